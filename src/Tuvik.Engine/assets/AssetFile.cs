@@ -1,0 +1,44 @@
+using System.Collections.Concurrent;
+using System.Text;
+
+namespace Tuvik.Engine;
+
+/// <summary>One file of the content, authored or generated. Runs on different threads share it.</summary>
+public sealed class AssetFile
+{
+    readonly Lazy<byte[]> bytes_;
+    readonly ConcurrentDictionary<Type, object> parsed_ = new();
+
+    public AssetFile(string name, Func<byte[]> read)
+    {
+        this.name = name;
+        bytes_ = new Lazy<byte[]>(read);
+    }
+
+    public AssetFile(string name, Func<string> write) : this(name, () => Encoding.UTF8.GetBytes(write())) { }
+
+    /// <summary>The path below assets/, with its ending.</summary>
+    public string name { get; }
+
+    public string ending => Path.GetExtension(name);
+
+    /// <summary>The resource path: the name without its ending.</summary>
+    public string path => name[..^ending.Length];
+
+    /// <summary>The folder with its closing slash; empty at the top.</summary>
+    public string folder => name[..(name.LastIndexOf('/') + 1)];
+
+    public byte[] bytes => bytes_.Value;
+    public string text => Encoding.UTF8.GetString(bytes);
+
+    /// <summary>The file as YAML, as written.</summary>
+    public DataNode data => Parsed(YamlReader.Read);
+
+    /// <summary>Parses the file once for the whole process. The result must not be changed afterwards.</summary>
+    public T Parsed<T>(Func<AssetFile, T> parse) where T : class =>
+        (T)parsed_.GetOrAdd(typeof(T), static (_, job) => job.parse(job.file), (parse, file: this));
+
+    public AssetException Mistake(int line, string cause) => new(name, line, cause);
+
+    public override string ToString() => name;
+}

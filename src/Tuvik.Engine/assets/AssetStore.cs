@@ -1,0 +1,87 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Tuvik.Engine;
+
+/// <summary>
+/// Derives files from the authored ones. Every such class in the store's assemblies is used; an authored file wins over a
+/// generated one of the same name. Listing must be cheap: the work belongs in each file's own function.
+/// </summary>
+public interface IAssetGenerator
+{
+    IEnumerable<AssetFile> Generate(AssetStore store);
+}
+
+/// <summary>
+/// The table of all content files, and the classes that data may name. A path is only ever looked up in the table, so
+/// nothing outside the content can be reached, whatever the path holds.
+/// </summary>
+public sealed class AssetStore
+{
+    readonly AssetFile[] authored_;
+    readonly Assembly[] assemblies_;
+    readonly Dictionary<string, AssetFile> files_ = [];
+    readonly Dictionary<string, Type> types_ = [];
+
+    public AssetStore(IEnumerable<AssetFile> authored, params Assembly[] assemblies)
+    {
+        authored_ = [.. authored];
+        assemblies_ = [.. assemblies.Prepend(typeof(AssetStore).Assembly).Distinct()];
+        foreach (var file in authored_) files_[file.name] = file;
+
+        var types = assemblies_.SelectMany(assembly => assembly.GetTypes()).Where(type => !type.IsAbstract).ToList();
+        foreach (var type in types)
+        {
+            if (type.IsAssignableTo(typeof(Component)) || type.IsAssignableTo(typeof(Asset))) types_[type.Name] = type;
+        }
+        foreach (var type in types.Where(type => type.IsAssignableTo(typeof(IAssetGenerator))))
+        {
+            var generator = (IAssetGenerator)Activator.CreateInstance(type, nonPublic: true)!;
+            foreach (var file in generator.Generate(this).ToList()) files_.TryAdd(file.name, file);
+        }
+    }
+
+    /// <summary>The assets/ folder beside or above the running program.</summary>
+    public static string contentFolder
+    {
+        get
+        {
+            for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
+            {
+                string candidate = Path.Combine(folder.FullName, "assets");
+                if (Directory.Exists(candidate)) return candidate;
+            }
+            throw new DirectoryNotFoundException("there is no assets folder beside or above the program");
+        }
+    }
+
+    /// <summary>The components and kinds of asset that data may name.</summary>
+    public IReadOnlyDictionary<string, Type> types => types_;
+
+    /// <summary>Each YAML file with its bases merged in.</summary>
+    internal ConcurrentDictionary<AssetFile, DataNode> merged { get; } = new();
+
+    public static IEnumerable<AssetFile> FilesIn(string folder) =>
+        from full in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)
+        select new AssetFile(Path.GetRelativePath(folder, full).Replace('\\', '/'), () => File.ReadAllBytes(full));
+
+    /// <summary>A store with more files, which replace any of the same name, and more classes.</summary>
+    public AssetStore With(IEnumerable<AssetFile> files, params Assembly[] assemblies) =>
+        new(authored_.Concat(files), [.. assemblies_, .. assemblies]);
+
+    /// <summary>The file of that name, ending included.</summary>
+    public AssetFile? Find(string name) => files_.GetValueOrDefault(name);
+
+    /// <summary>The files at any depth in a folder ("" for all) whose names end so, in ordinal order.</summary>
+    public List<AssetFile> List(string folder, string ending = "")
+    {
+        string prefix = folder == "" || folder.EndsWith('/') ? folder : folder + "/";
+        return
+        [
+            .. files_.Values
+                .Where(file => file.name.StartsWith(prefix, StringComparison.Ordinal))
+                .Where(file => file.name.EndsWith(ending, StringComparison.Ordinal))
+                .OrderBy(file => file.name, StringComparer.Ordinal),
+        ];
+    }
+}

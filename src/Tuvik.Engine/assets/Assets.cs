@@ -1,0 +1,104 @@
+using System.Reflection;
+
+namespace Tuvik.Engine;
+
+/// <summary>Resources by path: assets, and templates as <see cref="SceneObject"/>.</summary>
+public static class Assets
+{
+    const string kYaml = ".yaml";
+
+    static readonly PerRun<Dictionary<(AssetFile, Type), object>> loaded_ = new(() => []);
+
+    public static AssetStore store => Runtime.current.options.assets;
+
+    /// <summary>The resource of that kind, or null when there is none. A mistake in its file is logged, and gives null.</summary>
+    public static T? Load<T>(string? path) where T : class => Logged(() => Read(typeof(T), path ?? "")) as T;
+
+    /// <summary>As <see cref="Load"/>, for a resource that has to be there.</summary>
+    public static T Need<T>(string path) where T : class =>
+        Read(typeof(T), path) as T ?? throw new InvalidOperationException($"there is no {typeof(T).Name} \"{path}\"");
+
+    /// <summary>Every resource of that kind at any depth in a folder, in ordinal order of their paths.</summary>
+    public static List<T> LoadAll<T>(string folder) where T : class =>
+        [.. store.List(folder, EndingOf(typeof(T))).Select(file => Load<T>(file.path)).OfType<T>()];
+
+    /// <summary>The resource of that kind, or null when there is none; throws a mistake as an <see cref="AssetException"/>.</summary>
+    public static object? Read(Type type, string path)
+    {
+        path = Runtime.current.options.aliases.GetValueOrDefault(path, path);
+        if (store.Find(path + EndingOf(type)) is not { } file) return null;
+        if (type == typeof(SceneObject)) return TemplateBuilder.IsTemplate(file) ? ReadTree(file) : null;
+        if (!type.IsAssignableTo(typeof(DataAsset))) return ReadOwnFormat(type, file);
+        return ReadData(file) is { } asset && type.IsInstanceOfType(asset) ? asset : null;
+    }
+
+    /// <summary>The dormant tree of a template or scene file; a scene's top-level objects are the root's children.</summary>
+    public static SceneObject ReadTree(AssetFile file)
+    {
+        if (loaded_.value.TryGetValue((file, typeof(SceneObject)), out object? known)) return (SceneObject)known;
+
+        var root = SceneObject.Dormant(Path.GetFileName(file.path));
+        root.resourcePath = file.path;
+        return Fill(file, typeof(SceneObject), root, () => TemplateBuilder.Build(root, Inheritance.Merged(store, file)));
+    }
+
+    internal static SceneObject? LoadSceneTemplate(AssetFile file) =>
+        Logged(() => TemplateBuilder.IsScene(file) ? ReadTree(file) : null) as SceneObject;
+
+    static string EndingOf(Type type) => type.GetCustomAttribute<AssetFileAttribute>()?.ending ?? kYaml;
+
+    static DataAsset? ReadData(AssetFile file)
+    {
+        if (loaded_.value.TryGetValue((file, typeof(DataAsset)), out object? known)) return (DataAsset)known;
+
+        var node = Inheritance.Merged(store, file);
+        if (node["type"] is not { } named) return null;
+        if (store.types.GetValueOrDefault(named.text) is not { } type || !type.IsAssignableTo(typeof(DataAsset)))
+        {
+            throw named.Mistake($"there is no kind of data asset \"{named.text}\"");
+        }
+        var asset = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!;
+        asset.path = file.path;
+        return Fill(file, typeof(DataAsset), asset, () => new Binder().Fill(asset, node.Without("type")));
+    }
+
+    static Asset ReadOwnFormat(Type type, AssetFile file)
+    {
+        if (loaded_.value.TryGetValue((file, type), out object? known)) return (Asset)known;
+
+        const BindingFlags kAny = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        var asset = (Asset)Activator.CreateInstance(type, kAny | BindingFlags.DoNotWrapExceptions, null, [file], null)!;
+        asset.path = file.path;
+        loaded_.value[(file, type)] = asset;
+        return asset;
+    }
+
+    // The resource is listed before it is filled, so that files may refer to one another in a ring.
+    static T Fill<T>(AssetFile file, Type kind, T resource, Action fill) where T : class
+    {
+        loaded_.value[(file, kind)] = resource;
+        try
+        {
+            fill();
+            return resource;
+        }
+        catch (AssetException)
+        {
+            loaded_.value.Remove((file, kind));
+            throw;
+        }
+    }
+
+    static object? Logged(Func<object?> read)
+    {
+        try
+        {
+            return read();
+        }
+        catch (AssetException mistake)
+        {
+            Log.Error(mistake.Message);
+            return null;
+        }
+    }
+}

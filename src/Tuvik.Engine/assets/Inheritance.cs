@@ -1,0 +1,140 @@
+using System.Reflection;
+
+namespace Tuvik.Engine;
+
+/// <summary>
+/// Merges a file with its bases. Maps merge key by key and everything else replaces, unless tagged <c>!append</c> (a list),
+/// <c>!replace</c> (a map) or <c>!remove</c>.
+/// </summary>
+sealed class Inheritance(AssetStore store)
+{
+    readonly HashSet<AssetFile> open_ = [];
+
+    public static DataNode Merged(AssetStore store, AssetFile file) => new Inheritance(store).MergedFile(file);
+
+    DataNode MergedFile(AssetFile file)
+    {
+        if (store.merged.TryGetValue(file, out var known)) return known;
+
+        open_.Add(file);
+        var node = file.data;
+        if (node.kind != DataKind.List)
+        {
+            node = MergeObject(null, node);
+            node = node with { topOf = [.. node.topOf, file] };
+        }
+        open_.Remove(file);
+        return store.merged[file] = node;
+    }
+
+    DataNode MergeObject(DataNode? inherited, DataNode own)
+    {
+        if (own.kind == DataKind.Text) own = own.Under("base");
+        if (own.tag == "replace") inherited = null;
+        if (own["base"] is { } named) inherited = BaseNamed(named);
+
+        var result = (inherited ?? own with { map = [] }) with { file = own.file, line = own.line, kind = DataKind.Map };
+        bool is_data = (own["type"] ?? result["type"]) != null;
+        foreach (var (key, value) in own.entries)
+        {
+            if (key.text == "base") continue;
+            result = is_data ? Set(result, key, Merge(result[key.text], value)) : MergeObjectEntry(result, key, value);
+        }
+        return result;
+    }
+
+    DataNode MergeObjectEntry(DataNode result, DataNode key, DataNode value)
+    {
+        if (result["exposes"]?[key.text] is { } targets)
+        {
+            return targets.items.Aggregate(result, (merged, target) => MergeObject(merged, Override(target, value)));
+        }
+        return Set(result, key, key.text switch
+        {
+            "components" => MergeComponents(result[key.text], value),
+            "children" or "objects" => MergeChildren(result[key.text], value),
+            _ => Merge(result[key.text], value),
+        });
+    }
+
+    DataNode BaseNamed(DataNode named)
+    {
+        var file = store.Find(named.resourcePath + ".yaml") ?? throw named.Mistake($"there is no base \"{named.text}\"");
+        if (open_.Contains(file)) throw named.Mistake($"\"{named.text}\" is its own base");
+        return MergedFile(file);
+    }
+
+    /// <summary>Spells out what an exposed name stands for: "child/path:Component.field", or "child/path:position".</summary>
+    static DataNode Override(DataNode target, DataNode value)
+    {
+        int colon = target.text.LastIndexOf(':');
+        string[] names = target.text[(colon + 1)..].Split('.');
+        var node = names.AsEnumerable().Reverse().Aggregate(value, (inner, name) => inner.Under(name));
+        if (names.Length > 1) node = node.Under("components");
+        return colon > 0 ? node.Under(target.text[..colon]).Under("children") : node;
+    }
+
+    DataNode MergeComponents(DataNode? inherited, DataNode own)
+    {
+        var result = inherited ?? own with { map = [] };
+        foreach (var (key, value) in own.entries)
+        {
+            string? shorthand = store.types.GetValueOrDefault(TemplateBuilder.TypeName(key))?.GetCustomAttribute<ShorthandAttribute>()?.field;
+            var fields = value.kind switch
+            {
+                DataKind.Text or DataKind.List when shorthand != null => value.Under(shorthand),
+                DataKind.Empty => value with { kind = DataKind.Map },
+                _ => value,
+            };
+            result = Set(result, key, Merge(result[key.text], fields));
+        }
+        return result;
+    }
+
+    /// <summary>A map names children and overrides inherited ones; a list adds children, whose names may repeat.</summary>
+    DataNode MergeChildren(DataNode? inherited, DataNode own)
+    {
+        var result = inherited ?? new DataNode(own.file, own.line, DataKind.Map);
+        if (own.kind == DataKind.List)
+        {
+            return result with { map = [.. result.map, .. own.list.Select(item => (NameOf(item), MergeObject(null, item)))] };
+        }
+        foreach (var (key, value) in own.entries)
+        {
+            if (key.text.Split('/', 2) is [var first, var rest])
+            {
+                var child = result[first] ?? throw key.Mistake($"there is no child \"{first}\"");
+                result = Set(result, key.Text(first), MergeObject(child, value.Under(rest).Under("children")));
+            }
+            else
+            {
+                result = Set(result, key, value.tag == "remove" ? null : MergeObject(result[key.text], value));
+            }
+        }
+        return result;
+    }
+
+    static DataNode NameOf(DataNode item) =>
+        item["name"] ?? item.Text(Path.GetFileName((item.kind == DataKind.Text ? item : item["base"])?.text ?? "object"));
+
+    static DataNode? Merge(DataNode? inherited, DataNode own)
+    {
+        if (own.tag == "remove") return null;
+        if (inherited == null) return own;
+        if (own.tag == "append") return own with { kind = DataKind.List, list = [.. inherited.items, .. own.items] };
+        if (own.tag == "replace" || own.kind != DataKind.Map || inherited.kind != DataKind.Map) return own;
+        return own.map.Aggregate(
+            own with { map = inherited.map }, (result, entry) => Set(result, entry.key, Merge(result[entry.key.text], entry.value)));
+    }
+
+    /// <summary>Replaces a key's value where it stands, or adds it at the end; null removes it.</summary>
+    static DataNode Set(DataNode node, DataNode key, DataNode? value)
+    {
+        var entries = node.map.ToList();
+        int index = entries.FindIndex(entry => entry.key.text == key.text);
+        if (index >= 0) entries.RemoveAt(index);
+        else if (value == null) throw key.Mistake($"there is no \"{key.text}\" to remove");
+        if (value != null) entries.Insert(index >= 0 ? index : entries.Count, (key, value));
+        return node with { kind = DataKind.Map, map = entries };
+    }
+}

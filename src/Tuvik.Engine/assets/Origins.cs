@@ -1,0 +1,12 @@
+namespace Tuvik.Engine;
+
+/// <summary>Where each bound object, component and record was written, for checks that look at templates and data.</summary>
+public static class Origins
+{
+    static readonly PerRun<Dictionary<object, DataNode>> nodes_ = new(() => new(ReferenceEqualityComparer.Instance));
+
+    /// <summary>Null for copies and for what code has made.</summary>
+    public static DataNode? Of(object bound) => nodes_.value.GetValueOrDefault(bound);
+
+    internal static void Note(object bound, DataNode node) => nodes_.value[bound] = node;
+}

@@ -1,0 +1,85 @@
+namespace Tuvik.Engine;
+
+/// <summary>What a run is given from outside.</summary>
+public sealed record RunOptions(AssetStore assets)
+{
+    public int seed { get; init; }
+
+    /// <summary>The folder for the player's files. It need not exist.</summary>
+    public string dataPath { get; init; } = "";
+
+    public bool development { get; init; }
+
+    /// <summary>Resource paths that are answered by another resource.</summary>
+    public IReadOnlyDictionary<string, string> aliases { get; init; } = new Dictionary<string, string>();
+
+    public IHost host { get; init; } = new NoHost();
+    public Action<LogEntry>? log { get; init; }
+    public Func<DateTime> utcNow { get; init; } = () => DateTime.UtcNow;
+}
+
+/// <summary>
+/// One run of the game. It owns all state that the static facades reach, so disposing it leaves nothing behind,
+/// and each thread can have a run of its own.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    /// <summary>The length in seconds of a frame, and of a physics step.</summary>
+    public const float kStep = 1f / 60;
+
+    [ThreadStatic] static Runtime? current_;
+
+    internal object?[] slots = new object?[64];
+    readonly List<IDisposable> owned_ = [];
+
+    public Runtime(RunOptions options)
+    {
+        if (current_ != null) throw new InvalidOperationException("this thread already has a run");
+        this.options = options;
+        current_ = this;
+    }
+
+    public static Runtime current => current_ ?? throw new InvalidOperationException("this thread has no run");
+
+    public static bool isRunning => current_ != null;
+
+    public RunOptions options { get; }
+
+    /// <summary>Advances the run by one frame.</summary>
+    public void Step()
+    {
+        Clock.BeginFrame();
+        App.RunPosted();
+        while (Clock.TakePhysicsStep())
+        {
+            Lifecycle.Call(Phase.PhysicsStep);
+        }
+        Lifecycle.StartNewcomers();
+        Lifecycle.Call(Phase.Frame);
+        Scenes.AdvanceLoads();
+        Routines.Resume();
+        // What routines and loads have just made is started before it is first drawn.
+        Lifecycle.StartNewcomers();
+        Lifecycle.Call(Phase.LateFrame);
+        Lifecycle.Call(Phase.FrameEnd);
+        Lifecycle.DestroyDoomed();
+    }
+
+    /// <summary>Has something disposed when the run ends, after its objects have been destroyed.</summary>
+    public void Own(IDisposable resource) => owned_.Add(resource);
+
+    public void Dispose()
+    {
+        if (current_ != this) return;
+        try
+        {
+            Lifecycle.Tell(static component => component.OnQuit());
+            Scenes.DestroyEverything();
+            for (int i = owned_.Count - 1; i >= 0; i--) owned_[i].Dispose();
+        }
+        finally
+        {
+            current_ = null;
+        }
+    }
+}
