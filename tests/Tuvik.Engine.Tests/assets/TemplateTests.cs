@@ -1,0 +1,128 @@
+namespace Tuvik.Engine.Tests;
+
+public sealed class TemplateTests
+{
+    sealed class Verse
+    {
+        public List<string> lines = [];
+        public SceneObject? listener = null;
+    }
+
+    [Shorthand(nameof(pitch))]
+    sealed class Singer : Component
+    {
+        public int pitch = 1;
+        public float volume = 1;
+        public Color color = Color.kWhite;
+        public Singer? partner = null;
+        public SceneObject? gift = null;
+        public List<Verse> verses = [];
+        public Callback onEncore = new();
+
+        void Transpose(int by) => pitch += by;
+    }
+
+    sealed class Songbook : DataAsset
+    {
+        public List<Verse> verses = [];
+    }
+
+    const string kDuet = """
+        exposes: {low: bass:Singer.pitch}
+        components:
+          Singer: {volume: 0.5, partner: bass, gift: ./rose, verses: [{listener: /bass}]}
+        children:
+          bass:
+            position: [1, 2]
+            components:
+              Singer: {partner: .., color: "#ff000080", onEncore: {call: Transpose, on: /, with: 12}}
+          page: {}
+        """;
+
+    static readonly (string, string)[] kChoir = [("choir/duet.yaml", kDuet), ("choir/rose.yaml", "{}")];
+
+    [Fact]
+    public void References_lead_into_each_copy_and_copies_share_no_lists()
+    {
+        using var stage = new Stage(kChoir);
+        var template = Assets.Need<SceneObject>("choir/duet");
+        var (first, second) = (template.Instance().Need<Singer>(), template.Instance().Need<Singer>());
+        first.verses[0].lines.Add("la");
+        first.partner!.onEncore.Invoke();
+
+        Assert.Same(first, first.partner.partner);
+        Assert.Same(second.self.Need("bass"), second.verses[0].listener);
+        Assert.Same(Assets.Need<SceneObject>("choir/rose"), first.gift);
+        Assert.Empty(second.verses[0].lines);
+        Assert.Equal((13, 1), (first.pitch, second.pitch));
+        Assert.False(template.Need<Singer>().isCreated);
+    }
+
+    [Fact]
+    public void A_base_is_overridden_at_any_depth_and_keeps_its_own_references()
+    {
+        using var stage = new Stage([.. kChoir, ("hall.yaml", """
+            children:
+              left:
+                base: choir/duet
+                low: -5
+                components:
+                  Singer:
+                    verses: !append
+                      - lines: |
+                          do
+                          re
+                children: {page: !remove }
+              left/bass: {scale: 2}
+              right: {base: choir/duet, components: {Singer: 7}}
+            """)]);
+        var hall = Assets.Need<SceneObject>("hall").Instance();
+        var (left, right) = (hall.Need("left").Need<Singer>(), hall.Need("right").Need<Singer>());
+        var bass = Assert.Single(left.self.children);
+
+        Assert.Equal((new Vector3(1, 2, 0), new Vector3(2)), (bass.localPosition, bass.localScale));
+        Assert.Equal((-5, "FF000080"), (left.partner!.pitch, left.partner.color.ToHex()));
+        Assert.Same(bass, left.verses[0].listener);
+        Assert.Equal(["do", "re"], left.verses[1].lines);
+        Assert.Equal((7, 0.5f), (right.pitch, right.volume));
+    }
+
+    [Fact]
+    public void A_table_is_gathered_from_its_folder_and_shared()
+    {
+        using var stage = new Stage(
+            ("book.yaml", "{type: Songbook, verses: !gather songs}"), ("songs/b.yaml", "[{lines: b}]"), ("songs/a.yaml", "[{lines: a}]"));
+        Assert.Equal(["a", "b"], Assets.Need<Songbook>("book").verses.SelectMany(verse => verse.lines));
+        Assert.Same(Assets.Load<Songbook>("book"), Assets.Load<Songbook>("book"));
+        Assert.Null(Assets.Load<SceneObject>("book"));
+    }
+
+    [Theory]
+    [InlineData("components:\n  Singer:\n    pich: 2", "x.yaml:3: Singer has no field \"pich\"")]
+    [InlineData("components:\n  Singer: high", "x.yaml:2: \"high\" is not a whole number")]
+    [InlineData("components:\n  Sinner:", "x.yaml:2: there is no component \"Sinner\"")]
+    [InlineData("components:\n  Singer: {partner: nobody}", "x.yaml:2: there is no object or template \"nobody\"")]
+    [InlineData("components:\n  Singer: {onEncore: Bow}", "x.yaml:2: nothing here has a method \"Bow\"")]
+    [InlineData("base: choir/duet\nlow: deep", "x.yaml:2: \"deep\" is not a whole number")]
+    [InlineData("children:\n  a: x", "x.yaml:2: \"x\" is its own base")]
+    [InlineData("tag: a\nposition: [1, 2, 3, 4]", "x.yaml:2: expected [x, y] or [x, y, z]")]
+    [InlineData("tag: a\ntag: b", "x.yaml:2: \"tag\" is given twice")]
+    [InlineData("tag: a\nposition: [1, 2}", "x.yaml:2: ")]
+    public void A_mistake_is_one_line_with_its_place(string text, string expected)
+    {
+        using var stage = new Stage([.. kChoir, ("x.yaml", text)]);
+        Assert.Null(Assets.Load<SceneObject>("x"));
+        stage.ExpectError(expected);
+    }
+
+    [Fact]
+    public void No_path_leads_outside_the_content()
+    {
+        using var stage = new Stage();
+        Directory.CreateDirectory(stage.scratchFolder);
+        string secret = Path.Combine(stage.scratchFolder, "secret");
+        File.WriteAllText(secret + ".txt", "outside");
+        Assert.Null(Assets.Load<TextFile>(secret));
+        Assert.Null(Assets.Load<TextFile>(Path.GetRelativePath(AssetStore.contentFolder, secret)));
+    }
+}

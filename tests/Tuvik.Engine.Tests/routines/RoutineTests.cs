@@ -1,0 +1,80 @@
+namespace Tuvik.Engine.Tests;
+
+public sealed class RoutineTests
+{
+    sealed class Owner : Component;
+
+    static Owner NewOwner() => new SceneObject("owner").Add<Owner>();
+
+    /// <summary>Notes each text with its frame, runs each action and waits for anything else.</summary>
+    static Routine Script(params object?[] steps)
+    {
+        foreach (object? step in steps)
+        {
+            if (step is string text) Witness.Note($"{text}@{Clock.frame}");
+            else if (step is Action action) action();
+            else yield return step is float seconds ? Wait(seconds) : step;
+        }
+    }
+
+    [Fact]
+    public void Waits_last_whole_frames_and_equal_ones_resume_in_the_order_begun()
+    {
+        using var stage = new Stage();
+        var owner = NewOwner();
+        owner.Run(Script("now", 0f, "zero", 0.1f, "second"));
+        owner.Run(Script(7 / 60f, "first"));
+        stage.Step(10);
+        Assert.Equal("now@0, zero@1, first@7, second@7", Witness.Take());
+    }
+
+    [Fact]
+    public void At_time_scale_zero_only_scaled_waits_stand_still()
+    {
+        using var stage = new Stage();
+        Clock.scale = 0;
+        NewOwner().Run(Script(NextFrame, "frame", WaitUnscaled(0.5f), "unscaled", 0.1f, "scaled"));
+        stage.Pass(2);
+        Assert.Equal("frame@1, unscaled@30", Witness.Take());
+    }
+
+    [Fact]
+    public void A_waiter_goes_on_when_the_routine_ends_has_ended_or_is_stopped()
+    {
+        using var stage = new Stage();
+        var owner = NewOwner();
+        var (ended, slow, endless) = (owner.Run(Script()), owner.Run(Script(NextFrame, NextFrame)), owner.Run(Script(99f)));
+        owner.Run(Script(ended, "a", slow, "b", Script(NextFrame, "c"), endless, "d"));
+        stage.Step(5);
+        endless.Stop();
+        stage.Step();
+        Assert.Equal("a@0, b@2, c@3, d@6", Witness.Take());
+    }
+
+    [Fact]
+    public void Deactivation_ends_a_routine_at_its_next_wait_but_not_a_delayed_call()
+    {
+        using var stage = new Stage();
+        var (owner, doomed) = (NewOwner(), NewOwner());
+        owner.After(0.1f, () => Witness.Note("delayed"));
+        doomed.After(0.1f, () => Witness.Note("dropped"));
+        doomed.self.Destroy();
+        owner.Run(Script(NextFrame, () => { owner.self.active = false; }, "same step", Script("nested"), "never"));
+        stage.Step(2);
+        owner.self.active = true;
+        stage.Step(10);
+        Assert.Equal("same step@1, delayed", Witness.Take());
+    }
+
+    [Fact]
+    public void An_error_ends_only_its_own_routine()
+    {
+        using var stage = new Stage();
+        var owner = NewOwner();
+        var failing = owner.Run(Script(NextFrame, (Action)(() => throw new FormatException("bad")), "never"));
+        owner.Run(Script(failing, "after"));
+        stage.Step(3);
+        stage.ExpectError("/owner (Owner): FormatException");
+        Assert.Equal("after@1", Witness.Take());
+    }
+}

@@ -1,0 +1,120 @@
+namespace Tuvik.Engine.Tests;
+
+public sealed class LifecycleTests
+{
+    const string kFamily = "{components: {Witness: }, children: {b: {components: {Witness: }}, c: {active: false, components: {Witness: }}}}";
+
+    [Fact]
+    public void A_frame_runs_its_phases_in_order_with_the_root_first()
+    {
+        using var stage = new Stage();
+        var other = new SceneObject("a").Add<FrameWitness>();
+        new SceneObject("root").Add<RootWitness>();
+        stage.Step();
+        Witness.Take();
+
+        other.After(0, () => Witness.Note("routine"));
+        other.self.Destroy();
+        stage.Step();
+        Assert.Equal(
+            "root step, a step, root frame, a frame, routine, root late, a late, root end, a end, a disabled, a destroyed", Witness.Take());
+
+        Clock.scale = 0;
+        stage.Step();
+        Assert.Equal("root frame, root late, root end", Witness.Take());
+    }
+
+    [Fact]
+    public void Creation_waits_for_activation_but_destruction_reaches_everything()
+    {
+        using var stage = new Stage(("a.yaml", kFamily));
+        var a = Assets.Need<SceneObject>("a").Instance();
+        Assert.Equal("a created, b created, a enabled, b enabled", Witness.Take());
+
+        a.Need("b").active = false;
+        stage.Step();
+        Assert.Equal("b disabled, a started", Witness.Take());
+
+        var never_active = a.Need("c").Need<Witness>();
+        a.Destroy();
+        a.Destroy();
+        Assert.True(never_active.Exists());
+        Assert.Null(Scenes.Find("a"));
+        stage.Step();
+        Assert.Equal("a disabled, a destroyed, b destroyed, c destroyed", Witness.Take());
+        Assert.False(a.Exists() || never_active.Exists());
+    }
+
+    [Fact]
+    public void An_object_hidden_by_an_earlier_creation_is_still_created()
+    {
+        using var stage = new Stage(("a.yaml", kFamily));
+        var holder = new SceneObject("holder", active: false);
+        var a = Assets.Need<SceneObject>("a").Instance(holder);
+        a.Need<Witness>().react = _ => a.Need("b").active = false;
+        holder.active = true;
+        Assert.Equal("a created, b created, a enabled", Witness.Take());
+    }
+
+    [Fact]
+    public void Moving_keeps_the_world_pose_calls_nothing_and_escapes_a_doomed_parent()
+    {
+        using var stage = new Stage();
+        var tile = new SceneObject("tile") { position = new(64, 0, 0), angles = new(0, 0, 90), localScale = new(2, 2, 1) };
+        var lily = new SceneObject("lily");
+        var rider = Witness.On("rider", lily).self;
+        rider.position = new Vector3(60, 2, -1);
+        stage.Step();
+        Witness.Take();
+
+        lily.Destroy();
+        rider.SetParent(tile);
+        stage.Step();
+        Assert.Equal("", Witness.Take());
+        Assert.True(rider.localPosition.Near(new Vector3(1, 2, -1)), $"{rider.localPosition}");
+        Assert.True(rider.worldScale.Near(Vector3.One));
+        Assert.Equal((0, 270), (rider.angles.Z, rider.localAngles.Z));
+
+        tile.position = Vector3.Zero;
+        Assert.True(rider.position.Near(new Vector3(-4, 2, -1)));
+    }
+
+    [Fact]
+    public void An_error_is_logged_with_its_path_and_ends_only_that_call()
+    {
+        using var stage = new Stage();
+        Witness.On("b", new SceneObject("a")).react = call => _ = call == "started" ? throw new FormatException("bad") : 0;
+        Witness.On("c");
+        stage.Step();
+        stage.ExpectError("/a/b (Witness): FormatException: bad");
+        Assert.EndsWith("c started", Witness.Take());
+    }
+
+    sealed class Receiver : Component
+    {
+        void Plain() => Witness.Note("plain");
+
+        void Told(string what) => Witness.Note(what);
+
+        Routine Slow()
+        {
+            yield return NextFrame;
+            Witness.Note("slow");
+        }
+    }
+
+    [Fact]
+    public void Messages_reach_methods_and_routines_by_name()
+    {
+        using var stage = new Stage();
+        var target = new SceneObject("a").Add<Receiver>().self;
+        target.Send("Slow");
+        target.Send("Plain", "ignored");
+        target.Send("Told", "news");
+        target.Send("Nobody");
+        target.Send("Destroy");
+        stage.Step();
+        Assert.Equal("plain, news, slow", Witness.Take());
+        Assert.NotNull(target.Get<Receiver>());
+    }
+}

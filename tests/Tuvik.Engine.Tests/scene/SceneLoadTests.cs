@@ -1,0 +1,46 @@
+namespace Tuvik.Engine.Tests;
+
+public sealed class SceneLoadTests
+{
+    static Stage WithScenes() => new(
+        ("scene/one.yaml", "objects: {one: {components: {Witness: }}}"), ("two.yaml", "objects: {two: {components: {Witness: }}}"));
+
+    [Fact]
+    public void Single_loads_apply_later_in_order_and_spare_what_is_kept()
+    {
+        using var stage = WithScenes();
+        var (old, kept) = (new SceneObject("old"), new SceneObject("kept"));
+        kept.KeepAcrossLoads();
+        Scenes.Load("one");
+        Scenes.Load("two");
+        Assert.True(old.Exists());
+
+        stage.Step();
+        Assert.Equal("one created, one enabled, one disabled, one destroyed, two created, two enabled, two started", Witness.Take());
+        Assert.Equal((false, true), (old.Exists(), kept.Exists()));
+        Assert.Null(Scenes.Unload(Assert.Single(Scenes.loaded)));
+        Assert.Null(Scenes.Load("three"));
+    }
+
+    [Fact]
+    public void A_held_load_waits_and_its_waiter_resumes_between_creation_and_start()
+    {
+        using var stage = WithScenes();
+        var load = Scenes.Load("one", additive: true)!;
+        load.held = true;
+        Routines.Run(Gather());
+        stage.Step(5);
+        Assert.Equal((SceneLoad.kReady, ""), (load.progress, Witness.Take()));
+
+        load.held = false;
+        stage.Step();
+        Assert.Equal("one created, one enabled, gathered, one started", Witness.Take());
+        Assert.Equal(2, Scenes.loaded.Count);
+
+        Routine Gather()
+        {
+            yield return load;
+            Witness.Note("gathered");
+        }
+    }
+}
