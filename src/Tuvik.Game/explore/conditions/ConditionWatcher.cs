@@ -1,0 +1,33 @@
+using Tuvik.Engine;
+
+namespace Tuvik;
+
+/// <summary>A component that watches the play from its tile's restoring until its clean-up, and acts first after loading.</summary>
+public abstract class ConditionWatcher : Component, IRestoreInit, IAfterLoadInit, ICleanUp
+{
+    public abstract void RestoreInit();
+
+    public void AfterLoadInit() => NotifyRefresh();
+
+    public abstract void CleanUp();
+
+    protected override void OnDestroyed() => CleanUp();
+
+    internal void NotifyRefresh()
+    {
+        if (enabled && Check())
+            TileOnMap.NeedsRefresh(self);
+    }
+
+    /// <summary>Acts on the present state of the play, and answers whether the map has yet to hear of a change.</summary>
+    internal abstract bool Check();
+
+    /// <summary>Answers whether that was a change.</summary>
+    protected bool SetActive(bool active)
+    {
+        if (self.active == active)
+            return false;
+        self.active = active;
+        return true;
+    }
+}
