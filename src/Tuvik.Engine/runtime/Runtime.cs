@@ -61,6 +61,7 @@ public sealed class Runtime : IDisposable
         // What routines and loads have just made is started before it is first drawn.
         Lifecycle.StartNewcomers();
         Lifecycle.Call(Phase.LateFrame);
+        Drawing.Step();
         Lifecycle.Call(Phase.FrameEnd);
         Lifecycle.DestroyDoomed();
     }

@@ -1,0 +1,138 @@
+namespace Tuvik.Desktop;
+
+/// <summary>
+/// Turns a mask into the signed distance to its outline: 0.5 on the line, 1 at <see cref="kRange"/> texels inside. A tile's
+/// mask then takes a quarter of a megabyte, has a sharp edge at any zoom, and tells water how far the shore is.
+/// </summary>
+static class DistanceField
+{
+    public const int kSize = 512, kRange = 16;
+
+    const int kCell = 16;
+    const float kSolidOverlap = 0.1f;
+
+    /// <summary>Shaders may draw down to the first value, outside the outline, and must be opaque from the second.</summary>
+    const byte kDrawnFrom = 128 - 48, kSolidFrom = 128 + 16;
+
+    enum Cell { Empty, Edge, Solid }
+
+    public static Raster Make(byte[] rgba, int width, int height)
+    {
+        var outline = Outline(rgba, width, height);
+        Spread(outline, width, height);
+        byte[] field = new byte[width * height];
+        for (int i = 0; i < field.Length; i++)
+        {
+            float distance = MathF.Min(Vector2.Distance(outline[i], new Vector2(i % width, i / width)), kRange) * 127.5f / kRange;
+            field[i] = (byte)MathF.Round(rgba[i * 4 + 3] >= 128 ? 127.5f + distance : 127.5f - distance);
+        }
+
+        var cells = Cells(field, width, height);
+        var solid = Patches(cells, Cell.Solid, width, height);
+        return new Raster(width, height, field, [.. solid, .. Patches(cells, Cell.Edge, width, height)], solid.Count);
+    }
+
+    /// <summary>For each texel that the outline crosses, the point of it that its coverage and slope imply; elsewhere far away.</summary>
+    static Vector2[] Outline(byte[] rgba, int width, int height)
+    {
+        var points = new Vector2[width * height];
+        Array.Fill(points, new Vector2(-1e4f));
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                int here = Alpha(x, y), left = Alpha(x - 1, y), right = Alpha(x + 1, y), above = Alpha(x, y - 1), below = Alpha(x, y + 1);
+                if (((here ^ left | here ^ right | here ^ above | here ^ below) & 128) == 0)
+                    continue;
+                int falling = Alpha(x + 1, y + 1) - Alpha(x - 1, y - 1), rising = Alpha(x + 1, y - 1) - Alpha(x - 1, y + 1);
+                var slope = new Vector2(2 * (right - left) + falling + rising, 2 * (below - above) + falling - rising);
+                bool abrupt = (here ^ left) == 255 || (here ^ right) == 255 || (here ^ above) == 255 || (here ^ below) == 255;
+                if (here is > 0 and < 255 || abrupt)
+                    points[y * width + x] = new Vector2(x, y) + (slope == Vector2.Zero ? slope : Vector2.Normalize(slope)) * (0.5f - here / 255f);
+            }
+        }
+        return points;
+
+        int Alpha(int x, int y) => rgba[(Math.Clamp(y, 0, height - 1) * width + Math.Clamp(x, 0, width - 1)) * 4 + 3];
+    }
+
+    /// <summary>Hands each texel the nearest outline point of its neighbours, in one sweep down and one back up.</summary>
+    static void Spread(Vector2[] points, int width, int height)
+    {
+        foreach (int step in (ReadOnlySpan<int>)[1, -1])
+        {
+            for (int row = 1; row < height; row++)
+            {
+                int y = step > 0 ? row : height - 1 - row;
+                for (int x = 0; x < width; x++)
+                {
+                    for (int from = Math.Max(x - 1, 0); from <= Math.Min(x + 1, width - 1); from++)
+                        Offer(x, y, points[(y - step) * width + from]);
+                    if (x > 0)
+                        Offer(x, y, points[y * width + x - 1]);
+                }
+                for (int x = width - 2; x >= 0; x--)
+                    Offer(x, y, points[y * width + x + 1]);
+            }
+        }
+
+        void Offer(int x, int y, Vector2 point)
+        {
+            ref var best = ref points[y * width + x];
+            if (Vector2.DistanceSquared(point, new Vector2(x, y)) < Vector2.DistanceSquared(best, new Vector2(x, y)))
+                best = point;
+        }
+    }
+
+    static Cell[,] Cells(byte[] field, int width, int height)
+    {
+        var cells = new Cell[(height + kCell - 1) / kCell, (width + kCell - 1) / kCell];
+        for (int row = 0; row < cells.GetLength(0); row++)
+        {
+            for (int column = 0; column < cells.GetLength(1); column++)
+            {
+                int low = 255, high = 0;
+                for (int y = row * kCell; y < Math.Min((row + 1) * kCell, height); y++)
+                {
+                    for (int x = column * kCell; x < Math.Min((column + 1) * kCell, width); x++)
+                        (low, high) = (Math.Min(low, field[y * width + x]), Math.Max(high, field[y * width + x]));
+                }
+                cells[row, column] = low >= kSolidFrom ? Cell.Solid : high >= kDrawnFrom ? Cell.Edge : Cell.Empty;
+            }
+        }
+        return cells;
+    }
+
+    /// <summary>
+    /// Takes the cells of a kind. Patches of unlike size leave pinholes where they meet, so only solid cells are merged:
+    /// being opaque, they can overlap their neighbours a little.
+    /// </summary>
+    static List<Patch> Patches(Cell[,] cells, Cell kind, int width, int height)
+    {
+        var patches = new List<Patch>();
+        int rows = cells.GetLength(0), columns = cells.GetLength(1);
+        bool merge = kind == Cell.Solid;
+        float overlap = merge ? kSolidOverlap : 0;
+        for (int row = 0; row < rows; row++)
+        {
+            for (int column = 0; column < columns; column++)
+            {
+                if (cells[row, column] != kind)
+                    continue;
+                int end = column + 1, top = row + 1;
+                while (merge && end < columns && cells[row, end] == kind)
+                    end++;
+                while (merge && top < rows && Enumerable.Range(column, end - column).All(at => cells[top, at] == kind))
+                    top++;
+                for (int i = 0; i < (top - row) * (end - column); i++)
+                    cells[row + i / (end - column), column + i % (end - column)] = Cell.Empty;
+
+                float left = Share(column, -overlap, width), right = Share(end, overlap, width);
+                patches.Add(new Patch(Share(row, -overlap, height), Share(top, overlap, height), left, right, left, right));
+            }
+        }
+        return patches;
+
+        static float Share(int cell, float texels, int size) => (Math.Min(cell * kCell, size) + texels) / size;
+    }
+}

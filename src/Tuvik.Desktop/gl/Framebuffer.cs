@@ -1,0 +1,45 @@
+using Silk.NET.OpenGL;
+
+namespace Tuvik.Desktop;
+
+/// <summary>An image that can be drawn into and then read as a texture.</summary>
+sealed class Framebuffer : IDisposable
+{
+    readonly GL gl_;
+    uint depth_;
+
+    public Framebuffer(GL gl, int width, int height)
+    {
+        gl_ = gl;
+        texture = new GlTexture(gl, width, height, channels: 4, repeats: false);
+        picture = new Placed(texture, new(1, 1, 0, 0), 1, Raster.kWhole, 0, packed: false);
+        handle = gl.GenFramebuffer();
+        int bound = gl.GetInteger(GetPName.DrawFramebufferBinding);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, handle);
+        gl.FramebufferTexture2D(
+            FramebufferTarget.Framebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, texture.handle, 0);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, (uint)bound);
+    }
+
+    public uint handle { get; }
+    public GlTexture texture { get; }
+    public Placed picture { get; }
+
+    /// <summary>Gives it a depth buffer, which few images need. It must be the bound framebuffer.</summary>
+    public void NeedDepth()
+    {
+        if (depth_ != 0)
+            return;
+        depth_ = gl_.GenRenderbuffer();
+        gl_.BindRenderbuffer(RenderbufferTarget.Renderbuffer, depth_);
+        gl_.RenderbufferStorage(RenderbufferTarget.Renderbuffer, InternalFormat.DepthComponent16, (uint)texture.width, (uint)texture.height);
+        gl_.FramebufferRenderbuffer(FramebufferTarget.Framebuffer, FramebufferAttachment.DepthAttachment, RenderbufferTarget.Renderbuffer, depth_);
+    }
+
+    public void Dispose()
+    {
+        gl_.DeleteFramebuffer(handle);
+        gl_.DeleteRenderbuffer(depth_);
+        texture.Dispose();
+    }
+}

@@ -1,0 +1,127 @@
+using System.Runtime.InteropServices;
+using Silk.NET.OpenGL;
+using Shader = Tuvik.Engine.Shader;
+
+namespace Tuvik.Desktop;
+
+/// <summary>Draws the engine's draw lists with OpenGL 3.3. Make it and use it on the thread whose context is current.</summary>
+public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
+{
+    readonly GL gl_;
+    readonly Batcher batcher_ = new();
+    readonly Dictionary<(Shader, bool solid), GlProgram> programs_ = [];
+    readonly List<int> pass_ends_ = [];
+    readonly uint layout_, vertex_buffer_, index_buffer_;
+
+    public GlRenderer(Func<string, nint> find_function)
+    {
+        gl_ = GL.GetApi(find_function);
+        textures_ = new TextureStore(gl_);
+        layout_ = gl_.GenVertexArray();
+        (vertex_buffer_, index_buffer_) = (gl_.GenBuffer(), gl_.GenBuffer());
+        gl_.BindVertexArray(layout_);
+        gl_.BindBuffer(BufferTargetARB.ArrayBuffer, vertex_buffer_);
+        gl_.BindBuffer(BufferTargetARB.ElementArrayBuffer, index_buffer_);
+        for (uint i = 0; i < sizeof(GlVertex) / sizeof(Vector4); i++)
+        {
+            gl_.EnableVertexAttribArray(i);
+            gl_.VertexAttribPointer(i, 4, VertexAttribPointerType.Float, false, (uint)sizeof(GlVertex), (void*)(i * sizeof(Vector4)));
+        }
+        gl_.Disable(EnableCap.Dither);
+        WarmUpRasteriser();
+    }
+
+    /// <summary>The draw calls of the last frame.</summary>
+    public int drawCalls => batcher_.batches.Count;
+
+    public void Show(DrawList list)
+    {
+        ResolveTextures(list);
+        Assemble(list);
+        PaintLetterbox();
+        for (int i = 0; i < list.passes.Length; i++)
+            Run(list, list.passes[i], CollectionsMarshal.AsSpan(batcher_.batches)[(i == 0 ? 0 : pass_ends_[i - 1])..pass_ends_[i]]);
+        textures_.EndFrame(list.screen);
+        DropIdleFramebuffers();
+    }
+
+    /// <summary>Waits until all that was shown has been drawn, for timing a frame.</summary>
+    public void Finish() => gl_.Finish();
+
+    public void Dispose()
+    {
+        foreach (var program in programs_.Values)
+            program.Dispose();
+        foreach (var framebuffer in framebuffers_.Values)
+            framebuffer.Dispose();
+        textures_.Dispose();
+        gl_.DeleteBuffer(vertex_buffer_);
+        gl_.DeleteBuffer(index_buffer_);
+        gl_.DeleteVertexArray(layout_);
+    }
+
+    void Assemble(DrawList list)
+    {
+        batcher_.Clear();
+        pass_ends_.Clear();
+        foreach (ref readonly var pass in list.passes)
+        {
+            if (pass.source is { } source)
+                batcher_.AddCover(FramebufferFor(source).texture, pass.material);
+            else
+                batcher_.Add(list, pass, CollectionsMarshal.AsSpan(pictures_));
+            pass_ends_.Add(batcher_.batches.Count);
+        }
+        gl_.BufferData<GlVertex>(BufferTargetARB.ArrayBuffer, CollectionsMarshal.AsSpan(batcher_.vertices), BufferUsageARB.StreamDraw);
+        gl_.BufferData<int>(BufferTargetARB.ElementArrayBuffer, CollectionsMarshal.AsSpan(batcher_.indices), BufferUsageARB.StreamDraw);
+    }
+
+    void Run(DrawList list, in DrawPass pass, ReadOnlySpan<Batch> batches)
+    {
+        Begin(pass.target, pass.fill, with_depth: batches is [{ depth: not Depth.Ignored }, ..]);
+        foreach (ref readonly var batch in batches)
+        {
+            bool solid = batch.depth == Depth.Written, copy = pass.source is not null && batch.material is null;
+            var shader = batch.material?.shader ?? Shader.kPlain;
+            SetBlend(solid || copy ? Blend.Replace : shader.blend);
+            Switch(EnableCap.DepthTest, batch.depth != Depth.Ignored);
+            gl_.DepthMask(solid);
+            BindTextures(batch, pass.second, list.screen);
+            ProgramFor(shader, solid).Use(batch.material, pass.source is null ? pass.worldToClip : Matrix4x4.Identity, batch.page, list.time);
+            gl_.DrawElements(PrimitiveType.Triangles, (uint)batch.indexCount, DrawElementsType.UnsignedInt, (void*)(batch.firstIndex * sizeof(int)));
+        }
+    }
+
+    /// <summary>Colours are premultiplied throughout.</summary>
+    void SetBlend(Blend blend)
+    {
+        Switch(EnableCap.Blend, blend != Blend.Replace);
+        gl_.BlendFunc(
+            blend == Blend.Multiply ? BlendingFactor.DstColor : BlendingFactor.One,
+            blend == Blend.Add ? BlendingFactor.One : BlendingFactor.OneMinusSrcAlpha);
+    }
+
+    void Switch(EnableCap feature, bool on)
+    {
+        if (on)
+            gl_.Enable(feature);
+        else
+            gl_.Disable(feature);
+    }
+
+    GlProgram ProgramFor(Shader shader, bool solid)
+    {
+        if (programs_.TryGetValue((shader, solid), out var program))
+            return program;
+        try
+        {
+            program = new GlProgram(gl_, shader, solid);
+        }
+        catch (FormatException error)
+        {
+            Log.Error($"shader {shader.name}: {error.Message}");
+            program = new GlProgram(gl_, Shader.kPlain, solid);
+        }
+        return programs_[(shader, solid)] = program;
+    }
+}

@@ -1,0 +1,49 @@
+using Silk.NET.OpenGL;
+
+namespace Tuvik.Desktop;
+
+/// <summary>A texture of the graphics driver, with one byte or four to a texel, filtered linearly.</summary>
+sealed unsafe class GlTexture : IDisposable
+{
+    readonly GL gl_;
+    readonly PixelFormat format_;
+
+    public GlTexture(GL gl, int width, int height, int channels, bool repeats)
+    {
+        (gl_, this.width, this.height) = (gl, width, height);
+        format_ = channels == 1 ? PixelFormat.Red : PixelFormat.Rgba;
+        handle = gl.GenTexture();
+        gl.BindTexture(TextureTarget.Texture2D, handle);
+        var storage = channels == 1 ? InternalFormat.R8 : InternalFormat.Rgba8;
+        gl.TexImage2D(TextureTarget.Texture2D, 0, storage, (uint)width, (uint)height, 0, format_, PixelType.UnsignedByte, null);
+        Set(TextureParameterName.TextureMinFilter, GLEnum.Linear);
+        Set(TextureParameterName.TextureMagFilter, GLEnum.Linear);
+        Set(TextureParameterName.TextureWrapS, repeats ? GLEnum.Repeat : GLEnum.ClampToEdge);
+        Set(TextureParameterName.TextureWrapT, repeats ? GLEnum.Repeat : GLEnum.ClampToEdge);
+
+        void Set(TextureParameterName name, GLEnum value) => gl.TexParameter(TextureTarget.Texture2D, name, (int)value);
+    }
+
+    public uint handle { get; }
+    public int width { get; }
+    public int height { get; }
+
+    /// <summary>The frame in which it was last drawn with, or asked for.</summary>
+    public long lastUsed;
+
+    public bool disposed { get; private set; }
+
+    public void Write(Raster raster, int x, int y)
+    {
+        gl_.BindTexture(TextureTarget.Texture2D, handle);
+        gl_.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
+        gl_.TexSubImage2D<byte>(
+            TextureTarget.Texture2D, 0, x, y, (uint)raster.width, (uint)raster.height, format_, PixelType.UnsignedByte, raster.pixels);
+    }
+
+    public void Dispose()
+    {
+        gl_.DeleteTexture(handle);
+        disposed = true;
+    }
+}

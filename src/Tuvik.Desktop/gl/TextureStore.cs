@@ -1,0 +1,209 @@
+using Silk.NET.OpenGL;
+using Texture = Tuvik.Engine.Texture;
+
+namespace Tuvik.Desktop;
+
+/// <summary>Where a texture's pixels are: its own coordinates map to <c>uv × region.xy + region.zw</c> of the page.</summary>
+sealed record Placed(GlTexture page, Vector4 region, float scale, Patch[] patches, int solidPatches, bool packed);
+
+/// <summary>
+/// Keeps textures rasterised at about the size they are shown at. Rasterising happens on worker threads; a frame waits only
+/// for a picture that it would otherwise have to leave out or show badly blurred.
+/// </summary>
+sealed class TextureStore(GL gl) : IDisposable
+{
+    /// <summary>Texels to a pixel: what is made, and the range that is kept. Above 1, a picture stays crisp between pixels.</summary>
+    const float kMade = 1.5f, kLeast = 0.9f, kMost = 2.1f, kUnbearable = 0.3f;
+
+    const int kSmallestSide = 24, kLargestPackedSide = 1024, kLargestSide = 4096;
+
+    /// <summary>Idle pages are dropped, oldest first, beyond this many bytes for each 1280 x 720 pixels of the screen.</summary>
+    const long kBudget = 128 << 20;
+
+    const int kIdleFrames = 120;
+
+    sealed class Entry(Texture texture, TextureUse use, bool main)
+    {
+        public readonly Texture texture = texture;
+        public readonly TextureUse use = use;
+        public readonly bool main = main;
+        public readonly List<Placed> sizes = [];
+        public Task<Raster>? work;
+        public float workScale;
+        public bool workPacked, awaited, failed;
+    }
+
+    readonly Dictionary<(Texture, TextureUse, bool), Entry> entries_ = [];
+    readonly List<Entry> working_ = [];
+    readonly Dictionary<GlTexture, long> page_bytes_ = [];
+    readonly Atlas colors_ = new(gl, channels: 4, page_height: 2560), fields_ = new(gl, channels: 1, page_height: 4096);
+    long frame_;
+
+    /// <summary>Makes every frame wait until all its pictures are at their best, as a screenshot should.</summary>
+    public bool patient;
+
+    public int pageCount => page_bytes_.Count;
+
+    /// <summary>Asks for a texture at a scale in pixels to its unit: for this frame when <paramref name="now"/>, else soon.</summary>
+    public void Want(Texture texture, TextureUse use, bool main, float scale, bool now)
+    {
+        if (!entries_.TryGetValue((texture, use, main), out var entry))
+            entries_[(texture, use, main)] = entry = new Entry(texture, use, main);
+        var (least, made, most) = Range(entry, scale);
+        var best = Nearest(entry, least, most);
+        if (best is not null)
+            best.page.lastUsed = frame_;
+
+        bool suits = best is not null && (entry.failed || best.scale >= least && best.scale <= most);
+        if (suits && !(now && best!.packed && AtlasFor(use).WouldGather(best.page)))
+            return;
+        if (entry.work is null)
+            Start(entry, suits ? best!.scale : made);
+        entry.awaited |= now && (patient || best is null || best.scale < least * kUnbearable);
+    }
+
+    /// <summary>Takes in what the workers have finished, after waiting for what this frame cannot do without.</summary>
+    public bool Collect()
+    {
+        bool waited = false;
+        for (int i = working_.Count - 1; i >= 0; i--)
+        {
+            var entry = working_[i];
+            if (!entry.awaited && !entry.work!.IsCompleted)
+                continue;
+            waited |= entry.awaited;
+            Place(entry, Finish(entry));
+            working_.RemoveAt(i);
+        }
+        return waited;
+    }
+
+    /// <summary>The best there is of a texture that was wanted for this frame.</summary>
+    public Placed Get(Texture texture, TextureUse use, bool main, float scale)
+    {
+        var entry = entries_[(texture, use, main)];
+        var (least, _, most) = Range(entry, scale);
+        return Nearest(entry, least, most)!;
+    }
+
+    public void EndFrame(Surface screen)
+    {
+        if (++frame_ % kIdleFrames != 0)
+            return;
+        long excess = -(long)(kBudget * Math.Max(1, Math.Sqrt(screen.width * screen.height / (1280.0 * 720))));
+        foreach (long bytes in page_bytes_.Values)
+            excess += bytes;
+        if (excess > 0)
+            DropIdle(excess);
+    }
+
+    public void Dispose()
+    {
+        foreach (var page in page_bytes_.Keys)
+            page.Dispose();
+    }
+
+    static (float least, float made, float most) Range(Entry entry, float scale)
+    {
+        float side = MathF.Max(entry.texture.width, entry.texture.height);
+        if (entry.use == TextureUse.Field || entry.texture.exact)
+        {
+            float only = entry.texture.exact ? 1 : DistanceField.kSize / side;
+            return (only, only, only);
+        }
+        float pixels = float.IsFinite(scale) ? Math.Clamp(scale * side, kSmallestSide, kLargestSide) : kSmallestSide;
+        float made = pixels * kMade <= kLargestPackedSide ? pixels * kMade : MathF.Max(pixels, kLargestPackedSide);
+        return (pixels * kLeast / side, made / side, pixels * kMost / side);
+    }
+
+    static Placed? Nearest(Entry entry, float least, float most)
+    {
+        Placed? best = null;
+        float best_miss = float.MaxValue;
+        foreach (var size in entry.sizes)
+        {
+            // Too sharp only shimmers; too coarse is plainly blurred.
+            float miss = MathF.Max(2 * (least / size.scale - 1), MathF.Max(0, 1 - most / size.scale));
+            if (miss <= best_miss)
+                (best, best_miss) = (size, miss);
+        }
+        return best;
+    }
+
+    Atlas AtlasFor(TextureUse use) => use == TextureUse.Field ? fields_ : colors_;
+
+    void Start(Entry entry, float scale)
+    {
+        int width = Side(entry.texture.width), height = Side(entry.texture.height);
+        bool packed = entry.main && entry.use != TextureUse.Tiled && Math.Max(width, height) <= kLargestPackedSide;
+        (entry.workScale, entry.workPacked) = (scale, packed);
+        entry.work = Task.Run(() =>
+        {
+            var raster = Raster.Make(entry.texture, entry.use, width, height);
+            return packed ? raster.WithRim() : raster;
+        });
+        working_.Add(entry);
+
+        // Software drivers repeat a texture much faster when its sides are powers of two.
+        int Side(float units) => entry.use == TextureUse.Tiled
+            ? (int)BitOperations.RoundUpToPowerOf2((uint)MathF.Max(1, units * scale / kMade))
+            : Math.Max(1, (int)MathF.Round(units * scale));
+    }
+
+    static Raster Finish(Entry entry)
+    {
+        var work = entry.work!;
+        (entry.work, entry.awaited) = (null, false);
+        try
+        {
+            return work.GetAwaiter().GetResult();
+        }
+        catch (Exception error)
+        {
+            Log.Error($"{entry.texture.path}: cannot be drawn: {error.Message}");
+            (entry.failed, entry.workPacked) = (true, false);
+            return Raster.Blank(entry.use);
+        }
+    }
+
+    void Place(Entry entry, Raster raster)
+    {
+        GlTexture page;
+        var region = new Vector4(1, 1, 0, 0);
+        if (entry.workPacked)
+        {
+            (page, int x, int y) = AtlasFor(entry.use).Add(raster);
+            region = new Vector4(raster.width - 2, raster.height - 2, x + 1, y + 1) / new Vector4(page.width, page.height, page.width, page.height);
+        }
+        else
+        {
+            page = new GlTexture(gl, raster.width, raster.height, raster.channels, repeats: entry.use == TextureUse.Tiled);
+            page.Write(raster, 0, 0);
+        }
+        page.lastUsed = frame_;
+        page_bytes_[page] = (long)page.width * page.height * raster.channels;
+        entry.sizes.RemoveAll(size => size.scale == entry.workScale);
+        entry.sizes.Add(new Placed(page, region, entry.workScale, raster.patches, raster.solidPatches, entry.workPacked));
+    }
+
+    void DropIdle(long excess)
+    {
+        while (excess > 0)
+        {
+            GlTexture? oldest = null;
+            foreach (var page in page_bytes_.Keys)
+                oldest = page.lastUsed < (oldest?.lastUsed ?? frame_ - kIdleFrames) ? page : oldest;
+            if (oldest is null)
+                break;
+            page_bytes_.Remove(oldest, out long bytes);
+            excess -= bytes;
+            oldest.Dispose();
+        }
+        foreach (var (key, entry) in entries_)
+        {
+            entry.sizes.RemoveAll(static size => size.page.disposed);
+            if (entry.sizes.Count == 0 && entry.work is null)
+                entries_.Remove(key);
+        }
+    }
+}

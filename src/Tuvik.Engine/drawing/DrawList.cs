@@ -1,0 +1,77 @@
+using System.Runtime.InteropServices;
+
+namespace Tuvik.Engine;
+
+/// <summary>Whatever turns a draw list into a picture. The list is valid only during the call.</summary>
+public interface IDisplay
+{
+    void Show(DrawList list);
+}
+
+/// <summary>An image of one frame: the screen, a render target, or a numbered scratch image of a filter chain.</summary>
+public readonly record struct Surface(int width, int height, RenderTarget? target = null, int scratch = 0)
+{
+    public bool isScreen => target is null && scratch == 0;
+}
+
+/// <summary>
+/// Triangles that share a texture and a material, in world space. A <c>whole</c> shape is a parallelogram showing all of its
+/// texture (lower left, lower right, upper right, upper left), so a display may leave out its transparent parts.
+/// <c>scale</c> is the number of screen pixels that one unit of the texture covers.
+/// </summary>
+public readonly record struct DrawShape(
+    Texture? texture, Material? material, int firstVertex, int vertexCount, int firstIndex, int indexCount, float scale, bool whole);
+
+/// <summary>A texture that is about to come into view, with the material and scale it will be drawn at.</summary>
+public readonly record struct UpcomingTexture(Texture texture, Material? material, float scale);
+
+/// <summary>
+/// One step of a frame. With a <c>source</c> it covers its target with that image, through <c>material</c> when there is
+/// one; without, it fills the target (when <c>fill</c> is set) and draws a run of shapes.
+/// </summary>
+public readonly record struct DrawPass(Surface target)
+{
+    public Color? fill { get; init; }
+    public Matrix4x4 worldToClip { get; init; }
+    public int firstShape { get; init; }
+    public int shapeCount { get; init; }
+    public Surface? source { get; init; }
+    public Surface? second { get; init; }
+    public Material? material { get; init; }
+}
+
+/// <summary>All that one frame shows, in drawing order. Its lists are reused from frame to frame.</summary>
+public sealed class DrawList
+{
+    internal readonly List<DrawPass> passList = [];
+    internal readonly List<DrawShape> shapeList = [];
+    internal readonly List<Vertex> vertexList = [];
+    internal readonly List<int> indexList = [];
+    internal readonly List<UpcomingTexture> upcomingList = [];
+
+    public ReadOnlySpan<DrawPass> passes => CollectionsMarshal.AsSpan(passList);
+    public ReadOnlySpan<DrawShape> shapes => CollectionsMarshal.AsSpan(shapeList);
+    public ReadOnlySpan<Vertex> vertices => CollectionsMarshal.AsSpan(vertexList);
+
+    /// <summary>Three to a triangle, counted from the first vertex of their shape.</summary>
+    public ReadOnlySpan<int> indices => CollectionsMarshal.AsSpan(indexList);
+
+    public ReadOnlySpan<UpcomingTexture> upcoming => CollectionsMarshal.AsSpan(upcomingList);
+
+    /// <summary>The screen as a surface.</summary>
+    public Surface screen { get; private set; }
+
+    /// <summary>Scaled seconds, for shaders that move.</summary>
+    public float time { get; private set; }
+
+    internal void Begin(Surface screen, float time)
+    {
+        this.screen = screen;
+        this.time = time;
+        passList.Clear();
+        shapeList.Clear();
+        vertexList.Clear();
+        indexList.Clear();
+        upcomingList.Clear();
+    }
+}

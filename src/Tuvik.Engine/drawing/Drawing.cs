@@ -1,0 +1,82 @@
+namespace Tuvik.Engine;
+
+/// <summary>The drawing step of a frame. It costs nothing while there is no display.</summary>
+public static class Drawing
+{
+    sealed class State
+    {
+        public readonly List<Renderer> renderers = [];
+        public readonly List<Camera> cameras = [];
+        public readonly List<GradingVolume> volumes = [];
+        public FrameBuilder? builder;
+        public IDisplay? display;
+        public int lastSerial;
+    }
+
+    static readonly PerRun<State> state_ = new(() => new State());
+
+    /// <summary>Where frames go. Leave it unset for a step that is not shown.</summary>
+    public static IDisplay? display
+    {
+        get => state_.value.display;
+        set => state_.value.display = value;
+    }
+
+    /// <summary>The enabled cameras.</summary>
+    public static IReadOnlyList<Camera> activeCameras => cameras;
+
+    /// <summary>The look that the enabled volumes give together.</summary>
+    public static Grade grade
+    {
+        get
+        {
+            SortStably(volumes, static volume => volume.priority);
+            var blend = new Grade();
+            foreach (var volume in volumes)
+            {
+                if (volume.profile is not null)
+                    blend.BlendIn(volume.profile, Math.Clamp(volume.weight, 0, 1));
+            }
+            return blend;
+        }
+    }
+
+    internal static List<Camera> cameras => state_.value.cameras;
+    internal static List<GradingVolume> volumes => state_.value.volumes;
+
+    /// <summary>What the scene shows now. The list is valid until the next call.</summary>
+    public static DrawList Build()
+    {
+        var state = state_.value;
+        SortStably(state.cameras, static camera => camera.order);
+        return (state.builder ??= new FrameBuilder()).Build(state.cameras, state.renderers);
+    }
+
+    internal static void Step() => display?.Show(Build());
+
+    internal static void Add(Renderer renderer)
+    {
+        var state = state_.value;
+        if (renderer.serial == 0)
+            renderer.serial = ++state.lastSerial;
+        renderer.slot = state.renderers.Count;
+        state.renderers.Add(renderer);
+    }
+
+    internal static void Remove(Renderer renderer)
+    {
+        var renderers = state_.value.renderers;
+        (renderers[renderer.slot] = renderers[^1]).slot = renderer.slot;
+        renderers.RemoveAt(renderers.Count - 1);
+        renderer.slot = -1;
+    }
+
+    static void SortStably<T>(List<T> list, Func<T, float> key)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            for (int at = i; at > 0 && key(list[at - 1]) > key(list[at]); at--)
+                (list[at - 1], list[at]) = (list[at], list[at - 1]);
+        }
+    }
+}

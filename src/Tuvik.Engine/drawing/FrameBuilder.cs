@@ -1,0 +1,115 @@
+namespace Tuvik.Engine;
+
+/// <summary>
+/// Lays a frame out as passes. Cameras draw straight onto the screen unless a filter has yet to read the picture: then it is
+/// kept in a scratch image, and the last filter of the frame writes the screen.
+/// </summary>
+sealed class FrameBuilder
+{
+    /// <summary>Each renderer is tested for being near the view once in this many frames.</summary>
+    const int kLookAheadPeriod = 16;
+
+    readonly DrawList list_ = new();
+    readonly List<CameraView> views_ = [];
+    readonly CameraView overlay_ = new();
+    readonly GradingFilter grading_ = new();
+    readonly Painter painter_;
+    readonly FilterChain chain_;
+    int frame_;
+
+    public FrameBuilder()
+    {
+        painter_ = new Painter(list_);
+        chain_ = new FilterChain(list_);
+    }
+
+    public DrawList Build(List<Camera> cameras, List<Renderer> renderers)
+    {
+        var screen = new Surface(App.screenWidth, App.screenHeight);
+        list_.Begin(screen, Clock.time);
+        chain_.Begin();
+        int filters_left = BeginViews(cameras, screen);
+        Cull(cameras.Count, renderers);
+
+        var picture = filters_left > 0 ? chain_.Take(screen.width, screen.height) : screen;
+        Color? fill = Color.kBlack;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var (camera, view) = (cameras[i], views_[i]);
+            if (camera.target is not null)
+            {
+                AddPass(view, camera.target.SurfaceFor(screen), camera.clears ? camera.fillColor : null);
+                continue;
+            }
+
+            AddPass(view, picture, camera.clears ? camera.fillColor : fill);
+            fill = null;
+            foreach (var filter in view.filters)
+            {
+                var result = --filters_left > 0 ? chain_.Take(screen.width, screen.height) : screen;
+                filter.Filter(chain_, picture, result);
+                chain_.Release(picture);
+                picture = result;
+            }
+        }
+        AddPass(overlay_, screen, fill);
+        return list_;
+    }
+
+    /// <summary>Answers the number of filters in the frame.</summary>
+    int BeginViews(List<Camera> cameras, Surface screen)
+    {
+        overlay_.Begin(null, Matrix4x4.CreateScale(2f / screen.width, 2f / screen.height, 0) * Matrix4x4.CreateTranslation(-1, -1, 0));
+        while (views_.Count < cameras.Count)
+            views_.Add(new CameraView());
+
+        int filters = 0;
+        CameraView? last_graded = null;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var (camera, view) = (cameras[i], views_[i]);
+            view.Begin(camera, camera.worldToClip);
+            if (camera.target is not null)
+                continue;
+            foreach (var component in camera.self.components)
+            {
+                if (component.isLive && component is ICameraFilter filter)
+                    view.filters.Add(filter);
+            }
+            filters += view.filters.Count;
+            last_graded = camera.graded ? view : last_graded;
+        }
+
+        // Grading reworks all that was drawn before it, so several graded cameras share one pass.
+        if (last_graded is null || Drawing.grade is not { isNeutral: false } grade)
+            return filters;
+        grading_.Set(grade);
+        last_graded.filters.Add(grading_);
+        return filters + 1;
+    }
+
+    void Cull(int view_count, List<Renderer> renderers)
+    {
+        frame_++;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (renderer.overlay)
+            {
+                overlay_.Consider(renderer, look_ahead: false);
+                continue;
+            }
+            for (int v = 0; v < view_count; v++)
+                views_[v].Consider(renderer, (i + frame_) % kLookAheadPeriod == 0);
+        }
+    }
+
+    void AddPass(CameraView view, Surface target, Color? fill)
+    {
+        int first = list_.shapeList.Count;
+        view.Paint(painter_, target);
+        int count = list_.shapeList.Count - first;
+        if (count > 0 || fill is not null)
+            list_.passList.Add(new DrawPass(target) { fill = fill, worldToClip = view.worldToClip, firstShape = first, shapeCount = count });
+    }
+}

@@ -1,0 +1,176 @@
+using System.Runtime.InteropServices;
+
+namespace Tuvik.Engine;
+
+/// <summary>What a renderer draws with: it adds textured, coloured shapes to the draw list, later ones over earlier ones.</summary>
+public sealed class Painter
+{
+    static readonly Rect kWholeTexture = new(0, 0, 1, 1);
+    static readonly int[] kQuadTriangles = [0, 1, 2, 0, 2, 3];
+
+    readonly DrawList list_;
+    Matrix4x4 world_to_clip_;
+    Vector2 half_screen_;
+
+    internal Painter(DrawList list) => list_ = list;
+
+    /// <summary>From the shapes' space to the world. It starts as the object's, or as identity for an overlay.</summary>
+    public Matrix4x4 transform;
+
+    /// <summary>It starts as the renderer's.</summary>
+    public Material? material;
+
+    /// <summary>The camera being drawn for; none for an overlay.</summary>
+    public Camera? camera { get; private set; }
+
+    /// <summary>How many screen pixels one unit covers at the origin of <see cref="transform"/>.</summary>
+    public float pixelsPerUnit
+    {
+        get
+        {
+            var origin = transform.Translation;
+            return Pixels(origin, origin + Vector3.TransformNormal(Vector3.UnitX, transform));
+        }
+    }
+
+    /// <summary>While set, shapes are only announced, so that their textures are ready when they come into view.</summary>
+    internal bool rehearsing;
+
+    internal void Look(Camera? camera, in Matrix4x4 world_to_clip, Surface target)
+    {
+        this.camera = camera;
+        world_to_clip_ = world_to_clip;
+        half_screen_ = new Vector2(target.width, target.height) / 2;
+    }
+
+    /// <summary>The sprite at its size in world units, its pivot at the origin.</summary>
+    public void Sprite(Sprite sprite, Color color) => Quad(sprite, sprite.bounds, color);
+
+    /// <summary>The same, moved, turned and scaled by <paramref name="placement"/>.</summary>
+    public void Sprite(Sprite sprite, in Matrix3x2 placement, Color color)
+    {
+        var bounds = sprite.bounds;
+        Quad(
+            sprite,
+            new Vector3(Vector2.Transform(bounds.min, placement), 0),
+            new Vector3(placement.M11, placement.M12, 0) * bounds.width,
+            new Vector3(placement.M21, placement.M22, 0) * bounds.height,
+            color);
+    }
+
+    /// <summary>A texture stretched over an area; without a texture, the material's main one or plain colour.</summary>
+    public void Quad(Texture? texture, Rect area, Color color) => Quad(texture, area, kWholeTexture, color);
+
+    /// <summary>The part <paramref name="uv"/> of a texture (0 to 1, from its lower left) stretched over an area.</summary>
+    public void Quad(Texture? texture, Rect area, Rect uv, Color color) =>
+        Quad(texture, new Vector3(area.x, area.y, 0), new Vector3(area.width, 0, 0), new Vector3(0, area.height, 0), uv, color);
+
+    /// <summary>A texture over the parallelogram spanned from its lower left corner.</summary>
+    public void Quad(Texture? texture, Vector3 corner, Vector3 across, Vector3 up, Color color) =>
+        Quad(texture, corner, across, up, kWholeTexture, color);
+
+    /// <summary>
+    /// A sprite stretched over an area with its slice borders kept at <paramref name="border_scale"/> units for each SVG unit.
+    /// Borders shrink where the area is too small for them.
+    /// </summary>
+    public void Sliced(Sprite sprite, Rect area, Color color, float border_scale = 1)
+    {
+        if (sprite.slice is not { } slice)
+        {
+            Quad(sprite, area, color);
+            return;
+        }
+
+        float fit = MathF.Min(area.width / (slice.left + slice.right), area.height / (slice.top + slice.bottom));
+        float scale = fit < border_scale ? MathF.Max(fit, 0) : border_scale;
+        ReadOnlySpan<float> xs = [0, slice.left * scale, area.width - slice.right * scale, area.width];
+        ReadOnlySpan<float> ys = [0, slice.bottom * scale, area.height - slice.top * scale, area.height];
+        ReadOnlySpan<float> us = [0, slice.left / sprite.width, 1 - slice.right / sprite.width, 1];
+        ReadOnlySpan<float> vs = [0, slice.bottom / sprite.height, 1 - slice.top / sprite.height, 1];
+        Span<Vertex> grid = stackalloc Vertex[16];
+        Span<int> triangles = stackalloc int[9 * 6];
+        for (int i = 0; i < grid.Length; i++)
+            grid[i] = new Vertex(new Vector3(area.x + xs[i % 4], area.y + ys[i / 4], 0), new Vector2(us[i % 4], vs[i / 4]), color);
+        for (int cell = 0; cell < 9; cell++)
+        {
+            int at = cell + cell / 3;
+            ((ReadOnlySpan<int>)[at, at + 1, at + 5, at, at + 5, at + 4]).CopyTo(triangles[(cell * 6)..]);
+        }
+        Add(sprite, grid, triangles, whole: false, pixelsPerUnit * border_scale);
+    }
+
+    /// <summary>Any triangles; without a texture, the material's main one or plain colour.</summary>
+    public void Mesh(Texture? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> triangles) =>
+        Add(texture, vertices, triangles, whole: false);
+
+    void Quad(Texture? texture, Vector3 corner, Vector3 across, Vector3 up, Rect uv, Color color)
+    {
+        if (color.a <= 0 && !rehearsing)
+            return;
+        ReadOnlySpan<Vertex> corners =
+        [
+            new(corner, new Vector2(uv.x, uv.y), color),
+            new(corner + across, new Vector2(uv.x + uv.width, uv.y), color),
+            new(corner + across + up, new Vector2(uv.x + uv.width, uv.y + uv.height), color),
+            new(corner + up, new Vector2(uv.x, uv.y + uv.height), color),
+        ];
+        Add(texture, corners, kQuadTriangles, uv == kWholeTexture);
+    }
+
+    void Add(Texture? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> triangles, bool whole, float? known_scale = null)
+    {
+        if (triangles.Length < 3)
+            return;
+        var used = material is { destroyed: false } ? material : null;
+        texture ??= used?.mainTexture;
+        var tint = used?.tint ?? Vector4.One;
+        var shift = used?.scaleOffset ?? new Vector4(1, 1, 0, 0);
+
+        int first = list_.vertexList.Count;
+        foreach (ref readonly var vertex in vertices)
+        {
+            var color = vertex.color;
+            list_.vertexList.Add(new Vertex(
+                Vector3.Transform(vertex.position, transform),
+                vertex.uv * new Vector2(shift.X, shift.Y) + new Vector2(shift.Z, shift.W),
+                new Color(color.r * tint.X, color.g * tint.Y, color.b * tint.Z, color.a * tint.W)));
+        }
+
+        float scale = texture is null ? 0 : known_scale ?? ScaleOf(texture, CollectionsMarshal.AsSpan(list_.vertexList)[first..], triangles);
+        if (rehearsing)
+        {
+            CollectionsMarshal.SetCount(list_.vertexList, first);
+            if (texture is not null)
+                list_.upcomingList.Add(new UpcomingTexture(texture, used, scale));
+            return;
+        }
+        whole &= shift == new Vector4(1, 1, 0, 0);
+        list_.shapeList.Add(new DrawShape(texture, used, first, vertices.Length, list_.indexList.Count, triangles.Length, scale, whole));
+        list_.indexList.AddRange(triangles);
+    }
+
+    /// <summary>The screen pixels that a unit of the texture covers, judged by two sides of the first triangle.</summary>
+    float ScaleOf(Texture texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> triangles)
+    {
+        var size = new Vector2(texture.width, texture.height);
+        ref readonly var middle = ref vertices[triangles[1]];
+        float scale = 0;
+        for (int side = 0; side <= 2; side += 2)
+        {
+            ref readonly var end = ref vertices[triangles[side]];
+            float units = ((end.uv - middle.uv) * size).Length();
+            if (units > 0)
+                scale = MathF.Max(scale, Pixels(middle.position, end.position) / units);
+        }
+        return scale;
+    }
+
+    /// <summary>The length on screen of a world segment, as if it faced the camera at the depth of its middle.</summary>
+    float Pixels(Vector3 from, Vector3 to)
+    {
+        ref readonly var m = ref world_to_clip_;
+        float depth = Vector4.Transform((from + to) / 2, m).W;
+        float focal = new Vector3(m.M12, m.M22, m.M32).Length() * half_screen_.Y;
+        return Vector3.Distance(from, to) * focal / MathF.Max(depth, 1);
+    }
+}

@@ -1,0 +1,148 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Tuvik.Engine;
+
+/// <summary>How a texture reaches a shader.</summary>
+public enum TextureUse
+{
+    /// <summary>Packed with others, so that it batches; reading beyond its edges is undefined.</summary>
+    Packed,
+
+    /// <summary>On its own, repeating.</summary>
+    Tiled,
+
+    /// <summary>As the signed distance to the outline of its opaque part, which stays sharp at any size.</summary>
+    Field,
+}
+
+/// <summary>How a shader's colour meets what is already there.</summary>
+public enum Blend
+{
+    Alpha,
+    Add,
+    Multiply,
+    Replace,
+}
+
+/// <summary>A number or vector that a shader takes from its material.</summary>
+public sealed record ShaderNumber(string name, int size, Vector4 initial)
+{
+    public MaterialKey key { get; } = name;
+}
+
+/// <summary>A texture that a shader takes from its material, besides the main one.</summary>
+public sealed record ShaderTexture(string name, TextureUse use)
+{
+    public MaterialKey key { get; } = name;
+}
+
+/// <summary>A GLSL file below "shaders/" with the parameters it declares; docs/engine/drawing.md gives the dialect.</summary>
+[AssetFile(".glsl")]
+public sealed partial class Shader : Asset
+{
+    public const int kMaxVaried = 4;
+
+    /// <summary>Texture times colour: what a renderer without a material draws with.</summary>
+    public static readonly Shader kPlain = new("plain", "vec4 Shade() { return texture(_MainTex, uv) * tint; }");
+
+    readonly AssetFile file_;
+    readonly List<ShaderNumber> uniforms_ = [];
+    readonly List<ShaderNumber> varied_ = [];
+    readonly List<ShaderTexture> textures_ = [];
+
+    public Shader(AssetFile file)
+    {
+        file_ = file;
+        source = ParameterLine().Replace(PragmaLine().Replace(WithIncludes(file), TakePragma), TakeParameter);
+    }
+
+    internal Shader(string name, string text) : this(new AssetFile(name + ".glsl", () => text)) => path = name;
+
+    /// <summary>The GLSL, with includes filled in and the declarations of parameters taken out.</summary>
+    public string source { get; }
+
+    public TextureUse mainUse { get; private set; }
+    public Blend blend { get; private set; }
+
+    /// <summary>Whether it is opaque wherever its field is solid, so that what lies beneath need not be drawn.</summary>
+    public bool covers { get; private set; }
+
+    public IReadOnlyList<ShaderNumber> uniforms => uniforms_;
+
+    /// <summary>Floats that travel with the vertices: materials that differ only in these still share a draw call.</summary>
+    public IReadOnlyList<ShaderNumber> varied => varied_;
+
+    public IReadOnlyList<ShaderTexture> textures => textures_;
+
+    public static Shader? Find(string name) => Assets.Load<Shader>("shaders/" + name);
+
+    static string WithIncludes(AssetFile file) => IncludeLine().Replace(file.text, line =>
+        Assets.store.Find($"shaders/{line.Groups[1]}.glsl") is { } included
+            ? included.text
+            : throw file.Mistake(LineOf(file, line), $"there is no shader \"{line.Groups[1]}\" to include"));
+
+    static int LineOf(AssetFile file, Match line) =>
+        file.text.AsSpan(0, Math.Max(0, file.text.IndexOf(line.Value, StringComparison.Ordinal))).Count('\n') + 1;
+
+    AssetException Mistake(Match line, string cause) => file_.Mistake(LineOf(file_, line), cause);
+
+    string TakePragma(Match line)
+    {
+        string value = line.Groups[2].Value;
+        switch (line.Groups[1].Value)
+        {
+            case "main" when Enum.TryParse(value, true, out TextureUse use):
+                mainUse = use;
+                break;
+            case "blend" when Enum.TryParse(value, true, out Blend mode):
+                blend = mode;
+                break;
+            case "covers":
+                covers = true;
+                break;
+            default:
+                throw Mistake(line, $"unknown \"{line.Value.Trim()}\"");
+        }
+        return "";
+    }
+
+    string TakeParameter(Match line)
+    {
+        string type = line.Groups["type"].Value, name = line.Groups["name"].Value;
+        if (type is "sampler2D" or "field")
+        {
+            textures_.Add(new(name, type == "field" ? TextureUse.Field : TextureUse.Tiled));
+            return "";
+        }
+
+        var number = new ShaderNumber(name, type == "float" ? 1 : type[^1] - '0', ReadVector(line.Groups["initial"].Value));
+        if (line.Groups["kind"].Value == "uniform")
+            uniforms_.Add(number);
+        else if (number.size == 1 && varied_.Count < kMaxVaried)
+            varied_.Add(number);
+        else
+            throw Mistake(line, $"{name}: at most {kMaxVaried} floats can be varied");
+        return "";
+    }
+
+    static Vector4 ReadVector(string text)
+    {
+        var vector = Vector4.Zero;
+        string[] parts = text[(text.IndexOf('(') + 1)..].Split([',', ')', ' '], StringSplitOptions.RemoveEmptyEntries);
+        for (int i = 0; i < 4 && parts.Length > 0; i++)
+            vector[i] = float.Parse(parts[Math.Min(i, parts.Length - 1)], CultureInfo.InvariantCulture);
+        return vector;
+    }
+
+    [GeneratedRegex("""^#include "(.+)"[ \t]*""", RegexOptions.Multiline)]
+    private static partial Regex IncludeLine();
+
+    [GeneratedRegex(@"^#pragma (\w+) ?(\w*)", RegexOptions.Multiline)]
+    private static partial Regex PragmaLine();
+
+    [GeneratedRegex(
+        @"^(?<kind>uniform|varied) (?<type>float|vec[234]|sampler2D|field) (?<name>\w+)(?: = (?<initial>[^;]+))?;",
+        RegexOptions.Multiline)]
+    private static partial Regex ParameterLine();
+}

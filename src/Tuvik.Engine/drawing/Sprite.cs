@@ -1,0 +1,77 @@
+using System.Globalization;
+using System.Xml;
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Tuvik.Engine;
+
+/// <summary>The borders of a nine-slice, in SVG units.</summary>
+public readonly record struct Slice(float left, float top, float right, float bottom);
+
+/// <summary>
+/// An SVG picture whose origin is its pivot. Loading reads only the root element; the rest is parsed when it is first drawn.
+/// </summary>
+[AssetFile(".svg")]
+public sealed class Sprite : Texture
+{
+    public const float kDefaultUnit = 25;
+
+    sealed record Root(Rect viewBox, float unit, Slice? slice);
+
+    readonly AssetFile file_;
+
+    public Sprite(AssetFile file)
+    {
+        file_ = file;
+        (var box, unit, slice) = file.Parsed(ReadRoot);
+        (width, height) = (box.width, box.height);
+        bounds = new Rect(box.x / unit, -(box.y + height) / unit, width / unit, height / unit);
+    }
+
+    /// <summary>SVG units to one world unit.</summary>
+    public float unit { get; }
+
+    /// <summary>The area it covers in world units, y up, around its pivot.</summary>
+    public Rect bounds { get; }
+
+    public Slice? slice { get; }
+
+    /// <summary>A sprite made from generated SVG text.</summary>
+    public static Sprite FromSvg(string svg, string name = "generated") => new(new AssetFile(name + ".svg", () => svg)) { path = name };
+
+    public override void Draw(SKCanvas canvas)
+    {
+        var picture = file_.Parsed(static file => SKSvg.CreateFromSvg(file.text)).Picture
+            ?? throw new FormatException("not a picture");
+        canvas.Scale(width / picture.CullRect.Width, height / picture.CullRect.Height);
+        canvas.DrawPicture(picture);
+    }
+
+    static Root ReadRoot(AssetFile file)
+    {
+        try
+        {
+            var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null };
+            using var root = XmlReader.Create(new MemoryStream(file.bytes), settings);
+            root.MoveToContent();
+            if (Numbers(root, "viewBox", 4) is not [var left, var top, > 0 and var across, > 0 and var down])
+                throw new FormatException("the root element needs a viewBox with a size above 0");
+            return new Root(
+                new Rect(left, top, across, down),
+                Numbers(root, "data-unit", 1)?[0] ?? kDefaultUnit,
+                Numbers(root, "data-slice", 4) is { } edges ? new Slice(edges[0], edges[1], edges[2], edges[3]) : null);
+        }
+        catch (Exception error) when (error is XmlException or FormatException)
+        {
+            throw file.Mistake((error as XmlException)?.LineNumber ?? 1, error.Message);
+        }
+    }
+
+    static float[]? Numbers(XmlReader root, string attribute, int count)
+    {
+        string[]? parts = root.GetAttribute(attribute)?.Split([' ', ',', '\n'], StringSplitOptions.RemoveEmptyEntries);
+        if (parts is not null && parts.Length != count)
+            throw new FormatException($"{attribute} needs {count} numbers");
+        return parts?.Select(part => float.Parse(part, CultureInfo.InvariantCulture)).ToArray();
+    }
+}

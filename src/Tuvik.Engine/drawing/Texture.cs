@@ -1,0 +1,36 @@
+using SkiaSharp;
+
+namespace Tuvik.Engine;
+
+/// <summary>
+/// Something a shader can read. A texture holds no pixels: a display asks it to draw itself at whatever sharpness the window
+/// needs, so a run without a window never rasterises anything.
+/// </summary>
+public abstract class Texture : Asset
+{
+    /// <summary>The picture's own size, in its own units (SVG units for a sprite).</summary>
+    public float width { get; protected init; }
+
+    public float height { get; protected init; }
+
+    /// <summary>True when one unit is always one texel, for pictures already made for the screen's pixels.</summary>
+    public bool exact { get; init; }
+
+    /// <summary>Draws the picture over (0, 0) to (width, height), y down. Called on any thread.</summary>
+    public abstract void Draw(SKCanvas canvas);
+}
+
+/// <summary>A picture drawn by code, such as a glyph. Keep the instance: it is the picture's key in the atlas.</summary>
+public sealed class DrawnTexture : Texture
+{
+    readonly Action<SKCanvas> draw_;
+
+    public DrawnTexture(float width, float height, Action<SKCanvas> draw)
+    {
+        this.width = width;
+        this.height = height;
+        draw_ = draw;
+    }
+
+    public override void Draw(SKCanvas canvas) => draw_(canvas);
+}
