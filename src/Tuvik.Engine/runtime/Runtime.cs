@@ -50,6 +50,7 @@ public sealed class Runtime : IDisposable
     {
         Clock.BeginFrame();
         App.RunPosted();
+        Devices.hub.Step(Clock.unscaledDelta);
         while (Clock.TakePhysicsStep())
         {
             Lifecycle.Call(Phase.PhysicsStep);

@@ -1,5 +1,3 @@
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>Shows the control of an action in the image or label below it, and hides its children when there is none.</summary>

@@ -1,5 +1,3 @@
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>A picture for every key and button of each kind of controller, so that helps can follow a remapping.</summary>

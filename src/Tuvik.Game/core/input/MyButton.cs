@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>An on-screen button for fingers, which can be held beside the stick. <see cref="InputMgr"/> presses it.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>Drives the selected widget with the game's own actions, and all widgets with the mouse.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>Moves an object to this place once, when a flag is set, and then removes its own object.</summary>

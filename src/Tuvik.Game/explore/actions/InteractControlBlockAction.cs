@@ -1,5 +1,3 @@
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>Runs actions by the block that its object's <see cref="InteractControl"/> is in: at the start and on each change.</summary>

@@ -1,5 +1,3 @@
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>Puts its object at the marker of its current block whenever its tile enters explore mode.</summary>

@@ -1,5 +1,3 @@
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>Puts an object of its tile back at this place whenever the tile enters explore mode.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tuvik.Engine;
 
 namespace Tuvik;
 

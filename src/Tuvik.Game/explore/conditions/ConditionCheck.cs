@@ -1,5 +1,3 @@
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>One test in a <see cref="ConditionCheckGroup"/>. Only the field that its type names is read.</summary>

@@ -1,5 +1,3 @@
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>Checks joined by "and" or "or". In a list of groups the first is the condition, and the others are its parts.</summary>

@@ -1,5 +1,3 @@
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>A component that watches the play from its tile's restoring until its clean-up, and acts first after loading.</summary>

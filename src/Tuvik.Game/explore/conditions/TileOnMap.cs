@@ -1,5 +1,3 @@
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>Keeps the map in step with what a tile's scene shows.</summary>

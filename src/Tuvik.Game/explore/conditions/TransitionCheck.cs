@@ -1,5 +1,3 @@
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>Answers the named checks of its object's block transitions from the way tiles lie on the map.</summary>

@@ -1,5 +1,3 @@
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>Shows its child "open" while a tile lies on one side of its own, and its child "close" otherwise.</summary>

@@ -1,5 +1,3 @@
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>Holds while certain tiles, or enough of them, are linked to this one through edges of certain types.</summary>

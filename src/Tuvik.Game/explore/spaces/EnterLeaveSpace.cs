@@ -1,5 +1,3 @@
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>A trigger area with an atmosphere of its own, which tells each <see cref="WillEnterLeaveSpace"/> that comes or goes.</summary>

@@ -1,5 +1,3 @@
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>Shows its object's renderer only while the protagonist stands in its trigger.</summary>

@@ -1,5 +1,3 @@
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>Keeps some objects active exactly while another one is. All are looked for below this object's ancestors.</summary>

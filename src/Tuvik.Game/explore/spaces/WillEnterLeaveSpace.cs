@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>Counts the spaces that its object is in, and changes sound and look on the first entry and the last exit of each.</summary>

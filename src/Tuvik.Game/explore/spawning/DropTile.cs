@@ -1,5 +1,3 @@
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>A tile that lies in the scene. A script invokes it, the protagonist picks it up, and it goes into the bag.</summary>

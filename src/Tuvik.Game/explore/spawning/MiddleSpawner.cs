@@ -1,5 +1,3 @@
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>Waits for the player to surround a cell with the right tiles, then makes a new tile appear in it.</summary>

@@ -1,5 +1,3 @@
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>Puts companion tiles on the map around its own, once, when its tile's scene first runs or a portal leads there.</summary>
