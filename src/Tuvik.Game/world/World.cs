@@ -1,0 +1,162 @@
+namespace Tuvik;
+
+/// <summary>
+/// The tile world of one play: its areas, the rules by which tiles join, and the events that tell of a change. An empty area
+/// name always means the current area. This file holds the areas and the change from one to another.
+/// </summary>
+public partial class World
+{
+    /// <summary>The tag of the zone's ambience among the background sounds.</summary>
+    public const string kAmbientTag = "ambient";
+
+    const string kCrossZoneTag = "cross zone";
+    const string kFirstArea = "d4";
+    const string kAllTilesArea = "all tiles";
+    const string kDesertArea = "desert";
+
+    readonly OrderedDictionary<string, Area> area_map_ = [];
+    Area? current_area_;
+    bool wait_unload_not_current_area_;
+
+    /// <summary>There is one from <see cref="CreateNew"/> or <see cref="LoadFromSave"/> on.</summary>
+    public Area currentArea => current_area_!;
+
+    /// <summary>Blows exactly while the desert is the current area.</summary>
+    public DesertWind? desertWind { get; private set; }
+
+    /// <summary>The light puzzle of the iceberg enters itself here while it runs.</summary>
+    public IcebergLight? icebergLight { get; set; }
+
+    /// <summary>Starts in an area without tiles, which the play leaves for that of its first tile.</summary>
+    public void CreateNew()
+    {
+        current_area_ = new Area(kFirstArea, new AreaSetting());
+        OnCurrentAreaModified(null);
+        area_map_.Clear();
+        area_map_.Add(kFirstArea, current_area_);
+    }
+
+    public Area? GetArea(string? area_name, bool can_add = false)
+    {
+        if (PlayMgr.exists && PlayMgr.ins.inAllTilesModeCombined)
+            area_name = kAllTilesArea;
+        if (string.IsNullOrEmpty(area_name))
+            return current_area_;
+        return area_map_.TryGetValue(area_name, out var area) ? area : can_add ? AddArea(area_name) : null;
+    }
+
+    public void RemoveArea(string area_name) => area_map_.Remove(area_name);
+
+    public ZoneSetting? GetCurrentZoneSetting() => ZoneOf(current_area_);
+
+    public Area ChangeArea(string area_name, bool start_zone_audio = true)
+    {
+        var prev_area = currentArea;
+        if (area_name == prev_area.name)
+            return prev_area;
+
+        foreach (var tile in prev_area.EachMapTile())
+        {
+            tile.LeaveExplore();
+            tile.LeaveMap();
+        }
+        current_area_ = GetArea(area_name, can_add: true);
+        OnCurrentAreaModified(prev_area, start_zone_audio);
+
+        List<TileModel> explored = [];
+        foreach (var tile in currentArea.EachMapTile())
+        {
+            tile.moved = true;
+            if (PlayMgr.ins.inExploreFully)
+            {
+                tile.EnterExplore();
+                explored.Add(tile);
+            }
+            else
+            {
+                tile.EnterMap();
+            }
+        }
+        explored.ForEach(NotifyEnterExplore);
+        return currentArea;
+    }
+
+    /// <summary>Applies the setting of the area that has just become current.</summary>
+    public void OnCurrentAreaModified(Area? prev_area, bool start_zone_audio = true)
+    {
+        var (play, setting) = (PlayMgr.ins, currentArea.setting);
+        play.ui.RefreshExploreHelp();
+        play.ui.ClearFarTileArrows();
+
+        play.exploreBg.self.active = !setting.hideBound;
+        if (!setting.hideBound)
+            play.exploreBg.ApplyColor(setting.exploreBgColor);
+        if (setting.useCamFillColor)
+            play.SetExploreCameraFillColor(setting.camFillColor);
+        else
+            play.RestoreExploreCameraFillColor();
+
+        FollowZone(ZoneOf(prev_area), start_zone_audio);
+        UnloadNotCurrentArea();
+        Game.ins.audioMgr.SetAllBackgroundParameter("indoor", setting.audioSetIndoor ? 1 : 0);
+
+        if (setting.useLightMask)
+            play.EnableLight(setting);
+        else
+            play.DisableLight();
+        RefreshDesertWind();
+    }
+
+    public void Update()
+    {
+        DoUnloadNotCurrentAreaIfNeed();
+        mapUpdateEvent?.Invoke();
+        desertWind?.Update();
+    }
+
+    /// <summary>Has the other areas unloaded in the next update, when whoever changed area has taken the protagonist along.</summary>
+    public void UnloadNotCurrentArea() => wait_unload_not_current_area_ = true;
+
+    /// <summary>Answers something to wait for until the unloaded scenes are gone, or none when no unload was asked for.</summary>
+    public IWaitable? DoUnloadNotCurrentAreaIfNeed()
+    {
+        if (!wait_unload_not_current_area_)
+            return null;
+        wait_unload_not_current_area_ = false;
+        Log.Info("DoUnloadNotCurrentArea");
+        foreach (var area in area_map_.Values.ToArray())
+        {
+            if (area == current_area_)
+                continue;
+            area.Unload();
+            Game.ins.ClearAreaPreload(area.name);
+        }
+        return Assets.ReleaseUnused();
+    }
+
+    Area AddArea(string area_name) => area_map_[area_name] = new Area(area_name, Game.ins.GetAreaSetting(area_name));
+
+    static ZoneSetting? ZoneOf(Area? area) => area == null ? null : Game.ins.GetZoneSetting(area.setting.zone);
+
+    void FollowZone(ZoneSetting? prev_zone, bool start_zone_audio)
+    {
+        var zone = GetCurrentZoneSetting();
+        if (zone == prev_zone)
+            return;
+        Game.ins.audioMgr.StopAllBackground(false, kCrossZoneTag, null);
+        if (start_zone_audio && !string.IsNullOrEmpty(zone?.audioAmbient))
+            Game.ins.audioMgr.PlayBackground(zone.audioAmbient, kAmbientTag);
+    }
+
+    void RefreshDesertWind()
+    {
+        if (currentArea.name == kDesertArea)
+        {
+            desertWind ??= new DesertWind();
+            return;
+        }
+        desertWind?.CleanUp();
+        desertWind = null;
+        PlayMgr.ins.ui.ClearLightCity();
+    }
+}

@@ -1,0 +1,130 @@
+namespace Tuvik;
+
+/// <summary>The asset that holds one tile's definition.</summary>
+public class TileData : DataAsset
+{
+    public TileSetting setting = new();
+}
+
+/// <summary>The authored definition of a tile, shared by every <see cref="TileModel"/> that is made from it.</summary>
+public class TileSetting
+{
+    public const float kDefaultExploreSize = 64;
+    public const float kDefaultBoundingHideSize = 0;
+
+    /// <summary>The share of a tile's size that the bound along an open edge takes.</summary>
+    const float kBoundRatio = 0.03f;
+
+    public TileSettingState state = new();
+
+    /// <summary>Layers of the ground. A tile with layers, or with a layer set, draws no edge sprites.</summary>
+    public List<TileLayer> layers = [];
+
+    /// <summary>The objects that a new tile starts with. They keep their state while the tile is unloaded.</summary>
+    public List<ExploreObjSetting> exploreObjs = [];
+
+    /// <summary>Marks that are always drawn on the tile on the map.</summary>
+    public List<MapMarkInfo> staticMapMarkInfos = [];
+
+    public TileSetting() => Init();
+
+    public TileSetting(string top_type, string left_type, string bottom_type, string right_type) : this() =>
+        (state.top, state.left, state.bottom, state.right) = (top_type, left_type, bottom_type, right_type);
+
+    /// <summary>The tile's key, such as "v2.742#". This and the next two are filled in when the definition is looked up.</summary>
+    public string findName { get; set; } = "";
+
+    /// <summary>Pack and key, which is also the name of the tile's resource folder.</summary>
+    public string fullName { get; set; } = "";
+    public TileAudio? audio { get; set; }
+
+    /// <summary>The component in the tile's scene, while that is loaded.</summary>
+    public TileSetup? tileSetup { get; set; }
+
+    public TileLayerSet? layerSet
+    {
+        get => RequireTileSetup()?.layerSet;
+        set => RequireTileSetup()?.layerSet = value;
+    }
+
+    public void Init()
+    {
+        var defaults = new TileSettingState();
+        fullName = findName = "";
+        (state.connectDir, state.size, state.boundingHideSize) = (defaults.connectDir, defaults.size, defaults.boundingHideSize);
+    }
+
+    /// <summary>A copy of what was authored. The lists are new, their elements shared.</summary>
+    public TileSetting Clone() => new()
+    {
+        state = state,
+        layers = [.. layers],
+        exploreObjs = [.. exploreObjs],
+        staticMapMarkInfos = [.. staticMapMarkInfos],
+    };
+
+    /// <summary>A new tile. One made without <paramref name="preload"/> loads no scene, and can serve as a probe.</summary>
+    public TileModel Create(bool preload = true)
+    {
+        var tile = new TileModel(this, preload);
+        foreach (var obj in exploreObjs)
+        {
+            string path = GetExploreObjPrefabPath(obj);
+            if (GetExploreObjPrefab(obj) is not { } template)
+                Log.Warning($"{fullName}'s exploreObj {obj.name}'s prefab missing, ignore");
+            else if (!IsSettledBySave(template, path))
+                tile.AddExploreObj(obj.name, template, path, obj.pos, obj.rotate, obj.scale);
+        }
+        return tile;
+    }
+
+    public string GetExploreObjPrefabPath(ExploreObjSetting obj) => $"tile/{fullName}/{obj.prefabName}";
+
+    public Template? GetExploreObjPrefab(ExploreObjSetting obj) => MyHelper.LoadDynamic<Template>(GetExploreObjPrefabPath(obj));
+
+    public float GetBoundSize() => state.size * kBoundRatio;
+
+    /// <summary>How far from the tile's centre an object may stand towards an open edge.</summary>
+    public float GetInsideBoundHalfSize() => state.size * 0.5f - GetBoundSize();
+
+    /// <summary>Whether the save being loaded brings this object back itself, or knows that it is gone.</summary>
+    static bool IsSettledBySave(Template template, string path)
+    {
+        if (Game.ins.status != Game.Status.Loading || !template.Has<Savable>())
+            return false;
+        if (Game.SaveMgr.IsDynamicInSave(path))
+            return true;
+        Log.Warning($"dynamic: {path} not in save but in tile, spawn it");
+        return false;
+    }
+
+    TileSetup? RequireTileSetup()
+    {
+        if (tileSetup.Exists())
+            return tileSetup;
+        Log.Error("missing TileSetup");
+        return null;
+    }
+}
+
+/// <summary>One object that a tile starts with.</summary>
+public class ExploreObjSetting
+{
+    /// <summary>The object's name in the scene, unique in its tile.</summary>
+    public string name = "";
+
+    /// <summary>The name of its template in the tile's folder.</summary>
+    public string prefabName = "";
+
+    /// <summary>From the tile's centre, in world units.</summary>
+    public Vector3 pos;
+    public Quaternion rotate = Quaternion.Identity;
+    public Vector3 scale = Vector3.One;
+
+    public ExploreObjSetting()
+    {
+    }
+
+    public ExploreObjSetting(string name, string prefab_name, Vector3 pos, Quaternion rotate, Vector3 scale) =>
+        (this.name, prefabName, this.pos, this.rotate, this.scale) = (name, prefab_name, pos, rotate, scale);
+}

@@ -1,0 +1,224 @@
+namespace Tuvik;
+
+// The tile's savable objects. Each is a record, and has a live instance as well from the first time any of them is asked for.
+public partial class TileModel
+{
+    readonly List<ExploreObj> explore_objs_ = [];
+    bool in_restore_explore_;
+
+    /// <summary>Brings to life every object that is only a record, and answers whether there was one.</summary>
+    public bool RestoreExplore()
+    {
+        if (in_restore_explore_)
+        {
+            Log.Error($"{findName} already in restore explore!");
+            return false;
+        }
+        RemoveDestroyedExploreObjs();
+        var root = InitExplore();
+        return !AreAllLiveUnder(root) && RestoreAll(root);
+    }
+
+    /// <summary>An object of the tile's scene by its path below the root or, failing that, below "unsavable".</summary>
+    public SceneObject? FindTransform(string? hierarchy_path)
+    {
+        if (string.IsNullOrEmpty(hierarchy_path))
+            return null;
+        if (exploreRoot is not { } root)
+        {
+            Log.Warning($"explore root not ready in {findName}");
+            return null;
+        }
+        string path = hierarchy_path.StartsWith('/') ? hierarchy_path[1..] : hierarchy_path;
+        return root.Find(path) ?? root.Find($"unsavable/{path}");
+    }
+
+    public ExploreObj AddExploreObj(string name, Template template, string path, Vector3 pos, Quaternion rotate, Vector3 scale) =>
+        AddExploreObj(new ExploreObj
+        {
+            save = new SaveObj { name = name, prefabPath = path, explore = new() { pos = pos, rotate = rotate, scale = scale } },
+            haveSavable = template.Has<Savable>(),
+        });
+
+    public ExploreObj? AddExploreObj(string path, Vector3 pos) => MyHelper.LoadDynamic<Template>(path) is { } template
+        ? AddExploreObj(template.name, template, path, pos, template.localRotation, template.localScale)
+        : null;
+
+    public ExploreObj AddExploreObj(SaveObj save_obj) => AddExploreObj(new ExploreObj { save = save_obj, haveSavable = true });
+
+    public ExploreObj AddExploreObj(ExploreObj obj)
+    {
+        obj.inTile = this;
+        RemoveDestroyedExploreObjs();
+        explore_objs_.Add(obj);
+        if (exploreRoot is not { } root)
+        {
+            KeepAsRecord(obj);
+            return obj;
+        }
+
+        List<SceneObject> restored = [];
+        obj.RestoreSave(root, restored);
+        RunAfterLoadInit(restored);
+        if (HasMarks(obj))
+            NeedRefreshVisibleMapMarks();
+        return obj;
+    }
+
+    public bool RemoveExploreObj(string name, bool destroy = false) =>
+        GetExploreObjByName(name) is { } obj && RemoveExploreObj(obj, destroy);
+
+    /// <summary>Without <paramref name="destroy"/> the instance stays in the scene, outside any tile.</summary>
+    public bool RemoveExploreObj(ExploreObj obj, bool destroy = false)
+    {
+        RemoveDestroyedExploreObjs();
+        if (!explore_objs_.Contains(obj))
+            return false;
+
+        bool had_marks = HasMarks(obj);
+        if (obj.ins.Exists() && destroy)
+            obj.ins.CleanUpThenDestroy();
+        else if (obj.ins.Exists())
+            obj.ins.SetParent(null);
+        obj.inTile = null;
+        explore_objs_.Remove(obj);
+        if (had_marks)
+            NeedRefreshVisibleMapMarks();
+        return true;
+    }
+
+    public ExploreObj? GetExploreObj(SceneObject? ins)
+    {
+        foreach (var obj in RestoredObjs())
+        {
+            if (ins is not null && ReferenceEquals(obj.ins, ins))
+                return obj;
+        }
+        return null;
+    }
+
+    public ExploreObj? GetExploreObjByName(string? ins_name)
+    {
+        foreach (var obj in RestoredObjs())
+        {
+            if ((obj.ins.Exists() ? obj.ins.name : obj.save?.name) == ins_name)
+                return obj;
+        }
+        return null;
+    }
+
+    /// <summary>The first such component on an object itself, not below it.</summary>
+    public T? GetExploreObjComponent<T>() where T : class
+    {
+        foreach (var obj in RestoredObjs())
+        {
+            if (obj.GetComponent<T>() is { } component)
+                return component;
+        }
+        return null;
+    }
+
+    public T? GetExploreObjComponent<T>(string ins_name) where T : class => GetExploreObjByName(ins_name)?.GetComponent<T>();
+
+    /// <summary>Fills the list with all such components on and below the objects, inactive ones included.</summary>
+    public bool GetExploreObjComponents<T>(List<T> comps) where T : class
+    {
+        comps.Clear();
+        foreach (var obj in RestoredObjs())
+            obj.GetComponents(comps);
+        return comps.Count > 0;
+    }
+
+    public bool MoveExploreObjToTile(SceneObject ins, TileModel? target_tile, Vector3 local_pos) =>
+        MoveExploreObjToTile(GetExploreObj(ins), target_tile, local_pos);
+
+    public bool MoveExploreObjToTile(string name, TileModel? target_tile, Vector3 local_pos) =>
+        MoveExploreObjToTile(GetExploreObjByName(name), target_tile, local_pos);
+
+    public bool MoveExploreObjToTile(ExploreObj? obj, TileModel? target_tile, Vector3 local_pos)
+    {
+        if (obj == null || target_tile == null || target_tile == this)
+        {
+            Log.Error(obj == null ? "no explore obj" : target_tile == null ? "no target tile" : $"move to same tile: {findName}");
+            return false;
+        }
+
+        RemoveExploreObj(obj);
+        target_tile.AddExploreObj(obj);
+        if (!obj.ins.Exists())
+        {
+            obj.save?.explore.pos = local_pos;
+            return true;
+        }
+
+        obj.ins.localPosition = local_pos;
+        foreach (var info in obj.GetComponents<ExploreInfo>())
+            info.inTile = target_tile;
+        obj.GetComponent<MoveFliper>()?.ClearMove();
+        return true;
+    }
+
+    List<ExploreObj> RestoredObjs()
+    {
+        RestoreExplore();
+        return explore_objs_;
+    }
+
+    SceneObject[] Instances() => [.. explore_objs_.Where(obj => obj.ins.Exists()).Select(obj => obj.ins!)];
+
+    void RemoveDestroyedExploreObjs() => explore_objs_.RemoveAll(static obj => obj.destroyed);
+
+    bool AreAllLiveUnder(SceneObject root)
+    {
+        foreach (var obj in explore_objs_)
+        {
+            if (!obj.ins.Exists() || !ReferenceEquals(obj.ins.parent, root))
+                return false;
+        }
+        return true;
+    }
+
+    bool RestoreAll(SceneObject root)
+    {
+        List<SceneObject> restored = [];
+        in_restore_explore_ = true;
+        try
+        {
+            // An object that comes to life may add others to the tile, or take them away.
+            foreach (var obj in explore_objs_.ToArray().Where(obj => obj.inTile == this))
+                obj.RestoreSave(root, restored);
+        }
+        finally
+        {
+            in_restore_explore_ = false;
+        }
+        RunAfterLoadInit(restored);
+        return restored.Count > 0;
+    }
+
+    /// <summary>For a tile without a scene: an object that arrives alive is written into its record and goes.</summary>
+    void KeepAsRecord(ExploreObj obj)
+    {
+        if (!obj.ins.Exists() || string.IsNullOrEmpty(obj.save?.prefabPath))
+        {
+            // Either it is a record already, or it cannot become one, like the protagonist.
+            obj.UnloadToSave();
+            return;
+        }
+
+        // A record takes its tile and its placement from the root above the instance, so the tile lends it one.
+        var root = NewExploreRoot();
+        PlaceOnCell(root);
+        obj.ins.SetParent(root);
+        obj.UnloadToSave();
+        root.CleanUpThenDestroy();
+    }
+
+    static void RunAfterLoadInit(List<SceneObject> instances)
+    {
+        foreach (var instance in instances.Where(instance => instance.Exists()))
+            instance.AfterLoadInit();
+    }
+
+    static bool HasMarks(ExploreObj obj) => obj.ins.Exists() && MapMark.HaveMarks(obj.ins);
+}
