@@ -54,10 +54,12 @@ public sealed class Runtime : IDisposable
         while (Clock.TakePhysicsStep())
         {
             Lifecycle.Call(Phase.PhysicsStep);
+            PhysicsWorld.current.Step(kStep);
         }
         Lifecycle.StartNewcomers();
         Lifecycle.Call(Phase.Frame);
         Scenes.AdvanceLoads();
+        TweenRunner.current.Advance();
         Routines.Resume();
         // What routines and loads have just made is started before it is first drawn.
         Lifecycle.StartNewcomers();

@@ -142,6 +142,7 @@ public sealed partial class SceneObject
     {
         if (moved_) return;
         moved_ = true;
+        foreach (var component in components_) (component as Collider)?.MarkStale();
         foreach (var child in below_) child.MarkMoved();
     }
 

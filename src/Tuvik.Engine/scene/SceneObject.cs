@@ -123,6 +123,8 @@ public sealed partial class SceneObject : SceneThing
     static void Wake(List<Component> components)
     {
         foreach (var component in components) component.Create();
+        // Shapes go first, so that what is enabled along with them can already ask what it overlaps.
+        foreach (var component in components) (component as Collider)?.Sync();
         foreach (var component in components) component.Sync();
     }
 

@@ -1,0 +1,79 @@
+namespace Tuvik.Engine.Tests;
+
+public sealed class ContactTests
+{
+    [Fact]
+    public void A_contact_needs_a_trigger_and_a_body_and_is_told_to_both()
+    {
+        using var field = new Field();
+        var bush = Field.Circle("bush", 5, 0, 1, trigger: true).self.Need<Field.Ear>();
+        Field.Circle("prop", 5, 1, 1);
+        (field.body.kinematic, field.body.velocity) = (true, new Vector2(10, 0));
+        field.Pass(1);
+        Assert.Equal("+bush -bush", field.Heard());
+        Assert.Equal("+walker -walker", bush.Take());
+    }
+
+    [Fact]
+    public void Teleports_switches_and_destruction_begin_and_end_contacts()
+    {
+        using var field = new Field();
+        var here = Field.Circle("here", 0, 0, 2, trigger: true);
+        var there = Field.Circle("there", 1024, 0, 2, trigger: true);
+        Assert.Equal("+here", field.Heard());
+        field.body.position = new Vector2(1024, 0);
+        Assert.Equal("-here +there", field.Heard());
+        there.enabled = false;
+        Assert.Equal("-there", field.Heard());
+        here.self.position = field.walker.position;
+        Assert.Equal("+here", field.Heard());
+        here.self.Destroy();
+        field.Step();
+        Assert.Equal("-here", field.Heard());
+    }
+
+    [Fact]
+    public void Changes_that_are_undone_before_the_next_step_tell_nothing()
+    {
+        using var field = new Field();
+        var zone = Field.Circle("zone", 0, 0, 2, trigger: true);
+        field.Heard();
+        field.walker.SetParent(new SceneObject("next tile") { position = new Vector3(64, 0, 0), angles = new Vector3(0, 0, 90) });
+        field.body.kinematic = true;
+        zone.enabled = field.hull.enabled = false;
+        zone.enabled = field.hull.enabled = true;
+        Assert.Equal("", field.Heard());
+    }
+
+    [Theory]
+    [InlineData(0, "+walker")]
+    [InlineData(5, "+walker -walker +walker")]
+    public void An_inactive_object_hears_nothing_and_is_told_anew_when_it_is_back(int frames_away, string zone_hears)
+    {
+        using var field = new Field();
+        var zone = Field.Circle("zone", 0, 0, 2, trigger: true).self.Need<Field.Ear>();
+        field.Heard();
+        field.walker.active = false;
+        field.Step(frames_away);
+        field.walker.active = true;
+        Assert.Equal("+zone", field.Heard());
+        Assert.Equal(zone_hears, zone.Take());
+    }
+
+    [Fact]
+    public void A_body_whose_solid_is_off_keeps_its_contacts_until_it_is_on_again()
+    {
+        using var field = new Field();
+        Field.Circle("seat", 0, 0, 2, trigger: true);
+        var plate = Field.Circle("plate", 0, 0, 2, trigger: true);
+        Field.Circle("door", 30, 0, 2, trigger: true);
+        field.Heard();
+        field.hull.enabled = false;
+        field.body.position = new Vector2(30, 0);
+        Assert.Equal("", field.Heard());
+        plate.enabled = false;
+        Assert.Equal("-plate", field.Heard());
+        field.hull.enabled = true;
+        Assert.Equal("-seat +door", field.Heard());
+    }
+}
