@@ -1,0 +1,119 @@
+using System.Numerics;
+using Tuvik.Engine;
+
+namespace Tuvik;
+
+public sealed partial class MainMenuState
+{
+    const string kAmbience = "ambient/menu", kChaptersLearnedFlag = "game complete chapter select learned";
+    const float kFadeSeconds = 0.25f, kPanSeconds = 1.66f;
+
+    /// <summary>Where the camera starts when the menu opens, and where it pans on the character's "pan" event.</summary>
+    public SceneObject enterCamPos = null!, startPlayCamPos = null!;
+
+    /// <summary>Where the last zoom ends: after the animation "map", and after "gogogo".</summary>
+    public SceneObject[] startPlayCamPos2 = [];
+
+    /// <summary>The protagonist, whose two animations must raise "pan" and "zoomin".</summary>
+    public SceneObject character = null!;
+
+    bool in_start_;
+    AudioInfo? bgm_;
+
+    public void StartNew(string? save_name) => StartPlay(null, save_name, false);
+
+    public void Load(string? load_save_name, string? save_save_name, bool premade_only) =>
+        StartPlay(load_save_name, save_save_name, premade_only);
+
+    /// <summary>Saving is switched off in this edition, so every start is a new play and the names are not read.</summary>
+    void StartPlay(string? load_save_name, string? save_save_name, bool premade_only)
+    {
+        in_start_ = true;
+        stateCanvas.self.active = false;
+        StopSounds();
+        Run(StartPerform());
+    }
+
+    void StopSounds()
+    {
+        bgm_?.Stop(false);
+        bgm_ = null;
+        if (Game.exists)
+            audio.StopBackground(kAmbience);
+    }
+
+    Routine EnterPerform()
+    {
+        in_transition_ = true;
+        audio.PlayBackground(kAmbience, "ambient");
+        modal.EnableScreenMask(Color.black);
+        yield return Wait(0.5f);
+
+        preload_destroy_objs_.ForEach(copy => copy.Destroy());
+        preload_destroy_objs_.Clear();
+        PanCam(enterCamPos.position, 0, Ease.Linear);
+        PanCam(new(0, 0, enterCamPos.position.Z), 2, Ease.OutQuart);
+        ShowUiPerform(1, OnEntered);
+        yield return Wait(0.1f);
+
+        modal.ScreenMaskFadeOut(Color.black, 1);
+    }
+
+    void OnEntered()
+    {
+        in_transition_ = false;
+        bgm_ ??= audio.Play("music/cutscene/menu");
+        if (!globalSave.isGameComplete || globalSave.GetFlag(kChaptersLearnedFlag))
+            return;
+        Widget actions = action_root_.Get<Widget>()!;
+        float beside_menu = menu_.Get<Widget>()!.anchoredX + actions.anchoredX + actions.width + 40 + modal.GetCenterDialogueSize().X / 2;
+        string[] pages = [Localized("MISC/UNLOCK_CHAPTERS_1"), Localized("MISC/UNLOCK_CHAPTERS_2")];
+        modal.ShowCenterDialog(pages, MenuSounds.kUnlock, MenuSounds.kContinue, beside_menu);
+        globalSave.SetFlag(kChaptersLearnedFlag, true);
+    }
+
+    void ShowUiPerform(float delay, Action on_finish)
+    {
+        title_.FadeInUi(kFadeSeconds, delay);
+        age_.FadeInUi(kFadeSeconds, delay + 0.05f);
+        menu_.active = services.isCanPlay;
+        login_.active = !services.isCanPlay;
+        (menu_.active ? menu_ : login_).FadeInUi(kFadeSeconds, delay + 0.05f, on_finish);
+    }
+
+    void HideUiPerform(Action on_finish)
+    {
+        title_.FadeOutUi(kFadeSeconds);
+        age_.FadeOutUi(kFadeSeconds);
+        (login_.active ? login_ : menu_).FadeOutUi(kFadeSeconds, on_finish);
+    }
+
+    Routine StartPerform()
+    {
+        yield return Wait(0.5f);
+
+        bool reads_map = Chance.value < 0.5f, panned = false, zooming = false;
+        Vector3 zoom_end = startPlayCamPos2[reads_map ? 0 : 1].position;
+        Skeleton skeleton = character.GetBelow<Skeleton>()!;
+        skeleton.onEvent += (_, name) =>
+        {
+            zooming |= name == "zoomin";
+            if (name != "pan" || panned)
+                return;
+            panned = true;
+            PanCam(startPlayCamPos.position, kPanSeconds, Ease.InOutQuad);
+            ZoomCam(1.1f, kPanSeconds, Ease.InOutQuad);
+        };
+        skeleton.Play(reads_map ? "map" : "gogogo");
+        yield return WaitUntil(() => zooming);
+
+        Run(PanZoomCam(zoom_end, 1.36f));
+        yield return Wait(1.2f);
+
+        modal.ScreenMaskFadeIn(Color.black, 0.8f);
+        BlurCam(1, 0.8f, Ease.OutQuad);
+        yield return Wait(1);
+
+        Game.ins.StartNew();
+    }
+}

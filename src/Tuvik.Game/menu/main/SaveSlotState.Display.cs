@@ -1,0 +1,120 @@
+using System.Globalization;
+using System.Numerics;
+using Tuvik.Engine;
+
+namespace Tuvik;
+
+public sealed partial class SaveSlotState
+{
+    /// <summary>One entry, its widgets and what is known of its file.</summary>
+    public sealed class SlotInfo(SceneObject obj)
+    {
+        public readonly SceneObject entry = obj;
+        public readonly string name = obj.name;
+        public readonly SceneObject newSave = obj.Find("new")!, existSave = obj.Find("exist")!;
+        public readonly Label chapter = obj.Find("exist/chapter")!.Get<Label>()!;
+        public readonly Label zone = obj.Find("exist/zone")!.Get<Label>()!;
+        public readonly Label playTime = obj.Find("exist/play time")!.Get<Label>()!;
+        public readonly Image tile = obj.Find("exist/tile")!.Get<Image>()!;
+        public bool isEmpty;
+
+        /// <summary>Null without a file, or when it cannot be read.</summary>
+        public SaveMgr.SaveInfo? saveInfo;
+
+        public string saveName => name + ".save";
+    }
+
+    const int kMostMinutesShown = 99 * 60 + 59;
+
+    /// <summary>Which parts of an entry are filled in from its save's summary.</summary>
+    public bool refreshChapter = true, refreshZone = true, refreshPlayTime = true, refreshTile = true;
+
+    /// <summary>Shown only while a slot with a save is current.</summary>
+    public SceneObject? deleteHint;
+
+    Button? delete_btn_, submit_btn_;
+
+    SlotInfo BuildSlot(SceneObject entry)
+    {
+        var slot = new SlotInfo(entry) { isEmpty = slot_infos_.Count == 0 };
+        slot.tile.material = slot.tile.material?.Copy() ?? new Material();
+        if (showNew)
+        {
+            slot.isEmpty = !PlatformSaveFileSystem.FileExists((Game.SaveMgr.GetSaveDir() + slot.saveName).ReplaceDirSlash());
+            slot.saveInfo = slot.isEmpty ? null : Game.SaveMgr.GetSaveInfo(slot.saveName);
+        }
+        RefreshSlot(slot);
+        return slot;
+    }
+
+    void RefreshSlot(SlotInfo slot)
+    {
+        slot.newSave.active = showNew && slot.isEmpty;
+        slot.existSave.active = !slot.newSave.active;
+        if (slot.newSave.active)
+            return;
+        RefreshTexts(slot);
+        if (refreshTile && slot.saveInfo is { } summary)
+            RefreshTile(slot.tile, summary);
+    }
+
+    static void RefreshTile(Image tile, SaveMgr.SaveInfo summary)
+    {
+        if (Game.ins.GetTileSetting(summary.tileName)?.viewSprite is not { } sprite)
+        {
+            tile.enabled = false;
+            return;
+        }
+        // A picture that is not square is a strip of four frames, one for each way the tile can lie.
+        bool square = sprite.width == sprite.height;
+        int turns = MyHelper.GetRotateTimesClamped(summary.tileRotate);
+        tile.sprite = sprite;
+        tile.material!.scaleOffset = square ? new(1, 1, 0, 0) : new(0.25f, 1, turns * 0.25f, 0);
+        tile.self.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, square ? turns * MathF.PI / 2 : 0);
+    }
+
+    void RefreshAllTexts() => slot_infos_.ForEach(RefreshTexts);
+
+    void RefreshTexts(SlotInfo slot)
+    {
+        if (refreshChapter)
+            slot.chapter.text = Localized($"MISC/SAVE_CHAPTER_{slot.saveInfo?.chapter ?? 1}");
+        if (refreshZone)
+            slot.zone.text = Localized(slot.saveInfo?.zone ?? "MISC/SAVE_AREA_ISLAND");
+        if (refreshPlayTime && slot.saveInfo is { } summary)
+        {
+            int minutes = Math.Min(summary.playedMinutes, kMostMinutesShown);
+            slot.playTime.text = string.Format(CultureInfo.InvariantCulture, Localized("MISC/SAVE_PLAY_TIME"), minutes / 60, minutes % 60);
+        }
+    }
+
+    void RefreshSelect()
+    {
+        foreach (SlotInfo slot in slot_infos_)
+        {
+            Color ink = slot == currentSlot ? Color.white : MenuEntries.Grey(showNew ? 80 : 200);
+            if (showNew && slot.isEmpty)
+            {
+                slot.newSave.GetBelow<Label>(true)!.color = ink;
+                continue;
+            }
+            slot.chapter.color = slot.zone.color = slot.playTime.color = ink;
+            foreach (Image picture in slot.tile.self.AllBelow<Image>(true))
+                picture.color = slot == currentSlot ? Color.white : MenuEntries.Grey(128);
+        }
+        bool can_delete = currentSlot is { isEmpty: false };
+        if (deleteHint.Exists())
+            deleteHint.active = can_delete;
+        EnableButton(delete_btn_, can_delete);
+        EnableButton(submit_btn_, current_idx_ >= 0);
+    }
+
+    static void EnableButton(Button? button, bool enable)
+    {
+        if (!button.Exists())
+            return;
+        button.interactable = enable;
+        if (button.self.GetBelow<Label>(true) is { } label)
+            label.alpha = enable ? 1 : 0.25f;
+    }
+}
