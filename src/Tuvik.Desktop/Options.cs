@@ -1,0 +1,58 @@
+using System.Globalization;
+
+namespace Tuvik.Desktop;
+
+/// <summary>What the command line asks for.</summary>
+public sealed record Options
+{
+    public const string kHelp = """
+        Tuvik, a puzzle-adventure on a map that you lay out yourself.
+
+        Options:
+          --run-setting NAME   the asset that answers for "run setting"
+          --first-scene NAME   the scene to start in (default: logo)
+          --dev                run as a development build, and print the whole log
+          --data-dir DIR       where saves and settings live (default: your user data folder)
+          --seed N             a whole number that fixes every random draw
+          --help               show this text
+        """;
+
+    public string? runSetting { get; init; }
+    public string firstScene { get; init; } = "logo";
+    public bool dev { get; init; }
+    public string? dataDir { get; init; }
+    public int? seed { get; init; }
+    public bool help { get; init; }
+
+    /// <summary>The user's usual place: ~/.local/share, AppData\Local or ~/Library/Application Support.</summary>
+    public static string usualDataDir => Path.Combine(
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
+        "Tuvik");
+
+    public static Options Parse(IEnumerable<string> arguments)
+    {
+        var rest = new Queue<string>(arguments);
+        var options = new Options();
+        while (rest.TryDequeue(out string? option))
+        {
+            string Value() => rest.TryDequeue(out string? value) ? value : throw Mistake($"{option} needs a value");
+
+            options = option switch
+            {
+                "--run-setting" => options with { runSetting = Value() },
+                "--first-scene" => options with { firstScene = Value() },
+                "--dev" => options with { dev = true },
+                "--data-dir" => options with { dataDir = Value() },
+                "--seed" => options with { seed = WholeNumber(Value()) },
+                "--help" or "-h" => options with { help = true },
+                _ => throw Mistake($"there is no option {option}"),
+            };
+        }
+        return options;
+    }
+
+    static int WholeNumber(string text) =>
+        int.TryParse(text, CultureInfo.InvariantCulture, out int number) ? number : throw Mistake($"{text} is not a whole number");
+
+    static CannotStartException Mistake(string cause) => new($"{cause}; try --help");
+}
