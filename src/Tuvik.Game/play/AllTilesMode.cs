@@ -1,0 +1,222 @@
+namespace Tuvik;
+
+/// <summary>
+/// The finale's map: the protagonist steps out of the world, and the player joins all tiles of each area in turn into one
+/// linked whole.
+/// </summary>
+public sealed partial class AllTilesMode : Component
+{
+    const string kMusic = "music/cutscene/finale";
+    const string kCompleteHelp = "complete all tiles";
+
+    static readonly string[] kAreas = ["island", "grassland", "forest", "city", "desert", "volcano up", "iceberg"];
+    static readonly string[] kBurningTiles = ["v2.745", "v2.746", "v2.747", "v2.748", "v2.749"];
+
+    string original_player_area_ = "";
+    string original_player_tile_ = "";
+    Vector3 original_world_pos_offset_;
+    int area_idx_;
+
+    public bool isOn { get; private set; }
+
+    /// <summary>Every map tile of the current area is linked to every other.</summary>
+    public bool canComplete { get; private set; }
+
+    static PlayMgr play => PlayMgr.ins;
+    static PlayUi ui => play.ui;
+    static World world => PlayMgr.world;
+    static GameUi modal => Game.ins.ui;
+
+    public void EnterMode()
+    {
+        isOn = true;
+        play.disableTileNotVisit = true;
+        world.mapTileModifyEvent += RefreshLinkStatus;
+        Run(EnterModeRoutine());
+    }
+
+    public void LeaveMode()
+    {
+        isOn = false;
+        play.inAllTilesModeCombined = false;
+        play.disableTileNotVisit = false;
+        world.mapTileModifyEvent -= RefreshLinkStatus;
+        Run(LeaveModeRoutine());
+    }
+
+    public void TryComplete(bool force)
+    {
+        if (force || canComplete)
+            Run(CompleteRoutine());
+    }
+
+    /// <summary>Tests whether all of the area hangs together with that tile. An area without tiles has nothing to link.</summary>
+    public void RefreshLinkStatus(TileModel? tile)
+    {
+        List<TileModel> linked = [];
+        if (tile is not null)
+            world.GetLinkedMapTiles(tile, null, linked);
+
+        canComplete = linked.Count == world.currentArea.mapTiles.Count && !world.HaveInvalidTileConnects();
+        if (canComplete)
+            ui.TryShowScreenTopHelp(kCompleteHelp, true);
+        else
+            ui.HideScreenTopHelp(kCompleteHelp, false);
+        ui.RefreshMapHelp();
+    }
+
+    Routine EnterModeRoutine()
+    {
+        var player = play.player;
+        ui.LockInput();
+        Game.ins.audioMgr.PlayOneShot("sfx/ui/map_open");
+        player.AnimLoop("map_out", "map_idle");
+        yield return Wait(0.5f);
+
+        play.SetExploreCameraZoom(20, 0.5f);
+        modal.ScreenMaskFadeIn(Color.white, 0.5f);
+        yield return Wait(0.5f);
+
+        play.SetExploreCameraZoom(0, -1);
+        player.AnimClear();
+        if (play.inExploreFully)
+            play.LeaveExplore(false);
+        original_player_area_ = world.currentArea.name;
+        original_player_tile_ = player.inTile?.findName ?? "";
+        original_world_pos_offset_ = player.RemoveFromExplore();
+        area_idx_ = 0;
+        world.ChangeArea(kAreas[area_idx_], false);
+        yield return Wait(0.5f);
+
+        SetMusicProgress(2);
+        ui.RefreshMapPlayer();
+        yield return CenterMapSelectPosRoutine();
+
+        ui.HideMapSelect(0);
+        player.LockExplore();
+        modal.ScreenMaskFadeOut(Color.white, 0.25f);
+        yield return Wait(0.5f);
+
+        yield return ShowWaitSubmitMapBubbleRoutine("Z3/ALLMAP_START_1_DUVEREV", is_right: true);
+        yield return ShowWaitSubmitMapBubbleRoutine("Z3/ALLMAP_START_2_TUVIK", is_right: false);
+        yield return ShowWaitSubmitMapBubbleRoutine("Z3/ALLMAP_START_3_DUVEREV", is_right: true);
+        yield return ShowWaitSubmitMapBubbleRoutine("Z3/ALLMAP_START_4_TUVIK", is_right: false);
+        yield return Wait(0.5f);
+
+        player.UnlockExplore();
+        ui.UnlockInput();
+        ui.ShowCenterDialog([new(Game.ins.local.GetString("MISC/TUTORIAL_MAP_ALL_TILE"), 0.5f)]);
+        while (ui.IsCenterDialogShowing())
+            yield return NextFrame;
+
+        ui.ShowMapSelect(0.15f);
+        RefreshLinkStatus(world.GetCurrentAreaFirstMapTile());
+    }
+
+    Routine CompleteRoutine()
+    {
+        ui.HideScreenTopHelp(kCompleteHelp, false);
+        ui.LockInput();
+        play.player.LockExplore();
+        yield return ShowWaitSubmitMapBubbleRoutine($"Z3/ALLMAP_MAP_FINISH_{area_idx_ + 1}_DUVEREV", is_right: true);
+
+        if (area_idx_ + 1 < kAreas.Length)
+        {
+            yield return NextAreaRoutine();
+        }
+        else
+        {
+            SetMusicProgress(10);
+            Game.ins.GlobalVar.SetFlag("complete map", true);
+            LeaveMode();
+        }
+
+        play.player.UnlockExplore();
+        ui.UnlockInput();
+    }
+
+    Routine NextAreaRoutine()
+    {
+        modal.ScreenMaskFadeIn(Color.white, 1);
+        yield return Wait(1);
+
+        string area = kAreas[++area_idx_];
+        world.ChangeArea(area, false);
+        if (area == "volcano up")
+            CalmVolcano();
+        yield return Wait(0.5f);
+
+        SetMusicProgress(area_idx_ + 2);
+        yield return CenterMapSelectPosRoutine();
+
+        modal.ScreenMaskFadeOut(Color.white, 1);
+        RefreshLinkStatus(world.GetCurrentAreaFirstMapTile());
+    }
+
+    static void CalmVolcano()
+    {
+        foreach (string name in kBurningTiles)
+        {
+            if (world.GetMapTile($"{name}-fire#") is { } burning)
+                world.TransformTile(burning, $"{name}#", null, -1, false, false);
+        }
+    }
+
+    Routine LeaveModeRoutine()
+    {
+        ui.LockInput();
+        modal.ScreenMaskFadeIn(Color.white, 0.5f);
+        yield return Wait(0.5f);
+
+        world.ChangeArea(original_player_area_, true).Preload();
+        yield return play.WaitTilesReady();
+        yield return CenterMapSelectPosRoutine();
+
+        var tile = world.GetMapTile(original_player_tile_) ?? world.GetCurrentAreaFirstMapTile()!;
+        play.player.BackToExplore(tile, original_world_pos_offset_);
+        play.RefreshExploreCamera(false, false);
+        ui.RefreshMapPlayer();
+        ui.UnlockInput();
+        play.EnterExplore(false);
+        while (!play.inExploreFully)
+            yield return NextFrame;
+
+        modal.ScreenMaskFadeOut(Color.white, 0.5f);
+        if (tile.FindTransform("unsavable/marker player map") is { } marker)
+            play.player.SetWorldPos(marker.position);
+        play.SetExploreCameraZoom(10, -1);
+        play.RefreshExploreCamera(false, false);
+        play.SetExploreCameraZoom(0, 0.25f);
+    }
+
+    static void SetMusicProgress(int progress) =>
+        Game.ins.audioMgr.SetBackgroundParameter(kMusic, "progress", progress, "cross zone");
+
+    static Routine CenterMapSelectPosRoutine()
+    {
+        world.GetMapCenter(out int x, out int y);
+        ui.SetMapSelectPos(x, y, false);
+        ui.RefreshMapSelect();
+        yield return Wait(0.1f);
+    }
+
+    /// <summary>Says one line on the map. The caller holds the input lock, which is lowered for each awaited press.</summary>
+    static Routine ShowWaitSubmitMapBubbleRoutine(string msg, bool is_right)
+    {
+        ui.ShowMapTalkBubble(msg, false, is_right);
+        yield return Wait(0.1f);
+
+        while (ui.IsMapTalkBubbleSpeaking(is_right))
+        {
+            if (!play.speedTalk)
+            {
+                ui.UnlockInput();
+                yield return RoutineHelper.WaitSubmitCommand();
+                ui.LockInput();
+            }
+
+            ui.MapTalkBubbleToNext(is_right);
+            yield return Wait(0.1f);
+        }
+    }
+}

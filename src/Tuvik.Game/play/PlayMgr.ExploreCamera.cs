@@ -1,0 +1,196 @@
+namespace Tuvik;
+
+// The explore camera. Following moves its holder; shakes and sways move the camera inside the holder, so they never fight.
+public sealed partial class PlayMgr
+{
+    public const float kDefaultExploreCameraSmoothTime = 0.25f;
+
+    public Camera exploreCamera = null!;
+
+    /// <summary>The camera's tilt in degrees.</summary>
+    public float exploreCameraRotate = 15;
+
+    /// <summary>Its size at rest in orthographic areas: half the view's height in units.</summary>
+    public float exploreCameraOrthoSize = 14;
+
+    /// <summary>Its distance from the target at rest, in units.</summary>
+    public float exploreCameraPerspToTargetDistance = 33;
+
+    Camera explore_no_postprocess_camera_ = null!;
+    SceneObject explore_camera_holder_ = null!;
+    float explore_camera_ortho_size_;
+    float explore_camera_persp_to_target_distance_;
+    float explore_camera_smooth_time_ = kDefaultExploreCameraSmoothTime;
+    Vector3 explore_camera_target_pos_;
+    Vector3 explore_camera_smooth_v_;
+    Action? on_explore_camera_focus_end_;
+    Color explore_camera_default_fill_color_;
+    Tween? explore_camera_loop_shake_;
+
+    /// <summary>The camera looks at the centre of the protagonist's tile instead of at her.</summary>
+    public bool exploreCameraAlignTileCenter { get; set; }
+
+    public Vector3 exploreCameraOffset { get; set; }
+
+    /// <summary>The camera holds a focus point instead of following.</summary>
+    public bool disableExplorePlayerCamFollow { get; set; }
+
+    Quaternion exploreTilt => Quaternion.CreateFromAxisAngle(Vector3.UnitX, float.DegreesToRadians(-exploreCameraRotate));
+
+    void SetUpCameras()
+    {
+        explore_camera_holder_ = exploreCamera.self.parent!;
+        explore_no_postprocess_camera_ = exploreCamera.self.Find("no postprocess camera")!.Get<Camera>()!;
+        explore_camera_default_fill_color_ = exploreCamera.fillColor;
+        explore_camera_persp_to_target_distance_ = exploreCameraPerspToTargetDistance;
+        SetExploreCameraOrthoSize(exploreCameraOrthoSize);
+        map_camera_ortho_size_d4_ = mapCamera.size;
+    }
+
+    public Vector3 GetExploreCameraPosToTarget(Vector3 target, bool use_current_distance) =>
+        GetExploreCameraPosToTarget(target, use_current_distance, out _);
+
+    public Vector3 GetExploreCameraPosToTarget(Vector3 target, bool use_current_distance, out Vector3 offset_to_target)
+    {
+        float distance = use_current_distance ? explore_camera_persp_to_target_distance_ : exploreCameraPerspToTargetDistance;
+        offset_to_target = Vector3.Transform(new Vector3(0, 0, distance), exploreTilt);
+        return target - offset_to_target;
+    }
+
+    /// <summary>Moves the camera one smoothed step towards its target, or puts it there.</summary>
+    public void RefreshExploreCamera(bool smooth, bool refresh_projection = false)
+    {
+        if (!disableExplorePlayerCamFollow)
+        {
+            explore_camera_target_pos_ = exploreCameraAlignTileCenter && player.inTile is { } tile
+                ? new Vector3(tile.GetExploreCenter(), 0)
+                : player.GetWorldPos();
+        }
+
+        var holder = explore_camera_holder_;
+        var wanted = GetExploreCameraPosToTarget(explore_camera_target_pos_, true, out var to_target) + exploreCameraOffset;
+        if (smooth)
+        {
+            holder.position = Maths.SmoothDamp(
+                holder.position, wanted, ref explore_camera_smooth_v_, explore_camera_smooth_time_, Clock.delta);
+        }
+        else
+        {
+            holder.position = wanted;
+            explore_camera_smooth_v_ = Vector3.Zero;
+        }
+
+        if (on_explore_camera_focus_end_ is { } on_arrival && Vector3.DistanceSquared(holder.position, wanted) < 0.1f)
+        {
+            on_explore_camera_focus_end_ = null;
+            on_arrival();
+        }
+
+        var looked_at = holder.position + to_target;
+        lightMask.position = looked_at;
+        exploreBg.Refresh(looked_at);
+        Game.ins.self.position = looked_at;
+
+        if (refresh_projection && !exploreCameraAlignTileCenter)
+            SetExploreCameraOrtho(world_.currentArea.setting.useOrthoCam);
+    }
+
+    public bool IsExploreCameraOrtho() => exploreCamera.orthographic;
+
+    public void SetExploreCameraOrtho(bool ortho) =>
+        exploreCamera.orthographic = explore_no_postprocess_camera_.orthographic = ortho;
+
+    public void SetExploreCameraOrthoSize(float size, bool replace_default = false)
+    {
+        if (replace_default)
+            exploreCameraOrthoSize = size;
+        explore_camera_ortho_size_ = exploreCamera.size = explore_no_postprocess_camera_.size = size;
+    }
+
+    public void SetExploreCameraPerspToTargetDistance(float distance, bool replace_default = false)
+    {
+        if (replace_default)
+            exploreCameraPerspToTargetDistance = distance;
+        explore_camera_persp_to_target_distance_ = distance;
+    }
+
+    public void SetExploreCameraSmoothTime(float smooth_time)
+    {
+        if (smooth_time >= 0)
+            explore_camera_smooth_time_ = smooth_time;
+    }
+
+    public void RestoreDefaultExploreCameraSmoothTime() => explore_camera_smooth_time_ = kDefaultExploreCameraSmoothTime;
+
+    /// <summary>Stops following and glides to that point. A negative smoothing time keeps the present one.</summary>
+    public void SetExploreCameraFocusPos(Vector3 focus_pos, float smooth_time = -1, Action? on_end = null)
+    {
+        explore_camera_target_pos_ = focus_pos;
+        disableExplorePlayerCamFollow = true;
+        SetExploreCameraSmoothTime(smooth_time);
+        on_explore_camera_focus_end_ = on_end;
+    }
+
+    public void ClearExploreCameraFocus(bool restore_smooth = true, Action? on_end = null)
+    {
+        disableExplorePlayerCamFollow = false;
+        if (restore_smooth)
+            RestoreDefaultExploreCameraSmoothTime();
+        on_explore_camera_focus_end_ = on_end;
+    }
+
+    public void SetExploreCameraFillColor(Color fill_color) => exploreCamera.fillColor = fill_color;
+
+    public void RestoreExploreCameraFillColor() => exploreCamera.fillColor = explore_camera_default_fill_color_;
+
+    /// <summary>Zooms to the resting size or distance plus the offset, over so many seconds or, with none, at once.</summary>
+    public void SetExploreCameraZoom(float offset, float smooth_time)
+    {
+        if (IsExploreCameraOrtho())
+        {
+            Zoom(() => explore_camera_ortho_size_, size => SetExploreCameraOrthoSize(size), exploreCameraOrthoSize);
+        }
+        else
+        {
+            Zoom(
+                () => explore_camera_persp_to_target_distance_,
+                distance => SetExploreCameraPerspToTargetDistance(distance),
+                exploreCameraPerspToTargetDistance);
+        }
+
+        void Zoom(Func<float> read, Action<float> write, float at_rest)
+        {
+            if (smooth_time > 0)
+                Tween.To(read, write, at_rest + offset, smooth_time).Eased(Ease.OutQuad).BoundTo(this);
+            else
+                write(at_rest + offset);
+        }
+    }
+
+    public void ShakeExploreCamera(Action? on_complete = null, float delay = 0) => ShakeExploreCamera(3, 1.5f, 10, on_complete, delay);
+
+    public void ShakeExploreCamera(float duration, float strength, int vibrato, Action? on_complete = null, float delay = 0) =>
+        exploreCamera.self.ShakePosition(duration, strength, vibrato).Delayed(delay).Then(on_complete);
+
+    public void ShakeExploreCameraLoop(float factor) =>
+        explore_camera_loop_shake_ ??= exploreCamera.self.ShakePosition(10, factor * 0.15f, 15, fade_out: false).Endless();
+
+    public void ClearShakeExploreCameraLoop()
+    {
+        explore_camera_loop_shake_?.Complete();
+        explore_camera_loop_shake_ = null;
+    }
+
+    /// <summary>The camera's sway, added when it has none; the caller sets it up.</summary>
+    public HarmonicMove HarmonicMoveExploreCamera() => exploreCamera.self.GetOrCreate<HarmonicMove>();
+
+    public void ClearHarmonicMoveExploreCamera()
+    {
+        if (exploreCamera.self.Get<HarmonicMove>() is not { } sway)
+            return;
+
+        sway.enabled = false;
+        sway.Destroy();
+        exploreCamera.self.localPosition = Vector3.Zero;
+    }
+}

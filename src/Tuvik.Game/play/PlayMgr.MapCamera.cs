@@ -1,0 +1,60 @@
+namespace Tuvik;
+
+// The map camera: pans, zooms and shakes. The map's background has to follow each of its moves.
+public sealed partial class PlayMgr
+{
+    const float kLeastMapZoom = 0.1f;
+
+    public Camera mapCamera = null!;
+
+    float map_camera_ortho_size_d4_ = 16;
+
+    /// <summary>The factor last asked for; a mode switch resets the camera's size but not this.</summary>
+    public float mapCameraZoom { get; private set; } = 1;
+
+    /// <summary>The map camera's size in the current area, without zoom.</summary>
+    public float mapCameraOrthoSizeArea => map_camera_ortho_size_d4_ * (world_.currentArea?.setting.mapCamZoom ?? 1);
+
+    /// <summary>The middle of a map cell in the map root's space.</summary>
+    public static Vector3 CellCenter(int map_idx_x, int map_idx_y, float z = 0) =>
+        new(map_idx_x * kMapTileSize, map_idx_y * kMapTileSize, z);
+
+    public void ResetMapCameraOrthoSize() => SetMapCameraSize(mapCameraOrthoSizeArea);
+
+    void SetMapCameraSize(float size)
+    {
+        mapCamera.size = size;
+        ui.mapBackground.RefreshCamSetting();
+        ui.mapBackground.Refresh();
+    }
+
+    public void SetMapCameraFocus(int map_idx_x, int map_idx_y, float duration, Action? on_finish = null) =>
+        mapCamera.self.MoveTo(CellCenter(map_idx_x, map_idx_y, mapCamera.self.position.Z), duration)
+            .EachStep(ui.mapBackground.Refresh).Then(on_finish);
+
+    public void SetMapCameraZoom(float zoom)
+    {
+        if (zoom < kLeastMapZoom)
+            return;
+
+        mapCameraZoom = zoom;
+        SetMapCameraSize(mapCameraOrthoSizeArea * zoom);
+    }
+
+    /// <summary>As <see cref="SetMapCameraZoom"/>, but gliding there.</summary>
+    public void SetMapCameraZoom2(float zoom, Action? on_finish = null)
+    {
+        if (zoom < kLeastMapZoom)
+        {
+            on_finish?.Invoke();
+            return;
+        }
+
+        float unzoomed = mapCameraOrthoSizeArea;
+        Tween.To(() => mapCameraZoom, value => mapCameraZoom = value, zoom, 0.1f)
+            .EachStep(() => SetMapCameraSize(mapCameraZoom * unzoomed)).Then(on_finish).BoundTo(this);
+    }
+
+    public void ShakeMapCamera(float duration, float strength, int vibrato, Action? on_complete = null, float delay = 0) =>
+        mapCamera.self.ShakePosition(duration, strength, vibrato).Delayed(delay).Then(on_complete);
+}

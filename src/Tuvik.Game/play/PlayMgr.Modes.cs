@@ -1,0 +1,244 @@
+namespace Tuvik;
+
+// The switch between map and explore mode: at once, or as a dive from the map into the landscape and back.
+public sealed partial class PlayMgr
+{
+    /// <summary>Seconds that a performed switch takes.</summary>
+    public const float kTogglePerformPeriod = 0.5f;
+
+    /// <summary>How far out the explore camera is at the map's end of the switch: by size, and by distance.</summary>
+    public const float kExploreCameraOrthoSizeZoomOffset = 180, kExploreCameraPerspToTargetDistanceZoomOffset = 664;
+
+    /// <summary>The clouds outside the tiles.</summary>
+    public OutTileClouds? exploreClouds;
+
+    bool in_mode_transition_;
+    bool mode_transition_to_explore_;
+
+    /// <summary>Progress of the running performance, or -1.</summary>
+    float toggle_explore_perform_ratio_ = -1;
+
+    Vector3 enter_explore_perform_map_camera_start_pos_, enter_explore_perform_map_camera_end_pos_;
+    Vector3 leave_explore_map_camera_start_pos, leave_explore_map_camera_end_pos_;
+    bool enter_explore_original_skip_say_;
+    bool enter_explore_explore_visible_;
+
+    public bool inMap => hasStarted && mapRoot.active;
+    public bool inMapFully => inMap && toggle_explore_perform_ratio_ < 0;
+    public bool inExploreFully => hasStarted && !mapRoot.active && toggle_explore_perform_ratio_ < 0;
+    public bool isEnteringExplore => in_mode_transition_ && mode_transition_to_explore_;
+    public bool isLeavingExplore => in_mode_transition_ && !mode_transition_to_explore_;
+
+    bool hasStarted => Game.exists && Game.ins.status == Game.Status.None && mapRoot.Exists();
+
+    public void MapModeToggleMode() => EnterExplore(true);
+
+    /// <summary>Goes to explore mode once the tile scenes are ready; a switch that the player asked for is performed.</summary>
+    public void EnterExplore(bool input_triggered)
+    {
+        if (in_mode_transition_ || inAllTilesMode)
+            return;
+
+        if (world_.HaveInvalidTileConnects())
+        {
+            Game.ins.audioMgr.PlayOneShot("sfx/ui/map_error");
+            return;
+        }
+
+        in_mode_transition_ = mode_transition_to_explore_ = true;
+        WhenTilesReady(() => EnterExploreProcess(input_triggered));
+    }
+
+    public void EnterExploreProcess(bool input_triggered)
+    {
+        var tile = player.inTile ?? world_.GetMapTile(ui.mapSelectIdxX, ui.mapSelectIdxY) ?? world_.GetCurrentAreaFirstMapTile();
+        if (tile is null)
+        {
+            Log.Error("no tile can explore!");
+            in_mode_transition_ = false;
+            return;
+        }
+
+        // On the island the map has to be found first.
+        if (world_.GetCurrentZoneSetting()?.key != "zone.01")
+            EnableCanUseMap();
+
+        exploreCamera.self.localRotation = exploreTilt;
+        RefreshExploreClouds();
+        world_.EnterExplore();
+        player.EnterExplore(tile);
+        ResetMapCameraOrthoSize();
+        ui.EnterExplore(input_triggered);
+        if (input_triggered)
+        {
+            StartEnterExplorePerform();
+            return;
+        }
+
+        OnEnterExploreEnd();
+        exploreCamera.self.active = true;
+
+        // A performed exit leaves the camera far out.
+        exploreCamera.size = explore_camera_ortho_size_;
+        explore_camera_persp_to_target_distance_ = exploreCameraPerspToTargetDistance;
+        RefreshExploreCamera(false, true);
+    }
+
+    void StartEnterExplorePerform()
+    {
+        player.LockExplore();
+        enter_explore_original_skip_say_ = skipSay;
+        skipSay = true;
+        enter_explore_explore_visible_ = false;
+
+        var start = mapCamera.self.position;
+        var end = exploreCameraAlignTileCenter && player.inTile is { } tile
+            ? CellCenter(tile.map_idx_x, tile.map_idx_y)
+            : ui.mapPlayer.position;
+        enter_explore_perform_map_camera_start_pos_ = start;
+        enter_explore_perform_map_camera_end_pos_ = end with { Z = start.Z };
+        RefreshExploreCamera(false, true);
+        Perform(OnEnterExplorePerformUpdate).Then(OnEnterExplorePerformEnd);
+    }
+
+    void OnEnterExplorePerformUpdate()
+    {
+        float ratio = toggle_explore_perform_ratio_;
+        ShowSwitch(1 - ratio, enter_explore_perform_map_camera_end_pos_, enter_explore_perform_map_camera_start_pos_);
+        if (ratio > 0.5f && !enter_explore_explore_visible_)
+        {
+            enter_explore_explore_visible_ = exploreCamera.self.active = true;
+            player.CloseMapPerform();
+        }
+    }
+
+    void OnEnterExplorePerformEnd()
+    {
+        SetMapAlpha(1);
+        mapCamera.size = mapCameraOrthoSizeArea;
+        toggle_explore_perform_ratio_ = -1;
+        skipSay = enter_explore_original_skip_say_;
+        player.UnlockExplore();
+        OnEnterExploreEnd();
+    }
+
+    void OnEnterExploreEnd()
+    {
+        world_.EnterExploreEnd();
+
+        // Before the interface is told: it refreshes its helps and buttons only when fully in explore mode.
+        mapRoot.active = mapCamera.self.active = false;
+        ui.OnEnterExploreEnd();
+        in_mode_transition_ = false;
+    }
+
+    /// <summary>Whether the map may be opened now. Unless only checking, content's veto is run when there is one.</summary>
+    public bool CanLeaveExplore(bool check_only)
+    {
+        if (!canUseMap || inInteraction || player.IsMapItemLocked())
+            return false;
+
+        if (onUseMapBlock is null)
+            return !temporaryDisableMap && world_.currentArea.setting.canUseMap;
+
+        if (!check_only)
+            onUseMapBlock();
+        return false;
+    }
+
+    public void LeaveExplore(bool input_triggered)
+    {
+        if (in_mode_transition_)
+            return;
+
+        in_mode_transition_ = true;
+        mode_transition_to_explore_ = false;
+        if (player.inTile is { } tile)
+            ui.SetMapSelectPos(tile.map_idx_x, tile.map_idx_y, false);
+        world_.LeaveExplore();
+        ResetMapCameraOrthoSize();
+        ui.LeaveExplore(input_triggered);
+        mapRoot.active = mapCamera.self.active = true;
+
+        if (input_triggered)
+            StartLeaveExplorePerform();
+        else
+            OnLeaveExploreEnd();
+    }
+
+    void StartLeaveExplorePerform()
+    {
+        player.LockExplore();
+        player.OpenMapPerform();
+        mapCamera.size = 1;
+        SetMapAlpha(0);
+
+        leave_explore_map_camera_end_pos_ = mapCamera.self.position;
+        leave_explore_map_camera_start_pos = leave_explore_map_camera_end_pos_ + Vector3.UnitY;
+        mapCamera.self.position = leave_explore_map_camera_start_pos;
+        ui.mapBackground.Refresh();
+
+        // The delay lets the protagonist take out her map first.
+        Perform(OnLeaveExplorePerformUpdate).Delayed(0.3f).Then(OnLeaveExplorePerformEnd);
+    }
+
+    void OnLeaveExplorePerformUpdate()
+    {
+        ShowSwitch(toggle_explore_perform_ratio_, leave_explore_map_camera_start_pos, leave_explore_map_camera_end_pos_);
+        if (toggle_explore_perform_ratio_ > 0.5f)
+            exploreCamera.self.active = false;
+    }
+
+    void OnLeaveExplorePerformEnd()
+    {
+        toggle_explore_perform_ratio_ = -1;
+        player.UnlockExplore();
+        OnLeaveExploreEnd();
+    }
+
+    void OnLeaveExploreEnd()
+    {
+        world_.LeaveExploreEnd();
+        ui.OnLeaveExploreEnd();
+        exploreCamera.self.active = false;
+        mapNotice.CheckStart();
+        in_mode_transition_ = false;
+    }
+
+    Tween Perform(Action on_step)
+    {
+        toggle_explore_perform_ratio_ = 0;
+        return Tween.Value(0, 1, kTogglePerformPeriod, ratio => toggle_explore_perform_ratio_ = ratio)
+            .Eased(Ease.InOutQuart).EachStep(on_step).BoundTo(this);
+    }
+
+    /// <summary>One moment of either performance: height 0 is down in the landscape, 1 is up over the map.</summary>
+    void ShowSwitch(float height, Vector3 map_camera_down, Vector3 map_camera_up)
+    {
+        mapCamera.size = float.Lerp(1, mapCameraOrthoSizeArea, height);
+        exploreCamera.size = explore_camera_ortho_size_ + height * kExploreCameraOrthoSizeZoomOffset;
+        explore_camera_persp_to_target_distance_ =
+            exploreCameraPerspToTargetDistance + height * kExploreCameraPerspToTargetDistanceZoomOffset;
+        RefreshExploreCamera(false, false);
+        SetMapAlpha(Math.Min(height * 2, 1));
+        mapCamera.self.position = Vector3.Lerp(map_camera_down, map_camera_up, Math.Clamp(height, 0, 1));
+        ui.mapBackground.Refresh();
+    }
+
+    void SetMapAlpha(float alpha)
+    {
+        mapRoot.SetAlpha(alpha);
+        ui.mapBackground.SetAlpha(alpha);
+    }
+
+    public void RefreshExploreClouds()
+    {
+        if (!exploreClouds.Exists())
+            return;
+
+        var setting = world_.currentArea.setting;
+        exploreClouds.self.active = !setting.hideBound;
+        if (!setting.hideBound)
+            exploreClouds.ReSpawn(setting.exploreCloudColor);
+    }
+}

@@ -1,0 +1,127 @@
+namespace Tuvik;
+
+// Moves of the protagonist to tiles that need not touch, or even lie on the map yet.
+public sealed partial class PlayMgr
+{
+    /// <summary>Starts the move. It ends in a later frame, or at once when it fails, with the request's end callback.</summary>
+    public void PortalTo(PortalSetup setup)
+    {
+        // Tested before the detour through the empty area, from which a failure could not come back.
+        if (Game.ins.GetTileSetting(setup.tileName) is not { } setting)
+        {
+            Log.Error($"portal to tile {setup.tileName} not exist");
+            setup.endCallback?.Invoke(null);
+            return;
+        }
+
+        if (setup.useEmptyArea)
+        {
+            Run(PortalToEmptyAreaFirst(setup));
+            return;
+        }
+
+        var area = world_.GetArea(setting.state.area, true)!;
+        var preload_map_tiles = world_.TrySpawnPreloadMap(area);
+        if ((area.GetMapTile(setup.tileName) ?? PlaceDestination(setup, setting, area)) is not { } tile)
+        {
+            Log.Error($"can' find area {area.name} tile {setup.tileName} to portal");
+            setup.endCallback?.Invoke(null);
+            return;
+        }
+
+        var spawned_tiles = tile.GetExploreObjComponent<TileSpawn>()?.Spawn();
+        tile.SetupTileGroup(true, true, false);
+        area.Preload();
+
+        void Finish() => Arrive(setup, area, tile, [.. preload_map_tiles ?? [], .. spawned_tiles ?? []]);
+
+        if (setup.showLoading)
+            StartLoading(() => WhenTilesReady(() => FinishLoading(Finish)));
+        else
+            WhenTilesReady(Finish);
+    }
+
+    Routine PortalToEmptyAreaFirst(PortalSetup setup)
+    {
+        player.RemoveFromExplore();
+        yield return NextFrame;
+
+        world_.ChangeArea("empty", true);
+        if (world_.DoUnloadNotCurrentAreaIfNeed() is { } unload)
+            yield return unload;
+
+        setup.useEmptyArea = false;
+        setup.fromEmptyArea = true;
+        PortalTo(setup);
+    }
+
+    TileModel? PlaceDestination(PortalSetup setup, TileSetting setting, Area area)
+    {
+        if (area.GetBagTile(setup.tileName) is { } bag_tile)
+        {
+            area.MoveTileFromBagToMap(bag_tile);
+            (bag_tile.map_idx_x, bag_tile.map_idx_y) = FindFreeCell(setup, area, bag_tile.map_idx_x, bag_tile.map_idx_y);
+            return bag_tile;
+        }
+
+        world_.GetMapCenter(out int x, out int y, area.name);
+        (x, y) = FindFreeCell(setup, area, x, y);
+        return world_.SpawnMapTile(setting, x, y, 0, false, true, false);
+    }
+
+    (int x, int y) FindFreeCell(PortalSetup setup, Area area, int x, int y)
+    {
+        if (setup.putTileDir == Game.Dir.NONE)
+            world_.FindNoConnectsMapIdx(ref x, ref y, setup.putTileDistance, area.name);
+        else
+            world_.FindNoConnectsMapIdxBoundTileDir(ref x, ref y, setup.putTileDir, setup.putTileDistance, area.name);
+        return (x, y);
+    }
+
+    void Arrive(PortalSetup setup, Area area, TileModel tile, List<TileModel> new_tiles)
+    {
+        world_.ChangeArea(area.name, true);
+        List<TileModel> entering = [tile, .. tile.belongGroup?.GetTiles(tile) ?? [], .. new_tiles];
+        foreach (var each in entering)
+            each.EnterExplore();
+        foreach (var each in entering)
+            world_.NotifyEnterExplore(each);
+
+        ui.SetMapSelectPos(tile.map_idx_x, tile.map_idx_y, false);
+        PlaceProtagonist(setup, tile);
+        BringFollowers(tile);
+        RefreshExploreCamera(false, true);
+        RefreshExploreClouds();
+        setup.endCallback?.Invoke(tile);
+    }
+
+    void PlaceProtagonist(PortalSetup setup, TileModel tile)
+    {
+        bool at_object = !string.IsNullOrEmpty(setup.objName);
+        var offset = new Vector3(setup.pos, 0);
+        var spawn = at_object ? null : FindSpawnPosition(tile);
+
+        if (setup.fromEmptyArea)
+            player.BackToExplore(tile, Vector3.Zero);
+        player.MoveTo(tile, at_object ? Vector3.Zero : spawn?.self.localPosition ?? offset);
+        if (at_object && tile.exploreRoot?.Find(setup.objName!) is { } target)
+            player.SetWorldPos(target.position + offset);
+
+        var face_dir = spawn?.faceDir ?? setup.arrivedFaceDir;
+        if (face_dir != Game.FaceDir.NONE)
+            player.SetFaceDir(face_dir);
+    }
+
+    void BringFollowers(TileModel tile)
+    {
+        var followers = player.explore_info.followers;
+        if (followers.Count == 0)
+            return;
+
+        var half_step = new Vector3(player.GetLastMoveDir() * 0.5f, 0);
+        var behind = tile.exploreRoot!.ToLocal(player.GetWorldPos() - half_step);
+        foreach (var follower in followers.ToArray())
+            follower.self.Get<ExploreInfo>()!.MoveTo(tile, behind);
+        player.SetWorldPos(player.GetWorldPos() + half_step);
+    }
+}

@@ -1,0 +1,141 @@
+namespace Tuvik;
+
+// Switches that content, scripts and the developer overlay flip.
+public sealed partial class PlayMgr
+{
+    bool show_screen_top_help_ = true;
+    bool show_map_help_ = true;
+    bool show_map_compass_ = true;
+    float skip_say_timer_;
+    bool skip_say_timer_original_;
+    AllTilesMode? all_tiles_mode_;
+
+    /// <summary>Raised once, when the map becomes usable, and then cleared.</summary>
+    public event Action? canUseMapEvent;
+
+    public bool canUseMap { get; set; }
+    public bool canOpenItem { get; set; }
+
+    /// <summary>When set, a request to open the map runs this instead.</summary>
+    public Action? onUseMapBlock { get; set; }
+
+    public bool temporaryDisableMap { get; set; }
+    public bool temporaryDisableSave { get; set; }
+    public bool disableInteractHint { get; set; }
+
+    /// <summary>Map views draw no fog over tiles not yet visited.</summary>
+    public bool disableTileNotVisit { get; set; }
+
+    public bool inEndingCredit { get; set; }
+
+    /// <summary>The object that the protagonist is interacting with.</summary>
+    public SceneObject? interactionObject { get; set; }
+
+    /// <summary>The talker of the current conversation.</summary>
+    public Talker? interactionTalker { get; set; }
+
+    public bool inInteraction => interactionObject.Exists();
+
+    /// <summary>A held submit hurries speech, and the finale's map bubbles advance without a press.</summary>
+    public bool speedTalk { get; set; }
+
+    public bool skipSay { get; set; }
+
+    public bool showTutorial { get; private set; } = true;
+
+    public bool showScreenTopHelp => show_screen_top_help_ && !inAirship;
+
+    public bool showMapHelp
+    {
+        get => show_map_help_;
+        set
+        {
+            show_map_help_ = value;
+            ui.mapHelpRoot?.active = value && inMapFully;
+        }
+    }
+
+    public bool showMapCompass
+    {
+        get => show_map_compass_;
+        set
+        {
+            show_map_compass_ = value;
+            ui.mapCompass.active = value && inMapFully;
+        }
+    }
+
+    public bool inAllTilesMode => all_tiles_mode_ is { isOn: true };
+
+    public bool inAllTilesModeCanComplete => all_tiles_mode_ is { canComplete: true };
+
+    /// <summary>Every area name resolves to the combined area "all tiles".</summary>
+    public bool inAllTilesModeCombined { get; set; }
+
+    public void EnableCanUseMap()
+    {
+        if (canUseMap)
+            return;
+
+        canUseMap = true;
+        player.ShowMap(true);
+        ui.OnAbilityEnable();
+        canUseMapEvent?.Invoke();
+        canUseMapEvent = null;
+    }
+
+    public void EnableCanOpenItem()
+    {
+        if (canOpenItem)
+            return;
+
+        canOpenItem = true;
+        ui.OnAbilityEnable();
+    }
+
+    public void DisableTutorial()
+    {
+        showTutorial = false;
+        ui.SetAllTutorialShowed();
+        ui.HideCenterDialog();
+    }
+
+    public void DisableScreenTopHelp()
+    {
+        show_screen_top_help_ = false;
+        ui.SetAllScreenTopHelpLearned();
+        ui.ClearScreenTopHelps();
+    }
+
+    /// <summary>Skips speech for so many seconds of play.</summary>
+    public void SkipSayTimer(float duration)
+    {
+        if (duration <= 0)
+            return;
+
+        skip_say_timer_original_ = skipSay;
+        skip_say_timer_ = duration;
+    }
+
+    public bool IsSkipSay() => skipSay || skip_say_timer_ > 0;
+
+    void CountDownSkipSay()
+    {
+        if (skip_say_timer_ <= 0)
+            return;
+
+        skip_say_timer_ -= Clock.delta;
+        if (skip_say_timer_ <= 0)
+            skipSay = skip_say_timer_original_;
+    }
+
+    public void EnterAllTilesMode() => (all_tiles_mode_ ??= self.GetBelow<AllTilesMode>()!).EnterMode();
+
+    public void LeaveAllTilesMode() => all_tiles_mode_?.LeaveMode();
+
+    public void TryCompleteAllTilesMode(bool force)
+    {
+        if (inAllTilesMode)
+            all_tiles_mode_!.TryComplete(force);
+    }
+}

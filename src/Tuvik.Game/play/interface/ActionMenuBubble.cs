@@ -1,0 +1,180 @@
+namespace Tuvik;
+
+/// <summary>
+/// A speech bubble listing actions, of which the player picks one. Its direction says where it sits from its source:
+/// 0 above right, 1 above left, 2 to the left, 3 to the right.
+/// </summary>
+public sealed class ActionMenuBubble : Component
+{
+    /// <summary>Height of an entry in canvas units.</summary>
+    public const float kItemHeight = 72;
+
+    static readonly string[] kArrows = ["arrow RT", "arrow LT", "arrow LB", "arrow RB"];
+
+    readonly List<SceneObject> items_ = [];
+    string[] actions_ = [];
+    int current_idx_;
+    Widget select_ = null!;
+    Vector2 select_start_pos_;
+    int dir_;
+    Vector3 src_pos_;
+    bool selected_;
+    Color text_original_color_;
+    float brightness_factor_ = 1;
+
+    public IReadOnlyList<string> actions => actions_;
+    public IReadOnlyList<SceneObject> items => items_;
+    public int currentIdx => current_idx_;
+    public int dir => dir_;
+
+    protected override void OnCreated()
+    {
+        select_ = self.Find("select")!.Get<Widget>()!;
+        select_start_pos_ = select_.anchoredPosition;
+    }
+
+    protected override void OnStarted()
+    {
+        OnBrightnessChanged(Game.ins.brightness);
+        Game.ins.onBrightnessChanged += OnBrightnessChanged;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Game.exists)
+            Game.ins.onBrightnessChanged -= OnBrightnessChanged;
+    }
+
+    public void Setup(int dir, Vector3 src_pos)
+    {
+        dir_ = dir;
+        src_pos_ = src_pos;
+        RefresArrowDir(dir);
+    }
+
+    public void RefresArrowDir(int dir)
+    {
+        for (int i = 0; i < kArrows.Length; i++)
+            self.Find(kArrows[i])!.active = i == dir;
+    }
+
+    /// <summary>Builds the entries, sizes the bubble and places it; <see cref="Setup"/> comes first.</summary>
+    public void SetActions(string[] actions)
+    {
+        actions_ = actions;
+        foreach (var item in items_)
+            item.Destroy();
+        items_.Clear();
+
+        float widest = 0;
+        foreach (string action in actions)
+            widest = Math.Max(widest, AddItem(action));
+
+        var size = new Vector2(widest + 120, kItemHeight * actions.Length + 60);
+        self.Get<Widget>()!.size = size;
+        if (items_.Count > 0)
+            select_start_pos_.Y = items_[0].Get<Widget>()!.anchoredY - kItemHeight / 2;
+        current_idx_ = 0;
+        RefreshSelect();
+        Place(size * self.worldScale.AsVector2());
+    }
+
+    /// <summary>Answers the width of the entry's text.</summary>
+    float AddItem(string action)
+    {
+        var item = Game.InstantiatePreloadPrefab("action item", self.Find("bubble"))!;
+        item.SetLayer(self.layer);
+        item.Get<ActionMenuItem>()?.idx = items_.Count;
+        item.Get<Widget>()!.anchoredY -= kItemHeight * items_.Count;
+        items_.Add(item);
+
+        var label = item.GetBelow<Label>()!;
+        label.text = action.FirstLetterToUpperCase();
+        label.size = new Vector2(label.preferredWidth, kItemHeight);
+        text_original_color_ = label.color;
+        return label.size.X;
+    }
+
+    void Place(Vector2 world_size)
+    {
+        if (AdjustOutViewport(ref dir_, src_pos_, world_size.X, world_size.Y))
+            RefresArrowDir(dir_);
+
+        var half = world_size / 2;
+        var offset = dir_ <= 1 ? half + new Vector2(2.2f, 3.5f) : new Vector2(half.X + 2.5f, 1 - half.Y);
+        var camera = PlayMgr.ins.exploreCamera;
+        self.position = src_pos_ + camera.right * (dir_ is 1 or 2 ? -offset.X : offset.X) + camera.up * offset.Y;
+    }
+
+    /// <summary>Flips the direction so that a bubble of that world size stays on screen; answers whether it changed.</summary>
+    public static bool AdjustOutViewport(ref int dir, Vector3 pos, float width, float height)
+    {
+        Vector3 Seen(float dx, float dy) => PlayMgr.ins.exploreCamera.WorldToViewport(pos + new Vector3(dx, dy, 0));
+
+        int asked = dir;
+        if (dir is 0 or 1 && Seen(0, height).Y >= 1)
+            dir = dir == 0 ? 3 : 2;
+        if (dir is 1 or 2 && Seen(-width, 0).X <= 0)
+            dir = dir == 1 ? 0 : 3;
+        if (dir is 2 or 3 && Seen(0, -height).Y <= 0)
+            dir = dir == 2 ? 1 : 0;
+        if (dir is 3 or 0 && Seen(width, 0).X >= 1)
+            dir = dir == 3 ? 2 : 1;
+        return dir != asked;
+    }
+
+    public void RefreshSelect() => select_.anchoredPosition = select_start_pos_ - new Vector2(0, kItemHeight * current_idx_);
+
+    public void HandleInput(InputMgr.InputInfo info)
+    {
+        if (selected_)
+            return;
+
+        if (info.stepInMenuV != 0)
+        {
+            current_idx_ = Math.Clamp(current_idx_ - info.stepInMenuV, 0, Math.Max(items_.Count - 1, 0));
+            RefreshSelect();
+            Game.ins.audioMgr.PlayOneShot("voice/browse");
+        }
+        else if (Game.ins.input.IsValidSubmitDown())
+        {
+            Run(ConfirmRoutine());
+        }
+    }
+
+    /// <summary>An entry was touched.</summary>
+    public void OnSelect(int idx)
+    {
+        if (selected_ || idx < 0 || idx >= items_.Count)
+            return;
+
+        current_idx_ = idx;
+        RefreshSelect();
+        Run(ConfirmRoutine());
+    }
+
+    Routine ConfirmRoutine()
+    {
+        selected_ = true;
+        Game.ins.audioMgr.PlayOneShot("voice/confirm");
+        for (int i = 0; i < items_.Count; i++)
+        {
+            if (i != current_idx_)
+                items_[i].SetAlphaUi(0.5f);
+        }
+
+        yield return Wait(0.36f);
+        PlayMgr.ins.ui.OnActionMenuSubmit(current_idx_);
+        self.Destroy();
+    }
+
+    public void OnBrightnessChanged(int brightness)
+    {
+        brightness_factor_ = Math.Min(brightness / 5f, 1) * 0.4f + 0.6f;
+        var grey = new Color(brightness_factor_, brightness_factor_, brightness_factor_, 1);
+        foreach (var image in self.AllBelow<Image>(include_inactive: true))
+            image.color = grey;
+        foreach (var label in self.AllBelow<Label>(include_inactive: true))
+            label.color = text_original_color_ * grey;
+    }
+}

@@ -1,0 +1,121 @@
+namespace Tuvik;
+
+// Which buttons and hints show in which mode.
+public sealed partial class MobileUiControl
+{
+    readonly Dictionary<SceneObject, Tween?> help_fades_ = [];
+
+    void OnEnterExploreStart()
+    {
+        OnCloseBag();
+        rotateLeft.active = rotateRight.active = mapArrow.active = false;
+        virtualBtnsExploreRotate.active = ui.exploreCanRotate;
+        foreach (var arrow in kArrows)
+            Game.ins.input.SetActionButtonPressed(arrow, false);
+    }
+
+    void OnEnterExploreEnd()
+    {
+        interact.SetDisplay(interactArrow, interactArrowPressed);
+        Game.ins.input.enableTouchAxis = true;
+        RefreshExploreButtons();
+    }
+
+    void RefreshExploreButtons()
+    {
+        bool locked = play.player.IsMapItemLocked();
+        map.active = !locked && play.canUseMap;
+        bag.active = !locked && play.canOpenItem;
+        completeAllTiles.active = false;
+        interact.self.active = !play.player.IsInteractLocked() && (explore_interact_special_showed_ || map.active || bag.active);
+    }
+
+    void OnLeaveExploreStart()
+    {
+        bag.active = touchAxisDisplay.active = false;
+        Game.ins.input.enableTouchAxis = false;
+    }
+
+    void OnLeaveExploreEnd()
+    {
+        OnOpenBag();
+        rotateLeft.active = rotateRight.active = interact.self.active = true;
+        virtualBtnsExploreRotate.active = false;
+        interact.SetDisplay(interactArrow, interactArrowPressed);
+        mapArrow.active = !in_lock_;
+    }
+
+    void OnRefreshMapHelp(bool can_rotate)
+    {
+        var status = can_rotate ? MyButton.Status.Normal : MyButton.Status.Disabled;
+        rotateLeft.Get<MyButton>()!.status = status;
+        rotateRight.Get<MyButton>()!.status = status;
+        completeAllTiles.active = play.inAllTilesMode && play.inAllTilesModeCanComplete;
+        map.active = !play.inAllTilesMode && play.canUseMap;
+    }
+
+    void OnExploreCanRotateChanged(bool can_rotate) => virtualBtnsExploreRotate.active = !play.inMap && ui.exploreCanRotate;
+
+    void OnInteractStatusChanged(Interactable.HintType hint_type)
+    {
+        if (!PlayMgr.exists || play.inMap)
+            return;
+
+        var (normal, pressed) = hint_type switch
+        {
+            Interactable.HintType.Look => (interactLook, interactLookPressed),
+            Interactable.HintType.Talk => (interactTalk, interactTalkPressed),
+            _ => (interactArrow, interactArrowPressed),
+        };
+        interact.SetDisplay(normal, pressed);
+        if (hint_type is Interactable.HintType.Look or Interactable.HintType.Talk)
+            explore_interact_special_showed_ = interact.self.active = true;
+    }
+
+    SceneObject? GetHelp(string help_name)
+    {
+        string? object_name = help_name switch
+        {
+            "move" => "help touch axis",
+            "interact" => "help interact",
+            "map" => "help map",
+            "item bag" => "help bag",
+            _ => null,
+        };
+        return Array.Find(helps, help => help.name == object_name);
+    }
+
+    void OnShowScreenTopHelp(string help_name)
+    {
+        if (GetHelp(help_name) is not { } help)
+            return;
+
+        // A fade-out still running would hide the help again when it ends.
+        help_fades_.GetValueOrDefault(help)?.Kill();
+        help.active = true;
+        help_fades_[help] = help.FadeInUi(1);
+    }
+
+    void OnHideScreenTopHelp(string? help_name, bool learned)
+    {
+        if (string.IsNullOrEmpty(help_name))
+            HideAllHelps();
+        else if (GetHelp(help_name) is { } help)
+            FadeAway(help);
+    }
+
+    void HideAllHelps()
+    {
+        foreach (var help in helps)
+            FadeAway(help);
+    }
+
+    void FadeAway(SceneObject help)
+    {
+        if (!help.active)
+            return;
+
+        help_fades_.GetValueOrDefault(help)?.Kill();
+        help_fades_[help] = help.FadeOutUi(0.5f, () => help.active = false);
+    }
+}

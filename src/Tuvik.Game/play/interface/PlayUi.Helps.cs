@@ -1,0 +1,230 @@
+namespace Tuvik;
+
+// The map's row of button hints, the single hints at the top of the screen, and the two tutorials.
+public sealed partial class PlayUi
+{
+    public const string kFlagMapScreenTopHelpStep1 = "map screen top help step 1 learned";
+    public const string kFlagMapScreenTopHelpStep2Start = "map screen top help step 2 start learn";
+    public const string kFlagMapScreenTopHelpStep2 = "map screen top help step 2 learned";
+
+    const string kHelpPrefix = "help ";
+
+    public delegate void OnRefreshMapHelp(bool can_rotate);
+
+    public delegate void OnShowScreenTopHelp(string help_name);
+
+    public delegate void OnHideScreenTopHelp(string? help_name, bool learned);
+
+    /// <summary>Parent of the map helps, each named "help " and its name.</summary>
+    public SceneObject? mapHelpRoot;
+
+    /// <summary>Parent of the screen-top helps, named likewise.</summary>
+    public SceneObject screenTopHelpRoot = null!;
+
+    readonly List<SceneObject> map_helps_ = [];
+
+    public event Action? onRefreshExploreHelp;
+    public event OnRefreshMapHelp? onRefreshMapHelp;
+    public event OnShowScreenTopHelp? onShowScreenTopHelp;
+    public event OnHideScreenTopHelp? onHideScreenTopHelp;
+
+    static GlobalVar flags => Game.ins.GlobalVar;
+
+    SceneObject? FindMapHelp(string help_name)
+    {
+        string name = kHelpPrefix + help_name;
+        return map_helps_.Find(help => help.name == name);
+    }
+
+    public void ShowMapHelp(string help_name, bool show)
+    {
+        if (FindMapHelp(help_name) is not { } help)
+            return;
+
+        help.GetBelow<Blink>()?.enabled = true;
+        help.active = show;
+    }
+
+    public void EnableMapHelp(string help_name, bool enable, bool blink = false)
+    {
+        if (FindMapHelp(help_name) is not { } help)
+            return;
+
+        var color = Color.white.WithAlpha(enable ? 1 : 0.25f);
+        help.GetBelow<Label>(include_inactive: true)?.color = color;
+        foreach (var image in help.AllBelow<Image>(include_inactive: true))
+            image.color = color;
+        if (blink)
+            help.GetBelow<Blink>()?.enabled = true;
+    }
+
+    public void StopMapHelpBlink(string help_name, float to_alpha, float duration) =>
+        FindMapHelp(help_name)?.GetBelow<Blink>()?.Stop(to_alpha, duration);
+
+    public void RefreshMapHelp()
+    {
+        bool holding = pick_target_ is not null;
+        bool can_rotate = CanRotate();
+
+        ShowMapHelp("pick up", !holding);
+        if (!holding)
+            EnableMapHelp("pick up", GetCanPickMapTile() is not null || tilePickUi.IsOpened());
+        ShowMapHelp("put down", holding);
+        EnableMapHelp("rotate", can_rotate);
+        EnableMapHelp("cancel", holding || tilePickUi.IsOpened());
+        ShowMapHelp("new tile", !play.inAllTilesMode);
+        EnableMapHelp("new tile", world.GetCurrentBagTiles().Count > 0);
+        ShowMapHelp("explore", !play.inAllTilesMode);
+        ShowMapHelp("complete all tiles", play.inAllTilesMode);
+        EnableMapHelp("complete all tiles", play.inAllTilesModeCanComplete);
+        onRefreshMapHelp?.Invoke(can_rotate);
+    }
+
+    public void RefreshExploreHelp()
+    {
+        if (!play.inExploreFully)
+            return;
+
+        if (play.CanLeaveExplore(check_only: true))
+            TryShowScreenTopHelp("map");
+        if (play.canOpenItem && play.player.GetItems().Count > 0)
+            TryShowScreenTopHelp("item bag");
+        onRefreshExploreHelp?.Invoke();
+    }
+
+    /// <summary>Shows that help in place of any other, unless helps are off or, without force, it is learned.</summary>
+    public bool TryShowScreenTopHelp(string help_name, bool force = false)
+    {
+        if (!play.showScreenTopHelp || (!force && IsScreenTopHelpLearned(help_name)))
+            return false;
+
+        var wanted = screenTopHelpRoot.Find(kHelpPrefix + help_name);
+        foreach (var help in screenTopHelpRoot.children)
+            help.active = ReferenceEquals(help, wanted);
+        if (wanted is not null)
+            onShowScreenTopHelp?.Invoke(help_name);
+        return true;
+    }
+
+    public void HideScreenTopHelp(string help_name, bool learned)
+    {
+        if (!screenTopHelpRoot.Exists() || screenTopHelpRoot.Find(kHelpPrefix + help_name) is not { } help)
+            return;
+
+        help.active = false;
+        if (learned)
+            SetScreenTopHelpLearned(help_name);
+        onHideScreenTopHelp?.Invoke(help_name, learned);
+    }
+
+    public void ClearScreenTopHelps()
+    {
+        foreach (var help in screenTopHelpRoot.children)
+            help.active = false;
+        onHideScreenTopHelp?.Invoke(null, false);
+    }
+
+    public void HideHelps() => screenTopHelpRoot.active = false;
+
+    public void RestoreHideHelps() => screenTopHelpRoot.active = true;
+
+    public bool IsScreenTopHelpLearned(string help_name) => flags.GetFlag(LearnedFlag(help_name));
+
+    public void SetScreenTopHelpLearned(string help_name) => flags.SetFlag(LearnedFlag(help_name), true);
+
+    static string LearnedFlag(string help_name) => $"screen top help {help_name} learned";
+
+    public void SetAllScreenTopHelpLearned()
+    {
+        foreach (string help_name in (string[])["move", "interact", "map", "item bag", "use item"])
+            SetScreenTopHelpLearned(help_name);
+        flags.SetFlag(kFlagMapScreenTopHelpStep1, true);
+        flags.SetFlag(kFlagMapScreenTopHelpStep2Start, true);
+        flags.SetFlag(kFlagMapScreenTopHelpStep2, true);
+    }
+
+    /// <summary>The island's two map lessons: each shows at every opening of the map until its goal tile is reached.</summary>
+    public void TryShowMapScreenTopDefaultHelp()
+    {
+        if (!flags.GetFlag(kFlagMapScreenTopHelpStep1))
+        {
+            if (!IsPlayerReachedTile())
+            {
+                TryShowScreenTopHelp("map tutorial 1", true);
+                return;
+            }
+
+            flags.SetFlag(kFlagMapScreenTopHelpStep1, true);
+            HideScreenTopHelp("map tutorial 1", true);
+        }
+
+        if (!flags.GetFlag(kFlagMapScreenTopHelpStep2Start))
+        {
+            if (world.GetCurrentBagTiles().Count == 0)
+                return;
+            flags.SetFlag(kFlagMapScreenTopHelpStep2Start, true);
+        }
+
+        if (flags.GetFlag(kFlagMapScreenTopHelpStep2))
+            return;
+
+        if (IsPlayerReachedTile2())
+            flags.SetFlag(kFlagMapScreenTopHelpStep2, true);
+        else
+            TryShowScreenTopHelp("map tutorial 2", true);
+    }
+
+    public bool IsPlayerReachedTile() => IsVisited("106#");
+
+    public bool IsPlayerReachedTile2() => IsVisited("121#");
+
+    static bool IsVisited(string tile_name) =>
+        world.GetMapTile(MyHelper.ReplaceTileVersion(tile_name, play.player.inTile)) is { visited: true };
+
+    public bool TryShowTutorial(string tutorial_name)
+    {
+        if (!play.showTutorial || flags.GetFlag(ShowedFlag(tutorial_name)))
+            return false;
+
+        ShowCenterDialog(TutorialPages(tutorial_name));
+        return SetTutorialShowed(tutorial_name);
+    }
+
+    static CenterDialogPage[] TutorialPages(string tutorial_name) => tutorial_name switch
+    {
+        "use map" =>
+        [
+            TextPage("MISC/TUTORIAL_MAP_1"),
+            new("TUTORIAL_TILE_MOVE", 2),
+            new("TUTORIAL_TILE_ROTATE", 2),
+            new("TUTORIAL_TILE_CONNECT", 4),
+            new("TUTORIAL_TILE_MIST", 1.5f),
+        ],
+        "tile bag" =>
+        [
+            new("TUTORIAL_TILE_PIECE", 2),
+            TextPage("MISC/TUTORIAL_NEW_TILE_2"),
+            TextPage("MISC/TUTORIAL_NEW_TILE_3"),
+        ],
+        _ => [],
+    };
+
+    static CenterDialogPage TextPage(string key) => new(Game.ins.local.GetString(key), 0.5f);
+
+    static string ShowedFlag(string tutorial_name) => $"tutorial {tutorial_name} showed";
+
+    public bool SetTutorialShowed(string tutorial_name)
+    {
+        if (flags.GetFlag(ShowedFlag(tutorial_name)))
+            return false;
+
+        flags.SetFlag(ShowedFlag(tutorial_name), true);
+        return true;
+    }
+
+    public void SetAllTutorialShowed()
+    {
+        SetTutorialShowed("use map");
+        SetTutorialShowed("tile bag");
+    }
+}

@@ -1,0 +1,195 @@
+namespace Tuvik;
+
+/// <summary>
+/// The in-play interface, beside the play manager on its object: the map cursor and what it carries, the bags, helps,
+/// dialogs and menus, and the input lock. This file has its set-up and its side of the switch between the two modes.
+/// </summary>
+public sealed partial class PlayUi : Component
+{
+    /// <summary>Stands at the origin with the map camera's size, so that its (0, 1) is where the cursor shows.</summary>
+    public Camera uiCamera = null!;
+
+    public TilePickUi tilePickUi = null!;
+    public ItemUi itemUi = null!;
+    public MobileUiControl mobileUi = null!;
+
+    /// <summary>The map's compass, with an image below it.</summary>
+    public SceneObject mapCompass = null!;
+
+    SceneObject map_root_ = null!;
+    AudioInfo? map_env_audio_;
+    Tween? compass_fade_;
+
+    public event Action? onEnterExploreStart;
+    public event Action? onEnterExploreEnd;
+    public event Action? onLeaveExploreStart;
+    public event Action? onLeaveExploreEnd;
+
+    public MapBackground mapBackground { get; private set; } = null!;
+
+    static PlayMgr play => PlayMgr.ins;
+    static World world => PlayMgr.world;
+
+    static void PlaySound(string name) => Game.ins.audioMgr.PlayOneShot(name);
+
+    protected override void OnCreated()
+    {
+        var stopwatch = new TimeCalculator("play ui awake");
+        map_root_ = Scenes.Find("map root")!;
+        mapBackground = map_root_.Find("bg")!.Get<MapBackground>()!;
+        mapPlayer = map_root_.Find("map player")!;
+        map_picked_marks_ = map_root_.Find("map picked marks")!;
+        map_select_ = map_root_.Find("map select")!;
+        map_select_edges_ = map_select_.Find("edges")!;
+        mapPlayer.active = map_picked_marks_.active = itemUi.self.active = false;
+
+        SetUpCenterPieces();
+        if (mapHelpRoot.Exists())
+            map_helps_.AddRange(mapHelpRoot.children);
+        Game.ins.ui.WatchScreenMaskStatus(OnScreenMaskEnable, OnScreenMaskDisable);
+        stopwatch.End();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Game.exists)
+            Game.ins.ui.UnwatchScreenMaskStatus(OnScreenMaskEnable, OnScreenMaskDisable);
+    }
+
+    protected override void OnFrame()
+    {
+        CountDownCenterDialog();
+        foreach (var arrow in far_tile_arrows_)
+            arrow.Place(play.mapCamera);
+    }
+
+    void OnScreenMaskEnable() => HideHelps();
+
+    void OnScreenMaskDisable() => RestoreHideHelps();
+
+    public void EnterExplore(bool input_triggered)
+    {
+        map_env_audio_?.SetParameter("stop", 1);
+        map_env_audio_ = null;
+        if (input_triggered)
+            PlaySound("sfx/ui/map_close");
+
+        mapHelpRoot?.active = false;
+        HideCompass();
+        ClearScreenTopHelps();
+        tilePickUi.Close();
+        tilePickUi.self.active = false;
+        HideMapSelect(0.15f);
+        ClearFarTileArrows();
+        onEnterExploreStart?.Invoke();
+    }
+
+    public void OnEnterExploreEnd()
+    {
+        RefreshExploreHelp();
+        if (play.canOpenItem)
+            ShowItemBag();
+        onEnterExploreEnd?.Invoke();
+    }
+
+    public void LeaveExplore(bool input_triggered)
+    {
+        map_env_audio_?.Stop();
+        map_env_audio_ = null;
+        if (play.inAllTilesMode)
+            Log.Info("in all tiles mode, ignore map env audio");
+        else
+            map_env_audio_ = Game.ins.audioMgr.Play("sfx/ui/ambi-snapshot");
+        if (input_triggered)
+            PlaySound("sfx/ui/map_open");
+
+        if (play.canOpenItem)
+        {
+            itemUi.Close();
+            itemUi.self.active = false;
+        }
+
+        HideScreenTopHelp("map", true);
+        ClearScreenTopHelps();
+        SetMapSelectPos(mapSelectIdxX, mapSelectIdxY, false);
+        RefreshMapSelect();
+        mapBackground.Refresh();
+        RefreshMapPlayer();
+        if (map_light_city_.Exists())
+            map_light_city_.active = false;
+        onLeaveExploreStart?.Invoke();
+    }
+
+    public void OnLeaveExploreEnd()
+    {
+        TryShowTutorial("use map");
+        if (world.GetCurrentBagTiles().Count > 0)
+            TryShowTutorial("tile bag");
+        TryShowMapScreenTopDefaultHelp();
+
+        mapHelpRoot?.active = play.showMapHelp;
+        RefreshMapHelp();
+        ShowCompass();
+        tilePickUi.self.active = true;
+        tilePickUi.Refresh();
+        tilePickUi.Close();
+        ShowMapSelect(0.15f);
+        TryShowLightCity();
+        onLeaveExploreEnd?.Invoke();
+    }
+
+    /// <summary>The map or the item bag has become usable.</summary>
+    public void OnAbilityEnable()
+    {
+        if (!play.inExploreFully)
+            return;
+
+        RefreshExploreHelp();
+        if (!play.canOpenItem)
+            return;
+
+        ShowItemBag();
+        itemUi.Close(perform: false);
+    }
+
+    void ShowItemBag()
+    {
+        itemUi.self.active = true;
+        itemUi.Refresh();
+    }
+
+    void ShowCompass()
+    {
+        compass_fade_?.Kill();
+        mapCompass.active = play.showMapCompass;
+        if (mapCompass.GetBelow<Image>() is not { } image)
+            return;
+
+        image.color = Color.white with { a = 0 };
+        compass_fade_ = image.FadeTo(1, 0.1f);
+    }
+
+    void HideCompass()
+    {
+        compass_fade_?.Kill();
+        if (mapCompass.GetBelow<Image>() is { } image)
+            compass_fade_ = image.FadeTo(0, 0.1f).Then(() => mapCompass.active = false);
+        else
+            mapCompass.active = false;
+    }
+
+    public void OpenItemBag()
+    {
+        HideScreenTopHelp("item bag", true);
+        itemUi.Open();
+        PlaySound("sfx/ui/item_open");
+    }
+
+    public void CloseItemBag(bool disable_sfx = false)
+    {
+        itemUi.Close();
+        if (!disable_sfx)
+            PlaySound("sfx/ui/item_close");
+        RefreshExploreHelp();
+    }
+}

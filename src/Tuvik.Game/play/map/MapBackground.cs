@@ -1,0 +1,64 @@
+namespace Tuvik;
+
+/// <summary>
+/// The cloth behind the map. Its plane follows the map camera while its texture stays fixed to the map, so it seems endless;
+/// the sibling "dark corner" shades the view's corners.
+/// </summary>
+public sealed class MapBackground : Component
+{
+    /// <summary>Repeats of the texture over the height of the unzoomed view.</summary>
+    const float kRepeats = 1.0546875f;
+
+    Material? material_;
+    Material? dark_corner_material_;
+    SceneObject? dark_corner_;
+    float d4_map_cam_ortho_size_;
+    float height_unit_;
+    float uv_scale_;
+
+    static Camera camera => PlayMgr.ins.mapCamera;
+
+    protected override void OnStarted()
+    {
+        material_ = self.Get<Renderer>()!.ownMaterial;
+        dark_corner_ = self.parent!.Find("dark corner")!;
+        dark_corner_material_ = dark_corner_.Get<Renderer>()!.ownMaterial;
+        d4_map_cam_ortho_size_ = camera.size;
+        RefreshCamSetting();
+    }
+
+    protected override void OnResized() => Refresh();
+
+    protected override void OnDestroyed()
+    {
+        material_?.Destroy();
+        dark_corner_material_?.Destroy();
+    }
+
+    /// <summary>Follows a change of the camera's size.</summary>
+    public void RefreshCamSetting()
+    {
+        height_unit_ = 2 * camera.size;
+        uv_scale_ = camera.size / d4_map_cam_ortho_size_ * kRepeats;
+    }
+
+    /// <summary>Follows a move of the camera.</summary>
+    public void Refresh()
+    {
+        var center = (camera.self.position - self.parent!.localPosition).AsVector2();
+        var shape = new Vector2(Game.ins.GetViewportRatio(), 1);
+        self.localScale = new Vector3(shape * (height_unit_ + 1), 1);
+        self.localPosition = new Vector3(center, 0);
+        dark_corner_?.localScale = self.localScale;
+        dark_corner_?.localPosition = new Vector3(center, -0.1f);
+
+        var offset = center / height_unit_ - shape / 2;
+        material_?.scaleOffset = uv_scale_ * new Vector4(shape, offset.X, offset.Y);
+    }
+
+    public void SetAlpha(float alpha)
+    {
+        material_?.color = Color.white with { a = alpha };
+        dark_corner_material_?.color = Color.white with { a = alpha };
+    }
+}

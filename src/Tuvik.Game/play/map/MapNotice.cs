@@ -1,0 +1,116 @@
+namespace Tuvik;
+
+/// <summary>Shows tiles that appeared while the player was elsewhere: the map camera glides to each, and it pops into view.</summary>
+public sealed class MapNotice
+{
+    int map_notice_idx_;
+    Vector3 map_notice_target_pos_;
+    float map_notice_wait_timer_;
+    Area? map_notice_restore_area_;
+    bool map_notice_from_explore_;
+
+    public bool isRunning { get; private set; }
+
+    static PlayMgr play => PlayMgr.ins;
+    static World world => PlayMgr.world;
+    static List<TileModel> noticed => world.currentArea.mapNoticeTiles;
+
+    public void AddTile(TileModel tile)
+    {
+        if (world.GetArea(tile.setting.state.area) is { } area)
+            area.mapNoticeTiles.Add(tile);
+        else
+            Log.Error("invalid area");
+    }
+
+    /// <summary>Shows that area's noticed tiles now, and afterwards returns to the present area and mode.</summary>
+    public void ForceStart(string area_name)
+    {
+        if (world.GetArea(area_name) is not { mapNoticeTiles.Count: > 0 } area)
+            return;
+
+        if (area != world.currentArea)
+        {
+            map_notice_restore_area_ = world.currentArea;
+            world.ChangeArea(area_name, true);
+        }
+
+        if (play.inExploreFully)
+        {
+            map_notice_from_explore_ = true;
+            play.LeaveExplore(true);
+        }
+        else
+        {
+            CheckStart();
+        }
+    }
+
+    public void CheckStart()
+    {
+        if (noticed.Count == 0)
+            return;
+
+        foreach (var tile in noticed)
+            tile.mapView.self.active = false;
+
+        isRunning = true;
+        map_notice_idx_ = 0;
+        AimAtNext(0.75f);
+        play.ui.tilePickUi.self.active = false;
+        play.ui.HideHelps();
+    }
+
+    public void Handle()
+    {
+        if (map_notice_wait_timer_ > 0)
+        {
+            map_notice_wait_timer_ -= Clock.delta;
+            return;
+        }
+
+        var camera = play.mapCamera.self;
+        var target = map_notice_target_pos_ with { Z = camera.position.Z };
+        camera.position = Vector3.Lerp(camera.position, target, 3 * Clock.delta);
+        play.ui.mapBackground.Refresh();
+        if (Vector3.DistanceSquared(camera.position, target) >= 0.1f)
+            return;
+
+        int reached = map_notice_idx_++;
+        if (reached >= noticed.Count)
+        {
+            End();
+            return;
+        }
+
+        noticed[reached].mapView.self.active = true;
+        Game.ins.audioMgr.PlayObtain();
+        AimAtNext(1);
+    }
+
+    void AimAtNext(float wait)
+    {
+        map_notice_target_pos_ = map_notice_idx_ < noticed.Count ? noticed[map_notice_idx_].mapView.self.position : Vector3.Zero;
+        map_notice_wait_timer_ = wait;
+    }
+
+    void End()
+    {
+        noticed.Clear();
+        isRunning = false;
+        play.ui.RestoreHideHelps();
+        play.ui.tilePickUi.self.active = true;
+
+        if (map_notice_restore_area_ is not null)
+        {
+            world.ChangeArea(map_notice_restore_area_.name, true);
+            map_notice_restore_area_ = null;
+        }
+
+        if (map_notice_from_explore_)
+        {
+            map_notice_from_explore_ = false;
+            play.EnterExplore(true);
+        }
+    }
+}

@@ -1,0 +1,158 @@
+namespace Tuvik;
+
+// The map cursor: where it is, how it moves, and its one animation at a time.
+public sealed partial class PlayUi
+{
+    /// <summary>The map camera sits this far below the cursor, which leaves room for the bag strip.</summary>
+    public const float kMapCenterOffsetY = 1;
+
+    /// <summary>Seconds of a step, a turn, and a flight to or from the bag.</summary>
+    public const float kPickMoveRotatePerformDuration = 0.1f;
+
+    const string kCursorAlphaKey = "ui";
+
+    SceneObject map_select_ = null!;
+    Tween? select_perform_;
+    Tween? select_fade_;
+
+    public int mapSelectIdxX { get; private set; }
+    public int mapSelectIdxY { get; private set; }
+
+    /// <summary>
+    /// Brings the running animation to its end. Carrying goes on in these completions, and one of them may start the next
+    /// animation, which is finished too.
+    /// </summary>
+    void FinishSelectPerform()
+    {
+        while (select_perform_ is { } perform)
+        {
+            select_perform_ = null;
+            perform.Complete();
+        }
+    }
+
+    TweenSequence StartSelectPerform()
+    {
+        FinishSelectPerform();
+        var perform = Tween.Sequence().BoundTo(this).Then(() => select_perform_ = null);
+        select_perform_ = perform;
+        return perform;
+    }
+
+    /// <summary>One step of the player's; answers whether a held tile has to follow.</summary>
+    bool StepCursor(int step_h, int step_v)
+    {
+        if (pick_target_ is { srcTile.cantMove: true })
+        {
+            PlaySound(kErrorSound);
+            return false;
+        }
+
+        if (in_stoping_pick_)
+        {
+            stoping_pick_queued_move_h_ += step_h;
+            stoping_pick_queued_move_v_ += step_v;
+        }
+        else
+        {
+            SetMapSelectPos(mapSelectIdxX + step_h, mapSelectIdxY + step_v, true);
+            RefreshMapHelp();
+        }
+
+        bool holding = pick_target_ is not null;
+        if (!holding)
+            RefreshMapSelect();
+        PlaySound(holding ? "sfx/ui/map_move" : "sfx/ui/map_browse");
+        return holding;
+    }
+
+    /// <summary>
+    /// Moves the cursor, and the camera with it. On a group it snaps to the group's centre; with the shift-out, a step within
+    /// one group goes on until it has left that group.
+    /// </summary>
+    public void SetMapSelectPos(int idx_x, int idx_y, bool need_group_shift_out = false, Action? on_finish_callback = null)
+    {
+        var (from_x, from_y) = (mapSelectIdxX, mapSelectIdxY);
+        (mapSelectIdxX, mapSelectIdxY) = (idx_x, idx_y);
+        var offset = pick_target_ is null ? SnapToGroup(from_x, from_y, need_group_shift_out) : heldGroupOffset;
+        var spot = CursorSpot(offset, map_select_.localPosition.Z);
+
+        StartSelectPerform()
+            .Append(CenterCameraOn(spot))
+            .Join(map_select_.MoveLocalTo(spot, kPickMoveRotatePerformDuration))
+            .EachStep(mapBackground.Refresh)
+            .Then(() => pick_target_?.OnMoveEnd())
+            .Then(on_finish_callback);
+        RefreshFarTileArrow();
+    }
+
+    Vector2 heldGroupOffset => pick_target_?.tileGroup?.GetRotatedCenterOffset() ?? Vector2.Zero;
+
+    Vector3 CursorSpot(Vector2 offset, float z) => PlayMgr.CellCenter(mapSelectIdxX, mapSelectIdxY) + new Vector3(offset, z);
+
+    static Tween CenterCameraOn(Vector3 spot)
+    {
+        var camera = play.mapCamera.self;
+        var to = new Vector3(spot.X, spot.Y - kMapCenterOffsetY, camera.localPosition.Z);
+        return camera.MoveTo(to, kPickMoveRotatePerformDuration);
+    }
+
+    /// <summary>Settles the cursor's cell among groups and answers its offset from that cell.</summary>
+    Vector2 SnapToGroup(int from_x, int from_y, bool shift_out)
+    {
+        var left_group = GroupAt(from_x, from_y);
+        var group = GroupAt(mapSelectIdxX, mapSelectIdxY);
+        var (step_x, step_y) = (Math.Sign(mapSelectIdxX - from_x), Math.Sign(mapSelectIdxY - from_y));
+        if (shift_out && group is not null && group == left_group && (step_x, step_y) != (0, 0))
+        {
+            (mapSelectIdxX, mapSelectIdxY) = (from_x, from_y);
+            while (group == left_group)
+            {
+                mapSelectIdxX += step_x;
+                mapSelectIdxY += step_y;
+                group = GroupAt(mapSelectIdxX, mapSelectIdxY);
+            }
+        }
+
+        if (group?.GetCenterTile() is not { } center)
+            return Vector2.Zero;
+
+        (mapSelectIdxX, mapSelectIdxY) = (center.map_idx_x, center.map_idx_y);
+        return group.GetRotatedCenterOffset();
+    }
+
+    static TileGroup? GroupAt(int x, int y)
+    {
+        var tile = world.GetMapTile(x, y);
+        tile?.SetupTileGroup();
+        return tile?.belongGroup;
+    }
+
+    public void ShowMapSelect(float fade_duration = 0)
+    {
+        select_fade_?.Kill();
+        map_select_.active = true;
+        FadeOutline(1, fade_duration, null);
+    }
+
+    public void HideMapSelect(float fade_duration = 0)
+    {
+        if (!map_select_.active)
+            return;
+
+        select_fade_?.Kill();
+        FadeOutline(0, fade_duration, () => map_select_.active = false);
+    }
+
+    void FadeOutline(float alpha, float duration, Action? then)
+    {
+        if (duration > 0)
+        {
+            select_fade_ = map_select_edges_.FadeSprite(duration, -1, alpha, then, kCursorAlphaKey);
+            return;
+        }
+
+        map_select_edges_.SetAlphaSprite(alpha, kCursorAlphaKey);
+        then?.Invoke();
+    }
+}

@@ -1,0 +1,144 @@
+namespace Tuvik;
+
+// Arrows at the edge of the view that point to map tiles outside it.
+public sealed partial class PlayUi
+{
+    /// <summary>An arrow pointing up, with an optional child "shadow".</summary>
+    public Template mapFarTileArrow = null!;
+
+    readonly List<FarTileArrow> far_tile_arrows_ = [];
+
+    public IReadOnlyList<FarTileArrow> farTileArrows => far_tile_arrows_;
+
+    public void RefreshFarTileArrow()
+    {
+        foreach (var arrow in far_tile_arrows_)
+            arrow.stillFar = false;
+
+        foreach (var tile in world.GetFarMapTiles(mapSelectIdxX, mapSelectIdxY))
+        {
+            if (far_tile_arrows_.Find(arrow => arrow.tile == tile) is { } existing)
+                existing.stillFar = true;
+            else
+                far_tile_arrows_.Add(new FarTileArrow(tile, mapFarTileArrow));
+        }
+
+        foreach (var arrow in far_tile_arrows_)
+        {
+            arrow.group = null;
+            if (arrow.stillFar)
+                arrow.CalculateAngle();
+            else
+                arrow.Destroy();
+        }
+
+        far_tile_arrows_.RemoveAll(arrow => !arrow.stillFar);
+        GroupFarTileArrows();
+        foreach (var arrow in far_tile_arrows_)
+            arrow.display!.active = arrow.group is null || arrow.group.Middle() == arrow;
+    }
+
+    void GroupFarTileArrows()
+    {
+        for (int i = 0; i < far_tile_arrows_.Count; i++)
+        {
+            var first = far_tile_arrows_[i];
+            foreach (var later in far_tile_arrows_.Skip(i + 1))
+            {
+                if (later.group is not null || !first.IsNear(later))
+                    continue;
+
+                later.group = first.group ??= new FarTileArrowGroup { arrows = { first } };
+                later.group.arrows.Add(later);
+            }
+        }
+    }
+
+    public void ClearFarTileArrows()
+    {
+        foreach (var arrow in far_tile_arrows_)
+            arrow.Destroy();
+        far_tile_arrows_.Clear();
+    }
+
+    /// <summary>Arrows that point nearly the same way, of which only the middle one shows.</summary>
+    public sealed class FarTileArrowGroup
+    {
+        public readonly List<FarTileArrow> arrows = [];
+
+        public FarTileArrow Middle()
+        {
+            float mean = arrows.Average(arrow => arrow.angle);
+            return arrows.MinBy(arrow => Math.Abs(arrow.angle - mean))!;
+        }
+    }
+
+    /// <summary>The arrow for one far tile.</summary>
+    public sealed class FarTileArrow
+    {
+        const float kNearDegrees = 10;
+
+        /// <summary>Units between the view's edge and the frame on which arrows sit.</summary>
+        const float kInset = 1.5f;
+
+        public FarTileArrowGroup? group;
+        public bool stillFar = true;
+        public readonly TileModel? tile;
+        public SceneObject? display;
+
+        /// <summary>Degrees counter-clockwise from up, as seen from the camera when the cursor last moved.</summary>
+        public float angle;
+
+        readonly SceneObject? shadow_;
+        readonly Vector3 shadow_offset_;
+        bool placed_;
+
+        public FarTileArrow(TileModel? tile, Template template)
+        {
+            this.tile = tile;
+            display = template.Instance(play.mapRoot);
+            shadow_ = display.Find("shadow");
+            shadow_offset_ = shadow_?.localPosition ?? default;
+        }
+
+        public void Destroy()
+        {
+            display?.Destroy();
+            display = null;
+        }
+
+        public void CalculateAngle() => angle = tile is null ? 0 : AngleOf(ToTile(play.mapCamera));
+
+        public bool IsNear(FarTileArrow other) => Math.Abs(Math.IEEERemainder(angle - other.angle, 360)) < kNearDegrees;
+
+        /// <summary>Puts the arrow where the line from the camera to its tile crosses the frame; inside the view it stays.</summary>
+        public void Place(Camera camera)
+        {
+            if (tile is not { onMap: true } || display is null)
+                return;
+
+            var to_tile = ToTile(camera);
+            var view = new Vector2(camera.size * Game.ins.GetViewportRatio(), camera.size);
+            var corner = Vector2.CopySign(view - new Vector2(kInset), to_tile);
+            var hit = Vector2.Zero;
+            bool Crosses(Vector2 side_end) => Intersection.GetSegmentSegment(Vector2.Zero, to_tile, corner, side_end, out hit);
+            bool crosses = (Math.Abs(to_tile.X) > view.X && Crosses(corner with { Y = -corner.Y })) ||
+                           (Math.Abs(to_tile.Y) > view.Y && Crosses(corner with { X = -corner.X }));
+
+            // A new arrow has no place to stay at, and would otherwise lie on the map's origin.
+            if (!crosses && placed_)
+                return;
+            if (!crosses)
+                hit = to_tile / Math.Max(1, Math.Max(to_tile.X / corner.X, to_tile.Y / corner.Y));
+
+            placed_ = true;
+            display.position = (camera.self.position + new Vector3(hit, 0)) with { Z = 0 };
+            display.rotation = Rotation.AboutZ(AngleOf(to_tile));
+            shadow_?.position = display.position + shadow_offset_;
+        }
+
+        Vector2 ToTile(Camera camera) => (tile!.mapView.self.position - camera.self.position).AsVector2();
+
+        static float AngleOf(Vector2 v) => v == Vector2.Zero ? 0 : float.RadiansToDegrees(MathF.Atan2(-v.X, v.Y));
+    }
+}

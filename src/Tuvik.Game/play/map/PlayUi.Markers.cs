@@ -1,0 +1,93 @@
+namespace Tuvik;
+
+// The protagonist's marker on the map, and the light over the desert city's door.
+public sealed partial class PlayUi
+{
+    const string kFlagInLensLight = "desert in lens light";
+
+    SceneObject? map_light_city_;
+    Tween? map_light_city_perform_;
+
+    public SceneObject mapPlayer { get; private set; } = null!;
+
+    public void RefreshMapPlayer()
+    {
+        mapPlayer.active = play.player.inTile is not null;
+        if (mapPlayer.active)
+            RefreshMapPlayerPos();
+    }
+
+    public void RefreshMapPlayerPos()
+    {
+        var ratio = play.player.GetPosRatioInTile();
+        var inside = Vector2.Clamp(ratio, new Vector2(-0.5f), new Vector2(0.5f));
+        if (inside != ratio)
+            Log.Warning($"player out of tile, map player adjusted. pos ratio: {ratio}");
+
+        // While the cursor carries it, it keeps its place on the held tile.
+        if (ReferenceEquals(mapPlayer.parent, map_root_))
+        {
+            if (play.player.inTile is { } tile)
+            {
+                var center = PlayMgr.CellCenter(tile.map_idx_x, tile.map_idx_y, mapPlayer.localPosition.Z);
+                mapPlayer.localPosition = center + new Vector3(inside * PlayMgr.kMapTileSize, 0);
+            }
+            else
+            {
+                mapPlayer.localPosition = Vector3.Zero;
+                Log.Warning("player not in any tile");
+            }
+        }
+
+        mapPlayer.rotation = Quaternion.Identity;
+    }
+
+    public void TryShowLightCity()
+    {
+        if (flags.GetFlag(kFlagInLensLight) && DesertViewChanger.GetCityDoorTile() is { } door_tile)
+            ShowLightCity(door_tile);
+    }
+
+    public void ShowLightCity(TileModel door_tile)
+    {
+        // Finished first, so that a quick put-down is not taken for a mark that still shows while it fades out.
+        map_light_city_perform_?.Complete();
+        if (!map_light_city_.Exists())
+            map_light_city_ = MyHelper.InstantiatePrefab("light city", map_root_)!;
+        else if (map_light_city_.active)
+            return;
+
+        var mark = map_light_city_;
+        mark.localPosition = PlayMgr.CellCenter(door_tile.map_idx_x, door_tile.map_idx_y + 1, mark.localPosition.Z);
+        mark.active = true;
+        map_light_city_perform_ = mark.FadeIn(1);
+    }
+
+    public void HideLightCity()
+    {
+        if (!map_light_city_.Exists() || !map_light_city_.active)
+            return;
+
+        var mark = map_light_city_;
+        map_light_city_perform_?.Complete();
+        map_light_city_perform_ = mark.FadeOut(0.25f, () => mark.active = false);
+    }
+
+    public void ClearLightCity()
+    {
+        map_light_city_perform_?.Kill();
+        map_light_city_?.Destroy();
+        map_light_city_ = null;
+    }
+
+    public void PickPutTileRefreshLightCity(TileModel tile, bool is_pick)
+    {
+        if (!flags.GetFlag(kFlagInLensLight) || tile != DesertViewChanger.GetCityDoorTile())
+            return;
+
+        if (is_pick)
+            HideLightCity();
+        else
+            ShowLightCity(tile);
+    }
+}

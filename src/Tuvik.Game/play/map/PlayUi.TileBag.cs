@@ -1,0 +1,83 @@
+namespace Tuvik;
+
+// Opening and closing the tile bag, and the flights between its strip and the cursor.
+public sealed partial class PlayUi
+{
+    public void OpenTileBag()
+    {
+        if (!flags.GetFlag("got tile before"))
+            return;
+
+        map_select_.active = false;
+        if (!tilePickUi.Open())
+            PlaySound("sfx/ui/map_box_open");
+        RefreshMapHelp();
+    }
+
+    public void CloseTileBag()
+    {
+        if (tilePickUi.Close())
+            PlaySound("sfx/ui/map_box_close");
+        map_select_.active = true;
+        RefreshMapSelect();
+        RefreshMapHelp();
+    }
+
+    internal void CancelPickAndCloseTileBag() => CancelPick(() =>
+    {
+        if (tilePickUi.IsOpened())
+            CloseTileBag();
+    });
+
+    /// <summary>Takes a bag tile, which flies in from that point of the interface layer.</summary>
+    public void PickFromBag(TileModel tile, Vector3 start_pos)
+    {
+        if (pick_target_ is not null)
+            return;
+
+        pick_target_ = new PickTarget(tile, map_select_, true, mapSelectIdxX, mapSelectIdxY);
+        map_select_.active = true;
+        RefreshMapSelect();
+        SetMapSelectInPick(true);
+
+        var perform = StartSelectPerform();
+        var spot = CursorSpot(heldGroupOffset, map_select_.position.Z);
+        perform.Append(CenterCameraOn(spot)).EachStep(mapBackground.Refresh);
+        Fly(perform, start_pos, CursorOnScreen(start_pos.Z), spot).Then(CheckHeldValid);
+        RefreshMapHelp();
+    }
+
+    void FlyToBag(Action on_arrival)
+    {
+        var slot = tilePickUi.GetSelectPos();
+        Fly(StartSelectPerform(), CursorOnScreen(slot.Z), slot, map_select_.position).Then(on_arrival);
+    }
+
+    void OnReturnedToBag()
+    {
+        tilePickUi.CancelPick();
+        if (tilePickUi.IsOpened())
+            map_select_.active = false;
+    }
+
+    static Vector3 CursorOnScreen(float z) => new(0, kMapCenterOffsetY, z);
+
+    /// <summary>The strip belongs to the interface camera, so the cursor visits that camera's layer for the flight.</summary>
+    TweenSequence Fly(TweenSequence perform, Vector3 from, Vector3 to, Vector3 map_pos_after)
+    {
+        MoveCursorToLayer("UI", "ui", from);
+        map_select_edges_.active = false;
+        return perform.Join(map_select_.MoveTo(to, kPickMoveRotatePerformDuration).Eased(Ease.OutQuart)).Then(() =>
+        {
+            MoveCursorToLayer("Map", "Default", map_pos_after);
+            map_select_edges_.active = true;
+        });
+    }
+
+    void MoveCursorToLayer(string layer, string sorting_layer, Vector3 position)
+    {
+        map_select_.SetLayer(layer);
+        map_select_.SetSortingLayer(sorting_layer);
+        map_select_.position = position;
+    }
+}

@@ -1,0 +1,46 @@
+namespace Tuvik;
+
+// The five looks of the fog over a tile not yet visited, between which the developer overlay switches.
+public sealed partial class TileView
+{
+    static readonly string[] kFogStyles = ["original", "cross fade", "cross fade 2", "big clouds", "small clouds"];
+
+    /// <summary>From this style on, the part holds variants of which one is shown.</summary>
+    const int kFirstVariedFog = 3;
+
+    sealed class FogChoice
+    {
+        public int style = 2;
+    }
+
+    public static int notVisitDisplayType
+    {
+        get => PerRun<FogChoice>.value.style;
+        set => PerRun<FogChoice>.value.style = value;
+    }
+
+    public static void NextNotVisitDisplayType()
+    {
+        notVisitDisplayType = (notVisitDisplayType + 1) % kFogStyles.Length;
+        foreach (var view in PlayMgr.ins.mapRoot.AllBelow<TileView>())
+            view.RefreshNotVisitDisplay();
+    }
+
+    public void RefreshNotVisitDisplay()
+    {
+        for (int style = 0; style < kFogStyles.Length; style++)
+        {
+            var part = not_visited_.Find(kFogStyles[style])!;
+            bool chosen = style == notVisitDisplayType;
+            if (style < kFirstVariedFog)
+            {
+                part.active = chosen;
+                continue;
+            }
+
+            var shown = chosen ? Chance.Pick(part.children) : null;
+            foreach (var variant in part.children)
+                variant.active = ReferenceEquals(variant, shown);
+        }
+    }
+}
