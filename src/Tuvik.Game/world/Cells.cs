@@ -6,9 +6,6 @@ public static class Cells
     public const int kTop = 0, kLeft = 1, kBottom = 2, kRight = 3;
     public const int kSides = 4;
 
-    /// <summary>The width of a cell on the map, in world units.</summary>
-    public const float kMapSize = 4;
-
     public static int Opposite(int side) => (side + 2) % kSides;
 
     /// <summary>The cell beyond one side of a cell.</summary>
@@ -37,12 +34,10 @@ public static class Cells
         _ => (dy, -dx),
     };
 
-    /// <summary>The nearest cell; halves go to the even one.</summary>
-    public static int Round(float idx) => (int)MathF.Round(idx);
+    /// <summary>Halves go to the even cell.</summary>
+    public static int Middle(int min, int max) => Maths.Round((min + max) / 2f);
 
-    public static int Middle(int min, int max) => Round((min + max) / 2f);
-
-    public static Vector3 MapPosition(int x, int y, float z = 0) => new(x * kMapSize, y * kMapSize, z);
+    public static Vector3 MapPosition(int x, int y, float z = 0) => new(x * PlayMgr.kMapTileSize, y * PlayMgr.kMapTileSize, z);
 
     /// <summary>Every cell but the centre, in growing square rings, each clockwise from beside its top left corner.</summary>
     public static IEnumerable<(int x, int y)> Spiral(int center_x, int center_y)

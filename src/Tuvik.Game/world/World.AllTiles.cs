@@ -59,7 +59,7 @@ public partial class World
     public void FindNoConnectsMapTileSetDir2(ref int min_idx_x, ref int min_idx_y, int center_idx_x, int center_idx_y,
         AreaTileSet tile_set, Vector2 dir, int offset = 1)
     {
-        dir = dir.Length() > 0.00001f ? Vector2.Normalize(dir) : Vector2.Zero;
+        dir = dir.direction;
         var (step_x, step_y) = MathF.Abs(dir.Y) > MathF.Abs(dir.X) ? (0, MathF.Sign(dir.Y)) : (dir.X > 0 ? 1 : -1, 0);
 
         var (x, y) = (center_idx_x, center_idx_y);
@@ -68,7 +68,7 @@ public partial class World
         while (!IsNoTileNear(x, y, offset));
 
         var reach = tile_set.GetCenterDirBoundOffset(-dir);
-        for (int steps = Math.Abs(Cells.Round(step_y != 0 ? reach.Y : reach.X)); steps > 0; steps--)
+        for (int steps = Math.Abs(Maths.Round(step_y != 0 ? reach.Y : reach.X)); steps > 0; steps--)
             StepDir(ref x, ref y, step_x, step_y, dir);
         FindNoConnectsMapTileSetSpiral(ref min_idx_x, ref min_idx_y, tile_set, x, y, offset);
     }
@@ -108,12 +108,12 @@ public partial class World
         if (step_y != 0)
         {
             y += step_y;
-            x = Cells.Round(dir.X / dir.Y * y);
+            x = Maths.Round(dir.X / dir.Y * y);
         }
         else
         {
             x += step_x;
-            y = Cells.Round(dir.Y / dir.X * x);
+            y = Maths.Round(dir.Y / dir.X * x);
         }
     }
 

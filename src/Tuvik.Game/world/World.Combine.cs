@@ -48,8 +48,8 @@ public partial class World
         }
 
         var box = CellBox.Around(tiles);
-        int mean_x = Cells.Round(tiles.Sum(tile => tile.map_idx_x) / 3f);
-        int mean_y = Cells.Round(tiles.Sum(tile => tile.map_idx_y) / 3f);
+        int mean_x = Maths.Round(tiles.Sum(tile => tile.map_idx_x) / 3f);
+        int mean_y = Maths.Round(tiles.Sum(tile => tile.map_idx_y) / 3f);
         int idx = tiles.FindIndex(tile => tile.IsAt(mean_x, mean_y));
         if (box.spanX + box.spanY > 2 || idx < 0)
             return false;

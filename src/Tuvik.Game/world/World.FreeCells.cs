@@ -91,7 +91,7 @@ public partial class World
     public void FindNoConnectsMapIdxSpiral(ref int idx_x, ref int idx_y, int center_idx_x = 0, int center_idx_y = 0,
         int offset = 1, float skip_next_percent = 0) =>
         (idx_x, idx_y) = Cells.Spiral(center_idx_x, center_idx_y).First(cell =>
-            IsNoTileNear(cell.x, cell.y, offset) && (skip_next_percent <= 0 || Chance.Range(0f, 1f) > skip_next_percent));
+            IsNoTileNear(cell.x, cell.y, offset) && (skip_next_percent <= 0 || Chance.Fraction() > skip_next_percent));
 
     /// <summary>Moves a box on until no tile touches it.</summary>
     public void FindNoConnectsMapBoundDir(ref int min_idx_x, ref int min_idx_y, int size_x, int size_y, int dir_x, int dir_y) =>

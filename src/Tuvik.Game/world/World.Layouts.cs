@@ -9,8 +9,8 @@ public partial class World
     /// <summary>The tiles that lie well outside the map's view when it is centred on this cell.</summary>
     public TileModel[] GetFarMapTiles(int center_idx_x, int center_idx_y)
     {
-        int rows = (int)MathF.Ceiling(PlayMgr.ins.mapCamera.size / Cells.kMapSize);
-        int columns = (int)MathF.Ceiling(Game.ins.GetViewportRatio() * rows);
+        int rows = Maths.Ceiling(PlayMgr.ins.mapCamera.size / PlayMgr.kMapTileSize);
+        int columns = Maths.Ceiling(Game.ins.GetViewportRatio() * rows);
         bool IsFar(TileModel tile)
         {
             int across = Math.Abs(tile.map_idx_x - center_idx_x) - columns + 1;

@@ -24,14 +24,7 @@ public partial class World
         if (!IsOfCurrentArea(tile))
             return tile;
 
-        List<TileModel> in_the_way = [];
-        List<TileModel> neighbors = [];
-        IsMapTileCanPutDown(check_tile, [tile], null, out _, in_the_way);
-        if (in_the_way.Count > 0)
-            SqueezeOut(in_the_way, tile, perform && PlayMgr.ins.inMap, neighbors);
-        AddNeighbors(tile, neighbors);
-        RefreshEdges([.. in_the_way, tile], neighbors);
-
+        MakeRoom(tile, check_tile, perform);
         if (enable_sfx)
             Game.ins.audioMgr.PlayDiscover();
         if (PlayMgr.ins.inExploreFully)
@@ -59,6 +52,13 @@ public partial class World
         if (fewest > 0)
             probe.rotate_times = best_turns;
         return SpawnMapTile(probe, enable_sfx, perform);
+    }
+
+    /// <summary>Pushes tiles away, as a spawn would, from one that has been put on the map without asking the rule.</summary>
+    public void SqueezeOutAround(TileModel tile)
+    {
+        if (IsOfCurrentArea(tile))
+            MakeRoom(tile, tile, perform: true);
     }
 
     /// <summary>No cell can be kept from a spawn, so this has no effect.</summary>
@@ -125,6 +125,17 @@ public partial class World
     {
         tile.PlaceExploreRoot();
         PlayMgr.ins.player.BackToExplore(tile, center_offset);
+    }
+
+    void MakeRoom(TileModel tile, TileModel check_tile, bool perform)
+    {
+        List<TileModel> in_the_way = [];
+        List<TileModel> neighbors = [];
+        IsMapTileCanPutDown(check_tile, [tile], null, out _, in_the_way);
+        if (in_the_way.Count > 0)
+            SqueezeOut(in_the_way, tile, perform && PlayMgr.ins.inMap, neighbors);
+        AddNeighbors(tile, neighbors);
+        RefreshEdges([.. in_the_way, tile], neighbors);
     }
 
     void AddNeighbors(TileModel tile, List<TileModel> neighbors) =>

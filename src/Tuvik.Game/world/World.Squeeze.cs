@@ -27,7 +27,7 @@ public partial class World
     {
         spawn_squeeze_infos_.Remove(info);
         foreach (var view in info.outTiles.Where(tile => tile.onMap).Select(tile => tile.mapView.self))
-            view.localPosition = view.localPosition with { Z = 0 };
+            view.localPosition = view.localPosition.WithZ(0);
         foreach (var display in info.needDeactiveInvalidDisplays.Where(display => display.Exists()))
             display.active = false;
         foreach (var display in info.needDestroyInvalidDisplays)
@@ -80,7 +80,7 @@ public partial class World
             display = Game.InstantiatePreloadPrefab("tile invalid edge", PlayMgr.ins.mapRoot)!;
             display.localPosition = Cells.MapPosition(spawned.map_idx_x, spawned.map_idx_y);
             display.localRotation = Rotation.AboutZ(90 * side);
-            display.localScale = new Vector3(Cells.kMapSize, Cells.kMapSize, 1);
+            display.localScale = new Vector3(PlayMgr.kMapTileSize, PlayMgr.kMapTileSize, 1);
             info.needDestroyInvalidDisplays.Add(display);
         }
         else
@@ -91,7 +91,7 @@ public partial class World
         }
 
         display.SetAlpha(0);
-        if (display.GetBelow<SpriteRenderer>() is not { } sprite)
+        if (display.GetBelow<SpriteRenderer>(include_inactive: true) is not { } sprite)
             return;
         info.sequence.Insert(kWarningInAt, Fade(sprite, 1, kWarningInPeriod).Eased(Ease.OutQuad));
         info.sequence.Insert(kWarningOutAt, Fade(sprite, 0, kWarningOutPeriod).Eased(Ease.InQuad));
@@ -103,7 +103,7 @@ public partial class World
     static void SpinToCell(SpawnSqueezeInfo info, TileModel tile)
     {
         info.outTiles.Add(tile);
-        float period = Chance.Range(kPushMinPeriod, kPushMaxPeriod);
+        float period = Chance.Between(kPushMinPeriod, kPushMaxPeriod);
         info.sequence.Insert(kPushAt, SlideView(tile, kPushZ, tile.map_idx_x, tile.map_idx_y, period).Eased(Ease.OutCubic));
         info.sequence.Insert(kPushAt, tile.mapView.self.TurnBy(360, period).Eased(Ease.OutCubic));
         if (PlayMgr.ins.player.inTile == tile)
@@ -114,7 +114,7 @@ public partial class World
     static Tween SlideView(TileModel tile, float z, int map_idx_x, int map_idx_y, float period)
     {
         var view = tile.mapView.self;
-        view.localPosition = view.localPosition with { Z = z };
+        view.localPosition = view.localPosition.WithZ(z);
         return view.MoveLocalTo(Cells.MapPosition(map_idx_x, map_idx_y, view.position.Z), period);
     }
 }

@@ -97,7 +97,7 @@ public partial class World
     public void GetPosOnMapIdx(Vector2 pos, out int idx_x, out int idx_y)
     {
         var cell = GetCurrentAreaFirstMapTile() is { } tile ? pos / tile.setting.state.size : Vector2.Zero;
-        (idx_x, idx_y) = (Cells.Round(cell.X), Cells.Round(cell.Y));
+        (idx_x, idx_y) = (Maths.Round(cell.X), Maths.Round(cell.Y));
     }
 
     public TileModel? GetPosMapTile(Vector2 pos)

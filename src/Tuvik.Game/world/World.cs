@@ -131,7 +131,9 @@ public partial class World
             area.Unload();
             Game.ins.ClearAreaPreload(area.name);
         }
-        return Assets.ReleaseUnused();
+        
+        // They go at the end of the frame, like everything that is destroyed.
+        return WaitUnscaled(0);
     }
 
     Area AddArea(string area_name) => area_map_[area_name] = new Area(area_name, Game.ins.GetAreaSetting(area_name));

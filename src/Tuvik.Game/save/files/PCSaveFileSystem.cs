@@ -3,7 +3,7 @@ namespace Tuvik;
 /// <summary>Saves as ordinary files under the application's data folder.</summary>
 public class PCSaveFileSystem : PlatformSaveFileInterface
 {
-    public string PersistentDataPath => App.persistentDataPath;
+    public string PersistentDataPath => App.dataPath;
 
     public string GetSaveDirectory() => PersistentDataPath.Replace('\\', '/') + "/Saves/";
 

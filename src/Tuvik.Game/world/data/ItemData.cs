@@ -12,13 +12,13 @@ public class ItemData
     public Sprite? sprite;
 
     /// <summary>Shown beside the description.</summary>
-    public Template? displayPrefab;
+    public SceneObject? displayPrefab;
 
     /// <summary>A picture that using the item shows.</summary>
     public Sprite? useImg;
 
     /// <summary>An interface that using the item opens.</summary>
-    public Template? useUi;
+    public SceneObject? useUi;
 }
 
 /// <summary>A stack in the protagonist's item bag.</summary>

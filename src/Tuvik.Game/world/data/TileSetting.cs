@@ -80,7 +80,7 @@ public class TileSetting
 
     public string GetExploreObjPrefabPath(ExploreObjSetting obj) => $"tile/{fullName}/{obj.prefabName}";
 
-    public Template? GetExploreObjPrefab(ExploreObjSetting obj) => MyHelper.LoadDynamic<Template>(GetExploreObjPrefabPath(obj));
+    public SceneObject? GetExploreObjPrefab(ExploreObjSetting obj) => MyHelper.LoadDynamic<SceneObject>(GetExploreObjPrefabPath(obj));
 
     public float GetBoundSize() => state.size * kBoundRatio;
 
@@ -88,9 +88,9 @@ public class TileSetting
     public float GetInsideBoundHalfSize() => state.size * 0.5f - GetBoundSize();
 
     /// <summary>Whether the save being loaded brings this object back itself, or knows that it is gone.</summary>
-    static bool IsSettledBySave(Template template, string path)
+    static bool IsSettledBySave(SceneObject template, string path)
     {
-        if (Game.ins.status != Game.Status.Loading || !template.Has<Savable>())
+        if (Game.ins.status != Game.Status.Loading || template.Get<Savable>() is null)
             return false;
         if (Game.SaveMgr.IsDynamicInSave(path))
             return true;
@@ -108,12 +108,12 @@ public class TileSetting
 }
 
 /// <summary>One object that a tile starts with.</summary>
-public class ExploreObjSetting
+public class ExploreObjSetting : IAfterBind
 {
     /// <summary>The object's name in the scene, unique in its tile.</summary>
     public string name = "";
 
-    /// <summary>The name of its template in the tile's folder.</summary>
+    /// <summary>The name of its template in the tile's folder; the object's own name when left out.</summary>
     public string prefabName = "";
 
     /// <summary>From the tile's centre, in world units.</summary>
@@ -127,4 +127,10 @@ public class ExploreObjSetting
 
     public ExploreObjSetting(string name, string prefab_name, Vector3 pos, Quaternion rotate, Vector3 scale) =>
         (this.name, prefabName, this.pos, this.rotate, this.scale) = (name, prefab_name, pos, rotate, scale);
+
+    void IAfterBind.AfterBind(DataNode node)
+    {
+        if (prefabName == "")
+            prefabName = name;
+    }
 }

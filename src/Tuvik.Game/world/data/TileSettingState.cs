@@ -53,7 +53,7 @@ public struct TileSettingState()
     public bool cantPick;
 
     /// <summary>Template of the overlay that the map shows while the tile is unusable.</summary>
-    public Template? cantUseViewEffect;
+    public SceneObject? cantUseViewEffect;
 
     public readonly Sprite? viewSprite =>
         string.IsNullOrEmpty(viewSpritePath) ? null : MyHelper.LoadDynamic<Sprite>(viewSpritePath);

@@ -17,7 +17,7 @@ public class TileGroup(TileGroupData data)
 
     /// <summary>From the centre tile to the middle of the group's shape, in map units.</summary>
     public Vector2 GetRotatedCenterOffset() =>
-        (new Vector2(data.centerOffsetX, data.centerOffsetY) * Cells.kMapSize).Rotate((GetCenterTile()?.rotateTimesClamped ?? 0) * 90);
+        (new Vector2(data.centerOffsetX, data.centerOffsetY) * PlayMgr.kMapTileSize).Rotate((GetCenterTile()?.rotateTimesClamped ?? 0) * 90);
 
     /// <summary>For each of a member's own edges, whether another member lies there.</summary>
     public bool[] GetLocalDirHaveNeighbor(TileGroupUnitInfo check_unit_info)

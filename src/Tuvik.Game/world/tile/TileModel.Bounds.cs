@@ -6,9 +6,6 @@ public partial class TileModel
     /// <summary>How far inside the bound an object is put that stood beyond it, in world units.</summary>
     const float kBoundClearance = 1;
 
-    static readonly int s_bg_sorting_layer_id_ = SortingLayers.Id("bg");
-    static readonly int s_groud_sorting_layer_id_ = SortingLayers.Id("ground");
-
     List<Renderer>? near_bound_hide_candicates_;
     readonly List<Renderer> near_bound_hide_renderers_ = [];
     readonly List<Collider> near_bound_hide_colliders_ = [];
@@ -31,9 +28,7 @@ public partial class TileModel
     /// <summary>Whether this is standing scenery, as opposed to ground, background, or (when checked) a character or item.</summary>
     public static bool IsNeedCheckHideNearBounding(Renderer r, bool check_component = false)
     {
-        if (r.sortingLayer == s_bg_sorting_layer_id_ || r.sortingLayer == s_groud_sorting_layer_id_)
-            return false;
-        if (MathF.Abs(r.self.position.Z) >= 8 * float.Epsilon)
+        if (r.sortingLayer is SortingLayer.Bg or SortingLayer.Ground || MathF.Abs(r.self.position.Z) >= 8 * float.Epsilon)
             return false;
         return !check_component || !(r.self.GetAbove<Savable>().Exists() || r.self.GetAbove<PlayerControl>().Exists());
     }

@@ -10,13 +10,13 @@ public partial class TileModel
     bool preload_used_;
     bool destroyed_;
 
-    public SceneObject? exploreRoot => explore_root_.Exists() ? explore_root_ : null;
+    public SceneObject? exploreRoot => explore_root_.IfExists();
 
-    public TileGround? exploreGround => explore_ground_.Exists() ? explore_ground_ : null;
+    public TileGround? exploreGround => explore_ground_.IfExists();
 
     public bool inExplore => exploreRoot is { active: true };
 
-    public Vector2 GetExploreCenter() => exploreRoot is { position: var pos } ? new Vector2(pos.X, pos.Y) : Vector2.Zero;
+    public Vector2 GetExploreCenter() => exploreRoot?.position.xy ?? Vector2.Zero;
 
     /// <summary>Has the tile's scene loaded in the background, once.</summary>
     public void Preload()
@@ -77,7 +77,7 @@ public partial class TileModel
             pivot.Refresh();
         foreach (var facing in root.AllBelow<FourDirFaceTo>(include_inactive: true))
             facing.Refresh();
-        foreach (var fliper in root.AllBelow<MoveFliper>(include_inactive: false))
+        foreach (var fliper in root.AllBelow<MoveFliper>())
             fliper.ClearMove();
     }
 
@@ -111,11 +111,8 @@ public partial class TileModel
 
     SceneObject NewExploreRoot()
     {
-        var root = new SceneObject($"tile {findName}");
+        var root = new SceneObject($"tile {findName}", PlayMgr.ins.exploreRoot, active: false);
         root.Add<TileExploreRoot>().tile = this;
-        root.SetParent(PlayMgr.ins.exploreRoot);
-        root.localPosition = Vector3.Zero;
-        root.active = false;
         return root;
     }
 

@@ -94,9 +94,9 @@ public partial class TileModel
     {
         var obj = Game.InstantiatePreloadPrefab("tile view")!;
         obj.name = $"map tile view {findName}";
-        obj.localScale = new Vector3(Cells.kMapSize, Cells.kMapSize, 1);
+        obj.localScale = new Vector3(PlayMgr.kMapTileSize, PlayMgr.kMapTileSize, 1);
         obj.SetLayer("Map");
         obj.active = false;
-        return obj.Get<TileView>()!;
+        return obj.Need<TileView>();
     }
 }

@@ -33,14 +33,14 @@ public partial class TileModel
         return root.Find(path) ?? root.Find($"unsavable/{path}");
     }
 
-    public ExploreObj AddExploreObj(string name, Template template, string path, Vector3 pos, Quaternion rotate, Vector3 scale) =>
+    public ExploreObj AddExploreObj(string name, SceneObject template, string path, Vector3 pos, Quaternion rotate, Vector3 scale) =>
         AddExploreObj(new ExploreObj
         {
             save = new SaveObj { name = name, prefabPath = path, explore = new() { pos = pos, rotate = rotate, scale = scale } },
-            haveSavable = template.Has<Savable>(),
+            haveSavable = template.Get<Savable>() is not null,
         });
 
-    public ExploreObj? AddExploreObj(string path, Vector3 pos) => MyHelper.LoadDynamic<Template>(path) is { } template
+    public ExploreObj? AddExploreObj(string path, Vector3 pos) => MyHelper.LoadDynamic<SceneObject>(path) is { } template
         ? AddExploreObj(template.name, template, path, pos, template.localRotation, template.localScale)
         : null;
 

@@ -110,11 +110,11 @@ public partial class TileModel
     /// </summary>
     public int GetInTileWorldSpaceDir(Vector3 pos, float angle_threshold = 90)
     {
-        var offset = new Vector2(pos.X, pos.Y) - GetExploreCenter();
+        var offset = pos.xy - GetExploreCenter();
         float angle = offset.Length() < 1e-15f ? 0 : (float)double.RadiansToDegrees(Math.Atan2(-offset.X, offset.Y));
         if (angle < 0)
             angle += 360;
-        int side = Cells.Round(angle / 90);
+        int side = Maths.Round(angle / 90);
         return MathF.Abs(angle - 90 * side) <= angle_threshold * 0.5f ? side % Cells.kSides : -1;
     }
 
