@@ -51,6 +51,7 @@ public sealed class Runtime : IDisposable
         Clock.BeginFrame();
         App.RunPosted();
         Devices.hub.Step(Clock.unscaledDelta);
+        WidgetEvents.Step();
         while (Clock.TakePhysicsStep())
         {
             Lifecycle.Call(Phase.PhysicsStep);

@@ -1,0 +1,52 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace Tuvik.Engine;
+
+/// <summary>The shape of one character in one font.</summary>
+public sealed class Glyph
+{
+    // The font size at which a glyph is measured, and the unit of its texture. The display picks the sharpness.
+    const float kUnits = 32;
+
+    readonly SKTypeface face_;
+    readonly ushort id_;
+    readonly SKRect box_;
+    readonly DrawnTexture? texture_;
+
+    /// <summary>How far the pen moves on, in font sizes.</summary>
+    public readonly float advance;
+
+    internal Glyph(SKTypeface face, int code)
+    {
+        face_ = face;
+        using SKFont font = MakeFont();
+        id_ = font.GetGlyph(code);
+        advance = font.MeasureText([id_], out box_) / kUnits;
+        if (box_.IsEmpty)
+            return;
+        box_.Inflate(1, 1);
+        texture_ = new(box_.Width, box_.Height, Draw);
+    }
+
+    public bool found => id_ != 0;
+
+    internal void Paint(Painter painter, Vector2 pen, float font_size, Color color)
+    {
+        float scale = font_size / kUnits;
+        if (texture_ != null)
+            painter.Quad(texture_, new Rect(pen.X + box_.Left * scale, pen.Y - box_.Bottom * scale, box_.Width * scale, box_.Height * scale), color);
+    }
+
+    SKFont MakeFont() => new(face_, kUnits) { Hinting = SKFontHinting.None, Subpixel = true, LinearMetrics = true };
+
+    void Draw(SKCanvas canvas)
+    {
+        using SKFont font = MakeFont();
+        using SKPath? outline = font.GetGlyphPath(id_);
+        using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true };
+        canvas.Translate(-box_.Left, -box_.Top);
+        if (outline != null)
+            canvas.DrawPath(outline, paint);
+    }
+}

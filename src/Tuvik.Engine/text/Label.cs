@@ -1,0 +1,120 @@
+using System.Numerics;
+
+namespace Tuvik.Engine;
+
+/// <summary>
+/// Text in a widget: wrapped at its width, when it has one, and never clipped. It shows either a given text or the text of
+/// a key, which follows the language. "&lt;color=#RRGGBBAA&gt;...&lt;/color&gt;" colours a span.
+/// </summary>
+[Shorthand(nameof(key))]
+public sealed class Label : Graphic
+{
+    static readonly Color kInk = Color.Parse("#3d3147");
+
+    /// <summary>None is the standard font.</summary>
+    public Font? font;
+
+    /// <summary>The height of a Chinese character, in canvas units.</summary>
+    public int fontSize = 26;
+
+    /// <summary>A factor on the distance between lines.</summary>
+    public float lineSpacing = 1;
+
+    /// <summary>Where the text lies in a widget that is larger than it.</summary>
+    public Anchor align = Anchor.Center;
+
+    /// <summary>The colour of a shadow below the letters, for text over a picture.</summary>
+    public Color? shadow;
+
+    /// <summary>
+    /// Two colours that stand for black and white, for a label whose state code shows as a grey: it then reads well on paper.
+    /// </summary>
+    public Color[] inks = [];
+
+    readonly record struct Recipe(string text, Typeface face, int fontSize, float lineSpacing, float width);
+
+    string text_ = "";
+    string? looked_up_key_, looked_up_language_;
+    Recipe unwrapped_recipe_, wrapped_recipe_;
+    TextLayout? unwrapped_, wrapped_;
+
+    public Label() => color = kInk;
+
+    [Authored]
+    public string text
+    {
+        get
+        {
+            if (key != null && (key != looked_up_key_ || TextTables.language != looked_up_language_))
+            {
+                (looked_up_key_, looked_up_language_) = (key, TextTables.language);
+                text_ = TextTables.Lookup(key) is { Length: > 0 } found ? found : key;
+            }
+            return text_;
+        }
+        set => (text_, key, looked_up_key_) = (value ?? "", null, null);
+    }
+
+    /// <summary>The key of the text to show, in whatever language is current. Setting <see cref="text"/> drops it.</summary>
+    // Declared after the text, because a copy takes its properties in this order.
+    [Authored]
+    public string? key { get; set; }
+
+    /// <summary>The width of the longest line when nothing wraps.</summary>
+    public float preferredWidth => ContentWidth();
+
+    /// <summary>The height of the text at the widget's present width.</summary>
+    public float preferredHeight => ContentHeight(width);
+
+    internal override Color paintColor => inks is [var dark, var light] ? Color.Blend(dark, light, color.r).WithAlpha(alpha) : color;
+
+    /// <summary>The room that any text would take here: all of the given width, and more lines, when it has to wrap.</summary>
+    public Vector2 Measure(string any_text, float max_width)
+    {
+        float line_width = LaidOut(ref unwrapped_, ref unwrapped_recipe_, any_text, float.PositiveInfinity).size.X + paddingSize.X;
+        return new(Math.Min(line_width, max_width), Wrapped(any_text, max_width).size.Y + paddingSize.Y);
+    }
+
+    protected override float ContentWidth() =>
+        LaidOut(ref unwrapped_, ref unwrapped_recipe_, text, float.PositiveInfinity).size.X + paddingSize.X;
+
+    protected override float ContentHeight(float own_width) => Wrapped(text, own_width).size.Y + paddingSize.Y;
+
+    TextLayout Wrapped(string any_text, float own_width) => LaidOut(ref wrapped_, ref wrapped_recipe_, any_text, own_width - paddingSize.X);
+
+    TextLayout LaidOut(ref TextLayout? layout, ref Recipe last, string any_text, float room)
+    {
+        var recipe = new Recipe(any_text, font?.face ?? Typeface.standard, fontSize, lineSpacing, room);
+        layout ??= new();
+        if (recipe != last)
+            layout.Fill(any_text, recipe.face, fontSize, lineSpacing, room);
+        last = recipe;
+        return layout;
+    }
+
+    protected internal override void Paint(Painter painter, Rect area, Color tint)
+    {
+        TextLayout layout = Wrapped(text, area.width);
+        if (shadow is { } shade)
+            PaintLetters(painter, layout, area, new Vector2(0.04f, -0.07f) * fontSize, shade with { a = shade.a * tint.a }, false);
+        PaintLetters(painter, layout, area, Vector2.Zero, tint, true);
+    }
+
+    void PaintLetters(Painter painter, TextLayout layout, Rect area, Vector2 offset, Color tint, bool use_span_colors)
+    {
+        Vector2 share = align.Share(), room = new Vector2(area.width, area.height) - paddingSize;
+        Vector2 origin = new Vector2(area.x + padding.X, area.y + padding.W) + offset;
+        float baseline = origin.Y + (room.Y - layout.size.Y) * share.Y + layout.size.Y - TextLayout.kBaseline * fontSize;
+        foreach (TextLayout.Line line in layout.lines)
+        {
+            float left = origin.X + (room.X - line.width) * share.X;
+            for (int i = line.start; i < line.end; i++)
+            {
+                TextLayout.Letter letter = layout.letters[i];
+                Color ink = letter.color is { } span ? (use_span_colors ? span : tint) with { a = span.a * tint.a } : tint;
+                letter.glyph.Paint(painter, new(left + letter.x, baseline), fontSize, ink);
+            }
+            baseline -= TextLayout.kLineHeight * fontSize * lineSpacing;
+        }
+    }
+}

@@ -1,0 +1,24 @@
+namespace Tuvik.Engine;
+
+/// <summary>Where a line of text may end.</summary>
+internal static class LineBreaks
+{
+    public const int kNoBreakSpace = 0xA0;
+
+    const string kNeverFirst = ".,;:!?)]}%…‥—～~、。，．；：！？）】」』》〉〕’”·・ーっゃゅょッャュョ";
+    const string kNeverLast = "([{（【「『《〈〔‘“";
+
+    public static bool IsBlank(int code) => code is ' ' or kNoBreakSpace;
+
+    /// <summary>Closing punctuation clings to what stands before it, and opening punctuation to what follows.</summary>
+    public static bool Clings(int before, int after) => IsIn(kNeverFirst, after) || IsIn(kNeverLast, before) || IsBlank(after);
+
+    /// <summary>The usual places: after a space, and next to a character of a script that is written without spaces.</summary>
+    public static bool IsUsual(int before, int after) =>
+        before == ' ' || (before != kNoBreakSpace && (IsUnspaced(before) || IsUnspaced(after)));
+
+    static bool IsUnspaced(int code) =>
+        code is (>= 0x2E80 and <= 0x9FFF) or (>= 0xF900 and <= 0xFAFF) or (>= 0xFF00 and <= 0xFFEF) or (>= 0x20000 and <= 0x3FFFF);
+
+    static bool IsIn(string set, int code) => code <= char.MaxValue && set.Contains((char)code);
+}

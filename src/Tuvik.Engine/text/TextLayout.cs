@@ -1,0 +1,116 @@
+using System.Numerics;
+using System.Text;
+
+namespace Tuvik.Engine;
+
+/// <summary>
+/// A text broken into lines. Colour tags are taken out before anything is measured, so they never move a letter.
+/// One layout is filled again and again and allocates only while it grows.
+/// </summary>
+public sealed class TextLayout
+{
+    /// <summary>One character: where it starts in its line, and the colour of the tag around it, if any.</summary>
+    public record struct Letter(int code, Glyph glyph, Color? color, float x);
+
+    /// <summary>The letters from <c>start</c> up to <c>end</c>, without the blanks at which the line was broken.</summary>
+    public readonly record struct Line(int start, int end, float width);
+
+    /// <summary>Distance from one line to the next, and from a line's top to its baseline, in font sizes.</summary>
+    public const float kLineHeight = 1.3f, kBaseline = 1f;
+
+    // A text given exactly its own measured width must not wrap over a rounding error.
+    const float kSlack = 0.01f;
+    const string kOpenTag = "<color=#", kCloseTag = "</color>";
+
+    public readonly List<Letter> letters = [];
+    public readonly List<Line> lines = [];
+    readonly Stack<Color> open_colors_ = new();
+
+    public Vector2 size { get; private set; }
+
+    public void Fill(string text, Typeface face, float font_size, float line_spacing, float max_width)
+    {
+        ReadLetters(text, face);
+        lines.Clear();
+        float widest = 0;
+        for (int start = 0; start <= letters.Count;)
+        {
+            int end = FindLineEnd(start, (max_width + kSlack) / font_size);
+            bool wrapped = end < letters.Count && letters[end].code != '\n';
+            float width = AddLine(start, end, font_size, wrapped);
+            widest = Math.Max(widest, width);
+            start = wrapped ? end : end + 1;
+        }
+        size = new(MathF.Ceiling(widest), font_size * kLineHeight * (1 + (lines.Count - 1) * line_spacing));
+    }
+
+    float AddLine(int start, int end, float font_size, bool wrapped)
+    {
+        while (wrapped && end > start && LineBreaks.IsBlank(letters[end - 1].code))
+            end--;
+        float x = 0;
+        for (int i = start; i < end; i++)
+        {
+            letters[i] = letters[i] with { x = x };
+            x += letters[i].glyph.advance * font_size;
+        }
+        lines.Add(new(start, end, x));
+        return x;
+    }
+
+    int FindLineEnd(int start, float room)
+    {
+        int usual = -1, after_no_break_space = -1, inside_word = -1;
+        for (int i = start; i < letters.Count; i++)
+        {
+            int code = letters[i].code;
+            if (code == '\n')
+                return i;
+            if (i > start && !LineBreaks.Clings(letters[i - 1].code, code))
+            {
+                inside_word = i;
+                if (LineBreaks.IsUsual(letters[i - 1].code, code))
+                    usual = i;
+                else if (letters[i - 1].code == LineBreaks.kNoBreakSpace)
+                    after_no_break_space = i;
+            }
+            room -= letters[i].glyph.advance;
+            if (room >= 0 || LineBreaks.IsBlank(code) || inside_word < 0)
+                continue;
+            return usual >= 0 ? usual : after_no_break_space >= 0 ? after_no_break_space : inside_word;
+        }
+        return letters.Count;
+    }
+
+    void ReadLetters(ReadOnlySpan<char> text, Typeface face)
+    {
+        letters.Clear();
+        open_colors_.Clear();
+        while (!text.IsEmpty)
+        {
+            int used = ReadTag(text);
+            if (used == 0)
+            {
+                Rune.DecodeFromUtf16(text, out Rune rune, out used);
+                Color? color = open_colors_.Count > 0 ? open_colors_.Peek() : null;
+                if (rune.Value != '\r')
+                    letters.Add(new(rune.Value, face.GlyphOf(rune.Value), color, 0));
+            }
+            text = text[used..];
+        }
+    }
+
+    /// <summary>Answers the length of the colour tag at the start of the text, or 0: anything else is shown as written.</summary>
+    int ReadTag(ReadOnlySpan<char> text)
+    {
+        if (text.StartsWith(kCloseTag) && open_colors_.TryPop(out _))
+            return kCloseTag.Length;
+        if (!text.StartsWith(kOpenTag))
+            return 0;
+        int digits = text.IndexOf('>') - kOpenTag.Length;
+        if (digits is not (6 or 8) || !Color.TryParse(text.Slice(kOpenTag.Length - 1, digits + 1), out Color color))
+            return 0;
+        open_colors_.Push(color);
+        return kOpenTag.Length + digits + 1;
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Tuvik.Engine;
+
+/// <summary>
+/// The top of a tree of widgets, which it paints in the order of the hierarchy, later ones in front. A screen canvas covers the
+/// window and is scaled so that 1280 x 720 of its units always fit; a world canvas is drawn by the cameras like any object.
+/// </summary>
+public sealed partial class Canvas : Widget
+{
+    public static readonly Vector2 kSmallestScreen = new(1280, 720);
+
+    const int kCanvasesPerOrder = 1_000_000;
+
+    /// <summary>Lies in the world, with its own size and its object's scale, instead of on the screen.</summary>
+    public bool inWorld;
+
+    /// <summary>Higher is in front, from -1000 to 1000. Of two screen canvases of one order, the newer is in front.</summary>
+    public int order;
+
+    /// <summary>Where a world canvas is sorted.</summary>
+    public SortingLayer sortingLayer = SortingLayer.Ui;
+
+    readonly record struct Shown(Widget widget, Matrix4x4 toCanvas, Color tint);
+
+    readonly List<Shown> shown_ = [];
+    Easel? easel_;
+
+    /// <summary>Screen pixels for each unit of a screen canvas.</summary>
+    public static float screenScale => Math.Min(App.screenWidth / kSmallestScreen.X, App.screenHeight / kSmallestScreen.Y);
+
+    Matrix4x4 toOutside => inWorld
+        ? self.localToWorld
+        : Matrix4x4.CreateTranslation(new(-corner, 0)) * Matrix4x4.CreateScale(screenScale, screenScale, 0);
+
+    protected internal override void OnCreated()
+    {
+        PlaceIn(null);
+        easel_ = self.Get<Easel>() ?? self.Add<Easel>();
+        easel_.canvas = this;
+        easel_.overlay = !inWorld;
+        easel_.sortingLayer = sortingLayer;
+        easel_.order = inWorld ? order : order * kCanvasesPerOrder + WidgetEvents.NextCanvasNumber();
+    }
+
+    protected internal override void OnEnabled() => WidgetEvents.Add(this);
+
+    protected internal override void OnDisabled() => WidgetEvents.Remove(this);
+
+    internal bool IsInFrontOf(Canvas other) => inWorld != other.inWorld ? other.inWorld : easel_!.order >= other.easel_!.order;
+
+    internal override void PlaceIn(Widget? frame)
+    {
+        if (!inWorld)
+            size = App.screenSize / screenScale;
+        base.PlaceIn(frame);
+    }
+
+    /// <summary>Lays the active tree out and lists its widgets, back to front.</summary>
+    Span<Shown> Gather(bool swollen)
+    {
+        shown_.Clear();
+        Gather(self, null, Matrix4x4.Identity, Color.kWhite, swollen);
+        return CollectionsMarshal.AsSpan(shown_);
+    }
+
+    void Gather(SceneObject obj, Widget? frame, Matrix4x4 to_canvas, Color tint, bool swollen)
+    {
+        Widget? widget = obj.Get<Widget>();
+        if (frame.Exists() && widget is Canvas)
+            return;
+        widget?.PlaceIn(frame);
+        if (frame.Exists())
+            to_canvas = ToParent(obj) * to_canvas;
+        if (obj.Get<CanvasGroup>() is { enabled: true } group)
+            tint = tint with { a = tint.a * Math.Clamp(group.alpha, 0, 1) };
+        if (swollen && widget.Exists() && obj.Get<Pressable>() is { } pressable)
+        {
+            to_canvas = Matrix4x4.CreateScale(pressable.shownScale, new Vector3(widget.corner + widget.extent / 2, 0)) * to_canvas;
+            tint *= pressable.shade;
+        }
+        if (widget is { enabled: true })
+            shown_.Add(new(widget, to_canvas, tint));
+        for (int i = 0; i < obj.children.Length; i++)
+        {
+            if (obj.children[i].active)
+                Gather(obj.children[i], widget ?? frame, to_canvas, tint, swollen);
+        }
+    }
+
+    static Matrix4x4 ToParent(SceneObject obj) =>
+        Matrix4x4.CreateScale(obj.localScale) * Matrix4x4.CreateFromQuaternion(obj.localRotation)
+        * Matrix4x4.CreateTranslation(obj.localPosition);
+
+    void Paint(Painter painter)
+    {
+        Span<Shown> shown = Gather(swollen: true);
+        Matrix4x4 to_outside = toOutside;
+        foreach (ref readonly Shown entry in shown)
+        {
+            if (entry.widget is not Graphic graphic || entry.tint.a * graphic.alpha <= 0)
+                continue;
+            painter.transform = entry.toCanvas * to_outside;
+            painter.material = graphic.material;
+            graphic.Paint(painter, graphic.settledRect, entry.tint * graphic.paintColor);
+        }
+    }
+
+    /// <summary>The renderer by which a canvas takes its place among everything else that is drawn.</summary>
+    sealed class Easel : Renderer
+    {
+        internal Canvas? canvas;
+
+        protected override void Paint(Painter painter)
+        {
+            if (canvas is { enabled: true })
+                canvas.Paint(painter);
+        }
+    }
+}

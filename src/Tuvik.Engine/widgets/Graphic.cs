@@ -1,0 +1,29 @@
+namespace Tuvik.Engine;
+
+/// <summary>A widget that paints something.</summary>
+public abstract class Graphic : Widget
+{
+    /// <summary>Multiplies what is painted.</summary>
+    public Color color = Color.kWhite;
+
+    /// <summary>The material to paint with; none is the plain one.</summary>
+    public Material? material;
+
+    public float alpha
+    {
+        get => color.a;
+        set => color = color with { a = value };
+    }
+
+    internal virtual Color paintColor => color;
+
+    public Tween FadeTo(float to, float seconds) => Tween.To(() => alpha, value => alpha = value, to, seconds).BoundTo(this);
+
+    public Tween TintTo(Color to, float seconds) => Tween.To(() => color, value => color = value, to, seconds).BoundTo(this);
+
+    /// <summary>
+    /// Paints in the object's own space, in canvas units; the painter's transform and material are set.
+    /// The tint holds <see cref="color"/>, the alpha of the groups above and a button's shade.
+    /// </summary>
+    protected internal abstract void Paint(Painter painter, Rect area, Color tint);
+}
