@@ -31,7 +31,7 @@ public sealed class MyInputModule : InputModule
 
     public bool MySendMoveEventToSelectedObject()
     {
-        float now = Clock.unscaledTime;
+        float now = Clock.realTime;
         Vector2 move = MyGetRawMoveVector();
         if (move == Vector2.Zero)
         {

@@ -16,7 +16,7 @@ public sealed class InteractControlBlockAction : Component
 
     protected override void OnCreated()
     {
-        ic_ = self.Get<InteractControl>()!;
+        ic_ = self.Need<InteractControl>();
         ic_.onChangeBlock += _ => Refresh();
     }
 

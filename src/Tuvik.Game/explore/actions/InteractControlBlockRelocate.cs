@@ -17,7 +17,7 @@ public sealed class InteractControlBlockRelocate : Component, IRestoreInit
     InteractControl? ic_;
 
     // Found on first use, since an object that was never active is refreshed too.
-    InteractControl control => ic_ ??= self.Get<InteractControl>()!;
+    InteractControl control => ic_ ??= self.Need<InteractControl>();
 
     public void RestoreInit() => PlayMgr.world.RegisterEnterExplore(this, OnEnterExplore);
 

@@ -34,7 +34,7 @@ public sealed class TransitionCheck : Component
         return side >= 0
             && Allows(info.selfTileLocalDir, tile.GetLocalSpaceDir(side))
             && Allows(info.connectToWorldDir, side)
-            && Allows(info.connectTileLocalDir, neighbours[side]!.GetLocalSpaceDir((side + 2) % 4));
+            && Allows(info.connectTileLocalDir, neighbours[side]!.GetLocalSpaceDir(Cells.Opposite(side)));
     }
 
     public bool ConnectTypeValid(TransitionCheckInfo info)

@@ -13,7 +13,7 @@ public abstract class TileLinkCheck : Component, IRestoreInit
 
     protected virtual ConditionShow.Setting triggers => new();
 
-    public void RestoreInit() => self.Get<ConditionShow>()!.Setup(CanShow, OnShowChanged, triggers);
+    public void RestoreInit() => self.Need<ConditionShow>().Setup(CanShow, OnShowChanged, triggers);
 
     public virtual bool CanShow() => IsPass() != invert;
 

@@ -7,17 +7,15 @@ public sealed class EnterShow : Component
 
     protected override void OnTriggerBegan(Collider other)
     {
-        if (IsProtagonist(other))
+        if (Player.Is(other.self))
             Show(true);
     }
 
     protected override void OnTriggerEnded(Collider other)
     {
-        if (IsProtagonist(other))
+        if (Player.Is(other.self))
             Show(false);
     }
-
-    static bool IsProtagonist(Collider other) => PlayMgr.exists && ReferenceEquals(other.self, PlayMgr.ins.player.exploreObj);
 
     void Show(bool shown) => self.Get<Renderer>()?.enabled = shown;
 }

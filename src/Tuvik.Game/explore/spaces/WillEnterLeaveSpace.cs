@@ -101,7 +101,7 @@ public sealed class WillEnterLeaveSpace : Component
         Log.Info($"{self} {(is_inside ? "enter" : "leave")} space: {space_tag}");
         if (!PlayMgr.exists)
             return;
-        if (ReferenceEquals(self, PlayMgr.ins.player.exploreObj))
+        if (Player.Is(self))
             AffectProtagonist(space_tag, is_inside);
         if (Array.Find(spaceSetups, candidate => candidate.tag == space_tag) is not { } setup)
             return;
@@ -113,7 +113,7 @@ public sealed class WillEnterLeaveSpace : Component
 
     void AffectProtagonist(string space_tag, bool is_inside)
     {
-        PlayerControl control = self.Get<PlayerControl>()!;
+        PlayerControl control = PlayMgr.ins.player.control;
         if (space_tag == "slide" && is_inside)
             control.OnEnterSlideArea();
         else if (space_tag == "slide")

@@ -5,9 +5,6 @@ public sealed class MiddleSpawner : Component, IRestoreInit
 {
     public delegate bool CanSpawnDelegate();
 
-    /// <summary>The step to the next cell on each side, in the order of <see cref="Game.Dir"/>.</summary>
-    static readonly (int x, int y)[] kSteps = [(0, 1), (-1, 0), (0, -1), (1, 0)];
-
     public string spawnTile = "";
 
     /// <summary>The tiles that may surround the cell. The first is the anchor, and must be one of the four.</summary>
@@ -50,10 +47,10 @@ public sealed class MiddleSpawner : Component, IRestoreInit
         string[] names = Array.ConvertAll(checkTiles, Versioned);
         if (names.Length == 0 || PlayMgr.world.GetMapTile(names[0]) is not { } anchor)
             return;
-        for (int side = 0; side < kSteps.Length; side++)
+        for (int side = 0; side < Cells.kSides; side++)
         {
-            (int x, int y) = (anchor.map_idx_x + kSteps[side].x, anchor.map_idx_y + kSteps[side].y);
-            if (Faces(anchor, side) && CheckCanSpawnTile(names, x, y, Opposite(side)))
+            (int x, int y) = Cells.Beside(anchor.map_idx_x, anchor.map_idx_y, side);
+            if (Faces(anchor, side) && CheckCanSpawnTile(names, x, y, Cells.Opposite(side)))
             {
                 SpawnTile(x, y);
                 return;
@@ -63,11 +60,13 @@ public sealed class MiddleSpawner : Component, IRestoreInit
 
     /// <summary>The middle cell itself is not examined: the spawn pushes out what lies there.</summary>
     internal bool CheckCanSpawnTile(string[] check_tiles, int center_map_idx_x, int center_map_idx_y, int ignore_dir) =>
-        Enumerable.Range(0, kSteps.Length).All(side =>
-            side == ignore_dir
-            || (PlayMgr.world.GetMapTile(center_map_idx_x + kSteps[side].x, center_map_idx_y + kSteps[side].y) is { } tile
-                && Faces(tile, Opposite(side))
-                && MyHelper.IsPrefixInArray(check_tiles, tile.findName)));
+        Enumerable.Range(0, Cells.kSides).Where(side => side != ignore_dir).All(side =>
+        {
+            (int x, int y) = Cells.Beside(center_map_idx_x, center_map_idx_y, side);
+            return PlayMgr.world.GetMapTile(x, y) is { } tile
+                && Faces(tile, Cells.Opposite(side))
+                && MyHelper.IsPrefixInArray(check_tiles, tile.findName);
+        });
 
     internal void SpawnTile(int map_idx_x, int map_idx_y)
     {
@@ -76,8 +75,6 @@ public sealed class MiddleSpawner : Component, IRestoreInit
             Game.ins.GlobalVar.SetCount(spawnedSetCount, spawnedSetCountValue);
         Finish();
     }
-
-    static int Opposite(int side) => (side + 2) % 4;
 
     bool Faces(TileModel tile, int world_side) => connectLocalDir < 0 || tile.GetWorldSpaceDir(connectLocalDir) == world_side;
 

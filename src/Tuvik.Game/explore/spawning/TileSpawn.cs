@@ -47,9 +47,9 @@ public sealed class TileSpawn : Component, IRestoreInit
     {
         if (spawnMap != null)
         {
-            TileMapInfo? origin = spawnMap.tiles.FindLast(entry => entry.preset == own.findName);
-            int shift_x = own.map_idx_x - (origin?.mapIdxX ?? 0);
-            int shift_y = own.map_idx_y - (origin?.mapIdxY ?? 0);
+            TileMapInfo origin = spawnMap.tiles.FindLast(entry => entry.preset == own.findName);
+            int shift_x = own.map_idx_x - origin.mapIdxX;
+            int shift_y = own.map_idx_y - origin.mapIdxY;
             foreach (TileMapInfo entry in spawnMap.tiles.Where(entry => entry.preset != own.findName))
                 yield return (entry.preset, entry.mapIdxX + shift_x, entry.mapIdxY + shift_y, entry.rotateTimes);
         }
@@ -76,8 +76,7 @@ public sealed class TileSpawn : Component, IRestoreInit
 
         if (world.GetBagTile(name) is { } bagged)
         {
-            (bagged.map_idx_x, bagged.map_idx_y, bagged.rotate_times) = (x, y, rotate_times);
-            world.MoveTileFromBagToMap(bagged);
+            world.MoveTileFromBagToMap(bagged.Place(x, y, rotate_times));
             world.SqueezeOutAround(bagged);
             return bagged;
         }
