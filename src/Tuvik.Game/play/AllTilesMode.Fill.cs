@@ -78,8 +78,8 @@ public sealed partial class AllTilesMode
             if (types[side] is not null)
                 continue;
 
-            bool goes_on = land.Count >= 2 && (first || Chance.value > 0.5f);
-            types[side] = goes_on ? Chance.Pick(land) : kWater;
+            bool goes_on = land.Count >= 2 && (first || Chance.Fraction() > 0.5f);
+            types[side] = goes_on ? Chance.OneOf(land) : kWater;
             first = false;
         }
     }

@@ -74,7 +74,7 @@ public sealed partial class AllTilesMode : Component
         yield return Wait(0.5f);
 
         play.SetExploreCameraZoom(20, 0.5f);
-        modal.ScreenMaskFadeIn(Color.white, 0.5f);
+        modal.ScreenMaskFadeIn(Color.kWhite, 0.5f);
         yield return Wait(0.5f);
 
         play.SetExploreCameraZoom(0, -1);
@@ -94,7 +94,7 @@ public sealed partial class AllTilesMode : Component
 
         ui.HideMapSelect(0);
         player.LockExplore();
-        modal.ScreenMaskFadeOut(Color.white, 0.25f);
+        modal.ScreenMaskFadeOut(Color.kWhite, 0.25f);
         yield return Wait(0.5f);
 
         yield return ShowWaitSubmitMapBubbleRoutine("Z3/ALLMAP_START_1_DUVEREV", is_right: true);
@@ -137,7 +137,7 @@ public sealed partial class AllTilesMode : Component
 
     Routine NextAreaRoutine()
     {
-        modal.ScreenMaskFadeIn(Color.white, 1);
+        modal.ScreenMaskFadeIn(Color.kWhite, 1);
         yield return Wait(1);
 
         string area = kAreas[++area_idx_];
@@ -149,7 +149,7 @@ public sealed partial class AllTilesMode : Component
         SetMusicProgress(area_idx_ + 2);
         yield return CenterMapSelectPosRoutine();
 
-        modal.ScreenMaskFadeOut(Color.white, 1);
+        modal.ScreenMaskFadeOut(Color.kWhite, 1);
         RefreshLinkStatus(world.GetCurrentAreaFirstMapTile());
     }
 
@@ -165,7 +165,7 @@ public sealed partial class AllTilesMode : Component
     Routine LeaveModeRoutine()
     {
         ui.LockInput();
-        modal.ScreenMaskFadeIn(Color.white, 0.5f);
+        modal.ScreenMaskFadeIn(Color.kWhite, 0.5f);
         yield return Wait(0.5f);
 
         world.ChangeArea(original_player_area_, true).Preload();
@@ -173,6 +173,7 @@ public sealed partial class AllTilesMode : Component
         yield return CenterMapSelectPosRoutine();
 
         var tile = world.GetMapTile(original_player_tile_) ?? world.GetCurrentAreaFirstMapTile()!;
+        tile.PlaceExploreRoot();
         play.player.BackToExplore(tile, original_world_pos_offset_);
         play.RefreshExploreCamera(false, false);
         ui.RefreshMapPlayer();
@@ -181,7 +182,7 @@ public sealed partial class AllTilesMode : Component
         while (!play.inExploreFully)
             yield return NextFrame;
 
-        modal.ScreenMaskFadeOut(Color.white, 0.5f);
+        modal.ScreenMaskFadeOut(Color.kWhite, 0.5f);
         if (tile.FindTransform("unsavable/marker player map") is { } marker)
             play.player.SetWorldPos(marker.position);
         play.SetExploreCameraZoom(10, -1);

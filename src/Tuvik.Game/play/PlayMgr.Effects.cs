@@ -9,7 +9,7 @@ public sealed partial class PlayMgr
     public BlurEffect.Setting blurEffectSetting = new();
 
     /// <summary>One light.</summary>
-    public Template lightSourcePrefab = null!;
+    public SceneObject lightSourcePrefab = null!;
 
     /// <summary>The darkness with the lights cut out; it follows the point that the explore camera looks at.</summary>
     public SceneObject lightMask = null!;

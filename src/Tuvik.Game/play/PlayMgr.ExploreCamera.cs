@@ -35,12 +35,12 @@ public sealed partial class PlayMgr
     /// <summary>The camera holds a focus point instead of following.</summary>
     public bool disableExplorePlayerCamFollow { get; set; }
 
-    Quaternion exploreTilt => Quaternion.CreateFromAxisAngle(Vector3.UnitX, float.DegreesToRadians(-exploreCameraRotate));
+    Quaternion exploreTilt => Rotation.Degrees(-exploreCameraRotate, 0, 0);
 
     void SetUpCameras()
     {
         explore_camera_holder_ = exploreCamera.self.parent!;
-        explore_no_postprocess_camera_ = exploreCamera.self.Find("no postprocess camera")!.Get<Camera>()!;
+        explore_no_postprocess_camera_ = exploreCamera.self.Need("no postprocess camera").Need<Camera>();
         explore_camera_default_fill_color_ = exploreCamera.fillColor;
         explore_camera_persp_to_target_distance_ = exploreCameraPerspToTargetDistance;
         SetExploreCameraOrthoSize(exploreCameraOrthoSize);
@@ -53,7 +53,7 @@ public sealed partial class PlayMgr
     public Vector3 GetExploreCameraPosToTarget(Vector3 target, bool use_current_distance, out Vector3 offset_to_target)
     {
         float distance = use_current_distance ? explore_camera_persp_to_target_distance_ : exploreCameraPerspToTargetDistance;
-        offset_to_target = Vector3.Transform(new Vector3(0, 0, distance), exploreTilt);
+        offset_to_target = exploreTilt.Turn(new Vector3(0, 0, distance));
         return target - offset_to_target;
     }
 
@@ -71,8 +71,7 @@ public sealed partial class PlayMgr
         var wanted = GetExploreCameraPosToTarget(explore_camera_target_pos_, true, out var to_target) + exploreCameraOffset;
         if (smooth)
         {
-            holder.position = Maths.SmoothDamp(
-                holder.position, wanted, ref explore_camera_smooth_v_, explore_camera_smooth_time_, Clock.delta);
+            holder.position = Maths.Damp(holder.position, wanted, ref explore_camera_smooth_v_, explore_camera_smooth_time_);
         }
         else
         {

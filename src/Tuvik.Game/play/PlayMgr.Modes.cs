@@ -125,10 +125,8 @@ public sealed partial class PlayMgr
     void OnEnterExploreEnd()
     {
         world_.EnterExploreEnd();
-
-        // Before the interface is told: it refreshes its helps and buttons only when fully in explore mode.
-        mapRoot.active = mapCamera.self.active = false;
         ui.OnEnterExploreEnd();
+        mapRoot.active = mapCamera.self.active = false;
         in_mode_transition_ = false;
     }
 

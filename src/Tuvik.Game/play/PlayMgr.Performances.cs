@@ -27,7 +27,7 @@ public sealed partial class PlayMgr
             yield return Wait(0.5f);
             player.talker.SimpleSay("Z3/TILE_TRANSFORM");
             yield return Wait(0.5f);
-            Game.ins.ui.ScreenMaskFadeIn(Color.white, 0.5f);
+            Game.ins.ui.ScreenMaskFadeIn(Color.kWhite, 0.5f);
             yield return Wait(0.5f);
         }
 
@@ -50,7 +50,7 @@ public sealed partial class PlayMgr
 
         if (need_perform)
         {
-            Game.ins.ui.ScreenMaskFadeOut(Color.white, 0.5f);
+            Game.ins.ui.ScreenMaskFadeOut(Color.kWhite, 0.5f);
             yield return Wait(0.5f);
         }
 
@@ -122,7 +122,7 @@ public sealed partial class PlayMgr
 
         audio.StopBackground("music/zone6/sand");
         audio.StopBackground("ambient/zone6");
-        Game.ins.ui.ScreenMaskFadeIn(Color.black, 1);
+        Game.ins.ui.ScreenMaskFadeIn(Color.kBlack, 1);
         yield return Wait(1);
 
         // The cutscene lowers only its own lock to await a submit.
@@ -157,7 +157,7 @@ public sealed partial class PlayMgr
         SetMapCameraFocus(center_idx_x, center_idx_y, 0.5f);
         yield return Wait(1);
 
-        Game.ins.ui.ScreenMaskFadeIn(Color.black, 1);
+        Game.ins.ui.ScreenMaskFadeIn(Color.kBlack, 1);
         yield return Wait(1);
 
         EnterExplore(false);
@@ -169,5 +169,5 @@ public sealed partial class PlayMgr
         on_finish?.Invoke();
     }
 
-    public void PlayEnding() => MyHelper.InstantiatePrefab("ending")?.Get<Ending>()!.Play();
+    public void PlayEnding() => MyHelper.InstantiatePrefab("ending")?.Need<Ending>().Play();
 }

@@ -121,7 +121,7 @@ public sealed partial class PlayMgr
         var half_step = new Vector3(player.GetLastMoveDir() * 0.5f, 0);
         var behind = tile.exploreRoot!.ToLocal(player.GetWorldPos() - half_step);
         foreach (var follower in followers.ToArray())
-            follower.self.Get<ExploreInfo>()!.MoveTo(tile, behind);
+            follower.self.Need<ExploreInfo>().MoveTo(tile, behind);
         player.SetWorldPos(player.GetWorldPos() + half_step);
     }
 }

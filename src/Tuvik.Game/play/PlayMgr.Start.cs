@@ -32,7 +32,7 @@ public sealed partial class PlayMgr
         player.ShowMap(false);
         Game.ins.audioMgr.StopAll(true);
         ApplyRunSetting();
-        Game.ins.ui.EnableScreenMask(Color.black);
+        Game.ins.ui.EnableScreenMask(Color.kBlack);
         disableStartMaskOut = false;
 
         switch (Game.ins.status)
@@ -209,7 +209,7 @@ public sealed partial class PlayMgr
         {
             var modal = Game.ins.ui;
             if (!modal.IsScreenMaskFading())
-                modal.ScreenMaskFadeOut(Color.black, is_new ? 3 : 1.5f);
+                modal.ScreenMaskFadeOut(Color.kBlack, is_new ? 3 : 1.5f);
             while (modal.IsScreenMaskFading())
                 yield return NextFrame;
         }

@@ -9,15 +9,12 @@ public sealed partial class PlayMgr : Component, IGameState
     /// <summary>Width of one map cell in world units.</summary>
     public const float kMapTileSize = 4;
 
-    sealed class Shared
-    {
-        public PlayMgr? manager;
-    }
+    static readonly PerRun<PlayMgr?> ins_ = new();
 
     /// <summary>The one play manager; ask <see cref="exists"/> first wherever no play may be running.</summary>
-    public static PlayMgr ins => PerRun<Shared>.value.manager!;
+    public static PlayMgr ins => ins_.value!;
 
-    public static bool exists => PerRun<Shared>.value.manager is not null;
+    public static bool exists => ins_.value is not null;
 
     public static World world => ins.world_;
 
@@ -44,13 +41,13 @@ public sealed partial class PlayMgr : Component, IGameState
             return;
         }
 
-        PerRun<Shared>.value.manager = this;
-        ui = self.Get<PlayUi>()!;
+        ins_.value = this;
+        ui = self.Need<PlayUi>();
         world_ = new World();
         player = new Player();
         mapRoot = Scenes.Find("map root")!;
         exploreRoot = Scenes.Find("explore root")!;
-        exploreBg = exploreRoot.Find("bg")!.Get<ExploreBackground>()!;
+        exploreBg = exploreRoot.Need("bg").Need<ExploreBackground>();
         SetUpCameras();
         Game.ins.ClearTilePreload();
     }
@@ -74,7 +71,7 @@ public sealed partial class PlayMgr : Component, IGameState
             Game.SaveMgr.onGameSave -= OnGameSave;
         }
 
-        PerRun<Shared>.value.manager = null;
+        ins_.value = null;
     }
 
     public void OnEnter(IGameState? prev_state)
@@ -83,9 +80,9 @@ public sealed partial class PlayMgr : Component, IGameState
 
     public void OnLeave(IGameState? next_state) => Game.ins.UnloadScene(self.scene);
 
-    public void OnOverride(IGameState? by_state) => Clock.timeScale = 0;
+    public void OnOverride(IGameState? by_state) => Clock.scale = 0;
 
-    public void OnResume(IGameState? from_state) => Clock.timeScale = Game.ins.timeScale;
+    public void OnResume(IGameState? from_state) => Clock.scale = Game.ins.timeScale;
 
     public void UpdateInput(InputMgr.InputInfo info)
     {

@@ -13,7 +13,7 @@ public sealed class EdgeMesh : Component
     public void Refresh()
     {
         if (self.Get<DrawLine>() is { } line)
-            self.Get<MeshRenderer>()!.mesh = line.GetPositions() is { Count: >= 2 } points ? Build(points, line.loop) : new Mesh();
+            self.Need<MeshRenderer>().mesh = line.GetPositions() is { Count: >= 2 } points ? Build(points, line.loop) : new Mesh();
     }
 
     Mesh Build(List<Vector3> world_points, bool loop)
@@ -22,10 +22,8 @@ public sealed class EdgeMesh : Component
         if (loop)
             points.Add(points[0]);
 
-        var up = PlayMgr.exists
-            ? PlayMgr.ins.exploreCamera.up
-            : Vector3.Transform(Vector3.UnitY, Quaternion.CreateFromAxisAngle(Vector3.UnitX, float.DegreesToRadians(-20)));
-        var hang = Vector3.Transform(up * -height, Quaternion.Inverse(self.rotation));
+        var up = PlayMgr.exists ? PlayMgr.ins.exploreCamera.up : Rotation.Degrees(-20, 0, 0).Turn(Vector3.UnitY);
+        var hang = Quaternion.Inverse(self.rotation).Turn(up * -height);
 
         List<Vertex> vertices = [];
         List<int> triangles = [];
@@ -39,8 +37,8 @@ public sealed class EdgeMesh : Component
                 triangles.AddRange([before, before + 3, before + 1, before, before + 2, before + 3]);
             }
 
-            vertices.Add(new Vertex(points[i], new Vector2(u, 1), Color.white));
-            vertices.Add(new Vertex(points[i] + hang, new Vector2(u, 0), Color.white with { a = 0 }));
+            vertices.Add(new Vertex(points[i], new Vector2(u, 1), Color.kWhite));
+            vertices.Add(new Vertex(points[i] + hang, new Vector2(u, 0), Color.kWhite.WithAlpha(0)));
         }
 
         return new Mesh([.. vertices], [.. triangles]);

@@ -29,7 +29,7 @@ public sealed class ActionMenuBubble : Component
 
     protected override void OnCreated()
     {
-        select_ = self.Find("select")!.Get<Widget>()!;
+        select_ = self.Need("select").Need<Widget>();
         select_start_pos_ = select_.anchoredPosition;
     }
 
@@ -55,7 +55,7 @@ public sealed class ActionMenuBubble : Component
     public void RefresArrowDir(int dir)
     {
         for (int i = 0; i < kArrows.Length; i++)
-            self.Find(kArrows[i])!.active = i == dir;
+            self.Need(kArrows[i]).active = i == dir;
     }
 
     /// <summary>Builds the entries, sizes the bubble and places it; <see cref="Setup"/> comes first.</summary>
@@ -71,12 +71,12 @@ public sealed class ActionMenuBubble : Component
             widest = Math.Max(widest, AddItem(action));
 
         var size = new Vector2(widest + 120, kItemHeight * actions.Length + 60);
-        self.Get<Widget>()!.size = size;
+        self.Need<Widget>().size = size;
         if (items_.Count > 0)
-            select_start_pos_.Y = items_[0].Get<Widget>()!.anchoredY - kItemHeight / 2;
+            select_start_pos_.Y = items_[0].Need<Widget>().anchoredY - kItemHeight / 2;
         current_idx_ = 0;
         RefreshSelect();
-        Place(size * self.worldScale.AsVector2());
+        Place(size * self.worldScale.xy);
     }
 
     /// <summary>Answers the width of the entry's text.</summary>
@@ -85,7 +85,7 @@ public sealed class ActionMenuBubble : Component
         var item = Game.InstantiatePreloadPrefab("action item", self.Find("bubble"))!;
         item.SetLayer(self.layer);
         item.Get<ActionMenuItem>()?.idx = items_.Count;
-        item.Get<Widget>()!.anchoredY -= kItemHeight * items_.Count;
+        item.Need<Widget>().anchoredY -= kItemHeight * items_.Count;
         items_.Add(item);
 
         var label = item.GetBelow<Label>()!;

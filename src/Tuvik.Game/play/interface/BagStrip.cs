@@ -49,13 +49,13 @@ public abstract class BagStrip : Component
     protected override void OnCreated()
     {
         float width = (rowTileNum - 1) * kSlotDistance + 2 * kSlotToEdgeX;
-        self.Find("bg")!.localScale = new Vector3(width, width, 1);
-        prev_sprite_ = self.Find("prev")!;
-        next_sprite_ = self.Find("next")!;
+        self.Need("bg").localScale = new Vector3(width, width, 1);
+        prev_sprite_ = self.Need("prev");
+        next_sprite_ = self.Need("next");
         prev_sprite_.localPosition = prev_sprite_.localPosition with { X = 1.5f - width / 2 };
         next_sprite_.localPosition = next_sprite_.localPosition with { X = width / 2 - 1.5f };
-        select_ = self.Find("select")!;
-        select_frame_ = select_.Find("frame")!;
+        select_ = self.Need("select");
+        select_frame_ = select_.Need("frame");
         select_frame_.localScale = select_frame_.localScale with { X = viewSize, Y = viewSize };
         select_.active = false;
     }

@@ -26,7 +26,7 @@ public sealed class GalleryUi : CustomUi
         foreach (var page in arts)
         {
             page.active = false;
-            page.localRotation = Rotation.AboutZ(Chance.Range(-2f, 2f));
+            page.localRotation = Rotation.AboutZ(Chance.Between(-2f, 2f));
         }
 
         arrowLeft.active = arrowRight.active = false;
@@ -83,8 +83,8 @@ public sealed class GalleryUi : CustomUi
     {
         BeginTransition("sfx/ui/paper");
         HideArrows();
-        var leaving = arts[current_idx_].Get<Widget>()!;
-        var arriving = arts[idx].Get<Widget>()!;
+        var leaving = arts[current_idx_].Need<Widget>();
+        var arriving = arts[idx].Need<Widget>();
         float from_x = idx > current_idx_ ? kOffScreenX : -kOffScreenX;
         current_idx_ = idx;
         arriving.self.active = true;

@@ -48,8 +48,8 @@ public sealed partial class MobileUiControl
     void OnRefreshMapHelp(bool can_rotate)
     {
         var status = can_rotate ? MyButton.Status.Normal : MyButton.Status.Disabled;
-        rotateLeft.Get<MyButton>()!.status = status;
-        rotateRight.Get<MyButton>()!.status = status;
+        rotateLeft.Need<MyButton>().status = status;
+        rotateRight.Need<MyButton>().status = status;
         completeAllTiles.active = play.inAllTilesMode && play.inAllTilesModeCanComplete;
         map.active = !play.inAllTilesMode && play.canUseMap;
     }

@@ -57,8 +57,8 @@ public sealed partial class MobileUiControl : Component
 
     protected override void OnStarted()
     {
-        stick_head_ = touchAxisDisplay.Find("head")!;
-        stick_shadow_ = touchAxisDisplay.Find("shadow")!;
+        stick_head_ = touchAxisDisplay.Need("head");
+        stick_shadow_ = touchAxisDisplay.Need("shadow");
 
         bool in_map = play.inMap;
         map.active = play.canUseMap;
@@ -211,7 +211,7 @@ public sealed partial class MobileUiControl : Component
 
     void OnTouchAxisMove(Vector2 now_pos, Vector2 axis)
     {
-        var reach = kStickReach * (axis.Length() > 1 ? Vector2.Normalize(axis) : axis);
+        var reach = kStickReach * axis.Limited(1);
         stick_head_.localPosition = new Vector3(reach, stick_head_.localPosition.Z);
         stick_shadow_.localPosition = new Vector3(reach * 0.6f, stick_shadow_.localPosition.Z);
     }

@@ -25,9 +25,9 @@ public sealed partial class PlayUi
         on_action_menu_submit_delegate_ = callback;
         actionMenu?.self.Destroy();
 
-        var speaker = play.inExploreFully ? null : uiCamera.self.Find(kActionTalker)!;
+        var speaker = play.inExploreFully ? null : uiCamera.self.Need(kActionTalker);
         var menu = Game.InstantiatePreloadPrefab("action menu bubble", speaker ?? play.exploreRoot)!;
-        var aligner = menu.Get<AlignTop>()!;
+        var aligner = menu.Need<AlignTop>();
         if (speaker is not null)
         {
             menu.SetLayer(speaker.layer);
@@ -39,7 +39,7 @@ public sealed partial class PlayUi
         if (bubble_dir < 0)
             bubble_dir = speaker is null && invoker.Exists() ? DirectionAwayFrom(invoker.position, source) : 0;
 
-        action_menu_bubble_ = menu.Get<ActionMenuBubble>()!;
+        action_menu_bubble_ = menu.Need<ActionMenuBubble>();
         action_menu_bubble_.Setup(bubble_dir, source);
         action_menu_bubble_.SetActions(actions);
         onShowActionMenu?.Invoke();
@@ -68,7 +68,7 @@ public sealed partial class PlayUi
 
     Routine ShowMapActionMenuRoutine(string[] actions, Action<int>? on_select)
     {
-        var speaker = uiCamera.self.Find(kActionTalker)!;
+        var speaker = uiCamera.self.Need(kActionTalker);
         PopUp(speaker);
         yield return Wait(0.1f);
 
@@ -92,7 +92,7 @@ public sealed partial class PlayUi
         leaving_speakers_.GetValueOrDefault(talker.self)?.Complete();
         if (talker.self.active)
         {
-            talker.self.Find("head")!.ShakeScale(0.1f, new Vector3(0.5f), 10);
+            talker.self.Need("head").ShakeScale(0.1f, new Vector3(0.5f), 10);
         }
         else
         {
@@ -115,16 +115,16 @@ public sealed partial class PlayUi
 
     public void MapTalkBubbleToNext(bool is_right) => MapTalker(is_right).SkipToNext(false);
 
-    Talker MapTalker(bool is_right) => uiCamera.self.Find(is_right ? "right talker" : "left talker")!.Get<Talker>()!;
+    Talker MapTalker(bool is_right) => uiCamera.self.Find(is_right ? "right talker" : "left talker")!.Need<Talker>();
 
     static void PopUp(SceneObject speaker)
     {
-        var head = speaker.Find("head")!;
+        var head = speaker.Need("head");
         speaker.active = true;
         head.localScale = kTinyHead;
         head.ScaleTo(1, 0.25f).Eased(Ease.OutElastic);
     }
 
     void PopAway(SceneObject speaker) => leaving_speakers_[speaker] =
-        speaker.Find("head")!.ScaleTo(kTinyHead, 0.15f).Eased(Ease.InBack).Then(() => speaker.active = false);
+        speaker.Need("head").ScaleTo(kTinyHead, 0.15f).Eased(Ease.InBack).Then(() => speaker.active = false);
 }

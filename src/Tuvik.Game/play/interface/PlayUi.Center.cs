@@ -46,7 +46,7 @@ public sealed partial class PlayUi
 
     void SetUpCenterPieces()
     {
-        center_dialog_next_ = centerDialog.Find("next mobile")!;
+        center_dialog_next_ = centerDialog.Need("next mobile");
         custom_center_dialogs_.AddRange(centerDialog.children.Where(child => child.name is not ("Text" or "next mobile")));
         if (centerImage.Exists())
             center_img_d4_size_ = centerImage.height;
@@ -168,7 +168,7 @@ public sealed partial class PlayUi
 
     static void SetPose(Image image, float alpha, float scale, float degrees)
     {
-        image.color = Color.white with { a = alpha };
+        image.color = Color.kWhite.WithAlpha(alpha);
         image.self.localScale = new Vector3(scale);
         image.self.localRotation = Rotation.AboutZ(degrees);
     }
@@ -180,7 +180,7 @@ public sealed partial class PlayUi
 
     public bool IsCustomUiShowing() => custom_ui_.Exists();
 
-    public void OpenCustomUi(Template template)
+    public void OpenCustomUi(SceneObject template)
     {
         custom_ui_ = template.Instance(scaleRoot);
         custom_ui_.Get<CustomUi>()?.Open();

@@ -50,7 +50,7 @@ public sealed partial class PlayUi
         if (FindMapHelp(help_name) is not { } help)
             return;
 
-        var color = Color.white.WithAlpha(enable ? 1 : 0.25f);
+        var color = Color.kWhite.WithAlpha(enable ? 1 : 0.25f);
         help.GetBelow<Label>(include_inactive: true)?.color = color;
         foreach (var image in help.AllBelow<Image>(include_inactive: true))
             image.color = color;

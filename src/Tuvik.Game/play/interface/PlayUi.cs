@@ -36,11 +36,11 @@ public sealed partial class PlayUi : Component
     {
         var stopwatch = new TimeCalculator("play ui awake");
         map_root_ = Scenes.Find("map root")!;
-        mapBackground = map_root_.Find("bg")!.Get<MapBackground>()!;
-        mapPlayer = map_root_.Find("map player")!;
-        map_picked_marks_ = map_root_.Find("map picked marks")!;
-        map_select_ = map_root_.Find("map select")!;
-        map_select_edges_ = map_select_.Find("edges")!;
+        mapBackground = map_root_.Need("bg").Need<MapBackground>();
+        mapPlayer = map_root_.Need("map player");
+        map_picked_marks_ = map_root_.Need("map picked marks");
+        map_select_ = map_root_.Need("map select");
+        map_select_edges_ = map_select_.Need("edges");
         mapPlayer.active = map_picked_marks_.active = itemUi.self.active = false;
 
         SetUpCenterPieces();
@@ -165,7 +165,7 @@ public sealed partial class PlayUi : Component
         if (mapCompass.GetBelow<Image>() is not { } image)
             return;
 
-        image.color = Color.white with { a = 0 };
+        image.color = Color.kWhite.WithAlpha(0);
         compass_fade_ = image.FadeTo(1, 0.1f);
     }
 

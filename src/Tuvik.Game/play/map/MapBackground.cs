@@ -20,9 +20,9 @@ public sealed class MapBackground : Component
 
     protected override void OnStarted()
     {
-        material_ = self.Get<Renderer>()!.ownMaterial;
-        dark_corner_ = self.parent!.Find("dark corner")!;
-        dark_corner_material_ = dark_corner_.Get<Renderer>()!.ownMaterial;
+        material_ = self.Need<Renderer>().ownMaterial;
+        dark_corner_ = self.parent!.Need("dark corner");
+        dark_corner_material_ = dark_corner_.Need<Renderer>().ownMaterial;
         d4_map_cam_ortho_size_ = camera.size;
         RefreshCamSetting();
     }
@@ -45,7 +45,7 @@ public sealed class MapBackground : Component
     /// <summary>Follows a move of the camera.</summary>
     public void Refresh()
     {
-        var center = (camera.self.position - self.parent!.localPosition).AsVector2();
+        var center = (camera.self.position - self.parent!.localPosition).xy;
         var shape = new Vector2(Game.ins.GetViewportRatio(), 1);
         self.localScale = new Vector3(shape * (height_unit_ + 1), 1);
         self.localPosition = new Vector3(center, 0);
@@ -58,7 +58,7 @@ public sealed class MapBackground : Component
 
     public void SetAlpha(float alpha)
     {
-        material_?.color = Color.white with { a = alpha };
-        dark_corner_material_?.color = Color.white with { a = alpha };
+        material_?.color = Color.kWhite.WithAlpha(alpha);
+        dark_corner_material_?.color = Color.kWhite.WithAlpha(alpha);
     }
 }

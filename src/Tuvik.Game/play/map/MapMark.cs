@@ -10,12 +10,12 @@ public sealed class MapMark : Component, IRestoreInit
     public Sprite? markLeft, markBack, markRight;
 
     /// <summary>An extra object shown with the mark.</summary>
-    public Template? markPrefab;
+    public SceneObject? markPrefab;
 
     /// <summary>Tints the mark with <see cref="color"/>.</summary>
     public bool useColor;
 
-    public Color color = Color.white;
+    public Color color = Color.kWhite;
 
     /// <summary>The mark turns with the tile instead of staying upright.</summary>
     public bool rotate;
@@ -69,13 +69,7 @@ public sealed class MapMark : Component, IRestoreInit
 
     public Vector3 GetLocalPosInTile()
     {
-        var space = World.GetInTile(self)?.exploreRoot;
-        if (space is null)
-        {
-            for (var above = self.parent; above is not null; above = above.parent)
-                space = above;
-        }
-
+        var space = World.GetInTile(self)?.exploreRoot ?? self.parent?.root;
         return space is null || ReferenceEquals(space, self.parent) ? self.localPosition : space.ToLocal(self.position);
     }
 

@@ -7,9 +7,9 @@ public sealed class MapMarkInfo
     public Sprite? mark, markLeft, markBack, markRight;
 
     /// <summary>An extra object shown with the mark.</summary>
-    public Template? markPrefab;
+    public SceneObject? markPrefab;
 
-    public Color color = Color.white;
+    public Color color = Color.kWhite;
 
     /// <summary>The mark turns with the tile instead of staying upright.</summary>
     public bool rotate;
@@ -35,10 +35,10 @@ public sealed class MapMarkInfo
         mark_ref_ = map_mark;
         (mark, markLeft, markBack, markRight) = (map_mark.mark, map_mark.markLeft, map_mark.markBack, map_mark.markRight);
         markPrefab = map_mark.markPrefab;
-        color = map_mark.useColor ? map_mark.color : Color.white;
+        color = map_mark.useColor ? map_mark.color : Color.kWhite;
         rotate = map_mark.rotate;
         offsetZ = map_mark.offsetZ;
-        posRatio = map_mark.GetLocalPosInTile().AsVector2() / tile_size;
+        posRatio = map_mark.GetLocalPosInTile().xy / tile_size;
         selfRotate = map_mark.self.Get<AlignTop>() is { } aligner ? Rotation.AboutZ(aligner.rotateZ) : map_mark.self.localRotation;
     }
 

@@ -79,7 +79,7 @@ public sealed class PickTarget
         tile.RefreshMapView();
         var view = tile.mapView;
         view.self.active = true;
-        view.self.SetParent(pick_root, keep_world: true);
+        view.self.SetParent(pick_root);
         view.ShowConnectNeedGlow(true);
 
         var info = tileGroup?.GetUnitInfo(tile);

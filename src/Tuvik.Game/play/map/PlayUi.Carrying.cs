@@ -13,7 +13,7 @@ public sealed partial class PlayUi
     const string kErrorSound = "sfx/ui/map_error";
 
     /// <summary>Marks a cell that a held tile came from.</summary>
-    public Template mapPickedMarkPrefab = null!;
+    public SceneObject mapPickedMarkPrefab = null!;
 
     SceneObject map_picked_marks_ = null!;
     PickTarget? pick_target_;
@@ -48,7 +48,7 @@ public sealed partial class PlayUi
         FinishSelectPerform();
         pick_target_ = new PickTarget(tile, map_select_, false, mapSelectIdxX, mapSelectIdxY);
         if (holdsProtagonist)
-            mapPlayer.SetParent(map_select_, keep_world: true);
+            mapPlayer.SetParent(map_select_);
 
         CheckHeldValid();
         RefreshMapSelect();
@@ -135,7 +135,7 @@ public sealed partial class PlayUi
     void Release(PickTarget held)
     {
         if (!held.fromBag && holdsProtagonist)
-            mapPlayer.SetParent(map_root_, keep_world: true);
+            mapPlayer.SetParent(map_root_);
 
         held.PutDown();
         if (held.fromBag)
@@ -192,7 +192,7 @@ public sealed partial class PlayUi
     {
         if (holdsProtagonist)
         {
-            mapPlayer.SetParent(map_root_, keep_world: true);
+            mapPlayer.SetParent(map_root_);
             RefreshMapPlayer();
         }
 

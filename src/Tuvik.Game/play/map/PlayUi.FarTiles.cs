@@ -4,7 +4,7 @@ namespace Tuvik;
 public sealed partial class PlayUi
 {
     /// <summary>An arrow pointing up, with an optional child "shadow".</summary>
-    public Template mapFarTileArrow = null!;
+    public SceneObject mapFarTileArrow = null!;
 
     readonly List<FarTileArrow> far_tile_arrows_ = [];
 
@@ -93,7 +93,7 @@ public sealed partial class PlayUi
         readonly Vector3 shadow_offset_;
         bool placed_;
 
-        public FarTileArrow(TileModel? tile, Template template)
+        public FarTileArrow(TileModel? tile, SceneObject template)
         {
             this.tile = tile;
             display = template.Instance(play.mapRoot);
@@ -109,7 +109,7 @@ public sealed partial class PlayUi
 
         public void CalculateAngle() => angle = tile is null ? 0 : AngleOf(ToTile(play.mapCamera));
 
-        public bool IsNear(FarTileArrow other) => Math.Abs(Math.IEEERemainder(angle - other.angle, 360)) < kNearDegrees;
+        public bool IsNear(FarTileArrow other) => Math.Abs(Maths.Turn(angle, other.angle)) < kNearDegrees;
 
         /// <summary>Puts the arrow where the line from the camera to its tile crosses the frame; inside the view it stays.</summary>
         public void Place(Camera camera)
@@ -137,8 +137,8 @@ public sealed partial class PlayUi
             shadow_?.position = display.position + shadow_offset_;
         }
 
-        Vector2 ToTile(Camera camera) => (tile!.mapView.self.position - camera.self.position).AsVector2();
+        Vector2 ToTile(Camera camera) => (tile!.mapView.self.position - camera.self.position).xy;
 
-        static float AngleOf(Vector2 v) => v == Vector2.Zero ? 0 : float.RadiansToDegrees(MathF.Atan2(-v.X, v.Y));
+        static float AngleOf(Vector2 v) => Vector2.UnitY.TurnTo(v);
     }
 }

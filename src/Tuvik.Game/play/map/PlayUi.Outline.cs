@@ -17,7 +17,7 @@ public sealed partial class PlayUi
     }
 
     /// <summary>A segment along the top side of a one-unit cell.</summary>
-    public Template mapSelectEdgePrefab = null!;
+    public SceneObject mapSelectEdgePrefab = null!;
 
     /// <summary>Plain segments; one is chosen at random.</summary>
     public List<Sprite> mapSelectEdgeSprites = [];
@@ -95,7 +95,7 @@ public sealed partial class PlayUi
     {
         var segment = mapSelectEdgePrefab.Instance(map_select_edges_);
         if (mapSelectEdgeSprites.Count > 0)
-            segment.Get<SpriteRenderer>()?.sprite = Chance.Pick(mapSelectEdgeSprites);
+            segment.Get<SpriteRenderer>()?.sprite = Chance.OneOf(mapSelectEdgeSprites);
         segment.localPosition = pos;
         segment.localScale = new Vector3(PlayMgr.kMapTileSize, PlayMgr.kMapTileSize, 1);
         segment.localRotation = Rotation.AboutZ(dir * 90);
@@ -116,7 +116,7 @@ public sealed partial class PlayUi
                 MapSelectEdgeInfo.Type.Both => mapSelectEdgePickedSprites,
                 _ => mapSelectEdgePickedRightSprites,
             };
-            renderer.sprite = sprites.Count > 0 ? Chance.Pick(sprites) : null;
+            renderer.sprite = sprites.Count > 0 ? Chance.OneOf(sprites) : null;
             renderer.mirrorX = carrying && type == MapSelectEdgeInfo.Type.Left;
         }
     }

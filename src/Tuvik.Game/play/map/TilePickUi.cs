@@ -9,7 +9,7 @@ public sealed class TilePickUi : BagStrip
     public const float kTileSize = 3, kTileDistance = kSlotDistance, kTileToEdgeX = kSlotToEdgeX;
 
     /// <summary>Copied for each bag tile; it carries a <see cref="TileView"/>.</summary>
-    public Template tileViewTemplate = null!;
+    public SceneObject tileViewTemplate = null!;
 
     /// <summary>The frame's usual look, and its look while the selected tile is carried.</summary>
     public Sprite? selectFrameSprite, selectFrameOriginSprite;
@@ -26,7 +26,7 @@ public sealed class TilePickUi : BagStrip
     protected override void OnCreated()
     {
         base.OnCreated();
-        select_sprite_ = select_.Find("sprite")!;
+        select_sprite_ = select_.Need("sprite");
         select_sprite_.localScale = select_sprite_.localScale with { X = kTileDistance, Y = kTileDistance };
         SetFrame(selectFrameSprite);
     }
@@ -59,7 +59,7 @@ public sealed class TilePickUi : BagStrip
 
     public Vector3 GetSelectPos() => select_frame_.position;
 
-    void SetFrame(Sprite? sprite) => select_frame_.Get<SpriteRenderer>()!.sprite = sprite;
+    void SetFrame(Sprite? sprite) => select_frame_.Need<SpriteRenderer>().sprite = sprite;
 
     /// <summary>Opens the bag; answers whether it held just one tile, which is then taken at once.</summary>
     public bool Open()
@@ -95,7 +95,7 @@ public sealed class TilePickUi : BagStrip
         var view = tileViewTemplate.Instance(self);
         view.name = $"bag tile view {tile.findName}";
         view.SetLayer("UI");
-        view.Get<TileView>()!.SetTile(tile, use_group_if_exist: true);
+        view.Need<TileView>().SetTile(tile, use_group_if_exist: true);
         return view;
     });
 

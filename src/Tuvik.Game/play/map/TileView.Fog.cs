@@ -8,15 +8,12 @@ public sealed partial class TileView
     /// <summary>From this style on, the part holds variants of which one is shown.</summary>
     const int kFirstVariedFog = 3;
 
-    sealed class FogChoice
-    {
-        public int style = 2;
-    }
+    static readonly PerRun<int> fog_style_ = new(() => 2);
 
     public static int notVisitDisplayType
     {
-        get => PerRun<FogChoice>.value.style;
-        set => PerRun<FogChoice>.value.style = value;
+        get => fog_style_.value;
+        set => fog_style_.value = value;
     }
 
     public static void NextNotVisitDisplayType()
@@ -30,7 +27,7 @@ public sealed partial class TileView
     {
         for (int style = 0; style < kFogStyles.Length; style++)
         {
-            var part = not_visited_.Find(kFogStyles[style])!;
+            var part = not_visited_.Need(kFogStyles[style]);
             bool chosen = style == notVisitDisplayType;
             if (style < kFirstVariedFog)
             {
@@ -38,7 +35,7 @@ public sealed partial class TileView
                 continue;
             }
 
-            var shown = chosen ? Chance.Pick(part.children) : null;
+            var shown = chosen ? Chance.OneOf(part.children) : null;
             foreach (var variant in part.children)
                 variant.active = ReferenceEquals(variant, shown);
         }

@@ -37,15 +37,15 @@ public sealed partial class TileView : Component
 
     void FindParts()
     {
-        root_ = self.Find("root")!;
-        SceneObject Part(string name) => root_.Find(name)!;
+        root_ = self.Need("root");
+        SceneObject Part(string name) => root_.Need(name);
 
         dir_displays_ = [.. kSides.Select(side => Part($"{side} display"))];
         borders_ = [.. kSides.Select(side => Part($"{side} border"))];
         connect_needs_ = [.. kSides.Select(side => Part($"{side} glow"))];
         invalid_dirs_ = [.. kSides.Select(side => Part($"invalid {side}"))];
-        display_ = Part("display").Get<SpriteRenderer>()!;
-        mark_ = Part("mark").Get<SpriteRenderer>()!;
+        display_ = Part("display").Need<SpriteRenderer>();
+        mark_ = Part("mark").Need<SpriteRenderer>();
         obj_marks_ = Part("obj_marks");
         not_visited_ = Part("not visited");
         lock_ = Part("lock");
@@ -54,7 +54,7 @@ public sealed partial class TileView : Component
         if (borderSprites.Length > 0)
         {
             foreach (var border in borders_)
-                border.Get<SpriteRenderer>()!.sprite = Chance.Pick(borderSprites);
+                border.Need<SpriteRenderer>().sprite = Chance.OneOf(borderSprites);
         }
 
         RefreshNotVisitDisplay();
@@ -80,7 +80,7 @@ public sealed partial class TileView : Component
         {
             dir_displays_[i].active = !has_art;
             if (!has_art)
-                dir_displays_[i].Get<SpriteRenderer>()!.sprite = MyHelper.LoadDynamic<Sprite>($"connect type/{tile.connect_types[i]}");
+                dir_displays_[i].Need<SpriteRenderer>().sprite = MyHelper.LoadDynamic<Sprite>($"connect type/{tile.connect_types[i]}");
         }
 
         ShowConnectNeedGlow(true);
@@ -104,7 +104,7 @@ public sealed partial class TileView : Component
         custom?.name = "custom cant use";
         custom?.SetLayer(self.layer);
         cant_use_is_custom_ = custom is not null;
-        cant_use_ = custom ?? self.Find("cant use")!;
+        cant_use_ = custom ?? self.Need("cant use");
     }
 
     void ShowGroupPicture(TileGroup group)
@@ -127,7 +127,7 @@ public sealed partial class TileView : Component
         {
             // Art that is not square is a strip of four pictures, one for each turn, each drawn upright.
             int turns = tile_ref_.rotateTimesClamped;
-            bool square = Math.Abs(art.width - art.height) < 1e-3f;
+            bool square = Maths.Near(art.width, art.height);
             display_.sprite = art;
             display_.self.localScale = Vector3.One;
             display_.self.localRotation = square ? Quaternion.Identity : upright;
