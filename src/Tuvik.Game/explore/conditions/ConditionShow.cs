@@ -113,8 +113,7 @@ public sealed class ConditionShow : Component, IRestoreInit, IAfterLoadInit, ICl
 
     void OnLoad(Savable savable)
     {
-        var data = new ConditionShowSaveData();
-        if (!savable.GetCusomSave(this, ref data))
+        if (!savable.GetCusomSave(this, out ConditionShowSaveData? data))
             return;
         checked_ = true;
         showed_ = data.showed;

@@ -98,8 +98,7 @@ public sealed class TileSpawn : Component, IRestoreInit
 
     void OnLoad(Savable savable)
     {
-        var data = new TileSpawnSaveData();
-        if (savable.GetCusomSave(this, ref data))
+        if (savable.GetCusomSave(this, out TileSpawnSaveData? data))
             spawned_ = data.spawned;
     }
 }
