@@ -1,0 +1,122 @@
+namespace Tuvik;
+
+// Transparency. A fade whose "from" is negative starts at the present alpha; a key names the CustomAlpha factor to write.
+public static partial class SceneObjectExtension
+{
+    const string kBaseAlphaKey = "base";
+
+    static readonly MaterialKey kTintColor = new("_TintColor");
+
+    public static void SetAlpha(this SceneObject self, float alpha, string? custom_key = null)
+    {
+        foreach (var skeleton in self.AllBelow<Skeleton>(true)) skeleton.alpha = alpha;
+        self.SetAlphaSprite(alpha, custom_key);
+        self.SetAlphaLine(alpha);
+    }
+
+    public static void SetAlphaSprite(this SceneObject self, float alpha, string? custom_key = null)
+    {
+        foreach (var sprite in self.AllBelow<SpriteRenderer>(true)) WriteAlpha(sprite, alpha, custom_key);
+    }
+
+    public static void SetAlphaLine(this SceneObject self, float alpha)
+    {
+        foreach (var line in self.AllBelow<LineRenderer>(true)) WriteAlpha(line, alpha);
+    }
+
+    /// <summary>Sets the object's canvas group, or else the first image, the first label and the first skeleton below it.</summary>
+    public static void SetAlphaUi(this SceneObject self, float alpha)
+    {
+        if (self.Get<CanvasGroup>() is { } group)
+        {
+            group.alpha = alpha;
+            return;
+        }
+        foreach (var graphic in FirstGraphics(self)) graphic.alpha = alpha;
+    }
+
+    public static Tween? FadeIn(this SceneObject self, float duration, Action? on_complete = null, string? custom_key = null) =>
+        self.FadeIn(duration, 0, 1, on_complete, custom_key);
+
+    public static Tween? FadeOut(this SceneObject self, float duration, Action? on_complete = null, string? custom_key = null) =>
+        self.FadeIn(duration, 1, 0, on_complete, custom_key);
+
+    /// <summary>Fades the skeletons below the object or, when there are none, its sprites.</summary>
+    public static Tween? FadeIn(
+        this SceneObject self, float duration, float from, float to, Action? on_complete = null, string? custom_key = null) =>
+        self.GetBelow<Skeleton>(true).Exists()
+            ? self.FadeSkeleton(duration, from, to, on_complete)
+            : self.FadeSprite(duration, from, to, on_complete, custom_key);
+
+    public static Tween? FadeOut(
+        this SceneObject self, float duration, float from, float to, Action? on_complete = null, string? custom_key = null) =>
+        self.FadeIn(duration, from, to, on_complete, custom_key);
+
+    public static Tween? FadeSkeleton(this SceneObject self, float duration, float from, float to, Action? on_complete = null) =>
+        FadeAll<Skeleton>(self, duration, from, to, on_complete, skeleton => skeleton.alpha, (skeleton, alpha) => skeleton.alpha = alpha);
+
+    public static Tween? FadeSprite(
+        this SceneObject self, float duration, float from, float to, Action? on_complete = null, string? custom_key = null) =>
+        FadeAll<SpriteRenderer>(
+            self, duration, from, to, on_complete,
+            sprite => sprite.self.Get<CustomAlpha>()?.GetAlpha(AlphaKey(custom_key)) ?? sprite.alpha,
+            (sprite, alpha) => WriteAlpha(sprite, alpha, custom_key));
+
+    public static Tween? FadeLine(this SceneObject self, float duration, float from, float to, Action? on_complete = null) =>
+        FadeAll<LineRenderer>(self, duration, from, to, on_complete, line => line.ownMaterial.GetColor(kTintColor).a, WriteAlpha);
+
+    /// <summary>Fades the object's canvas group, or else one graphic below it. With neither, nothing is called.</summary>
+    public static Tween? FadeInUi(this SceneObject self, float duration, float delay = 0, Action? on_complete = null) =>
+        FadeUi(self, duration, 0, 1)?.Delayed(delay).Then(on_complete);
+
+    public static Tween? FadeOutUi(this SceneObject self, float duration, Action? on_complete = null) =>
+        FadeUi(self, duration, 1, 0)?.Then(on_complete);
+
+    static Tween? FadeAll<T>(
+        SceneObject self, float duration, float from, float to, Action? on_complete, Func<T, float> read, Action<T, float> write)
+        where T : Renderer
+    {
+        var renderers = self.AllBelow<T>(true);
+        if (renderers.Count == 0)
+        {
+            on_complete?.Invoke();
+            return null;
+        }
+        if (from >= 0) WriteAll(from);
+        return Tween.Value(from >= 0 ? from : read(renderers[0]), to, duration, WriteAll).Then(on_complete);
+
+        void WriteAll(float alpha)
+        {
+            foreach (var renderer in renderers)
+            {
+                if (renderer.Exists()) write(renderer, alpha);
+            }
+        }
+    }
+
+    static Tween? FadeUi(SceneObject self, float duration, float from, float to)
+    {
+        if (self.Get<CanvasGroup>() is { } group)
+        {
+            group.alpha = from;
+            return group.FadeTo(to, duration);
+        }
+        if (FirstGraphics(self).FirstOrDefault() is not { } graphic) return null;
+        graphic.alpha = from;
+        return graphic.FadeTo(to, duration);
+    }
+
+    static IEnumerable<Graphic> FirstGraphics(SceneObject self) =>
+        new Graphic?[] { self.GetBelow<Image>(true), self.GetBelow<Label>(true), self.GetBelow<SkeletonWidget>(true) }.OfType<Graphic>();
+
+    static string AlphaKey(string? custom_key) => string.IsNullOrEmpty(custom_key) ? kBaseAlphaKey : custom_key;
+
+    static void WriteAlpha(SpriteRenderer sprite, float alpha, string? custom_key)
+    {
+        if (sprite.self.Get<CustomAlpha>() is { } factors) factors.SetAlpha(AlphaKey(custom_key), alpha);
+        else sprite.alpha = alpha;
+    }
+
+    static void WriteAlpha(LineRenderer line, float alpha) =>
+        line.ownMaterial.Set(kTintColor, line.ownMaterial.GetColor(kTintColor).WithAlpha(alpha));
+}

@@ -1,0 +1,90 @@
+namespace Tuvik;
+
+// Entering a play, and the clock of played time.
+public sealed partial class Game
+{
+    /// <summary>How the play being entered was started; <see cref="None"/> once it runs.</summary>
+    public enum Status { NewStarting, Loading, ToAirship, None }
+
+    float play_start_time_;
+    float pause_start_time_;
+    float pause_cost_time_;
+    int before_start_played_minutes_;
+
+    public Status status { get; set; } = Status.NewStarting;
+
+    /// <summary>Real seconds of the running play, without the time that the application was paused.</summary>
+    public float playedTime => Clock.realTime - play_start_time_ - pause_cost_time_;
+
+    /// <summary>Minutes of the whole game, those of a loaded save included.</summary>
+    public int playedMinutes => before_start_played_minutes_ + Maths.Round(playedTime / 60);
+
+    public void StartNew() => EnterFreshPlay(Status.NewStarting);
+
+    public void ToAirship() => EnterFreshPlay(Status.ToAirship);
+
+    public void Load(GameSave gameSave)
+    {
+        GlobalVar.OnLoad(gameSave);
+        EnterPlayState(Status.Loading, gameSave.playedMinutes);
+    }
+
+    /// <summary>The play manager calls this once the entered play is ready.</summary>
+    public void OnPlayStart()
+    {
+        if (status == Status.Loading) save_mgr_.OnLoadFinish();
+        achievement_mgr_.StartWatch();
+        Log.Info($"{status} finished, play start");
+        status = Status.None;
+        play_start_time_ = Clock.realTime;
+        pause_start_time_ = 0;
+        pause_cost_time_ = 0;
+    }
+
+    public void EnterPauseState(bool playSfx)
+    {
+        if (StateCtrl.ContainsStateOfType(typeof(PauseState))) return;
+        if (playSfx) audio_mgr_.PlayOneShot("sfx/ui/menu-open");
+        StateCtrl.PushStatePrefab("game state/pause mobile");
+    }
+
+    /// <summary>Gives the saved dynamic objects of a loaded play back to their tiles.</summary>
+    public void LoadDynamic(List<SaveObj> save_objs)
+    {
+        foreach (var save_obj in save_objs)
+        {
+            if (save_obj.explore?.GetTile() is { } tile) tile.AddExploreObj(save_obj);
+            else Log.Error($"can't load dynamic explore obj: {save_obj.prefabPath} no tile");
+        }
+    }
+
+    protected override void OnPauseChanged(bool is_paused)
+    {
+        Log.Info($"application pause: {is_paused}");
+        if (is_paused)
+        {
+            pause_start_time_ = Clock.realTime;
+            if (save_mgr_.CanSave()) save_mgr_.Save(null, false);
+            else Log.Info("can't save, ignored");
+        }
+        else if (pause_start_time_ > 0)
+        {
+            pause_cost_time_ += Clock.realTime - pause_start_time_;
+            pause_start_time_ = 0;
+        }
+    }
+
+    void EnterFreshPlay(Status how)
+    {
+        save_mgr_.Reset();
+        GlobalVar.Reset();
+        EnterPlayState(how);
+    }
+
+    void EnterPlayState(Status status, int played_minutes = 0)
+    {
+        this.status = status;
+        before_start_played_minutes_ = played_minutes;
+        StateCtrl.PushStateScene("play", StateCtrl.PrePushAction.POP_ALL);
+    }
+}

@@ -1,0 +1,104 @@
+namespace Tuvik;
+
+// The pool of tile scenes that are loaded ahead of use, one at a time, and the small templates that are instanced by name.
+public sealed partial class Game
+{
+    public delegate void PreloadTileFinishDelegate(TilePreloadData data);
+
+    /// <summary>The templates that <see cref="InstantiatePreloadPrefab"/> knows by their names.</summary>
+    public List<SceneObject> preloadPrefabs = [];
+
+    readonly List<TilePreloadData> tile_preload_datas_ = [];
+
+    public static SceneObject? InstantiatePreloadPrefab(string name, SceneObject? parent = null) =>
+        ins.preloadPrefabs.Find(template => template.name == name)?.Instance(parent);
+
+    /// <summary>Asks for a tile's scene. With <paramref name="reserve"/> the asker gets an entry that nobody else has asked for.</summary>
+    public bool PreloadTile(string? tile_name, bool reserve = true)
+    {
+        if (string.IsNullOrEmpty(tile_name)) return false;
+        if (tile_preload_datas_.Find(entry => entry.setting.findName == tile_name && !(reserve && entry.reserved)) is { } pooled)
+        {
+            pooled.reserved |= reserve;
+            return true;
+        }
+        if (GetTileSetting(tile_name) is not { } setting)
+        {
+            Log.Error("can't find tile: " + tile_name);
+            return false;
+        }
+        tile_preload_datas_.Add(new TilePreloadData(setting) { reserved = reserve, waitLoad = true });
+        StartNextPreload();
+        return true;
+    }
+
+    /// <summary>Calls back one frame after every entry is ready, so never in the frame of the request.</summary>
+    public void WaitPreloadTilesReady(Action? finish_callback)
+    {
+        Run(Waiting());
+
+        Routine Waiting()
+        {
+            do
+            {
+                yield return WaitUntil(AreAllPreloadsReady);
+                yield return NextFrame;
+            }
+            while (!AreAllPreloadsReady());
+            Log.Info("preload tiles all ready");
+            finish_callback?.Invoke();
+        }
+    }
+
+    /// <summary>Takes a ready entry of that tile out of the pool.</summary>
+    public TilePreloadData? UseTilePreload(string tile_name)
+    {
+        var data = tile_preload_datas_.Find(entry => entry.ready && entry.setting.findName == tile_name);
+        if (data != null) tile_preload_datas_.Remove(data);
+        return data;
+    }
+
+    public void ClearReservedPreloadTile(string tile_name) =>
+        tile_preload_datas_.Find(entry => entry.reserved && entry.setting.findName == tile_name)?.reserved = false;
+
+    public void ClearAreaPreload(string area)
+    {
+        for (int i = tile_preload_datas_.Count - 1; i >= 0; i--)
+        {
+            if (tile_preload_datas_[i].setting.state.area != area) continue;
+            tile_preload_datas_[i].CleanUp();
+            tile_preload_datas_.RemoveAt(i);
+        }
+    }
+
+    public void ClearTilePreload()
+    {
+        foreach (var entry in tile_preload_datas_) entry.CleanUp();
+        tile_preload_datas_.Clear();
+    }
+
+    /// <summary>Packs need no loading of their own, so the callback comes at once.</summary>
+    public bool PreloadTilePackOfTile(string? tile_name, Action? finish_callback)
+    {
+        finish_callback?.Invoke();
+        return true;
+    }
+
+    bool AreAllPreloadsReady() => tile_preload_datas_.TrueForAll(static entry => entry.ready);
+
+    void StartNextPreload()
+    {
+        if (tile_preload_datas_.Exists(static entry => !entry.waitLoad && !entry.ready)) return;
+        tile_preload_datas_.Find(static entry => entry.waitLoad)?.StartPreload();
+    }
+
+    void OnPreloadFinish(TilePreloadData? loaded_data, SceneObject? objs_root)
+    {
+        if (loaded_data == null) Log.Warning($"tile preload data not exist: {objs_root}");
+
+        // An entry that was dropped while it loaded has no use for its scene.
+        if (loaded_data != null && tile_preload_datas_.Contains(loaded_data)) loaded_data.Build(objs_root);
+        else objs_root?.Destroy();
+        StartNextPreload();
+    }
+}
