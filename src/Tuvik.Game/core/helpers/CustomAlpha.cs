@@ -16,7 +16,8 @@ public sealed class CustomAlpha : Component
     public void Apply()
     {
         if (alphaSets.Count == 0) return;
-        if ((renderer_ ??= self.Get<SpriteRenderer>()) is null)
+        renderer_ ??= self.Get<SpriteRenderer>();
+        if (!renderer_.Exists())
         {
             Log.Error($"{this}: the sprite renderer is missing");
             return;

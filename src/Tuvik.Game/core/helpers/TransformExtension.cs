@@ -16,7 +16,7 @@ public static class TransformExtension
     }
 
     public static TileGround? FindGroundInTile(this SceneObject self, TileModel? self_tile = null) =>
-        (self_tile ?? World.GetInTile(self))?.ground;
+        (self_tile ?? World.GetInTile(self))?.exploreGround;
 
     public static Collider? FindFirstNotTriggerCollider(this SceneObject self) =>
         self.AllBelow<Collider>().Find(collider => collider is { enabled: true, trigger: false });

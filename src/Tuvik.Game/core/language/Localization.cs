@@ -37,7 +37,7 @@ public sealed class Localization
     public string currentLang
     {
         get => GetPreferLang();
-        set => Game.SaveMgr.globalSave.language = value == prefer_lang_ ? "" : value;
+        set => Game.SaveMgr.global.language = value == prefer_lang_ ? "" : value;
     }
 
     /// <summary>The language on screen: the one last given to <see cref="ChangeLanguage"/>.</summary>

@@ -77,7 +77,8 @@ public sealed partial class Game
 
     void InitItemDataMap()
     {
-        if ((item_db_ ??= LoadDatabase<ItemDatabase>("item")) != null) item_data_map_ ??= ByKey(item_db_.items, item => item.key);
+        item_db_ ??= LoadDatabase<ItemDatabase>("item");
+        if (item_db_ != null) item_data_map_ ??= ByKey(item_db_.items, item => item.key);
     }
 
     void InitTileGroupMap()

@@ -86,7 +86,7 @@ public sealed partial class Game
         set { }
     }
 
-    GlobalSave settings => save_mgr_.globalSave;
+    GlobalSave settings => save_mgr_.global;
 
     public void ResetSettings()
     {

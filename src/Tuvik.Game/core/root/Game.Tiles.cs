@@ -62,7 +62,8 @@ public sealed partial class Game
         if (tile_data_map_ != null) return;
 
         var stopwatch = new TimeCalculator("init tile data map");
-        if ((tile_db_ ??= LoadDatabase<TileDatabase>("tile")) != null)
+        tile_db_ ??= LoadDatabase<TileDatabase>("tile");
+        if (tile_db_ != null)
         {
             tile_data_map_ = [];
             foreach (var info in tile_db_.tileInfos) AddTileData(tile_data_map_, new TileDataInfo(info));

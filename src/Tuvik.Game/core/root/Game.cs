@@ -140,7 +140,7 @@ public sealed partial class Game : Component
 
         var stopwatch = new TimeCalculator("init game");
         ui = self.Need<GameUi>();
-        Log.Info("persistentDataPath: " + PlatformSaveFileSystem.Instance.PersistentDataPath.Replace('\\', '/'));
+        Log.Info("persistentDataPath: " + PlatformSaveFileSystem.PersistentDataPath.Replace('\\', '/'));
         Log.Info("dataPath: " + AppContext.BaseDirectory.Replace('\\', '/'));
 
         save_mgr_ = self.GetOrCreate<SaveMgr>();
