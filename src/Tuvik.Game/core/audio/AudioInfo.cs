@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tuvik;
 
 /// <summary>One sound with an owner, who stops it. Dropping the handle does not: some events end themselves on a parameter.</summary>

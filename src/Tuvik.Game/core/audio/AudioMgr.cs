@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tuvik;
 
 /// <summary>The one way by which the game plays sound: one-shots, owned instances, background sounds and the buses' volumes.</summary>

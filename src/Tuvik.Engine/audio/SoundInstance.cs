@@ -1,0 +1,166 @@
+namespace Tuvik.Engine;
+
+public enum SoundState
+{
+    Stopped,
+    Playing,
+
+    /// <summary>Fading out after a stop.</summary>
+    Stopping,
+}
+
+/// <summary>
+/// One playing of an event. Its state, parameters and markers run on the game's unscaled clock, device or none; what is
+/// heard follows it. There is nothing to release: a handle that is dropped plays on to its end.
+/// </summary>
+public sealed class SoundInstance
+{
+    readonly SoundStage stage_;
+    readonly Dictionary<string, float> parameters_ = [];
+    float[] values_ = [];
+    LayerClock[] clocks_ = [];
+    float fade_left_;
+    float varied_speed_;
+    float varied_volume_;
+    Playback? playback_;
+
+    /// <summary>Where it sounds, for an event with a reach. At the origin it is heard from everywhere.</summary>
+    public Vector3 position;
+
+    /// <summary>Playing speed, and so pitch: 2 is an octave up.</summary>
+    public float pitch = 1;
+
+    public bool paused;
+
+    /// <summary>Hears the name of each marker passed, on the main thread, until the instance is stopped.</summary>
+    public Action<string>? onMarker;
+
+    public SoundEvent sound { get; private set; } = null!;
+    public SoundState state { get; private set; }
+
+    internal SoundBus bus { get; private set; } = null!;
+
+    /// <summary>No one holds it, so it can serve again when it has ended.</summary>
+    internal bool reusable { get; private set; }
+
+    internal SoundInstance(SoundStage stage) => stage_ = stage;
+
+    internal SoundInstance Prepare(SoundEvent next, bool unowned)
+    {
+        (sound, bus, reusable, pitch) = (next, stage_.buses[next.bus], unowned, 1);
+        (position, paused, onMarker, playback_) = (default, false, null, null);
+        parameters_.Clear();
+        Array.Resize(ref values_, Math.Max(values_.Length, next.parameters.Count));
+        Array.Resize(ref clocks_, Math.Max(clocks_.Length, next.layers.Count));
+        for (int i = 0; i < next.parameters.Count; i++)
+        {
+            values_[i] = next.parameters[i].initial;
+        }
+        return this;
+    }
+
+    /// <summary>Plays from the beginning, cutting off what this instance was playing.</summary>
+    public void Start()
+    {
+        Stop(immediately: true);
+        state = SoundState.Playing;
+        varied_speed_ = Audio.SpeedOf(sound.varyPitch * (2 * stage_.dice.NextSingle() - 1));
+        varied_volume_ = 1 - sound.varyVolume * stage_.dice.NextSingle();
+        for (int i = 0; i < sound.layers.Count; i++)
+        {
+            clocks_[i] = new LayerClock(sound.layers[i], stage_.PickTake(sound.layers[i]));
+        }
+        if (stage_.mixer is { } mixer)
+        {
+            playback_ = new Playback(sound, bus, clocks_);
+            Publish();
+            mixer.Add(playback_);
+        }
+        stage_.Enlist(this);
+    }
+
+    public void Stop(bool immediately = false)
+    {
+        immediately |= paused;
+        playback_?.FadeOut(immediately ? 0 : sound.fadeOut);
+        if (immediately)
+        {
+            state = SoundState.Stopped;
+        }
+        else if (state == SoundState.Playing)
+        {
+            (state, fade_left_) = (SoundState.Stopping, sound.fadeOut);
+        }
+    }
+
+    /// <summary>A parameter that the event does not use changes nothing, but still reads back.</summary>
+    public void SetParameter(string name, float value)
+    {
+        parameters_[name] = value;
+        if (sound.IndexOfParameter(name) is >= 0 and int index)
+        {
+            values_[index] = value;
+        }
+    }
+
+    public float GetParameter(string name) =>
+        sound.IndexOfParameter(name) is >= 0 and int index ? values_[index] : parameters_.GetValueOrDefault(name);
+
+    internal void Advance(float seconds)
+    {
+        if (state == SoundState.Stopped)
+        {
+            return;
+        }
+        Publish();
+        if (state == SoundState.Stopping)
+        {
+            fade_left_ -= seconds;
+            state = fade_left_ > 0 ? state : SoundState.Stopped;
+        }
+        else if (IsToldToEnd())
+        {
+            Stop();
+        }
+        else if (!paused && !bus.held)
+        {
+            AdvanceLayers(seconds * pitch * varied_speed_);
+        }
+    }
+
+    bool IsToldToEnd()
+    {
+        for (int i = 0; i < sound.parameters.Count; i++)
+        {
+            if (sound.parameters[i].ends && values_[i] >= 1)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    void AdvanceLayers(float seconds)
+    {
+        bool sounding = false;
+        for (int i = 0; i < sound.layers.Count; i++)
+        {
+            sounding |= clocks_[i].Advance(seconds, values_, this);
+        }
+        if (!sounding)
+        {
+            state = SoundState.Stopped;
+        }
+    }
+
+    internal void PassMarker(string name) => stage_.Report(this, name);
+
+    void Publish()
+    {
+        if (playback_ != null)
+        {
+            var (gain, pan) = stage_.Locate(sound, position);
+            playback_.Follow(gain * varied_volume_, pan, pitch * varied_speed_, paused, values_);
+        }
+    }
+}

@@ -1,0 +1,79 @@
+namespace Tuvik.Engine;
+
+/// <summary>A named moment in a sound, in seconds from its start.</summary>
+public readonly record struct SoundMarker(string name, float time);
+
+/// <summary>Rendered sound: frames of one or two interleaved channels, each value within -1..1.</summary>
+public sealed record SoundSamples(float[] values, int channels, int rate = Mixer.kRate)
+{
+    public int frames => values.Length / channels;
+    public float seconds => frames / (float)rate;
+}
+
+/// <summary>
+/// Something that can be heard. Its length and markers are known from its text alone, so the game can run on them
+/// without a device; its samples are rendered on a worker thread, and only when a mixer asks for them.
+/// </summary>
+public abstract class SoundSource
+{
+    /// <summary>Longer sounds stay in memory only while something plays them.</summary>
+    internal const float kKeptSeconds = 10;
+
+    /// <summary>The first word of a source's text picks the reader of the rest, which throws FormatException on a mistake.</summary>
+    static readonly Dictionary<string, Func<string, SoundSource>> kKinds = new()
+    {
+        ["tone"] = ToneSource.Parse,
+    };
+
+    readonly Lock gate_ = new();
+    Task<SoundSamples>? rendering_;
+    WeakReference<SoundSamples>? released_;
+
+    /// <summary>Seconds until the sound is over or, in a loop, begins again.</summary>
+    public abstract float length { get; }
+
+    public virtual IReadOnlyList<SoundMarker> markers => [];
+
+    /// <summary>
+    /// Makes the samples, on any thread and without touching the run. They may outlast <see cref="length"/>: that tail
+    /// rings out, over the next pass in a loop, which is what makes a loop seamless.
+    /// </summary>
+    public abstract SoundSamples Render();
+
+    public static SoundSource Parse(string text)
+    {
+        string[] words = text.Split([' ', '\n'], 2, StringSplitOptions.TrimEntries);
+        if (!kKinds.TryGetValue(words[0], out var read))
+        {
+            throw new FormatException($"unknown kind of sound \"{words[0]}\" (known: {string.Join(", ", kKinds.Keys)})");
+        }
+        return read(words.Length > 1 ? words[1] : "");
+    }
+
+    /// <summary>The samples, from the cache or begun in the background.</summary>
+    public Task<SoundSamples> Request()
+    {
+        lock (gate_)
+        {
+            if (released_ != null && released_.TryGetTarget(out var samples))
+            {
+                return Task.FromResult(samples);
+            }
+            return rendering_ ??= Task.Run(RenderAndCache);
+        }
+    }
+
+    SoundSamples RenderAndCache()
+    {
+        var samples = Render();
+        if (length > kKeptSeconds)
+        {
+            lock (gate_)
+            {
+                released_ = new(samples);
+                rendering_ = null;
+            }
+        }
+        return samples;
+    }
+}

@@ -1,0 +1,140 @@
+namespace Tuvik.Engine;
+
+/// <summary>What one run keeps about its sound, and the step that moves it on.</summary>
+sealed class SoundStage
+{
+    /// <summary>How far to one side a sound at the edge of its reach is heard; never wholly, which tires on headphones.</summary>
+    const float kWidestPan = 0.6f;
+
+    readonly Stack<SoundInstance> spare_ = [];
+    readonly Queue<(SoundInstance instance, string marker)> passed_markers_ = [];
+    readonly Dictionary<SoundLayer, int> last_takes_ = [];
+
+    public readonly List<SoundInstance> live = [];
+    public readonly Dictionary<string, SoundBus> buses = new() { [""] = new("", null) };
+
+    /// <summary>Apart from the game's chance, so that varying a sound never changes how a run goes.</summary>
+    public readonly Random dice = new(1);
+
+    public SceneObject? listener;
+    public Action<SoundInstance>? started;
+
+    public Mixer? mixer { get; private set; }
+
+    public SoundStage()
+    {
+        foreach (string name in Audio.kBusNames)
+        {
+            buses[name] = new(name, buses[""]);
+        }
+    }
+
+    /// <summary>Short sounds are rendered ahead, one at a time, so that none is late the first time it plays.</summary>
+    public void Connect(Mixer connected)
+    {
+        mixer = connected;
+        var ahead = SoundFamily.AllEvents().SelectMany(sound => sound.sources).Where(source => source.length <= SoundSource.kKeptSeconds);
+        Task chain = Task.CompletedTask;
+        foreach (var source in ahead.OrderBy(source => source.length))
+        {
+            chain = chain.ContinueWith(_ => source.Request(), TaskScheduler.Default).Unwrap();
+        }
+    }
+
+    public SoundInstance TakeSpare() => spare_.TryPop(out var instance) ? instance : new SoundInstance(this);
+
+    public void Enlist(SoundInstance instance)
+    {
+        if (!live.Contains(instance))
+        {
+            live.Add(instance);
+        }
+        started?.Invoke(instance);
+    }
+
+    /// <summary>Never the same take twice running.</summary>
+    public SoundSource PickTake(SoundLayer layer)
+    {
+        if (layer.takes.Count == 1)
+        {
+            return layer.takes[0];
+        }
+        int take = (last_takes_.GetValueOrDefault(layer) + dice.Next(1, layer.takes.Count)) % layer.takes.Count;
+        last_takes_[layer] = take;
+        return layer.takes[take];
+    }
+
+    /// <summary>Distances are taken on the ground, so the height of the listener makes no difference.</summary>
+    public (float gain, float pan) Locate(SoundEvent sound, Vector3 position)
+    {
+        if (sound.reach is not var (near, far) || position == Vector3.Zero || !listener.Exists())
+        {
+            return (1, 0);
+        }
+        var offset = position - listener.position;
+        float distance = float.Hypot(offset.X, offset.Y);
+        float closeness = distance <= near ? 1 : distance >= far ? 0 : (far - distance) / (far - near);
+        return (closeness * closeness, kWidestPan * Math.Clamp(offset.X / far, -1, 1));
+    }
+
+    public void StopAll(SoundBus bus, bool immediately)
+    {
+        foreach (var instance in live.Where(instance => bus.Carries(instance.bus)))
+        {
+            instance.Stop(immediately);
+        }
+        mixer?.StopAll(bus, immediately);
+    }
+
+    public void Report(SoundInstance instance, string marker) => passed_markers_.Enqueue((instance, marker));
+
+    /// <summary>Markers are reported last, since their listeners start and stop sounds.</summary>
+    public void Step(float seconds)
+    {
+        AdvanceLive(seconds);
+        foreach (var bus in buses.Values)
+        {
+            bus.duck = DuckOf(bus);
+        }
+        while (mixer != null && mixer.failures.TryDequeue(out string? failure))
+        {
+            Log.Error(failure);
+        }
+        while (passed_markers_.TryDequeue(out var passed))
+        {
+            Guard.Run(null, passed, static passed => passed.instance.onMarker?.Invoke(passed.marker));
+        }
+    }
+
+    void AdvanceLive(float seconds)
+    {
+        int kept = 0;
+        for (int i = 0; i < live.Count; i++)
+        {
+            var instance = live[i];
+            instance.Advance(seconds);
+            if (instance.state != SoundState.Stopped)
+            {
+                live[kept++] = instance;
+            }
+            else if (instance.reusable)
+            {
+                spare_.Push(instance);
+            }
+        }
+        live.RemoveRange(kept, live.Count - kept);
+    }
+
+    float DuckOf(SoundBus bus)
+    {
+        float lowest = 1;
+        foreach (var instance in live)
+        {
+            foreach (var (name, gain) in instance.sound.ducks)
+            {
+                lowest = name == bus.name && instance.state == SoundState.Playing ? Math.Min(lowest, gain) : lowest;
+            }
+        }
+        return lowest;
+    }
+}

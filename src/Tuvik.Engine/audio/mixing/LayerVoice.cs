@@ -1,0 +1,164 @@
+namespace Tuvik.Engine;
+
+/// <summary>
+/// Plays one layer. Each pass of a loop and each scattered take is a strike of its own, which rings out over the next.
+/// </summary>
+sealed class LayerVoice(SoundEvent sound, SoundLayer layer, SoundSource take)
+{
+    const float kOpenHertz = 16000;
+    const float kMuffledHertz = 350;
+
+    /// <summary>Samples being read; the position is in their frames, and negative until they begin.</summary>
+    record struct Strike(SoundSamples samples, double position, float speed, float gain);
+
+    readonly Task<SoundSamples>[] takes_ = layer.every == null ? [take.Request()] : [.. layer.takes.Select(t => t.Request())];
+    readonly List<Strike> strikes_ = new(4);
+
+    /// <summary>In seconds of the source.</summary>
+    double until_strike_ = layer.delay * layer.speed;
+    int last_take_;
+    bool cued_;
+    bool running_;
+    float level_;
+    float muffle_;
+    Vector2 sides_;
+    Vector2 filtered_;
+
+    public bool IsRendered(out Exception? error)
+    {
+        foreach (var rendering in takes_)
+        {
+            if (!rendering.IsCompletedSuccessfully)
+            {
+                error = rendering.Exception?.InnerException;
+                return false;
+            }
+        }
+        error = null;
+        return true;
+    }
+
+    public void Skip(float seconds)
+    {
+        if (layer.cue == null && layer.every == null)
+        {
+            until_strike_ -= seconds * layer.speed;
+        }
+    }
+
+    /// <summary>False when the layer has nothing to play: it is over, or still waits for its cue.</summary>
+    public bool AddTo(Span<float> block, Vector2 sides, float speed, ReadOnlySpan<float> parameters, Random dice)
+    {
+        cued_ |= layer.IsCued(parameters);
+        if (!cued_)
+        {
+            return false;
+        }
+        float seconds = block.Length / (float)(Mixer.kChannels * Mixer.kRate);
+        speed *= layer.speed;
+        FollowParameters(parameters, seconds);
+        sides *= level_ * layer.volume;
+        if (!running_)
+        {
+            // Entering in mid-sound ramps up from silence; from the start it must not, or the attack is lost.
+            (running_, sides_) = (true, until_strike_ < 0 ? Vector2.Zero : sides);
+        }
+        StrikeWhatIsDue(seconds * speed, dice);
+
+        Span<float> dry = stackalloc float[block.Length];
+        bool audible = sides != Vector2.Zero || sides_ != Vector2.Zero;
+        for (int i = strikes_.Count - 1; i >= 0; i--)
+        {
+            var strike = strikes_[i];
+            double step = (double)speed * strike.speed * strike.samples.rate / Mixer.kRate;
+            if (audible)
+            {
+                Read(strike, step, dry);
+            }
+            strikes_[i] = strike with { position = strike.position + step * (block.Length / Mixer.kChannels) };
+            if (strikes_[i].position >= strike.samples.frames)
+            {
+                strikes_.RemoveAt(i);
+            }
+        }
+        if (audible)
+        {
+            Shape(dry, block, sides);
+        }
+        return strikes_.Count > 0 || double.IsFinite(until_strike_);
+    }
+
+    void FollowParameters(ReadOnlySpan<float> parameters, float seconds)
+    {
+        float level = 1, muffle = 0;
+        foreach (var curve in layer.gains)
+        {
+            level *= curve.LevelAt(parameters[curve.parameter]);
+        }
+        foreach (var curve in layer.muffles)
+        {
+            muffle = Math.Max(muffle, Math.Min(1, curve.LevelAt(parameters[curve.parameter])));
+        }
+        float most = running_ && sound.glide > 0 ? seconds / sound.glide : float.MaxValue;
+        level_ += Math.Clamp(level - level_, -most, most);
+        muffle_ += Math.Clamp(muffle - muffle_, -most, most);
+    }
+
+    void StrikeWhatIsDue(double seconds, Random dice)
+    {
+        while (until_strike_ < seconds)
+        {
+            if (layer.every is var (low, high))
+            {
+                last_take_ = takes_.Length > 1 ? (last_take_ + dice.Next(1, takes_.Length)) % takes_.Length : 0;
+                Begin(Audio.SpeedOf(sound.varyPitch * (2 * dice.NextSingle() - 1)), 1 - sound.varyVolume * dice.NextSingle());
+                until_strike_ += float.Lerp(low, high, dice.NextSingle()) * layer.speed;
+            }
+            else
+            {
+                Begin(1, 1);
+                until_strike_ += layer.loops ? take.length : double.PositiveInfinity;
+            }
+        }
+        until_strike_ -= seconds;
+    }
+
+    void Begin(float speed, float gain)
+    {
+        var samples = takes_[last_take_].Result;
+        strikes_.Add(new(samples, -until_strike_ * samples.rate * speed, speed, gain));
+    }
+
+    static void Read(Strike strike, double step, Span<float> dry)
+    {
+        float[] values = strike.samples.values;
+        int channels = strike.samples.channels, last = strike.samples.frames - 1;
+        double position = strike.position;
+        for (int i = 0; i + 1 < dry.Length && position < last; i += Mixer.kChannels, position += step)
+        {
+            if (position >= 0)
+            {
+                int frame = (int)position, left = frame * channels, right = left + channels - 1;
+                float between = (float)(position - frame);
+                dry[i] += strike.gain * float.Lerp(values[left], values[left + channels], between);
+                dry[i + 1] += strike.gain * float.Lerp(values[right], values[right + channels], between);
+            }
+        }
+    }
+
+    /// <summary>Muffles with a one-pole low-pass, and ramps from the last block's level to this one's.</summary>
+    void Shape(ReadOnlySpan<float> dry, Span<float> block, Vector2 sides)
+    {
+        float hertz = kOpenHertz * MathF.Pow(kMuffledHertz / kOpenHertz, muffle_);
+        float openness = muffle_ <= 0 ? 1 : 1 - MathF.Exp(-MathF.Tau * hertz / Mixer.kRate);
+        var ramp = (sides - sides_) / (block.Length / Mixer.kChannels);
+        for (int i = 0; i + 1 < block.Length; i += Mixer.kChannels)
+        {
+            filtered_ += (new Vector2(dry[i], dry[i + 1]) - filtered_) * openness;
+            sides_ += ramp;
+            block[i] += filtered_.X * sides_.X;
+            block[i + 1] += filtered_.Y * sides_.Y;
+        }
+        sides_ = sides;
+    }
+}
