@@ -49,7 +49,7 @@ public sealed class SoundEmitter : Component
         instance?.SetParameter(name, value);
     }
 
-    protected override void OnEnabled()
+    protected internal override void OnEnabled()
     {
         if (automatic)
         {
@@ -57,7 +57,7 @@ public sealed class SoundEmitter : Component
         }
     }
 
-    protected override void OnDisabled()
+    protected internal override void OnDisabled()
     {
         if (automatic)
         {
@@ -65,7 +65,7 @@ public sealed class SoundEmitter : Component
         }
     }
 
-    protected override void OnLateFrame() => instance?.position = self.position;
+    protected internal override void OnLateFrame() => instance?.position = self.position;
 
-    protected override void OnDestroyed() => Stop();
+    protected internal override void OnDestroyed() => Stop();
 }

@@ -10,7 +10,7 @@ public sealed class ToneSource(float hertz, float seconds) : SoundSource
 
     public static new SoundSource Parse(string text)
     {
-        float[] numbers = SoundOption.Numbers(text, ' ');
+        float[] numbers = SoundOption.Numbers(text.Replace('\n', ' '), ' ');
         if (numbers is not [> 0, > 0])
         {
             throw new FormatException("a tone is written \"tone HERTZ SECONDS\"");

@@ -65,6 +65,7 @@ public sealed class Runtime : IDisposable
         // What routines and loads have just made is started before it is first drawn.
         Lifecycle.StartNewcomers();
         Lifecycle.Call(Phase.LateFrame);
+        Audio.Step();
         Drawing.Step();
         Lifecycle.Call(Phase.FrameEnd);
         Lifecycle.DestroyDoomed();

@@ -108,7 +108,7 @@ public sealed class VeylHelper : Component
     }
 
     void ShowPage(string site_path, string local_page) =>
-        App.OpenAddress((setting.PageAt(site_path) ?? new Uri(Assets.FullPath(local_page))).AbsoluteUri);
+        App.host.OpenAddress((setting.PageAt(site_path) ?? new Uri(Path.Combine(AssetStore.contentFolder, local_page))).AbsoluteUri);
 
     void OnInitFinish(bool success, string message)
     {

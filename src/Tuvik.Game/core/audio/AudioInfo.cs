@@ -85,6 +85,7 @@ public sealed class AudioInfo : IDisposable
     public void Dispose()
     {
         Stop();
+        ins_?.onMarker = null;
         ins_ = null;
         pool.Remove(user_data_.hash);
     }

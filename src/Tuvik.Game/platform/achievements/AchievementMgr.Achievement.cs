@@ -129,9 +129,9 @@ public sealed partial class AchievementMgr
             }
         }
 
-        void OnFlagChanged(string flag, bool value) => Check();
+        void OnFlagChanged(bool value) => Check();
 
-        void OnCountChanged(string count, int value) => Check();
+        void OnCountChanged(int value) => Check();
 
         string Describe(string state) => $"achievement [{key}] {state} [{unlockflag}]";
     }

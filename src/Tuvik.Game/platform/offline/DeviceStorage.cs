@@ -7,7 +7,7 @@ public sealed class DeviceStorage
 
     JsonMap? values_;
 
-    static string path => Path.Combine(App.dataFolder, kFileName);
+    static string path => Path.Combine(App.dataPath, kFileName);
 
     JsonMap values => values_ ??= ReadFile();
 
@@ -19,7 +19,7 @@ public sealed class DeviceStorage
         values[key] = value;
         try
         {
-            Directory.CreateDirectory(App.dataFolder);
+            Directory.CreateDirectory(App.dataPath);
             File.WriteAllText(path, values.ToJson());
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)

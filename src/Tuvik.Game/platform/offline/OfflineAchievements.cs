@@ -12,7 +12,7 @@ public interface IAchievementCallback
 }
 
 /// <summary>The platform's achievement service, kept in memory.</summary>
-public sealed class OfflineAchievements(Action<Action> later)
+public sealed class OfflineAchievements
 {
     readonly List<PlatformAchievement> reached_ = [];
     IAchievementCallback? callback_;
@@ -25,7 +25,7 @@ public sealed class OfflineAchievements(Action<Action> later)
     public void RegisterCallback(IAchievementCallback callback)
     {
         callback_ = callback;
-        later(initError is { } error ? () => callback.OnInitFail(error) : callback.OnInitSuccess);
+        App.Post(initError is { } error ? () => callback.OnInitFail(error) : callback.OnInitSuccess);
     }
 
     public void Reach(string id)
@@ -34,7 +34,7 @@ public sealed class OfflineAchievements(Action<Action> later)
         if (!reached_.Contains(achievement))
         {
             reached_.Add(achievement);
-            later(() => callback_?.OnStatusUpdate(achievement));
+            App.Post(() => callback_?.OnStatusUpdate(achievement));
         }
     }
 }

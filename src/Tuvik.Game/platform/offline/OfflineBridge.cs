@@ -7,7 +7,7 @@ public sealed record BridgeAnswer(string content, int code = 0, string message =
 }
 
 /// <summary>The command bridge and the two services behind it: it takes commands as JSON and logs one local player in.</summary>
-public sealed class OfflineBridge(Action<Action> later)
+public sealed class OfflineBridge
 {
     public const string kLocalUserId = "local-1";
 
@@ -87,6 +87,6 @@ public sealed class OfflineBridge(Action<Action> later)
             ["callbackId"] = command.Text("callbackId"),
             ["onceTime"] = command.Bool("onceTime"),
         };
-        later(() => on_reply(reply.ToJson()));
+        App.Post(() => on_reply(reply.ToJson()));
     }
 }

@@ -12,7 +12,7 @@ public sealed class NimbUser(string class_name, string object_id)
 }
 
 /// <summary>The cloud back-end's users, kept in memory. Every call completes, with its result or with an error.</summary>
-public sealed class OfflineCloud(Action<Action> later)
+public sealed class OfflineCloud
 {
     public enum Call
     {
@@ -62,7 +62,7 @@ public sealed class OfflineCloud(Action<Action> later)
     });
 
     /// <summary>An error that the caller does not take is left to the frame's guard, which logs it.</summary>
-    void Complete(Call call, Action<Exception>? on_error, Action succeed) => later(() =>
+    void Complete(Call call, Action<Exception>? on_error, Action succeed) => App.Post(() =>
     {
         if (!failing.Contains(call))
         {

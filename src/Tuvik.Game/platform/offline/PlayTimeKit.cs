@@ -1,7 +1,7 @@
 namespace Tuvik;
 
 /// <summary>The platform's play-time-limit kit for minors. Offline it lets everyone play.</summary>
-public sealed class PlayTimeKit(Action<Action> later)
+public sealed class PlayTimeKit
 {
     public enum Code
     {
@@ -45,7 +45,7 @@ public sealed class PlayTimeKit(Action<Action> later)
     public void Exit() => userId = null;
 
     /// <summary>The game acts on three codes and only logs the rest, so after any other the kit ends the check itself.</summary>
-    public void Report(Code code) => later(() =>
+    public void Report(Code code) => App.Post(() =>
     {
         on_result_?.Invoke((int)code, code == Code.LOGIN_SUCCESS ? "" : code.ToString());
         if (code is not (Code.LOGIN_SUCCESS or Code.SWITCH_ACCOUNT or Code.REAL_NAME_STOP))

@@ -56,7 +56,7 @@ public static class QuiloTool
     public static bool checkResultSuccess(Reply reply) => reply.code == 0 && reply.content != "";
 
     public static string GetRandomStr(int length) =>
-        string.Concat(Enumerable.Range(0, length).Select(_ => kRandomCharacters[Chance.Range(0, kRandomCharacters.Length)]));
+        string.Concat(Enumerable.Range(0, length).Select(_ => kRandomCharacters[Chance.Whole(0, kRandomCharacters.Length)]));
 
     /// <summary>A new object of the program's first class that implements the interface.</summary>
     internal static T? CreateImplementation<T>() where T : class =>

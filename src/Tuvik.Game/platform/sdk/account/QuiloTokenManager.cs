@@ -19,7 +19,7 @@ public static class QuiloTokenManager
         TimeSpan span = default;
         try
         {
-            span = platform.utcNow() - DateTime.UnixEpoch;
+            span = Clock.utcNow - DateTime.UnixEpoch;
             return Convert.ToInt64(span.TotalSeconds);
         }
         catch (Exception error)
