@@ -1,0 +1,34 @@
+namespace Tuvik;
+
+public sealed partial class Ending
+{
+    /// <summary>Canvas units beyond the screen's edge at which the credits begin and end.</summary>
+    const float kCreditsMargin = 50;
+
+    /// <summary>Canvas units a second.</summary>
+    const float kCreditsSpeed = 100, kCreditsHurriedSpeed = 600;
+
+    /// <summary>
+    /// Scrolls a panel, pivoted on its top edge, up across the canvas; down or submit hurries it and up winds it back.
+    /// The menu's credits screen runs this too.
+    /// </summary>
+    public static Routine ShowFullCreditsRoutine(SceneObject canvas, SceneObject credits_root, Action? on_finish = null)
+    {
+        float edge = canvas.Need<Widget>().height / 2 + kCreditsMargin;
+        var panel = credits_root.Need<Widget>();
+        panel.anchoredY = -edge;
+        credits_root.active = true;
+        while (panel.anchoredY - panel.height < edge)
+        {
+            yield return NextFrame;
+            panel.anchoredY = Math.Max(-edge, panel.anchoredY + CreditsVelocity(Game.ins.input) * Clock.delta);
+        }
+        credits_root.active = false;
+        on_finish?.Invoke();
+    }
+
+    static float CreditsVelocity(InputMgr input) =>
+        input.info.vertical > 0.5f ? -kCreditsHurriedSpeed
+        : input.info.vertical < -0.5f || input.GetSubmitButton() ? kCreditsHurriedSpeed
+        : kCreditsSpeed;
+}

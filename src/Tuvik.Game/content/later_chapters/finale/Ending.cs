@@ -1,0 +1,170 @@
+using static Tuvik.Stagehand;
+
+namespace Tuvik;
+
+/// <summary>
+/// The game's closing sequence: the airship leaves, eight framed scenes pass with their credits, the full credits roll, a
+/// letter arrives, and the game returns to its menu. Every scene is a real tile, to which the protagonist is carried.
+/// </summary>
+public sealed partial class Ending : Component
+{
+    const int kLeft = 0, kRight = 1, kCenter = 2;
+
+    /// <summary>A tile that is to lie turned is spawned first; the portal places the others itself.</summary>
+    static readonly (string tile, int frame, Game.FaceDir facing, string credits, int turns)[] kScenes =
+    [
+        ("end.forest#", kLeft, Game.FaceDir.LEFT, "Canvas/scene 1 credits", 0),
+        ("end.desert#", kRight, Game.FaceDir.RIGHT, "Canvas/scene 2 credits", 0),
+        ("end.grass#", kLeft, Game.FaceDir.LEFT, "Canvas/scene 3 credits", 2),
+        ("end.volcano#", kRight, Game.FaceDir.RIGHT, "Canvas/scene 4 credits", 0),
+        ("end.island#", kLeft, Game.FaceDir.NONE, "Canvas/scene 5 credits", 0),
+        ("end.iceberg#", kRight, Game.FaceDir.LEFT, "Canvas/scene 6 credits", 0),
+        ("end.story#", kLeft, Game.FaceDir.RIGHT, "Canvas/scene 7 credits", 0),
+        ("end.bye#", kCenter, Game.FaceDir.LEFT, "", 0),
+    ];
+
+    public void Play() => Run(Sequence());
+
+    Routine Sequence()
+    {
+        LockInput();
+        play.ui.mobileUi.pause.active = false;
+        var music = audio.Play("music/cutscene/ending");
+        var no_frame = self.Need("Canvas/no frame").Need<Image>();
+        yield return FlyAway(no_frame.self);
+        yield return RollCredits(no_frame);
+        music?.Stop();
+        play.inEndingCredit = false;
+        yield return ShowEndPicture(no_frame.self);
+        yield return VisitLetterScene();
+        yield return ShowTheEnd(no_frame);
+        Game.ins.StateCtrl.PushStateScene("main-menu", StateCtrl.PrePushAction.POP_ALL);
+    }
+
+    Routine FlyAway(SceneObject no_frame)
+    {
+        var fly_view = self.Need("fly view");
+        fly_view.active = true;
+        Game.ins.ui.ScreenMaskFadeOut(Color.kWhite, 2);
+        yield return Wait(3);
+        fly_view.Need("airship root/airship/grandma").Gesture("airship_fly_02");
+        yield return Wait(4);
+        no_frame.active = true;
+        no_frame.FadeInUi(2);
+        yield return Wait(2);
+        fly_view.active = false;
+        yield return Wait(1);
+    }
+
+    Routine RollCredits(Image no_frame)
+    {
+        play.inEndingCredit = true;
+        List<SceneObject> frames = [self.Need("Canvas/frame left"), self.Need("Canvas/frame right"), self.Need("Canvas/frame center")];
+        foreach (var scene in kScenes)
+        {
+            yield return TileCreditRoutine(no_frame, frames, scene.frame, scene.tile, scene.facing, scene.credits, scene.turns);
+        }
+        frames.ForEach(frame => frame.active = false);
+        play.ui.bgBlock.active = false;
+        yield return ShowFullCreditsRoutine(self.Need("Canvas"), self.Need("Canvas/full credits"));
+        play.ui.bgBlock.active = true;
+        yield return Wait(1);
+    }
+
+    Routine TileCreditRoutine(
+        Image no_frame, List<SceneObject> frames, int frame_idx, string tile_name, Game.FaceDir face_dir, string credit_path,
+        int rotate_times)
+    {
+        frames.ForEach(frame => frame.active = frame == frames[frame_idx]);
+        if (rotate_times != 0)
+        {
+            int x = 0, y = 0;
+            world.FindNoConnectsMapIdx(ref x, ref y, 3, "");
+            world.SpawnMapTile(tile_name, x, y, rotate_times, false, false);
+        }
+        bool arrived = false, performed = false;
+        Visit(tile_name, face_dir, distance: 3, on_arrived: () => arrived = true, on_performed: () => performed = true);
+        yield return WaitUntil(() => arrived);
+        no_frame.self.FadeOutUi(1);
+        yield return Wait(1);
+
+        var credits = credit_path == "" ? null : self.Find(credit_path);
+        if (credits.Exists())
+        {
+            credits.active = true;
+            credits.FadeInUi(1);
+            yield return Wait(3);
+        }
+        yield return WaitUntil(() => performed);
+        no_frame.self.FadeInUi(1);
+        yield return Wait(1);
+
+        player.exploreIns.EnableRenderers(true);
+        player.AnimClear();
+        credits?.active = false;
+    }
+
+    static void Visit(string tile_name, Game.FaceDir face_dir, int distance, Action on_arrived, Action on_performed) =>
+        play.PortalTo(new PortalSetup
+        {
+            tileName = tile_name,
+            objName = "enter perform",
+            arrivedFaceDir = face_dir,
+            putTileDistance = distance,
+            endCallback = tile =>
+            {
+                on_arrived();
+                tile!.GetExploreObjComponent<EndingPerform>()!.onPerformFinish = on_performed;
+            },
+        });
+
+    Routine ShowEndPicture(SceneObject no_frame)
+    {
+        var picture = self.Need("Canvas/end pic");
+        picture.active = true;
+        Sound("sfx/cutscenes/ending-airship");
+        no_frame.FadeOutUi(4);
+        yield return Wait(4);
+        no_frame.active = false;
+        yield return Wait(2);
+        yield return FadeToBlack(2);
+        picture.active = false;
+        yield return Wait(3);
+    }
+
+    /// <summary>The input is free during this one scene, whose lines and letter wait for the player.</summary>
+    static Routine VisitLetterScene()
+    {
+        bool finished = false;
+        Visit("end.mail#", Game.FaceDir.NONE, distance: 4,
+            on_arrived: () =>
+            {
+                UnlockInput();
+                FadeFromBlack(3);
+            },
+            on_performed: () =>
+            {
+                LockInput();
+                finished = true;
+            });
+        yield return WaitUntil(() => finished);
+        yield return Wait(2);
+    }
+
+    Routine ShowTheEnd(Image no_frame)
+    {
+        no_frame.color = Color.kWhite;
+        no_frame.self.active = true;
+        self.Need("Canvas/the end").active = true;
+        yield return FadeFromBlack(1);
+
+        UnlockInput();
+        player.LockExplore();
+        yield return RoutineHelper.WaitSubmitCommand();
+        player.UnlockExplore();
+        LockInput();
+        audio.StopAll();
+        yield return FadeToBlack(3);
+        UnlockInput();
+    }
+}

@@ -1,0 +1,196 @@
+using static Tuvik.Stagehand;
+
+namespace Tuvik;
+
+/// <summary>
+/// The iceberg's light pillar. Three pairs of tiles light its three symbols; then it sends a beam across the map, which the
+/// player bends with walls until it reaches the lighthouse. Its script's blocks go "snow", "init", "lighted", "end".
+/// </summary>
+public sealed partial class IcebergLight : Component, IRestoreInit
+{
+    const string kSymbolCount = "iceberg pillar symbol on count";
+
+    /// <summary>Lights when the second tile lies at the first one's own bottom, and if it must match, with its own right side that way.</summary>
+    sealed record Symbol(string side, string first, string second, bool turnsMustMatch)
+    {
+        public string flag => $"iceberg pillar symbol {side} on";
+    }
+
+    static readonly Symbol[] kSymbols =
+    [
+        new("left", "804#", "822#", turnsMustMatch: false),
+        new("back", "853#", "833#", turnsMustMatch: true),
+        new("right", "843#", "811#", turnsMustMatch: true),
+    ];
+
+    /// <summary>After the first, by the number of symbols lit.</summary>
+    static readonly string[] kDisplays = ["display snow", "display none", "display 1", "display 2", "display 3"];
+
+    int lighted_count_;
+    bool inited_;
+    AudioInfo? map_beam_sfx_;
+
+    // Found on use: the map's events reach a pillar whose tile has never been shown, and so was never created.
+    InteractControl ic_ => field ??= self.Need<InteractControl>();
+    SceneObject light_on_ => field ??= self.Need("on");
+
+    bool isInert => ic_.IsCurrentEqual("snow") || ic_.IsCurrentEqual("end");
+
+    public bool IsLighted() => ic_.IsCurrentEqual("lighted");
+
+    public void RestoreInit()
+    {
+        world.mapTilesModifyAfterEvent += OnMapTilesModifyAfter;
+        world.RegisterEnterExplore(this, OnEnterExplore);
+        world.RegisterEnterMap(this, OnEnterMap);
+        world.icebergLight = this;
+    }
+
+    protected override void OnStarted()
+    {
+        if (!inited_)
+        {
+            RefreshSymbols();
+        }
+        RefreshBeam(create: true);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (PlayMgr.exists)
+        {
+            LeaveMapEvents();
+            world.UnRegisterEnterExplore(this);
+            world.UnRegisterEnterMap(this);
+        }
+        ClearBeam();
+        EnableMapBeamSfx(false);
+    }
+
+    /// <summary>Invoked by the pillar's script when its snow has been cleared.</summary>
+    public void OnCleaned()
+    {
+        ic_.ChangeBlock("init", false, true);
+        RefreshSymbols();
+        RefreshBeam(create: true);
+    }
+
+    public void EnableMapBeamSfx(bool enable)
+    {
+        if (enable)
+        {
+            map_beam_sfx_ ??= audio.Play("sfx/zone8/laser");
+        }
+        else
+        {
+            map_beam_sfx_?.Stop();
+            map_beam_sfx_ = null;
+        }
+    }
+
+    /// <summary>Destruction comes at the frame's end, when a rebuilt pillar may already have taken this one's place.</summary>
+    void LeaveMapEvents()
+    {
+        if (world.icebergLight == this)
+        {
+            world.icebergLight = null;
+        }
+        world.mapTilesModifyAfterEvent -= OnMapTilesModifyAfter;
+    }
+
+    void OnEnterMap(TileModel tile)
+    {
+        RefreshSymbols();
+        if (IsLighted())
+        {
+            EnableMapBeamSfx(true);
+        }
+    }
+
+    void OnMapTilesModifyAfter(List<TileModel> tiles)
+    {
+        if (isInert)
+        {
+            return;
+        }
+        if (ic_.IsCurrentLess("lighted"))
+        {
+            CheckGraph(disable_sfx: false);
+            RefreshDisplay();
+        }
+        EnableMapBeamSfx(IsLighted());
+        if (IsLighted())
+        {
+            RefreshBeam(create: true);
+            if (reached_lighthouse_)
+            {
+                ReachLighthousePerform();
+            }
+        }
+    }
+
+    /// <summary>The first check only catches up with the map, and is silent.</summary>
+    void RefreshSymbols()
+    {
+        CheckGraph(disable_sfx: !inited_);
+        inited_ = true;
+        RefreshDisplay();
+    }
+
+    bool CheckGraph(bool disable_sfx)
+    {
+        bool was_lighted = IsLighted(), newly_lit = false;
+        lighted_count_ = 0;
+        foreach (var symbol in kSymbols)
+        {
+            bool lit = !isInert && (was_lighted || story.GetFlag(symbol.flag));
+            if (!lit && !isInert && IsPairLaid(symbol))
+            {
+                lit = newly_lit = true;
+                story.SetFlag(symbol.flag, true);
+            }
+            GraphOf(symbol).active = lit;
+            lighted_count_ += lit ? 1 : 0;
+        }
+        story.SetCount(kSymbolCount, lighted_count_);
+        if (newly_lit && !disable_sfx)
+        {
+            Sound(lighted_count_ switch { 1 => "sfx/zone8/jingle1", 2 => "sfx/zone8/jingle2", _ => "sfx/zone8/jingle3" });
+        }
+        light_on_.active = lighted_count_ == kSymbols.Length;
+        if (light_on_.active && !was_lighted)
+        {
+            ic_.ChangeBlock("lighted", false, true);
+            story.SetFlag("iceberg pillar lighted", true);
+        }
+        return light_on_.active;
+    }
+
+    SceneObject GraphOf(Symbol symbol) => self.Need($"graph {symbol.side}");
+
+    bool IsPairLaid(Symbol symbol)
+    {
+        const int kBottom = (int)Game.Dir.BOTTOM, kRight = (int)Game.Dir.RIGHT;
+        var own = this.OwnTile();
+        return world.GetMapTile(own.Versioned(symbol.first)) is { } first
+            && first.GetDirMapTile(kBottom) is { } second
+            && second.findName == own.Versioned(symbol.second)
+            && (!symbol.turnsMustMatch || first.GetWorldSpaceDir(kBottom) == second.GetWorldSpaceDir(kRight));
+    }
+
+    void RefreshDisplay()
+    {
+        string shown = ic_.currentBlockName switch
+        {
+            "snow" => "display snow",
+            "lighted" => "display 3",
+            "end" => "display none",
+            _ => kDisplays[1 + lighted_count_],
+        };
+        foreach (string display in kDisplays)
+        {
+            self.Need(display).active = display == shown;
+        }
+        this.OwnTile().NeedRefreshVisibleMapMarks();
+    }
+}
