@@ -1,0 +1,34 @@
+namespace Tuvik.Engine.Tests;
+
+public sealed class TextTablesTests
+{
+    static readonly (string, string) kTable = ("text/test.yaml", "TEST/TIDE: {zh: 潮水, en: Tide}\nTEST/HALF: {zh: 一半}");
+
+    [Fact]
+    public void A_label_follows_the_language_until_it_is_given_a_text()
+    {
+        using var stage = new Stage(kTable, ("sign.yaml", "components: {Label: TEST/TIDE}"));
+        Label label = Assets.Need<SceneObject>("sign").Instance().Need<Label>();
+        int changes = 0;
+        TextTables.languageChanged += () => changes++;
+
+        TextTables.language = TextTables.LanguageByCode("zh-cn");
+        Assert.Equal(("潮水", "Tide", 0), (label.text, TextTables.Lookup("TEST/TIDE", "English"), changes));
+        TextTables.language = TextTables.LanguageByName("english");
+        Assert.Equal(("Tide", "", 1), (label.text, TextTables.Lookup("TEST/HALF"), changes));
+
+        label.text = "fixed";
+        TextTables.language = TextTables.LanguageByCode("zh-cn");
+        Assert.Equal(("fixed", "fixed"), (label.text, label.self.Instance().Need<Label>().text));
+    }
+
+    [Theory]
+    [InlineData("TEST/TIDE: {en: Again}", "is already in text/test.yaml:1")]
+    [InlineData("TEST/COMMA: {en: Well, well}", "text/typo.yaml:1: there is no language \"well\"")]
+    public void A_mistake_in_a_table_is_told_with_its_place(string row, string error)
+    {
+        using var stage = new Stage(kTable, ("text/typo.yaml", row));
+        Assert.Equal("潮水", TextTables.Lookup("TEST/TIDE"));
+        stage.ExpectError(error);
+    }
+}

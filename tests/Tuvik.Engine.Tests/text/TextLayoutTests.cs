@@ -1,0 +1,52 @@
+namespace Tuvik.Engine.Tests;
+
+public sealed class TextLayoutTests
+{
+    const float kSize = 20;
+
+    static TextLayout LaidOut(string text, float width)
+    {
+        var layout = new TextLayout();
+        layout.Fill(text.Replace('_', '\u00A0'), Typeface.standard, kSize, 1, width);
+        return layout;
+    }
+
+    static string Lines(TextLayout layout) => string.Join('|', layout.lines.Select(line =>
+        string.Concat(layout.letters[line.start..line.end].Select(letter => char.ConvertFromUtf32(letter.code))))).Replace('\u00A0', '_');
+
+    // Each row: the text ('_' is a no-break space), a sample that just fits the width, and the lines.
+    [Theory]
+    [InlineData("one two three", "one two t", "one two|three")]
+    [InlineData("one two", "one two", "one two")]
+    [InlineData("one_two_three", "one two t", "one_two|three")]
+    [InlineData("a one_two", "a one t", "a|one_two")]
+    [InlineData("mmmmm", "mm", "mm|mm|m")]
+    [InlineData("潮水一退路就变", "潮水一", "潮水一|退路就|变")]
+    [InlineData("潮水一，路就。」", "潮水一", "潮水|一，路|就。」")]
+    [InlineData("潮水《路》", "潮水一", "潮水|《路》")]
+    [InlineData("wait_for_it_...", "wait for it", "wait_for|it_...")]
+    [InlineData("a\n\nb", "wide", "a||b")]
+    [InlineData("潮水", "", "潮|水")]
+    public void Lines_break_at_the_best_place_that_fits(string text, string fits, string lines) =>
+        Assert.Equal(lines, Lines(LaidOut(text, LaidOut(fits, float.PositiveInfinity).size.X)));
+
+    [Fact]
+    public void Colour_tags_colour_their_span_and_move_nothing()
+    {
+        const string kPage = "The tide is out, 路就变了。";
+        TextLayout plain = LaidOut(kPage, 120);
+        for (int shown = 0; shown <= kPage.Length; shown++)
+        {
+            TextLayout typed = LaidOut($"{kPage[..shown]}<color=#00000000>{kPage[shown..]}</color>", 120);
+            Assert.Equal(plain.lines, typed.lines);
+            Assert.Equal(shown, typed.letters.Count(letter => letter.color == null));
+        }
+        TextLayout nested = LaidOut("<color=#FF0000>a<color=#00FF0000>b</color>c</color>", 500);
+        Assert.Equal([new Color(1, 0, 0), new Color(0, 1, 0, 0), new Color(1, 0, 0)], nested.letters.Select(letter => letter.color!.Value));
+        Assert.Equal("<fish> </color> <color=#12>", Lines(LaidOut("<fish> </color> <color=#12>", 900)));
+    }
+
+    [Fact]
+    public void A_font_without_a_glyph_borrows_it() =>
+        Assert.All("中繁あ한Яé", letter => Assert.True(Typeface.Of("DejaVu Sans", false).GlyphOf(letter).found));
+}

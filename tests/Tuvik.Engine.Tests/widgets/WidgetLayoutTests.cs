@@ -1,0 +1,79 @@
+using System.Numerics;
+
+namespace Tuvik.Engine.Tests;
+
+public sealed class WidgetLayoutTests : IDisposable
+{
+    readonly Stage stage_ = new(("sheet.yaml", """
+        base: ui/screen
+        children:
+          corner: {base: ui/box, anchor: top right, at: [-10, -20], size: [100, 40]}
+          page:
+            base: ui/box
+            stretch: both
+            inset: [10, 20, 30, 40]
+            children:
+              note: {base: ui/label, text: 潮水一退路就变了, fontSize: 20, active: false, padding: [5, 0, 5, 0]}
+          list:
+            base: ui/box
+            flow: down
+            gap: 10
+            padding: [1, 2, 3, 4]
+            children:
+              first: {base: ui/box, size: [100, 30]}
+              hidden: {base: ui/box, size: [500, 500], active: false}
+              loose: {base: ui/box, size: [500, 500], floats: true}
+              second: {base: ui/box, size: [20, 50], stretch: x}
+        """));
+
+    readonly SceneObject sheet_;
+
+    public WidgetLayoutTests() => sheet_ = Assets.Need<SceneObject>("sheet").Instance();
+
+    public void Dispose() => stage_.Dispose();
+
+    Widget At(string path) => sheet_.Need(path).Need<Widget>();
+
+    [Theory]
+    [InlineData(1280, 720, 1280, 720, 1220, 680)]
+    [InlineData(2560, 1440, 1280, 720, 2440, 1360)]
+    [InlineData(640, 480, 1280, 960, 610, 460)]
+    [InlineData(1680, 720, 1680, 720, 1620, 680)]
+    public void A_screen_canvas_always_holds_1280_by_720(int pixels_x, int pixels_y, float width, float height, float x, float y)
+    {
+        App.Resize(pixels_x, pixels_y);
+        Assert.Equal(new Vector2(width - 40, height - 60), At("page").rect.size);
+        Assert.Equal(new Vector2(x, y), At("corner").screenCenter);
+    }
+
+    [Fact]
+    public void A_widget_moved_as_an_object_keeps_to_its_anchor_from_there()
+    {
+        Widget corner = At("corner");
+        corner.anchoredX = -50;
+        corner.self.localPosition += new Vector3(0, -5, 0);
+        Assert.Equal(new Vector2(-50, -25), corner.anchoredPosition);
+        App.Resize(1680, 720);
+        Assert.Equal(new Vector2(1580, 675), corner.screenCenter);
+    }
+
+    [Fact]
+    public void A_flow_lines_up_its_active_children_and_grows_with_copies()
+    {
+        Assert.Equal((new Vector2(104, 96), new Vector2(100, 50)), (At("list").rect.size, At("list/second").rect.size));
+        Widget copy = At("list/first").self.Instance(At("list").self).Need<Widget>();
+        Assert.Equal(136, At("list").height);
+        Assert.Equal(new Vector2(0, -50), copy.screenCenter - At("list/second").screenCenter);
+    }
+
+    [Fact]
+    public void A_hidden_label_is_measured_in_the_same_call()
+    {
+        var note = (Label)At("page/note");
+        Assert.Equal(170, note.preferredWidth);
+        Assert.Equal(new Vector2(50, 26), note.Measure("潮水", 100));
+        Assert.Equal(new Vector2(100, 52), note.Measure(note.text, 100));
+        note.text = "潮";
+        Assert.Equal(30, note.width);
+    }
+}
