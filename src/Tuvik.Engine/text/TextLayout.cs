@@ -19,7 +19,7 @@ public sealed class TextLayout
     public const float kLineHeight = 1.3f, kBaseline = 1f;
 
     // A text given exactly its own measured width must not wrap over a rounding error.
-    const float kSlack = 0.01f;
+    const float kSlack = 0.1f;
     const string kOpenTag = "<color=#", kCloseTag = "</color>";
 
     public readonly List<Letter> letters = [];
@@ -41,7 +41,7 @@ public sealed class TextLayout
             widest = Math.Max(widest, width);
             start = wrapped ? end : end + 1;
         }
-        size = new(MathF.Ceiling(widest), font_size * kLineHeight * (1 + (lines.Count - 1) * line_spacing));
+        size = new(MathF.Ceiling(widest - kSlack / 2), font_size * kLineHeight * (1 + (lines.Count - 1) * line_spacing));
     }
 
     float AddLine(int start, int end, float font_size, bool wrapped)

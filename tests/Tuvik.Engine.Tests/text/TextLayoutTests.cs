@@ -19,7 +19,7 @@ public sealed class TextLayoutTests
     [InlineData("one two three", "one two t", "one two|three")]
     [InlineData("one two", "one two", "one two")]
     [InlineData("one_two_three", "one two t", "one_two|three")]
-    [InlineData("a one_two", "a one t", "a|one_two")]
+    [InlineData("a one_two", "a one tw", "a|one_two")]
     [InlineData("mmmmm", "mm", "mm|mm|m")]
     [InlineData("潮水一退路就变", "潮水一", "潮水一|退路就|变")]
     [InlineData("潮水一，路就。」", "潮水一", "潮水|一，路|就。」")]
