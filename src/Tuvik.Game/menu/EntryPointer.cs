@@ -42,6 +42,6 @@ public sealed class EntryPointer : Component
         }
         Vector2 target = entry!.PointIn(self.parent!, Anchor.Left) - new Vector2(distance, 0);
         place_ = Vector2.Lerp(place_ ?? target, target, 1 - MathF.Exp(-kEagerness * Clock.unscaledDelta));
-        self.localPosition = new(place_.Value.X + kNudgeWidth * MathF.Sin(kNudgeSpeed * Clock.unscaledTime), place_.Value.Y, 0);
+        self.localPosition = new(place_.Value.X + kNudgeWidth * MathF.Sin(kNudgeSpeed * Clock.realTime), place_.Value.Y, 0);
     }
 }

@@ -25,7 +25,7 @@ public sealed class MenuEntries
 
     public static Color ColorOf(ActionStatus status) => status switch
     {
-        ActionStatus.Select => Color.white,
+        ActionStatus.Select => Color.kWhite,
         ActionStatus.NotSelect => Grey(128),
         _ => Grey(80),
     };
@@ -43,7 +43,7 @@ public sealed class MenuEntries
             if (!actions[i].enabled)
                 continue;
             index = i;
-            Game.audioMgr.PlayOneShot(MenuSounds.kChoose);
+            Game.ins.audioMgr.PlayOneShot(MenuSounds.kChoose);
             return true;
         }
         return false;

@@ -14,8 +14,8 @@ public abstract class MenuState : Component, IGameState
     public bool isIdle => !in_transition_ && ReferenceEquals(states.GetCurrentState(), this);
 
     protected static StateCtrl states => Game.ins.StateCtrl;
-    protected static InputMgr input => Game.input;
-    protected static AudioMgr audio => Game.audioMgr;
+    protected static InputMgr input => Game.ins.input;
+    protected static AudioMgr audio => Game.ins.audioMgr;
     protected static GameUi modal => Game.ins.ui;
     protected static GlobalSave globalSave => Game.SaveMgr.global;
 
@@ -29,11 +29,11 @@ public abstract class MenuState : Component, IGameState
 
     public abstract void UpdateInput(InputMgr.InputInfo info);
 
-    protected static string Localized(string key) => Game.local.GetString(key);
+    protected static string Localized(string key) => Game.ins.local.GetString(key);
 
     protected static void Sound(string name) => audio.PlayOneShot(name);
 
-    protected static void Open(Template screen) => states.PushState(screen.Instance().Get<IGameState>());
+    protected static void Open(SceneObject screen) => states.PushState(screen.Instance().Get<IGameState>());
 
     protected SceneObject? FindChild(string path) => stateCanvas.self.Find(path);
 

@@ -14,7 +14,7 @@ public abstract class SceneState : MenuState
     protected Routine FadeToBlack()
     {
         in_transition_ = true;
-        modal.ScreenMaskFadeIn(Color.black, 1);
+        modal.ScreenMaskFadeIn(Color.kBlack, 1);
         yield return Wait(1);
     }
 }

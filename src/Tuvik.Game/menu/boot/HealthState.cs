@@ -14,7 +14,7 @@ public sealed class HealthState : SceneState
     {
         base.OnStarted();
         fade_timer_ = kFadeSeconds;
-        modal.ScreenMaskFadeOut(Color.black, kFadeSeconds);
+        modal.ScreenMaskFadeOut(Color.kBlack, kFadeSeconds);
         keep_timer_ = kHoldSeconds;
     }
 
@@ -34,7 +34,7 @@ public sealed class HealthState : SceneState
                 return;
             leaving_ = true;
             fade_timer_ = 1;
-            modal.ScreenMaskFadeIn(Color.black, kFadeSeconds);
+            modal.ScreenMaskFadeIn(Color.kBlack, kFadeSeconds);
         }
     }
 }

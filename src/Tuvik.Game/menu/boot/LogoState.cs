@@ -35,14 +35,14 @@ public sealed class LogoState : SceneState
         bool submitted = input.IsSubmitButtonDown() || Devices.pointer.wentDown;
         if (keep_timer_ > 0 && (submitted || input.IsCancelButtonDown()))
             skiped_ = true;
-        if (submitted && Game.ins.veylHelper.isInitFailed)
+        if (submitted && Game.ins.veylHelper.initFailure != null)
             Game.ins.veylHelper.StartInit();
     }
 
     /// <summary>Plays the scene's clip, after which the logos follow. This edition goes straight to the logos.</summary>
     public Routine VideoRoutine()
     {
-        modal.EnableScreenMask(Color.black);
+        modal.EnableScreenMask(Color.kBlack);
         video_player_.Prepare();
         yield return WaitUntil(() => video_player_.isPrepared);
         modal.DisableScreenMask();
@@ -51,7 +51,7 @@ public sealed class LogoState : SceneState
 
     Routine LogoRoutine()
     {
-        modal.EnableScreenMask(Color.black);
+        modal.EnableScreenMask(Color.kBlack);
         yield return Wait(2);
         modal.DisableScreenMask();
 
@@ -98,7 +98,7 @@ public sealed class LogoState : SceneState
         while (!services.isInited || services.isTryingLogin)
         {
             if (init_failed_.Exists())
-                init_failed_.active = services.isInitFailed;
+                init_failed_.active = services.initFailure != null;
             yield return NextFrame;
         }
     }

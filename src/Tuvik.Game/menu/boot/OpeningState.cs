@@ -29,7 +29,7 @@ public sealed class OpeningState : SceneState
             Leave();
     }
 
-    public override void OnEnter(IGameState? prev_state) => modal.EnableScreenMask(Color.black);
+    public override void OnEnter(IGameState? prev_state) => modal.EnableScreenMask(Color.kBlack);
 
     public override void UpdateInput(InputMgr.InputInfo info)
     {
@@ -73,7 +73,7 @@ public sealed class OpeningState : SceneState
         }
         video_player_.Play();
         audio_ = audio.Play("music/cutscene/intro");
-        modal.ScreenMaskFadeOut(Color.black, 1);
+        modal.ScreenMaskFadeOut(Color.kBlack, 1);
     }
 
     void OnVideoError(string message)
@@ -98,7 +98,7 @@ public sealed class OpeningState : SceneState
         audio_ = null;
         if (!error_)
         {
-            modal.ScreenMaskFadeIn(Color.black, 1);
+            modal.ScreenMaskFadeIn(Color.kBlack, 1);
             yield return Wait(2);
         }
         Game.ins.StartNew();

@@ -73,7 +73,7 @@ public sealed class PauseState : PanelState, IHasCurrentEntry
         Action? action = obj.name switch
         {
             "resume" => Leave,
-            "setting" => () => Open(Assets.Load<Template>("game state/setting mobile")!),
+            "setting" => () => Open(Assets.Need<SceneObject>("game state/setting mobile")),
             "exit" when PlayMgr.exists && PlayMgr.ins.inAirship => ExitWithoutAsking,
             "exit" => () => Ask(ConfirmType.Exit),
             "save exit" => () => Ask(ConfirmType.ExitSave),
@@ -142,11 +142,11 @@ public sealed class PauseState : PanelState, IHasCurrentEntry
         if (confirm_type_ == ConfirmType.ExitSave)
             saves.Save(null, false);
         HidePanel();
-        modal.ScreenMaskFadeIn(Color.black, 1, from_current: true, unscaled_time: true);
+        modal.ScreenMaskFadeIn(Color.kBlack, 1, from_current: true, unscaled_time: true);
         audio.StopAllBackground(false);
         yield return WaitUnscaled(1);
 
-        Clock.timeScale = Game.ins.timeScale;
+        Clock.scale = Game.ins.timeScale;
         if (confirm_type_ != ConfirmType.LoadLastAutoSave)
         {
             Game.ins.Exit();

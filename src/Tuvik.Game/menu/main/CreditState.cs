@@ -91,27 +91,27 @@ public sealed class CreditState : PanelState
     {
         stop_full_credits_ = false;
         in_transition_ = in_full_credits_ = true;
-        modal.ScreenMaskFadeIn(Color.black, 1);
+        modal.ScreenMaskFadeIn(Color.kBlack, 1);
         yield return Wait(1);
 
         SceneObject full = FindChild("full")!;
         full.active = true;
         bool finished = false;
         RoutineHandle scroll = Run(Ending.ShowFullCreditsRoutine(stateCanvas.self, full.Find("full credits")!, () => finished = true));
-        modal.ScreenMaskFadeOut(Color.black, 1);
+        modal.ScreenMaskFadeOut(Color.kBlack, 1);
         yield return Wait(1);
 
         in_transition_ = false;
         yield return WaitUntil(() => finished || stop_full_credits_);
 
         in_transition_ = true;
-        modal.ScreenMaskFadeIn(Color.black, 1);
+        modal.ScreenMaskFadeIn(Color.kBlack, 1);
         yield return Wait(1);
 
         scroll.Stop();
         full.active = false;
         skip_full_?.Hide();
-        modal.ScreenMaskFadeOut(Color.black, 0.5f);
+        modal.ScreenMaskFadeOut(Color.kBlack, 0.5f);
         yield return Wait(0.5f);
 
         in_transition_ = in_full_credits_ = false;

@@ -21,7 +21,7 @@ public sealed partial class MainMenuState
 
     public void ZoomCam(float scale, float duration, Ease ease)
     {
-        if (scale <= 0 || Maths.Approximately(1 / scale, cam_size_factor_))
+        if (scale <= 0 || Maths.Near(1 / scale, cam_size_factor_))
             return;
         if (duration <= 0)
             SetSizeFactor(1 / scale);
@@ -51,7 +51,7 @@ public sealed partial class MainMenuState
     public void BlurCam(float ratio, float duration, Ease ease)
     {
         ratio = Math.Clamp(ratio, 0, 1);
-        if (!Maths.Approximately(ratio, dof_.totalBlurRatio))
+        if (!Maths.Near(ratio, dof_.totalBlurRatio))
             Tween.To(() => dof_.totalBlurRatio, value => dof_.totalBlurRatio = value, ratio, duration).Eased(ease).BoundTo(this);
     }
 

@@ -46,7 +46,7 @@ public sealed partial class MainMenuState
     {
         in_transition_ = true;
         audio.PlayBackground(kAmbience, "ambient");
-        modal.EnableScreenMask(Color.black);
+        modal.EnableScreenMask(Color.kBlack);
         yield return Wait(0.5f);
 
         preload_destroy_objs_.ForEach(copy => copy.Destroy());
@@ -56,7 +56,7 @@ public sealed partial class MainMenuState
         ShowUiPerform(1, OnEntered);
         yield return Wait(0.1f);
 
-        modal.ScreenMaskFadeOut(Color.black, 1);
+        modal.ScreenMaskFadeOut(Color.kBlack, 1);
     }
 
     void OnEntered()
@@ -92,7 +92,7 @@ public sealed partial class MainMenuState
     {
         yield return Wait(0.5f);
 
-        bool reads_map = Chance.value < 0.5f, panned = false, zooming = false;
+        bool reads_map = Chance.Fraction() < 0.5f, panned = false, zooming = false;
         Vector3 zoom_end = startPlayCamPos2[reads_map ? 0 : 1].position;
         Skeleton skeleton = character.GetBelow<Skeleton>()!;
         skeleton.onEvent += (_, name) =>
@@ -110,7 +110,7 @@ public sealed partial class MainMenuState
         Run(PanZoomCam(zoom_end, 1.36f));
         yield return Wait(1.2f);
 
-        modal.ScreenMaskFadeIn(Color.black, 0.8f);
+        modal.ScreenMaskFadeIn(Color.kBlack, 0.8f);
         BlurCam(1, 0.8f, Ease.OutQuad);
         yield return Wait(1);
 

@@ -11,8 +11,8 @@ public sealed partial class MainMenuState : SceneState, IHasCurrentEntry
     const float kAgreementWidth = 725;
 
     /// <summary>The screens that the entries open. The chapter select is only warmed up here; the save slots open it.</summary>
-    public Template saveSlotPrefab = null!, chapterSelectPrefab = null!, settingPrefab = null!;
-    public Template confirmPrefab = null!, creditPrefab = null!, infoPrefab = null!;
+    public SceneObject saveSlotPrefab = null!, chapterSelectPrefab = null!, settingPrefab = null!;
+    public SceneObject confirmPrefab = null!, creditPrefab = null!, infoPrefab = null!;
 
     readonly MenuEntries actions_ = new();
     readonly List<SceneObject> preload_destroy_objs_ = [];
@@ -32,7 +32,7 @@ public sealed partial class MainMenuState : SceneState, IHasCurrentEntry
         age_.active = true;
         Hide("login/info");
         RememberCamera();
-        foreach (Template screen in (Template[])[saveSlotPrefab, chapterSelectPrefab, settingPrefab, creditPrefab, infoPrefab])
+        foreach (SceneObject screen in (SceneObject[])[saveSlotPrefab, chapterSelectPrefab, settingPrefab, creditPrefab, infoPrefab])
         {
             SceneObject copy = screen.Instance();
             preload_destroy_objs_.Add(copy);
@@ -125,7 +125,7 @@ public sealed partial class MainMenuState : SceneState, IHasCurrentEntry
     void RefreshAirshipText() => action_root_.Find("airship")!.GetBelow<Label>(true)!.text =
         Localized(globalSave.GetFlag(SecretPuzzleState.kAirshipLearnedFlag) ? "MISC/MAIN_AIRSHIP" : "MISC/MAIN_SECRET");
 
-    void OpenScreen(Template screen)
+    void OpenScreen(SceneObject screen)
     {
         Sound(MenuSounds.kIn);
         in_transition_ = true;

@@ -40,7 +40,7 @@ public sealed partial class SaveSlotState
         slot.tile.material = slot.tile.material?.Copy() ?? new Material();
         if (showNew)
         {
-            slot.isEmpty = !PlatformSaveFileSystem.FileExists((Game.SaveMgr.GetSaveDir() + slot.saveName).ReplaceDirSlash());
+            slot.isEmpty = !PlatformSaveFileSystem.FileExists((SaveMgr.GetSaveDir() + slot.saveName).ReplaceDirSlash());
             slot.saveInfo = slot.isEmpty ? null : Game.SaveMgr.GetSaveInfo(slot.saveName);
         }
         RefreshSlot(slot);
@@ -60,7 +60,7 @@ public sealed partial class SaveSlotState
 
     static void RefreshTile(Image tile, SaveMgr.SaveInfo summary)
     {
-        if (Game.ins.GetTileSetting(summary.tileName)?.viewSprite is not { } sprite)
+        if (Game.ins.GetTileSetting(summary.tileName)?.tileSetup?.viewSprite is not { } sprite)
         {
             tile.enabled = false;
             return;
@@ -92,7 +92,7 @@ public sealed partial class SaveSlotState
     {
         foreach (SlotInfo slot in slot_infos_)
         {
-            Color ink = slot == currentSlot ? Color.white : MenuEntries.Grey(showNew ? 80 : 200);
+            Color ink = slot == currentSlot ? Color.kWhite : MenuEntries.Grey(showNew ? 80 : 200);
             if (showNew && slot.isEmpty)
             {
                 slot.newSave.GetBelow<Label>(true)!.color = ink;
@@ -100,7 +100,7 @@ public sealed partial class SaveSlotState
             }
             slot.chapter.color = slot.zone.color = slot.playTime.color = ink;
             foreach (Image picture in slot.tile.self.AllBelow<Image>(true))
-                picture.color = slot == currentSlot ? Color.white : MenuEntries.Grey(128);
+                picture.color = slot == currentSlot ? Color.kWhite : MenuEntries.Grey(128);
         }
         bool can_delete = currentSlot is { isEmpty: false };
         if (deleteHint.Exists())

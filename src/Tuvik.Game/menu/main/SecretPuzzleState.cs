@@ -41,7 +41,7 @@ public sealed class SecretPuzzleState : SceneState
     Routine EnterPerform()
     {
         in_transition_ = true;
-        modal.ScreenMaskFadeOut(Color.black, 1);
+        modal.ScreenMaskFadeOut(Color.kBlack, 1);
         yield return Wait(1);
         if (globalSave.isAirshipUnlocked && !globalSave.GetFlag(kAirshipLearnedFlag))
             yield return AnnounceAirship();

@@ -19,7 +19,7 @@ public sealed class SettingState : SettingsPanel, IHasCurrentEntry
     }
 
     /// <summary>The controls screen.</summary>
-    public Template controlPrefab = null!;
+    public SceneObject controlPrefab = null!;
 
     readonly MenuEntries actions_ = new() { index = 0 };
     Choice resolution_ = null!, fullscreen_ = null!, language_ = null!;
@@ -34,7 +34,7 @@ public sealed class SettingState : SettingsPanel, IHasCurrentEntry
         resolution_.SetupPrevNext(OnResolutionPrev, OnResolutionNext);
         fullscreen_ = new(AddRow("fullscreen"));
         fullscreen_.SetupPrevNext(OnFullscreenToggle, OnFullscreenToggle);
-        current_fullscreen_ = App.fullscreen;
+        current_fullscreen_ = App.host.fullscreen;
         DropPendingChoices();
         foreach (Level level in kVolumes.Prepend(kBrightness))
         {
@@ -114,7 +114,7 @@ public sealed class SettingState : SettingsPanel, IHasCurrentEntry
             case "fullscreen":
                 ClickButton(fullscreen_, step);
                 if (want_fullscreen_ != current_fullscreen_)
-                    App.fullscreen = current_fullscreen_ = want_fullscreen_;
+                    App.host.fullscreen = current_fullscreen_ = want_fullscreen_;
                 break;
             case "resolution":
                 ClickButton(resolution_, step);

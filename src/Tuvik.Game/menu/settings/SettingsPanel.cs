@@ -76,14 +76,14 @@ public abstract class SettingsPanel : PanelState
     /// <summary>Shows a language's name in that language and its font.</summary>
     protected void ShowLanguageName(Label label, int idx)
     {
-        label.text = Game.local.GetString("LANG_DISPLAY", support_languages_[idx]);
+        label.text = Game.ins.local.GetString("LANG_DISPLAY", support_languages_[idx]);
         Game.ins.ApplyFontSetup(label, lang_original_font_size_, support_languages_[idx], true);
     }
 
     protected void ChangeLanguage(int idx)
     {
         current_language_ = idx;
-        Game.local.ChangeLanguage(support_languages_[idx]);
+        Game.ins.local.ChangeLanguage(support_languages_[idx]);
     }
 
     protected void ShowVersion()
