@@ -85,7 +85,7 @@ public partial class World
         }
         else
         {
-            display = tile.mapView.invalid_;
+            display = tile.mapView.invalidDisplay;
             display.active = true;
             info.needDeactiveInvalidDisplays.Add(display);
         }
