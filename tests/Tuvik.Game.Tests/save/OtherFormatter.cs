@@ -1,7 +1,7 @@
 using System.Runtime.Serialization;
 using System.Runtime.Serialization.Formatters.Binary;
 
-namespace Tuvik.Game.Tests;
+namespace Tuvik.Tests;
 
 /// <summary>The runtime's own formatter, told the type names of a save file. It shares no code with the game's writer and reader.</summary>
 static class OtherFormatter

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Tuvik.Game.Tests;
+namespace Tuvik.Tests;
 
 /// <summary>A save manager by itself, over a data folder of the test's own.</summary>
 sealed class SaveDesk : Stage
@@ -56,7 +56,7 @@ sealed class SaveDesk : Stage
             inExplore = true,
             canOpenItem = true,
             player = Placement("3#"),
-            playerFaceDir = Tuvik.Game.FaceDir.BACK,
+            playerFaceDir = Game.FaceDir.BACK,
             playerItems = [new() { key = "rod", count = 2 }],
             saveObjs = [new() { name = "torch", prefabPath = "tile/a+3#/torch", explore = Placement("3#"), customSaves = [new("Torch", "{}")] }],
             everExistDynamics = [new string('x', 200)],

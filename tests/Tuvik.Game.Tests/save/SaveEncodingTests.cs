@@ -1,8 +1,8 @@
 using System.Formats.Nrbf;
 using System.Text;
-using static Tuvik.Game.Tests.SaveDesk;
+using static Tuvik.Tests.SaveDesk;
 
-namespace Tuvik.Game.Tests;
+namespace Tuvik.Tests;
 
 public class SaveEncodingTests
 {

@@ -1,7 +1,7 @@
 using System.Reflection;
-using static Tuvik.Game.Tests.SaveDesk;
+using static Tuvik.Tests.SaveDesk;
 
-namespace Tuvik.Game.Tests;
+namespace Tuvik.Tests;
 
 public class SaveFileTests
 {
