@@ -48,6 +48,10 @@ static class OtherFormatter
             library = is_engine_value ? "Tuvik.Engine" : type.Namespace == "Tuvik" ? "Tuvik.Game" : null;
             name = is_engine_value ? type.Name : type.FullName!.Replace("[[Tuvik.", "[[");
             name = library == "Tuvik.Game" ? name["Tuvik.".Length..] : name;
+
+            // Each version of the runtime has its own class for this one.
+            if (type.IsAssignableTo(typeof(EqualityComparer<string>)))
+                name = "System.Collections.Generic.GenericEqualityComparer`1[[System.String, mscorlib]]";
         }
 
         public override Type? BindToType(string library, string name) => Type.GetType($"{name}, {library}",
