@@ -13,7 +13,7 @@ public sealed partial class InputMgr
     int touch_axis_id_ = kNoFinger;
     Vector2 touch_axis_begin_pos_;
     readonly Dictionary<int, MyButton> custom_pressed_btns_ = [];
-    readonly List<Widget> raycast_results_ = [];
+    readonly List<SceneObject> raycast_results_ = [];
 
     public event Action<Vector2>? onTouchAxisStart;
 
@@ -98,6 +98,6 @@ public sealed partial class InputMgr
     {
         raycast_results_.Clear();
         WidgetEvents.HitAll(pos, raycast_results_);
-        return raycast_results_.Count > 0 ? raycast_results_[0].self.GetAbove<MyButton>() : null;
+        return raycast_results_.Count > 0 ? raycast_results_[0].GetAbove<MyButton>() : null;
     }
 }

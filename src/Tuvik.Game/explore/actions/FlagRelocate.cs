@@ -3,16 +3,16 @@ namespace Tuvik;
 /// <summary>Moves an object to this place once, when a flag is set, and then removes its own object.</summary>
 public sealed class FlagRelocate : Component
 {
-    public string flag = "";
+    [GlobalVarFlag] public string flag = "";
 
     /// <summary>The path of the object to move; with <see cref="fromTile"/>, the name of an explore object.</summary>
     public string target = "";
 
     /// <summary>The tile that the target is fetched from; empty when it is in this one.</summary>
-    public string fromTile = "";
+    [TileName(canEmpty = true)] public string fromTile = "";
 
     /// <summary>The path of an object in this tile whose local position is used in place of this one's.</summary>
-    public string marker = "";
+    [HierarchyPath(canEmpty = true)] public string marker = "";
 
     protected override void OnStarted()
     {

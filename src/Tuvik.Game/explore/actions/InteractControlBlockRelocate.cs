@@ -8,7 +8,7 @@ public sealed class InteractControlBlockRelocate : Component, IRestoreInit
         public BlockCheck blockCheck;
 
         /// <summary>A path in the tile. While the tile has no such object, the condition is skipped.</summary>
-        public string marker = "";
+        [HierarchyPath] public string marker = "";
     }
 
     /// <summary>The first that holds decides.</summary>

@@ -6,7 +6,7 @@ public sealed class ItemAction : ConditionWatcher
     public sealed class ItemCheckAction
     {
         /// <summary>An item key; without one the entry never holds.</summary>
-        public string item = "";
+        [ItemKey] public string item = "";
 
         public bool have;
         public SimpleAction[] actions = [];

@@ -4,7 +4,7 @@ namespace Tuvik;
 public sealed class Relocate : Component
 {
     /// <summary>The object's path in the tile.</summary>
-    public string target = "";
+    [HierarchyPath] public string target = "";
 
     protected override void OnStarted()
     {

@@ -47,7 +47,7 @@ public sealed class SimpleAction
     public Type type;
 
     /// <summary>The target's path below the owner or in its tile; empty for the owner itself.</summary>
-    public string targetPath = "";
+    [HierarchyPath(canEmpty = true)] public string targetPath = "";
 
     public string param = "";
 

@@ -78,7 +78,7 @@ public struct ItemCheck
 {
     public enum Op { Have, NotHave }
 
-    public string? item;
+    [ItemKey(canEmpty = true)] public string? item;
     public Op op;
 
     public readonly bool IsPass() => !string.IsNullOrEmpty(item) && PlayMgr.ins.player.HaveItem(item, 1) == (op == Op.Have);

@@ -4,7 +4,7 @@ namespace Tuvik;
 public sealed class FlagCountToggleActive : ConditionWatcher
 {
     /// <summary>Flags that must be set.</summary>
-    public string[] flags = [];
+    [GlobalVarFlag] public string[] flags = [];
 
     public FlagCheck[] flagChecks = [];
     public CountCheck[] counts = [];

@@ -62,7 +62,7 @@ public sealed class TransitionCheckInfo
     public string name = "";
 
     /// <summary>The tile to look at, with its version; empty for the one that holds the object.</summary>
-    public string selfTile = "";
+    [TileName(canEmpty = true)] public string selfTile = "";
 
     /// <summary>Its own side that <see cref="connectTile"/> must touch.</summary>
     public Game.Dir selfTileLocalDir = Game.Dir.NONE;
@@ -74,7 +74,7 @@ public sealed class TransitionCheckInfo
     public Game.Dir connectToWorldDir = Game.Dir.NONE;
 
     /// <summary>The exact name, with its version, of a tile that must touch it.</summary>
-    public string connectTile = "";
+    [TileName(canEmpty = true)] public string connectTile = "";
 
     /// <summary>That tile's own side that must face it.</summary>
     public Game.Dir connectTileLocalDir = Game.Dir.NONE;

@@ -5,7 +5,7 @@ public sealed class FourTileSquareLinkCheck : TileLinkCheck
 {
     public sealed class TileInfo
     {
-        public string name = "";
+        [TileName] public string name = "";
 
         /// <summary>Quarter turns added to the tile's own before it is compared with its corner's.</summary>
         public int rotateOffset;

@@ -5,7 +5,7 @@ public sealed class OffsetTileLinkCheck : TileLinkCheck
 {
     public sealed class OffsetTileInfo
     {
-        public string preset = "";
+        [TileName] public string preset = "";
 
         /// <summary>Cells from this tile, as it lies unturned.</summary>
         public int offsetX, offsetY;

@@ -4,7 +4,7 @@ namespace Tuvik;
 public sealed class TilesLinkCheck : TileLinkCheck
 {
     /// <summary>The tiles that must all be linked; empty to go by <see cref="needCount"/>.</summary>
-    public string[] tilePresets = [];
+    [TileName] public string[] tilePresets = [];
 
     /// <summary>The edge types that link; empty for all.</summary>
     public string[] connectTypes = [];

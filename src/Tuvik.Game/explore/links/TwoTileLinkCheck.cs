@@ -9,13 +9,13 @@ public sealed class TwoTileLinkCheck : TileLinkCheck
     public int selfTileConnectDir = kAnySide;
 
     /// <summary>The other tile's whole name; empty for any tile.</summary>
-    public string linkTileNamePrefix = "";
+    [TileName(canEmpty = true)] public string linkTileNamePrefix = "";
 
     /// <summary>The other tile's own side that must face this one; -1 for any.</summary>
     public int linkTileConnectDir = kAnySide;
 
     /// <summary>Played when the object shows, in place of the obtain sound.</summary>
-    public string customSfx = "";
+    [AudioEventName(canEmpty = true)] public string customSfx = "";
 
     public override bool CanShow() => World.GetInTile(self) != null && base.CanShow();
 

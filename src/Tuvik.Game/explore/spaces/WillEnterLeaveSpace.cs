@@ -7,8 +7,8 @@ public sealed class WillEnterLeaveSpace : Component
     public sealed class SpaceSetup
     {
         public string tag = "";
-        public string enterSfx = "";
-        public string leaveSfx = "";
+        [AudioEventName(canEmpty = true)] public string enterSfx = "";
+        [AudioEventName(canEmpty = true)] public string leaveSfx = "";
         public Material? insideMaterial;
         public Material? insideSkeletonMaterial;
     }

@@ -4,7 +4,7 @@ namespace Tuvik;
 public sealed class DropTile : Component
 {
     /// <summary>The tile's name; it takes the version of the tile that it lies in.</summary>
-    public string tile = "";
+    [TileName(canEmpty = true)] public string tile = "";
 
     bool wait_finish_;
     bool obtained_;

@@ -107,7 +107,7 @@ public sealed class TileSpawn : Component, IRestoreInit
 public sealed class TileSpawnInfo
 {
     /// <summary>The tile's name; it takes the version of the spawner's tile.</summary>
-    public string preset = "";
+    [TileName] public string preset = "";
 
     public int mapIdxX, mapIdxY;
 

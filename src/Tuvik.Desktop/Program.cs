@@ -1,0 +1,67 @@
+using System.Reflection;
+
+namespace Tuvik.Desktop;
+
+/// <summary>The game as a program: reads the command line, opens the window and plays until it is closed.</summary>
+public static class Program
+{
+    /// <summary>Everything under assets/, with the game's components.</summary>
+    public static AssetStore Content() => new(AssetStore.FilesIn(AssetStore.contentFolder), Assembly.Load("Tuvik.Game"));
+
+    /// <summary>The whole program over the given content. Answers its exit code.</summary>
+    public static int Run(string[] arguments, Func<AssetStore> content)
+    {
+        try
+        {
+            Options options = Options.Parse(arguments);
+            if (options.help)
+                Console.WriteLine(Options.kHelp);
+            else
+                Play(options, content);
+            return 0;
+        }
+        catch (Exception problem) when (problem is CannotStartException or DirectoryNotFoundException)
+        {
+            Console.Error.WriteLine($"Tuvik cannot start: {problem.Message}.");
+            return 1;
+        }
+    }
+
+    static int Main(string[] arguments) => Run(arguments, Content);
+
+    static void Play(Options options, Func<AssetStore> content)
+    {
+        Task<AssetStore> reading = Task.Run(content);
+        using var window = new GameWindow();
+        if (Typeface.missingFontAdvice is { } advice)
+            Console.Error.WriteLine(advice);
+
+        using var run = new WindowedRun(window, RunOptionsFor(options, reading.GetAwaiter().GetResult()));
+        if (!Scenes.CanLoad(options.firstScene))
+            throw new CannotStartException($"there is no scene \"{options.firstScene}\"");
+        if (options.runSetting != null && Assets.Load<DataAsset>(options.runSetting) == null)
+            throw new CannotStartException($"there is no run setting \"{options.runSetting}\"");
+        if (!run.StartSound())
+            Console.Error.WriteLine("There is no sound device, so the game runs silent.");
+
+        Scenes.Load(options.firstScene);
+        run.Play();
+    }
+
+    static RunOptions RunOptionsFor(Options options, AssetStore assets) => new(assets)
+    {
+        seed = options.seed ?? Random.Shared.Next(),
+        dataPath = Path.GetFullPath(options.dataDir ?? Options.usualDataDir),
+        development = options.dev,
+        aliases = options.runSetting == null ? [] : new Dictionary<string, string> { ["run setting"] = options.runSetting },
+        log = entry => Print(entry, options.dev),
+    };
+
+    static void Print(LogEntry entry, bool everything)
+    {
+        if (entry.level == LogLevel.Error)
+            Console.Error.WriteLine($"error: {entry.message}\n{entry.exception?.StackTrace}".TrimEnd());
+        else if (everything)
+            Console.WriteLine(entry.level == LogLevel.Warning ? "warning: " + entry.message : entry.message);
+    }
+}

@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using SDL;
+using static SDL.SDL_EventType;
+using static SDL.SDL3;
+
+namespace Tuvik.Desktop;
+
+/// <summary>
+/// One run of the game in a window, which may show several in turn. <see cref="Play"/> is the player's loop; a tool
+/// calls <see cref="HandleEvents"/> and <see cref="Step"/> at a pace of its own.
+/// </summary>
+public sealed unsafe class WindowedRun : IDisposable
+{
+    readonly GameWindow window_;
+    readonly WindowInput input_;
+    readonly Gamepads pads_ = new();
+    Speaker? speaker_;
+
+    public WindowedRun(GameWindow window, RunOptions options)
+    {
+        window_ = window;
+        input_ = new WindowInput(window);
+        runtime = new Runtime(options with { host = window });
+        renderer = new GlRenderer(GameWindow.FindGlFunction);
+        FitPicture();
+    }
+
+    public Runtime runtime { get; }
+    public GlRenderer renderer { get; }
+
+    /// <summary>Connects the sound device, and answers whether there is one.</summary>
+    public bool StartSound()
+    {
+        speaker_ = Speaker.Open();
+        if (speaker_ != null)
+            Audio.Connect(speaker_.mixer);
+        return speaker_ != null;
+    }
+
+    /// <summary>Runs in real time until the window is closed or the game quits.</summary>
+    public void Play()
+    {
+        var pacer = new FramePacer();
+        long last = Stopwatch.GetTimestamp();
+        for (HandleEvents(); !App.quitRequested; HandleEvents())
+        {
+            if (App.paused)
+            {
+                SDL_WaitEvent(null);
+                last = Stopwatch.GetTimestamp();
+                continue;
+            }
+
+            long now = Stopwatch.GetTimestamp();
+            int steps = pacer.StepsAfter(Stopwatch.GetElapsedTime(last, now).TotalSeconds);
+            last = now;
+            for (int left = steps; left > 0 && !App.quitRequested; left--)
+                Step(shown: left == 1);
+            if (steps > 0)
+                window_.Present();
+            else
+                SDL_DelayPrecise((ulong)(pacer.secondsToNextStep * 1e9));
+        }
+    }
+
+    /// <summary>One frame of the game. A shown one is drawn, and appears with <see cref="GameWindow.Present"/>.</summary>
+    public void Step(bool shown = true)
+    {
+        Drawing.display = shown ? renderer : null;
+        runtime.Step();
+        window_.takesText = Devices.wantsText;
+    }
+
+    /// <summary>Passes on all that has happened to the window and the devices since the last call.</summary>
+    public void HandleEvents()
+    {
+        SDL_Event happening;
+        while (SDL_PollEvent(&happening))
+        {
+            HandleWindowEvent(happening.Type);
+            input_.Handle(happening);
+            pads_.Handle(happening);
+        }
+    }
+
+    public void Dispose()
+    {
+        speaker_?.Dispose();
+        runtime.Dispose();
+        renderer.Dispose();
+        pads_.Dispose();
+    }
+
+    void HandleWindowEvent(SDL_EventType type)
+    {
+        switch (type)
+        {
+            case SDL_EVENT_QUIT:
+                App.Quit();
+                break;
+            case SDL_EVENT_WINDOW_FOCUS_GAINED:
+                App.SetFocus(true);
+                break;
+            case SDL_EVENT_WINDOW_FOCUS_LOST:
+                Devices.Post(DeviceEvent.ReleaseAll());
+                App.SetFocus(false);
+                break;
+            case SDL_EVENT_WINDOW_MINIMIZED or SDL_EVENT_WINDOW_RESTORED or SDL_EVENT_WINDOW_MAXIMIZED or SDL_EVENT_WINDOW_SHOWN:
+                App.SetPaused(type == SDL_EVENT_WINDOW_MINIMIZED);
+                break;
+            case SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+                Devices.Post(DeviceEvent.ReleaseAll());
+                FitPicture();
+                break;
+        }
+    }
+
+    void FitPicture()
+    {
+        Letterbox picture = window_.picture;
+        renderer.viewport = (picture.x, picture.y, picture.width, picture.height);
+        App.Resize(picture.width, picture.height);
+    }
+}
