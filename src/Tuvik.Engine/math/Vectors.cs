@@ -43,6 +43,11 @@ public static class Vectors
         /// <summary>The vector at length 1; zero stays zero.</summary>
         public Vector3 direction => v.Length() > kTiny ? v / v.Length() : Vector3.Zero;
 
+        /// <summary>The degrees between two vectors, within 0 to 180; 0 when either is zero.</summary>
+        public float AngleTo(Vector3 other) => v == Vector3.Zero || other == Vector3.Zero
+            ? 0
+            : MathF.Atan2(Vector3.Cross(v, other).Length(), Vector3.Dot(v, other)) / Maths.kRadiansPerDegree;
+
         public bool Near(Vector3 other) => Vector3.DistanceSquared(v, other) < kTiny * kTiny;
 
         /// <summary>Moves toward a target by at most <paramref name="step"/>.</summary>

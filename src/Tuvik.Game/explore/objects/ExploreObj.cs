@@ -96,9 +96,9 @@ public class ExploreObj
     {
         if (ins.Exists())
         {
-            if (!ReferenceEquals(ins.parent, parent))
+            if (ins.parent != parent)
             {
-                ins.SetParent(parent, keep_world: true);
+                ins.SetParent(parent);
                 Log.Info($"{ins} change parent to {parent}");
             }
             return false;

@@ -56,7 +56,7 @@ public class Interactable : Component
     /// <summary>Whether submit would do something here. An <see cref="InteractControl"/> beside it is asked instead.</summary>
     public virtual bool HaveInteract() => true;
 
-    public bool IsAccept(Collider collider) => !acceptColli.Exists() || ReferenceEquals(acceptColli, collider);
+    public bool IsAccept(Collider collider) => !acceptColli.Exists() || acceptColli == collider;
 
     /// <summary>Makes the first accepted trigger on <paramref name="node"/>, if it has one, the centre of the interaction.</summary>
     public void RefreshLastUseColli(SceneObject node) =>

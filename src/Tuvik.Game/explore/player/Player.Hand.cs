@@ -14,7 +14,7 @@ public partial class Player
     SceneObject? hand_obj_;
     LightSource? light_;
     float light_scale_ = 40;
-    Color light_color_ = Color.White;
+    Color light_color_ = Color.kWhite;
 
     public void AddChildObj(string name)
     {
@@ -74,7 +74,7 @@ public partial class Player
         if (light_ is null)
         {
             light_ = PlayMgr.ins.AddLight();
-            light_.obj.SetParent(exploreIns, keep_world: true);
+            light_.obj.SetParent(exploreIns);
             light_.obj.localPosition = Vector3.UnitY;
         }
         light_scale_ = area_setting.playerLightScale;
@@ -107,7 +107,7 @@ public partial class Player
         }
         var scale = light_scale_ * (has_torch ? kTorchLightFactor : 1);
         light_.obj.localScale = new Vector3(scale, scale, 1);
-        light_.obj.GetBelow<SpriteRenderer>(include_inactive: true)!.color = has_torch ? Color.White : light_color_;
+        light_.obj.GetBelow<SpriteRenderer>(include_inactive: true)!.color = has_torch ? Color.kWhite : light_color_;
         RefreshAnimCombine();
     }
 

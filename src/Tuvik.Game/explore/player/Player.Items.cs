@@ -162,7 +162,7 @@ public partial class Player
             RemoveItem(piece);
         }
         AddItem(kTreasureMap);
-        RoutineHelper.ScreenMaskFade(Color.Black, 1, 1);
+        RoutineHelper.ScreenMaskFade(Color.kBlack, 1, 1);
     }
 
     void RefreshMoveSpeed() => maxMoveSpeedFactor = custom_move_speed_factor_ * (Holds(kMagicBoots) ? kMagicBootsSpeedFactor : 1);

@@ -134,11 +134,11 @@ public partial class Player
 
     Routine FinishCloseMap()
     {
-        yield return Component.NextFrame;
+        yield return NextFrame;
         var settling = RefreshAnimCombine();
         if (settling > 0)
         {
-            yield return Component.Wait(settling);
+            yield return Wait(settling);
         }
         UnlockInteract();
         UnlockMapItem();

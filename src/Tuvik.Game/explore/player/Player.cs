@@ -24,13 +24,13 @@ public partial class Player
     public Player()
     {
         exploreIns = Scenes.Find("explore player") ?? throw new InvalidOperationException("the scene has no \"explore player\"");
-        explore_info_ = exploreIns.Get<ExploreInfo>()!;
+        explore_info_ = exploreIns.Need<ExploreInfo>();
         explore_info_.inTileChangedEvent += OnInTileChanged;
-        control = exploreIns.Get<PlayerControl>()!;
+        control = exploreIns.Need<PlayerControl>();
         control.player = this;
-        talker = exploreIns.Get<Talker>()!;
-        walker = exploreIns.Get<Walker>()!;
-        collider = exploreIns.Get<Collider>()!;
+        talker = exploreIns.Need<Talker>();
+        walker = exploreIns.Need<Walker>();
+        collider = exploreIns.Need<Collider>();
     }
 
     /// <summary>Raised first on every change of tile; either tile is none outside the map.</summary>
@@ -51,7 +51,7 @@ public partial class Player
     Collider collider { get; }
 
     /// <summary>Whether <paramref name="obj"/> is the protagonist of the running play.</summary>
-    public static bool Is(SceneObject? obj) => PlayMgr.exists && PlayMgr.ins.player is { } player && ReferenceEquals(obj, player.exploreIns);
+    public static bool Is(SceneObject? obj) => PlayMgr.exists && PlayMgr.ins.player is { } player && obj == player.exploreIns;
 
     /// <summary>Answers this frame's submit press; true when it was used.</summary>
     public bool UpdateInput() => control.UpdateInput();
@@ -81,7 +81,7 @@ public partial class Player
             return fakeInTilePosRatio;
         }
         var state = tile.setting.state;
-        var ratio = (GetLocalPos().AsVector2() / state.size).Rotate(tile.rotateTimesClamped * 90);
+        var ratio = (GetLocalPos().xy / state.size).Turned(tile.rotateTimesClamped * 90);
         return state.useMapPlayerFixedY ? ratio with { Y = state.mapPlayerFixedY } : ratio;
     }
 
@@ -142,7 +142,7 @@ public partial class Player
     {
         foreach (var other in Overlaps(Physics.InCircle(pos, radius, overlaps_, include_triggers: collider.trigger)))
         {
-            if (ReferenceEquals(other, collider))
+            if (other == collider)
             {
                 return true;
             }

@@ -205,7 +205,7 @@ public partial class PlayerControl
     static void ShowEffect(SceneObject effect)
     {
         effect.active = true;
-        effect.Get<Skeleton>()!.Play("idle").onComplete += _ => effect.active = false;
+        effect.Need<Skeleton>().Play("idle").onComplete += _ => effect.active = false;
     }
 
     void BeginSpecialAnim(Skeleton skeleton, float time_scale, AnimEventCallback? event_callback)

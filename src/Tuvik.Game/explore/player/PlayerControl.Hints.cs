@@ -77,8 +77,8 @@ public partial class PlayerControl
 
     void SetUpHints()
     {
-        talk_hint_ = self.Find("interact talk")!;
-        look_hint_ = self.Find("interact look")!;
+        talk_hint_ = self.Need("interact talk");
+        look_hint_ = self.Need("interact look");
         hint_start_pos_ = talk_hint_.localPosition;
         talk_hint_.active = look_hint_.active = false;
     }

@@ -80,7 +80,7 @@ public partial class PlayerControl
         {
             return;
         }
-        var dir = (slide_dest_ - rigid_body_.position).Normalized();
+        var dir = (slide_dest_ - rigid_body_.position).direction;
         rigid_body_.velocity = dir * slideSpeed;
         sliding_ = true;
         last_slide_distance_ = float.PositiveInfinity;
@@ -147,7 +147,7 @@ public partial class PlayerControl
     {
         if (IcebergSlideTrack.FindDests(self, is_enter: true) is [var first, ..])
         {
-            slide_dest_ = first.AsVector2();
+            slide_dest_ = first.xy;
             Log.Info($"enter slide to: {slide_dest_}");
             StartSlide();
         }
@@ -167,10 +167,10 @@ public partial class PlayerControl
         {
             Log.Info($"try slide to: {dest}");
             var offset = dest - self.position;
-            var angle = Maths.Angle(new Vector3(aim, 0), offset);
-            if (angle < smallest_angle && collider_.Cast(offset.AsVector2(), 1, new Span<CastHit>(ref hit)) == 0)
+            var angle = aim.WithZ(0).AngleTo(offset);
+            if (angle < smallest_angle && collider_.Cast(offset.xy, 1, new Span<CastHit>(ref hit)) == 0)
             {
-                (smallest_angle, slide_dest_) = (angle, dest.AsVector2());
+                (smallest_angle, slide_dest_) = (angle, dest.xy);
             }
         }
         if (smallest_angle < kSlideAimTolerance)
@@ -186,7 +186,7 @@ public partial class PlayerControl
 
     void StopSlideAudio()
     {
-        slide_audio_?.Stop(immediately: false);
+        slide_audio_?.Stop();
         slide_audio_ = null;
     }
 }

@@ -35,7 +35,7 @@ public partial class PlayerControl
     }
 
     public Interactable? GetNextInteractTarget(Interactable? prev_target) =>
-        prev_target is null || ReferenceEquals(prev_target, runningInteraction)
+        prev_target is null || prev_target == runningInteraction
             ? null
             : NewestTargetBefore(interactables_.IndexOf(prev_target));
 
@@ -50,7 +50,7 @@ public partial class PlayerControl
             HideInteractHint();
         };
         target.Interact(info);
-        return info.handled;
+        return info.horizontalandled;
     }
 
     /// <summary>Offers the item to the targets; when none takes it, shows its own picture or interface.</summary>
@@ -113,7 +113,7 @@ public partial class PlayerControl
             // It stays listed, and is not told: its leave script would switch it on again.
             RefreshInteractStatus();
         }
-        else if (!TouchingColliders(target).Any(other => other.trigger && !ReferenceEquals(other, colli)))
+        else if (!TouchingColliders(target).Any(other => other.trigger && other != colli))
         {
             FarFrom(target);
             interactables_.Remove(target);
@@ -157,7 +157,7 @@ public partial class PlayerControl
     }
 
     static Interactable? TargetBehind(SceneObject obj, Collider colli) =>
-        obj.GetAbove<Interactable>(include_inactive: true) is { } target && target.IsAccept(colli) ? target : null;
+        obj.GetAbove<Interactable>() is { } target && target.IsAccept(colli) ? target : null;
 
     static bool IsAwake(Interactable target) => target.Exists() && target.self.activeInHierarchy;
 
@@ -200,7 +200,7 @@ public partial class PlayerControl
     {
         var info = new InteractInfo(self) { item = item, onHandled = handled => FaceIfAsked(handled, target) };
         target.InteractWithItem(info);
-        return info.handled;
+        return info.horizontalandled;
     }
 
     void FaceIfAsked(InteractInfo info, Interactable target)

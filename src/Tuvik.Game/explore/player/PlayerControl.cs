@@ -55,7 +55,7 @@ public partial class PlayerControl : Component
         }
     }
 
-    public Vector2 GetLastMoveDir() => last_move_.Normalized();
+    public Vector2 GetLastMoveDir() => last_move_.direction;
 
     public Game.FaceDir GetFaceDir() => fliper_.currentFaceDir;
 
@@ -79,12 +79,12 @@ public partial class PlayerControl : Component
         }
     }
 
-    public void FaceTo(Vector3 target) => FaceToDir((target - self.position).AsVector2());
+    public void FaceTo(Vector3 target) => FaceToDir((target - self.position).xy);
 
     public void FaceToDir(Vector2 dir)
     {
         startFaceDir = Game.FaceDir.NONE;
-        last_move_ = dir.Normalized();
+        last_move_ = dir.direction;
         fliper_.FaceToDir(last_move_);
         RefreshMoveAnim(0, Vector2.Zero);
     }
@@ -100,7 +100,7 @@ public partial class PlayerControl : Component
         {
             if (speed_ratio > 0)
             {
-                fliper_.FaceToDir(move.Normalized());
+                fliper_.FaceToDir(move.direction);
                 last_move_ = move;
                 last_move_was_normal_ = true;
             }
@@ -111,13 +111,13 @@ public partial class PlayerControl : Component
 
     protected override void OnCreated()
     {
-        rigid_body_ = self.Get<Body>()!;
-        fliper_ = self.Get<Fliper>()!;
-        collider_ = self.Get<CircleCollider>()!;
-        footstep = self.Get<FootstepPlay>()!;
+        rigid_body_ = self.Need<Body>();
+        fliper_ = self.Need<Fliper>();
+        collider_ = self.Need<CircleCollider>();
+        footstep = self.Need<FootstepPlay>();
         skeleton_ = self.Find("display")?.Get<Skeleton>();
-        effect_correct_ = self.Find("effect correct")!;
-        effect_wrong_ = self.Find("effect wrong")!;
+        effect_correct_ = self.Need("effect correct");
+        effect_wrong_ = self.Need("effect wrong");
         SetUpHints();
     }
 
@@ -170,7 +170,7 @@ public partial class PlayerControl : Component
             AdvanceSpeedRamp();
         }
         var speed_ratio = Math.Min(input.Length(), 1) * move_speed_factor_;
-        var move = input.Normalized() * speed_ratio * PlayMgr.ins.playerSpeed;
+        var move = input.direction * speed_ratio * PlayMgr.ins.playerSpeed;
 
         if (CanSlide())
         {
@@ -192,7 +192,7 @@ public partial class PlayerControl : Component
             return Vector2.Zero;
         }
         var info = Game.ins.input.info;
-        return new Vector2(Math.Abs(info.h) < kDeadZone ? 0 : info.h, Math.Abs(info.v) < kDeadZone ? 0 : info.v);
+        return new Vector2(Math.Abs(info.horizontal) < kDeadZone ? 0 : info.horizontal, Math.Abs(info.vertical) < kDeadZone ? 0 : info.vertical);
     }
 
     void AdvanceSpeedRamp()
