@@ -1,0 +1,153 @@
+namespace Tuvik.Engine;
+
+/// <summary>The numbered tracks of one skeleton: what plays on each, what is queued, and the events that result.</summary>
+public sealed class AnimTracks
+{
+    static readonly Anim kEmpty = new("", 0);
+
+    readonly List<AnimTrack> tracks_ = [];
+    readonly Rig rig_;
+    readonly string view_;
+    readonly Action<string> report_missing_;
+    readonly Action<AnimEntry, string> raise_;
+
+    internal AnimTracks(Rig rig, string view, Action<string> report_missing)
+    {
+        rig_ = rig;
+        view_ = view;
+        report_missing_ = report_missing;
+        raise_ = (entry, name) => onEvent?.Invoke(entry, name);
+    }
+
+    public event Action<AnimEntry, string>? onEvent;
+
+    /// <summary>An animation has become the current entry of its track.</summary>
+    public event Action<AnimEntry>? onAnimStart;
+
+    /// <summary>One more than the highest track ever used.</summary>
+    public int count => tracks_.Count;
+
+    /// <summary>Changes whenever the pose may have.</summary>
+    internal int version { get; private set; }
+
+    public Anim? Find(string? name) => name == null ? null : rig_.FindAnim(name, view_);
+
+    public AnimEntry? Current(int track) => track >= 0 && track < tracks_.Count ? tracks_[track].current : null;
+
+    /// <summary>Replaces what plays and what is queued on the track.</summary>
+    public AnimEntry Play(string name, bool loop, int track) => Begin(Entry(name, loop, track, rig_.mix));
+
+    /// <summary>Plays the animation when the track's last entry completes.</summary>
+    public AnimEntry Queue(string name, bool loop, int track) =>
+        Append(Entry(name, loop, track, Last(track) is { isEmpty: true } empty ? empty.mix : rig_.mix));
+
+    /// <summary>Fades the track out over <paramref name="mix"/> seconds.</summary>
+    public AnimEntry PlayEmpty(int track, float mix) => Begin(new AnimEntry(kEmpty, false, track, mix));
+
+    public AnimEntry QueueEmpty(int track, float mix) => Append(new AnimEntry(kEmpty, false, track, mix));
+
+    public void EmptyAll(float mix)
+    {
+        for (int track = 0; track < tracks_.Count; track++)
+        {
+            if (Current(track) != null)
+            {
+                PlayEmpty(track, mix);
+            }
+        }
+    }
+
+    public void Clear()
+    {
+        for (int track = 0; track < tracks_.Count; track++)
+        {
+            Change(track, null);
+        }
+    }
+
+    /// <summary>Drops what is left of earlier animations from the pose.</summary>
+    public void FinishFades()
+    {
+        tracks_.ForEach(track => track.FinishFade());
+        version++;
+    }
+
+    public void Advance(float seconds)
+    {
+        for (int index = 0; index < tracks_.Count; index++)
+        {
+            var track = tracks_[index];
+            if (track.current is not { } entry)
+            {
+                continue;
+            }
+            version++;
+            track.Fade(seconds);
+            bool successor_due = entry.Advance(seconds, raise_);
+            version++;
+            if (successor_due)
+            {
+                var successor = entry.next!;
+                entry.next = null;
+                Begin(successor);
+            }
+            else if (entry == track.current && entry.isEmpty && track.share >= 1)
+            {
+                Change(index, null);
+            }
+        }
+    }
+
+    internal void Apply(Span<float> values)
+    {
+        foreach (var track in tracks_)
+        {
+            track.Apply(values);
+        }
+    }
+
+    AnimEntry Entry(string name, bool loop, int track, float mix)
+    {
+        if (Find(name) is { } anim)
+        {
+            return new AnimEntry(anim, loop, track, mix);
+        }
+        report_missing_(name);
+        return new AnimEntry(new Anim(name, 0), false, track, mix);
+    }
+
+    AnimEntry? Last(int track)
+    {
+        var last = Current(track);
+        while (last?.next != null)
+        {
+            last = last.next;
+        }
+        return last;
+    }
+
+    AnimEntry Append(AnimEntry entry) => Last(entry.track) is { } last ? last.next = entry : Begin(entry);
+
+    AnimEntry Begin(AnimEntry entry)
+    {
+        while (tracks_.Count <= entry.track)
+        {
+            tracks_.Add(new AnimTrack(rig_));
+        }
+        Change(entry.track, entry);
+        if (!entry.isEmpty && Current(entry.track) == entry)
+        {
+            onAnimStart?.Invoke(entry);
+        }
+        return entry;
+    }
+
+    // The old entry hears of its end only once the new one is in place, because handlers start further animations.
+    void Change(int track, AnimEntry? entry)
+    {
+        var old = tracks_[track].current;
+        tracks_[track].Change(entry);
+        version++;
+        old?.EndWithQueue();
+    }
+}
