@@ -1,0 +1,170 @@
+using System.Numerics;
+
+namespace Tuvik.Engine;
+
+/// <summary>A joint of a posed skeleton.</summary>
+public sealed class Bone
+{
+    readonly Pose pose_;
+    readonly int index_;
+
+    internal Bone(Pose pose, int index)
+    {
+        pose_ = pose;
+        index_ = index;
+    }
+
+    /// <summary>Where the joint is now, in world units in the space of the skeleton's object, mirrored with the skeleton.</summary>
+    public Vector2 position => pose_.JointPosition(index_);
+}
+
+/// <summary>The place of one part of a skeleton.</summary>
+public sealed class Slot
+{
+    /// <summary>Multiplies what the animations give, and so survives them.</summary>
+    public float alpha { get; set; } = 1;
+}
+
+/// <summary>A figure moved by its tracks. The pose is worked out only when it is drawn or asked for.</summary>
+sealed class Pose
+{
+    readonly Figure figure_;
+    readonly float[] values_;
+    readonly (Matrix3x2 matrix, float fade)[] bones_;
+    readonly Slot[] slots_;
+    readonly int[] order_;
+    int posed_version_ = -1;
+
+    public Pose(Figure figure, Action<string> report_missing)
+    {
+        figure_ = figure;
+        tracks = new AnimTracks(figure.rig, figure.view, report_missing);
+        values_ = new float[figure.rig.channels.Count];
+        bones_ = new (Matrix3x2, float)[figure.joints.Length];
+        slots_ = [.. figure.parts.Select(_ => new Slot())];
+        order_ = new int[figure.parts.Length];
+    }
+
+    public AnimTracks tracks { get; }
+
+    public float scaleX { get; set; } = 1;
+
+    /// <summary>How many SVG units make a world unit.</summary>
+    public float unit => figure_.unit;
+
+    public Bone? FindBone(string name) => figure_.rig.BoneIndex(name) is >= 0 and var index ? new Bone(this, index) : null;
+
+    public Slot? FindSlot(string name) =>
+        Array.FindIndex(figure_.parts, part => part.name == name) is >= 0 and var index ? slots_[index] : null;
+
+    public Vector2 JointPosition(int bone)
+    {
+        Refresh();
+        return Vector2.Transform(bones_[bone].matrix.Translation, ToObject());
+    }
+
+    /// <summary>Plays the named animation, or "idle" when none is named and the rig has one.</summary>
+    public void Begin(string? anim, bool loop)
+    {
+        anim ??= tracks.Find("idle")?.name;
+        if (!string.IsNullOrEmpty(anim))
+        {
+            tracks.Play(anim, loop, 0);
+        }
+    }
+
+    /// <summary>The box around everything shown, in world units.</summary>
+    public Rect Bounds()
+    {
+        Refresh();
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int part = 0; part < order_.Length; part++)
+        {
+            if (Shown(part, out var matrix, out _) is { } sprite)
+            {
+                Vector2 centre = Vector2.Transform(sprite.bounds.center, matrix), half = sprite.bounds.size / 2;
+                Vector2 reach = Vector2.Abs(new(matrix.M11, matrix.M12)) * half.X + Vector2.Abs(new(matrix.M21, matrix.M22)) * half.Y;
+                min = Vector2.Min(min, centre - reach);
+                max = Vector2.Max(max, centre + reach);
+            }
+        }
+        return min.X <= max.X ? new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y) : default;
+    }
+
+    public void Paint(Painter painter, Color color)
+    {
+        Refresh();
+        foreach (int part in order_)
+        {
+            if (Shown(part, out var matrix, out float alpha) is { } sprite)
+            {
+                painter.Sprite(sprite, matrix, color with { a = color.a * alpha });
+            }
+        }
+    }
+
+    Sprite? Shown(int index, out Matrix3x2 matrix, out float alpha)
+    {
+        var part = figure_.parts[index];
+        alpha = Math.Clamp(values_[part.channel + Rig.kAlpha] * bones_[part.bone].fade, 0, 1) * slots_[index].alpha;
+        if (alpha <= 0 || part.pictures[(int)values_[part.channel + Rig.kShow]] is not { } picture)
+        {
+            matrix = default;
+            return null;
+        }
+        var to_drawing = new Matrix3x2(unit, 0, 0, -unit, -picture.joint.X, -picture.joint.Y);
+        matrix = to_drawing * bones_[part.bone].matrix * ToObject();
+        return picture.sprite.Value;
+    }
+
+    // Bones work in the drawing's own terms, SVG units with y down.
+    Matrix3x2 ToObject() => Matrix3x2.CreateScale(scaleX / unit, -1 / unit);
+
+    void Refresh()
+    {
+        if (posed_version_ == tracks.version)
+        {
+            return;
+        }
+        posed_version_ = tracks.version;
+        for (int channel = 0; channel < values_.Length; channel++)
+        {
+            values_[channel] = figure_.rig.channels[channel].rest;
+        }
+        tracks.Apply(values_);
+        PlaceBones();
+        SortParts();
+    }
+
+    void PlaceBones()
+    {
+        for (int bone = 0; bone < bones_.Length; bone++)
+        {
+            var (_, parent, channel) = figure_.rig.bones[bone];
+            var keyed = values_.AsSpan(channel);
+            var offset = figure_.joints[bone] - (parent < 0 ? Vector2.Zero : figure_.joints[parent]);
+            var matrix = Matrix3x2.CreateScale(keyed[Rig.kScaleX], keyed[Rig.kScaleY])
+                * Matrix3x2.CreateRotation(float.DegreesToRadians(keyed[Rig.kRotation]));
+            matrix.Translation = offset + new Vector2(keyed[Rig.kX], keyed[Rig.kY]);
+            bones_[bone] = parent < 0
+                ? (matrix, keyed[Rig.kFade])
+                : (matrix * bones_[parent].matrix, keyed[Rig.kFade] * bones_[parent].fade);
+        }
+    }
+
+    void SortParts()
+    {
+        for (int part = 0; part < order_.Length; part++)
+        {
+            int place = part;
+            for (; place > 0 && Depth(order_[place - 1]) > Depth(part); place--)
+            {
+                order_[place] = order_[place - 1];
+            }
+            order_[place] = part;
+        }
+    }
+
+    // The extra hundredth carries a part past the one whose place it is given.
+    float Depth(int part) => part + values_[figure_.parts[part].channel + Rig.kLayer] * 1.01f;
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+
+namespace Tuvik.Engine;
+
+/// <summary>Shows one view of a skin in the world and plays its animations on numbered tracks.</summary>
+public sealed class Skeleton : Renderer, ISkeletal
+{
+    /// <summary>The drawing and its rig. Left out: that of a sibling skeleton, so a character names its skin once.</summary>
+    public Skin? skin;
+
+    /// <summary>Which of the rig's views is shown.</summary>
+    public string view = Rig.kMainView;
+
+    /// <summary>What track 0 plays at first. Left out: "idle", if the rig has it. Empty: nothing.</summary>
+    public string? startAnim;
+
+    public bool startLoop = true;
+    public bool startMirrored;
+
+    /// <summary>The speed of all tracks.</summary>
+    public float timeScale = 1;
+
+    public Color color = Color.white;
+
+    Pose? pose_;
+
+    public event Action<AnimEntry, string> onEvent
+    {
+        add => tracks.onEvent += value;
+        remove => tracks.onEvent -= value;
+    }
+
+    public event Action<AnimEntry> onAnimStart
+    {
+        add => tracks.onAnimStart += value;
+        remove => tracks.onAnimStart -= value;
+    }
+
+    public AnimTracks tracks => pose.tracks;
+
+    /// <summary>One more than the highest track ever used.</summary>
+    public int trackCount => tracks.count;
+
+    public float alpha
+    {
+        get => color.a;
+        set => color = color with { a = value };
+    }
+
+    /// <summary>-1 mirrors the picture and the bones' positions.</summary>
+    public float scaleX
+    {
+        get => pose.scaleX;
+        set => pose.scaleX = value;
+    }
+
+    /// <summary>While set, it is drawn with in place of the skeleton's own material.</summary>
+    public Material? materialOverride { get; set; }
+
+    public override Rect? localBounds => pose.Bounds();
+
+    // Made on first use, because the displays that a character does not show yet are called before they are created.
+    Pose pose => pose_ ?? MakePose();
+
+    public AnimEntry Play(string anim, bool loop = false, int track = 0) => tracks.Play(anim, loop, track);
+
+    public AnimEntry Queue(string anim, bool loop = false, int track = 0) => tracks.Queue(anim, loop, track);
+
+    public AnimEntry PlayEmpty(int track, float mix) => tracks.PlayEmpty(track, mix);
+
+    public AnimEntry QueueEmpty(int track, float mix) => tracks.QueueEmpty(track, mix);
+
+    public void EmptyTracks(float mix) => tracks.EmptyAll(mix);
+
+    public void ClearTracks() => tracks.Clear();
+
+    /// <summary>Drops what earlier animations have left in the pose. Slot alphas stay.</summary>
+    public void ResetPose() => tracks.FinishFades();
+
+    public AnimEntry? Current(int track = 0) => tracks.Current(track);
+
+    public Anim? FindAnim(string? anim) => tracks.Find(anim);
+
+    public bool HasAnim(string? anim) => FindAnim(anim) != null;
+
+    public Bone? FindBone(string bone) => pose.FindBone(bone);
+
+    public Slot? FindSlot(string slot) => pose.FindSlot(slot);
+
+    public Vector3 WorldPosition(Bone bone) => Vector3.Transform(new Vector3(bone.position, 0), self.localToWorld);
+
+    public void Advance(float seconds) => tracks.Advance(seconds * timeScale);
+
+    protected override void Paint(Painter painter)
+    {
+        if (materialOverride != null)
+        {
+            painter.material = materialOverride;
+        }
+        pose.Paint(painter, color);
+    }
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        Skeletons.Add(this);
+    }
+
+    protected override void OnDisabled()
+    {
+        base.OnDisabled();
+        Skeletons.Remove(this);
+    }
+
+    Pose MakePose()
+    {
+        skin ??= self.parent?.children.Select(sibling => sibling.Get<Skeleton>()?.skin).FirstOrDefault(found => found != null);
+        pose_ = Skeletons.MakePose(this, skin, view);
+        pose_.scaleX = startMirrored ? -1 : 1;
+        pose_.Begin(startAnim, startLoop);
+        return pose_;
+    }
+}

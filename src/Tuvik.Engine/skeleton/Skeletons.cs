@@ -1,0 +1,44 @@
+namespace Tuvik.Engine;
+
+/// <summary>A component whose animation tracks the frame advances.</summary>
+interface ISkeletal
+{
+    void Advance(float seconds);
+}
+
+/// <summary>The frame's skeleton phase, between routines and late updates.</summary>
+static class Skeletons
+{
+    static readonly PerRun<List<Component>> kRunning = new(() => []);
+    static readonly PerRun<List<Component>> kDue = new(() => []);
+
+    public static void Add<T>(T skeleton) where T : Component, ISkeletal => kRunning.value.Add(skeleton);
+
+    public static void Remove(Component skeleton) => kRunning.value.Remove(skeleton);
+
+    public static void Step()
+    {
+        // Handlers of animation events switch skeletons on and off, so the walk goes over a copy.
+        var due = kDue.value;
+        due.AddRange(kRunning.value);
+        foreach (var skeleton in due)
+        {
+            if (skeleton.enabled && skeleton.self.activeInHierarchy)
+            {
+                Guard.Run(skeleton, static skeleton => ((ISkeletal)skeleton).Advance(Clock.delta));
+            }
+        }
+        due.Clear();
+    }
+
+    public static Pose MakePose(Component owner, Skin? skin, string view)
+    {
+        var figure = skin?.FindFigure(view);
+        if (figure == null)
+        {
+            Log.Error(skin == null ? $"{owner}: has no skin" : $"{owner}: the skin \"{skin.name}\" has no view \"{view}\"");
+        }
+        figure ??= new Figure(new Rig(null), view, Sprite.kDefaultUnit, [default], []);
+        return new Pose(figure, anim => Log.Error($"{owner}: the skin \"{skin?.name}\" has no animation \"{anim}\""));
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using System.Xml.Linq;
+
+namespace Tuvik.Engine;
+
+public sealed partial class Skin
+{
+    /// <summary>A group of some skin in the line of bases that draws a slot, or one variant of it, for a view.</summary>
+    sealed record Group(Skin skin, string view, string slot, int variant, XElement element);
+
+    readonly List<Group> groups_ = [];
+    readonly Dictionary<(string view, int bone), Vector2> moved_joints_ = [];
+    readonly Dictionary<string, Figure> figures_ = [];
+
+    /// <summary>This skin and its bases, nearest first.</summary>
+    IEnumerable<Skin> line => base_ == null ? [this] : base_.line.Prepend(this);
+
+    internal Figure? FindFigure(string view) => figures_.GetValueOrDefault(view);
+
+    Figure MakeFigure(string view)
+    {
+        var order = rig.order.Where(listed => listed.view == view).Select(listed => (name: listed.slot, listed.bone)).ToList();
+        var main = rig.order.Where(listed => listed.view == Rig.kMainView).Select(listed => (name: listed.slot, listed.bone)).ToList();
+        var listed = order.Count > 0 ? order : main;
+        var slots = listed.ToList();
+        var drawn = line.Reverse().SelectMany(skin => skin.groups_).Where(group => group.view == view || group.view == Rig.kMainView);
+        foreach (var slot in drawn.GroupBy(group => group.slot))
+        {
+            bool left_out = main.Exists(s => s.name == slot.Key) && !listed.Exists(s => s.name == slot.Key);
+            if (!left_out || slot.Any(group => group.view == view))
+            {
+                Place([.. slot], slots, listed.Select(s => s.bone).ToHashSet());
+            }
+        }
+        var parts = slots.Select(slot => new Figure.Part(slot.name, slot.bone, rig.slotChannels[slot.name], Pictures(slot, view)));
+        return new Figure(rig, view, unit_, Joints(view), [.. parts]);
+    }
+
+    void Place(List<Group> groups, List<(string name, int bone)> slots, HashSet<int> listed_bones)
+    {
+        string name = groups[0].slot;
+        int place = slots.FindIndex(slot => slot.name == name);
+        int bone = groups.Select(group => Attribute(group.element, "bone")).LastOrDefault(text => text != null) is { } carrier
+            ? rig.RequireBone(carrier)
+            : place >= 0 ? slots[place].bone : Math.Max(rig.BoneIndex(name), 0);
+        slots.RemoveAll(slot => slot.name == name);
+        if (place < 0)
+        {
+            place = bone > 0 && listed_bones.Contains(bone) ? slots.FindLastIndex(slot => slot.bone == bone) + 1 : slots.Count;
+        }
+        foreach (var group in groups)
+        {
+            string? behind = Attribute(group.element, "behind"), neighbour = behind ?? Attribute(group.element, "over");
+            if (neighbour != null && !rig.HasSlot(neighbour))
+            {
+                throw new FormatException($"\"{name}\" is placed beside \"{neighbour}\", but there is no such slot");
+            }
+            if (slots.FindIndex(slot => slot.name == neighbour) is >= 0 and var beside)
+            {
+                place = behind != null ? beside : beside + 1;
+            }
+        }
+        slots.Insert(place, (name, bone));
+    }
+
+    /// <summary>
+    /// Looks through the skins from the nearest, each in the view and then in the side view. The first default found ends the
+    /// search, so that a redrawn part never shows its forerunner's variants.
+    /// </summary>
+    Figure.Picture?[] Pictures((string name, int bone) slot, string view)
+    {
+        var found = new Dictionary<int, Figure.Picture?>();
+        foreach (var (skin, source) in line.SelectMany(skin => new[] { (skin, view), (skin, Rig.kMainView) }))
+        {
+            foreach (var group in skin.groups_.Where(group => group.slot == slot.name && group.view == source))
+            {
+                found.TryAdd(group.variant, group.element.HasElements || group.element.Name.LocalName != "g" ? Picture(group, slot.bone) : null);
+            }
+            if (found.ContainsKey(Rig.kDefaultVariant))
+            {
+                break;
+            }
+        }
+        found[Rig.kNoVariant] = null;
+        var plain = found.GetValueOrDefault(Rig.kDefaultVariant);
+        return [.. Enumerable.Range(0, rig.variants.Count).Select(variant => found.GetValueOrDefault(variant, plain))];
+    }
+
+    Figure.Picture Picture(Group group, int bone)
+    {
+        var joints = group.skin.Joints(group.view);
+        return new Figure.Picture(SpriteOf(group), bone < joints.Length ? joints[bone] : Joints(group.view)[bone]);
+    }
+
+    /// <summary>The rig's joints for the view, as the skins have moved them; a bone follows its parent's move unless it has its own.</summary>
+    Vector2[] Joints(string view)
+    {
+        var joints = new Vector2[rig.bones.Count];
+        var shifts = new Vector2[joints.Length];
+        for (int bone = 0; bone < joints.Length; bone++)
+        {
+            Vector2 in_side = rig.joints[(Rig.kMainView, bone)], in_view = rig.joints.GetValueOrDefault((view, bone), in_side);
+            shifts[bone] = bone > 0 ? shifts[rig.bones[bone].parent] : Vector2.Zero;
+            foreach (var skin in line.Reverse())
+            {
+                if (skin.moved_joints_.TryGetValue((view, bone), out var moved))
+                {
+                    shifts[bone] = moved - in_view;
+                }
+                else if (skin.moved_joints_.TryGetValue((Rig.kMainView, bone), out moved))
+                {
+                    shifts[bone] = moved - in_side;
+                }
+            }
+            joints[bone] = in_view + shifts[bone];
+        }
+        return joints;
+    }
+}
