@@ -102,7 +102,7 @@ sealed partial class AnimatorTimeline
     static Action<float> TurnWriter(SceneObject target)
     {
         var authored = target.localRotation;
-        return degrees => target.localRotation = authored * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, float.DegreesToRadians(degrees));
+        return degrees => target.localRotation = authored * Rotation.AboutZ(degrees);
     }
 
     static Action<float> PositionWriter(SceneObject target, int axis)

@@ -6,7 +6,7 @@ public sealed class ClipPlayer : Component
     /// <summary>The resource path of the clip's template.</summary>
     public string clip = "";
 
-    Template? template_;
+    SceneObject? template_;
     SceneObject? shown_;
     float remaining_;
     bool preparing_, wants_play_;
@@ -17,7 +17,7 @@ public sealed class ClipPlayer : Component
     /// <summary>The clip cannot be played, and why.</summary>
     public event Action<string>? onError;
 
-    public bool isPrepared => template_ != null;
+    public bool isPrepared => template_.Exists();
 
     public bool isPlaying { get; private set; }
 
@@ -28,7 +28,7 @@ public sealed class ClipPlayer : Component
     public void Play()
     {
         Stop();
-        if (template_ == null)
+        if (!template_.Exists())
         {
             preparing_ = wants_play_ = true;
             return;
@@ -50,7 +50,7 @@ public sealed class ClipPlayer : Component
         shown_ = null;
     }
 
-    protected override void OnFrame()
+    protected internal override void OnFrame()
     {
         if (preparing_)
         {
@@ -66,8 +66,8 @@ public sealed class ClipPlayer : Component
     void Load()
     {
         preparing_ = false;
-        template_ = Assets.Load<Template>(clip);
-        if (template_ == null)
+        template_ = Assets.Load<SceneObject>(clip);
+        if (!template_.Exists())
         {
             Fail($"there is no clip \"{clip}\"");
         }

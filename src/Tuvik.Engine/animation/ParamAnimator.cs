@@ -31,13 +31,13 @@ public sealed class ParamAnimator : StateAnimator
 
     public void SetBool(string parameter, bool value) => SetFloat(parameter, value ? 1 : 0);
 
-    protected override void OnCreated()
+    protected internal override void OnCreated()
     {
         base.OnCreated();
         conditions_ = [.. rules.Select(rule => (ReadCondition(rule.when), rule.play))];
     }
 
-    protected override void OnFrame()
+    protected internal override void OnFrame()
     {
         foreach (var (holds, state) in conditions_)
         {

@@ -7,7 +7,7 @@ public sealed class Particles : Renderer
 {
     const int kMost = 1000;
     const float kWarmStep = 1f / 20;
-    static readonly PerRun<Random> kSeeds = new(() => new Random(0));
+    static readonly PerRun<Random> seeds_ = new(() => new Random(0));
 
     /// <summary>Each particle shows one of these.</summary>
     public Sprite[] sprites = [];
@@ -88,7 +88,7 @@ public sealed class Particles : Renderer
         }
 
         // Scenery has dice of its own, so that adding an effect never changes what the game draws from Chance.
-        random_ ??= new Random(kSeeds.value.Next());
+        random_ ??= new Random(seeds_.value.Next());
         (emitting_, time_, owed_) = (true, 0, burst);
         for (float warmed = 0; prewarm && loop && warmed < life.Y; warmed += kWarmStep)
         {
@@ -106,9 +106,9 @@ public sealed class Particles : Renderer
     /// <summary>Stops emitting; the live particles finish.</summary>
     public void Stop() => emitting_ = false;
 
-    protected override void OnCreated() => (alpha_, size_) = (Curve.Read(Curve.Words(alphaKeys), 1, 1), Curve.Read(Curve.Words(sizeKeys), 1, 1));
+    protected internal override void OnCreated() => (alpha_, size_) = (Curve.Read(Curve.Words(alphaKeys), 1, 1), Curve.Read(Curve.Words(sizeKeys), 1, 1));
 
-    protected override void OnEnabled()
+    protected internal override void OnEnabled()
     {
         base.OnEnabled();
         if (playOnEnable)
@@ -117,13 +117,13 @@ public sealed class Particles : Renderer
         }
     }
 
-    protected override void OnDisabled()
+    protected internal override void OnDisabled()
     {
         base.OnDisabled();
         Clear();
     }
 
-    protected override void OnFrame() => Simulate(Clock.delta * simulationSpeed);
+    protected internal override void OnFrame() => Simulate(Clock.delta * simulationSpeed);
 
     protected override void Paint(Painter painter)
     {
@@ -135,7 +135,7 @@ public sealed class Particles : Renderer
             var placement = Matrix3x2.CreateScale(particle.size * size_.At(ratio))
                 * Matrix3x2.CreateRotation(float.DegreesToRadians(particle.angle + particle.spin * particle.age));
             placement.Translation = particle.position + new Vector2(sway * MathF.Sin(2 * particle.age + particle.phase), 0);
-            var color = colors.Length > 0 ? colors[particle.look / sprites.Length % colors.Length] : Color.white;
+            var color = colors.Length > 0 ? colors[particle.look / sprites.Length % colors.Length] : Color.kWhite;
             painter.transform.Translation = worldSpace ? particle.birthplace : to_world.Translation;
             painter.Sprite(sprites[particle.look % sprites.Length], placement, color with { a = color.a * alpha_.At(ratio) });
         }
@@ -215,7 +215,7 @@ public sealed class Particles : Renderer
             reach = Vector2.Max(reach, Vector2.Abs(particle.position));
         }
         reach += new Vector2(2 * radius * size.Y + sway);
-        return new Rect(-reach.X, -reach.Y, 2 * reach.X, 2 * reach.Y);
+        return Rect.Between(-reach, reach);
     }
 
     float Centred() => random_.NextSingle() - 0.5f;

@@ -61,7 +61,7 @@ public class StateAnimator : Component
         timeline.Show(layer.ratio);
     }
 
-    protected override void OnCreated()
+    protected internal override void OnCreated()
     {
         if (timelines.Length > 0)
         {
@@ -69,7 +69,7 @@ public class StateAnimator : Component
         }
     }
 
-    protected override void OnFrame()
+    protected internal override void OnFrame()
     {
         foreach (var layer in layers_)
         {

@@ -64,6 +64,7 @@ public sealed class Runtime : IDisposable
         Routines.Resume();
         // What routines and loads have just made is started before it is first drawn.
         Lifecycle.StartNewcomers();
+        Skeletons.Step();
         Lifecycle.Call(Phase.LateFrame);
         Audio.Step();
         Drawing.Step();

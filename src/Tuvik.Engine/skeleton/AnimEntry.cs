@@ -39,7 +39,7 @@ public sealed class AnimEntry : IWaitable
     public float duration => anim.duration;
     public bool isEmpty => name.Length == 0;
     public bool isComplete => time_ >= duration;
-    public bool done => ended_ || raised_to_ >= 1;
+    public bool isDone => ended_ || raised_to_ >= 1;
 
     /// <summary>Seconds played, counting on through the rounds of a loop. Setting it raises nothing for the part skipped.</summary>
     public float time

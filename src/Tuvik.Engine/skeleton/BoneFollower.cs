@@ -32,5 +32,5 @@ public sealed class BoneFollower : Component
         }
     }
 
-    protected override void OnLateFrame() => Follow();
+    protected internal override void OnLateFrame() => Follow();
 }

@@ -88,7 +88,7 @@ sealed class Pose
                 max = Vector2.Max(max, centre + reach);
             }
         }
-        return min.X <= max.X ? new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y) : default;
+        return min.X <= max.X ? Rect.Between(min, max) : default;
     }
 
     public void Paint(Painter painter, Color color)

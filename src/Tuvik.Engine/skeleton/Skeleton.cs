@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Tuvik.Engine;
 
 /// <summary>Shows one view of a skin in the world and plays its animations on numbered tracks.</summary>
+[Shorthand(nameof(skin))]
 public sealed class Skeleton : Renderer, ISkeletal
 {
     /// <summary>The drawing and its rig. Left out: that of a sibling skeleton, so a character names its skin once.</summary>
@@ -20,7 +21,7 @@ public sealed class Skeleton : Renderer, ISkeletal
     /// <summary>The speed of all tracks.</summary>
     public float timeScale = 1;
 
-    public Color color = Color.white;
+    public Color color = Color.kWhite;
 
     Pose? pose_;
 
@@ -87,7 +88,7 @@ public sealed class Skeleton : Renderer, ISkeletal
 
     public Slot? FindSlot(string slot) => pose.FindSlot(slot);
 
-    public Vector3 WorldPosition(Bone bone) => Vector3.Transform(new Vector3(bone.position, 0), self.localToWorld);
+    public Vector3 WorldPosition(Bone bone) => self.ToWorld(bone.position.WithZ(0));
 
     public void Advance(float seconds) => tracks.Advance(seconds * timeScale);
 
@@ -100,13 +101,13 @@ public sealed class Skeleton : Renderer, ISkeletal
         pose.Paint(painter, color);
     }
 
-    protected override void OnEnabled()
+    protected internal override void OnEnabled()
     {
         base.OnEnabled();
         Skeletons.Add(this);
     }
 
-    protected override void OnDisabled()
+    protected internal override void OnDisabled()
     {
         base.OnDisabled();
         Skeletons.Remove(this);

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Tuvik.Engine;
 
 /// <summary>A skeleton on a canvas: its origin is the widget's pivot, and one SVG unit is one canvas unit.</summary>
+[Shorthand(nameof(skin))]
 public sealed class SkeletonWidget : Graphic, ISkeletal
 {
     public Skin skin = null!;
@@ -36,9 +37,9 @@ public sealed class SkeletonWidget : Graphic, ISkeletal
 
     public void Advance(float seconds) => tracks.Advance(seconds);
 
-    protected override void OnEnabled() => Skeletons.Add(this);
+    protected internal override void OnEnabled() => Skeletons.Add(this);
 
-    protected override void OnDisabled() => Skeletons.Remove(this);
+    protected internal override void OnDisabled() => Skeletons.Remove(this);
 
     protected internal override void Paint(Painter painter, Rect area, Color tint)
     {

@@ -9,23 +9,23 @@ interface ISkeletal
 /// <summary>The frame's skeleton phase, between routines and late updates.</summary>
 static class Skeletons
 {
-    static readonly PerRun<List<Component>> kRunning = new(() => []);
-    static readonly PerRun<List<Component>> kDue = new(() => []);
+    static readonly PerRun<List<Component>> running_ = new(() => []);
+    static readonly PerRun<List<Component>> due_ = new(() => []);
 
-    public static void Add<T>(T skeleton) where T : Component, ISkeletal => kRunning.value.Add(skeleton);
+    public static void Add<T>(T skeleton) where T : Component, ISkeletal => running_.value.Add(skeleton);
 
-    public static void Remove(Component skeleton) => kRunning.value.Remove(skeleton);
+    public static void Remove(Component skeleton) => running_.value.Remove(skeleton);
 
     public static void Step()
     {
         // Handlers of animation events switch skeletons on and off, so the walk goes over a copy.
-        var due = kDue.value;
-        due.AddRange(kRunning.value);
+        var due = due_.value;
+        due.AddRange(running_.value);
         foreach (var skeleton in due)
         {
-            if (skeleton.enabled && skeleton.self.activeInHierarchy)
+            if (skeleton.isLive)
             {
-                Guard.Run(skeleton, static skeleton => ((ISkeletal)skeleton).Advance(Clock.delta));
+                Guard.Run(skeleton, (ISkeletal)skeleton, static skeletal => skeletal.Advance(Clock.delta));
             }
         }
         due.Clear();

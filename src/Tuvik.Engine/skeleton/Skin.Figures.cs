@@ -10,12 +10,12 @@ public sealed partial class Skin
 
     readonly List<Group> groups_ = [];
     readonly Dictionary<(string view, int bone), Vector2> moved_joints_ = [];
-    readonly Dictionary<string, Figure> figures_ = [];
+    readonly Dictionary<string, Lazy<Figure>> figures_ = [];
 
     /// <summary>This skin and its bases, nearest first.</summary>
     IEnumerable<Skin> line => base_ == null ? [this] : base_.line.Prepend(this);
 
-    internal Figure? FindFigure(string view) => figures_.GetValueOrDefault(view);
+    internal Figure? FindFigure(string view) => figures_.GetValueOrDefault(view)?.Value;
 
     Figure MakeFigure(string view)
     {
@@ -51,10 +51,6 @@ public sealed partial class Skin
         foreach (var group in groups)
         {
             string? behind = Attribute(group.element, "behind"), neighbour = behind ?? Attribute(group.element, "over");
-            if (neighbour != null && !rig.HasSlot(neighbour))
-            {
-                throw new FormatException($"\"{name}\" is placed beside \"{neighbour}\", but there is no such slot");
-            }
             if (slots.FindIndex(slot => slot.name == neighbour) is >= 0 and var beside)
             {
                 place = behind != null ? beside : beside + 1;

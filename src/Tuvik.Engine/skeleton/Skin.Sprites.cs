@@ -16,28 +16,32 @@ public sealed partial class Skin
     {
         if (!sprites_.TryGetValue(group, out var sprite))
         {
-            var used = new List<XElement>();
-            GatherReferenced(group.element, group.skin, used);
-            string content = palette_.Apply($"<defs>{string.Concat(used)}</defs>{group.element}");
-            sprites_[group] = sprite = new(() => Sprite.FromSvg(Document(content, DrawnArea(content)), $"{name}/{group.slot}"));
+            sprites_[group] = sprite = new(() => MakeSprite(group));
         }
         return sprite;
     }
 
-    static void GatherReferenced(XElement element, Skin skin, List<XElement> used)
+    Sprite MakeSprite(Group group)
     {
-        foreach (Match reference in Reference().Matches(element.ToString()))
+        var used = new List<XElement> { group.element };
+        for (int i = 0; i < used.Count; i++)
         {
-            string id = reference.Groups[1].Value;
-            var target = skin.line.SelectMany(s => s.root_.Descendants()).FirstOrDefault(e => (string?)e.Attribute("id") == id)
-                ?? throw new FormatException($"nothing has the id \"{id}\"");
-            if (!used.Contains(target))
-            {
-                used.Add(target);
-                GatherReferenced(target, skin, used);
-            }
+            used.AddRange(group.skin.Referenced(used[i].DescendantsAndSelf().Attributes()).Except(used).ToList());
         }
+        string content = palette_.Apply($"<defs>{string.Concat(used.Skip(1))}</defs>{group.element}");
+        return Sprite.FromSvg(Document(content, DrawnArea(content)), $"{name}/{group.slot}");
     }
+
+    /// <summary>The gradients, clips and shapes that the attributes name, from this skin or its bases.</summary>
+    List<XElement> Referenced(IEnumerable<XAttribute> attributes) =>
+    [
+        .. from attribute in attributes
+           let reference = (attribute.Name.LocalName == "href" ? Link() : Url()).Match(attribute.Value)
+           where reference.Success
+           let id = reference.Groups[1].Value
+           select line.SelectMany(skin => skin.root_.Descendants()).FirstOrDefault(found => (string?)found.Attribute("id") == id)
+               ?? throw new FormatException($"nothing has the id \"{id}\""),
+    ];
 
     SKRectI DrawnArea(string content)
     {
@@ -56,6 +60,9 @@ public sealed partial class Skin
     string Document(string content, SKRectI area) => FormattableString.Invariant(
         $"""<svg xmlns="{kSvg}" viewBox="{area.Left} {area.Top} {area.Width} {area.Height}" data-unit="{unit_}">{content}</svg>""");
 
-    [GeneratedRegex("""(?:url\(|href=")#([^)"]+)""")]
-    private static partial Regex Reference();
+    [GeneratedRegex(@"url\(#([^)]+)")]
+    private static partial Regex Url();
+
+    [GeneratedRegex("^#(.+)")]
+    private static partial Regex Link();
 }

@@ -1,0 +1,168 @@
+using System.Numerics;
+
+namespace Tuvik.Engine.Tests;
+
+public class SkeletonTests
+{
+    // One SVG unit is one world unit here, so that a bone's position reads like its keys.
+    const string kPuppet = """
+        <svg xmlns="http://www.w3.org/2000/svg" data-unit="1" data-colours="coat #d8573f">
+          <g id="body"><rect x="-2" y="-10" width="4" height="10" fill="$coat"/></g>
+          <g id="hand:fist"><rect x="20" y="-11" width="2" height="2" fill="$coat-"/></g>
+          <rig>
+            bone arm 0 -10
+            bone hand 5 -10 arm
+            view front; bone hand 3 -10
+            mix 0
+            anim idle 1
+            anim slide 1; root.x 0 60/linear; event go 0; event half .5; event there 1
+            anim slide @front like slide; root.x 7
+            anim hurry .5 like slide
+            anim raise 1; arm.rot -90; hand.show fist
+          </rig>
+        </svg>
+        """;
+
+    readonly List<string> heard_ = [];
+
+    static Stage NewStage(params (string, string)[] more) => new([("puppet.skin", kPuppet), .. more]);
+
+    static string Derived(string attributes, string content = "") =>
+        $"<svg xmlns=\"http://www.w3.org/2000/svg\" {attributes}>\n{content}</svg>";
+
+    Skeleton Show(string skin = "puppet", string view = "side")
+    {
+        var skeleton = new SceneObject("display").Add<Skeleton>(s => (s.skin, s.view) = (Assets.Need<Skin>(skin), view));
+        skeleton.onEvent += (_, name) => heard_.Add(name);
+        return skeleton;
+    }
+
+    AnimEntry Watched(AnimEntry entry)
+    {
+        entry.onComplete += e => heard_.Add($"{e.name} completes");
+        entry.onEnd += e => heard_.Add($"{e.name} ends");
+        return entry;
+    }
+
+    static void AssertAt(Skeleton skeleton, string bone, float x, float y)
+    {
+        var position = skeleton.FindBone(bone)!.position;
+        Assert.True(Vector2.Distance(position, new Vector2(x, y)) < 0.05f, $"{bone} is at {position}");
+    }
+
+    [Fact]
+    public void An_entry_completes_only_when_played_through_and_ends_also_when_dropped()
+    {
+        using var stage = NewStage();
+        var skeleton = Show();
+        Watched(skeleton.Play("slide"));
+        Watched(skeleton.Queue("raise"));
+        Watched(skeleton.Queue("idle", loop: true));
+        stage.Pass(1.5f);
+        skeleton.ClearTracks();
+        Assert.Equal(["go", "half", "there", "slide completes", "slide ends", "raise ends", "idle ends"], heard_);
+    }
+
+    [Fact]
+    public void A_loop_raises_its_events_each_round_but_not_for_time_skipped()
+    {
+        using var stage = NewStage();
+        Watched(Show().Play("hurry", loop: true)).time = 0.3f;
+        stage.Pass(0.5f);
+        Assert.Equal(["there", "hurry completes", "go", "half"], heard_);
+    }
+
+    [Fact]
+    public void An_event_handler_may_replace_the_entry_that_raised_it()
+    {
+        using var stage = NewStage();
+        var skeleton = Show();
+        Watched(skeleton.Play("slide")).onEvent += (_, _) => skeleton.Play("raise");
+        skeleton.Advance(5);
+        Assert.Equal(["slide ends", "go"], heard_);
+        Assert.Equal("raise", skeleton.Current()!.name);
+    }
+
+    [Fact]
+    public void A_layer_fades_in_and_out_over_the_base_and_leaves_its_track_free()
+    {
+        using var stage = NewStage();
+        var skeleton = Show();
+        skeleton.Play("slide");
+        skeleton.PlayEmpty(1, 0.5f);
+        Watched(skeleton.Queue("raise", track: 1));
+        skeleton.QueueEmpty(1, 0.5f);
+        skeleton.Advance(0);
+        stage.Pass(0.25f);
+        AssertAt(skeleton, "hand", 15 + 3.54f, 13.54f);
+        stage.Pass(0.5f);
+        AssertAt(skeleton, "hand", 45, 15);
+        stage.Pass(0.5f);
+        AssertAt(skeleton, "hand", 60 + 3.54f, 13.54f);
+        stage.Pass(0.3f);
+        Assert.Null(skeleton.Current(1));
+        Assert.Contains("raise ends", heard_);
+    }
+
+    [Fact]
+    public void A_missing_animation_is_reported_and_releases_its_waiter()
+    {
+        using var stage = NewStage();
+        var entry = Watched(Show().Play("fly", loop: true));
+        stage.Step();
+        stage.ExpectError("no animation \"fly\"");
+        Assert.Equal(["fly completes"], heard_);
+        Assert.True(entry.isDone);
+    }
+
+    [Fact]
+    public void A_view_has_its_own_joints_and_forms_also_of_animations_made_like_them()
+    {
+        using var stage = NewStage();
+        var skeleton = Show(view: "front");
+        skeleton.Play("hurry");
+        AssertAt(skeleton, "hand", 10, 10);
+    }
+
+    [Fact]
+    public void A_derived_skin_moves_joints_with_all_below_them_and_a_follower_keeps_to_the_mirrored_bone()
+    {
+        using var stage = NewStage(("tall.skin", Derived("data-base='puppet' data-joints='arm 0 -20'")));
+        var skeleton = Show("tall");
+        skeleton.scaleX = -1;
+        skeleton.self.position = new Vector3(100, 0, 0);
+        var follower = new SceneObject("rod").Add<BoneFollower>(f => f.bone = "hand");
+        stage.Step();
+        follower.skeleton = skeleton;
+        stage.Step();
+        Assert.Equal(new Vector3(95, 20, 0), follower.self.position);
+    }
+
+    [Fact]
+    public void A_variant_shows_only_while_keyed_and_a_slot_alpha_outlasts_animations()
+    {
+        using var stage = NewStage();
+        var skeleton = Show();
+        Assert.InRange(skeleton.localBounds!.Value.height, 10, 15);
+        skeleton.Play("raise");
+        Assert.InRange(skeleton.localBounds!.Value.height, 32, 37);
+        skeleton.FindSlot("hand")!.alpha = 0;
+        skeleton.ResetPose();
+        skeleton.Play("raise");
+        Assert.InRange(skeleton.localBounds!.Value.height, 10, 15);
+    }
+
+    [Theory]
+    [InlineData("<rig>\nanim a 1\nleg.rot 5</rig>", "bad.skin:4: there is no bone \"leg\"")]
+    [InlineData("<rig>anim a 1; arm.rot 0 2:5</rig>", "bad.skin:2: the time 2 lies outside")]
+    [InlineData("<rig>anim a like b</rig>", "bad.skin:2: there is no animation \"b\"")]
+    [InlineData("<rig>use ring</rig>", "ring.rig:1: \"ring\" builds on itself")]
+    [InlineData("\n<g id='hat' fill='$felt'/>", "bad.skin:3: there is no colour \"felt\"")]
+    [InlineData("<path d='M0 0'/>", "bad.skin:2: this <path> needs an id")]
+    public void A_mistake_is_told_with_its_file_and_line(string content, string expected)
+    {
+        using var stage = NewStage(("bad.skin", Derived("data-base='puppet'", content)), ("ring.rig", "use ring"));
+        Assert.Null(Assets.Load<Skin>("bad"));
+        stage.ExpectError(expected);
+    }
+}
