@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tuvik.Engine;
 
 /// <summary>Emits short-lived sprites in its object's plane. Every range is (least, most), drawn anew for each particle.</summary>

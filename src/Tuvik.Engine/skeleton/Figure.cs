@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tuvik.Engine;
 
 /// <summary>One view of a skin, ready to be posed: where its joints rest and which pictures hang on them, back to front.</summary>

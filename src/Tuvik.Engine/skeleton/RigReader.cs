@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tuvik.Engine;
 
 /// <summary>Reads rig text (docs/engine/skeleton.md) into a rig.</summary>

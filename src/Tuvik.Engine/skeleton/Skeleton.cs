@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tuvik.Engine;
 
 /// <summary>Shows one view of a skin in the world and plays its animations on numbered tracks.</summary>

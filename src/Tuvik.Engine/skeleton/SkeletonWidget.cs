@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tuvik.Engine;
 
 /// <summary>A skeleton on a canvas: its origin is the widget's pivot, and one SVG unit is one canvas unit.</summary>

@@ -1,0 +1,60 @@
+namespace Tuvik;
+
+/// <summary>Runs a cutscene's script, which orders its captions and pictures; the script's end is the cutscene's.</summary>
+[Shorthand(nameof(cmds))]
+public sealed class CutsceneSequence : Component, IScripted
+{
+    static readonly CmdScript.CmdInfo[] s_cmds =
+    [
+        new("cutscene_sentence_start", "<name> [, wait finish = true]", "Shows the caption of that child.", line =>
+        {
+            var (name, wait) = (line.Name(Named.Child), line.Readable<bool>() ?? true);
+            return run =>
+            {
+                if (Sentence(run, name) is { } sentence) run.Start(RoutineHelper.UntilCalled(sentence.Show), wait);
+            };
+        }),
+        new("cutscene_sentence_stop_keep", "<name>", "Ends the keep of that child's caption.", line =>
+        {
+            string name = line.Unsplit().Name(Named.Child);
+            return run => Sentence(run, name)?.StopKeep();
+        }),
+        new("wait_submit", "Waits for the player's submit. A caption beside it must not take submits too.", run => run.Start(WaitSubmit())),
+        new("fade_in_ui", "<name>, <duration>", "Activates that child and fades it in. Does not wait.", line =>
+        {
+            var (name, duration) = (line.Require(2).Name(Named.Child), line.Readable<float>() ?? 1);
+            return run =>
+            {
+                if (run.self.Find(name) is not { } child) return;
+                child.active = true;
+                child.FadeInUi(duration);
+            };
+        }),
+    ];
+
+    /// <summary>The script, one command to a line.</summary>
+    public string[] cmds = [];
+
+    IEnumerable<(object record, string title, string[] cmds)> IScripted.scripts => [(this, nameof(cmds), cmds)];
+
+    public static IReadOnlyList<CmdScript.CmdInfo> GetCustomCmds() => s_cmds;
+
+    public static CmdScript.CmdInfo? GetCustomCmd(string name) => Array.Find(s_cmds, cmd => cmd.name == name);
+
+    CmdScript.CmdInfo? IScripted.FindCustomCmd(string name) => GetCustomCmd(name);
+
+    protected override void OnStarted()
+    {
+        var ui = PlayMgr.ins.ui;
+        ui.cutsceneUseCustomFinish = true;
+        Run(CmdScript.ProcessCmds(this, cmds, GetCustomCmd, () => ui.cutsceneCustomFinished = true));
+    }
+
+    static CutsceneSentence? Sentence(CmdScript.ProcessInfo run, string name) => run.self.Find(name)?.Get<CutsceneSentence>();
+
+    static Routine WaitSubmit()
+    {
+        yield return RoutineHelper.UnlockedSubmit();
+        Game.ins.audioMgr.PlayOneShot("sfx/ui/continue");
+    }
+}

@@ -1,0 +1,44 @@
+namespace Tuvik;
+
+/// <summary>The options of one say. Every builder changes this setting and returns it.</summary>
+public sealed class SaySetting
+{
+    const float kSimpleKeep = 1.5f;
+
+    /// <summary>Each page is shown whole instead of being typed.</summary>
+    public bool directShow;
+
+    /// <summary>Seconds that a typed page stays before it advances by itself; negative: until the player advances it.</summary>
+    public float keepDuration = -1;
+
+    /// <summary>An interaction say, which holds the player's submit; otherwise a simple say, a remark in passing.</summary>
+    public bool needNext = true;
+
+    /// <summary>A description: a darker bubble without a tail, and the describing voice.</summary>
+    public bool infoStyle;
+
+    public bool disableSfx;
+
+    /// <summary>Called once, with the talker's tag, when the say is over.</summary>
+    public SayInfo.OnTalkOverDelegate? onTalkOver;
+
+    public static SaySetting CreateSimple() => new() { keepDuration = kSimpleKeep, needNext = false };
+
+    public SaySetting SetNotSimple() => KeepDuration(-1).With(out needNext, true);
+
+    public SaySetting DirectShow(bool direct_show) => With(out directShow, direct_show);
+
+    public SaySetting KeepDuration(float duration) => With(out keepDuration, duration);
+
+    public SaySetting InfoStyle(bool info_style) => With(out infoStyle, info_style);
+
+    public SaySetting DisableSfx(bool disable_sfx) => With(out disableSfx, disable_sfx);
+
+    public SaySetting OnTalkOver(SayInfo.OnTalkOverDelegate? callback) => With(out onTalkOver, callback);
+
+    SaySetting With<T>(out T option, T value)
+    {
+        option = value;
+        return this;
+    }
+}
