@@ -16,10 +16,10 @@ public sealed partial class AchievementMgr
         public string unlockflag = "";
 
         /// <summary>A flag of the play that must be set.</summary>
-        public string needFlag = "";
+        [GlobalVarFlag] public string needFlag = "";
 
         /// <summary>A count of the play that must reach <see cref="needCountValue"/>.</summary>
-        public string needCount = "";
+        [GlobalVarCount] public string needCount = "";
 
         public int needCountValue;
 

@@ -155,7 +155,7 @@ public sealed partial class DesertViewChanger : Component, IRestoreInit
 
     void OnLoad(Savable savable)
     {
-        if (savable.GetCusomSave(this, out DesertViewChangerSaveData? data))
+        if (savable.GetCusomSave<DesertViewChangerSaveData>(this, out var data))
         {
             footprint_enter_local_dir_ = data.footprintEnterLocalDir;
             footprint_leave_local_dir_ = data.footprintLeaveLocalDir;

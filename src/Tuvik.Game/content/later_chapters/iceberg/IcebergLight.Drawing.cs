@@ -55,7 +55,7 @@ public sealed partial class IcebergLight
             DrawInLandscape(stretch, explore_tile_size);
             DrawOnMap(stretch);
         }
-        map_beam_root_.SetLayer("Map", true);
+        map_beam_root_.SetLayer(Layers.Map);
         FadeInBeam(0.5f);
     }
 
@@ -111,7 +111,7 @@ public sealed partial class IcebergLight
             on_finish?.Invoke();
             return;
         }
-        fade_beam_node_ = map_beam_root_.Fade(duration, from, to, () => fade_beam_node_ = null);
+        fade_beam_node_ = map_beam_root_.FadeIn(duration, from, to, () => fade_beam_node_ = null);
         fade_beam_line_ = map_beam_root_.FadeLine(duration, from, to, () =>
         {
             fade_beam_line_ = null;

@@ -39,7 +39,7 @@ public sealed partial class IcebergLight
     TweenSequence SweepBeam(SceneObject template, Vector2 lighthouse, Vector2 new_land)
     {
         var beam = template.Instance(play.mapRoot);
-        beam.SetLayer("Map", true);
+        beam.SetLayer(Layers.Map);
         beam.localPosition = lighthouse.WithZ(0);
         beam.localRotation = Rotation.AboutZ(Vector2.UnitY.TurnTo(new_land - lighthouse));
         beam.active = false;
@@ -69,9 +69,9 @@ public sealed partial class IcebergLight
         if (world.SpawnMapTile(reward, x, y, 0, false, false) is { } tile)
         {
             tile.SetupTileGroup(false, true, false);
-            foreach (var part in tile.belongGroup?.units.Select(unit => unit.tile) ?? [tile])
+            foreach (var part in tile.belongGroup?.GetTiles() ?? [tile])
             {
-                part?.mapView.self.FadeIn(1);
+                part.mapView.self.FadeIn(1);
             }
         }
         Sound("sfx/zone8/jingle4");
