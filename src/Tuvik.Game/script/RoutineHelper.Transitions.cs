@@ -102,7 +102,7 @@ public static partial class RoutineHelper
 
     static void ShowCutsceneRoot(bool show)
     {
-        ui.mobileUi.pauseBtn.active = !show;
+        ui.mobileUi.pause.active = !show;
         Game.ins.audioMgr.PauseEnv(show);
         ui.cutsceneRoot.active = show;
     }

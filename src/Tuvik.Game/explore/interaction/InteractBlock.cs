@@ -10,7 +10,7 @@ public sealed class InteractBlock
     public bool disableFaceTo;
 
     /// <summary>The scripts for approach, use and leave.</summary>
-    public string[] nearCmds = [], interactCmds = [], farFromCmds = [];
+    [CmdScript] public string[] nearCmds = [], interactCmds = [], farFromCmds = [];
 
     public ItemInteract[] itemInteracts = [];
 
@@ -21,14 +21,14 @@ public sealed class InteractBlock
 /// <summary>What an object does when it is offered an item.</summary>
 public sealed class ItemInteract
 {
-    public string itemKey = "";
-    public string[] cmds = [];
+    [ItemKey] public string itemKey = "";
+    [CmdScript] public string[] cmds = [];
 }
 
 /// <summary>A way to another block, taken when all its conditions hold. One without conditions is never taken.</summary>
 public sealed class BlockTransition
 {
-    public string targetBlock = "";
+    [InteractControlBlock] public string targetBlock = "";
 
     /// <summary>Raised to the object's listeners each time, before the conditions are tested.</summary>
     public string preAction = "";
@@ -36,14 +36,14 @@ public sealed class BlockTransition
     /// <summary>Answered by the object's <see cref="TransitionCheck"/>, or else by a method of that name.</summary>
     public string[] needChecks = [];
 
-    public string[] needFlags = [];
+    [GlobalVarFlag] public string[] needFlags = [];
     public CountCheck[] needCountChecks = [];
 
     /// <summary>Items that the protagonist must hold.</summary>
-    public string[] needItems = [];
+    [ItemKey] public string[] needItems = [];
 
     /// <summary>Tiles that must exist, on the map or in the bag.</summary>
-    public string[] needTiles = [];
+    [TileName] public string[] needTiles = [];
 
     /// <summary>It is taken when a condition fails instead.</summary>
     public bool needInvert;

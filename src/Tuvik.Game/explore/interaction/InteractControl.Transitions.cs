@@ -51,7 +51,7 @@ public sealed partial class InteractControl
         foreach (string name in NotEmpty(t.needTiles))
         {
             var setting = Game.ins.GetTileSetting(MyHelper.ReplaceTileVersion(name, own_tile));
-            yield return setting != null && PlayMgr.world.GetTile(setting.findName, setting.areaName) != null;
+            yield return setting != null && PlayMgr.world.GetTile(setting.findName, setting.state.area) != null;
         }
     }
 

@@ -55,15 +55,15 @@ public sealed partial class InteractControl : Component, IRestoreInit
 
     public void RestoreInit()
     {
-        if (blocks.Length > 1) Savable.LinkEvent(self, OnSave, OnLoad, true);
+        if (blocks.Length > 1) Savable.LinkEvent(self, OnSave, OnLoad);
         current_block_ = blocks.FirstOrDefault();
     }
 
-    void OnSave(SaveObj save) => Savable.AddCustomSave(save, this, new InteractControlSaveData { currentBlock = currentBlockName });
+    void OnSave(Savable savable) => savable.AddCustomSave(this, new InteractControlSaveData { currentBlock = currentBlockName });
 
-    void OnLoad(SaveObj save)
+    void OnLoad(Savable savable)
     {
-        if (Savable.GetCusomSave<InteractControlSaveData>(save, this, out var data)) ChangeBlock(data.currentBlock);
+        if (savable.GetCusomSave<InteractControlSaveData>(this, out var data)) ChangeBlock(data.currentBlock);
     }
 
     /// <summary>How far the current block lies after the named one. A name that no block has lies after them all.</summary>

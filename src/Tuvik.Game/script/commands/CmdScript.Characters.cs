@@ -35,9 +35,9 @@ public static partial class CmdScript
         }),
         new("set_pos", "<x, y / target>", "Puts the owner at a local position, or on an object.", line =>
         {
-            var pos = line.remaining >= 2 ? new Vector3(line.Strict<float>(), line.Strict<float>(), 0) : (Vector3?)null;
-            var place = pos == null ? AtObject(line, (run, target) => run.self.position = target.position) : run => run.self.localPosition = pos.Value;
-            return place + (run => run.self.Get<MoveFliper>()?.ClearMove());
+            if (line.remaining < 2) return AtObject(line, (run, target) => Teleport(run.self, obj => obj.position = target.position));
+            var pos = new Vector3(line.Strict<float>(), line.Strict<float>(), 0);
+            return run => Teleport(run.self, obj => obj.localPosition = pos);
         }),
         new("walk_to", kWalking, "The owner walks to a place or an object.", line => WalkTo(line, run => run.self)),
         new("walk_to_player_side", "[distance offset] [, right / left] [, y offset]",
@@ -106,6 +106,12 @@ public static partial class CmdScript
             if (GetOtherAndParam(run.self, ref run.param) is { } actor) act(run, actor);
         };
     };
+
+    static void Teleport(SceneObject actor, Action<SceneObject> move)
+    {
+        move(actor);
+        actor.Get<MoveFliper>()?.ClearMove();
+    }
 
     static SimpleAnimControl OwnAnimControl(SceneObject actor) =>
         actor.Get<SimpleAnimControl>() ?? RoutineHelper.AddMissing<SimpleAnimControl>(actor);

@@ -7,7 +7,7 @@ public static partial class CmdScript
         new("bag_tile", "<tile> [, rotate times]", "Puts a new tile into the bag, turned by so many quarters.", line =>
         {
             var (name, turns) = (line.Name(Named.Tile), line.Tolerant<int>());
-            return run => PlayMgr.world.AddBagTile(Versioned(run, name))?.rotateTimes = turns;
+            return run => PlayMgr.world.AddBagTile(Versioned(run, name))?.rotate_times = turns;
         }),
         new("map_tile", "<tile> [, offset x, offset y]", "Spawns a tile at that map cell, or beyond the map's nearest edge.", line =>
         {
@@ -42,12 +42,12 @@ public static partial class CmdScript
         new("relocate", "<tile>, <target>", "Moves the owner onto a marker in another map tile.", line =>
         {
             string tile = line.holder = line.Require(2).Name(Named.Tile), marker = line.Name(Named.ObjectInTile);
-            return run => PlayMgr.world.RelocateExploreObj(run.self.name, OwnTile(run), MapTile(run, tile), marker, Vector3.Zero);
+            return run => World.RelocateExploreObj(run.self.name, OwnTile(run), MapTile(run, tile), marker, Vector3.Zero);
         }),
         new("relocate_from", "<other>, <tile>, <target>", "Fetches an object from another map tile onto a marker in this one.", line =>
         {
             string other = line.Require(3).Word(), tile = line.Name(Named.Tile), marker = line.Name(Named.ObjectInTile);
-            return run => PlayMgr.world.RelocateExploreObj(other, MapTile(run, tile), OwnTile(run), marker, Vector3.Zero);
+            return run => World.RelocateExploreObj(other, MapTile(run, tile), OwnTile(run), marker, Vector3.Zero);
         }),
     ];
 
@@ -64,7 +64,7 @@ public static partial class CmdScript
             Log.Info("no self tile");
             return;
         }
-        var (x, y) = cell ?? (own.mapIdxX, own.mapIdxY);
+        var (x, y) = cell ?? (own.map_idx_x, own.map_idx_y);
         if (cell == null) PlayMgr.world.FindNoConnectsMapIdx(ref x, ref y, 1, "");
         PlayMgr.world.SpawnMapTile(Versioned(run, name), x, y, 0, enable_sfx: false, perform: true);
     }

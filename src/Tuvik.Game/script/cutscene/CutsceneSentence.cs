@@ -6,7 +6,7 @@ public sealed class CutsceneSentence : Component
 {
     const float kHurriedSpeed = 5;
 
-    public string localizationKey = "";
+    [TextKey] public string localizationKey = "";
 
     /// <summary>The caption when there is no key.</summary>
     public string text = "";
@@ -44,7 +44,7 @@ public sealed class CutsceneSentence : Component
     public bool autoShow = true;
 
     /// <summary>An audio event that plays while the caption runs.</summary>
-    public string music = "";
+    [AudioEventName] public string music = "";
 
     readonly TextTyper typer_ = new();
     Label? label_;

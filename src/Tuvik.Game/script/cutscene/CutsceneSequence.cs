@@ -33,7 +33,7 @@ public sealed class CutsceneSequence : Component, IScripted
     ];
 
     /// <summary>The script, one command to a line.</summary>
-    public string[] cmds = [];
+    [CmdScript] public string[] cmds = [];
 
     IEnumerable<(object record, string title, string[] cmds)> IScripted.scripts => [(this, nameof(cmds), cmds)];
 

@@ -4,9 +4,9 @@ namespace Tuvik;
 public sealed class RandomSay : Component
 {
     /// <summary>Keys of the remarks. While there are none, nothing is said.</summary>
-    public List<string> msgs = [];
+    [TextKey] public List<string> msgs = [];
 
-    public string hintMoreMsg = "";
+    [TextKey] public string hintMoreMsg = "";
 
     /// <summary>Seconds between remarks, at least and at most.</summary>
     public float durationMin = 3, durationMax = 6;

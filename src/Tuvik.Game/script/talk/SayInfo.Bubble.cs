@@ -16,7 +16,7 @@ public sealed partial class SayInfo
     {
         var speaker = talker.self;
         string template = PlayMgr.exists && PlayMgr.ins.inEndingCredit ? "talk bubble small" : "talk bubble";
-        if (Game.ins.InstantiatePreloadPrefab(template, speaker) is not { } obj) return null;
+        if (Game.InstantiatePreloadPrefab(template, speaker) is not { } obj) return null;
 
         var anchor = (speaker.Get<Interactable>()?.centerTransform ?? speaker).position;
         var other_party = OtherParty(anchor);

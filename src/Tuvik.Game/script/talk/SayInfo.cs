@@ -104,7 +104,7 @@ public sealed partial class SayInfo(Talker talker)
     /// <summary>Types on by a frame; true when the page has stayed long enough.</summary>
     internal bool Tick()
     {
-        if (PlayMgr.exists && PlayMgr.ins.speedTalk && !PlayMgr.ins.ui.IsInputLocked() && Game.ins.input.info.submit)
+        if (PlayMgr.exists && PlayMgr.ins.speedTalk && !PlayMgr.ins.ui.IsInputLocked() && Game.ins.input.GetSubmitButton())
         {
             charPeriod = local.interactionSkipCharPeriod;
             if (completeKeep) return true;

@@ -12,7 +12,7 @@ public sealed class Talker : Component
     public bool disableSfx;
 
     /// <summary>The voice of each kind of say: an event played as a page starts, or one held while it is typed. Empty: the usual.</summary>
-    public string simpleStartSfx = "", simpleCharSfx = "", interactionStartSfx = "", interactionCharSfx = "";
+    [AudioEventName] public string simpleStartSfx = "", simpleCharSfx = "", interactionStartSfx = "", interactionCharSfx = "";
 
     /// <summary>An audio parameter that is given to the voice, such as its pitch.</summary>
     public AudioMgr.Param sfxParam;
