@@ -60,7 +60,7 @@ public sealed partial class SaveSlotState
 
     static void RefreshTile(Image tile, SaveMgr.SaveInfo summary)
     {
-        if (Game.ins.GetTileSetting(summary.tileName)?.tileSetup?.viewSprite is not { } sprite)
+        if (Game.ins.GetTileSetting(summary.tileName)?.state.viewSprite is not { } sprite)
         {
             tile.enabled = false;
             return;
