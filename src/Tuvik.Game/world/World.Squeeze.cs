@@ -107,7 +107,7 @@ public partial class World
         info.sequence.Insert(kPushAt, SlideView(tile, kPushZ, tile.map_idx_x, tile.map_idx_y, period).Eased(Ease.OutCubic));
         info.sequence.Insert(kPushAt, tile.mapView.self.TurnBy(360, period).Eased(Ease.OutCubic));
         if (PlayMgr.ins.player.inTile == tile)
-            PlayMgr.ins.ui.HideMapPlayer();
+            PlayMgr.ins.ui.mapPlayer.active = false;
     }
 
     /// <summary>Lifts a tile's view to a depth in front of the others, and answers the tween that moves it to a cell.</summary>

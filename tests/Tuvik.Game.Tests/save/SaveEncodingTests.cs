@@ -21,7 +21,7 @@ public class SaveEncodingTests
         ["a method call"] = () => WithRecord((byte)21, 0x11, (byte)18, "Start", (byte)18, "System.Diagnostics.Process"),
         ["an id used twice"] = () => WithRecord((byte)6, 3, "again"),
         ["an in-place value's id used twice"] = () => WithRecord([.. Enumerable.Range(-50, 50).Select(Vector)]),
-        ["a member of another type"] = () => Patched(Bytes(Sample()), Join("eventName", "tag", (byte)1), Join("eventName", "tag", (byte)6)),
+        ["a member of another type"] = () => Patched(Bytes(Sample()), Join("version", "playedMinutes"), Join("playedMinutes", "version")),
         ["a member that the record does not have"] = () => Patched(Bytes(Sample()), Join("lockOnMap"), Join("lockOnMop")),
         ["a string longer than the file"] = () => WithRecord((byte)6, 9000, new byte[] { 0xff, 0xff, 0xff, 0xff, 0x07 }),
         ["a negative length"] = () => WithRecord((byte)17, 9000, -5),

@@ -29,11 +29,11 @@ public partial class TileModel
 
     public void EnterExplore()
     {
-        if (!PrepareEnterExplore())
+        if (!destroyed_ && !PrepareEnterExplore())
             Log.Error($"tile {findName} not ready for enter explore");
         RestoreExplore();
 
-        // An object that has just come to life may have replaced its own tile.
+        // The tile may be gone by now: an object that has just come to life may have replaced it.
         if (exploreRoot is not { } root)
             return;
         RefreshExploreTransform();

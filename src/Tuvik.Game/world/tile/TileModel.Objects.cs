@@ -15,6 +15,8 @@ public partial class TileModel
             return false;
         }
         RemoveDestroyedExploreObjs();
+        if (destroyed_)
+            return false;
         var root = InitExplore();
         return !AreAllLiveUnder(root) && RestoreAll(root);
     }
