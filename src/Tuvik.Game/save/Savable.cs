@@ -56,12 +56,15 @@ public class Savable : Component, IAfterLoadInit
     public void OnGameLoad(SaveObj save_obj) => Raise(loadEvent, save_obj);
 
     /// <summary>The names from an object up to, but without, this one, each followed by a dot.</summary>
-    public string GetKeyPrefix(SceneObject? obj) => obj is null || ReferenceEquals(obj, self) ? "" : $"{obj.name}.{GetKeyPrefix(obj.parent)}";
+    public string GetKeyPrefix(SceneObject? obj) =>
+        obj is null || ReferenceEquals(obj, self) ? "" : $"{obj.name}.{GetKeyPrefix(obj.parent)}";
 
     /// <summary>For handlers of <see cref="saveEvent"/>. The data's public fields are what is kept.</summary>
     public void AddCustomSave<T>(Component comp, T data) => OpenSaves().Add(new CustomSave(KeyOf(comp), JsonHelper.Write(data)));
 
-    /// <summary>For handlers of <see cref="loadEvent"/>. On false the component keeps the state that its template gave it.</summary>
+    /// <summary>
+    /// For handlers of <see cref="loadEvent"/>. On false the component keeps the state that its template gave it.
+    /// </summary>
     public bool GetCusomSave<T>(Component comp, [MaybeNullWhen(false)] out T data)
     {
         data = default;

@@ -3,7 +3,8 @@ using Files = Tuvik.PlatformSaveFileSystem;
 
 namespace Tuvik;
 
-// Reading, listing and deleting saves. Paths are built and logged with '/', and get the platform's separator only on their way out.
+// Reading, listing and deleting saves. Paths are built and logged with '/', and get the platform's separator only on their way
+// out.
 public partial class SaveMgr
 {
     const string kPremadeFolder = "premade saves";
@@ -33,7 +34,9 @@ public partial class SaveMgr
     [MemberNotNull(nameof(formatter_))]
     public void InitFormatter() => formatter_ ??= new SaveFormatter();
 
-    /// <summary>Reads a slot's file or, when there is no such file, the premade save of its name. Every failure is logged.</summary>
+    /// <summary>
+    /// Reads a slot's file or, when there is no such file, the premade save of its name. Every failure is logged.
+    /// </summary>
     public GameSave? LoadData(string save_name, bool premade_only = false)
     {
         try
@@ -83,7 +86,9 @@ public partial class SaveMgr
         ];
     }
 
-    /// <summary>Deletes a slot's file and its auto-save copy, but not its backups; true when the slot's file was deleted.</summary>
+    /// <summary>
+    /// Deletes a slot's file and its auto-save copy, but not its backups; true when the slot's file was deleted.
+    /// </summary>
     public bool DeleateSave(string save_name)
     {
         string failure = $"failed to delete save: {save_name}";

@@ -2,7 +2,8 @@ using Files = Tuvik.PlatformSaveFileSystem;
 
 namespace Tuvik;
 
-// Writing saves. A slot's file is never written over: wherever a write breaks off, the old save is in its slot or its first backup.
+// Writing saves. A slot's file is never written over: wherever a write breaks off, the old save is in its slot or its first
+// backup.
 public partial class SaveMgr
 {
     public const int kBackupNum = 5;

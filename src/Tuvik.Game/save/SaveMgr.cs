@@ -105,7 +105,8 @@ public partial class SaveMgr : Component
 
     /// <summary>Whether the save being loaded holds an object of this template, or once did.</summary>
     public bool IsDynamicInSave(string path) =>
-        gameSave != null && (gameSave.saveObjs.Exists(obj => obj.prefabPath == path) || gameSave.everExistDynamics?.Contains(path) == true);
+        gameSave != null
+            && (gameSave.saveObjs.Exists(obj => obj.prefabPath == path) || gameSave.everExistDynamics?.Contains(path) == true);
 
     public void SetDynamicEverExist(Savable savable)
     {
@@ -121,7 +122,8 @@ public partial class SaveMgr : Component
     /// </summary>
     internal GameSave Collect()
     {
-        var save = new GameSave { version = saveVersion, playedMinutes = Game.ins.playedMinutes, everExistDynamics = ever_exist_dynamics_ };
+        var save = new GameSave { version = saveVersion, playedMinutes = Game.ins.playedMinutes };
+        save.everExistDynamics = ever_exist_dynamics_;
         onSave?.Invoke(save);
         Game.ins.GlobalVar.OnSave(save);
         Game.ins.audioMgr.OnSave(save);

@@ -1,6 +1,8 @@
 namespace Tuvik;
 
-/// <summary>One named part of the world, with a map and a bag of its own. It holds the tiles; the rules are the world's.</summary>
+/// <summary>
+/// One named part of the world, with a map and a bag of its own. It holds the tiles; the rules are the world's.
+/// </summary>
 public class Area(string name, AreaSetting? setting)
 {
     public string name = name;

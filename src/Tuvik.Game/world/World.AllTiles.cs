@@ -31,8 +31,9 @@ public partial class World
         var remotest = city.tiles.Except(gates).MaxBy(tile => gates.Sum(gate => Steps(CellOf(tile), CellOf(gate))));
         PlaceBeyondCityTile(all, MeasuredBlock("forest"), city, remotest);
 
-        var grassland = GetAreaTileSet("grassland") is { } placed ? (x: placed.centerMapIdxX, y: placed.centerMapIdxY) : (x: 0, y: 0);
-        PlaceAlong(all, MeasuredBlock("island"), grassland, (grassland.x < 0 ? -1 : 1, 0), offset: 3);
+        var grassland = GetAreaTileSet("grassland");
+        var (grassland_x, grassland_y) = (grassland?.centerMapIdxX ?? 0, grassland?.centerMapIdxY ?? 0);
+        PlaceAlong(all, MeasuredBlock("island"), (grassland_x, grassland_y), (grassland_x < 0 ? -1 : 1, 0), offset: 3);
 
         var bound = MapBound("");
         int[] reach = [Math.Abs(bound.top), Math.Abs(bound.left), Math.Abs(bound.bottom), Math.Abs(bound.right)];
@@ -55,7 +56,9 @@ public partial class World
         int offset = 1) =>
         StepUntil(ref min_idx_x, ref min_idx_y, dir_x, dir_y, (x, y) => IsNoTileNearSet(x, y, tile_set, offset));
 
-    /// <summary>Goes from a cell to the map's rim, on by the block's own reach, and finds room for the block around there.</summary>
+    /// <summary>
+    /// Goes from a cell to the map's rim, on by the block's own reach, and finds room for the block around there.
+    /// </summary>
     public void FindNoConnectsMapTileSetDir2(ref int min_idx_x, ref int min_idx_y, int center_idx_x, int center_idx_y,
         AreaTileSet tile_set, Vector2 dir, int offset = 1)
     {
@@ -84,12 +87,13 @@ public partial class World
     /// <summary>Whether the block, with its lower left corner on this cell, would have no tile within the offset.</summary>
     public bool IsNoTileNearSet(int min_idx_x, int min_idx_y, AreaTileSet tile_set, int offset = 0)
     {
+        var (shift_x, shift_y) = (min_idx_x - tile_set.minMapIdxX, min_idx_y - tile_set.minMapIdxY);
         var around = Enumerable.Range(-offset, 2 * offset + 1);
         var cells =
             from tile in tile_set.tiles
             from dx in around
             from dy in around
-            select (x: min_idx_x + tile.map_idx_x - tile_set.minMapIdxX + dx, y: min_idx_y + tile.map_idx_y - tile_set.minMapIdxY + dy);
+            select (tile.map_idx_x + shift_x + dx, tile.map_idx_y + shift_y + dy);
 
         HashSet<int> keys = [];
         foreach (var (x, y) in cells.Distinct())

@@ -59,7 +59,8 @@ public partial class World
         /// <summary>How far the block reaches from its centre in a unit direction.</summary>
         public Vector2 GetCenterDirBoundOffset(Vector2 dir)
         {
-            var farthest = tiles.Where(tile => ToDirDistance(tile, dir, out _) < kRayWidth).MaxBy(tile => Steps(CellOf(tile), center));
+            var farthest =
+                tiles.Where(tile => ToDirDistance(tile, dir, out _) < kRayWidth).MaxBy(tile => Steps(CellOf(tile), center));
             if (farthest == null)
                 return Vector2.Zero;
             ToDirDistance(farthest, dir, out var nearest_pos);

@@ -34,7 +34,9 @@ public partial class World
         StartCombine(found, tiles, tiles[center_idx]);
     }
 
-    /// <summary>Whether the named tiles lie in a row or an L, whatever their edges. The centre is the middle, or the corner.</summary>
+    /// <summary>
+    /// Whether the named tiles lie in a row or an L, whatever their edges. The centre is the middle, or the corner.
+    /// </summary>
     public bool IsThreeMapTilesLinked(string[]? tile_names, List<TileModel> tiles, ref int center_idx)
     {
         if (tile_names is not { Length: 3 })
@@ -65,7 +67,8 @@ public partial class World
         combine_tiles_.ForEach(tile => tile.Destroy());
         combine_tiles_.Clear();
 
-        var created = SpawnMapTile(recipe.createTile, combine_create_map_idx_x_, combine_create_map_idx_y_, combine_create_rotate_times_);
+        var created =
+            SpawnMapTile(recipe.createTile, combine_create_map_idx_x_, combine_create_map_idx_y_, combine_create_rotate_times_);
         if (created == null || PlayMgr.ins.player.inTile != null)
             return;
         PutPlayerInto(created, combine_player_tile_center_offset_);

@@ -65,7 +65,8 @@ public partial class World
     }
 
     /// <summary>The cell beyond the tile that lies farthest out on one side, with that many empty cells in between.</summary>
-    public void FindNoConnectsMapIdxBoundTileDir(ref int idx_x, ref int idx_y, Game.Dir dir, int distance = 0, string? area_name = "")
+    public void FindNoConnectsMapIdxBoundTileDir(ref int idx_x, ref int idx_y, Game.Dir dir, int distance = 0, string? area_name =
+        "")
     {
         if (GetMapBoundTiles(area_name)?.ElementAtOrDefault((int)dir) is not { } outermost)
             return;
@@ -87,7 +88,9 @@ public partial class World
         }
     }
 
-    /// <summary>The first cell around the centre with no tile within the offset; each is passed over by a chance below 1.</summary>
+    /// <summary>
+    /// The first cell around the centre with no tile within the offset; each is passed over by a chance below 1.
+    /// </summary>
     public void FindNoConnectsMapIdxSpiral(ref int idx_x, ref int idx_y, int center_idx_x = 0, int center_idx_y = 0,
         int offset = 1, float skip_next_percent = 0) =>
         (idx_x, idx_y) = Cells.Spiral(center_idx_x, center_idx_y).First(cell =>

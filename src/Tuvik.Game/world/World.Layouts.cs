@@ -86,10 +86,9 @@ public partial class World
     {
         if (data == null || spawned_preload_maps_.Contains(data.name))
             return null;
-        List<TileModel> tiles =
-            [.. data.tiles.Select(info => CreateMapTile(info.preset, info.mapIdxX, info.mapIdxY, info.rotateTimes)).OfType<TileModel>()];
+        var tiles = data.tiles.ConvertAll(info => CreateMapTile(info.preset, info.mapIdxX, info.mapIdxY, info.rotateTimes));
         spawned_preload_maps_.Add(data.name);
-        return tiles;
+        return [.. tiles.OfType<TileModel>()];
     }
 
     /// <summary>The tiles of the group that lie on the map are bound together as they are.</summary>

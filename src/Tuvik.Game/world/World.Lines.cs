@@ -18,11 +18,14 @@ public partial class World
         }
     }
 
-    /// <summary>Spawns the tile at the free end of the line, turned so that it carries the line on with the given edge (-1: any).</summary>
+    /// <summary>
+    /// Spawns the tile at the free end of the line, turned so that it carries the line on with the given edge (-1: any).
+    /// </summary>
     public TileModel? SpawnMapTileWhenOneLineLinked(string[] link_tile_presets, string connect_type, string spawn_tile_preset,
         int spawn_tile_connect_dir = -1, bool in_order = false)
     {
-        if (!IsMapTilesOneLineLinked(link_tile_presets, connect_type, in_order, out var last, out int x, out int y, out int to_line)
+        if (!IsMapTilesOneLineLinked(link_tile_presets, connect_type, in_order, out var last, out int x, out int y,
+            out int to_line)
             || MakeProbe(spawn_tile_preset) is not { } probe)
             return null;
 
@@ -78,7 +81,8 @@ public partial class World
     {
         if (tile == null)
             return;
-        bool IsOpen(int side) => connect_types is not { Count: > 0 } || connect_types.Contains(tile.GetWorldSpaceConnectType(side));
+        bool IsOpen(int side) =>
+            connect_types is not { Count: > 0 } || connect_types.Contains(tile.GetWorldSpaceConnectType(side));
 
         int[] exits = start_idx == -1
             ? [Cells.kTop, Cells.kLeft, Cells.kBottom, Cells.kRight]
@@ -97,7 +101,9 @@ public partial class World
     /// <summary>One tile reached by <see cref="IsMapTileLinked"/>, and how many steps that took.</summary>
     public readonly record struct CheckLinkInfo(TileModel tile, int distance);
 
-    /// <summary>Whether one tile can be reached from the other in so many steps from tile to tile, whatever their edges.</summary>
+    /// <summary>
+    /// Whether one tile can be reached from the other in so many steps from tile to tile, whatever their edges.
+    /// </summary>
     public bool IsMapTileLinked(TileModel? t1, TileModel? t2, int max_distance = 2)
     {
         if (t1 == null || t2 == null)

@@ -12,7 +12,9 @@ public partial class World
         (game_save.enabledDynamicTileGroups ??= []).AddRange(enabled_dynamic_tile_groups_);
     }
 
-    /// <summary>Fills a new world, raising no event, from a record that has passed <see cref="GameSave.WhyNotPlayable"/>.</summary>
+    /// <summary>
+    /// Fills a new world, raising no event, from a record that has passed <see cref="GameSave.WhyNotPlayable"/>.
+    /// </summary>
     public void LoadFromSave(GameSave game_save)
     {
         enabled_dynamic_tile_groups_ = [.. game_save.enabledDynamicTileGroups ?? []];

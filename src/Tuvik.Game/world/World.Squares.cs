@@ -19,7 +19,9 @@ public partial class World
     /// <summary>With offsets, each tile must also be turned as its corner asks.</summary>
     public bool IsTileSquareLinked(TileModel?[]? tiles, int[]? rotate_offsets) => FitsSquare(tiles, 4, rotate_offsets, out _);
 
-    /// <summary>Whether three tiles are a square but for one corner; answers that corner and the rotation that it asks for.</summary>
+    /// <summary>
+    /// Whether three tiles are a square but for one corner; answers that corner and the rotation that it asks for.
+    /// </summary>
     public bool IsThreeTilesSquareLinked(TileModel?[]? tiles, int[]? rotate_offsets,
         out int remain_map_idx_x, out int remain_map_idx_y, out int remain_rotate_times)
     {
@@ -27,7 +29,8 @@ public partial class World
         if (!FitsSquare(tiles, 3, rotate_offsets, out var box))
             return false;
 
-        foreach (var (x, y) in new[] { (box.left, box.bottom), (box.left, box.top), (box.right, box.bottom), (box.right, box.top) })
+        (int, int)[] corners = [(box.left, box.bottom), (box.left, box.top), (box.right, box.bottom), (box.right, box.top)];
+        foreach (var (x, y) in corners)
         {
             if (tiles!.Any(tile => tile!.IsAt(x, y)))
                 continue;

@@ -109,7 +109,8 @@ public partial class World
     /// <summary>The tile whose explore scene holds the object.</summary>
     public static TileModel? GetInTile(SceneObject? obj) => obj?.GetAbove<TileExploreRoot>()?.tile;
 
-    public static bool IsInTiles(TileModel? tile, TileModel?[]? tiles) => tile != null && tiles != null && Array.IndexOf(tiles, tile) >= 0;
+    public static bool IsInTiles(TileModel? tile, TileModel?[]? tiles) =>
+        tile != null && tiles != null && Array.IndexOf(tiles, tile) >= 0;
 
     public TileModel?[] GetConnectedMapTiles(TileModel? tile, string? connect_type = "", bool check_in_world = true)
     {

@@ -114,7 +114,9 @@ public partial class World
         desertWind?.Update();
     }
 
-    /// <summary>Has the other areas unloaded in the next update, when whoever changed area has taken the protagonist along.</summary>
+    /// <summary>
+    /// Has the other areas unloaded in the next update, when whoever changed area has taken the protagonist along.
+    /// </summary>
     public void UnloadNotCurrentArea() => wait_unload_not_current_area_ = true;
 
     /// <summary>Answers something to wait for until the unloaded scenes are gone, or none when no unload was asked for.</summary>

@@ -3,7 +3,9 @@ using System.Runtime.Serialization.Formatters.Binary;
 
 namespace Tuvik.Tests;
 
-/// <summary>The runtime's own formatter, told the type names of a save file. It shares no code with the game's writer and reader.</summary>
+/// <summary>
+/// The runtime's own formatter, told the type names of a save file. It shares no code with the game's writer and reader.
+/// </summary>
 static class OtherFormatter
 {
     public static byte[] Write(object graph)
@@ -56,7 +58,8 @@ static class OtherFormatter
 
         public override Type? BindToType(string library, string name) => Type.GetType($"{name}, {library}",
             assembly => assembly.Name is "Tuvik.Game" ? typeof(GameSave).Assembly : typeof(object).Assembly,
-            (assembly, plain, _) => assembly!.GetType(plain) ?? assembly.GetType($"Tuvik.{plain}") ?? assembly.GetType($"System.Numerics.{plain}"),
+            (assembly, plain, _) =>
+                assembly!.GetType(plain) ?? assembly.GetType($"Tuvik.{plain}") ?? assembly.GetType($"System.Numerics.{plain}"),
             throwOnError: true);
     }
 }

@@ -33,9 +33,16 @@ sealed class SaveDesk : Stage
             activeStatus = 1,
         };
 
-        TileSave Tile(string preset, bool hide) => new()
+        TileSave Tile(string preset, bool hide = false) => new()
         {
-            preset = preset, rotateTimes = -1, mapIdxX = 2, mapIdxY = -3, visited = true, cantPick = !hide, cantUse = hide, hide = hide,
+            preset = preset,
+            rotateTimes = -1,
+            mapIdxX = 2,
+            mapIdxY = -3,
+            visited = true,
+            cantPick = !hide,
+            cantUse = hide,
+            hide = hide,
         };
 
         return new GameSave
@@ -45,7 +52,8 @@ sealed class SaveDesk : Stage
             areas =
             [
                 new() { name = "d4" },
-                new() { name = "island", bagTiles = [Tile("1#", false)], mapTiles = [Tile("2#", true), Tile("3#", false)], mapNoticeTiles = ["3#"] },
+                new() { name = "island", bagTiles = [Tile("1#")], mapTiles = [Tile("2#", true), Tile("3#")], mapNoticeTiles =
+                    ["3#"] },
             ],
             currentArea = "island",
             spawnedPreloadMaps = ["海岛"],
@@ -58,7 +66,7 @@ sealed class SaveDesk : Stage
             player = Placement("3#"),
             playerFaceDir = Game.FaceDir.BACK,
             playerItems = [new() { key = "rod", count = 2 }],
-            saveObjs = [new() { name = "torch", prefabPath = "tile/a+3#/torch", explore = Placement("3#"), customSaves = [new("Torch", "{}")] }],
+            saveObjs = [new() { name = "torch", prefabPath = "a/b", explore = Placement("3#"), customSaves = [new("T", "{}")] }],
             everExistDynamics = [new string('x', 200)],
             globalFlags = { ["met"] = true, ["Met"] = false },
             globalCounts = { ["chapter"] = 3 },

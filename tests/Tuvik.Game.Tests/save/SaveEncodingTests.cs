@@ -21,7 +21,8 @@ public class SaveEncodingTests
         ["a method call"] = () => WithRecord((byte)21, 0x11, (byte)18, "Start", (byte)18, "System.Diagnostics.Process"),
         ["an id used twice"] = () => WithRecord((byte)6, 3, "again"),
         ["an in-place value's id used twice"] = () => WithRecord([.. Enumerable.Range(-50, 50).Select(Vector)]),
-        ["a member of another type"] = () => Patched(Bytes(Sample()), Join("version", "playedMinutes"), Join("playedMinutes", "version")),
+        ["a member of another type"] = () =>
+            Patched(Bytes(Sample()), Join("version", "playedMinutes"), Join("playedMinutes", "version")),
         ["a member that the record does not have"] = () => Patched(Bytes(Sample()), Join("lockOnMap"), Join("lockOnMop")),
         ["a string longer than the file"] = () => WithRecord((byte)6, 9000, new byte[] { 0xff, 0xff, 0xff, 0xff, 0x07 }),
         ["a negative length"] = () => WithRecord((byte)17, 9000, -5),
@@ -161,7 +162,8 @@ public class SaveEncodingTests
     /// <summary>A sound save with more records before its end.</summary>
     static byte[] WithRecord(params object[] parts) => Join(Bytes(Sample())[..^1], Join(parts), (byte)11);
 
-    static byte[] Vector(int id) => Join((byte)5, id, "Vector3", 3, "x", "y", "z", new byte[] { 0, 0, 0, 11, 11, 11 }, 2, 0, 0, 0);
+    static byte[] Vector(int id) =>
+        Join((byte)5, id, "Vector3", 3, "x", "y", "z", new byte[] { 0, 0, 0, 11, 11, 11 }, 2, 0, 0, 0);
 
     /// <summary>A save in which a list with one element in 300 slots claims another size.</summary>
     static byte[] WithSizeOfLongList(int size) => Spoilt(save => typeof(List<string>)

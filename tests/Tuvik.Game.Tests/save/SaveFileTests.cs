@@ -122,7 +122,8 @@ public class SaveFileTests
 
         public static FailingStorage Install(int failing, bool after)
         {
-            var storage = (FailingStorage)(PlatformSaveFileSystem.fileInterface = Create<PlatformSaveFileInterface, FailingStorage>());
+            var storage =
+                (FailingStorage)(PlatformSaveFileSystem.fileInterface = Create<PlatformSaveFileInterface, FailingStorage>());
             (storage.countdown_, storage.after_) = (failing, after);
             return storage;
         }

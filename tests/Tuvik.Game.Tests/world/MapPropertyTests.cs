@@ -14,7 +14,8 @@ public class MapPropertyTests
     static readonly Gen<Piece> kPiece = Gen.Select(kEdge.Array[4], Gen.Int[-3, 3], Gen.Int[-3, 3], Gen.Int[-5, 8], Gen.Int[0, 15],
         (edges, x, y, turns, mark) => new Piece(edges, x, y, turns, hidden: mark == 0, unusable: mark == 1));
 
-    static readonly Gen<Piece[]> kMap = kPiece.Array[0, 40].Select(pieces => pieces.DistinctBy(p => (p.x, p.y, p.hidden)).ToArray());
+    static readonly Gen<Piece[]> kMap =
+        kPiece.Array[0, 40].Select(pieces => pieces.DistinctBy(p => (p.x, p.y, p.hidden)).ToArray());
 
     record Edge(string shows, string wants, bool needed, int neighbourEdge);
 
@@ -56,7 +57,8 @@ public class MapPropertyTests
     public void The_searches_find_cells_that_touch_no_tile()
     {
         using var lab = new TileLab();
-        Gen.Select(kMap, Gen.Int[-6, 6], Gen.Int[-6, 6], Gen.Int[0, 3], Gen.Int[0, 2]).Sample((pieces, from_x, from_y, side, distance) =>
+        var cell = Gen.Int[-6, 6];
+        Gen.Select(kMap, cell, cell, Gen.Int[0, 3], Gen.Int[0, 2]).Sample((pieces, from_x, from_y, side, distance) =>
         {
             var world = WorldOf(pieces);
             var (dx, dy) = kSteps[side];
@@ -147,7 +149,8 @@ public class MapPropertyTests
         var (top, left, bottom, right) = (piece.edges[0], piece.edges[1], piece.edges[2], piece.edges[3]);
         var setting = new TileSetting(top.shows, left.shows, bottom.shows, right.shows);
         ref var state = ref setting.state;
-        (state.area, state.topTo, state.leftTo, state.bottomTo, state.rightTo) = ("lab", top.wants, left.wants, bottom.wants, right.wants);
+        (state.area, state.topTo, state.leftTo, state.bottomTo, state.rightTo) =
+            ("lab", top.wants, left.wants, bottom.wants, right.wants);
         state.needConnect = new() { top = top.needed, left = left.needed, bottom = bottom.needed, right = right.needed };
         state.connectDir = new()
         {

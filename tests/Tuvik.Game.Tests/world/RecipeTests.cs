@@ -20,7 +20,8 @@ public class RecipeTests
     public void Tiles_joined_in_a_ring_are_no_line()
     {
         using var lab = new TileLab().ToMap();
-        TileModel[] ring = [lab.Lay("bend#", 3, 0), lab.Lay("bend#", 4, 0, 1), lab.Lay("bend#", 4, 1, 2), lab.Lay("bend#", 3, 1, 3)];
+        TileModel[] ring =
+            [lab.Lay("bend#", 3, 0), lab.Lay("bend#", 4, 0, 1), lab.Lay("bend#", 4, 1, 2), lab.Lay("bend#", 3, 1, 3)];
         Assert.Null(lab.world.SpawnMapTileWhenOneLineLinked(["bend#", "bend#"], "road", "inn#"));
 
         Assert.True(lab.world.IsTileSquareLinked(ring, "road"));
@@ -55,7 +56,8 @@ public class RecipeTests
     public void A_second_merge_first_finishes_the_running_one()
     {
         using var lab = new TileLab().ToMap();
-        List<TileModel> tiles = [.. Enumerable.Range(3, 3).SelectMany(x => new[] { lab.Lay("log#", x, 0), lab.Lay("twig#", x, 5) })];
+        List<TileModel> tiles =
+            [.. Enumerable.Range(3, 3).SelectMany(x => new[] { lab.Lay("log#", x, 0), lab.Lay("twig#", x, 5) })];
         lab.world.OnPutDownMapTile(tiles);
         lab.ExpectError("already combining!");
         lab.Pass(1);

@@ -98,7 +98,10 @@ public class SpawnTests
             var area = lab.world.GetArea(name, can_add: true)!;
             area.setting.isTopLevel = true;
             for (int i = 0; i < keys.Length; i++)
-                area.AddTileToMap(new TileSetting { findName = keys[i], state = new() { area = name } }.Create(false).Place(10 + i % 3, i / 3, 0));
+            {
+                var setting = new TileSetting { findName = keys[i], state = new() { area = name } };
+                area.AddTileToMap(setting.Create(preload: false).Place(10 + i % 3, i / 3, 0));
+            }
         }
 
         PlayMgr.ins.inAllTilesModeCombined = true;

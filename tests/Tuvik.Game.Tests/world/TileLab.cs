@@ -58,7 +58,8 @@ sealed class TileLab : Stage
     /// <summary>The map as "key at x,y" and, for a turned tile, " turned n".</summary>
     public string[] map => [.. world.currentArea.mapTiles.Select(Describe)];
 
-    public static string Describe(TileModel? tile) => $"{tile}{(tile?.rotateTimesClamped > 0 ? $" turned {tile.rotateTimesClamped}" : "")}";
+    public static string Describe(TileModel? tile) =>
+        tile?.rotateTimesClamped is > 0 and int turns ? $"{tile} turned {turns}" : $"{tile}";
 
     public void UntilPlaying() => Until(() => Game.ins.status == Game.Status.None && !PlayMgr.ins.ui.IsInputLocked());
 
@@ -105,7 +106,7 @@ sealed class TileLab : Stage
 /// <summary>The least that a component does to keep its state.</summary>
 sealed class Wick : Component, IRestoreInit, ICleanUp
 {
-    public record struct Data(int unsaved)
+    public struct Data
     {
         public bool lit;
     }
@@ -114,11 +115,15 @@ sealed class Wick : Component, IRestoreInit, ICleanUp
 
     public bool cleanedUp { get; private set; }
 
-    public void RestoreInit() => Savable.LinkEvent(self, savable => savable.AddCustomSave(this, new Data { lit = lit }), savable =>
+    public void RestoreInit() => Savable.LinkEvent(self, OnSave, OnLoad);
+
+    public void CleanUp() => cleanedUp = true;
+
+    void OnSave(Savable savable) => savable.AddCustomSave(this, new Data { lit = lit });
+
+    void OnLoad(Savable savable)
     {
         if (savable.GetCusomSave(this, out Data data))
             lit = data.lit;
-    });
-
-    public void CleanUp() => cleanedUp = true;
+    }
 }

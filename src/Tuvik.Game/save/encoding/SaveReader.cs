@@ -33,7 +33,8 @@ sealed class SaveReader
     {
         foreach (var record in records_.Values)
         {
-            bool is_plain = record.RecordType is SerializationRecordType.BinaryObjectString or SerializationRecordType.BinaryLibrary;
+            bool is_plain =
+                record.RecordType is SerializationRecordType.BinaryObjectString or SerializationRecordType.BinaryLibrary;
             if (!is_plain && !built_.ContainsKey(record))
                 Build(record, schema_.Named(record.TypeName) ?? throw Refusal($"a save holds no {record.TypeName.FullName}"));
         }

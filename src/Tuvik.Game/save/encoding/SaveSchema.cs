@@ -56,7 +56,8 @@ sealed class SaveSchema
             return WithoutLibraries(name.GetElementType()) + "[]";
         if (!name.IsConstructedGenericType)
             return name.FullName;
-        return $"{name.GetGenericTypeDefinition().FullName}<{string.Join(',', name.GetGenericArguments().Select(WithoutLibraries))}>";
+        var arguments = name.GetGenericArguments().Select(WithoutLibraries);
+        return $"{name.GetGenericTypeDefinition().FullName}<{string.Join(',', arguments)}>";
     }
 
     SaveShape Add<T>(SaveShape shape) => by_type_[typeof(T)] = by_name_[WithoutLibraries(TypeName.Parse(shape.name))] = shape;
@@ -104,7 +105,8 @@ sealed class SaveSchema
             members = [.. names.Select(name => (name, Of<float>()))],
             takeApart = value => [.. MembersOf((T)value).Values.Cast<object>()],
             putTogether = values =>
-                surrogate.SetObjectData(new(names.Zip(values, (name, value) => KeyValuePair.Create(name, Present<float>(value))))),
+                surrogate.SetObjectData(new(names.Zip(values, (name, value) =>
+                    KeyValuePair.Create(name, Present<float>(value))))),
         });
     }
 

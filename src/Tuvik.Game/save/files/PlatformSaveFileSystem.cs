@@ -42,7 +42,8 @@ public static class PlatformSaveFileSystem
 
     public static Stream CreateFileSteram(string file_path) => fileInterface.CreateFileStream(file_path);
 
-    public static Stream OpenFileStream(string file_path, FileMode file_mode) => fileInterface.OpenFileStream(file_path, file_mode);
+    public static Stream OpenFileStream(string file_path, FileMode file_mode) =>
+        fileInterface.OpenFileStream(file_path, file_mode);
 
     public static void Sync() => fileInterface.Sync();
 

@@ -1,6 +1,8 @@
 namespace Tuvik;
 
-/// <summary>The scene "consolepreload": holds the boot until the storage for saves is ready, then goes on to the main menu.</summary>
+/// <summary>
+/// The scene "consolepreload": holds the boot until the storage for saves is ready, then goes on to the main menu.
+/// </summary>
 public class XBoxOnePreLoadSaves : Component
 {
     const float kFadePeriod = 1;

@@ -1,6 +1,8 @@
 namespace Tuvik;
 
-/// <summary>Where an object of an explore scene, or the protagonist, is: in which tile, and how it stands in its parent.</summary>
+/// <summary>
+/// Where an object of an explore scene, or the protagonist, is: in which tile, and how it stands in its parent.
+/// </summary>
 [Serializable]
 public class ExploreSave
 {

@@ -1,6 +1,8 @@
 namespace Tuvik;
 
-/// <summary>The saved form of a <see cref="TileModel"/>. Its objects are saved apart, in <see cref="GameSave.saveObjs"/>.</summary>
+/// <summary>
+/// The saved form of a <see cref="TileModel"/>. Its objects are saved apart, in <see cref="GameSave.saveObjs"/>.
+/// </summary>
 [Serializable]
 public class TileSave
 {

@@ -20,10 +20,3 @@ public class ItemData
     /// <summary>An interface that using the item opens.</summary>
     public SceneObject? useUi;
 }
-
-/// <summary>A stack in the protagonist's item bag.</summary>
-public class Item
-{
-    public ItemData data = null!;
-    public int count;
-}

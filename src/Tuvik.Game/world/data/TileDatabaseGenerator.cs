@@ -6,7 +6,8 @@ namespace Tuvik;
 /// </summary>
 sealed class TileDatabaseGenerator : IAssetGenerator
 {
-    public IEnumerable<AssetFile> Generate(AssetStore store) => [new AssetFile("database/tile database.yaml", () => Write(store))];
+    public IEnumerable<AssetFile> Generate(AssetStore store) =>
+        [new AssetFile("database/tile database.yaml", () => Write(store))];
 
     static string Write(AssetStore store)
     {

@@ -38,7 +38,8 @@ public class TileLayerSet : DataAsset
 {
     public TileLayerSetup[] layers = [];
 
-    public TileLayerSetup? GetLayerSetup(string mask_name) => Array.Find(layers, layer => mask_name.CustomEndsWith("_" + layer.key));
+    public TileLayerSetup? GetLayerSetup(string mask_name) =>
+        Array.Find(layers, layer => mask_name.CustomEndsWith("_" + layer.key));
 }
 
 /// <summary>Placed in a tile's scene, gives the masks of the tile's ground and the set that says how each one looks.</summary>

@@ -31,7 +31,9 @@ public class TileSetting
     public TileSetting(string top_type, string left_type, string bottom_type, string right_type) : this() =>
         (state.top, state.left, state.bottom, state.right) = (top_type, left_type, bottom_type, right_type);
 
-    /// <summary>The tile's key, such as "v2.742#". This and the next two are filled in when the definition is looked up.</summary>
+    /// <summary>
+    /// The tile's key, such as "v2.742#". This and the next two are filled in when the definition is looked up.
+    /// </summary>
     public string findName { get; set; } = "";
 
     /// <summary>Pack and key, which is also the name of the tile's resource folder.</summary>
@@ -80,7 +82,8 @@ public class TileSetting
 
     public string GetExploreObjPrefabPath(ExploreObjSetting obj) => $"tile/{fullName}/{obj.prefabName}";
 
-    public SceneObject? GetExploreObjPrefab(ExploreObjSetting obj) => MyHelper.LoadDynamic<SceneObject>(GetExploreObjPrefabPath(obj));
+    public SceneObject? GetExploreObjPrefab(ExploreObjSetting obj) =>
+        MyHelper.LoadDynamic<SceneObject>(GetExploreObjPrefabPath(obj));
 
     public float GetBoundSize() => state.size * kBoundRatio;
 

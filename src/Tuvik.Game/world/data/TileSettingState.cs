@@ -28,7 +28,9 @@ public struct TileSettingState()
     /// <summary>Edges that must meet a neighbour for the tile to be put down.</summary>
     public DirBool needConnect;
 
-    /// <summary>Which of its own edges (0 top, 1 left, 2 bottom, 3 right) the neighbour must turn to each edge; -1 for any.</summary>
+    /// <summary>
+    /// Which of its own edges (0 top, 1 left, 2 bottom, 3 right) the neighbour must turn to each edge; -1 for any.
+    /// </summary>
     public DirInt connectDir = new() { top = -1, left = -1, bottom = -1, right = -1 };
 
     /// <summary>The connect type that the neighbour must show to the edge; empty for the edge's own.</summary>

@@ -16,8 +16,11 @@ public class TileGroup(TileGroupData data)
     public TileModel? GetCenterTile() => unitInfos.Find(info => info.unit is { offsetX: 0, offsetY: 0 })?.tile;
 
     /// <summary>From the centre tile to the middle of the group's shape, in map units.</summary>
-    public Vector2 GetRotatedCenterOffset() =>
-        (new Vector2(data.centerOffsetX, data.centerOffsetY) * PlayMgr.kMapTileSize).Rotate((GetCenterTile()?.rotateTimesClamped ?? 0) * 90);
+    public Vector2 GetRotatedCenterOffset()
+    {
+        var offset = new Vector2(data.centerOffsetX, data.centerOffsetY) * PlayMgr.kMapTileSize;
+        return offset.Rotate((GetCenterTile()?.rotateTimesClamped ?? 0) * 90);
+    }
 
     /// <summary>For each of a member's own edges, whether another member lies there.</summary>
     public bool[] GetLocalDirHaveNeighbor(TileGroupUnitInfo check_unit_info)

@@ -16,7 +16,9 @@ public partial class TileModel
         RefreshHideNearBounding();
     }
 
-    /// <summary>Pulls a position back from beyond an open edge, and answers whether it did. The neighbours are by world side.</summary>
+    /// <summary>
+    /// Pulls a position back from beyond an open edge, and answers whether it did. The neighbours are by world side.
+    /// </summary>
     public bool AdjustPosIntoBound(ref Vector3 local_pos, TileModel?[]? connected_tiles = null)
     {
         var before = local_pos;
@@ -25,7 +27,9 @@ public partial class TileModel
         return local_pos != before;
     }
 
-    /// <summary>Whether this is standing scenery, as opposed to ground, background, or (when checked) a character or item.</summary>
+    /// <summary>
+    /// Whether this is standing scenery, as opposed to ground, background, or (when checked) a character or item.
+    /// </summary>
     public static bool IsNeedCheckHideNearBounding(Renderer r, bool check_component = false)
     {
         if (r.sortingLayer is SortingLayer.Bg or SortingLayer.Ground || MathF.Abs(r.self.position.Z) >= 8 * float.Epsilon)

@@ -61,7 +61,9 @@ public partial class TileModel
             PlaceOnCell(root);
     }
 
-    /// <summary>Gives the tile a root on its cell, so that something can be put into it before it has entered explore mode.</summary>
+    /// <summary>
+    /// Gives the tile a root on its cell, so that something can be put into it before it has entered explore mode.
+    /// </summary>
     public void PlaceExploreRoot() => PlaceOnCell(InitExplore());
 
     /// <summary>Has everything that depends on the way the tile faces follow its rotation.</summary>

@@ -31,7 +31,9 @@ public partial class TileModel
             LayOutGroup(group);
     }
 
-    /// <summary>Binds the tiles, as they lie, into one group; or, without <paramref name="enable"/>, gives them their own back.</summary>
+    /// <summary>
+    /// Binds the tiles, as they lie, into one group; or, without <paramref name="enable"/>, gives them their own back.
+    /// </summary>
     public static void CombineIntoGroup(List<TileModel> tiles, bool enable)
     {
         if (enable && tiles.Count < 2)

@@ -3,7 +3,9 @@ namespace Tuvik;
 // The tile's share of a save.
 public partial class TileModel
 {
-    /// <summary>Adds the records of the tile's savable objects, brought up to date. They are shared with the save, not copied.</summary>
+    /// <summary>
+    /// Adds the records of the tile's savable objects, brought up to date. They are shared with the save, not copied.
+    /// </summary>
     public void OnGameSave(GameSave game_save)
     {
         RemoveDestroyedExploreObjs();

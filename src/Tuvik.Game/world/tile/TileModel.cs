@@ -6,7 +6,9 @@ namespace Tuvik;
 /// </summary>
 public partial class TileModel
 {
-    /// <summary>Content's veto on a connection. The two sides are world sides: the tile's, and the neighbour's that faces it.</summary>
+    /// <summary>
+    /// Content's veto on a connection. The two sides are world sides: the tile's, and the neighbour's that faces it.
+    /// </summary>
     public delegate bool CanConnect(TileModel self_tile, TileModel to_tile, int dir, int to_dir);
 
     // By local side, as in the setting.
@@ -98,7 +100,8 @@ public partial class TileModel
     public int GetTileConnectDir(TileModel? tile) =>
         tile == null ? -1 : Cells.SideOf(tile.map_idx_x - map_idx_x, tile.map_idx_y - map_idx_y);
 
-    public void LocalSpaceOffsetToWorldMapIdx(int local_offset_x, int local_offset_y, out int world_map_idx_x, out int world_map_idx_y)
+    public void LocalSpaceOffsetToWorldMapIdx(int local_offset_x, int local_offset_y, out int world_map_idx_x,
+        out int world_map_idx_y)
     {
         var (dx, dy) = Cells.Turned(local_offset_x, local_offset_y, rotate_times);
         (world_map_idx_x, world_map_idx_y) = (map_idx_x + dx, map_idx_y + dy);
