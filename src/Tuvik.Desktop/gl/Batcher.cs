@@ -142,6 +142,7 @@ sealed class Batcher
             if (last.page == page && last.depth == depth && Material.Batch(last.material, material))
             {
                 last.indexCount += count;
+                last.material = Material.IsPlain(material) ? last.material : material;
                 return;
             }
         }

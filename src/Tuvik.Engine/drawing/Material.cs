@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Tuvik.Engine;
 
 /// <summary>
@@ -15,6 +17,7 @@ public sealed partial class Material : DataAsset
     Vector4[] uniforms_ = [];
     Texture?[] samplers_ = [];
     Vector4 scale_offset_;
+    bool hosts_plain_;
 
     public Material() : this(Shader.kPlain) { }
 
@@ -114,13 +117,15 @@ public sealed partial class Material : DataAsset
 
     public Texture? GetTexture(MaterialKey key) => textures_.GetValueOrDefault(key);
 
-    /// <summary>Whether shapes of the two materials can go into one draw call.</summary>
+    public static bool IsPlain([NotNullWhen(false)] Material? material) => material is null || material.shader_ == Shader.kPlain;
+
+    /// <summary>Whether shapes of the two materials can go into one draw call: with the one that is not plain, if any.</summary>
     public static bool Batch(Material? a, Material? b)
     {
         if (a == b)
             return true;
-        if (a is null || b is null)
-            return (a ?? b)!.shader_ == Shader.kPlain;
+        if (IsPlain(a) || IsPlain(b))
+            return (a?.hosts_plain_ ?? true) && (b?.hosts_plain_ ?? true);
         if (a.shader_ != b.shader_ || !a.uniforms.SequenceEqual(b.uniforms))
             return false;
         for (int i = 0; i < a.samplers_.Length; i++)
@@ -133,8 +138,12 @@ public sealed partial class Material : DataAsset
 
     void LayOut()
     {
+        hosts_plain_ = shader_.hosts;
         for (int i = 0; i < uniforms_.Length; i++)
+        {
             uniforms_[i] = ValueOf(shader_.uniforms[i]);
+            hosts_plain_ &= uniforms_[i] == shader_.uniforms[i].initial;
+        }
         for (int i = 0; i < samplers_.Length; i++)
             samplers_[i] = GetTexture(shader_.textures[i].key);
 

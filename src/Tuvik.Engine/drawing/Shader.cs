@@ -44,7 +44,7 @@ public sealed partial class Shader : Asset
     public const int kMaxVaried = 4;
 
     /// <summary>Texture times colour: what a renderer without a material draws with.</summary>
-    public static readonly Shader kPlain = new("plain", "vec4 Shade() { return texture(_MainTex, uv) * tint; }");
+    public static readonly Shader kPlain = new("plain", "#pragma hosts\nvec4 Shade() { return texture(_MainTex, uv) * tint; }");
 
     readonly AssetFile file_;
     readonly List<ShaderNumber> uniforms_ = [];
@@ -67,6 +67,9 @@ public sealed partial class Shader : Asset
 
     /// <summary>Whether it is opaque wherever its field is solid, so that what lies beneath need not be drawn.</summary>
     public bool covers { get; private set; }
+
+    /// <summary>Whether, with its first uniforms and all varied floats 0, it draws exactly as the plain shader does.</summary>
+    public bool hosts { get; private set; }
 
     public IReadOnlyList<ShaderNumber> uniforms => uniforms_;
 
@@ -101,6 +104,9 @@ public sealed partial class Shader : Asset
             case "covers":
                 covers = true;
                 break;
+            case "hosts":
+                hosts = true;
+                break;
             default:
                 throw Mistake(line, $"unknown \"{line.Value.Trim()}\"");
         }
@@ -116,7 +122,8 @@ public sealed partial class Shader : Asset
             return "";
         }
 
-        var number = new ShaderNumber(name, type == "float" ? 1 : type[^1] - '0', ReadVector(line.Groups["initial"].Value));
+        int size = type == "float" ? 1 : type[^1] - '0';
+        var number = new ShaderNumber(name, size, ReadVector(line.Groups["initial"].Value, size));
         if (line.Groups["kind"].Value == "uniform")
             uniforms_.Add(number);
         else if (number.size == 1 && varied_.Count < kMaxVaried)
@@ -126,11 +133,11 @@ public sealed partial class Shader : Asset
         return "";
     }
 
-    static Vector4 ReadVector(string text)
+    static Vector4 ReadVector(string text, int size)
     {
         var vector = Vector4.Zero;
         string[] parts = text[(text.IndexOf('(') + 1)..].Split([',', ')', ' '], StringSplitOptions.RemoveEmptyEntries);
-        for (int i = 0; i < 4 && parts.Length > 0; i++)
+        for (int i = 0; i < size && parts.Length > 0; i++)
             vector[i] = float.Parse(parts[Math.Min(i, parts.Length - 1)], CultureInfo.InvariantCulture);
         return vector;
     }

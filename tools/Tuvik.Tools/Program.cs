@@ -1,0 +1,33 @@
+using Tuvik.Desktop;
+
+namespace Tuvik.Tools;
+
+/// <summary>The developer commands behind ./tool.</summary>
+static class Program
+{
+    static readonly (string name, string help, Func<Arguments, int> run)[] kCommands =
+    [
+        ("shot", Shot.kHelp, Shot.Run),
+    ];
+
+    static int Main(string[] words)
+    {
+        var command = kCommands.FirstOrDefault(command => command.name == words.FirstOrDefault());
+        if (command.run is null || words.Contains("--help"))
+        {
+            foreach (var listed in command.run is null ? kCommands : [command])
+                Console.WriteLine($"./tool {listed.name} {listed.help}\n");
+            return words is [] || words.Contains("--help") ? 0 : 2;
+        }
+
+        try
+        {
+            return command.run(new Arguments(words[1..]));
+        }
+        catch (Exception error) when (error is UsageException or CannotStartException or AssetException)
+        {
+            Console.Error.WriteLine(error.Message);
+            return 2;
+        }
+    }
+}
