@@ -20,12 +20,13 @@ static class DistanceField
     {
         var outline = Outline(rgba, width, height);
         Spread(outline, width, height);
-        byte[] field = new byte[width * height];
-        for (int i = 0; i < field.Length; i++)
+        float[] inside = new float[width * height];
+        for (int i = 0; i < inside.Length; i++)
         {
-            float distance = MathF.Min(Vector2.Distance(outline[i], new Vector2(i % width, i / width)), kRange) * 127.5f / kRange;
-            field[i] = (byte)MathF.Round(rgba[i * 4 + 3] >= 128 ? 127.5f + distance : 127.5f - distance);
+            float distance = MathF.Min(Vector2.Distance(outline[i], new Vector2(i % width, i / width)), kRange);
+            inside[i] = rgba[i * 4 + 3] >= 128 ? distance : -distance;
         }
+        byte[] field = Smoothed(inside, width, height);
 
         var cells = Cells(field, width, height);
         var solid = Patches(cells, Cell.Solid, width, height);
@@ -82,6 +83,24 @@ static class DistanceField
             if (Vector2.DistanceSquared(point, new Vector2(x, y)) < Vector2.DistanceSquared(best, new Vector2(x, y)))
                 best = point;
         }
+    }
+
+    /// <summary>Averages each distance with its neighbours': the outline points lie a texel apart, which would show as a ripple.</summary>
+    static byte[] Smoothed(float[] inside, int width, int height)
+    {
+        byte[] field = new byte[inside.Length];
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                float mean = (Row(x, Math.Max(y - 1, 0)) + 2 * Row(x, y) + Row(x, Math.Min(y + 1, height - 1))) / 16;
+                field[y * width + x] = (byte)MathF.Round(127.5f + mean * 127.5f / kRange);
+            }
+        }
+        return field;
+
+        float Row(int x, int y) =>
+            inside[y * width + Math.Max(x - 1, 0)] + 2 * inside[y * width + x] + inside[y * width + Math.Min(x + 1, width - 1)];
     }
 
     static Cell[,] Cells(byte[] field, int width, int height)

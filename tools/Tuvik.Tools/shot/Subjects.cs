@@ -11,7 +11,7 @@ static class Subjects
 
     public static void SetUp(IReadOnlyList<string> paths)
     {
-        if (paths is [var only] && Scenes.CanLoad(only))
+        if (paths is [var only] && Scenes.CanLoad(only) && Assets.Read(typeof(SceneObject), only) is null)
         {
             Scenes.Load(only);
             return;
