@@ -1,5 +1,5 @@
 // Reading a mask's distance field. One texel of it is an eighth of a unit on a tile of the usual size.
-const float kFieldTexels = 512.0, kFieldRange = 32.0;
+const float kFieldTexels = 512.0, kFieldRange = 16.0;
 
 // How many texels inside the outline a point lies; negative outside.
 float Inside(sampler2D mask, vec2 at) { return (texture(mask, at).r - 0.5) * kFieldRange; }

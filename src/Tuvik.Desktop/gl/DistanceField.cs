@@ -6,13 +6,13 @@ namespace Tuvik.Desktop;
 /// </summary>
 static class DistanceField
 {
-    public const int kSize = 512, kRange = 16;
+    public const int kSize = 512, kRange = 8;
 
     const int kCell = 16;
     const float kSolidOverlap = 0.1f;
 
     /// <summary>Shaders may draw down to the first value, outside the outline, and must be opaque from the second.</summary>
-    const byte kDrawnFrom = 128 - 48, kSolidFrom = 128 + 16;
+    const byte kDrawnFrom = 128 - 88, kSolidFrom = 128 + 32;
 
     enum Cell { Empty, Edge, Solid }
 

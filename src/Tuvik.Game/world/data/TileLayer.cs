@@ -4,7 +4,7 @@ namespace Tuvik;
 public class TileLayer
 {
     public Sprite? mask;
-    public Texture? detail;
+    public Sprite? detail;
 
     /// <summary>Drawing order among the layers; -1 follows the layer before.</summary>
     public int order = -1;
@@ -21,7 +21,7 @@ public class TileLayer
 public class TileLayerSetup
 {
     public string key = "";
-    public Texture? detail;
+    public Sprite? detail;
     public float detailScale = 1;
     public Color color = new(1, 1, 1, 1);
 

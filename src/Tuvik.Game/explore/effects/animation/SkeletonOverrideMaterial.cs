@@ -1,0 +1,14 @@
+namespace Tuvik;
+
+/// <summary>Has the skeleton on or below its object draw with a copy of another material.</summary>
+public sealed class SkeletonOverrideMaterial : Component
+{
+    /// <summary>None gives the skeleton its own look back.</summary>
+    public Material? material;
+
+    Material? material_ins_;
+
+    public void Apply() => self.GetBelow<Skeleton>()?.materialOverride = material_ins_ = material?.Copy();
+
+    protected override void OnStarted() => Apply();
+}

@@ -1,0 +1,109 @@
+namespace Tuvik;
+
+public sealed partial class TileGround
+{
+    const string kWaterLayerName = "tile water layer";
+
+    static readonly MaterialKey kDetailTex = "_DetailTex", kTileSize = "_TileSize", kOffsetX = "_OffsetX", kOffsetY = "_OffsetY";
+
+    /// <summary>The world's up in the tile's own space, by quarter turns.</summary>
+    static readonly Vector2[] kEdgeOffsets = [new(0, 1), new(1, 0), new(0, -1), new(-1, 0)];
+
+    sealed record LayerInfo(SceneObject obj, Material materialIns);
+
+    /// <summary>The template of a ground layer.</summary>
+    public SceneObject layerPrefab = null!;
+
+    /// <summary>The template of a water layer; its name begins with "tile water layer".</summary>
+    public SceneObject waterLayerPrefab = null!;
+
+    readonly List<LayerInfo> layers_ = [];
+    readonly List<TileLayerSetup> layer_setups_ = [];
+
+    /// <summary>Rebuilds the layers: one for each mask of the tile's setup whose name ends in a key of its layer set.</summary>
+    public void RefreshLayer(TileSetting setting)
+    {
+        DestroyLayers();
+        if (setting.layerSet is not { } layer_set || setting.tileSetup is not { } tile_setup)
+            return;
+
+        int order = 1;
+        foreach (var mask in tile_setup.layerMasks)
+        {
+            if (mask is null || layer_set.GetLayerSetup(mask.name) is not { } setup)
+                continue;
+            var layer = TakeLayer(mask, setup.isWater) ?? CreateLayer(mask, setup, setting);
+            if (setup.detail is not null)
+                layer.materialIns.Set(kDetailTex, setup.detail);
+            layer.materialIns.Set(kTileSize, GetTileSize(setting) * setup.detailScale);
+            layer.obj.localPosition = new Vector3(0, 0, setup.zOffset);
+
+            var renderer = layer.obj.Need<SpriteRenderer>();
+            renderer.order = setup.order == -1 ? order : setup.order;
+            renderer.color = setup.color;
+            order = renderer.order + 1;
+            layers_.Add(layer);
+            layer_setups_.Add(setup);
+        }
+    }
+
+    /// <summary>Tells the edge layers which way is up. The definition's i-th map layer stands for the i-th ground layer.</summary>
+    public void RefreshRotate(int rotate_times, TileSetting setting)
+    {
+        var offset = kEdgeOffsets[MyHelper.GetRotateTimesClamped(rotate_times)];
+        for (int i = 0; i < Math.Min(setting.layers.Count, layers_.Count); i++)
+        {
+            if (!setting.layers[i].isEdge)
+                continue;
+            layers_[i].materialIns.Set(kOffsetX, offset.X);
+            layers_[i].materialIns.Set(kOffsetY, offset.Y);
+        }
+    }
+
+    public SceneObject? GetLayer(string key) => layer_setups_.FindIndex(setup => setup.key == key) is >= 0 and int i ? layers_[i].obj : null;
+
+    public void SetLayerVisible(string key, bool visible) => GetLayer(key)?.active = visible;
+
+    public void SetLayerShift(string key, Vector2 offset)
+    {
+        if (GetLayer(key) is { } layer)
+            layer.localPosition = offset.WithZ(layer.localPosition.Z);
+    }
+
+    protected override void OnDestroyed() => DestroyLayers();
+
+    /// <summary>Takes out the layer that already shows a mask, so that a mask listed twice is drawn once.</summary>
+    LayerInfo? TakeLayer(Sprite mask, bool is_water)
+    {
+        int i = layers_.FindIndex(layer => layer.obj.Need<SpriteRenderer>().sprite == mask
+            && layer.obj.name.StartsWith(kWaterLayerName, StringComparison.Ordinal) == is_water);
+        if (i < 0)
+            return null;
+        var taken = layers_[i];
+        layers_.RemoveAt(i);
+        layer_setups_.RemoveAt(i);
+        return taken;
+    }
+
+    LayerInfo CreateLayer(Sprite mask, TileLayerSetup setup, TileSetting setting)
+    {
+        var template = setup.isWater ? waterLayerPrefab : layerPrefab;
+        var obj = template.Instance(self);
+        obj.name = $"{template.name} {setup.order} - {setup.key}";
+        obj.localScale = TileScale(setting);
+        var renderer = obj.Need<SpriteRenderer>();
+        renderer.sprite = mask;
+        return new LayerInfo(obj, renderer.ownMaterial);
+    }
+
+    void DestroyLayers()
+    {
+        foreach (var (obj, material) in layers_)
+        {
+            obj.Destroy();
+            material.Destroy();
+        }
+        layers_.Clear();
+        layer_setups_.Clear();
+    }
+}
