@@ -11,6 +11,9 @@ public sealed class Camera : Component
     /// <summary>The height of a perspective view, in degrees.</summary>
     public float fieldOfView = 46;
 
+    /// <summary>Takes the projection of the camera on its parent object instead of its own, whenever it draws.</summary>
+    public bool matchesParent;
+
     public Layers layers = Layers.All;
 
     /// <summary>Cameras draw in ascending order.</summary>
@@ -77,6 +80,12 @@ public sealed class Camera : Component
     protected internal override void OnEnabled() => Drawing.cameras.Add(this);
 
     protected internal override void OnDisabled() => Drawing.cameras.Remove(this);
+
+    internal void MatchParent()
+    {
+        if (matchesParent && self.parent?.Get<Camera>() is { } above)
+            (orthographic, size, fieldOfView) = (above.orthographic, above.size, above.fieldOfView);
+    }
 
     /// <summary>False when the whole area lies beyond one side of the view, widened <paramref name="widths"/> times.</summary>
     public static bool Reach(Rect area, in Matrix4x4 to_clip, float widths)

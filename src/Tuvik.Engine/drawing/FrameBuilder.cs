@@ -68,6 +68,7 @@ sealed class FrameBuilder
         for (int i = 0; i < cameras.Count; i++)
         {
             var (camera, view) = (cameras[i], views_[i]);
+            camera.MatchParent();
             view.Begin(camera, camera.worldToClip);
             if (camera.target is not null)
                 continue;

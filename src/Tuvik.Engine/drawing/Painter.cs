@@ -24,14 +24,7 @@ public sealed class Painter
     public Camera? camera { get; private set; }
 
     /// <summary>How many screen pixels one unit covers at the origin of <see cref="transform"/>.</summary>
-    public float pixelsPerUnit
-    {
-        get
-        {
-            var origin = transform.Translation;
-            return Pixels(origin, origin + Vector3.TransformNormal(Vector3.UnitX, transform));
-        }
-    }
+    public float pixelsPerUnit => transform.X.Length() * PixelsPerWorldUnit(transform.Translation);
 
     /// <summary>While set, shapes are only announced, so that their textures are ready when they come into view.</summary>
     internal bool rehearsing;
@@ -160,17 +153,17 @@ public sealed class Painter
             ref readonly var end = ref vertices[triangles[side]];
             float units = ((end.uv - middle.uv) * size).Length();
             if (units > 0)
-                scale = MathF.Max(scale, Pixels(middle.position, end.position) / units);
+                scale = MathF.Max(scale, Vector3.Distance(middle.position, end.position) / units);
         }
-        return scale;
+        return scale * PixelsPerWorldUnit((vertices[triangles[0]].position + vertices[triangles[2]].position) / 2);
     }
 
-    /// <summary>The length on screen of a world segment, as if it faced the camera at the depth of its middle.</summary>
-    float Pixels(Vector3 from, Vector3 to)
+    /// <summary>For something that faces the camera at that place.</summary>
+    float PixelsPerWorldUnit(Vector3 place)
     {
         ref readonly var m = ref world_to_clip_;
-        float depth = Vector4.Transform((from + to) / 2, m).W;
+        float depth = Vector4.Transform(place, m).W;
         float focal = new Vector3(m.M12, m.M22, m.M32).Length() * half_screen_.Y;
-        return Vector3.Distance(from, to) * focal / MathF.Max(depth, 1);
+        return focal / MathF.Max(depth, 1);
     }
 }

@@ -14,7 +14,7 @@ public sealed partial class TileGround : Component
     SceneObject bound_root_ = null!;
     SceneObject[]? bounds_;
 
-    public static float GetTileSize(TileSetting setting) => setting.state.size;
+    public float GetTileSize(TileSetting setting) => setting.state.size;
 
     public void ApplySetting(TileSetting setting)
     {
@@ -49,7 +49,7 @@ public sealed partial class TileGround : Component
             color_hsbc.Apply(piece.Need("paper"));
     }
 
-    static Vector3 TileScale(TileSetting setting) => new(GetTileSize(setting), GetTileSize(setting), 1);
+    Vector3 TileScale(TileSetting setting) => new(GetTileSize(setting), GetTileSize(setting), 1);
 
     void ApplyConnectSpriteScene(TileSetting setting)
     {
