@@ -66,8 +66,8 @@ public partial class World
 
     /// <summary>The test of one edge. Sides are world sides, and the three arrays are those of the tile under test.</summary>
     public bool CheckConnectValid(TileModel check_tile, TileModel to_tile, int dir, int to_dir, string[] connect_types,
-        string[] connect_to_types, int[] connect_dirs, string invalid_reason, List<TileModel>? invalid_tiles,
-            bool[]? connect_valids)
+        string[] connect_to_types, int[] connect_dirs, string invalid_reason,
+        List<TileModel>? invalid_tiles, bool[]? connect_valids)
     {
         string demanded = string.IsNullOrEmpty(connect_to_types[dir]) ? connect_types[dir] : connect_to_types[dir];
         bool valid = !to_tile.cantUse

@@ -65,8 +65,8 @@ public partial class World
     }
 
     /// <summary>The cell beyond the tile that lies farthest out on one side, with that many empty cells in between.</summary>
-    public void FindNoConnectsMapIdxBoundTileDir(ref int idx_x, ref int idx_y, Game.Dir dir, int distance = 0, string? area_name =
-        "")
+    public void FindNoConnectsMapIdxBoundTileDir(ref int idx_x, ref int idx_y, Game.Dir dir, int distance = 0,
+        string? area_name = "")
     {
         if (GetMapBoundTiles(area_name)?.ElementAtOrDefault((int)dir) is not { } outermost)
             return;

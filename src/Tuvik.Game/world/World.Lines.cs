@@ -24,8 +24,8 @@ public partial class World
     public TileModel? SpawnMapTileWhenOneLineLinked(string[] link_tile_presets, string connect_type, string spawn_tile_preset,
         int spawn_tile_connect_dir = -1, bool in_order = false)
     {
-        if (!IsMapTilesOneLineLinked(link_tile_presets, connect_type, in_order, out var last, out int x, out int y,
-            out int to_line)
+        if (!IsMapTilesOneLineLinked(link_tile_presets, connect_type, in_order,
+                out var last, out int x, out int y, out int to_line)
             || MakeProbe(spawn_tile_preset) is not { } probe)
             return null;
 

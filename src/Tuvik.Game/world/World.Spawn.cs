@@ -11,9 +11,9 @@ public partial class World
 
     [return: NotNullIfNotNull(nameof(setting))]
     public TileModel? SpawnMapTile(TileSetting? setting, int map_idx_x, int map_idx_y, int rotate_times = 0,
-        bool enable_sfx = true, bool perform = true, bool ignore_exist_check = false) =>
-        setting == null
-            ? null : SpawnMapTile(setting.Create(false).Place(map_idx_x, map_idx_y, rotate_times), enable_sfx, perform);
+        bool enable_sfx = true, bool perform = true, bool ignore_exist_check = false) => setting == null
+        ? null
+        : SpawnMapTile(setting.Create(false).Place(map_idx_x, map_idx_y, rotate_times), enable_sfx, perform);
 
     /// <summary>
     /// Spawns a tile like the probe, which itself stays off the map. Nothing checks whether the tile exists already, whatever
@@ -36,8 +36,8 @@ public partial class World
     }
 
     /// <summary>Spawns the tile in the first rotation that fits, else in the one that pushes the fewest tiles away.</summary>
-    public TileModel? SpawnMapTileTryRotate(string tile_name, int map_idx_x, int map_idx_y, bool enable_sfx = true, bool perform =
-        true)
+    public TileModel? SpawnMapTileTryRotate(string tile_name, int map_idx_x, int map_idx_y,
+        bool enable_sfx = true, bool perform = true)
     {
         if (MakeProbe(tile_name) is not { } probe)
             return null;
@@ -72,9 +72,8 @@ public partial class World
     /// Replaces a tile by another, taking the protagonist along. The new one is turned to match <paramref name="want_link"/>;
     /// without that as forced; without that the first way that fits, starting from how the old one lay.
     /// </summary>
-    public TileModel? TransformTile(TileModel? src, string target_preset, TileModel? want_link = null, int force_rotate_times =
-        -1,
-        bool enable_sfx = true, bool perform = true)
+    public TileModel? TransformTile(TileModel? src, string target_preset, TileModel? want_link = null,
+        int force_rotate_times = -1, bool enable_sfx = true, bool perform = true)
     {
         if (src == null)
         {

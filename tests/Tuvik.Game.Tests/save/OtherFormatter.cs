@@ -1,6 +1,8 @@
 using System.Runtime.Serialization;
 using System.Runtime.Serialization.Formatters.Binary;
 
+#pragma warning disable SYSLIB0011, SYSLIB0050 // It is unsafe for bytes from outside, and reads only what these tests write.
+
 namespace Tuvik.Tests;
 
 /// <summary>

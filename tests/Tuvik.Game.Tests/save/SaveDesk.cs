@@ -52,8 +52,13 @@ sealed class SaveDesk : Stage
             areas =
             [
                 new() { name = "d4" },
-                new() { name = "island", bagTiles = [Tile("1#")], mapTiles = [Tile("2#", true), Tile("3#")], mapNoticeTiles =
-                    ["3#"] },
+                new()
+                {
+                    name = "island",
+                    bagTiles = [Tile("1#")],
+                    mapTiles = [Tile("2#", hide: true), Tile("3#")],
+                    mapNoticeTiles = ["3#"],
+                },
             ],
             currentArea = "island",
             spawnedPreloadMaps = ["海岛"],

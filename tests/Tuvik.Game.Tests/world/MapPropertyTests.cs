@@ -8,7 +8,7 @@ public class MapPropertyTests
     static readonly (int x, int y)[] kSteps = [(0, 1), (-1, 0), (0, -1), (1, 0)];
 
     static readonly Gen<Edge> kEdge = Gen.Select(
-        Gen.OneOfConst("grass", "grass", "grass", "water"), Gen.OneOfConst("", "", "", "", "", "water", "grass"),
+        OneOf("grass", "grass", "grass", "water"), OneOf("", "", "", "", "", "water", "grass"),
         Gen.Int[0, 11], Gen.Int[-20, 3], (shows, wants, need, dir) => new Edge(shows, wants, need == 0, Math.Max(dir, -1)));
 
     static readonly Gen<Piece> kPiece = Gen.Select(kEdge.Array[4], Gen.Int[-3, 3], Gen.Int[-3, 3], Gen.Int[-5, 8], Gen.Int[0, 15],
@@ -124,6 +124,8 @@ public class MapPropertyTests
         }, iter: 150, threads: 1);
         Assert.InRange(pushes, 50, int.MaxValue);
     }
+
+    static Gen<string> OneOf(params string[] choices) => Gen.Int[0, choices.Length - 1].Select(i => choices[i]);
 
     static bool SideFits(Piece held, int side, List<Piece> shown)
     {

@@ -47,7 +47,8 @@ sealed class SaveReader
         (not null, PrimitiveShape primitive) when raw.GetType() == primitive.type => raw,
         (SerializationRecord record, ArrayShape or ClassShape) when schema_.Named(record.TypeName) == shape =>
             BuildOnce(record, shape),
-        _ => throw Refusal($"expected {shape.name}, found {(raw as SerializationRecord)?.TypeName.FullName ?? raw?.GetType().Name}"),
+        (SerializationRecord record, _) => throw Refusal($"expected {shape.name}, found {record.TypeName.FullName}"),
+        _ => throw Refusal($"expected {shape.name}, found {raw?.GetType().Name ?? "nothing"}"),
     };
 
     object BuildOnce(SerializationRecord record, SaveShape shape)

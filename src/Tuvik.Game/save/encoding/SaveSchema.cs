@@ -104,9 +104,7 @@ sealed class SaveSchema
             isValue = true,
             members = [.. names.Select(name => (name, Of<float>()))],
             takeApart = value => [.. MembersOf((T)value).Values.Cast<object>()],
-            putTogether = values =>
-                surrogate.SetObjectData(new(names.Zip(values, (name, value) =>
-                    KeyValuePair.Create(name, Present<float>(value))))),
+            putTogether = values => surrogate.SetObjectData(new(names.Zip(values.Select(Present<float>), KeyValuePair.Create))),
         });
     }
 

@@ -83,8 +83,8 @@ public partial class TileModel
         visible_map_marks_ ??= [];
         visible_map_marks_.Clear();
         visible_map_marks_.AddRange(setting.staticMapMarkInfos);
-        visible_map_marks_.AddRange(marks.Where(mark => mark.IsVisible())
-            .Select(mark => new MapMarkInfo(mark, setting.state.size)));
+        foreach (var mark in marks.Where(mark => mark.IsVisible()))
+            visible_map_marks_.Add(new MapMarkInfo(mark, setting.state.size));
         need_refresh_visible_map_marks_ = false;
         return visible_map_marks_;
     }

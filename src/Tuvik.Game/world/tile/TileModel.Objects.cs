@@ -35,8 +35,8 @@ public partial class TileModel
         return root.Find(path) ?? root.Find($"unsavable/{path}");
     }
 
-    public ExploreObj AddExploreObj(string name, SceneObject template, string path, Vector3 pos, Quaternion rotate,
-        Vector3 scale) =>
+    public ExploreObj AddExploreObj(string name, SceneObject template, string path,
+        Vector3 pos, Quaternion rotate, Vector3 scale) =>
         AddExploreObj(new ExploreObj
         {
             save = new SaveObj { name = name, prefabPath = path, explore = new() { pos = pos, rotate = rotate, scale = scale } },

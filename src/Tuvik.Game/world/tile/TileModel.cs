@@ -100,8 +100,8 @@ public partial class TileModel
     public int GetTileConnectDir(TileModel? tile) =>
         tile == null ? -1 : Cells.SideOf(tile.map_idx_x - map_idx_x, tile.map_idx_y - map_idx_y);
 
-    public void LocalSpaceOffsetToWorldMapIdx(int local_offset_x, int local_offset_y, out int world_map_idx_x,
-        out int world_map_idx_y)
+    public void LocalSpaceOffsetToWorldMapIdx(int local_offset_x, int local_offset_y,
+        out int world_map_idx_x, out int world_map_idx_y)
     {
         var (dx, dy) = Cells.Turned(local_offset_x, local_offset_y, rotate_times);
         (world_map_idx_x, world_map_idx_y) = (map_idx_x + dx, map_idx_y + dy);
