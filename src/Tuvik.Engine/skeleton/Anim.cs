@@ -19,7 +19,7 @@ public sealed class Anim
     /// <summary>In the order in which they fire.</summary>
     internal List<(float ratio, string name)> events { get; } = [];
 
-    public bool Raises(string event_name) => events.Exists(e => e.name == event_name);
+    public IEnumerable<string> eventNames => events.Select(e => e.name).Distinct();
 
     internal void SetCurve(int channel, Curve curve)
     {
