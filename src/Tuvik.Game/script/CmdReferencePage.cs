@@ -20,6 +20,8 @@ public static class CmdReferencePage
 
         """;
 
+    public static string file => Path.GetFullPath(Path.Combine(AssetStore.contentFolder, "..", "docs", "commands.md"));
+
     public static string Write()
     {
         CmdScript.Family[] families =
