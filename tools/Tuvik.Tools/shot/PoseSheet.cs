@@ -3,19 +3,31 @@ namespace Tuvik.Tools;
 /// <summary>Shows a skin: its views at rest, then a strip of poses for each animation, with the events that it raises.</summary>
 sealed class PoseSheet(Arguments arguments)
 {
+    const string kEnding = ".skin";
+
     readonly string view_ = arguments.Text("--view") ?? Rig.kMainView;
     readonly string[]? anims_ = arguments.Text("--anims")?.Split(',');
     readonly int poses_ = (int)(arguments.Number("--poses") ?? 5);
 
-    /// <summary>Among other subjects, a skin shows its animations only when some were asked for.</summary>
-    public IEnumerable<SceneObject> Strips(Skin skin, bool alone)
+    public static SceneObject? Views(string path) => Assets.Read(typeof(Skin), path) is Skin skin
+        ? Strip(skin.name, skin, [.. skin.rig.views.Select(view => (view, (Anim?)null, 0f))])
+        : null;
+
+    /// <summary>
+    /// Null when the path names no skin; a template of the same name wins unless the path ends in ".skin" or animations are asked
+    /// for. Among other subjects, a skin shows only the animations that were asked for.
+    /// </summary>
+    public List<SceneObject>? StripsAt(string path, bool alone)
     {
-        var views = Strip(skin.name, skin, [.. skin.rig.views.Select(view => (view, (Anim?)null, 0f))]);
+        if (path.EndsWith(kEnding, StringComparison.Ordinal)) path = path[..^kEnding.Length];
+        else if (anims_ == null && Assets.store.Find(path + ".yaml") != null) return null;
+        if (Assets.Read(typeof(Skin), path) is not Skin skin) return null;
+
         var anims = (anims_ ?? (alone ? skin.rig.animNames : []))
             .Select(name => skin.rig.FindAnim(name, view_) ?? throw new UsageException($"{skin} has no animation \"{name}\""));
         return
         [
-            views,
+            Views(path)!,
             .. from anim in anims
                let times = Enumerable.Range(0, poses_).Select(pose => anim.duration * pose / Math.Max(poses_ - 1, 1))
                select Strip($"{anim.name} {anim.duration} s  {string.Join(' ', anim.eventNames)}", skin, [.. times.Select(t => (view_, anim, t))]),

@@ -7,7 +7,7 @@ namespace Tuvik.Tools;
 static class Shot
 {
     public const string kHelp = """
-        PATH...   draw a scene, or templates, sprites and whole folders of them side by side, to a PNG
+        PATH...   draw a scene, or templates, sprites, skins and whole folders of them side by side, to a PNG
             --out FILE      where to save it (default: artifacts/shot.png)
             --size WxH      in pixels (default: 1280x720)
             --frames N      run so many frames first (default: 2)
@@ -16,6 +16,9 @@ static class Shot
             --zoom N        show N units above and below it (the explore camera shows 14)
             --fill COLOUR   behind the picture (default: a3c270)
             --with FOLDER   more asset files, which replace any of the same name
+            --anims A,B     of a skin: only these animations (default: all, as strips of poses)
+            --view NAME     of a skin: the view that is posed (default: side)
+            --poses N       of a skin: poses in each strip (default: 5)
             --time          also print the draw calls and the median time of a frame
         """;
 
@@ -28,6 +31,7 @@ static class Shot
         int frames = (int)(arguments.Number("--frames") ?? 2);
         var view = new Viewpoint(arguments);
         var extra_files = arguments.Text("--with") is { } folder ? AssetStore.FilesIn(folder) : [];
+        var poses = new PoseSheet(arguments);
         bool timed = arguments.Flag("--time");
         var paths = arguments.Rest() is { Count: > 0 } given ? given : throw new UsageException("name something to draw");
 
@@ -37,7 +41,7 @@ static class Shot
         using var run = new Runtime(new RunOptions(store) { dataPath = Path.Combine(Path.GetTempPath(), "tuvik-shot"), log = Print });
         App.Resize((int)size.X, (int)size.Y);
 
-        Subjects.SetUp(paths);
+        Subjects.SetUp(paths, poses);
         for (int i = 0; i < frames; i++)
             run.Step();
         view.Aim();

@@ -7,22 +7,24 @@ static class Subjects
     const float kGap = 0.1f;
 
     /// <summary>Each kind answers the object that shows the resource at a path, or null when it is not of that kind.</summary>
-    static readonly Func<string, SceneObject?>[] kKinds = [Template, Picture];
+    static readonly Func<string, SceneObject?>[] kKinds = [Template, Picture, PoseSheet.Views];
 
-    public static void SetUp(IReadOnlyList<string> paths)
+    public static void SetUp(IReadOnlyList<string> paths, PoseSheet poses)
     {
         if (paths is [var only] && Scenes.CanLoad(only) && Assets.Read(typeof(SceneObject), only) is null)
         {
             Scenes.Load(only);
             return;
         }
-        List<SceneObject> shown = [.. paths.SelectMany(Show)];
+        List<SceneObject> shown = [.. paths.SelectMany(path => Show(path, poses, alone: paths.Count == 1))];
         if (shown.Count > 1)
             LayOut(shown);
     }
 
-    static List<SceneObject> Show(string path)
+    static List<SceneObject> Show(string path, PoseSheet poses, bool alone)
     {
+        if (poses.StripsAt(path, alone) is { } strips)
+            return strips;
         if (ShowOne(path) is { } one)
             return [one];
         List<SceneObject> all = [.. Assets.store.List(path).Select(file => file.path).Distinct().Select(ShowOne).OfType<SceneObject>()];
