@@ -65,7 +65,7 @@ public class Savable : Component, IAfterLoadInit
     /// <summary>
     /// For handlers of <see cref="loadEvent"/>. On false the component keeps the state that its template gave it.
     /// </summary>
-    public bool GetCusomSave<T>(Component comp, [MaybeNullWhen(false)] out T data)
+    public bool GetCusomSave<T>(Component comp, [NotNullWhen(true)] out T? data)
     {
         data = default;
         string key = KeyOf(comp);
@@ -77,7 +77,7 @@ public class Savable : Component, IAfterLoadInit
 
         try
         {
-            data = JsonHelper.Read<T>(found.jsonData);
+            data = JsonHelper.Read<T>(found.jsonData)!;
             return true;
         }
         catch (JsonException error)
