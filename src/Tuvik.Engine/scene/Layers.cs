@@ -11,7 +11,8 @@ public enum Layers
     Blur = 8,
     PostProcess = 16,
     Light = 32,
-    All = Default | Map | UI | Blur | PostProcess | Light,
+    Ungraded = 64,
+    All = Default | Map | UI | Blur | PostProcess | Light | Ungraded,
 }
 
 /// <summary>The first key by which renderers are sorted, back to front.</summary>

@@ -5,8 +5,6 @@ public sealed partial class AllTilesMode
 {
     const string kWater = "water";
 
-    static readonly (int x, int y)[] kSideSteps = [(0, 1), (-1, 0), (0, -1), (1, 0)];
-
     /// <summary>One cell inside the area's bound.</summary>
     public sealed class FillTileInfo
     {
@@ -33,7 +31,7 @@ public sealed partial class AllTilesMode
         }
 
         FillTileInfo?[] Neighbours(FillTileInfo cell) =>
-            [.. kSideSteps.Select(step => grid.GetValueOrDefault((cell.x + step.x, cell.y + step.y)))];
+            [.. Enumerable.Range(0, Cells.kSides).Select(side => grid.GetValueOrDefault(Cells.Beside(cell.x, cell.y, side)))];
 
         var empty = grid.Values.Where(cell => cell.tile is null).ToList();
         foreach (var cell in empty)
@@ -53,7 +51,7 @@ public sealed partial class AllTilesMode
         for (int side = 0; side < 4; side++)
         {
             if (neighbours[side]?.tile is { } tile)
-                types[side] = tile.GetWorldSpaceConnectType((side + 2) % 4);
+                types[side] = tile.GetWorldSpaceConnectType(Cells.Opposite(side));
             else if (neighbours[side] is { } hole)
                 hole.needConnectCount--;
         }

@@ -15,10 +15,6 @@ public sealed partial class PlayMgr
     /// <summary>The map camera's size in the current area, without zoom.</summary>
     public float mapCameraOrthoSizeArea => map_camera_ortho_size_d4_ * (world_.currentArea?.setting.mapCamZoom ?? 1);
 
-    /// <summary>The middle of a map cell in the map root's space.</summary>
-    public static Vector3 CellCenter(int map_idx_x, int map_idx_y, float z = 0) =>
-        new(map_idx_x * kMapTileSize, map_idx_y * kMapTileSize, z);
-
     public void ResetMapCameraOrthoSize() => SetMapCameraSize(mapCameraOrthoSizeArea);
 
     void SetMapCameraSize(float size)
@@ -29,7 +25,7 @@ public sealed partial class PlayMgr
     }
 
     public void SetMapCameraFocus(int map_idx_x, int map_idx_y, float duration, Action? on_finish = null) =>
-        mapCamera.self.MoveTo(CellCenter(map_idx_x, map_idx_y, mapCamera.self.position.Z), duration)
+        mapCamera.self.MoveTo(Cells.MapPosition(map_idx_x, map_idx_y, mapCamera.self.position.Z), duration)
             .EachStep(ui.mapBackground.Refresh).Then(on_finish);
 
     public void SetMapCameraZoom(float zoom)

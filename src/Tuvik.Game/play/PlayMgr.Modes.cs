@@ -93,7 +93,7 @@ public sealed partial class PlayMgr
 
         var start = mapCamera.self.position;
         var end = exploreCameraAlignTileCenter && player.inTile is { } tile
-            ? CellCenter(tile.map_idx_x, tile.map_idx_y)
+            ? Cells.MapPosition(tile.map_idx_x, tile.map_idx_y)
             : ui.mapPlayer.position;
         enter_explore_perform_map_camera_start_pos_ = start;
         enter_explore_perform_map_camera_end_pos_ = end with { Z = start.Z };

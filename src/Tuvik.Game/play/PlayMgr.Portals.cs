@@ -114,7 +114,7 @@ public sealed partial class PlayMgr
 
     void BringFollowers(TileModel tile)
     {
-        var followers = player.explore_info.followers;
+        var followers = player.exploreIns.Need<ExploreInfo>().followers;
         if (followers.Count == 0)
             return;
 

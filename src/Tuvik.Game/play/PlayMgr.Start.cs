@@ -52,7 +52,7 @@ public sealed partial class PlayMgr
                 break;
         }
 
-        Game.SaveMgr.onGameSave += OnGameSave;
+        Game.SaveMgr.onSave += OnGameSave;
     }
 
     void ApplyRunSetting()

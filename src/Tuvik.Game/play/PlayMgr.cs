@@ -68,7 +68,7 @@ public sealed partial class PlayMgr : Component, IGameState
         if (Game.exists)
         {
             Game.ins.audioMgr.StopAll(true);
-            Game.SaveMgr.onGameSave -= OnGameSave;
+            Game.SaveMgr.onSave -= OnGameSave;
         }
 
         ins_.value = null;

@@ -39,11 +39,11 @@ public sealed class MapMark : Component, IRestoreInit
 
     public void RestoreInit() => Savable.LinkEvent(self, OnSave, OnLoad, require: false);
 
-    void OnSave(Savable save) => save.SetCustomSave(new MapMarkSaveData { showPerformed = showPerformed });
+    void OnSave(Savable save) => save.AddCustomSave(this, new MapMarkSaveData { showPerformed = showPerformed });
 
     void OnLoad(Savable save)
     {
-        if (save.GetCustomSave<MapMarkSaveData>() is { } data)
+        if (save.GetCusomSave<MapMarkSaveData>(this, out var data))
             showPerformed = data.showPerformed;
     }
 

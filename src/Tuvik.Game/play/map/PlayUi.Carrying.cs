@@ -265,7 +265,7 @@ public sealed partial class PlayUi
     public void CreateMapPickedMark(int map_idx_x, int map_idx_y)
     {
         var mark = mapPickedMarkPrefab.Instance(map_picked_marks_);
-        mark.localPosition = PlayMgr.CellCenter(map_idx_x, map_idx_y);
+        mark.localPosition = Cells.MapPosition(map_idx_x, map_idx_y);
         mark.localScale = new Vector3(3.8f, 3.8f, 1);
     }
 

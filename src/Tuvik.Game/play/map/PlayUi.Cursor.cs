@@ -88,7 +88,7 @@ public sealed partial class PlayUi
 
     Vector2 heldGroupOffset => pick_target_?.tileGroup?.GetRotatedCenterOffset() ?? Vector2.Zero;
 
-    Vector3 CursorSpot(Vector2 offset, float z) => PlayMgr.CellCenter(mapSelectIdxX, mapSelectIdxY) + new Vector3(offset, z);
+    Vector3 CursorSpot(Vector2 offset, float z) => Cells.MapPosition(mapSelectIdxX, mapSelectIdxY) + new Vector3(offset, z);
 
     static Tween CenterCameraOn(Vector3 spot)
     {

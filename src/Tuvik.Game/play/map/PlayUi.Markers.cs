@@ -10,6 +10,8 @@ public sealed partial class PlayUi
 
     public SceneObject mapPlayer { get; private set; } = null!;
 
+    public void HideMapPlayer() => mapPlayer.active = false;
+
     public void RefreshMapPlayer()
     {
         mapPlayer.active = play.player.inTile is not null;
@@ -29,7 +31,7 @@ public sealed partial class PlayUi
         {
             if (play.player.inTile is { } tile)
             {
-                var center = PlayMgr.CellCenter(tile.map_idx_x, tile.map_idx_y, mapPlayer.localPosition.Z);
+                var center = Cells.MapPosition(tile.map_idx_x, tile.map_idx_y, mapPlayer.localPosition.Z);
                 mapPlayer.localPosition = center + new Vector3(inside * PlayMgr.kMapTileSize, 0);
             }
             else
@@ -58,7 +60,7 @@ public sealed partial class PlayUi
             return;
 
         var mark = map_light_city_;
-        mark.localPosition = PlayMgr.CellCenter(door_tile.map_idx_x, door_tile.map_idx_y + 1, mark.localPosition.Z);
+        mark.localPosition = Cells.MapPosition(door_tile.map_idx_x, door_tile.map_idx_y + 1, mark.localPosition.Z);
         mark.active = true;
         map_light_city_perform_ = mark.FadeIn(1);
     }

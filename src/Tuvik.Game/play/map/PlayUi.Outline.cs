@@ -55,7 +55,7 @@ public sealed partial class PlayUi
         var offset = new Vector3(tile_group.GetRotatedCenterOffset(), 0);
         foreach (var info in tile_group.unitInfos)
         {
-            var pos = PlayMgr.CellCenter(info.tile!.map_idx_x - mapSelectIdxX, info.tile.map_idx_y - mapSelectIdxY) - offset;
+            var pos = Cells.MapPosition(info.tile!.map_idx_x - mapSelectIdxX, info.tile.map_idx_y - mapSelectIdxY) - offset;
             bool[] covered = GetGroupUnitDirExistUnit(info, tile_group.unitInfos);
             for (int dir = 0; dir < 4; dir++)
             {

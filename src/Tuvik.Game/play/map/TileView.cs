@@ -109,7 +109,8 @@ public sealed partial class TileView : Component
 
     void ShowGroupPicture(TileGroup group)
     {
-        foreach (var part in (SceneObject[])[.. dir_displays_, .. connect_needs_, .. borders_, display_.self, not_visited_, cant_use_, lock_])
+        SceneObject[] singles = [root_.Need("card"), display_.self, not_visited_, cant_use_, lock_];
+        foreach (var part in singles.Concat(dir_displays_).Concat(connect_needs_).Concat(borders_))
             part.active = false;
         mark_.self.active = true;
         mark_.sprite = group.data.mapView;
@@ -202,7 +203,7 @@ public sealed partial class TileView : Component
 
     public void SetValid(bool valid)
     {
-        invalidDisplay.active = !valid;
+        ShowInvalid(!valid);
         foreach (var marker in invalid_dirs_)
             marker.active = false;
     }
@@ -211,9 +212,18 @@ public sealed partial class TileView : Component
     public void SetValid(bool[] connect_valids)
     {
         bool any_valid = connect_valids.Contains(true);
-        invalidDisplay.active = !any_valid;
+        ShowInvalid(!any_valid);
         for (int side = 0; side < 4; side++)
             invalid_dirs_[tile_ref_.GetLocalSpaceDir(side)].active = any_valid && !connect_valids[side];
+    }
+
+    void ShowInvalid(bool show)
+    {
+        invalidDisplay.active = show;
+
+        // The warning of a squeeze-out borrows this mark and leaves it faded out.
+        if (show)
+            invalidDisplay.SetAlpha(1);
     }
 
     public bool IsValid() => !invalidDisplay.active && !invalid_dirs_.Any(marker => marker.active);
