@@ -80,8 +80,7 @@ public class ExploreInfo : Component
 
     protected override void OnFrame()
     {
-        var at = self.position;
-        var tile = PlayMgr.world.GetPosMapTile(at.X, at.Y);
+        var tile = PlayMgr.world.GetPosMapTile(self.position.xy);
         if (tile != inTile)
         {
             MoveTo(tile);

@@ -145,7 +145,7 @@ public partial class Player
                 wontSlide = Holds(kSnowBoots);
                 break;
             case var _ when key.StartsWith("secret piece ", StringComparison.Ordinal) && added:
-                Game.ins.SaveMgr.global.SetFlag("got " + key, true);
+                Game.SaveMgr.global.SetFlag("got " + key, true);
                 break;
         }
         itemChangeEvent?.Invoke();

@@ -45,12 +45,12 @@ public partial class PlayerControl
         info.onHandled = _ =>
         {
             FaceIfAsked(info, target);
-            PlayMgr.ins.ui.HideScreenTopHelp(kInteractHelp);
-            PlayMgr.ins.ui.HideScreenTopHelp("interact screen");
+            PlayMgr.ins.ui.HideScreenTopHelp(kInteractHelp, learned: true);
+            PlayMgr.ins.ui.HideScreenTopHelp("interact screen", learned: true);
             HideInteractHint();
         };
         target.Interact(info);
-        return info.horizontalandled;
+        return info.handled;
     }
 
     /// <summary>Offers the item to the targets; when none takes it, shows its own picture or interface.</summary>
@@ -200,7 +200,7 @@ public partial class PlayerControl
     {
         var info = new InteractInfo(self) { item = item, onHandled = handled => FaceIfAsked(handled, target) };
         target.InteractWithItem(info);
-        return info.horizontalandled;
+        return info.handled;
     }
 
     void FaceIfAsked(InteractInfo info, Interactable target)

@@ -227,7 +227,7 @@ public partial class PlayerControl : Component
         if (need_show_move_help_)
         {
             need_show_move_help_ = false;
-            PlayMgr.ins.ui.HideScreenTopHelp(kMoveHelp);
+            PlayMgr.ins.ui.HideScreenTopHelp(kMoveHelp, learned: true);
         }
     }
 }

@@ -1,0 +1,116 @@
+namespace Tuvik;
+
+/// <summary>Answers each step of a walk animation with the sound of the ground underfoot and a small puff at the feet.</summary>
+public class FootstepPlay : AnimEventListener
+{
+    /// <summary>A ground parameter, and how many areas apply it at present.</summary>
+    public class FootstepInfo(string name)
+    {
+        public AudioMgr.Param param = new(name, 1);
+        public int count = 1;
+    }
+
+    /// <summary>A pooled puff, with the template that it was made from.</summary>
+    public readonly record struct EffectInfo(SceneObject src, SceneObject ins, SpriteAnim? anim);
+
+    /// <summary>The animation event that is a step.</summary>
+    public string animEvent = "step";
+
+    /// <summary>The sound of a step; empty is silent.</summary>
+    [AudioEventName] public string audioEvent = "";
+
+    /// <summary>The puff: a template with a <see cref="SpriteAnim"/> that does not loop.</summary>
+    public SceneObject? effectPrefab;
+
+    /// <summary>From the feet to the puff for each facing, in the order of <see cref="Game.Dir"/>.</summary>
+    public List<Vector3>? effectDirOffsets;
+
+    readonly List<EffectInfo> effects_ = [];
+    readonly List<FootstepInfo> footstep_infos_ = [];
+    AudioMgr.Param[]? audio_params_;
+
+    public void AddFootstepParam(string param)
+    {
+        if (InfoOf(param) is { } info)
+        {
+            Log.Info($"{self} footstep param: {param} -> {++info.count}");
+            return;
+        }
+        footstep_infos_.Add(new FootstepInfo(param));
+        audio_params_ = null;
+        Log.Info($"{self} add footstep param: {param}");
+    }
+
+    public void RemoveFootstepParam(string param)
+    {
+        if (InfoOf(param) is not { } info)
+        {
+            return;
+        }
+        Log.Info($"{self} footstep param: {param} -> {--info.count}");
+        if (info.count <= 0)
+        {
+            footstep_infos_.Remove(info);
+            audio_params_ = null;
+            Log.Info($"{self} remove footstep param: {param}");
+        }
+    }
+
+    protected override void OnAnimEvent(string name)
+    {
+        if (!enabled || animEvent == "" || name != animEvent)
+        {
+            return;
+        }
+        if (audioEvent != "")
+        {
+            audio_params_ ??= [.. footstep_infos_.Select(info => info.param)];
+            Game.ins.audioMgr.PlayOneShot(audioEvent, parameters: audio_params_, pos: self.position);
+        }
+        if (effectPrefab.Exists() && World.GetInTile(self) is { } tile)
+        {
+            var effect = IdleEffect(effectPrefab) ?? NewEffect(effectPrefab);
+            effect.ins.SetParent(tile.exploreRoot);
+            effect.ins.position = self.position + EffectOffset();
+            effect.ins.active = true;
+            effect.anim?.Play();
+        }
+    }
+
+    FootstepInfo? InfoOf(string param) => footstep_infos_.Find(info => info.param.name == param);
+
+    Vector3 EffectOffset()
+    {
+        var dir = self.Get<Fliper>() is { } fliper ? (int)Game.FaceDirToDir(fliper.currentFaceDir) : -1;
+        return dir >= 0 && dir < effectDirOffsets?.Count ? effectDirOffsets[dir] : Vector3.Zero;
+    }
+
+    /// <summary>On the way it clears the pool of puffs that went with their tile, and of idle ones of another kind.</summary>
+    EffectInfo? IdleEffect(SceneObject template)
+    {
+        EffectInfo? idle = null;
+        for (var i = effects_.Count - 1; i >= 0; i--)
+        {
+            var effect = effects_[i];
+            if (!effect.ins.Exists() || (!effect.ins.active && effect.src != template))
+            {
+                effect.ins.Destroy();
+                effects_.RemoveAt(i);
+            }
+            else if (!effect.ins.active)
+            {
+                idle ??= effect;
+            }
+        }
+        return idle;
+    }
+
+    EffectInfo NewEffect(SceneObject template)
+    {
+        var ins = template.Instance();
+        var anim = ins.GetBelow<SpriteAnim>();
+        anim?.onComplete += () => ins.active = false;
+        effects_.Add(new EffectInfo(template, ins, anim));
+        return effects_[^1];
+    }
+}

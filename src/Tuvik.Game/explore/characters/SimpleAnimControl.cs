@@ -1,0 +1,247 @@
+namespace Tuvik;
+
+/// <summary>
+/// Keeps a character animated by its status: "idle" and "talk" chain random picks from their lists, and "special" plays what
+/// a script or a performance asked for and then returns to the status before.
+/// </summary>
+public partial class SimpleAnimControl : Component
+{
+    /// <summary>The lists that hold, in place of the defaults, while the character's script is in one block.</summary>
+    public class AnimSet
+    {
+        [InteractControlBlock] public string blockName = "";
+        [AnimName] public List<string> idleAnims = [];
+        [AnimName] public List<string> talkAnims = [];
+    }
+
+    const string kIdle = "idle";
+    const string kTalk = "talk";
+    const string kSpecial = "special";
+    const int kLastSerial = 1000;
+
+    /// <summary>The path of the child that holds the skeleton; empty takes the first skeleton on or below the object.</summary>
+    public string animChild = "";
+
+    /// <summary>Played once at the start, before the character falls back to idling.</summary>
+    [AnimName] public string startAnim = "";
+
+    /// <summary>Must not be empty, or a special animation has nothing to end into. Repeat a name to make it likelier.</summary>
+    [AnimName] public List<string> idleAnims = [];
+
+    [AnimName] public List<string> talkAnims = [];
+    public List<AnimSet> animSets = [];
+
+    string status_ = "";
+    string prev_status_ = "";
+    Skeleton? skeleton_anim_;
+    Fliper? fliper_;
+    InteractControl? ic_;
+    string wait_change_skeleton_ = "";
+    Action? wait_change_skeleton_on_finish_;
+    bool wait_change_skeleton_fliper_init_;
+    bool started_;
+    int random_anim_serial_id_;
+
+    public event AnimEventCallback? onAnimEvent;
+    public event Action? onSkeletonChanged;
+
+    /// <summary>The list of a status. A set for the current block decides alone, even where its list is empty.</summary>
+    public List<string>? GetAnims(string? status)
+    {
+        var set = ic_.Exists() ? animSets.Find(each => each.blockName == ic_.currentBlockName) : null;
+        return status switch
+        {
+            kIdle => set?.idleAnims ?? idleAnims,
+            kTalk => set?.talkAnims ?? talkAnims,
+            _ => null,
+        };
+    }
+
+    /// <summary>Whether the skeleton has the animation, under that name or the facing's form of it, which replaces it.</summary>
+    public bool FindAnim(ref string anim)
+    {
+        if (!skeleton_anim_.Exists())
+        {
+            return false;
+        }
+        if (!skeleton_anim_.HasAnim(anim) && fliper_.Exists() && skeleton_anim_.HasAnim(fliper_.GetDirAnimName(anim)))
+        {
+            anim = fliper_.GetDirAnimName(anim);
+        }
+        return skeleton_anim_.HasAnim(anim);
+    }
+
+    /// <summary>Does nothing for a status without animations.</summary>
+    public void ChangeStatus(string status)
+    {
+        if (GetAnims(status) is not { Count: > 0 } anims)
+        {
+            return;
+        }
+        if (status != status_)
+        {
+            (prev_status_, status_) = (status_, status);
+        }
+        RandomAnims(status, anims);
+    }
+
+    public void RefreshStatus(string? status = null) => ChangeStatus(status ?? status_);
+
+    public void RestorePrevStatus()
+    {
+        if (prev_status_ != status_)
+        {
+            ChangeStatus(prev_status_ == "" ? kIdle : prev_status_);
+        }
+    }
+
+    /// <summary>Replaces the default list of "idle" or "talk", and shows it at once if that is the status.</summary>
+    public void UpdateStatus(string status, IEnumerable<string> anims)
+    {
+        if (string.IsNullOrEmpty(status))
+        {
+            return;
+        }
+        List<string> list = [.. anims];
+        if (status == kIdle)
+        {
+            idleAnims = list;
+        }
+        else if (status == kTalk)
+        {
+            talkAnims = list;
+        }
+        RandomAnims(status, list);
+    }
+
+    /// <summary>Switches to a sibling skeleton and answers its object; none when nothing was switched, or not yet.</summary>
+    /// <param name="wait_change_skeleton_on_finish">Called only if the switch had to wait for the component's start.</param>
+    public SceneObject? ChangeSkeleton(
+        string name, Action? wait_change_skeleton_on_finish = null, bool fliper_init = true, bool recover_anim = true)
+    {
+        if (!started_)
+        {
+            wait_change_skeleton_ = name;
+            wait_change_skeleton_on_finish_ = wait_change_skeleton_on_finish;
+            wait_change_skeleton_fliper_init_ = fliper_init;
+            return null;
+        }
+        if (!AnimHelper.ChangeSkeleton(name, ref skeleton_anim_, HandleAnimEvent, fliper_, fliper_init, recover_anim))
+        {
+            return null;
+        }
+        if (status_ == kSpecial)
+        {
+            Adopt(skeleton_anim_!.Current());
+        }
+        RefreshStatus();
+        onSkeletonChanged?.Invoke();
+        return skeleton_anim_!.self;
+    }
+
+    public void AnimCombine(
+        string anim, int track, bool loop = false, float mix_in_duration = 0.2f, float mix_out_duration = 0.2f,
+        float time_scale = 1) =>
+        AnimHelper.AnimCombine(skeleton_anim_, anim, track, loop, mix_in_duration, mix_out_duration, time_scale);
+
+    public void AnimCombineClear(int track, float mix_out_duration = 0.2f) =>
+        AnimHelper.AnimCombineClear(skeleton_anim_, track, mix_out_duration);
+
+    public Vector3 GetBonePos(string bone_name)
+    {
+        if (skeleton_anim_.IfExists()?.FindBone(bone_name) is { } bone)
+        {
+            return self.ToWorld(bone.position.WithZ(0));
+        }
+        Log.Warning($"{self} can't found bone: {bone_name}");
+        return self.position;
+    }
+
+    /// <summary>Goes on as usual after a one-shot that a turn has put in place of the entry which was being waited for.</summary>
+    internal void Adopt(AnimEntry? entry)
+    {
+        if (entry is { loop: false, next: null })
+        {
+            entry.onComplete += status_ == kSpecial ? OnSpecialComplete : _ => RefreshStatus();
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        skeleton_anim_ = animChild == "" ? self.GetBelow<Skeleton>() : self.Find(animChild)?.Get<Skeleton>();
+        fliper_ = self.Get<Fliper>();
+        ic_ = self.Get<InteractControl>();
+        if (ic_.Exists())
+        {
+            ic_.onInteractStart += _ => ChangeStatus(kTalk);
+            ic_.onInteractOver += OnInteractOver;
+            ic_.onChangeBlock += _ => RefreshStatus();
+        }
+    }
+
+    protected override void OnStarted()
+    {
+        started_ = true;
+        if (wait_change_skeleton_ != "")
+        {
+            ChangeSkeleton(wait_change_skeleton_, fliper_init: wait_change_skeleton_fliper_init_);
+            wait_change_skeleton_ = "";
+            wait_change_skeleton_on_finish_?.Invoke();
+            wait_change_skeleton_on_finish_ = null;
+        }
+        if (!skeleton_anim_.Exists())
+        {
+            return;
+        }
+        AnimHelper.ListenOnce(skeleton_anim_, HandleAnimEvent);
+        if (startAnim != "")
+        {
+            status_ = kIdle;
+            DoSpecial(startAnim, loop: false);
+        }
+        else if (status_ == "")
+        {
+            ChangeStatus(kIdle);
+        }
+    }
+
+    void OnInteractOver()
+    {
+        if (status_ == kSpecial)
+        {
+            prev_status_ = kIdle;
+        }
+        else
+        {
+            ChangeStatus(kIdle);
+        }
+    }
+
+    void HandleAnimEvent(AnimEntry entry, string name)
+    {
+        special_event_callback_?.Invoke(name);
+        onAnimEvent?.Invoke(name);
+    }
+
+    void RandomAnims(string status, List<string> anims)
+    {
+        if (status != status_ || anims.Count == 0 || !skeleton_anim_.Exists())
+        {
+            return;
+        }
+        var anim = Chance.OneOf(anims);
+        if (!FindAnim(ref anim))
+        {
+            return;
+        }
+        random_anim_serial_id_ = (random_anim_serial_id_ > kLastSerial ? 0 : random_anim_serial_id_) + 1;
+        var serial = random_anim_serial_id_;
+        skeleton_anim_.Play(anim).onComplete += _ =>
+        {
+            if (serial == random_anim_serial_id_)
+            {
+                RandomAnims(status, anims);
+            }
+        };
+    }
+}
