@@ -28,7 +28,8 @@ public class FourDirFaceTo : Component
         {
             return;
         }
-        if ((fliper_ ??= self.Get<Fliper>()) is null)
+        fliper_ ??= self.Get<Fliper>();
+        if (fliper_ is null)
         {
             Log.Error($"{this} missed Fliper");
         }

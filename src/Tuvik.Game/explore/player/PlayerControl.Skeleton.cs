@@ -62,11 +62,11 @@ public partial class PlayerControl
 
     public void UpdateBoneFollow()
     {
-        if (!bone_follower_.Exists() || (follow_bone_ ??= skeleton_?.FindBone(follow_bone_name_)) is null)
+        if (!bone_follower_.Exists() || (follow_bone_ ??= skeleton_?.FindBone(follow_bone_name_)) is not { } bone)
         {
             return;
         }
-        bone_follower_.position = Vector3.Transform(new Vector3(follow_bone_.position, 0), self.localToWorld);
+        bone_follower_.position = self.ToWorld(bone.position.WithZ(0));
         if (follow_bone_offsets_ is { Count: > 0 } offsets)
         {
             var index = offsets.Count < 4 ? 0 : (int)Game.FaceDirToDir(GetFaceDir());

@@ -61,7 +61,7 @@ public partial class PlayerControl
         {
             return true;
         }
-        if (!string.IsNullOrEmpty(item.data.useImg))
+        if (item.data.useImg is not null)
         {
             PlayMgr.ins.ui.ShowCenterImg(item.data.useImg);
         }
@@ -72,7 +72,7 @@ public partial class PlayerControl
         return IsCanUse(item);
     }
 
-    public bool IsCanUse(Item item) => !string.IsNullOrEmpty(item.data.useImg) || item.data.useUi.Exists();
+    public bool IsCanUse(Item item) => item.data.useImg is not null || item.data.useUi.Exists();
 
     public void Near(Interactable target)
     {

@@ -63,7 +63,7 @@ public class CheckPoint : Interactable
             Log.Info($"chapter -> {upToChapter}");
         }
         self.Get<Savable>()?.destroyed = true;
-        if (Game.SaveMgr.AutoSave(false))
+        if (Game.SaveMgr.AutoSave())
         {
             Log.Info("<color=orange>check point saved!</color>");
         }
