@@ -6,11 +6,21 @@ namespace Tuvik;
 /// </summary>
 public static class Acting
 {
+    /// <summary>The displays of a character, for <see cref="Show"/>.</summary>
+    public const string kSide = "display", kBack = "display back";
+
     /// <summary>One page for each text key, each waiting for the player.</summary>
     public static Routine Say(this SceneObject actor, params string[] lines) => RoutineHelper.SayCommand(actor, lines);
 
     public static Routine Say(this SceneObject actor, SaySetting setting, params string[] lines) =>
         RoutineHelper.SayCommand(actor, lines, setting);
+
+    /// <summary>Says a line, and the scene goes on meanwhile.</summary>
+    public static void Remark(this SceneObject actor, string line, SaySetting setting) => actor.Need<Talker>().Say(line, setting);
+
+    /// <summary>Starts walking to a place in the actor's parent, and the scene goes on meanwhile.</summary>
+    public static void SetOff(this SceneObject actor, Vector3 place, float speed, float within, Action? on_stop) =>
+        actor.Need<Walker>().WalkTo(place, speed, true, within, 0, on_stop);
 
     /// <summary>To a place in the world.</summary>
     public static Routine WalkTo(this SceneObject actor, Vector3 place, float speed = 5, float within = 0.1f) =>
@@ -31,17 +41,38 @@ public static class Acting
     /// <summary>Runs one of the actor's script blocks as an interaction.</summary>
     public static Routine Interact(this SceneObject actor, string block) => RoutineHelper.InteractCommand(actor, block);
 
+    /// <summary>The actor turns the protagonist to itself and begins a script block, its first when none is named.</summary>
+    public static void Address(this SceneObject actor, string? block)
+    {
+        actor.Need<InteractControl>().StartBlock(block);
+        PlayMgr.ins.player.FaceTo(actor.position);
+    }
+
     /// <summary>Plays an animation once, and the scene goes on meanwhile.</summary>
-    public static void Gesture(this SceneObject actor, string anim) => AnimOf(actor).DoSpecial(anim, false);
+    public static void Gesture(this SceneObject actor, string anim, Action? on_end = null) =>
+        AnimOf(actor).DoSpecial(anim, false, 1, on_end);
 
     /// <summary>Until <see cref="Relax"/> or the next animation.</summary>
-    public static void Loop(this SceneObject actor, string anim) => AnimOf(actor).DoSpecial(anim, true);
+    public static void Loop(this SceneObject actor, string anim, float speed = 1) => AnimOf(actor).DoSpecial(anim, true, speed);
 
     public static void Loop(this SceneObject actor, string lead_in, string anim, Action<string>? on_event = null) =>
         AnimOf(actor).DoSpecial(lead_in, anim, 1, null, on_event);
 
     /// <summary>Back to what the actor did before its special animation.</summary>
     public static void Relax(this SceneObject actor) => AnimOf(actor).ClearSpecial(true);
+
+    public static void Relax(this SceneObject actor, string lead_out) => AnimOf(actor).ClearSpecial(lead_out);
+
+    /// <summary>What the actor does from now on when it has nothing to do.</summary>
+    public static void IdleAs(this SceneObject actor, string anim) => AnimOf(actor).UpdateStatus("idle", [anim]);
+
+    /// <summary>Switches to another display. An actor that has not started yet switches when it does.</summary>
+    public static void Show(this SceneObject actor, string display, Action? on_shown = null)
+    {
+        var control = AnimOf(actor);
+        control.ChangeSkeleton(display, on_shown);
+        if (control.isStarted) on_shown?.Invoke();
+    }
 
     public static void Face(this SceneObject actor, Game.FaceDir dir) => actor.Need<Fliper>().FaceTo(dir);
 

@@ -6,8 +6,6 @@ public static class Stagehand
     /// <summary>As a camera's smooth time: leave it as it is.</summary>
     const float kKeepSmoothTime = -1;
 
-    static readonly Color kBlack = new(0, 0, 0, 1);
-
     public static PlayMgr play => PlayMgr.ins;
     public static World world => PlayMgr.world;
     public static Player player => PlayMgr.ins.player;
@@ -33,6 +31,46 @@ public static class Stagehand
 
     public static void UnlockInput() => play.ui.UnlockInput();
 
+    /// <summary>Ends <see cref="Player.LockExplore"/>, and shows again what the protagonist can use where she stands.</summary>
+    public static void GiveBackControl()
+    {
+        player.UnlockExplore();
+        player.control.RefreshInteractStatus();
+    }
+
+    /// <summary>Waits for something that reports its end through a callback.</summary>
+    public static Routine Until(Action<Action> begin) => RoutineHelper.UntilCalled(begin);
+
+    /// <summary>Takes the protagonist to an object of another tile.</summary>
+    public static Routine Travel(string tile_name, string path, Action<TileModel>? on_arrival = null) => Until(arrived =>
+        play.PortalTo(new PortalSetup
+        {
+            tileName = tile_name,
+            objName = path,
+            endCallback = tile =>
+            {
+                if (tile != null) on_arrival?.Invoke(tile);
+                arrived();
+            },
+        }));
+
+    /// <summary>Moves the camera, and waits until it is there.</summary>
+    public static Routine PanTo(Vector3 place, float smooth_time) =>
+        Until(arrived => play.SetExploreCameraFocusPos(place, smooth_time, arrived));
+
+    /// <summary>As <see cref="LookAt(Vector3, float)"/>, with the camera there at once.</summary>
+    public static void CutTo(Vector3 place, float smooth_time = kKeepSmoothTime)
+    {
+        LookAt(place, smooth_time);
+        play.RefreshExploreCamera(smooth: false);
+    }
+
+    public static void CutBack()
+    {
+        LookBack();
+        play.RefreshExploreCamera(smooth: false);
+    }
+
     public static void LookAt(Vector3 place, float smooth_time = kKeepSmoothTime) => play.SetExploreCameraFocusPos(place, smooth_time);
 
     public static void LookAt(SceneObject actor, float smooth_time = kKeepSmoothTime) => LookAt(actor.position, smooth_time);
@@ -43,13 +81,13 @@ public static class Stagehand
     /// <summary>The fades begin at once; yield the result to wait for their end.</summary>
     public static Routine FadeToBlack(float seconds)
     {
-        Game.ins.ui.ScreenMaskFadeIn(kBlack, seconds);
+        Game.ins.ui.ScreenMaskFadeIn(Color.kBlack, seconds);
         return Pause(seconds);
     }
 
     public static Routine FadeFromBlack(float seconds)
     {
-        Game.ins.ui.ScreenMaskFadeOut(kBlack, seconds);
+        Game.ins.ui.ScreenMaskFadeOut(Color.kBlack, seconds);
         return Pause(seconds);
     }
 

@@ -48,7 +48,7 @@ public sealed class IslandFestivalStart : Component, IRestoreInit
 
     void CheckStartFestival()
     {
-        // One put-down can modify several tiles, and hiding the others modifies more: only the first may start it.
+        // One put-down can modify several lake tiles: only the first may start the festival.
         var lake = new List<TileModel>();
         if (begun_ || !story.GetFlag(kEnableFlag) || !IsConnected(lake)) return;
 
@@ -84,7 +84,7 @@ public sealed class IslandFestivalStart : Component, IRestoreInit
         yield return FadeFromBlack(1.5f);
 
         girl.Face(host);
-        player.SetFaceDir(girl.Need<Fliper>().GetFaceDir());
+        player.SetFaceDir(girl.Need<Fliper>().currentFaceDir);
         yield return host.Say("Z1/FISHING_BEGIN_GRASS_FATHER_1");
         yield return CameraFocusAllRoutine(tile, host);
         yield return host.Interact("intro");

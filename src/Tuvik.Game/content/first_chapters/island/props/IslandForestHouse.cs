@@ -77,7 +77,7 @@ public sealed class IslandForestHouse : Interactable
         girl.position = door.position;
         girl.active = true;
         Island.ShowNecklace(girl.GetBelow<Skeleton>(), false);
-        girl.Need<Walker>().Run(girl.WalkTo(girl.position + RunPastPlayer().WithZ(0), speed: 10));
+        girl.Need<Walker>().WalkTo(girl.position + RunPastPlayer().WithZ(0), speed: 10);
         var voices = Run(InsideHouseSpeakRoutine(door));
         yield return Wait(1);
         girl.FadeOut(0.5f);
