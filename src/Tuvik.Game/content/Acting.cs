@@ -35,7 +35,7 @@ public static class Acting
         RoutineHelper.JumpCommand(actor, place, up, down, null, height);
 
     /// <summary>Plays an animation through.</summary>
-    public static Routine Play(this SceneObject actor, string anim, Action<string>? on_event = null) =>
+    public static Routine Play(this SceneObject actor, string anim, AnimEventCallback? on_event = null) =>
         RoutineHelper.AnimCommand(actor, anim, on_event);
 
     /// <summary>Runs one of the actor's script blocks as an interaction.</summary>
@@ -55,7 +55,7 @@ public static class Acting
     /// <summary>Until <see cref="Relax"/> or the next animation.</summary>
     public static void Loop(this SceneObject actor, string anim, float speed = 1) => AnimOf(actor).DoSpecial(anim, true, speed);
 
-    public static void Loop(this SceneObject actor, string lead_in, string anim, Action<string>? on_event = null) =>
+    public static void Loop(this SceneObject actor, string lead_in, string anim, AnimEventCallback? on_event = null) =>
         AnimOf(actor).DoSpecial(lead_in, anim, 1, null, on_event);
 
     /// <summary>Back to what the actor did before its special animation.</summary>

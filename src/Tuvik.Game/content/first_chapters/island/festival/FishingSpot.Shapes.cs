@@ -43,7 +43,7 @@ public sealed partial class FishingSpot
     int can_get_fish_ = kNothing;
 
     static bool IsMatch(TileModel tile, TileModel head, int dx, int dy, params Game.Dir[] sides) =>
-        (tile.mapIdxX, tile.mapIdxY) == (head.mapIdxX + dx, head.mapIdxY + dy)
+        (tile.map_idx_x, tile.map_idx_y) == (head.map_idx_x + dx, head.map_idx_y + dy)
         && sides.All(side => tile.GetWorldSpaceConnectType((int)side) == Island.kLakeEdge);
 
     TileModel LakeTile(string name) => lake_tiles_![Array.IndexOf(Island.kLakeTiles, name)]!;

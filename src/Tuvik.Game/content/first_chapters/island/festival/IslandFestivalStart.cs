@@ -35,7 +35,7 @@ public sealed class IslandFestivalStart : Component, IRestoreInit
 
     static (int x, int y) GetTilesCenter(List<TileModel> tiles) => tiles.Count == 0
         ? (0, 0)
-        : (Maths.Round((float)tiles.Sum(tile => tile.mapIdxX) / tiles.Count), Maths.Round((float)tiles.Sum(tile => tile.mapIdxY) / tiles.Count));
+        : (Maths.Round((float)tiles.Sum(tile => tile.map_idx_x) / tiles.Count), Maths.Round((float)tiles.Sum(tile => tile.map_idx_y) / tiles.Count));
 
     string[] RelatedTiles(TileModel at_hand) => related_tiles_ ??= [.. Island.kLakeTiles.Select(at_hand.Versioned)];
 

@@ -105,7 +105,7 @@ public sealed class IslandGirlPier : Component
         girl.Gesture("cere_iwillbeback");
         yield return girl.Say("Z1/CEREMONY_DUVEREV_2");
 
-        var in_chorus = SaySetting.CreateSimple().KeepDuration(1).DisableSfx();
+        var in_chorus = SaySetting.CreateSimple().KeepDuration(1).DisableSfx(true);
         foreach (var villager in crowd) villager.Remark("Z1/CEREMONY_SURPRISE", in_chorus);
         Sound("voice/z1-wow");
         yield return Wait(1.5f);

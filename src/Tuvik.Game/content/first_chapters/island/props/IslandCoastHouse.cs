@@ -9,8 +9,8 @@ public sealed class IslandCoastHouse : ShowHook
     {
         int side = story.GetCount(Island.kCoastHouseSideCount);
         return side >= 0 && World.GetInTile(self) is { } tile && MapTile(Island.kCairnTile) is { } cairn
-            && tile.mapIdxY == cairn.mapIdxY
-            && (side == 0 ? tile.mapIdxX >= cairn.mapIdxX : tile.mapIdxX <= cairn.mapIdxX)
+            && tile.map_idx_y == cairn.map_idx_y
+            && (side == 0 ? tile.map_idx_x >= cairn.map_idx_x : tile.map_idx_x <= cairn.map_idx_x)
             && tile.GetConnectedMapTiles()[tile.GetWorldSpaceDir((int)Game.Dir.TOP)] != null;
     }
 

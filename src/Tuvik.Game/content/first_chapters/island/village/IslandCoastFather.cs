@@ -10,6 +10,6 @@ public sealed class IslandCoastFather : Component
     {
         if (story.GetCount(Island.kCoastHouseSideCount) >= 0) return;
         if (World.GetInTile(self) is not { } tile || world.GetMapTile(tile.Versioned(Island.kCairnTile)) is not { } cairn) return;
-        story.SetCount(Island.kCoastHouseSideCount, cairn.mapIdxY == tile.mapIdxY && cairn.mapIdxX < tile.mapIdxX ? 1 : 0);
+        story.SetCount(Island.kCoastHouseSideCount, cairn.map_idx_y == tile.map_idx_y && cairn.map_idx_x < tile.map_idx_x ? 1 : 0);
     }
 }
