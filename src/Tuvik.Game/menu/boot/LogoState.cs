@@ -9,6 +9,7 @@ public sealed class LogoState : SceneState
 
     ClipPlayer video_player_ = null!;
     SceneObject? veyl_logo_, logo_, made_, health_, init_failed_;
+    Label? init_failure_;
     float keep_timer_;
     bool skiped_;
 
@@ -22,6 +23,7 @@ public sealed class LogoState : SceneState
         video_player_.onError += OnVideoError;
         (veyl_logo_, logo_, made_, health_) = (FindChild("veyl logo"), FindChild("logo"), FindChild("made"), FindChild("health"));
         init_failed_ = FindChild("init failed");
+        init_failure_ = FindChild<Label>("init failed/reason");
         veyl_logo_?.SetAlphaUi(0);
         logo_?.SetAlphaUi(0);
         foreach (string path in (string[])["veyl logo", "logo", "made", "health", "health/info", "init failed"])
@@ -97,8 +99,8 @@ public sealed class LogoState : SceneState
         services.StartInit();
         while (!services.isInited || services.isTryingLogin)
         {
-            if (init_failed_.Exists())
-                init_failed_.active = services.initFailure != null;
+            init_failed_?.active = services.initFailure != null;
+            init_failure_?.text = services.initFailure ?? "";
             yield return NextFrame;
         }
     }
