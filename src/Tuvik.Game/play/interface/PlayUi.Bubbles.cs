@@ -107,7 +107,7 @@ public sealed partial class PlayUi
             PopAway(talker.self);
         };
         talker.Clear();
-        talker.next_bubble_dir = is_right ? 1 : 0;
+        talker.nextBubbleDir = is_right ? 1 : 0;
         talker.Say(msg, setting);
     }
 
