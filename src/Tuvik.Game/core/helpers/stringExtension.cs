@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Tuvik;
@@ -22,6 +23,7 @@ public static class stringExtension
         return false;
     }
 
+    [return: NotNullIfNotNull(nameof(s))]
     public static string? FirstLetterToUpperCase(this string? s) => string.IsNullOrEmpty(s) ? s : char.ToUpperInvariant(s[0]) + s[1..];
 
     public static string RemoveLast(this string s, int count = 1) => s[..^Math.Clamp(count, 0, s.Length)];

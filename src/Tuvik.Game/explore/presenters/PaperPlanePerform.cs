@@ -42,7 +42,7 @@ public sealed class PaperPlanePerform : Interactable
         Game.ins.audioMgr.PlayOneShot("music/cutscene/letter");
         plane.active = true;
         plane.FadeIn(0.5f);
-        plane.Need<SimpleAnimControl>().DoSpecial("landing", false, () =>
+        plane.Need<SimpleAnimControl>().DoSpecial("landing", false, 1, () =>
         {
             play.ClearExploreCameraFocus(restore_smooth: true);
             play.ui.UnlockInput();

@@ -60,7 +60,7 @@ public sealed partial class IcebergLight
     static Tween PanTo(Vector2 place, float seconds)
     {
         var camera = play.mapCamera.self;
-        return camera.MoveTo(place.WithZ(camera.position.Z), seconds).EachStep(play.ui.map_bg_.Refresh);
+        return camera.MoveTo(place.WithZ(camera.position.Z), seconds).EachStep(play.ui.mapBackground.Refresh);
     }
 
     static void Reveal(string reward, int x, int y)
