@@ -6,7 +6,9 @@ public sealed class SoundEmitter : Component
     /// <summary>The event's path.</summary>
     public string sound = "";
 
-    /// <summary>Plays while the emitter is enabled and active. Otherwise it waits for Play, and sounds on while inactive.</summary>
+    /// <summary>
+    /// Plays while the emitter is enabled and active. Otherwise it waits for Play, and sounds on while inactive.
+    /// </summary>
     public bool automatic;
 
     /// <summary>Given to the event each time it starts.</summary>

@@ -1,9 +1,13 @@
 namespace Tuvik.Engine;
 
-/// <summary>A value that the game sets on a playing event. One that <paramref name="ends"/> stops the event on reaching 1.</summary>
+/// <summary>
+/// A value that the game sets on a playing event. One that <paramref name="ends"/> stops the event on reaching 1.
+/// </summary>
 public sealed record SoundParameter(string name, float initial = 0, bool ends = false);
 
-/// <summary>What the game plays by path: layers of sound with their parameters, fades and reach. Never changed once read.</summary>
+/// <summary>
+/// What the game plays by path: layers of sound with their parameters, fades and reach. Never changed once read.
+/// </summary>
 public sealed class SoundEvent(string path)
 {
     public readonly string path = path;

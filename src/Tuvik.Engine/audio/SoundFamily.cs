@@ -17,7 +17,8 @@ public sealed class SoundFamily(AssetFile file) : Asset
     {
         for (int slash = path.LastIndexOf('/'); slash > 0; slash = path.LastIndexOf('/', slash - 1))
         {
-            if (Assets.Load<SoundFamily>($"{kFolder}/{path[..slash]}")?.events.GetValueOrDefault(path[(slash + 1)..]) is { } sound)
+            var family = Assets.Load<SoundFamily>($"{kFolder}/{path[..slash]}");
+            if (family?.events.GetValueOrDefault(path[(slash + 1)..]) is { } sound)
             {
                 return sound;
             }

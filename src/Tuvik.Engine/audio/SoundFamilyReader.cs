@@ -129,7 +129,8 @@ sealed partial class SoundFamilyReader(string family)
         {
             throw new FormatException("nothing to play: write \"NAME OPTIONS: SOURCE\"");
         }
-        layer.takes.AddRange(BetweenTakes().Split(string.Join('\n', entry.source)).Select(take => SoundSource.Parse(take.Trim())));
+        layer.takes.AddRange(BetweenTakes().Split(string.Join('\n', entry.source))
+            .Select(take => SoundSource.Parse(take.Trim())));
         float shortest = layer.takes.Min(take => take.length);
         if (shortest <= 0)
         {

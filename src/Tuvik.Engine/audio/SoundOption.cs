@@ -24,7 +24,8 @@ readonly record struct SoundOption(string key, string name, string value)
 
     public float Signed() => Number(value);
 
-    public float Amount() => Signed() is >= 0 and var amount ? amount : throw new FormatException($"\"{key}\" cannot be negative");
+    public float Amount() =>
+        Signed() is >= 0 and var amount ? amount : throw new FormatException($"\"{key}\" cannot be negative");
 
     public (float low, float high) Range() =>
         Numbers(value, ',') is [> 0 and var low, var high] && high >= low

@@ -19,7 +19,9 @@ public abstract class SoundSource
     /// <summary>Longer sounds stay in memory only while something plays them.</summary>
     internal const float kKeptSeconds = 10;
 
-    /// <summary>The first word of a source's text picks the reader of the rest, which throws FormatException on a mistake.</summary>
+    /// <summary>
+    /// The first word of a source's text picks the reader of the rest, which throws FormatException on a mistake.
+    /// </summary>
     static readonly Dictionary<string, Func<string, SoundSource>> kKinds = new()
     {
         ["tone"] = ToneSource.Parse,

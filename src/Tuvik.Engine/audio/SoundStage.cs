@@ -33,7 +33,8 @@ sealed class SoundStage
     public void Connect(Mixer connected)
     {
         mixer = connected;
-        var ahead = SoundFamily.AllEvents().SelectMany(sound => sound.sources).Where(source => source.length <= SoundSource.kKeptSeconds);
+        var ahead = SoundFamily.AllEvents().SelectMany(sound => sound.sources)
+            .Where(source => source.length <= SoundSource.kKeptSeconds);
         Task chain = Task.CompletedTask;
         foreach (var source in ahead.OrderBy(source => source.length))
         {

@@ -18,7 +18,9 @@ public sealed class ToneSource(float hertz, float seconds) : SoundSource
         return new ToneSource(numbers[0], numbers[1]);
     }
 
-    /// <summary>The closing edge lies past the length, where it cross-fades with the opening edge of a loop's next pass.</summary>
+    /// <summary>
+    /// The closing edge lies past the length, where it cross-fades with the opening edge of a loop's next pass.
+    /// </summary>
     public override SoundSamples Render()
     {
         var values = new float[(int)((seconds + kEdgeSeconds) * Mixer.kRate)];

@@ -52,7 +52,7 @@ public sealed class JsonMap : OrderedDictionary<string, object?>
     public List<object?>? List(string key) => At(key) as List<object?>;
 
     public int Int(string key) =>
-        int.TryParse(Convert.ToString(At(key), CultureInfo.InvariantCulture), CultureInfo.InvariantCulture, out int value) ? value : 0;
+        int.TryParse(FormattableString.Invariant($"{At(key)}"), CultureInfo.InvariantCulture, out int value) ? value : 0;
 
     public string ToJson() => JsonSerializer.Serialize<OrderedDictionary<string, object?>>(this, kWriting);
 

@@ -107,8 +107,11 @@ public sealed class VeylHelper : Component
     {
     }
 
-    void ShowPage(string site_path, string local_page) =>
-        App.host.OpenAddress((setting.PageAt(site_path) ?? new Uri(Path.Combine(AssetStore.contentFolder, local_page))).AbsoluteUri);
+    void ShowPage(string site_path, string local_page)
+    {
+        var page = setting.PageAt(site_path) ?? new Uri(Path.Combine(AssetStore.contentFolder, local_page));
+        App.host.OpenAddress(page.AbsoluteUri);
+    }
 
     void OnInitFinish(bool success, string message)
     {
@@ -130,7 +133,8 @@ public sealed class VeylHelper : Component
     void LoginAs(LoginType type)
     {
         login_status_ = Status.Trying;
-        QuiloAccount.LoginByType(type, user => OnLoginFinish(true, null, user), error => OnLoginFinish(false, error.error_msg, null));
+        QuiloAccount.LoginByType(type, user => OnLoginFinish(true, null, user),
+            error => OnLoginFinish(false, error.error_msg, null));
     }
 
     void OnLoginFinish(bool success, string? message, QuiloUser? user)

@@ -60,7 +60,8 @@ public sealed class MixerTests : IDisposable
         var hum = Start("hum");
         List<float> heard = [.. Listen(1.02f)];
         Assert.All(heard.Chunk(480).Skip(1).SkipLast(1), period => Assert.InRange(period.Max(), 0.49f, 0.51f));
-        Action[] changes = [() => hum.paused = true, () => hum.paused = false, () => Audio.master.volume = 0.4f, () => hum.Stop(true)];
+        Action[] changes =
+            [() => hum.paused = true, () => hum.paused = false, () => Audio.master.volume = 0.4f, () => hum.Stop(true)];
         foreach (var change in changes)
         {
             change();

@@ -52,7 +52,8 @@ public class SoundEventTests
         using var stage = With("a loop ends.stop fade-out=0.5 initial.tempo=2: tone 440 0.2");
         var instance = Start("a", it => it.SetParameter("song", 3));
         stage.Pass(2);
-        Assert.Equal((3f, 2f, SoundState.Playing), (instance.GetParameter("song"), instance.GetParameter("tempo"), instance.state));
+        Assert.Equal((3f, 2f, SoundState.Playing),
+            (instance.GetParameter("song"), instance.GetParameter("tempo"), instance.state));
         instance.SetParameter("stop", 1);
         stage.Pass(0.4f);
         Assert.Equal(SoundState.Stopping, instance.state);

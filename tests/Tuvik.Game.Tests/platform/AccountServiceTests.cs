@@ -8,7 +8,8 @@ public class AccountServiceTests : PlatformTest
     List<string> LogIn()
     {
         List<string> outcomes = [];
-        QuiloAccount.LoginByType(LoginType.Default, user => outcomes.Add(user.userId), error => outcomes.Add($"{error.code} {error.error_msg}"));
+        QuiloAccount.LoginByType(LoginType.Default, user => outcomes.Add(user.userId),
+            error => outcomes.Add($"{error.code} {error.error_msg}"));
         Settle();
         Assert.Equal(methods.Count(method => method == "showLoading"), methods.Count(method => method == "hideLoading"));
         return outcomes;
@@ -25,7 +26,8 @@ public class AccountServiceTests : PlatformTest
     [InlineData("loginSync", null, "-1 down", null)]
     [InlineData("loginSync", "{'error':{'code':7,'error_msg':'no'}}", "7 no", "请求sessionToken接口失败")]
     [InlineData("loginSync", "{}", "-1000 sessionToken is null", "token 是空")]
-    public void Whatever_the_bridge_answers_a_log_in_ends_exactly_once(string method, string? content, string outcome, string? logged)
+    public void Whatever_the_bridge_answers_a_log_in_ends_exactly_once(string method, string? content, string outcome,
+        string? logged)
     {
         Answer(method, content);
         Assert.Equal([outcome], LogIn());
@@ -67,7 +69,8 @@ public class AccountServiceTests : PlatformTest
     {
         QuiloAccount.Login([LoginType.Lumbo, LoginType.WeChat, LoginType.Guest], null, _ => { });
         Assert.Equal("""{"login":"LUMBO,GUEST,"}""", sent[0].Text("args"));
-        QuiloAccount.LoginByType(LoginType.WeChat, _ => throw new InvalidOperationException("oops"), _ => Assert.Fail("reported twice"));
+        QuiloAccount.LoginByType(LoginType.WeChat, _ => throw new InvalidOperationException("oops"),
+            _ => Assert.Fail("reported twice"));
         Settle();
         stage.ExpectError("oops");
         stage.ExpectError("Login 登录失败1");

@@ -48,7 +48,8 @@ public class AchievementTests : PlatformTest
         public Action<AchievementMgr.Achievement>? OnAchievementUnlock { get; set; }
         public void Init() { }
         public void Update() { }
-        public void UnlockAchievement(AchievementMgr.Achievement achievement) => Assert.Fail($"{achievement.key} was reported back");
+        public void UnlockAchievement(AchievementMgr.Achievement achievement) =>
+            Assert.Fail($"{achievement.key} was reported back");
         public bool IsUnlockedOnPlatform(AchievementMgr.Achievement achievement) => keys.Contains(achievement.key);
     }
 

@@ -12,7 +12,8 @@ public class CommonServiceTests : PlatformTest
         QuiloCommon.IsInitialized(_ => { });
         QuiloCommon.IsInitialized(_ => { });
         Assert.Equal(
-            """{"service":"QuiloCoreService","method":"setLanguage","args":"{\"langType\":7}","callback":false,"callbackId":null,"onceTime":true}""",
+            """{"service":"QuiloCoreService","method":"setLanguage","args":"{\"langType\":7}","""
+            + "\"callback\":false,\"callbackId\":null,\"onceTime\":true}",
             sent[0].ToJson());
         Assert.NotEqual(Guid.Parse(sent[1].Text("callbackId")), Guid.Parse(sent[2].Text("callbackId")));
     }
@@ -20,7 +21,8 @@ public class CommonServiceTests : PlatformTest
     [Fact]
     public void A_configuration_starts_the_platform_s_sdk_without_its_secrets_reaching_the_log()
     {
-        Answer("initSDK", "{'success':true,'configInfo':{'region':'5','clientToken':'SECRET','dbConfig':{'channel':'a','gameVersion':'1'}}}");
+        Answer("initSDK",
+            "{'success':true,'configInfo':{'region':'5','clientToken':'SECRET','dbConfig':{'channel':'a','gameVersion':'1'}}}");
         QuiloCommon.ReplaceChannelAndVersion("", "2");
         QuiloCommon.InitSDK((success, _) => Assert.True(success));
         Settle();

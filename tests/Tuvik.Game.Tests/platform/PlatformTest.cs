@@ -18,7 +18,8 @@ public abstract class PlatformTest : IDisposable
     protected IEnumerable<string> methods => sent.Select(command => command.Text("method"));
 
     /// <summary>Contents are written with single quotes; none is a refusal with code -1.</summary>
-    protected static BridgeAnswer Reply(string? content) => content == null ? BridgeAnswer.Error("down") : new(content.Replace('\'', '"'));
+    protected static BridgeAnswer Reply(string? content) =>
+        content == null ? BridgeAnswer.Error("down") : new(content.Replace('\'', '"'));
 
     protected static void Answer(string method, string? content) => platform.bridge.answers[method] = Reply(content);
 

@@ -1,6 +1,8 @@
 namespace Tuvik;
 
-/// <summary>One sound with an owner, who stops it. Dropping the handle does not: some events end themselves on a parameter.</summary>
+/// <summary>
+/// One sound with an owner, who stops it. Dropping the handle does not: some events end themselves on a parameter.
+/// </summary>
 public sealed class AudioInfo : IDisposable
 {
     /// <summary>An instance's key in the marker pool.</summary>

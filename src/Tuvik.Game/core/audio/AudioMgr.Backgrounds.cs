@@ -58,7 +58,8 @@ public sealed partial class AudioMgr
     public void StopAllBackground(bool immediatly = false, string? exclude_tag = null, string? only_tag = null)
     {
         bool excludes = !string.IsNullOrEmpty(exclude_tag);
-        bool Stays(AudioInfo audio) => (excludes && audio.tag == exclude_tag) || (!string.IsNullOrEmpty(only_tag) && audio.tag != only_tag);
+        bool Stays(AudioInfo audio) =>
+            (excludes && audio.tag == exclude_tag) || (!string.IsNullOrEmpty(only_tag) && audio.tag != only_tag);
 
         foreach (var audio in background_audios_.Where(audio => !Stays(audio)))
         {
@@ -91,7 +92,8 @@ public sealed partial class AudioMgr
     /// <summary>False when the event is not playing; the value then applies once it starts. The tag is not used.</summary>
     public bool SetBackgroundParameter(string audio_name, string name, float value, string? tag = null)
     {
-        if (single_background_audio_parameters_.Find(single => single.audioName == audio_name && single.name == name) is { } known)
+        var known = single_background_audio_parameters_.Find(single => single.audioName == audio_name && single.name == name);
+        if (known != null)
         {
             known.value = value;
         }
@@ -140,7 +142,8 @@ public sealed partial class AudioMgr
     {
         save.backgroundAudios.ForEach(audio => PlayBackground(audio.eventName, audio.tag));
         save.backgroundAudioParameters.ForEach(shared => SetAllBackgroundParameter(shared.name, shared.value));
-        save.singleBackgroundAudioParameters.ForEach(single => SetBackgroundParameter(single.audioName, single.name, single.value));
+        save.singleBackgroundAudioParameters.ForEach(single =>
+            SetBackgroundParameter(single.audioName, single.name, single.value));
     }
 
     AudioInfo? FindBackground(string? name) => background_audios_.Find(audio => audio.IsSameEvent(name));

@@ -1,6 +1,8 @@
 namespace Tuvik;
 
-/// <summary>The one way by which the game plays sound: one-shots, owned instances, background sounds and the buses' volumes.</summary>
+/// <summary>
+/// The one way by which the game plays sound: one-shots, owned instances, background sounds and the buses' volumes.
+/// </summary>
 public sealed partial class AudioMgr
 {
     /// <summary>One parameter of a one-shot.</summary>

@@ -13,7 +13,8 @@ public sealed class LumboAchievementPlatform : IAchevementPlatform, IAchievement
         "hanoi best",
     ];
 
-    static readonly Dictionary<string, string> kIdentifiers = kKeys.Index().ToDictionary(key => key.Item, key => $"ACH_{key.Index + 1:00}");
+    static readonly Dictionary<string, string> kIdentifiers =
+        kKeys.Index().ToDictionary(key => key.Item, key => $"ACH_{key.Index + 1:00}");
 
     public Action<AchievementMgr.Achievement>? OnAchievementUnlock { get; set; }
 

@@ -1,6 +1,8 @@
 namespace Tuvik;
 
-/// <summary>The platform's key-value storage: one small file in the data folder. Without that file it lasts for the run.</summary>
+/// <summary>
+/// The platform's key-value storage: one small file in the data folder. Without that file it lasts for the run.
+/// </summary>
 public sealed class DeviceStorage
 {
     const string kFileName = "platform.json";

@@ -11,7 +11,8 @@ public sealed class OfflineBridge
 {
     public const string kLocalUserId = "local-1";
 
-    const string kLocalUser = $$$$"""{"user":{"userId":"{{{{kLocalUserId}}}}","loginType":"Lumbo","boundAccounts":[],"token":{}}}""";
+    const string kLocalUser =
+        $$$$"""{"user":{"userId":"{{{{kLocalUserId}}}}","loginType":"Lumbo","boundAccounts":[],"token":{}}}""";
 
     /// <summary>These are subscriptions: they are answered when something happens, which offline is never.</summary>
     static readonly string[] kHeldMethods = ["addUserStatusChangeCallback", "setExitHandler"];

@@ -4,7 +4,8 @@ namespace Tuvik;
 public sealed class PirnBootstrap
 {
     public sealed record Settings(
-        string clientId, string clientToken, string serverUrl, int regionType, bool enableDb, string channel, string gameVersion, bool idfa)
+        string clientId, string clientToken, string serverUrl, int regionType, bool enableDb, string channel,
+        string gameVersion, bool idfa)
     {
         /// <summary>Not the record's usual form, which would show the client's token.</summary>
         public override string ToString() => nameof(Settings);

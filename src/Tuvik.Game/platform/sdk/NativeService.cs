@@ -2,7 +2,9 @@ using Tuvik;
 
 namespace VEYL.SDK.Common;
 
-/// <summary>The SDK's end of one native service: registers it with the bridge, and sends to it in the three ways there are.</summary>
+/// <summary>
+/// The SDK's end of one native service: registers it with the bridge, and sends to it in the three ways there are.
+/// </summary>
 sealed class NativeService
 {
     readonly OfflineBridge bridge_ = PlatformService.current.bridge;

@@ -24,7 +24,8 @@ public static class QuiloTool
 
     public static void Print(string msg) => EngineLog.Error(Framed("Error", msg));
 
-    static string Framed(string kind, string msg) => $"\n------------------ QuiloSDK {kind} {kVersion}------------------\n{msg}\n\n";
+    static string Framed(string kind, string msg) =>
+        $"\n------------------ QuiloSDK {kind} {kVersion}------------------\n{msg}\n\n";
 
     /// <summary>Prints with the user's and the device's id, so not before the device's id has been fetched.</summary>
     public static void LogError(string msg)

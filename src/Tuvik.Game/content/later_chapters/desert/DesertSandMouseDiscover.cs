@@ -2,7 +2,9 @@ using static Tuvik.Stagehand;
 
 namespace Tuvik;
 
-/// <summary>Shows the sand mouse dashing across the protagonist's way, once each time the view changer brings it into a tile.</summary>
+/// <summary>
+/// Shows the sand mouse dashing across the protagonist's way, once each time the view changer brings it into a tile.
+/// </summary>
 public sealed class DesertSandMouseDiscover : Component
 {
     const float kSpeed = 20;

@@ -2,7 +2,9 @@ using static Tuvik.Stagehand;
 
 namespace Tuvik;
 
-/// <summary>The trap: the protagonist buries a coin by the stone and hides, and the mouse runs into it and drops the lens.</summary>
+/// <summary>
+/// The trap: the protagonist buries a coin by the stone and hides, and the mouse runs into it and drops the lens.
+/// </summary>
 public sealed class DesertSandMouseStone : Component
 {
     const float kFadeSeconds = 0.2f;

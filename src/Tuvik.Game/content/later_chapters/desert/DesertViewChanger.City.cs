@@ -14,7 +14,8 @@ public sealed partial class DesertViewChanger
     Action? spawn_end_perform_finish_;
 
     /// <summary>Called on the map; the performance begins when explore mode enables this changer again.</summary>
-    public void CitySpawnEndPerform(Action? on_finish) => (wait_spawn_end_perform_, spawn_end_perform_finish_) = (true, on_finish);
+    public void CitySpawnEndPerform(Action? on_finish) =>
+        (wait_spawn_end_perform_, spawn_end_perform_finish_) = (true, on_finish);
 
     void StartWaitingCityPerformance()
     {

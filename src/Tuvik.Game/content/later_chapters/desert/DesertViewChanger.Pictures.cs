@@ -82,7 +82,8 @@ public sealed partial class DesertViewChanger
             return false;
         }
         int min_x = pieces.Min(piece => piece.x), min_y = pieces.Min(piece => piece.y);
-        var lacking = kCactusCorners.Select((corner, turn) => new Piece(min_x + corner.x, min_y + corner.y, turn)).Except(pieces).ToList();
+        var lacking =
+            kCactusCorners.Select((corner, turn) => new Piece(min_x + corner.x, min_y + corner.y, turn)).Except(pieces).ToList();
         fourth = lacking[0];
         return lacking.Count == 1;
     }

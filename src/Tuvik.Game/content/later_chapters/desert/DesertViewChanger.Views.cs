@@ -51,7 +51,8 @@ public sealed partial class DesertViewChanger
         }
     }
 
-    bool ShowsFootprints(PuzzleStep step) => step == PuzzleStep.FOOTPRINT && footprint_view_.Exists() && story.GetFlag(kFootprintShowed);
+    bool ShowsFootprints(PuzzleStep step) =>
+        step == PuzzleStep.FOOTPRINT && footprint_view_.Exists() && story.GetFlag(kFootprintShowed);
 
     /// <summary>The solved picture stays until the next blow.</summary>
     bool ShowsCactus(PuzzleStep step) => cactus_view_.Exists() && step switch
@@ -77,7 +78,9 @@ public sealed partial class DesertViewChanger
         }
     }
 
-    /// <summary>The control changer draws before the wait and all changers show after it, so all show this blow's puzzle.</summary>
+    /// <summary>
+    /// The control changer draws before the wait and all changers show after it, so all show this blow's puzzle.
+    /// </summary>
     Routine BlowRoutine()
     {
         var tile = this.OwnTile();

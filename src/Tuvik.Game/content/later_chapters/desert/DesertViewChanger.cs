@@ -40,7 +40,9 @@ public sealed partial class DesertViewChanger : Component, IRestoreInit
         }
     }
 
-    /// <summary>The names take the version of the tile where the protagonist is at the first call, and keep it for the run.</summary>
+    /// <summary>
+    /// The names take the version of the tile where the protagonist is at the first call, and keep it for the run.
+    /// </summary>
     public static void InitDesertTileNames() =>
         s_desert_tile_names_.value ??= [.. kDesertTiles.Select(name => MyHelper.GetTileVersion(player.inTile) + name)];
 
@@ -138,7 +140,8 @@ public sealed partial class DesertViewChanger : Component, IRestoreInit
 
     void OnPlayerLeaveTile(TileModel? leave, TileModel? enter)
     {
-        if (leave != null && leave == World.GetInTile(self) && GetCurrentPuzzleStep() == PuzzleStep.FOOTPRINT && footprint_view_.Exists())
+        if (leave != null && leave == World.GetInTile(self) && GetCurrentPuzzleStep() == PuzzleStep.FOOTPRINT
+            && footprint_view_.Exists())
         {
             int world_dir = leave.GetInTileWorldSpaceDir(player.GetWorldPos(), 90);
             FootprintPlayerLeaveHandle(world_dir, world_dir < 0 ? -1 : leave.GetLocalSpaceDir(world_dir), enter);

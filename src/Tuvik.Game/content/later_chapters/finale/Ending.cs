@@ -59,7 +59,8 @@ public sealed partial class Ending : Component
     Routine RollCredits(Image no_frame)
     {
         play.inEndingCredit = true;
-        List<SceneObject> frames = [self.Need("Canvas/frame left"), self.Need("Canvas/frame right"), self.Need("Canvas/frame center")];
+        List<SceneObject> frames =
+            [self.Need("Canvas/frame left"), self.Need("Canvas/frame right"), self.Need("Canvas/frame center")];
         foreach (var scene in kScenes)
         {
             yield return TileCreditRoutine(no_frame, frames, scene.frame, scene.tile, scene.facing, scene.credits, scene.turns);

@@ -2,7 +2,9 @@ using static Tuvik.Stagehand;
 
 namespace Tuvik;
 
-/// <summary>Tells the closing sequence when the scene of its tile is over. On the last tile it also plays that scene: the letter.</summary>
+/// <summary>
+/// Tells the closing sequence when the scene of its tile is over. On the last tile it also plays that scene: the letter.
+/// </summary>
 public sealed class EndingPerform : Component
 {
     const string kLetter = "paper plane ending";

@@ -5,7 +5,9 @@ namespace Tuvik;
 // The beam's way across the map.
 public sealed partial class IcebergLight
 {
-    /// <summary>A cell where the beam starts, turns or ends, and the world direction in which it arrived; -1 at the start.</summary>
+    /// <summary>
+    /// A cell where the beam starts, turns or ends, and the world direction in which it arrived; -1 at the start.
+    /// </summary>
     public readonly record struct BeamNode(int x, int y, int dir)
     {
         public Vector3 cell => new(x, y, 0);

@@ -82,7 +82,8 @@ public sealed partial class IcebergLight
         }
         float length = Vector3.Distance(from, to), joint = 0.2f / length;
         var line = AddLine(mapBeam, map_beam_root_, from, to, 5 * Maths.Ceiling(length));
-        line.alphaKeys = [new(0, 0), new(stretch.first ? 0.2f : joint, 0.5f), new(stretch.last ? 0.8f : 1 - joint, 0.5f), new(1, 0)];
+        line.alphaKeys =
+            [new(0, 0), new(stretch.first ? 0.2f : joint, 0.5f), new(stretch.last ? 0.8f : 1 - joint, 0.5f), new(1, 0)];
         if (!stretch.first)
         {
             mapBeamNode.Instance(map_beam_root_).localPosition = from;

@@ -10,7 +10,10 @@ public sealed partial class IcebergLight : Component, IRestoreInit
 {
     const string kSymbolCount = "iceberg pillar symbol on count";
 
-    /// <summary>Lights when the second tile lies at the first one's own bottom, and if it must match, with its own right side that way.</summary>
+    /// <summary>
+    /// Lights when the second tile lies at the first one's own bottom, and if it must match, with its own right side that
+    /// way.
+    /// </summary>
     sealed record Symbol(string side, string first, string second, bool turnsMustMatch)
     {
         public string flag => $"iceberg pillar symbol {side} on";

@@ -2,7 +2,9 @@ using VEYL.SDK.Common;
 
 namespace VEYL.SDK.Account;
 
-/// <summary>Adds to each log-in what follows it: the user's id is recorded, the outcome reported, the linked token kept fresh.</summary>
+/// <summary>
+/// Adds to each log-in what follows it: the user's id is recorded, the outcome reported, the linked token kept fresh.
+/// </summary>
 public sealed class QuiloAccountMobile : IQuiloAccount
 {
     static QuiloAccountMobileImpl impl => QuiloAccountMobileImpl.instance;

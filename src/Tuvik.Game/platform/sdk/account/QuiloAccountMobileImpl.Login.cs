@@ -45,8 +45,8 @@ public sealed partial class QuiloAccountMobileImpl
         QuiloTool.Log("调用方法：loginByType ");
         try
         {
-            service_.Ask("loginByType", new() { ["loginType"] = LoginTypeText.GetLoginTypeString(loginType) }, "LoginByType 方法结果: ",
-                reply => OnLoginReply(reply, kLoginByTypeLines, callback, errorCallback));
+            service_.Ask("loginByType", new() { ["loginType"] = LoginTypeText.GetLoginTypeString(loginType) },
+                "LoginByType 方法结果: ", reply => OnLoginReply(reply, kLoginByTypeLines, callback, errorCallback));
         }
         catch (Exception error)
         {
@@ -155,7 +155,8 @@ public sealed partial class QuiloAccountMobileImpl
         }
         else
         {
-            cloud_.SaveAsCurrent(new NimbUser("_User", user.userId) { sessionToken = token }, () => FinishSync(user, callback), error =>
+            var cloud_user = new NimbUser("_User", user.userId) { sessionToken = token };
+            cloud_.SaveAsCurrent(cloud_user, () => FinishSync(user, callback), error =>
             {
                 string inner = error.InnerException is { } cause ? $"【InnerException： {cause.Message}{cause.StackTrace}】" : "";
                 Fail(reply.ToError(), $"{error.Message}{error.StackTrace}{inner}。");

@@ -4,7 +4,9 @@ using VEYL.SDK.Common;
 
 namespace VEYL.SDK.Account;
 
-/// <summary>Keeps the Facebook token that is stored with the cloud user fresh, at most once a day. It never logs a token.</summary>
+/// <summary>
+/// Keeps the Facebook token that is stored with the cloud user fresh, at most once a day. It never logs a token.
+/// </summary>
 public static class QuiloTokenManager
 {
     public const string RefreshFacebookDateKey = "RefreshFacebookDateKeySDK";
@@ -58,7 +60,8 @@ public static class QuiloTokenManager
             }
             else if (getCurrentSecond() - last >= DaySeconds)
             {
-                QuiloAccountMobileImpl.instance.updateThirdPlatformTokenWithCallback(updated => OnNativeTokenUpdated(user, updated));
+                QuiloAccountMobileImpl.instance.updateThirdPlatformTokenWithCallback(updated =>
+                    OnNativeTokenUpdated(user, updated));
             }
         }
         catch (Exception error)

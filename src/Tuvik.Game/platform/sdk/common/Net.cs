@@ -5,7 +5,9 @@ using Tuvik;
 
 namespace VEYL.SDK.Common;
 
-/// <summary>The SDK's web requests. Queries, bodies and responses may hold credentials, so the log gets only their sizes.</summary>
+/// <summary>
+/// The SDK's web requests. Queries, bodies and responses may hold credentials, so the log gets only their sizes.
+/// </summary>
 public sealed class Net : Component
 {
     const int kErrorCode = -1;
@@ -41,7 +43,8 @@ public sealed class Net : Component
     }
 
     public void Post(
-        string url, JsonMap? parameters, Action<string> on_result, Action<int, string> on_error, Dictionary<string, string>? headers = null)
+        string url, JsonMap? parameters, Action<string> on_result, Action<int, string> on_error,
+        Dictionary<string, string>? headers = null)
     {
         if (string.IsNullOrEmpty(url))
         {
@@ -82,7 +85,8 @@ public sealed class Net : Component
 
     async Task<string> Transmit(Request request)
     {
-        using var client = new HttpClient(transport ?? new HttpClientHandler(), disposeHandler: transport == null) { Timeout = kTimeOut };
+        using var client =
+            new HttpClient(transport ?? new HttpClientHandler(), disposeHandler: transport == null) { Timeout = kTimeOut };
         using var message = new HttpRequestMessage(request.method, request.url);
         message.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(request.body));
         message.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(kContentType);

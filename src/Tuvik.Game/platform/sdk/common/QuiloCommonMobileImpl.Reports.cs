@@ -7,7 +7,8 @@ public sealed partial class QuiloCommonMobileImpl
             $"===> Report:  {serverId} -- {roleId} -- {roleName}");
 
     public void TrackRole(string serverId, string roleId, string roleName, int level) =>
-        service_.SendOnce("trackRole", new() { ["serverId"] = serverId, ["roleId"] = roleId, ["roleName"] = roleName, ["level"] = level },
+        service_.SendOnce("trackRole",
+            new() { ["serverId"] = serverId, ["roleId"] = roleId, ["roleName"] = roleName, ["level"] = level },
             $"===> TrackRole:  {serverId} -- {roleId} -- {roleName} -- {level}");
 
     public void TrackUser(string? userId) =>
@@ -24,5 +25,6 @@ public sealed partial class QuiloCommonMobileImpl
 
     public void LoginSuccessEvent() => service_.Send("loginSuccessEvent");
 
-    public void LoginFailEvent(string loginFailMsg) => service_.SendOnce("loginFailEvent", new() { ["loginFailMsg"] = loginFailMsg });
+    public void LoginFailEvent(string loginFailMsg) =>
+        service_.SendOnce("loginFailEvent", new() { ["loginFailMsg"] = loginFailMsg });
 }

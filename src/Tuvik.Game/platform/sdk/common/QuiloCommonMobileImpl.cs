@@ -83,7 +83,8 @@ public sealed partial class QuiloCommonMobileImpl
         service_.Send("updateConfigFileName", new() { ["updateConfigFileName"] = fileName });
 
     public void SetCurrentUserPushServiceEnable(bool enable) =>
-        service_.SendOnce("setCurrentUserPushServiceEnable", new() { ["enable"] = enable }, "===> SetCurrentUserPushServiceEnable");
+        service_.SendOnce("setCurrentUserPushServiceEnable", new() { ["enable"] = enable },
+            "===> SetCurrentUserPushServiceEnable");
 
     /// <summary>This platform keeps no user defaults.</summary>
     public void clearAllUserDefaultsData()
