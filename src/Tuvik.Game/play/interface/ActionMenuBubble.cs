@@ -89,7 +89,7 @@ public sealed class ActionMenuBubble : Component
         items_.Add(item);
 
         var label = item.GetBelow<Label>()!;
-        label.text = action.FirstLetterToUpperCase();
+        label.text = action.FirstLetterToUpperCase()!;
         label.size = new Vector2(label.preferredWidth, kItemHeight);
         text_original_color_ = label.color;
         return label.size.X;

@@ -106,7 +106,7 @@ public sealed partial class PlayUi
         return true;
     }
 
-    public void HideScreenTopHelp(string help_name, bool learned)
+    public void HideScreenTopHelp(string help_name, bool learned = false)
     {
         if (!screenTopHelpRoot.Exists() || screenTopHelpRoot.Find(kHelpPrefix + help_name) is not { } help)
             return;

@@ -10,8 +10,6 @@ public sealed partial class PlayUi
 
     public SceneObject mapPlayer { get; private set; } = null!;
 
-    public void HideMapPlayer() => mapPlayer.active = false;
-
     public void RefreshMapPlayer()
     {
         mapPlayer.active = play.player.inTile is not null;

@@ -1,0 +1,122 @@
+namespace Tuvik.Tests;
+
+/// <summary>
+/// The content of a small play: plain tiles in the area "fixture", with whatever a test adds. A tile's name without a '#' gets
+/// one, so "meadow" is "meadow#"; with it, it may also be a tile of the game. Each method answers the fixture itself.
+/// </summary>
+public sealed class Fixture
+{
+    public const string kArea = "fixture";
+
+    sealed record TileText(string edges, string area, string state)
+    {
+        public readonly List<string> objects = [];
+    }
+
+    readonly Dictionary<string, TileText> tiles_ = [];
+    readonly Dictionary<string, List<string>> tables_ = [];
+    readonly Dictionary<string, string> files_ = [];
+    string[] map_ = ["meadow at 0,0"];
+
+    public Fixture()
+    {
+        Tile("meadow", "grass").Tile("field", "grass").Tile("hill", "grass").Tile("sea", "water").Tile("woods", "forest");
+        Tile("shore", "water grass grass grass").Tile("lane", "grass road grass road").Tile("bend", "road grass grass road");
+        Area(kArea).Add("zones", $"{{key: {kArea}, name: FIXTURE}}");
+    }
+
+    /// <summary>The tiles in the bag, front first.</summary>
+    public string[] bag { get; private set; } = [];
+
+    /// <summary>Whether the tutorials and the helps at the top of the screen show; they do not unless asked for.</summary>
+    public bool helps { get; init; }
+
+    public int seed { get; init; }
+
+    public static string KeyOf(string tile) => tile.Contains('#') ? tile : $"{tile}#";
+
+    /// <summary>Lays tiles out, each as "sea at 1,0" or "shore at 1,0 turned 3". The protagonist starts on the first.</summary>
+    public Fixture Map(params string[] placements)
+    {
+        map_ = placements;
+        return this;
+    }
+
+    public Fixture Bag(params string[] tiles)
+    {
+        bag = tiles;
+        return this;
+    }
+
+    /// <summary>Defines a tile by one edge type or by four (top, left, bottom, right), and further fields of its state.</summary>
+    public Fixture Tile(string name, string edges = "grass", string area = kArea, string state = "")
+    {
+        tiles_[KeyOf(name)] = new TileText(edges, area, state);
+        return this;
+    }
+
+    /// <summary>Puts an explore object on a tile. The text is its template, which needs a Savable to keep its state.</summary>
+    public Fixture Object(string tile, string name, string yaml, float x = 0, float y = 0)
+    {
+        tiles_[KeyOf(tile)].objects.Add(FormattableString.Invariant($"{{name: '{name}', pos: [{x}, {y}]}}"));
+        return File($"{FolderOf(tile)}/{name}.yaml", yaml);
+    }
+
+    /// <summary>Gives a tile its scene "unsavable"; the text starts with "objects:".</summary>
+    public Fixture Scene(string tile, string yaml) => File($"{FolderOf(tile)}/unsavable.yaml", yaml);
+
+    public Fixture Area(string name, string fields = "") => Add("areas", $"{{key: {name}, zone: {kArea}, {fields}}}");
+
+    public Fixture Item(string key, string fields = "") =>
+        Add("items", $"{{key: {key}, name: {key}, description: {key}, sprite: ui/icons/shell, {fields}}}");
+
+    public Fixture Flags(params string[] keys) => keys.Aggregate(this, (_, key) => Add("global vars", $"{{key: {key}}}"));
+
+    public Fixture Counts(params string[] keys) =>
+        keys.Aggregate(this, (_, key) => Add("global vars", $"{{key: {key}, type: Count}}"));
+
+    /// <summary>Adds a record to a database, which is named by its folder: "groups", "combines", "link spawns" and so on.</summary>
+    public Fixture Add(string database, string record)
+    {
+        tables_[database] = [.. tables_.GetValueOrDefault(database) ?? [], record];
+        return this;
+    }
+
+    /// <summary>Adds any file, or replaces one of the game's.</summary>
+    public Fixture File(string name, string text)
+    {
+        files_[name] = text;
+        return this;
+    }
+
+    public IEnumerable<(string name, string text)> Files() =>
+    [
+        .. tiles_.Select(tile => ($"{FolderOf(tile.Key)}/{tile.Key}.yaml", Definition(tile.Value))),
+        .. tables_.Select(table => ($"database/{table.Key}/fixture.yaml", $"[{string.Join(",\n", table.Value)}]")),
+        ("fixture map.yaml", $"{{type: TileMapData, tiles: [{string.Join(", ", map_.Select(Placement))}]}}"),
+        ("run setting.yaml", $"{{type: RunSetting, forceTileMap: fixture map, showTutorial: {Yes(helps)}, showScreenTopHelp: {Yes(helps)}}}"),
+        .. files_.Select(file => (file.Key, file.Value)),
+    ];
+
+    static string Yes(bool value) => value ? "true" : "false";
+
+    static string FolderOf(string tile) => $"tile/{KeyOf(tile)}";
+
+    static string Definition(TileText tile)
+    {
+        string[] edges = tile.edges.Split(' ');
+        string Edge(int side) => edges[side % edges.Length];
+        return $$"""
+            type: TileData
+            setting:
+              state: {area: {{tile.area}}, top: {{Edge(0)}}, left: {{Edge(1)}}, bottom: {{Edge(2)}}, right: {{Edge(3)}}, {{tile.state}}}
+              exploreObjs: [{{string.Join(", ", tile.objects)}}]
+            """;
+    }
+
+    static string Placement(string placement)
+    {
+        string[] words = placement.Split([" at ", ",", " turned "], StringSplitOptions.TrimEntries);
+        return $"{{dataName: '{KeyOf(words[0])}', mapIdxX: {words[1]}, mapIdxY: {words[2]}, rotateTimes: {words.ElementAtOrDefault(3) ?? "0"}}}";
+    }
+}
