@@ -19,6 +19,6 @@ vec4 Shade()
     float shift = clamp((0.5 - dot(own, up)) * kFieldTexels, 0.0, kBankTexels);
     float inside = Inside(_MainTex, uv + up * shift * texel);
     float shade = clamp(1.0 + inside / 1.8, 0.0, 1.0);
-    return mix(kShadow * (shade * tint.a), Paper(), Covered(inside, own));
+    return mix(kShadow * (shade * tint.a), Paper(), Covered(inside, uv / texel));
 }
 #endif

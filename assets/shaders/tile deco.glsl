@@ -16,6 +16,6 @@ void Move()
 vec4 Shade()
 {
     vec2 place = clamp(carried.xy, 0.5 / kFieldTexels, 1.0 - 0.5 / kFieldTexels);
-    return texture(_MainTex, uv) * tint * Covered(Inside(_MaskTex, place), carried.xy);
+    return texture(_MainTex, uv) * tint * Covered(Inside(_MaskTex, place), carried.xy * kFieldTexels);
 }
 #endif

@@ -17,7 +17,7 @@ vec4 Shade()
 
     float swell = 0.7 * sin(time * 1.1 + world.x * 0.21 + world.y * 0.17) + 0.3 * sin(time * 0.7 - world.x * 0.43 + world.y * 0.61);
     float inside = Inside(_MainTex, uv) + kLapTexels * (0.5 + 0.5 * swell);
-    foam = max(foam, (1.0 - Covered(inside - 0.8, own)) * (0.4 + 0.3 * swell));
-    return mix(Paper(), _Foam * tint.a, foam) * Covered(inside, own);
+    foam = max(foam, (1.0 - Covered(inside - 0.8, uv / texel)) * (0.4 + 0.3 * swell));
+    return mix(Paper(), _Foam * tint.a, foam) * Covered(inside, uv / texel);
 }
 #endif

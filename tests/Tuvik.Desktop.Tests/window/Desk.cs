@@ -19,6 +19,8 @@ sealed class Desk : IDisposable
 
     public string folder { get; } = Directory.CreateTempSubdirectory("tuvik-desk-").FullName;
 
+    public string display => display_;
+
     /// <summary>The X id of the game's window, once <see cref="StartProbe"/> has found it.</summary>
     public string window { get; private set; } = "";
 

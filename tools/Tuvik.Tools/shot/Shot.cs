@@ -36,7 +36,7 @@ static class Shot
         var paths = arguments.Rest() is { Count: > 0 } given ? given : throw new UsageException("name something to draw");
 
         int errors = 0;
-        var store = new AssetStore([.. AssetStore.FilesIn(AssetStore.contentFolder), .. extra_files], System.Reflection.Assembly.Load("Tuvik.Game"));
+        var store = Desktop.Program.Content().With(extra_files);
         using var studio = new Studio();
         using var run = new Runtime(new RunOptions(store) { dataPath = Path.Combine(Path.GetTempPath(), "tuvik-shot"), log = Print });
         App.Resize((int)size.X, (int)size.Y);

@@ -1,0 +1,75 @@
+using System.Runtime.InteropServices;
+using SkiaSharp;
+
+namespace Tuvik.Desktop.Tests;
+
+/// <summary>One X display for all tests that draw inside this process.</summary>
+public sealed class DrawingDisplay : IDisposable
+{
+    readonly Desk desk_ = new();
+
+    public DrawingDisplay()
+    {
+        // Native code does not see what .NET's own setter writes.
+        SetVariable("DISPLAY", desk_.display, 1);
+        SetVariable("SDL_VIDEO_DRIVER", "x11", 1);
+    }
+
+    public void Dispose() => desk_.Dispose();
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    static extern int SetVariable(string name, string value, int overwrite);
+}
+
+/// <summary>A run drawn by the real renderer at 200 x 200 pixels, ten to a unit, around the origin and over black.</summary>
+sealed class Easel : Stage
+{
+    readonly GameWindow window_ = new(64, 64, hidden: true);
+    SKBitmap picture_ = new();
+
+    public Easel(params (string name, string text)[] files) : base(new RunOptions(Store(files)))
+    {
+        renderer = new GlRenderer(GameWindow.FindGlFunction) { offscreen = true };
+        App.Resize(200, 200);
+        camera = new SceneObject("camera").Add<Camera>(camera => (camera.size, camera.layers) = (10, Layers.Default));
+    }
+
+    public GlRenderer renderer { get; }
+    public Camera camera { get; }
+
+    /// <summary>A sprite ten units square around its pivot.</summary>
+    public static Sprite Picture(string shapes) =>
+        Sprite.FromSvg($"""<svg xmlns="http://www.w3.org/2000/svg" viewBox="-5 -5 10 10" data-unit="1">{shapes}</svg>""");
+
+    public static Sprite Square(string color) => Picture($"""<path d="M-9-9H9V9H-9z" fill="{color}"/>""");
+
+    public SpriteRenderer Put(Sprite sprite, string? material = null, float x = 0, float y = 0) =>
+        new SceneObject("picture") { position = new(x, y, 0) }.Add<SpriteRenderer>(renderer =>
+            (renderer.sprite, renderer.material) = (sprite, material is null ? null : Assets.Need<Material>(material)));
+
+    public Easel Draw()
+    {
+        renderer.Show(Drawing.Build());
+        picture_.Dispose();
+        picture_ = renderer.Capture();
+        return this;
+    }
+
+    public SKColor At(float x, float y) => picture_.GetPixel(100 + Maths.Floor(x * 10), 99 - Maths.Floor(y * 10));
+
+    public Easel See(float x, float y, string color, int tolerance = 2)
+    {
+        SKColor wanted = SKColor.Parse(color), found = At(x, y);
+        int[] misses = [wanted.Red - found.Red, wanted.Green - found.Green, wanted.Blue - found.Blue];
+        Assert.True(misses.Max(Math.Abs) <= tolerance, $"({x}, {y}) is {found}, not {color}");
+        return this;
+    }
+
+    public override void Dispose()
+    {
+        picture_.Dispose();
+        renderer.Dispose();
+        window_.Dispose();
+        base.Dispose();
+    }
+}

@@ -1,0 +1,135 @@
+using static Tuvik.Desktop.Tests.Easel;
+
+namespace Tuvik.Desktop.Tests;
+
+public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
+{
+    const string kDisc = """<circle r="4" fill="#fff"/>""";
+
+    [Fact]
+    public void A_sprite_shows_upright_tinted_and_blended_in_its_very_first_frame()
+    {
+        using var easel = new Easel();
+        easel.Put(Square("#00f"));
+        easel.Put(Picture("""<path d="M0 0V-5H5V0z" fill="#fff"/>""")).color = new Color(1, 0, 0, 0.5f);
+        easel.Draw().See(0.05f, 0.05f, "#80007f", 40).See(4.9f, 4.9f, "#80007f").See(2, -2, "#00f").See(-2, 2, "#00f").See(5.1f, 0, "#000");
+    }
+
+    [Fact]
+    public void A_picture_is_made_sharp_again_when_it_is_shown_larger()
+    {
+        using var easel = new Easel();
+        easel.Put(Picture("""<path d="M0-5H5V5H0z" fill="#fff"/>"""));
+        easel.camera.size = 20;
+        easel.Draw();
+        easel.camera.size = 4;
+        Desk.Eventually(() => easel.Draw().At(-0.15f, 0).Red < 8 && easel.At(0.15f, 0).Red > 247, () => "the edge stays blurred");
+    }
+
+    [Fact]
+    public void Scenery_of_many_pictures_and_phases_takes_one_draw_call()
+    {
+        using var easel = new Easel();
+        Sprite[] pictures = [.. Enumerable.Range(10, 20).Select(shade => Square($"#00{shade}00"))];
+        for (int i = 0; i < 400; i++)
+        {
+            var plant = easel.Put(pictures[i % pictures.Length], i % 3 == 1 ? "materials/sway" : null, i % 20 - 10, i / 20 - 10);
+            if (plant.material is not null)
+                plant.ownMaterial.Set("_RatioOffset", i / 400f);
+        }
+        Assert.Equal(1, easel.Draw().See(9, 9, "#002900").renderer.drawCalls);
+    }
+
+    [Fact]
+    public void A_negative_wave_shift_leans_a_plant_to_the_right_and_leaves_its_foot()
+    {
+        using var easel = new Easel();
+        var material = easel.Put(Picture("""<path d="M-.5-5h1V5h-1z" fill="#fff"/>"""), "materials/sway").ownMaterial;
+        material.Set("_DistortFactor", 0.5f);
+        material.Set("_WaveScale", 0);
+        material.Set("_WaveShift", -1);
+        easel.Draw().See(1.8f, 4.8f, "#fff").See(0, 4.8f, "#000").See(0, -2, "#fff");
+    }
+
+    [Fact]
+    public void Ground_layers_cover_what_is_sorted_beneath_them_and_nothing_above()
+    {
+        using var easel = new Easel(("bare.yaml", "{type: Material, shader: ground}"));
+        easel.Put(Square("#f00"));
+        easel.Put(Square("#fff"), "bare", x: 2).color = new Color(0, 0, 1);
+        easel.Put(Square("#ff0"), y: 7);
+        easel.Put(Picture(kDisc), "bare").color = new Color(0, 1, 0);
+        easel.Put(Square("#fff"), y: -7).alpha = 0.5f;
+        easel.Draw().See(-4.8f, 0, "#f00").See(6, 0, "#00f").See(0, 4.7f, "#ff0").See(0, 3, "#0f0").See(0, -3, "#80ff80");
+
+        easel.Put(Picture(kDisc), "bare").color = new Color(1, 0, 0, 0.5f);
+        easel.Draw().See(0, 0, "#807f00");
+    }
+
+    [Fact]
+    public void A_light_cuts_a_hole_into_the_darkness()
+    {
+        using var easel = new Easel();
+        easel.Put(Square("#c84"));
+        var eye = Assets.Need<SceneObject>("effects/light mask camera").Instance(easel.camera.self);
+        eye.Need<Camera>().fillColor = new Color(0, 0, 0.5f);
+        eye.active = Assets.Need<SceneObject>("effects/light mask").Instance().active = true;
+        var light = Assets.Need<SceneObject>("effects/light source").Instance(new Vector3(2, 3, 0), Quaternion.Identity);
+        light.localScale = new Vector3(6);
+        easel.Draw().See(2, 3, "#c84").See(2, -3, "#002").See(-3, 3, "#002");
+    }
+
+    [Fact]
+    public void Grading_changes_the_graded_cameras_picture_and_not_what_is_drawn_later()
+    {
+        using var easel = new Easel();
+        easel.camera.graded = true;
+        easel.Put(Square("#646464"), x: -5);
+        easel.Put(Square("#646464"), x: 5).self.layer = Layers.UI;
+        new SceneObject("interface").Add<Camera>(late => (late.size, late.layers, late.order, late.clears) = (10, Layers.UI, 1, false));
+        new SceneObject("volume").Add<GradingVolume>().ownProfile.grading.brightness = 50;
+        easel.Draw().See(-5, 0, "#8c8c8c").See(5, 0, "#646464");
+    }
+
+    [Fact]
+    public void Every_shader_of_the_game_compiles_and_neutral_adjustments_change_nothing()
+    {
+        using var easel = new Easel();
+        var picture = easel.Put(Square("#c84"));
+        foreach (var shader in Assets.LoadAll<Shader>("shaders").Where(shader => !shader.path.Contains("include/")))
+        {
+            picture.material = new Material(shader);
+            easel.Draw();
+            if (shader.uniforms.Any(number => number.name == "_Hue"))
+                easel.See(0, 0, "#c84");
+        }
+    }
+
+    [Fact]
+    public void A_broken_shader_or_picture_is_reported_once_and_the_frame_goes_on()
+    {
+        using var easel = new Easel(("shaders/broken.glsl", "vec4 Shade() { return nonsense; }"));
+        easel.Put(Square("#0f0")).material = new Material(Shader.Find("broken")!);
+        easel.Put(Picture("<path"));
+        easel.Draw().Draw().See(0, 0, "#0f0");
+        Assert.Equal(2, easel.log.Count(entry => entry.level == LogLevel.Error));
+        easel.ExpectError("shader broken");
+        easel.ExpectError("cannot be drawn");
+    }
+
+    [Fact]
+    public void Pictures_that_are_no_longer_shown_give_their_memory_back()
+    {
+        using var easel = new Easel();
+        var picture = easel.Put(Square("#fff"));
+        picture.self.localScale = new Vector3(30);
+        for (int i = 0; i < 8; i++)
+        {
+            picture.sprite = Square($"#{i}ff");
+            easel.Draw();
+        }
+        for (int frame = 0; frame < 250; frame++)
+            easel.Draw();
+        Assert.InRange(easel.See(0, 0, "#7ff").renderer.textureCount, 1, 3);
+    }
+}

@@ -1,0 +1,158 @@
+namespace Tuvik.Engine.Tests;
+
+public sealed class DrawListTests : IDisposable
+{
+    const string kSquare = """<svg xmlns="http://www.w3.org/2000/svg" viewBox="-25 -50 100 50"/>""";
+
+    readonly Stage stage_ = new();
+    readonly Camera camera_ = new SceneObject("camera").Add<Camera>();
+
+    public DrawListTests()
+    {
+        (camera_.orthographic, camera_.size) = (false, 14);
+        camera_.self.rotation = Rotation.Degrees(-15, 0, 0);
+        camera_.self.position = -33 * camera_.forward;
+    }
+
+    public void Dispose() => stage_.Dispose();
+
+    static SpriteRenderer Put(string name, float x = 0, float y = 0, float z = 0) =>
+        new SceneObject(name) { position = new(x, y, z) }.Add<SpriteRenderer>(renderer => renderer.sprite = Sprite.FromSvg(kSquare, name));
+
+    static string Drawn() => string.Join(' ', Drawing.Build().shapes.ToArray().Select(shape => shape.texture!.name));
+
+    static string Passes() => string.Join(", ", Drawing.Build().passes.ToArray().Select(pass =>
+        (pass.source is { } source ? Name(source) : "shapes") + ">" + Name(pass.target)));
+
+    static string Name(Surface surface) => surface.isScreen ? "screen" : surface.target?.name ?? $"{surface.scratch}";
+
+    sealed class Copy : Component, ICameraFilter
+    {
+        public void Filter(FilterChain chain, Surface source, Surface destination) => chain.Draw(source, destination);
+    }
+
+    [Fact]
+    public void Sorting_goes_by_layer_then_order_then_depth_along_the_view_axis()
+    {
+        Put("bird", y: 9).sortingLayer = SortingLayer.Up;
+        Put("hat", y: 8).order = 1;
+        Put("south", y: -1);
+        Put("held", z: -0.01f);
+        Put("hero");
+        Put("twin");
+        Put("north", x: 15, y: 1);
+        Put("grass", y: -9).sortingLayer = SortingLayer.Ground;
+        Assert.Equal("grass north hero twin held south hat bird", Drawn());
+    }
+
+    [Fact]
+    public void Only_live_renderers_in_view_and_on_the_cameras_layers_are_drawn()
+    {
+        camera_.layers = Layers.Default;
+        Put("far", x: 40);
+        Put("behind", z: -60);
+        Put("mapped").self.layer = Layers.Map;
+        Put("off").enabled = false;
+        Put("hidden").self.active = false;
+        Put("gone").self.Destroy();
+        Put("clear").alpha = 0;
+        Put("reaching", x: 27).mirrorX = true;
+        Put("short", x: 27);
+        Put("huge", y: -300).size = new Vector2(2000);
+        stage_.Step();
+        Assert.Equal("reaching huge", Drawn());
+    }
+
+    [Fact]
+    public void What_is_about_to_come_into_view_is_announced_but_not_drawn()
+    {
+        Put("near", x: 40);
+        Put("far", x: 400);
+        List<string> announced = [];
+        for (int frame = 0; frame < 16; frame++)
+            announced.AddRange(Drawing.Build().upcoming.ToArray().Select(upcoming => upcoming.texture.name));
+        Assert.Equal(["near"], announced);
+        Assert.Equal("", Drawn());
+    }
+
+    [Fact]
+    public void A_picture_leaves_the_screen_only_for_filters_and_for_a_grade_that_changes_something()
+    {
+        camera_.graded = true;
+        new SceneObject("map").Add<Camera>(map => (map.order, map.clears) = (1, false));
+        Put("tree");
+        var volume = new SceneObject("volume").Add<GradingVolume>();
+        volume.ownProfile.grading.brightness = 0;
+        Assert.Equal("shapes>screen, shapes>screen", Passes());
+
+        volume.ownProfile.grading.brightness = 10;
+        camera_.self.Add<Copy>();
+        camera_.self.Add<Copy>().enabled = false;
+        camera_.self.Add<Copy>();
+        Assert.Equal("shapes>1, 1>2, 2>1, 1>screen, shapes>screen", Passes());
+    }
+
+    [Fact]
+    public void Volumes_blend_by_priority_and_weight_and_only_in_what_they_set()
+    {
+        var zone = new SceneObject("zone").Add<GradingVolume>(volume => (volume.priority, volume.weight) = (100, 0.25f));
+        zone.ownProfile.grading.saturation = -60;
+        var global = new SceneObject("global").Add<GradingVolume>().ownProfile.grading;
+        (global.brightness, global.saturation) = (30, 20);
+        Assert.Equal((30, 0), (Drawing.grade.brightness, Drawing.grade.saturation));
+        zone.enabled = false;
+        Assert.Equal(20, Drawing.grade.saturation);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_point_on_the_ground_is_found_again_from_its_pixel(bool orthographic)
+    {
+        camera_.orthographic = orthographic;
+        Assert.Equal(720, camera_.WorldToScreen(14 * camera_.up).Y, tolerance: 0.5f);
+        var pixel = camera_.WorldToScreen(new Vector3(7, -5, 0));
+        Assert.True(pixel is { X: > 640, Y: < 360 });
+        Assert.Equal(0, Vector3.Distance(new(7, -5, 0), camera_.ScreenToPlane(pixel.xy, Vector3.Zero, Vector3.UnitZ)!.Value), 0.01f);
+    }
+
+    [Fact]
+    public void An_own_material_tints_and_scrolls_one_renderer_alone()
+    {
+        var shared = Assets.Need<Material>("materials/line");
+        var (mine, other) = (Put("mine"), Put("other"));
+        mine.material = other.material = shared;
+        mine.ownMaterial.Set("_TintColor", Color.kWhite.WithAlpha(0.5f));
+        mine.ownMaterial.scaleOffset = new Vector4(0.25f, 1, 0.5f, 0);
+
+        var vertices = Drawing.Build().vertices;
+        Assert.Equal((new Vector2(0.75f, 1), 0.5f), (vertices[2].uv, vertices[2].color.a));
+        Assert.Equal((Vector2.One, 1), (vertices[6].uv, vertices[6].color.a));
+        Assert.Same(shared, other.material);
+    }
+
+    [Fact]
+    public void A_line_has_its_width_and_shows_alpha_keys_inside_a_segment()
+    {
+        var line = new SceneObject("beam").Add<LineRenderer>();
+        (line.points, line.width) = ([new(0, 0, 0), new(0, 0, 0), new(10, 0, 0)], 2);
+        line.alphaKeys = [new(0, 0), new(0.1f, 1), new(0.9f, 1), new(1, 0)];
+        var vertices = Drawing.Build().vertices.ToArray();
+        Assert.Equal([(0, 0), (1, 1), (9, 1), (10, 0)], vertices.Chunk(2).Select(rung => (Maths.Round(rung[0].position.X), rung[0].color.a)));
+        Assert.Equal(2, Vector3.Distance(vertices[0].position, vertices[1].position), 0.001f);
+    }
+
+    [Fact]
+    public void A_shown_frame_allocates_nothing()
+    {
+        camera_.graded = true;
+        new SceneObject("volume").Add<GradingVolume>().ownProfile.vignette.intensity = 0.5f;
+        for (int i = 0; i < 100; i++)
+            Put("tree", i - 50, i % 7);
+        for (int i = 0; i < 32; i++)
+            Drawing.Build();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Drawing.Build();
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+}

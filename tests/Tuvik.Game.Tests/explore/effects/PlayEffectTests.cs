@@ -1,0 +1,153 @@
+namespace Tuvik.Tests;
+
+/// <summary>The effects that need a protagonist, a map or the explore camera.</summary>
+public sealed class PlayEffectTests : IDisposable
+{
+    readonly TileLab lab_ = new();
+
+    public void Dispose() => lab_.Dispose();
+
+    T Place<T>(float x, Action<T>? set_up = null) where T : Component, new()
+    {
+        var obj = new SceneObject("thing", lab_.home.exploreRoot) { localPosition = new(x, 0, 0) };
+        obj.Add<CircleCollider>(circle => (circle.radius, circle.trigger) = (2, true));
+        return obj.Add(set_up);
+    }
+
+    void StandAt(float x, float seconds)
+    {
+        lab_.player.SetLocalPos(new Vector3(x, 0, 0));
+        lab_.Pass(seconds);
+    }
+
+    [Fact]
+    public void A_zone_blends_in_turns_back_half_way_and_adds_its_brightness_to_the_players()
+    {
+        Game.ins.brightness = 7;
+        var zone = Place<PostProcessTransition>(10, zone => zone.profile = new() { grading = new() { brightness = -40, saturation = -100 } });
+        StandAt(10, 1.5f);
+        Assert.Equal((-20, -100), (Drawing.grade.brightness, Drawing.grade.saturation));
+        StandAt(0, 0.5f);
+        Assert.Equal(-50, Drawing.grade.saturation, 2f);
+        StandAt(10, 0.25f);
+        Assert.Equal(-75, Drawing.grade.saturation, 4f);
+
+        zone.self.Destroy();
+        lab_.Step(2);
+        Assert.Equal((20, 0), (Drawing.grade.brightness, Drawing.grade.saturation));
+    }
+
+    [Fact]
+    public void Clouds_fill_the_near_half_of_every_empty_neighbouring_cell_once()
+    {
+        var clouds = Assets.Need<SceneObject>("effects/out tile clouds").Instance().Need<OutTileClouds>();
+        int Respawn()
+        {
+            clouds.ReSpawn(new ColorHSBC());
+            return clouds.self.children.Count(cloud => cloud.active);
+        }
+
+        var east = lab_.Lay("meadow#", 1, 0);
+        Assert.Equal(6 * 18 + 4 * 9, Respawn());
+        Assert.DoesNotContain(clouds.self.children, cloud => new Rect(-32, -32, 128, 64).Contains(cloud.localPosition.xy));
+        lab_.world.currentArea.mapTiles.Remove(east);
+        Assert.Equal((108, 144), (Respawn(), clouds.self.children.Length));
+    }
+
+    [Fact]
+    public void The_background_can_be_coloured_and_moved_before_it_has_ever_been_shown()
+    {
+        var sky = Assets.Need<SceneObject>("effects/explore bg").Instance(new SceneObject("hidden", active: false)).Need<ExploreBackground>();
+        (sky.offsetFactor, sky.self.localScale, sky.self.position) = (1, new(50, 50, 1), new(0, 0, 6));
+        sky.self.Need<Renderer>().ownMaterial.scaleOffset = new Vector4(5, 5, 0, 0);
+        sky.ApplyColor(new ColorHSBC { hue = 0.2f });
+        sky.Refresh(new Vector3(10, -20, 0));
+
+        var material = sky.self.Need<Renderer>().material!;
+        Assert.Equal((new Vector3(10, -20, 6), new Vector4(5, 5, 1, -2), 0.2f), (sky.self.position, material.scaleOffset, material.GetFloat("_Hue")));
+    }
+
+    [Theory]
+    [InlineData(1, 0.25f)]
+    [InlineData(1, 0)]
+    [InlineData(-1, 0.25f)]
+    [InlineData(-1, 0)]
+    public void Every_blow_fades_in_and_leaves_no_streak_behind(float duration, float fade)
+    {
+        var wind = Assets.Need<SceneObject>("effects/wind").Instance().Need<Wind>();
+        wind.Blow(duration, fade);
+        lab_.Step();
+        var streak = wind.self.children[0].Need<SpriteRenderer>();
+        float first_alpha = streak.alpha;
+        lab_.Pass(0.5f);
+        Assert.Equal(fade > 0, first_alpha < streak.alpha);
+
+        lab_.Pass(duration < 0 ? 5 : 0);
+        Assert.Equal(64, wind.self.children.Count(child => child.position.xy.Length() < 60));
+        wind.Stop();
+        lab_.Pass(0.3f);
+        Assert.Empty(wind.self.children);
+    }
+
+    [Fact]
+    public void Far_scenery_follows_a_share_of_the_camera_and_starts_over_when_shown_again()
+    {
+        var eye = new SceneObject("eye").Add<Camera>();
+        var hills = Place<FarSceneMove>(5, far => (far.followCamera, far.verticalRatio) = (eye, 0.5f)).self;
+        lab_.Step();
+        eye.self.position = new Vector3(100, 200, 0);
+        lab_.Step();
+        Assert.Equal(new Vector3(6, 1, 0), hills.localPosition);
+        hills.active = false;
+        hills.active = true;
+        lab_.Step();
+        Assert.Equal(new Vector3(5, 0, 0), hills.localPosition);
+    }
+
+    [Fact]
+    public void A_brushed_plant_shakes_and_comes_to_rest_where_it_stood()
+    {
+        var plant = Place<NearShake>(10).self;
+        StandAt(10, 0.1f);
+        Assert.NotEqual(Quaternion.Identity, plant.localRotation);
+        lab_.Pass(0.3f);
+        Assert.Equal((new Vector3(10, 0, 0), Quaternion.Identity), (plant.localPosition, plant.localRotation));
+    }
+
+    sealed class Witness : Component
+    {
+        public int calls;
+
+        public void OnOutOfView() => calls++;
+    }
+
+    [Theory]
+    [InlineData(28, null, 1)]
+    [InlineData(28, "nothing", 0)]
+    [InlineData(-20, null, 0)]
+    public void Out_of_view_fires_once_and_only_while_all_its_targets_are_away(float x, string? also, int calls)
+    {
+        StandAt(-25, 2);
+        var witness = Place<OutOfView>(x, trigger => trigger.additionalTargets = also is null ? [] : [also]).self.Add<Witness>();
+        lab_.Pass(0.9f);
+        Assert.Equal(0, witness.calls);
+        lab_.Pass(3);
+        Assert.Equal(calls, witness.calls);
+    }
+
+    [Fact]
+    public void A_paper_plane_lands_once_with_the_input_locked()
+    {
+        var plane = new SceneObject("paper plane", lab_.home.exploreRoot, active: false).Add<SimpleAnimControl>().self;
+        string flag = Game.ins.GlobalVar.AnyFlag();
+        var landing = Place<PaperPlanePerform>(10, perform => perform.triggeredFlag = flag);
+        StandAt(10, 0.5f);
+        Assert.Equal((true, false), (PlayMgr.ins.ui.IsInputLocked(), plane.active));
+        lab_.Until(() => !landing.Exists());
+        Assert.Equal((false, true), (PlayMgr.ins.ui.IsInputLocked(), plane.active));
+
+        var info = new InteractInfo(lab_.player.exploreIns);
+        Place<PaperPlanePerform>(20, perform => perform.triggeredFlag = flag).Near(info);
+        Assert.False(info.handled);
+    }
+}
