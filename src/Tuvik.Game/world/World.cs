@@ -160,6 +160,7 @@ public partial class World
             return;
         }
         desertWind?.CleanUp();
+        desertWind?.Dispose();
         desertWind = null;
         PlayMgr.ins.ui.ClearLightCity();
     }
