@@ -25,7 +25,7 @@ public sealed partial class Play
     };
 
     readonly Using device_;
-    readonly Pad? pad_;
+    Pad? pad_;
     (int x, int y) leaning_;
     Vector2 finger_;
 

@@ -12,9 +12,13 @@ public sealed partial class Play : Stage
         : base(new RunOptions(Store(fixture.Files(), typeof(Game).Assembly, typeof(Play).Assembly)) { seed = fixture.seed })
     {
         device_ = device;
-        if (device == Using.Pad)
+    }
+
+    void Begin(Fixture fixture)
+    {
+        if (device_ == Using.Pad)
             pad_ = this.PlugIn();
-        Audio.started += sound => sounds_.Add(sound.path);
+        Audio.started += instance => sounds_.Add(instance.sound.path);
 
         Game.ins.StartNew();
         Until(() => Game.ins.status == Game.Status.None && !ui.IsInputLocked());
@@ -26,7 +30,21 @@ public sealed partial class Play : Stage
     public static Play With(string[]? map = null, string[]? bag = null, Using device = Using.Keyboard) =>
         With(new Fixture().Map(map ?? ["meadow at 0,0"]).Bag(bag ?? []), device);
 
-    public static Play With(Fixture fixture, Using device = Using.Keyboard) => new(fixture, device);
+    public static Play With(Fixture fixture, Using device = Using.Keyboard)
+    {
+        var play = new Play(fixture, device);
+        try
+        {
+            play.Begin(fixture);
+            return play;
+        }
+        catch
+        {
+            // A run left on this thread would fail every later test too.
+            play.runtime.Dispose();
+            throw;
+        }
+    }
 
     public PlayMgr mgr => PlayMgr.ins;
     public PlayUi ui => mgr.ui;
