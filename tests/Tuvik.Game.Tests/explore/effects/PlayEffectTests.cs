@@ -139,7 +139,7 @@ public sealed class PlayEffectTests : IDisposable
     public void A_paper_plane_lands_once_with_the_input_locked()
     {
         var plane = new SceneObject("paper plane", lab_.home.exploreRoot, active: false).Add<SimpleAnimControl>().self;
-        string flag = Game.ins.GlobalVar.AnyFlag();
+        const string flag = "complete map";
         var landing = Place<PaperPlanePerform>(10, perform => perform.triggeredFlag = flag);
         StandAt(10, 0.5f);
         Assert.Equal((true, false), (PlayMgr.ins.ui.IsInputLocked(), plane.active));
