@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tuvik.Engine;
 
 /// <summary>One of the nine named points of a rectangle, in reading order.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tuvik.Engine;
 
 /// <summary>The event system of the widgets: what lies under a screen point, what the pointer holds and what is selected.</summary>

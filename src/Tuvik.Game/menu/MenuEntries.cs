@@ -1,5 +1,3 @@
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>The entries of a vertical menu, top first, and which of them is current.</summary>

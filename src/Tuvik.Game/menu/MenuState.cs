@@ -1,5 +1,3 @@
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>A screen of the front end: one state of the state stack, with a canvas of its own.</summary>

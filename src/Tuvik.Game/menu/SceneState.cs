@@ -1,5 +1,3 @@
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>A screen that has a scene to itself: it pushes itself when it starts, and takes the scene along when it leaves.</summary>

@@ -1,5 +1,3 @@
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>The button that offers to skip something: it fades in on request and, unused, goes again after two seconds.</summary>

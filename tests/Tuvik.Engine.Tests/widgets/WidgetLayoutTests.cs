@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tuvik.Engine.Tests;
 
 public sealed class WidgetLayoutTests : IDisposable

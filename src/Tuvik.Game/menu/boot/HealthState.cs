@@ -1,5 +1,3 @@
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>The health notice as a scene of its own, which leads to the main menu.</summary>

@@ -1,5 +1,3 @@
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>From the launch to the main menu: three logos and the health notice, then the wait for the publisher's services.</summary>

@@ -1,5 +1,3 @@
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>Plays the opening clip with its music, then starts a new play. Skipping takes two requests.</summary>

@@ -1,5 +1,3 @@
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>A question with "no" and "yes". The screen below reads <see cref="isYes"/> when it resumes.</summary>

@@ -1,5 +1,3 @@
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>A dialog that lists texts and reports the chosen index, or -1 when it is cancelled.</summary>

@@ -1,5 +1,3 @@
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>The main menu, or the log-in panel for a player who may not play yet, over the living menu scene.</summary>

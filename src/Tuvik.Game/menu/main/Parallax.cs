@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>Gives a flat scene depth: its object goes part of the way with the first camera, and so seems far off.</summary>

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Numerics;
-using Tuvik.Engine;
 
 namespace Tuvik;
 

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>The save slots, or the chapters to start from. The choice is handed to the main menu, which starts the play.</summary>

@@ -1,5 +1,3 @@
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>Shows the secret pieces found so far. With all six it announces the airship, once, and goes there.</summary>

@@ -1,5 +1,3 @@
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>What the player may bind to what, and what follows from a new binding.</summary>

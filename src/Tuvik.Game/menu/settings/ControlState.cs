@@ -1,5 +1,3 @@
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>Shows the controls. Submit opens the remapping, after asking for keyboard or pad when a pad is connected.</summary>

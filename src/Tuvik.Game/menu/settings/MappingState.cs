@@ -1,5 +1,3 @@
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>Lets the player rebind the game's actions for the keyboard or for one pad, a row for each action.</summary>

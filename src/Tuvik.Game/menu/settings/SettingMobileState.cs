@@ -1,5 +1,3 @@
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>The settings with three tabs, worked by the pointer. Changes take effect at once; a missing element is skipped.</summary>

@@ -1,5 +1,3 @@
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>The settings as one list for pad and keyboard: up and down choose a row, left and right change its value.</summary>

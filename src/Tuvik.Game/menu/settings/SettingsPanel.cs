@@ -1,5 +1,3 @@
-using Tuvik.Engine;
-
 namespace Tuvik;
 
 /// <summary>What the two settings screens share: the five levels, the list of languages, the version and how they leave.</summary>
