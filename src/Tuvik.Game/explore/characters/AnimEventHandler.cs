@@ -7,7 +7,7 @@ public class AnimEventHandler : AnimEventListener
     public class EventAction
     {
         public string name = "";
-        [AudioEventName] public string audio = "";
+        [AudioEventName(canEmpty = true)] public string audio = "";
 
         /// <summary>The sound comes from the object's place.</summary>
         public bool audioIs3d;

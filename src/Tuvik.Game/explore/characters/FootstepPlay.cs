@@ -17,7 +17,7 @@ public class FootstepPlay : AnimEventListener
     public string animEvent = "step";
 
     /// <summary>The sound of a step; empty is silent.</summary>
-    [AudioEventName] public string audioEvent = "";
+    [AudioEventName(canEmpty = true)] public string audioEvent = "";
 
     /// <summary>The puff: a template with a <see cref="SpriteAnim"/> that does not loop.</summary>
     public SceneObject? effectPrefab;

@@ -23,7 +23,7 @@ public partial class SimpleAnimControl : Component
     public string animChild = "";
 
     /// <summary>Played once at the start, before the character falls back to idling.</summary>
-    [AnimName] public string startAnim = "";
+    [AnimName(canEmpty = true)] public string startAnim = "";
 
     /// <summary>Must not be empty, or a special animation has nothing to end into. Repeat a name to make it likelier.</summary>
     [AnimName] public List<string> idleAnims = [];

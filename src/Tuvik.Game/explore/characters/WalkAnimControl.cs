@@ -8,17 +8,17 @@ public class WalkAnimControl : Component
     {
         public BlockCheck blockCheck = new();
         [AnimName] public string walkAnim = "";
-        [AnimName] public string walkBackAnim = "";
-        [AnimName] public string walkFrontAnim = "";
+        [AnimName(canEmpty = true)] public string walkBackAnim = "";
+        [AnimName(canEmpty = true)] public string walkFrontAnim = "";
     }
 
     [AnimName] public string walkAnim = "";
 
     /// <summary>For walking away from the camera; empty takes <see cref="walkAnim"/>.</summary>
-    [AnimName] public string walkBackAnim = "";
+    [AnimName(canEmpty = true)] public string walkBackAnim = "";
 
     /// <summary>For walking towards the camera; empty takes <see cref="walkAnim"/>.</summary>
-    [AnimName] public string walkFrontAnim = "";
+    [AnimName(canEmpty = true)] public string walkFrontAnim = "";
 
     /// <summary>The first whose check passes is used.</summary>
     public List<AnimSet> animSets = [];

@@ -80,7 +80,7 @@ public class ExploreInfo : Component
 
     protected override void OnFrame()
     {
-        var tile = PlayMgr.world.GetPosMapTile(self.position.xy);
+        var tile = PlayMgr.exists ? PlayMgr.world.GetPosMapTile(self.position.xy) : null;
         if (tile != inTile)
         {
             MoveTo(tile);

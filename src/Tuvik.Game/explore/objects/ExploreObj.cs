@@ -50,17 +50,16 @@ public class ExploreObj
         return results.Count > before;
     }
 
-    /// <summary>Writes the instance's state into the record and lets go of it.</summary>
+    /// <summary>Writes the instance's state into the record and lets go of it. The tile destroys it with its root.</summary>
     public void UnloadToSave()
     {
         if (!ins.Exists())
         {
             return;
         }
-        var is_player = Player.Is(ins);
         if (save is null)
         {
-            if (!is_player)
+            if (!Player.Is(ins))
             {
                 Log.Error($"{ins} can't unload without save obj!");
             }
@@ -80,12 +79,6 @@ public class ExploreObj
         {
             save.name = ins.name;
             save.explore = new ExploreSave(ins);
-        }
-
-        // An instance goes with its tile's explore root, but one on its way into a tile without a root has nothing above it.
-        if (ins.parent is null && !is_player)
-        {
-            ins.CleanUpThenDestroy();
         }
         ins = null;
         restored_ = false;

@@ -7,7 +7,7 @@ public class FourDirFaceTo : Component
     public Game.FaceDir[] dirFaceTo = [];
 
     /// <summary>When set, it applies only while this is the current block of the object's script.</summary>
-    [InteractControlBlock] public string interactControlBlock = "";
+    [InteractControlBlock(canEmpty = true)] public string interactControlBlock = "";
 
     /// <summary>It applies only while all of these hold for that block.</summary>
     public BlockCheck[] blockChecks = [];

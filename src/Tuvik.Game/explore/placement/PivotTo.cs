@@ -6,7 +6,7 @@ public class PivotTo : Component, IRestoreInit
     [HierarchyPath] public string pivotObj = "";
 
     /// <summary>What is kept in place, unless that is the protagonist.</summary>
-    [HierarchyPath] public string targetObj = "";
+    [HierarchyPath(canEmpty = true)] public string targetObj = "";
 
     public bool targetIsPlayer;
 

@@ -125,6 +125,10 @@ public partial class PlayerControl : Component
 
     protected override void OnPhysicsStep()
     {
+        if (!PlayMgr.exists)
+        {
+            return;
+        }
         if (startFaceDir != Game.FaceDir.NONE)
         {
             SetFaceDir(startFaceDir);

@@ -34,7 +34,7 @@ public class Portal : Interactable
     public bool showLoading;
 
     /// <summary>The sound when it starts.</summary>
-    [AudioEventName] public string sfx = "";
+    [AudioEventName(canEmpty = true)] public string sfx = "";
 
     /// <summary>Fires on approach instead of on submit.</summary>
     public bool nearTrigger;

@@ -21,7 +21,7 @@ public class PortalBetweenAction : Component
     public bool destroyOther;
 
     /// <summary>The object to destroy.</summary>
-    [HierarchyPath] public string other = "";
+    [HierarchyPath(canEmpty = true)] public string other = "";
 
     protected override void OnStarted() => self.Need<Portal>().onMaskFadeInFinish += Tidy;
 
