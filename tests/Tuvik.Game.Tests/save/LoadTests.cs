@@ -1,4 +1,4 @@
-using static Tuvik.Tests.TileObjectTests;
+using static Tuvik.Tests.TileLab;
 
 namespace Tuvik.Tests;
 
@@ -8,7 +8,7 @@ public class LoadTests
     {
         ["no protagonist"] = save => save.player = null!,
         ["an object without a placement"] = save => save.saveObjs.Add(new SaveObj()),
-        ["an area twice"] = save => save.areas.Add(new AreaSave { name = "lab" }),
+        ["an area twice"] = save => save.areas.Add(new AreaSave { name = Fixture.kArea }),
         ["an unknown current area"] = save => save.currentArea = "nowhere",
     };
 
@@ -17,36 +17,36 @@ public class LoadTests
     [Theory, InlineData(false), InlineData(true)]
     public void A_play_comes_back_from_its_file_as_it_was(bool on_the_map)
     {
-        using var lab = new TileLab();
-        var camp = Camp(lab);
+        using var play = Begin();
+        var camp = play.PitchCamp();
         WickIn(camp).lit = true;
         camp.RemoveExploreObj("crate", destroy: true);
-        lab.Lay("cellar#", 1, 1);
-        lab.world.AddBagTile("sea#");
-        lab.world.AddBagTile("shore#");
-        lab.ToMap().Lay("lake-l#", 4, 4, turns: 3).SetupTileGroup(put_on_map: true);
-        lab.ToExplore();
-        lab.player.MoveTo(camp, new Vector3(5, -7, 0));
+        play.Lay("cellar", 1, 1);
+        play.world.AddBagTile("sea#");
+        play.world.AddBagTile("shore#");
+        play.OpenMap().Lay("lake-l", 4, 4, turns: 3).SetupTileGroup(put_on_map: true);
+        play.CloseMap();
+        play.player.MoveTo(camp, new Vector3(5, -7, 0));
         Game.ins.GlobalVar.SetCount("chapter", 4);
         if (on_the_map)
-            lab.ToMap();
+            play.OpenMap();
 
-        var (map, old_world) = (lab.map, lab.world);
+        var (map, old_world) = (play.Map, play.world);
         Game.SaveMgr.SaveData(Game.SaveMgr.Collect(), "a.save", false);
-        Assert.Equivalent(new { chapter = 4, zone = "LAB", tileName = "camp#" }, Game.SaveMgr.GetSaveInfo("a.save"));
+        Assert.Equivalent(new { chapter = 4, zone = "FIXTURE", tileName = "camp#" }, Game.SaveMgr.GetSaveInfo("a.save"));
         Game.SaveMgr.Load("a.save");
-        lab.UntilPlaying();
+        play.Until(() => Game.ins.status == Game.Status.None && play.IsFree);
 
-        Assert.NotSame(old_world, lab.world);
+        Assert.NotSame(old_world, play.world);
         Assert.Equal(on_the_map, PlayMgr.ins.inMap);
-        Assert.Equal(map, lab.map);
-        Assert.Equal(["shore#", "sea#"], lab.world.GetCurrentBagTiles().Select(tile => tile.findName));
-        Assert.NotNull(lab.world.GetMapTile(1, 1, "below"));
-        Assert.Equal(2, lab.world.GetMapTile("lake-r#")!.belongGroup!.GetTiles().Count);
+        Assert.Equal(map, play.Map);
+        Assert.Equal(["shore#", "sea#"], play.world.GetCurrentBagTiles().Select(tile => tile.findName));
+        Assert.NotNull(play.world.GetMapTile(1, 1, "below"));
+        Assert.Equal(2, play.world.GetMapTile("lake-r#")!.belongGroup!.GetTiles().Count);
 
-        camp = lab.world.GetMapTile("camp#")!;
-        Assert.Same(camp, lab.player.inTile);
-        Assert.Equal(0, Vector3.Distance(new(5, -7, 0), lab.player.GetLocalPos()), 0.01);
+        camp = play.world.GetMapTile("camp#")!;
+        Assert.Same(camp, play.player.inTile);
+        Assert.Equal(0, Vector3.Distance(new(5, -7, 0), play.player.GetLocalPos()), 0.01);
         Assert.True(WickIn(camp).lit);
         Assert.Null(camp.GetExploreObjByName("crate"));
         Assert.Null(Game.SaveMgr.gameSave);
@@ -55,17 +55,17 @@ public class LoadTests
     [Theory, MemberData(nameof(unplayable))]
     public void A_record_that_cannot_be_played_leaves_the_running_play_alone(string fault)
     {
-        using var lab = new TileLab();
-        var (save, world) = (Game.SaveMgr.Collect(), lab.world);
+        using var play = Begin();
+        var (save, world) = (Game.SaveMgr.Collect(), play.world);
         kUnplayable[fault](save);
         Game.SaveMgr.SaveData(save, "a.save", false);
         Assert.True(Game.SaveMgr.GetSaveInfo("a.save")!.valid);
 
         Game.SaveMgr.Load("a.save");
-        lab.Step(10);
-        lab.ExpectError("failed to load save: a.save");
-        lab.ExpectError(save.WhyNotPlayable()!);
-        Assert.Same(world, lab.world);
+        play.Step(10);
+        play.ExpectError("failed to load save: a.save");
+        play.ExpectError(save.WhyNotPlayable()!);
+        Assert.Same(world, play.world);
         Assert.Null(Game.SaveMgr.gameSave);
         Assert.Equal("a.save", Game.SaveMgr.currentSaveName);
     }
@@ -73,16 +73,16 @@ public class LoadTests
     [Fact]
     public void The_global_record_is_saved_once_a_frame_and_a_reset_brings_the_default_settings_back()
     {
-        using var lab = new TileLab();
+        using var play = Begin();
         var defaults = (Game.SaveMgr.global.masterVolume, Game.SaveMgr.global.brightness);
-        int Saves() => lab.log.Count(entry => entry.message == "wait global saved");
+        int Saves() => play.log.Count(entry => entry.message == "wait global saved");
         int before = Saves();
         for (int piece = 1; piece <= 6; piece++)
         {
             Assert.False(Game.SaveMgr.global.isAirshipUnlocked);
             Game.SaveMgr.global.SetFlag($"got secret piece {piece}", true);
         }
-        lab.Step(2);
+        play.Step(2);
         Assert.True(Game.SaveMgr.global.isAirshipUnlocked);
         Assert.Equal(before + 1, Saves());
 

@@ -27,7 +27,7 @@ public class MapPropertyTests
     [Fact]
     public void The_put_down_rule_gives_one_verdict_whatever_is_collected()
     {
-        using var lab = new TileLab();
+        using var play = TileLab.Begin();
         int[] verdicts = [0, 0];
         Gen.Select(kMap, kPiece).Sample((pieces, held) =>
         {
@@ -56,7 +56,7 @@ public class MapPropertyTests
     [Fact]
     public void The_searches_find_cells_that_touch_no_tile()
     {
-        using var lab = new TileLab();
+        using var play = TileLab.Begin();
         var cell = Gen.Int[-6, 6];
         Gen.Select(kMap, cell, cell, Gen.Int[0, 3], Gen.Int[0, 2]).Sample((pieces, from_x, from_y, side, distance) =>
         {
@@ -92,9 +92,9 @@ public class MapPropertyTests
     [Fact]
     public void A_spawned_tile_gets_its_cell_and_no_tile_is_lost_or_stacked()
     {
-        using var lab = new TileLab().ToMap();
-        var (world, tiles) = (lab.world, lab.world.currentArea.mapTiles);
-        lab.home.Place(50, 50, 0);
+        using var play = TileLab.Begin().OpenMap();
+        var (world, tiles) = (play.world, play.world.currentArea.mapTiles);
+        play.Tile("home").Place(50, 50, 0);
         int pushes = 0;
         Gen.Select(kMap, kPiece.Array[1, 4], Gen.Bool).Sample((pieces, arrivals, perform) =>
         {
@@ -119,8 +119,8 @@ public class MapPropertyTests
                 Assert.Empty(clashes);
             }
 
-            lab.Until(() => !world.IsLockInputPerforming(), limit: 1.6f);
-            lab.Step();
+            play.Until(() => !world.IsLockInputPerforming(), limit: 1.6f);
+            play.Step();
         }, iter: 150, threads: 1);
         Assert.InRange(pushes, 50, int.MaxValue);
     }
@@ -152,7 +152,7 @@ public class MapPropertyTests
         var setting = new TileSetting(top.shows, left.shows, bottom.shows, right.shows);
         ref var state = ref setting.state;
         (state.area, state.topTo, state.leftTo, state.bottomTo, state.rightTo) =
-            ("lab", top.wants, left.wants, bottom.wants, right.wants);
+            (Fixture.kArea, top.wants, left.wants, bottom.wants, right.wants);
         state.needConnect = new() { top = top.needed, left = left.needed, bottom = bottom.needed, right = right.needed };
         state.connectDir = new()
         {

@@ -1,106 +1,50 @@
 namespace Tuvik.Tests;
 
-/// <summary>A play among a few plain tiles of its own, begun in explore mode on "home#" at (0, 0).</summary>
-sealed class TileLab : Stage
+/// <summary>The tiles and recipes with which the world is tested, and ways to arrange them without playing.</summary>
+static class TileLab
 {
-    /// <summary>Key, edges (top, left, bottom, right), and whatever else is special.</summary>
-    static readonly (string key, string edges, string more)[] kTiles =
-    [
-        ("home#", "grass grass grass grass", ""),
-        ("meadow#", "grass grass grass grass", ""),
-        ("sea#", "water water water water", ""),
-        ("shore#", "water grass grass grass", ""),
-        ("bend#", "road grass grass road", ""),
-        ("lane-a#", "grass grass grass road", ""),
-        ("lane-b#", "grass road grass road", ""),
-        ("inn#", "grass grass road grass", ""),
-        ("log#", "grass grass grass grass", ""),
-        ("twig#", "grass grass grass grass", ""),
-        ("raft#", "grass grass grass grass", ""),
-        ("nest#", "grass grass grass grass", ""),
-        ("lake-l#", "grass grass grass water", ""),
-        ("lake-r#", "grass water grass grass", ""),
-        ("camp#", "grass grass grass grass", "exploreObjs: [{name: lantern, pos: [31, 2]}, {name: crate, pos: [-9, 9]}]"),
-        ("cellar#", "stone stone stone stone", ""),
-    ];
-
-    static readonly (string name, string text)[] kFiles =
-    [
-        .. kTiles.Select(Definition),
-        ("tile/lab+camp#/lantern.yaml", "components: {Savable: {}}\nchildren: {lamp: {components: {Wick: {}}}}"),
-        ("tile/lab+camp#/crate.yaml", "components: {Savable: {}}"),
-        ("tile/lab+camp#/unsavable.yaml", """
+    /// <summary>A play in explore mode, on "home" at (0, 0).</summary>
+    public static Play Begin() => Play.With(new Fixture()
+        .Tile("home").Map("home at 0,0")
+        .Tile("path", "grass grass grass road").Tile("inn", "grass grass road grass")
+        .Add("link spawns", "{needTiles: ['path#', 'lane#'], connectType: road, spawnTile: 'inn#'}")
+        .Tile("log").Tile("raft").Add("combines", "{needTiles: ['log#', 'log#', 'log#'], createTile: 'raft#'}")
+        .Tile("twig").Tile("nest").Add("combines", "{needTiles: ['twig#', 'twig#', 'twig#'], createTile: 'nest#'}")
+        .Tile("lake-l", "grass grass grass water").Tile("lake-r", "grass water grass grass")
+        .Add("groups", "{key: lake, units: [{preset: 'lake-l#'}, {preset: 'lake-r#', offsetX: 1}]}")
+        .Area("below").Tile("cellar", area: "below")
+        .Tile("camp")
+        .Object("camp", "lantern", "{components: {Savable: {}}, children: {lamp: {components: {Wick: {}}}}}", 31, 2)
+        .Object("camp", "crate", "components: {Savable: {}}", -9, 9)
+        .Scene("camp", """
             objects:
               setup: {components: {TileSetup: {}}}
               post: {position: [0, 33], components: {SpriteRenderer: {}, CircleCollider: {radius: 0.2}}}
-            """),
-        ("database/areas/lab.yaml", "[{key: lab, zone: lab}, {key: below, zone: lab, zoneShow: BELOW}]"),
-        ("database/zones/lab.yaml", "[{key: lab, name: LAB}]"),
-        ("database/link spawns/lab.yaml", "[{needTiles: ['lane-a#', 'lane-b#'], connectType: road, spawnTile: 'inn#'}]"),
-        ("database/combines/lab.yaml", """
-            - {needTiles: ['log#', 'log#', 'log#'], createTile: 'raft#'}
-            - {needTiles: ['twig#', 'twig#', 'twig#'], createTile: 'nest#'}
-            """),
-        ("database/groups/lab.yaml", "[{key: lake, units: [{preset: 'lake-l#'}, {preset: 'lake-r#', offsetX: 1}]}]"),
-        ("run setting.yaml", "{type: RunSetting, forceStartTile: 'home#', showTutorial: false, showScreenTopHelp: false}"),
-    ];
-
-    public TileLab() : base(new RunOptions(Store(kFiles, typeof(Game).Assembly, typeof(TileLab).Assembly)))
-    {
-        Game.ins.StartNew();
-        UntilPlaying();
-    }
-
-    public World world => PlayMgr.world;
-    public Player player => PlayMgr.ins.player;
-    public TileModel home => world.GetMapTile("home#")!;
-
-    /// <summary>The map as "key at x,y" and, for a turned tile, " turned n".</summary>
-    public string[] map => [.. world.currentArea.mapTiles.Select(Describe)];
-
-    public static string Describe(TileModel? tile) =>
-        tile?.rotateTimesClamped is > 0 and int turns ? $"{tile} turned {turns}" : $"{tile}";
-
-    public void UntilPlaying() => Until(() => Game.ins.status == Game.Status.None && !PlayMgr.ins.ui.IsInputLocked());
+            """));
 
     /// <summary>Lays a tile as a layout would, without any rule or event.</summary>
-    public TileModel Lay(string key, int x, int y, int turns = 0) => world.CreateMapTile(key, x, y, turns)!;
+    public static TileModel Lay(this Play play, string tile, int x, int y, int turns = 0) =>
+        play.world.CreateMapTile(Fixture.KeyOf(tile), x, y, turns)!;
 
-    public TileLab ToMap()
+    /// <summary>Brings the tile "camp" to life at (0, 3).</summary>
+    public static TileModel PitchCamp(this Play play)
     {
-        PlayMgr.ins.LeaveExplore(false);
-        Until(() => PlayMgr.ins.inMapFully);
-        return this;
+        var camp = play.world.SpawnMapTile("camp#", 0, 3)!;
+        play.Until(() => camp.inExplore);
+        return camp;
     }
 
-    public void ToExplore()
+    /// <summary>Takes the protagonist straight to a tile of any area.</summary>
+    public static void GoTo(this Play play, TileModel tile)
     {
-        PlayMgr.ins.EnterExplore(false);
-        Until(() => PlayMgr.ins.inExploreFully);
-        Step();
+        play.world.GetArea(tile.setting.state.area)!.Preload();
+        play.Pass(1);
+        play.world.ChangeArea(tile.setting.state.area);
+        play.player.MoveTo(tile, Vector3.Zero);
+        play.Step(2);
     }
 
-    /// <summary>Takes the protagonist to a tile of any area.</summary>
-    public void GoTo(TileModel tile)
-    {
-        world.GetArea(tile.setting.state.area)!.Preload();
-        Pass(1);
-        world.ChangeArea(tile.setting.state.area);
-        player.MoveTo(tile, Vector3.Zero);
-        Step(2);
-    }
-
-    static (string, string) Definition((string key, string edges, string more) tile)
-    {
-        string[] edge = tile.edges.Split(' ');
-        string area = edge[0] == "stone" ? "below" : "lab";
-        return ($"tile/lab+{tile.key}/{tile.key}.yaml", $$"""
-            type: TileData
-            setting:
-              state: {area: {{area}}, top: {{edge[0]}}, left: {{edge[1]}}, bottom: {{edge[2]}}, right: {{edge[3]}}}
-              {{tile.more}}
-            """);
-    }
+    public static Wick WickIn(TileModel tile) => tile.GetExploreObjByName("lantern")!.GetComponents<Wick>().Single();
 }
 
 /// <summary>The least that a component does to keep its state.</summary>
