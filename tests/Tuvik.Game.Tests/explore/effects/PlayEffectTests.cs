@@ -3,21 +3,21 @@ namespace Tuvik.Tests;
 /// <summary>The effects that need a protagonist, a map or the explore camera.</summary>
 public sealed class PlayEffectTests : IDisposable
 {
-    readonly TileLab lab_ = new();
+    readonly Play play_ = TileLab.Begin();
 
-    public void Dispose() => lab_.Dispose();
+    public void Dispose() => play_.Dispose();
 
     T Place<T>(float x, Action<T>? set_up = null) where T : Component, new()
     {
-        var obj = new SceneObject("thing", lab_.home.exploreRoot) { localPosition = new(x, 0, 0) };
+        var obj = new SceneObject("thing", play_.Tile("home").exploreRoot) { localPosition = new(x, 0, 0) };
         obj.Add<CircleCollider>(circle => (circle.radius, circle.trigger) = (2, true));
         return obj.Add(set_up);
     }
 
     void StandAt(float x, float seconds)
     {
-        lab_.player.SetLocalPos(new Vector3(x, 0, 0));
-        lab_.Pass(seconds);
+        play_.player.SetLocalPos(new Vector3(x, 0, 0));
+        play_.Pass(seconds);
     }
 
     [Fact]
@@ -33,7 +33,7 @@ public sealed class PlayEffectTests : IDisposable
         Assert.Equal(-75, Drawing.grade.saturation, 4f);
 
         zone.self.Destroy();
-        lab_.Step(2);
+        play_.Step(2);
         Assert.Equal((20, 0), (Drawing.grade.brightness, Drawing.grade.saturation));
     }
 
@@ -47,10 +47,10 @@ public sealed class PlayEffectTests : IDisposable
             return clouds.self.children.Count(cloud => cloud.active);
         }
 
-        var east = lab_.Lay("meadow#", 1, 0);
+        var east = play_.Lay("meadow#", 1, 0);
         Assert.Equal(6 * 18 + 4 * 9, Respawn());
         Assert.DoesNotContain(clouds.self.children, cloud => new Rect(-32, -32, 128, 64).Contains(cloud.localPosition.xy));
-        lab_.world.currentArea.mapTiles.Remove(east);
+        play_.world.currentArea.mapTiles.Remove(east);
         Assert.Equal((108, 144), (Respawn(), clouds.self.children.Length));
     }
 
@@ -76,16 +76,16 @@ public sealed class PlayEffectTests : IDisposable
     {
         var wind = Assets.Need<SceneObject>("effects/wind").Instance().Need<Wind>();
         wind.Blow(duration, fade);
-        lab_.Step();
+        play_.Step();
         var streak = wind.self.children[0].Need<SpriteRenderer>();
         float first_alpha = streak.alpha;
-        lab_.Pass(0.5f);
+        play_.Pass(0.5f);
         Assert.Equal(fade > 0, first_alpha < streak.alpha);
 
-        lab_.Pass(duration < 0 ? 5 : 0);
+        play_.Pass(duration < 0 ? 5 : 0);
         Assert.Equal(64, wind.self.children.Count(child => child.position.xy.Length() < 60));
         wind.Stop();
-        lab_.Pass(0.3f);
+        play_.Pass(0.3f);
         Assert.Empty(wind.self.children);
     }
 
@@ -94,13 +94,13 @@ public sealed class PlayEffectTests : IDisposable
     {
         var eye = new SceneObject("eye").Add<Camera>();
         var hills = Place<FarSceneMove>(5, far => (far.followCamera, far.verticalRatio) = (eye, 0.5f)).self;
-        lab_.Step();
+        play_.Step();
         eye.self.position = new Vector3(100, 200, 0);
-        lab_.Step();
+        play_.Step();
         Assert.Equal(new Vector3(6, 1, 0), hills.localPosition);
         hills.active = false;
         hills.active = true;
-        lab_.Step();
+        play_.Step();
         Assert.Equal(new Vector3(5, 0, 0), hills.localPosition);
     }
 
@@ -110,7 +110,7 @@ public sealed class PlayEffectTests : IDisposable
         var plant = Place<NearShake>(10).self;
         StandAt(10, 0.1f);
         Assert.NotEqual(Quaternion.Identity, plant.localRotation);
-        lab_.Pass(0.3f);
+        play_.Pass(0.3f);
         Assert.Equal((new Vector3(10, 0, 0), Quaternion.Identity), (plant.localPosition, plant.localRotation));
     }
 
@@ -129,24 +129,24 @@ public sealed class PlayEffectTests : IDisposable
     {
         StandAt(-25, 2);
         var witness = Place<OutOfView>(x, trigger => trigger.additionalTargets = also is null ? [] : [also]).self.Add<Witness>();
-        lab_.Pass(0.9f);
+        play_.Pass(0.9f);
         Assert.Equal(0, witness.calls);
-        lab_.Pass(3);
+        play_.Pass(3);
         Assert.Equal(calls, witness.calls);
     }
 
     [Fact]
     public void A_paper_plane_lands_once_with_the_input_locked()
     {
-        var plane = new SceneObject("paper plane", lab_.home.exploreRoot, active: false).Add<SimpleAnimControl>().self;
+        var plane = new SceneObject("paper plane", play_.Tile("home").exploreRoot, active: false).Add<SimpleAnimControl>().self;
         const string flag = "complete map";
         var landing = Place<PaperPlanePerform>(10, perform => perform.triggeredFlag = flag);
         StandAt(10, 0.5f);
         Assert.Equal((true, false), (PlayMgr.ins.ui.IsInputLocked(), plane.active));
-        lab_.Until(() => !landing.Exists());
+        play_.Until(() => !landing.Exists());
         Assert.Equal((false, true), (PlayMgr.ins.ui.IsInputLocked(), plane.active));
 
-        var info = new InteractInfo(lab_.player.exploreIns);
+        var info = new InteractInfo(play_.player.exploreIns);
         Place<PaperPlanePerform>(20, perform => perform.triggeredFlag = flag).Near(info);
         Assert.False(info.handled);
     }

@@ -73,11 +73,11 @@ public sealed class TileGroundTests
     [Fact]
     public void Borders_close_the_world_sides_without_a_neighbour_however_the_tile_is_turned()
     {
-        using var lab = new TileLab().ToMap();
-        var middle = lab.Lay("shore#", 1, 0, turns: 1);
-        lab.Lay("sea#", 2, 0);
-        lab.Pass(1);
-        lab.ToExplore();
+        using var play = TileLab.Begin().OpenMap();
+        var middle = play.Lay("shore#", 1, 0, turns: 1);
+        play.Lay("sea#", 2, 0);
+        play.Pass(1);
+        play.CloseMap();
 
         var faces = middle.exploreGround!.self.Need("bound root").AllBelow<Collider>().Select(wall => wall.bounds).ToList();
         Assert.Equal(2, faces.Count);
