@@ -91,7 +91,8 @@ public class SaveFileTests
     [Fact]
     public void The_boot_waits_for_the_storage_and_then_goes_to_the_main_menu()
     {
-        using var stage = new Stage(("scene/main-menu.yaml", "objects: {menu: {}}"));
+        using var stage = new Stage(new RunOptions(
+            Stage.Store([("scene/main-menu.yaml", "objects: {menu: {}}")], typeof(Game).Assembly)));
         var storage = new SlowStorage();
         PlatformSaveFileSystem.fileInterface = storage;
         Scenes.Load("consolepreload");

@@ -24,7 +24,7 @@ public sealed partial class TileGround
     public void RefreshLayer(TileSetting setting)
     {
         DestroyLayers();
-        if (setting.layerSet is not { } layer_set || setting.tileSetup is not { } tile_setup)
+        if (setting.tileSetup.IfExists() is not { layerSet: { } layer_set } tile_setup)
             return;
 
         int order = 1;

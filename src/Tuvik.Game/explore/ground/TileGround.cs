@@ -57,7 +57,7 @@ public sealed partial class TileGround : Component
         connect_scenes_.ForEach(scene => scene.Destroy());
         connect_scenes_.Clear();
 
-        bool layered = setting.layers.Count > 0 || setting.layerSet is not null;
+        bool layered = setting.layers.Count > 0 || setting.tileSetup.IfExists()?.layerSet is not null;
         bool[] no_scene = setting.state.noScene.ToArray();
         for (int side = 0; side < kSides.Length; side++)
         {
