@@ -24,11 +24,6 @@ public sealed class Label : Graphic
     /// <summary>The colour of a shadow below the letters, for text over a picture.</summary>
     public Color? shadow;
 
-    /// <summary>
-    /// Two colours that stand for black and white, for a label whose state code shows as a grey: it then reads well on paper.
-    /// </summary>
-    public Color[] inks = [];
-
     readonly record struct Recipe(string text, Typeface face, int fontSize, float lineSpacing, float width);
 
     string text_ = "";
@@ -63,8 +58,6 @@ public sealed class Label : Graphic
 
     /// <summary>The height of the text at the widget's present width.</summary>
     public float preferredHeight => ContentHeight(width);
-
-    internal override Color paintColor => inks is [var dark, var light] ? Color.Blend(dark, light, color.r).WithAlpha(alpha) : color;
 
     /// <summary>The room that any text would take here: all of the given width, and more lines, when it has to wrap.</summary>
     public Vector2 Measure(string any_text, float max_width)

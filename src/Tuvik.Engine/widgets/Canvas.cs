@@ -35,7 +35,7 @@ public sealed partial class Canvas : Widget
 
     protected internal override void OnCreated()
     {
-        PlaceIn(null);
+        base.OnCreated();
         easel_ = self.Get<Easel>() ?? self.Add<Easel>();
         easel_.canvas = this;
         easel_.overlay = !inWorld;

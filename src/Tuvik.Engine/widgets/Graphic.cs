@@ -6,6 +6,9 @@ public abstract class Graphic : Widget
     /// <summary>Multiplies what is painted.</summary>
     public Color color = Color.kWhite;
 
+    /// <summary>Two colours that stand for black and white, where code shows a state as a grey that would not suit the art.</summary>
+    public Color[] inks = [];
+
     /// <summary>The material to paint with; none is the plain one.</summary>
     public Material? material;
 
@@ -15,7 +18,7 @@ public abstract class Graphic : Widget
         set => color = color with { a = value };
     }
 
-    internal virtual Color paintColor => color;
+    internal Color paintColor => inks is [var dark, var light] ? Color.Blend(dark, light, color.r).WithAlpha(alpha) : color;
 
     public Tween FadeTo(float to, float seconds) => Tween.To(() => alpha, value => alpha = value, to, seconds).BoundTo(this);
 

@@ -106,6 +106,9 @@ public partial class Widget : Component
     public Tween SlideTo(Vector2 anchored_position, float seconds) =>
         Tween.To(() => anchoredPosition, value => anchoredPosition = value, anchored_position, seconds).BoundTo(this);
 
+    // Placed at once, so that a later move of the object counts as one also in a run that never paints.
+    protected internal override void OnCreated() => Settle();
+
     protected virtual float ContentWidth() => 0;
 
     protected virtual float ContentHeight(float own_width) => 0;

@@ -48,8 +48,8 @@ public sealed class WidgetLayoutTests : IDisposable
     public void A_widget_moved_as_an_object_keeps_to_its_anchor_from_there()
     {
         Widget corner = At("corner");
-        corner.anchoredX = -50;
         corner.self.localPosition += new Vector3(0, -5, 0);
+        corner.anchoredX = -50;
         Assert.Equal(new Vector2(-50, -25), corner.anchoredPosition);
         App.Resize(1680, 720);
         Assert.Equal(new Vector2(1580, 675), corner.screenCenter);
