@@ -67,7 +67,7 @@ public sealed partial class MainMenuState : SceneState, IHasCurrentEntry
         if (by_state is not ConfirmState dialog)
             return;
         if (confirm_type_ == ConfirmType.AcceptProtocol)
-            dialog.Setup(kAgreementQuestion, "继续", "", kAgreementWidth);
+            dialog.Setup(kAgreementQuestion, Localized("继续"), "", kAgreementWidth);
         else if (confirm_type_ == ConfirmType.Exit)
             dialog.Setup("MISC/ASK_EXIT_GAME");
     }

@@ -68,7 +68,7 @@ public sealed partial class SaveSlotState
         int turns = MyHelper.GetRotateTimesClamped(summary.tileRotate);
         tile.sprite = sprite;
         tile.material!.scaleOffset = square ? new(1, 1, 0, 0) : new(0.25f, 1, turns * 0.25f, 0);
-        tile.self.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, square ? turns * MathF.PI / 2 : 0);
+        tile.self.localRotation = Rotation.AboutZ(square ? turns * 90 : 0);
     }
 
     void RefreshAllTexts() => slot_infos_.ForEach(RefreshTexts);
