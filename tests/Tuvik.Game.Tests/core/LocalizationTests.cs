@@ -1,0 +1,36 @@
+namespace Tuvik.Tests;
+
+public sealed class LocalizationTests() : RootTest(
+    ("text/test.yaml", "TEST/HELLO: {zh: 你好, en: good morning}"),
+    ("sign.yaml", """
+        components:
+          LocalizeShow: {entries: [{obj: any}, {lang: english, obj: english}, {lang: english, platform: Console, obj: console}]}
+        children: {any: {}, english: {}, console: {}}
+        """))
+{
+    [Fact]
+    public void A_chosen_language_is_shown_and_survives_a_lookup_in_another()
+    {
+        var local = game.local;
+        Assert.Equal("你好", local.GetString("TEST/HELLO"));
+
+        local.ChangeLanguage("english");
+        TextTables.languageChanged += () => calls.Add("changed");
+        Assert.Equal("你好", local.GetString("TEST/HELLO", "chinese.zh-cn"));
+        Assert.Equal("good\u00a0morning", local.GetString("TEST/HELLO"));
+        Assert.Equal("no such key", local.GetString("no such key"));
+        Assert.Equal(("chinese.zh-cn", "english", "english"), (local.currentLang, local.shownLang, Game.SaveMgr.global.language));
+        Assert.Equal(0.03333f, local.interactionCharPeriod);
+        AssertCalls("");
+    }
+
+    [Fact]
+    public void The_object_of_the_language_on_screen_is_the_one_shown()
+    {
+        game.local.ChangeLanguage("chinese.zh-cn");
+        var sign = MyHelper.InstantiatePrefab("sign")!;
+        Assert.Equal("any", sign.children.Single(child => child.active).name);
+        game.local.ChangeLanguage("english");
+        Assert.Equal("english", sign.children.Single(child => child.active).name);
+    }
+}
