@@ -82,6 +82,15 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void No_frame_passes_while_the_window_is_minimised()
+    {
+        Child game = desk_.StartProbe();
+        desk_.Do($"windowunmap --sync {desk_.window} sleep 0.3 windowmap --sync {desk_.window}");
+        Assert.Equal(game.Await("paused True "), game.Await("paused False "));
+        desk_.See(640, 360, kRed);
+    }
+
+    [Fact]
     public void A_pad_is_recognised_when_plugged_in_and_lets_go_when_pulled_out()
     {
         Child game = desk_.StartProbe();

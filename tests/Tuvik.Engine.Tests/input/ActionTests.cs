@@ -22,7 +22,7 @@ public sealed class ActionTests : IDisposable
 
     public ActionTests()
     {
-        actions.Use(Assets.Load<ControlScheme>("scheme")!);
+        actions.Use(Assets.Need<ControlScheme>("scheme"));
         rebinder_.mapped += binding => heard_.Add(binding.elementName);
         rebinder_.stopped += () => heard_.Add("stopped");
     }

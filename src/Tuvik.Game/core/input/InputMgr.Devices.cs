@@ -24,6 +24,9 @@ public sealed partial class InputMgr
     /// <summary>Pictures per controller. This edition loads none, so all pictures come from the device data.</summary>
     internal InputGlyphData? input_glyphs_ = null;
 
+    /// <summary>Kept, because the device is refreshed in every frame in which the player steers.</summary>
+    readonly InputDeviceData? mobile_device_ = Assets.Load<InputDeviceData>("input devices/mobile");
+
     Controller? last_active_controller_;
     InputDeviceData? last_active_device_;
 
@@ -35,8 +38,7 @@ public sealed partial class InputMgr
     static Controller? firstJoystick => Devices.pads.Count > 0 ? Devices.pads[0] : null;
 
     /// <summary>Every controller has the same device data in this edition.</summary>
-    public void RefreshController(Controller? controller = null) =>
-        RefreshLastActiveDevice(Assets.Load<InputDeviceData>("input devices/mobile"));
+    public void RefreshController(Controller? controller = null) => RefreshLastActiveDevice(mobile_device_);
 
     public void RefreshLastActiveDevice(InputDeviceData? device)
     {

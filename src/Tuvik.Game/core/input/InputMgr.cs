@@ -28,7 +28,7 @@ public sealed partial class InputMgr
 
     public InputMgr()
     {
-        player.Use(Assets.Load<ControlScheme>("input devices/controls")!);
+        player.Use(Assets.Need<ControlScheme>("input devices/controls"));
         sources_ = [.. Enum.GetValues<Action>().Select(action => Array.ConvertAll(SourceNames(action), name => player[name]))];
         horizontal_ = player["Horizontal"];
         vertical_ = player["Vertical"];

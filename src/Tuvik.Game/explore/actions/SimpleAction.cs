@@ -95,6 +95,7 @@ public sealed class SimpleAction
             case Type.FollowPlayer when Need<Follower>(target, "follow player") is { } follower:
                 follower.Follow(PlayMgr.ins.player.exploreIns, Chance.Between(4f, 6f), move_speed: 7.5f, random_offset_range: 2.5f);
                 follower.self.EnableColliders(enable_not_trigger: false, enable_trigger: true);
+                follower.self.Get<Walker>()?.KeepCollidersOff();
                 break;
             case Type.ChangeSkeleton when NeedParam("skeleton name"):
                 ChangeSkeleton(owner);

@@ -182,6 +182,9 @@ public partial class Walker : Component
         }
     }
 
+    /// <summary>The colliders that the running walk has switched off stay off when it ends.</summary>
+    public void KeepCollidersOff() => walkingDisabledCollders_.Clear();
+
     void CollectOwnSolids(List<Collider> solids)
     {
         solids.Clear();

@@ -22,7 +22,7 @@ public abstract class InputDesk : IDisposable
         stage_.Dispose();
     }
 
-    protected static SceneObject Put(string template) => Assets.Load<SceneObject>(template)!.Instance();
+    protected static SceneObject Put(string template) => Assets.Need<SceneObject>(template).Instance();
 
     /// <summary>The actions that went down in the last frame.</summary>
     protected string Pressed() => string.Join(' ', Enum.GetValues<InputMgr.Action>().Where(input.IsActionButtonDown));

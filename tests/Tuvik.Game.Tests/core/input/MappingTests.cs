@@ -79,7 +79,7 @@ public sealed class MappingTests() : InputDesk(("glyph.yaml", """
     public void Every_action_that_the_game_reads_has_a_picture()
     {
         Assert.All(
-            Assets.Load<ControlScheme>("input devices/controls")!.actions.Where(action => !action.EndsWith("Menu")),
+            Assets.Need<ControlScheme>("input devices/controls").actions.Where(action => !action.EndsWith("Menu")),
             action => Assert.NotNull(input.GetInputHelpDisplay(action, InputMgr.ControlType.None, out _)));
     }
 
@@ -91,7 +91,7 @@ public sealed class MappingTests() : InputDesk(("glyph.yaml", """
         Assert.Same(Assets.Load<Sprite>("input devices/helps/rotate left"), image.sprite);
         Assert.Equal((114, false), (Maths.Round(image.width), label.self.active));
 
-        Sprite shoulder = Assets.Load<Sprite>("input devices/pad/left shoulder")!;
+        Sprite shoulder = Assets.Need<Sprite>("input devices/pad/left shoulder");
         var glyphs = new ControllerGlyph { name = "generic joystick", glyphs = [new() { identifier = "Left Shoulder 1", sprite = shoulder }] };
         input.input_glyphs_ = new InputGlyphData { controllers = [glyphs] };
         Pad pad = stage_.PlugIn();

@@ -20,7 +20,7 @@ public sealed class TouchTests : InputDesk
             components:
               Image: {sprite: input devices/keys/left, anchor: bottom left, size: [100, 100]}
               MyButton: {pressed: input devices/keys/a, pressAction: ArrowLeft, onClick: Count}
-          ordinary: {base: ui/button, text: Go, onClick: Count}
+          ordinary: {base: ui/button, size: [200, 66], onClick: Count}
         """))
     {
         screen_ = Put("controls");
@@ -116,7 +116,7 @@ public sealed class TouchTests : InputDesk
     [Fact]
     public void A_held_direction_moves_the_selected_slider_once_and_again_after_the_repeat_delay()
     {
-        Slider slider = Assets.Load<SceneObject>("ui/slider")!.Instance(screen_).Need<Slider>();
+        Slider slider = Assets.Need<SceneObject>("ui/slider").Instance(screen_).Need<Slider>();
         (slider.wholeNumbers, slider.max, slider.value) = (true, 100, 0);
         WidgetEvents.selected = slider.self;
         stage_.Pass(1);

@@ -20,17 +20,17 @@ public sealed class SceneActionTests
               flagCheckActions: [{check: {name: a}, actions: [{type: Invoke, param: " A "}]},
                                  {check: {name: b}, actions: [{type: Invoke, param: B}]}],
               countCheckActions: [{check: {name: n, op: Less, value: 0}, actions: [{type: Invoke, param: N}]}]},
-            ItemAction: {itemCheckActions: [{item: shell, have: false, actions: [{type: Deactive, targetPath: barrel}]},
-                                            {item: shell, have: true, actions: [{type: Active, targetPath: barrel}]}]}
+            ItemAction: {itemCheckActions: [{item: shell, have: false, actions: [{type: Deactive, targetPath: hat}]},
+                                            {item: shell, have: true, actions: [{type: Active, targetPath: hat}]}]}
             """);
         play.vars.SetFlag("a", true);
         play.vars.SetFlag("b", true);
         play.vars.SetCount("n", 0);
         Assert.Equal("NAAB", play.Find<Diary>("thing").written);
 
-        Assert.False(play.Find("barrel").active);
+        Assert.False(play.Find("thing/hat").active);
         play.player.AddItem("shell");
-        Assert.True(play.Find("barrel").active);
+        Assert.True(play.Find("thing/hat").active);
     }
 
     [Fact]
@@ -147,7 +147,7 @@ public sealed class SceneActionTests
 
     static Play WithMeadow(string components) => Play.With(new Fixture()
         .Map("meadow at 0,0", "field at 1,0").Flags("a", "b").Counts("n").Item("shell").Scene("meadow", kMarkers)
-        .Object("meadow", "thing", Thing(components), 20, -20).Object("field", "visitor", Thing("")));
+        .Object("meadow", "thing", Thing(components, "children: {hat: {}}"), 20, -20).Object("field", "visitor", Thing("")));
 
     static bool Do(SceneObject owner, Kind kind, string param = "", string target = "")
     {

@@ -65,7 +65,7 @@ public sealed class TileSpawnerTests
     [Fact]
     public void A_script_waits_until_the_dropped_tile_is_in_the_bag()
     {
-        using var play = WithDrop("['invoke: ObtainWaitFinish, 0, true', 'flag: taken']");
+        using var play = WithDrop("['invoke: ObtainWaitFinish, 0, true', 'set_flag: taken']");
         play.Press(InputMgr.Action.Submit);
         Assert.Equal((0, false), (play.Bag.Length, play.vars.GetFlag("taken")));
         play.Until(() => play.vars.GetFlag("taken"), 3);
