@@ -48,14 +48,15 @@ public class AreaTests
     [Fact]
     public void A_tile_is_far_when_it_lies_two_steps_outside_the_view()
     {
-        using var play = Play.With(["meadow at 0,0", "field at 10,0", "field at 8,5", "field at 8,0", "field at 0,-6", "hill at 0,6"]);
+        using var play = Play.With(
+            ["meadow at 0,0", "field at 10,0", "field at 8,5", "field at 8,0", "field at 0,-6", "hill at 0,6"]);
         play.mgr.mapCamera.size = 14;
         Assert.Equal([(10, 0), (8, 5), (0, 6)], play.world.GetFarMapTiles(0, 0).Select(tile => (tile.map_idx_x, tile.map_idx_y)));
     }
 
     [Theory]
-    [InlineData(0, 0, 90, 0), InlineData(5, 0, 90, 3), InlineData(-5, 1, 90, 1), InlineData(-5, 5, 90, 0), InlineData(5, -5, 90, 2)]
-    [InlineData(-5, 8.66f, 90, 0), InlineData(-5, 8.66f, 40, -1)]
+    [InlineData(0, 0, 90, 0), InlineData(5, 0, 90, 3), InlineData(-5, 1, 90, 1), InlineData(-5, 5, 90, 0)]
+    [InlineData(5, -5, 90, 2), InlineData(-5, 8.66f, 90, 0), InlineData(-5, 8.66f, 40, -1)]
     public void A_point_lies_towards_the_side_whose_wedge_holds_it(float x, float y, float wedge, int side) =>
         Assert.Equal(side, new TileSetting().Create(preload: false).GetInTileWorldSpaceDir(new Vector3(x, y, 0), wedge));
 
