@@ -1,0 +1,191 @@
+namespace Tuvik.Tests;
+
+public sealed class ProtagonistTests : IDisposable
+{
+    readonly Yard yard_ = new(lane_turns: 1);
+
+    Player player => yard_.player;
+    SceneObject her => player.exploreIns;
+
+    public void Dispose() => yard_.Dispose();
+
+    [Theory]
+    [InlineData(10, 0, Game.FaceDir.RIGHT, Key.Right)]
+    [InlineData(0, 10, Game.FaceDir.BACK, Key.Up)]
+    [InlineData(0, -10, Game.FaceDir.FRONT, Key.Down)]
+    [InlineData(-7.07f, -7.07f, Game.FaceDir.LEFT, Key.Left, Key.Down)]
+    public void She_walks_ten_units_a_second_and_faces_her_way(float x, float y, Game.FaceDir facing, params Key[] keys)
+    {
+        yard_.Hold(1, keys);
+        Yard.AssertNear(new Vector2(x, y), yard_.at);
+        Assert.Equal((facing, "idle"), (player.GetFaceDir(), Yard.Playing(her)));
+    }
+
+    [Fact]
+    public void She_crosses_into_a_turned_tile_upright_and_at_an_even_pace_and_cannot_leave_the_map()
+    {
+        List<string> events = [];
+        player.leaveTileEvent += (left, _) => events.Add($"leave {left?.findName}");
+        player.enterTileEvent += (_, entered) => events.Add($"enter {entered?.findName}");
+        player.visitTileEvent += tile => events.Add($"visit {tile.findName}");
+        var upright = her.up;
+        Devices.Post(DeviceEvent.KeyDown(Key.Right));
+        yard_.Step(2);
+        for (var i = 0; i < 286; i++)
+        {
+            var before = yard_.at;
+            yard_.Step();
+            Yard.AssertNear(new Vector2(1 / 6f, 0), yard_.at - before, 0.001f);
+        }
+        Assert.Equal(["leave yard#", "enter lane#", "visit lane#"], events);
+        Assert.True(her.up.Near(upright));
+        Yard.AssertNear(new Vector2(-0.25f, 0), player.GetPosRatioInTile(), 0.01f);
+
+        yard_.Hold(12, Key.Up);
+        Yard.AssertNear(new Vector2(64 + 29.27f, 29.27f), yard_.at, 0.1f);
+    }
+
+    [Fact]
+    public void Outside_every_tile_she_is_in_none_and_visits_nothing()
+    {
+        var visits = 0;
+        player.visitTileEvent += _ => visits++;
+        yard_.at = new Vector2(0, 64);
+        yard_.Step();
+        Assert.Equal((null, 0), (player.inTile, visits));
+        yard_.at = Vector2.Zero;
+        yard_.Step();
+        Assert.Equal((yard_.home, 1), (player.inTile, visits));
+        Assert.NotNull(yard_.home.GetExploreObj(her));
+    }
+
+    [Fact]
+    public void Locks_nest_and_stop_her_walking_but_not_the_wind()
+    {
+        player.LockExplore();
+        player.LockMove();
+        player.UnlockExplore();
+        player.control.moveAffect = new Vector2(0, -16);
+        yard_.Hold(1 - 2 * Runtime.kStep, Key.Left);
+        Yard.AssertNear(new Vector2(0, -16), yard_.at);
+        Assert.Equal("idle", Yard.Playing(her));
+
+        player.UnlockMove();
+        player.UnlockMove();
+        yard_.ExpectError("invalid UnlockMove count -> -1");
+        player.LockMove();
+        Assert.True(player.IsMoveLocked());
+    }
+
+    [Fact]
+    public void Magic_boots_speed_her_up_after_half_a_second_until_she_pauses()
+    {
+        player.AddItem("magic boots");
+        yard_.Hold(2.5f, Key.Right);
+        Assert.Equal(5 + 12.5f + 15, yard_.at.X, 0.2f);
+        yard_.at = Vector2.Zero;
+        yard_.Hold(0.5f, Key.Right);
+        Assert.Equal(5, yard_.at.X, 0.05f);
+
+        player.customMoveSpeedFactor = 0.5f;
+        Assert.Equal(0.75f, player.maxMoveSpeedFactor);
+    }
+
+    [Fact]
+    public void A_one_shot_returns_to_the_special_loop_and_walking_ends_both()
+    {
+        var ended = 0;
+        player.AnimLoop("z2_music_ready");
+        player.Anim("get_item", end_callback: () => ended++);
+        player.Anim("no such animation", end_callback: () => ended++);
+        Assert.Equal((1, "get_item"), (ended, Yard.Playing(her)));
+        yard_.Pass(5);
+        Assert.Equal((2, "z2_music_ready"), (ended, Yard.Playing(her)));
+        yard_.Hold(0.1f, Key.Right);
+        Assert.Equal("idle", Yard.Playing(her));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Putting_the_map_away_frees_her_even_if_she_turns_or_is_switched_off_meanwhile(bool turns)
+    {
+        player.AddItem("fish rod");
+        player.CloseMapPerform();
+        Assert.True(player.IsInteractLocked() && !player.IsInteractLocked(ignore_close_map_perform: true));
+        if (turns)
+        {
+            yard_.Hold(0.1f, Key.Up);
+        }
+        else
+        {
+            yard_.Until(() => Yard.Playing(her, 1) == "z1-2_idle");
+            player.Active(false);
+        }
+        yard_.Pass(1);
+        Assert.False(player.IsInteractLocked() || player.IsMapItemLocked());
+    }
+
+    [Fact]
+    public void Her_steps_leave_a_few_reused_puffs()
+    {
+        yard_.Hold(3, Key.Down);
+        Assert.InRange(yard_.home.exploreRoot!.children.Count(child => child.name == "walk dust"), 1, 3);
+    }
+
+    [Fact]
+    public void The_bag_stacks_newest_first_and_comes_back_from_a_save_in_order()
+    {
+        player.AddItem("key", 3);
+        player.AddItem("secret piece 3");
+        player.AddItem("key");
+        player.AddItem("snow boots", 2);
+        player.RemoveItem("key");
+        player.AddItem("key", 0);
+        yard_.ExpectError("invalid item count");
+        var save = new GameSave();
+        player.OnGameSave(save);
+
+        player.RemoveItem("snow boots", 0);
+        player.RemoveItem("key", 9);
+        yard_.ExpectWarning("no enough item key to remove");
+        Assert.False(player.wontSlide || player.HaveItem("key"));
+        yard_.at = new Vector2(5, 5);
+
+        player.LoadFromSave(save);
+        Assert.Equal(["snow boots 2", "secret piece 3 1", "key 3"], player.GetItems().Select(item => $"{item.data.key} {item.count}"));
+        Assert.True(player.wontSlide && Game.SaveMgr.global.GetFlag("got secret piece 3"));
+        Yard.AssertNear(Vector2.Zero, yard_.at);
+    }
+
+    [Fact]
+    public void Four_pieces_join_into_the_treasure_map()
+    {
+        foreach (var piece in "AABCD")
+        {
+            player.AddItem($"treasure map {piece}");
+        }
+        Assert.Equal(["treasure map", "treasure map A"], player.GetItems().Select(item => item.data.key));
+    }
+
+    [Fact]
+    public void She_holds_the_largest_book_and_the_torch_only_in_the_dark()
+    {
+        string Held() => string.Join(", ", her.children.Where(child => child.tag == "held").Select(child => child.name));
+        player.AddItem("hanoi 4");
+        player.AddItem("hanoi 2");
+        Assert.Equal(("hanoi 4", "z4_carry_book"), (Held(), Yard.Playing(her, 1)));
+        player.RemoveItem("hanoi 4");
+        Assert.Equal("hanoi 2", Held());
+        player.RemoveItem("hanoi 2");
+        Assert.Equal(("", "z4_put_down"), (Held(), Yard.Playing(her)));
+
+        player.AddItem("torch");
+        Assert.Equal("", Held());
+        player.NotifyNeedLight(new AreaSetting());
+        yard_.Hold(0.3f, Key.Up);
+        Assert.Equal(("torch", "z7_hold_torch"), (Held(), Yard.Playing(her, 1)));
+        var hand = player.control.currentAnim!.FindBone("hand_left_hold")!.position;
+        Assert.True(Vector3.Distance(hand.WithZ(0.01f), her.Need("torch").localPosition) < 0.001f);
+    }
+}
