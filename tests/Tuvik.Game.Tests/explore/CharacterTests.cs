@@ -9,7 +9,7 @@ public sealed class CharacterTests : IDisposable
     SimpleAnimControl anim => puppet.Need<SimpleAnimControl>();
     Fliper fliper => puppet.Need<Fliper>();
     Walker walker => puppet.Need<Walker>();
-    string? playing => Yard.Playing(puppet);
+    string playing => Yard.Playing(puppet);
 
     public void Dispose() => yard_.Dispose();
 

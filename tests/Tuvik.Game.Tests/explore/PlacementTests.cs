@@ -19,7 +19,7 @@ public sealed class PlacementTests : IDisposable
         solid.Add<PolygonCollider>(square => square.points = [new(-3, -3), new(3, -3), new(3, 3), new(-3, 3)]);
         solid.active = true;
         yard_.Pass(0.3f);
-        solid.Destroy();
+        solid.active = false;
         return yard_.at - centre;
     }
 
@@ -66,7 +66,7 @@ public sealed class PlacementTests : IDisposable
         var (front, left) = (new SceneObject("front", house), new SceneObject("left", house, active: false));
         house.Add<FourDirShow>();
         yard_.puppet.Need<ExploreInfo>().MoveTo(yard_.lane, Vector3.Zero);
-        yard_.puppet.Need<MoveFliper>().Destroy();
+        yard_.puppet.Need<MoveFliper>().enabled = false;
         yard_.puppet.Add<FourDirPivot>(pivot => (pivot.rootObject, pivot.offset) = ("house", new(3, 0)));
         yard_.puppet.Add<FourDirFaceTo>(face => face.dirFaceTo = [Game.FaceDir.LEFT, Game.FaceDir.FRONT]);
         yard_.puppet.Add<FourDirFaceTo>(face => (face.dirFaceTo, face.interactControlBlock) = ([Game.FaceDir.BACK], "asleep"));

@@ -107,11 +107,12 @@ public sealed class ReachTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 0)]
+    [InlineData(0, 1)]
     [InlineData(6, 3)]
     public void A_check_point_raises_the_chapter_once_unless_the_play_has_just_begun(float waits, int chapter)
     {
         var check = yard_.PutReachable<CheckPoint>("check", 9, 0, made => made.upToChapter = 3);
+        Game.ins.GlobalVar.SetCount("chapter", 1);
         yard_.Pass(waits);
         Go(9);
         Assert.False(check.Exists());

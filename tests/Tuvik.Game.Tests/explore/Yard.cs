@@ -47,6 +47,7 @@ sealed class Yard : Stage
         PlayMgr.ins.EnterExplore(false);
         UntilFree();
         home = player.inTile!;
+        home.RefreshBounding();
         puppet = home.GetExploreObjByName("puppet")!.ins!;
         at = Vector2.Zero;
         Step(2);
@@ -68,7 +69,8 @@ sealed class Yard : Stage
     }
 
     /// <summary>What the shown skeleton of a character plays on a track.</summary>
-    public static string? Playing(SceneObject character, int track = 0) => character.GetBelow<Skeleton>()!.Current(track)?.name;
+    public static string Playing(SceneObject character, int track = 0) =>
+        character.GetBelow<Skeleton>()!.Current(track)?.name ?? "";
 
     public static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 0.02f) =>
         Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, was {actual}");

@@ -48,7 +48,14 @@ public class Follower : Component
 
     protected override void OnCreated() => walker_ = self.Get<Walker>();
 
-    protected override void OnEnabled() => MoveIntoTargetTile();
+    // Being lifted out of an inactive tile wakes it up too; whoever is doing that decides where it goes.
+    protected override void OnEnabled()
+    {
+        if (self.parent is not null)
+        {
+            MoveIntoTargetTile();
+        }
+    }
 
     protected override void OnDestroyed() => StopFollow();
 
