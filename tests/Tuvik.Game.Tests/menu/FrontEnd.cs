@@ -6,17 +6,22 @@ sealed class FrontEnd : Stage
     /// <summary>Longer than any screen's transition and than the submit cooldown.</summary>
     const float kSettleSeconds = 0.6f;
 
-    public readonly List<string> sounds = [];
+    /// <summary>Takes the place of the play, so that these tests end where the front end does.</summary>
+    static readonly (string, string) kBarePlay = ("scene/play.yaml", "objects: {bare play: {}}");
 
-    public FrontEnd(params (string name, string text)[] files) : base(new RunOptions(Store(files, typeof(Game).Assembly)))
+    readonly List<string> sounds_ = [];
+
+    public FrontEnd(params (string name, string text)[] files) : base(new RunOptions(Store([kBarePlay, .. files], typeof(Game).Assembly)))
     {
-        Audio.started += instance => sounds.Add(instance.sound.path);
+        Audio.started += instance => sounds_.Add(instance.sound.path);
         Assert.NotNull(Game.ins);
     }
 
     public static PlatformService platform => PlatformService.current;
     public static GlobalSave globalSave => Game.SaveMgr.global;
     public IGameState? top => Game.ins.StateCtrl.GetCurrentState();
+
+    public bool inPlay => Scenes.Find("bare play").Exists();
 
     /// <summary>Starts the publisher's services and waits for the main menu to take input.</summary>
     public FrontEnd ToMainMenu()
@@ -72,8 +77,8 @@ sealed class FrontEnd : Stage
     /// <summary>The sounds that an action makes.</summary>
     public string[] Hear(Action action)
     {
-        sounds.Clear();
+        sounds_.Clear();
         action();
-        return [.. sounds];
+        return [.. sounds_];
     }
 }

@@ -1,0 +1,204 @@
+namespace Tuvik.Tests;
+
+public sealed class MainMenuTests : IDisposable
+{
+    readonly FrontEnd game_ = new();
+
+    public void Dispose() => game_.Dispose();
+
+    void Complete(params int[] pieces)
+    {
+        FrontEnd.globalSave.SetFlag("game complete", true);
+        foreach (int piece in pieces)
+            FrontEnd.globalSave.SetFlag($"got secret piece {piece}", true);
+        game_.ToMainMenu().Pass(0.5f);
+        game_.Press(Key.Enter, Key.Enter);
+    }
+
+    [Theory]
+    [InlineData(0.2f, "map")]
+    [InlineData(0.8f, "gogogo")]
+    public void Keys_alone_lead_through_a_slot_and_either_camera_flight_into_a_play(float draw, string animation)
+    {
+        game_.ToMainMenu();
+        game_.Press(Key.Enter, Key.Enter);
+        Assert.IsType<SaveSlotState>(game_.top);
+        game_.Press(Key.Down);
+        Chance.source = new FixedChance(draw);
+        game_.Press(Key.Enter);
+        var menu = Assert.IsType<MainMenuState>(game_.top);
+        Assert.Equal(animation, menu.character.GetBelow<Skeleton>()!.Current(0)!.name);
+        game_.Until(() => Game.ins.ui.screenMask.active);
+        Assert.True(menu.cam.size < 14.4f / 1.1f && menu.cam.size == menu.noPostProcessCam.size);
+        game_.Until(() => game_.inPlay);
+        Assert.DoesNotContain(Audio.playing, sound => sound.sound.path.EndsWith("/menu") && sound.state == SoundState.Playing);
+    }
+
+    [Fact]
+    public void The_pointer_appears_with_the_first_key_and_stops_at_the_ends_of_the_list()
+    {
+        game_.ToMainMenu();
+        Image pointer = game_.At("menu/pointer").Need<Image>();
+        Assert.False(pointer.enabled);
+        Assert.Empty(game_.Hear(() => game_.Press(Key.Up)));
+        Assert.Equal(2, game_.Hear(() => game_.Press(Key.Down, Key.Down, Key.Down)).Length);
+        Assert.True(pointer.enabled);
+        Assert.Equal(game_.At("menu/actions/credit").Need<Widget>().screenCenter.Y, pointer.screenCenter.Y, 1f);
+    }
+
+    [Fact]
+    public void The_unseen_entries_open_nothing_while_the_slots_are_on_their_way()
+    {
+        var menu = game_.ToMainMenu().Await<MainMenuState>();
+        Vector2 settings = game_.At("menu/actions/setting").Need<Widget>().screenCenter;
+        game_.Click(game_.At("menu/actions/play").Need<Widget>().screenCenter);
+        game_.Pass(0.3f);
+        game_.Click(settings);
+        game_.Await<SaveSlotState>();
+        game_.Click("root/close", times: 2);
+        Assert.Same(menu, game_.top);
+    }
+
+    [Fact]
+    public void After_a_log_out_the_panel_wants_the_agreement_and_a_log_in_starts_the_play()
+    {
+        game_.ToMainMenu().Click("menu/actions/setting");
+        game_.Click("root/account/logout");
+        game_.Click("root/action/yes");
+        var menu = game_.Await<MainMenuState>();
+        game_.Press(Key.Enter);
+        Assert.Equal((true, false, menu), (game_.At("login").active, game_.At("menu").active, game_.top));
+
+        game_.Click("login/lumbo login");
+        Assert.Equal(("继续", false, 725), (game_.TextAt("root/action/yes"), game_.At("root/action/no").active, game_.At("root").Need<Widget>().width));
+        game_.Click("root/action/yes");
+        game_.Click("login/pages/user protocol");
+        Assert.Single(((NoHost)App.host).openedAddresses);
+
+        game_.Click("login/agreement/toggle protocol");
+        FrontEnd.platform.bridge.answers["loginByType Lumbo"] = new("{}");
+        game_.Click("login/lumbo login");
+        Assert.True(menu.isIdle && game_.At("login").activeInHierarchy);
+        game_.ExpectError("QuiloSDK");
+
+        FrontEnd.platform.bridge.answers.Remove("loginByType Lumbo");
+        game_.Click("login/lumbo login");
+        game_.Until(() => game_.inPlay);
+    }
+
+    [Fact]
+    public void A_finished_game_announces_its_chapters_once_and_shows_the_pieces_found()
+    {
+        Complete(1, 3, 6);
+        game_.Click("menu/actions/airship");
+        var secret = game_.Await<SecretPuzzleState>();
+        Assert.Equal(["1", "3", "6"], secret.pieces.Where(piece => piece.active).Select(piece => piece.name));
+        game_.Click("back");
+        game_.Await<MainMenuState>();
+        Assert.False(Game.ins.ui.IsCenterDialogShowing());
+    }
+
+    [Fact]
+    public void All_six_pieces_lead_to_the_airship_and_rename_its_entry()
+    {
+        Complete(1, 2, 3, 4, 5, 6);
+        Assert.Equal("秘密碎片", game_.TextAt("menu/actions/airship"));
+        game_.Click("menu/actions/airship");
+        game_.Until(Game.ins.ui.IsCenterDialogShowing);
+        game_.Pass(0.5f);
+        game_.Click("back");
+        game_.Click("back");
+        game_.Until(() => game_.inPlay);
+        Assert.Equal(Game.Status.ToAirship, Game.ins.status);
+
+        game_.Load<MainMenuState>("main-menu");
+        game_.Speak("english");
+        Assert.Equal("The airship", game_.TextAt("menu/actions/airship"));
+        game_.Click("menu/actions/airship");
+        game_.Until(() => game_.inPlay, limit: 1);
+    }
+
+    [Fact]
+    public void The_chapters_are_a_grid_from_which_one_can_back_out_or_start()
+    {
+        Complete();
+        game_.Click("menu/actions/play");
+        var slots = game_.Await<SaveSlotState>();
+        game_.Click("root/save2");
+        game_.Press(Key.Escape);
+        Assert.Equal((slots, "save2.save"), (game_.top, slots.currentSaveName));
+
+        game_.Press(Key.Enter, Key.Down, Key.Enter, Key.Escape);
+        Assert.Equal((slots, 1), (game_.top, slots.self.Need<CanvasGroup>().alpha));
+
+        game_.Press(Key.Enter, Key.Down, Key.Enter);
+        var chapters = game_.Await<SaveSlotState>();
+        (Key step, string lands)[] walk =
+            [(Key.Down, "island"), (Key.Left, "island"), (Key.Right, "desert"), (Key.Up, "desert"), (Key.Down, "volcano"), (Key.Left, "grassland")];
+        foreach ((Key step, string lands) in walk)
+        {
+            game_.Press(step);
+            Assert.Equal(lands, chapters.currentEntry!.name);
+        }
+        game_.Press(Key.Enter);
+        game_.Until(() => game_.inPlay);
+    }
+
+    [Theory]
+    [InlineData(61, "1 h 1 min")]
+    [InlineData(6000, "99 h 59 min")]
+    public void A_slot_with_a_file_shows_its_summary_and_is_deleted_only_on_a_yes(int minutes, string shown)
+    {
+        string file = Path.Combine(Directory.CreateDirectory(SaveMgr.GetSaveDir()).FullName, "save1.save");
+        File.WriteAllBytes(file, SaveDesk.Bytes(SaveDesk.Sample(minutes)));
+        game_.ToMainMenu().Click("menu/actions/play");
+        game_.Speak("english");
+        Assert.Equal(("Chapter 3", shown), (game_.TextAt("root/save1/exist/chapter"), game_.TextAt("root/save1/exist/play time")));
+
+        game_.Press(Key.Delete, Key.Down, Key.Delete, Key.Right, Key.Escape);
+        Assert.True(File.Exists(file));
+        game_.Click("root/delete btn");
+        game_.Click("root/action/yes", times: 2);
+        Assert.Equal((false, true), (File.Exists(file), game_.At("root/save1/new").active));
+    }
+
+    [Fact]
+    public void The_full_credits_are_skipped_only_once_a_short_touch_has_shown_the_hint()
+    {
+        game_.ToMainMenu().Click("menu/actions/credit");
+        game_.Click("root/show full", times: 2);
+        var credits = game_.Await<CreditState>();
+        game_.Feed(DeviceEvent.PointerDown(new(100, 100)));
+        game_.Feed(DeviceEvent.PointerUp(new(120, 100)));
+        game_.Press(Key.Escape);
+        Assert.True(credits.isIdle && !game_.At("skip full").active);
+
+        game_.Click(new Vector2(100, 100));
+        game_.Press(Key.Escape);
+        Assert.True(credits.isIdle);
+        game_.Click("skip full");
+        game_.Await<CreditState>();
+        Assert.False(game_.At("full").active);
+        game_.Press(Key.Escape);
+        Assert.IsType<MainMenuState>(game_.top);
+    }
+
+    [Fact]
+    public void A_skip_hint_that_shows_when_the_credits_end_goes_with_them()
+    {
+        game_.ToMainMenu().Click("menu/actions/credit");
+        game_.Press(Key.Enter);
+        game_.Await<CreditState>();
+        Widget roll = game_.At("full/full credits").Need<Widget>();
+        game_.Until(() => roll.anchoredY - roll.height > 360, limit: 90);
+        game_.Click(new Vector2(100, 100));
+        Assert.True(game_.At("skip full").active);
+        game_.Until(() => !game_.At("full").active);
+        Assert.False(game_.At("skip full").active);
+    }
+
+    sealed class FixedChance(float value) : Random
+    {
+        public override float NextSingle() => value;
+    }
+}
