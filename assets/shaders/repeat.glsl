@@ -1,4 +1,4 @@
-// The plain look for a picture that repeats: lines, hanging edges, the map's cloth.
+// The plain look for a picture that repeats: hanging edges, the map's cloth.
 #pragma main tiled
 
 vec4 Shade() { return texture(_MainTex, uv) * tint; }

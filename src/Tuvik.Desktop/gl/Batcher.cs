@@ -91,7 +91,7 @@ sealed class Batcher
     static Vector4 Coordinates(in DrawShape shape, Placed picture, Vector2 uv)
     {
         var own = shape.texture is Sprite { bounds: var bounds } ? bounds.min + uv * bounds.size : uv;
-        if (shape.texture is null)
+        if (shape.texture is null && picture.packed)
             uv = new Vector2(0.5f);
         return new Vector4(uv.X * picture.region.X + picture.region.Z, uv.Y * picture.region.Y + picture.region.W, own.X, own.Y);
     }

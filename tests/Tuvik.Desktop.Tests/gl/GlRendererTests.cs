@@ -27,7 +27,7 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
-    public void Scenery_of_many_pictures_and_phases_takes_one_draw_call()
+    public void Scenery_of_many_pictures_and_phases_takes_one_draw_call_and_allocates_nothing()
     {
         using var easel = new Easel();
         Sprite[] pictures = [.. Enumerable.Range(10, 20).Select(shade => Square($"#00{shade}00"))];
@@ -38,6 +38,10 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
                 plant.ownMaterial.Set("_RatioOffset", i / 400f);
         }
         Assert.Equal(1, easel.Draw().See(9, 9, "#002900").renderer.drawCalls);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        easel.renderer.Show(Drawing.Build());
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
 
     [Fact]

@@ -35,6 +35,7 @@ public sealed class FilterTests : IDisposable
     public void A_fade_out_during_the_fade_in_ends_with_the_filter_removed()
     {
         var blur = camera_.Add<BlurEffect>(blur => blur.setting = Blur("materials/blur blend"));
+        stage_.Step();
         blur.FadeIn(2);
         stage_.Step(59);
         Assert.Equal(0.5f, Magnitude(), 0.001f);

@@ -114,6 +114,23 @@ public sealed class PlayEffectTests : IDisposable
         Assert.Equal((new Vector3(10, 0, 0), Quaternion.Identity), (plant.localPosition, plant.localRotation));
     }
 
+    [Fact]
+    public void A_rider_keeps_its_offset_from_a_bone_until_it_is_let_go()
+    {
+        var lift = Place<BoneAffector>(20, affector => (affector.targetIsPlayer, affector.bone) = (true, "seat"));
+        lift.self.Add<Skeleton>(skeleton => skeleton.skin = new Skin(new AssetFile("lift.skin", () => """
+            <svg xmlns="http://www.w3.org/2000/svg"><rig>bone seat 0 -50; anim rise 1; seat.y 0 -100</rig></svg>
+            """)));
+        StandAt(18, 0.1f);
+        lift.self.Need<Skeleton>().Play("rise");
+        lab_.Pass(1.2f);
+        Assert.Equal(0, Vector3.Distance(new(18, 4, 0), lab_.player.GetLocalPos()), 0.01f);
+
+        lift.ClearTarget();
+        StandAt(0, 0.1f);
+        Assert.Equal(Vector3.Zero, lab_.player.GetLocalPos());
+    }
+
     sealed class Witness : Component
     {
         public int calls;
