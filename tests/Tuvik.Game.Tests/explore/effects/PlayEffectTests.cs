@@ -123,12 +123,12 @@ public sealed class PlayEffectTests : IDisposable
             """)));
         StandAt(18, 0.1f);
         lift.self.Need<Skeleton>().Play("rise");
-        lab_.Pass(1.2f);
-        Assert.Equal(0, Vector3.Distance(new(18, 4, 0), lab_.player.GetLocalPos()), 0.01f);
+        play_.Pass(1.2f);
+        Assert.Equal(0, Vector3.Distance(new(18, 4, 0), play_.player.GetLocalPos()), 0.01f);
 
         lift.ClearTarget();
         StandAt(0, 0.1f);
-        Assert.Equal(Vector3.Zero, lab_.player.GetLocalPos());
+        Assert.Equal(Vector3.Zero, play_.player.GetLocalPos());
     }
 
     sealed class Witness : Component
