@@ -8,7 +8,9 @@ namespace Tuvik.Desktop;
 /// </summary>
 sealed class Atlas(GL gl, int channels, int page_height)
 {
-    /// <summary>Eight fields with their rims. Not a power of two, so the rows of a picture do not fight over one cache line.</summary>
+    /// <summary>
+    /// Eight fields with their rims. Not a power of two, so the rows of a picture do not fight over one cache line.
+    /// </summary>
     const int kPageWidth = 8 * (DistanceField.kSize + 2);
 
     const float kRoomyBelow = 0.6f;

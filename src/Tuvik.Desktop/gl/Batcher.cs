@@ -41,7 +41,9 @@ sealed class Batcher
         batches.Clear();
     }
 
-    /// <summary>Adds the batches of a pass; <paramref name="pictures"/> has the main texture of every shape of the list.</summary>
+    /// <summary>
+    /// Adds the batches of a pass; <paramref name="pictures"/> has the main texture of every shape of the list.
+    /// </summary>
     public void Add(DrawList list, in DrawPass pass, ReadOnlySpan<Placed> pictures)
     {
         pass_start_ = batches.Count;
@@ -78,7 +80,8 @@ sealed class Batcher
         foreach (var uv in (ReadOnlySpan<Vector2>)[new(0, 0), new(2, 0), new(0, 2)])
         {
             indices.Add(vertices.Count);
-            vertices.Add(new GlVertex(new(uv * 2 - Vector2.One, 0, 0), new(uv, uv.X, uv.Y), Vector4.One, material?.varied ?? default));
+            vertices.Add(
+                new GlVertex(new(uv * 2 - Vector2.One, 0, 0), new(uv, uv.X, uv.Y), Vector4.One, material?.varied ?? default));
         }
         Close(source, material, Depth.Ignored, first);
     }
@@ -102,7 +105,8 @@ sealed class Batcher
             indices.Add(vertices.Count + index);
         var varied = shape.material?.varied ?? default;
         foreach (ref readonly var vertex in list.vertices.Slice(shape.firstVertex, shape.vertexCount))
-            vertices.Add(new GlVertex(new(vertex.position, depth), Coordinates(shape, picture, vertex.uv), vertex.color.vector, varied));
+            vertices.Add(
+                new GlVertex(new(vertex.position, depth), Coordinates(shape, picture, vertex.uv), vertex.color.vector, varied));
     }
 
     void AddPatches(DrawList list, in DrawShape shape, Placed picture, Range which, float depth, in Matrix4x4 world_to_clip)
@@ -111,7 +115,8 @@ sealed class Batcher
         Vector3 origin = corners[0].position, across = corners[1].position - origin, up = corners[3].position - origin;
         Vector4 color = corners[0].color.vector, varied = shape.material?.varied ?? default;
         bool large = shape.material?.shader.mainUse == TextureUse.Field;
-        var to_clip = large ? Matrix4x4.Create(new(across, 0), new(up, 0), Vector4.UnitZ, new Vector4(origin, 1)) * world_to_clip : default;
+        var to_clip =
+            large ? Matrix4x4.Create(new(across, 0), new(up, 0), Vector4.UnitZ, new Vector4(origin, 1)) * world_to_clip : default;
 
         foreach (ref readonly var patch in picture.patches.AsSpan(which))
         {
@@ -126,11 +131,14 @@ sealed class Batcher
                 new(patch.topRight, patch.top), new(patch.topLeft, patch.top),
             ];
             foreach (var uv in uvs)
-                vertices.Add(new GlVertex(new(origin + across * uv.X + up * uv.Y, depth), Coordinates(shape, picture, uv), color, varied));
+                vertices.Add(
+                    new GlVertex(new(origin + across * uv.X + up * uv.Y, depth), Coordinates(shape, picture, uv), color, varied));
         }
     }
 
-    /// <summary>Gives the indices from <paramref name="first"/> on to the last batch when it can take them, else to a new one.</summary>
+    /// <summary>
+    /// Gives the indices from <paramref name="first"/> on to the last batch when it can take them, else to a new one.
+    /// </summary>
     void Close(GlTexture page, Material? material, Depth depth, int first)
     {
         int count = indices.Count - first;

@@ -33,7 +33,9 @@ static class DistanceField
         return new Raster(width, height, field, [.. solid, .. Patches(cells, Cell.Edge, width, height)], solid.Count);
     }
 
-    /// <summary>For each texel that the outline crosses, the point of it that its coverage and slope imply; elsewhere far away.</summary>
+    /// <summary>
+    /// For each texel that the outline crosses, the point of it that its coverage and slope imply; elsewhere far away.
+    /// </summary>
     static Vector2[] Outline(byte[] rgba, int width, int height)
     {
         var points = new Vector2[width * height];
@@ -42,14 +44,16 @@ static class DistanceField
         {
             for (int x = 0; x < width; x++)
             {
-                int here = Alpha(x, y), left = Alpha(x - 1, y), right = Alpha(x + 1, y), above = Alpha(x, y - 1), below = Alpha(x, y + 1);
+                int here = Alpha(x, y), left = Alpha(x - 1, y), right = Alpha(x + 1, y);
+                int above = Alpha(x, y - 1), below = Alpha(x, y + 1);
                 if (((here ^ left | here ^ right | here ^ above | here ^ below) & 128) == 0)
                     continue;
                 int falling = Alpha(x + 1, y + 1) - Alpha(x - 1, y - 1), rising = Alpha(x + 1, y - 1) - Alpha(x - 1, y + 1);
                 var slope = new Vector2(2 * (right - left) + falling + rising, 2 * (below - above) + falling - rising);
                 bool abrupt = (here ^ left) == 255 || (here ^ right) == 255 || (here ^ above) == 255 || (here ^ below) == 255;
                 if (here is > 0 and < 255 || abrupt)
-                    points[y * width + x] = new Vector2(x, y) + (slope == Vector2.Zero ? slope : Vector2.Normalize(slope)) * (0.5f - here / 255f);
+                    points[y * width + x] =
+                        new Vector2(x, y) + (slope == Vector2.Zero ? slope : Vector2.Normalize(slope)) * (0.5f - here / 255f);
             }
         }
         return points;
@@ -85,7 +89,9 @@ static class DistanceField
         }
     }
 
-    /// <summary>Averages each distance with its neighbours': the outline points lie a texel apart, which would show as a ripple.</summary>
+    /// <summary>
+    /// Averages each distance with its neighbours': the outline points lie a texel apart, which would show as a ripple.
+    /// </summary>
     static byte[] Smoothed(float[] inside, int width, int height)
     {
         byte[] field = new byte[inside.Length];

@@ -32,8 +32,10 @@ sealed class Framebuffer : IDisposable
             return;
         depth_ = gl_.GenRenderbuffer();
         gl_.BindRenderbuffer(RenderbufferTarget.Renderbuffer, depth_);
-        gl_.RenderbufferStorage(RenderbufferTarget.Renderbuffer, InternalFormat.DepthComponent16, (uint)texture.width, (uint)texture.height);
-        gl_.FramebufferRenderbuffer(FramebufferTarget.Framebuffer, FramebufferAttachment.DepthAttachment, RenderbufferTarget.Renderbuffer, depth_);
+        gl_.RenderbufferStorage(
+            RenderbufferTarget.Renderbuffer, InternalFormat.DepthComponent16, (uint)texture.width, (uint)texture.height);
+        gl_.FramebufferRenderbuffer(
+            FramebufferTarget.Framebuffer, FramebufferAttachment.DepthAttachment, RenderbufferTarget.Renderbuffer, depth_);
     }
 
     public void Dispose()

@@ -58,7 +58,8 @@ sealed unsafe class GlProgram : IDisposable
     {
         (gl_, shader_) = (gl, shader);
         handle_ = gl.CreateProgram();
-        string body = $"const bool solid = {(solid ? "true" : "false")};\n{kShared}\n{Declarations(shader)}#line 1\n{shader.source}\n";
+        string body =
+            $"const bool solid = {(solid ? "true" : "false")};\n{kShared}\n{Declarations(shader)}#line 1\n{shader.source}\n";
         string move = shader.source.Contains("void Move(", StringComparison.Ordinal) ? "Move();" : "";
         Attach(ShaderType.VertexShader, $"#define VERTEX\n#define PASS out\n#define MOVE {move}\n{body}{kVertexMain}");
         Attach(ShaderType.FragmentShader, $"#define PASS in\n{body}{kFragmentMain}");

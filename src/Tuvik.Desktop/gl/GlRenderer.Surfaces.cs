@@ -12,10 +12,14 @@ public sealed unsafe partial class GlRenderer
     Surface screen_;
     long frame_;
 
-    /// <summary>The part of the window that shows the picture, in pixels from its lower left; the rest is painted black.</summary>
+    /// <summary>
+    /// The part of the window that shows the picture, in pixels from its lower left; the rest is painted black.
+    /// </summary>
     public (int x, int y, int width, int height) viewport;
 
-    /// <summary>Draws into an image of the screen's size instead of the window, which may then be hidden and of any size.</summary>
+    /// <summary>
+    /// Draws into an image of the screen's size instead of the window, which may then be hidden and of any size.
+    /// </summary>
     public bool offscreen;
 
     /// <summary>The picture last shown. In a window, call it before the buffers are swapped.</summary>

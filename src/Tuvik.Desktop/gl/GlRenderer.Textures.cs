@@ -28,7 +28,7 @@ public sealed partial class GlRenderer
 
     /// <summary>The first SVG takes half a second, mostly in loading code; spend it while the game is still starting.</summary>
     static void WarmUpRasteriser() => Task.Run(() => Raster.Make(
-        Sprite.FromSvg("""<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 8 8"><path d="M0 0Q8 0 8 8z" fill="#fff"/></svg>"""),
+        Sprite.FromSvg("""<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 8 8"><path d="M0 0Q8 0 8 8z"/></svg>"""),
         TextureUse.Packed, 8, 8));
 
     static TextureUse MainUse(Material? material) => material?.shader.mainUse ?? TextureUse.Packed;

@@ -25,7 +25,8 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         for (uint i = 0; i < sizeof(GlVertex) / sizeof(Vector4); i++)
         {
             gl_.EnableVertexAttribArray(i);
-            gl_.VertexAttribPointer(i, 4, VertexAttribPointerType.Float, false, (uint)sizeof(GlVertex), (void*)(i * sizeof(Vector4)));
+            gl_.VertexAttribPointer(
+                i, 4, VertexAttribPointerType.Float, false, (uint)sizeof(GlVertex), (void*)(i * sizeof(Vector4)));
         }
         gl_.Disable(EnableCap.Dither);
         WarmUpRasteriser();
@@ -39,8 +40,9 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         ResolveTextures(list);
         Assemble(list);
         PaintLetterbox();
+        var batches = CollectionsMarshal.AsSpan(batcher_.batches);
         for (int i = 0; i < list.passes.Length; i++)
-            Run(list, list.passes[i], CollectionsMarshal.AsSpan(batcher_.batches)[(i == 0 ? 0 : pass_ends_[i - 1])..pass_ends_[i]]);
+            Run(list, list.passes[i], batches[(i == 0 ? 0 : pass_ends_[i - 1])..pass_ends_[i]]);
         textures_.EndFrame(list.screen);
         DropIdleFramebuffers();
     }
@@ -72,8 +74,10 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
                 batcher_.Add(list, pass, CollectionsMarshal.AsSpan(pictures_));
             pass_ends_.Add(batcher_.batches.Count);
         }
-        gl_.BufferData<GlVertex>(BufferTargetARB.ArrayBuffer, CollectionsMarshal.AsSpan(batcher_.vertices), BufferUsageARB.StreamDraw);
-        gl_.BufferData<int>(BufferTargetARB.ElementArrayBuffer, CollectionsMarshal.AsSpan(batcher_.indices), BufferUsageARB.StreamDraw);
+        gl_.BufferData<GlVertex>(
+            BufferTargetARB.ArrayBuffer, CollectionsMarshal.AsSpan(batcher_.vertices), BufferUsageARB.StreamDraw);
+        gl_.BufferData<int>(
+            BufferTargetARB.ElementArrayBuffer, CollectionsMarshal.AsSpan(batcher_.indices), BufferUsageARB.StreamDraw);
     }
 
     void Run(DrawList list, in DrawPass pass, ReadOnlySpan<Batch> batches)
@@ -87,8 +91,10 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             Switch(EnableCap.DepthTest, batch.depth != Depth.Ignored);
             gl_.DepthMask(solid);
             BindTextures(batch, pass.second, list.screen);
-            ProgramFor(shader, solid).Use(batch.material, pass.source is null ? pass.worldToClip : Matrix4x4.Identity, batch.page, list.time);
-            gl_.DrawElements(PrimitiveType.Triangles, (uint)batch.indexCount, DrawElementsType.UnsignedInt, (void*)(batch.firstIndex * sizeof(int)));
+            ProgramFor(shader, solid)
+                .Use(batch.material, pass.source is null ? pass.worldToClip : Matrix4x4.Identity, batch.page, list.time);
+            gl_.DrawElements(PrimitiveType.Triangles, (uint)batch.indexCount, DrawElementsType.UnsignedInt,
+                (void*)(batch.firstIndex * sizeof(int)));
         }
     }
 

@@ -38,7 +38,8 @@ sealed unsafe class GlTexture : IDisposable
         gl_.BindTexture(TextureTarget.Texture2D, handle);
         gl_.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
         gl_.TexSubImage2D<byte>(
-            TextureTarget.Texture2D, 0, x, y, (uint)raster.width, (uint)raster.height, format_, PixelType.UnsignedByte, raster.pixels);
+            TextureTarget.Texture2D, 0, x, y, (uint)raster.width, (uint)raster.height,
+            format_, PixelType.UnsignedByte, raster.pixels);
     }
 
     public void Dispose()

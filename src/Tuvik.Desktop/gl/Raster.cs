@@ -90,7 +90,8 @@ sealed record Raster(int width, int height, byte[] pixels, Patch[] patches, int 
                let low = rungs[band]
                let high = rungs[band + 1]
                where low.left < low.right && high.left < high.right
-               select new Patch((float)Row(band) / height, (float)Row(band + 1) / height, low.left, low.right, high.left, high.right),
+               select new Patch(
+                   (float)Row(band) / height, (float)Row(band + 1) / height, low.left, low.right, high.left, high.right),
         ];
 
         int Row(int band) => bottom + band * (top - bottom) / count;

@@ -1,6 +1,8 @@
 namespace Tuvik.Desktop;
 
-/// <summary>Finds room for rectangles on a page, in rows of like height. Room is never given back: whole pages are dropped.</summary>
+/// <summary>
+/// Finds room for rectangles on a page, in rows of like height. Room is never given back: whole pages are dropped.
+/// </summary>
 sealed class ShelfPacker(int page_width, int page_height)
 {
     readonly List<(int y, int height, int used)> shelves_ = [];

@@ -12,7 +12,9 @@ sealed record Placed(GlTexture page, Vector4 region, float scale, Patch[] patche
 /// </summary>
 sealed class TextureStore(GL gl) : IDisposable
 {
-    /// <summary>Texels to a pixel: what is made, and the range that is kept. Above 1, a picture stays crisp between pixels.</summary>
+    /// <summary>
+    /// Texels to a pixel: what is made, and the range that is kept. Above 1, a picture stays crisp between pixels.
+    /// </summary>
     const float kMade = 1.5f, kLeast = 0.9f, kMost = 2.1f, kUnbearable = 0.3f;
 
     const int kSmallestSide = 24, kLargestPackedSide = 1024, kLargestSide = 4096;
@@ -44,7 +46,9 @@ sealed class TextureStore(GL gl) : IDisposable
 
     public int pageCount => page_bytes_.Count;
 
-    /// <summary>Asks for a texture at a scale in pixels to its unit: for this frame when <paramref name="now"/>, else soon.</summary>
+    /// <summary>
+    /// Asks for a texture at a scale in pixels to its unit: for this frame when <paramref name="now"/>, else soon.
+    /// </summary>
     public void Want(Texture texture, TextureUse use, bool main, float scale, bool now)
     {
         if (!entries_.TryGetValue((texture, use, main), out var entry))
@@ -173,7 +177,8 @@ sealed class TextureStore(GL gl) : IDisposable
         if (entry.workPacked)
         {
             (page, int x, int y) = AtlasFor(entry.use).Add(raster);
-            region = new Vector4(raster.width - 2, raster.height - 2, x + 1, y + 1) / new Vector4(page.width, page.height, page.width, page.height);
+            region = new Vector4(raster.width - 2, raster.height - 2, x + 1, y + 1)
+                / new Vector4(page.width, page.height, page.width, page.height);
         }
         else
         {

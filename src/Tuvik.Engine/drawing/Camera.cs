@@ -40,9 +40,11 @@ public sealed class Camera : Component
     {
         get
         {
-            var view = Matrix4x4.CreateTranslation(-self.position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(self.rotation));
+            var view =
+                Matrix4x4.CreateTranslation(-self.position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(self.rotation));
             float height = HalfHeightAt(1);
-            var lens = new Matrix4x4 { M11 = 1 / (height * aspect), M22 = 1 / height, M34 = orthographic ? 0 : 1, M44 = orthographic ? 1 : 0 };
+            var lens = new Matrix4x4 { M11 = 1 / (height * aspect), M22 = 1 / height };
+            (lens.M34, lens.M44) = orthographic ? (0, 1) : (1, 0);
             return view * lens;
         }
     }
@@ -56,8 +58,8 @@ public sealed class Camera : Component
 
     public Vector3 ViewportToWorld(Vector3 point)
     {
-        float height = 2 * HalfHeightAt(point.Z);
-        return self.position + forward * point.Z + right * ((point.X - 0.5f) * height * aspect) + up * ((point.Y - 0.5f) * height);
+        var aside = (point.xy - new Vector2(0.5f)) * new Vector2(aspect, 1) * 2 * HalfHeightAt(point.Z);
+        return self.position + forward * point.Z + right * aside.X + up * aside.Y;
     }
 
     /// <summary>In pixels from the screen's lower left; z is the distance along the view axis.</summary>

@@ -2,7 +2,9 @@ using System.Runtime.InteropServices;
 
 namespace Tuvik.Engine;
 
-/// <summary>What one camera, or the overlay, shows in this frame: the renderers that passed culling, to be sorted and painted.</summary>
+/// <summary>
+/// What one camera, or the overlay, shows in this frame: the renderers that passed culling, to be sorted and painted.
+/// </summary>
 sealed class CameraView
 {
     /// <summary>Renderers within this many view sizes of the middle get their textures ready.</summary>

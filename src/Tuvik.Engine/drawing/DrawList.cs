@@ -20,7 +20,8 @@ public readonly record struct Surface(int width, int height, RenderTarget? targe
 /// <c>scale</c> is the number of screen pixels that one unit of the texture covers.
 /// </summary>
 public readonly record struct DrawShape(
-    Texture? texture, Material? material, int firstVertex, int vertexCount, int firstIndex, int indexCount, float scale, bool whole);
+    Texture? texture, Material? material, int firstVertex, int vertexCount, int firstIndex, int indexCount,
+    float scale, bool whole);
 
 /// <summary>A texture that is about to come into view, with the material and scale it will be drawn at.</summary>
 public readonly record struct UpcomingTexture(Texture texture, Material? material, float scale);

@@ -59,7 +59,8 @@ sealed class FrameBuilder
     /// <summary>Answers the number of filters in the frame.</summary>
     int BeginViews(List<Camera> cameras, Surface screen)
     {
-        overlay_.Begin(null, Matrix4x4.CreateScale(2f / screen.width, 2f / screen.height, 0) * Matrix4x4.CreateTranslation(-1, -1, 0));
+        overlay_.Begin(
+            null, Matrix4x4.CreateScale(2f / screen.width, 2f / screen.height, 0) * Matrix4x4.CreateTranslation(-1, -1, 0));
         while (views_.Count < cameras.Count)
             views_.Add(new CameraView());
 
@@ -111,6 +112,7 @@ sealed class FrameBuilder
         view.Paint(painter_, target);
         int count = list_.shapeList.Count - first;
         if (count > 0 || fill is not null)
-            list_.passList.Add(new DrawPass(target) { fill = fill, worldToClip = view.worldToClip, firstShape = first, shapeCount = count });
+            list_.passList.Add(
+                new DrawPass(target) { fill = fill, worldToClip = view.worldToClip, firstShape = first, shapeCount = count });
     }
 }

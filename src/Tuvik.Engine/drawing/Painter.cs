@@ -2,7 +2,9 @@ using System.Runtime.InteropServices;
 
 namespace Tuvik.Engine;
 
-/// <summary>What a renderer draws with: it adds textured, coloured shapes to the draw list, later ones over earlier ones.</summary>
+/// <summary>
+/// What a renderer draws with: it adds textured, coloured shapes to the draw list, later ones over earlier ones.
+/// </summary>
 public sealed class Painter
 {
     static readonly Rect kWholeTexture = new(0, 0, 1, 1);
@@ -83,7 +85,8 @@ public sealed class Painter
         Span<Vertex> grid = stackalloc Vertex[16];
         Span<int> triangles = stackalloc int[9 * 6];
         for (int i = 0; i < grid.Length; i++)
-            grid[i] = new Vertex(new Vector3(area.x + xs[i % 4], area.y + ys[i / 4], 0), new Vector2(us[i % 4], vs[i / 4]), color);
+            grid[i] =
+                new Vertex(new Vector3(area.x + xs[i % 4], area.y + ys[i / 4], 0), new Vector2(us[i % 4], vs[i / 4]), color);
         for (int cell = 0; cell < 9; cell++)
         {
             int at = cell + cell / 3;
@@ -129,7 +132,8 @@ public sealed class Painter
                 new Color(color.r * tint.X, color.g * tint.Y, color.b * tint.Z, color.a * tint.W)));
         }
 
-        float scale = texture is null ? 0 : known_scale ?? ScaleOf(texture, CollectionsMarshal.AsSpan(list_.vertexList)[first..], triangles);
+        var placed = CollectionsMarshal.AsSpan(list_.vertexList)[first..];
+        float scale = texture is null ? 0 : known_scale ?? ScaleOf(texture, placed, triangles);
         if (rehearsing)
         {
             CollectionsMarshal.SetCount(list_.vertexList, first);
@@ -138,7 +142,8 @@ public sealed class Painter
             return;
         }
         whole &= shift == new Vector4(1, 1, 0, 0);
-        list_.shapeList.Add(new DrawShape(texture, used, first, vertices.Length, list_.indexList.Count, triangles.Length, scale, whole));
+        list_.shapeList.Add(
+            new DrawShape(texture, used, first, vertices.Length, list_.indexList.Count, triangles.Length, scale, whole));
         list_.indexList.AddRange(triangles);
     }
 

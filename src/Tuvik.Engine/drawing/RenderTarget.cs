@@ -2,7 +2,9 @@ using SkiaSharp;
 
 namespace Tuvik.Engine;
 
-/// <summary>An image of the screen's shape that a camera draws into and a material reads. Its file holds <c>scale: N</c>.</summary>
+/// <summary>
+/// An image of the screen's shape that a camera draws into and a material reads. Its file holds <c>scale: N</c>.
+/// </summary>
 [AssetFile(".target")]
 public sealed class RenderTarget : Texture
 {

@@ -37,7 +37,8 @@ public sealed class Sprite : Texture
     public Slice? slice { get; }
 
     /// <summary>A sprite made from generated SVG text.</summary>
-    public static Sprite FromSvg(string svg, string name = "generated") => new(new AssetFile(name + ".svg", () => svg)) { path = name };
+    public static Sprite FromSvg(string svg, string name = "generated") =>
+        new(new AssetFile(name + ".svg", () => svg)) { path = name };
 
     public override void Draw(SKCanvas canvas)
     {

@@ -12,7 +12,8 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
         using var easel = new Easel();
         easel.Put(Square("#00f"));
         easel.Put(Picture("""<path d="M0 0V-5H5V0z" fill="#fff"/>""")).color = new Color(1, 0, 0, 0.5f);
-        easel.Draw().See(0.05f, 0.05f, "#80007f", 40).See(4.9f, 4.9f, "#80007f").See(2, -2, "#00f").See(-2, 2, "#00f").See(5.1f, 0, "#000");
+        easel.Draw().See(0.05f, 0.05f, "#80007f", 40).See(4.9f, 4.9f, "#80007f").See(2, -2, "#00f").See(-2, 2, "#00f")
+            .See(5.1f, 0, "#000");
     }
 
     [Fact]
@@ -90,7 +91,8 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
         easel.camera.graded = true;
         easel.Put(Square("#646464"), x: -5);
         easel.Put(Square("#646464"), x: 5).self.layer = Layers.UI;
-        new SceneObject("interface").Add<Camera>(late => (late.size, late.layers, late.order, late.clears) = (10, Layers.UI, 1, false));
+        new SceneObject("interface")
+            .Add<Camera>(late => (late.size, late.layers, late.order, late.clears) = (10, Layers.UI, 1, false));
         new SceneObject("volume").Add<GradingVolume>().ownProfile.grading.brightness = 50;
         easel.Draw().See(-5, 0, "#8c8c8c").See(5, 0, "#646464");
     }

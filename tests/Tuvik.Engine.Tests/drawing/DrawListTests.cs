@@ -17,7 +17,8 @@ public sealed class DrawListTests : IDisposable
     public void Dispose() => stage_.Dispose();
 
     static SpriteRenderer Put(string name, float x = 0, float y = 0, float z = 0) =>
-        new SceneObject(name) { position = new(x, y, z) }.Add<SpriteRenderer>(renderer => renderer.sprite = Sprite.FromSvg(kSquare, name));
+        new SceneObject(name) { position = new(x, y, z) }.Add<SpriteRenderer>(
+            renderer => renderer.sprite = Sprite.FromSvg(kSquare, name));
 
     static string Drawn() => string.Join(' ', Drawing.Build().shapes.ToArray().Select(shape => shape.texture!.name));
 
@@ -113,7 +114,8 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(720, camera_.WorldToScreen(14 * camera_.up).Y, tolerance: 0.5f);
         var pixel = camera_.WorldToScreen(new Vector3(7, -5, 0));
         Assert.True(pixel is { X: > 640, Y: < 360 });
-        Assert.Equal(0, Vector3.Distance(new(7, -5, 0), camera_.ScreenToPlane(pixel.xy, Vector3.Zero, Vector3.UnitZ)!.Value), 0.01f);
+        Assert.Equal(
+            0, Vector3.Distance(new(7, -5, 0), camera_.ScreenToPlane(pixel.xy, Vector3.Zero, Vector3.UnitZ)!.Value), 0.01f);
     }
 
     [Fact]
@@ -138,7 +140,8 @@ public sealed class DrawListTests : IDisposable
         (line.points, line.width) = ([new(0, 0, 0), new(0, 0, 0), new(10, 0, 0)], 2);
         line.alphaKeys = [new(0, 0), new(0.1f, 1), new(0.9f, 1), new(1, 0)];
         var vertices = Drawing.Build().vertices.ToArray();
-        Assert.Equal([(0, 0), (1, 1), (9, 1), (10, 0)], vertices.Chunk(2).Select(rung => (Maths.Round(rung[0].position.X), rung[0].color.a)));
+        Assert.Equal([(0, 0), (1, 1), (9, 1), (10, 0)], vertices.Chunk(2)
+            .Select(rung => (Maths.Round(rung[0].position.X), rung[0].color.a)));
         Assert.Equal(2, Vector3.Distance(vertices[0].position, vertices[1].position), 0.001f);
     }
 

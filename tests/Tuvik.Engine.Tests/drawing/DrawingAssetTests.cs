@@ -5,7 +5,8 @@ public sealed class DrawingAssetTests
     [Fact]
     public void A_sprite_is_measured_from_its_root_element_alone()
     {
-        using var stage = new Stage(("post.svg", """<svg viewBox="-10 -80 30 100" data-unit="10" data-slice="1 2 3 4"><never closed"""));
+        using var stage =
+            new Stage(("post.svg", """<svg viewBox="-10 -80 30 100" data-unit="10" data-slice="1 2 3 4"><never closed"""));
         var sprite = Assets.Need<Sprite>("post");
         Assert.Equal((new Rect(-1, -2, 3, 10), new Slice(1, 2, 3, 4), 30), (sprite.bounds, sprite.slice, sprite.width));
     }

@@ -38,7 +38,8 @@ static class Shot
         int errors = 0;
         var store = Desktop.Program.Content().With(extra_files);
         using var studio = new Studio();
-        using var run = new Runtime(new RunOptions(store) { dataPath = Path.Combine(Path.GetTempPath(), "tuvik-shot"), log = Print });
+        using var run =
+            new Runtime(new RunOptions(store) { dataPath = Path.Combine(Path.GetTempPath(), "tuvik-shot"), log = Print });
         App.Resize((int)size.X, (int)size.Y);
 
         Subjects.SetUp(paths, poses);

@@ -27,7 +27,8 @@ static class Subjects
             return strips;
         if (ShowOne(path) is { } one)
             return [one];
-        List<SceneObject> all = [.. Assets.store.List(path).Select(file => file.path).Distinct().Select(ShowOne).OfType<SceneObject>()];
+        List<SceneObject> all =
+            [.. Assets.store.List(path).Select(file => file.path).Distinct().Select(ShowOne).OfType<SceneObject>()];
         return all.Count > 0 ? all : throw new UsageException($"there is nothing to draw at \"{path}\"");
     }
 
@@ -47,7 +48,8 @@ static class Subjects
     /// <summary>In rows like words on a page, each at its true size and standing on the row's base line.</summary>
     static void LayOut(List<SceneObject> shown)
     {
-        var boxes = shown.Select(item => Viewpoint.Extent(item.AllBelow<Renderer>()) ?? Rect.Around(item.position.xy, Vector2.One))
+        var boxes =
+            shown.Select(item => Viewpoint.Extent(item.AllBelow<Renderer>()) ?? Rect.Around(item.position.xy, Vector2.One))
             .Select(box => box.Grown(kGap * MathF.Min(box.width, box.height))).ToList();
         float page_width = MathF.Sqrt(boxes.Sum(box => box.width * box.height) * 1.4f * App.screenWidth / App.screenHeight);
         float y = 0;

@@ -30,7 +30,8 @@ public sealed class ColorHSBC
     public void Copy(ColorHSBC? from)
     {
         if (from is not null)
-            (color, hue, saturation, brightness, contrast) = (from.color, from.hue, from.saturation, from.brightness, from.contrast);
+            (color, hue, saturation, brightness, contrast) =
+                (from.color, from.hue, from.saturation, from.brightness, from.contrast);
     }
 
     public void Apply(SceneObject obj)

@@ -47,7 +47,9 @@ public sealed partial class TileGround
         }
     }
 
-    /// <summary>Tells the edge layers which way is up. The definition's i-th map layer stands for the i-th ground layer.</summary>
+    /// <summary>
+    /// Tells the edge layers which way is up. The definition's i-th map layer stands for the i-th ground layer.
+    /// </summary>
     public void RefreshRotate(int rotate_times, TileSetting setting)
     {
         var offset = kEdgeOffsets[MyHelper.GetRotateTimesClamped(rotate_times)];
@@ -60,7 +62,8 @@ public sealed partial class TileGround
         }
     }
 
-    public SceneObject? GetLayer(string key) => layer_setups_.FindIndex(setup => setup.key == key) is >= 0 and int i ? layers_[i].obj : null;
+    public SceneObject? GetLayer(string key) =>
+        layer_setups_.FindIndex(setup => setup.key == key) is >= 0 and int i ? layers_[i].obj : null;
 
     public void SetLayerVisible(string key, bool visible) => GetLayer(key)?.active = visible;
 

@@ -17,7 +17,8 @@ public sealed class NearShake : Component
             return;
         shaking_ = true;
         self.ShakeRotation(kSeconds, new Vector3(0, 0, 45), kVibrato, randomness: 10, fade_out: true);
-        self.ShakePosition(kSeconds, new Vector3(0.25f, 0, 0), kVibrato, randomness: 45, fade_out: true).Then(() => shaking_ = false);
+        self.ShakePosition(kSeconds, new Vector3(0.25f, 0, 0), kVibrato, randomness: 45, fade_out: true)
+            .Then(() => shaking_ = false);
 
         string? sound = Player.Is(other.self) ? sfx : other.self.Get<NearShakeSetting>()?.sfx;
         if (!string.IsNullOrEmpty(sound))

@@ -15,7 +15,8 @@ public sealed class AnimationEffectTests : IDisposable
     public void A_sprite_run_that_does_not_loop_completes_once_keeps_its_last_frame_and_can_start_over()
     {
         int completions = 0;
-        var anim = OnSprite<SpriteAnim>(anim => (anim.sprites, anim.loop, anim.onComplete) = (frames_, false, () => completions++));
+        var anim =
+            OnSprite<SpriteAnim>(anim => (anim.sprites, anim.loop, anim.onComplete) = (frames_, false, () => completions++));
         anim.Play();
         stage_.Pass(0.25f);
         Assert.Equal(0, completions);
@@ -37,7 +38,8 @@ public sealed class AnimationEffectTests : IDisposable
     [Fact]
     public void A_cross_fade_shows_a_frame_alone_and_then_blends_into_the_next()
     {
-        var slots = new SceneObject("fog").Add<SpriteCrossFadeAnim>(anim => (anim.sprites, anim.interval) = (frames_, 1)).self.AllBelow<SpriteRenderer>();
+        var slots = new SceneObject("fog")
+            .Add<SpriteCrossFadeAnim>(anim => (anim.sprites, anim.interval) = (frames_, 1)).self.AllBelow<SpriteRenderer>();
         string Seen() => string.Join(' ', slots.Select(slot => $"{slot.sprite!.name}{slot.alpha:0.0}"));
         stage_.Pass(0.4f);
         Assert.Equal("a1.0 b0.0", Seen());
@@ -77,8 +79,10 @@ public sealed class AnimationEffectTests : IDisposable
     public void Periodic_movers_go_from_where_they_started_and_keep_what_they_do_not_move()
     {
         var swing = new SceneObject("swing") { localPosition = new(1, 0, 0), localScale = new(2), localAngles = new(345, 0, 0) };
-        swing.Add<HarmonicMove>(move => (move.offset, move.randomStart, move.startAngle, move.timeScale) = (new(0, 3, 0), false, 90, 0));
-        swing.Add<HarmonicScale>(scale => (scale.factorMin, scale.randomStart, scale.startAngle, scale.timeScale) = (new(0.5f), false, -90, 0));
+        swing.Add<HarmonicMove>(
+            move => (move.offset, move.randomStart, move.startAngle, move.timeScale) = (new(0, 3, 0), false, 90, 0));
+        swing.Add<HarmonicScale>(
+            scale => (scale.factorMin, scale.randomStart, scale.startAngle, scale.timeScale) = (new(0.5f), false, -90, 0));
         swing.Add<HarmonicRotate>(rock => rock.angleMin = rock.angleMax = 20);
         var moon = new SceneObject("moon") { localPosition = new(10, 0, 7) };
         moon.Add<CircleMove>().yFactor = 0.5f;
@@ -94,7 +98,8 @@ public sealed class AnimationEffectTests : IDisposable
     [InlineData(0.5f, "0010000010")]
     public void An_interval_show_is_hidden_at_first_and_then_comes_and_goes(float fade, string fully_shown)
     {
-        var show = OnSprite<IntervalShow>(show => (show.startDelay, show.showDuration, show.interval, show.fadeDuration) = (0.5f, 1.5f, 1.5f, fade));
+        var show = OnSprite<IntervalShow>(
+            show => (show.startDelay, show.showDuration, show.interval, show.fadeDuration) = (0.5f, 1.5f, 1.5f, fade));
         stage_.Pass(0.25f);
         foreach (char wanted in fully_shown)
         {
@@ -107,7 +112,8 @@ public sealed class AnimationEffectTests : IDisposable
     public void A_pop_in_waits_grows_reports_and_removes_itself()
     {
         bool over = false;
-        var pop = OnSprite<StartShowPerform>(pop => (pop.delay, pop.scale, pop.showOverDelegate) = (1, new(2, 2, 1), () => over = true));
+        var pop = OnSprite<StartShowPerform>(
+            pop => (pop.delay, pop.scale, pop.showOverDelegate) = (1, new(2, 2, 1), () => over = true));
         stage_.Pass(0.9f);
         Assert.Equal(new Vector3(0, 0, 1), pop.self.localScale);
         stage_.Pass(1.2f);

@@ -24,7 +24,8 @@ public sealed class PlayEffectTests : IDisposable
     public void A_zone_blends_in_turns_back_half_way_and_adds_its_brightness_to_the_players()
     {
         Game.ins.brightness = 7;
-        var zone = Place<PostProcessTransition>(10, zone => zone.profile = new() { grading = new() { brightness = -40, saturation = -100 } });
+        var zone = Place<PostProcessTransition>(
+            10, zone => zone.profile = new() { grading = new() { brightness = -40, saturation = -100 } });
         StandAt(10, 1.5f);
         Assert.Equal((-20, -100), (Drawing.grade.brightness, Drawing.grade.saturation));
         StandAt(0, 0.5f);
@@ -57,14 +58,16 @@ public sealed class PlayEffectTests : IDisposable
     [Fact]
     public void The_background_can_be_coloured_and_moved_before_it_has_ever_been_shown()
     {
-        var sky = Assets.Need<SceneObject>("effects/explore bg").Instance(new SceneObject("hidden", active: false)).Need<ExploreBackground>();
+        var sky = Assets.Need<SceneObject>("effects/explore bg").Instance(new SceneObject("hidden", active: false))
+            .Need<ExploreBackground>();
         (sky.offsetFactor, sky.self.localScale, sky.self.position) = (1, new(50, 50, 1), new(0, 0, 6));
         sky.self.Need<Renderer>().ownMaterial.scaleOffset = new Vector4(5, 5, 0, 0);
         sky.ApplyColor(new ColorHSBC { hue = 0.2f });
         sky.Refresh(new Vector3(10, -20, 0));
 
         var material = sky.self.Need<Renderer>().material!;
-        Assert.Equal((new Vector3(10, -20, 6), new Vector4(5, 5, 1, -2), 0.2f), (sky.self.position, material.scaleOffset, material.GetFloat("_Hue")));
+        Assert.Equal((new Vector3(10, -20, 6), new Vector4(5, 5, 1, -2), 0.2f),
+            (sky.self.position, material.scaleOffset, material.GetFloat("_Hue")));
     }
 
     [Theory]

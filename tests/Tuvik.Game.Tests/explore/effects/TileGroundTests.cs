@@ -13,7 +13,8 @@ public sealed class TileGroundTests
         setup.layerMasks = [.. masks.Select(name => sprites[name])];
         setup.layerSet = new TileLayerSet
         {
-            layers = [new() { key = "sea", isWater = true, order = 5 }, new() { key = "sand", detailScale = 2 }, new() { key = "grass" }],
+            layers = [new() { key = "sea", isWater = true, order = 5 }, new() { key = "sand", detailScale = 2 },
+                new() { key = "grass" }],
         };
         return new TileSetting { tileSetup = setup };
     }
@@ -28,10 +29,12 @@ public sealed class TileGroundTests
         ground.ApplySetting(setting);
         ground.RefreshRotate(-1, setting);
 
-        var shown = ground.self.children.Select(child => child.Get<SpriteRenderer>()).Where(renderer => renderer?.isLive == true).ToList();
+        var shown = ground.self.children.Select(child => child.Get<SpriteRenderer>()).Where(renderer => renderer?.isLive == true)
+            .ToList();
         Assert.Equal(
             [("tile water layer 5 - sea", 5, 64, 0), ("tile layer -1 - sand", 6, 128, -1), ("tile layer -1 - grass", 7, 64, 0)],
-            shown.Select(layer => (layer!.self.name, layer.order, layer.material!.GetFloat("_TileSize"), layer.material.GetFloat("_OffsetX"))));
+            shown.Select(layer =>
+                (layer!.self.name, layer.order, layer.material!.GetFloat("_TileSize"), layer.material.GetFloat("_OffsetX"))));
     }
 
     [Fact]
@@ -46,19 +49,24 @@ public sealed class TileGroundTests
 
         Assert.Equal(
             [("a_sea", true, 0), ("a_sand", true, 2), ("a_grass", false, 0)],
-            ground.self.children[^3..].Select(layer => (layer.Need<SpriteRenderer>().sprite!.name, layer.active, layer.localPosition.Y)));
+            ground.self.children[^3..].Select(
+                layer => (layer.Need<SpriteRenderer>().sprite!.name, layer.active, layer.localPosition.Y)));
     }
 
     [Fact]
     public void A_tile_without_layers_gets_a_picture_and_a_turned_scene_for_each_edge()
     {
-        using var stage = new EffectStage(("connect type/moss.svg", """<svg viewBox="0 0 1 1"/>"""), ("connect type/moss scene.yaml", "scale: 2"));
-        var (ground, setting) = (NewGround(), new TileSetting("moss", "moss", "moss", "void") { tileSetup = new SceneObject("setup").Add<TileSetup>() });
+        using var stage = new EffectStage(
+            ("connect type/moss.svg", """<svg viewBox="0 0 1 1"/>"""), ("connect type/moss scene.yaml", "scale: 2"));
+        var (ground, setting) = (NewGround(),
+            new TileSetting("moss", "moss", "moss", "void") { tileSetup = new SceneObject("setup").Add<TileSetup>() });
         (setting.state.size, setting.state.noScene.top) = (32, true);
         ground.ApplySetting(setting);
 
-        Assert.Equal(["moss", "moss", "moss", null], ground.self.children[..4].Select(side => side.Need<SpriteRenderer>().sprite?.name));
-        Assert.Equal([(90, 1), (180, 1)], ground.self.children[5..].Select(scene => (Maths.Round(scene.angles.Z), scene.localScale.X)));
+        Assert.Equal(
+            ["moss", "moss", "moss", null], ground.self.children[..4].Select(side => side.Need<SpriteRenderer>().sprite?.name));
+        Assert.Equal(
+            [(90, 1), (180, 1)], ground.self.children[5..].Select(scene => (Maths.Round(scene.angles.Z), scene.localScale.X)));
         stage.ExpectWarning("can't dynamic load: connect type/void scene");
     }
 
@@ -92,13 +100,15 @@ public sealed class TileGroundTests
         var root = new SceneObject("[editor] tile explore root");
         NewGround().self.SetParent(root);
         root.children[0].name = "ground";
-        root.Add<TileEditSetting>().setting.layers = [new() { order = 4, mask = Picture("sea") }, new() { mask = Picture("sand") }];
+        root.Add<TileEditSetting>().setting.layers =
+            [new() { order = 4, mask = Picture("sea") }, new() { mask = Picture("sand") }];
         var renderer = OnSprite<TileDeco>(deco => deco.layerOrder = 5).self.Need<Renderer>();
         (root.position, root.angles) = (new Vector3(64, 0, 0), new Vector3(0, 0, 90));
         stage.Step();
 
         var material = renderer.material!;
-        Assert.Equal(("sand", 64, 90), (material.GetTexture("_MaskTex")!.name, material.GetFloat("_MaskCenterX"), Maths.Round(material.GetFloat("_MaskRotate"))));
+        Assert.Equal(("sand", 64, 90), (material.GetTexture("_MaskTex")!.name, material.GetFloat("_MaskCenterX"),
+            Maths.Round(material.GetFloat("_MaskRotate"))));
         Assert.Equal(0, Assets.Need<Material>("tile deco").GetFloat("_MaskCenterX"));
     }
 }

@@ -25,7 +25,9 @@ public sealed class Blink : Component
         }
     }
 
-    /// <summary>Ends the blinking with a fade. Faded to 0, the object is switched off; otherwise only this component is.</summary>
+    /// <summary>
+    /// Ends the blinking with a fade. Faded to 0, the object is switched off; otherwise only this component is.
+    /// </summary>
     public void Stop(float to_alpha, float duration)
     {
         if (is_stop_)

@@ -22,7 +22,8 @@ public sealed class MaterialShift : Component
         };
     }
 
-    protected override void OnFrame() => material_ins_?.scaleOffset = scale_offset_ += new Vector4(0, 0, speedX, speedY) * Clock.delta;
+    protected override void OnFrame() =>
+        material_ins_?.scaleOffset = scale_offset_ += new Vector4(0, 0, speedX, speedY) * Clock.delta;
 
     protected override void OnDestroyed() => material_ins_?.Destroy();
 }

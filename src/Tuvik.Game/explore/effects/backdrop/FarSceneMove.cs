@@ -21,7 +21,8 @@ public sealed class FarSceneMove : Component
         self.localPosition = local_start_pos_;
         prev_cam_pos_ = followCamera.Exists()
             ? followCamera.self.position
-            : PlayMgr.ins.GetExploreCameraPosToTarget((World.GetInTile(self)?.GetExploreCenter() ?? Vector2.Zero).WithZ(0), false);
+            : PlayMgr.ins.GetExploreCameraPosToTarget(
+                (World.GetInTile(self)?.GetExploreCenter() ?? Vector2.Zero).WithZ(0), false);
     }
 
     protected override void OnStarted()

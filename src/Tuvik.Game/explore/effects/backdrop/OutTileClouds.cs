@@ -4,7 +4,11 @@ namespace Tuvik;
 public sealed class OutTileClouds : Component
 {
     /// <summary>An empty cell, and which of its quarters get clouds.</summary>
-    public record struct TileLoc(int idxX, int idxY, bool RT, bool LT, bool LB, bool RB);
+    public record struct TileLoc(int idxX, int idxY, bool RT, bool LT, bool LB, bool RB)
+    {
+        public readonly TileLoc JoinedWith(TileLoc other) =>
+            new(idxX, idxY, RT || other.RT, LT || other.LT, LB || other.LB, RB || other.RB);
+    }
 
     /// <summary>How far a cloud may lie from the middle of its sub-cell, as a share of the sub-cell.</summary>
     const float kScatter = 0.3f;
@@ -61,7 +65,7 @@ public sealed class OutTileClouds : Component
         if (i < 0)
             locs.Add(loc);
         else
-            locs[i] = loc with { RT = loc.RT || locs[i].RT, LT = loc.LT || locs[i].LT, LB = loc.LB || locs[i].LB, RB = loc.RB || locs[i].RB };
+            locs[i] = loc.JoinedWith(locs[i]);
     }
 
     /// <summary>Where the clouds of a cell go, in cells.</summary>
@@ -74,7 +78,8 @@ public sealed class OutTileClouds : Component
             {
                 if (!(i < half ? j < half ? loc.LB : loc.LT : j < half ? loc.RB : loc.RT))
                     continue;
-                var within = new Vector2(i + 0.5f + Chance.Between(-kScatter, kScatter), j + 0.5f + Chance.Between(-kScatter, kScatter));
+                var within =
+                    new Vector2(i + 0.5f + Chance.Between(-kScatter, kScatter), j + 0.5f + Chance.Between(-kScatter, kScatter));
                 yield return new Vector2(loc.idxX - 0.5f, loc.idxY - 0.5f) + within / tileDivideNum;
             }
         }

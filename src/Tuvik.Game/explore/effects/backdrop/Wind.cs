@@ -104,9 +104,11 @@ public sealed class Wind : Component
     SingleInfo Spawn(Vector2 center)
     {
         var streak = streakPrefab.Instance(self);
-        streak.localPosition = (center + new Vector2(Chance.Between(-kSpread, kSpread), Chance.Between(-kSpread, kSpread))).WithZ(0);
+        streak.localPosition =
+            (center + new Vector2(Chance.Between(-kSpread, kSpread), Chance.Between(-kSpread, kSpread))).WithZ(0);
         streak.localScale *= new Vector3(Chance.Between(1, 1.5f), Chance.Between(0.5f, 1), 1);
         streak.localRotation = dir_rotate_;
-        return new SingleInfo(streak, dir_rotate_.Turn(new Vector3(Chance.Between(15, 30), 0, 0)).xy, Chance.Between(0.1f, 0.75f));
+        return new SingleInfo(
+            streak, dir_rotate_.Turn(new Vector3(Chance.Between(15, 30), 0, 0)).xy, Chance.Between(0.1f, 0.75f));
     }
 }

@@ -1,6 +1,8 @@
 namespace Tuvik;
 
-/// <summary>Distorts a camera's picture through a material, faded in and out. Without a material the picture is unchanged.</summary>
+/// <summary>
+/// Distorts a camera's picture through a material, faded in and out. Without a material the picture is unchanged.
+/// </summary>
 public sealed class PsychEffect : FadingFilter
 {
     public Material? material;
@@ -10,5 +12,6 @@ public sealed class PsychEffect : FadingFilter
     protected override float fullMagnitude => 0.01f;
     protected override Material? fadedMaterial => material_ins_ ??= material?.Copy();
 
-    public override void Filter(FilterChain chain, Surface source, Surface destination) => chain.Draw(source, destination, fadedMaterial);
+    public override void Filter(FilterChain chain, Surface source, Surface destination) =>
+        chain.Draw(source, destination, fadedMaterial);
 }

@@ -1,9 +1,12 @@
 namespace Tuvik;
 
-/// <summary>Depth of field: mixes a camera's picture with a blurred copy, by a ratio and a lookup picture, under an overlay.</summary>
+/// <summary>
+/// Depth of field: mixes a camera's picture with a blurred copy, by a ratio and a lookup picture, under an overlay.
+/// </summary>
 public sealed class SimpleDOF : Component, ICameraFilter
 {
-    static readonly MaterialKey kSrcTexel = "_SrcTexel", kSrcBlurMagnitude = "_SrcBlurMagnitude", kTotalBlurRatio = "_TotalBlurRatio";
+    static readonly MaterialKey kSrcTexel = "_SrcTexel", kSrcBlurMagnitude = "_SrcBlurMagnitude";
+    static readonly MaterialKey kTotalBlurRatio = "_TotalBlurRatio";
     static readonly MaterialKey kUseBlurLookup = "_UseBlurLookup", kBlurLookupTex = "_BlurLookupTex";
     static readonly MaterialKey kUseOverlay = "_UseOverlay", kOverlayTex = "_OverlayTex";
 

@@ -16,7 +16,8 @@ public abstract class Harmonic : Component
     /// <param name="swing">From -1 to 1.</param>
     protected abstract void Show(float swing);
 
-    protected override void OnStarted() => timer_ = randomStart ? Chance.Between(0, MathF.Tau) : startAngle * Maths.kRadiansPerDegree;
+    protected override void OnStarted() =>
+        timer_ = randomStart ? Chance.Between(0, MathF.Tau) : startAngle * Maths.kRadiansPerDegree;
 
     protected override void OnFrame()
     {
@@ -48,7 +49,8 @@ public sealed class HarmonicRotate : Harmonic
     /// <summary>In degrees.</summary>
     public float angleMin, angleMax;
 
-    protected override void Show(float swing) => self.localAngles = self.localAngles.WithZ(Maths.Blend(angleMin, angleMax, (swing + 1) / 2));
+    protected override void Show(float swing) =>
+        self.localAngles = self.localAngles.WithZ(Maths.Blend(angleMin, angleMax, (swing + 1) / 2));
 }
 
 /// <summary>Swells and shrinks its object.</summary>
@@ -65,5 +67,6 @@ public sealed class HarmonicScale : Harmonic
         base.OnStarted();
     }
 
-    protected override void Show(float swing) => self.localScale = start_scale_ * Vector3.Lerp(factorMin, factorMax, (swing + 1) / 2);
+    protected override void Show(float swing) =>
+        self.localScale = start_scale_ * Vector3.Lerp(factorMin, factorMax, (swing + 1) / 2);
 }

@@ -1,6 +1,8 @@
 namespace Tuvik;
 
-/// <summary>Fires once, when its object has stayed out of the explore camera's view for a while. The object needs a collider.</summary>
+/// <summary>
+/// Fires once, when its object has stayed out of the explore camera's view for a while. The object needs a collider.
+/// </summary>
 public sealed class OutOfView : Component
 {
     /// <summary>The paths in the tile of objects that must be out of view as well.</summary>
