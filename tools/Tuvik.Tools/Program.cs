@@ -8,6 +8,7 @@ static class Program
     static readonly (string name, string help, Func<Arguments, int> run)[] kCommands =
     [
         ("shot", Shot.kHelp, Shot.Run),
+        ("commands", "  write docs/commands.md from the script command tables", WriteCommandReference),
     ];
 
     static int Main(string[] words)
@@ -29,5 +30,12 @@ static class Program
             Console.Error.WriteLine(error.Message);
             return 2;
         }
+    }
+
+    static int WriteCommandReference(Arguments _)
+    {
+        File.WriteAllText(CmdReferencePage.file, CmdReferencePage.Write());
+        Console.WriteLine(CmdReferencePage.file);
+        return 0;
     }
 }

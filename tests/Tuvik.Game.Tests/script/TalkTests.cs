@@ -1,0 +1,116 @@
+using static Tuvik.InputMgr.Action;
+
+namespace Tuvik.Tests;
+
+public class TalkTests
+{
+    [Fact]
+    public void Lines_of_one_speaker_are_the_pages_of_one_talk()
+    {
+        using var theatre = new Theatre().Start("say: T/HI|say: A<br>B, true|other_say: girl, C|other_say: host, D|player_say: E");
+        Assert.Equal(["你好", "再见", "A", "B", "C", "D", "E"], theatre.Read());
+        Assert.Equal(["start", "over", "start", "over"], theatre.heard);
+        Assert.Empty(theatre.bubbles);
+    }
+
+    [Fact]
+    public void The_first_submit_hurries_a_page_and_its_voice_ends_with_it()
+    {
+        using var theatre = new Theatre().Start("say: 0123456789abcdefghij");
+        theatre.play.Pass(0.55f);
+        Assert.Equal(["01234"], theatre.bubbles);
+        theatre.play.Press(Submit);
+        Assert.Equal(["0123456789abcdefghij"], theatre.bubbles);
+        theatre.play.Until(() => !Audio.playing.Any(sound => sound.sound.path.EndsWith("voice/speak")), 2);
+        Assert.Equal(0, theatre.finishes);
+    }
+
+    [Theory]
+    [InlineData("say: B", "A B")]
+    [InlineData("say: A", "A")]
+    public void A_script_whose_pages_join_a_running_talk_ends_with_that_talk(string script, string pages)
+    {
+        using var theatre = new Theatre();
+        theatre.talker.Say("A");
+        Assert.Equal(pages.Split(' '), theatre.Start(script).Read());
+    }
+
+    [Fact]
+    public void A_remark_is_hurried_by_a_talk_refused_during_it_and_reported_when_replaced()
+    {
+        using var theatre = new Theatre().Start("say: first, 9");
+        theatre.talker.SimpleSay("second");
+        theatre.play.Step();
+        Assert.Equal(1, theatre.finishes);
+
+        theatre.talker.Say("talk");
+        Assert.Equal(0, theatre.Run("say: third, 9"));
+        theatre.play.ExpectWarning("interaction say speaking, ignore");
+        theatre.play.Pass(1.2f);
+        Assert.Equal(["talk"], theatre.bubbles);
+        Assert.Equal(["start", "start", "over", "start"], theatre.heard);
+    }
+
+    [Fact]
+    public void A_talker_that_is_deactivated_gives_the_submit_back_and_releases_its_script()
+    {
+        using var theatre = new Theatre().Start("other_say: girl, A");
+        theatre.girl.active = false;
+        theatre.play.Step();
+        Assert.Equal((1, false), (theatre.finishes, theatre.play.mgr.interactionTalker.Exists()));
+    }
+
+    [Fact]
+    public void A_change_of_language_restarts_all_that_was_accepted_and_keeps_the_callback()
+    {
+        using var theatre = new Theatre().Start("say: T/HI");
+        theatre.talker.Say("T/MORE");
+        theatre.talker.SimpleSay("refused");
+        theatre.play.Pass(1);
+        theatre.play.Press(Submit);
+        Game.ins.local.ChangeLanguage("english");
+        Assert.Equal(["Hello", "Bye", "More"], theatre.Read());
+    }
+
+    [Theory]
+    [InlineData("say: A", "arrow RT", 1, 1)]
+    [InlineData("other_say: girl, A", "arrow LT", -1, 1)]
+    [InlineData("player_set_pos: 0, 5|bubble_dir: 5|say: A", "arrow LB", -1, -1)]
+    [InlineData("bubble_dir: door, 2|info_say: A", "", 1, 1)]
+    public void A_bubble_stands_away_from_the_listener_with_its_tail_to_the_speaker(string script, string tail, int x, int y)
+    {
+        using var theatre = new Theatre().Start(script);
+        var bubble = Assert.Single(Scenes.All<TalkBubble>()).self;
+        var offset = bubble.position - bubble.parent!.position;
+        Assert.Equal((x, y), (Math.Sign(offset.X), Math.Sign(offset.Y)));
+        Assert.Equal(tail, string.Concat(bubble.children.Where(c => c.active && c.name.StartsWith("arrow")).Select(c => c.name)));
+    }
+
+    [Fact]
+    public void A_long_page_wraps_at_the_widest_and_the_bubble_grows_in_height()
+    {
+        using var theatre = new Theatre().Start($"say: A|say: {new string('字', 40)}");
+        var bubble = Assert.Single(Scenes.All<TalkBubble>()).self.Need<Widget>();
+        var small = bubble.rect;
+        theatre.play.Pass(0.6f);
+        theatre.play.Press(Submit);
+        Assert.InRange(small.width, 60, 100);
+        Assert.Equal(Assets.Need<SceneObject>("talk bubble").Need<Widget>().size.X, bubble.width);
+        Assert.True(bubble.height > small.height + 50);
+    }
+
+    [Fact]
+    public void Random_remarks_never_repeat_and_give_way_to_the_hint()
+    {
+        using var theatre = new Theatre();
+        theatre.host.Add<RandomSay>(say =>
+            (say.msgs, say.hintMoreMsg, say.durationMax, say.hintMoreFirstDuration) = (["a", "b"], "?", 3, 11));
+        string said = "";
+        for (int remark = 0; remark < 6; remark++, theatre.play.Pass(2))
+        {
+            theatre.play.Pass(1);
+            said += theatre.bubbles.Single();
+        }
+        Assert.Contains(said, new[] { "abab?a", "baba?b" });
+    }
+}
