@@ -101,7 +101,7 @@ public class CommandTests
     [InlineData("player_set_pos: -10, 10|camera_focus: door, 0, 0.5|wait: 0.1", "0,14")]
     [InlineData("camera_focus: door, 0|wait: 0.1|camera_focus:|wait: 2", "0,0")]
     public void The_camera_looks_at(string script, string expected) => AssertOutcome(script, expected, t =>
-        Spot(t.play.mgr.exploreCamera.ScreenToPlane(App.screenSize / 2)));
+        Spot(t.play.mgr.exploreCamera.ScreenToPlane(App.screenSize / 2, Vector3.Zero, Vector3.UnitZ)!.Value));
 
     [Theory]
     [InlineData("player_set_pos: 2, -3|player_face_to: girl", "meadow 2,-3 LEFT")]
