@@ -18,7 +18,8 @@ sealed partial class AnimatorTimeline
         {
             throw new FormatException($"the state \"{state.name}\" must last longer than 0 seconds");
         }
-        Statements.Each(state.keys, Read, (line, cause) => new FormatException($"state \"{state.name}\", line {line + 1}: {cause}"));
+        Statements.Each(state.keys, Read, (line, cause) =>
+            new FormatException($"state \"{state.name}\", line {line + 1}: {cause}"));
         calls_ = [.. calls_.OrderBy(call => call.ratio)];
     }
 
@@ -55,7 +56,9 @@ sealed partial class AnimatorTimeline
         {
             throw new FormatException($"cannot read \"{statement}\"");
         }
-        var target = path.Length == 0 ? root_ : root_.Find(path.Value) ?? throw new FormatException($"there is no object \"{path}\"");
+        var target = path.Length == 0
+            ? root_
+            : root_.Find(path.Value) ?? throw new FormatException($"there is no object \"{path}\"");
         string[] words = Curve.Words(keys.Value);
         channels_.Add(property.Value switch
         {

@@ -1,6 +1,8 @@
 namespace Tuvik.Engine;
 
-/// <summary>Plays a clip below its object: a template whose root has an animator, for as long as that animator's first state lasts.</summary>
+/// <summary>
+/// Plays a clip below its object: a template whose root has an animator, for as long as that animator's first state lasts.
+/// </summary>
 public sealed class ClipPlayer : Component
 {
     /// <summary>The resource path of the clip's template.</summary>

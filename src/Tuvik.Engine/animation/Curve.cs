@@ -8,7 +8,9 @@ public abstract class Curve
     /// <summary>The value at <paramref name="ratio"/>, which runs from 0 to 1.</summary>
     public abstract float At(float ratio);
 
-    /// <summary>Reads keys whose times are seconds within <paramref name="length"/>; a wave swings about <paramref name="rest"/>.</summary>
+    /// <summary>
+    /// Reads keys whose times are seconds within <paramref name="length"/>; a wave swings about <paramref name="rest"/>.
+    /// </summary>
     /// <exception cref="FormatException">The words are not keys.</exception>
     public static Curve Read(ReadOnlySpan<string> words, float length, float rest)
     {

@@ -99,7 +99,8 @@ sealed class KeyedCurve : Curve
         }
     }
 
-    float Rise(int from) => (keys_[from + 1].value - keys_[from].value) / MathF.Max(keys_[from + 1].ratio - keys_[from].ratio, 1e-6f);
+    float Rise(int from) =>
+        (keys_[from + 1].value - keys_[from].value) / MathF.Max(keys_[from + 1].ratio - keys_[from].ratio, 1e-6f);
 
     static float SlopeBetween(float before, float after) => before * after > 0 ? 2 * before * after / (before + after) : 0;
 

@@ -1,6 +1,8 @@
 namespace Tuvik.Engine;
 
-/// <summary>Emits short-lived sprites in its object's plane. Every range is (least, most), drawn anew for each particle.</summary>
+/// <summary>
+/// Emits short-lived sprites in its object's plane. Every range is (least, most), drawn anew for each particle.
+/// </summary>
 public sealed class Particles : Renderer
 {
     const int kMost = 1000;
@@ -104,7 +106,8 @@ public sealed class Particles : Renderer
     /// <summary>Stops emitting; the live particles finish.</summary>
     public void Stop() => emitting_ = false;
 
-    protected internal override void OnCreated() => (alpha_, size_) = (Curve.Read(Curve.Words(alphaKeys), 1, 1), Curve.Read(Curve.Words(sizeKeys), 1, 1));
+    protected internal override void OnCreated() =>
+        (alpha_, size_) = (Curve.Read(Curve.Words(alphaKeys), 1, 1), Curve.Read(Curve.Words(sizeKeys), 1, 1));
 
     protected internal override void OnEnabled()
     {

@@ -1,6 +1,8 @@
 namespace Tuvik.Engine;
 
-/// <summary>Moves the objects below it through named states of keyed channels, and calls its object's components on cue.</summary>
+/// <summary>
+/// Moves the objects below it through named states of keyed channels, and calls its object's components on cue.
+/// </summary>
 public class StateAnimator : Component
 {
     /// <summary>Each layer starts in the first state that is listed for it.</summary>

@@ -1,6 +1,8 @@
 namespace Tuvik.Engine;
 
-/// <summary>One playing, or queued, use of an animation on a track. A routine that waits for it resumes when it completes or ends.</summary>
+/// <summary>
+/// One playing, or queued, use of an animation on a track. A routine that waits for it resumes when it completes or ends.
+/// </summary>
 public sealed class AnimEntry : IWaitable
 {
     float time_;
@@ -41,7 +43,9 @@ public sealed class AnimEntry : IWaitable
     public bool isComplete => time_ >= duration;
     public bool isDone => ended_ || raised_to_ >= 1;
 
-    /// <summary>Seconds played, counting on through the rounds of a loop. Setting it raises nothing for the part skipped.</summary>
+    /// <summary>
+    /// Seconds played, counting on through the rounds of a loop. Setting it raises nothing for the part skipped.
+    /// </summary>
     public float time
     {
         get => time_;

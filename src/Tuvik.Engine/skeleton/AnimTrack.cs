@@ -48,7 +48,9 @@ sealed class AnimTrack(Rig rig)
         foreach (var (channel, curve) in current.anim.curves)
         {
             float value = curve.At(ratio);
-            values[channel] = rig.channels[channel].blend == Rig.Blend.Step ? value : values[channel] + share * (value - under[channel]);
+            values[channel] = rig.channels[channel].blend == Rig.Blend.Step
+                ? value
+                : values[channel] + share * (value - under[channel]);
         }
     }
 

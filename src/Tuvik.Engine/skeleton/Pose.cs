@@ -12,7 +12,9 @@ public sealed class Bone
         index_ = index;
     }
 
-    /// <summary>Where the joint is now, in world units in the space of the skeleton's object, mirrored with the skeleton.</summary>
+    /// <summary>
+    /// Where the joint is now, in world units in the space of the skeleton's object, mirrored with the skeleton.
+    /// </summary>
     public Vector2 position => pose_.JointPosition(index_);
 }
 
@@ -81,7 +83,8 @@ sealed class Pose
             if (Shown(part, out var matrix, out _) is { } sprite)
             {
                 Vector2 centre = Vector2.Transform(sprite.bounds.center, matrix), half = sprite.bounds.size / 2;
-                Vector2 reach = Vector2.Abs(new(matrix.M11, matrix.M12)) * half.X + Vector2.Abs(new(matrix.M21, matrix.M22)) * half.Y;
+                Vector2 reach =
+                    Vector2.Abs(new(matrix.M11, matrix.M12)) * half.X + Vector2.Abs(new(matrix.M21, matrix.M22)) * half.Y;
                 min = Vector2.Min(min, centre - reach);
                 max = Vector2.Max(max, centre + reach);
             }

@@ -19,7 +19,8 @@ sealed class RigReader(Rig rig, Action<string> use)
     string view_ = Rig.kMainView;
 
     /// <summary>Reads every statement; <paramref name="fail"/> makes the error for a line (counted from 0) and a cause.</summary>
-    public void Read(string text, Func<int, string, Exception> fail) => Statements.Each(text, s => ReadStatement(Curve.Words(s)), fail);
+    public void Read(string text, Func<int, string, Exception> fail) =>
+        Statements.Each(text, s => ReadStatement(Curve.Words(s)), fail);
 
     void ReadStatement(string[] words)
     {
@@ -135,7 +136,8 @@ sealed class RigReader(Rig rig, Action<string> use)
     Anim Model(string name, string view) =>
         rig.FindAnim(name, view) ?? throw new FormatException($"there is no animation \"{name}\" above this line");
 
-    float OpenLength() => open_anims_.Count > 0 ? open_anims_[0].duration : throw new FormatException("keys need an anim line first");
+    float OpenLength() =>
+        open_anims_.Count > 0 ? open_anims_[0].duration : throw new FormatException("keys need an anim line first");
 
     void ReadChannel(string target, string property, string[] keys)
     {

@@ -19,10 +19,12 @@ public sealed partial class Skin
     Figure MakeFigure(string view)
     {
         var order = rig.order.Where(listed => listed.view == view).Select(listed => (name: listed.slot, listed.bone)).ToList();
-        var main = rig.order.Where(listed => listed.view == Rig.kMainView).Select(listed => (name: listed.slot, listed.bone)).ToList();
+        var main =
+            rig.order.Where(listed => listed.view == Rig.kMainView).Select(listed => (name: listed.slot, listed.bone)).ToList();
         var listed = order.Count > 0 ? order : main;
         var slots = listed.ToList();
-        var drawn = line.Reverse().SelectMany(skin => skin.groups_).Where(group => group.view == view || group.view == Rig.kMainView);
+        var drawn =
+            line.Reverse().SelectMany(skin => skin.groups_).Where(group => group.view == view || group.view == Rig.kMainView);
         foreach (var slot in drawn.GroupBy(group => group.slot))
         {
             bool left_out = main.Exists(s => s.name == slot.Key) && !listed.Exists(s => s.name == slot.Key);
@@ -31,7 +33,8 @@ public sealed partial class Skin
                 Place([.. slot], slots, listed.Select(s => s.bone).ToHashSet());
             }
         }
-        var parts = slots.Select(slot => new Figure.Part(slot.name, slot.bone, rig.slotChannels[slot.name], Pictures(slot, view)));
+        var parts =
+            slots.Select(slot => new Figure.Part(slot.name, slot.bone, rig.slotChannels[slot.name], Pictures(slot, view)));
         return new Figure(rig, view, unit_, Joints(view), [.. parts]);
     }
 
@@ -69,7 +72,8 @@ public sealed partial class Skin
         {
             foreach (var group in skin.groups_.Where(group => group.slot == slot.name && group.view == source))
             {
-                found.TryAdd(group.variant, group.element.HasElements || group.element.Name.LocalName != "g" ? Picture(group, slot.bone) : null);
+                bool blank = group.element is { HasElements: false, Name.LocalName: "g" };
+                found.TryAdd(group.variant, blank ? null : Picture(group, slot.bone));
             }
             if (found.ContainsKey(Rig.kDefaultVariant))
             {
@@ -87,7 +91,9 @@ public sealed partial class Skin
         return new Figure.Picture(SpriteOf(group), bone < joints.Length ? joints[bone] : Joints(group.view)[bone]);
     }
 
-    /// <summary>The rig's joints for the view, as the skins have moved them; a bone follows its parent's move unless it has its own.</summary>
+    /// <summary>
+    /// The rig's joints for the view, as the skins have moved them; a bone follows its parent's move unless it has its own.
+    /// </summary>
     Vector2[] Joints(string view)
     {
         var joints = new Vector2[rig.bones.Count];

@@ -58,7 +58,7 @@ public sealed partial class Skin
     }
 
     string Document(string content, SKRectI area) => FormattableString.Invariant(
-        $"""<svg xmlns="{kSvg}" viewBox="{area.Left} {area.Top} {area.Width} {area.Height}" data-unit="{unit_}">{content}</svg>""");
+        $"<svg xmlns='{kSvg}' viewBox='{area.Left} {area.Top} {area.Width} {area.Height}' data-unit='{unit_}'>{content}</svg>");
 
     [GeneratedRegex(@"url\(#([^)]+)")]
     private static partial Regex Url();

@@ -154,7 +154,9 @@ public sealed partial class Skin : Asset
         reader.Read(text, (line, cause) => file.Mistake(first_line + line, cause));
     }
 
-    /// <summary>Takes the moved joints, and checks the names that the element uses, so that drawing it later cannot fail.</summary>
+    /// <summary>
+    /// Takes the moved joints, and checks the names that the element uses, so that drawing it later cannot fail.
+    /// </summary>
     void ReadAttributes(XElement element)
     {
         foreach (string[] joint in Statements(element, "joints", 3))

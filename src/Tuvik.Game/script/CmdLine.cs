@@ -40,7 +40,9 @@ public enum Named
     Help,
 }
 
-/// <summary>Something that a line names. The holder is the object it belongs to: a path, <see cref="kPlayer"/>, or empty for the owner.</summary>
+/// <summary>
+/// Something that a line names. The holder is the object it belongs to: a path, <see cref="kPlayer"/>, or empty for the owner.
+/// </summary>
 public readonly record struct CmdReference(Named kind, string name, string holder)
 {
     public const string kPlayer = "<player>";
@@ -131,11 +133,14 @@ public sealed class CmdLine(string param)
 
     /// <summary>A value that may be left out, and stops the script when it does not read.</summary>
     public T Strict<T>(T absent = default) where T : struct, IParsable<T> =>
-        remaining == 0 ? absent : Word() is var piece && TryRead(piece, out T value) ? value : throw new FormatException(NotA<T>(piece));
+        remaining == 0
+            ? absent
+            : Word() is var piece && TryRead(piece, out T value) ? value : throw new FormatException(NotA<T>(piece));
 
     /// <summary>A value without which the line is malformed.</summary>
-    public T Required<T>() where T : struct, IParsable<T> => TryRead(Word(), out T value) ? value : throw new MalformedLineException();
+    public T Required<T>() where T : struct, IParsable<T> =>
+        TryRead(Word(), out T value) ? value : throw new MalformedLineException();
 
-    static string NotA<T>(string piece) =>
-        $"\"{piece}\" is not {(typeof(T) == typeof(bool) ? "true or false" : typeof(T) == typeof(int) ? "a whole number" : "a number")}";
+    static string NotA<T>(string piece) where T : struct =>
+        $"\"{piece}\" is not " + default(T) switch { bool => "true or false", int => "a whole number", _ => "a number" };
 }

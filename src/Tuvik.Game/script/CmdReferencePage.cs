@@ -10,12 +10,12 @@ public static class CmdReferencePage
 
         Written from the command tables by `./tool commands`; change those, not this page.
 
-        A script is a YAML block text with one `name: parameters` to a line. A line without `:` is skipped, so it can be a comment.
+        A script is a YAML block text with one `name: parameters` to a line. A line without `:` is skipped.
         Parameters are split at commas, so texts are given by their keys. `<x>` is required and `[x]` may be left out.
 
         - `other` and `target` are paths: below the script's owner, else (or at once, after a leading `/`) in its tile.
         - A tile name takes the version of the owner's tile, unless it begins with `#`.
-        - Lines run in one frame until one waits. A malformed line is reported and skipped; some unreadable values stop the script.
+        - Lines run in one frame until one waits. A malformed line is reported and skipped; some bad values stop the script.
         - A script ends with its owner's deactivation, and so at every visit to the map. Lower every lock that you raise.
 
         """;

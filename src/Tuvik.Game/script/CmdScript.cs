@@ -105,7 +105,9 @@ public static partial class CmdScript
         on_finish?.Invoke();
     }
 
-    /// <summary>Finds an object below <paramref name="self"/>, else (or at once, for a path that begins with '/') in its tile.</summary>
+    /// <summary>
+    /// Finds an object below <paramref name="self"/>, else (or at once, for a path that begins with '/') in its tile.
+    /// </summary>
     public static SceneObject? GetOther(SceneObject self, string other_name, bool report_error = true)
     {
         var other = self.FindTransformInTile(other_name);

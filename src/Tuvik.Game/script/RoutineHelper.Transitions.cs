@@ -26,7 +26,9 @@ public static partial class RoutineHelper
         yield return WaitUntil(() => ended);
     }
 
-    /// <summary>With a <paramref name="leave_fade_duration"/> of 0 the screen stays black, and the caller goes on from there.</summary>
+    /// <summary>
+    /// With a <paramref name="leave_fade_duration"/> of 0 the screen stays black, and the caller goes on from there.
+    /// </summary>
     public static Routine CutsceneCommand(
         string path, float enter_fade_duration = 0, float enter_mask_out_duration = 1, float leave_mask_in_duration = 1,
         float leave_fade_duration = 0, Action? on_end = null)

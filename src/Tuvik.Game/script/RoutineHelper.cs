@@ -63,11 +63,15 @@ public static partial class RoutineHelper
 
     public static Routine WalkCommand(
         SceneObject src, Vector3 dest, float speed = kWalkSpeed, bool use_local = false, float near_threshold = kNearThreshold) =>
-        UntilCalled(stopped => (src.Get<Walker>() ?? src.Add<Walker>()).WalkTo(dest, speed, use_local, near_threshold, 0, stopped));
+        UntilCalled(stopped =>
+            (src.Get<Walker>() ?? src.Add<Walker>()).WalkTo(dest, speed, use_local, near_threshold, 0, stopped));
 
-    /// <summary>An arc whose top lies <paramref name="top_offset"/> above the higher end, as the explore camera sees it.</summary>
+    /// <summary>
+    /// An arc whose top lies <paramref name="top_offset"/> above the higher end, as the explore camera sees it.
+    /// </summary>
     public static Routine JumpCommand(
-        SceneObject transform, Vector3 end_pos, float up_duration, float down_duration, Action? end_callback = null, float top_offset = 2)
+        SceneObject transform, Vector3 end_pos, float up_duration, float down_duration, Action? end_callback = null,
+        float top_offset = 2)
     {
         var start = transform.position;
         var top = up_duration > 0 ? (end_pos.Y >= start.Y ? end_pos : start) + PlayMgr.ins.exploreCamera.up * top_offset : start;
@@ -75,7 +79,9 @@ public static partial class RoutineHelper
         var jump = Tween.Value(0, duration, duration, time =>
         {
             float left_to_rise = 1 - Maths.Ratio(0, rise, time), fallen = Maths.Ratio(rise, duration, time);
-            var arc = time < rise ? Vector3.Lerp(top, start, left_to_rise * left_to_rise) : Vector3.Lerp(top, end_pos, fallen * fallen);
+            var arc = time < rise
+                ? Vector3.Lerp(top, start, left_to_rise * left_to_rise)
+                : Vector3.Lerp(top, end_pos, fallen * fallen);
             transform.IfExists()?.position = arc.WithX(Maths.Blend(start.X, end_pos.X, Maths.Ratio(0, duration, time)));
         });
         yield return jump.Eased(Ease.Linear).Then(() => transform.IfExists()?.position = end_pos);

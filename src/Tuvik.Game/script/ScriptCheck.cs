@@ -21,7 +21,8 @@ public sealed class ScriptCheck
             CheckLine(index, cmds[index], get_custom_cmd);
         }
         int Lines(string name) => cmds.Count(line => line.StartsWith(name + ":", StringComparison.Ordinal));
-        unpairedLocks = [.. kLocks.Select(name => (name, raised: Lines("lock_" + name) - Lines("unlock_" + name))).Where(l => l.raised != 0)];
+        unpairedLocks =
+            [.. kLocks.Select(name => (name, raised: Lines("lock_" + name) - Lines("unlock_" + name))).Where(l => l.raised != 0)];
     }
 
     /// <summary>Lines are counted from 0.</summary>

@@ -37,14 +37,16 @@ public class InteractControlTests
         theatre.control.ChangeBlock("B");
         string Passing(string block) => string.Join(' ', Enum.GetValues<BlockCheck.Op>()
             .Where(op => new BlockCheck { op = op, block = block }.IsPass(theatre.control)));
-        Assert.Equal(["GreaterEqual Greater", "LessEqual Equal GreaterEqual", "Less LessEqual", ""], new[] { "A", "B", "Z", "" }.Select(Passing));
+        Assert.Equal(["GreaterEqual Greater", "LessEqual Equal GreaterEqual", "Less LessEqual", ""],
+            new[] { "A", "B", "Z", "" }.Select(Passing));
     }
 
     [Fact]
     public void A_choice_chains_into_its_block_without_letting_go_of_the_player()
     {
         using var theatre = new Theatre(
-            "[{name: ask, interactCmds: ['actions: yes -> thank || no']}, {name: thank, interactCmds: ['wait: 1', 'set_flag: a']}]");
+            "[{name: ask, interactCmds: ['actions: yes -> thank || no']}, "
+            + "{name: thank, interactCmds: ['wait: 1', 'set_flag: a']}]");
         Use(theatre);
         Assert.Equal(Game.FaceDir.LEFT, theatre.host.Need<Fliper>().currentFaceDir);
         theatre.play.Pass(1);
@@ -54,7 +56,8 @@ public class InteractControlTests
     }
 
     [Theory]
-    [InlineData("{name: A, transitions: [{targetBlock: B, needChecks: IsSunny}]}, {name: B, transitions: [{targetBlock: A, needChecks: IsSunny}]}", "ring")]
+    [InlineData("{name: A, transitions: [{targetBlock: B, needChecks: IsSunny}]}, "
+        + "{name: B, transitions: [{targetBlock: A, needChecks: IsSunny}]}", "ring")]
     [InlineData("{name: A, interactCmds: ['change_block: B, true']}, {name: B, interactCmds: ['change_block: A, true']}", "ring")]
     [InlineData("{name: A, interactCmds: ['wait: a while']}", "the script stops")]
     public void Faulty_blocks_are_reported_and_leave_the_player_free(string blocks, string error)

@@ -2,7 +2,8 @@ namespace Tuvik.Tests;
 
 public class CommandTests
 {
-    static string Spot(Vector3 position) => FormattableString.Invariant($"{Maths.Round(position.X * 2) / 2f},{Maths.Round(position.Y * 2) / 2f}");
+    static string Spot(Vector3 position) =>
+        FormattableString.Invariant($"{Maths.Round(position.X * 2) / 2f},{Maths.Round(position.Y * 2) / 2f}");
 
     static string Stance(SceneObject actor) => $"{Spot(actor.position)} {actor.Need<Fliper>().currentFaceDir}";
 
@@ -43,7 +44,8 @@ public class CommandTests
     [Fact]
     public void No_command_throws_or_keeps_a_lock_when_its_parameters_are_missing_or_nonsense()
     {
-        string[] ends_or_locks = ["exit", "deactive", "destroy", "lock_input", "lock_explore", "lock_map_item", "enter_all_tiles_mode"];
+        string[] ends_or_locks =
+            ["exit", "deactive", "destroy", "lock_input", "lock_explore", "lock_map_item", "enter_all_tiles_mode"];
         using var theatre = new Theatre();
         var lines = from cmd in CmdScript.families.SelectMany(family => family.commands)
                     where !ends_or_locks.Contains(cmd.name) && !cmd.haveLocalization
@@ -79,7 +81,8 @@ public class CommandTests
     [InlineData("bag_tile: #hill#, 5|item: shell, 3|remove_item: shell", "2 map tiles; hill 5; shells True")]
     [InlineData("map_tile: hill#, a, 2|item: shell", "hill at 0,2; ; shells False")]
     public void Tiles_and_items(string script, string expected) => AssertOutcome(script, expected, t =>
-        $"{t.play.Map.ElementAtOrDefault(2) ?? "2 map tiles"}; {string.Concat(t.play.Bag.Select(n => $"{n} {t.play.Tile(n).rotate_times}"))}; "
+        $"{t.play.Map.ElementAtOrDefault(2) ?? "2 map tiles"}; "
+        + $"{string.Concat(t.play.Bag.Select(n => $"{n} {t.play.Tile(n).rotate_times}"))}; "
         + $"shells {t.play.player.HaveItem("shell", 2)}");
 
     [Theory]

@@ -26,7 +26,8 @@ public class CutsceneTests
     [Fact]
     public void A_caption_types_is_hurried_and_kept_until_the_player_goes_on()
     {
-        using var theatre = Showing("'cutscene_sentence_start: captions/words'", "text: 'abcdefghijklmnopqrst', keepDuration: -1");
+        using var theatre =
+            Showing("'cutscene_sentence_start: captions/words'", "text: 'abcdefghijklmnopqrst', keepDuration: -1");
         theatre.play.Pass(1.2f);
         Assert.Matches("^abc[a-j]*<color=#3D3147..>.</color><color=#00000000>[a-s]+t</color>$", Caption());
         theatre.play.Press(Submit).Pass(0.2f);

@@ -35,7 +35,8 @@ public class ScriptCheckTests
     {
         var check = Check(line);
         Assert.Empty(check.problems);
-        Assert.Equal(named, string.Join("; ", check.references.Select(r => $"{r.reference.kind} {r.reference.name} of {r.reference.holder}")));
+        Assert.Equal(named,
+            string.Join("; ", check.references.Select(r => $"{r.reference.kind} {r.reference.name} of {r.reference.holder}")));
     }
 
     [Fact]

@@ -7,7 +7,8 @@ public class TalkTests
     [Fact]
     public void Lines_of_one_speaker_are_the_pages_of_one_talk()
     {
-        using var theatre = new Theatre().Start("say: T/HI|say: A<br>B, true|other_say: girl, C|other_say: host, D|player_say: E");
+        using var theatre =
+            new Theatre().Start("say: T/HI|say: A<br>B, true|other_say: girl, C|other_say: host, D|player_say: E");
         Assert.Equal(["你好", "再见", "A", "B", "C", "D", "E"], theatre.Read());
         Assert.Equal(["start", "over", "start", "over"], theatre.heard);
         Assert.Empty(theatre.bubbles);

@@ -43,7 +43,8 @@ public sealed class Theatre : IDisposable
             .File("actor.skin", kSkin).File("actor.yaml", kActor)
             .File("text/theatre.yaml", "T/HI: {zh: \"你好\\n再见\", en: \"Hello\\nBye\"}\nT/MORE: {zh: 还有, en: More}")
             .Object("meadow", "host", $"{{base: actor, components: {{Savable: {{}}, InteractControl: {blocks}}}}}", 10, 0)
-            .Object("meadow", "girl", "{base: actor, components: {InteractControl: [{name: greet, interactCmds: ['say: hi']}]}}", -10, 0)
+            .Object("meadow", "girl", "{base: actor, components: {InteractControl: [{name: greet, interactCmds: ['say: hi']}]}}",
+                -10, 0)
             .Object("meadow", "door", "components: {BoxCollider: {size: [4, 1]}, Particles: {}}", 10, 10)
             .Object("field", "gate", "components: {Savable: {}}", 3, 4);
         play = Play.With(more?.Invoke(fixture) ?? fixture);

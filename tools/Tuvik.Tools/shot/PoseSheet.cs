@@ -30,7 +30,8 @@ sealed class PoseSheet(Arguments arguments)
             Views(path)!,
             .. from anim in anims
                let times = Enumerable.Range(0, poses_).Select(pose => anim.duration * pose / Math.Max(poses_ - 1, 1))
-               select Strip($"{anim.name} {anim.duration} s  {string.Join(' ', anim.eventNames)}", skin, [.. times.Select(t => (view_, anim, t))]),
+               select Strip($"{anim.name} {anim.duration} s  {string.Join(' ', anim.eventNames)}", skin,
+                   [.. times.Select(t => (view_, anim, t))]),
         ];
     }
 
@@ -39,7 +40,8 @@ sealed class PoseSheet(Arguments arguments)
         var strip = new SceneObject(title);
         var skeletons = poses.Select(pose =>
         {
-            var skeleton = new SceneObject("pose", strip).Add<Skeleton>(s => (s.skin, s.view, s.startAnim, s.timeScale) = (skin, pose.view, "", 0));
+            var skeleton = new SceneObject("pose", strip).Add<Skeleton>(s =>
+                (s.skin, s.view, s.startAnim, s.timeScale) = (skin, pose.view, "", 0));
             if (pose.anim != null) skeleton.Play(pose.anim.name).time = pose.time;
             return skeleton;
         }).ToList();

@@ -21,7 +21,9 @@ public sealed partial class InteractControl
         set => skip_interact_over_restore_face_ = value;
     }
 
-    /// <summary>Changes to a block (none: the first) and answers a call as if <paramref name="interact_src"/> had made it.</summary>
+    /// <summary>
+    /// Changes to a block (none: the first) and answers a call as if <paramref name="interact_src"/> had made it.
+    /// </summary>
     public void StartBlock(
         string? block_name = "", SceneObject? interact_src = null, Interactable.Type interact_type = Interactable.Type.Interact,
         bool become_interact_obj = true)

@@ -18,7 +18,8 @@ public sealed partial class InteractControl : IScripted
             var (block, restart, notify) = (line.Name(Named.Block), line.Tolerant(false), line.Tolerant(true));
             return Own((_, control) => control.ChangeBlock(block, restart, notify));
         }),
-        new("invoke", "<func> [, delay] [, wait finish]", "Calls a method of the owner; waits for its `InvokeFinish` if asked.", line =>
+        new("invoke", "<func> [, delay] [, wait finish]",
+            "Calls a method of the owner; waits for its `InvokeFinish` if asked.", line =>
         {
             string method = line.Name(Named.Method) is not "" and var name ? name : throw new MalformedLineException();
             float delay = line.remaining > 0 ? line.Required<float>() : 0;
@@ -80,7 +81,8 @@ public sealed partial class InteractControl : IScripted
     Routine ActionsRoutine(List<(string label, string block)> options)
     {
         int chosen = kNoChoiceYet;
-        PlayMgr.ins.ui.ShowActionMenu([.. options.Select(option => Game.ins.local.GetString(option.label))], idx => chosen = idx, self, -1);
+        var labels = options.Select(option => Game.ins.local.GetString(option.label));
+        PlayMgr.ins.ui.ShowActionMenu([.. labels], idx => chosen = idx, self, -1);
         yield return WaitUntil(() => chosen != kNoChoiceYet);
         if (options.ElementAtOrDefault(chosen).block is { Length: > 0 } block) ChangeBlock(block, true);
     }

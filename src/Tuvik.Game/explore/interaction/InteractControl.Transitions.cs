@@ -18,7 +18,9 @@ public sealed partial class InteractControl
         return FollowTransitions(ref changes);
     }
 
-    /// <summary>Takes at most one transition; true when one held, whether or not the change <paramref name="succeeded"/>.</summary>
+    /// <summary>
+    /// Takes at most one transition; true when one held, whether or not the change <paramref name="succeeded"/>.
+    /// </summary>
     public bool TryTransition(out bool succeeded)
     {
         var transition = FirstHolding();
@@ -81,6 +83,7 @@ public sealed partial class InteractControl
 
     void CountChange(ref int changes)
     {
-        if (++changes == kMostChanges) Log.Error($"{this} changed block {kMostChanges} times in one call: its blocks form a ring");
+        if (++changes == kMostChanges)
+            Log.Error($"{this} changed block {kMostChanges} times in one call: its blocks form a ring");
     }
 }

@@ -34,7 +34,9 @@ public sealed partial class InteractControl : Component, IRestoreInit
 
     public bool CanInteractWithItem(string? item_key) => FindReaction(item_key) != null;
 
-    /// <summary>With <paramref name="restart_interact"/>, the new block answers the same call when the running script ends.</summary>
+    /// <summary>
+    /// With <paramref name="restart_interact"/>, the new block answers the same call when the running script ends.
+    /// </summary>
     public bool ChangeBlock(string block_name, bool restart_interact = false, bool notify_change_block = true)
     {
         if (current_block_?.name == block_name)
@@ -75,5 +77,6 @@ public sealed partial class InteractControl : Component, IRestoreInit
         return Array.IndexOf(blocks, current_block_) - target;
     }
 
-    ItemInteract? FindReaction(string? item_key) => current_block_?.itemInteracts.FirstOrDefault(reaction => reaction.itemKey == item_key);
+    ItemInteract? FindReaction(string? item_key) =>
+        current_block_?.itemInteracts.FirstOrDefault(reaction => reaction.itemKey == item_key);
 }

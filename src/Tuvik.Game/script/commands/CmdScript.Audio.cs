@@ -20,7 +20,8 @@ public static partial class CmdScript
             string? tag = ReadTag(line);
             return name != "" ? _ => audio.PlayBackground(name, tag) : throw new MalformedLineException();
         }),
-        new("audio_bg_param", "[event,] <param name>, <value> [, tag]", "Sets a parameter of one background sound, or of all.", line =>
+        new("audio_bg_param", "[event,] <param name>, <value> [, tag]",
+            "Sets a parameter of one background sound, or of all.", line =>
         {
             string? name = line.Require(1).rest[0].Contains('/') ? line.Name(Named.AudioEvent) : null;
             var (parameter, value) = (line.Name(Named.AudioSetting), line.Required<float>());

@@ -20,7 +20,8 @@ public static partial class CmdScript
         new("change_display", "<display> [, recover anim = true]", "Shows another of the owner's skeletons.", line =>
         {
             var (display, recover) = (line.Name(Named.Display), line.Tolerant(true));
-            return run => With<SimpleAnimControl>(run.self, " no SimpleAnimControl", anim => anim.ChangeSkeleton(display, null, true, recover));
+            return run => With<SimpleAnimControl>(run.self, " no SimpleAnimControl", anim =>
+                anim.ChangeSkeleton(display, null, true, recover));
         }),
         new("face_to", kFacing, "Turns the owner towards an object or a direction.", line => ByOwner(FaceTo)(line.Unsplit())),
         new("face_to_restore", "Turns the owner to its default facing.", run => RestoreFace(run.self)),
@@ -35,7 +36,8 @@ public static partial class CmdScript
         }),
         new("set_pos", "<x, y / target>", "Puts the owner at a local position, or on an object.", line =>
         {
-            if (line.remaining < 2) return AtObject(line, (run, target) => Teleport(run.self, obj => obj.position = target.position));
+            if (line.remaining < 2)
+                return AtObject(line, (run, target) => Teleport(run.self, obj => obj.position = target.position));
             var pos = new Vector3(line.Strict<float>(), line.Strict<float>(), 0);
             return run => Teleport(run.self, obj => obj.localPosition = pos);
         }),
@@ -75,7 +77,9 @@ public static partial class CmdScript
     public static ActorEffect AnimClear(CmdLine line)
     {
         string end_anim = line.OptionalName(Named.Animation);
-        return end_anim == "" ? (_, actor) => OwnAnimControl(actor).ClearSpecial(true) : (_, actor) => OwnAnimControl(actor).ClearSpecial(end_anim);
+        return end_anim == ""
+            ? (_, actor) => OwnAnimControl(actor).ClearSpecial(true)
+            : (_, actor) => OwnAnimControl(actor).ClearSpecial(end_anim);
     }
 
     public static ActorEffect FaceTo(CmdLine line)

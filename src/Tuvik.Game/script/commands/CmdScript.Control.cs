@@ -6,14 +6,16 @@ public static partial class CmdScript
 
     static CmdInfo[] ControlCmds() =>
     [
-        new("other_start_block", "<other>, <block> [, become interact obj = true]", "Runs the use script of another object's block.", line =>
+        new("other_start_block", "<other>, <block> [, become interact obj = true]",
+            "Runs the use script of another object's block.", line =>
         {
             string other = line.holder = line.Require(2).Name(Named.Object);
             var (block, become) = (line.Name(Named.Block), line.Tolerant(true));
             return run => With<InteractControl>(GetOther(run.self, other), " no InteractControl",
                 control => control.StartBlock(block, null, Interactable.Type.Interact, become));
         }),
-        new("other_invoke", "<other>, <func> [, wait finish]", "Calls a method of another object; waits for its `InvokeFinish` if asked.", line =>
+        new("other_invoke", "<other>, <func> [, wait finish]",
+            "Calls a method of another object; waits for its `InvokeFinish` if asked.", line =>
         {
             string other = line.holder = line.Require(2).Name(Named.Object);
             var (method, wait) = (line.Name(Named.Method), line.Tolerant<bool>());
@@ -73,7 +75,8 @@ public static partial class CmdScript
             Log.Warning(other.name + " not active to invoke, active now");
             other.active = true;
         }
-        if (wait) With<InteractControl>(other, " no InteractControl", control => run.Start(control.InvokeRoutine(method, 0, true)));
+        if (wait)
+            With<InteractControl>(other, " no InteractControl", control => run.Start(control.InvokeRoutine(method, 0, true)));
         else other.Send(method);
     }
 }

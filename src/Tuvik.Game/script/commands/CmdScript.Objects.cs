@@ -21,14 +21,16 @@ public static partial class CmdScript
                 particles.Stop();
             };
         }),
-        new("refresh_interact_status", "The protagonist looks again for what it can use.", _ => player.control.RefreshInteractStatus()),
+        new("refresh_interact_status", "The protagonist looks again for what it can use.",
+            _ => player.control.RefreshInteractStatus()),
         OnTarget("enable_interact", "The object can be used again.", target => SetInteractable(target, true)),
         OnTarget("disable_interact", "The object can no longer be used.", target => SetInteractable(target, false)),
         OnTarget("enable_collide", "Switches on every collider of the object.", target => target.EnableColliders(true, true)),
         OnTarget("disable_collide", "Switches them off.", target => target.EnableColliders(false, false)),
         OnTarget("active", "Activates the object.", target => SetActive(target, true)),
         OnTarget("deactive", "Deactivates the object. On the owner, it ends the script.", target => SetActive(target, false)),
-        OnTarget("destroy", "Destroys the object. On the owner, lines run on until the next wait.", target => target.CleanUpThenDestroy()),
+        OnTarget("destroy", "Destroys the object. On the owner, lines run on until the next wait.",
+            target => target.CleanUpThenDestroy()),
     ];
 
     /// <summary>A command that acts on the object that it names, or on the owner.</summary>

@@ -7,7 +7,7 @@ public static partial class CmdScript
         new("portal_to",
             "<tile> [, target] [, pos x, pos y] [, mask fade duration = 0.5] [, arrived dir = NONE] [, put distance = 1] "
             + "[, wait finish = true] [, keep duration = 0] [, show loading]",
-            "Takes the protagonist to another tile. Any two pieces after the target are the position. With loading, make it the last line.",
+            "Takes the protagonist to another tile. Two pieces after the target are the position. Loading ends the script.",
             ReadPortal),
         new("player_anim", "<anim> [, wait finish = true]", "The protagonist plays an animation once.", line =>
         {
@@ -15,7 +15,8 @@ public static partial class CmdScript
             var (anim, wait) = (line.Name(Named.Animation), line.Tolerant(true));
             return wait ? run => run.Start(PlayerAnimRoutine(anim)) : _ => player.Anim(anim, 1);
         }),
-        new("player_anim_loop", "[start anim, ] <loop anim>", "The protagonist loops an animation until cleared or moved.", line =>
+        new("player_anim_loop", "[start anim, ] <loop anim>",
+            "The protagonist loops an animation until cleared or moved.", line =>
         {
             line.holder = CmdReference.kPlayer;
             string? start = line.remaining > 1 ? line.Name(Named.Animation) : null;

@@ -12,8 +12,9 @@ public static partial class CmdScript
             return run => run.Start(RoutineHelper.SayCommand(run.self, [text], SaySetting.CreateSimple()), wait: false);
         }) { haveLocalization = true },
         Talk("say", kSayOptions + " [, is info]", run => run.self,
-            "The owner talks; following `say` lines are further pages. Waits for the player, or for a keep period; `true` does not wait."),
-        Talk("info_say", kSayOptions, run => run.self, "As `say`, as a description: darker and without a tail.", info_style: true),
+            "The owner talks; following `say` lines are more pages. Waits for the player or the keep period; `true` does not."),
+        Talk("info_say", kSayOptions, run => run.self,
+            "As `say`, as a description: darker and without a tail.", info_style: true),
         Talk("other_say", $"<other>, {kSayOptions} [, is info]", null, "As `say`, by another object."),
         Talk("player_say", kSayOptions + " [, is info]", _ => player.exploreIns, "As `say`, by the protagonist."),
         new("clear_say", "Removes the owner's bubbles.", run => run.self.Get<Talker>()?.Clear()),
@@ -43,8 +44,8 @@ public static partial class CmdScript
     /// gets the first line's options. With <paramref name="have_target"/> the first piece names the speaker, which is returned.
     /// </summary>
     public static SceneObject? CombineSay(
-        Component owner, string base_cmd_name, string param, string[] cmds, ref int cmd_idx, out string[] ps, ref List<string> msgs,
-        bool have_target = false)
+        Component owner, string base_cmd_name, string param, string[] cmds, ref int cmd_idx, out string[] ps,
+        ref List<string> msgs, bool have_target = false)
     {
         SceneObject? other = null;
         ps = CmdLine.Split(param);
@@ -62,7 +63,8 @@ public static partial class CmdScript
         while (GetNextCmd(cmds, cmd_idx, out string next_name, out string next_param) && next_name == base_cmd_name)
         {
             string[] pieces = CmdLine.Split(next_param);
-            if (pieces.Length <= text_at || (have_target && GetOther(owner.self, pieces[0].Trim(), report_error: false) != other)) break;
+            if (pieces.Length <= text_at || (have_target && GetOther(owner.self, pieces[0].Trim(), report_error: false) != other))
+                break;
             msgs.Add(SayText(pieces[text_at]));
             cmd_idx++;
         }
@@ -78,7 +80,8 @@ public static partial class CmdScript
     }
 
     /// <summary>A say command. Without <paramref name="speaker"/> the line names who speaks.</summary>
-    static CmdInfo Talk(string name, string parameters, Func<ProcessInfo, SceneObject>? speaker, string summary, bool info_style = false)
+    static CmdInfo Talk(string name, string parameters, Func<ProcessInfo, SceneObject>? speaker, string summary,
+        bool info_style = false)
     {
         return new(name, parameters, summary, Read) { haveLocalization = true };
 
@@ -90,7 +93,8 @@ public static partial class CmdScript
             return run =>
             {
                 List<string> msgs = [];
-                var other = CombineSay(run.owner, name, run.param, run.cmds, ref run.cmdIdx, out string[] ps, ref msgs, speaker == null);
+                var other =
+                    CombineSay(run.owner, name, run.param, run.cmds, ref run.cmdIdx, out string[] ps, ref msgs, speaker == null);
                 if (msgs.Count == 0) throw new MalformedLineException();
                 run.coroutine = Say(run.owner, speaker?.Invoke(run) ?? other, msgs, ps, info_style);
             };
@@ -108,7 +112,8 @@ public static partial class CmdScript
         {
             setting = SaySetting.CreateSimple().KeepDuration(line.Tolerant<float>());
         }
-        return (setting.DirectShow(line.Tolerant<bool>()).DisableSfx(line.Tolerant<bool>()).InfoStyle(line.Tolerant(info_style)), wait);
+        setting.DirectShow(line.Tolerant<bool>()).DisableSfx(line.Tolerant<bool>()).InfoStyle(line.Tolerant(info_style));
+        return (setting, wait);
     }
 
     static string SayText(string piece) => piece.Trim().Replace("<br>", "\n");

@@ -31,7 +31,8 @@ public static partial class CmdScript
         new("camera_focus", "[target] [, smooth time = -1] [, ratio = 1]",
             "Points the camera at an object, or that share of the way to it; without one, back at the protagonist.", line =>
         {
-            if (string.IsNullOrWhiteSpace(line.param) || line.remaining == 0) return _ => PlayMgr.ins.ClearExploreCameraFocus(true);
+            if (string.IsNullOrWhiteSpace(line.param) || line.remaining == 0)
+                return _ => PlayMgr.ins.ClearExploreCameraFocus(true);
             var (target, smooth, ratio) = (line.Name(Named.Object), line.Tolerant(-1f), line.Tolerant(1f));
             return run => FocusCamera(GetOther(run.self, target), smooth, ratio);
         }),

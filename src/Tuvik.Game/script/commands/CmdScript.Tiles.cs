@@ -9,7 +9,8 @@ public static partial class CmdScript
             var (name, turns) = (line.Name(Named.Tile), line.Tolerant<int>());
             return run => PlayMgr.world.AddBagTile(Versioned(run, name))?.rotate_times = turns;
         }),
-        new("map_tile", "<tile> [, offset x, offset y]", "Spawns a tile at that map cell, or beyond the map's nearest edge.", line =>
+        new("map_tile", "<tile> [, offset x, offset y]",
+            "Spawns a tile at that map cell, or beyond the map's nearest edge.", line =>
         {
             string name = line.Name(Named.Tile);
             (int, int)? cell = line.remaining >= 2 ? (line.Tolerant<int>(), line.Tolerant<int>()) : null;
@@ -44,7 +45,8 @@ public static partial class CmdScript
             string tile = line.holder = line.Require(2).Name(Named.Tile), marker = line.Name(Named.ObjectInTile);
             return run => World.RelocateExploreObj(run.self.name, OwnTile(run), MapTile(run, tile), marker, Vector3.Zero);
         }),
-        new("relocate_from", "<other>, <tile>, <target>", "Fetches an object from another map tile onto a marker in this one.", line =>
+        new("relocate_from", "<other>, <tile>, <target>",
+            "Fetches an object from another map tile onto a marker in this one.", line =>
         {
             string other = line.Require(3).Word(), tile = line.Name(Named.Tile), marker = line.Name(Named.ObjectInTile);
             return run => World.RelocateExploreObj(other, MapTile(run, tile), OwnTile(run), marker, Vector3.Zero);

@@ -6,9 +6,12 @@ public static partial class CmdScript
         + "<target> [, speed = 5, wait finish = true, near threshold = 0.1]";
 
     /// <summary>The parameters of a walk. With a <see cref="target"/>, that object's position is the destination.</summary>
-    public record struct WalkToParam(Vector2 dest, string? target, float speed, bool useLocal, bool waitFinish, float nearThreshold);
+    public record struct WalkToParam(Vector2 dest, string? target, float speed, bool useLocal, bool waitFinish,
+        float nearThreshold);
 
-    /// <summary>Where to stand beside someone: how much further off than usual, on which side (0: the nearer), how much higher.</summary>
+    /// <summary>
+    /// Where to stand beside someone: how much further off than usual, on which side (0: the nearer), how much higher.
+    /// </summary>
     readonly record struct Side(float distanceOffset, int sign, float heightOffset)
     {
         const float kGap = 1.25f;
@@ -40,7 +43,8 @@ public static partial class CmdScript
         return run =>
         {
             if ((walk.target == null ? walk.dest : GetOther(run.self, walk.target)?.position.xy) is not { } dest) return;
-            run.Start(RoutineHelper.WalkCommand(actor(run), dest.WithZ(0), walk.speed, walk.useLocal, walk.nearThreshold), walk.waitFinish);
+            run.Start(RoutineHelper.WalkCommand(actor(run), dest.WithZ(0), walk.speed, walk.useLocal, walk.nearThreshold),
+                walk.waitFinish);
         };
     }
 

@@ -1,6 +1,8 @@
 namespace Tuvik;
 
-/// <summary>A caption of a cutscene, on the object that holds its label: each sentence is typed or faded in, kept, and faded out.</summary>
+/// <summary>
+/// A caption of a cutscene, on the object that holds its label: each sentence is typed or faded in, kept, and faded out.
+/// </summary>
 [Shorthand(nameof(localizationKey))]
 public sealed class CutsceneSentence : Component
 {
@@ -61,7 +63,8 @@ public sealed class CutsceneSentence : Component
     public void Show(Action? on_finish)
     {
         if (autoShow) ui.cutsceneUseCustomFinish = true;
-        if (label_.Exists() && self.activeInHierarchy && Sentences() is [_, ..] sentences) Run(ShowRoutine(label_, sentences, on_finish));
+        if (label_.Exists() && self.activeInHierarchy && Sentences() is [_, ..] sentences)
+            Run(ShowRoutine(label_, sentences, on_finish));
         else Finish(on_finish);
     }
 
@@ -123,7 +126,8 @@ public sealed class CutsceneSentence : Component
             fade_timer += Clock.delta;
             string typed = typer_.typedText, rgb = label.color.ToHex()[..6];
             int newest = Math.Max(typed.Length - 1, 0), alpha = (int)(Maths.Saturate(fade_timer / typeCharDuration) * 255);
-            label.text = $"{typed[..newest]}<color=#{rgb}{alpha:X2}>{typed[newest..]}</color><color=#00000000>{typer_.remainText}</color>";
+            label.text =
+                $"{typed[..newest]}<color=#{rgb}{alpha:X2}>{typed[newest..]}</color><color=#00000000>{typer_.remainText}</color>";
             yield return NextFrame;
         }
         label.text = typer_.typedText;

@@ -19,7 +19,8 @@ public sealed class CutsceneSequence : Component, IScripted
             string name = line.Unsplit().Name(Named.Child);
             return run => Sentence(run, name)?.StopKeep();
         }),
-        new("wait_submit", "Waits for the player's submit. A caption beside it must not take submits too.", run => run.Start(WaitSubmit())),
+        new("wait_submit", "Waits for the player's submit. A caption beside it must not take submits too.",
+            run => run.Start(WaitSubmit())),
         new("fade_in_ui", "<name>, <duration>", "Activates that child and fades it in. Does not wait.", line =>
         {
             var (name, duration) = (line.Require(2).Name(Named.Child), line.Readable<float>() ?? 1);

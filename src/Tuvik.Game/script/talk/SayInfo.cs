@@ -62,7 +62,8 @@ public sealed partial class SayInfo(Talker talker)
     internal void Accept(string[] msgs, List<string> pages, SaySetting setting, int bubble_dir)
     {
         talkNumber++;
-        (needNext, directShow, infoStyle, keepDuration) = (setting.needNext, setting.directShow, setting.infoStyle, setting.keepDuration);
+        (needNext, directShow, infoStyle, keepDuration) =
+            (setting.needNext, setting.directShow, setting.infoStyle, setting.keepDuration);
         (tag, talkOverCallback, disableSfx) = (talker.self.tag, setting.onTalkOver, setting.disableSfx || talker.disableSfx);
         (language_, bubble_dir_) = (TextTables.language, bubble_dir);
         messages_.Clear();
@@ -76,7 +77,9 @@ public sealed partial class SayInfo(Talker talker)
         waitSayMsgs.AddRange(pages);
     }
 
-    /// <summary>Goes back to the first page when the language is no longer the one it began in; false when nothing changed.</summary>
+    /// <summary>
+    /// Goes back to the first page when the language is no longer the one it began in; false when nothing changed.
+    /// </summary>
     internal bool Retranslate()
     {
         if (!isBusy || language_ == TextTables.language || Pages(messages_) is not [var first, .. var later]) return false;

@@ -1,6 +1,8 @@
 namespace Tuvik;
 
-/// <summary>A speech bubble: it fits itself to a page, stands beside its speaker and reveals the text without moving it.</summary>
+/// <summary>
+/// A speech bubble: it fits itself to a page, stands beside its speaker and reveals the text without moving it.
+/// </summary>
 public sealed class TalkBubble : Component
 {
     public const int kRightTop = 0, kLeftTop = 1, kLeftBottom = 2, kRightBottom = 3, kRight = 4, kLeft = 5;
@@ -102,7 +104,9 @@ public sealed class TalkBubble : Component
             kRightBottom => new Vector2(below.X, -below.Y),
             _ => Vector2.Zero,
         };
-        var (right, up) = PlayMgr.exists ? (PlayMgr.ins.exploreCamera.right, PlayMgr.ins.exploreCamera.up) : (Vector3.UnitX, Vector3.UnitY);
+        var (right, up) = PlayMgr.exists
+            ? (PlayMgr.ins.exploreCamera.right, PlayMgr.ins.exploreCamera.up)
+            : (Vector3.UnitX, Vector3.UnitY);
         self.position = (self.parent?.position ?? Vector3.Zero) + posOffset + right * offset.X + up * offset.Y;
     }
 

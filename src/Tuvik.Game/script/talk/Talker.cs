@@ -11,13 +11,17 @@ public sealed class Talker : Component
 
     public bool disableSfx;
 
-    /// <summary>The voice of each kind of say: an event played as a page starts, or one held while it is typed. Empty: the usual.</summary>
+    /// <summary>
+    /// The voice of each kind of say: an event played as a page starts, or one held while it is typed. Empty: the usual.
+    /// </summary>
     [AudioEventName] public string simpleStartSfx = "", simpleCharSfx = "", interactionStartSfx = "", interactionCharSfx = "";
 
     /// <summary>An audio parameter that is given to the voice, such as its pitch.</summary>
     public AudioMgr.Param sfxParam;
 
-    /// <summary>-1: above, away from the listener; 0 to 3: above right, above left, below left, below right; 4 right; 5 left.</summary>
+    /// <summary>
+    /// -1: above, away from the listener; 0 to 3: above right, above left, below left, below right; 4 right; 5 left.
+    /// </summary>
     public int preferBubbleDir = -1;
 
     readonly SayInfo simple_, interaction_;
@@ -62,14 +66,17 @@ public sealed class Talker : Component
     public void RestoreDefaultSfx(bool is_interaction)
     {
         var (slot, kind, start, held, usual) = is_interaction
-            ? (interaction_, "interaction", interactionStartSfx, interactionCharSfx, (kDefaultInteractionStartSfx, kDefaultInteractionCharSfx))
+            ? (interaction_, "interaction", interactionStartSfx, interactionCharSfx,
+                (kDefaultInteractionStartSfx, kDefaultInteractionCharSfx))
             : (simple_, "simple", simpleStartSfx, simpleCharSfx, (kDefaultSimpleStartSfx, kDefaultSimpleCharSfx));
         if (start != "" && held != "") Log.Warning($"{self.name} have both {kind}StartSfx & {kind}CharSfx setup, need check");
         (slot.startSfx, slot.charSfx) = held != "" ? ("", held) : start != "" ? (start, "") : usual;
         slot.sfxParam = sfxParam;
     }
 
-    /// <summary>Starts, queues or replaces a say. Gives the slot that shows its pages, or none when nothing will be shown.</summary>
+    /// <summary>
+    /// Starts, queues or replaces a say. Gives the slot that shows its pages, or none when nothing will be shown.
+    /// </summary>
     internal SayInfo? Take(string[] msgs, SaySetting setting)
     {
         if (PlayMgr.exists && PlayMgr.ins.IsSkipSay())
