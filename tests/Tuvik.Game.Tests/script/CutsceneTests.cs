@@ -61,8 +61,8 @@ public class CutsceneTests
     }
 
     [Theory]
-    [InlineData(1, 1.51f)]
-    [InlineData(5, 0.3f)]
+    [InlineData(1, 1.61f)]
+    [InlineData(5, 0.32f)]
     public void The_typer_pauses_after_commas_and_full_stops(float speed, float seconds)
     {
         using var stage = new Stage();
@@ -70,6 +70,6 @@ public class CutsceneTests
         typer.Setup("Hi, there.", 0.1f);
         var typing = Routines.Run(typer.TypeRoutine(null));
         stage.Until(() => typing.isDone);
-        Assert.Equal(seconds, Clock.time, 0.09f);
+        Assert.Equal(seconds, Clock.time, 0.04f);
     }
 }
