@@ -2,16 +2,16 @@ namespace Tuvik.Tests;
 
 public sealed class CharacterTests : IDisposable
 {
-    readonly Yard yard_ = new(lane_turns: 1);
+    readonly Play play_ = Yard.Begin(alley_turns: 1);
     readonly List<string> calls_ = [];
 
-    SceneObject puppet => yard_.puppet;
+    SceneObject puppet => play_.puppet;
     SimpleAnimControl anim => puppet.Need<SimpleAnimControl>();
     Fliper fliper => puppet.Need<Fliper>();
     Walker walker => puppet.Need<Walker>();
     string playing => Yard.Playing(puppet);
 
-    public void Dispose() => yard_.Dispose();
+    public void Dispose() => play_.Dispose();
 
     Action Note(string what) => () => calls_.Add(what);
 
@@ -22,10 +22,10 @@ public sealed class CharacterTests : IDisposable
         script.StartBlock();
         Assert.Equal("talk", playing);
         anim.DoSpecial("bow", loop: false, complete_callback: Note("bowed"));
-        yard_.Pass(0.7f);
+        play_.Pass(0.7f);
         script.ChangeBlock("asleep");
         Assert.Equal("bow", playing);
-        yard_.Pass(3.5f);
+        play_.Pass(3.5f);
         Assert.Equal(["bowed", "doze"], [.. calls_, playing]);
         Assert.False(puppet.GetBelow<Skeleton>()!.Current()!.isComplete);
     }
@@ -37,13 +37,13 @@ public sealed class CharacterTests : IDisposable
         anim.DoSpecial("doze", loop: true, complete_callback: Note("dropped"));
         anim.DoSpecial("bow", "sit", complete_callback: Note("third"));
         anim.DoSpecial("cartwheel", loop: false, complete_callback: Note("missing"));
-        yard_.ExpectError("can't found anim: cartwheel");
-        yard_.Pass(3);
+        play_.ExpectError("can't found anim: cartwheel");
+        play_.Pass(3);
         Assert.Equal(["first", "missing", "sit"], [.. calls_, playing]);
 
         anim.ClearSpecial("bow");
         Assert.DoesNotContain("third", calls_);
-        yard_.Pass(1.1f);
+        play_.Pass(1.1f);
         Assert.Equal(("third", "idle"), (calls_[^1], playing));
     }
 
@@ -51,9 +51,9 @@ public sealed class CharacterTests : IDisposable
     public void Turning_switches_the_skeleton_and_carries_animations_over()
     {
         anim.AnimCombine("sit", 1, loop: true, mix_in_duration: 0);
-        yard_.Pass(2);
+        play_.Pass(2);
         anim.DoSpecial("bow", loop: false, complete_callback: Note("bowed"));
-        yard_.Pass(0.5f);
+        play_.Pass(0.5f);
         fliper.FaceToDir(new Vector2(1, 2));
         var back = puppet.GetBelow<Skeleton>()!;
         Assert.Equal(("display back", "bow"), (back.self.name, playing));
@@ -61,7 +61,7 @@ public sealed class CharacterTests : IDisposable
 
         fliper.FaceTo(Game.FaceDir.LEFT);
         Assert.Equal(-1, puppet.GetBelow<Skeleton>()!.scaleX);
-        yard_.Pass(0.55f);
+        play_.Pass(0.55f);
         Assert.Equal(["bowed", "idle"], [.. calls_, playing]);
     }
 
@@ -70,10 +70,10 @@ public sealed class CharacterTests : IDisposable
     {
         fliper.useSeperateAnim = true;
         anim.DoSpecial("look", loop: false, complete_callback: Note("looked"));
-        yard_.Pass(0.4f);
+        play_.Pass(0.4f);
         fliper.FaceTo(Game.FaceDir.LEFT);
         Assert.Equal("look_left", playing);
-        yard_.Pass(0.65f);
+        play_.Pass(0.65f);
         Assert.Equal(["looked"], calls_);
     }
 
@@ -83,13 +83,13 @@ public sealed class CharacterTests : IDisposable
         walker.WalkTo(new Vector3(0, 20, 0), on_stop_callback: Note("redirected"));
         var seconds = walker.WalkTo(new Vector3(-20, 25, 0), delay: 1, on_stop_callback: Note("arrived"));
         Assert.Equal(0.98f, seconds, 0.001f);
-        yard_.Pass(0.9f);
+        play_.Pass(0.9f);
         Yard.AssertNear(new Vector2(-20, 20), puppet.position.xy);
-        yard_.Pass(0.6f);
+        play_.Pass(0.6f);
         Assert.Equal(["climb"], [.. calls_, playing]);
         Assert.Equal([false, true], puppet.All<Collider>().Select(collider => collider.enabled));
 
-        yard_.Pass(0.55f);
+        play_.Pass(0.55f);
         walker.Stop();
         Yard.AssertNear(new Vector2(-20, 25), puppet.position.xy, 0.1f);
         Assert.Equal(["arrived", "idle"], [.. calls_, playing]);
@@ -99,45 +99,45 @@ public sealed class CharacterTests : IDisposable
     [Fact]
     public void A_scripted_walk_takes_the_protagonist_through_a_wall_against_the_keys()
     {
-        yard_.PutWall(5, 0, 1, 20);
-        yard_.player.walker.WalkTo(new Vector3(10, 0, 0), speed: 10);
-        yard_.Hold(0.5f, Key.Left);
-        Assert.Equal("walk", Yard.Playing(yard_.player.exploreIns));
-        yard_.Until(() => !yard_.player.walker.walking);
-        yard_.Hold(1, Key.Left);
-        Yard.AssertNear(new Vector2(6.31f, 0), yard_.at);
+        play_.PutWall(5, 0, 1, 20);
+        play_.player.walker.WalkTo(new Vector3(10, 0, 0), speed: 10);
+        play_.Walk(-1, 0, 0.5f);
+        Assert.Equal("walk", Yard.Playing(play_.player.exploreIns));
+        play_.Until(() => !play_.player.walker.walking);
+        play_.Walk(-1, 0, 1);
+        Yard.AssertNear(new Vector2(6.31f, 0), play_.at);
     }
 
     [Fact]
     public void An_avoiding_walker_goes_round_a_rock()
     {
-        var rock = yard_.Put("rock", -10, 20).Add<CircleCollider>(circle => circle.radius = 3);
+        var rock = play_.Put("rock", -10, 20).Add<CircleCollider>(circle => circle.radius = 3);
         walker.avoidCollider = true;
         walker.WalkTo(new Vector3(0, 20, 0));
-        yard_.Until(() => rock.Contains(puppet.position.xy) || !walker.walking, limit: 8);
+        play_.Until(() => rock.Contains(puppet.position.xy) || !walker.walking, limit: 8);
         Yard.AssertNear(new Vector2(0, 20), puppet.position.xy, 0.2f);
     }
 
     [Fact]
     public void A_follower_keeps_behind_her_and_changes_tile_with_her()
     {
-        puppet.Need<Follower>().Follow(yard_.player.exploreIns, move_speed: 9);
-        yard_.Hold(5, Key.Right);
-        yard_.Pass(4);
-        Assert.Equal(2.5f, Vector2.Distance(yard_.at, puppet.position.xy), 0.2f);
-        Assert.NotNull(yard_.lane.GetExploreObj(puppet));
-        Assert.Null(yard_.home.GetExploreObj(puppet));
+        puppet.Need<Follower>().Follow(play_.player.exploreIns, move_speed: 9);
+        play_.Walk(1, 0, 5);
+        play_.Pass(4);
+        Assert.Equal(2.5f, Vector2.Distance(play_.at, puppet.position.xy), 0.2f);
+        Assert.NotNull(play_.alley.GetExploreObj(puppet));
+        Assert.Null(play_.yard.GetExploreObj(puppet));
         Assert.Equal("idle", playing);
     }
 
     [Fact]
     public void A_follower_with_no_room_near_its_target_appears_on_it()
     {
-        yard_.PutWall(0, 0, 20, 20, yard_.lane);
-        var target = yard_.Put("mouse", 1, 1, yard_.lane);
+        play_.PutWall(0, 0, 20, 20, play_.alley);
+        var target = play_.Put("mouse", 1, 1, play_.alley);
         puppet.Need<Follower>().Follow(target);
         Yard.AssertNear(target.position.xy, puppet.position.xy);
-        Assert.Equal(32, yard_.log.Count(entry => entry.message.StartsWith("overlap collider", StringComparison.Ordinal)));
+        Assert.Equal(32, play_.log.Count(entry => entry.message.StartsWith("overlap collider", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -149,7 +149,7 @@ public sealed class CharacterTests : IDisposable
         var roamed = new Rect(-20, 20, 0, 0);
         for (var i = 0; i < 60; i++)
         {
-            yard_.Pass(1);
+            play_.Pass(1);
             roamed = roamed.Joined(Rect.Around(puppet.position.xy, Vector2.Zero));
         }
         Assert.InRange(roamed.width, 3, 6);
@@ -160,24 +160,24 @@ public sealed class CharacterTests : IDisposable
     [Fact]
     public void A_patrol_stops_for_a_talk_and_goes_on_to_the_same_marker()
     {
-        yard_.Put("a", -10, 20);
-        yard_.Put("b", -10, 10);
+        play_.Put("a", -10, 20);
+        play_.Put("b", -10, 10);
         puppet.Add<PathMove>(patrol =>
         {
             (patrol.pathNodes, patrol.nodeAnims) = (["a", "b"], ["bow"]);
             patrol.blockCheck = new BlockCheck { op = BlockCheck.Op.Equal, block = "awake" };
         });
-        yard_.Pass(1);
+        play_.Pass(1);
         puppet.Need<InteractControl>().StartBlock();
         var stopped_at = puppet.position.xy;
-        yard_.Pass(0.4f);
+        play_.Pass(0.4f);
         Yard.AssertNear(stopped_at, puppet.position.xy);
 
         foreach (var marker in new Vector2[] { new(-10, 20), new(-10, 10), new(-10, 20) })
         {
-            yard_.Until(() => playing == "bow");
+            play_.Until(() => playing == "bow");
             Yard.AssertNear(marker, puppet.position.xy, 0.2f);
-            yard_.Until(() => playing != "bow");
+            play_.Until(() => playing != "bow");
         }
     }
 }

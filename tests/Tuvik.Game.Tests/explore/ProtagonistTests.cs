@@ -2,22 +2,22 @@ namespace Tuvik.Tests;
 
 public sealed class ProtagonistTests : IDisposable
 {
-    readonly Yard yard_ = new(lane_turns: 1);
+    readonly Play play_ = Yard.Begin(alley_turns: 1);
 
-    Player player => yard_.player;
+    Player player => play_.player;
     SceneObject her => player.exploreIns;
 
-    public void Dispose() => yard_.Dispose();
+    public void Dispose() => play_.Dispose();
 
     [Theory]
-    [InlineData(10, 0, Game.FaceDir.RIGHT, Key.Right)]
-    [InlineData(0, 10, Game.FaceDir.BACK, Key.Up)]
-    [InlineData(0, -10, Game.FaceDir.FRONT, Key.Down)]
-    [InlineData(-7.07f, -7.07f, Game.FaceDir.LEFT, Key.Left, Key.Down)]
-    public void She_walks_ten_units_a_second_and_faces_her_way(float x, float y, Game.FaceDir facing, params Key[] keys)
+    [InlineData(1, 0, Game.FaceDir.RIGHT)]
+    [InlineData(0, 1, Game.FaceDir.BACK)]
+    [InlineData(0, -1, Game.FaceDir.FRONT)]
+    [InlineData(-1, -1, Game.FaceDir.LEFT)]
+    public void She_walks_ten_units_a_second_and_faces_her_way(int x, int y, Game.FaceDir facing)
     {
-        yard_.Hold(1, keys);
-        Yard.AssertNear(new Vector2(x, y), yard_.at);
+        play_.Walk(x, y, 1);
+        Yard.AssertNear(new Vector2(x, y).direction * 10, play_.at);
         Assert.Equal((facing, "idle"), (player.GetFaceDir(), Yard.Playing(her)));
     }
 
@@ -29,20 +29,20 @@ public sealed class ProtagonistTests : IDisposable
         player.enterTileEvent += (_, entered) => events.Add($"enter {entered?.findName}");
         player.visitTileEvent += tile => events.Add($"visit {tile.findName}");
         var upright = her.up;
-        Devices.Post(DeviceEvent.KeyDown(Key.Right));
-        yard_.Step(2);
+        play_.Lean(1, 0);
+        play_.Step(2);
         for (var i = 0; i < 286; i++)
         {
-            var before = yard_.at;
-            yard_.Step();
-            Yard.AssertNear(new Vector2(1 / 6f, 0), yard_.at - before, 0.001f);
+            var before = play_.at;
+            play_.Step();
+            Yard.AssertNear(new Vector2(1 / 6f, 0), play_.at - before, 0.001f);
         }
-        Assert.Equal(["leave yard#", "enter lane#", "visit lane#"], events);
+        Assert.Equal(["leave yard#", "enter alley#", "visit alley#"], events);
         Assert.True(her.up.Near(upright));
         Yard.AssertNear(new Vector2(-0.25f, 0), player.GetPosRatioInTile(), 0.01f);
 
-        yard_.Hold(12, Key.Up);
-        Yard.AssertNear(new Vector2(64 + 29.27f, 29.27f), yard_.at, 0.1f);
+        play_.Walk(1, 1, 12);
+        Yard.AssertNear(new Vector2(64 + 29.27f, 29.27f), play_.at, 0.1f);
     }
 
     [Fact]
@@ -50,13 +50,13 @@ public sealed class ProtagonistTests : IDisposable
     {
         var visits = 0;
         player.visitTileEvent += _ => visits++;
-        yard_.at = new Vector2(0, 64);
-        yard_.Step();
+        play_.at = new Vector2(0, 64);
+        play_.Step();
         Assert.Equal((null, 0), (player.inTile, visits));
-        yard_.at = Vector2.Zero;
-        yard_.Step();
-        Assert.Equal((yard_.home, 1), (player.inTile, visits));
-        Assert.NotNull(yard_.home.GetExploreObj(her));
+        play_.at = Vector2.Zero;
+        play_.Step();
+        Assert.Equal((play_.yard, 1), (player.inTile, visits));
+        Assert.NotNull(play_.yard.GetExploreObj(her));
     }
 
     [Fact]
@@ -66,13 +66,13 @@ public sealed class ProtagonistTests : IDisposable
         player.LockMove();
         player.UnlockExplore();
         player.control.moveAffect = new Vector2(0, -16);
-        yard_.Hold(1 - 2 * Runtime.kStep, Key.Left);
-        Yard.AssertNear(new Vector2(0, -16), yard_.at);
+        play_.Walk(-1, 0, 1 - 2 * Runtime.kStep);
+        Yard.AssertNear(new Vector2(0, -16), play_.at);
         Assert.Equal("idle", Yard.Playing(her));
 
         player.UnlockMove();
         player.UnlockMove();
-        yard_.ExpectError("invalid UnlockMove count -> -1");
+        play_.ExpectError("invalid UnlockMove count -> -1");
         player.LockMove();
         Assert.True(player.IsMoveLocked());
     }
@@ -81,11 +81,11 @@ public sealed class ProtagonistTests : IDisposable
     public void Magic_boots_speed_her_up_after_half_a_second_until_she_pauses()
     {
         player.AddItem("magic boots");
-        yard_.Hold(2.5f, Key.Right);
-        Assert.Equal(5 + 12.5f + 15, yard_.at.X, 0.2f);
-        yard_.at = Vector2.Zero;
-        yard_.Hold(0.5f, Key.Right);
-        Assert.Equal(5, yard_.at.X, 0.05f);
+        play_.Walk(1, 0, 2.5f);
+        Assert.Equal(5 + 12.5f + 15, play_.at.X, 0.2f);
+        play_.at = Vector2.Zero;
+        play_.Walk(1, 0, 0.5f);
+        Assert.Equal(5, play_.at.X, 0.05f);
 
         player.customMoveSpeedFactor = 0.5f;
         Assert.Equal(0.75f, player.maxMoveSpeedFactor);
@@ -99,9 +99,9 @@ public sealed class ProtagonistTests : IDisposable
         player.Anim("get_item", end_callback: () => ended++);
         player.Anim("no such animation", end_callback: () => ended++);
         Assert.Equal((1, "get_item"), (ended, Yard.Playing(her)));
-        yard_.Pass(5);
+        play_.Pass(5);
         Assert.Equal((2, "z2_music_ready"), (ended, Yard.Playing(her)));
-        yard_.Hold(0.1f, Key.Right);
+        play_.Walk(1, 0, 0.1f);
         Assert.Equal("idle", Yard.Playing(her));
     }
 
@@ -115,22 +115,33 @@ public sealed class ProtagonistTests : IDisposable
         Assert.True(player.IsInteractLocked() && !player.IsInteractLocked(ignore_close_map_perform: true));
         if (turns)
         {
-            yard_.Hold(0.1f, Key.Up);
+            play_.Walk(0, 1, 0.1f);
         }
         else
         {
-            yard_.Until(() => Yard.Playing(her, 1) == "z1-2_idle");
+            play_.Until(() => Yard.Playing(her, 1) == "z1-2_idle");
             player.Active(false);
         }
-        yard_.Pass(1);
+        play_.Pass(1);
         Assert.False(player.IsInteractLocked() || player.IsMapItemLocked());
     }
 
     [Fact]
-    public void Her_steps_leave_a_few_reused_puffs()
+    public void Her_steps_reuse_a_few_puffs_and_sound_of_the_ground_until_she_has_left_all_of_it()
     {
-        yard_.Hold(3, Key.Down);
-        Assert.InRange(yard_.home.exploreRoot!.children.Count(child => child.name == "walk dust"), 1, 3);
+        foreach (var y in new[] { -5, -10 })
+        {
+            var snow = play_.PutWall(0, y, 10, 10);
+            snow.trigger = true;
+            snow.self.Add<FootstepSetup>(ground => ground.parameters = ["snow"]);
+        }
+        List<(float y, float snow)> steps = [];
+        Audio.started += step => steps.Add((play_.at.Y, step.GetParameter("snow")));
+        player.control.footstep.audioEvent = "yard/crunch";
+        play_.Walk(0, -1, 2.8f);
+        Assert.Contains(steps, step => step.y < -16);
+        Assert.All(steps, step => Assert.Equal(step.y > -15.8f ? 1 : 0, step.snow));
+        Assert.InRange(play_.yard.exploreRoot!.children.Count(child => child.name == "walk dust"), 1, 3);
     }
 
     [Fact]
@@ -142,20 +153,20 @@ public sealed class ProtagonistTests : IDisposable
         player.AddItem("snow boots", 2);
         player.RemoveItem("key");
         player.AddItem("key", 0);
-        yard_.ExpectError("invalid item count");
+        play_.ExpectError("invalid item count");
         var save = new GameSave();
         player.OnGameSave(save);
 
         player.RemoveItem("snow boots", 0);
         player.RemoveItem("key", 9);
-        yard_.ExpectWarning("no enough item key to remove");
+        play_.ExpectWarning("no enough item key to remove");
         Assert.False(player.wontSlide || player.HaveItem("key"));
-        yard_.at = new Vector2(5, 5);
+        play_.at = new Vector2(5, 5);
 
         player.LoadFromSave(save);
         Assert.Equal(["snow boots 2", "secret piece 3 1", "key 3"], player.GetItems().Select(item => $"{item.data.key} {item.count}"));
         Assert.True(player.wontSlide && Game.SaveMgr.global.GetFlag("got secret piece 3"));
-        Yard.AssertNear(Vector2.Zero, yard_.at);
+        Yard.AssertNear(Vector2.Zero, play_.at);
     }
 
     [Fact]
@@ -183,7 +194,7 @@ public sealed class ProtagonistTests : IDisposable
         player.AddItem("torch");
         Assert.Equal("", Held());
         player.NotifyNeedLight(new AreaSetting());
-        yard_.Hold(0.3f, Key.Up);
+        play_.Walk(0, 1, 0.3f);
         Assert.Equal(("torch", "z7_hold_torch"), (Held(), Yard.Playing(her, 1)));
         var hand = player.control.currentAnim!.FindBone("hand_left_hold")!.position;
         Assert.True(Vector3.Distance(hand.WithZ(0.01f), her.Need("torch").localPosition) < 0.001f);

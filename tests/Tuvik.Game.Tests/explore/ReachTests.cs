@@ -1,17 +1,19 @@
+using static Tuvik.InputMgr.Action;
+
 namespace Tuvik.Tests;
 
 public sealed class ReachTests : IDisposable
 {
-    readonly Yard yard_ = new();
+    readonly Play play_ = Yard.Begin();
     readonly List<string> calls_ = [];
 
-    bool hintShows => yard_.player.exploreIns.Need("interact look").active;
+    bool hintShows => play_.player.exploreIns.Need("interact look").active;
 
-    public void Dispose() => yard_.Dispose();
+    public void Dispose() => play_.Dispose();
 
     Interactable Thing(string name, float x, bool answers = true)
     {
-        var thing = yard_.PutReachable<Interactable>(name, x, 0, made => made.hintType = Interactable.HintType.Look);
+        var thing = play_.PutReachable<Interactable>(name, x, 0, made => made.hintType = Interactable.HintType.Look);
         thing.onNear += _ => calls_.Add($"near {name}");
         thing.onFarFrom += info => calls_.Add(info.triggerByDisable ? $"off {name}" : $"far {name}");
         thing.onInteract += Answer;
@@ -30,27 +32,26 @@ public sealed class ReachTests : IDisposable
 
     void Go(float x)
     {
-        yard_.at = new Vector2(x, 0);
-        yard_.Pass(0.3f);
+        play_.at = new Vector2(x, 0);
+        play_.Pass(0.3f);
     }
 
     [Fact]
     public void Submit_and_items_go_to_the_newest_target_then_to_older_ones_until_one_answers()
     {
-        yard_.player.AddItem("key");
-        Assert.False(yard_.player.UseItem("key"));
+        play_.player.AddItem("key");
+        Assert.False(play_.player.UseItem("key"));
         Thing("well", 4);
         Thing("pump", 5);
         Thing("stone", 8, answers: false);
-        yard_.Hold(0.6f, Key.Right);
+        play_.Walk(1, 0, 0.6f);
         Assert.True(hintShows);
         calls_.Clear();
 
-        yard_.Submit();
-        yard_.Tap(Key.Enter);
-        Assert.True(yard_.player.UseItem("key"));
+        play_.Tap(Submit).Tap(Submit);
+        Assert.True(play_.player.UseItem("key"));
         Assert.Equal(["use stone", "use pump", "key stone", "key pump"], calls_);
-        Assert.Equal(Game.FaceDir.LEFT, yard_.player.GetFaceDir());
+        Assert.Equal(Game.FaceDir.LEFT, play_.player.GetFaceDir());
     }
 
     [Fact]
@@ -77,7 +78,7 @@ public sealed class ReachTests : IDisposable
         Go(goes_to);
         Assert.False(hintShows);
         bell.self.active = true;
-        yard_.Submit();
+        play_.Press(Submit);
         Assert.Equal(expected, calls_);
     }
 
@@ -86,11 +87,11 @@ public sealed class ReachTests : IDisposable
     {
         Thing("seat", 1);
         Go(0);
-        yard_.player.EnableCollider(false);
+        play_.player.EnableCollider(false);
         Go(6);
-        yard_.Submit();
-        yard_.player.EnableCollider(true);
-        yard_.Step();
+        play_.Press(Submit);
+        play_.player.EnableCollider(true);
+        play_.Step();
         Assert.Equal(["near seat", "use seat", "far seat"], calls_);
     }
 
@@ -98,12 +99,12 @@ public sealed class ReachTests : IDisposable
     public void A_visit_to_the_map_leaves_every_target_and_approaches_it_again()
     {
         Thing("sign", 1);
-        yard_.PutReachable<CheckPoint>("check", 0, 0, check => check.timing = CheckPoint.Timing.FarFrom);
+        play_.PutReachable<CheckPoint>("check", 0, 0, check => check.timing = CheckPoint.Timing.FarFrom);
         Go(0);
-        yard_.VisitMap();
+        play_.OpenMap().CloseMap();
         Assert.Equal(["near sign", "off sign", "near sign"], calls_);
         Assert.True(hintShows);
-        Assert.NotNull(yard_.home.FindTransform("check"));
+        Assert.NotNull(play_.yard.FindTransform("check"));
     }
 
     [Theory]
@@ -111,9 +112,9 @@ public sealed class ReachTests : IDisposable
     [InlineData(6, 3)]
     public void A_check_point_raises_the_chapter_once_unless_the_play_has_just_begun(float waits, int chapter)
     {
-        var check = yard_.PutReachable<CheckPoint>("check", 9, 0, made => made.upToChapter = 3);
+        var check = play_.PutReachable<CheckPoint>("check", 9, 0, made => made.upToChapter = 3);
         Game.ins.GlobalVar.SetCount("chapter", 1);
-        yard_.Pass(waits);
+        play_.Pass(waits);
         Go(9);
         Assert.False(check.Exists());
         Assert.Equal(chapter, Game.ins.GlobalVar.GetCount("chapter"));
@@ -122,22 +123,23 @@ public sealed class ReachTests : IDisposable
     [Fact]
     public void A_door_opens_on_submit_once_its_guard_is_gone_and_takes_her_follower_along()
     {
-        var guard = yard_.Put("guard", 9, 9);
-        var door = yard_.PutReachable<Portal>("door", 0, 0, made =>
+        var guard = play_.Put("guard", 9, 9);
+        var door = play_.PutReachable<Portal>("door", 0, 0, made =>
             (made.tileName, made.localPos, made.arrivedFaceDir, made.blockObjs) = ("cellar#", new(3, 4), Game.FaceDir.FRONT, ["guard"]));
         door.onMaskFadeInStart += () => calls_.Add("start");
         door.onMaskFadeInFinish += () => calls_.Add("black");
-        yard_.puppet.Need<Follower>().Follow(yard_.player.exploreIns);
-        yard_.Submit();
+        var puppet = play_.puppet;
+        puppet.Need<Follower>().Follow(play_.player.exploreIns);
+        play_.Press(Submit);
         Assert.Empty(calls_);
 
         guard.active = false;
-        yard_.Submit();
-        yard_.UntilFree();
+        play_.Press(Submit);
+        play_.Settle();
         Assert.Equal(["start", "black"], calls_);
-        Assert.Equal(("cellar#", Game.FaceDir.FRONT), (yard_.player.inTile!.findName, yard_.player.GetFaceDir()));
-        Yard.AssertNear(new Vector2(3, 4), yard_.player.GetLocalPos().xy, 1.5f);
-        Assert.Same(yard_.player.inTile, World.GetInTile(yard_.puppet));
+        Assert.Equal(("cellar#", Game.FaceDir.FRONT), (play_.player.inTile!.findName, play_.player.GetFaceDir()));
+        Yard.AssertNear(new Vector2(3, 4), play_.player.GetLocalPos().xy, 1.5f);
+        Assert.Same(play_.player.inTile, World.GetInTile(puppet));
     }
 
     [Theory]
@@ -148,18 +150,19 @@ public sealed class ReachTests : IDisposable
     public void A_record_can_only_name_one_of_the_games_templates(string? path)
     {
         var record = new ExploreObj { save = new SaveObj { prefabPath = path, explore = new ExploreSave() } };
-        Assert.False(record.RestoreSave(yard_.home.exploreRoot!, []));
-        yard_.ExpectError("failed to restore save: ");
+        Assert.False(record.RestoreSave(play_.yard.exploreRoot!, []));
+        play_.ExpectError("failed to restore save: ");
     }
 
     [Fact]
     public void An_object_sent_to_a_tile_without_a_scene_goes_and_comes_back_once_where_it_was_sent()
     {
-        var far = PlayMgr.world.CreateMapTile("lane#", -1, 0, 0)!;
-        yard_.puppet.Need<ExploreInfo>().MoveTo(far, new Vector3(3, 4, 0));
-        yard_.Pass(1);
-        Assert.False(yard_.puppet.Exists());
-        yard_.VisitMap();
+        var far = play_.Lay("meadow", -1, 0);
+        var puppet = play_.puppet;
+        puppet.Need<ExploreInfo>().MoveTo(far, new Vector3(3, 4, 0));
+        play_.Pass(1);
+        Assert.False(puppet.Exists());
+        play_.OpenMap().CloseMap();
         var again = Assert.Single(Scenes.All<Follower>(include_inactive: true)).self;
         Yard.AssertNear(new Vector2(-61, 4), again.position.xy);
     }
