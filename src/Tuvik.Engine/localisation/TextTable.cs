@@ -6,7 +6,8 @@ sealed record TextTable(List<TextTable.Entry> entries)
     /// <summary>A key, with the place where it was written, and its text for each language's column.</summary>
     public sealed record Entry(DataNode key, Dictionary<string, string> texts);
 
-    public static TextTable Read(AssetFile file) => new([.. file.data.entries.Select(row => new Entry(row.key, Texts(row.value)))]);
+    public static TextTable Read(AssetFile file) =>
+        new([.. file.data.entries.Select(row => new Entry(row.key, Texts(row.value)))]);
 
     // A block of lines ends with a line feed that nobody means to show.
     static Dictionary<string, string> Texts(DataNode row) =>

@@ -22,7 +22,9 @@ public static class TextTables
         remove => state_.value.changed -= value;
     }
 
-    /// <summary>The name of the language being shown, at first that of the first one listed. An unknown name changes nothing.</summary>
+    /// <summary>
+    /// The name of the language being shown, at first that of the first one listed. An unknown name changes nothing.
+    /// </summary>
     public static string language
     {
         get => state_.value.language ??= state_.value.languages.FirstOrDefault()?.name ?? "";
@@ -45,7 +47,9 @@ public static class TextTables
 
     /// <summary>The text of a key in any language, without switching to it; empty when there is none.</summary>
     public static string Lookup(string key, string in_language) =>
-        Named(in_language) is { } wanted && entries.TryGetValue(key, out var entry) ? entry.texts.GetValueOrDefault(wanted.column, "") : "";
+        Named(in_language) is { } wanted && entries.TryGetValue(key, out var entry)
+            ? entry.texts.GetValueOrDefault(wanted.column, "")
+            : "";
 
     /// <summary>The language of that name, whatever the case; empty when there is none.</summary>
     public static string LanguageByName(string name) =>
@@ -75,7 +79,7 @@ public static class TextTables
                 foreach (TextTable.Entry entry in file.Parsed(TextTable.Read).entries)
                 {
                     if (entry.texts.Keys.FirstOrDefault(column => !columns.Contains(column)) is { } unknown)
-                        Log.Error($"{entry.key}: there is no language \"{unknown}\" (a text with a comma needs quotes inside braces)");
+                        Log.Error($"{entry.key}: there is no language \"{unknown}\" (in braces, quote a text with a comma)");
                     if (!all.TryAdd(entry.key.text, entry))
                         Log.Error($"{entry.key}: \"{entry.key.text}\" is already in {all[entry.key.text].key}");
                 }

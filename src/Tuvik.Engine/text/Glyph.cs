@@ -33,8 +33,9 @@ public sealed class Glyph
     internal void Paint(Painter painter, Vector2 pen, float font_size, Color color)
     {
         float scale = font_size / kUnits;
+        Rect area = new(pen.X + box_.Left * scale, pen.Y - box_.Bottom * scale, box_.Width * scale, box_.Height * scale);
         if (texture_ != null)
-            painter.Quad(texture_, new Rect(pen.X + box_.Left * scale, pen.Y - box_.Bottom * scale, box_.Width * scale, box_.Height * scale), color);
+            painter.Quad(texture_, area, color);
     }
 
     SKFont MakeFont() => new(face_, kUnits) { Hinting = SKFontHinting.None, Subpixel = true, LinearMetrics = true };

@@ -8,6 +8,7 @@ namespace Tuvik.Engine;
 public sealed class Label : Graphic
 {
     static readonly Color kInk = Color.Parse("#3d3147");
+    static readonly Vector2 kShadowOffset = new(0.04f, -0.07f);
 
     /// <summary>None is the standard font.</summary>
     public Font? font;
@@ -60,18 +61,18 @@ public sealed class Label : Graphic
     public float preferredHeight => ContentHeight(width);
 
     /// <summary>The room that any text would take here: all of the given width, and more lines, when it has to wrap.</summary>
-    public Vector2 Measure(string any_text, float max_width)
-    {
-        float line_width = LaidOut(ref unwrapped_, ref unwrapped_recipe_, any_text, float.PositiveInfinity).size.X + paddingSize.X;
-        return new(Math.Min(line_width, max_width), Wrapped(any_text, max_width).size.Y + paddingSize.Y);
-    }
+    public Vector2 Measure(string any_text, float max_width) =>
+        new(Math.Min(UnwrappedWidth(any_text), max_width), Wrapped(any_text, max_width).size.Y + paddingSize.Y);
 
-    protected override float ContentWidth() =>
-        LaidOut(ref unwrapped_, ref unwrapped_recipe_, text, float.PositiveInfinity).size.X + paddingSize.X;
+    protected override float ContentWidth() => UnwrappedWidth(text);
 
     protected override float ContentHeight(float own_width) => Wrapped(text, own_width).size.Y + paddingSize.Y;
 
-    TextLayout Wrapped(string any_text, float own_width) => LaidOut(ref wrapped_, ref wrapped_recipe_, any_text, own_width - paddingSize.X);
+    float UnwrappedWidth(string any_text) =>
+        LaidOut(ref unwrapped_, ref unwrapped_recipe_, any_text, float.PositiveInfinity).size.X + paddingSize.X;
+
+    TextLayout Wrapped(string any_text, float own_width) =>
+        LaidOut(ref wrapped_, ref wrapped_recipe_, any_text, own_width - paddingSize.X);
 
     TextLayout LaidOut(ref TextLayout? layout, ref Recipe last, string any_text, float room)
     {
@@ -87,7 +88,7 @@ public sealed class Label : Graphic
     {
         TextLayout layout = Wrapped(text, area.width);
         if (shadow is { } shade)
-            PaintLetters(painter, layout, area, new Vector2(0.04f, -0.07f) * fontSize, shade with { a = shade.a * tint.a }, false);
+            PaintLetters(painter, layout, area, kShadowOffset * fontSize, shade.WithAlpha(shade.a * tint.a), false);
         PaintLetters(painter, layout, area, Vector2.Zero, tint, true);
     }
 

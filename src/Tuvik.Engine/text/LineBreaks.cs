@@ -18,7 +18,8 @@ internal static class LineBreaks
         before == ' ' || (before != kNoBreakSpace && (IsUnspaced(before) || IsUnspaced(after)));
 
     static bool IsUnspaced(int code) =>
-        code is (>= 0x2E80 and <= 0x9FFF) or (>= 0xF900 and <= 0xFAFF) or (>= 0xFF00 and <= 0xFFEF) or (>= 0x20000 and <= 0x3FFFF);
+        code is (>= 0x2E80 and <= 0x9FFF) or (>= 0xF900 and <= 0xFAFF)
+            or (>= 0xFF00 and <= 0xFFEF) or (>= 0x20000 and <= 0x3FFFF);
 
     static bool IsIn(string set, int code) => code <= char.MaxValue && set.Contains((char)code);
 }

@@ -3,7 +3,9 @@ using SkiaSharp;
 
 namespace Tuvik.Engine;
 
-/// <summary>An installed font family in one weight. A character that it lacks comes from any installed font that has it.</summary>
+/// <summary>
+/// An installed font family in one weight. A character that it lacks comes from any installed font that has it.
+/// </summary>
 public sealed class Typeface
 {
     public const string kDefaultFamily = "LXGW WenKai";
@@ -32,7 +34,8 @@ public sealed class Typeface
         if (code is LineBreaks.kNoBreakSpace or '\n' or '\t')
             code = ' ';
         using var own = new SKFont(face_);
-        SKTypeface? fallback = own.ContainsGlyph(code) ? null : SKFontManager.Default.MatchCharacter(null, face_.FontStyle, null, code);
-        return new Glyph(fallback ?? face_, code);
+        if (own.ContainsGlyph(code))
+            return new Glyph(face_, code);
+        return new Glyph(SKFontManager.Default.MatchCharacter(null, face_.FontStyle, null, code) ?? face_, code);
     }
 }

@@ -76,7 +76,7 @@ public sealed partial class Canvas : Widget
             tint = tint with { a = tint.a * Math.Clamp(group.alpha, 0, 1) };
         if (swollen && widget.Exists() && obj.Get<Pressable>() is { } pressable)
         {
-            to_canvas = Matrix4x4.CreateScale(pressable.shownScale, new Vector3(widget.corner + widget.extent / 2, 0)) * to_canvas;
+            to_canvas = Matrix4x4.CreateScale(pressable.shownScale, widget.settledRect.center.WithZ(0)) * to_canvas;
             tint *= pressable.shade;
         }
         if (widget is { enabled: true })

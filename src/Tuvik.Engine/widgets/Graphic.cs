@@ -6,7 +6,9 @@ public abstract class Graphic : Widget
     /// <summary>Multiplies what is painted.</summary>
     public Color color = Color.kWhite;
 
-    /// <summary>Two colours that stand for black and white, where code shows a state as a grey that would not suit the art.</summary>
+    /// <summary>
+    /// Two colours that stand for black and white, where code shows a state as a grey that would not suit the art.
+    /// </summary>
     public Color[] inks = [];
 
     /// <summary>The material to paint with; none is the plain one.</summary>

@@ -1,6 +1,8 @@
 namespace Tuvik.Engine;
 
-/// <summary>A picture stretched over its widget, the borders of a nine-slice kept. Without a sprite it is a plain colour.</summary>
+/// <summary>
+/// A picture stretched over its widget, the borders of a nine-slice kept. Without a sprite it is a plain colour.
+/// </summary>
 [Shorthand(nameof(sprite))]
 public sealed class Image : Graphic
 {
@@ -16,9 +18,11 @@ public sealed class Image : Graphic
     /// <summary>Canvas units for each unit of a nine-slice's borders.</summary>
     public float borderScale = 1;
 
-    protected override float ContentWidth() => sprite is null ? 0 : sprite.width * (size.Y != 0 ? FreeScale(size.Y / sprite.height) : 1);
+    protected override float ContentWidth() =>
+        sprite is null ? 0 : sprite.width * (size.Y != 0 ? FreeScale(size.Y / sprite.height) : 1);
 
-    protected override float ContentHeight(float own_width) => sprite is null ? 0 : sprite.height * FreeScale(own_width / sprite.width);
+    protected override float ContentHeight(float own_width) =>
+        sprite is null ? 0 : sprite.height * FreeScale(own_width / sprite.width);
 
     // The side that is not given follows the other, except in a nine-slice, which is made to be stretched.
     float FreeScale(float scale_of_given_side) => sprite?.slice is null ? scale_of_given_side : 1;
@@ -37,7 +41,6 @@ public sealed class Image : Graphic
     {
         float across = area.width / picture.width, up = area.height / picture.height;
         float scale = covers ? Math.Max(across, up) : Math.Min(across, up);
-        float fitted_width = picture.width * scale, fitted_height = picture.height * scale;
-        return new(area.x + (area.width - fitted_width) / 2, area.y + (area.height - fitted_height) / 2, fitted_width, fitted_height);
+        return Rect.Around(area.center, new Vector2(picture.width, picture.height) * scale);
     }
 }

@@ -55,7 +55,9 @@ public class InputModule : Component
     static Pressable? selectedPressable => WidgetEvents.selected?.Get<Pressable>() is { answers: true } found ? found : null;
 }
 
-/// <summary>A component that hears the input module while its object is selected. Each call answers whether it used the event.</summary>
+/// <summary>
+/// A component that hears the input module while its object is selected. Each call answers whether it used the event.
+/// </summary>
 public interface ISelectionListener
 {
     bool OnUpdateWhileSelected();

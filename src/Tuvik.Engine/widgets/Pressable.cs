@@ -28,7 +28,8 @@ public abstract class Pressable : Component
     {
         get
         {
-            Color lit = swell == 0 ? Color.kWhite : Color.Blend(Color.Blend(Color.kWhite, kHoverShade, hover_), kPressShade, press_);
+            Color hovered = Color.Blend(Color.kWhite, kHoverShade, hover_);
+            Color lit = swell == 0 ? Color.kWhite : Color.Blend(hovered, kPressShade, press_);
             return lit * new Color(colorMultiplier, colorMultiplier, colorMultiplier, colorMultiplier);
         }
     }

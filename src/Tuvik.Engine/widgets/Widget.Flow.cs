@@ -18,7 +18,8 @@ public partial class Widget
 
     protected Vector2 paddingSize => new(padding.X + padding.Z, padding.Y + padding.W);
 
-    bool LinesUp(Widget child) => flow != Flow.None && !child.floats && child.self.active && ReferenceEquals(child.self.parent, self);
+    bool LinesUp(Widget child) =>
+        flow != Flow.None && !child.floats && child.self.active && ReferenceEquals(child.self.parent, self);
 
     Widget? LinedUpChild(int index) => self.children[index].Get<Widget>() is { } child && LinesUp(child) ? child : null;
 
@@ -72,7 +73,7 @@ public partial class Widget
             Vector2 slot = new(child_width, fills_height ? room.Y : child.WantedHeight(child_width));
             Vector2 across = (room - slot) * child.anchor.Share();
             child.slot_extent_ = slot;
-            child.slot_corner_ = room_corner + (flow == Flow.Down ? across with { Y = room.Y - used - slot.Y } : across with { X = used });
+            child.slot_corner_ = room_corner + (flow == Flow.Down ? across.WithY(room.Y - used - slot.Y) : across.WithX(used));
             used += gap + (flow == Flow.Down ? slot.Y : slot.X);
         }
     }

@@ -124,7 +124,9 @@ public partial class Widget : Component
         PlaceIn(frame);
     }
 
-    /// <summary>Takes size and position from a frame that is itself settled. Without a frame the object stays where it is.</summary>
+    /// <summary>
+    /// Takes size and position from a frame that is itself settled. Without a frame the object stays where it is.
+    /// </summary>
     internal virtual void PlaceIn(Widget? frame)
     {
         bool lined_up = frame.Exists() && frame.LinesUp(this);

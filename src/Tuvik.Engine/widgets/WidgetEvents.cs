@@ -1,6 +1,8 @@
 namespace Tuvik.Engine;
 
-/// <summary>The event system of the widgets: what lies under a screen point, what the pointer holds and what is selected.</summary>
+/// <summary>
+/// The event system of the widgets: what lies under a screen point, what the pointer holds and what is selected.
+/// </summary>
 public static class WidgetEvents
 {
     sealed class State

@@ -33,7 +33,9 @@ public sealed class MenuEntries
     public ActionStatus StatusOf(int i) =>
         !actions[i].enabled ? ActionStatus.NotEnable : i == index ? ActionStatus.Select : ActionStatus.NotSelect;
 
-    /// <summary>Moves to the nearest enabled entry above (+1) or below (-1), never round the end. Answers whether it moved.</summary>
+    /// <summary>
+    /// Moves to the nearest enabled entry above (+1) or below (-1), never round the end. Answers whether it moved.
+    /// </summary>
     public bool Step(int vertical)
     {
         for (int i = index - vertical; vertical != 0 && i >= 0 && i < actions.Count; i -= vertical)

@@ -8,7 +8,9 @@ public abstract class MenuState : Component, IGameState
     /// <summary>An enter, leave, hide or show animation is running; input that arrives meanwhile is dropped.</summary>
     protected bool in_transition_;
 
-    /// <summary>Whether the screen takes input. Its buttons ask too, since they stay clickable while it fades or lies covered.</summary>
+    /// <summary>
+    /// Whether the screen takes input. Its buttons ask too, since they stay clickable while it fades or lies covered.
+    /// </summary>
     public bool isIdle => !in_transition_ && ReferenceEquals(states.GetCurrentState(), this);
 
     protected static StateCtrl states => Game.ins.StateCtrl;

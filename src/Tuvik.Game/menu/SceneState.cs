@@ -1,6 +1,8 @@
 namespace Tuvik;
 
-/// <summary>A screen that has a scene to itself: it pushes itself when it starts, and takes the scene along when it leaves.</summary>
+/// <summary>
+/// A screen that has a scene to itself: it pushes itself when it starts, and takes the scene along when it leaves.
+/// </summary>
 public abstract class SceneState : MenuState
 {
     protected override void OnStarted() => states.PushState(this);

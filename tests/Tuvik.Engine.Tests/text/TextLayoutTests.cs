@@ -12,7 +12,8 @@ public sealed class TextLayoutTests
     }
 
     static string Lines(TextLayout layout) => string.Join('|', layout.lines.Select(line =>
-        string.Concat(layout.letters[line.start..line.end].Select(letter => char.ConvertFromUtf32(letter.code))))).Replace('\u00A0', '_');
+        string.Concat(layout.letters[line.start..line.end].Select(letter => char.ConvertFromUtf32(letter.code)))))
+        .Replace('\u00A0', '_');
 
     // Each row: the text ('_' is a no-break space), a sample that just fits the width, and the lines.
     [Theory]
@@ -42,7 +43,7 @@ public sealed class TextLayoutTests
             Assert.Equal(shown, typed.letters.Count(letter => letter.color == null));
         }
         TextLayout nested = LaidOut("<color=#FF0000>a<color=#00FF0000>b</color>c</color>", 500);
-        Assert.Equal([new Color(1, 0, 0), new Color(0, 1, 0, 0), new Color(1, 0, 0)], nested.letters.Select(letter => letter.color!.Value));
+        Assert.Equal(["FF0000FF", "00FF0000", "FF0000FF"], nested.letters.Select(letter => letter.color!.Value.ToHex()));
         Assert.Equal("<fish> </color> <color=#12>", Lines(LaidOut("<fish> </color> <color=#12>", 900)));
     }
 

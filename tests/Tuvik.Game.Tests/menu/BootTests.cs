@@ -3,7 +3,7 @@ namespace Tuvik.Tests;
 public sealed class BootTests : IDisposable
 {
     readonly FrontEnd game_ = new(
-        ("scene/broken opening.yaml", "{base: scene/opening, objects: {opening: {components: {ClipPlayer: {clip: lost clip}}}}}"));
+        ("scene/broken opening.yaml", "{base: scene/opening, objects: {opening: {components: {ClipPlayer: {clip: lost}}}}}"));
 
     public void Dispose() => game_.Dispose();
 
@@ -36,7 +36,6 @@ public sealed class BootTests : IDisposable
         game_.Load<LogoState>("logo");
         game_.Until(() => game_.At("init failed").active);
         Assert.Equal("no luck", game_.TextAt("init failed/reason"));
-        game_.ExpectError("QuiloSDK");
 
         answers["initSDK"] = success;
         if (by_click)
@@ -44,6 +43,7 @@ public sealed class BootTests : IDisposable
         else
             game_.Press(Key.Enter);
         game_.Await<MainMenuState>();
+        game_.ExpectError("QuiloSDK");
     }
 
     [Theory]
@@ -110,6 +110,6 @@ public sealed class BootTests : IDisposable
     {
         Scenes.Load("broken opening");
         game_.Until(() => game_.inPlay, limit: 1);
-        game_.ExpectError("lost clip");
+        game_.ExpectError("lost");
     }
 }

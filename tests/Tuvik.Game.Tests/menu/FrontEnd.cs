@@ -11,7 +11,8 @@ sealed class FrontEnd : Stage
 
     readonly List<string> sounds_ = [];
 
-    public FrontEnd(params (string name, string text)[] files) : base(new RunOptions(Store([kBarePlay, .. files], typeof(Game).Assembly)))
+    public FrontEnd(params (string name, string text)[] files)
+        : base(new RunOptions(Store([kBarePlay, .. files], typeof(Game).Assembly)))
     {
         Audio.started += instance => sounds_.Add(instance.sound.path);
         Assert.NotNull(Game.ins);

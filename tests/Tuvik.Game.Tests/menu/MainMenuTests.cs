@@ -70,7 +70,8 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal((true, false, menu), (game_.At("login").active, game_.At("menu").active, game_.top));
 
         game_.Click("login/lumbo login");
-        Assert.Equal(("继续", false, 725), (game_.TextAt("root/action/yes"), game_.At("root/action/no").active, game_.At("root").Need<Widget>().width));
+        Assert.Equal(("继续", false), (game_.TextAt("root/action/yes"), game_.At("root/action/no").active));
+        Assert.Equal(725, game_.At("root").Need<Widget>().width);
         game_.Click("root/action/yes");
         game_.Click("login/pages/user protocol");
         Assert.Single(((NoHost)App.host).openedAddresses);
@@ -134,7 +135,10 @@ public sealed class MainMenuTests : IDisposable
         game_.Press(Key.Enter, Key.Down, Key.Enter);
         var chapters = game_.Await<SaveSlotState>();
         (Key step, string lands)[] walk =
-            [(Key.Down, "island"), (Key.Left, "island"), (Key.Right, "desert"), (Key.Up, "desert"), (Key.Down, "volcano"), (Key.Left, "grassland")];
+        [
+            (Key.Down, "island"), (Key.Left, "island"), (Key.Right, "desert"),
+            (Key.Up, "desert"), (Key.Down, "volcano"), (Key.Left, "grassland"),
+        ];
         foreach ((Key step, string lands) in walk)
         {
             game_.Press(step);
@@ -153,7 +157,8 @@ public sealed class MainMenuTests : IDisposable
         File.WriteAllBytes(file, SaveDesk.Bytes(SaveDesk.Sample(minutes)));
         game_.ToMainMenu().Click("menu/actions/play");
         game_.Speak("english");
-        Assert.Equal(("Chapter 3", shown), (game_.TextAt("root/save1/exist/chapter"), game_.TextAt("root/save1/exist/play time")));
+        Assert.Equal("Chapter 3", game_.TextAt("root/save1/exist/chapter"));
+        Assert.Equal(shown, game_.TextAt("root/save1/exist/play time"));
 
         game_.Press(Key.Delete, Key.Down, Key.Delete, Key.Right, Key.Escape);
         Assert.True(File.Exists(file));

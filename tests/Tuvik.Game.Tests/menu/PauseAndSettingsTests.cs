@@ -40,7 +40,7 @@ public sealed class PauseAndSettingsTests : IDisposable
         var answers = new List<int>();
         var dialog = game_.Push<SelectState>("select mobile");
         dialog.Setup(["a", "b", "c"], answers.Add);
-        Widget[] entries = [.. dialog.self.Need("root").children.Where(child => child.name == "entry").Select(entry => entry.Need<Widget>())];
+        var entries = dialog.self.AllBelow<Widget>().FindAll(widget => widget.self.name == "entry");
         Assert.Equal(["a", "b", "c"], entries.Select(entry => entry.self.GetBelow<Label>()!.text));
         game_.Click(entries[2].screenCenter);
         game_.Click(entries[1].screenCenter);
@@ -108,7 +108,8 @@ public sealed class PauseAndSettingsTests : IDisposable
         game_.Press(Key.Left);
         Assert.Equal("2560 x 1440", game_.TextAt("root/list/resolution/value"));
         game_.Press(Key.Right, Key.Down, Key.Right);
-        Assert.Equal(("", "开", true), (game_.TextAt("root/list/resolution/value"), game_.TextAt("root/list/fullscreen/value"), App.host.fullscreen));
+        Assert.Empty(game_.TextAt("root/list/resolution/value"));
+        Assert.Equal(("开", true), (game_.TextAt("root/list/fullscreen/value"), App.host.fullscreen));
 
         game_.Press(Key.Down, Key.Left, Key.Down);
         Assert.Empty(game_.Hear(() => game_.Press(Key.Right)));

@@ -48,7 +48,8 @@ public sealed class RemappingScreenTests : IDisposable
         game_.Press(Key.I, Key.Escape);
         Assert.IsType<ControlState>(game_.top);
         Game.ins.input.RestoreAllMappings();
-        Assert.Equal(["T", "T", "I", "I"], ((string[])["ToggleMode", "CompleteAllTiles", "OpenBag", "CloseBag"]).Select(action => Bound(Devices.keyboard, action)));
+        string[] actions = ["ToggleMode", "CompleteAllTiles", "OpenBag", "CloseBag"];
+        Assert.Equal(["T", "T", "I", "I"], actions.Select(action => Bound(Devices.keyboard, action)));
     }
 
     [Fact]

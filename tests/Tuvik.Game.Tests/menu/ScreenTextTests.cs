@@ -24,9 +24,8 @@ public sealed class ScreenTextTests
             if (label.self.parent!.GetAbove<Image>() is not { sprite: not null } paper || !label.self.parent.active)
                 return;
             Rect room = paper.rect.Grown(1);
-            Assert.True(
-                room.Contains(label.PointIn(paper.self, Anchor.TopLeft)) && room.Contains(label.PointIn(paper.self, Anchor.BottomRight)),
-                $"{label} sticks out of {paper}");
+            foreach (Anchor corner in (Anchor[])[Anchor.TopLeft, Anchor.BottomRight])
+                Assert.True(room.Contains(label.PointIn(paper.self, corner)), $"{label} sticks out of {paper}");
         });
     }
 }

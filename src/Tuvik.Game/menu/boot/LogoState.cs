@@ -1,6 +1,8 @@
 namespace Tuvik;
 
-/// <summary>From the launch to the main menu: three logos and the health notice, then the wait for the publisher's services.</summary>
+/// <summary>
+/// From the launch to the main menu: three logos and the health notice, then the wait for the publisher's services.
+/// </summary>
 public sealed class LogoState : SceneState
 {
     const float kFadeInSeconds = 0.4f, kGapSeconds = 0.5f, kHealthSeconds = 6;

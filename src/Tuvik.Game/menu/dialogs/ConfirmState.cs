@@ -23,7 +23,9 @@ public sealed class ConfirmState : PanelState, IHasCurrentEntry
 
     protected override void OnDestroyed() => TextTables.languageChanged -= RefreshMessage;
 
-    /// <summary>Sets the question's key. A null label or a width of 0 stays as authored; an empty label hides its button.</summary>
+    /// <summary>
+    /// Sets the question's key. A null label or a width of 0 stays as authored; an empty label hides its button.
+    /// </summary>
     public void Setup(string? msg_text, string? yes_text = null, string? no_text = null, float width = 0)
     {
         msg_text_ = msg_text;

@@ -79,7 +79,8 @@ public sealed class CreditState : PanelState
             (mouse_down_pos_, mouse_down_timer_) = (pointer.position, 0);
         if (!pointer.wentUp)
             return false;
-        bool tapped = mouse_down_timer_ is >= 0 and < kTapSeconds && Vector2.Distance(pointer.position, mouse_down_pos_) < kTapPixels;
+        bool tapped = mouse_down_timer_ is >= 0 and < kTapSeconds
+            && Vector2.Distance(pointer.position, mouse_down_pos_) < kTapPixels;
         mouse_down_timer_ = kNoPress;
         return tapped;
     }
@@ -94,7 +95,8 @@ public sealed class CreditState : PanelState
         SceneObject full = FindChild("full")!;
         full.active = true;
         bool finished = false;
-        RoutineHandle scroll = Run(Ending.ShowFullCreditsRoutine(stateCanvas.self, full.Find("full credits")!, () => finished = true));
+        SceneObject roll = full.Need("full credits");
+        RoutineHandle scroll = Run(Ending.ShowFullCreditsRoutine(stateCanvas.self, roll, () => finished = true));
         modal.ScreenMaskFadeOut(Color.kBlack, 1);
         yield return Wait(1);
 

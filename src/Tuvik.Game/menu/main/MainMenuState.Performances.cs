@@ -63,7 +63,8 @@ public sealed partial class MainMenuState
         if (!globalSave.isGameComplete || globalSave.GetFlag(kChaptersLearnedFlag))
             return;
         Widget actions = action_root_.Get<Widget>()!;
-        float beside_menu = menu_.Get<Widget>()!.anchoredX + actions.anchoredX + actions.width + 40 + modal.GetCenterDialogueSize().X / 2;
+        float menu_edge = menu_.Need<Widget>().anchoredX + actions.anchoredX + actions.width;
+        float beside_menu = menu_edge + 40 + modal.GetCenterDialogueSize().X / 2;
         string[] pages = [Localized("MISC/UNLOCK_CHAPTERS_1"), Localized("MISC/UNLOCK_CHAPTERS_2")];
         modal.ShowCenterDialog(pages, MenuSounds.kUnlock, MenuSounds.kContinue, beside_menu);
         globalSave.SetFlag(kChaptersLearnedFlag, true);

@@ -30,7 +30,8 @@ public sealed partial class MainMenuState : SceneState, IHasCurrentEntry
         age_.active = true;
         Hide("login/info");
         RememberCamera();
-        foreach (SceneObject screen in (SceneObject[])[saveSlotPrefab, chapterSelectPrefab, settingPrefab, creditPrefab, infoPrefab])
+        SceneObject[] warmed_up = [saveSlotPrefab, chapterSelectPrefab, settingPrefab, creditPrefab, infoPrefab];
+        foreach (SceneObject screen in warmed_up)
         {
             SceneObject copy = screen.Instance();
             preload_destroy_objs_.Add(copy);

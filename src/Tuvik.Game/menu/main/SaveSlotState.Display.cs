@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Tuvik;
 
 public sealed partial class SaveSlotState
@@ -82,7 +80,7 @@ public sealed partial class SaveSlotState
         if (refreshPlayTime && slot.saveInfo is { } summary)
         {
             int minutes = Math.Min(summary.playedMinutes, kMostMinutesShown);
-            slot.playTime.text = string.Format(CultureInfo.InvariantCulture, Localized("MISC/SAVE_PLAY_TIME"), minutes / 60, minutes % 60);
+            slot.playTime.text = string.Format(Localized("MISC/SAVE_PLAY_TIME"), minutes / 60, minutes % 60);
         }
     }
 

@@ -1,6 +1,8 @@
 namespace Tuvik;
 
-/// <summary>The save slots, or the chapters to start from. The choice is handed to the main menu, which starts the play.</summary>
+/// <summary>
+/// The save slots, or the chapters to start from. The choice is handed to the main menu, which starts the play.
+/// </summary>
 public sealed partial class SaveSlotState : PanelState, IHasCurrentEntry
 {
     const string kFromBeginning = "new", kFirstSlot = "save1.save";
@@ -193,7 +195,8 @@ public sealed partial class SaveSlotState : PanelState, IHasCurrentEntry
         group.alpha = 0;
         group.FadeTo(1, kFadeInSeconds);
         root.localScale = Vector3.Zero;
-        root.ScaleTo(root_start_scale_, kPopSeconds).Delayed(0.25f).Eased(Ease.OutBack).Then(() => FinishEntering(block_input: true));
+        root.ScaleTo(root_start_scale_, kPopSeconds).Delayed(0.25f).Eased(Ease.OutBack)
+            .Then(() => FinishEntering(block_input: true));
     }
 
     Tween FadeOut()

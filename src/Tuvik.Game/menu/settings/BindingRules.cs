@@ -16,7 +16,8 @@ public static class BindingRules
 
     static readonly string[] kPadButtons =
     [
-        "Action Bottom Row 1", "Action Bottom Row 2", "Action Bottom Row 3", "Action Top Row 1", "Action Top Row 2", "Action Top Row 3",
+        "Action Bottom Row 1", "Action Bottom Row 2", "Action Bottom Row 3",
+        "Action Top Row 1", "Action Top Row 2", "Action Top Row 3",
         "D-Pad Up", "D-Pad Right", "D-Pad Down", "D-Pad Left",
         "Left Shoulder 1", "Left Shoulder 2", "Right Shoulder 1", "Right Shoulder 2",
     ];

@@ -50,7 +50,8 @@ public sealed class ControlState : PanelState
         states.PushStatePrefab("game state/select", on_before_push: obj =>
         {
             SelectState dialog = obj.Get<SelectState>()!;
-            dialog.Setup([Localized("MISC/CONTROL_KEYBOARD"), Localized("MISC/CONTROL_CONTROLLER")], index => mapping_select_ = index);
+            string[] choices = [Localized("MISC/CONTROL_KEYBOARD"), Localized("MISC/CONTROL_CONTROLLER")];
+            dialog.Setup(choices, index => mapping_select_ = index);
             dialog.bgColor = new(0.75f, 0.75f, 0.75f, 1);
         });
     }

@@ -1,6 +1,8 @@
 namespace Tuvik;
 
-/// <summary>The settings with three tabs, worked by the pointer. Changes take effect at once; a missing element is skipped.</summary>
+/// <summary>
+/// The settings with three tabs, worked by the pointer. Changes take effect at once; a missing element is skipped.
+/// </summary>
 public sealed class SettingMobileState : SettingsPanel
 {
     public enum ConfirmType { None, Logout }
@@ -27,8 +29,10 @@ public sealed class SettingMobileState : SettingsPanel
         Hide("root/lang toggle");
 
         SetupSlider("root/graph/brightness", kBrightness);
-        show_virtual_axis_toggle_ = SetupToggle("root/graph/virtual stick/toggle", game.showVirtualAxis, on => game.showVirtualAxis = on);
-        show_virtual_btns_toggle_ = SetupToggle("root/graph/virtual btns/toggle", game.showVirtualBtns, on => game.showVirtualBtns = on);
+        show_virtual_axis_toggle_ =
+            SetupToggle("root/graph/virtual stick/toggle", game.showVirtualAxis, on => game.showVirtualAxis = on);
+        show_virtual_btns_toggle_ =
+            SetupToggle("root/graph/virtual btns/toggle", game.showVirtualBtns, on => game.showVirtualBtns = on);
         SetupButton("root/graph/reset/btn", ResetGraphics);
 
         foreach (Level volume in kVolumes)
@@ -141,7 +145,8 @@ public sealed class SettingMobileState : SettingsPanel
             Sound(MenuSounds.kChoose);
     }
 
-    static void RefreshToggleDisplay(Toggle toggle) => toggle.self.GetBelow<Label>(true)?.color = MenuEntries.Grey(toggle.on ? 200 : 64);
+    static void RefreshToggleDisplay(Toggle toggle) =>
+        toggle.self.GetBelow<Label>(true)?.color = MenuEntries.Grey(toggle.on ? 200 : 64);
 
     Toggle? SetupToggle(string toggle_hierarchy, bool current, Action<bool> on_value_changed)
     {

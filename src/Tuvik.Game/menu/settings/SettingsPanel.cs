@@ -1,12 +1,15 @@
 namespace Tuvik;
 
-/// <summary>What the two settings screens share: the five levels, the list of languages, the version and how they leave.</summary>
+/// <summary>
+/// What the two settings screens share: the five levels, the list of languages, the version and how they leave.
+/// </summary>
 public abstract class SettingsPanel : PanelState
 {
     /// <summary>A setting that a slider moves. Its name is that of its row.</summary>
     protected sealed record Level(string name, int max, Func<Game, int> Read, Action<Game, int> Write);
 
-    protected static readonly Level kBrightness = new("brightness", 10, game => game.brightness, (game, to) => game.brightness = to);
+    protected static readonly Level kBrightness =
+        new("brightness", 10, game => game.brightness, (game, to) => game.brightness = to);
 
     protected static readonly IReadOnlyList<Level> kVolumes =
     [
@@ -32,7 +35,9 @@ public abstract class SettingsPanel : PanelState
         LeavePerform();
     }
 
-    /// <summary>Takes the whole part of a slider's value, with a sound that tells the direction. Answers whether it differs.</summary>
+    /// <summary>
+    /// Takes the whole part of a slider's value, with a sound that tells the direction. Answers whether it differs.
+    /// </summary>
     public bool OnValueChanged(float value, ref int curr_value)
     {
         int level = (int)value;
