@@ -1,0 +1,138 @@
+using static Tuvik.Tests.Rehearsal;
+using Step = Tuvik.DesertViewChanger.PuzzleStep;
+
+namespace Tuvik.Tests;
+
+// The puzzles are solved from what the tiles show, as a player would.
+public class DesertPuzzleTests : DesertTest
+{
+    const string kPasses = "desert footprint pass count";
+
+    static Fixture Trail(int seed = 0) => Desert(seed).Map($"{kFirst} at 0,0", $"{kSecond} at 1,0")
+        .Object(kFirst, "drop tile #608", "{active: false, components: {Savable: {}, SpriteRenderer: ui/icons/shell}}", 5, 5);
+
+    /// <summary>The world sides by which a tile's footprints come and go.</summary>
+    static (int enter, int leave) Footprints(Play play, string tile)
+    {
+        var shown = Shown(play, tile, "footprint view");
+        int enter = shown.QuarterTurns() + play.Tile(tile).rotateTimesClamped;
+        return (enter % 4, (enter + shown.name switch { "turn right" => 1, "straight" => 2, _ => 3 }) % 4);
+    }
+
+    static void FollowTrail(Play play, string from, string to, int wrong_turns = 0)
+    {
+        int leave = Footprints(play, from).leave;
+        var way = Vector2.UnitY.Turned(90 * leave);
+        play.TakeFromMap(to).Turn(Maths.Mod(leave + 2 - Footprints(play, to).enter + wrong_turns, 4))
+            .PutAt(play.Tile(from).map_idx_x + Maths.Round(way.X), play.Tile(from).map_idx_y + Maths.Round(way.Y))
+            .CloseMap().WalkTo(to);
+    }
+
+    [Fact]
+    public void Three_passes_in_a_row_along_the_footprints_bring_the_tile_to_where_she_stands()
+    {
+        using var play = Begin(Play.With(Trail()), Step.FOOTPRINT);
+        FollowTrail(play, kFirst, kSecond);
+        Assert.Equal(1, play.vars.GetCount(kPasses));
+        FollowTrail(play, kSecond, kFirst, wrong_turns: 1);
+        Assert.Equal(0, play.vars.GetCount(kPasses));
+        Assert.Contains("sfx/zone6/fail", play.sounds);
+
+        FollowTrail(play, kFirst, kSecond);
+        FollowTrail(play, kSecond, kFirst);
+        Assert.Equal(Step.FOOTPRINT, StepOf(play));
+        FollowTrail(play, kFirst, kSecond);
+        Assert.Equal(Step.AFTER_FOOTPRINT, StepOf(play));
+        Assert.True(play.Tile(kSecond).GetExploreObjByName("drop tile #608")!.IsActive());
+    }
+
+    [Fact]
+    public void No_blow_draws_footprints_that_already_join()
+    {
+        using var play = Begin(Play.With(Trail()), Step.FOOTPRINT);
+        for (int blow = 0; blow < 40; blow++, Blow(play))
+        {
+            var (first, second) = (Footprints(play, kFirst), Footprints(play, kSecond));
+            Assert.False((first.leave, second.enter) == (3, 1) || (first.enter, second.leave) == (3, 1));
+        }
+    }
+
+    [Fact]
+    public void Leaving_the_footprints_for_no_tile_at_all_is_a_wrong_pass()
+    {
+        using var play = Begin(Play.With(Trail()), Step.FOOTPRINT);
+        FollowTrail(play, kFirst, kSecond);
+        Portal(play, "meadow#", by_empty_area: true);
+        Assert.Equal(0, play.vars.GetCount(kPasses));
+    }
+
+    /// <summary>Where the three counted pieces lie, the way each must point there, and what then appears.</summary>
+    public static TheoryData<Step, string[], int[], string> pictures => new()
+    {
+        { Step.CACTUS, ["0,0", "0,1", "1,0"], [1, 0, 2], "t.607 at 1,1 turned 1" },
+        { Step.CACTUS, ["0,0", "0,1", "-1,1"], [2, 3, 0], "t.607 at -1,0 turned 3" },
+        { Step.WALL, ["0,0", "1,1", "1,-1"], [1, 0, 2], "t.609 at 1,0" },
+    };
+
+    static Play LayOut(Step step, string[] cells) => Begin(
+        Play.With(Desert().Map($"{kFirst} at {cells[0]}", $"{kSecond} at {cells[1]}", $"{kThird} at {cells[2]}", $"{kFourth} at 4,0")),
+        step);
+
+    static int[] Pointing(Play play, Step step) =>
+    [
+        .. from tile in (string[])[kFirst, kSecond, kThird]
+           select (Shown(play, tile, step == Step.WALL ? "wall view" : "cactus view").QuarterTurns() + play.Tile(tile).rotateTimesClamped) % 4
+    ];
+
+    [Theory]
+    [MemberData(nameof(pictures))]
+    public void A_picture_turned_right_calls_up_its_missing_tile(Step step, string[] cells, int[] wanted, string spawned)
+    {
+        using var play = LayOut(step, cells);
+        string[] tiles = [kFirst, kSecond, kThird];
+        int[] pointing = Pointing(play, step);
+        foreach (int i in Enumerable.Range(0, 3).Where(i => pointing[i] != wanted[i]))
+        {
+            Assert.Equal(step, StepOf(play));
+            play.TakeFromMap(tiles[i]).Turn(wanted[i] - pointing[i]).Press(InputMgr.Action.Submit);
+        }
+        Assert.Contains(spawned, play.Settle().Map);
+        Assert.Equal(step + 1, StepOf(play));
+    }
+
+    [Theory]
+    [MemberData(nameof(pictures))]
+    public void A_blow_never_solves_a_picture_and_the_drawing_outlasts_a_journey(Step step, string[] cells, int[] wanted, string _)
+    {
+        using var play = LayOut(step, cells);
+        for (int blows = 0; !play.log.TakeLast(20).Any(entry => entry.message.Contains("will trigger puzzle solve")); blows++)
+        {
+            Assert.True(blows < 1000);
+            Assert.NotEqual(wanted, Pointing(Blow(play), step));
+        }
+        int[] drawn = Pointing(play, step);
+        Portal(play, "meadow#");
+        play.Pass(1);
+        Portal(play, "t.camp#");
+        play.OpenMap().CloseMap();
+        Assert.Equal(drawn, Pointing(play, step));
+    }
+
+    [Fact]
+    public void The_desert_laid_around_the_lit_gate_opens_the_oasis_and_puts_the_light_out()
+    {
+        using var play = Play.With(Desert().Skin("elder", "idle,wind")
+            .Object("t.camp#", "leader", Actor("elder"), 5, 5)
+            .Object("t.camp#", "lens light", kProp)
+            .Map("t.camp# at 0,0", $"{kFirst} at -1,0", $"{kSecond} at -1,1", $"{kThird} at 1,0", $"{kFourth} at 2,0",
+                "v2.612# at 0,1", "t.607# at -1,2", "t.609# at 1,2"));
+        play.vars.SetCount(DesertViewChanger.kPuzzleStep, (int)Step.CITY);
+        play.vars.SetFlag("desert in lens light", true);
+        play.TakeFromMap(kFourth).PutAt(1, 1).Settle();
+        Assert.Contains("v2.611 at 0,3", play.Map);
+        Assert.True(play.mgr.inExploreFully);
+        Assert.Equal(Step.OASIS, StepOf(play));
+        Assert.False(play.vars.GetFlag("desert in lens light"));
+        Assert.Null(play.Tile("t.camp#").FindTransform("lens light"));
+    }
+}

@@ -1,0 +1,89 @@
+using static Tuvik.Tests.Rehearsal;
+
+namespace Tuvik.Tests;
+
+public class EndingTests
+{
+    static readonly string[] kScenes = ["forest", "desert", "grass", "volcano", "island", "iceberg", "story", "bye", "mail"];
+
+    static Fixture Finale()
+    {
+        var pictures = "no frame,frame left,frame right,frame center,end pic,the end,scene 1 credits".Split(',');
+        var fixture = new Fixture()
+            .Item("paper plane ending", "useUi: ui/letter")
+            .File("scene/main-menu.yaml", "objects: {menu: {}}")
+            .Skin("extra", "idle,talk,landing,airship_fly_02,01_showup,showup_idle,02_run,03_jump,04_lick")
+            .Skin("girl", "idle,talk,husky_tired,z8_read_letter,husky_laugh,husky_laydown_01,husky_laydown_02,husky_laydown_03")
+            .File("rehearsal/grandma.yaml", Actor("extra"))
+            .File("ending.yaml", $$"""
+                components: {Ending: {} }
+                children:
+                  fly view: {active: false, children: {airship root: {children: {airship: {children: {grandma: rehearsal/grandma} } } } } }
+                  Canvas:
+                    base: ui/screen
+                    children:
+                      full credits: {base: ui/box, active: false, pivot: top, size: [400, 380]}
+                      {{string.Join("\n      ", pictures.Select(picture => $"{picture}: {{base: ui/image, active: false}}"))}}
+                """);
+        foreach (string scene in kScenes)
+        {
+            fixture.Tile($"end.{scene}#").Object($"end.{scene}#", "enter perform", $$"""
+                components:
+                  Savable: {}
+                  EndingPerform: {}
+                  CircleCollider: {radius: 2, trigger: true}
+                  Interactable: {}
+                  InteractControl: {blocks: [{name: show, nearCmds: ["invoke: {{(scene == "mail" ? "GirlMail" : "Finish")}}Perform"]}]}
+                """);
+        }
+        return fixture.Scene("end.mail#", "objects: {dog out marker: {position: [-6, 4]}}")
+            .Object("end.mail#", "girl", Actor("girl"), 0, 5)
+            .Object("end.mail#", "husky", Actor("extra", "MoveFliper: {}", active: false), -9, 5)
+            .Object("end.mail#", "paper plane", Actor("extra", active: false), 5, 5)
+            .Object("end.mail#", "paper plane perform", "components: {PaperPlanePerform: {}}");
+    }
+
+    [Fact]
+    public void The_ending_runs_through_its_scenes_by_itself_and_from_the_letter_on_with_the_player()
+    {
+        using var play = Play.With(Finale());
+        List<string> visited = [];
+        play.player.enterTileEvent += (_, tile) => visited.Add($"{tile?.findName} {tile?.rotateTimesClamped}");
+        play.mgr.PlayEnding();
+        play.Until(() => play.mgr.interactionTalker.Exists(), limit: 120);
+        Assert.Equal(kScenes.Select(scene => $"end.{scene}# {(scene == "grass" ? 2 : 0)}"), visited);
+
+        var the_end = Scenes.Find("ending")!.Need("Canvas/the end");
+        bool read_letter = false;
+        play.Until(() =>
+        {
+            read_letter |= play.ui.IsCustomUiShowing();
+            return play.Press(InputMgr.Action.Submit) != null && the_end.active;
+        }, limit: 4);
+        play.Pass(10);
+        Assert.True(read_letter && PlayMgr.exists);
+        Assert.Equal("04_lick", play.Find("husky").GetBelow<Skeleton>()!.Current(0)!.name);
+
+        play.Press(InputMgr.Action.Submit).Until(() => Scenes.Find("menu").Exists());
+        Assert.Empty(Audio.playing);
+    }
+
+    [Theory]
+    [InlineData(0, 12)]
+    [InlineData(-1, 2)]
+    [InlineData(1, 15)]
+    public void The_credits_hurry_while_down_is_held_and_up_holds_them_at_their_start(int lean, float seconds)
+    {
+        using var play = Play.With(Finale());
+        var canvas = Assets.Need<SceneObject>("ending").Instance().Need("Canvas");
+        List<float> finished = [];
+        play.Lean(0, lean);
+        play.Step();
+        float start = Clock.time;
+        Routines.Run(Ending.ShowFullCreditsRoutine(canvas, canvas.Need("full credits"), () => finished.Add(Clock.time - start)));
+        play.Pass(3);
+        play.Lean(0, 0);
+        play.Pass(13);
+        Assert.Equal(seconds, Assert.Single(finished), 0.1f);
+    }
+}

@@ -1,0 +1,105 @@
+using static Tuvik.Tests.Rehearsal;
+
+namespace Tuvik.Tests;
+
+// The pillar stands at (0, 0) and shines down the map.
+public class IcebergLightTests
+{
+    static Fixture Iceberg(string first_block, bool lighthouse_beam = true)
+    {
+        var fixture = new Fixture();
+        foreach (string tile in "pillar 804 822 853 833 843 811 841 861 wall".Split(' '))
+        {
+            fixture.Tile($"t.{tile}#");
+        }
+        var blocks = "snow init lighted end".Split(' ').SkipWhile(block => block != first_block).Select(block => $"{{name: {block}}}");
+        var parts = "on,graph left,graph back,graph right,display snow,display none,display 1,display 2,display 3".Split(',');
+        return fixture.Area("elsewhere").Tile("far", area: "elsewhere")
+            .File("rehearsal/line.yaml", "components: {LineRenderer: {material: materials/line}}")
+            .File("rehearsal/glow.yaml", kProp)
+            .Object("t.wall#", "wall", "rotation: 45")
+            .Object("t.pillar#", "seeker", """
+                components:
+                  Savable: {}
+                  Interactable: {}
+                  InteractControl: {blocks: [{name: waiting}, {name: lighthouse}]}
+                """, 9, 9)
+            .Object("t.pillar#", "pillar", $$"""
+                components:
+                  Savable: {}
+                  Interactable: {}
+                  InteractControl: {blocks: [{{string.Join(", ", blocks)}}]}
+                  IcebergLight:
+                    mapBeam: rehearsal/line
+                    exploreBeam: rehearsal/line
+                    mapBeamNode: rehearsal/glow
+                    exploreBeamNode: rehearsal/glow
+                    {{(lighthouse_beam ? "lighthouseBeam: rehearsal/glow" : "")}}
+                children: { {{string.Join(", ", parts.Select(part => $"{part}: {{}}"))}} }
+                """, 0, 9);
+    }
+
+    static string Beam(Play play) => string.Join(' ', play.Find<IcebergLight>("pillar").beamNodes.Select(node => $"{node.x},{node.y}"));
+
+    [Fact]
+    public void Each_pair_of_tiles_lights_its_symbol_for_good_once_the_snow_is_off()
+    {
+        using var play = Play.With(Iceberg("snow").Map("t.pillar# at 0,0",
+            "t.804# at 2,1", "t.822# at 2,0 turned 2", "t.853# at 3,1", "t.833# at 3,0", "t.843# at 4,1", "t.811# at 5,0 turned 3"));
+        int Lit() => play.vars.GetCount("iceberg pillar symbol on count");
+        Assert.Equal(0, Lit());
+        play.Find("pillar").Send("OnCleaned");
+        Assert.Equal(1, Lit());
+        play.TakeFromMap("t.833#").Turn(-1).PutAt(3, 0).TakeFromMap("t.822#").PutAt(1, 0);
+        Assert.True(Lit() == 2 && play.Find("pillar/display 2").active);
+
+        play.TakeFromMap("t.811#").PutAt(4, 0);
+        Assert.True(play.vars.GetFlag("iceberg pillar lighted") && play.Find("pillar/on").active);
+        Assert.Equal("0,0 0,0", Beam(play));
+        Assert.Equal(["sfx/zone8/jingle1", "sfx/zone8/jingle2", "sfx/zone8/jingle3"], play.sounds.Where(sound => sound.Contains("jingle")));
+        play.CloseMap().Pass(1);
+        Assert.DoesNotContain(Audio.playing, instance => instance.sound.path == "sfx/zone8/laser");
+    }
+
+    [Theory]
+    [InlineData(0, "0,0 0,-2 -1,-2")]
+    [InlineData(1, "0,0 0,-2 1,-2")]
+    [InlineData(2, "0,0 0,-2 -1,-2")]
+    public void A_wall_bends_the_beam_like_a_mirror_even_while_it_is_carried(int turns, string beam)
+    {
+        using var play = Play.With(Iceberg("lighted")
+            .Map("t.pillar# at 0,0", "meadow at 0,-1", "field at -1,-2", "hill at 1,-2", "t.wall# at 2,0"));
+        Assert.Equal("0,0 0,-1", Beam(play));
+        play.TakeFromMap("t.wall#").CarryTo(0, -2).Turn(turns).Pass(1);
+        Assert.Equal(beam, Beam(play));
+        Assert.Equal(2, play.mgr.mapRoot.Need("beams").AllBelow<LineRenderer>().Count);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Only_a_put_down_lights_the_lighthouse_which_shows_new_land_and_wakes_the_seeker(bool lighthouse_beam)
+    {
+        using var play = Play.With(Iceberg("lighted", lighthouse_beam).Map("t.pillar# at 0,0", "t.841# at 1,0"));
+        play.TakeFromMap("t.841#").CarryTo(0, -1).Pass(1);
+        Assert.True(play.Find<IcebergLight>("pillar").IsLighted());
+        play.Press(InputMgr.Action.Submit).Until(() => play.mgr.inExploreFully);
+        Assert.Equal("lighthouse", play.Settle().Find<InteractControl>("seeker").currentBlockName);
+        Assert.True(play.vars.GetFlag("iceberg lighthouse on"));
+        Assert.Contains(play.Map, tile => tile.StartsWith("t.861"));
+        Assert.Equal("", Beam(play));
+    }
+
+    [Fact]
+    public void Arriving_by_portal_at_the_spent_pillar_does_not_leave_the_input_locked()
+    {
+        using var play = Play.With(Iceberg("end").Map("t.pillar# at 0,0"));
+        foreach (string tile in (string[])["far#", "t.pillar#"])
+        {
+            play.mgr.PortalTo(new PortalSetup { tileName = tile });
+            play.Until(() => play.player.inTile?.findName == tile);
+            play.Pass(2);
+        }
+        Assert.True(play.IsFree);
+    }
+}
