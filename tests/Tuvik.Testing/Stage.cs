@@ -28,7 +28,13 @@ public class Stage : IDisposable
     public IReadOnlyList<LogEntry> log => log_;
 
     public static AssetStore Store(IEnumerable<(string name, string text)> files, params Assembly[] assemblies) =>
-        new([.. content_.Value, .. files.Select(file => new AssetFile(file.name, () => file.text))], assemblies);
+        Store(_ => false, files, assemblies);
+
+    /// <summary>As above, but without those of the game's own files whose names are hidden.</summary>
+    public static AssetStore Store(
+        Func<string, bool> hides, IEnumerable<(string name, string text)> files, params Assembly[] assemblies) =>
+        new(content_.Value.Where(file => !hides(file.name)).Concat(files.Select(file => new AssetFile(file.name, () => file.text))),
+            assemblies);
 
     public void Step(int frames = 1)
     {

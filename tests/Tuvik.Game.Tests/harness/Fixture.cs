@@ -8,6 +8,9 @@ public sealed class Fixture
 {
     public const string kArea = "fixture";
 
+    static readonly string[] kWorldFolders =
+        ["tile/", "database/areas/", "database/items/", "database/groups/", "database/combines/", "database/link spawns/"];
+
     sealed record TileText(string edges, string area, string state)
     {
         public readonly List<string> objects = [];
@@ -33,6 +36,11 @@ public sealed class Fixture
 
     public int seed { get; init; }
 
+    /// <summary>Leaves out the game's own tiles, areas, items and recipes, for a fixture that must use their names.</summary>
+    public bool alone { get; init; }
+
+    public bool Hides(string file) => alone && Array.Exists(kWorldFolders, file.StartsWith);
+
     public static string KeyOf(string tile) => tile.Contains('#') ? tile : $"{tile}#";
 
     /// <summary>Lays tiles out, each as "sea at 1,0" or "shore at 1,0 turned 3". The protagonist starts on the first.</summary>
@@ -56,9 +64,9 @@ public sealed class Fixture
     }
 
     /// <summary>Puts an explore object on a tile. The text is its template, which needs a Savable to keep its state.</summary>
-    public Fixture Object(string tile, string name, string yaml, float x = 0, float y = 0)
+    public Fixture Object(string tile, string name, string yaml, float x = 0, float y = 0, float degrees = 0)
     {
-        tiles_[KeyOf(tile)].objects.Add(FormattableString.Invariant($"{{name: '{name}', pos: [{x}, {y}]}}"));
+        tiles_[KeyOf(tile)].objects.Add(FormattableString.Invariant($"{{name: '{name}', pos: [{x}, {y}], rotate: {degrees}}}"));
         return File($"{FolderOf(tile)}/{name}.yaml", yaml);
     }
 

@@ -9,7 +9,8 @@ public sealed partial class Play : Stage
     readonly List<string> sounds_ = [];
 
     Play(Fixture fixture, Using device)
-        : base(new RunOptions(Store(fixture.Files(), typeof(Game).Assembly, typeof(Play).Assembly)) { seed = fixture.seed })
+        : base(new RunOptions(Store(fixture.Hides, fixture.Files(), typeof(Game).Assembly, typeof(Play).Assembly))
+        { seed = fixture.seed })
     {
         device_ = device;
     }

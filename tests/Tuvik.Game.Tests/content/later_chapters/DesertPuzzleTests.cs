@@ -8,7 +8,7 @@ public class DesertPuzzleTests : DesertTest
 {
     const string kPasses = "desert footprint pass count";
 
-    static Fixture Trail(int seed = 0) => Desert(seed).Map($"{kFirst} at 0,0", $"{kSecond} at 1,0")
+    static Fixture Trail() => Desert().Map($"{kFirst} at 0,0", $"{kSecond} at 1,0")
         .Object(kFirst, "drop tile #608", "{active: false, components: {Savable: {}, SpriteRenderer: ui/icons/shell}}", 5, 5);
 
     /// <summary>The world sides by which a tile's footprints come and go.</summary>
@@ -75,13 +75,15 @@ public class DesertPuzzleTests : DesertTest
     };
 
     static Play LayOut(Step step, string[] cells) => Begin(
-        Play.With(Desert().Map($"{kFirst} at {cells[0]}", $"{kSecond} at {cells[1]}", $"{kThird} at {cells[2]}", $"{kFourth} at 4,0")),
+        Play.With(Desert()
+            .Map($"{kFirst} at {cells[0]}", $"{kSecond} at {cells[1]}", $"{kThird} at {cells[2]}", $"{kFourth} at 4,0")),
         step);
 
     static int[] Pointing(Play play, Step step) =>
     [
         .. from tile in (string[])[kFirst, kSecond, kThird]
-           select (Shown(play, tile, step == Step.WALL ? "wall view" : "cactus view").QuarterTurns() + play.Tile(tile).rotateTimesClamped) % 4
+           let piece = Shown(play, tile, step == Step.WALL ? "wall view" : "cactus view")
+           select (piece.QuarterTurns() + play.Tile(tile).rotateTimesClamped) % 4
     ];
 
     [Theory]
@@ -102,7 +104,8 @@ public class DesertPuzzleTests : DesertTest
 
     [Theory]
     [MemberData(nameof(pictures))]
-    public void A_blow_never_solves_a_picture_and_the_drawing_outlasts_a_journey(Step step, string[] cells, int[] wanted, string _)
+    public void A_blow_never_solves_a_picture_and_the_drawing_outlasts_a_journey(Step step, string[] cells, int[] wanted,
+        string _)
     {
         using var play = LayOut(step, cells);
         for (int blows = 0; !play.log.TakeLast(20).Any(entry => entry.message.Contains("will trigger puzzle solve")); blows++)

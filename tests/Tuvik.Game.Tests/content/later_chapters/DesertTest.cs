@@ -3,7 +3,9 @@ using Step = Tuvik.DesertViewChanger.PuzzleStep;
 
 namespace Tuvik.Tests;
 
-/// <summary>A desert of the four shifting tiles "t.641#" to "t.644#", with "camp" at its edge and "meadow" in another area.</summary>
+/// <summary>
+/// A desert of the four shifting tiles "t.641#" to "t.644#", with "camp" at its edge and "meadow" in another area.
+/// </summary>
 public abstract class DesertTest
 {
     protected const string kFirst = "t.641#", kSecond = "t.642#", kThird = "t.643#", kFourth = "t.644#";
@@ -17,10 +19,10 @@ public abstract class DesertTest
           sand mouse view: {children: {holes: {{kHiddenProp}} } }
         """;
 
-    protected static Fixture Desert(int seed = 0)
+    protected static Fixture Desert()
     {
         string protagonist = File.ReadAllText(Path.Combine(AssetStore.contentFolder, "explore player.yaml"));
-        var fixture = new Fixture { seed = seed }
+        var fixture = new Fixture { alone = true }
             .Area("desert")
             .File("base wind strong.yaml", "components: {Particles: {sprites: [ui/icons/shell], loop: false}}")
             .Skin("her", "z6_strong_wind,z6_putcoin,z6_set_trap,z6_hide", based_on: "character/protagonist")

@@ -24,6 +24,7 @@ public class DesertWindTests : DesertTest
     public void Leaving_the_area_in_a_blow_leaves_nothing_of_the_wind()
     {
         using var play = Play.With(Desert().Map($"{kFirst} at 0,0"));
+        play.Settle().world.desertWind!.WaitBlow(false);
         play.Until(() => play.world.desertWind!.blowing);
         Portal(play, "meadow#");
         Assert.Equal(1, play.player.maxMoveSpeedFactor);

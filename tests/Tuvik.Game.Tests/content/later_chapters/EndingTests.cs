@@ -9,7 +9,7 @@ public class EndingTests
     static Fixture Finale()
     {
         var pictures = "no frame,frame left,frame right,frame center,end pic,the end,scene 1 credits".Split(',');
-        var fixture = new Fixture()
+        var fixture = new Fixture { alone = true }
             .Item("paper plane ending", "useUi: ui/letter")
             .File("scene/main-menu.yaml", "objects: {menu: {}}")
             .Skin("extra", "idle,talk,landing,airship_fly_02,01_showup,showup_idle,02_run,03_jump,04_lick")
@@ -18,7 +18,9 @@ public class EndingTests
             .File("ending.yaml", $$"""
                 components: {Ending: {} }
                 children:
-                  fly view: {active: false, children: {airship root: {children: {airship: {children: {grandma: rehearsal/grandma} } } } } }
+                  fly view:
+                    active: false
+                    children: {airship root: {children: {airship: {children: {grandma: rehearsal/grandma} } } } }
                   Canvas:
                     base: ui/screen
                     children:
@@ -33,7 +35,8 @@ public class EndingTests
                   EndingPerform: {}
                   CircleCollider: {radius: 2, trigger: true}
                   Interactable: {}
-                  InteractControl: {blocks: [{name: show, nearCmds: ["invoke: {{(scene == "mail" ? "GirlMail" : "Finish")}}Perform"]}]}
+                  InteractControl:
+                    blocks: [{name: show, nearCmds: ["invoke: {{(scene == "mail" ? "GirlMail" : "Finish")}}Perform"]}]
                 """);
         }
         return fixture.Scene("end.mail#", "objects: {dog out marker: {position: [-6, 4]}}")
@@ -55,11 +58,11 @@ public class EndingTests
 
         var the_end = Scenes.Find("ending")!.Need("Canvas/the end");
         bool read_letter = false;
-        play.Until(() =>
+        for (int presses = 0; !the_end.active; presses++)
         {
-            read_letter |= play.ui.IsCustomUiShowing();
-            return play.Press(InputMgr.Action.Submit) != null && the_end.active;
-        }, limit: 4);
+            Assert.True(presses < 300);
+            read_letter |= play.Press(InputMgr.Action.Submit).ui.IsCustomUiShowing();
+        }
         play.Pass(10);
         Assert.True(read_letter && PlayMgr.exists);
         Assert.Equal("04_lick", play.Find("husky").GetBelow<Skeleton>()!.Current(0)!.name);

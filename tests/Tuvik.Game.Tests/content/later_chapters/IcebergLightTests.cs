@@ -12,12 +12,13 @@ public class IcebergLightTests
         {
             fixture.Tile($"t.{tile}#");
         }
-        var blocks = "snow init lighted end".Split(' ').SkipWhile(block => block != first_block).Select(block => $"{{name: {block}}}");
+        var blocks =
+            "snow init lighted end".Split(' ').SkipWhile(block => block != first_block).Select(block => $"{{name: {block}}}");
         var parts = "on,graph left,graph back,graph right,display snow,display none,display 1,display 2,display 3".Split(',');
         return fixture.Area("elsewhere").Tile("far", area: "elsewhere")
             .File("rehearsal/line.yaml", "components: {LineRenderer: {material: materials/line}}")
             .File("rehearsal/glow.yaml", kProp)
-            .Object("t.wall#", "wall", "rotation: 45")
+            .Object("t.wall#", "wall", kProp, degrees: 45)
             .Object("t.pillar#", "seeker", """
                 components:
                   Savable: {}
@@ -39,13 +40,15 @@ public class IcebergLightTests
                 """, 0, 9);
     }
 
-    static string Beam(Play play) => string.Join(' ', play.Find<IcebergLight>("pillar").beamNodes.Select(node => $"{node.x},{node.y}"));
+    static string Beam(Play play) =>
+        string.Join(' ', play.Find<IcebergLight>("pillar").beamNodes.Select(node => $"{node.x},{node.y}"));
 
     [Fact]
     public void Each_pair_of_tiles_lights_its_symbol_for_good_once_the_snow_is_off()
     {
         using var play = Play.With(Iceberg("snow").Map("t.pillar# at 0,0",
-            "t.804# at 2,1", "t.822# at 2,0 turned 2", "t.853# at 3,1", "t.833# at 3,0", "t.843# at 4,1", "t.811# at 5,0 turned 3"));
+            "t.804# at 2,1", "t.822# at 2,0 turned 2", "t.853# at 3,1", "t.833# at 3,0", "t.843# at 4,1",
+            "t.811# at 5,0 turned 3"));
         int Lit() => play.vars.GetCount("iceberg pillar symbol on count");
         Assert.Equal(0, Lit());
         play.Find("pillar").Send("OnCleaned");
@@ -56,15 +59,17 @@ public class IcebergLightTests
         play.TakeFromMap("t.811#").PutAt(4, 0);
         Assert.True(play.vars.GetFlag("iceberg pillar lighted") && play.Find("pillar/on").active);
         Assert.Equal("0,0 0,0", Beam(play));
-        Assert.Equal(["sfx/zone8/jingle1", "sfx/zone8/jingle2", "sfx/zone8/jingle3"], play.sounds.Where(sound => sound.Contains("jingle")));
+        Assert.Equal(["sfx/zone8/jingle1", "sfx/zone8/jingle2", "sfx/zone8/jingle3"],
+            play.sounds.Where(sound => sound.Contains("jingle")));
         play.CloseMap().Pass(1);
         Assert.DoesNotContain(Audio.playing, instance => instance.sound.path == "sfx/zone8/laser");
     }
 
     [Theory]
-    [InlineData(0, "0,0 0,-2 -1,-2")]
-    [InlineData(1, "0,0 0,-2 1,-2")]
-    [InlineData(2, "0,0 0,-2 -1,-2")]
+    [InlineData(0, "0,0 0,-2 1,-2")]
+    [InlineData(1, "0,0 0,-2 -1,-2")]
+    [InlineData(2, "0,0 0,-2 1,-2")]
+    [InlineData(-1, "0,0 0,-2 -1,-2")]
     public void A_wall_bends_the_beam_like_a_mirror_even_while_it_is_carried(int turns, string beam)
     {
         using var play = Play.With(Iceberg("lighted")

@@ -17,7 +17,8 @@ static class Rehearsal
 
     /// <summary>The template of someone with such a skin, and further components.</summary>
     public static string Actor(string skin, string components = "", bool active = true) => $$$"""
-        {active: {{{(active ? "true" : "false")}}}, components: {Savable: {}, Fliper: {}, SimpleAnimControl: {}, Talker: {}, {{{components}}} },
+        {active: {{{(active ? "true" : "false")}}},
+            components: {Savable: {}, Fliper: {}, SimpleAnimControl: {}, Talker: {}, {{{components}}} },
          children: {display: {components: {Skeleton: rehearsal/{{{skin}}} } } } }
         """;
 
