@@ -52,7 +52,9 @@ public sealed record Options
     }
 
     static int WholeNumber(string text) =>
-        int.TryParse(text, CultureInfo.InvariantCulture, out int number) ? number : throw Mistake($"{text} is not a whole number");
+        int.TryParse(text, CultureInfo.InvariantCulture, out int number)
+            ? number
+            : throw Mistake($"{text} is not a whole number");
 
     static CannotStartException Mistake(string cause) => new($"{cause}; try --help");
 }

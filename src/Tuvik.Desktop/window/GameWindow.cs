@@ -53,7 +53,9 @@ public sealed unsafe partial class GameWindow : IDisposable
 
     public static nint FindGlFunction(string name) => SDL_GL_GetProcAddress(name);
 
-    /// <summary>From the mouse's coordinates, which run down from the top and may be coarser than pixels, to the game's.</summary>
+    /// <summary>
+    /// From the mouse's coordinates, which run down from the top and may be coarser than pixels, to the game's.
+    /// </summary>
     public Vector2 MouseToPicture(float x, float y)
     {
         int width, height;
@@ -108,7 +110,8 @@ public sealed unsafe partial class GameWindow : IDisposable
             ? SDL_WindowFlags.SDL_WINDOW_HIDDEN
             : SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
         float scale = hidden ? 1 : DesktopScale(width, height);
-        handle_ = SDL_CreateWindow("Tuvik", (int)(width * scale), (int)(height * scale), kind | SDL_WindowFlags.SDL_WINDOW_OPENGL);
+        handle_ =
+            SDL_CreateWindow("Tuvik", (int)(width * scale), (int)(height * scale), kind | SDL_WindowFlags.SDL_WINDOW_OPENGL);
         if (handle_ != null)
             context_ = SDL_GL_CreateContext(handle_);
         if (context_ == null)
@@ -119,7 +122,9 @@ public sealed unsafe partial class GameWindow : IDisposable
             SDL_SetWindowMinimumSize(handle_, 480, 270);
     }
 
-    /// <summary>Where windows are sized in pixels, how much the user has enlarged the desktop, as far as the window still fits.</summary>
+    /// <summary>
+    /// Where windows are sized in pixels, how much the user has enlarged the desktop, as far as the window still fits.
+    /// </summary>
     static float DesktopScale(int width, int height)
     {
         SDL_DisplayID display = SDL_GetPrimaryDisplay();

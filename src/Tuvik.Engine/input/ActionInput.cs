@@ -72,7 +72,9 @@ public sealed class ActionInput
         controller.Install(map);
     }
 
-    /// <summary>Installs a map written by <see cref="ControlMap.ToXml"/>. Bad text warns, changes nothing and answers false.</summary>
+    /// <summary>
+    /// Installs a map written by <see cref="ControlMap.ToXml"/>. Bad text warns, changes nothing and answers false.
+    /// </summary>
     public bool AddMapFromXml(Controller controller, string xml)
     {
         try

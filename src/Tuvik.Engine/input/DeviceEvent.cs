@@ -34,7 +34,8 @@ public readonly record struct DeviceEvent
 
     public static DeviceEvent Text(string text) => new() { kind = Kind.Text, text = text };
 
-    public static DeviceEvent PadConnected(int pad, PadModel model) => new() { kind = Kind.PadConnected, id = pad, model = model };
+    public static DeviceEvent PadConnected(int pad, PadModel model) =>
+        new() { kind = Kind.PadConnected, id = pad, model = model };
 
     public static DeviceEvent PadDisconnected(int pad) => new() { kind = Kind.PadDisconnected, id = pad };
 

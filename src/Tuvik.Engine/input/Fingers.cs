@@ -8,7 +8,9 @@ public readonly record struct Touch(int fingerId, Vector2 position, FingerPhase 
     public bool isOver => phase is FingerPhase.Ended or FingerPhase.Cancelled;
 }
 
-/// <summary>Follows the fingers on the screen, the left mouse button among them, and lets the first one lead the pointer.</summary>
+/// <summary>
+/// Follows the fingers on the screen, the left mouse button among them, and lets the first one lead the pointer.
+/// </summary>
 sealed class Fingers
 {
     const int kNoFinger = -1;

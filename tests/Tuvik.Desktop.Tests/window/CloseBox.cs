@@ -2,7 +2,9 @@ using System.Runtime.InteropServices;
 
 namespace Tuvik.Desktop.Tests;
 
-/// <summary>Sends a window what a window manager sends when its close box is clicked; the tests' display has no manager.</summary>
+/// <summary>
+/// Sends a window what a window manager sends when its close box is clicked; the tests' display has no manager.
+/// </summary>
 static class CloseBox
 {
     const string kX11 = "libX11.so.6";

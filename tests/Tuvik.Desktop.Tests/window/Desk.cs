@@ -21,7 +21,7 @@ sealed class Desk : IDisposable
 
     public string display => display_;
 
-    /// <summary>The X id of the game's window, once <see cref="StartProbe"/> has found it.</summary>
+    /// <summary>The X id of the game's window, once <see cref="FindWindow"/> has found it.</summary>
     public string window { get; private set; } = "";
 
     /// <summary>Starts the program that has this type, on this display and with no sound device unless one is named.</summary>
@@ -70,7 +70,9 @@ sealed class Desk : IDisposable
         }
     }
 
-    /// <summary>The server keeps its screen in a file: a big-endian header, a colour table, then rows of four-byte pixels.</summary>
+    /// <summary>
+    /// The server keeps its screen in a file: a big-endian header, a colour table, then rows of four-byte pixels.
+    /// </summary>
     public int Pixel(int x, int y)
     {
         using var screen = File.OpenHandle(Path.Combine(folder, "Xvfb_screen0"), share: FileShare.ReadWrite);

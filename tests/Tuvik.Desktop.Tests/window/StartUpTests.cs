@@ -22,6 +22,17 @@ public sealed class StartUpTests : IDisposable
     }
 
     [Fact]
+    public void The_game_itself_opens_on_its_logos_and_closes_without_an_error()
+    {
+        Child game = desk_.Start(typeof(Program), []);
+        desk_.FindWindow();
+        Desk.Eventually(() => desk_.Pixel(640, 20) != desk_.Pixel(640, 710), () => "the logos' sky and sea were not drawn");
+        desk_.ClickCloseBox();
+        Assert.Equal(0, game.AwaitExit());
+        Assert.Contains("runs silent", Assert.Single(game.errors));
+    }
+
+    [Fact]
     public void Help_needs_no_display()
     {
         Child game = desk_.Start(typeof(Program), ["--help"], "DISPLAY");
@@ -32,7 +43,8 @@ public sealed class StartUpTests : IDisposable
     [Fact]
     public void The_options_and_the_machine_reach_the_run()
     {
-        string[] options = ["--first-scene", "probe", "--dev", "--data-dir", "/data", "--seed", "-7", "--run-setting", "other setting"];
+        string[] options =
+            ["--first-scene", "probe", "--dev", "--data-dir", "/data", "--seed", "-7", "--run-setting", "other setting"];
         Child game = desk_.Start(typeof(FixtureProgram), options, "LANG=zh_TW.UTF-8");
         Assert.Equal("True /data -7 other", game.Await("options "));
         Assert.Equal("zh-tw 1600", game.Await("host "));

@@ -69,7 +69,9 @@ public sealed partial class InputMgr
 
     public bool HasJoystick(int controller_id) => Devices.pads.Any(pad => pad.id == controller_id);
 
-    /// <summary>The id of the recorded pad while it is connected, else of the first pad, which is recorded; -1 without one.</summary>
+    /// <summary>
+    /// The id of the recorded pad while it is connected, else of the first pad, which is recorded; -1 without one.
+    /// </summary>
     public int RefreshToLastJoystick()
     {
         if (last_active_controller_ is Pad recorded && Devices.pads.Contains(recorded))

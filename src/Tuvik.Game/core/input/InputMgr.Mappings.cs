@@ -5,7 +5,8 @@ public sealed partial class InputMgr
     const string kAssignable = "Assignable";
 
     /// <summary>A controller that lacks one of these cannot play the game.</summary>
-    static readonly string[] kEssentialActions = ["RotateRight", "RotateLeft", "Submit", "Cancel", "ToggleMode", "OpenBag", "CloseBag"];
+    static readonly string[] kEssentialActions =
+        ["RotateRight", "RotateLeft", "Submit", "Cancel", "ToggleMode", "OpenBag", "CloseBag"];
 
     public void GetCategoryLayoutIds(
         out int default_category, out int assignable_category, out int default_layout, out int enter_swap_layout)
@@ -50,7 +51,8 @@ public sealed partial class InputMgr
 
     public bool IsNeedSwapConfirm(string controller_name) => controller_name is "ps3" or "ps4";
 
-    public void LoadCustomMapping(ControllerType controller_type, int controller_id, string identifier, int category_id, int layout_id)
+    public void LoadCustomMapping(
+        ControllerType controller_type, int controller_id, string identifier, int category_id, int layout_id)
     {
         string key = MappingKey(identifier, category_id, layout_id);
         string? xml = Game.SaveMgr.global.GetInputMapping(key);
@@ -83,9 +85,11 @@ public sealed partial class InputMgr
     }
 
     public Binding? GetActionElementMap(Controller controller, string action_name) =>
-        controller.maps.Where(map => map.enabled).Select(map => map.FindPositive(action_name)).FirstOrDefault(found => found != null);
+        controller.maps.Where(map => map.enabled).Select(map => map.FindPositive(action_name))
+            .FirstOrDefault(found => found != null);
 
-    public Binding? GetActionElementMap(ControlMap controller_map, string action_name) => controller_map.FindPositive(action_name);
+    public Binding? GetActionElementMap(ControlMap controller_map, string action_name) =>
+        controller_map.FindPositive(action_name);
 
     public ControlMap? GetAssignableControllerMap(Controller controller) =>
         controller.maps.Find(map => map.enabled && map.categoryId == player.CategoryId(kAssignable));

@@ -57,7 +57,8 @@ public sealed partial class InputMgr
     {
         if (input_id != touch_axis_id_)
             return;
-        Vector2 axis = Vector2.Clamp((pos - touch_axis_begin_pos_) / (kStickTravel * App.screenHeight), -Vector2.One, Vector2.One);
+        Vector2 axis =
+            Vector2.Clamp((pos - touch_axis_begin_pos_) / (kStickTravel * App.screenHeight), -Vector2.One, Vector2.One);
         (axis_h, axis_v) = (axis.X, axis.Y);
         onTouchAxisMove?.Invoke(pos, axis);
     }

@@ -1,6 +1,8 @@
 namespace Tuvik;
 
-/// <summary>Runs actions while flags or counts hold. Every entry that holds runs again whenever one of its kind changes.</summary>
+/// <summary>
+/// Runs actions while flags or counts hold. Every entry that holds runs again whenever one of its kind changes.
+/// </summary>
 public sealed class FlagCountAction : ConditionWatcher
 {
     public sealed class FlagCheckAction

@@ -36,7 +36,8 @@ public sealed class FlagRelocate : Component
         if (!string.IsNullOrEmpty(fromTile))
         {
             TileModel? from = PlayMgr.world.GetTile(MyHelper.ReplaceTileVersion(fromTile, tile));
-            World.RelocateExploreObj(target, from, tile, marker, string.IsNullOrEmpty(marker) ? self.localPosition : Vector3.Zero);
+            Vector3 offset = string.IsNullOrEmpty(marker) ? self.localPosition : Vector3.Zero;
+            World.RelocateExploreObj(target, from, tile, marker, offset);
         }
         else if (tile.FindTransform(target) is { } moved)
         {

@@ -1,6 +1,8 @@
 namespace Tuvik;
 
-/// <summary>Runs actions by the block that its object's <see cref="InteractControl"/> is in: at the start and on each change.</summary>
+/// <summary>
+/// Runs actions by the block that its object's <see cref="InteractControl"/> is in: at the start and on each change.
+/// </summary>
 public sealed class InteractControlBlockAction : Component
 {
     public sealed class Condition

@@ -1,6 +1,8 @@
 namespace Tuvik;
 
-/// <summary>Runs actions while the protagonist holds, or lacks, an item: after loading and after every change of the bag.</summary>
+/// <summary>
+/// Runs actions while the protagonist holds, or lacks, an item: after loading and after every change of the bag.
+/// </summary>
 public sealed class ItemAction : ConditionWatcher
 {
     public sealed class ItemCheckAction

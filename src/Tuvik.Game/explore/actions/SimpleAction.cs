@@ -2,7 +2,9 @@ using System.Globalization;
 
 namespace Tuvik;
 
-/// <summary>One line of authored behaviour: what to do, to which object, with what. A mistake logs one error and is skipped.</summary>
+/// <summary>
+/// One line of authored behaviour: what to do, to which object, with what. A mistake logs one error and is skipped.
+/// </summary>
 public sealed class SimpleAction
 {
     public enum Type
@@ -84,7 +86,8 @@ public sealed class SimpleAction
                 target.CleanUpThenDestroy();
                 break;
             case Type.ChangeBlock when NeedParam("block name"):
-                Need<InteractControl>(target, "change block")?.ChangeBlock(param, restart_interact: false, notify_change_block: true);
+                Need<InteractControl>(target, "change block")
+                    ?.ChangeBlock(param, restart_interact: false, notify_change_block: true);
                 break;
             case Type.SetLoopAnim when NeedParam("loop anim"):
                 Need<Skeleton>(target, "set loop anim")?.Play(param, loop: true);
@@ -93,7 +96,8 @@ public sealed class SimpleAction
                 SetAudioBgParam();
                 break;
             case Type.FollowPlayer when Need<Follower>(target, "follow player") is { } follower:
-                follower.Follow(PlayMgr.ins.player.exploreIns, Chance.Between(4f, 6f), move_speed: 7.5f, random_offset_range: 2.5f);
+                float near_threshold = Chance.Between(4, 6);
+                follower.Follow(PlayMgr.ins.player.exploreIns, near_threshold, move_speed: 7.5f, random_offset_range: 2.5f);
                 follower.self.EnableColliders(enable_not_trigger: false, enable_trigger: true);
                 follower.self.Get<Walker>()?.KeepCollidersOff();
                 break;

@@ -63,7 +63,8 @@ public sealed class ConditionCheck
         else if (type == Type.Count)
             AddName(counts, countCheck.name);
         else if (type == Type.Group)
-            GetGroup(groupName, all_groups)?.CollectCondition(flags, counts, ref check_item, ref check_on_map, all_groups, within);
+            GetGroup(groupName, all_groups)
+                ?.CollectCondition(flags, counts, ref check_item, ref check_on_map, all_groups, within);
     }
 
     static void AddName(List<string> names, string name)

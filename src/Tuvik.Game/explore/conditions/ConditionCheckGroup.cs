@@ -1,6 +1,8 @@
 namespace Tuvik;
 
-/// <summary>Checks joined by "and" or "or". In a list of groups the first is the condition, and the others are its parts.</summary>
+/// <summary>
+/// Checks joined by "and" or "or". In a list of groups the first is the condition, and the others are its parts.
+/// </summary>
 public sealed class ConditionCheckGroup
 {
     public enum Op { And, Or }

@@ -1,6 +1,8 @@
 namespace Tuvik;
 
-/// <summary>A component that watches the play from its tile's restoring until its clean-up, and acts first after loading.</summary>
+/// <summary>
+/// A component that watches the play from its tile's restoring until its clean-up, and acts first after loading.
+/// </summary>
 public abstract class ConditionWatcher : Component, IRestoreInit, IAfterLoadInit, ICleanUp
 {
     public abstract void RestoreInit();

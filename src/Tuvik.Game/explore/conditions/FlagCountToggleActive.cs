@@ -1,6 +1,8 @@
 namespace Tuvik;
 
-/// <summary>Switches its object on or off while all the listed flags and counts hold. Entries without a name are skipped.</summary>
+/// <summary>
+/// Switches its object on or off while all the listed flags and counts hold. Entries without a name are skipped.
+/// </summary>
 public sealed class FlagCountToggleActive : ConditionWatcher
 {
     /// <summary>Flags that must be set.</summary>

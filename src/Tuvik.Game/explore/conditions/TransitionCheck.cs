@@ -20,7 +20,9 @@ public sealed class TransitionCheck : Component
     {
         if (string.IsNullOrEmpty(info.selfTile))
             return World.GetInTile(self);
-        return Game.ins.GetTileSetting(info.selfTile) is { } setting ? PlayMgr.world.GetMapTile(info.selfTile, setting.state.area) : null;
+        return Game.ins.GetTileSetting(info.selfTile) is { } setting
+            ? PlayMgr.world.GetMapTile(info.selfTile, setting.state.area)
+            : null;
     }
 
     public bool ConnectTileValid(TransitionCheckInfo info)

@@ -1,6 +1,8 @@
 namespace Tuvik;
 
-/// <summary>Holds while four tiles form a square: four named ones, each turned to fit its corner, or any four linked by one edge type.</summary>
+/// <summary>
+/// Holds while four tiles form a square: four named ones, each turned to fit its corner, or any four linked by one edge type.
+/// </summary>
 public sealed class FourTileSquareLinkCheck : TileLinkCheck
 {
     public sealed class TileInfo
@@ -25,7 +27,8 @@ public sealed class FourTileSquareLinkCheck : TileLinkCheck
             return LinkedTiles(tile, connectType) is { Count: 4 } linked && world.IsTileSquareLinked([.. linked], connectType);
         if (validTiles.Length != 4)
             return false;
-        TileModel[] named = [.. validTiles.Select(info => world.GetMapTile(MyHelper.ReplaceTileVersion(info.name, tile))).OfType<TileModel>()];
+        TileModel[] named =
+            [.. validTiles.Select(info => world.GetMapTile(MyHelper.ReplaceTileVersion(info.name, tile))).OfType<TileModel>()];
         return named.Length == 4 && world.IsTileSquareLinked(named, Array.ConvertAll(validTiles, info => info.rotateOffset));
     }
 }

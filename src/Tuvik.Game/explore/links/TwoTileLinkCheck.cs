@@ -32,7 +32,8 @@ public sealed class TwoTileLinkCheck : TileLinkCheck
     public bool CheckLinked(TileModel? link_tile, string link_tile_name, int self_tile_world_connect_dir) =>
         link_tile != null
         && (string.IsNullOrEmpty(link_tile_name) || link_tile.findName == link_tile_name)
-        && (linkTileConnectDir == kAnySide || link_tile.GetLocalSpaceDir(Cells.Opposite(self_tile_world_connect_dir)) == linkTileConnectDir);
+        && (linkTileConnectDir == kAnySide
+            || link_tile.GetLocalSpaceDir(Cells.Opposite(self_tile_world_connect_dir)) == linkTileConnectDir);
 
     protected override bool IsArranged(TileModel tile)
     {

@@ -1,6 +1,8 @@
 namespace Tuvik;
 
-/// <summary>A trigger area with an atmosphere of its own, which tells each <see cref="WillEnterLeaveSpace"/> that comes or goes.</summary>
+/// <summary>
+/// A trigger area with an atmosphere of its own, which tells each <see cref="WillEnterLeaveSpace"/> that comes or goes.
+/// </summary>
 public sealed class EnterLeaveSpace : Component
 {
     /// <summary>Areas with the same tag act as one space.</summary>

@@ -1,6 +1,8 @@
 namespace Tuvik;
 
-/// <summary>Counts the spaces that its object is in, and changes sound and look on the first entry and the last exit of each.</summary>
+/// <summary>
+/// Counts the spaces that its object is in, and changes sound and look on the first entry and the last exit of each.
+/// </summary>
 public sealed class WillEnterLeaveSpace : Component
 {
     /// <summary>What a space does to this object. Everything but the tag is optional.</summary>
@@ -13,7 +15,9 @@ public sealed class WillEnterLeaveSpace : Component
         public Material? insideSkeletonMaterial;
     }
 
-    /// <summary>Seconds that the protagonist must stay before the background changes, so that grazing a corner does not.</summary>
+    /// <summary>
+    /// Seconds that the protagonist must stay before the background changes, so that grazing a corner does not.
+    /// </summary>
     const float kAudioDelay = 0.1f;
 
     static readonly Vector2 kIcebergWind = new(0, -16);

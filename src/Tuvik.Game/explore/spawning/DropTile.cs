@@ -14,7 +14,9 @@ public sealed class DropTile : Component
     /// <summary>Starts the pick-up, after which this object destroys itself.</summary>
     public void Obtain() => Run(ObtainRoutine(wait_finish: false));
 
-    /// <summary>Starts the pick-up, and releases the waiting script when it is over. That script must destroy this object.</summary>
+    /// <summary>
+    /// Starts the pick-up, and releases the waiting script when it is over. That script must destroy this object.
+    /// </summary>
     public void ObtainWaitFinish() => Run(ObtainRoutine(wait_finish: true));
 
     /// <summary>Opening the map ends the routine half-way, and the tile must not be lost with it.</summary>

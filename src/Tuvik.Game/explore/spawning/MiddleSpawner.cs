@@ -10,7 +10,9 @@ public sealed class MiddleSpawner : Component, IRestoreInit
     /// <summary>The tiles that may surround the cell. The first is the anchor, and must be one of the four.</summary>
     [TileName] public string[] checkTiles = [];
 
-    /// <summary>Each surrounding tile's own side (0 top, 1 left, 2 bottom, 3 right) that must face the cell; -1 for any.</summary>
+    /// <summary>
+    /// Each surrounding tile's own side (0 top, 1 left, 2 bottom, 3 right) that must face the cell; -1 for any.
+    /// </summary>
     public int connectLocalDir = -1;
 
     /// <summary>A global count that gets <see cref="spawnedSetCountValue"/> after the spawn.</summary>

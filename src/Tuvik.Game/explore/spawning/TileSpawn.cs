@@ -1,6 +1,8 @@
 namespace Tuvik;
 
-/// <summary>Puts companion tiles on the map around its own, once, when its tile's scene first runs or a portal leads there.</summary>
+/// <summary>
+/// Puts companion tiles on the map around its own, once, when its tile's scene first runs or a portal leads there.
+/// </summary>
 public sealed class TileSpawn : Component, IRestoreInit
 {
     public TileSpawnInfo[] spawnInfos = [];

@@ -92,7 +92,8 @@ public sealed class MappingTests() : InputDesk(("glyph.yaml", """
         Assert.Equal((114, false), (Maths.Round(image.width), label.self.active));
 
         Sprite shoulder = Assets.Need<Sprite>("input devices/pad/left shoulder");
-        var glyphs = new ControllerGlyph { name = "generic joystick", glyphs = [new() { identifier = "Left Shoulder 1", sprite = shoulder }] };
+        var glyph = new Glyph { identifier = "Left Shoulder 1", sprite = shoulder };
+        var glyphs = new ControllerGlyph { name = "generic joystick", glyphs = [glyph] };
         input.input_glyphs_ = new InputGlyphData { controllers = [glyphs] };
         Pad pad = stage_.PlugIn();
         input.NotifyMappingChanged();

@@ -62,7 +62,8 @@ public sealed class ConditionTests
     [InlineData("[{name: x, checks: [{type: Item, itemCheck: {op: NotHave}}]}]", false, "")]
     [InlineData("[{name: x, checks: [{type: Group, groupName: y}, {type: Group, groupName: y}]}, {name: y}]", true, "")]
     [InlineData("[{name: x, checks: [{type: Group, groupName: y}]}]", false, "can't find group: y|invalid check")]
-    [InlineData("[{name: x, checks: [{type: Group, groupName: y}]}, {name: y, checks: [{type: Group, groupName: x}]}]", false, "itself: x")]
+    [InlineData("[{name: x, checks: [{type: Group, groupName: y}]}, {name: y, checks: [{type: Group, groupName: x}]}]",
+        false, "itself: x")]
     public void Empty_missing_and_circular_groups_give_an_answer(string groups, bool shown, string errors)
     {
         using var play = WithField(Thing($"ToggleActive: {{checkGroups: {groups}}}"));
@@ -74,8 +75,8 @@ public sealed class ConditionTests
     public void A_flag_toggle_needs_all_its_conditions_and_may_destroy_its_object_for_good()
     {
         using var play = WithField(Thing("""
-            FlagCountToggleActive: {flags: [a, ""], flagChecks: [{name: b, op: NotEnabled}], counts: [{name: n, op: Equal, value: 3}],
-              becomeInactiveDestroy: true}
+            FlagCountToggleActive: {flags: [a, ""], flagChecks: [{name: b, op: NotEnabled}],
+              counts: [{name: n, op: Equal, value: 3}], becomeInactiveDestroy: true}
             """));
         SceneObject thing = play.Find("thing");
         play.vars.SetFlag("b", true);
@@ -91,7 +92,9 @@ public sealed class ConditionTests
         Assert.Null(play.Tile("field").FindTransform("thing"));
     }
 
-    /// <summary>The meadow is turned once; a shore (water on its own top) lies left of it, turned twice, and a lane above it.</summary>
+    /// <summary>
+    /// The meadow is turned once; a shore (water on its own top) lies left of it, turned twice, and a lane above it.
+    /// </summary>
     [Theory]
     [InlineData("", true)]
     [InlineData("selfTileRotate: 1", true)]
@@ -117,7 +120,8 @@ public sealed class ConditionTests
     }
 
     static Play WithField(string thing) => Play.With(
-        new Fixture().Map("meadow at 0,0", "field at 1,0").Flags("a", "b").Counts("n").Item("shell").Object("field", "thing", thing));
+        new Fixture().Map("meadow at 0,0", "field at 1,0").Flags("a", "b").Counts("n").Item("shell")
+            .Object("field", "thing", thing));
 
     /// <summary>Shows its object while the flag "a" is set.</summary>
     sealed class LampKeeper : Component, IRestoreInit
@@ -125,6 +129,8 @@ public sealed class ConditionTests
         public readonly List<string> heard = [];
 
         public void RestoreInit() => self.Need<ConditionShow>().Setup(
-            () => Game.ins.GlobalVar.GetFlag("a"), (show, reason) => heard.Add($"{show} {reason}"), new() { watchFlags = ["a", ""] });
+            () => Game.ins.GlobalVar.GetFlag("a"),
+            (show, reason) => heard.Add($"{show} {reason}"),
+            new() { watchFlags = ["a", ""] });
     }
 }

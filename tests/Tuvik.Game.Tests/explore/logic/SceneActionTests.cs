@@ -6,7 +6,8 @@ namespace Tuvik.Tests;
 public sealed class SceneActionTests
 {
     const string kBlocks = """
-        Interactable: {}, InteractControl: {blocks: [{name: first, transitions: [{targetBlock: second, needFlags: [a]}]}, {name: second}]}
+        Interactable: {}, InteractControl: {blocks: [{name: first, transitions: [{targetBlock: second, needFlags: [a]}]},
+          {name: second}]}
         """;
 
     const string kMarkers = "objects: {well: {position: [5, 6]}, gate: {position: [-7, 8]}, barrel: {position: [1, 1]}}";
@@ -81,7 +82,8 @@ public sealed class SceneActionTests
     [Fact]
     public void A_follower_set_going_by_an_action_never_blocks_the_protagonist()
     {
-        using var play = WithMeadow("ExploreInfo: {}, Walker: {}, Follower: {}, CircleCollider: {}, CircleCollider#reach: {trigger: true}");
+        using var play = WithMeadow(
+            "ExploreInfo: {}, Walker: {}, Follower: {}, CircleCollider: {}, CircleCollider#reach: {trigger: true}");
         SceneObject thing = play.Find("thing");
         Do(thing, Kind.FollowPlayer);
         play.Pass(4);

@@ -11,8 +11,10 @@ public sealed class SpaceTests
     {
         using var play = WithScene("""
             objects:
-              near: {position: [10, 0], components: {CircleCollider: {radius: 6, trigger: true}, EnterLeaveSpace: {spaceTag: iceberg fog}}}
-              far: {position: [20, 0], components: {CircleCollider: {radius: 7, trigger: true}, EnterLeaveSpace: {spaceTag: iceberg fog}}}
+              near: {position: [10, 0], components: {CircleCollider: {radius: 6, trigger: true},
+                EnterLeaveSpace: {spaceTag: iceberg fog}}}
+              far: {position: [20, 0], components: {CircleCollider: {radius: 7, trigger: true},
+                EnterLeaveSpace: {spaceTag: iceberg fog}}}
             """);
         play.WalkTo(22, 0);
         Assert.Equal(1, Background(kWinter, "fog"));
@@ -27,8 +29,10 @@ public sealed class SpaceTests
     [Fact]
     public void A_space_is_entered_again_after_a_visit_to_the_map()
     {
-        using var play = WithScene(
-            "objects: {fog: {components: {CircleCollider: {radius: 6, trigger: true}, EnterLeaveSpace: {spaceTag: iceberg fog}}}}");
+        using var play = WithScene("""
+            objects:
+              fog: {components: {CircleCollider: {radius: 6, trigger: true}, EnterLeaveSpace: {spaceTag: iceberg fog}}}
+            """);
         play.OpenMap();
         Assert.Equal(0, Background(kWinter, "fog"));
         play.CloseMap().Pass(0.2f);
@@ -75,7 +79,8 @@ public sealed class SpaceTests
                       - {tag: echo, enterSfx: sfx/item, leaveSfx: sfx/appear}
             """);
         SceneObject goat = play.Find("goat");
-        (var spaces, var skeleton, var sprite) = (goat.Need<WillEnterLeaveSpace>(), goat.Need<Skeleton>(), goat.Need<SpriteRenderer>());
+        (var spaces, var skeleton, var sprite) =
+            (goat.Need<WillEnterLeaveSpace>(), goat.Need<Skeleton>(), goat.Need<SpriteRenderer>());
         spaces.OnEnter("mist");
         Material in_mist = skeleton.materialOverride!;
 
@@ -96,7 +101,9 @@ public sealed class SpaceTests
     {
         using var play = WithScene("""
             objects:
-              ripple: {position: [9, 0], components: {SpriteRenderer: ui/icons/shell, CircleCollider: {radius: 3, trigger: true}, EnterShow: {}}}
+              ripple:
+                position: [9, 0]
+                components: {SpriteRenderer: ui/icons/shell, CircleCollider: {radius: 3, trigger: true}, EnterShow: {}}
               goat: {position: [9, 2], components: {Body: {kinematic: true}, CircleCollider: {trigger: true}}}
             """);
         var ripple = play.Find<SpriteRenderer>("ripple");
@@ -117,7 +124,9 @@ public sealed class SpaceTests
               fire: {active: false}
               smoke: {}
               spark: {}
-              keeper: {components: {TargetVisibleHide: {checkTarget: fire, hideTargets: [smoke, spark, lost], showedDisable: {{{freezes}}} } } }
+              keeper:
+                components:
+                  TargetVisibleHide: {checkTarget: fire, hideTargets: [smoke, spark, lost], showedDisable: {{{freezes}}} }
             """);
         play.Find("spark").Destroy();
         Assert.Equal([false, true, shown_at_last], new[] { false, true, false }.Select(burning =>

@@ -8,7 +8,8 @@ public sealed class TileLinkTests
     const string kOffsets = "offsetTiles: [{preset: 'field#', offsetX: 2, rotateTimes: 3}, {preset: 'hill#', offsetY: 1}]";
 
     const string kSquare = """
-        FourTileSquareLinkCheck: {validTiles: [{name: 'meadow#'}, {name: 'field#', rotateOffset: 3}, {name: 'hill#'}, {name: 'woods#'}]}
+        FourTileSquareLinkCheck: {validTiles: [{name: 'meadow#'}, {name: 'field#', rotateOffset: 3}, {name: 'hill#'},
+          {name: 'woods#'}]}
         """;
 
     [Theory]

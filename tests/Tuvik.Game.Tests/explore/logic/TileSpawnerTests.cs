@@ -13,11 +13,13 @@ public sealed class TileSpawnerTests
     {
         using var play = Play.With(new Fixture().Map("meadow at 0,0", "field at 1,0 turned 1")
             .File("layout.yaml", """
-                {type: TileMapData, tiles: [{dataName: 'x/field#', mapIdxX: 5, mapIdxY: 5}, {dataName: 'x/hill#', mapIdxX: 6, mapIdxY: 5}]}
+                {type: TileMapData, tiles: [{dataName: 'x/field#', mapIdxX: 5, mapIdxY: 5},
+                  {dataName: 'x/hill#', mapIdxX: 6, mapIdxY: 5}]}
                 """)
             .Object("field", "thing", Thing("""
                 TileSpawn: {spawnMap: layout, spawnInfos: [
-                  {preset: 'shore#', mapIdxY: 1, isOffset: true, rotateTimes: 1}, {preset: 'sea#', mapIdxX: -4}, {preset: 'meadow#'}]}
+                  {preset: 'shore#', mapIdxY: 1, isOffset: true, rotateTimes: 1}, {preset: 'sea#', mapIdxX: -4},
+                    {preset: 'meadow#'}]}
                 """)));
         play.ExpectWarning("tile: meadow# already on map, ignore spawn");
         string[] map = ["meadow at 0,0", "field at 1,0 turned 1", "hill at 2,0", "shore at 1,1 turned 1", "sea at -4,0"];
@@ -34,7 +36,8 @@ public sealed class TileSpawnerTests
     public void A_companion_from_the_bag_pushes_out_the_tile_on_its_cell()
     {
         string spawner = Thing("TileSpawn: {spawnInfos: [{preset: 'hill#', mapIdxX: 1, rotateTimes: 2}]}", "active: false");
-        using var play = Play.With(new Fixture().Map("meadow at 0,0", "field at 1,0").Bag("hill").Object("meadow", "thing", spawner));
+        using var play = Play.With(new Fixture().Map("meadow at 0,0", "field at 1,0").Bag("hill")
+            .Object("meadow", "thing", spawner));
         play.Find("thing").active = true;
         play.Pass(1);
         Assert.Empty(play.Bag);
