@@ -101,6 +101,17 @@ public class TalkTests
     }
 
     [Fact]
+    public void A_wide_bubble_slides_in_when_the_window_narrows()
+    {
+        using var theatre = new Theatre().Start($"say: {new string('字', 40)}");
+        App.Resize(960, 720);
+        theatre.play.Step(2);
+        var bubble = Assert.Single(Scenes.All<TalkBubble>()).self;
+        var corner = bubble.ToWorld(bubble.Need<Widget>().rect.max.WithZ(0));
+        Assert.InRange(theatre.play.mgr.exploreCamera.WorldToViewport(corner).X, 0.95f, 1);
+    }
+
+    [Fact]
     public void Random_remarks_never_repeat_and_give_way_to_the_hint()
     {
         using var theatre = new Theatre();

@@ -7,7 +7,7 @@ public sealed class TalkBubble : Component
 {
     public const int kRightTop = 0, kLeftTop = 1, kLeftBottom = 2, kRightBottom = 3, kRight = 4, kLeft = 5;
 
-    const float kInfoShade = 0.75f, kInfoMargins = 0.75f;
+    const float kInfoShade = 0.75f, kInfoMargins = 0.75f, kScreenMargin = 0.01f, kHeadroom = 1.5f;
     static readonly string[] kArrows = ["arrow RT", "arrow LT", "arrow LB", "arrow RB"];
 
     /// <summary>From the speaker to the point that the bubble belongs to.</summary>
@@ -74,6 +74,9 @@ public sealed class TalkBubble : Component
         Game.ins.onBrightnessChanged += ApplyBrightness;
     }
 
+    // The camera may still be on its way when a page begins.
+    protected override void OnLateFrame() => Place();
+
     protected override void OnDestroyed()
     {
         if (Game.exists) Game.ins.onBrightnessChanged -= ApplyBrightness;
@@ -108,6 +111,21 @@ public sealed class TalkBubble : Component
             ? (PlayMgr.ins.exploreCamera.right, PlayMgr.ins.exploreCamera.up)
             : (Vector3.UnitX, Vector3.UnitY);
         self.position = (self.parent?.position ?? Vector3.Zero) + posOffset + right * offset.X + up * offset.Y;
+        if (PlayMgr.exists && PlayMgr.ins.inExploreFully) KeepInView(PlayMgr.ins.exploreCamera, half, offset);
+    }
+
+    /// <summary>Slides in from the screen's edge, as far as its speaker at most, and then clears the speaker's head.</summary>
+    void KeepInView(Camera camera, Vector2 half, Vector2 offset)
+    {
+        var centre = camera.WorldToViewport(self.position).xy;
+        var reach = camera.WorldToViewport(self.position + camera.right * half.X + camera.up * half.Y).xy - centre;
+        if (reach is not { X: > 0, Y: > 0 }) return;
+
+        var least = Vector2.Min(reach + new Vector2(kScreenMargin), new Vector2(0.5f));
+        var wanted = (Vector2.Clamp(centre, least, Vector2.One - least) - centre) / reach * half;
+        var shift = Vector2.Clamp(wanted, Vector2.Min(-offset, Vector2.Zero), Vector2.Max(-offset, Vector2.Zero));
+        if (offset.Y > 0 && shift.Y == 0) shift.Y = MathF.Min(MathF.Abs(shift.X), kHeadroom);
+        self.position += camera.right * shift.X + camera.up * shift.Y;
     }
 
     void ApplyBrightness(int level)
