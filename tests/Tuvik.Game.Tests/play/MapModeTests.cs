@@ -21,4 +21,212 @@ public class MapModeTests
         Assert.Equal("field", play.PlayerTile);
         Assert.Equal(["sea"], play.Bag);
     }
+
+    /// <summary>A 2 x 2 lake with its corner tile at (2, 0), and a 2 x 1 pier whose pivot lies between its two cells.</summary>
+    static Fixture WithGroups() => new Fixture()
+        .Tile("sw").Tile("se").Tile("nw").Tile("ne").Tile("root").Tile("tip")
+        .Add("groups", """
+            {key: lake, centerOffsetX: 0.5, centerOffsetY: 0.5, mapView: ui/icons/waves, units: [
+              {preset: 'sw#'}, {preset: 'se#', offsetX: 1}, {preset: 'nw#', offsetY: 1}, {preset: 'ne#', offsetX: 1, offsetY: 1}]}
+            """)
+        .Add("groups", "{key: pier, centerOffsetX: 0.5, mapView: ui/icons/waves, units: [{preset: 'root#'}, {preset: 'tip#', offsetX: 1}]}")
+        .Map("meadow at 0,0", "sw at 2,0", "se at 3,0", "nw at 2,1", "ne at 3,1");
+
+    static SceneObject CursorOf(Play play) => play.mgr.mapRoot.Need("map select");
+
+    static string[] RefusalsOf(Play play, string tile) =>
+        [.. play.Tile(tile).mapView.self.Need("root").children.Where(part => part.active && part.name.StartsWith("invalid")).Select(part => part.name)];
+
+    [Fact]
+    public void The_edge_that_refuses_is_marked_and_a_taken_cell_refuses_the_whole_tile()
+    {
+        using var play = Play.With(map: ["meadow at 0,0"], bag: ["shore"]);
+        play.TakeFromBag("shore");
+        Assert.Equal(["invalid"], RefusalsOf(play, "shore"));
+        play.CarryTo(1, 0);
+        Assert.Empty(RefusalsOf(play, "shore"));
+
+        // Turned, its own top edge, the water, faces the meadow.
+        play.Turn(1);
+        Assert.Equal(["invalid top"], RefusalsOf(play, "shore"));
+        Assert.Equal(90, play.Tile("shore").mapView.self.angles.Z, 0.01);
+    }
+
+    [Fact]
+    public void A_cancel_returns_the_tile_with_the_protagonists_marker_on_it()
+    {
+        using var play = Play.With(map: ["shore at 0,0", "field at 1,0"]);
+        play.Walk(-1, 0, 1).OpenMap();
+        var marker = play.ui.mapPlayer.position;
+
+        play.TakeFromMap("shore").CarryTo(-2, 1).Turn(-1);
+        Assert.InRange(Vector2.Distance(play.ui.mapPlayer.position.xy, new(-8, 4)), 0.1, 2);
+        play.Press(Cancel);
+
+        Assert.Equal(["shore at 0,0", "field at 1,0"], play.Map);
+        Assert.Equal((0, 0), play.Cursor);
+        Assert.Equal(0, Vector3.Distance(marker, play.ui.mapPlayer.position), 0.01);
+    }
+
+    [Fact]
+    public void Locked_tiles_and_areas_without_turning_answer_with_the_error_sound()
+    {
+        var fixture = new Fixture().Area("still", "canRotate: false").Tile("home", area: "still").Tile("rock", area: "still", state: "cantPick: true");
+        using var play = Play.With(fixture.Map("home at 0,0", "rock at 1,0"));
+        Assert.Null(play.TakeFromMap("rock").HeldTile);
+        play.TakeFromMap("home").Turn(1).PutAt(0, 0);
+        Assert.Equal(["home at 0,0", "rock at 1,0"], play.Map);
+        Assert.Equal(2, play.sounds.Count(sound => sound == "sfx/ui/map_error"));
+    }
+
+    [Theory, InlineData(Submit), InlineData(Cancel)]
+    public void While_a_tile_is_being_released_turns_are_ignored_and_steps_wait(InputMgr.Action release)
+    {
+        using var play = Play.With(map: ["meadow at 0,0", "shore at 1,0"]);
+        play.TakeFromMap("shore").Tap(release).Tap(RotateLeft).Nudge(0, 1).Pass(0.5f);
+        Assert.Null(play.HeldTile);
+        Assert.Equal(["meadow at 0,0", "shore at 1,0"], play.Map);
+        Assert.Equal((1, 1), play.Cursor);
+    }
+
+    [Fact]
+    public void The_cursor_takes_a_group_as_one_cell()
+    {
+        using var play = Play.With(WithGroups());
+        play.OpenMap().CarryTo(1, 1).Nudge(1, 0);
+        Assert.Equal((2, 0), play.Cursor);
+        Assert.Equal(new Vector2(10, 2), CursorOf(play).position.xy);
+        Assert.Equal(new Vector2(10, 1), play.mgr.mapCamera.self.position.xy);
+        Assert.Equal(8, play.ui.outline.Count);
+
+        play.Nudge(1, 0);
+        Assert.Equal((4, 0), play.Cursor);
+        Assert.Equal(4, play.ui.outline.Count);
+    }
+
+    [Fact]
+    public void A_turned_group_keeps_its_cells_and_a_cancel_leaves_the_outline_on_it()
+    {
+        using var play = Play.With(WithGroups());
+        var before = play.Map;
+        play.TakeFromMap("sw").Turn(1);
+        Assert.Equal(["meadow at 0,0", "sw at 3,0 turned 1", "se at 3,1 turned 1", "nw at 2,0 turned 1", "ne at 2,1 turned 1"], play.Map);
+
+        play.Nudge(1, 0).Press(Cancel);
+        Assert.Equal(before, play.Map);
+        Assert.Equal(new Vector2(10, 2), CursorOf(play).position.xy);
+    }
+
+    [Theory, InlineData(0, -2), InlineData(1, -3), InlineData(-3, -3)]
+    public void A_group_that_pivots_between_cells_stays_in_one_piece(int x, int y)
+    {
+        using var play = Play.With(WithGroups().Bag("root"));
+        play.TakeFromBag("root").CarryTo(x, y).Turn(1).Press(Submit);
+        var (root, tip) = (play.Tile("root"), play.Tile("tip"));
+        Assert.True(root.onMap && tip.onMap);
+        Assert.Equal((root.map_idx_x, root.map_idx_y + 1), (tip.map_idx_x, tip.map_idx_y));
+    }
+
+    [Fact]
+    public void A_group_sent_back_to_the_bag_can_be_taken_again()
+    {
+        using var play = Play.With(WithGroups().Bag("root"));
+        play.TakeFromBag("root").Turn(1).Press(Cancel).TakeFromBag("root").PutAt(-2, 0);
+        Assert.Equal(["root at -2,0", "tip at -1,0"], play.Map[^2..]);
+        Assert.Empty(play.Bag);
+    }
+
+    [Fact]
+    public void Far_tiles_in_nearly_one_direction_share_an_arrow_on_the_edge_of_the_view()
+    {
+        using var play = Play.With(map: ["meadow at 0,0", "field at 20,0", "hill at 20,1", "sea at 20,2", "woods at 0,-12"]);
+        play.OpenMap();
+        var shown = play.ui.farTileArrows.Where(arrow => arrow.display!.active).ToList();
+        Assert.Equal(["hill#", "woods#"], shown.Select(arrow => arrow.tile!.findName));
+        Assert.Equal(16f * 1280 / 720 - 1.5, shown[0].display!.position.X, 0.01);
+        Assert.Equal(-1 - 16 + 1.5, shown[1].display!.position.Y, 0.01);
+    }
+
+    [Fact]
+    public void The_cloth_follows_the_camera_on_its_way_to_a_noticed_tile()
+    {
+        using var play = Play.With(map: ["meadow at 0,0", "field at 6,0"]);
+        var view = play.Tile("field").mapView.self;
+        play.mgr.mapNotice.AddTile(play.Tile("field"));
+        play.OpenMap();
+        Assert.False(view.active);
+
+        play.Until(() => view.active);
+        Assert.Equal(24, play.ui.mapBackground.self.position.X, 0.5);
+        play.Until(() => !play.mgr.mapNotice.isRunning);
+        Assert.Empty(play.world.currentArea.mapNoticeTiles);
+    }
+
+    [Fact]
+    public void Marks_follow_their_objects_and_stay_upright_on_each_card_that_shows_them()
+    {
+        var fixture = new Fixture().Object("field", "owl", "components: {Savable: {}, MapMark: {mark: ui/icons/bell, markBack: ui/icons/sun}}", x: 16);
+        using var play = Play.With(fixture.Map("meadow at 0,0", "field at 1,0"));
+        SceneObject[] Marks() => play.Tile("field").mapView.self.Need("root/obj_marks").children;
+
+        play.TakeFromMap("field").Turn(2).PutAt(1, 0);
+        var mark = Assert.Single(Marks());
+        Assert.Equal(3, mark.position.X, 0.01);
+        Assert.True(mark.up.Near(Vector3.UnitY));
+        Assert.Same(Assets.Load<Sprite>("ui/icons/sun"), mark.Need<SpriteRenderer>().sprite);
+
+        play.Find("owl").active = false;
+        MapMark.SetTileNeedRefresh(play.Find("owl"));
+        Assert.Empty(Marks());
+    }
+
+    [Fact]
+    public void A_tile_destroyed_while_it_appears_gives_the_lock_back()
+    {
+        using var play = Play.With();
+        var tile = play.OpenMap().world.SpawnMapTile("sea#", 3, 0)!;
+        tile.mapView.SpawnPerform();
+        Assert.Equal(1, play.ui.lockInputCount);
+        tile.Destroy();
+        play.Pass(1);
+        Assert.Equal(0, play.ui.lockInputCount);
+    }
+
+    [Theory, InlineData(1), InlineData(2), InlineData(3), InlineData(4)]
+    public void Mashing_everything_raises_no_lock_and_loses_no_tile(int seed)
+    {
+        using var play = Play.With(WithGroups().Bag("root", "sea", "shore", "lane", "bend", "woods", "hill", "field"));
+        Key[] keys = [Key.Space, Key.Space, Key.Backspace, Key.B, Key.M, Key.Q, Key.E, Key.Left, Key.Right, Key.Up, Key.Down];
+        var controls = play.ui.mobileUi;
+        SceneObject[] buttons = [.. controls.bagRoot.children, controls.interact.self, controls.map, controls.mapZoom, play.ui.bgBlock];
+        var random = new Random(seed);
+        play.OpenMap();
+
+        for (int i = 0; i < 4000; i++)
+        {
+            Key[] pressed = [.. random.GetItems(keys, random.Next(3)).Distinct()];
+            var point = buttons[random.Next(buttons.Length)].Need<Widget>().screenCenter;
+            bool clicks = random.Next(5) == 0;
+            play.Feed([.. pressed.Select(DeviceEvent.KeyDown), .. clicks ? [DeviceEvent.PointerDown(point)] : (DeviceEvent[])[]]);
+            play.Feed([.. pressed.Select(DeviceEvent.KeyUp), .. clicks ? [DeviceEvent.PointerUp(point)] : (DeviceEvent[])[]]);
+            play.Step(random.Next(3));
+            Assert.False(play.mgr.inExploreFully && play.HeldTile is not null, "a tile was carried into explore mode");
+        }
+
+        play.Pass(1);
+        play.Settle().OpenMap().Press(Cancel).Press(Cancel);
+        var tiles = play.world.currentArea.mapTiles;
+        Assert.Null(play.HeldTile);
+        Assert.Equal(13, tiles.Count(tile => tile.findName != "tip#") + play.Bag.Length);
+        Assert.Equal(tiles.Count, tiles.DistinctBy(tile => (tile.map_idx_x, tile.map_idx_y)).Count());
+        Assert.All(tiles, tile =>
+        {
+            var view = tile.mapView.self;
+            Assert.True(view.activeInHierarchy && view.layer == Layers.Map);
+            Assert.Equal(0, Vector3.Distance(Cells.MapPosition(tile.map_idx_x, tile.map_idx_y), view.position), 0.01);
+            Assert.Equal(0, Maths.Turn(tile.rotate_times * 90, view.angles.Z), 0.1);
+            Assert.Equal(4, view.worldScale.X, 0.01);
+        });
+        play.CloseMap();
+    }
 }

@@ -1,0 +1,172 @@
+using static Tuvik.InputMgr.Action;
+
+namespace Tuvik.Tests;
+
+public class InterfaceTests
+{
+    static string[] Shown(SceneObject parent) => [.. parent.children.Where(child => child.activeInHierarchy).Select(child => child.name)];
+
+    [Fact]
+    public void A_surplus_unlock_is_reported_and_the_next_lock_still_holds()
+    {
+        using var play = Play.With();
+        play.ui.UnlockInput();
+        play.ExpectError("invalid UnlockInput count -> -1");
+        play.ui.LockInput();
+        Assert.False(play.Press(ToggleMode).mgr.inMap);
+    }
+
+    [Fact]
+    public void An_awaited_submit_is_the_only_input_until_it_comes()
+    {
+        using var play = Play.With();
+        int calls = 0;
+        play.ui.WaitSubmit(() => calls++);
+        play.Press(ToggleMode).Press(Pause).Press(Cancel);
+        Assert.Equal((0, false, false), (calls, play.mgr.inMap, play.ui.IsInputLocked()));
+        play.Press(Submit).Press(Submit);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void The_first_map_teaches_page_by_page_and_only_once()
+    {
+        using var play = Play.With(new Fixture { helps = true });
+        var panel = play.OpenMap().ui.centerDialogText.self.parent!;
+        List<string> pages = [];
+        while (play.ui.IsCenterDialogShowing())
+        {
+            pages.Add(Shown(panel).Single(name => name != "next mobile"));
+            play.Until(() => panel.Need("next mobile").active);
+            play.Press(Submit);
+        }
+
+        Assert.Equal(["Text", "tutorial tile move", "tutorial tile rotate", "tutorial tile connect", "tutorial tile mist"], pages);
+        Assert.Equal(["help map tutorial 1"], Shown(play.ui.screenTopHelpRoot));
+        Assert.False(play.CloseMap().OpenMap().ui.IsCenterDialogShowing());
+        Assert.True(play.vars.GetFlag("screen top help map learned"));
+    }
+
+    [Fact]
+    public void The_click_that_closes_a_dialog_never_reaches_the_map()
+    {
+        using var play = Play.With();
+        play.OpenMap();
+        for (int frames_held = 1; frames_held < 12; frames_held++)
+        {
+            play.ui.ShowCenterDialog([new("page", 0.1f)]);
+            play.Pass(0.5f);
+            play.Feed(DeviceEvent.PointerDown(App.screenSize / 2));
+            play.Step(frames_held - 1);
+            play.Feed(DeviceEvent.PointerUp(App.screenSize / 2));
+            play.Pass(0.5f);
+            Assert.Equal((false, null), (play.ui.IsCenterDialogShowing(), play.HeldTile));
+        }
+    }
+
+    [Fact]
+    public void The_maps_legend_follows_what_can_be_done()
+    {
+        using var play = Play.With();
+        string[] Lit() => [.. Shown(play.ui.mapHelpRoot!).Where(name => play.ui.mapHelpRoot!.Need(name).GetBelow<Label>()!.alpha == 1)];
+        play.OpenMap();
+        Assert.Equal(["help pick up", "help explore"], Lit());
+        play.Press(Submit);
+        Assert.Equal(["help put down", "help rotate", "help cancel", "help explore"], Lit());
+    }
+
+    [Theory, InlineData(Using.Keyboard), InlineData(Using.Pointer)]
+    public void The_action_menu_reports_one_choice_and_may_lead_to_another(Using device)
+    {
+        using var play = Play.With(device: device);
+        List<int> choices = [];
+        Play Choose(int idx) => device == Using.Pointer
+            ? play.Click(play.ui.actionMenu!.items[idx])
+            : Enumerable.Range(0, idx).Aggregate(play, (_, _) => play.Nudge(0, -1)).Press(Submit);
+
+        play.player.LockExplore();
+        play.ui.ShowActionMenu(["tea", "cake", "nothing"], first =>
+        {
+            choices.Add(first);
+            play.ui.ShowActionMenu(["yes", "no"], choices.Add);
+        });
+        play.Step(2);
+        Choose(2).Pass(0.2f);
+        Choose(1).Pass(0.2f);
+        Assert.Equal([2, 1], choices);
+        Assert.Null(play.ui.actionMenu);
+    }
+
+    [Fact]
+    public void A_gallery_turns_one_page_at_a_time_and_leaves_nothing_behind()
+    {
+        using var play = Play.With();
+        play.ui.OpenCustomUi(Assets.Need<SceneObject>("gallery/sketchbook"));
+        var gallery = play.ui.scaleRoot.GetBelow<GalleryUi>()!;
+        play.Pass(0.5f);
+        play.Click(gallery.arrowRight);
+        Assert.Equal(["woods"], Shown(gallery.artsRoot!.self));
+
+        play.Walk(1, 0, seconds: 2);
+        Assert.Equal(["night"], Shown(gallery.artsRoot.self));
+        Assert.Equal((true, false), (gallery.arrowLeft.active, gallery.arrowRight.active));
+        play.Press(Cancel).Settle();
+        Assert.False(gallery.Exists());
+    }
+
+    [Fact]
+    public void The_iceberg_letter_cannot_be_closed_while_it_unfolds_and_starts_the_reprise_when_it_is()
+    {
+        using var play = Play.With();
+        play.ui.OpenCustomUi(Assets.Need<SceneObject>("paper plane iceberg"));
+        play.Press(Submit).Pass(1.5f);
+        Assert.Equal(1, play.ui.scaleRoot.GetBelow<Label>()!.alpha);
+
+        play.Press(Submit).Settle();
+        Assert.Empty(play.ui.scaleRoot.children);
+        Assert.True(play.vars.GetFlag("iceberg paper plane read over"));
+        Assert.True(Game.ins.audioMgr.IsBackgroundPlaying("music/zone8/reprise"));
+    }
+
+    [Fact]
+    public void The_virtual_stick_goes_with_the_play()
+    {
+        using var play = Play.With();
+        Assert.True(Game.ins.input.enableTouchAxis);
+        Scenes.Load("empty");
+        play.Until(() => !PlayMgr.exists);
+        Assert.False(Game.ins.input.enableTouchAxis);
+    }
+
+    [Theory]
+    [InlineData(960, 720, "english"), InlineData(1280, 720, "english"), InlineData(2520, 1080, "english")]
+    [InlineData(960, 720, "chinese.zh-cn"), InlineData(1280, 720, "chinese.zh-cn"), InlineData(2520, 1080, "chinese.zh-cn")]
+    public void Helps_buttons_and_the_bag_strip_keep_apart_and_on_screen(int width, int height, string language)
+    {
+        using var play = Play.With(bag: ["sea"]);
+        App.Resize(width, height);
+        Game.ins.local.ChangeLanguage(language);
+        var (ui, controls) = (play.OpenMap().ui, play.ui.mobileUi);
+        SceneObject[] fixtures =
+        [
+            ui.mapHelpRoot!, ui.mapCompass, controls.pause, controls.map, controls.bag, controls.rotateLeft, controls.rotateRight,
+            controls.interact.self, controls.mapArrow, controls.bagRoot,
+        ];
+
+        foreach (var help in ui.screenTopHelpRoot.children)
+        {
+            var boxes = fixtures.Append(help).Select(obj => (obj.name, box: ScreenBox(obj).Grown(-3))).ToList();
+            Assert.Empty(from a in boxes from b in boxes where a != b && a.box.Overlaps(b.box) select $"{a.name} on {b.name}");
+            Assert.All(boxes, each => Assert.Equal(App.screenSize, new Rect(0, 0, width, height).Joined(each.box).size));
+        }
+
+        Assert.All(ui.mapHelpRoot!.children, line => Assert.False(ScreenBox(line.Need("text")).Overlaps(ScreenBox(line.Need("keys")))));
+        Assert.All(ui.self.AllBelow<Label>(include_inactive: true), label => Assert.DoesNotContain("MISC/", label.text));
+    }
+
+    static Rect ScreenBox(SceneObject obj)
+    {
+        var (canvas, widget) = (obj.GetAbove<Canvas>()!, obj.Need<Widget>());
+        return Rect.Between(canvas.ScreenPointOf(widget, Anchor.BottomLeft), canvas.ScreenPointOf(widget, Anchor.TopRight));
+    }
+}

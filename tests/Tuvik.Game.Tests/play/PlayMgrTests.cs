@@ -1,0 +1,165 @@
+using static Tuvik.InputMgr.Action;
+
+namespace Tuvik.Tests;
+
+public class PlayMgrTests
+{
+    static Fixture WithCellar() => new Fixture().Area("below", "useOrthoCam: true").Tile("cellar", area: "below");
+
+    static TileModel? Portal(Play play, PortalSetup setup)
+    {
+        List<TileModel?> ends = [];
+        setup.endCallback = ends.Add;
+        play.mgr.PortalTo(setup);
+        play.Until(() => ends.Count > 0);
+        play.Pass(0.5f);
+        return Assert.Single(ends);
+    }
+
+    [Fact]
+    public void A_play_begins_on_the_spawn_marker_with_the_camera_on_it()
+    {
+        using var play = Play.With(new Fixture().Scene("meadow", "objects: {start: {position: [5, -3], components: {SpawnPosition: {faceDir: LEFT}}}}"));
+        Assert.Equal(new Vector3(5, -3, 0), play.player.GetWorldPos());
+        Assert.Equal(Game.FaceDir.LEFT, play.player.GetFaceDir());
+        Assert.Equal(0, Vector3.Distance(new(5, -11.541f, -31.876f), play.mgr.exploreCamera.self.position), 0.01);
+        Assert.False(Game.ins.ui.screenMask.active);
+    }
+
+    [Fact]
+    public void The_airship_play_starts_on_its_own_tile_without_helps()
+    {
+        using var play = Play.With(new Fixture { helps = true }.File("database/tile database.yaml", """
+            type: TileDatabase
+            tileInfos:
+              - {fullName: 'meadow#', dataResourcePath: 'tile/meadow#/meadow#'}
+              - {fullName: 'secret.airship#', dataResourcePath: 'tile/sea#/sea#'}
+            """));
+        Game.ins.ToAirship();
+        play.Until(() => Game.ins.status == Game.Status.None);
+        Assert.Equal(("secret.airship", true, false), (play.PlayerTile, play.mgr.inAirship, play.mgr.showScreenTopHelp));
+    }
+
+    [Fact]
+    public void The_map_stays_shut_in_the_first_zone_until_a_tile_is_found_and_content_may_veto_it()
+    {
+        var fixture = new Fixture().File("database/zones/fixture.yaml", "[]").Tile("cove", area: "first");
+        using var play = Play.With(fixture.Add("areas", "{key: first, zone: zone.01}").Map("cove at 0,0"));
+        Assert.False(play.Press(ToggleMode).mgr.inMap);
+
+        int vetoes = 0;
+        play.world.AddBagTile("sea#");
+        play.mgr.onUseMapBlock = () => vetoes++;
+        play.ui.RefreshExploreHelp();
+        Assert.Equal((false, 1), (play.Press(ToggleMode).mgr.inMap, vetoes));
+
+        play.mgr.onUseMapBlock = null;
+        Assert.True(play.Press(ToggleMode).mgr.inMap);
+    }
+
+    [Fact]
+    public void The_festival_brings_the_camera_back_down_and_leaves_the_mask_to_its_caller()
+    {
+        using var play = Play.With();
+        bool finished = false;
+        play.OpenMap().mgr.StartIslandFestival(0, 0, () => finished = true);
+        play.Until(() => finished);
+        Assert.Equal(14, play.mgr.exploreCamera.size);
+        Assert.True(play.mgr.inExploreFully && play.IsFree && Game.ins.ui.screenMask.active);
+    }
+
+    [Fact]
+    public void A_covered_play_stands_still()
+    {
+        using var play = Play.With();
+        play.mgr.SkipSayTimer(1);
+        play.Press(Pause).Pass(2);
+        Assert.True(play.mgr.IsSkipSay() && play.ui.IsInputLocked());
+        play.Press(Pause).Settle().Pass(1);
+        Assert.False(play.mgr.IsSkipSay());
+    }
+
+    [Theory, InlineData(false, false), InlineData(true, false), InlineData(true, true)]
+    public void A_portal_lays_its_tile_and_arrives_at_the_named_object(bool by_empty_area, bool show_loading)
+    {
+        using var play = Play.With(WithCellar().Scene("cellar", "objects: {stairs: {position: [4, 6]}}"));
+        var tile = Portal(play, new PortalSetup
+        {
+            tileName = "cellar#", objName = "unsavable/stairs", pos = new(0, 2), useEmptyArea = by_empty_area, showLoading = show_loading,
+        });
+
+        Assert.Same(tile, play.player.inTile);
+        Assert.Equal(0, Vector3.Distance(new(4, 8, 0), play.player.GetLocalPos()), 0.01);
+        Assert.Equal("below", play.world.currentArea.name);
+        Assert.True(play.mgr.IsExploreCameraOrtho());
+        Assert.False(Game.ins.ui.loading.active);
+        play.Settle();
+    }
+
+    [Theory, InlineData(false), InlineData(true)]
+    public void A_portal_to_nowhere_changes_nothing(bool by_empty_area)
+    {
+        using var play = Play.With();
+        Assert.Null(Portal(play, new PortalSetup { tileName = "nowhere#", useEmptyArea = by_empty_area }));
+        play.ExpectError("portal to tile nowhere# not exist");
+        Assert.Equal(("meadow", Fixture.kArea), (play.PlayerTile, play.world.currentArea.name));
+    }
+
+    [Fact]
+    public void A_transformed_tile_turns_its_connecting_side_to_the_next()
+    {
+        var fixture = new Fixture().Tile("spring", "grass grass grass water").Tile("pool", "grass grass water grass");
+        using var play = Play.With(fixture.Map("meadow at 5,5", "field at 0,0", "hill at 0,1"));
+        List<bool> results = [];
+        play.mgr.TransformTiles([play.Tile("field")], ["spring#", "pool#"], "water", false, results.Add);
+        play.mgr.TransformTiles([play.Tile("field"), play.Tile("hill")], ["spring#", "pool#"], "water", true, results.Add);
+        play.Settle();
+        Assert.Equal([false, true], results);
+        Assert.Contains("spring at 0,0 turned 1", play.Map);
+    }
+
+    [Fact]
+    public void The_oasis_tiles_cannot_be_lifted_while_they_connect_but_its_cutscene_takes_a_press()
+    {
+        using var play = Play.With(new Fixture().File("cutscene/z6-found-oasis.yaml", "base: ui/box"));
+        bool transformed = false, finished = false;
+        play.OpenMap().mgr.ConnectDesertOasis(() => transformed = true, () => finished = true);
+        for (int presses = 0; !finished; presses++)
+        {
+            Assert.True(presses < 100);
+            Assert.Null(play.Press(Submit).HeldTile);
+        }
+
+        Assert.True(transformed && play.Settle().mgr.inExploreFully);
+    }
+
+    [Fact]
+    public void Each_blur_is_taken_away_by_one_blur_out()
+    {
+        using var play = Play.With();
+        play.mgr.BlurIn(0);
+        play.mgr.BlurOut(0.5f);
+        play.mgr.BlurIn(0);
+        play.mgr.BlurIn(0);
+        play.mgr.BlurOut(0.2f);
+        play.Pass(1);
+        Assert.Single(play.mgr.exploreCamera.self.All<BlurEffect>());
+    }
+
+    [Fact]
+    public void An_edge_hangs_down_the_screen_with_its_texture_running_along_the_line()
+    {
+        using var play = Play.With(new Fixture().Object("meadow", "cliff", """
+            components: {MeshRenderer: {}, DrawLine: {objs: [a, b, c], loop: true}, EdgeMesh: {}}
+            children: {a: {}, b: {position: [3, 0]}, c: {position: [3, 4], components: {EdgeControlPoint: {}}}}
+            """));
+        var renderer = play.Find<MeshRenderer>("cliff");
+        Assert.Equal([0, 3, 7, 12], renderer.mesh!.vertices.Chunk(2).Select(pair => Maths.Round(pair[0].uv.X * 1.5f)));
+        Assert.Equal(18, renderer.mesh.triangles.Length);
+        Assert.True(renderer.mesh.vertices[1].position.Near(play.mgr.exploreCamera.up * -1.5f));
+
+        play.Find("cliff/c").Destroy();
+        play.Pass(0.2f);
+        Assert.Equal(6, renderer.mesh.vertices.Length);
+    }
+}
