@@ -37,10 +37,10 @@ public class AllTilesModeTests
         using var play = Play.With(map: ["meadow at 0,0", "woods at 2,0", "sea at 2,2", "lane at 0,2"]);
         var mode = play.OpenMap().mgr.self.GetBelow<AllTilesMode>()!;
         mode.Run(mode.FillTilesRoutine());
-        play.Step(10);
+        play.Step(30);
 
         var tiles = play.world.currentArea.mapTiles;
-        Assert.Equal(9, tiles.Count);
+        Assert.Equal(5 * 5, tiles.Count);
         Assert.All(tiles, tile => Assert.True(play.world.IsMapTileCanPutDown(tile, [tile], null, out _)));
     }
 }

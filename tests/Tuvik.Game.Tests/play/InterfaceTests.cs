@@ -98,6 +98,18 @@ public class InterfaceTests
     }
 
     [Fact]
+    public void A_menu_of_any_length_stays_on_screen()
+    {
+        using var play = Play.With();
+        for (int count = 1; count <= 9; count++)
+        {
+            play.ui.ShowActionMenu([.. Enumerable.Repeat("entry", count)], null);
+            var box = ScreenBox(play.ui.actionMenu!.self);
+            Assert.True(box.y > -1 && box.max.Y < App.screenHeight + 1, $"{count} entries reach over {box}");
+        }
+    }
+
+    [Fact]
     public void A_gallery_turns_one_page_at_a_time_and_leaves_nothing_behind()
     {
         using var play = Play.With();

@@ -192,6 +192,15 @@ public class MapModeTests
         Assert.Equal(0, play.ui.lockInputCount);
     }
 
+    [Fact]
+    public void A_tile_that_was_pushed_aside_still_shows_its_refusal()
+    {
+        using var play = Play.With(map: ["meadow at 0,0", "field at 3,0"]);
+        play.OpenMap().world.SpawnMapTile("sea#", 3, 0);
+        play.Settle().TakeFromMap("field").CarryTo(0, 0);
+        Assert.Equal(1, play.Tile("field").mapView.invalidDisplay.Need<SpriteRenderer>().alpha);
+    }
+
     [Theory, InlineData(1), InlineData(2), InlineData(3), InlineData(4)]
     public void Mashing_everything_raises_no_lock_and_loses_no_tile(int seed)
     {

@@ -43,8 +43,8 @@ public class PlayMgrTests
     [Fact]
     public void The_map_stays_shut_in_the_first_zone_until_a_tile_is_found_and_content_may_veto_it()
     {
-        var fixture = new Fixture().File("database/zones/fixture.yaml", "[]").Tile("cove", area: "first");
-        using var play = Play.With(fixture.Add("areas", "{key: first, zone: zone.01}").Map("cove at 0,0"));
+        using var play = Play.With(new Fixture().File(
+            "database/area database.yaml", "{type: AreaDatabase, settings: [{key: fixture, zone: zone.01}], zoneSettings: [{key: zone.01}]}"));
         Assert.False(play.Press(ToggleMode).mgr.inMap);
 
         int vetoes = 0;
@@ -131,6 +131,21 @@ public class PlayMgrTests
         }
 
         Assert.True(transformed && play.Settle().mgr.inExploreFully);
+    }
+
+    [Theory, InlineData(false), InlineData(true)]
+    public void A_frame_of_walking_or_of_holding_a_tile_allocates_nothing(bool on_the_map)
+    {
+        using var play = Play.With(map: ["meadow at 0,0", "field at 20,0"], bag: ["sea"]);
+        if (on_the_map)
+            play.TakeFromBag("sea");
+        else
+            play.Lean(1, 0);
+        play.Pass(1.5f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        play.Step(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

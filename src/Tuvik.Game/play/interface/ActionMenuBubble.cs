@@ -104,6 +104,14 @@ public sealed class ActionMenuBubble : Component
         var offset = dir_ <= 1 ? half + new Vector2(2.2f, 3.5f) : new Vector2(half.X + 2.5f, 1 - half.Y);
         var camera = PlayMgr.ins.exploreCamera;
         self.position = src_pos_ + camera.right * (dir_ is 1 or 2 ? -offset.X : offset.X) + camera.up * offset.Y;
+
+        // The flips do not count the gap to the source, so a long list could still lose its first or last entries.
+        if (PlayMgr.ins.inExploreFully)
+        {
+            var seen = camera.WorldToViewport(self.position);
+            float reach = Math.Min(camera.WorldToViewport(self.position + camera.up * half.Y).Y - seen.Y, 0.5f);
+            self.position = camera.ViewportToWorld(seen.WithY(Math.Clamp(seen.Y, reach, 1 - reach)));
+        }
     }
 
     /// <summary>Flips the direction so that a bubble of that world size stays on screen; answers whether it changed.</summary>

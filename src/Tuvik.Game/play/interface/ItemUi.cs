@@ -52,7 +52,12 @@ public sealed class ItemUi : BagStrip
         if (view is null)
         {
             view = new SceneObject("item view", self);
-            view.Add<SpriteRenderer>().sprite = item.data.sprite;
+            var renderer = view.Add<SpriteRenderer>();
+            renderer.sprite = item.data.sprite;
+
+            // Fitted into the slot, at whatever size it was drawn.
+            if (renderer.sprite is { } sprite)
+                renderer.size = new Vector2(sprite.width, sprite.height) / Math.Max(sprite.width, sprite.height);
         }
 
         view.name = "item view";
