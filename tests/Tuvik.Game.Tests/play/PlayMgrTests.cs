@@ -140,7 +140,7 @@ public class PlayMgrTests
         if (on_the_map)
             play.TakeFromBag("sea");
         else
-            play.Lean(1, 0);
+            play.Walk(-1, 0, seconds: 2).Lean(1, 0);
         play.Pass(1.5f);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
