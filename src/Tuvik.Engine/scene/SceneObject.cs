@@ -95,19 +95,26 @@ public sealed partial class SceneObject : SceneThing
 
     bool ShouldBeActive() => active_ && above_ is { activeInHierarchy: true };
 
+    /// <summary>Effects switch on and off all the time, so the work lists are kept; callbacks nest, so there are several.</summary>
+    static readonly PerRun<Stack<List<Component>>> spare_lists_ = new(() => []);
+
     void RefreshActivity()
     {
         if (ShouldBeActive() == activeInHierarchy) return;
 
-        var components = new List<Component>();
+        var components = spare_lists_.value.TryPop(out var spare) ? spare : [];
         SpreadActivity(components);
         if (activeInHierarchy)
         {
             Wake(components);
-            return;
         }
-        foreach (var component in components) component.StopRoutines();
-        foreach (var component in components) component.Sync();
+        else
+        {
+            foreach (var component in components) component.StopRoutines();
+            foreach (var component in components) component.Sync();
+        }
+        components.Clear();
+        spare_lists_.value.Push(components);
     }
 
     // The flags of the whole subtree change before any callback runs, so that no callback sees it half switched.
