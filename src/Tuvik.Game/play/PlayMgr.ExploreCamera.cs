@@ -166,7 +166,8 @@ public sealed partial class PlayMgr
         }
     }
 
-    public void ShakeExploreCamera(Action? on_complete = null, float delay = 0) => ShakeExploreCamera(3, 1.5f, 10, on_complete, delay);
+    public void ShakeExploreCamera(Action? on_complete = null, float delay = 0) =>
+        ShakeExploreCamera(3, 1.5f, 10, on_complete, delay);
 
     public void ShakeExploreCamera(float duration, float strength, int vibrato, Action? on_complete = null, float delay = 0) =>
         exploreCamera.self.ShakePosition(duration, strength, vibrato).Delayed(delay).Then(on_complete);

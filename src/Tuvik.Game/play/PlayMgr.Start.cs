@@ -108,7 +108,8 @@ public sealed partial class PlayMgr
         if (run_setting_ is null)
             return null;
 
-        var forced = run_setting_.forceStartTile is null or "" or "#" ? null : Game.ins.GetTileSetting(run_setting_.forceStartTile);
+        var forced =
+            run_setting_.forceStartTile is null or "" or "#" ? null : Game.ins.GetTileSetting(run_setting_.forceStartTile);
         if (run_setting_.forceTileMap is not { } map)
             return forced;
 

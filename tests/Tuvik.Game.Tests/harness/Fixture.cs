@@ -83,7 +83,9 @@ public sealed class Fixture
     public Fixture Counts(params string[] keys) =>
         keys.Aggregate(this, (_, key) => Add("global vars", $"{{key: {key}, type: Count}}"));
 
-    /// <summary>Adds a record to a database, which is named by its folder: "groups", "combines", "link spawns" and so on.</summary>
+    /// <summary>
+    /// Adds a record to a database, which is named by its folder: "groups", "combines", "link spawns" and so on.
+    /// </summary>
     public Fixture Add(string database, string record)
     {
         tables_[database] = [.. tables_.GetValueOrDefault(database) ?? [], record];
@@ -102,7 +104,8 @@ public sealed class Fixture
         .. tiles_.Select(tile => ($"{FolderOf(tile.Key)}/{tile.Key}.yaml", Definition(tile.Value))),
         .. tables_.Select(table => ($"database/{table.Key}/fixture.yaml", $"[{string.Join(",\n", table.Value)}]")),
         ("fixture map.yaml", $"{{type: TileMapData, tiles: [{string.Join(", ", map_.Select(Placement))}]}}"),
-        ("run setting.yaml", $"{{type: RunSetting, forceTileMap: fixture map, showTutorial: {Yes(helps)}, showScreenTopHelp: {Yes(helps)}}}"),
+        ("run setting.yaml",
+            $"{{type: RunSetting, forceTileMap: fixture map, showTutorial: {Yes(helps)}, showScreenTopHelp: {Yes(helps)}}}"),
         .. files_.Select(file => (file.Key, file.Value)),
     ];
 
@@ -117,7 +120,8 @@ public sealed class Fixture
         return $$"""
             type: TileData
             setting:
-              state: {area: {{tile.area}}, top: {{Edge(0)}}, left: {{Edge(1)}}, bottom: {{Edge(2)}}, right: {{Edge(3)}}, {{tile.state}}}
+              state: {area: {{tile.area}}, top: {{Edge(0)}}, left: {{Edge(1)}},
+                      bottom: {{Edge(2)}}, right: {{Edge(3)}}, {{tile.state}}}
               exploreObjs: [{{string.Join(", ", tile.objects)}}]
             """;
     }
@@ -125,6 +129,7 @@ public sealed class Fixture
     static string Placement(string placement)
     {
         string[] words = placement.Split([" at ", ",", " turned "], StringSplitOptions.TrimEntries);
-        return $"{{dataName: '{KeyOf(words[0])}', mapIdxX: {words[1]}, mapIdxY: {words[2]}, rotateTimes: {words.ElementAtOrDefault(3) ?? "0"}}}";
+        string turns = words.ElementAtOrDefault(3) ?? "0";
+        return $"{{dataName: '{KeyOf(words[0])}', mapIdxX: {words[1]}, mapIdxY: {words[2]}, rotateTimes: {turns}}}";
     }
 }

@@ -120,7 +120,8 @@ public sealed partial class Play
         }
         else if (mgr.inMap)
         {
-            finger_ = ui.mobileUi.mapArrow.Need(x < 0 ? "left" : x > 0 ? "right" : y < 0 ? "down" : "up").Need<Widget>().screenCenter;
+            finger_ =
+                ui.mobileUi.mapArrow.Need(x < 0 ? "left" : x > 0 ? "right" : y < 0 ? "down" : "up").Need<Widget>().screenCenter;
             Devices.Post(DeviceEvent.PointerDown(finger_));
         }
         else

@@ -66,23 +66,26 @@ public sealed partial class Play : Stage
 
     /// <summary>The current area's map, in the words in which a fixture's is written.</summary>
     public string[] Map => [.. world.currentArea.mapTiles.Select(tile =>
-        $"{NameOf(tile)} at {tile.map_idx_x},{tile.map_idx_y}" + (tile.rotateTimesClamped is > 0 and var turns ? $" turned {turns}" : ""))];
+        $"{NameOf(tile)} at {tile.map_idx_x},{tile.map_idx_y}" +
+            (tile.rotateTimesClamped is > 0 and var turns ? $" turned {turns}" : ""))];
 
     public string[] Bag => [.. world.GetCurrentBagTiles().Select(tile => NameOf(tile)!)];
 
     /// <summary>No lock, switch, interaction or performance keeps the player from acting.</summary>
     public bool IsFree =>
-        !ui.IsInputLocked() && !mgr.isEnteringExplore && !mgr.isLeavingExplore && !mgr.inInteraction && !world.IsLockInputPerforming() &&
-        !player.IsMoveLocked() && !player.IsInteractLocked() && !player.IsMapItemLocked();
+        !ui.IsInputLocked() && !mgr.isEnteringExplore && !mgr.isLeavingExplore && !mgr.inInteraction &&
+        !world.IsLockInputPerforming() && !player.IsMoveLocked() && !player.IsInteractLocked() && !player.IsMapItemLocked();
 
     static string? NameOf(TileModel? tile) => tile?.findName.TrimEnd('#');
 
     /// <summary>A tile on the current area's map or in its bag.</summary>
-    public TileModel Tile(string name) => world.GetTile(Fixture.KeyOf(name)) ?? throw new InvalidOperationException($"no tile {name}");
+    public TileModel Tile(string name) =>
+        world.GetTile(Fixture.KeyOf(name)) ?? throw new InvalidOperationException($"no tile {name}");
 
     /// <summary>An object of any tile of the current area, by its path below the tile's root or its scene.</summary>
     public SceneObject Find(string path) =>
-        world.currentArea.mapTiles.Select(tile => tile.exploreRoot is null ? null : tile.FindTransform(path)).OfType<SceneObject>()
+        world.currentArea.mapTiles.Select(tile => tile.exploreRoot is null ? null : tile.FindTransform(path))
+            .OfType<SceneObject>()
             .FirstOrDefault() ?? throw new InvalidOperationException($"no tile has \"{path}\"");
 
     public T Find<T>(string path) where T : class => Find(path).Need<T>();
@@ -98,7 +101,8 @@ public sealed partial class Play : Stage
     /// <summary>Presses submit, as often as it is taken, until the talk is over or a choice is offered.</summary>
     public Play ReadOn(float limit = 60)
     {
-        for (float end = Clock.time + limit; ui.actionMenu is null && (!IsFree || mgr.interactionTalker.Exists() || ui.IsUiBlocking(true));)
+        float end = Clock.time + limit;
+        while (ui.actionMenu is null && (!IsFree || mgr.interactionTalker.Exists() || ui.IsUiBlocking(true)))
         {
             Assert.True(Clock.time < end, $"the talk did not end within {limit} s");
             Press(InputMgr.Action.Submit);

@@ -58,7 +58,8 @@ public class BagTests
     public void The_item_bag_pages_tells_about_an_item_and_uses_only_what_can_be_used()
     {
         string[] plain = ["a", "b", "c", "d", "e", "f"];
-        using var play = Play.With(plain.Aggregate(new Fixture().Item("photo", "useImg: gallery/night"), (all, key) => all.Item(key)));
+        using var play =
+            Play.With(plain.Aggregate(new Fixture().Item("photo", "useImg: gallery/night"), (all, key) => all.Item(key)));
         foreach (string key in plain.Prepend("photo"))
             play.player.AddItem(key);
         var (bag, use_button) = (play.ui.itemUi, play.ui.mobileUi.bagUse);

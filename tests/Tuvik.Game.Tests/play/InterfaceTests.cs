@@ -4,7 +4,8 @@ namespace Tuvik.Tests;
 
 public class InterfaceTests
 {
-    static string[] Shown(SceneObject parent) => [.. parent.children.Where(child => child.activeInHierarchy).Select(child => child.name)];
+    static string[] Shown(SceneObject parent) =>
+        [.. parent.children.Where(child => child.activeInHierarchy).Select(child => child.name)];
 
     [Fact]
     public void A_surplus_unlock_is_reported_and_the_next_lock_still_holds()
@@ -41,7 +42,8 @@ public class InterfaceTests
             play.Press(Submit);
         }
 
-        Assert.Equal(["Text", "tutorial tile move", "tutorial tile rotate", "tutorial tile connect", "tutorial tile mist"], pages);
+        Assert.Equal(["Text", "tutorial tile move", "tutorial tile rotate", "tutorial tile connect", "tutorial tile mist"],
+            pages);
         Assert.Equal(["help map tutorial 1"], Shown(play.ui.screenTopHelpRoot));
         Assert.False(play.CloseMap().OpenMap().ui.IsCenterDialogShowing());
         Assert.True(play.vars.GetFlag("screen top help map learned"));
@@ -68,7 +70,8 @@ public class InterfaceTests
     public void The_maps_legend_follows_what_can_be_done()
     {
         using var play = Play.With();
-        string[] Lit() => [.. Shown(play.ui.mapHelpRoot!).Where(name => play.ui.mapHelpRoot!.Need(name).GetBelow<Label>()!.alpha == 1)];
+        string[] Lit() =>
+            [.. Shown(play.ui.mapHelpRoot!).Where(name => play.ui.mapHelpRoot!.Need(name).GetBelow<Label>()!.alpha == 1)];
         play.OpenMap();
         Assert.Equal(["help pick up", "help explore"], Lit());
         play.Press(Submit);
@@ -172,7 +175,8 @@ public class InterfaceTests
             Assert.All(boxes, each => Assert.Equal(App.screenSize, new Rect(0, 0, width, height).Joined(each.box).size));
         }
 
-        Assert.All(ui.mapHelpRoot!.children, line => Assert.False(ScreenBox(line.Need("text")).Overlaps(ScreenBox(line.Need("keys")))));
+        Assert.All(ui.mapHelpRoot!.children, line =>
+            Assert.False(ScreenBox(line.Need("text")).Overlaps(ScreenBox(line.Need("keys")))));
         Assert.All(ui.self.AllBelow<Label>(include_inactive: true), label => Assert.DoesNotContain("MISC/", label.text));
     }
 

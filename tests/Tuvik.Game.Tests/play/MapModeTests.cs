@@ -29,13 +29,15 @@ public class MapModeTests
             {key: lake, centerOffsetX: 0.5, centerOffsetY: 0.5, mapView: ui/icons/waves, units: [
               {preset: 'sw#'}, {preset: 'se#', offsetX: 1}, {preset: 'nw#', offsetY: 1}, {preset: 'ne#', offsetX: 1, offsetY: 1}]}
             """)
-        .Add("groups", "{key: pier, centerOffsetX: 0.5, mapView: ui/icons/waves, units: [{preset: 'root#'}, {preset: 'tip#', offsetX: 1}]}")
+        .Add("groups",
+            "{key: pier, centerOffsetX: 0.5, mapView: ui/icons/waves, units: [{preset: 'root#'}, {preset: 'tip#', offsetX: 1}]}")
         .Map("meadow at 0,0", "sw at 2,0", "se at 3,0", "nw at 2,1", "ne at 3,1");
 
     static SceneObject CursorOf(Play play) => play.mgr.mapRoot.Need("map select");
 
     static string[] RefusalsOf(Play play, string tile) =>
-        [.. play.Tile(tile).mapView.self.Need("root").children.Where(part => part.active && part.name.StartsWith("invalid")).Select(part => part.name)];
+        [.. play.Tile(tile).mapView.self.Need("root").children.Where(part => part.active && part.name.StartsWith("invalid"))
+            .Select(part => part.name)];
 
     [Fact]
     public void The_edge_that_refuses_is_marked_and_a_taken_cell_refuses_the_whole_tile()
@@ -71,7 +73,8 @@ public class MapModeTests
     [Fact]
     public void Locked_tiles_and_areas_without_turning_answer_with_the_error_sound()
     {
-        var fixture = new Fixture().Area("still", "canRotate: false").Tile("home", area: "still").Tile("rock", area: "still", state: "cantPick: true");
+        var fixture = new Fixture().Area("still", "canRotate: false").Tile("home", area: "still")
+            .Tile("rock", area: "still", state: "cantPick: true");
         using var play = Play.With(fixture.Map("home at 0,0", "rock at 1,0"));
         Assert.Null(play.TakeFromMap("rock").HeldTile);
         play.TakeFromMap("home").Turn(1).PutAt(0, 0);
@@ -110,7 +113,8 @@ public class MapModeTests
         using var play = Play.With(WithGroups());
         var before = play.Map;
         play.TakeFromMap("sw").Turn(1);
-        Assert.Equal(["meadow at 0,0", "sw at 3,0 turned 1", "se at 3,1 turned 1", "nw at 2,0 turned 1", "ne at 2,1 turned 1"], play.Map);
+        Assert.Equal(["meadow at 0,0", "sw at 3,0 turned 1", "se at 3,1 turned 1", "nw at 2,0 turned 1", "ne at 2,1 turned 1"],
+            play.Map);
 
         play.Nudge(1, 0).Press(Cancel);
         Assert.Equal(before, play.Map);
@@ -165,7 +169,8 @@ public class MapModeTests
     [Fact]
     public void Marks_follow_their_objects_and_stay_upright_on_each_card_that_shows_them()
     {
-        var fixture = new Fixture().Object("field", "owl", "components: {Savable: {}, MapMark: {mark: ui/icons/bell, markBack: ui/icons/sun}}", x: 16);
+        var fixture = new Fixture()
+            .Object("field", "owl", "components: {Savable: {}, MapMark: {mark: ui/icons/bell, markBack: ui/icons/sun}}", x: 16);
         using var play = Play.With(fixture.Map("meadow at 0,0", "field at 1,0"));
         SceneObject[] Marks() => play.Tile("field").mapView.self.Need("root/obj_marks").children;
 
@@ -207,7 +212,8 @@ public class MapModeTests
         using var play = Play.With(WithGroups().Bag("root", "sea", "shore", "lane", "bend", "woods", "hill", "field"));
         Key[] keys = [Key.Space, Key.Space, Key.Backspace, Key.B, Key.M, Key.Q, Key.E, Key.Left, Key.Right, Key.Up, Key.Down];
         var controls = play.ui.mobileUi;
-        SceneObject[] buttons = [.. controls.bagRoot.children, controls.interact.self, controls.map, controls.mapZoom, play.ui.bgBlock];
+        SceneObject[] buttons =
+            [.. controls.bagRoot.children, controls.interact.self, controls.map, controls.mapZoom, play.ui.bgBlock];
         var random = new Random(seed);
         play.OpenMap();
 

@@ -19,7 +19,8 @@ public class PlayMgrTests
     [Fact]
     public void A_play_begins_on_the_spawn_marker_with_the_camera_on_it()
     {
-        using var play = Play.With(new Fixture().Scene("meadow", "objects: {start: {position: [5, -3], components: {SpawnPosition: {faceDir: LEFT}}}}"));
+        using var play = Play.With(
+            new Fixture().Scene("meadow", "objects: {start: {position: [5, -3], components: {SpawnPosition: {faceDir: LEFT}}}}"));
         Assert.Equal(new Vector3(5, -3, 0), play.player.GetWorldPos());
         Assert.Equal(Game.FaceDir.LEFT, play.player.GetFaceDir());
         Assert.Equal(0, Vector3.Distance(new(5, -11.541f, -31.876f), play.mgr.exploreCamera.self.position), 0.01);
@@ -44,7 +45,8 @@ public class PlayMgrTests
     public void The_map_stays_shut_in_the_first_zone_until_a_tile_is_found_and_content_may_veto_it()
     {
         using var play = Play.With(new Fixture().File(
-            "database/area database.yaml", "{type: AreaDatabase, settings: [{key: fixture, zone: zone.01}], zoneSettings: [{key: zone.01}]}"));
+            "database/area database.yaml",
+            "{type: AreaDatabase, settings: [{key: fixture, zone: zone.01}], zoneSettings: [{key: zone.01}]}"));
         Assert.False(play.Press(ToggleMode).mgr.inMap);
 
         int vetoes = 0;
@@ -85,7 +87,11 @@ public class PlayMgrTests
         using var play = Play.With(WithCellar().Scene("cellar", "objects: {stairs: {position: [4, 6]}}"));
         var tile = Portal(play, new PortalSetup
         {
-            tileName = "cellar#", objName = "unsavable/stairs", pos = new(0, 2), useEmptyArea = by_empty_area, showLoading = show_loading,
+            tileName = "cellar#",
+            objName = "unsavable/stairs",
+            pos = new(0, 2),
+            useEmptyArea = by_empty_area,
+            showLoading = show_loading,
         });
 
         Assert.Same(tile, play.player.inTile);

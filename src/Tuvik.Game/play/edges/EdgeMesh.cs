@@ -1,6 +1,8 @@
 namespace Tuvik;
 
-/// <summary>A strip that hangs straight down the screen from its object's <see cref="DrawLine"/>, fading towards its hem.</summary>
+/// <summary>
+/// A strip that hangs straight down the screen from its object's <see cref="DrawLine"/>, fading towards its hem.
+/// </summary>
 public sealed class EdgeMesh : Component
 {
     /// <summary>Units that the strip hangs down, and that one repeat of its texture spans along the line.</summary>
@@ -13,7 +15,8 @@ public sealed class EdgeMesh : Component
     public void Refresh()
     {
         if (self.Get<DrawLine>() is { } line)
-            self.Need<MeshRenderer>().mesh = line.GetPositions() is { Count: >= 2 } points ? Build(points, line.loop) : new Mesh();
+            self.Need<MeshRenderer>().mesh =
+                line.GetPositions() is { Count: >= 2 } points ? Build(points, line.loop) : new Mesh();
     }
 
     Mesh Build(List<Vector3> world_points, bool loop)

@@ -12,7 +12,9 @@ public sealed partial class MobileUiControl
     static TilePickUi tileBag => ui.tilePickUi;
     static bool itemBagOpen => ui.itemUi.HasInputFocus();
 
-    /// <summary>The map still counts as fully shown while a switch waits for tile scenes, but no tile may be lifted then.</summary>
+    /// <summary>
+    /// The map still counts as fully shown while a switch waits for tile scenes, but no tile may be lifted then.
+    /// </summary>
     static bool mapTakesInput => play.inMapFully && !play.isEnteringExplore;
 
     void OnOpenBag()

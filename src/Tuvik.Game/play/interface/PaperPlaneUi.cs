@@ -1,6 +1,8 @@
 namespace Tuvik;
 
-/// <summary>A letter that arrives folded as a paper plane. Its rig has "open" (with the event "text"), "idle" and "close".</summary>
+/// <summary>
+/// A letter that arrives folded as a paper plane. Its rig has "open" (with the event "text"), "idle" and "close".
+/// </summary>
 public sealed class PaperPlaneUi : CustomUi
 {
     const string kFlagIcebergRead = "iceberg paper plane read over";

@@ -20,7 +20,8 @@ public sealed partial class PlayUi
     public ActionMenuBubble? actionMenu => action_menu_bubble_.Exists() ? action_menu_bubble_ : null;
 
     /// <summary>Opens a menu that ends only with a choice. With a negative direction it opens away from the invoker.</summary>
-    public void ShowActionMenu(string[] actions, OnActionMenuSubmitDelegate? callback, SceneObject? invoker = null, int bubble_dir = -1)
+    public void ShowActionMenu(
+        string[] actions, OnActionMenuSubmitDelegate? callback, SceneObject? invoker = null, int bubble_dir = -1)
     {
         on_action_menu_submit_delegate_ = callback;
         actionMenu?.self.Destroy();
@@ -45,13 +46,14 @@ public sealed partial class PlayUi
         onShowActionMenu?.Invoke();
     }
 
-    static int DirectionAwayFrom(Vector3 invoker, Vector3 source) => (right: source.X >= invoker.X, above: source.Y >= invoker.Y) switch
-    {
-        (true, true) => 0,
-        (false, true) => 1,
-        (false, false) => 2,
-        (true, false) => 3,
-    };
+    static int DirectionAwayFrom(Vector3 invoker, Vector3 source) =>
+        (right: source.X >= invoker.X, above: source.Y >= invoker.Y) switch
+        {
+            (true, true) => 0,
+            (false, true) => 1,
+            (false, false) => 2,
+            (true, false) => 3,
+        };
 
     public void OnActionMenuSubmit(int idx)
     {

@@ -17,7 +17,9 @@ public sealed partial class PlayUi
         ("TUTORIAL_TILE_BAG", "tutorial tile bag"),
     ];
 
-    /// <summary>The dialog's text. Its parent is the panel, whose other children but "next mobile" are illustrated pages.</summary>
+    /// <summary>
+    /// The dialog's text. Its parent is the panel, whose other children but "next mobile" are illustrated pages.
+    /// </summary>
     public Label centerDialogText = null!;
 
     public Image? centerImage;

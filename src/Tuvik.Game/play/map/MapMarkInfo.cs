@@ -1,6 +1,8 @@
 namespace Tuvik;
 
-/// <summary>One mark on a tile's map view: a snapshot of a <see cref="MapMark"/>, or a static mark authored with the tile.</summary>
+/// <summary>
+/// One mark on a tile's map view: a snapshot of a <see cref="MapMark"/>, or a static mark authored with the tile.
+/// </summary>
 public sealed class MapMarkInfo
 {
     /// <summary>The picture, and others for a tile turned once, twice and three times.</summary>
@@ -39,7 +41,8 @@ public sealed class MapMarkInfo
         rotate = map_mark.rotate;
         offsetZ = map_mark.offsetZ;
         posRatio = map_mark.GetLocalPosInTile().xy / tile_size;
-        selfRotate = map_mark.self.Get<AlignTop>() is { } aligner ? Rotation.AboutZ(aligner.rotateZ) : map_mark.self.localRotation;
+        selfRotate =
+            map_mark.self.Get<AlignTop>() is { } aligner ? Rotation.AboutZ(aligner.rotateZ) : map_mark.self.localRotation;
     }
 
     /// <summary>A record remembers the one object that it made, so each view draws from a copy of its own.</summary>

@@ -1,6 +1,8 @@
 namespace Tuvik;
 
-/// <summary>Shows tiles that appeared while the player was elsewhere: the map camera glides to each, and it pops into view.</summary>
+/// <summary>
+/// Shows tiles that appeared while the player was elsewhere: the map camera glides to each, and it pops into view.
+/// </summary>
 public sealed class MapNotice
 {
     int map_notice_idx_;

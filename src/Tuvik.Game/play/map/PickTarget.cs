@@ -146,7 +146,9 @@ public sealed class PickTarget
 
     public void OnMoveEnd() => world.OnPickMoveMapTileEnd();
 
-    /// <summary>One quarter turn. A group turns about its visual centre, and the cell becomes its centre tile's new one.</summary>
+    /// <summary>
+    /// One quarter turn. A group turns about its visual centre, and the cell becomes its centre tile's new one.
+    /// </summary>
     public void OnRotate(bool is_clockwise, ref int center_idx_x, ref int center_idx_y, out bool silhouette_modified)
     {
         int turn = is_clockwise ? -1 : 1;

@@ -31,7 +31,9 @@ public sealed partial class PlayUi
     bool holdsProtagonist => pick_target_?.HaveTile(play.player.inTile) == true;
 
     public TileModel? GetCanPickMapTile() =>
-        pick_target_ is null && world.GetMapTile(mapSelectIdxX, mapSelectIdxY) is { } tile && PickTarget.CanPick(tile) ? tile : null;
+        pick_target_ is null && world.GetMapTile(mapSelectIdxX, mapSelectIdxY) is { } tile && PickTarget.CanPick(tile)
+            ? tile
+            : null;
 
     public bool CanRotate() => pick_target_?.CanRotate() == true && world.currentArea.setting.canRotate;
 
@@ -251,7 +253,8 @@ public sealed partial class PlayUi
     void Bump(TweenSequence perform, float via, float to) =>
         perform.Append(ScaleCursor(via, 0.08f, Ease.OutQuad)).Append(ScaleCursor(to, 0.08f, Ease.InQuad));
 
-    Tween ScaleCursor(float scale, float seconds, Ease ease) => map_select_.ScaleTo(new Vector3(scale, scale, 1), seconds).Eased(ease);
+    Tween ScaleCursor(float scale, float seconds, Ease ease) =>
+        map_select_.ScaleTo(new Vector3(scale, scale, 1), seconds).Eased(ease);
 
     public void ShowMapPickedMarks()
     {

@@ -111,7 +111,9 @@ public sealed partial class PlayUi
 
         public bool IsNear(FarTileArrow other) => Math.Abs(Maths.Turn(angle, other.angle)) < kNearDegrees;
 
-        /// <summary>Puts the arrow where the line from the camera to its tile crosses the frame; inside the view it stays.</summary>
+        /// <summary>
+        /// Puts the arrow where the line from the camera to its tile crosses the frame; inside the view it stays.
+        /// </summary>
         public void Place(Camera camera)
         {
             if (tile is not { onMap: true } || display is null)

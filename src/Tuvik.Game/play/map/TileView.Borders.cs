@@ -18,7 +18,8 @@ public sealed partial class TileView
             return;
 
         var tile = tile_ref_;
-        bool[] covered = tile.belongGroup?.GetUnitInfo(tile) is { } unit ? tile.belongGroup.GetLocalDirHaveNeighbor(unit) : new bool[4];
+        bool[] covered =
+            tile.belongGroup?.GetUnitInfo(tile) is { } unit ? tile.belongGroup.GetLocalDirHaveNeighbor(unit) : new bool[4];
         if (!ignore_connect && shake_perform_move_ is null)
         {
             var neighbours = tile.GetConnectedMapTiles("", check_in_world);

@@ -80,7 +80,8 @@ public sealed partial class TileView : Component
         {
             dir_displays_[i].active = !has_art;
             if (!has_art)
-                dir_displays_[i].Need<SpriteRenderer>().sprite = MyHelper.LoadDynamic<Sprite>($"connect type/{tile.connect_types[i]}");
+                dir_displays_[i].Need<SpriteRenderer>().sprite =
+                    MyHelper.LoadDynamic<Sprite>($"connect type/{tile.connect_types[i]}");
         }
 
         ShowConnectNeedGlow(true);
@@ -133,7 +134,8 @@ public sealed partial class TileView : Component
             display_.self.localScale = Vector3.One;
             display_.self.localRotation = square ? Quaternion.Identity : upright;
             material_ins_ = display_.ownMaterial;
-            material_ins_.scaleOffset = square ? new(0.996f, 0.996f, 0.002f, 0.002f) : new(0.246f, 0.996f, turns * 0.25f + 0.002f, 0.002f);
+            material_ins_.scaleOffset =
+                square ? new(0.996f, 0.996f, 0.002f, 0.002f) : new(0.246f, 0.996f, turns * 0.25f + 0.002f, 0.002f);
         }
 
         RefreshObjMarksDirDisplay();
