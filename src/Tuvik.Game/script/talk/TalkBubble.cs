@@ -7,7 +7,10 @@ public sealed class TalkBubble : Component
 {
     public const int kRightTop = 0, kLeftTop = 1, kLeftBottom = 2, kRightBottom = 3, kRight = 4, kLeft = 5;
 
-    const float kInfoShade = 0.75f, kInfoMargins = 0.75f, kScreenMargin = 0.01f, kHeadroom = 1.5f;
+    const float kInfoShade = 0.75f, kInfoMargins = 0.75f;
+
+    // A share of the view, world units, and canvas units.
+    const float kScreenMargin = 0.01f, kHeadroom = 1.5f, kTailDrop = 18;
     static readonly string[] kArrows = ["arrow RT", "arrow LT", "arrow LB", "arrow RB"];
 
     /// <summary>From the speaker to the point that the bubble belongs to.</summary>
@@ -17,6 +20,8 @@ public sealed class TalkBubble : Component
     Image background_ = null!;
     Label text_ = null!;
     SceneObject next_ = null!;
+    Widget? tail_;
+    Vector2 tail_home_;
     Color text_color_;
     float max_width_, brightness_ = 1;
     string msg_ = "";
@@ -45,6 +50,8 @@ public sealed class TalkBubble : Component
         {
             self.Need(kArrows[arrow]).active = arrow == dir && !info_style;
         }
+        tail_ = kArrows.ElementAtOrDefault(dir) is { } shown ? self.Need(shown).Need<Widget>() : null;
+        tail_home_ = tail_?.at ?? default;
     }
 
     public void Say(string msg, bool need_next)
@@ -126,6 +133,10 @@ public sealed class TalkBubble : Component
         var shift = Vector2.Clamp(wanted, Vector2.Min(-offset, Vector2.Zero), Vector2.Max(-offset, Vector2.Zero));
         if (offset.Y > 0 && shift.Y == 0) shift.Y = MathF.Min(MathF.Abs(shift.X), kHeadroom);
         self.position += camera.right * shift.X + camera.up * shift.Y;
+
+        // The tail stays with the speaker; from the side of a bubble above, it has to move under it.
+        float slid = shift.X / half.X * rect_.size.X / 2;
+        tail_?.anchoredPosition = tail_home_ - new Vector2(slid, offset.Y > 0 ? MathF.Min(MathF.Abs(slid), kTailDrop) : 0);
     }
 
     void ApplyBrightness(int level)
