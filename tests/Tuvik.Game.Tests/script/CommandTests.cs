@@ -156,6 +156,18 @@ public class CommandTests
     }
 
     [Fact]
+    public void An_owner_without_talker_walker_or_fliper_makes_do()
+    {
+        using var theatre = new Theatre();
+        var stone = new SceneObject("stone") { position = new Vector3(5, 0, 0) }.Add<RandomSay>(say => say.msgs = ["a"]);
+        var script = stone.Run(CmdScript.ProcessCmds(stone,
+            ["bubble_dir: 1", "custom_ui: nothing", "walk_to_player_side: 0.75"]));
+        theatre.play.Until(() => script.isDone);
+        Assert.Single(theatre.play.log, entry => entry.message.Contains("has no Talker"));
+        Assert.Equal("2,0", Spot(stone.self.position));
+    }
+
+    [Fact]
     public void An_invocation_holds_the_script_until_the_other_reports_back()
     {
         using var theatre = new Theatre().Start("deactive: girl|other_invoke: girl, Pull, true");
