@@ -57,7 +57,9 @@ public abstract class Collider : Component
     public int Overlapping(Span<Collider> results, bool include_triggers = false) =>
         PhysicsWorld.current.Overlapping(outline, this, results, include_triggers);
 
-    /// <summary>Writes the solids that this shape would meet on its way into the buffer, nearest first, and answers how many.</summary>
+    /// <summary>
+    /// Writes the solids that this shape would meet on its way into the buffer, nearest first, and answers how many.
+    /// </summary>
     public int Cast(Vector2 direction, float distance, Span<CastHit> hits) =>
         PhysicsWorld.current.Cast(outline, this, direction, distance, hits);
 

@@ -8,7 +8,9 @@ public abstract partial class Component
     {
     }
 
-    /// <summary>Such an overlap ended, perhaps because <paramref name="other"/> is now switched off, inactive or destroyed.</summary>
+    /// <summary>
+    /// Such an overlap ended, perhaps because <paramref name="other"/> is now switched off, inactive or destroyed.
+    /// </summary>
     protected internal virtual void OnTriggerEnded(Collider other)
     {
     }

@@ -2,7 +2,9 @@ using System.Runtime.InteropServices;
 
 namespace Tuvik.Engine;
 
-/// <summary>Compares the pairs that touch in this step with those of the last, and tells their objects: ends, then beginnings.</summary>
+/// <summary>
+/// Compares the pairs that touch in this step with those of the last, and tells their objects: ends, then beginnings.
+/// </summary>
 sealed class ContactBook
 {
     /// <summary>One collider of a pair, and whether its object has heard of the contact since it was last activated.</summary>
@@ -63,7 +65,8 @@ sealed class ContactBook
 
     /// <summary>A body whose solid is switched off for a performance stays within reach of what it had reached.</summary>
     static bool IsHeld(in Contact contact) =>
-        !contact.solid && (Holds(contact.older.collider, contact.newer.collider) || Holds(contact.newer.collider, contact.older.collider));
+        !contact.solid
+        && (Holds(contact.older.collider, contact.newer.collider) || Holds(contact.newer.collider, contact.older.collider));
 
     static bool Holds(Collider solid, Collider trigger) =>
         trigger.isLive && !solid.trigger && IsAwake(solid) && !solid.enabled && solid.self.GetAbove<Body>().Exists();

@@ -108,7 +108,8 @@ sealed class Outline
         return TouchesCornerOf(other, reach) || other.TouchesCornerOf(this, reach) || Crosses(other);
     }
 
-    bool Touches(Vector2 point, float reach) => Encloses(point) || Vector2.DistanceSquared(Nearest(point), point) <= reach * reach;
+    bool Touches(Vector2 point, float reach) =>
+        Encloses(point) || Vector2.DistanceSquared(Nearest(point), point) <= reach * reach;
 
     bool TouchesCornerOf(Outline other, float reach)
     {

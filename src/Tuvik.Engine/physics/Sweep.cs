@@ -6,7 +6,9 @@ public readonly record struct CastHit(Collider collider, Vector2 normal, float d
 /// <summary>The search for the first touch of a shape moving in a straight line. Surfaces being left never count.</summary>
 struct Sweep(Vector2 direction, float limit)
 {
-    /// <summary>A motion that meets a surface at a smaller sine than this runs along it; rounding must not stop a slide.</summary>
+    /// <summary>
+    /// A motion that meets a surface at a smaller sine than this runs along it; rounding must not stop a slide.
+    /// </summary>
     public const float kGrazing = 1e-3f;
 
     /// <summary>How far the shape gets: the limit until something is met.</summary>
@@ -15,7 +17,9 @@ struct Sweep(Vector2 direction, float limit)
     /// <summary>The normal of the nearest surface met so far.</summary>
     public Vector2 normal;
 
-    /// <summary>Shortens the sweep to where <paramref name="mover"/> meets <paramref name="obstacle"/>; false if it does not.</summary>
+    /// <summary>
+    /// Shortens the sweep to where <paramref name="mover"/> meets <paramref name="obstacle"/>; false if it does not.
+    /// </summary>
     public bool Meet(Outline mover, Outline obstacle)
     {
         var before = distance;

@@ -46,7 +46,8 @@ public static class ObjectTweens
     public static Tween TurnBy(this SceneObject target, float degrees, float seconds)
     {
         var start = Quaternion.Identity;
-        return Tween.To(ReadStart, turned => target.localRotation = Rotation.AboutZ(turned) * start, degrees, seconds).BoundTo(target);
+        return Tween.To(ReadStart, turned => target.localRotation = Rotation.AboutZ(turned) * start, degrees, seconds)
+            .BoundTo(target);
 
         float ReadStart()
         {
@@ -64,17 +65,20 @@ public static class ObjectTweens
 
     /// <summary>Trembles about the local position, by up to <paramref name="strength"/> units on each axis.</summary>
     public static Tween ShakePosition(
-        this SceneObject target, float seconds, Vector3 strength, int vibrato = 10, float randomness = 90, bool fade_out = true) =>
+        this SceneObject target, float seconds, Vector3 strength, int vibrato = 10, float randomness = 90,
+        bool fade_out = true) =>
         new Wobble(target, Wobbled.Position, seconds, Swings.OfShake(seconds, strength, vibrato, randomness, fade_out));
 
     /// <summary>Rocks about the local rotation, by up to <paramref name="strength"/> degrees about each axis.</summary>
     public static Tween ShakeRotation(
-        this SceneObject target, float seconds, Vector3 strength, int vibrato = 10, float randomness = 90, bool fade_out = true) =>
+        this SceneObject target, float seconds, Vector3 strength, int vibrato = 10, float randomness = 90,
+        bool fade_out = true) =>
         new Wobble(target, Wobbled.Rotation, seconds, Swings.OfShake(seconds, strength, vibrato, randomness, fade_out));
 
     /// <summary>Wobbles about the local scale, by up to <paramref name="strength"/> on each axis.</summary>
     public static Tween ShakeScale(
-        this SceneObject target, float seconds, Vector3 strength, int vibrato = 10, float randomness = 90, bool fade_out = true) =>
+        this SceneObject target, float seconds, Vector3 strength, int vibrato = 10, float randomness = 90,
+        bool fade_out = true) =>
         new Wobble(target, Wobbled.Scale, seconds, Swings.OfShake(seconds, strength, vibrato, randomness, fade_out));
 
     /// <summary>Springs out by <paramref name="offset"/> from the local position and swings back to rest.</summary>

@@ -69,7 +69,9 @@ public abstract partial class Tween : IWaitable
         }
     }
 
-    /// <summary>Brings the tween to <paramref name="time"/> seconds after its making; infinity ends even an endless one.</summary>
+    /// <summary>
+    /// Brings the tween to <paramref name="time"/> seconds after its making; infinity ends even an endless one.
+    /// </summary>
     internal void Seek(double time)
     {
         if (target is not null && !target.Exists())

@@ -24,7 +24,9 @@ public static class TweenOptions
         return tween;
     }
 
-    /// <summary>Starts over until killed or completed. A sequence does not repeat, but lasts as long as an endless part.</summary>
+    /// <summary>
+    /// Starts over until killed or completed. A sequence does not repeat, but lasts as long as an endless part.
+    /// </summary>
     public static T Endless<T>(this T tween) where T : Tween
     {
         tween.endless = tween is not TweenSequence

@@ -6,7 +6,9 @@ namespace Tuvik.Engine;
 /// </summary>
 public sealed class TweenSequence : Tween
 {
-    /// <summary>In order of their starts, so that in one long step an earlier part ends before a later one reads its start.</summary>
+    /// <summary>
+    /// In order of their starts, so that in one long step an earlier part ends before a later one reads its start.
+    /// </summary>
     readonly List<(double start, Tween tween)> parts_ = [];
     double end_;
     double last_appended_start_;
@@ -15,7 +17,9 @@ public sealed class TweenSequence : Tween
 
     private protected override double duration => end_;
 
-    /// <summary>Plays <paramref name="tween"/> after everything so far. Its delay must be set already; none is left out.</summary>
+    /// <summary>
+    /// Plays <paramref name="tween"/> after everything so far. Its delay must be set already; none is left out.
+    /// </summary>
     public TweenSequence Append(Tween? tween)
     {
         last_appended_start_ = end_;

@@ -7,7 +7,9 @@ public sealed class PlacementTests : IDisposable
 
     public void Dispose() => play_.Dispose();
 
-    /// <summary>Lets a solid square of six units appear at the alley's centre, with the protagonist that far from there.</summary>
+    /// <summary>
+    /// Lets a solid square of six units appear at the alley's centre, with the protagonist that far from there.
+    /// </summary>
     Vector2 PushedFrom<T>(Vector2 offset, Action<T>? set_up = null) where T : PushOut, new()
     {
         var centre = play_.alley.GetExploreCenter();
@@ -83,7 +85,8 @@ public sealed class PlacementTests : IDisposable
         play_.Put("near", 0, 20);
         play_.Put("far", 0, -9);
         play_.Put("pivot", 0, 0).Add<PivotTo>(pivot => (pivot.pivotObj, pivot.targetIsPlayer) = ("post", true)).RestoreInit();
-        var mover = play_.Put("mover", 0, 0).Add<MoveToNearPlayer>(move => (move.target, move.markers) = ("boat", ["far", "near"]));
+        var mover = play_.Put("mover", 0, 0)
+            .Add<MoveToNearPlayer>(move => (move.target, move.markers) = ("boat", ["far", "near"]));
         play_.at = new Vector2(2, 10);
         play_.Step();
         play_.OpenMap();

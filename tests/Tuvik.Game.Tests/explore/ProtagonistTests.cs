@@ -46,6 +46,18 @@ public sealed class ProtagonistTests : IDisposable
     }
 
     [Fact]
+    public void Walking_allocates_nothing()
+    {
+        play_.puppet.active = false;
+        play_.at = new Vector2(-28, 0);
+        play_.Lean(1, 0);
+        play_.Pass(3);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        play_.Pass(2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Outside_every_tile_she_is_in_none_and_visits_nothing()
     {
         var visits = 0;
@@ -164,7 +176,8 @@ public sealed class ProtagonistTests : IDisposable
         play_.at = new Vector2(5, 5);
 
         player.LoadFromSave(save);
-        Assert.Equal(["snow boots 2", "secret piece 3 1", "key 3"], player.GetItems().Select(item => $"{item.data.key} {item.count}"));
+        Assert.Equal(["snow boots 2", "secret piece 3 1", "key 3"],
+            player.GetItems().Select(item => $"{item.data.key} {item.count}"));
         Assert.True(player.wontSlide && Game.SaveMgr.global.GetFlag("got secret piece 3"));
         Yard.AssertNear(Vector2.Zero, play_.at);
     }

@@ -58,7 +58,8 @@ public sealed class ReachTests : IDisposable
     public void A_target_with_two_triggers_is_left_only_with_the_last()
     {
         var gate = Thing("gate", 5);
-        new SceneObject("post", gate.self) { localPosition = new Vector3(4, 0, 0) }.Add<CircleCollider>(post => post.trigger = true);
+        new SceneObject("post", gate.self) { localPosition = new Vector3(4, 0, 0) }
+            .Add<CircleCollider>(post => post.trigger = true);
         Go(5);
         Go(9);
         Assert.Equal(["near gate"], calls_);
@@ -125,7 +126,8 @@ public sealed class ReachTests : IDisposable
     {
         var guard = play_.Put("guard", 9, 9);
         var door = play_.PutReachable<Portal>("door", 0, 0, made =>
-            (made.tileName, made.localPos, made.arrivedFaceDir, made.blockObjs) = ("cellar#", new(3, 4), Game.FaceDir.FRONT, ["guard"]));
+            (made.tileName, made.localPos, made.arrivedFaceDir, made.blockObjs) =
+                ("cellar#", new(3, 4), Game.FaceDir.FRONT, ["guard"]));
         door.onMaskFadeInStart += () => calls_.Add("start");
         door.onMaskFadeInFinish += () => calls_.Add("black");
         var puppet = play_.puppet;

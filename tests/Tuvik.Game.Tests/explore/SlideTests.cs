@@ -1,6 +1,8 @@
 namespace Tuvik.Tests;
 
-/// <summary>Ice lies right of x = 5. One track runs from (5, 0) straight on into the alley, another goes up from (20, 0).</summary>
+/// <summary>
+/// Ice lies right of x = 5. One track runs from (5, 0) straight on into the alley, another goes up from (20, 0).
+/// </summary>
 public sealed class SlideTests : IDisposable
 {
     readonly Play play_ = Yard.Begin();
@@ -20,7 +22,8 @@ public sealed class SlideTests : IDisposable
     public void Dispose() => play_.Dispose();
 
     void Track(TileModel tile, params Vector2[] corners) =>
-        play_.Put("track", 0, 0, tile).Add<IcebergSlideTrack>(track => track.points = [.. corners.Select(corner => corner.WithZ(0))]);
+        play_.Put("track", 0, 0, tile)
+            .Add<IcebergSlideTrack>(track => track.points = [.. corners.Select(corner => corner.WithZ(0))]);
 
     void WalkOn()
     {

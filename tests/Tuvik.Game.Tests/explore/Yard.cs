@@ -1,6 +1,8 @@
 namespace Tuvik.Tests;
 
-/// <summary>A play on the bare tile "yard", with "alley" to its right and "cellar" in another area, and verbs to furnish it.</summary>
+/// <summary>
+/// A play on the bare tile "yard", with "alley" to its right and "cellar" in another area, and verbs to furnish it.
+/// </summary>
 static class Yard
 {
     static readonly string[] kHeld = ["torch", "hanoi 2", "hanoi 4"];
@@ -36,7 +38,8 @@ static class Yard
     }
 
     /// <summary>What the shown skeleton of a character plays on a track.</summary>
-    public static string Playing(SceneObject character, int track = 0) => character.GetBelow<Skeleton>()!.Current(track)?.name ?? "";
+    public static string Playing(SceneObject character, int track = 0) =>
+        character.GetBelow<Skeleton>()!.Current(track)?.name ?? "";
 
     public static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 0.02f) =>
         Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, was {actual}");

@@ -15,7 +15,9 @@ public class ExploreInfo : Component
     /// <summary>Those whom a portal takes along with this object.</summary>
     public List<Follower> followers { get; } = [];
 
-    /// <summary>Found from the hierarchy on first use. Writing it only notes the tile; <see cref="MoveTo(TileModel)"/> moves.</summary>
+    /// <summary>
+    /// Found from the hierarchy on first use. Writing it only notes the tile; <see cref="MoveTo(TileModel)"/> moves.
+    /// </summary>
     public TileModel? inTile
     {
         get

@@ -58,7 +58,10 @@ public class Interactable : Component
 
     public bool IsAccept(Collider collider) => !acceptColli.Exists() || acceptColli == collider;
 
-    /// <summary>Makes the first accepted trigger on <paramref name="node"/>, if it has one, the centre of the interaction.</summary>
+    /// <summary>
+    /// Makes the first accepted trigger on <paramref name="node"/>, if it has one, the centre of the interaction.
+    /// </summary>
     public void RefreshLastUseColli(SceneObject node) =>
-        last_use_colli_ = node.All<Collider>().FirstOrDefault(collider => collider.trigger && IsAccept(collider)) ?? last_use_colli_;
+        last_use_colli_ = node.All<Collider>().FirstOrDefault(collider => collider.trigger && IsAccept(collider))
+            ?? last_use_colli_;
 }

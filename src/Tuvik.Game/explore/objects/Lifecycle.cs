@@ -15,7 +15,9 @@ public interface IAfterLoadInit
     void AfterLoadInit();
 }
 
-/// <summary>Called right before the object's destruction is asked for: the place to undo what <see cref="IRestoreInit"/> did.</summary>
+/// <summary>
+/// Called right before the object's destruction is asked for: the place to undo what <see cref="IRestoreInit"/> did.
+/// </summary>
 public interface ICleanUp
 {
     void CleanUp();

@@ -1,6 +1,8 @@
 namespace Tuvik;
 
-/// <summary>Gives a character a default facing for each of its tile's rotations. List it after the <see cref="Fliper"/>.</summary>
+/// <summary>
+/// Gives a character a default facing for each of its tile's rotations. List it after the <see cref="Fliper"/>.
+/// </summary>
 public class FourDirFaceTo : Component
 {
     /// <summary>Facings for 0 to 3 counter-clockwise quarter turns; the first stands in for missing ones.</summary>

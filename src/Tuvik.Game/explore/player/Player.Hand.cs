@@ -3,7 +3,7 @@ namespace Tuvik;
 // The one thing that the protagonist visibly holds, and the light that goes with it through dark areas.
 public partial class Player
 {
-    /// <param name="offsets">From the bone, for each facing in the order of <see cref="Game.Dir"/>; z puts it before or behind.</param>
+    /// <param name="offsets">From the bone, for each facing in the order of <see cref="Game.Dir"/>; z sets the order.</param>
     sealed record HandObj(string template, Vector3 local_pos = default, string? bone = null, Vector3[]? offsets = null);
 
     const float kTorchLightFactor = 1.25f;

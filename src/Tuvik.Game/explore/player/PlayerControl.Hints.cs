@@ -71,7 +71,8 @@ public partial class PlayerControl
     }
 
     static bool DeservesHint(Interactable target) =>
-        target.hintType != Interactable.HintType.None && (target.self.Get<InteractControl>()?.IsCanInteract() ?? target.HaveInteract());
+        target.hintType != Interactable.HintType.None
+        && (target.self.Get<InteractControl>()?.IsCanInteract() ?? target.HaveInteract());
 
     SceneObject? ShownHint() => talk_hint_.active ? talk_hint_ : look_hint_.active ? look_hint_ : null;
 

@@ -58,7 +58,8 @@ public partial class PlayerControl
         (bone_follower_, follow_bone_name_, follow_bone_, follow_bone_offsets_) = (follower, bone_name, null, offsets);
     }
 
-    public void ClearBoneFollow() => (bone_follower_, follow_bone_name_, follow_bone_, follow_bone_offsets_) = (null, "", null, null);
+    public void ClearBoneFollow() =>
+        (bone_follower_, follow_bone_name_, follow_bone_, follow_bone_offsets_) = (null, "", null, null);
 
     public void UpdateBoneFollow()
     {

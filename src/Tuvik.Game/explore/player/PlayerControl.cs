@@ -44,7 +44,8 @@ public partial class PlayerControl : Component
     }
 
     /// <summary>No menu, panel, performance or running interaction has taken the play over.</summary>
-    static bool playerHasControl => !PlayMgr.ins.ui.IsInputLocked() && !PlayMgr.ins.ui.IsUiBlocking() && !PlayMgr.ins.inInteraction;
+    static bool playerHasControl =>
+        !PlayMgr.ins.ui.IsInputLocked() && !PlayMgr.ins.ui.IsUiBlocking() && !PlayMgr.ins.inInteraction;
 
     public void EnterExplore()
     {
@@ -196,7 +197,9 @@ public partial class PlayerControl : Component
             return Vector2.Zero;
         }
         var info = Game.ins.input.info;
-        return new Vector2(Math.Abs(info.horizontal) < kDeadZone ? 0 : info.horizontal, Math.Abs(info.vertical) < kDeadZone ? 0 : info.vertical);
+        return new Vector2(Live(info.horizontal), Live(info.vertical));
+
+        static float Live(float axis) => Math.Abs(axis) < kDeadZone ? 0 : axis;
     }
 
     void AdvanceSpeedRamp()

@@ -1,6 +1,8 @@
 namespace Tuvik;
 
-/// <summary>Puts a protagonist who stands on this tile's ice back onto a track, as after the tile was turned on the map.</summary>
+/// <summary>
+/// Puts a protagonist who stands on this tile's ice back onto a track, as after the tile was turned on the map.
+/// </summary>
 public class IcebergSlideAdjustOnTrack : Component
 {
     /// <summary>Seconds for the protagonist's contact with the ice to be noticed again.</summary>

@@ -89,7 +89,8 @@ public partial class IcebergSlideTrack
         List<Vector3> crossings = [];
         foreach (var side in sides.Where(side => !side.open))
         {
-            if (LineLineIntersection(out var crossing, p1, p2, side.middle, side.middle + Vector3.Cross(side.outward, Vector3.UnitZ)))
+            var along = Vector3.Cross(side.outward, Vector3.UnitZ);
+            if (LineLineIntersection(out var crossing, p1, p2, side.middle, side.middle + along))
             {
                 crossings.Add(crossing);
             }

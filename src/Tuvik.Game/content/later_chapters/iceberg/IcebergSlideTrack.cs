@@ -29,7 +29,8 @@ public partial class IcebergSlideTrack : Component
     }
 
     /// <summary>Replaces the segment and the place on it by a segment of this track that is nearer.</summary>
-    public void GetNearestSegment(Vector3 pos, ref float min_distance_squared, ref Vector3 p1, ref Vector3 p2, ref Vector3 nearest_pos)
+    public void GetNearestSegment(
+        Vector3 pos, ref float min_distance_squared, ref Vector3 p1, ref Vector3 p2, ref Vector3 nearest_pos)
     {
         foreach (var (start, end) in Segments())
         {
@@ -64,7 +65,9 @@ public partial class IcebergSlideTrack : Component
         return meet;
     }
 
-    /// <summary>Appends the neighbours of the corner at <paramref name="pos"/>, or else the ends of each segment under it.</summary>
+    /// <summary>
+    /// Appends the neighbours of the corner at <paramref name="pos"/>, or else the ends of each segment under it.
+    /// </summary>
     public void AddDests(Vector3 pos, List<Vector3> dests)
     {
         var world = GetWorldPoints();
@@ -105,7 +108,8 @@ public partial class IcebergSlideTrack : Component
         }
     }
 
-    static IEnumerable<Vector3> Neighbours(List<Vector3> world, int index) => world.Where((_, other) => Math.Abs(other - index) == 1);
+    static IEnumerable<Vector3> Neighbours(List<Vector3> world, int index) =>
+        world.Where((_, other) => Math.Abs(other - index) == 1);
 
     IEnumerable<(Vector3 start, Vector3 end)> Segments()
     {
