@@ -115,11 +115,8 @@ public sealed class MovementTests
             Field.Circle("tree", i % 55 * 12 - 320, i / 55 * 12 - 320, 2, trigger: i % 3 == 0).self.Need<Field.Ear>().Destroy();
         }
         field.body.velocity = new Vector2(10, 3);
-        field.Pass(15);
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
         field.Pass(10);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, field.BytesIn(5));
         Assert.True(field.body.position.X > 150);
     }
 

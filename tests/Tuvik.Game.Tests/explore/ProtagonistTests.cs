@@ -51,10 +51,8 @@ public sealed class ProtagonistTests : IDisposable
         play_.puppet.active = false;
         play_.at = new Vector2(-28, 0);
         play_.Lean(1, 0);
-        play_.Pass(3);
-        var before = GC.GetAllocatedBytesForCurrentThread();
         play_.Pass(2);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, play_.BytesIn(1));
     }
 
     [Fact]
