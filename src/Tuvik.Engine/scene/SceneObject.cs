@@ -6,9 +6,6 @@ namespace Tuvik.Engine;
 /// </summary>
 public sealed partial class SceneObject : SceneThing
 {
-    /// <summary>Switching allocates nothing, since footstep puffs do it all the time. Callbacks may switch too: a stack.</summary>
-    static readonly PerRun<Stack<List<Component>>> spare_lists_ = new(() => []);
-
     bool active_ = true;
 
     /// <summary>Makes an empty object below a parent, or at the top of the active scene.</summary>
