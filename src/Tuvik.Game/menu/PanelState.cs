@@ -14,6 +14,13 @@ public abstract class PanelState : MenuState
 
     public override void OnLeave(IGameState? next_state) => LeavePerform();
 
+    /// <summary>For the close button of a screen that is otherwise worked by keys: it acts as the cancel key does.</summary>
+    public void PressCancel()
+    {
+        if (isIdle)
+            input.SetActionButtonDown(InputMgr.Action.Cancel);
+    }
+
     protected void PopIn(bool block_input = true)
     {
         in_transition_ = true;

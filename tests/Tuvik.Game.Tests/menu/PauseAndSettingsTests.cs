@@ -117,7 +117,8 @@ public sealed class PauseAndSettingsTests : IDisposable
 
         game_.Press(Key.Down, Key.Down, Key.Down, Key.Down, Key.Enter);
         Assert.IsType<ControlState>(game_.top);
-        game_.Press(Key.Escape, Key.Escape);
+        game_.Click("root/close", times: 2);
+        game_.Press(Key.Escape);
         Assert.IsType<MainMenuState>(game_.top);
     }
 }

@@ -48,6 +48,8 @@ public sealed partial class MainMenuState
     public void BlurCam(float ratio, float duration, Ease ease)
     {
         ratio = Math.Clamp(ratio, 0, 1);
+        // Off until now, because even a sharp picture would cost a pass over every pixel.
+        dof_.enabled = true;
         if (!Maths.Near(ratio, dof_.totalBlurRatio))
             Tween.To(() => dof_.totalBlurRatio, value => dof_.totalBlurRatio = value, ratio, duration).Eased(ease).BoundTo(this);
     }
