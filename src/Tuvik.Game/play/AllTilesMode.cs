@@ -16,11 +16,12 @@ public sealed partial class AllTilesMode : Component
     string original_player_tile_ = "";
     Vector3 original_world_pos_offset_;
     int area_idx_;
+    bool area_linked_;
 
     public bool isOn { get; private set; }
 
     /// <summary>Every map tile of the current area is linked to every other.</summary>
-    public bool canComplete { get; private set; }
+    public bool canComplete => area_linked_;
 
     static PlayMgr play => PlayMgr.ins;
     static PlayUi ui => play.ui;
@@ -46,7 +47,7 @@ public sealed partial class AllTilesMode : Component
 
     public void TryComplete(bool force)
     {
-        if (force || canComplete)
+        if (force || area_linked_)
             Run(CompleteRoutine());
     }
 
@@ -57,8 +58,8 @@ public sealed partial class AllTilesMode : Component
         if (tile is not null)
             world.GetLinkedMapTiles(tile, null, linked);
 
-        canComplete = linked.Count == world.currentArea.mapTiles.Count && !world.HaveInvalidTileConnects();
-        if (canComplete)
+        area_linked_ = linked.Count == world.currentArea.mapTiles.Count && !world.HaveInvalidTileConnects();
+        if (area_linked_)
             ui.TryShowScreenTopHelp(kCompleteHelp, true);
         else
             ui.HideScreenTopHelp(kCompleteHelp, false);

@@ -8,9 +8,10 @@ public sealed partial class PlayMgr
     public Camera mapCamera = null!;
 
     float map_camera_ortho_size_d4_ = 16;
+    float map_cam_zoom_ = 1;
 
     /// <summary>The factor last asked for; a mode switch resets the camera's size but not this.</summary>
-    public float mapCameraZoom { get; private set; } = 1;
+    public float mapCameraZoom => map_cam_zoom_;
 
     /// <summary>The map camera's size in the current area, without zoom.</summary>
     public float mapCameraOrthoSizeArea => map_camera_ortho_size_d4_ * (world_.currentArea?.setting.mapCamZoom ?? 1);
@@ -33,7 +34,7 @@ public sealed partial class PlayMgr
         if (zoom < kLeastMapZoom)
             return;
 
-        mapCameraZoom = zoom;
+        map_cam_zoom_ = zoom;
         SetMapCameraSize(mapCameraOrthoSizeArea * zoom);
     }
 
@@ -47,8 +48,8 @@ public sealed partial class PlayMgr
         }
 
         float unzoomed = mapCameraOrthoSizeArea;
-        Tween.To(() => mapCameraZoom, value => mapCameraZoom = value, zoom, 0.1f)
-            .EachStep(() => SetMapCameraSize(mapCameraZoom * unzoomed)).Then(on_finish).BoundTo(this);
+        Tween.To(() => map_cam_zoom_, value => map_cam_zoom_ = value, zoom, 0.1f)
+            .EachStep(() => SetMapCameraSize(map_cam_zoom_ * unzoomed)).Then(on_finish).BoundTo(this);
     }
 
     public void ShakeMapCamera(float duration, float strength, int vibrato, Action? on_complete = null, float delay = 0) =>

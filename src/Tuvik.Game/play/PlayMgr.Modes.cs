@@ -199,7 +199,7 @@ public sealed partial class PlayMgr
         world_.LeaveExploreEnd();
         ui.OnLeaveExploreEnd();
         exploreCamera.self.active = false;
-        mapNotice.CheckStart();
+        map_notice_.CheckStart();
         in_mode_transition_ = false;
     }
 

@@ -3,12 +3,13 @@ namespace Tuvik;
 // Switches that content, scripts and the developer overlay flip.
 public sealed partial class PlayMgr
 {
-    bool show_screen_top_help_ = true;
-    bool show_map_help_ = true;
-    bool show_map_compass_ = true;
+    bool _showScreenTopHelp = true;
+    bool _showMapHelp = true;
+    bool _showMapCompass = true;
     float skip_say_timer_;
     bool skip_say_timer_original_;
     AllTilesMode? all_tiles_mode_;
+    bool _showTutorial = true;
 
     /// <summary>Raised once, when the map becomes usable, and then cleared.</summary>
     public event Action? canUseMapEvent;
@@ -41,26 +42,26 @@ public sealed partial class PlayMgr
 
     public bool skipSay { get; set; }
 
-    public bool showTutorial { get; private set; } = true;
+    public bool showTutorial => _showTutorial;
 
-    public bool showScreenTopHelp => show_screen_top_help_ && !inAirship;
+    public bool showScreenTopHelp => _showScreenTopHelp && !inAirship;
 
     public bool showMapHelp
     {
-        get => show_map_help_;
+        get => _showMapHelp;
         set
         {
-            show_map_help_ = value;
+            _showMapHelp = value;
             ui.mapHelpRoot?.active = value && inMapFully;
         }
     }
 
     public bool showMapCompass
     {
-        get => show_map_compass_;
+        get => _showMapCompass;
         set
         {
-            show_map_compass_ = value;
+            _showMapCompass = value;
             ui.mapCompass.active = value && inMapFully;
         }
     }
@@ -95,14 +96,14 @@ public sealed partial class PlayMgr
 
     public void DisableTutorial()
     {
-        showTutorial = false;
+        _showTutorial = false;
         ui.SetAllTutorialShowed();
         ui.HideCenterDialog();
     }
 
     public void DisableScreenTopHelp()
     {
-        show_screen_top_help_ = false;
+        _showScreenTopHelp = false;
         ui.SetAllScreenTopHelpLearned();
         ui.ClearScreenTopHelps();
     }

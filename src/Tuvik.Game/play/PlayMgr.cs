@@ -22,10 +22,11 @@ public sealed partial class PlayMgr : Component, IGameState
     public float playerSpeed = 10;
 
     World world_ = null!;
+    readonly MapNotice map_notice_ = new();
 
     public PlayUi ui { get; private set; } = null!;
     public Player player { get; private set; } = null!;
-    public MapNotice mapNotice { get; } = new();
+    public MapNotice mapNotice => map_notice_;
 
     /// <summary>Root of everything shown in map mode; active exactly while the map shows.</summary>
     public SceneObject mapRoot { get; private set; } = null!;
@@ -56,8 +57,8 @@ public sealed partial class PlayMgr : Component, IGameState
     {
         CountDownSkipSay();
         world_.Update();
-        if (mapNotice.isRunning)
-            mapNotice.Handle();
+        if (map_notice_.isRunning)
+            map_notice_.Handle();
     }
 
     protected override void OnDestroyed()

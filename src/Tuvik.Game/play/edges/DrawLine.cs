@@ -9,8 +9,14 @@ public sealed class DrawLine : Component
     /// <summary>The line closes from the last point back to the first.</summary>
     public bool loop;
 
+    Color color_ = new(1, 235 / 255f, 4 / 255f, 1);
+
     /// <summary>The colour in which an authoring tool draws the line.</summary>
-    public Color color { get; set; } = new(1, 235 / 255f, 4 / 255f, 1);
+    public Color color
+    {
+        get => color_;
+        set => color_ = value;
+    }
 
     public void CleanUp() => objs.RemoveAll(obj => !obj.Exists());
 

@@ -21,6 +21,8 @@ public sealed partial class MobileUiControl
         RefreshExploreButtons();
     }
 
+    void OnRefreshExploreHelp() => RefreshExploreButtons();
+
     void RefreshExploreButtons()
     {
         bool locked = play.player.IsMapItemLocked();

@@ -81,7 +81,7 @@ public sealed partial class MobileUiControl : Component
         play_ui.onEnterExploreEnd += OnEnterExploreEnd;
         play_ui.onLeaveExploreStart += OnLeaveExploreStart;
         play_ui.onLeaveExploreEnd += OnLeaveExploreEnd;
-        play_ui.onRefreshExploreHelp += RefreshExploreButtons;
+        play_ui.onRefreshExploreHelp += OnRefreshExploreHelp;
         play_ui.onRefreshMapHelp += OnRefreshMapHelp;
         play_ui.onShowScreenTopHelp += OnShowScreenTopHelp;
         play_ui.onHideScreenTopHelp += OnHideScreenTopHelp;
@@ -103,7 +103,7 @@ public sealed partial class MobileUiControl : Component
             play_ui.onEnterExploreEnd -= OnEnterExploreEnd;
             play_ui.onLeaveExploreStart -= OnLeaveExploreStart;
             play_ui.onLeaveExploreEnd -= OnLeaveExploreEnd;
-            play_ui.onRefreshExploreHelp -= RefreshExploreButtons;
+            play_ui.onRefreshExploreHelp -= OnRefreshExploreHelp;
             play_ui.onRefreshMapHelp -= OnRefreshMapHelp;
             play_ui.onShowScreenTopHelp -= OnShowScreenTopHelp;
             play_ui.onHideScreenTopHelp -= OnHideScreenTopHelp;

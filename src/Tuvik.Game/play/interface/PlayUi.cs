@@ -19,13 +19,14 @@ public sealed partial class PlayUi : Component
     SceneObject map_root_ = null!;
     AudioInfo? map_env_audio_;
     Tween? compass_fade_;
+    MapBackground map_bg_ = null!;
 
     public event Action? onEnterExploreStart;
     public event Action? onEnterExploreEnd;
     public event Action? onLeaveExploreStart;
     public event Action? onLeaveExploreEnd;
 
-    public MapBackground mapBackground { get; private set; } = null!;
+    public MapBackground mapBackground => map_bg_;
 
     static PlayMgr play => PlayMgr.ins;
     static World world => PlayMgr.world;
@@ -36,12 +37,12 @@ public sealed partial class PlayUi : Component
     {
         var stopwatch = new TimeCalculator("play ui awake");
         map_root_ = Scenes.Find("map root")!;
-        mapBackground = map_root_.Need("bg").Need<MapBackground>();
-        mapPlayer = map_root_.Need("map player");
+        map_bg_ = map_root_.Need("bg").Need<MapBackground>();
+        map_player_ = map_root_.Need("map player");
         map_picked_marks_ = map_root_.Need("map picked marks");
         map_select_ = map_root_.Need("map select");
         map_select_edges_ = map_select_.Need("edges");
-        mapPlayer.active = map_picked_marks_.active = itemUi.self.active = false;
+        map_player_.active = map_picked_marks_.active = itemUi.self.active = false;
 
         SetUpCenterPieces();
         if (mapHelpRoot.Exists())
@@ -111,9 +112,9 @@ public sealed partial class PlayUi : Component
 
         HideScreenTopHelp("map", true);
         ClearScreenTopHelps();
-        SetMapSelectPos(mapSelectIdxX, mapSelectIdxY, false);
+        SetMapSelectPos(map_select_idx_x_, map_select_idx_y_, false);
         RefreshMapSelect();
-        mapBackground.Refresh();
+        map_bg_.Refresh();
         RefreshMapPlayer();
         if (map_light_city_.Exists())
             map_light_city_.active = false;

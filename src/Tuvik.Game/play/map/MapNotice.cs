@@ -10,8 +10,9 @@ public sealed class MapNotice
     float map_notice_wait_timer_;
     Area? map_notice_restore_area_;
     bool map_notice_from_explore_;
+    bool is_running_;
 
-    public bool isRunning { get; private set; }
+    public bool isRunning => is_running_;
 
     static PlayMgr play => PlayMgr.ins;
     static World world => PlayMgr.world;
@@ -56,7 +57,7 @@ public sealed class MapNotice
         foreach (var tile in noticed)
             tile.mapView.self.active = false;
 
-        isRunning = true;
+        is_running_ = true;
         map_notice_idx_ = 0;
         AimAtNext(0.75f);
         play.ui.tilePickUi.self.active = false;
@@ -99,7 +100,7 @@ public sealed class MapNotice
     void End()
     {
         noticed.Clear();
-        isRunning = false;
+        is_running_ = false;
         play.ui.RestoreHideHelps();
         play.ui.tilePickUi.self.active = true;
 

@@ -22,6 +22,9 @@ public sealed class PickTarget
     readonly TileModel[] held_ = [];
 
     bool valid_checked_before_;
+    readonly bool from_bag_;
+    readonly int original_map_idx_x_;
+    readonly int original_map_idx_y_;
 
     /// <summary>Takes the tile. The cell is the cursor's, which for a group is that of its centre tile.</summary>
     public PickTarget(TileModel? tile, SceneObject pick_root, bool from_bag, int center_idx_x, int center_idx_y)
@@ -34,7 +37,7 @@ public sealed class PickTarget
 
         tile.SetupTileGroup(!from_bag, false, false);
         var group = tile.belongGroup;
-        fromBag = from_bag;
+        from_bag_ = from_bag;
         bag_tile_ = from_bag ? tile : null;
         if (from_bag && group is not null)
         {
@@ -45,8 +48,8 @@ public sealed class PickTarget
 
         tile_ = tile;
         held_ = MembersOf(tile);
-        originalMapIdxX = tile.map_idx_x;
-        originalMapIdxY = tile.map_idx_y;
+        original_map_idx_x_ = tile.map_idx_x;
+        original_map_idx_y_ = tile.map_idx_y;
         original_rotate_times_ = tile.rotate_times;
         if (from_bag && group is null)
             SetCell(tile, center_idx_x, center_idx_y);
@@ -58,9 +61,9 @@ public sealed class PickTarget
 
     public TileModel srcTile => tile_;
     public TileGroup? tileGroup => tile_.belongGroup;
-    public bool fromBag { get; }
-    public int originalMapIdxX { get; }
-    public int originalMapIdxY { get; }
+    public bool fromBag => from_bag_;
+    public int originalMapIdxX => original_map_idx_x_;
+    public int originalMapIdxY => original_map_idx_y_;
 
     /// <summary>The held tile first, then the rest of its group.</summary>
     public TileModel[] includeTiles => [tile_, .. tileGroup?.GetTiles(tile_) ?? []];
@@ -83,7 +86,7 @@ public sealed class PickTarget
         view.ShowConnectNeedGlow(true);
 
         var info = tileGroup?.GetUnitInfo(tile);
-        if (fromBag)
+        if (from_bag_)
         {
             view.self.localPosition = info is null ? Vector3.Zero : kCell * new Vector3(
                 info.unit.offsetX - tileGroup!.data.centerOffsetX, info.unit.offsetY - tileGroup.data.centerOffsetY, 0);
@@ -216,14 +219,14 @@ public sealed class PickTarget
         {
             if (tile == bag_tile_)
                 world.MoveTileFromBagToMap(tile);
-            else if (fromBag)
+            else if (from_bag_)
                 world.AddTileToMap(tile);
         }
 
         foreach (var tile in held_)
         {
             MarkNeighbours(tile.map_idx_x, tile.map_idx_y);
-            if (fromBag)
+            if (from_bag_)
                 continue;
 
             var origin = OriginOf(tile);
@@ -250,7 +253,7 @@ public sealed class PickTarget
 
     (int x, int y, int turns) OriginOf(TileModel tile) => tileGroup?.GetUnitInfo(tile) is { } info
         ? (info.originalMapIdxX, info.originalMapIdxY, info.originalRotateTimes)
-        : (originalMapIdxX, originalMapIdxY, original_rotate_times_);
+        : (original_map_idx_x_, original_map_idx_y_, original_rotate_times_);
 
     public void Cancel()
     {

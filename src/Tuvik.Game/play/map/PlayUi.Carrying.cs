@@ -31,7 +31,7 @@ public sealed partial class PlayUi
     bool holdsProtagonist => pick_target_?.HaveTile(play.player.inTile) == true;
 
     public TileModel? GetCanPickMapTile() =>
-        pick_target_ is null && world.GetMapTile(mapSelectIdxX, mapSelectIdxY) is { } tile && PickTarget.CanPick(tile)
+        pick_target_ is null && world.GetMapTile(map_select_idx_x_, map_select_idx_y_) is { } tile && PickTarget.CanPick(tile)
             ? tile
             : null;
 
@@ -48,9 +48,9 @@ public sealed partial class PlayUi
         }
 
         FinishSelectPerform();
-        pick_target_ = new PickTarget(tile, map_select_, false, mapSelectIdxX, mapSelectIdxY);
+        pick_target_ = new PickTarget(tile, map_select_, false, map_select_idx_x_, map_select_idx_y_);
         if (holdsProtagonist)
-            mapPlayer.SetParent(map_select_);
+            map_player_.SetParent(map_select_);
 
         CheckHeldValid();
         RefreshMapSelect();
@@ -64,7 +64,7 @@ public sealed partial class PlayUi
     {
         if (moved)
         {
-            pick_target_?.OnMove(mapSelectIdxX, mapSelectIdxY);
+            pick_target_?.OnMove(map_select_idx_x_, map_select_idx_y_);
             CheckHeldValid();
         }
 
@@ -104,13 +104,13 @@ public sealed partial class PlayUi
         var held = pick_target_!;
         StartSelectPerform()
             .Append(map_select_.TurnBy(is_clockwise ? -90 : 90, kPickMoveRotatePerformDuration))
-            .EachStep(() => mapPlayer.rotation = Quaternion.Identity)
+            .EachStep(() => map_player_.rotation = Quaternion.Identity)
             .EachStep(held.OnRotateUpdate)
             .Then(held.OnRotateComplete);
 
-        var (x, y) = (mapSelectIdxX, mapSelectIdxY);
+        var (x, y) = (map_select_idx_x_, map_select_idx_y_);
         held.OnRotate(is_clockwise, ref x, ref y, out _);
-        (mapSelectIdxX, mapSelectIdxY) = (x, y);
+        (map_select_idx_x_, map_select_idx_y_) = (x, y);
         CheckHeldValid();
         PlaySound(is_clockwise ? "sfx/ui/map_rotate-right" : "sfx/ui/map_rotate-left");
         return true;
@@ -137,7 +137,7 @@ public sealed partial class PlayUi
     void Release(PickTarget held)
     {
         if (!held.fromBag && holdsProtagonist)
-            mapPlayer.SetParent(map_root_);
+            map_player_.SetParent(map_root_);
 
         held.PutDown();
         if (held.fromBag)
@@ -184,7 +184,7 @@ public sealed partial class PlayUi
 
             // The cursor came back with the offset of the group as it was turned, which the cancel has undone.
             ClearPick();
-            SetMapSelectPos(mapSelectIdxX, mapSelectIdxY, false);
+            SetMapSelectPos(map_select_idx_x_, map_select_idx_y_, false);
             RefreshMapSelect();
             on_finish_callback?.Invoke();
         }
@@ -194,7 +194,7 @@ public sealed partial class PlayUi
     {
         if (holdsProtagonist)
         {
-            mapPlayer.SetParent(map_root_);
+            map_player_.SetParent(map_root_);
             RefreshMapPlayer();
         }
 
@@ -217,7 +217,7 @@ public sealed partial class PlayUi
         if (!in_stoping_pick_ || (stoping_pick_queued_move_h_, stoping_pick_queued_move_v_) == (0, 0))
             return;
 
-        SetMapSelectPos(mapSelectIdxX + stoping_pick_queued_move_h_, mapSelectIdxY + stoping_pick_queued_move_v_, true);
+        SetMapSelectPos(map_select_idx_x_ + stoping_pick_queued_move_h_, map_select_idx_y_ + stoping_pick_queued_move_v_, true);
         RefreshMapSelect();
         RefreshMapHelp();
         stoping_pick_queued_move_h_ = stoping_pick_queued_move_v_ = 0;

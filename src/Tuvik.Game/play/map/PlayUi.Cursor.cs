@@ -14,9 +14,11 @@ public sealed partial class PlayUi
     SceneObject map_select_ = null!;
     Tween? select_perform_;
     Tween? select_fade_;
+    int map_select_idx_x_;
+    int map_select_idx_y_;
 
-    public int mapSelectIdxX { get; private set; }
-    public int mapSelectIdxY { get; private set; }
+    public int mapSelectIdxX => map_select_idx_x_;
+    public int mapSelectIdxY => map_select_idx_y_;
 
     /// <summary>
     /// Brings the running animation to its end. Carrying goes on in these completions, and one of them may start the next
@@ -55,7 +57,7 @@ public sealed partial class PlayUi
         }
         else
         {
-            SetMapSelectPos(mapSelectIdxX + step_h, mapSelectIdxY + step_v, true);
+            SetMapSelectPos(map_select_idx_x_ + step_h, map_select_idx_y_ + step_v, true);
             RefreshMapHelp();
         }
 
@@ -72,15 +74,15 @@ public sealed partial class PlayUi
     /// </summary>
     public void SetMapSelectPos(int idx_x, int idx_y, bool need_group_shift_out = false, Action? on_finish_callback = null)
     {
-        var (from_x, from_y) = (mapSelectIdxX, mapSelectIdxY);
-        (mapSelectIdxX, mapSelectIdxY) = (idx_x, idx_y);
+        var (from_x, from_y) = (map_select_idx_x_, map_select_idx_y_);
+        (map_select_idx_x_, map_select_idx_y_) = (idx_x, idx_y);
         var offset = pick_target_ is null ? SnapToGroup(from_x, from_y, need_group_shift_out) : heldGroupOffset;
         var spot = CursorSpot(offset, map_select_.localPosition.Z);
 
         StartSelectPerform()
             .Append(CenterCameraOn(spot))
             .Join(map_select_.MoveLocalTo(spot, kPickMoveRotatePerformDuration))
-            .EachStep(mapBackground.Refresh)
+            .EachStep(map_bg_.Refresh)
             .Then(() => pick_target_?.OnMoveEnd())
             .Then(on_finish_callback);
         RefreshFarTileArrow();
@@ -88,7 +90,8 @@ public sealed partial class PlayUi
 
     Vector2 heldGroupOffset => pick_target_?.tileGroup?.GetRotatedCenterOffset() ?? Vector2.Zero;
 
-    Vector3 CursorSpot(Vector2 offset, float z) => Cells.MapPosition(mapSelectIdxX, mapSelectIdxY) + new Vector3(offset, z);
+    Vector3 CursorSpot(Vector2 offset, float z) =>
+        Cells.MapPosition(map_select_idx_x_, map_select_idx_y_) + new Vector3(offset, z);
 
     static Tween CenterCameraOn(Vector3 spot)
     {
@@ -101,23 +104,23 @@ public sealed partial class PlayUi
     Vector2 SnapToGroup(int from_x, int from_y, bool shift_out)
     {
         var left_group = GroupAt(from_x, from_y);
-        var group = GroupAt(mapSelectIdxX, mapSelectIdxY);
-        var (step_x, step_y) = (Math.Sign(mapSelectIdxX - from_x), Math.Sign(mapSelectIdxY - from_y));
+        var group = GroupAt(map_select_idx_x_, map_select_idx_y_);
+        var (step_x, step_y) = (Math.Sign(map_select_idx_x_ - from_x), Math.Sign(map_select_idx_y_ - from_y));
         if (shift_out && group is not null && group == left_group && (step_x, step_y) != (0, 0))
         {
-            (mapSelectIdxX, mapSelectIdxY) = (from_x, from_y);
+            (map_select_idx_x_, map_select_idx_y_) = (from_x, from_y);
             while (group == left_group)
             {
-                mapSelectIdxX += step_x;
-                mapSelectIdxY += step_y;
-                group = GroupAt(mapSelectIdxX, mapSelectIdxY);
+                map_select_idx_x_ += step_x;
+                map_select_idx_y_ += step_y;
+                group = GroupAt(map_select_idx_x_, map_select_idx_y_);
             }
         }
 
         if (group?.GetCenterTile() is not { } center)
             return Vector2.Zero;
 
-        (mapSelectIdxX, mapSelectIdxY) = (center.map_idx_x, center.map_idx_y);
+        (map_select_idx_x_, map_select_idx_y_) = (center.map_idx_x, center.map_idx_y);
         return group.GetRotatedCenterOffset();
     }
 

@@ -15,7 +15,7 @@ public sealed partial class PlayUi
         foreach (var arrow in far_tile_arrows_)
             arrow.stillFar = false;
 
-        foreach (var tile in world.GetFarMapTiles(mapSelectIdxX, mapSelectIdxY))
+        foreach (var tile in world.GetFarMapTiles(map_select_idx_x_, map_select_idx_y_))
         {
             if (far_tile_arrows_.Find(arrow => arrow.tile == tile) is { } existing)
                 existing.stillFar = true;

@@ -7,13 +7,14 @@ public sealed partial class PlayUi
 
     SceneObject? map_light_city_;
     Tween? map_light_city_perform_;
+    SceneObject map_player_ = null!;
 
-    public SceneObject mapPlayer { get; private set; } = null!;
+    public SceneObject mapPlayer => map_player_;
 
     public void RefreshMapPlayer()
     {
-        mapPlayer.active = play.player.inTile is not null;
-        if (mapPlayer.active)
+        map_player_.active = play.player.inTile is not null;
+        if (map_player_.active)
             RefreshMapPlayerPos();
     }
 
@@ -25,21 +26,21 @@ public sealed partial class PlayUi
             Log.Warning($"player out of tile, map player adjusted. pos ratio: {ratio}");
 
         // While the cursor carries it, it keeps its place on the held tile.
-        if (ReferenceEquals(mapPlayer.parent, map_root_))
+        if (ReferenceEquals(map_player_.parent, map_root_))
         {
             if (play.player.inTile is { } tile)
             {
-                var center = Cells.MapPosition(tile.map_idx_x, tile.map_idx_y, mapPlayer.localPosition.Z);
-                mapPlayer.localPosition = center + new Vector3(inside * PlayMgr.kMapTileSize, 0);
+                var center = Cells.MapPosition(tile.map_idx_x, tile.map_idx_y, map_player_.localPosition.Z);
+                map_player_.localPosition = center + new Vector3(inside * PlayMgr.kMapTileSize, 0);
             }
             else
             {
-                mapPlayer.localPosition = Vector3.Zero;
+                map_player_.localPosition = Vector3.Zero;
                 Log.Warning("player not in any tile");
             }
         }
 
-        mapPlayer.rotation = Quaternion.Identity;
+        map_player_.rotation = Quaternion.Identity;
     }
 
     public void TryShowLightCity()

@@ -32,7 +32,7 @@ public sealed partial class PlayUi
 
     public void RefreshMapSelect()
     {
-        var group = pick_target_ is null ? GroupAt(mapSelectIdxX, mapSelectIdxY) : pick_target_.tileGroup;
+        var group = pick_target_ is null ? GroupAt(map_select_idx_x_, map_select_idx_y_) : pick_target_.tileGroup;
         if (group is null && map_select_edge_infos_.Count is > 0 and <= 4)
             return;
 
@@ -55,7 +55,8 @@ public sealed partial class PlayUi
         var offset = new Vector3(tile_group.GetRotatedCenterOffset(), 0);
         foreach (var info in tile_group.unitInfos)
         {
-            var pos = Cells.MapPosition(info.tile!.map_idx_x - mapSelectIdxX, info.tile.map_idx_y - mapSelectIdxY) - offset;
+            var pos =
+                Cells.MapPosition(info.tile!.map_idx_x - map_select_idx_x_, info.tile.map_idx_y - map_select_idx_y_) - offset;
             bool[] covered = GetGroupUnitDirExistUnit(info, tile_group.unitInfos);
             for (int dir = 0; dir < 4; dir++)
             {

@@ -35,14 +35,14 @@ public sealed partial class PlayUi
         if (pick_target_ is not null)
             return;
 
-        pick_target_ = new PickTarget(tile, map_select_, true, mapSelectIdxX, mapSelectIdxY);
+        pick_target_ = new PickTarget(tile, map_select_, true, map_select_idx_x_, map_select_idx_y_);
         map_select_.active = true;
         RefreshMapSelect();
         SetMapSelectInPick(true);
 
         var perform = StartSelectPerform();
         var spot = CursorSpot(heldGroupOffset, map_select_.position.Z);
-        perform.Append(CenterCameraOn(spot)).EachStep(mapBackground.Refresh);
+        perform.Append(CenterCameraOn(spot)).EachStep(map_bg_.Refresh);
         Fly(perform, start_pos, CursorOnScreen(start_pos.Z), spot).Then(CheckHeldValid);
         RefreshMapHelp();
     }

@@ -27,9 +27,10 @@ public sealed partial class TileView : Component
     bool cant_use_is_custom_;
     SceneObject[] invalid_dirs_ = [];
     Material? material_ins_;
+    SceneObject invalid_ = null!;
 
     /// <summary>The mark of a tile that is refused as a whole.</summary>
-    public SceneObject invalidDisplay { get; private set; } = null!;
+    public SceneObject invalidDisplay => invalid_;
 
     Quaternion upright => Rotation.AboutZ(-tile_ref_.rotate_times * 90);
 
@@ -49,7 +50,7 @@ public sealed partial class TileView : Component
         obj_marks_ = Part("obj_marks");
         not_visited_ = Part("not visited");
         lock_ = Part("lock");
-        invalidDisplay = Part("invalid");
+        invalid_ = Part("invalid");
 
         if (borderSprites.Length > 0)
         {
@@ -221,12 +222,12 @@ public sealed partial class TileView : Component
 
     void ShowInvalid(bool show)
     {
-        invalidDisplay.active = show;
+        invalid_.active = show;
 
         // The warning of a squeeze-out borrows this mark and leaves it faded out.
         if (show)
-            invalidDisplay.SetAlpha(1);
+            invalid_.SetAlpha(1);
     }
 
-    public bool IsValid() => !invalidDisplay.active && !invalid_dirs_.Any(marker => marker.active);
+    public bool IsValid() => !invalid_.active && !invalid_dirs_.Any(marker => marker.active);
 }
