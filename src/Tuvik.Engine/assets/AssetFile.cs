@@ -8,6 +8,7 @@ public sealed class AssetFile
 {
     readonly Lazy<byte[]> bytes_;
     readonly ConcurrentDictionary<Type, object> parsed_ = new();
+    Func<DataNode>? compose_;
 
     public AssetFile(string name, Func<byte[]> read)
     {
@@ -16,6 +17,14 @@ public sealed class AssetFile
     }
 
     public AssetFile(string name, Func<string> write) : this(name, () => Encoding.UTF8.GetBytes(write())) { }
+
+    /// <summary>A generated file that is never text: its data is put together from other files', and keeps their places.</summary>
+    public static AssetFile OfData(string name, Func<DataNode> compose) => new(name, () => "") { compose_ = compose };
+
+    /// <summary>A generated file that is never text: its asset is made by code, once in each run.</summary>
+    public static AssetFile OfAsset(string name, Func<Asset> make) => new(name, () => "") { make = make };
+
+    internal Func<Asset>? make { get; private init; }
 
     /// <summary>The path below assets/, with its ending.</summary>
     public string name { get; }
@@ -32,7 +41,7 @@ public sealed class AssetFile
     public string text => Encoding.UTF8.GetString(bytes);
 
     /// <summary>The file as YAML, as written.</summary>
-    public DataNode data => Parsed(YamlReader.Read);
+    public DataNode data => Parsed(static file => file.compose_?.Invoke() ?? YamlReader.Read(file));
 
     /// <summary>Parses the file once for the whole process. The result must not be changed afterwards.</summary>
     public T Parsed<T>(Func<AssetFile, T> parse) where T : class =>

@@ -67,7 +67,8 @@ public static class Assets
         if (loaded_.value.TryGetValue((file, type), out object? known)) return (Asset)known;
 
         const BindingFlags kAny = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        var asset = (Asset)Activator.CreateInstance(type, kAny | BindingFlags.DoNotWrapExceptions, null, [file], null)!;
+        var asset = file.make?.Invoke()
+            ?? (Asset)Activator.CreateInstance(type, kAny | BindingFlags.DoNotWrapExceptions, null, [file], null)!;
         asset.path = file.path;
         loaded_.value[(file, type)] = asset;
         return asset;

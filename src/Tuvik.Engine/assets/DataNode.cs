@@ -44,8 +44,15 @@ public sealed record DataNode(AssetFile file, int line, DataKind kind)
 
     public override string ToString() => $"{file}:{line}";
 
-    internal DataNode Text(string value) => new(file, line, DataKind.Text) { scalar = value };
+    /// <summary>This map with one more entry.</summary>
+    public DataNode With(string key, DataNode value) => this with { kind = DataKind.Map, map = [.. map, (value.Text(key), value)] };
+
+    /// <summary>A list that counts as written at this node's place.</summary>
+    public DataNode List(IEnumerable<DataNode> elements) => new(file, line, DataKind.List) { list = [.. elements] };
+
+    /// <summary>A single value that counts as written at this node's place.</summary>
+    public DataNode Text(string value) => new(file, line, DataKind.Text) { scalar = value };
 
     /// <summary>A map that holds this node under one key.</summary>
-    internal DataNode Under(string key) => new(file, line, DataKind.Map) { map = [(Text(key), this)] };
+    public DataNode Under(string key) => new(file, line, DataKind.Map) { map = [(Text(key), this)] };
 }

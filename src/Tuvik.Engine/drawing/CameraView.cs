@@ -10,7 +10,7 @@ sealed class CameraView
     /// <summary>Renderers within this many view sizes of the middle get their textures ready.</summary>
     const float kNearWidths = 2.2f;
 
-    readonly record struct Item(int layer, int order, float depth, int tie, Renderer renderer);
+    readonly record struct Item(int layer, int order, float depth, int tie, Renderer renderer, int piece = 0);
 
     readonly List<Item> visible_ = [];
     readonly List<Renderer> near_ = [];
@@ -48,6 +48,11 @@ sealed class CameraView
                 return;
             }
         }
+        if (renderer is SpriteCrowd crowd)
+        {
+            ConsiderPieces(crowd, look_ahead);
+            return;
+        }
         int layer = camera is null ? 0 : (int)renderer.sortingLayer;
         visible_.Add(new Item(layer, renderer.order, Vector3.Dot(to_world.Translation, forward_), renderer.serial, renderer));
     }
@@ -57,11 +62,31 @@ sealed class CameraView
         painter.Look(camera, worldToClip, target);
         CollectionsMarshal.AsSpan(visible_).Sort(Compare);
         foreach (var item in visible_)
-            Paint(item.renderer, painter);
+        {
+            if (item.renderer is SpriteCrowd crowd)
+                crowd.PaintPiece(painter, item.piece);
+            else
+                Paint(item.renderer, painter);
+        }
         painter.rehearsing = true;
         foreach (var renderer in near_)
             Paint(renderer, painter);
         painter.rehearsing = false;
+    }
+
+    void ConsiderPieces(SpriteCrowd crowd, bool look_ahead)
+    {
+        if (look_ahead)
+            near_.Add(crowd);
+        var placements = crowd.placements;
+        for (int i = 0; i < placements.Length; i++)
+        {
+            var piece = crowd.pieces[i];
+            if (!Camera.Reach(piece.sprite.bounds, placements[i] * worldToClip, 1))
+                continue;
+            float depth = Vector3.Dot(placements[i].Translation, forward_);
+            visible_.Add(new Item((int)piece.sortingLayer, piece.order, depth, crowd.serial, crowd, i));
+        }
     }
 
     static void Paint(Renderer renderer, Painter painter) =>
@@ -73,6 +98,8 @@ sealed class CameraView
             return a.layer - b.layer;
         if (a.order != b.order)
             return a.order.CompareTo(b.order);
-        return a.depth != b.depth ? b.depth.CompareTo(a.depth) : a.tie.CompareTo(b.tie);
+        if (a.depth != b.depth)
+            return b.depth.CompareTo(a.depth);
+        return a.tie != b.tie ? a.tie.CompareTo(b.tie) : a.piece - b.piece;
     }
 }

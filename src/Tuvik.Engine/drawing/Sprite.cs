@@ -18,12 +18,14 @@ public sealed class Sprite : Texture
 
     sealed record Root(Rect viewBox, float unit, Slice? slice);
 
-    readonly AssetFile file_;
+    readonly Action<SKCanvas> draw_;
 
-    public Sprite(AssetFile file)
+    public Sprite(AssetFile file) : this(file.Parsed(ReadRoot), canvas => DrawSvg(file, canvas)) { }
+
+    Sprite(Root root, Action<SKCanvas> draw)
     {
-        file_ = file;
-        (var box, unit, slice) = file.Parsed(ReadRoot);
+        draw_ = draw;
+        (var box, unit, slice) = root;
         (width, height) = (box.width, box.height);
         bounds = new Rect(box.x / unit, -(box.y + height) / unit, width / unit, height / unit);
     }
@@ -40,11 +42,23 @@ public sealed class Sprite : Texture
     public static Sprite FromSvg(string svg, string name = "generated") =>
         new(new AssetFile(name + ".svg", () => svg)) { path = name };
 
-    public override void Draw(SKCanvas canvas)
+    /// <summary>A sprite drawn by code, on any thread, in the coordinates of its view box.</summary>
+    public static Sprite Drawn(string name, Rect view_box, float unit, Action<SKCanvas> draw) =>
+        new(new Root(view_box, unit, null), canvas =>
+        {
+            canvas.Translate(-view_box.x, -view_box.y);
+            draw(canvas);
+        })
+        { path = name };
+
+    public override void Draw(SKCanvas canvas) => draw_(canvas);
+
+    static void DrawSvg(AssetFile file, SKCanvas canvas)
     {
-        var picture = file_.Parsed(static file => SKSvg.CreateFromSvg(file.text)).Picture
+        var box = file.Parsed(ReadRoot).viewBox;
+        var picture = file.Parsed(static file => SKSvg.CreateFromSvg(file.text)).Picture
             ?? throw new FormatException("not a picture");
-        canvas.Scale(width / picture.CullRect.Width, height / picture.CullRect.Height);
+        canvas.Scale(box.width / picture.CullRect.Width, box.height / picture.CullRect.Height);
         canvas.DrawPicture(picture);
     }
 

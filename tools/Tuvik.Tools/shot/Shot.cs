@@ -20,7 +20,8 @@ static class Shot
             --view NAME     of a skin: the view that is posed (default: side)
             --poses N       of a skin: poses in each strip (default: 5)
             --time          also print the draw calls and the median time of a frame
-        """;
+
+        """ + TileShots.kHelp;
 
     const int kTimedFrames = 120;
 
@@ -32,6 +33,7 @@ static class Shot
         var view = new Viewpoint(arguments);
         var extra_files = arguments.Text("--with") is { } folder ? AssetStore.FilesIn(folder) : [];
         var poses = new PoseSheet(arguments);
+        var tiles = new TileShots(arguments);
         bool timed = arguments.Flag("--time");
         var paths = arguments.Rest() is { Count: > 0 } given ? given : throw new UsageException("name something to draw");
 
@@ -42,7 +44,8 @@ static class Shot
             new Runtime(new RunOptions(store) { dataPath = Path.Combine(Path.GetTempPath(), "tuvik-shot"), log = Print });
         App.Resize((int)size.X, (int)size.Y);
 
-        Subjects.SetUp(paths, poses);
+        if (!tiles.SetUp(paths))
+            Subjects.SetUp(paths, poses);
         for (int i = 0; i < frames; i++)
             run.Step();
         view.Aim();

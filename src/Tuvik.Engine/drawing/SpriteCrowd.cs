@@ -1,0 +1,75 @@
+namespace Tuvik.Engine;
+
+/// <summary>
+/// Many still sprites without an object each. Every one is sorted among the other renderers by itself, but a crowd that is out
+/// of view costs what one renderer does. Its pieces are set by code.
+/// </summary>
+public sealed class SpriteCrowd : Renderer
+{
+    /// <summary>One sprite, placed by <paramref name="local"/> about a <paramref name="foot"/> in the crowd's plane.</summary>
+    public sealed record Piece(Sprite sprite, Vector2 foot, Matrix4x4 local)
+    {
+        public Color color { get; init; } = Color.kWhite;
+        public Material? material { get; init; }
+        public SortingLayer sortingLayer { get; init; } = SortingLayer.Default;
+        public int order { get; init; }
+
+        /// <summary>It has the crowd's stance, however the crowd is turned.</summary>
+        public bool upright { get; init; }
+    }
+
+    Piece[] pieces_ = [];
+    Matrix4x4[] placements_ = [];
+    Quaternion stance_;
+    Rect bounds_;
+    int? placed_at_;
+
+    internal Piece[] pieces => pieces_;
+
+    public override Rect? localBounds => bounds_;
+
+    /// <summary>Each piece's way to the world.</summary>
+    internal ReadOnlySpan<Matrix4x4> placements
+    {
+        get
+        {
+            if (placed_at_ != self.placementStamp)
+                Place();
+            return placements_;
+        }
+    }
+
+    /// <param name="stance">The rotation in the world of the upright pieces.</param>
+    public void Show(Piece[] shown, Quaternion stance)
+    {
+        (pieces_, placements_, stance_, placed_at_) = (shown, new Matrix4x4[shown.Length], stance, null);
+        bounds_ = shown.Aggregate(default(Rect), (all, piece) => all.Joined(Rect.Around(piece.foot, new Vector2(2 * Reach(piece)))));
+    }
+
+    protected override void Paint(Painter painter)
+    {
+        for (int i = 0; i < placements.Length; i++)
+            PaintPiece(painter, i);
+    }
+
+    internal void PaintPiece(Painter painter, int index)
+    {
+        var piece = pieces_[index];
+        (painter.transform, painter.material) = (placements_[index], piece.material);
+        painter.Sprite(piece.sprite, piece.color);
+    }
+
+    static float Reach(Piece piece) =>
+        piece.local.Translation.Length() + piece.sprite.bounds.size.Length() * piece.local.Y.Length();
+
+    void Place()
+    {
+        placed_at_ = self.placementStamp;
+        var (standing, lying) = (Matrix4x4.CreateFromQuaternion(stance_), Matrix4x4.CreateFromQuaternion(self.rotation));
+        for (int i = 0; i < pieces_.Length; i++)
+        {
+            placements_[i] = pieces_[i].local * (pieces_[i].upright ? standing : lying);
+            placements_[i].Translation += self.ToWorld(pieces_[i].foot.WithZ(0));
+        }
+    }
+}

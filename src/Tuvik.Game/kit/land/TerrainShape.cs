@@ -1,0 +1,164 @@
+namespace Tuvik;
+
+/// <summary>
+/// Where one terrain lies on one tile: what the edges bring in, then the shapes drawn by hand, then a wobble. Towards each edge
+/// all of that gives way to the edge's profile, so nothing that an author draws can open a seam.
+/// </summary>
+sealed class TerrainShape(TilePlan plan, string name)
+{
+    /// <summary>Units from an edge within which its profile has a say.</summary>
+    const float kMargin = 9;
+
+    /// <summary>Units by which a drawn shape may miss a profile and be put right without complaint.</summary>
+    const float kForgiven = 1.5f;
+
+    readonly Terrain terrain_ = plan.landscape.terrains[name];
+    readonly float half_ = plan.half;
+
+    /// <summary>Null when the tile has none of this terrain.</summary>
+    public Field? Build()
+    {
+        List<(Func<Vector2, float> distance, bool cut)> shapes =
+        [
+            .. (Depth() > 0 ? Bays() : Runs()).Select(shape => (shape, false)),
+            .. Patches().Select(shape => (shape, false)),
+            .. plan.ground.Where(shape => shape.of == name).Select(shape => (shape.Distance(), shape.cut)),
+        ];
+        if (shapes.Count == 0)
+            return null;
+
+        var noise = new Noise(plan.ownSeed, name, 19);
+        float rounding = terrain_.wobble * 3;
+        return new Field(half_, point =>
+        {
+            float distance = 100;
+            foreach (var (shape, cut) in shapes)
+                distance = cut ? -Union(-distance, shape(point), rounding) : Union(distance, shape(point), rounding);
+            return Fitted(point, Math.Clamp(distance + terrain_.wobble * noise.At(point), -Field.kDeep, Field.kFar));
+        });
+    }
+
+    /// <summary>The sides at which a drawn shape plainly contradicts the profile.</summary>
+    public IEnumerable<int> SidesLeftBy(GroundShape shape)
+    {
+        var distance = shape.Distance();
+        return Enumerable.Range(0, 4).Where(side => Enumerable.Range(-(int)half_, 2 * (int)half_ + 1).Any(along =>
+            distance(OnEdge(side, along, 0)) < 0 && Profile(side, along) * (shape.cut ? -1 : 1) > kForgiven));
+    }
+
+    /// <summary>1 in the middle of a tile, falling smoothly to 0 at its edges.</summary>
+    public static float Freedom(Vector2 point, float half)
+    {
+        var room = Vector2.Min((new Vector2(half) - Vector2.Abs(point)) / kMargin, Vector2.One);
+        room *= room * (new Vector2(3) - 2 * room);
+        return room.X * room.Y;
+    }
+
+    /// <summary>A point given as for the top edge, by units to the right of its middle and units in from it.</summary>
+    public static Vector2 OnEdge(int side, float along, float inward, float half) => new Vector2(along, half - inward).Turned(side * 90);
+
+    Vector2 OnEdge(int side, float along, float inward) => OnEdge(side, along, inward, half_);
+
+    static float Union(float a, float b, float rounding)
+    {
+        float overlap = Math.Max(rounding - Math.Abs(a - b), 0);
+        return Math.Min(a, b) - (overlap > 0 ? overlap * overlap / (4 * rounding) : 0);
+    }
+
+    float Depth() => plan.depth.GetValueOrDefault(name, terrain_.depth);
+
+    /// <summary>Spans are written for a tile of the usual size.</summary>
+    Vector2? Span(int side) =>
+        plan.EdgeAt(Maths.Mod(side, 4)) is { } edge && edge.of == name ? edge.span * (2 * half_ / TileSetting.kDefaultExploreSize) : null;
+
+    float Profile(int side, float along) =>
+        Span(side) is { } span ? Math.Clamp(Math.Max(span.X - along, along - span.Y), -Field.kDeep, Field.kFar) : Field.kFar;
+
+    /// <summary>An edge's say grows with the square of its nearness, so outlines cross it at right angles and join without a kink.</summary>
+    float Fitted(Vector2 point, float distance)
+    {
+        ReadOnlySpan<Vector2> seen = [point, new(point.Y, -point.X), -point, new(-point.Y, point.X)];
+        float sum = distance, weights = 1;
+        for (int side = 0; side < 4; side++)
+        {
+            float inward = half_ - seen[side].Y;
+            if (inward < 1e-3f)
+                return Profile(side, seen[side].X);
+            if (inward >= kMargin)
+                continue;
+            float weight = 0.3f * (kMargin / inward - 1) * (kMargin / inward - 1);
+            (sum, weights) = (sum + weight * Profile(side, seen[side].X), weights + weight);
+        }
+        return sum / weights;
+    }
+
+    /// <summary>Whether the terrain goes on round the corner at the left end of a side, into the next side.</summary>
+    public bool TurnsCorner(int side) => Span(side)?.X < -half_ / 2 && Span(side + 1)?.Y > half_ / 2;
+
+    /// <summary>One bay for each row of edges that the terrain crosses. A corner that it goes round is left as an islet.</summary>
+    IEnumerable<Func<Vector2, float>> Bays()
+    {
+        var islets = Enumerable.Range(0, 4).Where(TurnsCorner).Select(side => (at: OnEdge(side, -half_, 0), radius: half_ + Span(side)!.Value.X)).ToArray();
+        var bays = islets.Length == 4
+            ? [_ => -Field.kDeep]
+            : Enumerable.Range(0, 4).Where(side => Span(side).HasValue && !TurnsCorner(side - 1)).Select(Bay);
+        return bays.Select(bay => (Func<Vector2, float>)(point =>
+        {
+            float distance = bay(point);
+            foreach (var (at, radius) in islets)
+                distance = Math.Max(distance, radius - Vector2.Distance(at, point));
+            return distance;
+        }));
+    }
+
+    Func<Vector2, float> Bay(int side)
+    {
+        float depth = Depth(), right = Span(side)!.Value.Y;
+        List<Vector2> shore = [OnEdge(side, right, -half_), OnEdge(side, right, 0), OnEdge(side, right - 3, depth * 0.45f)];
+        List<Vector2> beyond = [];
+        for (; ; side++)
+        {
+            var span = Span(side)!.Value;
+            if (!TurnsCorner(side - 1))
+                shore.Add(OnEdge(side, float.Lerp(span.Y, span.X, 0.28f), depth * 0.92f));
+            if (!TurnsCorner(side))
+                break;
+            shore.Add(OnEdge(side, Math.Min(depth + 13 - half_, 0), depth));
+            shore.Add(OnEdge(side + 1, Math.Max(half_ - depth - 13, 0), depth));
+            beyond.Insert(0, OnEdge(side, -2 * half_, -half_));
+        }
+        var last = Span(side)!.Value;
+        shore.AddRange(
+            OnEdge(side, float.Lerp(last.X, last.Y, 0.28f), depth * 0.92f), OnEdge(side, last.X + 3, depth * 0.45f),
+            OnEdge(side, last.X, 0), OnEdge(side, last.X, -half_));
+        return Curves.Fill([.. Curves.Through([.. shore], closed: false), .. beyond]);
+    }
+
+    /// <summary>A band from each edge to the hub; two of them make one sweep, and a lone one ends in a pool.</summary>
+    IEnumerable<Func<Vector2, float>> Runs()
+    {
+        var mouths = (
+            from side in Enumerable.Range(0, 4)
+            let span = Span(side)
+            where span.HasValue
+            let middle = (span.Value.X + span.Value.Y) / 2
+            select (outer: OnEdge(side, middle, 0), inner: OnEdge(side, middle, kMargin), radius: span.Value.Y - middle)).ToList();
+        if (mouths is [var a, var b])
+        {
+            var bend = plan.hub + (a.inner + b.inner) / 4;
+            yield return Curves.Stroke(Curves.Through([a.outer, a.inner, bend, b.inner, b.outer], closed: false), a.radius);
+            yield break;
+        }
+        foreach (var (outer, inner, radius) in mouths)
+            yield return Curves.Stroke(Curves.Through([outer, inner, plan.hub], closed: false), radius);
+        if (mouths.Count > 0)
+            yield return point => Vector2.Distance(point, plan.hub) - terrain_.pool;
+    }
+
+    IEnumerable<Func<Vector2, float>> Patches()
+    {
+        var noise = new Noise(plan.ownSeed, name + " patches", 30);
+        if (terrain_.patches > 0)
+            yield return point => 5 * (noise.At(point) + 1.5f * (0.5f - terrain_.patches));
+    }
+}

@@ -1,0 +1,100 @@
+namespace Tuvik;
+
+/// <summary>
+/// The shape of a tile's ground: the outlines of its layers and of what cannot be walked on, all cut from the same terrains.
+/// It holds numbers only, and so serves every run.
+/// </summary>
+public sealed class TileLand
+{
+    /// <summary>Units by which one may step over a solid terrain's outline: feet get wet before they are stopped.</summary>
+    public const float kWading = 0.4f;
+
+    public sealed record Layer(string key, Vector2[][] outline);
+
+    const float kPictureTolerance = 0.012f, kColliderTolerance = 0.08f;
+
+    readonly Field solid_, bare_, soils_;
+    readonly string[] soil_names_;
+
+    internal TileLand(TilePlan plan)
+    {
+        float half = plan.half;
+        var landscape = plan.landscape;
+        var terrains = landscape.terrains.Keys.Select(name => (name, field: new TerrainShape(plan, name).Build()))
+            .Where(terrain => terrain.field is not null).ToDictionary(terrain => terrain.name, terrain => terrain.field!);
+        var sheets = landscape.layers.Where(layer => layer.Value.of == "" || terrains.ContainsKey(layer.Value.of))
+            .Select(layer => (key: layer.Key, layer.Value.soil, field: Sheet(layer.Value))).ToArray();
+
+        layers = [.. sheets.Select(sheet => new Layer(sheet.key, sheet.field.Outline(kPictureTolerance))).Where(layer => layer.outline.Length > 0)];
+        soil_names_ = [.. sheets.Select(sheet => sheet.soil)];
+        soils_ = new Field(half, point => Array.FindLastIndex(sheets, sheet => sheet.field.At(point) < 0));
+        bare_ = new Field(half, Nearest(terrain => terrain.bare || terrain.opens));
+
+        var (closed, opened) = (Nearest(terrain => terrain.solid), Nearest(terrain => terrain.opens));
+        var islets = IsletCorners(plan);
+        solid_ = new Field(half, point =>
+        {
+            float distance = landscape.solid ? -Field.kDeep : closed(point) + kWading;
+            foreach (var corner in islets)
+                distance = Math.Min(distance, Vector2.Distance(corner, point) - 2 * Field.kFar);
+            return Math.Max(distance, -opened(point));
+        });
+        solids = Array.ConvertAll(
+            solid_.Outline(kColliderTolerance), ring => Array.ConvertAll(ring, point => Vector2.Clamp(point, new(-half), new(half))));
+
+        strayShapes =
+        [
+            .. from shape in plan.ground.Index()
+               where !landscape.terrains[shape.Item.of].bare
+               from side in new TerrainShape(plan, shape.Item.of).SidesLeftBy(shape.Item)
+               select (shape.Index, side),
+        ];
+
+        Field Sheet(GroundLayer layer)
+        {
+            if (layer.of == "")
+                return new Field(half, _ => -1);
+            var (terrain, noise) = (terrains[layer.of], new Noise(plan.ownSeed, layer.of + (layer.grow < 0 ? " in" : " out"), 23));
+            return new Field(half, point => terrain.At(point - layer.shift) - layer.grow
+                - (layer.wobble == 0 ? 0 : layer.wobble * noise.At(point) * TerrainShape.Freedom(point, half)));
+        }
+
+        Func<Vector2, float> Nearest(Func<Terrain, bool> wanted)
+        {
+            Field[] fields = [.. terrains.Where(terrain => wanted(landscape.terrains[terrain.Key])).Select(terrain => terrain.Value)];
+            return point =>
+            {
+                float least = Field.kFar;
+                foreach (var field in fields)
+                    least = Math.Min(least, field.At(point));
+                return least;
+            };
+        }
+    }
+
+    /// <summary>The layers that the tile has, lowest first.</summary>
+    public Layer[] layers { get; }
+
+    /// <summary>The outline of all ground that cannot be walked on.</summary>
+    public Vector2[][] solids { get; }
+
+    /// <summary>The drawn shapes, by their place in the plan, that contradict an edge's profile and were bent to it.</summary>
+    internal (int shape, int side)[] strayShapes { get; }
+
+    /// <summary>Units to the nearest ground that cannot be walked on, up to about 6; negative on it.</summary>
+    public float RoomAt(Vector2 point) => solid_.At(point);
+
+    public bool IsBare(Vector2 point, float margin) => bare_.At(point) < margin;
+
+    /// <summary>The soil of the uppermost layer at the nearest grid point.</summary>
+    public string SoilAt(Vector2 point) => soil_names_.ElementAtOrDefault(Maths.Round(soils_.Nearest(point))) ?? "";
+
+    /// <summary>Corners cut off by water. They are solid, or whoever stood there when the tiles were moved would be marooned.</summary>
+    static Vector2[] IsletCorners(TilePlan plan) =>
+    [
+        .. from side in Enumerable.Range(0, 4)
+           let name = plan.EdgeAt(side).of
+           where name != "" && plan.landscape.terrains[name].solid && new TerrainShape(plan, name).TurnsCorner(side)
+           select TerrainShape.OnEdge(side, -plan.half, 0, plan.half),
+    ];
+}

@@ -1,0 +1,118 @@
+namespace Tuvik;
+
+/// <summary>What all tiles of a chapter share, so that they join: their kinds of ground, its layers, and their edge types.</summary>
+public sealed class Landscape : DataAsset, IAfterBind
+{
+    /// <summary>The kinds of ground that shapes and edges can be of.</summary>
+    public Dictionary<string, Terrain> terrains = [];
+
+    /// <summary>The sheets of the picture by their keys, lowest first.</summary>
+    public Dictionary<string, GroundLayer> layers = [];
+
+    public Dictionary<string, EdgeType> edges = [];
+
+    /// <summary>Nothing can be walked on but the terrains that open a way, as in a room.</summary>
+    public bool solid;
+
+    public TileLayerSet layerSet { get; } = new();
+
+    void IAfterBind.AfterBind(DataNode node)
+    {
+        foreach (var (key, layer) in layers)
+            NeedTerrain(layer.of, layer);
+        foreach (var (name, edge) in edges)
+        {
+            NeedTerrain(edge.of, edge);
+            var other = edges.GetValueOrDefault(edge.meets == "" ? name : edge.meets);
+            if (other is null || other.of != edge.of || other.span != new Vector2(-edge.span.Y, -edge.span.X))
+                throw Origins.Of(edge)!.Mistake($"\"{name}\" must meet an edge type whose profile is its mirror image");
+            if (Math.Max(-edge.span.X, edge.span.Y) > EdgeType.kWidest)
+                throw Origins.Of(edge)!.Mistake($"a span must lie within {EdgeType.kWidest} of the middle: all corners are alike");
+        }
+        layerSet.layers =
+        [
+            .. layers.Select((layer, i) => new TileLayerSetup
+            {
+                key = layer.Key, order = i + 1, color = layer.Value.color, detail = layer.Value.detail, isWater = layer.Value.water,
+            }),
+        ];
+    }
+
+    internal void NeedTerrain(string name, object user)
+    {
+        if (name != "" && !terrains.ContainsKey(name))
+            throw Origins.Of(user)!.Mistake($"\"{name}\" is none of {string.Join(", ", terrains.Keys)}");
+    }
+}
+
+/// <summary>A kind of ground, such as sea or road. Where it lies is a tile's business; how it looks is its layers'.</summary>
+public sealed class Terrain
+{
+    /// <summary>How far it reaches in from an edge, in units. With 0 it runs from the edge to the tile's hub instead.</summary>
+    public float depth;
+
+    /// <summary>The radius of the pool that it forms where it ends at the hub.</summary>
+    public float pool;
+
+    /// <summary>How far its outline strays from the shapes, in units.</summary>
+    public float wobble;
+
+    /// <summary>The share of every tile, roughly, over which it lies in patches by itself.</summary>
+    public float patches;
+
+    public bool solid;
+
+    /// <summary>It can be walked on whatever lies beneath, as a bridge can.</summary>
+    public bool opens;
+
+    /// <summary>Nothing is scattered on it.</summary>
+    public bool bare;
+}
+
+/// <summary>One sheet of the ground's picture: a terrain's outline, moved outwards or inwards.</summary>
+public sealed class GroundLayer
+{
+    /// <summary>Its terrain; with none it covers the tile.</summary>
+    public string of = "";
+
+    /// <summary>Units beyond the terrain's outline, at most 5; negative for inside it.</summary>
+    public float grow;
+
+    /// <summary>By how many units <see cref="grow"/> varies. Layers of one terrain vary alike, so a rim keeps its width.</summary>
+    public float wobble;
+
+    /// <summary>Units by which it is moved, for the walls of a room. Only for tiles that are never turned.</summary>
+    public Vector2 shift;
+
+    public Color color = Color.kWhite;
+    public Sprite? detail;
+    public bool water;
+
+    /// <summary>What scatter rules call the ground where this is the uppermost layer.</summary>
+    public string soil = "";
+
+    /// <summary>Units by which it is fattened on the map card, where a thin line would be lost.</summary>
+    public float cardGrow;
+}
+
+/// <summary>The one profile that every edge of a type has.</summary>
+public sealed class EdgeType
+{
+    /// <summary>Beyond this, layers would reach the corner, which belongs to two edges.</summary>
+    public const float kWidest = TileSetting.kDefaultExploreSize / 2 - Field.kFar;
+
+    /// <summary>The terrain that crosses the edge; none for plain ground.</summary>
+    public string of = "";
+
+    /// <summary>From where to where it crosses, in units from the edge's middle, left to right for one who looks out.</summary>
+    public Vector2 span;
+
+    /// <summary>The type that the neighbour must show, if the profile is lopsided and so cannot meet itself.</summary>
+    public string meets = "";
+
+    /// <summary>Pictures that mark the edge on a card, in turn, at the <see cref="stampsAt"/>.</summary>
+    public List<Sprite> stamps = [];
+
+    /// <summary>Each is units along the edge from its middle, and units in from it.</summary>
+    public List<Vector2> stampsAt = [];
+}

@@ -1,0 +1,82 @@
+namespace Tuvik;
+
+/// <summary>
+/// The one description of a tile from which its definition, ground, colliders, scene and map card are all made, so that they
+/// cannot disagree. Places are in units from the tile's centre, y up, before it is turned.
+/// </summary>
+public sealed partial class TilePlan : TileData, IAfterBind
+{
+    public Landscape landscape = null!;
+
+    /// <summary>The edge types at the top, left, bottom and right, or one for all four.</summary>
+    public List<string> edges = [];
+
+    /// <summary>Another number gives other wobbles, patches and scatter.</summary>
+    public int seed;
+
+    /// <summary>How far a terrain reaches in from this tile's edges, where not as far as usual.</summary>
+    public Dictionary<string, float> depth = [];
+
+    /// <summary>Where the roads and waters that come in by the edges meet or end.</summary>
+    public Vector2 hub;
+
+    /// <summary>Shapes added to, or cut from, what the edges bring, in this order.</summary>
+    public List<GroundShape> ground = [];
+
+    /// <summary>Earlier rules have the first choice of room.</summary>
+    public Dictionary<string, ScatterRule> scatter = [];
+
+    /// <summary>The scenery that is also drawn large on the card.</summary>
+    public Places landmark = new();
+    public Places scenery = new();
+
+    /// <summary>Empty objects in the scene, by their paths.</summary>
+    public Places markers = new();
+
+    public List<ExploreObjSetting> exploreObjs = [];
+
+    /// <summary>Any other objects of the scene by their names, written as in a scene file.</summary>
+    public DataNode? scene;
+
+    DataNode node_ = null!;
+    List<ScatteredProp>? props_;
+
+    /// <summary>The shape of its ground, worked out once for all runs.</summary>
+    public TileLand land => (Assets.store.Find($"{folder}{TilePlanFiles.kPlan}.yaml") ?? node_.file).Parsed(_ => new TileLand(this));
+
+    public IReadOnlyList<ScatteredProp> props => props_ ??= Scatter.Over(this);
+
+    internal string folder => path[..(path.LastIndexOf('/') + 1)];
+
+    /// <summary>The seed mixed with the tile's name, so that no two tiles are alike by default.</summary>
+    internal int ownSeed => folder.Aggregate(seed, (mixed, letter) => unchecked(mixed * 31 + letter));
+
+    internal float half => setting.state.size / 2;
+
+    public EdgeType EdgeAt(int side) => landscape.edges[edges[side % edges.Count]];
+
+    void IAfterBind.AfterBind(DataNode node)
+    {
+        node_ = node;
+
+        // A base for plans has no edges yet.
+        if (edges.Count == 0 && !path.StartsWith("tile/", StringComparison.Ordinal))
+            return;
+        if (landscape is null || edges.Count is not (1 or 4))
+            throw (node["edges"] ?? node).Mistake("a tile needs a landscape, and one edge type or four: top, left, bottom, right");
+        if (edges.Find(edge => !landscape.edges.ContainsKey(edge)) is { } unknown)
+            throw node["edges"]!.Mistake($"\"{unknown}\" is none of {string.Join(", ", landscape.edges.Keys)}");
+        if (depth.Keys.FirstOrDefault(terrain => !landscape.terrains.ContainsKey(terrain)) is { } stray)
+            throw node["depth"]!.Mistake($"there is no terrain \"{stray}\"");
+        ground.ForEach(shape => landscape.NeedTerrain(shape.of, shape));
+
+        ref var state = ref setting.state;
+        (state.top, state.left, state.bottom, state.right) = (edges[0], edges[1 % edges.Count], edges[2 % edges.Count], edges[^1]);
+        (state.topTo, state.leftTo) = (Or(state.topTo, EdgeAt(0).meets), Or(state.leftTo, EdgeAt(1).meets));
+        (state.bottomTo, state.rightTo) = (Or(state.bottomTo, EdgeAt(2).meets), Or(state.rightTo, EdgeAt(3).meets));
+        state.viewSpritePath = Or(state.viewSpritePath, folder + TilePlanFiles.kCard);
+        setting.exploreObjs.AddRange(exploreObjs);
+
+        static string Or(string given, string otherwise) => given == "" ? otherwise : given;
+    }
+}

@@ -1,0 +1,81 @@
+namespace Tuvik;
+
+/// <summary>What scatter and the map card need to know of a template: its pictures, its size and its solid part.</summary>
+public sealed class Prop
+{
+    static readonly PerRun<Dictionary<SceneObject, Prop>> known_ = new(() => []);
+
+    Prop(SceneObject template)
+    {
+        name = template.resourcePath;
+        var shown = Shown(template).ToList();
+        pieces = [.. shown.SelectMany(part => part.All<SpriteRenderer>()).Where(it => it is { enabled: true, sprite: not null }).Select(PieceOf)];
+        var standing = pieces.Where(piece => piece.sortingLayer > SortingLayer.Ground).ToList();
+        flat = standing.Count == 0;
+        bounds = (flat ? [.. pieces] : standing).Aggregate(default(Rect), (all, piece) => all.Joined(BoundsOf(piece)));
+        solidRadius = shown.SelectMany(part => part.All<Collider>()).Where(collider => !collider.trigger)
+            .Select(collider => Vector2.Max(-collider.bounds.min, collider.bounds.max)).Select(reach => Math.Max(reach.X, reach.Y))
+            .DefaultIfEmpty().Max();
+    }
+
+    public string name { get; }
+    public SpriteCrowd.Piece[] pieces { get; }
+
+    /// <summary>It lies on the ground and hides nothing.</summary>
+    public bool flat { get; }
+
+    /// <summary>Around its pictures, without the shadow if that is a picture of its own.</summary>
+    public Rect bounds { get; }
+
+    /// <summary>Of the circle about its foot that stands for its solid colliders; 0 without any.</summary>
+    public float solidRadius { get; }
+
+    public static Prop? At(string path)
+    {
+        if (Assets.Read(typeof(SceneObject), path) is not SceneObject template)
+            return null;
+        return known_.value.TryGetValue(template, out var prop) ? prop : known_.value[template] = new Prop(template);
+    }
+
+    /// <summary>The templates "scenery/kind", "scenery/kind 2" and so on.</summary>
+    public static List<Prop> VariantsOf(string kind) =>
+    [
+        .. Enumerable.Range(1, 99).Select(number => At(number == 1 ? $"scenery/{kind}" : $"scenery/{kind} {number}"))
+            .TakeWhile(prop => prop is not null).OfType<Prop>(),
+    ];
+
+    static IEnumerable<SceneObject> Shown(SceneObject part) => part.children.Where(child => child.active).SelectMany(Shown).Prepend(part);
+
+    static SpriteCrowd.Piece PieceOf(SpriteRenderer renderer)
+    {
+        var mirror = Matrix4x4.CreateScale(renderer.mirrorX ? -1 : 1, renderer.mirrorY ? -1 : 1, 1);
+        return new SpriteCrowd.Piece(renderer.sprite!, Vector2.Zero, mirror * renderer.self.localToWorld)
+        {
+            color = renderer.color,
+            material = renderer.material,
+            sortingLayer = renderer.sortingLayer,
+            order = renderer.order,
+            upright = renderer.self.GetAbove<AlignTop>() is not null,
+        };
+    }
+
+    static Rect BoundsOf(SpriteCrowd.Piece piece)
+    {
+        var (a, b) = (Vector2.Transform(piece.sprite.bounds.min, piece.local), Vector2.Transform(piece.sprite.bounds.max, piece.local));
+        return Rect.Between(Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+}
+
+/// <summary>One copy of a prop on a tile.</summary>
+public sealed record ScatteredProp(Prop prop, Vector2 at, float scale)
+{
+    public float solidRadius { get; } = prop.solidRadius * scale;
+
+    /// <summary>Half its width.</summary>
+    public float radius { get; } = prop.bounds.width / 2 * scale;
+
+    public float height { get; } = prop.flat ? 0 : prop.bounds.max.Y * scale;
+
+    public IEnumerable<SpriteCrowd.Piece> Pieces() =>
+        prop.pieces.Select(piece => piece with { foot = at, local = piece.local * Matrix4x4.CreateScale(scale) });
+}

@@ -1,0 +1,129 @@
+namespace Tuvik;
+
+/// <summary>
+/// Sows a tile's scenery by its rules. Every solid stands a <see cref="kPassage"/> away from every other solid, on this tile or
+/// the next, so together they can never close a way.
+/// </summary>
+sealed class Scatter
+{
+    /// <summary>A gap through which the protagonist walks with ease, in units.</summary>
+    public const float kPassage = 2.4f;
+
+    /// <summary>Units kept free around a marker or an explore object.</summary>
+    public const float kElbowRoom = 3;
+
+    /// <summary>What is lower than this hides nobody, and may grow close to things.</summary>
+    const float kLow = 1.8f;
+
+    const int kTriesEach = 4;
+
+    /// <summary>Something put down by hand. If it is <paramref name="watched"/>, nothing tall may hide it, at any turn.</summary>
+    sealed record Kept(Vector2 at, float radius, float solidRadius, bool watched);
+
+    readonly TilePlan plan_;
+    readonly TileLand land_;
+    readonly List<Kept> kept_;
+    readonly List<ScatteredProp> sown_ = [];
+
+    Scatter(TilePlan plan)
+    {
+        (plan_, land_) = (plan, plan.land);
+        kept_ =
+        [
+            .. plan.landmark.all.Select(place => Keep(place.template, place.at, place.scale, kElbowRoom)),
+            .. plan.scenery.all.Select(place => Keep(place.template, place.at, place.scale, 0)),
+            .. plan.markers.all.Select(place => Keep("", place.at, 1, kElbowRoom)),
+            .. plan.setting.exploreObjs.Select(obj => Keep(plan.folder + obj.prefabName, obj.pos.xy, obj.scale.X, kElbowRoom)),
+            .. (plan.scene?.entries ?? []).SelectMany(entry => Positioned(entry.value)),
+        ];
+    }
+
+    public static List<ScatteredProp> Over(TilePlan plan)
+    {
+        var scatter = new Scatter(plan);
+        foreach (var (name, rule) in plan.scatter)
+            scatter.Sow(rule, Noise.Source(plan.ownSeed, name));
+        return scatter.sown_;
+    }
+
+    static Kept Keep(string template, Vector2 at, float scale, float room)
+    {
+        var prop = Prop.At(template);
+        float solid = (prop?.solidRadius ?? 0) * Math.Abs(scale), radius = (prop?.bounds.width ?? 0) * 0.4f * Math.Abs(scale);
+        return new Kept(at, Math.Max(Math.Max(radius, solid), room), solid, watched: room > 0);
+    }
+
+    static IEnumerable<Kept> Positioned(DataNode obj) => obj["position"] is { } position
+        ? [Keep(obj["base"]?.resourcePath ?? "", position.As<Vector3>().xy, 1, kElbowRoom)]
+        : obj["children"] is { kind: DataKind.Map } children ? children.entries.SelectMany(entry => Positioned(entry.value)) : [];
+
+    /// <summary>One clump is tried somewhere in each cell of a grid, which leaves no wide stretch empty and shows no rows.</summary>
+    void Sow(ScatterRule rule, Random random)
+    {
+        var kinds = rule.kinds.Select(Prop.VariantsOf).Where(variants => variants.Count > 0).ToList();
+        int cells = Math.Max(Maths.Round(2 * plan_.half / rule.every), 1);
+        for (int cell = 0; cell < cells * cells && kinds.Count > 0; cell++)
+        {
+            var within = new Vector2(cell % cells + random.NextSingle(), cell / cells + random.NextSingle());
+            var centre = (within * 2 / cells - Vector2.One) * plan_.half;
+            float outwards = Maths.Ratio(0.4f, 0.75f, Math.Max(Math.Abs(centre.X), Math.Abs(centre.Y)) / plan_.half);
+
+            // Each clump has its own draws, so moving one object by hand changes only the clumps beside it.
+            var own = new Random(random.Next());
+            if (own.NextSingle() >= rule.rim * (1 - outwards) && rule.on.Contains(land_.SoilAt(centre)))
+                SowClump(rule, kinds, centre, own);
+        }
+    }
+
+    void SowClump(ScatterRule rule, List<List<Prop>> kinds, Vector2 centre, Random random)
+    {
+        var usual = kinds[random.Next(kinds.Count)];
+        int count = random.Next((int)rule.clump.X, (int)rule.clump.Y + 1);
+        for (int sown = 0, tries = 0; sown < count && tries < count * kTriesEach; tries++)
+        {
+            var variants = random.NextSingle() < 0.7f ? usual : kinds[random.Next(kinds.Count)];
+            var away = new Vector2(tries == 0 ? 0 : rule.spread * MathF.Sqrt(random.NextSingle()), 0).Turned(random.NextSingle() * 360);
+            float size = float.Lerp(rule.size.X, rule.size.Y, sown == 0 ? 0.7f + 0.3f * random.NextSingle() : 0.8f * random.NextSingle());
+            var candidate = new ScatteredProp(variants[random.Next(variants.Count)], centre + away, size);
+            if (!SuitsGround(candidate, rule) || !kept_.TrueForAll(kept => KeepsOff(candidate, kept))
+                || !sown_.TrueForAll(other => KeepsApart(candidate, other)))
+            {
+                continue;
+            }
+            sown_.Add(candidate);
+            sown++;
+        }
+    }
+
+    bool SuitsGround(ScatteredProp it, ScatterRule rule)
+    {
+        float footing = Math.Max(it.solidRadius + 0.5f, Math.Min(it.radius * 0.7f, 1.5f));
+        float to_edge = plan_.half - Math.Max(Math.Abs(it.at.X), Math.Abs(it.at.Y));
+        if (to_edge < Math.Max(footing + 0.5f, it.solidRadius + kPassage / 2) || land_.IsBare(it.at, footing))
+            return false;
+
+        // In the water a solid is in nobody's way; on land it leaves a way along the shore.
+        float room = land_.RoomAt(it.at);
+        if (it.solidRadius > 0 && room > -it.solidRadius && room < it.solidRadius + kPassage)
+            return false;
+        return rule.on.Contains(land_.SoilAt(it.at)) && Enumerable.Range(0, 6).All(i =>
+            land_.SoilAt(it.at + new Vector2(footing, 0).Turned(i * 60)) is var soil && soil != "" && (rule.on.Contains(soil) || it.height < kLow));
+    }
+
+    static bool KeepsOff(ScatteredProp it, Kept kept)
+    {
+        float distance = Vector2.Distance(it.at, kept.at);
+        if (it.solidRadius > 0 && distance < it.solidRadius + kept.solidRadius + kPassage)
+            return false;
+        return distance >= kept.radius + (kept.watched && it.height > kLow ? it.height * 0.75f : it.radius * 0.5f);
+    }
+
+    /// <summary>Crowns may overlap a little, and low things may stand under them.</summary>
+    static bool KeepsApart(ScatteredProp a, ScatteredProp b)
+    {
+        float least = a.solidRadius > 0 && b.solidRadius > 0 ? a.solidRadius + b.solidRadius + kPassage : 0;
+        float small = Math.Min(a.radius, b.radius);
+        least = Math.Max(least, small * 0.75f + Math.Min(Math.Max(a.radius, b.radius) * 0.75f, small + 0.8f));
+        return Vector2.DistanceSquared(a.at, b.at) >= least * least;
+    }
+}

@@ -1,0 +1,26 @@
+namespace Tuvik;
+
+/// <summary>Sows scenery in clumps over some soils of a tile.</summary>
+public sealed class ScatterRule
+{
+    /// <summary>Names in the folder "scenery", each with all its variants. One named twice is twice as common.</summary>
+    public List<string> kinds = [];
+
+    /// <summary>The soils on which it grows.</summary>
+    public List<string> on = ["grass"];
+
+    /// <summary>Units from one clump to the next.</summary>
+    public float every = 14;
+
+    /// <summary>The fewest and the most in a clump.</summary>
+    public Vector2 clump = new(1, 3);
+
+    /// <summary>A clump's radius in units.</summary>
+    public float spread = 3;
+
+    /// <summary>The smallest and the largest scale. The first of a clump is the largest.</summary>
+    public Vector2 size = new(0.8f, 1.15f);
+
+    /// <summary>From 0, evenly everywhere, to 1, never in the middle of the tile.</summary>
+    public float rim;
+}
