@@ -7,6 +7,7 @@ static class Program
 {
     static readonly (string name, string help, Func<Arguments, int> run)[] kCommands =
     [
+        ("check", Check.kHelp, Check.Run),
         ("shot", Shot.kHelp, Shot.Run),
         ("commands", "  write docs/commands.md from the script command tables", WriteCommandReference),
     ];

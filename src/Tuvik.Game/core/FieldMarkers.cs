@@ -40,10 +40,18 @@ public sealed class ChildReorderableAttribute : FieldMarkerAttribute;
 
 public sealed class SupportLangAttribute : FieldMarkerAttribute;
 
-public sealed class TileNameAttribute : FieldMarkerAttribute;
+public sealed class TileNameAttribute : FieldMarkerAttribute
+{
+    /// <summary>The whole key is needed: no version is put in, and its beginning will not do.</summary>
+    public bool exact;
+}
+
+public sealed class AreaKeyAttribute : FieldMarkerAttribute;
 
 public sealed class TextKeyAttribute : FieldMarkerAttribute;
 
 public sealed class AudioEventNameAttribute : FieldMarkerAttribute;
 
 public sealed class AnimNameAttribute : FieldMarkerAttribute;
+
+public sealed class AnimEventNameAttribute : FieldMarkerAttribute;

@@ -4,7 +4,7 @@ namespace Tuvik;
 public sealed class RunSetting : DataAsset
 {
     /// <summary>The tile that a new play starts from, unless empty or "#".</summary>
-    public string forceStartTile = "";
+    [TileName(exact = true, canEmpty = true)] public string forceStartTile = "";
 
     /// <summary>The map that a new play starts with, in place of the areas' preload maps.</summary>
     public TileMapData? forceTileMap;

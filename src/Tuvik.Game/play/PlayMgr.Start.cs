@@ -6,13 +6,13 @@ public sealed partial class PlayMgr
     const string kAirshipTile = "secret.airship#";
 
     /// <summary>Tiles put into the bag at a new start.</summary>
-    public string[] startBagTiles = [];
+    [TileName(exact = true)] public string[] startBagTiles = [];
 
     /// <summary>Find name of the tile on which a new play starts; empty means the world's first map tile.</summary>
-    public string startTile = "";
+    [TileName(exact = true)] public string startTile = "";
 
     /// <summary>Keys of the items that the protagonist starts with.</summary>
-    public string[] startItems = [];
+    [ItemKey] public string[] startItems = [];
 
     RunSetting? run_setting_;
     float loading_start_time_;

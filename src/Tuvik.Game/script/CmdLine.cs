@@ -65,6 +65,9 @@ public sealed class CmdLine(string param)
 
     public List<CmdReference> references { get; } = [];
 
+    /// <summary>Where the line sends the protagonist, if it does.</summary>
+    public (string tileName, string? objName, Vector2 pos)? arrival { get; set; }
+
     /// <summary>What a running script puts up with, but an author should mend.</summary>
     public List<string> doubts { get; } = [];
 

@@ -30,6 +30,8 @@ public sealed class ScriptCheck
 
     public List<(int line, CmdReference reference)> references { get; } = [];
 
+    public List<(int line, (string tileName, string? objName, Vector2 pos) arrival)> arrivals { get; } = [];
+
     /// <summary>Locks that the script leaves raised (or lowers without having raised), for another script to even out.</summary>
     public List<(string name, int raised)> unpairedLocks { get; }
 
@@ -62,5 +64,6 @@ public sealed class ScriptCheck
         }
         problems.AddRange(line.doubts.Select(doubt => (index, $"{name}: {doubt}")));
         references.AddRange(line.references.Select(reference => (index, reference)));
+        if (line.arrival is { } arrival) arrivals.Add((index, arrival));
     }
 }

@@ -6,7 +6,7 @@ public class AnimEventHandler : AnimEventListener
     /// <summary>One event and its sound.</summary>
     public class EventAction
     {
-        public string name = "";
+        [AnimEventName] public string name = "";
         [AudioEventName(canEmpty = true)] public string audio = "";
 
         /// <summary>The sound comes from the object's place.</summary>

@@ -14,7 +14,7 @@ public class FootstepPlay : AnimEventListener
     public readonly record struct EffectInfo(SceneObject src, SceneObject ins, SpriteAnim? anim);
 
     /// <summary>The animation event that is a step.</summary>
-    public string animEvent = "step";
+    [AnimEventName] public string animEvent = "step";
 
     /// <summary>The sound of a step; empty is silent.</summary>
     [AudioEventName(canEmpty = true)] public string audioEvent = "";

@@ -6,7 +6,7 @@ public struct BlockCheck
     public enum Op { Less, LessEqual, Equal, GreaterEqual, Greater }
 
     public Op op;
-    public string? block;
+    [InteractControlBlock(canEmpty = true)] public string? block;
 
     public readonly bool IsPass(InteractControl ic) => op switch
     {

@@ -4,7 +4,7 @@ namespace Tuvik;
 public sealed class BoneAffector : Component
 {
     /// <summary>The rider's path in the tile.</summary>
-    public string targetObj = "";
+    [HierarchyPath(canEmpty = true)] public string targetObj = "";
 
     public bool targetIsPlayer;
     public string bone = "";

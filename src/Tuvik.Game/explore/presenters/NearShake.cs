@@ -7,7 +7,7 @@ public sealed class NearShake : Component
     const int kVibrato = 30;
 
     /// <summary>The audio event for the protagonist brushing it.</summary>
-    public string sfx = "";
+    [AudioEventName(canEmpty = true)] public string sfx = "";
 
     bool shaking_;
 
@@ -29,5 +29,5 @@ public sealed class NearShake : Component
 /// <summary>Says which sound this mover makes when it brushes a <see cref="NearShake"/>.</summary>
 public sealed class NearShakeSetting : Component
 {
-    public string sfx = "";
+    [AudioEventName(canEmpty = true)] public string sfx = "";
 }

@@ -4,10 +4,10 @@ namespace Tuvik;
 public sealed class PaperPlanePerform : Interactable
 {
     /// <summary>The global flag that records the landing; empty for none.</summary>
-    public string triggeredFlag = "";
+    [GlobalVarFlag(canEmpty = true)] public string triggeredFlag = "";
 
     /// <summary>The path in the tile of an object to switch on as the landing begins; empty for none.</summary>
-    public string activateObj = "";
+    [HierarchyPath(canEmpty = true)] public string activateObj = "";
 
     public override void Near(InteractInfo info)
     {

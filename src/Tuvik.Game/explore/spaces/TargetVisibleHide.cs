@@ -4,10 +4,10 @@ namespace Tuvik;
 public sealed class TargetVisibleHide : Component
 {
     /// <summary>The object to follow.</summary>
-    public string checkTarget = "";
+    [HierarchyPath] public string checkTarget = "";
 
     /// <summary>The objects that show and hide with it.</summary>
-    public string[] hideTargets = [];
+    [HierarchyPath] public string[] hideTargets = [];
 
     /// <summary>Stop following once it has been active.</summary>
     public bool showedDisable;

@@ -64,13 +64,13 @@ public class ZoneSetting
     public string key = "";
 
     /// <summary>Text key that names the zone on a save slot.</summary>
-    public string name = "";
+    [TextKey] public string name = "";
 
     /// <summary>The background sound that starts when the zone is entered.</summary>
-    public string audioAmbient = "";
+    [AudioEventName(canEmpty = true)] public string audioAmbient = "";
 
     /// <summary>The protagonist's footsteps.</summary>
-    public string audioFootstep = "";
+    [AudioEventName(canEmpty = true)] public string audioFootstep = "";
 
     /// <summary>A tile does not grow when it is picked up.</summary>
     public bool mapPickTileNoScale;

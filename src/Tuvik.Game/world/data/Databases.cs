@@ -27,7 +27,7 @@ public class TileAudioDatabase : DataAsset
 public class TileAudio
 {
     /// <summary>A tile's key, an area or a zone; a tile takes the narrowest record that there is.</summary>
-    public string key = "";
+    [TileName(exact = true)] public string key = "";
     public AudioParameterSetup[] ambientParameters = [];
 }
 

@@ -6,7 +6,7 @@ public class ItemData
     public string key = "";
 
     /// <summary>Text keys, shown in the item bag.</summary>
-    public string name = "", description = "";
+    [TextKey] public string name = "", description = "";
 
     /// <summary>The icon.</summary>
     public Sprite? sprite;

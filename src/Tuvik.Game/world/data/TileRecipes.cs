@@ -5,10 +5,10 @@ public class TileLinkSpawnData
 {
     /// <summary>A note for authors.</summary>
     public string description = "";
-    public string spawnTile = "";
+    [TileName(exact = true)] public string spawnTile = "";
 
     /// <summary>The line starts at the first of these; the others may follow in any order.</summary>
-    public string[] needTiles = [];
+    [TileName(exact = true)] public string[] needTiles = [];
 
     /// <summary>The connect type of the edges that join the line.</summary>
     public string connectType = "";
@@ -17,7 +17,7 @@ public class TileLinkSpawnData
     public Game.Dir connectLocalDir = Game.Dir.NONE;
 
     /// <summary>A background sound that starts when the tile appears.</summary>
-    public string startBgm = "";
+    [AudioEventName(canEmpty = true)] public string startBgm = "";
 
     public void Reset() => connectLocalDir = Game.Dir.NONE;
 }
@@ -25,6 +25,6 @@ public class TileLinkSpawnData
 /// <summary>A recipe: exactly three tiles, lying in a row or an L, merge into a new one.</summary>
 public class TileCombineData
 {
-    public string createTile = "";
-    public string[] needTiles = [];
+    [TileName(exact = true)] public string createTile = "";
+    [TileName(exact = true)] public string[] needTiles = [];
 }

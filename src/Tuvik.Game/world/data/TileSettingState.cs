@@ -7,7 +7,7 @@ public struct TileSettingState()
     public string description = "";
 
     /// <summary>The area whose bag and map hold this tile.</summary>
-    public string area = "";
+    [AreaKey] public string area = "";
 
     /// <summary>Side length of the explore scene in world units; the same for all tiles of an area.</summary>
     public float size = TileSetting.kDefaultExploreSize;
@@ -37,7 +37,7 @@ public struct TileSettingState()
     public string topTo = "", leftTo = "", bottomTo = "", rightTo = "";
 
     /// <summary>Resource path of the picture on the map; empty to draw the sprites of the connect types.</summary>
-    public string viewSpritePath = "";
+    [ObjectResourcePath(type = typeof(Sprite), canEmpty = true)] public string viewSpritePath = "";
 
     /// <summary>Hold the protagonist's map marker at <see cref="mapPlayerFixedY"/>, a fraction of the tile's height.</summary>
     public bool useMapPlayerFixedY;

@@ -4,7 +4,7 @@ namespace Tuvik;
 public class IcebergSlideTo : Interactable
 {
     /// <summary>An author's note of where the glide leads; the game does not read it.</summary>
-    public string target = "";
+    [HierarchyPath] public string target = "";
 
     /// <summary>Likewise not read.</summary>
     public bool triggeredDestroy = true;

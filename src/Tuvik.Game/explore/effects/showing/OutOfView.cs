@@ -6,7 +6,7 @@ namespace Tuvik;
 public sealed class OutOfView : Component
 {
     /// <summary>The paths in the tile of objects that must be out of view as well.</summary>
-    public string[] additionalTargets = [];
+    [HierarchyPath] public string[] additionalTargets = [];
 
     /// <summary>In seconds.</summary>
     public float outDuration = 1;

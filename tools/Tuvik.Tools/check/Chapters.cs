@@ -1,0 +1,32 @@
+using System.Text.RegularExpressions;
+
+namespace Tuvik.Tools;
+
+/// <summary>The one list of what the check lets pass. Whoever authors a chapter takes its row out.</summary>
+static class Chapters
+{
+    /// <summary>The code in a folder of that name is not read, and missing things whose names match are not reported.</summary>
+    public sealed record Chapter(string name, Regex names)
+    {
+        public Chapter(string name, string names) : this(name, new Regex($"^({names})$")) { }
+    }
+
+    public static readonly Chapter[] kNotYetAuthored =
+    [
+        new("grassland", Zone(2)),
+        new("forest", Zone(3)),
+        new("city", Zone(4)),
+        new("fountain", Zone(5)),
+        new("desert", Zone(6)),
+        new("volcano", Zone(7)),
+        new("iceberg", Zone(8)),
+        new("finale", Zone(9) + @"|(end|secret)\..*#|ending"),
+    ];
+
+    public static bool AwaitsName(string name) => kNotYetAuthored.Any(chapter => chapter.names.IsMatch(name));
+
+    public static bool AwaitsCode(AssetFile source) => kNotYetAuthored.Any(chapter => source.name.Contains($"/{chapter.name}/"));
+
+    /// <summary>The tiles, texts, animations, cutscenes and sounds that carry a zone's number.</summary>
+    static string Zone(int number) => $@"#?(v\d\.)?{number}\d\d(-.*)?#|Z{number}/.*|(cutscene/)?z{number}[-_].*|\w+/zone{number}\b.*";
+}

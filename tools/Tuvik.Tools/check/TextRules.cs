@@ -1,0 +1,39 @@
+namespace Tuvik.Tools;
+
+/// <summary>Every text is there in each language that the game is written in, and can be shown.</summary>
+static class TextRules
+{
+    public const string kFolder = "text/";
+
+    static readonly string[] kWrittenColumns = ["zh", "en"];
+
+    public static void Apply(Survey survey)
+    {
+        // Reading the tables logs the files that are malformed and the keys that are given twice.
+        _ = TextTables.keys;
+        var faces = survey.All<Font>().Select(font => font.face).DefaultIfEmpty(Typeface.standard).Distinct().ToList();
+        foreach (var (key, texts) in Assets.store.List(kFolder, ".yaml").SelectMany(EntriesOf))
+        {
+            foreach (string column in kWrittenColumns.Where(column => texts.GetValueOrDefault(column, "") == ""))
+            {
+                survey.report.Add(key, $"\"{key.text}\" has no text in \"{column}\"");
+            }
+            foreach (var rune in string.Concat(texts.Values).EnumerateRunes().Where(rune => rune.Value > '~'))
+            {
+                if (!faces.TrueForAll(face => face.GlyphOf(rune.Value).found)) survey.report.Add(key, $"no font has U+{rune.Value:X4}");
+            }
+        }
+    }
+
+    static IEnumerable<TextTable.Entry> EntriesOf(AssetFile file)
+    {
+        try
+        {
+            return file.Parsed(TextTable.Read).entries;
+        }
+        catch (AssetException)
+        {
+            return [];
+        }
+    }
+}
