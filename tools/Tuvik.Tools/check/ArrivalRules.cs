@@ -14,10 +14,6 @@ static class ArrivalRules
                     survey.report.Add(node, Obstacle(tile, tile.PlaceOf(component.self)));
                     break;
                 case Portal { tileName: not "" } portal:
-                    if (portal.targetObj != "")
-                    {
-                        survey.report.Add(node, new Scope(survey, null, scope.FindTile(portal.tileName)).Object(portal.targetObj));
-                    }
                     Test(node, scope, portal.tileName, portal.targetObj, portal.localPos);
                     break;
                 case PlayMgr { startTile: not "" } play:
@@ -33,7 +29,9 @@ static class ArrivalRules
         if (scope.FindTile(tile_name) is not { } tile) return;
         if (!string.IsNullOrEmpty(marker))
         {
-            if (tile.Find(marker) is { } found) scope.survey.report.Add(place, Obstacle(tile, tile.PlaceOf(found)));
+            scope.survey.report.Add(place, tile.FindFromRoot(marker) is { } found
+                ? Obstacle(tile, tile.PlaceOf(found) + point)
+                : $"there is no \"{marker}\" to arrive at in {tile.key} (a marker in the scene is \"unsavable/...\")");
         }
         else if (!tile.parts.Exists(part => part.top.GetBelow<SpawnPosition>(include_inactive: true) is not null))
         {

@@ -35,12 +35,13 @@ sealed class AuthoredTile
     public string version => key[..(key.LastIndexOf('.') + 1)];
 
     /// <summary>Follows a path from the tile's root, or from its scene.</summary>
-    public SceneObject? Find(string path)
+    public SceneObject? Find(string path) => FindFromRoot(path.TrimStart('/')) ?? scene?.Find(path.TrimStart('/'));
+
+    public SceneObject? FindFromRoot(string path)
     {
-        path = path.TrimStart('/');
         string[] steps = path.Split('/', 2);
         var top = parts.Find(part => part.name == steps[0])?.top;
-        return (steps is [_, var rest] ? top?.Find(rest) : top) ?? scene?.Find(path);
+        return steps is [_, var rest] ? top?.Find(rest) : top;
     }
 
     public Vector2 PlaceOf(SceneObject obj) => Vector3.Transform(obj.position, parts.First(part => part.top.Holds(obj)).toTile).xy;

@@ -86,7 +86,7 @@ public static partial class CmdScript
     static Effect ReadPortal(CmdLine line)
     {
         string tile = line.holder = line.Name(Named.Tile);
-        string? target = line.remaining > 0 && !line.NextIs<float>() ? line.Name(Named.ObjectInTile) : null;
+        string? target = line.remaining > 0 && !line.NextIs<float>() ? line.Word() : null;
         var pos = line.remaining >= 2 ? new Vector2(line.Strict<float>(), line.Strict<float>()) : Vector2.Zero;
         line.arrival = (tile, target, pos);
         var (fade, dir, distance) = (line.Strict(0.5f), line.Strict(-1), line.Strict(1));
