@@ -1,4 +1,4 @@
-// A plant that bends in the wind, more the higher it stands above its pivot.
+// A plant or a hanging cloth that bends in the wind, more the further it is above or below its pivot.
 #include "include/hsbc"
 #pragma hosts
 uniform float _SpeedFactor = 1.0;
@@ -15,7 +15,7 @@ void Move()
     // Gusts travel across the land, so neighbours differ even without a phase of their own.
     float phase = time * 1.3 * _SpeedFactor + _RatioOffset * 6.28318531 - world.x * 0.11 + world.y * 0.07;
     float swing = 0.75 * sin(phase) + 0.25 * sin(phase * 2.3 + 1.0);
-    float height = max(own.y, 0.0);
+    float height = abs(own.y);
     world.x += _DistortFactor * (swing * _WaveScale - _WaveShift) * height * height / (height + 1.5);
 }
 #endif
