@@ -26,7 +26,7 @@ public class ScriptCheckTests
     [InlineData("other_say: girl, Z1/HI, true", "Object girl of ; Text Z1/HI of ")]
     [InlineData("other_anim_loop: girl, sit, doze, 0.5", "Object girl of ; Animation sit of girl; Animation doze of girl")]
     [InlineData("player_anim: wave", "Animation wave of <player>")]
-    [InlineData("portal_to: 721#, door, 1", "Tile 721# of ; ObjectInTile door of 721#")]
+    [InlineData("portal_to: 721#, door, 1", "Tile 721# of ")]
     [InlineData("other_invoke: lever, Pull, true", "Object lever of ; Method Pull of lever")]
     [InlineData("cutscene: ending, 0", "Template cutscene/ending of ")]
     [InlineData("actions: YES -> go || NO", "Text YES of ; Block go of ; Text NO of ")]

@@ -26,7 +26,7 @@ static class ArrivalRules
     /// <summary>A named marker comes first, then the tile's spawn position, which is tested where it stands, then the point.</summary>
     public static void Test(DataNode place, Scope scope, string tile_name, string? marker, Vector2 point)
     {
-        if (scope.FindTile(tile_name) is not { } tile) return;
+        if (scope.FindTile(tile_name) is not { whole: true } tile) return;
         if (!string.IsNullOrEmpty(marker))
         {
             scope.survey.report.Add(place, tile.FindFromRoot(marker) is { } found
@@ -39,9 +39,13 @@ static class ArrivalRules
         }
     }
 
-    static string? Obstacle(AuthoredTile tile, Vector2 point) =>
-        tile.CollidersAt(point).FirstOrDefault(collider => !collider.trigger || collider.self.Get<Portal>() is { nearTrigger: true })
-            is { } obstacle
-            ? $"the arrival point {point.X:0.#},{point.Y:0.#} in {tile.key} lies inside \"{obstacle.self.name}\""
+    static string? Obstacle(AuthoredTile tile, Vector2 point)
+    {
+        string? obstacle = tile.plan?.land.RoomAt(point) < 0 ? "water or wall"
+            : tile.CollidersAt(point).FirstOrDefault(Hinders) is { } collider ? $"\"{collider.self.name}\""
             : null;
+        return obstacle == null ? null : $"the arrival point {point.X:0.#},{point.Y:0.#} in {tile.key} lies inside {obstacle}";
+    }
+
+    static bool Hinders(Collider collider) => !collider.trigger || collider.self.Get<Portal>() is { nearTrigger: true };
 }

@@ -12,6 +12,8 @@ sealed class AuthoredTile
     {
         (key, setting, node) = (data.name, data.setting, Origins.Of(data)!);
         scene = survey.trees.GetValueOrDefault($"tile/{full_name}/{kScene}");
+        plan = data as TilePlan;
+        whole = scene is not null || Assets.store.Find($"tile/{full_name}/{kScene}.yaml") == null;
         if (scene is not null) parts.Add(new Part(kScene, scene, Matrix4x4.Identity));
         foreach (var obj in setting.exploreObjs)
         {
@@ -19,7 +21,8 @@ sealed class AuthoredTile
             var place = Origins.Of(obj) ?? node;
             if (parts.Exists(part => part.name == obj.name)) survey.report.Add(place, $"two objects are called \"{obj.name}\"");
             survey.report.Add(place, new Scope(survey).Resource(path, ".yaml"));
-            if (!survey.trees.TryGetValue(path, out var top)) continue;
+            whole &= survey.trees.TryGetValue(path, out var top);
+            if (top is null) continue;
 
             Matrix4x4.Invert(top.localToWorld, out var to_top);
             var placement = Matrix4x4.CreateScale(obj.scale) * Matrix4x4.CreateFromQuaternion(obj.rotate);
@@ -30,7 +33,12 @@ sealed class AuthoredTile
     public string key { get; }
     public TileSetting setting { get; }
     public DataNode node { get; }
+    public TilePlan? plan { get; }
     public SceneObject? scene { get; }
+
+    /// <summary>All its parts loaded. Otherwise an object that is not found is no news.</summary>
+    public bool whole { get; }
+
     public List<Part> parts { get; } = [];
     public string version => key[..(key.LastIndexOf('.') + 1)];
 

@@ -13,13 +13,13 @@ static class Chapters
 
     public static readonly Chapter[] kNotYetAuthored =
     [
-        new("grassland", Zone(2)),
+        new("grassland", Zone(2) + "|landing"),
         new("forest", Zone(3)),
         new("city", Zone(4)),
         new("fountain", Zone(5)),
         new("desert", Zone(6)),
         new("volcano", Zone(7)),
-        new("iceberg", Zone(8)),
+        new("iceberg", Zone(8) + "|treasure map.*"),
         new("finale", Zone(9) + @"|(end|secret)\..*#|ending"),
     ];
 

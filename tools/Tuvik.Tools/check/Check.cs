@@ -15,6 +15,7 @@ static class Check
         FieldRules.Apply,
         TextRules.Apply,
         LayoutRules.Apply,
+        PlanRules.Apply,
         SavableRules.Apply,
         ArrivalRules.Apply,
         CodeRules.Apply,

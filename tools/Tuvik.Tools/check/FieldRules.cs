@@ -45,7 +45,7 @@ sealed class FieldRules(Report report)
         ItemKeyAttribute => (scope, name) => scope.Item(name),
         HierarchyPathAttribute => (scope, name) => scope.Object(name),
         SupportLangAttribute => (scope, name) => scope.Language(name),
-        TileNameAttribute { exact: true } => (scope, name) => scope.TileKey(name),
+        TileNameAttribute { exact: true } => (scope, name) => name == "#" && marker.canEmpty ? null : scope.TileKey(name),
         TileNameAttribute => (scope, name) => scope.TileKey(name) == null ? null : scope.Tile(name),
         AreaKeyAttribute => (scope, name) => scope.Area(name),
         TextKeyAttribute => kText,

@@ -55,7 +55,7 @@ sealed record Scope(Survey survey, SceneObject? owner = null, AuthoredTile? tile
     }
 
     public string? Object(string path) =>
-        Unless(tile == null || Find(path) is not null, path, $"there is no object \"{path}\" in the tile {tile?.key}");
+        Unless(tile is not { whole: true } || Find(path) is not null, path, $"there is no object \"{path}\" in the tile {tile?.key}");
 
     public string? Child(string path) => OfOwner(owner?.Find(path) is not null, "child", path);
 

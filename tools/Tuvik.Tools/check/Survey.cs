@@ -16,7 +16,7 @@ sealed class Survey
             .Where(format => format.ending != null)
             .ToLookup(format => format.ending, format => format.type);
         var failed = new List<(AssetFile file, string message)>();
-        foreach (var file in Assets.store.List(""))
+        foreach (var file in Assets.store.List("").Where(file => file.make == null))
         {
             try
             {

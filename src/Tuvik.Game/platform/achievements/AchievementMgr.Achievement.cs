@@ -24,7 +24,7 @@ public sealed partial class AchievementMgr
         public int needCountValue;
 
         /// <summary>A shared flag that must be set.</summary>
-        public string needGlobalSaveFlag = "";
+        [GlobalVarFlag(globalSave = true, canEmpty = true)] public string needGlobalSaveFlag = "";
 
         static GlobalVar variables => Game.ins.GlobalVar;
 

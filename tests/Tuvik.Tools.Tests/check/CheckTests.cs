@@ -1,0 +1,79 @@
+using static Tuvik.Tools.Tests.SmallGame;
+
+namespace Tuvik.Tools.Tests;
+
+public class CheckTests
+{
+    [Fact]
+    public void A_game_without_mistakes_passes() => Assert.Equal("", string.Join('\n', Mistakes(Files())));
+
+    /// <summary>The mistake must be told at the line that was changed, or else at the one that holds <paramref name="told_at"/>.</summary>
+    [Theory]
+    [InlineData(kKeeper, "CircleCollider", "RoundCollider", "no component \"RoundCollider\"")]
+    [InlineData(kKeeper, "radius", "radios", "no field \"radios\"")]
+    [InlineData(kScene, "SpriteRenderer: flag", "SpriteRenderer: flog", "no Sprite \"flog\"")]
+    [InlineData(kCamp, "name: keeper", "name: kipper", "no resource \"tile/pack+v1.1#/kipper.yaml\"")]
+    [InlineData(kCamp, "area: moor", "area: mire", "no area \"mire\"")]
+    [InlineData(kPicture, "</g>", "</h>", "does not match")]
+    [InlineData(kSkin, "anim idle 1", "anim idle 1; tail.rot 3", "tail")]
+    [InlineData(kSounds, "knock: tone", "knock: drone", "drone")]
+    // Fields
+    [InlineData(kKeeper, "needFlags: [met]", "needFlags: [visits]", "no flag \"visits\"")]
+    [InlineData(kKeeper, "needItems: [rod]", "needItems: [rod, net]", "no item \"net\"")]
+    [InlineData(kKeeper, "targetBlock: second", "targetBlock: third", "no block \"third\"")]
+    [InlineData(kKeeper, "sfx/knock", "sfx/knack", "no audio event \"sfx/knack\"")]
+    [InlineData(kKeeper, "[idle]", "[skip]", "no animation \"skip\"")]
+    [InlineData(kKeeper, "name: creak", "name: croak", "no animation event \"croak\"")]
+    [InlineData(kScene, "\"2#\"", "\"3#\"", "no tile \"3#\"")]
+    [InlineData(kScene, "tileName: \"2#\", ", "", "needs its \"tileName\"")]
+    [InlineData(kScene, "Z0/BYE", "Z0/BUY", "no text \"Z0/BUY\"")]
+    // Scripts
+    [InlineData(kKeeper, "wait: 0.5", "wait 0.5", "has no ':'")]
+    [InlineData(kKeeper, "wait: 0.5", "wait: soon", "not a number")]
+    [InlineData(kKeeper, "wait: 0.5", "tarry: 0.5", "invalid command")]
+    [InlineData(kKeeper, "Z0/HELLO", "Z0/HULLO", "no text \"Z0/HULLO\"")]
+    [InlineData(kKeeper, "flag: met", "flag: mat", "no flag \"mat\"")]
+    [InlineData(kKeeper, "count: visits", "count: met", "no count \"met\"")]
+    [InlineData(kKeeper, "item: rod", "item: net", "no item \"net\"")]
+    [InlineData(kKeeper, "bag_tile: 2#", "bag_tile: #2#", "no tile \"#2#\"")]
+    [InlineData(kKeeper, "hide: rock", "hide: bank", "no object \"bank\"")]
+    [InlineData(kKeeper, "anim: bow", "anim: skip", "\"keeper\" has no animation \"skip\"")]
+    [InlineData(kKeeper, "player_anim: skip", "player_anim: bow", "\"explore player\" has no animation \"bow\"")]
+    [InlineData(kKeeper, "TryTransitionRecursive", "Dance", "no method \"Dance\"")]
+    [InlineData(kKeeper, "unlock_input:", "wait: 1", "opens this lock", "\"lock_input")]
+    // Texts
+    [InlineData(kTexts, "zh: 再见, ", "", "no text in \"zh\"")]
+    [InlineData(kTexts, "Bye", "Bye \U0010FFF0", "no font has U+10FFF0")]
+    // Tiles
+    [InlineData(kLayout, "rotateTimes: 0", "rotateTimes: 1", "v1.1# asks for \"sea\" where v1.2# has \"grass\"")]
+    [InlineData(kLayout, "rotateTimes: 0", "mapIdxX: 1", "is taken")]
+    [InlineData(kLayout, "v1.1#", "1#", "no tile \"1#\"")]
+    [InlineData(kPlan, "[10, 10, 8, 8]", "[30, 10, 20, 20]", "leaves the profile of the right edge")]
+    [InlineData(kKeeper, "Savable: {}", "Talker: {}", "InteractControl keeps state and has no Savable", "blocks:")]
+    [InlineData(kScene, "position: [0, 5]", "position: [-9, 0]", "lies inside \"rock\"")]
+    [InlineData(kScene, "position: [0, 5]", "position: [10, 0.5]", "lies inside \"keeper\"")]
+    [InlineData(kScene, "unsavable/bank", "unsavable/bank, localPos: [10, 10]", "lies inside water or wall")]
+    [InlineData(kScene, "unsavable/bank", "bank", "no \"bank\" to arrive at")]
+    [InlineData(kKeeper, "-5, -5", "10, 10", "lies inside water or wall")]
+    // Code
+    [InlineData(kCode, "sfx/bell", "sfx/ball", "no audio event \"sfx/ball\"")]
+    [InlineData(kCode, "Z0/HELLO", "Z0/HULLO", "no text \"Z0/HULLO\"")]
+    [InlineData(kCode, "\"met\"", "\"mat\"", "no flag \"mat\"", "SetFlag")]
+    [InlineData(kCode, "visits", "calls", "no count \"calls\"")]
+    [InlineData(kCode, "rod", "net", "no item \"net\"")]
+    [InlineData(kCode, "2#", "3#", "no tile \"3#\"")]
+    [InlineData(kCode, "explore player", "ghost", "no resource \"ghost.yaml\"")]
+    [InlineData(kCode, "skip", "bow", "\"explore player\" has no animation \"bow\"")]
+    [InlineData(kCode, "bow", "kneel", "an animation \"kneel\"")]
+    [InlineData(kCode, "\"creak\"", "\"creak\" or \"croak\"", "the event \"croak\"")]
+    public void A_mistake_is_told_with_its_file_and_line(string file, string right, string wrong, string cause, string? told_at = null)
+    {
+        var files = Files();
+        int line = files[file].AsSpan(0, files[file].IndexOf(told_at ?? right)).Count('\n') + 1;
+        files[file] = files[file].Replace(right, wrong);
+
+        var mistakes = Mistakes(files);
+
+        Assert.True(mistakes.Exists(told => told.Contains($"{file}:{line}: ") && told.Contains(cause)), string.Join('\n', mistakes));
+    }
+}
