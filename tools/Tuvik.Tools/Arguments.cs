@@ -22,6 +22,11 @@ sealed class Arguments(IEnumerable<string> words)
         return value;
     }
 
+    /// <summary>One of some names, in any case.</summary>
+    public string? Choice(string option, IEnumerable<string> names) => Text(option) is not { } text ? null
+        : names.FirstOrDefault(name => name.Equals(text, StringComparison.OrdinalIgnoreCase))
+            ?? throw new UsageException($"{option} is one of: {string.Join(", ", names).ToLowerInvariant()}");
+
     public float? Number(string option) => Text(option) is { } text ? Parse(option, text) : null;
 
     /// <summary>Two numbers, written "3,-4" or "1280x720".</summary>

@@ -8,6 +8,8 @@ static class Program
     static readonly (string name, string help, Func<Arguments, int> run)[] kCommands =
     [
         ("check", Check.kHelp, Check.Run),
+        ("play", PlayCommand.kHelp, PlayCommand.Run),
+        ("monkey", MonkeyCommand.kHelp, MonkeyCommand.Run),
         ("shot", Shot.kHelp, Shot.Run),
         ("commands", "  write docs/commands.md from the script command tables", WriteCommandReference),
     ];

@@ -28,6 +28,9 @@ public static class WidgetEvents
         set => state.selected = value;
     }
 
+    /// <summary>Every canvas that is shown, top-most first.</summary>
+    public static IReadOnlyList<Canvas> canvases => state.canvases;
+
     internal static Pressable? hovered => state.hovered;
     internal static Pressable? pressed => state.pressed;
     internal static List<InputModule> modules => state.modules;

@@ -13,7 +13,9 @@ sealed class Studio : IDisposable
     public GlRenderer renderer { get; }
 
     /// <summary>Saves what the run shows now, without advancing it.</summary>
-    public void Save(string file)
+    public void Save(string file) => Save(renderer, file);
+
+    public static void Save(GlRenderer renderer, string file)
     {
         renderer.Show(Drawing.Build());
         using var picture = renderer.Capture();

@@ -44,6 +44,9 @@ public sealed class Talker : Component
 
     public bool IsSpeakingOrWaiting(bool include_simple) => interaction_.isBusy || (include_simple && simple_.isBusy);
 
+    /// <summary>A page of a talk is shown in full, and stays until the player goes on.</summary>
+    internal bool awaitsSubmit => interaction_ is { completeKeep: true, keepDuration: < 0 };
+
     public void SkipToNext(bool include_simple)
     {
         if (interaction_.isSpeaking) Advance(interaction_);

@@ -1,0 +1,113 @@
+using static Tuvik.InputMgr.Action;
+
+namespace Tuvik.Autoplay;
+
+// The gestures of a running play: reading, the two modes, and carrying tiles.
+public partial class Controls
+{
+    /// <summary>Presses submit whenever anything is going on, instead of waiting for each page to be shown in full.</summary>
+    public bool impatient { get; set; }
+
+    /// <summary>Waits until the player can act, and the on-screen buttons have come back.</summary>
+    public void Settle()
+    {
+        Until(() => Situation.isFree);
+        Step(3);
+    }
+
+    /// <summary>Turns the pages until the talk is over or a choice is offered.</summary>
+    public void ReadOn(float limit = 60) =>
+        Repeat(ReadPage, () => Situation.hasControl || Situation.offersChoice, limit, "the end of the talk");
+
+    protected void ReadPage()
+    {
+        // A submit that finds the map free lifts a tile.
+        if (Situation.awaitsSubmit || (impatient && Situation.inPlay && !mgr.inMap))
+            Press(Submit);
+        else
+            Step();
+    }
+
+    /// <summary>Opens the map unless it is open.</summary>
+    public void OpenMap()
+    {
+        if (!mgr.inMap)
+            SwitchMode(() => mgr.inMapFully);
+    }
+
+    /// <summary>Goes back to explore mode unless there.</summary>
+    public void CloseMap()
+    {
+        if (mgr.inMap)
+            SwitchMode(() => mgr.inExploreFully);
+    }
+
+    /// <summary>What the player does about anything that stands between two gestures.</summary>
+    protected virtual void AwaitTurn() => Settle();
+
+    void SwitchMode(Func<bool> arrived)
+    {
+        AwaitTurn();
+        Press(ToggleMode);
+        Until(arrived, 10, "the switch of mode");
+        Step(3);
+        AwaitTurn();
+    }
+
+    /// <summary>Steps the cursor, and whatever it holds, to a cell: first sideways, then up or down.</summary>
+    public void CarryTo(int x, int y) => Repeat(
+        () => Nudge(Math.Sign(x - ui.mapSelectIdxX), x == ui.mapSelectIdxX ? Math.Sign(y - ui.mapSelectIdxY) : 0),
+        () => (ui.mapSelectIdxX, ui.mapSelectIdxY) == (x, y), 20, $"the cursor at {x},{y}");
+
+    /// <summary>Opens the map if need be, and lifts the tile at that cell.</summary>
+    public void TakeFromMap(int x, int y)
+    {
+        OpenMap();
+        CarryTo(x, y);
+        Press(Submit);
+    }
+
+    /// <summary>Opens the map if need be, and takes that tile out of the bag.</summary>
+    public void TakeFromBag(TileModel tile)
+    {
+        OpenMap();
+        int idx = tile.GetBagIdx();
+        Expect(idx >= 0, $"{tile.findName} in the bag");
+        if (device != Using.Pointer)
+            Press(OpenBag);
+        Select(ui.tilePickUi, idx);
+        if (device != Using.Pointer && ui.pickTarget is null)
+            Press(Submit);
+    }
+
+    /// <summary>Goes to a slot of a bag, from its first. A click on a tile's slot also takes the tile.</summary>
+    protected void Select(BagStrip strip, int idx)
+    {
+        if (device != Using.Pointer)
+        {
+            for (int i = 0; i < idx; i++)
+                Nudge(1, 0);
+            return;
+        }
+
+        var (page, slot) = Math.DivRem(idx, strip.rowTileNum);
+        var buttons = ui.mobileUi.bagRoot;
+        Repeat(() => Click(buttons.Need(strip.pageIdx < page ? "next" : "prev")), () => strip.pageIdx == page, 10, "the bag's page");
+        Click(buttons.Need($"slot {slot}"));
+    }
+
+    /// <summary>Turns what is held by so many quarters, counter-clockwise when positive.</summary>
+    public void Turn(int quarters)
+    {
+        for (int i = 0; i < Math.Abs(quarters); i++)
+            Press(quarters > 0 ? RotateLeft : RotateRight);
+    }
+
+    /// <summary>Carries what is held to a cell and puts it down; fails if it is refused.</summary>
+    public void PutAt(int x, int y)
+    {
+        CarryTo(x, y);
+        Press(Submit);
+        Expect(ui.pickTarget is null, $"{ui.pickTarget?.srcTile.findName} to be taken at {x},{y}");
+    }
+}

@@ -1,0 +1,66 @@
+namespace Tuvik.Autoplay;
+
+/// <summary>The game did not do what its player had every right to expect. The message says what, and where things stood.</summary>
+public sealed class PlayFailure(string what) : Exception($"{what}\n{Situation.Describe()}");
+
+/// <summary>What the running game is doing, as far as an automatic player cares. Nothing here changes anything.</summary>
+public static class Situation
+{
+    /// <summary>Whatever can keep the player of a running play from acting.</summary>
+    static readonly (string name, Func<PlayMgr, bool> held)[] kLocks =
+    [
+        ("input", play => play.ui.IsInputLocked()),
+        ("switch of mode", play => play.isEnteringExplore || play.isLeavingExplore),
+        ("interaction", play => play.inInteraction),
+        ("map performance", _ => PlayMgr.world.IsLockInputPerforming()),
+        ("move", play => play.player.IsMoveLocked()),
+        ("interact", play => play.player.IsInteractLocked()),
+        ("map and items", play => play.player.IsMapItemLocked()),
+    ];
+
+    /// <summary>The top of the state stack: a screen of the front end, or the play.</summary>
+    public static IGameState? screen => Game.exists ? Game.ins.StateCtrl.GetCurrentState() : null;
+
+    public static bool inPlay => PlayMgr.exists && Game.ins.status == Game.Status.None;
+
+    /// <summary>A play runs, and no lock, switch, interaction or performance keeps the player from acting.</summary>
+    public static bool isFree => inPlay && !Array.Exists(kLocks, static each => each.held(PlayMgr.ins));
+
+    /// <summary>Free, and with nothing left to read or to close either.</summary>
+    public static bool hasControl => isFree && !PlayMgr.ins.interactionTalker.Exists() && !awaitsSubmit && !offersChoice;
+
+    public static bool offersChoice => inPlay && PlayMgr.ins.ui.actionMenu is not null;
+
+    /// <summary>A page has been shown in full, and stays until the player goes on.</summary>
+    public static bool awaitsSubmit => inPlay && PlayMgr.ins is var play
+        && (play.ui.isWaitingSubmit || play.ui.IsUiBlocking(ignore_bag: true) || play.interactionTalker.IfExists() is { awaitsSubmit: true });
+
+    /// <summary>A tile in the words of a walkthrough: "v3.125# at 2,1 turned 1".</summary>
+    public static string Describe(TileModel tile) =>
+        tile.rotateTimesClamped == 0 ? tile.ToString() : $"{tile} turned {tile.rotateTimesClamped}";
+
+    public static string Describe() => string.Join('\n', Facts().Select(fact => "  " + fact));
+
+    static IEnumerable<string> Facts()
+    {
+        yield return $"time: {Clock.realTime:0.0} s, screen: {screen?.GetType().Name ?? "none"}";
+        if (!inPlay)
+            yield break;
+
+        var (play, area) = (PlayMgr.ins, PlayMgr.world.currentArea);
+        var (ui, place) = (play.ui, play.player.GetLocalPos());
+        yield return $"standing: {place.X:0.0}, {place.Y:0.0} in {play.player.inTile?.findName ?? "no tile"} of \"{area.name}\"";
+        if (play.inMap)
+            yield return $"cursor: {ui.mapSelectIdxX},{ui.mapSelectIdxY}, holding {ui.pickTarget?.srcTile.findName ?? "nothing"}";
+        yield return "locks: " + List(kLocks.Where(each => each.held(play)).Select(each => each.name));
+        if (play.interactionObject.IfExists() is { } partner)
+            yield return $"interacting with: {partner.path}, block \"{partner.Get<InteractControl>()?.currentBlockName}\"";
+        if (play.interactionTalker.IfExists() is { } talker)
+            yield return $"talking: {talker.self.path}";
+        yield return "map: " + List(area.mapTiles.Where(tile => !tile.hide).Select(Describe));
+        yield return "bag: " + List(area.bagTiles.Select(tile => tile.findName));
+        yield return "items: " + List(play.player.GetItems().Select(item => $"{item.data.key} x{item.count}"));
+    }
+
+    static string List(IEnumerable<string> things) => string.Join("; ", things.DefaultIfEmpty("none"));
+}

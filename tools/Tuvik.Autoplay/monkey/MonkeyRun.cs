@@ -1,0 +1,88 @@
+namespace Tuvik.Autoplay;
+
+/// <summary>
+/// So many minutes of the monkey from one start: the boot, or a milestone to which the route is really played first. A game that the
+/// monkey quits is started again. Needs a thread without a run.
+/// </summary>
+public sealed class MonkeyRun(AssetStore content, Route route, string start, int seed, float minutes)
+{
+    public const string kBoot = "boot";
+
+    /// <summary>Every other game, the route goes on for up to so many frames, so that the monkey comes in the middle of something.</summary>
+    const int kLongestHeadStart = 60 * 60;
+
+    sealed class CutIn : Exception;
+
+    readonly Random random_ = new(seed * 1000 + StartsOf(route).ToList().IndexOf(start));
+
+    public static IEnumerable<string> StartsOf(Route route) => route.milestones.Prepend(kBoot);
+
+    /// <summary>Seconds of game time under the monkey and its inspections, without the way to the start.</summary>
+    public float seconds { get; private set; }
+
+    /// <summary>Answers what went wrong and the input that led to it; none when all was well.</summary>
+    public string? Run()
+    {
+        while (seconds < minutes * 60)
+        {
+            if (PlayOneGame() is { } failure)
+                return failure;
+        }
+
+        return null;
+    }
+
+    string? PlayOneGame()
+    {
+        using var data = new ScratchFolder();
+        using var run = new Runtime(new RunOptions(content) { seed = random_.Next(), dataPath = data.path });
+        var pilot = new Pilot(Using.Keyboard, run.Step);
+        var (play, monkey) = (new Playthrough(route, pilot), new Monkey(pilot, random_));
+        try
+        {
+            GoToStart(play);
+            pilot.watchdog.foresees = _ => true;
+            var inspector = new Inspector(play);
+            for (float offset = seconds - Clock.realTime; seconds < minutes * 60 && !App.quitRequested; seconds = offset + Clock.realTime)
+            {
+                monkey.Burst();
+                inspector.Inspect();
+            }
+
+            return null;
+        }
+        catch (PlayFailure failure)
+        {
+            return $"{failure.Message}\n  last burst, by frame: {string.Join("; ", monkey.diary)}";
+        }
+    }
+
+    void GoToStart(Playthrough play)
+    {
+        if (start == kBoot)
+        {
+            Scenes.Load("logo");
+            return;
+        }
+
+        play.FromTheLogo(random_.Next(2) == 0 ? "chinese" : "english").Play(until: start);
+        int frames = random_.Next(2) * random_.Next(kLongestHeadStart);
+        void CountDown()
+        {
+            if (--frames <= 0)
+                throw new CutIn();
+        }
+
+        play.pilot.stepped += CountDown;
+        try
+        {
+            play.Play();
+        }
+        catch (CutIn)
+        {
+            play.pilot.Lean(0, 0);
+        }
+
+        play.pilot.stepped -= CountDown;
+    }
+}

@@ -1,0 +1,84 @@
+namespace Tuvik.Autoplay;
+
+/// <summary>Finds a way for the protagonist over the tiles of the map and round everything solid, on a grid through her feet.</summary>
+public sealed class PathFinder
+{
+    /// <summary>Grid spacing and room kept from solids: a comfortable way is looked for first, then any that she fits through.</summary>
+    static readonly (float spacing, float clearance)[] kGrids = [(1, 1.05f), (0.5f, 0.85f)];
+
+    static readonly (int x, int y)[] kSteps = [(1, 0), (0, 1), (-1, 0), (0, -1), (1, 1), (-1, 1), (-1, -1), (1, -1)];
+
+    /// <summary>Above 1 the search hurries towards its goal, at the price of a slightly longer way.</summary>
+    const float kEagerness = 1.3f;
+
+    readonly Collider[] near_ = new Collider[32];
+
+    /// <summary>Triggers that the way must stay out of.</summary>
+    public Func<Collider, bool> shuns { get; init; } = _ => false;
+
+    static Vector2 feet => PlayMgr.ins.player.GetWorldPos().xy;
+
+    /// <summary>The places of a way to the nearest goal, in order; none when there is no way.</summary>
+    /// <param name="distance">About how far a place is from a goal.</param>
+    public List<Vector2>? Find(Func<Vector2, bool> is_goal, Func<Vector2, float> distance) =>
+        kGrids.Select(grid => Search(grid.spacing, grid.clearance, is_goal, distance)).FirstOrDefault(way => way is not null);
+
+    /// <summary>The solids and triggers that a circle overlaps, the protagonist's own among them. Valid until the next call.</summary>
+    public ArraySegment<Collider> At(Vector2 place, float radius) =>
+        new(near_, 0, Physics.InCircle(place, radius, near_, include_triggers: true));
+
+    public bool IsOpen(Vector2 place, float clearance)
+    {
+        foreach (var collider in At(place, clearance))
+        {
+            if (collider.trigger ? shuns(collider) : !Player.Is(collider.self))
+                return false;
+        }
+
+        return PlayMgr.world.GetPosMapTile(place) is not null;
+    }
+
+    List<Vector2>? Search(float spacing, float clearance, Func<Vector2, bool> is_goal, Func<Vector2, float> distance)
+    {
+        var origin = feet;
+        Vector2 Place((int x, int y) cell) => origin + new Vector2(cell.x, cell.y) * spacing;
+
+        Dictionary<(int x, int y), ((int x, int y) from, float cost)> reached = new() { [(0, 0)] = ((0, 0), 0) };
+        HashSet<(int x, int y)> closed = [];
+        PriorityQueue<(int x, int y), float> frontier = new([((0, 0), 0)]);
+        while (frontier.TryDequeue(out var cell, out _))
+        {
+            if (!closed.Add(cell))
+                continue;
+            if (cell != (0, 0) && is_goal(Place(cell)))
+                return [.. Trace(cell).Reverse().Select(Place)];
+
+            foreach (var step in kSteps)
+            {
+                var next = (cell.x + step.x, cell.y + step.y);
+                float cost = reached[cell].cost + spacing * new Vector2(step.x, step.y).Length();
+                bool known = reached.TryGetValue(next, out var best);
+                if (closed.Contains(next) || (known && best.cost <= cost))
+                    continue;
+
+                if (known || IsOpen(Place(next), clearance))
+                {
+                    reached[next] = (cell, cost);
+                    frontier.Enqueue(next, cost + kEagerness * distance(Place(next)));
+                }
+                else
+                {
+                    closed.Add(next);
+                }
+            }
+        }
+
+        return null;
+
+        IEnumerable<(int x, int y)> Trace((int x, int y) cell)
+        {
+            for (; cell != (0, 0); cell = reached[cell].from)
+                yield return cell;
+        }
+    }
+}

@@ -1,0 +1,70 @@
+using static Tuvik.InputMgr.Action;
+
+namespace Tuvik.Autoplay;
+
+// The way from the first logo into a play, and the screens over a play.
+public sealed partial class Pilot
+{
+    /// <summary>The languages on offer: their names for the game, and their rows on the settings screen.</summary>
+    static readonly Dictionary<string, (string lang, string row)> kLanguages = new()
+    {
+        ["chinese"] = ("chinese.zh-cn", "simplified chinese"),
+        ["english"] = ("english", "english"),
+    };
+
+    public static IEnumerable<string> languages => kLanguages.Keys;
+
+    /// <summary>Sits through the logos, chooses the language, and starts a new play in the first slot.</summary>
+    public void StartGame(string language)
+    {
+        var menu = Await<MainMenuState>(limit: 60);
+        if (Game.ins.local.shownLang != kLanguages[language].lang)
+        {
+            Pick(menu, "menu/actions/setting");
+            SetLanguage(language);
+        }
+
+        Pick(Await<MainMenuState>(), "menu/actions/play");
+        var slots = Await<SaveSlotState>();
+        Pick(slots.slots[0]!, () => slots.currentEntry);
+        Until(() => Situation.inPlay, what: "the play");
+    }
+
+    /// <summary>Opens the pause screen, changes the language there if one is named, and resumes.</summary>
+    public void TakeBreak(string? language = null)
+    {
+        Press(Pause);
+        if (language is not null)
+        {
+            Pick(Await<PauseState>(), "root/actions/setting");
+            SetLanguage(language);
+        }
+
+        Pick(Await<PauseState>(), "root/actions/resume");
+        Until(() => Situation.screen is PlayMgr, what: "the play to go on");
+        Step(3);
+    }
+
+    /// <summary>The settings' rows answer only the pointer, so every player reaches for the mouse here.</summary>
+    void SetLanguage(string language)
+    {
+        var canvas = Await<SettingMobileState>().stateCanvas.self;
+        var (lang, row) = kLanguages[language];
+        Click(canvas.Need($"root/graph/language/rows/{row}").GetBelow<Toggle>()!.self);
+        Expect(Game.ins.local.shownLang == lang, $"the game in {language}");
+        if (device == Using.Pointer)
+            Click(canvas.Need("root/close"));
+        else
+            Press(Cancel);
+    }
+
+    T Await<T>(float limit = 10) where T : MenuState
+    {
+        Until(() => Situation.screen is T { isIdle: true }, limit, $"the screen {typeof(T).Name}");
+        Pass(0.5f);
+        return (T)Situation.screen!;
+    }
+
+    void Pick<T>(T screen, string entry) where T : MenuState, IHasCurrentEntry =>
+        Pick(screen.stateCanvas.self.Need(entry), () => screen.currentEntry);
+}

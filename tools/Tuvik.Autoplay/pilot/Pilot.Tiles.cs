@@ -1,0 +1,82 @@
+using static Tuvik.InputMgr.Action;
+
+namespace Tuvik.Autoplay;
+
+// Laying tiles. The map stays open afterwards, until the next verb that needs the landscape.
+public sealed partial class Pilot
+{
+    /// <summary>
+    /// Joins a tile to another so that one can walk across: on that side and with those turns where they are given, else wherever
+    /// it fits best. Tiles that are in the way are put aside first.
+    /// </summary>
+    public void Lay(string tile, string beside, Game.Dir? on = null, int? turned = null)
+    {
+        var neighbour = Tile(beside);
+        Placement[] places = [.. TileSolver.Beside(tile, neighbour).Where(place => place.turns == (turned ?? place.turns)
+            && (on is null || Cells.Beside(neighbour.map_idx_x, neighbour.map_idx_y, (int)on) == (place.x, place.y)))];
+        Expect(places.Length > 0, $"a place for {tile} beside {beside}");
+        Arrange(places[0]);
+    }
+
+    /// <summary>Lays a tile where it touches nothing.</summary>
+    public void LayApart(string tile) => Put(TileSolver.Apart(Tile(tile)));
+
+    /// <summary>Lays tiles out as a shape, whose cells count from any origin, wherever there is room.</summary>
+    public void Build(params Placement[] shape) => Arrange(TileSolver.RoomFor(shape));
+
+    /// <summary>Turns a tile where it lies, and puts aside the neighbours that do not fit it then.</summary>
+    public void Spin(string tile, int turned) => Arrange(TileSolver.Now(Tile(tile)) with { turns = turned });
+
+    /// <summary>Tries to put a tile where it does not fit, sees it refused, and gives up by leaving the map.</summary>
+    public void Force(string tile, string beside, Game.Dir on, int turned)
+    {
+        var (before, was_on_map) = (TileSolver.Now(Tile(tile)), Tile(tile).onMap);
+        var (x, y) = Cells.Beside(Tile(beside).map_idx_x, Tile(beside).map_idx_y, (int)on);
+        Lift(tile, turned);
+        CarryTo(x, y);
+        Press(Submit);
+        Expect(ui.pickTarget is not null, $"{tile} to be refused at {x},{y}");
+        CloseMap();
+        Expect(TileSolver.Now(Tile(tile)) == before && Tile(tile).onMap == was_on_map, $"{tile} back where it came from");
+    }
+
+    /// <summary>Leaves the map, having first carried the protagonist's own tile over if she could not walk there.</summary>
+    void Reach(string tile)
+    {
+        Watch();
+        if (!TileSolver.AreJoined(player.inTile!, Tile(tile)))
+            Lay(player.inTile!.findName, beside: tile);
+        CloseMap();
+    }
+
+    void Arrange(params Placement[] places)
+    {
+        foreach (var place in places)
+        {
+            foreach (var other in TileSolver.InTheWay(place))
+                Put(TileSolver.Apart(other, places));
+            Put(place);
+        }
+    }
+
+    void Put(Placement place)
+    {
+        if (Tile(place.tile).onMap && TileSolver.Now(Tile(place.tile)) == place)
+            return;
+        Lift(place.tile, place.turns);
+        PutAt(place.x, place.y);
+        Watch();
+    }
+
+    void Lift(string name, int turned)
+    {
+        var tile = Tile(name);
+        if (tile.onMap)
+            TakeFromMap(tile.map_idx_x, tile.map_idx_y);
+        else
+            TakeFromBag(tile);
+        Expect(ui.pickTarget?.srcTile == tile, $"{name} in hand");
+        int quarters = MyHelper.GetRotateTimesClamped(turned - tile.rotateTimesClamped);
+        Turn(quarters == 3 ? -1 : quarters);
+    }
+}

@@ -1,0 +1,110 @@
+namespace Tuvik.Autoplay;
+
+// Getting somewhere on foot. A way is planned anew whenever it ends short, is blocked, or a scene has come between.
+public sealed partial class Pilot
+{
+    /// <summary>Seconds that a walk may take, with the scenes along it.</summary>
+    const float kLongestWalk = 300;
+
+    /// <summary>How near a place of the way counts as on it. She covers a sixth of a unit in a frame.</summary>
+    const float kOnTheWay = 0.25f;
+
+    /// <summary>Frames without reaching the next place, after which the way counts as blocked.</summary>
+    const int kBlockedFrames = 30;
+
+    /// <summary>Well within the protagonist's own circle, so that a goal is not missed by a hair.</summary>
+    const float kTouch = 0.4f;
+
+    /// <summary>Well beyond it.</summary>
+    const float kArmsLength = 1.3f;
+
+    static Vector2 feet => player.GetWorldPos().xy;
+
+    /// <summary>Walks some way into a tile.</summary>
+    public void GoTo(string tile)
+    {
+        Reach(tile);
+        var middle = Tile(tile).GetExploreCenter();
+        float inside = Tile(tile).setting.state.size * 0.35f;
+        float Distance(Vector2 place) => Vector2.Distance(place, middle);
+        WalkUntil(() => Distance(feet) < inside + 1, () => Paths().Find(place => Distance(place) < inside, Distance), tile);
+    }
+
+    /// <summary>Walks up to something until a submit would go to it.</summary>
+    public void Approach(string tile, string path)
+    {
+        var target = Target(tile, path);
+        WalkUntil(() => player.control.GetInteractTarget() == target, () => WayTo(target), $"{path} on {tile}");
+    }
+
+    /// <summary>Walks into something that acts when she comes near, and watches what it does.</summary>
+    public void WalkUpTo(string tile, string path)
+    {
+        var target = Target(tile, path);
+        bool touched = false;
+        bool Touched() =>
+            touched |= !target.Exists() || TriggersOf(target).Any(trigger => trigger.IsTouching(player.exploreIns.Need<Collider>()));
+        WalkUntil(() => Touched() || !target.enabled, () => WayTo(target), $"{path} on {tile}");
+        Watch();
+    }
+
+    Interactable Target(string tile, string path)
+    {
+        Reach(tile);
+        return Find(tile, path)?.Get<Interactable>() ?? throw new PlayFailure($"there is no {path} to be seen on {tile}");
+    }
+
+    static Interactable? OwnerOf(Collider collider) =>
+        collider.trigger && collider.self.GetAbove<Interactable>() is { enabled: true } owner && owner.IsAccept(collider) ? owner : null;
+
+    static IEnumerable<Collider> TriggersOf(Interactable target) => target.self.AllBelow<Collider>().Where(each => OwnerOf(each) == target);
+
+    /// <summary>Ways lead past every door that swallows whoever comes near, but the one that is meant.</summary>
+    static PathFinder Paths(Interactable? target = null) =>
+        new() { shuns = trigger => OwnerOf(trigger) is Portal { nearTrigger: true } door && door != target };
+
+    /// <summary>
+    /// A submit goes to what was reached last. So the way ends where nothing else is in reach or, failing that, anywhere within the
+    /// target's; and from within it the way leads out, to come back afresh.
+    /// </summary>
+    static List<Vector2>? WayTo(Interactable target)
+    {
+        var paths = Paths(target);
+        Rect[] boxes = [.. TriggersOf(target).Select(trigger => trigger.bounds)];
+        Expect(boxes.Length > 0, $"{target.self.path} to have a reach");
+        float Distance(Vector2 place) => boxes.Min(box => Vector2.Distance(place, Vector2.Clamp(place, box.min, box.max)));
+        bool Within(Vector2 place, float reach) =>
+            Distance(place) <= reach && paths.At(place, reach).Any(each => OwnerOf(each) == target);
+        bool Alone(Vector2 place) => paths.At(place, kArmsLength).All(each => OwnerOf(each) is not { } owner || owner == target);
+
+        return paths.Find(place => Within(place, kTouch) && Alone(place), Distance)
+            ?? (Within(feet, kArmsLength)
+                ? paths.Find(place => !Within(place, kArmsLength + kTouch), _ => 0)
+                : paths.Find(place => Within(place, kTouch), Distance));
+    }
+
+    void WalkUntil(Func<bool> there, Func<List<Vector2>?> plan, string goal) => Repeat(
+        () =>
+        {
+            if (Situation.hasControl)
+                Follow(plan() ?? throw new PlayFailure($"there is no way to {goal}"), there);
+            Halt();
+            if (!Situation.hasControl && !there())
+                Watch();
+        },
+        there, kLongestWalk, $"walking to {goal}");
+
+    void Follow(List<Vector2> way, Func<bool> there)
+    {
+        foreach (var place in way)
+        {
+            for (int frames = 0; Vector2.Abs(place - feet) is not { X: < kOnTheWay, Y: < kOnTheWay }; frames++)
+            {
+                if (frames > kBlockedFrames || !Situation.hasControl || there())
+                    return;
+                LeanAlong(place - feet, kOnTheWay / 2);
+                Step();
+            }
+        }
+    }
+}

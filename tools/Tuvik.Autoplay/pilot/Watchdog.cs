@@ -1,0 +1,52 @@
+using System.Text.RegularExpressions;
+
+namespace Tuvik.Autoplay;
+
+/// <summary>Watches a run for what no player should meet: a logged error, an unforeseen warning, a text shown as its key.</summary>
+public sealed partial class Watchdog
+{
+    /// <summary>Frames between two looks at the screen; no text that is meant to be read stays for less.</summary>
+    const int kLookPeriod = 15;
+
+    readonly HashSet<string> read_ = [];
+    string? fault_;
+    int frames_;
+
+    public Watchdog() => Log.written += Hear;
+
+    /// <summary>Whether a warning belongs to what is going on now. By default none does.</summary>
+    public Func<string, bool> foresees { get; set; } = _ => false;
+
+    /// <summary>Call after each frame. The failure waits until here because the engine would catch it inside one.</summary>
+    public void Check()
+    {
+        if (frames_++ % kLookPeriod == 0)
+            Look();
+        if (fault_ is not null)
+            throw new PlayFailure(fault_);
+    }
+
+    void Hear(LogEntry entry)
+    {
+        if (entry.level == LogLevel.Error || (entry.level == LogLevel.Warning && !foresees(entry.message)))
+            fault_ ??= $"{entry.level} logged: {entry.message}\n{entry.exception?.StackTrace}".TrimEnd();
+    }
+
+    void Look()
+    {
+        foreach (var label in WidgetEvents.canvases.SelectMany(canvas => canvas.self.AllBelow<Label>()))
+        {
+            if (label.enabled && read_.Add(label.text) && IsKey(Markup().Replace(label.text, "")))
+                fault_ ??= $"{label.self.path} shows a key: {Markup().Replace(label.text, "")}";
+        }
+    }
+
+    static bool IsKey(string text) => KeyShape().IsMatch(text) || TextTables.Lookup(text) is not "" and var meant && meant != text;
+
+    [GeneratedRegex("</?color[^>]*>")]
+    private static partial Regex Markup();
+
+    /// <summary>"Z1/HELLO" anywhere, or "CONTROL_UP".</summary>
+    [GeneratedRegex("[A-Z0-9]{2,}[/_][A-Z0-9]{2,}")]
+    private static partial Regex KeyShape();
+}

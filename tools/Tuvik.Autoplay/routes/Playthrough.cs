@@ -1,0 +1,78 @@
+namespace Tuvik.Autoplay;
+
+/// <summary>A route being played on this thread's run, milestone by milestone.</summary>
+public sealed class Playthrough(Route route, Pilot pilot)
+{
+    readonly Func<string?> audit_ = route.openLedger();
+    int next_leg_;
+
+    /// <summary>Raised with the name of each milestone as it is reached.</summary>
+    public event Action<string>? reached;
+
+    public Pilot pilot { get; } = pilot;
+
+    /// <summary>Boots the game and starts a new play in that language.</summary>
+    public Playthrough FromTheLogo(string language = "chinese")
+    {
+        Scenes.Load("logo");
+        pilot.StartGame(language);
+        return this;
+    }
+
+    /// <summary>Takes over a play that the caller has begun to load from a save made at that milestone.</summary>
+    public Playthrough FromLoaded(string milestone)
+    {
+        next_leg_ = IndexOf(milestone) + 1;
+        pilot.Until(() => Situation.inPlay, what: "the loaded play");
+        pilot.Watch();
+        return this;
+    }
+
+    /// <summary>Loads the bytes of a save made at that milestone, by way of a slot's file, and takes over.</summary>
+    public Playthrough FromSave(byte[] save, string milestone)
+    {
+        const string kSlot = "playthrough.save";
+        var saves = Game.SaveMgr;
+        Directory.CreateDirectory(SaveMgr.GetSaveDir());
+        File.WriteAllBytes(SaveMgr.GetSaveDir() + kSlot, save);
+        saves.Load(kSlot);
+        return FromLoaded(milestone);
+    }
+
+    /// <summary>Plays on to a milestone, or to the route's end.</summary>
+    public Playthrough Play(string? until = null)
+    {
+        for (int last = until is null ? route.legs.Length - 1 : IndexOf(until); next_leg_ <= last;)
+        {
+            var leg = route.legs[next_leg_++];
+            leg.play(pilot);
+            Audit();
+            reached?.Invoke(leg.milestone);
+        }
+
+        return this;
+    }
+
+    /// <summary>Fails if a tile or an item has been lost or doubled. Nothing is counted in the middle of a scene.</summary>
+    public void Audit()
+    {
+        if (Situation.hasControl && audit_() is { } fault)
+            throw new PlayFailure(fault);
+    }
+
+    /// <summary>The bytes of a save of the play as it stands, in explore mode or with the map open.</summary>
+    public byte[] Record(bool on_the_map = false)
+    {
+        if (on_the_map)
+            pilot.OpenMap();
+        else
+            pilot.CloseMap();
+        using var bytes = new MemoryStream();
+        new SaveFormatter().Write(bytes, Game.SaveMgr.Collect());
+        return bytes.ToArray();
+    }
+
+    int IndexOf(string milestone) => Array.FindIndex(route.legs, leg => leg.milestone == milestone) is >= 0 and var index
+        ? index
+        : throw new ArgumentException($"the route \"{route.name}\" has no milestone \"{milestone}\"");
+}

@@ -1,0 +1,51 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Tuvik.Autoplay;
+
+namespace Tuvik.Tools;
+
+/// <summary>Sets the monkey on the island, for some seeds from every start.</summary>
+static class MonkeyCommand
+{
+    public const string kHelp = """
+          feed the game random input from the boot and from each milestone of the island, and see that it is never stuck
+            --seeds A..B    or one seed (default: 1)
+            --minutes N     of game time for each seed and start (default: 5)
+            --from NAME     only this start: "boot" or a milestone
+            --jobs N        games at once (default: 3)
+        """;
+
+    public static int Run(Arguments arguments)
+    {
+        var (route, content) = (IslandRoute.kRoute, Desktop.Program.Content());
+        var seeds = SeedsIn(arguments.Text("--seeds") ?? "1");
+        float minutes = arguments.Number("--minutes") ?? 5;
+        var starts = arguments.Choice("--from", MonkeyRun.StartsOf(route)) is { } only ? [only] : MonkeyRun.StartsOf(route);
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max((int)(arguments.Number("--jobs") ?? 3), 1) };
+        arguments.Rest();
+
+        var wall = Stopwatch.StartNew();
+        ConcurrentBag<(float seconds, bool failed)> results = [];
+        var cases = seeds.SelectMany(seed => starts.Select(start => (seed, start)));
+        Parallel.ForEach(Partitioner.Create(cases, EnumerablePartitionerOptions.NoBuffering), parallel, each =>
+        {
+            var run = new MonkeyRun(content, route, each.start, each.seed, minutes);
+            string? failure = run.Run();
+            results.Add((run.seconds, failure is not null));
+            Console.WriteLine(failure is null
+                ? $"seed {each.seed} from {each.start}: clean"
+                : $"FAILED: ./tool monkey --seeds {each.seed} --from \"{each.start}\" --minutes {minutes}\n{failure}");
+        });
+
+        int failures = results.Count(result => result.failed);
+        Console.WriteLine($"runs: {results.Count}\nfailures: {failures}");
+        Console.WriteLine($"game_hours: {results.Sum(result => result.seconds) / 3600:0.00}\nwall_time: {wall.Elapsed.TotalSeconds:0} s");
+        return failures == 0 ? 0 : 1;
+    }
+
+    static IEnumerable<int> SeedsIn(string range) =>
+        range.Split("..") is { Length: <= 2 } ends && int.TryParse(ends[0], out int first) && int.TryParse(ends[^1], out int last)
+        && first <= last
+            ? Enumerable.Range(first, last - first + 1)
+            : throw new UsageException("--seeds needs a whole number, or two as 1..20");
+}
