@@ -41,7 +41,7 @@ public sealed class MonkeyRun(AssetStore content, Route route, string start, int
         try
         {
             GoToStart(play);
-            pilot.watchdog.foresees = _ => true;
+            pilot.watchdog.ignoresWarnings = true;
             var inspector = new Inspector(play);
             for (float offset = seconds - Clock.realTime; seconds < minutes * 60 && !App.quitRequested; seconds = offset + Clock.realTime)
             {

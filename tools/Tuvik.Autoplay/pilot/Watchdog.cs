@@ -8,14 +8,20 @@ public sealed partial class Watchdog
     /// <summary>Frames between two looks at the screen; no text that is meant to be read stays for less.</summary>
     const int kLookPeriod = 15;
 
+    /// <summary>The warnings that a sound game gives, and the moments at which it gives them.</summary>
+    static readonly (string fragment, Func<bool> now)[] kForeseen =
+    [
+        ("explore player direct created ExploreObj", () => !Situation.inPlay),
+    ];
+
     readonly HashSet<string> read_ = [];
     string? fault_;
     int frames_;
 
     public Watchdog() => Log.written += Hear;
 
-    /// <summary>Whether a warning belongs to what is going on now. By default none does.</summary>
-    public Func<string, bool> foresees { get; set; } = _ => false;
+    /// <summary>For a player who does what no route foresees.</summary>
+    public bool ignoresWarnings { get; set; }
 
     /// <summary>Call after each frame. The failure waits until here because the engine would catch it inside one.</summary>
     public void Check()
@@ -28,9 +34,11 @@ public sealed partial class Watchdog
 
     void Hear(LogEntry entry)
     {
-        if (entry.level == LogLevel.Error || (entry.level == LogLevel.Warning && !foresees(entry.message)))
+        if (entry.level == LogLevel.Error || (entry.level == LogLevel.Warning && !ignoresWarnings && !IsForeseen(entry.message)))
             fault_ ??= $"{entry.level} logged: {entry.message}\n{entry.exception?.StackTrace}".TrimEnd();
     }
+
+    static bool IsForeseen(string warning) => kForeseen.Any(each => warning.Contains(each.fragment, StringComparison.Ordinal) && each.now());
 
     void Look()
     {

@@ -1,0 +1,54 @@
+namespace Tuvik.Tests;
+
+/// <summary>The automatic player on small fixtures: it finds its way, and it notices what it is there to notice.</summary>
+public class PilotTests
+{
+    /// <summary>A cup that opens away from the protagonist, so that walking straight at what is in it leads nowhere.</summary>
+    const string kCup = """
+        objects:
+          cup:
+            components:
+              PolygonCollider: {paths: [[[-8, -8], [8, -8], [8, -6], [-6, -6], [-6, 6], [8, 6], [8, 8], [-8, 8]]]}
+        """;
+
+    static Fixture Hermit(string script) => new Fixture().Flags("met").Scene("hill", kCup)
+        .File("text/fixture.yaml", "TEST/HELLO: {zh: 你好, en: Hello}")
+        .Object("hill", "hermit", $$"""
+            base: character/villager
+            skin: character/protagonist
+            components:
+              InteractControl: [{name: only, interactCmds: "{{script}}"}]
+            """);
+
+    [Theory]
+    [InlineData(Using.Keyboard)]
+    [InlineData(Using.Pad)]
+    [InlineData(Using.Pointer)]
+    public void The_pilot_joins_tiles_and_walks_round_a_wall_to_talk(Using device)
+    {
+        var fixture = Hermit(@"say: TEST/HELLO\nset_flag: met").Map("meadow at 0,0", "woods at 1,1").Bag("shore", "hill");
+        using var play = Play.With(fixture);
+        var pilot = new Pilot(device, play.runtime.Step);
+        pilot.Lay("shore#", beside: "meadow#", on: Game.Dir.BOTTOM);
+        pilot.Lay("hill#", beside: "meadow#", on: Game.Dir.RIGHT);
+        pilot.TalkTo("hill#", "hermit");
+
+        Assert.True(play.vars.GetFlag("met"));
+        Assert.Contains("shore at 0,-1 turned 1", play.Map);
+        Assert.DoesNotContain("woods at 1,1", play.Map);
+    }
+
+    [Theory]
+    [InlineData("say: TEST/NO_SUCH_TEXT", "shows a key: TEST/NO_SUCH_TEXT")]
+    [InlineData("set_flag: undeclared", "Warning logged: global flag [undeclared]")]
+    [InlineData("change_block: nowhere", "Error logged")]
+    [InlineData("lock_explore:", "in hill# of \"fixture\"\n  locks: move; interact; map and items")]
+    public void The_pilot_fails_on_a_fault_and_says_what_it_was(string script, string complaint)
+    {
+        using var play = Play.With(Hermit(script).Map("meadow at 0,0", "hill at 1,0"));
+        var pilot = new Pilot(Using.Keyboard, play.runtime.Step);
+        Assert.Contains(complaint, Assert.Throws<PlayFailure>(() => pilot.TalkTo("hill#", "hermit")).Message);
+        if (complaint == "Error logged")
+            play.ExpectError("nowhere");
+    }
+}
