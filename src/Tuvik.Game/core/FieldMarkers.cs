@@ -1,7 +1,10 @@
 namespace Tuvik;
 
-/// <summary>Says what an authored field names, so that the asset check can verify it. Nothing reads a marker at run time.</summary>
-[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+/// <summary>
+/// Says what an authored field names, or the texts in a constant, static table or static expression, so that the asset check can
+/// verify it. Nothing reads a marker at run time.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property | AttributeTargets.Method)]
 public abstract class FieldMarkerAttribute : Attribute
 {
     public bool canEmpty;

@@ -10,7 +10,7 @@ public sealed partial class AllTilesMode : Component
     const string kCompleteHelp = "complete all tiles";
 
     static readonly string[] kAreas = ["island", "grassland", "forest", "city", "desert", "volcano up", "iceberg"];
-    static readonly string[] kBurningTiles = ["v2.745", "v2.746", "v2.747", "v2.748", "v2.749"];
+    [TileName] static readonly string[] kBurningTiles = ["v2.745", "v2.746", "v2.747", "v2.748", "v2.749"];
 
     string original_player_area_ = "";
     string original_player_tile_ = "";

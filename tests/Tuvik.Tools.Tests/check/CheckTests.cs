@@ -65,6 +65,7 @@ public class CheckTests
     [InlineData(kCode, "explore player", "ghost", "no resource \"ghost.yaml\"")]
     [InlineData(kCode, "skip", "bow", "\"explore player\" has no animation \"bow\"")]
     [InlineData(kCode, "bow", "kneel", "an animation \"kneel\"")]
+    [InlineData(kCode, "idle", "laze", "an animation \"laze\"")]
     [InlineData(kCode, "\"creak\"", "\"creak\" or \"croak\"", "the event \"croak\"")]
     public void A_mistake_is_told_with_its_file_and_line(string file, string right, string wrong, string cause, string? told_at = null)
     {

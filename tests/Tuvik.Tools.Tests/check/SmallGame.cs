@@ -108,6 +108,8 @@ static class SmallGame
             class Keeper
             {
                 const string kMet = "met";
+                [AnimName] static readonly string[] kGreetings = ["idle"];
+                const string kOther = "no animation";
 
                 void Greet()
                 {

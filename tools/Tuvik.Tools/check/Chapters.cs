@@ -13,13 +13,13 @@ static class Chapters
 
     public static readonly Chapter[] kNotYetAuthored =
     [
-        new("grassland", Zone(2) + "|landing"),
+        new("grassland", Zone(2) + "|landing|magic boots"),
         new("forest", Zone(3)),
-        new("city", Zone(4)),
+        new("city", Zone(4) + @"|hanoi \d"),
         new("fountain", Zone(5)),
         new("desert", Zone(6)),
-        new("volcano", Zone(7)),
-        new("iceberg", Zone(8) + "|treasure map.*"),
+        new("volcano", Zone(7) + "|torch"),
+        new("iceberg", Zone(8) + "|treasure map.*|snow boots"),
         new("finale", Zone(9) + @"|(end|secret)\..*#|ending"),
     ];
 
@@ -28,5 +28,5 @@ static class Chapters
     public static bool AwaitsCode(AssetFile source) => kNotYetAuthored.Any(chapter => source.name.Contains($"/{chapter.name}/"));
 
     /// <summary>The tiles, texts, animations, cutscenes and sounds that carry a zone's number.</summary>
-    static string Zone(int number) => $@"#?(v\d\.)?{number}\d\d(-.*)?#|Z{number}/.*|(cutscene/)?z{number}[-_].*|\w+/zone{number}\b.*";
+    static string Zone(int number) => $@"#?(v\d\.)?{number}\d\d(-.*)?#?|Z{number}/.*|(cutscene/)?z{number}[-_].*|\w+/zone{number}\b.*";
 }

@@ -17,6 +17,9 @@ static class CodeRules
     /// <summary>The first row that matches a call holds.</summary>
     static readonly (Regex call, int argument, NameTest test)[] kCalls =
     [
+        (Marker("ItemKey"), kAny, (scope, name) => scope.Item(name)),
+        (Marker("AnimName"), kAny, (scope, name) => scope.AnyAnimation(name)),
+        (Marker("TileName"), kAny, (scope, name) => scope.Tile(name)),
         (Call("(Get|Set|Has)Flag|(Add|Remove)FlagWatch"), 0, (scope, name) => OrShared(scope, name, scope.Flag(name))),
         (Call("(Get|Set|Has|Up|Increase)Count|(Add|Remove)CountWatch"), 0, (scope, name) => OrShared(scope, name, scope.Count(name))),
         (Call("(Add|Remove|Have|Use|Get)Item|GetItemData"), 0, (scope, name) => scope.Item(name)),
@@ -26,7 +29,7 @@ static class CodeRules
         (Call(@"ShowCenterImg|(Assets\.\w+|LoadDynamic)<Sprite>"), 0, (scope, name) => scope.Resource(name, ".svg")),
         (Call(@"GoToScene|PushStateScene|Scenes\.Load"), 0, (scope, name) => scope.Resource("scene/" + name, ".yaml")),
         (Call(@"player\.Play|Anim|AnimLoop|AnimCombine"), kAny, (scope, name) => scope.ofProtagonist.Animation(name)),
-        (Call(@"(?<!audio\.|audioMgr\.)Play|Queue|Loop|Gesture|Relax|IdleAs|TurnAndPlay|(Do|Clear)Special\w*|AnimCommand"), kAny,
+        (Call(@"Play|Queue|Loop|Gesture|Relax|IdleAs|TurnAndPlay|Hug|KeepLooping|(Do|Clear)Special\w*|AnimCommand"), kAny,
             (scope, name) => scope.AnyAnimation(name)),
         // Callbacks for the events of animations call their parameter "name".
         (Whole("name =="), 0, (scope, name) => scope.AnyAnimEvent(name)),
@@ -62,6 +65,8 @@ static class CodeRules
     static string? OrShared(Scope scope, string name, string? cause) => scope.SharedRecord(name) == null ? null : cause;
 
     static Regex Whole(string pattern) => new($"^({pattern})$");
+
+    static Regex Marker(string name) => Whole($@"\[{name}\]");
 
     static Regex Call(string pattern) => new($@"(^|\.)({pattern})$");
 }

@@ -7,7 +7,7 @@ sealed partial class SourceText
 {
     /// <summary>
     /// A text, or the name of a constant. The call is its method's name with whatever stands before the dot, such as "player.Anim",
-    /// or "name ==" for a comparison.
+    /// "name ==" for a comparison, or the marker of the declaration that holds it, such as "[ItemKey]".
     /// </summary>
     public sealed record Use(int line, string text, bool isConstant, string call, int argument);
 
@@ -17,6 +17,7 @@ sealed partial class SourceText
         string code = file.text;
         var open = new Stack<(string call, int argument)>([("", 0)]);
         int line = 1, counted = 0;
+        string? marker = null;
         foreach (Match token in Token().Matches(code))
         {
             line += code.AsSpan(counted, token.Index - counted).Count('\n');
@@ -25,13 +26,15 @@ sealed partial class SourceText
             if (token.Groups["text"] is { Success: true } text)
             {
                 if (token.Groups["defined"].Success) constants.Add((token.Groups["defined"].Value, text.Value));
-                uses.Add(new Use(line, text.Value, false, call, argument));
+                uses.Add(new Use(line, text.Value, false, marker ?? call, argument));
             }
             else if (token.Groups["compared"].Success)
             {
                 uses.AddRange(token.Groups["compared"].Captures.Select(name => new Use(line, name.Value, false, "name ==", 0)));
             }
             else if (token.Groups["constant"].Success) uses.Add(new Use(line, token.Value, true, call, argument));
+            else if (token.Groups["marker"].Success) marker = token.Value;
+            else if (token.Value == ";") marker = null;
             else if (token.Groups["call"].Success) open.Push((token.Groups["call"].Value, 0));
             else if (token.Value is "(" or "{" or "[") open.Push(("", 0));
             else if (token.Value is ")" or "}" or "]" && open.Count > 1) open.Pop();
@@ -53,7 +56,8 @@ sealed partial class SourceText
         | (\b(?<defined>k[A-Z]\w*)\ =\ )?"(?<text>(\\.|[^"\\])*)"
         | (?<constant>\b([A-Z]\w*\.)?k[A-Z]\w*\b)(?!\ [=+]\ |[.\[])
         | (?<call>\b(\w+\??\.)?\w+(<\w+>)?)\(
-        | [(){}\[\],]
+        | (?<marker>\[\w+\])(?=\s+(\w+\ )?(const|static)\ )
+        | [(){}\[\],;]
         """", RegexOptions.IgnorePatternWhitespace | RegexOptions.ExplicitCapture)]
     private static partial Regex Token();
 }

@@ -3,16 +3,16 @@ namespace Tuvik;
 // The item bag, and what particular items do by being in it.
 public partial class Player
 {
-    const string kMagicBoots = "magic boots";
-    const string kSnowBoots = "snow boots";
-    const string kFishRod = "fish rod";
-    const string kTorch = "torch";
+    [ItemKey] const string kMagicBoots = "magic boots";
+    [ItemKey] const string kSnowBoots = "snow boots";
+    [ItemKey] const string kFishRod = "fish rod";
+    [ItemKey] const string kTorch = "torch";
     const string kTreasureMap = "treasure map";
     const string kItemBagHelp = "item bag";
     const float kMagicBootsSpeedFactor = 1.5f;
 
-    static readonly string[] kTreasureMapPieces = ["treasure map A", "treasure map B", "treasure map C", "treasure map D"];
-    static readonly string[] kBooks = ["hanoi 1", "hanoi 2", "hanoi 3", "hanoi 4"];
+    [ItemKey] static readonly string[] kTreasureMapPieces = ["treasure map A", "treasure map B", "treasure map C", "treasure map D"];
+    [ItemKey] static readonly string[] kBooks = ["hanoi 1", "hanoi 2", "hanoi 3", "hanoi 4"];
 
     /// <summary>The top of the speed ramp, as a factor on the walking speed.</summary>
     public float maxMoveSpeedFactor = 1;

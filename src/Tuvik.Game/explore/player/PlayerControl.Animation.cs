@@ -150,14 +150,7 @@ public partial class PlayerControl
 
     public void PerformObtain(Player.ObtainType type)
     {
-        var anim = type switch
-        {
-            Player.ObtainType.PickMap => "get_map",
-            Player.ObtainType.ReceiveItem => "get_item",
-            Player.ObtainType.PickItem => "pickup",
-            _ => null,
-        };
-        if (anim is not null)
+        if (AnimOf(type) is { } anim)
         {
             DoSpecialAnim(anim);
         }
@@ -231,4 +224,13 @@ public partial class PlayerControl
         }
         skeleton.timeScale = time_scale;
     }
+
+    [AnimName]
+    static string? AnimOf(Player.ObtainType type) => type switch
+    {
+        Player.ObtainType.PickMap => "get_map",
+        Player.ObtainType.ReceiveItem => "get_item",
+        Player.ObtainType.PickItem => "pickup",
+        _ => null,
+    };
 }

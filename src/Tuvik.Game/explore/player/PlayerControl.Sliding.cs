@@ -3,7 +3,7 @@ namespace Tuvik;
 // On ice the input only picks one of the points that the tracks offer; the protagonist then glides there with the input locked.
 public partial class PlayerControl
 {
-    const string kSkateIdle = "z8_skate_idle";
+    [AnimName] const string kSkateIdle = "z8_skate_idle";
 
     /// <summary>Degrees by which the input may miss the direction of a track.</summary>
     const float kSlideAimTolerance = 30;

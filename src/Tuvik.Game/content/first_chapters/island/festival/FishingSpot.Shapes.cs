@@ -15,7 +15,7 @@ public sealed partial class FishingSpot
     const string kHead = "154#";
     const string kWillow = "129#";
 
-    static readonly string[] fish_types_ = ["fish A", "fish B", "fish C", "fish D", "secret piece 1"];
+    [ItemKey] static readonly string[] fish_types_ = ["fish A", "fish B", "fish C", "fish D", "secret piece 1"];
 
     /// <summary>The shape for each of <see cref="fish_types_"/>; the head lies at (0, 0) and opens to the right.</summary>
     static readonly Piece[][] kShapes =

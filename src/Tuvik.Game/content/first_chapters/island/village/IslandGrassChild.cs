@@ -16,7 +16,7 @@ public sealed class IslandGrassChild : Component, IRestoreInit
     Skeleton skeleton_ = null!;
 
     /// <summary>One of the child's two games, by the toss of a coin.</summary>
-    public static string AnyGame() => Chance.Fraction() > 0.5f ? "play_01" : "play_02";
+    [AnimName] public static string AnyGame() => Chance.Fraction() > 0.5f ? "play_01" : "play_02";
 
     public void RestoreInit()
     {
