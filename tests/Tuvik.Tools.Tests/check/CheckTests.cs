@@ -7,7 +7,7 @@ public class CheckTests
     [Fact]
     public void A_game_without_mistakes_passes() => Assert.Equal("", string.Join('\n', Mistakes(Files())));
 
-    /// <summary>The mistake must be told at the line that was changed, or else at the one that holds <paramref name="told_at"/>.</summary>
+    /// <summary>It must be told at the changed line, or else at the one that holds <paramref name="told_at"/>.</summary>
     [Theory]
     [InlineData(kKeeper, "CircleCollider", "RoundCollider", "no component \"RoundCollider\"")]
     [InlineData(kKeeper, "radius", "radios", "no field \"radios\"")]
@@ -67,7 +67,8 @@ public class CheckTests
     [InlineData(kCode, "bow", "kneel", "an animation \"kneel\"")]
     [InlineData(kCode, "idle", "laze", "an animation \"laze\"")]
     [InlineData(kCode, "\"creak\"", "\"creak\" or \"croak\"", "the event \"croak\"")]
-    public void A_mistake_is_told_with_its_file_and_line(string file, string right, string wrong, string cause, string? told_at = null)
+    public void A_mistake_is_told_with_its_file_and_line(string file, string right, string wrong, string cause,
+        string? told_at = null)
     {
         var files = Files();
         int line = files[file].AsSpan(0, files[file].IndexOf(told_at ?? right)).Count('\n') + 1;
@@ -75,6 +76,6 @@ public class CheckTests
 
         var mistakes = Mistakes(files);
 
-        Assert.True(mistakes.Exists(told => told.Contains($"{file}:{line}: ") && told.Contains(cause)), string.Join('\n', mistakes));
+        Assert.Contains(mistakes, told => told.Contains($"{file}:{line}: ") && told.Contains(cause));
     }
 }

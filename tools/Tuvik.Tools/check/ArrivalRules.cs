@@ -23,7 +23,7 @@ static class ArrivalRules
         }
     }
 
-    /// <summary>A named marker comes first, then the tile's spawn position, which is tested where it stands, then the point.</summary>
+    /// <summary>A marker comes first, then the tile's spawn position (tested where it stands), then the point.</summary>
     public static void Test(DataNode place, Scope scope, string tile_name, string? marker, Vector2 point)
     {
         if (scope.FindTile(tile_name) is not { whole: true } tile) return;

@@ -52,7 +52,8 @@ sealed class AuthoredTile
         return steps is [_, var rest] ? top?.Find(rest) : top;
     }
 
-    public Vector2 PlaceOf(SceneObject obj) => Vector3.Transform(obj.position, parts.First(part => part.top.Holds(obj)).toTile).xy;
+    public Vector2 PlaceOf(SceneObject obj) =>
+        Vector3.Transform(obj.position, parts.First(part => part.top.Holds(obj)).toTile).xy;
 
     /// <summary>The colliders that cover a point of the tile, but for those which the story shows and hides.</summary>
     public IEnumerable<Collider> CollidersAt(Vector2 point) =>

@@ -28,5 +28,6 @@ static class Chapters
     public static bool AwaitsCode(AssetFile source) => kNotYetAuthored.Any(chapter => source.name.Contains($"/{chapter.name}/"));
 
     /// <summary>The tiles, texts, animations, cutscenes and sounds that carry a zone's number.</summary>
-    static string Zone(int number) => $@"#?(v\d\.)?{number}\d\d(-.*)?#?|Z{number}/.*|(cutscene/)?z{number}[-_].*|\w+/zone{number}\b.*";
+    static string Zone(int number) =>
+        $@"#?(v\d\.)?{number}\d\d(-.*)?#?|Z{number}/.*|(cutscene/)?z{number}[-_].*|\w+/zone{number}\b.*";
 }

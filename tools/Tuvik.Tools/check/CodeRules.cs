@@ -21,7 +21,8 @@ static class CodeRules
         (Marker("AnimName"), kAny, (scope, name) => scope.AnyAnimation(name)),
         (Marker("TileName"), kAny, (scope, name) => scope.Tile(name)),
         (Call("(Get|Set|Has)Flag|(Add|Remove)FlagWatch"), 0, (scope, name) => OrShared(scope, name, scope.Flag(name))),
-        (Call("(Get|Set|Has|Up|Increase)Count|(Add|Remove)CountWatch"), 0, (scope, name) => OrShared(scope, name, scope.Count(name))),
+        (Call("(Get|Set|Has|Up|Increase)Count|(Add|Remove)CountWatch"), 0,
+            (scope, name) => OrShared(scope, name, scope.Count(name))),
         (Call("(Add|Remove|Have|Use|Get)Item|GetItemData"), 0, (scope, name) => scope.Item(name)),
         (Call("GetString|Locali[sz]ed"), 0, (scope, name) => scope.Text(name)),
         (Call(@"InstantiatePrefab|PushStatePrefab|CutsceneCommand|(Assets\.\w+|LoadDynamic)<(?!\w+File>|Sprite>)\w+>"), 0,
@@ -40,7 +41,7 @@ static class CodeRules
         var scope = new Scope(survey);
         var sources = survey.sources.AsParallel().Select(file => new SourceText(file)).ToList();
         var constants = sources
-            .SelectMany(source => source.constants.Select(constant => (name: $"{source.className}.{constant.name}", constant.text)))
+            .SelectMany(source => source.constants, (source, own) => (name: $"{source.className}.{own.name}", own.text))
             .ToLookup(constant => constant.name, constant => constant.text);
         foreach (var source in sources.Where(source => !Chapters.AwaitsCode(source.file)))
         {
@@ -58,7 +59,8 @@ static class CodeRules
     {
         // A constant that its shape gives away is reported once, where it is defined.
         if (Array.Find(kShapes, row => row.shape.IsMatch(name)).test is { } by_shape) return use.isConstant ? null : by_shape;
-        return Array.Find(kCalls, row => (row.argument == kAny || row.argument == use.argument) && row.call.IsMatch(use.call)).test;
+        return Array.Find(kCalls, row => (row.argument == kAny || row.argument == use.argument) && row.call.IsMatch(use.call))
+            .test;
     }
 
     /// <summary>The record that all plays share is read and written through methods of the same names.</summary>

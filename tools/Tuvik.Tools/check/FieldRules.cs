@@ -14,7 +14,8 @@ sealed class FieldRules(Report report)
     {
         [(typeof(Label), nameof(Label.key))] = kText,
         [(typeof(SoundEmitter), nameof(SoundEmitter.sound))] = kSound,
-        [(typeof(Skeleton), nameof(Skeleton.startAnim))] = (scope, name) => (scope with { owner = SkinHolder(scope.owner) }).Animation(name),
+        [(typeof(Skeleton), nameof(Skeleton.startAnim))] =
+            (scope, name) => (scope with { owner = SkinHolder(scope.owner) }).Animation(name),
         [(typeof(SkeletonWidget), nameof(SkeletonWidget.startAnim))] = kAnimation,
         [(typeof(ClipPlayer), nameof(ClipPlayer.clip))] = (scope, name) => scope.Resource(name, ".yaml"),
     };
@@ -77,9 +78,12 @@ sealed class FieldRules(Report report)
     /// <summary>Where each element of a list was written: as an item, or as a line of a block of text.</summary>
     static IEnumerable<DataNode> PlacesOfItems(DataNode node, int count)
     {
-        var places = node.kind != DataKind.Text
-            ? node.items
-            : [.. node.text.Split('\n').Index().Where(line => line.Item.Trim() != "").Select(line => node with { line = node.line + line.Index })];
+        var places = node.kind != DataKind.Text ? node.items :
+        [
+            .. from line in node.text.Split('\n').Index()
+               where line.Item.Trim() != ""
+               select node with { line = node.line + line.Index },
+        ];
         return places.Count == count ? places : Enumerable.Repeat(node, count);
     }
 

@@ -7,13 +7,14 @@ static class LayoutRules
     {
         foreach (var layout in survey.All<TileMapData>())
         {
-            var node = Origins.Of(layout)!;
-            Test(survey, layout.tiles.Select((info, index) =>
-                (node["tiles"]?.items.ElementAtOrDefault(index) ?? node, info.preset, info.mapIdxX, info.mapIdxY, info.rotateTimes)));
+            var nodes = Origins.Of(layout)!["tiles"]?.items ?? [];
+            Test(survey, layout.tiles.Zip(nodes, (info, node) =>
+                (node, info.preset, info.mapIdxX, info.mapIdxY, info.rotateTimes)));
         }
         foreach (var group in survey.All<TileGroupDatabase>().SelectMany(database => database.tileGroups))
         {
-            Test(survey, group.units.Select(unit => (Origins.Of(unit)!, unit.preset, unit.offsetX, unit.offsetY, unit.offsetRotateTimes)));
+            Test(survey, group.units.Select(unit =>
+                (Origins.Of(unit)!, unit.preset, unit.offsetX, unit.offsetY, unit.offsetRotateTimes)));
         }
     }
 
@@ -23,7 +24,8 @@ static class LayoutRules
         foreach (var (node, key, x, y, turns) in cells)
         {
             survey.report.Add(node, new Scope(survey).TileKey(key));
-            if (survey.tiles.TryGetValue(key, out var tile) && !placed.TryAdd((tile.setting.state.area, x, y), (node, tile, turns)))
+            if (survey.tiles.TryGetValue(key, out var tile)
+                && !placed.TryAdd((tile.setting.state.area, x, y), (node, tile, turns)))
             {
                 survey.report.Add(node, $"the cell {x},{y} is taken");
             }

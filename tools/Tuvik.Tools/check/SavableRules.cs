@@ -1,6 +1,6 @@
 namespace Tuvik.Tools;
 
-/// <summary>State outlives the unloading of a tile only under the one <see cref="Savable"/> on an explore object's root.</summary>
+/// <summary>State outlives its tile's unloading only under the one <see cref="Savable"/> on an explore object's root.</summary>
 static class SavableRules
 {
     public static void Apply(Survey survey)
@@ -20,7 +20,7 @@ static class SavableRules
         }
         if (!KeepsState(component) || top.Get<Savable>() is not null) return null;
 
-        string remedy = ReferenceEquals(top, tile.scene) ? "it must be one of the tile's exploreObjs" : $"\"{top.name}\" needs one";
+        string remedy = ReferenceEquals(top, tile.scene) ? "it must be an explore object" : $"\"{top.name}\" needs one";
         return $"{component.GetType().Name} keeps state and has no Savable: {remedy}";
     }
 

@@ -24,11 +24,9 @@ sealed record Scope(Survey survey, SceneObject? owner = null, AuthoredTile? tile
 
     public string? SharedRecord(string key) => Declared(key, "shared flag or count", all => all.globalSaveDatas);
 
-    public string? Item(string key) =>
-        Unless(survey.All<ItemDatabase>().Any(all => all.items.Exists(item => item.key == key)), key, $"there is no item \"{key}\"");
+    public string? Item(string key) => Listed<ItemDatabase>(key, "item", all => all.items.Select(item => item.key));
 
-    public string? Area(string key) =>
-        Unless(survey.All<AreaDatabase>().Any(all => all.settings.Exists(area => area.key == key)), key, $"there is no area \"{key}\"");
+    public string? Area(string key) => Listed<AreaDatabase>(key, "area", all => all.settings.Select(area => area.key));
 
     public string? Language(string name) =>
         Unless(Localization.GetSupportLangs().Contains(name), name, $"there is no language \"{name}\"");
@@ -55,17 +53,18 @@ sealed record Scope(Survey survey, SceneObject? owner = null, AuthoredTile? tile
     }
 
     public string? Object(string path) =>
-        Unless(tile is not { whole: true } || Find(path) is not null, path, $"there is no object \"{path}\" in the tile {tile?.key}");
+        Unless(tile is not { whole: true } || Find(path) is not null, path, $"there is no object \"{path}\" in {tile?.key}");
 
     public string? Child(string path) => OfOwner(owner?.Find(path) is not null, "child", path);
 
-    public string? Display(string name) => OfOwner(Below<Skeleton>().Any(skeleton => skeleton.self.name == name), "display", name);
+    public string? Display(string name) =>
+        OfOwner(Below<Skeleton>().Any(skeleton => skeleton.self.name == name), "display", name);
 
     public string? Block(string name) =>
         OfOwner(owner?.GetAbove<InteractControl>()?.blocks.Any(block => block.name == name) == true, "block", name);
 
     public string? Method(string name) =>
-        OfOwner(owner?.components.Any(component => Messages.Receivers(component.GetType(), name).Length > 0) == true, "method", name);
+        OfOwner(owner?.components.Any(each => Messages.Receivers(each.GetType(), name).Length > 0) == true, "method", name);
 
     public string? Animation(string name) => OfOwner(Plays(Skins(), Below<StateAnimator>(), name), "animation", name);
 
@@ -95,7 +94,8 @@ sealed record Scope(Survey survey, SceneObject? owner = null, AuthoredTile? tile
     static bool IsFlag(GlobalVar.VarData data) => data.type == GlobalVar.VarType.Flag;
 
     static bool Plays(IEnumerable<Skin> skins, IEnumerable<StateAnimator> animators, string name) =>
-        skins.Any(skin => skin.rig.FindAnim(name) != null) || animators.Any(animator => animator.states.Any(state => state.name == name));
+        skins.Any(skin => skin.rig.FindAnim(name) != null)
+        || animators.Any(animator => animator.states.Any(state => state.name == name));
 
     static bool Raises(IEnumerable<Skin> skins, string name) =>
         skins.SelectMany(skin => skin.rig.anims.Values).Any(anim => anim.eventNames.Contains(name));
@@ -106,10 +106,14 @@ sealed record Scope(Survey survey, SceneObject? owner = null, AuthoredTile? tile
         Unless(known || owner is null, name, $"\"{owner?.name}\" has no {kind} \"{name}\"");
 
     string? Declared(string key, string kind, Func<GlobalVarDatabase, IEnumerable<GlobalVar.VarData>> among) =>
-        Unless(survey.All<GlobalVarDatabase>().SelectMany(among).Any(data => data.key == key), key, $"there is no {kind} \"{key}\"");
+        Listed<GlobalVarDatabase>(key, kind, all => among(all).Select(data => data.key));
+
+    string? Listed<TDatabase>(string key, string kind, Func<TDatabase, IEnumerable<string>> keys) =>
+        Unless(survey.All<TDatabase>().SelectMany(keys).Contains(key), key, $"there is no {kind} \"{key}\"");
 
     List<T> Below<T>() where T : class => owner?.AllBelow<T>(include_inactive: true) ?? [];
 
     IEnumerable<Skin> Skins() =>
-        Below<Skeleton>().Select(skeleton => skeleton.skin).Concat(Below<SkeletonWidget>().Select(widget => widget.skin)).OfType<Skin>();
+        Below<Skeleton>().Select(skeleton => skeleton.skin).Concat(Below<SkeletonWidget>().Select(widget => widget.skin))
+            .OfType<Skin>();
 }

@@ -25,7 +25,8 @@ static class ScriptRules
 
     static bool AnyScriptOpens(string lock_name, Survey survey) =>
         survey.components.Select(use => use.component).OfType<IScripted>().Any(scripted => scripted.scripts.Any(script =>
-            new ScriptCheck(script.cmds, scripted.FindCustomCmd).unpairedLocks.Exists(held => held.name == lock_name && held.raised < 0)));
+            new ScriptCheck(script.cmds, scripted.FindCustomCmd).unpairedLocks
+                .Exists(held => held.name == lock_name && held.raised < 0)));
 
     static string? Test(CmdReference reference, Scope scope)
     {

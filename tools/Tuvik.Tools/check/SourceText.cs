@@ -6,7 +6,7 @@ namespace Tuvik.Tools;
 sealed partial class SourceText
 {
     /// <summary>
-    /// A text, or the name of a constant. The call is its method's name with whatever stands before the dot, such as "player.Anim",
+    /// A text, or the name of a constant. The call is its method's name with the word before the dot, such as "player.Anim",
     /// "name ==" for a comparison, or the marker of the declaration that holds it, such as "[ItemKey]".
     /// </summary>
     public sealed record Use(int line, string text, bool isConstant, string call, int argument);

@@ -39,7 +39,7 @@ sealed class Survey
         {
             if (All<TileData>().FirstOrDefault(data => data.path == info.dataResourcePath) is not { } data) continue;
             var tile = new AuthoredTile(this, info.fullName, data);
-            if (!tiles.TryAdd(tile.key, tile)) report.Add(tile.node, $"the tile \"{tile.key}\" is already in {tiles[tile.key].node}");
+            if (!tiles.TryAdd(tile.key, tile)) report.Add(tile.node, $"{tile.key} is already in {tiles[tile.key].node}");
         }
     }
 

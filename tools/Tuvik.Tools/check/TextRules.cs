@@ -20,7 +20,8 @@ static class TextRules
             }
             foreach (var rune in string.Concat(texts.Values).EnumerateRunes().Where(rune => rune.Value > '~'))
             {
-                if (!faces.TrueForAll(face => face.GlyphOf(rune.Value).found)) survey.report.Add(key, $"no font has U+{rune.Value:X4}");
+                if (faces.TrueForAll(face => face.GlyphOf(rune.Value).found)) continue;
+                survey.report.Add(key, $"no font has U+{rune.Value:X4}");
             }
         }
     }
