@@ -1,4 +1,4 @@
-// One layer of a tile's ground: a sheet of paper that throws a thin shadow on the sheet beneath.
+// One layer of a tile's ground: a sheet of paper, cleanly cut.
 #include "include/field"
 #include "include/paper"
 
@@ -7,7 +7,6 @@ varied float _OffsetX = 0.0;
 varied float _OffsetY = 0.0;
 
 const float kBankTexels = 3.0;
-const vec4 kShadow = vec4(0.169, 0.29, 0.31, 1.0) * 0.1;
 
 #ifndef VERTEX
 vec4 Shade()
@@ -18,7 +17,6 @@ vec4 Shade()
     vec2 up = vec2(_OffsetX, _OffsetY);
     float shift = clamp((0.5 - dot(own, up)) * kFieldTexels, 0.0, kBankTexels);
     float inside = Inside(_MainTex, uv + up * shift * texel);
-    float shade = clamp(1.0 + inside / 1.8, 0.0, 1.0);
-    return mix(kShadow * (shade * tint.a), Paper(), Covered(inside, uv / texel));
+    return Paper() * Covered(inside, uv / texel);
 }
 #endif

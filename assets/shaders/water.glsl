@@ -16,8 +16,13 @@ vec4 Shade()
     if (solid) return mix(Paper(), _Foam, foam);
 
     float swell = 0.7 * sin(time * 1.1 + world.x * 0.21 + world.y * 0.17) + 0.3 * sin(time * 0.7 - world.x * 0.43 + world.y * 0.61);
-    float inside = Inside(_MainTex, uv) + kLapTexels * (0.5 + 0.5 * swell);
-    foam = max(foam, (1.0 - Covered(inside - 0.8, uv / texel)) * (0.4 + 0.3 * swell));
+    float frill = sin(world.x * 2.3 + world.y * 1.1 + time * 0.8) * sin(world.y * 2.1 - world.x * 0.9 - time * 0.6);
+    float inside = Inside(_MainTex, uv) + kLapTexels * (0.5 + 0.5 * swell) + 0.45 * frill;
+
+    // The line of foam swells to a crest and breaks off, in stretches that wander along the edge.
+    float crest = sin(world.x * 0.47 + world.y * 0.23 - time * 0.45) + sin(world.y * 0.53 - world.x * 0.19 + time * 0.3);
+    crest = clamp(crest * 0.9 + swell * 0.4, 0.0, 1.0);
+    foam = max(foam, (1.0 - Covered(inside - 1.1 * crest, uv / texel)) * min(crest * 3.0, 0.7));
     return mix(Paper(), _Foam * tint.a, foam) * Covered(inside, uv / texel);
 }
 #endif

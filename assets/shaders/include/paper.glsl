@@ -5,6 +5,7 @@ uniform sampler2D _DetailTex;
 varied float _TileSize = 64.0;
 
 // The units that one repeat of the detail spans.
-const float kDetailSpan = 64.0 / 6.0;
+const float kDetailSpan = 16.0;
 
-vec4 Paper() { return texture(_DetailTex, own * (_TileSize / kDetailSpan)) * tint; }
+// The detail lies in the world, not on the tile: it runs on across joins, and its marks stay upright however the tile is turned.
+vec4 Paper() { return texture(_DetailTex, world.xy * (_TileSize / (64.0 * kDetailSpan))) * tint; }

@@ -7,9 +7,14 @@ sealed class TileShots(Arguments arguments)
         A PATH may also be a tile's key (v3.101#), a key with its cell and turns (v3.101#@1,0,3) or a layout:
             --card          as map cards
             --solids        with colliders in red, and a ring on each marker and explore object
+            --play X,Y      in a real play, with the protagonist at that point of the first tile
+            --map           in a real play, on the map
         """;
 
-    readonly bool cards_ = arguments.Flag("--card"), solids_ = arguments.Flag("--solids");
+    const int kLongestWait = 1200;
+
+    readonly bool cards_ = arguments.Flag("--card"), solids_ = arguments.Flag("--solids"), map_ = arguments.Flag("--map");
+    readonly Vector2? stand_at_ = arguments.Pair("--play");
 
     /// <summary>Answers false, and does nothing, unless every path names tiles.</summary>
     public bool SetUp(IReadOnlyList<string> paths)
@@ -19,6 +24,11 @@ sealed class TileShots(Arguments arguments)
         if (named.Contains(null))
             return false;
         List<TileMapInfo> tiles = [.. named.SelectMany(some => some!)];
+        if (map_ || stand_at_ is not null)
+        {
+            Play(tiles);
+            return true;
+        }
         foreach (var tile in tiles)
         {
             var data = Definition(tile.preset) ?? throw new UsageException($"there is no tile \"{tile.preset}\"");
@@ -31,6 +41,30 @@ sealed class TileShots(Arguments arguments)
             root.active = true;
         }
         return true;
+    }
+
+    void Play(List<TileMapInfo> tiles)
+    {
+        var setting = Assets.Need<RunSetting>("run setting");
+        (setting.forceTileMap, setting.showTutorial, setting.showScreenTopHelp) = (new TileMapData { tiles = tiles }, false, false);
+        Game.ins.StartNew();
+        StepUntil(() => Game.ins.status == Game.Status.None && !PlayMgr.ins.ui.IsInputLocked());
+
+        var play = PlayMgr.ins;
+        play.player.SetLocalPos((stand_at_ ?? play.player.GetLocalPos().xy).WithZ(0));
+        play.RefreshExploreCamera(smooth: false);
+        if (!map_)
+            return;
+        (play.canUseMap, play.disableTileNotVisit) = (true, true);
+        play.LeaveExplore(input_triggered: false);
+        StepUntil(() => play.inMapFully);
+    }
+
+    /// <summary>Gives up quietly: a tile's opening may wait for a key, and is then photographed as it waits.</summary>
+    static void StepUntil(Func<bool> done)
+    {
+        for (int i = 0; i < kLongestWait && !done(); i++)
+            Runtime.current.Step();
     }
 
     static List<TileMapInfo>? Named(string path, int column, int row)

@@ -12,6 +12,9 @@ sealed class TerrainShape(TilePlan plan, string name)
     /// <summary>Units by which a drawn shape may miss a profile and be put right without complaint.</summary>
     const float kForgiven = 1.5f;
 
+    /// <summary>The radius of a shore that goes round a corner, and how far a lone road swings to either side.</summary>
+    const float kCornerRounding = 13, kMeander = 1.6f;
+
     readonly Terrain terrain_ = plan.landscape.terrains[name];
     readonly float half_ = plan.half;
 
@@ -59,7 +62,8 @@ sealed class TerrainShape(TilePlan plan, string name)
 
     Vector2 OnEdge(int side, float along, float inward) => OnEdge(side, along, inward, half_);
 
-    static float Union(float a, float b, float rounding)
+    /// <summary>The nearer of two distances, with the crease between them filled in over so many units.</summary>
+    public static float Union(float a, float b, float rounding)
     {
         float overlap = Math.Max(rounding - Math.Abs(a - b), 0);
         return Math.Min(a, b) - (overlap > 0 ? overlap * overlap / (4 * rounding) : 0);
@@ -123,8 +127,9 @@ sealed class TerrainShape(TilePlan plan, string name)
                 shore.Add(OnEdge(side, float.Lerp(span.Y, span.X, 0.28f), depth * 0.92f));
             if (!TurnsCorner(side))
                 break;
-            shore.Add(OnEdge(side, Math.Min(depth + 13 - half_, 0), depth));
-            shore.Add(OnEdge(side + 1, Math.Max(half_ - depth - 13, 0), depth));
+            float to_corner = half_ - depth - kCornerRounding;
+            if (to_corner > -kCornerRounding / 2)
+                shore.AddRange(OnEdge(side, -Math.Max(to_corner, 0), depth), OnEdge(side + 1, Math.Max(to_corner, 0), depth));
             beyond.Insert(0, OnEdge(side, -2 * half_, -half_));
         }
         var last = Span(side)!.Value;
@@ -150,7 +155,11 @@ sealed class TerrainShape(TilePlan plan, string name)
             yield break;
         }
         foreach (var (outer, inner, radius) in mouths)
-            yield return Curves.Stroke(Curves.Through([outer, inner, plan.hub], closed: false), radius);
+        {
+            var swing = (plan.hub - inner).direction.Turned(90) * Math.Min(kMeander, kMeander * 2 / radius);
+            Vector2[] way = [outer, inner, Vector2.Lerp(inner, plan.hub, 0.35f) + swing, Vector2.Lerp(inner, plan.hub, 0.75f) - swing / 2, plan.hub];
+            yield return Curves.Stroke(Curves.Through(way, closed: false), radius);
+        }
         if (mouths.Count > 0)
             yield return point => Vector2.Distance(point, plan.hub) - terrain_.pool;
     }
@@ -159,6 +168,6 @@ sealed class TerrainShape(TilePlan plan, string name)
     {
         var noise = new Noise(plan.ownSeed, name + " patches", 30);
         if (terrain_.patches > 0)
-            yield return point => 5 * (noise.At(point) + 1.5f * (0.5f - terrain_.patches));
+            yield return point => 8 * (noise.At(point) + 1.5f * (0.5f - terrain_.patches));
     }
 }

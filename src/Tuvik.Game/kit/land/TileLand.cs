@@ -11,7 +11,7 @@ public sealed class TileLand
 
     public sealed record Layer(string key, Vector2[][] outline);
 
-    const float kPictureTolerance = 0.012f, kColliderTolerance = 0.08f;
+    const float kPictureTolerance = 0.012f, kColliderTolerance = 0.08f, kJoinRounding = 1.2f, kLeastPatch = 16;
 
     readonly Field solid_, bare_, soils_;
     readonly string[] soil_names_;
@@ -22,10 +22,10 @@ public sealed class TileLand
         var landscape = plan.landscape;
         var terrains = landscape.terrains.Keys.Select(name => (name, field: new TerrainShape(plan, name).Build()))
             .Where(terrain => terrain.field is not null).ToDictionary(terrain => terrain.name, terrain => terrain.field!);
-        var sheets = landscape.layers.Where(layer => layer.Value.of == "" || terrains.ContainsKey(layer.Value.of))
-            .Select(layer => (key: layer.Key, layer.Value.soil, field: Sheet(layer.Value))).ToArray();
+        var sheets = landscape.layers.Where(layer => layer.Value.of == "" || layer.Value.joins.Keys.Append(layer.Value.of).Any(terrains.ContainsKey))
+            .Select(layer => (key: layer.Key, layer.Value.soil, field: Sheet(plan, layer.Value, terrains))).ToArray();
 
-        layers = [.. sheets.Select(sheet => new Layer(sheet.key, sheet.field.Outline(kPictureTolerance))).Where(layer => layer.outline.Length > 0)];
+        layers = [.. sheets.Select(sheet => new Layer(sheet.key, Picture(landscape, sheet.key, sheet.field))).Where(layer => layer.outline.Length > 0)];
         soil_names_ = [.. sheets.Select(sheet => sheet.soil)];
         soils_ = new Field(half, point => Array.FindLastIndex(sheets, sheet => sheet.field.At(point) < 0));
         bare_ = new Field(half, Nearest(terrain => terrain.bare || terrain.opens));
@@ -45,19 +45,10 @@ public sealed class TileLand
         strayShapes =
         [
             .. from shape in plan.ground.Index()
-               where !landscape.terrains[shape.Item.of].bare
+               where landscape.terrains[shape.Item.of].solid || landscape.layers.Values.Any(layer => layer.of == shape.Item.of || layer.joins.ContainsKey(shape.Item.of))
                from side in new TerrainShape(plan, shape.Item.of).SidesLeftBy(shape.Item)
                select (shape.Index, side),
         ];
-
-        Field Sheet(GroundLayer layer)
-        {
-            if (layer.of == "")
-                return new Field(half, _ => -1);
-            var (terrain, noise) = (terrains[layer.of], new Noise(plan.ownSeed, layer.of + (layer.grow < 0 ? " in" : " out"), 23));
-            return new Field(half, point => terrain.At(point - layer.shift) - layer.grow
-                - (layer.wobble == 0 ? 0 : layer.wobble * noise.At(point) * TerrainShape.Freedom(point, half)));
-        }
 
         Func<Vector2, float> Nearest(Func<Terrain, bool> wanted)
         {
@@ -88,6 +79,32 @@ public sealed class TileLand
 
     /// <summary>The soil of the uppermost layer at the nearest grid point.</summary>
     public string SoilAt(Vector2 point) => soil_names_.ElementAtOrDefault(Maths.Round(soils_.Nearest(point))) ?? "";
+
+    static Field Sheet(TilePlan plan, GroundLayer layer, Dictionary<string, Field> terrains)
+    {
+        if (layer.of == "")
+            return new Field(plan.half, _ => -1);
+        var own = terrains.GetValueOrDefault(layer.of);
+        var joined = layer.joins.Where(join => terrains.ContainsKey(join.Key)).Select(join => (terrains[join.Key], join.Value)).ToArray();
+        var noise = new Noise(plan.ownSeed, layer.of + (layer.grow < 0 ? " in" : " out"), 23);
+        return new Field(plan.half, point =>
+        {
+            float freedom = TerrainShape.Freedom(point, plan.half);
+            float distance = own?.At(point - layer.shift) - layer.grow ?? Field.kFar;
+            if (layer.wobble != 0 && Math.Abs(distance) < Field.kFar)
+                distance -= layer.wobble * noise.At(point) * freedom;
+            foreach (var (terrain, grow) in joined)
+                distance = TerrainShape.Union(distance, terrain.At(point) - grow, kJoinRounding * freedom);
+            return distance;
+        });
+    }
+
+    /// <summary>Specks among the patches that grow by themselves would look like blots, and are left out.</summary>
+    static Vector2[][] Picture(Landscape landscape, string key, Field sheet)
+    {
+        bool patchy = landscape.terrains.GetValueOrDefault(landscape.layers[key].of)?.patches > 0;
+        return Array.FindAll(sheet.Outline(kPictureTolerance), ring => !patchy || Curves.Area(ring) > kLeastPatch);
+    }
 
     /// <summary>Corners cut off by water. They are solid, or whoever stood there when the tiles were moved would be marooned.</summary>
     static Vector2[] IsletCorners(TilePlan plan) =>

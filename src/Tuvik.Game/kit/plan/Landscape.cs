@@ -18,8 +18,11 @@ public sealed class Landscape : DataAsset, IAfterBind
 
     void IAfterBind.AfterBind(DataNode node)
     {
-        foreach (var (key, layer) in layers)
-            NeedTerrain(layer.of, layer);
+        foreach (var layer in layers.Values)
+        {
+            foreach (string name in layer.joins.Keys.Append(layer.of))
+                NeedTerrain(name, layer);
+        }
         foreach (var (name, edge) in edges)
         {
             NeedTerrain(edge.of, edge);
@@ -80,6 +83,9 @@ public sealed class GroundLayer
 
     /// <summary>By how many units <see cref="grow"/> varies. Layers of one terrain vary alike, so a rim keeps its width.</summary>
     public float wobble;
+
+    /// <summary>Other terrains that flow into the same sheet, each with its own growth.</summary>
+    public Dictionary<string, float> joins = [];
 
     /// <summary>Units by which it is moved, for the walls of a room. Only for tiles that are never turned.</summary>
     public Vector2 shift;

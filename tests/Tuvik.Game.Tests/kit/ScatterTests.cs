@@ -1,0 +1,60 @@
+namespace Tuvik.Tests;
+
+public class ScatterTests
+{
+    const string kCrowded = """
+        scatter: {trees: {every: 4, rim: 0}, rocks: {every: 5, rim: 0}}
+        markers: {stage: [-12, -3]}
+        scenery: {rock: [10, 12, 2]}
+        """;
+
+    [Fact]
+    public void The_same_seed_sows_the_same_tile_whatever_the_run_has_drawn()
+    {
+        static List<(string, Vector2, float)> Sown(int seed, int draws)
+        {
+            using var stage = Plans.Stage(Plans.Text("grass", $"seed: {seed}"));
+            Chance.source = new Random(draws);
+            return [.. Plans.Load(0).props.Select(it => (it.prop.name, it.at, it.scale))];
+        }
+
+        Assert.Equal(Sown(1, draws: 1), Sown(1, draws: 2));
+        Assert.NotEqual(Sown(1, draws: 1), Sown(2, draws: 1));
+    }
+
+    [Fact]
+    public void Even_a_crowded_tile_keeps_its_paths_markers_and_passages_free()
+    {
+        using var stage = Plans.Stage(Plans.Text("sea, road, forest, road", kCrowded));
+        var plan = Plans.Load(0);
+        var road = plan.land.layers.Single(layer => layer.key == "road rim").outline;
+        Assert.All(plan.props, it =>
+        {
+            Assert.False(road.Holds(it.at));
+            Assert.True(Vector2.Distance(it.at, new Vector2(-12, -3)) >= 3);
+            Assert.Equal(it.prop.name.StartsWith("scenery/sea rock"), plan.landscape.layers[plan.LayerAt(it.at)].water);
+        });
+
+        // The protagonist is 1.6 wide.
+        var solids = plan.props.Where(it => it.solidRadius > 0 && !plan.land.solids.Holds(it.at))
+            .Append(new ScatteredProp(Prop.At("scenery/rock")!, new Vector2(10, 12), 2)).ToList();
+        Assert.True(solids.Count > 60);
+        Assert.All(solids, a =>
+        {
+            Assert.All(solids.Where(b => b != a), b => Assert.True(Vector2.Distance(a.at, b.at) - a.solidRadius - b.solidRadius > 2));
+            Assert.True(32 - Math.Max(Math.Abs(a.at.X), Math.Abs(a.at.Y)) - a.solidRadius > 1);
+            Assert.DoesNotContain(Enumerable.Range(0, 12), i => plan.land.solids.Holds(a.at + new Vector2(a.solidRadius + 1.8f, 0).Turned(i * 30)));
+        });
+    }
+
+    [Fact]
+    public void No_part_of_a_meadow_is_empty_and_its_middle_is_open()
+    {
+        using var stage = Plans.Stage([.. Enumerable.Repeat(Plans.Text("grass"), 4)]);
+        foreach (var props in Enumerable.Range(0, 4).Select(i => Plans.Load(i).props))
+        {
+            Assert.All(Plans.Grid(8), point => Assert.Contains(props, it => Vector2.Distance(it.at, point) < 12));
+            Assert.DoesNotContain(props, it => it.height > 5 && it.at.Length() < 6);
+        }
+    }
+}

@@ -1,0 +1,102 @@
+namespace Tuvik.Tests;
+
+public class TileLandTests
+{
+    /// <summary>Every edge type beside unlike neighbours, and shapes that run into edges where they have no business.</summary>
+    static readonly string[] kPlans =
+    [
+        Plans.Text("grass, sea, sea, road", "depth: {sea: 24}"),
+        Plans.Text("sea, forest, road, forest lake", "hub: [6, -9]"),
+        Plans.Text("forest lake, forest, forest, grass", "ground: [{of: lake, oval: [20, 0, 40, 30]}, {of: sand, box: [0, -30, 30, 9]}]"),
+        Plans.Text("sea, coast right, grass, coast left", "ground: [{of: road, line: [[0, 0], [9, -34]]}]"),
+        Plans.Text("coast left, grass, coast right, sea", "seed: 5"),
+    ];
+
+    [Fact]
+    public void Matching_edges_join_in_picture_and_in_footing_at_any_turn()
+    {
+        using var stage = Plans.Stage(kPlans);
+        var edges = (from i in Enumerable.Range(0, kPlans.Length) from side in Enumerable.Range(0, 4) select (plan: Plans.Load(i), side)).ToList();
+        foreach (var (here, side) in edges)
+        {
+            var state = here.setting.state;
+            string wanted = new[] { state.topTo, state.leftTo, state.bottomTo, state.rightTo }[side] is { Length: > 0 } to ? to : state.GetConnectType(side);
+            foreach (var (there, facing) in edges.Where(edge => edge.plan.setting.state.GetConnectType(edge.side) == wanted))
+            {
+                foreach (float along in Plans.Steps(0.25f))
+                {
+                    var (mine, theirs) = (new Vector2(along, 31.99f).Turned(side * 90), new Vector2(-along, 31.99f).Turned(facing * 90));
+                    string where = $"{here} side {side} and {there} side {facing} at {along}";
+                    Assert.True(here.LayerAt(mine) == there.LayerAt(theirs), where);
+
+                    // Near the corners, an islet may be solid where a neighbour's headland is not.
+                    if (Math.Abs(along) < EdgeType.kWidest - 1)
+                        Assert.True(here.land.solids.Holds(mine) == there.land.solids.Holds(theirs), where);
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void One_is_stopped_by_the_water_that_is_drawn_and_by_nothing_else()
+    {
+        using var stage = Plans.Stage(kPlans);
+        foreach (var plan in Enumerable.Range(0, kPlans.Length).Select(Plans.Load))
+        {
+            foreach (var point in Plans.Grid(1.1f).Where(point => Vector2.Distance(Vector2.Abs(point), new Vector2(32)) > 12.5f))
+            {
+                bool Wet(Vector2 at) => plan.landscape.layers[plan.LayerAt(Vector2.Clamp(at, new(-32), new(32)))].water;
+                if (plan.land.solids.Holds(point))
+                    Assert.True(Wet(point), $"{plan} is solid on dry land at {point}");
+                else if (Wet(point))
+                    Assert.Contains(Enumerable.Range(0, 8), i => !Wet(point + new Vector2(1.5f, 0).Turned(i * 45)));
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("ground: [{of: lake, oval: [20, 0, 40, 30]}]", "plan.yaml:3: this lake leaves the profile of the right edge")]
+    [InlineData("ground: [{of: sea, cut: true, box: [0, 30, 6, 9]}]", "plan.yaml:3: this sea leaves the profile of the top edge")]
+    [InlineData("scatter: {trees: {kinds: baobab}}", "plan.yaml:3: there is no scenery \"baobab\"")]
+    [InlineData("scatter: {trees: {on: moss}}", "plan.yaml:3: no layer has the soil \"moss\"")]
+    [InlineData("scenery: {oak: [40, 0]}", "plan.yaml:3: \"oak\" stands outside the tile")]
+    [InlineData("ground: [{of: road, line: [[0, 0], [-32, 0.5]]}, {of: sea, oval: [0, 28, 30, 20]}, {of: clearing, box: [30, 0, 9, 9]}]", null)]
+    public void What_is_wrong_with_a_plan_is_told_with_its_line(string more, string? problem)
+    {
+        using var stage = Plans.Stage(Plans.Text("sea, road, grass, grass", more));
+        if (problem is null)
+            Assert.Empty(Plans.Load(0).Problems());
+        else
+            Assert.Contains(problem, Assert.Single(Plans.Load(0).Problems()));
+    }
+
+    [Theory]
+    [InlineData("grass, lava, sea, sea", "", "plan.yaml:2: \"lava\" is none of")]
+    [InlineData("grass, sea", "", "plan.yaml:2: a tile needs")]
+    [InlineData("grass", "ground: [{of: lava, oval: [0, 0, 4, 4]}]", "plan.yaml:3: \"lava\" is none of")]
+    [InlineData("grass", "ground: [{of: road}]", "plan.yaml:3: a shape needs")]
+    [InlineData("grass", "scenery: {baobab: [1, 2]}", "plan.yaml:3: there is no base \"scenery/baobab\"")]
+    public void A_plan_that_cannot_be_built_is_refused_with_its_line(string edges, string more, string mistake)
+    {
+        using var stage = Plans.Stage(Plans.Text(edges, more));
+        var refusal = Assert.Throws<AssetException>(() => Assets.ReadTree(Assets.store.Find(Plans.Load(0).folder + "unsavable.yaml")!));
+        Assert.Contains(mistake, refusal.Message);
+    }
+
+    [Fact]
+    public void A_planned_tile_is_played_with_its_shore_pier_and_markers_turned_with_it()
+    {
+        string plan = Plans.Text("sea, grass, grass, grass", """
+            ground: [{of: deck, box: [-8, 18, 4, 16]}, {of: clearing, box: [0, 6, 24, 22]}]
+            markers: {markers/home: [3, 4]}
+            """);
+        using var play = Play.With(new Fixture().File("tile/bay#/plan.yaml", plan).Map("bay at 0,0 turned 1"));
+        Assert.Equal(-4, play.Find("markers/home").position.X, 0.01f);
+        Assert.NotNull(play.Tile("bay").exploreGround!.GetLayer("deep sea"));
+
+        play.Walk(-1, 0, 4);
+        Assert.InRange(play.player.GetWorldPos().X, -19, -12);
+        play.WalkTo(-6, -8).Walk(-1, 0, 4);
+        Assert.InRange(play.player.GetWorldPos().X, -26, -24);
+    }
+}
