@@ -18,7 +18,9 @@ public sealed class AssetFile
 
     public AssetFile(string name, Func<string> write) : this(name, () => Encoding.UTF8.GetBytes(write())) { }
 
-    /// <summary>A generated file that is never text: its data is put together from other files', and keeps their places.</summary>
+    /// <summary>
+    /// A generated file that is never text: its data is put together from other files', and keeps their places.
+    /// </summary>
     public static AssetFile OfData(string name, Func<DataNode> compose) => new(name, () => "") { compose_ = compose };
 
     /// <summary>A generated file that is never text: its asset is made by code, once in each run.</summary>

@@ -14,7 +14,9 @@ public sealed record DataNode(AssetFile file, int line, DataKind kind)
     internal IReadOnlyList<DataNode> list { get; init; } = [];
     internal IReadOnlyList<(DataNode key, DataNode value)> map { get; init; } = [];
 
-    /// <summary>The files whose top this node is: its own and its bases'. An object path with a leading '/' starts there.</summary>
+    /// <summary>
+    /// The files whose top this node is: its own and its bases'. An object path with a leading '/' starts there.
+    /// </summary>
     internal IReadOnlyList<AssetFile> topOf { get; init; } = [];
 
     public string text => kind is DataKind.Text or DataKind.Empty ? scalar : throw Mistake("expected a single value");
@@ -45,7 +47,8 @@ public sealed record DataNode(AssetFile file, int line, DataKind kind)
     public override string ToString() => $"{file}:{line}";
 
     /// <summary>This map with one more entry.</summary>
-    public DataNode With(string key, DataNode value) => this with { kind = DataKind.Map, map = [.. map, (value.Text(key), value)] };
+    public DataNode With(string key, DataNode value) =>
+        this with { kind = DataKind.Map, map = [.. map, (value.Text(key), value)] };
 
     /// <summary>A list that counts as written at this node's place.</summary>
     public DataNode List(IEnumerable<DataNode> elements) => new(file, line, DataKind.List) { list = [.. elements] };

@@ -52,7 +52,8 @@ public sealed class SpriteCrowd : Renderer
     public void Show(Piece[] shown, Quaternion stance)
     {
         (pieces_, placements_, stance_, placed_at_) = (shown, new Matrix4x4[shown.Length], stance, null);
-        bounds_ = shown.Aggregate(default(Rect), (all, piece) => all.Joined(Rect.Around(piece.foot, new Vector2(2 * Reach(piece)))));
+        bounds_ =
+            shown.Aggregate(default(Rect), (all, piece) => all.Joined(Rect.Around(piece.foot, new Vector2(2 * Reach(piece)))));
     }
 
     protected override void Paint(Painter painter)
@@ -73,7 +74,8 @@ public sealed class SpriteCrowd : Renderer
     {
         var piece = pieces_[index];
         var size = piece.sprite.bounds.max * piece.local.Y.Length();
-        if (!piece.upright || size.Y < kFigureHeight + kThinning || neverHides.IfExists() is not { activeInHierarchy: true } figure)
+        if (!piece.upright || size.Y < kFigureHeight + kThinning
+            || neverHides.IfExists() is not { activeInHierarchy: true } figure)
             return 0;
         var behind = figure.position - placements_[index].Translation;
         float within = Math.Min(size.X * 0.85f - Math.Abs(behind.X), Math.Min(behind.Y, size.Y - kFigureHeight / 2 - behind.Y));

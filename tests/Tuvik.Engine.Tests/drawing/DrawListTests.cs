@@ -49,7 +49,8 @@ public sealed class DrawListTests : IDisposable
     [Fact]
     public void The_pieces_of_a_crowd_are_culled_and_sorted_one_by_one_however_it_is_turned()
     {
-        static SpriteCrowd.Piece At(string name, float x, float y) => new(Sprite.FromSvg(kSquare, name), new(x, y), Matrix4x4.Identity);
+        static SpriteCrowd.Piece At(string name, float x, float y) =>
+            new(Sprite.FromSvg(kSquare, name), new(x, y), Matrix4x4.Identity);
         var crowd = new SceneObject("crowd").Add<SpriteCrowd>();
         crowd.Show([At("a", 0, -3), At("b", 0, 3), At("far", 45, 0)], Quaternion.Identity);
         Put("hero");

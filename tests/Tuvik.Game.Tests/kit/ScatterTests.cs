@@ -41,9 +41,11 @@ public class ScatterTests
         Assert.True(solids.Count > 60);
         Assert.All(solids, a =>
         {
-            Assert.All(solids.Where(b => b != a), b => Assert.True(Vector2.Distance(a.at, b.at) - a.solidRadius - b.solidRadius > 2));
+            Assert.All(
+                solids.Where(b => b != a), b => Assert.True(Vector2.Distance(a.at, b.at) - a.solidRadius - b.solidRadius > 2));
             Assert.True(32 - Math.Max(Math.Abs(a.at.X), Math.Abs(a.at.Y)) - a.solidRadius > 1);
-            Assert.DoesNotContain(Enumerable.Range(0, 12), i => plan.land.solids.Holds(a.at + new Vector2(a.solidRadius + 1.8f, 0).Turned(i * 30)));
+            Assert.DoesNotContain(
+                Enumerable.Range(0, 12), i => plan.land.solids.Holds(a.at + new Vector2(a.solidRadius + 1.8f, 0).Turned(i * 30)));
         });
     }
 

@@ -7,7 +7,8 @@ public class TileLandTests
     [
         Plans.Text("grass, sea, sea, road", "depth: {sea: 24}"),
         Plans.Text("sea, forest, road, forest lake", "hub: [6, -9]"),
-        Plans.Text("forest lake, forest, forest, grass", "ground: [{of: lake, oval: [20, 0, 40, 30]}, {of: sand, box: [0, -30, 30, 9]}]"),
+        Plans.Text("forest lake, forest, forest, grass",
+            "ground: [{of: lake, oval: [20, 0, 40, 30]}, {of: sand, box: [0, -30, 30, 9]}]"),
         Plans.Text("sea, coast right, grass, coast left", "ground: [{of: road, line: [[0, 0], [9, -34]]}]"),
         Plans.Text("coast left, grass, coast right, sea", "seed: 5"),
     ];
@@ -16,16 +17,21 @@ public class TileLandTests
     public void Matching_edges_join_in_picture_and_in_footing_at_any_turn()
     {
         using var stage = Plans.Stage(kPlans);
-        var edges = (from i in Enumerable.Range(0, kPlans.Length) from side in Enumerable.Range(0, 4) select (plan: Plans.Load(i), side)).ToList();
+        var edges = (
+            from i in Enumerable.Range(0, kPlans.Length)
+            from side in Enumerable.Range(0, 4)
+            select (plan: Plans.Load(i), side)).ToList();
         foreach (var (here, side) in edges)
         {
             var state = here.setting.state;
-            string wanted = new[] { state.topTo, state.leftTo, state.bottomTo, state.rightTo }[side] is { Length: > 0 } to ? to : state.GetConnectType(side);
+            string wanted = new[] { state.topTo, state.leftTo, state.bottomTo, state.rightTo }[side] is { Length: > 0 } to
+                ? to : state.GetConnectType(side);
             foreach (var (there, facing) in edges.Where(edge => edge.plan.setting.state.GetConnectType(edge.side) == wanted))
             {
                 foreach (float along in Plans.Steps(0.25f))
                 {
-                    var (mine, theirs) = (new Vector2(along, 31.99f).Turned(side * 90), new Vector2(-along, 31.99f).Turned(facing * 90));
+                    var (mine, theirs) =
+                        (new Vector2(along, 31.99f).Turned(side * 90), new Vector2(-along, 31.99f).Turned(facing * 90));
                     string where = $"{here} side {side} and {there} side {facing} at {along}";
                     Assert.True(here.LayerAt(mine) == there.LayerAt(theirs), where);
 
@@ -60,7 +66,8 @@ public class TileLandTests
     [InlineData("scatter: {trees: {kinds: baobab}}", "plan.yaml:3: there is no scenery \"baobab\"")]
     [InlineData("scatter: {trees: {on: moss}}", "plan.yaml:3: no layer has the soil \"moss\"")]
     [InlineData("scenery: {oak: [40, 0]}", "plan.yaml:3: \"oak\" stands outside the tile")]
-    [InlineData("ground: [{of: road, line: [[0, 0], [-32, 0.5]]}, {of: sea, oval: [0, 28, 30, 20]}, {of: clearing, box: [30, 0, 9, 9]}]", null)]
+    [InlineData("ground: [{of: road, line: [[0, 0], [-32, 0.5]]}, {of: sea, oval: [0, 28, 30, 20]}]", null)]
+    [InlineData("ground: [{of: clearing, box: [30, 0, 9, 9]}]", null)]
     public void What_is_wrong_with_a_plan_is_told_with_its_line(string more, string? problem)
     {
         using var stage = Plans.Stage(Plans.Text("sea, road, grass, grass", more));
@@ -79,7 +86,8 @@ public class TileLandTests
     public void A_plan_that_cannot_be_built_is_refused_with_its_line(string edges, string more, string mistake)
     {
         using var stage = Plans.Stage(Plans.Text(edges, more));
-        var refusal = Assert.Throws<AssetException>(() => Assets.ReadTree(Assets.store.Find(Plans.Load(0).folder + "unsavable.yaml")!));
+        var refusal =
+            Assert.Throws<AssetException>(() => Assets.ReadTree(Assets.store.Find(Plans.Load(0).folder + "unsavable.yaml")!));
         Assert.Contains(mistake, refusal.Message);
     }
 

@@ -46,7 +46,8 @@ sealed class TileShots(Arguments arguments)
     void Play(List<TileMapInfo> tiles)
     {
         var setting = Assets.Need<RunSetting>("run setting");
-        (setting.forceTileMap, setting.showTutorial, setting.showScreenTopHelp) = (new TileMapData { tiles = tiles }, false, false);
+        (setting.forceTileMap, setting.showTutorial, setting.showScreenTopHelp) =
+            (new TileMapData { tiles = tiles }, false, false);
         Game.ins.StartNew();
         StepUntil(() => Game.ins.status == Game.Status.None && !PlayMgr.ins.ui.IsInputLocked());
 
@@ -75,7 +76,8 @@ sealed class TileShots(Arguments arguments)
         if (Definition(words[0]) is null)
             return null;
         int Number(int i, int otherwise) => int.TryParse(words.ElementAtOrDefault(i), out int given) ? given : otherwise;
-        return [new TileMapInfo { dataName = words[0], mapIdxX = Number(1, column), mapIdxY = Number(2, row), rotateTimes = Number(3, 0) }];
+        var (x, y, turns) = (Number(1, column), Number(2, row), Number(3, 0));
+        return [new TileMapInfo { dataName = words[0], mapIdxX = x, mapIdxY = y, rotateTimes = turns }];
     }
 
     static TileData? Definition(string key) => Assets.store.List("tile", $"/{key}.yaml") is [var file, ..]
@@ -122,7 +124,8 @@ sealed class TileShots(Arguments arguments)
     {
         foreach (var component in root.AllBelow<Component>(include_inactive: true))
         {
-            if (component.GetType().Assembly == typeof(Game).Assembly && component is not (AlignTop or TileSetup or PlannedGround))
+            if (component.GetType().Assembly == typeof(Game).Assembly
+                && component is not (AlignTop or TileSetup or PlannedGround))
                 component.Destroy();
         }
     }
@@ -141,7 +144,8 @@ sealed class TileShots(Arguments arguments)
             foreach (var ring in rings)
                 Trace(collider.self, ring.Select(point => point + collider.offset), "#d8321f");
         }
-        var spots = data.setting.exploreObjs.Select(obj => obj.pos.xy).Concat((data as TilePlan)?.markers.all.Select(place => place.at) ?? []);
+        var spots = data.setting.exploreObjs.Select(obj => obj.pos.xy)
+            .Concat((data as TilePlan)?.markers.all.Select(place => place.at) ?? []);
         foreach (var spot in spots)
             Trace(root, Ring(12, 0).Select(point => spot + point * 0.7f), "#3d31c7");
     }
@@ -149,9 +153,10 @@ sealed class TileShots(Arguments arguments)
     static IEnumerable<Vector2> Ring(int corners, float start) =>
         Enumerable.Range(0, corners).Select(i => Vector2.UnitX.Turned(start + i * 360f / corners));
 
-    static void Trace(SceneObject owner, IEnumerable<Vector2> ring, string color) => new SceneObject("outline", owner).Add<LineRenderer>(line =>
+    static void Trace(SceneObject owner, IEnumerable<Vector2> ring, string color)
     {
+        var line = new SceneObject("outline", owner).Add<LineRenderer>();
         line.points = [.. ring.Append(ring.First()).Select(point => owner.ToWorld(point.WithZ(0)).WithZ(0))];
         (line.worldSpace, line.width, line.color, line.sortingLayer) = (true, 0.18f, Color.Parse(color), SortingLayer.Up);
-    });
+    }
 }

@@ -23,7 +23,8 @@ static class Brush
     public static void Draw(SKCanvas canvas, Sprite sprite, Matrix4x4 placement)
     {
         using var restore = new SKAutoCanvasRestore(canvas);
-        canvas.Concat(new SKMatrix(placement.M11, placement.M21, placement.M41, placement.M12, placement.M22, placement.M42, 0, 0, 1));
+        canvas.Concat(
+            new SKMatrix(placement.M11, placement.M21, placement.M41, placement.M12, placement.M22, placement.M42, 0, 0, 1));
         canvas.Translate(sprite.bounds.x, sprite.bounds.max.Y);
         canvas.Scale(1 / sprite.unit, -1 / sprite.unit);
         sprite.Draw(canvas);

@@ -32,9 +32,11 @@ sealed class TileCard
             AddStamps(plan.EdgeAt(side), side);
     }
 
-    public static Sprite Of(TilePlan plan) => Sprite.Drawn(TilePlanFiles.kCard, new Rect(0, 0, 4 * kPixels, kPixels), kPixels, new TileCard(plan).Draw);
+    public static Sprite Of(TilePlan plan) =>
+        Sprite.Drawn(TilePlanFiles.kCard, new Rect(0, 0, 4 * kPixels, kPixels), kPixels, new TileCard(plan).Draw);
 
-    static Figure Lone(Sprite sprite, Vector2 at, float scale) => new([new(sprite, Vector2.Zero, Matrix4x4.Identity)], sprite.bounds, at, scale);
+    static Figure Lone(Sprite sprite, Vector2 at, float scale) =>
+        new([new(sprite, Vector2.Zero, Matrix4x4.Identity)], sprite.bounds, at, scale);
 
     void AddLandmark(Place place)
     {
@@ -52,13 +54,18 @@ sealed class TileCard
 
     void AddScenery(TilePlan plan)
     {
-        var by_hand = from place in plan.scenery.all let prop = Prop.At(place.template) where prop is not null select new ScatteredProp(prop, place.at, 1);
+        var by_hand =
+            from place in plan.scenery.all
+            let prop = Prop.At(place.template)
+            where prop is not null
+            select new ScatteredProp(prop, place.at, 1);
         int most = figures_.Count + kMostScenery;
         foreach (var it in by_hand.Concat(plan.props).Where(it => it.height > kLeastHeight))
         {
             var figure = new Figure(it.prop.pieces, it.prop.bounds, it.at, kSceneryScale);
             bool inside = Math.Max(Math.Abs(it.at.X), Math.Abs(it.at.Y)) < 2 * half_ * kSceneryShare;
-            if (inside && figures_.Count < most && figures_.TrueForAll(other => Vector2.Distance(other.at, it.at) > Reach(other) + Reach(figure)))
+            if (inside && figures_.Count < most
+                && figures_.TrueForAll(other => Vector2.Distance(other.at, it.at) > Reach(other) + Reach(figure)))
                 figures_.Add(figure);
         }
 
@@ -69,7 +76,8 @@ sealed class TileCard
     {
         float scale = 2 * half_ / TileSetting.kDefaultExploreSize;
         foreach (var (i, at) in edge.stampsAt.Index())
-            figures_.Add(Lone(edge.stamps[i % edge.stamps.Count], TerrainShape.OnEdge(side, at.X * scale, at.Y * scale, half_), scale));
+            figures_.Add(
+                Lone(edge.stamps[i % edge.stamps.Count], TerrainShape.OnEdge(side, at.X * scale, at.Y * scale, half_), scale));
     }
 
     void Draw(SKCanvas canvas)
@@ -86,14 +94,16 @@ sealed class TileCard
                 Brush.Fill(canvas, outline, look.color, look.cardGrow);
             canvas.RotateDegrees(-turns * 90);
 
-            foreach (var figure in figures_.OrderBy(figure => figure.landmark).ThenByDescending(figure => figure.at.Turned(turns * 90).Y))
+            foreach (var figure in figures_.OrderBy(figure => figure.landmark)
+                .ThenByDescending(figure => figure.at.Turned(turns * 90).Y))
                 DrawFigure(canvas, figure, figure.at.Turned(turns * 90));
         }
     }
 
     static void DrawFigure(SKCanvas canvas, Figure figure, Vector2 at)
     {
-        var placement = Matrix4x4.CreateScale(figure.scale) * Matrix4x4.CreateTranslation((at - figure.bounds.center * figure.scale).WithZ(0));
+        var placement = Matrix4x4.CreateScale(figure.scale)
+            * Matrix4x4.CreateTranslation((at - figure.bounds.center * figure.scale).WithZ(0));
         foreach (var piece in figure.pieces.OrderBy(piece => (piece.sortingLayer, piece.order, -piece.local.M43)))
             Brush.Draw(canvas, piece.sprite, piece.local * placement);
     }

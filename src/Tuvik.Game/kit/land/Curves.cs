@@ -35,7 +35,8 @@ static class Curves
         return point => Encloses(ring, point) ? -Distance(line, point) : Distance(line, point);
     }
 
-    public static float Area(Vector2[] ring) => Math.Abs(ring.Zip([.. ring[1..], ring[0]], (a, b) => a.X * b.Y - a.Y * b.X).Sum()) / 2;
+    public static float Area(Vector2[] ring) =>
+        Math.Abs(ring.Zip([.. ring[1..], ring[0]], (a, b) => a.X * b.Y - a.Y * b.X).Sum()) / 2;
 
     public static bool Encloses(Vector2[] ring, Vector2 point)
     {

@@ -30,7 +30,9 @@ sealed class Field
 
     public float Nearest(Vector2 point) => At(Vector2.Round(point / half_ * (kSteps / 2)) / (kSteps / 2) * half_);
 
-    /// <summary>Its rings, of which one inside another is a hole. Where it reaches a side of the tile, they run past it.</summary>
+    /// <summary>
+    /// Its rings, of which one inside another is a hole. Where it reaches a side of the tile, they run past it.
+    /// </summary>
     public Vector2[][] Outline(float tolerance)
     {
         // A crossing is named by the grid points inside and outside it; each leads to the next on its ring.
@@ -75,7 +77,9 @@ sealed class Field
         return Vector2.Lerp(PointAt(at.inX, at.inY), PointAt(at.outX, at.outY), inside / (inside - outside));
     }
 
-    /// <summary>One step beyond the tile the side repeats; two steps beyond, everything is outside, which closes the rings.</summary>
+    /// <summary>
+    /// One step beyond the tile the side repeats; two steps beyond, everything is outside, which closes the rings.
+    /// </summary>
     float Value(int x, int y) => Math.Min(x, y) < -1 || Math.Max(x, y) > kSteps + 1
         ? float.MaxValue
         : values_[Math.Clamp(y, 0, kSteps) * (kSteps + 1) + Math.Clamp(x, 0, kSteps)];

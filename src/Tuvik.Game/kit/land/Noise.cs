@@ -3,7 +3,8 @@ namespace Tuvik;
 /// <summary>A smooth, seeded wander between about -1 and 1 over the plane: a few waves that run in unlike directions.</summary>
 sealed class Noise
 {
-    static readonly (float length, float height)[] kWaves = [(1.5f, 0.42f), (1.1f, 0.4f), (0.85f, 0.33f), (0.6f, 0.2f), (0.4f, 0.1f)];
+    static readonly (float length, float height)[] kWaves =
+        [(1.5f, 0.42f), (1.1f, 0.4f), (0.85f, 0.33f), (0.6f, 0.2f), (0.4f, 0.1f)];
 
     readonly (Vector2 way, float phase, float height)[] waves_;
 

@@ -58,7 +58,8 @@ sealed class TerrainShape(TilePlan plan, string name)
     }
 
     /// <summary>A point given as for the top edge, by units to the right of its middle and units in from it.</summary>
-    public static Vector2 OnEdge(int side, float along, float inward, float half) => new Vector2(along, half - inward).Turned(side * 90);
+    public static Vector2 OnEdge(int side, float along, float inward, float half) =>
+        new Vector2(along, half - inward).Turned(side * 90);
 
     Vector2 OnEdge(int side, float along, float inward) => OnEdge(side, along, inward, half_);
 
@@ -73,12 +74,16 @@ sealed class TerrainShape(TilePlan plan, string name)
 
     /// <summary>Spans are written for a tile of the usual size.</summary>
     Vector2? Span(int side) =>
-        plan.EdgeAt(Maths.Mod(side, 4)) is { } edge && edge.of == name ? edge.span * (2 * half_ / TileSetting.kDefaultExploreSize) : null;
+        plan.EdgeAt(Maths.Mod(side, 4)) is { } edge && edge.of == name
+            ? edge.span * (2 * half_ / TileSetting.kDefaultExploreSize)
+            : null;
 
     float Profile(int side, float along) =>
         Span(side) is { } span ? Math.Clamp(Math.Max(span.X - along, along - span.Y), -Field.kDeep, Field.kFar) : Field.kFar;
 
-    /// <summary>An edge's say grows with the square of its nearness, so outlines cross it at right angles and join without a kink.</summary>
+    /// <summary>
+    /// An edge's say grows with the square of its nearness, so outlines cross it at right angles and join without a kink.
+    /// </summary>
     float Fitted(Vector2 point, float distance)
     {
         ReadOnlySpan<Vector2> seen = [point, new(point.Y, -point.X), -point, new(-point.Y, point.X)];
@@ -99,10 +104,13 @@ sealed class TerrainShape(TilePlan plan, string name)
     /// <summary>Whether the terrain goes on round the corner at the left end of a side, into the next side.</summary>
     public bool TurnsCorner(int side) => Span(side)?.X < -half_ / 2 && Span(side + 1)?.Y > half_ / 2;
 
-    /// <summary>One bay for each row of edges that the terrain crosses. A corner that it goes round is left as an islet.</summary>
+    /// <summary>
+    /// One bay for each row of edges that the terrain crosses. A corner that it goes round is left as an islet.
+    /// </summary>
     IEnumerable<Func<Vector2, float>> Bays()
     {
-        var islets = Enumerable.Range(0, 4).Where(TurnsCorner).Select(side => (at: OnEdge(side, -half_, 0), radius: half_ + Span(side)!.Value.X)).ToArray();
+        var islets = Enumerable.Range(0, 4).Where(TurnsCorner)
+            .Select(side => (at: OnEdge(side, -half_, 0), radius: half_ + Span(side)!.Value.X)).ToArray();
         var bays = islets.Length == 4
             ? [_ => -Field.kDeep]
             : Enumerable.Range(0, 4).Where(side => Span(side).HasValue && !TurnsCorner(side - 1)).Select(Bay);
@@ -147,7 +155,8 @@ sealed class TerrainShape(TilePlan plan, string name)
             let span = Span(side)
             where span.HasValue
             let middle = (span.Value.X + span.Value.Y) / 2
-            select (outer: OnEdge(side, middle, 0), inner: OnEdge(side, middle, kMargin), radius: span.Value.Y - middle)).ToList();
+            select (outer: OnEdge(side, middle, 0), inner: OnEdge(side, middle, kMargin), radius: span.Value.Y - middle))
+                .ToList();
         if (mouths is [var a, var b])
         {
             var bend = plan.hub + (a.inner + b.inner) / 4;
@@ -157,7 +166,8 @@ sealed class TerrainShape(TilePlan plan, string name)
         foreach (var (outer, inner, radius) in mouths)
         {
             var swing = (plan.hub - inner).direction.Turned(90) * Math.Min(kMeander, kMeander * 2 / radius);
-            Vector2[] way = [outer, inner, Vector2.Lerp(inner, plan.hub, 0.35f) + swing, Vector2.Lerp(inner, plan.hub, 0.75f) - swing / 2, plan.hub];
+            Vector2[] way = [outer, inner, Vector2.Lerp(inner, plan.hub, 0.35f) + swing,
+                Vector2.Lerp(inner, plan.hub, 0.75f) - swing / 2, plan.hub];
             yield return Curves.Stroke(Curves.Through(way, closed: false), radius);
         }
         if (mouths.Count > 0)

@@ -22,10 +22,16 @@ public sealed class TileLand
         var landscape = plan.landscape;
         var terrains = landscape.terrains.Keys.Select(name => (name, field: new TerrainShape(plan, name).Build()))
             .Where(terrain => terrain.field is not null).ToDictionary(terrain => terrain.name, terrain => terrain.field!);
-        var sheets = landscape.layers.Where(layer => layer.Value.of == "" || layer.Value.joins.Keys.Append(layer.Value.of).Any(terrains.ContainsKey))
+        var sheets = landscape.layers.Where(layer => layer.Value.of == "" || layer.Value.sources.Any(terrains.ContainsKey))
             .Select(layer => (key: layer.Key, layer.Value.soil, field: Sheet(plan, layer.Value, terrains))).ToArray();
 
-        layers = [.. sheets.Select(sheet => new Layer(sheet.key, Picture(landscape, sheet.key, sheet.field))).Where(layer => layer.outline.Length > 0)];
+        layers =
+        [
+            .. from sheet in sheets
+               let outline = Picture(landscape, sheet.key, sheet.field)
+               where outline.Length > 0
+               select new Layer(sheet.key, outline),
+        ];
         soil_names_ = [.. sheets.Select(sheet => sheet.soil)];
         soils_ = new Field(half, point => Array.FindLastIndex(sheets, sheet => sheet.field.At(point) < 0));
         bare_ = new Field(half, Nearest(terrain => terrain.bare || terrain.opens));
@@ -40,19 +46,22 @@ public sealed class TileLand
             return Math.Max(distance, -opened(point));
         });
         solids = Array.ConvertAll(
-            solid_.Outline(kColliderTolerance), ring => Array.ConvertAll(ring, point => Vector2.Clamp(point, new(-half), new(half))));
+            solid_.Outline(kColliderTolerance),
+            ring => Array.ConvertAll(ring, point => Vector2.Clamp(point, new(-half), new(half))));
 
         strayShapes =
         [
             .. from shape in plan.ground.Index()
-               where landscape.terrains[shape.Item.of].solid || landscape.layers.Values.Any(layer => layer.of == shape.Item.of || layer.joins.ContainsKey(shape.Item.of))
-               from side in new TerrainShape(plan, shape.Item.of).SidesLeftBy(shape.Item)
+               let name = shape.Item.of
+               where landscape.terrains[name].solid || landscape.layers.Values.Any(layer => layer.sources.Contains(name))
+               from side in new TerrainShape(plan, name).SidesLeftBy(shape.Item)
                select (shape.Index, side),
         ];
 
         Func<Vector2, float> Nearest(Func<Terrain, bool> wanted)
         {
-            Field[] fields = [.. terrains.Where(terrain => wanted(landscape.terrains[terrain.Key])).Select(terrain => terrain.Value)];
+            Field[] fields =
+                [.. terrains.Where(terrain => wanted(landscape.terrains[terrain.Key])).Select(terrain => terrain.Value)];
             return point =>
             {
                 float least = Field.kFar;
@@ -85,7 +94,8 @@ public sealed class TileLand
         if (layer.of == "")
             return new Field(plan.half, _ => -1);
         var own = terrains.GetValueOrDefault(layer.of);
-        var joined = layer.joins.Where(join => terrains.ContainsKey(join.Key)).Select(join => (terrains[join.Key], join.Value)).ToArray();
+        var joined =
+            layer.joins.Where(join => terrains.ContainsKey(join.Key)).Select(join => (terrains[join.Key], join.Value)).ToArray();
         var noise = new Noise(plan.ownSeed, layer.of + (layer.grow < 0 ? " in" : " out"), 23);
         return new Field(plan.half, point =>
         {
@@ -106,7 +116,9 @@ public sealed class TileLand
         return Array.FindAll(sheet.Outline(kPictureTolerance), ring => !patchy || Curves.Area(ring) > kLeastPatch);
     }
 
-    /// <summary>Corners cut off by water. They are solid, or whoever stood there when the tiles were moved would be marooned.</summary>
+    /// <summary>
+    /// Corners cut off by water. They are solid, or whoever stood there when the tiles were moved would be marooned.
+    /// </summary>
     static Vector2[] IsletCorners(TilePlan plan) =>
     [
         .. from side in Enumerable.Range(0, 4)

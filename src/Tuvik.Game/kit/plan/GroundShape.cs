@@ -1,6 +1,8 @@
 namespace Tuvik;
 
-/// <summary>A piece of a terrain, drawn by hand as one of a line, a blob, an oval or a box. Units are from the tile's centre.</summary>
+/// <summary>
+/// A piece of a terrain, drawn by hand as one of a line, a blob, an oval or a box. Units are from the tile's centre.
+/// </summary>
 public sealed class GroundShape : IAfterBind
 {
     public string of = "";
@@ -38,7 +40,8 @@ public sealed class GroundShape : IAfterBind
         if (line.Length > 1)
             return Curves.Stroke(Curves.Through(line, closed: false), width / 2);
         return Curves.Fill(oval is { } o
-            ? [.. Enumerable.Range(0, 36).Select(i => new Vector2(o.X, o.Y) + Vector2.UnitX.Turned(i * 10) * new Vector2(o.Z, o.W) / 2)]
+            ? [.. Enumerable.Range(0, 36)
+                .Select(i => new Vector2(o.X, o.Y) + Vector2.UnitX.Turned(i * 10) * new Vector2(o.Z, o.W) / 2)]
             : Curves.Through(blob, closed: true));
     }
 }

@@ -1,6 +1,8 @@
 namespace Tuvik;
 
-/// <summary>What all tiles of a chapter share, so that they join: their kinds of ground, its layers, and their edge types.</summary>
+/// <summary>
+/// What all tiles of a chapter share, so that they join: their kinds of ground, its layers, and their edge types.
+/// </summary>
 public sealed class Landscape : DataAsset, IAfterBind
 {
     /// <summary>The kinds of ground that shapes and edges can be of.</summary>
@@ -20,7 +22,7 @@ public sealed class Landscape : DataAsset, IAfterBind
     {
         foreach (var layer in layers.Values)
         {
-            foreach (string name in layer.joins.Keys.Append(layer.of))
+            foreach (string name in layer.sources)
                 NeedTerrain(name, layer);
         }
         foreach (var (name, edge) in edges)
@@ -30,13 +32,17 @@ public sealed class Landscape : DataAsset, IAfterBind
             if (other is null || other.of != edge.of || other.span != new Vector2(-edge.span.Y, -edge.span.X))
                 throw Origins.Of(edge)!.Mistake($"\"{name}\" must meet an edge type whose profile is its mirror image");
             if (Math.Max(-edge.span.X, edge.span.Y) > EdgeType.kWidest)
-                throw Origins.Of(edge)!.Mistake($"a span must lie within {EdgeType.kWidest} of the middle: all corners are alike");
+                throw Origins.Of(edge)!.Mistake($"a span must lie within {EdgeType.kWidest} of the middle");
         }
         layerSet.layers =
         [
             .. layers.Select((layer, i) => new TileLayerSetup
             {
-                key = layer.Key, order = i + 1, color = layer.Value.color, detail = layer.Value.detail, isWater = layer.Value.water,
+                key = layer.Key,
+                order = i + 1,
+                color = layer.Value.color,
+                detail = layer.Value.detail,
+                isWater = layer.Value.water,
             }),
         ];
     }
@@ -81,7 +87,9 @@ public sealed class GroundLayer
     /// <summary>Units beyond the terrain's outline, at most 5; negative for inside it.</summary>
     public float grow;
 
-    /// <summary>By how many units <see cref="grow"/> varies. Layers of one terrain vary alike, so a rim keeps its width.</summary>
+    /// <summary>
+    /// By how many units <see cref="grow"/> varies. Layers of one terrain vary alike, so a rim keeps its width.
+    /// </summary>
     public float wobble;
 
     /// <summary>Other terrains that flow into the same sheet, each with its own growth.</summary>
@@ -99,6 +107,8 @@ public sealed class GroundLayer
 
     /// <summary>Units by which it is fattened on the map card, where a thin line would be lost.</summary>
     public float cardGrow;
+
+    internal IEnumerable<string> sources => joins.Keys.Append(of);
 }
 
 /// <summary>The one profile that every edge of a type has.</summary>

@@ -7,7 +7,9 @@ public sealed record Place(string name, Vector2 at, float scale, DataNode node)
     public string template => name.Contains('/') ? node.Text(name).resourcePath : "scenery/" + name;
 }
 
-/// <summary>Names with their places: <c>{well: [3, 4], rock: [[1, 2], [8, 2, 1.5]]}</c>, where a third number is a scale.</summary>
+/// <summary>
+/// Names with their places: <c>{well: [3, 4], rock: [[1, 2], [8, 2, 1.5]]}</c>, where a third number is a scale.
+/// </summary>
 public sealed class Places : IReadsItself
 {
     public List<Place> all { get; } = [];

@@ -23,7 +23,8 @@ public sealed class PlannedGround : Component, IAfterBind
         [.. plan.props.SelectMany(placed => placed.Pieces())],
         Rotation.Degrees(PlayMgr.exists ? -PlayMgr.ins.exploreCameraRotate : 0, 0, 0));
 
-    protected override void OnEnabled() => self.Need<SpriteCrowd>().neverHides = PlayMgr.exists ? PlayMgr.ins.player?.exploreIns : null;
+    protected override void OnEnabled() =>
+        self.Need<SpriteCrowd>().neverHides = PlayMgr.exists ? PlayMgr.ins.player?.exploreIns : null;
 
     static Sprite Mask(string key, Vector2[][] outline, float half) =>
         Sprite.Drawn("mask_" + key, Rect.Around(Vector2.Zero, new Vector2(2 * half)), 2 * half, canvas =>

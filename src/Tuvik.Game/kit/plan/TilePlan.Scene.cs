@@ -19,8 +19,10 @@ public sealed partial class TilePlan
         {
             foreach (var group in places.GroupBy(place => place.name.Split('/')[0]))
             {
-                var below = group.Where(place => place.name != group.Key).Select(place => place with { name = place.name[(group.Key.Length + 1)..] });
-                children = children.With(group.Key, below.Any() ? WithMarkers(nothing, below).Under("children") : Position(group.First()));
+                var below = group.Where(place => place.name != group.Key)
+                    .Select(place => place with { name = place.name[(group.Key.Length + 1)..] });
+                children = children.With(
+                    group.Key, below.Any() ? WithMarkers(nothing, below).Under("children") : Position(group.First()));
             }
             return children;
         }
@@ -31,6 +33,8 @@ public sealed partial class TilePlan
     static DataNode Copy(Place place)
     {
         var copy = Position(place).With("base", place.node.Text(place.template));
-        return place.node.items is [_, _, var scale] ? copy.With("scale", scale.List([scale, scale.Text(scale.text.TrimStart('-'))])) : copy;
+        return place.node.items is [_, _, var scale]
+            ? copy.With("scale", scale.List([scale, scale.Text(scale.text.TrimStart('-'))]))
+            : copy;
     }
 }

@@ -42,7 +42,8 @@ public sealed partial class TilePlan : TileData, IAfterBind
     List<ScatteredProp>? props_;
 
     /// <summary>The shape of its ground, worked out once for all runs.</summary>
-    public TileLand land => (Assets.store.Find($"{folder}{TilePlanFiles.kPlan}.yaml") ?? node_.file).Parsed(_ => new TileLand(this));
+    public TileLand land =>
+        (Assets.store.Find($"{folder}{TilePlanFiles.kPlan}.yaml") ?? node_.file).Parsed(_ => new TileLand(this));
 
     public IReadOnlyList<ScatteredProp> props => props_ ??= Scatter.Over(this);
 
@@ -63,7 +64,8 @@ public sealed partial class TilePlan : TileData, IAfterBind
         if (edges.Count == 0 && !path.StartsWith("tile/", StringComparison.Ordinal))
             return;
         if (landscape is null || edges.Count is not (1 or 4))
-            throw (node["edges"] ?? node).Mistake("a tile needs a landscape, and one edge type or four: top, left, bottom, right");
+            throw (node["edges"] ?? node)
+                .Mistake("a tile needs a landscape, and one edge type or four: top, left, bottom, right");
         if (edges.Find(edge => !landscape.edges.ContainsKey(edge)) is { } unknown)
             throw node["edges"]!.Mistake($"\"{unknown}\" is none of {string.Join(", ", landscape.edges.Keys)}");
         if (depth.Keys.FirstOrDefault(terrain => !landscape.terrains.ContainsKey(terrain)) is { } stray)
@@ -71,7 +73,8 @@ public sealed partial class TilePlan : TileData, IAfterBind
         ground.ForEach(shape => landscape.NeedTerrain(shape.of, shape));
 
         ref var state = ref setting.state;
-        (state.top, state.left, state.bottom, state.right) = (edges[0], edges[1 % edges.Count], edges[2 % edges.Count], edges[^1]);
+        (state.top, state.left, state.bottom, state.right) =
+            (edges[0], edges[1 % edges.Count], edges[2 % edges.Count], edges[^1]);
         (state.topTo, state.leftTo) = (Or(state.topTo, EdgeAt(0).meets), Or(state.leftTo, EdgeAt(1).meets));
         (state.bottomTo, state.rightTo) = (Or(state.bottomTo, EdgeAt(2).meets), Or(state.rightTo, EdgeAt(3).meets));
         state.viewSpritePath = Or(state.viewSpritePath, folder + TilePlanFiles.kCard);

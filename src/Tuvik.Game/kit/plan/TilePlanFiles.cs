@@ -1,6 +1,8 @@
 namespace Tuvik;
 
-/// <summary>Gives every tile folder that holds a plan the three files that the game looks for: definition, scene and card.</summary>
+/// <summary>
+/// Gives every tile folder that holds a plan the three files that the game looks for: definition, scene and card.
+/// </summary>
 sealed class TilePlanFiles : IAssetGenerator
 {
     public const string kPlan = "plan", kCard = "card";

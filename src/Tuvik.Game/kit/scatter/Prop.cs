@@ -9,12 +9,14 @@ public sealed class Prop
     {
         name = template.resourcePath;
         var shown = Shown(template).ToList();
-        pieces = [.. shown.SelectMany(part => part.All<SpriteRenderer>()).Where(it => it is { enabled: true, sprite: not null }).Select(PieceOf)];
+        pieces = [.. shown.SelectMany(part => part.All<SpriteRenderer>()).Where(it => it is { enabled: true, sprite: not null })
+            .Select(PieceOf)];
         var standing = pieces.Where(piece => piece.sortingLayer > SortingLayer.Ground).ToList();
         flat = standing.Count == 0;
         bounds = (flat ? [.. pieces] : standing).Aggregate(default(Rect), (all, piece) => all.Joined(BoundsOf(piece)));
         solidRadius = shown.SelectMany(part => part.All<Collider>()).Where(collider => !collider.trigger)
-            .Select(collider => Vector2.Max(-collider.bounds.min, collider.bounds.max)).Select(reach => Math.Max(reach.X, reach.Y))
+            .Select(collider => Vector2.Max(-collider.bounds.min, collider.bounds.max))
+            .Select(reach => Math.Max(reach.X, reach.Y))
             .DefaultIfEmpty().Max();
     }
 
@@ -44,7 +46,8 @@ public sealed class Prop
             .TakeWhile(prop => prop is not null).OfType<Prop>(),
     ];
 
-    static IEnumerable<SceneObject> Shown(SceneObject part) => part.children.Where(child => child.active).SelectMany(Shown).Prepend(part);
+    static IEnumerable<SceneObject> Shown(SceneObject part) =>
+        part.children.Where(child => child.active).SelectMany(Shown).Prepend(part);
 
     static SpriteCrowd.Piece PieceOf(SpriteRenderer renderer)
     {
@@ -61,7 +64,8 @@ public sealed class Prop
 
     static Rect BoundsOf(SpriteCrowd.Piece piece)
     {
-        var (a, b) = (Vector2.Transform(piece.sprite.bounds.min, piece.local), Vector2.Transform(piece.sprite.bounds.max, piece.local));
+        var (a, b) =
+            (Vector2.Transform(piece.sprite.bounds.min, piece.local), Vector2.Transform(piece.sprite.bounds.max, piece.local));
         return Rect.Between(Vector2.Min(a, b), Vector2.Max(a, b));
     }
 }

@@ -57,7 +57,9 @@ sealed class Scatter
         ? [Keep(obj["base"]?.resourcePath ?? "", position.As<Vector3>().xy, 1, kElbowRoom)]
         : obj["children"] is { kind: DataKind.Map } children ? children.entries.SelectMany(entry => Positioned(entry.value)) : [];
 
-    /// <summary>One clump is tried somewhere in each cell of a grid, which leaves no wide stretch empty and shows no rows.</summary>
+    /// <summary>
+    /// One clump is tried somewhere in each cell of a grid, which leaves no wide stretch empty and shows no rows.
+    /// </summary>
     void Sow(ScatterRule rule, Random random)
     {
         var kinds = rule.kinds.Select(Prop.VariantsOf).Where(variants => variants.Count > 0).ToList();
@@ -82,8 +84,10 @@ sealed class Scatter
         for (int sown = 0, tries = 0; sown < count && tries < count * kTriesEach; tries++)
         {
             var variants = random.NextSingle() < 0.7f ? usual : kinds[random.Next(kinds.Count)];
-            var away = new Vector2(tries == 0 ? 0 : rule.spread * MathF.Sqrt(random.NextSingle()), 0).Turned(random.NextSingle() * 360);
-            float size = float.Lerp(rule.size.X, rule.size.Y, sown == 0 ? 0.7f + 0.3f * random.NextSingle() : 0.8f * random.NextSingle());
+            var away =
+                new Vector2(tries == 0 ? 0 : rule.spread * MathF.Sqrt(random.NextSingle()), 0).Turned(random.NextSingle() * 360);
+            float size =
+                float.Lerp(rule.size.X, rule.size.Y, sown == 0 ? 0.7f + 0.3f * random.NextSingle() : 0.8f * random.NextSingle());
             var candidate = new ScatteredProp(variants[random.Next(variants.Count)], centre + away, size);
             if (!SuitsGround(candidate, rule) || !kept_.TrueForAll(kept => KeepsOff(candidate, kept))
                 || !sown_.TrueForAll(other => KeepsApart(candidate, other)))
@@ -106,8 +110,9 @@ sealed class Scatter
         float room = land_.RoomAt(it.at);
         if (it.solidRadius > 0 && room > -it.solidRadius && room < it.solidRadius + kPassage)
             return false;
-        return rule.on.Contains(land_.SoilAt(it.at)) && Enumerable.Range(0, 6).All(i =>
-            land_.SoilAt(it.at + new Vector2(footing, 0).Turned(i * 60)) is var soil && soil != "" && (rule.on.Contains(soil) || it.height < kLow));
+        var around = Enumerable.Range(0, 6).Select(i => land_.SoilAt(it.at + new Vector2(footing, 0).Turned(i * 60)));
+        return rule.on.Contains(land_.SoilAt(it.at))
+            && around.All(soil => rule.on.Contains(soil) || (soil != "" && it.height < kLow));
     }
 
     static bool KeepsOff(ScatteredProp it, Kept kept)
