@@ -34,5 +34,10 @@ sealed class Viewpoint(Arguments arguments)
         float distance = camera.size / MathF.Tan(camera.fieldOfView / 2 * Maths.kRadiansPerDegree);
         camera.self.rotation = Rotation.Degrees(explore_ ? -kExploreTilt : 0, 0, 0);
         camera.self.position = (at_ ?? extent.center).WithZ(0) - camera.forward * distance;
+
+        // Without a play, nobody else tells upright things how far the camera is tilted.
+        if (explore_)
+            foreach (var upright in Scenes.All<AlignTop>())
+                upright.DoAlign(-kExploreTilt);
     }
 }
