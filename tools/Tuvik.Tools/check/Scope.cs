@@ -108,8 +108,10 @@ sealed record Scope(Survey survey, SceneObject? owner = null, AuthoredTile? tile
     string? Declared(string key, string kind, Func<GlobalVarDatabase, IEnumerable<GlobalVar.VarData>> among) =>
         Listed<GlobalVarDatabase>(key, kind, all => among(all).Select(data => data.key));
 
-    string? Listed<TDatabase>(string key, string kind, Func<TDatabase, IEnumerable<string>> keys) =>
-        Unless(survey.All<TDatabase>().SelectMany(keys).Contains(key), key, $"there is no {kind} \"{key}\"");
+    /// <summary>A database that did not load has been reported, and nothing is held against those who use it.</summary>
+    string? Listed<TDatabase>(string key, string kind, Func<TDatabase, IEnumerable<string>> keys) => Unless(
+        survey.All<TDatabase>().FirstOrDefault() is not { } database || keys(database).Contains(key),
+        key, $"there is no {kind} \"{key}\"");
 
     List<T> Below<T>() where T : class => owner?.AllBelow<T>(include_inactive: true) ?? [];
 
