@@ -21,6 +21,7 @@ static class Chapters
         new("volcano", Zone(7) + "|torch"),
         new("iceberg", Zone(8) + "|treasure map.*|snow boots"),
         new("finale", Zone(9) + @"|(end|secret)\..*#|ending"),
+        new("the return to the island", "15[123]#"),
     ];
 
     public static bool AwaitsName(string name) => kNotYetAuthored.Any(chapter => chapter.names.IsMatch(name));
