@@ -12,6 +12,8 @@ public sealed partial class Watchdog
     static readonly (string fragment, Func<bool> now)[] kForeseen =
     [
         ("explore player direct created ExploreObj", () => !Situation.inPlay),
+        // She was still in reach of something that has since been picked up.
+        ("interactable already null", () => !Situation.isFree),
     ];
 
     readonly HashSet<string> read_ = [];
