@@ -35,6 +35,11 @@ sealed partial class PhysicsWorld
         var solids = Near(hull.outline, new Vector2(wanted.Length() + kMostPushOut + 2 * kGap));
         KeepSolids(solids, hull);
 
+        if (OffAnEdge(solids, start) is { } nudge)
+        {
+            return nudge;
+        }
+
         var push = PushOut(solids, start, radius, standing: wanted == Vector2.Zero);
         var way = Slide(hull, solids, start, radius, push);
         way += Slide(hull, solids, start + way, radius, wanted);
@@ -84,6 +89,29 @@ sealed partial class PhysicsWorld
             }
         }
         return push.Length() > kMostPushOut ? Vector2.Normalize(push) * kMostPushOut : push;
+    }
+
+    /// <summary>
+    /// A hair's way to the outside for a centre that lies right on a solid's edge, where neither a push nor a sweep can tell which
+    /// side is out; none for any other centre.
+    /// </summary>
+    static Vector2? OffAnEdge(List<Collider> solids, Vector2 centre)
+    {
+        foreach (var solid in solids)
+        {
+            if (solid.outline.radius > 0 || Vector2.Distance(centre, solid.outline.Nearest(centre)) > kGap / 10)
+            {
+                continue;
+            }
+            var outside = Vector2.Zero;
+            for (var degrees = 22.5f; degrees < 360; degrees += 45)
+            {
+                var feeler = new Vector2(kGap, 0).Turned(degrees);
+                outside += solid.outline.Encloses(centre + feeler) ? Vector2.Zero : feeler;
+            }
+            return outside;
+        }
+        return null;
     }
 
     /// <summary>Goes as far as it can, then on along whatever it met with the part of the wish that runs along it.</summary>

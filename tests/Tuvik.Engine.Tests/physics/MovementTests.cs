@@ -105,6 +105,20 @@ public sealed class MovementTests
         Assert.False(field.hull.IsTouching(pond));
     }
 
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(0, -2)]
+    [InlineData(2, 0)]
+    [InlineData(-2, 0)]
+    [InlineData(0, 1.8f)]
+    public void A_body_whose_centre_comes_to_lie_right_on_an_edge_is_pushed_out_too(float x, float y)
+    {
+        using var field = new Field();
+        var house = Field.Box("house", x, y, 4, 4);
+        field.Pass(0.5f);
+        Assert.False(field.hull.IsTouching(house));
+    }
+
     [Fact]
     public void Walking_among_a_hundred_tiles_of_colliders_allocates_nothing()
     {
