@@ -14,6 +14,8 @@ public sealed partial class Watchdog
         ("explore player direct created ExploreObj", () => !Situation.inPlay),
         // She was still in reach of something that has since been picked up.
         ("interactable already null", () => !Situation.isFree),
+        // An object that comes back from its record still in its first block. From a script this would be a mistake.
+        ("change to same block", () => !Situation.inPlay || !PlayMgr.ins.inInteraction),
     ];
 
     readonly HashSet<string> read_ = [];

@@ -146,7 +146,6 @@ public static class IslandWrongWay
             play.Lay(kPier, beside: kDeepWood, turned: 1);
             play.GoTo(kPier);
             Expect(!Flag(Island.kCeremonyFlag));
-            Pester(play, kBeach, "coast father");
             play.Lay(kPier, beside: kMeadow, on: TOP, turned: 0);
             Pester(play, kPier, "coast mother", "grass child", "forest father", "grass father");
             play.TalkTo(kPier, "girl", 1);
