@@ -11,6 +11,7 @@ static class Program
         ("play", PlayCommand.kHelp, PlayCommand.Run),
         ("monkey", MonkeyCommand.kHelp, MonkeyCommand.Run),
         ("shot", Shot.kHelp, Shot.Run),
+        ("sound", Recording.kHelp, Recording.Run),
         ("commands", "  write docs/commands.md from the script command tables", WriteCommandReference),
     ];
 

@@ -33,7 +33,7 @@ public sealed unsafe class WindowedRun : IDisposable
     {
         speaker_ = Speaker.Open();
         if (speaker_ != null)
-            Audio.Connect(speaker_.mixer);
+            Audio.Connect(speaker_.mixer, new SoundCache(Path.Combine(runtime.options.dataPath, "sound cache")));
         return speaker_ != null;
     }
 

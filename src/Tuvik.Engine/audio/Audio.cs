@@ -48,7 +48,7 @@ public static class Audio
         {
             foreach (var source in sound.sources)
             {
-                source.Request();
+                source.Request(stage.cache);
             }
         }
     }
@@ -56,7 +56,7 @@ public static class Audio
     public static void StopAll(SoundBus bus, bool immediately) => stage.StopAll(bus, immediately);
 
     /// <summary>From now on, what starts is heard through this mixer.</summary>
-    public static void Connect(Mixer mixer) => stage.Connect(mixer);
+    public static void Connect(Mixer mixer, SoundCache? cache = null) => stage.Connect(mixer, cache);
 
     /// <summary>The playing speed that shifts a pitch by so many semitones.</summary>
     public static float SpeedOf(float semitones) => MathF.Pow(kSemitone, semitones);

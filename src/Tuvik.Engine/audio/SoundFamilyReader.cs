@@ -14,9 +14,6 @@ sealed partial class SoundFamilyReader(string family)
     /// <summary>A head with its source, which may go on over the indented lines that follow.</summary>
     sealed record Entry(int line, string[] head, List<string> source, List<Entry> layers);
 
-    [GeneratedRegex(@"(^|\s)#.*")]
-    private static partial Regex Comment();
-
     [GeneratedRegex(@":(\s|$)")]
     private static partial Regex EndOfHead();
 
@@ -47,7 +44,7 @@ sealed partial class SoundFamilyReader(string family)
         foreach (string raw in text.Split('\n'))
         {
             line++;
-            string content = Comment().Replace(raw, "").Trim();
+            string content = SoundText.WithoutComment(raw);
             if (content == "")
             {
                 continue;

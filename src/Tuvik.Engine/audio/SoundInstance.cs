@@ -72,7 +72,7 @@ public sealed class SoundInstance
         }
         if (stage_.mixer is { } mixer)
         {
-            playback_ = new Playback(sound, bus, clocks_);
+            playback_ = new Playback(sound, bus, clocks_, stage_.cache);
             Publish();
             mixer.Add(playback_);
         }

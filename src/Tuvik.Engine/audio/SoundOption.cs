@@ -27,6 +27,14 @@ readonly record struct SoundOption(string key, string name, string value)
     public float Amount() =>
         Signed() is >= 0 and var amount ? amount : throw new FormatException($"\"{key}\" cannot be negative");
 
+    public float Positive() => Signed() is > 0 and var amount ? amount : throw new FormatException($"\"{key}\" must be above 0");
+
+    public float[] List() =>
+        Numbers(value, ',') is [_, ..] numbers ? numbers : throw new FormatException($"\"{key}\" takes numbers");
+
+    public (float, float) Pair() =>
+        List() is [var first, var second] ? (first, second) : throw new FormatException($"\"{key}\" takes two numbers");
+
     public (float low, float high) Range() =>
         Numbers(value, ',') is [> 0 and var low, var high] && high >= low
             ? (low, high)

@@ -3,11 +3,15 @@ namespace Tuvik.Engine;
 /// <summary>A named moment in a sound, in seconds from its start.</summary>
 public readonly record struct SoundMarker(string name, float time);
 
-/// <summary>Rendered sound: frames of one or two interleaved channels, each value within -1..1.</summary>
-public sealed record SoundSamples(float[] values, int channels, int rate = Mixer.kRate)
+/// <summary>Rendered sound: frames of one or two interleaved channels, in 16 bits.</summary>
+public sealed record SoundSamples(short[] values, int channels, int rate = Mixer.kRate)
 {
+    public const float kFullScale = short.MaxValue;
+
     public int frames => values.Length / channels;
     public float seconds => frames / (float)rate;
+
+    public static short Quantise(float value) => (short)MathF.Round(Math.Clamp(value, -1, 1) * kFullScale);
 }
 
 /// <summary>
@@ -25,6 +29,8 @@ public abstract class SoundSource
     static readonly Dictionary<string, Func<string, SoundSource>> kKinds = new()
     {
         ["tone"] = ToneSource.Parse,
+        ["play"] = Score.Inline,
+        ["score"] = Score.Named,
     };
 
     readonly Lock gate_ = new();
@@ -35,6 +41,9 @@ public abstract class SoundSource
     public abstract float length { get; }
 
     public virtual IReadOnlyList<SoundMarker> markers => [];
+
+    /// <summary>All the text that its samples depend on, by which a <see cref="SoundCache"/> knows it; none if not kept.</summary>
+    public virtual string? recipe => null;
 
     /// <summary>
     /// Makes the samples, on any thread and without touching the run. They may outlast <see cref="length"/>: that tail
@@ -52,8 +61,8 @@ public abstract class SoundSource
         return read(words.Length > 1 ? words[1] : "");
     }
 
-    /// <summary>The samples, from the cache or begun in the background.</summary>
-    public Task<SoundSamples> Request()
+    /// <summary>The samples, from memory or begun in the background.</summary>
+    public Task<SoundSamples> Request(SoundCache? cache = null)
     {
         lock (gate_)
         {
@@ -61,13 +70,12 @@ public abstract class SoundSource
             {
                 return Task.FromResult(samples);
             }
-            return rendering_ ??= Task.Run(RenderAndCache);
+            return rendering_ ??= Task.Run(() => Keep(cache?.Fetch(this) ?? Render()));
         }
     }
 
-    SoundSamples RenderAndCache()
+    SoundSamples Keep(SoundSamples samples)
     {
-        var samples = Render();
         if (length > kKeptSeconds)
         {
             lock (gate_)

@@ -20,6 +20,7 @@ sealed class SoundStage
     public Action<SoundInstance>? started;
 
     public Mixer? mixer { get; private set; }
+    public SoundCache? cache { get; private set; }
 
     public SoundStage()
     {
@@ -30,15 +31,15 @@ sealed class SoundStage
     }
 
     /// <summary>Short sounds are rendered ahead, one at a time, so that none is late the first time it plays.</summary>
-    public void Connect(Mixer connected)
+    public void Connect(Mixer connected, SoundCache? disk)
     {
-        mixer = connected;
-        var ahead = SoundFamily.AllEvents().SelectMany(sound => sound.sources)
-            .Where(source => source.length <= SoundSource.kKeptSeconds);
-        Task chain = Task.CompletedTask;
+        (mixer, cache) = (connected, disk);
+        var sources = SoundFamily.AllEvents().SelectMany(sound => sound.sources).ToList();
+        var ahead = sources.Where(source => source.length <= SoundSource.kKeptSeconds);
+        Task chain = Task.Run(() => disk?.KeepOnly(sources));
         foreach (var source in ahead.OrderBy(source => source.length))
         {
-            chain = chain.ContinueWith(_ => source.Request(), TaskScheduler.Default).Unwrap();
+            chain = chain.ContinueWith(_ => source.Request(disk), TaskScheduler.Default).Unwrap();
         }
     }
 

@@ -23,12 +23,12 @@ public sealed class ToneSource(float hertz, float seconds) : SoundSource
     /// </summary>
     public override SoundSamples Render()
     {
-        var values = new float[(int)((seconds + kEdgeSeconds) * Mixer.kRate)];
+        var values = new short[(int)((seconds + kEdgeSeconds) * Mixer.kRate)];
         for (int i = 0; i < values.Length; i++)
         {
             double time = i / (double)Mixer.kRate;
             double edge = Math.Min(1, Math.Min(time, seconds + kEdgeSeconds - time) / kEdgeSeconds);
-            values[i] = (float)(kPeak * edge * Math.Sin(Math.Tau * hertz * time));
+            values[i] = SoundSamples.Quantise((float)(kPeak * edge * Math.Sin(Math.Tau * hertz * time)));
         }
         return new SoundSamples(values, 1);
     }

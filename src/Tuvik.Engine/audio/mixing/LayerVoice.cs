@@ -3,7 +3,7 @@ namespace Tuvik.Engine;
 /// <summary>
 /// Plays one layer. Each pass of a loop and each scattered take is a strike of its own, which rings out over the next.
 /// </summary>
-sealed class LayerVoice(SoundEvent sound, SoundLayer layer, SoundSource take)
+sealed class LayerVoice(SoundEvent sound, SoundLayer layer, SoundSource take, SoundCache? cache)
 {
     const float kOpenHertz = 16000;
     const float kMuffledHertz = 350;
@@ -11,7 +11,8 @@ sealed class LayerVoice(SoundEvent sound, SoundLayer layer, SoundSource take)
     /// <summary>Samples being read; the position is in their frames, and negative until they begin.</summary>
     record struct Strike(SoundSamples samples, double position, float speed, float gain);
 
-    readonly Task<SoundSamples>[] takes_ = layer.every == null ? [take.Request()] : [.. layer.takes.Select(t => t.Request())];
+    readonly Task<SoundSamples>[] takes_ =
+        layer.every == null ? [take.Request(cache)] : [.. layer.takes.Select(each => each.Request(cache))];
     readonly List<Strike> strikes_ = new(4);
 
     /// <summary>In seconds of the source.</summary>
@@ -131,7 +132,8 @@ sealed class LayerVoice(SoundEvent sound, SoundLayer layer, SoundSource take)
 
     static void Read(Strike strike, double step, Span<float> dry)
     {
-        float[] values = strike.samples.values;
+        short[] values = strike.samples.values;
+        float gain = strike.gain / SoundSamples.kFullScale;
         int channels = strike.samples.channels, last = strike.samples.frames - 1;
         double position = strike.position;
         for (int i = 0; i + 1 < dry.Length && position < last; i += Mixer.kChannels, position += step)
@@ -140,8 +142,8 @@ sealed class LayerVoice(SoundEvent sound, SoundLayer layer, SoundSource take)
             {
                 int frame = (int)position, left = frame * channels, right = left + channels - 1;
                 float between = (float)(position - frame);
-                dry[i] += strike.gain * float.Lerp(values[left], values[left + channels], between);
-                dry[i + 1] += strike.gain * float.Lerp(values[right], values[right + channels], between);
+                dry[i] += gain * float.Lerp(values[left], values[left + channels], between);
+                dry[i + 1] += gain * float.Lerp(values[right], values[right + channels], between);
             }
         }
     }

@@ -28,10 +28,10 @@ sealed class Playback
 
     public string? failure { get; private set; }
 
-    public Playback(SoundEvent sound, SoundBus bus, LayerClock[] clocks)
+    public Playback(SoundEvent sound, SoundBus bus, LayerClock[] clocks, SoundCache? cache)
     {
         (this.sound, this.bus) = (sound, bus);
-        voices_ = [.. sound.layers.Select((layer, i) => new LayerVoice(sound, layer, clocks[i].take))];
+        voices_ = [.. sound.layers.Select((layer, i) => new LayerVoice(sound, layer, clocks[i].take, cache))];
         parameters_ = new float[sound.parameters.Count];
         keeps_time_ = sound.markers.Any();
         fade_ = sound.fadeIn > 0 ? 0 : 1;

@@ -1,0 +1,101 @@
+using System.Text;
+
+namespace Tuvik.Engine;
+
+/// <summary>Notes read from text, for a footstep or a whole piece of music; docs/engine/synth.md describes the notation.</summary>
+sealed class Score : SoundSource
+{
+    readonly Dictionary<string, string[]> phrases_ = [];
+    readonly StringBuilder text_ = new();
+    Metre metre_ = new(1, 0, 0);
+    double section_start_, end_;
+
+    public readonly List<Note> notes = [];
+
+    /// <summary>How much of the room is heard, 0 to 1.</summary>
+    public float room { get; private set; } = 0.1f;
+
+    /// <summary>Seconds by which a note may come late, as from a player's hand. Loose notes also vary in strength.</summary>
+    public float loose { get; private set; }
+
+    public override float length => (float)end_;
+
+    public override string recipe => text_ + string.Concat(notes.Select(note => note.instrument).Distinct().Select(i => i.text));
+
+    public override SoundSamples Render() => Synthesiser.Render(this);
+
+    /// <summary>A score written out where it is used.</summary>
+    public static Score Inline(string text)
+    {
+        var score = new Score();
+        foreach (string statement in SoundText.Statements(text)) score.Read(statement);
+        return score;
+    }
+
+    /// <summary>The score in audio/score/NAME.score.</summary>
+    public static Score Named(string name) =>
+        (Assets.Read(typeof(ScoreFile), "audio/score/" + name) as ScoreFile)?.score
+        ?? throw new FormatException($"there is no score \"{name}\"");
+
+    public void Read(string statement)
+    {
+        text_.AppendLine(statement);
+        if (statement.Split(": ", 2) is [var head, var body] && head != "")
+        {
+            double beats = new Track(SoundText.Words(head)).Write(Expand(SoundText.Words(body)), metre_, section_start_, notes);
+            Metre.RequireWholeBars(beats, metre_.bar);
+            end_ = Math.Max(end_, section_start_ + beats * metre_.beat);
+            return;
+        }
+        switch (SoundText.Words(statement))
+        {
+            case [var name, "=", .. var words]: phrases_[name] = [.. Expand(words)]; break;
+            case ["with", var name]: Borrow(Named(name)); break;
+            case ["section", ..]: section_start_ = end_; break;
+            case [var key, var value]: Set(new SoundOption(key, "", value)); break;
+            default: throw new FormatException($"\"{statement}\" is no track, phrase or setting");
+        }
+    }
+
+    void Set(SoundOption setting)
+    {
+        switch (setting.key)
+        {
+            case "tempo": metre_ = metre_ with { beat = 60.0 / setting.Positive() }; break;
+            case "bar": metre_ = metre_ with { bar = setting.Amount() }; break;
+            case "swing": metre_ = metre_ with { swing = setting.Amount() }; break;
+            case "room": room = setting.Amount(); break;
+            case "loose": loose = setting.Amount(); break;
+            case "rest": section_start_ = end_ += setting.Amount() * metre_.beat; break;
+            default: throw new FormatException($"unknown setting \"{setting.key}\"");
+        }
+    }
+
+    /// <summary>Takes over another score's phrases and settings, but not its notes.</summary>
+    void Borrow(Score other)
+    {
+        text_.Append(other.text_);
+        (metre_, room, loose) = (other.metre_, other.room, other.loose);
+        foreach (var (name, words) in other.phrases_) phrases_[name] = words;
+    }
+
+    /// <summary>Puts phrases in for their names, and repeats a word written WORD*N.</summary>
+    IEnumerable<string> Expand(IEnumerable<string> words) => words.SelectMany(word => word.Split('*') switch
+    {
+        [var single] => phrases_.GetValueOrDefault(single) ?? [single],
+        [var repeated, var count] when int.TryParse(count, out int times) && times > 0 => Expand(Enumerable.Repeat(repeated, times)),
+        _ => throw new FormatException($"\"{word}\" is not a repeat, as in tune*2"),
+    });
+}
+
+/// <summary>A score in a file of its own.</summary>
+[AssetFile(".score")]
+public sealed class ScoreFile(AssetFile file) : Asset
+{
+    internal readonly Score score = file.Parsed(static file =>
+    {
+        var score = new Score();
+        SoundText.ReadLines(file, score.Read);
+        return score;
+    });
+}
