@@ -5,6 +5,12 @@ namespace Tuvik.Tools.Tests;
 public class CheckTests
 {
     [Fact]
+    public void The_game_itself_passes()
+    {
+        if (Check.OfTheGame().mistakes.ToList() is [_, ..] mistakes) Assert.Fail("./tool check:\n" + string.Join('\n', mistakes));
+    }
+
+    [Fact]
     public void A_game_without_mistakes_passes() => Assert.Equal("", string.Join('\n', Mistakes(Files())));
 
     /// <summary>It must be told at the changed line, or else at the one that holds <paramref name="told_at"/>.</summary>
