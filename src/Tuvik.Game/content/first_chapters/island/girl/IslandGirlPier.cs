@@ -69,10 +69,18 @@ public sealed class IslandGirlPier : Component
         {
             var villager = this.Sibling(name);
             villager.localPosition = base_ + place.WithZ(0);
+            villager.Get<MoveFliper>()?.ClearMove();
             if (facing != NONE) villager.Face(facing);
         }
-        father.Show(Acting.kBack);
-        mother.Show(Acting.kBack);
+        TurnToGirl(father);
+        TurnToGirl(mother);
+    }
+
+    /// <summary>A change of display keeps the facing, which would bring the side view straight back.</summary>
+    static void TurnToGirl(SceneObject parent)
+    {
+        parent.Show(Acting.kBack);
+        parent.Face(BACK);
     }
 
     Routine MothersGift()
@@ -200,7 +208,7 @@ public sealed class IslandGirlPier : Component
         yield return Stride(parent, place);
         yield return Wait(0.5f);
         parent.Face(toward);
-        parent.Show(Acting.kBack);
+        TurnToGirl(parent);
         yield return Wait(1);
     }
 }
