@@ -53,7 +53,7 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
         material.Set("_DistortFactor", 0.5f);
         material.Set("_WaveScale", 0);
         material.Set("_WaveShift", -1);
-        easel.Draw().See(1.8f, 4.8f, "#fff").See(0, 4.8f, "#000").See(0, -2, "#fff");
+        easel.Draw().See(1.8f, 4.8f, "#fff").See(0, 4.8f, "#000").See(0, 0, "#fff");
     }
 
     [Fact]

@@ -15,7 +15,11 @@ sealed class TileCard
     const int kMostScenery = 6;
 
     /// <summary>A picture whose middle stays over one spot of the ground, however the card is turned.</summary>
-    sealed record Figure(SpriteCrowd.Piece[] pieces, Rect bounds, Vector2 at, float scale, bool landmark = false);
+    sealed record Figure(SpriteCrowd.Piece[] pieces, Rect bounds, Vector2 at, float scale, bool landmark = false)
+    {
+        /// <summary>It is a part of the ground, as a bridge is, and turns with it.</summary>
+        public bool lying => !Array.Exists(pieces, piece => piece.upright);
+    }
 
     readonly float half_;
     readonly (Vector2[][] outline, GroundLayer look)[] layers_;
@@ -36,13 +40,18 @@ sealed class TileCard
         Sprite.Drawn(TilePlanFiles.kCard, new Rect(0, 0, 4 * kPixels, kPixels), kPixels, new TileCard(plan).Draw);
 
     static Figure Lone(Sprite sprite, Vector2 at, float scale) =>
-        new([new(sprite, Vector2.Zero, Matrix4x4.Identity)], sprite.bounds, at, scale);
+        new([new(sprite, Vector2.Zero, Matrix4x4.Identity) { upright = true }], sprite.bounds, at, scale);
+
+    static Figure? Real(Place place) => Prop.At(place.template) is { pieces.Length: > 0 } prop
+        ? new Figure(prop.pieces, prop.bounds, place.at, Math.Abs(place.scale))
+        : null;
 
     void AddLandmark(Place place)
     {
-        var figure = Assets.Load<Sprite>(place.template + " card") is { } own ? Lone(own, place.at, 1)
-            : Prop.At(place.template) is { pieces.Length: > 0 } prop ? new Figure(prop.pieces, prop.bounds, place.at, 1)
-            : null;
+        var real = Real(place);
+        var figure = real is not { lying: true } && Assets.Load<Sprite>(place.template + " card") is { } own
+            ? Lone(own, place.at, 1)
+            : real;
         if (figure is null)
             return;
 
@@ -54,20 +63,19 @@ sealed class TileCard
 
     void AddScenery(TilePlan plan)
     {
-        var by_hand =
-            from place in plan.scenery.all
-            let prop = Prop.At(place.template)
-            where prop is not null
-            select new ScatteredProp(prop, place.at, 1);
+        var by_hand = plan.scenery.all.Select(Real).OfType<Figure>().ToLookup(figure => figure.lying);
+        var sown = plan.props.Where(it => !it.prop.flat).Select(it => new Figure(it.prop.pieces, it.prop.bounds, it.at, 1));
         int most = figures_.Count + kMostScenery;
-        foreach (var it in by_hand.Concat(plan.props).Where(it => it.height > kLeastHeight))
+        foreach (var figure in by_hand[false].Concat(sown).Select(figure => figure with { scale = kSceneryScale }))
         {
-            var figure = new Figure(it.prop.pieces, it.prop.bounds, it.at, kSceneryScale);
-            bool inside = Math.Max(Math.Abs(it.at.X), Math.Abs(it.at.Y)) < 2 * half_ * kSceneryShare;
-            if (inside && figures_.Count < most
-                && figures_.TrueForAll(other => Vector2.Distance(other.at, it.at) > Reach(other) + Reach(figure)))
+            bool inside = Math.Max(Math.Abs(figure.at.X), Math.Abs(figure.at.Y)) < 2 * half_ * kSceneryShare;
+            if (inside && figure.bounds.max.Y > kLeastHeight && figures_.Count < most
+                && figures_.TrueForAll(other => Vector2.Distance(other.at, figure.at) > Reach(other) + Reach(figure)))
+            {
                 figures_.Add(figure);
+            }
         }
+        figures_.AddRange(by_hand[true].Select(figure => figure with { at = figure.at + figure.bounds.center * figure.scale }));
 
         static float Reach(Figure figure) => figure.bounds.size.Length() * figure.scale * 0.28f;
     }
@@ -94,16 +102,17 @@ sealed class TileCard
                 Brush.Fill(canvas, outline, look.color, look.cardGrow);
             canvas.RotateDegrees(-turns * 90);
 
-            foreach (var figure in figures_.OrderBy(figure => figure.landmark)
-                .ThenByDescending(figure => figure.at.Turned(turns * 90).Y))
-                DrawFigure(canvas, figure, figure.at.Turned(turns * 90));
+            var back_to_front = figures_.OrderBy(figure => (!figure.lying, figure.landmark, -figure.at.Turned(turns * 90).Y));
+            foreach (var figure in back_to_front)
+                DrawFigure(canvas, figure, turns);
         }
     }
 
-    static void DrawFigure(SKCanvas canvas, Figure figure, Vector2 at)
+    static void DrawFigure(SKCanvas canvas, Figure figure, int turns)
     {
-        var placement = Matrix4x4.CreateScale(figure.scale)
-            * Matrix4x4.CreateTranslation((at - figure.bounds.center * figure.scale).WithZ(0));
+        var placement = Matrix4x4.CreateTranslation(-figure.bounds.center.WithZ(0)) * Matrix4x4.CreateScale(figure.scale)
+            * Matrix4x4.CreateRotationZ(figure.lying ? turns * MathF.PI / 2 : 0)
+            * Matrix4x4.CreateTranslation(figure.at.Turned(turns * 90).WithZ(0));
         foreach (var piece in figure.pieces.OrderBy(piece => (piece.sortingLayer, piece.order, -piece.local.M43)))
             Brush.Draw(canvas, piece.sprite, piece.local * placement);
     }
