@@ -19,7 +19,7 @@ public sealed class SpriteCrowd : Renderer
     }
 
     /// <summary>The alpha of a piece that stands squarely before <see cref="neverHides"/>.</summary>
-    const float kThinnest = 0.42f;
+    const float kThinnest = 0.3f;
 
     /// <summary>Units: the height of what is kept in sight, and the way over which a piece thins.</summary>
     const float kFigureHeight = 3.5f, kThinning = 1.2f;

@@ -38,6 +38,9 @@ sealed class TileShots(Arguments arguments)
                 ShowCard(root, data.setting, tile.rotateTimes);
             else
                 ShowLandscape(root, data, tile, tiles);
+
+            // What was taken away has to be gone before the rest comes to life.
+            Runtime.current.Step();
             root.active = true;
         }
         return true;
