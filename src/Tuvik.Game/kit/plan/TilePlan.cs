@@ -39,11 +39,11 @@ public sealed partial class TilePlan : TileData, IAfterBind
     public DataNode? scene;
 
     DataNode node_ = null!;
+    Lazy<TileLand> land_ = null!;
     List<ScatteredProp>? props_;
 
     /// <summary>The shape of its ground, worked out once for all runs.</summary>
-    public TileLand land =>
-        (Assets.store.Find($"{folder}{TilePlanFiles.kPlan}.yaml") ?? node_.file).Parsed(_ => new TileLand(this));
+    public TileLand land => land_.Value;
 
     public IReadOnlyList<ScatteredProp> props => props_ ??= Scatter.Over(this);
 
@@ -79,6 +79,12 @@ public sealed partial class TilePlan : TileData, IAfterBind
         (state.bottomTo, state.rightTo) = (Or(state.bottomTo, EdgeAt(2).meets), Or(state.rightTo, EdgeAt(3).meets));
         state.viewSpritePath = Or(state.viewSpritePath, folder + TilePlanFiles.kCard);
         setting.exploreObjs.AddRange(exploreObjs);
+
+        // Shaping takes several frames' time, so it is begun aside, long before the tile is handed out.
+        land_ = (Assets.store.Find($"{folder}{TilePlanFiles.kPlan}.yaml") ?? node.file)
+            .Parsed(_ => new Lazy<TileLand>(() => new TileLand(this)));
+        if (!land_.IsValueCreated)
+            Task.Run(() => land);
 
         static string Or(string given, string otherwise) => given == "" ? otherwise : given;
     }
