@@ -42,7 +42,7 @@ public abstract class SoundSource
 
     public virtual IReadOnlyList<SoundMarker> markers => [];
 
-    /// <summary>All the text that its samples depend on, by which a <see cref="SoundCache"/> knows it; none if not kept.</summary>
+    /// <summary>All the text that its samples depend on, by which the disk cache knows it; none if not kept.</summary>
     public virtual string? recipe => null;
 
     /// <summary>

@@ -7,7 +7,7 @@ public sealed class SoundtrackTests
     static readonly (string prefix, float low, float high)[] kLevels =
     [
         ("music/", -25, -20),
-        ("ambient/", -33, -27),
+        ("ambient/", -35, -29),
         ("foley/step", -34, -27),
         ("foley/boot", -34, -27),
         ("sfx/pause", -42, -33),

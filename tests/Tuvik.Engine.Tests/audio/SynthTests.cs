@@ -23,7 +23,8 @@ public sealed class SynthTests : IDisposable
     public void A_note_is_in_tune(string track, double hertz)
     {
         var samples = SoundSource.Parse($"play room 0; {track}").Render();
-        int cents = Enumerable.Range(-30, 61).Select(step => 4 * step).MaxBy(off => Strength(samples, hertz * Math.Pow(2, off / 1200.0)));
+        int cents = Enumerable.Range(-30, 61).Select(step => 4 * step)
+            .MaxBy(off => Strength(samples, hertz * Math.Pow(2, off / 1200.0)));
         Assert.InRange(cents, -4, 4);
     }
 

@@ -1,6 +1,6 @@
 namespace Tuvik.Engine;
 
-/// <summary>One event played alone through a mixer, faster than real time, so that it can be measured or written to a file.</summary>
+/// <summary>One event played alone through a mixer, faster than real time, to be measured or written to a file.</summary>
 public sealed class Audition
 {
     /// <summary>Seconds recorded past the event's length, for its tail or the start of its second pass.</summary>
@@ -42,7 +42,8 @@ public sealed class Audition
     {
         LayerClock[] clocks = [.. sound.layers.Select(layer => new LayerClock(layer, layer.takes[0]))];
         var playback = new Playback(sound, new SoundBus(sound.bus, null), clocks, cache: null);
-        playback.Follow(1, 0, 1, false, [.. sound.parameters.Select(known => parameters.GetValueOrDefault(known.name, known.initial))]);
+        float[] values = [.. sound.parameters.Select(known => parameters.GetValueOrDefault(known.name, known.initial))];
+        playback.Follow(gain: 1, pan: 0, speed: 1, paused: false, values);
         var mixer = new Mixer();
         mixer.Add(playback);
         var recorded = new float[(int)((sound.length + kOverrun) * Mixer.kRate) * Mixer.kChannels];

@@ -63,7 +63,8 @@ sealed class Envelope
         float along = Math.Min(1, time / (bend_seconds_ ?? held)) * (bend_.Length - 1);
         int point = (int)along;
         float semitones = float.Lerp(bend_[point], bend_[Math.Min(point + 1, bend_.Length - 1)], Smooth(along - point));
-        semitones += vibrato_.semitones * Smooth(time / Math.Min(held, kVibratoOnset)) * MathF.Sin(MathF.Tau * vibrato_.hertz * time);
+        float depth = vibrato_.semitones * Smooth(time / Math.Min(held, kVibratoOnset));
+        semitones += depth * MathF.Sin(MathF.Tau * vibrato_.hertz * time);
         return MathF.Pow(2, semitones / 12);
     }
 

@@ -17,16 +17,20 @@ sealed class Instrument
     public float Duration(float held) => parts_.Select(part => part.delay + part.Duration(held)).DefaultIfEmpty().Max();
 
     /// <summary>One note. All are equally loud, so that a score's volumes alone set its balance.</summary>
-    public float[] Play(float hertz, float held, Random dice)
+    /// <param name="buffer">Where it is written; replaced by a longer one if need be.</param>
+    public Span<float> Play(float hertz, float held, Random dice, ref float[] buffer)
     {
         static int StartOf(InstrumentPart part) => (int)(part.delay * Synthesiser.kRate);
-        var samples = new float[parts_.Select(part => StartOf(part) + part.SamplesFor(held)).DefaultIfEmpty().Max()];
+        int count = parts_.Select(part => StartOf(part) + part.SamplesFor(held)).DefaultIfEmpty().Max();
+        if (buffer.Length < count) buffer = new float[count];
+        var samples = buffer.AsSpan(0, count);
+        samples.Clear();
         foreach (var part in parts_)
         {
-            part.AddTo(samples.AsSpan(StartOf(part), part.SamplesFor(held)), hertz, held, dice);
+            part.AddTo(samples.Slice(StartOf(part), part.SamplesFor(held)), hertz, held, dice);
         }
         float gain = 1 / Math.Max(Loudness.Of(samples, 1, Synthesiser.kRate).loudest, 1e-6f);
-        foreach (ref float sample in samples.AsSpan()) sample *= gain;
+        foreach (ref float sample in samples) sample *= gain;
         return samples;
     }
 }

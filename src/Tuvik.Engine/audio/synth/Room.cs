@@ -1,6 +1,6 @@
 namespace Tuvik.Engine;
 
-/// <summary>A small wooden room: eight echoes of unrelated lengths that feed one another, growing duller each time round.</summary>
+/// <summary>A small wooden room: eight echoes of unrelated lengths that feed one another, duller each time round.</summary>
 sealed class Room
 {
     /// <summary>The time that it takes to fall silent.</summary>

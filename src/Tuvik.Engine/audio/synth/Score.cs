@@ -2,7 +2,7 @@ using System.Text;
 
 namespace Tuvik.Engine;
 
-/// <summary>Notes read from text, for a footstep or a whole piece of music; docs/engine/synth.md describes the notation.</summary>
+/// <summary>Notes read from text, for a footstep or a whole piece of music; docs/engine/synth.md has the notation.</summary>
 sealed class Score : SoundSource
 {
     readonly Dictionary<string, string[]> phrases_ = [];
@@ -83,7 +83,8 @@ sealed class Score : SoundSource
     IEnumerable<string> Expand(IEnumerable<string> words) => words.SelectMany(word => word.Split('*') switch
     {
         [var single] => phrases_.GetValueOrDefault(single) ?? [single],
-        [var repeated, var count] when int.TryParse(count, out int times) && times > 0 => Expand(Enumerable.Repeat(repeated, times)),
+        [var repeated, var count] when int.TryParse(count, out int times) && times > 0 =>
+            Expand(Enumerable.Repeat(repeated, times)),
         _ => throw new FormatException($"\"{word}\" is not a repeat, as in tune*2"),
     });
 }

@@ -1,6 +1,8 @@
+using System.Buffers;
+
 namespace Tuvik.Engine;
 
-/// <summary>A part made of sine partials, each dying away in its own time. Summing them keeps every note exactly in tune.</summary>
+/// <summary>A part made of sine partials, each dying away in its own time. Every note is exactly in tune.</summary>
 abstract class TonalPart : InstrumentPart
 {
     const float kHighestHertz = 10000;
@@ -13,8 +15,9 @@ abstract class TonalPart : InstrumentPart
     public override void AddTo(Span<float> samples, float hertz, float held, Random dice)
     {
         const float kBlockSeconds = kBlock / (float)Synthesiser.kRate;
-        var course = new (float level, float hertz)[samples.Length / kBlock];
-        for (int block = 0; block < course.Length; block++)
+        int blocks = samples.Length / kBlock;
+        var course = ArrayPool<(float level, float hertz)>.Shared.Rent(blocks);
+        for (int block = 0; block < blocks; block++)
         {
             float time = (block + 1) * kBlockSeconds;
             course[block] = (level * envelope.Level(time, held), hertz * envelope.Pitch(time, held));
@@ -24,7 +27,7 @@ abstract class TonalPart : InstrumentPart
             float decay = envelope.decay * partial.life, fall = Envelope.Remaining(kBlockSeconds, decay);
             float remaining = 1, gain = 0;
             var (sin, cos) = MathF.SinCos(MathF.Tau * dice.NextSingle());
-            for (int block = 0; block < course.Length && remaining > 1e-4f; block++)
+            for (int block = 0; block < blocks && remaining > 1e-4f; block++)
             {
                 remaining *= fall;
                 float colour = float.Lerp(partial.from, partial.to, Math.Min(1, block * kBlockSeconds / held));
@@ -38,6 +41,7 @@ abstract class TonalPart : InstrumentPart
                 }
             }
         }
+        ArrayPool<(float, float)>.Shared.Return(course);
     }
 }
 

@@ -44,8 +44,10 @@ sealed class Track
         {
             double start = from + metre.SecondsAt(at_ + stroke.start);
             float held = (float)(stroke.length * metre.beat) * hold_;
-            float gain = volume_ * stroke.gain * float.Lerp(1, fade_, (float)(stroke.start / beats)) / MathF.Sqrt(stroke.keys.Length);
-            notes.AddRange(stroke.keys.Select((key, i) => new Note(instrument_, key + shift_, start + i * strum_, held, gain, pan_)));
+            float faded = float.Lerp(1, fade_, (float)(stroke.start / beats));
+            float gain = volume_ * stroke.gain * faded / MathF.Sqrt(stroke.keys.Length);
+            notes.AddRange(stroke.keys.Select((key, i) =>
+                new Note(instrument_, key + shift_, start + i * strum_, held, gain, pan_)));
         }
         return at_ + beats;
     }
