@@ -17,7 +17,7 @@ public sealed class GameTests() : RootTest(("scene/extra.yaml", "objects: {extra
     }
 
     [Fact]
-    public void Played_time_leaves_out_the_pauses_and_rounds_halves_to_even()
+    public void Played_time_leaves_out_the_pauses_and_rounds_to_the_nearest_minute()
     {
         stage.Pass(20);
         game.OnPlayStart();

@@ -56,4 +56,31 @@ public sealed class HelperTests
         stage.Pass(1);
         Assert.Equal(0.25f, sprite.alpha);
     }
+
+    [Fact]
+    public void An_alpha_reaches_hidden_children_and_setting_it_every_frame_allocates_nothing()
+    {
+        using var stage = new Stage(("sign.yaml", """
+            children:
+              lamp: {active: false, components: {SpriteRenderer: {}}}
+              picture: {components: {Image: {}}}
+              words: {components: {Label: {}}}
+            """));
+        var sign = MyHelper.InstantiatePrefab("sign")!;
+        sign.Need("lamp").Add<CustomAlpha>();
+        Routines.Run(Dimming());
+        Assert.Equal(0, stage.BytesIn(1));
+        Assert.Equal(0.5f, sign.GetBelow<SpriteRenderer>(true)!.alpha);
+        Assert.Equal([0.25f, 0.25f], sign.AllBelow<Graphic>().Select(graphic => graphic.alpha));
+
+        Routine Dimming()
+        {
+            while (true)
+            {
+                sign.SetAlpha(0.5f);
+                sign.SetAlphaUi(0.25f);
+                yield return NextFrame;
+            }
+        }
+    }
 }

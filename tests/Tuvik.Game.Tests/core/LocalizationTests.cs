@@ -2,6 +2,11 @@ namespace Tuvik.Tests;
 
 public sealed class LocalizationTests() : RootTest(
     ("text/test.yaml", "TEST/HELLO: {zh: 你好, en: good morning}"),
+    ("words.yaml", """
+        components:
+          Label: {font: fonts/story, fontSize: 25}
+          LocalizeFontSetup: {langCustomSetups: [{lang: english, fontSize: 99}]}
+        """),
     ("sign.yaml", """
         components:
           LocalizeShow: {entries: [{obj: any}, {lang: english, obj: english}, {lang: english, platform: Console, obj: console}]}
@@ -32,5 +37,17 @@ public sealed class LocalizationTests() : RootTest(
         Assert.Equal("any", sign.children.Single(child => child.active).name);
         game.local.ChangeLanguage("english");
         Assert.Equal("english", sign.children.Single(child => child.active).name);
+    }
+
+    [Fact]
+    public void A_label_and_its_copy_are_sized_from_the_authored_size_and_only_the_preferred_language_makes_exceptions()
+    {
+        game.GetFontSetup(game.local.currentFont)!.scale = 0.9f;
+        var words = MyHelper.InstantiatePrefab("words")!;
+        var copy = words.Instance();
+        copy.Need<LocalizeFontSetup>().CloneInit(words.Need<LocalizeFontSetup>());
+        stage.Step();
+        game.local.ChangeLanguage("english");
+        Assert.Equal((22, 22), (words.Need<Label>().fontSize, copy.Need<Label>().fontSize));
     }
 }

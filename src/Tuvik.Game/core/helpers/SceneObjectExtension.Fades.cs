@@ -9,20 +9,17 @@ public static partial class SceneObjectExtension
 
     public static void SetAlpha(this SceneObject self, float alpha, string? custom_key = null)
     {
-        foreach (var skeleton in self.AllBelow<Skeleton>(true)) skeleton.alpha = alpha;
+        EachBelow(self, alpha, static (Skeleton skeleton, float alpha) => skeleton.alpha = alpha);
         self.SetAlphaSprite(alpha, custom_key);
         self.SetAlphaLine(alpha);
     }
 
-    public static void SetAlphaSprite(this SceneObject self, float alpha, string? custom_key = null)
-    {
-        foreach (var sprite in self.AllBelow<SpriteRenderer>(true)) WriteAlpha(sprite, alpha, custom_key);
-    }
+    public static void SetAlphaSprite(this SceneObject self, float alpha, string? custom_key = null) =>
+        EachBelow<SpriteRenderer, (float alpha, string? key)>(
+            self, (alpha, custom_key), static (sprite, to) => WriteAlpha(sprite, to.alpha, to.key));
 
-    public static void SetAlphaLine(this SceneObject self, float alpha)
-    {
-        foreach (var line in self.AllBelow<LineRenderer>(true)) WriteAlpha(line, alpha);
-    }
+    public static void SetAlphaLine(this SceneObject self, float alpha) =>
+        EachBelow<LineRenderer, float>(self, alpha, WriteAlpha);
 
     /// <summary>Sets the object's canvas group, or else the first image, the first label and the first skeleton below it.</summary>
     public static void SetAlphaUi(this SceneObject self, float alpha)
@@ -32,7 +29,9 @@ public static partial class SceneObjectExtension
             group.alpha = alpha;
             return;
         }
-        foreach (var graphic in FirstGraphics(self)) graphic.alpha = alpha;
+        self.GetBelow<Image>(true)?.alpha = alpha;
+        self.GetBelow<Label>(true)?.alpha = alpha;
+        self.GetBelow<SkeletonWidget>(true)?.alpha = alpha;
     }
 
     public static Tween? FadeIn(this SceneObject self, float duration, Action? on_complete = null, string? custom_key = null) =>
@@ -101,13 +100,21 @@ public static partial class SceneObjectExtension
             group.alpha = from;
             return group.FadeTo(to, duration);
         }
-        if (FirstGraphics(self).FirstOrDefault() is not { } graphic) return null;
+        var graphic = self.GetBelow<Image>(true) ?? self.GetBelow<Label>(true) ?? (Graphic?)self.GetBelow<SkeletonWidget>(true);
+        if (graphic is null) return null;
         graphic.alpha = from;
         return graphic.FadeTo(to, duration);
     }
 
-    static IEnumerable<Graphic> FirstGraphics(SceneObject self) =>
-        new Graphic?[] { self.GetBelow<Image>(true), self.GetBelow<Label>(true), self.GetBelow<SkeletonWidget>(true) }.OfType<Graphic>();
+    /// <summary>Makes no list, since alphas are set in every frame of a hand-driven fade.</summary>
+    static void EachBelow<T, TValue>(SceneObject self, TValue value, Action<T, TValue> write) where T : Component
+    {
+        foreach (var component in self.components)
+        {
+            if (component is T match && match.Exists()) write(match, value);
+        }
+        foreach (var child in self.children) EachBelow(child, value, write);
+    }
 
     static string AlphaKey(string? custom_key) => string.IsNullOrEmpty(custom_key) ? kBaseAlphaKey : custom_key;
 

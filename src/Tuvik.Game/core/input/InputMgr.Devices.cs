@@ -25,7 +25,7 @@ public sealed partial class InputMgr
     internal InputGlyphData? input_glyphs_ = null;
 
     /// <summary>Kept, because the device is refreshed in every frame in which the player steers.</summary>
-    readonly InputDeviceData? mobile_device_ = Assets.Load<InputDeviceData>("input devices/mobile");
+    readonly InputDeviceData? mobile_device_ = MyHelper.LoadDynamic<InputDeviceData>("input devices/mobile");
 
     Controller? last_active_controller_;
     InputDeviceData? last_active_device_;
