@@ -24,8 +24,8 @@ public static class JsonHelper
         public T[] Items = [];
     }
 
-    public static string Write<T>(T record, bool pretty_print = false) =>
-        JsonSerializer.Serialize(record, pretty_print ? kPretty : kCompact);
+    public static string Write<T>(T record, bool prettyPrint = false) =>
+        JsonSerializer.Serialize(record, prettyPrint ? kPretty : kCompact);
 
     /// <exception cref="JsonException">The text is not such a record.</exception>
     public static T Read<T>(string? json) =>
@@ -33,7 +33,7 @@ public static class JsonHelper
 
     public static T[] FromJson<T>(string json) => Read<Wrapper<T>>(json).Items;
 
-    public static string ToJson<T>(T[] array, bool pretty_print = false) => Write(new Wrapper<T> { Items = array }, pretty_print);
+    public static string ToJson<T>(T[] array, bool prettyPrint = false) => Write(new Wrapper<T> { Items = array }, prettyPrint);
 
     static void KeepFieldsOnly(JsonTypeInfo type)
     {

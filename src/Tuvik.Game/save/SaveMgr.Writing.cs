@@ -46,7 +46,7 @@ public partial class SaveMgr
 
             if (is_auto_save)
             {
-                Files.FileCopy(path.ReplaceDirSlash(), AutoSavePath(save_name).ReplaceDirSlash(), over_write: true);
+                Files.FileCopy(path.ReplaceDirSlash(), AutoSavePath(save_name).ReplaceDirSlash(), overWrite: true);
                 Log.Info($"auto save -> {AutoSavePath(save_name)}");
             }
         }

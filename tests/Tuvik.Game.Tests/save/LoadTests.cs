@@ -8,6 +8,7 @@ public class LoadTests
     {
         ["no protagonist"] = save => save.player = null!,
         ["an object without a placement"] = save => save.saveObjs.Add(new SaveObj()),
+        ["a sound parameter without a name"] = save => save.backgroundAudioParameters.Add(new() { name = null! }),
         ["an area twice"] = save => save.areas.Add(new AreaSave { name = Fixture.kArea }),
         ["an unknown current area"] = save => save.currentArea = "nowhere",
     };
@@ -90,5 +91,21 @@ public class LoadTests
         Assert.False(Game.SaveMgr.global.isAirshipUnlocked);
         Assert.NotEqual((0, 0), defaults);
         Assert.Equal(defaults, (Game.SaveMgr.global.masterVolume, Game.SaveMgr.global.brightness));
+    }
+
+    [Fact]
+    public void A_saved_object_from_outside_the_content_or_without_a_tile_is_left_out_and_the_play_starts()
+    {
+        using var play = Begin();
+        var save = Game.SaveMgr.Collect();
+        save.saveObjs.Add(new SaveObj { name = "intruder", prefabPath = "../assets/tile view", explore = save.player });
+        save.saveObjs.Add(new SaveObj { name = "stray", prefabPath = "tile view", explore = new() { bagIdx = 9 } });
+        Game.SaveMgr.SaveData(save, "a.save", false);
+        Game.SaveMgr.Load("a.save");
+        play.Until(() => Game.ins.status == Game.Status.None && play.IsFree);
+
+        play.ExpectError("failed to restore save: ../assets/tile view");
+        play.ExpectError("can't load dynamic explore obj: tile view no tile");
+        Assert.Null(Scenes.Find("intruder"));
     }
 }

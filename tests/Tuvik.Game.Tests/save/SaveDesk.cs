@@ -107,8 +107,8 @@ sealed class SaveDesk : Stage
 
     sealed class OneFile(byte[] bytes) : StubPlatformFileInterface, PlatformSaveFileInterface
     {
-        bool PlatformSaveFileInterface.FileExists(string file_path) => true;
+        bool PlatformSaveFileInterface.FileExists(string filePath) => true;
 
-        Stream PlatformSaveFileInterface.OpenFileStream(string file_path, FileMode file_mode) => new MemoryStream(bytes);
+        Stream PlatformSaveFileInterface.OpenFileStream(string filePath, FileMode fileMode) => new MemoryStream(bytes);
     }
 }

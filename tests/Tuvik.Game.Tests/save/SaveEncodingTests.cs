@@ -88,6 +88,18 @@ public class SaveEncodingTests
     }
 
     [Fact]
+    public void A_list_of_texts_may_come_in_the_general_form_of_an_array()
+    {
+        const byte kArray = 7, kSingleDimension = 0, kTextElements = 1;
+        byte[] bytes = Bytes(Sample()), length = BitConverter.GetBytes(Sample().enabledDynamicTileGroups!.Capacity);
+        int at = bytes.AsSpan().IndexOf(length);
+        byte[] id = bytes[(at - 4)..at], rank = BitConverter.GetBytes(1);
+        byte[] general =
+            [.. bytes[..(at - 5)], kArray, .. id, kSingleDimension, .. rank, .. length, kTextElements, .. bytes[(at + 4)..]];
+        Assert.Equal(Show(Sample()), Show(Read(general)));
+    }
+
+    [Fact]
     public void Harmless_extras_and_the_counters_of_a_map_do_not_matter()
     {
         using var desk = new SaveDesk();

@@ -103,6 +103,24 @@ public class SaveFileTests
         stage.Until(() => Scenes.Find("menu").Exists(), limit: 0.1f);
     }
 
+    [Fact]
+    public void The_storage_notice_pulses_until_it_may_close_and_then_fades_out()
+    {
+        using var stage = new Stage(new RunOptions(Stage.Store([], typeof(Game).Assembly)));
+        PlatformSaveFileSystem.fileInterface = new SlowStorage();
+        Scenes.Load("consolepreload");
+        stage.Step(2);
+        var (preload, finished) = (Scenes.All<XBoxOnePreLoadSaves>().Single(), false);
+        preload.Run(preload.IndicatePerform(() => finished = true));
+        stage.Pass(10);
+        stage.Until(() => preload.indicatorText.alpha < 0.41f, limit: 3);
+        Assert.True(preload.indicator.active && !finished);
+
+        preload.can_close_indicator_ = true;
+        stage.Until(() => finished, limit: 2.1f);
+        Assert.Equal(0, preload.indicator.Need<CanvasGroup>().alpha, 0.01f);
+    }
+
     static int MinutesIn(SaveDesk desk, string file) => Read(File.ReadAllBytes($"{desk.scratchFolder}/{file}")).playedMinutes;
 
     sealed class SlowStorage : StubPlatformFileInterface, PlatformSaveFileInterface

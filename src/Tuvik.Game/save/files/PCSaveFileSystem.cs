@@ -13,37 +13,37 @@ public class PCSaveFileSystem : PlatformSaveFileInterface
 
     public bool DirectoryExists(string directory) => Directory.Exists(directory);
 
-    public string[] DirectoryGetFiles(string directory, string search_pattern) => Directory.GetFiles(directory, search_pattern);
+    public string[] DirectoryGetFiles(string directory, string searchPattern) => Directory.GetFiles(directory, searchPattern);
 
     public void DirectoryDelete(string directory, bool recursive) => Directory.Delete(directory, recursive);
 
-    public void FileCopy(string source_file_path, string destination_file_path, bool over_write)
+    public void FileCopy(string sourceFilePath, string destinationFilePath, bool overWrite)
     {
-        File.Copy(source_file_path, destination_file_path, over_write);
-        ProveReadable(destination_file_path);
+        File.Copy(sourceFilePath, destinationFilePath, overWrite);
+        ProveReadable(destinationFilePath);
     }
 
-    public void FileDelete(string file_path) => File.Delete(file_path);
+    public void FileDelete(string filePath) => File.Delete(filePath);
 
-    public void FileMove(string source_file_path, string destination_file_path)
+    public void FileMove(string sourceFilePath, string destinationFilePath)
     {
-        File.Move(source_file_path, destination_file_path);
-        ProveReadable(destination_file_path);
+        File.Move(sourceFilePath, destinationFilePath);
+        ProveReadable(destinationFilePath);
     }
 
-    public bool FileExists(string file_path) => File.Exists(file_path);
+    public bool FileExists(string filePath) => File.Exists(filePath);
 
-    public void FileReplace(string source_file_path, string destination_file_path, string back_up_file_path)
+    public void FileReplace(string sourceFilePath, string destinationFilePath, string backUpFilePath)
     {
-        File.Replace(source_file_path, destination_file_path, back_up_file_path);
-        ProveReadable(destination_file_path);
+        File.Replace(sourceFilePath, destinationFilePath, backUpFilePath);
+        ProveReadable(destinationFilePath);
     }
 
-    public Stream CreateFileStream(string file_path) => File.Create(file_path);
+    public Stream CreateFileStream(string filePath) => File.Create(filePath);
 
     // Opening asks for reading only, so that a write-protected save still loads.
-    public Stream OpenFileStream(string file_path, FileMode file_mode) =>
-        file_mode == FileMode.Open ? File.OpenRead(file_path) : File.Open(file_path, file_mode);
+    public Stream OpenFileStream(string filePath, FileMode fileMode) =>
+        fileMode == FileMode.Open ? File.OpenRead(filePath) : File.Open(filePath, fileMode);
 
     public void Sync()
     {
@@ -51,5 +51,5 @@ public class PCSaveFileSystem : PlatformSaveFileInterface
 
     public bool Ready() => true;
 
-    static void ProveReadable(string file_path) => File.OpenRead(file_path).Dispose();
+    static void ProveReadable(string filePath) => File.OpenRead(filePath).Dispose();
 }

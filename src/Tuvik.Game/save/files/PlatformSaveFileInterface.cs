@@ -13,17 +13,17 @@ public interface PlatformSaveFileInterface
 
     void CreateDirectory(string directory);
     bool DirectoryExists(string directory);
-    string[] DirectoryGetFiles(string directory, string search_pattern);
+    string[] DirectoryGetFiles(string directory, string searchPattern);
     void DirectoryDelete(string directory, bool recursive);
 
-    void FileCopy(string source_file_path, string destination_file_path, bool over_write);
-    void FileDelete(string file_path);
-    void FileMove(string source_file_path, string destination_file_path);
-    bool FileExists(string file_path);
-    void FileReplace(string source_file_path, string destination_file_path, string back_up_file_path);
+    void FileCopy(string sourceFilePath, string destinationFilePath, bool overWrite);
+    void FileDelete(string filePath);
+    void FileMove(string sourceFilePath, string destinationFilePath);
+    bool FileExists(string filePath);
+    void FileReplace(string sourceFilePath, string destinationFilePath, string backUpFilePath);
 
-    Stream CreateFileStream(string file_path);
-    Stream OpenFileStream(string file_path, FileMode file_mode);
+    Stream CreateFileStream(string filePath);
+    Stream OpenFileStream(string filePath, FileMode fileMode);
 
     /// <summary>Commits what a platform that buffers its writes is still holding.</summary>
     void Sync();

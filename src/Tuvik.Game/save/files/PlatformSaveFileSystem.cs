@@ -22,28 +22,28 @@ public static class PlatformSaveFileSystem
 
     public static bool DirectoryExists(string directory) => fileInterface.DirectoryExists(directory);
 
-    public static string[] DirectoryGetFiles(string directory, string search_pattern) =>
-        fileInterface.DirectoryGetFiles(directory, search_pattern);
+    public static string[] DirectoryGetFiles(string directory, string searchPattern) =>
+        fileInterface.DirectoryGetFiles(directory, searchPattern);
 
     public static void DirectoryDelete(string directory, bool recursive) => fileInterface.DirectoryDelete(directory, recursive);
 
-    public static void FileCopy(string source_file_path, string destination_file_path, bool over_write) =>
-        fileInterface.FileCopy(source_file_path, destination_file_path, over_write);
+    public static void FileCopy(string sourceFilePath, string destinationFilePath, bool overWrite) =>
+        fileInterface.FileCopy(sourceFilePath, destinationFilePath, overWrite);
 
-    public static void FileDelete(string file_path) => fileInterface.FileDelete(file_path);
+    public static void FileDelete(string filePath) => fileInterface.FileDelete(filePath);
 
-    public static void FileMove(string source_file_path, string destination_file_path) =>
-        fileInterface.FileMove(source_file_path, destination_file_path);
+    public static void FileMove(string sourceFilePath, string destinationFilePath) =>
+        fileInterface.FileMove(sourceFilePath, destinationFilePath);
 
-    public static bool FileExists(string file_path) => fileInterface.FileExists(file_path);
+    public static bool FileExists(string filePath) => fileInterface.FileExists(filePath);
 
-    public static void FileReplace(string source_file_path, string destination_file_path, string back_up_file_path) =>
-        fileInterface.FileReplace(source_file_path, destination_file_path, back_up_file_path);
+    public static void FileReplace(string sourceFilePath, string destinationFilePath, string backUpFilePath) =>
+        fileInterface.FileReplace(sourceFilePath, destinationFilePath, backUpFilePath);
 
-    public static Stream CreateFileSteram(string file_path) => fileInterface.CreateFileStream(file_path);
+    public static Stream CreateFileSteram(string filePath) => fileInterface.CreateFileStream(filePath);
 
-    public static Stream OpenFileStream(string file_path, FileMode file_mode) =>
-        fileInterface.OpenFileStream(file_path, file_mode);
+    public static Stream OpenFileStream(string filePath, FileMode fileMode) =>
+        fileInterface.OpenFileStream(filePath, fileMode);
 
     public static void Sync() => fileInterface.Sync();
 

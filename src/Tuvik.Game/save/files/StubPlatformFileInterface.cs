@@ -10,17 +10,17 @@ public class StubPlatformFileInterface : PlatformSaveFileInterface
 
     public void CreateDirectory(string directory) { }
     public bool DirectoryExists(string directory) => false;
-    public string[] DirectoryGetFiles(string directory, string search_pattern) => [];
+    public string[] DirectoryGetFiles(string directory, string searchPattern) => [];
     public void DirectoryDelete(string directory, bool recursive) { }
 
-    public void FileCopy(string source_file_path, string destination_file_path, bool over_write) { }
-    public void FileDelete(string file_path) { }
-    public void FileMove(string source_file_path, string destination_file_path) { }
-    public bool FileExists(string file_path) => false;
-    public void FileReplace(string source_file_path, string destination_file_path, string back_up_file_path) { }
+    public void FileCopy(string sourceFilePath, string destinationFilePath, bool overWrite) { }
+    public void FileDelete(string filePath) { }
+    public void FileMove(string sourceFilePath, string destinationFilePath) { }
+    public bool FileExists(string filePath) => false;
+    public void FileReplace(string sourceFilePath, string destinationFilePath, string backUpFilePath) { }
 
-    public Stream CreateFileStream(string file_path) => new MemoryStream();
-    public Stream OpenFileStream(string file_path, FileMode file_mode) => new MemoryStream();
+    public Stream CreateFileStream(string filePath) => new MemoryStream();
+    public Stream OpenFileStream(string filePath, FileMode fileMode) => new MemoryStream();
 
     public void Sync() { }
     public bool Ready() => true;

@@ -2,9 +2,9 @@ namespace Tuvik;
 
 /// <summary>One background sound that was playing.</summary>
 [Serializable]
-public class AudioSave(string? event_name, string? tag)
+public class AudioSave(string? eventName, string? tag)
 {
-    public string? eventName = event_name;
+    public string? eventName = eventName;
     public string? tag = tag;
 }
 

@@ -63,6 +63,9 @@ public class GameSave
             return "the save has no player";
         if (saveObjs.Find(obj => obj.explore == null) is { } unplaced)
             return $"saved object {unplaced.name} has no placement";
+        if (backgroundAudioParameters.Exists(shared => shared.name == null)
+            || singleBackgroundAudioParameters.Exists(single => single.name == null))
+            return "a sound parameter has no name";
 
         var names = new HashSet<string?>();
         if (areas.Find(area => area.name == null || !names.Add(area.name)) is { } misnamed)

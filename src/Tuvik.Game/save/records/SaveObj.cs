@@ -16,8 +16,8 @@ public class SaveObj
 
 /// <summary>One component's own record, as JSON, under the key that <see cref="Savable"/> gives the component.</summary>
 [Serializable]
-public class CustomSave(string? name, string? json_data)
+public class CustomSave(string? name, string? jsonData)
 {
     public string? name = name;
-    public string? jsonData = json_data;
+    public string? jsonData = jsonData;
 }
