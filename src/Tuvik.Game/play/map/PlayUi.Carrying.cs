@@ -108,9 +108,7 @@ public sealed partial class PlayUi
             .EachStep(held.OnRotateUpdate)
             .Then(held.OnRotateComplete);
 
-        var (x, y) = (map_select_idx_x_, map_select_idx_y_);
-        held.OnRotate(is_clockwise, ref x, ref y, out _);
-        (map_select_idx_x_, map_select_idx_y_) = (x, y);
+        held.OnRotate(is_clockwise, ref map_select_idx_x_, ref map_select_idx_y_, out _);
         CheckHeldValid();
         PlaySound(is_clockwise ? "sfx/ui/map_rotate-right" : "sfx/ui/map_rotate-left");
         return true;

@@ -77,9 +77,11 @@ public sealed partial class PlayUi
         var (from_x, from_y) = (map_select_idx_x_, map_select_idx_y_);
         (map_select_idx_x_, map_select_idx_y_) = (idx_x, idx_y);
         var offset = pick_target_ is null ? SnapToGroup(from_x, from_y, need_group_shift_out) : heldGroupOffset;
-        var spot = CursorSpot(offset, map_select_.localPosition.Z);
 
-        StartSelectPerform()
+        // The depth is read only once a flight from the bag has ended, during which the cursor has the strip's.
+        var perform = StartSelectPerform();
+        var spot = CursorSpot(offset, map_select_.localPosition.Z);
+        perform
             .Append(CenterCameraOn(spot))
             .Join(map_select_.MoveLocalTo(spot, kPickMoveRotatePerformDuration))
             .EachStep(map_bg_.Refresh)
