@@ -246,7 +246,7 @@ public sealed partial class PlayMgr
     }
 
     /// <summary>The root does the waiting and outlives the play, so a play that has ended meanwhile is not called back.</summary>
-    void WhenTilesReady(Action then) => Game.ins.WaitPreloadTilesReady(() =>
+    internal void WhenTilesReady(Action then) => Game.ins.WaitPreloadTilesReady(() =>
     {
         if (this.Exists())
             then();

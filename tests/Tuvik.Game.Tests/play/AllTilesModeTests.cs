@@ -31,6 +31,29 @@ public class AllTilesModeTests
         Assert.Equal(("meadow", new Vector3(7, 3, 0)), (play.PlayerTile, play.player.GetWorldPos()));
     }
 
+    [Theory, InlineData(1), InlineData(2)]
+    public void Mashing_through_the_finale_skips_no_area_and_leaves_no_lock(int seed)
+    {
+        using var play = Play.With(new Fixture().Tile("cove", area: "island"));
+        play.world.CreateMapTile("cove#", 0, 0, 0);
+        play.mgr.EnterAllTilesMode();
+        Key[] keys = [Key.Space, Key.Backspace, Key.B, Key.M, Key.Q, Key.Left, Key.Right];
+        var random = new Random(seed);
+        HashSet<string> areas = [];
+        for (int i = 0; !play.vars.GetFlag("complete map"); i++)
+        {
+            Assert.True(i < 20000, $"stuck in {play.world.currentArea.name}");
+            Key[] pressed = [.. random.GetItems(keys, 2).Distinct()];
+            play.Feed([.. pressed.Select(DeviceEvent.KeyDown)]);
+            play.Feed([.. pressed.Select(DeviceEvent.KeyUp)]);
+            play.Step(random.Next(2));
+            areas.Add(play.world.currentArea.name);
+        }
+
+        Assert.Equal(7, areas.Count(area => area != Fixture.kArea));
+        Assert.True(play.Settle().mgr.inExploreFully);
+    }
+
     [Fact]
     public void Filling_closes_every_hole_with_tiles_that_match()
     {

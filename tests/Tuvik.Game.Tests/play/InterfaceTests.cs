@@ -100,6 +100,21 @@ public class InterfaceTests
         Assert.Null(play.ui.actionMenu);
     }
 
+    [Theory, InlineData(Using.Keyboard), InlineData(Using.Pointer)]
+    public void A_menu_on_the_map_is_on_screen_and_its_speaker_leaves_with_the_choice(Using device)
+    {
+        using var play = Play.With(device: device);
+        int choice = -1;
+        play.Walk(-1, 0, 2).OpenMap().ui.ShowMapActionMenu(["MENU/YES", "MENU/NO"], idx => choice = idx);
+        play.Pass(0.5f);
+        var menu = play.ui.actionMenu!;
+        var box = ScreenBox(menu.self);
+        Assert.Equal(App.screenSize, new Rect(0, 0, App.screenWidth, App.screenHeight).Joined(box).size);
+
+        (device == Using.Pointer ? play.Click(menu.items[1]) : play.Nudge(0, -1).Press(Submit)).Pass(1);
+        Assert.Equal((1, false, null), (choice, play.ui.uiCamera.self.Need("action talker").active, play.HeldTile));
+    }
+
     [Fact]
     public void A_menu_of_any_length_stays_on_screen()
     {

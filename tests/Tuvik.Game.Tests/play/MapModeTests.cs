@@ -93,6 +93,24 @@ public class MapModeTests
     }
 
     [Fact]
+    public void A_step_during_the_flight_from_the_bag_leaves_the_cursor_at_the_maps_depth()
+    {
+        using var play = Play.With(bag: ["sea"]);
+        play.OpenMap().Tap(OpenBag).Nudge(1, 0);
+        Assert.Equal(("sea", new Vector3(4, 0, 0)), (play.HeldTile, CursorOf(play).position));
+    }
+
+    [Fact]
+    public void A_cancel_that_a_turn_provokes_takes_the_cursor_back_with_the_tile()
+    {
+        using var play = Play.With(map: ["meadow at 0,0", "shore at 1,0"]);
+        play.world.pickTileRotateEvent += (_, _) => play.ui.CancelPick();
+        play.TakeFromMap("shore").CarryTo(3, 2).Turn(1).Pass(0.5f);
+        Assert.Equal(["meadow at 0,0", "shore at 1,0"], play.Map);
+        Assert.Equal((null, (1, 0)), (play.HeldTile, play.Cursor));
+    }
+
+    [Fact]
     public void The_cursor_takes_a_group_as_one_cell()
     {
         using var play = Play.With(WithGroups());
@@ -164,6 +182,51 @@ public class MapModeTests
         Assert.Equal(24, play.ui.mapBackground.self.position.X, 0.5);
         play.Until(() => !play.mgr.mapNotice.isRunning);
         Assert.Empty(play.world.currentArea.mapNoticeTiles);
+    }
+
+    [Fact]
+    public void A_forced_notice_visits_another_area_and_returns_to_the_landscape()
+    {
+        using var play = Play.With(new Fixture().Area("below").Tile("cellar", area: "below"));
+        var cellar = play.world.CreateMapTile("cellar#", 2, 0, 0)!;
+        play.mgr.mapNotice.AddTile(cellar);
+        var stood = play.Walk(1, 0, 0.5f).Settle().player.GetLocalPos();
+        play.mgr.mapNotice.ForceStart("below");
+        play.Until(() => play.mgr.mapNotice.isRunning);
+        play.Until(() => cellar.mapView.self.activeInHierarchy);
+        Assert.Equal("below", play.world.currentArea.name);
+
+        play.Until(() => play.mgr.inExploreFully);
+        Assert.Equal((Fixture.kArea, "meadow"), (play.Settle().world.currentArea.name, play.PlayerTile));
+        Assert.Equal(0, Vector3.Distance(stood, play.player.GetLocalPos()), 0.01);
+        Assert.True(play.Walk(1, 0, 0.5f).player.GetLocalPos().X > stood.X + 1);
+    }
+
+    [Fact]
+    public void Art_of_four_pictures_shows_the_one_for_its_turn_upright()
+    {
+        var fixture = new Fixture().Tile("tower", state: "viewSpritePath: strip")
+            .File("strip.svg", """<svg xmlns="http://www.w3.org/2000/svg" viewBox="-200 -50 400 100"/>""");
+        using var play = Play.With(fixture.Map("meadow at 0,0", "tower at 1,0"));
+        var display = play.TakeFromMap("tower").Turn(2).Tile("tower").mapView.self.Need("root/display");
+        Assert.Equal(0.502, display.Need<SpriteRenderer>().ownMaterial.scaleOffset.Z, 0.0001);
+        Assert.True(display.up.Near(Vector3.UnitY));
+    }
+
+    [Fact]
+    public void Each_style_of_fog_shows_one_look_of_its_own()
+    {
+        using var play = Play.With(map: ["meadow at 0,0", "field at 1,0"]);
+        var fog = play.OpenMap().Tile("field").mapView.self.Need("root/not visited");
+        List<string> looks = [];
+        for (int i = 0; i < 5; i++)
+        {
+            var shown = fog.children.Where(look => look.active && look.GetBelow<Renderer>() is not null);
+            looks.Add(shown.Single(look => look.name != "veil").name);
+            TileView.NextNotVisitDisplayType();
+        }
+
+        Assert.Equal(["cross fade 2", "big clouds", "small clouds", "original", "cross fade"], looks);
     }
 
     [Fact]

@@ -112,6 +112,41 @@ public class PlayMgrTests
     }
 
     [Fact]
+    public void A_follower_comes_through_a_portal_a_step_behind()
+    {
+        using var play =
+            Play.With(WithCellar().Object("meadow", "lamb", "components: {Savable: {}, ExploreInfo: {}, Follower: {}}", x: -10));
+        var lamb = play.Walk(1, 0, 0.3f).Find("lamb");
+        play.player.exploreIns.Need<ExploreInfo>().AddFollower(lamb.Need<Follower>());
+        var tile = Portal(play, new PortalSetup { tileName = "cellar#", pos = new(3, 3) });
+
+        Assert.Same(tile, World.GetInTile(lamb));
+        Assert.Equal(0, Vector3.Distance(new(2.5f, 3, 0), lamb.localPosition), 0.01);
+        Assert.Equal(0, Vector3.Distance(new(3.5f, 3, 0), play.player.GetLocalPos()), 0.01);
+    }
+
+    [Fact]
+    public void The_camera_reports_its_arrival_at_a_focus_and_no_shake_leaves_it_displaced()
+    {
+        using var play = Play.With();
+        var camera = play.mgr.exploreCamera.self;
+        var home = camera.position;
+        List<float> arrivals = [];
+        play.mgr.ShakeExploreCameraLoop(2);
+        play.mgr.ShakeExploreCameraLoop(2);
+        play.mgr.ShakeExploreCamera();
+        play.mgr.SetExploreCameraFocusPos(new(20, 0, 0), 0.5f, () => arrivals.Add(camera.parent!.position.X));
+        play.Pass(4.01f);
+        Assert.Equal(20, Assert.Single(arrivals), 0.32);
+        Assert.NotEqual(Vector3.Zero, camera.localPosition);
+
+        play.mgr.ClearShakeExploreCameraLoop();
+        play.mgr.ClearExploreCameraFocus();
+        play.Pass(3);
+        Assert.Equal(0, Vector3.Distance(home, camera.position), 0.01);
+    }
+
+    [Fact]
     public void A_transformed_tile_turns_its_connecting_side_to_the_next()
     {
         var fixture = new Fixture().Tile("spring", "grass grass grass water").Tile("pool", "grass grass water grass");

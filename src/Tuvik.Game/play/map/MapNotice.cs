@@ -11,6 +11,8 @@ public sealed class MapNotice
     Area? map_notice_restore_area_;
     bool map_notice_from_explore_;
     bool is_running_;
+    TileModel? player_tile_;
+    Vector3 player_offset_;
 
     public bool isRunning => is_running_;
 
@@ -32,21 +34,24 @@ public sealed class MapNotice
         if (world.GetArea(area_name) is not { mapNoticeTiles.Count: > 0 } area)
             return;
 
-        if (area != world.currentArea)
-        {
-            map_notice_restore_area_ = world.currentArea;
-            world.ChangeArea(area_name, true);
-        }
-
-        if (play.inExploreFully)
-        {
-            map_notice_from_explore_ = true;
+        // The map opens first: in explore mode a change of area would enter tiles whose scenes are not loaded.
+        map_notice_from_explore_ = play.inExploreFully;
+        if (map_notice_from_explore_)
             play.LeaveExplore(true);
-        }
-        else
-        {
+        if (area != world.currentArea)
+            Visit(area);
+        if (!map_notice_from_explore_)
             CheckStart();
-        }
+    }
+
+    /// <summary>The area left behind is unloaded with all that stands in it, so the protagonist steps out of it.</summary>
+    void Visit(Area area)
+    {
+        map_notice_restore_area_ = world.currentArea;
+        player_tile_ = play.player.inTile;
+        player_offset_ = play.player.RemoveFromExplore();
+        world.ChangeArea(area.name, true);
+        play.ui.RefreshMapPlayer();
     }
 
     public void CheckStart()
@@ -106,10 +111,30 @@ public sealed class MapNotice
 
         if (map_notice_restore_area_ is not null)
         {
-            world.ChangeArea(map_notice_restore_area_.name, true);
+            world.ChangeArea(map_notice_restore_area_.name, true).Preload();
             map_notice_restore_area_ = null;
+            play.WhenTilesReady(PutProtagonistBack);
+        }
+        else
+        {
+            RestoreMode();
+        }
+    }
+
+    void PutProtagonistBack()
+    {
+        if (player_tile_ is not null)
+        {
+            player_tile_.PlaceExploreRoot();
+            play.player.BackToExplore(player_tile_, player_offset_);
+            play.ui.RefreshMapPlayer();
         }
 
+        RestoreMode();
+    }
+
+    void RestoreMode()
+    {
         if (map_notice_from_explore_)
         {
             map_notice_from_explore_ = false;
