@@ -55,6 +55,6 @@ sealed class Inspector(Playthrough play)
             throw new PlayFailure($"the protagonist stands in {string.Join(", ", solids)}");
         }
 
-        Controls.Expect(paths.Find(place => Vector2.Distance(place, feet) > kElbowRoom, _ => 0) is not null, "the protagonist not shut in");
+        Controls.Expect(paths.CanGetAway(kElbowRoom), "the protagonist not shut in");
     }
 }

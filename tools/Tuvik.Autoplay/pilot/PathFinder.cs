@@ -23,6 +23,10 @@ public sealed class PathFinder
     public List<Vector2>? Find(Func<Vector2, bool> is_goal, Func<Vector2, float> distance) =>
         kGrids.Select(grid => Search(grid.spacing, grid.clearance, is_goal, distance)).FirstOrDefault(way => way is not null);
 
+    /// <summary>Whether she can get so far from where she stands, if need be through gaps that she only just fits.</summary>
+    public bool CanGetAway(float distance) =>
+        Search(spacing: 0.2f, clearance: 0.7f, place => Vector2.Distance(place, feet) > distance, _ => 0) is not null;
+
     /// <summary>The solids and triggers that a circle overlaps, the protagonist's own among them. Valid until the next call.</summary>
     public ArraySegment<Collider> At(Vector2 place, float radius) =>
         new(near_, 0, Physics.InCircle(place, radius, near_, include_triggers: true));
