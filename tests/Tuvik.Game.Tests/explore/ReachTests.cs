@@ -55,6 +55,18 @@ public sealed class ReachTests : IDisposable
     }
 
     [Fact]
+    public void A_target_that_slips_out_of_reach_and_back_between_two_physics_steps_still_answers()
+    {
+        var child = Thing("child", 2);
+        Go(0);
+        child.self.position += Vector3.UnitX;
+        play_.player.control.RefreshInteractStatus();
+        child.self.position -= Vector3.UnitX;
+        play_.Tap(Submit);
+        Assert.Equal(["near child", "use child"], calls_);
+    }
+
+    [Fact]
     public void A_target_with_two_triggers_is_left_only_with_the_last()
     {
         var gate = Thing("gate", 5);

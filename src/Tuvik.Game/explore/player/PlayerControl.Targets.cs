@@ -7,6 +7,9 @@ public partial class PlayerControl
 
     /// <summary>In the order in which they were reached.</summary>
     readonly List<Interactable> interactables_ = [];
+    /// <summary>Those of them whose contact has ended while they were inactive.</summary>
+    readonly HashSet<Interactable> out_of_touch_ = [];
+
     CircleCollider collider_ = null!;
 
     static Interactable? runningInteraction =>
@@ -92,7 +95,12 @@ public partial class PlayerControl
 
     public void OnEnter2D(SceneObject obj, Collider colli)
     {
-        if (TargetBehind(obj, colli) is not { } target || interactables_.Contains(target))
+        if (TargetBehind(obj, colli) is not { } target)
+        {
+            return;
+        }
+        out_of_touch_.Remove(target);
+        if (interactables_.Contains(target))
         {
             return;
         }
@@ -111,6 +119,7 @@ public partial class PlayerControl
         if (!target.self.activeInHierarchy)
         {
             // It stays listed, and is not told: its leave script would switch it on again.
+            out_of_touch_.Add(target);
             RefreshInteractStatus();
         }
         else if (!TouchingColliders(target).Any(other => other.trigger && other != colli))
@@ -153,6 +162,7 @@ public partial class PlayerControl
             }
         }
         interactables_.Clear();
+        out_of_touch_.Clear();
         RefreshInteractStatus();
     }
 
@@ -185,14 +195,15 @@ public partial class PlayerControl
     }
 
     /// <summary>
-    /// A target that was inactive when the protagonist walked away never saw it leave. While the protagonist's collider is off,
-    /// as when it is seated, what it had reached stays reached.
+    /// A target that was inactive when the protagonist walked away never saw it leave. Any other is left to physics, which would
+    /// not announce it again if it came straight back. While the protagonist's collider is off, as when it is seated, what it had
+    /// reached stays reached.
     /// </summary>
     void DropTargetsOutOfReach()
     {
         if (collider_.enabled)
         {
-            interactables_.RemoveAll(target => IsAwake(target) && !TouchingColliders(target).Any());
+            interactables_.RemoveAll(target => out_of_touch_.Contains(target) && IsAwake(target) && !TouchingColliders(target).Any());
         }
     }
 
