@@ -18,13 +18,18 @@ sealed class Atlas(GL gl, int channels, int page_height)
     ShelfPacker packer_ = new(0, 0);
     GlTexture? page_;
 
-    public bool WouldGather(GlTexture page) => page != page_ && packer_.fullness < kRoomyBelow;
+    /// <summary>Gathering itself overflowed the page before: the view needs more than one, and would be gathered for ever.</summary>
+    bool crowded_;
 
-    public (GlTexture page, int x, int y) Add(Raster raster)
+    public bool WouldGather(GlTexture page) => page != page_ && !crowded_ && packer_.fullness < kRoomyBelow;
+
+    /// <param name="gathered">The picture is only moving over from an older page.</param>
+    public (GlTexture page, int x, int y) Add(Raster raster, bool gathered)
     {
         var place = page_ is { disposed: false } ? packer_.Place(raster.width, raster.height) : null;
         if (place is null)
         {
+            crowded_ = gathered;
             page_ = new GlTexture(gl, kPageWidth, page_height, channels, repeats: false);
             packer_ = new ShelfPacker(kPageWidth, page_height);
             place = packer_.Place(raster.width, raster.height);

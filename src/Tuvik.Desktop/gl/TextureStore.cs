@@ -174,9 +174,10 @@ sealed class TextureStore(GL gl) : IDisposable
     {
         GlTexture page;
         var region = new Vector4(1, 1, 0, 0);
+        bool gathered = entry.sizes.RemoveAll(size => size.scale == entry.workScale) > 0;
         if (entry.workPacked)
         {
-            (page, int x, int y) = AtlasFor(entry.use).Add(raster);
+            (page, int x, int y) = AtlasFor(entry.use).Add(raster, gathered);
             region = new Vector4(raster.width - 2, raster.height - 2, x + 1, y + 1)
                 / new Vector4(page.width, page.height, page.width, page.height);
         }
@@ -187,7 +188,6 @@ sealed class TextureStore(GL gl) : IDisposable
         }
         page.lastUsed = frame_;
         page_bytes_[page] = (long)page.width * page.height * raster.channels;
-        entry.sizes.RemoveAll(size => size.scale == entry.workScale);
         entry.sizes.Add(new Placed(page, region, entry.workScale, raster.patches, raster.solidPatches, entry.workPacked));
     }
 
