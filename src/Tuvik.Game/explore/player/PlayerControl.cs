@@ -221,9 +221,14 @@ public partial class PlayerControl : Component
 
     void ResetSpeedRamp() => (move_speed_factor_, move_speed_up_timer_) = (1, 0);
 
-    static void ShowMoveHelp()
+    void ShowMoveHelp()
     {
-        if (PlayMgr.ins.inExploreFully)
+        // Nobody is told to walk who cannot.
+        if (need_show_move_help_ && player.IsMoveLocked())
+        {
+            After(kMoveHelpDelay, ShowMoveHelp);
+        }
+        else if (PlayMgr.ins.inExploreFully)
         {
             PlayMgr.ins.ui.TryShowScreenTopHelp(kMoveHelp);
         }
