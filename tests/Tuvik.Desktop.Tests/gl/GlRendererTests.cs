@@ -72,6 +72,16 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
+    public void A_view_with_more_masks_than_one_page_holds_comes_to_rest()
+    {
+        using var easel = new Easel(("bare.yaml", "{type: Material, shader: ground}"));
+        easel.renderer.patient = true;
+        for (int i = 0; i < 60; i++)
+            easel.Put(Picture(kDisc), "bare").color = new Color(0, 1, 0);
+        easel.Draw().See(0, 0, "#0f0");
+    }
+
+    [Fact]
     public void A_light_cuts_a_hole_into_the_darkness()
     {
         using var easel = new Easel();
