@@ -99,6 +99,7 @@ public static partial class CmdScript
         {
             run.coroutine = null;
             going = ProcessLine(run, get_custom_cmd);
+            if (!going) LowerLocksLeftRaised(run);
             if (!owner.self.activeInHierarchy) yield break;
             if (run.coroutine != null) yield return run.coroutine;
         }
@@ -159,6 +160,15 @@ public static partial class CmdScript
         {
             Log.Error($"{run.owner}: the script stops at \"{line}\": {error.Message}", error);
             return false;
+        }
+    }
+
+    /// <summary>A script that stops short still lowers the locks that its skipped lines would have lowered.</summary>
+    static void LowerLocksLeftRaised(ProcessInfo run)
+    {
+        foreach (var (name, raised) in ScriptCheck.UnpairedLocks(run.cmds[run.cmdIdx..]))
+        {
+            for (int owed = -raised; owed > 0; owed--) GetCmdInfo("unlock_" + name)!.process(run);
         }
     }
 

@@ -20,9 +20,7 @@ public sealed class ScriptCheck
         {
             CheckLine(index, cmds[index], get_custom_cmd);
         }
-        int Lines(string name) => cmds.Count(line => line.StartsWith(name + ":", StringComparison.Ordinal));
-        unpairedLocks =
-            [.. kLocks.Select(name => (name, raised: Lines("lock_" + name) - Lines("unlock_" + name))).Where(l => l.raised != 0)];
+        unpairedLocks = UnpairedLocks(cmds);
     }
 
     /// <summary>Lines are counted from 0.</summary>
@@ -34,6 +32,13 @@ public sealed class ScriptCheck
 
     /// <summary>Locks that the script leaves raised (or lowers without having raised), for another script to even out.</summary>
     public List<(string name, int raised)> unpairedLocks { get; }
+
+    internal static List<(string name, int raised)> UnpairedLocks(string[] cmds)
+    {
+        int Lines(string name) => cmds.Count(line => line.StartsWith(name + ":", StringComparison.Ordinal));
+        var balances = kLocks.Select(name => (name, raised: Lines("lock_" + name) - Lines("unlock_" + name)));
+        return [.. balances.Where(balance => balance.raised != 0)];
+    }
 
     void CheckLine(int index, string text, Func<string, CmdScript.CmdInfo?>? get_custom_cmd)
     {

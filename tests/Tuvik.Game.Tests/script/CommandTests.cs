@@ -32,6 +32,7 @@ public class CommandTests
     [InlineData("invoke: Pull, soon", "format -> invoke", true)]
     [InlineData("cutscene: nothing, 0.1", "can't find cutscene: cutscene/nothing", true)]
     [InlineData("set_count: n, many", "\"many\" is not a whole number", false)]
+    [InlineData("lock_explore:|lock_input:|wait: x|unlock_input:|lock_input:|unlock_input:|unlock_explore:", "stops at", false)]
     [InlineData("portal_to: field#, gate, 0.5, 2, false", "the script stops at", false)]
     public void A_bad_line_is_reported_and_the_script_still_ends_with_the_player_free(string line, string? error, bool goes_on)
     {
@@ -192,5 +193,44 @@ public class CommandTests
         Assert.Equal(top, frog.position.Y, 0.02f);
         theatre.play.Until(() => jump.isDone, 0.3f);
         Assert.Equal(new Vector3(4, end_y, 0), frog.position);
+    }
+
+    [Fact]
+    public void An_exit_leaves_for_the_main_menu_and_runs_no_further_line()
+    {
+        using var theatre = new Theatre(more: fixture => fixture.File("scene/main-menu.yaml", "objects: {menu: {}}"));
+        theatre.Start("exit:|set_global_flag: late").play.Until(() => Scenes.Find("menu").Exists(), 3);
+        Assert.Equal((false, false), (PlayMgr.exists, Game.SaveMgr.global.GetFlag("late")));
+    }
+
+    [Fact]
+    public void A_picture_holds_the_script_until_the_player_closes_it()
+    {
+        using var theatre = new Theatre().Start("img: ui/card|wait_ui:");
+        theatre.play.Pass(3);
+        Assert.Equal((true, 0), (theatre.play.ui.IsCenterImgShowing(), theatre.finishes));
+        theatre.play.Press(InputMgr.Action.Submit).Settle();
+        Assert.Equal(1, theatre.finishes);
+    }
+
+    [Fact]
+    public void An_additive_scene_is_there_for_its_time_with_the_input_locked()
+    {
+        using var theatre = new Theatre(more: fixture => fixture.File("scene/dream.yaml", "objects: {moon: {}}"));
+        var shown = theatre.control.Run(RoutineHelper.AdditiveSceneCommand("dream", 0.2f, 1, 0.5f, end_before_out: false));
+        theatre.play.Pass(1);
+        Assert.Equal((true, true), (Scenes.Find("moon").Exists(), theatre.play.ui.IsInputLocked()));
+        theatre.play.Until(() => shown.isDone, 1);
+        Assert.Equal((false, false), (Scenes.Find("moon").Exists(), theatre.play.ui.IsInputLocked()));
+    }
+
+    [Fact]
+    public void A_routine_can_wait_for_another_objects_interaction()
+    {
+        using var theatre = new Theatre();
+        var greeting = theatre.control.Run(RoutineHelper.InteractCommand(theatre.girl, "greet"));
+        theatre.play.Pass(2);
+        Assert.Equal(("hi", false), (theatre.bubbles.Single(), greeting.isDone));
+        theatre.play.Press(InputMgr.Action.Submit).Until(() => greeting.isDone && theatre.play.IsFree, 1);
     }
 }

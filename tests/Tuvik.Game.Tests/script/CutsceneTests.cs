@@ -72,4 +72,48 @@ public class CutsceneTests
         stage.Until(() => typing.isDone);
         Assert.Equal(seconds, Clock.time, 0.04f);
     }
+
+    [Fact]
+    public void A_plain_picture_takes_one_submit_and_no_other_input_gets_through_meanwhile()
+    {
+        using var theatre = new Theatre(more: fixture => fixture.File("cutscene/test.yaml", "base: ui/box"));
+        theatre.Start("cutscene: test, 0.1").play.Pass(2);
+        theatre.play.Walk(1, 0, 1).Press(ToggleMode).Pass(3);
+        Assert.Equal((0, Vector3.Zero, true),
+            (theatre.finishes, theatre.play.player.GetWorldPos(), theatre.play.mgr.inExploreFully));
+        theatre.play.Press(Submit);
+        AssertControlIsBack(theatre);
+    }
+
+    [Fact]
+    public void A_caption_that_shows_by_itself_ends_the_cutscene_after_its_last_sentence()
+    {
+        using var theatre = new Theatre(more: fixture => fixture.File("cutscene/test.yaml", """
+            base: cutscene/caption
+            components:
+              CutsceneSentence: {localizationKey: T/HI, autoShow: true, typeCharDuration: 0, keepDuration: 1, canSkipKeep: true}
+            """)).Start("cutscene: test, 0.1");
+        theatre.play.Until(() => Scenes.All<CutsceneSentence>().Any() && Caption() == "你好", 3);
+        theatre.play.Until(() => Caption() == "再见", 5);
+        AssertControlIsBack(theatre);
+    }
+
+    [Fact]
+    public void A_cutscenes_animation_turns_the_dog_and_turns_it_back()
+    {
+        using var stage = new EffectStage(("yard.yaml", """
+            components:
+              CutsceneDogBark:
+              StateAnimator: {states: [{name: play, length: 3, keys: "call 0.5 StartRun\ncall 1.5 EndRun"}]}
+            children:
+              dog root:
+                children:
+                  dog: {components: {StateAnimator: {states: [{name: idle, keys: y 0}, {name: run, keys: y 2}]}}}
+            """));
+        var dog = Assets.Need<SceneObject>("yard").Instance().Need("dog root/dog");
+        stage.Pass(1);
+        Assert.Equal((-1, 2), (dog.localScale.X, dog.localPosition.Y));
+        stage.Pass(1);
+        Assert.Equal((1, 0), (dog.localScale.X, dog.localPosition.Y));
+    }
 }

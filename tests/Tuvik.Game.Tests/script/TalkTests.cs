@@ -125,4 +125,29 @@ public class TalkTests
         }
         Assert.Contains(said, new[] { "abab?a", "baba?b" });
     }
+
+    [Fact]
+    public void The_credits_use_the_small_bubble_and_every_bubble_dims_with_the_brightness()
+    {
+        using var theatre = new Theatre();
+        theatre.play.mgr.inEndingCredit = true;
+        theatre.Start($"info_say: {new string('字', 40)}").play.Step(2);
+        var bubble = Assert.Single(Scenes.All<TalkBubble>()).self;
+        Game.ins.brightness = 0;
+        Assert.Equal(Assets.Need<SceneObject>("talk bubble small").Need<Widget>().size.X, bubble.Need<Widget>().width);
+        Assert.Equal(0.45f, bubble.Need("bubble").Need<Image>().color.r, 0.001f);
+        Assert.Equal(0.6f, bubble.Need("arrow LB").Need<Image>().color.r, 0.001f);
+    }
+
+    [Fact]
+    public void Speed_talk_runs_through_the_pages_while_submit_is_held_unless_the_input_is_locked()
+    {
+        using var theatre = new Theatre().Start("lock_input:|say: A|say: B|say: C");
+        theatre.play.mgr.speedTalk = true;
+        theatre.play.Feed(DeviceEvent.KeyDown(Key.Space));
+        theatre.play.Pass(1);
+        Assert.Equal(["A"], theatre.bubbles);
+        theatre.play.ui.UnlockInput();
+        theatre.play.Until(() => theatre.finishes == 1, 0.5f);
+    }
 }

@@ -45,7 +45,9 @@ public partial class PlayerControl : Component
 
     /// <summary>No menu, panel, performance or running interaction has taken the play over.</summary>
     static bool playerHasControl =>
-        !PlayMgr.ins.ui.IsInputLocked() && !PlayMgr.ins.ui.IsUiBlocking() && !PlayMgr.ins.inInteraction;
+        !PlayMgr.ins.ui.IsInputLocked() && !PlayMgr.ins.ui.IsUiBlocking() && !PlayMgr.ins.inInteraction
+        // A cutscene opens its lock to wait for a submit; nobody may walk off behind the picture meanwhile.
+        && !PlayMgr.ins.ui.cutsceneRoot.active;
 
     public void EnterExplore()
     {
