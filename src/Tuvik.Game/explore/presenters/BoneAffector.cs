@@ -31,9 +31,11 @@ public sealed class BoneAffector : Component
     {
         if (bone == "")
             return false;
-        bone_ = self.AllBelow<Skeleton>().Select(skeleton => skeleton.FindBone(bone)).FirstOrDefault(found => found is not null);
         var rider = targetIsPlayer ? PlayMgr.ins.player.exploreIns : tile.FindTransform(targetObj);
-        if (bone_ is null || !rider.Exists() || !rider.activeInHierarchy)
+        if (!rider.Exists() || !rider.activeInHierarchy)
+            return false;
+        bone_ = self.AllBelow<Skeleton>().Select(skeleton => skeleton.FindBone(bone)).FirstOrDefault(found => found is not null);
+        if (bone_ is null)
             return false;
         target_ = rider;
         offset_ = rider.position - bonePosition;

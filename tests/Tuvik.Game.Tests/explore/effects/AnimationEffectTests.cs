@@ -144,4 +144,21 @@ public sealed class AnimationEffectTests : IDisposable
         Assert.Equal(0, Vector3.Distance(new(330, 0, 0), vane.parent!.angles), 0.01f);
         Assert.Equal(0, Vector3.Distance(new Vector2(0, 1).Turned(10).WithZ(0), vane.up), 0.001f);
     }
+
+    [Fact]
+    public void Like_skeletons_start_out_of_step_and_draw_with_their_own_copy_of_a_material()
+    {
+        var mist = Assets.Need<Material>("materials/in mist");
+        var skin = new Skin(new AssetFile("reed.skin", () => """
+            <svg xmlns="http://www.w3.org/2000/svg"><g id="stem"><path d="M0 0h4v-60z"/></g><rig>anim idle,sway 4</rig></svg>
+            """));
+        Skeleton Reed() => new SceneObject("reed").Add<AnimRandomStart>(start => start.stateName = "sway").self
+            .Add<SkeletonOverrideMaterial>(look => look.material = mist).self.Add<Skeleton>(reed => reed.skin = skin);
+        var (one, other) = (Reed(), Reed());
+        stage_.Step();
+        Assert.Equal("sway", one.Current()!.name);
+        Assert.NotEqual(one.Current()!.time, other.Current()!.time);
+        Assert.NotSame(mist, one.materialOverride);
+        Assert.Same(mist.shader, one.materialOverride!.shader);
+    }
 }

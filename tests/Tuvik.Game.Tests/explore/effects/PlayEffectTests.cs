@@ -110,11 +110,12 @@ public sealed class PlayEffectTests : IDisposable
     [Fact]
     public void A_brushed_plant_shakes_and_comes_to_rest_where_it_stood()
     {
-        var plant = Place<NearShake>(10).self;
+        var plant = Place<NearShake>(10, shake => shake.sfx = "sfx/item").self;
         StandAt(10, 0.1f);
         Assert.NotEqual(Quaternion.Identity, plant.localRotation);
         play_.Pass(0.3f);
         Assert.Equal((new Vector3(10, 0, 0), Quaternion.Identity), (plant.localPosition, plant.localRotation));
+        Assert.Single(play_.sounds, "sfx/item");
     }
 
     [Fact]
@@ -169,5 +170,30 @@ public sealed class PlayEffectTests : IDisposable
         var info = new InteractInfo(play_.player.exploreIns);
         Place<PaperPlanePerform>(20, perform => perform.triggeredFlag = flag).Near(info);
         Assert.False(info.handled);
+    }
+
+    [Fact]
+    public void The_blur_layers_camera_is_on_while_anything_is_in_that_layer()
+    {
+        var (near, far) = (Place<InBlurLayer>(10).self, Place<InBlurLayer>(20).self);
+        var leaf = new SceneObject("leaf", near, active: false);
+        var camera = play_.mgr.blurLayerCamera!.self;
+        play_.Step();
+        far.Destroy();
+        play_.Step();
+        Assert.Equal((Layers.Blur, true), (leaf.layer, camera.active));
+        near.Destroy();
+        play_.Step();
+        Assert.False(camera.active);
+    }
+
+    [Fact]
+    public void Far_scenery_scrolls_by_how_far_the_camera_has_come()
+    {
+        var hills = Place<SpriteRenderer>(20, hills => hills.material = Assets.Need<Material>("materials/scroll"));
+        hills.self.Add<FarSceneScroll>();
+        StandAt(0, 0.1f);
+        StandAt(10, 3);
+        Assert.Equal(0.1f, hills.material!.scaleOffset.Z, 0.001f);
     }
 }

@@ -80,6 +80,21 @@ public sealed class SceneActionTests
     }
 
     [Fact]
+    public void Actions_animate_switch_the_owners_skeleton_and_start_blocks()
+    {
+        using var theatre = new Theatre("[{name: first, transitions: [{targetBlock: second, needFlags: [a]}]}, {name: second}]");
+        Do(theatre.host, Kind.SetLoopAnim, "doze", target: "girl/display");
+        Do(theatre.host, Kind.ChangeSkeleton, "display eat", target: "girl");
+        theatre.play.vars.SetFlag("a", true);
+        Do(theatre.host, Kind.TryBlockTransition);
+        Assert.Equal(("doze", "display eat", "second"),
+            (theatre.girl.GetBelow<Skeleton>()!.Current()!.name, theatre.host.GetBelow<Skeleton>()!.self.name,
+                theatre.control.currentBlockName));
+        Do(theatre.host, Kind.StartBlock, "greet", target: "girl");
+        Assert.Same(theatre.girl, theatre.play.mgr.interactionTalker?.self);
+    }
+
+    [Fact]
     public void A_follower_set_going_by_an_action_never_blocks_the_protagonist()
     {
         using var play = WithMeadow(

@@ -41,7 +41,9 @@ public sealed class FarSceneMove : Component
     protected override void OnFrame()
     {
         var camera = (followCamera.IfExists() ?? PlayMgr.ins.exploreCamera).self.position;
-        self.position += (camera - prev_cam_pos_) * new Vector3(offsetFactor, verticalRatio * offsetFactor, 0);
+        var shift = (camera - prev_cam_pos_) * new Vector3(offsetFactor, verticalRatio * offsetFactor, 0);
+        if (shift != Vector3.Zero)
+            self.position += shift;
         prev_cam_pos_ = camera;
     }
 }
