@@ -65,6 +65,44 @@ public sealed class CharacterTests : IDisposable
         Assert.Equal(["bowed", "idle"], [.. calls_, playing]);
     }
 
+    [Theory]
+    [InlineData(Game.FaceDir.LEFT, "display back", Game.FaceDir.BACK)]
+    [InlineData(Game.FaceDir.BACK, "display front", Game.FaceDir.FRONT)]
+    [InlineData(Game.FaceDir.BACK, "display", Game.FaceDir.RIGHT)]
+    public void A_display_that_is_asked_for_stays_and_brings_its_facing(Game.FaceDir before, string display, Game.FaceDir after)
+    {
+        fliper.FaceTo(before);
+        anim.ChangeSkeleton(display);
+        Assert.Equal((display, after), (Assert.Single(puppet.AllBelow<Skeleton>()).self.name, fliper.currentFaceDir));
+    }
+
+    [Fact]
+    public void An_animations_sound_is_heard_once_also_across_a_turn()
+    {
+        puppet.Add<AnimEventHandler>(handler => handler.eventActions = [new() { name = "knock", audio = "yard/crunch" }]);
+        play_.Step();
+        anim.DoSpecial("rap", loop: true);
+        foreach (var (facing, heard) in new[] { (Game.FaceDir.RIGHT, 1), (Game.FaceDir.BACK, 2), (Game.FaceDir.LEFT, 3) })
+        {
+            fliper.FaceTo(facing);
+            play_.Pass(heard == 1 ? 0.6f : 1);
+            Assert.Equal(heard, play_.sounds.Count(sound => sound == "yard/crunch"));
+        }
+    }
+
+    [Fact]
+    public void A_figure_of_sprites_is_mirrored_or_shows_its_back()
+    {
+        var doll = play_.Put("doll", 9, 9);
+        var (side, back) = (new SceneObject("display", doll).Add<SpriteRenderer>(), new SceneObject("display back", doll, false));
+        var facing = doll.Add<Fliper>(made => made.useBackDisplay = true);
+        play_.Step();
+        facing.FaceToDir(new Vector2(1, 2));
+        Assert.True(back.active && !side.self.active);
+        facing.FaceToDir(new Vector2(-1, -2));
+        Assert.True(!back.active && side.self.active && side.mirrorX);
+    }
+
     [Fact]
     public void A_character_with_separate_sides_turns_in_mid_animation_and_still_finishes_it()
     {

@@ -30,7 +30,8 @@ static class Yard
             .File("audio/yard.sounds", "crunch: tone 220 0.1")
             .File("puppet.skin", """
                 <svg xmlns="http://www.w3.org/2000/svg"><g id="body"><path d="M0 0h9v-9z"/></g>
-                  <rig>view front; view back; anim idle,talk,walk,climb,doze,bow,sit,look_left,look_right 1</rig></svg>
+                  <rig>view front; view back; anim idle,talk,walk,climb,doze,bow,sit,look_left,look_right 1
+                    anim rap 1; event knock .5</rig></svg>
                 """)
             .File("database/item database.yaml", $"{{type: ItemDatabase, items: [{{key: {string.Join("}, {key: ", kItems)}}}]}}");
         Array.ForEach(kHeld, held => fixture.File($"player {held}.yaml", "tag: held"));

@@ -31,9 +31,7 @@ public static class AnimHelper
         ListenOnce(next, anim_handler);
         if (fliper.Exists() && fliper_init)
         {
-            var dir = fliper.currentFaceDir;
-            fliper.Init(name);
-            fliper.FaceTo(dir);
+            fliper.InitKeepingSide(name);
         }
         else
         {

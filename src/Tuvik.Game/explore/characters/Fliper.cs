@@ -47,6 +47,20 @@ public class Fliper : Component
         onFlip?.Invoke(prev_dir, currentFaceDir);
     }
 
+    /// <summary>
+    /// <see cref="Init"/> for a display that has just been switched to. Left or right carries over to another side view; any other
+    /// facing would switch straight back to the display that shows it.
+    /// </summary>
+    internal void InitKeepingSide(string display_name)
+    {
+        var dir = currentFaceDir;
+        Init(display_name);
+        if (IsSide(dir) && IsSide(currentFaceDir))
+        {
+            FaceTo(dir);
+        }
+    }
+
     /// <summary>A facing that the character has no display for is ignored.</summary>
     public void FaceTo(Game.FaceDir dir, bool force_refresh = false)
     {

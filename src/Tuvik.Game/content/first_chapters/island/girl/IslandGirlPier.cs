@@ -72,15 +72,8 @@ public sealed class IslandGirlPier : Component
             villager.Get<MoveFliper>()?.ClearMove();
             if (facing != NONE) villager.Face(facing);
         }
-        TurnToGirl(father);
-        TurnToGirl(mother);
-    }
-
-    /// <summary>A change of display keeps the facing, which would bring the side view straight back.</summary>
-    static void TurnToGirl(SceneObject parent)
-    {
-        parent.Show(Acting.kBack);
-        parent.Face(BACK);
+        father.Show(Acting.kBack);
+        mother.Show(Acting.kBack);
     }
 
     Routine MothersGift()
@@ -208,7 +201,7 @@ public sealed class IslandGirlPier : Component
         yield return Stride(parent, place);
         yield return Wait(0.5f);
         parent.Face(toward);
-        TurnToGirl(parent);
+        parent.Show(Acting.kBack);
         yield return Wait(1);
     }
 }
