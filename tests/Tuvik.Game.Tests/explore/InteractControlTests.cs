@@ -69,6 +69,15 @@ public class InteractControlTests
     }
 
     [Fact]
+    public void A_ring_of_transitions_is_also_stopped_when_an_item_is_offered()
+    {
+        using var theatre = new Theatre("[{name: A, transitions: [{targetBlock: B, needChecks: IsSunny}]}, "
+            + "{name: B, transitions: [{targetBlock: A, needChecks: IsSunny}]}]");
+        theatre.host.Need<Interactable>().InteractWithItem(new InteractInfo(theatre.play.player.exploreIns));
+        theatre.play.ExpectError("ring");
+    }
+
+    [Fact]
     public void An_item_is_answered_by_its_reaction_and_deactivation_ends_the_interaction()
     {
         using var theatre = new Theatre("[{name: A, itemInteracts: [{itemKey: shell, cmds: ['invoke: Pull, 0, true']}]}]");

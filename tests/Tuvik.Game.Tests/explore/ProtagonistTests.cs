@@ -92,6 +92,7 @@ public sealed class ProtagonistTests : IDisposable
     {
         player.AddItem("magic boots");
         play_.Walk(1, 0, 2.5f);
+        Assert.Single(play_.sounds, sound => sound == "foley/boot");
         Assert.Equal(5 + 12.5f + 15, play_.at.X, 0.2f);
         play_.at = Vector2.Zero;
         play_.Walk(1, 0, 0.5f);
@@ -178,6 +179,16 @@ public sealed class ProtagonistTests : IDisposable
             player.GetItems().Select(item => $"{item.data.key} {item.count}"));
         Assert.True(player.wontSlide && Game.SaveMgr.global.GetFlag("got secret piece 3"));
         Yard.AssertNear(Vector2.Zero, play_.at);
+    }
+
+    [Fact]
+    public void She_claps_aloud_and_an_answers_effect_goes_by_itself()
+    {
+        her.Send("Clap");
+        player.control.ShowEffectWrong();
+        Assert.True(her.Need("effect wrong").active);
+        play_.Until(() => Yard.Playing(her) == "z2_music_ready" && !her.Need("effect wrong").active);
+        Assert.Contains("sfx/zone2/clap", play_.sounds);
     }
 
     [Fact]

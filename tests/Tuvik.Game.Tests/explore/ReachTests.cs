@@ -91,8 +91,37 @@ public sealed class ReachTests : IDisposable
         Go(goes_to);
         Assert.False(hintShows);
         bell.self.active = true;
+        play_.Step(2);
+        Assert.Equal(goes_to == 0, hintShows);
         play_.Press(Submit);
         Assert.Equal(expected, calls_);
+    }
+
+    [Fact]
+    public void A_target_that_came_back_while_she_was_away_is_approached_anew()
+    {
+        var bell = Thing("bell", 1);
+        Go(0);
+        bell.self.active = false;
+        Go(20);
+        bell.self.active = true;
+        play_.Walk(-1, 0, 2);
+        Assert.Equal(["near bell", "near bell"], calls_);
+        Assert.True(hintShows);
+    }
+
+    [Fact]
+    public void A_portals_actions_run_as_it_starts_and_once_the_screen_is_black()
+    {
+        var (lamp, rope) = (play_.Put("lamp", 9, 9), play_.Put("rope", 9, 9));
+        var hole = play_.PutReachable<Portal>("hole", 9, 0, made => (made.tileName, made.nearTrigger) = ("alley#", true)).self;
+        hole.Add<PortalStartAction>(start => start.actions = [new() { type = SimpleAction.Type.Deactive, targetPath = "lamp" }]);
+        hole.Add<PortalBetweenAction>(between => (between.destroyOther, between.other) = (true, "rope"));
+        play_.Step();
+        Go(9);
+        Assert.True(!lamp.active && rope.Exists());
+        play_.Settle();
+        Assert.Equal(("alley", false), (play_.PlayerTile, rope.Exists()));
     }
 
     [Fact]

@@ -7,8 +7,9 @@ public partial class PlayerControl
 
     /// <summary>In the order in which they were reached.</summary>
     readonly List<Interactable> interactables_ = [];
+
     /// <summary>Those of them whose contact has ended while they were inactive.</summary>
-    readonly HashSet<Interactable> out_of_touch_ = [];
+    readonly List<Interactable> out_of_touch_ = [];
 
     CircleCollider collider_ = null!;
 
@@ -99,9 +100,13 @@ public partial class PlayerControl
         {
             return;
         }
-        out_of_touch_.Remove(target);
         if (interactables_.Contains(target))
         {
+            // One that has come back while still within reach gets its hint again, but no new approach.
+            if (out_of_touch_.Remove(target))
+            {
+                RefreshInteractStatus();
+            }
             return;
         }
         target.lastUseColli = colli;
@@ -119,13 +124,16 @@ public partial class PlayerControl
         if (!target.self.activeInHierarchy)
         {
             // It stays listed, and is not told: its leave script would switch it on again.
-            out_of_touch_.Add(target);
+            if (interactables_.Contains(target) && !out_of_touch_.Contains(target))
+            {
+                out_of_touch_.Add(target);
+            }
             RefreshInteractStatus();
         }
         else if (!TouchingColliders(target).Any(other => other.trigger && other != colli))
         {
             FarFrom(target);
-            interactables_.Remove(target);
+            Unlist(target);
             RefreshInteractStatus();
         }
     }
@@ -201,10 +209,19 @@ public partial class PlayerControl
     /// </summary>
     void DropTargetsOutOfReach()
     {
-        if (collider_.enabled)
+        for (var i = out_of_touch_.Count - 1; i >= 0 && collider_.enabled; i--)
         {
-            interactables_.RemoveAll(target => out_of_touch_.Contains(target) && IsAwake(target) && !TouchingColliders(target).Any());
+            if (IsAwake(out_of_touch_[i]) && !TouchingColliders(out_of_touch_[i]).Any())
+            {
+                Unlist(out_of_touch_[i]);
+            }
         }
+    }
+
+    void Unlist(Interactable target)
+    {
+        interactables_.Remove(target);
+        out_of_touch_.Remove(target);
     }
 
     bool Offer(Item item, Interactable target)

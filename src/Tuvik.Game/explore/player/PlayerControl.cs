@@ -137,6 +137,7 @@ public partial class PlayerControl : Component
             SetFaceDir(startFaceDir);
             player.RefreshAnimCombine();
         }
+        DropTargetsOutOfReach();
         UpdateMove();
         stepped_since_last_frame_ = true;
     }

@@ -5,6 +5,9 @@ public sealed class EnterShow : Component
 {
     protected override void OnCreated() => Show(false);
 
+    // An inactive object does not hear the protagonist leave, but is told anew if it still stands there.
+    protected override void OnDisabled() => Show(false);
+
     protected override void OnTriggerBegan(Collider other)
     {
         if (Player.Is(other.self))

@@ -112,6 +112,12 @@ public sealed class SpaceTests
         Assert.True(ripple.enabled);
         play.WalkTo(18, 0);
         Assert.False(ripple.enabled);
+
+        play.WalkTo(9, 0);
+        ripple.self.active = false;
+        play.WalkTo(18, 0);
+        ripple.self.active = true;
+        Assert.False(ripple.enabled);
     }
 
     [Theory]

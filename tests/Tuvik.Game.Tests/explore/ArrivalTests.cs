@@ -1,0 +1,30 @@
+namespace Tuvik.Tests;
+
+public sealed class ArrivalTests
+{
+    [Theory]
+    [InlineData(Game.FaceDir.LEFT, "display", -1)]
+    [InlineData(Game.FaceDir.BACK, "display back", 1)]
+    public void A_play_begins_with_the_facing_of_its_spawn_position(Game.FaceDir facing, string display, float mirror)
+    {
+        using var play = Play.With(new Fixture()
+            .Scene("meadow", $"objects: {{start: {{position: [4, 5], components: {{SpawnPosition: {{faceDir: {facing}}}}}}}}}"));
+        var shown = Assert.Single(play.player.exploreIns.AllBelow<Skeleton>());
+        Yard.AssertNear(new Vector2(4, 5), play.at);
+        Assert.Equal((facing, display, mirror), (play.player.GetFaceDir(), shown.self.name, shown.scaleX));
+    }
+
+    [Fact]
+    public void A_player_who_stands_for_ten_seconds_is_shown_how_to_move_until_they_do()
+    {
+        using var play = Play.With(new Fixture { helps = true });
+        List<string> shown = [];
+        play.ui.onShowScreenTopHelp += shown.Add;
+        play.Pass(5);
+        Assert.DoesNotContain("move", shown);
+        play.Pass(6);
+        Assert.Contains("move", shown);
+        play.Walk(1, 0, 0.1f);
+        Assert.True(play.ui.IsScreenTopHelpLearned("move"));
+    }
+}
