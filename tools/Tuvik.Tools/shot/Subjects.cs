@@ -42,7 +42,7 @@ static class Subjects
     {
         if (Assets.Read(typeof(SceneObject), path) is not SceneObject template)
             return null;
-        if (template.Get<Widget>() is null or Canvas)
+        if (template.GetBelow<Widget>(include_inactive: true) is null || template.GetBelow<Canvas>(include_inactive: true) is not null)
             return Awake(template.Instance());
 
         const float kUnitsPerPixel = 1f / 40;
