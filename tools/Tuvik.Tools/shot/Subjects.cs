@@ -42,7 +42,8 @@ static class Subjects
     {
         if (Assets.Read(typeof(SceneObject), path) is not SceneObject template)
             return null;
-        if (template.GetBelow<Widget>(include_inactive: true) is null || template.GetBelow<Canvas>(include_inactive: true) is not null)
+        bool has_canvas = template.GetBelow<Canvas>(include_inactive: true) is not null;
+        if (has_canvas || template.GetBelow<Widget>(include_inactive: true) is null)
             return Awake(template.Instance());
 
         const float kUnitsPerPixel = 1f / 40;
