@@ -42,7 +42,7 @@ public sealed record GuiStyle
     static readonly Color kInk = Color.Parse("#3d3147"), kStone = Color.Parse("#716c86");
 
     /// <summary>Plain text.</summary>
-    public static GuiStyle label { get; } = new() { padding = new(2, 2, 3, 3), alignLeft = true };
+    public static GuiStyle label { get; } = new() { padding = new(2, 2, 4, 4), alignLeft = true };
 
     public static GuiStyle button { get; } = new()
     {
