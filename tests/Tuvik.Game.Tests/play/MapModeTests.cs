@@ -290,6 +290,26 @@ public class MapModeTests
     }
 
     [Fact]
+    public void The_light_over_the_city_door_leaves_with_its_tile_and_comes_back_above_it()
+    {
+        using var play = Play.With(new Fixture().Flags("desert in lens light").Map("meadow at 0,0", "field at 1,0"));
+        play.vars.SetFlag("desert in lens light", true);
+        var light = play.OpenMap().mgr.mapRoot.Need("light city");
+        Assert.Equal(new Vector2(0, 4), light.localPosition.xy);
+
+        play.TakeFromMap("meadow");
+        Assert.False(light.active);
+        play.PutAt(0, -1).Pass(1);
+        Assert.True(light.active);
+        Assert.Equal(new Vector2(0, 0), light.localPosition.xy);
+
+        // Put straight back while the light still fades out, it shows again.
+        play.Tap(Submit).Tap(Submit).Pass(1);
+        Assert.Null(play.HeldTile);
+        Assert.True(light.active);
+    }
+
+    [Fact]
     public void A_tile_destroyed_while_it_appears_gives_the_lock_back()
     {
         using var play = Play.With();
