@@ -34,6 +34,7 @@ public sealed partial class Skin : Asset
         root_ = file.Parsed(ParseXml);
         At(root_, ReadBase);
         rig = new Rig(base_?.rig);
+        rigFiles.UnionWith(base_?.rigFiles ?? []);
         palette_ = new Palette(base_?.palette_);
         At(root_, () => Statements(root_, "colours", 2).ForEach(colour => palette_.Set(colour[0], colour[1])));
 
@@ -53,6 +54,9 @@ public sealed partial class Skin : Asset
     }
 
     public Rig rig { get; }
+
+    /// <summary>The rig files that this skin and the skins that it builds on have read.</summary>
+    internal HashSet<string> rigFiles { get; } = [];
 
     static XElement ParseXml(AssetFile file)
     {
@@ -149,6 +153,7 @@ public sealed partial class Skin : Asset
         var reader = new RigReader(rig, use: path =>
         {
             var used = Need<RigFile>(file, path).file;
+            rigFiles.Add(used.path);
             Within(used, () => ReadRig(used, used.text, 1));
         });
         reader.Read(text, (line, cause) => file.Mistake(first_line + line, cause));

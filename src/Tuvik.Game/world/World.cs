@@ -21,8 +21,10 @@ public partial class World
     /// <summary>There is one from <see cref="CreateNew"/> or <see cref="LoadFromSave"/> on.</summary>
     public Area currentArea => current_area_!;
 
+    DesertWind? desert_wind_;
+
     /// <summary>Blows exactly while the desert is the current area.</summary>
-    public DesertWind? desertWind { get; private set; }
+    public DesertWind? desertWind => desert_wind_;
 
     /// <summary>The light puzzle of the iceberg enters itself here while it runs.</summary>
     public IcebergLight? icebergLight { get; set; }
@@ -156,12 +158,12 @@ public partial class World
     {
         if (currentArea.name == kDesertArea)
         {
-            desertWind ??= new DesertWind();
+            desert_wind_ ??= new DesertWind();
             return;
         }
-        desertWind?.CleanUp();
-        desertWind?.Dispose();
-        desertWind = null;
+        desert_wind_?.CleanUp();
+        desert_wind_?.Dispose();
+        desert_wind_ = null;
         PlayMgr.ins.ui.ClearLightCity();
     }
 }

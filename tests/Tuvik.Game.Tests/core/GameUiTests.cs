@@ -35,6 +35,19 @@ public sealed class GameUiTests : RootTest
     }
 
     [Fact]
+    public void A_dialog_shown_again_while_it_closes_stays()
+    {
+        ui.ShowCenterDialog(["first"]);
+        stage.Pass(0.4f);
+        stage.Tap(Key.Enter);
+        stage.Pass(0.1f);
+        ui.ShowCenterDialog(["second"]);
+        stage.Pass(1);
+        Assert.True(ui.IsCenterDialogShowing());
+        Assert.Equal((1f, "second"), (ui.centerDialog.Need<CanvasGroup>().alpha, ui.centerDialogText.text));
+    }
+
+    [Fact]
     public void A_fade_from_the_current_alpha_keeps_its_speed_and_watchers_follow_the_mask()
     {
         ui.WatchScreenMaskStatus(() => calls.Add("on"), () => calls.Add("off"));
@@ -59,5 +72,16 @@ public sealed class GameUiTests : RootTest
         Assert.Equal(1, ui.saving.alpha, 0.05f);
         stage.Pass(1.1f);
         Assert.False(ui.saving.self.active);
+    }
+
+    [Fact]
+    public void The_saving_indicator_asked_for_again_before_it_hid_stays()
+    {
+        ui.ShowSaving(true);
+        ui.ShowSaving(false);
+        ui.ShowSaving(true);
+        stage.Pass(2);
+        Assert.True(ui.saving.self.active);
+        Assert.Equal(1, ui.saving.alpha, 0.01f);
     }
 }

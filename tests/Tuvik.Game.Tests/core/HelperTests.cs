@@ -17,6 +17,15 @@ public sealed class HelperTests
     public void Paths_are_cut_at_their_slashes(string path, string dir, string parent_dir, string last_dir) =>
         Assert.Equal((dir, parent_dir, last_dir), (path.GetDir(), path.GetParentDir(), path.GetLastDir()));
 
+    [Fact]
+    public void Texts_compare_by_their_characters_and_parse_with_a_decimal_point_only()
+    {
+        Assert.Equal(-1.5f, " -1.5e0 ".CustomFloatParse());
+        Assert.False("1,5".CustomFloatTryParse(out float comma) || comma != 0);
+        Assert.Equal((true, false, true), (((string?)null).CustomEquals(null), ((string?)null).CustomEquals(""), "ab".CustomStartsWith("")));
+        Assert.Equal("save1.save", "save1.save (premade)".RemoveSepRemain(" "));
+    }
+
     [Theory]
     [InlineData(1, -1, 1, 1, true)]
     [InlineData(1, 0, 1, 1, true)]

@@ -20,13 +20,16 @@ public sealed class LocalizationTests() : RootTest(
         Assert.Equal("你好", local.GetString("TEST/HELLO"));
 
         local.ChangeLanguage("english");
-        TextTables.languageChanged += () => calls.Add("changed");
+        TextTables.languageChanged += () => calls.Add(TextTables.language);
+        Assert.Equal("good\u00a0morning", local.GetString("TEST/HELLO", "english"));
+        AssertCalls("");
         Assert.Equal("你好", local.GetString("TEST/HELLO", "chinese.zh-cn"));
+        AssertCalls("Chinese (Simplified), English");
+
         Assert.Equal("good\u00a0morning", local.GetString("TEST/HELLO"));
         Assert.Equal("no such key", local.GetString("no such key"));
         Assert.Equal(("chinese.zh-cn", "english", "english"), (local.currentLang, local.shownLang, Game.SaveMgr.global.language));
-        Assert.Equal(0.03333f, local.interactionCharPeriod);
-        AssertCalls("");
+        Assert.Equal((0.03333f, 2.5f), (local.interactionCharPeriod, local.currentFontSpeedScale));
     }
 
     [Fact]

@@ -60,6 +60,23 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
+    public void A_double_click_on_log_out_asks_once_and_one_on_a_slot_starts_one_play()
+    {
+        game_.ToMainMenu().Click("menu/actions/setting");
+        var screen = game_.Await<SettingMobileState>();
+        game_.Click("root/account/logout", times: 2);
+        game_.Click("root/action/no");
+        Assert.Same(screen, game_.Await<SettingMobileState>());
+        game_.Press(Key.Escape);
+
+        game_.Click("menu/actions/play");
+        game_.Await<SaveSlotState>();
+        string[] heard = game_.Hear(() => game_.Click("root/save1", times: 2));
+        Assert.Single(heard, sound => sound == MenuSounds.kGameStart);
+        game_.Until(() => game_.inPlay);
+    }
+
+    [Fact]
     public void After_a_log_out_the_panel_wants_the_agreement_and_a_log_in_starts_the_play()
     {
         game_.ToMainMenu().Click("menu/actions/setting");

@@ -75,7 +75,7 @@ public sealed class PauseAndSettingsTests : IDisposable
         Game.ins.StateCtrl.PushStateScene("main-menu", StateCtrl.PrePushAction.POP_ALL);
         game_.Await<MainMenuState>();
         game_.Click("menu/actions/setting");
-        Assert.Equal((0, "Brightness"), (changes, game_.TextAt("root/graph/brightness")));
+        Assert.Equal((0, "English", "Brightness"), (changes, TextTables.language, game_.TextAt("root/graph/brightness")));
         Assert.Equal("简体中文", game_.TextAt("root/graph/language/rows/simplified chinese"));
 
         game_.Click("root/graph/language/rows/simplified chinese");

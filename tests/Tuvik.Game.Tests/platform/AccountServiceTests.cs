@@ -119,4 +119,20 @@ public class AccountServiceTests : PlatformTest
             stage.ExpectError(logged);
         }
     }
+
+    [Theory]
+    [InlineData("{}", "is empty")]
+    [InlineData("{'facebook':{'access_token':'OLD-TOKEN'}}", "有空")]
+    public void A_cloud_user_without_a_whole_linked_entry_is_not_refreshed_and_keeps_the_old_time(string linked, string logged)
+    {
+        Answer("loginByType", "{'user':{'userId':'local-1','boundAccounts':['facebook']}}");
+        Answer("updateThirdPlatformTokenWithCallback", "{'success':true}");
+        platform.cloud.linkedAccounts = JsonMap.Parse(linked.Replace('\'', '"'));
+        LogIn();
+        now = now.AddSeconds(86400);
+        LogIn();
+        Assert.DoesNotContain("getFacebookToken", methods);
+        Assert.Equal(86400, QuiloTokenManager.getCurrentSecond() - QuiloTokenManager.getFacebookRefreshTime());
+        stage.ExpectError(logged);
+    }
 }

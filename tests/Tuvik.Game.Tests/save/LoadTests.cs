@@ -94,6 +94,31 @@ public class LoadTests
     }
 
     [Fact]
+    public void The_global_record_answers_for_what_it_never_held_and_refuses_an_empty_key()
+    {
+        using var play = Begin();
+        var global = Game.SaveMgr.global;
+        Assert.Equal(-1, global.GetCount("books"));
+        global.SetCount("books", 0);
+        Assert.Equal(0, global.GetCount("books"));
+
+        global.flags["got secret piece 0"] = global.flags["got secret piece 7"] = true;
+        Assert.False(global.IsGotSecretPiece(0) || global.IsGotSecretPiece(7));
+
+        global.SetInputMapping("pad", "<map/>");
+        Assert.Equal("<map/>", global.GetInputMapping("pad"));
+        global.SetInputMapping("pad", "");
+        Assert.Null(global.GetInputMapping("pad"));
+
+        global.SetFlag("", true);
+        global.SetCount(null, 1);
+        Assert.Null(global.GetInputMapping(""));
+        Assert.Equal(3, play.log.Count(entry => entry.message == "invalid key"));
+        play.ExpectError("invalid key");
+        Assert.DoesNotContain("", global.flags.Keys);
+    }
+
+    [Fact]
     public void A_saved_object_from_outside_the_content_or_without_a_tile_is_left_out_and_the_play_starts()
     {
         using var play = Begin();

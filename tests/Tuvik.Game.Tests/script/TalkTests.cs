@@ -52,6 +52,21 @@ public class TalkTests
         Assert.Equal(["start", "start", "over", "start"], theatre.heard);
     }
 
+    [Theory]
+    [InlineData("say_sfx: voice/speak-old|say: A", "voice/speak-old")]
+    [InlineData("say_sfx: voice/speak-old, true|say: A", "voice/speak")]
+    [InlineData("say_sfx: voice/speak-old, true|say: A, true", "voice/speak-old")]
+    [InlineData("say_sfx: voice/speak-old|say_sfx_restore:|say: A", "voice/speak")]
+    [InlineData("say_sfx: voice/speak-old|say_sfx_restore: true|say: A", "voice/speak-old")]
+    public void A_voice_is_changed_and_given_back_for_talks_or_for_remarks_alone(string script, string voice)
+    {
+        using var theatre = new Theatre();
+        theatre.play.sounds.Clear();
+        theatre.Start(script).play.Pass(0.5f);
+        var voices = theatre.play.sounds.Where(path => path.Contains("voice/")).Select(path => path[path.IndexOf("voice/")..]);
+        Assert.Equal(voice, voices.Distinct().Single());
+    }
+
     [Fact]
     public void A_talker_that_is_deactivated_gives_the_submit_back_and_releases_its_script()
     {

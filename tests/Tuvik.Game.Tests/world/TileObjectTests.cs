@@ -93,6 +93,28 @@ public class TileObjectTests
         Assert.Equal(["camp#", "oldest"], heard);
     }
 
+    [Fact]
+    public void A_hidden_tile_stays_out_of_explore_mode_unwatched_but_goes_back_on_the_map_and_is_announced_after_a_load()
+    {
+        using var play = Begin();
+        var camp = play.PitchCamp();
+        var heard = new List<string>();
+        play.world.RegisterEnterExplore(WickIn(camp), tile => heard.Add(tile.findName));
+        play.world.mapTileModifyEvent += tile => heard.Add($"changed {tile.findName}");
+        play.world.mapTilesModifyAfterEvent += tiles => heard.Add($"{tiles.Count} changed");
+        play.world.OnLoadOver();
+
+        play.OpenMap();
+        camp.hide = true;
+        play.world.OnLoadOver();
+        play.CloseMap();
+        Assert.False(camp.inExplore);
+        Assert.Equal(["changed home#", "changed camp#", "2 changed"], heard);
+
+        play.OpenMap();
+        Assert.Same(PlayMgr.ins.mapRoot, camp.mapView.self.parent);
+    }
+
     static SaveObj Record(string? path) =>
         new() { name = "lantern", prefabPath = path, explore = new() { rotate = Quaternion.Identity, scale = Vector3.One } };
 }

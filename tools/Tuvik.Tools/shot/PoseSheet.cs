@@ -3,7 +3,7 @@ namespace Tuvik.Tools;
 /// <summary>Shows a skin: its views at rest, then a strip of poses for each animation, with the events that it raises.</summary>
 sealed class PoseSheet(Arguments arguments)
 {
-    const string kEnding = ".skin";
+    const string kEnding = ".skin", kRigEnding = ".rig";
 
     readonly string view_ = arguments.Text("--view") ?? Rig.kMainView;
     readonly string[]? anims_ = arguments.Text("--anims")?.Split(',');
@@ -19,7 +19,8 @@ sealed class PoseSheet(Arguments arguments)
     /// </summary>
     public List<SceneObject>? StripsAt(string path, bool alone)
     {
-        if (path.EndsWith(kEnding, StringComparison.Ordinal)) path = path[..^kEnding.Length];
+        if (path.EndsWith(kRigEnding, StringComparison.Ordinal)) path = SkinOfRig(path[..^kRigEnding.Length]);
+        else if (path.EndsWith(kEnding, StringComparison.Ordinal)) path = path[..^kEnding.Length];
         else if (anims_ == null && Assets.store.Find(path + ".yaml") != null) return null;
         if (Assets.Read(typeof(Skin), path) is not Skin skin) return null;
 
@@ -34,6 +35,12 @@ sealed class PoseSheet(Arguments arguments)
                    [.. times.Select(t => (view_, anim, t))]),
         ];
     }
+
+    /// <summary>A rig has no drawing of its own: it is posed in the first skin that reads it.</summary>
+    static string SkinOfRig(string rig) =>
+        Assets.store.List("", kEnding).Select(file => file.path)
+            .FirstOrDefault(skin => Assets.Read(typeof(Skin), skin) is Skin read && read.rigFiles.Contains(rig))
+        ?? throw new UsageException($"no skin reads the rig \"{rig}\"");
 
     static SceneObject Strip(string title, Skin skin, (string view, Anim? anim, float time)[] poses)
     {

@@ -7,7 +7,7 @@ namespace Tuvik.Tools;
 static class Shot
 {
     public const string kHelp = """
-        PATH...   draw a scene, or templates, sprites, skins and whole folders of them side by side, to a PNG
+        PATH...   draw a scene, or templates, sprites, skins, rigs and whole folders of them side by side, to a PNG
             --out FILE      where to save it (default: artifacts/shot.png)
             --size WxH      in pixels (default: 1280x720)
             --frames N      run so many frames first (default: 2)

@@ -34,10 +34,30 @@ static class Subjects
 
     static SceneObject? ShowOne(string path) => kKinds.Select(kind => kind(path)).FirstOrDefault(shown => shown is not null);
 
+    /// <summary>
+    /// A piece of an interface is shown on a canvas of its own, which has the screen's size and lies in the world, so that
+    /// several of them stand side by side.
+    /// </summary>
     static SceneObject? Template(string path)
     {
-        var copy = (Assets.Read(typeof(SceneObject), path) as SceneObject)?.Instance();
-        copy?.active = true;
+        if (Assets.Read(typeof(SceneObject), path) is not SceneObject template)
+            return null;
+        bool has_canvas = template.GetBelow<Canvas>(include_inactive: true) is not null;
+        if (has_canvas || template.GetBelow<Widget>(include_inactive: true) is null)
+            return Awake(template.Instance());
+
+        const float kUnitsPerPixel = 1f / 40;
+        var screen = new SceneObject($"{path} on a screen") { localScale = new Vector3(kUnitsPerPixel) };
+        screen.Add<Canvas>(canvas => (canvas.inWorld, canvas.size) = (true, Canvas.kSmallestScreen));
+        // A canvas has no bounds of its own: an unseen picture gives the screen its room on a sheet.
+        screen.Add<SpriteRenderer>(spacer => spacer.size = Canvas.kSmallestScreen);
+        Awake(template.Instance(screen));
+        return screen;
+    }
+
+    static SceneObject Awake(SceneObject copy)
+    {
+        copy.active = true;
         return copy;
     }
 

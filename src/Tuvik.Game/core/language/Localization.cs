@@ -92,8 +92,20 @@ public sealed class Localization
     /// <summary>The text of a key in the language shown, or the key itself when there is none.</summary>
     public string GetString(string key) => Present(key, TextTables.Lookup(key));
 
-    /// <summary>The text of a key in any language. The language shown stays as it is.</summary>
-    public string GetString(string key, string lang) => Present(key, TextTables.Lookup(key, GetPluginLang(lang)));
+    /// <summary>
+    /// The text of a key in any language. Another language than the one shown is switched to for the lookup, and the one shown
+    /// is switched back to afterwards, so that the player's choice stays on screen.
+    /// </summary>
+    public string GetString(string key, string lang)
+    {
+        if (lang == shownLang) return GetString(key);
+
+        string shown = shownLang;
+        ChangeLanguage(lang);
+        string text = GetString(key);
+        ChangeLanguage(shown);
+        return text;
+    }
 
     string Present(string key, string? text)
     {

@@ -18,7 +18,7 @@ public sealed partial class Game : Component
     Localization? localization_;
     SaveMgr save_mgr_ = null!;
     AchievementMgr achievement_mgr_ = null!;
-    string build_info_ = "";
+    string? build_info_;
     bool show_cursor_;
 
     /// <summary>The root. Once it has been destroyed there is none: code that may run that late asks <see cref="exists"/>.</summary>
@@ -62,8 +62,8 @@ public sealed partial class Game : Component
     public bool autoSave { get; set; } = true;
     public float exploreTileScale { get; set; } = 1;
 
-    public string buildInfo =>
-        build_info_ != "" ? build_info_ : build_info_ = MyHelper.LoadDynamic<TextFile>("buildinfo")?.text.TrimEnd() ?? "";
+    /// <summary>Read once: a missing resource stays an empty text for the run.</summary>
+    public string buildInfo => build_info_ ??= MyHelper.LoadDynamic<TextFile>("buildinfo")?.text.TrimEnd() ?? "";
 
     public static string GetWriteDir() => App.dataPath.Replace('\\', '/') + "/";
 

@@ -24,10 +24,17 @@ public class Fliper : Component
 
     public event OnFlipDelegate? onFlip;
 
-    /// <summary>The facing to return to, as after a talk.</summary>
-    public Game.FaceDir defaultFaceDir { get; set; } = Game.FaceDir.NONE;
+    Game.FaceDir default_dir_ = Game.FaceDir.NONE;
+    Game.FaceDir current_dir_ = Game.FaceDir.NONE;
 
-    public Game.FaceDir currentFaceDir { get; private set; } = Game.FaceDir.NONE;
+    /// <summary>The facing to return to, as after a talk.</summary>
+    public Game.FaceDir defaultFaceDir
+    {
+        get => default_dir_;
+        set => default_dir_ = value;
+    }
+
+    public Game.FaceDir currentFaceDir => current_dir_;
 
     /// <summary>Takes the way in which that display was authored as both the default and the current facing.</summary>
     public void Init(string display_name)
@@ -36,15 +43,15 @@ public class Fliper : Component
         {
             return;
         }
-        defaultFaceDir = display_name switch
+        default_dir_ = display_name switch
         {
             kBack when useBackDisplay => Game.FaceDir.BACK,
             kFront when useFrontDisplay => Game.FaceDir.FRONT,
             _ => AdoptSideDisplay(display) ? Game.FaceDir.LEFT : Game.FaceDir.RIGHT,
         };
-        var prev_dir = currentFaceDir;
-        currentFaceDir = defaultFaceDir;
-        onFlip?.Invoke(prev_dir, currentFaceDir);
+        var prev_dir = current_dir_;
+        current_dir_ = default_dir_;
+        onFlip?.Invoke(prev_dir, current_dir_);
     }
 
     /// <summary>
@@ -53,9 +60,9 @@ public class Fliper : Component
     /// </summary>
     internal void InitKeepingSide(string display_name)
     {
-        var dir = currentFaceDir;
+        var dir = current_dir_;
         Init(display_name);
-        if (IsSide(dir) && IsSide(currentFaceDir))
+        if (IsSide(dir) && IsSide(current_dir_))
         {
             FaceTo(dir);
         }
@@ -71,12 +78,12 @@ public class Fliper : Component
             Game.FaceDir.FRONT => useFrontDisplay,
             _ => true,
         };
-        if (!can_show || (dir == currentFaceDir && !force_refresh))
+        if (!can_show || (dir == current_dir_ && !force_refresh))
         {
             return;
         }
-        var prev_dir = currentFaceDir;
-        currentFaceDir = dir;
+        var prev_dir = current_dir_;
+        current_dir_ = dir;
         if (!skeleton_anim_.Exists())
         {
             ShowSprites(dir);
@@ -105,7 +112,7 @@ public class Fliper : Component
         FaceTo(dir, force_refresh);
     }
 
-    public void RestoreDefaultFace() => FaceTo(defaultFaceDir);
+    public void RestoreDefaultFace() => FaceTo(default_dir_);
 
     /// <summary>From now on mirrors the skeleton of that child.</summary>
     public void RefreshSkeleton(string name)
@@ -116,7 +123,7 @@ public class Fliper : Component
         }
     }
 
-    public string GetDirAnimName(string name) => currentFaceDir switch
+    public string GetDirAnimName(string name) => current_dir_ switch
     {
         Game.FaceDir.RIGHT when useSeperateAnim => name + "_right",
         Game.FaceDir.LEFT when useSeperateAnim => name + "_left",

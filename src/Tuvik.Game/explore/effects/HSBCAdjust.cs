@@ -12,6 +12,8 @@ public sealed class HSBCAdjust : Component
     /// <summary>The adjusted material's shader; none for the usual one.</summary>
     public Shader? customShader;
 
+    readonly MaterialKey hue_id_ = "_Hue", saturation_id_ = "_Saturation", brightness_id_ = "_Brightness";
+    readonly MaterialKey contrast_id_ = "_Contrast", color_id_ = MaterialKey.kColor;
     Renderer? renderer_;
     bool renderer_in_child_;
     Material? material_origin_, material_hsbc_;
@@ -48,9 +50,12 @@ public sealed class HSBCAdjust : Component
     {
         if (material_hsbc_ is null)
             return;
-        ColorHSBC.Write(material_hsbc_, hue, saturation, brightness, constract);
+        material_hsbc_.Set(hue_id_, hue);
+        material_hsbc_.Set(saturation_id_, saturation);
+        material_hsbc_.Set(brightness_id_, brightness);
+        material_hsbc_.Set(contrast_id_, constract);
         if (renderer_ is SpriteRenderer sprite)
-            material_hsbc_.color = sprite.color;
+            material_hsbc_.Set(color_id_, sprite.color);
     }
 
     public void ApplyAdjust() => Swap(material_hsbc_);

@@ -75,8 +75,8 @@ public static partial class CmdScript
             Log.Warning(other.name + " not active to invoke, active now");
             other.active = true;
         }
-        if (wait)
-            With<InteractControl>(other, " no InteractControl", control => run.Start(control.InvokeRoutine(method, 0, true)));
-        else other.Send(method);
+        if (!wait) other.Send(method);
+        else if (other.Get<InteractControl>() is { } control) run.Start(control.InvokeRoutine(method, 0, true));
+        else Log.Error("no InteractControl");
     }
 }

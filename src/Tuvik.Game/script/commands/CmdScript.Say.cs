@@ -30,11 +30,12 @@ public static partial class CmdScript
         }),
         new("bubble_dir", "[other,] <dir 0:TR/1:TL/2:BL/3:BR/4:R/5:L>", "Chooses the side of the next talk's bubble.", line =>
         {
-            string other = line.Require(1).remaining > 1 ? line.Name(Named.Object) : "";
+            string? other = line.Require(1).remaining > 1 ? line.Name(Named.Object) : null;
             int? dir = line.Readable<int>();
             return run =>
             {
-                if (GetOtherOrSelf(run.self, other)?.Get<Talker>() is { } talker && dir != null) talker.nextBubbleDir = dir.Value;
+                var speaker = other == null ? run.self : GetOther(run.self, other);
+                if (speaker?.Get<Talker>() is { } talker && dir != null) talker.nextBubbleDir = dir.Value;
             };
         }),
     ];

@@ -6,6 +6,10 @@ public partial class TileModel
     /// <summary>How far inside the bound an object is put that stood beyond it, in world units.</summary>
     const float kBoundClearance = 1;
 
+    // Scenery on these layers lies flat under the rest, and is never hidden at an open edge.
+    static readonly SortingLayer s_bg_sorting_layer_id_ = SortingLayer.Bg;
+    static readonly SortingLayer s_groud_sorting_layer_id_ = SortingLayer.Ground;
+
     List<Renderer>? near_bound_hide_candicates_;
     readonly List<Renderer> near_bound_hide_renderers_ = [];
     readonly List<Collider> near_bound_hide_colliders_ = [];
@@ -32,7 +36,8 @@ public partial class TileModel
     /// </summary>
     public static bool IsNeedCheckHideNearBounding(Renderer r, bool check_component = false)
     {
-        if (r.sortingLayer is SortingLayer.Bg or SortingLayer.Ground || MathF.Abs(r.self.position.Z) >= 8 * float.Epsilon)
+        if (r.sortingLayer == s_bg_sorting_layer_id_ || r.sortingLayer == s_groud_sorting_layer_id_
+            || MathF.Abs(r.self.position.Z) >= 8 * float.Epsilon)
             return false;
         return !check_component || !(r.self.GetAbove<Savable>().Exists() || r.self.GetAbove<PlayerControl>().Exists());
     }

@@ -45,7 +45,7 @@ public partial class TileModel
     /// <summary>A bare tile. <see cref="TileSetting.Create"/> makes one with its objects.</summary>
     public TileModel(TileSetting setting, bool preload = true)
     {
-        this.setting = setting;
+        setting_ = setting;
         var state = setting.state;
         connect_types = [state.top, state.left, state.bottom, state.right];
         connect_to_types = [state.topTo, state.leftTo, state.bottomTo, state.rightTo];
@@ -57,7 +57,9 @@ public partial class TileModel
             Preload();
     }
 
-    public TileSetting setting { get; }
+    readonly TileSetting setting_;
+
+    public TileSetting setting => setting_;
 
     public string findName => setting.findName;
 

@@ -26,16 +26,21 @@ public sealed partial class IcebergLight : Component, IRestoreInit
         new("right", "843#", "811#", turnsMustMatch: true),
     ];
 
-    /// <summary>After the first, by the number of symbols lit.</summary>
-    static readonly string[] kDisplays = ["display snow", "display none", "display 1", "display 2", "display 3"];
-
     int lighted_count_;
     bool inited_;
     AudioInfo? map_beam_sfx_;
 
     // Found on use: the map's events reach a pillar whose tile has never been shown, and so was never created.
     InteractControl ic_ => field ??= self.Need<InteractControl>();
+    SceneObject display_snow_ => field ??= self.Need("display snow");
+    SceneObject display_none_ => field ??= self.Need("display none");
+    SceneObject display_1_ => field ??= self.Need("display 1");
+    SceneObject display_2_ => field ??= self.Need("display 2");
+    SceneObject display_3_ => field ??= self.Need("display 3");
     SceneObject light_on_ => field ??= self.Need("on");
+    SceneObject light_graph_left_ => field ??= self.Need("graph left");
+    SceneObject light_graph_back_ => field ??= self.Need("graph back");
+    SceneObject light_graph_right_ => field ??= self.Need("graph right");
 
     bool isInert => ic_.IsCurrentEqual("snow") || ic_.IsCurrentEqual("end");
 
@@ -169,7 +174,12 @@ public sealed partial class IcebergLight : Component, IRestoreInit
         return light_on_.active;
     }
 
-    SceneObject GraphOf(Symbol symbol) => self.Need($"graph {symbol.side}");
+    SceneObject GraphOf(Symbol symbol) => symbol.side switch
+    {
+        "left" => light_graph_left_,
+        "back" => light_graph_back_,
+        _ => light_graph_right_,
+    };
 
     bool IsPairLaid(Symbol symbol)
     {
@@ -183,16 +193,18 @@ public sealed partial class IcebergLight : Component, IRestoreInit
 
     void RefreshDisplay()
     {
-        string shown = ic_.currentBlockName switch
+        // After the first, by the number of symbols lit.
+        SceneObject[] displays = [display_snow_, display_none_, display_1_, display_2_, display_3_];
+        var shown = ic_.currentBlockName switch
         {
-            "snow" => "display snow",
-            "lighted" => "display 3",
-            "end" => "display none",
-            _ => kDisplays[1 + lighted_count_],
+            "snow" => display_snow_,
+            "lighted" => display_3_,
+            "end" => display_none_,
+            _ => displays[1 + lighted_count_],
         };
-        foreach (string display in kDisplays)
+        foreach (var display in displays)
         {
-            self.Need(display).active = display == shown;
+            display.active = display == shown;
         }
         this.OwnTile().NeedRefreshVisibleMapMarks();
     }

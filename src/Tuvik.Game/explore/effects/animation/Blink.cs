@@ -9,19 +9,23 @@ public sealed class Blink : Component
     public float minAlpha, maxAlpha = 1;
 
     SpriteRenderer? renderer_;
-    Graphic? graphic_;
+    Image? image_;
+    Label? text_;
     float pass_time_;
     bool is_stop_;
 
+    /// <summary>The target: the sprite, else the image, else the text.</summary>
+    Graphic? graphic => image_.Exists() ? image_ : text_.Exists() ? text_ : null;
+
     float alpha
     {
-        get => renderer_?.alpha ?? graphic_!.alpha;
+        get => renderer_?.alpha ?? graphic!.alpha;
         set
         {
             if (renderer_ is not null)
                 renderer_.alpha = value;
             else
-                graphic_?.alpha = value;
+                graphic?.alpha = value;
         }
     }
 
@@ -33,7 +37,7 @@ public sealed class Blink : Component
         if (is_stop_)
             return;
         is_stop_ = true;
-        if (renderer_ is null && graphic_ is null)
+        if (renderer_ is null && graphic is null)
             return;
         Tween.To(() => alpha, value => alpha = value, to_alpha, duration).BoundTo(this).Then(() =>
         {
@@ -47,7 +51,8 @@ public sealed class Blink : Component
     protected override void OnCreated()
     {
         renderer_ = self.Get<SpriteRenderer>();
-        graphic_ = self.Get<Image>() as Graphic ?? self.Get<Label>();
+        image_ = self.Get<Image>();
+        text_ = self.Get<Label>();
         pass_time_ += Chance.Between(0, MathF.Tau);
     }
 

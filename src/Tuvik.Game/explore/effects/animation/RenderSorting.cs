@@ -6,9 +6,11 @@ public sealed class RenderSorting : Component
     public SortingLayer sortingLayer = SortingLayer.Default;
     public int orderInLayer;
 
+    Renderer renderer_ = null!;
+
     protected override void OnCreated()
     {
-        var renderer = self.Need<Renderer>();
-        (renderer.sortingLayer, renderer.order) = (sortingLayer, orderInLayer);
+        renderer_ = self.Need<Renderer>();
+        (renderer_.sortingLayer, renderer_.order) = (sortingLayer, orderInLayer);
     }
 }

@@ -3,9 +3,8 @@ namespace Tuvik;
 /// <summary>A camera filter whose material's "_Magnitude" is faded in and out. A new fade does not stop a running one.</summary>
 public abstract class FadingFilter : Component, ICameraFilter
 {
-    static readonly MaterialKey kMagnitude = "_Magnitude";
-
     bool end_destroy_;
+    readonly MaterialKey magnitude_id_ = "_Magnitude";
 
     /// <summary>The magnitude at full strength.</summary>
     protected abstract float fullMagnitude { get; }
@@ -33,11 +32,11 @@ public abstract class FadingFilter : Component, ICameraFilter
     Routine Fade(float from, float to, float duration)
     {
         if (duration <= 0)
-            fadedMaterial?.Set(kMagnitude, to);
+            fadedMaterial?.Set(magnitude_id_, to);
         for (float time = 0; time < duration;)
         {
             time += Clock.delta;
-            fadedMaterial?.Set(kMagnitude, Maths.Blend(from, to, time / duration));
+            fadedMaterial?.Set(magnitude_id_, Maths.Blend(from, to, time / duration));
             yield return NextFrame;
         }
     }

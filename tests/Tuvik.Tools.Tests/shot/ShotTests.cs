@@ -1,0 +1,45 @@
+using System.Diagnostics;
+using SkiaSharp;
+using Tuvik.Autoplay;
+
+namespace Tuvik.Tools.Tests;
+
+public class ShotTests
+{
+    // Each row: what is drawn, and how many colours its picture has at least.
+    [Theory]
+    [InlineData("logo --frames 150", 200)]
+    [InlineData("scenery/pier", 200)]
+    [InlineData("ui/panel", 20)]
+    [InlineData("character/protagonist.rig --anims walk,wave", 200)]
+    public async Task A_scene_a_template_a_piece_of_interface_and_a_rig_are_drawn(string subject, int colours)
+    {
+        using var folder = new ScratchFolder();
+        string file = Path.Combine(folder.path, "shot.png");
+        var (status, output) = await Shoot([.. subject.Split(' '), "--out", file]);
+
+        Assert.True(status == 0, output);
+        using var picture = SKBitmap.Decode(file);
+        Assert.True(picture.Pixels.Distinct().Count() >= colours, $"{subject} is nearly blank");
+    }
+
+    [Fact]
+    public async Task A_rig_that_no_skin_reads_is_named()
+    {
+        var (status, output) = await Shoot(["character/nobody.rig"]);
+
+        Assert.NotEqual(0, status);
+        Assert.Contains("no skin reads the rig \"character/nobody\"", output);
+    }
+
+    static async Task<(int status, string output)> Shoot(string[] arguments)
+    {
+        string[] command = ["--auto-servernum", "dotnet", typeof(Shot).Assembly.Location, "shot", .. arguments];
+        var start = new ProcessStartInfo("xvfb-run", command) { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        using var tool = Process.Start(start)!;
+        string[] output = await Task.WhenAll(tool.StandardOutput.ReadToEndAsync(), tool.StandardError.ReadToEndAsync());
+        await tool.WaitForExitAsync();
+        return (tool.ExitCode, string.Concat(output));
+    }
+}
