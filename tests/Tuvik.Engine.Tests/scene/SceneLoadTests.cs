@@ -23,6 +23,22 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
+    public void Each_load_of_the_same_scene_makes_a_scene_of_its_own()
+    {
+        using var stage = WithScenes();
+        var (first, second) = (Scenes.Load("one", additive: true)!, Scenes.Load("one", additive: true)!);
+        stage.Step();
+        Assert.NotSame(first.scene, second.scene);
+        Assert.Equal(["start", "one", "one"], Scenes.loaded.Select(scene => scene.name));
+        Assert.All([first, second], load => Assert.Equal("one", Assert.Single(load.scene!.objects).name));
+        Witness.Take();
+        Scenes.Unload(first.scene!);
+        stage.Step();
+        Assert.Equal("one disabled, one destroyed", Witness.Take());
+        Assert.Same(second.scene, Scenes.loaded[^1]);
+    }
+
+    [Fact]
     public void A_held_load_waits_and_its_waiter_resumes_between_creation_and_start()
     {
         using var stage = WithScenes();
