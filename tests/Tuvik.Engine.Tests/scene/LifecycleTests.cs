@@ -46,6 +46,21 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void A_doomed_child_leaves_its_parent_at_once_so_that_one_rebuilt_in_the_same_call_takes_its_place()
+    {
+        using var stage = new Stage();
+        var row = new SceneObject("row");
+        var old = new SceneObject("mark #1", row);
+        old.Destroy();
+        var made = new SceneObject("mark #1", row);
+        Assert.Same(made, Assert.Single(row.children));
+        Assert.Same(made, row.Find("mark #1"));
+        stage.Step();
+        Assert.False(old.Exists());
+        Assert.Same(made, row.Find("mark #1"));
+    }
+
+    [Fact]
     public void An_object_hidden_by_an_earlier_creation_is_still_created()
     {
         using var stage = new Stage(("a.yaml", kFamily));
