@@ -95,6 +95,33 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void Moving_may_keep_the_local_placement_instead()
+    {
+        using var stage = new Stage();
+        var tile = new SceneObject("tile") { position = new(64, 0, 0), angles = new(0, 0, 90) };
+        var ground = new SceneObject("ground") { position = new(1, 2, 3) };
+        ground.SetParent(tile, keep_world: false);
+        Assert.Equal(new Vector3(1, 2, 3), ground.localPosition);
+        Assert.True(ground.position.Near(new Vector3(62, 1, 3)), $"{ground.position}");
+    }
+
+    [Fact]
+    public void A_delayed_destruction_comes_after_scaled_seconds_also_to_an_inactive_object()
+    {
+        using var stage = new Stage();
+        var fog = new SceneObject("fog", active: false);
+        fog.Destroy(0.5f);
+        stage.Pass(0.45f);
+        Assert.True(fog.Exists());
+        Clock.scale = 0;
+        stage.Pass(1);
+        Assert.True(fog.Exists());
+        Clock.scale = 1;
+        stage.Pass(0.1f);
+        Assert.False(fog.Exists());
+    }
+
+    [Fact]
     public void An_error_is_logged_with_its_path_and_ends_only_that_call()
     {
         using var stage = new Stage();

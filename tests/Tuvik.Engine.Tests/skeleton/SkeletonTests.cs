@@ -132,6 +132,19 @@ public class SkeletonTests
     }
 
     [Fact]
+    public void The_speeds_of_an_entry_and_of_its_skeleton_multiply()
+    {
+        using var stage = NewStage();
+        var skeleton = Show();
+        skeleton.timeScale = 0.5f;
+        Watched(skeleton.Play("slide")).timeScale = 4;
+        stage.Pass(0.45f);
+        Assert.DoesNotContain("slide completes", heard_);
+        stage.Pass(0.1f);
+        Assert.Contains("slide completes", heard_);
+    }
+
+    [Fact]
     public void A_view_has_its_own_joints_and_forms_also_of_animations_made_like_them()
     {
         using var stage = NewStage();
