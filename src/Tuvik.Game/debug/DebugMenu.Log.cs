@@ -100,7 +100,10 @@ public sealed partial class DebugMenu
     /// <summary>The path of the dump, with the platform's separators.</summary>
     public static string logDumpPath => Path.Combine(Game.GetWriteDir().Replace('/', Path.DirectorySeparatorChar), "debug.log");
 
-    /// <summary>Writes every entry to the dump, replacing it. A failure is logged and shown in place of the path.</summary>
+    /// <summary>
+    /// Writes every entry to the dump, replacing it, and makes the write folder when there is none yet. A failure is logged and
+    /// shown in place of the path.
+    /// </summary>
     public void DumpLog()
     {
         string path = logDumpPath;
@@ -113,6 +116,8 @@ public sealed partial class DebugMenu
         }
         try
         {
+            // Nothing else may have written to the folder yet.
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllText(path, text.ToString());
             log_dump_msg_ = "dumped to -> " + path;
         }

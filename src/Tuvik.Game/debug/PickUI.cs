@@ -93,42 +93,16 @@ public sealed class PickUI<T>
         float width = 240 - 12 - 10;
         bool picked = false;
         T chosen = default!;
-        if (filter_.Length > 0)
+        string opened = currentDir;
+        foreach (var (folder, entry) in Rows())
         {
-            string lower = filter_.ToLowerInvariant();
-            foreach (var entry in entries)
+            if (folder != null)
             {
-                if ((isPassFilter == null || isPassFilter(entry, lower)) && EntryButton(entry, width))
-                    (picked, chosen) = (true, entry);
+                if (Gui.Button(folder, entryStyle, width))
+                    currentDir = opened + folder;
             }
-        }
-        else if (use_dir_)
-        {
-            var folders = new HashSet<string>();
-            string opened = currentDir;
-            foreach (var entry in entries)
-            {
-                string path = getEntryPath?.Invoke(entry) ?? "";
-                if (!path.StartsWith(opened, StringComparison.Ordinal))
-                    continue;
-                string rest = path[opened.Length..];
-                if (rest.IndexOf('/') is >= 0 and var slash)
-                {
-                    string folder = rest[..(slash + 1)];
-                    if (folders.Add(folder) && Gui.Button(folder, entryStyle, width))
-                        currentDir = opened + folder;
-                }
-                else if (EntryButton(entry, width))
-                    (picked, chosen) = (true, entry);
-            }
-        }
-        else
-        {
-            foreach (var entry in entries)
-            {
-                if (EntryButton(entry, width))
-                    (picked, chosen) = (true, entry);
-            }
+            else if (EntryButton(entry, width))
+                (picked, chosen) = (true, entry);
         }
         Gui.EndScroll();
         Gui.EndArea();
@@ -138,6 +112,53 @@ public sealed class PickUI<T>
         is_active_ = false;
         Gui.ClearFocus();
         onPicked?.Invoke(chosen);
+    }
+
+    /// <summary>
+    /// What the list shows, in order: with a filter, the entries that pass it; else, with folders, one row for each sub-folder
+    /// of the current folder (its name up to and including the '/') and the entries that lie in the folder itself.
+    /// </summary>
+    internal IEnumerable<(string? folder, T entry)> Rows()
+    {
+        if (filter_.Length > 0)
+        {
+            string lower = filter_.ToLowerInvariant();
+            foreach (var entry in entries)
+            {
+                if (isPassFilter == null || isPassFilter(entry, lower))
+                    yield return (null, entry);
+            }
+            yield break;
+        }
+        if (!use_dir_)
+        {
+            foreach (var entry in entries)
+                yield return (null, entry);
+            yield break;
+        }
+        var folders = new HashSet<string>();
+        string opened = currentDir;
+        foreach (var entry in entries)
+        {
+            string path = getEntryPath?.Invoke(entry) ?? "";
+            if (!path.StartsWith(opened, StringComparison.Ordinal))
+                continue;
+            string rest = path[opened.Length..];
+            if (rest.IndexOf('/') is >= 0 and var slash)
+            {
+                if (folders.Add(rest[..(slash + 1)]))
+                    yield return (rest[..(slash + 1)], entry);
+            }
+            else
+                yield return (null, entry);
+        }
+    }
+
+    /// <summary>The typed filter.</summary>
+    internal string filter
+    {
+        get => filter_;
+        set => filter_ = value ?? "";
     }
 
     bool EntryButton(T entry, float width) =>

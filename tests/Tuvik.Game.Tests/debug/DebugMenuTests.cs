@@ -66,9 +66,38 @@ public sealed class DebugMenuTests : IDisposable
     }
 
     [Fact]
+    public void A_picker_lists_by_folder_or_by_its_filter_and_escape_in_its_field_cancels_it()
+    {
+        bool cancelled = false;
+        var picker = new PickUI<string>(menu_, "words", use_dir: true)
+        {
+            entries = ["a/b/one", "a/b/two", "a/three", "four", "a/c/five"],
+            getEntryPath = path => path,
+            isPassFilter = (path, filter) => path.EndsWith(filter, StringComparison.Ordinal),
+            onCancel = () => cancelled = true,
+        };
+        string Shown() => string.Join(" ", picker.Rows().Select(row => row.folder ?? row.entry));
+        Assert.Equal("a/ four", Shown());
+        picker.currentDir = "a/";
+        Assert.Equal("b/ a/three c/", Shown());
+        picker.filter = "VE";
+        Assert.Equal("a/c/five", Shown());
+
+        Game.ins.self.GetBelow<GuiLayer>()!.pass += () => picker.ShowGUI(App.screenHeight / 540f);
+        Assert.True(picker.ToggleActive());
+        Assert.Equal("", picker.filter);
+        stage_.Step(3);
+        Assert.Equal(picker.filterName, Gui.focusedControl);
+        stage_.Tap(Key.Escape);
+        Assert.True(cancelled);
+        Assert.False(picker.isActive);
+        Assert.Equal("", Gui.focusedControl);
+    }
+
+    [Fact]
     public void The_dump_writes_every_entry_and_a_failure_to_write_is_shown_instead_of_the_path()
     {
-        Directory.CreateDirectory(App.dataPath);
+        Assert.False(Directory.Exists(App.dataPath));
         menu_.AddLog("plain", "", LogType.Log);
         menu_.AddLog("broken", "at somewhere", LogType.Error);
         menu_.DumpLog();
