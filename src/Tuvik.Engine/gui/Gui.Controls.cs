@@ -13,7 +13,8 @@ public static partial class Gui
         public readonly Dictionary<TextKey, TextLayout> laidOut = [];
     }
 
-    const int kMostLayouts = 4096;
+    // Enough for a long log, whose every line is measured in every pass.
+    const int kMostLayouts = 32768;
     static readonly PerRun<Texts> texts_ = new(() => new Texts());
 
     static readonly Dictionary<string, string> kColorNames = new(StringComparer.OrdinalIgnoreCase)

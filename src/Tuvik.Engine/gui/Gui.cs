@@ -389,13 +389,14 @@ public static partial class Gui
 
     static void Block(Rect units)
     {
-        if (isRepaint)
-            state.blocks.Add(Intersect(top.clip, Pixels(units)));
+        if (isRepaint && Intersect(top.clip, Pixels(units)) is { width: > 0, height: > 0 } seen)
+            state.blocks.Add(seen);
     }
 
+    /// <summary>Keeps what the clip leaves any of: a long scroll view paints only its visible part.</summary>
     static void Draw(GuiCommand command)
     {
-        if (isRepaint)
+        if (isRepaint && Intersect(command.clip, command.rect) is { width: > 0, height: > 0 })
             state.commands.Add(command);
     }
 }
