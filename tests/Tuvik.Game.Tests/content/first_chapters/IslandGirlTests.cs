@@ -1,0 +1,70 @@
+namespace Tuvik.Tests;
+
+public class IslandGirlTests
+{
+    static Fixture Swing(string placement) => new Fixture().Tile("swing").Tile("beside")
+        .Object("swing", "girl", "{base: character/girl, active: false, components: {IslandGirl: {}}}", x: 4)
+        .Map(placement).Bag("beside");
+
+    /// <summary>The girl's tile lies at (0, 0) turned as given; "beside" is laid at (x, y), turned as given.</summary>
+    [Theory]
+    [InlineData(0, 1, 0, 0, true)]
+    [InlineData(0, 1, 0, 1, false)]
+    [InlineData(2, -1, 0, 2, true)]
+    [InlineData(2, 1, 0, 2, false)]
+    [InlineData(0, 0, 1, 0, false)]
+    [InlineData(0, 0, -1, 0, false)]
+    public void She_comes_out_for_an_equally_turned_neighbour_on_her_tiles_own_right(
+        int turns, int x, int y, int neighbour_turns, bool shown)
+    {
+        using var play = Play.With(Swing($"swing at 0,0 turned {turns}"));
+        play.TakeFromBag("beside").Turn(neighbour_turns).PutAt(x, y).CloseMap();
+
+        Assert.Equal(shown, play.Find("girl").active);
+        Assert.Equal(shown, play.sounds.Contains("sfx/discover"));
+    }
+
+    [Fact]
+    public void Once_out_she_stays_out_except_during_the_ceremony()
+    {
+        using var play = Play.With(Swing("swing at 0,0"));
+        play.TakeFromBag("beside").PutAt(1, 0);
+        play.TakeFromMap("beside").PutAt(0, 1).CloseMap();
+        var girl = play.Find("girl");
+        Assert.True(girl.active);
+
+        play.vars.SetFlag(Island.kCeremonyFlag, true);
+        Assert.False(girl.active);
+        play.vars.SetFlag(Island.kCeremonyFlag, false);
+        Assert.True(girl.active);
+    }
+
+    static Fixture Hideout() => new Fixture().Tile("hideout")
+        .Object("hideout", "girl", "{base: character/girl, components: {IslandGirlBack: {}, FourDirFaceTo: {}}}", y: -10)
+        .Map("hideout at 0,0");
+
+    [Fact]
+    public void A_peek_at_a_girl_already_out_goes_on_with_her_back_turned_and_a_short_withdrawal()
+    {
+        using var play = Play.With(Hideout());
+        var girl = play.Settle().Find("girl");
+        Assert.True(play.player.GetWorldPos().Y > girl.position.Y);
+
+        // She shows her back twice: the second time that display is already shown.
+        foreach (int _ in (int[])[1, 2])
+        {
+            girl.Send("Peek");
+            play.Pass(0.1f);
+            Assert.True(girl.Need(Acting.kBack).active);
+            Assert.Equal("hear", girl.Need(Acting.kBack).Need<Skeleton>().Current()?.name);
+            play.Pass(1);
+            Assert.Equal(1, girl.Need(Acting.kBack).Need<Skeleton>().alpha, 0.01);
+        }
+
+        // Seen from behind, even the laugh ends with the quick turn away.
+        girl.Send("PeekOverLaugh");
+        play.Pass(0.8f);
+        Assert.False(girl.Exists());
+        Assert.False(play.ui.IsInputLocked());
+    }
+}
