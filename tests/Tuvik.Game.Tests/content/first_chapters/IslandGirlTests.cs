@@ -67,4 +67,33 @@ public class IslandGirlTests
         Assert.False(girl.Exists());
         Assert.False(play.ui.IsInputLocked());
     }
+
+    /// <summary>The last stretch of the crossing, "155#", with the beach "124#" beside it.</summary>
+    static Fixture Crossing() => new Fixture().Tile("155#", "water").Tile("124#", "water")
+        .Scene("124#", "objects: {marker player back: {position: [-4, 5]}}")
+        .Object("155#", "girl", "{base: character/girl, components: {IslandGirlSea: {}, InteractControl: {blocks: [{name: row}, {name: start}]}}}", x: 8)
+        .Map("155# at 0,0", "124# at 3,0");
+
+    [Fact]
+    public void Beside_the_girl_in_the_boat_nobody_walks_or_opens_the_map_until_she_lands_on_the_beach()
+    {
+        using var play = Play.With(Crossing());
+        play.Walk(1, 0, seconds: 3);
+        Assert.True(play.player.IsMoveLocked());
+
+        play.Press(InputMgr.Action.ToggleMode);
+        play.Pass(0.5f);
+        Assert.False(play.mgr.inMap);
+        string refusal = Game.ins.local.GetString("Z1/SEA_DUVEREV_NO_MAP");
+        play.Until(() => Scenes.All<TalkBubble>().Any(bubble => bubble.self.GetBelow<Label>()!.text == refusal), limit: 10);
+        play.Pass(0.5f);
+        play.Press(InputMgr.Action.Submit);
+        play.Until(() => !Scenes.All<TalkBubble>().Any(), limit: 5);
+
+        play.Find("girl").Send("IncreasePhase");
+        Assert.Equal(4, play.vars.GetCount("city to island phase"));
+        Assert.False(play.player.IsMoveLocked());
+        play.Until(() => play.PlayerTile == "124" && play.IsFree, limit: 10);
+        Assert.Equal(0, Vector3.Distance(new Vector3(-4, 5, 0), play.player.GetLocalPos()), 0.1);
+    }
 }
