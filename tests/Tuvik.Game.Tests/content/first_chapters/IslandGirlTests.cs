@@ -71,7 +71,8 @@ public class IslandGirlTests
     /// <summary>The last stretch of the crossing, "155#", with the beach "124#" beside it.</summary>
     static Fixture Crossing() => new Fixture().Tile("155#", "water").Tile("124#", "water")
         .Scene("124#", "objects: {marker player back: {position: [-4, 5]}}")
-        .Object("155#", "girl", "{base: character/girl, components: {IslandGirlSea: {}, InteractControl: {blocks: [{name: row}, {name: start}]}}}", x: 8)
+        .Object("155#", "girl",
+            "{base: character/girl, components: {IslandGirlSea: {}, InteractControl: {blocks: [{name: row}, {name: start}]}}}", x: 8)
         .Map("155# at 0,0", "124# at 3,0");
 
     [Fact]
