@@ -27,4 +27,27 @@ public sealed class ArrivalTests
         play.Walk(1, 0, 0.1f);
         Assert.True(play.ui.IsScreenTopHelpLearned("move"));
     }
+
+    [Fact]
+    public void A_door_leads_to_the_tile_of_its_own_version_once_a_guard_that_answers_for_it_is_gone()
+    {
+        using var play = Play.With(new Fixture()
+            .Tile("v2.742#").Tile("v2.721#").Tile("721#").Flags("stopped")
+            .Map("v2.742# at 0,0", "721# at 1,0", "v2.721# at 2,0")
+            .Scene("v2.742#", """
+                objects:
+                  guard:
+                    position: [9, 9]
+                    components: {Interactable: {}, InteractControl: {blocks: [{name: stop, interactCmds: "set_flag: stopped"}]}}
+                  door: {components: {CircleCollider: {radius: 2, trigger: true}, Portal: {tileName: "721#", blockObjs: [guard]}}}
+                """));
+        play.Pass(0.5f);
+        play.Press(InputMgr.Action.Submit);
+        Assert.Equal(("v2.742#", true), (play.player.inTile!.findName, play.vars.GetFlag("stopped")));
+
+        play.Find("guard").active = false;
+        play.Pass(0.5f);
+        play.Press(InputMgr.Action.Submit).Settle();
+        Assert.Equal("v2.721#", play.player.inTile!.findName);
+    }
 }

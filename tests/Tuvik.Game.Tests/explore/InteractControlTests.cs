@@ -55,6 +55,22 @@ public class InteractControlTests
         Assert.Equal(Game.FaceDir.RIGHT, theatre.host.Need<Fliper>().currentFaceDir);
     }
 
+    [Fact]
+    public void A_block_change_with_restart_answers_the_same_call_at_once_and_one_without_restart_waits()
+    {
+        using var theatre = new Theatre("[{name: A, interactCmds: ['change_block: B, true']}, "
+            + "{name: B, interactCmds: ['wait: 1', 'change_block: C, 1']}, {name: C, interactCmds: ['set_flag: a']}]");
+        var (starts, overs) = (0, 0);
+        theatre.control.onInteractStart += _ => starts++;
+        theatre.control.onInteractOver += () => overs++;
+        Assert.True(Use(theatre).handled);
+        Assert.Equal(("B", 2, 1, true), (theatre.control.currentBlockName, starts, overs, theatre.play.mgr.inInteraction));
+
+        theatre.play.Pass(1.1f);
+        Assert.Equal(("C", 2, 2, false), (theatre.control.currentBlockName, starts, overs, theatre.play.vars.GetFlag("a")));
+        Assert.True(theatre.play.IsFree);
+    }
+
     [Theory]
     [InlineData("{name: A, transitions: [{targetBlock: B, needChecks: IsSunny}]}, "
         + "{name: B, transitions: [{targetBlock: A, needChecks: IsSunny}]}", "ring")]

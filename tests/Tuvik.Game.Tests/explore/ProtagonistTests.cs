@@ -156,6 +156,25 @@ public sealed class ProtagonistTests : IDisposable
     }
 
     [Fact]
+    public void Half_way_through_standing_she_sets_off_half_way_through_a_stride_without_the_steps_skipped()
+    {
+        List<string> steps = [];
+        Audio.started += step => steps.Add(step.sound.path);
+        player.control.footstep.audioEvent = "yard/crunch";
+        var skeleton = her.GetBelow<Skeleton>()!;
+        float Progress() => skeleton.Current() is { name: "idle" } idle ? idle.time / idle.duration : 0;
+        play_.Until(() => Progress() is > 0.35f and < 0.6f, limit: 20);
+        var progress = Progress();
+
+        play_.Lean(1, 0);
+        play_.Step(2);
+        var walk = skeleton.Current()!;
+        Assert.Equal("walk", walk.name);
+        Assert.Equal(progress * walk.duration, walk.time, 0.04f);
+        Assert.DoesNotContain("yard/crunch", steps);
+    }
+
+    [Fact]
     public void The_bag_stacks_newest_first_and_comes_back_from_a_save_in_order()
     {
         player.AddItem("key", 3);

@@ -8,6 +8,7 @@ public sealed class ReachTests : IDisposable
     readonly List<string> calls_ = [];
 
     bool hintShows => play_.player.exploreIns.Need("interact look").active;
+    bool talkHintShows => play_.player.exploreIns.Need("interact talk").active;
 
     public void Dispose() => play_.Dispose();
 
@@ -52,6 +53,74 @@ public sealed class ReachTests : IDisposable
         Assert.True(play_.player.UseItem("key"));
         Assert.Equal(["use stone", "use pump", "key stone", "key pump"], calls_);
         Assert.Equal(Game.FaceDir.LEFT, play_.player.GetFaceDir());
+    }
+
+    [Fact]
+    public void Only_the_accepted_trigger_reaches_a_target_and_she_turns_to_that_trigger()
+    {
+        var well = Thing("well", 6);
+        var rim = new SceneObject("rim", well.self) { localPosition = new Vector3(4, 2, 0) }
+            .Add<CircleCollider>(reach => (reach.radius, reach.trigger) = (2, true));
+        well.acceptColli = rim;
+        well.onInteract += info => info.SetHandled();
+        Go(6);
+        Assert.Empty(calls_);
+        Assert.Same(well.self, well.centerTransform);
+
+        Go(10);
+        play_.Tap(Submit);
+        play_.ExpectWarning("interact already handled!");
+        Assert.Equal((rim.self, Game.FaceDir.BACK), (well.centerTransform, play_.player.GetFaceDir()));
+        Go(6);
+        Assert.Equal(["near well", "use well", "far well"], calls_);
+    }
+
+    [Fact]
+    public void A_target_without_a_hint_leaves_the_bubble_to_an_older_one_but_still_answers_first()
+    {
+        Thing("stone", 1);
+        Thing("shell", 4).hintType = Interactable.HintType.None;
+        Go(0);
+        Go(3);
+        Assert.True(hintShows);
+        play_.Tap(Submit);
+        Assert.Equal(["near stone", "near shell", "use shell"], calls_);
+    }
+
+    [Fact]
+    public void With_hints_switched_off_no_bubble_shows_yet_its_hiding_is_still_told()
+    {
+        List<Interactable.HintType> told = [];
+        play_.player.control.onInteractStatusChanged += told.Add;
+        PlayMgr.ins.disableInteractHint = true;
+        Thing("bell", 1).hintType = Interactable.HintType.Talk;
+        Go(0);
+        Assert.False(talkHintShows);
+        told.Clear();
+        Go(20);
+        Assert.Equal([Interactable.HintType.None], told);
+    }
+
+    [Fact]
+    public void A_second_hide_lets_the_bubble_fade_on_and_a_show_cuts_the_fading_short()
+    {
+        var bell = Thing("bell", 1);
+        var control = play_.player.control;
+        Go(0);
+        control.HideInteractHint();
+        play_.Step(3);
+        control.HideInteractHint();
+        play_.Step();
+        Assert.True(hintShows);
+        play_.Pass(0.2f);
+        Assert.False(hintShows);
+
+        control.ShowInteractHint(bell);
+        play_.Pass(0.3f);
+        control.HideInteractHint();
+        control.ShowInteractHint(bell);
+        Assert.True(hintShows);
+        Assert.Equal(0.1f, play_.player.exploreIns.Need("interact look").localScale.X, 3);
     }
 
     [Fact]

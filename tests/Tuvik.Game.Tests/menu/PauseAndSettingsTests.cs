@@ -70,10 +70,12 @@ public sealed class PauseAndSettingsTests : IDisposable
         Assert.Equal("Brightness", game_.TextAt("root/graph/brightness"));
         game_.Press(Key.Escape);
 
+        int changes = 0;
+        TextTables.languageChanged += () => changes++;
         Game.ins.StateCtrl.PushStateScene("main-menu", StateCtrl.PrePushAction.POP_ALL);
         game_.Await<MainMenuState>();
         game_.Click("menu/actions/setting");
-        Assert.Equal(("English", "Brightness"), (TextTables.language, game_.TextAt("root/graph/brightness")));
+        Assert.Equal((0, "English", "Brightness"), (changes, TextTables.language, game_.TextAt("root/graph/brightness")));
         Assert.Equal("简体中文", game_.TextAt("root/graph/language/rows/simplified chinese"));
 
         game_.Click("root/graph/language/rows/simplified chinese");

@@ -54,6 +54,47 @@ public class MapModeTests
         Assert.Equal(90, play.Tile("shore").mapView.self.angles.Z, 0.01);
     }
 
+    /// <summary>The cursor's scale on each of so many frames.</summary>
+    static float[] ScalesOver(Play play, float seconds) =>
+        [.. Enumerable.Range(0, Maths.Round(seconds / Runtime.kStep)).Select(_ =>
+        {
+            play.Step();
+            return CursorOf(play).localScale.X;
+        })];
+
+    // In an area that keeps tiles flat, lifting and dropping only bump the cursor; elsewhere a lifted tile stays enlarged.
+    [Theory, InlineData("", 1.125f), InlineData("mapPickTileNoScale: true", 1)]
+    public void Lifting_turning_and_dropping_move_the_cursor_and_sound_as_they_should(string area, float carried)
+    {
+        var fixture = new Fixture().Area("plain", area).Tile("home", area: "plain")
+            .Tile("beach", "water grass grass grass", area: "plain");
+        using var play = Play.With(fixture.Map("home at 0,0", "beach at 1,0"));
+        play.OpenMap().CarryTo(1, 0);
+        play.sounds.Clear();
+
+        var lift = ScalesOver(play.Tap(Submit), 0.6f);
+        Assert.InRange(lift.Max(), 1.124, 1.2);
+        Assert.Equal(carried, lift[^1], 0.001);
+
+        play.Tap(RotateLeft).Pass(0.2f);
+        Assert.Equal(90, CursorOf(play).angles.Z, 0.01);
+
+        // Its water now faces the grass: the cursor shrinks by a step and comes back, and the tile stays held.
+        var refusal = ScalesOver(play.Tap(Submit), 0.3f);
+        Assert.Equal(carried - 0.125f, refusal.Min(), 0.001);
+        Assert.Equal(carried, refusal[^1], 0.001);
+        Assert.Equal("beach", play.HeldTile);
+
+        play.Tap(RotateRight).Pass(0.2f);
+        var drop = ScalesOver(play.Tap(Submit), 0.3f);
+        Assert.Equal(carried == 1 ? 0.96875f : 1, drop.Min(), 0.001);
+        Assert.Equal(1, drop[^1], 0.001);
+        Assert.Equal(0, CursorOf(play).angles.Z, 0.01);
+        Assert.Equal(["home at 0,0", "beach at 1,0"], play.Map);
+        Assert.Equal(["sfx/ui/map_pick", "sfx/ui/map_rotate-left", "sfx/ui/map_error", "sfx/ui/map_rotate-right", "sfx/ui/map_place"],
+            play.sounds.Where(sound => sound.StartsWith("sfx/ui/map_")));
+    }
+
     [Fact]
     public void A_cancel_returns_the_tile_with_the_protagonists_marker_on_it()
     {
@@ -246,6 +287,26 @@ public class MapModeTests
         play.Find("owl").active = false;
         MapMark.SetTileNeedRefresh(play.Find("owl"));
         Assert.Empty(Marks());
+    }
+
+    [Fact]
+    public void The_light_over_the_city_door_leaves_with_its_tile_and_comes_back_above_it()
+    {
+        using var play = Play.With(new Fixture().Flags("desert in lens light").Map("meadow at 0,0", "field at 1,0"));
+        play.vars.SetFlag("desert in lens light", true);
+        var light = play.OpenMap().mgr.mapRoot.Need("light city");
+        Assert.Equal(new Vector2(0, 4), light.localPosition.xy);
+
+        play.TakeFromMap("meadow");
+        Assert.False(light.active);
+        play.PutAt(0, -1).Pass(1);
+        Assert.True(light.active);
+        Assert.Equal(new Vector2(0, 0), light.localPosition.xy);
+
+        // Put straight back while the light still fades out, it shows again.
+        play.Tap(Submit).Tap(Submit).Pass(1);
+        Assert.Null(play.HeldTile);
+        Assert.True(light.active);
     }
 
     [Fact]

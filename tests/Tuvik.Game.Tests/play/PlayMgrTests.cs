@@ -183,10 +183,7 @@ public class PlayMgrTests
         else
             play.Walk(-1, 0, seconds: 2).Lean(1, 0);
         play.Pass(1.5f);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        play.Step(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, play.BytesIn(1));
     }
 
     [Fact]

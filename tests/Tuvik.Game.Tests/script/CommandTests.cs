@@ -120,8 +120,9 @@ public class CommandTests
     public void A_portal_with_loading_gives_control_back_although_its_script_is_gone()
     {
         using var theatre = new Theatre().Start("portal_to: field#, gate, 0, 0, 0.5, 2, 1, true, 0, true");
+        theatre.play.Until(() => Game.ins.ui.loading.active, 5);
         theatre.play.Settle();
-        Assert.Equal("field", theatre.play.PlayerTile);
+        Assert.Equal(("field", true), (theatre.play.PlayerTile, theatre.play.IsFree));
     }
 
     [Theory]

@@ -50,6 +50,17 @@ public class CutsceneTests
     }
 
     [Fact]
+    public void A_cutscene_that_is_not_there_leaves_the_play_uncovered_with_its_pause_button()
+    {
+        using var theatre = new Theatre().Start("cutscene: nothing, 0.2");
+        theatre.play.Pass(1);
+        theatre.play.ExpectError("can't find cutscene: cutscene/nothing");
+        Assert.Equal((1, false, false, true),
+            (theatre.finishes, theatre.play.ui.cutsceneRoot.active, Game.ins.ui.screenMask.active,
+                theatre.play.ui.mobileUi.pause.active));
+    }
+
+    [Fact]
     public void Without_a_leave_fade_the_screen_stays_black()
     {
         using var theatre = Showing("'fade_in_ui: continue, 0.2', 'wait_submit:'", "text: ''", fades: "0");

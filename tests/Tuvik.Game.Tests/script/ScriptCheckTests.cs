@@ -10,6 +10,7 @@ public class ScriptCheckTests
     [InlineData("wait:", "format -> wait: <duration>")]
     [InlineData("wait: soon", "\"soon\" is not a number")]
     [InlineData("say: Hello, world", "\"world\" is not a number")]
+    [InlineData("say: Z1/HI, -1", "negative keep period")]
     [InlineData("anim: bow, no", "\"no\" is not true or false")]
     [InlineData("map_tile: 721#, 3", "\"3\" is not used")]
     [InlineData("lock_input: 2", "\"2\" is not used")]

@@ -76,12 +76,19 @@ public abstract class SettingsPanel : PanelState
         current_language_ = support_languages_.FindIndex(lang => Localization.GetPluginLang(lang) == TextTables.language);
     }
 
-    /// <summary>Shows a language's name in that language and its font.</summary>
+    /// <summary>
+    /// Shows a language's name in that language and in its menu font, both read from the tables without switching to it:
+    /// even a switch that is undone at once tells every screen, and every speech bubble, that the language has changed.
+    /// </summary>
     protected void ShowLanguageName(Label label, int idx)
     {
-        label.text = Game.ins.local.GetString("LANG_DISPLAY", support_languages_[idx]);
-        Game.ins.ApplyFontSetup(label, lang_original_font_size_, support_languages_[idx], true);
+        string language = Localization.GetPluginLang(support_languages_[idx]);
+        label.text = TextIn(language, "LANG_DISPLAY");
+        label.font = Game.ins.GetFont(TextIn(language, "FONT_MENU"));
+        Game.ins.ApplyFontSetup(label, lang_original_font_size_);
     }
+
+    static string TextIn(string language, string key) => TextTables.Lookup(key, language) is { Length: > 0 } text ? text : key;
 
     protected void ChangeLanguage(int idx)
     {

@@ -112,6 +112,9 @@ public static partial class CmdScript
         else if (line.remaining > 0)
         {
             setting = SaySetting.CreateSimple().KeepDuration(line.Tolerant<float>());
+            // A remark is never advanced by the player, so one that keeps for ever is waited for in vain.
+            if (setting.keepDuration < 0)
+                line.doubts.Add("a remark with a negative keep period never closes, and its script waits for ever");
         }
         setting.DirectShow(line.Tolerant<bool>()).DisableSfx(line.Tolerant<bool>()).InfoStyle(line.Tolerant(info_style));
         return (setting, wait);

@@ -88,8 +88,6 @@ public sealed class BindingTests : InputDesk
     {
         stage_.Feed(KeyDown(Key.Right), KeyDown(Key.W), PointerDown(new(100, 100)));
         stage_.Step(5);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        stage_.Step(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, stage_.BytesIn(1));
     }
 }

@@ -15,7 +15,7 @@ public sealed class Blink : Component
     bool is_stop_;
 
     /// <summary>The target: the sprite, else the image, else the text.</summary>
-    Graphic? graphic => image_ as Graphic ?? text_;
+    Graphic? graphic => image_.Exists() ? image_ : text_.Exists() ? text_ : null;
 
     float alpha
     {
