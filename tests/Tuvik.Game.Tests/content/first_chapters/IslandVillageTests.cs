@@ -47,4 +47,32 @@ public class IslandVillageTests
         Assert.Equal(3, Vector3.Distance(new Vector3(6, 0, 0), child.localPosition), 0.5);
         Assert.True(anim.self.activeInHierarchy);
     }
+
+    /// <summary>Three birds on a scrap of map, as the child has called them in.</summary>
+    static Fixture Perch() => new Fixture().Tile("edge")
+        .Object("edge", "dropped tile", "{active: false, components: {Savable: {}, SpriteRenderer: ui/icons/shell}}", x: 8, y: -6)
+        .Object("edge", "bird 1", "{base: tile/island+v3.126#/bird, active: true}", x: 8, y: -6)
+        .Object("edge", "bird 2", "{base: tile/island+v3.126#/bird, active: true}", x: 10, y: -5)
+        .Object("edge", "bird 3", "{base: tile/island+v3.126#/bird, active: true}", x: 12, y: -6)
+        .Map("edge at 0,0");
+
+    [Fact]
+    public void The_bird_approached_flies_first_and_the_flock_uncovers_what_it_sat_on()
+    {
+        using var play = Play.With(Perch());
+        var birds = new[] { "bird 1", "bird 2", "bird 3" }.Select(play.Find).ToArray();
+        var perches = birds.Select(bird => bird.position).ToArray();
+
+        play.Lean(1, -1);
+        play.Until(() => birds[0].position != perches[0], limit: 5);
+        play.Lean(0, 0);
+        Assert.Equal(perches[1..], birds[1..].Select(bird => bird.position));
+        play.Pass(0.3f);
+        Assert.True(play.Find("dropped tile").active);
+        Assert.All(birds[1..].Zip(perches[1..]), pair => Assert.NotEqual(pair.Second, pair.First.position));
+        Assert.True(birds[0].position.X < perches[0].X == play.player.GetWorldPos().X > perches[0].X);
+
+        play.Pass(2.5f);
+        Assert.All(birds, bird => Assert.False(bird.Exists()));
+    }
 }
