@@ -23,6 +23,9 @@ sealed class DeviceHub
     public bool wantsText { get; set; }
     public Rebinder? listener { get; set; }
 
+    /// <summary>What sees every event first, and may keep it from the devices.</summary>
+    public IInputScreen? screen { get; set; }
+
     public void Post(DeviceEvent happening) => waiting_.Enqueue(happening);
 
     public void Step(float real_seconds)
@@ -34,8 +37,14 @@ sealed class DeviceHub
         typedText = "";
         wantsText = false;
 
-        for (bool first = true; waiting_.TryPeek(out DeviceEvent next) && TryPlay(next, first); first = false)
+        for (bool first = true; waiting_.TryPeek(out DeviceEvent next); first = false)
+        {
+            bool kept = screen?.Keeps(next) == true;
+            if (!kept && !TryPlay(next, first))
+                break;
+            screen?.Saw(next, kept);
             waiting_.Dequeue();
+        }
 
         actions.Read(real_seconds);
         listener?.Listen(real_seconds);
@@ -124,4 +133,14 @@ sealed class DeviceHub
     }
 
     static void Announce(Action<Controller>? listeners, Pad pad) => Guard.Run(null, () => listeners?.Invoke(pad));
+}
+
+/// <summary>A layer in front of the devices: events that it keeps never reach them.</summary>
+interface IInputScreen
+{
+    /// <summary>Whether to keep the event from the devices. It only decides; <see cref="Saw"/> follows.</summary>
+    bool Keeps(in DeviceEvent happening);
+
+    /// <summary>Called for each event that is played, kept or not, in order.</summary>
+    void Saw(in DeviceEvent happening, bool kept);
 }

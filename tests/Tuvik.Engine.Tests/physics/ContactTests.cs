@@ -61,6 +61,24 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void A_trigger_switched_on_or_made_around_a_body_begins_a_contact()
+    {
+        using var field = new Field();
+        var zone = Field.Circle("zone", 0, 0, 2, trigger: true);
+        field.Heard();
+        zone.self.active = false;
+        Assert.Equal("-zone", field.Heard());
+        zone.self.active = true;
+        Assert.Equal("+zone", field.Heard());
+
+        var holder = new SceneObject("holder", active: false);
+        Field.Circle("arrival", 0, 0, 2, trigger: true).self.SetParent(holder);
+        Assert.Equal("", field.Heard());
+        holder.active = true;
+        Assert.Equal("+arrival", field.Heard());
+    }
+
+    [Fact]
     public void A_body_whose_solid_is_off_keeps_its_contacts_until_it_is_on_again()
     {
         using var field = new Field();

@@ -52,18 +52,22 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void Deactivation_ends_a_routine_at_its_next_wait_but_not_a_delayed_call()
+    public void Deactivation_ends_a_routine_at_its_next_wait_but_not_a_delayed_call_nor_what_it_started()
     {
         using var stage = new Stage();
-        var (owner, doomed) = (NewOwner(), NewOwner());
+        var (owner, doomed, other) = (NewOwner(), NewOwner(), NewOwner());
         owner.After(0.1f, () => Witness.Note("delayed"));
         doomed.After(0.1f, () => Witness.Note("dropped"));
         doomed.self.Destroy();
-        owner.Run(Script(NextFrame, () => { owner.self.active = false; }, "same step", Script("nested"), "never"));
+        owner.Run(Script(NextFrame, () =>
+        {
+            other.Run(Script(NextFrame, "started"));
+            owner.self.active = false;
+        }, "same step", Script("nested"), "never"));
         stage.Step(2);
         owner.self.active = true;
         stage.Step(10);
-        Assert.Equal("same step@1, delayed", Witness.Take());
+        Assert.Equal("same step@1, started@2, delayed", Witness.Take());
     }
 
     [Fact]

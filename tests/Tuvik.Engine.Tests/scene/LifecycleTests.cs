@@ -46,6 +46,21 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void A_doomed_child_leaves_its_parent_at_once_so_that_one_rebuilt_in_the_same_call_takes_its_place()
+    {
+        using var stage = new Stage();
+        var row = new SceneObject("row");
+        var old = new SceneObject("mark #1", row);
+        old.Destroy();
+        var made = new SceneObject("mark #1", row);
+        Assert.Same(made, Assert.Single(row.children));
+        Assert.Same(made, row.Find("mark #1"));
+        stage.Step();
+        Assert.False(old.Exists());
+        Assert.Same(made, row.Find("mark #1"));
+    }
+
+    [Fact]
     public void An_object_hidden_by_an_earlier_creation_is_still_created()
     {
         using var stage = new Stage(("a.yaml", kFamily));
@@ -77,6 +92,33 @@ public sealed class LifecycleTests
 
         tile.position = Vector3.Zero;
         Assert.True(rider.position.Near(new Vector3(-4, 2, -1)));
+    }
+
+    [Fact]
+    public void Moving_may_keep_the_local_placement_instead()
+    {
+        using var stage = new Stage();
+        var tile = new SceneObject("tile") { position = new(64, 0, 0), angles = new(0, 0, 90) };
+        var ground = new SceneObject("ground") { position = new(1, 2, 3) };
+        ground.SetParent(tile, keep_world: false);
+        Assert.Equal(new Vector3(1, 2, 3), ground.localPosition);
+        Assert.True(ground.position.Near(new Vector3(62, 1, 3)), $"{ground.position}");
+    }
+
+    [Fact]
+    public void A_delayed_destruction_comes_after_scaled_seconds_also_to_an_inactive_object()
+    {
+        using var stage = new Stage();
+        var fog = new SceneObject("fog", active: false);
+        fog.Destroy(0.5f);
+        stage.Pass(0.45f);
+        Assert.True(fog.Exists());
+        Clock.scale = 0;
+        stage.Pass(1);
+        Assert.True(fog.Exists());
+        Clock.scale = 1;
+        stage.Pass(0.1f);
+        Assert.False(fog.Exists());
     }
 
     [Fact]

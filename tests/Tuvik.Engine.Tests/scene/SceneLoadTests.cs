@@ -9,6 +9,7 @@ public sealed class SceneLoadTests
     public void Single_loads_apply_later_in_order_and_spare_what_is_kept()
     {
         using var stage = WithScenes();
+        stage.Pass(1);
         var (old, kept) = (new SceneObject("old"), new SceneObject("kept"));
         kept.KeepAcrossLoads();
         Scenes.Load("one");
@@ -18,8 +19,26 @@ public sealed class SceneLoadTests
         stage.Step();
         Assert.Equal("one created, one enabled, one disabled, one destroyed, two created, two enabled, two started", Witness.Take());
         Assert.Equal((false, true), (old.Exists(), kept.Exists()));
+        Assert.Equal(0, Clock.sinceSceneLoad, 0.02f);
         Assert.Null(Scenes.Unload(Assert.Single(Scenes.loaded)));
         Assert.Null(Scenes.Load("three"));
+    }
+
+    [Fact]
+    public void Each_load_of_the_same_scene_makes_a_scene_of_its_own()
+    {
+        using var stage = WithScenes();
+        var (first, second) = (Scenes.Load("one", additive: true)!, Scenes.Load("one", additive: true)!);
+        stage.Step();
+        Assert.Equal(Clock.time, Clock.sinceSceneLoad);
+        Assert.NotSame(first.scene, second.scene);
+        Assert.Equal(["start", "one", "one"], Scenes.loaded.Select(scene => scene.name));
+        Assert.All([first, second], load => Assert.Equal("one", Assert.Single(load.scene!.objects).name));
+        Witness.Take();
+        Scenes.Unload(first.scene!);
+        stage.Step();
+        Assert.Equal("one disabled, one destroyed", Witness.Take());
+        Assert.Same(second.scene, Scenes.loaded[^1]);
     }
 
     [Fact]

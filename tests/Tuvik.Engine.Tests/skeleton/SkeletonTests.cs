@@ -53,12 +53,14 @@ public class SkeletonTests
     {
         using var stage = NewStage();
         var skeleton = Show();
+        skeleton.onAnimStart += entry => heard_.Add($"{entry.name} starts");
         Watched(skeleton.Play("slide"));
         Watched(skeleton.Queue("raise"));
         Watched(skeleton.Queue("idle", loop: true));
         stage.Pass(1.5f);
         skeleton.ClearTracks();
-        Assert.Equal(["go", "half", "there", "slide completes", "slide ends", "raise ends", "idle ends"], heard_);
+        Assert.Equal(
+            ["slide starts", "go", "half", "there", "slide completes", "slide ends", "raise starts", "raise ends", "idle ends"], heard_);
     }
 
     [Fact]
@@ -111,6 +113,35 @@ public class SkeletonTests
         stage.ExpectError("no animation \"fly\"");
         Assert.Equal(["fly completes"], heard_);
         Assert.True(entry.isDone);
+    }
+
+    [Fact]
+    public void Missing_animations_that_follow_one_another_take_a_frame_each()
+    {
+        using var stage = NewStage();
+        var (skeleton, rounds) = (Show(), 0);
+        void Again(AnimEntry _)
+        {
+            rounds++;
+            skeleton.Play("fly").onComplete += Again;
+        }
+        skeleton.Play("fly").onComplete += Again;
+        stage.Step(3);
+        stage.ExpectError("no animation \"fly\"");
+        Assert.Equal(3, rounds);
+    }
+
+    [Fact]
+    public void The_speeds_of_an_entry_and_of_its_skeleton_multiply()
+    {
+        using var stage = NewStage();
+        var skeleton = Show();
+        skeleton.timeScale = 0.5f;
+        Watched(skeleton.Play("slide")).timeScale = 4;
+        stage.Pass(0.45f);
+        Assert.DoesNotContain("slide completes", heard_);
+        stage.Pass(0.1f);
+        Assert.Contains("slide completes", heard_);
     }
 
     [Fact]

@@ -55,6 +55,25 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void A_routine_waiting_for_a_tween_goes_on_when_it_is_killed_or_dropped_with_its_target()
+    {
+        var doomed = new SceneObject("doomed");
+        var (killed, dropped) = (box_.MoveXTo(5, 9), doomed.MoveXTo(5, 9));
+        Routine Await(Tween tween, string name)
+        {
+            yield return tween;
+            Note(name)();
+        }
+        Routines.Run(Await(killed, "killed"));
+        Routines.Run(Await(dropped, "dropped"));
+        stage_.Step();
+        killed.Kill();
+        doomed.Destroy();
+        stage_.Step(2);
+        Assert.Equal(["killed@2", "dropped@3"], calls_);
+    }
+
+    [Fact]
     public void Only_unscaled_tweens_go_on_while_time_stands_still()
     {
         Clock.scale = 0;

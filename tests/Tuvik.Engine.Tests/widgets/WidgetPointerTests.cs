@@ -55,6 +55,20 @@ public sealed class WidgetPointerTests : IDisposable
     }
 
     [Fact]
+    public void A_click_is_told_before_the_first_update_of_its_frame()
+    {
+        var (clicked_at, seen_at) = (-1, -1);
+        Part<Button>("ok").clicked += () => clicked_at = Clock.frame;
+        new SceneObject("root").Add<RootWitness>().react = call =>
+        {
+            if (call == "frame" && clicks_ > 0 && seen_at < 0) seen_at = Clock.frame;
+        };
+        stage_.Step();
+        stage_.Click(Middle("ok"));
+        Assert.Equal(clicked_at, seen_at);
+    }
+
+    [Fact]
     public void An_unseen_newer_canvas_stops_the_pointer_until_it_is_switched_off()
     {
         SceneObject veil = Make("veil");

@@ -13,6 +13,23 @@ public class CheckTests
     [Fact]
     public void A_game_without_mistakes_passes() => Assert.Equal("", string.Join('\n', Mistakes(Files())));
 
+    // Names of a chapter not yet authored pass, and so does the code in its folder; the table below shows the same
+    // kinds of names told as mistakes where they belong to the island.
+    [Theory]
+    [InlineData(kKeeper, "sfx/knock", "sfx/zone3/knock")]
+    [InlineData(kKeeper, "bag_tile: 2#", "bag_tile: 301#")]
+    [InlineData(kKeeper, "say: Z0/HELLO", "say: Z3/HELLO")]
+    [InlineData(kKeeper, "[idle]", "[idle, z3_dance]")]
+    [InlineData(kCode, "sfx/bell", "sfx/zone8/bell")]
+    public void A_name_that_awaits_its_chapter_passes(string file, string right, string awaiting)
+    {
+        var files = Files();
+        files[file] = files[file].Replace(right, awaiting);
+        files["src/forest/Owl.cs"] = "class Owl { void Hoot() => Sound(\"sfx/hoot\"); }";
+
+        Assert.Equal("", string.Join('\n', Mistakes(files)));
+    }
+
     /// <summary>It must be told at the changed line, or else at the one that holds <paramref name="told_at"/>.</summary>
     [Theory]
     [InlineData(kKeeper, "CircleCollider", "RoundCollider", "no component \"RoundCollider\"")]

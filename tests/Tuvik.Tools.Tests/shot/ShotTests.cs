@@ -23,6 +23,22 @@ public class ShotTests
         Assert.True(picture.Pixels.Distinct().Count() >= colours, $"{subject} is nearly blank");
     }
 
+    [Theory]
+    [InlineData(960)]
+    [InlineData(1728)]
+    public async Task The_night_behind_the_logos_has_its_sea_from_edge_to_edge(int width)
+    {
+        using var folder = new ScratchFolder();
+        string file = Path.Combine(folder.path, "shot.png");
+        var (status, output) = await Shoot(["scene/logo", "--frames", "150", "--size", $"{width}x720", "--out", file]);
+
+        Assert.True(status == 0, output);
+        using var picture = SKBitmap.Decode(file);
+        var sky = picture.GetPixel(width / 2, 4);
+        foreach (int x in new[] { 1, width - 2 })
+            Assert.NotEqual(sky, picture.GetPixel(x, 700));
+    }
+
     [Fact]
     public async Task A_rig_that_no_skin_reads_is_named()
     {

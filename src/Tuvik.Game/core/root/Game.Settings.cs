@@ -121,6 +121,9 @@ public sealed partial class Game
 
     static void RefreshCursor() => App.host.cursorVisible = true;
 
+    /// <summary>Shows the cursor as the screens and the developer overlay want it.</summary>
+    public static void RefreshCursorStatus() => RefreshCursor();
+
     void RefreshBrightness() => globaPostProcessVolume.ownProfile.grading.brightness = brightness_adjust_ + (brightness * 10 - 50);
 
     void SetBusLevel(string bus, int level) =>

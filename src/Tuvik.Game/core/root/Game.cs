@@ -134,6 +134,7 @@ public sealed partial class Game : Component
     // Each step may rely on the ones before it.
     void StartUp()
     {
+        DebugHost.OpenFor(self);
         veylHelper = new SceneObject("VEYL").Add<VeylHelper>();
         RefreshCursor();
         RefreshSupportResolutions();
