@@ -98,4 +98,30 @@ public class IslandPropTests
         Assert.True(play.mgr.canUseMap && !play.ui.IsInputLocked());
         Assert.Equal(["sfx/zone1/tuvik-fly", "sfx/zone1/tuvik-get"], play.sounds.Where(sound => sound.StartsWith("sfx/zone1/tuvik")));
     }
+
+    /// <summary>
+    /// The door is 1.6 below the house, whose approach reaches 9 round it. The protagonist walks straight up from the tile's
+    /// middle, and is 10 or 32 degrees counter-clockwise from straight below the door when she is noticed.
+    /// </summary>
+    [Theory]
+    [InlineData(-1.3f, -10)]
+    [InlineData(-4f, 0)]
+    public void The_girl_runs_out_straight_down_unless_the_protagonist_stands_nearly_there(float house_x, float degrees)
+    {
+        var fixture = new Fixture().Tile("wood")
+            .Object("wood", "forest house", """
+                {base: prop/forest house, components: {Savable: {}, IslandForestHouse: {}}, children: {door: {components: {Talker: {}}}}}
+                """, x: house_x, y: 20)
+            .Object("wood", "running girl", "{base: tile/island+v3.128#/running girl}", x: house_x, y: 18.4f)
+            .Map("wood at 0,0");
+        using var play = Play.With(fixture);
+        var girl = play.Find("running girl");
+        var door = play.Find("forest house/door").position;
+        play.Walk(0, 1, seconds: 4);
+        play.Until(() => girl.active, limit: 5);
+        play.Pass(0.3f);
+
+        Assert.Equal(degrees, new Vector2(0, -1).TurnTo((girl.position - door).xy), 1.5);
+        play.Until(() => !girl.Exists() && !play.ui.IsInputLocked(), limit: 10);
+    }
 }
