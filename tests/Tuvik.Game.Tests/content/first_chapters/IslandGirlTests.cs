@@ -68,6 +68,29 @@ public class IslandGirlTests
         Assert.False(play.ui.IsInputLocked());
     }
 
+    [Fact]
+    public void On_a_tile_turned_twice_her_hint_comes_from_behind_and_she_goes_back_to_where_she_was()
+    {
+        // Without a MoveFliper: the jump to her hiding place would turn her sideways.
+        using var play = Play.With(new Fixture().Tile("hideout")
+            .Object("hideout", "girl", "base: character/girl\ncomponents:\n  IslandGirlBack: {}\n  MoveFliper: !remove\n", y: -10)
+            .Scene("hideout", "objects: {marker girl hide: {position: [6, -6]}}").Map("hideout at 0,0 turned 2"));
+        var girl = play.Settle().Find("girl");
+        var home = girl.position;
+        girl.Send("Hint");
+        play.Pass(1.5f);
+        Assert.True(girl.Need(Acting.kBack).active);
+        Assert.Equal(play.Tile("hideout").FindTransform("unsavable/marker girl hide")!.position, girl.position);
+
+        var back = girl.Need(Acting.kBack).Need<Skeleton>();
+        play.Pass(1);
+        play.Press(InputMgr.Action.Submit);
+        play.Until(() => back.Current()?.name == "hear_back", limit: 3);
+        play.Until(() => !girl.active, limit: 3);
+        Assert.Equal(home, girl.position);
+        Assert.True(girl.Need(Acting.kSide).active && play.IsFree);
+    }
+
     /// <summary>The last stretch of the crossing, "155#", with the beach "124#" beside it.</summary>
     static Fixture Crossing() => new Fixture().Tile("155#", "water").Tile("124#", "water")
         .Scene("124#", "objects: {marker player back: {position: [-4, 5]}}")
