@@ -17,7 +17,7 @@ public sealed class SeeThroughTests : IDisposable
         play_.Pass(1.1f);
     }
 
-    /// <summary>How much of the building's walls are seen, and of the cabin's door leaf, which is not faded.</summary>
+    /// <summary>How much of the building's walls is seen.</summary>
     float Walls(string name) => play_.Find(name).GetBelow<OverlapFader>()!.self.Need<SpriteRenderer>().alpha;
 
     [Theory]
