@@ -34,6 +34,26 @@ public class PremadeSaveTests
         play.Audit();
     }
 
+    [Theory]
+    [InlineData("island paddle", "0 h 6 min", "v3.123#")]
+    [InlineData("island festival map", "0 h 7 min", "v3.127#")]
+    public void A_premade_save_put_in_a_slot_shows_its_summary_there_and_is_deleted_there(string name, string shown, string tile)
+    {
+        using var game = new FrontEnd();
+        string file = Path.Combine(Directory.CreateDirectory(SaveMgr.GetSaveDir()).FullName, "save1.save");
+        File.WriteAllBytes(file, Assets.Load<ByteFile>($"premade saves/{name}")!.bytes);
+        game.ToMainMenu().Click("menu/actions/play");
+        game.Speak("english");
+        string[] summary = [game.TextAt("root/save1/exist/chapter"), game.TextAt("root/save1/exist/zone"), game.TextAt("root/save1/exist/play time")];
+        Assert.Equal(["Chapter 1", "Little Drift", shown], summary);
+        Assert.Same(Game.ins.GetTileSetting(tile)!.state.viewSprite, game.At("root/save1/exist/tile").Need<Image>().sprite);
+
+        game.Press(Key.Down);
+        game.Click("root/delete btn");
+        game.Click("root/action/yes", times: 2);
+        Assert.Equal((false, true), (File.Exists(file), game.At("root/save1/new").active));
+    }
+
     [Fact]
     public void A_record_made_at_each_milestone_brings_back_its_world_items_flags_and_blocks()
     {
