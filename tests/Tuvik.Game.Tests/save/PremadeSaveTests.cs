@@ -90,13 +90,14 @@ public class PremadeSaveTests
     static Playthrough Begin(Stage stage) => new Playthrough(kIsland, new Pilot(Using.Keyboard, stage.runtime.Step)).FromTheLogo("english");
 
     /// <summary>
-    /// What a save has to bring back, one fact a line: the tiles, the items, the flags and counts, and the blocks of what stands in
+    /// What a save has to bring back, one fact a line: the tiles, the items, the flags and counts, and what stands in
     /// the tiles shown on the map (a hidden tile, or one kept loaded for later, is no part of the world).
     /// </summary>
     static string[] Standing()
     {
         var (world, player) = (PlayMgr.world, PlayMgr.ins.player);
         var vars = Game.ins.GlobalVar;
+        var shown = world.currentArea.mapTiles.Where(tile => !tile.hide).Select(tile => tile.exploreRoot).OfType<SceneObject>().ToList();
         string Place(TileModel tile) => $"{tile.findName} at {tile.map_idx_x},{tile.map_idx_y} turned {tile.rotateTimesClamped}";
         return
         [
@@ -108,7 +109,9 @@ public class PremadeSaveTests
                 .Select(data => $"flag {data.key} {vars.GetFlag(data.key)}"),
             .. vars.GetVars().Where(data => data.type == GlobalVar.VarType.Count && vars.HasCount(data.key))
                 .Select(data => $"count {data.key} {vars.GetCount(data.key)}"),
-            .. world.currentArea.mapTiles.Where(tile => !tile.hide).SelectMany(tile => tile.exploreRoot?.AllBelow<InteractControl>(true) ?? [])
+            .. shown.SelectMany(root => root.AllBelow<Savable>(true))
+                .Select(saved => $"saved {saved.self.path}{(saved.self.activeInHierarchy ? "" : ", inactive")}").Order(StringComparer.Ordinal),
+            .. shown.SelectMany(root => root.AllBelow<InteractControl>(true))
                 .Select(control => $"block {control.self.path}: {control.currentBlockName}").Order(StringComparer.Ordinal),
         ];
     }
