@@ -56,7 +56,10 @@ public sealed class Fixture
         return this;
     }
 
-    /// <summary>Defines a tile by one edge type or by four (top, left, bottom, right), and further fields of its state.</summary>
+    /// <summary>
+    /// Defines a tile by one edge type or by four (top, left, bottom, right), and further fields of its state. Types of more
+    /// than one word are parted by commas: "forest lake, grass, grass, grass".
+    /// </summary>
     public Fixture Tile(string name, string edges = "grass", string area = kArea, string state = "")
     {
         tiles_[KeyOf(name)] = new TileText(edges, area, state);
@@ -115,7 +118,7 @@ public sealed class Fixture
 
     static string Definition(TileText tile)
     {
-        string[] edges = tile.edges.Split(' ');
+        string[] edges = tile.edges.Split(tile.edges.Contains(',') ? ',' : ' ', StringSplitOptions.TrimEntries);
         string Edge(int side) => edges[side % edges.Length];
         return $$"""
             type: TileData

@@ -52,8 +52,13 @@ public sealed class HidingBird : Interactable
             .BoundTo(this);
     }
 
-    /// <summary>Up the screen, and away from the protagonist.</summary>
-    Vector3 GetFlyOffset() => 15 * (play.exploreCamera.up + (player.GetWorldPos().X > self.position.X ? -1 : 1) * Vector3.UnitX);
+    /// <summary>Up the screen and to the right, mirrored when the protagonist stands on that side.</summary>
+    Vector3 GetFlyOffset()
+    {
+        var offset = 15 * (play.exploreCamera.up + Vector3.UnitX);
+        if (player.GetWorldPos().X > self.position.X) offset.X = -offset.X;
+        return offset;
+    }
 
     void FlyStart()
     {
