@@ -28,6 +28,7 @@ public class PremadeSaveTests
         Game.SaveMgr.Load($"{name}.save", premade_only: true);
         play.FromLoaded(milestone);
 
+        Assert.True(Game.ins.playedMinutes >= 6, "the new play of the logo runs on instead of the save");
         Assert.Equal(on_the_map, PlayMgr.ins.inMap);
         Assert.Equal("island", PlayMgr.world.currentArea.name);
         Assert.True(Situation.hasControl);
