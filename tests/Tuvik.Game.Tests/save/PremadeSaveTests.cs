@@ -1,0 +1,119 @@
+namespace Tuvik.Tests;
+
+/// <summary>The island's own play, saved and loaded: the premade saves that ship with it, and a record at each milestone.</summary>
+public class PremadeSaveTests
+{
+    static readonly Route kIsland = IslandRoute.kRoute;
+
+    /// <summary>Each premade save, the milestone at which the route made it, and whether the map was open.</summary>
+    public static TheoryData<string, string, bool> premade => new()
+    {
+        { "island paddle", "paddle", false },
+        { "island festival map", "festival", true },
+    };
+
+    [Fact]
+    public void The_saves_that_ship_are_the_listed_ones()
+    {
+        using var stage = Island();
+        var listed = new SceneObject("saves").Add<SaveMgr>().GetExistSaves();
+        Assert.Equal(premade.Select(row => $"{row[0]}.save (premade)").Order(), listed.Order());
+    }
+
+    [Theory, MemberData(nameof(premade))]
+    public void A_premade_save_loads_into_the_play_at_its_milestone(string name, string milestone, bool on_the_map)
+    {
+        using var stage = Island();
+        var play = Begin(stage);
+        Game.SaveMgr.Load($"{name}.save", premade_only: true);
+        play.FromLoaded(milestone);
+
+        Assert.True(Game.ins.playedMinutes >= 6, "the new play of the logo runs on instead of the save");
+        Assert.Equal(on_the_map, PlayMgr.ins.inMap);
+        Assert.Equal("island", PlayMgr.world.currentArea.name);
+        Assert.True(Situation.hasControl);
+        play.Audit();
+    }
+
+    [Theory]
+    [InlineData("island paddle", "0 h 6 min", "v3.123#")]
+    [InlineData("island festival map", "0 h 7 min", "v3.127#")]
+    public void A_premade_save_put_in_a_slot_shows_its_summary_there_and_is_deleted_there(string name, string shown, string tile)
+    {
+        using var game = new FrontEnd();
+        string file = Path.Combine(Directory.CreateDirectory(SaveMgr.GetSaveDir()).FullName, "save1.save");
+        File.WriteAllBytes(file, Assets.Load<ByteFile>($"premade saves/{name}")!.bytes);
+        game.ToMainMenu().Click("menu/actions/play");
+        game.Speak("english");
+        string[] summary = [game.TextAt("root/save1/exist/chapter"), game.TextAt("root/save1/exist/zone"), game.TextAt("root/save1/exist/play time")];
+        Assert.Equal(["Chapter 1", "Little Drift", shown], summary);
+        Assert.Same(Game.ins.GetTileSetting(tile)!.state.viewSprite, game.At("root/save1/exist/tile").Need<Image>().sprite);
+
+        game.Press(Key.Down);
+        game.Click("root/delete btn");
+        game.Click("root/action/yes", times: 2);
+        Assert.Equal((false, true), (File.Exists(file), game.At("root/save1/new").active));
+    }
+
+    [Fact]
+    public void A_record_made_at_each_milestone_brings_back_its_world_items_flags_and_blocks()
+    {
+        using var stage = Island();
+        var play = Begin(stage);
+        var made = new List<(string milestone, string[] standing, byte[] bytes)>();
+        play.reached += milestone =>
+        {
+            if (!Situation.inPlay)
+                return;
+            using var bytes = new MemoryStream();
+            new SaveFormatter().Write(bytes, Game.SaveMgr.Collect());
+            made.Add((milestone, Standing(), bytes.ToArray()));
+        };
+        play.Play();
+        Assert.Equal(kIsland.milestones, made.Select(record => record.milestone));
+
+        foreach (var (milestone, standing, bytes) in made)
+        {
+            Directory.CreateDirectory(SaveMgr.GetSaveDir());
+            File.WriteAllBytes(SaveMgr.GetSaveDir() + "milestone.save", bytes);
+            Game.SaveMgr.Load("milestone.save");
+            stage.Until(() => Game.ins.status == Game.Status.None && Situation.inPlay && Game.SaveMgr.gameSave == null);
+            var now = Standing();
+            Assert.True(now.SequenceEqual(standing), $"""
+                loaded at {milestone}, without: {string.Join("; ", standing.Except(now))}
+                and with: {string.Join("; ", now.Except(standing))}
+                """);
+        }
+    }
+
+    static Stage Island() => new(new RunOptions(new AssetStore(AssetStore.FilesIn(AssetStore.contentFolder), typeof(Game).Assembly)));
+
+    static Playthrough Begin(Stage stage) => new Playthrough(kIsland, new Pilot(Using.Keyboard, stage.runtime.Step)).FromTheLogo("english");
+
+    /// <summary>
+    /// What a save has to bring back, one fact a line: the tiles, the items, the flags and counts, and what stands in
+    /// the tiles shown on the map (a hidden tile, or one kept loaded for later, is no part of the world).
+    /// </summary>
+    static string[] Standing()
+    {
+        var (world, player) = (PlayMgr.world, PlayMgr.ins.player);
+        var vars = Game.ins.GlobalVar;
+        var shown = world.currentArea.mapTiles.Where(tile => !tile.hide).Select(tile => tile.exploreRoot).OfType<SceneObject>().ToList();
+        string Place(TileModel tile) => $"{tile.findName} at {tile.map_idx_x},{tile.map_idx_y} turned {tile.rotateTimesClamped}";
+        return
+        [
+            $"area {world.currentArea.name}, on {player.inTile?.findName}, map open: {PlayMgr.ins.inMap}",
+            .. world.currentArea.mapTiles.Select(Place).Order(StringComparer.Ordinal),
+            .. world.GetCurrentBagTiles().Select(tile => $"in the bag: {tile.findName}"),
+            .. player.GetItems().Select(item => $"item {item.data.key} x{item.count}"),
+            .. vars.GetVars().Where(data => data.type == GlobalVar.VarType.Flag && vars.HasFlag(data.key))
+                .Select(data => $"flag {data.key} {vars.GetFlag(data.key)}"),
+            .. vars.GetVars().Where(data => data.type == GlobalVar.VarType.Count && vars.HasCount(data.key))
+                .Select(data => $"count {data.key} {vars.GetCount(data.key)}"),
+            .. shown.SelectMany(root => root.AllBelow<Savable>(true))
+                .Select(saved => $"saved {saved.self.path}{(saved.self.activeInHierarchy ? "" : ", inactive")}").Order(StringComparer.Ordinal),
+            .. shown.SelectMany(root => root.AllBelow<InteractControl>(true))
+                .Select(control => $"block {control.self.path}: {control.currentBlockName}").Order(StringComparer.Ordinal),
+        ];
+    }
+}
