@@ -124,4 +124,21 @@ public class IslandPropTests
         Assert.Equal(degrees, new Vector2(0, -1).TurnTo((girl.position - door).xy), 1.5);
         play.Until(() => !girl.Exists() && !play.ui.IsInputLocked(), limit: 10);
     }
+
+    [Fact]
+    public void Where_the_map_stays_folded_she_says_why_once_however_often_it_is_asked_for_and_then_it_opens_elsewhere()
+    {
+        using var play = Play.With(new Fixture().Object("meadow", "folded map", "{components: {FoldedMap: {line: Z1/HOUSE_NO_MAP}}}"));
+        string why = Game.ins.local.GetString("Z1/HOUSE_NO_MAP");
+        play.Settle().Press(InputMgr.Action.ToggleMode).Press(InputMgr.Action.ToggleMode);
+        play.Until(() => Scenes.All<TalkBubble>().Count(bubble => bubble.self.GetBelow<Label>()!.text == why) == 1, limit: 5);
+        Assert.False(play.mgr.inMap);
+        play.Pass(0.5f);
+        play.Press(InputMgr.Action.Submit);
+        play.Until(() => !Scenes.All<TalkBubble>().Any() && play.IsFree, limit: 5);
+
+        play.Find("folded map").active = false;
+        play.Press(InputMgr.Action.ToggleMode);
+        play.Until(() => play.mgr.inMap, limit: 3);
+    }
 }
