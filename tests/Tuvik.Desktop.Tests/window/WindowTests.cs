@@ -49,6 +49,21 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void Taps_shorter_than_a_slow_frame_are_still_pressed_for_one_step()
+    {
+        Child game = desk_.StartProbe();
+        desk_.Do("key F6");
+        game.Await("up F6");
+        for (int i = 0; i < 10; i++)
+        {
+            desk_.Do("key --delay 0 Return");
+            game.Await("down Enter");
+            game.Await("submit");
+            game.Await("up Enter");
+        }
+    }
+
+    [Fact]
     public void Beyond_the_supported_shapes_the_picture_is_boxed_and_clicks_still_land()
     {
         Child game = desk_.StartProbe();

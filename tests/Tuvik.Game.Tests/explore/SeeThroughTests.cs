@@ -1,0 +1,62 @@
+using static Tuvik.InputMgr.Action;
+
+namespace Tuvik.Tests;
+
+/// <summary>Houses and landmarks that the protagonist walks behind, on a bare tile with a neighbour beside the hut.</summary>
+public sealed class SeeThroughTests : IDisposable
+{
+    readonly Play play_ = Play.With(new Fixture().Tile("yard").Map("yard at 0,0")
+        .Object("yard", "hut", "base: scenery/post hut", -10, 0)
+        .Object("yard", "cabin", "base: prop/forest house", 12, 0));
+
+    public void Dispose() => play_.Dispose();
+
+    void Go(float x, float y)
+    {
+        play_.player.SetWorldPos(new Vector3(x, y, 0));
+        play_.Pass(1.1f);
+    }
+
+    /// <summary>How much of the building's walls is seen.</summary>
+    float Walls(string name) => play_.Find(name).GetBelow<OverlapFader>()!.self.Need<SpriteRenderer>().alpha;
+
+    [Theory]
+    [InlineData("hut", -10)]
+    [InlineData("cabin", 12)]
+    public void A_building_is_seen_through_only_while_she_stands_behind_it(string name, float x)
+    {
+        Go(x, -6);
+        Assert.Equal(1, Walls(name));
+        Go(x + 1, 5);
+        Assert.Equal(0.45f, Walls(name), 3);
+        if (name == "cabin")
+        {
+            Assert.Equal(1, play_.Find("cabin/door leaf").Need<Skeleton>().alpha);
+        }
+        Go(x, 14);
+        Assert.Equal(1, Walls(name));
+        Go(x + 1, 5);
+        Go(x, -6);
+        Assert.Equal(1, Walls(name));
+    }
+
+    [Fact]
+    public void Behind_a_house_she_still_talks_to_whoever_she_reached_and_walks_freely()
+    {
+        List<string> calls = [];
+        var neighbour = new SceneObject("neighbour", play_.Tile("yard").exploreRoot) { localPosition = new Vector3(-4, 5, 0) }
+            .Add<CircleCollider>(reach => (reach.radius, reach.trigger) = (2, true)).self
+            .Add<Interactable>(person => person.hintType = Interactable.HintType.Talk);
+        neighbour.onInteract += info => calls.Add("talk");
+        neighbour.onFarFrom += _ => calls.Add("far");
+        Go(-4, 5);
+        Go(-6, 5);
+        Assert.Equal(0.45f, Walls("hut"), 3);
+        Assert.True(play_.player.exploreIns.Need("interact talk").active);
+        play_.Tap(Submit);
+        Assert.Equal(["talk"], calls);
+
+        play_.Walk(-1, 0, 1);
+        Assert.True(play_.player.GetWorldPos().X < -8.5f, $"stopped at {play_.player.GetWorldPos()}");
+    }
+}
