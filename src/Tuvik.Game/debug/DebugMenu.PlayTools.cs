@@ -205,6 +205,13 @@ public sealed partial class DebugMenu
         Gui.EndRow();
     }
 
+    /// <summary>What the item picker is open for.</summary>
+    internal ItemPickAction pickAction
+    {
+        get => pick_action_;
+        set => pick_action_ = value;
+    }
+
     void OpenItemPicker(ItemPickAction action)
     {
         item_picker_.entries = Game.ins.GetItemDatas();

@@ -74,4 +74,34 @@ public sealed class DebugToolsTests : IDisposable
         }
         Assert.Equal(7, play_.vars.GetCount(count));
     }
+
+    [Fact]
+    public void A_picked_item_is_given_or_taken_once_and_a_section_marker_only_ends_the_pick()
+    {
+        foreach (var (action, item, count) in new[]
+        {
+            (ItemPickAction.Add, "fish rod", 1), (ItemPickAction.Add, "fish rod", 2), (ItemPickAction.Add, "# tools", 2),
+            (ItemPickAction.Remove, "fish rod", 1), (ItemPickAction.None, "fish rod", 1),
+        })
+        {
+            menu_.pickAction = action;
+            menu_.OnPickAction(item);
+            Assert.Equal((ItemPickAction.None, count), (menu_.pickAction, play_.player.GetItem("fish rod")?.count ?? 0));
+        }
+    }
+
+    [Fact]
+    public void Fast_forward_and_slow_motion_switch_between_their_speed_and_one_whatever_the_speed_was()
+    {
+        foreach (var (toggle, expected) in new (Action, float)[]
+        {
+            (menu_.ToggleFastForward, 10), (menu_.ToggleSlowMotion, 0.1f), (menu_.ToggleFastForward, 10),
+            (menu_.ToggleFastForward, 1), (menu_.ToggleSlowMotion, 0.1f), (menu_.ToggleSlowMotion, 1),
+        })
+        {
+            toggle();
+            Assert.Equal((expected, expected), (Game.ins.timeScale, Clock.scale));
+        }
+        play_.Expect(LogLevel.Info, "time scale -> 0.1");
+    }
 }
