@@ -54,6 +54,7 @@ public sealed partial class QuiloAccountMobileImpl
         }
     }
 
+    /// <summary>There is no console log-in here: the call only writes this error entry, and calls no completion.</summary>
     public void LoginByConsole(Action<QuiloUser> successCallback, Action failCallback, Action<QuiloError> errorCallback) =>
         Log.Error("NotImplementedException");
 
