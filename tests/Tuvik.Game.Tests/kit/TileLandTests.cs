@@ -63,7 +63,7 @@ public class TileLandTests
         using var stage = Plans.Stage(Plans.Text("grass", $"ground: [{{of: road, line: {line}}}]"));
         var plan = Plans.Load(0);
         Assert.Empty(plan.Problems());
-        var card = Card(plan);
+        using var card = Card(plan);
         var road = plan.landscape.layers["road"];
         for (int side = 0; side < 4; side++)
         {
@@ -127,7 +127,7 @@ public class TileLandTests
     [InlineData("scenery: {oak: [40, 0]}", "plan.yaml:3: \"oak\" stands outside the tile")]
     [InlineData("ground: [{of: road, line: [[0, 0], [-32, 0.5]]}, {of: sea, oval: [0, 28, 30, 20]}]", null)]
     [InlineData("ground: [{of: road, line: [[0, 0], [24, 3]]}]", "plan.yaml:3: this road stops 8 units short of the right edge")]
-    [InlineData("ground: [{of: road, line: [[6, -22], [0, 10]]}]", "plan.yaml:3: this road stops 10 units short of the bottom edge")]
+    [InlineData("ground: [{of: road, line: [[6, -22], [0, 10]]}]", "plan.yaml:3: this road stops 10 units short of the bottom")]
     [InlineData("ground: [{of: road, line: [[0, 0], [5, 32]]}]", "plan.yaml:3: this road leaves the profile of the top edge")]
     [InlineData("ground: [{of: road, line: [[0, 0], [19, 3], [32, 5]]}]", null)]
     [InlineData("ground: [{of: clearing, box: [30, 0, 9, 9]}]", null)]

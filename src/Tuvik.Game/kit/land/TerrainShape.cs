@@ -16,7 +16,7 @@ sealed class TerrainShape(TilePlan plan, string name)
     /// <summary>Units from an edge within which, or beyond which, the end of a drawn line is taken to lie on it.</summary>
     const float kOnEdge = 1;
 
-    /// <summary>Units from an edge within which a line that could cross it, and ends instead, looks as if it stopped short.</summary>
+    /// <summary>Units from an edge within which a line that could cross it, and ends instead, seems to stop short.</summary>
     const float kShortOf = kMargin + 3;
 
     /// <summary>The radius of a shore that goes round a corner, and how far a lone road swings to either side.</summary>
@@ -57,7 +57,7 @@ sealed class TerrainShape(TilePlan plan, string name)
             distance(OnEdge(side, along, 0)) < 0 && Profile(side, along) * (shape.cut ? -1 : 1) > kForgiven));
     }
 
-    /// <summary>The ends of a drawn line that stop short of an edge that its terrain could cross, with units in from it.</summary>
+    /// <summary>The ends of a drawn line that stop short of an edge which its terrain could cross, and how far.</summary>
     public IEnumerable<(int side, float inward)> EndsShortOf(GroundShape shape) =>
         from end in Ends(shape, half_)
         where !shape.cut && end.inward >= kOnEdge && end.inward < kShortOf
@@ -91,7 +91,7 @@ sealed class TerrainShape(TilePlan plan, string name)
         }
     }
 
-    /// <summary>For each side, the span by which the terrain crosses it: the edge's own, or its path where a line leaves.</summary>
+    /// <summary>For each side, the span by which the terrain crosses it: the edge's own, or its path if a line leaves.</summary>
     static Vector2?[] Crossings(TilePlan plan, string name) =>
     [
         .. from side in Enumerable.Range(0, 4)

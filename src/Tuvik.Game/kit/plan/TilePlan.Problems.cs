@@ -16,8 +16,8 @@ public sealed partial class TilePlan
 
     IEnumerable<string> ShortProblems() =>
         from fault in land.shortLines
-        select $"{Origins.Of(ground[fault.shape])}: this {ground[fault.shape].of} stops {Maths.Round(fault.inward)} units short of the "
-            + $"{kSideNames[fault.side]} edge: end it on the edge to cross it, or further in";
+        select $"{Origins.Of(ground[fault.shape])}: this {ground[fault.shape].of} stops {Maths.Round(fault.inward)} units short "
+            + $"of the {kSideNames[fault.side]} edge: end it on the edge to cross it, or further in";
 
     IEnumerable<string> ScatterProblems()
     {
