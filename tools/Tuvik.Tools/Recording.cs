@@ -29,22 +29,42 @@ static class Recording
         }
 
         using var runtime = new Runtime(new RunOptions(Desktop.Program.Content()) { log = entry => Complain(entry.message) });
-        var sounds = SoundFamily.AllEvents().Where(sound => prefixes.Any(sound.path.StartsWith)).ToList();
+        var all = SoundFamily.AllEvents().ToList();
+        var sounds = all.Where(sound => prefixes.Any(sound.path.StartsWith)).ToList();
         if (sounds is [])
             throw new UsageException("no event's path begins so");
 
         Directory.CreateDirectory(folder);
-        Console.WriteLine($"{"event",-32} seconds  peak dB  loudest   mean  made in ms");
-        foreach (var sound in sounds)
+        // In parallel, and each recording let go of once written: all of the music at once would take gigabytes.
+        var measured = sounds.AsParallel().AsOrdered().WithDegreeOfParallelism(Math.Max(1, Environment.ProcessorCount / 2))
+            .Select(sound =>
+            {
+                var watch = Stopwatch.StartNew();
+                var audition = new Audition(sound, parameters);
+                long milliseconds = watch.ElapsedMilliseconds;
+                WriteWave(Path.Combine(folder, sound.path.Replace('/', '.') + ".wav"), audition.samples);
+                return (sound, audition.loudness, heard: Loudness.Decibels(audition.heard), audition.faults, milliseconds);
+            }).ToList();
+        measured.ForEach(one => one.faults.ForEach(fault => Complain($"{one.sound.path} {fault}")));
+
+        // A median is only that of a whole bus, and only with the parameters as the game begins them.
+        var whole = sounds.Select(sound => sound.bus).Distinct()
+            .Where(bus => parameters is [] && all.Count(sound => sound.bus == bus) == sounds.Count(sound => sound.bus == bus));
+        var judgement = SoundLevels.Judge(measured.Where(one => whole.Contains(one.sound.bus))
+            .Select(one => (one.sound.path, one.sound.bus, one.heard)));
+
+        Console.WriteLine($"{"event",-32} seconds  peak dB  loudest  heard  under median  band      made in ms");
+        foreach (var (sound, loudness, heard, _, milliseconds) in measured)
         {
-            var watch = Stopwatch.StartNew();
-            var audition = new Audition(sound, parameters);
-            var (peak, loudest, mean) = audition.loudness;
-            Console.WriteLine($"{sound.path,-32} {sound.length,7:0.00} {Loudness.Decibels(peak),8:0.0} " +
-                $"{Loudness.Decibels(loudest),8:0.0} {Loudness.Decibels(mean),6:0.0} {watch.ElapsedMilliseconds,11}");
-            audition.faults.ForEach(fault => Complain($"{sound.path} {fault}"));
-            WriteWave(Path.Combine(folder, sound.path.Replace('/', '.') + ".wav"), audition.samples);
+            var level = judgement.levels.Find(level => level.path == sound.path);
+            string place = level is null ? "" : $"{level.below,5:0.0}{(level.fits ? "" : " (!)"),-4}  {level.band.name}";
+            Console.WriteLine($"{sound.path,-32} {sound.length,7:0.00} {Loudness.Decibels(loudness.peak),8:0.0} " +
+                $"{Loudness.Decibels(loudness.loudest),8:0.0} {heard,6:0.0} " +
+                $"{place,-22} {milliseconds,10}");
         }
+        Console.WriteLine();
+        foreach (string line in SoundLevels.Summary(judgement)) Console.WriteLine(line);
+        judgement.faults.ForEach(Complain);
         Console.WriteLine(Path.GetFullPath(folder));
         return faulty ? 1 : 0;
     }

@@ -19,6 +19,9 @@ public sealed class Audition
     /// <summary>Interleaved, in the mixer's format.</summary>
     public readonly float[] samples;
     public readonly Loudness loudness;
+
+    /// <summary>The level that it is heard at (see <see cref="Loudness.Heard"/>).</summary>
+    public readonly float heard;
     public readonly List<string> faults = [];
 
     public Audition(SoundEvent sound, params IEnumerable<(string name, float value)> parameters)
@@ -27,6 +30,7 @@ public sealed class Audition
         var rendered = sound.sources.Select(source => source.Request().GetAwaiter().GetResult()).ToList();
         samples = Record(parameters.ToDictionary());
         loudness = Loudness.Of(samples, Mixer.kChannels, Mixer.kRate);
+        heard = Loudness.Heard(samples, Mixer.kChannels, Mixer.kRate);
 
         if (loudness.loudest < kSilence) faults.Add("is silent");
         if (loudness.peak > kClipping) faults.Add("clips");
