@@ -7,7 +7,9 @@ static class Recording
 {
     public const string kHelp = """
         [PATH...] [--set NAME=VALUE] [--out FOLDER]
-          write the events whose paths begin so (all, without one) as WAV files into artifacts/sound, and measure them
+          write the events whose paths begin so (all, without one) as WAV files into artifacts/sound, each take of
+          them once, and measure them; with the whole of a bus, also how far its events spread and whether each is in
+          its band
         """;
 
     public static int Run(Arguments arguments)
@@ -36,29 +38,31 @@ static class Recording
 
         Directory.CreateDirectory(folder);
         // In parallel, and each recording let go of once written: all of the music at once would take gigabytes.
-        var measured = sounds.AsParallel().AsOrdered().WithDegreeOfParallelism(Math.Max(1, Environment.ProcessorCount / 2))
-            .Select(sound =>
+        var measured = sounds.SelectMany(sound => Enumerable.Range(0, Audition.TakesOf(sound)).Select(take => (sound, take)))
+            .AsParallel().AsOrdered().WithDegreeOfParallelism(Math.Max(1, Environment.ProcessorCount / 2))
+            .Select(one =>
             {
                 var watch = Stopwatch.StartNew();
-                var audition = new Audition(sound, parameters);
+                var audition = new Audition(one.sound, one.take, parameters);
                 long milliseconds = watch.ElapsedMilliseconds;
-                WriteWave(Path.Combine(folder, sound.path.Replace('/', '.') + ".wav"), audition.samples);
-                return (sound, audition.loudness, heard: Loudness.Decibels(audition.heard), audition.faults, milliseconds);
+                string name = SoundLevels.NameOf(audition);
+                WriteWave(Path.Combine(folder, name.Replace('/', '.').Replace(' ', '.') + ".wav"), audition.samples);
+                return (name, one.sound, audition.loudness, heard: Loudness.Decibels(audition.heard), audition.faults, milliseconds);
             }).ToList();
-        measured.ForEach(one => one.faults.ForEach(fault => Complain($"{one.sound.path} {fault}")));
+        measured.ForEach(one => one.faults.ForEach(fault => Complain($"{one.name} {fault}")));
 
         // A median is only that of a whole bus, and only with the parameters as the game begins them.
         var whole = sounds.Select(sound => sound.bus).Distinct()
             .Where(bus => parameters is [] && all.Count(sound => sound.bus == bus) == sounds.Count(sound => sound.bus == bus));
         var judgement = SoundLevels.Judge(measured.Where(one => whole.Contains(one.sound.bus))
-            .Select(one => (one.sound.path, one.sound.bus, one.heard)));
+            .Select(one => (one.name, one.sound.bus, one.heard)));
 
         Console.WriteLine($"{"event",-32} seconds  peak dB  loudest  heard  under median  band      made in ms");
-        foreach (var (sound, loudness, heard, _, milliseconds) in measured)
+        foreach (var (name, sound, loudness, heard, _, milliseconds) in measured)
         {
-            var level = judgement.levels.Find(level => level.path == sound.path);
+            var level = judgement.levels.Find(level => level.path == name);
             string place = level is null ? "" : $"{level.below,5:0.0}{(level.fits ? "" : " (!)"),-4}  {level.band.name}";
-            Console.WriteLine($"{sound.path,-32} {sound.length,7:0.00} {Loudness.Decibels(loudness.peak),8:0.0} " +
+            Console.WriteLine($"{name,-32} {sound.length,7:0.00} {Loudness.Decibels(loudness.peak),8:0.0} " +
                 $"{Loudness.Decibels(loudness.loudest),8:0.0} {heard,6:0.0} " +
                 $"{place,-22} {milliseconds,10}");
         }

@@ -33,6 +33,10 @@ static class SoundLevels
     /// <summary>How far the median of each other bus lies under that of the effects.</summary>
     public static readonly (string bus, float below, float reach)[] kBuses = [("music", 7, 2), ("ambient", 13, 2)];
 
+    /// <summary>The event's path, and the number of its take from the second on.</summary>
+    public static string NameOf(Audition audition) =>
+        audition.take == 0 ? audition.sound.path : $"{audition.sound.path} or {audition.take + 1}";
+
     /// <summary>The bus whose median the others are held to.</summary>
     const string kEffects = "sfx";
 
@@ -79,7 +83,7 @@ static class SoundLevels
             float median = judgement.medians[band.bus];
             string place = band.below == 0 ? $"the {band.bus} median is {median:0.0} dB, and each is {band.range}"
                 : $"{Place(median - Median([.. held.Select(level => level.heard)]))} the {band.bus} median, each {band.range}";
-            yield return $"{band.name,-8} {held.Count,3} events {quietest,6:0.0} to {loudest,5:0.0} dB, a spread of " +
+            yield return $"{band.name,-8} {held.Count,3} sounds {quietest,6:0.0} to {loudest,5:0.0} dB, a spread of " +
                 $"{loudest - quietest,4:0.0}; {place}";
         }
         if (!judgement.medians.TryGetValue(kEffects, out float effects)) yield break;

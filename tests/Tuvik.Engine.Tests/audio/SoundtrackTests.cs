@@ -50,6 +50,19 @@ public sealed class SoundtrackTests
         Assert.Contains(fault, new Audition(sound).faults);
     }
 
+    [Fact]
+    public void An_audition_plays_the_take_that_it_is_given_and_the_last_for_a_layer_with_fewer()
+    {
+        var sound = new SoundEvent("sfx/takes")
+        {
+            layers = { new SoundLayer { takes = { new ToneSource(440, 0.2f), new Flat(0, 0) } }, new SoundLayer { takes = { new Flat(0, 0) } } },
+        };
+
+        Assert.Equal(2, Audition.TakesOf(sound));
+        Assert.Empty(new Audition(sound, take: 0).faults);
+        Assert.Equal(["is silent"], new Audition(sound, take: 1).faults);
+    }
+
     [Theory]
     [InlineData("sfx/pause", "stop")]
     [InlineData("sfx/ui/ambi-snapshot", "stop")]

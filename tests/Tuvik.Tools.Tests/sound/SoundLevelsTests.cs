@@ -12,15 +12,17 @@ public class SoundLevelsTests
     ];
 
     [Fact]
-    public void Every_event_is_clean_and_in_its_band_with_the_music_under_the_effects()
+    public void Every_take_of_every_event_is_clean_and_in_its_band_with_the_music_under_the_effects()
     {
         using var stage = new Stage();
-        var heard = SoundFamily.AllEvents().ToList().AsParallel().WithDegreeOfParallelism(4)
-            .Select(sound => new Audition(sound))
-            .Select(audition => (audition.sound, heard: Loudness.Decibels(audition.heard), audition.faults)).ToList();
-        var judgement = SoundLevels.Judge(heard.Select(one => (one.sound.path, one.sound.bus, one.heard)));
+        var heard = SoundFamily.AllEvents().SelectMany(sound => Enumerable.Range(0, Audition.TakesOf(sound)).Select(take => (sound, take)))
+            .ToList().AsParallel().WithDegreeOfParallelism(4)
+            .Select(one => new Audition(one.sound, one.take))
+            .Select(audition => (name: SoundLevels.NameOf(audition), audition.sound.bus, heard: Loudness.Decibels(audition.heard),
+                audition.faults)).ToList();
+        var judgement = SoundLevels.Judge(heard.Select(one => (one.name, one.bus, one.heard)));
 
-        Assert.Equal("", string.Join('\n', heard.SelectMany(one => one.faults.Select(fault => $"{one.sound.path} {fault}"))
+        Assert.Equal("", string.Join('\n', heard.SelectMany(one => one.faults.Select(fault => $"{one.name} {fault}"))
             .Concat(judgement.faults)));
         Assert.Equal(["ambient", "music", "sfx"], judgement.medians.Keys.Order());
     }
