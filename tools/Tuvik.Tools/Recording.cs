@@ -38,7 +38,7 @@ static class Recording
 
         Directory.CreateDirectory(folder);
         // In parallel, and each recording let go of once written: all of the music at once would take gigabytes.
-        var measured = sounds.SelectMany(sound => Enumerable.Range(0, Audition.TakesOf(sound)).Select(take => (sound, take)))
+        var measured = SoundLevels.EveryTake(sounds)
             .AsParallel().AsOrdered().WithDegreeOfParallelism(Math.Max(1, Environment.ProcessorCount / 2))
             .Select(one =>
             {
@@ -47,7 +47,8 @@ static class Recording
                 long milliseconds = watch.ElapsedMilliseconds;
                 string name = SoundLevels.NameOf(audition);
                 WriteWave(Path.Combine(folder, name.Replace('/', '.').Replace(' ', '.') + ".wav"), audition.samples);
-                return (name, one.sound, audition.loudness, heard: Loudness.Decibels(audition.heard), audition.faults, milliseconds);
+                float heard = Loudness.Decibels(audition.heard);
+                return (name, one.sound, audition.loudness, heard, audition.faults, milliseconds);
             }).ToList();
         measured.ForEach(one => one.faults.ForEach(fault => Complain($"{one.name} {fault}")));
 

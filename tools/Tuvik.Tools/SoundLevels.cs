@@ -6,12 +6,13 @@ namespace Tuvik.Tools;
 /// </summary>
 static class SoundLevels
 {
-    /// <summary>Events of a bus whose paths begin so (all the rest of it, without paths), heard so far below its median.</summary>
+    /// <summary>Events of a bus whose paths begin so (the rest of it, without paths), heard so far below its median.</summary>
     public sealed record Band(string name, string bus, float below, float reach, params string[] paths)
     {
         public bool Holds(string path, string bus) => bus == this.bus && (paths is [] || paths.Any(path.StartsWith));
 
-        public string range => below == 0 ? $"within {reach:0.#} dB of it" : $"{below - reach:0.#} to {below + reach:0.#} dB under it";
+        public string range =>
+            below == 0 ? $"within {reach:0.#} dB of it" : $"{below - reach:0.#} to {below + reach:0.#} dB under it";
     }
 
     /// <summary>The first that holds an event is its band.</summary>
@@ -33,18 +34,22 @@ static class SoundLevels
     /// <summary>How far the median of each other bus lies under that of the effects.</summary>
     public static readonly (string bus, float below, float reach)[] kBuses = [("music", 7, 2), ("ambient", 13, 2)];
 
+    /// <summary>The bus whose median the others are held to.</summary>
+    const string kEffects = "sfx";
+
+    /// <summary>Each take of each event once, to be auditioned.</summary>
+    public static IEnumerable<(SoundEvent sound, int take)> EveryTake(IEnumerable<SoundEvent> sounds) =>
+        sounds.SelectMany(sound => Enumerable.Range(0, Audition.TakesOf(sound)).Select(take => (sound, take)));
+
     /// <summary>The event's path, and the number of its take from the second on.</summary>
     public static string NameOf(Audition audition) =>
         audition.take == 0 ? audition.sound.path : $"{audition.sound.path} or {audition.take + 1}";
-
-    /// <summary>The bus whose median the others are held to.</summary>
-    const string kEffects = "sfx";
 
     public sealed record Level(string path, string bus, float heard, Band band, float below, bool fits);
 
     public sealed record Judgement(List<Level> levels, Dictionary<string, float> medians, List<string> faults);
 
-    /// <summary>Each event's place against its bus's median, in decibels heard; a median counts only its bus's main band.</summary>
+    /// <summary>Each event's place against its bus's median in decibels heard; a median counts only its main band.</summary>
     public static Judgement Judge(IEnumerable<(string path, string bus, float heard)> events)
     {
         var placed = events.Select(one => (one, band: kBands.First(band => band.Holds(one.path, one.bus)))).ToList();
@@ -99,6 +104,7 @@ static class SoundLevels
     static float Median(float[] values)
     {
         Array.Sort(values);
-        return values.Length % 2 == 1 ? values[values.Length / 2] : (values[values.Length / 2 - 1] + values[values.Length / 2]) / 2;
+        int middle = values.Length / 2;
+        return values.Length % 2 == 1 ? values[middle] : (values[middle - 1] + values[middle]) / 2;
     }
 }

@@ -36,13 +36,13 @@ public readonly record struct Loudness(float peak, float loudest, float mean)
         return new(peak, MathF.Sqrt(most / (3 * slice)), (float)Math.Sqrt(total / Math.Max(1, samples.Length)));
     }
 
-    /// <summary>A moment this far below the mean of the others is a pause, a tail or a fade, and not what the sound is heard as.</summary>
+    /// <summary>A moment this far below the mean of the rest is a pause, a tail or a fade, not what one hears it as.</summary>
     const float kGateDecibels = 10;
 
     /// <summary>Quieter moments are silence however loud the rest.</summary>
     const float kFloor = 1e-3f;
 
-    /// <summary>The ear hears a sound above this about 4 dB louder than one below it at the same level.</summary>
+    /// <summary>Above this the ear hears a sound louder than one below it at the same level, by as much as 4 dB.</summary>
     const float kPresenceHertz = 1500, kPresenceGain = 0.585f;
 
     /// <summary>

@@ -11,7 +11,7 @@ public sealed class SoundtrackTests
             new([.. Enumerable.Range(0, 4800).Select(i => (short)float.Lerp(first, last, i / 4799f))], 1);
     }
 
-    /// <summary>A second of a sine of so many hertz, and what follows it: a silence, a tail 30 dB down or a second at half.</summary>
+    /// <summary>A second of a sine of so many hertz, then a silence, a tail 30 dB down or a second at half.</summary>
     static float[] Sound(string shape)
     {
         const int kRate = 48000;
@@ -55,7 +55,11 @@ public sealed class SoundtrackTests
     {
         var sound = new SoundEvent("sfx/takes")
         {
-            layers = { new SoundLayer { takes = { new ToneSource(440, 0.2f), new Flat(0, 0) } }, new SoundLayer { takes = { new Flat(0, 0) } } },
+            layers =
+            {
+                new SoundLayer { takes = { new ToneSource(440, 0.2f), new Flat(0, 0) } },
+                new SoundLayer { takes = { new Flat(0, 0) } },
+            },
         };
 
         Assert.Equal(2, Audition.TakesOf(sound));

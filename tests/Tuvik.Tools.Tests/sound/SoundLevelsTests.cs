@@ -5,8 +5,9 @@ public class SoundLevelsTests
     /// <summary>Each band and bus in its place: the effects around -22 dB, the rest at their steps below them.</summary>
     static readonly (string path, string bus, float heard)[] kBalanced =
     [
-        ("sfx/bell", "sfx", -21), ("sfx/zone1/door-open", "sfx", -21.5f), ("sfx/ui/menu-in", "sfx", -22), ("sfx/item", "sfx", -22.5f),
-        ("voice/speak", "sfx", -23), ("sfx/ui/menu-choose", "sfx", -28), ("foley/step", "sfx", -28.5f), ("sfx/pause", "sfx", -35),
+        ("sfx/bell", "sfx", -21), ("sfx/zone1/door-open", "sfx", -21.5f), ("sfx/ui/menu-in", "sfx", -22),
+        ("sfx/item", "sfx", -22.5f), ("voice/speak", "sfx", -23),
+        ("sfx/ui/menu-choose", "sfx", -28), ("foley/step", "sfx", -28.5f), ("sfx/pause", "sfx", -35),
         ("music/zone1/island", "music", -29), ("music/zone1/duverev", "music", -29.5f), ("music/cutscene/logo", "music", -28.5f),
         ("ambient/zone1", "ambient", -35),
     ];
@@ -15,8 +16,7 @@ public class SoundLevelsTests
     public void Every_take_of_every_event_is_clean_and_in_its_band_with_the_music_under_the_effects()
     {
         using var stage = new Stage();
-        var heard = SoundFamily.AllEvents().SelectMany(sound => Enumerable.Range(0, Audition.TakesOf(sound)).Select(take => (sound, take)))
-            .ToList().AsParallel().WithDegreeOfParallelism(4)
+        var heard = SoundLevels.EveryTake(SoundFamily.AllEvents()).ToList().AsParallel().WithDegreeOfParallelism(4)
             .Select(one => new Audition(one.sound, one.take))
             .Select(audition => (name: SoundLevels.NameOf(audition), audition.sound.bus, heard: Loudness.Decibels(audition.heard),
                 audition.faults)).ToList();
@@ -34,7 +34,7 @@ public class SoundLevelsTests
     [Theory]
     [InlineData("voice/speak", 6, "voice/speak is heard 4.5 dB over the sfx median, not within 3 dB of it (effects)")]
     [InlineData("sfx/ui/menu-in", -5, "sfx/ui/menu-in is heard 4.5 dB under the sfx median")]
-    [InlineData("sfx/ui/menu-choose", 3, "sfx/ui/menu-choose is heard 3.0 dB under the sfx median, not 4.5 to 7.5 dB under it (ticks)")]
+    [InlineData("sfx/ui/menu-choose", 3, "sfx/ui/menu-choose is heard 3.0 dB under the sfx median, not 4.5 to 7.5 dB under it")]
     [InlineData("sfx/pause", 4, "sfx/pause is heard 9.0 dB under the sfx median, not 11.5 to 14.5 dB under it (beds)")]
     [InlineData("music/zone1/island", 4, "music/zone1/island is heard 3.5 dB over the music median")]
     [InlineData("music/", 4, "the music median is 3.0 dB under the effects, not 5 to 9")]
