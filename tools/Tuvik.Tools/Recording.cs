@@ -38,17 +38,16 @@ static class Recording
 
         Directory.CreateDirectory(folder);
         // In parallel, and each recording let go of once written: all of the music at once would take gigabytes.
-        var measured = SoundLevels.EveryTake(sounds)
+        var measured = SoundLevels.Hearings(sounds, parameters)
             .AsParallel().AsOrdered().WithDegreeOfParallelism(Math.Max(1, Environment.ProcessorCount / 2))
-            .Select(one =>
+            .Select(hearing =>
             {
                 var watch = Stopwatch.StartNew();
-                var audition = new Audition(one.sound, one.take, parameters);
+                var audition = new Audition(hearing.sound, hearing.take, hearing.parameters);
                 long milliseconds = watch.ElapsedMilliseconds;
-                string name = SoundLevels.NameOf(audition);
-                WriteWave(Path.Combine(folder, name.Replace('/', '.').Replace(' ', '.') + ".wav"), audition.samples);
+                WriteWave(Path.Combine(folder, hearing.name.Replace('/', '.').Replace(' ', '.') + ".wav"), audition.samples);
                 float heard = Loudness.Decibels(audition.heard);
-                return (name, one.sound, audition.loudness, heard, audition.faults, milliseconds);
+                return (hearing.name, hearing.sound, audition.loudness, heard, audition.faults, milliseconds);
             }).ToList();
         measured.ForEach(one => one.faults.ForEach(fault => Complain($"{one.name} {fault}")));
 

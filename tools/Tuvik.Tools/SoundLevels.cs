@@ -37,13 +37,42 @@ static class SoundLevels
     /// <summary>The bus whose median the others are held to.</summary>
     const string kEffects = "sfx";
 
-    /// <summary>Each take of each event once, to be auditioned.</summary>
-    public static IEnumerable<(SoundEvent sound, int take)> EveryTake(IEnumerable<SoundEvent> sounds) =>
-        sounds.SelectMany(sound => Enumerable.Range(0, Audition.TakesOf(sound)).Select(take => (sound, take)));
+    /// <summary>
+    /// Parameters that bring in what is not heard as the event begins, at their fullest: these are heard besides the
+    /// starting values, and held to the same bands.
+    /// </summary>
+    public static readonly (string path, string parameter, float value)[] kStates =
+    [
+        ("foley/step", "sand", 1), ("foley/step", "wood", 1), ("voice/z0a", "z0", 1), ("voice/z0a", "z0", 2),
+        ("music/cutscene/finale", "progress", 8), ("music/zone3/myst", "haze", 1), ("ambient/zone8", "wind", 1),
+    ];
 
-    /// <summary>The event's path, and the number of its take from the second on.</summary>
-    public static string NameOf(Audition audition) =>
-        audition.take == 0 ? audition.sound.path : $"{audition.sound.path} or {audition.take + 1}";
+    public sealed record Hearing(string name, SoundEvent sound, int take, (string name, float value)[] parameters);
+
+    /// <summary>
+    /// Each take of each event once, at the given parameters; without any, also in each of its <see cref="kStates"/>. The
+    /// name is the event's path, the number of the take from the second on, and the state.
+    /// </summary>
+    public static IEnumerable<Hearing> Hearings(IEnumerable<SoundEvent> sounds, (string name, float value)[] parameters)
+    {
+        foreach (var sound in sounds)
+        {
+            List<(string name, (string, float)[] parameters)> states = [("", parameters)];
+            if (parameters is [])
+            {
+                states.AddRange(kStates.Where(state => state.path == sound.path)
+                    .Select(state => ($" {state.parameter}={state.value}", new[] { (state.parameter, state.value) })));
+            }
+            foreach (var state in states)
+            {
+                for (int take = 0; take < Audition.TakesOf(sound); take++)
+                {
+                    string name = $"{sound.path}{(take == 0 ? "" : $" or {take + 1}")}{state.name}";
+                    yield return new(name, sound, take, state.parameters);
+                }
+            }
+        }
+    }
 
     public sealed record Level(string path, string bus, float heard, Band band, float below, bool fits);
 

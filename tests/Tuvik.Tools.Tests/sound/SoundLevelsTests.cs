@@ -13,18 +13,32 @@ public class SoundLevelsTests
     ];
 
     [Fact]
-    public void Every_take_of_every_event_is_clean_and_in_its_band_with_the_music_under_the_effects()
+    public void Every_take_and_state_of_every_event_is_clean_and_in_its_band_with_the_music_under_the_effects()
     {
         using var stage = new Stage();
-        var heard = SoundLevels.EveryTake(SoundFamily.AllEvents()).ToList().AsParallel().WithDegreeOfParallelism(4)
-            .Select(one => new Audition(one.sound, one.take))
-            .Select(audition => (name: SoundLevels.NameOf(audition), audition.sound.bus, heard: Loudness.Decibels(audition.heard),
-                audition.faults)).ToList();
+        var heard = SoundLevels.Hearings(SoundFamily.AllEvents(), []).ToList().AsParallel().WithDegreeOfParallelism(4)
+            .Select(hearing => (hearing, audition: new Audition(hearing.sound, hearing.take, hearing.parameters)))
+            .Select(one => (one.hearing.name, one.hearing.sound.bus, heard: Loudness.Decibels(one.audition.heard),
+                one.audition.faults)).ToList();
         var judgement = SoundLevels.Judge(heard.Select(one => (one.name, one.bus, one.heard)));
 
         Assert.Equal("", string.Join('\n', heard.SelectMany(one => one.faults.Select(fault => $"{one.name} {fault}"))
             .Concat(judgement.faults)));
         Assert.Equal(["ambient", "music", "sfx"], judgement.medians.Keys.Order());
+    }
+
+    [Fact]
+    public void Each_take_is_heard_in_each_state_unless_parameters_are_given()
+    {
+        using var stage = new Stage();
+        SoundEvent[] step = [Audio.Find("foley/step")!];
+        string[] takes = ["foley/step", "foley/step or 2", "foley/step or 3"];
+
+        Assert.Equal([.. takes, .. takes.Select(take => take + " sand=1"), .. takes.Select(take => take + " wood=1")],
+            SoundLevels.Hearings(step, []).Select(hearing => hearing.name));
+        var given = SoundLevels.Hearings(step, [("wood", 1)]).ToList();
+        Assert.Equal(takes, given.Select(hearing => hearing.name));
+        Assert.All(given, hearing => Assert.Equal([("wood", 1f)], hearing.parameters));
     }
 
     [Fact]
