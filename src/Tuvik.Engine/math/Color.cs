@@ -7,7 +7,6 @@ public record struct Color(float r, float g, float b, float a = 1)
 {
     public static readonly Color kWhite = new(1, 1, 1);
     public static readonly Color kBlack = new(0, 0, 0);
-    public static readonly Color kClear = new(0, 0, 0, 0);
 
     public readonly Vector4 vector => new(r, g, b, a);
 

@@ -51,8 +51,6 @@ public sealed class Rig
     public Anim? FindAnim(string name, string view = kMainView) =>
         anims.GetValueOrDefault((name, view)) ?? anims.GetValueOrDefault((name, kMainView));
 
-    public bool HasBone(string name) => BoneIndex(name) >= 0;
-
     public bool HasSlot(string name) => slotChannels.ContainsKey(name);
 
     internal int BoneIndex(string name) => bones.FindIndex(bone => bone.name == name);

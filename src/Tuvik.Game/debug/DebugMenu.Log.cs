@@ -16,7 +16,7 @@ public sealed partial class DebugMenu
     bool log_show_normal_;
     bool log_show_warning_;
 
-    GuiStyle? log_style_, log_stack_style_;
+    GuiStyle? log_stack_style_;
     GuiStyle[] log_entry_styles_ = [];
 
     /// <summary>The message row of the viewer: where the last dump went, or why it failed.</summary>

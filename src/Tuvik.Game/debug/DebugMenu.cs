@@ -24,7 +24,7 @@ public sealed partial class DebugMenu
     bool[]? tool_toggled;
     int current_tool_idx_;
 
-    GuiStyle? margin_style_, header_style_, left_button_style_, tool_style_, fps_style_, build_style_;
+    GuiStyle? margin_style_, header_style_, tool_style_, fps_style_, build_style_;
 
     public bool isShowing => showing;
     public bool isShowingLog => showingLog;
@@ -201,11 +201,9 @@ public sealed partial class DebugMenu
             return;
         margin_style_ = GuiStyle.box with { padding = GuiPadding.All(5) };
         header_style_ = GuiStyle.label with { bold = true };
-        left_button_style_ = GuiStyle.button with { alignLeft = true };
         tool_style_ = GuiStyle.button;
         fps_style_ = GuiStyle.label with { textColor = new Color(1, 0, 0), padding = default };
         build_style_ = GuiStyle.label with { padding = default };
-        log_style_ = GuiStyle.label with { background = new Color(0, 0, 0, 0.25f), padding = new GuiPadding(5, 5, 2, 2) };
         log_entry_styles_ = new GuiStyle[5];
         var entry = GuiStyle.button with
         {

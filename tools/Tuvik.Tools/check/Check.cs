@@ -1,5 +1,3 @@
-using Tuvik.Desktop;
-
 namespace Tuvik.Tools;
 
 /// <summary>Loads every asset and reports each mistake that a player would otherwise be the first to meet.</summary>
