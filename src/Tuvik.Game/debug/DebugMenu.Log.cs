@@ -33,7 +33,7 @@ public sealed partial class DebugMenu
             DumpLog();
         if (Gui.Button("Close"))
         {
-            showingLog = false;
+            showing_log_ = false;
             Game.RefreshCursorStatus();
         }
         Gui.EndRow();

@@ -13,21 +13,21 @@ public sealed partial class DebugMenu
         ["1) Save", "2) Audio", "3) Misc", "4) Tile", "5) Item", "6) GlobalVar", "7) Camera", "8) Play Misc"];
     static readonly int[] tool_row_nums = [3, 5];
 
-    bool showing;
-    bool showingLog;
+    bool showing_;
+    bool showing_log_;
     bool show_fps_;
     double last_interval_;
     int frames_;
     float fps_;
     bool show_build_ = true;
     readonly List<LogInfo> logs_ = [];
-    bool[]? tool_toggled;
+    bool[]? tool_toggled_;
     int current_tool_idx_;
 
     GuiStyle? margin_style_, header_style_, tool_style_, fps_style_, build_style_;
 
-    public bool isShowing => showing;
-    public bool isShowingLog => showingLog;
+    public bool isShowing => showing_;
+    public bool isShowingLog => showing_log_;
     public int currentTool => current_tool_idx_;
     public IReadOnlyList<LogInfo> logs => logs_;
 
@@ -35,7 +35,7 @@ public sealed partial class DebugMenu
 
     public void Toggle()
     {
-        showing = !showing;
+        showing_ = !showing_;
         save_name_ = "";
         tile_scale_ = "";
         cam_zoom_ = "";
@@ -52,9 +52,9 @@ public sealed partial class DebugMenu
 
     public void ToggleLog()
     {
-        showingLog = !showingLog;
+        showing_log_ = !showing_log_;
         Game.RefreshCursorStatus();
-        if (!showingLog)
+        if (!showing_log_)
             return;
         log_dump_msg_ = "";
         show_stack_log_ = -1;
@@ -68,9 +68,9 @@ public sealed partial class DebugMenu
         if (!playRunning && idx > 2)
             return;
         current_tool_idx_ = idx;
-        tool_toggled ??= new bool[tool_names.Length];
-        for (int i = 0; i < tool_toggled.Length; i++)
-            tool_toggled[i] = i == idx;
+        tool_toggled_ ??= new bool[tool_names.Length];
+        for (int i = 0; i < tool_toggled_.Length; i++)
+            tool_toggled_[i] = i == idx;
         Gui.ClearFocus();
     }
 
@@ -112,7 +112,7 @@ public sealed partial class DebugMenu
             }
         }
 
-        if (showing)
+        if (showing_)
         {
             for (int number = 1; number <= 9; number++)
             {
@@ -136,20 +136,20 @@ public sealed partial class DebugMenu
         float w = Gui.screenWidth, h = Gui.screenHeight;
 
         MakeStyles();
-        if (showingLog)
+        if (showing_log_)
             ShowLogGUI(w, h);
         // Painted over the log viewer, which covers its place.
         if (show_fps_)
             Gui.Label(new Rect(w - 50, 10, 40, 20), fps_.ToString("F2", CultureInfo.InvariantCulture), fps_style_);
         if (show_build_ && Game.ins.buildInfo.Length > 0)
             Gui.Label(new Rect(10, h - 45, 600, 40), "<color=yellow>v" + App.version + "\n" + Game.ins.buildInfo + "</color>", build_style_);
-        if (!showing)
+        if (!showing_)
         {
             Gui.ResetMatrix();
             return;
         }
 
-        tool_toggled ??= MakeToggled();
+        tool_toggled_ ??= MakeToggled();
         Gui.BeginColumn(margin_style_);
         Gui.BeginRow();
         for (int i = 0; i < tool_row_nums[0]; i++)
@@ -191,7 +191,7 @@ public sealed partial class DebugMenu
 
     void ToolButton(int i)
     {
-        if (Gui.Toggle(tool_toggled![i], tool_names[i], tool_style_) != tool_toggled[i])
+        if (Gui.Toggle(tool_toggled_![i], tool_names[i], tool_style_) != tool_toggled_[i])
             SelectTool(i);
     }
 

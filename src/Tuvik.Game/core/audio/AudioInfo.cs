@@ -14,7 +14,7 @@ public sealed class AudioInfo : IDisposable
 
     sealed class MarkerPool : Dictionary<int, AudioInfo>
     {
-        public int _nextHash;
+        public int nextHash;
     }
 
     static readonly PerRun<MarkerPool> kPool = new(() => new MarkerPool());
@@ -43,7 +43,7 @@ public sealed class AudioInfo : IDisposable
         if (on_marker_callback != null)
         {
             on_marker_callback_ = on_marker_callback;
-            int hash = user_data_.hash = ++pool._nextHash;
+            int hash = user_data_.hash = ++pool.nextHash;
             pool.Add(hash, this);
             ins_.onMarker = marker_name => RouteMarker(hash, marker_name);
         }

@@ -12,7 +12,7 @@ public partial class Walker : Component
     /// <summary>Its solids are off while it walks, so that nothing holds it up. Not for the protagonist.</summary>
     public bool disableColliderOnWalking = true;
 
-    readonly List<Collider> walkingDisabledCollders_ = [];
+    readonly List<Collider> walking_disabled_colliders_ = [];
     float speed_;
     Vector3 world_velocity_;
     Vector3 dest_;
@@ -173,17 +173,17 @@ public partial class Walker : Component
         {
             return;
         }
-        walkingDisabledCollders_.ForEach(static collider => collider.IfExists()?.enabled = true);
-        walkingDisabledCollders_.Clear();
+        walking_disabled_colliders_.ForEach(static collider => collider.IfExists()?.enabled = true);
+        walking_disabled_colliders_.Clear();
         if (pass)
         {
-            CollectOwnSolids(walkingDisabledCollders_);
-            walkingDisabledCollders_.ForEach(static collider => collider.enabled = false);
+            CollectOwnSolids(walking_disabled_colliders_);
+            walking_disabled_colliders_.ForEach(static collider => collider.enabled = false);
         }
     }
 
     /// <summary>The colliders that the running walk has switched off stay off when it ends.</summary>
-    public void KeepCollidersOff() => walkingDisabledCollders_.Clear();
+    public void KeepCollidersOff() => walking_disabled_colliders_.Clear();
 
     void CollectOwnSolids(List<Collider> solids)
     {
