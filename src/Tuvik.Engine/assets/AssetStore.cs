@@ -49,7 +49,8 @@ public sealed class AssetStore
             for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
             {
                 string candidate = Path.Combine(folder.FullName, "assets");
-                if (Directory.Exists(candidate)) return candidate;
+                if (Directory.Exists(candidate))
+                    return candidate;
             }
             throw new DirectoryNotFoundException("there is no assets folder beside or above the program");
         }

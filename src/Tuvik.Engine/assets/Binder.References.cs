@@ -8,13 +8,15 @@ sealed partial class Binder
         var found = FindInTree(node)
             ?? Assets.Read(typeof(SceneObject), node.resourcePath) as SceneObject
             ?? throw node.Mistake($"there is no object or template \"{node.text}\"");
-        if (type.IsInstanceOfType(found)) return found;
+        if (type.IsInstanceOfType(found))
+            return found;
         return found.components.FirstOrDefault(type.IsInstanceOfType) ?? throw node.Mistake($"\"{node.text}\" has no {type.Name}");
     }
 
     SceneObject? FindInTree(DataNode node)
     {
-        if (!node.text.StartsWith('/')) return owner?.Find(node.text);
+        if (!node.text.StartsWith('/'))
+            return owner?.Find(node.text);
 
         var top = owner;
         while (top?.parent is not null && !object_nodes![top].topOf.Contains(node.file)) top = top.parent;
@@ -27,9 +29,7 @@ sealed partial class Binder
     {
         if (node.kind == DataKind.Text) node = node.Under("call");
         if (node.Without("call").Without("on").Without("with").entries is [var (stray, _), ..])
-        {
             throw stray.Mistake($"a call has no \"{stray.text}\"");
-        }
         string name = (node["call"] ?? throw node.Mistake("a call needs \"call\"")).text;
         var argument = node["with"];
 
@@ -41,7 +41,8 @@ sealed partial class Binder
                 .Where(found => Messages.NeedsAtMost(found.method, 1) && (argument == null || found.method.GetParameters().Length > 0))
                 .OrderBy(found => found.method.GetParameters().Length)
                 .FirstOrDefault();
-            if (method == null) continue;
+            if (method == null)
+                continue;
 
             object? value = argument == null ? null : Read(method.GetParameters()[0].ParameterType, argument);
             return new Callback.Binding { target = target, method = method, argument = value };

@@ -50,8 +50,10 @@ sealed class Copier
 
     object? CopyValue(object? value)
     {
-        if (value == null || IsShared(value.GetType())) return value;
-        if (copies_.TryGetValue(value, out object? known)) return known;
+        if (value == null || IsShared(value.GetType()))
+            return value;
+        if (copies_.TryGetValue(value, out object? known))
+            return known;
 
         switch (value)
         {
@@ -59,7 +61,8 @@ sealed class Copier
                 return value;
             case Array array:
                 var array_copy = (Array)array.Clone();
-                if (IsShared(array.GetType().GetElementType()!)) return array_copy;
+                if (IsShared(array.GetType().GetElementType()!))
+                    return array_copy;
                 for (int i = 0; i < array.Length; i++) array_copy.SetValue(CopyValue(array.GetValue(i)), i);
                 return array_copy;
             case IList list:
@@ -77,9 +80,12 @@ sealed class Copier
 
     static bool IsShared(Type type) => shared_by_type_.GetOrAdd(type, static type =>
     {
-        if (type == typeof(object) || type.IsInterface || type.IsArray || type.IsAssignableTo(typeof(SceneThing))) return false;
-        if (type.IsAssignableTo(typeof(Asset)) || type.IsAssignableTo(typeof(IReadsItself))) return true;
-        if (type.IsValueType) return type.IsPrimitive || type.IsEnum || AuthoredMember.Of(type).All(member => IsShared(member.type));
+        if (type == typeof(object) || type.IsInterface || type.IsArray || type.IsAssignableTo(typeof(SceneThing)))
+            return false;
+        if (type.IsAssignableTo(typeof(Asset)) || type.IsAssignableTo(typeof(IReadsItself)))
+            return true;
+        if (type.IsValueType)
+            return type.IsPrimitive || type.IsEnum || AuthoredMember.Of(type).All(member => IsShared(member.type));
         return type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, []) == null;
     });
 }

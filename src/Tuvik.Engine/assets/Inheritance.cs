@@ -14,7 +14,8 @@ sealed class Inheritance(AssetStore store)
 
     DataNode MergedFile(AssetFile file)
     {
-        if (store.merged.TryGetValue(file, out var known)) return known;
+        if (store.merged.TryGetValue(file, out var known))
+            return known;
 
         open_.Add(file);
         var node = file.data;
@@ -37,7 +38,8 @@ sealed class Inheritance(AssetStore store)
         bool is_data = (own["type"] ?? result["type"]) != null;
         foreach (var (key, value) in own.entries)
         {
-            if (key.text == "base") continue;
+            if (key.text == "base")
+                continue;
             result = is_data ? Set(result, key, Merge(result[key.text], value)) : MergeObjectEntry(result, key, value);
         }
         return result;
@@ -46,9 +48,7 @@ sealed class Inheritance(AssetStore store)
     DataNode MergeObjectEntry(DataNode result, DataNode key, DataNode value)
     {
         if (result["exposes"]?[key.text] is { } targets)
-        {
             return targets.items.Aggregate(result, (merged, target) => MergeObject(merged, Override(target, value)));
-        }
         return Set(result, key, key.text switch
         {
             "components" => MergeComponents(result[key.text], value),
@@ -60,7 +60,8 @@ sealed class Inheritance(AssetStore store)
     DataNode BaseNamed(DataNode named)
     {
         var file = store.Find(named.resourcePath + ".yaml") ?? throw named.Mistake($"there is no base \"{named.text}\"");
-        if (open_.Contains(file)) throw named.Mistake($"\"{named.text}\" is its own base");
+        if (open_.Contains(file))
+            throw named.Mistake($"\"{named.text}\" is its own base");
         return MergedFile(file);
     }
 
@@ -96,9 +97,7 @@ sealed class Inheritance(AssetStore store)
     {
         var result = inherited ?? new DataNode(own.file, own.line, DataKind.Map);
         if (own.kind == DataKind.List)
-        {
             return result with { map = [.. result.map, .. own.list.Select(item => (NameOf(item), MergeObject(null, item)))] };
-        }
         foreach (var (key, value) in own.entries)
         {
             if (key.text.Split('/', 2) is [var first, var rest])

@@ -50,17 +50,13 @@ public sealed class TemplateBuilder
         }
         foreach (var (key, fields) in node["components"]?.entries ?? []) AddComponent(target, key, fields);
         foreach (var (key, child) in (node["children"] ?? node["objects"])?.entries ?? [])
-        {
             BuildObject(new SceneObject(key.text, target) { layer = target.layer }, child);
-        }
     }
 
     void AddComponent(SceneObject target, DataNode key, DataNode fields)
     {
         if (Assets.store.types.GetValueOrDefault(TypeName(key)) is not { } type || !type.IsAssignableTo(typeof(Component)))
-        {
             throw key.Mistake($"there is no component \"{TypeName(key)}\"");
-        }
         var component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
         target.Attach(component);
         components_.Add((component, fields));

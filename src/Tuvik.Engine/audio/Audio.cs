@@ -47,9 +47,7 @@ public static class Audio
         if (stage.mixer != null)
         {
             foreach (var source in sound.sources)
-            {
                 source.Request(stage.cache);
-            }
         }
     }
 

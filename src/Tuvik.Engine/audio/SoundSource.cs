@@ -55,9 +55,7 @@ public abstract class SoundSource
     {
         string[] words = text.Split([' ', '\n'], 2, StringSplitOptions.TrimEntries);
         if (!kKinds.TryGetValue(words[0], out var read))
-        {
             throw new FormatException($"unknown kind of sound \"{words[0]}\" (known: {string.Join(", ", kKinds.Keys)})");
-        }
         return read(words.Length > 1 ? words[1] : "");
     }
 
@@ -67,9 +65,7 @@ public abstract class SoundSource
         lock (gate_)
         {
             if (released_ != null && released_.TryGetTarget(out var samples))
-            {
                 return Task.FromResult(samples);
-            }
             return rendering_ ??= Task.Run(() => Keep(cache?.Fetch(this) ?? Render()));
         }
     }

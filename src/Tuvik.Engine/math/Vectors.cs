@@ -59,7 +59,8 @@ public static class Vectors
         {
             ratio = Maths.Saturate(ratio);
             Vector3 a = v.direction, b = to.direction;
-            if (a == Vector3.Zero || b == Vector3.Zero) return Vector3.Lerp(v, to, ratio);
+            if (a == Vector3.Zero || b == Vector3.Zero)
+                return Vector3.Lerp(v, to, ratio);
 
             var axis = Vector3.Cross(a, b).direction;
             if (axis == Vector3.Zero) axis = Vector3.Cross(a, Vector3.Cross(Vector3.UnitZ, a)).direction;

@@ -34,7 +34,8 @@ public sealed class Runtime : IDisposable
 
     public Runtime(RunOptions options)
     {
-        if (current_ != null) throw new InvalidOperationException("this thread already has a run");
+        if (current_ != null)
+            throw new InvalidOperationException("this thread already has a run");
         this.options = options;
         current_ = this;
     }
@@ -77,7 +78,8 @@ public sealed class Runtime : IDisposable
 
     public void Dispose()
     {
-        if (current_ != this) return;
+        if (current_ != this)
+            return;
         try
         {
             Lifecycle.Tell(static component => component.OnQuit());

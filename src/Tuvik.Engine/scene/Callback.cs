@@ -27,7 +27,8 @@ public sealed class Callback
     {
         foreach (var binding in bindings)
         {
-            if (!binding.target.Exists()) continue;
+            if (!binding.target.Exists())
+                continue;
             object? argument = binding.argument ?? value;
             bool passes = binding.method.GetParameters() is [var first, ..] && first.ParameterType.IsInstanceOfType(argument);
             Messages.Call(binding.target, binding.method, passes ? [argument] : []);

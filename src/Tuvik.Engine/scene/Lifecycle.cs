@@ -102,7 +102,8 @@ static class Lifecycle
         int kept = 0;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is not { } component) continue;
+            if (list[i] is not { } component)
+                continue;
             if (kept != i)
             {
                 component.slots[(int)phase] = kept;

@@ -22,7 +22,8 @@ public sealed partial class SceneObject
     {
         foreach (var component in components_)
         {
-            if (component is T match && !component.isDestroyed) return match;
+            if (component is T match && !component.isDestroyed)
+                return match;
         }
         return null;
     }
@@ -35,10 +36,12 @@ public sealed partial class SceneObject
     /// <summary>The first match on this object or below it. Switched-off children are skipped unless asked for.</summary>
     public T? GetBelow<T>(bool include_inactive = false) where T : class
     {
-        if (Get<T>() is { } own) return own;
+        if (Get<T>() is { } own)
+            return own;
         foreach (var child in children)
         {
-            if ((include_inactive || child.active_) && child.GetBelow<T>(include_inactive) is { } found) return found;
+            if ((include_inactive || child.active_) && child.GetBelow<T>(include_inactive) is { } found)
+                return found;
         }
         return null;
     }

@@ -34,7 +34,8 @@ public sealed partial class SceneObject : SceneThing
         get => active_;
         set
         {
-            if (active_ == value) return;
+            if (active_ == value)
+                return;
             active_ = value;
             RefreshActivity();
         }
@@ -100,7 +101,8 @@ public sealed partial class SceneObject : SceneThing
 
     void RefreshActivity()
     {
-        if (ShouldBeActive() == activeInHierarchy) return;
+        if (ShouldBeActive() == activeInHierarchy)
+            return;
 
         var components = spare_lists_.value.TryPop(out var spare) ? spare : [];
         SpreadActivity(components);
@@ -120,7 +122,8 @@ public sealed partial class SceneObject : SceneThing
     // The flags of the whole subtree change before any callback runs, so that no callback sees it half switched.
     void SpreadActivity(List<Component> affected)
     {
-        if (ShouldBeActive() == activeInHierarchy) return;
+        if (ShouldBeActive() == activeInHierarchy)
+            return;
         activeInHierarchy = !activeInHierarchy;
         Scenes.NoteStructureChange();
         affected.AddRange(components_);
@@ -137,7 +140,8 @@ public sealed partial class SceneObject : SceneThing
 
     private protected override void OnDoomed()
     {
-        if (scene == null) throw new InvalidOperationException($"{path} is a template and cannot be destroyed");
+        if (scene == null)
+            throw new InvalidOperationException($"{path} is a template and cannot be destroyed");
         above_!.children_ = null;
         Scenes.NoteStructureChange();
     }

@@ -71,14 +71,16 @@ public static class Scenes
     /// <summary>Asks for a scene, in place of all others unless additive. Null when it is missing or has a mistake.</summary>
     public static SceneLoad? Load(string name, bool additive = false)
     {
-        if (FileOf(name) is not { } file || Assets.LoadSceneTemplate(file) is not { } template) return null;
+        if (FileOf(name) is not { } file || Assets.LoadSceneTemplate(file) is not { } template)
+            return null;
         return Request(() => Open(name, template, additive));
     }
 
     /// <summary>Asks for a scene to be unloaded. Null when it is not loaded or is the only one.</summary>
     public static SceneLoad? Unload(Scene scene)
     {
-        if (!loaded.Contains(scene) || loaded.Count == 1) return null;
+        if (!loaded.Contains(scene) || loaded.Count == 1)
+            return null;
         return Request(() =>
         {
             if (scene.isLoaded && loaded.Count > 1) Close(scene);
@@ -102,9 +104,11 @@ public static class Scenes
         for (int i = 0; i < pending.Count; i++)
         {
             var load = pending[i];
-            if (load.requestFrame == Clock.frame) continue;
+            if (load.requestFrame == Clock.frame)
+                continue;
             load.progress = SceneLoad.kReady;
-            if (load.held) continue;
+            if (load.held)
+                continue;
             pending.RemoveAt(i--);
             load.scene = load.apply();
             load.progress = 1;

@@ -84,9 +84,7 @@ public sealed class AnimEntry : IWaitable
             {
                 onComplete?.Invoke(this);
                 if (next != null)
-                {
                     break;
-                }
             }
         }
         return !ended_ && next != null && (loop ? Math.Floor(to) > Math.Max(from, 0) : to >= 1);

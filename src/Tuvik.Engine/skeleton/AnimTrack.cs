@@ -35,15 +35,11 @@ sealed class AnimTrack(Rig rig)
     public void Apply(Span<float> values)
     {
         if (current == null)
-        {
             return;
-        }
         Span<float> under = stackalloc float[values.Length];
         values.CopyTo(under);
         for (int channel = 0; share < 1 && channel < values.Length; channel++)
-        {
             values[channel] += (1 - share) * (held_values_[channel] - under[channel] * held_weights_[channel]);
-        }
         float ratio = current.ratio;
         foreach (var (channel, curve) in current.anim.curves)
         {

@@ -35,9 +35,7 @@ public sealed class Rig
         viewNames = [.. parent?.viewNames ?? [kMainView]];
         mix = parent?.mix ?? 0.12f;
         if (parent == null)
-        {
             joints[(kMainView, AddBone("root", -1))] = Vector2.Zero;
-        }
     }
 
     /// <summary>Seconds over which one animation blends into the next.</summary>
@@ -69,9 +67,7 @@ public sealed class Rig
     internal void AddSlot(string name)
     {
         if (slotChannels.TryAdd(name, channels.Count))
-        {
             channels.AddRange((1, Blend.Plain), (kDefaultVariant, Blend.Step), (0, Blend.Step));
-        }
     }
 
     internal int Variant(string name) => Intern(variants, name);
@@ -81,9 +77,7 @@ public sealed class Rig
     static int Intern(List<string> names, string name)
     {
         if (!names.Contains(name))
-        {
             names.Add(name);
-        }
         return names.IndexOf(name);
     }
 }

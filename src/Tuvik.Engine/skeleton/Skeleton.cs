@@ -93,9 +93,7 @@ public sealed class Skeleton : Renderer, ISkeletal
     protected override void Paint(Painter painter)
     {
         if (materialOverride != null)
-        {
             painter.material = materialOverride;
-        }
         pose.Paint(painter, color);
     }
 

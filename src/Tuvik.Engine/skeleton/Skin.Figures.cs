@@ -29,9 +29,7 @@ public sealed partial class Skin
         {
             bool left_out = main.Exists(s => s.name == slot.Key) && !listed.Exists(s => s.name == slot.Key);
             if (!left_out || slot.Any(group => group.view == view))
-            {
                 Place([.. slot], slots, listed.Select(s => s.bone).ToHashSet());
-            }
         }
         var parts =
             slots.Select(slot => new Figure.Part(slot.name, slot.bone, rig.slotChannels[slot.name], Pictures(slot, view)));
@@ -47,16 +45,12 @@ public sealed partial class Skin
             : place >= 0 ? slots[place].bone : Math.Max(rig.BoneIndex(name), 0);
         slots.RemoveAll(slot => slot.name == name);
         if (place < 0)
-        {
             place = bone > 0 && listed_bones.Contains(bone) ? slots.FindLastIndex(slot => slot.bone == bone) + 1 : slots.Count;
-        }
         foreach (var group in groups)
         {
             string? behind = Attribute(group.element, "behind"), neighbour = behind ?? Attribute(group.element, "over");
             if (slots.FindIndex(slot => slot.name == neighbour) is >= 0 and var beside)
-            {
                 place = behind != null ? beside : beside + 1;
-            }
         }
         slots.Insert(place, (name, bone));
     }
@@ -76,9 +70,7 @@ public sealed partial class Skin
                 found.TryAdd(group.variant, blank ? null : Picture(group, slot.bone));
             }
             if (found.ContainsKey(Rig.kDefaultVariant))
-            {
                 break;
-            }
         }
         found[Rig.kNoVariant] = null;
         var plain = found.GetValueOrDefault(Rig.kDefaultVariant);
@@ -105,13 +97,9 @@ public sealed partial class Skin
             foreach (var skin in line.Reverse())
             {
                 if (skin.moved_joints_.TryGetValue((view, bone), out var moved))
-                {
                     shifts[bone] = moved - in_view;
-                }
                 else if (skin.moved_joints_.TryGetValue((Rig.kMainView, bone), out moved))
-                {
                     shifts[bone] = moved - in_side;
-                }
             }
             joints[bone] = in_view + shifts[bone];
         }

@@ -129,7 +129,8 @@ public sealed class CmdLine(string param)
     public T? Readable<T>() where T : struct, IParsable<T>
     {
         string piece = Word();
-        if (TryRead(piece, out T value)) return value;
+        if (TryRead(piece, out T value))
+            return value;
         if (piece != "") doubts.Add(NotA<T>(piece));
         return null;
     }

@@ -100,8 +100,10 @@ public static partial class CmdScript
             run.coroutine = null;
             going = ProcessLine(run, get_custom_cmd);
             if (!going) LowerLocksLeftRaised(run);
-            if (!owner.self.activeInHierarchy) yield break;
-            if (run.coroutine != null) yield return run.coroutine;
+            if (!owner.self.activeInHierarchy)
+                yield break;
+            if (run.coroutine != null)
+                yield return run.coroutine;
         }
         on_finish?.Invoke();
     }
@@ -140,7 +142,8 @@ public static partial class CmdScript
     static bool ProcessLine(ProcessInfo run, Func<string, CmdInfo?>? get_custom_cmd)
     {
         string line = run.cmds[run.cmdIdx];
-        if (!SplitLine(line, out string name, out run.param)) return true;
+        if (!SplitLine(line, out string name, out run.param))
+            return true;
         if ((GetCmdInfo(name) ?? get_custom_cmd?.Invoke(name)) is not { } cmd)
         {
             Log.Warning("invalid command: " + line);

@@ -9,9 +9,11 @@ public static partial class RoutineHelper
     {
         ui.LockInput();
         if (!string.IsNullOrEmpty(sfx)) Game.ins.audioMgr.PlayOneShot(sfx);
-        if (mask_fade_duration > 0) yield return Cover(mask_fade_duration);
+        if (mask_fade_duration > 0)
+            yield return Cover(mask_fade_duration);
         fade_in_over_callback?.Invoke();
-        if (wait_duration > 0) yield return Wait(wait_duration);
+        if (wait_duration > 0)
+            yield return Wait(wait_duration);
 
         // The trip may unload this routine's owner, so the callback, not the routine, gives control back.
         bool ended = false;
@@ -35,7 +37,8 @@ public static partial class RoutineHelper
     {
         ui.OnEnterCutscene();
         ui.LockInput();
-        if (enter_fade_duration > 0) yield return Cover(enter_fade_duration);
+        if (enter_fade_duration > 0)
+            yield return Cover(enter_fade_duration);
 
         ShowCutsceneRoot(true);
         ui.cutsceneUseCustomFinish = ui.cutsceneCustomFinished = false;
@@ -84,7 +87,8 @@ public static partial class RoutineHelper
         yield return load;
         if (load?.scene is { } scene) Scenes.Unload(scene);
         Uncover(out_duration);
-        if (!end_before_out) yield return Wait(out_duration);
+        if (!end_before_out)
+            yield return Wait(out_duration);
         ui.UnlockInput();
         end_callback?.Invoke();
     }

@@ -17,9 +17,7 @@ public sealed class ScriptCheck
     public ScriptCheck(string[] cmds, Func<string, CmdScript.CmdInfo?>? get_custom_cmd = null)
     {
         for (int index = 0; index < cmds.Length; index++)
-        {
             CheckLine(index, cmds[index], get_custom_cmd);
-        }
         unpairedLocks = UnpairedLocks(cmds);
     }
 

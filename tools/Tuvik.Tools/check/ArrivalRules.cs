@@ -7,7 +7,8 @@ static class ArrivalRules
     {
         foreach (var (component, scope) in survey.components)
         {
-            if (Origins.Of(component) is not { } node) continue;
+            if (Origins.Of(component) is not { } node)
+                continue;
             switch (component)
             {
                 case SpawnPosition when scope.tile is { } tile:
@@ -26,7 +27,8 @@ static class ArrivalRules
     /// <summary>A marker comes first, then the tile's spawn position (tested where it stands), then the point.</summary>
     public static void Test(DataNode place, Scope scope, string tile_name, string? marker, Vector2 point)
     {
-        if (scope.FindTile(tile_name) is not { whole: true } tile) return;
+        if (scope.FindTile(tile_name) is not { whole: true } tile)
+            return;
         if (!string.IsNullOrEmpty(marker))
         {
             scope.survey.report.Add(place, tile.FindFromRoot(marker) is { } found

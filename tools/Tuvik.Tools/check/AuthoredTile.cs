@@ -22,7 +22,8 @@ sealed class AuthoredTile
             if (parts.Exists(part => part.name == obj.name)) survey.report.Add(place, $"two objects are called \"{obj.name}\"");
             survey.report.Add(place, new Scope(survey).Resource(path, ".yaml"));
             whole &= survey.trees.TryGetValue(path, out var top);
-            if (top is null) continue;
+            if (top is null)
+                continue;
 
             Matrix4x4.Invert(top.localToWorld, out var to_top);
             var placement = Matrix4x4.CreateScale(obj.scale) * Matrix4x4.CreateFromQuaternion(obj.rotate);

@@ -15,10 +15,9 @@ static class SavableRules
     {
         var top = component.self.Top();
         if (component is Savable)
-        {
             return ReferenceEquals(top.Get<Savable>(), component) ? null : "a Savable belongs on an explore object's root, once";
-        }
-        if (!KeepsState(component) || top.Get<Savable>() is not null) return null;
+        if (!KeepsState(component) || top.Get<Savable>() is not null)
+            return null;
 
         string remedy = ReferenceEquals(top, tile.scene) ? "it must be an explore object" : $"\"{top.name}\" needs one";
         return $"{component.GetType().Name} keeps state and has no Savable: {remedy}";

@@ -81,7 +81,8 @@ sealed record Scope(Survey survey, SceneObject? owner = null, AuthoredTile? tile
     /// <summary>The object at a path from the owner or in its tile. Those who can change tile may meet anyone.</summary>
     public SceneObject? Find(string path)
     {
-        if (!path.StartsWith('/') && owner?.Find(path) is { } near) return near;
+        if (!path.StartsWith('/') && owner?.Find(path) is { } near)
+            return near;
         while (path.StartsWith("../", StringComparison.Ordinal)) path = path[3..];
         return path.TrimStart('/') == kProtagonist
             ? ofProtagonist.owner

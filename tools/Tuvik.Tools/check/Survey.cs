@@ -37,7 +37,8 @@ sealed class Survey
 
         foreach (var info in All<TileDatabase>().SelectMany(database => database.tileInfos))
         {
-            if (All<TileData>().FirstOrDefault(data => data.path == info.dataResourcePath) is not { } data) continue;
+            if (All<TileData>().FirstOrDefault(data => data.path == info.dataResourcePath) is not { } data)
+                continue;
             var tile = new AuthoredTile(this, info.fullName, data);
             if (!tiles.TryAdd(tile.key, tile)) report.Add(tile.node, $"{tile.key} is already in {tiles[tile.key].node}");
         }
@@ -67,9 +68,7 @@ sealed class Survey
         var placed = tiles.Values.SelectMany(tile => tile.parts.Select(part => (part.top, tile))).Distinct().ToList();
         foreach (var (top, tile) in placed) yield return (top, tile, false);
         foreach (var top in trees.Values.Except(placed.Select(use => use.top)))
-        {
             yield return (top, null, bases_.Contains(Origins.Of(top)!.file));
-        }
     }
 
     void Load(AssetFile file, Type? format)

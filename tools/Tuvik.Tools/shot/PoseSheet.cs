@@ -22,7 +22,8 @@ sealed class PoseSheet(Arguments arguments)
         if (path.EndsWith(kRigEnding, StringComparison.Ordinal)) path = SkinOfRig(path[..^kRigEnding.Length]);
         else if (path.EndsWith(kEnding, StringComparison.Ordinal)) path = path[..^kEnding.Length];
         else if (anims_ == null && Assets.store.Find(path + ".yaml") != null) return null;
-        if (Assets.Read(typeof(Skin), path) is not Skin skin) return null;
+        if (Assets.Read(typeof(Skin), path) is not Skin skin)
+            return null;
 
         var anims = (anims_ ?? (alone ? skin.rig.animNames : []))
             .Select(name => skin.rig.FindAnim(name, view_) ?? throw new UsageException($"{skin} has no animation \"{name}\""));
@@ -55,9 +56,7 @@ sealed class PoseSheet(Arguments arguments)
 
         var cell = Viewpoint.Extent(skeletons) ?? Rect.Around(Vector2.Zero, Vector2.One);
         for (int i = 0; i < skeletons.Count; i++)
-        {
             skeletons[i].self.position = new Vector3(i * cell.width, 0, 0);
-        }
         AddCaption(strip, title, cell.min, Rect.Around(Vector2.Zero, new Vector2(cell.width * poses.Length, cell.height / 4)));
         return strip;
     }

@@ -102,8 +102,6 @@ readonly record struct Metre(double beat, float bar, float swing)
     public static void RequireWholeBars(double beats, float bar)
     {
         if (bar > 0 && Math.Abs(Math.IEEERemainder(beats, bar)) > 1e-3)
-        {
             throw new FormatException($"bar {(int)(beats / bar) + 1} has {beats % bar:0.##} of its {bar} beats");
-        }
     }
 }

@@ -32,15 +32,11 @@ public sealed partial class AudioMgr
     public void PlayOneShot(string name, int pitch_shift = 0, Param[]? parameters = null, Vector3 pos = default)
     {
         if (ZemraHelper.RequireEvent(name) is not { } sound)
-        {
             return;
-        }
         var instance = Audio.Borrow(sound);
         instance.pitch = Audio.SpeedOf(pitch_shift);
         foreach (var parameter in parameters ?? [])
-        {
             instance.SetParameter(parameter.name, parameter.value);
-        }
         instance.position = pos;
         instance.Start();
     }
@@ -101,9 +97,7 @@ public sealed partial class AudioMgr
     {
         var bus = Audio.FindBus(name);
         if (bus == null)
-        {
             Log.Error($"Zemra bus not found: bus:/{name}");
-        }
         return bus;
     }
 }

@@ -19,9 +19,7 @@ public static class ZemraHelper
     public static SoundEvent? FindEvent(string? name)
     {
         if (!kEvents.value.TryGetValue(name ??= "", out var sound))
-        {
             kEvents.value[name] = sound = Audio.Find(FullName(name)[kEventPrefix.Length..]);
-        }
         return sound;
     }
 
@@ -30,9 +28,7 @@ public static class ZemraHelper
     {
         var sound = FindEvent(name);
         if (sound == null)
-        {
             Log.Error($"Zemra event not found: {FullName(name)}");
-        }
         return sound;
     }
 }

@@ -15,7 +15,8 @@ public sealed class CustomAlpha : Component
 
     public void Apply()
     {
-        if (alphaSets.Count == 0) return;
+        if (alphaSets.Count == 0)
+            return;
         renderer_ ??= self.Get<SpriteRenderer>();
         if (!renderer_.Exists())
         {
@@ -29,7 +30,8 @@ public sealed class CustomAlpha : Component
 
     public void SetAlpha(string? key, float alpha)
     {
-        if (IsEmpty(key)) return;
+        if (IsEmpty(key))
+            return;
 
         bool found = false;
         foreach (var set in alphaSets)

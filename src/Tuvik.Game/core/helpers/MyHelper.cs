@@ -38,8 +38,10 @@ public static class MyHelper
     /// <summary>The name in that version. A name that begins with '#' asks for no version, and only loses the '#'.</summary>
     public static string ReplaceTileVersion(string tile_name, string? version)
     {
-        if (string.IsNullOrEmpty(tile_name)) return tile_name;
-        if (tile_name[0] == '#') return tile_name[1..];
+        if (string.IsNullOrEmpty(tile_name))
+            return tile_name;
+        if (tile_name[0] == '#')
+            return tile_name[1..];
         return string.IsNullOrEmpty(version) ? tile_name : version + RemoveTileVersion(tile_name);
     }
 
@@ -47,7 +49,8 @@ public static class MyHelper
 
     public static string RemoveTileVersion(string tile_name)
     {
-        if (string.IsNullOrEmpty(tile_name)) return tile_name;
+        if (string.IsNullOrEmpty(tile_name))
+            return tile_name;
         return tile_name[0] == '#' ? tile_name[1..] : tile_name[(tile_name.LastIndexOf('.') + 1)..];
     }
 
@@ -97,10 +100,12 @@ public static class MyHelper
     /// <summary>Takes from an added scene what the active scene has already: its main camera and its input module.</summary>
     public static void RemoveAdditiveSceneCameraEventSystem(Scene scene)
     {
-        if (scene == Scenes.active) return;
+        if (scene == Scenes.active)
+            return;
         foreach (var obj in scene.objects)
         {
-            if ((obj.tag != "main camera" || obj.Get<Camera>() is null) && obj.Get<InputModule>() is null) continue;
+            if ((obj.tag != "main camera" || obj.Get<Camera>() is null) && obj.Get<InputModule>() is null)
+                continue;
             obj.active = false;
             obj.Destroy();
         }
@@ -116,13 +121,16 @@ public static class MyHelper
     {
         foreach (var component in obj.components)
         {
-            if (component is not Collider collider) continue;
+            if (component is not Collider collider)
+                continue;
             has_collider = true;
-            if (PlayMgr.ins.exploreCamera.Sees(collider.bounds, obj.position.Z)) return true;
+            if (PlayMgr.ins.exploreCamera.Sees(collider.bounds, obj.position.Z))
+                return true;
         }
         foreach (var child in obj.children)
         {
-            if (child.active && IsAnyColliderSeen(child, ref has_collider)) return true;
+            if (child.active && IsAnyColliderSeen(child, ref has_collider))
+                return true;
         }
         return false;
     }

@@ -101,7 +101,8 @@ public static partial class SceneObjectExtension
             return group.FadeTo(to, duration);
         }
         var graphic = self.GetBelow<Image>(true) ?? self.GetBelow<Label>(true) ?? (Graphic?)self.GetBelow<SkeletonWidget>(true);
-        if (graphic is null) return null;
+        if (graphic is null)
+            return null;
         graphic.alpha = from;
         return graphic.FadeTo(to, duration);
     }

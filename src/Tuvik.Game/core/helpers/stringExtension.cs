@@ -18,7 +18,8 @@ public static class stringExtension
 
     public static bool CustomFloatTryParse(this string? s, out float result)
     {
-        if (float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out result) && float.IsFinite(result)) return true;
+        if (float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out result) && float.IsFinite(result))
+            return true;
         result = 0;
         return false;
     }

@@ -69,7 +69,8 @@ public sealed class Localization
 
     public string GetPreferLang()
     {
-        if (prefer_lang_ != "") return prefer_lang_;
+        if (prefer_lang_ != "")
+            return prefer_lang_;
         Log.Info($"system lang: {App.host.systemLanguage}");
         return kSystemLanguages.GetValueOrDefault(App.host.systemLanguage, kEnglish);
     }
@@ -98,7 +99,8 @@ public sealed class Localization
     /// </summary>
     public string GetString(string key, string lang)
     {
-        if (lang == shownLang) return GetString(key);
+        if (lang == shownLang)
+            return GetString(key);
 
         string shown = shownLang;
         ChangeLanguage(lang);
@@ -109,7 +111,8 @@ public sealed class Localization
 
     string Present(string key, string? text)
     {
-        if (string.IsNullOrEmpty(text)) return key;
+        if (string.IsNullOrEmpty(text))
+            return key;
         return disable_word_wrap_langs_.Contains(GetPreferLang()) ? text.Replace(' ', '\u00a0') : text;
     }
 }

@@ -25,7 +25,8 @@ public sealed partial class Game
 
     public ItemData? GetItemData(string? key)
     {
-        if (string.IsNullOrEmpty(key)) return null;
+        if (string.IsNullOrEmpty(key))
+            return null;
 
         InitItemDataMap();
         var item = Lookup(item_data_map_, key);
@@ -68,7 +69,8 @@ public sealed partial class Game
 
     void InitAreaZoneMap()
     {
-        if (area_setting_map_ != null) return;
+        if (area_setting_map_ != null)
+            return;
 
         var database = LoadDatabase<AreaDatabase>("area");
         area_setting_map_ = ByKey(database?.settings ?? [], area => area.key);
@@ -84,9 +86,7 @@ public sealed partial class Game
     void InitTileGroupMap()
     {
         if (tile_group_map_ == null && LoadDatabase<TileGroupDatabase>("tile group") is { } database)
-        {
             tile_group_map_ = ByKey(database.tileGroups, group => group.key);
-        }
     }
 
     static T? LoadDatabase<T>(string subject) where T : DataAsset
@@ -103,7 +103,8 @@ public sealed partial class Game
 
     static Dictionary<string, List<T>>? ByNeededTile<T>(IEnumerable<T>? recipes, Func<T, IEnumerable<string>> needs)
     {
-        if (recipes == null) return null;
+        if (recipes == null)
+            return null;
 
         var map = new Dictionary<string, List<T>>();
         foreach (var recipe in recipes)

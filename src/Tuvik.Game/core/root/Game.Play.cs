@@ -43,7 +43,8 @@ public sealed partial class Game
 
     public void EnterPauseState(bool playSfx)
     {
-        if (StateCtrl.ContainsStateOfType(typeof(PauseState))) return;
+        if (StateCtrl.ContainsStateOfType(typeof(PauseState)))
+            return;
         if (playSfx) audio_mgr_.PlayOneShot("sfx/ui/menu-open");
         StateCtrl.PushStatePrefab("game state/pause mobile");
     }

@@ -16,7 +16,8 @@ public sealed partial class Game
     /// <summary>Asks for a tile's scene. With <paramref name="reserve"/> the asker gets an entry that nobody else has asked for.</summary>
     public bool PreloadTile(string? tile_name, bool reserve = true)
     {
-        if (string.IsNullOrEmpty(tile_name)) return false;
+        if (string.IsNullOrEmpty(tile_name))
+            return false;
         if (tile_preload_datas_.Find(entry => entry.setting.findName == tile_name && !(reserve && entry.reserved)) is { } pooled)
         {
             pooled.reserved |= reserve;
@@ -65,7 +66,8 @@ public sealed partial class Game
     {
         for (int i = tile_preload_datas_.Count - 1; i >= 0; i--)
         {
-            if (tile_preload_datas_[i].setting.state.area != area) continue;
+            if (tile_preload_datas_[i].setting.state.area != area)
+                continue;
             tile_preload_datas_[i].CleanUp();
             tile_preload_datas_.RemoveAt(i);
         }
@@ -88,7 +90,8 @@ public sealed partial class Game
 
     void StartNextPreload()
     {
-        if (tile_preload_datas_.Exists(static entry => !entry.waitLoad && !entry.ready)) return;
+        if (tile_preload_datas_.Exists(static entry => !entry.waitLoad && !entry.ready))
+            return;
         tile_preload_datas_.Find(static entry => entry.waitLoad)?.StartPreload();
     }
 

@@ -75,7 +75,8 @@ public sealed partial class Game
         }
 
         var root = Gather(scene.objects, root_name);
-        if (Scenes.Unload(scene) is { } unload) yield return unload;
+        if (Scenes.Unload(scene) is { } unload)
+            yield return unload;
         finish_callback(root.IfExists());
     }
 

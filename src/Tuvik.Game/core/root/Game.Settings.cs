@@ -138,7 +138,8 @@ public sealed partial class Game
 
         Log.Info($"current resolution: {App.screenWidth} x {App.screenHeight}");
         int match = support_resolutions_.IndexOf(new Resolution(App.screenWidth, App.screenHeight));
-        if (match < 0) return;
+        if (match < 0)
+            return;
         current_resolution_ = match;
         Log.Info($"match support resolution idx: {current_resolution_}");
     }

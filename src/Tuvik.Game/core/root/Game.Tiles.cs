@@ -14,7 +14,8 @@ public sealed partial class Game
 
         public void LoadData(Dictionary<string, TileAudio> audio_map)
         {
-            if (data != null || (data = MyHelper.LoadDynamic<TileData>(path)) == null) return;
+            if (data != null || (data = MyHelper.LoadDynamic<TileData>(path)) == null)
+                return;
 
             var setting = data.setting;
             setting.findName = key;
@@ -59,7 +60,8 @@ public sealed partial class Game
 
     void InitTileDataMap()
     {
-        if (tile_data_map_ != null) return;
+        if (tile_data_map_ != null)
+            return;
 
         var stopwatch = new TimeCalculator("init tile data map");
         tile_db_ ??= LoadDatabase<TileDatabase>("tile");

@@ -47,7 +47,8 @@ public sealed partial class Game : Component
     {
         get
         {
-            if (localization_ != null) return localization_;
+            if (localization_ != null)
+                return localization_;
 
             // Stored before it loads: choosing the language wakes labels that come back here.
             localization_ = new Localization();
@@ -96,7 +97,8 @@ public sealed partial class Game : Component
 
     protected override void OnDestroyed()
     {
-        if (ins_.value != this) return;
+        if (ins_.value != this)
+            return;
         ins_.value = null;
         destroyed_.value = true;
         Log.Info("Game destroyed");

@@ -24,7 +24,8 @@ public sealed partial class GameUi : Component
     /// <summary>True when the layer has taken this frame's input, which it does for as long as the dialog shows.</summary>
     public bool UpdateInput()
     {
-        if (!IsCenterDialogShowing()) return false;
+        if (!IsCenterDialogShowing())
+            return false;
 
         var input = Game.ins.input;
         if (!input.IsSubmitInCooldown() && input.IsSubmitButtonDown())
@@ -94,7 +95,8 @@ public sealed partial class GameUi : Component
     void OnSavingShown()
     {
         show_saving_perform_ = null;
-        if (!wait_hide_saving_) return;
+        if (!wait_hide_saving_)
+            return;
         wait_hide_saving_ = false;
         ShowSaving(false);
     }

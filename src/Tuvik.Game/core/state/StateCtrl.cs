@@ -52,7 +52,8 @@ public sealed class StateCtrl : Component
         var next_state = GetCurrentState();
         from_state.OnLeave(next_state);
         Log.Info($"{from_state} leaved");
-        if (next_state == null) return;
+        if (next_state == null)
+            return;
         next_state.OnResume(from_state);
         Log.Info($"{next_state} resumed");
     }
@@ -66,7 +67,8 @@ public sealed class StateCtrl : Component
     public SceneObject? PushStatePrefab(
         string path, PrePushAction pre_push_action = PrePushAction.NONE, Action<SceneObject>? on_before_push = null)
     {
-        if (MyHelper.LoadDynamic<SceneObject>(path) is not { } template) return null;
+        if (MyHelper.LoadDynamic<SceneObject>(path) is not { } template)
+            return null;
 
         if (pre_push_action == PrePushAction.POP_ALL) PopAllState();
         else if (pre_push_action == PrePushAction.POP) PopState();

@@ -81,7 +81,8 @@ public sealed class GlobalVar
 
     public int GetCount(string key)
     {
-        if (counts_.TryGetValue(key, out int value)) return value;
+        if (counts_.TryGetValue(key, out int value))
+            return value;
         WarnUndeclared("count", key);
         return kUnset;
     }
@@ -105,7 +106,8 @@ public sealed class GlobalVar
     /// <summary>Raises a count to a value; false when it is there or beyond already.</summary>
     public bool UpCount(string key, int value)
     {
-        if (GetCount(key) >= value) return false;
+        if (GetCount(key) >= value)
+            return false;
         SetCount(key, value);
         return true;
     }

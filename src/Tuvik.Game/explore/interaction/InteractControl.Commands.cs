@@ -46,8 +46,10 @@ public sealed partial class InteractControl : IScripted
 
     public Routine InvokeRoutine(string? method, float delay = 0, bool wait_finish = false)
     {
-        if (string.IsNullOrEmpty(method)) yield break;
-        if (delay > 0) yield return Wait(delay);
+        if (string.IsNullOrEmpty(method))
+            yield break;
+        if (delay > 0)
+            yield return Wait(delay);
         invoke_wait_finish_ |= wait_finish;
         DoInvoke(method);
         yield return WaitUntil(() => !invoke_wait_finish_);

@@ -30,13 +30,15 @@ public sealed partial class InteractControl
 
     public bool CanTransition(BlockTransition t)
     {
-        if (t.targetBlock == "") return false;
+        if (t.targetBlock == "")
+            return false;
         if (t.preAction != "") onTransitionPreAction?.Invoke(t.preAction);
 
         bool tested = false;
         foreach (bool? passed in Conditions(t))
         {
-            if (passed != true) return passed == false && t.needInvert;
+            if (passed != true)
+                return passed == false && t.needInvert;
             tested = true;
         }
         return tested && !t.needInvert;
@@ -49,7 +51,8 @@ public sealed partial class InteractControl
         foreach (string flag in NotEmpty(t.needFlags)) yield return Game.ins.GlobalVar.GetFlag(flag);
         foreach (var check in t.needCountChecks.Where(check => !string.IsNullOrEmpty(check.name))) yield return check.IsPass();
         foreach (string item in NotEmpty(t.needItems)) yield return PlayMgr.ins.player.HaveItem(item, 1);
-        if (World.GetInTile(self) is not { } own_tile) yield break;
+        if (World.GetInTile(self) is not { } own_tile)
+            yield break;
         foreach (string name in NotEmpty(t.needTiles))
         {
             var setting = Game.ins.GetTileSetting(MyHelper.ReplaceTileVersion(name, own_tile));
@@ -61,10 +64,12 @@ public sealed partial class InteractControl
 
     bool? AskCheck(string name)
     {
-        if (self.Get<TransitionCheck>() is { } tile_check) return tile_check.CheckCanTransition(name);
+        if (self.Get<TransitionCheck>() is { } tile_check)
+            return tile_check.CheckCanTransition(name);
         check_result_.result = -1;
         self.Send(name, check_result_);
-        if (check_result_.result != -1) return check_result_.result != 0;
+        if (check_result_.result != -1)
+            return check_result_.result != 0;
         Log.Warning("no one handle need check: " + name);
         return null;
     }
@@ -75,9 +80,7 @@ public sealed partial class InteractControl
     {
         int before = changes;
         while (changes < kMostChanges && FirstHolding() is { } transition && ChangeBlock(transition.targetBlock))
-        {
             CountChange(ref changes);
-        }
         return changes > before;
     }
 

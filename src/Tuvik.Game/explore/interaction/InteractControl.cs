@@ -71,7 +71,8 @@ public sealed partial class InteractControl : Component, IRestoreInit
     /// <summary>How far the current block lies after the named one. A name that no block has lies after them all.</summary>
     int? BlocksPast(string? target_block)
     {
-        if (current_block_ == null || string.IsNullOrEmpty(target_block)) return null;
+        if (current_block_ == null || string.IsNullOrEmpty(target_block))
+            return null;
         int target = 0;
         while (target < blocks.Length && blocks[target].name != target_block) target++;
         return Array.IndexOf(blocks, current_block_) - target;

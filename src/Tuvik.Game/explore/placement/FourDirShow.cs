@@ -11,22 +11,16 @@ public class FourDirShow : Component
     public void Refresh()
     {
         if (World.GetInTile(self) is { } tile)
-        {
             Refresh(tile.rotateTimesClamped);
-        }
     }
 
     public void Refresh(int rotate_times)
     {
         if (rotate_times == current_dir_)
-        {
             return;
-        }
         current_dir_ = rotate_times;
         foreach (var child in self.children)
-        {
             child.active = child.name == dir_names_[rotate_times];
-        }
     }
 
     protected override void OnStarted() => Refresh();

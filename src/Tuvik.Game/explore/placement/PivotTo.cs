@@ -37,9 +37,7 @@ public class PivotTo : Component, IRestoreInit
     {
         have_offset_ = false;
         if (targetIsPlayer && PlayMgr.ins.player.inTile != tile)
-        {
             return;
-        }
         if (tile.FindTransform(pivotObj) is { } pivot && Target(tile) is { } target)
         {
             offset_ = target.position - pivot.position;
@@ -50,9 +48,7 @@ public class PivotTo : Component, IRestoreInit
     void OnEnterExplore(TileModel tile)
     {
         if (have_offset_ && tile.FindTransform(pivotObj) is { } pivot)
-        {
             Target(tile)?.position = pivot.position + offset_;
-        }
         have_offset_ = false;
     }
 }

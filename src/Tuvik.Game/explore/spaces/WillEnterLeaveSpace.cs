@@ -84,13 +84,9 @@ public sealed class WillEnterLeaveSpace : Component
         if (self.GetBelow<SpriteRenderer>() is not { } sprite)
             return;
         if (is_inside && inside_material != null)
-        {
             sprite.material = inside_material;
-        }
         else if (!is_inside && (spriteDefaultMaterial != null || inside_material != null))
-        {
             sprite.material = spriteDefaultMaterial;
-        }
     }
 
     static bool IsValid(string space_tag)

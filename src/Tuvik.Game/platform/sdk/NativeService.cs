@@ -23,9 +23,7 @@ sealed class NativeService
     {
         bridge_.Send(new Command(name_, method, callback: false) { args = args, onceTime = true }.ToJSON());
         if (log != null)
-        {
             QuiloTool.Log(log);
-        }
     }
 
     /// <summary>Each reply is logged after the prefix, then handled.</summary>

@@ -51,7 +51,8 @@ public static partial class CmdScript
 
     static void SetActive(SceneObject target, bool active)
     {
-        if (target.active == active) return;
+        if (target.active == active)
+            return;
         target.active = active;
         MapMark.SetTileNeedRefresh(target);
         CustomMapView.SetTileNeedRefresh(target);

@@ -45,7 +45,8 @@ public static partial class CmdScript
         }),
         new("player_set_pos", "<x, y / target>", "Puts the protagonist at a place in its tile, or on an object.", line =>
         {
-            if (line.remaining < 2) return AtObject(line, (_, target) => player.SetWorldPos(target.position));
+            if (line.remaining < 2)
+                return AtObject(line, (_, target) => player.SetWorldPos(target.position));
             var pos = new Vector3(line.Strict<float>(), line.Strict<float>(), 0);
             return _ => player.SetLocalPos(pos);
         }),

@@ -68,7 +68,8 @@ public static partial class CmdScript
 
     static void FocusCamera(SceneObject? target, float smooth, float ratio)
     {
-        if (target is not { activeInHierarchy: true }) return;
+        if (target is not { activeInHierarchy: true })
+            return;
         var focus = ratio < 1 ? player.GetWorldPos().Swing(target.position, Maths.Saturate(ratio)) : target.position;
         PlayMgr.ins.SetExploreCameraFocusPos(focus, smooth);
     }

@@ -98,14 +98,16 @@ public sealed class CutsceneSentence : Component
         if (music != "") music_ = Game.ins.audioMgr.Play(music);
         var color = label.color;
         label.text = "";
-        if (startDelay > 0) yield return Wait(startDelay);
+        if (startDelay > 0)
+            yield return Wait(startDelay);
 
         float period = typeCharDuration / Game.ins.local.currentFontSpeedScale;
         foreach (string sentence in sentences)
         {
             yield return period > 0 ? Type(label, sentence, period) : FadeIn(label, sentence);
             yield return Keep();
-            if (fadeOutDuration > 0) yield return label.FadeTo(0, fadeOutDuration);
+            if (fadeOutDuration > 0)
+                yield return label.FadeTo(0, fadeOutDuration);
             (label.text, label.color) = ("", color);
         }
         StopMusic();
@@ -138,7 +140,8 @@ public sealed class CutsceneSentence : Component
     Routine FadeIn(Label label, string sentence)
     {
         label.text = sentence;
-        if (fadeInDuration <= 0) yield break;
+        if (fadeInDuration <= 0)
+            yield break;
         label.alpha = 0;
         yield return label.FadeTo(1, fadeInDuration);
     }
@@ -148,9 +151,7 @@ public sealed class CutsceneSentence : Component
         stop_keep_ = false;
         if (canSkipKeep) AwaitSubmit(StopKeep);
         for (float kept = 0; (kept < keepDuration || keepDuration < 0) && !stop_keep_; kept += Clock.delta)
-        {
             yield return NextFrame;
-        }
         WithdrawSubmit();
     }
 
@@ -175,7 +176,8 @@ public sealed class CutsceneSentence : Component
 
     void WithdrawSubmit()
     {
-        if (!awaits_submit_) return;
+        if (!awaits_submit_)
+            return;
         awaits_submit_ = false;
         ui.LockInput();
         ui.ClearWaitSubmit();

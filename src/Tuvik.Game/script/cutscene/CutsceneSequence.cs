@@ -26,7 +26,8 @@ public sealed class CutsceneSequence : Component, IScripted
             var (name, duration) = (line.Require(2).Name(Named.Child), line.Readable<float>() ?? 1);
             return run =>
             {
-                if (run.self.Find(name) is not { } child) return;
+                if (run.self.Find(name) is not { } child)
+                    return;
                 child.active = true;
                 child.FadeInUi(duration);
             };

@@ -41,9 +41,7 @@ public sealed class TextTyper
             if (time >= period)
             {
                 for (; time >= period && !isComplete && pause == null; time -= period)
-                {
                     pause = PauseAfter(text_[visible_count_++]);
-                }
                 on_typed?.Invoke(isComplete);
             }
             yield return pause > 0 ? Wait(pause.Value / speedFactor) : NextFrame;

@@ -83,9 +83,7 @@ public sealed partial class DesertViewChanger : Component, IRestoreInit
     {
         // A portal from another area restores this tile before the desert has its wind.
         if (PlayMgr.exists)
-        {
             SubscribeToWind();
-        }
         StartWaitingCityPerformance();
     }
 
@@ -93,9 +91,7 @@ public sealed partial class DesertViewChanger : Component, IRestoreInit
     {
         subscribed_wind_?.onBlowEvent -= OnBlow;
         if (!PlayMgr.exists)
-        {
             return;
-        }
         player.enterTileEvent -= OnPlayerEnterTile;
         player.leaveTileEvent -= OnPlayerLeaveTile;
         world.UnRegisterEnterMap(this);
@@ -125,17 +121,13 @@ public sealed partial class DesertViewChanger : Component, IRestoreInit
     void OnEnterMap(TileModel tile)
     {
         if (GetCurrentPuzzleStep() == PuzzleStep.CITY)
-        {
             CheckCitySpawn();
-        }
     }
 
     void OnPlayerEnterTile(TileModel? leave, TileModel? enter)
     {
         if (enter != null && enter == World.GetInTile(self) && GetCurrentPuzzleStep() == PuzzleStep.SAND_MOUSE)
-        {
             SetupSandMouse(enter);
-        }
     }
 
     void OnPlayerLeaveTile(TileModel? leave, TileModel? enter)

@@ -32,9 +32,7 @@ public sealed partial class QuiloAccountMobileImpl
             catch (Exception error)
             {
                 if (!answered)
-                {
                     errorCallback(reply.ToError());
-                }
                 QuiloTool.LogError($"Login 报错{error.Message}");
                 Console.WriteLine(error);
             }
@@ -74,9 +72,7 @@ public sealed partial class QuiloAccountMobileImpl
             return;
         }
         if (wrapper.user == null)
-        {
             QuiloTool.LogError(string.Format(lines.noUser, reply));
-        }
         ActiveNimbrowToken(wrapper.user, callback, errorCallback);
     }
 
@@ -135,9 +131,7 @@ public sealed partial class QuiloAccountMobileImpl
             QuiloCommon.HideLoading();
             errorCallback(error);
             if (cause != null)
-            {
                 QuiloTool.LogError($"LoginSync 报错：{cause} 【result结果：{reply}】");
-            }
         }
 
         var content = reply.ReadContent();

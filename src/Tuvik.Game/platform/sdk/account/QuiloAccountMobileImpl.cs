@@ -44,9 +44,7 @@ public sealed partial class QuiloAccountMobileImpl
                 return;
             }
             if (wrapper.user == null)
-            {
                 QuiloTool.LogError($"GetUser 失败3 :{reply}");
-            }
             callback(wrapper.user);
         });
 

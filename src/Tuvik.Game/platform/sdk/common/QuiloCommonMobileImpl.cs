@@ -36,13 +36,9 @@ public sealed partial class QuiloCommonMobileImpl
         }
         var result = new QuiloInitResultWrapper(reply.ReadContent());
         if (!result.isSuccess)
-        {
             QuiloTool.LogError($"初始化失败2 result json ：{reply}");
-        }
         else if (result.localConfigInfo.pirnSdkConfig is { } config)
-        {
             Bootstrap(config);
-        }
         callback(result.isSuccess, result.message);
     });
 
