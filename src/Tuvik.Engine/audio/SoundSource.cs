@@ -3,17 +3,6 @@ namespace Tuvik.Engine;
 /// <summary>A named moment in a sound, in seconds from its start.</summary>
 public readonly record struct SoundMarker(string name, float time);
 
-/// <summary>Rendered sound: frames of one or two interleaved channels, in 16 bits.</summary>
-public sealed record SoundSamples(short[] values, int channels, int rate = Mixer.kRate)
-{
-    public const float kFullScale = short.MaxValue;
-
-    public int frames => values.Length / channels;
-    public float seconds => frames / (float)rate;
-
-    public static short Quantise(float value) => (short)MathF.Round(Math.Clamp(value, -1, 1) * kFullScale);
-}
-
 /// <summary>
 /// Something that can be heard. Its length and markers are known from its text alone, so the game can run on them
 /// without a device; its samples are rendered on a worker thread, and only when a mixer asks for them.

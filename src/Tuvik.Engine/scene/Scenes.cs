@@ -1,46 +1,5 @@
 namespace Tuvik.Engine;
 
-/// <summary>One loaded copy of a scene file.</summary>
-public sealed class Scene
-{
-    internal Scene(string name)
-    {
-        this.name = name;
-        holder = SceneObject.HolderOf(this);
-    }
-
-    public string name { get; }
-    public bool isLoaded { get; internal set; } = true;
-
-    /// <summary>The top-level objects, as a snapshot.</summary>
-    public SceneObject[] objects => holder.children;
-
-    internal SceneObject holder { get; }
-
-    public override string ToString() => name;
-}
-
-/// <summary>A load or an unload under way. It takes effect on a later frame, just before that frame's routines.</summary>
-public sealed class SceneLoad : IWaitable
-{
-    /// <summary>The progress at which a held load waits.</summary>
-    public const float kReady = 0.9f;
-
-    internal SceneLoad(Func<Scene> apply) => this.apply = apply;
-
-    /// <summary>While set, the load stops at <see cref="kReady"/>.</summary>
-    public bool held { get; set; }
-
-    public float progress { get; internal set; }
-    public bool isDone => progress >= 1;
-
-    /// <summary>The scene, once done.</summary>
-    public Scene? scene { get; internal set; }
-
-    internal Func<Scene> apply { get; }
-    internal int requestFrame { get; } = Clock.frame;
-}
-
 /// <summary>The loaded scenes. The scene "x" is the file "scene/x.yaml" or, failing that, "x.yaml".</summary>
 public static class Scenes
 {

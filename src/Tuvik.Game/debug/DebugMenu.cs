@@ -33,6 +33,14 @@ public sealed partial class DebugMenu
 
     static bool playRunning => PlayMgr.exists;
 
+    static string Invariant(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    static bool IsSectionMarker(string key) => key.StartsWith('#') || key.StartsWith('-');
+
+    /// <summary>Section markers always pass, empty keys never, the rest when their key holds the filter.</summary>
+    static bool PassesKeyFilter(string key, string filter) =>
+        IsSectionMarker(key) || key.Length > 0 && key.ToLowerInvariant().Contains(filter, StringComparison.Ordinal);
+
     public void Toggle()
     {
         showing_ = !showing_;
