@@ -146,7 +146,7 @@ public sealed partial class DebugMenu
             on_change(number);
         text = typed;
         float slid = Gui.Slider(current, slider_min, slider_max, 60);
-        if (!ApproximatelyEqual(slid, current))
+        if (!Maths.Near(slid, current))
         {
             on_change(slid);
             text = slid.ToString(CultureInfo.InvariantCulture);
@@ -154,6 +154,4 @@ public sealed partial class DebugMenu
         Gui.EndRow();
         return text;
     }
-
-    static bool ApproximatelyEqual(float a, float b) => MathF.Abs(a - b) <= 1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b));
 }

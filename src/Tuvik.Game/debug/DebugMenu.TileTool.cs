@@ -10,7 +10,7 @@ public sealed partial class DebugMenu
     string tile_scale_ = "";
     readonly PickUI<TileInfo> tile_picker_;
 
-    static string KeyOf(string full_name) => full_name[(full_name.LastIndexOf('+') + 1)..];
+    static string KeyOf(string full_name) => TileDatabaseGenerator.KeyOf(full_name);
 
     PickUI<TileInfo> MakeTilePicker() => new(this, "tile", use_dir: true)
     {
@@ -73,7 +73,7 @@ public sealed partial class DebugMenu
         tile_scale_ = Gui.TextField("tile scale", tile_scale_, 40);
         if (Gui.Button("Global Tile Scale")
             && float.TryParse(tile_scale_, NumberStyles.Float, CultureInfo.InvariantCulture, out float scale)
-            && scale > 0 && !ApproximatelyEqual(scale, Game.ins.exploreTileScale))
+            && scale > 0 && !Maths.Near(scale, Game.ins.exploreTileScale))
         {
             Game.SaveMgr.Save("temp.save", false);
             Game.ins.exploreTileScale = scale;
