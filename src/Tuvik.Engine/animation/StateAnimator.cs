@@ -25,7 +25,7 @@ public class StateAnimator : Component
     {
         get
         {
-            if (timelines_ == null)
+            if (timelines_ is null)
             {
                 timelines_ = [.. states.Select(state => new AnimatorTimeline(state, self))];
                 layers_ = [.. timelines_.DistinctBy(timeline => timeline.state.layer).Select(timeline => new Layer(timeline))];
@@ -86,7 +86,7 @@ public class StateAnimator : Component
         // A call may have started a state, and has then set the ratio back.
         if (layer.ratio >= 1 && timeline.state.loop)
             (layer.ratio, layer.calledTo) = (to % 1, -1);
-        else if (layer.ratio >= 1 && timeline.state.next != null)
+        else if (layer.ratio >= 1 && timeline.state.next is not null)
             Play(timeline.state.next);
     }
 }

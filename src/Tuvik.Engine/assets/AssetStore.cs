@@ -46,7 +46,7 @@ public sealed class AssetStore
     {
         get
         {
-            for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
+            for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
             {
                 string candidate = Path.Combine(folder.FullName, "assets");
                 if (Directory.Exists(candidate))

@@ -34,17 +34,18 @@ sealed partial class Binder
         var argument = node["with"];
 
         var holder = node["on"] is { } on ? (SceneObject)ReadReference(typeof(SceneObject), on) : owner;
-        for (; holder is not null; holder = node["on"] == null ? holder.parent : null)
+        for (; holder is not null; holder = node["on"] is null ? holder.parent : null)
         {
             var (target, method) = holder.components
                 .SelectMany(component => Messages.Receivers(component.GetType(), name).Select(method => (component, method)))
-                .Where(found => Messages.NeedsAtMost(found.method, 1) && (argument == null || found.method.GetParameters().Length > 0))
+                .Where(found =>
+                    Messages.NeedsAtMost(found.method, 1) && (argument is null || found.method.GetParameters().Length > 0))
                 .OrderBy(found => found.method.GetParameters().Length)
                 .FirstOrDefault();
-            if (method == null)
+            if (method is null)
                 continue;
 
-            object? value = argument == null ? null : Read(method.GetParameters()[0].ParameterType, argument);
+            object? value = argument is null ? null : Read(method.GetParameters()[0].ParameterType, argument);
             return new Callback.Binding { target = target, method = method, argument = value };
         }
         throw node.Mistake($"nothing here has a method \"{name}\"");

@@ -50,7 +50,7 @@ sealed class Copier
 
     object? CopyValue(object? value)
     {
-        if (value == null || IsShared(value.GetType()))
+        if (value is null || IsShared(value.GetType()))
             return value;
         if (copies_.TryGetValue(value, out object? known))
             return known;
@@ -86,6 +86,6 @@ sealed class Copier
             return true;
         if (type.IsValueType)
             return type.IsPrimitive || type.IsEnum || AuthoredMember.Of(type).All(member => IsShared(member.type));
-        return type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, []) == null;
+        return type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, []) is null;
     });
 }

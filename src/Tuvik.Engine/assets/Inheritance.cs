@@ -35,7 +35,7 @@ sealed class Inheritance(AssetStore store)
         if (own["base"] is { } named) inherited = BaseNamed(named);
 
         var result = (inherited ?? own with { map = [] }) with { file = own.file, line = own.line, kind = DataKind.Map };
-        bool is_data = (own["type"] ?? result["type"]) != null;
+        bool is_data = (own["type"] ?? result["type"]) is not null;
         foreach (var (key, value) in own.entries)
         {
             if (key.text == "base")
@@ -83,7 +83,7 @@ sealed class Inheritance(AssetStore store)
             string? shorthand = store.types.GetValueOrDefault(TemplateBuilder.TypeName(key))?.GetCustomAttribute<ShorthandAttribute>()?.field;
             var fields = value.kind switch
             {
-                DataKind.Text or DataKind.List when shorthand != null => value.Under(shorthand),
+                DataKind.Text or DataKind.List when shorthand is not null => value.Under(shorthand),
                 DataKind.Empty => value with { kind = DataKind.Map },
                 _ => value,
             };
@@ -119,7 +119,7 @@ sealed class Inheritance(AssetStore store)
     static DataNode? Merge(DataNode? inherited, DataNode own)
     {
         if (own.tag == "remove") return null;
-        if (inherited == null) return own;
+        if (inherited is null) return own;
         if (own.tag == "append") return own with { kind = DataKind.List, list = [.. inherited.items, .. own.items] };
         if (own.tag == "replace" || own.kind != DataKind.Map || inherited.kind != DataKind.Map) return own;
         return own.map.Aggregate(
@@ -132,8 +132,8 @@ sealed class Inheritance(AssetStore store)
         var entries = node.map.ToList();
         int index = entries.FindIndex(entry => entry.key.text == key.text);
         if (index >= 0) entries.RemoveAt(index);
-        else if (value == null) throw key.Mistake($"there is no \"{key.text}\" to remove");
-        if (value != null) entries.Insert(index >= 0 ? index : entries.Count, (key, value));
+        else if (value is null) throw key.Mistake($"there is no \"{key.text}\" to remove");
+        if (value is not null) entries.Insert(index >= 0 ? index : entries.Count, (key, value));
         return node with { kind = DataKind.Map, map = entries };
     }
 }

@@ -8,10 +8,10 @@ public sealed class TemplateBuilder
 
     TemplateBuilder() { }
 
-    public static bool IsScene(AssetFile file) => Inheritance.Merged(Assets.store, file)["objects"] != null;
+    public static bool IsScene(AssetFile file) => Inheritance.Merged(Assets.store, file)["objects"] is not null;
 
     public static bool IsTemplate(AssetFile file) =>
-        Inheritance.Merged(Assets.store, file) is { kind: DataKind.Map } node && (node["type"] ?? node["objects"]) == null;
+        Inheritance.Merged(Assets.store, file) is { kind: DataKind.Map } node && (node["type"] ?? node["objects"]) is null;
 
     /// <summary>A second component of one class is keyed "Class#anything".</summary>
     internal static string TypeName(DataNode key) => key.text.Split('#')[0];

@@ -13,7 +13,7 @@ struct LayerClock(SoundLayer layer, SoundSource take)
     public bool Advance(float seconds, ReadOnlySpan<float> parameters, SoundInstance instance)
     {
         cued_ |= layer.IsCued(parameters);
-        if (!cued_ || layer.every != null)
+        if (!cued_ || layer.every is not null)
             return cued_;
         double from = time_;
         time_ += seconds * layer.speed;

@@ -25,7 +25,7 @@ public sealed class SoundCache(string folder)
 
         SoundSamples? samples = null;
         Attempt(() => samples = File.Exists(file) ? Read(file) : null);
-        if (samples == null)
+        if (samples is null)
         {
             samples = source.Render();
             Attempt(() => Write(file, samples));

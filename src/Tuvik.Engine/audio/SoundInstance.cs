@@ -139,7 +139,7 @@ public sealed class SoundInstance
 
     void Publish()
     {
-        if (playback_ != null)
+        if (playback_ is not null)
         {
             var (gain, pan) = stage_.Locate(sound, position);
             playback_.Follow(gain * varied_volume_, pan, pitch * varied_speed_, paused, values_);

@@ -53,7 +53,7 @@ public abstract class SoundSource
     {
         lock (gate_)
         {
-            if (released_ != null && released_.TryGetTarget(out var samples))
+            if (released_ is not null && released_.TryGetTarget(out var samples))
                 return Task.FromResult(samples);
             return rendering_ ??= Task.Run(() => Keep(cache?.Fetch(this) ?? Render()));
         }

@@ -84,7 +84,7 @@ sealed class SoundStage
         AdvanceLive(seconds);
         foreach (var bus in buses.Values)
             bus.duck = DuckOf(bus);
-        while (mixer != null && mixer.failures.TryDequeue(out string? failure))
+        while (mixer is not null && mixer.failures.TryDequeue(out string? failure))
         {
             Log.Error(failure);
         }

@@ -79,7 +79,7 @@ public sealed class RoutineHandle : IWaitable
     // Waiters go on in the same frame, however deep the chain of routines is.
     void ReleaseWaiters()
     {
-        if (waiters_ == null)
+        if (waiters_ is null)
             return;
         foreach (var waiter in waiters_)
         {

@@ -21,7 +21,7 @@ public sealed class PerRun<T>(Func<T>? create = null)
 
     StrongBox<T> Create()
     {
-        var box = new StrongBox<T>(create == null ? default! : create());
+        var box = new StrongBox<T>(create is null ? default! : create());
         var run = Runtime.current;
         if (slot_ >= run.slots.Length) Array.Resize(ref run.slots, slot_ * 2);
         run.slots[slot_] = box;

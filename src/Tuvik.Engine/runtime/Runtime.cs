@@ -34,7 +34,7 @@ public sealed class Runtime : IDisposable
 
     public Runtime(RunOptions options)
     {
-        if (current_ != null)
+        if (current_ is not null)
             throw new InvalidOperationException("this thread already has a run");
         this.options = options;
         current_ = this;
@@ -42,7 +42,7 @@ public sealed class Runtime : IDisposable
 
     public static Runtime current => current_ ?? throw new InvalidOperationException("this thread has no run");
 
-    public static bool isRunning => current_ != null;
+    public static bool isRunning => current_ is not null;
 
     public RunOptions options { get; }
 

@@ -20,7 +20,7 @@ public sealed class Callback
 
     public event Action? listeners;
 
-    public bool isEmpty => bindings.Count == 0 && listeners == null;
+    public bool isEmpty => bindings.Count == 0 && listeners is null;
 
     /// <summary>Makes the calls. <paramref name="value"/> goes to a bound method that takes an argument and was given none.</summary>
     public void Invoke(object? value = null)

@@ -85,7 +85,7 @@ public abstract partial class Component : SceneThing
     /// <summary>Stops every routine that <see cref="Run"/> began on this component.</summary>
     public void StopRoutines()
     {
-        if (routines_ == null)
+        if (routines_ is null)
             return;
         foreach (var routine in routines_) routine.Stop();
         routines_.Clear();

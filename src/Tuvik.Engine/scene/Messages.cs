@@ -15,7 +15,7 @@ public static class Messages
         receivers_.GetOrAdd((component_type, message), static key =>
         {
             var methods = new List<MethodInfo>();
-            for (var type = key.Item1; type != typeof(Component) && type != null; type = type.BaseType)
+            for (var type = key.Item1; type != typeof(Component) && type is not null; type = type.BaseType)
                 methods.AddRange(type.GetMethods(kOwnMethods).Where(method => method.Name == key.Item2 && !method.IsGenericMethod));
             return [.. methods];
         });
@@ -29,7 +29,7 @@ public static class Messages
         var receivers = Receivers(component.GetType(), message);
         if (receivers.Length == 0)
             return false;
-        if (argument != null && receivers.FirstOrDefault(method => Takes(method, argument)) is { } taker)
+        if (argument is not null && receivers.FirstOrDefault(method => Takes(method, argument)) is { } taker)
         {
             Call(component, taker, [argument]);
             return true;

@@ -21,7 +21,7 @@ public sealed partial class SceneObject : SceneThing
     {
         this.name = name;
         holds_ = holds;
-        activeInHierarchy = holds != null;
+        activeInHierarchy = holds is not null;
     }
 
     public string name { get; set; }
@@ -140,7 +140,7 @@ public sealed partial class SceneObject : SceneThing
 
     private protected override void OnDoomed()
     {
-        if (scene == null)
+        if (scene is null)
             throw new InvalidOperationException($"{path} is a template and cannot be destroyed");
         above_!.children_ = null;
         Scenes.NoteStructureChange();

@@ -25,7 +25,7 @@ public static class Scenes
     /// <summary>Changes whenever any object is added, moved in the hierarchy, switched or destroyed.</summary>
     public static int structureStamp => state_.value.structureStamp;
 
-    public static bool CanLoad(string name) => FileOf(name) != null;
+    public static bool CanLoad(string name) => FileOf(name) is not null;
 
     /// <summary>Asks for a scene, in place of all others unless additive. Null when it is missing or has a mistake.</summary>
     public static SceneLoad? Load(string name, bool additive = false)

@@ -14,7 +14,7 @@ sealed class AnimTrack(Rig rig)
 
     public void Change(AnimEntry? entry)
     {
-        bool blends = current != null && entry is { mix: > 0 };
+        bool blends = current is not null && entry is { mix: > 0 };
         if (blends)
         {
             Hold(current!);
@@ -34,7 +34,7 @@ sealed class AnimTrack(Rig rig)
 
     public void Apply(Span<float> values)
     {
-        if (current == null)
+        if (current is null)
             return;
         Span<float> under = stackalloc float[values.Length];
         values.CopyTo(under);

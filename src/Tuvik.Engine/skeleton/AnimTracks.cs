@@ -30,7 +30,7 @@ public sealed class AnimTracks
     /// <summary>Changes whenever the pose may have.</summary>
     internal int version { get; private set; }
 
-    public Anim? Find(string? name) => name == null ? null : rig_.FindAnim(name, view_);
+    public Anim? Find(string? name) => name is null ? null : rig_.FindAnim(name, view_);
 
     public AnimEntry? Current(int track) => track >= 0 && track < tracks_.Count ? tracks_[track].current : null;
 
@@ -50,7 +50,7 @@ public sealed class AnimTracks
     {
         for (int track = 0; track < tracks_.Count; track++)
         {
-            if (Current(track) != null)
+            if (Current(track) is not null)
                 PlayEmpty(track, mix);
         }
     }
@@ -109,7 +109,7 @@ public sealed class AnimTracks
     AnimEntry? Last(int track)
     {
         var last = Current(track);
-        while (last?.next != null)
+        while (last?.next is not null)
             last = last.next;
         return last;
     }

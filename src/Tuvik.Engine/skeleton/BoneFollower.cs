@@ -19,10 +19,10 @@ public sealed class BoneFollower : Component
         if (!ReferenceEquals(found_.skeleton, skeleton) || found_.name != bone)
         {
             found_ = (skeleton, bone, skeleton.FindBone(bone));
-            if (found_.bone == null)
+            if (found_.bone is null)
                 Log.Error($"{this}: {skeleton} has no bone \"{bone}\"");
         }
-        if (found_.bone != null)
+        if (found_.bone is not null)
             self.position = skeleton.WorldPosition(found_.bone);
     }
 

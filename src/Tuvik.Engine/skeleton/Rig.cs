@@ -34,7 +34,7 @@ public sealed class Rig
         anims = new(parent?.anims ?? []);
         viewNames = [.. parent?.viewNames ?? [kMainView]];
         mix = parent?.mix ?? 0.12f;
-        if (parent == null)
+        if (parent is null)
             joints[(kMainView, AddBone("root", -1))] = Vector2.Zero;
     }
 

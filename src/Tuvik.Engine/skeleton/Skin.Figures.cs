@@ -12,7 +12,7 @@ public sealed partial class Skin
     readonly Dictionary<string, Lazy<Figure>> figures_ = [];
 
     /// <summary>This skin and its bases, nearest first.</summary>
-    IEnumerable<Skin> line => base_ == null ? [this] : base_.line.Prepend(this);
+    IEnumerable<Skin> line => base_ is null ? [this] : base_.line.Prepend(this);
 
     internal Figure? FindFigure(string view) => figures_.GetValueOrDefault(view)?.Value;
 
@@ -40,7 +40,7 @@ public sealed partial class Skin
     {
         string name = groups[0].slot;
         int place = slots.FindIndex(slot => slot.name == name);
-        int bone = groups.Select(group => Attribute(group.element, "bone")).LastOrDefault(text => text != null) is { } carrier
+        int bone = groups.Select(group => Attribute(group.element, "bone")).LastOrDefault(text => text is not null) is { } carrier
             ? rig.RequireBone(carrier)
             : place >= 0 ? slots[place].bone : Math.Max(rig.BoneIndex(name), 0);
         slots.RemoveAll(slot => slot.name == name);
@@ -50,7 +50,7 @@ public sealed partial class Skin
         {
             string? behind = Attribute(group.element, "behind"), neighbour = behind ?? Attribute(group.element, "over");
             if (slots.FindIndex(slot => slot.name == neighbour) is >= 0 and var beside)
-                place = behind != null ? beside : beside + 1;
+                place = behind is not null ? beside : beside + 1;
         }
         slots.Insert(place, (name, bone));
     }

@@ -107,7 +107,7 @@ public sealed partial class DebugMenu
         var play = PlayMgr.ins;
         var world = PlayMgr.world;
         var tile = Game.ins.GetTileSetting(tile_) is { } setting ? world.GetTile(tile_, setting.state.area) : null;
-        if (tile == null)
+        if (tile is null)
             return;
         if (tile == play.player.inTile)
         {
@@ -143,7 +143,7 @@ public sealed partial class DebugMenu
         foreach (string name in names)
         {
             var group = Game.ins.GetTileGroupDataByTile(name);
-            if (world.GetTile(name) != null)
+            if (world.GetTile(name) is not null)
             {
                 Note(group);
                 continue;

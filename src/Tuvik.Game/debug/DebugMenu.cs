@@ -205,7 +205,7 @@ public sealed partial class DebugMenu
 
     void MakeStyles()
     {
-        if (margin_style_ != null)
+        if (margin_style_ is not null)
             return;
         margin_style_ = GuiStyle.box with { padding = GuiPadding.All(5) };
         header_style_ = GuiStyle.label with { bold = true };

@@ -102,7 +102,7 @@ public static partial class CmdScript
             if (!going) LowerLocksLeftRaised(run);
             if (!owner.self.activeInHierarchy)
                 yield break;
-            if (run.coroutine != null)
+            if (run.coroutine is not null)
                 yield return run.coroutine;
         }
         on_finish?.Invoke();

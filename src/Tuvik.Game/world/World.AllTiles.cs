@@ -24,7 +24,7 @@ public partial class World
         foreach (var (gate_name, area_name) in kCityGates)
         {
             var gate = city.GetTile(gate_name);
-            if (gate != null)
+            if (gate is not null)
                 gates.Add(gate);
             PlaceBeyondCityTile(all, MeasuredBlock(area_name), city, gate);
         }
@@ -100,7 +100,7 @@ public partial class World
         {
             if (!keys.Add(x * 1000 + y))
                 Log.Warning("idx hash already exist?!");
-            if (GetMapTile(x, y) != null)
+            if (GetMapTile(x, y) is not null)
                 return false;
         }
         return true;
@@ -131,7 +131,7 @@ public partial class World
     void PlaceBeyondCityTile(Area all, AreaTileSet block, AreaTileSet city, TileModel? city_tile)
     {
         var dir = Vector2.Zero;
-        if (city_tile != null)
+        if (city_tile is not null)
             dir = CellOf(city_tile) - city.tiles.Select(CellOf).Aggregate(Vector2.Add) / city.tiles.Count;
         if (dir == Vector2.Zero)
             dir = Math.Abs(city.centerToMinOffsetY) < Math.Abs(city.centerToMinOffsetX) ? Vector2.UnitX : Vector2.UnitY;

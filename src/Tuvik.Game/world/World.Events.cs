@@ -82,7 +82,7 @@ public partial class World
 
     static void Register(List<CompWatchEnterMode> watches, Component? comp, Action<TileModel>? callback)
     {
-        if (comp.Exists() && callback != null && !watches.Exists(watch => ReferenceEquals(watch.comp, comp)))
+        if (comp.Exists() && callback is not null && !watches.Exists(watch => ReferenceEquals(watch.comp, comp)))
             watches.Add(new(comp, callback));
     }
 

@@ -32,7 +32,7 @@ public class AccountServiceTests : PlatformTest
         Answer(method, content);
         Assert.Equal([outcome], LogIn());
         Assert.Contains(outcome == "me" ? "loginSuccessEvent" : "loginFailEvent", methods);
-        if (logged != null)
+        if (logged is not null)
             stage.ExpectError(logged);
     }
 
@@ -110,7 +110,7 @@ public class AccountServiceTests : PlatformTest
         Assert.Equal(refreshed ? "NEW-TOKEN" : "OLD-TOKEN", platform.cloud.linkedAccounts.Map("facebook")!.Text("access_token"));
         Assert.Equal(refreshed ? 0 : age, QuiloTokenManager.getCurrentSecond() - QuiloTokenManager.getFacebookRefreshTime());
         Assert.DoesNotContain(stage.log, entry => entry.message.Contains("-TOKEN"));
-        if (logged != null)
+        if (logged is not null)
             stage.ExpectError(logged);
     }
 

@@ -46,7 +46,7 @@ static class ArrivalRules
         string? obstacle = tile.plan?.land.RoomAt(point) < 0 ? "water or wall"
             : tile.CollidersAt(point).FirstOrDefault(Hinders) is { } collider ? $"\"{collider.self.name}\""
             : null;
-        return obstacle == null ? null : $"the arrival point {point.X:0.#},{point.Y:0.#} in {tile.key} lies inside {obstacle}";
+        return obstacle is null ? null : $"the arrival point {point.X:0.#},{point.Y:0.#} in {tile.key} lies inside {obstacle}";
     }
 
     static bool Hinders(Collider collider) => !collider.trigger || collider.self.Get<Portal>() is { nearTrigger: true };

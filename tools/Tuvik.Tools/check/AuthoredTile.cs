@@ -13,7 +13,7 @@ sealed class AuthoredTile
         (key, setting, node) = (data.name, data.setting, Origins.Of(data)!);
         scene = survey.trees.GetValueOrDefault($"tile/{full_name}/{kScene}");
         plan = data as TilePlan;
-        whole = scene is not null || Assets.store.Find($"tile/{full_name}/{kScene}.yaml") == null;
+        whole = scene is not null || Assets.store.Find($"tile/{full_name}/{kScene}.yaml") is null;
         if (scene is not null) parts.Add(new Part(kScene, scene, Matrix4x4.Identity));
         foreach (var obj in setting.exploreObjs)
         {

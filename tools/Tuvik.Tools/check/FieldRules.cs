@@ -47,7 +47,7 @@ sealed class FieldRules(Report report)
         HierarchyPathAttribute => (scope, name) => scope.Object(name),
         SupportLangAttribute => (scope, name) => scope.Language(name),
         TileNameAttribute { exact: true } => (scope, name) => name == "#" && marker.canEmpty ? null : scope.TileKey(name),
-        TileNameAttribute => (scope, name) => scope.TileKey(name) == null ? null : scope.Tile(name),
+        TileNameAttribute => (scope, name) => scope.TileKey(name) is null ? null : scope.Tile(name),
         AreaKeyAttribute => (scope, name) => scope.Area(name),
         TextKeyAttribute => kText,
         AudioEventNameAttribute => kSound,
@@ -73,7 +73,7 @@ sealed class FieldRules(Report report)
     }
 
     /// <summary>A skeleton without a skin wears its sibling's.</summary>
-    static SceneObject? SkinHolder(SceneObject? obj) => obj?.Get<Skeleton>()?.skin == null ? obj?.parent : obj;
+    static SceneObject? SkinHolder(SceneObject? obj) => obj?.Get<Skeleton>()?.skin is null ? obj?.parent : obj;
 
     /// <summary>Where each element of a list was written: as an item, or as a line of a block of text.</summary>
     static IEnumerable<DataNode> PlacesOfItems(DataNode node, int count)
@@ -93,7 +93,8 @@ sealed class FieldRules(Report report)
         foreach (var field in FieldsOf(record.GetType()))
         {
             // A required name that is left out is a mistake once the record has its place in a tile.
-            bool required = field.marker is { canEmpty: false } and (TileNameAttribute or ItemKeyAttribute) && scope.tile != null;
+            bool required =
+                field.marker is { canEmpty: false } and (TileNameAttribute or ItemKeyAttribute) && scope.tile is not null;
             Visit(field.member.get(record), node[field.member.name] ?? node);
 
             void Visit(object? value, DataNode place)
@@ -135,7 +136,7 @@ sealed class FieldRules(Report report)
         ? MayHoldNames(type.GetElementType()!)
         : !(type.IsPrimitive || type.IsEnum || type.Namespace == typeof(Vector2).Namespace || type == typeof(Color));
 
-    static FieldMarkerAttribute? MarkerOf(Type? type, string name) => type == null
+    static FieldMarkerAttribute? MarkerOf(Type? type, string name) => type is null
         ? null
         : type.GetMember(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).FirstOrDefault()
             ?.GetCustomAttribute<FieldMarkerAttribute>() ?? MarkerOf(type.BaseType, name);

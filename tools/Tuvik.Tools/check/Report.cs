@@ -17,7 +17,7 @@ sealed partial class Report
 
     public void Add(AssetFile file, int line, string? cause)
     {
-        if (cause != null) found_.Add((file.name, line, cause));
+        if (cause is not null) found_.Add((file.name, line, cause));
     }
 
     /// <summary>Takes a message that may name its own place, and otherwise puts it at the top of the file.</summary>

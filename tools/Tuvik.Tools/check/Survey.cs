@@ -13,10 +13,10 @@ sealed class Survey
         (this.report, this.sources) = (report, sources);
         var formats = Assets.store.types.Values
             .Select(type => (type.GetCustomAttribute<AssetFileAttribute>()?.ending, type))
-            .Where(format => format.ending != null)
+            .Where(format => format.ending is not null)
             .ToLookup(format => format.ending, format => format.type);
         var failed = new List<(AssetFile file, string message)>();
-        foreach (var file in Assets.store.List("").Where(file => file.make == null))
+        foreach (var file in Assets.store.List("").Where(file => file.make is null))
         {
             try
             {
@@ -75,7 +75,7 @@ sealed class Survey
     {
         if (file.ending != ".yaml")
         {
-            if (format != null) assets.Add((Asset)Assets.Read(format, file.path)!);
+            if (format is not null) assets.Add((Asset)Assets.Read(format, file.path)!);
             if (format == typeof(Sprite)) ReadThrough(file);
         }
         else if (file.data.kind != DataKind.Map || file.name.StartsWith(TextRules.kFolder, StringComparison.Ordinal))

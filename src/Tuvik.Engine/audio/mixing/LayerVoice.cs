@@ -12,7 +12,7 @@ sealed class LayerVoice(SoundEvent sound, SoundLayer layer, SoundSource take, So
     record struct Strike(SoundSamples samples, double position, float speed, float gain);
 
     readonly Task<SoundSamples>[] takes_ =
-        layer.every == null ? [take.Request(cache)] : [.. layer.takes.Select(each => each.Request(cache))];
+        layer.every is null ? [take.Request(cache)] : [.. layer.takes.Select(each => each.Request(cache))];
     readonly List<Strike> strikes_ = new(4);
 
     /// <summary>In seconds of the source.</summary>
@@ -41,7 +41,7 @@ sealed class LayerVoice(SoundEvent sound, SoundLayer layer, SoundSource take, So
 
     public void Skip(float seconds)
     {
-        if (layer.cue == null && layer.every == null)
+        if (layer.cue is null && layer.every is null)
             until_strike_ -= seconds * layer.speed;
     }
 

@@ -54,7 +54,7 @@ sealed class Playback
         float seconds = block.Length / (float)(Mixer.kChannels * Mixer.kRate);
         bool held = paused_ || bus.held;
         if (!begun_ && (held || !TryBegin(seconds)))
-            return !stopping && failure == null;
+            return !stopping && failure is null;
         if (held && was_held_)
             return !stopping;
         was_held_ = held;
@@ -80,7 +80,7 @@ sealed class Playback
         {
             if (!voice.IsRendered(out var error))
             {
-                failure = error == null ? null : $"failed to render sound {sound.path}: {error.Message}";
+                failure = error is null ? null : $"failed to render sound {sound.path}: {error.Message}";
                 waited_ += seconds;
                 return false;
             }

@@ -40,7 +40,7 @@ sealed class Track
     public double Write(IEnumerable<string> words, Metre metre, double from, List<Note> notes)
     {
         var strokes = Read(words, step_, Note.KeyOf, metre.bar, out double beats);
-        foreach (var stroke in pick_ == null ? strokes : strokes.SelectMany(Picked))
+        foreach (var stroke in pick_ is null ? strokes : strokes.SelectMany(Picked))
         {
             double start = from + metre.SecondsAt(at_ + stroke.start);
             float held = (float)(stroke.length * metre.beat) * hold_;

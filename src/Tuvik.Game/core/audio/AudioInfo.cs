@@ -38,7 +38,7 @@ public sealed class AudioInfo : IDisposable
             return false;
         ins_ = Audio.Create(sound);
         ins_.position = pos;
-        if (on_marker_callback != null)
+        if (on_marker_callback is not null)
         {
             on_marker_callback_ = on_marker_callback;
             int hash = user_data_.hash = ++pool.nextHash;

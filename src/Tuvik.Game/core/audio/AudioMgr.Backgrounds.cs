@@ -35,7 +35,7 @@ public sealed partial class AudioMgr
         onBackgroundModified?.Invoke();
     }
 
-    public bool IsBackgroundPlaying(string? name) => FindBackground(name) != null;
+    public bool IsBackgroundPlaying(string? name) => FindBackground(name) is not null;
 
     public bool StopBackground(string name)
     {
@@ -81,13 +81,13 @@ public sealed partial class AudioMgr
     public bool SetBackgroundParameter(string audio_name, string name, float value, string? tag = null)
     {
         var known = single_background_audio_parameters_.Find(single => single.audioName == audio_name && single.name == name);
-        if (known != null)
+        if (known is not null)
             known.value = value;
         else
             single_background_audio_parameters_.Add(new() { audioName = audio_name, name = name, value = value });
         var audio = ExpectBackground(audio_name, "set");
         audio?.SetParameter(name, value);
-        return audio != null;
+        return audio is not null;
     }
 
     public void SetTagBackgroundParameter(string tag, string name, float value)
@@ -101,7 +101,7 @@ public sealed partial class AudioMgr
         value = 0;
         var audio = ExpectBackground(audio_name, "get");
         audio?.GetParameter(name, out value);
-        return audio != null;
+        return audio is not null;
     }
 
     public List<BackgroundInfo> GetAllBackgroundInfo() =>
@@ -133,7 +133,7 @@ public sealed partial class AudioMgr
     AudioInfo? ExpectBackground(string audio_name, string wish)
     {
         var audio = FindBackground(audio_name);
-        if (audio == null)
+        if (audio is null)
             Log.Warning($"background audio [{audio_name}] not playing but want {wish} parameter");
         return audio;
     }

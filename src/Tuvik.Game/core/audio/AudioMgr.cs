@@ -96,7 +96,7 @@ public sealed partial class AudioMgr
     static SoundBus? RequireBus(string name)
     {
         var bus = Audio.FindBus(name);
-        if (bus == null)
+        if (bus is null)
             Log.Error($"Zemra bus not found: bus:/{name}");
         return bus;
     }

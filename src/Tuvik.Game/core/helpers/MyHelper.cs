@@ -9,7 +9,7 @@ public static class MyHelper
     public static T? LoadDynamic<T>(string? path) where T : class
     {
         var resource = Assets.Load<T>(path);
-        if (resource == null) Log.Warning("can't dynamic load: " + path);
+        if (resource is null) Log.Warning("can't dynamic load: " + path);
         return resource;
     }
 
@@ -84,7 +84,7 @@ public static class MyHelper
     public static bool IsAlphabet(char character) => char.IsAsciiLetter(character);
 
     public static T? GetComponetFromSceneRoot<T>() where T : class =>
-        Scenes.active.objects.Select(obj => obj.Get<T>()).FirstOrDefault(found => found != null);
+        Scenes.active.objects.Select(obj => obj.Get<T>()).FirstOrDefault(found => found is not null);
 
     /// <summary>Looks a path up from the top level of the active scene, where the last object of a name counts.</summary>
     public static SceneObject? FindTransformInScene(string hierarchy_path, bool remove_unsavable = true)

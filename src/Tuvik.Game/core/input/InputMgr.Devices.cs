@@ -87,7 +87,7 @@ public sealed partial class InputMgr
     public Sprite? GetInputHelpDisplay(string name, ControlType filter_control_type, out string? display_name)
     {
         display_name = null;
-        if (input_glyphs_ != null
+        if (input_glyphs_ is not null
             && HelpController(filter_control_type) is { } controller
             && GetActionElementMap(controller, name) is { } binding)
         {

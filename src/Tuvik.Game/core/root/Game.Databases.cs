@@ -30,7 +30,7 @@ public sealed partial class Game
 
         InitItemDataMap();
         var item = Lookup(item_data_map_, key);
-        if (item == null) Log.Error("can't find item: " + key);
+        if (item is null) Log.Error("can't find item: " + key);
         return item;
     }
 
@@ -69,7 +69,7 @@ public sealed partial class Game
 
     void InitAreaZoneMap()
     {
-        if (area_setting_map_ != null)
+        if (area_setting_map_ is not null)
             return;
 
         var database = LoadDatabase<AreaDatabase>("area");
@@ -80,19 +80,19 @@ public sealed partial class Game
     void InitItemDataMap()
     {
         item_db_ ??= LoadDatabase<ItemDatabase>("item");
-        if (item_db_ != null) item_data_map_ ??= ByKey(item_db_.items, item => item.key);
+        if (item_db_ is not null) item_data_map_ ??= ByKey(item_db_.items, item => item.key);
     }
 
     void InitTileGroupMap()
     {
-        if (tile_group_map_ == null && LoadDatabase<TileGroupDatabase>("tile group") is { } database)
+        if (tile_group_map_ is null && LoadDatabase<TileGroupDatabase>("tile group") is { } database)
             tile_group_map_ = ByKey(database.tileGroups, group => group.key);
     }
 
     static T? LoadDatabase<T>(string subject) where T : DataAsset
     {
         var database = MyHelper.LoadDynamic<T>($"database/{subject} database");
-        if (database == null) Log.Error($"can't load {subject} database");
+        if (database is null) Log.Error($"can't load {subject} database");
         return database;
     }
 
@@ -103,7 +103,7 @@ public sealed partial class Game
 
     static Dictionary<string, List<T>>? ByNeededTile<T>(IEnumerable<T>? recipes, Func<T, IEnumerable<string>> needs)
     {
-        if (recipes == null)
+        if (recipes is null)
             return null;
 
         var map = new Dictionary<string, List<T>>();

@@ -55,7 +55,7 @@ public sealed partial class Game
     public TilePreloadData? UseTilePreload(string tile_name)
     {
         var data = tile_preload_datas_.Find(entry => entry.ready && entry.setting.findName == tile_name);
-        if (data != null) tile_preload_datas_.Remove(data);
+        if (data is not null) tile_preload_datas_.Remove(data);
         return data;
     }
 
@@ -97,10 +97,10 @@ public sealed partial class Game
 
     void OnPreloadFinish(TilePreloadData? loaded_data, SceneObject? objs_root)
     {
-        if (loaded_data == null) Log.Warning($"tile preload data not exist: {objs_root}");
+        if (loaded_data is null) Log.Warning($"tile preload data not exist: {objs_root}");
 
         // An entry that was dropped while it loaded has no use for its scene.
-        if (loaded_data != null && tile_preload_datas_.Contains(loaded_data)) loaded_data.Build(objs_root);
+        if (loaded_data is not null && tile_preload_datas_.Contains(loaded_data)) loaded_data.Build(objs_root);
         else objs_root?.Destroy();
         StartNextPreload();
     }

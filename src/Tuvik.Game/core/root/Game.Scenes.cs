@@ -19,7 +19,7 @@ public sealed partial class Game
 
     public void FinishLoadScene()
     {
-        if (load_scene_ao_ == null) Log.Warning("no load scene routine, ignore");
+        if (load_scene_ao_ is null) Log.Warning("no load scene routine, ignore");
         else if (load_scene_ao_ is { isDone: false, held: true, progress: >= SceneLoad.kReady }) load_scene_ao_.held = false;
         else Log.Warning("load scene routine not wait finish status, ignore");
     }
@@ -27,7 +27,7 @@ public sealed partial class Game
     /// <summary>Asks for a scene to be unloaded, unless it is the last one.</summary>
     public void UnloadScene(Scene? scene)
     {
-        if (scene != null) Scenes.Unload(scene);
+        if (scene is not null) Scenes.Unload(scene);
     }
 
     /// <summary>Loads a scene's objects into the active scene, below one root.</summary>

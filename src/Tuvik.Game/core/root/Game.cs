@@ -47,7 +47,7 @@ public sealed partial class Game : Component
     {
         get
         {
-            if (localization_ != null)
+            if (localization_ is not null)
                 return localization_;
 
             // Stored before it loads: choosing the language wakes labels that come back here.

@@ -76,7 +76,7 @@ public sealed partial class GameUi : Component
             saving.self.active = true;
             show_saving_perform_ = saving.FadeTo(1, 0.5f).Then(OnSavingShown);
         }
-        else if (show_saving_perform_ != null)
+        else if (show_saving_perform_ is not null)
         {
             wait_hide_saving_ = true;
         }

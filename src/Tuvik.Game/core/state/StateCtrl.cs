@@ -19,13 +19,13 @@ public sealed class StateCtrl : Component
 
     public void PushState(IGameState? state)
     {
-        if (state == null)
+        if (state is null)
         {
             Log.Error("push invalid state");
             return;
         }
         var covered = GetCurrentState();
-        if (covered != null)
+        if (covered is not null)
         {
             covered.OnOverride(state);
             Log.Info($"{covered} overrided");
@@ -43,7 +43,7 @@ public sealed class StateCtrl : Component
             Log.Warning("no state to pop");
             return;
         }
-        if (state != null && state != from_state)
+        if (state is not null && state != from_state)
         {
             Log.Warning("pop state not the last state, ignore");
             return;
@@ -52,7 +52,7 @@ public sealed class StateCtrl : Component
         var next_state = GetCurrentState();
         from_state.OnLeave(next_state);
         Log.Info($"{from_state} leaved");
-        if (next_state == null)
+        if (next_state is null)
             return;
         next_state.OnResume(from_state);
         Log.Info($"{next_state} resumed");
@@ -85,7 +85,7 @@ public sealed class StateCtrl : Component
         {
             PopAllState();
             Scenes.Load("empty");
-            if (Scenes.Load(scene_name) == null) Log.Error("failed to load scene " + scene_name);
+            if (Scenes.Load(scene_name) is null) Log.Error("failed to load scene " + scene_name);
             return;
         }
         Game.ins.LoadSceneAsync(scene_name, add: true, onWaitFinish: () =>

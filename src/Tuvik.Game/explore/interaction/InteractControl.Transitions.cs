@@ -24,8 +24,8 @@ public sealed partial class InteractControl
     public bool TryTransition(out bool succeeded)
     {
         var transition = FirstHolding();
-        succeeded = transition != null && ChangeBlock(transition.targetBlock);
-        return transition != null;
+        succeeded = transition is not null && ChangeBlock(transition.targetBlock);
+        return transition is not null;
     }
 
     public bool CanTransition(BlockTransition t)
@@ -56,7 +56,7 @@ public sealed partial class InteractControl
         foreach (string name in NotEmpty(t.needTiles))
         {
             var setting = Game.ins.GetTileSetting(MyHelper.ReplaceTileVersion(name, own_tile));
-            yield return setting != null && PlayMgr.world.GetTile(setting.findName, setting.state.area) != null;
+            yield return setting is not null && PlayMgr.world.GetTile(setting.findName, setting.state.area) is not null;
         }
     }
 

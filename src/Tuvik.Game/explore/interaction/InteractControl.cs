@@ -32,7 +32,7 @@ public sealed partial class InteractControl : Component, IRestoreInit
 
     public bool CanInteract() => current_block_?.interactCmds.Length > 0;
 
-    public bool CanInteractWithItem(string? item_key) => FindReaction(item_key) != null;
+    public bool CanInteractWithItem(string? item_key) => FindReaction(item_key) is not null;
 
     /// <summary>
     /// With <paramref name="restart_interact"/>, the new block answers the same call when the running script ends.
@@ -71,7 +71,7 @@ public sealed partial class InteractControl : Component, IRestoreInit
     /// <summary>How far the current block lies after the named one. A name that no block has lies after them all.</summary>
     int? BlocksPast(string? target_block)
     {
-        if (current_block_ == null || string.IsNullOrEmpty(target_block))
+        if (current_block_ is null || string.IsNullOrEmpty(target_block))
             return null;
         int target = 0;
         while (target < blocks.Length && blocks[target].name != target_block) target++;

@@ -45,7 +45,7 @@ public sealed class OfflineBridge
             throw new InvalidOperationException("the bridge is down");
         var command = JsonMap.Parse(command_json);
         commandReceived?.Invoke(command);
-        if (on_reply == null)
+        if (on_reply is null)
             return;
         if (kHeldMethods.Contains(command.Text("method")))
             held_.Add((command, on_reply));

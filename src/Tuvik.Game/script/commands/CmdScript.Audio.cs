@@ -25,7 +25,7 @@ public static partial class CmdScript
         {
             string? name = line.Require(1).rest[0].Contains('/') ? line.Name(Named.AudioEvent) : null;
             var (parameter, value) = (line.Name(Named.AudioSetting), line.Required<float>());
-            if (name == null)
+            if (name is null)
                 return _ => audio.SetAllBackgroundParameter(parameter, value);
             string? tag = ReadTag(line);
             return _ => audio.SetBackgroundParameter(name, parameter, value, tag);

@@ -69,7 +69,7 @@ public static partial class CmdScript
         bool scaled = line.remaining > 0 && CmdLine.TryRead<float>(line.rest[^1], out _);
         string? loop = line.remaining > (scaled ? 1 : 0) ? line.Name(Named.Animation) : null;
         float time_scale = scaled ? line.Repiece(line.rest[^1..]).Required<float>() : 1;
-        return loop == null
+        return loop is null
             ? (_, actor) => OwnAnimControl(actor).DoSpecial(first, true, time_scale)
             : (_, actor) => OwnAnimControl(actor).DoSpecial(first, loop, time_scale);
     }

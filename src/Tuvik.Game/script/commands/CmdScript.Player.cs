@@ -21,7 +21,7 @@ public static partial class CmdScript
             line.holder = CmdReference.kPlayer;
             string? start = line.remaining > 1 ? line.Name(Named.Animation) : null;
             string loop = line.Name(Named.Animation);
-            return loop == "" ? _ => { } : start == null ? _ => player.AnimLoop(loop, 1) : _ => player.AnimLoop(start, loop, 1);
+            return loop == "" ? _ => { } : start is null ? _ => player.AnimLoop(loop, 1) : _ => player.AnimLoop(start, loop, 1);
         }),
         new("player_anim_clear", "Ends the protagonist's special animation.", _ => player.AnimClear()),
         new("player_obtain", "The protagonist's pose of receiving.", _ => player.PerformObtain(Player.ObtainType.ReceiveItem)),

@@ -42,7 +42,7 @@ public static partial class CmdScript
         var walk = ParseWalkToParam(line);
         return run =>
         {
-            if ((walk.target == null ? walk.dest : GetOther(run.self, walk.target)?.position.xy) is not { } dest)
+            if ((walk.target is null ? walk.dest : GetOther(run.self, walk.target)?.position.xy) is not { } dest)
                 return;
             run.Start(RoutineHelper.WalkCommand(actor(run), dest.WithZ(0), walk.speed, walk.useLocal, walk.nearThreshold),
                 walk.waitFinish);

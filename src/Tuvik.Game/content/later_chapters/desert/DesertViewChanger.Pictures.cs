@@ -62,7 +62,7 @@ public sealed partial class DesertViewChanger
         if (!IsInControlTile(tile))
             return;
         cactus_views_ = DrawViews();
-        if (world.GetMapTile(tile.Versioned(kCactusTile)) == null && Is4thCactusTileCanSpawn(out _))
+        if (world.GetMapTile(tile.Versioned(kCactusTile)) is null && Is4thCactusTileCanSpawn(out _))
         {
             TurnOnce(ref cactus_views_[Chance.Whole(0, kCountedPieces)]);
             Log.Info("random cactus will trigger puzzle solve, change one tile's rotate");
@@ -87,8 +87,8 @@ public sealed partial class DesertViewChanger
         if (!Concerns(cactus_views_, modified))
             return;
         string name = this.OwnTile().Versioned(kCactusTile);
-        if (world.GetMapTile(name) == null && Is4thCactusTileCanSpawn(out var fourth)
-            && world.SpawnMapTile(name, fourth.x, fourth.y, Opposite(fourth.turn), true, true) != null)
+        if (world.GetMapTile(name) is null && Is4thCactusTileCanSpawn(out var fourth)
+            && world.SpawnMapTile(name, fourth.x, fourth.y, Opposite(fourth.turn), true, true) is not null)
         {
             AdvanceTo(PuzzleStep.AFTER_CACTUS);
             audio.PlayDiscover();
@@ -129,7 +129,7 @@ public sealed partial class DesertViewChanger
     void CheckWallSpawn(TileModel modified)
     {
         if (Concerns(wall_views_, modified) && IsWallCanSolve(out int x, out int y)
-            && world.SpawnMapTile(this.OwnTile().Versioned(kWallTile), x, y, 0, true, true) != null)
+            && world.SpawnMapTile(this.OwnTile().Versioned(kWallTile), x, y, 0, true, true) is not null)
         {
             audio.PlayDiscover();
             AdvanceTo(PuzzleStep.SAND_MOUSE);

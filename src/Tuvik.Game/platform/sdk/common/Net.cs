@@ -84,7 +84,7 @@ public sealed class Net : Component
     async Task<string> Transmit(Request request)
     {
         using var client =
-            new HttpClient(transport ?? new HttpClientHandler(), disposeHandler: transport == null) { Timeout = kTimeOut };
+            new HttpClient(transport ?? new HttpClientHandler(), disposeHandler: transport is null) { Timeout = kTimeOut };
         using var message = new HttpRequestMessage(request.method, request.url);
         message.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(request.body));
         message.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(kContentType);
