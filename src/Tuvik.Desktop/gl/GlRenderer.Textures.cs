@@ -43,7 +43,8 @@ public sealed partial class GlRenderer
             foreach (ref readonly var pass in list.passes)
                 WantOthers(pass.material, list.screen, now: true);
         }
-        while (textures_.Collect() && patient);
+        while (textures_.Collect() && patient)
+            ;
         foreach (ref readonly var upcoming in list.upcoming)
             Want(upcoming.texture, upcoming.material, upcoming.scale, list.screen, now: false);
 

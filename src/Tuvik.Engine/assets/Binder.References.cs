@@ -19,7 +19,8 @@ sealed partial class Binder
             return owner?.Find(node.text);
 
         var top = owner;
-        while (top?.parent is not null && !object_nodes![top].topOf.Contains(node.file)) top = top.parent;
+        while (top?.parent is not null && !object_nodes![top].topOf.Contains(node.file))
+            top = top.parent;
         return top?.Find(node.text.AsSpan(1));
     }
 
@@ -27,7 +28,8 @@ sealed partial class Binder
 
     Callback.Binding ReadBinding(DataNode node)
     {
-        if (node.kind == DataKind.Text) node = node.Under("call");
+        if (node.kind == DataKind.Text)
+            node = node.Under("call");
         if (node.Without("call").Without("on").Without("with").entries is [var (stray, _), ..])
             throw stray.Mistake($"a call has no \"{stray.text}\"");
         string name = (node["call"] ?? throw node.Mistake("a call needs \"call\"")).text;

@@ -12,7 +12,8 @@ sealed partial class Binder(SceneObject? owner = null, Dictionary<SceneObject, D
     {
         if (target is IReadsItself reader) reader.Read(node);
         else FillMembers(target, node);
-        if (!target.GetType().IsValueType) Origins.Note(target, node);
+        if (!target.GetType().IsValueType)
+            Origins.Note(target, node);
         (target as IAfterBind)?.AfterBind(node);
         return target;
     }
@@ -137,7 +138,8 @@ sealed partial class Binder(SceneObject? owner = null, Dictionary<SceneObject, D
             : element == typeof(string) && node.kind == DataKind.Text ? Lines(node)
             : node.items;
         var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
-        foreach (var item in items) list.Add(Read(element, item));
+        foreach (var item in items)
+            list.Add(Read(element, item));
         if (!type.IsArray)
             return list;
 

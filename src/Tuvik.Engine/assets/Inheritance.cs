@@ -30,9 +30,12 @@ sealed class Inheritance(AssetStore store)
 
     DataNode MergeObject(DataNode? inherited, DataNode own)
     {
-        if (own.kind == DataKind.Text) own = own.Under("base");
-        if (own.tag == "replace") inherited = null;
-        if (own["base"] is { } named) inherited = BaseNamed(named);
+        if (own.kind == DataKind.Text)
+            own = own.Under("base");
+        if (own.tag == "replace")
+            inherited = null;
+        if (own["base"] is { } named)
+            inherited = BaseNamed(named);
 
         var result = (inherited ?? own with { map = [] }) with { file = own.file, line = own.line, kind = DataKind.Map };
         bool is_data = (own["type"] ?? result["type"]) is not null;
@@ -71,7 +74,8 @@ sealed class Inheritance(AssetStore store)
         int colon = target.text.LastIndexOf(':');
         string[] names = target.text[(colon + 1)..].Split('.');
         var node = names.AsEnumerable().Reverse().Aggregate(value, (inner, name) => inner.Under(name));
-        if (names.Length > 1) node = node.Under("components");
+        if (names.Length > 1)
+            node = node.Under("components");
         return colon > 0 ? node.Under(target.text[..colon]).Under("children") : node;
     }
 
@@ -132,8 +136,10 @@ sealed class Inheritance(AssetStore store)
         var entries = node.map.ToList();
         int index = entries.FindIndex(entry => entry.key.text == key.text);
         if (index >= 0) entries.RemoveAt(index);
-        else if (value is null) throw key.Mistake($"there is no \"{key.text}\" to remove");
-        if (value is not null) entries.Insert(index >= 0 ? index : entries.Count, (key, value));
+        else if (value is null)
+            throw key.Mistake($"there is no \"{key.text}\" to remove");
+        if (value is not null)
+            entries.Insert(index >= 0 ? index : entries.Count, (key, value));
         return node with { kind = DataKind.Map, map = entries };
     }
 }

@@ -47,14 +47,16 @@ sealed class YamlReader(AssetFile file)
             SequenceStart => node with { kind = DataKind.List, list = ReadItems() },
             _ => node with { kind = DataKind.Map, map = ReadEntries() },
         };
-        if (!start.Anchor.IsEmpty) anchors_[start.Anchor] = node;
+        if (!start.Anchor.IsEmpty)
+            anchors_[start.Anchor] = node;
         return node;
     }
 
     List<DataNode> ReadItems()
     {
         var items = new List<DataNode>();
-        while (!parser_.TryConsume<SequenceEnd>(out _)) items.Add(ReadNode());
+        while (!parser_.TryConsume<SequenceEnd>(out _))
+            items.Add(ReadNode());
         return items;
     }
 

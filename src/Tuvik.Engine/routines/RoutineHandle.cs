@@ -26,7 +26,8 @@ public sealed class RoutineHandle : IWaitable
 
     internal void ResumeIfDue()
     {
-        if (owner_ is { isDestroyed: true }) Stop();
+        if (owner_ is { isDestroyed: true })
+            Stop();
         if (isDone)
             return;
         try
@@ -51,7 +52,8 @@ public sealed class RoutineHandle : IWaitable
             {
                 if (!routine.MoveNext()) nested_.Pop();
                 else if (routine.Current is Routine inner) nested_.Push(inner);
-                else if (BeginWait(routine.Current)) return;
+                else if (BeginWait(routine.Current))
+                    return;
             }
         }
         catch (Exception error)
@@ -70,7 +72,8 @@ public sealed class RoutineHandle : IWaitable
         awaited_ = yielded as IWaitable;
         if (awaited_ is { isDone: true })
             return false;
-        if (awaited_ is RoutineHandle other) (other.waiters_ ??= []).Add(this);
+        if (awaited_ is RoutineHandle other)
+            (other.waiters_ ??= []).Add(this);
         wait_frame_ = Clock.frame;
         Routines.Queue(this);
         return true;
@@ -83,7 +86,8 @@ public sealed class RoutineHandle : IWaitable
             return;
         foreach (var waiter in waiters_)
         {
-            if (waiter.awaited_ == this) waiter.ResumeIfDue();
+            if (waiter.awaited_ == this)
+                waiter.ResumeIfDue();
         }
         waiters_ = null;
     }

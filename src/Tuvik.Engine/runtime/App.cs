@@ -60,6 +60,7 @@ public static class App
     internal static void RunPosted()
     {
         var posted = state_.value.posted;
-        for (int due = posted.Count; due > 0 && posted.TryDequeue(out var action); due--) Guard.Run(null, action);
+        for (int due = posted.Count; due > 0 && posted.TryDequeue(out var action); due--)
+            Guard.Run(null, action);
     }
 }

@@ -84,7 +84,8 @@ public sealed class Runtime : IDisposable
         {
             Lifecycle.Tell(static component => component.OnQuit());
             Scenes.DestroyEverything();
-            for (int i = owned_.Count - 1; i >= 0; i--) owned_[i].Dispose();
+            for (int i = owned_.Count - 1; i >= 0; i--)
+                owned_[i].Dispose();
         }
         finally
         {

@@ -21,7 +21,8 @@ public abstract partial class Component : SceneThing
         set
         {
             enabled_ = value;
-            if (self is not null && isCreated) Sync();
+            if (self is not null && isCreated)
+                Sync();
         }
     }
 
@@ -87,7 +88,8 @@ public abstract partial class Component : SceneThing
     {
         if (routines_ is null)
             return;
-        foreach (var routine in routines_) routine.Stop();
+        foreach (var routine in routines_)
+            routine.Stop();
         routines_.Clear();
     }
 

@@ -49,7 +49,8 @@ public static class Messages
         Guard.Run(component, () =>
         {
             object? result = method.Invoke(component, BindingFlags.DoNotWrapExceptions, null, arguments, null);
-            if (result is Routine routine) component.Run(routine);
+            if (result is Routine routine)
+                component.Run(routine);
         });
     }
 

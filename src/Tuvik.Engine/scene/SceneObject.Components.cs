@@ -14,7 +14,8 @@ public sealed partial class SceneObject
         var component = new T();
         Attach(component);
         set_up?.Invoke(component);
-        if (activeInHierarchy) Wake([component]);
+        if (activeInHierarchy)
+            Wake([component]);
         return component;
     }
 
@@ -59,11 +60,13 @@ public sealed partial class SceneObject
     {
         foreach (var component in components_)
         {
-            if (component is T match && !component.isDestroyed) found.Add(match);
+            if (component is T match && !component.isDestroyed)
+                found.Add(match);
         }
         foreach (var child in children)
         {
-            if (include_inactive || child.active_) child.CollectBelow(found, include_inactive);
+            if (include_inactive || child.active_)
+                child.CollectBelow(found, include_inactive);
         }
     }
 
@@ -73,7 +76,8 @@ public sealed partial class SceneObject
     /// <summary>Calls the method of that name on each of this object's components that has one; none is no error.</summary>
     public void Send(string message, object? argument = null)
     {
-        foreach (var component in components_) Messages.Send(component, message, argument);
+        foreach (var component in components_)
+            Messages.Send(component, message, argument);
     }
 
     internal void Attach(Component component)

@@ -52,7 +52,8 @@ public sealed partial class SceneObject
 
         var (old_position, old_rotation, old_scale) = (position, rotation, worldScale);
         Link(above);
-        if (keep_world) (position, rotation, worldScale) = (old_position, old_rotation, old_scale);
+        if (keep_world)
+            (position, rotation, worldScale) = (old_position, old_rotation, old_scale);
         RefreshActivity();
     }
 
@@ -95,7 +96,8 @@ public sealed partial class SceneObject
 
     public void DestroyChildren()
     {
-        foreach (var child in children) child.Destroy();
+        foreach (var child in children)
+            child.Destroy();
     }
 
     internal void Link(SceneObject? above)

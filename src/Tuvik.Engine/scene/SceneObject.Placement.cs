@@ -52,7 +52,8 @@ public sealed partial class SceneObject
         get => localToWorld.Translation;
         set
         {
-            if (value != position) localPosition = parent?.ToLocal(value) ?? value;
+            if (value != position)
+                localPosition = parent?.ToLocal(value) ?? value;
         }
     }
 
@@ -78,7 +79,8 @@ public sealed partial class SceneObject
                 Share(value.X, inherited.X, local_scale_.X),
                 Share(value.Y, inherited.Y, local_scale_.Y),
                 Share(value.Z, inherited.Z, local_scale_.Z));
-            if (!scale.Near(local_scale_)) localScale = scale;
+            if (!scale.Near(local_scale_))
+                localScale = scale;
         }
     }
 
@@ -147,8 +149,10 @@ public sealed partial class SceneObject
         if (moved_)
             return;
         moved_ = true;
-        foreach (var component in components_) (component as Collider)?.MarkStale();
-        foreach (var child in below_) child.MarkMoved();
+        foreach (var component in components_)
+            (component as Collider)?.MarkStale();
+        foreach (var child in below_)
+            child.MarkMoved();
     }
 
     void Settle()

@@ -112,8 +112,10 @@ public sealed partial class SceneObject : SceneThing
         }
         else
         {
-            foreach (var component in components) component.StopRoutines();
-            foreach (var component in components) component.Sync();
+            foreach (var component in components)
+                component.StopRoutines();
+            foreach (var component in components)
+                component.Sync();
         }
         components.Clear();
         spare_lists_.value.Push(components);
@@ -127,15 +129,19 @@ public sealed partial class SceneObject : SceneThing
         activeInHierarchy = !activeInHierarchy;
         Scenes.NoteStructureChange();
         affected.AddRange(components_);
-        foreach (var child in below_) child.SpreadActivity(affected);
+        foreach (var child in below_)
+            child.SpreadActivity(affected);
     }
 
     static void Wake(List<Component> components)
     {
-        foreach (var component in components) component.Create();
+        foreach (var component in components)
+            component.Create();
         // Shapes go first, so that what is enabled along with them can already ask what it overlaps.
-        foreach (var component in components) (component as Collider)?.Sync();
-        foreach (var component in components) component.Sync();
+        foreach (var component in components)
+            (component as Collider)?.Sync();
+        foreach (var component in components)
+            component.Sync();
     }
 
     private protected override void OnDoomed()
@@ -151,20 +157,25 @@ public sealed partial class SceneObject : SceneThing
     /// <summary>Everything is disabled, then told, and only then absent: farewells can still reach one another.</summary>
     internal static void DestroyTogether(SceneObject[] roots)
     {
-        foreach (var root in roots) root.active = false;
+        foreach (var root in roots)
+            root.active = false;
 
         var objects = new List<SceneObject>();
-        foreach (var root in roots) root.CollectTree(objects);
+        foreach (var root in roots)
+            root.CollectTree(objects);
         foreach (var leaving in objects)
         {
-            foreach (var component in leaving.components_) component.SayFarewell();
+            foreach (var component in leaving.components_)
+                component.SayFarewell();
         }
         foreach (var leaving in objects)
         {
             leaving.isDestroyed = true;
-            foreach (var component in leaving.components_) component.MarkDestroyed();
+            foreach (var component in leaving.components_)
+                component.MarkDestroyed();
         }
-        foreach (var root in roots) root.Link(null);
+        foreach (var root in roots)
+            root.Link(null);
     }
 
     internal void DestroyEverythingBelow() => DestroyTogether([.. below_]);
@@ -172,6 +183,7 @@ public sealed partial class SceneObject : SceneThing
     void CollectTree(List<SceneObject> objects)
     {
         objects.Add(this);
-        foreach (var child in below_) child.CollectTree(objects);
+        foreach (var child in below_)
+            child.CollectTree(objects);
     }
 }

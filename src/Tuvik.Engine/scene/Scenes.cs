@@ -42,7 +42,8 @@ public static class Scenes
             return null;
         return Request(() =>
         {
-            if (scene.isLoaded && loaded.Count > 1) Close(scene);
+            if (scene.isLoaded && loaded.Count > 1)
+                Close(scene);
             return scene;
         });
     }
@@ -76,7 +77,8 @@ public static class Scenes
 
     internal static void DestroyEverything()
     {
-        foreach (var scene in loaded.ToArray()) scene.holder.DestroyEverythingBelow();
+        foreach (var scene in loaded.ToArray())
+            scene.holder.DestroyEverythingBelow();
         kept.holder.DestroyEverythingBelow();
     }
 
@@ -96,8 +98,10 @@ public static class Scenes
         var replaced = additive ? [] : loaded.ToArray();
         var scene = new Scene(name);
         state_.value.loaded.Add(scene);
-        foreach (var old in replaced) Close(old);
-        if (!additive) Clock.MarkSceneLoad();
+        foreach (var old in replaced)
+            Close(old);
+        if (!additive)
+            Clock.MarkSceneLoad();
         scene.holder.AdoptChildrenOf(Copier.Copy(template));
         return scene;
     }

@@ -99,7 +99,8 @@ public static partial class CmdScript
         {
             run.coroutine = null;
             going = ProcessLine(run, get_custom_cmd);
-            if (!going) LowerLocksLeftRaised(run);
+            if (!going)
+                LowerLocksLeftRaised(run);
             if (!owner.self.activeInHierarchy)
                 yield break;
             if (run.coroutine is not null)
@@ -114,7 +115,8 @@ public static partial class CmdScript
     public static SceneObject? GetOther(SceneObject self, string other_name, bool report_error = true)
     {
         var other = self.FindTransformInTile(other_name);
-        if (!other.Exists() && report_error) Log.Error("can't find other: " + other_name);
+        if (!other.Exists() && report_error)
+            Log.Error("can't find other: " + other_name);
         return other;
     }
 
@@ -171,7 +173,8 @@ public static partial class CmdScript
     {
         foreach (var (name, raised) in ScriptCheck.UnpairedLocks(run.cmds[run.cmdIdx..]))
         {
-            for (int owed = -raised; owed > 0; owed--) GetCmdInfo("unlock_" + name)!.process(run);
+            for (int owed = -raised; owed > 0; owed--)
+                GetCmdInfo("unlock_" + name)!.process(run);
         }
     }
 
@@ -179,7 +182,8 @@ public static partial class CmdScript
     static void With<T>(SceneObject? obj, string complaint, Action<T> act) where T : Component
     {
         if (obj?.Get<T>() is { } component) act(component);
-        else if (obj.Exists()) Log.Error(obj.name + complaint);
+        else if (obj.Exists())
+            Log.Error(obj.name + complaint);
     }
 
     /// <summary>A command whose whole parameter is one required value.</summary>

@@ -8,7 +8,8 @@ public static partial class RoutineHelper
         Action? fade_in_over_callback = null, PortalEndDelegate? portal_end_callback = null)
     {
         ui.LockInput();
-        if (!string.IsNullOrEmpty(sfx)) Game.ins.audioMgr.PlayOneShot(sfx);
+        if (!string.IsNullOrEmpty(sfx))
+            Game.ins.audioMgr.PlayOneShot(sfx);
         if (mask_fade_duration > 0)
             yield return Cover(mask_fade_duration);
         fade_in_over_callback?.Invoke();
@@ -20,7 +21,8 @@ public static partial class RoutineHelper
         setup.endCallback = tile =>
         {
             ended = true;
-            if (mask_fade_duration > 0) Uncover(mask_fade_duration);
+            if (mask_fade_duration > 0)
+                Uncover(mask_fade_duration);
             ui.UnlockInput();
             portal_end_callback?.Invoke(tile);
         };
@@ -57,7 +59,8 @@ public static partial class RoutineHelper
 
         // Switching the root off has a caption that was cut short take back its unlock, which must come before ours.
         ShowCutsceneRoot(false);
-        if (leave_fade_duration > 0) Uncover(leave_fade_duration);
+        if (leave_fade_duration > 0)
+            Uncover(leave_fade_duration);
         ui.UnlockInput();
         ui.OnLeaveCutscene();
         on_end?.Invoke();
@@ -85,7 +88,8 @@ public static partial class RoutineHelper
         var load = Scenes.Load(scene_name, additive: true);
         yield return Wait(keep_duration);
         yield return load;
-        if (load?.scene is { } scene) Scenes.Unload(scene);
+        if (load?.scene is { } scene)
+            Scenes.Unload(scene);
         Uncover(out_duration);
         if (!end_before_out)
             yield return Wait(out_duration);

@@ -93,7 +93,8 @@ public static partial class RoutineHelper
 
     public static Routine ItemGetPerform(Player.ObtainType obtain_type, bool disable_sfx = false)
     {
-        if (!disable_sfx) Game.ins.audioMgr.PlayItem();
+        if (!disable_sfx)
+            Game.ins.audioMgr.PlayItem();
         PlayMgr.ins.player.PerformObtain(obtain_type);
         yield return UntilCalled(closed => ui.itemUi.ObtainPop(closed));
         yield return Wait(kAfterItemPop);

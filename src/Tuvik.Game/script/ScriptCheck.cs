@@ -42,7 +42,8 @@ public sealed class ScriptCheck
     {
         if (!CmdScript.SplitLine(text, out string name, out string param))
         {
-            if (text.Trim() is not ("" or ['#', ..])) problems.Add((index, $"\"{text}\" has no ':' and would be skipped"));
+            if (text.Trim() is not ("" or ['#', ..]))
+                problems.Add((index, $"\"{text}\" has no ':' and would be skipped"));
             return;
         }
         if ((CmdScript.GetCmdInfo(name) ?? get_custom_cmd?.Invoke(name)) is not { } cmd)
@@ -55,7 +56,8 @@ public sealed class ScriptCheck
         try
         {
             cmd.read(line);
-            if (string.Join(',', line.rest).Trim() is not "" and var surplus) line.doubts.Add($"\"{surplus}\" is not used");
+            if (string.Join(',', line.rest).Trim() is not "" and var surplus)
+                line.doubts.Add($"\"{surplus}\" is not used");
         }
         catch (MalformedLineException)
         {
@@ -67,6 +69,7 @@ public sealed class ScriptCheck
         }
         problems.AddRange(line.doubts.Select(doubt => (index, $"{name}: {doubt}")));
         references.AddRange(line.references.Select(reference => (index, reference)));
-        if (line.arrival is { } arrival) arrivals.Add((index, arrival));
+        if (line.arrival is { } arrival)
+            arrivals.Add((index, arrival));
     }
 }

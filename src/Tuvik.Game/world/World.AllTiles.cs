@@ -68,7 +68,8 @@ public partial class World
         var (x, y) = (center_idx_x, center_idx_y);
         do
             StepDir(ref x, ref y, step_x, step_y, dir);
-        while (!IsNoTileNear(x, y, offset));
+        while (!IsNoTileNear(x, y, offset))
+            ;
 
         var reach = tile_set.GetCenterDirBoundOffset(-dir);
         for (int steps = Math.Abs(Maths.Round(step_y != 0 ? reach.Y : reach.X)); steps > 0; steps--)

@@ -130,6 +130,7 @@ public partial class World
             return;
         do
             (x, y) = (x + dir_x, y + dir_y);
-        while (!arrived(x, y));
+        while (!arrived(x, y))
+            ;
     }
 }

@@ -14,12 +14,14 @@ sealed class AuthoredTile
         scene = survey.trees.GetValueOrDefault($"tile/{full_name}/{kScene}");
         plan = data as TilePlan;
         whole = scene is not null || Assets.store.Find($"tile/{full_name}/{kScene}.yaml") is null;
-        if (scene is not null) parts.Add(new Part(kScene, scene, Matrix4x4.Identity));
+        if (scene is not null)
+            parts.Add(new Part(kScene, scene, Matrix4x4.Identity));
         foreach (var obj in setting.exploreObjs)
         {
             string path = $"tile/{full_name}/{obj.prefabName}";
             var place = Origins.Of(obj) ?? node;
-            if (parts.Exists(part => part.name == obj.name)) survey.report.Add(place, $"two objects are called \"{obj.name}\"");
+            if (parts.Exists(part => part.name == obj.name))
+                survey.report.Add(place, $"two objects are called \"{obj.name}\"");
             survey.report.Add(place, new Scope(survey).Resource(path, ".yaml"));
             whole &= survey.trees.TryGetValue(path, out var top);
             if (top is null)

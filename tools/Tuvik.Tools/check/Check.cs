@@ -44,7 +44,8 @@ static class Check
         var report = new Report();
         using var runtime = new Runtime(new RunOptions(assets) { log = report.Add });
         var survey = new Survey(report, sources);
-        foreach (var rule in kRules) rule(survey);
+        foreach (var rule in kRules)
+            rule(survey);
         return report;
     }
 }

@@ -27,10 +27,12 @@ sealed class FieldRules(Report report)
     public static void Apply(Survey survey)
     {
         var rules = new FieldRules(survey.report);
-        foreach (var data in survey.All<DataAsset>()) rules.Walk(data, Origins.Of(data)!, new Scope(survey), null);
+        foreach (var data in survey.All<DataAsset>())
+            rules.Walk(data, Origins.Of(data)!, new Scope(survey), null);
         foreach (var (component, scope) in survey.components)
         {
-            if (Origins.Of(component) is { } node) rules.Walk(component, node, scope, component as IScripted);
+            if (Origins.Of(component) is { } node)
+                rules.Walk(component, node, scope, component as IScripted);
         }
     }
 
@@ -89,7 +91,8 @@ sealed class FieldRules(Report report)
 
     void Walk(object record, DataNode node, Scope scope, IScripted? scripted)
     {
-        if (record is SimpleAction action) report.Add(node["param"] ?? node, TestAction(scope, action));
+        if (record is SimpleAction action)
+            report.Add(node["param"] ?? node, TestAction(scope, action));
         foreach (var field in FieldsOf(record.GetType()))
         {
             // A required name that is left out is a mistake once the record has its place in a tile.
@@ -111,10 +114,12 @@ sealed class FieldRules(Report report)
                         ScriptRules.Apply(cmds, [.. PlacesOfItems(place, cmds.Length)], scope, scripted);
                         break;
                     case IDictionary map:
-                        foreach (object? item in map.Values) Visit(item, place);
+                        foreach (object? item in map.Values)
+                            Visit(item, place);
                         break;
                     case IList list:
-                        foreach (var (item, at) in list.Cast<object?>().Zip(PlacesOfItems(place, list.Count))) Visit(item, at);
+                        foreach (var (item, at) in list.Cast<object?>().Zip(PlacesOfItems(place, list.Count)))
+                            Visit(item, at);
                         break;
                     case not (null or string or SceneThing or Asset { path: not "" } or Callback or IReadsItself):
                         Walk(value, Origins.Of(value) ?? place, scope, scripted);

@@ -7,7 +7,8 @@ static class SavableRules
     {
         foreach (var (component, scope) in survey.components)
         {
-            if (scope.tile is not null && Origins.Of(component) is { } node) survey.report.Add(node, Test(component, scope.tile));
+            if (scope.tile is not null && Origins.Of(component) is { } node)
+                survey.report.Add(node, Test(component, scope.tile));
         }
     }
 

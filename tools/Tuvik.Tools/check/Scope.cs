@@ -83,7 +83,8 @@ sealed record Scope(Survey survey, SceneObject? owner = null, AuthoredTile? tile
     {
         if (!path.StartsWith('/') && owner?.Find(path) is { } near)
             return near;
-        while (path.StartsWith("../", StringComparison.Ordinal)) path = path[3..];
+        while (path.StartsWith("../", StringComparison.Ordinal))
+            path = path[3..];
         return path.TrimStart('/') == kProtagonist
             ? ofProtagonist.owner
             : tile?.Find(path) ?? survey.tiles.Values.Select(other => other.Find(path))

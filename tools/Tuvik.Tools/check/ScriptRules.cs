@@ -7,8 +7,10 @@ static class ScriptRules
     {
         var report = scope.survey.report;
         var script = new ScriptCheck(cmds, name => scripted?.FindCustomCmd(name));
-        foreach (var (line, cause) in script.problems) report.Add(places[line], cause);
-        foreach (var (line, reference) in script.references) report.Add(places[line], Test(reference, scope));
+        foreach (var (line, cause) in script.problems)
+            report.Add(places[line], cause);
+        foreach (var (line, reference) in script.references)
+            report.Add(places[line], Test(reference, scope));
         foreach (var (line, arrival) in script.arrivals)
             ArrivalRules.Test(places[line], scope, arrival.tileName, arrival.objName, arrival.pos);
 

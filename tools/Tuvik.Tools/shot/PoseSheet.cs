@@ -21,7 +21,8 @@ sealed class PoseSheet(Arguments arguments)
     {
         if (path.EndsWith(kRigEnding, StringComparison.Ordinal)) path = SkinOfRig(path[..^kRigEnding.Length]);
         else if (path.EndsWith(kEnding, StringComparison.Ordinal)) path = path[..^kEnding.Length];
-        else if (anims_ is null && Assets.store.Find(path + ".yaml") is not null) return null;
+        else if (anims_ is null && Assets.store.Find(path + ".yaml") is not null)
+            return null;
         if (Assets.Read(typeof(Skin), path) is not Skin skin)
             return null;
 
@@ -50,7 +51,8 @@ sealed class PoseSheet(Arguments arguments)
         {
             var skeleton = new SceneObject("pose", strip).Add<Skeleton>(s =>
                 (s.skin, s.view, s.startAnim, s.timeScale) = (skin, pose.view, "", 0));
-            if (pose.anim is not null) skeleton.Play(pose.anim.name).time = pose.time;
+            if (pose.anim is not null)
+                skeleton.Play(pose.anim.name).time = pose.time;
             return skeleton;
         }).ToList();
 

@@ -24,7 +24,8 @@ public sealed class CustomAlpha : Component
             return;
         }
         float product = 1;
-        foreach (var set in alphaSets) product *= set.alpha;
+        foreach (var set in alphaSets)
+            product *= set.alpha;
         renderer_.alpha = product;
     }
 
@@ -36,9 +37,11 @@ public sealed class CustomAlpha : Component
         bool found = false;
         foreach (var set in alphaSets)
         {
-            if (set.key == key) (set.alpha, found) = (alpha, true);
+            if (set.key == key)
+                (set.alpha, found) = (alpha, true);
         }
-        if (!found) alphaSets.Add(new AlphaSet { key = key!, alpha = alpha });
+        if (!found)
+            alphaSets.Add(new AlphaSet { key = key!, alpha = alpha });
         Apply();
     }
 
@@ -47,14 +50,16 @@ public sealed class CustomAlpha : Component
     /// <summary>The sprite keeps its alpha until the factors are next applied.</summary>
     public void RemoveAlpha(string? key)
     {
-        if (!IsEmpty(key)) alphaSets.RemoveAll(set => set.key == key);
+        if (!IsEmpty(key))
+            alphaSets.RemoveAll(set => set.key == key);
     }
 
     protected override void OnStarted() => Apply();
 
     static bool IsEmpty(string? key)
     {
-        if (string.IsNullOrEmpty(key)) Log.Error("empty key");
+        if (string.IsNullOrEmpty(key))
+            Log.Error("empty key");
         return string.IsNullOrEmpty(key);
     }
 }

@@ -9,7 +9,8 @@ public static class MyHelper
     public static T? LoadDynamic<T>(string? path) where T : class
     {
         var resource = Assets.Load<T>(path);
-        if (resource is null) Log.Warning("can't dynamic load: " + path);
+        if (resource is null)
+            Log.Warning("can't dynamic load: " + path);
         return resource;
     }
 
@@ -21,7 +22,8 @@ public static class MyHelper
     public static string GetResourcePath(string path)
     {
         int folder = path.LastIndexOf(kResourceFolder, StringComparison.Ordinal);
-        if (folder >= 0) path = path[(folder + kResourceFolder.Length)..];
+        if (folder >= 0)
+            path = path[(folder + kResourceFolder.Length)..];
         return IsAlphabet(path[(path.LastIndexOf('.') + 1)..]) ? path.RemoveExtName() : path;
     }
 
@@ -90,8 +92,10 @@ public static class MyHelper
     public static SceneObject? FindTransformInScene(string hierarchy_path, bool remove_unsavable = true)
     {
         const string kUnsavable = "unsavable/";
-        if (hierarchy_path.StartsWith('/')) hierarchy_path = hierarchy_path[1..];
-        if (remove_unsavable && hierarchy_path.CustomStartsWith(kUnsavable)) hierarchy_path = hierarchy_path[kUnsavable.Length..];
+        if (hierarchy_path.StartsWith('/'))
+            hierarchy_path = hierarchy_path[1..];
+        if (remove_unsavable && hierarchy_path.CustomStartsWith(kUnsavable))
+            hierarchy_path = hierarchy_path[kUnsavable.Length..];
 
         string[] parts = hierarchy_path.Split('/', 2);
         return Scenes.active.objects.LastOrDefault(obj => obj.name == parts[0])?.Find(parts.ElementAtOrDefault(1));
@@ -114,7 +118,8 @@ public static class MyHelper
 
     public static void DetectKeysDown()
     {
-        foreach (var key in Enum.GetValues<Key>().Where(Devices.keyboard.WentDown)) Log.Info($"KeyCode down: {key}");
+        foreach (var key in Enum.GetValues<Key>().Where(Devices.keyboard.WentDown))
+            Log.Info($"KeyCode down: {key}");
     }
 
     static bool IsAnyColliderSeen(SceneObject obj, ref bool has_collider)

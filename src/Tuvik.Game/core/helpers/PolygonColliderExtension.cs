@@ -27,7 +27,8 @@ public static class PolygonColliderExtension
             for (int i = 0; i < path.Length; i++)
             {
                 var candidate = GetClosestToSegment(local, path[i], path[(i + 1) % path.Length]);
-                if (best is null || candidate.sqrDistance < best.Value.sqrDistance) best = candidate;
+                if (best is null || candidate.sqrDistance < best.Value.sqrDistance)
+                    best = candidate;
             }
         }
         return self.self.ToWorld((best?.segmentClosest + self.offset ?? Vector2.Zero).WithZ(0)).xy;

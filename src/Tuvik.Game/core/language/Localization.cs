@@ -85,7 +85,8 @@ public sealed class Localization
         TextTables.language = GetPluginLang(lang);
         currentLang = lang;
         current_font_ = Game.ins.GetFont(GetString("FONT"));
-        if (GetString("FONT_SPEED_SCALE").CustomFloatTryParse(out float scale)) currentFontSpeedScale = scale;
+        if (GetString("FONT_SPEED_SCALE").CustomFloatTryParse(out float scale))
+            currentFontSpeedScale = scale;
         Log.Info($"change lang: {previous} -> {TextTables.language} font: {current_font_} speed scale: {currentFontSpeedScale}");
         return true;
     }

@@ -49,8 +49,10 @@ public sealed class LocalizeFontSetup : Component
         Game.ins.ApplyFontSetup(text_, original_font_size_);
         if (Array.Find(langCustomSetups, setup => setup.lang == Game.ins.local.currentLang) is not { } custom)
             return;
-        if (custom.fontSize > 0) text_.fontSize = custom.fontSize;
-        if (custom.useColor) text_.color = custom.color.WithAlpha(text_.alpha);
+        if (custom.fontSize > 0)
+            text_.fontSize = custom.fontSize;
+        if (custom.useColor)
+            text_.color = custom.color.WithAlpha(text_.alpha);
     }
 
     protected override void OnEnabled() => OnLocalizeModify();

@@ -13,13 +13,15 @@ public sealed partial class Game
 
     public AreaSetting? GetAreaSetting(string? area_name)
     {
-        if (!string.IsNullOrEmpty(area_name)) InitAreaZoneMap();
+        if (!string.IsNullOrEmpty(area_name))
+            InitAreaZoneMap();
         return Lookup(area_setting_map_, area_name);
     }
 
     public ZoneSetting? GetZoneSetting(string? zone_name)
     {
-        if (!string.IsNullOrEmpty(zone_name)) InitAreaZoneMap();
+        if (!string.IsNullOrEmpty(zone_name))
+            InitAreaZoneMap();
         return Lookup(zone_setting_map_, zone_name);
     }
 
@@ -30,7 +32,8 @@ public sealed partial class Game
 
         InitItemDataMap();
         var item = Lookup(item_data_map_, key);
-        if (item is null) Log.Error("can't find item: " + key);
+        if (item is null)
+            Log.Error("can't find item: " + key);
         return item;
     }
 
@@ -80,7 +83,8 @@ public sealed partial class Game
     void InitItemDataMap()
     {
         item_db_ ??= LoadDatabase<ItemDatabase>("item");
-        if (item_db_ is not null) item_data_map_ ??= ByKey(item_db_.items, item => item.key);
+        if (item_db_ is not null)
+            item_data_map_ ??= ByKey(item_db_.items, item => item.key);
     }
 
     void InitTileGroupMap()
@@ -92,7 +96,8 @@ public sealed partial class Game
     static T? LoadDatabase<T>(string subject) where T : DataAsset
     {
         var database = MyHelper.LoadDynamic<T>($"database/{subject} database");
-        if (database is null) Log.Error($"can't load {subject} database");
+        if (database is null)
+            Log.Error($"can't load {subject} database");
         return database;
     }
 
@@ -109,13 +114,15 @@ public sealed partial class Game
         var map = new Dictionary<string, List<T>>();
         foreach (var recipe in recipes)
         {
-            foreach (string tile_name in needs(recipe)) Append(map, tile_name, recipe);
+            foreach (string tile_name in needs(recipe))
+                Append(map, tile_name, recipe);
         }
         return map;
     }
 
     static void Append<T>(Dictionary<string, List<T>> map, string key, T value)
     {
-        if (!map.TryAdd(key, [value])) map[key].Add(value);
+        if (!map.TryAdd(key, [value]))
+            map[key].Add(value);
     }
 }

@@ -21,7 +21,8 @@ public sealed partial class Game
     public Font? GetFont(string name)
     {
         var font = usedFonts.Find(setup => setup.font.name == name)?.font;
-        if (font is null) Log.Error("can't find font " + name);
+        if (font is null)
+            Log.Error("can't find font " + name);
         return font;
     }
 

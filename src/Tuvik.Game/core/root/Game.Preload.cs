@@ -45,7 +45,8 @@ public sealed partial class Game
                 yield return WaitUntil(AreAllPreloadsReady);
                 yield return NextFrame;
             }
-            while (!AreAllPreloadsReady());
+            while (!AreAllPreloadsReady())
+                ;
             Log.Info("preload tiles all ready");
             finish_callback?.Invoke();
         }
@@ -55,7 +56,8 @@ public sealed partial class Game
     public TilePreloadData? UseTilePreload(string tile_name)
     {
         var data = tile_preload_datas_.Find(entry => entry.ready && entry.setting.findName == tile_name);
-        if (data is not null) tile_preload_datas_.Remove(data);
+        if (data is not null)
+            tile_preload_datas_.Remove(data);
         return data;
     }
 
@@ -75,7 +77,8 @@ public sealed partial class Game
 
     public void ClearTilePreload()
     {
-        foreach (var entry in tile_preload_datas_) entry.CleanUp();
+        foreach (var entry in tile_preload_datas_)
+            entry.CleanUp();
         tile_preload_datas_.Clear();
     }
 
@@ -97,7 +100,8 @@ public sealed partial class Game
 
     void OnPreloadFinish(TilePreloadData? loaded_data, SceneObject? objs_root)
     {
-        if (loaded_data is null) Log.Warning($"tile preload data not exist: {objs_root}");
+        if (loaded_data is null)
+            Log.Warning($"tile preload data not exist: {objs_root}");
 
         // An entry that was dropped while it loaded has no use for its scene.
         if (loaded_data is not null && tile_preload_datas_.Contains(loaded_data)) loaded_data.Build(objs_root);

@@ -39,9 +39,11 @@ public sealed partial class Game
         if (info is not null)
         {
             info.LoadData(audio_map);
-            foreach (string key in Lookup(pack_tile_map_, info.pack) ?? []) tile_data_map_![key].LoadData(audio_map);
+            foreach (string key in Lookup(pack_tile_map_, info.pack) ?? [])
+                tile_data_map_![key].LoadData(audio_map);
         }
-        if (info?.data is null) Log.Warning("can't find tile setting: " + tile_name);
+        if (info?.data is null)
+            Log.Warning("can't find tile setting: " + tile_name);
         return info?.data?.setting;
     }
 
@@ -68,7 +70,8 @@ public sealed partial class Game
         if (tile_db_ is not null)
         {
             tile_data_map_ = [];
-            foreach (var info in tile_db_.tileInfos) AddTileData(tile_data_map_, new TileDataInfo(info));
+            foreach (var info in tile_db_.tileInfos)
+                AddTileData(tile_data_map_, new TileDataInfo(info));
         }
         stopwatch.End();
     }
@@ -76,7 +79,8 @@ public sealed partial class Game
     void AddTileData(Dictionary<string, TileDataInfo> map, TileDataInfo info)
     {
         if (!map.TryAdd(info.key, info)) Log.Error("duplicate tile data map key: " + info.key);
-        else if (info.pack != "") Append(pack_tile_map_, info.pack, info.key);
+        else if (info.pack != "")
+            Append(pack_tile_map_, info.pack, info.key);
     }
 
     Dictionary<string, TileAudio> InitTileAudioMap() => tile_audio_map_ ??=

@@ -43,10 +43,12 @@ public sealed partial class GameUi : Component
             Log.Warning("no pages");
             return;
         }
-        if (!string.IsNullOrEmpty(show_sfx)) Game.ins.audioMgr.PlayOneShot(show_sfx);
+        if (!string.IsNullOrEmpty(show_sfx))
+            Game.ins.audioMgr.PlayOneShot(show_sfx);
         center_dialog_close_sfx_ = close_sfx;
         center_dialog_wait_pages_.Clear();
-        foreach (string page in pages[1..]) center_dialog_wait_pages_.Enqueue(page);
+        foreach (string page in pages[1..])
+            center_dialog_wait_pages_.Enqueue(page);
 
         var widget = centerDialog.Need<Widget>();
         widget.anchoredPosition = widget.anchoredPosition.WithX(pos_x);
@@ -109,7 +111,8 @@ public sealed partial class GameUi : Component
             centerDialogText.text = page;
             return;
         }
-        if (!string.IsNullOrEmpty(center_dialog_close_sfx_)) Game.ins.audioMgr.PlayOneShot(center_dialog_close_sfx_);
+        if (!string.IsNullOrEmpty(center_dialog_close_sfx_))
+            Game.ins.audioMgr.PlayOneShot(center_dialog_close_sfx_);
 
         // A pop-in left running would raise the input block again, over every later scene.
         center_dialog_perform_?.Kill();

@@ -60,7 +60,8 @@ public sealed class StateCtrl : Component
 
     public void PopAllState()
     {
-        while (state_stack_.Count > 0) PopState();
+        while (state_stack_.Count > 0)
+            PopState();
     }
 
     /// <summary>Instances a resource object and pushes its state. A missing resource changes nothing.</summary>
@@ -71,7 +72,8 @@ public sealed class StateCtrl : Component
             return null;
 
         if (pre_push_action == PrePushAction.POP_ALL) PopAllState();
-        else if (pre_push_action == PrePushAction.POP) PopState();
+        else if (pre_push_action == PrePushAction.POP)
+            PopState();
         var obj = template.Instance();
         on_before_push?.Invoke(obj);
         PushState(obj.Get<IGameState>());
@@ -85,12 +87,14 @@ public sealed class StateCtrl : Component
         {
             PopAllState();
             Scenes.Load("empty");
-            if (Scenes.Load(scene_name) is null) Log.Error("failed to load scene " + scene_name);
+            if (Scenes.Load(scene_name) is null)
+                Log.Error("failed to load scene " + scene_name);
             return;
         }
         Game.ins.LoadSceneAsync(scene_name, add: true, onWaitFinish: () =>
         {
-            if (pre_push_action == PrePushAction.POP) PopState();
+            if (pre_push_action == PrePushAction.POP)
+                PopState();
             Game.ins.FinishLoadScene();
         });
     }

@@ -86,7 +86,8 @@ public sealed partial class InteractControl : IScripted
         var labels = options.Select(option => Game.ins.local.GetString(option.label));
         PlayMgr.ins.ui.ShowActionMenu([.. labels], idx => chosen = idx, self, -1);
         yield return WaitUntil(() => chosen != kNoChoiceYet);
-        if (options.ElementAtOrDefault(chosen).block is { Length: > 0 } block) ChangeBlock(block, true);
+        if (options.ElementAtOrDefault(chosen).block is { Length: > 0 } block)
+            ChangeBlock(block, true);
     }
 
     void DoInvoke(string method) => self.Send(method);

@@ -32,7 +32,8 @@ public sealed partial class InteractControl
     {
         if (t.targetBlock == "")
             return false;
-        if (t.preAction != "") onTransitionPreAction?.Invoke(t.preAction);
+        if (t.preAction != "")
+            onTransitionPreAction?.Invoke(t.preAction);
 
         bool tested = false;
         foreach (bool? passed in Conditions(t))

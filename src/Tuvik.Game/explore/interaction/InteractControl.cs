@@ -50,14 +50,16 @@ public sealed partial class InteractControl : Component, IRestoreInit
             return false;
         }
         current_block_ = found;
-        if (notify_change_block) onChangeBlock?.Invoke(block_name);
+        if (notify_change_block)
+            onChangeBlock?.Invoke(block_name);
         wait_restart_interact_ = restart_interact;
         return true;
     }
 
     public void RestoreInit()
     {
-        if (blocks.Length > 1) Savable.LinkEvent(self, OnSave, OnLoad);
+        if (blocks.Length > 1)
+            Savable.LinkEvent(self, OnSave, OnLoad);
         current_block_ = blocks.FirstOrDefault();
     }
 
@@ -65,7 +67,8 @@ public sealed partial class InteractControl : Component, IRestoreInit
 
     void OnLoad(Savable savable)
     {
-        if (savable.GetCusomSave<InteractControlSaveData>(this, out var data)) ChangeBlock(data.currentBlock);
+        if (savable.GetCusomSave<InteractControlSaveData>(this, out var data))
+            ChangeBlock(data.currentBlock);
     }
 
     /// <summary>How far the current block lies after the named one. A name that no block has lies after them all.</summary>
@@ -74,7 +77,8 @@ public sealed partial class InteractControl : Component, IRestoreInit
         if (current_block_ is null || string.IsNullOrEmpty(target_block))
             return null;
         int target = 0;
-        while (target < blocks.Length && blocks[target].name != target_block) target++;
+        while (target < blocks.Length && blocks[target].name != target_block)
+            target++;
         return Array.IndexOf(blocks, current_block_) - target;
     }
 

@@ -92,7 +92,8 @@ public static partial class CmdScript
         string path = line.Name(Named.Object);
         return (_, actor) => WithFliper(actor, fliper =>
         {
-            if (GetOther(actor, path) is { } target) fliper.FaceTo(target);
+            if (GetOther(actor, path) is { } target)
+                fliper.FaceTo(target);
         });
     }
 
@@ -107,7 +108,8 @@ public static partial class CmdScript
         var act = read(line.ForOther());
         return run =>
         {
-            if (GetOtherAndParam(run.self, ref run.param) is { } actor) act(run, actor);
+            if (GetOtherAndParam(run.self, ref run.param) is { } actor)
+                act(run, actor);
         };
     };
 

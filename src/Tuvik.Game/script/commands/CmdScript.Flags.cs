@@ -25,7 +25,8 @@ public static partial class CmdScript
             var (name, value) = (line.Require(2).Name(Named.Count), line.Readable<int>());
             return _ =>
             {
-                if (name != "" && value is { } least && vars.UpCount(name, least)) LogCount(name, least);
+                if (name != "" && value is { } least && vars.UpCount(name, least))
+                    LogCount(name, least);
             };
         }),
         new("increase_count", "<name> [, add value = 1]", "Adds to a count; one that was never set starts from 0.", line =>

@@ -39,14 +39,16 @@ public static partial class CmdScript
         string other = line.Unsplit().OptionalName(Named.Object);
         return run =>
         {
-            if (GetOtherOrSelf(run.self, other) is { } target) act(target);
+            if (GetOtherOrSelf(run.self, other) is { } target)
+                act(target);
         };
     });
 
     static void SetInteractable(SceneObject target, bool enable) => With<Interactable>(target, " no interactable", interactable =>
     {
         interactable.enabled = enable;
-        if (enable) player.control.RefreshInteractStatus();
+        if (enable)
+            player.control.RefreshInteractStatus();
     });
 
     static void SetActive(SceneObject target, bool active)

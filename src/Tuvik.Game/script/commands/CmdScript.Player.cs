@@ -57,7 +57,8 @@ public static partial class CmdScript
             var (other, side) = (line.OptionalName(Named.Object), ReadSide(line));
             return run =>
             {
-                if (OtherOrInUse(run, other) is { } target) run.Start(side.Walk(player.exploreIns, target, bulky: target));
+                if (OtherOrInUse(run, other) is { } target)
+                    run.Start(side.Walk(player.exploreIns, target, bulky: target));
             };
         }),
         new("player_walk_clear", "Stops the protagonist's scripted walk.", _ => player.walker.Stop()),
@@ -77,7 +78,8 @@ public static partial class CmdScript
         string path = line.Name(Named.Object);
         return run =>
         {
-            if (GetOther(run.self, path) is { } target) act(run, target);
+            if (GetOther(run.self, path) is { } target)
+                act(run, target);
         };
     }
 

@@ -25,7 +25,8 @@ public static partial class CmdScript
             string path = line.Unsplit().Name(Named.Template);
             return _ =>
             {
-                if (MyHelper.LoadDynamic<SceneObject>(path) is { } panel) ui.OpenCustomUi(panel);
+                if (MyHelper.LoadDynamic<SceneObject>(path) is { } panel)
+                    ui.OpenCustomUi(panel);
             };
         }),
         new("camera_focus", "[target] [, smooth time = -1] [, ratio = 1]",

@@ -67,7 +67,8 @@ public static partial class CmdScript
             return;
         }
         var (x, y) = cell ?? (own.map_idx_x, own.map_idx_y);
-        if (cell is null) PlayMgr.world.FindNoConnectsMapIdx(ref x, ref y, 1, "");
+        if (cell is null)
+            PlayMgr.world.FindNoConnectsMapIdx(ref x, ref y, 1, "");
         PlayMgr.world.SpawnMapTile(Versioned(run, name), x, y, 0, enable_sfx: false, perform: true);
     }
 }

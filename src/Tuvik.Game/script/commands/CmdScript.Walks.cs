@@ -52,14 +52,16 @@ public static partial class CmdScript
     public static Routine WalkFaceToRoutine(SceneObject actor, Vector3 dest, SceneObject target)
     {
         yield return RoutineHelper.WalkCommand(actor, dest);
-        if (target.Exists()) actor.Get<Fliper>()?.FaceTo(target);
+        if (target.Exists())
+            actor.Get<Fliper>()?.FaceTo(target);
     }
 
     static Side ReadSide(CmdLine line)
     {
         float distance_offset = line.Tolerant<float>();
         string side = line.Word();
-        if (side is not ("" or "right" or "left")) line.doubts.Add($"\"{side}\" is not right or left");
+        if (side is not ("" or "right" or "left"))
+            line.doubts.Add($"\"{side}\" is not right or left");
         return new Side(distance_offset, side switch { "right" => 1, "left" => -1, _ => 0 }, line.Tolerant<float>());
     }
 }

@@ -11,7 +11,8 @@ public sealed class CutsceneSequence : Component, IScripted
             var (name, wait) = (line.Name(Named.Child), line.Readable<bool>() ?? true);
             return run =>
             {
-                if (Sentence(run, name) is { } sentence) run.Start(RoutineHelper.UntilCalled(sentence.Show), wait);
+                if (Sentence(run, name) is { } sentence)
+                    run.Start(RoutineHelper.UntilCalled(sentence.Show), wait);
             };
         }),
         new("cutscene_sentence_stop_keep", "<name>", "Ends the keep of that child's caption.", line =>
