@@ -4,6 +4,7 @@ using Texture = Tuvik.Engine.Texture;
 
 namespace Tuvik.Desktop;
 
+// Textures: asking the store for each shape's picture at the size it is shown, and binding them for a batch.
 public sealed partial class GlRenderer
 {
     /// <summary>The screen height at which a shader's other textures get one texel to a unit.</summary>

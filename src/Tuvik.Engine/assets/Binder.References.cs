@@ -1,5 +1,6 @@
 namespace Tuvik.Engine;
 
+// References: fields that name an object, a component or a template, and callbacks.
 sealed partial class Binder
 {
     /// <summary>An object or one of its components: by its path in this tree or, failing that, a template by its resource path.</summary>

@@ -1,5 +1,6 @@
 namespace Tuvik.Engine;
 
+// The tree: parent, children, scene, and finding objects by path.
 public sealed partial class SceneObject
 {
     readonly Scene? holds_;

@@ -2,6 +2,7 @@ using System.Xml.Linq;
 
 namespace Tuvik.Engine;
 
+// Figures: for each view, the groups of this skin and its bases that draw the slots, and the joints as the skins move them.
 public sealed partial class Skin
 {
     /// <summary>A group of some skin in the line of bases that draws a slot, or one variant of it, for a view.</summary>

@@ -5,6 +5,7 @@ using Svg.Skia;
 
 namespace Tuvik.Engine;
 
+// Sprites: each group in this skin's colours, with the gradients, clips and shapes that it names, drawn when first shown.
 public sealed partial class Skin
 {
     const int kReach = 4096;

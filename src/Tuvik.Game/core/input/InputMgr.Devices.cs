@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// Devices: which controller was used last, pads coming and going, and their button pictures.
 public sealed partial class InputMgr
 {
     public enum ControlType { None, Keyboard, Joystick }

@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// Bindings: restoring the defaults, loading and saving the player's own, and finding an action's element.
 public sealed partial class InputMgr
 {
     const string kAssignable = "Assignable";

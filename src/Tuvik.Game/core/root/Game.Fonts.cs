@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// Fonts: which font and size each language uses for a label.
 public sealed partial class Game
 {
     /// <summary>A font that the game uses, and how texts are sized in it.</summary>

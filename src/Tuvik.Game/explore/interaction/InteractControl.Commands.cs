@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// The script commands of its own, and invoking methods of the object.
 public sealed partial class InteractControl : IScripted
 {
     const int kNoChoiceYet = -1;

@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// Transitions between blocks: their conditions, named checks and pre-actions.
 public sealed partial class InteractControl
 {
     public delegate void TransitionPreActionDelegate(string action_name);

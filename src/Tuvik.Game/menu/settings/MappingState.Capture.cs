@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// Capturing a new binding: the panel, the rebinder's answers and the time allowed.
 public sealed partial class MappingState
 {
     const float kMappingTimeout = 5, kWaitRemappingDuration = 0.8f, kListenStopCooldown = 0.1f;

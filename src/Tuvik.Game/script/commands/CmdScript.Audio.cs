@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// Commands on sound: one-shots and backgrounds.
 public static partial class CmdScript
 {
     static AudioMgr audio => Game.ins.audioMgr;

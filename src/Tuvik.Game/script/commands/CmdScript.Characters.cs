@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// Commands on characters: animations, displays, facing, placing, walking and following.
 public static partial class CmdScript
 {
     const string kFacing = "<target / dir 0:T/1:L/2:B/3:R>";

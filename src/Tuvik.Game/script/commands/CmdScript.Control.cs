@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// Commands on the flow: other objects' blocks, cutscenes, waits, input locks, the all-tiles mode and leaving.
 public static partial class CmdScript
 {
     const float kCutsceneFade = 1.5f, kExitFade = 1;

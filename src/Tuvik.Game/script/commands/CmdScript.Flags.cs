@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// Commands on flags and counts, of the play and of the global record, and on saving.
 public static partial class CmdScript
 {
     static GlobalVar vars => Game.ins.GlobalVar;

@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// Commands on scene objects: showing, fading, particles, interaction, collision and life.
 public static partial class CmdScript
 {
     const float kStoppedParticleSpeed = 3;

@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// Commands on the protagonist: portals, animations, facing, walking and locks.
 public static partial class CmdScript
 {
     static CmdInfo[] PlayerCmds() =>

@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// Commands on the screen: helps, masks, blur, pictures, custom screens and the camera.
 public static partial class CmdScript
 {
     static CmdInfo[] ScreenCmds() =>

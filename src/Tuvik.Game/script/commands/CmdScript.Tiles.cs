@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// Commands on tiles and items: the bag, the map, items and relocation.
 public static partial class CmdScript
 {
     static CmdInfo[] TileCmds() =>

@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// Walks: how a walk line is read, and the routine that walks and then faces.
 public static partial class CmdScript
 {
     const string kWalking = "<x, y> [, speed = 5, use local = false, wait finish = true, near threshold = 0.1] / "

@@ -2,6 +2,7 @@ using Tuvik;
 
 namespace VEYL.SDK.Common;
 
+// The bridge's own screens: loading, review, sharing, agreements and the exit handler.
 public sealed partial class QuiloCommonMobileImpl
 {
     public void ShowLoading() => service_.Send("showLoading");
