@@ -181,7 +181,8 @@ public static partial class CmdScript
     /// <summary>Acts on the object's own component, or logs the object's name with <paramref name="complaint"/>.</summary>
     static void With<T>(SceneObject? obj, string complaint, Action<T> act) where T : Component
     {
-        if (obj?.Get<T>() is { } component) act(component);
+        if (obj?.Get<T>() is { } component)
+            act(component);
         else if (obj.Exists())
             Log.Error(obj.name + complaint);
     }

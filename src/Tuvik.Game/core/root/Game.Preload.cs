@@ -104,8 +104,10 @@ public sealed partial class Game
             Log.Warning($"tile preload data not exist: {objs_root}");
 
         // An entry that was dropped while it loaded has no use for its scene.
-        if (loaded_data is not null && tile_preload_datas_.Contains(loaded_data)) loaded_data.Build(objs_root);
-        else objs_root?.Destroy();
+        if (loaded_data is not null && tile_preload_datas_.Contains(loaded_data))
+            loaded_data.Build(objs_root);
+        else
+            objs_root?.Destroy();
         StartNextPreload();
     }
 }

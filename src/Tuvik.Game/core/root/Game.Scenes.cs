@@ -13,15 +13,20 @@ public sealed partial class Game
     /// <summary>Starts the one held load. <paramref name="onWaitFinish"/> is told when it is ready for <see cref="FinishLoadScene"/>.</summary>
     public void LoadSceneAsync(string scene_name, bool add, Action? onWaitFinish = null, Action? onFinish = null)
     {
-        if (load_scene_ao_ is { isDone: false }) Log.Warning("already have load scene routine, ignore");
-        else Run(LoadSceneRoutine(scene_name, add, onWaitFinish, onFinish));
+        if (load_scene_ao_ is { isDone: false })
+            Log.Warning("already have load scene routine, ignore");
+        else
+            Run(LoadSceneRoutine(scene_name, add, onWaitFinish, onFinish));
     }
 
     public void FinishLoadScene()
     {
-        if (load_scene_ao_ is null) Log.Warning("no load scene routine, ignore");
-        else if (load_scene_ao_ is { isDone: false, held: true, progress: >= SceneLoad.kReady }) load_scene_ao_.held = false;
-        else Log.Warning("load scene routine not wait finish status, ignore");
+        if (load_scene_ao_ is null)
+            Log.Warning("no load scene routine, ignore");
+        else if (load_scene_ao_ is { isDone: false, held: true, progress: >= SceneLoad.kReady })
+            load_scene_ao_.held = false;
+        else
+            Log.Warning("load scene routine not wait finish status, ignore");
     }
 
     /// <summary>Asks for a scene to be unloaded, unless it is the last one.</summary>

@@ -78,7 +78,8 @@ public sealed partial class Game
 
     void AddTileData(Dictionary<string, TileDataInfo> map, TileDataInfo info)
     {
-        if (!map.TryAdd(info.key, info)) Log.Error("duplicate tile data map key: " + info.key);
+        if (!map.TryAdd(info.key, info))
+            Log.Error("duplicate tile data map key: " + info.key);
         else if (info.pack != "")
             Append(pack_tile_map_, info.pack, info.key);
     }

@@ -71,7 +71,8 @@ public sealed class StateCtrl : Component
         if (MyHelper.LoadDynamic<SceneObject>(path) is not { } template)
             return null;
 
-        if (pre_push_action == PrePushAction.POP_ALL) PopAllState();
+        if (pre_push_action == PrePushAction.POP_ALL)
+            PopAllState();
         else if (pre_push_action == PrePushAction.POP)
             PopState();
         var obj = template.Instance();
