@@ -25,7 +25,7 @@ public sealed partial class Game
         }
         if (GetTileSetting(tile_name) is not { } setting)
         {
-            Log.Error("can't find tile: " + tile_name);
+            Log.Error($"can't find tile: {tile_name}");
             return false;
         }
         tile_preload_datas_.Add(new TilePreloadData(setting) { reserved = reserve, waitLoad = true });

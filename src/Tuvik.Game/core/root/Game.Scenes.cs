@@ -52,7 +52,7 @@ public sealed partial class Game
     {
         if ((load_scene_ao_ = Scenes.Load(scene_name, add)) is not { } load)
         {
-            Log.Error("failed to load scene " + scene_name);
+            Log.Error($"failed to load scene {scene_name}");
             yield break;
         }
         load.held = true;
@@ -69,7 +69,7 @@ public sealed partial class Game
     static Routine LoadSceneObjsRoutine(string scene_name, string root_name, LoadSceneObjsDelegate finish_callback)
     {
         if (!Scenes.CanLoad(scene_name))
-            Log.Warning("can't load streamed level " + scene_name);
+            Log.Warning($"can't load streamed level {scene_name}");
         if (Scenes.Load(scene_name, additive: true) is not { } load)
         {
             finish_callback(null);
@@ -78,7 +78,7 @@ public sealed partial class Game
         yield return load;
         if (load.scene is not { isLoaded: true } scene)
         {
-            Log.Error("failed to load level " + scene_name);
+            Log.Error($"failed to load level {scene_name}");
             finish_callback(null);
             yield break;
         }

@@ -89,7 +89,7 @@ public sealed class StateCtrl : Component
             PopAllState();
             Scenes.Load("empty");
             if (Scenes.Load(scene_name) is null)
-                Log.Error("failed to load scene " + scene_name);
+                Log.Error($"failed to load scene {scene_name}");
             return;
         }
         Game.ins.LoadSceneAsync(scene_name, add: true, onWaitFinish: () =>
