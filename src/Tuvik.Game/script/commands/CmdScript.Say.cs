@@ -118,10 +118,10 @@ public static partial class CmdScript
     {
         for (int later = idx + 1; later < cmds.Length; later++)
         {
-            if (!SplitLine(cmds[later], out string name, out string param)) continue;
-            name = name.Trim();
-            if (kTalkGoesOn.Contains(name)) return false;
-            if (name == "change_block" && CmdLine.Split(param) is [_, var restart, ..] &&
+            if (!SplitLine(cmds[later], out string command, out string param)) continue;
+            command = command.Trim();
+            if (kTalkGoesOn.Contains(command)) return false;
+            if (command == "change_block" && CmdLine.Split(param) is [_, var restart, ..] &&
                 string.Equals(restart.Trim(), "true", StringComparison.OrdinalIgnoreCase))
                 return false;
         }
