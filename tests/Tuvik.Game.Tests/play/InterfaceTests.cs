@@ -34,9 +34,11 @@ public class InterfaceTests
     {
         using var play = Play.With(["meadow at 0,0", "field at 6,3", "sea at -6,-3"]);
         string Faded() => string.Join(' ', Scenes.All<MapSeeThrough>()
-            .Where(control => control.self.Need<CanvasGroup>().alpha < 1).Select(control => control.self.name).Order());
+            .Where(control => control.self.Need<CanvasGroup>().fade < 1).Select(control => control.self.name).Order());
         play.OpenMap().Pass(0.5f);
         Assert.Equal("down left map pause right rose up", Faded());
+        var turn = Scenes.All<MapSeeThrough>().First(control => control.self.name == "turn right").self.Need<CanvasGroup>();
+        Assert.Equal((0.5f, 1), (turn.alpha, turn.fade));
 
         for (int step = 0; step < 6; step++)
             play.Nudge(1, 0);

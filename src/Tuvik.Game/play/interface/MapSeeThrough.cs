@@ -2,7 +2,8 @@ namespace Tuvik;
 
 /// <summary>
 /// Lets the map show through a control on the screen: while the map is open and a tile lies under the control, the control
-/// fades to a glimpse of itself, and it comes back once no tile is under it. It still answers the pointer.
+/// fades to a glimpse of itself, and it comes back once no tile is under it. It still answers the pointer. The fade is the
+/// group's own share, so that a button dimmed by its state stays dimmed.
 /// </summary>
 public sealed class MapSeeThrough : Component
 {
@@ -17,7 +18,7 @@ public sealed class MapSeeThrough : Component
     protected override void OnLateFrame()
     {
         float goal = CoversAMapTile() ? kSeeThrough : 1;
-        group_.alpha = Maths.Approach(group_.alpha, goal, Clock.unscaledDelta / kFadeSeconds);
+        group_.fade = Maths.Approach(group_.fade, goal, Clock.unscaledDelta / kFadeSeconds);
     }
 
     bool CoversAMapTile()
