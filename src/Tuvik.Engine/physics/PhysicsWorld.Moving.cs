@@ -23,13 +23,9 @@ sealed partial class PhysicsWorld
         body.againstSolid = false;
         var way = body.velocity * seconds;
         if (!body.kinematic && body.colliders.Find(static collider => !collider.trigger) is { } hull)
-        {
             way = WayAmongSolids(hull, way);
-        }
         if (way != Vector2.Zero)
-        {
             body.position += way;
-        }
     }
 
     /// <summary>What is left of <paramref name="wanted"/> for a hull, taken as the largest circle within its bounds.</summary>
@@ -42,9 +38,7 @@ sealed partial class PhysicsWorld
         KeepSolids(solids, hull);
 
         if (OffAnEdge(solids, start) is { } nudge)
-        {
             return nudge;
-        }
 
         var push = PushOut(solids, start, radius, standing: wanted == Vector2.Zero);
         var way = Slide(hull, solids, start, radius, push);
@@ -54,9 +48,7 @@ sealed partial class PhysicsWorld
         foreach (var solid in solids)
         {
             if (probe.Overlaps(solid.outline))
-            {
                 Bump(hull, solid);
-            }
         }
         return way;
     }
@@ -66,9 +58,7 @@ sealed partial class PhysicsWorld
         for (var i = colliders.Count - 1; i >= 0; i--)
         {
             if (!Blocks(colliders[i], hull))
-            {
                 colliders.RemoveAt(i);
-            }
         }
     }
 
@@ -86,13 +76,9 @@ sealed partial class PhysicsWorld
             var outward = distance > 0 ? away / distance : -Vector2.UnitY;
             var depth = radius + solid.outline.radius - distance;
             if (solid.outline.Encloses(at + push))
-            {
                 push -= standing ? outward * (distance + radius) : Vector2.Zero;
-            }
             else if (depth > kGap / 2)
-            {
                 push += outward * depth;
-            }
         }
         return push.Length() > kMostPushOut ? Vector2.Normalize(push) * kMostPushOut : push;
     }
@@ -106,9 +92,7 @@ sealed partial class PhysicsWorld
         foreach (var solid in solids)
         {
             if (solid.outline.radius > 0 || Vector2.Distance(centre, solid.outline.Nearest(centre)) > kGap / 10)
-            {
                 continue;
-            }
             var outside = Vector2.Zero;
             for (var degrees = 22.5f; degrees < 360; degrees += 45)
             {
@@ -131,18 +115,14 @@ sealed partial class PhysicsWorld
             var met = FirstMet(ref sweep, solids, probe.SetCircle(start + way, radius));
             way += leg * (sweep.distance / length);
             if (met is null)
-            {
                 break;
-            }
             Bump(hull, met);
 
             share_left *= 1 - sweep.distance / length;
             leg = Along(met, sweep.normal, wanted) * share_left;
             var cornered = Vector2.Dot(leg, last_normal) < -Sweep.kGrazing * leg.Length();
             if (cornered)
-            {
                 break;
-            }
             last_normal = sweep.normal;
         }
         return way;
@@ -168,9 +148,7 @@ sealed partial class PhysicsWorld
         foreach (var solid in solids)
         {
             if (!solid.outline.Encloses(mover.centre) && sweep.Meet(mover, solid.outline))
-            {
                 met = solid;
-            }
         }
         return met;
     }

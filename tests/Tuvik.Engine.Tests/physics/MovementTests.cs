@@ -28,9 +28,7 @@ public sealed class MovementTests
     {
         using var field = new Field();
         for (var i = 0; i < 30; i++)
-        {
             Field.Box("bank", 600 + 2 * i, -502, 2, 2);
-        }
         field.body.position = new Vector2(600, -499.9f);
         field.body.velocity = new Vector2(6, -8);
         for (var i = 0; i < 500; i++)
@@ -90,9 +88,7 @@ public sealed class MovementTests
         for (var i = 0; i < 5000; i++)
         {
             if (i % 25 == 0)
-            {
                 field.body.velocity = Chance.InCircle() * 60;
-            }
             field.Step();
             Assert.False(field.hull.IsTouching(shore), $"step {i}");
         }
@@ -145,9 +141,7 @@ public sealed class MovementTests
         using var field = new Field();
         field.walker.Need<Field.Ear>().Destroy();
         for (var i = 0; i < 3000; i++)
-        {
             Field.Circle("tree", i % 55 * 12 - 320, i / 55 * 12 - 320, 2, trigger: i % 3 == 0).self.Need<Field.Ear>().Destroy();
-        }
         field.body.velocity = new Vector2(10, 3);
         field.Pass(10);
         Assert.Equal(0, field.BytesIn(5));

@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// Devices: which controller was used last, pads coming and going, and their button pictures.
 public sealed partial class InputMgr
 {
     public enum ControlType { None, Keyboard, Joystick }
@@ -87,7 +88,7 @@ public sealed partial class InputMgr
     public Sprite? GetInputHelpDisplay(string name, ControlType filter_control_type, out string? display_name)
     {
         display_name = null;
-        if (input_glyphs_ != null
+        if (input_glyphs_ is not null
             && HelpController(filter_control_type) is { } controller
             && GetActionElementMap(controller, name) is { } binding)
         {

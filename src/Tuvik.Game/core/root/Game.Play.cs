@@ -32,7 +32,8 @@ public sealed partial class Game
     /// <summary>The play manager calls this once the entered play is ready.</summary>
     public void OnPlayStart()
     {
-        if (status == Status.Loading) save_mgr_.OnLoadFinish();
+        if (status == Status.Loading)
+            save_mgr_.OnLoadFinish();
         achievement_mgr_.StartWatch();
         Log.Info($"{status} finished, play start");
         status = Status.None;
@@ -43,8 +44,10 @@ public sealed partial class Game
 
     public void EnterPauseState(bool playSfx)
     {
-        if (StateCtrl.ContainsStateOfType(typeof(PauseState))) return;
-        if (playSfx) audio_mgr_.PlayOneShot("sfx/ui/menu-open");
+        if (StateCtrl.ContainsStateOfType(typeof(PauseState)))
+            return;
+        if (playSfx)
+            audio_mgr_.PlayOneShot("sfx/ui/menu-open");
         StateCtrl.PushStatePrefab("game state/pause mobile");
     }
 

@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// The script commands of its own, and invoking methods of the object.
 public sealed partial class InteractControl : IScripted
 {
     const int kNoChoiceYet = -1;
@@ -46,8 +47,10 @@ public sealed partial class InteractControl : IScripted
 
     public Routine InvokeRoutine(string? method, float delay = 0, bool wait_finish = false)
     {
-        if (string.IsNullOrEmpty(method)) yield break;
-        if (delay > 0) yield return Wait(delay);
+        if (string.IsNullOrEmpty(method))
+            yield break;
+        if (delay > 0)
+            yield return Wait(delay);
         invoke_wait_finish_ |= wait_finish;
         DoInvoke(method);
         yield return WaitUntil(() => !invoke_wait_finish_);
@@ -84,7 +87,8 @@ public sealed partial class InteractControl : IScripted
         var labels = options.Select(option => Game.ins.local.GetString(option.label));
         PlayMgr.ins.ui.ShowActionMenu([.. labels], idx => chosen = idx, self, -1);
         yield return WaitUntil(() => chosen != kNoChoiceYet);
-        if (options.ElementAtOrDefault(chosen).block is { Length: > 0 } block) ChangeBlock(block, true);
+        if (options.ElementAtOrDefault(chosen).block is { Length: > 0 } block)
+            ChangeBlock(block, true);
     }
 
     void DoInvoke(string method) => self.Send(method);
