@@ -67,7 +67,8 @@ static class Recording
                 $"{place,-22} {milliseconds,10}");
         }
         Console.WriteLine();
-        foreach (string line in SoundLevels.Summary(judgement)) Console.WriteLine(line);
+        foreach (string line in SoundLevels.Summary(judgement))
+            Console.WriteLine(line);
         judgement.faults.ForEach(Complain);
         Console.WriteLine(Path.GetFullPath(folder));
         return faulty ? 1 : 0;

@@ -92,11 +92,13 @@ static class SoundLevels
             float below = medians.TryGetValue(bus, out float median) ? median - heard : float.NaN;
             bool fits = Math.Abs(below - band.below) <= band.reach;
             levels.Add(new(path, bus, heard, band, below, fits));
-            if (!fits) faults.Add($"{path} is heard {Place(below)} the {bus} median, not {band.range} ({band.name})");
+            if (!fits)
+                faults.Add($"{path} is heard {Place(below)} the {bus} median, not {band.range} ({band.name})");
         }
         foreach (var (bus, below, reach) in kBuses)
         {
-            if (!medians.TryGetValue(bus, out float median) || !medians.TryGetValue(kEffects, out float effects)) continue;
+            if (!medians.TryGetValue(bus, out float median) || !medians.TryGetValue(kEffects, out float effects))
+                continue;
             if (Math.Abs(effects - median - below) > reach)
             {
                 faults.Add($"the {bus} median is {effects - median:0.0} dB under the effects, not {below - reach:0.#} to " +
@@ -112,7 +114,8 @@ static class SoundLevels
         foreach (var band in kBands)
         {
             var held = judgement.levels.Where(level => level.band == band).ToList();
-            if (held is []) continue;
+            if (held is [])
+                continue;
             float quietest = held.Min(level => level.heard), loudest = held.Max(level => level.heard);
             float median = judgement.medians[band.bus];
             string place = band.below == 0 ? $"the {band.bus} median is {median:0.0} dB, and each is {band.range}"
@@ -120,7 +123,8 @@ static class SoundLevels
             yield return $"{band.name,-8} {held.Count,3} sounds {quietest,6:0.0} to {loudest,5:0.0} dB, a spread of " +
                 $"{loudest - quietest,4:0.0}; {place}";
         }
-        if (!judgement.medians.TryGetValue(kEffects, out float effects)) yield break;
+        if (!judgement.medians.TryGetValue(kEffects, out float effects))
+            yield break;
         foreach (var (bus, below, reach) in kBuses.Where(bus => judgement.medians.ContainsKey(bus.bus)))
         {
             yield return $"{bus} lies {effects - judgement.medians[bus]:0.0} dB under the effects " +

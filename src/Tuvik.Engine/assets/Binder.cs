@@ -10,8 +10,10 @@ sealed partial class Binder(SceneObject? owner = null, Dictionary<SceneObject, D
     /// <summary>Sets the fields that a node names, and leaves the others as they are.</summary>
     public object Fill(object target, DataNode node)
     {
-        if (target is IReadsItself reader) reader.Read(node);
-        else FillMembers(target, node);
+        if (target is IReadsItself reader)
+            reader.Read(node);
+        else
+            FillMembers(target, node);
         if (!target.GetType().IsValueType)
             Origins.Note(target, node);
         (target as IAfterBind)?.AfterBind(node);

@@ -135,7 +135,8 @@ sealed class Inheritance(AssetStore store)
     {
         var entries = node.map.ToList();
         int index = entries.FindIndex(entry => entry.key.text == key.text);
-        if (index >= 0) entries.RemoveAt(index);
+        if (index >= 0)
+            entries.RemoveAt(index);
         else if (value is null)
             throw key.Mistake($"there is no \"{key.text}\" to remove");
         if (value is not null)

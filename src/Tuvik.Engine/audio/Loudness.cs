@@ -28,7 +28,8 @@ public readonly record struct Loudness(float peak, float loudest, float mean)
                 float rest = samples[i] - low + 1e-9f;
                 low += rest * follow;
                 energy += rest * rest;
-                if (Math.Abs(samples[i]) > peak) peak = Math.Abs(samples[i]);
+                if (Math.Abs(samples[i]) > peak)
+                    peak = Math.Abs(samples[i]);
             }
             most = Math.Max(most, energy + last + before_last);
             (before_last, last, total) = (last, energy, total + energy);

@@ -87,9 +87,7 @@ sealed class SoundStage
         while (mixer is not null && mixer.failures.TryDequeue(out string? failure))
             Log.Error(failure);
         while (passed_markers_.TryDequeue(out var passed))
-        {
             Guard.Run(null, passed, static passed => passed.instance.onMarker?.Invoke(passed.marker));
-        }
     }
 
     void AdvanceLive(float seconds)

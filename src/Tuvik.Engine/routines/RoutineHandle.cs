@@ -50,8 +50,10 @@ public sealed class RoutineHandle : IWaitable
         {
             while (!isDone && nested_.TryPeek(out var routine))
             {
-                if (!routine.MoveNext()) nested_.Pop();
-                else if (routine.Current is Routine inner) nested_.Push(inner);
+                if (!routine.MoveNext())
+                    nested_.Pop();
+                else if (routine.Current is Routine inner)
+                    nested_.Push(inner);
                 else if (BeginWait(routine.Current))
                     return;
             }

@@ -15,14 +15,14 @@ public sealed partial class DebugMenu
         var player = PlayMgr.ins.player;
         bool trigger = !player.IsColliderTrigger();
         player.SetColliderTrigger(trigger);
-        Log.Info("player collision -> " + trigger);
+        Log.Info($"player collision -> {trigger}");
     }
 
     public void ToggleSpeedTalk()
     {
         var play = PlayMgr.ins;
         play.speedTalk = !play.speedTalk;
-        Log.Info("speed talk -> " + play.speedTalk);
+        Log.Info($"speed talk -> {play.speedTalk}");
     }
 
     public void ToggleFastForward() => SetTimeScale(Game.ins.timeScale > 1 ? 1 : 10);
@@ -33,7 +33,7 @@ public sealed partial class DebugMenu
     {
         Game.ins.timeScale = scale;
         Clock.scale = scale;
-        Log.Info("time scale -> " + Invariant(scale));
+        Log.Info($"time scale -> {Invariant(scale)}");
     }
 
     public void ClearPossibleLock()

@@ -133,7 +133,7 @@ public sealed partial class DebugMenu
     void SetPlayerSpeedByKey(float speed)
     {
         PlayMgr.ins.playerSpeed = speed;
-        Log.Info("player speed -> " + speed.ToString(CultureInfo.InvariantCulture));
+        Log.Info($"player speed -> {speed.ToString(CultureInfo.InvariantCulture)}");
         player_speed_ = speed.ToString(CultureInfo.InvariantCulture);
     }
 

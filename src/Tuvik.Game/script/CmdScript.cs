@@ -116,7 +116,7 @@ public static partial class CmdScript
     {
         var other = self.FindTransformInTile(other_name);
         if (!other.Exists() && report_error)
-            Log.Error("can't find other: " + other_name);
+            Log.Error($"can't find other: {other_name}");
         return other;
     }
 
@@ -148,7 +148,7 @@ public static partial class CmdScript
             return true;
         if ((GetCmdInfo(name) ?? get_custom_cmd?.Invoke(name)) is not { } cmd)
         {
-            Log.Warning("invalid command: " + line);
+            Log.Warning($"invalid command: {line}");
             return true;
         }
         try
@@ -158,7 +158,7 @@ public static partial class CmdScript
         }
         catch (MalformedLineException)
         {
-            Log.Error("format -> " + cmd.format);
+            Log.Error($"format -> {cmd.format}");
             return true;
         }
         catch (Exception error)
@@ -181,7 +181,8 @@ public static partial class CmdScript
     /// <summary>Acts on the object's own component, or logs the object's name with <paramref name="complaint"/>.</summary>
     static void With<T>(SceneObject? obj, string complaint, Action<T> act) where T : Component
     {
-        if (obj?.Get<T>() is { } component) act(component);
+        if (obj?.Get<T>() is { } component)
+            act(component);
         else if (obj.Exists())
             Log.Error(obj.name + complaint);
     }

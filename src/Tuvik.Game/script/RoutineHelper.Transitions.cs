@@ -54,7 +54,7 @@ public static partial class RoutineHelper
         }
         else
         {
-            Log.Error("can't find cutscene: " + path);
+            Log.Error($"can't find cutscene: {path}");
         }
 
         // Switching the root off has a caption that was cut short take back its unlock, which must come before ours.

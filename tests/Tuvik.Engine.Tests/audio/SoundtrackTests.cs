@@ -46,7 +46,8 @@ public sealed class SoundtrackTests
     public void An_audition_notices_each_fault(short first, short last, bool loops, string fault)
     {
         var sound = new SoundEvent("sfx/faulty") { layers = { new SoundLayer { takes = { new Flat(first, last) } } } };
-        if (loops) sound.layers[0].Apply(SoundOption.Parse("loop"), sound);
+        if (loops)
+            sound.layers[0].Apply(SoundOption.Parse("loop"), sound);
         Assert.Contains(fault, new Audition(sound).faults);
     }
 

@@ -19,8 +19,10 @@ sealed class PoseSheet(Arguments arguments)
     /// </summary>
     public List<SceneObject>? StripsAt(string path, bool alone)
     {
-        if (path.EndsWith(kRigEnding, StringComparison.Ordinal)) path = SkinOfRig(path[..^kRigEnding.Length]);
-        else if (path.EndsWith(kEnding, StringComparison.Ordinal)) path = path[..^kEnding.Length];
+        if (path.EndsWith(kRigEnding, StringComparison.Ordinal))
+            path = SkinOfRig(path[..^kRigEnding.Length]);
+        else if (path.EndsWith(kEnding, StringComparison.Ordinal))
+            path = path[..^kEnding.Length];
         else if (anims_ is null && Assets.store.Find(path + ".yaml") is not null)
             return null;
         if (Assets.Read(typeof(Skin), path) is not Skin skin)

@@ -42,9 +42,7 @@ public sealed class Audition
         if (rendered.Exists(take => IsAbrupt(take.values.AsSpan(0, take.channels)))) faults.Add("starts with a click");
         if (rendered.Exists(take => IsAbrupt(take.values.AsSpan(^take.channels)))) faults.Add("ends with a click");
         if (sound.layers.Exists(layer => layer.loops && ClicksAt(layer.delay + TakeOf(layer).length / layer.speed)))
-        {
             faults.Add("clicks where it loops");
-        }
     }
 
     float[] Record(Dictionary<string, float> parameters)
@@ -62,7 +60,7 @@ public sealed class Audition
 
     /// <summary>How many auditions it takes to hear each take of an event once.</summary>
     public static int TakesOf(SoundEvent sound) =>
-        sound.layers.Where(layer => layer.every == null).Select(layer => layer.takes.Count).DefaultIfEmpty(1).Max();
+        sound.layers.Where(layer => layer.every is null).Select(layer => layer.takes.Count).DefaultIfEmpty(1).Max();
 
     SoundSource TakeOf(SoundLayer layer) => layer.takes[Math.Min(take, layer.takes.Count - 1)];
 

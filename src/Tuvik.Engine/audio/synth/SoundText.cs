@@ -25,8 +25,10 @@ static partial class SoundText
             string text = WithoutComment(raw);
             if (text == "")
                 continue;
-            if (char.IsWhiteSpace(raw[0]) && lines is [.., var last]) lines[^1] = (last.number, $"{last.text} {text}");
-            else lines.Add((index + 1, text));
+            if (char.IsWhiteSpace(raw[0]) && lines is [.., var last])
+                lines[^1] = (last.number, $"{last.text} {text}");
+            else
+                lines.Add((index + 1, text));
         }
         foreach (var (number, text) in lines)
         {

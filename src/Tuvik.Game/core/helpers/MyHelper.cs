@@ -10,7 +10,7 @@ public static class MyHelper
     {
         var resource = Assets.Load<T>(path);
         if (resource is null)
-            Log.Warning("can't dynamic load: " + path);
+            Log.Warning($"can't dynamic load: {path}");
         return resource;
     }
 

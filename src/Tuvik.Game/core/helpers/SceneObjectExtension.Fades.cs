@@ -125,8 +125,10 @@ public static partial class SceneObjectExtension
 
     static void WriteAlpha(SpriteRenderer sprite, float alpha, string? custom_key)
     {
-        if (sprite.self.Get<CustomAlpha>() is { } factors) factors.SetAlpha(AlphaKey(custom_key), alpha);
-        else sprite.alpha = alpha;
+        if (sprite.self.Get<CustomAlpha>() is { } factors)
+            factors.SetAlpha(AlphaKey(custom_key), alpha);
+        else
+            sprite.alpha = alpha;
     }
 
     static void WriteAlpha(LineRenderer line, float alpha) =>

@@ -45,7 +45,7 @@ public sealed partial class InputMgr
     {
         if (device == last_active_device_)
             return;
-        Log.Info("last active device: " + (device?.name ?? "null"));
+        Log.Info($"last active device: {device?.name ?? "null"}");
         last_active_device_ = device;
         NotifyMappingChanged();
     }
@@ -61,7 +61,7 @@ public sealed partial class InputMgr
         last_active_controller_ = controller;
         string name = GlyphSetName(controller) ?? controller.name;
         Log.Info($"{controller.id} {controller.hardwareTypeId} {controller.name} {controller.hardwareId}");
-        Log.Info("controller -> " + name);
+        Log.Info($"controller -> {name}");
         return name;
     }
 

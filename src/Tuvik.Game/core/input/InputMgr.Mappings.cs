@@ -59,7 +59,7 @@ public sealed partial class InputMgr
         string? xml = Game.SaveMgr.global.GetInputMapping(key);
         Controller? controller = player.controllers.FirstOrDefault(c => c.type == controller_type && c.id == controller_id);
         if (!string.IsNullOrEmpty(xml) && controller is not null && player.AddMapFromXml(controller, xml))
-            Log.Info("add map from xml: " + key);
+            Log.Info($"add map from xml: {key}");
     }
 
     public void SaveAllCustomMapping()
@@ -68,7 +68,7 @@ public sealed partial class InputMgr
         {
             string key = MappingKey(map.controller.hardwareId, map.categoryId, map.layoutId);
             Game.SaveMgr.global.SetInputMapping(key, map.ToXml());
-            Log.Info("save map to xml: " + key);
+            Log.Info($"save map to xml: {key}");
             Game.SaveMgr.SaveGlobal();
         }
     }
@@ -106,7 +106,7 @@ public sealed partial class InputMgr
     {
         string? unbound = Array.Find(kEssentialActions, name => GetActionElementMap(controller, name) is null);
         if (unbound is not null)
-            Log.Warning("no valid mapping for: " + unbound);
+            Log.Warning($"no valid mapping for: {unbound}");
         return unbound is not null;
     }
 

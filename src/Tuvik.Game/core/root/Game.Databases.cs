@@ -33,7 +33,7 @@ public sealed partial class Game
         InitItemDataMap();
         var item = Lookup(item_data_map_, key);
         if (item is null)
-            Log.Error("can't find item: " + key);
+            Log.Error($"can't find item: {key}");
         return item;
     }
 

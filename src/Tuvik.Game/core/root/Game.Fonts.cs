@@ -23,7 +23,7 @@ public sealed partial class Game
     {
         var font = usedFonts.Find(setup => setup.font.name == name)?.font;
         if (font is null)
-            Log.Error("can't find font " + name);
+            Log.Error($"can't find font {name}");
         return font;
     }
 

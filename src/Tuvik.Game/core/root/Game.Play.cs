@@ -56,8 +56,10 @@ public sealed partial class Game
     {
         foreach (var save_obj in save_objs)
         {
-            if (save_obj.explore?.GetTile() is { } tile) tile.AddExploreObj(save_obj);
-            else Log.Error($"can't load dynamic explore obj: {save_obj.prefabPath} no tile");
+            if (save_obj.explore?.GetTile() is { } tile)
+                tile.AddExploreObj(save_obj);
+            else
+                Log.Error($"can't load dynamic explore obj: {save_obj.prefabPath} no tile");
         }
     }
 
@@ -67,8 +69,10 @@ public sealed partial class Game
         if (is_paused)
         {
             pause_start_time_ = Clock.realTime;
-            if (save_mgr_.CanSave()) save_mgr_.Save(null, false);
-            else Log.Info("can't save, ignored");
+            if (save_mgr_.CanSave())
+                save_mgr_.Save(null, false);
+            else
+                Log.Info("can't save, ignored");
         }
         else if (pause_start_time_ > 0)
         {

@@ -25,7 +25,7 @@ public sealed partial class Game
         }
         if (GetTileSetting(tile_name) is not { } setting)
         {
-            Log.Error("can't find tile: " + tile_name);
+            Log.Error($"can't find tile: {tile_name}");
             return false;
         }
         tile_preload_datas_.Add(new TilePreloadData(setting) { reserved = reserve, waitLoad = true });
@@ -104,8 +104,10 @@ public sealed partial class Game
             Log.Warning($"tile preload data not exist: {objs_root}");
 
         // An entry that was dropped while it loaded has no use for its scene.
-        if (loaded_data is not null && tile_preload_datas_.Contains(loaded_data)) loaded_data.Build(objs_root);
-        else objs_root?.Destroy();
+        if (loaded_data is not null && tile_preload_datas_.Contains(loaded_data))
+            loaded_data.Build(objs_root);
+        else
+            objs_root?.Destroy();
         StartNextPreload();
     }
 }

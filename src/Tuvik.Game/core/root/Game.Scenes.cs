@@ -13,15 +13,20 @@ public sealed partial class Game
     /// <summary>Starts the one held load. <paramref name="onWaitFinish"/> is told when it is ready for <see cref="FinishLoadScene"/>.</summary>
     public void LoadSceneAsync(string scene_name, bool add, Action? onWaitFinish = null, Action? onFinish = null)
     {
-        if (load_scene_ao_ is { isDone: false }) Log.Warning("already have load scene routine, ignore");
-        else Run(LoadSceneRoutine(scene_name, add, onWaitFinish, onFinish));
+        if (load_scene_ao_ is { isDone: false })
+            Log.Warning("already have load scene routine, ignore");
+        else
+            Run(LoadSceneRoutine(scene_name, add, onWaitFinish, onFinish));
     }
 
     public void FinishLoadScene()
     {
-        if (load_scene_ao_ is null) Log.Warning("no load scene routine, ignore");
-        else if (load_scene_ao_ is { isDone: false, held: true, progress: >= SceneLoad.kReady }) load_scene_ao_.held = false;
-        else Log.Warning("load scene routine not wait finish status, ignore");
+        if (load_scene_ao_ is null)
+            Log.Warning("no load scene routine, ignore");
+        else if (load_scene_ao_ is { isDone: false, held: true, progress: >= SceneLoad.kReady })
+            load_scene_ao_.held = false;
+        else
+            Log.Warning("load scene routine not wait finish status, ignore");
     }
 
     /// <summary>Asks for a scene to be unloaded, unless it is the last one.</summary>
@@ -47,7 +52,7 @@ public sealed partial class Game
     {
         if ((load_scene_ao_ = Scenes.Load(scene_name, add)) is not { } load)
         {
-            Log.Error("failed to load scene " + scene_name);
+            Log.Error($"failed to load scene {scene_name}");
             yield break;
         }
         load.held = true;
@@ -64,7 +69,7 @@ public sealed partial class Game
     static Routine LoadSceneObjsRoutine(string scene_name, string root_name, LoadSceneObjsDelegate finish_callback)
     {
         if (!Scenes.CanLoad(scene_name))
-            Log.Warning("can't load streamed level " + scene_name);
+            Log.Warning($"can't load streamed level {scene_name}");
         if (Scenes.Load(scene_name, additive: true) is not { } load)
         {
             finish_callback(null);
@@ -73,7 +78,7 @@ public sealed partial class Game
         yield return load;
         if (load.scene is not { isLoaded: true } scene)
         {
-            Log.Error("failed to load level " + scene_name);
+            Log.Error($"failed to load level {scene_name}");
             finish_callback(null);
             yield break;
         }

@@ -132,11 +132,11 @@ public sealed partial class Game
     void RefreshSupportResolutions()
     {
         foreach (var native in App.host.resolutions.Distinct())
-            Log.Info("native support: " + TextOf(native));
+            Log.Info($"native support: {TextOf(native)}");
 
         support_resolutions_ = [.. kPresetResolutions];
         foreach (var preset in support_resolutions_)
-            Log.Info("suport: " + TextOf(preset));
+            Log.Info($"suport: {TextOf(preset)}");
 
         Log.Info($"current resolution: {App.screenWidth} x {App.screenHeight}");
         int match = support_resolutions_.IndexOf(new Resolution(App.screenWidth, App.screenHeight));

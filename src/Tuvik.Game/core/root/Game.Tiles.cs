@@ -43,7 +43,7 @@ public sealed partial class Game
                 tile_data_map_![key].LoadData(audio_map);
         }
         if (info?.data is null)
-            Log.Warning("can't find tile setting: " + tile_name);
+            Log.Warning($"can't find tile setting: {tile_name}");
         return info?.data?.setting;
     }
 
@@ -78,7 +78,8 @@ public sealed partial class Game
 
     void AddTileData(Dictionary<string, TileDataInfo> map, TileDataInfo info)
     {
-        if (!map.TryAdd(info.key, info)) Log.Error("duplicate tile data map key: " + info.key);
+        if (!map.TryAdd(info.key, info))
+            Log.Error($"duplicate tile data map key: {info.key}");
         else if (info.pack != "")
             Append(pack_tile_map_, info.pack, info.key);
     }

@@ -146,8 +146,8 @@ public sealed partial class Game : Component
 
         var stopwatch = new TimeCalculator("init game");
         ui = self.Need<GameUi>();
-        Log.Info("persistentDataPath: " + PlatformSaveFileSystem.PersistentDataPath.Replace('\\', '/'));
-        Log.Info("dataPath: " + AppContext.BaseDirectory.Replace('\\', '/'));
+        Log.Info($"persistentDataPath: {PlatformSaveFileSystem.PersistentDataPath.Replace('\\', '/')}");
+        Log.Info($"dataPath: {AppContext.BaseDirectory.Replace('\\', '/')}");
 
         save_mgr_ = self.GetOrCreate<SaveMgr>();
         save_mgr_.Init();

@@ -71,7 +71,8 @@ public sealed class StateCtrl : Component
         if (MyHelper.LoadDynamic<SceneObject>(path) is not { } template)
             return null;
 
-        if (pre_push_action == PrePushAction.POP_ALL) PopAllState();
+        if (pre_push_action == PrePushAction.POP_ALL)
+            PopAllState();
         else if (pre_push_action == PrePushAction.POP)
             PopState();
         var obj = template.Instance();
@@ -88,7 +89,7 @@ public sealed class StateCtrl : Component
             PopAllState();
             Scenes.Load("empty");
             if (Scenes.Load(scene_name) is null)
-                Log.Error("failed to load scene " + scene_name);
+                Log.Error($"failed to load scene {scene_name}");
             return;
         }
         Game.ins.LoadSceneAsync(scene_name, add: true, onWaitFinish: () =>

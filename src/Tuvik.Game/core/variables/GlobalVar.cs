@@ -39,8 +39,10 @@ public sealed class GlobalVar
         db_ ??= MyHelper.LoadDynamic<GlobalVarDatabase>("database/global var database");
         foreach (var data in GetVars().Where(data => data.key is not ['#' or '-', ..]))
         {
-            if (data.type == VarType.Count) counts_.TryAdd(data.key, kUnset);
-            else flags_.TryAdd(data.key, false);
+            if (data.type == VarType.Count)
+                counts_.TryAdd(data.key, kUnset);
+            else
+                flags_.TryAdd(data.key, false);
         }
     }
 

@@ -58,8 +58,10 @@ public sealed partial class InteractControl : IScripted
 
     static CmdScript.Effect Own(Action<CmdScript.ProcessInfo, InteractControl> act) => run =>
     {
-        if (run.self.Get<InteractControl>() is { } control) act(run, control);
-        else Log.Error("no InteractControl");
+        if (run.self.Get<InteractControl>() is { } control)
+            act(run, control);
+        else
+            Log.Error("no InteractControl");
     };
 
     static IEnumerable<(object, string, string[])> ScriptsOf(InteractBlock block) =>
@@ -95,8 +97,11 @@ public sealed partial class InteractControl : IScripted
 
     void FaceToInteract()
     {
-        if (!interactSrc.Exists()) Log.Error("no interact src");
-        else if (self.Get<Fliper>() is { } fliper) fliper.FaceTo(interactSrc, true);
-        else Log.Error("no Fliper");
+        if (!interactSrc.Exists())
+            Log.Error("no interact src");
+        else if (self.Get<Fliper>() is { } fliper)
+            fliper.FaceTo(interactSrc, true);
+        else
+            Log.Error("no Fliper");
     }
 }

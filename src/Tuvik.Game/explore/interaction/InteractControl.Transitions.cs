@@ -72,7 +72,7 @@ public sealed partial class InteractControl
         self.Send(name, check_result_);
         if (check_result_.result != -1)
             return check_result_.result != 0;
-        Log.Warning("no one handle need check: " + name);
+        Log.Warning($"no one handle need check: {name}");
         return null;
     }
 

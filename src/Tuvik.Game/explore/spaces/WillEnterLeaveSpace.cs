@@ -57,7 +57,7 @@ public sealed class WillEnterLeaveSpace : Component
             return;
         if (!space_map_.ContainsKey(space_tag))
         {
-            Log.Warning("leave space not enter before: " + space_tag);
+            Log.Warning($"leave space not enter before: {space_tag}");
         }
         else if (--space_map_[space_tag] == 0)
         {

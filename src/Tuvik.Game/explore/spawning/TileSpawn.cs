@@ -84,7 +84,7 @@ public sealed class TileSpawn : Component, IRestoreInit
         }
         TileModel? tile = world.SpawnMapTile(name, x, y, rotate_times, enable_sfx: false, perform: true);
         if (tile is null)
-            Log.Error("failed to spawn tile: " + name);
+            Log.Error($"failed to spawn tile: {name}");
         return tile;
     }
 

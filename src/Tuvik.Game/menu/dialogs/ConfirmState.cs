@@ -68,7 +68,7 @@ public sealed class ConfirmState : PanelState, IHasCurrentEntry
             return;
         Sound(MenuSounds.kIn);
         current_idx_ = idx;
-        Log.Info("OnSelectSubmit: " + idx);
+        Log.Info($"OnSelectSubmit: {idx}");
         states.PopState(this);
     }
 

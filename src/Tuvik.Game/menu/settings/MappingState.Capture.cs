@@ -30,7 +30,7 @@ public sealed partial class MappingState
         Sound("sfx/ui/key-enter");
         if (BindingRules.ActionOfRow(row.name, isForPad) is not { } action)
         {
-            Log.Error("can't found action name of: " + row.name);
+            Log.Error($"can't found action name of: {row.name}");
             return;
         }
         if (controller is not { } device || input.GetAssignableControllerMap(device) is not { } map)

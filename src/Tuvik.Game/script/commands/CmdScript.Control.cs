@@ -78,8 +78,11 @@ public static partial class CmdScript
             Log.Warning(other.name + " not active to invoke, active now");
             other.active = true;
         }
-        if (!wait) other.Send(method);
-        else if (other.Get<InteractControl>() is { } control) run.Start(control.InvokeRoutine(method, 0, true));
-        else Log.Error("no InteractControl");
+        if (!wait)
+            other.Send(method);
+        else if (other.Get<InteractControl>() is { } control)
+            run.Start(control.InvokeRoutine(method, 0, true));
+        else
+            Log.Error("no InteractControl");
     }
 }

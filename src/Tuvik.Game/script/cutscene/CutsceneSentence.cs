@@ -66,7 +66,8 @@ public sealed class CutsceneSentence : Component
             ui.cutsceneUseCustomFinish = true;
         if (label_.Exists() && self.activeInHierarchy && Sentences() is [_, ..] sentences)
             Run(ShowRoutine(label_, sentences, on_finish));
-        else Finish(on_finish);
+        else
+            Finish(on_finish);
     }
 
     public void StopKeep() => stop_keep_ = true;
