@@ -17,7 +17,9 @@ static partial class Bench
         var wall = Stopwatch.StartNew();
         using var data = new ScratchFolder();
         using var seat = new Seat(Options(data));
-        new Playthrough(IslandRoute.kRoute, new Pilot(Using.Keyboard, seat.Step)).FromTheLogo().Play();
+        var play = new Playthrough(IslandRoute.kRoute, new Pilot(Using.Keyboard, seat.Step));
+        play.reached += milestone => Note($"{milestone}: {Clock.realTime:0} s of play after {wall.Elapsed.TotalSeconds:0.00} s");
+        play.FromTheLogo().Play();
         Note($"headless: {Clock.realTime:0} s of play in {wall.Elapsed.TotalSeconds:0.0} s");
         Report("headless_speed", Clock.realTime / wall.Elapsed.TotalSeconds, "0");
     }
@@ -43,7 +45,14 @@ static partial class Bench
             if (seat.lastFrame > worst.ms)
                 worst = (seat.lastFrame, $"{watch.last} at {Clock.realTime:0.0} s");
         };
-        new Playthrough(IslandRoute.kRoute, new Pilot(Using.Keyboard, seat.Step)).FromTheLogo().Play();
+        var play = new Playthrough(IslandRoute.kRoute, new Pilot(Using.Keyboard, seat.Step));
+        play.reached += milestone =>
+        {
+            using var process = Process.GetCurrentProcess();
+            Note($"{milestone}: {process.WorkingSet64 >> 20} MB, at most {process.PeakWorkingSet64 >> 20} MB so far; " +
+                $"{seat.renderer.textureCount} texture pages, {GC.GetTotalMemory(false) >> 20} MB of heap");
+        };
+        play.FromTheLogo().Play();
 
         double median = Median(all);
         long peak = Process.GetCurrentProcess().PeakWorkingSet64;
@@ -56,6 +65,7 @@ static partial class Bench
     /// <summary>Notices when the protagonist crosses into another tile, a mode begins to change, or a bubble opens.</summary>
     sealed class ChangeWatch
     {
+        PlayMgr? play_;
         string? tile_;
         bool switching_, talking_, choosing_;
 
@@ -66,6 +76,9 @@ static partial class Bench
             if (!PlayMgr.exists)
                 return null;
             var play = PlayMgr.ins;
+            // A new play puts the protagonist somewhere else without her crossing anything.
+            if (play != play_)
+                (play_, tile_) = (play, null);
             string? tile = play.player.inTile?.findName;
             bool switching = play.isEnteringExplore || play.isLeavingExplore;
             bool talking = play.interactionTalker.Exists(), choosing = play.ui.actionMenu is not null;
