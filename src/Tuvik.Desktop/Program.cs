@@ -39,7 +39,7 @@ public static class Program
         using var run = new WindowedRun(window, RunOptionsFor(options, reading.GetAwaiter().GetResult()));
         if (!Scenes.CanLoad(options.firstScene))
             throw new CannotStartException($"there is no scene \"{options.firstScene}\"");
-        if (options.runSetting != null && Assets.Load<DataAsset>(options.runSetting) == null)
+        if (options.runSetting is not null && Assets.Load<DataAsset>(options.runSetting) is null)
             throw new CannotStartException($"there is no run setting \"{options.runSetting}\"");
         if (!run.StartSound())
             Console.Error.WriteLine("There is no sound device, so the game runs silent.");
@@ -53,7 +53,7 @@ public static class Program
         seed = options.seed ?? Random.Shared.Next(),
         dataPath = Path.GetFullPath(options.dataDir ?? Options.usualDataDir),
         development = options.dev,
-        aliases = options.runSetting == null ? [] : new Dictionary<string, string> { ["run setting"] = options.runSetting },
+        aliases = options.runSetting is null ? [] : new Dictionary<string, string> { ["run setting"] = options.runSetting },
         log = entry => Print(entry, options.dev),
     };
 

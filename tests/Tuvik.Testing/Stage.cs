@@ -38,7 +38,8 @@ public class Stage : IDisposable
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) runtime.Step();
+        for (int i = 0; i < frames; i++)
+            runtime.Step();
     }
 
     public void Pass(float seconds) => Step(Maths.Round(seconds / Runtime.kStep));
@@ -48,7 +49,8 @@ public class Stage : IDisposable
     {
         for (int frames = 0; !holds(); frames++)
         {
-            if (frames * Runtime.kStep > limit) Assert.Fail($"not within {limit} s: {what}\n{Errors()}");
+            if (frames * Runtime.kStep > limit)
+                Assert.Fail($"not within {limit} s: {what}\n{Errors()}");
             Step();
         }
     }
@@ -68,7 +70,8 @@ public class Stage : IDisposable
     public void Expect(LogLevel level, string fragment)
     {
         int found = log_.RemoveAll(entry => entry.level == level && entry.message.Contains(fragment, StringComparison.Ordinal));
-        if (found == 0) Assert.Fail($"no {level} with \"{fragment}\" in:\n{string.Join('\n', log_.TakeLast(20).Select(e => e.message))}");
+        if (found == 0)
+            Assert.Fail($"no {level} with \"{fragment}\" in:\n{string.Join('\n', log_.TakeLast(20).Select(e => e.message))}");
     }
 
     public void ExpectError(string fragment) => Expect(LogLevel.Error, fragment);
@@ -79,8 +82,10 @@ public class Stage : IDisposable
     {
         GC.SuppressFinalize(this);
         runtime.Dispose();
-        if (Directory.Exists(scratchFolder)) Directory.Delete(scratchFolder, recursive: true);
-        if (Errors() is { Length: > 0 } errors) Assert.Fail($"errors were logged:\n{errors}");
+        if (Directory.Exists(scratchFolder))
+            Directory.Delete(scratchFolder, recursive: true);
+        if (Errors() is { Length: > 0 } errors)
+            Assert.Fail($"errors were logged:\n{errors}");
     }
 
     string Errors() => string.Join('\n', log_.Where(entry => entry.level == LogLevel.Error)

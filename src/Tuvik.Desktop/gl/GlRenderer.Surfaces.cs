@@ -3,6 +3,7 @@ using SkiaSharp;
 
 namespace Tuvik.Desktop;
 
+// The surfaces drawn into: the window's viewport and letterbox, framebuffers for cameras and filters, and captures.
 public sealed unsafe partial class GlRenderer
 {
     /// <summary>Frames after which an unused image is dropped: a blur that ended, or a size the window no longer has.</summary>

@@ -4,6 +4,7 @@ using Texture = Tuvik.Engine.Texture;
 
 namespace Tuvik.Desktop;
 
+// Textures: asking the store for each shape's picture at the size it is shown, and binding them for a batch.
 public sealed partial class GlRenderer
 {
     /// <summary>The screen height at which a shader's other textures get one texel to a unit.</summary>
@@ -43,7 +44,8 @@ public sealed partial class GlRenderer
             foreach (ref readonly var pass in list.passes)
                 WantOthers(pass.material, list.screen, now: true);
         }
-        while (textures_.Collect() && patient);
+        while (textures_.Collect() && patient)
+            ;
         foreach (ref readonly var upcoming in list.upcoming)
             Want(upcoming.texture, upcoming.material, upcoming.scale, list.screen, now: false);
 

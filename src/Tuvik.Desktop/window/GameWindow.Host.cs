@@ -3,6 +3,7 @@ using static SDL.SDL3;
 
 namespace Tuvik.Desktop;
 
+// What the engine asks of its host: fullscreen, the cursor, resolutions, the system's language and opening an address.
 public sealed unsafe partial class GameWindow : IHost
 {
     public bool fullscreen

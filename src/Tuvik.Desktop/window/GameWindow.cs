@@ -75,9 +75,9 @@ public sealed unsafe partial class GameWindow : IDisposable
 
     public void Dispose()
     {
-        if (context_ != null)
+        if (context_ is not null)
             SDL_GL_DestroyContext(context_);
-        if (handle_ != null)
+        if (handle_ is not null)
             SDL_DestroyWindow(handle_);
         context_ = null;
         handle_ = null;
@@ -112,9 +112,9 @@ public sealed unsafe partial class GameWindow : IDisposable
         float scale = hidden ? 1 : DesktopScale(width, height);
         handle_ =
             SDL_CreateWindow("Tuvik", (int)(width * scale), (int)(height * scale), kind | SDL_WindowFlags.SDL_WINDOW_OPENGL);
-        if (handle_ != null)
+        if (handle_ is not null)
             context_ = SDL_GL_CreateContext(handle_);
-        if (context_ == null)
+        if (context_ is null)
             throw new CannotStartException($"the graphics driver does not offer OpenGL 3.3 ({SDL_GetError()})");
 
         SDL_GL_SetSwapInterval(hidden ? 0 : 1);

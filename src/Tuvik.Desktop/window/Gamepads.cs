@@ -43,7 +43,7 @@ sealed unsafe class Gamepads : IDisposable
     static void Open(SDL_JoystickID id)
     {
         SDL_Gamepad* pad = SDL_OpenGamepad(id);
-        if (pad == null)
+        if (pad is null)
             return;
         var model = new PadModel(SDL_GetGamepadName(pad) ?? "Pad", FamilyOf(SDL_GetGamepadType(pad)));
         Devices.Post(DeviceEvent.PadConnected((int)id, model));

@@ -27,7 +27,7 @@ sealed unsafe class Speaker : IDisposable
     public static Speaker? Open()
     {
         var speaker = new Speaker();
-        if (speaker.stream_ != null && SDL_ResumeAudioStreamDevice(speaker.stream_))
+        if (speaker.stream_ is not null && SDL_ResumeAudioStreamDevice(speaker.stream_))
             return speaker;
         speaker.Dispose();
         return null;

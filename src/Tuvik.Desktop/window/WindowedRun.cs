@@ -32,9 +32,9 @@ public sealed unsafe class WindowedRun : IDisposable
     public bool StartSound()
     {
         speaker_ = Speaker.Open();
-        if (speaker_ != null)
+        if (speaker_ is not null)
             Audio.Connect(speaker_.mixer, new SoundCache(Path.Combine(runtime.options.dataPath, "sound cache")));
-        return speaker_ != null;
+        return speaker_ is not null;
     }
 
     /// <summary>Runs in real time until the window is closed or the game quits.</summary>

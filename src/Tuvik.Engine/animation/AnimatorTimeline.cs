@@ -15,9 +15,7 @@ sealed partial class AnimatorTimeline
         this.state = state;
         root_ = root;
         if (state.length <= 0)
-        {
             throw new FormatException($"the state \"{state.name}\" must last longer than 0 seconds");
-        }
         Statements.Each(state.keys, Read, (line, cause) =>
             new FormatException($"state \"{state.name}\", line {line + 1}: {cause}"));
         calls_ = [.. calls_.OrderBy(call => call.ratio)];
@@ -28,9 +26,7 @@ sealed partial class AnimatorTimeline
     public void Show(float ratio)
     {
         foreach (var (curve, write) in channels_)
-        {
             write(curve.At(ratio));
-        }
     }
 
     /// <summary>Makes the calls that lie after <paramref name="from"/> and up to <paramref name="to"/>.</summary>
@@ -39,9 +35,7 @@ sealed partial class AnimatorTimeline
         foreach (var (ratio, method, argument) in calls_)
         {
             if (ratio > from && ratio <= to)
-            {
                 root_.Send(method, argument);
-            }
         }
     }
 
@@ -53,9 +47,7 @@ sealed partial class AnimatorTimeline
             return;
         }
         if (Channel().Match(statement) is not { Success: true, Groups: [_, var path, var property, var keys] })
-        {
             throw new FormatException($"cannot read \"{statement}\"");
-        }
         var target = path.Length == 0
             ? root_
             : root_.Find(path.Value) ?? throw new FormatException($"there is no object \"{path}\"");

@@ -70,13 +70,9 @@ public sealed class ClipPlayer : Component
         preparing_ = false;
         template_ = Assets.Load<SceneObject>(clip);
         if (!template_.Exists())
-        {
             Fail($"there is no clip \"{clip}\"");
-        }
         else if (wants_play_)
-        {
             Play();
-        }
     }
 
     void Fail(string message)

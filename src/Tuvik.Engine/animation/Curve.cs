@@ -15,18 +15,12 @@ public abstract class Curve
     public static Curve Read(ReadOnlySpan<string> words, float length, float rest)
     {
         if (words is not ["wave", .. var numbers])
-        {
             return new KeyedCurve(words, length, Number, stepped: false);
-        }
         if (numbers.Length is < 1 or > 4)
-        {
             throw new FormatException("a wave is: wave amplitude [cycles [phase [centre]]]");
-        }
         float[] values = [0, 1, 0, rest];
         for (int i = 0; i < numbers.Length; i++)
-        {
             values[i] = Number(numbers[i]);
-        }
         return new Wave(values[0], values[1], values[2], values[3]);
     }
 

@@ -44,9 +44,7 @@ public sealed class ParamAnimator : StateAnimator
             if (holds())
             {
                 if (!IsPlaying(state))
-                {
                     Play(state);
-                }
                 break;
             }
         }

@@ -83,17 +83,13 @@ public sealed class Particles : Renderer
     public void Play()
     {
         if (emitting_)
-        {
             return;
-        }
 
         // Scenery has dice of its own, so that adding an effect never changes what the game draws from Chance.
         random_ ??= new Random(seeds_.value.Next());
         (emitting_, time_, owed_) = (true, 0, burst);
         for (float warmed = 0; prewarm && loop && warmed < life.Y; warmed += kWarmStep)
-        {
             Simulate(kWarmStep);
-        }
     }
 
     /// <summary>Drops the live particles and plays from time 0.</summary>
@@ -113,9 +109,7 @@ public sealed class Particles : Renderer
     {
         base.OnEnabled();
         if (playOnEnable)
-        {
             Play();
-        }
     }
 
     protected internal override void OnDisabled()
@@ -158,15 +152,11 @@ public sealed class Particles : Renderer
             particle.velocity = particle.velocity * MathF.Max(1 - drag * seconds, 0) + gravity * seconds;
             particle.position += particle.velocity * seconds;
             if (particle.age < particle.life)
-            {
                 live_[kept++] = particle;
-            }
         }
         live_.RemoveRange(kept, live_.Count - kept);
         if (emitting_)
-        {
             Emit(seconds);
-        }
     }
 
     void Emit(float seconds)
@@ -174,15 +164,11 @@ public sealed class Particles : Renderer
         for (owed_ += rate * seconds; owed_ >= 1; owed_--)
         {
             if (live_.Count < kMost)
-            {
                 live_.Add(NewParticle());
-            }
         }
         time_ += seconds;
         if (time_ >= duration)
-        {
             (emitting_, time_, owed_) = (loop, time_ - duration, owed_ + burst);
-        }
     }
 
     Particle NewParticle()
@@ -207,14 +193,10 @@ public sealed class Particles : Renderer
     {
         float radius = 0;
         foreach (var sprite in sprites)
-        {
             radius = MathF.Max(radius, sprite.bounds.size.Length());
-        }
         var reach = area / 2;
         foreach (var particle in live_)
-        {
             reach = Vector2.Max(reach, Vector2.Abs(particle.position));
-        }
         reach += new Vector2(2 * radius * size.Y + sway);
         return Rect.Between(-reach, reach);
     }

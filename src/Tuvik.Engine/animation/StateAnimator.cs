@@ -25,7 +25,7 @@ public class StateAnimator : Component
     {
         get
         {
-            if (timelines_ == null)
+            if (timelines_ is null)
             {
                 timelines_ = [.. states.Select(state => new AnimatorTimeline(state, self))];
                 layers_ = [.. timelines_.DistinctBy(timeline => timeline.state.layer).Select(timeline => new Layer(timeline))];
@@ -41,9 +41,7 @@ public class StateAnimator : Component
         foreach (var layer in layers_)
         {
             if (layer.timeline.state.name == state)
-            {
                 return true;
-            }
         }
         return false;
     }
@@ -66,17 +64,13 @@ public class StateAnimator : Component
     protected internal override void OnCreated()
     {
         if (timelines.Length > 0)
-        {
             Array.ForEach(layers_, layer => layer.timeline.Show(layer.ratio));
-        }
     }
 
     protected internal override void OnFrame()
     {
         foreach (var layer in layers_)
-        {
             Advance(layer, unscaled ? Clock.unscaledDelta : Clock.delta);
-        }
     }
 
     void Advance(Layer layer, float seconds)
@@ -84,21 +78,15 @@ public class StateAnimator : Component
         var timeline = layer.timeline;
         float from = layer.calledTo, to = layer.ratio + seconds / timeline.state.length;
         if (from >= 1)
-        {
             return;
-        }
         layer.calledTo = layer.ratio = MathF.Min(to, 1);
         timeline.Show(layer.ratio);
         timeline.Call(from, layer.ratio);
 
         // A call may have started a state, and has then set the ratio back.
         if (layer.ratio >= 1 && timeline.state.loop)
-        {
             (layer.ratio, layer.calledTo) = (to % 1, -1);
-        }
-        else if (layer.ratio >= 1 && timeline.state.next != null)
-        {
+        else if (layer.ratio >= 1 && timeline.state.next is not null)
             Play(timeline.state.next);
-        }
     }
 }

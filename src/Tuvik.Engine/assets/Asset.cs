@@ -18,12 +18,14 @@ public abstract class Asset
 /// <summary>A resource whose fields are bound from a YAML file that names its class with <c>type:</c>.</summary>
 public abstract class DataAsset : Asset;
 
+/// <summary>A text file, read whole.</summary>
 [AssetFile(".txt")]
 public sealed class TextFile(AssetFile file) : Asset
 {
     public string text { get; } = file.text;
 }
 
+/// <summary>A binary file, read whole.</summary>
 [AssetFile(".bytes")]
 public sealed class ByteFile(AssetFile file) : Asset
 {

@@ -27,17 +27,20 @@ public sealed class AssetStore
     {
         authored_ = [.. authored];
         assemblies_ = [.. assemblies.Prepend(typeof(AssetStore).Assembly).Distinct()];
-        foreach (var file in authored_) files_[file.name] = file;
+        foreach (var file in authored_)
+            files_[file.name] = file;
 
         var types = assemblies_.SelectMany(assembly => assembly.GetTypes()).Where(type => !type.IsAbstract).ToList();
         foreach (var type in types)
         {
-            if (type.IsAssignableTo(typeof(Component)) || type.IsAssignableTo(typeof(Asset))) types_[type.Name] = type;
+            if (type.IsAssignableTo(typeof(Component)) || type.IsAssignableTo(typeof(Asset)))
+                types_[type.Name] = type;
         }
         foreach (var type in types.Where(type => type.IsAssignableTo(typeof(IAssetGenerator))))
         {
             var generator = (IAssetGenerator)Activator.CreateInstance(type, nonPublic: true)!;
-            foreach (var file in generator.Generate(this).ToList()) files_.TryAdd(file.name, file);
+            foreach (var file in generator.Generate(this).ToList())
+                files_.TryAdd(file.name, file);
         }
     }
 
@@ -46,10 +49,11 @@ public sealed class AssetStore
     {
         get
         {
-            for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
+            for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
             {
                 string candidate = Path.Combine(folder.FullName, "assets");
-                if (Directory.Exists(candidate)) return candidate;
+                if (Directory.Exists(candidate))
+                    return candidate;
             }
             throw new DirectoryNotFoundException("there is no assets folder beside or above the program");
         }

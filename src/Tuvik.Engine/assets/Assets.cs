@@ -26,16 +26,20 @@ public static class Assets
     public static object? Read(Type type, string path)
     {
         path = Runtime.current.options.aliases.GetValueOrDefault(path, path);
-        if (store.Find(path + EndingOf(type)) is not { } file) return null;
-        if (type == typeof(SceneObject)) return TemplateBuilder.IsTemplate(file) ? ReadTree(file) : null;
-        if (!type.IsAssignableTo(typeof(DataAsset))) return ReadOwnFormat(type, file);
+        if (store.Find(path + EndingOf(type)) is not { } file)
+            return null;
+        if (type == typeof(SceneObject))
+            return TemplateBuilder.IsTemplate(file) ? ReadTree(file) : null;
+        if (!type.IsAssignableTo(typeof(DataAsset)))
+            return ReadOwnFormat(type, file);
         return ReadData(file) is { } asset && type.IsInstanceOfType(asset) ? asset : null;
     }
 
     /// <summary>The dormant tree of a template or scene file; a scene's top-level objects are the root's children.</summary>
     public static SceneObject ReadTree(AssetFile file)
     {
-        if (loaded_.value.TryGetValue((file, typeof(SceneObject)), out object? known)) return (SceneObject)known;
+        if (loaded_.value.TryGetValue((file, typeof(SceneObject)), out object? known))
+            return (SceneObject)known;
 
         var root = SceneObject.Dormant(Path.GetFileName(file.path));
         root.resourcePath = file.path;
@@ -49,14 +53,14 @@ public static class Assets
 
     static DataAsset? ReadData(AssetFile file)
     {
-        if (loaded_.value.TryGetValue((file, typeof(DataAsset)), out object? known)) return (DataAsset)known;
+        if (loaded_.value.TryGetValue((file, typeof(DataAsset)), out object? known))
+            return (DataAsset)known;
 
         var node = Inheritance.Merged(store, file);
-        if (node["type"] is not { } named) return null;
+        if (node["type"] is not { } named)
+            return null;
         if (store.types.GetValueOrDefault(named.text) is not { } type || !type.IsAssignableTo(typeof(DataAsset)))
-        {
             throw named.Mistake($"there is no kind of data asset \"{named.text}\"");
-        }
         var asset = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!;
         asset.path = file.path;
         return Fill(file, typeof(DataAsset), asset, () => new Binder().Fill(asset, node.Without("type")));
@@ -64,7 +68,8 @@ public static class Assets
 
     static Asset ReadOwnFormat(Type type, AssetFile file)
     {
-        if (loaded_.value.TryGetValue((file, type), out object? known)) return (Asset)known;
+        if (loaded_.value.TryGetValue((file, type), out object? known))
+            return (Asset)known;
 
         const BindingFlags kAny = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         var asset = file.make?.Invoke()

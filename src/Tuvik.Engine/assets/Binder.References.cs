@@ -1,5 +1,6 @@
 namespace Tuvik.Engine;
 
+// References: fields that name an object, a component or a template, and callbacks.
 sealed partial class Binder
 {
     /// <summary>An object or one of its components: by its path in this tree or, failing that, a template by its resource path.</summary>
@@ -8,16 +9,19 @@ sealed partial class Binder
         var found = FindInTree(node)
             ?? Assets.Read(typeof(SceneObject), node.resourcePath) as SceneObject
             ?? throw node.Mistake($"there is no object or template \"{node.text}\"");
-        if (type.IsInstanceOfType(found)) return found;
+        if (type.IsInstanceOfType(found))
+            return found;
         return found.components.FirstOrDefault(type.IsInstanceOfType) ?? throw node.Mistake($"\"{node.text}\" has no {type.Name}");
     }
 
     SceneObject? FindInTree(DataNode node)
     {
-        if (!node.text.StartsWith('/')) return owner?.Find(node.text);
+        if (!node.text.StartsWith('/'))
+            return owner?.Find(node.text);
 
         var top = owner;
-        while (top?.parent is not null && !object_nodes![top].topOf.Contains(node.file)) top = top.parent;
+        while (top?.parent is not null && !object_nodes![top].topOf.Contains(node.file))
+            top = top.parent;
         return top?.Find(node.text.AsSpan(1));
     }
 
@@ -25,25 +29,26 @@ sealed partial class Binder
 
     Callback.Binding ReadBinding(DataNode node)
     {
-        if (node.kind == DataKind.Text) node = node.Under("call");
+        if (node.kind == DataKind.Text)
+            node = node.Under("call");
         if (node.Without("call").Without("on").Without("with").entries is [var (stray, _), ..])
-        {
             throw stray.Mistake($"a call has no \"{stray.text}\"");
-        }
         string name = (node["call"] ?? throw node.Mistake("a call needs \"call\"")).text;
         var argument = node["with"];
 
         var holder = node["on"] is { } on ? (SceneObject)ReadReference(typeof(SceneObject), on) : owner;
-        for (; holder is not null; holder = node["on"] == null ? holder.parent : null)
+        for (; holder is not null; holder = node["on"] is null ? holder.parent : null)
         {
             var (target, method) = holder.components
                 .SelectMany(component => Messages.Receivers(component.GetType(), name).Select(method => (component, method)))
-                .Where(found => Messages.NeedsAtMost(found.method, 1) && (argument == null || found.method.GetParameters().Length > 0))
+                .Where(found =>
+                    Messages.NeedsAtMost(found.method, 1) && (argument is null || found.method.GetParameters().Length > 0))
                 .OrderBy(found => found.method.GetParameters().Length)
                 .FirstOrDefault();
-            if (method == null) continue;
+            if (method is null)
+                continue;
 
-            object? value = argument == null ? null : Read(method.GetParameters()[0].ParameterType, argument);
+            object? value = argument is null ? null : Read(method.GetParameters()[0].ParameterType, argument);
             return new Callback.Binding { target = target, method = method, argument = value };
         }
         throw node.Mistake($"nothing here has a method \"{name}\"");

@@ -10,9 +10,12 @@ sealed partial class Binder(SceneObject? owner = null, Dictionary<SceneObject, D
     /// <summary>Sets the fields that a node names, and leaves the others as they are.</summary>
     public object Fill(object target, DataNode node)
     {
-        if (target is IReadsItself reader) reader.Read(node);
-        else FillMembers(target, node);
-        if (!target.GetType().IsValueType) Origins.Note(target, node);
+        if (target is IReadsItself reader)
+            reader.Read(node);
+        else
+            FillMembers(target, node);
+        if (!target.GetType().IsValueType)
+            Origins.Note(target, node);
         (target as IAfterBind)?.AfterBind(node);
         return target;
     }
@@ -21,9 +24,7 @@ sealed partial class Binder(SceneObject? owner = null, Dictionary<SceneObject, D
     {
         var type = target.GetType();
         if (node.kind is DataKind.Text or DataKind.List)
-        {
             node = node.Under(type.GetCustomAttribute<ShorthandAttribute>()?.field ?? throw node.Mistake($"{type.Name} needs named fields"));
-        }
         foreach (var (key, value) in node.entries)
         {
             var member = AuthoredMember.Of(type).LastOrDefault(member => member.name == key.text)
@@ -82,9 +83,7 @@ sealed partial class Binder(SceneObject? owner = null, Dictionary<SceneObject, D
         foreach (var item in node.items)
         {
             if (!Enum.TryParse(type, item.text.Replace(" ", ""), ignoreCase: true, out object? value))
-            {
                 throw item.Mistake($"\"{item.text}\" is none of {string.Join(", ", Enum.GetNames(type))}");
-            }
             bits |= Convert.ToInt64(value, CultureInfo.InvariantCulture);
         }
         return Enum.ToObject(type, bits);
@@ -93,10 +92,9 @@ sealed partial class Binder(SceneObject? owner = null, Dictionary<SceneObject, D
     static object? ReadMaths(Type type, DataNode node)
     {
         if (type == typeof(Color) && node.kind == DataKind.Text)
-        {
             return Color.TryParse(node.text, out var color) ? color : throw node.Mistake($"\"{node.text}\" is not a colour");
-        }
-        if (!kMathsForms.TryGetValue(type, out var form)) return null;
+        if (!kMathsForms.TryGetValue(type, out var form))
+            return null;
         return form.make([.. node.items.Select(item => item.number)]) ?? throw node.Mistake($"expected {form.looks}");
     }
 
@@ -128,8 +126,10 @@ sealed partial class Binder(SceneObject? owner = null, Dictionary<SceneObject, D
 
     object? ReadAsset(Type type, DataNode node)
     {
-        if (node.kind == DataKind.Empty) return null;
-        if (node.kind == DataKind.Map && type.IsAssignableTo(typeof(DataAsset))) return Fill(Create(type, node), node);
+        if (node.kind == DataKind.Empty)
+            return null;
+        if (node.kind == DataKind.Map && type.IsAssignableTo(typeof(DataAsset)))
+            return Fill(Create(type, node), node);
         return Assets.Read(type, node.resourcePath) ?? throw node.Mistake($"there is no {type.Name} \"{node.text}\"");
     }
 
@@ -140,8 +140,10 @@ sealed partial class Binder(SceneObject? owner = null, Dictionary<SceneObject, D
             : element == typeof(string) && node.kind == DataKind.Text ? Lines(node)
             : node.items;
         var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
-        foreach (var item in items) list.Add(Read(element, item));
-        if (!type.IsArray) return list;
+        foreach (var item in items)
+            list.Add(Read(element, item));
+        if (!type.IsArray)
+            return list;
 
         var array = Array.CreateInstance(element, list.Count);
         list.CopyTo(array, 0);
@@ -155,7 +157,8 @@ sealed partial class Binder(SceneObject? owner = null, Dictionary<SceneObject, D
         foreach (var (key, value) in node.tag == "gather" ? Gathered(node).SelectMany(part => part.entries) : node.entries)
         {
             object read_key = Read(types[0], key)!;
-            if (dictionary.Contains(read_key)) throw key.Mistake($"\"{key.text}\" is given twice");
+            if (dictionary.Contains(read_key))
+                throw key.Mistake($"\"{key.text}\" is given twice");
             dictionary[read_key] = Read(types[1], value);
         }
         return dictionary;

@@ -20,7 +20,8 @@ sealed class Copier
     {
         var copier = new Copier();
         var root = copier.CopyTree(original, null);
-        foreach (var (from, to) in copier.components_) copier.CopyMembers(from, to);
+        foreach (var (from, to) in copier.components_)
+            copier.CopyMembers(from, to);
         return root;
     }
 
@@ -38,20 +39,24 @@ sealed class Copier
             copies_[component] = twin;
             components_.Add((component, twin));
         }
-        foreach (var child in original.children) CopyTree(child, copy);
+        foreach (var child in original.children)
+            CopyTree(child, copy);
         return copy;
     }
 
     object CopyMembers(object from, object to)
     {
-        foreach (var member in AuthoredMember.Of(from.GetType())) member.set(to, CopyValue(member.get(from)));
+        foreach (var member in AuthoredMember.Of(from.GetType()))
+            member.set(to, CopyValue(member.get(from)));
         return to;
     }
 
     object? CopyValue(object? value)
     {
-        if (value == null || IsShared(value.GetType())) return value;
-        if (copies_.TryGetValue(value, out object? known)) return known;
+        if (value is null || IsShared(value.GetType()))
+            return value;
+        if (copies_.TryGetValue(value, out object? known))
+            return known;
 
         switch (value)
         {
@@ -59,16 +64,20 @@ sealed class Copier
                 return value;
             case Array array:
                 var array_copy = (Array)array.Clone();
-                if (IsShared(array.GetType().GetElementType()!)) return array_copy;
-                for (int i = 0; i < array.Length; i++) array_copy.SetValue(CopyValue(array.GetValue(i)), i);
+                if (IsShared(array.GetType().GetElementType()!))
+                    return array_copy;
+                for (int i = 0; i < array.Length; i++)
+                    array_copy.SetValue(CopyValue(array.GetValue(i)), i);
                 return array_copy;
             case IList list:
                 var list_copy = (IList)Activator.CreateInstance(value.GetType())!;
-                foreach (object? item in list) list_copy.Add(CopyValue(item));
+                foreach (object? item in list)
+                    list_copy.Add(CopyValue(item));
                 return list_copy;
             case IDictionary dictionary:
                 var dictionary_copy = (IDictionary)Activator.CreateInstance(value.GetType())!;
-                foreach (DictionaryEntry entry in dictionary) dictionary_copy[entry.Key] = CopyValue(entry.Value);
+                foreach (DictionaryEntry entry in dictionary)
+                    dictionary_copy[entry.Key] = CopyValue(entry.Value);
                 return dictionary_copy;
             default:
                 return CopyMembers(value, copies_[value] = Activator.CreateInstance(value.GetType(), nonPublic: true)!);
@@ -77,9 +86,12 @@ sealed class Copier
 
     static bool IsShared(Type type) => shared_by_type_.GetOrAdd(type, static type =>
     {
-        if (type == typeof(object) || type.IsInterface || type.IsArray || type.IsAssignableTo(typeof(SceneThing))) return false;
-        if (type.IsAssignableTo(typeof(Asset)) || type.IsAssignableTo(typeof(IReadsItself))) return true;
-        if (type.IsValueType) return type.IsPrimitive || type.IsEnum || AuthoredMember.Of(type).All(member => IsShared(member.type));
-        return type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, []) == null;
+        if (type == typeof(object) || type.IsInterface || type.IsArray || type.IsAssignableTo(typeof(SceneThing)))
+            return false;
+        if (type.IsAssignableTo(typeof(Asset)) || type.IsAssignableTo(typeof(IReadsItself)))
+            return true;
+        if (type.IsValueType)
+            return type.IsPrimitive || type.IsEnum || AuthoredMember.Of(type).All(member => IsShared(member.type));
+        return type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, []) is null;
     });
 }

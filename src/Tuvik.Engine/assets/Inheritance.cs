@@ -14,7 +14,8 @@ sealed class Inheritance(AssetStore store)
 
     DataNode MergedFile(AssetFile file)
     {
-        if (store.merged.TryGetValue(file, out var known)) return known;
+        if (store.merged.TryGetValue(file, out var known))
+            return known;
 
         open_.Add(file);
         var node = file.data;
@@ -29,15 +30,19 @@ sealed class Inheritance(AssetStore store)
 
     DataNode MergeObject(DataNode? inherited, DataNode own)
     {
-        if (own.kind == DataKind.Text) own = own.Under("base");
-        if (own.tag == "replace") inherited = null;
-        if (own["base"] is { } named) inherited = BaseNamed(named);
+        if (own.kind == DataKind.Text)
+            own = own.Under("base");
+        if (own.tag == "replace")
+            inherited = null;
+        if (own["base"] is { } named)
+            inherited = BaseNamed(named);
 
         var result = (inherited ?? own with { map = [] }) with { file = own.file, line = own.line, kind = DataKind.Map };
-        bool is_data = (own["type"] ?? result["type"]) != null;
+        bool is_data = (own["type"] ?? result["type"]) is not null;
         foreach (var (key, value) in own.entries)
         {
-            if (key.text == "base") continue;
+            if (key.text == "base")
+                continue;
             result = is_data ? Set(result, key, Merge(result[key.text], value)) : MergeObjectEntry(result, key, value);
         }
         return result;
@@ -46,9 +51,7 @@ sealed class Inheritance(AssetStore store)
     DataNode MergeObjectEntry(DataNode result, DataNode key, DataNode value)
     {
         if (result["exposes"]?[key.text] is { } targets)
-        {
             return targets.items.Aggregate(result, (merged, target) => MergeObject(merged, Override(target, value)));
-        }
         return Set(result, key, key.text switch
         {
             "components" => MergeComponents(result[key.text], value),
@@ -60,7 +63,8 @@ sealed class Inheritance(AssetStore store)
     DataNode BaseNamed(DataNode named)
     {
         var file = store.Find(named.resourcePath + ".yaml") ?? throw named.Mistake($"there is no base \"{named.text}\"");
-        if (open_.Contains(file)) throw named.Mistake($"\"{named.text}\" is its own base");
+        if (open_.Contains(file))
+            throw named.Mistake($"\"{named.text}\" is its own base");
         return MergedFile(file);
     }
 
@@ -70,7 +74,8 @@ sealed class Inheritance(AssetStore store)
         int colon = target.text.LastIndexOf(':');
         string[] names = target.text[(colon + 1)..].Split('.');
         var node = names.AsEnumerable().Reverse().Aggregate(value, (inner, name) => inner.Under(name));
-        if (names.Length > 1) node = node.Under("components");
+        if (names.Length > 1)
+            node = node.Under("components");
         return colon > 0 ? node.Under(target.text[..colon]).Under("children") : node;
     }
 
@@ -82,7 +87,7 @@ sealed class Inheritance(AssetStore store)
             string? shorthand = store.types.GetValueOrDefault(TemplateBuilder.TypeName(key))?.GetCustomAttribute<ShorthandAttribute>()?.field;
             var fields = value.kind switch
             {
-                DataKind.Text or DataKind.List when shorthand != null => value.Under(shorthand),
+                DataKind.Text or DataKind.List when shorthand is not null => value.Under(shorthand),
                 DataKind.Empty => value with { kind = DataKind.Map },
                 _ => value,
             };
@@ -96,9 +101,7 @@ sealed class Inheritance(AssetStore store)
     {
         var result = inherited ?? new DataNode(own.file, own.line, DataKind.Map);
         if (own.kind == DataKind.List)
-        {
             return result with { map = [.. result.map, .. own.list.Select(item => (NameOf(item), MergeObject(null, item)))] };
-        }
         foreach (var (key, value) in own.entries)
         {
             if (key.text.Split('/', 2) is [var first, var rest])
@@ -120,7 +123,7 @@ sealed class Inheritance(AssetStore store)
     static DataNode? Merge(DataNode? inherited, DataNode own)
     {
         if (own.tag == "remove") return null;
-        if (inherited == null) return own;
+        if (inherited is null) return own;
         if (own.tag == "append") return own with { kind = DataKind.List, list = [.. inherited.items, .. own.items] };
         if (own.tag == "replace" || own.kind != DataKind.Map || inherited.kind != DataKind.Map) return own;
         return own.map.Aggregate(
@@ -132,9 +135,12 @@ sealed class Inheritance(AssetStore store)
     {
         var entries = node.map.ToList();
         int index = entries.FindIndex(entry => entry.key.text == key.text);
-        if (index >= 0) entries.RemoveAt(index);
-        else if (value == null) throw key.Mistake($"there is no \"{key.text}\" to remove");
-        if (value != null) entries.Insert(index >= 0 ? index : entries.Count, (key, value));
+        if (index >= 0)
+            entries.RemoveAt(index);
+        else if (value is null)
+            throw key.Mistake($"there is no \"{key.text}\" to remove");
+        if (value is not null)
+            entries.Insert(index >= 0 ? index : entries.Count, (key, value));
         return node with { kind = DataKind.Map, map = entries };
     }
 }

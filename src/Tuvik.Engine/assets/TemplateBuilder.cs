@@ -8,10 +8,10 @@ public sealed class TemplateBuilder
 
     TemplateBuilder() { }
 
-    public static bool IsScene(AssetFile file) => Inheritance.Merged(Assets.store, file)["objects"] != null;
+    public static bool IsScene(AssetFile file) => Inheritance.Merged(Assets.store, file)["objects"] is not null;
 
     public static bool IsTemplate(AssetFile file) =>
-        Inheritance.Merged(Assets.store, file) is { kind: DataKind.Map } node && (node["type"] ?? node["objects"]) == null;
+        Inheritance.Merged(Assets.store, file) is { kind: DataKind.Map } node && (node["type"] ?? node["objects"]) is null;
 
     /// <summary>A second component of one class is keyed "Class#anything".</summary>
     internal static string TypeName(DataNode key) => key.text.Split('#')[0];
@@ -19,21 +19,24 @@ public sealed class TemplateBuilder
     internal static void Build(SceneObject root, DataNode node)
     {
         var builder = new TemplateBuilder();
-        if (node["name"] is { } name) root.name = name.text;
+        if (node["name"] is { } name)
+            root.name = name.text;
         builder.BuildObject(root, node);
         foreach (var (component, fields) in builder.components_)
         {
             Origins.Note(component, fields);
             new Binder(component.self, builder.nodes_).FillMembers(component, fields);
         }
-        foreach (var (component, fields) in builder.components_) (component as IAfterBind)?.AfterBind(fields);
+        foreach (var (component, fields) in builder.components_)
+            (component as IAfterBind)?.AfterBind(fields);
     }
 
     void BuildObject(SceneObject target, DataNode node)
     {
         nodes_[target] = node;
         Origins.Note(target, node);
-        if (node["layer"] is { } layer) target.layer = layer.As<Layers>();
+        if (node["layer"] is { } layer)
+            target.layer = layer.As<Layers>();
         foreach (var (key, value) in node.entries)
         {
             switch (key.text)
@@ -48,19 +51,16 @@ public sealed class TemplateBuilder
                 default: throw key.Mistake($"an object has no \"{key.text}\"");
             }
         }
-        foreach (var (key, fields) in node["components"]?.entries ?? []) AddComponent(target, key, fields);
+        foreach (var (key, fields) in node["components"]?.entries ?? [])
+            AddComponent(target, key, fields);
         foreach (var (key, child) in (node["children"] ?? node["objects"])?.entries ?? [])
-        {
             BuildObject(new SceneObject(key.text, target) { layer = target.layer }, child);
-        }
     }
 
     void AddComponent(SceneObject target, DataNode key, DataNode fields)
     {
         if (Assets.store.types.GetValueOrDefault(TypeName(key)) is not { } type || !type.IsAssignableTo(typeof(Component)))
-        {
             throw key.Mistake($"there is no component \"{TypeName(key)}\"");
-        }
         var component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
         target.Attach(component);
         components_.Add((component, fields));

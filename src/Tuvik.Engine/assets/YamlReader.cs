@@ -16,7 +16,8 @@ sealed class YamlReader(AssetFile file)
         try
         {
             parser_.Consume<StreamStart>();
-            if (!parser_.TryConsume<DocumentStart>(out _)) return new DataNode(file, 1, DataKind.Empty);
+            if (!parser_.TryConsume<DocumentStart>(out _))
+                return new DataNode(file, 1, DataKind.Empty);
             var top = ReadNode();
             parser_.Consume<DocumentEnd>();
             return top;
@@ -34,9 +35,7 @@ sealed class YamlReader(AssetFile file)
     DataNode ReadNode()
     {
         if (parser_.TryConsume<AnchorAlias>(out var alias))
-        {
             return anchors_.GetValueOrDefault(alias.Value) ?? throw file.Mistake((int)alias.Start.Line, $"no anchor \"{alias.Value}\"");
-        }
 
         var start = parser_.Consume<NodeEvent>();
         var node = new DataNode(file, (int)start.Start.Line, DataKind.Empty) { tag = start.Tag.IsEmpty ? "" : start.Tag.Value[1..] };
@@ -48,14 +47,16 @@ sealed class YamlReader(AssetFile file)
             SequenceStart => node with { kind = DataKind.List, list = ReadItems() },
             _ => node with { kind = DataKind.Map, map = ReadEntries() },
         };
-        if (!start.Anchor.IsEmpty) anchors_[start.Anchor] = node;
+        if (!start.Anchor.IsEmpty)
+            anchors_[start.Anchor] = node;
         return node;
     }
 
     List<DataNode> ReadItems()
     {
         var items = new List<DataNode>();
-        while (!parser_.TryConsume<SequenceEnd>(out _)) items.Add(ReadNode());
+        while (!parser_.TryConsume<SequenceEnd>(out _))
+            items.Add(ReadNode());
         return items;
     }
 
@@ -66,7 +67,8 @@ sealed class YamlReader(AssetFile file)
         while (!parser_.TryConsume<MappingEnd>(out _))
         {
             var key = ReadNode();
-            if (!keys.Add(key.text)) throw key.Mistake($"\"{key.text}\" is given twice");
+            if (!keys.Add(key.text))
+                throw key.Mistake($"\"{key.text}\" is given twice");
             entries.Add((key, ReadNode()));
         }
         return entries;

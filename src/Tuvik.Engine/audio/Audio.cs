@@ -44,12 +44,10 @@ public static class Audio
     /// <summary>Begins to render the event's samples in the background, if there is a device to hear them on.</summary>
     public static void Preload(SoundEvent sound)
     {
-        if (stage.mixer != null)
+        if (stage.mixer is not null)
         {
             foreach (var source in sound.sources)
-            {
                 source.Request(stage.cache);
-            }
         }
     }
 

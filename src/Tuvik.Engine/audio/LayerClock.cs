@@ -13,10 +13,8 @@ struct LayerClock(SoundLayer layer, SoundSource take)
     public bool Advance(float seconds, ReadOnlySpan<float> parameters, SoundInstance instance)
     {
         cued_ |= layer.IsCued(parameters);
-        if (!cued_ || layer.every != null)
-        {
+        if (!cued_ || layer.every is not null)
             return cued_;
-        }
         double from = time_;
         time_ += seconds * layer.speed;
         PassMarkers(from, instance);
@@ -39,9 +37,7 @@ struct LayerClock(SoundLayer layer, SoundSource take)
         for (int i = 0; i < markers.Count; i++)
         {
             if (markers[i].time >= from && markers[i].time < time_)
-            {
                 instance.PassMarker(markers[i].name);
-            }
         }
     }
 }

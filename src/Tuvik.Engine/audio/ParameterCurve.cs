@@ -22,16 +22,12 @@ public sealed class ParameterCurve
     public float LevelAt(float value)
     {
         if (value <= points_[0].at)
-        {
             return points_[0].level;
-        }
         for (int i = 1; i < points_.Length; i++)
         {
             var (from, to) = (points_[i - 1], points_[i]);
             if (value < to.at)
-            {
                 return float.Lerp(from.level, to.level, (value - from.at) / (to.at - from.at));
-            }
         }
         return points_[^1].level;
     }

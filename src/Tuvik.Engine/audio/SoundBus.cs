@@ -17,5 +17,5 @@ public sealed class SoundBus(string name, SoundBus? parent)
     internal float gain => volume * (parent?.gain ?? 1);
     internal bool held => paused || parent is { held: true };
 
-    internal bool Carries(SoundBus other) => other == this || parent == null;
+    internal bool Carries(SoundBus other) => other == this || parent is null;
 }

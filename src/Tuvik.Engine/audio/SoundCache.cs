@@ -20,11 +20,12 @@ public sealed class SoundCache(string folder)
 
     public SoundSamples Fetch(SoundSource source)
     {
-        if (FileOf(source) is not { } file) return source.Render();
+        if (FileOf(source) is not { } file)
+            return source.Render();
 
         SoundSamples? samples = null;
         Attempt(() => samples = File.Exists(file) ? Read(file) : null);
-        if (samples == null)
+        if (samples is null)
         {
             samples = source.Render();
             Attempt(() => Write(file, samples));
@@ -36,15 +37,14 @@ public sealed class SoundCache(string folder)
     public void KeepOnly(IEnumerable<SoundSource> sources) => Attempt(() =>
     {
         foreach (string stale in Directory.GetFiles(folder, "*" + kEnding).Except(sources.Select(FileOf).OfType<string>()))
-        {
             File.Delete(stale);
-        }
     });
 
     /// <summary>The name depends on the engine's build too, so a change to the synthesiser needs no version number.</summary>
     string? FileOf(SoundSource source)
     {
-        if (source.length < kShortestSeconds || source.recipe is not { } recipe) return null;
+        if (source.length < kShortestSeconds || source.recipe is not { } recipe)
+            return null;
         byte[] hash = SHA256.HashData(Encoding.UTF8.GetBytes(typeof(SoundCache).Module.ModuleVersionId + recipe));
         return Path.Combine(folder, Convert.ToHexStringLower(hash, 0, 12) + kEnding);
     }
@@ -54,9 +54,7 @@ public sealed class SoundCache(string folder)
         using var reader = new BinaryReader(File.OpenRead(file));
         int channels = reader.ReadInt32(), rate = reader.ReadInt32(), count = reader.ReadInt32();
         if (channels is not (1 or 2) || rate <= 0 || reader.BaseStream.Length != kHeaderBytes + (long)count * sizeof(short))
-        {
             return null;
-        }
         var values = new short[count];
         reader.BaseStream.ReadExactly(MemoryMarshal.AsBytes(values.AsSpan()));
         return new SoundSamples(values, channels, rate);

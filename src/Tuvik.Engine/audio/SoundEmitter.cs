@@ -23,9 +23,7 @@ public sealed class SoundEmitter : Component
     public void Play()
     {
         if (playing && instance!.sound.endless)
-        {
             return;
-        }
         if (Audio.Find(sound) is not { } found)
         {
             Log.Error($"{self.path}: there is no sound \"{sound}\"");
@@ -35,9 +33,7 @@ public sealed class SoundEmitter : Component
         instance = Audio.Create(found);
         instance.position = self.position;
         foreach (var (name, value) in parameters)
-        {
             instance.SetParameter(name, value);
-        }
         instance.Start();
     }
 
@@ -54,17 +50,13 @@ public sealed class SoundEmitter : Component
     protected internal override void OnEnabled()
     {
         if (automatic)
-        {
             Play();
-        }
     }
 
     protected internal override void OnDisabled()
     {
         if (automatic)
-        {
             Stop();
-        }
     }
 
     protected internal override void OnLateFrame() => instance?.position = self.position;

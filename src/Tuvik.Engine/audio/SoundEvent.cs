@@ -52,9 +52,7 @@ public sealed class SoundEvent(string path)
         for (int i = 0; i < parameters.Count; i++)
         {
             if (parameters[i].name == name)
-            {
                 return i;
-            }
         }
         return -1;
     }
@@ -62,9 +60,7 @@ public sealed class SoundEvent(string path)
     internal int Declare(string name)
     {
         if (IndexOfParameter(name) < 0)
-        {
             parameters.Add(new(name));
-        }
         return IndexOfParameter(name);
     }
 

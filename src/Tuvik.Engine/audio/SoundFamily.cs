@@ -19,9 +19,7 @@ public sealed class SoundFamily(AssetFile file) : Asset
         {
             var family = Assets.Load<SoundFamily>($"{kFolder}/{path[..slash]}");
             if (family?.events.GetValueOrDefault(path[(slash + 1)..]) is { } sound)
-            {
                 return sound;
-            }
         }
         return null;
     }

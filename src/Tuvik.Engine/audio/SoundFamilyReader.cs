@@ -46,25 +46,15 @@ sealed partial class SoundFamilyReader(string family)
             line++;
             string content = SoundText.WithoutComment(raw);
             if (content == "")
-            {
                 continue;
-            }
             if (!char.IsWhiteSpace(raw[0]))
-            {
                 entries.Add(NewEntry(content));
-            }
             else if (entries is not [.., var current])
-            {
                 throw new FormatException("an indented line needs an event above it");
-            }
             else if (content.StartsWith("+ ") || content.StartsWith("+:"))
-            {
                 current.layers.Add(NewEntry(content));
-            }
             else
-            {
                 (current.layers.LastOrDefault() ?? current).source.Add(content);
-            }
         }
         return entries;
     }
@@ -75,9 +65,7 @@ sealed partial class SoundFamilyReader(string family)
         string head = colon.Success ? content[..colon.Index] : content;
         string source = colon.Success ? content[(colon.Index + 1)..].Trim() : "";
         if (head == "")
-        {
             throw new FormatException("an event needs a name");
-        }
         return new(line, head.Split(' ', StringSplitOptions.RemoveEmptyEntries), source == "" ? [] : [source], []);
     }
 
@@ -89,9 +77,7 @@ sealed partial class SoundFamilyReader(string family)
         shared_options_ = [.. OptionsOf(entry)];
         var scratch = new SoundEvent(family);
         foreach (var option in shared_options_.Where(option => !scratch.TryApply(option)))
-        {
             new SoundLayer().Apply(option, scratch);
-        }
     }
 
     SoundEvent ReadEvent(Entry entry)
@@ -99,9 +85,7 @@ sealed partial class SoundFamilyReader(string family)
         var sound = new SoundEvent($"{family}/{entry.head[0]}");
         var inherited = shared_options_.Concat(OptionsOf(entry)).Where(option => !sound.TryApply(option)).ToList();
         if (entry.source.Count > 0 || entry.layers.Count == 0)
-        {
             entry.layers.Insert(0, entry with { head = ["+"] });
-        }
         foreach (var written in entry.layers)
         {
             var layer = new SoundLayer();
@@ -119,23 +103,15 @@ sealed partial class SoundFamilyReader(string family)
     {
         line = entry.line;
         foreach (var option in OptionsOf(entry))
-        {
             layer.Apply(option, sound);
-        }
         if (entry.source.Count == 0)
-        {
             throw new FormatException("nothing to play: write \"NAME OPTIONS: SOURCE\"");
-        }
         layer.takes.AddRange(BetweenTakes().Split(string.Join('\n', entry.source))
             .Select(take => SoundSource.Parse(take.Trim())));
         float shortest = layer.takes.Min(take => take.length);
         if (shortest <= 0)
-        {
             throw new FormatException("a sound must last longer than 0 seconds");
-        }
         if (layer.markers.Find(marker => marker.time < 0 || marker.time > shortest) is { name: { } name })
-        {
             throw new FormatException($"marker \"{name}\" lies outside the sound's {shortest} seconds");
-        }
     }
 }

@@ -53,9 +53,7 @@ public sealed class SoundInstance
         Array.Resize(ref values_, Math.Max(values_.Length, next.parameters.Count));
         Array.Resize(ref clocks_, Math.Max(clocks_.Length, next.layers.Count));
         for (int i = 0; i < next.parameters.Count; i++)
-        {
             values_[i] = next.parameters[i].initial;
-        }
         return this;
     }
 
@@ -67,9 +65,7 @@ public sealed class SoundInstance
         varied_speed_ = Audio.SpeedOf(sound.varyPitch * (2 * stage_.dice.NextSingle() - 1));
         varied_volume_ = 1 - sound.varyVolume * stage_.dice.NextSingle();
         for (int i = 0; i < sound.layers.Count; i++)
-        {
             clocks_[i] = new LayerClock(sound.layers[i], stage_.PickTake(sound.layers[i]));
-        }
         if (stage_.mixer is { } mixer)
         {
             playback_ = new Playback(sound, bus, clocks_, stage_.cache);
@@ -84,13 +80,9 @@ public sealed class SoundInstance
         immediately |= paused;
         playback_?.FadeOut(immediately ? 0 : sound.fadeOut);
         if (immediately)
-        {
             state = SoundState.Stopped;
-        }
         else if (state == SoundState.Playing)
-        {
             (state, fade_left_) = (SoundState.Stopping, sound.fadeOut);
-        }
     }
 
     /// <summary>A parameter that the event does not use changes nothing, but still reads back.</summary>
@@ -98,9 +90,7 @@ public sealed class SoundInstance
     {
         parameters_[name] = value;
         if (sound.IndexOfParameter(name) is >= 0 and int index)
-        {
             values_[index] = value;
-        }
     }
 
     public float GetParameter(string name) =>
@@ -109,9 +99,7 @@ public sealed class SoundInstance
     internal void Advance(float seconds)
     {
         if (state == SoundState.Stopped)
-        {
             return;
-        }
         Publish();
         if (state == SoundState.Stopping)
         {
@@ -133,9 +121,7 @@ public sealed class SoundInstance
         for (int i = 0; i < sound.parameters.Count; i++)
         {
             if (sound.parameters[i].ends && values_[i] >= 1)
-            {
                 return true;
-            }
         }
         return false;
     }
@@ -144,20 +130,16 @@ public sealed class SoundInstance
     {
         bool sounding = false;
         for (int i = 0; i < sound.layers.Count; i++)
-        {
             sounding |= clocks_[i].Advance(seconds, values_, this);
-        }
         if (!sounding)
-        {
             state = SoundState.Stopped;
-        }
     }
 
     internal void PassMarker(string name) => stage_.Report(this, name);
 
     void Publish()
     {
-        if (playback_ != null)
+        if (playback_ is not null)
         {
             var (gain, pan) = stage_.Locate(sound, position);
             playback_.Follow(gain * varied_volume_, pan, pitch * varied_speed_, paused, values_);

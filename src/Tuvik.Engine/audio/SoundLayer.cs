@@ -29,7 +29,7 @@ public sealed class SoundLayer
     /// <summary>The layer waits until this parameter has reached this value.</summary>
     public (int parameter, float value)? cue { get; private set; }
 
-    public bool endless => loops || every != null;
+    public bool endless => loops || every is not null;
 
     internal bool IsCued(ReadOnlySpan<float> values) => cue is not { } wanted || values[wanted.parameter] >= wanted.value;
 

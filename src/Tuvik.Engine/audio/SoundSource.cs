@@ -3,17 +3,6 @@ namespace Tuvik.Engine;
 /// <summary>A named moment in a sound, in seconds from its start.</summary>
 public readonly record struct SoundMarker(string name, float time);
 
-/// <summary>Rendered sound: frames of one or two interleaved channels, in 16 bits.</summary>
-public sealed record SoundSamples(short[] values, int channels, int rate = Mixer.kRate)
-{
-    public const float kFullScale = short.MaxValue;
-
-    public int frames => values.Length / channels;
-    public float seconds => frames / (float)rate;
-
-    public static short Quantise(float value) => (short)MathF.Round(Math.Clamp(value, -1, 1) * kFullScale);
-}
-
 /// <summary>
 /// Something that can be heard. Its length and markers are known from its text alone, so the game can run on them
 /// without a device; its samples are rendered on a worker thread, and only when a mixer asks for them.
@@ -55,9 +44,7 @@ public abstract class SoundSource
     {
         string[] words = text.Split([' ', '\n'], 2, StringSplitOptions.TrimEntries);
         if (!kKinds.TryGetValue(words[0], out var read))
-        {
             throw new FormatException($"unknown kind of sound \"{words[0]}\" (known: {string.Join(", ", kKinds.Keys)})");
-        }
         return read(words.Length > 1 ? words[1] : "");
     }
 
@@ -66,10 +53,8 @@ public abstract class SoundSource
     {
         lock (gate_)
         {
-            if (released_ != null && released_.TryGetTarget(out var samples))
-            {
+            if (released_ is not null && released_.TryGetTarget(out var samples))
                 return Task.FromResult(samples);
-            }
             return rendering_ ??= Task.Run(() => Keep(cache?.Fetch(this) ?? Render()));
         }
     }

@@ -25,9 +25,7 @@ sealed class SoundStage
     public SoundStage()
     {
         foreach (string name in Audio.kBusNames)
-        {
             buses[name] = new(name, buses[""]);
-        }
     }
 
     /// <summary>Short sounds are rendered ahead, one at a time, so that none is late the first time it plays.</summary>
@@ -38,9 +36,7 @@ sealed class SoundStage
         var ahead = sources.Where(source => source.length <= SoundSource.kKeptSeconds);
         Task chain = Task.Run(() => disk?.KeepOnly(sources));
         foreach (var source in ahead.OrderBy(source => source.length))
-        {
             chain = chain.ContinueWith(_ => source.Request(disk), TaskScheduler.Default).Unwrap();
-        }
     }
 
     public SoundInstance TakeSpare() => spare_.TryPop(out var instance) ? instance : new SoundInstance(this);
@@ -48,9 +44,7 @@ sealed class SoundStage
     public void Enlist(SoundInstance instance)
     {
         if (!live.Contains(instance))
-        {
             live.Add(instance);
-        }
         started?.Invoke(instance);
     }
 
@@ -58,9 +52,7 @@ sealed class SoundStage
     public SoundSource PickTake(SoundLayer layer)
     {
         if (layer.takes.Count == 1)
-        {
             return layer.takes[0];
-        }
         int take = (last_takes_.GetValueOrDefault(layer) + dice.Next(1, layer.takes.Count)) % layer.takes.Count;
         last_takes_[layer] = take;
         return layer.takes[take];
@@ -70,9 +62,7 @@ sealed class SoundStage
     public (float gain, float pan) Locate(SoundEvent sound, Vector3 position)
     {
         if (sound.reach is not var (near, far) || position == Vector3.Zero || !listener.Exists())
-        {
             return (1, 0);
-        }
         var offset = position - listener.position;
         float distance = float.Hypot(offset.X, offset.Y);
         float closeness = distance <= near ? 1 : distance >= far ? 0 : (far - distance) / (far - near);
@@ -82,9 +72,7 @@ sealed class SoundStage
     public void StopAll(SoundBus bus, bool immediately)
     {
         foreach (var instance in live.Where(instance => bus.Carries(instance.bus)))
-        {
             instance.Stop(immediately);
-        }
         mixer?.StopAll(bus, immediately);
     }
 
@@ -95,17 +83,11 @@ sealed class SoundStage
     {
         AdvanceLive(seconds);
         foreach (var bus in buses.Values)
-        {
             bus.duck = DuckOf(bus);
-        }
-        while (mixer != null && mixer.failures.TryDequeue(out string? failure))
-        {
+        while (mixer is not null && mixer.failures.TryDequeue(out string? failure))
             Log.Error(failure);
-        }
         while (passed_markers_.TryDequeue(out var passed))
-        {
             Guard.Run(null, passed, static passed => passed.instance.onMarker?.Invoke(passed.marker));
-        }
     }
 
     void AdvanceLive(float seconds)
@@ -116,13 +98,9 @@ sealed class SoundStage
             var instance = live[i];
             instance.Advance(seconds);
             if (instance.state != SoundState.Stopped)
-            {
                 live[kept++] = instance;
-            }
             else if (instance.reusable)
-            {
                 spare_.Push(instance);
-            }
         }
         live.RemoveRange(kept, live.Count - kept);
     }
@@ -133,9 +111,7 @@ sealed class SoundStage
         foreach (var instance in live)
         {
             foreach (var (name, gain) in instance.sound.ducks)
-            {
                 lowest = name == bus.name && instance.state == SoundState.Playing ? Math.Min(lowest, gain) : lowest;
-            }
         }
         return lowest;
     }

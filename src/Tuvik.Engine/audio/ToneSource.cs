@@ -12,9 +12,7 @@ public sealed class ToneSource(float hertz, float seconds) : SoundSource
     {
         float[] numbers = SoundOption.Numbers(text.Replace('\n', ' '), ' ');
         if (numbers is not [> 0, > 0])
-        {
             throw new FormatException("a tone is written \"tone HERTZ SECONDS\"");
-        }
         return new ToneSource(numbers[0], numbers[1]);
     }
 

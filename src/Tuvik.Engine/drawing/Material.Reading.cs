@@ -1,5 +1,6 @@
 namespace Tuvik.Engine;
 
+// How a material reads itself from YAML: "shader" names its shader, every other key one of the shader's parameters.
 public sealed partial class Material : IReadsItself
 {
     /// <summary>"shader" names a file below shaders/; every other key is one of its parameters.</summary>

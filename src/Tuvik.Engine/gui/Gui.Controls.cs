@@ -2,8 +2,11 @@ using System.Text.RegularExpressions;
 
 namespace Tuvik.Engine;
 
+// The controls: labels, buttons, toggles, sliders and text fields, and the text that they lay out.
 public static partial class Gui
 {
+    const float kCheckSize = 12, kSliderHeight = 16;
+
     // ---- Text
 
     readonly record struct TextKey(string text, float fontSize, bool bold, float width);

@@ -91,7 +91,7 @@ public sealed class ActionInput
 
     internal ControlMap? NewMap(Controller controller, int category_id, int layout_id)
     {
-        if (scheme_ == null || (uint)category_id >= scheme_.categories.Count || (uint)layout_id >= LayoutCount(controller))
+        if (scheme_ is null || (uint)category_id >= scheme_.categories.Count || (uint)layout_id >= LayoutCount(controller))
             return null;
         return new ControlMap(controller, category_id, layout_id, scheme_.categories[category_id].assignable);
     }

@@ -49,7 +49,7 @@ public sealed class ControlMap(Controller controller, int category_id, int layou
     public Binding Bind(InputAction action, int element, bool negative = false, Binding? replacing = null)
     {
         var binding = new Binding(this, action, element, negative);
-        int index = replacing == null ? -1 : bindings_.IndexOf(replacing);
+        int index = replacing is null ? -1 : bindings_.IndexOf(replacing);
         if (index >= 0)
             bindings_[index] = binding;
         else
@@ -88,7 +88,7 @@ public sealed class ControlMap(Controller controller, int category_id, int layou
         {
             InputAction? action = actions.Find(Attribute(bind, "action").Value);
             int element = controller.FindElement(Attribute(bind, "element").Value);
-            if (action == null || element < 0)
+            if (action is null || element < 0)
                 throw new XmlException($"no such action or element: {bind}");
             map.Bind(action, element, (bool)Attribute(bind, "negative"));
         }

@@ -104,7 +104,7 @@ sealed class DeviceHub
 
     void Connect(int id, PadModel model)
     {
-        if (FindPad(id) != null)
+        if (FindPad(id) is not null)
             return;
         var pad = new Pad(id, model);
         pads.Add(pad);

@@ -23,7 +23,7 @@ public sealed class Rebinder
     /// <summary>Asked about each pressed element; false passes it over. It may call <see cref="Stop"/>.</summary>
     public Func<Controller, int, bool>? isElementAllowed { get; set; }
 
-    public bool isListening => map_ != null;
+    public bool isListening => map_ is not null;
 
     internal Controller? controller => map_?.controller;
 
@@ -65,7 +65,7 @@ public sealed class Rebinder
 
     void Offer(Controller device, int element) => Guard.Run(null, () =>
     {
-        if (isElementAllowed?.Invoke(device, element) == false || map_ == null)
+        if (isElementAllowed?.Invoke(device, element) == false || map_ is null)
             return;
         Binding binding = map_.Bind(action_!, element, negative: device.Value(element) < 0, replacing_);
         map_.Unbind(other => other.element == element && other != binding);

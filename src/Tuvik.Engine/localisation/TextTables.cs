@@ -30,7 +30,7 @@ public static class TextTables
         get => state_.value.language ??= state_.value.languages.FirstOrDefault()?.name ?? "";
         set
         {
-            if (value == language || Named(value) == null)
+            if (value == language || Named(value) is null)
                 return;
             state_.value.language = value;
             foreach (Action listener in Delegate.EnumerateInvocationList(state_.value.changed))

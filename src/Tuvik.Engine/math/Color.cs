@@ -7,7 +7,6 @@ public record struct Color(float r, float g, float b, float a = 1)
 {
     public static readonly Color kWhite = new(1, 1, 1);
     public static readonly Color kBlack = new(0, 0, 0);
-    public static readonly Color kClear = new(0, 0, 0, 0);
 
     public readonly Vector4 vector => new(r, g, b, a);
 
@@ -25,10 +24,13 @@ public record struct Color(float r, float g, float b, float a = 1)
     public static bool TryParse(ReadOnlySpan<char> text, out Color color)
     {
         color = default;
-        if (text.StartsWith('#')) text = text[1..];
-        if (text.Length is not (6 or 8) || !uint.TryParse(text, NumberStyles.AllowHexSpecifier, null, out uint bits)) return false;
+        if (text.StartsWith('#'))
+            text = text[1..];
+        if (text.Length is not (6 or 8) || !uint.TryParse(text, NumberStyles.AllowHexSpecifier, null, out uint bits))
+            return false;
 
-        if (text.Length == 6) bits = bits << 8 | 0xff;
+        if (text.Length == 6)
+            bits = bits << 8 | 0xff;
         color = new Color((bits >> 24) / 255f, (bits >> 16 & 0xff) / 255f, (bits >> 8 & 0xff) / 255f, (bits & 0xff) / 255f);
         return true;
     }

@@ -57,7 +57,8 @@ public static class Maths
     public static Vector3 Damp(Vector3 value, Vector3 target, ref Vector3 velocity, float smooth_time)
     {
         float seconds = Clock.delta;
-        if (seconds <= 0) return value;
+        if (seconds <= 0)
+            return value;
 
         float stiffness = 2 / MathF.Max(smooth_time, 1e-4f);
         float decay = MathF.Exp(-stiffness * seconds);

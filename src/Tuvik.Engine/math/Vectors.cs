@@ -59,11 +59,14 @@ public static class Vectors
         {
             ratio = Maths.Saturate(ratio);
             Vector3 a = v.direction, b = to.direction;
-            if (a == Vector3.Zero || b == Vector3.Zero) return Vector3.Lerp(v, to, ratio);
+            if (a == Vector3.Zero || b == Vector3.Zero)
+                return Vector3.Lerp(v, to, ratio);
 
             var axis = Vector3.Cross(a, b).direction;
-            if (axis == Vector3.Zero) axis = Vector3.Cross(a, Vector3.Cross(Vector3.UnitZ, a)).direction;
-            if (axis == Vector3.Zero) axis = Vector3.UnitX;
+            if (axis == Vector3.Zero)
+                axis = Vector3.Cross(a, Vector3.Cross(Vector3.UnitZ, a)).direction;
+            if (axis == Vector3.Zero)
+                axis = Vector3.UnitX;
             float radians = MathF.Acos(Math.Clamp(Vector3.Dot(a, b), -1, 1));
             var turn = Quaternion.CreateFromAxisAngle(axis, radians * ratio);
             return turn.Turn(a) * Maths.Blend(v.Length(), to.Length(), ratio);

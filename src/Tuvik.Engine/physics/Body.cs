@@ -33,8 +33,6 @@ public sealed class Body : Component
     {
         PhysicsWorld.current.SetPresent(this, now);
         foreach (var collider in self.AllBelow<Collider>())
-        {
             collider.MarkStale();
-        }
     }
 }

@@ -76,9 +76,7 @@ public abstract class Collider : Component
     {
         outline_stale_ = true;
         if (isLive)
-        {
             PhysicsWorld.current.Refile(this);
-        }
     }
 
     protected internal override void OnEnabled() => MarkStale();

@@ -24,9 +24,7 @@ sealed class ColliderGrid
     {
         CellBlock? block = present ? Cover(collider.outline.min, collider.outline.max) : null;
         if (block == collider.cells)
-        {
             return;
-        }
         Visit(collider.cells, collider, static (grid, cell, leaving) => grid.Unlink(cell, leaving));
         Visit(block, collider, static (grid, cell, entering) => grid.Link(cell, entering));
         collider.cells = block;
@@ -70,15 +68,11 @@ sealed class ColliderGrid
     void Visit(CellBlock? cells, Collider collider, Action<ColliderGrid, int, Collider> visit)
     {
         if (cells is not { } block)
-        {
             return;
-        }
         for (var y = block.bottom; y <= block.top; y++)
         {
             for (var x = block.left; x <= block.right; x++)
-            {
                 visit(this, Cell(x, y), collider);
-            }
         }
     }
 
@@ -86,13 +80,9 @@ sealed class ColliderGrid
     {
         var at = first_free_;
         if (at != 0)
-        {
             first_free_ = entries_[at].next;
-        }
         else if ((at = used_++) == entries_.Length)
-        {
             Array.Resize(ref entries_, at * 2);
-        }
         entries_[at] = (collider, first_in_cell_[cell]);
         first_in_cell_[cell] = at;
     }
@@ -101,9 +91,7 @@ sealed class ColliderGrid
     {
         ref var link = ref first_in_cell_[cell];
         while (entries_[link].collider != collider)
-        {
             link = ref entries_[link].next;
-        }
         var at = link;
         link = entries_[at].next;
         entries_[at] = (null, first_free_);

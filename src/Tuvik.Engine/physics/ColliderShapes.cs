@@ -62,8 +62,6 @@ public sealed class PolygonCollider : Collider
     {
         into.Clear(to_world.Translation);
         foreach (var path in paths_)
-        {
             into.AddLoop(path, to_world);
-        }
     }
 }

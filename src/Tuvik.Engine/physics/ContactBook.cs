@@ -36,9 +36,7 @@ sealed class ContactBook
         var contact = a.serial < b.serial ? new Contact(a, b, solid) : new Contact(b, a, solid);
         touching_.Add(contact.key);
         if (known_.Add(contact.key))
-        {
             contacts_.Add(contact);
-        }
     }
 
     public void Tell()
@@ -76,9 +74,7 @@ sealed class ContactBook
     static void TellBeginning(ref Side side, Collider other, bool solid)
     {
         if (side.told || !side.collider.isLive || !other.isLive)
-        {
             return;
-        }
         side.MarkTold();
         Tell(side.collider, other, solid ? static (to, met) => to.OnBumped(met) : static (to, met) => to.OnTriggerBegan(met));
     }
@@ -86,17 +82,13 @@ sealed class ContactBook
     static void TellEnd(Side side, Collider other, bool solid)
     {
         if (!solid && side.told)
-        {
             Tell(side.collider, other, static (to, left) => to.OnTriggerEnded(left));
-        }
     }
 
     static void Tell(Collider own, Collider other, Action<Component, Collider> callback)
     {
         var components = own.self.components;
         for (var i = 0; i < components.Length && own.self.activeInHierarchy; i++)
-        {
             Guard.Run(components[i], (callback, to: components[i], other), static call => call.callback(call.to, call.other));
-        }
     }
 }

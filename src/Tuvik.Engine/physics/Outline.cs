@@ -44,9 +44,7 @@ sealed class Outline
     public void AddLoop(ReadOnlySpan<Vector2> points, in Matrix3x2 to_world)
     {
         if (count_ + points.Length > edges_.Length)
-        {
             Array.Resize(ref edges_, count_ + points.Length);
-        }
         for (var i = 0; i < points.Length; i++)
         {
             var from = Vector2.Transform(points[i], to_world);
@@ -69,9 +67,7 @@ sealed class Outline
         {
             var rises = edge.to.Y > point.Y;
             if (edge.from.Y > point.Y != rises && edge.Side(point) > 0 == rises)
-            {
                 inside = !inside;
-            }
         }
         return inside;
     }
@@ -85,9 +81,7 @@ sealed class Outline
             var candidate = edge.Nearest(point);
             var distance = Vector2.DistanceSquared(candidate, point);
             if (distance < best_distance)
-            {
                 (best, best_distance) = (candidate, distance);
-            }
         }
         return best;
     }
@@ -96,9 +90,7 @@ sealed class Outline
     public bool Overlaps(Outline other, float margin = 0)
     {
         if (count_ == 0 || other.count_ == 0 || !Reaches(other.min - new Vector2(margin), other.max + new Vector2(margin)))
-        {
             return false;
-        }
         var reach = radius + other.radius + margin;
         if (radius > 0 || other.radius > 0)
         {
@@ -116,9 +108,7 @@ sealed class Outline
         foreach (var edge in other.edges)
         {
             if (Touches(edge.from, reach))
-            {
                 return true;
-            }
         }
         return false;
     }
@@ -130,9 +120,7 @@ sealed class Outline
             foreach (var other_edge in other.edges)
             {
                 if (edge.Crosses(other_edge))
-                {
                     return true;
-                }
             }
         }
         return false;

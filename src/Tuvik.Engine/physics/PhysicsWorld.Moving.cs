@@ -11,19 +11,21 @@ sealed partial class PhysicsWorld
 
     const int kMostSlides = 5;
 
+    /// <summary>
+    /// A round solid no wider than this is walked round when it is met head on, at least at this share of the speed: a post
+    /// in the way steers a body aside instead of stopping it dead.
+    /// </summary>
+    const float kMostRoundedRadius = 1.2f, kLeastShareRound = 0.7f;
+
     void Move(Body body, float seconds)
     {
         FileWaiting();
         body.againstSolid = false;
         var way = body.velocity * seconds;
         if (!body.kinematic && body.colliders.Find(static collider => !collider.trigger) is { } hull)
-        {
             way = WayAmongSolids(hull, way);
-        }
         if (way != Vector2.Zero)
-        {
             body.position += way;
-        }
     }
 
     /// <summary>What is left of <paramref name="wanted"/> for a hull, taken as the largest circle within its bounds.</summary>
@@ -36,9 +38,7 @@ sealed partial class PhysicsWorld
         KeepSolids(solids, hull);
 
         if (OffAnEdge(solids, start) is { } nudge)
-        {
             return nudge;
-        }
 
         var push = PushOut(solids, start, radius, standing: wanted == Vector2.Zero);
         var way = Slide(hull, solids, start, radius, push);
@@ -48,9 +48,7 @@ sealed partial class PhysicsWorld
         foreach (var solid in solids)
         {
             if (probe.Overlaps(solid.outline))
-            {
                 Bump(hull, solid);
-            }
         }
         return way;
     }
@@ -60,9 +58,7 @@ sealed partial class PhysicsWorld
         for (var i = colliders.Count - 1; i >= 0; i--)
         {
             if (!Blocks(colliders[i], hull))
-            {
                 colliders.RemoveAt(i);
-            }
         }
     }
 
@@ -80,13 +76,9 @@ sealed partial class PhysicsWorld
             var outward = distance > 0 ? away / distance : -Vector2.UnitY;
             var depth = radius + solid.outline.radius - distance;
             if (solid.outline.Encloses(at + push))
-            {
                 push -= standing ? outward * (distance + radius) : Vector2.Zero;
-            }
             else if (depth > kGap / 2)
-            {
                 push += outward * depth;
-            }
         }
         return push.Length() > kMostPushOut ? Vector2.Normalize(push) * kMostPushOut : push;
     }
@@ -100,9 +92,7 @@ sealed partial class PhysicsWorld
         foreach (var solid in solids)
         {
             if (solid.outline.radius > 0 || Vector2.Distance(centre, solid.outline.Nearest(centre)) > kGap / 10)
-            {
                 continue;
-            }
             var outside = Vector2.Zero;
             for (var degrees = 22.5f; degrees < 360; degrees += 45)
             {
@@ -125,21 +115,31 @@ sealed partial class PhysicsWorld
             var met = FirstMet(ref sweep, solids, probe.SetCircle(start + way, radius));
             way += leg * (sweep.distance / length);
             if (met is null)
-            {
                 break;
-            }
             Bump(hull, met);
 
             share_left *= 1 - sweep.distance / length;
-            leg = (wanted - sweep.normal * Vector2.Dot(wanted, sweep.normal)) * share_left;
+            leg = Along(met, sweep.normal, wanted) * share_left;
             var cornered = Vector2.Dot(leg, last_normal) < -Sweep.kGrazing * leg.Length();
             if (cornered)
-            {
                 break;
-            }
             last_normal = sweep.normal;
         }
         return way;
+    }
+
+    /// <summary>The part of <paramref name="wanted"/> that runs along a surface met, rounded off for a small round solid.</summary>
+    static Vector2 Along(Collider met, Vector2 normal, Vector2 wanted)
+    {
+        var along = wanted - normal * Vector2.Dot(wanted, normal);
+        var least = wanted.Length() * kLeastShareRound;
+        if (met.outline.radius is <= 0 or > kMostRoundedRadius || along.Length() >= least || Vector2.Dot(wanted, normal) >= 0)
+        {
+            return along;
+        }
+        // Head on, either way round would do; one is taken so that the same push always goes the same way.
+        var aside = along.LengthSquared() > 1e-12f ? Vector2.Normalize(along) : new Vector2(-normal.Y, normal.X);
+        return aside * least;
     }
 
     static Collider? FirstMet(ref Sweep sweep, List<Collider> solids, Outline mover)
@@ -148,9 +148,7 @@ sealed partial class PhysicsWorld
         foreach (var solid in solids)
         {
             if (!solid.outline.Encloses(mover.centre) && sweep.Meet(mover, solid.outline))
-            {
                 met = solid;
-            }
         }
         return met;
     }

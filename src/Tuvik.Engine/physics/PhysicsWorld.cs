@@ -21,16 +21,12 @@ sealed partial class PhysicsWorld
     public void Step(float seconds)
     {
         foreach (var body in bodies_)
-        {
             Move(body, seconds);
-        }
         FileWaiting();
         foreach (var body in bodies_)
         {
             foreach (var collider in body.colliders)
-            {
                 FindTriggerContacts(collider);
-            }
         }
         contacts_.Tell();
     }
@@ -39,18 +35,14 @@ sealed partial class PhysicsWorld
     {
         bodies_.Remove(body);
         if (present)
-        {
             bodies_.Add(body);
-        }
     }
 
     /// <summary>Has the collider's place and body looked at again before the next search.</summary>
     public void Refile(Collider collider)
     {
         if (collider.serial == 0)
-        {
             collider.serial = ++last_serial_;
-        }
         if (!collider.awaitsFiling)
         {
             collider.awaitsFiling = true;
@@ -65,9 +57,7 @@ sealed partial class PhysicsWorld
         {
             var counts = other != asker && (include_triggers || !other.trigger);
             if (counts && count < results.Length && shape.Overlaps(other.outline))
-            {
                 results[count++] = other;
-            }
         }
         return count;
     }
@@ -75,18 +65,14 @@ sealed partial class PhysicsWorld
     public int Cast(Outline shape, Collider? caster, Vector2 direction, float distance, Span<CastHit> hits)
     {
         if (direction == Vector2.Zero)
-        {
             return 0;
-        }
         direction = Vector2.Normalize(direction);
         var count = 0;
         foreach (var other in Near(shape, Vector2.Abs(direction * distance)))
         {
             var sweep = new Sweep(direction, distance);
             if (Blocks(other, caster) && !other.outline.Encloses(shape.centre) && sweep.Meet(shape, other.outline))
-            {
                 InsertByDistance(hits, ref count, new CastHit(other, sweep.normal, sweep.distance));
-            }
         }
         return count;
     }
@@ -95,9 +81,7 @@ sealed partial class PhysicsWorld
     {
         var at = count;
         while (at > 0 && hits[at - 1].distance > hit.distance)
-        {
             at--;
-        }
         if (at < hits.Length)
         {
             count = Math.Min(count + 1, hits.Length);
@@ -115,9 +99,7 @@ sealed partial class PhysicsWorld
         foreach (var other in Near(collider.outline, Vector2.Zero))
         {
             if ((collider.trigger || other.trigger) && !Together(collider, other) && collider.outline.Overlaps(other.outline))
-            {
                 contacts_.Note(collider, other, solid: false);
-            }
         }
     }
 

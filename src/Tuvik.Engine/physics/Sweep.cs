@@ -30,9 +30,7 @@ struct Sweep(Vector2 direction, float limit)
             {
                 MeetEdge(own.from, edge, reach, 1);
                 if (mover.radius == 0)
-                {
                     MeetEdge(edge.from, own, reach, -1);
-                }
             }
         }
         return distance < before;
@@ -57,9 +55,7 @@ struct Sweep(Vector2 direction, float limit)
                 var travel = Math.Max(Vector2.Dot(from_corner, outward) - reach, 0) / approach;
                 var at = Vector2.Dot(from_corner + heading * travel, along);
                 if (at >= 0 && at <= length)
-                {
                     Note(travel, outward * sense);
-                }
             }
         }
 
@@ -71,17 +67,13 @@ struct Sweep(Vector2 direction, float limit)
             var travel = Math.Max(ahead - MathF.Sqrt(half_chord_squared), 0);
             var outward = Vector2.Normalize(from_corner + heading * travel);
             if (-Vector2.Dot(heading, outward) > kGrazing)
-            {
                 Note(travel, outward * sense);
-            }
         }
     }
 
     void Note(float travel, Vector2 surface_normal)
     {
         if (travel < distance)
-        {
             (distance, normal) = (travel, surface_normal);
-        }
     }
 }

@@ -26,11 +26,14 @@ public sealed class RoutineHandle : IWaitable
 
     internal void ResumeIfDue()
     {
-        if (owner_ is { isDestroyed: true }) Stop();
-        if (isDone) return;
+        if (owner_ is { isDestroyed: true })
+            Stop();
+        if (isDone)
+            return;
         try
         {
-            if (!(awaited_?.isDone ?? Clock.frame > wait_frame_)) return;
+            if (!(awaited_?.isDone ?? Clock.frame > wait_frame_))
+                return;
         }
         catch (Exception error)
         {
@@ -47,9 +50,12 @@ public sealed class RoutineHandle : IWaitable
         {
             while (!isDone && nested_.TryPeek(out var routine))
             {
-                if (!routine.MoveNext()) nested_.Pop();
-                else if (routine.Current is Routine inner) nested_.Push(inner);
-                else if (BeginWait(routine.Current)) return;
+                if (!routine.MoveNext())
+                    nested_.Pop();
+                else if (routine.Current is Routine inner)
+                    nested_.Push(inner);
+                else if (BeginWait(routine.Current))
+                    return;
             }
         }
         catch (Exception error)
@@ -62,11 +68,14 @@ public sealed class RoutineHandle : IWaitable
 
     bool BeginWait(object? yielded)
     {
-        if (yielded is not (null or IWaitable)) throw new InvalidOperationException($"a routine cannot wait for {yielded}");
+        if (yielded is not (null or IWaitable))
+            throw new InvalidOperationException($"a routine cannot wait for {yielded}");
 
         awaited_ = yielded as IWaitable;
-        if (awaited_ is { isDone: true }) return false;
-        if (awaited_ is RoutineHandle other) (other.waiters_ ??= []).Add(this);
+        if (awaited_ is { isDone: true })
+            return false;
+        if (awaited_ is RoutineHandle other)
+            (other.waiters_ ??= []).Add(this);
         wait_frame_ = Clock.frame;
         Routines.Queue(this);
         return true;
@@ -75,10 +84,12 @@ public sealed class RoutineHandle : IWaitable
     // Waiters go on in the same frame, however deep the chain of routines is.
     void ReleaseWaiters()
     {
-        if (waiters_ == null) return;
+        if (waiters_ is null)
+            return;
         foreach (var waiter in waiters_)
         {
-            if (waiter.awaited_ == this) waiter.ResumeIfDue();
+            if (waiter.awaited_ == this)
+                waiter.ResumeIfDue();
         }
         waiters_ = null;
     }

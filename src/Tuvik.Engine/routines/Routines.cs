@@ -41,7 +41,8 @@ public static class Routines
         var waiting = waiting_.value;
         for (int i = 0, count = waiting.Count; i < count; i++)
         {
-            if (!IsStale(waiting[i])) waiting[i].routine.ResumeIfDue();
+            if (!IsStale(waiting[i]))
+                waiting[i].routine.ResumeIfDue();
         }
         waiting.RemoveAll(IsStale);
     }

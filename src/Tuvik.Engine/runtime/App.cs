@@ -35,21 +35,24 @@ public static class App
     public static void Resize(int width, int height)
     {
         var screen = new Resolution(Math.Max(width, 1), Math.Max(height, 1));
-        if (screen == state_.value.screen) return;
+        if (screen == state_.value.screen)
+            return;
         state_.value.screen = screen;
         Lifecycle.Tell(static component => component.OnResized());
     }
 
     public static void SetFocus(bool has_focus)
     {
-        if (has_focus == focused) return;
+        if (has_focus == focused)
+            return;
         state_.value.focused = has_focus;
         Lifecycle.Tell(component => component.OnFocusChanged(has_focus));
     }
 
     public static void SetPaused(bool is_paused)
     {
-        if (is_paused == paused) return;
+        if (is_paused == paused)
+            return;
         state_.value.paused = is_paused;
         Lifecycle.Tell(component => component.OnPauseChanged(is_paused));
     }
@@ -57,6 +60,7 @@ public static class App
     internal static void RunPosted()
     {
         var posted = state_.value.posted;
-        for (int due = posted.Count; due > 0 && posted.TryDequeue(out var action); due--) Guard.Run(null, action);
+        for (int due = posted.Count; due > 0 && posted.TryDequeue(out var action); due--)
+            Guard.Run(null, action);
     }
 }

@@ -56,7 +56,8 @@ public static class Clock
     {
         var state = state_.value;
         state.inPhysicsStep = state.physicsDebt >= 1;
-        if (state.inPhysicsStep) state.physicsDebt--;
+        if (state.inPhysicsStep)
+            state.physicsDebt--;
         return state.inPhysicsStep;
     }
 

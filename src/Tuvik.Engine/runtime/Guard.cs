@@ -5,7 +5,8 @@ public static class Guard
 {
     public static void Run(SceneThing? context, Action? callback)
     {
-        if (callback != null) Run(context, callback, static call => call());
+        if (callback is not null)
+            Run(context, callback, static call => call());
     }
 
     /// <summary>The form for every frame: with a static lambda it allocates nothing.</summary>

@@ -21,14 +21,16 @@ public sealed class PerRun<T>(Func<T>? create = null)
 
     StrongBox<T> Create()
     {
-        var box = new StrongBox<T>(create == null ? default! : create());
+        var box = new StrongBox<T>(create is null ? default! : create());
         var run = Runtime.current;
-        if (slot_ >= run.slots.Length) Array.Resize(ref run.slots, slot_ * 2);
+        if (slot_ >= run.slots.Length)
+            Array.Resize(ref run.slots, slot_ * 2);
         run.slots[slot_] = box;
         return box;
     }
 }
 
+/// <summary>Hands each <see cref="PerRun{T}"/> its own place in every run's slots.</summary>
 static class PerRunSlots
 {
     static readonly StrongBox<int> claimed_ = new();

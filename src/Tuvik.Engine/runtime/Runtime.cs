@@ -34,14 +34,15 @@ public sealed class Runtime : IDisposable
 
     public Runtime(RunOptions options)
     {
-        if (current_ != null) throw new InvalidOperationException("this thread already has a run");
+        if (current_ is not null)
+            throw new InvalidOperationException("this thread already has a run");
         this.options = options;
         current_ = this;
     }
 
     public static Runtime current => current_ ?? throw new InvalidOperationException("this thread has no run");
 
-    public static bool isRunning => current_ != null;
+    public static bool isRunning => current_ is not null;
 
     public RunOptions options { get; }
 
@@ -77,12 +78,14 @@ public sealed class Runtime : IDisposable
 
     public void Dispose()
     {
-        if (current_ != this) return;
+        if (current_ != this)
+            return;
         try
         {
             Lifecycle.Tell(static component => component.OnQuit());
             Scenes.DestroyEverything();
-            for (int i = owned_.Count - 1; i >= 0; i--) owned_[i].Dispose();
+            for (int i = owned_.Count - 1; i >= 0; i--)
+                owned_[i].Dispose();
         }
         finally
         {

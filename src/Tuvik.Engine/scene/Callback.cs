@@ -20,14 +20,15 @@ public sealed class Callback
 
     public event Action? listeners;
 
-    public bool isEmpty => bindings.Count == 0 && listeners == null;
+    public bool isEmpty => bindings.Count == 0 && listeners is null;
 
     /// <summary>Makes the calls. <paramref name="value"/> goes to a bound method that takes an argument and was given none.</summary>
     public void Invoke(object? value = null)
     {
         foreach (var binding in bindings)
         {
-            if (!binding.target.Exists()) continue;
+            if (!binding.target.Exists())
+                continue;
             object? argument = binding.argument ?? value;
             bool passes = binding.method.GetParameters() is [var first, ..] && first.ParameterType.IsInstanceOfType(argument);
             Messages.Call(binding.target, binding.method, passes ? [argument] : []);

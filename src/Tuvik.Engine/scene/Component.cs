@@ -21,7 +21,8 @@ public abstract partial class Component : SceneThing
         set
         {
             enabled_ = value;
-            if (self is not null && isCreated) Sync();
+            if (self is not null && isCreated)
+                Sync();
         }
     }
 
@@ -85,8 +86,10 @@ public abstract partial class Component : SceneThing
     /// <summary>Stops every routine that <see cref="Run"/> began on this component.</summary>
     public void StopRoutines()
     {
-        if (routines_ == null) return;
-        foreach (var routine in routines_) routine.Stop();
+        if (routines_ is null)
+            return;
+        foreach (var routine in routines_)
+            routine.Stop();
         routines_.Clear();
     }
 
@@ -100,14 +103,16 @@ public abstract partial class Component : SceneThing
 
     internal void Create()
     {
-        if (isCreated || isDestroyed) return;
+        if (isCreated || isDestroyed)
+            return;
         isCreated = true;
         Guard.Run(this, this, static component => component.OnCreated());
     }
 
     internal void Start()
     {
-        if (isStarted || !isLive) return;
+        if (isStarted || !isLive)
+            return;
         isStarted = true;
         Guard.Run(this, this, static component => component.OnStarted());
     }
@@ -116,7 +121,8 @@ public abstract partial class Component : SceneThing
     internal void Sync()
     {
         bool should_live = enabled_ && self.activeInHierarchy && !isDestroyed;
-        if (should_live == isLive) return;
+        if (should_live == isLive)
+            return;
 
         isLive = should_live;
         if (isLive)

@@ -6,6 +6,7 @@ namespace Tuvik.Engine;
 
 enum Phase { PhysicsStep, Frame, LateFrame, FrameEnd }
 
+/// <summary>Where a component stands in the list of each phase that it takes part in.</summary>
 [InlineArray(4)]
 struct PhaseSlots
 {
@@ -39,7 +40,8 @@ static class Lifecycle
     public static void Enlist(Component component)
     {
         var state = state_.value;
-        if (!component.isStarted) state.newcomers.Add(component);
+        if (!component.isStarted)
+            state.newcomers.Add(component);
         foreach (int list in ListsOf(component))
         {
             component.slots[list / 2] = state.lists[list].Count;
@@ -50,13 +52,15 @@ static class Lifecycle
     public static void Dismiss(Component component)
     {
         var lists = state_.value.lists;
-        foreach (int list in ListsOf(component)) lists[list][component.slots[list / 2]] = null;
+        foreach (int list in ListsOf(component))
+            lists[list][component.slots[list / 2]] = null;
     }
 
     public static void StartNewcomers()
     {
         var newcomers = state_.value.newcomers;
-        for (int i = 0; i < newcomers.Count; i++) newcomers[i].Start();
+        for (int i = 0; i < newcomers.Count; i++)
+            newcomers[i].Start();
         newcomers.Clear();
     }
 
@@ -72,7 +76,8 @@ static class Lifecycle
     {
         foreach (var component in Scenes.All<Component>())
         {
-            if (component.isCreated && component.Exists()) Guard.Run(component, component, news);
+            if (component.isCreated && component.Exists())
+                Guard.Run(component, component, news);
         }
     }
 
@@ -83,7 +88,8 @@ static class Lifecycle
         var doomed = state_.value.doomed;
         for (int i = 0; i < doomed.Count; i++)
         {
-            if (doomed[i].Exists()) doomed[i].DestroyNow();
+            if (doomed[i].Exists())
+                doomed[i].DestroyNow();
         }
         doomed.Clear();
     }
@@ -93,7 +99,8 @@ static class Lifecycle
         CloseGaps(list, phase);
         for (int i = 0, count = list.Count; i < count; i++)
         {
-            if (list[i] is { isStarted: true } component) Guard.Run(component, component, kCalls[(int)phase]);
+            if (list[i] is { isStarted: true } component)
+                Guard.Run(component, component, kCalls[(int)phase]);
         }
     }
 
@@ -102,7 +109,8 @@ static class Lifecycle
         int kept = 0;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is not { } component) continue;
+            if (list[i] is not { } component)
+                continue;
             if (kept != i)
             {
                 component.slots[(int)phase] = kept;

@@ -15,26 +15,27 @@ public static class Messages
         receivers_.GetOrAdd((component_type, message), static key =>
         {
             var methods = new List<MethodInfo>();
-            for (var type = key.Item1; type != typeof(Component) && type != null; type = type.BaseType)
-            {
+            for (var type = key.Item1; type != typeof(Component) && type is not null; type = type.BaseType)
                 methods.AddRange(type.GetMethods(kOwnMethods).Where(method => method.Name == key.Item2 && !method.IsGenericMethod));
-            }
             return [.. methods];
         });
 
     /// <summary>Calls the receiver that takes the argument, or else one that needs none; false when there is neither.</summary>
     public static bool Send(Component component, string message, object? argument = null)
     {
-        if (!component.Exists()) return false;
+        if (!component.Exists())
+            return false;
 
         var receivers = Receivers(component.GetType(), message);
-        if (receivers.Length == 0) return false;
-        if (argument != null && receivers.FirstOrDefault(method => Takes(method, argument)) is { } taker)
+        if (receivers.Length == 0)
+            return false;
+        if (argument is not null && receivers.FirstOrDefault(method => Takes(method, argument)) is { } taker)
         {
             Call(component, taker, [argument]);
             return true;
         }
-        if (receivers.FirstOrDefault(method => NeedsAtMost(method, 0)) is not { } plain) return false;
+        if (receivers.FirstOrDefault(method => NeedsAtMost(method, 0)) is not { } plain)
+            return false;
         Call(component, plain, []);
         return true;
     }
@@ -48,7 +49,8 @@ public static class Messages
         Guard.Run(component, () =>
         {
             object? result = method.Invoke(component, BindingFlags.DoNotWrapExceptions, null, arguments, null);
-            if (result is Routine routine) component.Run(routine);
+            if (result is Routine routine)
+                component.Run(routine);
         });
     }
 

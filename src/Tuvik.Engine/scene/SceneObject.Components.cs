@@ -14,7 +14,8 @@ public sealed partial class SceneObject
         var component = new T();
         Attach(component);
         set_up?.Invoke(component);
-        if (activeInHierarchy) Wake([component]);
+        if (activeInHierarchy)
+            Wake([component]);
         return component;
     }
 
@@ -22,7 +23,8 @@ public sealed partial class SceneObject
     {
         foreach (var component in components_)
         {
-            if (component is T match && !component.isDestroyed) return match;
+            if (component is T match && !component.isDestroyed)
+                return match;
         }
         return null;
     }
@@ -35,10 +37,12 @@ public sealed partial class SceneObject
     /// <summary>The first match on this object or below it. Switched-off children are skipped unless asked for.</summary>
     public T? GetBelow<T>(bool include_inactive = false) where T : class
     {
-        if (Get<T>() is { } own) return own;
+        if (Get<T>() is { } own)
+            return own;
         foreach (var child in children)
         {
-            if ((include_inactive || child.active_) && child.GetBelow<T>(include_inactive) is { } found) return found;
+            if ((include_inactive || child.active_) && child.GetBelow<T>(include_inactive) is { } found)
+                return found;
         }
         return null;
     }
@@ -56,11 +60,13 @@ public sealed partial class SceneObject
     {
         foreach (var component in components_)
         {
-            if (component is T match && !component.isDestroyed) found.Add(match);
+            if (component is T match && !component.isDestroyed)
+                found.Add(match);
         }
         foreach (var child in children)
         {
-            if (include_inactive || child.active_) child.CollectBelow(found, include_inactive);
+            if (include_inactive || child.active_)
+                child.CollectBelow(found, include_inactive);
         }
     }
 
@@ -70,7 +76,8 @@ public sealed partial class SceneObject
     /// <summary>Calls the method of that name on each of this object's components that has one; none is no error.</summary>
     public void Send(string message, object? argument = null)
     {
-        foreach (var component in components_) Messages.Send(component, message, argument);
+        foreach (var component in components_)
+            Messages.Send(component, message, argument);
     }
 
     internal void Attach(Component component)

@@ -1,5 +1,6 @@
 namespace Tuvik.Engine;
 
+// The tree: parent, children, scene, and finding objects by path.
 public sealed partial class SceneObject
 {
     readonly Scene? holds_;
@@ -27,7 +28,8 @@ public sealed partial class SceneObject
         get => above_ is null ? 0 : Array.IndexOf(above_.children, this);
         set
         {
-            if (above_ is null) return;
+            if (above_ is null)
+                return;
             var others = above_.children.Where(child => child != this).ToList();
             above_.below_.Remove(this);
             int index = value < others.Count ? above_.below_.IndexOf(others[Math.Max(value, 0)]) : above_.below_.Count;
@@ -44,12 +46,15 @@ public sealed partial class SceneObject
     public void SetParent(SceneObject? new_parent, bool keep_world = true)
     {
         var above = new_parent ?? scene?.holder;
-        if (above == above_ || isDestroyed) return;
-        if (above is not null && above.IsWithin(this)) throw new InvalidOperationException($"{path} cannot go below itself");
+        if (above == above_ || isDestroyed)
+            return;
+        if (above is not null && above.IsWithin(this))
+            throw new InvalidOperationException($"{path} cannot go below itself");
 
         var (old_position, old_rotation, old_scale) = (position, rotation, worldScale);
         Link(above);
-        if (keep_world) (position, rotation, worldScale) = (old_position, old_rotation, old_scale);
+        if (keep_world)
+            (position, rotation, worldScale) = (old_position, old_rotation, old_scale);
         RefreshActivity();
     }
 
@@ -65,16 +70,20 @@ public sealed partial class SceneObject
     /// <summary>The object at a path of names below this one, inactive ones included; "." is itself and ".." its parent.</summary>
     public SceneObject? Find(ReadOnlySpan<char> relative_path)
     {
-        if (relative_path.IsEmpty) return this;
+        if (relative_path.IsEmpty)
+            return this;
 
         int slash = relative_path.IndexOf('/');
         var first = slash < 0 ? relative_path : relative_path[..slash];
         var rest = slash < 0 ? default : relative_path[(slash + 1)..];
-        if (first is ".") return Find(rest);
-        if (first is "..") return parent?.Find(rest);
+        if (first is ".")
+            return Find(rest);
+        if (first is "..")
+            return parent?.Find(rest);
         foreach (var child in children)
         {
-            if (first.SequenceEqual(child.name) && child.Find(rest) is { } found) return found;
+            if (first.SequenceEqual(child.name) && child.Find(rest) is { } found)
+                return found;
         }
         return null;
     }
@@ -88,7 +97,8 @@ public sealed partial class SceneObject
 
     public void DestroyChildren()
     {
-        foreach (var child in children) child.Destroy();
+        foreach (var child in children)
+            child.Destroy();
     }
 
     internal void Link(SceneObject? above)

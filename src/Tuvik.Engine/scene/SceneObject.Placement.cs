@@ -16,7 +16,8 @@ public sealed partial class SceneObject
         get => local_position_;
         set
         {
-            if (local_position_ == value) return;
+            if (local_position_ == value)
+                return;
             local_position_ = value;
             MarkMoved();
         }
@@ -27,7 +28,8 @@ public sealed partial class SceneObject
         get => local_rotation_;
         set
         {
-            if (local_rotation_ == value) return;
+            if (local_rotation_ == value)
+                return;
             local_rotation_ = value == default ? Quaternion.Identity : value;
             MarkMoved();
         }
@@ -38,7 +40,8 @@ public sealed partial class SceneObject
         get => local_scale_;
         set
         {
-            if (local_scale_ == value) return;
+            if (local_scale_ == value)
+                return;
             local_scale_ = value;
             MarkMoved();
         }
@@ -49,7 +52,8 @@ public sealed partial class SceneObject
         get => localToWorld.Translation;
         set
         {
-            if (value != position) localPosition = parent?.ToLocal(value) ?? value;
+            if (value != position)
+                localPosition = parent?.ToLocal(value) ?? value;
         }
     }
 
@@ -75,7 +79,8 @@ public sealed partial class SceneObject
                 Share(value.X, inherited.X, local_scale_.X),
                 Share(value.Y, inherited.Y, local_scale_.Y),
                 Share(value.Z, inherited.Z, local_scale_.Z));
-            if (!scale.Near(local_scale_)) localScale = scale;
+            if (!scale.Near(local_scale_))
+                localScale = scale;
         }
     }
 
@@ -126,7 +131,8 @@ public sealed partial class SceneObject
 
     Vector3 InheritedScale()
     {
-        if (parent is not { } above) return Vector3.One;
+        if (parent is not { } above)
+            return Vector3.One;
 
         var scale = above.worldScale;
         float Along(Vector3 axis)
@@ -140,21 +146,26 @@ public sealed partial class SceneObject
     // Below a moved object everything is marked too, so a second write costs nothing.
     void MarkMoved()
     {
-        if (moved_) return;
+        if (moved_)
+            return;
         moved_ = true;
-        foreach (var component in components_) (component as Collider)?.MarkStale();
-        foreach (var child in below_) child.MarkMoved();
+        foreach (var component in components_)
+            (component as Collider)?.MarkStale();
+        foreach (var child in below_)
+            child.MarkMoved();
     }
 
     void Settle()
     {
-        if (!moved_) return;
+        if (!moved_)
+            return;
         moved_ = false;
         placement_stamp_++;
         local_to_world_ = Matrix4x4.CreateScale(local_scale_) * Matrix4x4.CreateFromQuaternion(local_rotation_);
         local_to_world_.Translation = local_position_;
         rotation_ = local_rotation_;
-        if (above_ is null) return;
+        if (above_ is null)
+            return;
         local_to_world_ *= above_.localToWorld;
         rotation_ = Quaternion.Normalize(above_.rotation_ * local_rotation_);
     }

@@ -21,7 +21,7 @@ public sealed partial class SceneObject : SceneThing
     {
         this.name = name;
         holds_ = holds;
-        activeInHierarchy = holds != null;
+        activeInHierarchy = holds is not null;
     }
 
     public string name { get; set; }
@@ -34,7 +34,8 @@ public sealed partial class SceneObject : SceneThing
         get => active_;
         set
         {
-            if (active_ == value) return;
+            if (active_ == value)
+                return;
             active_ = value;
             RefreshActivity();
         }
@@ -100,7 +101,8 @@ public sealed partial class SceneObject : SceneThing
 
     void RefreshActivity()
     {
-        if (ShouldBeActive() == activeInHierarchy) return;
+        if (ShouldBeActive() == activeInHierarchy)
+            return;
 
         var components = spare_lists_.value.TryPop(out var spare) ? spare : [];
         SpreadActivity(components);
@@ -110,8 +112,10 @@ public sealed partial class SceneObject : SceneThing
         }
         else
         {
-            foreach (var component in components) component.StopRoutines();
-            foreach (var component in components) component.Sync();
+            foreach (var component in components)
+                component.StopRoutines();
+            foreach (var component in components)
+                component.Sync();
         }
         components.Clear();
         spare_lists_.value.Push(components);
@@ -120,24 +124,30 @@ public sealed partial class SceneObject : SceneThing
     // The flags of the whole subtree change before any callback runs, so that no callback sees it half switched.
     void SpreadActivity(List<Component> affected)
     {
-        if (ShouldBeActive() == activeInHierarchy) return;
+        if (ShouldBeActive() == activeInHierarchy)
+            return;
         activeInHierarchy = !activeInHierarchy;
         Scenes.NoteStructureChange();
         affected.AddRange(components_);
-        foreach (var child in below_) child.SpreadActivity(affected);
+        foreach (var child in below_)
+            child.SpreadActivity(affected);
     }
 
     static void Wake(List<Component> components)
     {
-        foreach (var component in components) component.Create();
+        foreach (var component in components)
+            component.Create();
         // Shapes go first, so that what is enabled along with them can already ask what it overlaps.
-        foreach (var component in components) (component as Collider)?.Sync();
-        foreach (var component in components) component.Sync();
+        foreach (var component in components)
+            (component as Collider)?.Sync();
+        foreach (var component in components)
+            component.Sync();
     }
 
     private protected override void OnDoomed()
     {
-        if (scene == null) throw new InvalidOperationException($"{path} is a template and cannot be destroyed");
+        if (scene is null)
+            throw new InvalidOperationException($"{path} is a template and cannot be destroyed");
         above_!.children_ = null;
         Scenes.NoteStructureChange();
     }
@@ -147,20 +157,25 @@ public sealed partial class SceneObject : SceneThing
     /// <summary>Everything is disabled, then told, and only then absent: farewells can still reach one another.</summary>
     internal static void DestroyTogether(SceneObject[] roots)
     {
-        foreach (var root in roots) root.active = false;
+        foreach (var root in roots)
+            root.active = false;
 
         var objects = new List<SceneObject>();
-        foreach (var root in roots) root.CollectTree(objects);
+        foreach (var root in roots)
+            root.CollectTree(objects);
         foreach (var leaving in objects)
         {
-            foreach (var component in leaving.components_) component.SayFarewell();
+            foreach (var component in leaving.components_)
+                component.SayFarewell();
         }
         foreach (var leaving in objects)
         {
             leaving.isDestroyed = true;
-            foreach (var component in leaving.components_) component.MarkDestroyed();
+            foreach (var component in leaving.components_)
+                component.MarkDestroyed();
         }
-        foreach (var root in roots) root.Link(null);
+        foreach (var root in roots)
+            root.Link(null);
     }
 
     internal void DestroyEverythingBelow() => DestroyTogether([.. below_]);
@@ -168,6 +183,7 @@ public sealed partial class SceneObject : SceneThing
     void CollectTree(List<SceneObject> objects)
     {
         objects.Add(this);
-        foreach (var child in below_) child.CollectTree(objects);
+        foreach (var child in below_)
+            child.CollectTree(objects);
     }
 }

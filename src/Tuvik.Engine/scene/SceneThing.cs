@@ -18,7 +18,8 @@ public abstract class SceneThing
     /// <summary>Destroys it at the end of the frame. Harmless when repeated.</summary>
     public void Destroy()
     {
-        if (isDoomed || isDestroyed) return;
+        if (isDoomed || isDestroyed)
+            return;
         OnDoomed();
         isDoomed = true;
         Lifecycle.Doom(this);

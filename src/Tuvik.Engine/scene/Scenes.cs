@@ -1,46 +1,5 @@
 namespace Tuvik.Engine;
 
-/// <summary>One loaded copy of a scene file.</summary>
-public sealed class Scene
-{
-    internal Scene(string name)
-    {
-        this.name = name;
-        holder = SceneObject.HolderOf(this);
-    }
-
-    public string name { get; }
-    public bool isLoaded { get; internal set; } = true;
-
-    /// <summary>The top-level objects, as a snapshot.</summary>
-    public SceneObject[] objects => holder.children;
-
-    internal SceneObject holder { get; }
-
-    public override string ToString() => name;
-}
-
-/// <summary>A load or an unload under way. It takes effect on a later frame, just before that frame's routines.</summary>
-public sealed class SceneLoad : IWaitable
-{
-    /// <summary>The progress at which a held load waits.</summary>
-    public const float kReady = 0.9f;
-
-    internal SceneLoad(Func<Scene> apply) => this.apply = apply;
-
-    /// <summary>While set, the load stops at <see cref="kReady"/>.</summary>
-    public bool held { get; set; }
-
-    public float progress { get; internal set; }
-    public bool isDone => progress >= 1;
-
-    /// <summary>The scene, once done.</summary>
-    public Scene? scene { get; internal set; }
-
-    internal Func<Scene> apply { get; }
-    internal int requestFrame { get; } = Clock.frame;
-}
-
 /// <summary>The loaded scenes. The scene "x" is the file "scene/x.yaml" or, failing that, "x.yaml".</summary>
 public static class Scenes
 {
@@ -66,22 +25,25 @@ public static class Scenes
     /// <summary>Changes whenever any object is added, moved in the hierarchy, switched or destroyed.</summary>
     public static int structureStamp => state_.value.structureStamp;
 
-    public static bool CanLoad(string name) => FileOf(name) != null;
+    public static bool CanLoad(string name) => FileOf(name) is not null;
 
     /// <summary>Asks for a scene, in place of all others unless additive. Null when it is missing or has a mistake.</summary>
     public static SceneLoad? Load(string name, bool additive = false)
     {
-        if (FileOf(name) is not { } file || Assets.LoadSceneTemplate(file) is not { } template) return null;
+        if (FileOf(name) is not { } file || Assets.LoadSceneTemplate(file) is not { } template)
+            return null;
         return Request(() => Open(name, template, additive));
     }
 
     /// <summary>Asks for a scene to be unloaded. Null when it is not loaded or is the only one.</summary>
     public static SceneLoad? Unload(Scene scene)
     {
-        if (!loaded.Contains(scene) || loaded.Count == 1) return null;
+        if (!loaded.Contains(scene) || loaded.Count == 1)
+            return null;
         return Request(() =>
         {
-            if (scene.isLoaded && loaded.Count > 1) Close(scene);
+            if (scene.isLoaded && loaded.Count > 1)
+                Close(scene);
             return scene;
         });
     }
@@ -102,9 +64,11 @@ public static class Scenes
         for (int i = 0; i < pending.Count; i++)
         {
             var load = pending[i];
-            if (load.requestFrame == Clock.frame) continue;
+            if (load.requestFrame == Clock.frame)
+                continue;
             load.progress = SceneLoad.kReady;
-            if (load.held) continue;
+            if (load.held)
+                continue;
             pending.RemoveAt(i--);
             load.scene = load.apply();
             load.progress = 1;
@@ -113,7 +77,8 @@ public static class Scenes
 
     internal static void DestroyEverything()
     {
-        foreach (var scene in loaded.ToArray()) scene.holder.DestroyEverythingBelow();
+        foreach (var scene in loaded.ToArray())
+            scene.holder.DestroyEverythingBelow();
         kept.holder.DestroyEverythingBelow();
     }
 
@@ -133,8 +98,10 @@ public static class Scenes
         var replaced = additive ? [] : loaded.ToArray();
         var scene = new Scene(name);
         state_.value.loaded.Add(scene);
-        foreach (var old in replaced) Close(old);
-        if (!additive) Clock.MarkSceneLoad();
+        foreach (var old in replaced)
+            Close(old);
+        if (!additive)
+            Clock.MarkSceneLoad();
         scene.holder.AdoptChildrenOf(Copier.Copy(template));
         return scene;
     }

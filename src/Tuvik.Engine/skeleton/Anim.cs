@@ -30,9 +30,7 @@ public sealed class Anim
     internal void AddEvent(float ratio, string event_name)
     {
         if (!events.Contains((ratio, event_name)))
-        {
             events.Insert(events.FindLastIndex(e => e.ratio <= ratio) + 1, (ratio, event_name));
-        }
     }
 
     internal void TakeFrom(Anim other)

@@ -83,19 +83,17 @@ public sealed class AnimEntry : IWaitable
             if (!ended_ && round + 1 > from && round + 1 <= to)
             {
                 onComplete?.Invoke(this);
-                if (next != null)
-                {
+                if (next is not null)
                     break;
-                }
             }
         }
-        return !ended_ && next != null && (loop ? Math.Floor(to) > Math.Max(from, 0) : to >= 1);
+        return !ended_ && next is not null && (loop ? Math.Floor(to) > Math.Max(from, 0) : to >= 1);
     }
 
     /// <summary>Ends this entry and all that are queued behind it.</summary>
     internal void EndWithQueue()
     {
-        for (var entry = this; entry != null; entry = entry.next)
+        for (var entry = this; entry is not null; entry = entry.next)
         {
             entry.ended_ = true;
             entry.onEnd?.Invoke(entry);

@@ -14,7 +14,7 @@ sealed class AnimTrack(Rig rig)
 
     public void Change(AnimEntry? entry)
     {
-        bool blends = current != null && entry is { mix: > 0 };
+        bool blends = current is not null && entry is { mix: > 0 };
         if (blends)
         {
             Hold(current!);
@@ -34,16 +34,12 @@ sealed class AnimTrack(Rig rig)
 
     public void Apply(Span<float> values)
     {
-        if (current == null)
-        {
+        if (current is null)
             return;
-        }
         Span<float> under = stackalloc float[values.Length];
         values.CopyTo(under);
         for (int channel = 0; share < 1 && channel < values.Length; channel++)
-        {
             values[channel] += (1 - share) * (held_values_[channel] - under[channel] * held_weights_[channel]);
-        }
         float ratio = current.ratio;
         foreach (var (channel, curve) in current.anim.curves)
         {

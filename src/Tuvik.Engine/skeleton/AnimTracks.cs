@@ -30,7 +30,7 @@ public sealed class AnimTracks
     /// <summary>Changes whenever the pose may have.</summary>
     internal int version { get; private set; }
 
-    public Anim? Find(string? name) => name == null ? null : rig_.FindAnim(name, view_);
+    public Anim? Find(string? name) => name is null ? null : rig_.FindAnim(name, view_);
 
     public AnimEntry? Current(int track) => track >= 0 && track < tracks_.Count ? tracks_[track].current : null;
 
@@ -50,19 +50,15 @@ public sealed class AnimTracks
     {
         for (int track = 0; track < tracks_.Count; track++)
         {
-            if (Current(track) != null)
-            {
+            if (Current(track) is not null)
                 PlayEmpty(track, mix);
-            }
         }
     }
 
     public void Clear()
     {
         for (int track = 0; track < tracks_.Count; track++)
-        {
             Change(track, null);
-        }
     }
 
     /// <summary>Drops what is left of earlier animations from the pose.</summary>
@@ -78,9 +74,7 @@ public sealed class AnimTracks
         {
             var track = tracks_[index];
             if (track.current is not { } entry)
-            {
                 continue;
-            }
             version++;
             track.Fade(seconds);
             bool successor_due = entry.Advance(seconds, raise_);
@@ -101,17 +95,13 @@ public sealed class AnimTracks
     internal void Apply(Span<float> values)
     {
         foreach (var track in tracks_)
-        {
             track.Apply(values);
-        }
     }
 
     AnimEntry Entry(string name, bool loop, int track, float mix)
     {
         if (Find(name) is { } anim)
-        {
             return new AnimEntry(anim, loop, track, mix);
-        }
         report_missing_(name);
         return new AnimEntry(new Anim(name, 0), false, track, mix);
     }
@@ -119,10 +109,8 @@ public sealed class AnimTracks
     AnimEntry? Last(int track)
     {
         var last = Current(track);
-        while (last?.next != null)
-        {
+        while (last?.next is not null)
             last = last.next;
-        }
         return last;
     }
 
@@ -131,14 +119,10 @@ public sealed class AnimTracks
     AnimEntry Begin(AnimEntry entry)
     {
         while (tracks_.Count <= entry.track)
-        {
             tracks_.Add(new AnimTrack(rig_));
-        }
         Change(entry.track, entry);
         if (!entry.isEmpty && Current(entry.track) == entry)
-        {
             onAnimStart?.Invoke(entry);
-        }
         return entry;
     }
 

@@ -15,21 +15,15 @@ public sealed class BoneFollower : Component
     public void Follow()
     {
         if (!skeleton.Exists())
-        {
             return;
-        }
         if (!ReferenceEquals(found_.skeleton, skeleton) || found_.name != bone)
         {
             found_ = (skeleton, bone, skeleton.FindBone(bone));
-            if (found_.bone == null)
-            {
+            if (found_.bone is null)
                 Log.Error($"{this}: {skeleton} has no bone \"{bone}\"");
-            }
         }
-        if (found_.bone != null)
-        {
+        if (found_.bone is not null)
             self.position = skeleton.WorldPosition(found_.bone);
-        }
     }
 
     protected internal override void OnLateFrame() => Follow();

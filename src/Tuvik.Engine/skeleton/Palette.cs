@@ -15,9 +15,7 @@ sealed partial class Palette(Palette? parent)
     public void Set(string name, string hex)
     {
         if (hex is not ['#', .. { Length: 6 } digits] || !int.TryParse(digits, NumberStyles.HexNumber, null, out int rgb))
-        {
             throw new FormatException($"\"{hex}\" is not a colour such as #d8573f");
-        }
         colours_[name] = new Vector3(rgb >> 16, (rgb >> 8) & 0xff, rgb & 0xff);
     }
 
@@ -26,9 +24,7 @@ sealed partial class Palette(Palette? parent)
     {
         string name = use.Groups["name"].Value, tone = use.Groups["tone"].Value;
         if (!colours_.TryGetValue(name, out var colour))
-        {
             return name[0] == '#' ? use.Value : throw new FormatException($"there is no colour \"{name}\"");
-        }
         bool shade = tone.StartsWith('-');
         colour = Vector3.Lerp(colour, shade ? kInk : kPaper, MathF.Min(tone.Length * (shade ? kShadeStep : kHighlightStep), 1));
         return $"#{(int)colour.X:x2}{(int)colour.Y:x2}{(int)colour.Z:x2}";

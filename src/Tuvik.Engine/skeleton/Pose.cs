@@ -68,9 +68,7 @@ sealed class Pose
     {
         anim ??= tracks.Find("idle")?.name;
         if (!string.IsNullOrEmpty(anim))
-        {
             tracks.Play(anim, loop, 0);
-        }
     }
 
     /// <summary>The box around everything shown, in world units.</summary>
@@ -98,9 +96,7 @@ sealed class Pose
         foreach (int part in order_)
         {
             if (Shown(part, out var matrix, out float alpha) is { } sprite)
-            {
                 painter.Sprite(sprite, matrix, color with { a = color.a * alpha });
-            }
         }
     }
 
@@ -124,14 +120,10 @@ sealed class Pose
     void Refresh()
     {
         if (posed_version_ == tracks.version)
-        {
             return;
-        }
         posed_version_ = tracks.version;
         for (int channel = 0; channel < values_.Length; channel++)
-        {
             values_[channel] = figure_.rig.channels[channel].rest;
-        }
         tracks.Apply(values_);
         PlaceBones();
         SortParts();
@@ -159,9 +151,7 @@ sealed class Pose
         {
             int place = part;
             for (; place > 0 && Depth(order_[place - 1]) > Depth(part); place--)
-            {
                 order_[place] = order_[place - 1];
-            }
             order_[place] = part;
         }
     }

@@ -34,10 +34,8 @@ public sealed class Rig
         anims = new(parent?.anims ?? []);
         viewNames = [.. parent?.viewNames ?? [kMainView]];
         mix = parent?.mix ?? 0.12f;
-        if (parent == null)
-        {
+        if (parent is null)
             joints[(kMainView, AddBone("root", -1))] = Vector2.Zero;
-        }
     }
 
     /// <summary>Seconds over which one animation blends into the next.</summary>
@@ -50,8 +48,6 @@ public sealed class Rig
     /// <summary>The form of an animation that a view plays: its own, else the plain one.</summary>
     public Anim? FindAnim(string name, string view = kMainView) =>
         anims.GetValueOrDefault((name, view)) ?? anims.GetValueOrDefault((name, kMainView));
-
-    public bool HasBone(string name) => BoneIndex(name) >= 0;
 
     public bool HasSlot(string name) => slotChannels.ContainsKey(name);
 
@@ -71,9 +67,7 @@ public sealed class Rig
     internal void AddSlot(string name)
     {
         if (slotChannels.TryAdd(name, channels.Count))
-        {
             channels.AddRange((1, Blend.Plain), (kDefaultVariant, Blend.Step), (0, Blend.Step));
-        }
     }
 
     internal int Variant(string name) => Intern(variants, name);
@@ -83,9 +77,7 @@ public sealed class Rig
     static int Intern(List<string> names, string name)
     {
         if (!names.Contains(name))
-        {
             names.Add(name);
-        }
         return names.IndexOf(name);
     }
 }

@@ -53,9 +53,7 @@ sealed class RigReader(Rig rig, Action<string> use)
                 break;
             case [var channel, .. var keys] when channel.Split('.') is [var targets, var property]:
                 foreach (string target in targets.Split(','))
-                {
                     ReadChannel(target, property, keys);
-                }
                 break;
             default:
                 throw new FormatException($"cannot read \"{string.Join(' ', words)}\"");
@@ -76,9 +74,7 @@ sealed class RigReader(Rig rig, Action<string> use)
     void ReadSlots(string[] slots)
     {
         if (reordered_views_.Add(view_))
-        {
             rig.order.RemoveAll(listed => listed.view == view_);
-        }
         foreach (string[] slot in slots.Select(word => word.Split('@')))
         {
             int known = rig.order.FindIndex(listed => listed.slot == slot[0]);
@@ -97,33 +93,23 @@ sealed class RigReader(Rig rig, Action<string> use)
         int like = words.Contains("like") ? Array.IndexOf(words, "like") : words.Length;
         string[] models = [.. words.Skip(like + 1)];
         if (like > 1 || like + models.Length == 0)
-        {
             throw new FormatException("an animation is: anim name seconds [@view ...] [like other ...]");
-        }
         if (views.FirstOrDefault(view => !rig.views.Contains(view)) is { } unknown)
-        {
             throw new FormatException($"there is no view \"{unknown}\"");
-        }
         float length = like == 1 ? Curve.Number(words[0]) : Model(models[0], Rig.kMainView).duration;
         if (length <= 0)
-        {
             throw new FormatException("an animation must last longer than 0 seconds");
-        }
 
         // The plain form replaces the forms of all views, and gets one for each view in which a model has its own.
         bool plain = views.Length == 0;
         if (plain)
-        {
             views = [.. rig.views.Where(view => view == Rig.kMainView || models.Any(m => rig.anims.ContainsKey((m, view))))];
-        }
         var forms = views.Select(view => (view, models: models.Select(model => Model(model, view)).ToList())).ToList();
         open_anims_.Clear();
         foreach (string name in names)
         {
             foreach (string view in rig.views.Where(view => plain && !views.Contains(view)))
-            {
                 rig.anims.Remove((name, view));
-            }
             foreach (var form in forms)
             {
                 var anim = rig.anims[(name, form.view)] = new Anim(name, length);
@@ -157,9 +143,7 @@ sealed class RigReader(Rig rig, Action<string> use)
             _ => throw new FormatException($"there is no channel \"{property}\""),
         };
         if (!rig.slotChannels.TryGetValue(target, out int slot))
-        {
             throw new FormatException($"there is no slot \"{target}\"");
-        }
         Key(slot + slot_key.offset, slot_key.curve);
     }
 

@@ -80,7 +80,7 @@ public sealed class Skeleton : Renderer, ISkeletal
 
     public Anim? FindAnim(string? anim) => tracks.Find(anim);
 
-    public bool HasAnim(string? anim) => FindAnim(anim) != null;
+    public bool HasAnim(string? anim) => FindAnim(anim) is not null;
 
     public Bone? FindBone(string bone) => pose.FindBone(bone);
 
@@ -92,10 +92,8 @@ public sealed class Skeleton : Renderer, ISkeletal
 
     protected override void Paint(Painter painter)
     {
-        if (materialOverride != null)
-        {
+        if (materialOverride is not null)
             painter.material = materialOverride;
-        }
         pose.Paint(painter, color);
     }
 
@@ -113,7 +111,9 @@ public sealed class Skeleton : Renderer, ISkeletal
 
     Pose MakePose()
     {
-        skin ??= self.parent?.children.Select(sibling => sibling.Get<Skeleton>()?.skin).FirstOrDefault(found => found != null);
+        skin ??= self.parent?.children
+            .Select(sibling => sibling.Get<Skeleton>()?.skin)
+            .FirstOrDefault(found => found is not null);
         pose_ = Skeletons.MakePose(this, skin, view);
         pose_.scaleX = startMirrored ? -1 : 1;
         pose_.Begin(startAnim, startLoop);

@@ -20,7 +20,7 @@ public sealed class SkeletonWidget : Graphic, ISkeletal
     {
         get
         {
-            if (pose_ == null)
+            if (pose_ is null)
             {
                 pose_ = Skeletons.MakePose(this, skin, view);
                 pose_.Begin(startAnim, loop: true);

@@ -24,9 +24,7 @@ static class Skeletons
         foreach (var skeleton in due)
         {
             if (skeleton.isLive)
-            {
                 Guard.Run(skeleton, (ISkeletal)skeleton, static skeletal => skeletal.Advance(Clock.delta));
-            }
         }
         due.Clear();
     }
@@ -34,10 +32,8 @@ static class Skeletons
     public static Pose MakePose(Component owner, Skin? skin, string view)
     {
         var figure = skin?.FindFigure(view);
-        if (figure == null)
-        {
-            Log.Error(skin == null ? $"{owner}: has no skin" : $"{owner}: the skin \"{skin.name}\" has no view \"{view}\"");
-        }
+        if (figure is null)
+            Log.Error(skin is null ? $"{owner}: has no skin" : $"{owner}: the skin \"{skin.name}\" has no view \"{view}\"");
         figure ??= new Figure(new Rig(null), view, Sprite.kDefaultUnit, [default], []);
         return new Pose(figure, anim => Log.Error($"{owner}: the skin \"{skin?.name}\" has no animation \"{anim}\""));
     }

@@ -2,6 +2,7 @@ using System.Xml.Linq;
 
 namespace Tuvik.Engine;
 
+// Figures: for each view, the groups of this skin and its bases that draw the slots, and the joints as the skins move them.
 public sealed partial class Skin
 {
     /// <summary>A group of some skin in the line of bases that draws a slot, or one variant of it, for a view.</summary>
@@ -12,7 +13,7 @@ public sealed partial class Skin
     readonly Dictionary<string, Lazy<Figure>> figures_ = [];
 
     /// <summary>This skin and its bases, nearest first.</summary>
-    IEnumerable<Skin> line => base_ == null ? [this] : base_.line.Prepend(this);
+    IEnumerable<Skin> line => base_ is null ? [this] : base_.line.Prepend(this);
 
     internal Figure? FindFigure(string view) => figures_.GetValueOrDefault(view)?.Value;
 
@@ -29,9 +30,7 @@ public sealed partial class Skin
         {
             bool left_out = main.Exists(s => s.name == slot.Key) && !listed.Exists(s => s.name == slot.Key);
             if (!left_out || slot.Any(group => group.view == view))
-            {
                 Place([.. slot], slots, listed.Select(s => s.bone).ToHashSet());
-            }
         }
         var parts =
             slots.Select(slot => new Figure.Part(slot.name, slot.bone, rig.slotChannels[slot.name], Pictures(slot, view)));
@@ -42,21 +41,17 @@ public sealed partial class Skin
     {
         string name = groups[0].slot;
         int place = slots.FindIndex(slot => slot.name == name);
-        int bone = groups.Select(group => Attribute(group.element, "bone")).LastOrDefault(text => text != null) is { } carrier
+        int bone = groups.Select(group => Attribute(group.element, "bone")).LastOrDefault(text => text is not null) is { } carrier
             ? rig.RequireBone(carrier)
             : place >= 0 ? slots[place].bone : Math.Max(rig.BoneIndex(name), 0);
         slots.RemoveAll(slot => slot.name == name);
         if (place < 0)
-        {
             place = bone > 0 && listed_bones.Contains(bone) ? slots.FindLastIndex(slot => slot.bone == bone) + 1 : slots.Count;
-        }
         foreach (var group in groups)
         {
             string? behind = Attribute(group.element, "behind"), neighbour = behind ?? Attribute(group.element, "over");
             if (slots.FindIndex(slot => slot.name == neighbour) is >= 0 and var beside)
-            {
-                place = behind != null ? beside : beside + 1;
-            }
+                place = behind is not null ? beside : beside + 1;
         }
         slots.Insert(place, (name, bone));
     }
@@ -76,9 +71,7 @@ public sealed partial class Skin
                 found.TryAdd(group.variant, blank ? null : Picture(group, slot.bone));
             }
             if (found.ContainsKey(Rig.kDefaultVariant))
-            {
                 break;
-            }
         }
         found[Rig.kNoVariant] = null;
         var plain = found.GetValueOrDefault(Rig.kDefaultVariant);
@@ -105,13 +98,9 @@ public sealed partial class Skin
             foreach (var skin in line.Reverse())
             {
                 if (skin.moved_joints_.TryGetValue((view, bone), out var moved))
-                {
                     shifts[bone] = moved - in_view;
-                }
                 else if (skin.moved_joints_.TryGetValue((Rig.kMainView, bone), out moved))
-                {
                     shifts[bone] = moved - in_side;
-                }
             }
             joints[bone] = in_view + shifts[bone];
         }

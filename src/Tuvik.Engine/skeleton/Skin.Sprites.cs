@@ -5,6 +5,7 @@ using Svg.Skia;
 
 namespace Tuvik.Engine;
 
+// Sprites: each group in this skin's colours, with the gradients, clips and shapes that it names, drawn when first shown.
 public sealed partial class Skin
 {
     const int kReach = 4096;
@@ -15,9 +16,7 @@ public sealed partial class Skin
     Lazy<Sprite> SpriteOf(Group group)
     {
         if (!sprites_.TryGetValue(group, out var sprite))
-        {
             sprites_[group] = sprite = new(() => MakeSprite(group));
-        }
         return sprite;
     }
 
@@ -25,9 +24,7 @@ public sealed partial class Skin
     {
         var used = new List<XElement> { group.element };
         for (int i = 0; i < used.Count; i++)
-        {
             used.AddRange(group.skin.Referenced(used[i].DescendantsAndSelf().Attributes()).Except(used).ToList());
-        }
         string content = palette_.Apply($"<defs>{string.Concat(used.Skip(1))}</defs>{group.element}");
         return Sprite.FromSvg(Document(content, DrawnArea(content)), $"{name}/{group.slot}");
     }

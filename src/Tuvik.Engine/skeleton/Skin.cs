@@ -40,17 +40,11 @@ public sealed partial class Skin : Asset
 
         ReadGroups(root_, Rig.kMainView);
         foreach (var text in root_.Elements().Where(element => element.Name.LocalName == "rig"))
-        {
             ReadRig(file, text.Value, LineOf(text));
-        }
         foreach (var element in root_.DescendantsAndSelf())
-        {
             At(element, () => ReadAttributes(element));
-        }
         foreach (string view in rig.views)
-        {
             figures_[view] = new Lazy<Figure>(() => MakeFigure(view));
-        }
     }
 
     public Rig rig { get; }
@@ -87,9 +81,7 @@ public sealed partial class Skin : Asset
     static void Within(AssetFile file, Action read)
     {
         if (!reading_.value.Add(file))
-        {
             throw new FormatException($"\"{file.path}\" builds on itself");
-        }
         try
         {
             read();
@@ -115,13 +107,9 @@ public sealed partial class Skin : Asset
     void ReadBase()
     {
         if (root_.Name != XName.Get("svg", kSvg))
-        {
             throw new FormatException($"a skin begins with <svg xmlns=\"{kSvg}\">");
-        }
         if (Attribute(root_, "base") is { } inherited)
-        {
             Within(file_, () => base_ = Need<Skin>(file_, inherited));
-        }
         unit_ = Attribute(root_, "unit") is { } unit ? Curve.Number(unit) : base_?.unit_ ?? Sprite.kDefaultUnit;
     }
 
@@ -170,17 +158,11 @@ public sealed partial class Skin : Asset
             moved_joints_[(Attribute(element, "view") ?? Rig.kMainView, rig.RequireBone(joint[0]))] = place;
         }
         if (Attribute(element, "bone") is { } bone)
-        {
             rig.RequireBone(bone);
-        }
         if ((Attribute(element, "behind") ?? Attribute(element, "over")) is { } neighbour && !rig.HasSlot(neighbour))
-        {
             throw new FormatException($"there is no slot \"{neighbour}\"");
-        }
         foreach (var attribute in element.Attributes().Where(attribute => attribute.Value.Contains('$')))
-        {
             palette_.Apply(attribute.Value);
-        }
         Referenced(element.Attributes());
     }
 }

@@ -34,7 +34,7 @@ public sealed class Glyph
     {
         float scale = font_size / kUnits;
         Rect area = new(pen.X + box_.Left * scale, pen.Y - box_.Bottom * scale, box_.Width * scale, box_.Height * scale);
-        if (texture_ != null)
+        if (texture_ is not null)
             painter.Quad(texture_, area, color);
     }
 
@@ -46,7 +46,7 @@ public sealed class Glyph
         using SKPath? outline = font.GetGlyphPath(id_);
         using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true };
         canvas.Translate(-box_.Left, -box_.Top);
-        if (outline != null)
+        if (outline is not null)
             canvas.DrawPath(outline, paint);
     }
 }

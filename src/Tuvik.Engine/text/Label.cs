@@ -39,7 +39,7 @@ public sealed class Label : Graphic
     {
         get
         {
-            if (key != null && (key != looked_up_key_ || TextTables.language != looked_up_language_))
+            if (key is not null && (key != looked_up_key_ || TextTables.language != looked_up_language_))
             {
                 (looked_up_key_, looked_up_language_) = (key, TextTables.language);
                 text_ = TextTables.Lookup(key) is { Length: > 0 } found ? found : key;

@@ -33,14 +33,10 @@ sealed class RestingPlace(SceneObject target, Wobbled what)
     public void Shift(Vector3 by)
     {
         if (!target.Exists())
-        {
             return;
-        }
         var now = Read();
         if (now != written_)
-        {
             rest_ = what == Wobbled.Rotation ? now : Vector4.ConditionalSelect(Vector4.Equals(now, written_), rest_, now);
-        }
         offset_ += by;
         Write();
         written_ = Read();

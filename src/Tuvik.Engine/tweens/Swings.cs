@@ -26,9 +26,7 @@ static class Swings
     {
         var points = Blank(seconds, vibrato);
         for (var i = 1; i < points.Length - 1; i++)
-        {
             points[i] = offset * Fade(points, i) * (i % 2 == 1 ? 1 : -elasticity);
-        }
         return points;
     }
 

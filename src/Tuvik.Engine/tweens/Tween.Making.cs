@@ -1,5 +1,6 @@
 namespace Tuvik.Engine;
 
+// Making tweens: of any value that can be read and written, and plain waits.
 public abstract partial class Tween
 {
     /// <summary>Hands <paramref name="write"/> a value that runs between two given ones.</summary>

@@ -48,9 +48,7 @@ public abstract partial class Tween : IWaitable
     public void Kill()
     {
         if (!running)
-        {
             return;
-        }
         running = false;
         OnStopped();
     }
@@ -58,9 +56,7 @@ public abstract partial class Tween : IWaitable
     internal void Advance()
     {
         if (Clock.frame == made_in_frame_)
-        {
             return;
-        }
         var step = unscaled ? Clock.unscaledDelta : Clock.delta;
         if (step > 0)
         {
@@ -75,13 +71,9 @@ public abstract partial class Tween : IWaitable
     internal void Seek(double time)
     {
         if (target is not null && !target.Exists())
-        {
             Kill();
-        }
         if (!running || completing_ || time < delay - kSlack)
-        {
             return;
-        }
 
         var over = time >= length - kSlack;
         completing_ = over;
@@ -102,9 +94,7 @@ public abstract partial class Tween : IWaitable
 
         // Any callback may have killed or completed this tween meanwhile.
         if (running)
-        {
             Guard.Run(target, onStep);
-        }
         if (running && over)
         {
             completed = true;

@@ -18,9 +18,7 @@ sealed class TweenRunner
         for (int i = 0, count = tweens_.Count; i < count; i++)
         {
             if (!tweens_[i].inSequence)
-            {
                 tweens_[i].Advance();
-            }
         }
         tweens_.RemoveAll(static tween => !tween.running || tween.inSequence);
         rests_.RemoveAll(static rest => rest.vacant);
@@ -30,9 +28,7 @@ sealed class TweenRunner
     {
         var rest = rests_.Find(known => known.Is(target, what));
         if (rest is null)
-        {
             rests_.Add(rest = new RestingPlace(target, what));
-        }
         return rest;
     }
 }

@@ -60,20 +60,14 @@ public sealed class TweenSequence : Tween
     {
         var to_the_end = double.IsInfinity(time);
         if (ease != Ease.Linear && !to_the_end && double.IsFinite(end_))
-        {
             time = ease.At(ShareOfDuration(time)) * end_;
-        }
         for (var i = 0; i < parts_.Count && running; i++)
-        {
             parts_[i].tween.Seek(to_the_end ? time : time - parts_[i].start);
-        }
     }
 
     private protected override void OnStopped()
     {
         foreach (var (_, tween) in parts_)
-        {
             tween.Kill();
-        }
     }
 }

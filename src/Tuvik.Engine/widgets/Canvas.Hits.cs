@@ -1,5 +1,6 @@
 namespace Tuvik.Engine;
 
+// Hits: which widgets lie under a screen point, and where on the screen a widget is.
 public sealed partial class Canvas
 {
     /// <summary>Where a point of a widget of this canvas is on the screen, in pixels from the lower left.</summary>

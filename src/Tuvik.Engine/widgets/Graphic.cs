@@ -24,8 +24,6 @@ public abstract class Graphic : Widget
 
     public Tween FadeTo(float to, float seconds) => Tween.To(() => alpha, value => alpha = value, to, seconds).BoundTo(this);
 
-    public Tween TintTo(Color to, float seconds) => Tween.To(() => color, value => color = value, to, seconds).BoundTo(this);
-
     /// <summary>
     /// Paints in the object's own space, in canvas units; the painter's transform and material are set.
     /// The tint holds <see cref="color"/>, the alpha of the groups above and a button's shade.

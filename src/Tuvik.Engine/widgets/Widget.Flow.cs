@@ -1,5 +1,6 @@
 namespace Tuvik.Engine;
 
+// Flow: how a widget lines up its children in rows or columns, with gaps and padding.
 public partial class Widget
 {
     /// <summary>Lines the active children up, in order. Across the line each keeps to its own anchor, or stretches.</summary>

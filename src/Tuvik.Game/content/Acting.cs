@@ -71,7 +71,8 @@ public static class Acting
     {
         var control = AnimOf(actor);
         control.ChangeSkeleton(display, on_shown);
-        if (control.isStarted) on_shown?.Invoke();
+        if (control.isStarted)
+            on_shown?.Invoke();
     }
 
     public static void Face(this SceneObject actor, Game.FaceDir dir) => actor.Need<Fliper>().FaceTo(dir);

@@ -49,7 +49,8 @@ public static class Stagehand
             objName = path,
             endCallback = tile =>
             {
-                if (tile != null) on_arrival?.Invoke(tile);
+                if (tile is not null)
+                    on_arrival?.Invoke(tile);
                 arrived();
             },
         }));

@@ -62,7 +62,7 @@ public sealed class DebugHost : Component
         {
             LogLevel.Info => LogType.Log,
             LogLevel.Warning => LogType.Warning,
-            _ => entry.exception != null ? LogType.Exception : LogType.Error,
+            _ => entry.exception is not null ? LogType.Exception : LogType.Error,
         };
         // Plain lines come too often to pay for where they were written.
         string stack = entry.exception?.ToString() ?? (type == LogType.Log ? "" : new StackTrace(2, true).ToString());

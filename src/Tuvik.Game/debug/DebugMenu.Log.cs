@@ -16,7 +16,7 @@ public sealed partial class DebugMenu
     bool log_show_normal_;
     bool log_show_warning_;
 
-    GuiStyle? log_style_, log_stack_style_;
+    GuiStyle? log_stack_style_;
     GuiStyle[] log_entry_styles_ = [];
 
     /// <summary>The message row of the viewer: where the last dump went, or why it failed.</summary>
@@ -33,7 +33,7 @@ public sealed partial class DebugMenu
             DumpLog();
         if (Gui.Button("Close"))
         {
-            showingLog = false;
+            showing_log_ = false;
             Game.RefreshCursorStatus();
         }
         Gui.EndRow();
@@ -146,7 +146,7 @@ public sealed partial class DebugMenu
             on_change(number);
         text = typed;
         float slid = Gui.Slider(current, slider_min, slider_max, 60);
-        if (!ApproximatelyEqual(slid, current))
+        if (!Maths.Near(slid, current))
         {
             on_change(slid);
             text = slid.ToString(CultureInfo.InvariantCulture);
@@ -154,6 +154,4 @@ public sealed partial class DebugMenu
         Gui.EndRow();
         return text;
     }
-
-    static bool ApproximatelyEqual(float a, float b) => MathF.Abs(a - b) <= 1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b));
 }

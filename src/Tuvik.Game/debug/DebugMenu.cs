@@ -13,29 +13,37 @@ public sealed partial class DebugMenu
         ["1) Save", "2) Audio", "3) Misc", "4) Tile", "5) Item", "6) GlobalVar", "7) Camera", "8) Play Misc"];
     static readonly int[] tool_row_nums = [3, 5];
 
-    bool showing;
-    bool showingLog;
+    bool showing_;
+    bool showing_log_;
     bool show_fps_;
     double last_interval_;
     int frames_;
     float fps_;
     bool show_build_ = true;
     readonly List<LogInfo> logs_ = [];
-    bool[]? tool_toggled;
+    bool[]? tool_toggled_;
     int current_tool_idx_;
 
-    GuiStyle? margin_style_, header_style_, left_button_style_, tool_style_, fps_style_, build_style_;
+    GuiStyle? margin_style_, header_style_, tool_style_, fps_style_, build_style_;
 
-    public bool isShowing => showing;
-    public bool isShowingLog => showingLog;
+    public bool isShowing => showing_;
+    public bool isShowingLog => showing_log_;
     public int currentTool => current_tool_idx_;
     public IReadOnlyList<LogInfo> logs => logs_;
 
     static bool playRunning => PlayMgr.exists;
 
+    static string Invariant(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    static bool IsSectionMarker(string key) => key.StartsWith('#') || key.StartsWith('-');
+
+    /// <summary>Section markers always pass, empty keys never, the rest when their key holds the filter.</summary>
+    static bool PassesKeyFilter(string key, string filter) =>
+        IsSectionMarker(key) || key.Length > 0 && key.ToLowerInvariant().Contains(filter, StringComparison.Ordinal);
+
     public void Toggle()
     {
-        showing = !showing;
+        showing_ = !showing_;
         save_name_ = "";
         tile_scale_ = "";
         cam_zoom_ = "";
@@ -52,9 +60,9 @@ public sealed partial class DebugMenu
 
     public void ToggleLog()
     {
-        showingLog = !showingLog;
+        showing_log_ = !showing_log_;
         Game.RefreshCursorStatus();
-        if (!showingLog)
+        if (!showing_log_)
             return;
         log_dump_msg_ = "";
         show_stack_log_ = -1;
@@ -68,9 +76,9 @@ public sealed partial class DebugMenu
         if (!playRunning && idx > 2)
             return;
         current_tool_idx_ = idx;
-        tool_toggled ??= new bool[tool_names.Length];
-        for (int i = 0; i < tool_toggled.Length; i++)
-            tool_toggled[i] = i == idx;
+        tool_toggled_ ??= new bool[tool_names.Length];
+        for (int i = 0; i < tool_toggled_.Length; i++)
+            tool_toggled_[i] = i == idx;
         Gui.ClearFocus();
     }
 
@@ -112,7 +120,7 @@ public sealed partial class DebugMenu
             }
         }
 
-        if (showing)
+        if (showing_)
         {
             for (int number = 1; number <= 9; number++)
             {
@@ -125,7 +133,7 @@ public sealed partial class DebugMenu
     void SetPlayerSpeedByKey(float speed)
     {
         PlayMgr.ins.playerSpeed = speed;
-        Log.Info("player speed -> " + speed.ToString(CultureInfo.InvariantCulture));
+        Log.Info($"player speed -> {speed.ToString(CultureInfo.InvariantCulture)}");
         player_speed_ = speed.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -136,20 +144,20 @@ public sealed partial class DebugMenu
         float w = Gui.screenWidth, h = Gui.screenHeight;
 
         MakeStyles();
-        if (showingLog)
+        if (showing_log_)
             ShowLogGUI(w, h);
         // Painted over the log viewer, which covers its place.
         if (show_fps_)
             Gui.Label(new Rect(w - 50, 10, 40, 20), fps_.ToString("F2", CultureInfo.InvariantCulture), fps_style_);
         if (show_build_ && Game.ins.buildInfo.Length > 0)
             Gui.Label(new Rect(10, h - 45, 600, 40), "<color=yellow>v" + App.version + "\n" + Game.ins.buildInfo + "</color>", build_style_);
-        if (!showing)
+        if (!showing_)
         {
             Gui.ResetMatrix();
             return;
         }
 
-        tool_toggled ??= MakeToggled();
+        tool_toggled_ ??= MakeToggled();
         Gui.BeginColumn(margin_style_);
         Gui.BeginRow();
         for (int i = 0; i < tool_row_nums[0]; i++)
@@ -191,21 +199,19 @@ public sealed partial class DebugMenu
 
     void ToolButton(int i)
     {
-        if (Gui.Toggle(tool_toggled![i], tool_names[i], tool_style_) != tool_toggled[i])
+        if (Gui.Toggle(tool_toggled_![i], tool_names[i], tool_style_) != tool_toggled_[i])
             SelectTool(i);
     }
 
     void MakeStyles()
     {
-        if (margin_style_ != null)
+        if (margin_style_ is not null)
             return;
         margin_style_ = GuiStyle.box with { padding = GuiPadding.All(5) };
         header_style_ = GuiStyle.label with { bold = true };
-        left_button_style_ = GuiStyle.button with { alignLeft = true };
         tool_style_ = GuiStyle.button;
         fps_style_ = GuiStyle.label with { textColor = new Color(1, 0, 0), padding = default };
         build_style_ = GuiStyle.label with { padding = default };
-        log_style_ = GuiStyle.label with { background = new Color(0, 0, 0, 0.25f), padding = new GuiPadding(5, 5, 2, 2) };
         log_entry_styles_ = new GuiStyle[5];
         var entry = GuiStyle.button with
         {

@@ -96,7 +96,7 @@ public sealed class PickUI<T>
         string opened = currentDir;
         foreach (var (folder, entry) in Rows())
         {
-            if (folder != null)
+            if (folder is not null)
             {
                 if (Gui.Button(folder, entryStyle, width))
                     currentDir = opened + folder;
@@ -125,7 +125,7 @@ public sealed class PickUI<T>
             string lower = filter_.ToLowerInvariant();
             foreach (var entry in entries)
             {
-                if (isPassFilter == null || isPassFilter(entry, lower))
+                if (isPassFilter is null || isPassFilter(entry, lower))
                     yield return (null, entry);
             }
             yield break;

@@ -31,7 +31,7 @@ public sealed class EntryPointer : Component
     protected override void OnLateFrame()
     {
         Widget? entry = screen_?.currentEntry?.Get<Widget>();
-        picture_.enabled = entry.Exists() && entry.self.activeInHierarchy && Devices.actions.lastActiveController != null;
+        picture_.enabled = entry.Exists() && entry.self.activeInHierarchy && Devices.actions.lastActiveController is not null;
         if (!picture_.enabled)
         {
             place_ = null;

@@ -40,9 +40,7 @@ public sealed class JsonMap : OrderedDictionary<string, object?>
     {
         JsonMap map = [];
         foreach (var property in element.EnumerateObject())
-        {
             map[property.Name] = Read(property.Value);
-        }
         return map;
     }
 

@@ -13,13 +13,9 @@ public sealed class PublisherSetting : DataAsset
     public Uri? PageAt(string path)
     {
         if (webHost == "")
-        {
             return null;
-        }
         if (Uri.TryCreate(webHost, UriKind.Absolute, out var host) && host.Scheme is "http" or "https")
-        {
             return new Uri(host, path);
-        }
         Log.Error($"the publisher's web host must be an http or https address, not \"{webHost}\"");
         return null;
     }

@@ -56,13 +56,9 @@ public sealed class VeylHelper : Component
     {
         Log.Info($"application pause: {paused}");
         if (isCanPlay && paused)
-        {
             kit.LeaveGame();
-        }
         else if (isCanPlay)
-        {
             kit.EnterGame();
-        }
     }
 
     public void StartInit()
@@ -83,9 +79,7 @@ public sealed class VeylHelper : Component
     public void Logout()
     {
         if (!isLoggedIn)
-        {
             return;
-        }
         kit.LeaveGame();
         kit.Exit();
         QuiloAccount.Logout();

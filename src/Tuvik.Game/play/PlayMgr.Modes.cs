@@ -19,7 +19,7 @@ public sealed partial class PlayMgr
     float toggle_explore_perform_ratio_ = -1;
 
     Vector3 enter_explore_perform_map_camera_start_pos_, enter_explore_perform_map_camera_end_pos_;
-    Vector3 leave_explore_map_camera_start_pos, leave_explore_map_camera_end_pos_;
+    Vector3 leave_explore_map_camera_start_pos_, leave_explore_map_camera_end_pos_;
     bool enter_explore_original_skip_say_;
     bool enter_explore_explore_visible_;
 
@@ -172,8 +172,8 @@ public sealed partial class PlayMgr
         SetMapAlpha(0);
 
         leave_explore_map_camera_end_pos_ = mapCamera.self.position;
-        leave_explore_map_camera_start_pos = leave_explore_map_camera_end_pos_ + Vector3.UnitY;
-        mapCamera.self.position = leave_explore_map_camera_start_pos;
+        leave_explore_map_camera_start_pos_ = leave_explore_map_camera_end_pos_ + Vector3.UnitY;
+        mapCamera.self.position = leave_explore_map_camera_start_pos_;
         ui.mapBackground.Refresh();
 
         // The delay lets the protagonist take out her map first.
@@ -182,7 +182,7 @@ public sealed partial class PlayMgr
 
     void OnLeaveExplorePerformUpdate()
     {
-        ShowSwitch(toggle_explore_perform_ratio_, leave_explore_map_camera_start_pos, leave_explore_map_camera_end_pos_);
+        ShowSwitch(toggle_explore_perform_ratio_, leave_explore_map_camera_start_pos_, leave_explore_map_camera_end_pos_);
         if (toggle_explore_perform_ratio_ > 0.5f)
             exploreCamera.self.active = false;
     }

@@ -3,13 +3,13 @@ namespace Tuvik;
 // Switches that content, scripts and the developer overlay flip.
 public sealed partial class PlayMgr
 {
-    bool _showScreenTopHelp = true;
-    bool _showMapHelp = true;
-    bool _showMapCompass = true;
+    bool show_screen_top_help_ = true;
+    bool show_map_help_ = true;
+    bool show_map_compass_ = true;
     float skip_say_timer_;
     bool skip_say_timer_original_;
     AllTilesMode? all_tiles_mode_;
-    bool _showTutorial = true;
+    bool show_tutorial_ = true;
 
     /// <summary>Raised once, when the map becomes usable, and then cleared.</summary>
     public event Action? canUseMapEvent;
@@ -42,26 +42,26 @@ public sealed partial class PlayMgr
 
     public bool skipSay { get; set; }
 
-    public bool showTutorial => _showTutorial;
+    public bool showTutorial => show_tutorial_;
 
-    public bool showScreenTopHelp => _showScreenTopHelp && !inAirship;
+    public bool showScreenTopHelp => show_screen_top_help_ && !inAirship;
 
     public bool showMapHelp
     {
-        get => _showMapHelp;
+        get => show_map_help_;
         set
         {
-            _showMapHelp = value;
+            show_map_help_ = value;
             ui.mapHelpRoot?.active = value && inMapFully;
         }
     }
 
     public bool showMapCompass
     {
-        get => _showMapCompass;
+        get => show_map_compass_;
         set
         {
-            _showMapCompass = value;
+            show_map_compass_ = value;
             ui.mapCompass.active = value && inMapFully;
         }
     }
@@ -96,14 +96,14 @@ public sealed partial class PlayMgr
 
     public void DisableTutorial()
     {
-        _showTutorial = false;
+        show_tutorial_ = false;
         ui.SetAllTutorialShowed();
         ui.HideCenterDialog();
     }
 
     public void DisableScreenTopHelp()
     {
-        _showScreenTopHelp = false;
+        show_screen_top_help_ = false;
         ui.SetAllScreenTopHelpLearned();
         ui.ClearScreenTopHelps();
     }

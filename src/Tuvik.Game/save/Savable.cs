@@ -44,7 +44,7 @@ public class Savable : Component, IAfterLoadInit
     {
         if (string.IsNullOrEmpty(save_obj?.prefabPath))
         {
-            Log.Error(save_obj == null ? "invalid SaveObj!" : "SaveObj missed prefabPath!");
+            Log.Error(save_obj is null ? "invalid SaveObj!" : "SaveObj missed prefabPath!");
             return;
         }
         save_obj.name = self.name;

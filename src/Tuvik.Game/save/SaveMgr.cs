@@ -92,7 +92,7 @@ public partial class SaveMgr : Component
 
     public void OnLoadFinish()
     {
-        if (gameSave != null)
+        if (gameSave is not null)
             Game.ins.audioMgr.OnLoadFinish(gameSave);
         gameSave = null;
     }
@@ -105,7 +105,7 @@ public partial class SaveMgr : Component
 
     /// <summary>Whether the save being loaded holds an object of this template, or once did.</summary>
     public bool IsDynamicInSave(string path) =>
-        gameSave != null
+        gameSave is not null
             && (gameSave.saveObjs.Exists(obj => obj.prefabPath == path) || gameSave.everExistDynamics?.Contains(path) == true);
 
     public void SetDynamicEverExist(Savable savable)

@@ -117,7 +117,8 @@ public sealed class CmdLine(string param)
     /// <summary>Records that the line names something, and hands the name back.</summary>
     public string Note(Named kind, string name)
     {
-        if (name != "") references.Add(new CmdReference(kind, name, holder));
+        if (name != "")
+            references.Add(new CmdReference(kind, name, holder));
         return name;
     }
 
@@ -129,8 +130,10 @@ public sealed class CmdLine(string param)
     public T? Readable<T>() where T : struct, IParsable<T>
     {
         string piece = Word();
-        if (TryRead(piece, out T value)) return value;
-        if (piece != "") doubts.Add(NotA<T>(piece));
+        if (TryRead(piece, out T value))
+            return value;
+        if (piece != "")
+            doubts.Add(NotA<T>(piece));
         return null;
     }
 

@@ -35,9 +35,7 @@ public static class CmdReferencePage
         {
             page.Append($"\n## {family.title}\n\n| usage | effect |\n|---|---|\n");
             foreach (var cmd in family.commands)
-            {
                 page.Append($"| `{cmd.format.Replace("|", "\\|")}` | {cmd.summary} |\n");
-            }
         }
         return page.ToString();
     }

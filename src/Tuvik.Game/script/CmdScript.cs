@@ -99,9 +99,12 @@ public static partial class CmdScript
         {
             run.coroutine = null;
             going = ProcessLine(run, get_custom_cmd);
-            if (!going) LowerLocksLeftRaised(run);
-            if (!owner.self.activeInHierarchy) yield break;
-            if (run.coroutine != null) yield return run.coroutine;
+            if (!going)
+                LowerLocksLeftRaised(run);
+            if (!owner.self.activeInHierarchy)
+                yield break;
+            if (run.coroutine is not null)
+                yield return run.coroutine;
         }
         on_finish?.Invoke();
     }
@@ -112,7 +115,8 @@ public static partial class CmdScript
     public static SceneObject? GetOther(SceneObject self, string other_name, bool report_error = true)
     {
         var other = self.FindTransformInTile(other_name);
-        if (!other.Exists() && report_error) Log.Error("can't find other: " + other_name);
+        if (!other.Exists() && report_error)
+            Log.Error($"can't find other: {other_name}");
         return other;
     }
 
@@ -140,10 +144,11 @@ public static partial class CmdScript
     static bool ProcessLine(ProcessInfo run, Func<string, CmdInfo?>? get_custom_cmd)
     {
         string line = run.cmds[run.cmdIdx];
-        if (!SplitLine(line, out string name, out run.param)) return true;
+        if (!SplitLine(line, out string name, out run.param))
+            return true;
         if ((GetCmdInfo(name) ?? get_custom_cmd?.Invoke(name)) is not { } cmd)
         {
-            Log.Warning("invalid command: " + line);
+            Log.Warning($"invalid command: {line}");
             return true;
         }
         try
@@ -153,7 +158,7 @@ public static partial class CmdScript
         }
         catch (MalformedLineException)
         {
-            Log.Error("format -> " + cmd.format);
+            Log.Error($"format -> {cmd.format}");
             return true;
         }
         catch (Exception error)
@@ -168,15 +173,18 @@ public static partial class CmdScript
     {
         foreach (var (name, raised) in ScriptCheck.UnpairedLocks(run.cmds[run.cmdIdx..]))
         {
-            for (int owed = -raised; owed > 0; owed--) GetCmdInfo("unlock_" + name)!.process(run);
+            for (int owed = -raised; owed > 0; owed--)
+                GetCmdInfo("unlock_" + name)!.process(run);
         }
     }
 
     /// <summary>Acts on the object's own component, or logs the object's name with <paramref name="complaint"/>.</summary>
     static void With<T>(SceneObject? obj, string complaint, Action<T> act) where T : Component
     {
-        if (obj?.Get<T>() is { } component) act(component);
-        else if (obj.Exists()) Log.Error(obj.name + complaint);
+        if (obj?.Get<T>() is { } component)
+            act(component);
+        else if (obj.Exists())
+            Log.Error(obj.name + complaint);
     }
 
     /// <summary>A command whose whole parameter is one required value.</summary>

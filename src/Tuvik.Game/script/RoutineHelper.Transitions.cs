@@ -8,17 +8,21 @@ public static partial class RoutineHelper
         Action? fade_in_over_callback = null, PortalEndDelegate? portal_end_callback = null)
     {
         ui.LockInput();
-        if (!string.IsNullOrEmpty(sfx)) Game.ins.audioMgr.PlayOneShot(sfx);
-        if (mask_fade_duration > 0) yield return Cover(mask_fade_duration);
+        if (!string.IsNullOrEmpty(sfx))
+            Game.ins.audioMgr.PlayOneShot(sfx);
+        if (mask_fade_duration > 0)
+            yield return Cover(mask_fade_duration);
         fade_in_over_callback?.Invoke();
-        if (wait_duration > 0) yield return Wait(wait_duration);
+        if (wait_duration > 0)
+            yield return Wait(wait_duration);
 
         // The trip may unload this routine's owner, so the callback, not the routine, gives control back.
         bool ended = false;
         setup.endCallback = tile =>
         {
             ended = true;
-            if (mask_fade_duration > 0) Uncover(mask_fade_duration);
+            if (mask_fade_duration > 0)
+                Uncover(mask_fade_duration);
             ui.UnlockInput();
             portal_end_callback?.Invoke(tile);
         };
@@ -35,7 +39,8 @@ public static partial class RoutineHelper
     {
         ui.OnEnterCutscene();
         ui.LockInput();
-        if (enter_fade_duration > 0) yield return Cover(enter_fade_duration);
+        if (enter_fade_duration > 0)
+            yield return Cover(enter_fade_duration);
 
         ShowCutsceneRoot(true);
         ui.cutsceneUseCustomFinish = ui.cutsceneCustomFinished = false;
@@ -49,12 +54,13 @@ public static partial class RoutineHelper
         }
         else
         {
-            Log.Error("can't find cutscene: " + path);
+            Log.Error($"can't find cutscene: {path}");
         }
 
         // Switching the root off has a caption that was cut short take back its unlock, which must come before ours.
         ShowCutsceneRoot(false);
-        if (leave_fade_duration > 0) Uncover(leave_fade_duration);
+        if (leave_fade_duration > 0)
+            Uncover(leave_fade_duration);
         ui.UnlockInput();
         ui.OnLeaveCutscene();
         on_end?.Invoke();
@@ -82,9 +88,11 @@ public static partial class RoutineHelper
         var load = Scenes.Load(scene_name, additive: true);
         yield return Wait(keep_duration);
         yield return load;
-        if (load?.scene is { } scene) Scenes.Unload(scene);
+        if (load?.scene is { } scene)
+            Scenes.Unload(scene);
         Uncover(out_duration);
-        if (!end_before_out) yield return Wait(out_duration);
+        if (!end_before_out)
+            yield return Wait(out_duration);
         ui.UnlockInput();
         end_callback?.Invoke();
     }

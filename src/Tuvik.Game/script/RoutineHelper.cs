@@ -22,16 +22,19 @@ public static partial class RoutineHelper
 
     public static Routine SayCommand(SceneObject? src, string[] msgs, SaySetting? setting = null)
     {
-        if (!src.Exists() || !src.activeInHierarchy) yield break;
+        if (!src.Exists() || !src.activeInHierarchy)
+            yield break;
         var talker = src.GetBelow<Talker>() ?? AddMissing<Talker>(src);
-        if (!talker.isLive) yield break;
+        if (!talker.isLive)
+            yield break;
 
         bool finished = false;
         setting ??= new SaySetting();
         setting.onTalkOver = (_ => finished = true) + setting.onTalkOver;
 
         // Pages that join a running talk never call this setting back, so the wait also ends with that talk.
-        if (talker.Take(msgs, setting) is not { } slot) yield break;
+        if (talker.Take(msgs, setting) is not { } slot)
+            yield break;
         int talk = slot.talkNumber;
         yield return WaitUntil(() => finished || slot.talkNumber != talk || !talker.isLive);
     }
@@ -90,7 +93,8 @@ public static partial class RoutineHelper
 
     public static Routine ItemGetPerform(Player.ObtainType obtain_type, bool disable_sfx = false)
     {
-        if (!disable_sfx) Game.ins.audioMgr.PlayItem();
+        if (!disable_sfx)
+            Game.ins.audioMgr.PlayItem();
         PlayMgr.ins.player.PerformObtain(obtain_type);
         yield return UntilCalled(closed => ui.itemUi.ObtainPop(closed));
         yield return Wait(kAfterItemPop);

@@ -17,9 +17,7 @@ public sealed class ScriptCheck
     public ScriptCheck(string[] cmds, Func<string, CmdScript.CmdInfo?>? get_custom_cmd = null)
     {
         for (int index = 0; index < cmds.Length; index++)
-        {
             CheckLine(index, cmds[index], get_custom_cmd);
-        }
         unpairedLocks = UnpairedLocks(cmds);
     }
 
@@ -44,7 +42,8 @@ public sealed class ScriptCheck
     {
         if (!CmdScript.SplitLine(text, out string name, out string param))
         {
-            if (text.Trim() is not ("" or ['#', ..])) problems.Add((index, $"\"{text}\" has no ':' and would be skipped"));
+            if (text.Trim() is not ("" or ['#', ..]))
+                problems.Add((index, $"\"{text}\" has no ':' and would be skipped"));
             return;
         }
         if ((CmdScript.GetCmdInfo(name) ?? get_custom_cmd?.Invoke(name)) is not { } cmd)
@@ -57,7 +56,8 @@ public sealed class ScriptCheck
         try
         {
             cmd.read(line);
-            if (string.Join(',', line.rest).Trim() is not "" and var surplus) line.doubts.Add($"\"{surplus}\" is not used");
+            if (string.Join(',', line.rest).Trim() is not "" and var surplus)
+                line.doubts.Add($"\"{surplus}\" is not used");
         }
         catch (MalformedLineException)
         {
@@ -69,6 +69,7 @@ public sealed class ScriptCheck
         }
         problems.AddRange(line.doubts.Select(doubt => (index, $"{name}: {doubt}")));
         references.AddRange(line.references.Select(reference => (index, reference)));
-        if (line.arrival is { } arrival) arrivals.Add((index, arrival));
+        if (line.arrival is { } arrival)
+            arrivals.Add((index, arrival));
     }
 }

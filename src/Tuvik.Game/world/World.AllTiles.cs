@@ -24,7 +24,7 @@ public partial class World
         foreach (var (gate_name, area_name) in kCityGates)
         {
             var gate = city.GetTile(gate_name);
-            if (gate != null)
+            if (gate is not null)
                 gates.Add(gate);
             PlaceBeyondCityTile(all, MeasuredBlock(area_name), city, gate);
         }
@@ -68,7 +68,8 @@ public partial class World
         var (x, y) = (center_idx_x, center_idx_y);
         do
             StepDir(ref x, ref y, step_x, step_y, dir);
-        while (!IsNoTileNear(x, y, offset));
+        while (!IsNoTileNear(x, y, offset))
+            ;
 
         var reach = tile_set.GetCenterDirBoundOffset(-dir);
         for (int steps = Math.Abs(Maths.Round(step_y != 0 ? reach.Y : reach.X)); steps > 0; steps--)
@@ -100,7 +101,7 @@ public partial class World
         {
             if (!keys.Add(x * 1000 + y))
                 Log.Warning("idx hash already exist?!");
-            if (GetMapTile(x, y) != null)
+            if (GetMapTile(x, y) is not null)
                 return false;
         }
         return true;
@@ -131,7 +132,7 @@ public partial class World
     void PlaceBeyondCityTile(Area all, AreaTileSet block, AreaTileSet city, TileModel? city_tile)
     {
         var dir = Vector2.Zero;
-        if (city_tile != null)
+        if (city_tile is not null)
             dir = CellOf(city_tile) - city.tiles.Select(CellOf).Aggregate(Vector2.Add) / city.tiles.Count;
         if (dir == Vector2.Zero)
             dir = Math.Abs(city.centerToMinOffsetY) < Math.Abs(city.centerToMinOffsetX) ? Vector2.UnitX : Vector2.UnitY;

@@ -61,7 +61,7 @@ public partial class World
         {
             var farthest =
                 tiles.Where(tile => ToDirDistance(tile, dir, out _) < kRayWidth).MaxBy(tile => Steps(CellOf(tile), center));
-            if (farthest == null)
+            if (farthest is null)
                 return Vector2.Zero;
             ToDirDistance(farthest, dir, out var nearest_pos);
             return nearest_pos - center;

@@ -22,7 +22,7 @@ public partial class World
 
         if (Game.ins.GetTileCombineData(tile_name)?.Find(Matches) is not { } found)
             return;
-        if (combine_sequence_ != null)
+        if (combine_sequence_ is not null)
         {
             Log.Error("already combining!");
             combine_sequence_.Complete();
@@ -69,7 +69,7 @@ public partial class World
 
         var created =
             SpawnMapTile(recipe.createTile, combine_create_map_idx_x_, combine_create_map_idx_y_, combine_create_rotate_times_);
-        if (created == null || PlayMgr.ins.player.inTile != null)
+        if (created is null || PlayMgr.ins.player.inTile is not null)
             return;
         PutPlayerInto(created, combine_player_tile_center_offset_);
         PlayMgr.ins.ui.RefreshMapPlayer();

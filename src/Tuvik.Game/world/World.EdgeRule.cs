@@ -35,7 +35,7 @@ public partial class World
             if (tile.IsAt(check_tile.map_idx_x, check_tile.map_idx_y))
             {
                 connect_valids.AsSpan().Clear();
-                if (invalid_tiles == null)
+                if (invalid_tiles is null)
                     return false;
                 invalid_tiles.Add(tile);
                 fits = false;
@@ -47,7 +47,7 @@ public partial class World
             if (CheckConnectValid(check_tile, tile, side, Cells.Opposite(side), types, to_types, dirs, invalid_reason,
                 invalid_tiles, connect_valids))
                 connected[side] = true;
-            else if (invalid_tiles == null && connect_valids == null)
+            else if (invalid_tiles is null && connect_valids is null)
                 return false;
             else
                 fits = false;

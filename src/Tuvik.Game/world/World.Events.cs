@@ -10,8 +10,8 @@ public partial class World
     /// <summary>A component's wish to be told when the tile that it is in enters a mode.</summary>
     public record CompWatchEnterMode(Component comp, Action<TileModel> callback);
 
-    readonly List<CompWatchEnterMode> compEnterMapWatches_ = [];
-    readonly List<CompWatchEnterMode> compEnterExploreWatches_ = [];
+    readonly List<CompWatchEnterMode> comp_enter_map_watches_ = [];
+    readonly List<CompWatchEnterMode> comp_enter_explore_watches_ = [];
 
     public event TileDelegate? mapTileModifyEvent;
 
@@ -27,18 +27,18 @@ public partial class World
     public void NotifyMapTileModify(TileModel tile) => mapTileModifyEvent?.Invoke(tile);
 
     /// <summary>A component has one watch of a kind: the first that it registered.</summary>
-    public void RegisterEnterMap(Component? comp, Action<TileModel>? callback) => Register(compEnterMapWatches_, comp, callback);
+    public void RegisterEnterMap(Component? comp, Action<TileModel>? callback) => Register(comp_enter_map_watches_, comp, callback);
 
     public void RegisterEnterExplore(Component? comp, Action<TileModel>? callback) =>
-        Register(compEnterExploreWatches_, comp, callback);
+        Register(comp_enter_explore_watches_, comp, callback);
 
-    public void UnRegisterEnterMap(Component? comp) => UnRegister(compEnterMapWatches_, comp);
+    public void UnRegisterEnterMap(Component? comp) => UnRegister(comp_enter_map_watches_, comp);
 
-    public void UnRegisterEnterExplore(Component? comp) => UnRegister(compEnterExploreWatches_, comp);
+    public void UnRegisterEnterExplore(Component? comp) => UnRegister(comp_enter_explore_watches_, comp);
 
-    public void NotifyEnterMap(TileModel tile) => Fire(compEnterMapWatches_, tile);
+    public void NotifyEnterMap(TileModel tile) => Fire(comp_enter_map_watches_, tile);
 
-    public void NotifyEnterExplore(TileModel tile) => Fire(compEnterExploreWatches_, tile);
+    public void NotifyEnterExplore(TileModel tile) => Fire(comp_enter_explore_watches_, tile);
 
     /// <summary>Picking up changes nothing in the world: the tiles keep their cells until they are carried.</summary>
     public void OnPickUpMapTile(List<TileModel> picked_tiles)
@@ -82,7 +82,7 @@ public partial class World
 
     static void Register(List<CompWatchEnterMode> watches, Component? comp, Action<TileModel>? callback)
     {
-        if (comp.Exists() && callback != null && !watches.Exists(watch => ReferenceEquals(watch.comp, comp)))
+        if (comp.Exists() && callback is not null && !watches.Exists(watch => ReferenceEquals(watch.comp, comp)))
             watches.Add(new(comp, callback));
     }
 

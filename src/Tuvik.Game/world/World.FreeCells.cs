@@ -9,7 +9,7 @@ public partial class World
     {
         var tiles = RequireArea(area_name)?.mapTiles.Where(tile => !tile.hide && !(ignore_locked_tiles && tile.cantPick));
         (bound_left, bound_right, bound_bottom, bound_top) = CellBox.MapBound(tiles ?? []);
-        return tiles != null;
+        return tiles is not null;
     }
 
     public bool GetBound(List<TileModel> tiles, out int bound_left, out int bound_right, out int bound_bottom, out int bound_top)
@@ -130,6 +130,7 @@ public partial class World
             return;
         do
             (x, y) = (x + dir_x, y + dir_y);
-        while (!arrived(x, y));
+        while (!arrived(x, y))
+            ;
     }
 }

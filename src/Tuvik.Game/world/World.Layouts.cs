@@ -84,7 +84,7 @@ public partial class World
     /// <summary>Lays a layout out as it is, once in a play; none the second time.</summary>
     public List<TileModel>? SpawnPreloadMap(TileMapData? data)
     {
-        if (data == null || spawned_preload_maps_.Contains(data.name))
+        if (data is null || spawned_preload_maps_.Contains(data.name))
             return null;
         var tiles = data.tiles.ConvertAll(info => CreateMapTile(info.preset, info.mapIdxX, info.mapIdxY, info.rotateTimes));
         spawned_preload_maps_.Add(data.name);

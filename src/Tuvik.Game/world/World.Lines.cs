@@ -9,11 +9,11 @@ public partial class World
     {
         foreach (var recipe in Game.ins.GetTileLinkSpawnData(tile_name) ?? [])
         {
-            if (GetTile(recipe.spawnTile) != null)
+            if (GetTile(recipe.spawnTile) is not null)
                 continue;
             int connect_dir = recipe.connectLocalDir == Game.Dir.NONE ? -1 : (int)recipe.connectLocalDir;
             var spawned = SpawnMapTileWhenOneLineLinked(recipe.needTiles, recipe.connectType, recipe.spawnTile, connect_dir);
-            if (spawned != null && !string.IsNullOrEmpty(recipe.startBgm))
+            if (spawned is not null && !string.IsNullOrEmpty(recipe.startBgm))
                 Game.ins.audioMgr.PlayBackground(recipe.startBgm);
         }
     }
@@ -79,7 +79,7 @@ public partial class World
     /// </summary>
     public void GetLinkedMapTiles(TileModel? tile, List<string>? connect_types, List<TileModel> linked_tiles, int start_idx = -1)
     {
-        if (tile == null)
+        if (tile is null)
             return;
         bool IsOpen(int side) =>
             connect_types is not { Count: > 0 } || connect_types.Contains(tile.GetWorldSpaceConnectType(side));
@@ -106,7 +106,7 @@ public partial class World
     /// </summary>
     public bool IsMapTileLinked(TileModel? t1, TileModel? t2, int max_distance = 2)
     {
-        if (t1 == null || t2 == null)
+        if (t1 is null || t2 is null)
         {
             Log.Error("invalid tile!");
             return false;
@@ -134,7 +134,7 @@ public partial class World
     List<TileModel> WalkLine(TileModel first, string[] presets, string connect_type, bool in_order, out bool is_ring)
     {
         List<TileModel> line = [first];
-        bool CarriesOn(TileModel? tile) => tile != null && (line.Count < 2 || tile != line[^2]) && (in_order
+        bool CarriesOn(TileModel? tile) => tile is not null && (line.Count < 2 || tile != line[^2]) && (in_order
             ? line.Count < presets.Length && tile.findName == presets[line.Count]
             : presets.Any(preset => tile.findName.CustomStartsWith(preset)));
 

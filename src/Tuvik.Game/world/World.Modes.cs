@@ -87,9 +87,9 @@ public partial class World
     public static SceneObject? RelocateExploreObj(string? obj_name, TileModel? from_tile, TileModel? to_tile, string? marker_name,
         Vector3 local_pos = default)
     {
-        if (string.IsNullOrEmpty(obj_name) || from_tile == null || to_tile == null)
+        if (string.IsNullOrEmpty(obj_name) || from_tile is null || to_tile is null)
         {
-            Log.Warning(string.IsNullOrEmpty(obj_name) ? "no obj_name" : from_tile == null ? "no from_tile" : "no to_tile");
+            Log.Warning(string.IsNullOrEmpty(obj_name) ? "no obj_name" : from_tile is null ? "no from_tile" : "no to_tile");
             return null;
         }
         if (from_tile.GetExploreObjByName(obj_name) is not { } obj)

@@ -11,7 +11,7 @@ public partial class World
 
     [return: NotNullIfNotNull(nameof(setting))]
     public TileModel? SpawnMapTile(TileSetting? setting, int map_idx_x, int map_idx_y, int rotate_times = 0,
-        bool enable_sfx = true, bool perform = true, bool ignore_exist_check = false) => setting == null
+        bool enable_sfx = true, bool perform = true, bool ignore_exist_check = false) => setting is null
         ? null
         : SpawnMapTile(setting.Create(false).Place(map_idx_x, map_idx_y, rotate_times), enable_sfx, perform);
 
@@ -75,7 +75,7 @@ public partial class World
     public TileModel? TransformTile(TileModel? src, string target_preset, TileModel? want_link = null,
         int force_rotate_times = -1, bool enable_sfx = true, bool perform = true)
     {
-        if (src == null)
+        if (src is null)
         {
             Log.Warning("src tile not exist");
             return null;
@@ -83,7 +83,7 @@ public partial class World
         if (MakeProbe(target_preset)?.Place(src.map_idx_x, src.map_idx_y, src.rotate_times) is not { } probe)
             return null;
 
-        if (want_link != null)
+        if (want_link is not null)
             TurnToLink(probe, want_link);
         else if (force_rotate_times < 0)
             TurnUntilItFits(probe, src);

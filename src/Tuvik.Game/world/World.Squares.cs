@@ -51,7 +51,7 @@ public partial class World
         var box = square = CellBox.Around(present);
         if (tiles?.Length != count || present.Length != count || box is not { spanX: 1, spanY: 1 })
             return false;
-        return rotate_offsets == null || (rotate_offsets.Length == count && present.Zip(rotate_offsets).All(
+        return rotate_offsets is null || (rotate_offsets.Length == count && present.Zip(rotate_offsets).All(
             each => CheckTilesSquareLinkedRotateValid(each.First, each.Second, box.left, box.bottom, box.right, box.top)));
     }
 

@@ -21,7 +21,7 @@ public partial class World
     readonly List<SpawnSqueezeInfo> spawn_squeeze_infos_ = [];
 
     /// <summary>Tiles are sliding about on the map, and the play must take no input.</summary>
-    public bool IsLockInputPerforming() => spawn_squeeze_infos_.Count > 0 || combine_sequence_ != null;
+    public bool IsLockInputPerforming() => spawn_squeeze_infos_.Count > 0 || combine_sequence_ is not null;
 
     public void OnSqueezeOutPerformOver(SpawnSqueezeInfo info)
     {
@@ -39,20 +39,20 @@ public partial class World
     void SqueezeOut(List<TileModel> tiles, TileModel spawned, bool animate, List<TileModel> neighbors)
     {
         var info = animate ? new SpawnSqueezeInfo() : null;
-        if (info != null)
+        if (info is not null)
             tiles.ForEach(tile => FlashWarning(info, tile, spawned));
 
         foreach (var tile in tiles)
         {
             AddNeighbors(tile, neighbors);
             PushAway(tile, spawned);
-            if (info != null)
+            if (info is not null)
                 SpinToCell(info, tile);
             else
                 tile.RefreshMapTransform();
         }
 
-        if (info == null)
+        if (info is null)
         {
             PlayMgr.ins.ui.RefreshMapPlayer();
             return;

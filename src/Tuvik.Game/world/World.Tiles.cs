@@ -56,7 +56,7 @@ public partial class World
     [return: NotNullIfNotNull(nameof(setting))]
     public TileModel? CreateMapTile(TileSetting? setting, int map_idx_x, int map_idx_y, int rotate_times)
     {
-        if (setting == null)
+        if (setting is null)
             return null;
         var tile = setting.Create().Place(map_idx_x, map_idx_y, rotate_times);
         if (IsOfCurrentArea(tile))
@@ -110,11 +110,11 @@ public partial class World
     public static TileModel? GetInTile(SceneObject? obj) => obj?.GetAbove<TileExploreRoot>()?.tile;
 
     public static bool IsInTiles(TileModel? tile, TileModel?[]? tiles) =>
-        tile != null && tiles != null && Array.IndexOf(tiles, tile) >= 0;
+        tile is not null && tiles is not null && Array.IndexOf(tiles, tile) >= 0;
 
     public TileModel?[] GetConnectedMapTiles(TileModel? tile, string? connect_type = "", bool check_in_world = true)
     {
-        if (tile == null || (check_in_world && !tile.onMap))
+        if (tile is null || (check_in_world && !tile.onMap))
             return new TileModel?[Cells.kSides];
         return GetConnectedMapTiles(tile.map_idx_x, tile.map_idx_y, tile.setting.state.area, connect_type)
             ?? new TileModel?[Cells.kSides];
@@ -166,7 +166,7 @@ public partial class World
     Area? RequireArea(string? area_name, bool can_add = false)
     {
         var area = GetArea(area_name, can_add);
-        if (area == null)
+        if (area is null)
             Log.Error("invalid area");
         return area;
     }

@@ -142,7 +142,7 @@ public partial class World
 
     Area AddArea(string area_name) => area_map_[area_name] = new Area(area_name, Game.ins.GetAreaSetting(area_name));
 
-    static ZoneSetting? ZoneOf(Area? area) => area == null ? null : Game.ins.GetZoneSetting(area.setting.zone);
+    static ZoneSetting? ZoneOf(Area? area) => area is null ? null : Game.ins.GetZoneSetting(area.setting.zone);
 
     void FollowZone(ZoneSetting? prev_zone, bool start_zone_audio)
     {

@@ -21,7 +21,7 @@ sealed class Child : IDisposable
         process_ = Process.Start(start)!;
         process_.OutputDataReceived += (_, line) =>
         {
-            if (line.Data == null)
+            if (line.Data is null)
                 unread_.CompleteAdding();
             else
                 unread_.Add(line.Data);

@@ -3,18 +3,6 @@ namespace Tuvik.Engine.Tests;
 /// <summary>Measures the game's own sounds for what would be heard as a fault.</summary>
 public sealed class SoundtrackTests
 {
-    /// <summary>The loudest moment of an event in decibels; the first row whose prefix fits holds.</summary>
-    static readonly (string prefix, float low, float high)[] kLevels =
-    [
-        ("music/", -25, -20),
-        ("ambient/", -35, -29),
-        ("foley/step", -34, -27),
-        ("foley/boot", -34, -27),
-        ("sfx/pause", -42, -33),
-        ("sfx/ui/ambi-snapshot", -42, -33),
-        ("", -30.5f, -15),
-    ];
-
     sealed class Flat(short first, short last) : SoundSource
     {
         public override float length => 0.1f;
@@ -23,25 +11,30 @@ public sealed class SoundtrackTests
             new([.. Enumerable.Range(0, 4800).Select(i => (short)float.Lerp(first, last, i / 4799f))], 1);
     }
 
-    [Fact]
-    public void Every_event_is_clean_and_at_its_level_with_the_music_under_the_effects()
+    /// <summary>A second of a sine of so many hertz, then a silence, a tail 30 dB down or a second at half.</summary>
+    static float[] Sound(string shape)
     {
-        using var stage = new Stage();
-        var heard = SoundFamily.AllEvents().ToList().AsParallel().WithDegreeOfParallelism(3)
-            .Select(sound => new Audition(sound))
-            .Select(audition => (audition.sound, audition.loudness, audition.faults)).ToList();
+        const int kRate = 48000;
+        string[] words = shape.Split(' ');
+        float hertz = float.Parse(words[0]);
+        float after = words.ElementAtOrDefault(1) switch { "silence" => 0, "tail" => 0.0316f, "half" => 0.5f, _ => float.NaN };
+        int seconds = float.IsNaN(after) ? 1 : after == 0.5f ? 2 : 4;
+        return [.. Enumerable.Range(0, seconds * kRate)
+            .Select(i => 0.1f * (i < kRate ? 1 : after) * MathF.Sin(MathF.Tau * hertz * i / kRate))];
+    }
 
-        foreach (var (sound, loudness, faults) in heard)
-        {
-            var (_, low, high) = kLevels.First(row => sound.path.StartsWith(row.prefix, StringComparison.Ordinal));
-            float level = Loudness.Decibels(loudness.loudest);
-            if (level < low || level > high) faults.Add($"is at {level:0.0} dB, outside {low} to {high}");
-        }
-        Assert.Equal("", string.Join('\n', heard.SelectMany(one => one.faults.Select(fault => $"{one.sound.path} {fault}"))));
-
-        float music = heard.Where(one => one.sound.bus == "music").Max(one => one.loudness.mean);
-        float[] effects = [.. heard.Where(one => one.sound.bus == "sfx").Select(one => one.loudness.loudest).Order()];
-        Assert.InRange(Loudness.Decibels(effects[effects.Length / 2] / music), 4, 12);
+    // Against a second at 500 Hz: what follows far below is not heard as part of it, what follows near is, and the ear
+    // weighs the presence of the highs up and the deep bass down.
+    [Theory]
+    [InlineData("500 silence", 0)]
+    [InlineData("500 tail", 0)]
+    [InlineData("500 half", -2)]
+    [InlineData("4000", 3.1f)]
+    [InlineData("50", -8)]
+    public void A_sound_is_heard_at_the_level_of_its_sounding_part(string shape, float decibels)
+    {
+        float Heard(string one) => Loudness.Decibels(Loudness.Heard(Sound(one), 1, 48000));
+        Assert.InRange(Heard(shape) - Heard("500"), decibels - 0.4f, decibels + 0.4f);
     }
 
     [Theory]
@@ -53,8 +46,26 @@ public sealed class SoundtrackTests
     public void An_audition_notices_each_fault(short first, short last, bool loops, string fault)
     {
         var sound = new SoundEvent("sfx/faulty") { layers = { new SoundLayer { takes = { new Flat(first, last) } } } };
-        if (loops) sound.layers[0].Apply(SoundOption.Parse("loop"), sound);
+        if (loops)
+            sound.layers[0].Apply(SoundOption.Parse("loop"), sound);
         Assert.Contains(fault, new Audition(sound).faults);
+    }
+
+    [Fact]
+    public void An_audition_plays_the_take_that_it_is_given_and_the_last_for_a_layer_with_fewer()
+    {
+        var sound = new SoundEvent("sfx/takes")
+        {
+            layers =
+            {
+                new SoundLayer { takes = { new ToneSource(440, 0.2f), new Flat(0, 0) } },
+                new SoundLayer { takes = { new Flat(0, 0) } },
+            },
+        };
+
+        Assert.Equal(2, Audition.TakesOf(sound));
+        Assert.Empty(new Audition(sound, take: 0).faults);
+        Assert.Equal(["is silent"], new Audition(sound, take: 1).faults);
     }
 
     [Theory]

@@ -28,9 +28,7 @@ public sealed class MovementTests
     {
         using var field = new Field();
         for (var i = 0; i < 30; i++)
-        {
             Field.Box("bank", 600 + 2 * i, -502, 2, 2);
-        }
         field.body.position = new Vector2(600, -499.9f);
         field.body.velocity = new Vector2(6, -8);
         for (var i = 0; i < 500; i++)
@@ -62,6 +60,26 @@ public sealed class MovementTests
         Assert.Equal(10.98f, rest.X, 0.02f);
     }
 
+    [Theory]
+    [InlineData("post", 0.4f, 0, true)]
+    [InlineData("post", 0.4f, -0.1f, true)]
+    [InlineData("post", 1.1f, 0.05f, true)]
+    [InlineData("rock", 3, 0.05f, false)]
+    [InlineData("crate", 0.8f, 0.05f, false)]
+    public void A_body_walked_straight_at_a_small_round_solid_goes_round_it_and_on(
+        string solid, float radius, float offset, bool passes)
+    {
+        using var field = new Field();
+        if (solid == "crate") Field.Box(solid, 5, 0, 2 * radius, 2 * radius);
+        else Field.Circle(solid, 5, 0, radius);
+        field.body.position = new Vector2(0, offset);
+        field.body.velocity = new Vector2(5, 0);
+        field.Pass(2);
+        Assert.Equal(passes, field.body.position.X > 5 + radius + 1);
+        Assert.False(field.hull.IsTouching(Scenes.Find(solid)!.Need<Collider>()));
+        if (passes && offset != 0) Assert.Equal(Math.Sign(offset), Math.Sign(field.body.position.Y));
+    }
+
     [Fact]
     public void A_wild_walker_never_enters_a_jagged_shore_nor_squeezes_through_a_narrow_gap()
     {
@@ -70,9 +88,7 @@ public sealed class MovementTests
         for (var i = 0; i < 5000; i++)
         {
             if (i % 25 == 0)
-            {
                 field.body.velocity = Chance.InCircle() * 60;
-            }
             field.Step();
             Assert.False(field.hull.IsTouching(shore), $"step {i}");
         }
@@ -125,9 +141,7 @@ public sealed class MovementTests
         using var field = new Field();
         field.walker.Need<Field.Ear>().Destroy();
         for (var i = 0; i < 3000; i++)
-        {
             Field.Circle("tree", i % 55 * 12 - 320, i / 55 * 12 - 320, 2, trigger: i % 3 == 0).self.Need<Field.Ear>().Destroy();
-        }
         field.body.velocity = new Vector2(10, 3);
         field.Pass(10);
         Assert.Equal(0, field.BytesIn(5));

@@ -11,9 +11,12 @@ public sealed class RoutineTests
     {
         foreach (object? step in steps)
         {
-            if (step is string text) Witness.Note($"{text}@{Clock.frame}");
-            else if (step is Action action) action();
-            else yield return step is float seconds ? Wait(seconds) : step;
+            if (step is string text)
+                Witness.Note($"{text}@{Clock.frame}");
+            else if (step is Action action)
+                action();
+            else
+                yield return step is float seconds ? Wait(seconds) : step;
         }
     }
 

@@ -40,7 +40,7 @@ public sealed class TextLayoutTests
         {
             TextLayout typed = LaidOut($"{kPage[..shown]}<color=#00000000>{kPage[shown..]}</color>", 120);
             Assert.Equal(plain.lines, typed.lines);
-            Assert.Equal(shown, typed.letters.Count(letter => letter.color == null));
+            Assert.Equal(shown, typed.letters.Count(letter => letter.color is null));
         }
         TextLayout nested = LaidOut("<color=#FF0000>a<color=#00FF0000>b</color>c</color>", 500);
         Assert.Equal(["FF0000FF", "00FF0000", "FF0000FF"], nested.letters.Select(letter => letter.color!.Value.ToHex()));

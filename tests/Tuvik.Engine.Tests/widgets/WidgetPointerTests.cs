@@ -61,7 +61,8 @@ public sealed class WidgetPointerTests : IDisposable
         Part<Button>("ok").clicked += () => clicked_at = Clock.frame;
         new SceneObject("root").Add<RootWitness>().react = call =>
         {
-            if (call == "frame" && clicks_ > 0 && seen_at < 0) seen_at = Clock.frame;
+            if (call == "frame" && clicks_ > 0 && seen_at < 0)
+                seen_at = Clock.frame;
         };
         stage_.Step();
         stage_.Click(Middle("ok"));

@@ -214,9 +214,7 @@ public sealed class ProtagonistTests : IDisposable
     public void Four_pieces_join_into_the_treasure_map()
     {
         foreach (var piece in "AABCD")
-        {
             player.AddItem($"treasure map {piece}");
-        }
         Assert.Equal(["treasure map", "treasure map A"], player.GetItems().Select(item => item.data.key));
     }
 

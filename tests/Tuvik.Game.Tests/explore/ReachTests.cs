@@ -25,9 +25,7 @@ public sealed class ReachTests : IDisposable
         {
             calls_.Add($"{info.item?.data.key ?? "use"} {name}");
             if (answers)
-            {
                 info.SetHandled();
-            }
         }
     }
 

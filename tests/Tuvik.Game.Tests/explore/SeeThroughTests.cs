@@ -30,9 +30,7 @@ public sealed class SeeThroughTests : IDisposable
         Go(x + 1, 5);
         Assert.Equal(0.45f, Walls(name), 3);
         if (name == "cabin")
-        {
             Assert.Equal(1, play_.Find("cabin/door leaf").Need<Skeleton>().alpha);
-        }
         Go(x, 14);
         Assert.Equal(1, Walls(name));
         Go(x + 1, 5);

@@ -1,3 +1,5 @@
+using SkiaSharp;
+
 namespace Tuvik.Tests;
 
 public class TileLandTests
@@ -11,6 +13,7 @@ public class TileLandTests
             "ground: [{of: lake, oval: [20, 0, 40, 30]}, {of: sand, box: [0, -30, 30, 9]}]"),
         Plans.Text("sea, coast right, grass, coast left", "ground: [{of: road, line: [[0, 0], [9, -34]]}]"),
         Plans.Text("coast left, grass, coast right, sea", "seed: 5"),
+        Plans.Text("grass, sea, grass, grass", "ground: [{of: road, line: [[-2, 32], [6, 3], [20, -4], [33, 9]], width: 2}]"),
     ];
 
     [Fact]
@@ -33,7 +36,10 @@ public class TileLandTests
                     var (mine, theirs) =
                         (new Vector2(along, 31.99f).Turned(side * 90), new Vector2(-along, 31.99f).Turned(facing * 90));
                     string where = $"{here} side {side} and {there} side {facing} at {along}";
-                    Assert.True(here.LayerAt(mine) == there.LayerAt(theirs), where);
+
+                    // A road that crosses a grass edge runs into the neighbour's grass if that has none.
+                    if (here.land.paths[side] == there.land.paths[facing])
+                        Assert.True(here.LayerAt(mine) == there.LayerAt(theirs), where);
 
                     // Near the corners, an islet may be solid where a neighbour's headland is not.
                     if (Math.Abs(along) < EdgeType.kWidest - 1)
@@ -41,6 +47,59 @@ public class TileLandTests
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Wherever a drawn road ends on a grass edge, it crosses the edge in the middle, at the width of a road edge, on the ground
+    /// and on every turn of the card; and it crosses no other edge.
+    /// </summary>
+    [Theory]
+    [InlineData("[[0, 0], [31.5, 7]]", 3)]
+    [InlineData("[[-33, -12], [0, -4], [12, 2], [12, 40]]", 0, 1)]
+    [InlineData("[[-32, 20], [-20, 8], [-9, -1], [3, -32]]", 1, 2)]
+    [InlineData("[[0, 0], [32, 0]], width: 5.5", 3)]
+    public void A_road_drawn_to_a_grass_edge_crosses_it_in_its_place_on_the_ground_and_the_card(string line, params int[] sides)
+    {
+        using var stage = Plans.Stage(Plans.Text("grass", $"ground: [{{of: road, line: {line}}}]"));
+        var plan = Plans.Load(0);
+        Assert.Empty(plan.Problems());
+        using var card = Card(plan);
+        var road = plan.landscape.layers["road"];
+        for (int side = 0; side < 4; side++)
+        {
+            bool crosses = sides.Contains(side);
+            Assert.Equal(crosses ? "road" : "", plan.land.paths[side]);
+            foreach (float along in new[] { -4, -2.4f, -0.8f, 0, 0.8f, 2.4f, 4 })
+            {
+                // In the middle lies the road, then a sandy verge and a green rim, however wide the road is drawn.
+                var point = TerrainShape.OnEdge(side, along, 0.3f, plan.half);
+                bool in_middle = Math.Abs(along) < 1;
+                string layer = plan.LayerAt(point);
+                Assert.True(layer == "road" == (crosses && in_middle), $"side {side} at {along}: {layer}");
+                Assert.True(in_middle || layer is "grass" or "glade" or "shade", $"side {side} at {along}: {layer}");
+                if (!in_middle)
+                    continue;
+
+                for (int turns = 0; turns < 4; turns++)
+                {
+                    var turned = point.Turned(turns * 90) * (card.Height / (2 * plan.half));
+                    var pixel = card.GetPixel(
+                        (int)((turns + 0.5f) * card.Height + turned.X), (int)(card.Height / 2 - turned.Y));
+                    var colour = new Vector3(pixel.Red, pixel.Green, pixel.Blue) / 255;
+                    bool drawn = Vector3.Distance(colour, new Vector3(road.color.r, road.color.g, road.color.b)) < 0.03f;
+                    Assert.True(drawn == crosses, $"card turned {turns}, side {side} at {along}: {pixel}");
+                }
+            }
+        }
+    }
+
+    static SKBitmap Card(TilePlan plan)
+    {
+        var sprite = TileCard.Of(plan);
+        var bitmap = new SKBitmap((int)sprite.width, (int)sprite.height);
+        using var canvas = new SKCanvas(bitmap);
+        sprite.Draw(canvas);
+        return bitmap;
     }
 
     [Fact]
@@ -67,6 +126,10 @@ public class TileLandTests
     [InlineData("scatter: {trees: {on: moss}}", "plan.yaml:3: no layer has the soil \"moss\"")]
     [InlineData("scenery: {oak: [40, 0]}", "plan.yaml:3: \"oak\" stands outside the tile")]
     [InlineData("ground: [{of: road, line: [[0, 0], [-32, 0.5]]}, {of: sea, oval: [0, 28, 30, 20]}]", null)]
+    [InlineData("ground: [{of: road, line: [[0, 0], [24, 3]]}]", "plan.yaml:3: this road stops 8 units short of the right edge")]
+    [InlineData("ground: [{of: road, line: [[6, -22], [0, 10]]}]", "plan.yaml:3: this road stops 10 units short of the bottom")]
+    [InlineData("ground: [{of: road, line: [[0, 0], [5, 32]]}]", "plan.yaml:3: this road leaves the profile of the top edge")]
+    [InlineData("ground: [{of: road, line: [[0, 0], [19, 3], [32, 5]]}]", null)]
     [InlineData("ground: [{of: clearing, box: [30, 0, 9, 9]}]", null)]
     public void What_is_wrong_with_a_plan_is_told_with_its_line(string more, string? problem)
     {

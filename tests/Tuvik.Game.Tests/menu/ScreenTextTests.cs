@@ -14,7 +14,7 @@ public sealed class ScreenTextTests
         string[] scenes = ["logo", "health", "opening", "main-menu", "secret-puzzle"];
         var screens = Assets.LoadAll<SceneObject>("game state").Append(Assets.Need<SceneObject>("game"))
             .Concat(scenes.Select(scene => Assets.ReadTree(Assets.store.Find($"scene/{scene}.yaml")!)));
-        var labels = screens.SelectMany(screen => screen.AllBelow<Label>(true)).Where(label => label.key != null).ToList();
+        var labels = screens.SelectMany(screen => screen.AllBelow<Label>(true)).Where(label => label.key is not null).ToList();
 
         Assert.True(labels.Count > 100);
         Assert.All(labels, label =>

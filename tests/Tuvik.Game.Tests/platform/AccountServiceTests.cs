@@ -32,10 +32,8 @@ public class AccountServiceTests : PlatformTest
         Answer(method, content);
         Assert.Equal([outcome], LogIn());
         Assert.Contains(outcome == "me" ? "loginSuccessEvent" : "loginFailEvent", methods);
-        if (logged != null)
-        {
+        if (logged is not null)
             stage.ExpectError(logged);
-        }
     }
 
     [Theory]
@@ -84,9 +82,7 @@ public class AccountServiceTests : PlatformTest
         platform.cloud.current = new("_User", "me");
         QuiloAccount.AddUserStatusChangeCallback((status, message) => heard.Add($"{status} {message}"));
         foreach (string? content in (string?[])["{'code':36865,'message':'a'}", "{'code':7,'message':'b'}", null])
-        {
             platform.bridge.Push("addUserStatusChangeCallback", Reply(content));
-        }
         Settle();
         Assert.Equal(["LOGOUT a", "ERROR b", "ERROR Unknow error"], heard);
         Assert.Null(platform.cloud.current);
@@ -114,10 +110,8 @@ public class AccountServiceTests : PlatformTest
         Assert.Equal(refreshed ? "NEW-TOKEN" : "OLD-TOKEN", platform.cloud.linkedAccounts.Map("facebook")!.Text("access_token"));
         Assert.Equal(refreshed ? 0 : age, QuiloTokenManager.getCurrentSecond() - QuiloTokenManager.getFacebookRefreshTime());
         Assert.DoesNotContain(stage.log, entry => entry.message.Contains("-TOKEN"));
-        if (logged != null)
-        {
+        if (logged is not null)
             stage.ExpectError(logged);
-        }
     }
 
     [Theory]

@@ -19,7 +19,7 @@ public abstract class PlatformTest : IDisposable
 
     /// <summary>Contents are written with single quotes; none is a refusal with code -1.</summary>
     protected static BridgeAnswer Reply(string? content) =>
-        content == null ? BridgeAnswer.Error("down") : new(content.Replace('\'', '"'));
+        content is null ? BridgeAnswer.Error("down") : new(content.Replace('\'', '"'));
 
     protected static void Answer(string method, string? content) => platform.bridge.answers[method] = Reply(content);
 

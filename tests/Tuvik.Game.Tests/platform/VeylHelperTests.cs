@@ -87,16 +87,10 @@ public class VeylHelperTests() : PlatformTest(("scene/main-menu.yaml", "objects:
         helper.ShowPrivacyProtocol();
         var opened = ((NoHost)App.host).openedAddresses;
         if (local)
-        {
             Assert.Equal(2, opened.Distinct().Count(page => File.ReadAllText(new Uri(page).LocalPath).Contains("no account")));
-        }
         else
-        {
             Assert.Equal([$"{host}/user-agreement/#xieyi", $"{host}/privacy-policy/#privacy"], opened);
-        }
         if (local && host != "")
-        {
             stage.ExpectError("must be an http or https address");
-        }
     }
 }

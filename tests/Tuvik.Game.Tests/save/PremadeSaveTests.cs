@@ -77,7 +77,7 @@ public class PremadeSaveTests
             Directory.CreateDirectory(SaveMgr.GetSaveDir());
             File.WriteAllBytes(SaveMgr.GetSaveDir() + "milestone.save", bytes);
             Game.SaveMgr.Load("milestone.save");
-            stage.Until(() => Game.ins.status == Game.Status.None && Situation.inPlay && Game.SaveMgr.gameSave == null);
+            stage.Until(() => Game.ins.status == Game.Status.None && Situation.inPlay && Game.SaveMgr.gameSave is null);
             var now = Standing();
             Assert.True(now.SequenceEqual(standing), $"""
                 loaded at {milestone}, without: {string.Join("; ", standing.Except(now))}

@@ -38,7 +38,7 @@ public class SaveFileTests
 
             var storage = FailingStorage.Install(failing, after_the_operation);
             desk.saves.SaveData(Sample(7), "a.save", true);
-            if (storage.failed == null)
+            if (storage.failed is null)
                 break;
             broken.Add(storage.failed);
             desk.ExpectFailure("failed to save: a.save");

@@ -38,7 +38,8 @@ public class CommandTests
     {
         using var theatre = new Theatre();
         theatre.Run(line + "|set_flag: a");
-        if (error != null) theatre.play.ExpectError(error);
+        if (error is not null)
+            theatre.play.ExpectError(error);
         Assert.Equal((goes_on, true, "10,0"), (theatre.play.vars.GetFlag("a"), theatre.play.IsFree, Spot(theatre.host.position)));
     }
 

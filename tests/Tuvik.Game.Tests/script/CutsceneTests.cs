@@ -46,7 +46,8 @@ public class CutsceneTests
     {
         using var theatre = Showing(script, caption);
         AssertControlIsBack(theatre);
-        if (error != null) theatre.play.ExpectError(error);
+        if (error is not null)
+            theatre.play.ExpectError(error);
     }
 
     [Fact]

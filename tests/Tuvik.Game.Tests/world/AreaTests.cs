@@ -24,7 +24,7 @@ public class AreaTests
         {
             play.sounds.Clear();
             play.world.ChangeArea(area, start_zone_audio);
-            Assert.Equal(area == "desert", play.world.desertWind != null);
+            Assert.Equal(area == "desert", play.world.desertWind is not null);
             return play.sounds.Count(sound => sound.EndsWith("ambient/menu"));
         }
 

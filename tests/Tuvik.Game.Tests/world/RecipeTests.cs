@@ -45,12 +45,12 @@ public class RecipeTests
         string[] before = play.Map;
         play.world.OnPutDownMapTile(logs);
         play.Pass(0.4f);
-        Assert.Equal(merged != null, play.world.IsLockInputPerforming());
+        Assert.Equal(merged is not null, play.world.IsLockInputPerforming());
         Assert.Equal(before, play.Map);
 
         play.Pass(0.1f);
         Assert.False(play.world.IsLockInputPerforming());
-        Assert.Equal(merged != null ? [merged] : before[1..], play.Map.Skip(1));
+        Assert.Equal(merged is not null ? [merged] : before[1..], play.Map.Skip(1));
     }
 
     [Fact]

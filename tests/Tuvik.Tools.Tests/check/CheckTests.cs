@@ -72,6 +72,7 @@ public class CheckTests
     [InlineData(kLayout, "rotateTimes: 0", "mapIdxX: 1", "is taken")]
     [InlineData(kLayout, "v1.1#", "1#", "no tile \"1#\"")]
     [InlineData(kPlan, "[10, 10, 8, 8]", "[30, 10, 20, 20]", "leaves the profile of the right edge")]
+    [InlineData(kPlan, "[0, -32]", "[0, -25]", "this road stops 7 units short of the bottom edge")]
     [InlineData(kKeeper, "Savable: {}", "Talker: {}", "InteractControl keeps state and has no Savable", "blocks:")]
     [InlineData(kScene, "position: [0, 5]", "position: [-9, 0]", "lies inside \"rock\"")]
     [InlineData(kScene, "position: [0, 5]", "position: [10, 0.5]", "lies inside \"keeper\"")]

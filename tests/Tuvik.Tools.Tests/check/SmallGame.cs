@@ -18,9 +18,9 @@ static class SmallGame
         ["walker.skin"] = """<svg xmlns="http://www.w3.org/2000/svg"><rig>anim skip 1</rig></svg>""",
         ["moor.yaml"] = """
             type: Landscape
-            terrains: {lake: {solid: true}}
-            layers: {grass: {color: "#a3c270", soil: grass}}
-            edges: {grass: {}}
+            terrains: {lake: {solid: true}, road: {}}
+            layers: {grass: {color: "#a3c270", soil: grass}, road: {of: road, color: "#ecd49e"}}
+            edges: {grass: {path: {of: road, span: [-1.5, 1.5]}}}
             """,
         [kTexts] = """
             Z0/HELLO: {zh: 你好, en: Hello}
@@ -63,6 +63,7 @@ static class SmallGame
             setting: {state: {area: moor}}
             ground:
               - {of: lake, oval: [10, 10, 8, 8]}
+              - {of: road, line: [[0, 0], [0, -32]]}
             markers: {bank: [0, 0]}
             """,
         [kScene] = """

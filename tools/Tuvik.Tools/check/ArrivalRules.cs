@@ -7,7 +7,8 @@ static class ArrivalRules
     {
         foreach (var (component, scope) in survey.components)
         {
-            if (Origins.Of(component) is not { } node) continue;
+            if (Origins.Of(component) is not { } node)
+                continue;
             switch (component)
             {
                 case SpawnPosition when scope.tile is { } tile:
@@ -26,7 +27,8 @@ static class ArrivalRules
     /// <summary>A marker comes first, then the tile's spawn position (tested where it stands), then the point.</summary>
     public static void Test(DataNode place, Scope scope, string tile_name, string? marker, Vector2 point)
     {
-        if (scope.FindTile(tile_name) is not { whole: true } tile) return;
+        if (scope.FindTile(tile_name) is not { whole: true } tile)
+            return;
         if (!string.IsNullOrEmpty(marker))
         {
             scope.survey.report.Add(place, tile.FindFromRoot(marker) is { } found
@@ -44,7 +46,7 @@ static class ArrivalRules
         string? obstacle = tile.plan?.land.RoomAt(point) < 0 ? "water or wall"
             : tile.CollidersAt(point).FirstOrDefault(Hinders) is { } collider ? $"\"{collider.self.name}\""
             : null;
-        return obstacle == null ? null : $"the arrival point {point.X:0.#},{point.Y:0.#} in {tile.key} lies inside {obstacle}";
+        return obstacle is null ? null : $"the arrival point {point.X:0.#},{point.Y:0.#} in {tile.key} lies inside {obstacle}";
     }
 
     static bool Hinders(Collider collider) => !collider.trigger || collider.self.Get<Portal>() is { nearTrigger: true };

@@ -13,16 +13,19 @@ sealed class AuthoredTile
         (key, setting, node) = (data.name, data.setting, Origins.Of(data)!);
         scene = survey.trees.GetValueOrDefault($"tile/{full_name}/{kScene}");
         plan = data as TilePlan;
-        whole = scene is not null || Assets.store.Find($"tile/{full_name}/{kScene}.yaml") == null;
-        if (scene is not null) parts.Add(new Part(kScene, scene, Matrix4x4.Identity));
+        whole = scene is not null || Assets.store.Find($"tile/{full_name}/{kScene}.yaml") is null;
+        if (scene is not null)
+            parts.Add(new Part(kScene, scene, Matrix4x4.Identity));
         foreach (var obj in setting.exploreObjs)
         {
             string path = $"tile/{full_name}/{obj.prefabName}";
             var place = Origins.Of(obj) ?? node;
-            if (parts.Exists(part => part.name == obj.name)) survey.report.Add(place, $"two objects are called \"{obj.name}\"");
+            if (parts.Exists(part => part.name == obj.name))
+                survey.report.Add(place, $"two objects are called \"{obj.name}\"");
             survey.report.Add(place, new Scope(survey).Resource(path, ".yaml"));
             whole &= survey.trees.TryGetValue(path, out var top);
-            if (top is null) continue;
+            if (top is null)
+                continue;
 
             Matrix4x4.Invert(top.localToWorld, out var to_top);
             var placement = Matrix4x4.CreateScale(obj.scale) * Matrix4x4.CreateFromQuaternion(obj.rotate);

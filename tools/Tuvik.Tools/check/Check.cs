@@ -1,5 +1,3 @@
-using Tuvik.Desktop;
-
 namespace Tuvik.Tools;
 
 /// <summary>Loads every asset and reports each mistake that a player would otherwise be the first to meet.</summary>
@@ -46,7 +44,8 @@ static class Check
         var report = new Report();
         using var runtime = new Runtime(new RunOptions(assets) { log = report.Add });
         var survey = new Survey(report, sources);
-        foreach (var rule in kRules) rule(survey);
+        foreach (var rule in kRules)
+            rule(survey);
         return report;
     }
 }

@@ -58,7 +58,8 @@ static class CodeRules
     static NameTest? TestOf(SourceText.Use use, string name)
     {
         // A constant that its shape gives away is reported once, where it is defined.
-        if (Array.Find(kShapes, row => row.shape.IsMatch(name)).test is { } by_shape) return use.isConstant ? null : by_shape;
+        if (Array.Find(kShapes, row => row.shape.IsMatch(name)).test is { } by_shape)
+            return use.isConstant ? null : by_shape;
         return Array.Find(kCalls, row => (row.argument == kAny || row.argument == use.argument) && row.call.IsMatch(use.call))
             .test;
     }

@@ -27,10 +27,12 @@ sealed class FieldRules(Report report)
     public static void Apply(Survey survey)
     {
         var rules = new FieldRules(survey.report);
-        foreach (var data in survey.All<DataAsset>()) rules.Walk(data, Origins.Of(data)!, new Scope(survey), null);
+        foreach (var data in survey.All<DataAsset>())
+            rules.Walk(data, Origins.Of(data)!, new Scope(survey), null);
         foreach (var (component, scope) in survey.components)
         {
-            if (Origins.Of(component) is { } node) rules.Walk(component, node, scope, component as IScripted);
+            if (Origins.Of(component) is { } node)
+                rules.Walk(component, node, scope, component as IScripted);
         }
     }
 
@@ -47,7 +49,7 @@ sealed class FieldRules(Report report)
         HierarchyPathAttribute => (scope, name) => scope.Object(name),
         SupportLangAttribute => (scope, name) => scope.Language(name),
         TileNameAttribute { exact: true } => (scope, name) => name == "#" && marker.canEmpty ? null : scope.TileKey(name),
-        TileNameAttribute => (scope, name) => scope.TileKey(name) == null ? null : scope.Tile(name),
+        TileNameAttribute => (scope, name) => scope.TileKey(name) is null ? null : scope.Tile(name),
         AreaKeyAttribute => (scope, name) => scope.Area(name),
         TextKeyAttribute => kText,
         AudioEventNameAttribute => kSound,
@@ -73,7 +75,7 @@ sealed class FieldRules(Report report)
     }
 
     /// <summary>A skeleton without a skin wears its sibling's.</summary>
-    static SceneObject? SkinHolder(SceneObject? obj) => obj?.Get<Skeleton>()?.skin == null ? obj?.parent : obj;
+    static SceneObject? SkinHolder(SceneObject? obj) => obj?.Get<Skeleton>()?.skin is null ? obj?.parent : obj;
 
     /// <summary>Where each element of a list was written: as an item, or as a line of a block of text.</summary>
     static IEnumerable<DataNode> PlacesOfItems(DataNode node, int count)
@@ -89,11 +91,13 @@ sealed class FieldRules(Report report)
 
     void Walk(object record, DataNode node, Scope scope, IScripted? scripted)
     {
-        if (record is SimpleAction action) report.Add(node["param"] ?? node, TestAction(scope, action));
+        if (record is SimpleAction action)
+            report.Add(node["param"] ?? node, TestAction(scope, action));
         foreach (var field in FieldsOf(record.GetType()))
         {
             // A required name that is left out is a mistake once the record has its place in a tile.
-            bool required = field.marker is { canEmpty: false } and (TileNameAttribute or ItemKeyAttribute) && scope.tile != null;
+            bool required =
+                field.marker is { canEmpty: false } and (TileNameAttribute or ItemKeyAttribute) && scope.tile is not null;
             Visit(field.member.get(record), node[field.member.name] ?? node);
 
             void Visit(object? value, DataNode place)
@@ -110,10 +114,12 @@ sealed class FieldRules(Report report)
                         ScriptRules.Apply(cmds, [.. PlacesOfItems(place, cmds.Length)], scope, scripted);
                         break;
                     case IDictionary map:
-                        foreach (object? item in map.Values) Visit(item, place);
+                        foreach (object? item in map.Values)
+                            Visit(item, place);
                         break;
                     case IList list:
-                        foreach (var (item, at) in list.Cast<object?>().Zip(PlacesOfItems(place, list.Count))) Visit(item, at);
+                        foreach (var (item, at) in list.Cast<object?>().Zip(PlacesOfItems(place, list.Count)))
+                            Visit(item, at);
                         break;
                     case not (null or string or SceneThing or Asset { path: not "" } or Callback or IReadsItself):
                         Walk(value, Origins.Of(value) ?? place, scope, scripted);
@@ -135,7 +141,7 @@ sealed class FieldRules(Report report)
         ? MayHoldNames(type.GetElementType()!)
         : !(type.IsPrimitive || type.IsEnum || type.Namespace == typeof(Vector2).Namespace || type == typeof(Color));
 
-    static FieldMarkerAttribute? MarkerOf(Type? type, string name) => type == null
+    static FieldMarkerAttribute? MarkerOf(Type? type, string name) => type is null
         ? null
         : type.GetMember(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).FirstOrDefault()
             ?.GetCustomAttribute<FieldMarkerAttribute>() ?? MarkerOf(type.BaseType, name);

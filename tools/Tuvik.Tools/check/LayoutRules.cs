@@ -34,7 +34,8 @@ static class LayoutRules
         {
             foreach (var (side, dx, dy) in kSteps)
             {
-                if (!placed.TryGetValue((area, x + dx, y + dy), out var other)) continue;
+                if (!placed.TryGetValue((area, x + dx, y + dy), out var other))
+                    continue;
                 int own_side = MyHelper.GetRotateTimesClamped(side - own.turns);
                 int other_side = MyHelper.GetRotateTimesClamped(Cells.Opposite(side) - other.turns);
                 survey.report.Add(own.node, Misfit(own.tile, own_side, other.tile, other_side));
@@ -51,7 +52,8 @@ static class LayoutRules
         string[] demands = [state.topTo, state.leftTo, state.bottomTo, state.rightTo];
         string demanded = demands[side] != "" ? demands[side] : state.GetConnectType(side);
         string met = other.setting.state.GetConnectType(other_side);
-        if (demanded != met) return $"{own.key} asks for \"{demanded}\" where {other.key} has \"{met}\"";
+        if (demanded != met)
+            return $"{own.key} asks for \"{demanded}\" where {other.key} has \"{met}\"";
 
         int wanted_side = state.connectDir.ToArray()[side];
         return wanted_side == -1 || wanted_side == other_side ? null : $"{own.key} asks for another side of {other.key}";

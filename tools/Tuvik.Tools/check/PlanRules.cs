@@ -7,7 +7,8 @@ static class PlanRules
     {
         foreach (var tile in survey.tiles.Values)
         {
-            foreach (string problem in tile.plan?.Problems() ?? []) survey.report.Add(tile.node.file.name, problem);
+            foreach (string problem in tile.plan?.Problems() ?? [])
+                survey.report.Add(tile.node.file.name, problem);
         }
     }
 }

@@ -17,7 +17,8 @@ sealed partial class Report
 
     public void Add(AssetFile file, int line, string? cause)
     {
-        if (cause != null) found_.Add((file.name, line, cause));
+        if (cause is not null)
+            found_.Add((file.name, line, cause));
     }
 
     /// <summary>Takes a message that may name its own place, and otherwise puts it at the top of the file.</summary>
@@ -27,7 +28,8 @@ sealed partial class Report
 
     public void Add(LogEntry entry)
     {
-        if (entry.level == LogLevel.Error) Add("", entry.message);
+        if (entry.level == LogLevel.Error)
+            Add("", entry.message);
     }
 
     [GeneratedRegex(@"^([^:]+):(\d+): (.*)$", RegexOptions.Singleline)]

@@ -7,7 +7,8 @@ static class SavableRules
     {
         foreach (var (component, scope) in survey.components)
         {
-            if (scope.tile != null && Origins.Of(component) is { } node) survey.report.Add(node, Test(component, scope.tile));
+            if (scope.tile is not null && Origins.Of(component) is { } node)
+                survey.report.Add(node, Test(component, scope.tile));
         }
     }
 
@@ -15,10 +16,9 @@ static class SavableRules
     {
         var top = component.self.Top();
         if (component is Savable)
-        {
             return ReferenceEquals(top.Get<Savable>(), component) ? null : "a Savable belongs on an explore object's root, once";
-        }
-        if (!KeepsState(component) || top.Get<Savable>() is not null) return null;
+        if (!KeepsState(component) || top.Get<Savable>() is not null)
+            return null;
 
         string remedy = ReferenceEquals(top, tile.scene) ? "it must be an explore object" : $"\"{top.name}\" needs one";
         return $"{component.GetType().Name} keeps state and has no Savable: {remedy}";

@@ -16,7 +16,7 @@ sealed record Scope(Survey survey, SceneObject? owner = null, AuthoredTile? tile
     public string? Text(string key) =>
         Unless(!key.Any(char.IsLetter) || TextTables.keys.Contains(key), key, $"there is no text \"{key}\"");
 
-    public string? Sound(string path) => Unless(Audio.Find(path) != null, path, $"there is no audio event \"{path}\"");
+    public string? Sound(string path) => Unless(Audio.Find(path) is not null, path, $"there is no audio event \"{path}\"");
 
     public string? Flag(string key) => Declared(key, "flag", all => all.datas.Where(IsFlag));
 
@@ -32,7 +32,7 @@ sealed record Scope(Survey survey, SceneObject? owner = null, AuthoredTile? tile
         Unless(Localization.GetSupportLangs().Contains(name), name, $"there is no language \"{name}\"");
 
     public string? Resource(string path, string ending) =>
-        Unless(Assets.store.Find(path + ending) != null, path, $"there is no resource \"{path}{ending}\"");
+        Unless(Assets.store.Find(path + ending) is not null, path, $"there is no resource \"{path}{ending}\"");
 
     public string? Help(string name) => Unless(
         survey.components.Exists(use => use.component.self.name == name || use.component.self.name == "help " + name),
@@ -42,13 +42,13 @@ sealed record Scope(Survey survey, SceneObject? owner = null, AuthoredTile? tile
     public string? TileKey(string key) => Unless(survey.tiles.ContainsKey(key), key, $"there is no tile \"{key}\"");
 
     /// <summary>A tile or the beginning of its key, in the version of the tile that names it; outside tiles, in any.</summary>
-    public string? Tile(string name) => Unless(FindTile(name) != null, name, $"there is no tile \"{name}\"");
+    public string? Tile(string name) => Unless(FindTile(name) is not null, name, $"there is no tile \"{name}\"");
 
     public AuthoredTile? FindTile(string name)
     {
         string versioned = MyHelper.ReplaceTileVersion(name, tile?.version);
         return survey.tiles.GetValueOrDefault(versioned) ?? survey.tiles.Values.FirstOrDefault(known =>
-            (tile == null && !name.Contains('.') ? known.key[known.version.Length..] : known.key)
+            (tile is null && !name.Contains('.') ? known.key[known.version.Length..] : known.key)
             .StartsWith(versioned, StringComparison.Ordinal));
     }
 
@@ -81,8 +81,10 @@ sealed record Scope(Survey survey, SceneObject? owner = null, AuthoredTile? tile
     /// <summary>The object at a path from the owner or in its tile. Those who can change tile may meet anyone.</summary>
     public SceneObject? Find(string path)
     {
-        if (!path.StartsWith('/') && owner?.Find(path) is { } near) return near;
-        while (path.StartsWith("../", StringComparison.Ordinal)) path = path[3..];
+        if (!path.StartsWith('/') && owner?.Find(path) is { } near)
+            return near;
+        while (path.StartsWith("../", StringComparison.Ordinal))
+            path = path[3..];
         return path.TrimStart('/') == kProtagonist
             ? ofProtagonist.owner
             : tile?.Find(path) ?? survey.tiles.Values.Select(other => other.Find(path))
@@ -94,7 +96,7 @@ sealed record Scope(Survey survey, SceneObject? owner = null, AuthoredTile? tile
     static bool IsFlag(GlobalVar.VarData data) => data.type == GlobalVar.VarType.Flag;
 
     static bool Plays(IEnumerable<Skin> skins, IEnumerable<StateAnimator> animators, string name) =>
-        skins.Any(skin => skin.rig.FindAnim(name) != null)
+        skins.Any(skin => skin.rig.FindAnim(name) is not null)
         || animators.Any(animator => animator.states.Any(state => state.name == name));
 
     static bool Raises(IEnumerable<Skin> skins, string name) =>

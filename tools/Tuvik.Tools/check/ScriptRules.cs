@@ -7,15 +7,16 @@ static class ScriptRules
     {
         var report = scope.survey.report;
         var script = new ScriptCheck(cmds, name => scripted?.FindCustomCmd(name));
-        foreach (var (line, cause) in script.problems) report.Add(places[line], cause);
-        foreach (var (line, reference) in script.references) report.Add(places[line], Test(reference, scope));
+        foreach (var (line, cause) in script.problems)
+            report.Add(places[line], cause);
+        foreach (var (line, reference) in script.references)
+            report.Add(places[line], Test(reference, scope));
         foreach (var (line, arrival) in script.arrivals)
-        {
             ArrivalRules.Test(places[line], scope, arrival.tileName, arrival.objName, arrival.pos);
-        }
 
         // Code that a script calls may open its locks, and leaving the play opens them all.
-        if (script.references.Exists(named => named.reference.kind == Named.Method) || cmds.Contains("exit:")) return;
+        if (script.references.Exists(named => named.reference.kind == Named.Method) || cmds.Contains("exit:"))
+            return;
         foreach (var (name, _) in script.unpairedLocks.Where(held => held.raised > 0 && !AnyScriptOpens(held.name, scope.survey)))
         {
             int line = Array.FindLastIndex(cmds, cmd => cmd.StartsWith($"lock_{name}:", StringComparison.Ordinal));

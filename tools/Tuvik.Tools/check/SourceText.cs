@@ -25,7 +25,8 @@ sealed partial class SourceText
             var (call, argument) = open.Peek();
             if (token.Groups["text"] is { Success: true } text)
             {
-                if (token.Groups["defined"].Success) constants.Add((token.Groups["defined"].Value, text.Value));
+                if (token.Groups["defined"].Success)
+                    constants.Add((token.Groups["defined"].Value, text.Value));
                 uses.Add(new Use(line, text.Value, false, marker ?? call, argument));
             }
             else if (token.Groups["compared"].Success)

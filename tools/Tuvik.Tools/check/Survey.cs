@@ -13,10 +13,10 @@ sealed class Survey
         (this.report, this.sources) = (report, sources);
         var formats = Assets.store.types.Values
             .Select(type => (type.GetCustomAttribute<AssetFileAttribute>()?.ending, type))
-            .Where(format => format.ending != null)
+            .Where(format => format.ending is not null)
             .ToLookup(format => format.ending, format => format.type);
         var failed = new List<(AssetFile file, string message)>();
-        foreach (var file in Assets.store.List("").Where(file => file.make == null))
+        foreach (var file in Assets.store.List("").Where(file => file.make is null))
         {
             try
             {
@@ -33,13 +33,16 @@ sealed class Survey
         }
         // A base may call a method that only the files built on it have.
         failed.RemoveAll(failure => bases_.Contains(failure.file) && failure.message.Contains("nothing here has a method"));
-        foreach (var (file, message) in failed) report.Add(file.name, message);
+        foreach (var (file, message) in failed)
+            report.Add(file.name, message);
 
         foreach (var info in All<TileDatabase>().SelectMany(database => database.tileInfos))
         {
-            if (All<TileData>().FirstOrDefault(data => data.path == info.dataResourcePath) is not { } data) continue;
+            if (All<TileData>().FirstOrDefault(data => data.path == info.dataResourcePath) is not { } data)
+                continue;
             var tile = new AuthoredTile(this, info.fullName, data);
-            if (!tiles.TryAdd(tile.key, tile)) report.Add(tile.node, $"{tile.key} is already in {tiles[tile.key].node}");
+            if (!tiles.TryAdd(tile.key, tile))
+                report.Add(tile.node, $"{tile.key} is already in {tiles[tile.key].node}");
         }
     }
 
@@ -65,19 +68,20 @@ sealed class Survey
     IEnumerable<(SceneObject top, AuthoredTile? tile, bool partial)> Uses()
     {
         var placed = tiles.Values.SelectMany(tile => tile.parts.Select(part => (part.top, tile))).Distinct().ToList();
-        foreach (var (top, tile) in placed) yield return (top, tile, false);
+        foreach (var (top, tile) in placed)
+            yield return (top, tile, false);
         foreach (var top in trees.Values.Except(placed.Select(use => use.top)))
-        {
             yield return (top, null, bases_.Contains(Origins.Of(top)!.file));
-        }
     }
 
     void Load(AssetFile file, Type? format)
     {
         if (file.ending != ".yaml")
         {
-            if (format != null) assets.Add((Asset)Assets.Read(format, file.path)!);
-            if (format == typeof(Sprite)) ReadThrough(file);
+            if (format is not null)
+                assets.Add((Asset)Assets.Read(format, file.path)!);
+            if (format == typeof(Sprite))
+                ReadThrough(file);
         }
         else if (file.data.kind != DataKind.Map || file.name.StartsWith(TextRules.kFolder, StringComparison.Ordinal))
         {
@@ -103,6 +107,7 @@ sealed class Survey
     void NoteBases(SceneObject obj, AssetFile own)
     {
         bases_.UnionWith(Origins.Of(obj)?.topOf.Where(file => file != own) ?? []);
-        foreach (var child in obj.children) NoteBases(child, own);
+        foreach (var child in obj.children)
+            NoteBases(child, own);
     }
 }

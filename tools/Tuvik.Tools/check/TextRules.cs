@@ -15,12 +15,11 @@ static class TextRules
         foreach (var (key, texts) in Assets.store.List(kFolder, ".yaml").SelectMany(EntriesOf))
         {
             foreach (string column in kWrittenColumns.Where(column => texts.GetValueOrDefault(column, "") == ""))
-            {
                 survey.report.Add(key, $"\"{key.text}\" has no text in \"{column}\"");
-            }
             foreach (var rune in string.Concat(texts.Values).EnumerateRunes().Where(rune => rune.Value > '~'))
             {
-                if (faces.TrueForAll(face => face.GlyphOf(rune.Value).found)) continue;
+                if (faces.TrueForAll(face => face.GlyphOf(rune.Value).found))
+                    continue;
                 survey.report.Add(key, $"no font has U+{rune.Value:X4}");
             }
         }

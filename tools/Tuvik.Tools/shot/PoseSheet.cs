@@ -19,10 +19,14 @@ sealed class PoseSheet(Arguments arguments)
     /// </summary>
     public List<SceneObject>? StripsAt(string path, bool alone)
     {
-        if (path.EndsWith(kRigEnding, StringComparison.Ordinal)) path = SkinOfRig(path[..^kRigEnding.Length]);
-        else if (path.EndsWith(kEnding, StringComparison.Ordinal)) path = path[..^kEnding.Length];
-        else if (anims_ == null && Assets.store.Find(path + ".yaml") != null) return null;
-        if (Assets.Read(typeof(Skin), path) is not Skin skin) return null;
+        if (path.EndsWith(kRigEnding, StringComparison.Ordinal))
+            path = SkinOfRig(path[..^kRigEnding.Length]);
+        else if (path.EndsWith(kEnding, StringComparison.Ordinal))
+            path = path[..^kEnding.Length];
+        else if (anims_ is null && Assets.store.Find(path + ".yaml") is not null)
+            return null;
+        if (Assets.Read(typeof(Skin), path) is not Skin skin)
+            return null;
 
         var anims = (anims_ ?? (alone ? skin.rig.animNames : []))
             .Select(name => skin.rig.FindAnim(name, view_) ?? throw new UsageException($"{skin} has no animation \"{name}\""));
@@ -49,15 +53,14 @@ sealed class PoseSheet(Arguments arguments)
         {
             var skeleton = new SceneObject("pose", strip).Add<Skeleton>(s =>
                 (s.skin, s.view, s.startAnim, s.timeScale) = (skin, pose.view, "", 0));
-            if (pose.anim != null) skeleton.Play(pose.anim.name).time = pose.time;
+            if (pose.anim is not null)
+                skeleton.Play(pose.anim.name).time = pose.time;
             return skeleton;
         }).ToList();
 
         var cell = Viewpoint.Extent(skeletons) ?? Rect.Around(Vector2.Zero, Vector2.One);
         for (int i = 0; i < skeletons.Count; i++)
-        {
             skeletons[i].self.position = new Vector3(i * cell.width, 0, 0);
-        }
         AddCaption(strip, title, cell.min, Rect.Around(Vector2.Zero, new Vector2(cell.width * poses.Length, cell.height / 4)));
         return strip;
     }

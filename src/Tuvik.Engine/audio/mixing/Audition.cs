@@ -1,6 +1,9 @@
 namespace Tuvik.Engine;
 
-/// <summary>One event played alone through a mixer, faster than real time, to be measured or written to a file.</summary>
+/// <summary>
+/// One event played alone through a mixer, faster than real time, to be measured or written to a file. Of layers that pick
+/// one take for a playing, it plays the take of the given number (or the last, if they have fewer).
+/// </summary>
 public sealed class Audition
 {
     /// <summary>Seconds recorded past the event's length, for its tail or the start of its second pass.</summary>
@@ -15,32 +18,36 @@ public sealed class Audition
     const float kSilence = 0.004f;
 
     public readonly SoundEvent sound;
+    public readonly int take;
 
     /// <summary>Interleaved, in the mixer's format.</summary>
     public readonly float[] samples;
     public readonly Loudness loudness;
+
+    /// <summary>The level that it is heard at (see <see cref="Loudness.Heard"/>).</summary>
+    public readonly float heard;
     public readonly List<string> faults = [];
 
-    public Audition(SoundEvent sound, params IEnumerable<(string name, float value)> parameters)
+    public Audition(SoundEvent sound, int take = 0, params IEnumerable<(string name, float value)> parameters)
     {
         this.sound = sound;
+        this.take = take;
         var rendered = sound.sources.Select(source => source.Request().GetAwaiter().GetResult()).ToList();
         samples = Record(parameters.ToDictionary());
         loudness = Loudness.Of(samples, Mixer.kChannels, Mixer.kRate);
+        heard = Loudness.Heard(samples, Mixer.kChannels, Mixer.kRate);
 
         if (loudness.loudest < kSilence) faults.Add("is silent");
         if (loudness.peak > kClipping) faults.Add("clips");
         if (rendered.Exists(take => IsAbrupt(take.values.AsSpan(0, take.channels)))) faults.Add("starts with a click");
         if (rendered.Exists(take => IsAbrupt(take.values.AsSpan(^take.channels)))) faults.Add("ends with a click");
-        if (sound.layers.Exists(layer => layer.loops && ClicksAt(layer.delay + layer.takes[0].length / layer.speed)))
-        {
+        if (sound.layers.Exists(layer => layer.loops && ClicksAt(layer.delay + TakeOf(layer).length / layer.speed)))
             faults.Add("clicks where it loops");
-        }
     }
 
     float[] Record(Dictionary<string, float> parameters)
     {
-        LayerClock[] clocks = [.. sound.layers.Select(layer => new LayerClock(layer, layer.takes[0]))];
+        LayerClock[] clocks = [.. sound.layers.Select(layer => new LayerClock(layer, TakeOf(layer)))];
         var playback = new Playback(sound, new SoundBus(sound.bus, null), clocks, cache: null);
         float[] values = [.. sound.parameters.Select(known => parameters.GetValueOrDefault(known.name, known.initial))];
         playback.Follow(gain: 1, pan: 0, speed: 1, paused: false, values);
@@ -50,6 +57,12 @@ public sealed class Audition
         mixer.Mix(recorded);
         return recorded;
     }
+
+    /// <summary>How many auditions it takes to hear each take of an event once.</summary>
+    public static int TakesOf(SoundEvent sound) =>
+        sound.layers.Where(layer => layer.every is null).Select(layer => layer.takes.Count).DefaultIfEmpty(1).Max();
+
+    SoundSource TakeOf(SoundLayer layer) => layer.takes[Math.Min(take, layer.takes.Count - 1)];
 
     static bool IsAbrupt(ReadOnlySpan<short> frame) =>
         Math.Max(Math.Abs((int)frame[0]), Math.Abs((int)frame[^1])) > kEdge * SoundSamples.kFullScale;

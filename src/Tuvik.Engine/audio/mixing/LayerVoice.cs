@@ -12,7 +12,7 @@ sealed class LayerVoice(SoundEvent sound, SoundLayer layer, SoundSource take, So
     record struct Strike(SoundSamples samples, double position, float speed, float gain);
 
     readonly Task<SoundSamples>[] takes_ =
-        layer.every == null ? [take.Request(cache)] : [.. layer.takes.Select(each => each.Request(cache))];
+        layer.every is null ? [take.Request(cache)] : [.. layer.takes.Select(each => each.Request(cache))];
     readonly List<Strike> strikes_ = new(4);
 
     /// <summary>In seconds of the source.</summary>
@@ -41,10 +41,8 @@ sealed class LayerVoice(SoundEvent sound, SoundLayer layer, SoundSource take, So
 
     public void Skip(float seconds)
     {
-        if (layer.cue == null && layer.every == null)
-        {
+        if (layer.cue is null && layer.every is null)
             until_strike_ -= seconds * layer.speed;
-        }
     }
 
     /// <summary>False when the layer has nothing to play: it is over, or still waits for its cue.</summary>
@@ -52,9 +50,7 @@ sealed class LayerVoice(SoundEvent sound, SoundLayer layer, SoundSource take, So
     {
         cued_ |= layer.IsCued(parameters);
         if (!cued_)
-        {
             return false;
-        }
         float seconds = block.Length / (float)(Mixer.kChannels * Mixer.kRate);
         speed *= layer.speed;
         FollowParameters(parameters, seconds);
@@ -73,19 +69,13 @@ sealed class LayerVoice(SoundEvent sound, SoundLayer layer, SoundSource take, So
             var strike = strikes_[i];
             double step = (double)speed * strike.speed * strike.samples.rate / Mixer.kRate;
             if (audible)
-            {
                 Read(strike, step, dry);
-            }
             strikes_[i] = strike with { position = strike.position + step * (block.Length / Mixer.kChannels) };
             if (strikes_[i].position >= strike.samples.frames)
-            {
                 strikes_.RemoveAt(i);
-            }
         }
         if (audible)
-        {
             Shape(dry, block, sides);
-        }
         return strikes_.Count > 0 || double.IsFinite(until_strike_);
     }
 
@@ -93,13 +83,9 @@ sealed class LayerVoice(SoundEvent sound, SoundLayer layer, SoundSource take, So
     {
         float level = 1, muffle = 0;
         foreach (var curve in layer.gains)
-        {
             level *= curve.LevelAt(parameters[curve.parameter]);
-        }
         foreach (var curve in layer.muffles)
-        {
             muffle = Math.Max(muffle, Math.Min(1, curve.LevelAt(parameters[curve.parameter])));
-        }
         float most = running_ && sound.glide > 0 ? seconds / sound.glide : float.MaxValue;
         level_ += Math.Clamp(level - level_, -most, most);
         muffle_ += Math.Clamp(muffle - muffle_, -most, most);

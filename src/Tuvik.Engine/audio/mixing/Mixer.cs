@@ -53,9 +53,7 @@ public sealed class Mixer
         lock (gate_)
         {
             foreach (var playback in playing_.Where(playback => bus.Carries(playback.bus)))
-            {
                 playback.FadeOut(immediately ? 0 : playback.sound.fadeOut);
-            }
         }
     }
 
@@ -66,13 +64,9 @@ public sealed class Mixer
             for (int i = playing_.Count - 1; i >= 0; i--)
             {
                 if (playing_[i].AddTo(block, dice_))
-                {
                     continue;
-                }
                 if (playing_[i].failure is { } failure)
-                {
                     failures.Enqueue(failure);
-                }
                 playing_.RemoveAt(i);
             }
         }
@@ -86,9 +80,7 @@ public sealed class Mixer
             float peak = Math.Max(Math.Abs(block[i]), Math.Abs(block[i + 1]));
             limiter_ += (1 - limiter_) * kLimiterRecovery;
             if (peak * limiter_ > kCeiling)
-            {
                 limiter_ = kCeiling / peak;
-            }
             block[i] *= limiter_;
             block[i + 1] *= limiter_;
         }

@@ -54,13 +54,9 @@ sealed class Playback
         float seconds = block.Length / (float)(Mixer.kChannels * Mixer.kRate);
         bool held = paused_ || bus.held;
         if (!begun_ && (held || !TryBegin(seconds)))
-        {
-            return !stopping && failure == null;
-        }
+            return !stopping && failure is null;
         if (held && was_held_)
-        {
             return !stopping;
-        }
         was_held_ = held;
         fade_ = Math.Clamp(fade_ + seconds / (stopping ? -fade_out_seconds_ : Math.Max(sound.fadeIn, kShortestFade)), 0, 1);
         duck_ += Math.Clamp(bus.duck - duck_, -seconds / kDuckSeconds, seconds / kDuckSeconds);
@@ -70,9 +66,7 @@ sealed class Playback
         var sides = level * new Vector2(Math.Min(1, 1 - pan_), Math.Min(1, 1 + pan_));
         bool sounding = false;
         foreach (var voice in voices_)
-        {
             sounding |= voice.AddTo(block, sides, speed_, parameters_, dice);
-        }
         return sounding && (fade_ > 0 || !stopping);
     }
 
@@ -86,7 +80,7 @@ sealed class Playback
         {
             if (!voice.IsRendered(out var error))
             {
-                failure = error == null ? null : $"failed to render sound {sound.path}: {error.Message}";
+                failure = error is null ? null : $"failed to render sound {sound.path}: {error.Message}";
                 waited_ += seconds;
                 return false;
             }
@@ -94,9 +88,7 @@ sealed class Playback
         if (keeps_time_ && waited_ > 0)
         {
             foreach (var voice in voices_)
-            {
                 voice.Skip(waited_ * speed_);
-            }
         }
         return begun_ = true;
     }

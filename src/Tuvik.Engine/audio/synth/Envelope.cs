@@ -41,7 +41,7 @@ sealed class Envelope
 
     /// <summary>Seconds from the start of a note that is held so long until this part is silent.</summary>
     public float Duration(float held) =>
-        swell_ != null ? held : Math.Min(decay, held + (release_ ?? (float.IsFinite(decay) ? decay : attack_)));
+        swell_ is not null ? held : Math.Min(decay, held + (release_ ?? (float.IsFinite(decay) ? decay : attack_)));
 
     /// <summary>The level apart from the decay, which differs between partials. It is 0 at both ends.</summary>
     public float Level(float time, float held)

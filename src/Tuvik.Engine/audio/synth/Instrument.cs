@@ -22,15 +22,15 @@ sealed class Instrument
     {
         static int StartOf(InstrumentPart part) => (int)(part.delay * Synthesiser.kRate);
         int count = parts_.Select(part => StartOf(part) + part.SamplesFor(held)).DefaultIfEmpty().Max();
-        if (buffer.Length < count) buffer = new float[count];
+        if (buffer.Length < count)
+            buffer = new float[count];
         var samples = buffer.AsSpan(0, count);
         samples.Clear();
         foreach (var part in parts_)
-        {
             part.AddTo(samples.Slice(StartOf(part), part.SamplesFor(held)), hertz, held, dice);
-        }
         float gain = 1 / Math.Max(Loudness.Of(samples, 1, Synthesiser.kRate).loudest, 1e-6f);
-        foreach (ref float sample in samples) sample *= gain;
+        foreach (ref float sample in samples)
+            sample *= gain;
         return samples;
     }
 }
@@ -50,10 +50,13 @@ public sealed class Band(AssetFile file) : Asset
         Dictionary<string, Instrument> instruments = [];
         SoundText.ReadLines(file, line =>
         {
-            if (line.Split(": ", 2) is not [var name, var parts]) throw new FormatException("write \"NAME: PART; PART\"");
+            if (line.Split(": ", 2) is not [var name, var parts])
+                throw new FormatException("write \"NAME: PART; PART\"");
             var instrument = new Instrument();
-            foreach (string part in SoundText.Statements(parts)) instrument.Add(part);
-            if (!instruments.TryAdd(name, instrument)) throw new FormatException($"\"{name}\" is defined twice");
+            foreach (string part in SoundText.Statements(parts))
+                instrument.Add(part);
+            if (!instruments.TryAdd(name, instrument))
+                throw new FormatException($"\"{name}\" is defined twice");
         });
         return instruments;
     }

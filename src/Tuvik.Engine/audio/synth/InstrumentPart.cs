@@ -25,7 +25,8 @@ abstract class InstrumentPart
         };
         foreach (var option in words.Skip(1).Select(SoundOption.Parse))
         {
-            if (!part.envelope.TryApply(option)) part.Apply(option);
+            if (!part.envelope.TryApply(option))
+                part.Apply(option);
         }
         return part;
     }

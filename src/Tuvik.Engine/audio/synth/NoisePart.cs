@@ -43,10 +43,12 @@ sealed class NoisePart : InstrumentPart
             float made_up = MathF.Sqrt(Synthesiser.kRate * narrow_ / middle);
             float target = level * made_up * envelope.Level(time, held) * Envelope.Remaining(time, envelope.decay);
             float ramp = (target - gain) / kBlock;
-            if (dice.NextSingle() < grains_ * kBlock / Synthesiser.kRate) grain = 0.5f + 1.5f * dice.NextSingle();
+            if (dice.NextSingle() < grains_ * kBlock / Synthesiser.kRate)
+                grain = 0.5f + 1.5f * dice.NextSingle();
             foreach (ref float sample in samples.Slice(start, kBlock))
             {
-                if (grains_ > 0) grain = 0.2f + (grain - 0.2f) * grain_fall;
+                if (grains_ > 0)
+                    grain = 0.2f + (grain - 0.2f) * grain_fall;
                 float white = grain * (2 * dice.NextSingle() - 1);
                 sample += gain * second.Pass(first.Pass(white, tuning, width, scale), tuning, width, scale);
                 gain += ramp;

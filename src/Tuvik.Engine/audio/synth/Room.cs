@@ -27,7 +27,8 @@ sealed class Room
         public void Feed(float value)
         {
             line_[at_] = heard_ + value;
-            if (++at_ == line_.Length) at_ = 0;
+            if (++at_ == line_.Length)
+                at_ = 0;
         }
     }
 
@@ -46,9 +47,11 @@ sealed class Room
             // Taking twice their mean from every echo mixes them without gaining or losing energy.
             float shared = kFloor - 2 * (left + right) / echoes_.Length;
             float dry = (samples[i] + samples[i + channels - 1]) / 4;
-            for (int e = 0; e < echoes_.Length; e++) echoes_[e].Feed(shared + ((e & 2) == 0 ? dry : -dry));
+            for (int e = 0; e < echoes_.Length; e++)
+                echoes_[e].Feed(shared + ((e & 2) == 0 ? dry : -dry));
             samples[i] += amount * left;
-            if (channels == 2) samples[i + 1] += amount * right;
+            if (channels == 2)
+                samples[i + 1] += amount * right;
         }
     }
 }

@@ -28,7 +28,8 @@ sealed class Score : SoundSource
     public static Score Inline(string text)
     {
         var score = new Score();
-        foreach (string statement in SoundText.Statements(text)) score.Read(statement);
+        foreach (string statement in SoundText.Statements(text))
+            score.Read(statement);
         return score;
     }
 
@@ -76,7 +77,8 @@ sealed class Score : SoundSource
     {
         text_.Append(other.text_);
         (metre_, room, loose) = (other.metre_, other.room, other.loose);
-        foreach (var (name, words) in other.phrases_) phrases_[name] = words;
+        foreach (var (name, words) in other.phrases_)
+            phrases_[name] = words;
     }
 
     /// <summary>Puts phrases in for their names, and repeats a word written WORD*N.</summary>

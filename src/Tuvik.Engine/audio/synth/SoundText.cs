@@ -23,9 +23,12 @@ static partial class SoundText
         foreach (var (index, raw) in file.text.Split('\n').Index())
         {
             string text = WithoutComment(raw);
-            if (text == "") continue;
-            if (char.IsWhiteSpace(raw[0]) && lines is [.., var last]) lines[^1] = (last.number, $"{last.text} {text}");
-            else lines.Add((index + 1, text));
+            if (text == "")
+                continue;
+            if (char.IsWhiteSpace(raw[0]) && lines is [.., var last])
+                lines[^1] = (last.number, $"{last.text} {text}");
+            else
+                lines.Add((index + 1, text));
         }
         foreach (var (number, text) in lines)
         {

@@ -43,7 +43,8 @@ static class Synthesiser
         var loudness = Loudness.Of(mix, channels, kRate);
         float gain = loudness.peak > 0 ? Math.Min(kLoudest / loudness.loudest, kHighestPeak / loudness.peak) : 0;
         int last = mix.Length - 1;
-        while (last > 0 && Math.Abs(mix[last]) * gain < kInaudible) last--;
+        while (last > 0 && Math.Abs(mix[last]) * gain < kInaudible)
+            last--;
         int frames = last / channels + 1;
         var values = new short[frames * channels];
         for (int i = 0; i < values.Length; i++)
@@ -67,13 +68,15 @@ static class Synthesiser
                 float gain = note.gain * (score.loose > 0 ? 1 - kLooseGain * dice.NextSingle() : 1);
                 var (right, left) = MathF.SinCos((note.pan + 1) * MathF.PI / 4);
                 Add(samples, gain * left, mix[(start * channels)..], channels);
-                if (channels == 2) Add(samples, gain * right, mix[(start * channels + 1)..], channels);
+                if (channels == 2)
+                    Add(samples, gain * right, mix[(start * channels + 1)..], channels);
             }
         }
     }
 
     static void Add(ReadOnlySpan<float> samples, float gain, Span<float> mix, int stride)
     {
-        for (int i = 0; i < samples.Length; i++) mix[i * stride] += gain * samples[i];
+        for (int i = 0; i < samples.Length; i++)
+            mix[i * stride] += gain * samples[i];
     }
 }

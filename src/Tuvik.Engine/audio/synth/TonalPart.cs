@@ -122,9 +122,7 @@ sealed class VoicePart : TonalPart
     protected override void Apply(SoundOption option)
     {
         if (option.key != "says")
-        {
             base.Apply(option);
-        }
         else if (option.value is not [var first, var last]
             || !kMouths.TryGetValue(first, out from_) || !kMouths.TryGetValue(last, out to_))
         {

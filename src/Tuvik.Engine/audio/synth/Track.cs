@@ -40,7 +40,7 @@ sealed class Track
     public double Write(IEnumerable<string> words, Metre metre, double from, List<Note> notes)
     {
         var strokes = Read(words, step_, Note.KeyOf, metre.bar, out double beats);
-        foreach (var stroke in pick_ == null ? strokes : strokes.SelectMany(Picked))
+        foreach (var stroke in pick_ is null ? strokes : strokes.SelectMany(Picked))
         {
             double start = from + metre.SecondsAt(at_ + stroke.start);
             float held = (float)(stroke.length * metre.beat) * hold_;
@@ -102,8 +102,6 @@ readonly record struct Metre(double beat, float bar, float swing)
     public static void RequireWholeBars(double beats, float bar)
     {
         if (bar > 0 && Math.Abs(Math.IEEERemainder(beats, bar)) > 1e-3)
-        {
             throw new FormatException($"bar {(int)(beats / bar) + 1} has {beats % bar:0.##} of its {bar} beats");
-        }
     }
 }

@@ -14,7 +14,7 @@ public sealed class AudioInfo : IDisposable
 
     sealed class MarkerPool : Dictionary<int, AudioInfo>
     {
-        public int _nextHash;
+        public int nextHash;
     }
 
     static readonly PerRun<MarkerPool> kPool = new(() => new MarkerPool());
@@ -35,15 +35,13 @@ public sealed class AudioInfo : IDisposable
     public bool Play(string? name, Vector3 pos = default, Action<string>? on_marker_callback = null)
     {
         if (ZemraHelper.RequireEvent(name) is not { } sound)
-        {
             return false;
-        }
         ins_ = Audio.Create(sound);
         ins_.position = pos;
-        if (on_marker_callback != null)
+        if (on_marker_callback is not null)
         {
             on_marker_callback_ = on_marker_callback;
-            int hash = user_data_.hash = ++pool._nextHash;
+            int hash = user_data_.hash = ++pool.nextHash;
             pool.Add(hash, this);
             ins_.onMarker = marker_name => RouteMarker(hash, marker_name);
         }
@@ -67,9 +65,7 @@ public sealed class AudioInfo : IDisposable
     public void Pause(bool paused)
     {
         if (ZemraHelper.IsStarted(ins_))
-        {
             ins_!.paused = paused;
-        }
     }
 
     public bool IsSameEvent(string? name) => !string.IsNullOrEmpty(event_name_) && event_name_ == ZemraHelper.FullName(name);
@@ -95,12 +91,8 @@ public sealed class AudioInfo : IDisposable
     static void RouteMarker(int hash, string marker_name)
     {
         if (pool.TryGetValue(hash, out var info))
-        {
             info.OnMarker(marker_name);
-        }
         else
-        {
             Log.Error("ERROR: AudioInfo for event not found in pool.");
-        }
     }
 }

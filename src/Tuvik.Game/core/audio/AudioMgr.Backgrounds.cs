@@ -27,27 +27,21 @@ public sealed partial class AudioMgr
         }
         var audio = new AudioInfo { tag = tag };
         if (!audio.Play(name, on_marker_callback: on_marker_callback))
-        {
             return;
-        }
         background_audios_.Add(audio);
         Log.Info($"play background audio: {name}{Mention(" tag: ", tag)}");
         foreach (var parameter in ParametersOf(audio))
-        {
             audio.SetParameter(parameter.name, parameter.value);
-        }
         onBackgroundModified?.Invoke();
     }
 
-    public bool IsBackgroundPlaying(string? name) => FindBackground(name) != null;
+    public bool IsBackgroundPlaying(string? name) => FindBackground(name) is not null;
 
     public bool StopBackground(string name)
     {
         single_background_audio_parameters_.RemoveAll(single => single.audioName == name);
         if (background_audios_.FindLast(audio => audio.IsSameEvent(name)) is not { } found)
-        {
             return false;
-        }
         found.Dispose();
         background_audios_.Remove(found);
         Log.Info($"stop background audio: {name}");
@@ -76,42 +70,30 @@ public sealed partial class AudioMgr
     public void SetAllBackgroundParameter(string name, float value)
     {
         if (background_audio_parameters_.Find(parameter => parameter.name == name) is { } known)
-        {
             known.value = value;
-        }
         else
-        {
             background_audio_parameters_.Add(new() { name = name, value = value });
-        }
         foreach (var audio in background_audios_)
-        {
             audio.SetParameter(name, value);
-        }
     }
 
     /// <summary>False when the event is not playing; the value then applies once it starts. The tag is not used.</summary>
     public bool SetBackgroundParameter(string audio_name, string name, float value, string? tag = null)
     {
         var known = single_background_audio_parameters_.Find(single => single.audioName == audio_name && single.name == name);
-        if (known != null)
-        {
+        if (known is not null)
             known.value = value;
-        }
         else
-        {
             single_background_audio_parameters_.Add(new() { audioName = audio_name, name = name, value = value });
-        }
         var audio = ExpectBackground(audio_name, "set");
         audio?.SetParameter(name, value);
-        return audio != null;
+        return audio is not null;
     }
 
     public void SetTagBackgroundParameter(string tag, string name, float value)
     {
         foreach (var audio in background_audios_.Where(audio => !string.IsNullOrEmpty(audio.tag) && audio.tag == tag))
-        {
             SetBackgroundParameter(audio.eventName!, name, value);
-        }
     }
 
     public bool GetBackgroundParameter(string audio_name, string name, out float value)
@@ -119,7 +101,7 @@ public sealed partial class AudioMgr
         value = 0;
         var audio = ExpectBackground(audio_name, "get");
         audio?.GetParameter(name, out value);
-        return audio != null;
+        return audio is not null;
     }
 
     public List<BackgroundInfo> GetAllBackgroundInfo() =>
@@ -151,10 +133,8 @@ public sealed partial class AudioMgr
     AudioInfo? ExpectBackground(string audio_name, string wish)
     {
         var audio = FindBackground(audio_name);
-        if (audio == null)
-        {
+        if (audio is null)
             Log.Warning($"background audio [{audio_name}] not playing but want {wish} parameter");
-        }
         return audio;
     }
 

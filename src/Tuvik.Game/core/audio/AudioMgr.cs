@@ -32,15 +32,11 @@ public sealed partial class AudioMgr
     public void PlayOneShot(string name, int pitch_shift = 0, Param[]? parameters = null, Vector3 pos = default)
     {
         if (ZemraHelper.RequireEvent(name) is not { } sound)
-        {
             return;
-        }
         var instance = Audio.Borrow(sound);
         instance.pitch = Audio.SpeedOf(pitch_shift);
         foreach (var parameter in parameters ?? [])
-        {
             instance.SetParameter(parameter.name, parameter.value);
-        }
         instance.position = pos;
         instance.Start();
     }
@@ -100,10 +96,8 @@ public sealed partial class AudioMgr
     static SoundBus? RequireBus(string name)
     {
         var bus = Audio.FindBus(name);
-        if (bus == null)
-        {
+        if (bus is null)
             Log.Error($"Zemra bus not found: bus:/{name}");
-        }
         return bus;
     }
 }

@@ -13,15 +13,13 @@ public static class ZemraHelper
     public static bool IsStarted(SoundInstance? instance) => GetPlaybackState(instance) == SoundState.Playing;
 
     public static string FullName(string? name) =>
-        name != null && name.StartsWith(kEventPrefix, StringComparison.Ordinal) ? name : kEventPrefix + name;
+        name is not null && name.StartsWith(kEventPrefix, StringComparison.Ordinal) ? name : kEventPrefix + name;
 
     /// <summary>The event of a name with or without its prefix; none if the game has no such event.</summary>
     public static SoundEvent? FindEvent(string? name)
     {
         if (!kEvents.value.TryGetValue(name ??= "", out var sound))
-        {
             kEvents.value[name] = sound = Audio.Find(FullName(name)[kEventPrefix.Length..]);
-        }
         return sound;
     }
 
@@ -29,10 +27,8 @@ public static class ZemraHelper
     public static SoundEvent? RequireEvent(string? name)
     {
         var sound = FindEvent(name);
-        if (sound == null)
-        {
+        if (sound is null)
             Log.Error($"Zemra event not found: {FullName(name)}");
-        }
         return sound;
     }
 }

@@ -15,7 +15,8 @@ public sealed class CustomAlpha : Component
 
     public void Apply()
     {
-        if (alphaSets.Count == 0) return;
+        if (alphaSets.Count == 0)
+            return;
         renderer_ ??= self.Get<SpriteRenderer>();
         if (!renderer_.Exists())
         {
@@ -23,20 +24,24 @@ public sealed class CustomAlpha : Component
             return;
         }
         float product = 1;
-        foreach (var set in alphaSets) product *= set.alpha;
+        foreach (var set in alphaSets)
+            product *= set.alpha;
         renderer_.alpha = product;
     }
 
     public void SetAlpha(string? key, float alpha)
     {
-        if (IsEmpty(key)) return;
+        if (IsEmpty(key))
+            return;
 
         bool found = false;
         foreach (var set in alphaSets)
         {
-            if (set.key == key) (set.alpha, found) = (alpha, true);
+            if (set.key == key)
+                (set.alpha, found) = (alpha, true);
         }
-        if (!found) alphaSets.Add(new AlphaSet { key = key!, alpha = alpha });
+        if (!found)
+            alphaSets.Add(new AlphaSet { key = key!, alpha = alpha });
         Apply();
     }
 
@@ -45,14 +50,16 @@ public sealed class CustomAlpha : Component
     /// <summary>The sprite keeps its alpha until the factors are next applied.</summary>
     public void RemoveAlpha(string? key)
     {
-        if (!IsEmpty(key)) alphaSets.RemoveAll(set => set.key == key);
+        if (!IsEmpty(key))
+            alphaSets.RemoveAll(set => set.key == key);
     }
 
     protected override void OnStarted() => Apply();
 
     static bool IsEmpty(string? key)
     {
-        if (string.IsNullOrEmpty(key)) Log.Error("empty key");
+        if (string.IsNullOrEmpty(key))
+            Log.Error("empty key");
         return string.IsNullOrEmpty(key);
     }
 }

@@ -7,7 +7,8 @@ public sealed class EventDispatcher : Component
 
     protected override void OnCreated()
     {
-        if (self.Get<Renderer>() is not { } renderer) return;
+        if (self.Get<Renderer>() is not { } renderer)
+            return;
         renderer.willDraw += () => onWillRenderObject?.Invoke();
         renderer.drawn += () => onRenderObject?.Invoke();
     }

@@ -9,10 +9,12 @@ public static class Intersection
         result = Vector2.Zero;
         Vector2 a = a2 - a1, b = b2 - b1;
         float across = Cross(a, b);
-        if (across == 0) return false;
+        if (across == 0)
+            return false;
 
         float on_a = Cross(b1 - a1, b) / across, on_b = Cross(b1 - a1, a) / across;
-        if (on_a is < 0 or > 1 || on_b is < 0 or > 1) return false;
+        if (on_a is < 0 or > 1 || on_b is < 0 or > 1)
+            return false;
         result = a1 + a * on_a;
         return true;
     }

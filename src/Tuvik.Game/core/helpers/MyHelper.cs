@@ -9,7 +9,8 @@ public static class MyHelper
     public static T? LoadDynamic<T>(string? path) where T : class
     {
         var resource = Assets.Load<T>(path);
-        if (resource == null) Log.Warning("can't dynamic load: " + path);
+        if (resource is null)
+            Log.Warning($"can't dynamic load: {path}");
         return resource;
     }
 
@@ -21,7 +22,8 @@ public static class MyHelper
     public static string GetResourcePath(string path)
     {
         int folder = path.LastIndexOf(kResourceFolder, StringComparison.Ordinal);
-        if (folder >= 0) path = path[(folder + kResourceFolder.Length)..];
+        if (folder >= 0)
+            path = path[(folder + kResourceFolder.Length)..];
         return IsAlphabet(path[(path.LastIndexOf('.') + 1)..]) ? path.RemoveExtName() : path;
     }
 
@@ -38,8 +40,10 @@ public static class MyHelper
     /// <summary>The name in that version. A name that begins with '#' asks for no version, and only loses the '#'.</summary>
     public static string ReplaceTileVersion(string tile_name, string? version)
     {
-        if (string.IsNullOrEmpty(tile_name)) return tile_name;
-        if (tile_name[0] == '#') return tile_name[1..];
+        if (string.IsNullOrEmpty(tile_name))
+            return tile_name;
+        if (tile_name[0] == '#')
+            return tile_name[1..];
         return string.IsNullOrEmpty(version) ? tile_name : version + RemoveTileVersion(tile_name);
     }
 
@@ -47,7 +51,8 @@ public static class MyHelper
 
     public static string RemoveTileVersion(string tile_name)
     {
-        if (string.IsNullOrEmpty(tile_name)) return tile_name;
+        if (string.IsNullOrEmpty(tile_name))
+            return tile_name;
         return tile_name[0] == '#' ? tile_name[1..] : tile_name[(tile_name.LastIndexOf('.') + 1)..];
     }
 
@@ -81,14 +86,16 @@ public static class MyHelper
     public static bool IsAlphabet(char character) => char.IsAsciiLetter(character);
 
     public static T? GetComponetFromSceneRoot<T>() where T : class =>
-        Scenes.active.objects.Select(obj => obj.Get<T>()).FirstOrDefault(found => found != null);
+        Scenes.active.objects.Select(obj => obj.Get<T>()).FirstOrDefault(found => found is not null);
 
     /// <summary>Looks a path up from the top level of the active scene, where the last object of a name counts.</summary>
     public static SceneObject? FindTransformInScene(string hierarchy_path, bool remove_unsavable = true)
     {
         const string kUnsavable = "unsavable/";
-        if (hierarchy_path.StartsWith('/')) hierarchy_path = hierarchy_path[1..];
-        if (remove_unsavable && hierarchy_path.CustomStartsWith(kUnsavable)) hierarchy_path = hierarchy_path[kUnsavable.Length..];
+        if (hierarchy_path.StartsWith('/'))
+            hierarchy_path = hierarchy_path[1..];
+        if (remove_unsavable && hierarchy_path.CustomStartsWith(kUnsavable))
+            hierarchy_path = hierarchy_path[kUnsavable.Length..];
 
         string[] parts = hierarchy_path.Split('/', 2);
         return Scenes.active.objects.LastOrDefault(obj => obj.name == parts[0])?.Find(parts.ElementAtOrDefault(1));
@@ -97,10 +104,12 @@ public static class MyHelper
     /// <summary>Takes from an added scene what the active scene has already: its main camera and its input module.</summary>
     public static void RemoveAdditiveSceneCameraEventSystem(Scene scene)
     {
-        if (scene == Scenes.active) return;
+        if (scene == Scenes.active)
+            return;
         foreach (var obj in scene.objects)
         {
-            if ((obj.tag != "main camera" || obj.Get<Camera>() is null) && obj.Get<InputModule>() is null) continue;
+            if ((obj.tag != "main camera" || obj.Get<Camera>() is null) && obj.Get<InputModule>() is null)
+                continue;
             obj.active = false;
             obj.Destroy();
         }
@@ -109,20 +118,24 @@ public static class MyHelper
 
     public static void DetectKeysDown()
     {
-        foreach (var key in Enum.GetValues<Key>().Where(Devices.keyboard.WentDown)) Log.Info($"KeyCode down: {key}");
+        foreach (var key in Enum.GetValues<Key>().Where(Devices.keyboard.WentDown))
+            Log.Info($"KeyCode down: {key}");
     }
 
     static bool IsAnyColliderSeen(SceneObject obj, ref bool has_collider)
     {
         foreach (var component in obj.components)
         {
-            if (component is not Collider collider) continue;
+            if (component is not Collider collider)
+                continue;
             has_collider = true;
-            if (PlayMgr.ins.exploreCamera.Sees(collider.bounds, obj.position.Z)) return true;
+            if (PlayMgr.ins.exploreCamera.Sees(collider.bounds, obj.position.Z))
+                return true;
         }
         foreach (var child in obj.children)
         {
-            if (child.active && IsAnyColliderSeen(child, ref has_collider)) return true;
+            if (child.active && IsAnyColliderSeen(child, ref has_collider))
+                return true;
         }
         return false;
     }

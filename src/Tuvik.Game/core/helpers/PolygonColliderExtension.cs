@@ -9,7 +9,8 @@ public static class PolygonColliderExtension
     public static Result GetClosestToSegment(Vector2 point, Vector2 segment_p0, Vector2 segment_p1)
     {
         var along = segment_p1 - segment_p0;
-        if (Vector2.Dot(along, point - segment_p1) >= 0) return new Result(Vector2.DistanceSquared(point, segment_p1), 1, segment_p1);
+        if (Vector2.Dot(along, point - segment_p1) >= 0)
+            return new Result(Vector2.DistanceSquared(point, segment_p1), 1, segment_p1);
 
         float parameter = Math.Max(Vector2.Dot(point - segment_p0, along), 0) / along.LengthSquared();
         var closest = segment_p0 + along * parameter;
@@ -26,7 +27,8 @@ public static class PolygonColliderExtension
             for (int i = 0; i < path.Length; i++)
             {
                 var candidate = GetClosestToSegment(local, path[i], path[(i + 1) % path.Length]);
-                if (best == null || candidate.sqrDistance < best.Value.sqrDistance) best = candidate;
+                if (best is null || candidate.sqrDistance < best.Value.sqrDistance)
+                    best = candidate;
             }
         }
         return self.self.ToWorld((best?.segmentClosest + self.offset ?? Vector2.Zero).WithZ(0)).xy;

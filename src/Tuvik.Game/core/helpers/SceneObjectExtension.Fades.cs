@@ -81,14 +81,16 @@ public static partial class SceneObjectExtension
             on_complete?.Invoke();
             return null;
         }
-        if (from >= 0) WriteAll(from);
+        if (from >= 0)
+            WriteAll(from);
         return Tween.Value(from >= 0 ? from : read(renderers[0]), to, duration, WriteAll).Then(on_complete);
 
         void WriteAll(float alpha)
         {
             foreach (var renderer in renderers)
             {
-                if (renderer.Exists()) write(renderer, alpha);
+                if (renderer.Exists())
+                    write(renderer, alpha);
             }
         }
     }
@@ -101,7 +103,8 @@ public static partial class SceneObjectExtension
             return group.FadeTo(to, duration);
         }
         var graphic = self.GetBelow<Image>(true) ?? self.GetBelow<Label>(true) ?? (Graphic?)self.GetBelow<SkeletonWidget>(true);
-        if (graphic is null) return null;
+        if (graphic is null)
+            return null;
         graphic.alpha = from;
         return graphic.FadeTo(to, duration);
     }
@@ -111,17 +114,21 @@ public static partial class SceneObjectExtension
     {
         foreach (var component in self.components)
         {
-            if (component is T match && match.Exists()) write(match, value);
+            if (component is T match && match.Exists())
+                write(match, value);
         }
-        foreach (var child in self.children) EachBelow(child, value, write);
+        foreach (var child in self.children)
+            EachBelow(child, value, write);
     }
 
     static string AlphaKey(string? custom_key) => string.IsNullOrEmpty(custom_key) ? kBaseAlphaKey : custom_key;
 
     static void WriteAlpha(SpriteRenderer sprite, float alpha, string? custom_key)
     {
-        if (sprite.self.Get<CustomAlpha>() is { } factors) factors.SetAlpha(AlphaKey(custom_key), alpha);
-        else sprite.alpha = alpha;
+        if (sprite.self.Get<CustomAlpha>() is { } factors)
+            factors.SetAlpha(AlphaKey(custom_key), alpha);
+        else
+            sprite.alpha = alpha;
     }
 
     static void WriteAlpha(LineRenderer line, float alpha) =>

@@ -25,7 +25,8 @@ public static partial class SceneObjectExtension
 
     public static void SetLayer(this SceneObject self, Layers layer, bool include_child = true)
     {
-        foreach (var obj in include_child ? self.Tree() : [self]) obj.layer = layer;
+        foreach (var obj in include_child ? self.Tree() : [self])
+            obj.layer = layer;
     }
 
     public static void SetSortingLayer(this SceneObject self, string sorting_layer_name, int order = -1, bool include_child = true) =>
@@ -37,7 +38,8 @@ public static partial class SceneObjectExtension
         foreach (var renderer in include_child ? self.AllBelow<Renderer>(true) : self.All<Renderer>())
         {
             renderer.sortingLayer = sorting_layer;
-            if (order >= 0) renderer.order = order;
+            if (order >= 0)
+                renderer.order = order;
         }
     }
 
@@ -45,16 +47,19 @@ public static partial class SceneObjectExtension
 
     public static void EnableRenderers(this SceneObject self, bool enable)
     {
-        foreach (var renderer in self.AllBelow<Renderer>(true)) renderer.enabled = enable;
+        foreach (var renderer in self.AllBelow<Renderer>(true))
+            renderer.enabled = enable;
     }
 
     public static void EnableColliders(this SceneObject self, bool enable_not_trigger, bool enable_trigger)
     {
-        foreach (var collider in self.AllBelow<Collider>(true)) collider.enabled = collider.trigger ? enable_trigger : enable_not_trigger;
+        foreach (var collider in self.AllBelow<Collider>(true))
+            collider.enabled = collider.trigger ? enable_trigger : enable_not_trigger;
     }
 
     static void Pass<T>(SceneObject self, Action<T> call) where T : class
     {
-        foreach (var each in self.AllBelow<T>(true)) Guard.Run(each as Component, each, call);
+        foreach (var each in self.AllBelow<T>(true))
+            Guard.Run(each as Component, each, call);
     }
 }

@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// The game's names for three engine operations.
 public static class Vector2Extension
 {
     /// <summary>Turned counter-clockwise; quarter turns are exact.</summary>

@@ -10,8 +10,10 @@ public static class TransformExtension
     /// <summary>Looks a path up below the object and then in its tile; with a leading '/', only in its tile.</summary>
     public static SceneObject? FindTransformInTile(this SceneObject self, string? hierarchy_path, TileModel? self_tile = null)
     {
-        if (string.IsNullOrEmpty(hierarchy_path)) return null;
-        if (hierarchy_path[0] != '/' && self.Find(hierarchy_path) is { } below) return below;
+        if (string.IsNullOrEmpty(hierarchy_path))
+            return null;
+        if (hierarchy_path[0] != '/' && self.Find(hierarchy_path) is { } below)
+            return below;
         return (self_tile ?? World.GetInTile(self))?.FindTransform(hierarchy_path);
     }
 
@@ -24,7 +26,8 @@ public static class TransformExtension
     /// <summary>Shows a child, behind its siblings.</summary>
     public static void ActiveChildAndPutOnFirstSibling(this SceneObject self, string child_name)
     {
-        if (self.Find(child_name) is not { } child) return;
+        if (self.Find(child_name) is not { } child)
+            return;
         child.siblingIndex = 0;
         child.active = true;
     }

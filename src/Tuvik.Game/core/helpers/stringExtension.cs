@@ -14,11 +14,12 @@ public static class stringExtension
 
     /// <summary>A missing text is 0; a malformed one throws a <see cref="FormatException"/>.</summary>
     public static float CustomFloatParse(this string? s) =>
-        s == null ? 0 : s.CustomFloatTryParse(out float result) ? result : throw new FormatException($"\"{s}\" is not a number");
+        s is null ? 0 : s.CustomFloatTryParse(out float result) ? result : throw new FormatException($"\"{s}\" is not a number");
 
     public static bool CustomFloatTryParse(this string? s, out float result)
     {
-        if (float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out result) && float.IsFinite(result)) return true;
+        if (float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out result) && float.IsFinite(result))
+            return true;
         result = 0;
         return false;
     }

@@ -38,28 +38,28 @@ public sealed class InputDeviceRefresh : Component
         Sprite? picture = visibleControlType == InputMgr.ControlType.None ? FindPicture(mgr, out display_name) : null;
         bool named = !string.IsNullOrEmpty(display_name);
         foreach (SceneObject child in self.children)
-            child.active = picture != null || named;
+            child.active = picture is not null || named;
 
         if (self.GetBelow<Image>(include_inactive: true) is { } image)
             Show(image, picture);
         if (self.GetBelow<Label>(include_inactive: true) is { } label)
         {
             label.text = display_name ?? "";
-            label.self.active = picture == null && named;
+            label.self.active = picture is null && named;
         }
     }
 
     Sprite? FindPicture(InputMgr mgr, out string? display_name)
     {
         Sprite? picture = mgr.GetInputHelpDisplay(inputName, filterControlType, out display_name);
-        if (picture == null && string.IsNullOrEmpty(display_name) && fallbackInputName != "")
+        if (picture is null && string.IsNullOrEmpty(display_name) && fallbackInputName != "")
             picture = mgr.GetInputHelpDisplay(fallbackInputName, filterControlType, out display_name);
         return picture ?? fallbackSprite;
     }
 
     void Show(Image image, Sprite? picture)
     {
-        if (picture != null)
+        if (picture is not null)
         {
             image.width = image.height * picture.width / picture.height;
             image.sprite = picture;

@@ -26,7 +26,7 @@ public sealed class ControllerGlyph
         else if (Array.Find(glyphs, glyph => glyph.identifier == identifier) is { } found)
             return found.sprite;
         else
-            Log.Warning("no glyph for: " + identifier);
+            Log.Warning($"no glyph for: {identifier}");
         return null;
     }
 }

@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// Devices: which controller was used last, pads coming and going, and their button pictures.
 public sealed partial class InputMgr
 {
     public enum ControlType { None, Keyboard, Joystick }
@@ -44,7 +45,7 @@ public sealed partial class InputMgr
     {
         if (device == last_active_device_)
             return;
-        Log.Info("last active device: " + (device?.name ?? "null"));
+        Log.Info($"last active device: {device?.name ?? "null"}");
         last_active_device_ = device;
         NotifyMappingChanged();
     }
@@ -60,7 +61,7 @@ public sealed partial class InputMgr
         last_active_controller_ = controller;
         string name = GlyphSetName(controller) ?? controller.name;
         Log.Info($"{controller.id} {controller.hardwareTypeId} {controller.name} {controller.hardwareId}");
-        Log.Info("controller -> " + name);
+        Log.Info($"controller -> {name}");
         return name;
     }
 
@@ -87,7 +88,7 @@ public sealed partial class InputMgr
     public Sprite? GetInputHelpDisplay(string name, ControlType filter_control_type, out string? display_name)
     {
         display_name = null;
-        if (input_glyphs_ != null
+        if (input_glyphs_ is not null
             && HelpController(filter_control_type) is { } controller
             && GetActionElementMap(controller, name) is { } binding)
         {

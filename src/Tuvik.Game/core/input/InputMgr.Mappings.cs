@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// Bindings: restoring the defaults, loading and saving the player's own, and finding an action's element.
 public sealed partial class InputMgr
 {
     const string kAssignable = "Assignable";
@@ -57,8 +58,8 @@ public sealed partial class InputMgr
         string key = MappingKey(identifier, category_id, layout_id);
         string? xml = Game.SaveMgr.global.GetInputMapping(key);
         Controller? controller = player.controllers.FirstOrDefault(c => c.type == controller_type && c.id == controller_id);
-        if (!string.IsNullOrEmpty(xml) && controller != null && player.AddMapFromXml(controller, xml))
-            Log.Info("add map from xml: " + key);
+        if (!string.IsNullOrEmpty(xml) && controller is not null && player.AddMapFromXml(controller, xml))
+            Log.Info($"add map from xml: {key}");
     }
 
     public void SaveAllCustomMapping()
@@ -67,7 +68,7 @@ public sealed partial class InputMgr
         {
             string key = MappingKey(map.controller.hardwareId, map.categoryId, map.layoutId);
             Game.SaveMgr.global.SetInputMapping(key, map.ToXml());
-            Log.Info("save map to xml: " + key);
+            Log.Info($"save map to xml: {key}");
             Game.SaveMgr.SaveGlobal();
         }
     }
@@ -86,7 +87,7 @@ public sealed partial class InputMgr
 
     public Binding? GetActionElementMap(Controller controller, string action_name) =>
         controller.maps.Where(map => map.enabled).Select(map => map.FindPositive(action_name))
-            .FirstOrDefault(found => found != null);
+            .FirstOrDefault(found => found is not null);
 
     public Binding? GetActionElementMap(ControlMap controller_map, string action_name) =>
         controller_map.FindPositive(action_name);
@@ -103,10 +104,10 @@ public sealed partial class InputMgr
 
     public bool HasInvalidEmptyMapping(Controller controller)
     {
-        string? unbound = Array.Find(kEssentialActions, name => GetActionElementMap(controller, name) == null);
-        if (unbound != null)
-            Log.Warning("no valid mapping for: " + unbound);
-        return unbound != null;
+        string? unbound = Array.Find(kEssentialActions, name => GetActionElementMap(controller, name) is null);
+        if (unbound is not null)
+            Log.Warning($"no valid mapping for: {unbound}");
+        return unbound is not null;
     }
 
     public string GetWaitMappingMsg(Controller controller)

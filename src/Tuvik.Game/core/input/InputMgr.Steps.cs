@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// Steps: a held direction as single steps, repeated ever faster, for cursors and menus.
 public sealed partial class InputMgr
 {
     public const float kInputStartThreshold = 0.15f;

@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// Touch: the stick in the lower left and the on-screen buttons.
 public sealed partial class InputMgr
 {
     /// <summary>A finger that lands left of and below this fraction of the screen becomes the stick.</summary>

@@ -75,7 +75,7 @@ public sealed class MyButton : Component
         if (!img_.Exists())
             return;
         img_.sprite = pressed ?? img_.sprite;
-        if (normal_ != null)
+        if (normal_ is not null)
         {
             original_scale_ ??= img_.self.localScale;
             img_.self.localScale = original_scale_.Value * kPressedScale;

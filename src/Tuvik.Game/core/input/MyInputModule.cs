@@ -5,9 +5,9 @@ public sealed class MyInputModule : InputModule
 {
     const float kMoveDeadZone = 0.6f;
 
-    float myPrevActionTime;
-    Vector2 myLastMoveVector;
-    int myConsecutiveMoveCount;
+    float prev_action_time_;
+    Vector2 last_move_vector_;
+    int consecutive_move_count_;
 
     InputAction? horizontal_, vertical_, submit_, cancel_;
 
@@ -35,19 +35,19 @@ public sealed class MyInputModule : InputModule
         Vector2 move = MyGetRawMoveVector();
         if (move == Vector2.Zero)
         {
-            myConsecutiveMoveCount = 0;
+            consecutive_move_count_ = 0;
             return false;
         }
 
-        bool similar = Vector2.Dot(move, myLastMoveVector) > 0;
-        float wait = similar && myConsecutiveMoveCount == 1 ? repeatDelay : 1 / actionsPerSecond;
-        if (now <= myPrevActionTime + wait)
+        bool similar = Vector2.Dot(move, last_move_vector_) > 0;
+        float wait = similar && consecutive_move_count_ == 1 ? repeatDelay : 1 / actionsPerSecond;
+        if (now <= prev_action_time_ + wait)
             return false;
 
         bool used = SendMoveToSelected(move, kMoveDeadZone);
-        myConsecutiveMoveCount = similar ? myConsecutiveMoveCount + 1 : 1;
-        myPrevActionTime = now;
-        myLastMoveVector = move;
+        consecutive_move_count_ = similar ? consecutive_move_count_ + 1 : 1;
+        prev_action_time_ = now;
+        last_move_vector_ = move;
         return used;
     }
 

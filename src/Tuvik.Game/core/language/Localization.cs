@@ -69,7 +69,8 @@ public sealed class Localization
 
     public string GetPreferLang()
     {
-        if (prefer_lang_ != "") return prefer_lang_;
+        if (prefer_lang_ != "")
+            return prefer_lang_;
         Log.Info($"system lang: {App.host.systemLanguage}");
         return kSystemLanguages.GetValueOrDefault(App.host.systemLanguage, kEnglish);
     }
@@ -84,7 +85,8 @@ public sealed class Localization
         TextTables.language = GetPluginLang(lang);
         currentLang = lang;
         current_font_ = Game.ins.GetFont(GetString("FONT"));
-        if (GetString("FONT_SPEED_SCALE").CustomFloatTryParse(out float scale)) currentFontSpeedScale = scale;
+        if (GetString("FONT_SPEED_SCALE").CustomFloatTryParse(out float scale))
+            currentFontSpeedScale = scale;
         Log.Info($"change lang: {previous} -> {TextTables.language} font: {current_font_} speed scale: {currentFontSpeedScale}");
         return true;
     }
@@ -98,7 +100,8 @@ public sealed class Localization
     /// </summary>
     public string GetString(string key, string lang)
     {
-        if (lang == shownLang) return GetString(key);
+        if (lang == shownLang)
+            return GetString(key);
 
         string shown = shownLang;
         ChangeLanguage(lang);
@@ -109,7 +112,8 @@ public sealed class Localization
 
     string Present(string key, string? text)
     {
-        if (string.IsNullOrEmpty(text)) return key;
+        if (string.IsNullOrEmpty(text))
+            return key;
         return disable_word_wrap_langs_.Contains(GetPreferLang()) ? text.Replace(' ', '\u00a0') : text;
     }
 }

@@ -34,7 +34,8 @@ public sealed class LocalizeFontSetup : Component
 
     public void InitSetup()
     {
-        if (text_.Exists() || (text_ = self.Get<Label>()) is null) return;
+        if (text_.Exists() || (text_ = self.Get<Label>()) is null)
+            return;
         original_font_size_ = text_.fontSize;
         original_color_ = text_.color;
     }
@@ -42,12 +43,16 @@ public sealed class LocalizeFontSetup : Component
     public void OnLocalizeModify()
     {
         InitSetup();
-        if (!text_.Exists()) return;
+        if (!text_.Exists())
+            return;
 
         Game.ins.ApplyFontSetup(text_, original_font_size_);
-        if (Array.Find(langCustomSetups, setup => setup.lang == Game.ins.local.currentLang) is not { } custom) return;
-        if (custom.fontSize > 0) text_.fontSize = custom.fontSize;
-        if (custom.useColor) text_.color = custom.color.WithAlpha(text_.alpha);
+        if (Array.Find(langCustomSetups, setup => setup.lang == Game.ins.local.currentLang) is not { } custom)
+            return;
+        if (custom.fontSize > 0)
+            text_.fontSize = custom.fontSize;
+        if (custom.useColor)
+            text_.color = custom.color.WithAlpha(text_.alpha);
     }
 
     protected override void OnEnabled() => OnLocalizeModify();

@@ -23,7 +23,8 @@ public sealed class LocalizeShow : Component
         var usable = Array.FindAll(entries, entry => entry.platform != Platform.Console);
         var chosen = usable.LastOrDefault(entry => entry.lang != "" && Localization.GetPluginLang(entry.lang) == TextTables.language)
             ?? usable.LastOrDefault(entry => entry.lang == "");
-        foreach (var entry in entries) entry.obj.IfExists()?.active = entry == chosen;
+        foreach (var entry in entries)
+            entry.obj.IfExists()?.active = entry == chosen;
     }
 
     protected override void OnEnabled()

@@ -13,23 +13,27 @@ public sealed partial class Game
 
     public AreaSetting? GetAreaSetting(string? area_name)
     {
-        if (!string.IsNullOrEmpty(area_name)) InitAreaZoneMap();
+        if (!string.IsNullOrEmpty(area_name))
+            InitAreaZoneMap();
         return Lookup(area_setting_map_, area_name);
     }
 
     public ZoneSetting? GetZoneSetting(string? zone_name)
     {
-        if (!string.IsNullOrEmpty(zone_name)) InitAreaZoneMap();
+        if (!string.IsNullOrEmpty(zone_name))
+            InitAreaZoneMap();
         return Lookup(zone_setting_map_, zone_name);
     }
 
     public ItemData? GetItemData(string? key)
     {
-        if (string.IsNullOrEmpty(key)) return null;
+        if (string.IsNullOrEmpty(key))
+            return null;
 
         InitItemDataMap();
         var item = Lookup(item_data_map_, key);
-        if (item == null) Log.Error("can't find item: " + key);
+        if (item is null)
+            Log.Error($"can't find item: {key}");
         return item;
     }
 
@@ -68,7 +72,8 @@ public sealed partial class Game
 
     void InitAreaZoneMap()
     {
-        if (area_setting_map_ != null) return;
+        if (area_setting_map_ is not null)
+            return;
 
         var database = LoadDatabase<AreaDatabase>("area");
         area_setting_map_ = ByKey(database?.settings ?? [], area => area.key);
@@ -78,21 +83,21 @@ public sealed partial class Game
     void InitItemDataMap()
     {
         item_db_ ??= LoadDatabase<ItemDatabase>("item");
-        if (item_db_ != null) item_data_map_ ??= ByKey(item_db_.items, item => item.key);
+        if (item_db_ is not null)
+            item_data_map_ ??= ByKey(item_db_.items, item => item.key);
     }
 
     void InitTileGroupMap()
     {
-        if (tile_group_map_ == null && LoadDatabase<TileGroupDatabase>("tile group") is { } database)
-        {
+        if (tile_group_map_ is null && LoadDatabase<TileGroupDatabase>("tile group") is { } database)
             tile_group_map_ = ByKey(database.tileGroups, group => group.key);
-        }
     }
 
     static T? LoadDatabase<T>(string subject) where T : DataAsset
     {
         var database = MyHelper.LoadDynamic<T>($"database/{subject} database");
-        if (database == null) Log.Error($"can't load {subject} database");
+        if (database is null)
+            Log.Error($"can't load {subject} database");
         return database;
     }
 
@@ -103,18 +108,21 @@ public sealed partial class Game
 
     static Dictionary<string, List<T>>? ByNeededTile<T>(IEnumerable<T>? recipes, Func<T, IEnumerable<string>> needs)
     {
-        if (recipes == null) return null;
+        if (recipes is null)
+            return null;
 
         var map = new Dictionary<string, List<T>>();
         foreach (var recipe in recipes)
         {
-            foreach (string tile_name in needs(recipe)) Append(map, tile_name, recipe);
+            foreach (string tile_name in needs(recipe))
+                Append(map, tile_name, recipe);
         }
         return map;
     }
 
     static void Append<T>(Dictionary<string, List<T>> map, string key, T value)
     {
-        if (!map.TryAdd(key, [value])) map[key].Add(value);
+        if (!map.TryAdd(key, [value]))
+            map[key].Add(value);
     }
 }

@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// The four sides and the four facings, and how one turns into the other.
 public sealed partial class Game
 {
     /// <summary>The sides of a map cell, counter-clockwise.</summary>

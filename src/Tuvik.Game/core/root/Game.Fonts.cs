@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// Fonts: which font and size each language uses for a label.
 public sealed partial class Game
 {
     /// <summary>A font that the game uses, and how texts are sized in it.</summary>
@@ -21,7 +22,8 @@ public sealed partial class Game
     public Font? GetFont(string name)
     {
         var font = usedFonts.Find(setup => setup.font.name == name)?.font;
-        if (font == null) Log.Error("can't find font " + name);
+        if (font is null)
+            Log.Error($"can't find font {name}");
         return font;
     }
 
@@ -37,7 +39,7 @@ public sealed partial class Game
     /// <summary>Sizes a text for the font that it has.</summary>
     public void ApplyFontSetup(Label text, int original_font_size)
     {
-        if (text.font == null)
+        if (text.font is null)
         {
             Log.Warning($"{text} no font");
             return;

@@ -32,7 +32,8 @@ public sealed partial class Game
     /// <summary>The play manager calls this once the entered play is ready.</summary>
     public void OnPlayStart()
     {
-        if (status == Status.Loading) save_mgr_.OnLoadFinish();
+        if (status == Status.Loading)
+            save_mgr_.OnLoadFinish();
         achievement_mgr_.StartWatch();
         Log.Info($"{status} finished, play start");
         status = Status.None;
@@ -43,8 +44,10 @@ public sealed partial class Game
 
     public void EnterPauseState(bool playSfx)
     {
-        if (StateCtrl.ContainsStateOfType(typeof(PauseState))) return;
-        if (playSfx) audio_mgr_.PlayOneShot("sfx/ui/menu-open");
+        if (StateCtrl.ContainsStateOfType(typeof(PauseState)))
+            return;
+        if (playSfx)
+            audio_mgr_.PlayOneShot("sfx/ui/menu-open");
         StateCtrl.PushStatePrefab("game state/pause mobile");
     }
 
@@ -53,8 +56,10 @@ public sealed partial class Game
     {
         foreach (var save_obj in save_objs)
         {
-            if (save_obj.explore?.GetTile() is { } tile) tile.AddExploreObj(save_obj);
-            else Log.Error($"can't load dynamic explore obj: {save_obj.prefabPath} no tile");
+            if (save_obj.explore?.GetTile() is { } tile)
+                tile.AddExploreObj(save_obj);
+            else
+                Log.Error($"can't load dynamic explore obj: {save_obj.prefabPath} no tile");
         }
     }
 
@@ -64,8 +69,10 @@ public sealed partial class Game
         if (is_paused)
         {
             pause_start_time_ = Clock.realTime;
-            if (save_mgr_.CanSave()) save_mgr_.Save(null, false);
-            else Log.Info("can't save, ignored");
+            if (save_mgr_.CanSave())
+                save_mgr_.Save(null, false);
+            else
+                Log.Info("can't save, ignored");
         }
         else if (pause_start_time_ > 0)
         {

@@ -16,7 +16,8 @@ public sealed partial class Game
     /// <summary>Asks for a tile's scene. With <paramref name="reserve"/> the asker gets an entry that nobody else has asked for.</summary>
     public bool PreloadTile(string? tile_name, bool reserve = true)
     {
-        if (string.IsNullOrEmpty(tile_name)) return false;
+        if (string.IsNullOrEmpty(tile_name))
+            return false;
         if (tile_preload_datas_.Find(entry => entry.setting.findName == tile_name && !(reserve && entry.reserved)) is { } pooled)
         {
             pooled.reserved |= reserve;
@@ -24,7 +25,7 @@ public sealed partial class Game
         }
         if (GetTileSetting(tile_name) is not { } setting)
         {
-            Log.Error("can't find tile: " + tile_name);
+            Log.Error($"can't find tile: {tile_name}");
             return false;
         }
         tile_preload_datas_.Add(new TilePreloadData(setting) { reserved = reserve, waitLoad = true });
@@ -44,7 +45,8 @@ public sealed partial class Game
                 yield return WaitUntil(AreAllPreloadsReady);
                 yield return NextFrame;
             }
-            while (!AreAllPreloadsReady());
+            while (!AreAllPreloadsReady())
+                ;
             Log.Info("preload tiles all ready");
             finish_callback?.Invoke();
         }
@@ -54,7 +56,8 @@ public sealed partial class Game
     public TilePreloadData? UseTilePreload(string tile_name)
     {
         var data = tile_preload_datas_.Find(entry => entry.ready && entry.setting.findName == tile_name);
-        if (data != null) tile_preload_datas_.Remove(data);
+        if (data is not null)
+            tile_preload_datas_.Remove(data);
         return data;
     }
 
@@ -65,7 +68,8 @@ public sealed partial class Game
     {
         for (int i = tile_preload_datas_.Count - 1; i >= 0; i--)
         {
-            if (tile_preload_datas_[i].setting.state.area != area) continue;
+            if (tile_preload_datas_[i].setting.state.area != area)
+                continue;
             tile_preload_datas_[i].CleanUp();
             tile_preload_datas_.RemoveAt(i);
         }
@@ -73,7 +77,8 @@ public sealed partial class Game
 
     public void ClearTilePreload()
     {
-        foreach (var entry in tile_preload_datas_) entry.CleanUp();
+        foreach (var entry in tile_preload_datas_)
+            entry.CleanUp();
         tile_preload_datas_.Clear();
     }
 
@@ -88,17 +93,21 @@ public sealed partial class Game
 
     void StartNextPreload()
     {
-        if (tile_preload_datas_.Exists(static entry => !entry.waitLoad && !entry.ready)) return;
+        if (tile_preload_datas_.Exists(static entry => !entry.waitLoad && !entry.ready))
+            return;
         tile_preload_datas_.Find(static entry => entry.waitLoad)?.StartPreload();
     }
 
     void OnPreloadFinish(TilePreloadData? loaded_data, SceneObject? objs_root)
     {
-        if (loaded_data == null) Log.Warning($"tile preload data not exist: {objs_root}");
+        if (loaded_data is null)
+            Log.Warning($"tile preload data not exist: {objs_root}");
 
         // An entry that was dropped while it loaded has no use for its scene.
-        if (loaded_data != null && tile_preload_datas_.Contains(loaded_data)) loaded_data.Build(objs_root);
-        else objs_root?.Destroy();
+        if (loaded_data is not null && tile_preload_datas_.Contains(loaded_data))
+            loaded_data.Build(objs_root);
+        else
+            objs_root?.Destroy();
         StartNextPreload();
     }
 }

@@ -13,21 +13,27 @@ public sealed partial class Game
     /// <summary>Starts the one held load. <paramref name="onWaitFinish"/> is told when it is ready for <see cref="FinishLoadScene"/>.</summary>
     public void LoadSceneAsync(string scene_name, bool add, Action? onWaitFinish = null, Action? onFinish = null)
     {
-        if (load_scene_ao_ is { isDone: false }) Log.Warning("already have load scene routine, ignore");
-        else Run(LoadSceneRoutine(scene_name, add, onWaitFinish, onFinish));
+        if (load_scene_ao_ is { isDone: false })
+            Log.Warning("already have load scene routine, ignore");
+        else
+            Run(LoadSceneRoutine(scene_name, add, onWaitFinish, onFinish));
     }
 
     public void FinishLoadScene()
     {
-        if (load_scene_ao_ == null) Log.Warning("no load scene routine, ignore");
-        else if (load_scene_ao_ is { isDone: false, held: true, progress: >= SceneLoad.kReady }) load_scene_ao_.held = false;
-        else Log.Warning("load scene routine not wait finish status, ignore");
+        if (load_scene_ao_ is null)
+            Log.Warning("no load scene routine, ignore");
+        else if (load_scene_ao_ is { isDone: false, held: true, progress: >= SceneLoad.kReady })
+            load_scene_ao_.held = false;
+        else
+            Log.Warning("load scene routine not wait finish status, ignore");
     }
 
     /// <summary>Asks for a scene to be unloaded, unless it is the last one.</summary>
     public void UnloadScene(Scene? scene)
     {
-        if (scene != null) Scenes.Unload(scene);
+        if (scene is not null)
+            Scenes.Unload(scene);
     }
 
     /// <summary>Loads a scene's objects into the active scene, below one root.</summary>
@@ -36,7 +42,8 @@ public sealed partial class Game
 
     public static void ClearTileSceneOffset(SceneObject t)
     {
-        if (t.localPosition.X > kTileSceneOffsetX / 2) t.localPosition -= Vector3.UnitX * kTileSceneOffsetX;
+        if (t.localPosition.X > kTileSceneOffsetX / 2)
+            t.localPosition -= Vector3.UnitX * kTileSceneOffsetX;
     }
 
     public static void ApplyTileSceneOffset(SceneObject t) => t.localPosition += Vector3.UnitX * kTileSceneOffsetX;
@@ -45,7 +52,7 @@ public sealed partial class Game
     {
         if ((load_scene_ao_ = Scenes.Load(scene_name, add)) is not { } load)
         {
-            Log.Error("failed to load scene " + scene_name);
+            Log.Error($"failed to load scene {scene_name}");
             yield break;
         }
         load.held = true;
@@ -53,14 +60,16 @@ public sealed partial class Game
         on_wait_finish?.Invoke();
         yield return load;
 
-        if (load_scene_ao_ == load) load_scene_ao_ = null;
+        if (load_scene_ao_ == load)
+            load_scene_ao_ = null;
         Log.Info($"load {scene_name} scene finished");
         on_finish?.Invoke();
     }
 
     static Routine LoadSceneObjsRoutine(string scene_name, string root_name, LoadSceneObjsDelegate finish_callback)
     {
-        if (!Scenes.CanLoad(scene_name)) Log.Warning("can't load streamed level " + scene_name);
+        if (!Scenes.CanLoad(scene_name))
+            Log.Warning($"can't load streamed level {scene_name}");
         if (Scenes.Load(scene_name, additive: true) is not { } load)
         {
             finish_callback(null);
@@ -69,13 +78,14 @@ public sealed partial class Game
         yield return load;
         if (load.scene is not { isLoaded: true } scene)
         {
-            Log.Error("failed to load level " + scene_name);
+            Log.Error($"failed to load level {scene_name}");
             finish_callback(null);
             yield break;
         }
 
         var root = Gather(scene.objects, root_name);
-        if (Scenes.Unload(scene) is { } unload) yield return unload;
+        if (Scenes.Unload(scene) is { } unload)
+            yield return unload;
         finish_callback(root.IfExists());
     }
 

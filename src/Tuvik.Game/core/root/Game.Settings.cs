@@ -131,14 +131,17 @@ public sealed partial class Game
 
     void RefreshSupportResolutions()
     {
-        foreach (var native in App.host.resolutions.Distinct()) Log.Info("native support: " + TextOf(native));
+        foreach (var native in App.host.resolutions.Distinct())
+            Log.Info($"native support: {TextOf(native)}");
 
         support_resolutions_ = [.. kPresetResolutions];
-        foreach (var preset in support_resolutions_) Log.Info("suport: " + TextOf(preset));
+        foreach (var preset in support_resolutions_)
+            Log.Info($"suport: {TextOf(preset)}");
 
         Log.Info($"current resolution: {App.screenWidth} x {App.screenHeight}");
         int match = support_resolutions_.IndexOf(new Resolution(App.screenWidth, App.screenHeight));
-        if (match < 0) return;
+        if (match < 0)
+            return;
         current_resolution_ = match;
         Log.Info($"match support resolution idx: {current_resolution_}");
     }

@@ -32,7 +32,8 @@ public sealed partial class Game
         {
             MoveInto(explore_root, ground!);
             tile_ground = ground!.Need<TileGround>();
-            if (unsavable.Exists()) MoveInto(explore_root, unsavable);
+            if (unsavable.Exists())
+                MoveInto(explore_root, unsavable);
             near_bound_hide_candicates = near_bound_hide_candicates_;
             CleanUp();
         }
@@ -50,7 +51,8 @@ public sealed partial class Game
         internal void Build(SceneObject? objs_root)
         {
             root = new SceneObject("preload tile " + setting.findName, active: false);
-            if (!setting.tileSetup.Exists() && objs_root.Exists()) setting.tileSetup = objs_root.GetBelow<TileSetup>();
+            if (!setting.tileSetup.Exists() && objs_root.Exists())
+                setting.tileSetup = objs_root.GetBelow<TileSetup>();
 
             ground = InstantiatePreloadPrefab("tile ground", root)!;
             ground.name = "ground";
@@ -83,7 +85,8 @@ public sealed partial class Game
             near_bound_hide_candicates_ = [];
             for (int turns = 0; turns < 4; turns++)
             {
-                if (turns > 0) Turn(turns);
+                if (turns > 0)
+                    Turn(turns);
                 near_bound_hide_candicates_.AddRange(renderers.Where(IsInBand));
                 renderers.RemoveAll(IsInBand);
             }
@@ -94,7 +97,8 @@ public sealed partial class Game
             void Turn(int turns)
             {
                 scene.rotation = Rotation.AboutZ(turns * 90);
-                foreach (var four_way in four_ways) four_way.Refresh(turns);
+                foreach (var four_way in four_ways)
+                    four_way.Refresh(turns);
             }
         }
     }

@@ -14,7 +14,8 @@ public sealed partial class Game
 
         public void LoadData(Dictionary<string, TileAudio> audio_map)
         {
-            if (data != null || (data = MyHelper.LoadDynamic<TileData>(path)) == null) return;
+            if (data is not null || (data = MyHelper.LoadDynamic<TileData>(path)) is null)
+                return;
 
             var setting = data.setting;
             setting.findName = key;
@@ -35,12 +36,14 @@ public sealed partial class Game
         InitTileDataMap();
         var audio_map = InitTileAudioMap();
         var info = Lookup(tile_data_map_, tile_name);
-        if (info != null)
+        if (info is not null)
         {
             info.LoadData(audio_map);
-            foreach (string key in Lookup(pack_tile_map_, info.pack) ?? []) tile_data_map_![key].LoadData(audio_map);
+            foreach (string key in Lookup(pack_tile_map_, info.pack) ?? [])
+                tile_data_map_![key].LoadData(audio_map);
         }
-        if (info?.data == null) Log.Warning("can't find tile setting: " + tile_name);
+        if (info?.data is null)
+            Log.Warning($"can't find tile setting: {tile_name}");
         return info?.data?.setting;
     }
 
@@ -59,22 +62,26 @@ public sealed partial class Game
 
     void InitTileDataMap()
     {
-        if (tile_data_map_ != null) return;
+        if (tile_data_map_ is not null)
+            return;
 
         var stopwatch = new TimeCalculator("init tile data map");
         tile_db_ ??= LoadDatabase<TileDatabase>("tile");
-        if (tile_db_ != null)
+        if (tile_db_ is not null)
         {
             tile_data_map_ = [];
-            foreach (var info in tile_db_.tileInfos) AddTileData(tile_data_map_, new TileDataInfo(info));
+            foreach (var info in tile_db_.tileInfos)
+                AddTileData(tile_data_map_, new TileDataInfo(info));
         }
         stopwatch.End();
     }
 
     void AddTileData(Dictionary<string, TileDataInfo> map, TileDataInfo info)
     {
-        if (!map.TryAdd(info.key, info)) Log.Error("duplicate tile data map key: " + info.key);
-        else if (info.pack != "") Append(pack_tile_map_, info.pack, info.key);
+        if (!map.TryAdd(info.key, info))
+            Log.Error($"duplicate tile data map key: {info.key}");
+        else if (info.pack != "")
+            Append(pack_tile_map_, info.pack, info.key);
     }
 
     Dictionary<string, TileAudio> InitTileAudioMap() => tile_audio_map_ ??=

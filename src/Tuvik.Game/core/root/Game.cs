@@ -26,7 +26,8 @@ public sealed partial class Game : Component
     {
         get
         {
-            if (ins_.value is null && !destroyed_.value) MyHelper.InstantiatePrefab("game")?.KeepAcrossLoads();
+            if (ins_.value is null && !destroyed_.value)
+                MyHelper.InstantiatePrefab("game")?.KeepAcrossLoads();
             return ins_.value!;
         }
     }
@@ -47,7 +48,8 @@ public sealed partial class Game : Component
     {
         get
         {
-            if (localization_ != null) return localization_;
+            if (localization_ is not null)
+                return localization_;
 
             // Stored before it loads: choosing the language wakes labels that come back here.
             localization_ = new Localization();
@@ -96,7 +98,8 @@ public sealed partial class Game : Component
 
     protected override void OnDestroyed()
     {
-        if (ins_.value != this) return;
+        if (ins_.value != this)
+            return;
         ins_.value = null;
         destroyed_.value = true;
         Log.Info("Game destroyed");
@@ -115,7 +118,8 @@ public sealed partial class Game : Component
             RefreshCursor();
         }
         input_.Update();
-        if (!ui.UpdateInput()) StateCtrl.UpdateInput(input_.info);
+        if (!ui.UpdateInput())
+            StateCtrl.UpdateInput(input_.info);
     }
 
     protected override void OnFrameEnd()
@@ -127,7 +131,8 @@ public sealed partial class Game : Component
     protected override void OnFocusChanged(bool has_focus)
     {
         Log.Info($"application focus: {has_focus}");
-        if (has_focus) RefreshCursor();
+        if (has_focus)
+            RefreshCursor();
         SetBusLevel(kMasterBus, has_focus ? masterVolume : 0);
     }
 
@@ -141,8 +146,8 @@ public sealed partial class Game : Component
 
         var stopwatch = new TimeCalculator("init game");
         ui = self.Need<GameUi>();
-        Log.Info("persistentDataPath: " + PlatformSaveFileSystem.PersistentDataPath.Replace('\\', '/'));
-        Log.Info("dataPath: " + AppContext.BaseDirectory.Replace('\\', '/'));
+        Log.Info($"persistentDataPath: {PlatformSaveFileSystem.PersistentDataPath.Replace('\\', '/')}");
+        Log.Info($"dataPath: {AppContext.BaseDirectory.Replace('\\', '/')}");
 
         save_mgr_ = self.GetOrCreate<SaveMgr>();
         save_mgr_.Init();
@@ -151,7 +156,8 @@ public sealed partial class Game : Component
         input_ = new InputMgr();
         audio_mgr_ = new AudioMgr();
         Audio.listener = self;
-        foreach (string name in preloadAudios) audio_mgr_.Preload(name);
+        foreach (string name in preloadAudios)
+            audio_mgr_.Preload(name);
         achievement_mgr_ = self.Need<AchievementMgr>();
         achievement_mgr_.Init();
         ApplySettings();

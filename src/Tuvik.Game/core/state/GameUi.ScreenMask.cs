@@ -85,6 +85,7 @@ public sealed partial class GameUi
             image.color = screen_mask_color_.WithAlpha(is_in ? 1 - left : left);
             yield return NextFrame;
         }
-        if (!is_in) DisableScreenMask();
+        if (!is_in)
+            DisableScreenMask();
     }
 }

@@ -24,7 +24,8 @@ public sealed partial class GameUi : Component
     /// <summary>True when the layer has taken this frame's input, which it does for as long as the dialog shows.</summary>
     public bool UpdateInput()
     {
-        if (!IsCenterDialogShowing()) return false;
+        if (!IsCenterDialogShowing())
+            return false;
 
         var input = Game.ins.input;
         if (!input.IsSubmitInCooldown() && input.IsSubmitButtonDown())
@@ -42,10 +43,12 @@ public sealed partial class GameUi : Component
             Log.Warning("no pages");
             return;
         }
-        if (!string.IsNullOrEmpty(show_sfx)) Game.ins.audioMgr.PlayOneShot(show_sfx);
+        if (!string.IsNullOrEmpty(show_sfx))
+            Game.ins.audioMgr.PlayOneShot(show_sfx);
         center_dialog_close_sfx_ = close_sfx;
         center_dialog_wait_pages_.Clear();
-        foreach (string page in pages[1..]) center_dialog_wait_pages_.Enqueue(page);
+        foreach (string page in pages[1..])
+            center_dialog_wait_pages_.Enqueue(page);
 
         var widget = centerDialog.Need<Widget>();
         widget.anchoredPosition = widget.anchoredPosition.WithX(pos_x);
@@ -75,7 +78,7 @@ public sealed partial class GameUi : Component
             saving.self.active = true;
             show_saving_perform_ = saving.FadeTo(1, 0.5f).Then(OnSavingShown);
         }
-        else if (show_saving_perform_ != null)
+        else if (show_saving_perform_ is not null)
         {
             wait_hide_saving_ = true;
         }
@@ -94,7 +97,8 @@ public sealed partial class GameUi : Component
     void OnSavingShown()
     {
         show_saving_perform_ = null;
-        if (!wait_hide_saving_) return;
+        if (!wait_hide_saving_)
+            return;
         wait_hide_saving_ = false;
         ShowSaving(false);
     }
@@ -107,7 +111,8 @@ public sealed partial class GameUi : Component
             centerDialogText.text = page;
             return;
         }
-        if (!string.IsNullOrEmpty(center_dialog_close_sfx_)) Game.ins.audioMgr.PlayOneShot(center_dialog_close_sfx_);
+        if (!string.IsNullOrEmpty(center_dialog_close_sfx_))
+            Game.ins.audioMgr.PlayOneShot(center_dialog_close_sfx_);
 
         // A pop-in left running would raise the input block again, over every later scene.
         center_dialog_perform_?.Kill();

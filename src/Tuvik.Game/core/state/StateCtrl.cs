@@ -19,13 +19,13 @@ public sealed class StateCtrl : Component
 
     public void PushState(IGameState? state)
     {
-        if (state == null)
+        if (state is null)
         {
             Log.Error("push invalid state");
             return;
         }
         var covered = GetCurrentState();
-        if (covered != null)
+        if (covered is not null)
         {
             covered.OnOverride(state);
             Log.Info($"{covered} overrided");
@@ -43,7 +43,7 @@ public sealed class StateCtrl : Component
             Log.Warning("no state to pop");
             return;
         }
-        if (state != null && state != from_state)
+        if (state is not null && state != from_state)
         {
             Log.Warning("pop state not the last state, ignore");
             return;
@@ -52,24 +52,29 @@ public sealed class StateCtrl : Component
         var next_state = GetCurrentState();
         from_state.OnLeave(next_state);
         Log.Info($"{from_state} leaved");
-        if (next_state == null) return;
+        if (next_state is null)
+            return;
         next_state.OnResume(from_state);
         Log.Info($"{next_state} resumed");
     }
 
     public void PopAllState()
     {
-        while (state_stack_.Count > 0) PopState();
+        while (state_stack_.Count > 0)
+            PopState();
     }
 
     /// <summary>Instances a resource object and pushes its state. A missing resource changes nothing.</summary>
     public SceneObject? PushStatePrefab(
         string path, PrePushAction pre_push_action = PrePushAction.NONE, Action<SceneObject>? on_before_push = null)
     {
-        if (MyHelper.LoadDynamic<SceneObject>(path) is not { } template) return null;
+        if (MyHelper.LoadDynamic<SceneObject>(path) is not { } template)
+            return null;
 
-        if (pre_push_action == PrePushAction.POP_ALL) PopAllState();
-        else if (pre_push_action == PrePushAction.POP) PopState();
+        if (pre_push_action == PrePushAction.POP_ALL)
+            PopAllState();
+        else if (pre_push_action == PrePushAction.POP)
+            PopState();
         var obj = template.Instance();
         on_before_push?.Invoke(obj);
         PushState(obj.Get<IGameState>());
@@ -83,12 +88,14 @@ public sealed class StateCtrl : Component
         {
             PopAllState();
             Scenes.Load("empty");
-            if (Scenes.Load(scene_name) == null) Log.Error("failed to load scene " + scene_name);
+            if (Scenes.Load(scene_name) is null)
+                Log.Error($"failed to load scene {scene_name}");
             return;
         }
         Game.ins.LoadSceneAsync(scene_name, add: true, onWaitFinish: () =>
         {
-            if (pre_push_action == PrePushAction.POP) PopState();
+            if (pre_push_action == PrePushAction.POP)
+                PopState();
             Game.ins.FinishLoadScene();
         });
     }

@@ -11,7 +11,8 @@ public sealed class CountCheck
 
     public bool IsPass()
     {
-        if (string.IsNullOrEmpty(name)) return false;
+        if (string.IsNullOrEmpty(name))
+            return false;
 
         int count = Game.ins.GlobalVar.GetCount(name);
         return op switch

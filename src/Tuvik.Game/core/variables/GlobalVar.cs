@@ -39,8 +39,10 @@ public sealed class GlobalVar
         db_ ??= MyHelper.LoadDynamic<GlobalVarDatabase>("database/global var database");
         foreach (var data in GetVars().Where(data => data.key is not ['#' or '-', ..]))
         {
-            if (data.type == VarType.Count) counts_.TryAdd(data.key, kUnset);
-            else flags_.TryAdd(data.key, false);
+            if (data.type == VarType.Count)
+                counts_.TryAdd(data.key, kUnset);
+            else
+                flags_.TryAdd(data.key, false);
         }
     }
 
@@ -49,8 +51,10 @@ public sealed class GlobalVar
         // Copied first: a record that OnSave filled holds the very maps that Reset empties.
         var (flags, counts) = (save.globalFlags.ToList(), save.globalCounts.ToList());
         Reset();
-        foreach (var (key, value) in flags) SetFlag(key, value);
-        foreach (var (key, value) in counts) SetCount(key, value);
+        foreach (var (key, value) in flags)
+            SetFlag(key, value);
+        foreach (var (key, value) in counts)
+            SetCount(key, value);
     }
 
     public void OnSave(GameSave save)
@@ -65,23 +69,27 @@ public sealed class GlobalVar
 
     public bool GetFlag(string key)
     {
-        if (!flags_.TryGetValue(key, out bool value)) WarnUndeclared("flag", key);
+        if (!flags_.TryGetValue(key, out bool value))
+            WarnUndeclared("flag", key);
         return value;
     }
 
     /// <summary>Watchers are called even when the value stays the same.</summary>
     public void SetFlag(string key, bool value)
     {
-        if (!HasFlag(key)) WarnUndeclared("flag", key);
+        if (!HasFlag(key))
+            WarnUndeclared("flag", key);
         flags_[key] = value;
-        foreach (var watcher in Snapshot(flag_watchers_, key)) watcher?.Invoke(value);
+        foreach (var watcher in Snapshot(flag_watchers_, key))
+            watcher?.Invoke(value);
     }
 
     public bool HasCount(string key) => counts_.ContainsKey(key);
 
     public int GetCount(string key)
     {
-        if (counts_.TryGetValue(key, out int value)) return value;
+        if (counts_.TryGetValue(key, out int value))
+            return value;
         WarnUndeclared("count", key);
         return kUnset;
     }
@@ -89,9 +97,11 @@ public sealed class GlobalVar
     /// <summary>Watchers are called even when the value stays the same.</summary>
     public void SetCount(string key, int value)
     {
-        if (!HasCount(key)) WarnUndeclared("count", key);
+        if (!HasCount(key))
+            WarnUndeclared("count", key);
         counts_[key] = value;
-        foreach (var watcher in Snapshot(count_watchers_, key)) watcher?.Invoke(value);
+        foreach (var watcher in Snapshot(count_watchers_, key))
+            watcher?.Invoke(value);
     }
 
     /// <summary>Adds to a count, one that was never set counting as 0, and answers the new value.</summary>
@@ -105,7 +115,8 @@ public sealed class GlobalVar
     /// <summary>Raises a count to a value; false when it is there or beyond already.</summary>
     public bool UpCount(string key, int value)
     {
-        if (GetCount(key) >= value) return false;
+        if (GetCount(key) >= value)
+            return false;
         SetCount(key, value);
         return true;
     }
@@ -120,7 +131,8 @@ public sealed class GlobalVar
 
     static void Watch<T>(Dictionary<string, List<T>> watchers, string key, T callback)
     {
-        if (!watchers.TryAdd(key, [callback])) watchers[key].Add(callback);
+        if (!watchers.TryAdd(key, [callback]))
+            watchers[key].Add(callback);
     }
 
     static T[] Snapshot<T>(Dictionary<string, List<T>> watchers, string key) => watchers.TryGetValue(key, out var list) ? [.. list] : [];

@@ -20,9 +20,7 @@ public class AnimEventHandler : AnimEventListener
         foreach (var action in eventActions)
         {
             if (action.name != "" && action.name == name && action.audio != "")
-            {
                 Game.ins.audioMgr.PlayOneShot(action.audio, pos: action.audioIs3d ? self.position : Vector3.Zero);
-            }
         }
     }
 }

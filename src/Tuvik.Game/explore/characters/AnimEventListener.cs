@@ -17,9 +17,7 @@ public abstract class AnimEventListener : Component
     {
         discarding_ = true;
         for (var i = 0; i < anims_.Count; i++)
-        {
             anims_[i].IfExists()?.Advance(0);
-        }
         discarding_ = false;
     }
 
@@ -42,8 +40,6 @@ public abstract class AnimEventListener : Component
     void Hear(AnimEntry entry, string name)
     {
         if (!discarding_)
-        {
             OnAnimEvent(name);
-        }
     }
 }

@@ -19,9 +19,7 @@ public static class AnimHelper
         bool recover_anim = true)
     {
         if (!skeleton.Exists() || skeleton.self.parent?.Find(name)?.Get<Skeleton>() is not { } next || next == skeleton)
-        {
             return false;
-        }
         var running = RunningTracks(skeleton);
         Clear(skeleton);
         skeleton.self.active = false;
@@ -30,21 +28,15 @@ public static class AnimHelper
         skeleton = next;
         ListenOnce(next, anim_handler);
         if (fliper.Exists() && fliper_init)
-        {
             fliper.InitKeepingSide(name);
-        }
         else
-        {
             fliper.IfExists()?.RefreshSkeleton(name);
-        }
 
         if (recover_anim)
         {
             Clear(skeleton);
             foreach (var track in running)
-            {
                 Recover(skeleton, track);
-            }
             skeleton.ResetPose();
         }
         return true;
@@ -56,23 +48,15 @@ public static class AnimHelper
         float mix_out_duration = 0.2f, float time_scale = 1, Action? on_end = null)
     {
         if (!skeleton.Exists() || !skeleton.HasAnim(anim))
-        {
             return;
-        }
         skeleton.timeScale = time_scale;
         if (mix_in_duration > 0)
-        {
             skeleton.PlayEmpty(track, mix_in_duration);
-        }
         var entry = mix_in_duration > 0 ? skeleton.Queue(anim, loop, track) : skeleton.Play(anim, loop, track);
         if (on_end is not null)
-        {
             entry.onEnd += _ => on_end();
-        }
         if (!loop && mix_out_duration > 0)
-        {
             skeleton.QueueEmpty(track, mix_out_duration);
-        }
     }
 
     public static void AnimCombineClear(Skeleton? skeleton, int track, float mix_out_duration = 0.2f) =>
@@ -93,9 +77,7 @@ public static class AnimHelper
             // A layer that was asked for in this frame still waits behind the empty entry that fades it in.
             var entry = skeleton.Current(track) is { isEmpty: true } empty ? empty.next : skeleton.Current(track);
             if (entry is not null && (entry.loop || !entry.isComplete))
-            {
                 running.Add(new AnimTrackInfo(track, entry.name, entry.time, entry.loop));
-            }
         }
         return running;
     }
@@ -110,14 +92,10 @@ public static class AnimHelper
     static void Recover(Skeleton skeleton, AnimTrackInfo track)
     {
         if (skeleton.FindAnim(track.anim) is not { } anim || (!track.loop && track.trackTime >= anim.duration))
-        {
             return;
-        }
         var entry = skeleton.Play(track.anim, track.loop, track.idx);
         entry.time = anim.duration > 0 ? track.trackTime % anim.duration : track.trackTime;
         if (!track.loop && track.idx > 0)
-        {
             skeleton.QueueEmpty(track.idx, kRecoveredLayerMixOut);
-        }
     }
 }

@@ -40,9 +40,7 @@ public class Fliper : Component
     public void Init(string display_name)
     {
         if (self.Find(display_name) is not { } display)
-        {
             return;
-        }
         default_dir_ = display_name switch
         {
             kBack when useBackDisplay => Game.FaceDir.BACK,
@@ -63,9 +61,7 @@ public class Fliper : Component
         var dir = current_dir_;
         Init(display_name);
         if (IsSide(dir) && IsSide(current_dir_))
-        {
             FaceTo(dir);
-        }
     }
 
     /// <summary>A facing that the character has no display for is ignored.</summary>
@@ -79,19 +75,13 @@ public class Fliper : Component
             _ => true,
         };
         if (!can_show || (dir == current_dir_ && !force_refresh))
-        {
             return;
-        }
         var prev_dir = current_dir_;
         current_dir_ = dir;
         if (!skeleton_anim_.Exists())
-        {
             ShowSprites(dir);
-        }
         else if (!ShowSkeleton(prev_dir, dir))
-        {
             return;
-        }
         onFlip?.Invoke(prev_dir, dir);
     }
 
@@ -118,9 +108,7 @@ public class Fliper : Component
     public void RefreshSkeleton(string name)
     {
         if (self.Find(name) is { } display)
-        {
             skeleton_anim_ = display.Get<Skeleton>();
-        }
     }
 
     public string GetDirAnimName(string name) => current_dir_ switch
@@ -144,9 +132,7 @@ public class Fliper : Component
     bool AdoptSideDisplay(SceneObject display)
     {
         if (display.Get<Skeleton>() is not { } skeleton)
-        {
             return display.Get<SpriteRenderer>() is { mirrorX: true };
-        }
         skeleton_anim_ = skeleton;
         skeleton.scaleX = !useSeperateAnim && skeleton.startMirrored ? -1 : 1;
         return useSeperateAnim
@@ -157,19 +143,13 @@ public class Fliper : Component
     void ShowSprites(Game.FaceDir dir)
     {
         if (useBackDisplay)
-        {
             self.Find(kBack)?.active = dir == Game.FaceDir.BACK;
-        }
         if (useFrontDisplay)
-        {
             self.Find(kFront)?.active = dir == Game.FaceDir.FRONT;
-        }
         var side = self.Find(kSide);
         side?.active = IsSide(dir);
         if (IsSide(dir))
-        {
             side?.AllBelow<SpriteRenderer>().ForEach(sprite => sprite.mirrorX = dir == Game.FaceDir.LEFT);
-        }
     }
 
     /// <summary>False when the turn cannot be shown for want of an animation.</summary>
@@ -181,13 +161,9 @@ public class Fliper : Component
             return true;
         }
         if (!IsSide(prev_dir))
-        {
             SwitchTo(kSide);
-        }
         if (useSeperateAnim)
-        {
             return PlayOtherSide(skeleton_anim_!, dir == Game.FaceDir.LEFT ? "left" : "right");
-        }
         skeleton_anim_!.scaleX = dir == Game.FaceDir.LEFT ? -1 : 1;
         skeleton_anim_.Advance(0);
         return true;
@@ -196,26 +172,18 @@ public class Fliper : Component
     void SwitchTo(string display)
     {
         if (anim_ctrl_.Exists())
-        {
             anim_ctrl_.ChangeSkeleton(display, fliper_init: false);
-        }
         else
-        {
             player_ctrl_.IfExists()?.ChangeSkeleton(display, fliper_init: false);
-        }
     }
 
     bool PlayOtherSide(Skeleton skeleton, string side)
     {
         if (skeleton.Current() is not { } old || !old.name.Contains('_'))
-        {
             return false;
-        }
         var anim = old.name[..(old.name.LastIndexOf('_') + 1)] + side;
         if (!skeleton.HasAnim(anim))
-        {
             return false;
-        }
         var entry = skeleton.Play(anim, old.loop);
         entry.time = old.duration > 0 ? old.time / old.duration * entry.duration : 0;
         anim_ctrl_.IfExists()?.Adopt(entry);

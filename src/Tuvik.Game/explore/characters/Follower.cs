@@ -22,9 +22,7 @@ public class Follower : Component
     public void Follow(SceneObject? target, float near_threshold = 2.5f, float move_speed = 5, float random_offset_range = 0)
     {
         if (target == target_)
-        {
             return;
-        }
         StopFollow();
         (target_, near_threshold_, move_speed_, random_offset_range_) = (target, near_threshold, move_speed, random_offset_range);
         if (target.Exists())
@@ -52,9 +50,7 @@ public class Follower : Component
     protected override void OnEnabled()
     {
         if (self.parent is not null)
-        {
             MoveIntoTargetTile();
-        }
     }
 
     protected override void OnDestroyed() => StopFollow();
@@ -62,15 +58,11 @@ public class Follower : Component
     protected override void OnFrame()
     {
         if (!target_.Exists() || !walker_.Exists())
-        {
             return;
-        }
         var was_walking = walker_.walking;
         WalkAfter(target_);
         if (walker_.walking && !was_walking)
-        {
             DrawOffset();
-        }
     }
 
     void WalkAfter(SceneObject target) =>
@@ -79,17 +71,13 @@ public class Follower : Component
     void DrawOffset()
     {
         if (random_offset_range_ > 0)
-        {
             random_offset_ = new Vector3(Chance.Between(-1, 1), Chance.Between(-1, 1), 0) * random_offset_range_;
-        }
     }
 
     void MoveIntoTargetTile()
     {
         if (target_.IfExists() is not { } target)
-        {
             return;
-        }
         if (World.GetInTile(target) is not { } tile)
         {
             Log.Warning($"{self} target {target} not in any tile");
@@ -116,9 +104,7 @@ public class Follower : Component
             var drawn = target + Vector2.UnitX.Turned(Chance.Between(0, 360)) * Chance.Between(2, 4);
             var point = Vector2.Clamp(drawn, centre - half, centre + half);
             if (Physics.InCircle(point, kRoom, in_the_way) == 0)
-            {
                 return point;
-            }
             Log.Warning($"overlap collider: {in_the_way[0]}, try again");
         }
         return target;

@@ -44,9 +44,7 @@ public class FootstepPlay : AnimEventListener
     public void RemoveFootstepParam(string param)
     {
         if (InfoOf(param) is not { } info)
-        {
             return;
-        }
         Log.Info($"{self} footstep param: {param} -> {--info.count}");
         if (info.count <= 0)
         {
@@ -59,9 +57,7 @@ public class FootstepPlay : AnimEventListener
     protected override void OnAnimEvent(string name)
     {
         if (!enabled || animEvent == "" || name != animEvent)
-        {
             return;
-        }
         if (audioEvent != "")
         {
             audio_params_ ??= [.. footstep_infos_.Select(info => info.param)];

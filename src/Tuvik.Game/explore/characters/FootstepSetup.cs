@@ -15,25 +15,19 @@ public class FootstepSetup : Component
     protected override void OnTriggerBegan(Collider other)
     {
         if (other.self.Get<FootstepPlay>() is { } footstep)
-        {
             Apply(footstep);
-        }
         inside_.Add(other);
     }
 
     protected override void OnTriggerEnded(Collider other)
     {
         if (inside_.Remove(other) && other.self.Get<FootstepPlay>() is { } footstep)
-        {
             Restore(footstep);
-        }
     }
 
     protected override void OnDisabled()
     {
         while (PlayMgr.exists && inside_.Count > 0)
-        {
             OnTriggerEnded(inside_[^1]);
-        }
     }
 }

@@ -28,24 +28,16 @@ public class MoveFliper : Component
     {
         var cooling = cooldown_timer_ > 0;
         if (cooling)
-        {
             cooldown_timer_ -= Clock.delta;
-        }
         var offset = self.position - prev_pos_;
         if (offset.Length() < kLeastMove)
-        {
             return;
-        }
         prev_pos_ = self.position;
         if (cooling)
-        {
             return;
-        }
         var before = fliper_.currentFaceDir;
         fliper_.FaceToDir(offset.xy);
         if (fliper_.currentFaceDir != before)
-        {
             cooldown_timer_ = kCooldown;
-        }
     }
 }

@@ -30,9 +30,7 @@ public class PathMove : Component
     public void Pause()
     {
         if (in_pause_)
-        {
             return;
-        }
         (in_pause_, walk_to_next_, wait_walk_to_next_timer_) = (true, false, 0);
         if (walker_.walking)
         {
@@ -45,9 +43,7 @@ public class PathMove : Component
     public void Unpause()
     {
         if (!in_pause_)
-        {
             return;
-        }
         in_pause_ = false;
         if (walk_interrupted_)
         {
@@ -95,30 +91,20 @@ public class PathMove : Component
     void WalkToCurrentNode()
     {
         if (!CanWalk())
-        {
             return;
-        }
         var path = pathNodes[current_node_idx_];
         if (World.GetInTile(self) is not { } tile)
-        {
             Log.Error("no self tile");
-        }
         else if (tile.FindTransform(path) is not { } node)
-        {
             Log.Error($"no node: {path}");
-        }
         else
-        {
             walker_.WalkTo(node.localPosition, walkSpeed, use_local: true, on_stop_callback: OnWalkStop);
-        }
     }
 
     void OnWalkStop()
     {
         if (walk_interrupted_)
-        {
             return;
-        }
         if (nodeAnims.Count > 0 && anim_ctrl_.Exists())
         {
             wait_anim_stop_ = true;
@@ -133,8 +119,6 @@ public class PathMove : Component
     void OnAnimStop()
     {
         if (!in_pause_ && wait_anim_stop_)
-        {
             (wait_anim_stop_, walk_to_next_) = (false, true);
-        }
     }
 }

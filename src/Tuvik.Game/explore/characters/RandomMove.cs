@@ -46,9 +46,7 @@ public class RandomMove : Component, IRestoreInit
     public void OnLoad(Savable savable)
     {
         if (savable.GetCusomSave(this, out RandomMoveSaveData? data))
-        {
             (have_spawn_pos_, spawn_pos_) = (data.haveSpawnPos, data.spawnPos);
-        }
     }
 
     /// <summary>Centres the box on a point in the parent's space.</summary>
@@ -58,16 +56,12 @@ public class RandomMove : Component, IRestoreInit
     public void Restart(bool reset_spawn_pos = false)
     {
         if (reset_spawn_pos)
-        {
             SetSpawnPos(self.localPosition);
-        }
         for (var tries = 0; tries < kMostTries; tries++)
         {
             target_pos_ = spawn_pos_ + area * new Vector2(Chance.Between(-0.5f, 0.5f), Chance.Between(-0.5f, 0.5f));
             if (Vector2.Distance(target_pos_, self.localPosition.xy) >= minMoveDistance)
-            {
                 break;
-            }
         }
         idle_timer_ = Chance.Between(idlePeriodMin, idlePeriodMax);
         onIdleStart?.Invoke(idle_timer_);
@@ -77,14 +71,10 @@ public class RandomMove : Component, IRestoreInit
     {
         walker_ = self.Get<Walker>() ?? self.Add<Walker>();
         if (!have_spawn_pos_)
-        {
             SetSpawnPos(self.localPosition);
-        }
         max_walking_time_ = (area.X + area.Y) / speed;
         if (autoStart)
-        {
             Restart();
-        }
     }
 
     protected override void OnFrame()

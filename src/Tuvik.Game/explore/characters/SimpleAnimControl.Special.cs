@@ -16,16 +16,12 @@ public partial class SimpleAnimControl
             return;
         }
         if (!EnterSpecial(anim))
-        {
             ClearSpecial(restore_prev_status: false);
-        }
         var entry = skeleton_anim_.Play(anim, loop);
         entry.timeScale = time_scale;
         (special_complete_callback_, special_event_callback_) = (complete_callback, event_callback);
         if (!loop)
-        {
             entry.onComplete += OnSpecialComplete;
-        }
     }
 
     /// <summary>Plays one animation and then loops another until cleared. An earlier special one's callback is dropped.</summary>
@@ -47,9 +43,7 @@ public partial class SimpleAnimControl
     public void ClearSpecial(bool restore_prev_status = true)
     {
         if (restore_prev_status)
-        {
             RestorePrevStatus();
-        }
 
         // Both are cleared first, because the callback may start the next special animation with callbacks of its own.
         var on_complete = special_complete_callback_;
@@ -71,9 +65,7 @@ public partial class SimpleAnimControl
     bool Require(ref string anim, string role)
     {
         if (FindAnim(ref anim))
-        {
             return true;
-        }
         Log.Error($"can't found {role}: {anim}");
         return false;
     }
@@ -93,12 +85,8 @@ public partial class SimpleAnimControl
     void OnSpecialComplete(AnimEntry entry)
     {
         if (!skeleton_anim_.Exists() || skeleton_anim_.Current() == entry)
-        {
             ClearSpecial();
-        }
         else
-        {
             Log.Warning($"{self.name} anim: {entry.name} complete but not current");
-        }
     }
 }

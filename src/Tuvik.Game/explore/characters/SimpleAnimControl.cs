@@ -61,13 +61,9 @@ public partial class SimpleAnimControl : Component
     public bool FindAnim(ref string anim)
     {
         if (!skeleton_anim_.Exists())
-        {
             return false;
-        }
         if (!skeleton_anim_.HasAnim(anim) && fliper_.Exists() && skeleton_anim_.HasAnim(fliper_.GetDirAnimName(anim)))
-        {
             anim = fliper_.GetDirAnimName(anim);
-        }
         return skeleton_anim_.HasAnim(anim);
     }
 
@@ -75,13 +71,9 @@ public partial class SimpleAnimControl : Component
     public void ChangeStatus(string status)
     {
         if (GetAnims(status) is not { Count: > 0 } anims)
-        {
             return;
-        }
         if (status != status_)
-        {
             (prev_status_, status_) = (status_, status);
-        }
         RandomAnims(status, anims);
     }
 
@@ -90,27 +82,19 @@ public partial class SimpleAnimControl : Component
     public void RestorePrevStatus()
     {
         if (prev_status_ != status_)
-        {
             ChangeStatus(prev_status_ == "" ? kIdle : prev_status_);
-        }
     }
 
     /// <summary>Replaces the default list of "idle" or "talk", and shows it at once if that is the status.</summary>
     public void UpdateStatus(string status, IEnumerable<string> anims)
     {
         if (string.IsNullOrEmpty(status))
-        {
             return;
-        }
         List<string> list = [.. anims];
         if (status == kIdle)
-        {
             idleAnims = list;
-        }
         else if (status == kTalk)
-        {
             talkAnims = list;
-        }
         RandomAnims(status, list);
     }
 
@@ -127,13 +111,9 @@ public partial class SimpleAnimControl : Component
             return null;
         }
         if (!AnimHelper.ChangeSkeleton(name, ref skeleton_anim_, HandleAnimEvent, fliper_, fliper_init, recover_anim))
-        {
             return null;
-        }
         if (status_ == kSpecial)
-        {
             Adopt(skeleton_anim_!.Current());
-        }
         RefreshStatus();
         onSkeletonChanged?.Invoke();
         return skeleton_anim_!.self;
@@ -150,9 +130,7 @@ public partial class SimpleAnimControl : Component
     public Vector3 GetBonePos(string bone_name)
     {
         if (skeleton_anim_.IfExists()?.FindBone(bone_name) is { } bone)
-        {
             return self.ToWorld(bone.position.WithZ(0));
-        }
         Log.Warning($"{self} can't found bone: {bone_name}");
         return self.position;
     }
@@ -161,9 +139,7 @@ public partial class SimpleAnimControl : Component
     internal void Adopt(AnimEntry? entry)
     {
         if (entry is { loop: false, next: null })
-        {
             entry.onComplete += status_ == kSpecial ? OnSpecialComplete : _ => RefreshStatus();
-        }
     }
 
     protected override void OnCreated()
@@ -190,9 +166,7 @@ public partial class SimpleAnimControl : Component
             wait_change_skeleton_on_finish_ = null;
         }
         if (!skeleton_anim_.Exists())
-        {
             return;
-        }
         AnimHelper.ListenOnce(skeleton_anim_, HandleAnimEvent);
         if (startAnim != "")
         {
@@ -208,13 +182,9 @@ public partial class SimpleAnimControl : Component
     void OnInteractOver()
     {
         if (status_ == kSpecial)
-        {
             prev_status_ = kIdle;
-        }
         else
-        {
             ChangeStatus(kIdle);
-        }
     }
 
     void HandleAnimEvent(AnimEntry entry, string name)
@@ -226,22 +196,16 @@ public partial class SimpleAnimControl : Component
     void RandomAnims(string status, List<string> anims)
     {
         if (status != status_ || anims.Count == 0 || !skeleton_anim_.Exists())
-        {
             return;
-        }
         var anim = Chance.OneOf(anims);
         if (!FindAnim(ref anim))
-        {
             return;
-        }
         random_anim_serial_id_ = (random_anim_serial_id_ > kLastSerial ? 0 : random_anim_serial_id_) + 1;
         var serial = random_anim_serial_id_;
         skeleton_anim_.Play(anim).onComplete += _ =>
         {
             if (serial == random_anim_serial_id_)
-            {
                 RandomAnims(status, anims);
-            }
         };
     }
 }

@@ -39,9 +39,7 @@ public class WalkAnimControl : Component
     void OnWalkStart()
     {
         if (!enabled)
-        {
             return;
-        }
         var set = ic_.Exists() ? animSets.Find(each => each.blockCheck.IsPass(ic_)) : null;
         var anim = AnimFacing(fliper_?.currentFaceDir, set?.walkFrontAnim ?? walkFrontAnim, set?.walkBackAnim ?? walkBackAnim);
         anim_ctrl_?.DoSpecial(anim != "" ? anim : set?.walkAnim ?? walkAnim, loop: true);
@@ -50,9 +48,7 @@ public class WalkAnimControl : Component
     void OnWalkOver()
     {
         if (enabled)
-        {
             anim_ctrl_?.ClearSpecial();
-        }
     }
 
     void OnFlip(Game.FaceDir prev_dir, Game.FaceDir current_dir)

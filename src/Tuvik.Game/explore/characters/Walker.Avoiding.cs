@@ -52,14 +52,10 @@ public partial class Walker
     bool GetClear()
     {
         if (Overlapped() is not { } solid)
-        {
             return true;
-        }
         self.position = (self.position + (self.position - solid.self.position).direction * kUnstickStep).WithZ(0);
         if (Overlapped() is not { } still)
-        {
             return true;
-        }
         Log.Warning($"{self} avoid collider overlap {still}, ignore avoid");
         return false;
     }

@@ -12,7 +12,7 @@ public partial class Walker : Component
     /// <summary>Its solids are off while it walks, so that nothing holds it up. Not for the protagonist.</summary>
     public bool disableColliderOnWalking = true;
 
-    readonly List<Collider> walkingDisabledCollders_ = [];
+    readonly List<Collider> walking_disabled_colliders_ = [];
     float speed_;
     Vector3 world_velocity_;
     Vector3 dest_;
@@ -38,13 +38,9 @@ public partial class Walker : Component
         set
         {
             if (use_local_)
-            {
                 self.localPosition = value;
-            }
             else
-            {
                 self.position = value;
-            }
         }
     }
 
@@ -70,9 +66,7 @@ public partial class Walker : Component
         walking = true;
         PassThroughSolids(true);
         if (!was_walking)
-        {
             self.Send("OnWalkStart");
-        }
         return (distance - near_threshold) / speed;
     }
 
@@ -104,40 +98,28 @@ public partial class Walker : Component
     protected override void OnPhysicsStep()
     {
         if (walking || player_control_ is null)
-        {
             rigid_body_?.velocity = world_velocity_.xy;
-        }
     }
 
     protected override void OnFrame()
     {
         if (!walking)
-        {
             return;
-        }
         if (paused)
         {
             StandStill();
             return;
         }
         if (delay_ > 0 && (delay_ -= Clock.delta) > 0)
-        {
             return;
-        }
 
         var arrived = NextPlace(out var next);
         if (arrived || rigid_body_ is null)
-        {
             place = next;
-        }
         if (arrived)
-        {
             Stop();
-        }
         else
-        {
             RefreshAnim();
-        }
     }
 
     /// <summary>Works out this frame's step and velocity; true when the step ends the walk.</summary>
@@ -170,20 +152,18 @@ public partial class Walker : Component
             return;
         }
         if (!disableColliderOnWalking)
-        {
             return;
-        }
-        walkingDisabledCollders_.ForEach(static collider => collider.IfExists()?.enabled = true);
-        walkingDisabledCollders_.Clear();
+        walking_disabled_colliders_.ForEach(static collider => collider.IfExists()?.enabled = true);
+        walking_disabled_colliders_.Clear();
         if (pass)
         {
-            CollectOwnSolids(walkingDisabledCollders_);
-            walkingDisabledCollders_.ForEach(static collider => collider.enabled = false);
+            CollectOwnSolids(walking_disabled_colliders_);
+            walking_disabled_colliders_.ForEach(static collider => collider.enabled = false);
         }
     }
 
     /// <summary>The colliders that the running walk has switched off stay off when it ends.</summary>
-    public void KeepCollidersOff() => walkingDisabledCollders_.Clear();
+    public void KeepCollidersOff() => walking_disabled_colliders_.Clear();
 
     void CollectOwnSolids(List<Collider> solids)
     {
@@ -201,13 +181,9 @@ public partial class Walker : Component
             player_control_.RefreshMove(!walking ? 0 : normal_speed > 0 ? speed_ / normal_speed : 1, world_velocity_.xy);
         }
         if (!animator_.Exists())
-        {
             return;
-        }
         if (animator_use_speed_)
-        {
             animator_.SetFloat("speed", world_velocity_.Length());
-        }
         if (animator_use_speed_hv_)
         {
             var moving = world_velocity_ != Vector3.Zero;

@@ -23,7 +23,7 @@ public sealed class ConditionCheck
             else if (group.name == name)
                 return group;
         }
-        Log.Error("can't find group: " + name);
+        Log.Error($"can't find group: {name}");
         return null;
     }
 

@@ -39,7 +39,7 @@ public sealed class ConditionCheckGroup
     {
         if (within?.Contains(this) != true)
             return [.. within ?? [], this];
-        Log.Error("group contains itself: " + name);
+        Log.Error($"group contains itself: {name}");
         return null;
     }
 }

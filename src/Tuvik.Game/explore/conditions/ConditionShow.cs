@@ -70,7 +70,7 @@ public sealed class ConditionShow : Component, IRestoreInit, IAfterLoadInit, ICl
 
     public void NotifyRefresh(string? reason = null)
     {
-        if (enabled && !NoNeedToCheck() && canShowDelegate != null && RefreshShow(canShowDelegate(), reason))
+        if (enabled && !NoNeedToCheck() && canShowDelegate is not null && RefreshShow(canShowDelegate(), reason))
             TileOnMap.NeedsRefresh(self);
     }
 

@@ -47,7 +47,7 @@ public sealed class TransitionCheck : Component
         if (GetSelfTile(info) is not { } tile)
             return false;
         TileModel?[] neighbours = tile.GetConnectedMapTiles();
-        bool Carries(TileModel? neighbour) => neighbour != null && neighbour.HasConnectType(info.connectType);
+        bool Carries(TileModel? neighbour) => neighbour is not null && neighbour.HasConnectType(info.connectType);
         return (any_side || Carries(neighbours[(int)info.connectToWorldDir])) && neighbours.Count(Carries) >= info.connectTypeNum;
     }
 

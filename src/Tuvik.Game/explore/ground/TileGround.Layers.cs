@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// The ground's layers: made from the tile's setting, turned with it, and shown, hidden or shifted by key.
 public sealed partial class TileGround
 {
     const string kWaterLayerName = "tile water layer";

@@ -63,6 +63,7 @@ public sealed class InteractBlocksData
     public InteractBlock[] blocks = [];
 }
 
+/// <summary>What an <see cref="InteractControl"/> keeps in a save: the block that it is in.</summary>
 public sealed class InteractControlSaveData
 {
     public string currentBlock = "";

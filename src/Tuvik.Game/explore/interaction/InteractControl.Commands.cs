@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// The script commands of its own, and invoking methods of the object.
 public sealed partial class InteractControl : IScripted
 {
     const int kNoChoiceYet = -1;
@@ -46,8 +47,10 @@ public sealed partial class InteractControl : IScripted
 
     public Routine InvokeRoutine(string? method, float delay = 0, bool wait_finish = false)
     {
-        if (string.IsNullOrEmpty(method)) yield break;
-        if (delay > 0) yield return Wait(delay);
+        if (string.IsNullOrEmpty(method))
+            yield break;
+        if (delay > 0)
+            yield return Wait(delay);
         invoke_wait_finish_ |= wait_finish;
         DoInvoke(method);
         yield return WaitUntil(() => !invoke_wait_finish_);
@@ -55,8 +58,10 @@ public sealed partial class InteractControl : IScripted
 
     static CmdScript.Effect Own(Action<CmdScript.ProcessInfo, InteractControl> act) => run =>
     {
-        if (run.self.Get<InteractControl>() is { } control) act(run, control);
-        else Log.Error("no InteractControl");
+        if (run.self.Get<InteractControl>() is { } control)
+            act(run, control);
+        else
+            Log.Error("no InteractControl");
     };
 
     static IEnumerable<(object, string, string[])> ScriptsOf(InteractBlock block) =>
@@ -84,15 +89,19 @@ public sealed partial class InteractControl : IScripted
         var labels = options.Select(option => Game.ins.local.GetString(option.label));
         PlayMgr.ins.ui.ShowActionMenu([.. labels], idx => chosen = idx, self, -1);
         yield return WaitUntil(() => chosen != kNoChoiceYet);
-        if (options.ElementAtOrDefault(chosen).block is { Length: > 0 } block) ChangeBlock(block, true);
+        if (options.ElementAtOrDefault(chosen).block is { Length: > 0 } block)
+            ChangeBlock(block, true);
     }
 
     void DoInvoke(string method) => self.Send(method);
 
     void FaceToInteract()
     {
-        if (!interactSrc.Exists()) Log.Error("no interact src");
-        else if (self.Get<Fliper>() is { } fliper) fliper.FaceTo(interactSrc, true);
-        else Log.Error("no Fliper");
+        if (!interactSrc.Exists())
+            Log.Error("no interact src");
+        else if (self.Get<Fliper>() is { } fliper)
+            fliper.FaceTo(interactSrc, true);
+        else
+            Log.Error("no Fliper");
     }
 }

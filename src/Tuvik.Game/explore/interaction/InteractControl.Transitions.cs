@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// Transitions between blocks: their conditions, named checks and pre-actions.
 public sealed partial class InteractControl
 {
     public delegate void TransitionPreActionDelegate(string action_name);
@@ -24,19 +25,22 @@ public sealed partial class InteractControl
     public bool TryTransition(out bool succeeded)
     {
         var transition = FirstHolding();
-        succeeded = transition != null && ChangeBlock(transition.targetBlock);
-        return transition != null;
+        succeeded = transition is not null && ChangeBlock(transition.targetBlock);
+        return transition is not null;
     }
 
     public bool CanTransition(BlockTransition t)
     {
-        if (t.targetBlock == "") return false;
-        if (t.preAction != "") onTransitionPreAction?.Invoke(t.preAction);
+        if (t.targetBlock == "")
+            return false;
+        if (t.preAction != "")
+            onTransitionPreAction?.Invoke(t.preAction);
 
         bool tested = false;
         foreach (bool? passed in Conditions(t))
         {
-            if (passed != true) return passed == false && t.needInvert;
+            if (passed != true)
+                return passed == false && t.needInvert;
             tested = true;
         }
         return tested && !t.needInvert;
@@ -49,11 +53,12 @@ public sealed partial class InteractControl
         foreach (string flag in NotEmpty(t.needFlags)) yield return Game.ins.GlobalVar.GetFlag(flag);
         foreach (var check in t.needCountChecks.Where(check => !string.IsNullOrEmpty(check.name))) yield return check.IsPass();
         foreach (string item in NotEmpty(t.needItems)) yield return PlayMgr.ins.player.HaveItem(item, 1);
-        if (World.GetInTile(self) is not { } own_tile) yield break;
+        if (World.GetInTile(self) is not { } own_tile)
+            yield break;
         foreach (string name in NotEmpty(t.needTiles))
         {
             var setting = Game.ins.GetTileSetting(MyHelper.ReplaceTileVersion(name, own_tile));
-            yield return setting != null && PlayMgr.world.GetTile(setting.findName, setting.state.area) != null;
+            yield return setting is not null && PlayMgr.world.GetTile(setting.findName, setting.state.area) is not null;
         }
     }
 
@@ -61,11 +66,13 @@ public sealed partial class InteractControl
 
     bool? AskCheck(string name)
     {
-        if (self.Get<TransitionCheck>() is { } tile_check) return tile_check.CheckCanTransition(name);
+        if (self.Get<TransitionCheck>() is { } tile_check)
+            return tile_check.CheckCanTransition(name);
         check_result_.result = -1;
         self.Send(name, check_result_);
-        if (check_result_.result != -1) return check_result_.result != 0;
-        Log.Warning("no one handle need check: " + name);
+        if (check_result_.result != -1)
+            return check_result_.result != 0;
+        Log.Warning($"no one handle need check: {name}");
         return null;
     }
 
@@ -75,9 +82,7 @@ public sealed partial class InteractControl
     {
         int before = changes;
         while (changes < kMostChanges && FirstHolding() is { } transition && ChangeBlock(transition.targetBlock))
-        {
             CountChange(ref changes);
-        }
         return changes > before;
     }
 

@@ -32,7 +32,7 @@ public sealed partial class InteractControl : Component, IRestoreInit
 
     public bool CanInteract() => current_block_?.interactCmds.Length > 0;
 
-    public bool CanInteractWithItem(string? item_key) => FindReaction(item_key) != null;
+    public bool CanInteractWithItem(string? item_key) => FindReaction(item_key) is not null;
 
     /// <summary>
     /// With <paramref name="restart_interact"/>, the new block answers the same call when the running script ends.
@@ -50,14 +50,16 @@ public sealed partial class InteractControl : Component, IRestoreInit
             return false;
         }
         current_block_ = found;
-        if (notify_change_block) onChangeBlock?.Invoke(block_name);
+        if (notify_change_block)
+            onChangeBlock?.Invoke(block_name);
         wait_restart_interact_ = restart_interact;
         return true;
     }
 
     public void RestoreInit()
     {
-        if (blocks.Length > 1) Savable.LinkEvent(self, OnSave, OnLoad);
+        if (blocks.Length > 1)
+            Savable.LinkEvent(self, OnSave, OnLoad);
         current_block_ = blocks.FirstOrDefault();
     }
 
@@ -65,15 +67,18 @@ public sealed partial class InteractControl : Component, IRestoreInit
 
     void OnLoad(Savable savable)
     {
-        if (savable.GetCusomSave<InteractControlSaveData>(this, out var data)) ChangeBlock(data.currentBlock);
+        if (savable.GetCusomSave<InteractControlSaveData>(this, out var data))
+            ChangeBlock(data.currentBlock);
     }
 
     /// <summary>How far the current block lies after the named one. A name that no block has lies after them all.</summary>
     int? BlocksPast(string? target_block)
     {
-        if (current_block_ == null || string.IsNullOrEmpty(target_block)) return null;
+        if (current_block_ is null || string.IsNullOrEmpty(target_block))
+            return null;
         int target = 0;
-        while (target < blocks.Length && blocks[target].name != target_block) target++;
+        while (target < blocks.Length && blocks[target].name != target_block)
+            target++;
         return Array.IndexOf(blocks, current_block_) - target;
     }
 

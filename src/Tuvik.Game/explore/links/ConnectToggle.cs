@@ -24,7 +24,7 @@ public sealed class ConnectToggle : Component, IRestoreInit
         if (checkDir == Game.Dir.NONE)
             return;
         bool open = World.GetInTile(self)?.GetConnectedMapTiles()[(int)checkDir] is { } neighbour
-            && (string.IsNullOrEmpty(toObj) || neighbour.GetExploreObjByName(toObj) != null);
+            && (string.IsNullOrEmpty(toObj) || neighbour.GetExploreObjByName(toObj) is not null);
         self.Find("close")?.active = !open;
         self.Find("open")?.active = open;
     }

@@ -25,7 +25,7 @@ public sealed class TilesLinkCheck : TileLinkCheck
     protected override bool IsArranged(TileModel tile)
     {
         List<TileModel> linked = LinkedTiles(tile, connectTypes);
-        Log.Info("link count: " + linked.Count);
+        Log.Info($"link count: {linked.Count}");
         if (tilePresets.Length == 0)
             return needCount > 0 && linked.Count >= needCount;
         return tilePresets.All(preset => linked.Exists(other => other.findName == MyHelper.ReplaceTileVersion(preset, tile)));

@@ -17,7 +17,7 @@ public sealed class TwoTileLinkCheck : TileLinkCheck
     /// <summary>Played when the object shows, in place of the obtain sound.</summary>
     [AudioEventName(canEmpty = true)] public string customSfx = "";
 
-    public override bool CanShow() => World.GetInTile(self) != null && base.CanShow();
+    public override bool CanShow() => World.GetInTile(self) is not null && base.CanShow();
 
     public override void OnShowChanged(bool show, string? reason)
     {
@@ -30,7 +30,7 @@ public sealed class TwoTileLinkCheck : TileLinkCheck
     }
 
     public bool CheckLinked(TileModel? link_tile, string link_tile_name, int self_tile_world_connect_dir) =>
-        link_tile != null
+        link_tile is not null
         && (string.IsNullOrEmpty(link_tile_name) || link_tile.findName == link_tile_name)
         && (linkTileConnectDir == kAnySide
             || link_tile.GetLocalSpaceDir(Cells.Opposite(self_tile_world_connect_dir)) == linkTileConnectDir);

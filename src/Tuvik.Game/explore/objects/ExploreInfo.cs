@@ -23,9 +23,7 @@ public class ExploreInfo : Component
         get
         {
             if (in_tile_ is null && self.parent is not null && World.GetInTile(self) is { } above)
-            {
                 inTile = above;
-            }
             return in_tile_;
         }
         set
@@ -44,9 +42,7 @@ public class ExploreInfo : Component
     public void AddFollower(Follower follower)
     {
         if (!followers.Contains(follower))
-        {
             followers.Add(follower);
-        }
     }
 
     public void RemoveFollower(Follower follower) => followers.Remove(follower);
@@ -62,13 +58,9 @@ public class ExploreInfo : Component
         var record = tile != inTile ? HandTo(tile) : null;
         self.localPosition = local_pos;
         if (record is { ins: null, save: { } unloaded })
-        {
             unloaded.explore.pos = local_pos;
-        }
         if (tile is not null && MapMark.HaveMarks(self))
-        {
             tile.NeedRefreshVisibleMapMarks();
-        }
     }
 
     public void Leave()
@@ -84,9 +76,7 @@ public class ExploreInfo : Component
     {
         var tile = PlayMgr.exists ? PlayMgr.world.GetPosMapTile(self.position.xy) : null;
         if (tile != inTile)
-        {
             MoveTo(tile);
-        }
     }
 
     ExploreObj? HandTo(TileModel? tile)
@@ -94,17 +84,11 @@ public class ExploreInfo : Component
         var is_player = Player.Is(self);
         var from = inTile;
         if ((tile is not null || is_player) && from?.GetExploreObj(self) is { } record)
-        {
             from.RemoveExploreObj(record, destroy: false);
-        }
         else if (is_player)
-        {
             record = new ExploreObj(self);
-        }
         else
-        {
             return null;
-        }
         tile?.AddExploreObj(record);
         inTile = tile;
         return record;

@@ -17,9 +17,7 @@ public class ExploreObj
     {
         this.ins = ins;
         if (ins.Exists())
-        {
             Log.Warning($"{ins} direct created ExploreObj");
-        }
     }
 
     public SceneObject? ins { get; set; }
@@ -44,9 +42,7 @@ public class ExploreObj
     {
         var before = results.Count;
         if (ins.Exists())
-        {
             results.AddRange(ins.AllBelow<T>(include_inactive: true));
-        }
         return results.Count > before;
     }
 
@@ -54,15 +50,11 @@ public class ExploreObj
     public void UnloadToSave()
     {
         if (!ins.Exists())
-        {
             return;
-        }
         if (save is null)
         {
             if (!Player.Is(ins))
-            {
                 Log.Error($"{ins} can't unload without save obj!");
-            }
             return;
         }
         if (string.IsNullOrEmpty(save.prefabPath))
@@ -114,9 +106,7 @@ public class ExploreObj
         }
         made.SetParent(parent, keep_world: false);
         if (!string.IsNullOrEmpty(save.name))
-        {
             made.name = save.name;
-        }
         made.RestoreInit();
         ApplySave(made, save);
         restored_instances.Add(made);
@@ -129,16 +119,12 @@ public class ExploreObj
         made.localScale = save.explore.scale;
         made.localRotation = save.explore.rotate;
         if (save.explore.activeStatus >= 0)
-        {
             made.active = save.explore.activeStatus > 0;
-        }
         if (made.Get<Savable>() is { } savable)
         {
             savable.prefabPath = save.prefabPath;
             if (save.customSaves is { Count: > 0 })
-            {
                 savable.OnGameLoad(save);
-            }
         }
     }
 }

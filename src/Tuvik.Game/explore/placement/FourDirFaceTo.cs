@@ -19,17 +19,13 @@ public class FourDirFaceTo : Component
     public void Refresh()
     {
         if (FourDirRotateOffset.RotationOf(self) is { } rotate_times)
-        {
             Refresh(rotate_times);
-        }
     }
 
     public void Refresh(int rotate_times)
     {
         if (self.Get<InteractControl>() is { } script && !Applies(script))
-        {
             return;
-        }
         fliper_ ??= self.Get<Fliper>();
         if (fliper_ is null)
         {

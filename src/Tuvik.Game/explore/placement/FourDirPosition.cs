@@ -9,9 +9,7 @@ public class FourDirPosition : Component
     public void Refresh()
     {
         if (FourDirRotateOffset.RotationOf(self) is { } rotate_times)
-        {
             Refresh(rotate_times);
-        }
     }
 
     public void Refresh(int rotate_times)
@@ -31,9 +29,7 @@ public class FourDirPosition : Component
     public virtual void SetDirPos(int rotate_times, Vector3 pos)
     {
         if (IsValid(rotate_times))
-        {
             dirPositions[rotate_times] = pos.xy;
-        }
     }
 
     public virtual int GetPosCount() => dirPositions.Length;
@@ -45,9 +41,7 @@ public class FourDirPosition : Component
     protected bool IsValid(int rotate_times)
     {
         if (rotate_times >= 0 && rotate_times < GetPosCount())
-        {
             return true;
-        }
         Log.Error($"{this} invalid rotate_times: {rotate_times}");
         return false;
     }
@@ -64,9 +58,7 @@ public class FourDirPosition3 : FourDirPosition
     public override void SetDirPos(int rotate_times, Vector3 pos)
     {
         if (IsValid(rotate_times))
-        {
             dirPosition3s[rotate_times] = pos;
-        }
     }
 
     public override int GetPosCount() => dirPosition3s.Length;

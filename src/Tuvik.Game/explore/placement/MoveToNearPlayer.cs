@@ -26,8 +26,6 @@ public class MoveToNearPlayer : Component
     protected override void OnDestroyed()
     {
         if (PlayMgr.exists)
-        {
             PlayMgr.world.UnRegisterEnterExplore(this);
-        }
     }
 }

@@ -13,8 +13,8 @@ public class PivotTo : Component, IRestoreInit
     /// <summary>A target further from the pivot than this many units is left alone; 0 is no limit.</summary>
     public float radius;
 
-    bool _haveOffset;
-    Vector3 _offset;
+    bool have_offset_;
+    Vector3 offset_;
 
     public void RestoreInit()
     {
@@ -35,24 +35,20 @@ public class PivotTo : Component, IRestoreInit
 
     void OnEnterMap(TileModel tile)
     {
-        _haveOffset = false;
+        have_offset_ = false;
         if (targetIsPlayer && PlayMgr.ins.player.inTile != tile)
-        {
             return;
-        }
         if (tile.FindTransform(pivotObj) is { } pivot && Target(tile) is { } target)
         {
-            _offset = target.position - pivot.position;
-            _haveOffset = radius <= 0 || _offset.Length() <= radius;
+            offset_ = target.position - pivot.position;
+            have_offset_ = radius <= 0 || offset_.Length() <= radius;
         }
     }
 
     void OnEnterExplore(TileModel tile)
     {
-        if (_haveOffset && tile.FindTransform(pivotObj) is { } pivot)
-        {
-            Target(tile)?.position = pivot.position + _offset;
-        }
-        _haveOffset = false;
+        if (have_offset_ && tile.FindTransform(pivotObj) is { } pivot)
+            Target(tile)?.position = pivot.position + offset_;
+        have_offset_ = false;
     }
 }

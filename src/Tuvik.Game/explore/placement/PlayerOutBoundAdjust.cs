@@ -13,9 +13,7 @@ public class PlayerOutBoundAdjust : Component
     {
         var player = PlayMgr.ins.player;
         if (player.inTile != World.GetInTile(self))
-        {
             return;
-        }
         var pos = player.GetLocalPos();
         var y = Math.Clamp(pos.Y, bottomBound < 0 ? bottomBound : float.MinValue, topBound > 0 ? topBound : float.MaxValue);
         player.SetLocalPos(pos.WithY(y));
@@ -26,9 +24,7 @@ public class PlayerOutBoundAdjust : Component
     protected override void OnEnabled()
     {
         if (isStarted)
-        {
             Adjust();
-        }
     }
 }
 

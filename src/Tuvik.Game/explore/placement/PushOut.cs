@@ -37,9 +37,7 @@ public abstract class PushOut : Component
     {
         yield return NextFrame;
         if (PlayMgr.exists)
-        {
             Push();
-        }
     }
 }
 
@@ -50,9 +48,7 @@ public class PushOutColli : PushOut
     protected override void OnEnabled()
     {
         if (tile is not null)
-        {
             Push();
-        }
     }
 
     protected override void Push()
@@ -75,15 +71,11 @@ public class PushOutColliDir : PushOut
     protected override void Push()
     {
         if (tile is not { } own)
-        {
             return;
-        }
         var start = player.GetWorldPos();
         var point = start.xy;
         foreach (var solid in self.AllBelow<Collider>().Where(collider => !collider.trigger))
-        {
             point = StepOut(point, dir.Turned(own.rotateTimesClamped * 90), solid.Contains);
-        }
         player.SetWorldPos(point.WithZ(start.Z));
     }
 }
@@ -105,9 +97,7 @@ public class PushOutColliPoly : PushOut
             }
         }
         if (point != start)
-        {
             player.SetWorldPos(point.WithZ(0));
-        }
     }
 }
 
@@ -124,8 +114,6 @@ public class PushOutColliToMarker : PushOut
         var point = player.GetWorldPos().xy;
         var caught = self.AllBelow<Collider>().Any(collider => (includeTrigger || !collider.trigger) && collider.Contains(point));
         if (caught && tile?.FindTransform(marker) is { } safe)
-        {
             player.SetWorldPos(safe.position);
-        }
     }
 }

@@ -39,24 +39,18 @@ public partial class Player
         RemoveChildObj();
         hand_obj_ = MyHelper.InstantiatePrefab(held.template, exploreIns);
         if (!hand_obj_.Exists())
-        {
             return;
-        }
         hand_obj_.name = name;
         hand_obj_.localPosition = held.local_pos;
         if (held.bone is not null)
-        {
             control.AddBoneFollow(hand_obj_, held.bone, held.offsets);
-        }
     }
 
     /// <param name="name">When given, only a hand object of that name is removed.</param>
     public void RemoveChildObj(string? name = "")
     {
         if (!hand_obj_.Exists())
-        {
             return;
-        }
         if (!string.IsNullOrEmpty(name) && name != hand_obj_.name)
         {
             Log.Error($"can't remove hand obj: {name}, not match!");
@@ -93,18 +87,12 @@ public partial class Player
     void RefreshLight()
     {
         if (light_ is null)
-        {
             return;
-        }
         var has_torch = Holds(kTorch);
         if (has_torch)
-        {
             AddChildObj(kTorch);
-        }
         else
-        {
             RemoveChildObj(kTorch);
-        }
         var scale = light_scale_ * (has_torch ? kTorchLightFactor : 1);
         light_.obj.localScale = new Vector3(scale, scale, 1);
         light_.obj.GetBelow<SpriteRenderer>(include_inactive: true)!.color = has_torch ? Color.kWhite : light_color_;
@@ -114,8 +102,6 @@ public partial class Player
     void ShowHandObj(bool show)
     {
         if (hand_obj_.Exists())
-        {
             hand_obj_.active = show;
-        }
     }
 }

@@ -20,27 +20,21 @@ public partial class Player
     {
         exploreIns.FadeIn(duration);
         if (hand_obj_.Exists())
-        {
             hand_obj_.FadeIn(duration);
-        }
     }
 
     public void FadeOut(float duration)
     {
         exploreIns.FadeOut(duration);
         if (hand_obj_.Exists())
-        {
             hand_obj_.FadeOut(duration);
-        }
     }
 
     /// <summary>Moves all displays to a sorting layer; a negative <paramref name="order"/> keeps theirs.</summary>
     public void SetDisplaySortingLayer(string sorting_layer_name, int order = -1)
     {
         foreach (var child in exploreIns.children.Where(child => child.name.StartsWith("display", StringComparison.Ordinal)))
-        {
             child.SetSortingLayer(sorting_layer_name, order, include_child: true);
-        }
     }
 
     public Game.FaceDir GetFaceDir() => control.GetFaceDir();
@@ -93,13 +87,9 @@ public partial class Player
             return 0.5f;
         }
         if (Holds(kTorch))
-        {
             AnimCombine("z7_hold_torch", kArmsTrack, loop: true);
-        }
         else if (kBooks.Any(Holds))
-        {
             AnimCombine("z4_carry_book", kArmsTrack, loop: true, mix_in_duration: 0);
-        }
         return 0;
     }
 
@@ -137,9 +127,7 @@ public partial class Player
         yield return NextFrame;
         var settling = RefreshAnimCombine();
         if (settling > 0)
-        {
             yield return Wait(settling);
-        }
         UnlockInteract();
         UnlockMapItem();
         in_close_map_perform_ = false;

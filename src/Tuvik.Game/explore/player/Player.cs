@@ -73,13 +73,9 @@ public partial class Player
     public Vector2 GetPosRatioInTile()
     {
         if (inTile is not { } tile)
-        {
             return Vector2.Zero;
-        }
         if (fakeInTile is not null)
-        {
             return fakeInTilePosRatio;
-        }
         var state = tile.setting.state;
         var ratio = (GetLocalPos().xy / state.size).Turned(tile.rotateTimesClamped * 90);
         return state.useMapPlayerFixedY ? ratio with { Y = state.mapPlayerFixedY } : ratio;
@@ -105,9 +101,7 @@ public partial class Player
     {
         Active(true);
         if (tile != inTile)
-        {
             explore_info_.MoveTo(tile);
-        }
         control.EnterExplore();
     }
 
@@ -125,15 +119,11 @@ public partial class Player
     public bool IsOverlapCollider(SceneObject target, bool include_trigger = false)
     {
         if (!collider.enabled || !exploreIns.activeInHierarchy)
-        {
             return false;
-        }
         foreach (var other in Overlaps(collider.Overlapping(overlaps_, include_trigger)))
         {
             if (other.self.IsWithin(target))
-            {
                 return true;
-            }
         }
         return false;
     }
@@ -143,9 +133,7 @@ public partial class Player
         foreach (var other in Overlaps(Physics.InCircle(pos, radius, overlaps_, include_triggers: collider.trigger)))
         {
             if (other == collider)
-            {
                 return true;
-            }
         }
         return false;
     }
@@ -175,21 +163,15 @@ public partial class Player
         // Backwards, because each new stack goes to the front.
         items_.Clear();
         foreach (var item in Enumerable.Reverse(game_save.playerItems))
-        {
             AddItem(item.key, item.count, enable_can_open: false);
-        }
         if (game_save.canUseMap)
-        {
             ShowMap(true);
-        }
     }
 
     Span<Collider> Overlaps(int count)
     {
         if (count == kMostOverlaps)
-        {
             Log.Warning($"results count == {kMostOverlaps}, may have more result?");
-        }
         return overlaps_.AsSpan(0, count);
     }
 

@@ -32,14 +32,10 @@ public partial class PlayerControl
     {
         var moving = speed_ratio > 0;
         if (disableMoveAnim || (in_special_anim_ && !moving))
-        {
             return;
-        }
         ClearSpecialAnim(refresh_anim: false);
         if (!skeleton_.Exists())
-        {
             return;
-        }
 
         var was_running = running_;
         var run_above = (player.maxMoveSpeedFactor + 1) / 2;
@@ -56,13 +52,9 @@ public partial class PlayerControl
         }
 
         if (running_ && !was_running)
-        {
             StartRunAudio();
-        }
         else if (was_running && !running_)
-        {
             StopRunAudio();
-        }
     }
 
     /// <param name="idle">Shown in place of "idle"; none or empty brings "idle" back.</param>
@@ -86,24 +78,18 @@ public partial class PlayerControl
         skeleton_.Play(anim).onComplete += _ =>
         {
             if (interrupted_loop is null)
-            {
                 ClearSpecialAnim();
-            }
             end_callback?.Invoke();
         };
         if (interrupted_loop is not null)
-        {
             skeleton_.Queue(interrupted_loop, loop: true);
-        }
     }
 
     public void DoSpecialAnimLoop(
         string? start_anim, string loop_anim, float time_scale = 1, AnimEventCallback? event_callback = null)
     {
         if (!skeleton_.Exists() || !skeleton_.HasAnim(loop_anim))
-        {
             return;
-        }
         BeginSpecialAnim(skeleton_, time_scale, event_callback);
         if (!string.IsNullOrEmpty(start_anim) && skeleton_.HasAnim(start_anim))
         {
@@ -121,9 +107,7 @@ public partial class PlayerControl
         special_event_callback_ = null;
         in_special_anim_ = false;
         if (refresh_anim)
-        {
             RefreshMoveAnim(0, Vector2.Zero);
-        }
     }
 
     public void AnimCombine(
@@ -142,18 +126,14 @@ public partial class PlayerControl
     {
         special_event_callback_?.Invoke(name);
         if (name is "pocket" or "show")
-        {
             Game.ins.audioMgr.PlayOneShot(name == "pocket" ? "foley/item-takeout" : "foley/item-give");
-        }
         anim_event_?.Invoke(name);
     }
 
     public void PerformObtain(Player.ObtainType type)
     {
         if (AnimOf(type) is { } anim)
-        {
             DoSpecialAnim(anim);
-        }
     }
 
     public void ShowEffectCorrect() => ShowEffect(effect_correct_);
@@ -173,9 +153,7 @@ public partial class PlayerControl
     public void Clap() => DoSpecialAnimLoop("z2_music_clapping", "z2_music_ready", 1, name =>
     {
         if (name == "clap")
-        {
             Game.ins.audioMgr.PlayOneShot("sfx/zone2/clap");
-        }
     });
 
     public void StartRunAudio() => run_audio_ ??= Game.ins.audioMgr.Play("foley/boot");
@@ -190,9 +168,7 @@ public partial class PlayerControl
     public void RefreshFootstep()
     {
         if (PlayMgr.world.GetCurrentZoneSetting()?.audioFootstep is { Length: > 0 } sound)
-        {
             footstep.audioEvent = sound;
-        }
     }
 
     static void ShowEffect(SceneObject effect)

@@ -20,9 +20,7 @@ public partial class PlayerControl
     public void RefreshInteractStatus()
     {
         if (!PlayMgr.exists)
-        {
             return;
-        }
         if (playerHasControl && !player.IsInteractLocked() && TargetsInOrder().FirstOrDefault(DeservesHint) is { } target)
         {
             ShowInteractHint(target);
@@ -35,17 +33,13 @@ public partial class PlayerControl
     public void ShowInteractHint(Interactable interactable)
     {
         if (PlayMgr.ins.disableInteractHint)
-        {
             return;
-        }
         onInteractStatusChanged?.Invoke(interactable.hintType);
         hint_tween_?.Complete();
         talk_hint_.active = interactable.hintType == Interactable.HintType.Talk;
         look_hint_.active = interactable.hintType == Interactable.HintType.Look;
         if (ShownHint() is not { } hint)
-        {
             return;
-        }
         hint.SetAlpha(1);
         hint.localScale = new Vector3(0.1f);
         hint.localPosition = hint.localPosition with { Y = hint_start_pos_.Y - 1 };
@@ -59,15 +53,11 @@ public partial class PlayerControl
     {
         onInteractStatusChanged?.Invoke(Interactable.HintType.None);
         if (hint_tween_ is { running: true } && !hint_tween_showing_)
-        {
             return;
-        }
         hint_tween_?.Complete();
         hint_tween_showing_ = false;
         if (ShownHint() is { } hint)
-        {
             hint_tween_ = Tween.Sequence().Append(hint.FadeOut(kHintSeconds)).Then(() => hint.active = false).BoundTo(hint);
-        }
     }
 
     static bool DeservesHint(Interactable target) =>

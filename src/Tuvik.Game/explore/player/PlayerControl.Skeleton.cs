@@ -13,29 +13,19 @@ public partial class PlayerControl
     public void ShowSkeletonPart(string name, bool show)
     {
         if (show != hidden_skeleton_parts_.Contains(name))
-        {
             return;
-        }
         if (show)
-        {
             hidden_skeleton_parts_.Remove(name);
-        }
         else
-        {
             hidden_skeleton_parts_.Add(name);
-        }
         foreach (var skeleton in self.AllBelow<Skeleton>(include_inactive: true))
-        {
             skeleton.FindSlot(name)?.alpha = show ? 1 : 0;
-        }
     }
 
     public void RefreshSkeletonParts()
     {
         foreach (var name in hidden_skeleton_parts_)
-        {
             skeleton_?.FindSlot(name)?.alpha = 0;
-        }
     }
 
     public void ChangeSkeleton(string name, bool fliper_init = true)
@@ -52,9 +42,7 @@ public partial class PlayerControl
     public void AddBoneFollow(SceneObject follower, string bone_name, IReadOnlyList<Vector3>? offsets = null)
     {
         if (bone_follower_.Exists())
-        {
             Log.Warning($"already have bone follower: {bone_follower_}");
-        }
         (bone_follower_, follow_bone_name_, follow_bone_, follow_bone_offsets_) = (follower, bone_name, null, offsets);
     }
 
@@ -64,9 +52,7 @@ public partial class PlayerControl
     public void UpdateBoneFollow()
     {
         if (!bone_follower_.Exists() || (follow_bone_ ??= skeleton_?.FindBone(follow_bone_name_)) is not { } bone)
-        {
             return;
-        }
         bone_follower_.position = self.ToWorld(bone.position.WithZ(0));
         if (follow_bone_offsets_ is { Count: > 0 } offsets)
         {

@@ -30,9 +30,7 @@ public partial class PlayerControl
     public void OnEnterSlideArea()
     {
         if (in_slide_area_)
-        {
             Log.Warning("already in slide area?");
-        }
         in_slide_area_ = true;
         DoSpecialAnimLoop(null, kSkateIdle);
         if (!player.wontSlide && last_move_was_normal_)
@@ -45,9 +43,7 @@ public partial class PlayerControl
     public void OnLeaveSlideArea()
     {
         if (!in_slide_area_)
-        {
             Log.Warning("not in slide area?");
-        }
         StopSlide();
         in_slide_area_ = false;
         ClearSpecialAnim();
@@ -56,30 +52,20 @@ public partial class PlayerControl
     public void SlideUpdate(float speed_ratio, Vector2 move)
     {
         if (slide_ignore_collision_timer_ > 0)
-        {
             slide_ignore_collision_timer_ -= Clock.delta;
-        }
         if (sliding_)
-        {
             Glide();
-        }
         else if (entering_slide_)
-        {
             GlideOntoTrack();
-        }
         else if (speed_ratio > 0)
-        {
             GlideTowards(move);
-        }
         entering_slide_ = false;
     }
 
     public void StartSlide()
     {
         if (sliding_)
-        {
             return;
-        }
         var dir = (slide_dest_ - rigid_body_.position).direction;
         rigid_body_.velocity = dir * slideSpeed;
         sliding_ = true;
@@ -96,9 +82,7 @@ public partial class PlayerControl
     public void StopSlide(bool by_collision = false)
     {
         if (!sliding_ || (by_collision && slide_ignore_collision_timer_ > 0))
-        {
             return;
-        }
         rigid_body_.velocity = Vector2.Zero;
         sliding_ = false;
         slide_ignore_collision_timer_ = 0;
@@ -108,18 +92,14 @@ public partial class PlayerControl
         footstep.enabled = true;
         StopSlideAudio();
         if (by_collision && player.inTile is { } tile)
-        {
             IcebergSlideTrack.AdjustPlayerOnTrack(tile);
-        }
         RefreshInteractStatus();
     }
 
     protected override void OnBumped(Collider other)
     {
         if (CanSlide())
-        {
             StopSlide(by_collision: true);
-        }
     }
 
     void Glide()
@@ -138,9 +118,7 @@ public partial class PlayerControl
         var stuck = rigid_body_.againstSolid && last_slide_distance_ - distance < kLeastSlideGain;
         last_slide_distance_ = distance;
         if (stuck)
-        {
             StopSlide(by_collision: true);
-        }
     }
 
     void GlideOntoTrack()
@@ -169,9 +147,7 @@ public partial class PlayerControl
             var offset = dest - self.position;
             var angle = aim.WithZ(0).AngleTo(offset);
             if (angle < smallest_angle && collider_.Cast(offset.xy, 1, new Span<CastHit>(ref hit)) == 0)
-            {
                 (smallest_angle, slide_dest_) = (angle, dest.xy);
-            }
         }
         if (smallest_angle < kSlideAimTolerance)
         {

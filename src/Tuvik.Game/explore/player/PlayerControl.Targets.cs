@@ -20,9 +20,7 @@ public partial class PlayerControl
     public bool UpdateInput()
     {
         if (!Game.ins.input.IsValidSubmitDown())
-        {
             return false;
-        }
         var talker = PlayMgr.ins.interactionTalker;
         if (talker.Exists() && talker.IsSpeakingOrWaiting(false))
         {
@@ -62,17 +60,11 @@ public partial class PlayerControl
     {
         Log.Info($"use item {item.data.key}");
         if (TargetsInOrder().Any(target => Offer(item, target)))
-        {
             return true;
-        }
         if (item.data.useImg is not null)
-        {
             PlayMgr.ins.ui.ShowCenterImg(item.data.useImg);
-        }
         else if (item.data.useUi.Exists())
-        {
             PlayMgr.ins.ui.OpenCustomUi(item.data.useUi);
-        }
         return IsCanUse(item);
     }
 
@@ -81,14 +73,10 @@ public partial class PlayerControl
     public void Near(Interactable target)
     {
         if (!target.enabled)
-        {
             return;
-        }
         target.Near(new InteractInfo(self));
         if (target.self.Get<InteractControl>() is { } script && script.CanInteract())
-        {
             PlayMgr.ins.ui.TryShowScreenTopHelp(kInteractHelp);
-        }
     }
 
     public void FarFrom(Interactable target, bool trigger_by_disable = false) =>
@@ -97,16 +85,12 @@ public partial class PlayerControl
     public void OnEnter2D(SceneObject obj, Collider colli)
     {
         if (TargetBehind(obj, colli) is not { } target)
-        {
             return;
-        }
         if (interactables_.Contains(target))
         {
             // One that has come back while still within reach gets its hint again, but no new approach.
             if (out_of_touch_.Remove(target))
-            {
                 RefreshInteractStatus();
-            }
             return;
         }
         target.lastUseColli = colli;
@@ -118,16 +102,12 @@ public partial class PlayerControl
     public void OnExit2D(SceneObject obj, Collider colli)
     {
         if (TargetBehind(obj, colli) is not { } target)
-        {
             return;
-        }
         if (!target.self.activeInHierarchy)
         {
             // It stays listed, and is not told: its leave script would switch it on again.
             if (interactables_.Contains(target) && !out_of_touch_.Contains(target))
-            {
                 out_of_touch_.Add(target);
-            }
             RefreshInteractStatus();
         }
         else if (!TouchingColliders(target).Any(other => other.trigger && other != colli))
@@ -143,31 +123,21 @@ public partial class PlayerControl
     protected override void OnTriggerEnded(Collider other)
     {
         if (other.Exists())
-        {
             OnExit2D(other.self, other);
-        }
         else
-        {
             RefreshInteractStatus();
-        }
     }
 
     protected override void OnDisabled()
     {
         if (!PlayMgr.exists || !Game.exists)
-        {
             return;
-        }
         foreach (var target in interactables_.ToArray())
         {
             if (target.Exists())
-            {
                 FarFrom(target, trigger_by_disable: true);
-            }
             else
-            {
                 Log.Warning("interactable already null");
-            }
         }
         interactables_.Clear();
         out_of_touch_.Clear();
@@ -185,9 +155,7 @@ public partial class PlayerControl
     IEnumerable<Interactable> TargetsInOrder()
     {
         for (var target = GetInteractTarget(); target is not null; target = GetNextInteractTarget(target))
-        {
             yield return target;
-        }
     }
 
     Interactable? NewestTargetBefore(int index)
@@ -195,9 +163,7 @@ public partial class PlayerControl
         while (--index >= 0)
         {
             if (IsAwake(interactables_[index]) && interactables_[index].enabled)
-            {
                 return interactables_[index];
-            }
         }
         return null;
     }
@@ -212,9 +178,7 @@ public partial class PlayerControl
         for (var i = out_of_touch_.Count - 1; i >= 0 && collider_.enabled; i--)
         {
             if (IsAwake(out_of_touch_[i]) && !TouchingColliders(out_of_touch_[i]).Any())
-            {
                 Unlist(out_of_touch_[i]);
-            }
         }
     }
 
@@ -234,8 +198,6 @@ public partial class PlayerControl
     void FaceIfAsked(InteractInfo info, Interactable target)
     {
         if (info.needFaceTo)
-        {
             FaceTo(target.centerTransform.position);
-        }
     }
 }

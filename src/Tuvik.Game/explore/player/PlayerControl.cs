@@ -53,9 +53,7 @@ public partial class PlayerControl : Component
     {
         need_show_move_help_ = !PlayMgr.ins.ui.IsScreenTopHelpLearned(kMoveHelp);
         if (need_show_move_help_)
-        {
             After(kMoveHelpDelay, ShowMoveHelp);
-        }
     }
 
     public Vector2 GetLastMoveDir() => last_move_.direction;
@@ -73,13 +71,9 @@ public partial class PlayerControl : Component
             _ => null,
         };
         if (dir is not null)
-        {
             FaceToDir(dir.Value);
-        }
         else if (face_dir != Game.FaceDir.NONE)
-        {
             Log.Error("invalid face dir!");
-        }
     }
 
     public void FaceTo(Vector3 target) => FaceToDir((target - self.position).xy);
@@ -129,9 +123,7 @@ public partial class PlayerControl : Component
     protected override void OnPhysicsStep()
     {
         if (!PlayMgr.exists)
-        {
             return;
-        }
         if (startFaceDir != Game.FaceDir.NONE)
         {
             SetFaceDir(startFaceDir);
@@ -145,9 +137,7 @@ public partial class PlayerControl : Component
     protected override void OnFrame()
     {
         if (updateRefreshExploreCamera && !stepped_since_last_frame_)
-        {
             FollowWithCamera();
-        }
         stepped_since_last_frame_ = false;
     }
 
@@ -164,9 +154,7 @@ public partial class PlayerControl : Component
     void UpdateMove()
     {
         if (move_by_other_)
-        {
             return;
-        }
         var input = ReadInput();
         if (input == Vector2.Zero)
         {
@@ -196,9 +184,7 @@ public partial class PlayerControl : Component
     Vector2 ReadInput()
     {
         if (!playerHasControl || player.IsMoveLocked())
-        {
             return Vector2.Zero;
-        }
         var info = Game.ins.input.info;
         return new Vector2(Live(info.horizontal), Live(info.vertical));
 
@@ -209,17 +195,11 @@ public partial class PlayerControl : Component
     {
         var top = player.maxMoveSpeedFactor;
         if (top <= 1)
-        {
             move_speed_factor_ = top;
-        }
         else if (move_speed_up_timer_ < kSpeedUpDelay)
-        {
             move_speed_up_timer_ += Clock.delta;
-        }
         else
-        {
             move_speed_factor_ = Math.Min(move_speed_factor_ + kSpeedUpRate * Clock.delta, top);
-        }
     }
 
     void ResetSpeedRamp() => (move_speed_factor_, move_speed_up_timer_) = (1, 0);
@@ -228,13 +208,9 @@ public partial class PlayerControl : Component
     {
         // Nobody is told to walk who cannot.
         if (need_show_move_help_ && player.IsMoveLocked())
-        {
             After(kMoveHelpDelay, ShowMoveHelp);
-        }
         else if (PlayMgr.ins.inExploreFully)
-        {
             PlayMgr.ins.ui.TryShowScreenTopHelp(kMoveHelp);
-        }
     }
 
     void DismissMoveHelp()

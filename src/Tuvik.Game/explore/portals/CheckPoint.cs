@@ -30,9 +30,7 @@ public class CheckPoint : Interactable
     public override void FarFrom(InteractInfo info)
     {
         if (timing != Timing.FarFrom)
-        {
             return;
-        }
         if (info.triggerByDisable)
         {
             Log.Warning($"{self} far from trigger by disable, ignored");
@@ -45,13 +43,9 @@ public class CheckPoint : Interactable
     public void TrySave()
     {
         if (Game.ins.playedTime < kQuietSeconds)
-        {
             Log.Info("play just start, check point save ignored");
-        }
         else
-        {
             Save();
-        }
         self.Destroy();
     }
 
@@ -64,8 +58,6 @@ public class CheckPoint : Interactable
         }
         self.Get<Savable>()?.destroyed = true;
         if (Game.SaveMgr.AutoSave())
-        {
             Log.Info("<color=orange>check point saved!</color>");
-        }
     }
 }

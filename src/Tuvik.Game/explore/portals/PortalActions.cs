@@ -30,12 +30,8 @@ public class PortalBetweenAction : Component
     void Tidy()
     {
         if (clearCameraFocus)
-        {
             PlayMgr.ins.ClearExploreCameraFocus(true, null);
-        }
         if (destroyOther)
-        {
             self.FindTransformInTile(other)?.CleanUpThenDestroy();
-        }
     }
 }

@@ -32,7 +32,7 @@ public sealed class PaperPlanePerform : Interactable
             if (World.GetInTile(self)?.FindTransform(activateObj) is { } obj)
                 obj.active = true;
             else
-                Log.Warning("can't found activate obj: " + activateObj);
+                Log.Warning($"can't found activate obj: {activateObj}");
         }
 
         var plane = self.parent!.Need("paper plane");

@@ -57,7 +57,7 @@ public sealed class WillEnterLeaveSpace : Component
             return;
         if (!space_map_.ContainsKey(space_tag))
         {
-            Log.Warning("leave space not enter before: " + space_tag);
+            Log.Warning($"leave space not enter before: {space_tag}");
         }
         else if (--space_map_[space_tag] == 0)
         {
@@ -78,19 +78,15 @@ public sealed class WillEnterLeaveSpace : Component
         {
             if (!is_inside || skeleton.materialOverride is { destroyed: true })
                 skeleton.materialOverride = null;
-            if (is_inside && skeleton.materialOverride == null && inside_skeleton_material != null)
+            if (is_inside && skeleton.materialOverride is null && inside_skeleton_material is not null)
                 material_instances_.Add(skeleton.materialOverride = inside_skeleton_material.Copy());
         }
         if (self.GetBelow<SpriteRenderer>() is not { } sprite)
             return;
-        if (is_inside && inside_material != null)
-        {
+        if (is_inside && inside_material is not null)
             sprite.material = inside_material;
-        }
-        else if (!is_inside && (spriteDefaultMaterial != null || inside_material != null))
-        {
+        else if (!is_inside && (spriteDefaultMaterial is not null || inside_material is not null))
             sprite.material = spriteDefaultMaterial;
-        }
     }
 
     static bool IsValid(string space_tag)

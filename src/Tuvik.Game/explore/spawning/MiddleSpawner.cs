@@ -40,7 +40,7 @@ public sealed class MiddleSpawner : Component, IRestoreInit
     {
         if (canSpawnDelegate?.Invoke() == false)
             return;
-        if (PlayMgr.world.GetTile(Versioned(spawnTile)) != null)
+        if (PlayMgr.world.GetTile(Versioned(spawnTile)) is not null)
         {
             Finish();
             return;

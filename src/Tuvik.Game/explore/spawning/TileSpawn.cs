@@ -47,7 +47,7 @@ public sealed class TileSpawn : Component, IRestoreInit
 
     IEnumerable<(string name, int x, int y, int rotate_times)> Companions(TileModel own)
     {
-        if (spawnMap != null)
+        if (spawnMap is not null)
         {
             TileMapInfo origin = spawnMap.tiles.FindLast(entry => entry.preset == own.findName);
             int shift_x = own.map_idx_x - origin.mapIdxX;
@@ -70,7 +70,7 @@ public sealed class TileSpawn : Component, IRestoreInit
             Log.Warning("invalid tile preset");
             return null;
         }
-        if (ignoreExist && world.GetMapTile(name) != null)
+        if (ignoreExist && world.GetMapTile(name) is not null)
         {
             Log.Warning($"tile: {name} already on map, ignore spawn");
             return null;
@@ -83,8 +83,8 @@ public sealed class TileSpawn : Component, IRestoreInit
             return bagged;
         }
         TileModel? tile = world.SpawnMapTile(name, x, y, rotate_times, enable_sfx: false, perform: true);
-        if (tile == null)
-            Log.Error("failed to spawn tile: " + name);
+        if (tile is null)
+            Log.Error($"failed to spawn tile: {name}");
         return tile;
     }
 

@@ -2,7 +2,8 @@ namespace Tuvik;
 
 /// <summary>
 /// Where one terrain lies on one tile: what the edges bring in, then the shapes drawn by hand, then a wobble. Towards each edge
-/// all of that gives way to the edge's profile, so nothing that an author draws can open a seam.
+/// all of that gives way to the edge's profile, so nothing that an author draws can open a seam. A drawn line that ends on an
+/// edge whose path is of its terrain crosses that edge, and is led to the path's place.
 /// </summary>
 sealed class TerrainShape(TilePlan plan, string name)
 {
@@ -12,11 +13,18 @@ sealed class TerrainShape(TilePlan plan, string name)
     /// <summary>Units by which a drawn shape may miss a profile and be put right without complaint.</summary>
     const float kForgiven = 1.5f;
 
+    /// <summary>Units from an edge within which, or beyond which, the end of a drawn line is taken to lie on it.</summary>
+    const float kOnEdge = 1;
+
+    /// <summary>Units from an edge within which a line that could cross it, and ends instead, seems to stop short.</summary>
+    const float kShortOf = kMargin + 3;
+
     /// <summary>The radius of a shore that goes round a corner, and how far a lone road swings to either side.</summary>
     const float kCornerRounding = 13, kMeander = 1.6f;
 
     readonly Terrain terrain_ = plan.landscape.terrains[name];
     readonly float half_ = plan.half;
+    readonly Vector2?[] crossings_ = Crossings(plan, name);
 
     /// <summary>Null when the tile has none of this terrain.</summary>
     public Field? Build()
@@ -25,7 +33,7 @@ sealed class TerrainShape(TilePlan plan, string name)
         [
             .. (Depth() > 0 ? Bays() : Runs()).Select(shape => (shape, false)),
             .. Patches().Select(shape => (shape, false)),
-            .. plan.ground.Where(shape => shape.of == name).Select(shape => (shape.Distance(), shape.cut)),
+            .. plan.ground.Where(shape => shape.of == name).Select(shape => (Laid(shape).Distance(), shape.cut)),
         ];
         if (shapes.Count == 0)
             return null;
@@ -44,10 +52,74 @@ sealed class TerrainShape(TilePlan plan, string name)
     /// <summary>The sides at which a drawn shape plainly contradicts the profile.</summary>
     public IEnumerable<int> SidesLeftBy(GroundShape shape)
     {
-        var distance = shape.Distance();
+        var distance = Laid(shape).Distance();
         return Enumerable.Range(0, 4).Where(side => Enumerable.Range(-(int)half_, 2 * (int)half_ + 1).Any(along =>
             distance(OnEdge(side, along, 0)) < 0 && Profile(side, along) * (shape.cut ? -1 : 1) > kForgiven));
     }
+
+    /// <summary>The ends of a drawn line that stop short of an edge which its terrain could cross, and how far.</summary>
+    public IEnumerable<(int side, float inward)> EndsShortOf(GroundShape shape) =>
+        from end in Ends(shape, half_)
+        where !shape.cut && end.inward >= kOnEdge && end.inward < kShortOf
+            && (Span(end.side) ?? PathSpan(plan, name, end.side)) is not null
+        select end;
+
+    /// <summary>Whether a drawn line takes the terrain across a side by the path of its edge.</summary>
+    public bool LeavesBy(int side) => Span(side) is null && crossings_[side] is not null;
+
+    /// <summary>
+    /// The shape as it is laid: each end of a line that lies on an edge which the terrain crosses is led, from the margin on,
+    /// square to the edge and into the middle of the crossing, so that it meets the neighbour's however either tile is turned.
+    /// Its own points nearer the edge than <see cref="kShortOf"/> give way.
+    /// </summary>
+    GroundShape Laid(GroundShape shape)
+    {
+        if (shape.cut || shape.line.Length < 2)
+            return shape;
+        return shape.Along([.. LedOut([.. LedOut(shape.line).Reverse()]).Reverse()]);
+
+        Vector2[] LedOut(Vector2[] line)
+        {
+            var (side, inward) = EndOf(line[^1], half_);
+            if (inward >= kOnEdge || crossings_[side] is not { } span)
+                return line;
+            int kept = line.Length - 1;
+            while (kept > 1 && Inward(line[kept - 1], side, half_) < kShortOf)
+                kept--;
+            float middle = (span.X + span.Y) / 2;
+            return [.. line[..kept], OnEdge(side, middle, kMargin), OnEdge(side, middle, 0)];
+        }
+    }
+
+    /// <summary>For each side, the span by which the terrain crosses it: the edge's own, or its path if a line leaves.</summary>
+    static Vector2?[] Crossings(TilePlan plan, string name) =>
+    [
+        .. from side in Enumerable.Range(0, 4)
+           let leaves = plan.ground.Any(shape =>
+               shape.of == name && !shape.cut && Ends(shape, plan.half).Any(end => end.side == side && end.inward < kOnEdge))
+           select OwnSpan(plan, name, side) ?? (leaves ? PathSpan(plan, name, side) : null),
+    ];
+
+    static IEnumerable<(int side, float inward)> Ends(GroundShape shape, float half) =>
+        shape.line.Length > 1 ? [EndOf(shape.line[0], half), EndOf(shape.line[^1], half)] : [];
+
+    /// <summary>The nearest side to a point, and units in from it.</summary>
+    static (int side, float inward) EndOf(Vector2 point, float half)
+    {
+        int side = Enumerable.Range(0, 4).MinBy(side => Inward(point, side, half));
+        return (side, Inward(point, side, half));
+    }
+
+    static float Inward(Vector2 point, int side, float half) => half - point.Turned(-side * 90).Y;
+
+    /// <summary>Spans are written for a tile of the usual size.</summary>
+    static Vector2? OwnSpan(TilePlan plan, string name, int side) =>
+        plan.EdgeAt(Maths.Mod(side, 4)) is { } edge && edge.of == name ? edge.span * Scale(plan) : null;
+
+    static Vector2? PathSpan(TilePlan plan, string name, int side) =>
+        plan.EdgeAt(Maths.Mod(side, 4)).path is { } path && path.of == name ? path.span * Scale(plan) : null;
+
+    static float Scale(TilePlan plan) => 2 * plan.half / TileSetting.kDefaultExploreSize;
 
     /// <summary>1 in the middle of a tile, falling smoothly to 0 at its edges.</summary>
     public static float Freedom(Vector2 point, float half)
@@ -72,14 +144,12 @@ sealed class TerrainShape(TilePlan plan, string name)
 
     float Depth() => plan.depth.GetValueOrDefault(name, terrain_.depth);
 
-    /// <summary>Spans are written for a tile of the usual size.</summary>
-    Vector2? Span(int side) =>
-        plan.EdgeAt(Maths.Mod(side, 4)) is { } edge && edge.of == name
-            ? edge.span * (2 * half_ / TileSetting.kDefaultExploreSize)
-            : null;
+    /// <summary>The edge's own span, where the edge is of this terrain.</summary>
+    Vector2? Span(int side) => OwnSpan(plan, name, side);
 
-    float Profile(int side, float along) =>
-        Span(side) is { } span ? Math.Clamp(Math.Max(span.X - along, along - span.Y), -Field.kDeep, Field.kFar) : Field.kFar;
+    float Profile(int side, float along) => crossings_[Maths.Mod(side, 4)] is { } span
+        ? Math.Clamp(Math.Max(span.X - along, along - span.Y), -Field.kDeep, Field.kFar)
+        : Field.kFar;
 
     /// <summary>
     /// An edge's say grows with the square of its nearness, so outlines cross it at right angles and join without a kink.

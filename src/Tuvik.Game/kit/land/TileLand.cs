@@ -49,13 +49,22 @@ public sealed class TileLand
             solid_.Outline(kColliderTolerance),
             ring => Array.ConvertAll(ring, point => Vector2.Clamp(point, new(-half), new(half))));
 
-        strayShapes =
+        var drawn = (
+            from shape in plan.ground.Index()
+            let name = shape.Item.of
+            where landscape.terrains[name].solid || landscape.layers.Values.Any(layer => layer.sources.Contains(name))
+            select (shape.Index, shape.Item, terrain: new TerrainShape(plan, name))).ToArray();
+        strayShapes = [.. from shape in drawn from side in shape.terrain.SidesLeftBy(shape.Item) select (shape.Index, side)];
+        shortLines =
         [
-            .. from shape in plan.ground.Index()
-               let name = shape.Item.of
-               where landscape.terrains[name].solid || landscape.layers.Values.Any(layer => layer.sources.Contains(name))
-               from side in new TerrainShape(plan, name).SidesLeftBy(shape.Item)
-               select (shape.Index, side),
+            .. from shape in drawn
+               from end in shape.terrain.EndsShortOf(shape.Item)
+               select (shape.Index, end.side, end.inward),
+        ];
+        paths =
+        [
+            .. Enumerable.Range(0, 4).Select(side =>
+                plan.EdgeAt(side).path is { } path && new TerrainShape(plan, path.of).LeavesBy(side) ? path.of : ""),
         ];
 
         Func<Vector2, float> Nearest(Func<Terrain, bool> wanted)
@@ -80,6 +89,14 @@ public sealed class TileLand
 
     /// <summary>The drawn shapes, by their place in the plan, that contradict an edge's profile and were bent to it.</summary>
     internal (int shape, int side)[] strayShapes { get; }
+
+    /// <summary>Drawn lines that end so near an edge that they could cross, yet stop short, with units in from it.</summary>
+    internal (int shape, int side, float inward)[] shortLines { get; }
+
+    /// <summary>
+    /// For each side, top, left, bottom and right, the terrain that a drawn line takes across it by its edge's path, or "".
+    /// </summary>
+    public string[] paths { get; }
 
     /// <summary>Units to the nearest ground that cannot be walked on, up to about 6; negative on it.</summary>
     public float RoomAt(Vector2 point) => solid_.At(point);

@@ -26,6 +26,9 @@ public sealed class GroundShape : IAfterBind
             throw node.Mistake("a shape needs \"of\" and one of line (2 points or more), blob (3 or more), oval and box");
     }
 
+    /// <summary>The same line through other points.</summary>
+    internal GroundShape Along(Vector2[] points) => new() { of = of, cut = cut, line = points, width = width };
+
     /// <summary>The distance to its outline, negative inside.</summary>
     internal Func<Vector2, float> Distance()
     {

@@ -29,10 +29,19 @@ public sealed class Landscape : DataAsset, IAfterBind
         {
             NeedTerrain(edge.of, edge);
             var other = edges.GetValueOrDefault(edge.meets == "" ? name : edge.meets);
-            if (other is null || other.of != edge.of || other.span != new Vector2(-edge.span.Y, -edge.span.X))
+            if (other is null || other.of != edge.of || other.span != Mirrored(edge.span) || other.path?.of != edge.path?.of
+                || other.path?.span != Mirrored(edge.path?.span))
+            {
                 throw Origins.Of(edge)!.Mistake($"\"{name}\" must meet an edge type whose profile is its mirror image");
+            }
             if (Math.Max(-edge.span.X, edge.span.Y) > EdgeType.kWidest)
                 throw Origins.Of(edge)!.Mistake($"a span must lie within {EdgeType.kWidest} of the middle");
+            if (edge.path is { } path)
+            {
+                NeedTerrain(path.of, path);
+                if (path.of == "" || path.of == edge.of)
+                    throw Origins.Of(path)!.Mistake("a path is of a terrain other than the edge's own");
+            }
         }
         layerSet.layers =
         [
@@ -46,6 +55,8 @@ public sealed class Landscape : DataAsset, IAfterBind
             }),
         ];
     }
+
+    static Vector2? Mirrored(Vector2? span) => span is { } given ? new Vector2(-given.Y, -given.X) : null;
 
     internal void NeedTerrain(string name, object user)
     {
@@ -126,9 +137,24 @@ public sealed class EdgeType
     /// <summary>The type that the neighbour must show, if the profile is lopsided and so cannot meet itself.</summary>
     public string meets = "";
 
+    /// <summary>
+    /// Another terrain that may cross the edge: it does where a line of it that a tile draws ends on the edge, as a road
+    /// leaves by a grass edge. Two edges that meet then join whether both of them have it or only one.
+    /// </summary>
+    public EdgePath? path;
+
     /// <summary>Pictures that mark the edge on a card, in turn, at the <see cref="stampsAt"/>.</summary>
     public List<Sprite> stamps = [];
 
     /// <summary>Each is units along the edge from its middle, and units in from it.</summary>
     public List<Vector2> stampsAt = [];
+}
+
+/// <summary>Where a terrain that a tile draws by hand crosses an edge, so that it meets the same on the neighbour.</summary>
+public sealed class EdgePath
+{
+    public string of = "";
+
+    /// <summary>From where to where it crosses, as an edge type's span.</summary>
+    public Vector2 span;
 }

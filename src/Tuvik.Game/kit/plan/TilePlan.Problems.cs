@@ -6,12 +6,18 @@ public sealed partial class TilePlan
     static readonly string[] kSideNames = ["top", "left", "bottom", "right"];
 
     /// <summary>Each as "file:line: cause".</summary>
-    public IEnumerable<string> Problems() => EdgeProblems().Concat(ScatterProblems()).Concat(PlaceProblems());
+    public IEnumerable<string> Problems() =>
+        EdgeProblems().Concat(ShortProblems()).Concat(ScatterProblems()).Concat(PlaceProblems());
 
     IEnumerable<string> EdgeProblems() =>
         from fault in land.strayShapes
         select $"{Origins.Of(ground[fault.shape])}: this {ground[fault.shape].of} leaves the profile of the "
             + $"{kSideNames[fault.side]} edge, which is \"{edges[fault.side % edges.Count]}\"";
+
+    IEnumerable<string> ShortProblems() =>
+        from fault in land.shortLines
+        select $"{Origins.Of(ground[fault.shape])}: this {ground[fault.shape].of} stops {Maths.Round(fault.inward)} units short "
+            + $"of the {kSideNames[fault.side]} edge: end it on the edge to cross it, or further in";
 
     IEnumerable<string> ScatterProblems()
     {

@@ -37,7 +37,7 @@ public sealed class LogoState : SceneState
         bool submitted = input.IsSubmitButtonDown() || Devices.pointer.wentDown;
         if (keep_timer_ > 0 && (submitted || input.IsCancelButtonDown()))
             skiped_ = true;
-        if (submitted && Game.ins.veylHelper.initFailure != null)
+        if (submitted && Game.ins.veylHelper.initFailure is not null)
             Game.ins.veylHelper.StartInit();
     }
 
@@ -99,7 +99,7 @@ public sealed class LogoState : SceneState
         services.StartInit();
         while (!services.isInited || services.isTryingLogin)
         {
-            init_failed_?.active = services.initFailure != null;
+            init_failed_?.active = services.initFailure is not null;
             init_failure_?.text = services.initFailure ?? "";
             yield return NextFrame;
         }

@@ -68,7 +68,7 @@ public sealed class ConfirmState : PanelState, IHasCurrentEntry
             return;
         Sound(MenuSounds.kIn);
         current_idx_ = idx;
-        Log.Info("OnSelectSubmit: " + idx);
+        Log.Info($"OnSelectSubmit: {idx}");
         states.PopState(this);
     }
 
@@ -85,7 +85,7 @@ public sealed class ConfirmState : PanelState, IHasCurrentEntry
     {
         if (text == "")
             button.active = sep_.active = false;
-        else if (text != null)
+        else if (text is not null)
             button.GetBelow<Label>(true)!.text = text;
     }
 

@@ -41,7 +41,7 @@ public sealed class PauseState : PanelState, IHasCurrentEntry
     public override void OnOverride(IGameState by_state)
     {
         HidePanel().Then(EndTransition);
-        if (by_state is ConfirmState dialog && question != null)
+        if (by_state is ConfirmState dialog && question is not null)
             dialog.Setup(question);
     }
 
@@ -79,7 +79,7 @@ public sealed class PauseState : PanelState, IHasCurrentEntry
             "restart" => Game.ins.StartNew,
             _ => null,
         };
-        if (!isIdle || action == null)
+        if (!isIdle || action is null)
             return;
         Sound(MenuSounds.kIn);
         action();

@@ -50,7 +50,7 @@ public sealed class CreditState : PanelState
     {
         if (skip_full_ is { isArmed: false })
             return;
-        if (skip_full_ != null)
+        if (skip_full_ is not null)
         {
             Sound(MenuSounds.kChoose);
             skip_full_.Hide();
@@ -60,7 +60,7 @@ public sealed class CreditState : PanelState
 
     void UpdateFullCreditsInput()
     {
-        if (skip_full_ != null)
+        if (skip_full_ is not null)
         {
             skip_full_.Tick();
             if (WasTapped() && !skip_full_.isShown && !stop_full_credits_)

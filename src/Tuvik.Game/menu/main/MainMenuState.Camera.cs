@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// The menu camera: pans, zooms and blur.
 public sealed partial class MainMenuState
 {
     /// <summary>The orthographic menu camera, and its twin without post-processing, which always has the same size.</summary>

@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// Starting or loading a play from the menu, with the camera flight and the interface fading.
 public sealed partial class MainMenuState
 {
     const string kAmbience = "ambient/menu", kChaptersLearnedFlag = "game complete chapter select learned";

@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// How each slot shows its save: chapter, zone, play time, tile picture, and which buttons answer.
 public sealed partial class SaveSlotState
 {
     /// <summary>One entry, its widgets and what is known of its file.</summary>

@@ -67,7 +67,7 @@ public static class BindingRules
             return "joystick element in not assignable category and not mappable";
         if (device.TemplateName(element) is not { } place)
             return null;
-        Log.Info("matched gamepad template element: " + place);
+        Log.Info($"matched gamepad template element: {place}");
         return kPadButtons.Contains(place) ? null : "gamepad template element not mappable";
     }
 

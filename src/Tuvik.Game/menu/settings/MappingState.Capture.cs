@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// Capturing a new binding: the panel, the rebinder's answers and the time allowed.
 public sealed partial class MappingState
 {
     const float kMappingTimeout = 5, kWaitRemappingDuration = 0.8f, kListenStopCooldown = 0.1f;
@@ -29,7 +30,7 @@ public sealed partial class MappingState
         Sound("sfx/ui/key-enter");
         if (BindingRules.ActionOfRow(row.name, isForPad) is not { } action)
         {
-            Log.Error("can't found action name of: " + row.name);
+            Log.Error($"can't found action name of: {row.name}");
             return;
         }
         if (controller is not { } device || input.GetAssignableControllerMap(device) is not { } map)
@@ -80,7 +81,7 @@ public sealed partial class MappingState
         listen_stop_cooldown_ = kListenStopCooldown;
         wait_input_.active = false;
         // Without a submit nothing on this screen could be chosen any more, so a new one is asked for until it is given.
-        bool lost_submit = controller is { } device && input.GetActionElementMap(device, "Submit") == null;
+        bool lost_submit = controller is { } device && input.GetActionElementMap(device, "Submit") is null;
         wait_remapping_timer_ = lost_submit ? kWaitRemappingDuration : 0;
         mapper_.timeout = lost_submit ? 0 : kMappingTimeout;
     }

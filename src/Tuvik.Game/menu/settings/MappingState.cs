@@ -49,7 +49,7 @@ public sealed partial class MappingState : PanelState, IHasCurrentEntry
         if (isForPad)
         {
             joystick_id_ = input.RefreshToLastJoystick();
-            Log.Info("enter joystick id: " + joystick_id_);
+            Log.Info($"enter joystick id: {joystick_id_}");
         }
         foreach (SceneObject other_kind in isForPad ? keyboardOnlyObjs : joystickOnlyObjs)
             other_kind.active = false;
@@ -120,14 +120,14 @@ public sealed partial class MappingState : PanelState, IHasCurrentEntry
     void OnLastActiveDeviceChange(InputMgr mgr)
     {
         Controller? device = mgr.lastActiveController;
-        Log.Info("OnLastActiveDeviceChange: " + (device?.name ?? "null"));
+        Log.Info($"OnLastActiveDeviceChange: {device?.name ?? "null"}");
         if (device is Pad pad && pad.id != joystick_id_)
             Interrupt($"last active controller change to joystick {pad.name}, leave mapping");
     }
 
     void OnControllerChanged(Controller changed)
     {
-        Log.Info("OnControllerChanged: " + changed);
+        Log.Info($"OnControllerChanged: {changed}");
         if (!input.HasJoystick(joystick_id_))
             Interrupt($"joystick: {joystick_id_} not exist, leave mapping");
     }

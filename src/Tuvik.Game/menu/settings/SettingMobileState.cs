@@ -125,7 +125,7 @@ public sealed class SettingMobileState : SettingsPanel
         void Refresh()
         {
             RefreshToggleDisplay(toggle);
-            if (toggle.on && bg != null)
+            if (toggle.on && bg is not null)
                 bg_?.sprite = bg;
         }
         Refresh();

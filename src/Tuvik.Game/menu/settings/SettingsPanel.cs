@@ -45,7 +45,7 @@ public abstract class SettingsPanel : PanelState
             return false;
         Sound(level > curr_value ? "sfx/ui/menu-plus" : "sfx/ui/menu-minus");
         curr_value = level;
-        Log.Info("-> " + level);
+        Log.Info($"-> {level}");
         return true;
     }
 

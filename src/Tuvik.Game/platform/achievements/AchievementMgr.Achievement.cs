@@ -46,13 +46,9 @@ public sealed partial class AchievementMgr
         public void DirectUnlock()
         {
             if (IsUnlocked())
-            {
                 Log.Info(Describe("already unlocked"));
-            }
             else
-            {
                 Unlock();
-            }
         }
 
         public void StartWatch()
@@ -68,13 +64,9 @@ public sealed partial class AchievementMgr
                 return;
             }
             if (needFlag != "")
-            {
                 variables.AddFlagWatch(needFlag, OnFlagChanged);
-            }
             if (IsNeedCount())
-            {
                 variables.AddCountWatch(needCount, OnCountChanged);
-            }
             Log.Info(Describe("waiting unlock"));
         }
 
@@ -83,9 +75,7 @@ public sealed partial class AchievementMgr
             bool concerned = (!string.IsNullOrEmpty(flag) && flag == needGlobalSaveFlag)
                 || (key == kReadAllBooks && kShelves.Any(shelf => shelf.count == count));
             if (concerned && !IsUnlocked())
-            {
                 Check();
-            }
         }
 
         bool IsNeedCount() => needCount != "";
@@ -120,13 +110,9 @@ public sealed partial class AchievementMgr
         void ClearWatch()
         {
             if (Game.exists && needFlag != "")
-            {
                 variables.RemoveFlagWatch(needFlag, OnFlagChanged);
-            }
             if (Game.exists && IsNeedCount())
-            {
                 variables.RemoveCountWatch(needCount, OnCountChanged);
-            }
         }
 
         void OnFlagChanged(bool value) => Check();

@@ -18,9 +18,7 @@ public sealed partial class AchievementMgr : Component
     {
         Install(new AchevementPlatformNone());
         foreach (var achievement in all)
-        {
             achievement.Check();
-        }
         CheckAllAchievements();
         Log.Info("AchievementMgr inited");
     }
@@ -37,17 +35,13 @@ public sealed partial class AchievementMgr : Component
     public void StartWatch()
     {
         foreach (var achievement in all)
-        {
             achievement.StartWatch();
-        }
     }
 
     public void OnGlobalSaveFlagCountChanged(string? flag, string? count)
     {
         foreach (var achievement in all)
-        {
             achievement.OnGlobalSaveFlagCountChanged(flag, count);
-        }
     }
 
     /// <summary>Unlocks without testing the conditions.</summary>
@@ -58,9 +52,7 @@ public sealed partial class AchievementMgr : Component
     public void SyncToPlatform()
     {
         foreach (var achievement in all.Where(each => each.IsUnlocked() && !platform_.IsUnlockedOnPlatform(each)))
-        {
             platform_.UnlockAchievement(achievement);
-        }
     }
 
     public void SyncRestoreFromPlatform()
@@ -70,9 +62,7 @@ public sealed partial class AchievementMgr : Component
         {
             achievement.DirectUnlock();
             if (ProgressFlagOf(achievement.key) is { } flag)
-            {
                 record.SetFlag(flag, true);
-            }
         }
         restoring_from_platform_ = false;
     }
@@ -91,21 +81,15 @@ public sealed partial class AchievementMgr : Component
     {
         Log.Info($"<color=green>achievement [{achievement.key}] unlocked [{achievement.unlockflag}]</color>");
         if (restoring_from_platform_)
-        {
             Log.Info($"in sync restore from platform, ignore unlock [{achievement.key}] on platform");
-        }
         else
-        {
             platform_.UnlockAchievement(achievement);
-        }
         CheckAllAchievements();
     }
 
     void CheckAllAchievements()
     {
         if (Find(kAllAchievements) is { } crown && !crown.IsUnlocked() && all.All(each => each == crown || each.IsUnlocked()))
-        {
             crown.DirectUnlock();
-        }
     }
 }

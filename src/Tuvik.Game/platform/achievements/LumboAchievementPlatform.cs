@@ -31,13 +31,9 @@ public sealed class LumboAchievementPlatform : IAchevementPlatform, IAchievement
     public void UnlockAchievement(AchievementMgr.Achievement achievement)
     {
         if (kIdentifiers.TryGetValue(achievement.key, out string? id))
-        {
             service.Reach(id);
-        }
         else
-        {
             Log.Error($"achievement [{achievement.key}] has no platform identifier");
-        }
     }
 
     public bool IsUnlockedOnPlatform(AchievementMgr.Achievement achievement) => false;
@@ -50,9 +46,7 @@ public sealed class LumboAchievementPlatform : IAchevementPlatform, IAchievement
         foreach (var (key, id) in kIdentifiers)
         {
             if (!reached.Contains(id) && Game.AchievementMgr.IsUnlocked(key))
-            {
                 service.Reach(id);
-            }
         }
     }
 

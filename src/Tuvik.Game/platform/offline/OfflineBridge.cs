@@ -42,32 +42,22 @@ public sealed class OfflineBridge
     public void Send(string command_json, Action<string>? on_reply = null)
     {
         if (broken)
-        {
             throw new InvalidOperationException("the bridge is down");
-        }
         var command = JsonMap.Parse(command_json);
         commandReceived?.Invoke(command);
-        if (on_reply == null)
-        {
+        if (on_reply is null)
             return;
-        }
         if (kHeldMethods.Contains(command.Text("method")))
-        {
             held_.Add((command, on_reply));
-        }
         else
-        {
             Reply(command, on_reply, AnswerTo(command));
-        }
     }
 
     /// <summary>Answers every held subscription of that method, and goes on holding them.</summary>
     public void Push(string method, BridgeAnswer answer)
     {
         foreach (var (command, on_reply) in held_.Where(held => held.command.Text("method") == method))
-        {
             Reply(command, on_reply, answer);
-        }
     }
 
     BridgeAnswer AnswerTo(JsonMap command)

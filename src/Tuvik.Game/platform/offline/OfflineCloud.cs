@@ -50,7 +50,7 @@ public sealed class OfflineCloud
 
     public void Fetch(NimbUser? user, Action<NimbUser?> on_done) => Complete(Call.Fetch, null, () =>
     {
-        user?.authData = linkedAccounts == null ? null : JsonMap.Parse(linkedAccounts.ToJson());
+        user?.authData = linkedAccounts is null ? null : JsonMap.Parse(linkedAccounts.ToJson());
         on_done(user);
     });
 

@@ -49,9 +49,7 @@ public sealed class PlayTimeKit
     {
         on_result_?.Invoke((int)code, code == Code.LOGIN_SUCCESS ? "" : code.ToString());
         if (code is not (Code.LOGIN_SUCCESS or Code.SWITCH_ACCOUNT or Code.REAL_NAME_STOP))
-        {
             ShowNoticeThenSwitchAccount();
-        }
     });
 
     void ShowNoticeThenSwitchAccount()

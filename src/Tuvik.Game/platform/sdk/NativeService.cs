@@ -22,10 +22,8 @@ sealed class NativeService
     public void SendOnce(string method, JsonMap? args = null, string? log = null)
     {
         bridge_.Send(new Command(name_, method, callback: false) { args = args, onceTime = true }.ToJSON());
-        if (log != null)
-        {
+        if (log is not null)
             QuiloTool.Log(log);
-        }
     }
 
     /// <summary>Each reply is logged after the prefix, then handled.</summary>

@@ -42,9 +42,7 @@ public sealed class Reply
             ["onceTime"] = onceTime,
         };
         if (secret_)
-        {
             map.Remove("content");
-        }
         return map.ToJson();
     }
 }

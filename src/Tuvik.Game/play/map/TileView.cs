@@ -16,7 +16,7 @@ public sealed partial class TileView : Component
     SceneObject root_ = null!;
     SceneObject[] dir_displays_ = [];
     SpriteRenderer display_ = null!;
-    Sprite? custom_view_sprite;
+    Sprite? custom_view_sprite_;
     SceneObject[] borders_ = [];
     SceneObject[] connect_needs_ = [];
     SpriteRenderer mark_ = null!;
@@ -122,9 +122,9 @@ public sealed partial class TileView : Component
     {
         List<CustomMapView> customs = [];
         tile_ref_.GetExploreObjComponents(customs);
-        custom_view_sprite = customs.Find(custom => custom.Exists() && custom.enabled && custom.self.active)?.mapViewSprite;
+        custom_view_sprite_ = customs.Find(custom => custom.Exists() && custom.enabled && custom.self.active)?.mapViewSprite;
 
-        var art = custom_view_sprite ?? tile_ref_.setting.state.viewSprite;
+        var art = custom_view_sprite_ ?? tile_ref_.setting.state.viewSprite;
         display_.self.active = art is not null;
         if (art is not null)
         {

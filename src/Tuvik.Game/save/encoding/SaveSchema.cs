@@ -80,7 +80,7 @@ sealed class SaveSchema
                 object record = RuntimeHelpers.GetUninitializedObject(typeof(T));
                 foreach (var (field, value) in fields.Zip(values))
                 {
-                    if (value == null && field.FieldType.IsGenericType && !kOptionalLists.Contains(field.Name))
+                    if (value is null && field.FieldType.IsGenericType && !kOptionalLists.Contains(field.Name))
                         throw new InvalidDataException($"{typeof(T).Name} lacks {field.Name}");
                     field.SetValue(record, value);
                 }

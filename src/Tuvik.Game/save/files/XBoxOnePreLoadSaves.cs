@@ -52,7 +52,8 @@ public class XBoxOnePreLoadSaves : Component
             if (!can_close_indicator_)
                 yield return FadeText(1);
         }
-        while (!can_close_indicator_);
+        while (!can_close_indicator_)
+            ;
     }
 
     Tween FadeText(float alpha) =>

@@ -47,7 +47,7 @@ public class GameSave
     public void GetTile(out string? name, out int rotate)
     {
         TileSave? tile = null;
-        if (player != null && !string.IsNullOrEmpty(currentArea))
+        if (player is not null && !string.IsNullOrEmpty(currentArea))
         {
             tile = areas.Find(area => area.name == currentArea)?.mapTiles
                 .Find(each => !each.hide && each.mapIdxX == player.tileMapIdxX && each.mapIdxY == player.tileMapIdxY);
@@ -59,16 +59,16 @@ public class GameSave
     /// <summary>Why no play can be started from this record, or none when one can.</summary>
     public string? WhyNotPlayable()
     {
-        if (player == null)
+        if (player is null)
             return "the save has no player";
-        if (saveObjs.Find(obj => obj.explore == null) is { } unplaced)
+        if (saveObjs.Find(obj => obj.explore is null) is { } unplaced)
             return $"saved object {unplaced.name} has no placement";
-        if (backgroundAudioParameters.Exists(shared => shared.name == null)
-            || singleBackgroundAudioParameters.Exists(single => single.name == null))
+        if (backgroundAudioParameters.Exists(shared => shared.name is null)
+            || singleBackgroundAudioParameters.Exists(single => single.name is null))
             return "a sound parameter has no name";
 
         var names = new HashSet<string?>();
-        if (areas.Find(area => area.name == null || !names.Add(area.name)) is { } misnamed)
+        if (areas.Find(area => area.name is null || !names.Add(area.name)) is { } misnamed)
             return $"area name [{misnamed.name}] is missing or repeated";
         return names.Contains(currentArea) ? null : $"current area [{currentArea}] is not in the save";
     }

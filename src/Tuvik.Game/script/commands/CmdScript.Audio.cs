@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// Commands on sound: one-shots and backgrounds.
 public static partial class CmdScript
 {
     static AudioMgr audio => Game.ins.audioMgr;
@@ -25,7 +26,8 @@ public static partial class CmdScript
         {
             string? name = line.Require(1).rest[0].Contains('/') ? line.Name(Named.AudioEvent) : null;
             var (parameter, value) = (line.Name(Named.AudioSetting), line.Required<float>());
-            if (name == null) return _ => audio.SetAllBackgroundParameter(parameter, value);
+            if (name is null)
+                return _ => audio.SetAllBackgroundParameter(parameter, value);
             string? tag = ReadTag(line);
             return _ => audio.SetBackgroundParameter(name, parameter, value, tag);
         }),

@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// Commands on characters: animations, displays, facing, placing, walking and following.
 public static partial class CmdScript
 {
     const string kFacing = "<target / dir 0:T/1:L/2:B/3:R>";
@@ -69,7 +70,7 @@ public static partial class CmdScript
         bool scaled = line.remaining > 0 && CmdLine.TryRead<float>(line.rest[^1], out _);
         string? loop = line.remaining > (scaled ? 1 : 0) ? line.Name(Named.Animation) : null;
         float time_scale = scaled ? line.Repiece(line.rest[^1..]).Required<float>() : 1;
-        return loop == null
+        return loop is null
             ? (_, actor) => OwnAnimControl(actor).DoSpecial(first, true, time_scale)
             : (_, actor) => OwnAnimControl(actor).DoSpecial(first, loop, time_scale);
     }
@@ -92,7 +93,8 @@ public static partial class CmdScript
         string path = line.Name(Named.Object);
         return (_, actor) => WithFliper(actor, fliper =>
         {
-            if (GetOther(actor, path) is { } target) fliper.FaceTo(target);
+            if (GetOther(actor, path) is { } target)
+                fliper.FaceTo(target);
         });
     }
 
@@ -107,7 +109,8 @@ public static partial class CmdScript
         var act = read(line.ForOther());
         return run =>
         {
-            if (GetOtherAndParam(run.self, ref run.param) is { } actor) act(run, actor);
+            if (GetOtherAndParam(run.self, ref run.param) is { } actor)
+                act(run, actor);
         };
     };
 

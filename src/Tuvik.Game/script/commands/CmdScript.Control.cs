@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// Commands on the flow: other objects' blocks, cutscenes, waits, input locks, the all-tiles mode and leaving.
 public static partial class CmdScript
 {
     const float kCutsceneFade = 1.5f, kExitFade = 1;
@@ -25,7 +26,8 @@ public static partial class CmdScript
             "Plays the template `cutscene/<name>` and waits. A leave fade of 0 leaves the screen black.", line =>
         {
             string name = line.Require(1).Word();
-            if (name == "") return _ => { };
+            if (name == "")
+                return _ => { };
             string path = line.Note(Named.Template, "cutscene/" + name);
             float enter = line.Tolerant(kCutsceneFade, kCutsceneFade), leave = line.Tolerant(enter, kCutsceneFade);
             return run => run.Start(RoutineHelper.CutsceneCommand(path, enter, 1, 1, leave));
@@ -69,14 +71,18 @@ public static partial class CmdScript
 
     static void InvokeOther(ProcessInfo run, SceneObject? other, string method, bool wait)
     {
-        if (!other.Exists() || method == "") return;
+        if (!other.Exists() || method == "")
+            return;
         if (!other.active)
         {
             Log.Warning(other.name + " not active to invoke, active now");
             other.active = true;
         }
-        if (!wait) other.Send(method);
-        else if (other.Get<InteractControl>() is { } control) run.Start(control.InvokeRoutine(method, 0, true));
-        else Log.Error("no InteractControl");
+        if (!wait)
+            other.Send(method);
+        else if (other.Get<InteractControl>() is { } control)
+            run.Start(control.InvokeRoutine(method, 0, true));
+        else
+            Log.Error("no InteractControl");
     }
 }

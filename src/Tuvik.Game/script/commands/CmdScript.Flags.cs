@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// Commands on flags and counts, of the play and of the global record, and on saving.
 public static partial class CmdScript
 {
     static GlobalVar vars => Game.ins.GlobalVar;
@@ -25,7 +26,8 @@ public static partial class CmdScript
             var (name, value) = (line.Require(2).Name(Named.Count), line.Readable<int>());
             return _ =>
             {
-                if (name != "" && value is { } least && vars.UpCount(name, least)) LogCount(name, least);
+                if (name != "" && value is { } least && vars.UpCount(name, least))
+                    LogCount(name, least);
             };
         }),
         new("increase_count", "<name> [, add value = 1]", "Adds to a count; one that was never set starts from 0.", line =>

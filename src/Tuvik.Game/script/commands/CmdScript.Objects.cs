@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// Commands on scene objects: showing, fading, particles, interaction, collision and life.
 public static partial class CmdScript
 {
     const float kStoppedParticleSpeed = 3;
@@ -39,19 +40,22 @@ public static partial class CmdScript
         string other = line.Unsplit().OptionalName(Named.Object);
         return run =>
         {
-            if (GetOtherOrSelf(run.self, other) is { } target) act(target);
+            if (GetOtherOrSelf(run.self, other) is { } target)
+                act(target);
         };
     });
 
     static void SetInteractable(SceneObject target, bool enable) => With<Interactable>(target, " no interactable", interactable =>
     {
         interactable.enabled = enable;
-        if (enable) player.control.RefreshInteractStatus();
+        if (enable)
+            player.control.RefreshInteractStatus();
     });
 
     static void SetActive(SceneObject target, bool active)
     {
-        if (target.active == active) return;
+        if (target.active == active)
+            return;
         target.active = active;
         MapMark.SetTileNeedRefresh(target);
         CustomMapView.SetTileNeedRefresh(target);

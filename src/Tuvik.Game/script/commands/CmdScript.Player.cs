@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// Commands on the protagonist: portals, animations, facing, walking and locks.
 public static partial class CmdScript
 {
     static CmdInfo[] PlayerCmds() =>
@@ -21,7 +22,7 @@ public static partial class CmdScript
             line.holder = CmdReference.kPlayer;
             string? start = line.remaining > 1 ? line.Name(Named.Animation) : null;
             string loop = line.Name(Named.Animation);
-            return loop == "" ? _ => { } : start == null ? _ => player.AnimLoop(loop, 1) : _ => player.AnimLoop(start, loop, 1);
+            return loop == "" ? _ => { } : start is null ? _ => player.AnimLoop(loop, 1) : _ => player.AnimLoop(start, loop, 1);
         }),
         new("player_anim_clear", "Ends the protagonist's special animation.", _ => player.AnimClear()),
         new("player_obtain", "The protagonist's pose of receiving.", _ => player.PerformObtain(Player.ObtainType.ReceiveItem)),
@@ -45,7 +46,8 @@ public static partial class CmdScript
         }),
         new("player_set_pos", "<x, y / target>", "Puts the protagonist at a place in its tile, or on an object.", line =>
         {
-            if (line.remaining < 2) return AtObject(line, (_, target) => player.SetWorldPos(target.position));
+            if (line.remaining < 2)
+                return AtObject(line, (_, target) => player.SetWorldPos(target.position));
             var pos = new Vector3(line.Strict<float>(), line.Strict<float>(), 0);
             return _ => player.SetLocalPos(pos);
         }),
@@ -56,7 +58,8 @@ public static partial class CmdScript
             var (other, side) = (line.OptionalName(Named.Object), ReadSide(line));
             return run =>
             {
-                if (OtherOrInUse(run, other) is { } target) run.Start(side.Walk(player.exploreIns, target, bulky: target));
+                if (OtherOrInUse(run, other) is { } target)
+                    run.Start(side.Walk(player.exploreIns, target, bulky: target));
             };
         }),
         new("player_walk_clear", "Stops the protagonist's scripted walk.", _ => player.walker.Stop()),
@@ -76,7 +79,8 @@ public static partial class CmdScript
         string path = line.Name(Named.Object);
         return run =>
         {
-            if (GetOther(run.self, path) is { } target) act(run, target);
+            if (GetOther(run.self, path) is { } target)
+                act(run, target);
         };
     }
 

@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// Commands on the screen: helps, masks, blur, pictures, custom screens and the camera.
 public static partial class CmdScript
 {
     static CmdInfo[] ScreenCmds() =>
@@ -25,7 +26,8 @@ public static partial class CmdScript
             string path = line.Unsplit().Name(Named.Template);
             return _ =>
             {
-                if (MyHelper.LoadDynamic<SceneObject>(path) is { } panel) ui.OpenCustomUi(panel);
+                if (MyHelper.LoadDynamic<SceneObject>(path) is { } panel)
+                    ui.OpenCustomUi(panel);
             };
         }),
         new("camera_focus", "[target] [, smooth time = -1] [, ratio = 1]",
@@ -68,7 +70,8 @@ public static partial class CmdScript
 
     static void FocusCamera(SceneObject? target, float smooth, float ratio)
     {
-        if (target is not { activeInHierarchy: true }) return;
+        if (target is not { activeInHierarchy: true })
+            return;
         var focus = ratio < 1 ? player.GetWorldPos().Swing(target.position, Maths.Saturate(ratio)) : target.position;
         PlayMgr.ins.SetExploreCameraFocusPos(focus, smooth);
     }

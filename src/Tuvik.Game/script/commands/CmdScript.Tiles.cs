@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// Commands on tiles and items: the bag, the map, items and relocation.
 public static partial class CmdScript
 {
     static CmdInfo[] TileCmds() =>
@@ -67,7 +68,8 @@ public static partial class CmdScript
             return;
         }
         var (x, y) = cell ?? (own.map_idx_x, own.map_idx_y);
-        if (cell == null) PlayMgr.world.FindNoConnectsMapIdx(ref x, ref y, 1, "");
+        if (cell is null)
+            PlayMgr.world.FindNoConnectsMapIdx(ref x, ref y, 1, "");
         PlayMgr.world.SpawnMapTile(Versioned(run, name), x, y, 0, enable_sfx: false, perform: true);
     }
 }

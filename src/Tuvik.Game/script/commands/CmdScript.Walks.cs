@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// Walks: how a walk line is read, and the routine that walks and then faces.
 public static partial class CmdScript
 {
     const string kWalking = "<x, y> [, speed = 5, use local = false, wait finish = true, near threshold = 0.1] / "
@@ -42,7 +43,8 @@ public static partial class CmdScript
         var walk = ParseWalkToParam(line);
         return run =>
         {
-            if ((walk.target == null ? walk.dest : GetOther(run.self, walk.target)?.position.xy) is not { } dest) return;
+            if ((walk.target is null ? walk.dest : GetOther(run.self, walk.target)?.position.xy) is not { } dest)
+                return;
             run.Start(RoutineHelper.WalkCommand(actor(run), dest.WithZ(0), walk.speed, walk.useLocal, walk.nearThreshold),
                 walk.waitFinish);
         };
@@ -51,14 +53,16 @@ public static partial class CmdScript
     public static Routine WalkFaceToRoutine(SceneObject actor, Vector3 dest, SceneObject target)
     {
         yield return RoutineHelper.WalkCommand(actor, dest);
-        if (target.Exists()) actor.Get<Fliper>()?.FaceTo(target);
+        if (target.Exists())
+            actor.Get<Fliper>()?.FaceTo(target);
     }
 
     static Side ReadSide(CmdLine line)
     {
         float distance_offset = line.Tolerant<float>();
         string side = line.Word();
-        if (side is not ("" or "right" or "left")) line.doubts.Add($"\"{side}\" is not right or left");
+        if (side is not ("" or "right" or "left"))
+            line.doubts.Add($"\"{side}\" is not right or left");
         return new Side(distance_offset, side switch { "right" => 1, "left" => -1, _ => 0 }, line.Tolerant<float>());
     }
 }

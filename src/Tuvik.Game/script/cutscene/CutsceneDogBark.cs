@@ -5,7 +5,8 @@ public sealed class DogBark : Component
 {
     public void Bark()
     {
-        if (Game.exists) Game.ins.audioMgr.PlayOneShot("sfx/cutscene/dog-bark");
+        if (Game.exists)
+            Game.ins.audioMgr.PlayOneShot("sfx/cutscene/dog-bark");
     }
 }
 

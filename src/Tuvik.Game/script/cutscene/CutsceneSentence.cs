@@ -62,10 +62,12 @@ public sealed class CutsceneSentence : Component
     /// <summary>A caption with nothing to show is finished at once.</summary>
     public void Show(Action? on_finish)
     {
-        if (autoShow) ui.cutsceneUseCustomFinish = true;
+        if (autoShow)
+            ui.cutsceneUseCustomFinish = true;
         if (label_.Exists() && self.activeInHierarchy && Sentences() is [_, ..] sentences)
             Run(ShowRoutine(label_, sentences, on_finish));
-        else Finish(on_finish);
+        else
+            Finish(on_finish);
     }
 
     public void StopKeep() => stop_keep_ = true;
@@ -78,12 +80,14 @@ public sealed class CutsceneSentence : Component
 
     protected override void OnStarted()
     {
-        if (autoShow) Show(null);
+        if (autoShow)
+            Show(null);
     }
 
     protected override void OnDisabled()
     {
-        if (PlayMgr.exists) WithdrawSubmit();
+        if (PlayMgr.exists)
+            WithdrawSubmit();
         StopMusic();
     }
 
@@ -95,17 +99,20 @@ public sealed class CutsceneSentence : Component
 
     Routine ShowRoutine(Label label, List<string> sentences, Action? on_finish)
     {
-        if (music != "") music_ = Game.ins.audioMgr.Play(music);
+        if (music != "")
+            music_ = Game.ins.audioMgr.Play(music);
         var color = label.color;
         label.text = "";
-        if (startDelay > 0) yield return Wait(startDelay);
+        if (startDelay > 0)
+            yield return Wait(startDelay);
 
         float period = typeCharDuration / Game.ins.local.currentFontSpeedScale;
         foreach (string sentence in sentences)
         {
             yield return period > 0 ? Type(label, sentence, period) : FadeIn(label, sentence);
             yield return Keep();
-            if (fadeOutDuration > 0) yield return label.FadeTo(0, fadeOutDuration);
+            if (fadeOutDuration > 0)
+                yield return label.FadeTo(0, fadeOutDuration);
             (label.text, label.color) = ("", color);
         }
         StopMusic();
@@ -116,10 +123,12 @@ public sealed class CutsceneSentence : Component
     {
         typer_.Setup(sentence, period);
         (typer_.commaDelay, typer_.dotDelay) = (commaDelay, dotDelay);
-        if (multiLine) typer_.newLineDelay = newLineDelay;
+        if (multiLine)
+            typer_.newLineDelay = newLineDelay;
         float fade_timer = 0;
         Run(typer_.TypeRoutine(_ => fade_timer = 0));
-        if (canSpeedUp) AwaitSubmit(() => typer_.speedFactor = kHurriedSpeed);
+        if (canSpeedUp)
+            AwaitSubmit(() => typer_.speedFactor = kHurriedSpeed);
 
         while (!typer_.isComplete || fade_timer < typeCharDuration)
         {
@@ -138,7 +147,8 @@ public sealed class CutsceneSentence : Component
     Routine FadeIn(Label label, string sentence)
     {
         label.text = sentence;
-        if (fadeInDuration <= 0) yield break;
+        if (fadeInDuration <= 0)
+            yield break;
         label.alpha = 0;
         yield return label.FadeTo(1, fadeInDuration);
     }
@@ -146,18 +156,18 @@ public sealed class CutsceneSentence : Component
     Routine Keep()
     {
         stop_keep_ = false;
-        if (canSkipKeep) AwaitSubmit(StopKeep);
+        if (canSkipKeep)
+            AwaitSubmit(StopKeep);
         for (float kept = 0; (kept < keepDuration || keepDuration < 0) && !stop_keep_; kept += Clock.delta)
-        {
             yield return NextFrame;
-        }
         WithdrawSubmit();
     }
 
     void Finish(Action? on_finish)
     {
         on_finish?.Invoke();
-        if (autoShow) ui.cutsceneCustomFinished = true;
+        if (autoShow)
+            ui.cutsceneCustomFinished = true;
     }
 
     /// <summary>Opens the cutscene's input lock for one submit.</summary>
@@ -175,7 +185,8 @@ public sealed class CutsceneSentence : Component
 
     void WithdrawSubmit()
     {
-        if (!awaits_submit_) return;
+        if (!awaits_submit_)
+            return;
         awaits_submit_ = false;
         ui.LockInput();
         ui.ClearWaitSubmit();

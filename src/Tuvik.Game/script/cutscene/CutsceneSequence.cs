@@ -11,7 +11,8 @@ public sealed class CutsceneSequence : Component, IScripted
             var (name, wait) = (line.Name(Named.Child), line.Readable<bool>() ?? true);
             return run =>
             {
-                if (Sentence(run, name) is { } sentence) run.Start(RoutineHelper.UntilCalled(sentence.Show), wait);
+                if (Sentence(run, name) is { } sentence)
+                    run.Start(RoutineHelper.UntilCalled(sentence.Show), wait);
             };
         }),
         new("cutscene_sentence_stop_keep", "<name>", "Ends the keep of that child's caption.", line =>
@@ -26,7 +27,8 @@ public sealed class CutsceneSequence : Component, IScripted
             var (name, duration) = (line.Require(2).Name(Named.Child), line.Readable<float>() ?? 1);
             return run =>
             {
-                if (run.self.Find(name) is not { } child) return;
+                if (run.self.Find(name) is not { } child)
+                    return;
                 child.active = true;
                 child.FadeInUi(duration);
             };

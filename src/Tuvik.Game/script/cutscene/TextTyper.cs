@@ -40,10 +40,8 @@ public sealed class TextTyper
             float? pause = null;
             if (time >= period)
             {
-                for (; time >= period && !isComplete && pause == null; time -= period)
-                {
+                for (; time >= period && !isComplete && pause is null; time -= period)
                     pause = PauseAfter(text_[visible_count_++]);
-                }
                 on_typed?.Invoke(isComplete);
             }
             yield return pause > 0 ? Wait(pause.Value / speedFactor) : NextFrame;

@@ -9,7 +9,7 @@ public class TileGroup(TileGroupData data)
     public readonly List<TileGroupUnitInfo> unitInfos = [];
 
     public List<TileModel> GetTiles(TileModel? except_tile = null) =>
-        [.. unitInfos.Select(info => info.tile).Where(tile => tile != null && tile != except_tile)];
+        [.. unitInfos.Select(info => info.tile).Where(tile => tile is not null && tile != except_tile)];
 
     public TileGroupUnitInfo? GetUnitInfo(TileModel tile) => unitInfos.Find(info => info.tile == tile);
 

@@ -50,7 +50,7 @@ public partial class TileModel
             return coordinate;
         connected_tiles ??= GetConnectedMapTiles();
         int side = GetWorldSpaceDir(coordinate > 0 ? positive_local_side : Cells.Opposite(positive_local_side));
-        return connected_tiles[side] != null ? coordinate : MathF.CopySign(half_size - kBoundClearance, coordinate);
+        return connected_tiles[side] is not null ? coordinate : MathF.CopySign(half_size - kBoundClearance, coordinate);
     }
 
     void AdjustExploreObjsIntoBound()
@@ -84,10 +84,10 @@ public partial class TileModel
     }
 
     static bool IsNearOpenEdge(Vector3 offset, float limit, TileModel?[] neighbors) =>
-        (neighbors[Cells.kTop] == null && offset.Y > limit)
-        || (neighbors[Cells.kLeft] == null && offset.X < -limit)
-        || (neighbors[Cells.kBottom] == null && offset.Y < -limit)
-        || (neighbors[Cells.kRight] == null && offset.X > limit);
+        (neighbors[Cells.kTop] is null && offset.Y > limit)
+        || (neighbors[Cells.kLeft] is null && offset.X < -limit)
+        || (neighbors[Cells.kBottom] is null && offset.Y < -limit)
+        || (neighbors[Cells.kRight] is null && offset.X > limit);
 
     void HideScenery(Renderer renderer)
     {

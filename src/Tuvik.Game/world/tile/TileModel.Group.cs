@@ -23,7 +23,7 @@ public partial class TileModel
             if (!spawn_squeeze)
                 tile ??= Game.ins.GetTileSetting(unit.preset)?.Create();
             tile?.belongGroup = group;
-            if (tile != null || spawn_squeeze)
+            if (tile is not null || spawn_squeeze)
                 group.unitInfos.Add(new() { tile = tile!, unit = unit });
         }
 
@@ -53,7 +53,7 @@ public partial class TileModel
     /// <summary>Gives a tile without a group the one that its preset belongs to, still without members.</summary>
     internal void TakePresetGroup()
     {
-        if (belongGroup == null && Game.ins.GetTileGroupDataByTile(findName) is { enabled: true } data)
+        if (belongGroup is null && Game.ins.GetTileGroupDataByTile(findName) is { enabled: true } data)
             belongGroup = new TileGroup(data);
     }
 
@@ -65,7 +65,7 @@ public partial class TileModel
         {
             var (dx, dy) = Cells.Turned(info.unit.offsetX - own.offsetX, info.unit.offsetY - own.offsetY, group_turns);
             var (x, y, turns) = (map_idx_x + dx, map_idx_y + dy, group_turns + info.unit.offsetRotateTimes);
-            if (info.tile != null)
+            if (info.tile is not null)
             {
                 info.tile.Place(x, y, turns).JoinMap();
             }

@@ -73,7 +73,7 @@ public partial class TileModel
 
     public List<MapMarkInfo> GetVisibleMapMarks()
     {
-        if (visible_map_marks_ != null && !need_refresh_visible_map_marks_)
+        if (visible_map_marks_ is not null && !need_refresh_visible_map_marks_)
             return visible_map_marks_;
 
         // Finding the marks restores the tile's objects, which may ask for a redraw: the list is not touched until that is over.

@@ -140,9 +140,9 @@ public partial class TileModel
 
     public bool MoveExploreObjToTile(ExploreObj? obj, TileModel? target_tile, Vector3 local_pos)
     {
-        if (obj == null || target_tile == null || target_tile == this)
+        if (obj is null || target_tile is null || target_tile == this)
         {
-            Log.Error(obj == null ? "no explore obj" : target_tile == null ? "no target tile" : $"move to same tile: {findName}");
+            Log.Error(obj is null ? "no explore obj" : target_tile is null ? "no target tile" : $"move to same tile: {findName}");
             return false;
         }
 

@@ -11,7 +11,7 @@ public partial class TileModel
         RemoveDestroyedExploreObjs();
         foreach (var obj in explore_objs_.FindAll(obj => obj.haveSavable))
         {
-            if (obj.save == null)
+            if (obj.save is null)
                 Log.Error($"{obj.ins} can't save without save obj!");
             else if (RefreshRecord(obj.save, obj.ins))
                 game_save.saveObjs.Add(obj.save);

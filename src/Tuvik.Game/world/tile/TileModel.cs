@@ -100,7 +100,7 @@ public partial class TileModel
 
     /// <summary>The world side on which the other tile lies; -1 when the two share no edge.</summary>
     public int GetTileConnectDir(TileModel? tile) =>
-        tile == null ? -1 : Cells.SideOf(tile.map_idx_x - map_idx_x, tile.map_idx_y - map_idx_y);
+        tile is null ? -1 : Cells.SideOf(tile.map_idx_x - map_idx_x, tile.map_idx_y - map_idx_y);
 
     public void LocalSpaceOffsetToWorldMapIdx(int local_offset_x, int local_offset_y,
         out int world_map_idx_x, out int world_map_idx_y)

@@ -11,8 +11,10 @@ public class FishingTests
     {
         var fixture = new Fixture { alone = true }.Flags("island festival start", "island festival start intro over")
             .Tile("v3.154#", "grass, grass, grass, forest lake");
-        foreach (string tile in (string[])["v3.127#", "v3.129#", "v3.155#", "v3.156#", "v3.157#"]) fixture.Tile(tile, kLake);
-        foreach (string item in (string[])["fish A", "fish B", "fish C", "fish D", "secret piece 1"]) fixture.Item(item);
+        foreach (string tile in (string[])["v3.127#", "v3.129#", "v3.155#", "v3.156#", "v3.157#"])
+            fixture.Tile(tile, kLake);
+        foreach (string item in (string[])["fish A", "fish B", "fish C", "fish D", "secret piece 1"])
+            fixture.Item(item);
         foreach (string tile in (string[])["v3.154#", "v3.129#", "v3.157#"])
         {
             fixture.Object(tile, "fishing spot", $$"""
@@ -27,7 +29,8 @@ public class FishingTests
     {
         var play = Play.With(fixture);
         play.vars.SetFlag("island festival start", true);
-        foreach (string item in bag) play.player.AddItem(item, 1, true);
+        foreach (string item in bag)
+            play.player.AddItem(item, 1, true);
         return play.Settle();
     }
 
@@ -71,7 +74,8 @@ public class FishingTests
         using (var play = Festival(Lake().Map("v3.154# at 0,0", "v3.129# at 1,0")))
         {
             Assert.Equal(-1, Cast(play));
-            foreach (int missing in (int[])[0, 3, 4, 5]) play.ExpectError($"missing lake tile {missing}");
+            foreach (int missing in (int[])[0, 3, 4, 5])
+                play.ExpectError($"missing lake tile {missing}");
         }
     }
 

@@ -28,9 +28,7 @@ public abstract class DesertTest
             .Skin("her", "z6_strong_wind,z6_putcoin,z6_set_trap,z6_hide", based_on: "character/protagonist")
             .File("explore player.yaml", protagonist.Replace("skin: character/protagonist", "skin: rehearsal/her"));
         foreach (string tile in (string[])["t.camp#", "t.607#", "t.609#", "v2.611#", "v2.612#"])
-        {
             fixture.Tile(tile, "sand", "desert");
-        }
         foreach (string tile in (string[])[kFirst, kSecond, kThird, kFourth])
         {
             fixture.Tile(tile, "sand", "desert").Scene(tile, kViews)

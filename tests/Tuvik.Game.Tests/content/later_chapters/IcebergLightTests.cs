@@ -9,9 +9,7 @@ public class IcebergLightTests
     {
         var fixture = new Fixture();
         foreach (string tile in "pillar 804 822 853 833 843 811 841 861 wall".Split(' '))
-        {
             fixture.Tile($"t.{tile}#");
-        }
         var blocks =
             "snow init lighted end".Split(' ').SkipWhile(block => block != first_block).Select(block => $"{{name: {block}}}");
         var parts = "on,graph left,graph back,graph right,display snow,display none,display 1,display 2,display 3".Split(',');

@@ -16,9 +16,7 @@ public sealed class DesertSandMouseDiscover : Component
     public void Discover()
     {
         if (!performed)
-        {
             Run(Dash());
-        }
     }
 
     Routine Dash()

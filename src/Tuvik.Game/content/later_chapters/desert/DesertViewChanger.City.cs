@@ -29,9 +29,7 @@ public sealed partial class DesertViewChanger
     void CheckCitySpawn()
     {
         if (!story.GetFlag(kInLensLight) || !IsInControlTile(World.GetInTile(self)) || GetCityDoorTile() is not { } gate)
-        {
             return;
-        }
         TileModel? Beside(int right, int up) => world.GetMapTile(gate.map_idx_x + right, gate.map_idx_y + up);
 
         if (kDesertBesideGate.All(cell => IsInDesertTiles(Beside(cell.x, cell.y)))

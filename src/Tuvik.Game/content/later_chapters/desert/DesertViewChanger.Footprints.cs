@@ -20,16 +20,12 @@ public sealed partial class DesertViewChanger
     void RandomFootprint(TileModel tile)
     {
         if (!IsInControlTile(tile))
-        {
             return;
-        }
         RandomFootprintDirStraight(-1, -1);
         Log.Info($"footprint_enter_local_dir_: {footprint_enter_local_dir_}");
         Log.Info($"footprint_leave_local_dir_: {footprint_leave_local_dir_}");
         if (world.GetMapTile(tile.Versioned("642#")) is not { } second || ChangerOf(second) is not { } second_changer)
-        {
             return;
-        }
         int invalid_enter = -1, invalid_leave = -1;
         if (tile.GetDirMapTile(footprint_enter_local_dir_) == second)
         {
@@ -104,13 +100,9 @@ public sealed partial class DesertViewChanger
         audio.PlayDiscover();
         var control_tile = GetControlTile(enter_tile);
         if (control_tile?.FindTransform("drop tile #608") is not { } drop)
-        {
             return;
-        }
         if (enter_tile != control_tile)
-        {
             control_tile.MoveExploreObjToTile(drop, enter_tile, drop.localPosition);
-        }
         drop.Appear(3);
     }
 }

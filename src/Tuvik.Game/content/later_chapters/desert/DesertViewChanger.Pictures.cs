@@ -48,9 +48,7 @@ public sealed partial class DesertViewChanger
         foreach (var view in views.Take(kCountedPieces))
         {
             if (world.GetMapTile(view.tileName) is not { } tile)
-            {
                 return null;
-            }
             pieces.Add(new(tile.map_idx_x, tile.map_idx_y, Maths.Mod(tile.rotate_times + view.rotateTimes, 4)));
         }
         return pieces;
@@ -62,11 +60,9 @@ public sealed partial class DesertViewChanger
     void RandomCactus(TileModel tile)
     {
         if (!IsInControlTile(tile))
-        {
             return;
-        }
         cactus_views_ = DrawViews();
-        if (world.GetMapTile(tile.Versioned(kCactusTile)) == null && Is4thCactusTileCanSpawn(out _))
+        if (world.GetMapTile(tile.Versioned(kCactusTile)) is null && Is4thCactusTileCanSpawn(out _))
         {
             TurnOnce(ref cactus_views_[Chance.Whole(0, kCountedPieces)]);
             Log.Info("random cactus will trigger puzzle solve, change one tile's rotate");
@@ -78,9 +74,7 @@ public sealed partial class DesertViewChanger
     {
         fourth = default;
         if (PiecesOf(cactus_views_) is not { } pieces)
-        {
             return false;
-        }
         int min_x = pieces.Min(piece => piece.x), min_y = pieces.Min(piece => piece.y);
         var lacking =
             kCactusCorners.Select((corner, turn) => new Piece(min_x + corner.x, min_y + corner.y, turn)).Except(pieces).ToList();
@@ -91,12 +85,10 @@ public sealed partial class DesertViewChanger
     void CheckCactusSpawn(TileModel modified)
     {
         if (!Concerns(cactus_views_, modified))
-        {
             return;
-        }
         string name = this.OwnTile().Versioned(kCactusTile);
-        if (world.GetMapTile(name) == null && Is4thCactusTileCanSpawn(out var fourth)
-            && world.SpawnMapTile(name, fourth.x, fourth.y, Opposite(fourth.turn), true, true) != null)
+        if (world.GetMapTile(name) is null && Is4thCactusTileCanSpawn(out var fourth)
+            && world.SpawnMapTile(name, fourth.x, fourth.y, Opposite(fourth.turn), true, true) is not null)
         {
             AdvanceTo(PuzzleStep.AFTER_CACTUS);
             audio.PlayDiscover();
@@ -107,14 +99,10 @@ public sealed partial class DesertViewChanger
     void RandomWall(TileModel tile)
     {
         if (!IsInControlTile(tile))
-        {
             return;
-        }
         wall_views_ = DrawViews();
         if (!IsWallCanSolve(out _, out _))
-        {
             return;
-        }
         List<int> spoilt = [0, 1, 2, 3];
         spoilt.RemoveAt(Chance.Whole(0, spoilt.Count));
         spoilt.RemoveAt(Chance.Whole(0, spoilt.Count));
@@ -129,15 +117,11 @@ public sealed partial class DesertViewChanger
     {
         spawn_x = spawn_y = -1;
         if (PiecesOf(wall_views_) is not { } pieces)
-        {
             return false;
-        }
         int x = Maths.Round(pieces.Sum(piece => piece.x) / (float)kCountedPieces);
         int y = Maths.Round(pieces.Sum(piece => piece.y) / (float)kCountedPieces);
         if (!pieces.TrueForAll(piece => (piece.x - x, piece.y - y) == kWallPlaces[piece.turn]))
-        {
             return false;
-        }
         (spawn_x, spawn_y) = (x, y);
         return true;
     }
@@ -145,7 +129,7 @@ public sealed partial class DesertViewChanger
     void CheckWallSpawn(TileModel modified)
     {
         if (Concerns(wall_views_, modified) && IsWallCanSolve(out int x, out int y)
-            && world.SpawnMapTile(this.OwnTile().Versioned(kWallTile), x, y, 0, true, true) != null)
+            && world.SpawnMapTile(this.OwnTile().Versioned(kWallTile), x, y, 0, true, true) is not null)
         {
             audio.PlayDiscover();
             AdvanceTo(PuzzleStep.SAND_MOUSE);

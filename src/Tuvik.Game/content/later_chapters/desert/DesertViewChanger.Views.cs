@@ -30,25 +30,15 @@ public sealed partial class DesertViewChanger
 
         var step = GetCurrentPuzzleStep();
         if (ShowsFootprints(step))
-        {
             world.desertWind?.WaitBlow(ignore_player_tile_check: false);
-        }
         else if (ShowsCactus(step))
-        {
             ShowCactusView(fade: false);
-        }
         else if (ShowsWall(step))
-        {
             ShowWallView(fade: false);
-        }
         else if (step == PuzzleStep.SAND_MOUSE)
-        {
             ShowSandMouseView(fade: false);
-        }
         if (NeedsDefaultView(step))
-        {
             ShowDefaultView(fade: false);
-        }
     }
 
     bool ShowsFootprints(PuzzleStep step) =>
@@ -73,9 +63,7 @@ public sealed partial class DesertViewChanger
     void OnBlow()
     {
         if (self.activeInHierarchy)
-        {
             Run(BlowRoutine());
-        }
     }
 
     /// <summary>
@@ -89,23 +77,17 @@ public sealed partial class DesertViewChanger
         show_views_.ForEach(view => view.FadeOut(kFadeSeconds));
         var stone = self.parent!.Find(kStone);
         if (stone is { active: true })
-        {
             stone.FadeOut(kFadeSeconds);
-        }
         yield return Wait(kFadeSeconds);
 
         ClearViews();
         if (step > PuzzleStep.SAND_MOUSE)
-        {
             stone.IfExists()?.Destroy();
-        }
         ShowViewsAfterBlow(step);
         tile.RefreshFourDirHandles();
         tile.RefreshAllAligns();
         if (self.parent!.Find(kStone) is { active: true } remaining)
-        {
             remaining.FadeIn(kFadeSeconds);
-        }
     }
 
     void DrawPuzzle(PuzzleStep step, TileModel tile)
@@ -126,9 +108,7 @@ public sealed partial class DesertViewChanger
                 break;
         }
         if (step >= PuzzleStep.AFTER_CACTUS && !story.GetFlag(kCactusHidden))
-        {
             story.SetFlag(kCactusHidden, true);
-        }
     }
 
     void ShowViewsAfterBlow(PuzzleStep step)
@@ -141,9 +121,7 @@ public sealed partial class DesertViewChanger
             case PuzzleStep.SAND_MOUSE: ShowSandMouseView(fade: true); break;
         }
         if (NeedsDefaultView(step))
-        {
             ShowDefaultView(fade: true);
-        }
     }
 
     /// <summary>Never the same one twice running, if there is a choice.</summary>
@@ -154,17 +132,13 @@ public sealed partial class DesertViewChanger
             ? views.Length - 1
             : Chance.OneOf([.. Enumerable.Range(0, views.Length).Where(index => index != last_show_default_view_idx_)]);
         if (last_show_default_view_idx_ >= 0)
-        {
             Show(views[last_show_default_view_idx_], null, fade);
-        }
     }
 
     void ShowFootprintView(bool fade)
     {
         if (!footprint_view_.Exists() || footprint_leave_local_dir_ < 0)
-        {
             return;
-        }
         string shape = Maths.Mod(footprint_leave_local_dir_ - footprint_enter_local_dir_, 4) switch
         {
             1 => "turn right",
@@ -192,22 +166,16 @@ public sealed partial class DesertViewChanger
     void ShowWallView(bool fade)
     {
         if (!wall_view_.Exists())
-        {
             return;
-        }
         RefreshWallStatus();
         if (wall_idx_ >= 0)
-        {
             Show(wall_view_.children[wall_idx_ % wall_view_.children.Length], wall_rotate_times_, fade);
-        }
     }
 
     void ShowSandMouseView(bool fade)
     {
         if (sand_mouse_view_.Exists())
-        {
             Show(sand_mouse_view_.children[0], Chance.Whole(0, 4), fade);
-        }
     }
 
     void RefreshCactusStatus()
@@ -227,15 +195,11 @@ public sealed partial class DesertViewChanger
     void Show(SceneObject view, int? quarter_turns, bool fade)
     {
         if (quarter_turns is { } turns)
-        {
             view.localRotation = Rotation.AboutZ(turns * 90);
-        }
         view.active = true;
         show_views_.Add(view);
         if (fade)
-        {
             view.FadeIn(kFadeSeconds);
-        }
     }
 
     void ClearViews()

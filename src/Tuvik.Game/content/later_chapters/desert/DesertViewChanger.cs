@@ -46,7 +46,7 @@ public sealed partial class DesertViewChanger : Component, IRestoreInit
     public static void InitDesertTileNames() =>
         s_desert_tile_names_.value ??= [.. kDesertTiles.Select(name => MyHelper.GetTileVersion(player.inTile) + name)];
 
-    public static bool IsInDesertTiles(TileModel? tile) => tile != null && desertTileNames.Contains(tile.findName);
+    public static bool IsInDesertTiles(TileModel? tile) => tile is not null && desertTileNames.Contains(tile.findName);
 
     public static TileModel? GetControlTile(TileModel? tile) =>
         tile?.findName == desertTileNames[0] ? tile : world.GetMapTile(desertTileNames[0]);
@@ -83,9 +83,7 @@ public sealed partial class DesertViewChanger : Component, IRestoreInit
     {
         // A portal from another area restores this tile before the desert has its wind.
         if (PlayMgr.exists)
-        {
             SubscribeToWind();
-        }
         StartWaitingCityPerformance();
     }
 
@@ -93,9 +91,7 @@ public sealed partial class DesertViewChanger : Component, IRestoreInit
     {
         subscribed_wind_?.onBlowEvent -= OnBlow;
         if (!PlayMgr.exists)
-        {
             return;
-        }
         player.enterTileEvent -= OnPlayerEnterTile;
         player.leaveTileEvent -= OnPlayerLeaveTile;
         world.UnRegisterEnterMap(this);
@@ -125,22 +121,18 @@ public sealed partial class DesertViewChanger : Component, IRestoreInit
     void OnEnterMap(TileModel tile)
     {
         if (GetCurrentPuzzleStep() == PuzzleStep.CITY)
-        {
             CheckCitySpawn();
-        }
     }
 
     void OnPlayerEnterTile(TileModel? leave, TileModel? enter)
     {
-        if (enter != null && enter == World.GetInTile(self) && GetCurrentPuzzleStep() == PuzzleStep.SAND_MOUSE)
-        {
+        if (enter is not null && enter == World.GetInTile(self) && GetCurrentPuzzleStep() == PuzzleStep.SAND_MOUSE)
             SetupSandMouse(enter);
-        }
     }
 
     void OnPlayerLeaveTile(TileModel? leave, TileModel? enter)
     {
-        if (leave != null && leave == World.GetInTile(self) && GetCurrentPuzzleStep() == PuzzleStep.FOOTPRINT
+        if (leave is not null && leave == World.GetInTile(self) && GetCurrentPuzzleStep() == PuzzleStep.FOOTPRINT
             && footprint_view_.Exists())
         {
             int world_dir = leave.GetInTileWorldSpaceDir(player.GetWorldPos(), 90);

@@ -45,9 +45,7 @@ public sealed class DesertWind : IDisposable
     public void CleanUp()
     {
         if (blowing && PlayMgr.exists)
-        {
             OnBlowOver();
-        }
         ClearWindEffect(immediately: true);
     }
 
@@ -64,16 +62,12 @@ public sealed class DesertWind : IDisposable
     public void Update()
     {
         if (!play.inExploreFully)
-        {
             return;
-        }
         if (blowing)
         {
             blowing_timer_ -= Clock.delta;
             if (!blowing)
-            {
                 OnBlowOver();
-            }
         }
         else if (wait_blow_ && !play.ui.IsUiBlocking(false) && !play.inInteraction
             && (ignore_player_tile_check_ || DesertViewChanger.IsInDesertTiles(player_.inTile)))
@@ -125,8 +119,6 @@ public sealed class DesertWind : IDisposable
     void OnPlayerEnterTile(TileModel? leave_tile, TileModel? enter_tile)
     {
         if (!DesertViewChanger.IsInDesertTiles(leave_tile))
-        {
             WaitBlow(ignore_player_tile_check: false);
-        }
     }
 }

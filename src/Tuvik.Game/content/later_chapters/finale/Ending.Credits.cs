@@ -1,5 +1,6 @@
 namespace Tuvik;
 
+// The credits, which scroll by themselves and answer a held up or down.
 public sealed partial class Ending
 {
     /// <summary>Canvas units beyond the screen's edge at which the credits begin and end.</summary>

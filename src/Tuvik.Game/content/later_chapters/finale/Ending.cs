@@ -62,9 +62,7 @@ public sealed partial class Ending : Component
         List<SceneObject> frames =
             [self.Need("Canvas/frame left"), self.Need("Canvas/frame right"), self.Need("Canvas/frame center")];
         foreach (var scene in kScenes)
-        {
             yield return TileCreditRoutine(no_frame, frames, scene.frame, scene.tile, scene.facing, scene.credits, scene.turns);
-        }
         frames.ForEach(frame => frame.active = false);
         play.ui.bgBlock.active = false;
         yield return ShowFullCreditsRoutine(self.Need("Canvas"), self.Need("Canvas/full credits"));

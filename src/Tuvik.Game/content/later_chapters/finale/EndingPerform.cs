@@ -138,9 +138,7 @@ public sealed class EndingPerform : Component
             yield return NextFrame;
             angle += kCircleSpeed * Clock.delta;
             if (angle >= end_angle && !dog_can_stop_)
-            {
                 end_angle += 360;
-            }
             dog.position = girl.position + (Vector2.UnitX.Turned(angle) * new Vector2(3 * radius, radius)).WithZ(0);
         }
         dog.Relax();

@@ -25,15 +25,11 @@ public sealed partial class IcebergLight
     public bool RefreshBeam(bool create)
     {
         if (!IsLighted())
-        {
             return false;
-        }
         var tile = this.OwnTile();
         var nodes = Trace(tile);
         if (nodes.SequenceEqual(beam_nodes_))
-        {
             return false;
-        }
         if (create)
         {
             beam_nodes_ = nodes;
@@ -46,9 +42,7 @@ public sealed partial class IcebergLight
     public void ClearBeamIfChanged()
     {
         if (RefreshBeam(create: false))
-        {
             ClearBeam();
-        }
     }
 
     List<BeamNode> Trace(TileModel start)

@@ -67,9 +67,7 @@ public sealed partial class IcebergLight
         var line = AddLine(exploreBeam, explore_beam_root_, from, to, Maths.Ceiling(Vector3.Distance(from, to)));
         line.alphaKeys = [new(0, 0), new(stretch.first ? 0 : 0.001f, 1), new(stretch.last ? 0.95f : 0.999f, 1), new(1, 0)];
         if (!stretch.first)
-        {
             exploreBeamNode.Instance(explore_beam_root_).localPosition = from;
-        }
     }
 
     void DrawOnMap(Stretch stretch)
@@ -85,9 +83,7 @@ public sealed partial class IcebergLight
         line.alphaKeys =
             [new(0, 0), new(stretch.first ? 0.2f : joint, 0.5f), new(stretch.last ? 0.8f : 1 - joint, 0.5f), new(1, 0)];
         if (!stretch.first)
-        {
             mapBeamNode.Instance(map_beam_root_).localPosition = from;
-        }
     }
 
     static LineRenderer AddLine(SceneObject template, SceneObject? root, Vector3 from, Vector3 to, int steps)

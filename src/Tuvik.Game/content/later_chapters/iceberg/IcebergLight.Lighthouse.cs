@@ -70,9 +70,7 @@ public sealed partial class IcebergLight
         {
             tile.SetupTileGroup(false, true, false);
             foreach (var part in tile.belongGroup?.GetTiles() ?? [tile])
-            {
                 part.mapView.self.FadeIn(1);
-            }
         }
         Sound("sfx/zone8/jingle4");
     }
@@ -96,9 +94,7 @@ public sealed partial class IcebergLight
         if (ic_.IsCurrentEqual("end") && seeker.Exists())
         {
             if (wait_end_perform_timer_ <= 0)
-            {
                 LockInput();
-            }
             wait_end_perform_timer_ = 1;
         }
     }
@@ -106,9 +102,7 @@ public sealed partial class IcebergLight
     protected override void OnFrame()
     {
         if (wait_end_perform_timer_ > 0 && (wait_end_perform_timer_ -= Clock.delta) <= 0)
-        {
             EndPerform();
-        }
     }
 
     void EndPerform()

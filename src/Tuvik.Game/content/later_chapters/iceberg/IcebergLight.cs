@@ -57,9 +57,7 @@ public sealed partial class IcebergLight : Component, IRestoreInit
     protected override void OnStarted()
     {
         if (!inited_)
-        {
             RefreshSymbols();
-        }
         RefreshBeam(create: true);
     }
 
@@ -100,9 +98,7 @@ public sealed partial class IcebergLight : Component, IRestoreInit
     void LeaveMapEvents()
     {
         if (world.icebergLight == this)
-        {
             world.icebergLight = null;
-        }
         world.mapTilesModifyAfterEvent -= OnMapTilesModifyAfter;
     }
 
@@ -110,17 +106,13 @@ public sealed partial class IcebergLight : Component, IRestoreInit
     {
         RefreshSymbols();
         if (IsLighted())
-        {
             EnableMapBeamSfx(true);
-        }
     }
 
     void OnMapTilesModifyAfter(List<TileModel> tiles)
     {
         if (isInert)
-        {
             return;
-        }
         if (ic_.IsCurrentLess("lighted"))
         {
             CheckGraph(disable_sfx: false);
@@ -131,9 +123,7 @@ public sealed partial class IcebergLight : Component, IRestoreInit
         {
             RefreshBeam(create: true);
             if (reached_lighthouse_)
-            {
                 ReachLighthousePerform();
-            }
         }
     }
 
@@ -162,9 +152,7 @@ public sealed partial class IcebergLight : Component, IRestoreInit
         }
         story.SetCount(kSymbolCount, lighted_count_);
         if (newly_lit && !disable_sfx)
-        {
             Sound(lighted_count_ switch { 1 => "sfx/zone8/jingle1", 2 => "sfx/zone8/jingle2", _ => "sfx/zone8/jingle3" });
-        }
         light_on_.active = lighted_count_ == kSymbols.Length;
         if (light_on_.active && !was_lighted)
         {
@@ -203,9 +191,7 @@ public sealed partial class IcebergLight : Component, IRestoreInit
             _ => displays[1 + lighted_count_],
         };
         foreach (var display in displays)
-        {
             display.active = display == shown;
-        }
         this.OwnTile().NeedRefreshVisibleMapMarks();
     }
 }

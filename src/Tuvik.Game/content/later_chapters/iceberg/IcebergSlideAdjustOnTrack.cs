@@ -11,9 +11,7 @@ public class IcebergSlideAdjustOnTrack : Component
     public void DoAdjust()
     {
         if (World.GetInTile(self) is { } tile && tile == PlayMgr.ins.player.inTile)
-        {
             IcebergSlideTrack.AdjustPlayerOnTrack(tile);
-        }
     }
 
     protected override void OnEnabled() => After(kDelay, DoAdjust);

@@ -20,9 +20,7 @@ public partial class IcebergSlideTrack
     {
         List<TileModel> linked = [];
         if (World.GetInTile(slider) is { } tile)
-        {
             PlayMgr.world.GetLinkedMapTiles(tile, [kSlideConnectType], linked);
-        }
         var tracks = linked.SelectMany(TracksOf).ToList();
 
         var origin = slider.position;
@@ -31,9 +29,7 @@ public partial class IcebergSlideTrack
             origin += kCornerReach;
             tracks.ForEach(track => track.GetNearestPoint(slider.position, ref origin));
             if (origin == slider.position + kCornerReach)
-            {
                 return [];
-            }
         }
 
         List<Vector3> dests = [];
@@ -72,28 +68,20 @@ public partial class IcebergSlideTrack
         {
             track.GetNearestPoint(pos, ref corner);
             if (Vector3.DistanceSquared(pos, corner) < kCornerSnapSquared && sides.All(side => side.open || side.Holds(corner)))
-            {
                 return (corner, "track point");
-            }
             track.GetNearestSegment(pos, ref distance_squared, ref p1, ref p2, ref on_segment);
         }
         if (distance_squared >= kSegmentReachSquared)
-        {
             return null;
-        }
         if (sides.All(side => side.Holds(on_segment)))
-        {
             return (on_segment, "track");
-        }
 
         List<Vector3> crossings = [];
         foreach (var side in sides.Where(side => !side.open))
         {
             var along = Vector3.Cross(side.outward, Vector3.UnitZ);
             if (LineLineIntersection(out var crossing, p1, p2, side.middle, side.middle + along))
-            {
                 crossings.Add(crossing);
-            }
         }
         var place = crossings.DefaultIfEmpty(on_segment).MinBy(crossing => Vector3.DistanceSquared(crossing, pos));
         return (place, "bound track intersection");

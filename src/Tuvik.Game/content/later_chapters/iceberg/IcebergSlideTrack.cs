@@ -22,9 +22,7 @@ public partial class IcebergSlideTrack : Component
         foreach (var point in GetWorldPoints())
         {
             if (Vector3.DistanceSquared(point, pos) < Vector3.DistanceSquared(current_nearest, pos))
-            {
                 current_nearest = point;
-            }
         }
     }
 
@@ -37,9 +35,7 @@ public partial class IcebergSlideTrack : Component
             var nearest = GetNearestPosOnSegment(start, end, pos);
             var distance_squared = Vector3.DistanceSquared(nearest, pos);
             if (distance_squared < min_distance_squared)
-            {
                 (min_distance_squared, p1, p2, nearest_pos) = (distance_squared, start, end, nearest);
-            }
         }
     }
 
@@ -78,9 +74,7 @@ public partial class IcebergSlideTrack : Component
             return;
         }
         foreach (var (start, end) in Segments().Where(segment => IsPosOnSegment(segment.start, segment.end, pos, kNearSquared)))
-        {
             dests.AddRange(start, end);
-        }
     }
 
     /// <summary>Moves each destination on along this track for as long as the track runs straight on from it.</summary>
@@ -92,17 +86,13 @@ public partial class IcebergSlideTrack : Component
             for (var j = 0; j < dests.Count; j++)
             {
                 if (!IsPosOnSegment(pos, dests[j], world[i], kNearSquared))
-                {
                     continue;
-                }
                 foreach (var next in Neighbours(world, i))
                 {
                     var onward = next - world[i];
                     var further = Vector3.Distance(world[i], pos) + onward.Length() > dest_dirs[j].Length();
                     if (further && onward.AngleTo(dest_dirs[j]) < kExtendAngleTolerance)
-                    {
                         (dests[j], dest_dirs[j]) = (next, next - pos);
-                    }
                 }
             }
         }

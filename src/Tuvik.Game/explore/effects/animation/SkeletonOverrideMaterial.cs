@@ -6,9 +6,7 @@ public sealed class SkeletonOverrideMaterial : Component
     /// <summary>None gives the skeleton its own look back.</summary>
     public Material? material;
 
-    Material? material_ins_;
-
-    public void Apply() => self.GetBelow<Skeleton>()?.materialOverride = material_ins_ = material?.Copy();
+    public void Apply() => self.GetBelow<Skeleton>()?.materialOverride = material?.Copy();
 
     protected override void OnStarted() => Apply();
 }

@@ -14,9 +14,7 @@ public sealed class QuiloAccountMobile : IQuiloAccount
         {
             Succeed(user, callback);
             if (user.getLoginType() == LoginType.Facebook)
-            {
                 QuiloTokenManager.updateFacebookRefreshTime();
-            }
         }, error => Fail(error, errorCallback));
 
     public void LoginByType(LoginType loginType, Action<QuiloUser>? callback, Action<QuiloError> errorCallback) =>
@@ -24,13 +22,9 @@ public sealed class QuiloAccountMobile : IQuiloAccount
         {
             Succeed(user, callback);
             if (loginType == LoginType.Facebook)
-            {
                 QuiloTokenManager.updateFacebookRefreshTime();
-            }
             else if (loginType == LoginType.Default)
-            {
                 QuiloTokenManager.updateFacebookToken(user);
-            }
         }, error => Fail(error, errorCallback));
 
     /// <summary>A reply without a user leaves the recorded id as it was.</summary>

@@ -32,9 +32,7 @@ public sealed partial class QuiloAccountMobileImpl
             catch (Exception error)
             {
                 if (!answered)
-                {
                     errorCallback(reply.ToError());
-                }
                 QuiloTool.LogError($"Login 报错{error.Message}");
                 Console.WriteLine(error);
             }
@@ -67,16 +65,14 @@ public sealed partial class QuiloAccountMobileImpl
             return;
         }
         var wrapper = new QuiloUserWrapper(reply.ReadContent());
-        if (wrapper.error != null)
+        if (wrapper.error is not null)
         {
             QuiloTool.LogError(string.Format(lines.errorMap, reply));
             errorCallback(wrapper.error);
             return;
         }
-        if (wrapper.user == null)
-        {
+        if (wrapper.user is null)
             QuiloTool.LogError(string.Format(lines.noUser, reply));
-        }
         ActiveNimbrowToken(wrapper.user, callback, errorCallback);
     }
 
@@ -84,7 +80,7 @@ public sealed partial class QuiloAccountMobileImpl
     void ActiveNimbrowToken(QuiloUser? user, Action<QuiloUser> callback, Action<QuiloError> errorCallback)
     {
         QuiloTool.Log("LoginSync 开始执行  ActiveNimbrowToken");
-        if (user == null || QuiloTool.IsEmpty(user.userId))
+        if (user is null || QuiloTool.IsEmpty(user.userId))
         {
             errorCallback(new QuiloErrorMobile(kNoUserCode, "user is null"));
             QuiloTool.LogError("LoginSync 报错：user 是空！");
@@ -98,7 +94,7 @@ public sealed partial class QuiloAccountMobileImpl
         void Sync() => RequestSessionToken(user, callback, errorCallback);
         cloud_.GetCurrent(current =>
         {
-            if (current == null)
+            if (current is null)
             {
                 Sync();
             }
@@ -134,10 +130,8 @@ public sealed partial class QuiloAccountMobileImpl
         {
             QuiloCommon.HideLoading();
             errorCallback(error);
-            if (cause != null)
-            {
+            if (cause is not null)
                 QuiloTool.LogError($"LoginSync 报错：{cause} 【result结果：{reply}】");
-            }
         }
 
         var content = reply.ReadContent();

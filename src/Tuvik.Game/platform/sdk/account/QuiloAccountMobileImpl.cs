@@ -37,16 +37,14 @@ public sealed partial class QuiloAccountMobileImpl
                 return;
             }
             var wrapper = new QuiloUserWrapper(reply.ReadContent());
-            if (wrapper.error != null)
+            if (wrapper.error is not null)
             {
                 QuiloTool.LogError($"GetUser 失败2 :{reply}");
                 errorCallback(wrapper.error);
                 return;
             }
-            if (wrapper.user == null)
-            {
+            if (wrapper.user is null)
                 QuiloTool.LogError($"GetUser 失败3 :{reply}");
-            }
             callback(wrapper.user);
         });
 
@@ -104,7 +102,7 @@ public sealed partial class QuiloAccountMobileImpl
                 QuiloTool.LogError($"{method} 失败1：{reply} ");
                 on_failed_reply(reply.ToError());
             }
-            else if (on_error_map != null && QuiloErrorMobile.In(content) is { } error)
+            else if (on_error_map is not null && QuiloErrorMobile.In(content) is { } error)
             {
                 QuiloTool.LogError($"{method} 失败2：{reply} ");
                 on_error_map(content, error);

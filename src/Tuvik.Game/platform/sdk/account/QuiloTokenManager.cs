@@ -73,13 +73,9 @@ public static class QuiloTokenManager
     static void OnNativeTokenUpdated(QuiloUser user, bool updated)
     {
         if (!updated)
-        {
             QuiloTool.Log("刷新FB updateThirdPlatformTokenWithCallback: false");
-        }
         else if (user.boundAccounts.Contains(kFacebook, StringComparer.OrdinalIgnoreCase))
-        {
             platform.cloud.GetCurrent(current => platform.cloud.Fetch(current, OnCloudUserFetched));
-        }
     }
 
     static void OnCloudUserFetched(NimbUser? cloud_user)

@@ -36,9 +36,7 @@ public sealed class Net : Component
         }
         static string Escape(object? value) => Uri.EscapeDataString(Convert.ToString(value, CultureInfo.InvariantCulture) ?? "");
         if (parameters is { Count: > 0 })
-        {
             url += "?" + string.Join('&', parameters.Select(pair => $"{Escape(pair.Key)}={Escape(pair.Value)}"));
-        }
         Run(Exchange(new(HttpMethod.Get, url, "", null), $"发起Get请求：{WithoutQuery(url)}", on_result, on_error));
     }
 
@@ -86,14 +84,12 @@ public sealed class Net : Component
     async Task<string> Transmit(Request request)
     {
         using var client =
-            new HttpClient(transport ?? new HttpClientHandler(), disposeHandler: transport == null) { Timeout = kTimeOut };
+            new HttpClient(transport ?? new HttpClientHandler(), disposeHandler: transport is null) { Timeout = kTimeOut };
         using var message = new HttpRequestMessage(request.method, request.url);
         message.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(request.body));
         message.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(kContentType);
         foreach (var (name, value) in request.headers ?? [])
-        {
             message.Headers.Add(name, value);
-        }
         using var response = await client.SendAsync(message);
         return await response.Content.ReadAsStringAsync();
     }

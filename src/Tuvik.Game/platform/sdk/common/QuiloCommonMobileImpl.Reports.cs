@@ -1,5 +1,6 @@
 namespace VEYL.SDK.Common;
 
+// Reports and tracked events, sent to the bridge.
 public sealed partial class QuiloCommonMobileImpl
 {
     public void Report(string serverId, string roleId, string roleName) =>

@@ -2,6 +2,7 @@ using Tuvik;
 
 namespace VEYL.SDK.Common;
 
+// The bridge's own screens: loading, review, sharing, agreements and the exit handler.
 public sealed partial class QuiloCommonMobileImpl
 {
     public void ShowLoading() => service_.Send("showLoading");
@@ -25,21 +26,13 @@ public sealed partial class QuiloCommonMobileImpl
         {
             var result = new QuiloShareResultWrapper(reply.ReadContent());
             if (!checkResultSuccess(reply))
-            {
                 callback.ShareFailed($"Share Failed:{reply.message}");
-            }
             else if (result.cancel)
-            {
                 callback.ShareCancel();
-            }
             else if (result.error is { error_msg.Length: > 0 } error)
-            {
                 callback.ShareFailed(error.error_msg);
-            }
             else
-            {
                 callback.ShareSuccess();
-            }
         });
     }
 
@@ -47,14 +40,10 @@ public sealed partial class QuiloCommonMobileImpl
         service_.Ask("getAgreementList", null, "===> GetAgreementList: ", reply =>
         {
             if (!checkResultSuccess(reply))
-            {
                 return;
-            }
             QuiloTool.Log($"[GetAgreementList] jsonStr:\n{reply.content}");
             if (reply.ReadContent().List("list") is { } list)
-            {
                 callback([.. list.Select(element => new QuiloAgreementMobile(element as JsonMap ?? []))]);
-            }
         }));
 
     public void ShowDetailAgreement(string agreementUrl) => TrySend("显示详细Agreement遇到错误!\n", () =>
@@ -67,9 +56,7 @@ public sealed partial class QuiloCommonMobileImpl
         service_.Ask("setExitHandler", null, "===> setExitHandler: ", reply =>
         {
             if (checkResultSuccess(reply))
-            {
                 (onExitHandler ?? App.Quit)();
-            }
         });
     });
 

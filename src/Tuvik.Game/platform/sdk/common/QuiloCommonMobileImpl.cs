@@ -14,7 +14,7 @@ public sealed partial class QuiloCommonMobileImpl
     readonly NativeService service_;
 
     /// <summary>When not empty, these replace what the next initialisation answers.</summary>
-    string Channel = "", GameVersion = "";
+    string channel_ = "", game_version_ = "";
 
     public static QuiloCommonMobileImpl instance => kInstance.value;
 
@@ -36,27 +36,23 @@ public sealed partial class QuiloCommonMobileImpl
         }
         var result = new QuiloInitResultWrapper(reply.ReadContent());
         if (!result.isSuccess)
-        {
             QuiloTool.LogError($"初始化失败2 result json ：{reply}");
-        }
         else if (result.localConfigInfo.pirnSdkConfig is { } config)
-        {
             Bootstrap(config);
-        }
         callback(result.isSuccess, result.message);
     });
 
     void Bootstrap(PirnSdkConfig config)
     {
-        config.channel = string.IsNullOrEmpty(Channel) ? config.channel : Channel;
-        config.gameVersion = string.IsNullOrEmpty(GameVersion) ? config.gameVersion : GameVersion;
+        config.channel = string.IsNullOrEmpty(channel_) ? config.channel : channel_;
+        config.gameVersion = string.IsNullOrEmpty(game_version_) ? config.gameVersion : game_version_;
         PlatformService.current.bootstrap.Init(new(
             config.clientId, config.clientToken, config.serverUrl, regionType: config.region == 0 ? 0 : 1,
             config.enablePirnDB, config.channel, config.gameVersion, config.idfa));
         QuiloTool.Log($"初始化 PirnBootstrap 成功：{config.ToJsonWithoutCredentials()}");
     }
 
-    public void ReplaceChannelAndVersion(string channel, string gameVersion) => (Channel, GameVersion) = (channel, gameVersion);
+    public void ReplaceChannelAndVersion(string channel, string gameVersion) => (channel_, game_version_) = (channel, gameVersion);
 
     public void SetLanguage(LangType langType)
     {

@@ -12,7 +12,7 @@ public sealed class QuiloInitResultWrapper(JsonMap content)
 
 public sealed class LocalConfigInfo(JsonMap? config)
 {
-    public readonly PirnSdkConfig? pirnSdkConfig = config == null ? null : new(config, config.Map("dbConfig") ?? []);
+    public readonly PirnSdkConfig? pirnSdkConfig = config is null ? null : new(config, config.Map("dbConfig") ?? []);
 }
 
 /// <summary>What the platform's own SDK is started with.</summary>

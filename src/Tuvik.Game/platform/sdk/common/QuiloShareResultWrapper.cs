@@ -9,5 +9,5 @@ public sealed class QuiloShareResultWrapper(JsonMap content)
     public readonly QuiloError? error = QuiloErrorMobile.In(content);
 
     public string ToJSON() =>
-        new JsonMap { ["cancel"] = cancel, ["error"] = error == null ? null : JsonMap.Parse(error.ToJSON()) }.ToJson();
+        new JsonMap { ["cancel"] = cancel, ["error"] = error is null ? null : JsonMap.Parse(error.ToJSON()) }.ToJson();
 }

@@ -1,5 +1,3 @@
-using static Tuvik.Stagehand;
-
 namespace Tuvik;
 
 /// <summary>A bird that hops or flies to another of its three markers when it is scared.</summary>

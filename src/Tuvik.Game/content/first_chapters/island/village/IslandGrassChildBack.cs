@@ -1,5 +1,3 @@
-using static Tuvik.Stagehand;
-
 namespace Tuvik;
 
 /// <summary>The child on the return visit, who keeps creeping up on the sibling "bird" to scare it.</summary>
