@@ -53,9 +53,10 @@ static partial class Bench
 
         bool details = arguments.Flag("--details");
         string? shots = arguments.Text("--shots") is { } folder ? Path.GetFullPath(folder) : null;
-        var names = arguments.Text("--only")?.Split(',') ?? [.. kFigures.Select(figure => figure.name)];
-        if (names.FirstOrDefault(name => !kFigures.Any(figure => figure.name == name)) is { } unknown)
-            throw new UsageException($"there is no figure \"{unknown}\", only: {string.Join(", ", kFigures.Select(f => f.name))}");
+        var known = kFigures.Select(figure => figure.name).ToList();
+        var names = arguments.Text("--only")?.Split(',') ?? [.. known];
+        if (names.FirstOrDefault(name => !known.Contains(name)) is { } unknown)
+            throw new UsageException($"there is no figure \"{unknown}\", only: {string.Join(", ", known)}");
         arguments.Rest();
 
         Dictionary<string, string> values = [];
@@ -63,9 +64,7 @@ static partial class Bench
         {
             var (output, errors, code) = RunSelf(["bench", "--part", part, .. shots is null ? [] : new[] { "--shots", shots }], details);
             if (code != 0)
-                Console.Error.Write(errors);
-            if (code != 0)
-                Console.Error.WriteLine($"the part \"{part}\" failed with exit code {code}");
+                Console.Error.WriteLine($"{errors}the part \"{part}\" failed with exit code {code}");
             foreach (string line in output.Split('\n'))
             {
                 if (line.Split(": ", 2) is [var name, var value])
