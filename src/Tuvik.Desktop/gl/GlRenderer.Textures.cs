@@ -17,6 +17,9 @@ public sealed partial class GlRenderer
     /// <summary>The main texture of each shape of the frame.</summary>
     readonly List<Placed> pictures_ = [];
 
+    /// <summary>Whether the last frame waited for a picture that it could not do without.</summary>
+    public bool waited { get; private set; }
+
     /// <summary>The textures held by the driver, framebuffers aside.</summary>
     public int textureCount => textures_.pageCount;
 
@@ -37,15 +40,17 @@ public sealed partial class GlRenderer
     void ResolveTextures(DrawList list)
     {
         // A picture has one size in the making at a time, so a patient frame may have to ask again for another.
+        waited = false;
+        bool again;
         do
         {
             foreach (ref readonly var shape in list.shapes)
                 Want(shape.texture, shape.material, shape.scale, list.screen, now: true);
             foreach (ref readonly var pass in list.passes)
                 WantOthers(pass.material, list.screen, now: true);
+            waited |= again = textures_.Collect();
         }
-        while (textures_.Collect() && patient)
-            ;
+        while (again && patient);
         foreach (ref readonly var upcoming in list.upcoming)
             Want(upcoming.texture, upcoming.material, upcoming.scale, list.screen, now: false);
 
@@ -56,6 +61,40 @@ public sealed partial class GlRenderer
                 ? FramebufferFor(target.SurfaceFor(list.screen)).picture
                 : textures_.Get(shape.texture ?? kWhite, MainUse(shape.material), main: true, shape.scale));
         }
+    }
+
+    /// <summary>Asks for all the list's pictures, without waiting, and answers whether a frame could show them all as it is.</summary>
+    bool WantAll(DrawList list)
+    {
+        foreach (ref readonly var shape in list.shapes)
+            Want(shape.texture, shape.material, shape.scale, list.screen, now: false);
+        foreach (ref readonly var pass in list.passes)
+            WantOthers(pass.material, list.screen, now: false);
+        foreach (ref readonly var upcoming in list.upcoming)
+            Want(upcoming.texture, upcoming.material, upcoming.scale, list.screen, now: false);
+        textures_.Collect();
+
+        bool all = true;
+        foreach (ref readonly var shape in list.shapes)
+        {
+            all &= shape.texture is RenderTarget
+                || textures_.Has(shape.texture ?? kWhite, MainUse(shape.material), main: true, shape.scale);
+            all &= HasOthers(shape.material, list.screen);
+        }
+        foreach (ref readonly var pass in list.passes)
+            all &= HasOthers(pass.material, list.screen);
+        return all;
+    }
+
+    bool HasOthers(Material? material, Surface screen)
+    {
+        for (int i = 0; i < material?.samplers.Length; i++)
+        {
+            if ((material.samplers[i] ?? kWhite) is not RenderTarget and var texture
+                && !textures_.Has(texture, material.shader.textures[i].use, main: false, screen.height / kDesignHeight))
+                return false;
+        }
+        return true;
     }
 
     void Want(Texture? texture, Material? material, float scale, Surface screen, bool now)

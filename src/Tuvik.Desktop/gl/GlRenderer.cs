@@ -35,8 +35,21 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
     /// <summary>The draw calls of the last frame.</summary>
     public int drawCalls => batcher_.batches.Count;
 
+    /// <summary>Whether the last list could have been drawn without waiting; a veiled one is only got ready.</summary>
+    public bool ready { get; private set; } = true;
+
     public void Show(DrawList list)
     {
+        if (list.veil is { } veil)
+        {
+            Prepare(list);
+            waited = false;
+            PaintLetterbox();
+            Begin(list.screen, veil, with_depth: false);
+            textures_.EndFrame(list.screen);
+            return;
+        }
+        ready = true;
         ResolveTextures(list);
         Assemble(list);
         PaintLetterbox();
@@ -113,6 +126,22 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             gl_.Enable(feature);
         else
             gl_.Disable(feature);
+    }
+
+    /// <summary>
+    /// Gets ready what the list would need, without drawing it or waiting: its pictures, and the programs of its shaders,
+    /// either way of depth, since which of them a shape takes is known only once its picture is.
+    /// </summary>
+    void Prepare(DrawList list)
+    {
+        ready = WantAll(list);
+        foreach (ref readonly var shape in list.shapes)
+        {
+            ProgramFor(shape.material?.shader ?? Shader.kPlain, solid: false);
+            ProgramFor(shape.material?.shader ?? Shader.kPlain, solid: true);
+        }
+        foreach (ref readonly var pass in list.passes)
+            ProgramFor(pass.material?.shader ?? Shader.kPlain, solid: false);
     }
 
     GlProgram ProgramFor(Shader shader, bool solid)

@@ -24,6 +24,12 @@ sealed class TextureStore(GL gl) : IDisposable
 
     const int kIdleFrames = 120;
 
+    /// <summary>
+    /// Bytes of finished pictures, and of the pages opened for them, that a frame takes in when it is not waiting for them:
+    /// the first view of a place brings many at once, and the driver is slow to take them.
+    /// </summary>
+    const long kPlacedPerFrame = 4 << 20;
+
     sealed class Entry(Texture texture, TextureUse use, bool main)
     {
         public readonly Texture texture = texture;
@@ -66,20 +72,32 @@ sealed class TextureStore(GL gl) : IDisposable
         entry.awaited |= now && (patient || best is null || best.scale < least * kUnbearable);
     }
 
-    /// <summary>Takes in what the workers have finished, after waiting for what this frame cannot do without.</summary>
+    /// <summary>
+    /// Takes in what the workers have finished, up to a budget, after waiting for what this frame cannot do without.
+    /// </summary>
     public bool Collect()
     {
         bool waited = false;
+        long placed = 0;
         for (int i = working_.Count - 1; i >= 0; i--)
         {
             var entry = working_[i];
-            if (!entry.awaited && !entry.work!.IsCompleted)
+            if (!entry.awaited && (!entry.work!.IsCompleted || placed >= kPlacedPerFrame))
                 continue;
             waited |= entry.awaited;
-            Place(entry, Finish(entry));
+            placed += Place(entry, Finish(entry));
             working_.RemoveAt(i);
         }
         return waited;
+    }
+
+    /// <summary>Whether a frame would show the texture at that scale without waiting for it.</summary>
+    public bool Has(Texture texture, TextureUse use, bool main, float scale)
+    {
+        if (!entries_.TryGetValue((texture, use, main), out var entry))
+            return false;
+        var (least, _, most) = Range(entry, scale);
+        return Nearest(entry, least, most) is { } best && (entry.failed || best.scale >= least * kUnbearable);
     }
 
     /// <summary>The best there is of a texture that was wanted for this frame.</summary>
@@ -170,7 +188,8 @@ sealed class TextureStore(GL gl) : IDisposable
         }
     }
 
-    void Place(Entry entry, Raster raster)
+    /// <summary>Answers the bytes that the driver took in: the picture's, and a new page's.</summary>
+    long Place(Entry entry, Raster raster)
     {
         GlTexture page;
         var region = new Vector4(1, 1, 0, 0);
@@ -187,8 +206,10 @@ sealed class TextureStore(GL gl) : IDisposable
             page.Write(raster, 0, 0);
         }
         page.lastUsed = frame_;
-        page_bytes_[page] = (long)page.width * page.height * raster.channels;
+        long page_bytes = (long)page.width * page.height * raster.channels;
+        bool opened = page_bytes_.TryAdd(page, page_bytes);
         entry.sizes.Add(new Placed(page, region, entry.workScale, raster.patches, raster.solidPatches, entry.workPacked));
+        return raster.pixels.Length + (opened ? page_bytes : 0);
     }
 
     void DropIdle(long excess)

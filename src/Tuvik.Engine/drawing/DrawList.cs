@@ -6,6 +6,9 @@ namespace Tuvik.Engine;
 public interface IDisplay
 {
     void Show(DrawList list);
+
+    /// <summary>Whether the last list shown could have been drawn without waiting for any of its pictures.</summary>
+    bool ready { get; }
 }
 
 /// <summary>An image of one frame: the screen, a render target, or a numbered scratch image of a filter chain.</summary>
@@ -65,10 +68,16 @@ public sealed class DrawList
     /// <summary>Scaled seconds, for shaders that move.</summary>
     public float time { get; private set; }
 
-    internal void Begin(Surface screen, float time)
+    /// <summary>
+    /// When set, the screen shows only this colour: the passes are what lies beneath, for the display to get ready.
+    /// </summary>
+    public Color? veil { get; private set; }
+
+    internal void Begin(Surface screen, float time, Color? veil)
     {
         this.screen = screen;
         this.time = time;
+        this.veil = veil;
         passList.Clear();
         shapeList.Clear();
         vertexList.Clear();

@@ -10,6 +10,9 @@ public static class Drawing
         public readonly List<GradingVolume> volumes = [];
         public FrameBuilder? builder;
         public IDisplay? display;
+        public Color? veil;
+        public float veilEnds;
+        public int veiledFrames;
         public int lastSerial;
     }
 
@@ -20,6 +23,22 @@ public static class Drawing
     {
         get => state_.value.display;
         set => state_.value.display = value;
+    }
+
+    /// <summary>Whether the screen shows only the colour of a <see cref="Veil"/>. Never while nothing is shown.</summary>
+    public static bool veiled => state_.value is { veil: not null, display: not null };
+
+    /// <summary>
+    /// Shows only <paramref name="color"/>, as a mask of that colour over everything would, until the display has made ready
+    /// the pictures of the scene beneath without waiting for them, or for at most so many seconds of real time. The scene then
+    /// comes into view whole, without one frame having to make all its pictures. Nothing happens without a display.
+    /// </summary>
+    public static void Veil(Color color, float most_seconds)
+    {
+        if (display is null)
+            return;
+        var state = state_.value;
+        (state.veil, state.veilEnds, state.veiledFrames) = (color, Clock.realTime + most_seconds, 0);
     }
 
     /// <summary>The enabled cameras.</summary>
@@ -49,7 +68,12 @@ public static class Drawing
     {
         var state = state_.value;
         SortStably(state.cameras, static camera => camera.order);
-        return (state.builder ??= new FrameBuilder()).Build(state.cameras, state.renderers);
+        bool lifts = state.veiledFrames > 0 && (state.display?.ready ?? true) || Clock.realTime >= state.veilEnds;
+        if (state.veil is not null && lifts)
+            state.veil = null;
+        if (state.veil is not null)
+            state.veiledFrames++;
+        return (state.builder ??= new FrameBuilder()).Build(state.cameras, state.renderers, state.veil);
     }
 
     internal static void Step() => display?.Show(Build());

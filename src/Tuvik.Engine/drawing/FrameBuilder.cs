@@ -23,10 +23,10 @@ sealed class FrameBuilder
         chain_ = new FilterChain(list_);
     }
 
-    public DrawList Build(List<Camera> cameras, List<Renderer> renderers)
+    public DrawList Build(List<Camera> cameras, List<Renderer> renderers, Color? veil)
     {
         var screen = new Surface(App.screenWidth, App.screenHeight);
-        list_.Begin(screen, Clock.time);
+        list_.Begin(screen, Clock.time, veil);
         chain_.Begin();
         int filters_left = BeginViews(cameras, screen);
         Cull(cameras.Count, renderers);

@@ -92,7 +92,26 @@ public sealed partial class PlayMgr
         BringFollowers(tile);
         RefreshExploreCamera(false, true);
         RefreshExploreClouds();
-        setup.endCallback?.Invoke(tile);
+        if (Game.ins.ui.screenMaskCover is { } covered)
+        {
+            Drawing.Veil(covered, kMostVeiled);
+            Run(AfterVeil(() => setup.endCallback?.Invoke(tile)));
+        }
+        else
+            setup.endCallback?.Invoke(tile);
+    }
+
+    /// <summary>Seconds that a new place may stay behind the mask while its pictures are made.</summary>
+    const float kMostVeiled = 2;
+
+    /// <summary>
+    /// The mask is lifted only once the new place's pictures are ready, so that no one frame has to make them all.
+    /// </summary>
+    static Routine AfterVeil(Action then)
+    {
+        while (Drawing.veiled)
+            yield return NextFrame;
+        then();
     }
 
     void PlaceProtagonist(PortalSetup setup, TileModel tile)

@@ -46,6 +46,29 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
+    public void Behind_a_veil_only_its_colour_shows_and_it_lifts_once_the_scene_can_be_drawn_without_waiting()
+    {
+        using var easel = new Easel();
+        easel.Put(Square("#f00"), x: -3);
+        easel.Put(Square("#00f"), "materials/sway", x: 3);
+        Drawing.display = easel.renderer;
+        Drawing.Veil(new Color(0, 1, 0), 60);
+        easel.Draw().See(-3, 0, "#0f0").See(3, 0, "#0f0").See(9, 9, "#0f0");
+        Assert.False(easel.renderer.waited);
+
+        // The veil lifts as a frame is built, so the first frame without it shows the scene.
+        Desk.Eventually(() =>
+        {
+            easel.Draw();
+            if (Drawing.veiled)
+                easel.See(3, 0, "#0f0");
+            return !Drawing.veiled;
+        }, () => "the veil stays");
+        easel.See(-3, 0, "#f00").See(3, -4, "#00f", 8).See(9, 9, "#000");
+        Assert.False(easel.renderer.waited);
+    }
+
+    [Fact]
     public void A_negative_wave_shift_leans_a_plant_to_the_right_and_leaves_its_foot()
     {
         using var easel = new Easel();

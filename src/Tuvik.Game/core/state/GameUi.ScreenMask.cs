@@ -47,6 +47,9 @@ public sealed partial class GameUi
 
     public bool IsScreenMaskFading() => screen_mask_fade_timer_ > 0;
 
+    /// <summary>The mask's colour while it hides the whole screen.</summary>
+    public Color? screenMaskCover => screenMask.active && screenMask.Need<Image>().color is { a: >= 1 } color ? color : null;
+
     /// <summary>The callback for the state that the mask is in now is called at once.</summary>
     public void WatchScreenMaskStatus(Action? on_enable, Action? on_disable)
     {
