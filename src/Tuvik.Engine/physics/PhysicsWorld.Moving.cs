@@ -11,6 +11,12 @@ sealed partial class PhysicsWorld
 
     const int kMostSlides = 5;
 
+    /// <summary>
+    /// A round solid no wider than this is walked round when it is met head on, at least at this share of the speed: a post
+    /// in the way steers a body aside instead of stopping it dead.
+    /// </summary>
+    const float kMostRoundedRadius = 1.2f, kLeastShareRound = 0.7f;
+
     void Move(Body body, float seconds)
     {
         FileWaiting();
@@ -113,13 +119,27 @@ sealed partial class PhysicsWorld
             Bump(hull, met);
 
             share_left *= 1 - sweep.distance / length;
-            leg = (wanted - sweep.normal * Vector2.Dot(wanted, sweep.normal)) * share_left;
+            leg = Along(met, sweep.normal, wanted) * share_left;
             var cornered = Vector2.Dot(leg, last_normal) < -Sweep.kGrazing * leg.Length();
             if (cornered)
                 break;
             last_normal = sweep.normal;
         }
         return way;
+    }
+
+    /// <summary>The part of <paramref name="wanted"/> that runs along a surface met, rounded off for a small round solid.</summary>
+    static Vector2 Along(Collider met, Vector2 normal, Vector2 wanted)
+    {
+        var along = wanted - normal * Vector2.Dot(wanted, normal);
+        var least = wanted.Length() * kLeastShareRound;
+        if (met.outline.radius is <= 0 or > kMostRoundedRadius || along.Length() >= least || Vector2.Dot(wanted, normal) >= 0)
+        {
+            return along;
+        }
+        // Head on, either way round would do; one is taken so that the same push always goes the same way.
+        var aside = along.LengthSquared() > 1e-12f ? Vector2.Normalize(along) : new Vector2(-normal.Y, normal.X);
+        return aside * least;
     }
 
     static Collider? FirstMet(ref Sweep sweep, List<Collider> solids, Outline mover)

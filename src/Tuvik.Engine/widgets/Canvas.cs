@@ -73,7 +73,7 @@ public sealed partial class Canvas : Widget
         if (frame.Exists())
             to_canvas = ToParent(obj) * to_canvas;
         if (obj.Get<CanvasGroup>() is { enabled: true } group)
-            tint = tint with { a = tint.a * Math.Clamp(group.alpha, 0, 1) };
+            tint = tint with { a = tint.a * Math.Clamp(group.alpha, 0, 1) * Math.Clamp(group.fade, 0, 1) };
         if (swollen && widget.Exists() && obj.Get<Pressable>() is { } pressable)
         {
             to_canvas = Matrix4x4.CreateScale(pressable.shownScale, widget.settledRect.center.WithZ(0)) * to_canvas;

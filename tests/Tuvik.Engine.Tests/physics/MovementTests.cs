@@ -60,6 +60,26 @@ public sealed class MovementTests
         Assert.Equal(10.98f, rest.X, 0.02f);
     }
 
+    [Theory]
+    [InlineData("post", 0.4f, 0, true)]
+    [InlineData("post", 0.4f, -0.1f, true)]
+    [InlineData("post", 1.1f, 0.05f, true)]
+    [InlineData("rock", 3, 0.05f, false)]
+    [InlineData("crate", 0.8f, 0.05f, false)]
+    public void A_body_walked_straight_at_a_small_round_solid_goes_round_it_and_on(
+        string solid, float radius, float offset, bool passes)
+    {
+        using var field = new Field();
+        if (solid == "crate") Field.Box(solid, 5, 0, 2 * radius, 2 * radius);
+        else Field.Circle(solid, 5, 0, radius);
+        field.body.position = new Vector2(0, offset);
+        field.body.velocity = new Vector2(5, 0);
+        field.Pass(2);
+        Assert.Equal(passes, field.body.position.X > 5 + radius + 1);
+        Assert.False(field.hull.IsTouching(Scenes.Find(solid)!.Need<Collider>()));
+        if (passes && offset != 0) Assert.Equal(Math.Sign(offset), Math.Sign(field.body.position.Y));
+    }
+
     [Fact]
     public void A_wild_walker_never_enters_a_jagged_shore_nor_squeezes_through_a_narrow_gap()
     {

@@ -36,6 +36,49 @@ public class TalkTests
         Assert.Equal(pages.Split(' '), theatre.Start(script).Read());
     }
 
+    [Theory]
+    [InlineData("say: T/HI|set_flag: a", "next end")]
+    [InlineData("say: A|player_say: B|other_say: girl, C|wait: 0.1", "next next end")]
+    [InlineData("info_say: A|actions: T/MORE", "next")]
+    [InlineData("say: A|change_block: B, True", "next")]
+    [InlineData("say: A|change_block: B", "end")]
+    public void Only_the_last_page_of_a_talk_is_marked_as_its_end(string script, string marks)
+    {
+        using var theatre = new Theatre("[{name: A}, {name: B}]").Start(script);
+        List<string> shown = [];
+        for (int page = 0; page < 4 && theatre.finishes == 0 && theatre.play.ui.actionMenu is null; page++)
+        {
+            theatre.play.Pass(1.5f);
+            var bubble = Assert.Single(Scenes.All<TalkBubble>()).self;
+            shown.Add(bubble.Need("next").active ? "next" : bubble.Need("end").active ? "end" : "none");
+            theatre.play.Press(Submit);
+        }
+        Assert.Equal(marks, string.Join(' ', shown));
+    }
+
+    [Fact]
+    public void The_bag_help_waits_for_the_end_of_the_talk_that_fills_the_bag_and_steps_aside_for_the_next_talk()
+    {
+        using var theatre = new Theatre("[{name: give, interactCmds: ['say: A', 'item: shell', 'say: B']}]", helps: true);
+        var (play, help) = (theatre.play, theatre.play.ui.screenTopHelpRoot.Need("help item bag"));
+        theatre.Use().play.Pass(1);
+        play.Press(Submit).Pass(1);
+        Assert.Equal((true, false), (play.player.HaveItem("shell"), help.active));
+
+        play.Press(Submit).Step();
+        Assert.True(help.active);
+        play.Pass(0.5f);
+        theatre.Use().play.Step();
+        Assert.False(help.active);
+        play.Press(OpenBag).Step();
+        Assert.False(play.ui.itemUi.HasInputFocus());
+
+        play.Pass(1);
+        play.Press(Submit).Pass(1);
+        play.Press(Submit).Step();
+        Assert.Equal((true, false), (help.active, play.ui.IsScreenTopHelpLearned("item bag")));
+    }
+
     [Fact]
     public void A_remark_is_hurried_by_a_talk_refused_during_it_and_reported_when_replaced()
     {

@@ -37,9 +37,10 @@ public sealed class Theatre : IDisposable
     }
 
     /// <param name="blocks">The host's interaction blocks, as a YAML list on one line.</param>
-    public Theatre(string blocks = "[{name: only}]", Func<Fixture, Fixture>? more = null)
+    /// <param name="helps">Whether the helps at the top of the screen show.</param>
+    public Theatre(string blocks = "[{name: only}]", Func<Fixture, Fixture>? more = null, bool helps = false)
     {
-        var fixture = new Fixture().Map("meadow at 0,0", "field at 1,0").Flags("a", "b").Counts("n").Item("shell")
+        var fixture = new Fixture { helps = helps }.Map("meadow at 0,0", "field at 1,0").Flags("a", "b").Counts("n").Item("shell")
             .File("actor.skin", kSkin).File("actor.yaml", kActor)
             .File("text/theatre.yaml", "T/HI: {zh: \"你好\\n再见\", en: \"Hello\\nBye\"}\nT/MORE: {zh: 还有, en: More}")
             .Object("meadow", "host", $"{{base: actor, components: {{Savable: {{}}, InteractControl: {blocks}}}}}", 10, 0)
@@ -78,6 +79,13 @@ public sealed class Theatre : IDisposable
         var (began, before) = (Clock.time, finishes);
         Start(script).play.Until(() => finishes > before, 20, script);
         return Clock.time - began;
+    }
+
+    /// <summary>Begins a use of the host, as the protagonist's submit does.</summary>
+    public Theatre Use()
+    {
+        host.Need<Interactable>().Interact(new InteractInfo(play.player.exploreIns));
+        return this;
     }
 
     /// <summary>Presses submit until the script has ended, and gives each page that was waiting for it.</summary>

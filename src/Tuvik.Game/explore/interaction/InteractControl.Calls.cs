@@ -44,7 +44,11 @@ public sealed partial class InteractControl
         {
             PlayMgr.ins.interactionObject = null;
             Log.Info("OnInteractOver: interaction object -> null");
-            if (!will_start_immediately) PlayMgr.ins.player.control.RefreshInteractStatus();
+            if (!will_start_immediately)
+            {
+                PlayMgr.ins.player.control.RefreshInteractStatus();
+                PlayMgr.ins.ui.RefreshExploreHelp();
+            }
             if (skip_interact_over_restore_face_) skip_interact_over_restore_face_ = false;
             else if (interactSrc.Exists()) fliper_.IfExists()?.RestoreDefaultFace();
         }
@@ -152,6 +156,7 @@ public sealed partial class InteractControl
             play.interactionObject = self;
             Log.Info($"OnInteractStart: interaction object -> {self}");
             play.player.control.RefreshInteractStatus();
+            play.ui.RefreshItemBagHelp();
             if (interactSrc.Exists() && !current_block_!.disableFaceTo) fliper_.IfExists()?.FaceTo(interactSrc, true);
         }
         onInteractStart?.Invoke(interactSrc);

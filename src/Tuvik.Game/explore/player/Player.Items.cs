@@ -58,7 +58,7 @@ public partial class Player
         {
             PlayMgr.ins.EnableCanOpenItem();
         }
-        PlayMgr.ins.ui.TryShowScreenTopHelp(kItemBagHelp);
+        PlayMgr.ins.ui.RefreshItemBagHelp();
         OnItemChanged(data.key, added: true);
     }
 

@@ -87,10 +87,30 @@ public sealed partial class PlayUi
 
         if (play.CanLeaveExplore(check_only: true))
             TryShowScreenTopHelp("map");
-        if (play.canOpenItem && play.player.GetItems().Count > 0)
-            TryShowScreenTopHelp("item bag");
+        RefreshItemBagHelp();
         onRefreshExploreHelp?.Invoke();
     }
+
+    /// <summary>
+    /// Offers the bag's help while the bag would open, and takes it away, unlearned, while it would not: during a talk it
+    /// would ask for a key that does nothing, and it comes back when the talk is over.
+    /// </summary>
+    public void RefreshItemBagHelp()
+    {
+        if (CanOpenItemBagNow())
+        {
+            if (play.player.GetItems().Count > 0)
+                TryShowScreenTopHelp("item bag");
+        }
+        else if (screenTopHelpRoot.Find(kHelpPrefix + "item bag") is { active: true })
+        {
+            HideScreenTopHelp("item bag");
+        }
+    }
+
+    /// <summary>Whether the bag key would open the item bag now.</summary>
+    public bool CanOpenItemBagNow() =>
+        play.canOpenItem && !play.inInteraction && !play.player.IsInteractLocked() && !play.player.IsMapItemLocked();
 
     /// <summary>Shows that help in place of any other, unless helps are off or, without force, it is learned.</summary>
     public bool TryShowScreenTopHelp(string help_name, bool force = false)

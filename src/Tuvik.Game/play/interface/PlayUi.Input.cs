@@ -131,8 +131,7 @@ public sealed partial class PlayUi
             ExploreRotate(false);
         else if (Pressed(InputMgr.Action.ToggleMode) && play.CanLeaveExplore(false))
             play.LeaveExplore(true);
-        else if (Pressed(InputMgr.Action.OpenBag) && play.canOpenItem &&
-                 !play.inInteraction && !player.IsInteractLocked() && !player.IsMapItemLocked())
+        else if (Pressed(InputMgr.Action.OpenBag) && CanOpenItemBagNow())
             OpenItemBag();
     }
 

@@ -4,6 +4,11 @@ public static partial class CmdScript
 {
     const string kSayOptions = "<text> [, keep period / is simple] [, is direct show] [, is disable sfx]";
 
+    /// <summary>Commands after which a talk goes on: more saying, a choice, or another script, scene or picture.</summary>
+    static readonly HashSet<string> kTalkGoesOn =
+        ["say", "info_say", "other_say", "player_say", "actions", "invoke", "other_invoke", "other_start_block", "cutscene", "img",
+            "custom_ui", "wait_submit"];
+
     static CmdInfo[] SayCmds() =>
     [
         new("simple_say", "<text>", "The owner remarks the whole text, commas and all. Does not wait.", line =>
@@ -73,9 +78,11 @@ public static partial class CmdScript
     }
 
     /// <summary>Starts a talk with the options <paramref name="ps"/>, and returns it when the script is to wait for it.</summary>
-    public static RoutineHandle? Say(Component owner, SceneObject? src, List<string> msgs, string[] ps, bool info_style)
+    public static RoutineHandle? Say(
+        Component owner, SceneObject? src, List<string> msgs, string[] ps, bool info_style, bool ends_talk = false)
     {
         var (setting, wait) = ReadSayOptions(new CmdLine("").Repiece(ps), info_style);
+        setting.EndsTalk(ends_talk);
         var talk = owner.Run(RoutineHelper.SayCommand(src, [.. msgs], setting));
         return wait ? talk : null;
     }
@@ -97,9 +104,28 @@ public static partial class CmdScript
                 var other =
                     CombineSay(run.owner, name, run.param, run.cmds, ref run.cmdIdx, out string[] ps, ref msgs, speaker == null);
                 if (msgs.Count == 0) throw new MalformedLineException();
-                run.coroutine = Say(run.owner, speaker?.Invoke(run) ?? other, msgs, ps, info_style);
+                run.coroutine = Say(
+                    run.owner, speaker?.Invoke(run) ?? other, msgs, ps, info_style, TalkEndsAfter(run.cmds, run.cmdIdx));
             };
         }
+    }
+
+    /// <summary>
+    /// Whether nothing after line <paramref name="idx"/> talks on: no more saying, no choice, and no other script, scene or
+    /// picture that takes over. The player is then shown that the talk's last page is the last.
+    /// </summary>
+    static bool TalkEndsAfter(string[] cmds, int idx)
+    {
+        for (int later = idx + 1; later < cmds.Length; later++)
+        {
+            if (!SplitLine(cmds[later], out string command, out string param)) continue;
+            command = command.Trim();
+            if (kTalkGoesOn.Contains(command)) return false;
+            if (command == "change_block" && CmdLine.Split(param) is [_, var restart, ..] &&
+                string.Equals(restart.Trim(), "true", StringComparison.OrdinalIgnoreCase))
+                return false;
+        }
+        return true;
     }
 
     static (SaySetting setting, bool wait) ReadSayOptions(CmdLine line, bool info_style)

@@ -43,7 +43,8 @@ public sealed partial class SayInfo
         return talker == play.player.talker ? play.interactionObject.IfExists()?.position ?? anchor : play.player.GetWorldPos();
     }
 
-    void RefreshBubble() => bubble_.IfExists()?.SayRefresh(visibleCount, needNext && completeKeep);
+    void RefreshBubble() =>
+        bubble_.IfExists()?.SayRefresh(visibleCount, needNext && completeKeep, endsTalk && waitSayMsgs.Count == 0);
 
     void RemoveBubble()
     {

@@ -9,6 +9,9 @@ public sealed partial class SayInfo(Talker talker)
 
     public bool needNext, directShow, infoStyle;
 
+    /// <summary>The talk ends with this say's last page.</summary>
+    public bool endsTalk;
+
     /// <summary>This interaction slot lets the simple slot finish before it starts.</summary>
     public bool waiting;
 
@@ -62,8 +65,8 @@ public sealed partial class SayInfo(Talker talker)
     internal void Accept(string[] msgs, List<string> pages, SaySetting setting, int bubble_dir)
     {
         talkNumber++;
-        (needNext, directShow, infoStyle, keepDuration) =
-            (setting.needNext, setting.directShow, setting.infoStyle, setting.keepDuration);
+        (needNext, directShow, infoStyle, keepDuration, endsTalk) =
+            (setting.needNext, setting.directShow, setting.infoStyle, setting.keepDuration, setting.endsTalk);
         (tag, talkOverCallback, disableSfx) = (talker.self.tag, setting.onTalkOver, setting.disableSfx || talker.disableSfx);
         (language_, bubble_dir_) = (TextTables.language, bubble_dir);
         messages_.Clear();

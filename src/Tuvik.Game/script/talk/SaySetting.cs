@@ -19,6 +19,9 @@ public sealed class SaySetting
 
     public bool disableSfx;
 
+    /// <summary>Nothing is said after this say, so its last page is marked as the end of the talk.</summary>
+    public bool endsTalk;
+
     /// <summary>Called once, with the talker's tag, when the say is over.</summary>
     public SayInfo.OnTalkOverDelegate? onTalkOver;
 
@@ -33,6 +36,8 @@ public sealed class SaySetting
     public SaySetting InfoStyle(bool info_style) => With(out infoStyle, info_style);
 
     public SaySetting DisableSfx(bool disable_sfx) => With(out disableSfx, disable_sfx);
+
+    public SaySetting EndsTalk(bool ends_talk) => With(out endsTalk, ends_talk);
 
     public SaySetting OnTalkOver(SayInfo.OnTalkOverDelegate? callback) => With(out onTalkOver, callback);
 

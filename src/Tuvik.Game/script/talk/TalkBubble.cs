@@ -19,7 +19,7 @@ public sealed class TalkBubble : Component
     Widget rect_ = null!;
     Image background_ = null!;
     Label text_ = null!;
-    SceneObject next_ = null!;
+    SceneObject next_ = null!, end_ = null!;
     Widget? tail_;
     Vector2 tail_home_;
     Color text_color_;
@@ -59,6 +59,7 @@ public sealed class TalkBubble : Component
         FindParts();
         msg_ = msg;
         next_.active &= need_next;
+        end_.active &= need_next;
         var insets = text_.lowerLeftOffset - text_.upperRightOffset;
 
         // The hair of extra width keeps rounding from wrapping the last letter of a line that just fits.
@@ -67,10 +68,13 @@ public sealed class TalkBubble : Component
         Place();
     }
 
-    public void SayRefresh(int visible_count, bool show_next)
+    /// <param name="show_next">The page is complete and waits for the player.</param>
+    /// <param name="last_page">Nothing is said after it, so the mark that waits is the talk's end and not an arrow on.</param>
+    public void SayRefresh(int visible_count, bool show_next, bool last_page = false)
     {
         text_.text = Revealed(msg_, visible_count);
-        next_.active = show_next;
+        next_.active = show_next && !last_page;
+        end_.active = show_next && last_page;
     }
 
     protected override void OnCreated() => FindParts();
@@ -96,8 +100,8 @@ public sealed class TalkBubble : Component
         rect_ = self.Need<Widget>();
         background_ = self.Need("bubble").Need<Image>();
         text_ = self.Need("bubble/text").Need<Label>();
-        next_ = self.Need("next");
-        next_.active = false;
+        (next_, end_) = (self.Need("next"), self.Need("end"));
+        next_.active = end_.active = false;
         (max_width_, text_color_) = (rect_.size.X, text_.color);
     }
 
