@@ -111,7 +111,10 @@ public sealed partial class SaveSlotState
         if (!button.Exists())
             return;
         button.interactable = enable;
+        // The whole strip pales, not only its word, so that a gold button never looks ready while it is not.
+        if (button.self.Get<Image>() is { } paper)
+            paper.alpha = enable ? 1 : 0.5f;
         if (button.self.GetBelow<Label>(true) is { } label)
-            label.alpha = enable ? 1 : 0.25f;
+            label.alpha = enable ? 1 : 0.35f;
     }
 }
