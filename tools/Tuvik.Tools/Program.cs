@@ -12,6 +12,7 @@ static class Program
         ("monkey", MonkeyCommand.kHelp, MonkeyCommand.Run),
         ("shot", Shot.kHelp, Shot.Run),
         ("sound", Recording.kHelp, Recording.Run),
+        ("bench", Bench.kHelp, Bench.Run),
         ("commands", "  write docs/commands.md from the script command tables", WriteCommandReference),
     ];
 

@@ -3,8 +3,8 @@ using Silk.NET.OpenGL;
 namespace Tuvik.Desktop;
 
 /// <summary>
-/// Packs pictures onto its newest page. Pictures still in use move over from older pages while the newest has room to spare,
-/// so a view soon draws from one page again and the old ones fall idle.
+/// Packs pictures onto its newest page. Pictures still in use move over from older pages, so a view soon draws from one page
+/// again and the old ones fall idle. When the newest page has little room to spare, they move to a fresh page instead.
 /// </summary>
 sealed class Atlas(GL gl, int channels, int page_height)
 {
@@ -18,18 +18,23 @@ sealed class Atlas(GL gl, int channels, int page_height)
     ShelfPacker packer_ = new(0, 0);
     GlTexture? page_;
 
+    /// <summary>The newest page was opened for pictures that move over.</summary>
+    bool gathering_;
+
     /// <summary>Gathering itself overflowed the page before: the view needs more than one, and would be gathered for ever.</summary>
     bool crowded_;
 
-    public bool WouldGather(GlTexture page) => page != page_ && !crowded_ && packer_.fullness < kRoomyBelow;
+    public bool WouldGather(GlTexture page) => page != page_ && !crowded_;
 
     /// <param name="gathered">The picture is only moving over from an older page.</param>
     public (GlTexture page, int x, int y) Add(Raster raster, bool gathered)
     {
-        var place = page_ is { disposed: false } ? packer_.Place(raster.width, raster.height) : null;
+        bool takes = page_ is { disposed: false } && (!gathered || gathering_ || packer_.fullness < kRoomyBelow);
+        var place = takes ? packer_.Place(raster.width, raster.height) : null;
         if (place is null)
         {
-            crowded_ = gathered;
+            // A page that was opened for gathering and is full of it shows that the view does not fit on one.
+            (crowded_, gathering_) = (gathered && gathering_, gathered);
             page_ = new GlTexture(gl, kPageWidth, page_height, channels, repeats: false);
             packer_ = new ShelfPacker(kPageWidth, page_height);
             place = packer_.Place(raster.width, raster.height);

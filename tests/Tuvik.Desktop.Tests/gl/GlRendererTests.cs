@@ -82,6 +82,28 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
+    public void Pictures_shown_together_come_to_one_page_even_when_the_newest_is_nearly_full()
+    {
+        using var easel = new Easel();
+        var old = easel.Put(Square("#f00"), x: -20);
+        old.self.localScale = new Vector3(4);
+        easel.Draw();
+        old.enabled = false;
+
+        // Pictures this large go eighteen to a page: these fill the first and most of a second.
+        var shown = easel.Put(Square("#000"), x: 20);
+        shown.self.localScale = new Vector3(4);
+        for (int i = 0; i < 30; i++)
+        {
+            shown.sprite = Square($"#00{i:00}00");
+            easel.Draw();
+        }
+        old.enabled = true;
+        Desk.Eventually(() => easel.Draw().renderer.drawCalls == 1, () => $"{easel.renderer.drawCalls} draw calls");
+        easel.See(-5, 0, "#f00").See(5, 0, "#002900");
+    }
+
+    [Fact]
     public void A_light_cuts_a_hole_into_the_darkness()
     {
         using var easel = new Easel();

@@ -48,6 +48,18 @@ sealed class TileShots(Arguments arguments)
 
     void Play(List<TileMapInfo> tiles)
     {
+        StartPlay(tiles, stand_at_);
+        if (!map_)
+            return;
+        var play = PlayMgr.ins;
+        (play.canUseMap, play.disableTileNotVisit) = (true, true);
+        play.LeaveExplore(input_triggered: false);
+        StepUntil(() => play.inMapFully);
+    }
+
+    /// <summary>Begins a play on these tiles alone, with the protagonist at that point of the first, or where the play puts her.</summary>
+    public static void StartPlay(List<TileMapInfo> tiles, Vector2? stand_at)
+    {
         var setting = Assets.Need<RunSetting>("run setting");
         (setting.forceTileMap, setting.showTutorial, setting.showScreenTopHelp) =
             (new TileMapData { tiles = tiles }, false, false);
@@ -55,13 +67,8 @@ sealed class TileShots(Arguments arguments)
         StepUntil(() => Game.ins.status == Game.Status.None && !PlayMgr.ins.ui.IsInputLocked());
 
         var play = PlayMgr.ins;
-        play.player.SetLocalPos((stand_at_ ?? play.player.GetLocalPos().xy).WithZ(0));
+        play.player.SetLocalPos((stand_at ?? play.player.GetLocalPos().xy).WithZ(0));
         play.RefreshExploreCamera(smooth: false);
-        if (!map_)
-            return;
-        (play.canUseMap, play.disableTileNotVisit) = (true, true);
-        play.LeaveExplore(input_triggered: false);
-        StepUntil(() => play.inMapFully);
     }
 
     /// <summary>Gives up quietly: a tile's opening may wait for a key, and is then photographed as it waits.</summary>

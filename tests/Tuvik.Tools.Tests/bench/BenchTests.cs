@@ -1,0 +1,38 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tuvik.Tools.Tests;
+
+public class BenchTests
+{
+    [Fact]
+    public async Task A_figure_is_measured_in_processes_of_its_own_and_printed_as_a_number()
+    {
+        var (status, output) = await RunBench(["--only", "start_ratio"]);
+
+        Assert.True(status == 0, output);
+        string[] words = output.Trim().Split(": ");
+        Assert.Equal("start_ratio", words[0]);
+        Assert.InRange(double.Parse(words[1], CultureInfo.InvariantCulture), 0.2, 50);
+    }
+
+    [Fact]
+    public async Task A_figure_that_it_does_not_measure_is_refused_with_the_list()
+    {
+        var (status, output) = await RunBench(["--only", "fps"]);
+
+        Assert.Equal(2, status);
+        Assert.Contains("there is no figure \"fps\", only: headless_speed,", output);
+    }
+
+    static async Task<(int status, string output)> RunBench(string[] arguments)
+    {
+        string[] command = ["--auto-servernum", "dotnet", typeof(Bench).Assembly.Location, "bench", .. arguments];
+        var start = new ProcessStartInfo("xvfb-run", command) { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        using var tool = Process.Start(start)!;
+        string[] output = await Task.WhenAll(tool.StandardOutput.ReadToEndAsync(), tool.StandardError.ReadToEndAsync());
+        await tool.WaitForExitAsync();
+        return (tool.ExitCode, string.Concat(output));
+    }
+}

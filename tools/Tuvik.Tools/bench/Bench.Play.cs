@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using Tuvik.Autoplay;
+using Tuvik.Desktop;
+
+namespace Tuvik.Tools;
+
+static partial class Bench
+{
+    /// <summary>A hitch is looked for in the frame of a change and in so many after it, where its work may land.</summary>
+    const int kHitchFrames = 3;
+
+    static RunOptions Options(ScratchFolder data) => new(Desktop.Program.Content()) { dataPath = data.path };
+
+    /// <summary>The whole island without a window, from before its content is read to the new game after the end.</summary>
+    static void Headless()
+    {
+        var wall = Stopwatch.StartNew();
+        using var data = new ScratchFolder();
+        using var seat = new Seat(Options(data));
+        var play = new Playthrough(IslandRoute.kRoute, new Pilot(Using.Keyboard, seat.Step));
+        play.reached += milestone => Note($"{milestone}: {Clock.realTime:0} s of play after {wall.Elapsed.TotalSeconds:0.00} s");
+        play.FromTheLogo().Play();
+        Note($"headless: {Clock.realTime:0} s of play in {wall.Elapsed.TotalSeconds:0.0} s");
+        Report("headless_speed", Clock.realTime / wall.Elapsed.TotalSeconds, "0");
+    }
+
+    /// <summary>The whole island in a window, every frame shown, watching the frames in which the scene changes.</summary>
+    static void Windowed()
+    {
+        using var data = new ScratchFolder();
+        using var window = new GameWindow();
+        using var seat = new TimedSeat(window, Options(data));
+        List<double> all = [], changes = [];
+        var worst = (ms: 0.0, what: "");
+        var watch = new ChangeWatch();
+        int left = 0;
+        seat.stepped += () =>
+        {
+            all.Add(seat.lastFrame);
+            if (watch.Changed() is { } change)
+                (left, watch.last) = (kHitchFrames, change);
+            if (left-- <= 0)
+                return;
+            changes.Add(seat.lastFrame);
+            if (seat.lastFrame > worst.ms)
+                worst = (seat.lastFrame, $"{watch.last} at {Clock.realTime:0.0} s");
+        };
+        var play = new Playthrough(IslandRoute.kRoute, new Pilot(Using.Keyboard, seat.Step));
+        play.reached += milestone =>
+        {
+            using var process = Process.GetCurrentProcess();
+            Note($"{milestone}: {process.WorkingSet64 >> 20} MB, at most {process.PeakWorkingSet64 >> 20} MB so far; " +
+                $"{seat.renderer.textureCount} texture pages, {GC.GetTotalMemory(false) >> 20} MB of heap");
+        };
+        play.FromTheLogo().Play();
+
+        double median = Median(all);
+        long peak = Process.GetCurrentProcess().PeakWorkingSet64;
+        Note($"windowed: {all.Count} frames, median {median:0.00} ms; {changes.Count} frames of change, " +
+            $"the worst {worst.ms:0.0} ms ({worst.what})");
+        Report("hitch_ratio", worst.ms / median);
+        Report("peak_mb", peak / (1024.0 * 1024), "0");
+    }
+
+    /// <summary>Notices when the protagonist crosses into another tile, a mode begins to change, or a bubble opens.</summary>
+    sealed class ChangeWatch
+    {
+        PlayMgr? play_;
+        string? tile_;
+        bool switching_, talking_, choosing_;
+
+        public string last = "";
+
+        public string? Changed()
+        {
+            if (!PlayMgr.exists)
+                return null;
+            var play = PlayMgr.ins;
+            // A new play puts the protagonist somewhere else without her crossing anything.
+            if (play != play_)
+                (play_, tile_) = (play, null);
+            string? tile = play.player.inTile?.findName;
+            bool switching = play.isEnteringExplore || play.isLeavingExplore;
+            bool talking = play.interactionTalker.Exists(), choosing = play.ui.actionMenu is not null;
+            string? change = tile != tile_ && tile is not null && tile_ is not null ? $"crossing into {tile}"
+                : switching && !switching_ ? (play.isEnteringExplore ? "closing the map" : "opening the map")
+                : (talking && !talking_) || (choosing && !choosing_) ? "a bubble opening"
+                : null;
+            (tile_, switching_, talking_, choosing_) = (tile, switching, talking, choosing);
+            return change;
+        }
+    }
+}

@@ -1,0 +1,97 @@
+using SkiaSharp;
+using Tuvik.Autoplay;
+using Tuvik.Desktop;
+
+namespace Tuvik.Tools;
+
+static partial class Bench
+{
+    /// <summary>The busiest view of the island: the whole village gathered on the pier to see the girl off.</summary>
+    const string kBusiest = "pier";
+
+    const int kWarmFrames = 120, kTimedFrames = 240, kWalkFrames = 60;
+
+    /// <summary>
+    /// Frames of the busiest view, in explore mode and on the map with every island tile and the cursor at their middle, over a frame that draws one picture
+    /// of the screen's size through one filter; then what a frame of walking allocates.
+    /// </summary>
+    static void Views(Arguments arguments)
+    {
+        string? shots = arguments.Text("--shots");
+        using var data = new ScratchFolder();
+        using var window = new GameWindow();
+        double reference = Reference(window, data, shots);
+
+        using var seat = new TimedSeat(window, Options(data)) { shown = false };
+        var pilot = new Pilot(Using.Keyboard, seat.Step);
+        new Playthrough(IslandRoute.kRoute, pilot).FromTheLogo().Play(until: kBusiest);
+        seat.shown = true;
+
+        int calls = 0;
+        seat.stepped += () => calls = Math.Max(calls, seat.renderer.drawCalls);
+        seat.Median(kWarmFrames);
+        calls = 0;
+        double explore = seat.Median(kTimedFrames);
+        int explore_calls = calls;
+        Photograph(shots, seat, "explore");
+        pilot.OpenMap();
+        var laid = PlayMgr.world.currentArea.mapTiles.Where(tile => !tile.hide).ToList();
+        var middle = new Vector2((float)laid.Average(tile => tile.map_idx_x), (float)laid.Average(tile => tile.map_idx_y));
+        var centre = laid.MinBy(tile => Vector2.Distance(new Vector2(tile.map_idx_x, tile.map_idx_y), middle))!;
+        pilot.CarryTo(centre.map_idx_x, centre.map_idx_y);
+        seat.Median(kWarmFrames);
+        calls = 0;
+        double map = seat.Median(kTimedFrames);
+        Photograph(shots, seat, "map");
+        Note($"views at 1280 x 720: reference {reference:0.00} ms; explore {explore:0.00} ms and {explore_calls} draw calls, " +
+            $"map {map:0.00} ms and {calls} draw calls");
+        Report("frame_ratio_explore", explore / reference);
+        Report("frame_ratio_map", map / reference);
+        Report("draw_calls", Math.Max(explore_calls, calls), "0");
+
+        pilot.CloseMap();
+        Report("alloc_per_frame", Walking(pilot), "0");
+    }
+
+    /// <summary>The median frame that draws one picture of the screen's size, graded, and nothing else.</summary>
+    static double Reference(GameWindow window, ScratchFolder data, string? shots)
+    {
+        using var seat = new TimedSeat(window, Options(data));
+        var (width, height) = (App.screenWidth, App.screenHeight);
+        const float kUnit = 100;
+        var picture = Sprite.Drawn("reference", new Rect(0, 0, width, height), kUnit, canvas =>
+        {
+            using var paint = new SKPaint
+            {
+                Shader = SKShader.CreateLinearGradient(
+                    new SKPoint(0, 0), new SKPoint(width, height), [SKColors.SeaGreen, SKColors.Wheat], SKShaderTileMode.Clamp),
+            };
+            canvas.DrawRect(0, 0, width, height, paint);
+        });
+        new SceneObject("reference picture").Add<SpriteRenderer>(renderer => renderer.sprite = picture);
+        new SceneObject("reference grade").Add<GradingVolume>(volume => volume.ownProfile.grading.brightness = 10);
+        var camera = new SceneObject("reference camera").Add<Camera>(camera => (camera.graded, camera.size) = (true, height / kUnit / 2));
+        camera.self.position = picture.bounds.center.WithZ(0) - camera.forward * 10;
+
+        seat.Median(kWarmFrames);
+        double median = seat.Median(kTimedFrames);
+        Photograph(shots, seat, "reference");
+        return median;
+    }
+
+    /// <summary>Bytes that one frame of walking allocates on the game's thread, after the walk has got going.</summary>
+    static double Walking(Pilot pilot)
+    {
+        pilot.Settle();
+        var from = PlayMgr.ins.player.GetLocalPos();
+        pilot.Lean(0, -1);
+        pilot.Step(kWarmFrames / 4);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        pilot.Step(kWalkFrames);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        pilot.Lean(0, 0);
+        var to = PlayMgr.ins.player.GetLocalPos();
+        Note($"walking: {bytes} bytes in {kWalkFrames} frames, from {from.X:0.0},{from.Y:0.0} to {to.X:0.0},{to.Y:0.0}");
+        return (double)bytes / kWalkFrames;
+    }
+}

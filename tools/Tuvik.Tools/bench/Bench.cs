@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tuvik.Tools;
+
+/// <summary>
+/// ./tool bench: measures how fast and how lean the island is. Each part runs in a process of its own, so that none
+/// inherits another's memory, window or warm code; each timing is a ratio to another taken in the same process.
+/// </summary>
+static partial class Bench
+{
+    public const string kHelp = """
+          measure the island's speed and memory, and print each figure as "name: value"
+            --only A,B      only these figures (default: all)
+            --shots DIR     save a picture of each view that is timed
+            --details       also say what each figure was made of, on the error stream, as it is measured
+        """;
+
+    /// <summary>Each figure in the order printed, with the part that measures it.</summary>
+    static readonly (string name, string part)[] kFigures =
+    [
+        ("headless_speed", "headless"),
+        ("frame_ratio_explore", "views"),
+        ("frame_ratio_map", "views"),
+        ("hitch_ratio", "windowed"),
+        ("growth_ratio", "growth"),
+        ("draw_calls", "views"),
+        ("alloc_per_frame", "views"),
+        ("start_ratio", "start"),
+        ("peak_mb", "windowed"),
+        ("leak_ratio", "leak"),
+    ];
+
+    static readonly Dictionary<string, Action<Arguments>> kParts = new()
+    {
+        ["headless"] = _ => Headless(),
+        ["windowed"] = _ => Windowed(),
+        ["views"] = Views,
+        ["growth"] = Growth,
+        ["start"] = _ => Start(),
+        ["leak"] = _ => Leak(),
+        [kFirstFrame] = FirstFrame,
+    };
+
+    public static int Run(Arguments arguments)
+    {
+        if (arguments.Text("--part") is { } only)
+        {
+            var measure = kParts.GetValueOrDefault(only) ?? throw new UsageException($"there is no part \"{only}\"");
+            measure(arguments);
+            return 0;
+        }
+
+        bool details = arguments.Flag("--details");
+        string? shots = arguments.Text("--shots") is { } folder ? Path.GetFullPath(folder) : null;
+        var known = kFigures.Select(figure => figure.name).ToList();
+        var names = arguments.Text("--only")?.Split(',') ?? [.. known];
+        if (names.FirstOrDefault(name => !known.Contains(name)) is { } unknown)
+            throw new UsageException($"there is no figure \"{unknown}\", only: {string.Join(", ", known)}");
+        arguments.Rest();
+
+        Dictionary<string, string> values = [];
+        foreach (string part in kFigures.Where(figure => names.Contains(figure.name)).Select(figure => figure.part).Distinct())
+        {
+            var (output, errors, code) = RunSelf(["bench", "--part", part, .. shots is null ? [] : new[] { "--shots", shots }], details);
+            if (code != 0)
+                Console.Error.WriteLine($"{errors}the part \"{part}\" failed with exit code {code}");
+            foreach (string line in output.Split('\n'))
+            {
+                if (line.Split(": ", 2) is [var name, var value])
+                    values[name] = value.Trim();
+            }
+        }
+
+        bool complete = true;
+        foreach (var (name, _) in kFigures.Where(figure => names.Contains(figure.name)))
+        {
+            complete &= values.ContainsKey(name);
+            Console.WriteLine($"{name}: {values.GetValueOrDefault(name, "missing")}");
+        }
+        return complete ? 0 : 1;
+    }
+
+    public static double Median(IEnumerable<double> values)
+    {
+        double[] sorted = [.. values.Order()];
+        return sorted.Length == 0 ? double.NaN : sorted[sorted.Length / 2];
+    }
+
+    /// <summary>Saves a picture of what the seat shows now, if the command line asked for pictures.</summary>
+    static void Photograph(string? folder, TimedSeat seat, string name)
+    {
+        if (folder is not null)
+            seat.Photograph(Path.Combine(folder, name + ".png"));
+    }
+
+    /// <summary>A figure, as the parent reads it from a part's output.</summary>
+    static void Report(string name, double value, string format = "0.00") =>
+        Console.WriteLine($"{name}: {value.ToString(format, CultureInfo.InvariantCulture)}");
+
+    /// <summary>What a figure was made of: written to the error stream, which the parent passes on with --details.</summary>
+    static void Note(string text) => Console.Error.WriteLine("  " + text);
+
+    /// <summary>This program again, with other words.</summary>
+    static ProcessStartInfo Self(IEnumerable<string> words, bool show_errors = false)
+    {
+        string program = Environment.ProcessPath!;
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = !show_errors };
+        if (Path.GetFileNameWithoutExtension(program) == "dotnet")
+            start.ArgumentList.Add(typeof(Bench).Assembly.Location);
+        foreach (string word in words)
+            start.ArgumentList.Add(word);
+        return start;
+    }
+
+    static (string output, string errors, int code) RunSelf(IEnumerable<string> words, bool show_errors)
+    {
+        using var process = Process.Start(Self(words, show_errors))!;
+        var errors = show_errors ? Task.FromResult("") : process.StandardError.ReadToEndAsync();
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return (output, errors.Result, process.ExitCode);
+    }
+}
