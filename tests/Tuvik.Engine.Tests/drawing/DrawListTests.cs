@@ -158,6 +158,40 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(2, Vector3.Distance(vertices[0].position, vertices[1].position), 0.001f);
     }
 
+    sealed class Display : IDisplay
+    {
+        public Color? veil;
+
+        public bool ready { get; set; }
+
+        public void Show(DrawList list) => veil = list.veil;
+    }
+
+    [Fact]
+    public void A_veil_lifts_after_a_veiled_frame_the_display_was_ready_for_or_when_its_time_is_up_and_needs_a_display()
+    {
+        var display = new Display { ready = true };
+        Drawing.Veil(Color.kBlack, 1);
+        Drawing.display = display;
+        stage_.runtime.Step();
+        Assert.Null(display.veil);
+
+        Drawing.Veil(Color.kBlack, 1);
+        stage_.runtime.Step();
+        Assert.Equal(Color.kBlack, display.veil);
+        stage_.runtime.Step();
+        Assert.Null(display.veil);
+        Assert.False(Drawing.veiled);
+
+        display.ready = false;
+        Drawing.Veil(Color.kWhite, 1);
+        int frames = 0;
+        for (; Drawing.veiled && frames < 600; frames++)
+            stage_.runtime.Step();
+        Assert.InRange(frames, 59, 61);
+        Assert.Null(display.veil);
+    }
+
     [Fact]
     public void A_shown_frame_allocates_nothing()
     {
