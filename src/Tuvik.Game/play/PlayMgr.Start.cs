@@ -205,7 +205,11 @@ public sealed partial class PlayMgr
 
     Routine StartMaskOutRoutine(bool is_new)
     {
+        if (Game.ins.ui.screenMaskCover is { } covered)
+            Drawing.Veil(covered, kMostVeiled);
         yield return Wait(1);
+        while (Drawing.veiled)
+            yield return NextFrame;
         if (!disableStartMaskOut)
         {
             var modal = Game.ins.ui;
