@@ -30,7 +30,7 @@ static class DistanceField
 
         var cells = Cells(field, width, height);
         var solid = Patches(cells, Cell.Solid, width, height);
-        return new Raster(width, height, field, [.. solid, .. Patches(cells, Cell.Edge, width, height)], solid.Count);
+        return new Raster(width, height, 1, field, [.. solid, .. Patches(cells, Cell.Edge, width, height)], solid.Count);
     }
 
     /// <summary>

@@ -12,7 +12,7 @@ sealed class Framebuffer : IDisposable
     {
         gl_ = gl;
         texture = new GlTexture(gl, width, height, channels: 4, repeats: false);
-        picture = new Placed(texture, new(1, 1, 0, 0), 1, Raster.kWhole, 0, packed: false);
+        picture = new Placed(1, Raster.kWhole, 0, packed: false) { page = texture };
         handle = gl.GenFramebuffer();
         int bound = gl.GetInteger(GetPName.DrawFramebufferBinding);
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, handle);

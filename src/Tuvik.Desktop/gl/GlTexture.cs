@@ -39,7 +39,7 @@ sealed unsafe class GlTexture : IDisposable
         gl_.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
         gl_.TexSubImage2D<byte>(
             TextureTarget.Texture2D, 0, x, y, (uint)raster.width, (uint)raster.height,
-            format_, PixelType.UnsignedByte, raster.pixels);
+            format_, PixelType.UnsignedByte, (ReadOnlySpan<byte>)raster.bytes);
     }
 
     public void Dispose()

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.InteropServices;
 using SkiaSharp;
 
@@ -9,59 +10,85 @@ readonly record struct Patch(float bottom, float top, float bottomLeft, float bo
 /// <summary>
 /// A texture turned into pixels, bottom row first: premultiplied colour, or one byte of distance for a field. Its patches
 /// cover all that is not transparent; the first <c>solidPatches</c> of them are opaque throughout. Made on any thread.
+/// Colour pixels are lent from a pool, and go back to it with <see cref="Release"/> once the driver has them: a picture
+/// takes megabytes, which the collector would otherwise only give back in a full collection.
 /// </summary>
-sealed record Raster(int width, int height, byte[] pixels, Patch[] patches, int solidPatches = 0)
+sealed record Raster(int width, int height, int channels, byte[] pixels, Patch[] patches, int solidPatches = 0)
 {
     const int kBandHeight = 40, kMostBands = 10;
 
+    /// <summary>
+    /// Few buffers of each size wait in the pool, as only a few pictures are made at once. Those larger than a packed picture
+    /// with its rim are left to the collector.
+    /// </summary>
+    static readonly ArrayPool<byte> kPool = ArrayPool<byte>.Create(maxArrayLength: 8 << 20, maxArraysPerBucket: 2);
+
     public static readonly Patch[] kWhole = [new(0, 1, 0, 1, 0, 1)];
 
-    public int channels => pixels.Length / (width * height);
+    bool lent_;
 
-    public static Raster Blank(TextureUse use) => new(1, 1, new byte[use == TextureUse.Field ? 1 : 4], []);
+    /// <summary>The bytes of its pixels; a lent buffer may be longer.</summary>
+    public Span<byte> bytes => pixels.AsSpan(0, width * height * channels);
+
+    public static Raster Blank(TextureUse use) => new(1, 1, use == TextureUse.Field ? 1 : 4, new byte[use == TextureUse.Field ? 1 : 4], []);
 
     public static Raster Make(Texture texture, TextureUse use, int width, int height)
     {
-        byte[] pixels = Paint(texture, width, height);
-        return use == TextureUse.Field
-            ? DistanceField.Make(pixels, width, height)
-            : new Raster(width, height, pixels, use == TextureUse.Tiled ? kWhole : Bands(pixels, width, height));
+        var painted = Paint(texture, width, height);
+        if (use != TextureUse.Field)
+            return painted with { patches = use == TextureUse.Tiled ? kWhole : Bands(painted.bytes, width, height) };
+        var field = DistanceField.Make(painted.pixels, width, height);
+        painted.Release();
+        return field;
+    }
+
+    /// <summary>Gives a lent buffer back. The raster is not to be read after.</summary>
+    public void Release()
+    {
+        if (lent_)
+            kPool.Return(pixels);
+        lent_ = false;
     }
 
     /// <summary>The same with its edge pixels repeated once all round, so that neighbours in an atlas do not bleed in.</summary>
     public Raster WithRim()
     {
         int size = channels, stride = (width + 2) * size;
-        byte[] rimmed = new byte[stride * (height + 2)];
+        var rimmed = Lent(width + 2, height + 2, size) with { patches = patches, solidPatches = solidPatches };
         for (int y = 0; y < height + 2; y++)
         {
             var from = pixels.AsSpan(Math.Clamp(y - 1, 0, height - 1) * width * size, width * size);
-            var row = rimmed.AsSpan(y * stride, stride);
+            var row = rimmed.pixels.AsSpan(y * stride, stride);
             from[..size].CopyTo(row);
             from.CopyTo(row[size..]);
             from[^size..].CopyTo(row[^size..]);
         }
-        return this with { width = width + 2, height = height + 2, pixels = rimmed };
+        Release();
+        return rimmed;
     }
 
-    static unsafe byte[] Paint(Texture texture, int width, int height)
+    static Raster Lent(int width, int height, int channels) =>
+        new(width, height, channels, kPool.Rent(width * height * channels), []) { lent_ = true };
+
+    static unsafe Raster Paint(Texture texture, int width, int height)
     {
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        byte[] pixels = new byte[info.BytesSize];
-        fixed (byte* start = pixels)
+        var raster = Lent(width, height, 4);
+        raster.bytes.Clear();
+        fixed (byte* start = raster.pixels)
         {
             using var surface = SKSurface.Create(info, (nint)start, info.RowBytes);
             surface.Canvas.Translate(0, height);
             surface.Canvas.Scale(width / texture.width, -height / texture.height);
             texture.Draw(surface.Canvas);
         }
-        return pixels;
+        return raster;
     }
 
     /// <summary>A stack of bands that hugs the picture. They also give a swaying sprite joints to bend at.</summary>
-    static Patch[] Bands(byte[] pixels, int width, int height)
+    static Patch[] Bands(Span<byte> pixels, int width, int height)
     {
-        var all = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
+        var all = MemoryMarshal.Cast<byte, uint>(pixels);
         if (all.IndexOfAnyExcept(0u) is not (>= 0 and int first))
             return [];
 

@@ -3,8 +3,23 @@ using Texture = Tuvik.Engine.Texture;
 
 namespace Tuvik.Desktop;
 
-/// <summary>Where a texture's pixels are: its own coordinates map to <c>uv × region.xy + region.zw</c> of the page.</summary>
-sealed record Placed(GlTexture page, Vector4 region, float scale, Patch[] patches, int solidPatches, bool packed);
+/// <summary>
+/// Where a texture's pixels are: its own coordinates map to <c>uv × region.xy + region.zw</c> of the page. Made by a worker
+/// with the raster, which it holds until the page is known.
+/// </summary>
+sealed class Placed(float scale, Patch[] patches, int solidPatches, bool packed)
+{
+    public Placed(Raster raster, float scale, bool packed) : this(scale, raster.patches, raster.solidPatches, packed) =>
+        this.raster = raster;
+
+    public readonly float scale = scale;
+    public readonly Patch[] patches = patches;
+    public readonly int solidPatches = solidPatches;
+    public readonly bool packed = packed;
+    public GlTexture page = null!;
+    public Vector4 region = new(1, 1, 0, 0);
+    public Raster? raster;
+}
 
 /// <summary>
 /// Keeps textures rasterised at about the size they are shown at. Rasterising happens on worker threads; a frame waits only
@@ -30,15 +45,59 @@ sealed class TextureStore(GL gl) : IDisposable
     /// </summary>
     const long kPlacedPerFrame = 4 << 20;
 
-    sealed class Entry(Texture texture, TextureUse use, bool main)
+    /// <summary>A texture's sizes, and the one in the making, which is its own job for the workers so that asking costs nothing.</summary>
+    sealed class Entry(Texture texture, TextureUse use, bool main) : IThreadPoolWorkItem
     {
         public readonly Texture texture = texture;
         public readonly TextureUse use = use;
         public readonly bool main = main;
         public readonly List<Placed> sizes = [];
-        public Task<Raster>? work;
+        public bool working, awaited, failed;
         public float workScale;
-        public bool workPacked, awaited, failed;
+        public bool workPacked;
+        int width_, height_;
+        bool done_;
+        Placed? made_;
+        Exception? error_;
+
+        public bool done => Volatile.Read(ref done_);
+
+        public void Begin(float scale, int width, int height, bool packed)
+        {
+            (workScale, workPacked, width_, height_) = (scale, packed, width, height);
+            (working, done_, made_, error_) = (true, false, null, null);
+            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        }
+
+        void IThreadPoolWorkItem.Execute()
+        {
+            try
+            {
+                var raster = Raster.Make(texture, use, width_, height_);
+                made_ = new Placed(workPacked ? raster.WithRim() : raster, workScale, workPacked);
+            }
+            catch (Exception error)
+            {
+                error_ = error;
+            }
+            lock (this)
+            {
+                Volatile.Write(ref done_, true);
+                Monitor.PulseAll(this);
+            }
+        }
+
+        /// <summary>What was made, once it is done; the error if it could not be.</summary>
+        public (Placed? made, Exception? error) End()
+        {
+            lock (this)
+            {
+                while (!done_)
+                    Monitor.Wait(this);
+            }
+            (working, awaited) = (false, false);
+            return (made_, error_);
+        }
     }
 
     readonly Dictionary<(Texture, TextureUse, bool), Entry> entries_ = [];
@@ -67,7 +126,7 @@ sealed class TextureStore(GL gl) : IDisposable
         bool suits = best is not null && (entry.failed || best.scale >= least && best.scale <= most);
         if (suits && !(now && best!.packed && AtlasFor(use).WouldGather(best.page)))
             return;
-        if (entry.work is null)
+        if (!entry.working)
             Start(entry, suits ? best!.scale : made);
         entry.awaited |= now && (patient || best is null || best.scale < least * kUnbearable);
     }
@@ -82,7 +141,7 @@ sealed class TextureStore(GL gl) : IDisposable
         for (int i = working_.Count - 1; i >= 0; i--)
         {
             var entry = working_[i];
-            if (!entry.awaited && (!entry.work!.IsCompleted || placed >= kPlacedPerFrame))
+            if (!entry.awaited && (!entry.done || placed >= kPlacedPerFrame))
                 continue;
             waited |= entry.awaited;
             placed += Place(entry, Finish(entry));
@@ -158,12 +217,7 @@ sealed class TextureStore(GL gl) : IDisposable
     {
         int width = Side(entry.texture.width), height = Side(entry.texture.height);
         bool packed = entry.main && entry.use != TextureUse.Tiled && Math.Max(width, height) <= kLargestPackedSide;
-        (entry.workScale, entry.workPacked) = (scale, packed);
-        entry.work = Task.Run(() =>
-        {
-            var raster = Raster.Make(entry.texture, entry.use, width, height);
-            return packed ? raster.WithRim() : raster;
-        });
+        entry.Begin(scale, width, height, packed);
         working_.Add(entry);
 
         // Software drivers repeat a texture much faster when its sides are powers of two.
@@ -172,48 +226,52 @@ sealed class TextureStore(GL gl) : IDisposable
             : Math.Max(1, (int)MathF.Round(units * scale));
     }
 
-    static Raster Finish(Entry entry)
+    static Placed Finish(Entry entry)
     {
-        var work = entry.work!;
-        (entry.work, entry.awaited) = (null, false);
-        try
-        {
-            return work.GetAwaiter().GetResult();
-        }
-        catch (Exception error)
-        {
-            Log.Error($"{entry.texture.path}: cannot be drawn: {error.Message}");
-            (entry.failed, entry.workPacked) = (true, false);
-            return Raster.Blank(entry.use);
-        }
+        var (made, error) = entry.End();
+        if (error is null)
+            return made!;
+        Log.Error($"{entry.texture.path}: cannot be drawn: {error.Message}");
+        entry.failed = true;
+        return new Placed(Raster.Blank(entry.use), entry.workScale, packed: false);
     }
 
     /// <summary>Answers the bytes that the driver took in: the picture's, and a new page's.</summary>
-    long Place(Entry entry, Raster raster)
+    long Place(Entry entry, Placed made)
     {
-        GlTexture page;
-        var region = new Vector4(1, 1, 0, 0);
-        bool gathered = entry.sizes.RemoveAll(size => size.scale == entry.workScale) > 0;
-        if (entry.workPacked)
+        var raster = made.raster!;
+        bool gathered = false;
+        for (int i = entry.sizes.Count - 1; i >= 0; i--)
         {
-            (page, int x, int y) = AtlasFor(entry.use).Add(raster, gathered);
-            region = new Vector4(raster.width - 2, raster.height - 2, x + 1, y + 1)
-                / new Vector4(page.width, page.height, page.width, page.height);
+            if (entry.sizes[i].scale != made.scale)
+                continue;
+            entry.sizes.RemoveAt(i);
+            gathered = true;
+        }
+        if (made.packed)
+        {
+            (made.page, int x, int y) = AtlasFor(entry.use).Add(raster, gathered);
+            made.region = new Vector4(raster.width - 2, raster.height - 2, x + 1, y + 1)
+                / new Vector4(made.page.width, made.page.height, made.page.width, made.page.height);
         }
         else
         {
-            page = new GlTexture(gl, raster.width, raster.height, raster.channels, repeats: entry.use == TextureUse.Tiled);
-            page.Write(raster, 0, 0);
+            made.page = new GlTexture(gl, raster.width, raster.height, raster.channels, repeats: entry.use == TextureUse.Tiled);
+            made.page.Write(raster, 0, 0);
         }
-        page.lastUsed = frame_;
-        long page_bytes = (long)page.width * page.height * raster.channels;
-        bool opened = page_bytes_.TryAdd(page, page_bytes);
-        entry.sizes.Add(new Placed(page, region, entry.workScale, raster.patches, raster.solidPatches, entry.workPacked));
-        return raster.pixels.Length + (opened ? page_bytes : 0);
+        long picture_bytes = (long)raster.width * raster.height * raster.channels;
+        raster.Release();
+        made.raster = null;
+        made.page.lastUsed = frame_;
+        long page_bytes = (long)made.page.width * made.page.height * raster.channels;
+        bool opened = page_bytes_.TryAdd(made.page, page_bytes);
+        entry.sizes.Add(made);
+        return picture_bytes + (opened ? page_bytes : 0);
     }
 
     void DropIdle(long excess)
     {
+        int dropped = page_bytes_.Count;
         while (excess > 0)
         {
             GlTexture? oldest = null;
@@ -228,8 +286,10 @@ sealed class TextureStore(GL gl) : IDisposable
         foreach (var (key, entry) in entries_)
         {
             entry.sizes.RemoveAll(static size => size.page.disposed);
-            if (entry.sizes.Count == 0 && entry.work is null)
+            if (entry.sizes.Count == 0 && !entry.working)
                 entries_.Remove(key);
         }
+        if (page_bytes_.Count < dropped)
+            SystemHeap.GiveBack();
     }
 }

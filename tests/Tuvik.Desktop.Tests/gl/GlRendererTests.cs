@@ -69,6 +69,29 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
+    public void A_picture_is_made_and_placed_at_new_sizes_without_allocating_on_the_games_thread()
+    {
+        using var easel = new Easel();
+        easel.Put(Picture("""<path d="M0-5H5V5H0z" fill="#fff"/>"""));
+        long allocated = 0;
+        foreach (float size in (float[])[20, 2.5f, 10, 5])
+        {
+            easel.camera.size = size;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int frame = 0; frame < 100; frame++)
+            {
+                easel.renderer.Show(Drawing.Build());
+                Thread.Sleep(10);
+            }
+            // The first two sizes, the smallest and the largest, grow the lists that the others are kept and drawn in.
+            if (size is 10 or 5)
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, allocated);
+        Assert.True(easel.Draw().At(-0.15f, 0).Red < 8 && easel.At(0.15f, 0).Red > 247, "the last size is blurred");
+    }
+
+    [Fact]
     public void A_negative_wave_shift_leans_a_plant_to_the_right_and_leaves_its_foot()
     {
         using var easel = new Easel();
