@@ -7,7 +7,8 @@ public sealed partial class DebugMenu
 {
     const string kPremadeMark = "(premade)";
 
-    string save_name_ = "";
+    /// <summary>Null until the tool is shown, which then starts it at the current save; an emptied field stays empty.</summary>
+    string? save_name_;
     readonly Dictionary<string, SaveMgr.SaveInfo?> save_info_map_ = [];
     readonly PickUI<string> save_picker_;
 
@@ -21,7 +22,7 @@ public sealed partial class DebugMenu
     /// <summary>The save name as typed or picked.</summary>
     public string saveName
     {
-        get => save_name_;
+        get => save_name_ ?? "";
         set => save_name_ = value ?? "";
     }
 
@@ -37,8 +38,7 @@ public sealed partial class DebugMenu
         }
         Gui.EndRow();
 
-        if (save_name_.Length == 0)
-            save_name_ = saves.currentSaveName;
+        save_name_ ??= saves.currentSaveName;
         Gui.BeginRow();
         save_name_ = Gui.TextField("save name", save_name_, 150);
         if (Gui.Button("Pick") && save_picker_.ToggleActive())
@@ -101,17 +101,17 @@ public sealed partial class DebugMenu
     public void LoadTypedSave()
     {
         Gui.ClearFocus();
-        string name = save_name_.RemoveSepRemain(" ");
+        string typed = saveName, name = typed.RemoveSepRemain(" ");
         if (!IsPlainSaveName(name))
         {
             Log.Error($"can't load save \"{name}\": a save is named without folders");
             return;
         }
-        Game.SaveMgr.Load(name, false, save_name_.EndsWith(kPremadeMark, StringComparison.Ordinal));
-        if (save_name_.StartsWith("chapter", StringComparison.Ordinal))
+        Game.SaveMgr.Load(name, false, typed.EndsWith(kPremadeMark, StringComparison.Ordinal));
+        if (typed.StartsWith("chapter", StringComparison.Ordinal))
         {
             // So that a later save does not overwrite the chapter's own.
-            save_name_ = "tmp-" + save_name_;
+            save_name_ = "tmp-" + typed;
             Game.SaveMgr.currentSaveName = save_name_;
         }
     }

@@ -44,7 +44,7 @@ public sealed partial class DebugMenu
     public void Toggle()
     {
         showing_ = !showing_;
-        save_name_ = "";
+        save_name_ = null;
         tile_scale_ = "";
         cam_zoom_ = "";
         cam_rotate_ = "";

@@ -81,9 +81,20 @@ public sealed partial class PlayMgr : Component, IGameState
 
     public void OnLeave(IGameState? next_state) => Game.ins.UnloadScene(self.scene);
 
-    public void OnOverride(IGameState? by_state) => Clock.scale = 0;
+    /// <summary>Whether the pause screen stands over the play, which then shows no speech bubbles.</summary>
+    public bool isPaused { get; private set; }
 
-    public void OnResume(IGameState? from_state) => Clock.scale = Game.ins.timeScale;
+    public void OnOverride(IGameState? by_state)
+    {
+        Clock.scale = 0;
+        isPaused = by_state is PauseState;
+    }
+
+    public void OnResume(IGameState? from_state)
+    {
+        Clock.scale = Game.ins.timeScale;
+        isPaused = false;
+    }
 
     public void UpdateInput(InputMgr.InputInfo info)
     {

@@ -114,6 +114,30 @@ public sealed class DebugMenuTests : IDisposable
     }
 
     [Fact]
+    public void The_save_name_can_be_erased_to_nothing_and_typed_anew()
+    {
+        menu_.Toggle();
+        menu_.SelectTool(0);
+        stage_.Step();
+        string start = menu_.saveName;
+        Assert.Equal(Game.SaveMgr.currentSaveName, start);
+
+        Gui.FocusControl("save name");
+        stage_.Step();
+        for (int i = 0; i <= start.Length; i++)
+            stage_.Tap(Key.Backspace);
+        Assert.Equal("", menu_.saveName);
+        stage_.Feed(DeviceEvent.KeyDown(Key.M), DeviceEvent.Text("mine.save"));
+        Assert.Equal("mine.save", menu_.saveName);
+
+        // Shown again, the tool starts from the current save once more.
+        menu_.Toggle();
+        menu_.Toggle();
+        stage_.Step();
+        Assert.Equal(start, menu_.saveName);
+    }
+
+    [Fact]
     public void A_typed_save_name_with_folders_is_refused_and_a_chapter_save_is_loaded_under_a_new_name()
     {
         foreach (string name in new[] { "../x.save", "..", "a\\b.save", "/abs.save", "up/../x.save (premade)" })

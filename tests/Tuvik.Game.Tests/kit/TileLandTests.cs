@@ -119,6 +119,24 @@ public class TileLandTests
         }
     }
 
+    /// <summary>
+    /// A corner between two sea edges keeps only the bit of grass that both edges bring to it, and rounds it: with the
+    /// neighbours it makes one small round islet in its sand, not a square.
+    /// </summary>
+    [Fact]
+    public void An_islet_between_two_sea_edges_is_round()
+    {
+        using var stage = Plans.Stage(Plans.Text("grass, sea, sea, grass", "seed: 3"));
+        var plan = Plans.Load(0);
+        var corner = new Vector2(-plan.half);
+        foreach (float angle in Enumerable.Range(1, 17).Select(step => step * 5f))
+        {
+            var (near, far) = (corner + new Vector2(1.2f, 0).Turned(angle), corner + new Vector2(2.6f, 0).Turned(angle));
+            Assert.True(plan.LayerAt(near) == "grass", $"{angle} degrees round, 1.2 out: {plan.LayerAt(near)}");
+            Assert.True(plan.LayerAt(far) == "sand", $"{angle} degrees round, 2.6 out: {plan.LayerAt(far)}");
+        }
+    }
+
     [Theory]
     [InlineData("ground: [{of: lake, oval: [20, 0, 40, 30]}]", "plan.yaml:3: this lake leaves the profile of the right edge")]
     [InlineData("ground: [{of: sea, cut: true, box: [0, 30, 6, 9]}]", "plan.yaml:3: this sea leaves the profile of the top edge")]

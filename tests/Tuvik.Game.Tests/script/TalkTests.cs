@@ -146,6 +146,28 @@ public class TalkTests
     }
 
     [Fact]
+    public void The_pause_screen_hides_the_bubbles_and_gives_them_back_when_the_play_resumes()
+    {
+        using var theatre = new Theatre().Start("say: A page to finish after the pause");
+        theatre.play.Pass(0.5f);
+        var bubble = Assert.Single(Scenes.All<TalkBubble>()).self.Need<Widget>();
+        Assert.True(bubble.enabled);
+
+        theatre.play.Tap(Key.Escape);
+        theatre.play.Pass(1);
+        string shown = theatre.bubbles.Single();
+        theatre.play.Pass(1);
+        Assert.IsType<PauseState>(Game.ins.StateCtrl.GetCurrentState());
+        Assert.False(bubble.enabled);
+        Assert.Equal(shown, theatre.bubbles.Single());
+
+        theatre.play.Tap(Key.Escape);
+        theatre.play.Pass(0.5f);
+        Assert.IsType<PlayMgr>(Game.ins.StateCtrl.GetCurrentState());
+        Assert.True(bubble.enabled);
+    }
+
+    [Fact]
     public void A_long_page_wraps_at_the_widest_and_the_bubble_grows_in_height()
     {
         using var theatre = new Theatre().Start($"say: A|say: {new string('字', 40)}");

@@ -147,9 +147,23 @@ sealed class TerrainShape(TilePlan plan, string name)
     /// <summary>The edge's own span, where the edge is of this terrain.</summary>
     Vector2? Span(int side) => OwnSpan(plan, name, side);
 
-    float Profile(int side, float along) => crossings_[Maths.Mod(side, 4)] is { } span
-        ? Math.Clamp(Math.Max(span.X - along, along - span.Y), -Field.kDeep, Field.kFar)
-        : Field.kFar;
+    /// <summary>
+    /// Units outside the terrain, as the edge sees it at a point so many units in. At an end of the span that goes round a
+    /// corner this is the distance to a ring about the corner, which on the edge itself is the distance along it: the islet
+    /// keeps the round shore of the bay, and both edges still meet their neighbours.
+    /// </summary>
+    float Profile(int side, float along, float inward = 0)
+    {
+        if (crossings_[Maths.Mod(side, 4)] is not { } span)
+            return Field.kFar;
+        float left = TurnsCorner(side)
+            ? half_ + span.X - new Vector2(half_ + along, inward).Length()
+            : span.X - along;
+        float right = TurnsCorner(side - 1)
+            ? half_ - span.Y - new Vector2(half_ - along, inward).Length()
+            : along - span.Y;
+        return Math.Clamp(Math.Max(left, right), -Field.kDeep, Field.kFar);
+    }
 
     /// <summary>
     /// An edge's say grows with the square of its nearness, so outlines cross it at right angles and join without a kink.
@@ -166,7 +180,7 @@ sealed class TerrainShape(TilePlan plan, string name)
             if (inward >= kMargin)
                 continue;
             float weight = 0.3f * (kMargin / inward - 1) * (kMargin / inward - 1);
-            (sum, weights) = (sum + weight * Profile(side, seen[side].X), weights + weight);
+            (sum, weights) = (sum + weight * Profile(side, seen[side].X, inward), weights + weight);
         }
         return sum / weights;
     }

@@ -13,6 +13,7 @@ public sealed partial class SaveSlotState
         public readonly Label zone = obj.Find("exist/zone")!.Get<Label>()!;
         public readonly Label playTime = obj.Find("exist/play time")!.Get<Label>()!;
         public readonly Image tile = obj.Find("exist/tile")!.Get<Image>()!;
+        public readonly Image well = obj.Get<Image>()!;
         public bool isEmpty;
 
         /// <summary>Null without a file, or when it cannot be read.</summary>
@@ -85,10 +86,14 @@ public sealed partial class SaveSlotState
         }
     }
 
+    /// <summary>The chosen slot's paper warms towards gold, as the gold button beside it.</summary>
+    static readonly Color kChosenWell = new(1, 0.9f, 0.66f);
+
     void RefreshSelect()
     {
         foreach (SlotInfo slot in slot_infos_)
         {
+            slot.well.color = slot == currentSlot ? kChosenWell : Color.kWhite;
             Color ink = slot == currentSlot ? Color.kWhite : MenuEntries.Grey(showNew ? 80 : 200);
             if (showNew && slot.isEmpty)
             {
@@ -111,7 +116,10 @@ public sealed partial class SaveSlotState
         if (!button.Exists())
             return;
         button.interactable = enable;
+        // The whole strip pales, not only its word, so that a gold button never looks ready while it is not.
+        if (button.self.Get<Image>() is { } paper)
+            paper.alpha = enable ? 1 : 0.5f;
         if (button.self.GetBelow<Label>(true) is { } label)
-            label.alpha = enable ? 1 : 0.25f;
+            label.alpha = enable ? 1 : 0.35f;
     }
 }

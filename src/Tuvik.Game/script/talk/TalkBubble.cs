@@ -85,8 +85,13 @@ public sealed class TalkBubble : Component
         Game.ins.onBrightnessChanged += ApplyBrightness;
     }
 
-    // The camera may still be on its way when a page begins.
-    protected override void OnLateFrame() => Place();
+    // The camera may still be on its way when a page begins. Over a paused play the pause screen's panel would cut the
+    // bubble in two, and the page waits anyway, so it is not drawn until the play resumes.
+    protected override void OnLateFrame()
+    {
+        rect_.enabled = !(PlayMgr.exists && PlayMgr.ins.isPaused);
+        Place();
+    }
 
     protected override void OnDestroyed()
     {
