@@ -50,11 +50,16 @@ public sealed class Camera : Component
     }
 
     /// <summary>(0, 0) is the view's lower left and (1, 1) its upper right; z is the distance along the view axis.</summary>
-    public Vector3 WorldToViewport(Vector3 world)
-    {
-        var clip = Vector4.Transform(world, worldToClip);
-        return new Vector3(clip.X / clip.W / 2 + 0.5f, clip.Y / clip.W / 2 + 0.5f, Vector3.Dot(world - self.position, forward));
-    }
+    public Vector3 WorldToViewport(Vector3 world) =>
+        new(ClipToViewport(Vector4.Transform(world, worldToClip)), Vector3.Dot(world - self.position, forward));
+
+    /// <summary>
+    /// Where world points fall on the screen, as <see cref="WorldToScreen"/> without the depth, for many points seen under the
+    /// camera's present look, which is worked out only once.
+    /// </summary>
+    public ScreenProjection screenProjection => new(worldToClip);
+
+    internal static Vector2 ClipToViewport(Vector4 clip) => new(clip.X / clip.W / 2 + 0.5f, clip.Y / clip.W / 2 + 0.5f);
 
     public Vector3 ViewportToWorld(Vector3 point)
     {
@@ -101,4 +106,11 @@ public sealed class Camera : Component
     }
 
     float HalfHeightAt(float distance) => orthographic ? size : distance * MathF.Tan(float.DegreesToRadians(fieldOfView) / 2);
+}
+
+/// <summary>A camera's look at one moment, to put many world points on the screen.</summary>
+public readonly struct ScreenProjection(Matrix4x4 world_to_clip)
+{
+    public Vector2 Of(Vector3 world) =>
+        Camera.ClipToViewport(Vector4.Transform(world, world_to_clip)) * new Vector2(App.screenWidth, App.screenHeight);
 }

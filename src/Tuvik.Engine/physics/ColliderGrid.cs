@@ -30,8 +30,11 @@ sealed class ColliderGrid
         collider.cells = block;
     }
 
-    /// <summary>Fills <paramref name="found"/> with the colliders whose bounds reach into the rectangle, oldest first.</summary>
-    public void Find(Vector2 min, Vector2 max, List<Collider> found)
+    /// <summary>
+    /// Fills <paramref name="found"/> with the colliders whose bounds reach into the rectangle, oldest first; with
+    /// <paramref name="triggers_only"/>, only the triggers among them.
+    /// </summary>
+    public void Find(Vector2 min, Vector2 max, List<Collider> found, bool triggers_only = false)
     {
         found.Clear();
         search_++;
@@ -43,7 +46,8 @@ sealed class ColliderGrid
                 for (var at = first_in_cell_[Cell(x, y)]; at != 0; at = entries_[at].next)
                 {
                     var collider = entries_[at].collider!;
-                    if (collider.lastSearch != search_ && collider.outline.Reaches(min, max))
+                    var wanted = collider.trigger || !triggers_only;
+                    if (wanted && collider.lastSearch != search_ && collider.outline.Reaches(min, max))
                     {
                         collider.lastSearch = search_;
                         found.Add(collider);

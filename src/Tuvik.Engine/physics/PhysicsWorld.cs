@@ -94,20 +94,24 @@ sealed partial class PhysicsWorld
 
     static bool Together(Collider a, Collider b) => a == b || (a.body is not null && a.body == b.body);
 
+    /// <summary>
+    /// Notes what the collider touches that may report it. A solid only meets triggers, and most of what lies round a body
+    /// is solid, so a solid's search leaves the solids out.
+    /// </summary>
     void FindTriggerContacts(Collider collider)
     {
-        foreach (var other in Near(collider.outline, Vector2.Zero))
+        foreach (var other in Near(collider.outline, Vector2.Zero, triggers_only: !collider.trigger))
         {
-            if ((collider.trigger || other.trigger) && !Together(collider, other) && collider.outline.Overlaps(other.outline))
+            if (!Together(collider, other) && collider.outline.Overlaps(other.outline))
                 contacts_.Note(collider, other, solid: false);
         }
     }
 
     /// <summary>The present colliders around a shape. The list is reused by the next search.</summary>
-    List<Collider> Near(Outline shape, Vector2 margin)
+    List<Collider> Near(Outline shape, Vector2 margin, bool triggers_only = false)
     {
         FileWaiting();
-        grid_.Find(shape.min - margin, shape.max + margin, near_);
+        grid_.Find(shape.min - margin, shape.max + margin, near_, triggers_only);
         return near_;
     }
 

@@ -29,13 +29,14 @@ public sealed class MapSeeThrough : Component
         var widget = self.Need<Widget>();
         Vector2 corner = canvas.ScreenPointOf(widget, Anchor.BottomLeft), other = canvas.ScreenPointOf(widget, Anchor.TopRight);
         var (low, high) = (Vector2.Min(corner, other), Vector2.Max(corner, other));
+        var to_screen = play.mapCamera.screenProjection;
         foreach (var tile in PlayMgr.world.currentArea.mapTiles)
         {
             if (!tile.onMap || tile.hide)
                 continue;
             var centre = tile.mapView.self.position;
-            var tile_low = play.mapCamera.WorldToScreen(centre - new Vector3(kHalfCell, kHalfCell, 0)).xy;
-            var tile_high = play.mapCamera.WorldToScreen(centre + new Vector3(kHalfCell, kHalfCell, 0)).xy;
+            var tile_low = to_screen.Of(centre - new Vector3(kHalfCell, kHalfCell, 0));
+            var tile_high = to_screen.Of(centre + new Vector3(kHalfCell, kHalfCell, 0));
             if (tile_low.X < high.X && tile_high.X > low.X && tile_low.Y < high.Y && tile_high.Y > low.Y)
                 return true;
         }
