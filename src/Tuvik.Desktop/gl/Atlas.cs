@@ -4,7 +4,7 @@ namespace Tuvik.Desktop;
 
 /// <summary>
 /// Packs pictures onto its newest page. Pictures still in use move over from older pages, so a view soon draws from one page
-/// again and the old ones fall idle. When the newest page has little room to spare, they move to a fresh page instead.
+/// again and the old ones fall idle; when the newest page is full, they go on moving to the next.
 /// </summary>
 sealed class Atlas(GL gl, int channels, int page_height)
 {
@@ -13,12 +13,10 @@ sealed class Atlas(GL gl, int channels, int page_height)
     /// </summary>
     const int kPageWidth = 8 * (DistanceField.kSize + 2);
 
-    const float kRoomyBelow = 0.6f;
-
     ShelfPacker packer_ = new(0, 0);
     GlTexture? page_;
 
-    /// <summary>The newest page was opened for pictures that move over.</summary>
+    /// <summary>The newest page was opened for a picture that moved over.</summary>
     bool gathering_;
 
     /// <summary>Gathering itself overflowed the page before: the view needs more than one, and would be gathered for ever.</summary>
@@ -29,8 +27,7 @@ sealed class Atlas(GL gl, int channels, int page_height)
     /// <param name="gathered">The picture is only moving over from an older page.</param>
     public (GlTexture page, int x, int y) Add(Raster raster, bool gathered)
     {
-        bool takes = page_ is { disposed: false } && (!gathered || gathering_ || packer_.fullness < kRoomyBelow);
-        var place = takes ? packer_.Place(raster.width, raster.height) : null;
+        var place = page_ is { disposed: false } ? packer_.Place(raster.width, raster.height) : null;
         if (place is null)
         {
             // A page that was opened for gathering and is full of it shows that the view does not fit on one.

@@ -8,9 +8,6 @@ sealed class ShelfPacker(int page_width, int page_height)
     readonly List<(int y, int height, int used)> shelves_ = [];
     int top_;
 
-    /// <summary>The share of the page's height that is taken.</summary>
-    public float fullness => (float)top_ / page_height;
-
     public (int x, int y)? Place(int width, int height)
     {
         int best = -1;
