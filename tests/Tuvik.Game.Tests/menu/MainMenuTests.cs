@@ -47,6 +47,19 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
+    public void Only_the_entry_the_pointer_is_on_wears_the_gold_paper()
+    {
+        game_.ToMainMenu();
+        string Gold() => string.Join(' ', ((string[])["play", "setting", "credit"])
+            .Where(name => game_.At($"menu/actions/{name}").Need<Image>().sprite?.path.EndsWith("button gold") == true));
+        Assert.Equal("play", Gold());
+        game_.Press(Key.Down);
+        Assert.Equal("setting", Gold());
+        game_.Press(Key.Up);
+        Assert.Equal("play", Gold());
+    }
+
+    [Fact]
     public void The_unseen_entries_open_nothing_while_the_slots_are_on_their_way()
     {
         var menu = game_.ToMainMenu().Await<MainMenuState>();

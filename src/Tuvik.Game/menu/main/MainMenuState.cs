@@ -17,6 +17,7 @@ public sealed partial class MainMenuState : SceneState, IHasCurrentEntry
     SceneObject title_ = null!, menu_ = null!, action_root_ = null!, login_ = null!, age_ = null!;
     Toggle accept_protocol_ = null!;
     ConfirmType confirm_type_;
+    Sprite? gold_paper_, plain_paper_;
 
     public SceneObject? currentEntry => actions_.current;
 
@@ -48,6 +49,7 @@ public sealed partial class MainMenuState : SceneState, IHasCurrentEntry
         AddAction("credit", offered: true);
         AddAction("exit", offered: false);
         actions_.index = 0;
+        (gold_paper_, plain_paper_) = (action_root_.Find("play")!.Need<Image>().sprite, action_root_.Find("setting")!.Need<Image>().sprite);
         RefreshAirshipText();
         TextTables.languageChanged += RefreshAirshipText;
         base.OnStarted();
@@ -88,7 +90,8 @@ public sealed partial class MainMenuState : SceneState, IHasCurrentEntry
     {
         if (in_transition_ || in_start_ || actions_.index < 0 || login_.active)
             return;
-        actions_.Step(info.stepInMenuV);
+        if (actions_.Step(info.stepInMenuV))
+            RefreshPapers();
         if (input.IsValidSubmitDown())
             OnAction(actions_.current!);
     }
@@ -119,6 +122,13 @@ public sealed partial class MainMenuState : SceneState, IHasCurrentEntry
         entry.active = offered;
         if (offered)
             actions_.Add(entry);
+    }
+
+    /// <summary>The gold paper goes with the current entry, so that the arrow and the gold never point at two entries.</summary>
+    void RefreshPapers()
+    {
+        foreach (MenuEntries.Action action in actions_.actions)
+            action.root.Need<Image>().sprite = action.root == actions_.current ? gold_paper_ : plain_paper_;
     }
 
     void RefreshAirshipText() => action_root_.Find("airship")!.GetBelow<Label>(true)!.text =
