@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Tuvik.Tools.Tests;
@@ -25,14 +24,5 @@ public class BenchTests
         Assert.Contains("there is no figure \"fps\", only: headless_speed,", output);
     }
 
-    static async Task<(int status, string output)> RunBench(string[] arguments)
-    {
-        string[] command = ["--auto-servernum", "dotnet", typeof(Bench).Assembly.Location, "bench", .. arguments];
-        var start = new ProcessStartInfo("xvfb-run", command) { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.Environment.Remove("WAYLAND_DISPLAY");
-        using var tool = Process.Start(start)!;
-        string[] output = await Task.WhenAll(tool.StandardOutput.ReadToEndAsync(), tool.StandardError.ReadToEndAsync());
-        await tool.WaitForExitAsync();
-        return (tool.ExitCode, string.Concat(output));
-    }
+    static Task<(int status, string output)> RunBench(string[] arguments) => ToolProcess.Run(["bench", .. arguments]);
 }

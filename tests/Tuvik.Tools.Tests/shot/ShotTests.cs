@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using SkiaSharp;
 using Tuvik.Autoplay;
 
@@ -48,14 +47,5 @@ public class ShotTests
         Assert.Contains("no skin reads the rig \"character/nobody\"", output);
     }
 
-    static async Task<(int status, string output)> Shoot(string[] arguments)
-    {
-        string[] command = ["--auto-servernum", "dotnet", typeof(Shot).Assembly.Location, "shot", .. arguments];
-        var start = new ProcessStartInfo("xvfb-run", command) { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.Environment.Remove("WAYLAND_DISPLAY");
-        using var tool = Process.Start(start)!;
-        string[] output = await Task.WhenAll(tool.StandardOutput.ReadToEndAsync(), tool.StandardError.ReadToEndAsync());
-        await tool.WaitForExitAsync();
-        return (tool.ExitCode, string.Concat(output));
-    }
+    static Task<(int status, string output)> Shoot(string[] arguments) => ToolProcess.Run(["shot", .. arguments]);
 }
