@@ -124,9 +124,8 @@ public sealed partial class PlayMgr
             // The far part looks smaller: the point looked at lies below the box's middle by as much as evens them out.
             float d = distance;
             shift = sin > 0.001f ? (MathF.Sqrt(d * d + sin * sin * tall * tall) - d) / (2 * sin) : 0;
-            float far = tall / 2 + shift;
-            bool fits = far * cos / (d + far * sin) <= reach && half_width / (d - (tall / 2 - shift) * sin) <= reach * exploreCamera.aspect;
-            if (fits)
+            float far = tall / 2 + shift, near = tall / 2 - shift;
+            if (far * cos / (d + far * sin) <= reach && half_width / (d - near * sin) <= reach * exploreCamera.aspect)
                 break;
             distance *= 1.04f;
         }

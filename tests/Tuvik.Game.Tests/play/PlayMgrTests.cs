@@ -27,7 +27,7 @@ public class PlayMgrTests
         Assert.False(Game.ins.ui.screenMask.active);
     }
 
-    /// <summary>A room is held whole and centred, its near and far edges as far from the screen's middle, wherever she stands.</summary>
+    /// <summary>A room is held whole and centred, near and far edge as far from the middle, wherever she stands.</summary>
     [Theory]
     [InlineData(30, 12)]
     [InlineData(58, 24)]
@@ -43,7 +43,8 @@ public class PlayMgrTests
             """);
         using var play = Play.With(new Fixture().File("tile/room#/plan.yaml", plan).Map("room at 0,0"));
         var room = play.Tile("room");
-        var (centre, half) = (new Vector3(room.GetExploreCenter() + room.setting.state.frameCentre, 0), room.setting.state.frameSize / 2);
+        var state = room.setting.state;
+        var (centre, half) = (new Vector3(room.GetExploreCenter() + state.frameCentre, 0), state.frameSize / 2);
         Assert.True(half.Y > depth / 2 + 3, "the back wall is in the frame");
         var camera = play.mgr.exploreCamera;
         var seen = new List<Vector3>();
@@ -52,7 +53,8 @@ public class PlayMgrTests
             play.WalkTo(room.GetExploreCenter().X + x, room.GetExploreCenter().Y + y).Pass(2);
             float far = camera.WorldToViewport(centre + new Vector3(0, half.Y, 0)).Y;
             float near = camera.WorldToViewport(centre - new Vector3(0, half.Y, 0)).Y;
-            var (left, right) = (camera.WorldToViewport(centre - new Vector3(half, 0)).X, camera.WorldToViewport(centre + new Vector3(half.X, -half.Y, 0)).X);
+            float left = camera.WorldToViewport(centre - new Vector3(half, 0)).X;
+            float right = camera.WorldToViewport(centre + new Vector3(half.X, -half.Y, 0)).X;
             Assert.InRange(near, 0.02f, 0.2f);
             Assert.Equal(1 - far, near, 0.01f);
             Assert.InRange(left, 0.02f, 0.5f);

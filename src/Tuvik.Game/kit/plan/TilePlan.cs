@@ -91,7 +91,7 @@ public sealed partial class TilePlan : TileData, IAfterBind
         static string Or(string given, string otherwise) => given == "" ? otherwise : given;
     }
 
-    /// <summary>The box round everything that a room draws of its shapes: each layer's outlines, grown and moved as it says.</summary>
+    /// <summary>The box round all that a room draws of its shapes: each layer's outlines, grown and moved as it says.</summary>
     (Vector2 centre, Vector2 size) RoomFrame()
     {
         var (min, max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));

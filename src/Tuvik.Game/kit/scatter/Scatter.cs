@@ -98,7 +98,8 @@ sealed class Scatter
         var noise = new Noise(random.Next(), "drifts", rule.drifts * 2);
         const int kSamples = 32;
         var heights = Enumerable.Range(0, kSamples * kSamples)
-            .Select(i => noise.At((new Vector2(i % kSamples + 0.5f, i / kSamples + 0.5f) * 2 / kSamples - Vector2.One) * plan_.half))
+            .Select(i => new Vector2(i % kSamples + 0.5f, i / kSamples + 0.5f) * 2 / kSamples - Vector2.One)
+            .Select(point => noise.At(point * plan_.half))
             .Order()
             .ToList();
         int tries = Math.Max(Maths.Round(1.5f / (1 - open)), 1);
