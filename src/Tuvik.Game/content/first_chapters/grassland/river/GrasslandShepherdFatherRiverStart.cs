@@ -1,0 +1,19 @@
+namespace Tuvik;
+
+/// <summary>The shepherd's father, who hides badly.</summary>
+public sealed class GrasslandShepherdFatherRiverStart : GrasslandRiverStartHider
+{
+    protected override (string anim, string marker) stopHideRun => ("panic_jump", "unsavable/marker shepherd father hide mid");
+
+    protected override void OnStarted()
+    {
+        if (block == kHide) self.IdleAs("idle_hide");
+        else if (block == kStopHide) SetupStopHide();
+    }
+
+    protected override void SetupStopHide()
+    {
+        self.IdleAs("panic_jump");
+        self.TalkAs("panic");
+    }
+}
