@@ -52,8 +52,8 @@ public static class Acting
     }
 
     /// <summary>Plays an animation once, and the scene goes on meanwhile.</summary>
-    public static void Gesture(this SceneObject actor, string anim, Action? on_end = null) =>
-        AnimOf(actor).DoSpecial(anim, false, 1, on_end);
+    public static void Gesture(this SceneObject actor, string anim, Action? on_end = null, AnimEventCallback? on_event = null) =>
+        AnimOf(actor).DoSpecial(anim, false, 1, on_end, on_event);
 
     /// <summary>Until <see cref="Relax"/> or the next animation.</summary>
     public static void Loop(this SceneObject actor, string anim, float speed = 1) => AnimOf(actor).DoSpecial(anim, true, speed);
