@@ -61,6 +61,13 @@ public static class Acting
     public static void Loop(this SceneObject actor, string lead_in, string anim, AnimEventCallback? on_event = null) =>
         AnimOf(actor).DoSpecial(lead_in, anim, 1, null, on_event);
 
+    /// <summary>Lays an animation over whatever the actor does, on a higher track, until <see cref="Unlayer"/>.</summary>
+    public static void Layer(
+        this SceneObject actor, string anim, int track, bool loop = true, float mix_in = 0.2f, float mix_out = 0.2f) =>
+        AnimOf(actor).AnimCombine(anim, track, loop, mix_in, mix_out);
+
+    public static void Unlayer(this SceneObject actor, int track, float mix_out = 0.2f) => AnimOf(actor).AnimCombineClear(track, mix_out);
+
     /// <summary>Back to what the actor did before its special animation.</summary>
     public static void Relax(this SceneObject actor) => AnimOf(actor).ClearSpecial(true);
 

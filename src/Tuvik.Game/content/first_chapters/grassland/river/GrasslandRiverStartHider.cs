@@ -21,8 +21,11 @@ public abstract class GrasslandRiverStartHider : Component
 
     protected InteractControl control => ic_;
 
-    /// <summary>The special animation while it runs out of hiding, and the marker to which it runs.</summary>
-    protected abstract (string anim, string marker) stopHideRun { get; }
+    /// <summary>The special animation while it runs out of hiding.</summary>
+    protected abstract string stopHideAnim { get; }
+
+    /// <summary>The marker beside it to which it runs.</summary>
+    protected abstract string stopHideMarker { get; }
 
     /// <summary>Also started by the hiding place's performance.</summary>
     public void StopHide() => Run(StopHideRoutine());
@@ -52,9 +55,8 @@ public abstract class GrasslandRiverStartHider : Component
 
     Routine StopHideRoutine()
     {
-        var (anim, marker) = stopHideRun;
-        self.Loop(anim);
-        yield return self.WalkTo(this.Sibling(marker), speed: 8);
+        self.Loop(stopHideAnim);
+        yield return self.WalkTo(this.Sibling(stopHideMarker), speed: 8);
         yield return self.WalkTo(start_pos_.X, start_pos_.Y, speed: 8);
         anim_ctrl_.ClearSpecial(restore_prev_status: true);
         EndStopHide();

@@ -3,7 +3,11 @@ namespace Tuvik;
 /// <summary>The shepherd's father, who hides badly.</summary>
 public sealed class GrasslandShepherdFatherRiverStart : GrasslandRiverStartHider
 {
-    protected override (string anim, string marker) stopHideRun => ("panic_jump", "unsavable/marker shepherd father hide mid");
+    [AnimName] const string kStopHideAnim = "panic_jump";
+
+    protected override string stopHideAnim => kStopHideAnim;
+
+    protected override string stopHideMarker => "unsavable/marker shepherd father hide mid";
 
     protected override void OnStarted()
     {

@@ -5,6 +5,8 @@ namespace Tuvik;
 /// <summary>The shepherd, who says so once everyone is hiding, and takes it back when someone comes out again.</summary>
 public sealed class GrasslandShepherdRiverStart : GrasslandRiverStartHider
 {
+    [AnimName] const string kStopHideAnim = "scared_run";
+
     const string kAllHide = "all hide";
 
     GrasslandRiverStartHide? hide_obj_;
@@ -12,7 +14,9 @@ public sealed class GrasslandShepherdRiverStart : GrasslandRiverStartHider
     /// <summary>He counts as hiding also once he has said that all are.</summary>
     public bool isHiding => block is kHide or kAllHide;
 
-    protected override (string anim, string marker) stopHideRun => ("scared_run", "unsavable/marker shepherd hide mid");
+    protected override string stopHideAnim => kStopHideAnim;
+
+    protected override string stopHideMarker => "unsavable/marker shepherd hide mid";
 
     protected override void OnStarted()
     {

@@ -3,7 +3,11 @@ namespace Tuvik;
 /// <summary>The sister, who hides among the rocks.</summary>
 public sealed class GrasslandSisterRiverStart : GrasslandRiverStartHider
 {
-    protected override (string anim, string marker) stopHideRun => ("walk", "unsavable/marker sister hide mid");
+    [AnimName] const string kStopHideAnim = "walk";
+
+    protected override string stopHideAnim => kStopHideAnim;
+
+    protected override string stopHideMarker => "unsavable/marker sister hide mid";
 
     protected override void OnStarted()
     {

@@ -8,12 +8,16 @@ namespace Tuvik;
 /// </summary>
 public sealed class GrasslandYouthRiverStart : GrasslandRiverStartHider, IRestoreInit
 {
+    [AnimName] const string kStopHideAnim = "walk_02";
+
     const string kDirWrong = "dir wrong", kNightOver = "night over";
 
     bool started_;
     bool wrong_before_;
 
-    protected override (string anim, string marker) stopHideRun => ("walk_02", "unsavable/marker youth hide mid");
+    protected override string stopHideAnim => kStopHideAnim;
+
+    protected override string stopHideMarker => "unsavable/marker youth hide mid";
 
     public void RestoreInit() => Savable.LinkEvent(self, OnSave, OnLoad);
 

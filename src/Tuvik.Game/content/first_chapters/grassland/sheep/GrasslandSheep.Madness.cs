@@ -39,8 +39,11 @@ public sealed partial class GrasslandSheep
         (random_move_.speed, random_move_.area) = (9, new Vector2(15, 15));
         (random_move_.idlePeriodMin, random_move_.idlePeriodMax) = (0.5f, 1);
 
-        anim_ctrl_?.UpdateStatus("idle", ["idle_ill"]);
-        anim_ctrl_?.UpdateStatus("talk", ["idle_ill"]);
+        if (anim_ctrl_ is not null)
+        {
+            self.IdleAs("idle_ill");
+            self.TalkAs("idle_ill");
+        }
         skeleton_?.Play(walker_.walking ? "jump_ill" : "idle_ill", loop: true);
     }
 
@@ -53,8 +56,11 @@ public sealed partial class GrasslandSheep
             (random_move_.speed, random_move_.area) = (normal_rm_speed_, normal_rm_area_);
             (random_move_.idlePeriodMin, random_move_.idlePeriodMax) = (normal_rm_idle_period_min_, normal_rm_idle_period_max_);
         }
-        anim_ctrl_?.UpdateStatus("idle", ["idle", "idle_eat"]);
-        anim_ctrl_?.UpdateStatus("talk", ["idle"]);
+        if (anim_ctrl_ is not null)
+        {
+            self.IdleAs("idle", "idle_eat");
+            self.TalkAs("idle");
+        }
         skeleton_?.Play(walker_.walking ? "jump" : "idle", loop: true);
         in_strange_ = false;
     }

@@ -45,7 +45,7 @@ public sealed partial class GrasslandSheep : Component
     /// <summary>Invoked by its script once it is found.</summary>
     public void FollowPlayer()
     {
-        anim_ctrl_?.AnimCombine("love", 1, loop: true, mix_in_duration: 0, mix_out_duration: 0.2f);
+        if (anim_ctrl_ is not null) self.Layer("love", 1, mix_in: 0);
         Follow(player.exploreIns, Chance.Between(4, 8), 9, 3);
         if (block != kFollow) ChangeBlock(kFollow);
     }
@@ -118,11 +118,12 @@ public sealed partial class GrasslandSheep : Component
         if (PlayMgr.exists) world.mapTileModifyEvent -= OnMapTileModify;
     }
 
-    void OnWalkStart()
-    {
-        bool ill = shepherdSleepBecomeStrange && block is kSleep or kPukePerform;
-        anim_ctrl_?.DoSpecial(block is kFollow or kReaching ? "jump" : ill ? "jump_ill" : "walk", loop: true);
-    }
+    /// <summary>It hops after the protagonist and to the shepherd, staggers while mad, and walks otherwise.</summary>
+    [AnimName]
+    static string GaitOf(bool eager, bool ill) => eager ? "jump" : ill ? "jump_ill" : "walk";
+
+    void OnWalkStart() =>
+        anim_ctrl_?.DoSpecial(GaitOf(block is kFollow or kReaching, shepherdSleepBecomeStrange && block is kSleep or kPukePerform), loop: true);
 
     void OnWalkOver() => anim_ctrl_?.ClearSpecial(restore_prev_status: true);
 
@@ -150,7 +151,7 @@ public sealed partial class GrasslandSheep : Component
     {
         reached_shepherd_tile_ = true;
         walker_.avoidCollider = false;
-        anim_ctrl_?.AnimCombineClear(1, 0);
+        if (anim_ctrl_ is not null) self.Unlayer(1, mix_out: 0);
         string marker_path = shepherdSleepBecomeStrange ? "unsavable/marker sheep puke" : $"unsavable/marker {self.name}";
         var marker = World.GetInTile(self)?.FindTransform(marker_path)
             ?? throw new InvalidOperationException($"{self.path}: the shepherd's tile has no \"{marker_path}\"");

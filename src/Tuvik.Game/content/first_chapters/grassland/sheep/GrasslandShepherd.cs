@@ -9,7 +9,7 @@ namespace Tuvik;
 public sealed class GrasslandShepherd : Component
 {
     const string kIntro = "intro", kAllFound = "all found";
-    const string kScared = "scared_idle", kAsleep = "01_sleep_loop";
+    [AnimName] const string kScared = "scared_idle", kAsleep = "01_sleep_loop";
 
     Skeleton skeleton_ = null!;
     InteractControl ic_ = null!;

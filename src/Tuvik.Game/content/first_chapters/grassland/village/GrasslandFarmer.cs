@@ -11,6 +11,9 @@ public sealed class GrasslandFarmer : Component
     /// <summary>The music that each tempo of the drum goes with, by tempo.</summary>
     static readonly (string music, int tempo)[] kTempos = [("music/zone2/road", 1), ("music/zone2/stream", 2), ("music/zone2/back/find", 3)];
 
+    /// <summary>The animations in which he beats the drum.</summary>
+    [AnimName] static readonly string[] kDrumming = ["idle", "sing"];
+
     Skeleton? skeleton_;
     Bone? seed_bone_;
     Particles? seed_ps_;
@@ -63,7 +66,7 @@ public sealed class GrasslandFarmer : Component
     /// <summary>He drums while he stands idle or sings; without a name the drum only hears again what it was told last.</summary>
     void RefreshDrum(string? anim)
     {
-        if (!string.IsNullOrEmpty(anim)) current_anim_playing_drum_ = anim is "idle" or "sing";
+        if (!string.IsNullOrEmpty(anim)) current_anim_playing_drum_ = kDrumming.Contains(anim);
         if (drum_audio_ is null) return;
         int play = current_anim_playing_drum_ ? 1 : 0;
         drum_audio_.SetParameter("play", play);
