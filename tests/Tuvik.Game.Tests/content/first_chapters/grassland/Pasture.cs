@@ -8,8 +8,8 @@ namespace Tuvik.Tests;
 /// </summary>
 static class Pasture
 {
-    /// <summary>The protagonist's animations in the grassland, each half a second long.</summary>
-    const string kHers = "anim z2_jump .5; event jump_start .1; event jump_end .4; "
+    /// <summary>The protagonist's animations in the grassland: her jump onto the lily takes a second, the others half.</summary>
+    const string kHers = "anim z2_jump 1; event jump_start .1; event jump_end .8; "
         + "anim z2_lotus_01,z2_lotus_02,z2_sleepy,z2_laydown,z2_music_ready,z2_music_clapping,"
         + "z2-2_give_plant_a,z2-2_give_plant_b,z2-2_give_plant_c .5";
 
