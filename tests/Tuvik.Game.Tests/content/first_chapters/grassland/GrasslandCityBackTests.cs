@@ -20,7 +20,7 @@ public class GrasslandCityBackTests
     /// </summary>
     static Fixture Return()
     {
-        var fixture = Stage(new Fixture()).Rig("sheep", $"anim {kSheepAnims} .5").Rig("shepherd", "anim idle,talk,walk .5")
+        var fixture = new Fixture().Rig("sheep", $"anim {kSheepAnims} .5").Rig("shepherd", "anim idle,talk,walk .5")
             .Tile("home").Tile("248#")
             .Object("home", "shepherd", kShepherd, x: 4, y: 2)
             .Scene("248#", """

@@ -26,7 +26,7 @@ public class GrasslandFlockTests
     /// The field "field" and, on its right, the shepherd's tile "231#" with the shepherd and a marker for each sheep, 10 units left
     /// of its middle, a sheep a unit apart. The protagonist starts on the first tile of the map.
     /// </summary>
-    static Fixture Pastures(params string[] map) => Stage(new Fixture()).Rig("sheep", $"anim {kSheepAnims} .5")
+    static Fixture Pastures(params string[] map) => new Fixture().Rig("sheep", $"anim {kSheepAnims} .5")
         .Rig("shepherd", "anim idle,talk,walk,scared_idle,01_sleep_loop,scared_run .5")
         .Tile("231#").Object("231#", "shepherd", kShepherd, x: 10, y: 8)
         .Scene("231#", """
@@ -165,7 +165,7 @@ public class GrasslandFlockTests
     }
 
     /// <summary>The sheep's tile "pen" at (0, 0), and the path to the west and south of it.</summary>
-    static Fixture Path(string first) => Stage(new Fixture()).Rig("sheep", $"anim {kSheepAnims} .5")
+    static Fixture Path(string first) => new Fixture().Rig("sheep", $"anim {kSheepAnims} .5")
         .Tile("pen").Tile("231#").Tile("v2.203#").Tile("203#").Tile("204#").Tile("205#").Tile("206#").Tile("227#").Tile("230#")
         .Object("pen", "sheep", Sheep(), x: 5)
         .Map("pen at 0,0", $"{first} at -1,0", "227# at -2,0", "204# at -2,-1 turned 3", "230# at -2,-2", "205# at -3,-2",

@@ -28,7 +28,7 @@ public class GrasslandHideAndSeekTests
     /// <summary>The protagonist starts there too, unless she starts in the meadow beside it.</summary>
     static Fixture Source(int turns = 0, bool in_meadow = false)
     {
-        var fixture = Stage(new Fixture()).Rig("family", kAnims)
+        var fixture = new Fixture().Rig("family", kAnims)
             .Rig("lily", "anim appear .5; event bloom .3; anim evolution,idle,idle_run .5")
             .Rig("sheep", "anim idle,talk,exciting_run .5")
             .Tile("source")

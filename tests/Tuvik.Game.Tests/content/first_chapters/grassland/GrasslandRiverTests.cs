@@ -19,7 +19,7 @@ public class GrasslandRiverTests
     /// The river tile "bridge" with its lily and its waves, the river's start "246#" and another river tile "reach"; the forest's
     /// arrival tile lies far off.
     /// </summary>
-    static Fixture River(params string[] map) => Stage(new Fixture())
+    static Fixture River(params string[] map) => new Fixture()
         .Tile("bridge", $"grass, {kRiver}, grass, {kRiver}").Tile("246#", kRiverAround).Tile("reach", kRiverAround).Tile("v2.301#")
         .Scene("bridge", kWaves).Object("bridge", "lily bridge", kBridge)
         .File("cutscene/z2-to-z3.yaml", "base: cutscene/base")

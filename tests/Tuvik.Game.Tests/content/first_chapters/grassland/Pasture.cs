@@ -26,13 +26,17 @@ static class Pasture
         ("audio/music/zone2/back.sounds", Taps("find loop")),
     ];
 
-    /// <summary>A play of a grassland fixture, whose sounds and animations all exist.</summary>
-    public static Play Meadow(Fixture fixture) => Play.With(Stage(fixture));
+    /// <summary>
+    /// A play of a grassland fixture, whose sounds and animations all exist. Without <paramref name="ritual"/> the dinner's music
+    /// is missing, as when it fails to start.
+    /// </summary>
+    public static Play Meadow(Fixture fixture, bool ritual = true) => Play.With(Stage(fixture, ritual));
 
-    public static Fixture Stage(Fixture fixture)
+    static Fixture Stage(Fixture fixture, bool ritual)
     {
-        foreach (var (file, lines) in kSounds)
+        foreach (var (file, all_lines) in kSounds)
         {
+            string lines = ritual ? all_lines : string.Join('\n', all_lines.Split('\n').Where(line => !line.StartsWith("ritual")));
             string game = Path.Combine(AssetStore.contentFolder, file);
             fixture.File(file, (System.IO.File.Exists(game) ? System.IO.File.ReadAllText(game) + "\n" : "") + lines);
         }
