@@ -12,7 +12,7 @@ public class GrasslandCityBackTests
         "GrasslandShepherdCityBack: {}", "SoundEmitter: {sound: sfx/zone2/snore}");
 
     static string Sheep(int number) => Person("sheep", Blocks("home"), "GrasslandSheep: {}", "Follower: {}",
-        "RandomMove: {idlePeriodMin: 1, idlePeriodMax: 2}", $"# sheep {number}");
+        "RandomMove: {idlePeriodMin: 8, idlePeriodMax: 9}", $"# sheep {number}");
 
     /// <summary>
     /// The shepherd asleep in "home", four sheep and the three pots beside him; "248#", where they all come to rest, lies on the
@@ -93,11 +93,12 @@ public class GrasslandCityBackTests
         Assert.False(play.ui.IsInputLocked());
         Assert.True(play.player.IsColliderEnabled());
 
-        play.Pass(6);
+        // Each rests a while at its marker before it wanders.
+        play.Pass(5);
         for (int i = 0; i < 4; i++)
         {
             var marker = rest.FindTransform($"unsavable/marker sheep {i + 1}")!.localPosition;
-            Assert.InRange(Vector3.Distance(marker, flock[i].localPosition), 0, 5.1f);
+            Assert.InRange(Vector3.Distance(marker, flock[i].localPosition), 0, 0.2f);
         }
     }
 }
