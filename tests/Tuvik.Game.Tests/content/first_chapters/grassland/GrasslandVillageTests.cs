@@ -111,6 +111,18 @@ public class GrasslandVillageTests
     }
 
     [Fact]
+    public void A_placeholder_that_comes_onto_the_map_after_its_flag_fetches_the_farmer_when_it_starts()
+    {
+        var fixture = Fetch("triggerWhenFlag: grassland wait dinner").Map("207# at 1,0", "233# at 2,0").Bag("here", "236#");
+        using var play = Meadow(fixture);
+        play.vars.SetFlag("grassland wait dinner", true);
+        play.TakeFromBag("here").PutAt(0, 0).CloseMap();
+        play.Step(2);
+        Assert.Equal(play.Tile("here"), World.GetInTile(play.Find("farmer")));
+        Assert.Equal(new Vector3(-6, 3, 0), play.Find("farmer").localPosition);
+    }
+
+    [Fact]
     public void A_placeholder_in_the_farmers_own_tile_only_goes()
     {
         using var play = Meadow(new Fixture().Rig("farmer", kFarmerRig).Tile("207#")
