@@ -18,12 +18,12 @@ public class GrasslandCityBackTests
     /// The shepherd asleep in "home", four sheep and the three pots beside him; "248#", where they all come to rest, lies on the
     /// map's edge.
     /// </summary>
-    static Fixture Return()
+    static Fixture Return(bool resting_tile = true)
     {
         var fixture = new Fixture().Rig("sheep", $"anim {kSheepAnims} .5").Rig("shepherd", "anim idle,talk,walk .5")
-            .Tile("home").Tile("248#")
+            .Tile("home").Tile(resting_tile ? "248#" : "elsewhere")
             .Object("home", "shepherd", kShepherd, x: 4, y: 2)
-            .Scene("248#", """
+            .Scene(resting_tile ? "248#" : "elsewhere", """
                 objects:
                   marker shepherd: {position: [0, 0]}
                   marker sheep 1: {position: [-4, 2]}
@@ -31,7 +31,7 @@ public class GrasslandCityBackTests
                   marker sheep 3: {position: [4, 2]}
                   marker sheep 4: {position: [4, -2]}
                 """)
-            .Map("home at 0,0", "248# at 0,2");
+            .Map("home at 0,0", resting_tile ? "248# at 0,2" : "elsewhere at 0,2");
         foreach (string plant in (string[])["sleep plant A", "sleep plant B", "sleep plant C"])
             fixture.Object("home", plant, Logic.Thing("SpriteRenderer: ui/icons/shell", "active: false"), x: 6, y: 2);
         // The last stands far to the right, where the tile has no neighbour: it arrives pulled back inside.
@@ -100,5 +100,17 @@ public class GrasslandCityBackTests
             var marker = rest.FindTransform($"unsavable/marker sheep {i + 1}")!.localPosition;
             Assert.InRange(Vector3.Distance(marker, flock[i].localPosition), 0, 0.2f);
         }
+    }
+
+    [Fact]
+    public void A_sleep_walk_that_finds_no_resting_tile_wakes_everybody_where_they_stand()
+    {
+        using var play = Meadow(Return(resting_tile: false));
+        play.Find("shepherd").Send("NotifySleepWalk");
+        play.Until(() => !play.ui.IsInputLocked(), limit: 15);
+        play.ExpectError("portal to tile 248# not exist");
+        Assert.True(play.player.IsColliderEnabled());
+        play.Settle();
+        Assert.True(play.IsFree);
     }
 }

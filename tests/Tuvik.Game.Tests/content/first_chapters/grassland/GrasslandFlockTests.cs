@@ -9,7 +9,8 @@ public class GrasslandFlockTests
 
     /// <summary>The sheep's blocks in the scenes' order: found, it follows; mad, it pukes when spoken to.</summary>
     static readonly string kSheepBlocks = Blocks("{name: lost, interactCmds: 'invoke: FollowPlayer'}", "follow", "reaching shepherd",
-        "reached", "shepherd sleep", "{name: puke perform, interactCmds: 'invoke: Puke'}", "puke over");
+        "reached", "shepherd sleep", "{name: puke perform, interactCmds: 'invoke: Puke'}", "puke over",
+        "{name: puke and wait, interactCmds: ['invoke: Puke', 'wait: 0.2']}");
 
     static string Sheep(bool mad = false) => Person("sheep", kSheepBlocks,
         $"GrasslandSheep: {{shepherdSleepBecomeStrange: {(mad ? "true" : "false")}}}", "Follower: {}",
@@ -162,6 +163,32 @@ public class GrasslandFlockTests
         Assert.True(mad.Need<RandomMove>().enabled);
         Assert.Equal(1.5f, mad.Need<RandomMove>().speed);
         Assert.Equal(1, mad.GetBelow<Skeleton>()!.alpha);
+    }
+
+    [Fact]
+    public void A_puke_whose_script_goes_on_a_while_still_ends_with_the_input_free()
+    {
+        using var play = Meadow(Pastures("231# at 0,0").Object("231#", "mad sheep", Sheep(mad: true), x: 10, y: 6)
+            .Object("231#", "drop tile #232", Logic.Thing("DropTile: {tile: '232#'}, SpriteRenderer: ui/icons/shell", "active: false")));
+        var mad = play.Find("mad sheep");
+        mad.Need<InteractControl>().ChangeBlock("reached");
+        play.Find("shepherd").Send("NotifySleep");
+
+        // The talk ends after the walk has begun: the wandering must not take the walk over.
+        mad.Need<InteractControl>().StartBlock("puke and wait");
+        play.Until(() => mad.BlockOf() == "puke over", limit: 10);
+        Assert.False(play.ui.IsInputLocked());
+    }
+
+    [Fact]
+    public void A_sheep_that_pukes_without_having_gone_mad_since_its_tile_was_made_keeps_its_own_wandering()
+    {
+        using var play = Meadow(Pastures("231# at 0,0").Object("231#", "mad sheep", Sheep(mad: true), x: 10, y: 6)
+            .Object("231#", "drop tile #232", Logic.Thing("DropTile: {tile: '232#'}, SpriteRenderer: ui/icons/shell", "active: false")));
+        var mad = play.Find("mad sheep");
+        mad.Need<InteractControl>().StartBlock("puke perform");
+        play.Until(() => mad.Need<Interactable>().enabled && mad.BlockOf() == "puke over", limit: 10);
+        Assert.Equal(1.5f, mad.Need<RandomMove>().speed);
     }
 
     /// <summary>The sheep's tile "pen" at (0, 0), and the path to the west and south of it.</summary>

@@ -161,6 +161,15 @@ public class GrasslandHomeTests
     }
 
     [Fact]
+    public void A_party_begun_while_its_music_already_plays_still_ends_at_the_musics_end()
+    {
+        using var play = Meadow(Dinner());
+        Game.ins.audioMgr.PlayBackground(Grassland.kRitualMusic);
+        StartDinner(play);
+        ReadUntil(play, () => play.PlayerTile == "v3.244", limit: 20);
+    }
+
+    [Fact]
     public void The_plant_blooms_at_its_tenth_dance_after_the_party_and_ignores_dances_before()
     {
         using var play = Meadow(Dinner());
