@@ -16,6 +16,8 @@ public sealed partial class Watchdog
         ("interactable already null", () => !Situation.isFree),
         // An object that comes back from its record still in its first block. From a script this would be a mistake.
         ("change to same block", () => !Situation.inPlay || !PlayMgr.ins.inInteraction),
+        // A sheep that follows her along the torn edge of the world finds no way round it, and walks on without steering.
+        ("ignore avoid", () => Situation.inPlay),
     ];
 
     readonly HashSet<string> read_ = [];

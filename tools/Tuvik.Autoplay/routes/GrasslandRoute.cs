@@ -85,11 +85,7 @@ public static class GrasslandRoute
             play.Lay(kCamp, beside: kLanding, on: BOTTOM);
         }),
         new("fire", GoToDinnerInvited),
-        new("farm", play =>
-        {
-            play.WalkUpTo(kTent, "way out");
-            FetchTheLeaf(play);
-        }),
+        new("farm", FetchTheLeaf),
         new("night", HaveDinner),
         new("morning", play =>
         {
@@ -135,8 +131,8 @@ public static class GrasslandRoute
 
     public static void BringThreeSheep(Pilot play)
     {
-        play.Lay(kWalled, beside: kKnoll, on: LEFT);
-        play.Lay(kHedged, beside: kKnoll, on: BOTTOM);
+        play.Lay(kWalled, beside: kMilestone, on: BOTTOM);
+        play.Lay(kHedged, beside: kStile, on: TOP);
         play.TalkTo(kWalled, "tansy");
         play.TalkTo(kHedged, "puff");
         play.TalkTo(kLanding, "clover");
@@ -168,6 +164,7 @@ public static class GrasslandRoute
         play.Lay(kStone, beside: kCamp, on: LEFT, turned: 1);
         play.WalkUpTo(kCamp, "tent door");
         play.TalkTo(kTent, "shepherd father");
+        play.WalkUpTo(kTent, "way out");
         Expect(Flag("grassland wait dinner") && HasTile(kFire), "the fire ring on the map");
     }
 
@@ -234,6 +231,7 @@ public static class GrasslandRoute
     public static void RideTheLily(Pilot play)
     {
         play.Lay(kBridge, beside: kRiverStart, on: RIGHT, turned: 2);
+        play.GoTo(kBridge);
         play.Until(() => Sees(kBridge, "lily bridge"), 10, "the lily at the jetty");
         play.Address(kBridge, "lily bridge");
         play.WatchUntil(() => player.inTile?.findName == kForest, "the ride to the forest");

@@ -76,8 +76,8 @@ public static class GrasslandWrongWay
         {
             play.WalkUpTo(kCamp, "tent door");
             play.TalkTo(kTent, "shepherd father");
-            Expect(Flag("grassland wait dinner") && HasTile(kFire), "the fire, with the stone still to come");
             play.WalkUpTo(kTent, "way out");
+            Expect(Flag("grassland wait dinner") && HasTile(kFire), "the fire, with the stone still to come");
             Pester(play, kCamp, "youth");
         }),
         new("farm", play =>
