@@ -11,7 +11,8 @@ public sealed partial class Watchdog
     /// <summary>The warnings that a sound game gives, and the moments at which it gives them.</summary>
     static readonly (string fragment, Func<bool> now)[] kForeseen =
     [
-        ("explore player direct created ExploreObj", () => !Situation.inPlay),
+        // At a start, and at the end of a ride that carried her out of her tile as a passenger, she has no record to hand on.
+        ("explore player direct created ExploreObj", () => !Situation.inPlay || !Situation.isFree),
         // She was still in reach of something that has since been picked up.
         ("interactable already null", () => !Situation.isFree),
         // An object that comes back from its record still in its first block. From a script this would be a mistake.
