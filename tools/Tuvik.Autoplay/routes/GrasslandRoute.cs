@@ -93,6 +93,7 @@ public static class GrasslandRoute
             play.TalkTo(kFire, "shepherd father");
             Expect(HasTile(kCrossing));
             MakeThePlantBloom(play);
+            GetGusAlone(play);
         }),
         new("river start", play =>
         {
@@ -203,6 +204,17 @@ public static class GrasslandRoute
             play.Use(kFire, "dancing plant");
         play.Watch();
         Expect(HasItem("secret piece 2"), "the dancing plant's secret piece");
+    }
+
+    /// <summary>Gus has time only while his crossing touches no other tile: she lifts it away with herself on it.</summary>
+    public static void GetGusAlone(Pilot play)
+    {
+        play.Lay(kCrossing, beside: kCamp);
+        play.TalkTo(kCrossing, "sausage vender");
+        Expect(!HasItem("magic boots"), "no time for her while the crossing has neighbours");
+        play.LayApart(kCrossing);
+        play.TalkTo(kCrossing, "sausage vender");
+        Expect(HasItem("magic boots"), "Gus's boots");
     }
 
     public static void PlayHideAndSeek(Pilot play)
