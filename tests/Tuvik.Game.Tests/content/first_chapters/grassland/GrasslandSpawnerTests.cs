@@ -5,7 +5,8 @@ public class GrasslandSpawnerTests
     static string Spawner(string component) => Logic.Thing(component);
 
     /// <summary>The spawner's tile "host", and the tiles that it spawns; the protagonist starts on "meadow" far off.</summary>
-    static Fixture Grass(string component, string host = "grass") => new Fixture().Tile("host", host).Tile("214#").Tile("233#").Tile("237#").Tile("238#")
+    static Fixture Grass(string component, string host = "grass") => new Fixture().Tile("host", host)
+        .Tile("214#").Tile("233#").Tile("237#").Tile("238#")
         .Tile("243#").Tile("246#").Tile("247#").Object("host", "spawner", Spawner(component));
 
     static Play Begin(Fixture fixture, string gate)

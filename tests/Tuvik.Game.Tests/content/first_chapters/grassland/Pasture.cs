@@ -22,7 +22,8 @@ static class Pasture
         ("audio/sfx/cutscenes.sounds", Taps("z2-surf")),
         ("audio/voice.sounds", Taps("z2a-sheep", "z2-wow")),
         ("audio/music/zone2.sounds",
-            Taps("wind loop", "bloom", "lotus", "river loop", "stream loop", "road loop") + "ritual loop marker.end=1: play clap step=0.5: x x x x\n"),
+            Taps("wind loop", "bloom", "lotus", "river loop", "stream loop", "road loop")
+                + "ritual loop marker.end=1: play clap step=0.5: x x x x\n"),
         ("audio/music/zone2/back.sounds", Taps("find loop")),
     ];
 
