@@ -85,11 +85,7 @@ public static class GrasslandRoute
             play.Lay(kCamp, beside: kLanding, on: BOTTOM);
         }),
         new("fire", GoToDinnerInvited),
-        new("farm", play =>
-        {
-            play.WalkUpTo(kTent, "way out");
-            FetchTheLeaf(play);
-        }),
+        new("farm", FetchTheLeaf),
         new("night", HaveDinner),
         new("morning", play =>
         {
@@ -97,6 +93,7 @@ public static class GrasslandRoute
             play.TalkTo(kFire, "shepherd father");
             Expect(HasTile(kCrossing));
             MakeThePlantBloom(play);
+            GetGusAlone(play);
         }),
         new("river start", play =>
         {
@@ -135,8 +132,8 @@ public static class GrasslandRoute
 
     public static void BringThreeSheep(Pilot play)
     {
-        play.Lay(kWalled, beside: kKnoll, on: LEFT);
-        play.Lay(kHedged, beside: kKnoll, on: BOTTOM);
+        play.Lay(kWalled, beside: kMilestone, on: BOTTOM);
+        play.Lay(kHedged, beside: kStile, on: TOP);
         play.TalkTo(kWalled, "tansy");
         play.TalkTo(kHedged, "puff");
         play.TalkTo(kLanding, "clover");
@@ -168,6 +165,7 @@ public static class GrasslandRoute
         play.Lay(kStone, beside: kCamp, on: LEFT, turned: 1);
         play.WalkUpTo(kCamp, "tent door");
         play.TalkTo(kTent, "shepherd father");
+        play.WalkUpTo(kTent, "way out");
         Expect(Flag("grassland wait dinner") && HasTile(kFire), "the fire ring on the map");
     }
 
@@ -208,6 +206,17 @@ public static class GrasslandRoute
         Expect(HasItem("secret piece 2"), "the dancing plant's secret piece");
     }
 
+    /// <summary>Gus has time only while his crossing touches no other tile: she lifts it away with herself on it.</summary>
+    public static void GetGusAlone(Pilot play)
+    {
+        play.Lay(kCrossing, beside: kCamp);
+        play.TalkTo(kCrossing, "sausage vender");
+        Expect(!HasItem("magic boots"), "no time for her while the crossing has neighbours");
+        play.LayApart(kCrossing);
+        play.TalkTo(kCrossing, "sausage vender");
+        Expect(HasItem("magic boots"), "Gus's boots");
+    }
+
     public static void PlayHideAndSeek(Pilot play)
     {
         foreach (string who in new[] { "youth", "sister", "shepherd father", "shepherd" })
@@ -234,6 +243,7 @@ public static class GrasslandRoute
     public static void RideTheLily(Pilot play)
     {
         play.Lay(kBridge, beside: kRiverStart, on: RIGHT, turned: 2);
+        play.GoTo(kBridge);
         play.Until(() => Sees(kBridge, "lily bridge"), 10, "the lily at the jetty");
         play.Address(kBridge, "lily bridge");
         play.WatchUntil(() => player.inTile?.findName == kForest, "the ride to the forest");

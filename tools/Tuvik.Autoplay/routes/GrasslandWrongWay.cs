@@ -24,7 +24,7 @@ public static class GrasslandWrongWay
         new("roads", play =>
         {
             Pester(play, kLanding, "sister");
-            play.Force(kMilestone, beside: kLanding, on: TOP, turned: 0);
+            play.Force(kMilestone, beside: kLanding, on: TOP, turned: 1);
             play.Lay(kStile, beside: kLanding, on: RIGHT, turned: 2);
             play.Lay(kMilestone, beside: kStile, on: RIGHT, turned: 0);
             play.Lay(kHedge, beside: kMilestone, on: RIGHT, turned: 2);
@@ -36,23 +36,22 @@ public static class GrasslandWrongWay
             play.Build([.. kDroveRoad.Take(5)]);
             Expect(!HasTile(kKnoll), "no knoll at half a road");
             play.GoTo(kHedge);
-            play.Spin(kLanding, turned: 2);
             play.Build(kDroveRoad);
             Expect(HasTile(kKnoll), "the knoll once the road is whole, from wherever it was laid");
         }),
         new("three sheep", play =>
         {
             Pester(play, kKnoll, "shepherd", "alpaca");
-            play.Lay(kWalled, beside: kKnoll, on: LEFT);
-            play.Lay(kHedged, beside: kKnoll, on: BOTTOM);
+            play.Lay(kWalled, beside: kMilestone, on: BOTTOM);
+            play.Lay(kHedged, beside: kStile, on: TOP);
             play.TalkTo(kWalled, "tansy");
             play.TalkTo(kWalled, "tansy");
             play.TalkTo(kKnoll, "shepherd");
             Expect(Count(kReached) == 1, "one sheep counted, and no more");
-            play.Build(kDotsHiding);
-            Expect(!HasTile(kHollow), "no Dot before three are home");
             play.TalkTo(kHedged, "puff");
             play.TalkTo(kLanding, "clover");
+            play.Build(kDotsHiding);
+            Expect(!HasTile(kHollow), "no Dot before three are home");
             play.TalkTo(kKnoll, "shepherd");
             Expect(Count(kReached) == 3);
         }),
@@ -76,8 +75,8 @@ public static class GrasslandWrongWay
         {
             play.WalkUpTo(kCamp, "tent door");
             play.TalkTo(kTent, "shepherd father");
-            Expect(Flag("grassland wait dinner") && HasTile(kFire), "the fire, with the stone still to come");
             play.WalkUpTo(kTent, "way out");
+            Expect(Flag("grassland wait dinner") && HasTile(kFire), "the fire, with the stone still to come");
             Pester(play, kCamp, "youth");
         }),
         new("farm", play =>

@@ -13,7 +13,7 @@ static class Chapters
 
     public static readonly Chapter[] kNotYetAuthored =
     [
-        new("grassland", Zone(2) + "|landing|magic boots"),
+        new("grassland", Zone(2) + "|landing"),
         new("forest", Zone(3)),
         new("city", Zone(4) + @"|hanoi \d"),
         new("fountain", Zone(5)),
