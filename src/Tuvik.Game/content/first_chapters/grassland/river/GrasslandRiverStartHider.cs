@@ -6,7 +6,7 @@ namespace Tuvik;
 /// One of the four who play hide-and-seek at the river's start. When it stops, each runs out to a marker of its own, back to
 /// where it stood at first, and stays in the block "stop hide".
 /// </summary>
-public abstract class GrasslandRiverStartHider : Component
+public abstract class GrasslandRiverStartHider : Component, IAfterLoadInit
 {
     public const string kHide = "hide", kStopHide = "stop hide";
 
@@ -29,6 +29,9 @@ public abstract class GrasslandRiverStartHider : Component
 
     /// <summary>Also started by the hiding place's performance.</summary>
     public void StopHide() => Run(StopHideRoutine());
+
+    /// <summary>An explore object is placed after it is made: where it stands at first is known only now.</summary>
+    public void AfterLoadInit() => start_pos_ = self.localPosition;
 
     protected override void OnCreated()
     {

@@ -54,7 +54,8 @@ public sealed partial class GrasslandSheep
                 return;
             }
         }
-        world.SpawnMapTile(Grassland.kShepherdTile, own.map_idx_x + kAlpacaDx, own.map_idx_y + kAlpacaDy, 0, enable_sfx: true, perform: true);
+        var (x, y) = (own.map_idx_x + kAlpacaDx, own.map_idx_y + kAlpacaDy);
+        world.SpawnMapTile(Grassland.kShepherdTile, x, y, 0, enable_sfx: true, perform: true);
         world.mapTileModifyEvent -= OnMapTileModify;
         Log.Info("spawned alpaca tile, remove watch");
     }

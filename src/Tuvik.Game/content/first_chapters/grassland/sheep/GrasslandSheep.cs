@@ -122,8 +122,11 @@ public sealed partial class GrasslandSheep : Component
     [AnimName]
     static string GaitOf(bool eager, bool ill) => eager ? "jump" : ill ? "jump_ill" : "walk";
 
-    void OnWalkStart() =>
-        anim_ctrl_?.DoSpecial(GaitOf(block is kFollow or kReaching, shepherdSleepBecomeStrange && block is kSleep or kPukePerform), loop: true);
+    void OnWalkStart()
+    {
+        bool ill = shepherdSleepBecomeStrange && block is kSleep or kPukePerform;
+        anim_ctrl_?.DoSpecial(GaitOf(block is kFollow or kReaching, ill), loop: true);
+    }
 
     void OnWalkOver() => anim_ctrl_?.ClearSpecial(restore_prev_status: true);
 

@@ -146,7 +146,7 @@ public sealed class GrasslandShepherdCityBack : Component
             from.MoveExploreObjToTile(flock[i], rest, place);
         }
         play.RefreshExploreCamera(smooth: false);
-        yield return FadeFromBlack(1);
+        FadeFromBlack(1);
         yield return Wait(3);
     }
 }

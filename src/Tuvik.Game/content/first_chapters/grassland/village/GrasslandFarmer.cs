@@ -9,7 +9,8 @@ namespace Tuvik;
 public sealed class GrasslandFarmer : Component
 {
     /// <summary>The music that each tempo of the drum goes with, by tempo.</summary>
-    static readonly (string music, int tempo)[] kTempos = [("music/zone2/road", 1), ("music/zone2/stream", 2), ("music/zone2/back/find", 3)];
+    static readonly (string music, int tempo)[] kTempos =
+        [("music/zone2/road", 1), ("music/zone2/stream", 2), ("music/zone2/back/find", 3)];
 
     /// <summary>The animations in which he beats the drum.</summary>
     [AnimName] static readonly string[] kDrumming = ["idle", "sing"];
