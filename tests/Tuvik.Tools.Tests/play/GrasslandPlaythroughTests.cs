@@ -21,3 +21,18 @@ public class GrasslandPlaythroughTests
         Assert.True(Game.SaveMgr.global.GetFlag("got secret piece 2"));
     }
 }
+
+/// <summary>The shepherd's return, as its own run setting starts it. The route holds the checks.</summary>
+public class GrasslandReturnPlaythroughTests
+{
+    [Theory]
+    [InlineData(Using.Keyboard, "english")]
+    [InlineData(Using.Pointer, "chinese")]
+    public void Wim_sleeps_by_the_haystack_with_his_flock(Using device, string language)
+    {
+        var route = GrasslandReturn.kRoute;
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 7, aliases = route.aliases });
+        new Playthrough(route, new Pilot(device, stage.runtime.Step)).FromTheLogo(language).Play();
+        Assert.Equal(GrasslandReturn.kMeadow, PlayMgr.ins.player.inTile?.findName);
+    }
+}

@@ -152,8 +152,13 @@ public static class GrasslandRoute
 
     public static void TakeWhatPuffBringsUp(Pilot play)
     {
-        play.TalkTo(kKnoll, "puff");
-        play.Until(() => Sees(kKnoll, "drop tile #232"), 10, "the scrap that Puff brings up");
+        for (int tries = 0; tries < 6 && !Sees(kKnoll, "drop tile #232"); tries++)
+        {
+            play.TalkTo(kKnoll, "puff");
+            play.Pass(1);
+        }
+
+        Expect(Sees(kKnoll, "drop tile #232"), "the scrap that Puff brings up, once she is caught");
         play.Use(kKnoll, "drop tile #232");
         Expect(HasTile(kCamp));
     }

@@ -98,6 +98,9 @@ public static class GrasslandWrongWay
             Pester(play, kFire, "shepherd father");
             play.TalkTo(kFarm, "farmer");
             Expect(!Flag("grassland can spawn road ring"), "no ring road before the lily has fled");
+            MakeThePlantBloom(play);
+            play.Use(kFire, "dancing plant");
+            GetGusAlone(play);
         }),
         new("river start", play =>
         {
