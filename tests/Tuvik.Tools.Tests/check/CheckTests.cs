@@ -30,6 +30,17 @@ public class CheckTests
         Assert.Equal("", string.Join('\n', Mistakes(files)));
     }
 
+    // A translated file needs every language of the list; the others only Chinese and English.
+    [Fact]
+    public void A_translated_text_needs_every_language()
+    {
+        var files = Files();
+        files["languages.yaml"] = files["languages.yaml"].Replace("]}", ", {name: French, column: fr}]}");
+        files["text/menu.yaml"] = "MENU/PLAY: {zh: 开始, en: Play, fr: Jouer}\nMENU/BACK: {zh: 返回, en: Back}";
+
+        Assert.Equal("assets/text/menu.yaml:2: \"MENU/BACK\" has no text in \"fr\"", string.Join('\n', Mistakes(files)));
+    }
+
     /// <summary>It must be told at the changed line, or else at the one that holds <paramref name="told_at"/>.</summary>
     [Theory]
     [InlineData(kKeeper, "CircleCollider", "RoundCollider", "no component \"RoundCollider\"")]

@@ -23,6 +23,12 @@ static class Chapters
         new("the return to the island", "15[123]#"),
     ];
 
+    /// <summary>
+    /// The text files that stand in every language of the game; the others need only Chinese and English so far. A chapter's file
+    /// joins once all its texts are translated.
+    /// </summary>
+    public static readonly string[] kInEveryLanguage = ["languages", "menu", "settings", "platform", "play", "saves", "credits", "island"];
+
     public static bool AwaitsName(string name) => kNotYetAuthored.Any(chapter => chapter.names.IsMatch(name));
 
     public static bool AwaitsCode(AssetFile source) => kNotYetAuthored.Any(chapter => source.name.Contains($"/{chapter.name}/"));

@@ -5,6 +5,7 @@ static class TextRules
 {
     public const string kFolder = "text/";
 
+    /// <summary>The languages that every text is written in; a translated file has every column of the language list.</summary>
     static readonly string[] kWrittenColumns = ["zh", "en"];
 
     public static void Apply(Survey survey)
@@ -12,9 +13,11 @@ static class TextRules
         // Reading the tables logs the files that are malformed and the keys that are given twice.
         _ = TextTables.keys;
         var faces = survey.All<Font>().Select(font => font.face).DefaultIfEmpty(Typeface.standard).Distinct().ToList();
-        foreach (var (key, texts) in Assets.store.List(kFolder, ".yaml").SelectMany(EntriesOf))
+        string[] every_column = [.. Assets.Load<LanguageList>("languages")?.languages.Select(language => language.column) ?? []];
+        foreach (var (file, (key, texts)) in Assets.store.List(kFolder, ".yaml").SelectMany(file => EntriesOf(file).Select(entry => (file, entry))))
         {
-            foreach (string column in kWrittenColumns.Where(column => texts.GetValueOrDefault(column, "") == ""))
+            string[] columns = Chapters.kInEveryLanguage.Contains(Path.GetFileNameWithoutExtension(file.name)) ? every_column : kWrittenColumns;
+            foreach (string column in columns.Where(column => texts.GetValueOrDefault(column, "") == ""))
                 survey.report.Add(key, $"\"{key.text}\" has no text in \"{column}\"");
             foreach (var rune in string.Concat(texts.Values).EnumerateRunes().Where(rune => rune.Value > '~'))
             {
