@@ -10,6 +10,13 @@ public sealed partial class Pilot
     {
         ["chinese"] = ("chinese.zh-cn", "simplified chinese"),
         ["english"] = ("english", "english"),
+        ["french"] = ("french", "french"),
+        ["german"] = ("german", "german"),
+        ["spanish"] = ("spanish", "spanish"),
+        ["russian"] = ("russian", "russian"),
+        ["chinese.zh-tw"] = ("chinese.zh-tw", "traditional chinese"),
+        ["japanese"] = ("japanese", "japanese"),
+        ["korean"] = ("korean", "korean"),
     };
 
     public static IEnumerable<string> languages => kLanguages.Keys;

@@ -9,7 +9,8 @@ static class PlayCommand
     public const string kHelp = """
         ROUTE   play "island", "island-wrong", "grassland" or "grassland-wrong" from the first logo, through one input device
             --device NAME     keyboard (default), pad or pointer
-            --language NAME   chinese (default) or english, chosen on the settings screen
+            --language NAME   chinese (default), english, french, german, spanish, russian, chinese.zh-tw, japanese or korean,
+                              chosen on the settings screen
             --seed N          of the game's chance (default: 0)
             --window          watch it in a window, as fast as that goes
             --every N         with --window: show only every Nth frame (default: 1)
