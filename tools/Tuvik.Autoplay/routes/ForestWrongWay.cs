@@ -6,8 +6,8 @@ using static Tuvik.Game.Dir;
 namespace Tuvik.Autoplay;
 
 /// <summary>
-/// The forest by a player who hammers through every talk, picks up the owlet before hearing the owl man, asks everyone
-/// twice, tries to lay the trunk in the river and wakes the watcher twice. It still gets both copies of the marked path.
+/// The forest by a player who hammers through every talk, picks up the owlet before hearing the owl man, looks for him
+/// again after he has gone, tries to lay the trunk in the river and wakes the watcher twice. It still gets both copies of the marked path.
 /// </summary>
 public static class ForestWrongWay
 {
@@ -25,8 +25,8 @@ public static class ForestWrongWay
         {
             play.TalkTo(kBank, "owl man start");
             Expect(HasTile(kTrunk) && HasTile(kBirches));
-            play.TalkTo(kBank, "owl man start");
-            Expect(Copies(kTrunk) == 1 && Copies(kBirches) == 1, "no second trunk from asking again");
+            play.Watch();
+            Expect(!Sees(kBank, "owl man start") && Copies(kTrunk) == 1 && Copies(kBirches) == 1, "Wendel gone, one trunk");
         }),
         new("watcher awake", play =>
         {
