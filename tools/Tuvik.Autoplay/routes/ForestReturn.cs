@@ -24,13 +24,13 @@ public static class ForestReturn
     static void ComeBack(Pilot play)
     {
         play.Watch();
-        Expect(PlayMgr.ins.player.inTile?.findName == kBank && Flag("forest ceremony over"), "back on the bank, the ceremony over");
+        Expect(PlayMgr.ins.player.inTile?.findName == kBank && Flag("forest ceremony over"), "on the bank, the ceremony over");
         var crown = Tile(kPicture[0]);
         for (int i = 0; i < kPicture.Length; i++)
         {
             var piece = Tile(kPicture[i]);
-            Expect(piece.onMap && piece.rotateTimesClamped == 0
-                && (piece.map_idx_x, piece.map_idx_y) == (crown.map_idx_x + i % 3, crown.map_idx_y - i / 3), $"{kPicture[i]} in place");
+            var cell = (crown.map_idx_x + i % 3, crown.map_idx_y - i / 3);
+            Expect(piece.onMap && piece.rotateTimesClamped == 0 && (piece.map_idx_x, piece.map_idx_y) == cell, $"{kPicture[i]} in place");
         }
 
         Expect(new[] { "arrival", "owl man start", "owl start", "owlet" }.All(who => !Sees(kBank, who)), "the bank quiet");

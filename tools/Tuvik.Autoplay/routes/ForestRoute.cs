@@ -31,7 +31,7 @@ namespace Tuvik.Autoplay;
 /// middle. The crown's pieces have leaves to their top edge and the roots soil to their bottom, so up is plain.</item>
 /// </list>
 /// What stands so far: the bank, the owls and the watcher, on plain tiles. The trails, the stories, the tunnels, the picture,
-/// the ceremony and the departure wait for the forest's components.
+/// the ceremony and the departure wait for their tiles' objects (marks, arrows, fog, drops), which the components now allow.
 /// </remarks>
 public static class ForestRoute
 {

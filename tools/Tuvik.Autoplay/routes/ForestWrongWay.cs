@@ -7,7 +7,8 @@ namespace Tuvik.Autoplay;
 
 /// <summary>
 /// The forest by a player who hammers through every talk, picks up the owlet before hearing the owl man, looks for him
-/// again after he has gone, tries to lay the trunk in the river and wakes the watcher twice. It still gets both copies of the marked path.
+/// again after he has gone, tries to lay the trunk in the river and wakes the watcher twice. It still gets both copies of the
+/// marked path.
 /// </summary>
 public static class ForestWrongWay
 {
