@@ -7,7 +7,8 @@ namespace Tuvik.Tools;
 static class PlayCommand
 {
     public const string kHelp = """
-        ROUTE   play "island", "island-wrong", "grassland" or "grassland-wrong" from the first logo, through one input device
+        ROUTE   play "island", "island-wrong", "grassland", "grassland-wrong", "forest" or "forest-wrong" from the first logo,
+                through one input device (also "grassland-return", "forest-return", "forest-tree")
             --device NAME     keyboard (default), pad or pointer
             --language NAME   chinese (default) or english, chosen on the settings screen
             --seed N          of the game's chance (default: 0)
