@@ -14,6 +14,7 @@ static class PlayCommand
             --window          watch it in a window, as fast as that goes
             --every N         with --window: show only every Nth frame (default: 1)
             --shots DIR       save a picture at each milestone, and of a failure
+            --talks           with --shots: also one of each page of talk and each choice, once it waits for the player
             --until NAME      stop at this milestone
             --record FILE     write a save of the play where it stops; with --on-map, with the map open
             --load FILE       start from this save instead of the logo; --from NAME says at which milestone it was made
@@ -24,7 +25,7 @@ static class PlayCommand
         var device = Enum.Parse<Using>(arguments.Choice("--device", Enum.GetNames<Using>()) ?? nameof(Using.Keyboard));
         string language = arguments.Choice("--language", Pilot.languages) ?? "chinese";
         int seed = (int)(arguments.Number("--seed") ?? 0), every = Math.Max((int)(arguments.Number("--every") ?? 1), 1);
-        var (windowed, on_map) = (arguments.Flag("--window"), arguments.Flag("--on-map"));
+        var (windowed, on_map, talks) = (arguments.Flag("--window"), arguments.Flag("--on-map"), arguments.Flag("--talks"));
         var (shots, record, load) = (arguments.Text("--shots"), arguments.Text("--record"), arguments.Text("--load"));
         var (until, from) = (arguments.Text("--until"), arguments.Text("--from"));
         var route = RouteNamed(arguments.Rest().FirstOrDefault());
@@ -37,10 +38,12 @@ static class PlayCommand
         using var data = new ScratchFolder();
         var options = new RunOptions(Desktop.Program.Content()) { seed = seed, dataPath = data.path };
         using var seat = windowed ? new WindowSeat(options, every) : new Seat(options);
-        int pictures = 0;
+        int pictures = 0, pages = 0;
+        string milestone_before = "start";
+        bool waited = false, offered = false;
         try
         {
-            var play = new Playthrough(route, new Pilot(device, seat.Step));
+            var play = new Playthrough(route, new Pilot(device, talks && shots is not null ? StepAndWatchTalks : seat.Step));
             play.reached += Report;
             (load is null ? play.FromTheLogo(language) : play.FromSave(File.ReadAllBytes(load), from!)).Play(until);
             if (record is not null)
@@ -62,6 +65,20 @@ static class PlayCommand
             Console.WriteLine($@"{TimeSpan.FromSeconds(Clock.realTime):mm\:ss}  {milestone}");
             if (shots is not null)
                 seat.Photograph(Path.Combine(shots, $"{++pictures:00} {milestone}.png"));
+            (milestone_before, pages) = (milestone, 0);
+        }
+
+        // A picture as each page or choice begins to wait, named for the milestone that comes after it.
+        void StepAndWatchTalks()
+        {
+            seat.Step();
+            var (waits, offers) = (Situation.awaitsSubmit, Situation.offersChoice);
+            if ((waits && !waited) || (offers && !offered))
+            {
+                string who = offers ? "choice" : PlayMgr.ins.interactionTalker.IfExists()?.self.name ?? "page";
+                seat.Photograph(Path.Combine(shots!, $"{pictures:00} {milestone_before} {++pages:00} {who}.png"));
+            }
+            (waited, offered) = (waits, offers);
         }
     }
 

@@ -1,0 +1,86 @@
+namespace Tuvik;
+
+/// <summary>
+/// The heads of the people in a view, as that view shows them, so that bubbles and marks can keep off them. Positions are in
+/// the camera's viewport, where x and y run from 0 to 1 across the screen.
+/// </summary>
+public sealed class Faces
+{
+    /// <summary>A head's radius, in lengths of its neck from the joint of the head to the middle of the face.</summary>
+    const float kHeadPerNeck = 1.5f;
+
+    /// <summary>A share of the view that a bubble keeps from its edges.</summary>
+    public const float kScreenMargin = 0.01f;
+
+    readonly Camera camera_;
+    readonly List<Skeleton> heads_;
+
+    Faces(Camera camera, List<Skeleton> heads) => (camera_, heads_) = (camera, heads);
+
+    /// <summary>Everyone below the roots who has a face: a skeleton with a head and a face.</summary>
+    public static Faces Below(Camera camera, params SceneObject?[] roots) => new(camera,
+        [.. roots.Where(root => root.Exists()).SelectMany(root => root!.AllBelow<Skeleton>(include_inactive: true)).Where(HasFace)]);
+
+    /// <summary>The faces of the explore view, the protagonist's among them, or none while there is no play.</summary>
+    public static Faces? OfPlay() => PlayMgr.exists && PlayMgr.ins is { exploreRoot: not null } play
+        ? Below(play.exploreCamera, play.exploreRoot, play.player?.exploreIns)
+        : null;
+
+    public Camera camera => camera_;
+
+    /// <summary>Where each face that is shown now lies on the screen.</summary>
+    public IEnumerable<Rect> Seen()
+    {
+        foreach (var skeleton in heads_)
+        {
+            if (!skeleton.Exists() || !skeleton.enabled || !skeleton.self.activeInHierarchy || skeleton.alpha <= 0)
+                continue;
+            if (SeenFace(skeleton) is { } seen)
+                yield return seen;
+        }
+    }
+
+    /// <summary>How much of the faces a rectangle of the screen hides, in shares of one face: 0 when it hides none.</summary>
+    public float Covered(Rect on_screen)
+    {
+        float covered = 0;
+        foreach (var face in Seen())
+            covered += Overlap(face, on_screen) / MathF.Max(face.width * face.height, 1e-6f);
+        return covered;
+    }
+
+    /// <summary>How far a rectangle of the screen reaches out of it, in shares of the screen.</summary>
+    public static float Outside(Rect on_screen)
+    {
+        var (low, high) = (new Vector2(kScreenMargin), new Vector2(1 - kScreenMargin));
+        var over = Vector2.Max(low - on_screen.min, Vector2.Zero) + Vector2.Max(on_screen.max - high, Vector2.Zero);
+        return over.X + over.Y;
+    }
+
+    /// <summary>A rectangle that faces the camera, centred on a point of the world, as the screen shows it.</summary>
+    public Rect OnScreen(Vector3 centre, Vector2 half_size)
+    {
+        var middle = camera_.WorldToViewport(centre);
+        var corner = camera_.WorldToViewport(centre + camera_.right * half_size.X + camera_.up * half_size.Y);
+        return Rect.Around(middle.xy, 2 * Vector2.Abs(corner.xy - middle.xy));
+    }
+
+    Rect? SeenFace(Skeleton skeleton)
+    {
+        if (skeleton.FindBone("face") is not { } face || skeleton.FindBone("head") is not { } head)
+            return null;
+        var centre = skeleton.WorldPosition(face);
+        float radius = Vector3.Distance(centre, skeleton.WorldPosition(head)) * kHeadPerNeck;
+        if (camera_.WorldToViewport(centre).Z <= 0)
+            return null;
+        return OnScreen(centre, new Vector2(radius));
+    }
+
+    static bool HasFace(Skeleton skeleton) => skeleton.FindBone("face") is not null && skeleton.FindBone("head") is not null;
+
+    static float Overlap(Rect a, Rect b)
+    {
+        var size = Vector2.Min(a.max, b.max) - Vector2.Max(a.min, b.min);
+        return size.X > 0 && size.Y > 0 ? size.X * size.Y : 0;
+    }
+}
