@@ -145,6 +145,31 @@ public class TalkTests
         Assert.Equal(tail, string.Concat(bubble.children.Where(c => c.active && c.name.StartsWith("arrow")).Select(c => c.name)));
     }
 
+    /// <summary>Someone with a large face, above and to the right of the host, where the host's bubble would first go.</summary>
+    static Fixture WithBystander(Fixture fixture) => fixture
+        .File("face.skin", "<svg xmlns=\"http://www.w3.org/2000/svg\"><rig>bone head 0 -50; bone face 0 -100 head; anim idle 1</rig></svg>")
+        .Object("meadow", "bystander", "children: {display: {components: {Skeleton: face}}}", 14.5f, 1);
+
+    [Theory]
+    [InlineData("say: A", "arrow LT", 0)]
+    [InlineData("say: A long line that wraps over the bystander's face if it is laid out at the widest", "arrow RT", 0)]
+    [InlineData("bubble_dir: 0|say: A", "arrow RT", 1)]
+    public void A_bubble_takes_an_allowed_corner_that_hides_no_face_but_keeps_the_one_asked_for(
+        string script, string tail, int faces_hidden)
+    {
+        using var theatre = new Theatre(more: WithBystander).Start(script);
+        theatre.play.Step(2);
+        var bubble = Assert.Single(Scenes.All<TalkBubble>()).self;
+        var faces = Faces.OfPlay()!;
+        Assert.Equal(2, faces.Seen().Count());
+
+        var half = Vector2.Abs(bubble.Need<Widget>().size * bubble.worldScale.xy) / 2;
+        var seen = faces.OnScreen(bubble.position, half);
+        Assert.Equal(faces_hidden, MathF.Ceiling(faces.Covered(seen)));
+        Assert.Equal(0, Faces.Outside(seen));
+        Assert.Equal(tail, string.Concat(bubble.children.Where(c => c.active && c.name.StartsWith("arrow")).Select(c => c.name)));
+    }
+
     [Fact]
     public void The_pause_screen_hides_the_bubbles_and_gives_them_back_when_the_play_resumes()
     {

@@ -19,7 +19,7 @@ public sealed class Faces
 
     /// <summary>Everyone below the roots who has a face: a skeleton with a head and a face.</summary>
     public static Faces Below(Camera camera, params SceneObject?[] roots) => new(camera,
-        [.. roots.Where(root => root.Exists()).SelectMany(root => root!.AllBelow<Skeleton>(include_inactive: true)).Where(HasFace)]);
+        [.. roots.Where(root => root.Exists()).SelectMany(root => root!.AllBelow<Skeleton>(include_inactive: true)).Distinct().Where(HasFace)]);
 
     /// <summary>The faces of the explore view, the protagonist's among them, or none while there is no play.</summary>
     public static Faces? OfPlay() => PlayMgr.exists && PlayMgr.ins is { exploreRoot: not null } play
