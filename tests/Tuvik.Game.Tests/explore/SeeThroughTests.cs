@@ -9,7 +9,8 @@ public sealed class SeeThroughTests : IDisposable
         .Object("yard", "hut", "base: scenery/post hut", -10, 0)
         .Object("yard", "cabin", "base: prop/forest house", 12, 0)
         .Object("yard", "oak", "base: scenery/oak", 0, -14)
-        .Object("yard", "stump", "base: scenery/stump", 0, 14));
+        .Object("yard", "stump", "base: scenery/stump", 0, 14)
+        .Object("yard", "grown-up", "base: character/forest father", 22, -14));
 
     public void Dispose() => play_.Dispose();
 
@@ -20,23 +21,26 @@ public sealed class SeeThroughTests : IDisposable
     }
 
     /// <summary>How much of the thing's tallest picture is seen.</summary>
-    float Walls(string name) => play_.Find(name).GetBelow<SeeThroughFader>()!.self.Need<SpriteRenderer>().alpha;
+    float Walls(string name) => play_.Find(name).GetBelow<SeeThroughFader>()!.self is var thing && thing.Get<SpriteRenderer>() is { } sprite
+        ? sprite.alpha
+        : thing.GetBelow<Skeleton>()!.seeThrough;
 
     [Theory]
     [InlineData("hut", -10, 0)]
     [InlineData("cabin", 12, 0)]
     [InlineData("oak", 0, -14)]
-    public void A_tall_thing_is_seen_through_only_while_she_stands_behind_it(string name, float x, float y)
+    [InlineData("grown-up", 22, -14, 2.2f)]
+    public void A_tall_thing_is_seen_through_only_while_she_stands_behind_it(string name, float x, float y, float behind = 4)
     {
         Go(x, y - 6);
         Assert.Equal(1, Walls(name));
-        Go(x + 1, y + 4);
+        Go(x + 0.5f, y + behind);
         Assert.Equal(SeeThrough.kThinnest, Walls(name), 3);
         if (name == "cabin")
             Assert.Equal(1, play_.Find("cabin/door leaf").Need<Skeleton>().alpha);
         Go(x, y + 14);
         Assert.Equal(1, Walls(name));
-        Go(x + 1, y + 4);
+        Go(x + 0.5f, y + behind);
         Go(x, y - 6);
         Assert.Equal(1, Walls(name));
     }
