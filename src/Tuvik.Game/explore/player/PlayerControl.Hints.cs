@@ -81,21 +81,22 @@ public partial class PlayerControl
     {
         if (hint_faces_ is not { } faces)
             return kHintSides[0];
-        float Cost(float side)
-        {
-            var middle = self.ToWorld(new Vector3(side, hint_start_pos_.Y + kHintHalf.Y, hint_start_pos_.Z));
-            var seen = faces.OnScreen(middle, kHintHalf * hint.worldScale.xy);
-            return faces.Covered(seen) + 20 * Faces.Outside(seen);
-        }
-        var best = (side: sticky ? now : kHintSides[0], cost: Cost(sticky ? now : kHintSides[0]));
+        var best = (side: sticky ? now : kHintSides[0], cost: HintCost(faces, hint, sticky ? now : kHintSides[0]));
         foreach (float side in kHintSides)
         {
             if (best.cost == 0)
                 break;
-            if (Cost(side) is var cost && cost < best.cost - (sticky ? 0.1f : 0))
+            if (HintCost(faces, hint, side) is var cost && cost < best.cost - (sticky ? 0.1f : 0))
                 best = (side, cost);
         }
         return best.side;
+    }
+
+    float HintCost(Faces faces, SceneObject hint, float side)
+    {
+        var middle = self.ToWorld(new Vector3(side, hint_start_pos_.Y + kHintHalf.Y, hint_start_pos_.Z));
+        var seen = faces.OnScreen(middle, kHintHalf * hint.worldScale.xy);
+        return faces.Covered(seen) + 20 * Faces.Outside(seen);
     }
 
     static bool DeservesHint(Interactable target) =>

@@ -12,14 +12,26 @@ public sealed class Faces
     /// <summary>A share of the view that a bubble keeps from its edges.</summary>
     public const float kScreenMargin = 0.01f;
 
-    readonly Camera camera_;
-    readonly List<Skeleton> heads_;
+    /// <summary>Someone's head: the bones found once, since a frame that looks at them makes nothing new.</summary>
+    readonly record struct Head(Skeleton skeleton, Bone face, Bone neck);
 
-    Faces(Camera camera, List<Skeleton> heads) => (camera_, heads_) = (camera, heads);
+    readonly Camera camera_;
+    readonly List<Head> heads_;
+
+    Faces(Camera camera, IEnumerable<Skeleton> skeletons)
+    {
+        camera_ = camera;
+        heads_ = [];
+        foreach (var skeleton in skeletons)
+        {
+            if (skeleton.FindBone("face") is { } face && skeleton.FindBone("head") is { } neck)
+                heads_.Add(new Head(skeleton, face, neck));
+        }
+    }
 
     /// <summary>Everyone below the roots who has a face: a skeleton with a head and a face.</summary>
     public static Faces Below(Camera camera, params SceneObject?[] roots) => new(camera,
-        [.. roots.Where(root => root.Exists()).SelectMany(root => root!.AllBelow<Skeleton>(include_inactive: true)).Distinct().Where(HasFace)]);
+        roots.Where(root => root.Exists()).SelectMany(root => root!.AllBelow<Skeleton>(include_inactive: true)).Distinct());
 
     /// <summary>The faces of the explore view, the protagonist's among them, or none while there is no play.</summary>
     public static Faces? OfPlay() => PlayMgr.exists && PlayMgr.ins is { exploreRoot: not null } play
@@ -31,21 +43,23 @@ public sealed class Faces
     /// <summary>Where each face that is shown now lies on the screen.</summary>
     public IEnumerable<Rect> Seen()
     {
-        foreach (var skeleton in heads_)
+        foreach (var head in heads_)
         {
-            if (!skeleton.Exists() || !skeleton.enabled || !skeleton.self.activeInHierarchy || skeleton.alpha <= 0)
-                continue;
-            if (SeenFace(skeleton) is { } seen)
+            if (SeenFace(head) is { } seen)
                 yield return seen;
         }
     }
 
     /// <summary>How much of the faces a rectangle of the screen hides, in shares of one face: 0 when it hides none.</summary>
+    /// <remarks>It is asked in every frame while a bubble stands, so it makes no list.</remarks>
     public float Covered(Rect on_screen)
     {
         float covered = 0;
-        foreach (var face in Seen())
-            covered += Overlap(face, on_screen) / MathF.Max(face.width * face.height, 1e-6f);
+        for (int i = 0; i < heads_.Count; i++)
+        {
+            if (SeenFace(heads_[i]) is { } face)
+                covered += Overlap(face, on_screen) / MathF.Max(face.width * face.height, 1e-6f);
+        }
         return covered;
     }
 
@@ -65,18 +79,17 @@ public sealed class Faces
         return Rect.Around(middle.xy, 2 * Vector2.Abs(corner.xy - middle.xy));
     }
 
-    Rect? SeenFace(Skeleton skeleton)
+    Rect? SeenFace(Head head)
     {
-        if (skeleton.FindBone("face") is not { } face || skeleton.FindBone("head") is not { } head)
+        var skeleton = head.skeleton;
+        if (!skeleton.Exists() || !skeleton.enabled || !skeleton.self.activeInHierarchy || skeleton.alpha <= 0)
             return null;
-        var centre = skeleton.WorldPosition(face);
-        float radius = Vector3.Distance(centre, skeleton.WorldPosition(head)) * kHeadPerNeck;
+        var centre = skeleton.WorldPosition(head.face);
+        float radius = Vector3.Distance(centre, skeleton.WorldPosition(head.neck)) * kHeadPerNeck;
         if (camera_.WorldToViewport(centre).Z <= 0)
             return null;
         return OnScreen(centre, new Vector2(radius));
     }
-
-    static bool HasFace(Skeleton skeleton) => skeleton.FindBone("face") is not null && skeleton.FindBone("head") is not null;
 
     static float Overlap(Rect a, Rect b)
     {

@@ -159,10 +159,9 @@ public sealed class TalkBubble : Component
         if (faces_ is not null && !sticky && ways_.Count > 0)
             best = (ways_[0], Placed(ways_[0]));
         float jump = sticky ? kWorthAJump : 0;
-        foreach (var way in faces_ is null ? [] : ways_)
+        for (int i = 0; faces_ is not null && i < ways_.Count && best.placed.cost > 0; i++)
         {
-            if (best.placed.cost == 0)
-                break;
+            var way = ways_[i];
             var placed = Placed(way);
             if (placed.cost < best.placed.cost - jump)
                 best = (way, placed);
