@@ -171,6 +171,22 @@ public class TalkTests
     }
 
     [Fact]
+    public void A_choice_stands_clear_of_a_face_where_its_first_corner_would_hide_it()
+    {
+        using var theatre = new Theatre(more: fixture => WithBystander(fixture).Object("meadow", "onlooker",
+            "children: {display: {components: {Skeleton: face}}}", -6, 2));
+        theatre.Start("player_set_pos: 0, 0|actions: Yes || No");
+        theatre.play.Step(2);
+        var menu = Assert.Single(Scenes.All<ActionMenuBubble>());
+        var faces = Faces.OfPlay()!;
+        var half = Vector2.Abs(menu.self.Need<Widget>().size * menu.self.worldScale.xy) / 2;
+        var seen = faces.OnScreen(menu.self.position, half);
+        Assert.Equal(0, faces.Covered(seen));
+        Assert.Equal(0, Faces.Outside(seen));
+        Assert.NotEqual(1, menu.dir);
+    }
+
+    [Fact]
     public void The_pause_screen_hides_the_bubbles_and_gives_them_back_when_the_play_resumes()
     {
         using var theatre = new Theatre().Start("say: A page to finish after the pause");
