@@ -187,6 +187,21 @@ public class TalkTests
     }
 
     [Fact]
+    public void The_hint_over_her_head_moves_aside_from_a_face_behind_her()
+    {
+        using var play = Play.With(new Fixture().Tile("yard").Map("yard at 0,0")
+            .File("small face.skin", "<svg xmlns=\"http://www.w3.org/2000/svg\"><rig>bone head 0 -20; bone face 0 -37 head; anim idle 1</rig></svg>")
+            .Object("yard", "talker", "{base: character/forest father, components: {InteractControl: [{name: hi, interactCmds: ['say: hi']}]}}",
+                3.3f, -0.5f)
+            .Object("yard", "onlooker", "children: {display: {components: {Skeleton: small face}}}", 1.2f, 4.3f));
+        play.player.SetWorldPos(Vector3.Zero);
+        play.Pass(1);
+        var hint = play.player.exploreIns.Need("interact talk");
+        Assert.True(hint.active);
+        Assert.Equal(-1.5f, hint.localPosition.X);
+    }
+
+    [Fact]
     public void The_pause_screen_hides_the_bubbles_and_gives_them_back_when_the_play_resumes()
     {
         using var theatre = new Theatre().Start("say: A page to finish after the pause");
