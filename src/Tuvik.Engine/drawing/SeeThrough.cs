@@ -13,7 +13,7 @@ public static class SeeThrough
     public static readonly Vector2 kFigure = new(1.6f, 3.5f);
 
     /// <summary>Shares of the figure's box: hidden so little, a picture stays whole; hidden so much, it is at its thinnest.</summary>
-    const float kFirst = 0.15f, kMost = 0.5f;
+    const float kFirst = 0.3f, kMost = 0.6f;
 
     /// <summary>Whether a picture of that height in units is tall enough to hide a figure.</summary>
     public static bool IsTall(float height) => height >= kFigure.Y;

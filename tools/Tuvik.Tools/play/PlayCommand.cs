@@ -14,7 +14,8 @@ static class PlayCommand
             --window          watch it in a window, as fast as that goes
             --every N         with --window: show only every Nth frame (default: 1)
             --shots DIR       save a picture at each milestone, and of a failure
-            --talks           with --shots: also one of each page of talk and each choice, once it waits for the player
+            --talks           with --shots: also one of each page of talk and each choice, once it waits for the player,
+                              and say how much of the faces on screen the bubbles, the choice and the hint hide
             --until NAME      stop at this milestone
             --record FILE     write a save of the play where it stops; with --on-map, with the map open
             --load FILE       start from this save instead of the logo; --from NAME says at which milestone it was made
@@ -38,7 +39,7 @@ static class PlayCommand
         using var data = new ScratchFolder();
         var options = new RunOptions(Desktop.Program.Content()) { seed = seed, dataPath = data.path };
         using var seat = windowed ? new WindowSeat(options, every) : new Seat(options);
-        int pictures = 0, pages = 0;
+        int pictures = 0, pages = 0, all_pages = 0, hiding_pages = 0;
         string milestone_before = "start";
         bool waited = false, offered = false;
         try
@@ -56,6 +57,8 @@ static class PlayCommand
             return 1;
         }
 
+        if (talks)
+            Console.WriteLine($"pages that hide a face: {hiding_pages} of {all_pages}");
         double seconds = wall.Elapsed.TotalSeconds;
         Console.WriteLine($"game_time: {Clock.realTime:0.0} s\nwall_time: {seconds:0.0} s\nratio: {Clock.realTime / seconds:0.0}");
         return 0;
@@ -76,10 +79,39 @@ static class PlayCommand
             if ((waits && !waited) || (offers && !offered))
             {
                 string who = offers ? "choice" : PlayMgr.ins.interactionTalker.IfExists()?.self.name ?? "page";
-                seat.Photograph(Path.Combine(shots!, $"{pictures:00} {milestone_before} {++pages:00} {who}.png"));
+                string name = $"{pictures:00} {milestone_before} {++pages:00} {who}";
+                seat.Photograph(Path.Combine(shots!, name + ".png"));
+                float hidden = FacesHidden();
+                (all_pages, hiding_pages) = (all_pages + 1, hiding_pages + (hidden > 0 ? 1 : 0));
+                if (hidden > 0)
+                    Console.WriteLine($"       {name}: hides {hidden:0.00} of a face");
             }
             (waited, offered) = (waits, offers);
         }
+    }
+
+    /// <summary>How much of the faces on screen the bubbles, the choice and the hint over her head hide, in faces.</summary>
+    static float FacesHidden()
+    {
+        if (!PlayMgr.ins.inExploreFully || Faces.OfPlay() is not { } faces)
+            return 0;
+        float hidden = 0;
+        foreach (var widget in Scenes.All<TalkBubble>().Select(bubble => bubble.self)
+                     .Concat(Scenes.All<ActionMenuBubble>().Select(menu => menu.self)).Select(obj => obj.Need<Widget>()))
+        {
+            if (widget.self.activeInHierarchy && widget.enabled)
+                hidden += faces.Covered(faces.OnScreen(widget.self.position, Vector2.Abs(widget.size * widget.self.worldScale.xy) / 2));
+        }
+        var her = PlayMgr.ins.player.exploreIns;
+        foreach (var hint in new[] { her.Find("interact talk"), her.Find("interact look") })
+        {
+            if (hint is { activeInHierarchy: true } && hint.Get<SpriteRenderer>() is { localBounds: { } area } sprite)
+            {
+                var half = area.size * hint.worldScale.xy / 2;
+                hidden += faces.Covered(faces.OnScreen(hint.ToWorld(area.center.WithZ(0)), half));
+            }
+        }
+        return hidden;
     }
 
     static Route RouteNamed(string? name) => Route.all.FirstOrDefault(route => route.name == name)
