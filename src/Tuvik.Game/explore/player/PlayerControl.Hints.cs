@@ -71,7 +71,11 @@ public partial class PlayerControl
     /// <summary>Moves the hint aside while over her head it would hide a face that beside it would not.</summary>
     void KeepHintOffFaces()
     {
-        if (ShownHint() is not { } hint || hint_faces_ is null || !hint_tween_showing_)
+        if (ShownHint() is not { } hint || !hint_tween_showing_)
+            return;
+        if (hint_faces_ is null && PlayMgr.ins.inExploreFully)
+            hint_faces_ = Faces.OfPlay();
+        if (hint_faces_ is null)
             return;
         hint.localPosition = hint.localPosition with { X = BestHintSide(hint, hint.localPosition.X, sticky: true) };
     }
