@@ -9,10 +9,10 @@ public static class SeeThrough
     /// <summary>The alpha of a picture that hides the whole figure.</summary>
     public const float kThinnest = 0.35f;
 
-    /// <summary>Units: the box on the figure's feet that is kept in sight, and the least height of a picture that can hide it.</summary>
+    /// <summary>Units: the box on the figure's feet that is kept in sight; its height is the least of a picture that hides.</summary>
     public static readonly Vector2 kFigure = new(1.6f, 3.5f);
 
-    /// <summary>Shares of the figure's box: hidden so little, a picture stays whole; hidden so much, it is at its thinnest.</summary>
+    /// <summary>Shares of the figure's box: hiding so little, a picture stays whole; so much, it is at its thinnest.</summary>
     const float kFirst = 0.3f, kMost = 0.6f;
 
     /// <summary>Whether a picture of that height in units is tall enough to hide a figure.</summary>

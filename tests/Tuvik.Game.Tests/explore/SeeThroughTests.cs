@@ -2,7 +2,7 @@ using static Tuvik.InputMgr.Action;
 
 namespace Tuvik.Tests;
 
-/// <summary>Houses, landmarks and trees that the protagonist walks behind, on a bare tile with a neighbour beside the hut.</summary>
+/// <summary>Houses, landmarks, trees and people that the protagonist walks behind, on a bare tile with a neighbour.</summary>
 public sealed class SeeThroughTests : IDisposable
 {
     readonly Play play_ = Play.With(new Fixture().Tile("yard").Map("yard at 0,0")
@@ -21,9 +21,11 @@ public sealed class SeeThroughTests : IDisposable
     }
 
     /// <summary>How much of the thing's tallest picture is seen.</summary>
-    float Walls(string name) => play_.Find(name).GetBelow<SeeThroughFader>()!.self is var thing && thing.Get<SpriteRenderer>() is { } sprite
-        ? sprite.alpha
-        : thing.GetBelow<Skeleton>()!.seeThrough;
+    float Walls(string name)
+    {
+        var thing = play_.Find(name).GetBelow<SeeThroughFader>()!.self;
+        return thing.Get<SpriteRenderer>() is { } sprite ? sprite.alpha : thing.GetBelow<Skeleton>()!.seeThrough;
+    }
 
     [Theory]
     [InlineData("hut", -10, 0)]

@@ -145,9 +145,12 @@ public class TalkTests
         Assert.Equal(tail, string.Concat(bubble.children.Where(c => c.active && c.name.StartsWith("arrow")).Select(c => c.name)));
     }
 
+    /// <summary>A skin of nothing but the bones named.</summary>
+    static string Skin(string bones) => $"<svg xmlns=\"http://www.w3.org/2000/svg\"><rig>{bones}; anim idle 1</rig></svg>";
+
     /// <summary>Someone with a large face, above and to the right of the host, where the host's bubble would first go.</summary>
     static Fixture WithBystander(Fixture fixture) => fixture
-        .File("face.skin", "<svg xmlns=\"http://www.w3.org/2000/svg\"><rig>bone head 0 -50; bone face 0 -100 head; anim idle 1</rig></svg>")
+        .File("face.skin", Skin("bone head 0 -50; bone face 0 -100 head"))
         .Object("meadow", "bystander", "children: {display: {components: {Skeleton: face}}}", 14.5f, 1);
 
     [Theory]
@@ -190,9 +193,11 @@ public class TalkTests
     public void The_hint_over_her_head_moves_aside_from_a_face_behind_her()
     {
         using var play = Play.With(new Fixture().Tile("yard").Map("yard at 0,0")
-            .File("small face.skin", "<svg xmlns=\"http://www.w3.org/2000/svg\"><rig>bone head 0 -20; bone face 0 -37 head; anim idle 1</rig></svg>")
-            .Object("yard", "talker", "{base: character/forest father, components: {InteractControl: [{name: hi, interactCmds: ['say: hi']}]}}",
-                3.3f, -0.5f)
+            .File("small face.skin", Skin("bone head 0 -20; bone face 0 -37 head"))
+            .Object("yard", "talker", """
+                base: character/forest father
+                components: {InteractControl: [{name: hi, interactCmds: ['say: hi']}]}
+                """, 3.3f, -0.5f)
             .Object("yard", "onlooker", "children: {display: {components: {Skeleton: small face}}}", 1.2f, 4.3f));
         play.player.SetWorldPos(Vector3.Zero);
         play.Pass(1);

@@ -99,8 +99,9 @@ static class PlayCommand
         foreach (var widget in Scenes.All<TalkBubble>().Select(bubble => bubble.self)
                      .Concat(Scenes.All<ActionMenuBubble>().Select(menu => menu.self)).Select(obj => obj.Need<Widget>()))
         {
+            var half = Vector2.Abs(widget.size * widget.self.worldScale.xy) / 2;
             if (widget.self.activeInHierarchy && widget.enabled)
-                hidden += faces.Covered(faces.OnScreen(widget.self.position, Vector2.Abs(widget.size * widget.self.worldScale.xy) / 2));
+                hidden += faces.Covered(faces.OnScreen(widget.self.position, half));
         }
         var her = PlayMgr.ins.player.exploreIns;
         foreach (var hint in new[] { her.Find("interact talk"), her.Find("interact look") })

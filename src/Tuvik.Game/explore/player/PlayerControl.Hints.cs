@@ -50,7 +50,8 @@ public partial class PlayerControl
         hint.SetAlpha(1);
         hint.localScale = new Vector3(0.1f);
         hint_faces_ = PlayMgr.ins.inExploreFully ? Faces.OfPlay() : null;
-        hint.localPosition = hint_start_pos_ with { X = BestHintSide(hint, hint_start_pos_.X, sticky: false), Y = hint_start_pos_.Y - 1 };
+        float side = BestHintSide(hint, hint_start_pos_.X, sticky: false);
+        hint.localPosition = hint_start_pos_ with { X = side, Y = hint_start_pos_.Y - 1 };
         hint_tween_showing_ = true;
         hint_tween_ = Tween.Sequence()
             .Append(hint.ScaleTo(1, kHintSeconds).Eased(Ease.OutBack))

@@ -15,7 +15,7 @@ public sealed class TalkBubble : Component
     /// <summary>A narrower bubble, of more lines, may keep off a face that the widest would hide.</summary>
     const float kNarrower = 0.6f;
 
-    /// <summary>What a share of the screen outside its edges costs, in faces; and how much better a corner must be to move to.</summary>
+    /// <summary>What a share of the screen outside its edges costs, in faces; and how much better a place must be to move to.</summary>
     const float kOutsideCost = 20, kWorthAJump = 0.1f;
 
     /// <summary>Units by which a bubble above may stand higher than its place, to clear a face.</summary>
@@ -51,7 +51,9 @@ public sealed class TalkBubble : Component
     /// </summary>
     public static int[] Corners(int dir, Vector3 anchor, Vector3? other_party) => dir switch
     {
-        -1 => anchor.X < other_party?.X ? [kLeftTop, kRightTop, kLeftBottom, kRightBottom] : [kRightTop, kLeftTop, kRightBottom, kLeftBottom],
+        -1 => anchor.X < other_party?.X
+            ? [kLeftTop, kRightTop, kLeftBottom, kRightBottom]
+            : [kRightTop, kLeftTop, kRightBottom, kLeftBottom],
         kLeft => anchor.Y < other_party?.Y ? [kLeftBottom, kLeftTop] : [kLeftTop, kLeftBottom],
         kRight => anchor.Y < other_party?.Y ? [kRightBottom, kRightTop] : [kRightTop, kRightBottom],
         _ => [dir],
@@ -199,7 +201,8 @@ public sealed class TalkBubble : Component
         var (corner, size) = (way.corner, way.size);
         var half = Vector2.Abs(size * self.worldScale.xy) / 2;
         float margins = info_style_ ? kInfoMargins : 1;
-        Vector2 above = half + new Vector2(2.2f, 3.5f) * margins + new Vector2(0, way.lift), below = half + new Vector2(1.6f * margins, 1);
+        var above = half + new Vector2(2.2f, 3.5f) * margins + new Vector2(0, way.lift);
+        var below = half + new Vector2(1.6f * margins, 1);
         var offset = corner switch
         {
             kRightTop => above,
@@ -225,7 +228,8 @@ public sealed class TalkBubble : Component
     }
 
     /// <summary>Slides in from the screen's edge, as far as its speaker at most, and then clears the speaker's head.</summary>
-    static (Vector3, Vector2) KeepInView(Camera camera, Vector3 position, Vector2 half, Vector2 offset, Vector2 size, Vector2 home)
+    static (Vector3, Vector2) KeepInView(
+        Camera camera, Vector3 position, Vector2 half, Vector2 offset, Vector2 size, Vector2 home)
     {
         var centre = camera.WorldToViewport(position).xy;
         var reach = camera.WorldToViewport(position + camera.right * half.X + camera.up * half.Y).xy - centre;

@@ -70,8 +70,8 @@ public sealed class SeeThroughFader : Component
     /// <summary>The most that any of its tall pictures hides of her.</summary>
     float Hidden()
     {
-        if (!PlayMgr.exists || PlayMgr.ins is not { inExploreFully: true } play || PlayerSelf() is not { activeInHierarchy: true } her
-            || self.IsWithin(her))
+        if (!PlayMgr.exists || PlayMgr.ins is not { inExploreFully: true } play
+            || PlayerSelf() is not { activeInHierarchy: true } her || self.IsWithin(her))
             return 0;
         float most = 0;
         foreach (var renderer in tall_)
