@@ -12,8 +12,11 @@ public sealed class Faces
     /// <summary>A share of the view that a bubble keeps from its edges.</summary>
     public const float kScreenMargin = 0.01f;
 
-    /// <summary>Someone's head: the bones found once, since a frame that looks at them makes nothing new.</summary>
-    readonly record struct Head(Skeleton skeleton, Bone face, Bone neck);
+    /// <summary>
+    /// Someone's head, in the space of their skeleton's object: read once from the pose, so that a frame which looks at the
+    /// faces neither works out a pose nor makes anything new. A head nods a little; a bubble need not follow it.
+    /// </summary>
+    readonly record struct Head(Skeleton skeleton, Vector3 face, float radius);
 
     readonly Camera camera_;
     readonly List<Head> heads_;
@@ -24,8 +27,9 @@ public sealed class Faces
         heads_ = [];
         foreach (var skeleton in skeletons)
         {
-            if (skeleton.FindBone("face") is { } face && skeleton.FindBone("head") is { } neck)
-                heads_.Add(new Head(skeleton, face, neck));
+            if (skeleton.FindBone("face") is not { } face || skeleton.FindBone("head") is not { } neck)
+                continue;
+            heads_.Add(new Head(skeleton, face.position.WithZ(0), Vector2.Distance(face.position, neck.position) * kHeadPerNeck));
         }
     }
 
@@ -84,11 +88,10 @@ public sealed class Faces
         var skeleton = head.skeleton;
         if (!skeleton.Exists() || !skeleton.enabled || !skeleton.self.activeInHierarchy || skeleton.alpha <= 0)
             return null;
-        var centre = skeleton.WorldPosition(head.face);
-        float radius = Vector3.Distance(centre, skeleton.WorldPosition(head.neck)) * kHeadPerNeck;
+        var centre = skeleton.self.ToWorld(head.face);
         if (camera_.WorldToViewport(centre).Z <= 0)
             return null;
-        return OnScreen(centre, new Vector2(radius));
+        return OnScreen(centre, new Vector2(head.radius * skeleton.self.worldScale.Y));
     }
 
     static float Overlap(Rect a, Rect b)

@@ -12,8 +12,14 @@ public sealed class SeeThroughFader : Component
     /// <summary>Of the way to the alpha wanted, per second.</summary>
     const float kSpeed = 3;
 
+    /// <summary>Units by which a pose may reach beyond the bounds that it had at the start.</summary>
+    const float kPoseSlack = 1.5f;
+
     readonly List<SpriteRenderer> sprites_ = [];
     readonly List<Renderer> tall_ = [];
+
+    /// <summary>For each tall picture, how far from its pivot the figure's feet can be for it to hide her: to each side, and up.</summary>
+    readonly List<Vector2> reach_ = [];
     readonly List<Skeleton> skeletons_ = [];
     float alpha_ = 1;
 
@@ -40,8 +46,13 @@ public sealed class SeeThroughFader : Component
             {
                 continue;
             }
-            if (renderer.localBounds is { } area && SeeThrough.IsTall(area.max.Y * renderer.self.worldScale.Y))
-                tall_.Add(renderer);
+            var scale = renderer.self.worldScale.xy;
+            if (renderer.localBounds is not { } area || !SeeThrough.IsTall(area.max.Y * scale.Y))
+                continue;
+            float slack = renderer is Skeleton ? kPoseSlack : 0;
+            float side = MathF.Max(-area.min.X, area.max.X) * MathF.Abs(scale.X) + slack + SeeThrough.kFigure.X / 2;
+            tall_.Add(renderer);
+            reach_.Add(new Vector2(side, area.max.Y * scale.Y + slack));
         }
     }
 
@@ -73,11 +84,19 @@ public sealed class SeeThroughFader : Component
         if (!PlayMgr.exists || PlayMgr.ins is not { inExploreFully: true } play
             || PlayerSelf() is not { activeInHierarchy: true } her || self.IsWithin(her))
             return 0;
+        // Most things stand far from her, or in front of her: they are passed over before a pose is asked for its bounds.
+        var (camera, feet) = (play.exploreCamera, her.position);
         float most = 0;
-        foreach (var renderer in tall_)
+        for (int i = 0; i < tall_.Count; i++)
         {
-            if (renderer.Exists() && renderer.enabled && renderer.self.activeInHierarchy && renderer.localBounds is { } area)
-                most = MathF.Max(most, SeeThrough.Hidden(play.exploreCamera, her.position, renderer.self.localToWorld, area));
+            var renderer = tall_[i];
+            if (!renderer.Exists() || !renderer.enabled || !renderer.self.activeInHierarchy)
+                continue;
+            var (pivot, reach) = (renderer.self.position, reach_[i]);
+            if (MathF.Abs(feet.X - pivot.X) > reach.X || feet.Y < pivot.Y || feet.Y - pivot.Y > reach.Y
+                || Vector3.Dot(feet - pivot, camera.self.forward) <= 0 || renderer.localBounds is not { } area)
+                continue;
+            most = MathF.Max(most, SeeThrough.Hidden(camera, feet, renderer.self.localToWorld, area));
         }
         return most;
     }
