@@ -28,9 +28,10 @@ public static class SeeThrough
         var pivot = placement.Translation;
         if (Depth(camera, pivot) >= Depth(camera, feet))
             return 0;
-        var figure = Seen(camera, feet - camera.right * (kFigure.X / 2), camera.right * kFigure.X, camera.up * kFigure.Y);
+        var (seen, right, up) = (camera.screenProjection, camera.right, camera.up);
+        var figure = Seen(seen, feet - right * (kFigure.X / 2), right * kFigure.X, up * kFigure.Y);
         var picture = Seen(
-            camera,
+            seen,
             Vector3.Transform(new Vector3(area.x, area.y, 0), placement),
             Vector3.TransformNormal(new Vector3(area.width, 0, 0), placement),
             Vector3.TransformNormal(new Vector3(0, area.height, 0), placement));
@@ -46,10 +47,10 @@ public static class SeeThrough
     static float Depth(Camera camera, Vector3 point) => Vector3.Dot(point - camera.self.position, camera.self.forward);
 
     /// <summary>The screen's box around a parallelogram of the world, in the viewport's shares.</summary>
-    static Rect Seen(Camera camera, Vector3 corner, Vector3 across, Vector3 up)
+    static Rect Seen(in ScreenProjection seen, Vector3 corner, Vector3 across, Vector3 up)
     {
-        Vector2 a = camera.WorldToViewport(corner).xy, b = camera.WorldToViewport(corner + across).xy;
-        Vector2 c = camera.WorldToViewport(corner + up).xy, d = camera.WorldToViewport(corner + across + up).xy;
+        Vector2 a = seen.InViewport(corner), b = seen.InViewport(corner + across);
+        Vector2 c = seen.InViewport(corner + up), d = seen.InViewport(corner + across + up);
         return Rect.Between(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
 }

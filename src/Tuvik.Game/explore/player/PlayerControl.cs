@@ -145,6 +145,7 @@ public partial class PlayerControl : Component
     {
         UpdateBoneFollow();
         KeepHintOffFaces();
+        SeeThroughFader.StepAll();
     }
 
     protected override void OnDestroyed()

@@ -47,9 +47,10 @@ public sealed class Faces
     /// <summary>Where each face that is shown now lies on the screen.</summary>
     public IEnumerable<Rect> Seen()
     {
+        var projection = camera_.screenProjection;
         foreach (var head in heads_)
         {
-            if (SeenFace(head) is { } seen)
+            if (SeenFace(head, projection) is { } seen)
                 yield return seen;
         }
     }
@@ -58,10 +59,11 @@ public sealed class Faces
     /// <remarks>It is asked in every frame while a bubble stands, so it makes no list.</remarks>
     public float Covered(Rect on_screen)
     {
+        var seen = camera_.screenProjection;
         float covered = 0;
         for (int i = 0; i < heads_.Count; i++)
         {
-            if (SeenFace(heads_[i]) is { } face)
+            if (SeenFace(heads_[i], seen) is { } face)
                 covered += Overlap(face, on_screen) / MathF.Max(face.width * face.height, 1e-6f);
         }
         return covered;
@@ -76,22 +78,24 @@ public sealed class Faces
     }
 
     /// <summary>A rectangle that faces the camera, centred on a point of the world, as the screen shows it.</summary>
-    public Rect OnScreen(Vector3 centre, Vector2 half_size)
+    public Rect OnScreen(Vector3 centre, Vector2 half_size) => OnScreen(camera_.screenProjection, centre, half_size);
+
+    Rect OnScreen(in ScreenProjection seen, Vector3 centre, Vector2 half_size)
     {
-        var middle = camera_.WorldToViewport(centre);
-        var corner = camera_.WorldToViewport(centre + camera_.right * half_size.X + camera_.up * half_size.Y);
-        return Rect.Around(middle.xy, 2 * Vector2.Abs(corner.xy - middle.xy));
+        var middle = seen.InViewport(centre);
+        var corner = seen.InViewport(centre + camera_.right * half_size.X + camera_.up * half_size.Y);
+        return Rect.Around(middle, 2 * Vector2.Abs(corner - middle));
     }
 
-    Rect? SeenFace(Head head)
+    Rect? SeenFace(Head head, in ScreenProjection seen)
     {
         var skeleton = head.skeleton;
         if (!skeleton.Exists() || !skeleton.enabled || !skeleton.self.activeInHierarchy || skeleton.alpha <= 0)
             return null;
         var centre = skeleton.self.ToWorld(head.face);
-        if (camera_.WorldToViewport(centre).Z <= 0)
+        if (Vector3.Dot(centre - camera_.self.position, camera_.forward) <= 0)
             return null;
-        return OnScreen(centre, new Vector2(head.radius * skeleton.self.worldScale.Y));
+        return OnScreen(seen, centre, new Vector2(head.radius * skeleton.self.worldScale.Y));
     }
 
     static float Overlap(Rect a, Rect b)
