@@ -13,7 +13,11 @@ public partial class PlayerControl
     /// <summary>Half the hint's size in units, about the middle of its bubble above its pivot.</summary>
     static readonly Vector2 kHintHalf = new(0.9f, 0.8f);
 
+    /// <summary>While it shows, the hint looks again at the faces about it in every so many frames.</summary>
+    const int kHintLookEvery = 6;
+
     Faces? hint_faces_;
+    int hint_frames_since_look_;
     SceneObject talk_hint_ = null!;
     SceneObject look_hint_ = null!;
     Vector3 hint_start_pos_;
@@ -76,8 +80,9 @@ public partial class PlayerControl
             return;
         if (hint_faces_ is null && PlayMgr.ins.inExploreFully)
             hint_faces_ = Faces.OfPlay();
-        if (hint_faces_ is null)
+        if (hint_faces_ is null || ++hint_frames_since_look_ < kHintLookEvery)
             return;
+        hint_frames_since_look_ = 0;
         hint.localPosition = hint.localPosition with { X = BestHintSide(hint, hint.localPosition.X, sticky: true) };
     }
 

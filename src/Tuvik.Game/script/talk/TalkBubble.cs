@@ -18,6 +18,9 @@ public sealed class TalkBubble : Component
     /// <summary>What a share of the screen outside its edges costs, in faces; and how much better a place must be to move to.</summary>
     const float kOutsideCost = 20, kWorthAJump = 0.1f;
 
+    /// <summary>A standing bubble looks again at the faces about it in every so many frames; in between it only follows.</summary>
+    const int kLookEvery = 6;
+
     /// <summary>Units by which a bubble above may stand higher than its place, to clear a face.</summary>
     static readonly float[] kLifts = [0, 1.5f, 3];
     static readonly string[] kArrows = ["arrow RT", "arrow LT", "arrow LB", "arrow RB"];
@@ -35,6 +38,7 @@ public sealed class TalkBubble : Component
     Vector2[] sizes_ = [];
     List<Way> ways_ = [];
     Way now_;
+    int frames_since_look_;
     Faces? faces_;
     Color text_color_;
     float max_width_, brightness_ = 1;
@@ -110,7 +114,15 @@ public sealed class TalkBubble : Component
     protected override void OnLateFrame()
     {
         rect_.enabled = !(PlayMgr.exists && PlayMgr.ins.isPaused);
-        Choose(sticky: true);
+        if (++frames_since_look_ >= kLookEvery || faces_ is null)
+        {
+            frames_since_look_ = 0;
+            Choose(sticky: true);
+        }
+        else
+        {
+            Apply(now_, Placed(now_, looking: false));
+        }
     }
 
     protected override void OnDestroyed()
@@ -196,7 +208,8 @@ public sealed class TalkBubble : Component
     readonly record struct Placement(Vector3 position, Vector2 tail, float cost);
 
     /// <summary>Where a bubble of that size stands at that corner, its tail, and what it would hide there.</summary>
-    Placement Placed(Way way)
+    /// <param name="looking">Whether to count the faces that it hides there, or only to find the place.</param>
+    Placement Placed(Way way, bool looking = true)
     {
         var (corner, size) = (way.corner, way.size);
         var half = Vector2.Abs(size * self.worldScale.xy) / 2;
@@ -221,7 +234,7 @@ public sealed class TalkBubble : Component
 
         var camera = PlayMgr.ins.exploreCamera;
         var (shifted, tail) = KeepInView(camera, position, half, offset, size, home);
-        if (faces_ is null)
+        if (faces_ is null || !looking)
             return new(shifted, tail, 0);
         var seen = faces_.OnScreen(shifted, half);
         return new(shifted, tail, faces_.Covered(seen) + kOutsideCost * Faces.Outside(seen));
