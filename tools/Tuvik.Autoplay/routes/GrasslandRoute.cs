@@ -134,18 +134,28 @@ public static class GrasslandRoute
     {
         play.Lay(kWalled, beside: kMilestone, on: BOTTOM);
         play.Lay(kHedged, beside: kStile, on: TOP);
-        play.TalkTo(kWalled, "tansy");
-        play.TalkTo(kHedged, "puff");
-        play.TalkTo(kLanding, "clover");
+        Fetch(play, kWalled, "tansy");
+        Fetch(play, kHedged, "puff");
+        Fetch(play, kLanding, "clover");
         play.TalkTo(kKnoll, "shepherd");
         Expect(Count(kReached) == 3, "three sheep counted");
     }
+
+    /// <summary>Talks to a sheep until she follows: one that wanders off just as Tuvik speaks is asked again.</summary>
+    public static void Fetch(Pilot play, string tile, string sheep)
+    {
+        for (int tries = 0; tries < 5 && BlockOf(tile, sheep) != "follow"; tries++)
+            play.TalkTo(tile, sheep);
+        Expect(BlockOf(tile, sheep) == "follow", $"{sheep} following");
+    }
+
+    static string? BlockOf(string tile, string path) => Tile(tile).FindTransform(path)?.Get<InteractControl>()?.currentBlockName;
 
     public static void FindDot(Pilot play)
     {
         play.Build(kDotsHiding);
         Expect(HasTile(kHollow) && At(kHollow) == Plus(At(kKnoll), 0, 1), "Dot's hollow above the knoll");
-        play.TalkTo(kHollow, "dot");
+        Fetch(play, kHollow, "dot");
         play.TalkTo(kKnoll, "shepherd");
         Expect(Count(kReached) == 4, "four sheep counted");
     }
