@@ -17,11 +17,15 @@ sealed class GrasslandLedger
         ("grassland can spawn road ring", [kMill, kCorner]),
     ];
 
-    readonly HashSet<string> ever_held_ = [];
-    readonly HashSet<string> ever_carried_ = [];
+    HashSet<string> ever_held_ = [];
+    HashSet<string> ever_carried_ = [];
+    /// <summary>The play whose accounts these are: a new game begins them anew.</summary>
+    PlayMgr? play_;
 
     public string? Audit()
     {
+        if (play_ != PlayMgr.ins)
+            (play_, ever_held_, ever_carried_) = (PlayMgr.ins, [], []);
         if (PlayMgr.world.GetArea("grassland") is not { } downs)
             return null;
         var tiles = downs.mapTiles.Concat(downs.bagTiles).CountBy(tile => tile.findName).ToDictionary();

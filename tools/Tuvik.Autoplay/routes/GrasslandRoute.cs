@@ -134,20 +134,31 @@ public static class GrasslandRoute
     {
         play.Lay(kWalled, beside: kMilestone, on: BOTTOM);
         play.Lay(kHedged, beside: kStile, on: TOP);
-        play.TalkTo(kWalled, "tansy");
-        play.TalkTo(kHedged, "puff");
-        play.TalkTo(kLanding, "clover");
+        Fetch(play, kWalled, "tansy");
+        Fetch(play, kHedged, "puff");
+        Fetch(play, kLanding, "clover");
         play.TalkTo(kKnoll, "shepherd");
         Expect(Count(kReached) == 3, "three sheep counted");
     }
+
+    /// <summary>Talks to a sheep until she follows: one that wanders off just as Tuvik speaks is asked again.</summary>
+    public static void Fetch(Pilot play, string tile, string sheep)
+    {
+        for (int tries = 0; tries < 5 && BlockOf(tile, sheep) != "follow"; tries++)
+            play.TalkTo(tile, sheep);
+        Expect(BlockOf(tile, sheep) == "follow", $"{sheep} following");
+    }
+
+    static string? BlockOf(string tile, string path) => Tile(tile).FindTransform(path)?.Get<InteractControl>()?.currentBlockName;
 
     public static void FindDot(Pilot play)
     {
         play.Build(kDotsHiding);
         Expect(HasTile(kHollow) && At(kHollow) == Plus(At(kKnoll), 0, 1), "Dot's hollow above the knoll");
-        play.TalkTo(kHollow, "dot");
-        play.TalkTo(kKnoll, "shepherd");
-        Expect(Count(kReached) == 4, "four sheep counted");
+        Fetch(play, kHollow, "dot");
+        for (int tries = 0; tries < 3 && !Flag("grassland wim asleep"); tries++)
+            play.TalkTo(kKnoll, "shepherd");
+        Expect(Count(kReached) == 4 && Flag("grassland wim asleep"), "four sheep counted, and Wim asleep");
     }
 
     public static void TakeWhatPuffBringsUp(Pilot play)
@@ -158,7 +169,7 @@ public static class GrasslandRoute
             play.Pass(1);
         }
 
-        Expect(Sees(kKnoll, "drop tile #232"), "the scrap that Puff brings up, once she is caught");
+        Expect(Sees(kKnoll, "drop tile #232"), $"the scrap that Puff brings up, once she is caught (she is at \"{BlockOf(kKnoll, "puff")}\", Wim asleep: {Flag("grassland wim asleep")} in \"{BlockOf(kKnoll, "shepherd")}\", in {World.GetInTile(Tile(kKnoll).FindTransform("puff"))?.findName})");
         play.Use(kKnoll, "drop tile #232");
         Expect(HasTile(kCamp));
     }

@@ -1,0 +1,8 @@
+namespace Tuvik;
+
+/// <summary>The side by which the protagonist must leave a trail copy, kept until she enters it again.</summary>
+[Serializable]
+public sealed class TrailMarkSaveData
+{
+    public int validLeaveDir;
+}
