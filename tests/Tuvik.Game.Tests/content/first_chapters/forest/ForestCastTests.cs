@@ -11,7 +11,7 @@ public class ForestCastTests
         + $"SimpleAnimControl: {{idleAnims: [idle]}}, Talker: {{}}, ExploreInfo: {{}} {components}}}, "
         + "children: {display: {components: {Skeleton: rehearsal/figure}}}}";
 
-    static Fixture Cast() => new Fixture().Rig("figure", "anim idle,talk .5");
+    static Fixture Cast() => new Fixture().Rig("figure", "anim idle,talk,surprise .5; anim plant .5; event plant .2");
 
     static Fixture BearHelped() => Cast()
         .Tile("hole").Object("hole", "bear", Figure(Blocks(ForestBear.kAfterHelp, ForestBear.kBackToWatcher), ", ForestBear: {}"))
@@ -43,7 +43,7 @@ public class ForestCastTests
     static Fixture Stories()
     {
         var fixture = Cast().Tile("365#").Tile("363#").Tile("364#").Tile("369#")
-            .Object("365#", "watcher", Figure(Blocks("story"), ", ForestWatcher: {}"), 4, 4)
+            .Object("365#", "watcher", Figure(Blocks("story", "after ceremony"), ", ForestWatcher: {}"), 4, 4)
             .Map("365# at 0,0", "363# at 3,0", "364# at 0,3", "369# at 3,3");
         foreach (string name in kClansAndAnimals)
             fixture.Object("365#", name, Figure(Blocks("idle")), -8, -8);
@@ -127,5 +127,37 @@ public class ForestCastTests
         play.ExpectWarning("no tree tile");
         play.Step();
         Assert.True(hook.Exists());
+    }
+
+    /// <summary>The watcher's tile with the clans at home, the mother tree at its first look and the ceremony's markers.</summary>
+    static Fixture Ceremony()
+    {
+        string markers = string.Join(", ", new[] { "watcher", "player", "plant" }.Concat(kClansAndAnimals)
+            .Select((name, i) => FormattableString.Invariant($"{name}: {{position: [{i * 2 - 10}, {(name == "plant" ? 10 : -5)}]}}")));
+        return Stories().Object("365#", "mother tree", Logic.Thing("ForestMotherTree: {step: 0}", "children: {'step 0': {}, 'step 1': {}}"))
+            .Scene("365#", $"objects: {{markers: {{children: {{ceremony: {{children: {{{markers}}}}}}}}}}}")
+            .File("cutscene/z3-ceremony.yaml", "base: cutscene/base");
+    }
+
+    [Fact]
+    public void The_ceremony_keeps_her_still_from_the_black_screen_to_the_grown_tree()
+    {
+        using var play = Forest(Ceremony());
+        Game.ins.ui.ScreenMaskFadeIn(Color.kBlack, 0);
+        Watcher(play).Ceremony();
+        play.Step();
+        var plant_sounds = 0;
+        play.Until(() =>
+        {
+            Assert.True(play.player.IsInteractLocked() || play.vars.GetFlag(ForestWatcher.kCeremonyOverFlag));
+            plant_sounds = play.sounds.Count(sound => sound == "sfx/zone3/plant");
+            if (!play.ui.IsInputLocked() || Scenes.All<CutsceneSequence>().Any()) play.Press(InputMgr.Action.Submit);
+            return play.vars.GetFlag(ForestWatcher.kCeremonyOverFlag);
+        }, limit: 120);
+        Assert.Equal(4, plant_sounds);
+        Assert.Equal(1, play.Find<ForestMotherTree>("mother tree").step);
+        Assert.Equal("after ceremony", Watcher(play).self.Need<InteractControl>().currentBlockName);
+        play.Pass(3.5f);
+        Assert.True(play.IsFree);
     }
 }
