@@ -20,7 +20,8 @@ public class GrasslandCityBackTests
     /// </summary>
     static Fixture Return(bool resting_tile = true)
     {
-        var fixture = new Fixture().Rig("sheep", $"anim {kSheepAnims} .5").Rig("shepherd", "anim idle,talk,walk .5")
+        var fixture = new Fixture().Without(resting_tile ? [] : ["248#"])
+            .Rig("sheep", $"anim {kSheepAnims} .5").Rig("shepherd", "anim idle,talk,walk .5")
             .Tile("home").Tile(resting_tile ? "248#" : "elsewhere")
             .Object("home", "shepherd", kShepherd, x: 4, y: 2)
             .Scene(resting_tile ? "248#" : "elsewhere", """

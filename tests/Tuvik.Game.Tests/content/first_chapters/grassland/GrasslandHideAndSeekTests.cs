@@ -106,6 +106,22 @@ public class GrasslandHideAndSeekTests
         Assert.Equal(new Vector3(-8, 4, 0), youth.localPosition);
     }
 
+    /// <summary>Rebuilt from its record, a hider stands where it hid; where it stood at first is its placement.</summary>
+    [Fact]
+    public void A_youth_rebuilt_while_hidden_still_goes_back_to_where_he_first_stood()
+    {
+        using var play = Meadow(Source(in_meadow: true));
+        play.Find("youth").Need<InteractControl>().StartBlock("start");
+        play.ReadOn().Settle();
+        Assert.Equal("hide", play.Find("youth").BlockOf());
+
+        play.Rebuild("source");
+        Assert.NotEqual(new Vector3(-8, 4, 0), play.Find("youth").localPosition);
+        play.TakeFromMap("source").Turn(1).PutAt(0, 0).CloseMap();
+        Assert.Equal("dir wrong", play.Find("youth").BlockOf());
+        Assert.Equal(new Vector3(-8, 4, 0), play.Find("youth").localPosition);
+    }
+
     [Fact]
     public void Stepping_twice_into_the_hiding_place_shows_the_lily_once_and_every_lock_is_lowered_at_the_end()
     {

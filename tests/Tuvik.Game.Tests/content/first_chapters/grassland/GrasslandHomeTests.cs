@@ -44,6 +44,30 @@ public class GrasslandHomeTests
         Assert.Equal(1, father.GetBelow<Skeleton>()!.alpha);
     }
 
+    /// <summary>
+    /// An area that is not there yet has no reference tile: the tile comes out from the middle, after the area's preloaded map,
+    /// even when that map holds the reference.
+    /// </summary>
+    [Fact]
+    public void A_dinner_tile_of_an_area_not_yet_made_comes_out_from_the_middle_past_its_preloaded_map()
+    {
+        using var play = Meadow(new Fixture().Rig("father", kFatherAnims)
+            .Tile("home").Tile("243#", area: "hearth").Tile("241#", area: "hearth")
+            .Area("hearth", "preloadTileMap: hearth map")
+            .File("hearth map.yaml", "{type: TileMapData, tiles: [{dataName: 'tile/a/241#', mapIdxX: 5}]}")
+            .Object("home", "shepherd father", Person("father", Blocks("home"), "GrasslandShepherdFather: {}"), x: 4)
+            .Scene("home", "objects: {marker out: {position: [12, -6]}}")
+            .File("run setting.yaml", "{type: RunSetting, forceStartTile: home#, showTutorial: false, showScreenTopHelp: false}"));
+        Assert.Null(play.world.GetArea("hearth"));
+        play.Find("shepherd father").Send("WaitDinnerOut");
+        play.Until(() => play.vars.GetFlag("grassland wait dinner"), limit: 10);
+
+        var hearth = play.world.GetArea("hearth")!;
+        Assert.Equal((5, 0), (hearth.GetMapTile("241#")!.map_idx_x, hearth.GetMapTile("241#")!.map_idx_y));
+        var dinner = hearth.GetMapTile("243#")!;
+        Assert.Equal((-1, 0), (dinner.map_idx_x, dinner.map_idx_y));
+    }
+
     [Fact]
     public void The_fathers_second_morning_line_waits_four_seconds_from_the_first_however_fast_that_was_read()
     {

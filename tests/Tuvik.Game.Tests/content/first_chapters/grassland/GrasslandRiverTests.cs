@@ -100,4 +100,21 @@ public class GrasslandRiverTests
         Assert.True(play.player.IsColliderEnabled() && !play.player.control.updateRefreshExploreCamera);
         Assert.False(play.player.IsInteractLocked() || play.player.IsMoveLocked());
     }
+
+    [Fact]
+    public void The_protagonist_sits_down_on_the_lily_as_her_jump_ends_and_never_stands_there_between()
+    {
+        using var play = Meadow(River("bridge at 0,0", "246# at -1,0"));
+        play.vars.SetFlag(Grassland.kLilyFledFlag, true);
+        var lily = play.Tile("bridge").exploreRoot!.Find("lily bridge")!;
+        play.player.SetWorldPos(lily.position + new Vector3(-6, -3, 0));
+        play.Step(2);
+        lily.Need<InteractControl>().StartBlock("help");
+        var skeleton = play.player.exploreIns.GetBelow<Skeleton>()!;
+        play.Until(() => skeleton.Current()?.name == "z2_jump", limit: 1);
+
+        play.Until(() => skeleton.Current()?.name != "z2_jump", limit: 2);
+        Assert.Equal("z2_lotus_01", skeleton.Current()?.name);
+        Assert.Equal(Game.FaceDir.RIGHT, play.player.GetFaceDir());
+    }
 }

@@ -39,8 +39,14 @@ static class Pasture
         {
             string lines = ritual ? all_lines : string.Join('\n', all_lines.Split('\n').Where(line => !line.StartsWith("ritual")));
             string game = Path.Combine(AssetStore.contentFolder, file);
-            fixture.File(file, (System.IO.File.Exists(game) ? System.IO.File.ReadAllText(game) + "\n" : "") + lines);
+            string known = System.IO.File.Exists(game) ? System.IO.File.ReadAllText(game) : "";
+            var defined = known.Split('\n').Select(line => line.Split(' ', ':')[0]).ToHashSet();
+            lines = string.Concat(lines.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+                .Where(line => !defined.Contains(line.Split(' ', ':')[0])).Select(line => line + "\n"));
+            fixture.File(file, (known.Length > 0 ? known + "\n" : "") + lines);
         }
+        if (!ritual)
+            fixture.File("audio/music.sounds", WithoutEvent("audio/music.sounds", "zone2/ritual"));
         string protagonist = System.IO.File.ReadAllText(Path.Combine(AssetStore.contentFolder, "explore player.yaml"));
         return fixture.Rig("her", kHers, based_on: "character/protagonist")
             .File("explore player.yaml", protagonist.Replace("skin: character/protagonist", "skin: rehearsal/her"));
@@ -83,6 +89,21 @@ static class Pasture
         string.Join(", ", names.Select(name => name.Contains(':') ? name : $"{{name: {name}, interactCmds: 'face_to_restore:'}}"));
 
     public static string BlockOf(this SceneObject person) => person.Need<InteractControl>().currentBlockName;
+
+    /// <summary>A file of the game's sounds less one event, its options and its layers.</summary>
+    static string WithoutEvent(string file, string name)
+    {
+        List<string> kept = [];
+        bool skipping = false;
+        foreach (string line in System.IO.File.ReadAllLines(Path.Combine(AssetStore.contentFolder, file)))
+        {
+            if (line.Length > 0 && !char.IsWhiteSpace(line[0]))
+                skipping = line.Split(' ', ':')[0] == name;
+            if (!skipping)
+                kept.Add(line);
+        }
+        return string.Join('\n', kept) + "\n";
+    }
 
     static string Taps(params string[] names) => string.Concat(names.Select(name => $"{name}: play clap step=0.1: x\n"));
 }

@@ -15,22 +15,22 @@ public sealed class GrasslandShepherdFather : Component
     public void Morning() => Run(MorningRoutine());
 
     /// <summary>
-    /// The dinner's tile, unless its area's map has it already: one free cell out from the reference tile's, or from the middle.
-    /// An area that does not exist yet is made, with its preloaded map if it has one.
+    /// The dinner's tile, unless its area's map has it already: one free cell out from the reference tile's or, without that
+    /// tile, from the middle, after the area has been made, with its preloaded map if it has one.
     /// </summary>
     static void SpawnDinnerTile(TileModel own)
     {
         string dinner = own.Versioned(kDinnerTile);
         if (Game.ins.GetTileSetting(dinner) is not { } setting) return;
         string area_name = setting.state.area;
-        if (world.GetArea(area_name) is not { } area)
-        {
-            area = world.GetArea(area_name, can_add: true)!;
-            world.TrySpawnPreloadMap(area);
-        }
-        if (area.GetMapTile(dinner) is not null) return;
+        var area = world.GetArea(area_name);
+        if (area?.GetMapTile(dinner) is not null) return;
 
-        var (x, y) = area.GetMapTile(own.Versioned(kReference)) is { } reference ? (reference.map_idx_x, reference.map_idx_y) : (0, 0);
+        var (x, y) = (0, 0);
+        if (area?.GetMapTile(own.Versioned(kReference)) is { } reference)
+            (x, y) = (reference.map_idx_x, reference.map_idx_y);
+        else if (world.GetArea(area_name, can_add: true) is { } made)
+            world.TrySpawnPreloadMap(made);
         world.FindNoConnectsMapIdx(ref x, ref y, 1, area_name);
         world.SpawnMapTile(dinner, x, y, 0, enable_sfx: true, perform: true);
     }

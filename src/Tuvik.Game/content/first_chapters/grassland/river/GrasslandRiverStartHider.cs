@@ -30,8 +30,15 @@ public abstract class GrasslandRiverStartHider : Component, IAfterLoadInit
     /// <summary>Also started by the hiding place's performance.</summary>
     public void StopHide() => Run(StopHideRoutine());
 
-    /// <summary>An explore object is placed after it is made: where it stands at first is known only now.</summary>
-    public void AfterLoadInit() => start_pos_ = self.localPosition;
+    /// <summary>
+    /// An explore object is placed after it is made: where it stands at first is known only now. One rebuilt from its record
+    /// stands where it was left, so its tile's placement of it counts where there is one.
+    /// </summary>
+    public void AfterLoadInit()
+    {
+        var placed = World.GetInTile(self)?.setting.exploreObjs.Find(placement => placement.name == self.name);
+        start_pos_ = placed?.pos ?? self.localPosition;
+    }
 
     protected override void OnCreated()
     {

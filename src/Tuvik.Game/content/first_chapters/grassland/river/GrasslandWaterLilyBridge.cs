@@ -90,7 +90,13 @@ public sealed class GrasslandWaterLilyBridge : ShowHook
     Routine Jump(Vector3 landing, bool face_right)
     {
         bool ended = false;
-        player.Anim("z2_jump", 1, () => ended = true, name =>
+        // She sits down in the frame that the jump ends in, or she would stand on the lily for a frame.
+        player.Anim("z2_jump", 1, () =>
+        {
+            player.SetFaceDir(face_right ? RIGHT : LEFT);
+            player.AnimLoop("z2_lotus_01");
+            ended = true;
+        }, name =>
         {
             if (name == "jump_start")
             {
@@ -103,8 +109,6 @@ public sealed class GrasslandWaterLilyBridge : ShowHook
             }
         });
         yield return WaitUntil(() => ended);
-        player.SetFaceDir(face_right ? RIGHT : LEFT);
-        player.AnimLoop("z2_lotus_01");
     }
 
     Routine DownTheRiver(SceneObject lily, bool inverse)
