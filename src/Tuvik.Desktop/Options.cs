@@ -11,6 +11,8 @@ public sealed record Options
         Options:
           --run-setting NAME   start elsewhere: "grassland" begins the second chapter as the island
                                leaves it, "grassland-return" the shepherd's return to the downs;
+                               "forest" the third chapter, "forest-return" and "forest-tree"
+                               the two returns to the forest from the city;
                                or the name of any asset that answers for "run setting"
           --first-scene NAME   the scene to start in (default: logo)
           --dev                run as a development build, and print the whole log

@@ -111,6 +111,8 @@ public sealed class Camera : Component
 /// <summary>A camera's look at one moment, to put many world points on the screen.</summary>
 public readonly struct ScreenProjection(Matrix4x4 world_to_clip)
 {
-    public Vector2 Of(Vector3 world) =>
-        Camera.ClipToViewport(Vector4.Transform(world, world_to_clip)) * new Vector2(App.screenWidth, App.screenHeight);
+    public Vector2 Of(Vector3 world) => InViewport(world) * new Vector2(App.screenWidth, App.screenHeight);
+
+    /// <summary>As <see cref="Camera.WorldToViewport"/>, without the depth.</summary>
+    public Vector2 InViewport(Vector3 world) => Camera.ClipToViewport(Vector4.Transform(world, world_to_clip));
 }

@@ -18,19 +18,13 @@ public sealed class SpriteCrowd : Renderer
         public bool upright { get; init; }
     }
 
-    /// <summary>The alpha of a piece that stands squarely before <see cref="neverHides"/>.</summary>
-    const float kThinnest = 0.3f;
-
-    /// <summary>Units: the height of what is kept in sight, and the way over which a piece thins.</summary>
-    const float kFigureHeight = 3.5f, kThinning = 1.2f;
-
     Piece[] pieces_ = [];
     Matrix4x4[] placements_ = [];
     Quaternion stance_;
     Rect bounds_;
     int? placed_at_;
 
-    /// <summary>Tall pieces thin out while this object is behind them.</summary>
+    /// <summary>Tall pieces turn see-through while they hide this object, by the rule of <see cref="SeeThrough"/>.</summary>
     public SceneObject? neverHides { get; set; }
 
     internal Piece[] pieces => pieces_;
@@ -66,20 +60,17 @@ public sealed class SpriteCrowd : Renderer
     {
         var piece = pieces_[index];
         (painter.transform, painter.material) = (placements_[index], piece.material);
-        painter.Sprite(piece.sprite, piece.color.WithAlpha(piece.color.a * Maths.Blend(1, kThinnest, Hiding(index))));
+        painter.Sprite(piece.sprite, piece.color.WithAlpha(piece.color.a * SeeThrough.Alpha(Hiding(painter.camera, index))));
     }
 
     /// <summary>From 0 to 1, by place alone, so that it needs no state and changes as smoothly as one walks.</summary>
-    float Hiding(int index)
+    float Hiding(Camera? camera, int index)
     {
         var piece = pieces_[index];
-        var size = piece.sprite.bounds.max * piece.local.Y.Length();
-        if (!piece.upright || size.Y < kFigureHeight + kThinning
+        if (!piece.upright || camera is null || !SeeThrough.IsTall(piece.sprite.bounds.max.Y * piece.local.Y.Length())
             || neverHides.IfExists() is not { activeInHierarchy: true } figure)
             return 0;
-        var behind = figure.position - placements_[index].Translation;
-        float within = Math.Min(size.X * 0.85f - Math.Abs(behind.X), Math.Min(behind.Y, size.Y - kFigureHeight / 2 - behind.Y));
-        return within / kThinning;
+        return SeeThrough.Hidden(camera, figure.position, placements_[index], piece.sprite.bounds);
     }
 
     static float Reach(Piece piece) =>

@@ -21,6 +21,9 @@ public sealed class Skeleton : Renderer, ISkeletal
 
     public Color color = Color.kWhite;
 
+    /// <summary>Multiplies its alpha apart from the fades that set <see cref="alpha"/>: how far it lets what is behind it be seen.</summary>
+    public float seeThrough { get; set; } = 1;
+
     Pose? pose_;
 
     public event Action<AnimEntry, string> onEvent
@@ -94,7 +97,7 @@ public sealed class Skeleton : Renderer, ISkeletal
     {
         if (materialOverride is not null)
             painter.material = materialOverride;
-        pose.Paint(painter, color);
+        pose.Paint(painter, color with { a = color.a * seeThrough });
     }
 
     protected internal override void OnEnabled()

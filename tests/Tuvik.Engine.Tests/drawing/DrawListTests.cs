@@ -46,6 +46,21 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal("grass north hero twin held south hat bird", Drawn());
     }
 
+    [Theory]
+    [InlineData(0, 1, 0.35f)]
+    [InlineData(0, -1, 1)]
+    [InlineData(0, 12, 1)]
+    [InlineData(6, 1, 1)]
+    public void A_tall_piece_of_a_crowd_is_seen_through_only_while_it_hides_the_figure(float x, float y, float alpha)
+    {
+        const string kTree = """<svg xmlns="http://www.w3.org/2000/svg" viewBox="-50 -200 100 200"/>""";
+        var crowd = new SceneObject("crowd").Add<SpriteCrowd>();
+        crowd.Show([new(Sprite.FromSvg(kTree, "tree"), Vector2.Zero, Matrix4x4.Identity) { upright = true }], Quaternion.Identity);
+        crowd.neverHides = new SceneObject("figure") { position = new(x, y, 0) };
+        var shape = Drawing.Build().shapes[0];
+        Assert.Equal(alpha, Drawing.Build().vertices[shape.firstVertex].color.a, 2);
+    }
+
     [Fact]
     public void The_pieces_of_a_crowd_are_culled_and_sorted_one_by_one_however_it_is_turned()
     {

@@ -125,13 +125,13 @@ public sealed class CharacterTests : IDisposable
         Yard.AssertNear(new Vector2(-20, 20), puppet.position.xy);
         play_.Pass(0.6f);
         Assert.Equal(["climb"], [.. calls_, playing]);
-        Assert.Equal([false, true], puppet.All<Collider>().Select(collider => collider.enabled));
+        Assert.All(puppet.All<Collider>(), collider => Assert.Equal(collider.trigger, collider.enabled));
 
         play_.Pass(0.55f);
         walker.Stop();
         Yard.AssertNear(new Vector2(-20, 25), puppet.position.xy, 0.1f);
         Assert.Equal(["arrived", "idle"], [.. calls_, playing]);
-        Assert.True(puppet.Need<Collider>().enabled);
+        Assert.All(puppet.All<Collider>(), collider => Assert.True(collider.enabled));
     }
 
     [Fact]

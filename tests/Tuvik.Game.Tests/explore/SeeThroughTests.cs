@@ -2,12 +2,15 @@ using static Tuvik.InputMgr.Action;
 
 namespace Tuvik.Tests;
 
-/// <summary>Houses and landmarks that the protagonist walks behind, on a bare tile with a neighbour beside the hut.</summary>
+/// <summary>Houses, landmarks, trees and people that the protagonist walks behind, on a bare tile with a neighbour.</summary>
 public sealed class SeeThroughTests : IDisposable
 {
     readonly Play play_ = Play.With(new Fixture().Tile("yard").Map("yard at 0,0")
         .Object("yard", "hut", "base: scenery/post hut", -10, 0)
-        .Object("yard", "cabin", "base: prop/forest house", 12, 0));
+        .Object("yard", "cabin", "base: prop/forest house", 12, 0)
+        .Object("yard", "oak", "base: scenery/oak", 0, -14)
+        .Object("yard", "stump", "base: scenery/stump", 0, 14)
+        .Object("yard", "grown-up", "base: character/forest father", 22, -14));
 
     public void Dispose() => play_.Dispose();
 
@@ -17,25 +20,45 @@ public sealed class SeeThroughTests : IDisposable
         play_.Pass(1.1f);
     }
 
-    /// <summary>How much of the building's walls is seen.</summary>
-    float Walls(string name) => play_.Find(name).GetBelow<OverlapFader>()!.self.Need<SpriteRenderer>().alpha;
+    /// <summary>How much of the thing's tallest picture is seen.</summary>
+    float Walls(string name)
+    {
+        var thing = play_.Find(name).GetBelow<SeeThroughFader>()!.self;
+        return thing.Get<SpriteRenderer>() is { } sprite ? sprite.alpha : thing.GetBelow<Skeleton>()!.seeThrough;
+    }
 
     [Theory]
-    [InlineData("hut", -10)]
-    [InlineData("cabin", 12)]
-    public void A_building_is_seen_through_only_while_she_stands_behind_it(string name, float x)
+    [InlineData("hut", -10, 0)]
+    [InlineData("cabin", 12, 0)]
+    [InlineData("oak", 0, -14)]
+    [InlineData("grown-up", 22, -14, 2.2f)]
+    public void A_tall_thing_is_seen_through_only_while_she_stands_behind_it(string name, float x, float y, float behind = 4)
     {
-        Go(x, -6);
+        Go(x, y - 6);
         Assert.Equal(1, Walls(name));
-        Go(x + 1, 5);
-        Assert.Equal(0.45f, Walls(name), 3);
+        Go(x + 0.5f, y + behind);
+        Assert.Equal(SeeThrough.kThinnest, Walls(name), 3);
         if (name == "cabin")
             Assert.Equal(1, play_.Find("cabin/door leaf").Need<Skeleton>().alpha);
-        Go(x, 14);
+        Go(x, y + 14);
         Assert.Equal(1, Walls(name));
-        Go(x + 1, 5);
-        Go(x, -6);
+        Go(x + 0.5f, y + behind);
+        Go(x, y - 6);
         Assert.Equal(1, Walls(name));
+    }
+
+    [Fact]
+    public void A_low_thing_never_turns_see_through_and_another_fade_of_a_tall_one_is_kept()
+    {
+        Go(0, 15);
+        Assert.Equal(1, play_.Find("stump").Need<SpriteRenderer>().alpha);
+
+        var hut = play_.Find("hut").GetBelow<SeeThroughFader>()!.self;
+        hut.SetAlpha(0.5f);
+        Go(-9, 4);
+        Assert.Equal(0.5f * SeeThrough.kThinnest, hut.Need<SpriteRenderer>().alpha, 3);
+        Go(-10, -6);
+        Assert.Equal(0.5f, hut.Need<SpriteRenderer>().alpha, 3);
     }
 
     [Fact]
@@ -49,7 +72,7 @@ public sealed class SeeThroughTests : IDisposable
         neighbour.onFarFrom += _ => calls.Add("far");
         Go(-4, 5);
         Go(-6, 5);
-        Assert.Equal(0.45f, Walls("hut"), 3);
+        Assert.Equal(SeeThrough.kThinnest, Walls("hut"), 3);
         Assert.True(play_.player.exploreIns.Need("interact talk").active);
         play_.Tap(Submit);
         Assert.Equal(["talk"], calls);

@@ -145,6 +145,67 @@ public class TalkTests
         Assert.Equal(tail, string.Concat(bubble.children.Where(c => c.active && c.name.StartsWith("arrow")).Select(c => c.name)));
     }
 
+    /// <summary>A skin of nothing but the bones named.</summary>
+    static string Skin(string bones) => $"<svg xmlns=\"http://www.w3.org/2000/svg\"><rig>{bones}; anim idle 1</rig></svg>";
+
+    /// <summary>Someone with a large face, above and to the right of the host, where the host's bubble would first go.</summary>
+    static Fixture WithBystander(Fixture fixture) => fixture
+        .File("face.skin", Skin("bone head 0 -50; bone face 0 -100 head"))
+        .Object("meadow", "bystander", "children: {display: {components: {Skeleton: face}}}", 14.5f, 1);
+
+    [Theory]
+    [InlineData("say: A", "arrow LT", 0)]
+    [InlineData("say: A long line that wraps over the bystander's face if it is laid out at the widest", "arrow RT", 0)]
+    [InlineData("bubble_dir: 0|say: A", "arrow RT", 1)]
+    public void A_bubble_takes_an_allowed_corner_that_hides_no_face_but_keeps_the_one_asked_for(
+        string script, string tail, int faces_hidden)
+    {
+        using var theatre = new Theatre(more: WithBystander).Start(script);
+        theatre.play.Step(2);
+        var bubble = Assert.Single(Scenes.All<TalkBubble>()).self;
+        var faces = Faces.OfPlay()!;
+        Assert.Equal(2, faces.Seen().Count());
+
+        var half = Vector2.Abs(bubble.Need<Widget>().size * bubble.worldScale.xy) / 2;
+        var seen = faces.OnScreen(bubble.position, half);
+        Assert.Equal(faces_hidden, MathF.Ceiling(faces.Covered(seen)));
+        Assert.Equal(0, Faces.Outside(seen));
+        Assert.Equal(tail, string.Concat(bubble.children.Where(c => c.active && c.name.StartsWith("arrow")).Select(c => c.name)));
+    }
+
+    [Fact]
+    public void A_choice_stands_clear_of_a_face_where_its_first_corner_would_hide_it()
+    {
+        using var theatre = new Theatre(more: fixture => WithBystander(fixture).Object("meadow", "onlooker",
+            "children: {display: {components: {Skeleton: face}}}", -6, 2));
+        theatre.Start("player_set_pos: 0, 0|actions: Yes || No");
+        theatre.play.Step(2);
+        var menu = Assert.Single(Scenes.All<ActionMenuBubble>());
+        var faces = Faces.OfPlay()!;
+        var half = Vector2.Abs(menu.self.Need<Widget>().size * menu.self.worldScale.xy) / 2;
+        var seen = faces.OnScreen(menu.self.position, half);
+        Assert.Equal(0, faces.Covered(seen));
+        Assert.Equal(0, Faces.Outside(seen));
+        Assert.NotEqual(1, menu.dir);
+    }
+
+    [Fact]
+    public void The_hint_over_her_head_moves_aside_from_a_face_behind_her()
+    {
+        using var play = Play.With(new Fixture().Tile("yard").Map("yard at 0,0")
+            .File("small face.skin", Skin("bone head 0 -20; bone face 0 -37 head"))
+            .Object("yard", "talker", """
+                base: character/forest father
+                components: {InteractControl: [{name: hi, interactCmds: ['say: hi']}]}
+                """, 3.3f, -0.5f)
+            .Object("yard", "onlooker", "children: {display: {components: {Skeleton: small face}}}", 1.2f, 4.3f));
+        play.player.SetWorldPos(Vector3.Zero);
+        play.Pass(1);
+        var hint = play.player.exploreIns.Need("interact talk");
+        Assert.True(hint.active);
+        Assert.Equal(-1.5f, hint.localPosition.X);
+    }
+
     [Fact]
     public void The_pause_screen_hides_the_bubbles_and_gives_them_back_when_the_play_resumes()
     {

@@ -42,7 +42,7 @@ public class GrasslandJoiningTests
     /// Grows one block from a fixed tile, or the first, by laying every other movable tile in any empty cell beside it, at any
     /// turn that the edge rule allows. A block only grows, so when no tile can be added any more, none ever can.
     /// </summary>
-    static bool JoinByLegalMoves(World world)
+    internal static bool JoinByLegalMoves(World world)
     {
         var tiles = world.currentArea.mapTiles;
         var first = tiles.FirstOrDefault(tile => tile.cantPick) ?? tiles[0];

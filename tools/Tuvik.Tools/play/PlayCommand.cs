@@ -7,13 +7,16 @@ namespace Tuvik.Tools;
 static class PlayCommand
 {
     public const string kHelp = """
-        ROUTE   play "island", "island-wrong", "grassland" or "grassland-wrong" from the first logo, through one input device
+        ROUTE   play "island", "island-wrong", "grassland", "grassland-wrong", "forest" or "forest-wrong" from the first logo,
+                through one input device (also "grassland-return", "forest-return", "forest-tree")
             --device NAME     keyboard (default), pad or pointer
             --language NAME   chinese (default) or english, chosen on the settings screen
             --seed N          of the game's chance (default: 0)
             --window          watch it in a window, as fast as that goes
             --every N         with --window: show only every Nth frame (default: 1)
             --shots DIR       save a picture at each milestone, and of a failure
+            --talks           with --shots: also one of each page of talk and each choice, once it waits for the player,
+                              and say how much of the faces on screen the bubbles, the choice and the hint hide
             --until NAME      stop at this milestone
             --record FILE     write a save of the play where it stops; with --on-map, with the map open
             --load FILE       start from this save instead of the logo; --from NAME says at which milestone it was made
@@ -24,7 +27,7 @@ static class PlayCommand
         var device = Enum.Parse<Using>(arguments.Choice("--device", Enum.GetNames<Using>()) ?? nameof(Using.Keyboard));
         string language = arguments.Choice("--language", Pilot.languages) ?? "chinese";
         int seed = (int)(arguments.Number("--seed") ?? 0), every = Math.Max((int)(arguments.Number("--every") ?? 1), 1);
-        var (windowed, on_map) = (arguments.Flag("--window"), arguments.Flag("--on-map"));
+        var (windowed, on_map, talks) = (arguments.Flag("--window"), arguments.Flag("--on-map"), arguments.Flag("--talks"));
         var (shots, record, load) = (arguments.Text("--shots"), arguments.Text("--record"), arguments.Text("--load"));
         var (until, from) = (arguments.Text("--until"), arguments.Text("--from"));
         var route = RouteNamed(arguments.Rest().FirstOrDefault());
@@ -37,10 +40,12 @@ static class PlayCommand
         using var data = new ScratchFolder();
         var options = new RunOptions(Desktop.Program.Content()) { seed = seed, dataPath = data.path, aliases = route.aliases };
         using var seat = windowed ? new WindowSeat(options, every) : new Seat(options);
-        int pictures = 0;
+        int pictures = 0, pages = 0, all_pages = 0, hiding_pages = 0;
+        string milestone_before = "start";
+        bool waited = false, offered = false;
         try
         {
-            var play = new Playthrough(route, new Pilot(device, seat.Step));
+            var play = new Playthrough(route, new Pilot(device, talks && shots is not null ? StepAndWatchTalks : seat.Step));
             play.reached += Report;
             (load is null ? play.FromTheLogo(language) : play.FromSave(File.ReadAllBytes(load), from!)).Play(until);
             if (record is not null)
@@ -53,6 +58,8 @@ static class PlayCommand
             return 1;
         }
 
+        if (talks)
+            Console.WriteLine($"pages that hide a face: {hiding_pages} of {all_pages}");
         double seconds = wall.Elapsed.TotalSeconds;
         Console.WriteLine($"game_time: {Clock.realTime:0.0} s\nwall_time: {seconds:0.0} s\nratio: {Clock.realTime / seconds:0.0}");
         return 0;
@@ -62,7 +69,51 @@ static class PlayCommand
             Console.WriteLine($@"{TimeSpan.FromSeconds(Clock.realTime):mm\:ss}  {milestone}");
             if (shots is not null)
                 seat.Photograph(Path.Combine(shots, $"{++pictures:00} {milestone}.png"));
+            (milestone_before, pages) = (milestone, 0);
         }
+
+        // A picture as each page or choice begins to wait, named for the milestone that comes after it.
+        void StepAndWatchTalks()
+        {
+            seat.Step();
+            var (waits, offers) = (Situation.awaitsSubmit, Situation.offersChoice);
+            if ((waits && !waited) || (offers && !offered))
+            {
+                string who = offers ? "choice" : PlayMgr.ins.interactionTalker.IfExists()?.self.name ?? "page";
+                string name = $"{pictures:00} {milestone_before} {++pages:00} {who}";
+                seat.Photograph(Path.Combine(shots!, name + ".png"));
+                float hidden = FacesHidden();
+                (all_pages, hiding_pages) = (all_pages + 1, hiding_pages + (hidden > 0 ? 1 : 0));
+                if (hidden > 0)
+                    Console.WriteLine($"       {name}: hides {hidden:0.00} of a face");
+            }
+            (waited, offered) = (waits, offers);
+        }
+    }
+
+    /// <summary>How much of the faces on screen the bubbles, the choice and the hint over her head hide, in faces.</summary>
+    static float FacesHidden()
+    {
+        if (!PlayMgr.ins.inExploreFully || Faces.OfPlay() is not { } faces)
+            return 0;
+        float hidden = 0;
+        foreach (var widget in Scenes.All<TalkBubble>().Select(bubble => bubble.self)
+                     .Concat(Scenes.All<ActionMenuBubble>().Select(menu => menu.self)).Select(obj => obj.Need<Widget>()))
+        {
+            var half = Vector2.Abs(widget.size * widget.self.worldScale.xy) / 2;
+            if (widget.self.activeInHierarchy && widget.enabled)
+                hidden += faces.Covered(faces.OnScreen(widget.self.position, half));
+        }
+        var her = PlayMgr.ins.player.exploreIns;
+        foreach (var hint in new[] { her.Find("interact talk"), her.Find("interact look") })
+        {
+            if (hint is { activeInHierarchy: true } && hint.Get<SpriteRenderer>() is { localBounds: { } area } sprite)
+            {
+                var half = area.size * hint.worldScale.xy / 2;
+                hidden += faces.Covered(faces.OnScreen(hint.ToWorld(area.center.WithZ(0)), half));
+            }
+        }
+        return hidden;
     }
 
     static Route RouteNamed(string? name) => Route.all.FirstOrDefault(route => route.name == name)

@@ -141,7 +141,12 @@ public partial class PlayerControl : Component
         stepped_since_last_frame_ = false;
     }
 
-    protected override void OnLateFrame() => UpdateBoneFollow();
+    protected override void OnLateFrame()
+    {
+        UpdateBoneFollow();
+        KeepHintOffFaces();
+        SeeThroughFader.StepAll();
+    }
 
     protected override void OnDestroyed()
     {

@@ -11,6 +11,9 @@ public sealed class ActionMenuBubble : Component
 
     static readonly string[] kArrows = ["arrow RT", "arrow LT", "arrow LB", "arrow RB"];
 
+    /// <summary>Units by which a menu above may stand higher than its place, to clear a face.</summary>
+    static readonly float[] kLifts = [0, 1.5f, 3];
+
     readonly List<SceneObject> items_ = [];
     string[] actions_ = [];
     int current_idx_;
@@ -97,21 +100,55 @@ public sealed class ActionMenuBubble : Component
 
     void Place(Vector2 world_size)
     {
-        if (AdjustOutViewport(ref dir_, src_pos_, world_size.X, world_size.Y))
-            RefresArrowDir(dir_);
+        int asked = dir_;
+        AdjustOutViewport(ref dir_, src_pos_, world_size.X, world_size.Y);
 
+        // Of the other corners, one that hides no face and stays on screen is better than one that hides a face.
+        var faces = PlayMgr.ins.inExploreFully ? Faces.OfPlay() : null;
         var half = world_size / 2;
-        var offset = dir_ <= 1 ? half + new Vector2(2.2f, 3.5f) : new Vector2(half.X + 2.5f, 1 - half.Y);
+        var best = (dir: dir_, position: Placed(dir_, half, 0), cost: 0f);
+        if (faces is not null)
+        {
+            best.cost = Cost(faces, best.position, half);
+            var ways = from other in (int[])[dir_, dir_ ^ 1, 3 - dir_, dir_ ^ 2]
+                       from lift in other <= 1 ? kLifts : [0f]
+                       select (other, lift);
+            foreach (var (other, lift) in ways)
+            {
+                if (best.cost == 0)
+                    break;
+                var position = Placed(other, half, lift);
+                if (Cost(faces, position, half) is var cost && cost < best.cost)
+                    best = (other, position, cost);
+            }
+        }
+        dir_ = best.dir;
+        if (dir_ != asked)
+            RefresArrowDir(dir_);
+        self.position = best.position;
+    }
+
+    static float Cost(Faces faces, Vector3 position, Vector2 half)
+    {
+        var seen = faces.OnScreen(position, half);
+        return faces.Covered(seen) + 20 * Faces.Outside(seen);
+    }
+
+    /// <param name="lift">Units by which a menu above stands higher than its place.</param>
+    Vector3 Placed(int dir, Vector2 half, float lift)
+    {
+        var offset = dir <= 1 ? half + new Vector2(2.2f, 3.5f + lift) : new Vector2(half.X + 2.5f, 1 - half.Y);
         var camera = PlayMgr.ins.exploreCamera;
-        self.position = src_pos_ + camera.right * (dir_ is 1 or 2 ? -offset.X : offset.X) + camera.up * offset.Y;
+        var position = src_pos_ + camera.right * (dir is 1 or 2 ? -offset.X : offset.X) + camera.up * offset.Y;
 
         // The flips do not count the gap to the source, so a long list could still lose its first or last entries.
         if (PlayMgr.ins.inExploreFully)
         {
-            var seen = camera.WorldToViewport(self.position);
-            float reach = Math.Min(camera.WorldToViewport(self.position + camera.up * half.Y).Y - seen.Y, 0.5f);
-            self.position = camera.ViewportToWorld(seen.WithY(Math.Clamp(seen.Y, reach, 1 - reach)));
+            var seen = camera.WorldToViewport(position);
+            float reach = Math.Min(camera.WorldToViewport(position + camera.up * half.Y).Y - seen.Y, 0.5f);
+            position = camera.ViewportToWorld(seen.WithY(Math.Clamp(seen.Y, reach, 1 - reach)));
         }
+        return position;
     }
 
     /// <summary>Flips the direction so that a bubble of that world size stays on screen; answers whether it changed.</summary>

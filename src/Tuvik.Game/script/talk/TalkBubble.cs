@@ -9,8 +9,20 @@ public sealed class TalkBubble : Component
 
     const float kInfoShade = 0.75f, kInfoMargins = 0.75f;
 
-    // A share of the view, world units, and canvas units.
-    const float kScreenMargin = 0.01f, kHeadroom = 1.5f, kTailDrop = 18;
+    // World units, and canvas units.
+    const float kHeadroom = 1.5f, kTailDrop = 18;
+
+    /// <summary>A narrower bubble, of more lines, may keep off a face that the widest would hide.</summary>
+    const float kNarrower = 0.6f;
+
+    /// <summary>What a share of the screen outside its edges costs, in faces; and how much better a place must be to move to.</summary>
+    const float kOutsideCost = 20, kWorthAJump = 0.1f;
+
+    /// <summary>A standing bubble looks again at the faces about it in every so many frames; in between it only follows.</summary>
+    const int kLookEvery = 6;
+
+    /// <summary>Units by which a bubble above may stand higher than its place, to clear a face.</summary>
+    static readonly float[] kLifts = [0, 1.5f, 3];
     static readonly string[] kArrows = ["arrow RT", "arrow LT", "arrow LB", "arrow RB"];
 
     /// <summary>From the speaker to the point that the bubble belongs to.</summary>
@@ -21,7 +33,13 @@ public sealed class TalkBubble : Component
     Label text_ = null!;
     SceneObject next_ = null!, end_ = null!;
     Widget? tail_;
-    Vector2 tail_home_;
+    readonly Dictionary<int, Vector2> tail_homes_ = [];
+    int[] corners_ = [-1];
+    Vector2[] sizes_ = [];
+    List<Way> ways_ = [];
+    Way now_;
+    int frames_since_look_;
+    Faces? faces_;
     Color text_color_;
     float max_width_, brightness_ = 1;
     string msg_ = "";
@@ -29,29 +47,36 @@ public sealed class TalkBubble : Component
     bool info_style_;
 
     /// <summary>The corner that a direction comes to for a speaker at <paramref name="anchor"/>.</summary>
-    public static int Corner(int dir, Vector3 anchor, Vector3? other_party) => dir switch
+    public static int Corner(int dir, Vector3 anchor, Vector3? other_party) => Corners(dir, anchor, other_party)[0];
+
+    /// <summary>
+    /// The corners that a direction allows, best first. The first is the direction's own; an automatic bubble may also take
+    /// the other side above, and then the two below, and one to a side may go below or above. A corner asked for stays.
+    /// </summary>
+    public static int[] Corners(int dir, Vector3 anchor, Vector3? other_party) => dir switch
     {
-        -1 => anchor.X < other_party?.X ? kLeftTop : kRightTop,
-        kLeft => anchor.Y < other_party?.Y ? kLeftBottom : kLeftTop,
-        kRight => anchor.Y < other_party?.Y ? kRightBottom : kRightTop,
-        _ => dir,
+        -1 => anchor.X < other_party?.X
+            ? [kLeftTop, kRightTop, kLeftBottom, kRightBottom]
+            : [kRightTop, kLeftTop, kRightBottom, kLeftBottom],
+        kLeft => anchor.Y < other_party?.Y ? [kLeftBottom, kLeftTop] : [kLeftTop, kLeftBottom],
+        kRight => anchor.Y < other_party?.Y ? [kRightBottom, kRightTop] : [kRightTop, kRightBottom],
+        _ => [dir],
     };
 
     /// <summary>The text with all but its first characters transparent, so that it is laid out as the whole.</summary>
     public static string Revealed(string text, int visible_count) =>
         visible_count < text.Length ? $"{text[..visible_count]}<color=#00000000>{text[visible_count..]}</color>" : text;
 
-    public void Setup(int dir, bool info_style)
+    public void Setup(int dir, bool info_style) => Setup([dir], info_style);
+
+    /// <summary>Sets up with the first of the corners allowed; a page may take any of them that hides fewer faces.</summary>
+    public void Setup(int[] corners, bool info_style)
     {
         FindParts();
-        (dir_, info_style_) = (dir, info_style);
+        (corners_, info_style_) = (corners.Length > 0 ? corners : [-1], info_style);
         ShadeBackground();
-        for (int arrow = 0; arrow < kArrows.Length; arrow++)
-        {
-            self.Need(kArrows[arrow]).active = arrow == dir && !info_style;
-        }
-        tail_ = kArrows.ElementAtOrDefault(dir) is { } shown ? self.Need(shown).Need<Widget>() : null;
-        tail_home_ = tail_?.at ?? default;
+        ShowTail(corners_[0]);
+        now_ = new Way(corners_[0], rect_.size, 0);
     }
 
     public void Say(string msg, bool need_next)
@@ -60,12 +85,11 @@ public sealed class TalkBubble : Component
         msg_ = msg;
         next_.active &= need_next;
         end_.active &= need_next;
-        var insets = text_.lowerLeftOffset - text_.upperRightOffset;
-
-        // The hair of extra width keeps rounding from wrapping the last letter of a line that just fits.
-        var size = text_.Measure(msg, max_width_ - insets.X) + insets;
-        rect_.size = size with { X = MathF.Min(size.X + 0.01f, max_width_) };
-        Place();
+        sizes_ = [Fitted(msg, max_width_), Fitted(msg, max_width_ * kNarrower)];
+        faces_ = PlayMgr.exists && PlayMgr.ins.inExploreFully ? Faces.OfPlay() : null;
+        ways_ = Ways();
+        now_ = ways_[0];
+        Choose(sticky: false);
     }
 
     /// <param name="show_next">The page is complete and waits for the player.</param>
@@ -85,12 +109,20 @@ public sealed class TalkBubble : Component
         Game.ins.onBrightnessChanged += ApplyBrightness;
     }
 
-    // The camera may still be on its way when a page begins. Over a paused play the pause screen's panel would cut the
-    // bubble in two, and the page waits anyway, so it is not drawn until the play resumes.
+    // The camera may still be on its way when a page begins, and people move. Over a paused play the pause screen's panel
+    // would cut the bubble in two, and the page waits anyway, so it is not drawn until the play resumes.
     protected override void OnLateFrame()
     {
         rect_.enabled = !(PlayMgr.exists && PlayMgr.ins.isPaused);
-        Place();
+        if (++frames_since_look_ >= kLookEvery || faces_ is null)
+        {
+            frames_since_look_ = 0;
+            Choose(sticky: true);
+        }
+        else
+        {
+            Apply(now_, Placed(now_, looking: false));
+        }
     }
 
     protected override void OnDestroyed()
@@ -108,14 +140,83 @@ public sealed class TalkBubble : Component
         (next_, end_) = (self.Need("next"), self.Need("end"));
         next_.active = end_.active = false;
         (max_width_, text_color_) = (rect_.size.X, text_.color);
+        for (int arrow = 0; arrow < kArrows.Length; arrow++)
+            tail_homes_[arrow] = self.Need(kArrows[arrow]).Need<Widget>().at;
     }
 
-    void Place()
+    Vector2 Fitted(string msg, float widest)
     {
-        var half = Vector2.Abs(rect_.size * self.worldScale.xy) / 2;
+        var insets = text_.lowerLeftOffset - text_.upperRightOffset;
+
+        // The hair of extra width keeps rounding from wrapping the last letter of a line that just fits.
+        var size = text_.Measure(msg, widest - insets.X) + insets;
+        return size with { X = MathF.Min(size.X + 0.01f, max_width_) };
+    }
+
+    void ShowTail(int corner)
+    {
+        dir_ = corner;
+        for (int arrow = 0; arrow < kArrows.Length; arrow++)
+        {
+            self.Need(kArrows[arrow]).active = arrow == corner && !info_style_;
+        }
+        tail_ = kArrows.ElementAtOrDefault(corner) is { } shown ? self.Need(shown).Need<Widget>() : null;
+    }
+
+    /// <summary>
+    /// Takes the first allowed corner and size that hides no face and stays on screen, or else the one that hides least. A
+    /// sticky choice keeps what it has unless another is clearly better, so that a bubble does not jump about.
+    /// </summary>
+    void Choose(bool sticky)
+    {
+        var best = (way: now_, placed: Placed(now_));
+        if (faces_ is not null && !sticky && ways_.Count > 0)
+            best = (ways_[0], Placed(ways_[0]));
+        float jump = sticky ? kWorthAJump : 0;
+        for (int i = 0; faces_ is not null && i < ways_.Count && best.placed.cost > 0; i++)
+        {
+            var way = ways_[i];
+            var placed = Placed(way);
+            if (placed.cost < best.placed.cost - jump)
+                best = (way, placed);
+        }
+        Apply(best.way, best.placed);
+    }
+
+    /// <summary>Every corner allowed, at each size, and above the speaker also a little higher, best first.</summary>
+    List<Way> Ways() =>
+    [
+        .. from corner in corners_
+           from lift in corner is kRightTop or kLeftTop ? kLifts : [0f]
+           from size in sizes_
+           select new Way(corner, size, lift),
+    ];
+
+    void Apply(Way way, Placement placed)
+    {
+        if (way.corner != dir_)
+            ShowTail(way.corner);
+        now_ = way;
+        rect_.size = way.size;
+        self.position = placed.position;
+        tail_?.anchoredPosition = placed.tail;
+    }
+
+    /// <summary>A corner, a size, and how much higher than its place a bubble above stands.</summary>
+    readonly record struct Way(int corner, Vector2 size, float lift);
+
+    readonly record struct Placement(Vector3 position, Vector2 tail, float cost);
+
+    /// <summary>Where a bubble of that size stands at that corner, its tail, and what it would hide there.</summary>
+    /// <param name="looking">Whether to count the faces that it hides there, or only to find the place.</param>
+    Placement Placed(Way way, bool looking = true)
+    {
+        var (corner, size) = (way.corner, way.size);
+        var half = Vector2.Abs(size * self.worldScale.xy) / 2;
         float margins = info_style_ ? kInfoMargins : 1;
-        Vector2 above = half + new Vector2(2.2f, 3.5f) * margins, below = half + new Vector2(1.6f * margins, 1);
-        var offset = dir_ switch
+        var above = half + new Vector2(2.2f, 3.5f) * margins + new Vector2(0, way.lift);
+        var below = half + new Vector2(1.6f * margins, 1);
+        var offset = corner switch
         {
             kRightTop => above,
             kLeftTop => new Vector2(-above.X, above.Y),
@@ -126,26 +227,36 @@ public sealed class TalkBubble : Component
         var (right, up) = PlayMgr.exists
             ? (PlayMgr.ins.exploreCamera.right, PlayMgr.ins.exploreCamera.up)
             : (Vector3.UnitX, Vector3.UnitY);
-        self.position = (self.parent?.position ?? Vector3.Zero) + posOffset + right * offset.X + up * offset.Y;
-        if (PlayMgr.exists && PlayMgr.ins.inExploreFully) KeepInView(PlayMgr.ins.exploreCamera, half, offset);
+        var position = (self.parent?.position ?? Vector3.Zero) + posOffset + right * offset.X + up * offset.Y;
+        var home = tail_homes_.GetValueOrDefault(corner);
+        if (!PlayMgr.exists || !PlayMgr.ins.inExploreFully)
+            return new(position, home, 0);
+
+        var camera = PlayMgr.ins.exploreCamera;
+        var (shifted, tail) = KeepInView(camera, position, half, offset, size, home);
+        if (faces_ is null || !looking)
+            return new(shifted, tail, 0);
+        var seen = faces_.OnScreen(shifted, half);
+        return new(shifted, tail, faces_.Covered(seen) + kOutsideCost * Faces.Outside(seen));
     }
 
     /// <summary>Slides in from the screen's edge, as far as its speaker at most, and then clears the speaker's head.</summary>
-    void KeepInView(Camera camera, Vector2 half, Vector2 offset)
+    static (Vector3, Vector2) KeepInView(
+        Camera camera, Vector3 position, Vector2 half, Vector2 offset, Vector2 size, Vector2 home)
     {
-        var centre = camera.WorldToViewport(self.position).xy;
-        var reach = camera.WorldToViewport(self.position + camera.right * half.X + camera.up * half.Y).xy - centre;
-        if (reach is not { X: > 0, Y: > 0 }) return;
+        var centre = camera.WorldToViewport(position).xy;
+        var reach = camera.WorldToViewport(position + camera.right * half.X + camera.up * half.Y).xy - centre;
+        if (reach is not { X: > 0, Y: > 0 }) return (position, home);
 
-        var least = Vector2.Min(reach + new Vector2(kScreenMargin), new Vector2(0.5f));
+        var least = Vector2.Min(reach + new Vector2(Faces.kScreenMargin), new Vector2(0.5f));
         var wanted = (Vector2.Clamp(centre, least, Vector2.One - least) - centre) / reach * half;
         var shift = Vector2.Clamp(wanted, Vector2.Min(-offset, Vector2.Zero), Vector2.Max(-offset, Vector2.Zero));
         if (offset.Y > 0 && shift.Y == 0) shift.Y = MathF.Min(MathF.Abs(shift.X), kHeadroom);
-        self.position += camera.right * shift.X + camera.up * shift.Y;
 
         // The tail stays with the speaker; from the side of a bubble above, it has to move under it.
-        float slid = shift.X / half.X * rect_.size.X / 2;
-        tail_?.anchoredPosition = tail_home_ - new Vector2(slid, offset.Y > 0 ? MathF.Min(MathF.Abs(slid), kTailDrop) : 0);
+        float slid = shift.X / half.X * size.X / 2;
+        var tail = home - new Vector2(slid, offset.Y > 0 ? MathF.Min(MathF.Abs(slid), kTailDrop) : 0);
+        return (position + camera.right * shift.X + camera.up * shift.Y, tail);
     }
 
     void ApplyBrightness(int level)

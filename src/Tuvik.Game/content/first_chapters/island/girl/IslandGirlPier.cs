@@ -10,6 +10,9 @@ public sealed class IslandGirlPier : Component
 
     static readonly Vector2 kFatherPlace = new(-2, -5), kMotherPlace = new(2, -5);
 
+    /// <summary>Where the protagonist watches from, counted from the girl: clear of the mother's hug, so that no one hides her.</summary>
+    static readonly Vector2 kPlayerPlace = new(4.5f, 2.5f);
+
     /// <summary>Where the villagers stand, counted from the girl, in the order in which they cry out.</summary>
     static readonly (string name, Vector2 place, Game.FaceDir facing)[] kCrowd =
     [
@@ -63,7 +66,7 @@ public sealed class IslandGirlPier : Component
     {
         audio.StopBackground("music/zone1/duverev");
         CutTo(girl.position + new Vector3(0, 2, 0), 0.5f);
-        player.SetLocalPos(base_ + new Vector3(3, 3, 0));
+        player.SetLocalPos(base_ + kPlayerPlace.WithZ(0));
         player.SetFaceDir(FRONT);
         foreach (var (name, place, facing) in kCrowd)
         {

@@ -1,0 +1,56 @@
+namespace Tuvik.Engine;
+
+/// <summary>
+/// The one rule by which a tall picture lets a figure behind it be seen: as the camera shows them, a picture that stands
+/// nearer than the figure and hides enough of it turns see-through, the more the more it hides.
+/// </summary>
+public static class SeeThrough
+{
+    /// <summary>The alpha of a picture that hides the whole figure.</summary>
+    public const float kThinnest = 0.35f;
+
+    /// <summary>Units: the box on the figure's feet that is kept in sight; its height is the least of a picture that hides.</summary>
+    public static readonly Vector2 kFigure = new(1.6f, 3.5f);
+
+    /// <summary>Shares of the figure's box: hiding so little, a picture stays whole; so much, it is at its thinnest.</summary>
+    const float kFirst = 0.3f, kMost = 0.6f;
+
+    /// <summary>Whether a picture of that height in units is tall enough to hide a figure.</summary>
+    public static bool IsTall(float height) => height >= kFigure.Y;
+
+    /// <summary>
+    /// How much of the figure standing at <paramref name="feet"/> an upright picture hides, from 0 to 1: the share of the
+    /// figure's box that the picture's <paramref name="area"/>, placed in the world by <paramref name="placement"/>, covers on
+    /// the screen, when its pivot is nearer the camera than the figure's feet.
+    /// </summary>
+    public static float Hidden(Camera camera, Vector3 feet, in Matrix4x4 placement, Rect area)
+    {
+        var pivot = placement.Translation;
+        if (Depth(camera, pivot) >= Depth(camera, feet))
+            return 0;
+        var (seen, right, up) = (camera.screenProjection, camera.right, camera.up);
+        var figure = Seen(seen, feet - right * (kFigure.X / 2), right * kFigure.X, up * kFigure.Y);
+        var picture = Seen(
+            seen,
+            Vector3.Transform(new Vector3(area.x, area.y, 0), placement),
+            Vector3.TransformNormal(new Vector3(area.width, 0, 0), placement),
+            Vector3.TransformNormal(new Vector3(0, area.height, 0), placement));
+        var overlap = Vector2.Min(figure.max, picture.max) - Vector2.Max(figure.min, picture.min);
+        if (overlap.X <= 0 || overlap.Y <= 0 || figure.width * figure.height <= 0)
+            return 0;
+        return Math.Clamp(overlap.X * overlap.Y / (figure.width * figure.height), 0, 1);
+    }
+
+    /// <summary>The alpha of a picture that hides so much of the figure.</summary>
+    public static float Alpha(float hidden) => Maths.Blend(1, kThinnest, Maths.Ratio(kFirst, kMost, hidden));
+
+    static float Depth(Camera camera, Vector3 point) => Vector3.Dot(point - camera.self.position, camera.self.forward);
+
+    /// <summary>The screen's box around a parallelogram of the world, in the viewport's shares.</summary>
+    static Rect Seen(in ScreenProjection seen, Vector3 corner, Vector3 across, Vector3 up)
+    {
+        Vector2 a = seen.InViewport(corner), b = seen.InViewport(corner + across);
+        Vector2 c = seen.InViewport(corner + up), d = seen.InViewport(corner + across + up);
+        return Rect.Between(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
+}

@@ -1,0 +1,149 @@
+namespace Tuvik;
+
+/// <summary>
+/// A tall thing that turns see-through while it hides the protagonist, by the rule that scattered scenery follows too
+/// (<see cref="SeeThrough"/>): an upright piece of scenery, a house, or someone nearer the camera than she is. Its pictures
+/// tall enough to hide her are measured, and all of its pictures fade together; their other fades are kept, as factors.
+/// </summary>
+public sealed class SeeThroughFader : Component
+{
+    const string kKey = "see through";
+
+    /// <summary>Of the way to the alpha wanted, per second.</summary>
+    const float kSpeed = 3;
+
+    /// <summary>Units by which a pose may reach beyond the bounds that it had at the start.</summary>
+    const float kPoseSlack = 1.5f;
+
+    /// <summary>Each one is measured in every so many frames, in turn; a fade under way moves on in every frame.</summary>
+    const int kMeasureEvery = 3;
+
+    /// <summary>The enabled ones with a tall picture. There are many and few are near her, so they are stepped in one call.</summary>
+    static readonly PerRun<List<SeeThroughFader>> s_tall = new(() => []);
+
+    static readonly PerRun<int[]> s_turn = new(() => [0]);
+
+    readonly List<SpriteRenderer> sprites_ = [];
+    readonly List<Skeleton> skeletons_ = [];
+    readonly List<Renderer> tall_ = [];
+
+    /// <summary>For each tall picture, how far from its pivot her feet can be for it to hide her: to each side, and up.</summary>
+    readonly List<Vector2> reach_ = [];
+
+    /// <summary>The same for all of them, from its own pivot.</summary>
+    Vector2 reach_all_;
+
+    float alpha_ = 1, wanted_ = 1;
+    bool started_;
+
+    /// <summary>The alpha that its pictures have now for her sake.</summary>
+    public float alpha => alpha_;
+
+    /// <summary>Measures some and fades the others on; called once a frame, after she has moved.</summary>
+    public static void StepAll()
+    {
+        var her = PlayMgr.exists && PlayMgr.ins is { inExploreFully: true } play
+            && play.player?.exploreIns is { activeInHierarchy: true } figure
+            ? figure
+            : null;
+        var (camera, feet) = (her is null ? null : PlayMgr.ins.exploreCamera, her?.position ?? default);
+        int turn = s_turn.value[0] = (s_turn.value[0] + 1) % kMeasureEvery;
+        var all = s_tall.value;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var fader = all[i];
+            if (i % kMeasureEvery == turn)
+                fader.wanted_ = camera is null || !fader.Near(feet) ? 1 : SeeThrough.Alpha(fader.Hidden(camera, feet));
+            if (fader.alpha_ != fader.wanted_)
+                fader.FadeOn();
+        }
+    }
+
+    protected override void OnStarted()
+    {
+        var her = PlayMgr.exists ? PlayMgr.ins.player?.exploreIns : null;
+        foreach (var renderer in self.AllBelow<Renderer>(true))
+        {
+            if (renderer.self.GetAbove<SeeThroughFader>() != this || renderer.self == her)
+                continue;
+            if (renderer is SpriteRenderer sprite)
+                sprites_.Add(sprite);
+            else if (renderer is Skeleton skeleton)
+                skeletons_.Add(skeleton);
+            else
+                continue;
+
+            var scale = renderer.self.worldScale.xy;
+            if (renderer.localBounds is not { } area || !SeeThrough.IsTall(area.max.Y * scale.Y))
+                continue;
+            float slack = renderer is Skeleton ? kPoseSlack : 0;
+            var reach = new Vector2(
+                MathF.Max(-area.min.X, area.max.X) * MathF.Abs(scale.X) + slack + SeeThrough.kFigure.X / 2,
+                area.max.Y * scale.Y + slack);
+            tall_.Add(renderer);
+            reach_.Add(reach);
+            reach_all_ = Vector2.Max(reach_all_, reach + Vector2.Abs(renderer.self.position.xy - self.position.xy));
+        }
+        started_ = true;
+        if (tall_.Count > 0 && enabled && self.activeInHierarchy)
+            s_tall.value.Add(this);
+    }
+
+    protected override void OnEnabled()
+    {
+        if (started_ && tall_.Count > 0)
+            s_tall.value.Add(this);
+    }
+
+    protected override void OnDisabled() => s_tall.value.Remove(this);
+
+    bool Near(Vector3 feet)
+    {
+        var pivot = self.position;
+        return MathF.Abs(feet.X - pivot.X) <= reach_all_.X && MathF.Abs(feet.Y - pivot.Y) <= reach_all_.Y;
+    }
+
+    /// <summary>The most that any of its tall pictures hides of her.</summary>
+    float Hidden(Camera camera, Vector3 feet)
+    {
+        // Most of what is near stands beside her or in front of her: it is passed over before a pose is asked for its bounds.
+        float most = 0;
+        for (int i = 0; i < tall_.Count; i++)
+        {
+            var renderer = tall_[i];
+            if (!renderer.Exists() || !renderer.enabled || !renderer.self.activeInHierarchy)
+                continue;
+            var (pivot, reach) = (renderer.self.position, reach_[i]);
+            if (MathF.Abs(feet.X - pivot.X) > reach.X || feet.Y < pivot.Y || feet.Y - pivot.Y > reach.Y
+                || Vector3.Dot(feet - pivot, camera.forward) <= 0 || renderer.localBounds is not { } area)
+                continue;
+            most = MathF.Max(most, SeeThrough.Hidden(camera, feet, renderer.self.localToWorld, area));
+        }
+        return most;
+    }
+
+    void FadeOn()
+    {
+        alpha_ = Maths.Approach(alpha_, wanted_, kSpeed * Clock.delta);
+        foreach (var sprite in sprites_)
+        {
+            if (sprite.Exists())
+                Factors(sprite).SetAlpha(kKey, alpha_);
+        }
+        foreach (var skeleton in skeletons_)
+        {
+            if (skeleton.Exists())
+                skeleton.seeThrough = alpha_;
+        }
+    }
+
+    /// <summary>Its alpha as factors, the first time that it fades: whatever alpha it had is kept as the base one.</summary>
+    static CustomAlpha Factors(SpriteRenderer sprite)
+    {
+        if (sprite.self.Get<CustomAlpha>() is { } factors)
+            return factors;
+        factors = sprite.self.Add<CustomAlpha>();
+        factors.SetAlpha("base", sprite.alpha);
+        return factors;
+    }
+}

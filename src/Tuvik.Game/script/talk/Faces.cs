@@ -1,0 +1,106 @@
+namespace Tuvik;
+
+/// <summary>
+/// The heads of the people in a view, as that view shows them, so that bubbles and marks can keep off them. Positions are in
+/// the camera's viewport, where x and y run from 0 to 1 across the screen.
+/// </summary>
+public sealed class Faces
+{
+    /// <summary>A head's radius, in lengths of its neck from the joint of the head to the middle of the face.</summary>
+    const float kHeadPerNeck = 1.5f;
+
+    /// <summary>A share of the view that a bubble keeps from its edges.</summary>
+    public const float kScreenMargin = 0.01f;
+
+    /// <summary>
+    /// Someone's head, in the space of their skeleton's object: read once from the pose, so that a frame which looks at the
+    /// faces neither works out a pose nor makes anything new. A head nods a little; a bubble need not follow it.
+    /// </summary>
+    readonly record struct Head(Skeleton skeleton, Vector3 face, float radius);
+
+    readonly Camera camera_;
+    readonly List<Head> heads_;
+
+    Faces(Camera camera, IEnumerable<Skeleton> skeletons)
+    {
+        camera_ = camera;
+        heads_ = [];
+        foreach (var skeleton in skeletons)
+        {
+            if (skeleton.FindBone("face") is not { } face || skeleton.FindBone("head") is not { } neck)
+                continue;
+            heads_.Add(new Head(skeleton, face.position.WithZ(0), Vector2.Distance(face.position, neck.position) * kHeadPerNeck));
+        }
+    }
+
+    /// <summary>Everyone below the roots who has a face: a skeleton with a head and a face.</summary>
+    public static Faces Below(Camera camera, params SceneObject?[] roots) => new(camera,
+        roots.Where(root => root.Exists()).SelectMany(root => root!.AllBelow<Skeleton>(include_inactive: true)).Distinct());
+
+    /// <summary>The faces of the explore view, the protagonist's among them, or none while there is no play.</summary>
+    public static Faces? OfPlay() => PlayMgr.exists && PlayMgr.ins is { exploreRoot: not null } play
+        ? Below(play.exploreCamera, play.exploreRoot, play.player?.exploreIns)
+        : null;
+
+    public Camera camera => camera_;
+
+    /// <summary>Where each face that is shown now lies on the screen.</summary>
+    public IEnumerable<Rect> Seen()
+    {
+        var projection = camera_.screenProjection;
+        foreach (var head in heads_)
+        {
+            if (SeenFace(head, projection) is { } seen)
+                yield return seen;
+        }
+    }
+
+    /// <summary>How much of the faces a rectangle of the screen hides, in shares of one face: 0 when it hides none.</summary>
+    /// <remarks>It is asked in every frame while a bubble stands, so it makes no list.</remarks>
+    public float Covered(Rect on_screen)
+    {
+        var seen = camera_.screenProjection;
+        float covered = 0;
+        for (int i = 0; i < heads_.Count; i++)
+        {
+            if (SeenFace(heads_[i], seen) is { } face)
+                covered += Overlap(face, on_screen) / MathF.Max(face.width * face.height, 1e-6f);
+        }
+        return covered;
+    }
+
+    /// <summary>How far a rectangle of the screen reaches out of it, in shares of the screen.</summary>
+    public static float Outside(Rect on_screen)
+    {
+        var (low, high) = (new Vector2(kScreenMargin), new Vector2(1 - kScreenMargin));
+        var over = Vector2.Max(low - on_screen.min, Vector2.Zero) + Vector2.Max(on_screen.max - high, Vector2.Zero);
+        return over.X + over.Y;
+    }
+
+    /// <summary>A rectangle that faces the camera, centred on a point of the world, as the screen shows it.</summary>
+    public Rect OnScreen(Vector3 centre, Vector2 half_size) => OnScreen(camera_.screenProjection, centre, half_size);
+
+    Rect OnScreen(in ScreenProjection seen, Vector3 centre, Vector2 half_size)
+    {
+        var middle = seen.InViewport(centre);
+        var corner = seen.InViewport(centre + camera_.right * half_size.X + camera_.up * half_size.Y);
+        return Rect.Around(middle, 2 * Vector2.Abs(corner - middle));
+    }
+
+    Rect? SeenFace(Head head, in ScreenProjection seen)
+    {
+        var skeleton = head.skeleton;
+        if (!skeleton.Exists() || !skeleton.enabled || !skeleton.self.activeInHierarchy || skeleton.alpha <= 0)
+            return null;
+        var centre = skeleton.self.ToWorld(head.face);
+        if (Vector3.Dot(centre - camera_.self.position, camera_.forward) <= 0)
+            return null;
+        return OnScreen(seen, centre, new Vector2(head.radius * skeleton.self.worldScale.Y));
+    }
+
+    static float Overlap(Rect a, Rect b)
+    {
+        var size = Vector2.Min(a.max, b.max) - Vector2.Max(a.min, b.min);
+        return size.X > 0 && size.Y > 0 ? size.X * size.Y : 0;
+    }
+}

@@ -1,0 +1,51 @@
+using Tuvik.Autoplay;
+
+namespace Tuvik.Tools.Tests;
+
+/// <summary>The real game in the forest, as far as its chapter stands: the bank, the owls and the watcher, and the two returns.
+/// The routes hold the checks.</summary>
+public class ForestPlaythroughTests
+{
+    [Theory]
+    [InlineData("forest", Using.Keyboard, "chinese", 1)]
+    [InlineData("forest", Using.Pad, "english", 2)]
+    [InlineData("forest", Using.Pointer, "english", 3)]
+    [InlineData("forest-wrong", Using.Keyboard, "english", 4)]
+    [InlineData("forest-wrong", Using.Pointer, "chinese", 5)]
+    [InlineData("forest-return", Using.Pad, "chinese", 6)]
+    [InlineData("forest-tree", Using.Keyboard, "english", 7)]
+    public void The_forest_can_be_played_as_far_as_it_stands(string route, Using device, string language, int seed)
+    {
+        var chosen = Route.all.Single(each => each.name == route);
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = chosen.aliases });
+        new Playthrough(chosen, new Pilot(device, stage.runtime.Step)).FromTheLogo(language).Play();
+        Assert.Equal("forest", PlayMgr.world.currentArea.name);
+    }
+}
+
+/// <summary>
+/// The finale asks for each area's tiles to be joined into one block. The forest, as its chapter leaves it (which is where
+/// its returns begin), must allow it by moves on the map alone: adjacency only, hidden tiles count, fixed tiles stay.
+/// </summary>
+public class ForestJoiningTests
+{
+    [Fact]
+    public void The_forest_can_be_joined_into_one_block_as_its_chapter_leaves_it()
+    {
+        var route = ForestReturn.kRoute;
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 8, aliases = route.aliases });
+        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
+        new Playthrough(route, pilot).FromTheLogo("english").Play();
+        pilot.OpenMap();
+        var world = PlayMgr.world;
+        var forest = world.ChangeArea("forest", false);
+        var scattered = forest.mapTiles.ToList();
+        for (int i = 0; i < scattered.Count; i++)
+            scattered[i].Place(i * 2, 40, i % 4);
+
+        Assert.Empty(forest.bagTiles);
+        Assert.Equal(29, forest.mapTiles.Count);
+        Assert.True(GrasslandJoiningTests.JoinByLegalMoves(world),
+            $"not joined: {string.Join("; ", forest.mapTiles.Select(Situation.Describe))}");
+    }
+}

@@ -1,0 +1,78 @@
+using static Tuvik.Autoplay.Controls;
+using static Tuvik.Autoplay.Pilot;
+using static Tuvik.Game.Dir;
+
+namespace Tuvik.Autoplay;
+
+/// <summary>
+/// The Hollowmere as it is meant to be played, from the river bank to the road to the city. Almost every edge is trees, so any
+/// tile goes down beside any other: the puzzles are where a tile lies, how it is turned and which way Tuvik walks out of it.
+/// </summary>
+/// <remarks>
+/// The puzzle, step by step, and why each step is fair (cells count from the bank, x right and y up):
+/// <list type="number">
+/// <item>The owls. Pell draws a ring with a dot in it and Wendel says it plainly: the mother tree stood in the middle of eight.
+/// He hands over her trunk and the birch glade; the trunk is where Burl sleeps, and any cell beside the bank will do.</item>
+/// <item>The marked path (two copies). On entering a copy a blaze shows on one of the three other trees; the blaze is on the
+/// tile, so it turns with it, and the other copy must be laid beyond it. The copy just left always lies on the side one came
+/// in by, which is never the blazed one: each pass asks for one move. Wendel's finger, at the second pass, is always wrong,
+/// and Burl says so before it happens. Four passes drop the root arch (363#), story 1's place.</item>
+/// <item>The arrow track (three copies), a track from the bottom edge to the right edge: on along it, on, back, off it. The
+/// arrow on the post shows each side, so nothing is hidden; the third copy saves a move now and then. Four passes drop the
+/// left bough (364#), story 2's place.</item>
+/// <item>The fog hollow. Tod says it and Burl repeats it: out only through its own bottom edge, while that edge faces west,
+/// then north, then east, then south. One turn of the hollow before each exit; a wrong exit only starts it again. It drops
+/// the fern dell and the two copies of the wave wood where Tuvik steps out the fourth time.</item>
+/// <item>The wave wood (two copies). The willows lean west, west, east, east: world sides, so turning a copy does nothing and
+/// the other copy must be moved to the side of the lean. Four passes drop the nest bough (369#), story 3's place.</item>
+/// <item>Loam's tunnels. Each mouth's colour is its kind, and every mouth must meet one of its own colour; the hub's three
+/// mouths leave one layout up to turning the whole. Loam breaks out of the soil pile with the last two roots.</item>
+/// <item>The mother tree. Nine cards that make one picture, none turned, as the ring with the dot said: the trunk in the
+/// middle. The crown's pieces have leaves to their top edge and the roots soil to their bottom, so up is plain.</item>
+/// </list>
+/// What stands so far: the bank, the owls and the watcher, on plain tiles. The trails, the stories, the tunnels, the picture,
+/// the ceremony and the departure wait for their tiles' objects (marks, arrows, fog, drops), which the components now allow.
+/// </remarks>
+public static class ForestRoute
+{
+    public const string kBank = "v2.301#", kTrunk = "v2.365#", kBirches = "v2.311#", kMarkedPath = "v2.321#";
+
+    public static readonly Route kRoute = new("forest",
+    [
+        new("bank", Land),
+        new("owls", MeetTheOwls),
+        new("watcher awake", WakeTheWatcher),
+    ])
+    { runSetting = "run settings/forest", openLedger = () => new ForestLedger().Audit };
+
+    public static void Land(Pilot play)
+    {
+        play.Watch();
+        Expect(Count("chapter") == 3 && PlayMgr.ins.canUseMap && HasItem("round book"), "the downs' map and book");
+        Expect(player.inTile?.findName == kBank, "on the river bank");
+    }
+
+    public static void MeetTheOwls(Pilot play)
+    {
+        play.TalkTo(kBank, "owl man start");
+        Expect(HasTile(kTrunk) && HasTile(kBirches), "the trunk and the birch glade from Wendel");
+        play.TalkTo(kBank, "owlet");
+        Expect(Tile(kBank).FindTransform("owlet")!.Need<InteractControl>().currentBlockName == "follow", "Tuft along");
+    }
+
+    public static void WakeTheWatcher(Pilot play)
+    {
+        play.Lay(kTrunk, beside: kBank, on: RIGHT);
+        play.TalkTo(kTrunk, "watcher");
+        Expect(Copies(kMarkedPath) == 2, "both copies of the marked path");
+        Expect(Tile(kTrunk).FindTransform("watcher")!.Need<InteractControl>().currentBlockName == "mark trail", "the clue again");
+    }
+
+    /// <summary>How many tiles of that name the forest holds, on the map and in the bag: a trail is a tile in copies.</summary>
+    public static int Copies(string tile) =>
+        world.GetArea("forest") is { } forest ? forest.mapTiles.Concat(forest.bagTiles).Count(each => each.findName == tile) : 0;
+
+    static Player player => PlayMgr.ins.player;
+
+    static World world => PlayMgr.world;
+}
