@@ -8,7 +8,7 @@ namespace Tuvik.Tools;
 static class MonkeyCommand
 {
     public const string kHelp = """
-          feed the game random input from the boot and from each milestone of the island, and see that it is never stuck
+          feed the game random input from the boot and from each milestone of a route (the island's by default), and see that it is never stuck
             --route NAME    another chapter's route to start from, such as "grassland"
             --seeds A..B    or one seed (default: 1)
             --minutes N     of game time for each seed and start (default: 5)
