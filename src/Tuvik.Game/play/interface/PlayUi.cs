@@ -186,6 +186,16 @@ public sealed partial class PlayUi : Component
         PlaySound("sfx/ui/item_open");
     }
 
+    /// <summary>
+    /// A talk now waits for the player's submit. The open item bag would take every press for itself and keep the talk, and
+    /// the locks of whoever waits for it, for good: a veto asked for from the bag, or a line that a timer starts.
+    /// </summary>
+    public void GiveWayToTalk()
+    {
+        if (itemUi.HasInputFocus())
+            CloseItemBag(disable_sfx: true);
+    }
+
     public void CloseItemBag(bool disable_sfx = false)
     {
         itemUi.Close();

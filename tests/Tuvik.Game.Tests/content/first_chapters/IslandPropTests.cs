@@ -141,4 +141,15 @@ public class IslandPropTests
         play.Press(InputMgr.Action.ToggleMode);
         play.Until(() => play.mgr.inMap, limit: 3);
     }
+
+    [Fact]
+    public void Asked_for_from_the_open_bag_the_folded_map_gives_a_reason_that_submit_reads_on()
+    {
+        using var play = Play.With(new Fixture().Item("shell")
+            .Object("meadow", "folded map", "{components: {FoldedMap: {line: Z1/HOUSE_NO_MAP}}}"));
+        play.player.AddItem("shell");
+        play.Settle().Press(InputMgr.Action.OpenBag).Press(InputMgr.Action.ToggleMode);
+        play.ReadOn(limit: 5);
+        Assert.True(play.IsFree && !play.mgr.interactionTalker.Exists());
+    }
 }
