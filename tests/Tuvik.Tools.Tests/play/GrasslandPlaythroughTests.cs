@@ -36,3 +36,20 @@ public class GrasslandReturnPlaythroughTests
         Assert.Equal(GrasslandReturn.kMeadow, PlayMgr.ins.player.inTile?.findName);
     }
 }
+
+/// <summary>The downs' accounts when the play leaves the route's order.</summary>
+public class GrasslandLedgerTests
+{
+    [Fact]
+    public void Haskel_may_go_out_to_dinner_before_Rook_hands_over_the_stone()
+    {
+        var route = GrasslandRoute.kRoute;
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 8, aliases = route.aliases });
+        var play = new Playthrough(route, new Pilot(Using.Keyboard, stage.runtime.Step)).FromTheLogo("english").Play(until: "camp");
+        play.pilot.WalkUpTo(GrasslandRoute.kCamp, "tent door");
+        play.pilot.TalkTo(GrasslandRoute.kTent, "shepherd father");
+        play.pilot.WalkUpTo(GrasslandRoute.kTent, "way out");
+        Assert.True(Pilot.Flag("grassland wait dinner") && !Pilot.HasTile(GrasslandRoute.kStone));
+        play.Audit();
+    }
+}

@@ -6,12 +6,15 @@ namespace Tuvik.Autoplay;
 /// <summary>Keeps account of what the downs have handed out, and compares it with what the player has.</summary>
 sealed class GrasslandLedger
 {
-    /// <summary>The tiles that each turn of the story must have brought, whatever the order in which the rest came.</summary>
+    /// <summary>
+    /// The tiles that each turn of the story must have brought, whatever the order in which the rest came. Haskel may go out to
+    /// dinner before Rook has handed over the stone, but the farm needs the stone to come.
+    /// </summary>
     static readonly (string flag, string[] tiles)[] kDue =
     [
-        ("grassland wait dinner", [kLanding, kKnoll, kWalled, kHedged, kFold, kHollow, kCamp, kStone, kFire]),
+        ("grassland wait dinner", [kLanding, kKnoll, kWalled, kHedged, kFold, kHollow, kCamp, kFire]),
         ("grassland can spawn farm", [kField]),
-        ("grassland night over", [kFarm]),
+        ("grassland night over", [kStone, kFarm]),
         ("grassland got river start clue", [kBirchWood, kPineWood, kOakWood, kLake]),
         ("grassland found river start", [kRiverStart]),
         ("grassland can spawn road ring", [kMill, kCorner]),

@@ -8,8 +8,8 @@ namespace Tuvik.Tools;
 static class MonkeyCommand
 {
     public const string kHelp = """
-          feed the game random input from the boot and from each milestone of the island, and see that it is never stuck
-            --route NAME    another chapter's route to start from, such as "grassland"
+          feed the game random input from the boot and from each milestone of a route, and see that it is never stuck
+            --route NAME    the route to start from (default: "island"), such as "grassland"
             --seeds A..B    or one seed (default: 1)
             --minutes N     of game time for each seed and start (default: 5)
             --from NAME     only this start: "boot" or a milestone

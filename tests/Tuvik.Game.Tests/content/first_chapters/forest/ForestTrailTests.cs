@@ -143,3 +143,65 @@ public class ForestTrailTests
             play.Tile("meadow").exploreRoot!.children.Select(child => child.name).Where(name => name.StartsWith("drop")).Order());
     }
 }
+
+public class ForestTrailMarkTests
+{
+    const string kPasses = "forest trail mark pass";
+    const string kMarks = "children: {tree-top: {children: {mark: {}}}, tree-left: {children: {mark: {}}}, "
+        + "tree-bottom: {children: {mark: {}}}, tree-right: {children: {mark: {}}}}";
+    const string kFigure = "{active: false, components: {Savable: {}}}";
+
+    /// <summary>
+    /// Nine copies of the trail of marks in a block, from (-1, -1) to (1, 1), with the owl man on each; the protagonist starts
+    /// below the block.
+    /// </summary>
+    static Fixture Marks() => new Fixture()
+        .Tile("mark").Object("mark", "trail mark", Logic.Thing("TrailMark: {}", kMarks))
+        .Object("mark", "owl man", kFigure).Object("mark", "owl", kFigure).Object("mark", "fog", "{components: {Savable: {}}}")
+        .Map(["meadow at 0,-2", .. Enumerable.Range(0, 9).Select(i => $"mark at {i % 3 - 1},{i / 3 - 1}")]);
+
+    static TrailMark Trail(Play play, int x, int y) => play.world.GetMapTile(x, y)!.exploreRoot!.GetBelow<TrailMark>()!;
+
+    static (int x, int y) Beyond(int side) => side switch { Cells.kTop => (0, 1), Cells.kLeft => (-1, 0), Cells.kBottom => (0, -1), _ => (1, 0) };
+
+    [Fact]
+    public void Entering_a_copy_marks_another_side_than_the_way_in_and_leaving_by_it_counts()
+    {
+        using var play = Grove.Forest(Marks());
+        play.StepTo(0, -1);
+        var trail = Trail(play, 0, -1);
+        int valid = trail.validLeaveDir;
+        Assert.NotEqual(Cells.kBottom, valid);
+        Assert.InRange(valid, 0, 3);
+        play.Pass(1.2f);
+        string[] marks = ["tree-top", "tree-left", "tree-bottom", "tree-right"];
+        Assert.Equal([marks[valid]], marks.Where(tree => trail.self.Find($"{tree}/mark")!.active));
+
+        var (x, y) = Beyond(valid);
+        play.StepTo(x, y - 1);
+        Assert.Equal(1, play.vars.GetCount(kPasses));
+        Assert.Contains("sfx/zone3/puzzle", play.sounds);
+        play.Pass(1.2f);
+        Assert.False(trail.self.Find($"{marks[valid]}/mark")!.active);
+    }
+
+    [Theory]
+    [InlineData(2, false, true)]
+    [InlineData(1, false, false)]
+    [InlineData(2, true, false)]
+    public void The_owl_man_stands_by_at_his_pass_count_until_he_has_shown_a_way(int count, bool seen, bool shown)
+    {
+        using var play = Grove.Forest(Marks());
+        play.vars.SetFlag(ForestOwlManTrailMark.kSeenFlag, seen);
+        play.vars.SetCount(kPasses, count);
+        play.StepTo(0, -1);
+        Assert.Equal(shown, play.world.GetMapTile(0, -1)!.FindTransform("owl man")!.active);
+        Assert.Equal(shown, play.world.GetMapTile(0, -1)!.FindTransform("owl")!.active);
+    }
+
+    [Theory]
+    [InlineData(Cells.kTop, Cells.kBottom, new[] { Cells.kLeft, Cells.kRight })]
+    [InlineData(Cells.kLeft, Cells.kLeft, new[] { Cells.kTop, Cells.kBottom, Cells.kRight })]
+    public void The_owl_man_points_to_neither_the_valid_side_nor_hers(int valid, int hers, int[] sides) =>
+        Assert.Equal(sides, ForestOwlManTrailMark.PointableSides(valid, hers));
+}

@@ -29,11 +29,16 @@ static class Grove
         return Play.With(fixture);
     }
 
-    /// <summary>Puts the protagonist in the middle of the tile at that cell, and lets the play see it.</summary>
+    /// <summary>
+    /// Puts the protagonist just inside the tile at that cell, on the side of it from which she comes, and lets the play see it.
+    /// </summary>
     public static Play StepTo(this Play play, int x, int y)
     {
         var tile = play.world.GetMapTile(x, y) ?? throw new InvalidOperationException($"no tile at {x}, {y}");
-        play.player.SetWorldPos(tile.GetExploreCenter().WithZ(play.player.GetWorldPos().Z));
+        var centre = tile.GetExploreCenter();
+        var from = play.player.GetWorldPos();
+        var way = Vector2.Normalize(centre - from.xy);
+        play.player.SetWorldPos((centre - 0.4f * tile.setting.state.size * way).WithZ(from.Z));
         play.Step(2);
         return play;
     }

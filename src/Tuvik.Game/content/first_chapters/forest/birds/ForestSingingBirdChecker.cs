@@ -8,7 +8,7 @@ namespace Tuvik;
 /// </summary>
 public sealed class ForestSingingBirdChecker : ShowHook
 {
-    const string kSong = "sfx/zone3/back/bird-sing";
+    const string kSong = "sfx/zone3/back/bird-sing", kSongEnd = "end";
 
     [ItemKey] const string kPiece = "secret piece 3";
 
@@ -51,7 +51,7 @@ public sealed class ForestSingingBirdChecker : ShowHook
         foreach (var effect in effects)
             effect.active = true;
         bool sung = false;
-        var song = audio.Play(kSong, on_marker_callback: marker => sung |= marker == "end");
+        var song = audio.Play(kSong, on_marker_callback: marker => sung |= IsSongEnd(marker));
 
         // A song that did not start has no marker to wait for.
         if (song is not null)
@@ -95,6 +95,9 @@ public sealed class ForestSingingBirdChecker : ShowHook
         player.UnlockExplore();
         self.Destroy();
     }
+
+    /// <summary>The song's marker at which the birds stop singing.</summary>
+    static bool IsSongEnd(string marker) => marker == kSongEnd;
 
     static Routine FlyRoutine(SceneObject bird, SceneObject? tree, Vector3 offset)
     {

@@ -12,12 +12,15 @@ public sealed class ForestMotherTree : Component, IRestoreInit, IAfterLoadInit
     const string kDoor = "step 3/tree/door";
     const string kMarkers = "unsavable/markers/to tree/";
 
+    /// <summary>The door's part whose move, at its end, opens it.</summary>
+    const string kOuterPart = "outer";
+
     static readonly string[] kToTreeCast = ["fox man", "fox", "eagle man", "eagle", "bear man", "bear", "owl man", "owl", "watcher"];
 
     /// <summary>The door's three parts: how each moves in its parent's frame, and when in the sequence.</summary>
     static readonly (string part, Vector3 move, float at)[] kDoorParts =
     [
-        ("inner", new Vector3(0, 15, 0), 1), ("mid", new Vector3(-5, 5, 0), 1.1f), ("outer", new Vector3(5, 5, 0), 1.1f),
+        ("inner", new Vector3(0, 15, 0), 1), ("mid", new Vector3(-5, 5, 0), 1.1f), (kOuterPart, new Vector3(5, 5, 0), 1.1f),
     ];
 
     /// <summary>The growth step; the scene gives the first.</summary>
@@ -75,13 +78,13 @@ public sealed class ForestMotherTree : Component, IRestoreInit, IAfterLoadInit
     public void OpenDoor()
     {
         if (self.Find(kDoor) is not { } door) return;
-        foreach (var (name, move, at) in kDoorParts)
+        foreach (var (part_name, move, at) in kDoorParts)
         {
-            if (door.Find(name) is not { } part) continue;
+            if (door.Find(part_name) is not { } part) continue;
             var sequence = Tween.Sequence()
                 .Append(part.Need(Acting.kSide).ShakePosition(2, new Vector3(0.1f, 0.05f, 0), 15, 90))
                 .Insert(at, part.MoveLocalTo(part.localPosition + move, 1));
-            if (name == "outer")
+            if (part_name == kOuterPart)
             {
                 sequence.Then(() =>
                 {
@@ -113,12 +116,9 @@ public sealed class ForestMotherTree : Component, IRestoreInit, IAfterLoadInit
     {
         player.LockExplore();
         var self_tile = World.GetInTile(self);
-        SceneObject? owl_man = null;
-        foreach (string name in kToTreeCast)
-        {
-            var found = ToTreeStartSetup(name, self_tile);
-            if (name == "owl man") owl_man = found;
-        }
+        foreach (string figure in kToTreeCast)
+            ToTreeStartSetup(figure, self_tile);
+        var owl_man = self.parent?.Find("owl man");
         owl_man?.Face(Game.FaceDir.BACK);
         var girl = this.Sibling("girl to tree");
         girl.active = true;

@@ -1,0 +1,163 @@
+using static Tuvik.Tests.Grove;
+using static Tuvik.Tests.Pasture;
+
+namespace Tuvik.Tests;
+
+public class ForestCastTests
+{
+    /// <summary>Someone with no collider, who is never out of view; the first block is the one he starts in.</summary>
+    static string Figure(string blocks, string components = "") =>
+        $"{{components: {{Savable: {{}}, InteractControl: {{blocks: [{blocks}]}}, Fliper: {{}}, Walker: {{}}, "
+        + $"SimpleAnimControl: {{idleAnims: [idle]}}, Talker: {{}}, ExploreInfo: {{}} {components}}}, "
+        + "children: {display: {components: {Skeleton: rehearsal/figure}}}}";
+
+    static Fixture Cast() => new Fixture().Rig("figure", "anim idle,talk,surprise .5; anim plant .5; event plant .2");
+
+    static Fixture BearHelped() => Cast()
+        .Tile("hole").Object("hole", "bear", Figure(Blocks(ForestBear.kAfterHelp, ForestBear.kBackToWatcher), ", ForestBear: {}"))
+        .Tile("311#").Scene("311#", "objects: {bear marker: {}}")
+        .Map("hole at 0,0", "meadow at 1,0", "311# at 0,3");
+
+    [Theory]
+    [InlineData("a tile of the same area", false)]
+    [InlineData("no tile at all", true)]
+    public void The_bear_who_has_helped_goes_home_only_when_left_for_elsewhere(string left_for, bool home)
+    {
+        using var play = Forest(BearHelped());
+        if (left_for == "no tile at all")
+        {
+            // As a portal through no area, or a change of her tile, takes her out of explore mode.
+            play.player.MoveTo(null);
+            play.Step(2);
+        }
+        else
+        {
+            play.StepTo(1, 0);
+        }
+        var bear = play.Tile(home ? "311#" : "hole").GetExploreObjByName("bear")?.ins;
+        Assert.Equal(home ? ForestBear.kBackToWatcher : ForestBear.kAfterHelp, bear!.BlockOf());
+    }
+
+    static readonly string[] kClansAndAnimals = ["fox man", "eagle man", "bear man", "owl man", "fox", "eagle", "bear", "owl"];
+
+    static Fixture Stories()
+    {
+        var fixture = Cast().Tile("365#").Tile("363#").Tile("364#").Tile("369#")
+            .Object("365#", "watcher", Figure(Blocks("story", "after ceremony"), ", ForestWatcher: {}"), 4, 4)
+            .Map("365# at 0,0", "363# at 3,0", "364# at 0,3", "369# at 3,3");
+        foreach (string name in kClansAndAnimals)
+            fixture.Object("365#", name, Figure(Blocks("idle")), -8, -8);
+        return fixture;
+    }
+
+    static ForestWatcher Watcher(Play play) => Scenes.All<ForestWatcher>().Single();
+
+    [Fact]
+    public void The_first_story_takes_both_to_its_tile_and_back_to_where_the_watcher_stood()
+    {
+        using var play = Forest(Stories());
+        Watcher(play).TalkStoryWarp1();
+        play.Until(() => play.PlayerTile == "363" && play.IsFree, limit: 10);
+        Assert.Equal("363#", World.GetInTile(Watcher(play).self)!.findName);
+        Assert.Equal(new Vector3(-5.5f, -4.5f, 0), Watcher(play).self.localPosition);
+
+        Watcher(play).TalkStoryWarpBack();
+        play.Until(() => play.PlayerTile == "365" && play.IsFree, limit: 10);
+        Assert.Equal("365#", World.GetInTile(Watcher(play).self)!.findName);
+        Assert.Equal(new Vector3(4, 4, 0), Watcher(play).self.localPosition);
+    }
+
+    /// <summary>A watcher rebuilt since the first story has forgotten where he stood.</summary>
+    [Theory]
+    [InlineData(2, "364")]
+    [InlineData(3, "369")]
+    public void A_later_story_learns_the_way_back_that_the_watcher_forgot(int story, string tile)
+    {
+        using var play = Forest(Stories());
+        if (story == 2) Watcher(play).TalkStoryWarp2();
+        else Watcher(play).TalkStoryWarp3();
+        play.Until(() => play.PlayerTile == tile && play.IsFree, limit: 10);
+
+        Watcher(play).TalkStoryWarpBack();
+        play.Until(() => play.PlayerTile == "365" && play.IsFree, limit: 10);
+        Assert.Equal("365#", World.GetInTile(Watcher(play).self)!.findName);
+        Assert.Equal(new Vector3(4, 4, 0), Watcher(play).self.localPosition);
+    }
+
+    const string kMotherTree = "{components: {Savable: {}, ForestMotherTree: {step: 0}}, children: {"
+        + "'step 0': {}, 'step 1 small': {}, 'step 2': {}, 'step 3': {children: {tree: {children: {door: {children: {"
+        + "inner: {children: {display: {}}}, mid: {children: {display: {}}}, outer: {children: {display: {}}}}}}}}}}}";
+
+    static Fixture MotherTree(string tree = kMotherTree) => new Fixture().Tile("365#").Object("365#", "mother tree", tree)
+        .Map("365# at 0,0");
+
+    [Theory]
+    [InlineData(1, "step 1 small")]
+    [InlineData(3, "step 3")]
+    [InlineData(4, null)]
+    public void The_mother_tree_shows_the_child_of_its_step_alone(int step, string? shown)
+    {
+        using var play = Forest(MotherTree());
+        var tree = play.Find<ForestMotherTree>("mother tree");
+        tree.ChangeStep(step);
+        Assert.Equal(shown is null ? [] : [shown], tree.self.children.Where(child => child.active).Select(child => child.name));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_door_counts_as_open_only_once_its_outer_part_has_moved(bool outer)
+    {
+        using var play = Forest(MotherTree(outer ? kMotherTree : kMotherTree.Replace(", outer: {children: {display: {}}}", "")));
+        var tree = play.Find<ForestMotherTree>("mother tree");
+        tree.ToFinalStep();
+        tree.OpenDoor();
+        play.Pass(2.5f);
+        Assert.Equal(outer, tree.doorOpened);
+        Assert.Equal(!outer, play.Find("mother tree/step 3/tree/door").active);
+    }
+
+    [Fact]
+    public void The_second_return_waits_for_the_mother_trees_tile_on_the_map()
+    {
+        using var play = Forest(MotherTree().Tile("gate").Object("gate", "hook", Logic.Thing("ForestBackFromCity2: {}"))
+            .Map("gate at 0,0"));
+        var hook = play.Find<ForestBackFromCity2>("hook");
+        hook.Near(new InteractInfo(play.player.exploreIns));
+        play.ExpectWarning("no tree tile");
+        play.Step();
+        Assert.True(hook.Exists());
+    }
+
+    /// <summary>The watcher's tile with the clans at home, the mother tree at its first look and the ceremony's markers.</summary>
+    static Fixture Ceremony()
+    {
+        string markers = string.Join(", ", new[] { "watcher", "player", "plant" }.Concat(kClansAndAnimals)
+            .Select((name, i) => FormattableString.Invariant($"{name}: {{position: [{i * 2 - 10}, {(name == "plant" ? 10 : -5)}]}}")));
+        return Stories().Object("365#", "mother tree", Logic.Thing("ForestMotherTree: {step: 0}", "children: {'step 0': {}, 'step 1': {}}"))
+            .Scene("365#", $"objects: {{markers: {{children: {{ceremony: {{children: {{{markers}}}}}}}}}}}")
+            .File("cutscene/z3-ceremony.yaml", "base: cutscene/base");
+    }
+
+    [Fact]
+    public void The_ceremony_keeps_her_still_from_the_black_screen_to_the_grown_tree()
+    {
+        using var play = Forest(Ceremony());
+        Game.ins.ui.ScreenMaskFadeIn(Color.kBlack, 0);
+        Watcher(play).Ceremony();
+        play.Step();
+        var plant_sounds = 0;
+        play.Until(() =>
+        {
+            Assert.True(play.player.IsInteractLocked() || play.vars.GetFlag(ForestWatcher.kCeremonyOverFlag));
+            plant_sounds = play.sounds.Count(sound => sound == "sfx/zone3/plant");
+            if (!play.ui.IsInputLocked() || Scenes.All<CutsceneSequence>().Any()) play.Press(InputMgr.Action.Submit);
+            return play.vars.GetFlag(ForestWatcher.kCeremonyOverFlag);
+        }, limit: 120);
+        Assert.Equal(4, plant_sounds);
+        Assert.Equal(1, play.Find<ForestMotherTree>("mother tree").step);
+        Assert.Equal("after ceremony", Watcher(play).self.Need<InteractControl>().currentBlockName);
+        play.Pass(3.5f);
+        Assert.True(play.IsFree);
+    }
+}
