@@ -156,8 +156,9 @@ public static class GrasslandRoute
         play.Build(kDotsHiding);
         Expect(HasTile(kHollow) && At(kHollow) == Plus(At(kKnoll), 0, 1), "Dot's hollow above the knoll");
         Fetch(play, kHollow, "dot");
-        play.TalkTo(kKnoll, "shepherd");
-        Expect(Count(kReached) == 4, "four sheep counted");
+        for (int tries = 0; tries < 3 && !Flag("grassland wim asleep"); tries++)
+            play.TalkTo(kKnoll, "shepherd");
+        Expect(Count(kReached) == 4 && Flag("grassland wim asleep"), "four sheep counted, and Wim asleep");
     }
 
     public static void TakeWhatPuffBringsUp(Pilot play)
@@ -168,7 +169,7 @@ public static class GrasslandRoute
             play.Pass(1);
         }
 
-        Expect(Sees(kKnoll, "drop tile #232"), "the scrap that Puff brings up, once she is caught");
+        Expect(Sees(kKnoll, "drop tile #232"), $"the scrap that Puff brings up, once she is caught (she is at \"{BlockOf(kKnoll, "puff")}\", Wim asleep: {Flag("grassland wim asleep")} in \"{BlockOf(kKnoll, "shepherd")}\", in {World.GetInTile(Tile(kKnoll).FindTransform("puff"))?.findName})");
         play.Use(kKnoll, "drop tile #232");
         Expect(HasTile(kCamp));
     }

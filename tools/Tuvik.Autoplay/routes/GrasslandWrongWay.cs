@@ -44,12 +44,12 @@ public static class GrasslandWrongWay
             Pester(play, kKnoll, "shepherd", "alpaca");
             play.Lay(kWalled, beside: kMilestone, on: BOTTOM);
             play.Lay(kHedged, beside: kStile, on: TOP);
-            play.TalkTo(kWalled, "tansy");
+            Fetch(play, kWalled, "tansy");
             play.TalkTo(kWalled, "tansy");
             play.TalkTo(kKnoll, "shepherd");
             Expect(Count(kReached) == 1, "one sheep counted, and no more");
-            play.TalkTo(kHedged, "puff");
-            play.TalkTo(kLanding, "clover");
+            Fetch(play, kHedged, "puff");
+            Fetch(play, kLanding, "clover");
             play.Build(kDotsHiding);
             Expect(!HasTile(kHollow), "no Dot before three are home");
             play.TalkTo(kKnoll, "shepherd");
@@ -61,9 +61,10 @@ public static class GrasslandWrongWay
             play.Watch();
             Expect(HasTile(kHollow), "Dot's hollow as soon as the map is opened with the tiles already round her");
             play.TalkTo(kHollow, "dot");
-            play.TalkTo(kHollow, "dot");
-            play.TalkTo(kKnoll, "shepherd");
-            Expect(Count(kReached) == 4);
+            Fetch(play, kHollow, "dot");
+            for (int tries = 0; tries < 3 && !Flag("grassland wim asleep"); tries++)
+                play.TalkTo(kKnoll, "shepherd");
+            Expect(Count(kReached) == 4 && Flag("grassland wim asleep"));
         }),
         new("camp", play =>
         {
