@@ -116,18 +116,6 @@ public class GrasslandFlockTests
     }
 
     [Fact]
-    public void A_mad_sheep_still_on_its_way_when_the_shepherd_falls_asleep_goes_mad_as_it_reaches_him()
-    {
-        using var play = Meadow(Pastures().Object("field", "mad sheep", Sheep(mad: true), x: 12));
-        var mad = play.Find("mad sheep");
-        play.Find("shepherd").Need<InteractControl>().ChangeBlock("asleep");
-        SheepOf(play, "mad sheep").ReachShepherd();
-        play.Until(() => mad.BlockOf() != "reaching shepherd", limit: 40);
-        Assert.Equal(("shepherd sleep", play.Tile("231#")), (mad.BlockOf(), World.GetInTile(mad)));
-        Assert.Equal(9, mad.Need<RandomMove>().speed);
-    }
-
-    [Fact]
     public void The_shepherd_sleeps_from_his_first_frame_in_the_intro_and_is_scared_after_a_talk_in_between()
     {
         using var play = Meadow(Pastures("231# at 0,0"));

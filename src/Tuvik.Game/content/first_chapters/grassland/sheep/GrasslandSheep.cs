@@ -149,15 +149,12 @@ public sealed partial class GrasslandSheep : Component
 
     void ApproachIfShepherdThere(TileModel shepherds)
     {
-        if (shepherds.FindTransform("shepherd") is not { } shepherd) Log.Error("no shepherd");
-        else ReachShepherdSameTile(shepherd.Get<GrasslandShepherd>());
+        if (shepherds.FindTransform("shepherd") is null) Log.Error("no shepherd");
+        else ReachShepherdSameTile();
     }
 
-    /// <summary>
-    /// The last steps, inside the shepherd's tile, to its own marker there. The count takes a sheep on its way for one that is there,
-    /// so the shepherd may have fallen asleep before it comes: then it falls asleep as it arrives, as his flock did.
-    /// </summary>
-    void ReachShepherdSameTile(GrasslandShepherd? shepherd)
+    /// <summary>The last steps, inside the shepherd's tile, to its own marker there.</summary>
+    void ReachShepherdSameTile()
     {
         reached_shepherd_tile_ = true;
         walker_.avoidCollider = false;
@@ -168,8 +165,7 @@ public sealed partial class GrasslandSheep : Component
         random_move_.SetSpawnPos(marker.localPosition);
         walker_.WalkTo(marker.localPosition, kWalkSpeed, use_local: true, on_stop_callback: () =>
         {
-            if (block == kReaching && shepherd is { sleepsWithFlock: true }) ShepherdSleep();
-            else if (block == kReaching) ChangeBlock(kReached);
+            if (block == kReaching) ChangeBlock(kReached);
             Settle();
         });
     }

@@ -16,9 +16,6 @@ public sealed class GrasslandShepherd : Component
     string idle_anim_ = kScared;
     SoundEmitter? sleep_audio_;
 
-    /// <summary>He has fallen asleep with his flock all found; a sheep that comes to him after that falls asleep too.</summary>
-    public bool sleepsWithFlock => ic_.IsCurrentGreater(kAllFound);
-
     /// <summary>The blocks in which he sleeps.</summary>
     bool asleepInBlock => ic_.IsCurrentEqual(kIntro) || ic_.IsCurrentGreater(kAllFound);
 
