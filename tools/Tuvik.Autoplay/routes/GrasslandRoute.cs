@@ -161,8 +161,13 @@ public static class GrasslandRoute
         Expect(Count(kReached) == 4 && Flag("grassland wim asleep"), "four sheep counted, and Wim asleep");
     }
 
+    /// <summary>
+    /// Puff may still be on her way to the knoll when Wim falls asleep, for the count takes her as there; she is sick when spoken
+    /// to once she has come.
+    /// </summary>
     public static void TakeWhatPuffBringsUp(Pilot play)
     {
+        play.Until(() => BlockOf(kKnoll, "puff") is { } block && block != "reaching shepherd", limit: 90, what: "Puff on the knoll");
         for (int tries = 0; tries < 6 && !Sees(kKnoll, "drop tile #232"); tries++)
         {
             play.TalkTo(kKnoll, "puff");

@@ -100,6 +100,22 @@ public class GrasslandFlockTests
     }
 
     [Fact]
+    public void A_sheep_that_settles_where_the_protagonist_stands_keeps_its_solid_off_until_she_steps_clear()
+    {
+        using var play = Meadow(Pastures("231# at 0,0").Object("231#", "sheep 1", Sheep(), x: -14, y: 3));
+        var sheep = play.Find("sheep 1");
+        var solid = sheep.AllBelow<Collider>().Single(collider => !collider.trigger);
+        play.player.SetWorldPos(play.Tile("231#").FindTransform("unsavable/marker sheep 1")!.position);
+        SheepOf(play, "sheep 1").ReachShepherd();
+        play.Until(() => sheep.BlockOf() == "reached", limit: 2);
+        Assert.False(solid.enabled);
+
+        play.player.SetWorldPos(sheep.position + new Vector3(8, 0, 0));
+        play.Until(() => solid.enabled, limit: 3);
+        Assert.False(play.player.IsOverlapCollider(sheep));
+    }
+
+    [Fact]
     public void The_shepherd_sleeps_from_his_first_frame_in_the_intro_and_is_scared_after_a_talk_in_between()
     {
         using var play = Meadow(Pastures("231# at 0,0"));

@@ -89,7 +89,7 @@ public sealed partial class GrasslandSheep
         }
         if (place is not null) yield return self.WalkTo(place, speed: 12);
 
-        self.EnableColliders(enable_not_trigger: true, enable_trigger: true);
+        SolidWhenClear();
         bool puked = false;
         if (anim_ctrl_ is null) puked = true;
         else anim_ctrl_.DoSpecial("puke", loop: false, complete_callback: () => puked = true);
