@@ -45,11 +45,23 @@ public static class TextTables
     /// <summary>The text of a key in the current language; empty when there is none.</summary>
     public static string Lookup(string key) => Lookup(key, language);
 
-    /// <summary>The text of a key in any language, without switching to it; empty when there is none.</summary>
-    public static string Lookup(string key, string in_language) =>
-        Named(in_language) is { } wanted && entries.TryGetValue(key, out var entry)
-            ? entry.texts.GetValueOrDefault(wanted.column, "")
-            : "";
+    /// <summary>
+    /// The text of a key in any language, without switching to it, or else in the first of that language's fallbacks that has
+    /// one; empty when there is none.
+    /// </summary>
+    public static string Lookup(string key, string in_language)
+    {
+        if (Named(in_language) is not { } wanted || !entries.TryGetValue(key, out var entry))
+            return "";
+        if (entry.texts.TryGetValue(wanted.column, out string? text) && text.Length > 0)
+            return text;
+        foreach (string column in wanted.fallback)
+        {
+            if (entry.texts.TryGetValue(column, out text) && text.Length > 0)
+                return text;
+        }
+        return "";
+    }
 
     /// <summary>The language of that name, whatever the case; empty when there is none.</summary>
     public static string LanguageByName(string name) =>

@@ -23,6 +23,16 @@ public sealed class TextTablesTests
     }
 
     [Theory]
+    [InlineData("German", "Tide")]
+    [InlineData("Chinese (Traditional)", "潮水")]
+    public void A_text_not_yet_in_a_language_shows_in_its_nearest_one_rather_than_as_its_key(string language, string shown)
+    {
+        using var stage = new Stage(kTable);
+        Assert.Equal((shown, "一半"), (TextTables.Lookup("TEST/TIDE", language), TextTables.Lookup("TEST/HALF", language)));
+        Assert.Equal("", TextTables.Lookup("TEST/HALF", "English"));
+    }
+
+    [Theory]
     [InlineData("TEST/TIDE: {en: Again}", "is already in text/test.yaml:1")]
     [InlineData("TEST/COMMA: {en: Well, well}", "text/typo.yaml:1: there is no language \"well\"")]
     public void A_mistake_in_a_table_is_told_with_its_place(string row, string error)
