@@ -103,7 +103,8 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             SetBlend(solid || copy ? Blend.Replace : shader.blend);
             Switch(EnableCap.DepthTest, batch.depth != Depth.Ignored);
             gl_.DepthMask(solid);
-            BindTextures(batch, pass.second, list.screen);
+            if (!BindTextures(batch, pass.second, list.screen))
+                continue;
             ProgramFor(shader, solid)
                 .Use(batch.material, pass.source is null ? pass.worldToClip : Matrix4x4.Identity, batch.page, list.time);
             gl_.DrawElements(PrimitiveType.Triangles, (uint)batch.indexCount, DrawElementsType.UnsignedInt,

@@ -20,7 +20,7 @@ static partial class Bench
         var play = new Playthrough(IslandRoute.kRoute, new Pilot(Using.Keyboard, seat.Step));
         play.reached += milestone => Note($"{milestone}: {Clock.realTime:0} s of play after {wall.Elapsed.TotalSeconds:0.00} s");
         play.FromTheLogo().Play();
-        Note($"headless: {Clock.realTime:0} s of play in {wall.Elapsed.TotalSeconds:0.0} s");
+        Note($"headless: {Clock.realTime:0} s of play in {wall.Elapsed.TotalSeconds:0.0} s; {Collector()}");
         Report("headless_speed", Clock.realTime / wall.Elapsed.TotalSeconds, "0");
     }
 
@@ -46,21 +46,33 @@ static partial class Bench
                 worst = (seat.lastFrame, $"{watch.last} at {Clock.realTime:0.0} s");
         };
         var play = new Playthrough(IslandRoute.kRoute, new Pilot(Using.Keyboard, seat.Step));
+        var load = new LoadWatch();
         play.reached += milestone =>
         {
+            load.Read();
             using var process = Process.GetCurrentProcess();
-            Note($"{milestone}: {process.WorkingSet64 >> 20} MB, at most {process.PeakWorkingSet64 >> 20} MB so far; " +
-                $"{seat.renderer.textureCount} texture pages, {GC.GetTotalMemory(false) >> 20} MB of heap");
+            Note($"{milestone}: at most {process.PeakWorkingSet64 >> 20} MB so far; {MemoryAccount.Read(seat.renderer)}; " +
+                seat.renderer.textureReport);
         };
         play.FromTheLogo().Play();
 
         double median = Median(all);
         long peak = Process.GetCurrentProcess().PeakWorkingSet64;
         Note($"windowed: {all.Count} frames, median {median:0.00} ms; {changes.Count} frames of change, " +
-            $"the worst {worst.ms:0.0} ms ({worst.what})");
+            $"the worst {worst.ms:0.0} ms ({worst.what}); {Collector()}");
+        var (left_out, stood_in) = seat.renderer.incomplete;
+        Note($"pictures not yet made: {left_out} shapes left out and {stood_in} drawn with a small picture that stood in, " +
+            $"over all frames; texture budget {seat.renderer.textureBudget >> 20} MB");
+        Note($"load average during the run: {load}");
         Report("hitch_ratio", worst.ms / median);
         Report("peak_mb", peak / (1024.0 * 1024), "0");
     }
+
+    /// <summary>What the managed heap's collector did so far in this process.</summary>
+    static string Collector() =>
+        $"{GC.GetTotalAllocatedBytes() >> 20} MB allocated, {GC.CollectionCount(0)} collections " +
+        $"({GC.CollectionCount(1)} of the middle generation, {GC.CollectionCount(2)} full) that paused the game " +
+        $"{GC.GetTotalPauseDuration().TotalSeconds:0.00} s";
 
     /// <summary>Notices when the protagonist crosses into another tile, a mode begins to change, or a bubble opens.</summary>
     sealed class ChangeWatch

@@ -31,8 +31,11 @@ static partial class Bench
         seat.stepped += () => calls = Math.Max(calls, seat.renderer.drawCalls);
         seat.Median(kWarmFrames);
         calls = 0;
+        Note($"the busiest view: {(Situation.awaitsSubmit ? "a bubble awaits" : "no bubble awaits")}, " +
+            $"{(PlayMgr.ins.interactionTalker.Exists() ? "a talk goes on" : "no talk")}, control {Situation.hasControl}");
         double explore = seat.Median(kTimedFrames);
         int explore_calls = calls;
+        Note($"the busiest view: {seat.renderer.textureReport}");
         Photograph(shots, seat, "explore");
         pilot.OpenMap();
         var laid = PlayMgr.world.currentArea.mapTiles.Where(tile => !tile.hide).ToList();
@@ -42,6 +45,7 @@ static partial class Bench
         seat.Median(kWarmFrames);
         calls = 0;
         double map = seat.Median(kTimedFrames);
+        Note($"the map: {seat.renderer.textureReport}");
         Photograph(shots, seat, "map");
         Note($"views at 1280 x 720: reference {reference:0.00} ms; explore {explore:0.00} ms and {explore_calls} draw calls, " +
             $"map {map:0.00} ms and {calls} draw calls");
@@ -89,6 +93,12 @@ static partial class Bench
         long before = GC.GetAllocatedBytesForCurrentThread();
         pilot.Step(kWalkFrames);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The same again, counted part by part; counting itself allocates at the first of each name.
+        AllocationTrace.Start();
+        pilot.Step(kWalkFrames);
+        foreach (var (what, part) in AllocationTrace.Stop().Take(12))
+            Note($"walking: {part} bytes in {what}");
         pilot.Lean(0, 0);
         var to = PlayMgr.ins.player.GetLocalPos();
         Note($"walking: {bytes} bytes in {kWalkFrames} frames, from {from.X:0.0},{from.Y:0.0} to {to.X:0.0},{to.Y:0.0}");
