@@ -4,7 +4,8 @@ namespace Tuvik.Desktop;
 
 /// <summary>
 /// Packs pictures onto its newest page. Pictures still in use move over from older pages, so a view soon draws from one page
-/// again and the old ones fall idle; when the newest page is full, they go on moving to the next.
+/// again, or from two when it needs more than one, and the old ones fall idle; when the newest page is full, they go on
+/// moving to the next.
 /// </summary>
 sealed class Atlas
 {
@@ -37,10 +38,15 @@ sealed class Atlas
     /// <summary>The newest page was opened for a picture that moved over.</summary>
     bool gathering_;
 
-    /// <summary>Gathering itself overflowed the page before: the view needs more than one, and would be gathered for ever.</summary>
-    bool crowded_;
+    /// <summary>
+    /// How often in a row gathering itself overflowed the page before: once, the view needs two pages, and those on the page
+    /// before the newest stay; twice, it needs more, and would be gathered for ever.
+    /// </summary>
+    int crowded_;
 
-    public bool WouldGather(GlTexture page) => page != page_ && !crowded_;
+    GlTexture? previous_;
+
+    public bool WouldGather(GlTexture page) => page != page_ && crowded_ < 2 && !(crowded_ == 1 && page == previous_);
 
     /// <summary>Whether the page is one of this atlas's.</summary>
     public bool Holds(GlTexture page) => page.width == kPageWidth && page.height == page_height && page.channels == channels;
@@ -81,7 +87,8 @@ sealed class Atlas
         if (place is null)
         {
             // A page that was opened for gathering and is full of it shows that the view does not fit on one.
-            (crowded_, gathering_) = (gathered && gathering_, gathered);
+            (crowded_, gathering_) = (gathered && gathering_ ? Math.Min(crowded_ + 1, 2) : 0, gathered);
+            previous_ = page_;
             page_ = Open();
             packer_.Clear();
             place = packer_.Place(width, height);

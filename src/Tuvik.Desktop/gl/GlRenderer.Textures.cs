@@ -74,8 +74,11 @@ public sealed partial class GlRenderer
 
     void ResolveTextures(DrawList list)
     {
-        // A picture has one size in the making at a time, so a patient frame may have to ask again for another.
+        // What is finished is taken in before the frame marks the pages that it draws with, so that it may take the place of
+        // those drawn with until now, such as its own larger size. A picture has one size in the making at a time, so a
+        // patient frame may have to ask again for another.
         waited = false;
+        textures_.Collect();
         bool again;
         do
         {
@@ -83,9 +86,9 @@ public sealed partial class GlRenderer
                 Want(shape.texture, shape.material, shape.scale, list.screen, now: true);
             foreach (ref readonly var pass in list.passes)
                 WantOthers(pass.material, list.screen, now: true);
-            waited |= again = textures_.Collect();
+            waited |= again = patient && textures_.Collect();
         }
-        while (again && patient);
+        while (again);
         foreach (ref readonly var upcoming in list.upcoming)
             Want(upcoming.texture, upcoming.material, upcoming.scale, list.screen, now: false);
 

@@ -50,8 +50,11 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             return;
         }
         ready = true;
+        long at = AllocationTrace.Mark(0, null);
         ResolveTextures(list);
+        at = AllocationTrace.Mark(at, "  finding the pictures");
         Assemble(list);
+        AllocationTrace.Mark(at, "  batching");
         PaintLetterbox();
         var batches = CollectionsMarshal.AsSpan(batcher_.batches);
         for (int i = 0; i < list.passes.Length; i++)

@@ -66,6 +66,13 @@ sealed class TextureStore(GL gl) : IDisposable
     const long kPlacedPerFrame = 4 << 20;
 
     /// <summary>
+    /// Pictures in the making at once. Each holds its pixels, and a first view may ask for a hundred; the rest wait their
+    /// turn, those wanted for a frame before those only about to be seen, and leave the game's thread its share of the
+    /// machine.
+    /// </summary>
+    const int kMostMaking = 6;
+
+    /// <summary>
     /// A texture's sizes, and the one in the making, which is its own job for the workers so that asking costs nothing. When
     /// it has no size at all, the job makes a small one first and hands it over before it makes the one asked for.
     /// </summary>
@@ -104,6 +111,15 @@ sealed class TextureStore(GL gl) : IDisposable
             (workScale, packable_, width_, height_) = (scale, packable, width, height);
             (first_scale_, first_width_, first_height_) = (first_scale, first_width, first_height);
             (working, done_, first_, made_, error_) = (true, false, null, null, null);
+        }
+
+        /// <summary>Waiting for its turn with the workers.</summary>
+        public bool queued;
+
+        /// <summary>Hands the job to the workers.</summary>
+        public void Go()
+        {
+            queued = false;
             ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
         }
 
@@ -166,6 +182,8 @@ sealed class TextureStore(GL gl) : IDisposable
 
     readonly Dictionary<(Texture, TextureUse, bool), Entry> entries_ = [];
     readonly List<Entry> working_ = [];
+    readonly Queue<Entry> waiting_now_ = new(256), waiting_soon_ = new(256);
+    int making_;
     readonly Dictionary<GlTexture, Page> pages_ = [];
 
     /// <summary>Records given up, to be used again: a view that moves on costs the game's thread no allocation.</summary>
@@ -175,7 +193,7 @@ sealed class TextureStore(GL gl) : IDisposable
 
     /// <summary>Pages of that size that the budget for a screen of 1280 x 720 holds, and two more.</summary>
     static int Pages(long page_bytes) => (int)(kBudget / page_bytes) + 2;
-    const int kColorPageHeight = 1280, kFieldPageHeight = 4096;
+    const int kColorPageHeight = 2048, kFieldPageHeight = 4096;
 
     readonly Atlas colors_ = new(gl, 4, kColorPageHeight, Pages(Atlas.PageBytes(4, kColorPageHeight)));
     readonly Atlas fields_ = new(gl, 1, kFieldPageHeight, Pages(Atlas.PageBytes(1, kFieldPageHeight)));
@@ -232,7 +250,7 @@ sealed class TextureStore(GL gl) : IDisposable
         }
         // Looking ahead uses only what the budget leaves.
         if (!entry.working && (now || pageBytes < budget - 2 * gatherRoom))
-            Start(entry, made);
+            Start(entry, made, now);
         entry.awaited |= now && patient;
     }
 
@@ -267,8 +285,15 @@ sealed class TextureStore(GL gl) : IDisposable
                 continue;
             }
             waited |= entry.awaited;
+            if (entry.queued)
+                Go(entry);
             placed += Place(entry, Finish(entry));
             working_.RemoveAt(i);
+        }
+        while (making_ < kMostMaking && (waiting_now_.TryDequeue(out var next) || waiting_soon_.TryDequeue(out next)))
+        {
+            if (next.queued)
+                Go(next);
         }
         return waited;
     }
@@ -367,7 +392,13 @@ sealed class TextureStore(GL gl) : IDisposable
 
     long gatherRoom => Math.Max(colors_.pageBytes, fields_.pageBytes);
 
-    void Start(Entry entry, float scale)
+    void Go(Entry entry)
+    {
+        making_++;
+        entry.Go();
+    }
+
+    void Start(Entry entry, float scale, bool now)
     {
         var (width, height) = (Side(entry.texture.width, scale), Side(entry.texture.height, scale));
 
@@ -379,6 +410,13 @@ sealed class TextureStore(GL gl) : IDisposable
         entry.Begin(scale, width, height, entry.main && entry.use != TextureUse.Tiled, small ? 0 : first,
             small ? 0 : Side(entry.texture.width, first), small ? 0 : Side(entry.texture.height, first));
         working_.Add(entry);
+        if (making_ < kMostMaking || patient)
+            Go(entry);
+        else
+        {
+            entry.queued = true;
+            (now ? waiting_now_ : waiting_soon_).Enqueue(entry);
+        }
 
         // Software drivers repeat a texture much faster when its sides are powers of two.
         int Side(float units, float at) => entry.use == TextureUse.Tiled
@@ -386,8 +424,9 @@ sealed class TextureStore(GL gl) : IDisposable
             : Math.Max(1, (int)MathF.Round(units * at));
     }
 
-    static Placed Finish(Entry entry)
+    Placed Finish(Entry entry)
     {
+        making_--;
         var (made, error) = entry.End();
         if (error is null)
             return made!;
@@ -468,7 +507,8 @@ sealed class TextureStore(GL gl) : IDisposable
         var atlas = AtlasFor(entry.use);
         if (!atlas.Fits(size.width, size.height) && pageBytes + atlas.pageBytes > budget)
         {
-            MakeRoom(pageBytes + atlas.pageBytes - budget, frame_);
+            // Only pages that no frame drew with since the last: this one is still marking those it needs.
+            MakeRoom(pageBytes + atlas.pageBytes - budget, frame_ - 1);
             if (pageBytes + atlas.pageBytes > budget)
                 return;
         }

@@ -29,7 +29,7 @@ public static class AllocationTrace
     /// Counts what was allocated since <paramref name="from"/> under a name, and answers the count to go on from; while off,
     /// nothing.
     /// </summary>
-    internal static long Mark(long from, string? what)
+    public static long Mark(long from, string? what)
     {
         if (!on)
             return 0;

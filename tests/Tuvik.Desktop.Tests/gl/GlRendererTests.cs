@@ -109,13 +109,13 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     [Fact]
     public void Texture_memory_stays_within_its_budget_and_the_least_recently_used_pages_are_given_up()
     {
-        const long kPage = 4112L * 1280 * 4;
+        const long kPage = 4112L * 2048 * 4;
         using var easel = new Easel();
         easel.renderer.textureBudget = 2 * kPage;
         var picture = easel.Put(Square("#fff"));
         picture.self.localScale = new Vector3(4);
 
-        // Pictures this large go six to a page, and each is shown for a few frames in turn.
+        // Pictures this large go eighteen to a page, and each is shown for a few frames in turn.
         for (int i = 0; i < 60; i++)
         {
             picture.sprite = Square($"#{i % 10}ff");
