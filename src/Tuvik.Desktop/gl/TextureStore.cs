@@ -54,7 +54,7 @@ sealed class TextureStore(GL gl) : IDisposable
     /// pages are given up; pages that the frame draws with never are, so a view that needs more than this waits with its new
     /// sizes until it can.
     /// </summary>
-    const long kBudget = 192L << 20;
+    const long kBudget = 160L << 20;
 
     /// <summary>Pages not drawn with for so many frames are given up once the store holds more than half its budget.</summary>
     const int kIdleFrames = 120;
