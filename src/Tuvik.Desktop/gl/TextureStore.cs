@@ -193,7 +193,7 @@ sealed class TextureStore(GL gl) : IDisposable
 
     /// <summary>Pages of that size that the budget for a screen of 1280 x 720 holds, and two more.</summary>
     static int Pages(long page_bytes) => (int)(kBudget / page_bytes) + 2;
-    const int kColorPageHeight = 2048, kFieldPageHeight = 4096;
+    const int kColorPageHeight = 2560, kFieldPageHeight = 4096;
 
     readonly Atlas colors_ = new(gl, 4, kColorPageHeight, Pages(Atlas.PageBytes(4, kColorPageHeight)));
     readonly Atlas fields_ = new(gl, 1, kFieldPageHeight, Pages(Atlas.PageBytes(1, kFieldPageHeight)));

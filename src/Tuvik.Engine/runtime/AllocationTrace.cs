@@ -9,6 +9,7 @@ public static class AllocationTrace
     static readonly Dictionary<string, long> bytes_ = [];
     static readonly Dictionary<Type, string> names_ = [];
     static int depth_;
+    static long overhead_;
 
     public static bool on { get; private set; }
 
@@ -33,10 +34,20 @@ public static class AllocationTrace
     {
         if (!on)
             return 0;
-        long now = GC.GetAllocatedBytesForCurrentThread();
-        if (what is not null && now > from)
-            bytes_[what] = bytes_.GetValueOrDefault(what) + now - from;
-        return now;
+        Add(what, Clean() - from);
+        return Clean();
+    }
+
+    /// <summary>What the thread allocated, less what the counting itself did.</summary>
+    static long Clean() => GC.GetAllocatedBytesForCurrentThread() - overhead_;
+
+    static void Add(string? what, long allocated)
+    {
+        if (what is null || allocated <= 0)
+            return;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bytes_[what] = bytes_.GetValueOrDefault(what) + allocated;
+        overhead_ += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     /// <summary>A callback of game code, counted under its object's kind unless it runs inside another such.</summary>
@@ -48,7 +59,7 @@ public static class AllocationTrace
             return;
         }
         depth_++;
-        long from = GC.GetAllocatedBytesForCurrentThread();
+        long from = Clean();
         try
         {
             callback(argument);
@@ -56,10 +67,12 @@ public static class AllocationTrace
         finally
         {
             depth_--;
+            long allocated = Clean() - from, before = GC.GetAllocatedBytesForCurrentThread();
             var type = context?.GetType() ?? typeof(object);
             if (!names_.TryGetValue(type, out string? name))
                 names_[type] = name = "  in " + type.Name;
-            Mark(from, name);
+            overhead_ += GC.GetAllocatedBytesForCurrentThread() - before;
+            Add(name, allocated);
         }
     }
 }

@@ -109,7 +109,7 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     [Fact]
     public void Texture_memory_stays_within_its_budget_and_the_least_recently_used_pages_are_given_up()
     {
-        const long kPage = 4112L * 2048 * 4;
+        const long kPage = 4112L * 2560 * 4;
         using var easel = new Easel();
         easel.renderer.textureBudget = 2 * kPage;
         var picture = easel.Put(Square("#fff"));
