@@ -34,8 +34,15 @@ static partial class Bench
         var worst = (ms: 0.0, what: "");
         var watch = new ChangeWatch();
         int left = 0;
+        long noted_peak = 0;
         seat.stepped += () =>
         {
+            // Where the working set climbs to new heights, and what it holds there.
+            if (all.Count % 30 == 0 && Resident() is var now && now > noted_peak + (32 << 20))
+            {
+                noted_peak = now;
+                Note($"a new height at {Clock.realTime:0} s of play ({watch.last}): {MemoryAccount.Read(seat.renderer)}");
+            }
             all.Add(seat.lastFrame);
             if (watch.Changed() is { } change)
                 (left, watch.last) = (kHitchFrames, change);
@@ -66,6 +73,12 @@ static partial class Bench
         Note($"load average during the run: {load}");
         Report("hitch_ratio", worst.ms / median);
         Report("peak_mb", peak / (1024.0 * 1024), "0");
+    }
+
+    static long Resident()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.WorkingSet64;
     }
 
     /// <summary>What the managed heap's collector did so far in this process.</summary>
