@@ -9,7 +9,9 @@ public sealed record Options
         Tuvik, a puzzle-adventure on a map that you lay out yourself.
 
         Options:
-          --run-setting NAME   the asset that answers for "run setting"
+          --run-setting NAME   start elsewhere: "grassland" begins the second chapter as the island
+                               leaves it, "grassland-return" the shepherd's return to the downs;
+                               or the name of any asset that answers for "run setting"
           --first-scene NAME   the scene to start in (default: logo)
           --dev                run as a development build, and print the whole log
           --data-dir DIR       where saves and settings live (default: your user data folder)

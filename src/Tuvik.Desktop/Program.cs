@@ -39,7 +39,7 @@ public static class Program
         using var run = new WindowedRun(window, RunOptionsFor(options, reading.GetAwaiter().GetResult()));
         if (!Scenes.CanLoad(options.firstScene))
             throw new CannotStartException($"there is no scene \"{options.firstScene}\"");
-        if (options.runSetting is not null && Assets.Load<DataAsset>(options.runSetting) is null)
+        if (options.runSetting is not null && Assets.Load<DataAsset>("run setting") is null)
             throw new CannotStartException($"there is no run setting \"{options.runSetting}\"");
         if (!run.StartSound())
             Console.Error.WriteLine("There is no sound device, so the game runs silent.");
@@ -53,9 +53,17 @@ public static class Program
         seed = options.seed ?? Random.Shared.Next(),
         dataPath = Path.GetFullPath(options.dataDir ?? Options.usualDataDir),
         development = options.dev,
-        aliases = options.runSetting is null ? [] : new Dictionary<string, string> { ["run setting"] = options.runSetting },
+        aliases = options.runSetting is null
+            ? []
+            : new Dictionary<string, string> { ["run setting"] = RunSettingNamed(options.runSetting, assets) },
         log = entry => Print(entry, options.dev),
     };
+
+    /// <summary>A chapter's start is named by itself ("grassland"); any other asset by its whole name.</summary>
+    public static string RunSettingNamed(string name, AssetStore assets) =>
+        assets.Find(kRunSettings + name + ".yaml") is not null ? kRunSettings + name : name;
+
+    const string kRunSettings = "run settings/";
 
     static void Print(LogEntry entry, bool everything)
     {

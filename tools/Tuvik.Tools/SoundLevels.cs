@@ -45,6 +45,7 @@ static class SoundLevels
     [
         ("foley/step", "sand", 1), ("foley/step", "wood", 1), ("voice/z0a", "z0", 1), ("voice/z0a", "z0", 2),
         ("music/cutscene/finale", "progress", 8), ("music/zone3/myst", "haze", 1), ("ambient/zone8", "wind", 1),
+        ("sfx/zone2/drum", "tempo", 2), ("sfx/zone2/drum", "tempo", 3),
     ];
 
     public sealed record Hearing(string name, SoundEvent sound, int take, (string name, float value)[] parameters);

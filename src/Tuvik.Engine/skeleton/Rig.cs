@@ -23,6 +23,9 @@ public sealed class Rig
     internal readonly Dictionary<(string name, string view), Anim> anims;
     internal readonly List<string> viewNames;
 
+    /// <summary>Bones that bend only at their joints, as a cut-out's pinned pieces do: none of them is ever scaled.</summary>
+    internal readonly HashSet<int> limbs;
+
     internal Rig(Rig? parent)
     {
         bones = [.. parent?.bones ?? []];
@@ -33,6 +36,7 @@ public sealed class Rig
         order = [.. parent?.order ?? []];
         anims = new(parent?.anims ?? []);
         viewNames = [.. parent?.viewNames ?? [kMainView]];
+        limbs = [.. parent?.limbs ?? []];
         mix = parent?.mix ?? 0.12f;
         if (parent is null)
             joints[(kMainView, AddBone("root", -1))] = Vector2.Zero;

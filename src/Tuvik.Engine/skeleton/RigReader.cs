@@ -32,6 +32,10 @@ sealed class RigReader(Rig rig, Action<string> use)
             case ["bone", var name, var x, var y, .. var parent] when parent.Length <= 1:
                 ReadBone(name, new Vector2(Curve.Number(x), Curve.Number(y)), parent is [var above] ? above : "root");
                 break;
+            case ["limbs", .. var limbs] when limbs.Length > 0:
+                foreach (string limb in limbs)
+                    rig.limbs.Add(rig.RequireBone(limb));
+                break;
             case ["slots", .. var slots]:
                 ReadSlots(slots);
                 break;
@@ -130,7 +134,10 @@ sealed class RigReader(Rig rig, Action<string> use)
         float length = OpenLength();
         if (kBoneChannels.TryGetValue(property, out int[]? offsets))
         {
-            int first = rig.bones[rig.RequireBone(target)].channel;
+            int bone = rig.RequireBone(target);
+            if (offsets.Any(offset => offset is Rig.kScaleX or Rig.kScaleY) && rig.limbs.Contains(bone))
+                throw new FormatException($"\"{target}\" is a limb: it bends at its joints and is never scaled");
+            int first = rig.bones[bone].channel;
             var bone_curve = Curve.Read(keys, length, rig.channels[first + offsets[0]].rest);
             Array.ForEach(offsets, offset => Key(first + offset, bone_curve));
             return;

@@ -26,6 +26,9 @@ public static class Acting
     public static Routine WalkTo(this SceneObject actor, Vector3 place, float speed = 5, float within = 0.1f) =>
         RoutineHelper.WalkCommand(actor, place, speed, false, within);
 
+    /// <summary>To where a marker stands in the world.</summary>
+    public static Routine WalkTo(this SceneObject actor, SceneObject place, float speed = 5) => actor.WalkTo(place.position, speed);
+
     /// <summary>To a place in the actor's parent, which turns with its tile.</summary>
     public static Routine WalkTo(this SceneObject actor, float x, float y, float speed = 5, float within = 0.1f) =>
         RoutineHelper.WalkCommand(actor, new Vector3(x, y, 0), speed, true, within);
@@ -49,8 +52,8 @@ public static class Acting
     }
 
     /// <summary>Plays an animation once, and the scene goes on meanwhile.</summary>
-    public static void Gesture(this SceneObject actor, string anim, Action? on_end = null) =>
-        AnimOf(actor).DoSpecial(anim, false, 1, on_end);
+    public static void Gesture(this SceneObject actor, string anim, Action? on_end = null, AnimEventCallback? on_event = null) =>
+        AnimOf(actor).DoSpecial(anim, false, 1, on_end, on_event);
 
     /// <summary>Until <see cref="Relax"/> or the next animation.</summary>
     public static void Loop(this SceneObject actor, string anim, float speed = 1) => AnimOf(actor).DoSpecial(anim, true, speed);
@@ -58,13 +61,23 @@ public static class Acting
     public static void Loop(this SceneObject actor, string lead_in, string anim, AnimEventCallback? on_event = null) =>
         AnimOf(actor).DoSpecial(lead_in, anim, 1, null, on_event);
 
+    /// <summary>Lays an animation over whatever the actor does, on a higher track, until <see cref="Unlayer"/>.</summary>
+    public static void Layer(
+        this SceneObject actor, string anim, int track, bool loop = true, float mix_in = 0.2f, float mix_out = 0.2f) =>
+        AnimOf(actor).AnimCombine(anim, track, loop, mix_in, mix_out);
+
+    public static void Unlayer(this SceneObject actor, int track, float mix_out = 0.2f) => AnimOf(actor).AnimCombineClear(track, mix_out);
+
     /// <summary>Back to what the actor did before its special animation.</summary>
     public static void Relax(this SceneObject actor) => AnimOf(actor).ClearSpecial(true);
 
     public static void Relax(this SceneObject actor, string lead_out) => AnimOf(actor).ClearSpecial(lead_out);
 
-    /// <summary>What the actor does from now on when it has nothing to do.</summary>
-    public static void IdleAs(this SceneObject actor, string anim) => AnimOf(actor).UpdateStatus("idle", [anim]);
+    /// <summary>What the actor does from now on when it has nothing to do: one of these, by chance.</summary>
+    public static void IdleAs(this SceneObject actor, params string[] anims) => AnimOf(actor).UpdateStatus("idle", anims);
+
+    /// <summary>What the actor does from now on while it talks.</summary>
+    public static void TalkAs(this SceneObject actor, params string[] anims) => AnimOf(actor).UpdateStatus("talk", anims);
 
     /// <summary>Switches to another display. An actor that has not started yet switches when it does.</summary>
     public static void Show(this SceneObject actor, string display, Action? on_shown = null)
@@ -78,6 +91,9 @@ public static class Acting
     public static void Face(this SceneObject actor, Game.FaceDir dir) => actor.Need<Fliper>().FaceTo(dir);
 
     public static void Face(this SceneObject actor, SceneObject target) => actor.Need<Fliper>().FaceTo(target);
+
+    /// <summary>Turns the actor the way that it faces when nobody is about.</summary>
+    public static void FaceAsBefore(this SceneObject actor) => actor.Need<Fliper>().RestoreDefaultFace();
 
     /// <summary>Switches the object on and fades it in.</summary>
     public static void Appear(this SceneObject actor, float seconds)

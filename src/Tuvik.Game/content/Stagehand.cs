@@ -21,8 +21,8 @@ public static class Stagehand
     public static TileModel OwnTile(this Component component) =>
         World.GetInTile(component.self) ?? throw new InvalidOperationException($"{component} is in no tile");
 
-    /// <summary>The find name of another tile in this tile's version: "607#" beside "v2.641#" is "v2.607#".</summary>
-    public static string Versioned(this TileModel tile, string name) => MyHelper.ReplaceTileVersion(name, tile);
+    /// <summary>The find name of another tile in this tile's version: "607#" beside "v2.641#" is "v2.607#"; unversioned without a tile.</summary>
+    public static string Versioned(this TileModel? tile, string name) => MyHelper.ReplaceTileVersion(name, tile);
 
     public static void Sound(string name, int semitones = 0) => audio.PlayOneShot(name, semitones);
 
@@ -42,18 +42,20 @@ public static class Stagehand
     public static Routine Until(Action<Action> begin) => RoutineHelper.UntilCalled(begin);
 
     /// <summary>Takes the protagonist to an object of another tile.</summary>
-    public static Routine Travel(string tile_name, string path, Action<TileModel>? on_arrival = null) => Until(arrived =>
-        play.PortalTo(new PortalSetup
+    public static Routine Travel(string tile_name, string path, Action<TileModel>? on_arrival = null) =>
+        Travel(new PortalSetup { tileName = tile_name, objName = path }, on_arrival);
+
+    /// <summary>Takes the protagonist where the request says, and waits for her arrival; the request's own callback is replaced.</summary>
+    public static Routine Travel(PortalSetup setup, Action<TileModel>? on_arrival = null) => Until(arrived =>
+    {
+        setup.endCallback = tile =>
         {
-            tileName = tile_name,
-            objName = path,
-            endCallback = tile =>
-            {
-                if (tile is not null)
-                    on_arrival?.Invoke(tile);
-                arrived();
-            },
-        }));
+            if (tile is not null)
+                on_arrival?.Invoke(tile);
+            arrived();
+        };
+        play.PortalTo(setup);
+    });
 
     /// <summary>Moves the camera, and waits until it is there.</summary>
     public static Routine PanTo(Vector3 place, float smooth_time) =>

@@ -9,6 +9,15 @@ public sealed class RunSetting : DataAsset
     /// <summary>The map that a new play starts with, in place of the areas' preload maps.</summary>
     public TileMapData? forceTileMap;
 
+    /// <summary>Items that the protagonist carries from the start, as the chapters before would have left them.</summary>
+    [ItemKey] public string[] startItems = [];
+
+    /// <summary>Flags that are set from the start.</summary>
+    [GlobalVarFlag] public string[] startFlags = [];
+
+    /// <summary>The map and the item bag are open from the start, as once the first chapter has given them.</summary>
+    public bool canUseMap;
+
     public bool usePreloadMap;
     public bool showTutorial;
     public bool showScreenTopHelp;
@@ -19,6 +28,9 @@ public sealed class RunSetting : DataAsset
     {
         forceStartTile = "#";
         forceTileMap = null;
+        startItems = [];
+        startFlags = [];
+        canUseMap = false;
         usePreloadMap = true;
         showTutorial = true;
         showScreenTopHelp = true;

@@ -60,15 +60,18 @@ public sealed partial class PlayMgr
     /// <summary>Moves the camera one smoothed step towards its target, or puts it there.</summary>
     public void RefreshExploreCamera(bool smooth, bool refresh_projection = false)
     {
+        var room = player.inTile is { } framed && !IsExploreCameraOrtho() ? RoomFrame(framed) : null;
+        float distance = explore_camera_persp_to_target_distance_;
         if (!disableExplorePlayerCamFollow)
         {
-            explore_camera_target_pos_ = exploreCameraAlignTileCenter && player.inTile is { } tile
-                ? new Vector3(tile.GetExploreCenter(), 0)
+            explore_camera_target_pos_ = room is { } frame ? FrameView(frame, ref distance)
+                : exploreCameraAlignTileCenter && player.inTile is { } tile ? new Vector3(tile.GetExploreCenter(), 0)
                 : player.GetWorldPos();
         }
 
         var holder = explore_camera_holder_;
-        var wanted = GetExploreCameraPosToTarget(explore_camera_target_pos_, true, out var to_target) + exploreCameraOffset;
+        var to_target = exploreTilt.Turn(new Vector3(0, 0, distance));
+        var wanted = explore_camera_target_pos_ - to_target + exploreCameraOffset;
         if (smooth)
         {
             holder.position = Maths.Damp(holder.position, wanted, ref explore_camera_smooth_v_, explore_camera_smooth_time_);
@@ -92,6 +95,41 @@ public sealed partial class PlayMgr
 
         if (refresh_projection && !exploreCameraAlignTileCenter)
             SetExploreCameraOrtho(world_.currentArea.setting.useOrthoCam);
+    }
+
+    /// <summary>The box that the tile's definition asks the camera to hold whole, in the world; none for most tiles.</summary>
+    static (Vector2 centre, Vector2 size)? RoomFrame(TileModel tile)
+    {
+        var state = tile.setting.state;
+        if (state.frameSize == Vector2.Zero)
+            return null;
+        bool across = tile.rotateTimesClamped % 2 == 1;
+        var size = across ? new Vector2(state.frameSize.Y, state.frameSize.X) : state.frameSize;
+        return (tile.GetExploreCenter() + state.frameCentre.Turned(90 * tile.rotateTimesClamped), size);
+    }
+
+    /// <summary>
+    /// The point to look at that shows a box on the ground centred on the screen, nearer edge and further edge as far from the
+    /// middle, and the distance, no nearer than the one given, from which it is seen whole with a margin round it.
+    /// </summary>
+    Vector3 FrameView((Vector2 centre, Vector2 size) frame, ref float distance)
+    {
+        const float kMargin = 0.92f;
+        float reach = MathF.Tan(exploreCamera.fieldOfView * MathF.PI / 360) * kMargin;
+        float sin = MathF.Sin(exploreCameraRotate * MathF.PI / 180), cos = MathF.Cos(exploreCameraRotate * MathF.PI / 180);
+        float half_width = frame.size.X / 2, tall = frame.size.Y;
+        float shift = 0;
+        for (int tries = 0; tries < 40; tries++)
+        {
+            // The far part looks smaller: the point looked at lies below the box's middle by as much as evens them out.
+            float d = distance;
+            shift = sin > 0.001f ? (MathF.Sqrt(d * d + sin * sin * tall * tall) - d) / (2 * sin) : 0;
+            float far = tall / 2 + shift, near = tall / 2 - shift;
+            if (far * cos / (d + far * sin) <= reach && half_width / (d - near * sin) <= reach * exploreCamera.aspect)
+                break;
+            distance *= 1.04f;
+        }
+        return new Vector3(frame.centre - new Vector2(0, shift), 0);
     }
 
     public bool IsExploreCameraOrtho() => exploreCamera.orthographic;

@@ -71,8 +71,15 @@ public sealed partial class PlayMgr
         if (tile is null)
             return;
 
-        foreach (string key in startItems)
+        foreach (string key in startItems.Concat(run_setting_?.startItems ?? []))
             player.AddItem(key.Trim(), 1, false);
+        foreach (string flag in run_setting_?.startFlags ?? [])
+            Game.ins.GlobalVar.SetFlag(flag, true);
+        if (run_setting_ is { canUseMap: true })
+        {
+            EnableCanUseMap();
+            EnableCanOpenItem();
+        }
         tile.SetupTileGroup(true, true, false);
 
         string? ambient = world_.GetCurrentZoneSetting()?.audioAmbient;

@@ -84,4 +84,20 @@ public sealed class SoundtrackTests
         instance.SetParameter(parameter, 1);
         stage.Until(() => instance.state == SoundState.Stopped, limit: 1);
     }
+
+    // The party waits for this mark to end, and the fire's music after the dance carries on into the night in the tent.
+    [Fact]
+    public void The_partys_music_marks_its_end_once_as_the_dance_ends_and_plays_on_by_the_fire()
+    {
+        using var stage = new Stage();
+        var instance = Audio.Create(Audio.Find("music/zone2/ritual")!);
+        List<(string name, float at)> passed = [];
+        float time = 0;
+        instance.onMarker = name => passed.Add((name, time));
+        instance.Start();
+        for (; time < 300; time += 0.5f) stage.Pass(0.5f);
+        Assert.Equal(SoundState.Playing, instance.state);
+        Assert.Equal("end", Assert.Single(passed).name);
+        Assert.InRange(passed[0].at, 60, 75);
+    }
 }

@@ -10,6 +10,7 @@ public class SkeletonTests
           <rig>
             bone arm 0 -10
             bone hand 5 -10 arm
+            limbs arm hand
             view front; bone hand 3 -10
             mix 0
             anim idle 1
@@ -185,6 +186,7 @@ public class SkeletonTests
     [InlineData("<rig>\nanim a 1\nleg.rot 5</rig>", "bad.skin:4: there is no bone \"leg\"")]
     [InlineData("<rig>anim a 1; arm.rot 0 2:5</rig>", "bad.skin:2: the time 2 lies outside")]
     [InlineData("<rig>anim a like b</rig>", "bad.skin:2: there is no animation \"b\"")]
+    [InlineData("<rig>anim a 1; root.scale 2; arm.rot 9; hand.sx 1 2</rig>", "bad.skin:2: \"hand\" is a limb")]
     [InlineData("<rig>use ring</rig>", "ring.rig:1: \"ring\" builds on itself")]
     [InlineData("\n<g id='hat' fill='$felt'/>", "bad.skin:3: there is no colour \"felt\"")]
     [InlineData("<path d='M0 0'/>", "bad.skin:2: this <path> needs an id")]

@@ -39,7 +39,24 @@ public sealed class Fixture
     /// <summary>Leaves out the game's own tiles, areas, items and recipes, for a fixture that must use their names.</summary>
     public bool alone { get; init; }
 
-    public bool Hides(string file) => alone && Array.Exists(kWorldFolders, file.StartsWith);
+    /// <summary>
+    /// The game's files that a play of this fixture leaves out: its world when alone, and always a tile of the game's whose key
+    /// a fixture tile takes ("246#" in place of "grassland+246#").
+    /// </summary>
+    public bool Hides(string file) =>
+        (alone && Array.Exists(kWorldFolders, file.StartsWith))
+        || (file.StartsWith("tile/", StringComparison.Ordinal) && file.IndexOf('+') is > 0 and var plus
+            && file.IndexOf('/', plus) is > 0 and var end && file[(plus + 1)..end] is var key
+            && (tiles_.ContainsKey(key) || left_out_.Contains(key)));
+
+    readonly HashSet<string> left_out_ = [];
+
+    /// <summary>Leaves some of the game's own tiles out of the play, for a test of what happens without them.</summary>
+    public Fixture Without(params string[] tiles)
+    {
+        left_out_.UnionWith(tiles.Select(KeyOf));
+        return this;
+    }
 
     public static string KeyOf(string tile) => tile.Contains('#') ? tile : $"{tile}#";
 
@@ -110,7 +127,42 @@ public sealed class Fixture
         ("run setting.yaml",
             $"{{type: RunSetting, forceTileMap: fixture map, showTutorial: {Yes(helps)}, showScreenTopHelp: {Yes(helps)}}}"),
         .. files_.Select(file => (file.Key, file.Value)),
+        .. TextsGivingWay(),
     ];
+
+    /// <summary>The game's text files less the keys that the fixture's own texts define, which take their place.</summary>
+    IEnumerable<(string name, string text)> TextsGivingWay()
+    {
+        var keys = files_.Where(file => file.Key.StartsWith("text/", StringComparison.Ordinal))
+            .SelectMany(file => file.Value.Split('\n')).Select(KeyOfLine).OfType<string>().ToHashSet();
+        if (keys.Count == 0)
+            yield break;
+        foreach (string path in Directory.GetFiles(Path.Combine(AssetStore.contentFolder, "text"), "*.yaml"))
+        {
+            string name = $"text/{Path.GetFileName(path)}";
+            string[] lines = System.IO.File.ReadAllLines(path);
+            if (files_.ContainsKey(name) || !lines.Any(line => KeyOfLine(line) is { } key && keys.Contains(key)))
+                continue;
+            List<string> kept = [];
+            bool skipping = false;
+            foreach (string line in lines)
+            {
+                if (KeyOfLine(line) is { } key)
+                    skipping = keys.Contains(key);
+                else if (line.Length > 0 && !char.IsWhiteSpace(line[0]))
+                    skipping = false;
+                if (!skipping)
+                    kept.Add(line);
+            }
+            yield return (name, string.Join('\n', kept));
+        }
+    }
+
+    /// <summary>The key of a text that a line begins, or none.</summary>
+    static string? KeyOfLine(string line) =>
+        line.Length > 0 && !char.IsWhiteSpace(line[0]) && line[0] != '#' && line.IndexOf(':') is > 0 and var colon
+            ? line[..colon]
+            : null;
 
     static string Yes(bool value) => value ? "true" : "false";
 

@@ -59,4 +59,21 @@ public class ScatterTests
             Assert.DoesNotContain(props, it => it.height > 5 && it.at.Length() < 6);
         }
     }
+
+    [Fact]
+    public void Flowers_gather_in_drifts_with_open_ground_between_and_are_as_many_as_sown_evenly()
+    {
+        using var stage = Plans.Stage([.. Enumerable.Range(0, 3).Select(seed => Plans.Text("grass", $"seed: {seed}")),
+            .. Enumerable.Range(0, 3).Select(seed => Plans.Text("grass", $"seed: {seed}\nscatter: {{flowers: {{drifts: 0}}}}"))]);
+        var (gathered, even) = (Enumerable.Range(0, 3).Select(Flowers).ToList(), Enumerable.Range(3, 3).Select(Flowers).ToList());
+        Assert.InRange(gathered.Average(Bare), even.Average(Bare) + 0.15f, 0.8f);
+        Assert.InRange(gathered.Sum(flowers => flowers.Count) / (float)even.Sum(flowers => flowers.Count), 0.75f, 1.25f);
+
+        static List<Vector2> Flowers(int plan) =>
+            [.. Plans.Load(plan).props.Where(it => it.prop.name.StartsWith("scenery/flowers")).Select(it => it.at)];
+
+        // The share of squares 8 units wide without a flower.
+        static float Bare(List<Vector2> flowers) => Plans.Grid(8).Average(corner => flowers.Any(at =>
+            at.X >= corner.X && at.X < corner.X + 8 && at.Y >= corner.Y && at.Y < corner.Y + 8) ? 0f : 1f);
+    }
 }

@@ -93,6 +93,22 @@ public class TileLandTests
         }
     }
 
+    /// <summary>
+    /// A road drawn to road edges is the road there: the one that the edges would bring through the hub is not laid beside it,
+    /// and the edges are still crossed in their middle.
+    /// </summary>
+    [Fact]
+    public void A_road_drawn_to_road_edges_takes_the_place_of_theirs()
+    {
+        using var stage =
+            Plans.Stage(Plans.Text("grass, road, grass, road", "ground: [{of: road, line: [[-32, 0], [0, -7], [32, 0]]}]"));
+        var plan = Plans.Load(0);
+        Assert.Equal("road", plan.LayerAt(new Vector2(0, -7)));
+        Assert.NotEqual("road", plan.LayerAt(Vector2.Zero));
+        foreach (int side in new[] { 1, 3 })
+            Assert.Equal("road", plan.LayerAt(TerrainShape.OnEdge(side, 0, 0.3f, plan.half)));
+    }
+
     static SKBitmap Card(TilePlan plan)
     {
         var sprite = TileCard.Of(plan);

@@ -27,6 +27,43 @@ public class PlayMgrTests
         Assert.False(Game.ins.ui.screenMask.active);
     }
 
+    /// <summary>A room is held whole and centred, near and far edge as far from the middle, wherever she stands.</summary>
+    [Theory]
+    [InlineData(30, 12)]
+    [InlineData(58, 24)]
+    public void A_room_is_framed_whole_and_centred_wherever_she_stands_in_it(float width, float depth)
+    {
+        string plan = FormattableString.Invariant($$"""
+            base: landscape/room tile
+            edges: wall
+            setting:
+              state: {area: fixture}
+            ground:
+              - {of: floor, box: [0, 0, {{width}}, {{depth}}]}
+            """);
+        using var play = Play.With(new Fixture().File("tile/room#/plan.yaml", plan).Map("room at 0,0"));
+        var room = play.Tile("room");
+        var state = room.setting.state;
+        var (centre, half) = (new Vector3(room.GetExploreCenter() + state.frameCentre, 0), state.frameSize / 2);
+        Assert.True(half.Y > depth / 2 + 3, "the back wall is in the frame");
+        var camera = play.mgr.exploreCamera;
+        var seen = new List<Vector3>();
+        foreach (var (x, y) in new[] { (-width / 2 + 2, depth / 2 - 2), (width / 2 - 2, -depth / 2 + 2) })
+        {
+            play.WalkTo(room.GetExploreCenter().X + x, room.GetExploreCenter().Y + y).Pass(2);
+            float far = camera.WorldToViewport(centre + new Vector3(0, half.Y, 0)).Y;
+            float near = camera.WorldToViewport(centre - new Vector3(0, half.Y, 0)).Y;
+            float left = camera.WorldToViewport(centre - new Vector3(half, 0)).X;
+            float right = camera.WorldToViewport(centre + new Vector3(half.X, -half.Y, 0)).X;
+            Assert.InRange(near, 0.02f, 0.2f);
+            Assert.Equal(1 - far, near, 0.01f);
+            Assert.InRange(left, 0.02f, 0.5f);
+            Assert.Equal(1 - right, left, 0.01f);
+            seen.Add(camera.self.position);
+        }
+        Assert.Equal(0, Vector3.Distance(seen[0], seen[1]), 0.01);
+    }
+
     [Fact]
     public void The_airship_play_starts_on_its_own_tile_without_helps()
     {

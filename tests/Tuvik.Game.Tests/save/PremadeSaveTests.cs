@@ -1,15 +1,17 @@
 namespace Tuvik.Tests;
 
-/// <summary>The island's own play, saved and loaded: the premade saves that ship with it, and a record at each milestone.</summary>
+/// <summary>The chapters' own plays, saved and loaded: the premade saves that ship with them, and a record at each milestone.</summary>
 public class PremadeSaveTests
 {
     static readonly Route kIsland = IslandRoute.kRoute;
 
-    /// <summary>Each premade save, the milestone at which the route made it, and whether the map was open.</summary>
-    public static TheoryData<string, string, bool> premade => new()
+    /// <summary>Each premade save, the route and milestone at which it was made, and whether the map was open.</summary>
+    public static TheoryData<string, string, string, bool> premade => new()
     {
-        { "island paddle", "paddle", false },
-        { "island festival map", "festival", true },
+        { "island paddle", "island", "paddle", false },
+        { "island festival map", "island", "festival", true },
+        { "grassland four sheep", "grassland", "four sheep", false },
+        { "grassland river start map", "grassland", "river start", true },
     };
 
     [Fact]
@@ -21,16 +23,17 @@ public class PremadeSaveTests
     }
 
     [Theory, MemberData(nameof(premade))]
-    public void A_premade_save_loads_into_the_play_at_its_milestone(string name, string milestone, bool on_the_map)
+    public void A_premade_save_loads_into_the_play_at_its_milestone(string name, string route, string milestone, bool on_the_map)
     {
+        var chosen = Route.all.Single(each => each.name == route);
         using var stage = Island();
-        var play = Begin(stage);
+        var play = new Playthrough(chosen, new Pilot(Using.Keyboard, stage.runtime.Step)).FromTheLogo("english");
         Game.SaveMgr.Load($"{name}.save", premade_only: true);
         play.FromLoaded(milestone);
 
-        Assert.True(Game.ins.playedMinutes >= 6, "the new play of the logo runs on instead of the save");
+        Assert.True(Game.ins.playedMinutes >= 3, "the new play of the logo runs on instead of the save");
         Assert.Equal(on_the_map, PlayMgr.ins.inMap);
-        Assert.Equal("island", PlayMgr.world.currentArea.name);
+        Assert.Equal(route, PlayMgr.world.currentArea.name);
         Assert.True(Situation.hasControl);
         play.Audit();
     }
@@ -38,6 +41,7 @@ public class PremadeSaveTests
     [Theory]
     [InlineData("island paddle", "0 h 6 min", "v3.123#")]
     [InlineData("island festival map", "0 h 7 min", "v3.127#")]
+    [InlineData("grassland four sheep", "0 h 5 min", "231#")]
     public void A_premade_save_put_in_a_slot_shows_its_summary_there_and_is_deleted_there(string name, string shown, string tile)
     {
         using var game = new FrontEnd();
@@ -46,7 +50,7 @@ public class PremadeSaveTests
         game.ToMainMenu().Click("menu/actions/play");
         game.Speak("english");
         string[] summary = [game.TextAt("root/save1/exist/chapter"), game.TextAt("root/save1/exist/zone"), game.TextAt("root/save1/exist/play time")];
-        Assert.Equal(["Chapter 1", "Little Drift", shown], summary);
+        Assert.Equal(name.StartsWith("island", StringComparison.Ordinal) ? ["Chapter 1", "Little Drift", shown] : ["Chapter 2", "The Breezemoor downs", shown], summary);
         Assert.Same(Game.ins.GetTileSetting(tile)!.state.viewSprite, game.At("root/save1/exist/tile").Need<Image>().sprite);
 
         game.Press(Key.Down);

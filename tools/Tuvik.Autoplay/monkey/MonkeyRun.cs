@@ -35,7 +35,7 @@ public sealed class MonkeyRun(AssetStore content, Route route, string start, int
     string? PlayOneGame()
     {
         using var data = new ScratchFolder();
-        using var run = new Runtime(new RunOptions(content) { seed = random_.Next(), dataPath = data.path });
+        using var run = new Runtime(new RunOptions(content) { seed = random_.Next(), dataPath = data.path, aliases = route.aliases });
         var pilot = new Pilot(Using.Keyboard, run.Step);
         var (play, monkey) = (new Playthrough(route, pilot), new Monkey(pilot, random_));
         try

@@ -11,11 +11,14 @@ public sealed partial class Watchdog
     /// <summary>The warnings that a sound game gives, and the moments at which it gives them.</summary>
     static readonly (string fragment, Func<bool> now)[] kForeseen =
     [
-        ("explore player direct created ExploreObj", () => !Situation.inPlay),
+        // At a start, and at the end of a ride that carried her out of her tile as a passenger, she has no record to hand on.
+        ("explore player direct created ExploreObj", () => !Situation.inPlay || !Situation.isFree),
         // She was still in reach of something that has since been picked up.
         ("interactable already null", () => !Situation.isFree),
         // An object that comes back from its record still in its first block. From a script this would be a mistake.
         ("change to same block", () => !Situation.inPlay || !PlayMgr.ins.inInteraction),
+        // A sheep that follows her along the torn edge of the world finds no way round it, and walks on without steering.
+        ("ignore avoid", () => Situation.inPlay),
     ];
 
     readonly HashSet<string> read_ = [];

@@ -6,7 +6,15 @@ public sealed record Leg(string milestone, Action<Pilot> play);
 /// <summary>A walkthrough, from the first moment of a new play.</summary>
 public sealed record Route(string name, Leg[] legs)
 {
-    public static IReadOnlyList<Route> all => [IslandRoute.kRoute, IslandWrongWay.kRoute];
+    public static IReadOnlyList<Route> all =>
+        [IslandRoute.kRoute, IslandWrongWay.kRoute, GrasslandRoute.kRoute, GrasslandWrongWay.kRoute, GrasslandReturn.kRoute];
+
+    /// <summary>The asset that answers for "run setting" in its plays, for a route that begins at a later chapter.</summary>
+    public string? runSetting { get; init; }
+
+    /// <summary>What the play's options must name so that a new play begins where this route does.</summary>
+    public IReadOnlyDictionary<string, string> aliases =>
+        runSetting is null ? new Dictionary<string, string>() : new Dictionary<string, string> { ["run setting"] = runSetting };
 
     public IEnumerable<string> milestones => legs.Select(leg => leg.milestone);
 

@@ -13,13 +13,12 @@ static class Chapters
 
     public static readonly Chapter[] kNotYetAuthored =
     [
-        new("grassland", Zone(2) + "|landing|magic boots"),
         new("forest", Zone(3)),
         new("city", Zone(4) + @"|hanoi \d"),
         new("fountain", Zone(5)),
         new("desert", Zone(6)),
         new("volcano", Zone(7) + "|torch"),
-        new("iceberg", Zone(8) + "|treasure map.*|snow boots"),
+        new("iceberg", Zone(8) + "|treasure map.*|snow boots|landing"),
         new("finale", Zone(9) + @"|(end|secret)\..*#|ending"),
         new("the return to the island", "15[123]#"),
     ];

@@ -30,7 +30,7 @@ static class CodeRules
         (Call(@"ShowCenterImg|(Assets\.\w+|LoadDynamic)<Sprite>"), 0, (scope, name) => scope.Resource(name, ".svg")),
         (Call(@"GoToScene|PushStateScene|Scenes\.Load"), 0, (scope, name) => scope.Resource("scene/" + name, ".yaml")),
         (Call(@"player\.Play|Anim|AnimLoop|AnimCombine"), kAny, (scope, name) => scope.ofProtagonist.Animation(name)),
-        (Call(@"Play|Queue|Loop|Gesture|Relax|IdleAs|TurnAndPlay|Hug|KeepLooping|(Do|Clear)Special\w*|AnimCommand"), kAny,
+        (Call(@"Play|Queue|Loop|Gesture|Relax|IdleAs|TalkAs|Layer|TurnAndPlay|Hug|KeepLooping|(Do|Clear)Special\w*|AnimCommand"), kAny,
             (scope, name) => scope.AnyAnimation(name)),
         // Callbacks for the events of animations call their parameter "name".
         (Whole("name =="), 0, (scope, name) => scope.AnyAnimEvent(name)),

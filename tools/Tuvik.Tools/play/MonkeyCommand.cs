@@ -4,11 +4,12 @@ using Tuvik.Autoplay;
 
 namespace Tuvik.Tools;
 
-/// <summary>Sets the monkey on the island, for some seeds from every start.</summary>
+/// <summary>Sets the monkey on a chapter, for some seeds from every start.</summary>
 static class MonkeyCommand
 {
     public const string kHelp = """
           feed the game random input from the boot and from each milestone of the island, and see that it is never stuck
+            --route NAME    another chapter's route to start from, such as "grassland"
             --seeds A..B    or one seed (default: 1)
             --minutes N     of game time for each seed and start (default: 5)
             --from NAME     only this start: "boot" or a milestone
@@ -17,7 +18,10 @@ static class MonkeyCommand
 
     public static int Run(Arguments arguments)
     {
-        var (route, content) = (IslandRoute.kRoute, Desktop.Program.Content());
+        var route = arguments.Choice("--route", Route.all.Select(each => each.name)) is { } name
+            ? Route.all.Single(each => each.name == name)
+            : IslandRoute.kRoute;
+        var content = Desktop.Program.Content();
         var seeds = SeedsIn(arguments.Text("--seeds") ?? "1");
         float minutes = arguments.Number("--minutes") ?? 5;
         var starts = arguments.Choice("--from", MonkeyRun.StartsOf(route)) is { } only ? [only] : MonkeyRun.StartsOf(route);
@@ -34,7 +38,7 @@ static class MonkeyCommand
             results.Add((run.seconds, failure is not null));
             Console.WriteLine(failure is null
                 ? $"seed {each.seed} from {each.start}: clean"
-                : $"FAILED: ./tool monkey --seeds {each.seed} --from \"{each.start}\" --minutes {minutes}\n{failure}");
+                : $"FAILED: ./tool monkey --route {route.name} --seeds {each.seed} --from \"{each.start}\" --minutes {minutes}\n{failure}");
         });
 
         int failures = results.Count(result => result.failed);

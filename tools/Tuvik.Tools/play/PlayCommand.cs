@@ -7,7 +7,7 @@ namespace Tuvik.Tools;
 static class PlayCommand
 {
     public const string kHelp = """
-        ROUTE   play "island" or "island-wrong" from the first logo, through one input device
+        ROUTE   play "island", "island-wrong", "grassland" or "grassland-wrong" from the first logo, through one input device
             --device NAME     keyboard (default), pad or pointer
             --language NAME   chinese (default) or english, chosen on the settings screen
             --seed N          of the game's chance (default: 0)
@@ -35,7 +35,7 @@ static class PlayCommand
 
         var wall = Stopwatch.StartNew();
         using var data = new ScratchFolder();
-        var options = new RunOptions(Desktop.Program.Content()) { seed = seed, dataPath = data.path };
+        var options = new RunOptions(Desktop.Program.Content()) { seed = seed, dataPath = data.path, aliases = route.aliases };
         using var seat = windowed ? new WindowSeat(options, every) : new Seat(options);
         int pictures = 0;
         try

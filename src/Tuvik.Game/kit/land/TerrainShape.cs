@@ -95,10 +95,12 @@ sealed class TerrainShape(TilePlan plan, string name)
     static Vector2?[] Crossings(TilePlan plan, string name) =>
     [
         .. from side in Enumerable.Range(0, 4)
-           let leaves = plan.ground.Any(shape =>
-               shape.of == name && !shape.cut && Ends(shape, plan.half).Any(end => end.side == side && end.inward < kOnEdge))
-           select OwnSpan(plan, name, side) ?? (leaves ? PathSpan(plan, name, side) : null),
+           select OwnSpan(plan, name, side) ?? (DrawnAcross(plan, name, side) ? PathSpan(plan, name, side) : null),
     ];
+
+    /// <summary>Whether a line of the terrain that the tile draws ends on the side.</summary>
+    static bool DrawnAcross(TilePlan plan, string name, int side) => plan.ground.Any(shape =>
+        shape.of == name && !shape.cut && Ends(shape, plan.half).Any(end => end.side == side && end.inward < kOnEdge));
 
     static IEnumerable<(int side, float inward)> Ends(GroundShape shape, float half) =>
         shape.line.Length > 1 ? [EndOf(shape.line[0], half), EndOf(shape.line[^1], half)] : [];
@@ -231,13 +233,16 @@ sealed class TerrainShape(TilePlan plan, string name)
         return Curves.Fill([.. Curves.Through([.. shore], closed: false), .. beyond]);
     }
 
-    /// <summary>A band from each edge to the hub; two of them make one sweep, and a lone one ends in a pool.</summary>
+    /// <summary>
+    /// A band from each edge to the hub; two of them make one sweep, and a lone one ends in a pool. Where the tile draws a line
+    /// of the terrain to the edge, that line is its way in instead, so the two never run side by side.
+    /// </summary>
     IEnumerable<Func<Vector2, float>> Runs()
     {
         var mouths = (
             from side in Enumerable.Range(0, 4)
             let span = Span(side)
-            where span.HasValue
+            where span.HasValue && !DrawnAcross(plan, name, side)
             let middle = (span.Value.X + span.Value.Y) / 2
             select (outer: OnEdge(side, middle, 0), inner: OnEdge(side, middle, kMargin), radius: span.Value.Y - middle))
                 .ToList();

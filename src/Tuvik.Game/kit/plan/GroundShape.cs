@@ -26,6 +26,16 @@ public sealed class GroundShape : IAfterBind
             throw node.Mistake("a shape needs \"of\" and one of line (2 points or more), blob (3 or more), oval and box");
     }
 
+    /// <summary>The corners of a box round it.</summary>
+    internal (Vector2 min, Vector2 max) Bounds()
+    {
+        if ((box ?? oval) is { } b)
+            return (new Vector2(b.X - b.Z / 2, b.Y - b.W / 2), new Vector2(b.X + b.Z / 2, b.Y + b.W / 2));
+        var points = line.Length > 1 ? line : blob;
+        float reach = line.Length > 1 ? width / 2 : 0;
+        return (points.Aggregate(Vector2.Min) - new Vector2(reach), points.Aggregate(Vector2.Max) + new Vector2(reach));
+    }
+
     /// <summary>The same line through other points.</summary>
     internal GroundShape Along(Vector2[] points) => new() { of = of, cut = cut, line = points, width = width };
 

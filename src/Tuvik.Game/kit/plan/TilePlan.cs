@@ -79,6 +79,8 @@ public sealed partial class TilePlan : TileData, IAfterBind
         (state.bottomTo, state.rightTo) = (Or(state.bottomTo, EdgeAt(2).meets), Or(state.rightTo, EdgeAt(3).meets));
         state.viewSpritePath = Or(state.viewSpritePath, folder + TilePlanFiles.kCard);
         setting.exploreObjs.AddRange(exploreObjs);
+        if (landscape.solid && state.frameSize == Vector2.Zero)
+            (state.frameCentre, state.frameSize) = RoomFrame();
 
         // Shaping takes several frames' time, so it is begun aside, long before the tile is handed out.
         land_ = (Assets.store.Find($"{folder}{TilePlanFiles.kPlan}.yaml") ?? node.file)
@@ -87,5 +89,21 @@ public sealed partial class TilePlan : TileData, IAfterBind
             Task.Run(() => land);
 
         static string Or(string given, string otherwise) => given == "" ? otherwise : given;
+    }
+
+    /// <summary>The box round all that a room draws of its shapes: each layer's outlines, grown and moved as it says.</summary>
+    (Vector2 centre, Vector2 size) RoomFrame()
+    {
+        var (min, max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        foreach (var layer in landscape.layers.Values.Where(layer => layer.of != ""))
+        {
+            foreach (var shape in ground.Where(shape => shape.of == layer.of && !shape.cut))
+            {
+                var (low, high) = shape.Bounds();
+                min = Vector2.Min(min, low - new Vector2(layer.grow) + layer.shift);
+                max = Vector2.Max(max, high + new Vector2(layer.grow) + layer.shift);
+            }
+        }
+        return min.X > max.X ? (Vector2.Zero, Vector2.Zero) : ((min + max) / 2, max - min);
     }
 }

@@ -58,23 +58,52 @@ sealed class Scatter
         : obj["children"] is { kind: DataKind.Map } children ? children.entries.SelectMany(entry => Positioned(entry.value)) : [];
 
     /// <summary>
-    /// One clump is tried somewhere in each cell of a grid, which leaves no wide stretch empty and shows no rows.
+    /// One clump is tried somewhere in each cell of a grid, which leaves no wide stretch empty and shows no rows. A rule with
+    /// drifts tries several in each cell, and keeps only those that fall where a slow noise runs high: as many clumps as
+    /// before, gathered, with open ground between.
     /// </summary>
     void Sow(ScatterRule rule, Random random)
     {
         var kinds = rule.kinds.Select(Prop.VariantsOf).Where(variants => variants.Count > 0).ToList();
         int cells = Math.Max(Maths.Round(2 * plan_.half / rule.every), 1);
+        var (drift, shore, tries, keep) = Drifts(rule, random);
         for (int cell = 0; cell < cells * cells && kinds.Count > 0; cell++)
         {
-            var within = new Vector2(cell % cells + random.NextSingle(), cell / cells + random.NextSingle());
-            var centre = (within * 2 / cells - Vector2.One) * plan_.half;
-            float outwards = Maths.Ratio(0.4f, 0.75f, Math.Max(Math.Abs(centre.X), Math.Abs(centre.Y)) / plan_.half);
+            for (int attempt = 0; attempt < tries; attempt++)
+            {
+                var within = new Vector2(cell % cells + random.NextSingle(), cell / cells + random.NextSingle());
+                var centre = (within * 2 / cells - Vector2.One) * plan_.half;
+                float outwards = Maths.Ratio(0.4f, 0.75f, Math.Max(Math.Abs(centre.X), Math.Abs(centre.Y)) / plan_.half);
 
-            // Each clump has its own draws, so moving one object by hand changes only the clumps beside it.
-            var own = new Random(random.Next());
-            if (own.NextSingle() >= rule.rim * (1 - outwards) && rule.on.Contains(land_.SoilAt(centre)))
-                SowClump(rule, kinds, centre, own);
+                // Each clump has its own draws, so moving one object by hand changes only the clumps beside it.
+                var own = new Random(random.Next());
+                bool drifted = drift is null || (drift.At(centre) > shore && own.NextSingle() < keep);
+                if (drifted && own.NextSingle() >= rule.rim * (1 - outwards) && rule.on.Contains(land_.SoilAt(centre)))
+                    SowClump(rule, kinds, centre, own);
+            }
         }
+    }
+
+    /// <summary>
+    /// The noise whose high ground holds the drifts, the height above which it counts as high (so that the share
+    /// <see cref="ScatterRule.open"/> of the tile lies below it), the clumps tried in each cell, and the share of those that
+    /// fall within a drift that are kept, which together sow one clump a cell on average.
+    /// </summary>
+    (Noise? drift, float shore, int tries, float keep) Drifts(ScatterRule rule, Random random)
+    {
+        // Without drifts it draws nothing, so that the rule sows as it always has.
+        float open = Math.Clamp(rule.open, 0, 0.9f);
+        if (rule.drifts <= 0 || open == 0)
+            return (null, 0, 1, 1);
+        var noise = new Noise(random.Next(), "drifts", rule.drifts * 2);
+        const int kSamples = 32;
+        var heights = Enumerable.Range(0, kSamples * kSamples)
+            .Select(i => new Vector2(i % kSamples + 0.5f, i / kSamples + 0.5f) * 2 / kSamples - Vector2.One)
+            .Select(point => noise.At(point * plan_.half))
+            .Order()
+            .ToList();
+        int tries = Math.Max(Maths.Round(1.5f / (1 - open)), 1);
+        return (noise, heights[(int)(open * (heights.Count - 1))], tries, Math.Min(1 / (tries * (1 - open)), 1));
     }
 
     void SowClump(ScatterRule rule, List<List<Prop>> kinds, Vector2 centre, Random random)

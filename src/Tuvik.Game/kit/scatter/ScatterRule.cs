@@ -23,4 +23,13 @@ public sealed class ScatterRule
 
     /// <summary>From 0, evenly everywhere, to 1, never in the middle of the tile.</summary>
     public float rim;
+
+    /// <summary>
+    /// About how many units across the drifts are in which its clumps gather, as many clumps in all but none between them;
+    /// 0 sows them evenly.
+    /// </summary>
+    public float drifts;
+
+    /// <summary>The share of the tile's ground, from 0 to 1, that lies open between the drifts.</summary>
+    public float open = 0.5f;
 }

@@ -51,6 +51,13 @@ public struct TileSettingState()
     /// <summary>The emblem turns with the tile instead of staying upright.</summary>
     public bool markRotate;
 
+    /// <summary>
+    /// A room's drawn box, its centre and whole size in units from the tile's centre, before the tile is turned. While the
+    /// protagonist is in the tile the explore camera holds it whole and centred instead of following her; a zero size lets
+    /// the camera follow. A room's plan works it out.
+    /// </summary>
+    public Vector2 frameCentre, frameSize;
+
     public bool defaultVisited;
     public bool cantPick;
 

@@ -23,4 +23,24 @@ public class IslandFestivalTests
         Assert.Equal(new Vector3(12, -7, 0), play.player.GetLocalPos());
         Assert.False(play.mgr.inMap);
     }
+
+    /// <summary>Her float lands while the host still speaks, so she must not turn to him, or her line crosses her face.</summary>
+    [Fact]
+    public void Through_the_opening_of_the_festival_the_girl_keeps_facing_her_float()
+    {
+        using var play = Play.With(Lake());
+        play.mgr.canUseMap = true;
+        play.vars.SetFlag(IslandFestivalStart.kEnableFlag, true);
+        play.Press(InputMgr.Action.ToggleMode);
+        play.Until(() => play.vars.GetFlag("island festival start"), limit: 20);
+        var girl = play.Find("festival girl");
+        var buoy = girl.Need("buoy");
+        var towards_float = buoy.position.X < girl.position.X ? Game.FaceDir.LEFT : Game.FaceDir.RIGHT;
+
+        play.Pass(3);
+        Assert.Equal(towards_float, girl.Need<Fliper>().currentFaceDir);
+        play.ReadOn();
+        Assert.True(buoy.activeInHierarchy);
+        Assert.Equal(towards_float, girl.Need<Fliper>().currentFaceDir);
+    }
 }

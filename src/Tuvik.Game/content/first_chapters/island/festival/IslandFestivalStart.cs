@@ -83,8 +83,8 @@ public sealed class IslandFestivalStart : Component, IRestoreInit
         CutTo(host.position);
         yield return FadeFromBlack(1.5f);
 
-        girl.Face(host);
-        player.SetFaceDir(girl.Need<Fliper>().currentFaceDir);
+        // She keeps facing her float, so that her rod points over the water and her line hangs clear of her.
+        player.FaceTo(host.position);
         yield return host.Say("Z1/FISHING_BEGIN_GRASS_FATHER_1");
         yield return CameraFocusAllRoutine(tile, host);
         yield return host.Interact("intro");

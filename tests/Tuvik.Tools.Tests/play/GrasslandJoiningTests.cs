@@ -1,0 +1,79 @@
+using Tuvik.Autoplay;
+
+namespace Tuvik.Tools.Tests;
+
+/// <summary>
+/// The finale asks for each area's tiles to be joined into one block. The downs, as their chapter leaves them, must allow it by
+/// moves on the map alone: a tile goes only where every edge that touches another meets its own kind, fixed tiles stay, and
+/// nothing goes through the bag.
+/// </summary>
+public class GrasslandJoiningTests
+{
+    [Fact]
+    public void The_downs_can_be_joined_into_one_block_as_their_chapter_leaves_them()
+    {
+        var route = GrasslandRoute.kRoute;
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 6, aliases = route.aliases });
+        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
+        new Playthrough(route, pilot).FromTheLogo("english").Play();
+        pilot.OpenMap();
+        var world = PlayMgr.world;
+        var downs = world.ChangeArea("grassland", false);
+
+        Assert.Empty(downs.bagTiles);
+        Assert.Equal(28, downs.mapTiles.Select(tile => tile.findName).Distinct().Count());
+        Assert.True(JoinByLegalMoves(world), $"not joined: {string.Join("; ", downs.mapTiles.Select(Situation.Describe))}");
+        world.ChangeArea("forest", false);
+    }
+
+    [Fact]
+    public void A_fixed_tile_that_nothing_fits_beside_keeps_the_rest_from_joining_it()
+    {
+        var route = GrasslandRoute.kRoute;
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 6, aliases = route.aliases });
+        new Playthrough(route, new Pilot(Using.Keyboard, stage.runtime.Step)).FromTheLogo("english").Play("landing");
+        var world = PlayMgr.world;
+        world.CreateMapTile(GrasslandRoute.kRiverStart, 5, 5, 0)!.cantPick = true;
+
+        Assert.False(JoinByLegalMoves(world), "the landing's grass and road beside the river start's trees and river");
+    }
+
+    /// <summary>
+    /// Grows one block from a fixed tile, or the first, by laying every other movable tile in any empty cell beside it, at any
+    /// turn that the edge rule allows. A block only grows, so when no tile can be added any more, none ever can.
+    /// </summary>
+    static bool JoinByLegalMoves(World world)
+    {
+        var tiles = world.currentArea.mapTiles;
+        var first = tiles.FirstOrDefault(tile => tile.cantPick) ?? tiles[0];
+        while (true)
+        {
+            List<TileModel> block = [];
+            world.GetLinkedMapTiles(first, null, block);
+            if (block.Count == tiles.Count)
+                return true;
+            var cells = block.SelectMany(tile => Enumerable.Range(0, Cells.kSides)
+                    .Select(side => Cells.Beside(tile.map_idx_x, tile.map_idx_y, side)))
+                .Where(cell => world.GetMapTile(cell.x, cell.y) is null).Distinct().ToList();
+            if (!tiles.Where(tile => !block.Contains(tile) && !tile.cantPick).Any(tile => LayBeside(world, tile, cells)))
+                return false;
+        }
+    }
+
+    static bool LayBeside(World world, TileModel tile, List<(int x, int y)> cells)
+    {
+        var (x, y, turns) = (tile.map_idx_x, tile.map_idx_y, tile.rotate_times);
+        foreach (var cell in cells)
+        {
+            for (int turn = 0; turn < Cells.kSides; turn++)
+            {
+                tile.Place(cell.x, cell.y, turn);
+                if (world.IsMapTileCanPutDown(tile, [tile], null, out _))
+                    return true;
+            }
+        }
+
+        tile.Place(x, y, turns);
+        return false;
+    }
+}
