@@ -9,27 +9,38 @@ static partial class Bench
     /// <summary>A hitch is looked for in the frame of a change and in so many after it, where its work may land.</summary>
     const int kHitchFrames = 3;
 
-    static RunOptions Options(ScratchFolder data) => new(Desktop.Program.Content()) { dataPath = data.path };
+    static RunOptions Options(ScratchFolder data, Route? route = null) =>
+        new(Desktop.Program.Content()) { dataPath = data.path, aliases = route?.aliases ?? IslandRoute.kRoute.aliases };
 
-    /// <summary>The whole island without a window, from before its content is read to the new game after the end.</summary>
-    static void Headless()
+    /// <summary>The chapters whose routes are played, each in a process of its own: the island, and those after it.</summary>
+    static readonly Route[] kChapters = [IslandRoute.kRoute, GrasslandRoute.kRoute];
+
+    /// <summary>The chapter that a part plays, named with --route.</summary>
+    static Route ChapterOf(Arguments arguments) => arguments.Text("--route") is { } name
+        ? kChapters.FirstOrDefault(route => route.name == name) ?? throw new UsageException($"there is no chapter \"{name}\"")
+        : IslandRoute.kRoute;
+
+    /// <summary>A chapter without a window, from before its content is read to the end of its route.</summary>
+    static void Headless(Arguments arguments)
     {
+        var route = ChapterOf(arguments);
         var wall = Stopwatch.StartNew();
         using var data = new ScratchFolder();
-        using var seat = new Seat(Options(data));
-        var play = new Playthrough(IslandRoute.kRoute, new Pilot(Using.Keyboard, seat.Step));
+        using var seat = new Seat(Options(data, route));
+        var play = new Playthrough(route, new Pilot(Using.Keyboard, seat.Step));
         play.reached += milestone => Note($"{milestone}: {Clock.realTime:0} s of play after {wall.Elapsed.TotalSeconds:0.00} s");
         play.FromTheLogo().Play();
-        Note($"headless: {Clock.realTime:0} s of play in {wall.Elapsed.TotalSeconds:0.0} s; {Collector()}");
+        Note($"headless, {route.name}: {Clock.realTime:0} s of play in {wall.Elapsed.TotalSeconds:0.0} s; {Collector()}");
         Report("headless_speed", Clock.realTime / wall.Elapsed.TotalSeconds, "0");
     }
 
-    /// <summary>The whole island in a window, every frame shown, watching the frames in which the scene changes.</summary>
-    static void Windowed()
+    /// <summary>A chapter's whole route in a window, every frame shown, watching the frames in which the scene changes.</summary>
+    static void Windowed(Arguments arguments)
     {
+        var route = ChapterOf(arguments);
         using var data = new ScratchFolder();
         using var window = new GameWindow();
-        using var seat = new TimedSeat(window, Options(data));
+        using var seat = new TimedSeat(window, Options(data, route));
         List<double> all = [], changes = [];
         var worst = (ms: 0.0, what: "");
         var watch = new ChangeWatch();
@@ -65,7 +76,7 @@ static partial class Bench
 
         double median = Median(all);
         long peak = Process.GetCurrentProcess().PeakWorkingSet64;
-        Note($"windowed: {all.Count} frames, median {median:0.00} ms; {changes.Count} frames of change, " +
+        Note($"windowed, {route.name}: {all.Count} frames, median {median:0.00} ms; {changes.Count} frames of change, " +
             $"the worst {worst.ms:0.0} ms ({worst.what}); {Collector()}");
         var (left_out, stood_in) = seat.renderer.incomplete;
         Note($"pictures not yet made: {left_out} shapes left out and {stood_in} drawn with a small picture that stood in, " +
