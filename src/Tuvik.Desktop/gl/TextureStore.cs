@@ -70,7 +70,7 @@ sealed class TextureStore(GL gl) : IDisposable
     /// turn, those wanted for a frame before those only about to be seen, and leave the game's thread its share of the
     /// machine.
     /// </summary>
-    const int kMostMaking = 6;
+    const int kMostMaking = 3;
 
     /// <summary>
     /// A texture's sizes, and the one in the making, which is its own job for the workers so that asking costs nothing. When
