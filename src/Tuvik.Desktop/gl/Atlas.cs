@@ -4,40 +4,96 @@ namespace Tuvik.Desktop;
 
 /// <summary>
 /// Packs pictures onto its newest page. Pictures still in use move over from older pages, so a view soon draws from one page
-/// again and the old ones fall idle; when the newest page is full, they go on moving to the next.
+/// again, or from two when it needs more than one, and the old ones fall idle; when the newest page is full, they go on
+/// moving to the next.
 /// </summary>
-sealed class Atlas(GL gl, int channels, int page_height)
+sealed class Atlas
 {
     /// <summary>
     /// Eight fields with their rims. Not a power of two, so the rows of a picture do not fight over one cache line.
     /// </summary>
     const int kPageWidth = 8 * (DistanceField.kSize + 2);
 
-    ShelfPacker packer_ = new(0, 0);
+    readonly GL gl;
+    readonly int channels, page_height;
+    readonly ShelfPacker packer_;
+    readonly Stack<GlTexture> spare_ = [];
     GlTexture? page_;
+
+    /// <param name="pages">
+    /// Pages whose records are made at once, and their texels only when they are opened: as many as the budget allows, so
+    /// that opening one allocates nothing.
+    /// </param>
+    public Atlas(GL gl, int channels, int page_height, int pages)
+    {
+        (this.gl, this.channels, this.page_height) = (gl, channels, page_height);
+        packer_ = new ShelfPacker(kPageWidth, page_height);
+        for (int i = 0; i < pages; i++)
+            spare_.Push(new GlTexture(gl, kPageWidth, page_height, channels, repeats: false, made: false));
+    }
+
+    /// <summary>The bytes of a page of this kind.</summary>
+    public static long PageBytes(int channels, int page_height) => (long)kPageWidth * page_height * channels;
 
     /// <summary>The newest page was opened for a picture that moved over.</summary>
     bool gathering_;
 
-    /// <summary>Gathering itself overflowed the page before: the view needs more than one, and would be gathered for ever.</summary>
-    bool crowded_;
+    /// <summary>
+    /// How often in a row gathering itself overflowed the page before: once, the view needs two pages, and those on the page
+    /// before the newest stay; twice, it needs more, and would be gathered for ever.
+    /// </summary>
+    int crowded_;
 
-    public bool WouldGather(GlTexture page) => page != page_ && !crowded_;
+    GlTexture? previous_;
+
+    public bool WouldGather(GlTexture page) => page != page_ && crowded_ < 2 && !(crowded_ == 1 && page == previous_);
+
+    /// <summary>Whether the page is one of this atlas's.</summary>
+    public bool Holds(GlTexture page) => page.width == kPageWidth && page.height == page_height && page.channels == channels;
+
+    /// <summary>Gives up a page: the driver frees its texels, and the page is kept to be made again.</summary>
+    public void Drop(GlTexture page)
+    {
+        page.Dispose();
+        spare_.Push(page);
+    }
+
+    GlTexture Open()
+    {
+        if (!spare_.TryPop(out var page))
+            return new GlTexture(gl, kPageWidth, page_height, channels, repeats: false);
+        page.Renew();
+        return page;
+    }
+
+    /// <summary>The bytes of a page.</summary>
+    public long pageBytes => PageBytes(channels, page_height);
+
+    /// <summary>Whether a picture of that size would go on the newest page, without opening another.</summary>
+    public bool Fits(int width, int height) => page_ is { disposed: false } && packer_.Fits(width, height);
 
     /// <param name="gathered">The picture is only moving over from an older page.</param>
     public (GlTexture page, int x, int y) Add(Raster raster, bool gathered)
     {
-        var place = page_ is { disposed: false } ? packer_.Place(raster.width, raster.height) : null;
+        var (page, x, y) = Reserve(raster.width, raster.height, gathered);
+        page.Write(raster, x, y);
+        return (page, x, y);
+    }
+
+    /// <summary>Room for a picture, on the newest page or on a new one.</summary>
+    public (GlTexture page, int x, int y) Reserve(int width, int height, bool gathered)
+    {
+        var place = page_ is { disposed: false } ? packer_.Place(width, height) : null;
         if (place is null)
         {
             // A page that was opened for gathering and is full of it shows that the view does not fit on one.
-            (crowded_, gathering_) = (gathered && gathering_, gathered);
-            page_ = new GlTexture(gl, kPageWidth, page_height, channels, repeats: false);
-            packer_ = new ShelfPacker(kPageWidth, page_height);
-            place = packer_.Place(raster.width, raster.height);
+            (crowded_, gathering_) = (gathered && gathering_ ? Math.Min(crowded_ + 1, 2) : 0, gathered);
+            previous_ = page_;
+            page_ = Open();
+            packer_.Clear();
+            place = packer_.Place(width, height);
         }
         var (x, y) = place!.Value;
-        page_!.Write(raster, x, y);
-        return (page_, x, y);
+        return (page_!, x, y);
     }
 }

@@ -42,9 +42,10 @@ sealed class Batcher
     }
 
     /// <summary>
-    /// Adds the batches of a pass; <paramref name="pictures"/> has the main texture of every shape of the list.
+    /// Adds the batches of a pass; <paramref name="pictures"/> has the main texture of every shape of the list, and none
+    /// for a shape that is left out.
     /// </summary>
-    public void Add(DrawList list, in DrawPass pass, ReadOnlySpan<Placed> pictures)
+    public void Add(DrawList list, in DrawPass pass, ReadOnlySpan<Placed?> pictures)
     {
         pass_start_ = batches.Count;
         var shapes = list.shapes.Slice(pass.firstShape, pass.shapeCount);
@@ -53,22 +54,24 @@ sealed class Batcher
         int last_cover = -1;
         for (int i = Math.Min(shapes.Length, kDepthSteps) - 1; i >= 0; i--)
         {
-            if (!Covers(list, shapes[i]))
+            if (pictures[i] is not { } picture || !Covers(list, shapes[i]))
                 continue;
             last_cover = Math.Max(last_cover, i);
             int first = indices.Count;
-            AddPatches(list, shapes[i], pictures[i], ..pictures[i].solidPatches, DepthOf(i), pass.worldToClip);
-            Close(pictures[i].page, shapes[i].material, Depth.Written, first);
+            AddPatches(list, shapes[i], picture, ..picture.solidPatches, DepthOf(i), pass.worldToClip);
+            Close(picture.page, shapes[i].material, Depth.Written, first);
         }
 
         for (int i = 0; i < shapes.Length; i++)
         {
-            int first = indices.Count, drawn = i <= last_cover && Covers(list, shapes[i]) ? pictures[i].solidPatches : 0;
+            if (pictures[i] is not { } picture)
+                continue;
+            int first = indices.Count, drawn = i <= last_cover && Covers(list, shapes[i]) ? picture.solidPatches : 0;
             if (shapes[i].whole)
-                AddPatches(list, shapes[i], pictures[i], drawn.., DepthOf(i), pass.worldToClip);
+                AddPatches(list, shapes[i], picture, drawn.., DepthOf(i), pass.worldToClip);
             else
-                AddMesh(list, shapes[i], pictures[i], DepthOf(i));
-            Close(pictures[i].page, shapes[i].material, i <= last_cover ? Depth.Tested : Depth.Ignored, first);
+                AddMesh(list, shapes[i], picture, DepthOf(i));
+            Close(picture.page, shapes[i].material, i <= last_cover ? Depth.Tested : Depth.Ignored, first);
         }
     }
 

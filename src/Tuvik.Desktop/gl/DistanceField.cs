@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Tuvik.Desktop;
 
 /// <summary>
@@ -16,39 +18,59 @@ static class DistanceField
 
     enum Cell { Empty, Edge, Solid }
 
-    public static Raster Make(byte[] rgba, int width, int height)
-    {
-        var outline = Outline(rgba, width, height);
-        Spread(outline, width, height);
-        float[] inside = new float[width * height];
-        for (int i = 0; i < inside.Length; i++)
-        {
-            float distance = MathF.Min(Vector2.Distance(outline[i], new Vector2(i % width, i / width)), kRange);
-            inside[i] = rgba[i * 4 + 3] >= 128 ? distance : -distance;
-        }
-        byte[] field = Smoothed(inside, width, height);
+    /// <summary>
+    /// Working arrays for a few fields at once: a field takes megabytes of them, which the collector would otherwise take
+    /// back only in a full collection. The shared pool would keep some for every thread and core that ever made one.
+    /// </summary>
+    static readonly ArrayPool<Vector2> kPoints = ArrayPool<Vector2>.Create(kSize * kSize, maxArraysPerBucket: 4);
 
-        var cells = Cells(field, width, height);
-        var solid = Patches(cells, Cell.Solid, width, height);
-        return new Raster(width, height, 1, field, [.. solid, .. Patches(cells, Cell.Edge, width, height)], solid.Count);
+    static readonly ArrayPool<float> kDistances = ArrayPool<float>.Create(kSize * kSize, maxArraysPerBucket: 4);
+
+    /// <summary>The field of a mask.</summary>
+    public static Raster Make(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        int count = width * height;
+        var outline = kPoints.Rent(count);
+        var inside = kDistances.Rent(count);
+        try
+        {
+            Outline(rgba, outline, width, height);
+            Spread(outline, width, height);
+            for (int i = 0; i < count; i++)
+            {
+                float distance = MathF.Min(Vector2.Distance(outline[i], new Vector2(i % width, i / width)), kRange);
+                inside[i] = rgba[i * 4 + 3] >= 128 ? distance : -distance;
+            }
+            var made = new Raster(width, height, 1, []);
+            var field = made.bytes;
+            Smoothed(inside, field, width, height);
+
+            var cells = Cells(field, width, height);
+            var solid = Patches(cells, Cell.Solid, width, height);
+            return made.WithPatches([.. solid, .. Patches(cells, Cell.Edge, width, height)], solid.Count);
+        }
+        finally
+        {
+            kPoints.Return(outline);
+            kDistances.Return(inside);
+        }
     }
 
     /// <summary>
     /// For each texel that the outline crosses, the point of it that its coverage and slope imply; elsewhere far away.
     /// </summary>
-    static Vector2[] Outline(byte[] rgba, int width, int height)
+    static void Outline(ReadOnlySpan<byte> rgba, Vector2[] points, int width, int height)
     {
-        var points = new Vector2[width * height];
-        Array.Fill(points, new Vector2(-1e4f));
+        points.AsSpan(0, width * height).Fill(new Vector2(-1e4f));
         for (int y = 0; y < height; y++)
         {
             for (int x = 0; x < width; x++)
             {
-                int here = Alpha(x, y), left = Alpha(x - 1, y), right = Alpha(x + 1, y);
-                int above = Alpha(x, y - 1), below = Alpha(x, y + 1);
+                int here = Alpha(rgba, width, height, x, y), left = Alpha(rgba, width, height, x - 1, y), right = Alpha(rgba, width, height, x + 1, y);
+                int above = Alpha(rgba, width, height, x, y - 1), below = Alpha(rgba, width, height, x, y + 1);
                 if (((here ^ left | here ^ right | here ^ above | here ^ below) & 128) == 0)
                     continue;
-                int falling = Alpha(x + 1, y + 1) - Alpha(x - 1, y - 1), rising = Alpha(x + 1, y - 1) - Alpha(x - 1, y + 1);
+                int falling = Alpha(rgba, width, height, x + 1, y + 1) - Alpha(rgba, width, height, x - 1, y - 1), rising = Alpha(rgba, width, height, x + 1, y - 1) - Alpha(rgba, width, height, x - 1, y + 1);
                 var slope = new Vector2(2 * (right - left) + falling + rising, 2 * (below - above) + falling - rising);
                 bool abrupt = (here ^ left) == 255 || (here ^ right) == 255 || (here ^ above) == 255 || (here ^ below) == 255;
                 if (here is > 0 and < 255 || abrupt)
@@ -56,9 +78,8 @@ static class DistanceField
                         new Vector2(x, y) + (slope == Vector2.Zero ? slope : Vector2.Normalize(slope)) * (0.5f - here / 255f);
             }
         }
-        return points;
 
-        int Alpha(int x, int y) => rgba[(Math.Clamp(y, 0, height - 1) * width + Math.Clamp(x, 0, width - 1)) * 4 + 3];
+        static int Alpha(ReadOnlySpan<byte> rgba, int width, int height, int x, int y) => rgba[(Math.Clamp(y, 0, height - 1) * width + Math.Clamp(x, 0, width - 1)) * 4 + 3];
     }
 
     /// <summary>Hands each texel the nearest outline point of its neighbours, in one sweep down and one back up.</summary>
@@ -92,9 +113,8 @@ static class DistanceField
     /// <summary>
     /// Averages each distance with its neighbours': the outline points lie a texel apart, which would show as a ripple.
     /// </summary>
-    static byte[] Smoothed(float[] inside, int width, int height)
+    static void Smoothed(float[] inside, Span<byte> field, int width, int height)
     {
-        byte[] field = new byte[inside.Length];
         for (int y = 0; y < height; y++)
         {
             for (int x = 0; x < width; x++)
@@ -103,13 +123,12 @@ static class DistanceField
                 field[y * width + x] = (byte)MathF.Round(127.5f + mean * 127.5f / kRange);
             }
         }
-        return field;
 
         float Row(int x, int y) =>
             inside[y * width + Math.Max(x - 1, 0)] + 2 * inside[y * width + x] + inside[y * width + Math.Min(x + 1, width - 1)];
     }
 
-    static Cell[,] Cells(byte[] field, int width, int height)
+    static Cell[,] Cells(ReadOnlySpan<byte> field, int width, int height)
     {
         var cells = new Cell[(height + kCell - 1) / kCell, (width + kCell - 1) / kCell];
         for (int row = 0; row < cells.GetLength(0); row++)

@@ -14,14 +14,49 @@ public sealed partial class GlRenderer
 
     readonly TextureStore textures_;
 
-    /// <summary>The main texture of each shape of the frame.</summary>
-    readonly List<Placed> pictures_ = [];
+    /// <summary>The main texture of each shape of the frame; none while there is nothing of it to show yet.</summary>
+    readonly List<Placed?> pictures_ = [];
 
-    /// <summary>Whether the last frame waited for a picture that it could not do without.</summary>
+    /// <summary>Whether the last frame waited for its pictures, as only a patient one does.</summary>
     public bool waited { get; private set; }
+
+    /// <summary>
+    /// Whether the last frame drew every shape with a picture fit to be seen: none left out for want of one, none shown by a
+    /// small one that only stood in.
+    /// </summary>
+    public bool complete { get; private set; } = true;
+
+    /// <summary>Shapes left out, and shapes drawn with a picture that only stood in, in all frames so far.</summary>
+    public (long left, long stoodIn) incomplete => (left_, stood_in_);
+
+    long left_, stood_in_;
+
+    /// <summary>
+    /// The most bytes of textures that the renderer keeps: so many for each 1280 x 720 pixels of the screen, unless set.
+    /// </summary>
+    public long textureBudget
+    {
+        get => textures_.budget;
+        set => textures_.fixedBudget = value;
+    }
 
     /// <summary>The textures held by the driver, framebuffers aside.</summary>
     public int textureCount => textures_.pageCount;
+
+    /// <summary>The bytes of those textures.</summary>
+    public long textureBytes => textures_.pageBytes;
+
+    /// <summary>What the texture store did, for finding out where its memory and time go.</summary>
+    public string textureReport
+    {
+        get
+        {
+            var (used, pages, pictures, asked) = textures_.inUse;
+            var (dropped, fresh) = textures_.dropped;
+            return $"{textures_.pageCount} texture pages of {textures_.pageBytes >> 20} MB, {pages} of {used >> 20} MB " +
+                $"drawn with by the last frame, for {pictures >> 20} MB of pictures, and {asked >> 20} MB only asked for; {dropped} pages given up so far, {fresh} of them used within the second before";
+        }
+    }
 
     /// <summary>Makes every frame wait until all its pictures are at their best, as a screenshot should.</summary>
     public bool patient
@@ -39,8 +74,11 @@ public sealed partial class GlRenderer
 
     void ResolveTextures(DrawList list)
     {
-        // A picture has one size in the making at a time, so a patient frame may have to ask again for another.
+        // What is finished is taken in before the frame marks the pages that it draws with, so that it may take the place of
+        // those drawn with until now, such as its own larger size. A picture has one size in the making at a time, so a
+        // patient frame may have to ask again for another.
         waited = false;
+        textures_.Collect();
         bool again;
         do
         {
@@ -48,19 +86,29 @@ public sealed partial class GlRenderer
                 Want(shape.texture, shape.material, shape.scale, list.screen, now: true);
             foreach (ref readonly var pass in list.passes)
                 WantOthers(pass.material, list.screen, now: true);
-            waited |= again = textures_.Collect();
+            waited |= again = patient && textures_.Collect();
         }
-        while (again && patient);
+        while (again);
         foreach (ref readonly var upcoming in list.upcoming)
             Want(upcoming.texture, upcoming.material, upcoming.scale, list.screen, now: false);
 
         pictures_.Clear();
+        long left = left_, stood_in = stood_in_;
         foreach (ref readonly var shape in list.shapes)
         {
-            pictures_.Add(shape.texture is RenderTarget target
-                ? FramebufferFor(target.SurfaceFor(list.screen)).picture
-                : textures_.Get(shape.texture ?? kWhite, MainUse(shape.material), main: true, shape.scale));
+            if (shape.texture is RenderTarget target)
+            {
+                pictures_.Add(FramebufferFor(target.SurfaceFor(list.screen)).picture);
+                continue;
+            }
+            var (best, fit) = textures_.Get(shape.texture ?? kWhite, MainUse(shape.material), main: true, shape.scale);
+            if (best is not null && !HasOthers(shape.material, list.screen, drawable: true))
+                best = null;
+            pictures_.Add(best);
+            left_ += best is null ? 1 : 0;
+            stood_in_ += best is not null && !fit ? 1 : 0;
         }
+        complete = left == left_ && stood_in == stood_in_;
     }
 
     /// <summary>Asks for all the list's pictures, without waiting, and answers whether a frame could show them all as it is.</summary>
@@ -86,12 +134,17 @@ public sealed partial class GlRenderer
         return all;
     }
 
-    bool HasOthers(Material? material, Surface screen)
+    /// <summary>Whether the material's other textures are ready to be shown, or only to be drawn with.</summary>
+    bool HasOthers(Material? material, Surface screen, bool drawable = false)
     {
         for (int i = 0; i < material?.samplers.Length; i++)
         {
-            if ((material.samplers[i] ?? kWhite) is not RenderTarget and var texture
-                && !textures_.Has(texture, material.shader.textures[i].use, main: false, screen.height / kDesignHeight))
+            if ((material.samplers[i] ?? kWhite) is RenderTarget)
+                continue;
+            var texture = material.samplers[i] ?? kWhite;
+            var use = material.shader.textures[i].use;
+            float scale = screen.height / kDesignHeight;
+            if (drawable ? textures_.Get(texture, use, main: false, scale).best is null : !textures_.Has(texture, use, main: false, scale))
                 return false;
         }
         return true;
@@ -113,19 +166,23 @@ public sealed partial class GlRenderer
         }
     }
 
-    void BindTextures(in Batch batch, Surface? second, Surface screen)
+    /// <summary>Answers false, binding nothing, when one of the batch's other textures has nothing to show yet.</summary>
+    bool BindTextures(in Batch batch, Surface? second, Surface screen)
     {
         for (int i = 0; i < batch.material?.samplers.Length; i++)
         {
-            gl_.ActiveTexture(TextureUnit.Texture1 + i);
             var texture = batch.material.samplers[i] ?? kWhite;
             var image = i == 0 && second is not null ? second : (texture as RenderTarget)?.SurfaceFor(screen);
             var page = image is { } surface
                 ? FramebufferFor(surface).texture
-                : textures_.Get(texture, batch.material.shader.textures[i].use, main: false, screen.height / kDesignHeight).page;
+                : textures_.Get(texture, batch.material.shader.textures[i].use, main: false, screen.height / kDesignHeight).best?.page;
+            if (page is null)
+                return false;
+            gl_.ActiveTexture(TextureUnit.Texture1 + i);
             gl_.BindTexture(TextureTarget.Texture2D, page.handle);
         }
         gl_.ActiveTexture(TextureUnit.Texture0);
         gl_.BindTexture(TextureTarget.Texture2D, batch.page.handle);
+        return true;
     }
 }

@@ -50,8 +50,11 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             return;
         }
         ready = true;
+        long at = AllocationTrace.Mark(0, null);
         ResolveTextures(list);
+        at = AllocationTrace.Mark(at, "  finding the pictures");
         Assemble(list);
+        AllocationTrace.Mark(at, "  batching");
         PaintLetterbox();
         var batches = CollectionsMarshal.AsSpan(batcher_.batches);
         for (int i = 0; i < list.passes.Length; i++)
@@ -103,7 +106,8 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             SetBlend(solid || copy ? Blend.Replace : shader.blend);
             Switch(EnableCap.DepthTest, batch.depth != Depth.Ignored);
             gl_.DepthMask(solid);
-            BindTextures(batch, pass.second, list.screen);
+            if (!BindTextures(batch, pass.second, list.screen))
+                continue;
             ProgramFor(shader, solid)
                 .Use(batch.material, pass.source is null ? pass.worldToClip : Matrix4x4.Identity, batch.page, list.time);
             gl_.DrawElements(PrimitiveType.Triangles, (uint)batch.indexCount, DrawElementsType.UnsignedInt,

@@ -7,11 +7,28 @@ sealed unsafe class GlTexture : IDisposable
 {
     readonly GL gl_;
     readonly PixelFormat format_;
+    readonly bool repeats_;
 
-    public GlTexture(GL gl, int width, int height, int channels, bool repeats)
+    /// <param name="made">Whether the driver makes it now; if not, it stands disposed until <see cref="Renew"/>.</param>
+    public GlTexture(GL gl, int width, int height, int channels, bool repeats, bool made = true)
     {
-        (gl_, this.width, this.height) = (gl, width, height);
+        (gl_, this.width, this.height, this.channels, repeats_) = (gl, width, height, channels, repeats);
         format_ = channels == 1 ? PixelFormat.Red : PixelFormat.Rgba;
+        if (made)
+            Make();
+        disposed = !made;
+    }
+
+    /// <summary>Makes a texture of the same kind again, after <see cref="Dispose"/>, for a page that is reused.</summary>
+    public void Renew()
+    {
+        Make();
+        (disposed, lastUsed, lastDrawn) = (false, 0, 0);
+    }
+
+    void Make()
+    {
+        var (gl, width, height, repeats) = (gl_, this.width, this.height, repeats_);
         handle = gl.GenTexture();
         gl.BindTexture(TextureTarget.Texture2D, handle);
         var storage = channels == 1 ? InternalFormat.R8 : InternalFormat.Rgba8;
@@ -24,12 +41,18 @@ sealed unsafe class GlTexture : IDisposable
         void Set(TextureParameterName name, GLEnum value) => gl.TexParameter(TextureTarget.Texture2D, name, (int)value);
     }
 
-    public uint handle { get; }
+    public uint handle { get; private set; }
     public int width { get; }
     public int height { get; }
+    public int channels { get; }
+
+    public long bytes => (long)width * height * channels;
 
     /// <summary>The frame in which it was last drawn with, or asked for.</summary>
     public long lastUsed;
+
+    /// <summary>The frame in which it was last drawn with.</summary>
+    public long lastDrawn;
 
     public bool disposed { get; private set; }
 

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Runtime.InteropServices;
 using SkiaSharp;
 
@@ -10,55 +9,76 @@ readonly record struct Patch(float bottom, float top, float bottomLeft, float bo
 /// <summary>
 /// A texture turned into pixels, bottom row first: premultiplied colour, or one byte of distance for a field. Its patches
 /// cover all that is not transparent; the first <c>solidPatches</c> of them are opaque throughout. Made on any thread.
-/// Colour pixels are lent from a pool, and go back to it with <see cref="Release"/> once the driver has them: a picture
-/// takes megabytes, which the collector would otherwise only give back in a full collection.
+/// The pixels lie outside the managed heap, and go back to the system with <see cref="Release"/> once the driver has them:
+/// a picture takes megabytes, which the collector would only give back in a full collection, and hold on to meanwhile.
 /// </summary>
-sealed record Raster(int width, int height, int channels, byte[] pixels, Patch[] patches, int solidPatches = 0)
+sealed unsafe class Raster
 {
     const int kBandHeight = 40, kMostBands = 10;
 
-    /// <summary>
-    /// Few buffers of each size wait in the pool, as only a few pictures are made at once. Those larger than a packed picture
-    /// with its rim are left to the collector.
-    /// </summary>
-    static readonly ArrayPool<byte> kPool = ArrayPool<byte>.Create(maxArrayLength: 8 << 20, maxArraysPerBucket: 2);
-
     public static readonly Patch[] kWhole = [new(0, 1, 0, 1, 0, 1)];
 
-    bool lent_;
+    byte* pixels_;
 
-    /// <summary>The bytes of its pixels; a lent buffer may be longer.</summary>
-    public Span<byte> bytes => pixels.AsSpan(0, width * height * channels);
+    public Raster(int width, int height, int channels, Patch[] patches, int solidPatches = 0)
+    {
+        (this.width, this.height, this.channels, this.patches, this.solidPatches) = (width, height, channels, patches, solidPatches);
+        pixels_ = (byte*)NativeMemory.AllocZeroed((nuint)Math.Max(1, width * height * channels));
+    }
 
-    public static Raster Blank(TextureUse use) => new(1, 1, use == TextureUse.Field ? 1 : 4, new byte[use == TextureUse.Field ? 1 : 4], []);
+    ~Raster() => Release();
+
+    public int width { get; }
+    public int height { get; }
+    public int channels { get; }
+    public Patch[] patches { get; private set; }
+    public int solidPatches { get; private set; }
+
+    /// <summary>The bytes of its pixels.</summary>
+    public Span<byte> bytes => pixels_ is null
+        ? throw new ObjectDisposedException(nameof(Raster)) : new Span<byte>(pixels_, width * height * channels);
+
+    public static Raster Blank(TextureUse use) => new(1, 1, use == TextureUse.Field ? 1 : 4, []);
 
     public static Raster Make(Texture texture, TextureUse use, int width, int height)
     {
         var painted = Paint(texture, width, height);
         if (use != TextureUse.Field)
-            return painted with { patches = use == TextureUse.Tiled ? kWhole : Bands(painted.bytes, width, height) };
-        var field = DistanceField.Make(painted.pixels, width, height);
+        {
+            painted.patches = use == TextureUse.Tiled ? kWhole : Bands(painted.bytes, width, height);
+            return painted;
+        }
+        var field = DistanceField.Make(painted.bytes, width, height);
         painted.Release();
         return field;
     }
 
-    /// <summary>Gives a lent buffer back. The raster is not to be read after.</summary>
+    /// <summary>The same raster, with these patches.</summary>
+    public Raster WithPatches(Patch[] patches, int solidPatches)
+    {
+        (this.patches, this.solidPatches) = (patches, solidPatches);
+        return this;
+    }
+
+    /// <summary>Gives the pixels back. The raster is not to be read after.</summary>
     public void Release()
     {
-        if (lent_)
-            kPool.Return(pixels);
-        lent_ = false;
+        NativeMemory.Free(pixels_);
+        pixels_ = null;
+        GC.SuppressFinalize(this);
     }
 
     /// <summary>The same with its edge pixels repeated once all round, so that neighbours in an atlas do not bleed in.</summary>
     public Raster WithRim()
     {
         int size = channels, stride = (width + 2) * size;
-        var rimmed = Lent(width + 2, height + 2, size) with { patches = patches, solidPatches = solidPatches };
+        var rimmed = new Raster(width + 2, height + 2, size, patches, solidPatches);
+        var pixels = bytes;
+        var rim = rimmed.bytes;
         for (int y = 0; y < height + 2; y++)
         {
-            var from = pixels.AsSpan(Math.Clamp(y - 1, 0, height - 1) * width * size, width * size);
-            var row = rimmed.pixels.AsSpan(y * stride, stride);
+            var from = pixels.Slice(Math.Clamp(y - 1, 0, height - 1) * width * size, width * size);
+            var row = rim.Slice(y * stride, stride);
             from[..size].CopyTo(row);
             from.CopyTo(row[size..]);
             from[^size..].CopyTo(row[^size..]);
@@ -67,17 +87,12 @@ sealed record Raster(int width, int height, int channels, byte[] pixels, Patch[]
         return rimmed;
     }
 
-    static Raster Lent(int width, int height, int channels) =>
-        new(width, height, channels, kPool.Rent(width * height * channels), []) { lent_ = true };
-
-    static unsafe Raster Paint(Texture texture, int width, int height)
+    static Raster Paint(Texture texture, int width, int height)
     {
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var raster = Lent(width, height, 4);
-        raster.bytes.Clear();
-        fixed (byte* start = raster.pixels)
+        var raster = new Raster(width, height, 4, []);
+        using (var surface = SKSurface.Create(info, (nint)raster.pixels_, info.RowBytes))
         {
-            using var surface = SKSurface.Create(info, (nint)start, info.RowBytes);
             surface.Canvas.Translate(0, height);
             surface.Canvas.Scale(width / texture.width, -height / texture.height);
             texture.Draw(surface.Canvas);
@@ -111,15 +126,15 @@ sealed record Raster(int width, int height, int channels, byte[] pixels, Patch[]
             }
         }
 
-        return
-        [
-            .. from band in Enumerable.Range(0, count)
-               let low = rungs[band]
-               let high = rungs[band + 1]
-               where low.left < low.right && high.left < high.right
-               select new Patch(
-                   (float)Row(band) / height, (float)Row(band + 1) / height, low.left, low.right, high.left, high.right),
-        ];
+        var patches = new List<Patch>(count);
+        for (int band = 0; band < count; band++)
+        {
+            var (low, high) = (rungs[band], rungs[band + 1]);
+            if (low.left < low.right && high.left < high.right)
+                patches.Add(new Patch(
+                    (float)Row(band) / height, (float)Row(band + 1) / height, low.left, low.right, high.left, high.right));
+        }
+        return [.. patches];
 
         int Row(int band) => bottom + band * (top - bottom) / count;
     }

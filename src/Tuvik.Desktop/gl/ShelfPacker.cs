@@ -8,7 +8,31 @@ sealed class ShelfPacker(int page_width, int page_height)
     readonly List<(int y, int height, int used)> shelves_ = [];
     int top_;
 
+    /// <summary>Empties the page, for one that is reused.</summary>
+    public void Clear()
+    {
+        shelves_.Clear();
+        top_ = 0;
+    }
+
+    public bool Fits(int width, int height) => Find(width, height) is not null;
+
     public (int x, int y)? Place(int width, int height)
+    {
+        if (Find(width, height) is not int best)
+            return null;
+        if (best == shelves_.Count)
+        {
+            shelves_.Add((top_, height * 9 / 8 + 4, 0));
+            top_ += height * 9 / 8 + 4;
+        }
+        var (y, tall, x) = shelves_[best];
+        shelves_[best] = (y, tall, x + width);
+        return (x, y);
+    }
+
+    /// <summary>The shelf that would take the rectangle; one past the last for a new one.</summary>
+    int? Find(int width, int height)
     {
         int best = -1;
         for (int i = 0; i < shelves_.Count; i++)
@@ -18,17 +42,8 @@ sealed class ShelfPacker(int page_width, int page_height)
             if (fits && (best < 0 || shelf.height < shelves_[best].height))
                 best = i;
         }
-        if (best < 0)
-        {
-            int shelf_height = height * 9 / 8 + 4;
-            if (width > page_width || top_ + shelf_height > page_height)
-                return null;
-            best = shelves_.Count;
-            shelves_.Add((top_, shelf_height, 0));
-            top_ += shelf_height;
-        }
-        var (y, tall, x) = shelves_[best];
-        shelves_[best] = (y, tall, x + width);
-        return (x, y);
+        if (best >= 0)
+            return best;
+        return width > page_width || top_ + height * 9 / 8 + 4 > page_height ? null : shelves_.Count;
     }
 }

@@ -9,13 +9,33 @@ namespace Tuvik.Desktop;
 /// </summary>
 static partial class SystemHeap
 {
-    const int kArenaMaxOption = -8, kArenas = 2;
+    const int kArenaMaxOption = -8, kArenas = 2, kMapThresholdOption = -3, kMapThreshold = 1 << 20;
 
-    /// <summary>Lets threads share a few arenas. Counts from then on, so it is done before the window and its workers.</summary>
-    public static void ShareArenas() => Call(() => SetOption(kArenaMaxOption, kArenas));
+    /// <summary>
+    /// Lets threads share a few arenas, and has every block of a megabyte or more mapped on its own, so that freeing it
+    /// gives it back to the system at once. Without the second, the library raises that threshold each time such a block
+    /// is freed, up to 32 MB, and the textures and rasters of the next views then take room in arenas that it seldom gives
+    /// back. Counts from then on, so it is done before the window and its workers.
+    /// </summary>
+    public static void ShareArenas() => Call(() => SetOption(kArenaMaxOption, kArenas) + SetOption(kMapThresholdOption, kMapThreshold));
 
     /// <summary>Hands the freed pages of every arena back to the system, as after pictures are dropped.</summary>
     public static void GiveBack() => Call(() => Trim(0));
+
+    /// <summary>Bytes allocated and not freed, and bytes freed but still held from the system; zero where it cannot be told.</summary>
+    public static (long used, long held) usage
+    {
+        get
+        {
+            var info = new Info();
+            Call(() =>
+            {
+                info = Usage();
+                return 0;
+            });
+            return ((long)(info.uordblks + info.hblkhd), (long)info.fordblks);
+        }
+    }
 
     static void Call(Func<int> call)
     {
@@ -31,9 +51,19 @@ static partial class SystemHeap
         }
     }
 
+    /// <summary>The C library's own account of its heap, in bytes.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    struct Info
+    {
+        public nuint arena, ordblks, smblks, hblks, hblkhd, usmblks, fsmblks, uordblks, fordblks, keepcost;
+    }
+
     [LibraryImport("libc.so.6", EntryPoint = "mallopt")]
     private static partial int SetOption(int option, int value);
 
     [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
     private static partial int Trim(nuint pad);
+
+    [LibraryImport("libc.so.6", EntryPoint = "mallinfo2")]
+    private static partial Info Usage();
 }

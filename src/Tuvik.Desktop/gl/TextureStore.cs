@@ -9,8 +9,11 @@ namespace Tuvik.Desktop;
 /// </summary>
 sealed class Placed(float scale, Patch[] patches, int solidPatches, bool packed)
 {
-    public Placed(Raster raster, float scale, bool packed) : this(scale, raster.patches, raster.solidPatches, packed) =>
-        this.raster = raster;
+    public Placed(Raster raster, float scale, bool packed, bool standIn = false)
+        : this(scale, raster.patches, raster.solidPatches, packed) => (this.raster, this.standIn) = (raster, standIn);
+
+    /// <summary>A small picture made first, to be shown only until one of the size asked for is ready.</summary>
+    public readonly bool standIn;
 
     public readonly float scale = scale;
     public readonly Patch[] patches = patches;
@@ -19,11 +22,18 @@ sealed class Placed(float scale, Patch[] patches, int solidPatches, bool packed)
     public GlTexture page = null!;
     public Vector4 region = new(1, 1, 0, 0);
     public Raster? raster;
+
+    /// <summary>Its texels, and the last frame that drew with it.</summary>
+    public long bytes, lastDrawn;
+
+    /// <summary>Where it lies on its page, in texels with its rim, when it is packed.</summary>
+    public int x, y, width, height;
 }
 
 /// <summary>
-/// Keeps textures rasterised at about the size they are shown at. Rasterising happens on worker threads; a frame waits only
-/// for a picture that it would otherwise have to leave out or show badly blurred.
+/// Keeps textures rasterised at about the size they are shown at, within a budget of texture memory. Rasterising happens on
+/// worker threads and a frame never waits for it: it shows the nearest size there is, or a small one made first, and takes
+/// the right one in a later frame. Only a patient store, as for a screenshot, waits.
 /// </summary>
 sealed class TextureStore(GL gl) : IDisposable
 {
@@ -34,38 +44,82 @@ sealed class TextureStore(GL gl) : IDisposable
 
     const int kSmallestSide = 24, kLargestPackedSide = 1024, kLargestSide = 4096;
 
-    /// <summary>Idle pages are dropped, oldest first, beyond this many bytes for each 1280 x 720 pixels of the screen.</summary>
-    const long kBudget = 128 << 20;
+    /// <summary>
+    /// The longest side of the small picture made before the first one of the right size, for a frame to show meanwhile.
+    /// </summary>
+    const int kFirstSide = 48, kFirstFieldSide = 128;
 
+    /// <summary>
+    /// Bytes of texture pages for each 1280 x 720 pixels of the screen, and at the least. Beyond it the least recently used
+    /// pages are given up; pages that the frame draws with never are, so a view that needs more than this waits with its new
+    /// sizes until it can.
+    /// </summary>
+    const long kBudget = 160L << 20;
+
+    /// <summary>Pages not drawn with for so many frames are given up once the store holds more than half its budget.</summary>
     const int kIdleFrames = 120;
 
     /// <summary>
-    /// Bytes of finished pictures, and of the pages opened for them, that a frame takes in when it is not waiting for them:
-    /// the first view of a place brings many at once, and the driver is slow to take them.
+    /// Bytes of finished pictures, and of the pages opened for them, that a frame takes in: the first view of a place brings
+    /// many at once, and the driver is slow to take them.
     /// </summary>
     const long kPlacedPerFrame = 4 << 20;
 
-    /// <summary>A texture's sizes, and the one in the making, which is its own job for the workers so that asking costs nothing.</summary>
-    sealed class Entry(Texture texture, TextureUse use, bool main) : IThreadPoolWorkItem
+    /// <summary>
+    /// Pictures in the making at once. Each holds its pixels, and a first view may ask for a hundred; the rest wait their
+    /// turn, those wanted for a frame before those only about to be seen, and leave the game's thread its share of the
+    /// machine.
+    /// </summary>
+    const int kMostMaking = 3;
+
+    /// <summary>
+    /// A texture's sizes, and the one in the making, which is its own job for the workers so that asking costs nothing. When
+    /// it has no size at all, the job makes a small one first and hands it over before it makes the one asked for.
+    /// </summary>
+    sealed class Entry : IThreadPoolWorkItem
     {
-        public readonly Texture texture = texture;
-        public readonly TextureUse use = use;
-        public readonly bool main = main;
-        public readonly List<Placed> sizes = [];
+        public Texture texture = null!;
+        public TextureUse use;
+        public bool main;
+        public readonly List<Placed> sizes = new(8);
+
+        /// <summary>Makes it the entry of a texture, anew or again after it was given up.</summary>
+        public Entry For(Texture texture, TextureUse use, bool main)
+        {
+            (this.texture, this.use, this.main) = (texture, use, main);
+            (failed, wantedNow) = (false, 0);
+            return this;
+        }
         public bool working, awaited, failed;
         public float workScale;
-        public bool workPacked;
-        int width_, height_;
-        bool done_;
-        Placed? made_;
+
+        /// <summary>The last frame that wanted it drawn, rather than soon.</summary>
+        public long wantedNow;
+        int width_, height_, first_width_, first_height_;
+        float first_scale_;
+        bool packable_, done_;
+        Placed? first_, made_;
         Exception? error_;
 
         public bool done => Volatile.Read(ref done_);
 
-        public void Begin(float scale, int width, int height, bool packed)
+        /// <summary>What was made, once it is done and before it is ended.</summary>
+        public Placed? finished => done ? made_ : null;
+
+        public void Begin(float scale, int width, int height, bool packable, float first_scale, int first_width, int first_height)
         {
-            (workScale, workPacked, width_, height_) = (scale, packed, width, height);
-            (working, done_, made_, error_) = (true, false, null, null);
+            (workScale, packable_, width_, height_) = (scale, packable, width, height);
+            (first_scale_, first_width_, first_height_) = (first_scale, first_width, first_height);
+            (working, done_, first_, made_, error_) = (true, false, null, null, null);
+        }
+
+        /// <summary>Waiting for its turn with the workers.</summary>
+        public bool queued;
+
+        /// <summary>Hands the job to the workers.</summary>
+        public void Go()
+        {
+            queued = false;
             ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
         }
 
@@ -73,8 +127,9 @@ sealed class TextureStore(GL gl) : IDisposable
         {
             try
             {
-                var raster = Raster.Make(texture, use, width_, height_);
-                made_ = new Placed(workPacked ? raster.WithRim() : raster, workScale, workPacked);
+                if (first_scale_ > 0)
+                    Volatile.Write(ref first_, Make(first_scale_, first_width_, first_height_, stand_in: true));
+                made_ = Make(workScale, width_, height_, stand_in: false);
             }
             catch (Exception error)
             {
@@ -87,6 +142,22 @@ sealed class TextureStore(GL gl) : IDisposable
             }
         }
 
+        Placed Make(float scale, int width, int height, bool stand_in)
+        {
+            var raster = Raster.Make(texture, use, width, height);
+            bool packed = packable_ && width <= kLargestPackedSide && height <= kLargestPackedSide;
+            return new Placed(packed ? raster.WithRim() : raster, scale, packed, stand_in);
+        }
+
+        /// <summary>The small picture made first, once, if it is ready.</summary>
+        public Placed? TakeFirst()
+        {
+            if (first_scale_ <= 0 || Volatile.Read(ref first_) is not { } first)
+                return null;
+            first_scale_ = 0;
+            return first;
+        }
+
         /// <summary>What was made, once it is done; the error if it could not be.</summary>
         public (Placed? made, Exception? error) End()
         {
@@ -96,20 +167,64 @@ sealed class TextureStore(GL gl) : IDisposable
                     Monitor.Wait(this);
             }
             (working, awaited) = (false, false);
+            if (TakeFirst() is { raster: { } unused })
+                unused.Release();
             return (made_, error_);
         }
     }
 
+    /// <summary>A page of the driver's, with the sizes that lie on it.</summary>
+    sealed class Page
+    {
+        public long bytes;
+        public readonly List<(Entry entry, Placed size)> sizes = new(64);
+    }
+
     readonly Dictionary<(Texture, TextureUse, bool), Entry> entries_ = [];
     readonly List<Entry> working_ = [];
-    readonly Dictionary<GlTexture, long> page_bytes_ = [];
-    readonly Atlas colors_ = new(gl, channels: 4, page_height: 2560), fields_ = new(gl, channels: 1, page_height: 4096);
-    long frame_;
+    readonly Queue<Entry> waiting_now_ = new(256), waiting_soon_ = new(256);
+    int making_;
+    readonly Dictionary<GlTexture, Page> pages_ = [];
+
+    /// <summary>Records given up, to be used again: a view that moves on costs the game's thread no allocation.</summary>
+    readonly Stack<Entry> spare_entries_ = [];
+
+    readonly Stack<Page> spare_pages_ = new(Enumerable.Range(0, 2 * Pages(kBudget / 8)).Select(_ => new Page()));
+
+    /// <summary>Pages of that size that the budget for a screen of 1280 x 720 holds, and two more.</summary>
+    static int Pages(long page_bytes) => (int)(kBudget / page_bytes) + 2;
+    const int kColorPageHeight = 2560, kFieldPageHeight = 4096;
+
+    readonly Atlas colors_ = new(gl, 4, kColorPageHeight, Pages(Atlas.PageBytes(4, kColorPageHeight)));
+    readonly Atlas fields_ = new(gl, 1, kFieldPageHeight, Pages(Atlas.PageBytes(1, kFieldPageHeight)));
+    long frame_ = 1, budget_ = kBudget;
+    bool dropped_;
+    uint copier_;
 
     /// <summary>Makes every frame wait until all its pictures are at their best, as a screenshot should.</summary>
     public bool patient;
 
-    public int pageCount => page_bytes_.Count;
+    public int pageCount => pages_.Count;
+
+    /// <summary>The bytes of all pages.</summary>
+    public long pageBytes { get; private set; }
+
+    /// <summary>
+    /// The bytes of the pages that the last frame drew with, how many they were, the bytes of the pictures on them that it
+    /// drew with, and the bytes of the pages that it only asked for.
+    /// </summary>
+    public (long bytes, int pages, long pictures, long asked) inUse { get; private set; }
+
+    long drawn_bytes_;
+
+    /// <summary>Pages given up so far, and those among them that a frame drew with within the last second.</summary>
+    public (long dropped, long fresh) dropped { get; private set; }
+
+    /// <summary>The most bytes of pages held: by the screen's size, unless <see cref="fixedBudget"/> is set.</summary>
+    public long budget => fixedBudget ?? budget_;
+
+    /// <summary>A budget that holds whatever the screen's size.</summary>
+    public long? fixedBudget;
 
     /// <summary>
     /// Asks for a texture at a scale in pixels to its unit: for this frame when <paramref name="now"/>, else soon.
@@ -117,22 +232,31 @@ sealed class TextureStore(GL gl) : IDisposable
     public void Want(Texture texture, TextureUse use, bool main, float scale, bool now)
     {
         if (!entries_.TryGetValue((texture, use, main), out var entry))
-            entries_[(texture, use, main)] = entry = new Entry(texture, use, main);
+            entries_[(texture, use, main)] = entry = (spare_entries_.TryPop(out var spare) ? spare : new Entry()).For(texture, use, main);
+        if (now)
+            entry.wantedNow = frame_;
         var (least, made, most) = Range(entry, scale);
         var best = Nearest(entry, least, most);
+        // What is only about to be seen, or only stands in, gives way first should room be needed.
         if (best is not null)
-            best.page.lastUsed = frame_;
+            best.page.lastUsed = Math.Max(best.page.lastUsed, now && !best.standIn ? frame_ : frame_ - 1);
 
         bool suits = best is not null && (entry.failed || best.scale >= least && best.scale <= most);
-        if (suits && !(now && best!.packed && AtlasFor(use).WouldGather(best.page)))
+        if (suits)
+        {
+            if (now && best!.packed && AtlasFor(use).WouldGather(best.page))
+                Gather(entry, best);
             return;
-        if (!entry.working)
-            Start(entry, suits ? best!.scale : made);
-        entry.awaited |= now && (patient || best is null || best.scale < least * kUnbearable);
+        }
+        // Looking ahead uses only what the budget leaves.
+        if (!entry.working && (now || pageBytes < budget - 2 * gatherRoom))
+            Start(entry, made, now);
+        entry.awaited |= now && patient;
     }
 
     /// <summary>
-    /// Takes in what the workers have finished, up to a budget, after waiting for what this frame cannot do without.
+    /// Takes in what the workers have finished, up to a budget a frame; a patient store first waits for what the frame wants.
+    /// Answers whether it waited.
     /// </summary>
     public bool Collect()
     {
@@ -141,11 +265,35 @@ sealed class TextureStore(GL gl) : IDisposable
         for (int i = working_.Count - 1; i >= 0; i--)
         {
             var entry = working_[i];
+            if (entry.TakeFirst() is { raster: { } small } first)
+            {
+                if (HasRoom(entry, first, small))
+                    placed += Place(entry, first);
+                else
+                    small.Release();
+            }
             if (!entry.awaited && (!entry.done || placed >= kPlacedPerFrame))
                 continue;
+            if (!entry.awaited && !HasRoom(entry))
+            {
+                // A picture only about to be seen is let go; it is asked for again as it comes nearer.
+                if (entry.wantedNow < frame_ - 1)
+                {
+                    Finish(entry).raster?.Release();
+                    working_.RemoveAt(i);
+                }
+                continue;
+            }
             waited |= entry.awaited;
+            if (entry.queued)
+                Go(entry);
             placed += Place(entry, Finish(entry));
             working_.RemoveAt(i);
+        }
+        while (making_ < kMostMaking && (waiting_now_.TryDequeue(out var next) || waiting_soon_.TryDequeue(out next)))
+        {
+            if (next.queued)
+                Go(next);
         }
         return waited;
     }
@@ -156,32 +304,61 @@ sealed class TextureStore(GL gl) : IDisposable
         if (!entries_.TryGetValue((texture, use, main), out var entry))
             return false;
         var (least, _, most) = Range(entry, scale);
-        return Nearest(entry, least, most) is { } best && (entry.failed || best.scale >= least * kUnbearable);
+        return Nearest(entry, least, most) is { } best && Fit(entry, best, least);
     }
 
-    /// <summary>The best there is of a texture that was wanted for this frame.</summary>
-    public Placed Get(Texture texture, TextureUse use, bool main, float scale)
+    /// <summary>Whether a size is fit to be seen where <paramref name="least"/> is asked for, not only to stand in.</summary>
+    static bool Fit(Entry entry, Placed size, float least) =>
+        entry.failed || !size.standIn && size.scale >= least * kUnbearable;
+
+    /// <summary>
+    /// The best there is of a texture that was wanted for this frame, if there is any yet, and whether it is fit to be seen:
+    /// not so coarse that it only stands in.
+    /// </summary>
+    public (Placed? best, bool fit) Get(Texture texture, TextureUse use, bool main, float scale)
     {
-        var entry = entries_[(texture, use, main)];
+        if (!entries_.TryGetValue((texture, use, main), out var entry))
+            return (null, false);
         var (least, _, most) = Range(entry, scale);
-        return Nearest(entry, least, most)!;
+        var best = Nearest(entry, least, most);
+        if (best is not null && best.lastDrawn != frame_)
+        {
+            best.lastDrawn = best.page.lastDrawn = frame_;
+            drawn_bytes_ += best.bytes;
+        }
+        return (best, best is not null && Fit(entry, best, least));
     }
 
     public void EndFrame(Surface screen)
     {
-        if (++frame_ % kIdleFrames != 0)
-            return;
-        long excess = -(long)(kBudget * Math.Max(1, Math.Sqrt(screen.width * screen.height / (1280.0 * 720))));
-        foreach (long bytes in page_bytes_.Values)
-            excess += bytes;
-        if (excess > 0)
-            DropIdle(excess);
+        budget_ = (long)(kBudget * Math.Max(1, screen.width * screen.height / (1280.0 * 720)));
+        long used = 0, asked = 0;
+        int used_pages = 0;
+        foreach (var (page, held) in pages_)
+        {
+            if (page.lastDrawn == frame_)
+                (used, used_pages) = (used + held.bytes, used_pages + 1);
+            else if (page.lastUsed >= frame_ - 1)
+                asked += held.bytes;
+        }
+        inUse = (used, used_pages, drawn_bytes_, asked);
+        drawn_bytes_ = 0;
+        if (pageBytes > budget)
+            MakeRoom(pageBytes - budget, frame_);
+        if (frame_++ % kIdleFrames == 0 && pageBytes > budget / 2)
+            MakeRoom(pageBytes - budget / 2, frame_ - kIdleFrames);
+        if (dropped_ && frame_ % 30 == 0)
+        {
+            SystemHeap.GiveBack();
+            dropped_ = false;
+        }
     }
 
     public void Dispose()
     {
-        foreach (var page in page_bytes_.Keys)
+        foreach (var page in pages_.Keys)
             page.Dispose();
+        gl.DeleteFramebuffer(copier_);
     }
 
     static (float least, float made, float most) Range(Entry entry, float scale)
@@ -213,27 +390,74 @@ sealed class TextureStore(GL gl) : IDisposable
 
     Atlas AtlasFor(TextureUse use) => use == TextureUse.Field ? fields_ : colors_;
 
-    void Start(Entry entry, float scale)
-    {
-        int width = Side(entry.texture.width), height = Side(entry.texture.height);
-        bool packed = entry.main && entry.use != TextureUse.Tiled && Math.Max(width, height) <= kLargestPackedSide;
-        entry.Begin(scale, width, height, packed);
-        working_.Add(entry);
+    long gatherRoom => Math.Max(colors_.pageBytes, fields_.pageBytes);
 
-        // Software drivers repeat a texture much faster when its sides are powers of two.
-        int Side(float units) => entry.use == TextureUse.Tiled
-            ? (int)BitOperations.RoundUpToPowerOf2((uint)MathF.Max(1, units * scale / kMade))
-            : Math.Max(1, (int)MathF.Round(units * scale));
+    void Go(Entry entry)
+    {
+        making_++;
+        entry.Go();
     }
 
-    static Placed Finish(Entry entry)
+    void Start(Entry entry, float scale, bool now)
     {
+        var (width, height) = (Side(entry.texture.width, scale), Side(entry.texture.height, scale));
+
+        // With nothing to show yet, a small picture comes first; a frame would rather show that than nothing.
+        int first_side = entry.use == TextureUse.Field ? kFirstFieldSide : kFirstSide;
+        float first = entry.sizes.Count == 0 && !entry.texture.exact
+            ? scale * MathF.Min(1, first_side / (float)Math.Max(width, height)) : 0;
+        bool small = first <= 0 || first >= scale / 2;
+        entry.Begin(scale, width, height, entry.main && entry.use != TextureUse.Tiled, small ? 0 : first,
+            small ? 0 : Side(entry.texture.width, first), small ? 0 : Side(entry.texture.height, first));
+        working_.Add(entry);
+        if (making_ < kMostMaking || patient)
+            Go(entry);
+        else
+        {
+            entry.queued = true;
+            (now ? waiting_now_ : waiting_soon_).Enqueue(entry);
+        }
+
+        // Software drivers repeat a texture much faster when its sides are powers of two.
+        int Side(float units, float at) => entry.use == TextureUse.Tiled
+            ? (int)BitOperations.RoundUpToPowerOf2((uint)MathF.Max(1, units * at / kMade))
+            : Math.Max(1, (int)MathF.Round(units * at));
+    }
+
+    Placed Finish(Entry entry)
+    {
+        making_--;
         var (made, error) = entry.End();
         if (error is null)
             return made!;
         Log.Error($"{entry.texture.path}: cannot be drawn: {error.Message}");
         entry.failed = true;
         return new Placed(Raster.Blank(entry.use), entry.workScale, packed: false);
+    }
+
+    /// <summary>
+    /// Whether the finished picture of an entry can be taken in within the budget, after giving up pages if need be: for a
+    /// picture that a frame wants now, any page that this frame does not draw with; for one that is only about to be seen,
+    /// only pages that have been idle for a while, so that looking ahead never drives out what is being shown.
+    /// </summary>
+    bool HasRoom(Entry entry) => entry.finished is not { raster: { } raster } made || HasRoom(entry, made, raster);
+
+    bool HasRoom(Entry entry, Placed made, Raster raster)
+    {
+        // A page's worth is kept back for gathering, which frees more than it takes.
+        long needed = PageBytes(entry.use, made, raster), limit = budget - gatherRoom;
+        if (needed == 0 || pageBytes + needed <= limit)
+            return true;
+        MakeRoom(pageBytes + needed - limit, entry.wantedNow >= frame_ - 1 ? frame_ : frame_ - kIdleFrames);
+        return pageBytes + needed <= limit;
+    }
+
+    /// <summary>The bytes of the page that placing a finished picture would open.</summary>
+    long PageBytes(TextureUse use, Placed made, Raster raster)
+    {
+        if (made.packed)
+            return AtlasFor(use).Fits(raster.width, raster.height) ? 0 : AtlasFor(use).pageBytes;
+        return (long)raster.width * raster.height * raster.channels;
     }
 
     /// <summary>Answers the bytes that the driver took in: the picture's, and a new page's.</summary>
@@ -243,53 +467,110 @@ sealed class TextureStore(GL gl) : IDisposable
         bool gathered = false;
         for (int i = entry.sizes.Count - 1; i >= 0; i--)
         {
-            if (entry.sizes[i].scale != made.scale)
+            var same = entry.sizes[i];
+            if (same.scale != made.scale)
                 continue;
+            pages_[same.page].sizes.Remove((entry, same));
             entry.sizes.RemoveAt(i);
             gathered = true;
         }
         if (made.packed)
         {
-            (made.page, int x, int y) = AtlasFor(entry.use).Add(raster, gathered);
-            made.region = new Vector4(raster.width - 2, raster.height - 2, x + 1, y + 1)
-                / new Vector4(made.page.width, made.page.height, made.page.width, made.page.height);
+            (made.page, made.x, made.y) = AtlasFor(entry.use).Add(raster, gathered);
+            (made.width, made.height) = (raster.width, raster.height);
+            made.region = Region(made);
         }
         else
         {
             made.page = new GlTexture(gl, raster.width, raster.height, raster.channels, repeats: entry.use == TextureUse.Tiled);
             made.page.Write(raster, 0, 0);
         }
-        long picture_bytes = (long)raster.width * raster.height * raster.channels;
+        long picture_bytes = made.bytes = (long)raster.width * raster.height * raster.channels;
         raster.Release();
         made.raster = null;
         made.page.lastUsed = frame_;
-        long page_bytes = (long)made.page.width * made.page.height * raster.channels;
-        bool opened = page_bytes_.TryAdd(made.page, page_bytes);
+        bool opened = !pages_.ContainsKey(made.page);
+        Held(made.page).sizes.Add((entry, made));
         entry.sizes.Add(made);
-        return picture_bytes + (opened ? page_bytes : 0);
+        return picture_bytes + (opened ? made.page.bytes : 0);
     }
 
-    void DropIdle(long excess)
+    static Vector4 Region(Placed made) => new Vector4(made.width - 2, made.height - 2, made.x + 1, made.y + 1)
+        / new Vector4(made.page.width, made.page.height, made.page.width, made.page.height);
+
+    /// <summary>
+    /// Moves a picture in use onto the newest page, as the driver copies it there, so that a view comes to draw from one
+    /// page and the older ones fall idle. Nothing is rasterised again, and nothing moves that would break the budget.
+    /// </summary>
+    void Gather(Entry entry, Placed size)
     {
-        int dropped = page_bytes_.Count;
-        while (excess > 0)
+        var atlas = AtlasFor(entry.use);
+        if (!atlas.Fits(size.width, size.height) && pageBytes + atlas.pageBytes > budget)
+        {
+            // Only pages that no frame drew with since the last: this one is still marking those it needs.
+            MakeRoom(pageBytes + atlas.pageBytes - budget, frame_ - 1);
+            if (pageBytes + atlas.pageBytes > budget)
+                return;
+        }
+        var (from, x, y) = (size.page, size.x, size.y);
+        var (page, to_x, to_y) = atlas.Reserve(size.width, size.height, gathered: true);
+        if (copier_ == 0)
+            copier_ = gl.GenFramebuffer();
+        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, copier_);
+        gl.FramebufferTexture2D(
+            FramebufferTarget.ReadFramebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, from.handle, 0);
+        gl.BindTexture(TextureTarget.Texture2D, page.handle);
+        gl.CopyTexSubImage2D(TextureTarget.Texture2D, 0, to_x, to_y, x, y, (uint)size.width, (uint)size.height);
+        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, 0);
+
+        pages_[from].sizes.Remove((entry, size));
+        (size.page, size.x, size.y) = (page, to_x, to_y);
+        size.region = Region(size);
+        Held(page).sizes.Add((entry, size));
+        page.lastUsed = frame_;
+    }
+
+    /// <summary>The store's record of a page, made when it is first used.</summary>
+    Page Held(GlTexture page)
+    {
+        if (!pages_.TryGetValue(page, out var held))
+        {
+            pages_[page] = held = spare_pages_.TryPop(out var spare) ? spare : new Page();
+            held.bytes = page.bytes;
+            pageBytes += held.bytes;
+        }
+        return held;
+    }
+
+    /// <summary>Gives up pages last used before a frame, least recently used first, until so many bytes are free.</summary>
+    void MakeRoom(long bytes, long before)
+    {
+        while (bytes > 0)
         {
             GlTexture? oldest = null;
-            foreach (var page in page_bytes_.Keys)
-                oldest = page.lastUsed < (oldest?.lastUsed ?? frame_ - kIdleFrames) ? page : oldest;
+            foreach (var page in pages_.Keys)
+                oldest = page.lastUsed < (oldest?.lastUsed ?? before) ? page : oldest;
             if (oldest is null)
-                break;
-            page_bytes_.Remove(oldest, out long bytes);
-            excess -= bytes;
-            oldest.Dispose();
+                return;
+            dropped = (dropped.dropped + 1, dropped.fresh + (oldest.lastUsed > frame_ - 60 ? 1 : 0));
+            pages_.Remove(oldest, out var given_up);
+            pageBytes -= given_up!.bytes;
+            bytes -= given_up.bytes;
+            if (AtlasFor(TextureUse.Packed).Holds(oldest))
+                colors_.Drop(oldest);
+            else if (fields_.Holds(oldest))
+                fields_.Drop(oldest);
+            else
+                oldest.Dispose();
+            foreach (var (entry, size) in given_up.sizes)
+            {
+                entry.sizes.Remove(size);
+                if (entry.sizes.Count == 0 && !entry.working && entries_.Remove((entry.texture, entry.use, entry.main)))
+                    spare_entries_.Push(entry);
+            }
+            given_up.sizes.Clear();
+            spare_pages_.Push(given_up);
+            dropped_ = true;
         }
-        foreach (var (key, entry) in entries_)
-        {
-            entry.sizes.RemoveAll(static size => size.page.disposed);
-            if (entry.sizes.Count == 0 && !entry.working)
-                entries_.Remove(key);
-        }
-        if (page_bytes_.Count < dropped)
-            SystemHeap.GiveBack();
     }
 }

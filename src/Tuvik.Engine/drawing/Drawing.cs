@@ -76,7 +76,16 @@ public static class Drawing
         return (state.builder ??= new FrameBuilder()).Build(state.cameras, state.renderers, state.veil);
     }
 
-    internal static void Step() => display?.Show(Build());
+    internal static void Step()
+    {
+        if (display is null)
+            return;
+        long at = AllocationTrace.Mark(0, null);
+        var list = Build();
+        at = AllocationTrace.Mark(at, "  building the draw list");
+        display.Show(list);
+        AllocationTrace.Mark(at, "  showing it");
+    }
 
     internal static void Add(Renderer renderer)
     {

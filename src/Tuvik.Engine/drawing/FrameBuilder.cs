@@ -25,11 +25,14 @@ sealed class FrameBuilder
 
     public DrawList Build(List<Camera> cameras, List<Renderer> renderers, Color? veil)
     {
+        long at = AllocationTrace.Mark(0, null);
         var screen = new Surface(App.screenWidth, App.screenHeight);
         list_.Begin(screen, Clock.time, veil);
         chain_.Begin();
         int filters_left = BeginViews(cameras, screen);
+        at = AllocationTrace.Mark(at, "    looking through the cameras");
         Cull(cameras.Count, renderers);
+        at = AllocationTrace.Mark(at, "    culling");
 
         var picture = filters_left > 0 ? chain_.Take(screen.width, screen.height) : screen;
         Color? fill = Color.kBlack;
@@ -53,6 +56,7 @@ sealed class FrameBuilder
             }
         }
         AddPass(overlay_, screen, fill);
+        AllocationTrace.Mark(at, "    painting");
         return list_;
     }
 

@@ -53,13 +53,32 @@ public sealed class Sprite : Texture
 
     public override void Draw(SKCanvas canvas) => draw_(canvas);
 
+    /// <summary>Bytes that the recorded drawings of all SVG sprites parsed so far take, outside the managed heap.</summary>
+    public static long recordedBytes => Interlocked.Read(ref recorded_bytes_);
+
+    static long recorded_bytes_;
+
     static void DrawSvg(AssetFile file, SKCanvas canvas)
     {
         var box = file.Parsed(ReadRoot).viewBox;
-        var picture = file.Parsed(static file => SKSvg.CreateFromSvg(file.text)).Picture
-            ?? throw new FormatException("not a picture");
+        var picture = file.Parsed(Record);
         canvas.Scale(box.width / picture.CullRect.Width, box.height / picture.CullRect.Height);
         canvas.DrawPicture(picture);
+    }
+
+    /// <summary>
+    /// The drawing of a file, recorded once for the process. Only the recording is kept: the parsed document behind it is
+    /// many times its size, on the managed heap.
+    /// </summary>
+    static SKPicture Record(AssetFile file)
+    {
+        using var svg = SKSvg.CreateFromSvg(file.text);
+        var parsed = svg.Picture ?? throw new FormatException("not a picture");
+        using var recorder = new SKPictureRecorder();
+        parsed.Playback(recorder.BeginRecording(parsed.CullRect));
+        var picture = recorder.EndRecording();
+        Interlocked.Add(ref recorded_bytes_, picture.ApproximateBytesUsed);
+        return picture;
     }
 
     static Root ReadRoot(AssetFile file)

@@ -14,7 +14,10 @@ public static class Guard
     {
         try
         {
-            callback(argument);
+            if (AllocationTrace.on)
+                AllocationTrace.Call(context, argument, callback);
+            else
+                callback(argument);
         }
         catch (Exception error)
         {

@@ -49,28 +49,36 @@ public sealed class Runtime : IDisposable
     /// <summary>Advances the run by one frame.</summary>
     public void Step()
     {
+        long at = AllocationTrace.Mark(0, null);
         Clock.BeginFrame();
         App.RunPosted();
         Devices.hub.Step(Clock.unscaledDelta);
         WidgetEvents.Step();
+        at = AllocationTrace.Mark(at, "input");
         while (Clock.TakePhysicsStep())
         {
             Lifecycle.Call(Phase.PhysicsStep);
             PhysicsWorld.current.Step(kStep);
         }
+        at = AllocationTrace.Mark(at, "physics");
         Lifecycle.StartNewcomers();
         Lifecycle.Call(Phase.Frame);
+        at = AllocationTrace.Mark(at, "frame calls");
         Scenes.AdvanceLoads();
         TweenRunner.current.Advance();
         Routines.Resume();
         // What routines and loads have just made is started before it is first drawn.
         Lifecycle.StartNewcomers();
+        at = AllocationTrace.Mark(at, "loads, tweens and routines");
         Skeletons.Step();
         Lifecycle.Call(Phase.LateFrame);
         Audio.Step();
+        at = AllocationTrace.Mark(at, "skeletons, late frame calls and sound");
         Drawing.Step();
+        at = AllocationTrace.Mark(at, "drawing");
         Lifecycle.Call(Phase.FrameEnd);
         Lifecycle.DestroyDoomed();
+        AllocationTrace.Mark(at, "frame end");
     }
 
     /// <summary>Has something disposed when the run ends, after its objects have been destroyed.</summary>

@@ -47,12 +47,24 @@ sealed class Easel : Stage
         new SceneObject("picture") { position = new(x, y, 0) }.Add<SpriteRenderer>(renderer =>
             (renderer.sprite, renderer.material) = (sprite, material is null ? null : Assets.Need<Material>(material)));
 
+    /// <summary>
+    /// Shows frames until one has drawn every picture fit to be seen, as a frame never waits for them, and keeps that one.
+    /// </summary>
     public Easel Draw()
     {
-        renderer.Show(Drawing.Build());
+        var until = DateTime.UtcNow.AddSeconds(10);
+        do
+            renderer.Show(Drawing.Build());
+        while (!renderer.complete && DateTime.UtcNow < until && Pause());
         picture_.Dispose();
         picture_ = renderer.Capture();
         return this;
+    }
+
+    static bool Pause()
+    {
+        Thread.Sleep(2);
+        return true;
     }
 
     public SKColor At(float x, float y) => picture_.GetPixel(100 + Maths.Floor(x * 10), 99 - Maths.Floor(y * 10));

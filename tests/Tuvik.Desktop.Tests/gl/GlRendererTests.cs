@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using SkiaSharp;
 using static Tuvik.Desktop.Tests.Easel;
 
 namespace Tuvik.Desktop.Tests;
@@ -7,7 +9,7 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     const string kDisc = """<circle r="4" fill="#fff"/>""";
 
     [Fact]
-    public void A_sprite_shows_upright_tinted_and_blended_in_its_very_first_frame()
+    public void A_sprite_shows_upright_tinted_and_blended()
     {
         using var easel = new Easel();
         easel.Put(Square("#00f"));
@@ -66,6 +68,75 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
         }, () => "the veil stays");
         easel.See(-3, 0, "#f00").See(3, -4, "#00f", 8).See(9, 9, "#000");
         Assert.False(easel.renderer.waited);
+    }
+
+    [Fact]
+    public void A_frame_never_waits_for_a_picture_and_shows_a_small_one_until_the_sharp_one_is_made()
+    {
+        using var easel = new Easel();
+        using var gate = new ManualResetEventSlim();
+        using var fill = new SKPaint { Color = SKColors.White };
+        easel.Put(Sprite.Drawn("slow", new Rect(-5, -5, 10, 10), 1, canvas =>
+        {
+            // Drawn at 150 pixels, or first at 48: only the sharp one has to wait.
+            if (canvas.DeviceClipBounds.Width > 100)
+                gate.Wait();
+            canvas.DrawRect(-5, -5, 10, 10, fill);
+        }));
+        using var safety = new Timer(_ => gate.Set(), null, TimeSpan.FromSeconds(20), Timeout.InfiniteTimeSpan);
+
+        var clock = Stopwatch.StartNew();
+        easel.renderer.Show(Drawing.Build());
+        Assert.False(easel.renderer.complete);
+        Desk.Eventually(() =>
+        {
+            easel.renderer.Show(Drawing.Build());
+            return easel.renderer.incomplete.stoodIn > 0;
+        }, () => "no small picture stands in");
+        for (int frame = 0; frame < 20; frame++)
+            easel.renderer.Show(Drawing.Build());
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"the frames took {clock.Elapsed.TotalSeconds:0.0} s");
+        Assert.False(gate.IsSet, "the frames waited for the picture");
+        Assert.False(easel.renderer.complete);
+        Assert.False(easel.renderer.waited);
+        Assert.InRange(easel.renderer.Capture().GetPixel(100, 100).Red, 200, 255);
+
+        gate.Set();
+        Assert.True(easel.Draw().renderer.complete);
+        Assert.True(easel.At(-5.15f, 0).Red < 8 && easel.At(-4.85f, 0).Red > 247, "the sharp picture is blurred");
+    }
+
+    [Fact]
+    public void Texture_memory_stays_within_its_budget_and_the_least_recently_used_pages_are_given_up()
+    {
+        const long kPage = 4112L * 2560 * 4;
+        using var easel = new Easel();
+        easel.renderer.textureBudget = 2 * kPage;
+        var picture = easel.Put(Square("#fff"));
+        picture.self.localScale = new Vector3(4);
+
+        // Pictures this large go eighteen to a page, and each is shown for a few frames in turn.
+        for (int i = 0; i < 60; i++)
+        {
+            picture.sprite = Square($"#{i % 10}ff");
+            for (int frame = 0; frame < 4; frame++)
+            {
+                easel.Draw();
+                Assert.InRange(easel.renderer.textureBytes, 0, easel.renderer.textureBudget);
+            }
+        }
+        easel.See(0, 0, "#9ff");
+
+        // A view that needs more than the budget draws what it can, and still keeps within it.
+        easel.renderer.textureBudget = 3 * kPage;
+        picture.enabled = false;
+        for (int i = 0; i < 30; i++)
+            easel.Put(Square($"#f{i % 10}f"), x: i - 15).self.localScale = new Vector3(4);
+        for (int frame = 0; frame < 100; frame++)
+        {
+            easel.renderer.Show(Drawing.Build());
+            Assert.InRange(easel.renderer.textureBytes, 0, easel.renderer.textureBudget);
+        }
     }
 
     [Fact]

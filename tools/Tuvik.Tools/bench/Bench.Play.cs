@@ -9,33 +9,51 @@ static partial class Bench
     /// <summary>A hitch is looked for in the frame of a change and in so many after it, where its work may land.</summary>
     const int kHitchFrames = 3;
 
-    static RunOptions Options(ScratchFolder data) => new(Desktop.Program.Content()) { dataPath = data.path };
+    static RunOptions Options(ScratchFolder data, Route? route = null) =>
+        new(Desktop.Program.Content()) { dataPath = data.path, aliases = route?.aliases ?? IslandRoute.kRoute.aliases };
 
-    /// <summary>The whole island without a window, from before its content is read to the new game after the end.</summary>
-    static void Headless()
+    /// <summary>The chapters whose routes are played, each in a process of its own: the island, and those after it.</summary>
+    static readonly Route[] kChapters = [IslandRoute.kRoute, GrasslandRoute.kRoute];
+
+    /// <summary>The chapter that a part plays, named with --route.</summary>
+    static Route ChapterOf(Arguments arguments) => arguments.Text("--route") is { } name
+        ? kChapters.FirstOrDefault(route => route.name == name) ?? throw new UsageException($"there is no chapter \"{name}\"")
+        : IslandRoute.kRoute;
+
+    /// <summary>A chapter without a window, from before its content is read to the end of its route.</summary>
+    static void Headless(Arguments arguments)
     {
+        var route = ChapterOf(arguments);
         var wall = Stopwatch.StartNew();
         using var data = new ScratchFolder();
-        using var seat = new Seat(Options(data));
-        var play = new Playthrough(IslandRoute.kRoute, new Pilot(Using.Keyboard, seat.Step));
+        using var seat = new Seat(Options(data, route));
+        var play = new Playthrough(route, new Pilot(Using.Keyboard, seat.Step));
         play.reached += milestone => Note($"{milestone}: {Clock.realTime:0} s of play after {wall.Elapsed.TotalSeconds:0.00} s");
         play.FromTheLogo().Play();
-        Note($"headless: {Clock.realTime:0} s of play in {wall.Elapsed.TotalSeconds:0.0} s");
+        Note($"headless, {route.name}: {Clock.realTime:0} s of play in {wall.Elapsed.TotalSeconds:0.0} s; {Collector()}");
         Report("headless_speed", Clock.realTime / wall.Elapsed.TotalSeconds, "0");
     }
 
-    /// <summary>The whole island in a window, every frame shown, watching the frames in which the scene changes.</summary>
-    static void Windowed()
+    /// <summary>A chapter's whole route in a window, every frame shown, watching the frames in which the scene changes.</summary>
+    static void Windowed(Arguments arguments)
     {
+        var route = ChapterOf(arguments);
         using var data = new ScratchFolder();
         using var window = new GameWindow();
-        using var seat = new TimedSeat(window, Options(data));
+        using var seat = new TimedSeat(window, Options(data, route));
         List<double> all = [], changes = [];
         var worst = (ms: 0.0, what: "");
         var watch = new ChangeWatch();
         int left = 0;
+        long noted_peak = 0;
         seat.stepped += () =>
         {
+            // Where the working set climbs to new heights, and what it holds there.
+            if (all.Count % 30 == 0 && Resident() is var now && now > noted_peak + (32 << 20))
+            {
+                noted_peak = now;
+                Note($"a new height at {Clock.realTime:0} s of play ({watch.last}): {MemoryAccount.Read(seat.renderer)}");
+            }
             all.Add(seat.lastFrame);
             if (watch.Changed() is { } change)
                 (left, watch.last) = (kHitchFrames, change);
@@ -46,21 +64,39 @@ static partial class Bench
                 worst = (seat.lastFrame, $"{watch.last} at {Clock.realTime:0.0} s");
         };
         var play = new Playthrough(IslandRoute.kRoute, new Pilot(Using.Keyboard, seat.Step));
+        var load = new LoadWatch();
         play.reached += milestone =>
         {
+            load.Read();
             using var process = Process.GetCurrentProcess();
-            Note($"{milestone}: {process.WorkingSet64 >> 20} MB, at most {process.PeakWorkingSet64 >> 20} MB so far; " +
-                $"{seat.renderer.textureCount} texture pages, {GC.GetTotalMemory(false) >> 20} MB of heap");
+            Note($"{milestone}: at most {process.PeakWorkingSet64 >> 20} MB so far; {MemoryAccount.Read(seat.renderer)}; " +
+                seat.renderer.textureReport);
         };
         play.FromTheLogo().Play();
 
         double median = Median(all);
         long peak = Process.GetCurrentProcess().PeakWorkingSet64;
-        Note($"windowed: {all.Count} frames, median {median:0.00} ms; {changes.Count} frames of change, " +
-            $"the worst {worst.ms:0.0} ms ({worst.what})");
+        Note($"windowed, {route.name}: {all.Count} frames, median {median:0.00} ms; {changes.Count} frames of change, " +
+            $"the worst {worst.ms:0.0} ms ({worst.what}); {Collector()}");
+        var (left_out, stood_in) = seat.renderer.incomplete;
+        Note($"pictures not yet made: {left_out} shapes left out and {stood_in} drawn with a small picture that stood in, " +
+            $"over all frames; texture budget {seat.renderer.textureBudget >> 20} MB");
+        Note($"load average during the run: {load}");
         Report("hitch_ratio", worst.ms / median);
         Report("peak_mb", peak / (1024.0 * 1024), "0");
     }
+
+    static long Resident()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.WorkingSet64;
+    }
+
+    /// <summary>What the managed heap's collector did so far in this process.</summary>
+    static string Collector() =>
+        $"{GC.GetTotalAllocatedBytes() >> 20} MB allocated, {GC.CollectionCount(0)} collections " +
+        $"({GC.CollectionCount(1)} of the middle generation, {GC.CollectionCount(2)} full) that paused the game " +
+        $"{GC.GetTotalPauseDuration().TotalSeconds:0.00} s";
 
     /// <summary>Notices when the protagonist crosses into another tile, a mode begins to change, or a bubble opens.</summary>
     sealed class ChangeWatch

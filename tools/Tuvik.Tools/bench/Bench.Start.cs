@@ -13,8 +13,8 @@ static partial class Bench
     const int kStarts = 5;
 
     /// <summary>
-    /// From the start of a process to the first frame of the logo, as the game's program starts, over the same for a process
-    /// that only opens a window and shows one cleared frame.
+    /// From the start of a process to the first frame that shows the logo whole, as the game's program starts, over the same
+    /// for a process that only opens a window and shows one cleared frame.
     /// </summary>
     static void Start()
     {
@@ -66,9 +66,10 @@ static partial class Bench
         run.StartSound();
         Scenes.Load("logo");
         run.HandleEvents();
+        // A frame does not wait for its pictures, so the first that counts is the first that shows them all.
         do
             run.Step();
-        while (run.renderer.drawCalls == 0);
+        while (run.renderer.drawCalls == 0 || !run.renderer.complete);
         run.renderer.Finish();
         game_window.Present();
         Console.WriteLine(kShown);

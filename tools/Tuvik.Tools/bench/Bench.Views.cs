@@ -31,8 +31,11 @@ static partial class Bench
         seat.stepped += () => calls = Math.Max(calls, seat.renderer.drawCalls);
         seat.Median(kWarmFrames);
         calls = 0;
+        Note($"the busiest view: {(Situation.awaitsSubmit ? "a bubble awaits" : "no bubble awaits")}, " +
+            $"{(PlayMgr.ins.interactionTalker.Exists() ? "a talk goes on" : "no talk")}, control {Situation.hasControl}");
         double explore = seat.Median(kTimedFrames);
         int explore_calls = calls;
+        Note($"the busiest view: {seat.renderer.textureReport}");
         Photograph(shots, seat, "explore");
         pilot.OpenMap();
         var laid = PlayMgr.world.currentArea.mapTiles.Where(tile => !tile.hide).ToList();
@@ -42,6 +45,9 @@ static partial class Bench
         seat.Median(kWarmFrames);
         calls = 0;
         double map = seat.Median(kTimedFrames);
+        double map_bytes = Allocated(pilot, "the map");
+        Note($"the map: {map_bytes * kWalkFrames:0} bytes in {kWalkFrames} frames");
+        Note($"the map: {seat.renderer.textureReport}");
         Photograph(shots, seat, "map");
         Note($"views at 1280 x 720: reference {reference:0.00} ms; explore {explore:0.00} ms and {explore_calls} draw calls, " +
             $"map {map:0.00} ms and {calls} draw calls");
@@ -50,7 +56,8 @@ static partial class Bench
         Report("draw_calls", Math.Max(explore_calls, calls), "0");
 
         pilot.CloseMap();
-        Report("alloc_per_frame", Walking(pilot), "0");
+        double walking = Walking(pilot);
+        Report("alloc_per_frame", Math.Max(Math.Max(walking, map_bytes), Talking(pilot)), "0");
     }
 
     /// <summary>The median frame that draws one picture of the screen's size, graded, and nothing else.</summary>
@@ -79,19 +86,42 @@ static partial class Bench
         return median;
     }
 
-    /// <summary>Bytes that one frame of walking allocates on the game's thread, after the walk has got going.</summary>
+    /// <summary>Bytes that one frame allocates on the game's thread, after so many frames of the same to get going.</summary>
+    static double Allocated(Pilot pilot, string what)
+    {
+        pilot.Step(kWarmFrames / 4);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        pilot.Step(kWalkFrames);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The same again, counted part by part; counting itself allocates at the first of each name.
+        AllocationTrace.Start();
+        pilot.Step(kWalkFrames);
+        foreach (var (part, counted) in AllocationTrace.Stop().Take(12))
+            Note($"{what}: then {counted} bytes in {kWalkFrames} frames in {part}");
+        return (double)bytes / kWalkFrames;
+    }
+
+    /// <summary>What a frame of walking down the pier's path allocates.</summary>
     static double Walking(Pilot pilot)
     {
         pilot.Settle();
         var from = PlayMgr.ins.player.GetLocalPos();
         pilot.Lean(0, -1);
-        pilot.Step(kWarmFrames / 4);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        pilot.Step(kWalkFrames);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        double bytes = Allocated(pilot, "walking");
         pilot.Lean(0, 0);
         var to = PlayMgr.ins.player.GetLocalPos();
-        Note($"walking: {bytes} bytes in {kWalkFrames} frames, from {from.X:0.0},{from.Y:0.0} to {to.X:0.0},{to.Y:0.0}");
-        return (double)bytes / kWalkFrames;
+        Note($"walking: {bytes * kWalkFrames:0} bytes in {kWalkFrames} frames, from {from.X:0.0},{from.Y:0.0} to {to.X:0.0},{to.Y:0.0}");
+        return bytes;
+    }
+
+    /// <summary>What a frame allocates while the girl's first words wait in their bubble.</summary>
+    static double Talking(Pilot pilot)
+    {
+        pilot.Address(IslandRoute.kPier, "girl");
+        pilot.Until(() => Situation.awaitsSubmit, what: "the girl's words");
+        double bytes = Allocated(pilot, "a talk");
+        Note($"a talk: {bytes * kWalkFrames:0} bytes in {kWalkFrames} frames");
+        return bytes;
     }
 }

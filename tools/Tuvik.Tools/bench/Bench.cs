@@ -33,8 +33,8 @@ static partial class Bench
 
     static readonly Dictionary<string, Action<Arguments>> kParts = new()
     {
-        ["headless"] = _ => Headless(),
-        ["windowed"] = _ => Windowed(),
+        ["headless"] = Headless,
+        ["windowed"] = Windowed,
         ["views"] = Views,
         ["growth"] = Growth,
         ["start"] = _ => Start(),
@@ -62,13 +62,21 @@ static partial class Bench
         Dictionary<string, string> values = [];
         foreach (string part in kFigures.Where(figure => names.Contains(figure.name)).Select(figure => figure.part).Distinct())
         {
-            var (output, errors, code) = RunSelf(["bench", "--part", part, .. shots is null ? [] : new[] { "--shots", shots }], details);
-            if (code != 0)
-                Console.Error.WriteLine($"{errors}the part \"{part}\" failed with exit code {code}");
-            foreach (string line in output.Split('\n'))
+            // The parts that play a route play each chapter's; a figure is then the worst of them.
+            string[][] runs = part is "headless" or "windowed"
+                ? [.. kChapters.Select(route => new[] { "--route", route.name })]
+                : [[]];
+            foreach (string[] route in runs)
             {
-                if (line.Split(": ", 2) is [var name, var value])
-                    values[name] = value.Trim();
+                var (output, errors, code) = RunSelf(
+                    ["bench", "--part", part, .. route, .. shots is null ? [] : new[] { "--shots", shots }], details);
+                if (code != 0)
+                    Console.Error.WriteLine($"{errors}the part \"{part}\" {string.Join(' ', route)} failed with exit code {code}");
+                foreach (string line in output.Split('\n'))
+                {
+                    if (line.Split(": ", 2) is [var name, var value])
+                        values[name] = values.TryGetValue(name, out string? before) ? Worst(name, before, value.Trim()) : value.Trim();
+                }
             }
         }
 
@@ -79,6 +87,13 @@ static partial class Bench
             Console.WriteLine($"{name}: {values.GetValueOrDefault(name, "missing")}");
         }
         return complete ? 0 : 1;
+    }
+
+    /// <summary>The worse of two values of a figure: the lower speed, the higher of any other.</summary>
+    static string Worst(string name, string a, string b)
+    {
+        double x = double.Parse(a, CultureInfo.InvariantCulture), y = double.Parse(b, CultureInfo.InvariantCulture);
+        return (name == "headless_speed" ? x <= y : x >= y) ? a : b;
     }
 
     public static double Median(IEnumerable<double> values)

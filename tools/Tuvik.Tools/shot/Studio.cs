@@ -17,7 +17,11 @@ sealed class Studio : IDisposable
 
     public static void Save(GlRenderer renderer, string file)
     {
+        // A frame does not wait for its pictures; a picture to keep does.
+        bool patient = renderer.patient;
+        renderer.patient = true;
         renderer.Show(Drawing.Build());
+        renderer.patient = patient;
         using var picture = renderer.Capture();
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
         using var output = File.Create(file);

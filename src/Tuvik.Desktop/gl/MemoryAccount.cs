@@ -1,0 +1,52 @@
+namespace Tuvik.Desktop;
+
+/// <summary>
+/// The process's working set divided up, in bytes: what the managed heap holds, the driver's texture pages (which a driver
+/// in software keeps in the C heap), the rest of the C heap, the mapped files (code, fonts, the driver's libraries), and what
+/// none of these accounts for.
+/// </summary>
+public readonly record struct MemoryAccount(
+    long workingSet, long managed, long managedLive, long textures, long pictures, long nativeUsed, long nativeHeld, long files,
+    long other)
+{
+    /// <summary>Read now, with the texture pages that a renderer holds.</summary>
+    public static MemoryAccount Read(GlRenderer? renderer)
+    {
+        var (anon, files, shared) = Resident();
+        var collected = GC.GetGCMemoryInfo();
+        long managed = collected.TotalCommittedBytes;
+        long textures = renderer?.textureBytes ?? 0;
+        var (used, held) = SystemHeap.usage;
+        long working = anon + files + shared;
+        return new MemoryAccount(
+            working, managed, collected.HeapSizeBytes - collected.FragmentedBytes, textures, Sprite.recordedBytes,
+            Math.Max(0, used - textures - Sprite.recordedBytes), held, files + shared,
+            working - files - shared - managed - used - held);
+    }
+
+    public override string ToString() =>
+        $"{workingSet >> 20} MB: managed heap {managed >> 20} ({managedLive >> 20} in use at the last collection), texture pages {textures >> 20}, " +
+        $"recorded SVG drawings {pictures >> 20}, other C heap {nativeUsed >> 20} " +
+        $"(and {nativeHeld >> 20} freed but held), mapped files {files >> 20}, the rest {other >> 20}";
+
+    /// <summary>Resident bytes: anonymous, file-backed and shared.</summary>
+    static (long anon, long files, long shared) Resident()
+    {
+        const string kStatus = "/proc/self/status";
+        if (!File.Exists(kStatus))
+            return (Environment.WorkingSet, 0, 0);
+        long anon = 0, files = 0, shared = 0;
+        foreach (string line in File.ReadLines(kStatus))
+        {
+            if (line.StartsWith("RssAnon:", StringComparison.Ordinal))
+                anon = Kilobytes(line);
+            else if (line.StartsWith("RssFile:", StringComparison.Ordinal))
+                files = Kilobytes(line);
+            else if (line.StartsWith("RssShmem:", StringComparison.Ordinal))
+                shared = Kilobytes(line);
+        }
+        return (anon, files, shared);
+
+        static long Kilobytes(string line) => long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) << 10;
+    }
+}
