@@ -14,28 +14,8 @@ sealed class ForestLedger
         (() => Flag("forest watcher awake"), [(kMarkedPath, 2)]),
     ];
 
-    HashSet<string> ever_held_ = [];
-    HashSet<string> ever_carried_ = [];
-    PlayMgr? play_;
+    readonly AreaAccounts accounts_ = new("forest", "round book", "secret piece 1", "secret piece 2");
 
-    public string? Audit()
-    {
-        if (play_ != PlayMgr.ins)
-            (play_, ever_held_, ever_carried_) = (PlayMgr.ins, [], []);
-        if (PlayMgr.world.GetArea("forest") is not { } forest)
-            return null;
-        var tiles = forest.mapTiles.Concat(forest.bagTiles).CountBy(tile => tile.findName).ToDictionary();
-        var items = PlayMgr.ins.player.GetItems().ToDictionary(item => item.data.key, item => item.count);
-        ever_held_.UnionWith(tiles.Keys);
-        ever_carried_.UnionWith(items.Keys);
-
-        var due = kDue.Where(row => row.reached()).SelectMany(row => row.tiles).ToDictionary(row => row.tile, row => row.copies);
-        var accounts = ever_held_.Union(due.Keys)
-            .Select(tile => (name: tile, has: tiles.GetValueOrDefault(tile), due: due.GetValueOrDefault(tile, 1)))
-            .Concat(ever_carried_.Union(["round book", "secret piece 1", "secret piece 2"])
-                .Select(item => (name: item, has: items.GetValueOrDefault(item), due: 1)));
-        return accounts.Where(account => account.has != account.due)
-            .Select(account => $"the player has {account.has} of \"{account.name}\" instead of {account.due}")
-            .FirstOrDefault();
-    }
+    public string? Audit() => accounts_.Audit(
+        kDue.Where(row => row.reached()).SelectMany(row => row.tiles).ToDictionary(row => row.tile, row => row.copies));
 }

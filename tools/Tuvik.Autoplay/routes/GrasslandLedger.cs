@@ -20,30 +20,10 @@ sealed class GrasslandLedger
         ("grassland can spawn road ring", [kMill, kCorner]),
     ];
 
-    HashSet<string> ever_held_ = [];
-    HashSet<string> ever_carried_ = [];
-    /// <summary>The play whose accounts these are: a new game begins them anew.</summary>
-    PlayMgr? play_;
+    readonly AreaAccounts accounts_ = new("grassland", "round book", "secret piece 1");
 
-    public string? Audit()
-    {
-        if (play_ != PlayMgr.ins)
-            (play_, ever_held_, ever_carried_) = (PlayMgr.ins, [], []);
-        if (PlayMgr.world.GetArea("grassland") is not { } downs)
-            return null;
-        var tiles = downs.mapTiles.Concat(downs.bagTiles).CountBy(tile => tile.findName).ToDictionary();
-        var items = PlayMgr.ins.player.GetItems().ToDictionary(item => item.data.key, item => item.count);
-        ever_held_.UnionWith(tiles.Keys);
-        ever_carried_.UnionWith(items.Keys);
-
-        var due = kDue.Where(row => Flag(row.flag)).SelectMany(row => row.tiles).ToHashSet();
-        var accounts = ever_held_.Union(due).Select(tile => (name: tile, has: tiles.GetValueOrDefault(tile), due: 1))
-            .Concat(ever_carried_.Union(["round book", "secret piece 1"])
-                .Select(item => (name: item, has: items.GetValueOrDefault(item), due: Due(item, items.GetValueOrDefault(item)))));
-        return accounts.Where(account => account.has != account.due)
-            .Select(account => $"the player has {account.has} of \"{account.name}\" instead of {account.due}")
-            .FirstOrDefault();
-    }
+    public string? Audit() => accounts_.Audit(
+        kDue.Where(row => Flag(row.flag)).SelectMany(row => row.tiles).Distinct().ToDictionary(tile => tile, _ => 1), Due);
 
     /// <summary>Whatever is not named here stays with the player once she has it; the leaf goes into the dinner fire.</summary>
     static int Due(string item, int has) => item switch
