@@ -125,8 +125,6 @@ public sealed class WidgetPointerTests : IDisposable
     {
         stage_.Feed(DeviceEvent.PointerMove(Middle("ok")));
         stage_.Step(5);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        stage_.Step(30);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, stage_.BytesIn(0.5f));
     }
 }
