@@ -12,7 +12,12 @@ sealed class ForestLedger
         (() => true, [(kBank, 1)]),
         (() => Flag("forest owl man start met"), [(kTrunk, 1), (kBirches, 1)]),
         (() => Flag("forest watcher awake"), [(kMarkedPath, 2)]),
+        (() => Flag("forest trail mark solved") && !Lying(kMarkedPath, "drop tile #363"), [(kRootArch, 1)]),
+        (() => HasTile(kArrowTrack), [(kArrowTrack, 3), (kCrownTop, 1), (kStumpRing, 1)]),
     ];
+
+    /// <summary>Whether something to pick up still lies on a copy of that tile.</summary>
+    static bool Lying(string tile, string path) => CopiesOf(tile).Any(copy => copy.FindTransform(path) is { active: true });
 
     readonly AreaAccounts accounts_ = new("forest", "round book", "secret piece 1", "secret piece 2");
 

@@ -36,12 +36,15 @@ namespace Tuvik.Autoplay;
 public static class ForestRoute
 {
     public const string kBank = "v2.301#", kTrunk = "v2.365#", kBirches = "v2.311#", kMarkedPath = "v2.321#";
+    public const string kRootArch = "v2.363#", kCrownTop = "v2.368#", kStumpRing = "v2.315#", kArrowTrack = "v2.331#";
 
     public static readonly Route kRoute = new("forest",
     [
         new("bank", Land),
         new("owls", MeetTheOwls),
         new("watcher awake", WakeTheWatcher),
+        new("marked path", WalkTheMarkedPath),
+        new("eagle's story", HearTheEaglesStory),
     ])
     { runSetting = "run settings/forest", openLedger = () => new ForestLedger().Audit };
 
@@ -67,6 +70,47 @@ public static class ForestRoute
         Expect(Copies(kMarkedPath) == 2, "both copies of the marked path");
         Expect(Tile(kTrunk).FindTransform("watcher")!.Need<InteractControl>().currentBlockName == "mark trail", "the clue again");
     }
+
+    /// <summary>
+    /// Into one copy from the trunk, then out past each blaze into the other copy, which is carried beyond the blaze first.
+    /// Wendel turns up halfway and points; he is heard out, and then the blaze is followed all the same.
+    /// </summary>
+    public static void WalkTheMarkedPath(Pilot play)
+    {
+        var first = CopiesOf(kMarkedPath)[0];
+        play.Lay(first, Tile(kTrunk));
+        play.GoTo(first);
+        while (!Flag("forest trail mark solved"))
+        {
+            if (Sees(kMarkedPath, "owl man"))
+                play.TalkTo(kMarkedPath, "owl man");
+            play.LeaveBy(ValidSide(player.inTile!, player.inTile!.FindTransform("trail mark")!.Need<TrailMark>().validLeaveDir));
+        }
+        play.Watch();
+        Expect(Flag("forest owl man trail mark seen"), "Wendel met halfway");
+        play.Use(kMarkedPath, "drop tile #363");
+        Expect(HasTile(kRootArch), "the root arch");
+    }
+
+    /// <summary>Burl asks for the root arch on the map first; then he takes her there, and Aerie comes to tell it with him.</summary>
+    public static void HearTheEaglesStory(Pilot play)
+    {
+        play.TalkTo(kTrunk, "watcher");
+        Expect(Block(kTrunk, "watcher") == "root", "Burl asks for the root arch to be laid first");
+        play.Lay(kRootArch, beside: kTrunk);
+        play.TalkTo(kTrunk, "watcher");
+        Expect(Copies(kArrowTrack) == 3 && HasTile(kCrownTop) && HasTile(kStumpRing), "the arrow track, the crown's top and the stump ring");
+        Expect(player.inTile?.findName == kTrunk && Block(kTrunk, "watcher") == "arrow trail", "back at the trunk, the clue again");
+    }
+
+    /// <summary>A side of the tile's own turned into the world's.</summary>
+    static int ValidSide(TileModel tile, int own_side)
+    {
+        Expect(own_side >= 0, $"a way out of {tile.findName}");
+        return tile.GetWorldSpaceDir(own_side);
+    }
+
+    public static string Block(string tile, string who) => Tile(tile).FindTransform(who)!.Need<InteractControl>().currentBlockName;
 
     /// <summary>How many tiles of that name the forest holds, on the map and in the bag: a trail is a tile in copies.</summary>
     public static int Copies(string tile) =>
