@@ -37,6 +37,9 @@ public static class ForestRoute
 {
     public const string kBank = "v2.301#", kTrunk = "v2.365#", kBirches = "v2.311#", kMarkedPath = "v2.321#";
     public const string kRootArch = "v2.363#", kCrownTop = "v2.368#", kStumpRing = "v2.315#", kArrowTrack = "v2.331#";
+    public const string kLeftBough = "v2.364#", kFogHollow = "v2.318#", kTreeHole = "v2.343#", kFernDell = "v2.313#";
+    public const string kWaveWood = "v2.314#", kNests = "v2.369#", kCrownLeft = "v2.367#", kRightBough = "v2.366#";
+    public static readonly string[] kTunnels = ["v2.351#", "v2.352#", "v2.353#", "v2.354#", "v2.355#", "v2.356#"];
 
     public static readonly Route kRoute = new("forest",
     [
@@ -45,6 +48,11 @@ public static class ForestRoute
         new("watcher awake", WakeTheWatcher),
         new("marked path", WalkTheMarkedPath),
         new("eagle's story", HearTheEaglesStory),
+        new("arrow track", WalkTheArrowTrack),
+        new("fox's and bear's story", HearTheFoxsAndBearsStory),
+        new("fog hollow", WalkTheFogHollow),
+        new("wave wood", WalkTheWaveWood),
+        new("owl's story", HearTheOwlsStory),
     ])
     { runSetting = "run settings/forest", openLedger = () => new ForestLedger().Audit };
 
@@ -77,16 +85,12 @@ public static class ForestRoute
     /// </summary>
     public static void WalkTheMarkedPath(Pilot play)
     {
-        var first = CopiesOf(kMarkedPath)[0];
-        play.Lay(first, Tile(kTrunk));
-        play.GoTo(first);
-        while (!Flag("forest trail mark solved"))
+        WalkTrail(play, kMarkedPath, "forest trail mark solved", copy =>
         {
             if (Sees(kMarkedPath, "owl man"))
                 play.TalkTo(kMarkedPath, "owl man");
-            play.LeaveBy(ValidSide(player.inTile!, player.inTile!.FindTransform("trail mark")!.Need<TrailMark>().validLeaveDir));
-        }
-        play.Watch();
+            return ValidSide(copy, copy.FindTransform("trail mark")!.Need<TrailMark>().validLeaveDir);
+        });
         Expect(Flag("forest owl man trail mark seen"), "Wendel met halfway");
         play.Use(kMarkedPath, "drop tile #363");
         Expect(HasTile(kRootArch), "the root arch");
@@ -101,6 +105,88 @@ public static class ForestRoute
         play.TalkTo(kTrunk, "watcher");
         Expect(Copies(kArrowTrack) == 3 && HasTile(kCrownTop) && HasTile(kStumpRing), "the arrow track, the crown's top and the stump ring");
         Expect(player.inTile?.findName == kTrunk && Block(kTrunk, "watcher") == "arrow trail", "back at the trunk, the clue again");
+    }
+
+    /// <summary>
+    /// From the trunk into one copy, then out by each arrow into another copy. Tod and Brum meet halfway, as she comes in.
+    /// </summary>
+    public static void WalkTheArrowTrack(Pilot play)
+    {
+        WalkTrail(play, kArrowTrack, TrailArrow.kGlobalSolveKey,
+            copy => ValidSide(copy, copy.FindTransform("trail arrow")!.Need<TrailArrow>().validLeaveDir));
+        Expect(Flag(ForestHugAdventures.kSeenFlag), "Tod and Brum met halfway");
+        play.Use(kArrowTrack, "drop tile #364");
+        Expect(HasTile(kLeftBough), "the left bough");
+    }
+
+    public static void HearTheFoxsAndBearsStory(Pilot play)
+    {
+        play.Lay(kLeftBough, beside: kTrunk);
+        play.TalkTo(kTrunk, "watcher");
+        Expect(HasTile(kFogHollow) && HasTile(kTreeHole), "the fog hollow and the bear's old hole");
+        Expect(player.inTile?.findName == kTrunk && Block(kTrunk, "watcher") == "fog hollow", "back at the trunk, the clue again");
+    }
+
+    /// <summary>
+    /// Out by the hollow's own bottom edge four times, turned first so that it faces west, north, east and south in turn, onto
+    /// the birch glade each time; back in between. The fourth step drops three tiles onto the glade.
+    /// </summary>
+    public static void WalkTheFogHollow(Pilot play)
+    {
+        var (hollow, glade) = (Tile(kFogHollow), Tile(kBirches));
+        play.Lay(hollow, Tile(kTrunk));
+        play.GoTo(hollow);
+        foreach (var (side, step) in new[] { LEFT, TOP, RIGHT, BOTTOM }.Select((side, i) => ((int)side, i)))
+        {
+            if (step > 0)
+                play.Cross(glade, hollow);
+            play.Spin(hollow, MyHelper.GetRotateTimesClamped(side - (int)BOTTOM));
+            play.LeaveBy(side, onto: glade);
+            Expect(Count(TrailDirSequence.kGlobalCountKey) == step + 1, $"step {step + 1} out of the hollow");
+        }
+        Expect(Flag(TrailDirSequence.kGlobalSolveKey), "the hollow walked");
+        while (Sees(kBirches, "drop tile #313") || Sees(kBirches, "drop tile #314"))
+            play.Use(kBirches, Sees(kBirches, "drop tile #313") ? "drop tile #313" : "drop tile #314");
+        Expect(HasTile(kFernDell) && Copies(kWaveWood) == 2, "the fern dell and both copies of the wave wood");
+    }
+
+    /// <summary>The willows' lean is the world's: the other copy is carried west, west, east, east of the one she is in.</summary>
+    public static void WalkTheWaveWood(Pilot play)
+    {
+        WalkTrail(play, kWaveWood, "forest trail tree dir solved",
+            copy => copy.FindTransform("trail dir")!.Need<TrailDir>().validLeaveWorldDir);
+        play.Use(kWaveWood, "drop tile #369");
+        Expect(HasTile(kNests), "the bough full of nests");
+    }
+
+    public static void HearTheOwlsStory(Pilot play)
+    {
+        play.Lay(kNests, beside: kTrunk);
+        play.TalkTo(kTrunk, "watcher");
+        Expect(HasTile(kCrownLeft) && HasTile(kRightBough) && kTunnels.All(HasTile), "the crown's left, the right bough, the tunnels");
+        Expect(player.inTile?.findName == kTrunk && Block(kTrunk, "watcher") == "tunnels", "back at the trunk, the clue again");
+    }
+
+    /// <summary>
+    /// Lays the first copy of a trail beside the tile she is in and walks into it; then, until the trail is solved, leaves each
+    /// copy by the world side that is valid there, carrying another copy beyond it first when none lies there.
+    /// </summary>
+    static void WalkTrail(Pilot play, string trail, string solved, Func<TileModel, int> valid_side)
+    {
+        var first = CopiesOf(trail).OrderBy(copy => copy.onMap ? 0 : 1).First();
+        if (player.inTile?.findName != trail)
+        {
+            play.Lay(first, player.inTile!);
+            play.GoTo(first);
+        }
+        while (!Flag(solved))
+        {
+            int side = valid_side(player.inTile!);
+            Expect(side >= 0, $"a way out of {trail}");
+            play.LeaveBy(side);
+            play.Watch();
+        }
+        play.Watch();
     }
 
     /// <summary>A side of the tile's own turned into the world's.</summary>
