@@ -89,7 +89,7 @@ public static class ForestRoute
         {
             if (Sees(kMarkedPath, "owl man"))
                 play.TalkTo(kMarkedPath, "owl man");
-            return ValidSide(copy, copy.FindTransform("trail mark")!.Need<TrailMark>().validLeaveDir);
+            return BlazedSide(copy);
         });
         Expect(Flag("forest owl man trail mark seen"), "Wendel met halfway");
         play.Use(kMarkedPath, "drop tile #363");
@@ -112,9 +112,18 @@ public static class ForestRoute
     /// </summary>
     public static void WalkTheArrowTrack(Pilot play)
     {
-        WalkTrail(play, kArrowTrack, TrailArrow.kGlobalSolveKey,
-            copy => ValidSide(copy, copy.FindTransform("trail arrow")!.Need<TrailArrow>().validLeaveDir));
+        WalkTrail(play, kArrowTrack, TrailArrow.kGlobalSolveKey, copy =>
+        {
+            if (Sees(kArrowTrack, "hug adventurers"))
+                play.WalkUpTo(kArrowTrack, "hug adventurers");
+            return ArrowSide(copy);
+        });
         Expect(Flag(ForestHugAdventures.kSeenFlag), "Tod and Brum met halfway");
+        PickUpTheBough(play);
+    }
+
+    public static void PickUpTheBough(Pilot play)
+    {
         play.Use(kArrowTrack, "drop tile #364");
         Expect(HasTile(kLeftBough), "the left bough");
     }
@@ -134,8 +143,11 @@ public static class ForestRoute
     public static void WalkTheFogHollow(Pilot play)
     {
         var (hollow, glade) = (Tile(kFogHollow), Tile(kBirches));
-        play.Lay(hollow, Tile(kTrunk));
-        play.GoTo(hollow);
+        if (player.inTile != hollow)
+        {
+            play.Lay(hollow, Tile(kTrunk));
+            play.GoTo(hollow);
+        }
         foreach (var (side, step) in new[] { LEFT, TOP, RIGHT, BOTTOM }.Select((side, i) => ((int)side, i)))
         {
             if (step > 0)
@@ -153,8 +165,7 @@ public static class ForestRoute
     /// <summary>The willows' lean is the world's: the other copy is carried west, west, east, east of the one she is in.</summary>
     public static void WalkTheWaveWood(Pilot play)
     {
-        WalkTrail(play, kWaveWood, "forest trail tree dir solved",
-            copy => copy.FindTransform("trail dir")!.Need<TrailDir>().validLeaveWorldDir);
+        WalkTrail(play, kWaveWood, "forest trail tree dir solved", LeanSide);
         play.Use(kWaveWood, "drop tile #369");
         Expect(HasTile(kNests), "the bough full of nests");
     }
@@ -171,7 +182,7 @@ public static class ForestRoute
     /// Lays the first copy of a trail beside the tile she is in and walks into it; then, until the trail is solved, leaves each
     /// copy by the world side that is valid there, carrying another copy beyond it first when none lies there.
     /// </summary>
-    static void WalkTrail(Pilot play, string trail, string solved, Func<TileModel, int> valid_side)
+    public static void WalkTrail(Pilot play, string trail, string solved, Func<TileModel, int> valid_side)
     {
         var first = CopiesOf(trail).OrderBy(copy => copy.onMap ? 0 : 1).First();
         if (player.inTile?.findName != trail)
@@ -188,6 +199,17 @@ public static class ForestRoute
         }
         play.Watch();
     }
+
+    /// <summary>The world side of the blazed tree, of the post's arrow, and of the willows' lean, in the copy given.</summary>
+    public static int BlazedSide(TileModel copy) => ValidSide(copy, copy.FindTransform("trail mark")!.Need<TrailMark>().validLeaveDir);
+
+    public static int ArrowSide(TileModel copy) => ValidSide(copy, copy.FindTransform("trail arrow")!.Need<TrailArrow>().validLeaveDir);
+
+    public static int LeanSide(TileModel copy) => copy.FindTransform("trail dir")!.Need<TrailDir>().validLeaveWorldDir;
+
+    /// <summary>The world side of one tile on which its neighbour lies.</summary>
+    public static int SideOf(TileModel tile, TileModel neighbour) => Enumerable.Range(0, Cells.kSides)
+        .First(side => Cells.Beside(tile.map_idx_x, tile.map_idx_y, side) == (neighbour.map_idx_x, neighbour.map_idx_y));
 
     /// <summary>A side of the tile's own turned into the world's.</summary>
     static int ValidSide(TileModel tile, int own_side)
