@@ -30,8 +30,8 @@ namespace Tuvik.Autoplay;
 /// <item>The mother tree. Nine cards that make one picture, none turned, as the ring with the dot said: the trunk in the
 /// middle. The crown's pieces have leaves to their top edge and the roots soil to their bottom, so up is plain.</item>
 /// </list>
-/// What stands so far: the bank, the owls and the watcher, on plain tiles. The trails, the stories, the tunnels, the picture,
-/// the ceremony and the departure wait for their tiles' objects (marks, arrows, fog, drops), which the components now allow.
+/// What stands so far: from the bank through the three trails, the fog hollow and the three stories, on plain tiles with
+/// stand-ins for the people. The tunnels, the picture, the ceremony and the departure come on from "owl's story".
 /// </remarks>
 public static class ForestRoute
 {
