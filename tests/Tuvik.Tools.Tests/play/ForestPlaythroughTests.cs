@@ -2,8 +2,8 @@ using Tuvik.Autoplay;
 
 namespace Tuvik.Tools.Tests;
 
-/// <summary>The real game in the forest, as far as its chapter stands: the bank, the owls and the watcher, and the two returns.
-/// The routes hold the checks.</summary>
+/// <summary>The real game in the forest, as far as its chapter stands: from the bank through the three trails, the fog hollow
+/// and Burl's three stories, and the two returns. The routes hold the checks.</summary>
 public class ForestPlaythroughTests
 {
     [Theory]

@@ -18,6 +18,35 @@ public class ForestCastTests
         .Tile("311#").Scene("311#", "objects: {bear marker: {}}")
         .Map("hole at 0,0", "meadow at 1,0", "311# at 0,3");
 
+    /// <summary>Tuft digs until asked along; from then on a special idle, the plain idle, another special idle, and so on.</summary>
+    [Fact]
+    public void The_owlet_that_follows_goes_from_idle_to_idle_without_laying_one_over_another()
+    {
+        const string kOwlet = "{components: {Savable: {}, InteractControl: {blocks: [{name: dig}, {name: follow}]}, Walker: {}, "
+            + "Follower: {}, ExploreInfo: {}, SimpleAnimControl: {idleAnims: [idle]}, ForestOwl: {}}, "
+            + "children: {display: {components: {Skeleton: rehearsal/owl}}}}";
+        using var play = Forest(new Fixture().Rig("owl", "anim idle,dig,idle_blink,idle_spin,idle_stare,run .4")
+            .Tile("glade").Object("glade", "owlet", kOwlet, 3, 0).Map("glade at 0,0"));
+        var owlet = play.Tile("glade").FindTransform("owlet")!;
+        play.Step(2);
+        Assert.Equal("dig", owlet.GetBelow<Skeleton>()!.Current()?.name);
+
+        owlet.Need<ForestOwl>().StartFollow();
+        List<string> played = [];
+        for (int frame = 0; frame < 300; frame++)
+        {
+            play.Step();
+            if (owlet.GetBelow<Skeleton>()!.Current()?.name is { } anim && (played.Count == 0 || played[^1] != anim))
+                played.Add(anim);
+        }
+
+        Assert.Equal("follow", owlet.BlockOf());
+        Assert.DoesNotContain(play.log, entry => entry.level == LogLevel.Warning && entry.message.Contains("special too"));
+        Assert.DoesNotContain("dig", played);
+        Assert.Contains("idle", played);
+        Assert.True(played.Count(anim => anim.StartsWith("idle_")) >= 3, string.Join(", ", played));
+    }
+
     [Theory]
     [InlineData("a tile of the same area", false)]
     [InlineData("no tile at all", true)]
