@@ -2,7 +2,8 @@ using Tuvik.Autoplay;
 
 namespace Tuvik.Tools.Tests;
 
-/// <summary>The real game in the forest, as far as its chapter stands: the bank, the owls and the watcher, and the two returns.
+/// <summary>The real game in the forest, as far as its chapter stands: the bank, the owls and the watcher, and the two returns
+/// with the way into the mother tree.
 /// The routes hold the checks.</summary>
 public class ForestPlaythroughTests
 {
@@ -19,7 +20,8 @@ public class ForestPlaythroughTests
         var chosen = Route.all.Single(each => each.name == route);
         using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = chosen.aliases });
         new Playthrough(chosen, new Pilot(device, stage.runtime.Step)).FromTheLogo(language).Play();
-        Assert.Equal("forest", PlayMgr.world.currentArea.name);
+        // The second return ends inside the mother tree, an area of its own.
+        Assert.Equal(route == "forest-tree" ? "forest mother tree" : "forest", PlayMgr.world.currentArea.name);
     }
 }
 
