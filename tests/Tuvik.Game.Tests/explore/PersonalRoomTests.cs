@@ -30,7 +30,6 @@ public sealed class PersonalRoomTests
         play.Pass(0.2f);
         play.Walk(right, up, 3);
         var between = play.player.GetWorldPos().xy - play.Find("someone").position.xy;
-        File.AppendAllText("/tmp/dp/room.txt", $"{who} {x},{y}: {between} {between.Length()}\n");
         Assert.True(between.Length() >= apart, $"she stopped {between} from {who}");
     }
 }

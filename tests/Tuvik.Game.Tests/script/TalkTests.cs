@@ -207,6 +207,30 @@ public class TalkTests
     }
 
     [Fact]
+    public void Before_a_child_just_behind_her_the_hint_stands_down_beside_her_head_hiding_no_face()
+    {
+        using var play = Play.With(new Fixture().Tile("yard").Map("yard at 0,0")
+            .Object("yard", "talker", """
+                base: character/forest father
+                components: {InteractControl: [{name: hi, interactCmds: ['say: hi']}]}
+                """, 3.3f, -0.5f)
+            .Object("yard", "child", "base: character/camp child nub", 0, 3.5f));
+        play.player.SetWorldPos(Vector3.Zero);
+        play.Pass(1);
+        var hint = play.player.exploreIns.Need("interact talk");
+        Assert.True(hint.active);
+
+        var faces = Faces.OfPlay()!;
+        var middle = hint.position + PlayMgr.ins.exploreCamera.up * 0.8f;
+        Assert.Equal(0, faces.Covered(faces.OnScreen(middle, new Vector2(0.9f, 0.8f))));
+        Assert.InRange(Vector2.Distance(FaceOf(play.player.exploreIns), middle.xy), 0, 3);
+        Assert.True(middle.Y < FaceOf(play.Find("child")).Y);
+    }
+
+    static Vector2 FaceOf(SceneObject person) =>
+        person.GetBelow<Skeleton>() is { } skeleton ? skeleton.self.ToWorld(skeleton.FindBone("face")!.position.WithZ(0)).xy : default;
+
+    [Fact]
     public void The_pause_screen_hides_the_bubbles_and_gives_them_back_when_the_play_resumes()
     {
         using var theatre = new Theatre().Start("say: A page to finish after the pause");
