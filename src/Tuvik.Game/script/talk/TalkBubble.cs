@@ -214,7 +214,9 @@ public sealed class TalkBubble : Component
         var (corner, size) = (way.corner, way.size);
         var half = Vector2.Abs(size * self.worldScale.xy) / 2;
         float margins = info_style_ ? kInfoMargins : 1;
-        var above = half + new Vector2(2.2f, 3.5f) * margins + new Vector2(0, way.lift);
+
+        // Above, the tail ends over the speaker's head: a bubble further aside would point at whoever stands next to them.
+        var above = half + new Vector2(1.2f, 3.5f) * margins + new Vector2(0, way.lift);
         var below = half + new Vector2(1.6f * margins, 1);
         var offset = corner switch
         {
