@@ -87,6 +87,7 @@ public partial class PlayerControl
         if (hint_faces_ is null || ++hint_frames_since_look_ < kHintLookEvery)
             return;
         hint_frames_since_look_ = 0;
+        hint_faces_.Refresh();
         var now = (hint.localPosition - hint_start_pos_).xy;
         hint.localPosition = hint_start_pos_ + BestHintPlace(hint, now, sticky: true).WithZ(0);
     }
