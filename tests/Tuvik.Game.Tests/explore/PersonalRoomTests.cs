@@ -32,4 +32,20 @@ public sealed class PersonalRoomTests
         var between = play.player.GetWorldPos().xy - play.Find("someone").position.xy;
         Assert.True(between.Length() >= apart, $"she stopped {between} from {who}");
     }
+
+    [Fact]
+    public void Turning_the_tile_she_stands_in_amid_four_people_does_not_leave_her_inside_them()
+    {
+        using var play = Play.With(new Fixture().Tile("yard").Map("yard at 0,0")
+            .Object("yard", "one", "base: character/forest father", -2.4f, 0)
+            .Object("yard", "other", "base: character/forest father", 2.4f, 0)
+            .Object("yard", "behind", "base: character/forest father", 0, 3.5f)
+            .Object("yard", "before", "base: character/forest father", 0, -3.5f));
+        play.player.SetWorldPos(Vector3.Zero);
+        play.Pass(0.2f);
+        play.OpenMap().TakeFromMap("yard").Turn(1).PutAt(0, 0).CloseMap().Pass(0.5f);
+        Assert.NotEqual(0, play.Tile("yard").rotateTimesClamped);
+        Assert.False(play.player.IsOverlapCollider(play.Find("one")) || play.player.IsOverlapCollider(play.Find("other")),
+            $"she stands at {play.player.GetWorldPos()}");
+    }
 }
