@@ -109,23 +109,20 @@ public class TileLandTests
             Assert.Equal("road", plan.LayerAt(TerrainShape.OnEdge(side, 0, 0.3f, plan.half)));
     }
 
-    /// <summary>Two tiles alike but for one's palette: its grass is its own on the ground and on the card, and all else is shared.</summary>
+    /// <summary>Two tiles alike but for one's card palette: its card's grass is its own, and all else is as the landscape has it.</summary>
     [Fact]
-    public void A_palette_colours_its_tiles_ground_and_card_and_nothing_else()
+    public void A_card_palette_colours_only_its_layers_on_its_own_card()
     {
-        using var stage = Plans.Stage(Plans.Text("grass, sea, grass, grass", "palette: {grass: \"#c08040\"}"),
+        using var stage = Plans.Stage(Plans.Text("grass, sea, grass, grass", "cardPalette: {grass: \"#c08040\"}"),
             Plans.Text("grass, sea, grass, grass"));
         var (own, plain) = (Plans.Load(0), Plans.Load(1));
         var ochre = Color.Parse("#c08040");
         var grass = plain.landscape.layers["grass"].color;
         Assert.NotEqual(grass, ochre);
-        Assert.Equal(ochre, own.layerSet.GetLayerSetup("mask_grass")!.color);
-        Assert.Equal(grass, plain.layerSet.GetLayerSetup("mask_grass")!.color);
-        Assert.Equal(plain.layerSet.GetLayerSetup("mask_sea")!.color, own.layerSet.GetLayerSetup("mask_sea")!.color);
 
         var point = Plans.Grid(2).First(point => own.LayerAt(point) == "grass" && plain.LayerAt(point) == "grass");
         var sea = Plans.Grid(2).First(point => own.LayerAt(point) == "sea");
-        foreach (var (plan, at, colour) in new[] { (own, point, ochre), (plain, point, grass), (own, sea, plain.ColorOf("sea")) })
+        foreach (var (plan, at, colour) in new[] { (own, point, ochre), (plain, point, grass), (own, sea, plain.landscape.layers["sea"].color) })
         {
             using var card = Card(plan);
             var pixel = card.GetPixel((int)(card.Height / 2 + at.X * card.Height / (2 * plan.half)),
@@ -206,7 +203,7 @@ public class TileLandTests
     [InlineData("grass", "ground: [{of: lava, oval: [0, 0, 4, 4]}]", "plan.yaml:3: \"lava\" is none of")]
     [InlineData("grass", "ground: [{of: road}]", "plan.yaml:3: a shape needs")]
     [InlineData("grass", "scenery: {baobab: [1, 2]}", "plan.yaml:3: there is no base \"scenery/baobab\"")]
-    [InlineData("grass", "palette: {moss: \"#40a040\"}", "plan.yaml:3: there is no layer \"moss\"")]
+    [InlineData("grass", "cardPalette: {moss: \"#40a040\"}", "plan.yaml:3: there is no layer \"moss\"")]
     public void A_plan_that_cannot_be_built_is_refused_with_its_line(string edges, string more, string mistake)
     {
         using var stage = Plans.Stage(Plans.Text(edges, more));

@@ -31,7 +31,7 @@ sealed class TileCard
         layers_ =
         [
             .. plan.land.layers.Select(layer =>
-                (layer.outline, plan.ColorOf(layer.key), plan.landscape.layers[layer.key].cardGrow)),
+                (layer.outline, plan.CardColorOf(layer.key), plan.landscape.layers[layer.key].cardGrow)),
         ];
         foreach (var place in plan.landmark.all)
             AddLandmark(place);

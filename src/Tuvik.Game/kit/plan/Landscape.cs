@@ -56,26 +56,6 @@ public sealed class Landscape : DataAsset, IAfterBind
         ];
     }
 
-    /// <summary>Its layers as they are drawn, some of them in other colours.</summary>
-    internal TileLayerSet Recoloured(IReadOnlyDictionary<string, Color> colours) => new()
-    {
-        layers =
-        [
-            .. layerSet.layers.Select(layer => colours.TryGetValue(layer.key, out var colour)
-                ? new TileLayerSetup
-                {
-                    key = layer.key,
-                    order = layer.order,
-                    color = colour,
-                    detail = layer.detail,
-                    detailScale = layer.detailScale,
-                    isWater = layer.isWater,
-                    zOffset = layer.zOffset,
-                }
-                : layer),
-        ],
-    };
-
     static Vector2? Mirrored(Vector2? span) => span is { } given ? new Vector2(-given.Y, -given.X) : null;
 
     internal void NeedTerrain(string name, object user)

@@ -8,7 +8,7 @@ public sealed class PlannedGround : Component, IAfterBind
     void IAfterBind.AfterBind(DataNode node)
     {
         var setup = self.Need<TileSetup>();
-        setup.layerSet = plan.layerSet;
+        setup.layerSet = plan.landscape.layerSet;
         setup.layerMasks = [.. plan.land.layers.Select(layer => Mask(layer.key, layer.outline, plan.half))];
         if (plan.land.solids.Length > 0)
             self.Add<PolygonCollider>().paths = plan.land.solids;

@@ -23,8 +23,11 @@ public sealed partial class TilePlan : TileData, IAfterBind
     /// <summary>Shapes added to, or cut from, what the edges bring, in this order.</summary>
     public List<GroundShape> ground = [];
 
-    /// <summary>Its own colours for some of its landscape's layers, by their names: what tells it apart from its neighbours.</summary>
-    public Dictionary<string, Color> palette = [];
+    /// <summary>
+    /// Its card's own colours for some of its landscape's layers, by their names, so that the card is told apart from its
+    /// neighbours' at a glance. The ground keeps the landscape's, which must agree at every seam.
+    /// </summary>
+    public Dictionary<string, Color> cardPalette = [];
 
     /// <summary>Earlier rules have the first choice of room.</summary>
     public Dictionary<string, ScatterRule> scatter = [];
@@ -44,17 +47,15 @@ public sealed partial class TilePlan : TileData, IAfterBind
     DataNode node_ = null!;
     Lazy<TileLand> land_ = null!;
     List<ScatteredProp>? props_;
-    TileLayerSet? layer_set_;
 
     /// <summary>The shape of its ground, worked out once for all runs.</summary>
     public TileLand land => land_.Value;
 
     public IReadOnlyList<ScatteredProp> props => props_ ??= Scatter.Over(this);
 
-    /// <summary>How each layer of its ground looks: as its landscape has it, in the colours of its own palette.</summary>
-    public TileLayerSet layerSet => layer_set_ ??= palette.Count == 0 ? landscape.layerSet : landscape.Recoloured(palette);
-
-    public Color ColorOf(string layer) => palette.TryGetValue(layer, out var own) ? own : landscape.layers[layer].color;
+    /// <summary>The colour of one of its layers on its card.</summary>
+    public Color CardColorOf(string layer) =>
+        cardPalette.TryGetValue(layer, out var own) ? own : landscape.layers[layer].color;
 
     internal string folder => path[..(path.LastIndexOf('/') + 1)];
 
@@ -79,8 +80,8 @@ public sealed partial class TilePlan : TileData, IAfterBind
             throw node["edges"]!.Mistake($"\"{unknown}\" is none of {string.Join(", ", landscape.edges.Keys)}");
         if (depth.Keys.FirstOrDefault(terrain => !landscape.terrains.ContainsKey(terrain)) is { } stray)
             throw node["depth"]!.Mistake($"there is no terrain \"{stray}\"");
-        if (palette.Keys.FirstOrDefault(layer => !landscape.layers.ContainsKey(layer)) is { } odd)
-            throw (node["palette"] ?? node).Mistake($"there is no layer \"{odd}\"");
+        if (cardPalette.Keys.FirstOrDefault(layer => !landscape.layers.ContainsKey(layer)) is { } odd)
+            throw (node["cardPalette"] ?? node).Mistake($"there is no layer \"{odd}\"");
         ground.ForEach(shape => landscape.NeedTerrain(shape.of, shape));
 
         ref var state = ref setting.state;
