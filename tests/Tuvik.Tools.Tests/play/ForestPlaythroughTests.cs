@@ -3,7 +3,7 @@ using Tuvik.Autoplay;
 namespace Tuvik.Tools.Tests;
 
 /// <summary>The real game in the forest, as far as its chapter stands: from the bank through the three trails, the fog hollow
-/// and Burl's three stories, and the two returns. The routes hold the checks.</summary>
+/// and Burl's three stories, and the two returns with the way into the mother tree. The routes hold the checks.</summary>
 public class ForestPlaythroughTests
 {
     [Theory]
@@ -19,7 +19,8 @@ public class ForestPlaythroughTests
         var chosen = Route.all.Single(each => each.name == route);
         using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = chosen.aliases });
         new Playthrough(chosen, new Pilot(device, stage.runtime.Step)).FromTheLogo(language).Play();
-        Assert.Equal("forest", PlayMgr.world.currentArea.name);
+        // The second return ends inside the mother tree, an area of its own.
+        Assert.Equal(route == "forest-tree" ? "forest mother tree" : "forest", PlayMgr.world.currentArea.name);
     }
 }
 

@@ -106,6 +106,8 @@ public sealed partial class Pilot : Controls
         else
             Press(Submit);
         Expect(Situation.awaitsSubmit, $"{item} to show something");
+        // She reads what it shows, as a player would, before she puts it away.
+        Pass(1.5f);
         Watch();
     }
 

@@ -24,6 +24,8 @@ public sealed partial class Watchdog
     ];
 
     readonly HashSet<string> read_ = [];
+    readonly List<string> foreseen_ = [];
+    readonly List<string> met_ = [];
     string? fault_;
     int frames_;
 
@@ -31,6 +33,15 @@ public sealed partial class Watchdog
 
     /// <summary>For a player who does what no route foresees.</summary>
     public bool ignoresWarnings { get; set; }
+
+    /// <summary>
+    /// From now on lets the errors and warnings that hold these words pass, for a route that ends where the game does not go on
+    /// yet (a portal to a chapter still to come).
+    /// </summary>
+    public void Foresee(string fragment) => foreseen_.Add(fragment);
+
+    /// <summary>Whether a foreseen error or warning has come.</summary>
+    public bool Met(string fragment) => met_.Contains(fragment);
 
     /// <summary>Call after each frame. The failure waits until here because the engine would catch it inside one.</summary>
     public void Check()
@@ -43,6 +54,11 @@ public sealed partial class Watchdog
 
     void Hear(LogEntry entry)
     {
+        if (foreseen_.Find(fragment => entry.message.Contains(fragment, StringComparison.Ordinal)) is { } fragment)
+        {
+            met_.Add(fragment);
+            return;
+        }
         if (entry.level == LogLevel.Error || (entry.level == LogLevel.Warning && !ignoresWarnings && !IsForeseen(entry.message)))
             fault_ ??= $"{entry.level} logged: {entry.message}\n{entry.exception?.StackTrace}".TrimEnd();
     }

@@ -5,20 +5,22 @@ using static Tuvik.Autoplay.Pilot;
 namespace Tuvik.Autoplay;
 
 /// <summary>
-/// The two returns from the city, as their own run settings start them: the forest as its chapter leaves it. The hooks that
-/// move the clans, grow the mother tree and open her door wait for the forest's components; so far each route only sees that
-/// the forest is whole and that the bank is quiet.
+/// The two returns from the city, as their own run settings start them: the forest as its chapter leaves it. The first finds
+/// the clans in their new places and the mother tree grown again; the second finds her door, which Duverev opens, and Tuvik
+/// follows her inside.
 /// </summary>
 public static class ForestReturn
 {
     /// <summary>The mother tree's nine pieces, rows top first.</summary>
-    public static readonly string[] kPicture =
-        ["v2.367#", "v2.368#", "v2.369#", "v2.364#", kTrunk, "v2.366#", "v2.361#", "v2.362#", "v2.363#"];
+    public static readonly string[] kPicture = ForestTunnelsAndTree.kPicture;
 
-    public static readonly Route kRoute = new("forest-return", [new("back from city", ComeBack)])
+    const string kCrownTop = ForestTunnelsAndTree.kCrownTop, kInside = "901#";
+
+    public static readonly Route kRoute = new("forest-return", [new("back from city", ComeBack), new("the clans moved", SeeTheClans)])
     { runSetting = "run settings/forest-return" };
 
-    public static readonly Route kTree = new("forest-tree", [new("back again", ComeBack)])
+    public static readonly Route kTree = new("forest-tree",
+        [new("back again", ComeBack), new("the clans moved", SeeTheClans), new("inside the tree", EnterTheTree)])
     { runSetting = "run settings/forest-tree" };
 
     static void ComeBack(Pilot play)
@@ -35,4 +37,33 @@ public static class ForestReturn
 
         Expect(new[] { "arrival", "owl man start", "owl start", "owlet" }.All(who => !Sees(kBank, who)), "the bank quiet");
     }
+
+    /// <summary>Tod on the bank, Aerie on the crown's top, Burl and Bramble in the birch glade, and the tree a step taller.</summary>
+    static void SeeTheClans(Pilot play)
+    {
+        Expect(Flag("forest clans moved"), "the clans moved");
+        Expect(Sees(kBank, "fox man") && Sees(kBank, "fox"), "Tod and Kit on the bank");
+        Expect(Sees(kCrownTop, "eagle man") && Sees(kBirches, "watcher") && Sees(kBirches, "bear"), "Aerie up top, Burl and Bramble in the glade");
+        play.TalkTo(kBank, "fox man");
+        play.TalkTo(kBirches, "watcher");
+        Expect(Block(kBirches, "watcher") == "home", "Burl at home in the glade");
+        int step = Tile(kTrunk).FindTransform("mother tree")!.Need<ForestMotherTree>().step;
+        Expect(step == (Flag("forest can enter mother tree") ? 3 : 2), "the mother tree grown again");
+    }
+
+    /// <summary>At the trunk the clans gather and Wendel speaks at the door; Duverev opens it, and they go in.</summary>
+    static void EnterTheTree(Pilot play)
+    {
+        play.GoTo(kTrunk);
+        play.Watch();
+        Expect(Sees(kTrunk, "girl to tree") && Sees(kTrunk, "owl man"), "Duverev and Wendel at the door");
+        var tree = Tile(kTrunk).FindTransform("mother tree")!.Need<ForestMotherTree>();
+        play.TalkTo(kTrunk, "girl to tree");
+        play.WatchUntil(() => PlayMgr.ins.player.inTile?.findName == kInside, "the way in");
+        Expect(tree.doorOpened, "her door open for good");
+        play.Watch();
+        Expect(PlayMgr.world.currentArea.name == "forest mother tree" && Sees(kInside, "girl"), "inside the mother tree, Duverev there");
+    }
+
+    static string Block(string tile, string who) => Tile(tile).FindTransform(who)!.Need<InteractControl>().currentBlockName;
 }

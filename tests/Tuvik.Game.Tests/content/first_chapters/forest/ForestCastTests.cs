@@ -69,10 +69,10 @@ public class ForestCastTests
 
     static readonly string[] kClansAndAnimals = ["fox man", "eagle man", "bear man", "owl man", "fox", "eagle", "bear", "owl"];
 
-    static Fixture Stories()
+    static Fixture Stories(string first_block = "story")
     {
         var fixture = Cast().Tile("365#").Tile("363#").Tile("364#").Tile("369#")
-            .Object("365#", "watcher", Figure(Blocks("story", "after ceremony"), ", ForestWatcher: {}"), 4, 4)
+            .Object("365#", "watcher", Figure(Blocks(first_block, "after ceremony"), ", ForestWatcher: {}"), 4, 4)
             .Map("365# at 0,0", "363# at 3,0", "364# at 0,3", "369# at 3,3");
         foreach (string name in kClansAndAnimals)
             fixture.Object("365#", name, Figure(Blocks("idle")), -8, -8);
@@ -80,6 +80,18 @@ public class ForestCastTests
     }
 
     static ForestWatcher Watcher(Play play) => Scenes.All<ForestWatcher>().Single();
+
+    [Fact]
+    public void The_watcher_woken_stands_up_from_the_tree_to_idle_and_talk_awake()
+    {
+        using var play = Forest(Stories("sleep"));
+        var anims = Watcher(play).self.Need<SimpleAnimControl>();
+        Assert.Equal(["idle"], anims.GetAnims("idle"));
+
+        Watcher(play).StopSleep();
+        Assert.Equal(["idle_front"], anims.GetAnims("idle"));
+        Assert.Equal(["idle_right"], anims.GetAnims("talk"));
+    }
 
     [Fact]
     public void The_first_story_takes_both_to_its_tile_and_back_to_where_the_watcher_stood()
