@@ -64,7 +64,11 @@ public sealed partial class StoryHouseRoomControl
         var room_g = RelocateOrSpawn(handled, 'G', own_version, x - 1, y - 1);
         room_g?.RestoreExplore();
         var room_b = world.GetMapTile(City.Room('B', own_version));
-        World.RelocateExploreObj(kGirlP3, room_b, room_g, kGirlHelpMarker);
+        var girl = World.RelocateExploreObj(kGirlP3, room_b, room_g, kGirlHelpMarker);
+
+        // A room that has only now come has no scene yet, and so no marker: she takes her place once it has one.
+        if (girl is not null && room_g is not null && room_g.FindTransform(kGirlHelpMarker) is null)
+            Game.ins.WaitPreloadTilesReady(() => World.RelocateExploreObj(kGirlP3, room_g, room_g, kGirlHelpMarker));
         RelocateOrSpawn(handled, 'H', own_version, x + 1, y - 1);
         Announce(handled);
     }
