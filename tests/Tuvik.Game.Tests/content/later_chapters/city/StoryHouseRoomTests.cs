@@ -34,6 +34,50 @@ public class StoryHouseRoomTests
         Assert.Equal("A", string.Concat("ABCEDGF".Where(letter => play.Number(letter).haveNumber)));
     }
 
+    [Fact]
+    public void A_prop_shows_at_its_number_once_its_flag_is_set_and_is_found_with_the_discovery_sound()
+    {
+        const string kProp = "{components: {Savable: {}, SpriteRenderer: ui/icons/shell, StoryHouseRoomNumberToggleActive: {%}}}";
+        var fixture = Rooms("A at 0,0", "B at 5,5").Flags("painting hung")
+            .Object(Room('B'), "painting", kProp.Replace("%", "checkY: true, offsetY: 1, needFlag: painting hung"), 0, 6)
+            .Object(Room('B'), "rug", kProp.Replace("%", ""), 0, -6);
+        using var play = City(fixture);
+        var room = play.Tile(Room('B'));
+        bool Shown(string prop) => room.GetExploreObjByName(prop)!.ins!.active;
+        Assert.False(Shown("painting"));
+        Assert.False(Shown("rug"));
+
+        play.OpenMap().TakeFromMap(5, 5).PutAt(0, 1);
+        Assert.False(Shown("painting"));
+        Assert.True(Shown("rug"));
+        play.sounds.Clear();
+
+        play.vars.SetFlag("painting hung", true);
+        Assert.True(Shown("painting"));
+        Assert.Equal(["sfx/discover"], play.sounds);
+
+        play.TakeFromMap(0, 1).PutAt(1, 0);
+        Assert.False(Shown("painting"));
+        Assert.True(Shown("rug"));
+    }
+
+    [Fact]
+    public void Walking_in_a_room_learns_its_number_and_its_report_holds_her_until_it_is_read()
+    {
+        using var play = City(Rooms("A at 0,0", "B at 5,5"));
+        var number = play.Number('B');
+        play.Tile(Room('B')).Place(0, -1, 0);
+        Assert.False(number.haveNumber);
+        number.PlayerEnterCheck();
+        Assert.Equal("Z4/FLOOR_B1", number.GetRoomNumber());
+
+        number.ReportNumber();
+        play.Step(2);
+        Assert.False(play.IsFree);
+        play.ReadOn(5);
+        Assert.True(play.IsFree);
+    }
+
     /// <summary>Rooms B, C and D far from room A; what brings rooms E and F.</summary>
     public static TheoryData<string, string[], bool> SecondPhases => new()
     {
