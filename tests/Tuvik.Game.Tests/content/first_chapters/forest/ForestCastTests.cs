@@ -72,7 +72,8 @@ public class ForestCastTests
     static Fixture Stories(string first_block = "story")
     {
         var fixture = Cast().Tile("365#").Tile("363#").Tile("364#").Tile("369#")
-            .Object("365#", "watcher", Figure(Blocks(first_block, "after ceremony"), ", ForestWatcher: {}"), 4, 4)
+            .Object("365#", "watcher", Figure(Blocks(first_block, "after ceremony"),
+                ", ForestWatcher: {}, SoundEmitter: {sound: sfx/zone3/snore}"), 4, 4)
             .Map("365# at 0,0", "363# at 3,0", "364# at 0,3", "369# at 3,3");
         foreach (string name in kClansAndAnimals)
             fixture.Object("365#", name, Figure(Blocks("idle")), -8, -8);
@@ -81,14 +82,20 @@ public class ForestCastTests
 
     static ForestWatcher Watcher(Play play) => Scenes.All<ForestWatcher>().Single();
 
+    /// <summary>His script wakes him in two steps: the snoring stops, then he stands up to idle and talk awake.</summary>
     [Fact]
     public void The_watcher_woken_stands_up_from_the_tree_to_idle_and_talk_awake()
     {
         using var play = Forest(Stories("sleep"));
         var anims = Watcher(play).self.Need<SimpleAnimControl>();
+        Assert.True(Watcher(play).snoring);
         Assert.Equal(["idle"], anims.GetAnims("idle"));
 
         Watcher(play).StopSleep();
+        Assert.False(Watcher(play).snoring);
+        Assert.Equal(["idle"], anims.GetAnims("idle"));
+
+        Watcher(play).LeaveIntro();
         Assert.Equal(["idle_front"], anims.GetAnims("idle"));
         Assert.Equal(["idle_right"], anims.GetAnims("talk"));
     }
