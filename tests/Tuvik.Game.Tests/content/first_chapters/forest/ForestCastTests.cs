@@ -151,6 +151,23 @@ public class ForestCastTests
         Assert.Equal(shown is null ? [] : [shown], tree.self.children.Where(child => child.active).Select(child => child.name));
     }
 
+    /// <summary>A step may change before the play has started, as a loaded play re-applies its saved step.</summary>
+    [Theory]
+    [InlineData(Game.Status.None)]
+    [InlineData(Game.Status.Loading)]
+    public void The_map_shows_the_marks_of_the_step_that_the_tree_has_grown_to(Game.Status status)
+    {
+        using var play = Forest(MotherTree(kMotherTree.Replace("'step 2': {}",
+            "'step 2': {children: {sign: {components: {MapMark: {mark: ui/icons/bell}}}}}")));
+        var tree = play.Find<ForestMotherTree>("mother tree");
+        var tile = play.Tile("365#");
+        Assert.Empty(tile.GetVisibleMapMarks());
+
+        Game.ins.status = status;
+        tree.ChangeStep(2);
+        Assert.Single(tile.GetVisibleMapMarks());
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
