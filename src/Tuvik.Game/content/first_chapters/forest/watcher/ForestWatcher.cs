@@ -41,12 +41,11 @@ public sealed partial class ForestWatcher : Component
 
     protected override void OnDestroyed() => sleep_audio_?.Stop();
 
-    /// <summary>Invoked by his script when he wakes: the snoring stops, and he stands up from the tree.</summary>
+    /// <summary>Invoked by his script when he wakes: the snoring stops. The script stands him up with <see cref="LeaveIntro"/>.</summary>
     public void StopSleep()
     {
         sleep_audio_?.Stop();
         sleep_audio_ = null;
-        LeaveIntro();
     }
 
     public void LeaveIntro()
