@@ -13,6 +13,7 @@ static class PlayCommand
             --language NAME   chinese (default), english, french, german, spanish, russian, chinese.zh-tw, japanese or korean,
                               chosen on the settings screen
             --seed N          of the game's chance (default: 0)
+            --size WxH        of the screen, in pixels (default: 1280x720)
             --window          watch it in a window, as fast as that goes
             --every N         with --window: show only every Nth frame (default: 1)
             --shots DIR       save a picture at each milestone, and of a failure
@@ -31,6 +32,7 @@ static class PlayCommand
         var (windowed, on_map, talks) = (arguments.Flag("--window"), arguments.Flag("--on-map"), arguments.Flag("--talks"));
         var (shots, record, load) = (arguments.Text("--shots"), arguments.Text("--record"), arguments.Text("--load"));
         var (until, from) = (arguments.Text("--until"), arguments.Text("--from"));
+        var size = arguments.Pair("--size");
         var route = RouteNamed(arguments.Rest().FirstOrDefault());
         if (new[] { until, from }.FirstOrDefault(name => name is not null && !route.milestones.Contains(name)) is { } unknown)
             throw new UsageException($"there is no milestone \"{unknown}\", only: {string.Join(", ", route.milestones)}");
@@ -41,6 +43,8 @@ static class PlayCommand
         using var data = new ScratchFolder();
         var options = new RunOptions(Desktop.Program.Content()) { seed = seed, dataPath = data.path, aliases = route.aliases };
         using var seat = windowed ? new WindowSeat(options, every) : new Seat(options);
+        if (size is { } screen)
+            App.Resize((int)screen.X, (int)screen.Y);
         int pictures = 0, pages = 0, all_pages = 0, hiding_pages = 0;
         string milestone_before = "start";
         bool waited = false, offered = false;
