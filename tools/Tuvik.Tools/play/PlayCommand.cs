@@ -18,6 +18,7 @@ static class PlayCommand
             --every N         with --window: show only every Nth frame (default: 1)
             --shots DIR       save a picture at each milestone, and of a failure
             --talks           with --shots: also one of each page of talk and each choice, once it waits for the player,
+                              and of each screen over the play or before it, once it takes input,
                               and say how much of the faces on screen the bubbles, the choice and the hint hide
             --until NAME      stop at this milestone
             --record FILE     write a save of the play where it stops; with --on-map, with the map open
@@ -50,6 +51,7 @@ static class PlayCommand
         bool waited = false, offered = false;
         float opened_at = -1;
         bool custom_pictured = false;
+        IGameState? screen_pictured = null;
         try
         {
             var play = new Playthrough(route, new Pilot(device, talks && shots is not null ? StepAndWatchTalks : seat.Step));
@@ -84,6 +86,11 @@ static class PlayCommand
         void StepAndWatchTalks()
         {
             seat.Step();
+            if (Situation.screen is MenuState { isIdle: true } screen && screen != screen_pictured)
+            {
+                screen_pictured = screen;
+                seat.Photograph(Path.Combine(shots!, $"{pictures:00} {milestone_before} {++pages:00} {screen.self.name}.png"));
+            }
             var (waits, offers) = (Situation.awaitsSubmit, Situation.offersChoice);
             bool custom = waits && PlayMgr.ins.ui.IsCustomUiShowing();
             (opened_at, custom_pictured) = custom ? (opened_at < 0 ? Clock.realTime : opened_at, custom_pictured) : (-1, false);

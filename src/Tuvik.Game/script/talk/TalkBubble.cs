@@ -15,6 +15,9 @@ public sealed class TalkBubble : Component
     /// <summary>A narrower bubble, of more lines, may keep off a face that the widest would hide.</summary>
     const float kNarrower = 0.6f;
 
+    /// <summary>A page of a long language is not narrowed past so many lines, nor past the lines that it has at the widest.</summary>
+    const int kMostNarrowedLines = 4;
+
     /// <summary>What a share of the screen outside its edges costs, in faces; and how much better a place must be to move to.</summary>
     const float kOutsideCost = 20, kWorthAJump = 0.1f;
 
@@ -85,7 +88,10 @@ public sealed class TalkBubble : Component
         msg_ = msg;
         next_.active &= need_next;
         end_.active &= need_next;
-        sizes_ = [Fitted(msg, max_width_), Fitted(msg, max_width_ * kNarrower)];
+        float narrower = max_width_ * kNarrower;
+        sizes_ = Lines(msg, narrower) <= Math.Max(kMostNarrowedLines, Lines(msg, max_width_))
+            ? [Fitted(msg, max_width_), Fitted(msg, narrower)]
+            : [Fitted(msg, max_width_)];
         faces_ = PlayMgr.exists && PlayMgr.ins.inExploreFully ? Faces.OfPlay() : null;
         ways_ = Ways();
         now_ = ways_[0];
@@ -152,6 +158,9 @@ public sealed class TalkBubble : Component
         var size = text_.Measure(msg, widest - insets.X) + insets;
         return size with { X = MathF.Min(size.X + 0.01f, max_width_) };
     }
+
+    int Lines(string msg, float widest) =>
+        text_.Lines(msg, widest - (text_.lowerLeftOffset - text_.upperRightOffset).X);
 
     void ShowTail(int corner)
     {
