@@ -107,6 +107,38 @@ public class InterfaceTests
             Assert.Equal(page, play.ui.screenTopHelpRoot.Need(hint).GetBelow<Label>()!.key);
     }
 
+    public static TheoryData<string> languages => new(Localization.GetSupportLangs());
+
+    /// <summary>Every page of every list, in every language, fits the book's page and the map's hint at either width.</summary>
+    [Theory]
+    [MemberData(nameof(languages))]
+    public void Every_errand_keeps_inside_the_round_book_and_the_maps_hint(string language)
+    {
+        using var play = Play.With(new Fixture { helps = true });
+        Game.ins.local.ChangeLanguage(language);
+        play.vars.SetCount("chapter", 2);
+        play.player.AddItem("round book");
+        Assert.True(play.player.UseItem("round book"));
+        play.Pass(1);
+        var page = play.ui.scaleRoot.GetBelow<CountedText>()!;
+        var hint = play.ui.screenTopHelpRoot.Need("help map errand");
+        var faults = new List<string>();
+        foreach (int width in (int[])[960, 1280])
+        {
+            App.Resize(width, 720);
+            foreach (string key in page.lists.SelectMany(list => list.keys))
+            {
+                page.self.Need<Label>().key = key;
+                hint.active = true;
+                hint.GetBelow<Label>()!.key = key;
+                play.Step(1);
+                faults.AddRange(TextBoxes.Faults(page.self.parent!).Concat(TextBoxes.Faults(hint))
+                    .Select(fault => $"{width}: {fault}"));
+            }
+        }
+        Assert.Empty(faults);
+    }
+
     /// <summary>A chapter that has no list yet keeps the last one's book, and the map gives no hint rather than the island's.</summary>
     [Fact]
     public void A_chapter_without_errands_of_its_own_shows_no_island_lesson_on_the_map()
