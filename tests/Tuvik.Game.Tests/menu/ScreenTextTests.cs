@@ -70,6 +70,9 @@ public sealed class ScreenTextTests
         Game.ins.StateCtrl.PopState();
         game.Push<CreditState>("credit");
         Look("credits");
+        ((CreditState)game.top!).OnShowFull();
+        game.Pass(1);
+        faults.AddRange(TextBoxes.Faults(game.At("full"), on_screen: false).Select(fault => $"full credits: {fault}"));
         Game.ins.StateCtrl.PopState();
         game.Push<PauseState>("pause mobile");
         Look("pause");
