@@ -241,6 +241,22 @@ public class TalkTests
         Assert.True(bubble.height > small.height + 50);
     }
 
+    // Each row: a page of five lines in the usual bubble, and one that is longer still.
+    [Theory]
+    [InlineData("Der Sturm hat es bis zur Mündung gespült. Aber seit die Ringstraße kaputt ist findet keiner mehr die Mündung.", 4)]
+    [InlineData("Der Sturm hat es bis zur Mündung gespült. Aber seit die Ringstraße kaputt ist findet keiner mehr die Mündung. " +
+        "Hier sind der Mühlweg und eine Wegecke. Flick den Ring und dann kommt das Flussstück.", 6)]
+    public void A_page_longer_than_four_lines_widens_its_bubble_as_far_as_it_may(string page, int lines)
+    {
+        using var theatre = new Theatre().Start($"say: {page}");
+        theatre.play.Step(2);
+        var bubble = Assert.Single(Scenes.All<TalkBubble>()).self.Need<Widget>();
+        float usual = Assets.Need<SceneObject>("talk bubble").Need<Widget>().size.X;
+
+        Assert.InRange(bubble.width, usual * 1.2f, usual * 1.3f + 1);
+        Assert.Equal(lines, bubble.self.Need("bubble/text").Need<Label>().layout.lines.Count);
+    }
+
     [Fact]
     public void A_wide_bubble_slides_in_when_the_window_narrows()
     {
