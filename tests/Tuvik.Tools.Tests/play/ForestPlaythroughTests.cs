@@ -46,7 +46,8 @@ public class ForestJoiningTests
             scattered[i].Place(i * 2, 40, i % 4);
 
         Assert.Empty(forest.bagTiles);
-        Assert.Equal(29, forest.mapTiles.Count);
+        // The chapter's 29, the pointing stone and the lookout that it shows.
+        Assert.Equal(31, forest.mapTiles.Count);
         Assert.True(GrasslandJoiningTests.JoinByLegalMoves(world),
             $"not joined: {string.Join("; ", forest.mapTiles.Select(Situation.Describe))}");
     }

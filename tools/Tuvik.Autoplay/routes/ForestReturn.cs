@@ -14,9 +14,10 @@ public static class ForestReturn
     /// <summary>The mother tree's nine pieces, rows top first.</summary>
     public static readonly string[] kPicture = ForestTunnelsAndTree.kPicture;
 
-    const string kCrownTop = ForestTunnelsAndTree.kCrownTop, kInside = "901#";
+    const string kCrownTop = ForestTunnelsAndTree.kCrownTop, kInside = "901#", kStone = "v2.345#", kLookout = "v2.346#";
 
-    public static readonly Route kRoute = new("forest-return", [new("back from city", ComeBack), new("the clans moved", SeeTheClans)])
+    public static readonly Route kRoute = new("forest-return",
+        [new("back from city", ComeBack), new("the clans moved", SeeTheClans), new("the lookout", FindTheLookout)])
     { runSetting = "run settings/forest-return" };
 
     public static readonly Route kTree = new("forest-tree",
@@ -49,6 +50,17 @@ public static class ForestReturn
         Expect(Block(kBirches, "watcher") == "home", "Burl at home in the glade");
         int step = Tile(kTrunk).FindTransform("mother tree")!.Need<ForestMotherTree>().step;
         Expect(step == (Flag("forest can enter mother tree") ? 3 : 2), "the mother tree grown again");
+    }
+
+    /// <summary>Aerie hands over the pointing stone; turned once clockwise, its hand points north-east and the lookout shows.</summary>
+    static void FindTheLookout(Pilot play)
+    {
+        play.TalkTo(kCrownTop, "eagle man");
+        Expect(HasTile(kStone) && Block(kCrownTop, "eagle man") == "stone given", "the pointing stone from Aerie");
+        play.Lay(kStone, beside: kCrownTop, turned: 3);
+        play.Use(kStone, "north-east light");
+        play.Lay(kLookout, beside: kStone);
+        Expect(Tile(kLookout).onMap && !Sees(kStone, "north-east light"), "the lookout laid, the light gone");
     }
 
     /// <summary>At the trunk the clans gather and Wendel speaks at the door; Duverev opens it, and they go in.</summary>
