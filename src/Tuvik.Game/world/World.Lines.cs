@@ -34,7 +34,11 @@ public partial class World
             probe.Place(x, y, turns);
             if ((spawn_tile_connect_dir == -1 || probe.GetWorldSpaceDir(spawn_tile_connect_dir) == to_line)
                 && probe.GetWorldSpaceConnectType(to_line) == last.GetWorldSpaceConnectType(Cells.Opposite(to_line)))
-                return SpawnMapTile(probe, enable_sfx: true, perform: true);
+            {
+                var spawned = SpawnMapTile(probe, enable_sfx: true, perform: true);
+                PlayMgr.ins.ui.SayLineEndTile();
+                return spawned;
+            }
         }
         return null;
     }

@@ -109,6 +109,33 @@ public class TileLandTests
             Assert.Equal("road", plan.LayerAt(TerrainShape.OnEdge(side, 0, 0.3f, plan.half)));
     }
 
+    /// <summary>
+    /// A card's picture lies over the whole card, over its landmark too, and turns with the ground: pieces of one picture laid
+    /// unturned side by side make it whole.
+    /// </summary>
+    [Fact]
+    public void A_card_picture_covers_the_card_over_its_landmark_and_turns_with_the_ground()
+    {
+        const string kCorner = "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 64 64\">"
+            + "<path d=\"M0 0h32v32H0z\" fill=\"#ff0000\"/></svg>";
+        var store = Tuvik.Testing.Stage.Store(
+            [("tile/p0#/plan.yaml", Plans.Text("forest", "cardPicture: ./corner\nlandmark: {cairn: [-8, 8]}")), ("tile/p0#/corner.svg", kCorner)],
+            typeof(Game).Assembly);
+        using var stage = new Stage(new RunOptions(store));
+        var plan = Plans.Load(0);
+        using var card = Card(plan);
+        for (int turns = 0; turns < 4; turns++)
+        {
+            // The picture's top left quarter, where the landmark stands too, and the quarter opposite it.
+            foreach (var (at, red) in new[] { (new Vector2(-10, 10), true), (new Vector2(-20, 20), true), (new Vector2(12, -12), false) })
+            {
+                var turned = at.Turned(turns * 90) * (card.Height / (2 * plan.half));
+                var pixel = card.GetPixel((int)((turns + 0.5f) * card.Height + turned.X), (int)(card.Height / 2 - turned.Y));
+                Assert.True((pixel.Red > 240 && pixel.Green < 20) == red, $"turned {turns} at {at}: {pixel}");
+            }
+        }
+    }
+
     static SKBitmap Card(TilePlan plan)
     {
         var sprite = TileCard.Of(plan);

@@ -69,6 +69,61 @@ public class InterfaceTests
         Assert.True(play.vars.GetFlag("screen top help map learned"));
     }
 
+    /// <summary>
+    /// The round book keeps one errand list for each chapter, and after the island the map's hint is the book's page: chapter,
+    /// the chapter's errand count, whether she carries the book, then the book's page and the map's hint.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 3, true, "Z1/ERRAND_EAST", "help map tutorial 1")]
+    [InlineData(2, GlobalVar.kUnset, true, "Z2/ERRAND_FEN", "help map errand")]
+    [InlineData(2, 3, true, "Z2/ERRAND_DROVE", "help map errand")]
+    [InlineData(2, 99, true, "Z2/ERRAND_BRIDGE", "help map errand")]
+    [InlineData(2, 3, false, null, null)]
+    public void The_round_book_and_the_maps_hint_give_the_errand_of_the_chapter_in_hand(
+        int chapter, int errand, bool carried, string? page, string? hint)
+    {
+        using var play = Play.With(new Fixture { helps = true });
+        play.vars.SetCount("chapter", chapter);
+        play.vars.SetCount(chapter == 1 ? "island errand" : "downs errand", errand);
+        play.vars.SetFlag("screen top help map learned", true);
+        if (carried)
+        {
+            play.player.AddItem("round book");
+            Assert.True(play.player.UseItem("round book"));
+            Assert.Equal(page, play.ui.scaleRoot.GetBelow<CountedText>()!.self.Need<Label>().key);
+            play.Pass(1);
+            play.Press(Submit).Settle();
+            Assert.False(play.ui.IsCustomUiShowing());
+        }
+
+        play.OpenMap();
+        while (play.ui.IsCenterDialogShowing())
+        {
+            play.Pass(0.5f);
+            play.Press(Submit);
+        }
+        Assert.Equal(hint is null ? [] : [hint], Shown(play.ui.screenTopHelpRoot));
+        if (hint == "help map errand")
+            Assert.Equal(page, play.ui.screenTopHelpRoot.Need(hint).GetBelow<Label>()!.key);
+    }
+
+    /// <summary>A chapter that has no list yet keeps the last one's book, and the map gives no hint rather than the island's.</summary>
+    [Fact]
+    public void A_chapter_without_errands_of_its_own_shows_no_island_lesson_on_the_map()
+    {
+        using var play = Play.With(new Fixture { helps = true });
+        play.vars.SetCount("chapter", 3);
+        play.vars.SetFlag("screen top help map learned", true);
+        play.player.AddItem("round book");
+        play.OpenMap();
+        while (play.ui.IsCenterDialogShowing())
+        {
+            play.Pass(0.5f);
+            play.Press(Submit);
+        }
+        Assert.Empty(Shown(play.ui.screenTopHelpRoot));
+    }
+
     [Fact]
     public void The_click_that_closes_a_dialog_never_reaches_the_map()
     {

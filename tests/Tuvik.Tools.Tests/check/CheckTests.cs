@@ -41,6 +41,18 @@ public class CheckTests
         Assert.Equal("assets/text/menu.yaml:2: \"MENU/BACK\" has no text in \"fr\"", string.Join('\n', Mistakes(files)));
     }
 
+    /// <summary>A figure's own tile keeping, and the owl man's walk off, both called by one line.</summary>
+    [Fact]
+    public void A_method_that_two_components_answer_is_told_where_a_script_calls_it()
+    {
+        var files = Files();
+        files[kKeeper] = files[kKeeper].Replace("Savable: {}", "Savable: {}\n  ExploreInfo: {}\n  ForestOwlManStart: {}")
+            .Replace("invoke: TryTransitionRecursive", "invoke: Leave");
+        int line = files[kKeeper].AsSpan(0, files[kKeeper].IndexOf("invoke: Leave")).Count('\n') + 1;
+
+        Assert.Contains(Mistakes(files), told => told.Contains($"{kKeeper}:{line}: ") && told.Contains("both answer \"Leave\""));
+    }
+
     /// <summary>It must be told at the changed line, or else at the one that holds <paramref name="told_at"/>.</summary>
     [Theory]
     [InlineData(kKeeper, "CircleCollider", "RoundCollider", "no component \"RoundCollider\"")]

@@ -9,12 +9,15 @@ public sealed partial class Pilot
     /// Joins a tile to another so that one can walk across: on that side and with those turns where they are given, else wherever
     /// it fits best. Tiles that are in the way are put aside first.
     /// </summary>
-    public void Lay(string tile, string beside, Game.Dir? on = null, int? turned = null)
+    public void Lay(string tile, string beside, Game.Dir? on = null, int? turned = null) =>
+        Lay(Tile(tile), Tile(beside), on, turned);
+
+    /// <summary>As the other, for one copy of a tile beside another, where the world holds copies.</summary>
+    public void Lay(TileModel tile, TileModel neighbour, Game.Dir? on = null, int? turned = null)
     {
-        var neighbour = Tile(beside);
         Placement[] places = [.. TileSolver.Beside(tile, neighbour).Where(place => place.turns == (turned ?? place.turns)
             && (on is null || Cells.Beside(neighbour.map_idx_x, neighbour.map_idx_y, (int)on) == (place.x, place.y)))];
-        Expect(places.Length > 0, $"a place for {tile} beside {beside}");
+        Expect(places.Length > 0, $"a place for {tile.findName} beside {neighbour.findName}");
         Arrange(places[0]);
     }
 
@@ -25,14 +28,16 @@ public sealed partial class Pilot
     public void Build(params Placement[] shape) => Arrange(TileSolver.RoomFor(shape));
 
     /// <summary>Turns a tile where it lies, and puts aside the neighbours that do not fit it then.</summary>
-    public void Spin(string tile, int turned) => Arrange(TileSolver.Now(Tile(tile)) with { turns = turned });
+    public void Spin(string tile, int turned) => Spin(Tile(tile), turned);
+
+    public void Spin(TileModel tile, int turned) => Arrange(TileSolver.Now(tile) with { turns = turned });
 
     /// <summary>Tries to put a tile where it does not fit, sees it refused, and gives up by leaving the map.</summary>
     public void Force(string tile, string beside, Game.Dir on, int turned)
     {
         var (before, was_on_map) = (TileSolver.Now(Tile(tile)), Tile(tile).onMap);
         var (x, y) = Cells.Beside(Tile(beside).map_idx_x, Tile(beside).map_idx_y, (int)on);
-        Lift(tile, turned);
+        Lift(Tile(tile), turned);
         CarryTo(x, y);
         Press(Submit);
         Expect(ui.pickTarget is not null, $"{tile} to be refused at {x},{y}");
@@ -41,11 +46,11 @@ public sealed partial class Pilot
     }
 
     /// <summary>Leaves the map, having first carried the protagonist's own tile over if she could not walk there.</summary>
-    void Reach(string tile)
+    void Reach(TileModel tile)
     {
         Watch();
-        if (!TileSolver.AreJoined(player.inTile!, Tile(tile)))
-            Lay(player.inTile!.findName, beside: tile);
+        if (!TileSolver.AreJoined(player.inTile!, tile))
+            Lay(player.inTile!, tile);
         CloseMap();
     }
 
@@ -61,21 +66,20 @@ public sealed partial class Pilot
 
     void Put(Placement place)
     {
-        if (Tile(place.tile).onMap && TileSolver.Now(Tile(place.tile)) == place)
+        if (place.model.onMap && TileSolver.Now(place.model).Matches(place))
             return;
-        Lift(place.tile, place.turns);
+        Lift(place.model, place.turns);
         PutAt(place.x, place.y);
         Watch();
     }
 
-    void Lift(string name, int turned)
+    void Lift(TileModel tile, int turned)
     {
-        var tile = Tile(name);
         if (tile.onMap)
             TakeFromMap(tile.map_idx_x, tile.map_idx_y);
         else
             TakeFromBag(tile);
-        Expect(ui.pickTarget?.srcTile == tile, $"{name} in hand");
+        Expect(ui.pickTarget?.srcTile == tile, $"{tile.findName} in hand");
         int quarters = MyHelper.GetRotateTimesClamped(turned - tile.rotateTimesClamped);
         Turn(quarters == 3 ? -1 : quarters);
     }

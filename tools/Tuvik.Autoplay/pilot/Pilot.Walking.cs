@@ -21,13 +21,15 @@ public sealed partial class Pilot
     static Vector2 feet => player.GetWorldPos().xy;
 
     /// <summary>Walks some way into a tile.</summary>
-    public void GoTo(string tile)
+    public void GoTo(string tile) => GoTo(Tile(tile));
+
+    public void GoTo(TileModel tile)
     {
         Reach(tile);
-        var middle = Tile(tile).GetExploreCenter();
-        float inside = Tile(tile).setting.state.size * 0.35f;
+        var middle = tile.GetExploreCenter();
+        float inside = tile.setting.state.size * 0.35f;
         float Distance(Vector2 place) => Vector2.Distance(place, middle);
-        WalkUntil(() => Distance(feet) < inside + 1, () => Paths().Find(place => Distance(place) < inside, Distance), tile);
+        WalkUntil(() => Distance(feet) < inside + 1, () => Paths().Find(place => Distance(place) < inside, Distance), tile.findName);
     }
 
     /// <summary>Walks up to something until a submit would go to it.</summary>
@@ -48,9 +50,11 @@ public sealed partial class Pilot
         Watch();
     }
 
+    /// <summary>Where a tile is held in copies, the thing is looked for on each.</summary>
     Interactable Target(string tile, string path)
     {
-        Reach(tile);
+        var found = Find(tile, path);
+        Reach(found is null ? Tile(tile) : World.GetInTile(found) ?? Tile(tile));
         return Find(tile, path)?.Get<Interactable>() ?? throw new PlayFailure($"there is no {path} to be seen on {tile}");
     }
 

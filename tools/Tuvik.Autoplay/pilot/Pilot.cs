@@ -40,7 +40,12 @@ public sealed partial class Pilot : Controls
     /// <summary>Whether that object of that tile is there to be seen.</summary>
     public static bool Sees(string tile, string path) => world.GetMapTile(tile)?.exploreRoot is not null && Find(tile, path) is not null;
 
-    static SceneObject? Find(string tile, string path) => Tile(tile).FindTransform(path) is { activeInHierarchy: true } found ? found : null;
+    static SceneObject? Find(string tile, string path) => world.currentArea.mapTiles.Where(copy => copy.findName == tile)
+        .Prepend(Tile(tile)).Select(copy => copy.FindTransform(path)).FirstOrDefault(found => found is { activeInHierarchy: true });
+
+    /// <summary>Every copy of a tile that the world holds, on the map and in the bag.</summary>
+    public static List<TileModel> CopiesOf(string tile) =>
+        [.. world.currentArea.mapTiles.Concat(world.currentArea.bagTiles).Where(each => each.findName == tile)];
 
     /// <summary>Reads and watches whatever is going on, until control is back or a choice is offered.</summary>
     public void Watch()
@@ -101,6 +106,8 @@ public sealed partial class Pilot : Controls
         else
             Press(Submit);
         Expect(Situation.awaitsSubmit, $"{item} to show something");
+        // She reads what it shows, as a player would, before she puts it away.
+        Pass(1.5f);
         Watch();
     }
 

@@ -1,7 +1,16 @@
 namespace Tuvik.Autoplay;
 
 /// <summary>A cell for a tile, and its counter-clockwise quarter turns there.</summary>
-public readonly record struct Placement(string tile, int x, int y, int turns = 0);
+public readonly record struct Placement(string tile, int x, int y, int turns = 0)
+{
+    /// <summary>Which of the tile's copies, where the world holds it more than once (a trail); none for the first.</summary>
+    public TileModel? copy { get; init; }
+
+    public TileModel model => copy ?? Pilot.Tile(tile);
+
+    /// <summary>Whether it puts the same tile at the same cell and turn.</summary>
+    public bool Matches(Placement other) => model == other.model && (x, y, turns) == (other.x, other.y, other.turns);
+}
 
 /// <summary>Works out where tiles may go on the current map. It asks the world's own rule, about stand-ins of the tiles.</summary>
 public static class TileSolver
@@ -12,20 +21,20 @@ public static class TileSolver
     static World world => PlayMgr.world;
 
     /// <summary>The tiles that would have to go for a placement to be taken, not counting those that are moved anyway.</summary>
-    public static List<TileModel> InTheWay(Placement place, params IEnumerable<string> moving)
+    public static List<TileModel> InTheWay(Placement place, params IEnumerable<TileModel> moving)
     {
         List<TileModel> in_the_way = [];
-        world.IsMapTileCanPutDown(StandIn(place), [.. moving.Append(place.tile).Select(Pilot.Tile)], null, out _, in_the_way);
+        world.IsMapTileCanPutDown(StandIn(place), [.. moving.Append(place.model)], null, out _, in_the_way);
         return [.. in_the_way.Distinct()];
     }
 
     /// <summary>Every placement that joins a tile to another by an edge that can be crossed; those that disturb least come first.</summary>
-    public static IEnumerable<Placement> Beside(string tile, TileModel neighbour) =>
+    public static IEnumerable<Placement> Beside(TileModel tile, TileModel neighbour) =>
         from side in Enumerable.Range(0, Cells.kSides)
         where IsPassable(neighbour, side)
         from turns in Enumerable.Range(0, Cells.kSides)
         let cell = Cells.Beside(neighbour.map_idx_x, neighbour.map_idx_y, side)
-        let place = new Placement(tile, cell.x, cell.y, turns)
+        let place = new Placement(tile.findName, cell.x, cell.y, turns) { copy = tile }
         let in_the_way = InTheWay(place)
         where !in_the_way.Contains(neighbour)
         orderby in_the_way.Count, turns
@@ -37,7 +46,7 @@ public static class TileSolver
         var (x, y) = Cells.Spiral(tile.map_idx_x, tile.map_idx_y).First(cell =>
             world.currentArea.mapTiles.Where(other => other != tile).Select(Now).Concat(kept_clear)
                 .All(other => Math.Abs(other.x - cell.x) + Math.Abs(other.y - cell.y) > 1));
-        return new Placement(tile.findName, x, y, tile.rotateTimesClamped);
+        return new Placement(tile.findName, x, y, tile.rotateTimesClamped) { copy = tile };
     }
 
     /// <summary>A shape moved to where its first tile lies, or to the nearest place at which no other tile is in its way.</summary>
@@ -46,7 +55,7 @@ public static class TileSolver
         var start = Now(Pilot.Tile(shape[0].tile) is { onMap: true } first ? first : PlayMgr.ins.player.inTile!);
         return Cells.Spiral(start.x, start.y).Prepend((start.x, start.y))
             .Select(origin => Array.ConvertAll(shape, piece => piece with { x = piece.x + origin.x, y = piece.y + origin.y }))
-            .First(moved => moved.All(piece => InTheWay(piece, shape.Select(each => each.tile)).Count == 0));
+            .First(moved => moved.All(piece => InTheWay(piece, shape.Select(each => each.model)).Count == 0));
     }
 
     /// <summary>Whether a chain of edges that can be crossed leads from one tile to the other.</summary>
@@ -65,10 +74,11 @@ public static class TileSolver
         return reached.Contains(to);
     }
 
-    public static Placement Now(TileModel tile) => new(tile.findName, tile.map_idx_x, tile.map_idx_y, tile.rotateTimesClamped);
+    public static Placement Now(TileModel tile) =>
+        new(tile.findName, tile.map_idx_x, tile.map_idx_y, tile.rotateTimesClamped) { copy = tile };
 
     static bool IsPassable(TileModel tile, int side) => !kOpenWater.Contains(tile.GetWorldSpaceConnectType(side));
 
     static TileModel StandIn(Placement place) =>
-        new TileModel(Pilot.Tile(place.tile).setting, preload: false).Place(place.x, place.y, place.turns);
+        new TileModel(place.model.setting, preload: false).Place(place.x, place.y, place.turns);
 }

@@ -19,6 +19,8 @@ public sealed partial class Watchdog
         ("change to same block", () => !Situation.inPlay || !PlayMgr.ins.inInteraction),
         // A sheep that follows her along the torn edge of the world finds no way round it, and walks on without steering.
         ("ignore avoid", () => Situation.inPlay),
+        // The owlet, waking in another tile than hers after the map, draws her place beside Tuvik again while it is taken.
+        ("overlap collider", () => Situation.inPlay),
     ];
 
     readonly HashSet<string> read_ = [];

@@ -12,7 +12,23 @@ sealed class ForestLedger
         (() => true, [(kBank, 1)]),
         (() => Flag("forest owl man start met"), [(kTrunk, 1), (kBirches, 1)]),
         (() => Flag("forest watcher awake"), [(kMarkedPath, 2)]),
+        (() => Flag("forest trail mark solved") && !Lying("drop tile #363"), [(kRootArch, 1)]),
+        (() => HasTile(kArrowTrack), [(kArrowTrack, 3), (kCrownTop, 1), (kStumpRing, 1)]),
+        (() => Flag(TrailArrow.kGlobalSolveKey) && !Lying("drop tile #364"), [(kLeftBough, 1)]),
+        (() => HasTile(kFogHollow), [(kFogHollow, 1), (kTreeHole, 1)]),
+        (() => Flag(TrailDirSequence.kGlobalSolveKey) && !Lying("drop tile #313") && !Lying("drop tile #314"),
+            [(kFernDell, 1), (kWaveWood, 2)]),
+        (() => Flag("forest trail tree dir solved") && !Lying("drop tile #369"), [(kNests, 1)]),
+        (() => HasTile(kCrownLeft), [(kCrownLeft, 1), (kRightBough, 1), .. kTunnels.Select(tunnel => (tunnel, 1))]),
+        (() => Flag(ForestEarthwormConnect.kBrokePileFlag) && !Lying("drop tile #361") && !Lying("drop tile #362"),
+            [("v2.361#", 1), ("v2.362#", 1)]),
     ];
+
+    /// <summary>Whether something to pick up still lies on a tile of the forest's map.</summary>
+    static bool Lying(string path) =>
+        world.GetArea("forest")?.mapTiles.Any(tile => tile.FindTransform(path) is { active: true }) == true;
+
+    static World world => PlayMgr.world;
 
     readonly AreaAccounts accounts_ = new("forest", "round book", "secret piece 1", "secret piece 2");
 

@@ -7,11 +7,16 @@ namespace Tuvik.Autoplay;
 
 /// <summary>
 /// The forest by a player who hammers through every talk, picks up the owlet before hearing the owl man, looks for him
-/// again after he has gone, tries to lay the trunk in the river and wakes the watcher twice. It still gets both copies of the
-/// marked path.
+/// again after he has gone, tries to lay the trunk in the river and wakes the watcher twice. On each trail she walks off it
+/// or out the wrong way before walking it right, leaves Wendel be, turns the wave wood that only moving helps, and asks Burl
+/// for each story before its tile lies beside the wood.
 /// </summary>
 public static class ForestWrongWay
 {
+    const string kMarkPasses = "forest trail mark pass";
+
+    static TileModel Here => PlayMgr.ins.player.inTile!;
+
     public static readonly Route kRoute = new("forest-wrong",
     [
         new("bank", play =>
@@ -36,6 +41,68 @@ public static class ForestWrongWay
             play.TalkTo(kTrunk, "watcher");
             play.TalkTo(kTrunk, "watcher");
             Expect(Copies(kMarkedPath) == 2, "two copies, however often he is asked");
+        }),
+        new("marked path", play =>
+        {
+            var (trunk, copy) = (Tile(kTrunk), CopiesOf(kMarkedPath)[0]);
+            play.Lay(copy, trunk);
+            play.GoTo(copy);
+            play.LeaveBy(SideOf(copy, trunk), onto: trunk);
+            Expect(Count(kMarkPasses) <= 0, "off the path: no pass");
+            play.Cross(trunk, copy);
+            play.LeaveBy(BlazedSide(copy));
+            Expect(Count(kMarkPasses) == 1, "one pass past the blaze");
+            play.LeaveBy(SideOf(Here, copy));
+            Expect(Count(kMarkPasses) == 0, "back the way she came, which is never blazed: begun again");
+            WalkTrail(play, kMarkedPath, "forest trail mark solved", BlazedSide);
+            play.Use(kMarkedPath, "drop tile #363");
+        }),
+        new("eagle's story", play =>
+        {
+            play.TalkTo(kTrunk, "watcher");
+            play.LayApart(kRootArch);
+            play.TalkTo(kTrunk, "watcher");
+            Expect(Block(kTrunk, "watcher") == "root" && !HasTile(kArrowTrack), "no story while the root arch lies apart");
+            HearTheEaglesStory(play);
+        }),
+        new("arrow track", play =>
+        {
+            var copy = CopiesOf(kArrowTrack)[0];
+            play.Lay(copy, Here);
+            play.GoTo(copy);
+            play.LeaveBy(Enumerable.Range(0, Cells.kSides).First(side => side != ArrowSide(copy)));
+            Expect(Count(TrailArrow.kGlobalCountKey) == 0, "against the arrow: no pass");
+            WalkTrail(play, kArrowTrack, TrailArrow.kGlobalSolveKey, ArrowSide);
+            PickUpTheBough(play);
+        }),
+        new("fox's and bear's story", HearTheFoxsAndBearsStory),
+        new("fog hollow", play =>
+        {
+            var (hollow, glade) = (Tile(kFogHollow), Tile(kBirches));
+            play.Lay(hollow, Tile(kTrunk));
+            play.GoTo(hollow);
+            play.LeaveBy(hollow.GetWorldSpaceDir((int)TOP), onto: glade);
+            Expect(Count(TrailDirSequence.kGlobalCountKey) == 0, "out by the top, not the hollow's own track: no step");
+            play.Cross(glade, hollow);
+            WalkTheFogHollow(play);
+        }),
+        new("wave wood", play =>
+        {
+            var (copy, other) = (CopiesOf(kWaveWood)[0], CopiesOf(kWaveWood)[1]);
+            play.Lay(copy, Here);
+            play.GoTo(copy);
+            play.Lay(other, copy, on: (Game.Dir)Cells.Opposite(LeanSide(copy)));
+            play.Spin(other, 2);
+            play.LeaveBy(SideOf(copy, other));
+            Expect(Count("forest trail tree dir pass") == 0, "against the lean, however the other copy is turned: no pass");
+            WalkTheWaveWood(play);
+        }),
+        new("owl's story", play =>
+        {
+            play.LayApart(kNests);
+            play.TalkTo(kTrunk, "watcher");
+            Expect(Block(kTrunk, "watcher") == "nests", "no story while the nests lie apart");
+            HearTheOwlsStory(play);
         }),
     ])
     { runSetting = "run settings/forest", openLedger = () => new ForestLedger().Audit };

@@ -122,6 +122,8 @@ public static class GrasslandRoute
     {
         play.TalkTo(kLanding, "sister");
         Expect(HasTile(kDipBend) && HasTile(kMilestone) && HasTile(kHedge) && HasTile(kStile));
+        Expect(Count("downs errand") == 2 && HasItem("letter"), "the round book at the roads, the letter still carried");
+        play.Consult("round book");
         play.Lay(kMilestone, beside: kLanding, on: RIGHT, turned: 0);
         play.Lay(kHedge, beside: kMilestone, on: RIGHT, turned: 0);
         play.Lay(kStile, beside: kHedge, on: RIGHT, turned: 0);

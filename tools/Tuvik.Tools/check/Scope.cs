@@ -63,8 +63,15 @@ sealed record Scope(Survey survey, SceneObject? owner = null, AuthoredTile? tile
     public string? Block(string name) =>
         OfOwner(owner?.GetAbove<InteractControl>()?.blocks.Any(block => block.name == name) == true, "block", name);
 
-    public string? Method(string name) =>
-        OfOwner(owner?.components.Any(each => Messages.Receivers(each.GetType(), name).Length > 0) == true, "method", name);
+    /// <summary>A method that a script calls by name runs on every component that has it, so only one may.</summary>
+    public string? Method(string name)
+    {
+        string[] answering = [.. owner?.components.Where(each => Messages.Receivers(each.GetType(), name).Length > 0)
+            .Select(each => each.GetType().Name) ?? []];
+        return answering.Length > 1
+            ? $"{string.Join(" and ", answering)} both answer \"{name}\": a call by name runs them all"
+            : OfOwner(answering.Length == 1, "method", name);
+    }
 
     public string? Animation(string name) => OfOwner(Plays(Skins(), Below<StateAnimator>(), name), "animation", name);
 

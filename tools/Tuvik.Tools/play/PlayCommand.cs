@@ -44,6 +44,8 @@ static class PlayCommand
         int pictures = 0, pages = 0, all_pages = 0, hiding_pages = 0;
         string milestone_before = "start";
         bool waited = false, offered = false;
+        float opened_at = -1;
+        bool custom_pictured = false;
         try
         {
             var play = new Playthrough(route, new Pilot(device, talks && shots is not null ? StepAndWatchTalks : seat.Step));
@@ -73,12 +75,17 @@ static class PlayCommand
             (milestone_before, pages) = (milestone, 0);
         }
 
-        // A picture as each page or choice begins to wait, named for the milestone that comes after it.
+        // A picture as each page or choice begins to wait, named for the milestone that comes after it; an interface such as
+        // the round book is pictured once it has had the time to open.
         void StepAndWatchTalks()
         {
             seat.Step();
             var (waits, offers) = (Situation.awaitsSubmit, Situation.offersChoice);
-            if ((waits && !waited) || (offers && !offered))
+            bool custom = waits && PlayMgr.ins.ui.IsCustomUiShowing();
+            (opened_at, custom_pictured) = custom ? (opened_at < 0 ? Clock.realTime : opened_at, custom_pictured) : (-1, false);
+            bool opened = custom && !custom_pictured && Clock.realTime - opened_at >= kCustomUiOpens;
+            custom_pictured |= opened;
+            if ((waits && !waited && !custom) || (offers && !offered) || opened)
             {
                 string who = offers ? "choice" : PlayMgr.ins.interactionTalker.IfExists()?.self.name ?? "page";
                 string name = $"{pictures:00} {milestone_before} {++pages:00} {who}";
@@ -91,6 +98,9 @@ static class PlayCommand
             (waited, offered) = (waits, offers);
         }
     }
+
+    /// <summary>Seconds that an interface takes to open, such as the round book's page turning in.</summary>
+    const float kCustomUiOpens = 0.6f;
 
     /// <summary>How much of the faces on screen the bubbles, the choice and the hint over her head hide, in faces.</summary>
     static float FacesHidden()

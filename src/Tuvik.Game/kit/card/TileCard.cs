@@ -24,10 +24,12 @@ sealed class TileCard
     readonly float half_;
     readonly (Vector2[][] outline, GroundLayer look)[] layers_;
     readonly List<Figure> figures_ = [];
+    readonly Sprite? picture_;
 
     TileCard(TilePlan plan)
     {
         half_ = plan.half;
+        picture_ = plan.cardPicture;
         layers_ = [.. plan.land.layers.Select(layer => (layer.outline, plan.landscape.layers[layer.key]))];
         foreach (var place in plan.landmark.all)
             AddLandmark(place);
@@ -105,7 +107,17 @@ sealed class TileCard
             var back_to_front = figures_.OrderBy(figure => (!figure.lying, figure.landmark, -figure.at.Turned(turns * 90).Y));
             foreach (var figure in back_to_front)
                 DrawFigure(canvas, figure, turns);
+            if (picture_ is not null)
+                DrawPicture(canvas, picture_, turns);
         }
+    }
+
+    /// <summary>Stretches the picture over the card, over all else, turned as the ground is.</summary>
+    void DrawPicture(SKCanvas canvas, Sprite picture, int turns)
+    {
+        float scale = 2 * half_ / Math.Max(picture.bounds.width, picture.bounds.height);
+        Brush.Draw(canvas, picture, Matrix4x4.CreateTranslation(-picture.bounds.center.WithZ(0)) * Matrix4x4.CreateScale(scale)
+            * Matrix4x4.CreateRotationZ(turns * MathF.PI / 2));
     }
 
     static void DrawFigure(SKCanvas canvas, Figure figure, int turns)

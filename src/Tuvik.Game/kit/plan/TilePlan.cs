@@ -30,6 +30,12 @@ public sealed partial class TilePlan : TileData, IAfterBind
     public Places landmark = new();
     public Places scenery = new();
 
+    /// <summary>
+    /// A picture laid over the whole card, turning with its ground: the tile's share of a picture that several cards make
+    /// together, such as a tree torn into pieces, or what lies under the ground.
+    /// </summary>
+    public Sprite? cardPicture;
+
     /// <summary>Empty objects in the scene, by their paths.</summary>
     public Places markers = new();
 

@@ -163,9 +163,18 @@ public sealed partial class PlayUi
         flags.SetFlag(kFlagMapScreenTopHelpStep2, true);
     }
 
-    /// <summary>The island's two map lessons: each shows at every opening of the map until its goal tile is reached.</summary>
+    /// <summary>
+    /// The map's own hint. On the island, its two lessons: each shows at every opening of the map until its goal tile is
+    /// reached. In every later chapter, the errand in hand, as the round book has it.
+    /// </summary>
     public void TryShowMapScreenTopDefaultHelp()
     {
+        if (flags.GetCount("chapter") > 1)
+        {
+            TryShowErrandOnMap();
+            return;
+        }
+
         if (!flags.GetFlag(kFlagMapScreenTopHelpStep1))
         {
             if (!IsPlayerReachedTile())
@@ -192,6 +201,28 @@ public sealed partial class PlayUi
             flags.SetFlag(kFlagMapScreenTopHelpStep2, true);
         else
             TryShowScreenTopHelp("map tutorial 2", true);
+    }
+
+    /// <summary>The round book's page for this chapter, while she carries the book and it has a list for the chapter.</summary>
+    void TryShowErrandOnMap()
+    {
+        if (!play.player.HaveItem(kErrandBook)
+            || Game.ins.GetItemData(kErrandBook)?.useUi?.GetBelow<CountedText>(include_inactive: true) is not { } book
+            || book.ListNow()?.KeyNow() is not { } errand
+            || screenTopHelpRoot.Find(kHelpPrefix + kMapErrand)?.GetBelow<Label>(include_inactive: true) is not { } label)
+            return;
+
+        label.key = errand;
+        TryShowScreenTopHelp(kMapErrand, true);
+    }
+
+    const string kErrandBook = "round book", kMapErrand = "map errand";
+
+    /// <summary>A tile has come at the end of a line that the player laid: the map says so, and where.</summary>
+    public void SayLineEndTile()
+    {
+        if (!play.inExploreFully && TryShowScreenTopHelp("line end tile", true))
+            Game.ins.audioMgr.PlayAppear();
     }
 
     public bool IsPlayerReachedTile() => IsVisited("106#");

@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Tuvik.Autoplay;
 using static Tuvik.Tests.Grove;
 using static Tuvik.Tests.Pasture;
@@ -8,25 +7,8 @@ namespace Tuvik.Tests;
 /// <summary>The forest's side scenes on its own tiles, played by input: the bear's old hole and the birds' song.</summary>
 public class ForestAsideTests
 {
-    /// <summary>The chapter's animals with every move their scenes ask for, whoever draws them.</summary>
-    const string kBeast = "bone effect 0 -10; anim destroy 1; event effect .3 .6; anim hello,stage01_hoot,walk_01 .5";
-
-    /// <summary>A template of the game's with its display's skin swapped for a rehearsal one.</summary>
-    static Fixture Rehearsing(Fixture fixture, string file, string skin)
-    {
-        string text = File.ReadAllText(Path.Combine(AssetStore.contentFolder, file));
-        return fixture.File(file, Regex.Replace(text, "^children:.*$", "", RegexOptions.Multiline).TrimEnd()
-            + $"\nchildren:\n  display: {{components: {{Skeleton: {{skin: rehearsal/{skin}}}}}}}\n");
-    }
-
     /// <summary>After the planting: the trunk with Bramble, her old hole beside it and the birch glade above.</summary>
-    static Fixture Hole()
-    {
-        var fixture = new Fixture().Rig("beast", kBeast, based_on: "character/bird")
-            .Map("v2.365# at 0,0", "v2.343# at 1,0", "v2.311# at 0,1");
-        fixture = Rehearsing(fixture, "tile/forest+v2.365#/bear.yaml", "beast");
-        return Rehearsing(fixture, "tile/forest+v2.344#/owl.yaml", "beast");
-    }
+    static Fixture Hole() => new Fixture().Map("v2.365# at 0,0", "v2.343# at 1,0", "v2.311# at 0,1");
 
     [Fact]
     public void Bramble_opens_her_old_hole_Wendel_and_Pell_fly_out_and_she_goes_home_on_her_own()

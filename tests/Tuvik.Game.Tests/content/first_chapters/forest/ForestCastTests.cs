@@ -18,6 +18,35 @@ public class ForestCastTests
         .Tile("311#").Scene("311#", "objects: {bear marker: {}}")
         .Map("hole at 0,0", "meadow at 1,0", "311# at 0,3");
 
+    /// <summary>Tuft digs until asked along; from then on a special idle, the plain idle, another special idle, and so on.</summary>
+    [Fact]
+    public void The_owlet_that_follows_goes_from_idle_to_idle_without_laying_one_over_another()
+    {
+        const string kOwlet = "{components: {Savable: {}, InteractControl: {blocks: [{name: dig}, {name: follow}]}, Walker: {}, "
+            + "Follower: {}, ExploreInfo: {}, SimpleAnimControl: {idleAnims: [idle]}, ForestOwl: {}}, "
+            + "children: {display: {components: {Skeleton: rehearsal/owl}}}}";
+        using var play = Forest(new Fixture().Rig("owl", "anim idle,dig,idle_blink,idle_spin,idle_stare,run .4")
+            .Tile("glade").Object("glade", "owlet", kOwlet, 3, 0).Map("glade at 0,0"));
+        var owlet = play.Tile("glade").FindTransform("owlet")!;
+        play.Step(2);
+        Assert.Equal("dig", owlet.GetBelow<Skeleton>()!.Current()?.name);
+
+        owlet.Need<ForestOwl>().StartFollow();
+        List<string> played = [];
+        for (int frame = 0; frame < 300; frame++)
+        {
+            play.Step();
+            if (owlet.GetBelow<Skeleton>()!.Current()?.name is { } anim && (played.Count == 0 || played[^1] != anim))
+                played.Add(anim);
+        }
+
+        Assert.Equal("follow", owlet.BlockOf());
+        Assert.DoesNotContain(play.log, entry => entry.level == LogLevel.Warning && entry.message.Contains("special too"));
+        Assert.DoesNotContain("dig", played);
+        Assert.Contains("idle", played);
+        Assert.True(played.Count(anim => anim.StartsWith("idle_")) >= 3, string.Join(", ", played));
+    }
+
     [Theory]
     [InlineData("a tile of the same area", false)]
     [InlineData("no tile at all", true)]
@@ -40,10 +69,10 @@ public class ForestCastTests
 
     static readonly string[] kClansAndAnimals = ["fox man", "eagle man", "bear man", "owl man", "fox", "eagle", "bear", "owl"];
 
-    static Fixture Stories()
+    static Fixture Stories(string first_block = "story")
     {
         var fixture = Cast().Tile("365#").Tile("363#").Tile("364#").Tile("369#")
-            .Object("365#", "watcher", Figure(Blocks("story", "after ceremony"), ", ForestWatcher: {}"), 4, 4)
+            .Object("365#", "watcher", Figure(Blocks(first_block, "after ceremony"), ", ForestWatcher: {}"), 4, 4)
             .Map("365# at 0,0", "363# at 3,0", "364# at 0,3", "369# at 3,3");
         foreach (string name in kClansAndAnimals)
             fixture.Object("365#", name, Figure(Blocks("idle")), -8, -8);
@@ -51,6 +80,18 @@ public class ForestCastTests
     }
 
     static ForestWatcher Watcher(Play play) => Scenes.All<ForestWatcher>().Single();
+
+    [Fact]
+    public void The_watcher_woken_stands_up_from_the_tree_to_idle_and_talk_awake()
+    {
+        using var play = Forest(Stories("sleep"));
+        var anims = Watcher(play).self.Need<SimpleAnimControl>();
+        Assert.Equal(["idle"], anims.GetAnims("idle"));
+
+        Watcher(play).StopSleep();
+        Assert.Equal(["idle_front"], anims.GetAnims("idle"));
+        Assert.Equal(["idle_right"], anims.GetAnims("talk"));
+    }
 
     [Fact]
     public void The_first_story_takes_both_to_its_tile_and_back_to_where_the_watcher_stood()

@@ -36,7 +36,7 @@ public class ForestPropTests
         + "children: {display: {components: {Skeleton: rehearsal/man}}}}";
 
     [Fact]
-    public void The_adventurers_hug_in_the_middle_go_their_ways_and_give_the_input_back()
+    public void The_adventurers_hug_in_the_middle_go_their_ways_and_give_the_input_back_with_no_gesture_laid_over_a_walk()
     {
         string group = $"{{components: {{Savable: {{}}, ForestHugAdventures: {{}}}}, children: {{"
             + $"fox man: {kMan.Replace("{components", "{position: [-6, 0], components")}, fox: {kMan.Replace("{components", "{position: [-8, 1], components")}, "
@@ -52,6 +52,7 @@ public class ForestPropTests
         play.Until(() => !hug.Exists(), limit: 20);
         Assert.Contains("foley/hug", play.sounds);
         Assert.False(play.ui.IsInputLocked());
+        Assert.DoesNotContain(play.log, entry => entry.level == LogLevel.Warning && entry.message.Contains("special too"));
     }
 
     [Theory]

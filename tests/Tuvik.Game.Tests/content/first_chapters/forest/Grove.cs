@@ -12,7 +12,7 @@ static class Grove
 
     static readonly (string file, string lines)[] kSounds =
     [
-        ("audio/sfx/zone3.sounds", Taps("puzzle", "fail", "worm-falling", "worm-pop", "tree", "plant", "owl", "owl-call", "owl-draw")),
+        ("audio/sfx/zone3.sounds", Taps("puzzle", "fail", "worm-falling", "worm-pop", "tree", "plant", "owl", "owl-call", "owl-draw", "snore loop")),
         ("audio/sfx/zone3/back.sounds", Taps("bear-tear") + "bird-sing marker.end=0.5: play clap step=0.1: x x x x x x x x\n"),
         ("audio/music/zone3.sounds", Taps("tree loop", "grow loop")),
         ("audio/music/zone3/back.sounds", Taps("owl loop")),

@@ -1,3 +1,5 @@
+using static Tuvik.InputMgr.Action;
+
 namespace Tuvik.Tests;
 
 public class GrasslandSpawnerTests
@@ -207,6 +209,36 @@ public class GrasslandSpawnerTests
         play.TakeFromBag("bend").PutAt(-1, 0);
         Assert.Contains("bend end at -1,1", play.Map);
         Assert.False(play.Tile("host").exploreRoot!.Find("spawner").Exists());
+    }
+
+    /// <summary>A tile that turns up at a line's end, which may be off the screen, is said in words at the top and in a sound.</summary>
+    [Fact]
+    public void A_tile_at_the_end_of_a_road_is_told_in_a_word_and_a_sound()
+    {
+        using var play = Play.With(new Fixture { helps = true }.Tile("host", $"grass, {kRoad}, grass, {kRoad}")
+            .Tile("straight a", $"grass, {kRoad}, grass, {kRoad}").Tile("end", $"grass, {kRoad}, grass, grass")
+            .Tile("bend end", $"grass, grass, {kRoad}, grass")
+            .Object("host", "spawner", Spawner(
+                "GrasslandRoadSpawner: {straightTiles: ['straight a#'], straightSpawnTile: 'end#', turnTiles: ['end#'], "
+                + "turnSpawnTile: 'bend end#'}"))
+            .Map("meadow at 0,3", "host at 0,0").Bag("straight a"));
+        play.vars.SetFlag("screen top help map learned", true);
+        var word = play.OpenMap().ui.screenTopHelpRoot.Need("help line end tile");
+        while (play.ui.IsCenterDialogShowing())
+        {
+            play.Pass(0.5f);
+            play.Press(Submit);
+        }
+
+        play.Pass(1);
+        Assert.False(word.active);
+        play.sounds.Clear();
+        play.TakeFromBag("straight a").PutAt(1, 0);
+        Assert.Contains("end at 2,0", play.Map);
+        Assert.True(word.active);
+        Assert.Contains("sfx/appear", play.sounds);
+        play.CloseMap();
+        Assert.False(word.active);
     }
 
     [Fact]

@@ -47,8 +47,18 @@ public sealed class ForestHugAdventures : Component
         foreach (var man in men)
             man.Loop("walk_hug_02");
         bool fox_there = false, bear_there = false;
-        fox_man.Need<Walker>().WalkTo(fox_goal, 2, on_stop_callback: () => fox_there = true);
-        bear_man.Need<Walker>().WalkTo(bear_goal, 2, on_stop_callback: () => bear_there = true);
+
+        // Each stops his open-armed walk where he stands, so that the hug is not laid over it.
+        fox_man.Need<Walker>().WalkTo(fox_goal, 2, on_stop_callback: () =>
+        {
+            fox_man.Relax();
+            fox_there = true;
+        });
+        bear_man.Need<Walker>().WalkTo(bear_goal, 2, on_stop_callback: () =>
+        {
+            bear_man.Relax();
+            bear_there = true;
+        });
         yield return WaitUntil(() => fox_there && bear_there);
 
         foreach (var man in men)

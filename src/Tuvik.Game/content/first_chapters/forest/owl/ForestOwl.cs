@@ -40,7 +40,12 @@ public sealed class ForestOwl : Component
     public void LeaveDig()
     {
         self.Get<ConditionShow>()?.showedNotDisappear = true;
-        anim.UpdateStatus("idle", []);
+
+        // The digging loop ends here, or the first special idle would be laid over it. Idling is driven by Idle alone, but
+        // the idle list keeps its plain idle: a status without animations is never returned to, so each special idle would
+        // end still special and the next be laid over it.
+        anim.ClearSpecial();
+        anim.UpdateStatus("idle", ["idle"]);
         Idle();
     }
 
@@ -70,13 +75,16 @@ public sealed class ForestOwl : Component
     /// <summary>Sent by its walker when a walk begins.</summary>
     public void OnWalkStart()
     {
+        // A special idle that is cut short must not start the next one: it is no longer idling.
         in_idle_ = false;
+        anim.ClearSpecial(true);
         anim.DoSpecial("run", true);
     }
 
     /// <summary>Sent by its walker when a walk ends.</summary>
     public void OnWalkOver()
     {
+        in_idle_ = false;
         anim.ClearSpecial(true);
         Idle();
     }

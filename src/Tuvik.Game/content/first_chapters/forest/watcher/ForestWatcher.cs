@@ -46,11 +46,12 @@ public sealed partial class ForestWatcher : Component
 
     protected override void OnDestroyed() => sleep_audio_?.Stop();
 
-    /// <summary>Invoked by his script when he wakes.</summary>
+    /// <summary>Invoked by his script when he wakes: the snoring stops, and he stands up from the tree.</summary>
     public void StopSleep()
     {
         sleep_audio_?.Stop();
         sleep_audio_ = null;
+        LeaveIntro();
     }
 
     public void LeaveIntro()
