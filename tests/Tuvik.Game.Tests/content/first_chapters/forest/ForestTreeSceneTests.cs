@@ -40,7 +40,7 @@ public class ForestTreeSceneTests
     {
         using var play = AsTheThirdStoryLeavesIt();
         var pile = play.Find("soil pile");
-        play.player.SetWorldPos(pile.position + new Vector3(-2, 0, 0));
+        play.player.SetWorldPos(pile.position + new Vector3(2, 0, 0));
         play.Step(5);
         Assert.NotEqual(pile.Need<Interactable>(), play.player.control.GetInteractTarget());
         play.Press(InputMgr.Action.Submit).Pass(1);
