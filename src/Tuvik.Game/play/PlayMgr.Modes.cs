@@ -67,6 +67,7 @@ public sealed partial class PlayMgr
         RefreshExploreClouds();
         world_.EnterExplore();
         player.EnterExplore(tile);
+        player.StepClearOfSolids();
         ResetMapCameraOrthoSize();
         ui.EnterExplore(input_triggered);
         if (input_triggered)

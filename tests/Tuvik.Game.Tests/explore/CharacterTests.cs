@@ -135,6 +135,27 @@ public sealed class CharacterTests : IDisposable
     }
 
     [Fact]
+    public void A_walker_that_stops_on_the_protagonist_keeps_its_solids_off_until_one_of_them_moves_away()
+    {
+        var solids = puppet.All<Collider>().Where(collider => !collider.trigger).ToList();
+        play_.at = new Vector2(-10, 20);
+        walker.WalkTo(new Vector3(-10, 20.5f, 0), speed: 10);
+        play_.Until(() => !walker.walking, limit: 3);
+        play_.Pass(0.5f);
+        Assert.All(solids, solid => Assert.False(solid.enabled));
+
+        walker.WalkTo(new Vector3(-20, 20, 0), speed: 10);
+        play_.Until(() => !walker.walking, limit: 3);
+        Assert.All(solids, solid => Assert.True(solid.enabled));
+
+        walker.WalkTo(new Vector3(-10, 19.5f, 0), speed: 10);
+        play_.Until(() => !walker.walking, limit: 3);
+        play_.Walk(0, -1, 1.5f);
+        Assert.All(solids, solid => Assert.True(solid.enabled));
+        Assert.False(play_.player.IsOverlapCollider(puppet));
+    }
+
+    [Fact]
     public void A_scripted_walk_takes_the_protagonist_through_a_wall_against_the_keys()
     {
         play_.PutWall(5, 0, 1, 20);

@@ -136,6 +136,29 @@ public class TileLandTests
         }
     }
 
+    /// <summary>Two tiles alike but for one's card palette: its card's grass is its own, and all else is as the landscape has it.</summary>
+    [Fact]
+    public void A_card_palette_colours_only_its_layers_on_its_own_card()
+    {
+        using var stage = Plans.Stage(Plans.Text("grass, sea, grass, grass", "cardPalette: {grass: \"#c08040\"}"),
+            Plans.Text("grass, sea, grass, grass"));
+        var (own, plain) = (Plans.Load(0), Plans.Load(1));
+        var ochre = Color.Parse("#c08040");
+        var grass = plain.landscape.layers["grass"].color;
+        Assert.NotEqual(grass, ochre);
+
+        var point = Plans.Grid(2).First(point => own.LayerAt(point) == "grass" && plain.LayerAt(point) == "grass");
+        var sea = Plans.Grid(2).First(point => own.LayerAt(point) == "sea");
+        foreach (var (plan, at, colour) in new[] { (own, point, ochre), (plain, point, grass), (own, sea, plain.landscape.layers["sea"].color) })
+        {
+            using var card = Card(plan);
+            var pixel = card.GetPixel((int)(card.Height / 2 + at.X * card.Height / (2 * plan.half)),
+                (int)(card.Height / 2 - at.Y * card.Height / (2 * plan.half)));
+            var drawn = new Vector3(pixel.Red, pixel.Green, pixel.Blue) / 255;
+            Assert.True(Vector3.Distance(drawn, new Vector3(colour.r, colour.g, colour.b)) < 0.03f, $"{plan.path} at {at}: {pixel}");
+        }
+    }
+
     static SKBitmap Card(TilePlan plan)
     {
         var sprite = TileCard.Of(plan);
@@ -207,6 +230,7 @@ public class TileLandTests
     [InlineData("grass", "ground: [{of: lava, oval: [0, 0, 4, 4]}]", "plan.yaml:3: \"lava\" is none of")]
     [InlineData("grass", "ground: [{of: road}]", "plan.yaml:3: a shape needs")]
     [InlineData("grass", "scenery: {baobab: [1, 2]}", "plan.yaml:3: there is no base \"scenery/baobab\"")]
+    [InlineData("grass", "cardPalette: {moss: \"#40a040\"}", "plan.yaml:3: there is no layer \"moss\"")]
     public void A_plan_that_cannot_be_built_is_refused_with_its_line(string edges, string more, string mistake)
     {
         using var stage = Plans.Stage(Plans.Text(edges, more));

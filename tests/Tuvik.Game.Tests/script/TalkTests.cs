@@ -207,6 +207,57 @@ public class TalkTests
     }
 
     [Fact]
+    public void Before_a_child_just_behind_her_the_hint_stands_down_beside_her_head_hiding_no_face()
+    {
+        using var play = Play.With(new Fixture().Tile("yard").Map("yard at 0,0")
+            .Object("yard", "talker", """
+                base: character/forest father
+                components: {InteractControl: [{name: hi, interactCmds: ['say: hi']}]}
+                """, 3.3f, -0.5f)
+            .Object("yard", "child", "base: character/camp child nub", 0, 3.5f));
+        play.player.SetWorldPos(Vector3.Zero);
+        play.Pass(1);
+        var hint = play.player.exploreIns.Need("interact talk");
+        Assert.True(hint.active);
+
+        var faces = Faces.OfPlay()!;
+        var middle = hint.position + PlayMgr.ins.exploreCamera.up * 0.8f;
+        Assert.Equal(0, faces.Covered(faces.OnScreen(middle, new Vector2(0.9f, 0.8f))));
+        Assert.InRange(Vector2.Distance(FaceOf(play.player.exploreIns).xy, middle.xy), 0, 3);
+        Assert.True(middle.Y < FaceOf(play.Find("child")).Y);
+    }
+
+    static Vector3 FaceOf(SceneObject person) =>
+        person.GetBelow<Skeleton>() is { } skeleton ? skeleton.self.ToWorld(skeleton.FindBone("face")!.position.WithZ(0)) : default;
+
+    // As the children stand about the shepherd's sister at the landing: one a little behind her, on the side away from the
+    // protagonist, where her bubble goes.
+    [Fact]
+    public void In_a_group_the_tail_ends_nearer_the_speakers_face_than_the_one_beside_her()
+    {
+        using var play = Play.With(new Fixture().Tile("yard").Map("yard at 0,0")
+            .Object("yard", "speaker", """
+                base: character/shepherd sister
+                components: {InteractControl: [{name: hi, interactCmds: ['say: hi']}]}
+                """, 4, 1)
+            .Object("yard", "child", "base: character/camp child pim", 8, 3));
+        play.player.SetWorldPos(Vector3.Zero);
+        play.Pass(0.5f);
+        play.Find("speaker").Need<InteractControl>().StartBlock("hi");
+        play.Pass(0.5f);
+
+        var bubble = Assert.Single(Scenes.All<TalkBubble>()).self;
+        var tail = bubble.children.Single(child => child.active && child.name.StartsWith("arrow")).Need<Widget>();
+        var box = tail.rect;
+        var tip = tail.self.ToWorld(new Vector3(box.x, tail.self.name.EndsWith('T') ? box.y : box.y + box.height, 0));
+        var camera = PlayMgr.ins.exploreCamera;
+        float Apart(SceneObject person) => Vector2.Distance(
+            camera.WorldToViewport(tip).xy, camera.WorldToViewport(FaceOf(person)).xy);
+        Assert.True(Apart(play.Find("speaker")) < Apart(play.Find("child")),
+            $"the tail ends {Apart(play.Find("speaker"))} from her face and {Apart(play.Find("child"))} from the child's");
+    }
+
+    [Fact]
     public void The_pause_screen_hides_the_bubbles_and_gives_them_back_when_the_play_resumes()
     {
         using var theatre = new Theatre().Start("say: A page to finish after the pause");

@@ -181,7 +181,8 @@ public static class ForestRoute
 
     /// <summary>
     /// Lays the first copy of a trail beside the tile she is in and walks into it; then, until the trail is solved, leaves each
-    /// copy by the world side that is valid there, carrying another copy beyond it first when none lies there.
+    /// copy by the world side that is valid there, carrying another copy beyond it first when none lies there. The side is
+    /// asked for on coming into each copy, so the question may first meet whoever has turned up there.
     /// </summary>
     public static void WalkTrail(Pilot play, string trail, string solved, Func<TileModel, int> valid_side)
     {

@@ -9,10 +9,15 @@ public partial class Walker : Component
     /// <summary>Steers round solids in the way. Needs a body.</summary>
     public bool avoidCollider;
 
-    /// <summary>Its solids are off while it walks, so that nothing holds it up. Not for the protagonist.</summary>
+    /// <summary>
+    /// Its solids are off while it walks, so that nothing holds it up, and come back on when it stops, once the protagonist
+    /// does not stand where they would be. Not for the protagonist.
+    /// </summary>
     public bool disableColliderOnWalking = true;
 
     readonly List<Collider> walking_disabled_colliders_ = [];
+    readonly List<Collider> own_now_ = [];
+    bool solids_wait_;
     float speed_;
     Vector3 world_velocity_;
     Vector3 dest_;
@@ -104,7 +109,11 @@ public partial class Walker : Component
     protected override void OnFrame()
     {
         if (!walking)
+        {
+            if (solids_wait_)
+                SolidsBackIfClear();
             return;
+        }
         if (paused)
         {
             StandStill();
@@ -153,17 +162,51 @@ public partial class Walker : Component
         }
         if (!disableColliderOnWalking)
             return;
-        walking_disabled_colliders_.ForEach(static collider => collider.IfExists()?.enabled = true);
-        walking_disabled_colliders_.Clear();
         if (pass)
         {
-            CollectOwnSolids(walking_disabled_colliders_);
-            walking_disabled_colliders_.ForEach(static collider => collider.enabled = false);
+            solids_wait_ = false;
+            CollectOwnSolids(own_now_);
+            own_now_.ForEach(static collider => collider.enabled = false);
+            walking_disabled_colliders_.AddRange(own_now_);
+        }
+        else
+        {
+            SolidsBackIfClear();
         }
     }
 
+    /// <summary>
+    /// Switches all its solids on as the end of a walk does: at once, or, while the protagonist stands where they would be, as
+    /// soon as she has stepped clear and it stands still.
+    /// </summary>
+    public void SolidsOnWhenClear()
+    {
+        self.CollectBelow(own_now_);
+        own_now_.RemoveAll(collider => collider.trigger || walking_disabled_colliders_.Contains(collider));
+        own_now_.ForEach(static collider => collider.enabled = false);
+        walking_disabled_colliders_.AddRange(own_now_);
+        if (!walking)
+            SolidsBackIfClear();
+    }
+
+    // She would be caught inside them, so they wait. One that someone else has switched on meanwhile is theirs again.
+    void SolidsBackIfClear()
+    {
+        walking_disabled_colliders_.RemoveAll(static collider => !collider.Exists() || collider.enabled);
+        walking_disabled_colliders_.ForEach(static collider => collider.enabled = true);
+        solids_wait_ = walking_disabled_colliders_.Count > 0 && PlayMgr.exists && PlayMgr.ins.player.IsOverlapCollider(self);
+        if (solids_wait_)
+            walking_disabled_colliders_.ForEach(static collider => collider.enabled = false);
+        else
+            walking_disabled_colliders_.Clear();
+    }
+
     /// <summary>The colliders that the running walk has switched off stay off when it ends.</summary>
-    public void KeepCollidersOff() => walking_disabled_colliders_.Clear();
+    public void KeepCollidersOff()
+    {
+        walking_disabled_colliders_.Clear();
+        solids_wait_ = false;
+    }
 
     void CollectOwnSolids(List<Collider> solids)
     {

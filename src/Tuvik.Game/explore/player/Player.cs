@@ -12,6 +12,10 @@ public partial class Player
 
     const int kMostOverlaps = 10;
 
+    /// <summary>Units and directions in which a way out of a solid is looked for.</summary>
+    const float kClearStep = 0.25f, kClearReach = 8;
+    const int kClearDirections = 16;
+
     /// <summary>While set, <see cref="inTile"/> reports this tile instead of the real one.</summary>
     public TileModel? fakeInTile;
 
@@ -136,6 +140,43 @@ public partial class Player
                 return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Moves her to the nearest place where she stands in no solid, if she stands in one. People's room reaches further in
+    /// depth than to the sides, and keeps to the screen however their tile is turned: turning the tile she stands in may leave
+    /// her inside someone.
+    /// </summary>
+    public void StepClearOfSolids()
+    {
+        if (!collider.enabled || collider.trigger || collider is not CircleCollider circle || !exploreIns.activeInHierarchy)
+            return;
+        var feet = GetWorldPos();
+        if (IsClear(feet.xy, circle.radius))
+            return;
+        for (float reach = kClearStep; reach <= kClearReach; reach += kClearStep)
+        {
+            for (int i = 0; i < kClearDirections; i++)
+            {
+                var place = feet.xy + Vector2.UnitX.Turned(i * 360f / kClearDirections) * reach;
+                if (IsClear(place, circle.radius))
+                {
+                    SetWorldPos(place.WithZ(feet.Z));
+                    Log.Info($"the protagonist stepped {reach} clear of a solid");
+                    return;
+                }
+            }
+        }
+    }
+
+    bool IsClear(Vector2 place, float radius)
+    {
+        foreach (var other in Overlaps(Physics.InCircle(place, radius, overlaps_)))
+        {
+            if (other != collider)
+                return false;
+        }
+        return true;
     }
 
     public void Jump(Vector3 end_pos, float up_duration, float down_duration, Action? end_callback = null) =>

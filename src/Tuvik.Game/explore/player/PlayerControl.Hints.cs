@@ -7,8 +7,12 @@ public partial class PlayerControl
 
     const float kHintSeconds = 0.2f;
 
-    /// <summary>Units to the side that the hint may stand, over her head or beside it, so as to hide no one's face.</summary>
-    static readonly float[] kHintSides = [0, 1.5f, -1.5f];
+    /// <summary>
+    /// Where the hint may stand, in units from its place over her head, best first, so as to hide no one's face: over her head,
+    /// a little to a side of it, and then down beside her head. Among several people one who stands just behind her has their
+    /// face above her head, and a hint moved further aside at that height would hang beside their face and read as theirs.
+    /// </summary>
+    static readonly Vector2[] kHintPlaces = [new(0, 0), new(1.5f, 0), new(-1.5f, 0), new(2.1f, -1.3f), new(-2.1f, -1.3f)];
 
     /// <summary>Half the hint's size in units, about the middle of its bubble above its pivot.</summary>
     static readonly Vector2 kHintHalf = new(0.9f, 0.8f);
@@ -54,12 +58,12 @@ public partial class PlayerControl
         hint.SetAlpha(1);
         hint.localScale = new Vector3(0.1f);
         hint_faces_ = PlayMgr.ins.inExploreFully ? Faces.OfPlay() : null;
-        float side = BestHintSide(hint, hint_start_pos_.X, sticky: false);
-        hint.localPosition = hint_start_pos_ with { X = side, Y = hint_start_pos_.Y - 1 };
+        var place = hint_start_pos_ + BestHintPlace(hint, Vector2.Zero, sticky: false).WithZ(0);
+        hint.localPosition = place with { Y = place.Y - 1 };
         hint_tween_showing_ = true;
         hint_tween_ = Tween.Sequence()
             .Append(hint.ScaleTo(1, kHintSeconds).Eased(Ease.OutBack))
-            .Join(hint.MoveLocalYTo(hint_start_pos_.Y, kHintSeconds).Eased(Ease.OutBack));
+            .Join(hint.MoveLocalYTo(place.Y, kHintSeconds).Eased(Ease.OutBack));
     }
 
     public void HideInteractHint()
@@ -76,35 +80,41 @@ public partial class PlayerControl
     /// <summary>Moves the hint aside while over her head it would hide a face that beside it would not.</summary>
     void KeepHintOffFaces()
     {
-        if (ShownHint() is not { } hint || !hint_tween_showing_)
+        if (ShownHint() is not { } hint || !hint_tween_showing_ || hint_tween_ is { running: true })
             return;
         if (hint_faces_ is null && PlayMgr.ins.inExploreFully)
             hint_faces_ = Faces.OfPlay();
         if (hint_faces_ is null || ++hint_frames_since_look_ < kHintLookEvery)
             return;
         hint_frames_since_look_ = 0;
-        hint.localPosition = hint.localPosition with { X = BestHintSide(hint, hint.localPosition.X, sticky: true) };
+        hint_faces_.Refresh();
+        var now = (hint.localPosition - hint_start_pos_).xy;
+        hint.localPosition = hint_start_pos_ + BestHintPlace(hint, now, sticky: true).WithZ(0);
     }
 
-    /// <summary>The first side, or with <paramref name="sticky"/> the one it has, unless another hides clearly less.</summary>
-    float BestHintSide(SceneObject hint, float now, bool sticky)
+    /// <summary>
+    /// The first place, or with <paramref name="sticky"/> the one it has, unless another hides clearly less or hides nothing.
+    /// </summary>
+    Vector2 BestHintPlace(SceneObject hint, Vector2 now, bool sticky)
     {
         if (hint_faces_ is not { } faces)
-            return kHintSides[0];
-        var best = (side: sticky ? now : kHintSides[0], cost: HintCost(faces, hint, sticky ? now : kHintSides[0]));
-        foreach (float side in kHintSides)
+            return kHintPlaces[0];
+        var first = sticky ? now : kHintPlaces[0];
+        var best = (place: first, cost: HintCost(faces, hint, first));
+        foreach (var place in kHintPlaces)
         {
             if (best.cost == 0)
                 break;
-            if (HintCost(faces, hint, side) is var cost && cost < best.cost - (sticky ? 0.1f : 0))
-                best = (side, cost);
+            // Hiding nothing is always worth the move.
+            if (HintCost(faces, hint, place) is var cost && (cost < best.cost - (sticky ? 0.1f : 0) || cost == 0))
+                best = (place, cost);
         }
-        return best.side;
+        return best.place;
     }
 
-    float HintCost(Faces faces, SceneObject hint, float side)
+    float HintCost(Faces faces, SceneObject hint, Vector2 place)
     {
-        var middle = self.ToWorld(new Vector3(side, hint_start_pos_.Y + kHintHalf.Y, hint_start_pos_.Z));
+        var middle = self.ToWorld(hint_start_pos_ + new Vector3(place.X, place.Y + kHintHalf.Y, 0));
         var seen = faces.OnScreen(middle, kHintHalf * hint.worldScale.xy);
         return faces.Covered(seen) + 20 * Faces.Outside(seen);
     }

@@ -22,7 +22,7 @@ sealed class TileCard
     }
 
     readonly float half_;
-    readonly (Vector2[][] outline, GroundLayer look)[] layers_;
+    readonly (Vector2[][] outline, Color color, float grow)[] layers_;
     readonly List<Figure> figures_ = [];
     readonly Sprite? picture_;
 
@@ -30,7 +30,11 @@ sealed class TileCard
     {
         half_ = plan.half;
         picture_ = plan.cardPicture;
-        layers_ = [.. plan.land.layers.Select(layer => (layer.outline, plan.landscape.layers[layer.key]))];
+        layers_ =
+        [
+            .. plan.land.layers.Select(layer =>
+                (layer.outline, plan.CardColorOf(layer.key), plan.landscape.layers[layer.key].cardGrow)),
+        ];
         foreach (var place in plan.landmark.all)
             AddLandmark(place);
         AddScenery(plan);
@@ -100,8 +104,8 @@ sealed class TileCard
             canvas.Scale(kPixels / (2 * half_), -kPixels / (2 * half_));
 
             canvas.RotateDegrees(turns * 90);
-            foreach (var (outline, look) in layers_)
-                Brush.Fill(canvas, outline, look.color, look.cardGrow);
+            foreach (var (outline, color, grow) in layers_)
+                Brush.Fill(canvas, outline, color, grow);
             canvas.RotateDegrees(-turns * 90);
 
             var back_to_front = figures_.OrderBy(figure => (!figure.lying, figure.landmark, -figure.at.Turned(turns * 90).Y));

@@ -23,6 +23,12 @@ public sealed partial class TilePlan : TileData, IAfterBind
     /// <summary>Shapes added to, or cut from, what the edges bring, in this order.</summary>
     public List<GroundShape> ground = [];
 
+    /// <summary>
+    /// Its card's own colours for some of its landscape's layers, by their names, so that the card is told apart from its
+    /// neighbours' at a glance. The ground keeps the landscape's, which must agree at every seam.
+    /// </summary>
+    public Dictionary<string, Color> cardPalette = [];
+
     /// <summary>Earlier rules have the first choice of room.</summary>
     public Dictionary<string, ScatterRule> scatter = [];
 
@@ -53,6 +59,10 @@ public sealed partial class TilePlan : TileData, IAfterBind
 
     public IReadOnlyList<ScatteredProp> props => props_ ??= Scatter.Over(this);
 
+    /// <summary>The colour of one of its layers on its card.</summary>
+    public Color CardColorOf(string layer) =>
+        cardPalette.TryGetValue(layer, out var own) ? own : landscape.layers[layer].color;
+
     internal string folder => path[..(path.LastIndexOf('/') + 1)];
 
     /// <summary>The seed mixed with the tile's name, so that no two tiles are alike by default.</summary>
@@ -76,6 +86,8 @@ public sealed partial class TilePlan : TileData, IAfterBind
             throw node["edges"]!.Mistake($"\"{unknown}\" is none of {string.Join(", ", landscape.edges.Keys)}");
         if (depth.Keys.FirstOrDefault(terrain => !landscape.terrains.ContainsKey(terrain)) is { } stray)
             throw node["depth"]!.Mistake($"there is no terrain \"{stray}\"");
+        if (cardPalette.Keys.FirstOrDefault(layer => !landscape.layers.ContainsKey(layer)) is { } odd)
+            throw (node["cardPalette"] ?? node).Mistake($"there is no layer \"{odd}\"");
         ground.ForEach(shape => landscape.NeedTerrain(shape.of, shape));
 
         ref var state = ref setting.state;

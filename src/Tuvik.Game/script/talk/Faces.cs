@@ -13,10 +13,10 @@ public sealed class Faces
     public const float kScreenMargin = 0.01f;
 
     /// <summary>
-    /// Someone's head, in the space of their skeleton's object: read once from the pose, so that a frame which looks at the
-    /// faces neither works out a pose nor makes anything new. A head nods a little; a bubble need not follow it.
+    /// Someone's head, in the space of their skeleton's object: read from the pose when the faces are gathered and again at
+    /// each <see cref="Refresh"/>, so that a frame which only looks at the faces neither works out a pose nor makes anything new.
     /// </summary>
-    readonly record struct Head(Skeleton skeleton, Vector3 face, float radius);
+    readonly record struct Head(Skeleton skeleton, Bone faceBone, Bone neckBone, Vector3 face, float radius);
 
     readonly Camera camera_;
     readonly List<Head> heads_;
@@ -29,7 +29,24 @@ public sealed class Faces
         {
             if (skeleton.FindBone("face") is not { } face || skeleton.FindBone("head") is not { } neck)
                 continue;
-            heads_.Add(new Head(skeleton, face.position.WithZ(0), Vector2.Distance(face.position, neck.position) * kHeadPerNeck));
+            heads_.Add(Read(skeleton, face, neck));
+        }
+    }
+
+    static Head Read(Skeleton skeleton, Bone face, Bone neck) =>
+        new(skeleton, face, neck, face.position.WithZ(0), Vector2.Distance(face.position, neck.position) * kHeadPerNeck);
+
+    /// <summary>
+    /// Reads the heads again from the poses as they are now. One who gestures while a page stands moves their head by more
+    /// than a nod: a bubble that looks again should see it where it is.
+    /// </summary>
+    public void Refresh()
+    {
+        for (int i = 0; i < heads_.Count; i++)
+        {
+            var head = heads_[i];
+            if (head.skeleton.Exists() && head.skeleton.self.activeInHierarchy)
+                heads_[i] = Read(head.skeleton, head.faceBone, head.neckBone);
         }
     }
 

@@ -117,6 +117,7 @@ public sealed class TalkBubble : Component
         if (++frames_since_look_ >= kLookEvery || faces_ is null)
         {
             frames_since_look_ = 0;
+            faces_?.Refresh();
             Choose(sticky: true);
         }
         else
@@ -165,7 +166,8 @@ public sealed class TalkBubble : Component
 
     /// <summary>
     /// Takes the first allowed corner and size that hides no face and stays on screen, or else the one that hides least. A
-    /// sticky choice keeps what it has unless another is clearly better, so that a bubble does not jump about.
+    /// sticky choice keeps what it has unless another is clearly better or hides nothing, so that a bubble does not jump about
+    /// for a trifle, yet does not stay on a face that it could leave.
     /// </summary>
     void Choose(bool sticky)
     {
@@ -177,7 +179,7 @@ public sealed class TalkBubble : Component
         {
             var way = ways_[i];
             var placed = Placed(way);
-            if (placed.cost < best.placed.cost - jump)
+            if (placed.cost < best.placed.cost - jump || placed.cost == 0)
                 best = (way, placed);
         }
         Apply(best.way, best.placed);
@@ -214,7 +216,9 @@ public sealed class TalkBubble : Component
         var (corner, size) = (way.corner, way.size);
         var half = Vector2.Abs(size * self.worldScale.xy) / 2;
         float margins = info_style_ ? kInfoMargins : 1;
-        var above = half + new Vector2(2.2f, 3.5f) * margins + new Vector2(0, way.lift);
+
+        // Above, the tail ends over the speaker's head: a bubble further aside would point at whoever stands next to them.
+        var above = half + new Vector2(1.4f, 3.5f) * margins + new Vector2(0, way.lift);
         var below = half + new Vector2(1.6f * margins, 1);
         var offset = corner switch
         {

@@ -25,7 +25,6 @@ public sealed partial class GrasslandSheep : Component
     TileModel? shepherd_tile_;
     bool reached_shepherd_tile_;
     bool in_interact_;
-    bool solid_waits_;
 
     string block => ic_.currentBlockName;
 
@@ -39,7 +38,7 @@ public sealed partial class GrasslandSheep : Component
     {
         random_move_.enabled = false;
         walker_.avoidCollider = true;
-        solid_waits_ = false;
+        walker_.KeepCollidersOff();
         self.EnableColliders(enable_not_trigger: false, enable_trigger: true);
         follower_.Follow(target, near_threshold, move_speed, random_offset_range);
     }
@@ -57,7 +56,7 @@ public sealed partial class GrasslandSheep : Component
     {
         follower_.StopFollow();
         walker_.avoidCollider = true;
-        solid_waits_ = false;
+        walker_.KeepCollidersOff();
         self.EnableColliders(enable_not_trigger: false, enable_trigger: true);
         if (block != kReaching) ChangeBlock(kReaching);
         random_move_.enabled = false;
@@ -101,7 +100,6 @@ public sealed partial class GrasslandSheep : Component
 
     protected override void OnFrame()
     {
-        if (solid_waits_ && !walker_.walking) SolidWhenClear();
         if (block != kReaching || reached_shepherd_tile_) return;
         if (ShepherdTile() is { } shepherds && World.GetInTile(self) == shepherds) ApproachIfShepherdThere(shepherds);
     }
@@ -178,15 +176,11 @@ public sealed partial class GrasslandSheep : Component
         random_move_.Restart();
     }
 
-    /// <summary>
-    /// Switches its solids on, unless the protagonist stands where they would be: then it keeps to its triggers and tries again,
-    /// whenever it stands still, until she has stepped clear.
-    /// </summary>
+    /// <summary>Its triggers at once, and its solids as soon as the protagonist does not stand where they would be.</summary>
     void SolidWhenClear()
     {
-        self.EnableColliders(enable_not_trigger: true, enable_trigger: true);
-        solid_waits_ = player.IsOverlapCollider(self);
-        if (solid_waits_) self.EnableColliders(enable_not_trigger: false, enable_trigger: true);
+        self.EnableColliders(enable_not_trigger: false, enable_trigger: true);
+        walker_.SolidsOnWhenClear();
     }
 
     void OnInteractStart(SceneObject? source)
