@@ -61,10 +61,15 @@ public static class ForestTunnelsAndTree
         Expect(HasTile("v2.361#") && HasTile("v2.362#"), "the left and middle roots");
     }
 
-    /// <summary>Nine pieces three by three, none turned, wherever there is room.</summary>
+    /// <summary>
+    /// Nine pieces three by three, none turned, wherever there is room, with her own tile below the roots: once whole, the nine
+    /// move only together, so nothing should need to be carried past them afterwards.
+    /// </summary>
     public static void MakeTheTreeWhole(Pilot play)
     {
-        play.Build([.. kPicture.Select((tile, i) => new Placement(tile, i % 3, -(i / 3)))]);
+        string here = PlayMgr.ins.player.inTile!.findName;
+        Placement[] tree = [.. kPicture.Select((tile, i) => new Placement(tile, i % 3, -(i / 3)))];
+        play.Build(kPicture.Contains(here) ? tree : [new Placement(here, 1, -3), .. tree]);
         Expect(Flag(ForestTreeConnectChecker.kConnectFlag) && PlayMgr.world.IsDynamicTileGroupEnabled("big tree"), "the mother tree whole");
         play.TalkTo(kTrunk, "watcher");
         Expect(BlockOf(kTrunk, "watcher") == "ask tree", "Burl sending her to Wendel");

@@ -31,8 +31,13 @@ public sealed partial class ForestWatcher : Component
             sleep_audio_ = Grassland.Snore(self, sleep_audio_);
         else
             LeaveIntro();
-        clans_ = [.. kClans.Select(name => this.Sibling(name))];
-        animals_ = [.. kAnimals.Select(name => this.Sibling(name))];
+        // Back from the city he lives in the birch glade, away from the clans, and is rebuilt there whenever the area comes
+        // back: he keeps them only while they are all beside him, which is all that his stories and the planting need.
+        if (kClans.Concat(kAnimals).All(name => self.parent?.Find(name) is not null))
+        {
+            clans_ = [.. kClans.Select(name => this.Sibling(name))];
+            animals_ = [.. kAnimals.Select(name => this.Sibling(name))];
+        }
     }
 
     protected override void OnEnabled() => sleep_audio_?.Pause(false);
