@@ -19,9 +19,8 @@ public class ForestPlaythroughTests
         var chosen = Route.all.Single(each => each.name == route);
         using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = chosen.aliases });
         new Playthrough(chosen, new Pilot(device, stage.runtime.Step)).FromTheLogo(language).Play();
-        // The chapter ends at the city's front step; the second return ends inside the mother tree, an area of its own.
-        string end = route switch { "forest-return" => "forest", "forest-tree" => "forest mother tree", _ => "city" };
-        Assert.Equal(end, PlayMgr.world.currentArea.name);
+        // The second return ends inside the mother tree, an area of its own.
+        Assert.Equal(route == "forest-tree" ? "forest mother tree" : "forest", PlayMgr.world.currentArea.name);
     }
 }
 
