@@ -38,4 +38,30 @@ public class CityPlaythroughTests
         }
         Assert.Equal("story house", world.CreateMapTile("v4.411#", 0, 2, 0)?.setting.state.area);
     }
+
+    [Fact]
+    public void The_second_visit_starts_at_the_front_step_with_the_house_as_its_second_phase_left_it()
+    {
+        var route = CityRoute.kLate;
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 5, aliases = route.aliases });
+        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
+        new Playthrough(route, pilot).FromTheLogo("chinese").Play();
+        var world = PlayMgr.world;
+        Assert.Equal("arrived", world.GetMapTile(CityRoute.kFrontStep)!.GetExploreObjComponent<InteractControl>("enter perform")!.currentBlockName);
+
+        // Rooms B, C and D stand in one column away from the hall: none has a floor number, and E and F are at B's sides.
+        pilot.OpenMap();
+        world.ChangeArea("story house", false);
+        var b = world.GetMapTile(City.Room('B', "v4."))!;
+        foreach (char room in "BCD")
+        {
+            var number = world.GetMapTile(City.Room(room, "v4."))!.GetExploreObjComponent<StoryHouseRoomNumber>()!;
+            number.RefreshNumber(world.GetMapTile(City.Room(room, "v4.")));
+            Assert.False(number.haveNumber, $"{room} has a floor");
+        }
+        Assert.Equal((b.map_idx_x - 1, b.map_idx_y), Cell(world.GetMapTile(City.Room('E', "v4."))!));
+        Assert.Equal((b.map_idx_x + 1, b.map_idx_y), Cell(world.GetMapTile(City.Room('F', "v4."))!));
+    }
+
+    static (int, int) Cell(TileModel tile) => (tile.map_idx_x, tile.map_idx_y);
 }

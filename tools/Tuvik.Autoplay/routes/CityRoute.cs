@@ -13,12 +13,25 @@ public static class CityRoute
 
     public static readonly Route kRoute = new("city", [new("arrived", Arrive)]) { runSetting = "run settings/city" };
 
+    /// <summary>The second visit, in the ninth chapter, with the house's first two phases solved.</summary>
+    public static readonly Route kLate = new("city-late", [new("back at the house", ComeBack)]) { runSetting = "run settings/city-late" };
+
     /// <summary>The front step: the fourth chapter begun and the first street given, as at the end of the forest's road.</summary>
     public static void Arrive(Pilot play)
     {
         play.WatchUntil(() => Flag("city arrived") && Situation.hasControl, "the arrival over");
         play.Watch();
         ExpectArrived();
+    }
+
+    /// <summary>The front step met again: nothing given twice, and the house's rooms as the second phase left them.</summary>
+    public static void ComeBack(Pilot play)
+    {
+        play.Watch();
+        Expect(PlayMgr.ins.player.inTile?.findName == kFrontStep && Count("chapter") == 9, "at the front step in the ninth chapter");
+        Expect(CopiesOf(kTowardsTheDowns).Count == 1, "the street towards the downs not given again");
+        var house = PlayMgr.world.GetArea("story house");
+        Expect(house?.mapTiles.Count == 6, "rooms A to F on the house's map");
     }
 
     /// <summary>What the front step has done once Tuvik stands on it, whichever way she came.</summary>
