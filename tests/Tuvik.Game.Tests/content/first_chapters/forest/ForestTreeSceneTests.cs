@@ -29,9 +29,8 @@ public class ForestTreeSceneTests
         var pilot = new Pilot(Using.Keyboard, play.runtime.Step);
         foreach (var leg in ForestTunnelsAndTree.kLegs)
             leg.play(pilot);
-        // Until the city is built, the farewell's portal finds no tile; the route ends there.
-        play.ExpectError("v4.401#");
-        Assert.Equal("v2.365", play.PlayerTile);
+        // The farewell's road ends at the city's front step, which the last leg's checks have met.
+        Assert.Equal("v4.401", play.PlayerTile);
     }
 
     /// <summary>The clap destroys the pile's checker: offered before the tunnels meet, it would leave them unsolvable.</summary>
