@@ -74,11 +74,10 @@ public sealed partial class GlRenderer
 
     void ResolveTextures(DrawList list)
     {
-        // What is finished is taken in before the frame marks the pages that it draws with, so that it may take the place of
-        // those drawn with until now, such as its own larger size. A picture has one size in the making at a time, so a
-        // patient frame may have to ask again for another.
+        // The frame marks the pages that it draws with before what is finished is taken in, so that nothing it is about to
+        // draw gives way to a new picture, and what is placed now is drawn now. A picture has one size in the making at a
+        // time, so a patient frame may have to ask again for another.
         waited = false;
-        textures_.Collect();
         bool again;
         do
         {
@@ -86,7 +85,7 @@ public sealed partial class GlRenderer
                 Want(shape.texture, shape.material, shape.scale, list.screen, now: true);
             foreach (ref readonly var pass in list.passes)
                 WantOthers(pass.material, list.screen, now: true);
-            waited |= again = patient && textures_.Collect();
+            waited |= again = textures_.Collect();
         }
         while (again);
         foreach (ref readonly var upcoming in list.upcoming)

@@ -59,6 +59,9 @@ sealed class TextureStore(GL gl) : IDisposable
     /// <summary>Pages not drawn with for so many frames are given up once the store holds more than half its budget.</summary>
     const int kIdleFrames = 120;
 
+    /// <summary>Frames before a picture only about to be seen is made again, after there was no room for it.</summary>
+    const int kRefusedFrames = 30;
+
     /// <summary>
     /// Bytes of finished pictures, and of the pages opened for them, that a frame takes in: the first view of a place brings
     /// many at once, and the driver is slow to take them.
@@ -74,7 +77,8 @@ sealed class TextureStore(GL gl) : IDisposable
 
     /// <summary>
     /// A texture's sizes, and the one in the making, which is its own job for the workers so that asking costs nothing. When
-    /// it has no size at all, the job makes a small one first and hands it over before it makes the one asked for.
+    /// it has no size at all, the job makes a small one first, at once, and hands it over; the one asked for it makes when
+    /// its turn comes, so that a view that brings a hundred new pictures has something of each of them within a few frames.
     /// </summary>
     sealed class Entry : IThreadPoolWorkItem
     {
@@ -87,7 +91,7 @@ sealed class TextureStore(GL gl) : IDisposable
         public Entry For(Texture texture, TextureUse use, bool main)
         {
             (this.texture, this.use, this.main) = (texture, use, main);
-            (failed, wantedNow) = (false, 0);
+            (failed, wantedNow, refused) = (false, 0, long.MinValue);
             return this;
         }
         public bool working, awaited, failed;
@@ -95,9 +99,12 @@ sealed class TextureStore(GL gl) : IDisposable
 
         /// <summary>The last frame that wanted it drawn, rather than soon.</summary>
         public long wantedNow;
+
+        /// <summary>The last frame in which a picture made only to be seen soon found no room and was let go.</summary>
+        public long refused = long.MinValue;
         int width_, height_, first_width_, first_height_;
         float first_scale_;
-        bool packable_, done_;
+        bool packable_, done_, first_taken_, running_, full_wanted_;
         Placed? first_, made_;
         Exception? error_;
 
@@ -106,20 +113,35 @@ sealed class TextureStore(GL gl) : IDisposable
         /// <summary>What was made, once it is done and before it is ended.</summary>
         public Placed? finished => done ? made_ : null;
 
+        /// <summary>Whether its turn with the workers has come: it counts among the pictures in the making.</summary>
+        public bool counted;
+
         public void Begin(float scale, int width, int height, bool packable, float first_scale, int first_width, int first_height)
         {
             (workScale, packable_, width_, height_) = (scale, packable, width, height);
-            (first_scale_, first_width_, first_height_) = (first_scale, first_width, first_height);
-            (working, done_, first_, made_, error_) = (true, false, null, null, null);
+            (first_scale_, first_width_, first_height_, first_taken_) = (first_scale, first_width, first_height, first_scale <= 0);
+            (working, done_, first_, made_, error_, full_wanted_, counted) = (true, false, null, null, null, false, false);
+            if (first_scale > 0)
+            {
+                running_ = true;
+                ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+            }
         }
 
         /// <summary>Waiting for its turn with the workers.</summary>
         public bool queued;
 
-        /// <summary>Hands the job to the workers.</summary>
+        /// <summary>Hands the size asked for to the workers, after the small one if that is still being made.</summary>
         public void Go()
         {
-            queued = false;
+            (queued, counted) = (false, true);
+            lock (this)
+            {
+                full_wanted_ = true;
+                if (running_ || done_)
+                    return;
+                running_ = true;
+            }
             ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
         }
 
@@ -127,8 +149,17 @@ sealed class TextureStore(GL gl) : IDisposable
         {
             try
             {
-                if (first_scale_ > 0)
+                if (first_scale_ > 0 && Volatile.Read(ref first_) is null)
                     Volatile.Write(ref first_, Make(first_scale_, first_width_, first_height_, stand_in: true));
+                lock (this)
+                {
+                    // Its turn has not come yet: the job is handed over again when it does.
+                    if (!full_wanted_)
+                    {
+                        running_ = false;
+                        return;
+                    }
+                }
                 made_ = Make(workScale, width_, height_, stand_in: false);
             }
             catch (Exception error)
@@ -137,6 +168,7 @@ sealed class TextureStore(GL gl) : IDisposable
             }
             lock (this)
             {
+                running_ = false;
                 Volatile.Write(ref done_, true);
                 Monitor.PulseAll(this);
             }
@@ -152,9 +184,9 @@ sealed class TextureStore(GL gl) : IDisposable
         /// <summary>The small picture made first, once, if it is ready.</summary>
         public Placed? TakeFirst()
         {
-            if (first_scale_ <= 0 || Volatile.Read(ref first_) is not { } first)
+            if (first_taken_ || Volatile.Read(ref first_) is not { } first)
                 return null;
-            first_scale_ = 0;
+            first_taken_ = true;
             return first;
         }
 
@@ -166,7 +198,7 @@ sealed class TextureStore(GL gl) : IDisposable
                 while (!done_)
                     Monitor.Wait(this);
             }
-            (working, awaited) = (false, false);
+            (working, awaited, queued, counted) = (false, false, false, false);
             if (TakeFirst() is { raster: { } unused })
                 unused.Release();
             return (made_, error_);
@@ -197,7 +229,7 @@ sealed class TextureStore(GL gl) : IDisposable
 
     readonly Atlas colors_ = new(gl, 4, kColorPageHeight, Pages(Atlas.PageBytes(4, kColorPageHeight)));
     readonly Atlas fields_ = new(gl, 1, kFieldPageHeight, Pages(Atlas.PageBytes(1, kFieldPageHeight)));
-    long frame_ = 1, budget_ = kBudget;
+    long frame_ = 1, budget_ = kBudget, idle_bytes_;
     bool dropped_;
     uint copier_;
 
@@ -248,8 +280,9 @@ sealed class TextureStore(GL gl) : IDisposable
                 Gather(entry, best);
             return;
         }
-        // Looking ahead uses only what the budget leaves.
-        if (!entry.working && (now || pageBytes < budget - 2 * gatherRoom))
+        // Looking ahead uses what the budget leaves, with the pages long idle, less the page kept back for gathering; a
+        // picture that found no room is not made again straight away.
+        if (!entry.working && (now || pageBytes - idle_bytes_ < budget - gatherRoom && entry.refused < frame_ - kRefusedFrames))
             Start(entry, made, now);
         entry.awaited |= now && patient;
     }
@@ -279,6 +312,7 @@ sealed class TextureStore(GL gl) : IDisposable
                 // A picture only about to be seen is let go; it is asked for again as it comes nearer.
                 if (entry.wantedNow < frame_ - 1)
                 {
+                    entry.refused = frame_;
                     Finish(entry).raster?.Release();
                     working_.RemoveAt(i);
                 }
@@ -352,6 +386,9 @@ sealed class TextureStore(GL gl) : IDisposable
             SystemHeap.GiveBack();
             dropped_ = false;
         }
+        idle_bytes_ = 0;
+        foreach (var (page, held) in pages_)
+            idle_bytes_ += page.lastUsed < frame_ - kIdleFrames ? held.bytes : 0;
     }
 
     public void Dispose()
@@ -426,7 +463,7 @@ sealed class TextureStore(GL gl) : IDisposable
 
     Placed Finish(Entry entry)
     {
-        making_--;
+        making_ -= entry.counted ? 1 : 0;
         var (made, error) = entry.End();
         if (error is null)
             return made!;

@@ -76,13 +76,18 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
         using var easel = new Easel();
         using var gate = new ManualResetEventSlim();
         using var fill = new SKPaint { Color = SKColors.White };
-        easel.Put(Sprite.Drawn("slow", new Rect(-5, -5, 10, 10), 1, canvas =>
+        // More pictures than are made at once: each has its small one without waiting for the others' sharp ones.
+        const int kPictures = 6;
+        for (int i = 0; i < kPictures; i++)
         {
-            // Drawn at 150 pixels, or first at 48: only the sharp one has to wait.
-            if (canvas.DeviceClipBounds.Width > 100)
-                gate.Wait();
-            canvas.DrawRect(-5, -5, 10, 10, fill);
-        }));
+            easel.Put(Sprite.Drawn($"slow {i}", new Rect(-5, -5, 10, 10), 1, canvas =>
+            {
+                // Drawn at 150 pixels, or first at 48: only the sharp one has to wait.
+                if (canvas.DeviceClipBounds.Width > 100)
+                    gate.Wait();
+                canvas.DrawRect(-5, -5, 10, 10, fill);
+            }));
+        }
         using var safety = new Timer(_ => gate.Set(), null, TimeSpan.FromSeconds(20), Timeout.InfiniteTimeSpan);
 
         var clock = Stopwatch.StartNew();
@@ -90,9 +95,10 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
         Assert.False(easel.renderer.complete);
         Desk.Eventually(() =>
         {
+            var (left, stood_in) = easel.renderer.incomplete;
             easel.renderer.Show(Drawing.Build());
-            return easel.renderer.incomplete.stoodIn > 0;
-        }, () => "no small picture stands in");
+            return easel.renderer.incomplete == (left, stood_in + kPictures);
+        }, () => $"not every picture has a small one standing in: {easel.renderer.incomplete}");
         for (int frame = 0; frame < 20; frame++)
             easel.renderer.Show(Drawing.Build());
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"the frames took {clock.Elapsed.TotalSeconds:0.0} s");

@@ -63,7 +63,7 @@ static partial class Bench
             if (seat.lastFrame > worst.ms)
                 worst = (seat.lastFrame, $"{watch.last} at {Clock.realTime:0.0} s");
         };
-        var play = new Playthrough(IslandRoute.kRoute, new Pilot(Using.Keyboard, seat.Step));
+        var play = new Playthrough(route, new Pilot(Using.Keyboard, seat.Step));
         var load = new LoadWatch();
         play.reached += milestone =>
         {
