@@ -15,7 +15,7 @@ public sealed partial class GlRenderer
     readonly TextureStore textures_;
 
     /// <summary>The main texture of each shape of the frame; none while there is nothing of it to show yet.</summary>
-    readonly List<Placed?> pictures_ = [];
+    readonly List<Placed?> pictures_ = new(1 << 13);
 
     /// <summary>Whether the last frame waited for its pictures, as only a patient one does.</summary>
     public bool waited { get; private set; }
@@ -53,7 +53,7 @@ public sealed partial class GlRenderer
         {
             var (used, pages, pictures, asked) = textures_.inUse;
             var (dropped, fresh) = textures_.dropped;
-            return $"{textures_.pageCount} texture pages of {textures_.pageBytes >> 20} MB, {pages} of {used >> 20} MB " +
+            return $"{textures_.entryCount} textures kept, on {textures_.pageCount} texture pages of {textures_.pageBytes >> 20} MB, {pages} of {used >> 20} MB " +
                 $"drawn with by the last frame, for {pictures >> 20} MB of pictures, and {asked >> 20} MB only asked for; {dropped} pages given up so far, {fresh} of them used within the second before";
         }
     }

@@ -212,14 +212,17 @@ sealed class TextureStore(GL gl) : IDisposable
         public readonly List<(Entry entry, Placed size)> sizes = new(64);
     }
 
-    readonly Dictionary<(Texture, TextureUse, bool), Entry> entries_ = [];
-    readonly List<Entry> working_ = [];
+    /// <summary>Records made with the store, so that the pictures of a new place cost the game's thread nothing.</summary>
+    const int kEntries = 2048;
+
+    readonly Dictionary<(Texture, TextureUse, bool), Entry> entries_ = new(kEntries);
+    readonly List<Entry> working_ = new(256);
     readonly Queue<Entry> waiting_now_ = new(256), waiting_soon_ = new(256);
     int making_;
     readonly Dictionary<GlTexture, Page> pages_ = [];
 
     /// <summary>Records given up, to be used again: a view that moves on costs the game's thread no allocation.</summary>
-    readonly Stack<Entry> spare_entries_ = [];
+    readonly Stack<Entry> spare_entries_ = new(Enumerable.Range(0, kEntries).Select(_ => new Entry()));
 
     readonly Stack<Page> spare_pages_ = new(Enumerable.Range(0, 2 * Pages(kBudget / 8)).Select(_ => new Page()));
 
@@ -237,6 +240,9 @@ sealed class TextureStore(GL gl) : IDisposable
     public bool patient;
 
     public int pageCount => pages_.Count;
+
+    /// <summary>The textures that have a record: some size of them, or one in the making.</summary>
+    public int entryCount => entries_.Count;
 
     /// <summary>The bytes of all pages.</summary>
     public long pageBytes { get; private set; }
