@@ -181,13 +181,16 @@ sealed class TextureStore(GL gl) : IDisposable
             return new Placed(packed ? raster.WithRim() : raster, scale, packed, stand_in);
         }
 
+        /// <summary>The small picture made first, if it is ready and not yet taken.</summary>
+        public Placed? first => first_taken_ ? null : Volatile.Read(ref first_);
+
         /// <summary>The small picture made first, once, if it is ready.</summary>
         public Placed? TakeFirst()
         {
-            if (first_taken_ || Volatile.Read(ref first_) is not { } first)
+            if (first is not { } small)
                 return null;
             first_taken_ = true;
-            return first;
+            return small;
         }
 
         /// <summary>What was made, once it is done; the error if it could not be.</summary>
@@ -209,7 +212,7 @@ sealed class TextureStore(GL gl) : IDisposable
     sealed class Page
     {
         public long bytes;
-        public readonly List<(Entry entry, Placed size)> sizes = new(64);
+        public readonly List<(Entry entry, Placed size)> sizes = new(512);
     }
 
     /// <summary>Records made with the store, so that the pictures of a new place cost the game's thread nothing.</summary>
@@ -219,7 +222,7 @@ sealed class TextureStore(GL gl) : IDisposable
     readonly List<Entry> working_ = new(256);
     readonly Queue<Entry> waiting_now_ = new(256), waiting_soon_ = new(256);
     int making_;
-    readonly Dictionary<GlTexture, Page> pages_ = [];
+    readonly Dictionary<GlTexture, Page> pages_ = new(256);
 
     /// <summary>Records given up, to be used again: a view that moves on costs the game's thread no allocation.</summary>
     readonly Stack<Entry> spare_entries_ = new(Enumerable.Range(0, kEntries).Select(_ => new Entry()));
@@ -304,13 +307,9 @@ sealed class TextureStore(GL gl) : IDisposable
         for (int i = working_.Count - 1; i >= 0; i--)
         {
             var entry = working_[i];
-            if (entry.TakeFirst() is { raster: { } small } first)
-            {
-                if (HasRoom(entry, first, small))
-                    placed += Place(entry, first);
-                else
-                    small.Release();
-            }
+            // A small picture that finds no room waits for the next frame, or until the one asked for comes.
+            if (entry.first is { raster: { } small } first && HasRoom(entry, first, small))
+                placed += Place(entry, entry.TakeFirst()!);
             if (!entry.awaited && (!entry.done || placed >= kPlacedPerFrame))
                 continue;
             if (!entry.awaited && !HasRoom(entry))
@@ -487,11 +486,13 @@ sealed class TextureStore(GL gl) : IDisposable
 
     bool HasRoom(Entry entry, Placed made, Raster raster)
     {
-        // A page's worth is kept back for gathering, which frees more than it takes.
-        long needed = PageBytes(entry.use, made, raster), limit = budget - gatherRoom;
+        // A page's worth is kept back for gathering, which frees more than it takes; but a picture that the frame wants may
+        // take it, rather than be left out.
+        bool wanted = entry.wantedNow >= frame_ - 1;
+        long needed = PageBytes(entry.use, made, raster), limit = wanted ? budget : budget - gatherRoom;
         if (needed == 0 || pageBytes + needed <= limit)
             return true;
-        MakeRoom(pageBytes + needed - limit, entry.wantedNow >= frame_ - 1 ? frame_ : frame_ - kIdleFrames);
+        MakeRoom(pageBytes + needed - limit, wanted ? frame_ : frame_ - kIdleFrames);
         return pageBytes + needed <= limit;
     }
 

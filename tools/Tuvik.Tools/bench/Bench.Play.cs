@@ -61,7 +61,11 @@ static partial class Bench
                 return;
             changes.Add(seat.lastFrame);
             if (seat.lastFrame > worst.ms)
-                worst = (seat.lastFrame, $"{watch.last} at {Clock.realTime:0.0} s");
+            {
+                var (step, drawing) = seat.lastParts;
+                worst = (seat.lastFrame, $"{watch.last} at {Clock.realTime:0.0} s: the game's step {step:0.0} ms, of which " +
+                    $"the renderer {drawing:0.0} ms, then the driver {seat.lastFrame - step:0.0} ms");
+            }
         };
         var play = new Playthrough(route, new Pilot(Using.Keyboard, seat.Step));
         var load = new LoadWatch();
