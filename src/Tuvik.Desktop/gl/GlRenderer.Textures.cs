@@ -46,6 +46,9 @@ public sealed partial class GlRenderer
     /// <summary>The bytes of those textures.</summary>
     public long textureBytes => textures_.pageBytes;
 
+    /// <summary>The bytes of pictures in the making, or made and not yet handed to the driver, in all renderers.</summary>
+    public static long rasterBytes => Raster.heldBytes;
+
     /// <summary>What the texture store did, for finding out where its memory and time go.</summary>
     public string textureReport
     {

@@ -76,6 +76,12 @@ sealed class TextureStore(GL gl) : IDisposable
     const int kMostMaking = 3;
 
     /// <summary>
+    /// Bytes of the pictures in the making at once, counted from their turn until they are placed: a few large ones would
+    /// otherwise hold hundreds of megabytes of pixels. One picture is always made, however large.
+    /// </summary>
+    const long kMostMakingBytes = 48L << 20;
+
+    /// <summary>
     /// A texture's sizes, and the one in the making, which is its own job for the workers so that asking costs nothing. When
     /// it has no size at all, the job makes a small one first, at once, and hands it over; the one asked for it makes when
     /// its turn comes, so that a view that brings a hundred new pictures has something of each of them within a few frames.
@@ -116,9 +122,12 @@ sealed class TextureStore(GL gl) : IDisposable
         /// <summary>Whether its turn with the workers has come: it counts among the pictures in the making.</summary>
         public bool counted;
 
+        /// <summary>The bytes that painting the size asked for takes.</summary>
+        public long bytes;
+
         public void Begin(float scale, int width, int height, bool packable, float first_scale, int first_width, int first_height)
         {
-            (workScale, packable_, width_, height_) = (scale, packable, width, height);
+            (workScale, packable_, width_, height_, bytes) = (scale, packable, width, height, 4L * width * height);
             (first_scale_, first_width_, first_height_, first_taken_) = (first_scale, first_width, first_height, first_scale <= 0);
             (working, done_, first_, made_, error_, full_wanted_, counted) = (true, false, null, null, null, false, false);
             if (first_scale > 0)
@@ -222,6 +231,7 @@ sealed class TextureStore(GL gl) : IDisposable
     readonly List<Entry> working_ = new(256);
     readonly Queue<Entry> waiting_now_ = new(256), waiting_soon_ = new(256);
     int making_;
+    long making_bytes_;
     readonly Dictionary<GlTexture, Page> pages_ = new(256);
 
     /// <summary>Records given up, to be used again: a view that moves on costs the game's thread no allocation.</summary>
@@ -329,13 +339,31 @@ sealed class TextureStore(GL gl) : IDisposable
             placed += Place(entry, Finish(entry));
             working_.RemoveAt(i);
         }
-        while (making_ < kMostMaking && (waiting_now_.TryDequeue(out var next) || waiting_soon_.TryDequeue(out next)))
+        while (Next() is { } next && MayGo(next))
         {
-            if (next.queued)
-                Go(next);
+            (waiting_now_.Count > 0 ? waiting_now_ : waiting_soon_).Dequeue();
+            Go(next);
         }
         return waited;
     }
+
+    /// <summary>The picture whose turn comes next, those wanted for a frame first; ones no longer waiting are passed over.</summary>
+    Entry? Next()
+    {
+        foreach (var queue in (ReadOnlySpan<Queue<Entry>>)[waiting_now_, waiting_soon_])
+        {
+            while (queue.TryPeek(out var next))
+            {
+                if (next.queued)
+                    return next;
+                queue.Dequeue();
+            }
+        }
+        return null;
+    }
+
+    bool MayGo(Entry entry) =>
+        patient || making_ == 0 || making_ < kMostMaking && making_bytes_ + entry.bytes <= kMostMakingBytes;
 
     /// <summary>Whether a frame would show the texture at that scale without waiting for it.</summary>
     public bool Has(Texture texture, TextureUse use, bool main, float scale)
@@ -437,6 +465,7 @@ sealed class TextureStore(GL gl) : IDisposable
     void Go(Entry entry)
     {
         making_++;
+        making_bytes_ += entry.bytes;
         entry.Go();
     }
 
@@ -452,7 +481,7 @@ sealed class TextureStore(GL gl) : IDisposable
         entry.Begin(scale, width, height, entry.main && entry.use != TextureUse.Tiled, small ? 0 : first,
             small ? 0 : Side(entry.texture.width, first), small ? 0 : Side(entry.texture.height, first));
         working_.Add(entry);
-        if (making_ < kMostMaking || patient)
+        if (MayGo(entry) && waiting_now_.Count + (now ? 0 : waiting_soon_.Count) == 0)
             Go(entry);
         else
         {
@@ -468,7 +497,8 @@ sealed class TextureStore(GL gl) : IDisposable
 
     Placed Finish(Entry entry)
     {
-        making_ -= entry.counted ? 1 : 0;
+        if (entry.counted)
+            (making_, making_bytes_) = (making_ - 1, making_bytes_ - entry.bytes);
         var (made, error) = entry.End();
         if (error is null)
             return made!;

@@ -279,6 +279,45 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
+    public void Large_pictures_are_made_a_few_megabytes_at_a_time()
+    {
+        using var easel = new Easel();
+        using var gate = new ManualResetEventSlim();
+        using var fill = new SKPaint { Color = SKColors.White };
+        long most = 0;
+        for (int i = 0; i < 6; i++)
+        {
+            // Seen 2500 pixels wide: 25 MB each, of which no more than two are held at once.
+            easel.Put(Sprite.Drawn($"large {i}", new Rect(-5, -5, 10, 10), 1, canvas =>
+            {
+                if (canvas.DeviceClipBounds.Width > 1000)
+                {
+                    InterlockedMax(ref most, GlRenderer.rasterBytes);
+                    gate.Wait();
+                }
+                canvas.DrawRect(-5, -5, 10, 10, fill);
+            }));
+        }
+        using var safety = new Timer(_ => gate.Set(), null, TimeSpan.FromSeconds(20), Timeout.InfiniteTimeSpan);
+        easel.camera.size = 0.4f;
+        for (int frame = 0; frame < 30; frame++)
+        {
+            easel.renderer.Show(Drawing.Build());
+            Thread.Sleep(20);
+        }
+        Assert.False(gate.IsSet, "the pictures were not held back");
+        Assert.InRange(most, 20L << 20, 52L << 20);
+        gate.Set();
+        Assert.True(easel.Draw().renderer.complete);
+
+        static void InterlockedMax(ref long most, long now)
+        {
+            for (long seen = Interlocked.Read(ref most); now > seen; seen = Interlocked.Read(ref most))
+                Interlocked.CompareExchange(ref most, now, seen);
+        }
+    }
+
+    [Fact]
     public void Pictures_that_are_no_longer_shown_give_their_memory_back()
     {
         using var easel = new Easel();
