@@ -489,10 +489,16 @@ sealed class TextureStore(GL gl) : IDisposable
             (now ? waiting_now_ : waiting_soon_).Enqueue(entry);
         }
 
-        // Software drivers repeat a texture much faster when its sides are powers of two.
-        int Side(float units, float at) => entry.use == TextureUse.Tiled
-            ? (int)BitOperations.RoundUpToPowerOf2((uint)MathF.Max(1, units * at / kMade))
-            : Math.Max(1, (int)MathF.Round(units * at));
+        // Software drivers repeat a texture much faster when its sides are powers of two: the nearest one that is sharp
+        // enough, so that a backdrop seen 2300 pixels wide takes 2048 texels and not four times as many.
+        int Side(float units, float at)
+        {
+            if (entry.use != TextureUse.Tiled)
+                return Math.Max(1, (int)MathF.Round(units * at));
+            float pixels = MathF.Max(1, units * at / kMade);
+            int side = (int)BitOperations.RoundUpToPowerOf2((uint)MathF.Ceiling(pixels));
+            return side / 2 >= pixels * kLeast ? side / 2 : side;
+        }
     }
 
     Placed Finish(Entry entry)
