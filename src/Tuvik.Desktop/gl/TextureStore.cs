@@ -522,10 +522,11 @@ sealed class TextureStore(GL gl) : IDisposable
 
     bool HasRoom(Entry entry, Placed made, Raster raster)
     {
-        // A page's worth is kept back for gathering, which frees more than it takes; but a picture that the frame wants may
-        // take it, rather than be left out.
+        // A page's worth is kept back for gathering, which frees more than it takes; but a picture that the frame wants and
+        // has nothing of may take it, rather than be left out.
         bool wanted = entry.wantedNow >= frame_ - 1;
-        long needed = PageBytes(entry.use, made, raster), limit = wanted ? budget : budget - gatherRoom;
+        long needed = PageBytes(entry.use, made, raster);
+        long limit = wanted && entry.sizes.Count == 0 ? budget : budget - gatherRoom;
         if (needed == 0 || pageBytes + needed <= limit)
             return true;
         MakeRoom(pageBytes + needed - limit, wanted ? frame_ : frame_ - kIdleFrames);
