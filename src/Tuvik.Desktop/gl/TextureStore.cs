@@ -228,8 +228,8 @@ sealed class TextureStore(GL gl) : IDisposable
     const int kEntries = 2048;
 
     readonly Dictionary<(Texture, TextureUse, bool), Entry> entries_ = new(kEntries);
-    readonly List<Entry> working_ = new(256);
-    readonly Queue<Entry> waiting_now_ = new(256), waiting_soon_ = new(256);
+    readonly List<Entry> working_ = new(kEntries);
+    readonly Queue<Entry> waiting_now_ = new(kEntries), waiting_soon_ = new(kEntries);
     int making_;
     long making_bytes_;
     readonly Dictionary<GlTexture, Page> pages_ = new(256);
