@@ -40,6 +40,9 @@ public sealed partial class GlRenderer
         set => textures_.fixedBudget = value;
     }
 
+    /// <summary>Of the last frame's drawing, the milliseconds spent taking in finished pictures and moving them, and how many.</summary>
+    public (double placing, int placed, double gathering, int gathered) textureWork => textures_.lastWork;
+
     /// <summary>The textures held by the driver, framebuffers aside.</summary>
     public int textureCount => textures_.pageCount;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Silk.NET.OpenGL;
 using Texture = Tuvik.Engine.Texture;
 
@@ -58,6 +59,12 @@ sealed class TextureStore(GL gl) : IDisposable
 
     /// <summary>Pages not drawn with for so many frames are given up once the store holds more than half its budget.</summary>
     const int kIdleFrames = 120;
+
+    /// <summary>
+    /// Pictures moved onto the newest page in a frame. A software driver finishes what it was drawing before each copy, so a
+    /// view that comes back to a hundred pictures on old pages, as when the map opens, moves them over a few frames.
+    /// </summary>
+    const int kGatheredPerFrame = 8;
 
     /// <summary>Frames before a picture only about to be seen is made again, after there was no room for it.</summary>
     const int kRefusedFrames = 30;
@@ -246,6 +253,14 @@ sealed class TextureStore(GL gl) : IDisposable
     readonly Atlas colors_ = new(gl, 4, kColorPageHeight, Pages(Atlas.PageBytes(4, kColorPageHeight)));
     readonly Atlas fields_ = new(gl, 1, kFieldPageHeight, Pages(Atlas.PageBytes(1, kFieldPageHeight)));
     long frame_ = 1, budget_ = kBudget, idle_bytes_;
+    int gathered_;
+    (double placing, int placed, double gathering, int gathered) work_;
+
+    /// <summary>
+    /// What the last frame spent taking in finished pictures and moving pictures onto the newest page, in milliseconds on
+    /// this thread, and how many of each.
+    /// </summary>
+    public (double placing, int placed, double gathering, int gathered) lastWork { get; private set; }
     bool dropped_;
     uint copier_;
 
@@ -295,7 +310,7 @@ sealed class TextureStore(GL gl) : IDisposable
         bool suits = best is not null && (entry.failed || best.scale >= least && best.scale <= most);
         if (suits)
         {
-            if (now && best!.packed && AtlasFor(use).WouldGather(best.page))
+            if (now && best!.packed && gathered_ < kGatheredPerFrame && AtlasFor(use).WouldGather(best.page))
                 Gather(entry, best);
             return;
         }
@@ -409,7 +424,8 @@ sealed class TextureStore(GL gl) : IDisposable
                 asked += held.bytes;
         }
         inUse = (used, used_pages, drawn_bytes_, asked);
-        drawn_bytes_ = 0;
+        lastWork = work_ with { gathered = gathered_ };
+        (drawn_bytes_, gathered_, work_) = (0, 0, default);
         if (pageBytes > budget)
             MakeRoom(pageBytes - budget, frame_);
         if (frame_++ % kIdleFrames == 0 && pageBytes > budget / 2)
@@ -544,6 +560,14 @@ sealed class TextureStore(GL gl) : IDisposable
     /// <summary>Answers the bytes that the driver took in: the picture's, and a new page's.</summary>
     long Place(Entry entry, Placed made)
     {
+        long start = Stopwatch.GetTimestamp();
+        long bytes = Put(entry, made);
+        work_ = work_ with { placing = work_.placing + Stopwatch.GetElapsedTime(start).TotalMilliseconds, placed = work_.placed + 1 };
+        return bytes;
+    }
+
+    long Put(Entry entry, Placed made)
+    {
         var raster = made.raster!;
         bool gathered = false;
         for (int i = entry.sizes.Count - 1; i >= 0; i--)
@@ -585,6 +609,13 @@ sealed class TextureStore(GL gl) : IDisposable
     /// </summary>
     void Gather(Entry entry, Placed size)
     {
+        long start = Stopwatch.GetTimestamp();
+        Move(entry, size);
+        work_ = work_ with { gathering = work_.gathering + Stopwatch.GetElapsedTime(start).TotalMilliseconds };
+    }
+
+    void Move(Entry entry, Placed size)
+    {
         var atlas = AtlasFor(entry.use);
         if (!atlas.Fits(size.width, size.height) && pageBytes + atlas.pageBytes > budget)
         {
@@ -604,6 +635,7 @@ sealed class TextureStore(GL gl) : IDisposable
         gl.CopyTexSubImage2D(TextureTarget.Texture2D, 0, to_x, to_y, x, y, (uint)size.width, (uint)size.height);
         gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, 0);
 
+        gathered_++;
         pages_[from].sizes.Remove((entry, size));
         (size.page, size.x, size.y) = (page, to_x, to_y);
         size.region = Region(size);
