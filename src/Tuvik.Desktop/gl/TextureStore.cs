@@ -455,7 +455,8 @@ sealed class TextureStore(GL gl) : IDisposable
             float only = entry.texture.exact ? 1 : DistanceField.kSize / side;
             return (only, only, only);
         }
-        float pixels = float.IsFinite(scale) ? Math.Clamp(scale * side, kSmallestSide, kLargestSide) : kSmallestSide;
+        float largest = Math.Max(kSmallestSide, Math.Min(kLargestSide, entry.texture.mostSide ?? kLargestSide));
+        float pixels = float.IsFinite(scale) ? Math.Clamp(scale * side, kSmallestSide, largest) : kSmallestSide;
         float made = pixels * kMade <= kLargestPackedSide ? pixels * kMade : MathF.Max(pixels, kLargestPackedSide);
         return (pixels * kLeast / side, made / side, pixels * kMost / side);
     }

@@ -318,6 +318,23 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
+    public void A_picture_with_a_most_side_is_made_no_larger_however_large_it_is_shown()
+    {
+        using var easel = new Easel();
+        easel.Put(Sprite.FromSvg("""
+            <svg xmlns="http://www.w3.org/2000/svg" viewBox="-5 -5 10 10" data-unit="1" data-most-side="64">
+              <path d="M-9-9H9V9H-9z" fill="#fff"/>
+            </svg>
+            """));
+        // Shown 2000 pixels wide, which would take a page of its own: made at 64, it goes on the atlas's first page.
+        easel.camera.size = 0.5f;
+        for (int frame = 0; frame < 30; frame++)
+            easel.Draw();
+        Assert.True(easel.See(0, 0, "#fff").renderer.complete);
+        Assert.Equal(4112L * 2560 * 4, easel.renderer.textureBytes);
+    }
+
+    [Fact]
     public void Pictures_that_are_no_longer_shown_give_their_memory_back()
     {
         using var easel = new Easel();
