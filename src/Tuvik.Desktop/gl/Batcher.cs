@@ -28,9 +28,10 @@ sealed class Batcher
 {
     const int kDepthSteps = 16000;
 
-    public readonly List<GlVertex> vertices = [];
-    public readonly List<int> indices = [];
-    public readonly List<Batch> batches = [];
+    // Room for the busiest views from the start, so that a view that shows more than any before allocates nothing.
+    public readonly List<GlVertex> vertices = new(1 << 15);
+    public readonly List<int> indices = new(3 << 14);
+    public readonly List<Batch> batches = new(256);
 
     int pass_start_;
 

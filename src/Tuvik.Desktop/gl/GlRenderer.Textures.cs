@@ -15,7 +15,7 @@ public sealed partial class GlRenderer
     readonly TextureStore textures_;
 
     /// <summary>The main texture of each shape of the frame; none while there is nothing of it to show yet.</summary>
-    readonly List<Placed?> pictures_ = [];
+    readonly List<Placed?> pictures_ = new(1 << 13);
 
     /// <summary>Whether the last frame waited for its pictures, as only a patient one does.</summary>
     public bool waited { get; private set; }
@@ -40,11 +40,17 @@ public sealed partial class GlRenderer
         set => textures_.fixedBudget = value;
     }
 
+    /// <summary>Of the last frame's drawing, the milliseconds spent taking in finished pictures and moving them, and how many.</summary>
+    public (double placing, int placed, double gathering, int gathered) textureWork => textures_.lastWork;
+
     /// <summary>The textures held by the driver, framebuffers aside.</summary>
     public int textureCount => textures_.pageCount;
 
     /// <summary>The bytes of those textures.</summary>
     public long textureBytes => textures_.pageBytes;
+
+    /// <summary>The bytes of pictures in the making, or made and not yet handed to the driver, in all renderers.</summary>
+    public static long rasterBytes => Raster.heldBytes;
 
     /// <summary>What the texture store did, for finding out where its memory and time go.</summary>
     public string textureReport
@@ -53,7 +59,7 @@ public sealed partial class GlRenderer
         {
             var (used, pages, pictures, asked) = textures_.inUse;
             var (dropped, fresh) = textures_.dropped;
-            return $"{textures_.pageCount} texture pages of {textures_.pageBytes >> 20} MB, {pages} of {used >> 20} MB " +
+            return $"{textures_.entryCount} textures kept, on {textures_.pageCount} texture pages of {textures_.pageBytes >> 20} MB, {pages} of {used >> 20} MB " +
                 $"drawn with by the last frame, for {pictures >> 20} MB of pictures, and {asked >> 20} MB only asked for; {dropped} pages given up so far, {fresh} of them used within the second before";
         }
     }
@@ -74,11 +80,10 @@ public sealed partial class GlRenderer
 
     void ResolveTextures(DrawList list)
     {
-        // What is finished is taken in before the frame marks the pages that it draws with, so that it may take the place of
-        // those drawn with until now, such as its own larger size. A picture has one size in the making at a time, so a
-        // patient frame may have to ask again for another.
+        // The frame marks the pages that it draws with before what is finished is taken in, so that nothing it is about to
+        // draw gives way to a new picture, and what is placed now is drawn now. A picture has one size in the making at a
+        // time, so a patient frame may have to ask again for another.
         waited = false;
-        textures_.Collect();
         bool again;
         do
         {
@@ -86,7 +91,7 @@ public sealed partial class GlRenderer
                 Want(shape.texture, shape.material, shape.scale, list.screen, now: true);
             foreach (ref readonly var pass in list.passes)
                 WantOthers(pass.material, list.screen, now: true);
-            waited |= again = patient && textures_.Collect();
+            waited |= again = textures_.Collect();
         }
         while (again);
         foreach (ref readonly var upcoming in list.upcoming)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Silk.NET.OpenGL;
 using Shader = Tuvik.Engine.Shader;
@@ -50,7 +51,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             return;
         }
         ready = true;
-        long at = AllocationTrace.Mark(0, null);
+        long start = Stopwatch.GetTimestamp(), at = AllocationTrace.Mark(0, null);
         ResolveTextures(list);
         at = AllocationTrace.Mark(at, "  finding the pictures");
         Assemble(list);
@@ -61,7 +62,11 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             Run(list, list.passes[i], batches[(i == 0 ? 0 : pass_ends_[i - 1])..pass_ends_[i]]);
         textures_.EndFrame(list.screen);
         DropIdleFramebuffers();
+        lastShow = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
+
+    /// <summary>Milliseconds that the last frame's drawing took on this thread, without waiting for the driver to finish.</summary>
+    public double lastShow { get; private set; }
 
     /// <summary>Waits until all that was shown has been drawn, for timing a frame.</summary>
     public void Finish() => gl_.Finish();

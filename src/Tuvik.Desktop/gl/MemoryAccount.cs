@@ -6,8 +6,8 @@ namespace Tuvik.Desktop;
 /// none of these accounts for.
 /// </summary>
 public readonly record struct MemoryAccount(
-    long workingSet, long managed, long managedLive, long textures, long pictures, long nativeUsed, long nativeHeld, long files,
-    long other)
+    long workingSet, long managed, long managedLive, long textures, long pictures, long rasters, long nativeUsed, long nativeHeld,
+    long files, long other)
 {
     /// <summary>Read now, with the texture pages that a renderer holds.</summary>
     public static MemoryAccount Read(GlRenderer? renderer)
@@ -17,16 +17,16 @@ public readonly record struct MemoryAccount(
         long managed = collected.TotalCommittedBytes;
         long textures = renderer?.textureBytes ?? 0;
         var (used, held) = SystemHeap.usage;
-        long working = anon + files + shared;
+        long working = anon + files + shared, rasters = Raster.heldBytes;
         return new MemoryAccount(
-            working, managed, collected.HeapSizeBytes - collected.FragmentedBytes, textures, Sprite.recordedBytes,
-            Math.Max(0, used - textures - Sprite.recordedBytes), held, files + shared,
+            working, managed, collected.HeapSizeBytes - collected.FragmentedBytes, textures, Sprite.recordedBytes, rasters,
+            Math.Max(0, used - textures - Sprite.recordedBytes - rasters), held, files + shared,
             working - files - shared - managed - used - held);
     }
 
     public override string ToString() =>
         $"{workingSet >> 20} MB: managed heap {managed >> 20} ({managedLive >> 20} in use at the last collection), texture pages {textures >> 20}, " +
-        $"recorded SVG drawings {pictures >> 20}, other C heap {nativeUsed >> 20} " +
+        $"recorded SVG drawings {pictures >> 20}, rasters not yet placed {rasters >> 20}, other C heap {nativeUsed >> 20} " +
         $"(and {nativeHeld >> 20} freed but held), mapped files {files >> 20}, the rest {other >> 20}";
 
     /// <summary>Resident bytes: anonymous, file-backed and shared.</summary>

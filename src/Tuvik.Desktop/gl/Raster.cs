@@ -24,7 +24,13 @@ sealed unsafe class Raster
     {
         (this.width, this.height, this.channels, this.patches, this.solidPatches) = (width, height, channels, patches, solidPatches);
         pixels_ = (byte*)NativeMemory.AllocZeroed((nuint)Math.Max(1, width * height * channels));
+        Interlocked.Add(ref held_bytes_, Math.Max(1, width * height * channels));
     }
+
+    static long held_bytes_;
+
+    /// <summary>The bytes of all rasters not yet released: those in the making, and those made and not yet placed.</summary>
+    public static long heldBytes => Interlocked.Read(ref held_bytes_);
 
     ~Raster() => Release();
 
@@ -63,6 +69,8 @@ sealed unsafe class Raster
     /// <summary>Gives the pixels back. The raster is not to be read after.</summary>
     public void Release()
     {
+        if (pixels_ is not null)
+            Interlocked.Add(ref held_bytes_, -Math.Max(1, width * height * channels));
         NativeMemory.Free(pixels_);
         pixels_ = null;
         GC.SuppressFinalize(this);

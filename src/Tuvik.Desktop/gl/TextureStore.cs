@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Silk.NET.OpenGL;
 using Texture = Tuvik.Engine.Texture;
 
@@ -60,6 +61,15 @@ sealed class TextureStore(GL gl) : IDisposable
     const int kIdleFrames = 120;
 
     /// <summary>
+    /// Pictures moved onto the newest page in a frame. A software driver finishes what it was drawing before each copy, so a
+    /// view that comes back to a hundred pictures on old pages, as when the map opens, moves them over a few frames.
+    /// </summary>
+    const int kGatheredPerFrame = 8;
+
+    /// <summary>Frames before a picture only about to be seen is made again, after there was no room for it.</summary>
+    const int kRefusedFrames = 30;
+
+    /// <summary>
     /// Bytes of finished pictures, and of the pages opened for them, that a frame takes in: the first view of a place brings
     /// many at once, and the driver is slow to take them.
     /// </summary>
@@ -73,8 +83,15 @@ sealed class TextureStore(GL gl) : IDisposable
     const int kMostMaking = 3;
 
     /// <summary>
+    /// Bytes of the pictures in the making at once, counted from their turn until they are placed: a few large ones would
+    /// otherwise hold hundreds of megabytes of pixels. One picture is always made, however large.
+    /// </summary>
+    const long kMostMakingBytes = 48L << 20;
+
+    /// <summary>
     /// A texture's sizes, and the one in the making, which is its own job for the workers so that asking costs nothing. When
-    /// it has no size at all, the job makes a small one first and hands it over before it makes the one asked for.
+    /// it has no size at all, the job makes a small one first, at once, and hands it over; the one asked for it makes when
+    /// its turn comes, so that a view that brings a hundred new pictures has something of each of them within a few frames.
     /// </summary>
     sealed class Entry : IThreadPoolWorkItem
     {
@@ -87,7 +104,7 @@ sealed class TextureStore(GL gl) : IDisposable
         public Entry For(Texture texture, TextureUse use, bool main)
         {
             (this.texture, this.use, this.main) = (texture, use, main);
-            (failed, wantedNow) = (false, 0);
+            (failed, wantedNow, refused) = (false, 0, long.MinValue);
             return this;
         }
         public bool working, awaited, failed;
@@ -95,9 +112,12 @@ sealed class TextureStore(GL gl) : IDisposable
 
         /// <summary>The last frame that wanted it drawn, rather than soon.</summary>
         public long wantedNow;
+
+        /// <summary>The last frame in which a picture made only to be seen soon found no room and was let go.</summary>
+        public long refused = long.MinValue;
         int width_, height_, first_width_, first_height_;
         float first_scale_;
-        bool packable_, done_;
+        bool packable_, done_, first_taken_, running_, full_wanted_;
         Placed? first_, made_;
         Exception? error_;
 
@@ -106,20 +126,38 @@ sealed class TextureStore(GL gl) : IDisposable
         /// <summary>What was made, once it is done and before it is ended.</summary>
         public Placed? finished => done ? made_ : null;
 
+        /// <summary>Whether its turn with the workers has come: it counts among the pictures in the making.</summary>
+        public bool counted;
+
+        /// <summary>The bytes that painting the size asked for takes.</summary>
+        public long bytes;
+
         public void Begin(float scale, int width, int height, bool packable, float first_scale, int first_width, int first_height)
         {
-            (workScale, packable_, width_, height_) = (scale, packable, width, height);
-            (first_scale_, first_width_, first_height_) = (first_scale, first_width, first_height);
-            (working, done_, first_, made_, error_) = (true, false, null, null, null);
+            (workScale, packable_, width_, height_, bytes) = (scale, packable, width, height, 4L * width * height);
+            (first_scale_, first_width_, first_height_, first_taken_) = (first_scale, first_width, first_height, first_scale <= 0);
+            (working, done_, first_, made_, error_, full_wanted_, counted) = (true, false, null, null, null, false, false);
+            if (first_scale > 0)
+            {
+                running_ = true;
+                ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+            }
         }
 
         /// <summary>Waiting for its turn with the workers.</summary>
         public bool queued;
 
-        /// <summary>Hands the job to the workers.</summary>
+        /// <summary>Hands the size asked for to the workers, after the small one if that is still being made.</summary>
         public void Go()
         {
-            queued = false;
+            (queued, counted) = (false, true);
+            lock (this)
+            {
+                full_wanted_ = true;
+                if (running_ || done_)
+                    return;
+                running_ = true;
+            }
             ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
         }
 
@@ -127,8 +165,17 @@ sealed class TextureStore(GL gl) : IDisposable
         {
             try
             {
-                if (first_scale_ > 0)
+                if (first_scale_ > 0 && Volatile.Read(ref first_) is null)
                     Volatile.Write(ref first_, Make(first_scale_, first_width_, first_height_, stand_in: true));
+                lock (this)
+                {
+                    // Its turn has not come yet: the job is handed over again when it does.
+                    if (!full_wanted_)
+                    {
+                        running_ = false;
+                        return;
+                    }
+                }
                 made_ = Make(workScale, width_, height_, stand_in: false);
             }
             catch (Exception error)
@@ -137,6 +184,7 @@ sealed class TextureStore(GL gl) : IDisposable
             }
             lock (this)
             {
+                running_ = false;
                 Volatile.Write(ref done_, true);
                 Monitor.PulseAll(this);
             }
@@ -149,13 +197,16 @@ sealed class TextureStore(GL gl) : IDisposable
             return new Placed(packed ? raster.WithRim() : raster, scale, packed, stand_in);
         }
 
+        /// <summary>The small picture made first, if it is ready and not yet taken.</summary>
+        public Placed? first => first_taken_ ? null : Volatile.Read(ref first_);
+
         /// <summary>The small picture made first, once, if it is ready.</summary>
         public Placed? TakeFirst()
         {
-            if (first_scale_ <= 0 || Volatile.Read(ref first_) is not { } first)
+            if (first is not { } small)
                 return null;
-            first_scale_ = 0;
-            return first;
+            first_taken_ = true;
+            return small;
         }
 
         /// <summary>What was made, once it is done; the error if it could not be.</summary>
@@ -166,7 +217,7 @@ sealed class TextureStore(GL gl) : IDisposable
                 while (!done_)
                     Monitor.Wait(this);
             }
-            (working, awaited) = (false, false);
+            (working, awaited, queued, counted) = (false, false, false, false);
             if (TakeFirst() is { raster: { } unused })
                 unused.Release();
             return (made_, error_);
@@ -177,17 +228,21 @@ sealed class TextureStore(GL gl) : IDisposable
     sealed class Page
     {
         public long bytes;
-        public readonly List<(Entry entry, Placed size)> sizes = new(64);
+        public readonly List<(Entry entry, Placed size)> sizes = new(512);
     }
 
-    readonly Dictionary<(Texture, TextureUse, bool), Entry> entries_ = [];
-    readonly List<Entry> working_ = [];
-    readonly Queue<Entry> waiting_now_ = new(256), waiting_soon_ = new(256);
+    /// <summary>Records made with the store, so that the pictures of a new place cost the game's thread nothing.</summary>
+    const int kEntries = 2048;
+
+    readonly Dictionary<(Texture, TextureUse, bool), Entry> entries_ = new(kEntries);
+    readonly List<Entry> working_ = new(kEntries);
+    readonly Queue<Entry> waiting_now_ = new(kEntries), waiting_soon_ = new(kEntries);
     int making_;
-    readonly Dictionary<GlTexture, Page> pages_ = [];
+    long making_bytes_;
+    readonly Dictionary<GlTexture, Page> pages_ = new(256);
 
     /// <summary>Records given up, to be used again: a view that moves on costs the game's thread no allocation.</summary>
-    readonly Stack<Entry> spare_entries_ = [];
+    readonly Stack<Entry> spare_entries_ = new(Enumerable.Range(0, kEntries).Select(_ => new Entry()));
 
     readonly Stack<Page> spare_pages_ = new(Enumerable.Range(0, 2 * Pages(kBudget / 8)).Select(_ => new Page()));
 
@@ -197,7 +252,15 @@ sealed class TextureStore(GL gl) : IDisposable
 
     readonly Atlas colors_ = new(gl, 4, kColorPageHeight, Pages(Atlas.PageBytes(4, kColorPageHeight)));
     readonly Atlas fields_ = new(gl, 1, kFieldPageHeight, Pages(Atlas.PageBytes(1, kFieldPageHeight)));
-    long frame_ = 1, budget_ = kBudget;
+    long frame_ = 1, budget_ = kBudget, idle_bytes_;
+    int gathered_;
+    (double placing, int placed, double gathering, int gathered) work_;
+
+    /// <summary>
+    /// What the last frame spent taking in finished pictures and moving pictures onto the newest page, in milliseconds on
+    /// this thread, and how many of each.
+    /// </summary>
+    public (double placing, int placed, double gathering, int gathered) lastWork { get; private set; }
     bool dropped_;
     uint copier_;
 
@@ -205,6 +268,9 @@ sealed class TextureStore(GL gl) : IDisposable
     public bool patient;
 
     public int pageCount => pages_.Count;
+
+    /// <summary>The textures that have a record: some size of them, or one in the making.</summary>
+    public int entryCount => entries_.Count;
 
     /// <summary>The bytes of all pages.</summary>
     public long pageBytes { get; private set; }
@@ -244,12 +310,13 @@ sealed class TextureStore(GL gl) : IDisposable
         bool suits = best is not null && (entry.failed || best.scale >= least && best.scale <= most);
         if (suits)
         {
-            if (now && best!.packed && AtlasFor(use).WouldGather(best.page))
+            if (now && best!.packed && gathered_ < kGatheredPerFrame && AtlasFor(use).WouldGather(best.page))
                 Gather(entry, best);
             return;
         }
-        // Looking ahead uses only what the budget leaves.
-        if (!entry.working && (now || pageBytes < budget - 2 * gatherRoom))
+        // Looking ahead uses what the budget leaves, with the pages long idle, less the page kept back for gathering; a
+        // picture that found no room is not made again straight away.
+        if (!entry.working && (now || pageBytes - idle_bytes_ < budget - gatherRoom && entry.refused < frame_ - kRefusedFrames))
             Start(entry, made, now);
         entry.awaited |= now && patient;
     }
@@ -265,13 +332,9 @@ sealed class TextureStore(GL gl) : IDisposable
         for (int i = working_.Count - 1; i >= 0; i--)
         {
             var entry = working_[i];
-            if (entry.TakeFirst() is { raster: { } small } first)
-            {
-                if (HasRoom(entry, first, small))
-                    placed += Place(entry, first);
-                else
-                    small.Release();
-            }
+            // A small picture that finds no room waits for the next frame, or until the one asked for comes.
+            if (entry.first is { raster: { } small } first && HasRoom(entry, first, small))
+                placed += Place(entry, entry.TakeFirst()!);
             if (!entry.awaited && (!entry.done || placed >= kPlacedPerFrame))
                 continue;
             if (!entry.awaited && !HasRoom(entry))
@@ -279,6 +342,7 @@ sealed class TextureStore(GL gl) : IDisposable
                 // A picture only about to be seen is let go; it is asked for again as it comes nearer.
                 if (entry.wantedNow < frame_ - 1)
                 {
+                    entry.refused = frame_;
                     Finish(entry).raster?.Release();
                     working_.RemoveAt(i);
                 }
@@ -290,13 +354,31 @@ sealed class TextureStore(GL gl) : IDisposable
             placed += Place(entry, Finish(entry));
             working_.RemoveAt(i);
         }
-        while (making_ < kMostMaking && (waiting_now_.TryDequeue(out var next) || waiting_soon_.TryDequeue(out next)))
+        while (Next() is { } next && MayGo(next))
         {
-            if (next.queued)
-                Go(next);
+            (waiting_now_.Count > 0 ? waiting_now_ : waiting_soon_).Dequeue();
+            Go(next);
         }
         return waited;
     }
+
+    /// <summary>The picture whose turn comes next, those wanted for a frame first; ones no longer waiting are passed over.</summary>
+    Entry? Next()
+    {
+        foreach (var queue in (ReadOnlySpan<Queue<Entry>>)[waiting_now_, waiting_soon_])
+        {
+            while (queue.TryPeek(out var next))
+            {
+                if (next.queued)
+                    return next;
+                queue.Dequeue();
+            }
+        }
+        return null;
+    }
+
+    bool MayGo(Entry entry) =>
+        patient || making_ == 0 || making_ < kMostMaking && making_bytes_ + entry.bytes <= kMostMakingBytes;
 
     /// <summary>Whether a frame would show the texture at that scale without waiting for it.</summary>
     public bool Has(Texture texture, TextureUse use, bool main, float scale)
@@ -342,7 +424,8 @@ sealed class TextureStore(GL gl) : IDisposable
                 asked += held.bytes;
         }
         inUse = (used, used_pages, drawn_bytes_, asked);
-        drawn_bytes_ = 0;
+        lastWork = work_ with { gathered = gathered_ };
+        (drawn_bytes_, gathered_, work_) = (0, 0, default);
         if (pageBytes > budget)
             MakeRoom(pageBytes - budget, frame_);
         if (frame_++ % kIdleFrames == 0 && pageBytes > budget / 2)
@@ -352,6 +435,9 @@ sealed class TextureStore(GL gl) : IDisposable
             SystemHeap.GiveBack();
             dropped_ = false;
         }
+        idle_bytes_ = 0;
+        foreach (var (page, held) in pages_)
+            idle_bytes_ += page.lastUsed < frame_ - kIdleFrames ? held.bytes : 0;
     }
 
     public void Dispose()
@@ -369,7 +455,8 @@ sealed class TextureStore(GL gl) : IDisposable
             float only = entry.texture.exact ? 1 : DistanceField.kSize / side;
             return (only, only, only);
         }
-        float pixels = float.IsFinite(scale) ? Math.Clamp(scale * side, kSmallestSide, kLargestSide) : kSmallestSide;
+        float largest = Math.Max(kSmallestSide, Math.Min(kLargestSide, entry.texture.mostSide ?? kLargestSide));
+        float pixels = float.IsFinite(scale) ? Math.Clamp(scale * side, kSmallestSide, largest) : kSmallestSide;
         float made = pixels * kMade <= kLargestPackedSide ? pixels * kMade : MathF.Max(pixels, kLargestPackedSide);
         return (pixels * kLeast / side, made / side, pixels * kMost / side);
     }
@@ -395,6 +482,7 @@ sealed class TextureStore(GL gl) : IDisposable
     void Go(Entry entry)
     {
         making_++;
+        making_bytes_ += entry.bytes;
         entry.Go();
     }
 
@@ -410,7 +498,7 @@ sealed class TextureStore(GL gl) : IDisposable
         entry.Begin(scale, width, height, entry.main && entry.use != TextureUse.Tiled, small ? 0 : first,
             small ? 0 : Side(entry.texture.width, first), small ? 0 : Side(entry.texture.height, first));
         working_.Add(entry);
-        if (making_ < kMostMaking || patient)
+        if (MayGo(entry) && waiting_now_.Count + (now ? 0 : waiting_soon_.Count) == 0)
             Go(entry);
         else
         {
@@ -418,15 +506,22 @@ sealed class TextureStore(GL gl) : IDisposable
             (now ? waiting_now_ : waiting_soon_).Enqueue(entry);
         }
 
-        // Software drivers repeat a texture much faster when its sides are powers of two.
-        int Side(float units, float at) => entry.use == TextureUse.Tiled
-            ? (int)BitOperations.RoundUpToPowerOf2((uint)MathF.Max(1, units * at / kMade))
-            : Math.Max(1, (int)MathF.Round(units * at));
+        // Software drivers repeat a texture much faster when its sides are powers of two: the nearest one that is sharp
+        // enough, so that a backdrop seen 2300 pixels wide takes 2048 texels and not four times as many.
+        int Side(float units, float at)
+        {
+            if (entry.use != TextureUse.Tiled)
+                return Math.Max(1, (int)MathF.Round(units * at));
+            float pixels = MathF.Max(1, units * at / kMade);
+            int side = (int)BitOperations.RoundUpToPowerOf2((uint)MathF.Ceiling(pixels));
+            return side / 2 >= pixels * kLeast ? side / 2 : side;
+        }
     }
 
     Placed Finish(Entry entry)
     {
-        making_--;
+        if (entry.counted)
+            (making_, making_bytes_) = (making_ - 1, making_bytes_ - entry.bytes);
         var (made, error) = entry.End();
         if (error is null)
             return made!;
@@ -444,11 +539,14 @@ sealed class TextureStore(GL gl) : IDisposable
 
     bool HasRoom(Entry entry, Placed made, Raster raster)
     {
-        // A page's worth is kept back for gathering, which frees more than it takes.
-        long needed = PageBytes(entry.use, made, raster), limit = budget - gatherRoom;
+        // A page's worth is kept back for gathering, which frees more than it takes; but a picture that the frame wants and
+        // has nothing of may take it, rather than be left out.
+        bool wanted = entry.wantedNow >= frame_ - 1;
+        long needed = PageBytes(entry.use, made, raster);
+        long limit = wanted && entry.sizes.Count == 0 ? budget : budget - gatherRoom;
         if (needed == 0 || pageBytes + needed <= limit)
             return true;
-        MakeRoom(pageBytes + needed - limit, entry.wantedNow >= frame_ - 1 ? frame_ : frame_ - kIdleFrames);
+        MakeRoom(pageBytes + needed - limit, wanted ? frame_ : frame_ - kIdleFrames);
         return pageBytes + needed <= limit;
     }
 
@@ -462,6 +560,14 @@ sealed class TextureStore(GL gl) : IDisposable
 
     /// <summary>Answers the bytes that the driver took in: the picture's, and a new page's.</summary>
     long Place(Entry entry, Placed made)
+    {
+        long start = Stopwatch.GetTimestamp();
+        long bytes = Put(entry, made);
+        work_ = work_ with { placing = work_.placing + Stopwatch.GetElapsedTime(start).TotalMilliseconds, placed = work_.placed + 1 };
+        return bytes;
+    }
+
+    long Put(Entry entry, Placed made)
     {
         var raster = made.raster!;
         bool gathered = false;
@@ -504,6 +610,13 @@ sealed class TextureStore(GL gl) : IDisposable
     /// </summary>
     void Gather(Entry entry, Placed size)
     {
+        long start = Stopwatch.GetTimestamp();
+        Move(entry, size);
+        work_ = work_ with { gathering = work_.gathering + Stopwatch.GetElapsedTime(start).TotalMilliseconds };
+    }
+
+    void Move(Entry entry, Placed size)
+    {
         var atlas = AtlasFor(entry.use);
         if (!atlas.Fits(size.width, size.height) && pageBytes + atlas.pageBytes > budget)
         {
@@ -523,6 +636,7 @@ sealed class TextureStore(GL gl) : IDisposable
         gl.CopyTexSubImage2D(TextureTarget.Texture2D, 0, to_x, to_y, x, y, (uint)size.width, (uint)size.height);
         gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, 0);
 
+        gathered_++;
         pages_[from].sizes.Remove((entry, size));
         (size.page, size.x, size.y) = (page, to_x, to_y);
         size.region = Region(size);

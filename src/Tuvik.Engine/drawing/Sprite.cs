@@ -16,7 +16,7 @@ public sealed class Sprite : Texture
 {
     public const float kDefaultUnit = 25;
 
-    sealed record Root(Rect viewBox, float unit, Slice? slice);
+    sealed record Root(Rect viewBox, float unit, Slice? slice, int? mostSide = null);
 
     readonly Action<SKCanvas> draw_;
 
@@ -25,7 +25,7 @@ public sealed class Sprite : Texture
     Sprite(Root root, Action<SKCanvas> draw)
     {
         draw_ = draw;
-        (var box, unit, slice) = root;
+        (var box, unit, slice, mostSide) = root;
         (width, height) = (box.width, box.height);
         bounds = new Rect(box.x / unit, -(box.y + height) / unit, width / unit, height / unit);
     }
@@ -93,7 +93,8 @@ public sealed class Sprite : Texture
             return new Root(
                 new Rect(left, top, across, down),
                 Numbers(root, "data-unit", 1)?[0] ?? kDefaultUnit,
-                Numbers(root, "data-slice", 4) is { } edges ? new Slice(edges[0], edges[1], edges[2], edges[3]) : null);
+                Numbers(root, "data-slice", 4) is { } edges ? new Slice(edges[0], edges[1], edges[2], edges[3]) : null,
+                Numbers(root, "data-most-side", 1) is [> 0 and var most] ? (int)most : null);
         }
         catch (Exception error) when (error is XmlException or FormatException)
         {

@@ -16,6 +16,12 @@ public abstract class Texture : Asset
     /// <summary>True when one unit is always one texel, for pictures already made for the screen's pixels.</summary>
     public bool exact { get; init; }
 
+    /// <summary>
+    /// The most texels along its longer side that it is ever made at, for a picture with no edge in it, such as a soft
+    /// gradient over the whole screen, which looks the same stretched; none for every other picture.
+    /// </summary>
+    public int? mostSide { get; protected init; }
+
     /// <summary>Draws the picture over (0, 0) to (width, height), y down. Called on any thread.</summary>
     public abstract void Draw(SKCanvas canvas);
 }

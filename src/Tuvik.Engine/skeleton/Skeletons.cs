@@ -31,6 +31,8 @@ static class Skeletons
 
     public static Pose MakePose(Component owner, Skin? skin, string view)
     {
+        if (Drawing.display is not null)
+            skin?.Prepare();
         var figure = skin?.FindFigure(view);
         if (figure is null)
             Log.Error(skin is null ? $"{owner}: has no skin" : $"{owner}: the skin \"{skin.name}\" has no view \"{view}\"");

@@ -17,6 +17,33 @@ public sealed partial class Skin
 
     internal Figure? FindFigure(string view) => figures_.GetValueOrDefault(view)?.Value;
 
+    int prepared_;
+
+    /// <summary>
+    /// Makes the figure of every view now, and all their pictures on a worker, so that a part or a view first shown in the
+    /// middle of play costs its frame nothing. Once for the skin.
+    /// </summary>
+    internal void Prepare()
+    {
+        if (Interlocked.Exchange(ref prepared_, 1) != 0)
+            return;
+        Figure[] figures = [.. rig.views.Select(FindFigure).OfType<Figure>()];
+        ThreadPool.QueueUserWorkItem(static figures =>
+        {
+            foreach (var picture in figures.SelectMany(figure => figure.parts).SelectMany(part => part.pictures))
+            {
+                try
+                {
+                    _ = picture?.sprite.Value;
+                }
+                catch (Exception)
+                {
+                    // Kept by the picture, and reported where it is first drawn.
+                }
+            }
+        }, figures, preferLocal: false);
+    }
+
     Figure MakeFigure(string view)
     {
         var order = rig.order.Where(listed => listed.view == view).Select(listed => (name: listed.slot, listed.bone)).ToList();

@@ -76,13 +76,18 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
         using var easel = new Easel();
         using var gate = new ManualResetEventSlim();
         using var fill = new SKPaint { Color = SKColors.White };
-        easel.Put(Sprite.Drawn("slow", new Rect(-5, -5, 10, 10), 1, canvas =>
+        // More pictures than are made at once: each has its small one without waiting for the others' sharp ones.
+        const int kPictures = 6;
+        for (int i = 0; i < kPictures; i++)
         {
-            // Drawn at 150 pixels, or first at 48: only the sharp one has to wait.
-            if (canvas.DeviceClipBounds.Width > 100)
-                gate.Wait();
-            canvas.DrawRect(-5, -5, 10, 10, fill);
-        }));
+            easel.Put(Sprite.Drawn($"slow {i}", new Rect(-5, -5, 10, 10), 1, canvas =>
+            {
+                // Drawn at 150 pixels, or first at 48: only the sharp one has to wait.
+                if (canvas.DeviceClipBounds.Width > 100)
+                    gate.Wait();
+                canvas.DrawRect(-5, -5, 10, 10, fill);
+            }));
+        }
         using var safety = new Timer(_ => gate.Set(), null, TimeSpan.FromSeconds(20), Timeout.InfiniteTimeSpan);
 
         var clock = Stopwatch.StartNew();
@@ -90,9 +95,10 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
         Assert.False(easel.renderer.complete);
         Desk.Eventually(() =>
         {
+            var (left, stood_in) = easel.renderer.incomplete;
             easel.renderer.Show(Drawing.Build());
-            return easel.renderer.incomplete.stoodIn > 0;
-        }, () => "no small picture stands in");
+            return easel.renderer.incomplete == (left, stood_in + kPictures);
+        }, () => $"not every picture has a small one standing in: {easel.renderer.incomplete}");
         for (int frame = 0; frame < 20; frame++)
             easel.renderer.Show(Drawing.Build());
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"the frames took {clock.Elapsed.TotalSeconds:0.0} s");
@@ -270,6 +276,62 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
         Assert.Equal(2, easel.log.Count(entry => entry.level == LogLevel.Error));
         easel.ExpectError("shader broken");
         easel.ExpectError("cannot be drawn");
+    }
+
+    [Fact]
+    public void Large_pictures_are_made_a_few_megabytes_at_a_time()
+    {
+        using var easel = new Easel();
+        using var gate = new ManualResetEventSlim();
+        using var fill = new SKPaint { Color = SKColors.White };
+        long most = 0;
+        for (int i = 0; i < 6; i++)
+        {
+            // Seen 2500 pixels wide: 25 MB each, of which no more than two are held at once.
+            easel.Put(Sprite.Drawn($"large {i}", new Rect(-5, -5, 10, 10), 1, canvas =>
+            {
+                if (canvas.DeviceClipBounds.Width > 1000)
+                {
+                    InterlockedMax(ref most, GlRenderer.rasterBytes);
+                    gate.Wait();
+                }
+                canvas.DrawRect(-5, -5, 10, 10, fill);
+            }));
+        }
+        using var safety = new Timer(_ => gate.Set(), null, TimeSpan.FromSeconds(20), Timeout.InfiniteTimeSpan);
+        easel.camera.size = 0.4f;
+        for (int frame = 0; frame < 30; frame++)
+        {
+            easel.renderer.Show(Drawing.Build());
+            Thread.Sleep(20);
+        }
+        Assert.False(gate.IsSet, "the pictures were not held back");
+        Assert.InRange(most, 20L << 20, 52L << 20);
+        gate.Set();
+        Assert.True(easel.Draw().renderer.complete);
+
+        static void InterlockedMax(ref long most, long now)
+        {
+            for (long seen = Interlocked.Read(ref most); now > seen; seen = Interlocked.Read(ref most))
+                Interlocked.CompareExchange(ref most, now, seen);
+        }
+    }
+
+    [Fact]
+    public void A_picture_with_a_most_side_is_made_no_larger_however_large_it_is_shown()
+    {
+        using var easel = new Easel();
+        easel.Put(Sprite.FromSvg("""
+            <svg xmlns="http://www.w3.org/2000/svg" viewBox="-5 -5 10 10" data-unit="1" data-most-side="64">
+              <path d="M-9-9H9V9H-9z" fill="#fff"/>
+            </svg>
+            """));
+        // Shown 2000 pixels wide, which would take a page of its own: made at 64, it goes on the atlas's first page.
+        easel.camera.size = 0.5f;
+        for (int frame = 0; frame < 30; frame++)
+            easel.Draw();
+        Assert.True(easel.See(0, 0, "#fff").renderer.complete);
+        Assert.Equal(4112L * 2560 * 4, easel.renderer.textureBytes);
     }
 
     [Fact]

@@ -61,9 +61,15 @@ static partial class Bench
                 return;
             changes.Add(seat.lastFrame);
             if (seat.lastFrame > worst.ms)
-                worst = (seat.lastFrame, $"{watch.last} at {Clock.realTime:0.0} s");
+            {
+                var (step, drawing) = seat.lastParts;
+                var (placing, placed, gathering, gathered) = seat.renderer.textureWork;
+                worst = (seat.lastFrame, $"{watch.last} at {Clock.realTime:0.0} s: the game's step {step:0.0} ms, of which " +
+                    $"the renderer {drawing:0.0} ms ({placing:0.0} ms placing {placed} pictures, {gathering:0.0} ms moving " +
+                    $"{gathered}), then the driver {seat.lastFrame - step:0.0} ms");
+            }
         };
-        var play = new Playthrough(IslandRoute.kRoute, new Pilot(Using.Keyboard, seat.Step));
+        var play = new Playthrough(route, new Pilot(Using.Keyboard, seat.Step));
         var load = new LoadWatch();
         play.reached += milestone =>
         {

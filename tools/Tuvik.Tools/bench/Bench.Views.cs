@@ -45,7 +45,7 @@ static partial class Bench
         seat.Median(kWarmFrames);
         calls = 0;
         double map = seat.Median(kTimedFrames);
-        double map_bytes = Allocated(pilot, "the map");
+        double map_bytes = Allocated(seat, pilot, "the map");
         Note($"the map: {map_bytes * kWalkFrames:0} bytes in {kWalkFrames} frames");
         Note($"the map: {seat.renderer.textureReport}");
         Photograph(shots, seat, "map");
@@ -56,8 +56,8 @@ static partial class Bench
         Report("draw_calls", Math.Max(explore_calls, calls), "0");
 
         pilot.CloseMap();
-        double walking = Walking(pilot);
-        Report("alloc_per_frame", Math.Max(Math.Max(walking, map_bytes), Talking(pilot)), "0");
+        double walking = Walking(seat, pilot);
+        Report("alloc_per_frame", Math.Max(Math.Max(walking, map_bytes), Talking(seat, pilot)), "0");
     }
 
     /// <summary>The median frame that draws one picture of the screen's size, graded, and nothing else.</summary>
@@ -86,13 +86,15 @@ static partial class Bench
         return median;
     }
 
-    /// <summary>Bytes that one frame allocates on the game's thread, after so many frames of the same to get going.</summary>
-    static double Allocated(Pilot pilot, string what)
+    /// <summary>
+    /// Bytes that one frame of the game's own loop allocates on its thread, after so many frames of the same to get going.
+    /// </summary>
+    static double Allocated(TimedSeat seat, Pilot pilot, string what)
     {
         pilot.Step(kWarmFrames / 4);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = seat.allocated;
         pilot.Step(kWalkFrames);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = seat.allocated - before;
 
         // The same again, counted part by part; counting itself allocates at the first of each name.
         AllocationTrace.Start();
@@ -103,12 +105,12 @@ static partial class Bench
     }
 
     /// <summary>What a frame of walking down the pier's path allocates.</summary>
-    static double Walking(Pilot pilot)
+    static double Walking(TimedSeat seat, Pilot pilot)
     {
         pilot.Settle();
         var from = PlayMgr.ins.player.GetLocalPos();
         pilot.Lean(0, -1);
-        double bytes = Allocated(pilot, "walking");
+        double bytes = Allocated(seat, pilot, "walking");
         pilot.Lean(0, 0);
         var to = PlayMgr.ins.player.GetLocalPos();
         Note($"walking: {bytes * kWalkFrames:0} bytes in {kWalkFrames} frames, from {from.X:0.0},{from.Y:0.0} to {to.X:0.0},{to.Y:0.0}");
@@ -116,11 +118,11 @@ static partial class Bench
     }
 
     /// <summary>What a frame allocates while the girl's first words wait in their bubble.</summary>
-    static double Talking(Pilot pilot)
+    static double Talking(TimedSeat seat, Pilot pilot)
     {
         pilot.Address(IslandRoute.kPier, "girl");
         pilot.Until(() => Situation.awaitsSubmit, what: "the girl's words");
-        double bytes = Allocated(pilot, "a talk");
+        double bytes = Allocated(seat, pilot, "a talk");
         Note($"a talk: {bytes * kWalkFrames:0} bytes in {kWalkFrames} frames");
         return bytes;
     }

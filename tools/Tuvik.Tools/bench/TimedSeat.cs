@@ -24,20 +24,31 @@ sealed class TimedSeat : Seat
     /// <summary>Milliseconds that the last shown frame took.</summary>
     public double lastFrame { get; private set; }
 
+    /// <summary>Of those, the game's step, which includes the renderer's own work, and the renderer's work alone.</summary>
+    public (double step, double renderer) lastParts { get; private set; }
+
+    /// <summary>
+    /// Bytes allocated on this thread by the game's own loop, as a player's window runs it: the step, the picture shown and
+    /// the window's events. What the tool does around it, such as the pilot's watchdog, is not counted.
+    /// </summary>
+    public long allocated { get; private set; }
+
     /// <summary>Raised after each frame, shown or not.</summary>
     public event Action? stepped;
 
     public override void Step()
     {
-        long start = Stopwatch.GetTimestamp();
+        long start = Stopwatch.GetTimestamp(), before = GC.GetAllocatedBytesForCurrentThread();
         run_.Step(shown);
         if (shown)
         {
+            lastParts = (Stopwatch.GetElapsedTime(start).TotalMilliseconds, renderer.lastShow);
             renderer.Finish();
             lastFrame = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             window_.Present();
         }
         run_.HandleEvents();
+        allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         stepped?.Invoke();
     }
 

@@ -17,7 +17,6 @@ public partial class SimpleAnimControl : Component
     const string kIdle = "idle";
     const string kTalk = "talk";
     const string kSpecial = "special";
-    const int kLastSerial = 1000;
 
     /// <summary>The path of the child that holds the skeleton; empty takes the first skeleton on or below the object.</summary>
     public string animChild = "";
@@ -40,7 +39,12 @@ public partial class SimpleAnimControl : Component
     Action? wait_change_skeleton_on_finish_;
     bool wait_change_skeleton_fliper_init_;
     bool started_;
-    int random_anim_serial_id_;
+
+    // The random animation played last, and what it was chosen from: only its end chooses the next one.
+    AnimEntry? random_entry_;
+    string random_status_ = "";
+    List<string> random_anims_ = [];
+    Action<AnimEntry>? random_done_;
 
     public event AnimEventCallback? onAnimEvent;
     public event Action? onSkeletonChanged;
@@ -200,12 +204,14 @@ public partial class SimpleAnimControl : Component
         var anim = Chance.OneOf(anims);
         if (!FindAnim(ref anim))
             return;
-        random_anim_serial_id_ = (random_anim_serial_id_ > kLastSerial ? 0 : random_anim_serial_id_) + 1;
-        var serial = random_anim_serial_id_;
-        skeleton_anim_.Play(anim).onComplete += _ =>
-        {
-            if (serial == random_anim_serial_id_)
-                RandomAnims(status, anims);
-        };
+        (random_status_, random_anims_) = (status, anims);
+        random_entry_ = skeleton_anim_.Play(anim);
+        random_entry_.onComplete += random_done_ ??= OnRandomDone;
+    }
+
+    void OnRandomDone(AnimEntry entry)
+    {
+        if (entry == random_entry_)
+            RandomAnims(random_status_, random_anims_);
     }
 }
