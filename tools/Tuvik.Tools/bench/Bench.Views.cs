@@ -6,8 +6,16 @@ namespace Tuvik.Tools;
 
 static partial class Bench
 {
-    /// <summary>The busiest view of the island: the whole village gathered on the pier to see the girl off.</summary>
-    const string kBusiest = "pier";
+    /// <summary>
+    /// Each chapter's busiest view, as the milestone of its route that ends there, and who is spoken to there while a talk is
+    /// measured: on the island the whole village gathered on the pier to see the girl off; on the downs the camp's fire with
+    /// the guests of the dinner on their way, Haskel at it.
+    /// </summary>
+    static readonly Dictionary<string, (string milestone, string tile, string who)> kBusiest = new()
+    {
+        [IslandRoute.kRoute.name] = ("pier", IslandRoute.kPier, "girl"),
+        [GrasslandRoute.kRoute.name] = ("fire", GrasslandRoute.kFire, "shepherd father"),
+    };
 
     const int kWarmFrames = 120, kTimedFrames = 240, kWalkFrames = 60;
 
@@ -17,14 +25,17 @@ static partial class Bench
     /// </summary>
     static void Views(Arguments arguments)
     {
+        var route = ChapterOf(arguments);
+        var busiest = kBusiest[route.name];
         string? shots = arguments.Text("--shots");
         using var data = new ScratchFolder();
         using var window = new GameWindow();
         double reference = Reference(window, data, shots);
 
-        using var seat = new TimedSeat(window, Options(data)) { shown = false };
+        using var seat = new TimedSeat(window, Options(data, route)) { shown = false };
         var pilot = new Pilot(Using.Keyboard, seat.Step);
-        new Playthrough(IslandRoute.kRoute, pilot).FromTheLogo().Play(until: kBusiest);
+        new Playthrough(route, pilot).FromTheLogo().Play(until: busiest.milestone);
+        Note($"the busiest view of {route.name}: at \"{busiest.milestone}\"");
         seat.shown = true;
 
         int calls = 0;
@@ -57,7 +68,7 @@ static partial class Bench
 
         pilot.CloseMap();
         double walking = Walking(seat, pilot);
-        Report("alloc_per_frame", Math.Max(Math.Max(walking, map_bytes), Talking(seat, pilot)), "0");
+        Report("alloc_per_frame", Math.Max(Math.Max(walking, map_bytes), Talking(seat, pilot, busiest.tile, busiest.who)), "0");
     }
 
     /// <summary>The median frame that draws one picture of the screen's size, graded, and nothing else.</summary>
@@ -104,7 +115,7 @@ static partial class Bench
         return (double)bytes / kWalkFrames;
     }
 
-    /// <summary>What a frame of walking down the pier's path allocates.</summary>
+    /// <summary>What a frame of walking down from where the busiest view was reached allocates.</summary>
     static double Walking(TimedSeat seat, Pilot pilot)
     {
         pilot.Settle();
@@ -117,11 +128,11 @@ static partial class Bench
         return bytes;
     }
 
-    /// <summary>What a frame allocates while the girl's first words wait in their bubble.</summary>
-    static double Talking(TimedSeat seat, Pilot pilot)
+    /// <summary>What a frame allocates while the first words of whoever is spoken to in the busiest view wait in their bubble.</summary>
+    static double Talking(TimedSeat seat, Pilot pilot, string tile, string who)
     {
-        pilot.Address(IslandRoute.kPier, "girl");
-        pilot.Until(() => Situation.awaitsSubmit, what: "the girl's words");
+        pilot.Address(tile, who);
+        pilot.Until(() => Situation.awaitsSubmit, what: $"the words of {who}");
         double bytes = Allocated(seat, pilot, "a talk");
         Note($"a talk: {bytes * kWalkFrames:0} bytes in {kWalkFrames} frames");
         return bytes;

@@ -63,7 +63,7 @@ static partial class Bench
         foreach (string part in kFigures.Where(figure => names.Contains(figure.name)).Select(figure => figure.part).Distinct())
         {
             // The parts that play a route play each chapter's; a figure is then the worst of them.
-            string[][] runs = part is "headless" or "windowed"
+            string[][] runs = part is "headless" or "windowed" or "views"
                 ? [.. kChapters.Select(route => new[] { "--route", route.name })]
                 : [[]];
             foreach (string[] route in runs)
