@@ -168,7 +168,7 @@ public sealed partial class ForestWatcher
         SetBubble(self, 2);
         yield return self.Say("Z3/WAIT_P2_WATCHER_2");
         fox_man.Gesture("meet_watcher");
-        SetBubble(fox_man, 3);
+        SetBubble(fox_man, TalkBubble.kRight);
         yield return fox_man.Say("Z3/WAIT_P2_FOX_GUY");
         bear_man.Gesture("meet_watcher");
         yield return bear_man.Say("Z3/WAIT_P2_BEAR_GUY");
