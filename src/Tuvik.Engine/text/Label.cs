@@ -60,6 +60,12 @@ public sealed class Label : Graphic
     /// <summary>The height of the text at the widget's present width.</summary>
     public float preferredHeight => ContentHeight(width);
 
+    /// <summary>The text broken into lines as it is painted at the widget's present width.</summary>
+    public TextLayout layout => Wrapped(text, width);
+
+    /// <summary>How many lines any text would take here at that width, less padding.</summary>
+    public int Lines(string any_text, float max_width) => Wrapped(any_text, max_width).lines.Count;
+
     /// <summary>The room that any text would take here: all of the given width, and more lines, when it has to wrap.</summary>
     public Vector2 Measure(string any_text, float max_width) =>
         new(Math.Min(UnwrappedWidth(any_text), max_width), Wrapped(any_text, max_width).size.Y + paddingSize.Y);

@@ -9,11 +9,17 @@ public sealed class RunSetting : DataAsset
     /// <summary>The map that a new play starts with, in place of the areas' preload maps.</summary>
     public TileMapData? forceTileMap;
 
+    /// <summary>Laid after the forced map, for the other areas that the chapters before have filled.</summary>
+    public TileMapData[] moreTileMaps = [];
+
     /// <summary>Items that the protagonist carries from the start, as the chapters before would have left them.</summary>
     [ItemKey] public string[] startItems = [];
 
     /// <summary>Flags that are set from the start.</summary>
     [GlobalVarFlag] public string[] startFlags = [];
+
+    /// <summary>Counts that are set from the start, such as the chapter.</summary>
+    public StartCount[] startCounts = [];
 
     /// <summary>The map and the item bag are open from the start, as once the first chapter has given them.</summary>
     public bool canUseMap;
@@ -28,11 +34,20 @@ public sealed class RunSetting : DataAsset
     {
         forceStartTile = "#";
         forceTileMap = null;
+        moreTileMaps = [];
         startItems = [];
         startFlags = [];
+        startCounts = [];
         canUseMap = false;
         usePreloadMap = true;
         showTutorial = true;
         showScreenTopHelp = true;
     }
+}
+
+/// <summary>A count and the value that a new play gives it.</summary>
+public sealed class StartCount
+{
+    [GlobalVarCount] public string name = "";
+    public int value;
 }

@@ -75,6 +75,8 @@ public sealed partial class PlayMgr
             player.AddItem(key.Trim(), 1, false);
         foreach (string flag in run_setting_?.startFlags ?? [])
             Game.ins.GlobalVar.SetFlag(flag, true);
+        foreach (var count in run_setting_?.startCounts ?? [])
+            Game.ins.GlobalVar.SetCount(count.name, count.value);
         if (run_setting_ is { canUseMap: true })
         {
             EnableCanUseMap();
@@ -121,6 +123,8 @@ public sealed partial class PlayMgr
             return forced;
 
         world_.SpawnPreloadMap(map);
+        foreach (var more in run_setting_.moreTileMaps)
+            world_.SpawnPreloadMap(more);
         foreach (var info in map.tiles)
             forced ??= Game.ins.GetTileSetting(info.preset);
         return forced;

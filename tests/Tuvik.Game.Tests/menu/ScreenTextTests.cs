@@ -4,9 +4,24 @@ public sealed class ScreenTextTests
 {
     const int kSmallestFontSize = 22;
 
+    public static TheoryData<string> languages => new(Languages());
+
+    public static TheoryData<string, int> languagesAndWidths
+    {
+        get
+        {
+            var data = new TheoryData<string, int>();
+            foreach (string language in Languages())
+                foreach (int width in (int[])[960, 1280])
+                    data.Add(language, width);
+            return data;
+        }
+    }
+
+    static IEnumerable<string> Languages() => Localization.GetSupportLangs();
+
     [Theory]
-    [InlineData("english")]
-    [InlineData("chinese.zh-cn")]
+    [MemberData(nameof(languages))]
     public void Every_label_of_the_front_end_is_translated_legible_and_inside_its_button_or_panel(string language)
     {
         using var game = new FrontEnd();
@@ -27,5 +42,46 @@ public sealed class ScreenTextTests
             foreach (Anchor corner in (Anchor[])[Anchor.TopLeft, Anchor.BottomRight])
                 Assert.True(room.Contains(label.PointIn(paper.self, corner)), $"{label} sticks out of {paper}");
         });
+    }
+
+    [Theory]
+    [MemberData(nameof(languagesAndWidths))]
+    public void No_text_of_the_front_end_leaves_its_box(string language, int width)
+    {
+        using var game = new FrontEnd().ToMainMenu();
+        App.Resize(width, 720);
+        game.Speak(language);
+        game.Step(2);
+        var faults = new List<string>();
+        Look("main menu");
+
+        game.Push<SettingMobileState>("setting mobile");
+        Look("graphics");
+        game.Click("root/sound toggle");
+        Look("sound");
+        game.Click("root/control toggle");
+        Look("exploring controls");
+        game.Click("root/control/map toggle");
+        Look("map controls");
+        game.Click("root/close");
+
+        game.Push<SaveSlotState>("save slot");
+        Look("slots");
+        Game.ins.StateCtrl.PopState();
+        game.Push<CreditState>("credit");
+        Look("credits");
+        ((CreditState)game.top!).OnShowFull();
+        game.Pass(1);
+        faults.AddRange(TextBoxes.Faults(game.At("full"), on_screen: false).Select(fault => $"full credits: {fault}"));
+        Game.ins.StateCtrl.PopState();
+        game.Push<PauseState>("pause mobile");
+        Look("pause");
+        game.Click("root/actions/exit");
+        Look("leaving");
+
+        Assert.Empty(faults);
+
+        void Look(string screen) =>
+            faults.AddRange(TextBoxes.Faults(((MenuState)game.top!).stateCanvas.self).Select(fault => $"{screen}: {fault}"));
     }
 }

@@ -110,6 +110,38 @@ public class InterfaceTests
             Assert.Equal(page, play.ui.screenTopHelpRoot.Need(hint).GetBelow<Label>()!.key);
     }
 
+    public static TheoryData<string> languages => new(Localization.GetSupportLangs());
+
+    /// <summary>Every page of every list, in every language, fits the book's page and the map's hint at either width.</summary>
+    [Theory]
+    [MemberData(nameof(languages))]
+    public void Every_errand_keeps_inside_the_round_book_and_the_maps_hint(string language)
+    {
+        using var play = Play.With(new Fixture { helps = true });
+        Game.ins.local.ChangeLanguage(language);
+        play.vars.SetCount("chapter", 2);
+        play.player.AddItem("round book");
+        Assert.True(play.player.UseItem("round book"));
+        play.Pass(1);
+        var page = play.ui.scaleRoot.GetBelow<CountedText>()!;
+        var hint = play.ui.screenTopHelpRoot.Need("help map errand");
+        var faults = new List<string>();
+        foreach (int width in (int[])[960, 1280])
+        {
+            App.Resize(width, 720);
+            foreach (string key in page.lists.SelectMany(list => list.keys))
+            {
+                page.self.Need<Label>().key = key;
+                hint.active = true;
+                hint.GetBelow<Label>()!.key = key;
+                play.Step(1);
+                faults.AddRange(TextBoxes.Faults(page.self.parent!).Concat(TextBoxes.Faults(hint))
+                    .Select(fault => $"{width}: {fault}"));
+            }
+        }
+        Assert.Empty(faults);
+    }
+
     /// <summary>A chapter that has no list yet keeps the last one's book, and the map gives no hint rather than the island's.</summary>
     [Fact]
     public void A_chapter_without_errands_of_its_own_shows_no_island_lesson_on_the_map()
@@ -246,9 +278,20 @@ public class InterfaceTests
         Assert.False(Game.ins.input.enableTouchAxis);
     }
 
+    public static TheoryData<int, int, string> screensAndLanguages
+    {
+        get
+        {
+            var data = new TheoryData<int, int, string>();
+            foreach (string language in Localization.GetSupportLangs())
+                foreach (var (width, height) in ((int, int)[])[(960, 720), (1280, 720), (2520, 1080)])
+                    data.Add(width, height, language);
+            return data;
+        }
+    }
+
     [Theory]
-    [InlineData(960, 720, "english"), InlineData(1280, 720, "english"), InlineData(2520, 1080, "english")]
-    [InlineData(960, 720, "chinese.zh-cn"), InlineData(1280, 720, "chinese.zh-cn"), InlineData(2520, 1080, "chinese.zh-cn")]
+    [MemberData(nameof(screensAndLanguages))]
     public void Helps_buttons_and_the_bag_strip_keep_apart_and_on_screen(int width, int height, string language)
     {
         using var play = Play.With(bag: ["sea"]);
@@ -263,11 +306,16 @@ public class InterfaceTests
 
         foreach (var help in ui.screenTopHelpRoot.children)
         {
+            (bool shown, help.active) = (help.active, true);
+            play.Step(1);
+            Assert.Empty(TextBoxes.Faults(help));
+            help.active = shown;
             var boxes = fixtures.Append(help).Select(obj => (obj.name, box: ScreenBox(obj).Grown(-3))).ToList();
             Assert.Empty(from a in boxes from b in boxes where a != b && a.box.Overlaps(b.box) select $"{a.name} on {b.name}");
             Assert.All(boxes, each => Assert.Equal(App.screenSize, new Rect(0, 0, width, height).Joined(each.box).size));
         }
 
+        Assert.Empty(TextBoxes.Faults(ui.mapHelpRoot!));
         Assert.All(ui.mapHelpRoot!.children, line =>
             Assert.False(ScreenBox(line.Need("text")).Overlaps(ScreenBox(line.Need("keys")))));
         Assert.All(ui.self.AllBelow<Label>(include_inactive: true), label => Assert.DoesNotContain("MISC/", label.text));

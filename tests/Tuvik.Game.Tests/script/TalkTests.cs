@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using static Tuvik.InputMgr.Action;
 
 namespace Tuvik.Tests;
@@ -290,6 +291,46 @@ public class TalkTests
         Assert.InRange(small.width, 60, 100);
         Assert.Equal(Assets.Need<SceneObject>("talk bubble").Need<Widget>().size.X, bubble.width);
         Assert.True(bubble.height > small.height + 50);
+    }
+
+    // Each row: a page of five lines in the usual bubble, and one that is longer still.
+    [Theory]
+    [InlineData("Der Sturm hat es bis zur Mündung gespült. Aber seit die Ringstraße kaputt ist findet keiner mehr die Mündung.", 4)]
+    [InlineData("Der Sturm hat es bis zur Mündung gespült. Aber seit die Ringstraße kaputt ist findet keiner mehr die Mündung. " +
+        "Hier sind der Mühlweg und eine Wegecke. Flick den Ring und dann kommt das Flussstück.", 6)]
+    public void A_page_longer_than_four_lines_widens_its_bubble_as_far_as_it_may(string page, int lines)
+    {
+        using var theatre = new Theatre().Start($"say: {page}");
+        theatre.play.Step(2);
+        var bubble = Assert.Single(Scenes.All<TalkBubble>()).self.Need<Widget>();
+        float usual = Assets.Need<SceneObject>("talk bubble").Need<Widget>().size.X;
+
+        Assert.InRange(bubble.width, usual * 1.2f, usual * 1.3f + 1);
+        Assert.Equal(lines, bubble.self.Need("bubble/text").Need<Label>().layout.lines.Count);
+    }
+
+    /// <summary>The chapters whose every text is written in all the languages; the errands and the things carried are not talk.</summary>
+    static readonly Regex kTalkOfTranslatedChapters = new(@"^Z[12]/(?!ERRAND_|ITEM_)");
+
+    [Fact]
+    public void Every_page_of_the_translated_chapters_keeps_to_four_lines_in_every_language()
+    {
+        using var theatre = new Theatre().Start("say: A");
+        theatre.play.Step(2);
+        var text = Assert.Single(Scenes.All<TalkBubble>()).self.Need("bubble/text").Need<Label>();
+        float widest = 1.3f * Assets.Need<SceneObject>("talk bubble").Need<Widget>().size.X
+            - (text.lowerLeftOffset - text.upperRightOffset).X;
+        var keys = TextTables.keys.Where(key => kTalkOfTranslatedChapters.IsMatch(key)).ToList();
+
+        Assert.True(keys.Count > 300);
+        Assert.Empty(
+            from language in Localization.GetSupportLangs()
+            let _ = Game.ins.local.ChangeLanguage(language)
+            from key in keys
+            from page in Game.ins.local.GetString(key).Split('\n')
+            let lines = text.Lines(page.Replace("<br>", "\n"), widest)
+            where lines > 4
+            select $"{language} {key}: {lines} lines");
     }
 
     [Fact]

@@ -2,8 +2,9 @@ using Tuvik.Autoplay;
 
 namespace Tuvik.Tools.Tests;
 
-/// <summary>The real game in the forest, as far as its chapter stands: from the bank through the three trails, the fog hollow
-/// and Burl's three stories, and the two returns with the way into the mother tree. The routes hold the checks.</summary>
+/// <summary>The real game in the forest, as far as its chapter stands: from the bank through the three trails, the fog hollow,
+/// Burl's three stories, Loam's tunnels and the mother tree to the farewell, and the two returns with the lookout and the way
+/// into the mother tree. The routes hold the checks.</summary>
 public class ForestPlaythroughTests
 {
     [Theory]
@@ -19,6 +20,9 @@ public class ForestPlaythroughTests
         var chosen = Route.all.Single(each => each.name == route);
         using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = chosen.aliases });
         new Playthrough(chosen, new Pilot(device, stage.runtime.Step)).FromTheLogo(language).Play();
+        // The first visit ends where Burl's farewell asks for the city's arrival, which is still to be built.
+        if (route == "forest")
+            stage.ExpectError("v4.401#");
         // The second return ends inside the mother tree, an area of its own.
         Assert.Equal(route == "forest-tree" ? "forest mother tree" : "forest", PlayMgr.world.currentArea.name);
     }
@@ -45,7 +49,8 @@ public class ForestJoiningTests
             scattered[i].Place(i * 2, 40, i % 4);
 
         Assert.Empty(forest.bagTiles);
-        Assert.Equal(29, forest.mapTiles.Count);
+        // The chapter's 29, the pointing stone and the lookout that it shows.
+        Assert.Equal(31, forest.mapTiles.Count);
         Assert.True(GrasslandJoiningTests.JoinByLegalMoves(world),
             $"not joined: {string.Join("; ", forest.mapTiles.Select(Situation.Describe))}");
     }

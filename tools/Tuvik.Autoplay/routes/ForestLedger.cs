@@ -21,6 +21,8 @@ sealed class ForestLedger
         (() => Flag(TrailDirSequence.kGlobalSolveKey) && !Lying("drop tile #314"), [(kWaveWood, 2)]),
         (() => Flag("forest trail tree dir solved") && !Lying("drop tile #369"), [(kNests, 1)]),
         (() => HasTile(kCrownLeft), [(kCrownLeft, 1), (kRightBough, 1), .. kTunnels.Select(tunnel => (tunnel, 1))]),
+        (() => Flag(ForestEarthwormConnect.kBrokePileFlag) && !Lying("drop tile #361") && !Lying("drop tile #362"),
+            [("v2.361#", 1), ("v2.362#", 1)]),
     ];
 
     /// <summary>

@@ -14,9 +14,18 @@ public static class ForestReturn
     /// <summary>The mother tree's nine pieces, rows top first.</summary>
     public static readonly string[] kPicture = ForestTunnelsAndTree.kPicture;
 
-    const string kCrownTop = ForestTunnelsAndTree.kCrownTop, kInside = "901#";
+    const string kCrownTop = ForestTunnelsAndTree.kCrownTop, kInside = "901#", kStone = "v2.345#", kLookout = "v2.346#";
+    const string kHoleTile = "v2.343#", kHollow = "v2.344#";
 
-    public static readonly Route kRoute = new("forest-return", [new("back from city", ComeBack), new("the clans moved", SeeTheClans)])
+    /// <summary>The four bird tiles, each with its own tree's top right corner at the middle of the square.</summary>
+    static readonly Placement[] kBirdSquare =
+        [new(kBirches, 0, 0), new("v2.313#", 1, 0, 1), new("v2.315#", 1, 1, 2), new("v2.316#", 0, 1, 3)];
+
+    public static readonly Route kRoute = new("forest-return",
+        [
+            new("back from city", ComeBack), new("the clans moved", SeeTheClans), new("the lookout", FindTheLookout),
+            new("the bear's old hole", OpenTheBearsHole), new("the birds' song", HearTheBirds),
+        ])
     { runSetting = "run settings/forest-return" };
 
     public static readonly Route kTree = new("forest-tree",
@@ -49,6 +58,38 @@ public static class ForestReturn
         Expect(Block(kBirches, "watcher") == "home", "Burl at home in the glade");
         int step = Tile(kTrunk).FindTransform("mother tree")!.Need<ForestMotherTree>().step;
         Expect(step == (Flag("forest can enter mother tree") ? 3 : 2), "the mother tree grown again");
+    }
+
+    /// <summary>Aerie hands over the pointing stone; turned once clockwise, its hand points north-east and the lookout shows.</summary>
+    static void FindTheLookout(Pilot play)
+    {
+        play.TalkTo(kCrownTop, "eagle man");
+        Expect(HasTile(kStone) && Block(kCrownTop, "eagle man") == "stone given", "the pointing stone from Aerie");
+        play.Lay(kStone, beside: kCrownTop, turned: 3);
+        play.Use(kStone, "north-east light");
+        play.Lay(kLookout, beside: kStone);
+        Expect(Tile(kLookout).onMap && !Sees(kStone, "north-east light"), "the lookout laid, the light gone");
+    }
+
+    /// <summary>Bramble tears the sticks out of her old hole; Wendel and Pell fly out of the hollow; she goes home by herself.</summary>
+    static void OpenTheBearsHole(Pilot play)
+    {
+        play.TalkTo(kBirches, "bear");
+        play.WatchUntil(() => PlayMgr.world.currentArea.name == "forest hole", "the way into the hollow");
+        play.Watch();
+        play.WalkUpTo(kHollow, "owl man");
+        Expect(!Sees(kHollow, "owl man") && !Sees(kHollow, "owl"), "Wendel and Pell gone out into the light");
+        play.WalkUpTo(kHollow, "unsavable/way out");
+        Expect(PlayMgr.ins.player.inTile?.findName == kHoleTile, "back out by the hollow oak");
+        Expect(Block(kBirches, "bear") == ForestBear.kBackToWatcher, "Bramble home in the glade");
+    }
+
+    /// <summary>The four bird tiles in their square: the birds sing together, fly off, and leave the third secret piece.</summary>
+    static void HearTheBirds(Pilot play)
+    {
+        play.Build(kBirdSquare);
+        play.Use(kBirches, "birds");
+        Expect(HasItem("secret piece 3"), "the third secret piece");
     }
 
     /// <summary>At the trunk the clans gather and Wendel speaks at the door; Duverev opens it, and they go in.</summary>

@@ -30,8 +30,8 @@ namespace Tuvik.Autoplay;
 /// <item>The mother tree. Nine cards that make one picture, none turned, as the ring with the dot said: the trunk in the
 /// middle. The crown's pieces have leaves to their top edge and the roots soil to their bottom, so up is plain.</item>
 /// </list>
-/// What stands so far: from the bank through the three trails, the fog hollow and the three stories, on plain tiles with
-/// stand-ins for the people. The tunnels, the picture, the ceremony and the departure come on from "owl's story".
+/// From "owl's story" on, the legs of <see cref="ForestTunnelsAndTree"/>: Loam's tunnels, the picture, the planting and the
+/// farewell, which ends where the way to the city is asked for.
 /// </remarks>
 public static class ForestRoute
 {
@@ -53,6 +53,7 @@ public static class ForestRoute
         new("fog hollow", WalkTheFogHollow),
         new("wave wood", WalkTheWaveWood),
         new("owl's story", HearTheOwlsStory),
+        .. ForestTunnelsAndTree.kLegs,
     ])
     { runSetting = "run settings/forest", openLedger = () => new ForestLedger().Audit };
 

@@ -13,14 +13,11 @@ namespace Tuvik.Autoplay;
 /// their colours at the card's edges, so the layout can be read off the cards; the soil pile shows only once the tunnels meet,
 /// and its clap is the one thing to do there. The nine pieces carry their part of the tree on their cards, and Burl says how
 /// she stood (crown on top, roots below, none turned). Wendel waits on the crown's top as Burl says, and the rest is watched.
-/// The city does not exist yet: the last leg ends when Burl's farewell asks for the way there.
+/// The last leg ends at the city's front step, where Burl's farewell takes her.
 /// </remarks>
 public static class ForestTunnelsAndTree
 {
     public const string kLoamHome = "v2.356#", kTrunk = "v2.365#", kCrownTop = "v2.368#";
-
-    /// <summary>Where Burl's farewell takes her: the city's arrival, which is still to come.</summary>
-    const string kCity = "v4.401#";
 
     /// <summary>The mother tree's nine pieces, rows top first, each row from the left.</summary>
     public static readonly string[] kPicture =
@@ -61,10 +58,15 @@ public static class ForestTunnelsAndTree
         Expect(HasTile("v2.361#") && HasTile("v2.362#"), "the left and middle roots");
     }
 
-    /// <summary>Nine pieces three by three, none turned, wherever there is room.</summary>
+    /// <summary>
+    /// Nine pieces three by three, none turned, wherever there is room, with her own tile below the roots: once whole, the nine
+    /// move only together, so nothing should need to be carried past them afterwards.
+    /// </summary>
     public static void MakeTheTreeWhole(Pilot play)
     {
-        play.Build([.. kPicture.Select((tile, i) => new Placement(tile, i % 3, -(i / 3)))]);
+        string here = PlayMgr.ins.player.inTile!.findName;
+        Placement[] tree = [.. kPicture.Select((tile, i) => new Placement(tile, i % 3, -(i / 3)))];
+        play.Build(kPicture.Contains(here) ? tree : [new Placement(here, 1, -3), .. tree]);
         Expect(Flag(ForestTreeConnectChecker.kConnectFlag) && PlayMgr.world.IsDynamicTileGroupEnabled("big tree"), "the mother tree whole");
         play.TalkTo(kTrunk, "watcher");
         Expect(BlockOf(kTrunk, "watcher") == "ask tree", "Burl sending her to Wendel");
@@ -79,13 +81,13 @@ public static class ForestTunnelsAndTree
         Expect(!Sees(kCrownTop, "owl man"), "Wendel gone from the crown");
     }
 
-    /// <summary>Burl's farewell: he and Wendel take their leave, and the way to the city is asked for.</summary>
+    /// <summary>Burl's farewell: he and Wendel take their leave, and the road takes her to the city's front step.</summary>
     public static void TakeLeave(Pilot play)
     {
-        play.watchdog.Foresee(kCity);
         play.TalkTo(kTrunk, "watcher");
-        Expect(play.watchdog.Met(kCity), "the way to the city asked for");
-        Expect(Count("chapter") == 4, "the fourth chapter begun");
+        play.WatchUntil(() => Flag("city arrived") && Situation.hasControl, "the arrival in the city over");
+        play.Watch();
+        CityRoute.ExpectArrived();
         Expect(!Sees(kTrunk, "watcher") && !Sees(kTrunk, "owl man"), "Burl and Wendel gone");
     }
 

@@ -8,15 +8,17 @@ static class PlayCommand
 {
     public const string kHelp = """
         ROUTE   play "island", "island-wrong", "grassland", "grassland-wrong", "forest" or "forest-wrong" from the first logo,
-                through one input device (also "grassland-return", "forest-return", "forest-tree")
+                through one input device (also "grassland-return", "forest-return", "forest-tree", "city", "city-late")
             --device NAME     keyboard (default), pad or pointer
             --language NAME   chinese (default), english, french, german, spanish, russian, chinese.zh-tw, japanese or korean,
                               chosen on the settings screen
             --seed N          of the game's chance (default: 0)
+            --size WxH        of the screen, in pixels (default: 1280x720)
             --window          watch it in a window, as fast as that goes
             --every N         with --window: show only every Nth frame (default: 1)
             --shots DIR       save a picture at each milestone, and of a failure
             --talks           with --shots: also one of each page of talk and each choice, once it waits for the player,
+                              and of each screen over the play or before it, once it takes input,
                               and say how much of the faces on screen the bubbles, the choice and the hint hide
             --until NAME      stop at this milestone
             --record FILE     write a save of the play where it stops; with --on-map, with the map open
@@ -31,6 +33,7 @@ static class PlayCommand
         var (windowed, on_map, talks) = (arguments.Flag("--window"), arguments.Flag("--on-map"), arguments.Flag("--talks"));
         var (shots, record, load) = (arguments.Text("--shots"), arguments.Text("--record"), arguments.Text("--load"));
         var (until, from) = (arguments.Text("--until"), arguments.Text("--from"));
+        var size = arguments.Pair("--size");
         var route = RouteNamed(arguments.Rest().FirstOrDefault());
         if (new[] { until, from }.FirstOrDefault(name => name is not null && !route.milestones.Contains(name)) is { } unknown)
             throw new UsageException($"there is no milestone \"{unknown}\", only: {string.Join(", ", route.milestones)}");
@@ -41,11 +44,14 @@ static class PlayCommand
         using var data = new ScratchFolder();
         var options = new RunOptions(Desktop.Program.Content()) { seed = seed, dataPath = data.path, aliases = route.aliases };
         using var seat = windowed ? new WindowSeat(options, every) : new Seat(options);
+        if (size is { } screen)
+            App.Resize((int)screen.X, (int)screen.Y);
         int pictures = 0, pages = 0, all_pages = 0, hiding_pages = 0;
         string milestone_before = "start";
         bool waited = false, offered = false;
         float opened_at = -1;
         bool custom_pictured = false;
+        IGameState? screen_pictured = null;
         try
         {
             var play = new Playthrough(route, new Pilot(device, talks && shots is not null ? StepAndWatchTalks : seat.Step));
@@ -80,6 +86,11 @@ static class PlayCommand
         void StepAndWatchTalks()
         {
             seat.Step();
+            if (Situation.screen is MenuState { isIdle: true } screen && screen != screen_pictured)
+            {
+                screen_pictured = screen;
+                seat.Photograph(Path.Combine(shots!, $"{pictures:00} {milestone_before} {++pages:00} {screen.self.name}.png"));
+            }
             var (waits, offers) = (Situation.awaitsSubmit, Situation.offersChoice);
             bool custom = waits && PlayMgr.ins.ui.IsCustomUiShowing();
             (opened_at, custom_pictured) = custom ? (opened_at < 0 ? Clock.realTime : opened_at, custom_pictured) : (-1, false);

@@ -20,6 +20,7 @@ static class Shot
             --view NAME     of a skin: the view that is posed (default: side)
             --poses N       of a skin: poses in each strip (default: 5)
             --time          also print the draw calls and the median time of a frame
+            --language NAME of the texts, as the settings name it: chinese.zh-cn (default), english, german and so on
 
         """ + TileShots.kHelp;
 
@@ -35,6 +36,7 @@ static class Shot
         var poses = new PoseSheet(arguments);
         var tiles = new TileShots(arguments);
         bool timed = arguments.Flag("--time");
+        string? language = arguments.Choice("--language", Localization.GetSupportLangs());
         var paths = arguments.Rest() is { Count: > 0 } given ? given : throw new UsageException("name something to draw");
 
         int errors = 0;
@@ -43,6 +45,8 @@ static class Shot
         using var run =
             new Runtime(new RunOptions(store) { dataPath = Path.Combine(Path.GetTempPath(), "tuvik-shot"), log = Print });
         App.Resize((int)size.X, (int)size.Y);
+        if (language is not null)
+            Game.ins.local.ChangeLanguage(language);
 
         if (!tiles.SetUp(paths))
             Subjects.SetUp(paths, poses);

@@ -15,6 +15,14 @@ public sealed class TalkBubble : Component
     /// <summary>A narrower bubble, of more lines, may keep off a face that the widest would hide.</summary>
     const float kNarrower = 0.6f;
 
+    /// <summary>
+    /// A page holds so many lines. A longer one, as the longer languages write, widens the bubble by up to the factor; no page
+    /// is narrowed past them, nor past the lines that it has at the widest.
+    /// </summary>
+    const int kMostLines = 4;
+
+    const float kWidestForLongPages = 1.3f;
+
     /// <summary>What a share of the screen outside its edges costs, in faces; and how much better a place must be to move to.</summary>
     const float kOutsideCost = 20, kWorthAJump = 0.1f;
 
@@ -85,7 +93,11 @@ public sealed class TalkBubble : Component
         msg_ = msg;
         next_.active &= need_next;
         end_.active &= need_next;
-        sizes_ = [Fitted(msg, max_width_), Fitted(msg, max_width_ * kNarrower)];
+        float widest = Lines(msg, max_width_) > kMostLines ? max_width_ * kWidestForLongPages : max_width_;
+        float narrower = max_width_ * kNarrower;
+        sizes_ = Lines(msg, narrower) <= Math.Max(kMostLines, Lines(msg, widest))
+            ? [Fitted(msg, widest), Fitted(msg, narrower)]
+            : [Fitted(msg, widest)];
         faces_ = PlayMgr.exists && PlayMgr.ins.inExploreFully ? Faces.OfPlay() : null;
         ways_ = Ways();
         now_ = ways_[0];
@@ -151,8 +163,11 @@ public sealed class TalkBubble : Component
 
         // The hair of extra width keeps rounding from wrapping the last letter of a line that just fits.
         var size = text_.Measure(msg, widest - insets.X) + insets;
-        return size with { X = MathF.Min(size.X + 0.01f, max_width_) };
+        return size with { X = MathF.Min(size.X + 0.01f, widest) };
     }
+
+    int Lines(string msg, float widest) =>
+        text_.Lines(msg, widest - (text_.lowerLeftOffset - text_.upperRightOffset).X);
 
     void ShowTail(int corner)
     {

@@ -72,7 +72,8 @@ public class ForestCastTests
     static Fixture Stories(string first_block = "story")
     {
         var fixture = Cast().Tile("365#").Tile("363#").Tile("364#").Tile("369#")
-            .Object("365#", "watcher", Figure(Blocks(first_block, "after ceremony"), ", ForestWatcher: {}"), 4, 4)
+            .Object("365#", "watcher", Figure(Blocks(first_block, "after ceremony"),
+                ", ForestWatcher: {}, SoundEmitter: {sound: sfx/zone3/snore}"), 4, 4)
             .Map("365# at 0,0", "363# at 3,0", "364# at 0,3", "369# at 3,3");
         foreach (string name in kClansAndAnimals)
             fixture.Object("365#", name, Figure(Blocks("idle")), -8, -8);
@@ -81,14 +82,20 @@ public class ForestCastTests
 
     static ForestWatcher Watcher(Play play) => Scenes.All<ForestWatcher>().Single();
 
+    /// <summary>His script wakes him in two steps: the snoring stops, then he stands up to idle and talk awake.</summary>
     [Fact]
     public void The_watcher_woken_stands_up_from_the_tree_to_idle_and_talk_awake()
     {
         using var play = Forest(Stories("sleep"));
         var anims = Watcher(play).self.Need<SimpleAnimControl>();
+        Assert.True(Watcher(play).snoring);
         Assert.Equal(["idle"], anims.GetAnims("idle"));
 
         Watcher(play).StopSleep();
+        Assert.False(Watcher(play).snoring);
+        Assert.Equal(["idle"], anims.GetAnims("idle"));
+
+        Watcher(play).LeaveIntro();
         Assert.Equal(["idle_front"], anims.GetAnims("idle"));
         Assert.Equal(["idle_right"], anims.GetAnims("talk"));
     }
@@ -142,6 +149,23 @@ public class ForestCastTests
         var tree = play.Find<ForestMotherTree>("mother tree");
         tree.ChangeStep(step);
         Assert.Equal(shown is null ? [] : [shown], tree.self.children.Where(child => child.active).Select(child => child.name));
+    }
+
+    /// <summary>A step may change before the play has started, as a loaded play re-applies its saved step.</summary>
+    [Theory]
+    [InlineData(Game.Status.None)]
+    [InlineData(Game.Status.Loading)]
+    public void The_map_shows_the_marks_of_the_step_that_the_tree_has_grown_to(Game.Status status)
+    {
+        using var play = Forest(MotherTree(kMotherTree.Replace("'step 2': {}",
+            "'step 2': {children: {sign: {components: {MapMark: {mark: ui/icons/bell}}}}}")));
+        var tree = play.Find<ForestMotherTree>("mother tree");
+        var tile = play.Tile("365#");
+        Assert.Empty(tile.GetVisibleMapMarks());
+
+        Game.ins.status = status;
+        tree.ChangeStep(2);
+        Assert.Single(tile.GetVisibleMapMarks());
     }
 
     [Theory]

@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Tuvik.Autoplay;
 using static Tuvik.Tests.Grove;
 using static Tuvik.Tests.Pasture;
@@ -8,25 +7,11 @@ namespace Tuvik.Tests;
 /// <summary>The chapter's last scenes on its own tiles, played by input as the route plays them, from the third story on.</summary>
 public class ForestTreeSceneTests
 {
-    /// <summary>
-    /// Loam's home and the trunk on the map, and in the bag the pieces that the stories and trails handed out. The people at the
-    /// trunk wear a skin that has every gesture their scenes ask for, whoever draws them.
-    /// </summary>
-    static Fixture AfterTheStories()
-    {
-        var fixture = new Fixture()
-            .Rig("clan", "anim idle_front,idle_right,meet_watcher,surprise .5; anim plant .5; event plant .2", based_on: "character/grass father")
-            .Map("v2.356# at 0,0", "v2.365# at 1,0")
-            .Bag("v2.351#", "v2.352#", "v2.353#", "v2.354#", "v2.355#",
-                "v2.363#", "v2.364#", "v2.366#", "v2.367#", "v2.368#", "v2.369#");
-        foreach (string who in (string[])["watcher", "fox man", "eagle man", "bear man", "owl man"])
-        {
-            string file = $"tile/forest+v2.365#/{who}.yaml";
-            string text = File.ReadAllText(Path.Combine(AssetStore.contentFolder, file));
-            fixture.File(file, Regex.Replace(text, "^skin: .*$", "skin: rehearsal/clan", RegexOptions.Multiline));
-        }
-        return fixture;
-    }
+    /// <summary>Loam's home and the trunk on the map, and in the bag the pieces that the stories and trails handed out.</summary>
+    static Fixture AfterTheStories() => new Fixture()
+        .Map("v2.356# at 0,0", "v2.365# at 1,0")
+        .Bag("v2.351#", "v2.352#", "v2.353#", "v2.354#", "v2.355#",
+            "v2.363#", "v2.364#", "v2.366#", "v2.367#", "v2.368#", "v2.369#");
 
     static Play AsTheThirdStoryLeavesIt()
     {
@@ -44,9 +29,8 @@ public class ForestTreeSceneTests
         var pilot = new Pilot(Using.Keyboard, play.runtime.Step);
         foreach (var leg in ForestTunnelsAndTree.kLegs)
             leg.play(pilot);
-        // Until the city is built, the farewell's portal finds no tile; the route ends there.
-        play.ExpectError("v4.401#");
-        Assert.Equal("v2.365", play.PlayerTile);
+        // The farewell's road ends at the city's front step, which the last leg's checks have met.
+        Assert.Equal("v4.401", play.PlayerTile);
     }
 
     /// <summary>The clap destroys the pile's checker: offered before the tunnels meet, it would leave them unsolvable.</summary>
@@ -55,7 +39,7 @@ public class ForestTreeSceneTests
     {
         using var play = AsTheThirdStoryLeavesIt();
         var pile = play.Find("soil pile");
-        play.player.SetWorldPos(pile.position + new Vector3(-2, 0, 0));
+        play.player.SetWorldPos(pile.position + new Vector3(2, 0, 0));
         play.Step(5);
         Assert.NotEqual(pile.Need<Interactable>(), play.player.control.GetInteractTarget());
         play.Press(InputMgr.Action.Submit).Pass(1);

@@ -55,7 +55,7 @@ public sealed class ForestMotherTree : Component, IRestoreInit, IAfterLoadInit
         string prefix = $"step {step.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
         foreach (var child in self.children)
             child.active = child.name.StartsWith(prefix, StringComparison.Ordinal);
-        if (Game.ins.status == Game.Status.None && PlayMgr.exists && World.GetInTile(self) is { } tile)
+        if (PlayMgr.exists && World.GetInTile(self) is { } tile)
             tile.NeedRefreshVisibleMapMarks();
     }
 

@@ -13,7 +13,7 @@ public sealed class ForestTreeConnectChecker : Component, IRestoreInit
     const string kGroup = "big tree";
 
     /// <summary>The nine picture tiles, row by row from the top, each row from the left.</summary>
-    public string[] tiles = [];
+    [TileName] public string[] tiles = [];
 
     List<string>? check_tiles_;
 

@@ -31,8 +31,13 @@ public sealed partial class ForestWatcher : Component
             sleep_audio_ = Grassland.Snore(self, sleep_audio_);
         else
             LeaveIntro();
-        clans_ = [.. kClans.Select(name => this.Sibling(name))];
-        animals_ = [.. kAnimals.Select(name => this.Sibling(name))];
+        // Back from the city he lives in the birch glade, away from the clans, and is rebuilt there whenever the area comes
+        // back: he keeps them only while they are all beside him, which is all that his stories and the planting need.
+        if (kClans.Concat(kAnimals).All(name => self.parent?.Find(name) is not null))
+        {
+            clans_ = [.. kClans.Select(name => this.Sibling(name))];
+            animals_ = [.. kAnimals.Select(name => this.Sibling(name))];
+        }
     }
 
     protected override void OnEnabled() => sleep_audio_?.Pause(false);
@@ -41,12 +46,11 @@ public sealed partial class ForestWatcher : Component
 
     protected override void OnDestroyed() => sleep_audio_?.Stop();
 
-    /// <summary>Invoked by his script when he wakes: the snoring stops, and he stands up from the tree.</summary>
+    /// <summary>Invoked by his script when he wakes: the snoring stops. The script stands him up with <see cref="LeaveIntro"/>.</summary>
     public void StopSleep()
     {
         sleep_audio_?.Stop();
         sleep_audio_ = null;
-        LeaveIntro();
     }
 
     public void LeaveIntro()

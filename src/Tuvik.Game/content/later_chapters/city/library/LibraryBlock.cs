@@ -1,0 +1,54 @@
+namespace Tuvik;
+
+/// <summary>
+/// Keeps the city's library closed until it is unlocked: a barrier stands before it and the entrance's collider is off. The
+/// state is saved.
+/// </summary>
+public sealed class LibraryBlock : Component, IRestoreInit
+{
+    const string kLocker = "library rest";
+    const string kLockedTarget = "library outside";
+
+    bool unlocked_;
+    SceneObject? locker_;
+    SceneObject? locked_target_;
+
+    public bool unlocked => unlocked_;
+
+    public void RestoreInit() => Savable.LinkEvent(self, OnSave, OnLoad, require: true);
+
+    protected override void OnStarted()
+    {
+        FindParts();
+        Refresh();
+    }
+
+    void OnSave(Savable savable) => savable.AddCustomSave(this, new LibraryBlockSaveData { unlocked = unlocked_ });
+
+    void OnLoad(Savable savable)
+    {
+        if (savable.GetCusomSave(this, out LibraryBlockSaveData? data)) unlocked_ = data.unlocked;
+    }
+
+    /// <summary>Opens the library: the barrier goes and the entrance can be walked into.</summary>
+    public void Unlock()
+    {
+        unlocked_ = true;
+        FindParts();
+        Refresh();
+    }
+
+    void FindParts()
+    {
+        if (!locker_.Exists()) locker_ = Part(kLocker);
+        if (!locked_target_.Exists()) locked_target_ = Part(kLockedTarget);
+    }
+
+    SceneObject? Part(string name) => self.parent?.Find(name) ?? self.parent?.Find($"unsavable/{name}");
+
+    void Refresh()
+    {
+        locker_.IfExists()?.active = !unlocked_;
+        locked_target_.IfExists()?.Get<BoxCollider>()?.enabled = unlocked_;
+    }
+}

@@ -1,0 +1,67 @@
+using Tuvik.Autoplay;
+
+namespace Tuvik.Tools.Tests;
+
+/// <summary>
+/// Quirebridge on its plain tiles: the city's own start arrives at the story house's front step, and every tile of the city
+/// and of the house comes up on its area's map with what the house's puzzle looks for in it.
+/// </summary>
+public class CityPlaythroughTests
+{
+    /// <summary>Each room's doors, as its card shows them: a stair for each door up or down.</summary>
+    static readonly (char room, string doors)[] kRooms =
+        [('A', "UD"), ('B', "UDLR"), ('C', "DR"), ('D', "UL"), ('E', "R"), ('F', "L"), ('G', "LR"), ('H', "LR")];
+
+    [Fact]
+    public void The_city_starts_at_the_front_step_and_its_plain_tiles_come_up()
+    {
+        var route = CityRoute.kRoute;
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 4, aliases = route.aliases });
+        new Playthrough(route, new Pilot(Using.Keyboard, stage.runtime.Step)).FromTheLogo("english").Play();
+        var world = PlayMgr.world;
+        Assert.True(Pilot.Flag("city arrived"));
+
+        // Away from the city, so that its new tiles are only laid on its map, not walked into.
+        var house = world.ChangeArea("story house", false);
+        int x = 3;
+        foreach (string name in new[] { "v4.403#", "v4.405#", "409#", "410#", "415#" })
+            Assert.Equal(City.kArea, world.CreateMapTile(name, x++, 3, 0)?.setting.state.area);
+        Assert.False(house.setting.canRotate);
+        foreach (var (room, doors) in kRooms)
+        {
+            var tile = world.CreateMapTile(City.Room(room, "v4."), room - 'A', 0, 0)!;
+            Assert.Equal("story house", tile.setting.state.area);
+            Assert.NotNull(tile.GetExploreObjComponent<StoryHouseRoomNumber>());
+            Assert.Equal(room == 'A', tile.GetExploreObjComponent<StoryHouseRoomControl>() is not null);
+            Assert.Equal(doors.Contains('U'), tile.GetExploreObjComponent<StoryHouseStair>("stair up") is not null);
+            Assert.Equal(doors.Contains('D'), tile.GetExploreObjComponent<StoryHouseStair>("stair down") is not null);
+        }
+        Assert.Equal("story house", world.CreateMapTile("v4.411#", 0, 2, 0)?.setting.state.area);
+    }
+
+    [Fact]
+    public void The_second_visit_starts_at_the_front_step_with_the_house_as_its_second_phase_left_it()
+    {
+        var route = CityRoute.kLate;
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 5, aliases = route.aliases });
+        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
+        new Playthrough(route, pilot).FromTheLogo("chinese").Play();
+        var world = PlayMgr.world;
+        Assert.Equal("arrived", world.GetMapTile(CityRoute.kFrontStep)!.GetExploreObjComponent<InteractControl>("enter perform")!.currentBlockName);
+
+        // Rooms B, C and D stand in one column away from the hall: none has a floor number, and E and F are at B's sides.
+        pilot.OpenMap();
+        world.ChangeArea("story house", false);
+        var b = world.GetMapTile(City.Room('B', "v4."))!;
+        foreach (char room in "BCD")
+        {
+            var number = world.GetMapTile(City.Room(room, "v4."))!.GetExploreObjComponent<StoryHouseRoomNumber>()!;
+            number.RefreshNumber(world.GetMapTile(City.Room(room, "v4.")));
+            Assert.False(number.haveNumber, $"{room} has a floor");
+        }
+        Assert.Equal((b.map_idx_x - 1, b.map_idx_y), Cell(world.GetMapTile(City.Room('E', "v4."))!));
+        Assert.Equal((b.map_idx_x + 1, b.map_idx_y), Cell(world.GetMapTile(City.Room('F', "v4."))!));
+    }
+
+    static (int, int) Cell(TileModel tile) => (tile.map_idx_x, tile.map_idx_y);
+}
