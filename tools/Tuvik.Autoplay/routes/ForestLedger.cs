@@ -47,6 +47,9 @@ sealed class ForestLedger
         (() => Count("chapter") >= 4, 14, "Burl's farewell"),
     ];
 
+    /// <summary>Whether the forest holds the tile, on its map or in its bag, wherever she is: the farewell takes her to the city.</summary>
+    static bool HasTile(string tile) => world.GetTile(tile, "forest") is not null;
+
     /// <summary>Whether something to pick up still lies on a tile of the forest's map.</summary>
     static bool Lying(string path) =>
         world.GetArea("forest")?.mapTiles.Any(tile => tile.FindTransform(path) is { active: true }) == true;
