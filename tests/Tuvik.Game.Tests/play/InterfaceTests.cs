@@ -79,12 +79,15 @@ public class InterfaceTests
     [InlineData(2, 3, true, "Z2/ERRAND_DROVE", "help map errand")]
     [InlineData(2, 99, true, "Z2/ERRAND_BRIDGE", "help map errand")]
     [InlineData(2, 3, false, null, null)]
+    [InlineData(3, GlobalVar.kUnset, true, "Z3/ERRAND_BANK", "help map errand")]
+    [InlineData(3, 7, true, "Z3/ERRAND_HOLLOW", "help map errand")]
+    [InlineData(3, 99, true, "Z3/ERRAND_CITY", "help map errand")]
     public void The_round_book_and_the_maps_hint_give_the_errand_of_the_chapter_in_hand(
         int chapter, int errand, bool carried, string? page, string? hint)
     {
         using var play = Play.With(new Fixture { helps = true });
         play.vars.SetCount("chapter", chapter);
-        play.vars.SetCount(chapter == 1 ? "island errand" : "downs errand", errand);
+        play.vars.SetCount(((string[])["island errand", "downs errand", "forest errand"])[chapter - 1], errand);
         play.vars.SetFlag("screen top help map learned", true);
         if (carried)
         {
@@ -144,7 +147,7 @@ public class InterfaceTests
     public void A_chapter_without_errands_of_its_own_shows_no_island_lesson_on_the_map()
     {
         using var play = Play.With(new Fixture { helps = true });
-        play.vars.SetCount("chapter", 3);
+        play.vars.SetCount("chapter", 4);
         play.vars.SetFlag("screen top help map learned", true);
         play.player.AddItem("round book");
         play.OpenMap();

@@ -25,6 +25,31 @@ sealed class ForestLedger
             [("v2.361#", 1), ("v2.362#", 1)]),
     ];
 
+    /// <summary>
+    /// The least page of the round book that each turn of the story must have reached: every errand is turned by the talk or
+    /// the find that brings it, so none may lag behind.
+    /// </summary>
+    static readonly (Func<bool> reached, int page, string what)[] kPages =
+    [
+        (() => Count("chapter") >= 3, 1, "the landing"),
+        (() => Flag("forest owl man start met"), 2, "Wendel's trunk"),
+        (() => Flag("forest watcher awake"), 3, "Burl awake"),
+        (() => HasTile(kRootArch), 4, "the root arch"),
+        (() => HasTile(kArrowTrack), 5, "the eagle's story"),
+        (() => HasTile(kLeftBough), 6, "the left bough"),
+        (() => HasTile(kFogHollow), 7, "the fox's and the bear's story"),
+        (() => HasTile(kFernDell) || HasTile(kWaveWood), 8, "what the fog hollow left"),
+        (() => HasTile(kNests), 9, "the bough full of nests"),
+        (() => HasTile(kCrownLeft), 10, "the owl's story"),
+        (() => Flag(ForestEarthwormConnect.kEnteredHoleFlag), 11, "Loam down his hole"),
+        (() => Flag(ForestEarthwormConnect.kBrokePileFlag), 12, "Loam out of the pile"),
+        (() => Flag(ForestWatcher.kCeremonyOverFlag), 13, "the planting"),
+        (() => Count("chapter") >= 4, 14, "Burl's farewell"),
+    ];
+
+    /// <summary>Whether the forest holds the tile, on its map or in its bag, wherever she is: the farewell takes her to the city.</summary>
+    static bool HasTile(string tile) => world.GetTile(tile, "forest") is not null;
+
     /// <summary>Whether something to pick up still lies on a tile of the forest's map.</summary>
     static bool Lying(string path) =>
         world.GetArea("forest")?.mapTiles.Any(tile => tile.FindTransform(path) is { active: true }) == true;
@@ -34,5 +59,8 @@ sealed class ForestLedger
     readonly AreaAccounts accounts_ = new("forest", "round book", "secret piece 1", "secret piece 2");
 
     public string? Audit() => accounts_.Audit(
-        kDue.Where(row => row.reached()).SelectMany(row => row.tiles).ToDictionary(row => row.tile, row => row.copies));
+        kDue.Where(row => row.reached()).SelectMany(row => row.tiles).ToDictionary(row => row.tile, row => row.copies))
+        ?? kPages.Where(row => row.reached() && Count("forest errand") < row.page)
+            .Select(row => $"the round book is at page {Count("forest errand")} after {row.what}, not at {row.page} or later")
+            .FirstOrDefault();
 }
