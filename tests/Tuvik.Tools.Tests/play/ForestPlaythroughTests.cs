@@ -20,9 +20,9 @@ public class ForestPlaythroughTests
         var chosen = Route.all.Single(each => each.name == route);
         using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = chosen.aliases });
         new Playthrough(chosen, new Pilot(device, stage.runtime.Step)).FromTheLogo(language).Play();
-        // The first visit ends where Burl's farewell asks for the city's arrival, which is still to be built.
-        if (route == "forest")
-            stage.ExpectError("v4.401#");
+        // The first visit, either way, ends where Burl's farewell asks for the city's arrival, which is still to be built.
+        foreach (string fragment in chosen.unbuilt)
+            stage.ExpectError(fragment);
         // The second return ends inside the mother tree, an area of its own.
         Assert.Equal(route == "forest-tree" ? "forest mother tree" : "forest", PlayMgr.world.currentArea.name);
     }

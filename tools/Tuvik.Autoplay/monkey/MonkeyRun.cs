@@ -42,6 +42,8 @@ public sealed class MonkeyRun(AssetStore content, Route route, string start, int
         {
             GoToStart(play);
             pilot.watchdog.ignoresWarnings = true;
+            foreach (string fragment in route.unbuilt)
+                pilot.watchdog.Foresee(fragment);
             var inspector = new Inspector(play);
             for (float offset = seconds - Clock.realTime; seconds < minutes * 60 && !App.quitRequested; seconds = offset + Clock.realTime)
             {

@@ -55,7 +55,11 @@ public static class ForestRoute
         new("owl's story", HearTheOwlsStory),
         .. ForestTunnelsAndTree.kLegs,
     ])
-    { runSetting = "run settings/forest", openLedger = () => new ForestLedger().Audit };
+    {
+        runSetting = "run settings/forest",
+        openLedger = () => new ForestLedger().Audit,
+        unbuilt = [ForestTunnelsAndTree.kCity],
+    };
 
     public static void Land(Pilot play)
     {

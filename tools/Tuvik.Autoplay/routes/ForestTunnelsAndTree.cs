@@ -20,7 +20,7 @@ public static class ForestTunnelsAndTree
     public const string kLoamHome = "v2.356#", kTrunk = "v2.365#", kCrownTop = "v2.368#";
 
     /// <summary>Where Burl's farewell takes her: the city's arrival, which is still to come.</summary>
-    const string kCity = "v4.401#";
+    public const string kCity = "v4.401#";
 
     /// <summary>The mother tree's nine pieces, rows top first, each row from the left.</summary>
     public static readonly string[] kPicture =

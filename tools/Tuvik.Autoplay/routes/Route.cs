@@ -18,6 +18,12 @@ public sealed record Route(string name, Leg[] legs)
     public IReadOnlyDictionary<string, string> aliases =>
         runSetting is null ? new Dictionary<string, string>() : new Dictionary<string, string> { ["run setting"] = runSetting };
 
+    /// <summary>
+    /// Words of the errors met where the route ends because the game does not go on yet (a portal to a chapter still to come),
+    /// which a player who runs on past the end meets too.
+    /// </summary>
+    public string[] unbuilt { get; init; } = [];
+
     public IEnumerable<string> milestones => legs.Select(leg => leg.milestone);
 
     /// <summary>Begins the accounts of one game. Each call of the answer names a tile or item lost or doubled, if there is one.</summary>
