@@ -12,6 +12,8 @@ public class PremadeSaveTests
         { "island festival map", "island", "festival", true },
         { "grassland four sheep", "grassland", "four sheep", false },
         { "grassland river start map", "grassland", "river start", true },
+        { "forest wave wood", "forest", "wave wood", false },
+        { "forest tree whole map", "forest", "tree whole", true },
     };
 
     [Fact]
@@ -23,7 +25,7 @@ public class PremadeSaveTests
     }
 
     [Theory, MemberData(nameof(premade))]
-    public void A_premade_save_loads_into_the_play_at_its_milestone(string name, string route, string milestone, bool on_the_map)
+    public void A_premade_save_loads_into_the_play_at_its_milestone_and_plays_on(string name, string route, string milestone, bool on_the_map)
     {
         var chosen = Route.all.Single(each => each.name == route);
         using var stage = Island();
@@ -36,12 +38,17 @@ public class PremadeSaveTests
         Assert.Equal(route, PlayMgr.world.currentArea.name);
         Assert.True(Situation.hasControl);
         play.Audit();
+
+        // The next stretch of the route from the loaded world, with its audit: what the save brought back is enough to go on.
+        if (chosen.milestones.SkipWhile(each => each != milestone).Skip(1).FirstOrDefault() is { } next)
+            play.Play(until: next);
     }
 
     [Theory]
     [InlineData("island paddle", "0 h 6 min", "v3.123#")]
     [InlineData("island festival map", "0 h 7 min", "v3.127#")]
     [InlineData("grassland four sheep", "0 h 5 min", "231#")]
+    [InlineData("forest wave wood", "0 h 7 min", "v2.314#")]
     public void A_premade_save_put_in_a_slot_shows_its_summary_there_and_is_deleted_there(string name, string shown, string tile)
     {
         using var game = new FrontEnd();
@@ -50,7 +57,13 @@ public class PremadeSaveTests
         game.ToMainMenu().Click("menu/actions/play");
         game.Speak("english");
         string[] summary = [game.TextAt("root/save1/exist/chapter"), game.TextAt("root/save1/exist/zone"), game.TextAt("root/save1/exist/play time")];
-        Assert.Equal(name.StartsWith("island", StringComparison.Ordinal) ? ["Chapter 1", "Little Drift", shown] : ["Chapter 2", "The Breezemoor downs", shown], summary);
+        string[] chapter = name.Split(' ')[0] switch
+        {
+            "island" => ["Chapter 1", "Little Drift"],
+            "grassland" => ["Chapter 2", "The Breezemoor downs"],
+            _ => ["Chapter 3", "The Hollowmere"],
+        };
+        Assert.Equal([.. chapter, shown], summary);
         Assert.Same(Game.ins.GetTileSetting(tile)!.state.viewSprite, game.At("root/save1/exist/tile").Need<Image>().sprite);
 
         game.Press(Key.Down);

@@ -20,9 +20,9 @@ public class ForestPlaythroughTests
         var chosen = Route.all.Single(each => each.name == route);
         using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = chosen.aliases });
         new Playthrough(chosen, new Pilot(device, stage.runtime.Step)).FromTheLogo(language).Play();
-        // The first visit ends in the city, where Burl's farewell leads; the second return inside the mother tree, an area of
-        // its own.
-        Assert.Equal(route switch { "forest" => "city", "forest-tree" => "forest mother tree", _ => "forest" },
+        // The first visit, either way, ends in the city, where Burl's farewell leads; the second return inside the mother tree,
+        // an area of its own.
+        Assert.Equal(route switch { "forest" or "forest-wrong" => "city", "forest-tree" => "forest mother tree", _ => "forest" },
             PlayMgr.world.currentArea.name);
     }
 }

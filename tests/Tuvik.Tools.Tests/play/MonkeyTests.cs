@@ -2,18 +2,25 @@ using Tuvik.Autoplay;
 
 namespace Tuvik.Tools.Tests;
 
-/// <summary>A short, fixed share of ./tool monkey, which reproduces each row by its seed, start and minutes.</summary>
+/// <summary>A short, fixed share of ./tool monkey, which reproduces each row by its route, seed, start and minutes.</summary>
 public class MonkeyTests
 {
     [Theory]
-    [InlineData(MonkeyRun.kBoot, 1)]
-    [InlineData("map", 1)]
-    [InlineData("birds", 1)]
-    [InlineData("festival", 1)]
-    [InlineData("pier", 1)]
-    public void Random_input_never_leaves_the_game_stuck(string start, int seed)
+    [InlineData("island", MonkeyRun.kBoot, 1, 4)]
+    [InlineData("island", "map", 1, 4)]
+    [InlineData("island", "birds", 1, 4)]
+    [InlineData("island", "festival", 1, 4)]
+    [InlineData("island", "pier", 1, 4)]
+    // The forest's route on the way there: the owlet that follows her steps into reach as she speaks to Burl.
+    [InlineData("forest", "loam out", 6, 5)]
+    // Into the bear's old hole, an area of its own, where the ledger must still count the forest's tiles.
+    [InlineData("forest", "ceremony over", 3, 5)]
+    // On past Burl's farewell, which asks for the city's arrival that is still to be built.
+    [InlineData("forest", "tree whole", 104, 5)]
+    public void Random_input_never_leaves_the_game_stuck(string route, string start, int seed, int minutes)
     {
-        string? failure = new MonkeyRun(Desktop.Program.Content(), IslandRoute.kRoute, start, seed, minutes: 4).Run();
+        var chosen = Route.all.Single(each => each.name == route);
+        string? failure = new MonkeyRun(Desktop.Program.Content(), chosen, start, seed, minutes).Run();
         Assert.True(failure is null, failure);
     }
 }

@@ -33,10 +33,11 @@ public sealed partial class Pilot
     }
 
     /// <summary>Walks up to something until a submit would go to it.</summary>
-    public void Approach(string tile, string path)
+    public Interactable Approach(string tile, string path)
     {
         var target = Target(tile, path);
         WalkUntil(() => player.control.GetInteractTarget() == target, () => WayTo(target), $"{path} on {tile}");
+        return target;
     }
 
     /// <summary>Walks into something that acts when she comes near, and watches what it does.</summary>

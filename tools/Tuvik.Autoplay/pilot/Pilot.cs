@@ -78,13 +78,23 @@ public sealed partial class Pilot : Controls
 
     public void Use(string tile, string thing) => TalkTo(tile, thing);
 
-    /// <summary>Walks up to somebody or something and presses submit; what follows is left to the caller.</summary>
+    /// <summary>
+    /// Walks up to somebody or something and presses submit; what follows is left to the caller. Whoever comes into her reach
+    /// while the key goes down (the owlet that follows her) answers instead: then that talk is heard out, and she goes again.
+    /// </summary>
     public void Address(string tile, string path)
     {
-        Approach(tile, path);
-        Until(() => !Game.ins.input.IsSubmitInCooldown());
-        Tap(Submit);
-        Step();
+        for (int tries = 1; ; tries++)
+        {
+            var target = Approach(tile, path);
+            Until(() => !Game.ins.input.IsSubmitInCooldown());
+            Tap(Submit);
+            Step();
+            if (PlayMgr.ins.interactionObject.IfExists() is not { } answered || answered == target.self)
+                return;
+            Expect(tries < 5, $"{path} on {tile} to answer rather than {answered.path}");
+            Watch();
+        }
     }
 
     public void Choose(int idx)

@@ -13,14 +13,14 @@ sealed class ForestLedger
         (() => Flag("forest owl man start met"), [(kTrunk, 1), (kBirches, 1)]),
         (() => Flag("forest watcher awake"), [(kMarkedPath, 2)]),
         (() => Flag("forest trail mark solved") && !Lying("drop tile #363"), [(kRootArch, 1)]),
-        (() => HasTile(kArrowTrack), [(kArrowTrack, 3), (kCrownTop, 1), (kStumpRing, 1)]),
+        (() => Copies(kArrowTrack) > 0, [(kArrowTrack, 3), (kCrownTop, 1), (kStumpRing, 1)]),
         (() => Flag(TrailArrow.kGlobalSolveKey) && !Lying("drop tile #364"), [(kLeftBough, 1)]),
-        (() => HasTile(kFogHollow), [(kFogHollow, 1), (kTreeHole, 1)]),
+        (() => Copies(kFogHollow) > 0, [(kFogHollow, 1), (kTreeHole, 1)]),
         // The hollow's three drops are picked up one by one, in any order: one copy of the wave wood is due once held.
         (() => Flag(TrailDirSequence.kGlobalSolveKey) && !Lying("drop tile #313"), [(kFernDell, 1)]),
         (() => Flag(TrailDirSequence.kGlobalSolveKey) && !Lying("drop tile #314"), [(kWaveWood, 2)]),
         (() => Flag("forest trail tree dir solved") && !Lying("drop tile #369"), [(kNests, 1)]),
-        (() => HasTile(kCrownLeft), [(kCrownLeft, 1), (kRightBough, 1), .. kTunnels.Select(tunnel => (tunnel, 1))]),
+        (() => Copies(kCrownLeft) > 0, [(kCrownLeft, 1), (kRightBough, 1), .. kTunnels.Select(tunnel => (tunnel, 1))]),
         (() => Flag(ForestEarthwormConnect.kBrokePileFlag) && !Lying("drop tile #361") && !Lying("drop tile #362"),
             [("v2.361#", 1), ("v2.362#", 1)]),
     ];

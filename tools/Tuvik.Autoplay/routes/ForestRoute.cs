@@ -55,7 +55,10 @@ public static class ForestRoute
         new("owl's story", HearTheOwlsStory),
         .. ForestTunnelsAndTree.kLegs,
     ])
-    { runSetting = "run settings/forest", openLedger = () => new ForestLedger().Audit };
+    {
+        runSetting = "run settings/forest",
+        openLedger = () => new ForestLedger().Audit,
+    };
 
     public static void Land(Pilot play)
     {

@@ -9,11 +9,13 @@ namespace Tuvik.Autoplay;
 /// The forest by a player who hammers through every talk, picks up the owlet before hearing the owl man, looks for him
 /// again after he has gone, tries to lay the trunk in the river and wakes the watcher twice. On each trail she walks off it
 /// or out the wrong way before walking it right, leaves Wendel be, turns the wave wood that only moving helps, and asks Burl
-/// for each story before its tile lies beside the wood.
+/// for each story before its tile lies beside the wood. She lays Loam's tunnels before he dives, with two mouths onto the
+/// wrong colour, and mends them; she puts the mother tree together first with two roots swapped, then with the crown's top upside
+/// down, asking Burl in between, and asks him for his farewell before Wendel has asked the tree.
 /// </summary>
 public static class ForestWrongWay
 {
-    const string kMarkPasses = "forest trail mark pass";
+    const string kMarkPasses = "forest trail mark pass", kLoamHome = ForestTunnelsAndTree.kLoamHome;
 
     static TileModel Here => PlayMgr.ins.player.inTile!;
 
@@ -104,6 +106,54 @@ public static class ForestWrongWay
             Expect(Block(kTrunk, "watcher") == "nests", "no story while the nests lie apart");
             HearTheOwlsStory(play);
         }),
+        new("tunnels joined", play =>
+        {
+            // The two tunnels on the hub's right swapped: each single mouth meets the hub's other colour. Laid before Loam
+            // dives, so his going down is what checks them first.
+            if (!Tile(kLoamHome).onMap)
+                play.Lay(kLoamHome, beside: Here.findName);
+            play.Lay(kTunnels[0], beside: kLoamHome, on: RIGHT, turned: 2);
+            play.Lay(kTunnels[2], beside: kLoamHome, on: TOP, turned: 3);
+            play.Lay(kTunnels[4], beside: kTunnels[2], on: RIGHT, turned: 3);
+            play.Lay(kTunnels[3], beside: kLoamHome, on: BOTTOM, turned: 3);
+            play.Lay(kTunnels[1], beside: kTunnels[3], on: RIGHT, turned: 3);
+            play.TalkTo(kLoamHome, "loam");
+            play.Watch();
+            Expect(Flag(ForestEarthwormConnect.kEnteredHoleFlag) && !Flag(ForestEarthwormConnect.kConnectedFlag),
+                "Loam down, and mouths of the wrong colour do not meet");
+            Expect(!Sees(kLoamHome, "soil pile/display"), "no pile to clap before the tunnels meet");
+            play.TalkTo(kTrunk, "watcher");
+            Expect(Block(kTrunk, "watcher") == "tunnels", "the tunnels' clue again");
+            play.Lay(kTunnels[1], beside: kTunnels[2], on: RIGHT, turned: 3);
+            play.Lay(kTunnels[4], beside: kTunnels[3], on: RIGHT, turned: 3);
+            play.WatchUntil(() => Flag(ForestEarthwormConnect.kConnectedFlag), "the tunnels to meet");
+            play.CloseMap();
+        }),
+        new("loam out", ForestTunnelsAndTree.FreeLoam),
+        new("tree whole", play =>
+        {
+            string[] picture = ForestTunnelsAndTree.kPicture;
+            Placement At(int i, string tile, int turns = 0) => new(tile, i % 3, -(i / 3), turns);
+            // Each wrong picture is laid so that it is never right on the way: the crown's top is turned before the roots are
+            // put back in their places.
+            play.Build([.. picture.Select((tile, i) => At(i is 6 ? 7 : i is 7 ? 6 : i, tile))]);
+            Expect(!Flag(ForestTreeConnectChecker.kConnectFlag), "the left root and the taproot in each other's places: no tree");
+            play.TalkTo(kTrunk, "watcher");
+            Expect(Block(kTrunk, "watcher") == "big tree", "Burl says how she stood, and waits");
+            play.Build([.. picture.Select((tile, i) => At(i, tile, tile == kCrownTop ? 2 : 0))]);
+            Expect(!Flag(ForestTreeConnectChecker.kConnectFlag), "the crown's top upside down: no tree");
+            ForestTunnelsAndTree.MakeTheTreeWhole(play);
+        }),
+        new("ceremony over", play =>
+        {
+            play.TalkTo(kTrunk, "watcher");
+            Expect(Block(kTrunk, "watcher") == "ask tree" && !Flag(ForestWatcher.kCeremonyOverFlag), "Burl only sends her to Wendel");
+            ForestTunnelsAndTree.AskTheTree(play);
+        }),
+        new("toward the city", ForestTunnelsAndTree.TakeLeave),
     ])
-    { runSetting = "run settings/forest", openLedger = () => new ForestLedger().Audit };
+    {
+        runSetting = "run settings/forest",
+        openLedger = () => new ForestLedger().Audit,
+    };
 }

@@ -18,6 +18,7 @@ public sealed record Route(string name, Leg[] legs)
     public IReadOnlyDictionary<string, string> aliases =>
         runSetting is null ? new Dictionary<string, string>() : new Dictionary<string, string> { ["run setting"] = runSetting };
 
+
     public IEnumerable<string> milestones => legs.Select(leg => leg.milestone);
 
     /// <summary>Begins the accounts of one game. Each call of the answer names a tile or item lost or doubled, if there is one.</summary>
