@@ -13,9 +13,7 @@ public class MonkeyTests
     [InlineData("island", "pier", 1, 4)]
     // The forest's route on the way there: the owlet that follows her steps into reach as she speaks to Burl.
     [InlineData("forest", "loam out", 6, 5)]
-    // Into the bear's old hole, an area of its own, where the ledger must still count the forest's tiles.
-    [InlineData("forest", "ceremony over", 3, 5)]
-    // On past Burl's farewell, which asks for the city's arrival that is still to be built.
+    // On past Burl's farewell into the city, with the ledger still counting the forest's tiles from there.
     [InlineData("forest", "tree whole", 104, 5)]
     public void Random_input_never_leaves_the_game_stuck(string route, string start, int seed, int minutes)
     {

@@ -110,13 +110,9 @@ public static class ForestWrongWay
         {
             // The two tunnels on the hub's right swapped: each single mouth meets the hub's other colour. Laid before Loam
             // dives, so his going down is what checks them first.
-            if (!Tile(kLoamHome).onMap)
-                play.Lay(kLoamHome, beside: Here.findName);
-            play.Lay(kTunnels[0], beside: kLoamHome, on: RIGHT, turned: 2);
-            play.Lay(kTunnels[2], beside: kLoamHome, on: TOP, turned: 3);
-            play.Lay(kTunnels[4], beside: kTunnels[2], on: RIGHT, turned: 3);
-            play.Lay(kTunnels[3], beside: kLoamHome, on: BOTTOM, turned: 3);
-            play.Lay(kTunnels[1], beside: kTunnels[3], on: RIGHT, turned: 3);
+            // Laid as one shape where all six find room, which her own tile's neighbours need not have.
+            play.Build(new(kLoamHome, 0, 0), new(kTunnels[0], 1, 0, 2), new(kTunnels[2], 0, 1, 3), new(kTunnels[4], 1, 1, 3),
+                new(kTunnels[3], 0, -1, 3), new(kTunnels[1], 1, -1, 3));
             play.TalkTo(kLoamHome, "loam");
             play.Watch();
             Expect(Flag(ForestEarthwormConnect.kEnteredHoleFlag) && !Flag(ForestEarthwormConnect.kConnectedFlag),
@@ -124,8 +120,8 @@ public static class ForestWrongWay
             Expect(!Sees(kLoamHome, "soil pile/display"), "no pile to clap before the tunnels meet");
             play.TalkTo(kTrunk, "watcher");
             Expect(Block(kTrunk, "watcher") == "tunnels", "the tunnels' clue again");
-            play.Lay(kTunnels[1], beside: kTunnels[2], on: RIGHT, turned: 3);
-            play.Lay(kTunnels[4], beside: kTunnels[3], on: RIGHT, turned: 3);
+            play.Build(new(kLoamHome, 0, 0), new(kTunnels[0], 1, 0, 2), new(kTunnels[2], 0, 1, 3), new(kTunnels[1], 1, 1, 3),
+                new(kTunnels[3], 0, -1, 3), new(kTunnels[4], 1, -1, 3));
             play.WatchUntil(() => Flag(ForestEarthwormConnect.kConnectedFlag), "the tunnels to meet");
             play.CloseMap();
         }),
