@@ -29,15 +29,13 @@ public sealed class GrasslandCastTests() : RootTest
         },
     };
 
-    static Skeleton Show(string skin) =>
-        new SceneObject("display").Add<Skeleton>(s => s.skin = Assets.Need<Skin>($"character/{skin}"));
+    static Skeleton Show(string skin) => Casting.Show($"character/{skin}");
 
     [Theory]
     [MemberData(nameof(Asked))]
     public void Each_has_the_animations_that_its_scenes_play(string skin, string anims)
     {
-        var skeleton = Show(skin);
-        Assert.Equal("", string.Join(' ', anims.Split(' ').Where(anim => !skeleton.HasAnim(anim))));
+        Assert.Equal("", Casting.Missing($"character/{skin}", anims));
     }
 
     /// <summary>What each animation raises, in order, when it is played through once.</summary>
@@ -50,13 +48,7 @@ public sealed class GrasslandCastTests() : RootTest
     [InlineData("farmer", "sing", "seed")]
     public void The_events_come_in_the_order_that_the_scenes_count_them(string skin, string anim, string events)
     {
-        var skeleton = Show(skin);
-        var heard = new List<string>();
-        skeleton.onEvent += (_, name) => heard.Add(name);
-        var entry = skeleton.Play(anim);
-        for (var t = 0f; t < entry.duration + 0.05f; t += 1 / 60f)
-            skeleton.Advance(1 / 60f);
-        Assert.Equal(events, string.Join(' ', heard));
+        Assert.Equal(events, Casting.EventsOf($"character/{skin}", anim));
     }
 
     [Fact]
