@@ -193,12 +193,8 @@ public class TalkTests
     [Fact]
     public void The_hint_over_her_head_moves_aside_from_a_face_behind_her()
     {
-        using var play = Play.With(new Fixture().Tile("yard").Map("yard at 0,0")
+        using var play = Play.With(Yard("character/forest father", 3.3f, -0.5f)
             .File("small face.skin", Skin("bone head 0 -20; bone face 0 -37 head"))
-            .Object("yard", "talker", """
-                base: character/forest father
-                components: {InteractControl: [{name: hi, interactCmds: ['say: hi']}]}
-                """, 3.3f, -0.5f)
             .Object("yard", "onlooker", "children: {display: {components: {Skeleton: small face}}}", 1.2f, 4.3f));
         play.player.SetWorldPos(Vector3.Zero);
         play.Pass(1);
@@ -210,11 +206,7 @@ public class TalkTests
     [Fact]
     public void Before_a_child_just_behind_her_the_hint_stands_down_beside_her_head_hiding_no_face()
     {
-        using var play = Play.With(new Fixture().Tile("yard").Map("yard at 0,0")
-            .Object("yard", "talker", """
-                base: character/forest father
-                components: {InteractControl: [{name: hi, interactCmds: ['say: hi']}]}
-                """, 3.3f, -0.5f)
+        using var play = Play.With(Yard("character/forest father", 3.3f, -0.5f)
             .Object("yard", "child", "base: character/camp child nub", 0, 3.5f));
         play.player.SetWorldPos(Vector3.Zero);
         play.Pass(1);
@@ -228,6 +220,13 @@ public class TalkTests
         Assert.True(middle.Y < FaceOf(play.Find("child")).Y);
     }
 
+    /// <summary>A yard with someone in it who says "hi" when spoken to, at that point; a test adds whoever stands by.</summary>
+    static Fixture Yard(string speaker, float x, float y) => new Fixture().Tile("yard").Map("yard at 0,0")
+        .Object("yard", "speaker", $$"""
+            base: {{speaker}}
+            components: {InteractControl: [{name: hi, interactCmds: ['say: hi']}]}
+            """, x, y);
+
     static Vector3 FaceOf(SceneObject person) =>
         person.GetBelow<Skeleton>() is { } skeleton ? skeleton.self.ToWorld(skeleton.FindBone("face")!.position.WithZ(0)) : default;
 
@@ -236,11 +235,7 @@ public class TalkTests
     [Fact]
     public void In_a_group_the_tail_ends_nearer_the_speakers_face_than_the_one_beside_her()
     {
-        using var play = Play.With(new Fixture().Tile("yard").Map("yard at 0,0")
-            .Object("yard", "speaker", """
-                base: character/shepherd sister
-                components: {InteractControl: [{name: hi, interactCmds: ['say: hi']}]}
-                """, 4, 1)
+        using var play = Play.With(Yard("character/shepherd sister", 4, 1)
             .Object("yard", "child", "base: character/camp child pim", 8, 3));
         play.player.SetWorldPos(Vector3.Zero);
         play.Pass(0.5f);
