@@ -318,6 +318,34 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
+    public void A_large_picture_is_handed_to_the_driver_a_band_a_frame_while_the_size_before_is_drawn()
+    {
+        using var easel = new Easel();
+        easel.Put(Picture("""<path d="M0-5H5V5H0z" fill="#fff"/>"""));
+        easel.Draw();
+        var (left, _) = easel.renderer.incomplete;
+
+        // Seen 2500 pixels wide: 25 MB on a page of its own, which no frame hands over whole.
+        easel.camera.size = 0.4f;
+        long most = 0;
+        int frames = 0;
+        var until = DateTime.UtcNow.AddSeconds(20);
+        do
+        {
+            easel.renderer.Show(Drawing.Build());
+            most = Math.Max(most, easel.renderer.textureWork.written);
+            frames += easel.renderer.textureWork.written > 0 ? 1 : 0;
+            Thread.Sleep(2);
+        }
+        while (!easel.renderer.complete && DateTime.UtcNow < until);
+        Assert.True(easel.renderer.complete, "the large picture never came");
+        Assert.InRange(most, 1, 5L << 20);
+        Assert.InRange(frames, 6, 12);
+        Assert.Equal(left, easel.renderer.incomplete.left);
+        Assert.True(easel.Draw().At(-0.004f, 0).Red < 8 && easel.At(0.004f, 0).Red > 247, "the large picture is blurred");
+    }
+
+    [Fact]
     public void A_picture_with_a_most_side_is_made_no_larger_however_large_it_is_shown()
     {
         using var easel = new Easel();

@@ -63,10 +63,11 @@ static partial class Bench
             if (seat.lastFrame > worst.ms)
             {
                 var (step, drawing) = seat.lastParts;
-                var (placing, placed, gathering, gathered) = seat.renderer.textureWork;
+                var (placing, placed, written, gathering, gathered) = seat.renderer.textureWork;
                 worst = (seat.lastFrame, $"{watch.last} at {Clock.realTime:0.0} s: the game's step {step:0.0} ms, of which " +
-                    $"the renderer {drawing:0.0} ms ({placing:0.0} ms placing {placed} pictures, {gathering:0.0} ms moving " +
-                    $"{gathered}), then the driver {seat.lastFrame - step:0.0} ms");
+                    $"the renderer {drawing:0.0} ms ({placing:0.0} ms placing {placed} pictures and handing over " +
+                    $"{written / (1024.0 * 1024):0.0} MB, {gathering:0.0} ms moving {gathered}), " +
+                    $"then the driver {seat.lastFrame - step:0.0} ms");
             }
         };
         var play = new Playthrough(route, new Pilot(Using.Keyboard, seat.Step));
