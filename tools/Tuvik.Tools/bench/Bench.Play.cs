@@ -30,8 +30,11 @@ static partial class Bench
         var play = new Playthrough(route, new Pilot(Using.Keyboard, seat.Step));
         play.reached += milestone => Note($"{milestone}: {Clock.realTime:0} s of play after {wall.Elapsed.TotalSeconds:0.00} s");
         play.FromTheLogo().Play();
-        Note($"headless, {route.name}: {Clock.realTime:0} s of play in {wall.Elapsed.TotalSeconds:0.0} s; {Collector()}");
-        Report("headless_speed", Clock.realTime / wall.Elapsed.TotalSeconds, "0");
+        // The automatic player's search for its ways is its own thinking, which a player does for nothing.
+        var game = wall.Elapsed - PathFinder.searching;
+        Note($"headless, {route.name}: {Clock.realTime:0} s of play in {wall.Elapsed.TotalSeconds:0.0} s, of which the " +
+            $"automatic player spent {PathFinder.searching.TotalSeconds:0.0} s finding its ways; {Collector()}");
+        Report("headless_speed", Clock.realTime / game.TotalSeconds, "0");
     }
 
     /// <summary>A chapter's whole route in a window, every frame shown, watching the frames in which the scene changes.</summary>
