@@ -72,6 +72,12 @@ sealed class TextureStore(GL gl) : IDisposable
     /// </summary>
     const int kGatheredPerFrame = 8;
 
+    /// <summary>
+    /// Sizes of a picture kept at once. A camera that zooms on and on asks for a new size every few frames; beyond this the
+    /// one drawn longest ago is let go, and its room on its page falls idle with the page.
+    /// </summary>
+    const int kMostSizes = 8;
+
     /// <summary>Frames before a picture only about to be seen is made again, after there was no room for it.</summary>
     const int kRefusedFrames = 30;
 
@@ -105,7 +111,7 @@ sealed class TextureStore(GL gl) : IDisposable
         public Texture texture = null!;
         public TextureUse use;
         public bool main;
-        public readonly List<Placed> sizes = new(8);
+        public readonly List<Placed> sizes = new(kMostSizes);
 
         /// <summary>Makes it the entry of a texture, anew or again after it was given up.</summary>
         public Entry For(Texture texture, TextureUse use, bool main)
@@ -636,6 +642,14 @@ sealed class TextureStore(GL gl) : IDisposable
             Forget(entry, made.scale);
         made.raster!.Release();
         made.raster = null;
+        if (entry.sizes.Count == kMostSizes)
+        {
+            var stale = entry.sizes[0];
+            foreach (var size in entry.sizes)
+                stale = size.lastDrawn < stale.lastDrawn ? size : stale;
+            pages_[stale.page].sizes.Remove((entry, stale));
+            entry.sizes.Remove(stale);
+        }
         Held(made.page).sizes.Add((entry, made));
         entry.sizes.Add(made);
     }

@@ -169,6 +169,29 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
+    public void A_picture_seen_at_ever_new_sizes_as_the_camera_zooms_allocates_nothing()
+    {
+        using var easel = new Easel();
+        easel.Put(Picture("""<path d="M0-5H5V5H0z" fill="#fff"/>"""));
+        easel.Draw();
+        long allocated = 0;
+        // From 20 pixels to 570, each picture on the atlas: a new size is made at every other step or so.
+        for (int step = 0; step < 16; step++)
+        {
+            easel.camera.size = 50 / MathF.Pow(1.25f, step);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int frame = 0; frame < 20; frame++)
+            {
+                easel.renderer.Show(Drawing.Build());
+                Thread.Sleep(5);
+            }
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, allocated);
+        Assert.True(easel.Draw().At(-0.05f, 0).Red < 8 && easel.At(0.05f, 0).Red > 247, "the last size is blurred");
+    }
+
+    [Fact]
     public void A_negative_wave_shift_leans_a_plant_to_the_right_and_leaves_its_foot()
     {
         using var easel = new Easel();
