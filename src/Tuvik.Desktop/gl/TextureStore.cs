@@ -52,6 +52,12 @@ sealed class TextureStore(GL gl) : IDisposable
     const int kSmallestSide = 24, kLargestPackedSide = 1024, kLargestSide = 4096;
 
     /// <summary>
+    /// The longest side of a picture that goes on a page of the atlas, if it has no more texels than a square of the largest
+    /// packed side: a long border, seen 1700 pixels wide and 60 high, is drawn with its neighbours and not on a page of its own.
+    /// </summary>
+    const int kLongestPackedSide = 2048;
+
+    /// <summary>
     /// The longest side of the small picture made before the first one of the right size, for a frame to show meanwhile.
     /// </summary>
     const int kFirstSide = 48, kFirstFieldSide = 128;
@@ -209,7 +215,8 @@ sealed class TextureStore(GL gl) : IDisposable
         Placed Make(float scale, int width, int height, bool stand_in)
         {
             var raster = Raster.Make(texture, use, width, height);
-            bool packed = packable_ && width <= kLargestPackedSide && height <= kLargestPackedSide;
+            bool packed = packable_ && Math.Max(width, height) <= kLongestPackedSide
+                && (long)width * height <= (long)kLargestPackedSide * kLargestPackedSide;
             return new Placed(packed ? raster.WithRim() : raster, scale, packed, stand_in);
         }
 

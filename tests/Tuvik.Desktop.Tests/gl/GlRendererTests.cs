@@ -385,6 +385,25 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
         Assert.Equal(4112L * 2560 * 4, easel.renderer.textureBytes);
     }
 
+    [Theory]
+    // A long border, 1500 pixels by 75: on the atlas's page, beside the others.
+    [InlineData(20, 1, 4112L * 2560 * 4)]
+    // As many texels as a square of 1500: a page of its own, and the small picture first on the atlas's.
+    [InlineData(20, 20, 4112L * 2560 * 4 + 1500L * 1500 * 4)]
+    public void A_long_thin_picture_goes_on_the_atlas_and_a_large_one_on_a_page_of_its_own(float width, float height, long bytes)
+    {
+        using var easel = new Easel();
+        easel.Put(Sprite.FromSvg($"""
+            <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 {width} {height}" data-unit="1">
+              <path d="M0 0H{width}V{height}H0z" fill="#fff"/>
+            </svg>
+            """), x: -10);
+        // Seventy-five pixels to a unit, and made at the size seen.
+        easel.camera.size = 4 / 3f;
+        Assert.True(easel.Draw().See(0, -0.5f, "#fff").renderer.complete);
+        Assert.Equal(bytes, easel.renderer.textureBytes);
+    }
+
     [Fact]
     public void Pictures_that_are_no_longer_shown_give_their_memory_back()
     {
