@@ -36,7 +36,7 @@ public sealed class ReachTests : IDisposable
     }
 
     [Fact]
-    public void Submit_and_items_go_to_the_newest_target_then_to_older_ones_until_one_answers()
+    public void Submit_and_items_go_to_the_target_she_faces_then_to_the_others_until_one_answers()
     {
         play_.player.AddItem("key");
         Assert.False(play_.player.UseItem("key"));
@@ -47,10 +47,33 @@ public sealed class ReachTests : IDisposable
         Assert.True(hintShows);
         calls_.Clear();
 
+        // Walking right, she faces the stone, which does not answer; the pump does, and she turns to it, so it gets the key.
         play_.Tap(Submit).Tap(Submit);
         Assert.True(play_.player.UseItem("key"));
-        Assert.Equal(["use stone", "use pump", "key stone", "key pump"], calls_);
+        Assert.Equal(["use stone", "use pump", "key pump"], calls_);
         Assert.Equal(Game.FaceDir.LEFT, play_.player.GetFaceDir());
+    }
+
+    [Theory]
+    [InlineData(1, 1.6f, 0, -1.2f, 0, "fen")]
+    [InlineData(1, 1.6f, 0, 0, -1.2f, "fen")]
+    [InlineData(1, 1.6f, 0, 0.8f, 0, "child")]
+    [InlineData(-1, 1.6f, 0, -1.9f, 0, "child")]
+    [InlineData(1, 1.6f, 0, 1.6f, 0, "child")]
+    public void Among_a_group_submit_goes_to_whom_she_stands_nearest_and_faces(
+        float facing, float fen_x, float fen_y, float child_x, float child_y, string expected)
+    {
+        // Fen is reached first and the child after her, as a child that runs up to the group would be.
+        var fen = play_.PutReachable<Interactable>("fen", fen_x, fen_y);
+        fen.onInteract += info => { calls_.Add("fen"); info.SetHandled(); };
+        Go(0);
+        var child = play_.PutReachable<Interactable>("child", child_x, child_y);
+        child.onInteract += info => { calls_.Add("child"); info.SetHandled(); };
+        play_.Pass(0.3f);
+        play_.player.control.FaceToDir(new Vector2(facing, 0));
+
+        play_.Tap(Submit);
+        Assert.Equal([expected], calls_);
     }
 
     [Fact]
