@@ -27,7 +27,7 @@ public sealed class AnimEntry : IWaitable
 
     public event Action<AnimEntry, string>? onEvent;
 
-    public Anim anim { get; }
+    public Anim anim { get; private set; }
     public bool loop { get; }
     public int track { get; }
     public float timeScale { get; set; } = 1;
@@ -88,6 +88,13 @@ public sealed class AnimEntry : IWaitable
             }
         }
         return !ended_ && next is not null && (loop ? Math.Floor(to) > Math.Max(from, 0) : to >= 1);
+    }
+
+    /// <summary>Starts another animation from its beginning in this same entry, as a chain of one-shots does at each end.</summary>
+    internal void Restart(Anim next_anim)
+    {
+        anim = next_anim;
+        time = 0;
     }
 
     /// <summary>Ends this entry and all that are queued behind it.</summary>

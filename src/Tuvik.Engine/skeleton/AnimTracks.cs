@@ -37,6 +37,24 @@ public sealed class AnimTracks
     /// <summary>Replaces what plays and what is queued on the track.</summary>
     public AnimEntry Play(string name, bool loop, int track) => Begin(Entry(name, loop, track, rig_.mix));
 
+    /// <summary>
+    /// Plays another animation once in the place of a one-shot that has just completed, in that same entry, blended in as a
+    /// new entry would be: for a chain that only its player follows, such as a character's random idles, which then allocates
+    /// nothing. Whoever listens to the entry goes on hearing of it. False, and nothing changed, when the entry is not the
+    /// completed, unreplaced one-shot of its track, or the skin has no such animation.
+    /// </summary>
+    public bool PlayOn(AnimEntry entry, string name)
+    {
+        if (entry.loop || entry.next is not null || entry.isEmpty || !entry.isDone || Current(entry.track) != entry
+            || Find(name) is not { } anim)
+            return false;
+        tracks_[entry.track].Change(entry);
+        entry.Restart(anim);
+        version++;
+        onAnimStart?.Invoke(entry);
+        return true;
+    }
+
     /// <summary>Plays the animation when the track's last entry completes.</summary>
     public AnimEntry Queue(string name, bool loop, int track) =>
         Append(Entry(name, loop, track, Last(track) is { isEmpty: true } empty ? empty.mix : rig_.mix));

@@ -68,6 +68,9 @@ public sealed class Skeleton : Renderer, ISkeletal
 
     public AnimEntry Queue(string anim, bool loop = false, int track = 0) => tracks.Queue(anim, loop, track);
 
+    /// <summary>Another animation in the same entry, once a one-shot has completed; see <see cref="AnimTracks.PlayOn"/>.</summary>
+    public bool PlayOn(AnimEntry entry, string anim) => tracks.PlayOn(entry, anim);
+
     public AnimEntry PlayEmpty(int track, float mix) => tracks.PlayEmpty(track, mix);
 
     public AnimEntry QueueEmpty(int track, float mix) => tracks.QueueEmpty(track, mix);

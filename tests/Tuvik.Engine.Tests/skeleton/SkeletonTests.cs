@@ -65,6 +65,38 @@ public class SkeletonTests
     }
 
     [Fact]
+    public void A_completed_one_shot_plays_on_in_the_same_entry_without_allocating_and_refuses_otherwise()
+    {
+        using var stage = NewStage();
+        var skeleton = Show();
+        skeleton.onAnimStart += entry => heard_.Add($"{entry.name} starts");
+        var entry = Watched(skeleton.Play("slide"));
+        Assert.False(skeleton.PlayOn(entry, "raise"));
+        var alone = Show();
+        bool next_is_raise = true;
+        entry.onComplete += done => Assert.True(skeleton.PlayOn(done, (next_is_raise = !next_is_raise) ? "slide" : "raise"));
+        stage.Pass(1);
+        alone.Play("raise");
+        stage.Pass(0.5f);
+        Assert.Equal(["slide starts", "go", "half", "there", "slide completes", "raise starts"], heard_);
+        Assert.Same(entry, skeleton.Current());
+        var hand = alone.FindBone("hand")!.position;
+        AssertAt(skeleton, "hand", hand.X, hand.Y);
+
+        Assert.DoesNotContain(heard_, line => line.EndsWith(" ends"));
+        Assert.False(skeleton.PlayOn(entry, "fly"));
+        Assert.False(skeleton.PlayOn(skeleton.Play("idle", loop: true), "raise"));
+
+        skeleton.self.Destroy();
+        var quiet = new SceneObject("quiet").Add<Skeleton>(made => made.skin = Assets.Need<Skin>("puppet"));
+        int rounds = 0;
+        quiet.Play("hurry").onComplete += done => rounds += quiet.PlayOn(done, "hurry") ? 1 : 0;
+        stage.Pass(1);
+        Assert.Equal(0, stage.BytesIn(2));
+        Assert.InRange(rounds, 13, 15);
+    }
+
+    [Fact]
     public void A_loop_raises_its_events_each_round_but_not_for_time_skipped()
     {
         using var stage = NewStage();

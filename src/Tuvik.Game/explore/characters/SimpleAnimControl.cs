@@ -211,7 +211,12 @@ public partial class SimpleAnimControl : Component
 
     void OnRandomDone(AnimEntry entry)
     {
-        if (entry == random_entry_)
-            RandomAnims(random_status_, random_anims_);
+        if (entry != random_entry_)
+            return;
+        // The next pick plays on in the same entry, so that idling allocates nothing; a new entry only where that cannot be.
+        if (random_status_ == status_ && random_anims_.Count > 0 && skeleton_anim_.Exists() && Chance.OneOf(random_anims_) is var anim
+            && FindAnim(ref anim) && skeleton_anim_.PlayOn(entry, anim))
+            return;
+        RandomAnims(random_status_, random_anims_);
     }
 }
