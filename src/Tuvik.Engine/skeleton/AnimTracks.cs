@@ -38,19 +38,21 @@ public sealed class AnimTracks
     public AnimEntry Play(string name, bool loop, int track) => Begin(Entry(name, loop, track, rig_.mix));
 
     /// <summary>
-    /// Plays another animation once in the place of a one-shot that has just completed, in that same entry, blended in as a
-    /// new entry would be: for a chain that only its player follows, such as a character's random idles, which then allocates
-    /// nothing. Whoever listens to the entry goes on hearing of it. False, and nothing changed, when the entry is not the
-    /// completed, unreplaced one-shot of its track, or the skin has no such animation.
+    /// Plays an animation in the place of the entry that plays on its track, in that same entry, blended in as a new entry
+    /// would be; what was queued behind it ends, and its listeners are dropped. For one who plays a character's idles, walks
+    /// and gestures one after another and has handed none of its entries out: that then allocates nothing. False, and
+    /// nothing changed, when the entry is no longer its track's current one or the skin has no such animation.
     /// </summary>
-    public bool PlayOn(AnimEntry entry, string name)
+    public bool Replay(AnimEntry entry, string name, bool loop)
     {
-        if (entry.loop || entry.next is not null || entry.isEmpty || !entry.isDone || Current(entry.track) != entry
-            || Find(name) is not { } anim)
+        if (entry.isEmpty || Current(entry.track) != entry || Find(name) is not { } anim)
             return false;
+        var queued = entry.next;
+        entry.next = null;
         tracks_[entry.track].Change(entry);
-        entry.Restart(anim);
+        entry.Restart(anim, loop, forget: true);
         version++;
+        queued?.EndWithQueue();
         onAnimStart?.Invoke(entry);
         return true;
     }

@@ -68,8 +68,8 @@ public sealed class Skeleton : Renderer, ISkeletal
 
     public AnimEntry Queue(string anim, bool loop = false, int track = 0) => tracks.Queue(anim, loop, track);
 
-    /// <summary>Another animation in the same entry, once a one-shot has completed; see <see cref="AnimTracks.PlayOn"/>.</summary>
-    public bool PlayOn(AnimEntry entry, string anim) => tracks.PlayOn(entry, anim);
+    /// <summary>Another animation in the entry that plays on its track; see <see cref="AnimTracks.Replay"/>.</summary>
+    public bool Replay(AnimEntry entry, string anim, bool loop = false) => tracks.Replay(entry, anim, loop);
 
     public AnimEntry PlayEmpty(int track, float mix) => tracks.PlayEmpty(track, mix);
 

@@ -65,32 +65,44 @@ public class SkeletonTests
     }
 
     [Fact]
-    public void A_completed_one_shot_plays_on_in_the_same_entry_without_allocating_and_refuses_otherwise()
+    public void An_entry_replayed_takes_the_next_animation_in_its_place_without_allocating_and_forgets_its_listeners()
     {
         using var stage = NewStage();
         var skeleton = Show();
         skeleton.onAnimStart += entry => heard_.Add($"{entry.name} starts");
         var entry = Watched(skeleton.Play("slide"));
-        Assert.False(skeleton.PlayOn(entry, "raise"));
+        var queued = Watched(skeleton.Queue("idle"));
+        Assert.True(skeleton.Replay(entry, "raise"));
+        Assert.True(queued.isDone);
         var alone = Show();
-        bool next_is_raise = true;
-        entry.onComplete += done => Assert.True(skeleton.PlayOn(done, (next_is_raise = !next_is_raise) ? "slide" : "raise"));
-        stage.Pass(1);
         alone.Play("raise");
-        stage.Pass(0.5f);
-        Assert.Equal(["slide starts", "go", "half", "there", "slide completes", "raise starts"], heard_);
+        stage.Pass(1.5f);
+        Assert.Equal(["slide starts", "idle ends", "raise starts"], heard_);
         Assert.Same(entry, skeleton.Current());
         var hand = alone.FindBone("hand")!.position;
         AssertAt(skeleton, "hand", hand.X, hand.Y);
 
-        Assert.DoesNotContain(heard_, line => line.EndsWith(" ends"));
-        Assert.False(skeleton.PlayOn(entry, "fly"));
-        Assert.False(skeleton.PlayOn(skeleton.Play("idle", loop: true), "raise"));
+        // Replayed in its own completion as a loop, it raises the events of the loop once each round, from the next frame.
+        heard_.Clear();
+        Assert.True(skeleton.Replay(entry, "slide"));
+        Watched(entry).onComplete += done => skeleton.Replay(done, "hurry", loop: true);
+        stage.Pass(1.3f);
+        Assert.Equal(["slide starts", "go", "half", "there", "slide completes", "hurry starts", "go", "half"], heard_);
+        Assert.False(skeleton.Replay(entry, "fly"));
+        skeleton.Play("idle");
+        Assert.False(skeleton.Replay(entry, "raise"));
 
         skeleton.self.Destroy();
+        alone.self.Destroy();
         var quiet = new SceneObject("quiet").Add<Skeleton>(made => made.skin = Assets.Need<Skin>("puppet"));
         int rounds = 0;
-        quiet.Play("hurry").onComplete += done => rounds += quiet.PlayOn(done, "hurry") ? 1 : 0;
+        Action<AnimEntry>? again = null;
+        again = done =>
+        {
+            rounds += quiet.Replay(done, "hurry") ? 1 : 0;
+            done.onComplete += again;
+        };
+        quiet.Play("hurry").onComplete += again;
         stage.Pass(1);
         Assert.Equal(0, stage.BytesIn(2));
         Assert.InRange(rounds, 13, 15);

@@ -24,4 +24,21 @@ public sealed class WandererTests
         play.Pass(12);
         Yard.AssertNear(new Vector2(5, 5), Sheep().localPosition.xy, 0.8f);
     }
+
+    /// <summary>A sheep of the downs, idling, walking off and stopping again, its walks and idles animated, as the downs show many.</summary>
+    [Fact]
+    public void A_wanderer_that_rests_walks_and_idles_allocates_nothing()
+    {
+        using var play = Play.With(new Fixture().Object("meadow", "sheep", """
+            base: character/sheep clover
+            components:
+              RandomMove: {area: [6, 6], idlePeriodMin: 0.3, idlePeriodMax: 0.6, speed: 3}
+            """, 8, 8));
+        var sheep = play.Tile("meadow").GetExploreObjByName("sheep")!.ins!;
+        var starts = 0;
+        sheep.GetBelow<Skeleton>()!.onAnimStart += _ => starts++;
+        play.Pass(3);
+        Assert.Equal(0, play.BytesIn(4));
+        Assert.True(starts > 10, $"{starts} animations started");
+    }
 }
