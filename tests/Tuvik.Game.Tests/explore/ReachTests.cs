@@ -76,6 +76,30 @@ public sealed class ReachTests : IDisposable
         Assert.Equal([expected], calls_);
     }
 
+    /// <summary>
+    /// A speaker whom she stands in front of or behind would be hidden by her, or hide her: she steps beside them, at their
+    /// depth, on her own side unless a solid is there, and faces them. Her place, a wall's, and where she ends.
+    /// </summary>
+    [Theory]
+    [InlineData(0.5f, -1.5f, null, 1.9f)]
+    [InlineData(-0.5f, 1.5f, null, -1.9f)]
+    [InlineData(0.5f, -1.5f, 2.1f, -1.9f)]
+    [InlineData(2.5f, -0.5f, null, null)]
+    public void She_steps_beside_whom_she_talks_to_where_she_would_hide_them(float x, float y, float? wall_x, float? ends_x)
+    {
+        var speaker = play_.PutReachable<Interactable>("speaker", 0, 0, made => made.hintType = Interactable.HintType.Talk);
+        speaker.onInteract += info => info.SetHandled();
+        speaker.self.Add<CircleCollider>(solid => solid.radius = 0.6f);
+        if (wall_x is { } wall)
+            play_.PutWall(wall, 0, 1, 1);
+        play_.at = new Vector2(x, y);
+        play_.Pass(0.3f);
+        play_.Tap(Submit);
+        play_.Pass(1.5f);
+        Yard.AssertNear(ends_x is { } end ? new Vector2(end, 0) : new Vector2(x, y), play_.at, 0.15f);
+        Assert.Equal(play_.at.X > 0 ? Game.FaceDir.LEFT : Game.FaceDir.RIGHT, play_.player.GetFaceDir());
+    }
+
     [Fact]
     public void Only_the_accepted_trigger_reaches_a_target_and_she_turns_to_that_trigger()
     {

@@ -70,6 +70,8 @@ public partial class PlayerControl
         info.onHandled = _ =>
         {
             FaceIfAsked(info, target);
+            if (info.needFaceTo)
+                StandToTalk(target);
             PlayMgr.ins.ui.HideScreenTopHelp(kInteractHelp, learned: true);
             PlayMgr.ins.ui.HideScreenTopHelp("interact screen", learned: true);
             HideInteractHint();
