@@ -5,7 +5,7 @@ namespace Tuvik;
 public partial class PlayerControl
 {
     /// <summary>Within this many units to either side of a speaker, she covers them or they cover her.</summary>
-    const float kCoverWidth = 1.6f;
+    const float kCoverWidth = 2;
 
     /// <summary>Nearer the camera or further from it than this many units, the two of them no longer meet on the screen.</summary>
     const float kCoverDepth = 5;
