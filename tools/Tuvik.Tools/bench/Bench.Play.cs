@@ -13,7 +13,7 @@ static partial class Bench
         new(Desktop.Program.Content()) { dataPath = data.path, aliases = route?.aliases ?? IslandRoute.kRoute.aliases };
 
     /// <summary>The chapters whose routes are played, each in a process of its own: the island, and those after it.</summary>
-    static readonly Route[] kChapters = [IslandRoute.kRoute, GrasslandRoute.kRoute];
+    static readonly Route[] kChapters = [IslandRoute.kRoute, GrasslandRoute.kRoute, ForestRoute.kRoute];
 
     /// <summary>The chapter that a part plays, named with --route.</summary>
     static Route ChapterOf(Arguments arguments) => arguments.Text("--route") is { } name
