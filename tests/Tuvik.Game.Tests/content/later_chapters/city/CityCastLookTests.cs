@@ -16,6 +16,8 @@ public sealed class CityCastLookTests() : RootTest
         { "city leaver", kEveryone + " sigh" },
         { "mountain guard", kEveryone },
         { "shopkeeper", kEveryone + " give" },
+        { "flower seller", kEveryone },
+        { "baker", kEveryone },
     };
 
     [Theory]
