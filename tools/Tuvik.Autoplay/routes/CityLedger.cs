@@ -36,9 +36,14 @@ sealed class CityLedger
         (() => Block(Room('A'), "girl p2") is "thanks", 6, "the street to the desert"),
     ];
 
-    /// <summary>The block of someone in a tile of any area, or none while the tile or the one asked for is not there.</summary>
+    /// <summary>
+    /// The block of someone in a tile of any area, or none while the tile is not there or not loaded (she is elsewhere), or the
+    /// one asked for is gone.
+    /// </summary>
     static string? Block(string tile, string who) =>
-        PlayMgr.world.GetTile(tile, tile == Room('A') ? kHouse : City.kArea)?.FindTransform(who)?.Get<InteractControl>()?.currentBlockName;
+        PlayMgr.world.GetTile(tile, tile == Room('A') ? kHouse : City.kArea) is { exploreRoot: not null } found
+            ? found.FindTransform(who)?.Get<InteractControl>()?.currentBlockName
+            : null;
 
     readonly AreaAccounts city_ = new(City.kArea, kKept);
     readonly AreaAccounts house_ = new(kHouse);

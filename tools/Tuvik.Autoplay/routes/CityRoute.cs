@@ -25,7 +25,7 @@ namespace Tuvik.Autoplay;
 public static class CityRoute
 {
     public const string kFrontStep = "v4.401#", kTowardsTheDowns = "v4.402#", kTowardsTheDesert = "v4.403#";
-    public const string kHouse = "story house";
+    public const string kHouse = "story house", kDroveGate = "234#";
 
     public static string Room(char letter) => City.Room(letter, "v4.");
 
@@ -38,6 +38,7 @@ public static class CityRoute
         new("painted door", KnockOnThePaintedDoor),
         new("question", HearTheQuestion),
         new("rooms without a floor", StackTheRooms),
+        new("the downs and back", GoToTheDownsAndBack),
         new("street to the desert", LeaveForTheDesert),
     ])
     {
@@ -122,13 +123,31 @@ public static class CityRoute
         Expect(CellOf('E') == (bx - 1, by) && CellOf('F') == (bx + 1, by), "E and F at B's sides");
     }
 
-    /// <summary>The girl gives the street to the desert; out of the house, it is laid by the front step and walked to its end.</summary>
-    public static void LeaveForTheDesert(Pilot play)
+    /// <summary>
+    /// The girl gives the street to the desert, and Tuvik leaves the house. The street towards the downs, laid by the front
+    /// step, leads to the drove gate where Wim's return begins, and the road there back again.
+    /// </summary>
+    public static void GoToTheDownsAndBack(Pilot play)
     {
         play.TalkTo(Room('A'), "girl p2");
         play.WalkUpTo(Room('A'), "way out");
         play.Watch();
         Expect(PlayMgr.world.currentArea.name == City.kArea && HasTile(kTowardsTheDesert), "out in the city with the street to the desert");
+        Expect(PlayMgr.ins.player.inTile?.findName == kFrontStep, "out by the front door");
+        play.Lay(kTowardsTheDowns, beside: kFrontStep);
+        play.WalkUpTo(kTowardsTheDowns, "road to the downs");
+        play.Watch();
+        Expect(PlayMgr.world.currentArea.name == "grassland" && PlayMgr.ins.player.inTile?.findName == kDroveGate, "at the drove gate");
+        Expect(Vector2.Distance(PlayMgr.ins.player.GetLocalPos().xy, new Vector2(-12, -2)) < 1, "where Wim's return begins");
+        Expect(Sees(kDroveGate, "shepherd city back"), "Wim there");
+        play.WalkUpTo(kDroveGate, "road to the city");
+        play.Watch();
+        Expect(PlayMgr.world.currentArea.name == City.kArea && PlayMgr.ins.player.inTile?.findName == kTowardsTheDowns, "back in the city");
+    }
+
+    /// <summary>The street to the desert, laid by the city and walked to its end.</summary>
+    public static void LeaveForTheDesert(Pilot play)
+    {
         play.Lay(kTowardsTheDesert, beside: kFrontStep);
         play.Use(kTowardsTheDesert, "road to the desert");
         Expect(Flag("city desert road seen") && Count("city errand") == 6, "at the end of the street to the desert");
