@@ -103,7 +103,7 @@ public class CityJoiningTests
         play.Play("rooms without a floor");
         ExpectJoinable(pilot, CityRoute.kHouse, 6);
         play.Play();
-        ExpectJoinable(pilot, City.kArea, 3);
+        ExpectJoinable(pilot, City.kArea, 7);
     }
 
     static void ExpectJoinable(Pilot pilot, string area, int count)

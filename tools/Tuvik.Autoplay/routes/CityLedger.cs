@@ -14,6 +14,9 @@ sealed class CityLedger
         (() => true, [kFrontStep]),
         (() => Flag("city arrived"), [kTowardsTheDowns]),
         (() => Block(Room('A'), "girl p2") is "thanks", [kTowardsTheDesert]),
+        (() => Flag("city desert road seen"), [kTowardsTheDesert]),
+        (() => Block(kTowardsTheDowns, "shopkeeper") is "waiting" or "square" or "done", kShops),
+        (() => Block(kTowardsTheDowns, "city leaver") is null && Block(kTowardsTheDowns, "shopkeeper") is not null, [kCartYard]),
     ];
 
     /// <summary>The house's rooms due by each turn: the hall with the first step inside, then the rooms that the house brings.</summary>
@@ -41,15 +44,18 @@ sealed class CityLedger
     /// one asked for is gone.
     /// </summary>
     static string? Block(string tile, string who) =>
-        PlayMgr.world.GetTile(tile, tile == Room('A') ? kHouse : City.kArea) is { exploreRoot: not null } found
+        PlayMgr.world.GetTile(tile, tile.Contains("410-") ? kHouse : City.kArea) is { exploreRoot: not null } found
             ? found.FindTransform(who)?.Get<InteractControl>()?.currentBlockName
             : null;
 
     readonly AreaAccounts city_ = new(City.kArea, kKept);
     readonly AreaAccounts house_ = new(kHouse);
 
+    /// <summary>The shopkeeper's lamp, once given, stays: the guard only has to see it.</summary>
+    static int ItemDue(string item, int has) => item == "miner lamp" ? (Block(kTowardsTheDowns, "shopkeeper") is "done" ? 1 : has) : 1;
+
     public string? Audit() =>
-        city_.Audit(kCityDue.Where(row => row.reached()).SelectMany(row => row.tiles).ToDictionary(tile => tile, _ => 1))
+        city_.Audit(kCityDue.Where(row => row.reached()).SelectMany(row => row.tiles).Distinct().ToDictionary(tile => tile, _ => 1), ItemDue)
         ?? house_.Audit(kHouseDue.Where(row => row.reached()).SelectMany(row => row.rooms).ToDictionary(tile => tile, _ => 1))
         ?? kPages.Where(row => row.reached() && Count("city errand") < row.page)
             .Select(row => $"the round book is at page {Count("city errand")} after {row.what}, not at {row.page} or later")

@@ -25,7 +25,10 @@ namespace Tuvik.Autoplay;
 public static class CityRoute
 {
     public const string kFrontStep = "v4.401#", kTowardsTheDowns = "v4.402#", kTowardsTheDesert = "v4.403#";
-    public const string kHouse = "story house", kDroveGate = "234#";
+    public const string kHouse = "story house", kDroveGate = "234#", kCartYard = "v4.405#";
+
+    /// <summary>The three shops of the market square, whose names carry no version.</summary>
+    public static readonly string[] kShops = ["409#", "410#", "415#"];
 
     public static string Room(char letter) => City.Room(letter, "v4.");
 
@@ -39,6 +42,7 @@ public static class CityRoute
         new("question", HearTheQuestion),
         new("rooms without a floor", StackTheRooms),
         new("the downs and back", GoToTheDownsAndBack),
+        new("shops and mountain road", SetTheShopsAndOpenTheMountainRoad),
         new("street to the desert", LeaveForTheDesert),
     ])
     {
@@ -144,6 +148,30 @@ public static class CityRoute
         play.Watch();
         Expect(PlayMgr.world.currentArea.name == City.kArea && PlayMgr.ins.player.inTile?.findName == kTowardsTheDowns, "back in the city");
     }
+
+    /// <summary>
+    /// On the street towards the downs: the leaver hands over the cart yard and walks out of town; the shopkeeper's three shops,
+    /// laid unturned at the top left, top right and bottom right of one square, earn the lamp that the cart yard's guard asks
+    /// for, and he steps aside from the road to the mountain.
+    /// </summary>
+    public static void SetTheShopsAndOpenTheMountainRoad(Pilot play)
+    {
+        play.TalkTo(kTowardsTheDowns, "city leaver");
+        play.WatchUntil(() => !Sees(kTowardsTheDowns, "city leaver"), "the leaver gone");
+        Expect(HasTile(kCartYard), "the cart yard");
+        play.TalkTo(kTowardsTheDowns, "shopkeeper");
+        Expect(kShops.All(HasTile), "the three shops");
+        play.Build(new Placement(kShops[0], 0, 1), new Placement(kShops[1], 1, 1), new Placement(kShops[2], 1, 0));
+        Expect(CityStoresSatisfy.IsSatisfied(), "the square laid");
+        play.TalkTo(kTowardsTheDowns, "shopkeeper");
+        Expect(HasItem("miner lamp"), "the lamp");
+        play.Lay(kCartYard, beside: kTowardsTheDowns);
+        play.TalkTo(kCartYard, "mountain guard");
+        play.TalkTo(kCartYard, "mountain guard");
+        Expect(Sees(kCartYard, "to mountain") && Block(kCartYard, "mountain guard") == CityToMountainNpc.kOpenedBlock, "the mountain road open");
+    }
+
+    public static string? Block(string tile, string who) => Tile(tile).FindTransform(who)?.Get<InteractControl>()?.currentBlockName;
 
     /// <summary>The street to the desert, laid by the city and walked to its end.</summary>
     public static void LeaveForTheDesert(Pilot play)

@@ -78,12 +78,39 @@ public static class CityWrongWay
             play.Watch();
             Expect(CellOf('E') == (x + 2, y) && CellOf('F') == (x + 4, y), "E and F at B's sides");
         }),
-        new("street to the desert", play =>
+        new("the downs and back", play =>
         {
-            play.TalkTo(Room('A'), "girl p2");
             play.TalkTo(Room('A'), "girl p2");
             Expect(Block('A', "girl p2") == "thanks", "the street given once");
             GoToTheDownsAndBack(play);
+            Expect(CopiesOf(kTowardsTheDesert).Count == 1, "one street to the desert");
+        }),
+        new("shops and mountain road", play =>
+        {
+            play.TalkTo(kTowardsTheDowns, "city leaver");
+            play.WatchUntil(() => !Sees(kTowardsTheDowns, "city leaver"), "the leaver gone");
+            play.Lay(kCartYard, beside: kTowardsTheDowns);
+            play.TalkTo(kCartYard, "mountain guard");
+            play.TalkTo(kCartYard, "mountain guard");
+            Expect(!Sees(kCartYard, "to mountain"), "no road without a lamp");
+            play.TalkTo(kTowardsTheDowns, "shopkeeper");
+            // In a row, and then in a square with the third shop turned a quarter too far: neither is the square.
+            play.Build(new Placement(kShops[0], 0, 0), new Placement(kShops[1], 1, 0), new Placement(kShops[2], 2, 0));
+            play.TalkTo(kTowardsTheDowns, "shopkeeper");
+            play.Build(new Placement(kShops[0], 0, 1), new Placement(kShops[1], 1, 1), new Placement(kShops[2], 1, 0, 1));
+            play.TalkTo(kTowardsTheDowns, "shopkeeper");
+            Expect(!HasItem("miner lamp"), "no lamp for a wrong square");
+            // The other L of the square: bottom left, top left and top right, each turned its corner to the middle.
+            play.Build(new Placement(kShops[0], 0, 0, 1), new Placement(kShops[1], 0, 1, 1), new Placement(kShops[2], 1, 1, 1));
+            Expect(CityStoresSatisfy.IsSatisfied(), "the square laid");
+            play.TalkTo(kTowardsTheDowns, "shopkeeper");
+            play.TalkTo(kTowardsTheDowns, "shopkeeper");
+            Expect(HasItem("miner lamp"), "the lamp, once");
+            play.TalkTo(kCartYard, "mountain guard");
+            Expect(Sees(kCartYard, "to mountain"), "the mountain road open");
+        }),
+        new("street to the desert", play =>
+        {
             LeaveForTheDesert(play);
             Expect(CopiesOf(kTowardsTheDesert).Count == 1, "one street to the desert");
         }),
