@@ -42,10 +42,10 @@ public class CityPlaythroughTests
     [Fact]
     public void The_second_visit_starts_at_the_front_step_with_the_house_as_its_second_phase_left_it()
     {
-        var route = CityRoute.kLate;
+        var route = CityLateRoute.kRoute;
         using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 5, aliases = route.aliases });
         var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
-        new Playthrough(route, pilot).FromTheLogo("chinese").Play();
+        new Playthrough(route, pilot).FromTheLogo("chinese").Play(until: "back at the house");
         var world = PlayMgr.world;
         Assert.Equal("arrived", world.GetMapTile(CityRoute.kFrontStep)!.GetExploreObjComponent<InteractControl>("enter perform")!.currentBlockName);
 
