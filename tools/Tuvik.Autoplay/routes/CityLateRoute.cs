@@ -1,5 +1,6 @@
 using static Tuvik.Autoplay.Controls;
 using static Tuvik.Autoplay.Pilot;
+using static Tuvik.InputMgr.Action;
 
 namespace Tuvik.Autoplay;
 
@@ -212,7 +213,12 @@ public static class CityLateRoute
 
     public static void GoDownWithTheGirl(Pilot play)
     {
-        play.TalkTo(Attic, "lever", 0);
+        // The lever asks the girl, who answers in its place.
+        play.Approach(Attic, "lever");
+        play.Tap(Submit);
+        play.Watch();
+        play.Choose(0);
+        play.Watch();
         play.WatchUntil(() => Here.findName == kFrontStep && Situation.hasControl, "down at the front step");
         Expect(Flag(City.kAfterFirstRideFlag), "the mother tree may be entered");
     }
