@@ -50,9 +50,6 @@ public static class CityRoute
         openLedger = () => new CityLedger().Audit,
     };
 
-    /// <summary>The second visit, in the ninth chapter, with the house's first two phases solved.</summary>
-    public static readonly Route kLate = new("city-late", [new("back at the house", ComeBack)]) { runSetting = "run settings/city-late" };
-
     /// <summary>The front step: the fourth chapter begun and the first street given, as at the end of the forest's road.</summary>
     public static void Arrive(Pilot play)
     {
