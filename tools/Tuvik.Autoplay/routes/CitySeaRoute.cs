@@ -131,7 +131,9 @@ sealed class SeaLedger
         int leg = Array.IndexOf([.. CitySeaRoute.kSea, CitySeaRoute.kLake], here);
         if (phase < 4 && leg >= 0 && phase != leg)
             return $"in {here} the crossing is at phase {phase}";
-        if (Flag("island sea crossed") && PlayMgr.world.GetMapTile(CitySeaRoute.kLake, "island")?.FindTransform("sea girl") is not null)
+        // Away from the island its tiles keep their objects only as records, which are not looked into.
+        if (Flag("island sea crossed") && PlayMgr.world.currentArea.name == "island"
+            && PlayMgr.world.GetMapTile(CitySeaRoute.kLake, "island")?.FindTransform("sea girl") is not null)
             return "the lake's girl is still there after the crossing";
         if (phase >= 0 && CitySeaRoute.kSea.Any(sea => PlayMgr.world.GetMapTile(sea, "island") is null))
             return "a stretch of sea is missing from the island's map";
