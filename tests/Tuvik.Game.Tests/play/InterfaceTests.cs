@@ -103,12 +103,14 @@ public class InterfaceTests
     [InlineData(3, GlobalVar.kUnset, true, "Z3/ERRAND_BANK", "help map errand")]
     [InlineData(3, 7, true, "Z3/ERRAND_HOLLOW", "help map errand")]
     [InlineData(3, 99, true, "Z3/ERRAND_CITY", "help map errand")]
+    // The ninth chapter names its own list, whatever the lists of the chapters before it hold.
+    [InlineData(9, 4, true, "Z4/ERRAND_ROOMS", "help map errand")]
     public void The_round_book_and_the_maps_hint_give_the_errand_of_the_chapter_in_hand(
         int chapter, int errand, bool carried, string? page, string? hint)
     {
         using var play = Play.With(new Fixture { helps = true });
         play.vars.SetCount("chapter", chapter);
-        play.vars.SetCount(((string[])["island errand", "downs errand", "forest errand"])[chapter - 1], errand);
+        play.vars.SetCount(chapter switch { 1 => "island errand", 2 => "downs errand", 3 => "forest errand", _ => "house errand" }, errand);
         play.vars.SetFlag("screen top help map learned", true);
         if (carried)
         {
