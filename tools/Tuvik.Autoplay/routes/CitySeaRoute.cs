@@ -82,6 +82,18 @@ public static class CitySeaRoute
         SpeakTo(play, from);
         ArriveAt(play, to);
         Expect(Count(kPhaseCount) == phase, $"the crossing at phase {phase}");
+        LookAtTheEarthworm(play, $"phase{phase}");
+    }
+
+    /// <summary>In the bag, the earthworm's picture shows the stretch of the journey that the boat is on.</summary>
+    static void LookAtTheEarthworm(Pilot play, string picture)
+    {
+        play.Press(InputMgr.Action.OpenBag);
+        var worm = PlayMgr.ins.ui.itemUi.self.GetBelow<ItemEarthworm>();
+        Expect(worm is not null && worm.self.Find(picture)?.active == true && worm.self.Find("default")?.active == false,
+            $"the earthworm's picture of {picture}");
+        play.Press(InputMgr.Action.CloseBag);
+        Seat(play, PlayMgr.ins.player.inTile!.findName);
     }
 
     /// <summary>In the boat: nobody walks, and the girl answers instead of the map.</summary>
