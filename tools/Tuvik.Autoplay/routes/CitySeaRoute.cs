@@ -21,15 +21,16 @@ public static class CitySeaRoute
         new("sea laid", play =>
         {
             play.Watch();
-            play.TalkTo(kPier, "island girl");
+            // Her trouble, Tuvik's map, and her question whether to set out now.
+            play.Address(kPier, "island girl");
+            play.Watch();
+            Expect(Situation.offersChoice, "the question whether to set out");
             Expect(kSea.All(sea => PlayMgr.world.GetMapTile(sea, "island") is not null), "the three stretches of sea on the island's map");
             Expect(Count(kPhaseCount) < 0, "the journey not begun");
         }),
         new("set out", play =>
         {
-            // Her question, and the answer: the talk does not give the run of the place back, since the boat holds Tuvik.
-            play.Address(kPier, "island girl");
-            play.Watch();
+            // The talk does not give the run of the place back, since the boat holds Tuvik.
             play.Choose(0);
             ArriveAt(play, kSea[0]);
             Expect(Count(kPhaseCount) == 0, "the journey begun");
