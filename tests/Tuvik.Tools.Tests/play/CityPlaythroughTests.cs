@@ -61,10 +61,10 @@ public class CityPlaythroughTests
     [Fact]
     public void The_second_visit_starts_at_the_front_step_with_the_house_as_its_second_phase_left_it()
     {
-        var route = CityRoute.kLate;
+        var route = CityLateRoute.kRoute;
         using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 5, aliases = route.aliases });
         var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
-        new Playthrough(route, pilot).FromTheLogo("chinese").Play();
+        new Playthrough(route, pilot).FromTheLogo("chinese").Play(until: "back at the house");
         var world = PlayMgr.world;
         Assert.Equal("arrived", world.GetMapTile(CityRoute.kFrontStep)!.GetExploreObjComponent<InteractControl>("enter perform")!.currentBlockName);
 
@@ -80,6 +80,22 @@ public class CityPlaythroughTests
         }
         Assert.Equal((b.map_idx_x - 1, b.map_idx_y), Cell(world.GetMapTile(City.Room('E', "v4."))!));
         Assert.Equal((b.map_idx_x + 1, b.map_idx_y), Cell(world.GetMapTile(City.Room('F', "v4."))!));
+    }
+
+    /// <summary>The house's ninth chapter either way, through every device and both languages: the routes hold the checks.</summary>
+    [Theory]
+    [InlineData("city-late", Using.Keyboard, "chinese", 11)]
+    [InlineData("city-late", Using.Pointer, "english", 12)]
+    [InlineData("city-late-wrong", Using.Pad, "english", 13)]
+    [InlineData("city-keeper", Using.Pad, "chinese", 14)]
+    [InlineData("city-keeper-wrong", Using.Keyboard, "english", 15)]
+    public void The_house_of_the_ninth_chapter_can_be_played(string route, Using device, string language, int seed)
+    {
+        var chosen = Route.all.Single(each => each.name == route);
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = chosen.aliases });
+        new Playthrough(chosen, new Pilot(device, stage.runtime.Step)).FromTheLogo(language).Play();
+        // The towers' visit ends with the girl gone from room G; the keeper's back at the front step, the attic behind her.
+        Assert.Equal(route.StartsWith("city-late", StringComparison.Ordinal) ? "story house" : "city", PlayMgr.world.currentArea.name);
     }
 
     static (int, int) Cell(TileModel tile) => (tile.map_idx_x, tile.map_idx_y);

@@ -50,9 +50,6 @@ public static class CityRoute
         openLedger = () => new CityLedger().Audit,
     };
 
-    /// <summary>The second visit, in the ninth chapter, with the house's first two phases solved.</summary>
-    public static readonly Route kLate = new("city-late", [new("back at the house", ComeBack)]) { runSetting = "run settings/city-late" };
-
     /// <summary>The front step: the fourth chapter begun and the first street given, as at the end of the forest's road.</summary>
     public static void Arrive(Pilot play)
     {
@@ -185,7 +182,7 @@ public static class CityRoute
     }
 
     /// <summary>The shelves of each room, numbered through the house, whose books each set a bit of the shared "book read".</summary>
-    public static readonly Dictionary<char, int[]> kShelves = new() { ['A'] = [1, 2], ['B'] = [3, 4], ['C'] = [5, 6], ['D'] = [7, 8] };
+    public static readonly Dictionary<char, int[]> kShelves = new() { ['A'] = [1], ['C'] = [2, 3, 4], ['B'] = [5, 6], ['D'] = [7, 8] };
 
     /// <summary>Reads the book on each shelf of the room she is in, and sees it counted among those ever read.</summary>
     public static void ReadTheShelves(Pilot play, char room)
