@@ -114,7 +114,7 @@ public class InterfaceTests
         play.vars.SetFlag("screen top help map learned", true);
         if (carried)
         {
-            play.player.AddItem("shell");
+            play.player.AddItem("round book");
             Assert.True(play.player.UseItem("round book"));
             Assert.Equal(page, play.ui.scaleRoot.GetBelow<CountedText>()!.self.Need<Label>().key);
             play.Pass(1);
@@ -143,7 +143,7 @@ public class InterfaceTests
         using var play = Play.With(new Fixture { helps = true });
         Game.ins.local.ChangeLanguage(language);
         play.vars.SetCount("chapter", 2);
-        play.player.AddItem("shell");
+        play.player.AddItem("round book");
         Assert.True(play.player.UseItem("round book"));
         play.Pass(1);
         var page = play.ui.scaleRoot.GetBelow<CountedText>()!;
@@ -172,7 +172,7 @@ public class InterfaceTests
         using var play = Play.With(new Fixture { helps = true });
         play.vars.SetCount("chapter", 5);
         play.vars.SetFlag("screen top help map learned", true);
-        play.player.AddItem("shell");
+        play.player.AddItem("round book");
         play.OpenMap();
         while (play.ui.IsCenterDialogShowing())
         {
