@@ -182,7 +182,7 @@ public static class CityRoute
     }
 
     /// <summary>The shelves of each room, numbered through the house, whose books each set a bit of the shared "book read".</summary>
-    public static readonly Dictionary<char, int[]> kShelves = new() { ['A'] = [1], ['C'] = [2, 3, 4], ['B'] = [5, 6], ['D'] = [7, 8] };
+    public static readonly Dictionary<char, int[]> kShelves = new() { ['A'] = [1], ['C'] = [2, 3, 4], ['B'] = [6], ['D'] = [5, 7, 8] };
 
     /// <summary>Reads the book on each shelf of the room she is in, and sees it counted among those ever read.</summary>
     public static void ReadTheShelves(Pilot play, char room)
