@@ -15,9 +15,8 @@ public sealed partial class Watchdog
         ("explore player direct created ExploreObj", () => !Situation.inPlay || !Situation.isFree),
         // She was still in reach of something that has since been picked up.
         ("interactable already null", () => !Situation.isFree),
-        // An object that comes back from its record still in its first block: at a start, after the map, or in the place that
-        // a scene's portal is taking her to. From the script of whom she is talking to this would be a mistake.
-        ("change to same block", () => !Situation.inPlay || !PlayMgr.ins.inInteraction || !ByTheOneInUse()),
+        // An object that comes back from its record still in its first block. From a script this would be a mistake.
+        ("change to same block", () => !Situation.inPlay || !PlayMgr.ins.inInteraction),
         // A sheep that follows her along the torn edge of the world finds no way round it, and walks on without steering.
         ("ignore avoid", () => Situation.inPlay),
         // The owlet, waking in another tile than hers after the map, draws her place beside Tuvik again while it is taken.
@@ -64,18 +63,7 @@ public sealed partial class Watchdog
             fault_ ??= $"{entry.level} logged: {entry.message}\n{entry.exception?.StackTrace}".TrimEnd();
     }
 
-    static bool IsForeseen(string warning)
-    {
-        heard_now_ = warning;
-        return kForeseen.Any(each => warning.Contains(each.fragment, StringComparison.Ordinal) && each.now());
-    }
-
-    /// <summary>The warning being weighed, for the moments that depend on whom it names.</summary>
-    static string heard_now_ = "";
-
-    /// <summary>Whether the warning being weighed names the object of the running interaction.</summary>
-    static bool ByTheOneInUse() =>
-        PlayMgr.ins.interactionObject.IfExists() is { } user && heard_now_.Contains(user.path, StringComparison.Ordinal);
+    static bool IsForeseen(string warning) => kForeseen.Any(each => warning.Contains(each.fragment, StringComparison.Ordinal) && each.now());
 
     void Look()
     {
