@@ -14,20 +14,37 @@ public sealed class CountedText : Component
 
     protected override void OnCreated() => self.Need<Label>().key = KeyNow() ?? "";
 
-    /// <summary>The list in hand, or null when "by" has gone past the last list: a value beyond them takes none.</summary>
+    /// <summary>The list in hand, or null when no list serves the value of "by": a value with none takes none.</summary>
     public CountedKeys? ListNow()
     {
-        int at = by == "" ? 1 : Math.Max(Game.ins.GlobalVar.GetCount(by), 1);
-        return at <= lists.Length ? lists[at - 1] : null;
+        int at = ValueNow();
+        return lists.Where((list, idx) => ServedBy(list, idx) == at).LastOrDefault();
     }
 
-    /// <summary>The text for the value of the list's count, the nearest one beyond its texts; the last list past the lists.</summary>
-    public string? KeyNow() => (ListNow() ?? lists.LastOrDefault())?.KeyNow();
+    /// <summary>
+    /// The text for the value of the list's count, the nearest one beyond its texts. A value that no list serves takes the last
+    /// list that serves a value below it, or else the last list.
+    /// </summary>
+    public string? KeyNow()
+    {
+        int at = ValueNow();
+        var below = lists.Where((list, idx) => ServedBy(list, idx) < at).LastOrDefault();
+        return (ListNow() ?? below ?? lists.LastOrDefault())?.KeyNow();
+    }
+
+    int ValueNow() => by == "" ? 1 : Math.Max(Game.ins.GlobalVar.GetCount(by), 1);
+
+    /// <summary>A list serves its own <see cref="CountedKeys.at"/>, or else the value of its place, 1 for the first.</summary>
+    static int ServedBy(CountedKeys list, int idx) => list.at > 0 ? list.at : idx + 1;
 }
 
 /// <summary>The texts for the values 1, 2, 3 and so on of one count. A value beyond them takes the nearest.</summary>
 public sealed class CountedKeys
 {
+    /// <summary>The value of "by" that picks this list; 0 for the value of its place. A chapter whose lists before it are not
+    /// written yet names its own.</summary>
+    public int at;
+
     [GlobalVarCount]
     public string count = "";
 

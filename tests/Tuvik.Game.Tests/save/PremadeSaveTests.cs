@@ -14,7 +14,18 @@ public class PremadeSaveTests
         { "grassland river start map", "grassland", "river start", true },
         { "forest wave wood", "forest", "wave wood", false },
         { "forest tree whole map", "forest", "tree whole", true },
+        { "city painted door", "city", "painted door", false },
+        { "city rooms without a floor map", "city", "rooms without a floor", true },
     };
+
+    /// <summary>The area that a save stands in: the city's are made in the story house, whose rooms lie in an area of their own.</summary>
+    static string AreaOf(string route) => route == CityRoute.kRoute.name ? CityRoute.kHouse : route;
+
+    /// <summary>
+    /// Minutes of play that a save holds at the least, more than the new play of the logo has by then. The city's begin at its
+    /// own start, not at the island's.
+    /// </summary>
+    static int LeastMinutes(string route) => route == CityRoute.kRoute.name ? 1 : 3;
 
     [Fact]
     public void The_saves_that_ship_are_the_listed_ones()
@@ -33,9 +44,9 @@ public class PremadeSaveTests
         Game.SaveMgr.Load($"{name}.save", premade_only: true);
         play.FromLoaded(milestone);
 
-        Assert.True(Game.ins.playedMinutes >= 3, "the new play of the logo runs on instead of the save");
+        Assert.True(Game.ins.playedMinutes >= LeastMinutes(route), "the new play of the logo runs on instead of the save");
         Assert.Equal(on_the_map, PlayMgr.ins.inMap);
-        Assert.Equal(route, PlayMgr.world.currentArea.name);
+        Assert.Equal(AreaOf(route), PlayMgr.world.currentArea.name);
         Assert.True(Situation.hasControl);
         play.Audit();
 

@@ -45,8 +45,10 @@ public sealed partial class Pilot
     {
         var target = Target(tile, path);
         bool touched = false;
+        // A lift that carries her off switches her collider off as it starts: that counts as a touch too.
+        var body = player.exploreIns.Need<Collider>();
         bool Touched() =>
-            touched |= !target.Exists() || TriggersOf(target).Any(trigger => trigger.IsTouching(player.exploreIns.Need<Collider>()));
+            touched |= !target.Exists() || !body.enabled || TriggersOf(target).Any(trigger => trigger.IsTouching(body));
         WalkUntil(() => Touched() || !target.enabled, () => WayTo(target), $"{path} on {tile}");
         Watch();
     }

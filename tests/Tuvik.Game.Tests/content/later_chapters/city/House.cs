@@ -35,7 +35,8 @@ static class House
         foreach (var (file, lines) in kSounds)
             fixture.File(file, lines);
         string voices = File.ReadAllText(Path.Combine(AssetStore.contentFolder, "audio/voice.sounds"));
-        fixture.File("audio/voice.sounds", voices + "\nz4-wow: play clap step=0.1: x\n");
+        if (!voices.Contains("\nz4-wow ", StringComparison.Ordinal))
+            fixture.File("audio/voice.sounds", voices + "\nz4-wow: play clap step=0.1: x\n");
         return Play.With(fixture);
     }
 

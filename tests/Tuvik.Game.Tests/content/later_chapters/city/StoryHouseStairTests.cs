@@ -57,6 +57,23 @@ public class StoryHouseStairTests
         }
     }
 
+    /// <summary>A side doorway leads to the room joined on its side, to that room's doorway facing back; not to the far side.</summary>
+    [Theory]
+    [InlineData(Kind.Left, "west", 19, 0.5f)]
+    [InlineData(Kind.Right, "east", -19, 0.5f)]
+    public void A_side_doorway_takes_her_to_the_facing_doorway_of_the_room_beside(Kind kind, string room, float x, float y)
+    {
+        using var play = City(new Fixture().Tile("west").Tile("east")
+            .Object("meadow", "stair", Stair(kind))
+            .Scene("west", "objects: {door right: {position: [19, 2]}, door left: {position: [-19, 2]}}")
+            .Scene("east", "objects: {door left: {position: [-19, 2]}, door right: {position: [19, 2]}}")
+            .Map("meadow at 0,0", "west at -1,0", "east at 1,0"));
+        play.Find<StoryHouseStair>("stair").Near(new InteractInfo(play.player.exploreIns));
+        play.Pass(1);
+        Assert.Equal(room, play.PlayerTile);
+        Assert.Equal(new Vector2(x, y), play.player.GetLocalPos().xy);
+    }
+
     [Fact]
     public void A_stair_with_no_room_beyond_or_a_room_without_a_stair_door_leaves_her_where_she_is()
     {

@@ -8,6 +8,19 @@ public sealed class StoryHouseGirl : Component
     /// <summary>Invoked by a script.</summary>
     public void LeaveToPier() => Run(LeaveRoutine());
 
+    /// <summary>
+    /// Invoked by her script when the player asks her to put the rooms back: the house's controller lies in the entrance hall,
+    /// out of a script's reach from her room.
+    /// </summary>
+    public void ResetRooms()
+    {
+        string hall = this.OwnTile().Versioned("410-A#");
+        if (world.GetMapTile(hall)?.GetExploreObjComponent<StoryHouseRoomControl>() is { } control)
+            control.ResetHanoi3();
+        else
+            Log.Warning($"{hall} is not on the map: the rooms stay as they are");
+    }
+
     /// <summary>"right" or "left": the side of her room by which she goes.</summary>
     public string ExitSide()
     {

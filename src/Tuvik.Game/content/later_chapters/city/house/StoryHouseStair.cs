@@ -5,7 +5,8 @@ namespace Tuvik;
 /// <summary>
 /// A stair of the story house: walking into it takes the protagonist, and whoever follows her, to the room above or below on
 /// the map, to that room's door down or up. One stair is the lift to the attic "411#"; in the attic a lever takes her, with the
-/// girl, back down to the entrance "401#". Tile names get the version of the stair's own tile.
+/// girl, back down to the entrance "401#". A doorway at a room's side leads the same way to the room joined on that side, to
+/// its doorway on the side facing back. Tile names get the version of the stair's own tile.
 /// </summary>
 public sealed class StoryHouseStair : Interactable
 {
@@ -15,6 +16,10 @@ public sealed class StoryHouseStair : Interactable
         Down = 1,
         AtticEnter = 2,
         AtticLeave = 3,
+        /// <summary>Through the doorway on the left, to the room joined there, at its "door right".</summary>
+        Left = 4,
+        /// <summary>Through the doorway on the right, to the room joined there, at its "door left".</summary>
+        Right = 5,
     }
 
     public const string kAtticTile = "411#";
@@ -40,11 +45,16 @@ public sealed class StoryHouseStair : Interactable
             return;
         }
 
-        bool up = stairType == StairType.Up;
-        if (own.GetConnectedMapTiles()[up ? Cells.kTop : Cells.kBottom] is not { } to_tile) return;
+        var (side, door) = stairType switch
+        {
+            StairType.Up => (Cells.kTop, "door down"),
+            StairType.Down => (Cells.kBottom, "door up"),
+            StairType.Left => (Cells.kLeft, "door right"),
+            _ => (Cells.kRight, "door left"),
+        };
+        if (own.GetConnectedMapTiles()[side] is not { } to_tile) return;
 
-        // A room with doors at its sides only has no stair to arrive at: as good as no room there.
-        string door = up ? "door down" : "door up";
+        // A room without the door that faces this one has nowhere to arrive at: as good as no room there.
         if (to_tile.FindTransform(door) is not { } to_obj)
         {
             Log.Warning($"{to_tile.findName} has no {door}");
