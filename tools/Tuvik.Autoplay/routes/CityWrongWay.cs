@@ -54,9 +54,9 @@ public static class CityWrongWay
         {
             // D lies below B now; its doorway faces the hall's right wall, which has none.
             Climb(play, 'B', "stair down", 'D');
-            play.watchdog.Foresee($"{Room('A')} has no doorway facing {Room('D')}");
+            play.watchdog.Foresee($"{Room('A')} has no door right");
             Climb(play, 'D', "side door left", 'D');
-            Expect(play.watchdog.Met($"{Room('A')} has no doorway facing {Room('D')}"), "the doorway tried");
+            Expect(play.watchdog.Met($"{Room('A')} has no door right"), "the doorway tried");
             Climb(play, 'D', "stair up", 'B');
             HearTheQuestion(play);
             play.TalkTo(Room('A'), "girl p2");
