@@ -9,6 +9,7 @@ public class WindowPlaythroughTests
     [InlineData("island")]
     [InlineData("grassland")]
     [InlineData("forest")]
+    [InlineData("city-late")]
     public async Task A_chapter_is_played_to_its_end_through_the_real_renderer(string route)
     {
         using var shots = new ScratchFolder();
