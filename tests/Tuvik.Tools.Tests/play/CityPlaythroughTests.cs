@@ -81,3 +81,31 @@ public class CityPlaythroughTests
 
     static (int, int) Cell(TileModel tile) => (tile.map_idx_x, tile.map_idx_y);
 }
+
+/// <summary>
+/// The finale asks for each area's tiles to be joined into one block. The story house, as the ninth chapter leaves it (its
+/// eight rooms and the attic), must allow it by moves on the map alone: adjacency only, hidden tiles count.
+/// </summary>
+public class StoryHouseJoiningTests
+{
+    [Fact]
+    public void The_story_house_can_be_joined_into_one_block_as_its_chapter_leaves_it()
+    {
+        var route = CityLateRoute.kKeeper;
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 16, aliases = route.aliases });
+        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
+        new Playthrough(route, pilot).FromTheLogo("english").Play();
+        pilot.OpenMap();
+        var world = PlayMgr.world;
+        var house = world.ChangeArea("story house", false);
+        var scattered = house.mapTiles.ToList();
+        for (int i = 0; i < scattered.Count; i++)
+            scattered[i].Place(i * 2, 40, 0);
+
+        Assert.Empty(house.bagTiles);
+        // The eight rooms and the attic.
+        Assert.Equal(9, house.mapTiles.Count);
+        Assert.True(GrasslandJoiningTests.JoinByLegalMoves(world),
+            $"not joined: {string.Join("; ", house.mapTiles.Select(Situation.Describe))}");
+    }
+}
