@@ -145,6 +145,7 @@ public static class CityLateRoute
     public static void HearItSolved(Pilot play)
     {
         Expect(Count(City.kHanoiUsedStepCount) < 20, "within 19 moves, the second tower's among them");
+        Expect(Game.AchievementMgr.IsUnlocked(StoryHouseRoomControl.kHanoiBestAchievement), "the prize for it");
         play.TalkTo(kHall, "librarian p3");
         Expect(Tile(kG).GetExploreObjComponent<InteractControl>("girl p3")?.currentBlockName == "hanoi complete",
             "the girl waits in her place in G");
