@@ -15,6 +15,7 @@ public sealed record Options
                                the two returns to the forest from the city;
                                "city" the fourth chapter, at the story house's front step, and
                                "city-late" the return in the ninth, the house's first two phases solved,
+                               "city-sea" the way home over the sea, from the city's pier,
                                "city-keeper" the same return once home over the sea, for the chain of doors;
                                or the name of any asset that answers for "run setting"
           --first-scene NAME   the scene to start in (default: logo)

@@ -40,8 +40,8 @@ public sealed partial class GlRenderer
         set => textures_.fixedBudget = value;
     }
 
-    /// <summary>Of the last frame's drawing, the milliseconds spent taking in finished pictures and moving them, and how many.</summary>
-    public (double placing, int placed, double gathering, int gathered) textureWork => textures_.lastWork;
+    /// <summary>Of the last frame's drawing, what it spent taking in finished pictures and moving them.</summary>
+    public TextureWork textureWork => textures_.lastWork;
 
     /// <summary>The textures held by the driver, framebuffers aside.</summary>
     public int textureCount => textures_.pageCount;

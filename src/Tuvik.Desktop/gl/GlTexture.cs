@@ -56,13 +56,17 @@ sealed unsafe class GlTexture : IDisposable
 
     public bool disposed { get; private set; }
 
-    public void Write(Raster raster, int x, int y)
+    public void Write(Raster raster, int x, int y) => Write(raster, x, y, 0, raster.height);
+
+    /// <summary>Writes the raster's rows from <paramref name="first"/> up to <paramref name="end"/>, bottom row first.</summary>
+    public void Write(Raster raster, int x, int y, int first, int end)
     {
+        int row = raster.width * raster.channels;
         gl_.BindTexture(TextureTarget.Texture2D, handle);
         gl_.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
         gl_.TexSubImage2D<byte>(
-            TextureTarget.Texture2D, 0, x, y, (uint)raster.width, (uint)raster.height,
-            format_, PixelType.UnsignedByte, (ReadOnlySpan<byte>)raster.bytes);
+            TextureTarget.Texture2D, 0, x, y + first, (uint)raster.width, (uint)(end - first),
+            format_, PixelType.UnsignedByte, (ReadOnlySpan<byte>)raster.bytes[(first * row)..(end * row)]);
     }
 
     public void Dispose()

@@ -5,7 +5,8 @@ namespace Tuvik.Desktop;
 /// </summary>
 sealed class ShelfPacker(int page_width, int page_height)
 {
-    readonly List<(int y, int height, int used)> shelves_ = [];
+    /// <summary>Room for the shelves of a page of small pictures from the start: a new size on it allocates nothing.</summary>
+    readonly List<(int y, int height, int used)> shelves_ = new(page_height / 16);
     int top_;
 
     /// <summary>Empties the page, for one that is reused.</summary>

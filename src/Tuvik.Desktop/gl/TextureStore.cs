@@ -32,6 +32,12 @@ sealed class Placed(float scale, Patch[] patches, int solidPatches, bool packed)
 }
 
 /// <summary>
+/// What a frame spent taking in finished pictures and moving pictures onto the newest page, in milliseconds on the game's
+/// thread: how many pictures it placed, the bytes of texels it handed to the driver, and how many it moved.
+/// </summary>
+public readonly record struct TextureWork(double placing, int placed, long written, double gathering, int gathered);
+
+/// <summary>
 /// Keeps textures rasterised at about the size they are shown at, within a budget of texture memory. Rasterising happens on
 /// worker threads and a frame never waits for it: it shows the nearest size there is, or a small one made first, and takes
 /// the right one in a later frame. Only a patient store, as for a screenshot, waits.
@@ -44,6 +50,12 @@ sealed class TextureStore(GL gl) : IDisposable
     const float kMade = 1.5f, kLeast = 0.9f, kMost = 2.1f, kUnbearable = 0.3f;
 
     const int kSmallestSide = 24, kLargestPackedSide = 1024, kLargestSide = 4096;
+
+    /// <summary>
+    /// The longest side of a picture that goes on a page of the atlas, if it has no more texels than a square of the largest
+    /// packed side: a long border, seen 1700 pixels wide and 60 high, is drawn with its neighbours and not on a page of its own.
+    /// </summary>
+    const int kLongestPackedSide = 2048;
 
     /// <summary>
     /// The longest side of the small picture made before the first one of the right size, for a frame to show meanwhile.
@@ -66,12 +78,19 @@ sealed class TextureStore(GL gl) : IDisposable
     /// </summary>
     const int kGatheredPerFrame = 8;
 
+    /// <summary>
+    /// Sizes of a picture kept at once. A camera that zooms on and on asks for a new size every few frames; beyond this the
+    /// one drawn longest ago is let go, and its room on its page falls idle with the page.
+    /// </summary>
+    const int kMostSizes = 8;
+
     /// <summary>Frames before a picture only about to be seen is made again, after there was no room for it.</summary>
     const int kRefusedFrames = 30;
 
     /// <summary>
     /// Bytes of finished pictures, and of the pages opened for them, that a frame takes in: the first view of a place brings
-    /// many at once, and the driver is slow to take them.
+    /// many at once, and the driver is slow to take them. A picture on a page of its own that is larger than this is handed
+    /// over in bands of rows, one band a frame, and the size before it is drawn until the last band is in.
     /// </summary>
     const long kPlacedPerFrame = 4 << 20;
 
@@ -98,16 +117,19 @@ sealed class TextureStore(GL gl) : IDisposable
         public Texture texture = null!;
         public TextureUse use;
         public bool main;
-        public readonly List<Placed> sizes = new(8);
+        public readonly List<Placed> sizes = new(kMostSizes);
 
         /// <summary>Makes it the entry of a texture, anew or again after it was given up.</summary>
         public Entry For(Texture texture, TextureUse use, bool main)
         {
             (this.texture, this.use, this.main) = (texture, use, main);
-            (failed, wantedNow, refused) = (false, 0, long.MinValue);
+            (failed, wantedNow, refused, handing) = (false, 0, long.MinValue, false);
             return this;
         }
         public bool working, awaited, failed;
+
+        /// <summary>Its newest size is being handed to the driver a band at a time, and is not drawn until it is whole.</summary>
+        public bool handing;
         public float workScale;
 
         /// <summary>The last frame that wanted it drawn, rather than soon.</summary>
@@ -193,7 +215,8 @@ sealed class TextureStore(GL gl) : IDisposable
         Placed Make(float scale, int width, int height, bool stand_in)
         {
             var raster = Raster.Make(texture, use, width, height);
-            bool packed = packable_ && width <= kLargestPackedSide && height <= kLargestPackedSide;
+            bool packed = packable_ && Math.Max(width, height) <= kLongestPackedSide
+                && (long)width * height <= (long)kLargestPackedSide * kLargestPackedSide;
             return new Placed(packed ? raster.WithRim() : raster, scale, packed, stand_in);
         }
 
@@ -228,6 +251,9 @@ sealed class TextureStore(GL gl) : IDisposable
     sealed class Page
     {
         public long bytes;
+
+        /// <summary>Its picture is still being handed over: it may not be given up.</summary>
+        public bool filling;
         public readonly List<(Entry entry, Placed size)> sizes = new(512);
     }
 
@@ -240,6 +266,9 @@ sealed class TextureStore(GL gl) : IDisposable
     int making_;
     long making_bytes_;
     readonly Dictionary<GlTexture, Page> pages_ = new(256);
+
+    /// <summary>Large pictures being handed over, oldest first, each with the first of its rows not yet written.</summary>
+    readonly List<(Entry entry, Placed made, int row)> handing_ = new(16);
 
     /// <summary>Records given up, to be used again: a view that moves on costs the game's thread no allocation.</summary>
     readonly Stack<Entry> spare_entries_ = new(Enumerable.Range(0, kEntries).Select(_ => new Entry()));
@@ -254,13 +283,10 @@ sealed class TextureStore(GL gl) : IDisposable
     readonly Atlas fields_ = new(gl, 1, kFieldPageHeight, Pages(Atlas.PageBytes(1, kFieldPageHeight)));
     long frame_ = 1, budget_ = kBudget, idle_bytes_;
     int gathered_;
-    (double placing, int placed, double gathering, int gathered) work_;
+    TextureWork work_;
 
-    /// <summary>
-    /// What the last frame spent taking in finished pictures and moving pictures onto the newest page, in milliseconds on
-    /// this thread, and how many of each.
-    /// </summary>
-    public (double placing, int placed, double gathering, int gathered) lastWork { get; private set; }
+    /// <summary>What the last frame spent taking in finished pictures and moving pictures.</summary>
+    public TextureWork lastWork { get; private set; }
     bool dropped_;
     uint copier_;
 
@@ -316,7 +342,7 @@ sealed class TextureStore(GL gl) : IDisposable
         }
         // Looking ahead uses what the budget leaves, with the pages long idle, less the page kept back for gathering; a
         // picture that found no room is not made again straight away.
-        if (!entry.working && (now || pageBytes - idle_bytes_ < budget - gatherRoom && entry.refused < frame_ - kRefusedFrames))
+        if (!entry.working && !entry.handing && (now || pageBytes - idle_bytes_ < budget - gatherRoom && entry.refused < frame_ - kRefusedFrames))
             Start(entry, made, now);
         entry.awaited |= now && patient;
     }
@@ -328,7 +354,7 @@ sealed class TextureStore(GL gl) : IDisposable
     public bool Collect()
     {
         bool waited = false;
-        long placed = 0;
+        long placed = HandOver();
         for (int i = working_.Count - 1; i >= 0; i--)
         {
             var entry = working_[i];
@@ -442,6 +468,8 @@ sealed class TextureStore(GL gl) : IDisposable
 
     public void Dispose()
     {
+        foreach (var (_, made, _) in handing_)
+            made.raster?.Release();
         foreach (var page in pages_.Keys)
             page.Dispose();
         gl.DeleteFramebuffer(copier_);
@@ -570,35 +598,102 @@ sealed class TextureStore(GL gl) : IDisposable
     long Put(Entry entry, Placed made)
     {
         var raster = made.raster!;
-        bool gathered = false;
+        long picture_bytes = made.bytes = (long)raster.width * raster.height * raster.channels;
+        made.width = raster.width;
+        made.height = raster.height;
+        if (!made.packed)
+        {
+            made.page = new GlTexture(gl, raster.width, raster.height, raster.channels, repeats: entry.use == TextureUse.Tiled);
+            made.page.lastUsed = frame_;
+            if (!patient && picture_bytes > kPlacedPerFrame)
+            {
+                // The texels come over the next frames; until then the entry draws what it had.
+                Held(made.page).filling = entry.handing = true;
+                handing_.Add((entry, made, 0));
+                return made.page.bytes;
+            }
+            made.page.Write(raster, 0, 0);
+            work_ = work_ with { written = work_.written + picture_bytes };
+            Settle(entry, made);
+            return 2 * picture_bytes;
+        }
+        (made.page, made.x, made.y) = AtlasFor(entry.use).Add(raster, Forget(entry, made.scale));
+        made.region = Region(made);
+        made.page.lastUsed = frame_;
+        work_ = work_ with { written = work_.written + picture_bytes };
+        bool opened = !pages_.ContainsKey(made.page);
+        Settle(entry, made);
+        return picture_bytes + (opened ? made.page.bytes : 0);
+    }
+
+    /// <summary>Drops an entry's sizes at that scale, which a new one replaces; answers whether there were any.</summary>
+    bool Forget(Entry entry, float scale)
+    {
+        bool any = false;
         for (int i = entry.sizes.Count - 1; i >= 0; i--)
         {
             var same = entry.sizes[i];
-            if (same.scale != made.scale)
+            if (same.scale != scale)
                 continue;
             pages_[same.page].sizes.Remove((entry, same));
             entry.sizes.RemoveAt(i);
-            gathered = true;
+            any = true;
         }
-        if (made.packed)
-        {
-            (made.page, made.x, made.y) = AtlasFor(entry.use).Add(raster, gathered);
-            (made.width, made.height) = (raster.width, raster.height);
-            made.region = Region(made);
-        }
-        else
-        {
-            made.page = new GlTexture(gl, raster.width, raster.height, raster.channels, repeats: entry.use == TextureUse.Tiled);
-            made.page.Write(raster, 0, 0);
-        }
-        long picture_bytes = made.bytes = (long)raster.width * raster.height * raster.channels;
-        raster.Release();
+        return any;
+    }
+
+    /// <summary>Makes a size that the driver holds whole one of its entry's, to be drawn.</summary>
+    void Settle(Entry entry, Placed made)
+    {
+        if (!made.packed)
+            Forget(entry, made.scale);
+        made.raster!.Release();
         made.raster = null;
-        made.page.lastUsed = frame_;
-        bool opened = !pages_.ContainsKey(made.page);
+        if (entry.sizes.Count == kMostSizes)
+        {
+            var stale = entry.sizes[0];
+            foreach (var size in entry.sizes)
+                stale = size.lastDrawn < stale.lastDrawn ? size : stale;
+            pages_[stale.page].sizes.Remove((entry, stale));
+            entry.sizes.Remove(stale);
+        }
         Held(made.page).sizes.Add((entry, made));
         entry.sizes.Add(made);
-        return picture_bytes + (opened ? made.page.bytes : 0);
+    }
+
+    /// <summary>
+    /// Writes the next bands of the large pictures being handed over, oldest first, within a frame's share of placing; a
+    /// patient store writes them whole. Answers the bytes written.
+    /// </summary>
+    long HandOver()
+    {
+        if (handing_.Count == 0)
+            return 0;
+        long start = Stopwatch.GetTimestamp(), written = 0;
+        while (handing_.Count > 0 && (patient || written < kPlacedPerFrame))
+        {
+            var (entry, made, row) = handing_[0];
+            var raster = made.raster!;
+            long row_bytes = (long)raster.width * raster.channels;
+            int end = patient ? raster.height
+                : (int)Math.Min(raster.height, row + Math.Max(1, (kPlacedPerFrame - written) / row_bytes));
+            made.page.Write(raster, 0, 0, row, end);
+            made.page.lastUsed = frame_;
+            written += (end - row) * row_bytes;
+            if (end < raster.height)
+            {
+                handing_[0] = (entry, made, end);
+                continue;
+            }
+            handing_.RemoveAt(0);
+            pages_[made.page].filling = entry.handing = false;
+            Settle(entry, made);
+        }
+        work_ = work_ with
+        {
+            placing = work_.placing + Stopwatch.GetElapsedTime(start).TotalMilliseconds, written = work_.written + written,
+        };
+        return written;
     }
 
     static Vector4 Region(Placed made) => new Vector4(made.width - 2, made.height - 2, made.x + 1, made.y + 1)
@@ -662,8 +757,8 @@ sealed class TextureStore(GL gl) : IDisposable
         while (bytes > 0)
         {
             GlTexture? oldest = null;
-            foreach (var page in pages_.Keys)
-                oldest = page.lastUsed < (oldest?.lastUsed ?? before) ? page : oldest;
+            foreach (var (page, held) in pages_)
+                oldest = !held.filling && page.lastUsed < (oldest?.lastUsed ?? before) ? page : oldest;
             if (oldest is null)
                 return;
             dropped = (dropped.dropped + 1, dropped.fresh + (oldest.lastUsed > frame_ - 60 ? 1 : 0));
@@ -679,7 +774,7 @@ sealed class TextureStore(GL gl) : IDisposable
             foreach (var (entry, size) in given_up.sizes)
             {
                 entry.sizes.Remove(size);
-                if (entry.sizes.Count == 0 && !entry.working && entries_.Remove((entry.texture, entry.use, entry.main)))
+                if (entry.sizes.Count == 0 && !entry.working && !entry.handing && entries_.Remove((entry.texture, entry.use, entry.main)))
                     spare_entries_.Push(entry);
             }
             given_up.sizes.Clear();

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Tuvik.Engine;
@@ -9,6 +10,9 @@ public static class Messages
     const BindingFlags kOwnMethods = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> receivers_ = new();
+
+    /// <summary>For each kind and message, the call of its receiver that needs no argument, made once: none if there is none.</summary>
+    static readonly ConcurrentDictionary<(Type, string), Func<Component, object?>?> plain_calls_ = new();
 
     /// <summary>The methods of that name that a message can reach, the most derived first.</summary>
     public static MethodInfo[] Receivers(Type component_type, string message) =>
@@ -26,18 +30,55 @@ public static class Messages
         if (!component.Exists())
             return false;
 
+        if (argument is not null && SendWith(component, message, argument) is { } taken)
+            return taken;
+
+        // Messages such as the start and end of every walk go without an argument, many times a minute: those allocate nothing.
+        if (PlainCall(component.GetType(), message) is not { } plain)
+            return false;
+        Guard.Run(component, (component, plain), static call =>
+        {
+            if (call.plain(call.component) is Routine routine)
+                call.component.Run(routine);
+        });
+        return true;
+    }
+
+    /// <summary>Calls the receiver that takes the argument: false when there is no receiver, none when none takes it.</summary>
+    static bool? SendWith(Component component, string message, object argument)
+    {
         var receivers = Receivers(component.GetType(), message);
         if (receivers.Length == 0)
             return false;
-        if (argument is not null && receivers.FirstOrDefault(method => Takes(method, argument)) is { } taker)
-        {
-            Call(component, taker, [argument]);
-            return true;
-        }
-        if (receivers.FirstOrDefault(method => NeedsAtMost(method, 0)) is not { } plain)
-            return false;
-        Call(component, plain, []);
+        if (receivers.FirstOrDefault(method => Takes(method, argument)) is not { } taker)
+            return null;
+        Call(component, taker, [argument]);
         return true;
+    }
+
+    static Func<Component, object?>? PlainCall(Type component_type, string message)
+    {
+        if (plain_calls_.TryGetValue((component_type, message), out var known))
+            return known;
+        var plain = Receivers(component_type, message).FirstOrDefault(method => NeedsAtMost(method, 0)) is { } method
+            ? Compile(method)
+            : null;
+        return plain_calls_.GetOrAdd((component_type, message), plain);
+    }
+
+    /// <summary>A call of the method on a component of its kind, each parameter given its default.</summary>
+    static Func<Component, object?> Compile(MethodInfo method)
+    {
+        var component = Expression.Parameter(typeof(Component));
+        var defaults = method.GetParameters().Select(parameter =>
+            parameter.HasDefaultValue && parameter.DefaultValue is { } value
+                ? (Expression)Expression.Convert(Expression.Constant(value), parameter.ParameterType)
+                : Expression.Default(parameter.ParameterType));
+        Expression call = Expression.Call(Expression.Convert(component, method.DeclaringType!), method, defaults);
+        Expression result = method.ReturnType == typeof(void)
+            ? Expression.Block(call, Expression.Constant(null, typeof(object)))
+            : Expression.Convert(call, typeof(object));
+        return Expression.Lambda<Func<Component, object?>>(result, component).Compile();
     }
 
     internal static bool NeedsAtMost(MethodInfo method, int arguments) =>

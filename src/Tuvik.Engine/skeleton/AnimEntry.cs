@@ -8,6 +8,9 @@ public sealed class AnimEntry : IWaitable
     float time_;
     bool ended_;
 
+    // Counts the animations played in this entry, so that an advance stops where a handler has started the next one.
+    int uses_;
+
     // Where events and completions have been raised up to, in cycles. It starts below 0 so that an event at 0 fires.
     double raised_to_ = -1;
 
@@ -27,8 +30,8 @@ public sealed class AnimEntry : IWaitable
 
     public event Action<AnimEntry, string>? onEvent;
 
-    public Anim anim { get; }
-    public bool loop { get; }
+    public Anim anim { get; private set; }
+    public bool loop { get; private set; }
     public int track { get; }
     public float timeScale { get; set; } = 1;
 
@@ -70,24 +73,40 @@ public sealed class AnimEntry : IWaitable
         time_ += seconds * timeScale;
         double from = raised_to_, to = loop ? cycles : Math.Min(cycles, 1);
         raised_to_ = Math.Max(from, to);
-        for (int round = (int)Math.Max(from, 0); round <= to && (loop || round == 0); round++)
+        int use = uses_;
+        bool looped = loop;
+        var events = anim.events;
+        for (int round = (int)Math.Max(from, 0); round <= to && (looped || round == 0) && use == uses_; round++)
         {
-            foreach (var (at, event_name) in anim.events)
+            foreach (var (at, event_name) in events)
             {
-                if (!ended_ && round + (double)at > from && round + (double)at <= to)
+                if (!ended_ && use == uses_ && round + (double)at > from && round + (double)at <= to)
                 {
                     onEvent?.Invoke(this, event_name);
                     raise(this, event_name);
                 }
             }
-            if (!ended_ && round + 1 > from && round + 1 <= to)
+            if (!ended_ && use == uses_ && round + 1 > from && round + 1 <= to)
             {
                 onComplete?.Invoke(this);
                 if (next is not null)
                     break;
             }
         }
-        return !ended_ && next is not null && (loop ? Math.Floor(to) > Math.Max(from, 0) : to >= 1);
+        return !ended_ && use == uses_ && next is not null && (looped ? Math.Floor(to) > Math.Max(from, 0) : to >= 1);
+    }
+
+    /// <summary>
+    /// Starts another animation from its beginning in this same entry, at the normal speed; with <paramref name="forget"/>, the
+    /// listeners of the use before are dropped.
+    /// </summary>
+    internal void Restart(Anim next_anim, bool next_loop, bool forget)
+    {
+        (anim, loop, timeScale) = (next_anim, next_loop, 1);
+        time = 0;
+        uses_++;
+        if (forget)
+            (onComplete, onEnd, onEvent) = (null, null, null);
     }
 
     /// <summary>Ends this entry and all that are queued behind it.</summary>

@@ -37,6 +37,26 @@ public sealed class AnimTracks
     /// <summary>Replaces what plays and what is queued on the track.</summary>
     public AnimEntry Play(string name, bool loop, int track) => Begin(Entry(name, loop, track, rig_.mix));
 
+    /// <summary>
+    /// Plays an animation in the place of the entry that plays on its track, in that same entry, blended in as a new entry
+    /// would be; what was queued behind it ends, and its listeners are dropped. For one who plays a character's idles, walks
+    /// and gestures one after another and has handed none of its entries out: that then allocates nothing. False, and
+    /// nothing changed, when the entry is no longer its track's current one or the skin has no such animation.
+    /// </summary>
+    public bool Replay(AnimEntry entry, string name, bool loop)
+    {
+        if (entry.isEmpty || Current(entry.track) != entry || Find(name) is not { } anim)
+            return false;
+        var queued = entry.next;
+        entry.next = null;
+        tracks_[entry.track].Change(entry);
+        entry.Restart(anim, loop, forget: true);
+        version++;
+        queued?.EndWithQueue();
+        onAnimStart?.Invoke(entry);
+        return true;
+    }
+
     /// <summary>Plays the animation when the track's last entry completes.</summary>
     public AnimEntry Queue(string name, bool loop, int track) =>
         Append(Entry(name, loop, track, Last(track) is { isEmpty: true } empty ? empty.mix : rig_.mix));

@@ -68,6 +68,9 @@ public sealed class Skeleton : Renderer, ISkeletal
 
     public AnimEntry Queue(string anim, bool loop = false, int track = 0) => tracks.Queue(anim, loop, track);
 
+    /// <summary>Another animation in the entry that plays on its track; see <see cref="AnimTracks.Replay"/>.</summary>
+    public bool Replay(AnimEntry entry, string anim, bool loop = false) => tracks.Replay(entry, anim, loop);
+
     public AnimEntry PlayEmpty(int track, float mix) => tracks.PlayEmpty(track, mix);
 
     public AnimEntry QueueEmpty(int track, float mix) => tracks.QueueEmpty(track, mix);

@@ -62,10 +62,16 @@ public sealed partial class PlayMgr
     {
         var room = player.inTile is { } framed && !IsExploreCameraOrtho() ? RoomFrame(framed) : null;
         float distance = explore_camera_persp_to_target_distance_;
-        if (!disableExplorePlayerCamFollow)
+        if (room is { } frame)
         {
-            explore_camera_target_pos_ = room is { } frame ? FrameView(frame, ref distance)
-                : exploreCameraAlignTileCenter && player.inTile is { } tile ? new Vector3(tile.GetExploreCenter(), 0)
+            // A room is held whole, also while a scene looks at someone in it: turned to one of them, the view would leave
+            // the room and show the void beside it.
+            explore_camera_target_pos_ = FrameView(frame, ref distance);
+        }
+        else if (!disableExplorePlayerCamFollow)
+        {
+            explore_camera_target_pos_ = exploreCameraAlignTileCenter && player.inTile is { } tile
+                ? new Vector3(tile.GetExploreCenter(), 0)
                 : player.GetWorldPos();
         }
 

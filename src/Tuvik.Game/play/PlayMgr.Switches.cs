@@ -17,6 +17,9 @@ public sealed partial class PlayMgr
     public bool canUseMap { get; set; }
     public bool canOpenItem { get; set; }
 
+    /// <summary>The map is won and the area where the protagonist is lets it open: inside some places it never does.</summary>
+    public bool canUseMapHere => canUseMap && world_.currentArea?.setting.canUseMap != false;
+
     /// <summary>When set, a request to open the map runs this instead.</summary>
     public Action? onUseMapBlock { get; set; }
 

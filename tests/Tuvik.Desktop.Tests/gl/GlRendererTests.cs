@@ -169,6 +169,29 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
+    public void A_picture_seen_at_ever_new_sizes_as_the_camera_zooms_allocates_nothing()
+    {
+        using var easel = new Easel();
+        easel.Put(Picture("""<path d="M0-5H5V5H0z" fill="#fff"/>"""));
+        easel.Draw();
+        long allocated = 0;
+        // From 20 pixels to 570, each picture on the atlas: a new size is made at every other step or so.
+        for (int step = 0; step < 16; step++)
+        {
+            easel.camera.size = 50 / MathF.Pow(1.25f, step);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int frame = 0; frame < 20; frame++)
+            {
+                easel.renderer.Show(Drawing.Build());
+                Thread.Sleep(5);
+            }
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, allocated);
+        Assert.True(easel.Draw().At(-0.05f, 0).Red < 8 && easel.At(0.05f, 0).Red > 247, "the last size is blurred");
+    }
+
+    [Fact]
     public void A_negative_wave_shift_leans_a_plant_to_the_right_and_leaves_its_foot()
     {
         using var easel = new Easel();
@@ -318,6 +341,34 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
+    public void A_large_picture_is_handed_to_the_driver_a_band_a_frame_while_the_size_before_is_drawn()
+    {
+        using var easel = new Easel();
+        easel.Put(Picture("""<path d="M0-5H5V5H0z" fill="#fff"/>"""));
+        easel.Draw();
+        var (left, _) = easel.renderer.incomplete;
+
+        // Seen 2500 pixels wide: 25 MB on a page of its own, which no frame hands over whole.
+        easel.camera.size = 0.4f;
+        long most = 0;
+        int frames = 0;
+        var until = DateTime.UtcNow.AddSeconds(20);
+        do
+        {
+            easel.renderer.Show(Drawing.Build());
+            most = Math.Max(most, easel.renderer.textureWork.written);
+            frames += easel.renderer.textureWork.written > 0 ? 1 : 0;
+            Thread.Sleep(2);
+        }
+        while (!easel.renderer.complete && DateTime.UtcNow < until);
+        Assert.True(easel.renderer.complete, "the large picture never came");
+        Assert.InRange(most, 1, 5L << 20);
+        Assert.InRange(frames, 6, 12);
+        Assert.Equal(left, easel.renderer.incomplete.left);
+        Assert.True(easel.Draw().At(-0.004f, 0).Red < 8 && easel.At(0.004f, 0).Red > 247, "the large picture is blurred");
+    }
+
+    [Fact]
     public void A_picture_with_a_most_side_is_made_no_larger_however_large_it_is_shown()
     {
         using var easel = new Easel();
@@ -332,6 +383,25 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
             easel.Draw();
         Assert.True(easel.See(0, 0, "#fff").renderer.complete);
         Assert.Equal(4112L * 2560 * 4, easel.renderer.textureBytes);
+    }
+
+    [Theory]
+    // A long border, 1500 pixels by 75: on the atlas's page, beside the others.
+    [InlineData(20, 1, 4112L * 2560 * 4)]
+    // As many texels as a square of 1500: a page of its own, and the small picture first on the atlas's.
+    [InlineData(20, 20, 4112L * 2560 * 4 + 1500L * 1500 * 4)]
+    public void A_long_thin_picture_goes_on_the_atlas_and_a_large_one_on_a_page_of_its_own(float width, float height, long bytes)
+    {
+        using var easel = new Easel();
+        easel.Put(Sprite.FromSvg($"""
+            <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 {width} {height}" data-unit="1">
+              <path d="M0 0H{width}V{height}H0z" fill="#fff"/>
+            </svg>
+            """), x: -10);
+        // Seventy-five pixels to a unit, and made at the size seen.
+        easel.camera.size = 4 / 3f;
+        Assert.True(easel.Draw().See(0, -0.5f, "#fff").renderer.complete);
+        Assert.Equal(bytes, easel.renderer.textureBytes);
     }
 
     [Fact]

@@ -138,6 +138,10 @@ public sealed class LifecycleTests
 
         void Told(string what) => Witness.Note(what);
 
+        public int counted;
+
+        void Count(int step = 2) => counted += step;
+
         Routine Slow()
         {
             yield return NextFrame;
@@ -158,5 +162,17 @@ public sealed class LifecycleTests
         stage.Step();
         Assert.Equal("plain, news, slow", Witness.Take());
         Assert.NotNull(target.Get<Receiver>());
+    }
+
+    [Fact]
+    public void A_message_without_an_argument_gets_the_defaults_and_allocates_nothing_once_sent()
+    {
+        using var stage = new Stage();
+        var target = new SceneObject("a").Add<Receiver>();
+        target.self.Send("Count");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+            target.self.Send("Count");
+        Assert.Equal((0, 202), (GC.GetAllocatedBytesForCurrentThread() - before, target.counted));
     }
 }

@@ -65,6 +65,50 @@ public class SkeletonTests
     }
 
     [Fact]
+    public void An_entry_replayed_takes_the_next_animation_in_its_place_without_allocating_and_forgets_its_listeners()
+    {
+        using var stage = NewStage();
+        var skeleton = Show();
+        skeleton.onAnimStart += entry => heard_.Add($"{entry.name} starts");
+        var entry = Watched(skeleton.Play("slide"));
+        var queued = Watched(skeleton.Queue("idle"));
+        Assert.True(skeleton.Replay(entry, "raise"));
+        Assert.True(queued.isDone);
+        var alone = Show();
+        alone.Play("raise");
+        stage.Pass(1.5f);
+        Assert.Equal(["slide starts", "idle ends", "raise starts"], heard_);
+        Assert.Same(entry, skeleton.Current());
+        var hand = alone.FindBone("hand")!.position;
+        AssertAt(skeleton, "hand", hand.X, hand.Y);
+
+        // Replayed in its own completion as a loop, it raises the events of the loop once each round, from the next frame.
+        heard_.Clear();
+        Assert.True(skeleton.Replay(entry, "slide"));
+        Watched(entry).onComplete += done => skeleton.Replay(done, "hurry", loop: true);
+        stage.Pass(1.3f);
+        Assert.Equal(["slide starts", "go", "half", "there", "slide completes", "hurry starts", "go", "half"], heard_);
+        Assert.False(skeleton.Replay(entry, "fly"));
+        skeleton.Play("idle");
+        Assert.False(skeleton.Replay(entry, "raise"));
+
+        skeleton.self.Destroy();
+        alone.self.Destroy();
+        var quiet = new SceneObject("quiet").Add<Skeleton>(made => made.skin = Assets.Need<Skin>("puppet"));
+        int rounds = 0;
+        Action<AnimEntry>? again = null;
+        again = done =>
+        {
+            rounds += quiet.Replay(done, "hurry") ? 1 : 0;
+            done.onComplete += again;
+        };
+        quiet.Play("hurry").onComplete += again;
+        stage.Pass(1);
+        Assert.Equal(0, stage.BytesIn(2));
+        Assert.InRange(rounds, 13, 15);
+    }
+
+    [Fact]
     public void A_loop_raises_its_events_each_round_but_not_for_time_skipped()
     {
         using var stage = NewStage();

@@ -36,7 +36,7 @@ public sealed class ReachTests : IDisposable
     }
 
     [Fact]
-    public void Submit_and_items_go_to_the_newest_target_then_to_older_ones_until_one_answers()
+    public void Submit_and_items_go_to_the_target_she_faces_then_to_the_others_until_one_answers()
     {
         play_.player.AddItem("key");
         Assert.False(play_.player.UseItem("key"));
@@ -47,10 +47,57 @@ public sealed class ReachTests : IDisposable
         Assert.True(hintShows);
         calls_.Clear();
 
+        // Walking right, she faces the stone, which does not answer; the pump does, and she turns to it, so it gets the key.
         play_.Tap(Submit).Tap(Submit);
         Assert.True(play_.player.UseItem("key"));
-        Assert.Equal(["use stone", "use pump", "key stone", "key pump"], calls_);
+        Assert.Equal(["use stone", "use pump", "key pump"], calls_);
         Assert.Equal(Game.FaceDir.LEFT, play_.player.GetFaceDir());
+    }
+
+    [Theory]
+    [InlineData(1, 1.6f, 0, -1.2f, 0, "fen")]
+    [InlineData(1, 1.6f, 0, 0, -1.2f, "fen")]
+    [InlineData(1, 1.6f, 0, 0.8f, 0, "child")]
+    [InlineData(-1, 1.6f, 0, -1.9f, 0, "child")]
+    [InlineData(1, 1.6f, 0, 1.6f, 0, "child")]
+    public void Among_a_group_submit_goes_to_whom_she_stands_nearest_and_faces(
+        float facing, float fen_x, float fen_y, float child_x, float child_y, string expected)
+    {
+        // Fen is reached first and the child after her, as a child that runs up to the group would be.
+        var fen = play_.PutReachable<Interactable>("fen", fen_x, fen_y);
+        fen.onInteract += info => { calls_.Add("fen"); info.SetHandled(); };
+        Go(0);
+        var child = play_.PutReachable<Interactable>("child", child_x, child_y);
+        child.onInteract += info => { calls_.Add("child"); info.SetHandled(); };
+        play_.Pass(0.3f);
+        play_.player.control.FaceToDir(new Vector2(facing, 0));
+
+        play_.Tap(Submit);
+        Assert.Equal([expected], calls_);
+    }
+
+    /// <summary>
+    /// A speaker whom she stands in front of or behind would be hidden by her, or hide her: she steps beside them, at their
+    /// depth, on her own side unless a solid is there, and faces them. Her place, a wall's, and where she ends.
+    /// </summary>
+    [Theory]
+    [InlineData(0.5f, -1.5f, null, 1.9f)]
+    [InlineData(-0.5f, 1.5f, null, -1.9f)]
+    [InlineData(0.5f, -1.5f, 2.1f, -1.9f)]
+    [InlineData(2.5f, -0.5f, null, null)]
+    public void She_steps_beside_whom_she_talks_to_where_she_would_hide_them(float x, float y, float? wall_x, float? ends_x)
+    {
+        var speaker = play_.PutReachable<Interactable>("speaker", 0, 0, made => made.hintType = Interactable.HintType.Talk);
+        speaker.onInteract += info => info.SetHandled();
+        speaker.self.Add<CircleCollider>(solid => solid.radius = 0.6f);
+        if (wall_x is { } wall)
+            play_.PutWall(wall, 0, 1, 1);
+        play_.at = new Vector2(x, y);
+        play_.Pass(0.3f);
+        play_.Tap(Submit);
+        play_.Pass(1.5f);
+        Yard.AssertNear(ends_x is { } end ? new Vector2(end, 0) : new Vector2(x, y), play_.at, 0.15f);
+        Assert.Equal(play_.at.X > 0 ? Game.FaceDir.LEFT : Game.FaceDir.RIGHT, play_.player.GetFaceDir());
     }
 
     [Fact]

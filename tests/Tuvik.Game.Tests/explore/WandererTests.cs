@@ -24,4 +24,43 @@ public sealed class WandererTests
         play.Pass(12);
         Yard.AssertNear(new Vector2(5, 5), Sheep().localPosition.xy, 0.8f);
     }
+
+    /// <summary>A sheep of the downs, idling, walking off and stopping again, its walks and idles animated, as the downs show many.</summary>
+    [Fact]
+    public void A_wanderer_that_rests_walks_and_idles_allocates_nothing()
+    {
+        using var play = Play.With(new Fixture().Object("meadow", "sheep", """
+            base: character/sheep clover
+            components:
+              RandomMove: {area: [6, 6], idlePeriodMin: 0.3, idlePeriodMax: 0.6, speed: 3}
+            """, 8, 8));
+        var sheep = play.Tile("meadow").GetExploreObjByName("sheep")!.ins!;
+        var starts = 0;
+        sheep.GetBelow<Skeleton>()!.onAnimStart += _ => starts++;
+        play.Pass(3);
+        Assert.Equal(0, play.BytesIn(4));
+        Assert.True(starts > 10, $"{starts} animations started");
+    }
+
+    /// <summary>One whom she comes up to stops where it is, and stays while she is near and while it speaks; then it wanders again.</summary>
+    [Fact]
+    public void A_wanderer_holds_still_while_she_has_it_within_reach_and_goes_on_once_she_has_gone()
+    {
+        using var play = Play.With(new Fixture().Object("meadow", "sheep", """
+            base: character/sheep clover
+            components:
+              RandomMove: {area: [8, 8], idlePeriodMin: 0.2, idlePeriodMax: 0.3, speed: 2}
+            """, 8, 8));
+        var sheep = play.Tile("meadow").GetExploreObjByName("sheep")!.ins!;
+        play.Until(() => sheep.Need<Walker>().walking, what: "a walk");
+        play.at = sheep.position.xy + new Vector2(2, 0);
+        play.Pass(0.2f);
+        var held = sheep.position;
+        play.Pass(3);
+        Assert.Equal(held, sheep.position);
+
+        play.at = sheep.position.xy + new Vector2(30, 0);
+        play.Pass(3);
+        Assert.NotEqual(held, sheep.position);
+    }
 }

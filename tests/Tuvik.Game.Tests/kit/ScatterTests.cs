@@ -49,6 +49,22 @@ public class ScatterTests
         });
     }
 
+    /// <summary>
+    /// A tree's crown rises over the ground beyond it at any turn of its tile: by a rule that keeps paths clear, none stands
+    /// where it would hide the road.
+    /// </summary>
+    [Fact]
+    public void No_tall_thing_stands_so_near_a_road_that_its_crown_would_hide_it()
+    {
+        using var stage = Plans.Stage(Plans.Text("grass, road, grass, road", kCrowded.Replace("rim: 0}, rocks", "rim: 0, pathsClear: 0.75}, rocks")));
+        var plan = Plans.Load(0);
+        var road = plan.land.layers.Single(layer => layer.key == "road").outline;
+        var tall = plan.props.Where(it => it.height > 5).ToList();
+        Assert.True(tall.Count > 10);
+        Assert.All(tall, it => Assert.DoesNotContain(
+            Enumerable.Range(0, 12), i => road.Holds(it.at + new Vector2(it.height * 0.7f, 0).Turned(i * 30))));
+    }
+
     [Fact]
     public void No_part_of_a_meadow_is_empty_and_its_middle_is_open()
     {

@@ -69,6 +69,27 @@ public class InterfaceTests
         Assert.True(play.vars.GetFlag("screen top help map learned"));
     }
 
+    [Fact]
+    public void Where_the_map_will_not_open_neither_its_button_nor_a_help_points_at_it()
+    {
+        using var play = Play.With(new Fixture { helps = true }.Item("shell").Area("burrow", "canUseMap: false").Tile("den", area: "burrow"));
+        foreach (string learned in (string[])["move", "interact"])
+            play.ui.SetScreenTopHelpLearned(learned);
+        var controls = play.ui.mobileUi;
+        play.ui.RefreshExploreHelp();
+        play.Settle();
+        Assert.Equal(["help map"], Shown(play.ui.screenTopHelpRoot));
+        Assert.True(controls.map.active);
+
+        play.GoTo(play.Lay("den", 0, 0));
+        play.player.AddItem("shell");
+        play.ui.RefreshExploreHelp();
+        play.Pass(1);
+        Assert.Equal(["help item bag"], Shown(play.ui.screenTopHelpRoot));
+        Assert.Equal(["help bag"], controls.helps.Where(help => help.active).Select(help => help.name));
+        Assert.False(controls.map.active);
+    }
+
     /// <summary>
     /// The round book keeps one errand list for each chapter, and after the island the map's hint is the book's page: chapter,
     /// the chapter's errand count, whether she carries the book, then the book's page and the map's hint.

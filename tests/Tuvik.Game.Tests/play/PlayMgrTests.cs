@@ -27,7 +27,10 @@ public class PlayMgrTests
         Assert.False(Game.ins.ui.screenMask.active);
     }
 
-    /// <summary>A room is held whole and centred, near and far edge as far from the middle, wherever she stands.</summary>
+    /// <summary>
+    /// A room is held whole and centred, near and far edge as far from the middle, wherever she stands, and also while a scene
+    /// looks at someone at its side.
+    /// </summary>
     [Theory]
     [InlineData(30, 12)]
     [InlineData(58, 24)]
@@ -61,7 +64,10 @@ public class PlayMgrTests
             Assert.Equal(1 - right, left, 0.01f);
             seen.Add(camera.self.position);
         }
-        Assert.Equal(0, Vector3.Distance(seen[0], seen[1]), 0.01);
+        play.mgr.SetExploreCameraFocusPos(centre + new Vector3(half.X, 0, 0));
+        play.Pass(2);
+        seen.Add(camera.self.position);
+        Assert.All(seen, place => Assert.Equal(0, Vector3.Distance(seen[0], place), 0.01));
     }
 
     [Fact]

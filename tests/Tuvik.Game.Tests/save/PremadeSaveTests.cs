@@ -14,9 +14,22 @@ public class PremadeSaveTests
         { "grassland river start map", "grassland", "river start", true },
         { "forest wave wood", "forest", "wave wood", false },
         { "forest tree whole map", "forest", "tree whole", true },
+        { "city painted door", "city", "painted door", false },
+        { "city rooms without a floor map", "city", "rooms without a floor", true },
         { "city first tower", "city-late", "first round of books", false },
         { "city rooms round map", "city-late", "rooms G and H", true },
     };
+
+    /// <summary>The area that a save stands in: the city's are made in the story house, whose rooms lie in an area of their own.</summary>
+    static string AreaOf(string route) => IsCity(route) ? CityRoute.kHouse : route;
+
+    static bool IsCity(string route) => route == CityRoute.kRoute.name || route == CityLateRoute.kRoute.name;
+
+    /// <summary>
+    /// Minutes of play that a save holds at the least, more than the new play of the logo has by then. The city's begin at its
+    /// own start, not at the island's.
+    /// </summary>
+    static int LeastMinutes(string route) => IsCity(route) ? 1 : 3;
 
     [Fact]
     public void The_saves_that_ship_are_the_listed_ones()
@@ -35,10 +48,9 @@ public class PremadeSaveTests
         Game.SaveMgr.Load($"{name}.save", premade_only: true);
         play.FromLoaded(milestone);
 
-        Assert.True(Game.ins.playedMinutes >= 1, "the new play of the logo runs on instead of the save");
+        Assert.True(Game.ins.playedMinutes >= LeastMinutes(route), "the new play of the logo runs on instead of the save");
         Assert.Equal(on_the_map, PlayMgr.ins.inMap);
-        // The ninth chapter's saves are made inside the story house, an area of its own.
-        Assert.Equal(route == "city-late" ? "story house" : route, PlayMgr.world.currentArea.name);
+        Assert.Equal(AreaOf(route), PlayMgr.world.currentArea.name);
         Assert.True(Situation.hasControl);
         play.Audit();
 

@@ -24,6 +24,20 @@ public class TileObjectTests
     }
 
     [Fact]
+    public void A_tile_of_records_answers_for_its_objects_without_coming_to_life()
+    {
+        using var play = Begin();
+        var camp = play.PitchCamp();
+        camp.GetExploreObjByName("crate")!.ins!.active = false;
+        var unvisited = play.Lay("camp", 5, 5);
+        play.GoTo(play.Lay("cellar", 0, 0));
+
+        Assert.Equal([true, false, false], new[] { "lantern", "crate", "tent" }.Select(camp.HasActiveObj));
+        Assert.True(unvisited.HasActiveObj("lantern"));
+        Assert.False(camp.exploreRoot.Exists() || unvisited.exploreRoot.Exists());
+    }
+
+    [Fact]
     public void An_object_moved_into_a_tile_without_a_scene_waits_there_as_a_record_and_leaves_no_double()
     {
         using var play = Begin();

@@ -3,11 +3,30 @@ using Tuvik.Autoplay;
 namespace Tuvik.Tools.Tests;
 
 /// <summary>
-/// Quirebridge on its plain tiles: the city's own start arrives at the story house's front step, and every tile of the city
-/// and of the house comes up on its area's map with what the house's puzzle looks for in it.
+/// Quirebridge on its plain tiles: the city's own start arrives at the story house's front step, every tile of the city and of
+/// the house comes up on its area's map with what the house's puzzle looks for in it, and the fourth chapter plays from the
+/// front step to the street to the desert, either way. The routes hold the checks.
 /// </summary>
 public class CityPlaythroughTests
 {
+    [Theory]
+    [InlineData("city", Using.Keyboard, "chinese", 1)]
+    [InlineData("city", Using.Pad, "english", 2)]
+    [InlineData("city", Using.Pointer, "english", 3)]
+    [InlineData("city-wrong", Using.Keyboard, "english", 4)]
+    [InlineData("city-wrong", Using.Pointer, "chinese", 5)]
+    [InlineData("city-forest", Using.Pad, "chinese", 6)]
+    public void The_fourth_chapter_plays_from_the_front_step_to_the_street_to_the_desert_or_back_to_the_forest(
+        string route, Using device, string language, int seed)
+    {
+        var chosen = Route.all.Single(each => each.name == route);
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = chosen.aliases });
+        new Playthrough(chosen, new Pilot(device, stage.runtime.Step)).FromTheLogo(language).Play();
+        Assert.Equal(route == "city-forest" ? "forest" : City.kArea, PlayMgr.world.currentArea.name);
+        if (route != "city-forest")
+            Assert.Equal(CityRoute.kTowardsTheDesert, PlayMgr.ins.player.inTile?.findName);
+    }
+
     /// <summary>Each room's doors, as its card shows them: a stair for each door up or down.</summary>
     static readonly (char room, string doors)[] kRooms =
         [('A', "UD"), ('B', "UDLR"), ('C', "DR"), ('D', "UL"), ('E', "R"), ('F', "L"), ('G', "LR"), ('H', "LR")];
@@ -17,7 +36,7 @@ public class CityPlaythroughTests
     {
         var route = CityRoute.kRoute;
         using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 4, aliases = route.aliases });
-        new Playthrough(route, new Pilot(Using.Keyboard, stage.runtime.Step)).FromTheLogo("english").Play();
+        new Playthrough(route, new Pilot(Using.Keyboard, stage.runtime.Step)).FromTheLogo("english").Play("arrived");
         var world = PlayMgr.world;
         Assert.True(Pilot.Flag("city arrived"));
 
@@ -80,6 +99,41 @@ public class CityPlaythroughTests
     }
 
     static (int, int) Cell(TileModel tile) => (tile.map_idx_x, tile.map_idx_y);
+}
+
+/// <summary>
+/// The finale asks for each area's tiles to be joined into one block. The city and the story house, as the fourth chapter
+/// leaves them, must allow it by moves on the map alone: adjacency only, hidden tiles count, fixed tiles stay.
+/// </summary>
+public class CityJoiningTests
+{
+    [Fact]
+    public void The_city_and_the_house_can_be_joined_into_one_block_as_the_fourth_chapter_leaves_them()
+    {
+        var route = CityRoute.kRoute;
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 9, aliases = route.aliases });
+        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
+        var play = new Playthrough(route, pilot).FromTheLogo("english");
+
+        // The house is done with once E and F have come, and is joined while she stands in it; the city at the chapter's end.
+        play.Play("rooms without a floor");
+        ExpectJoinable(pilot, CityRoute.kHouse, 6);
+        play.Play();
+        ExpectJoinable(pilot, City.kArea, 7);
+    }
+
+    static void ExpectJoinable(Pilot pilot, string area, int count)
+    {
+        pilot.OpenMap();
+        var world = PlayMgr.world;
+        Assert.Equal(area, world.currentArea.name);
+        var tiles = world.currentArea.mapTiles;
+        Assert.Empty(world.currentArea.bagTiles);
+        Assert.Equal(count, tiles.Count);
+        for (int i = 0; i < tiles.Count; i++)
+            tiles[i].Place(i * 2, 40, world.currentArea.setting.canRotate ? i % 4 : 0);
+        Assert.True(GrasslandJoiningTests.JoinByLegalMoves(world), $"{area} not joined: {string.Join("; ", tiles.Select(Situation.Describe))}");
+    }
 }
 
 /// <summary>

@@ -13,6 +13,9 @@ public class MonkeyTests
     [InlineData("island", "pier", 1, 4)]
     // The forest's route on the way there: the owlet that follows her steps into reach as she speaks to Burl.
     [InlineData("forest", "loam out", 6, 5)]
+    // Straight on to the farewell: in the city, where the forest is records only, the ledger asks those records what still lies
+    // on its tiles.
+    [InlineData("forest", "ceremony over", 3, 5)]
     // On past Burl's farewell into the city, with the ledger still counting the forest's tiles from there.
     [InlineData("forest", "tree whole", 104, 5)]
     public void Random_input_never_leaves_the_game_stuck(string route, string start, int seed, int minutes)

@@ -9,7 +9,7 @@ public class WindowPlaythroughTests
     [InlineData("island")]
     [InlineData("grassland")]
     [InlineData("forest")]
-    [InlineData("city-late")]
+    [InlineData("city")]
     public async Task A_chapter_is_played_to_its_end_through_the_real_renderer(string route)
     {
         using var shots = new ScratchFolder();

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Tuvik.Autoplay;
 
 /// <summary>Finds a way for the protagonist over the tiles of the map and round everything solid, on a grid through her feet.</summary>
@@ -21,11 +23,29 @@ public sealed class PathFinder
     /// <summary>The places of a way to the nearest goal, in order; none when there is no way.</summary>
     /// <param name="distance">About how far a place is from a goal.</param>
     public List<Vector2>? Find(Func<Vector2, bool> is_goal, Func<Vector2, float> distance) =>
-        kGrids.Select(grid => Search(grid.spacing, grid.clearance, is_goal, distance)).FirstOrDefault(way => way is not null);
+        kGrids.Select(grid => Timed(grid.spacing, grid.clearance, is_goal, distance)).FirstOrDefault(way => way is not null);
 
     /// <summary>Whether she can get so far from where she stands, if need be through gaps that she only just fits.</summary>
     public bool CanGetAway(float distance) =>
-        Search(spacing: 0.2f, clearance: 0.7f, place => Vector2.Distance(place, feet) > distance, _ => 0) is not null;
+        Timed(spacing: 0.2f, clearance: 0.7f, place => Vector2.Distance(place, feet) > distance, _ => 0) is not null;
+
+    static long searching_;
+
+    /// <summary>The time spent looking for ways in this process, on all threads: the player's own thinking, not the game's.</summary>
+    public static TimeSpan searching => Stopwatch.GetElapsedTime(0, Interlocked.Read(ref searching_));
+
+    List<Vector2>? Timed(float spacing, float clearance, Func<Vector2, bool> is_goal, Func<Vector2, float> distance)
+    {
+        long start = Stopwatch.GetTimestamp();
+        try
+        {
+            return Search(spacing, clearance, is_goal, distance);
+        }
+        finally
+        {
+            Interlocked.Add(ref searching_, Stopwatch.GetTimestamp() - start);
+        }
+    }
 
     /// <summary>The solids and triggers that a circle overlaps, the protagonist's own among them. Valid until the next call.</summary>
     public ArraySegment<Collider> At(Vector2 place, float radius) =>

@@ -65,7 +65,7 @@ public static class CityLateRoute
     public static void EnterTheHall(Pilot play)
     {
         if (Here.findName == kHall) return;
-        play.WalkUpTo(kFrontStep, "unsavable/house door");
+        play.WalkUpTo(kFrontStep, "library outside");
         play.Watch();
         Expect(Here.findName == kHall, "in the entrance hall");
     }
@@ -154,8 +154,8 @@ public static class CityLateRoute
     public static void SeeTheGirlOff(Pilot play)
     {
         Take(play, "stair down", kB);
-        Take(play, "stair right", kH);
-        Take(play, "stair right", kG);
+        Take(play, "side door right", kH);
+        Take(play, "side door right", kG);
         play.TalkTo(kG, "girl p3");
         play.WatchUntil(() => !Sees(kG, "girl p3"), "the girl gone");
         play.Watch();

@@ -50,12 +50,12 @@ public static class CityLateWrongWay
             play.CloseMap();
             Expect(Count(City.kHanoiUsedStepCount) == before + 1 && Count(City.kHanoiPhaseSuccCount) != City.kHanoiSolved, "a move");
             Take(play, "stair down", kB);
-            Take(play, "stair left", kG);
+            Take(play, "side door left", kG);
             play.TalkTo(kG, "girl p3", 0);
             var hall = Tile(kHall);
             Expect(At('H') == (hall.map_idx_x + 1, hall.map_idx_y - 1), "the rooms set back");
             Expect(Count(City.kHanoiUsedStepCount) == before + 1, "the moves made stay made");
-            Take(play, "stair right", kB);
+            Take(play, "side door right", kB);
             Take(play, "stair up", kHall);
             LayGBesideH(play);
             HearItSolved(play);

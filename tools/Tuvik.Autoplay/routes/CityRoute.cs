@@ -4,14 +4,51 @@ using static Tuvik.Autoplay.Pilot;
 namespace Tuvik.Autoplay;
 
 /// <summary>
-/// Quirebridge as far as it stands: the arrival at the story house's front step, where the road from the forest ends. The
-/// step raises the chapter and gives the street towards the downs. The library and its rooms are still to be played.
+/// Quirebridge in the fourth chapter, from the story house's front step to the street that leads on to the desert. The city's
+/// streets share one edge, so any street lies beside any other; the house's rooms lie on a map of their own, cannot be turned,
+/// and are walked between by their stairs and side doorways.
 /// </summary>
+/// <remarks>
+/// The puzzle, step by step, and why each step is fair (cells count from the entrance hall, x right and y up):
+/// <list type="number">
+/// <item>The library is shut, and its sign says so; the children at the door say the librarian is chatting in the square.
+/// She is the only one to talk to, and she opens it.</item>
+/// <item>The girl in the hall says to read the book on the lectern; the book says two rooms open upstairs, and the hall's
+/// stair leads up into one of them (C, above the hall), whose right doorway leads into the other (B).</item>
+/// <item>B has a door painted on its wall; the girl asks whether it has been knocked on. Knocking opens D beside the hall.</item>
+/// <item>The girl says it plainly, and again each time she is asked: three rooms have lost their floors, so carry B, C and D
+/// away from the hall, none touching it, and stand them in one column with no gap. Every room says its floor, or that it
+/// has none, the moment Tuvik walks in.</item>
+/// <item>E and F come beside B, and the girl gives the street to the desert: laid beside the city and walked to its end.</item>
+/// </list>
+/// </remarks>
 public static class CityRoute
 {
-    public const string kFrontStep = "v4.401#", kTowardsTheDowns = "v4.402#";
+    public const string kFrontStep = "v4.401#", kTowardsTheDowns = "v4.402#", kTowardsTheDesert = "v4.403#";
+    public const string kHouse = "story house", kDroveGate = "234#", kCartYard = "v4.405#";
 
-    public static readonly Route kRoute = new("city", [new("arrived", Arrive)]) { runSetting = "run settings/city" };
+    /// <summary>The three shops of the market square, whose names carry no version.</summary>
+    public static readonly string[] kShops = ["409#", "410#", "415#"];
+
+    public static string Room(char letter) => City.Room(letter, "v4.");
+
+    public static readonly Route kRoute = new("city",
+    [
+        new("arrived", Arrive),
+        new("library open", OpenTheLibrary),
+        new("entrance hall", EnterTheHall),
+        new("book read", ReadTheBook),
+        new("painted door", KnockOnThePaintedDoor),
+        new("question", HearTheQuestion),
+        new("rooms without a floor", StackTheRooms),
+        new("the downs and back", GoToTheDownsAndBack),
+        new("shops and mountain road", SetTheShopsAndOpenTheMountainRoad),
+        new("street to the desert", LeaveForTheDesert),
+    ])
+    {
+        runSetting = "run settings/city",
+        openLedger = () => new CityLedger().Audit,
+    };
 
     /// <summary>The front step: the fourth chapter begun and the first street given, as at the end of the forest's road.</summary>
     public static void Arrive(Pilot play)
@@ -21,13 +58,150 @@ public static class CityRoute
         ExpectArrived();
     }
 
+    /// <summary>The librarian, out in the square, goes back and opens up; the children at the door run in before her.</summary>
+    public static void OpenTheLibrary(Pilot play)
+    {
+        play.TalkTo(kFrontStep, "library rest");
+        play.TalkTo(kFrontStep, "library child 2");
+        play.TalkTo(kFrontStep, "librarian");
+        play.WatchUntil(() => !Sees(kFrontStep, "librarian"), "the librarian gone in");
+        play.Watch();
+        Expect(Flag(LibrarianCity.kBackFlag), "the librarian back");
+        Expect(Enumerable.Range(1, 3).All(i => !Sees(kFrontStep, $"library child {i}")), "the children run in");
+        Expect(!Sees(kFrontStep, "library rest"), "the sign gone from the door");
+    }
+
+    /// <summary>Through the library's door into the entrance hall, which comes onto the house's map.</summary>
+    public static void EnterTheHall(Pilot play)
+    {
+        play.WalkUpTo(kFrontStep, "library outside");
+        play.Watch();
+        ExpectIn('A');
+    }
+
+    /// <summary>The girl points at the book; the book brings B and C above the hall.</summary>
+    public static void ReadTheBook(Pilot play)
+    {
+        play.TalkTo(Room('A'), "girl p2");
+        play.Use(Room('A'), "lectern");
+        var a = Tile(Room('A'));
+        Expect(CellOf('C') == (a.map_idx_x, a.map_idx_y + 1) && CellOf('B') == (a.map_idx_x + 1, a.map_idx_y + 1),
+            "C above the hall and B right of it");
+    }
+
+    /// <summary>Up the hall's stair into C, through its right doorway into B, and a knock on the painted door: D beside the hall.</summary>
+    public static void KnockOnThePaintedDoor(Pilot play)
+    {
+        Climb(play, 'A', "stair up", 'C');
+        Climb(play, 'C', "side door right", 'B');
+        play.Use(Room('B'), "desert door");
+        var a = Tile(Room('A'));
+        Expect(CellOf('D') == (a.map_idx_x + 1, a.map_idx_y), "D right of the hall");
+    }
+
+    /// <summary>Back down to the hall, where the girl asks about the rooms without a floor and lays the rooms out for it.</summary>
+    public static void HearTheQuestion(Pilot play)
+    {
+        Climb(play, 'B', "side door left", 'C');
+        Climb(play, 'C', "stair down", 'A');
+        play.TalkTo(Room('A'), "girl p2");
+        Expect(Flag(StoryHouseRoomControl.kPhase2StartFlag) && Flag(StoryHouseRoomControl.kPhase2HintFlag), "the question heard");
+        var a = Tile(Room('A'));
+        Expect(CellOf('B') == (a.map_idx_x, a.map_idx_y + 1) && CellOf('C') == (a.map_idx_x + 1, a.map_idx_y + 2)
+            && CellOf('D') == (a.map_idx_x + 1, a.map_idx_y + 1), "B, C and D laid round the hall, each with its floor");
+    }
+
+    /// <summary>B, C and D carried away from the hall into one column, B at the foot: E and F come at B's sides.</summary>
+    public static void StackTheRooms(Pilot play)
+    {
+        var a = Tile(Room('A'));
+        play.Build(new Placement(Room('B'), 2, 0), new Placement(Room('C'), 2, 1), new Placement(Room('D'), 2, 2));
+        Expect("BCD".All(room => CellOf(room) is var (x, y) && Math.Abs(x - a.map_idx_x) + Math.Abs(y - a.map_idx_y) > 1),
+            "none of B, C and D beside the hall");
+        play.WatchUntil(() => HasTile(Room('E')) && HasTile(Room('F')), "E and F to come");
+        play.Watch();
+        var (bx, by) = CellOf('B')!.Value;
+        Expect(CellOf('E') == (bx - 1, by) && CellOf('F') == (bx + 1, by), "E and F at B's sides");
+    }
+
+    /// <summary>
+    /// The girl gives the street to the desert, and Tuvik leaves the house. The street towards the downs, laid by the front
+    /// step, leads to the drove gate where Wim's return begins, and the road there back again.
+    /// </summary>
+    public static void GoToTheDownsAndBack(Pilot play)
+    {
+        play.TalkTo(Room('A'), "girl p2");
+        play.WalkUpTo(Room('A'), "way out");
+        play.Watch();
+        Expect(PlayMgr.world.currentArea.name == City.kArea && HasTile(kTowardsTheDesert), "out in the city with the street to the desert");
+        Expect(PlayMgr.ins.player.inTile?.findName == kFrontStep, "out by the front door");
+        play.Lay(kTowardsTheDowns, beside: kFrontStep);
+        play.WalkUpTo(kTowardsTheDowns, "road to the downs");
+        play.Watch();
+        Expect(PlayMgr.world.currentArea.name == "grassland" && PlayMgr.ins.player.inTile?.findName == kDroveGate, "at the drove gate");
+        Expect(Vector2.Distance(PlayMgr.ins.player.GetLocalPos().xy, new Vector2(-12, -2)) < 1, "where Wim's return begins");
+        Expect(Sees(kDroveGate, "shepherd city back"), "Wim there");
+        play.WalkUpTo(kDroveGate, "road to the city");
+        play.Watch();
+        Expect(PlayMgr.world.currentArea.name == City.kArea && PlayMgr.ins.player.inTile?.findName == kTowardsTheDowns, "back in the city");
+    }
+
+    /// <summary>
+    /// On the street towards the downs: the leaver hands over the cart yard and walks out of town; the shopkeeper's three shops,
+    /// laid unturned at the top left, top right and bottom right of one square, earn the lamp that the cart yard's guard asks
+    /// for, and he steps aside from the road to the mountain.
+    /// </summary>
+    public static void SetTheShopsAndOpenTheMountainRoad(Pilot play)
+    {
+        play.TalkTo(kTowardsTheDowns, "city leaver");
+        play.WatchUntil(() => !Sees(kTowardsTheDowns, "city leaver"), "the leaver gone");
+        Expect(HasTile(kCartYard), "the cart yard");
+        play.TalkTo(kTowardsTheDowns, "shopkeeper");
+        Expect(kShops.All(HasTile), "the three shops");
+        play.Build(new Placement(kShops[0], 0, 1), new Placement(kShops[1], 1, 1), new Placement(kShops[2], 1, 0));
+        Expect(CityStoresSatisfy.IsSatisfied(), "the square laid");
+        play.TalkTo(kTowardsTheDowns, "shopkeeper");
+        Expect(HasItem("miner lamp"), "the lamp");
+        play.Lay(kCartYard, beside: kTowardsTheDowns);
+        play.TalkTo(kCartYard, "mountain guard");
+        play.TalkTo(kCartYard, "mountain guard");
+        Expect(Sees(kCartYard, "to mountain") && Block(kCartYard, "mountain guard") == CityToMountainNpc.kOpenedBlock, "the mountain road open");
+    }
+
+    public static string? Block(string tile, string who) => Tile(tile).FindTransform(who)?.Get<InteractControl>()?.currentBlockName;
+
+    /// <summary>The street to the desert, laid by the city and walked to its end.</summary>
+    public static void LeaveForTheDesert(Pilot play)
+    {
+        play.Lay(kTowardsTheDesert, beside: kFrontStep);
+        play.Use(kTowardsTheDesert, "road to the desert");
+        Expect(Flag("city desert road seen") && Count("city errand") == 6, "at the end of the street to the desert");
+    }
+
+    /// <summary>Walks into a stair or a doorway of the room she is in, and sees her come out in the room meant.</summary>
+    public static void Climb(Pilot play, char from, string way, char to)
+    {
+        ExpectIn(from);
+        play.WalkUpTo(Room(from), way);
+        play.Watch();
+        ExpectIn(to);
+    }
+
+    public static void ExpectIn(char room) =>
+        Expect(PlayMgr.ins.player.inTile?.findName == Room(room) && PlayMgr.world.currentArea.name == kHouse, $"in room {room}");
+
+    public static (int, int)? CellOf(char room) =>
+        PlayMgr.world.GetArea(kHouse)?.mapTiles.FirstOrDefault(tile => tile.findName == Room(room)) is { } found
+            ? (found.map_idx_x, found.map_idx_y)
+            : null;
+
     /// <summary>The front step met again: nothing given twice, and the house's rooms as the second phase left them.</summary>
     public static void ComeBack(Pilot play)
     {
         play.Watch();
         Expect(PlayMgr.ins.player.inTile?.findName == kFrontStep && Count("chapter") == 9, "at the front step in the ninth chapter");
         Expect(CopiesOf(kTowardsTheDowns).Count == 1, "the street towards the downs not given again");
-        var house = PlayMgr.world.GetArea("story house");
+        var house = PlayMgr.world.GetArea(kHouse);
         Expect(house?.mapTiles.Count == 6, "rooms A to F on the house's map");
     }
 

@@ -50,9 +50,11 @@ sealed class ForestLedger
     /// <summary>Whether the forest holds the tile, on its map or in its bag, wherever she is: the farewell takes her to the city.</summary>
     static bool HasTile(string tile) => world.GetTile(tile, "forest") is not null;
 
-    /// <summary>Whether something to pick up still lies on a tile of the forest's map.</summary>
-    static bool Lying(string path) =>
-        world.GetArea("forest")?.mapTiles.Any(tile => tile.FindTransform(path) is { active: true }) == true;
+    /// <summary>
+    /// Whether something to pick up still lies on a tile of the forest's map; from the city, where the forest is records only,
+    /// its records say.
+    /// </summary>
+    static bool Lying(string name) => world.GetArea("forest")?.mapTiles.Any(tile => tile.HasActiveObj(name)) == true;
 
     static World world => PlayMgr.world;
 

@@ -9,8 +9,8 @@ public sealed record Route(string name, Leg[] legs)
     public static IReadOnlyList<Route> all =>
         [IslandRoute.kRoute, IslandWrongWay.kRoute, GrasslandRoute.kRoute, GrasslandWrongWay.kRoute, GrasslandReturn.kRoute,
             ForestRoute.kRoute, ForestWrongWay.kRoute,
-            ForestReturn.kRoute, ForestReturn.kTree, CityRoute.kRoute,
-            CityLateRoute.kRoute, CityLateRoute.kKeeper, CityLateWrongWay.kRoute, CityLateWrongWay.kKeeper];
+            ForestReturn.kRoute, ForestReturn.kTree, CityRoute.kRoute, CityWrongWay.kRoute, CityWays.kToTheForest,
+            CityLateRoute.kRoute, CityLateRoute.kKeeper, CityLateWrongWay.kRoute, CityLateWrongWay.kKeeper, CitySeaRoute.kRoute];
 
     /// <summary>The asset that answers for "run setting" in its plays, for a route that begins at a later chapter.</summary>
     public string? runSetting { get; init; }

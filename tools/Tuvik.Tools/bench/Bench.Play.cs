@@ -13,7 +13,7 @@ static partial class Bench
         new(Desktop.Program.Content()) { dataPath = data.path, aliases = route?.aliases ?? IslandRoute.kRoute.aliases };
 
     /// <summary>The chapters whose routes are played, each in a process of its own: the island, and those after it.</summary>
-    static readonly Route[] kChapters = [IslandRoute.kRoute, GrasslandRoute.kRoute];
+    static readonly Route[] kChapters = [IslandRoute.kRoute, GrasslandRoute.kRoute, ForestRoute.kRoute];
 
     /// <summary>The chapter that a part plays, named with --route.</summary>
     static Route ChapterOf(Arguments arguments) => arguments.Text("--route") is { } name
@@ -30,8 +30,11 @@ static partial class Bench
         var play = new Playthrough(route, new Pilot(Using.Keyboard, seat.Step));
         play.reached += milestone => Note($"{milestone}: {Clock.realTime:0} s of play after {wall.Elapsed.TotalSeconds:0.00} s");
         play.FromTheLogo().Play();
-        Note($"headless, {route.name}: {Clock.realTime:0} s of play in {wall.Elapsed.TotalSeconds:0.0} s; {Collector()}");
-        Report("headless_speed", Clock.realTime / wall.Elapsed.TotalSeconds, "0");
+        // The automatic player's search for its ways is its own thinking, which a player does for nothing.
+        var game = wall.Elapsed - PathFinder.searching;
+        Note($"headless, {route.name}: {Clock.realTime:0} s of play in {wall.Elapsed.TotalSeconds:0.0} s, of which the " +
+            $"automatic player spent {PathFinder.searching.TotalSeconds:0.0} s finding its ways; {Collector()}");
+        Report("headless_speed", Clock.realTime / game.TotalSeconds, "0");
     }
 
     /// <summary>A chapter's whole route in a window, every frame shown, watching the frames in which the scene changes.</summary>
@@ -63,10 +66,11 @@ static partial class Bench
             if (seat.lastFrame > worst.ms)
             {
                 var (step, drawing) = seat.lastParts;
-                var (placing, placed, gathering, gathered) = seat.renderer.textureWork;
+                var (placing, placed, written, gathering, gathered) = seat.renderer.textureWork;
                 worst = (seat.lastFrame, $"{watch.last} at {Clock.realTime:0.0} s: the game's step {step:0.0} ms, of which " +
-                    $"the renderer {drawing:0.0} ms ({placing:0.0} ms placing {placed} pictures, {gathering:0.0} ms moving " +
-                    $"{gathered}), then the driver {seat.lastFrame - step:0.0} ms");
+                    $"the renderer {drawing:0.0} ms ({placing:0.0} ms placing {placed} pictures and handing over " +
+                    $"{written / (1024.0 * 1024):0.0} MB, {gathering:0.0} ms moving {gathered}), " +
+                    $"then the driver {seat.lastFrame - step:0.0} ms");
             }
         };
         var play = new Playthrough(route, new Pilot(Using.Keyboard, seat.Step));

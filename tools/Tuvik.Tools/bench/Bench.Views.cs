@@ -9,12 +9,14 @@ static partial class Bench
     /// <summary>
     /// Each chapter's busiest view, as the milestone of its route that ends there, and who is spoken to there while a talk is
     /// measured: on the island the whole village gathered on the pier to see the girl off; on the downs the camp's fire with
-    /// the guests of the dinner on their way, Haskel at it.
+    /// the guests of the dinner on their way, Haskel at it; in the forest the mother tree's trunk after the planting, the four
+    /// clans gathered round her, Burl at it.
     /// </summary>
     static readonly Dictionary<string, (string milestone, string tile, string who)> kBusiest = new()
     {
         [IslandRoute.kRoute.name] = ("pier", IslandRoute.kPier, "girl"),
         [GrasslandRoute.kRoute.name] = ("fire", GrasslandRoute.kFire, "shepherd father"),
+        [ForestRoute.kRoute.name] = ("ceremony over", ForestRoute.kTrunk, "watcher"),
     };
 
     const int kWarmFrames = 120, kTimedFrames = 240, kWalkFrames = 60;

@@ -20,7 +20,6 @@ static class Chapters
         new("volcano", Zone(7) + "|torch"),
         new("iceberg", Zone(8) + "|treasure map.*|snow boots|landing"),
         new("finale", Zone(9) + @"|(end|secret)\..*#|ending"),
-        new("the return to the island", "15[123]#"),
     ];
 
     /// <summary>

@@ -7,7 +7,10 @@ public class RandomMoveSaveData
     public Vector2 spawnPos;
 }
 
-/// <summary>Lets a character wander within a box around where it began, resting between walks.</summary>
+/// <summary>
+/// Lets a character wander within a box around where it began, resting between walks. It holds still while the protagonist
+/// has it within reach and while it is spoken to, so that it stays where she turned to talk to it.
+/// </summary>
 public class RandomMove : Component, IRestoreInit
 {
     const int kMostTries = 10;
@@ -34,6 +37,7 @@ public class RandomMove : Component, IRestoreInit
     float idle_timer_;
     float max_walking_time_;
     float walking_pass_time_;
+    bool near_, talked_to_, held_;
 
     /// <summary>Raised with the length of each rest as it begins.</summary>
     public event Action<float>? onIdleStart;
@@ -67,6 +71,20 @@ public class RandomMove : Component, IRestoreInit
         onIdleStart?.Invoke(idle_timer_);
     }
 
+    protected override void OnCreated()
+    {
+        if (self.Get<Interactable>() is { } reachable)
+        {
+            reachable.onNear += _ => near_ = true;
+            reachable.onFarFrom += _ => near_ = false;
+        }
+        if (self.Get<InteractControl>() is { } talk)
+        {
+            talk.onInteractStart += _ => talked_to_ = true;
+            talk.onInteractOver += () => talked_to_ = false;
+        }
+    }
+
     protected override void OnStarted()
     {
         walker_ = self.Get<Walker>() ?? self.Add<Walker>();
@@ -79,6 +97,20 @@ public class RandomMove : Component, IRestoreInit
 
     protected override void OnFrame()
     {
+        if (near_ || talked_to_)
+        {
+            // A walk of its own ends where it is; a new rest begins once she has gone.
+            if (!held_ && idle_timer_ <= 0 && walker_.walking)
+                walker_.Stop();
+            held_ = true;
+            return;
+        }
+        if (held_)
+        {
+            held_ = false;
+            Restart();
+            return;
+        }
         if (idle_timer_ > 0)
         {
             if ((idle_timer_ -= Clock.delta) <= 0)

@@ -4,6 +4,9 @@ namespace Tuvik;
 public partial class SimpleAnimControl
 {
     Action? special_complete_callback_;
+
+    // Made once: a special animation is played at every start and end of a walk.
+    Action<AnimEntry>? special_done_;
     AnimEventCallback? special_event_callback_;
 
     /// <summary>Plays an animation once, or in a loop until cleared. An earlier special one is ended.</summary>
@@ -17,11 +20,11 @@ public partial class SimpleAnimControl
         }
         if (!EnterSpecial(anim))
             ClearSpecial(restore_prev_status: false);
-        var entry = skeleton_anim_.Play(anim, loop);
+        var entry = PlayOwn(anim, loop);
         entry.timeScale = time_scale;
         (special_complete_callback_, special_event_callback_) = (complete_callback, event_callback);
         if (!loop)
-            entry.onComplete += OnSpecialComplete;
+            entry.onComplete += special_done_ ??= OnSpecialComplete;
     }
 
     /// <summary>Plays one animation and then loops another until cleared. An earlier special one's callback is dropped.</summary>
@@ -59,7 +62,7 @@ public partial class SimpleAnimControl
             ClearSpecial();
             return;
         }
-        skeleton_anim_!.Play(end_anim).onComplete += OnSpecialComplete;
+        PlayOwn(end_anim, loop: false).onComplete += special_done_ ??= OnSpecialComplete;
     }
 
     bool Require(ref string anim, string role)

@@ -46,19 +46,35 @@ public partial class SimpleAnimControl : Component
     List<string> random_anims_ = [];
     Action<AnimEntry>? random_done_;
 
+    // The entry that this component played last, which nobody else was given.
+    AnimEntry? own_entry_;
+
     public event AnimEventCallback? onAnimEvent;
     public event Action? onSkeletonChanged;
 
     /// <summary>The list of a status. A set for the current block decides alone, even where its list is empty.</summary>
     public List<string>? GetAnims(string? status)
     {
-        var set = ic_.Exists() ? animSets.Find(each => each.blockName == ic_.currentBlockName) : null;
+        var set = BlockSet();
         return status switch
         {
             kIdle => set?.idleAnims ?? idleAnims,
             kTalk => set?.talkAnims ?? talkAnims,
             _ => null,
         };
+    }
+
+    // A loop rather than a search with a lambda: it runs at every change of status, and allocates nothing.
+    AnimSet? BlockSet()
+    {
+        if (!ic_.Exists())
+            return null;
+        foreach (var set in animSets)
+        {
+            if (set.blockName == ic_.currentBlockName)
+                return set;
+        }
+        return null;
     }
 
     /// <summary>Whether the skeleton has the animation, under that name or the facing's form of it, which replaces it.</summary>
@@ -143,7 +159,7 @@ public partial class SimpleAnimControl : Component
     internal void Adopt(AnimEntry? entry)
     {
         if (entry is { loop: false, next: null })
-            entry.onComplete += status_ == kSpecial ? OnSpecialComplete : _ => RefreshStatus();
+            entry.onComplete += status_ == kSpecial ? special_done_ ??= OnSpecialComplete : _ => RefreshStatus();
     }
 
     protected override void OnCreated()
@@ -205,7 +221,7 @@ public partial class SimpleAnimControl : Component
         if (!FindAnim(ref anim))
             return;
         (random_status_, random_anims_) = (status, anims);
-        random_entry_ = skeleton_anim_.Play(anim);
+        random_entry_ = PlayOwn(anim, loop: false);
         random_entry_.onComplete += random_done_ ??= OnRandomDone;
     }
 
@@ -213,5 +229,16 @@ public partial class SimpleAnimControl : Component
     {
         if (entry == random_entry_)
             RandomAnims(random_status_, random_anims_);
+    }
+
+    /// <summary>
+    /// Plays on track 0 in the entry that this component played last, while that one still plays there, so that idles, walks
+    /// and gestures allocate nothing; otherwise, as when a script has played something else meanwhile, in a new entry.
+    /// </summary>
+    AnimEntry PlayOwn(string anim, bool loop)
+    {
+        if (own_entry_ is { } own && skeleton_anim_!.Replay(own, anim, loop))
+            return own;
+        return own_entry_ = skeleton_anim_!.Play(anim, loop);
     }
 }

@@ -40,7 +40,7 @@ public class WalkAnimControl : Component
     {
         if (!enabled)
             return;
-        var set = ic_.Exists() ? animSets.Find(each => each.blockCheck.IsPass(ic_)) : null;
+        var set = PassingSet();
         var anim = AnimFacing(fliper_?.currentFaceDir, set?.walkFrontAnim ?? walkFrontAnim, set?.walkBackAnim ?? walkBackAnim);
         anim_ctrl_?.DoSpecial(anim != "" ? anim : set?.walkAnim ?? walkAnim, loop: true);
     }
@@ -62,6 +62,19 @@ public class WalkAnimControl : Component
             OnWalkOver();
             OnWalkStart();
         }
+    }
+
+    // A loop rather than a search with a lambda: it runs at every start of a walk, and allocates nothing.
+    AnimSet? PassingSet()
+    {
+        if (!ic_.Exists())
+            return null;
+        foreach (var set in animSets)
+        {
+            if (set.blockCheck.IsPass(ic_))
+                return set;
+        }
+        return null;
     }
 
     static string AnimFacing(Game.FaceDir? dir, string front, string back) =>

@@ -63,18 +63,13 @@ public partial class Walker
     bool FindFreeDir(Vector2 dir, CastHit hit)
     {
         var angle = dir.TurnTo(hit.normal);
-        Log.Info($"normal {hit.normal} move dir: {dir} angle: {angle}");
         var side = Math.Abs(angle) > kHeadOn && avoid_dir_ != Vector2.Zero ? dir.TurnTo(avoid_dir_) : angle;
         var step = side >= 0 ? kTurnStep : -kTurnStep;
         for (var turn = step; Math.Abs(turn) <= 180; turn += step)
         {
             avoid_dir_ = dir.Turned(turn);
-            Log.Info($"test dir {avoid_dir_} angle: {turn}");
             if (LookAhead(avoid_dir_) is null)
-            {
-                Log.Info($"adjusted move dir: {avoid_dir_}");
                 return true;
-            }
         }
         return false;
     }

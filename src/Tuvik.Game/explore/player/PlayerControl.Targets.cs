@@ -1,6 +1,7 @@
 namespace Tuvik;
 
-// What is within reach, and who gets a submit or an item: the running interaction, else the newest target, then older ones.
+// What is within reach, and who gets a submit or an item: the running interaction, else the target she stands nearest to and
+// faces, then the others by the same measure.
 public partial class PlayerControl
 {
     const string kInteractHelp = "interact";
@@ -30,16 +31,38 @@ public partial class PlayerControl
         return !PlayMgr.ins.inInteraction && !player.IsInteractLocked() && TargetsInOrder().Any(Interact);
     }
 
+    /// <summary>
+    /// How much less a target's distance counts when she faces it squarely, and how much more when it stands behind her: among
+    /// a group, the one she has walked up to and looks at is meant rather than a child at her side.
+    /// </summary>
+    const float kFacingWeight = 0.5f;
+
     public Interactable? GetInteractTarget()
     {
         DropTargetsOutOfReach();
-        return runningInteraction ?? NewestTargetBefore(interactables_.Count);
+        if (runningInteraction is { } running)
+            return running;
+        Interactable? best = null;
+        float best_cost = float.MaxValue;
+        for (var i = interactables_.Count - 1; i >= 0; i--)
+        {
+            // Newest first, so that of two as near the newer one wins.
+            if (IsReady(interactables_[i]) && CostOf(interactables_[i]) is var cost && cost < best_cost)
+                (best, best_cost) = (interactables_[i], cost);
+        }
+        return best;
     }
 
-    public Interactable? GetNextInteractTarget(Interactable? prev_target) =>
-        prev_target is null || prev_target == runningInteraction
-            ? null
-            : NewestTargetBefore(interactables_.IndexOf(prev_target));
+    /// <summary>
+    /// What a target at <paramref name="target"/> costs her at <paramref name="from"/>, facing <paramref name="facing"/>:
+    /// its distance, weighed by how squarely she faces it. The least is whom she means.
+    /// </summary>
+    public static float ReachCost(Vector2 from, Vector2 facing, Vector2 target)
+    {
+        var offset = target - from;
+        float distance = offset.Length();
+        return distance * (1 - kFacingWeight * Vector2.Dot(facing.direction, offset.direction));
+    }
 
     public bool Interact(Interactable target)
     {
@@ -47,6 +70,8 @@ public partial class PlayerControl
         info.onHandled = _ =>
         {
             FaceIfAsked(info, target);
+            if (info.needFaceTo)
+                StandToTalk(target);
             PlayMgr.ins.ui.HideScreenTopHelp(kInteractHelp, learned: true);
             PlayMgr.ins.ui.HideScreenTopHelp("interact screen", learned: true);
             HideInteractHint();
@@ -152,21 +177,27 @@ public partial class PlayerControl
     IEnumerable<Collider> TouchingColliders(Interactable target) =>
         target.self.AllBelow<Collider>().Where(other => target.IsAccept(other) && other.IsTouching(collider_));
 
+    /// <summary>The running interaction alone, else every target that can answer, the one she means first.</summary>
     IEnumerable<Interactable> TargetsInOrder()
     {
-        for (var target = GetInteractTarget(); target is not null; target = GetNextInteractTarget(target))
-            yield return target;
+        DropTargetsOutOfReach();
+        if (runningInteraction is { } running)
+        {
+            yield return running;
+            yield break;
+        }
+        // Ranked as they stand now; one that a use before it has put to sleep is passed over.
+        var ranked = interactables_.Where(IsReady).Reverse().OrderBy(CostOf).ToArray();
+        foreach (var target in ranked)
+        {
+            if (IsReady(target))
+                yield return target;
+        }
     }
 
-    Interactable? NewestTargetBefore(int index)
-    {
-        while (--index >= 0)
-        {
-            if (IsAwake(interactables_[index]) && interactables_[index].enabled)
-                return interactables_[index];
-        }
-        return null;
-    }
+    static bool IsReady(Interactable target) => IsAwake(target) && target.enabled;
+
+    float CostOf(Interactable target) => ReachCost(self.position.xy, last_move_, target.centerTransform.position.xy);
 
     /// <summary>
     /// A target that was inactive when the protagonist walked away never saw it leave. Any other is left to physics, which would

@@ -132,7 +132,8 @@ sealed class Scatter
     {
         float footing = Math.Max(it.solidRadius + 0.5f, Math.Min(it.radius * 0.7f, 1.5f));
         float to_edge = plan_.half - Math.Max(Math.Abs(it.at.X), Math.Abs(it.at.Y));
-        if (to_edge < Math.Max(footing + 0.5f, it.solidRadius + kPassage / 2) || land_.IsBare(it.at, footing))
+        float off_path = it.height > kLow ? Math.Max(footing, it.height * rule.pathsClear) : footing;
+        if (to_edge < Math.Max(footing + 0.5f, it.solidRadius + kPassage / 2) || land_.IsBare(it.at, off_path))
             return false;
 
         // In the water a solid is in nobody's way; on land it leaves a way along the shore.

@@ -32,4 +32,10 @@ public sealed class ScatterRule
 
     /// <summary>The share of the tile's ground, from 0 to 1, that lies open between the drifts.</summary>
     public float open = 0.5f;
+
+    /// <summary>
+    /// A tall thing's picture rises over the ground beyond it, whichever way its tile is turned: it stands this share of its
+    /// height away from a road or any other bare ground, so that no crown hides the way. 0 lets it stand at the roadside.
+    /// </summary>
+    public float pathsClear;
 }

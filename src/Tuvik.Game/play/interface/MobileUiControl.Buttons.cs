@@ -26,7 +26,7 @@ public sealed partial class MobileUiControl
     void RefreshExploreButtons()
     {
         bool locked = play.player.IsMapItemLocked();
-        map.active = !locked && play.canUseMap;
+        map.active = !locked && play.canUseMapHere;
         bag.active = !locked && play.canOpenItem;
         completeAllTiles.active = false;
         interact.self.active = !play.player.IsInteractLocked() && (explore_interact_special_showed_ || map.active || bag.active);
@@ -92,6 +92,9 @@ public sealed partial class MobileUiControl
         if (GetHelp(help_name) is not { } help)
             return;
 
+        // It takes the place of any other help at the top, and so of that one's pointer.
+        foreach (var other in helps.Where(other => other != help))
+            FadeAway(other);
         // A fade-out still running would hide the help again when it ends.
         help_fades_.GetValueOrDefault(help)?.Kill();
         help.active = true;

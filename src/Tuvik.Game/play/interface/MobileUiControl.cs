@@ -61,7 +61,7 @@ public sealed partial class MobileUiControl : Component
         stick_shadow_ = touchAxisDisplay.Need("shadow");
 
         bool in_map = play.inMap;
-        map.active = play.canUseMap;
+        map.active = play.canUseMapHere;
         bag.active = in_map ? Game.ins.GlobalVar.GetFlag("got tile before") : play.canOpenItem;
         rotateLeft.active = rotateRight.active = mapArrow.active = in_map;
         virtualBtnsExploreRotate.active = ui.exploreCanRotate;

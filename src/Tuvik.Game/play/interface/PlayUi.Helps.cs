@@ -85,8 +85,11 @@ public sealed partial class PlayUi
         if (!play.inExploreFully)
             return;
 
+        // Where the map will not open, its help would ask for a key that does nothing: it goes, unlearned, until it would.
         if (play.CanLeaveExplore(check_only: true))
             TryShowScreenTopHelp("map");
+        else if (!play.canUseMapHere && screenTopHelpRoot.Find(kHelpPrefix + "map") is { active: true })
+            HideScreenTopHelp("map");
         RefreshItemBagHelp();
         onRefreshExploreHelp?.Invoke();
     }
@@ -218,11 +221,26 @@ public sealed partial class PlayUi
 
     const string kErrandBook = "round book", kMapErrand = "map errand";
 
-    /// <summary>A tile has come at the end of a line that the player laid: the map says so, and where.</summary>
+    /// <summary>Seconds for which the word of a line's new end tile stands in place of the map's own hint.</summary>
+    const float kLineEndSeconds = 4;
+
+    /// <summary>
+    /// A tile has come at the end of a line that the player laid: the map says so, and where, and then gives its own hint
+    /// back, such as the round book's page, while the map is still open.
+    /// </summary>
     public void SayLineEndTile()
     {
-        if (!play.inExploreFully && TryShowScreenTopHelp("line end tile", true))
-            Game.ins.audioMgr.PlayAppear();
+        if (play.inExploreFully || !TryShowScreenTopHelp("line end tile", true))
+            return;
+        Game.ins.audioMgr.PlayAppear();
+        After(kLineEndSeconds, () =>
+        {
+            if (!play.inExploreFully && screenTopHelpRoot.Find(kHelpPrefix + "line end tile") is { active: true })
+            {
+                HideScreenTopHelp("line end tile");
+                TryShowMapScreenTopDefaultHelp();
+            }
+        });
     }
 
     public bool IsPlayerReachedTile() => IsVisited("106#");

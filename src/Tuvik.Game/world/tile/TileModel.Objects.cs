@@ -35,6 +35,24 @@ public partial class TileModel
         return root.Find(path) ?? root.Find($"unsavable/{path}");
     }
 
+    /// <summary>
+    /// Whether one of the tile's own objects is there and active: asked of its instance or, while the tile is records only, of
+    /// its record, so that nothing is brought to life. A record that never said takes its template's word.
+    /// </summary>
+    public bool HasActiveObj(string name)
+    {
+        RemoveDestroyedExploreObjs();
+        if (exploreRoot is not null)
+            return FindTransform(name) is { active: true };
+        var record = explore_objs_.Find(obj => obj.save?.name == name)?.save;
+        return record?.explore?.activeStatus switch
+        {
+            null => false,
+            < 0 => MyHelper.LoadDynamic<SceneObject>(record.prefabPath) is { active: true },
+            var status => status > 0,
+        };
+    }
+
     public ExploreObj AddExploreObj(string name, SceneObject template, string path,
         Vector3 pos, Quaternion rotate, Vector3 scale) =>
         AddExploreObj(new ExploreObj

@@ -211,9 +211,12 @@ public class GrasslandSpawnerTests
         Assert.False(play.Tile("host").exploreRoot!.Find("spawner").Exists());
     }
 
-    /// <summary>A tile that turns up at a line's end, which may be off the screen, is said in words at the top and in a sound.</summary>
+    /// <summary>
+    /// A tile that turns up at a line's end, which may be off the screen, is said in words at the top and in a sound; then the
+    /// map's hint is the round book's page again.
+    /// </summary>
     [Fact]
-    public void A_tile_at_the_end_of_a_road_is_told_in_a_word_and_a_sound()
+    public void A_tile_at_the_end_of_a_road_is_told_in_a_word_and_a_sound_and_then_the_errand_comes_back()
     {
         using var play = Play.With(new Fixture { helps = true }.Tile("host", $"grass, {kRoad}, grass, {kRoad}")
             .Tile("straight a", $"grass, {kRoad}, grass, {kRoad}").Tile("end", $"grass, {kRoad}, grass, grass")
@@ -223,7 +226,10 @@ public class GrasslandSpawnerTests
                 + "turnSpawnTile: 'bend end#'}"))
             .Map("meadow at 0,3", "host at 0,0").Bag("straight a"));
         play.vars.SetFlag("screen top help map learned", true);
+        play.vars.SetCount("chapter", 2);
+        play.player.AddItem("round book");
         var word = play.OpenMap().ui.screenTopHelpRoot.Need("help line end tile");
+        var errand = play.ui.screenTopHelpRoot.Need("help map errand");
         while (play.ui.IsCenterDialogShowing())
         {
             play.Pass(0.5f);
@@ -237,8 +243,12 @@ public class GrasslandSpawnerTests
         Assert.Contains("end at 2,0", play.Map);
         Assert.True(word.active);
         Assert.Contains("sfx/appear", play.sounds);
+        Assert.False(errand.active);
+        play.Pass(4.5f);
+        Assert.Equal((false, true), (word.active, errand.active));
+
         play.CloseMap();
-        Assert.False(word.active);
+        Assert.False(word.active || errand.active);
     }
 
     [Fact]

@@ -16,6 +16,14 @@ public sealed class LibrarianCity : Component
         ("library child 1", "耶！~", 0.75f), ("library child 2", "呀！~", 1.25f), ("library child 3", "呦！~", 0.75f),
     ];
 
+    /// <summary>Back already when the tile comes to life (a later visit): neither she nor the children wait in the square.</summary>
+    protected override void OnStarted()
+    {
+        if (!story.GetFlag(kBackFlag)) return;
+        foreach (var (name, _, _) in kChildren) self.parent?.Find(name).IfExists()?.Destroy();
+        self.Destroy();
+    }
+
     /// <summary>Invoked by the librarian's script.</summary>
     public void OpenLibrary()
     {

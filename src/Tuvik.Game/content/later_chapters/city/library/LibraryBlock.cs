@@ -1,8 +1,10 @@
+using static Tuvik.Stagehand;
+
 namespace Tuvik;
 
 /// <summary>
 /// Keeps the city's library closed until it is unlocked: a barrier stands before it and the entrance's collider is off. The
-/// state is saved.
+/// state is saved; a play that comes with the librarian back already (a later visit begun from its own start) finds it open.
 /// </summary>
 public sealed class LibraryBlock : Component, IRestoreInit
 {
@@ -19,6 +21,7 @@ public sealed class LibraryBlock : Component, IRestoreInit
 
     protected override void OnStarted()
     {
+        if (story.GetFlag(LibrarianCity.kBackFlag)) unlocked_ = true;
         FindParts();
         Refresh();
     }
