@@ -78,6 +78,10 @@ public class Stage : IDisposable
 
     public void ExpectWarning(string fragment) => Expect(LogLevel.Warning, fragment);
 
+    /// <summary>Whether anything of the level with the fragment has been logged and not yet expected.</summary>
+    public bool Saw(LogLevel level, string fragment) =>
+        log_.Any(entry => entry.level == level && entry.message.Contains(fragment, StringComparison.Ordinal));
+
     public virtual void Dispose()
     {
         GC.SuppressFinalize(this);

@@ -45,7 +45,7 @@ static class SoundLevels
     [
         ("foley/step", "sand", 1), ("foley/step", "wood", 1), ("voice/z0a", "z0", 1), ("voice/z0a", "z0", 2),
         ("music/cutscene/finale", "progress", 8), ("music/zone3/myst", "haze", 1), ("music/zone3/tree", "mother", 1),
-        ("ambient/zone8", "wind", 1), ("music/zone4/city", "inside", 1),
+        ("ambient/zone8", "wind", 1), ("music/zone4/city", "indoor", 1),
         ("sfx/zone2/drum", "tempo", 2), ("sfx/zone2/drum", "tempo", 3),
     ];
 

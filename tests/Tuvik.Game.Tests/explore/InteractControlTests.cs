@@ -112,4 +112,14 @@ public class InteractControlTests
         Assert.False(theatre.host.Exists());
         Assert.Equal("B", theatre.play.Find<InteractControl>("host").currentBlockName);
     }
+
+    /// <summary>A record made while the first block stood is brought back quietly: it changes nothing.</summary>
+    [Fact]
+    public void A_tile_that_comes_back_in_its_first_block_keeps_it_without_a_change()
+    {
+        using var theatre = new Theatre("[{name: A}, {name: B}]");
+        theatre.Start("portal_to: meadow#, 0, 0, 0.1, -1, 1, true, 0, true").play.Settle();
+        Assert.Equal("A", theatre.play.Find<InteractControl>("host").currentBlockName);
+        Assert.False(theatre.play.Saw(LogLevel.Warning, "change to same block"));
+    }
 }

@@ -170,7 +170,7 @@ public class InterfaceTests
     public void A_chapter_without_errands_of_its_own_shows_no_island_lesson_on_the_map()
     {
         using var play = Play.With(new Fixture { helps = true });
-        play.vars.SetCount("chapter", 4);
+        play.vars.SetCount("chapter", 5);
         play.vars.SetFlag("screen top help map learned", true);
         play.player.AddItem("round book");
         play.OpenMap();

@@ -67,7 +67,8 @@ public sealed partial class InteractControl : Component, IRestoreInit
 
     void OnLoad(Savable savable)
     {
-        if (savable.GetCusomSave<InteractControlSaveData>(this, out var data))
+        // A record made while the first block stood brings back what is already here: nothing to change.
+        if (savable.GetCusomSave<InteractControlSaveData>(this, out var data) && data.currentBlock != currentBlockName)
             ChangeBlock(data.currentBlock);
     }
 
