@@ -94,8 +94,9 @@ public class CityPlaythroughTests
         var chosen = Route.all.Single(each => each.name == route);
         using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = chosen.aliases });
         new Playthrough(chosen, new Pilot(device, stage.runtime.Step)).FromTheLogo(language).Play();
-        // The towers' visit ends with the girl gone from room G; the keeper's back at the front step, the attic behind her.
-        Assert.Equal(route.StartsWith("city-late", StringComparison.Ordinal) ? "story house" : "city", PlayMgr.world.currentArea.name);
+        // The whole visit, over the sea and back, ends at the front step after a ride alone, as the keeper's start does; the
+        // wrong way stops where the girl has gone from room G.
+        Assert.Equal(route == "city-late-wrong" ? "story house" : "city", PlayMgr.world.currentArea.name);
     }
 
     static (int, int) Cell(TileModel tile) => (tile.map_idx_x, tile.map_idx_y);
