@@ -5,7 +5,8 @@ namespace Tuvik.Tests;
 public class ForestTrailTests
 {
     const string kWavePasses = "forest trail tree dir pass", kWaveSolved = "forest trail tree dir solved";
-    const string kFog = "{components: {Savable: {}, Particles: {}}}";
+    const string kFog = "{components: {Savable: {}, Particles: {}}, "
+        + "children: {bank: {components: {SpriteRenderer: ui/icons/shell, StateAnimator: {}}}}}";
     const string kTree = "{components: {SpriteRenderer: ui/icons/shell, RandomStartOffset: {randomMin: 0, randomMax: 0}}}";
 
     /// <summary>Three copies of the wave-tree trail in a row, from (-2, 0) to (0, 0), and a meadow above the last.</summary>
@@ -30,6 +31,9 @@ public class ForestTrailTests
         Assert.Equal(["forest trail tree dir pass: 1", "forest trail tree dir pass: 2", "forest trail tree dir pass: 3",
             "forest trail tree dir pass: 4"], play.log.Select(entry => entry.message).Where(line => line.StartsWith(kWavePasses)));
         Assert.Contains("sfx/discover", play.sounds);
+        var bank = play.world.GetMapTile(-1, 0)!.FindTransform("fog/bank")!;
+        play.Pass(1);
+        Assert.True(bank.Get<SpriteRenderer>()!.alpha is > 0 and < 1 && !bank.Get<StateAnimator>()!.enabled);
         play.Until(() => play.IsFree, limit: 5);
         Assert.Equal([false, false, true], new[] { 0, -1, -2 }.Select(x => play.world.GetMapTile(x, 0)!.FindTransform("fog") is not null));
     }

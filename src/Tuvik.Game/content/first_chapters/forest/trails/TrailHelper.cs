@@ -44,7 +44,7 @@ public static class TrailHelper
         player.UnlockExplore();
     }
 
-    /// <summary>Takes the fog off a tile, on the map and in the scene, and answers it; it is gone two seconds later.</summary>
+    /// <summary>Takes the fog and its banks off a tile, on the map and in the scene; it is gone two seconds later.</summary>
     public static SceneObject? FogOut(TileModel tile)
     {
         if (tile.FindTransform("fog") is not { } fog)
@@ -55,12 +55,16 @@ public static class TrailHelper
         fog.Get<MapMark>()?.enabled = false;
         MapMark.SetTileNeedRefresh(fog);
         CustomMapView.SetTileNeedRefresh(fog);
-        if (fog.GetBelow<Particles>() is { } particles)
+        foreach (var particles in fog.AllBelow<Particles>())
         {
             particles.Stop();
             particles.simulationSpeed = 3.2f;
             particles.prewarm = false;
         }
+        // Its banks stop drifting and thin away from the alpha that they have reached.
+        foreach (var drift in fog.AllBelow<StateAnimator>())
+            drift.enabled = false;
+        fog.FadeSprite(1.5f, -1, 0);
         fog.Destroy(2);
         return fog;
     }
