@@ -21,7 +21,8 @@ public sealed partial class Canvas : Widget
     /// <summary>Where a world canvas is sorted.</summary>
     public SortingLayer sortingLayer = SortingLayer.Ui;
 
-    readonly record struct Shown(Widget widget, Matrix4x4 toCanvas, Color tint);
+    /// <summary>A widget to paint, or with <c>readied</c>, one unseen whose pictures are only got ready.</summary>
+    readonly record struct Shown(Widget widget, Matrix4x4 toCanvas, Color tint, bool readied = false);
 
     readonly List<Shown> shown_ = [];
     Easel? easel_;
@@ -60,11 +61,11 @@ public sealed partial class Canvas : Widget
     Span<Shown> Gather(bool swollen)
     {
         shown_.Clear();
-        Gather(self, null, Matrix4x4.Identity, Color.kWhite, swollen);
+        Gather(self, null, Matrix4x4.Identity, Color.kWhite, swollen, readied: false);
         return CollectionsMarshal.AsSpan(shown_);
     }
 
-    void Gather(SceneObject obj, Widget? frame, Matrix4x4 to_canvas, Color tint, bool swollen)
+    void Gather(SceneObject obj, Widget? frame, Matrix4x4 to_canvas, Color tint, bool swollen, bool readied)
     {
         Widget? widget = obj.Get<Widget>();
         if (frame.Exists() && widget is Canvas)
@@ -73,18 +74,21 @@ public sealed partial class Canvas : Widget
         if (frame.Exists())
             to_canvas = ToParent(obj) * to_canvas;
         if (obj.Get<CanvasGroup>() is { enabled: true } group)
+        {
             tint = tint with { a = tint.a * Math.Clamp(group.alpha, 0, 1) * Math.Clamp(group.fade, 0, 1) };
+            readied |= group.readyUnseen;
+        }
         if (swollen && widget.Exists() && obj.Get<Pressable>() is { } pressable)
         {
             to_canvas = Matrix4x4.CreateScale(pressable.shownScale, widget.settledRect.center.WithZ(0)) * to_canvas;
             tint *= pressable.shade;
         }
         if (widget is { enabled: true })
-            shown_.Add(new(widget, to_canvas, tint));
+            shown_.Add(new(widget, to_canvas, tint, readied));
         for (int i = 0; i < obj.children.Length; i++)
         {
             if (obj.children[i].active)
-                Gather(obj.children[i], widget ?? frame, to_canvas, tint, swollen);
+                Gather(obj.children[i], widget ?? frame, to_canvas, tint, swollen, readied);
         }
     }
 
@@ -98,11 +102,16 @@ public sealed partial class Canvas : Widget
         Matrix4x4 to_outside = toOutside;
         foreach (ref readonly Shown entry in shown)
         {
-            if (entry.widget is not Graphic graphic || entry.tint.a * graphic.alpha <= 0)
+            if (entry.widget is not Graphic graphic)
+                continue;
+            bool unseen = entry.tint.a * graphic.alpha <= 0;
+            if (unseen && !entry.readied)
                 continue;
             painter.transform = entry.toCanvas * to_outside;
             painter.material = graphic.material;
+            painter.rehearsing = unseen;
             graphic.Paint(painter, graphic.settledRect, entry.tint * graphic.paintColor);
+            painter.rehearsing = false;
         }
     }
 

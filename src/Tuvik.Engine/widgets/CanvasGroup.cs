@@ -10,5 +10,11 @@ public sealed class CanvasGroup : Component
     /// <summary>A further share of the alpha, for a fade of its own that leaves <see cref="alpha"/> to the rest.</summary>
     public float fade = 1;
 
+    /// <summary>
+    /// While it is unseen, what it shows is still got ready, though not drawn: its pictures and letters are there from the
+    /// first frame in which it fades in.
+    /// </summary>
+    public bool readyUnseen;
+
     public Tween FadeTo(float to, float seconds) => Tween.To(() => alpha, value => alpha = value, to, seconds).BoundTo(this);
 }

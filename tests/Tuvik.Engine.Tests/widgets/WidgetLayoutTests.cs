@@ -74,4 +74,19 @@ public sealed class WidgetLayoutTests : IDisposable
         note.text = "潮";
         Assert.Equal(30, note.width);
     }
+
+    /// <summary>Words that fade in are got ready while unseen, so that they are there from the first frame they show.</summary>
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 8)]
+    public void An_unseen_group_that_readies_its_widgets_announces_their_letters_and_draws_none(bool ready, int letters)
+    {
+        var page = sheet_.Need("page");
+        page.Need("note").active = true;
+        page.Add<CanvasGroup>(group => (group.alpha, group.readyUnseen) = (0, ready));
+        stage_.Step();
+        var list = Drawing.Build();
+        Assert.Equal(0, list.shapes.Length);
+        Assert.Equal(letters, list.upcoming.ToArray().Select(upcoming => upcoming.texture).Distinct().Count());
+    }
 }

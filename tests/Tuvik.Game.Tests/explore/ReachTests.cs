@@ -81,9 +81,9 @@ public sealed class ReachTests : IDisposable
     /// depth, on her own side unless a solid is there, and faces them. Her place, a wall's, and where she ends.
     /// </summary>
     [Theory]
-    [InlineData(0.5f, -1.5f, null, 1.9f)]
-    [InlineData(-0.5f, 1.5f, null, -1.9f)]
-    [InlineData(0.5f, -1.5f, 2.1f, -1.9f)]
+    [InlineData(0.5f, -1.5f, null, 1.7f)]
+    [InlineData(-0.5f, 1.5f, null, -1.7f)]
+    [InlineData(0.5f, -1.5f, 2.1f, -1.7f)]
     [InlineData(2.5f, -0.5f, null, null)]
     public void She_steps_beside_whom_she_talks_to_where_she_would_hide_them(float x, float y, float? wall_x, float? ends_x)
     {
@@ -98,6 +98,21 @@ public sealed class ReachTests : IDisposable
         play_.Pass(1.5f);
         Yard.AssertNear(ends_x is { } end ? new Vector2(end, 0) : new Vector2(x, y), play_.at, 0.15f);
         Assert.Equal(play_.at.X > 0 ? Game.FaceDir.LEFT : Game.FaceDir.RIGHT, play_.player.GetFaceDir());
+    }
+
+    [Fact]
+    public void Beside_a_wide_speaker_she_stands_clear_of_their_picture_not_only_of_their_solid()
+    {
+        var sheep = play_.PutReachable<Interactable>("sheep", 0, 0, made => made.hintType = Interactable.HintType.Talk);
+        sheep.onInteract += info => info.SetHandled();
+        sheep.self.Add<CircleCollider>(solid => solid.radius = 0.6f);
+        var skin = new SceneObject("display", sheep.self).Add<Skeleton>(made => made.skin = Assets.Need<Skin>("character/sheep"));
+        play_.at = new Vector2(-2, -1.5f);
+        play_.Pass(0.3f);
+        play_.Tap(Submit);
+        play_.Pass(1.5f);
+        float half = MathF.Max(-skin.localBounds!.Value.min.X, skin.localBounds!.Value.max.X);
+        Assert.InRange(-play_.at.X, half + SeeThrough.kFigure.X / 2, half + SeeThrough.kFigure.X / 2 + 0.4f);
     }
 
     [Fact]

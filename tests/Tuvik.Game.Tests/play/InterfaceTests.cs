@@ -69,6 +69,23 @@ public class InterfaceTests
         Assert.True(play.vars.GetFlag("screen top help map learned"));
     }
 
+    /// <summary>A hint at the top is got ready unseen as it is switched on, and fades in after; shown again, it stays.</summary>
+    [Fact]
+    public void A_top_hint_shows_only_once_it_has_been_got_ready()
+    {
+        using var play = Play.With(new Fixture { helps = true });
+        play.Pass(1);
+        var help = play.ui.screenTopHelpRoot.Need("help item bag");
+        var group = help.Need<CanvasGroup>();
+        play.ui.TryShowScreenTopHelp("item bag", force: true);
+        play.Step();
+        Assert.Equal((true, 0f, true), (help.activeInHierarchy, group.alpha, group.readyUnseen));
+        play.Pass(0.5f);
+        Assert.Equal(1, group.alpha);
+        play.ui.TryShowScreenTopHelp("item bag", force: true);
+        Assert.Equal(1, group.alpha);
+    }
+
     [Fact]
     public void Where_the_map_will_not_open_neither_its_button_nor_a_help_points_at_it()
     {

@@ -174,6 +174,22 @@ public class TalkTests
         Assert.Equal(tail, string.Concat(bubble.children.Where(c => c.active && c.name.StartsWith("arrow")).Select(c => c.name)));
     }
 
+    /// <summary>An animal's rig has a head and eyes but no face: its eyes are its face, and a bubble keeps off it too.</summary>
+    [Fact]
+    public void An_animal_is_seen_by_its_eyes_where_its_rig_has_no_face()
+    {
+        int Seen(string bones)
+        {
+            using var theatre = new Theatre(more: fixture => fixture.File("muzzle.skin", Skin(bones))
+                .Object("meadow", "alpaca", "children: {display: {components: {Skeleton: muzzle}}}", 14.5f, 1));
+            theatre.Start("say: A");
+            theatre.play.Step(2);
+            return Faces.OfPlay()!.Seen().Count();
+        }
+
+        Assert.Equal(Seen("bone head 0 -50") + 1, Seen("bone head 0 -50; bone eyes 20 -60 head"));
+    }
+
     [Fact]
     public void A_choice_stands_clear_of_a_face_where_its_first_corner_would_hide_it()
     {

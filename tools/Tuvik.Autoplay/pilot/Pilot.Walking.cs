@@ -70,11 +70,15 @@ public sealed partial class Pilot
     static PathFinder Paths(Interactable? target = null) =>
         new() { shuns = trigger => OwnerOf(trigger) is Portal { nearTrigger: true } door && door != target };
 
+    /// <summary>The last way within a target's reach went straight at it; the next leads out, to come back afresh.</summary>
+    bool walked_at_target_;
+
     /// <summary>
-    /// A submit goes to what was reached last. So the way ends where nothing else is in reach or, failing that, anywhere within the
-    /// target's; and from within it the way leads out, to come back afresh.
+    /// A submit goes to the target that she stands nearest to and faces. So the way ends where nothing else is in reach or,
+    /// failing that, anywhere within the target's; from within it the way goes straight at the target, so that she comes
+    /// nearest to it and faces it, and if that was not enough, it leads out, to come back afresh.
     /// </summary>
-    static List<Vector2>? WayTo(Interactable target)
+    List<Vector2>? WayTo(Interactable target)
     {
         var paths = Paths(target);
         Rect[] boxes = [.. TriggersOf(target).Select(trigger => trigger.bounds)];
@@ -84,10 +88,14 @@ public sealed partial class Pilot
             Distance(place) <= reach && paths.At(place, reach).Any(each => OwnerOf(each) == target);
         bool Alone(Vector2 place) => paths.At(place, kArmsLength).All(each => OwnerOf(each) is not { } owner || owner == target);
 
-        return paths.Find(place => Within(place, kTouch) && Alone(place), Distance)
-            ?? (Within(feet, kArmsLength)
-                ? paths.Find(place => !Within(place, kArmsLength + kTouch), _ => 0)
-                : paths.Find(place => Within(place, kTouch), Distance));
+        if (paths.Find(place => Within(place, kTouch) && Alone(place), Distance) is { } alone)
+            return alone;
+        if (!Within(feet, kArmsLength))
+            return paths.Find(place => Within(place, kTouch), Distance);
+        walked_at_target_ = !walked_at_target_;
+        return walked_at_target_
+            ? [target.self.position.xy]
+            : paths.Find(place => !Within(place, kArmsLength + kTouch), _ => 0);
     }
 
     void WalkUntil(Func<bool> there, Func<List<Vector2>?> plan, string goal) => Repeat(

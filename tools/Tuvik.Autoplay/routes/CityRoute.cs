@@ -83,6 +83,7 @@ public static class CityRoute
     public static void ReadTheBook(Pilot play)
     {
         play.TalkTo(Room('A'), "girl p2");
+        ReadTheShelves(play, 'A');
         play.Use(Room('A'), "lectern");
         var a = Tile(Room('A'));
         Expect(CellOf('C') == (a.map_idx_x, a.map_idx_y + 1) && CellOf('B') == (a.map_idx_x + 1, a.map_idx_y + 1),
@@ -93,7 +94,9 @@ public static class CityRoute
     public static void KnockOnThePaintedDoor(Pilot play)
     {
         Climb(play, 'A', "stair up", 'C');
+        ReadTheShelves(play, 'C');
         Climb(play, 'C', "side door right", 'B');
+        ReadTheShelves(play, 'B');
         play.Use(Room('B'), "desert door");
         var a = Tile(Room('A'));
         Expect(CellOf('D') == (a.map_idx_x + 1, a.map_idx_y), "D right of the hall");
@@ -176,6 +179,19 @@ public static class CityRoute
         play.Lay(kTowardsTheDesert, beside: kFrontStep);
         play.Use(kTowardsTheDesert, "road to the desert");
         Expect(Flag("city desert road seen") && Count("city errand") == 6, "at the end of the street to the desert");
+    }
+
+    /// <summary>The shelves of each room, numbered through the house, whose books each set a bit of the shared "book read".</summary>
+    public static readonly Dictionary<char, int[]> kShelves = new() { ['A'] = [1], ['C'] = [2, 3, 4], ['B'] = [6], ['D'] = [5, 7, 8] };
+
+    /// <summary>Reads the book on each shelf of the room she is in, and sees it counted among those ever read.</summary>
+    public static void ReadTheShelves(Pilot play, char room)
+    {
+        foreach (int shelf in kShelves[room])
+        {
+            play.Use(Room(room), $"shelf {shelf}");
+            Expect((Game.SaveMgr.global.GetCount("book read") & (1 << (shelf - 1))) != 0, $"the book on shelf {shelf} counted as read");
+        }
     }
 
     /// <summary>Walks into a stair or a doorway of the room she is in, and sees her come out in the room meant.</summary>

@@ -21,15 +21,16 @@ public static class CitySeaRoute
         new("sea laid", play =>
         {
             play.Watch();
-            play.TalkTo(kPier, "island girl");
+            // Her trouble, Tuvik's map, and her question whether to set out now.
+            play.Address(kPier, "island girl");
+            play.Watch();
+            Expect(Situation.offersChoice, "the question whether to set out");
             Expect(kSea.All(sea => PlayMgr.world.GetMapTile(sea, "island") is not null), "the three stretches of sea on the island's map");
             Expect(Count(kPhaseCount) < 0, "the journey not begun");
         }),
         new("set out", play =>
         {
-            // Her question, and the answer: the talk does not give the run of the place back, since the boat holds Tuvik.
-            play.Address(kPier, "island girl");
-            play.Watch();
+            // The talk does not give the run of the place back, since the boat holds Tuvik.
             play.Choose(0);
             ArriveAt(play, kSea[0]);
             Expect(Count(kPhaseCount) == 0, "the journey begun");
@@ -82,6 +83,18 @@ public static class CitySeaRoute
         SpeakTo(play, from);
         ArriveAt(play, to);
         Expect(Count(kPhaseCount) == phase, $"the crossing at phase {phase}");
+        LookAtTheEarthworm(play, $"phase{phase}");
+    }
+
+    /// <summary>In the bag, the earthworm's picture shows the stretch of the journey that the boat is on.</summary>
+    static void LookAtTheEarthworm(Pilot play, string picture)
+    {
+        play.Press(InputMgr.Action.OpenBag);
+        var worm = PlayMgr.ins.ui.itemUi.self.GetBelow<ItemEarthworm>();
+        Expect(worm is not null && worm.self.Find(picture)?.active == true && worm.self.Find("default")?.active == false,
+            $"the earthworm's picture of {picture}");
+        play.Press(InputMgr.Action.CloseBag);
+        Seat(play, PlayMgr.ins.player.inTile!.findName);
     }
 
     /// <summary>In the boat: nobody walks, and the girl answers instead of the map.</summary>

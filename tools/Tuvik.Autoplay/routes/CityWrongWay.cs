@@ -37,6 +37,9 @@ public static class CityWrongWay
             play.TalkTo(Room('A'), "girl p2");
             ReadTheBook(play);
             play.Use(Room('A'), "lectern");
+            Climb(play, 'A', "stair up", 'C');
+            ReadTheShelves(play, 'C');
+            Climb(play, 'C', "stair down", 'A');
             Expect(CellOf('D') is null, "the book read twice brings nothing more");
         }),
         new("painted door", play =>
@@ -54,6 +57,8 @@ public static class CityWrongWay
         {
             // D lies below B now; its doorway faces the hall's right wall, which has none.
             Climb(play, 'B', "stair down", 'D');
+            ReadTheShelves(play, 'D');
+            play.Use(Room('D'), "shelf 7");
             play.watchdog.Foresee($"{Room('A')} has no door right");
             Climb(play, 'D', "side door left", 'D');
             Expect(play.watchdog.Met($"{Room('A')} has no door right"), "the doorway tried");

@@ -43,6 +43,9 @@ public partial class SimpleAnimControl
         (special_complete_callback_, special_event_callback_) = (complete_callback, event_callback);
     }
 
+    /// <summary>A special animation is under way, one of the character's own or a walk.</summary>
+    public bool inSpecial => status_ == kSpecial;
+
     public void ClearSpecial(bool restore_prev_status = true)
     {
         if (restore_prev_status)

@@ -4,14 +4,11 @@ namespace Tuvik;
 // speaker is seen whole, does not fade for her sake, and the bubble's tail points at the speaker rather than at her.
 public partial class PlayerControl
 {
-    /// <summary>Within this many units to either side of a speaker, she covers them or they cover her.</summary>
-    const float kCoverWidth = 2;
-
     /// <summary>Nearer the camera or further from it than this many units, the two of them no longer meet on the screen.</summary>
     const float kCoverDepth = 5;
 
-    /// <summary>Units that she keeps between her collider and the speaker's solid, as one stands to talk.</summary>
-    const float kTalkGap = 0.5f;
+    /// <summary>Units that she keeps between her figure and the speaker's picture, or their solid, as one stands to talk.</summary>
+    const float kTalkGap = 0.3f;
 
     const float kTalkStepSpeed = 4;
 
@@ -24,11 +21,16 @@ public partial class PlayerControl
     /// </summary>
     public Vector3? TalkSpot(SceneObject speaker)
     {
+        // Side by side, her figure and the speaker's picture must not meet: as wide apart as half of each.
+        float picture = speaker.GetBelow<Skeleton>() is { localBounds: { } area } skeleton
+            ? MathF.Max(-area.min.X, area.max.X) * MathF.Abs(skeleton.self.worldScale.X)
+            : 0;
+        float solid = speaker.FindFirstNotTriggerCollider()?.bounds.width / 2 ?? 0;
+        float apart = MathF.Max(picture + SeeThrough.kFigure.X / 2, solid + collider_.radius);
         var offset = (self.position - speaker.position).xy;
-        if (MathF.Abs(offset.X) >= kCoverWidth || MathF.Abs(offset.Y) >= kCoverDepth)
+        if (MathF.Abs(offset.X) >= apart || MathF.Abs(offset.Y) >= kCoverDepth)
             return null;
-        float half = speaker.FindFirstNotTriggerCollider()?.bounds.width / 2 ?? 0;
-        float reach = half + kTalkGap + collider_.radius;
+        float reach = apart + kTalkGap;
         int first = offset.X < 0 ? -1 : 1;
         foreach (int side in (ReadOnlySpan<int>)[first, -first])
         {

@@ -123,10 +123,30 @@ public sealed partial class PlayUi
 
         var wanted = screenTopHelpRoot.Find(kHelpPrefix + help_name);
         foreach (var help in screenTopHelpRoot.children)
-            help.active = ReferenceEquals(help, wanted);
+        {
+            bool shows = ReferenceEquals(help, wanted);
+            if (shows && !help.active)
+                Reveal(help);
+            help.active = shows;
+        }
         if (wanted is not null)
             onShowScreenTopHelp?.Invoke(help_name);
         return true;
+    }
+
+    /// <summary>Seconds for which a newly shown hint is only got ready, unseen, and then those of its fading in.</summary>
+    const float kHelpReadySeconds = 0.2f, kHelpFadeSeconds = 0.15f;
+
+    /// <summary>
+    /// A hint's pictures and letters may not be ready in the frame in which it is switched on, more so just after the map,
+    /// which used other pictures: it is got ready unseen for a moment, and then fades in whole.
+    /// </summary>
+    static void Reveal(SceneObject help)
+    {
+        if (help.Get<CanvasGroup>() is not { readyUnseen: true } group)
+            return;
+        group.alpha = 0;
+        Tween.Sequence().Wait(kHelpReadySeconds).Append(group.FadeTo(1, kHelpFadeSeconds)).BoundTo(group).Unscaled();
     }
 
     public void HideScreenTopHelp(string help_name, bool learned = false)

@@ -27,7 +27,9 @@ public sealed class Faces
         heads_ = [];
         foreach (var skeleton in skeletons)
         {
-            if (skeleton.FindBone("face") is not { } face || skeleton.FindBone("head") is not { } neck)
+            // An animal's rig has no face of its own: its eyes stand for it, so that a bubble keeps off an alpaca's head too.
+            if ((skeleton.FindBone("face") ?? skeleton.FindBone("eyes")) is not { } face || skeleton.FindBone("head") is not { } neck
+                || face.position == neck.position)
                 continue;
             heads_.Add(Read(skeleton, face, neck));
         }
@@ -50,7 +52,7 @@ public sealed class Faces
         }
     }
 
-    /// <summary>Everyone below the roots who has a face: a skeleton with a head and a face.</summary>
+    /// <summary>Everyone below the roots who has a face: a skeleton with a head and a face, or eyes.</summary>
     public static Faces Below(Camera camera, params SceneObject?[] roots) => new(camera,
         roots.Where(root => root.Exists()).SelectMany(root => root!.AllBelow<Skeleton>(include_inactive: true)).Distinct());
 

@@ -75,4 +75,45 @@ public class IslandVillageTests
         play.Pass(2.5f);
         Assert.All(birds, bird => Assert.False(bird.Exists()));
     }
+
+    /// <summary>Pip on the return visit, his bird and its three markers, as the village has them.</summary>
+    static Fixture Chase() => new Fixture().Tile("village")
+        .Object("village", "grass child back", "{base: tile/island+v3.121#/grass child back, active: true}", x: 7, y: -10)
+        .Object("village", "bird", "{base: tile/island+v3.121#/bird, active: true}", x: 12, y: -7)
+        .Scene("village", "objects: {marker bird 1: {position: [12, -7]}, marker bird 2: {position: [5, -12.5]}, marker bird 3: {position: [14, -12]}}")
+        .Map("village at 0,0");
+
+    [Fact]
+    public void The_child_back_chases_the_bird_off_its_marker_and_never_walks_off_in_the_middle_of_a_game()
+    {
+        using var play = Play.With(Chase());
+        var (child, bird) = (play.Find("grass child back"), play.Find("bird"));
+        var anim = child.GetBelow<Skeleton>()!;
+        var perch = bird.localPosition;
+        List<string> warnings = [];
+        void Hear(LogEntry entry) { if (entry.level != LogLevel.Info) warnings.Add(entry.message); }
+        Log.written += Hear;
+        try
+        {
+            // A chase that falls due while he is at play, as after a talk that ends mid-game, waits for the game's end.
+            for (int games = 0; games < 4; games++)
+            {
+                play.Until(() => anim.Current()?.name is "play_01" or "play_02", limit: 12);
+                child.Need<IslandGrassChildBack>().RandomWaitScare(1);
+                var stood = child.localPosition;
+                while (anim.Current()?.name is "play_01" or "play_02")
+                {
+                    Assert.Equal(stood, child.localPosition);
+                    play.Pass(0.1f);
+                }
+            }
+        }
+        finally
+        {
+            Log.written -= Hear;
+        }
+
+        Assert.Empty(warnings);
+        Assert.NotEqual(perch, bird.localPosition);
+    }
 }

@@ -25,10 +25,22 @@ public sealed class IslandGrassChildBack : Component
         if (wait_scare_bird_timer_ > 0 && (wait_scare_bird_timer_ -= Clock.delta) <= 0) Chase();
     }
 
-    void Chase() => self.SetOff(bird.localPosition, speed: 5, within: 2, () =>
+    /// <summary>How soon a chase that found the child still at play is tried again.</summary>
+    const float kChaseRetry = 0.2f;
+
+    void Chase()
     {
-        if (!in_interact_) DoScare();
-    });
+        // A talk can end while he is still at play; a walk begun then would cut his game short, so it waits for its end.
+        if (self.Get<SimpleAnimControl>()?.inSpecial == true)
+        {
+            wait_scare_bird_timer_ = kChaseRetry;
+            return;
+        }
+        self.SetOff(bird.localPosition, speed: 5, within: 2, () =>
+        {
+            if (!in_interact_) DoScare();
+        });
+    }
 
     void DoScare()
     {

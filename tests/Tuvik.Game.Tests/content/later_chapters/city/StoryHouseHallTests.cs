@@ -1,0 +1,43 @@
+using static Tuvik.Tests.House;
+
+namespace Tuvik.Tests;
+
+/// <summary>What the rooms of the first visit lean on: the hall's controller reached from another room, and the floor said on entry.</summary>
+public class StoryHouseHallTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_script_in_any_room_reaches_the_controller_in_the_hall_while_the_hall_is_on_the_map(bool hall_laid)
+    {
+        var fixture = House.Rooms(hall_laid ? ["B at 3,4", "A at 2,3"] : ["B at 3,4"])
+            .Object(Room('B'), "painted door", Logic.Thing("StoryHouseHallCall: {method: OnToDesertRoom}"));
+        using var play = City(fixture);
+        play.Find<StoryHouseHallCall>("painted door").CallHall();
+        play.Settle();
+        Assert.Equal(hall_laid ? (3, 3) : null, play.Cell('D'));
+        if (!hall_laid) play.ExpectWarning("finds no controller in t.410-A#");
+    }
+
+    [Fact]
+    public void Coming_into_a_room_says_its_floor_but_coming_back_from_the_map_does_not()
+    {
+        var fixture = House.Rooms("A at 0,0", "B at 0,1");
+        fixture.File($"tile/{Room('B')}/room number.yaml",
+            Logic.Thing("StoryHouseRoomNumber: {}, Talker: {}, StoryHouseRoomEntry: {}"));
+        using var play = City(fixture);
+        var number = play.Number('B');
+        var talker = number.self.Need<Talker>();
+        Assert.False(talker.IsSpeakingOrWaiting(true));
+
+        play.player.MoveTo(play.Tile(Room('B')), new Vector3(0, -3, 0));
+        play.Step(2);
+        Assert.True(talker.IsSpeakingOrWaiting(true));
+        Assert.Equal("Z4/FLOOR_2", number.GetRoomNumber());
+
+        talker.Clear();
+        play.OpenMap().CloseMap();
+        play.Pass(1);
+        Assert.False(talker.IsSpeakingOrWaiting(true));
+    }
+}
