@@ -48,6 +48,9 @@ sealed class Atlas
 
     public bool WouldGather(GlTexture page) => page != page_ && crowded_ < 2 && !(crowded_ == 1 && page == previous_);
 
+    /// <summary>Whether pictures are packed onto this page now.</summary>
+    public bool IsNewest(GlTexture page) => page == page_;
+
     /// <summary>Whether the page is one of this atlas's.</summary>
     public bool Holds(GlTexture page) => page.width == kPageWidth && page.height == page_height && page.channels == channels;
 

@@ -718,7 +718,10 @@ sealed class TextureStore(GL gl) : IDisposable
             // Only pages that no frame drew with since the last: this one is still marking those it needs.
             MakeRoom(pageBytes + atlas.pageBytes - budget, frame_ - 1);
             if (pageBytes + atlas.pageBytes > budget)
+            {
+                Unjam(atlas);
                 return;
+            }
         }
         var (from, x, y) = (size.page, size.x, size.y);
         var (page, to_x, to_y) = atlas.Reserve(size.width, size.height, gathered: true);
@@ -761,25 +764,64 @@ sealed class TextureStore(GL gl) : IDisposable
                 oldest = !held.filling && page.lastUsed < (oldest?.lastUsed ?? before) ? page : oldest;
             if (oldest is null)
                 return;
-            dropped = (dropped.dropped + 1, dropped.fresh + (oldest.lastUsed > frame_ - 60 ? 1 : 0));
-            pages_.Remove(oldest, out var given_up);
-            pageBytes -= given_up!.bytes;
-            bytes -= given_up.bytes;
-            if (AtlasFor(TextureUse.Packed).Holds(oldest))
-                colors_.Drop(oldest);
-            else if (fields_.Holds(oldest))
-                fields_.Drop(oldest);
-            else
-                oldest.Dispose();
-            foreach (var (entry, size) in given_up.sizes)
-            {
-                entry.sizes.Remove(size);
-                if (entry.sizes.Count == 0 && !entry.working && !entry.handing && entries_.Remove((entry.texture, entry.use, entry.main)))
-                    spare_entries_.Push(entry);
-            }
-            given_up.sizes.Clear();
-            spare_pages_.Push(given_up);
-            dropped_ = true;
+            bytes -= GiveUp(oldest);
         }
+    }
+
+    /// <summary>Gives up a page and the sizes on it; answers its bytes.</summary>
+    long GiveUp(GlTexture page)
+    {
+        dropped = (dropped.dropped + 1, dropped.fresh + (page.lastUsed > frame_ - 60 ? 1 : 0));
+        pages_.Remove(page, out var given_up);
+        pageBytes -= given_up!.bytes;
+        if (colors_.Holds(page))
+            colors_.Drop(page);
+        else if (fields_.Holds(page))
+            fields_.Drop(page);
+        else
+            page.Dispose();
+        foreach (var (entry, size) in given_up.sizes)
+        {
+            entry.sizes.Remove(size);
+            if (entry.sizes.Count == 0 && !entry.working && !entry.handing && entries_.Remove((entry.texture, entry.use, entry.main)))
+                spare_entries_.Push(entry);
+        }
+        given_up.sizes.Clear();
+        spare_pages_.Push(given_up);
+        dropped_ = true;
+        return given_up.bytes;
+    }
+
+    /// <summary>Frames between two pages given up to let gathering go on.</summary>
+    const int kUnjamFrames = 60;
+
+    long unjammed_ = long.MinValue;
+
+    /// <summary>
+    /// A view spread over more pages of the atlas than the budget leaves room to gather from, with the newest one full, would
+    /// stay spread for as long as it is seen, its new pictures left out for want of a page. Then the page before the newest
+    /// that the frame draws least from, if that is a quarter of a page or less, is given up, once a second at most: what it
+    /// showed is made again, small at once, in the room it leaves, and gathering goes on there.
+    /// </summary>
+    void Unjam(Atlas atlas)
+    {
+        if (frame_ < unjammed_ + kUnjamFrames)
+            return;
+        GlTexture? least = null;
+        long least_bytes = long.MaxValue;
+        foreach (var (page, held) in pages_)
+        {
+            if (!atlas.Holds(page) || atlas.IsNewest(page) || held.filling)
+                continue;
+            long drawn = 0;
+            foreach (var (_, size) in held.sizes)
+                drawn += size.lastDrawn >= frame_ - 1 ? size.bytes : 0;
+            if (drawn < least_bytes)
+                (least, least_bytes) = (page, drawn);
+        }
+        if (least is null || least_bytes > atlas.pageBytes / 4)
+            return;
+        unjammed_ = frame_;
+        GiveUp(least);
     }
 }

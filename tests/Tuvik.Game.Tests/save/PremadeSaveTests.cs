@@ -16,16 +16,20 @@ public class PremadeSaveTests
         { "forest tree whole map", "forest", "tree whole", true },
         { "city painted door", "city", "painted door", false },
         { "city rooms without a floor map", "city", "rooms without a floor", true },
+        { "city first tower", "city-late", "first round of books", false },
+        { "city rooms round map", "city-late", "rooms G and H", true },
     };
 
     /// <summary>The area that a save stands in: the city's are made in the story house, whose rooms lie in an area of their own.</summary>
-    static string AreaOf(string route) => route == CityRoute.kRoute.name ? CityRoute.kHouse : route;
+    static string AreaOf(string route) => IsCity(route) ? CityRoute.kHouse : route;
+
+    static bool IsCity(string route) => route == CityRoute.kRoute.name || route == CityLateRoute.kRoute.name;
 
     /// <summary>
     /// Minutes of play that a save holds at the least, more than the new play of the logo has by then. The city's begin at its
     /// own start, not at the island's.
     /// </summary>
-    static int LeastMinutes(string route) => route == CityRoute.kRoute.name ? 1 : 3;
+    static int LeastMinutes(string route) => IsCity(route) ? 1 : 3;
 
     [Fact]
     public void The_saves_that_ship_are_the_listed_ones()

@@ -85,8 +85,8 @@ public class CityPlaythroughTests
     /// <summary>The house's ninth chapter either way, through every device and both languages: the routes hold the checks.</summary>
     [Theory]
     [InlineData("city-late", Using.Keyboard, "chinese", 11)]
-    [InlineData("city-late", Using.Pointer, "english", 12)]
-    [InlineData("city-late-wrong", Using.Pad, "english", 13)]
+    [InlineData("city-late-wrong", Using.Pointer, "english", 12)]
+    [InlineData("city-late-wrong", Using.Pad, "chinese", 13)]
     [InlineData("city-keeper", Using.Pad, "chinese", 14)]
     [InlineData("city-keeper-wrong", Using.Keyboard, "english", 15)]
     public void The_house_of_the_ninth_chapter_can_be_played(string route, Using device, string language, int seed)
@@ -94,8 +94,9 @@ public class CityPlaythroughTests
         var chosen = Route.all.Single(each => each.name == route);
         using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = chosen.aliases });
         new Playthrough(chosen, new Pilot(device, stage.runtime.Step)).FromTheLogo(language).Play();
-        // The towers' visit ends with the girl gone from room G; the keeper's back at the front step, the attic behind her.
-        Assert.Equal(route.StartsWith("city-late", StringComparison.Ordinal) ? "story house" : "city", PlayMgr.world.currentArea.name);
+        // The whole visit, over the sea and back, ends at the front step after a ride alone, as the keeper's start does; the
+        // wrong way stops where the girl has gone from room G.
+        Assert.Equal(route == "city-late-wrong" ? "story house" : "city", PlayMgr.world.currentArea.name);
     }
 
     static (int, int) Cell(TileModel tile) => (tile.map_idx_x, tile.map_idx_y);
@@ -133,5 +134,33 @@ public class CityJoiningTests
         for (int i = 0; i < tiles.Count; i++)
             tiles[i].Place(i * 2, 40, world.currentArea.setting.canRotate ? i % 4 : 0);
         Assert.True(GrasslandJoiningTests.JoinByLegalMoves(world), $"{area} not joined: {string.Join("; ", tiles.Select(Situation.Describe))}");
+    }
+}
+
+/// <summary>
+/// The finale asks for each area's tiles to be joined into one block. The story house, as the ninth chapter leaves it (its
+/// eight rooms and the attic), must allow it by moves on the map alone: adjacency only, hidden tiles count.
+/// </summary>
+public class StoryHouseJoiningTests
+{
+    [Fact]
+    public void The_story_house_can_be_joined_into_one_block_as_its_chapter_leaves_it()
+    {
+        var route = CityLateRoute.kKeeper;
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 16, aliases = route.aliases });
+        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
+        new Playthrough(route, pilot).FromTheLogo("english").Play();
+        pilot.OpenMap();
+        var world = PlayMgr.world;
+        var house = world.ChangeArea("story house", false);
+        var scattered = house.mapTiles.ToList();
+        for (int i = 0; i < scattered.Count; i++)
+            scattered[i].Place(i * 2, 40, 0);
+
+        Assert.Empty(house.bagTiles);
+        // The eight rooms and the attic.
+        Assert.Equal(9, house.mapTiles.Count);
+        Assert.True(GrasslandJoiningTests.JoinByLegalMoves(world),
+            $"not joined: {string.Join("; ", house.mapTiles.Select(Situation.Describe))}");
     }
 }

@@ -26,6 +26,17 @@ public static class CityLateRoute
     public const string kFrontStep = CityRoute.kFrontStep;
     public static readonly string kHall = Room('A'), kB = Room('B'), kG = Room('G'), kH = Room('H');
 
+    /// <summary>Back from the sea: the keeper's chain of doors, the lift, the attic and the ride down, and a later ride alone.</summary>
+    static readonly Leg[] kAfterTheSea =
+    [
+        new("the keeper's chain", HearTheKeeper),
+        new("the chain laid", LayTheChain),
+        new("the lift shown", WatchTheLift),
+        new("the attic", RideUp),
+        new("down with the girl", GoDownWithTheGirl),
+        new("a ride alone", RideAlone),
+    ];
+
     public static readonly Route kRoute = new("city-late",
     [
         new("back at the house", CityRoute.ComeBack),
@@ -35,22 +46,27 @@ public static class CityLateRoute
         new("rooms G and H", BringGAndH),
         new("rooms' round", play => { LayGBesideH(play); HearItSolved(play); }),
         new("the girl gone towards the pier", SeeTheGirlOff),
+        new("out of the house", LeaveTheHouse),
+        .. CitySeaRoute.kRoute.legs,
+        .. kAfterTheSea,
     ])
     {
         runSetting = "run settings/city-late",
-        openLedger = () => new CityLateLedger().Audit,
+        openLedger = () =>
+        {
+            var house = new CityLateLedger();
+            // The way home keeps its own accounts from the girl's going on: the books are given back by then.
+            SeaLedger? sea = null;
+            return () => house.Audit() ?? (Flag("story house girl gone to pier") ? (sea ??= new SeaLedger()).Audit() : null);
+        },
     };
+
 
     /// <summary>After the sea: the keeper's chain of doors, the lift, the attic and the ride down, and a later ride alone.</summary>
     public static readonly Route kKeeper = new("city-keeper",
     [
         new("back from the sea", play => { play.Watch(); Expect(Here.findName == kFrontStep, "at the front step"); }),
-        new("the keeper's chain", HearTheKeeper),
-        new("the chain laid", LayTheChain),
-        new("the lift shown", WatchTheLift),
-        new("the attic", RideUp),
-        new("down with the girl", GoDownWithTheGirl),
-        new("a ride alone", RideAlone),
+        .. kAfterTheSea,
     ])
     {
         runSetting = "run settings/city-keeper",
@@ -145,6 +161,7 @@ public static class CityLateRoute
     public static void HearItSolved(Pilot play)
     {
         Expect(Count(City.kHanoiUsedStepCount) < 20, "within 19 moves, the second tower's among them");
+        Expect(Game.AchievementMgr.IsUnlocked(StoryHouseRoomControl.kHanoiBestAchievement), "the prize for it");
         play.TalkTo(kHall, "librarian p3");
         Expect(Tile(kG).GetExploreObjComponent<InteractControl>("girl p3")?.currentBlockName == "hanoi complete",
             "the girl waits in her place in G");
@@ -159,6 +176,17 @@ public static class CityLateRoute
         play.WatchUntil(() => !Sees(kG, "girl p3"), "the girl gone");
         play.Watch();
         Expect(Flag("story house girl gone to pier") && Count("house errand") >= 6, "gone towards the pier");
+    }
+
+    /// <summary>From room G back through H and B, up to the hall and out of the library's door, towards the pier.</summary>
+    public static void LeaveTheHouse(Pilot play)
+    {
+        Take(play, "side door left", kH);
+        Take(play, "side door left", kB);
+        Take(play, "stair up", kHall);
+        play.WalkUpTo(kHall, "unsavable/way out");
+        play.Watch();
+        Expect(Here.findName == kFrontStep, "out at the front step");
     }
 
     public static void HearTheKeeper(Pilot play)

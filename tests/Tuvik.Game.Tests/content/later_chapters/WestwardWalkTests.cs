@@ -1,0 +1,72 @@
+using static Tuvik.Tests.Rehearsal;
+
+namespace Tuvik.Tests;
+
+/// <summary>From "t.camp#", west tiles lie to the west ("t.607#") and to the north ("t.609#"); "v2.611#" lies east.</summary>
+public class WestwardWalkTests : DesertTest
+{
+    const string kPasses = DesertToWestTileSpawner.kGlobalCountKey;
+
+    static Play Walk()
+    {
+        var play = Play.With(Desert().Map("t.camp# at 0,0", "t.607# at -1,0", "t.609# at 0,1", "v2.611# at 1,0")
+            .Object("t.camp#", "riddle", "components: {DesertToWestTileSpawner: {needPass: 3, toWestTile1: '607#', toWestTile2: '609#'}}")
+            .Object("t.camp#", "drop tile #605", kHiddenProp, 3, 3)
+            .Object("t.camp#", "drop tile #606", kHiddenProp, -3, 3));
+        play.Settle().vars.SetFlag("desert can solve to west", true);
+        return play;
+    }
+
+    static void Pass(Play play, string tile) => play.WalkTo(tile).Settle().WalkTo("t.camp#").Settle();
+
+    [Fact]
+    public void Three_passes_west_in_a_row_show_both_drops_where_she_arrives()
+    {
+        using var play = Walk();
+        Pass(play, "t.607#");
+        Pass(play, "t.607#");
+        Assert.Equal(2, play.vars.GetCount(kPasses));
+        Assert.Equal(2, play.sounds.Count(sound => sound == "sfx/zone6/puzzle"));
+        play.WalkTo("t.607#").Settle();
+        Assert.Equal(3, play.vars.GetCount(kPasses));
+        Assert.True(play.Tile("t.607#").GetExploreObjByName("drop tile #605")!.IsActive());
+        Assert.True(play.Tile("t.607#").GetExploreObjByName("drop tile #606")!.IsActive());
+        Assert.Throws<InvalidOperationException>(() => play.Find("riddle"));
+    }
+
+    public static TheoryData<string, string> wrong_ways => new()
+    {
+        { "t.609#", "sfx/zone6/fail" }, // a west tile, but northward
+        { "v2.611#", "" }, // not a west tile
+    };
+
+    [Theory]
+    [MemberData(nameof(wrong_ways))]
+    public void Any_other_way_out_starts_the_count_again(string tile, string sound)
+    {
+        using var play = Walk();
+        Pass(play, "t.607#");
+        play.sounds.Clear();
+        Pass(play, tile);
+        Assert.Equal(0, play.vars.GetCount(kPasses));
+        Assert.Equal(sound != "", play.sounds.Contains(sound));
+    }
+
+    [Fact]
+    public void A_way_out_into_no_tile_at_all_starts_the_count_again()
+    {
+        using var play = Walk();
+        Pass(play, "t.607#");
+        Portal(play, "meadow#", by_empty_area: true);
+        Assert.Equal(0, play.vars.GetCount(kPasses));
+    }
+
+    [Fact]
+    public void Before_the_riddle_is_told_the_walk_counts_for_nothing()
+    {
+        using var play = Walk();
+        play.vars.SetFlag("desert can solve to west", false);
+        Pass(play, "t.607#");
+        Assert.True(play.vars.GetCount(kPasses) < 1);
+    }
+}
