@@ -26,6 +26,9 @@ public sealed class Skeleton : Renderer, ISkeletal
 
     Pose? pose_;
 
+    /// <summary>Whether its skin has been asked to get all its pictures ready, which is done only with a display.</summary>
+    bool readied_;
+
     public event Action<AnimEntry, string> onEvent
     {
         add => tracks.onEvent += value;
@@ -59,10 +62,27 @@ public sealed class Skeleton : Renderer, ISkeletal
     /// <summary>While set, it is drawn with in place of the skeleton's own material.</summary>
     public Material? materialOverride { get; set; }
 
-    public override Rect? localBounds => pose.Bounds();
+    public override Rect? localBounds => shownPose.Bounds();
 
     // Made on first use, because the displays that a character does not show yet are called before they are created.
     Pose pose => pose_ ?? MakePose();
+
+    // A pose made in frames that nothing showed, as when a play catches up unseen before its window shows it, has left its
+    // pictures to be made one at a time on the game's thread, each in the frame that first shows it. The first frame that
+    // shows it hands them all to a worker instead.
+    Pose shownPose
+    {
+        get
+        {
+            var shown = pose;
+            if (!readied_ && Drawing.display is not null)
+            {
+                readied_ = true;
+                skin?.Prepare();
+            }
+            return shown;
+        }
+    }
 
     public AnimEntry Play(string anim, bool loop = false, int track = 0) => tracks.Play(anim, loop, track);
 
@@ -100,7 +120,7 @@ public sealed class Skeleton : Renderer, ISkeletal
     {
         if (materialOverride is not null)
             painter.material = materialOverride;
-        pose.Paint(painter, color with { a = color.a * seeThrough });
+        shownPose.Paint(painter, color with { a = color.a * seeThrough });
     }
 
     protected internal override void OnEnabled()

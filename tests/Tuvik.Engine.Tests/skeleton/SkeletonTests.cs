@@ -212,6 +212,35 @@ public class SkeletonTests
         Assert.Equal(new Vector3(95, 20, 0), follower.self.position);
     }
 
+    sealed class Screen : IDisplay
+    {
+        public bool ready => true;
+
+        public void Show(DrawList list) { }
+    }
+
+    [Fact]
+    public void A_pose_made_unseen_has_its_pictures_made_on_a_worker_once_a_display_shows_it()
+    {
+        using var stage = NewStage();
+        new SceneObject("camera").Add<Camera>().self.position = new Vector3(0, 0, -20);
+        var skeleton = Show();
+        stage.Step(3);
+        var fist = Assets.Need<Skin>("puppet").FindFigure("side")!.parts.Single(part => part.name == "hand")
+            .pictures.OfType<Figure.Picture>().Single().sprite;
+        Assert.False(fist.IsValueCreated);
+
+        Drawing.display = new Screen();
+        stage.Step();
+        Assert.True(SpinWait.SpinUntil(() => fist.IsValueCreated, TimeSpan.FromSeconds(60)), "the fist was never made");
+
+        // The fist is first shown now, and its picture costs the game's thread nothing.
+        skeleton.Play("raise");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _ = skeleton.localBounds;
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
     [Fact]
     public void A_variant_shows_only_while_keyed_and_a_slot_alpha_outlasts_animations()
     {

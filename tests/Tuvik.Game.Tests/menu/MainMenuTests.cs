@@ -21,7 +21,7 @@ public sealed class MainMenuTests : IDisposable
     public void Keys_alone_lead_through_a_slot_and_either_camera_flight_into_a_play(float draw, string animation)
     {
         game_.ToMainMenu();
-        game_.Press(Key.Enter, Key.Enter);
+        game_.Press(Key.Enter);
         Assert.IsType<SaveSlotState>(game_.top);
         game_.Press(Key.Down);
         Chance.source = new FixedChance(draw);
@@ -32,6 +32,22 @@ public sealed class MainMenuTests : IDisposable
         Assert.True(menu.cam.size < 14.4f / 1.1f && menu.cam.size == menu.noPostProcessCam.size);
         game_.Until(() => game_.inPlay);
         Assert.DoesNotContain(Audio.playing, sound => sound.sound.path.EndsWith("/menu") && sound.state == SoundState.Playing);
+    }
+
+    [Theory]
+    [InlineData(null, "save1.save")]
+    [InlineData("root/save2", "save2.save")]
+    public void Return_after_a_click_on_play_starts_the_slot_the_resting_pointer_lights_or_else_the_first(
+        string? under_pointer, string started)
+    {
+        game_.ToMainMenu().Click("menu/actions/play");
+        var slots = game_.Await<SaveSlotState>();
+        if (under_pointer is not null)
+            game_.Feed(DeviceEvent.PointerMove(game_.At(under_pointer).Need<Widget>().screenCenter));
+        Assert.Null(slots.currentSaveName);
+        game_.Press(Key.Enter);
+        Assert.Equal(started, slots.selectedSaveName);
+        game_.Until(() => game_.inPlay);
     }
 
     [Fact]

@@ -174,6 +174,42 @@ public class TalkTests
         Assert.Equal(tail, string.Concat(bubble.children.Where(c => c.active && c.name.StartsWith("arrow")).Select(c => c.name)));
     }
 
+    /// <summary>The host, who speaks, stands high on the screen: above him, a bubble would reach the help at its top.</summary>
+    [Theory]
+    [InlineData("say: A")]
+    [InlineData("say: A page long enough to be laid out in a wide bubble over the speaker's head")]
+    public void A_bubble_keeps_off_the_help_at_the_top_of_the_screen(string page)
+    {
+        (Rect bubble, Rect help) Placed(bool shows_help)
+        {
+            using var theatre = new Theatre(helps: true);
+            var ui = theatre.play.ui;
+            ui.ClearScreenTopHelps();
+            if (shows_help)
+                Assert.True(ui.TryShowScreenTopHelp("move", force: true));
+            theatre.Start($"set_pos: {kHigh.X}, {kHigh.Y}|player_set_pos: {kHigh.X + 3}, {kHigh.Y}|{page}");
+            theatre.play.Step(8);
+            var bubble = Assert.Single(Scenes.All<TalkBubble>()).self;
+            var faces = Faces.OfPlay()!;
+            var seen = faces.OnScreen(bubble.position, Vector2.Abs(bubble.Need<Widget>().size * bubble.worldScale.xy) / 2);
+            Assert.Equal(0, faces.Beyond(seen));
+            var widget = ui.screenTopHelpRoot.Need("help move").Need<Widget>();
+            var canvas = widget.self.GetAbove<Canvas>()!;
+            var screen = new Vector2(App.screenWidth, App.screenHeight);
+            return (seen, Rect.Between(
+                canvas.ScreenPointOf(widget, Anchor.BottomLeft) / screen, canvas.ScreenPointOf(widget, Anchor.TopRight) / screen));
+        }
+
+        static bool Meet(Rect a, Rect b) => a.min.X < b.max.X && a.max.X > b.min.X && a.min.Y < b.max.Y && a.max.Y > b.min.Y;
+        var (free, help) = Placed(shows_help: false);
+        Assert.True(Meet(free, help), $"without the help, the bubble {free} would stand where it does, {help}");
+        var (kept, _) = Placed(shows_help: true);
+        Assert.False(Meet(kept, help), $"the bubble {kept} meets the help {help}");
+    }
+
+    /// <summary>Where the host stands to speak, and she beside him: high on the screen.</summary>
+    static readonly Vector2 kHigh = new(0, 9);
+
     /// <summary>An animal's rig has a head and eyes but no face: its eyes are its face, and a bubble keeps off it too.</summary>
     [Fact]
     public void An_animal_is_seen_by_its_eyes_where_its_rig_has_no_face()

@@ -116,7 +116,7 @@ public partial class PlayerControl
     {
         var middle = self.ToWorld(hint_start_pos_ + new Vector3(place.X, place.Y + kHintHalf.Y, 0));
         var seen = faces.OnScreen(middle, kHintHalf * hint.worldScale.xy);
-        return faces.Covered(seen) + 20 * Faces.Outside(seen);
+        return faces.Covered(seen) + 20 * faces.Beyond(seen);
     }
 
     static bool DeservesHint(Interactable target) =>

@@ -94,7 +94,7 @@ public sealed partial class SaveSlotState : PanelState, IHasCurrentEntry
         if (StepTarget(info.stepInMenuH, info.stepInMenuV) is { } target)
             Select(target);
         else if (input.IsValidSubmitDown())
-            OnSubmit();
+            SubmitByKey();
         else if (input.IsActionButtonDown(InputMgr.Action.Delete))
             OnDelete();
         else if (input.IsCancelButtonDown())
@@ -124,6 +124,30 @@ public sealed partial class SaveSlotState : PanelState, IHasCurrentEntry
             LeaveToStart()?.Load(slot.saveName, save_into, isChapterSelect);
         else
             LeaveWithAnswer(slot.isEmpty ? kFromBeginning : slot.saveName);
+    }
+
+    /// <summary>
+    /// A submit by key or pad. While none is chosen yet, as after the screen was opened by a click, it takes the entry
+    /// that the resting pointer lights, or else the first, rather than doing nothing.
+    /// </summary>
+    void SubmitByKey()
+    {
+        if (currentSlot is null && slot_infos_.Count > 0)
+            Select(Math.Max(LitByPointer(), 0));
+        OnSubmit();
+    }
+
+    int LitByPointer()
+    {
+        if (!Devices.pointer.isPresent || WidgetEvents.HitTop(Devices.pointer.position) is not { } hit)
+            return -1;
+        for (SceneObject? at = hit; at.Exists(); at = at.parent)
+        {
+            int index = slot_infos_.FindIndex(info => ReferenceEquals(info.entry, at));
+            if (index >= 0)
+                return index;
+        }
+        return -1;
     }
 
     public void OnDelete()

@@ -131,7 +131,7 @@ public sealed class ActionMenuBubble : Component
     static float Cost(Faces faces, Vector3 position, Vector2 half)
     {
         var seen = faces.OnScreen(position, half);
-        return faces.Covered(seen) + 20 * Faces.Outside(seen);
+        return faces.Covered(seen) + 20 * faces.Beyond(seen);
     }
 
     /// <param name="lift">Units by which a menu above stands higher than its place.</param>

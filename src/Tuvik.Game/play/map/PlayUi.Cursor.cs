@@ -95,11 +95,55 @@ public sealed partial class PlayUi
     Vector3 CursorSpot(Vector2 offset, float z) =>
         Cells.MapPosition(map_select_idx_x_, map_select_idx_y_) + new Vector3(offset, z);
 
-    static Tween CenterCameraOn(Vector3 spot)
+    Tween CenterCameraOn(Vector3 spot)
     {
         var camera = play.mapCamera.self;
         var to = new Vector3(spot.X, spot.Y - kMapCenterOffsetY, camera.localPosition.Z);
+        camera_lift_ = LiftBelowTopHelp(to, spot);
+        to.Y += camera_lift_;
         return camera.MoveTo(to, kPickMoveRotatePerformDuration);
+    }
+
+    /// <summary>How far the map's view stands above its place under the cursor, to keep tiles clear of the top help.</summary>
+    float camera_lift_;
+
+    /// <summary>
+    /// How far to raise a view of the map centred at <paramref name="centre"/> so that the cursor's tile and her own stand
+    /// whole below the help at the top of the screen; never so far that the cursor's tile leaves the screen at the bottom.
+    /// </summary>
+    float LiftBelowTopHelp(Vector3 centre, Vector3 cursor)
+    {
+        if (TopHelpOnScreen() is not { } help)
+            return 0;
+        var camera = play.mapCamera;
+        float half_height = camera.size, half_width = camera.size * camera.aspect, half_cell = PlayMgr.kMapTileSize / 2;
+
+        // In map units from the view's centre: the help's lower edge, and its left and right.
+        float under = (help.min.Y - 0.5f) * 2 * half_height;
+        float left = (help.min.X - 0.5f) * 2 * half_width, right = (help.max.X - 0.5f) * 2 * half_width;
+        bool Beneath(Vector3 tile) =>
+            tile.X - half_cell < centre.X + right && tile.X + half_cell > centre.X + left
+            && tile.Y - half_cell < centre.Y + half_height;
+
+        float lift = MathF.Max(cursor.Y + half_cell - (centre.Y + under), 0);
+        if (play.player?.inTile is { } own && Cells.MapPosition(own.map_idx_x, own.map_idx_y) is var home && Beneath(home))
+            lift = MathF.Max(lift, home.Y + half_cell - (centre.Y + under));
+        float most = cursor.Y - half_cell + half_height - centre.Y;
+        return Math.Clamp(lift, 0, MathF.Max(most, 0));
+    }
+
+    /// <summary>The help shown at the top of the screen, in shares of the screen, or none.</summary>
+    Rect? TopHelpOnScreen()
+    {
+        foreach (var help in screenTopHelpRoot.children)
+        {
+            if (!help.activeInHierarchy || help.Get<Widget>() is not { } widget || help.GetAbove<Canvas>() is not { } canvas)
+                continue;
+            Vector2 corner = canvas.ScreenPointOf(widget, Anchor.BottomLeft), other = canvas.ScreenPointOf(widget, Anchor.TopRight);
+            var screen = new Vector2(App.screenWidth, App.screenHeight);
+            return Rect.Between(Vector2.Min(corner, other) / screen, Vector2.Max(corner, other) / screen);
+        }
+        return null;
     }
 
     /// <summary>Settles the cursor's cell among groups and answers its offset from that cell.</summary>

@@ -60,7 +60,7 @@ public sealed partial class PlayUi
             map_select_.active = false;
     }
 
-    static Vector3 CursorOnScreen(float z) => new(0, kMapCenterOffsetY, z);
+    Vector3 CursorOnScreen(float z) => new(0, kMapCenterOffsetY - camera_lift_, z);
 
     /// <summary>The strip belongs to the interface camera, so the cursor visits that camera's layer for the flight.</summary>
     TweenSequence Fly(TweenSequence perform, Vector3 from, Vector3 to, Vector3 map_pos_after)

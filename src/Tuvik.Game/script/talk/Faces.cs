@@ -21,10 +21,18 @@ public sealed class Faces
     readonly Camera camera_;
     readonly List<Head> heads_;
 
-    Faces(Camera camera, IEnumerable<Skeleton> skeletons)
+    /// <summary>The helps that may show at the top of the screen, each as the one widget that holds it.</summary>
+    readonly List<Widget> helps_ = [];
+
+    Faces(Camera camera, IEnumerable<Skeleton> skeletons, SceneObject? help_root = null)
     {
         camera_ = camera;
         heads_ = [];
+        foreach (var help in help_root?.children ?? [])
+        {
+            if (help.Get<Widget>() is { } widget)
+                helps_.Add(widget);
+        }
         foreach (var skeleton in skeletons)
         {
             // An animal's rig has no face of its own: its eyes stand for it, so that a bubble keeps off an alpaca's head too.
@@ -53,12 +61,17 @@ public sealed class Faces
     }
 
     /// <summary>Everyone below the roots who has a face: a skeleton with a head and a face, or eyes.</summary>
-    public static Faces Below(Camera camera, params SceneObject?[] roots) => new(camera,
-        roots.Where(root => root.Exists()).SelectMany(root => root!.AllBelow<Skeleton>(include_inactive: true)).Distinct());
+    public static Faces Below(Camera camera, params SceneObject?[] roots) => new(camera, SkeletonsBelow(roots));
 
-    /// <summary>The faces of the explore view, the protagonist's among them, or none while there is no play.</summary>
+    static IEnumerable<Skeleton> SkeletonsBelow(SceneObject?[] roots) =>
+        roots.Where(root => root.Exists()).SelectMany(root => root!.AllBelow<Skeleton>(include_inactive: true)).Distinct();
+
+    /// <summary>
+    /// The faces of the explore view, the protagonist's among them, and the helps at the top of the screen; or none while there
+    /// is no play.
+    /// </summary>
     public static Faces? OfPlay() => PlayMgr.exists && PlayMgr.ins is { exploreRoot: not null } play
-        ? Below(play.exploreCamera, play.exploreRoot, play.player?.exploreIns)
+        ? new(play.exploreCamera, SkeletonsBelow([play.exploreRoot, play.player?.exploreIns]), play.ui?.screenTopHelpRoot)
         : null;
 
     public Camera camera => camera_;
@@ -94,6 +107,41 @@ public sealed class Faces
         var (low, high) = (new Vector2(kScreenMargin), new Vector2(1 - kScreenMargin));
         var over = Vector2.Max(low - on_screen.min, Vector2.Zero) + Vector2.Max(on_screen.max - high, Vector2.Zero);
         return over.X + over.Y;
+    }
+
+    /// <summary>
+    /// How far a rectangle of the screen reaches out of what it may take, in shares of the screen: out of the screen, or down
+    /// into a help that shows at its top, which must be read while a bubble stands as much as the bubble itself.
+    /// </summary>
+    public float Beyond(Rect on_screen)
+    {
+        float ceiling = Ceiling(on_screen.min.X, on_screen.max.X);
+        return Outside(on_screen) + (ceiling < 1 - kScreenMargin ? MathF.Max(on_screen.max.Y - ceiling, 0) : 0);
+    }
+
+    /// <summary>
+    /// The highest that the top of a rectangle spanning these shares of the screen's width may reach: under any help at the
+    /// top of the screen that lies above it, else the screen's top, both less the margin.
+    /// </summary>
+    public float Ceiling(float from_x, float to_x)
+    {
+        float ceiling = 1;
+        for (int i = 0; i < helps_.Count; i++)
+        {
+            if (Shown(helps_[i]) is { } help && help.min.X < to_x && help.max.X > from_x)
+                ceiling = MathF.Min(ceiling, help.min.Y);
+        }
+        return ceiling - kScreenMargin;
+    }
+
+    /// <summary>Where a help is on the screen, in shares of it, while it shows.</summary>
+    static Rect? Shown(Widget help)
+    {
+        if (!help.Exists() || !help.self.activeInHierarchy || help.self.GetAbove<Canvas>() is not { } canvas)
+            return null;
+        Vector2 corner = canvas.ScreenPointOf(help, Anchor.BottomLeft), other = canvas.ScreenPointOf(help, Anchor.TopRight);
+        var screen = new Vector2(App.screenWidth, App.screenHeight);
+        return Rect.Between(Vector2.Min(corner, other) / screen, Vector2.Max(corner, other) / screen);
     }
 
     /// <summary>A rectangle that faces the camera, centred on a point of the world, as the screen shows it.</summary>

@@ -252,23 +252,29 @@ public sealed class TalkBubble : Component
             return new(position, home, 0);
 
         var camera = PlayMgr.ins.exploreCamera;
-        var (shifted, tail) = KeepInView(camera, position, half, offset, size, home);
+        var (shifted, tail) = KeepInView(camera, faces_, position, half, offset, size, home);
         if (faces_ is null || !looking)
             return new(shifted, tail, 0);
         var seen = faces_.OnScreen(shifted, half);
-        return new(shifted, tail, faces_.Covered(seen) + kOutsideCost * Faces.Outside(seen));
+        return new(shifted, tail, faces_.Covered(seen) + kOutsideCost * faces_.Beyond(seen));
     }
 
-    /// <summary>Slides in from the screen's edge, as far as its speaker at most, and then clears the speaker's head.</summary>
+    /// <summary>
+    /// Slides in from the screen's edge, and down from under a help at its top, as far as its speaker at most, and then clears
+    /// the speaker's head.
+    /// </summary>
     static (Vector3, Vector2) KeepInView(
-        Camera camera, Vector3 position, Vector2 half, Vector2 offset, Vector2 size, Vector2 home)
+        Camera camera, Faces? faces, Vector3 position, Vector2 half, Vector2 offset, Vector2 size, Vector2 home)
     {
         var centre = camera.WorldToViewport(position).xy;
         var reach = camera.WorldToViewport(position + camera.right * half.X + camera.up * half.Y).xy - centre;
         if (reach is not { X: > 0, Y: > 0 }) return (position, home);
 
         var least = Vector2.Min(reach + new Vector2(Faces.kScreenMargin), new Vector2(0.5f));
-        var wanted = (Vector2.Clamp(centre, least, Vector2.One - least) - centre) / reach * half;
+        var most = Vector2.One - least;
+        if (faces is not null)
+            most.Y = MathF.Max(MathF.Min(most.Y, faces.Ceiling(centre.X - reach.X, centre.X + reach.X) - reach.Y), least.Y);
+        var wanted = (Vector2.Clamp(centre, least, most) - centre) / reach * half;
         var shift = Vector2.Clamp(wanted, Vector2.Min(-offset, Vector2.Zero), Vector2.Max(-offset, Vector2.Zero));
         if (offset.Y > 0 && shift.Y == 0) shift.Y = MathF.Min(MathF.Abs(shift.X), kHeadroom);
 
