@@ -16,16 +16,16 @@ public class CheckTests
     // Names of a chapter not yet authored pass, and so does the code in its folder; the table below shows the same
     // kinds of names told as mistakes where they belong to the island.
     [Theory]
-    [InlineData(kKeeper, "sfx/knock", "sfx/zone3/knock")]
-    [InlineData(kKeeper, "bag_tile: 2#", "bag_tile: 301#")]
-    [InlineData(kKeeper, "say: Z0/HELLO", "say: Z3/HELLO")]
-    [InlineData(kKeeper, "[idle]", "[idle, z3_dance]")]
+    [InlineData(kKeeper, "sfx/knock", "sfx/zone9/knock")]
+    [InlineData(kKeeper, "bag_tile: 2#", "bag_tile: 901#")]
+    [InlineData(kKeeper, "say: Z0/HELLO", "say: Z9/HELLO")]
+    [InlineData(kKeeper, "[idle]", "[idle, z9_dance]")]
     [InlineData(kCode, "sfx/bell", "sfx/zone8/bell")]
     public void A_name_that_awaits_its_chapter_passes(string file, string right, string awaiting)
     {
         var files = Files();
         files[file] = files[file].Replace(right, awaiting);
-        files["src/forest/Owl.cs"] = "class Owl { void Hoot() => Sound(\"sfx/hoot\"); }";
+        files["src/finale/Owl.cs"] = "class Owl { void Hoot() => Sound(\"sfx/hoot\"); }";
 
         Assert.Equal("", string.Join('\n', Mistakes(files)));
     }

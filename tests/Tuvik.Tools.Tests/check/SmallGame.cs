@@ -116,7 +116,7 @@ static class SmallGame
                 {
                     // Sound("sfx/only-in-a-comment");
                     Sound("sfx/bell");
-                    self.Say("Z0/HELLO", "Z3/FROM_A_LATER_CHAPTER");
+                    self.Say("Z0/HELLO", "Z9/FROM_A_LATER_CHAPTER");
                     story.SetFlag(kMet, Holds("anything", 1));
                     story.UpCount("visits", 1);
                     player.AddItem("rod");

@@ -4,17 +4,19 @@ namespace Tuvik.Tools.Tests;
 
 /// <summary>The real game in the forest, as far as its chapter stands: from the bank through the three trails, the fog hollow,
 /// Burl's three stories, Loam's tunnels and the mother tree to the farewell, and the two returns with the lookout and the way
-/// into the mother tree. The routes hold the checks.</summary>
+/// into the mother tree, each of the nine languages once between them. The routes hold the checks.</summary>
 public class ForestPlaythroughTests
 {
     [Theory]
     [InlineData("forest", Using.Keyboard, "chinese", 1)]
-    [InlineData("forest", Using.Pad, "english", 2)]
+    [InlineData("forest", Using.Pad, "german", 2)]
     [InlineData("forest", Using.Pointer, "english", 3)]
-    [InlineData("forest-wrong", Using.Keyboard, "english", 4)]
-    [InlineData("forest-wrong", Using.Pointer, "chinese", 5)]
-    [InlineData("forest-return", Using.Pad, "chinese", 6)]
-    [InlineData("forest-tree", Using.Keyboard, "english", 7)]
+    [InlineData("forest-wrong", Using.Keyboard, "russian", 4)]
+    [InlineData("forest-wrong", Using.Pointer, "french", 5)]
+    [InlineData("forest-wrong", Using.Pad, "spanish", 8)]
+    [InlineData("forest-return", Using.Pad, "japanese", 6)]
+    [InlineData("forest-return", Using.Keyboard, "chinese.zh-tw", 9)]
+    [InlineData("forest-tree", Using.Keyboard, "korean", 7)]
     public void The_forest_can_be_played_as_far_as_it_stands(string route, Using device, string language, int seed)
     {
         var chosen = Route.all.Single(each => each.name == route);

@@ -44,6 +44,20 @@ public class CityTests
         Assert.True(Part(play, "library outside")!.Need<BoxCollider>().enabled);
     }
 
+    /// <summary>A later visit begun from its own start has the flag and no record: the door is open, the square empty.</summary>
+    [Fact]
+    public void A_play_that_comes_with_the_librarian_back_finds_the_library_open_and_the_square_empty()
+    {
+        using var play = City(Library());
+        play.vars.SetFlag(LibrarianCity.kBackFlag, true);
+        play.Rebuild("meadow");
+        Assert.False(Part(play, "library rest")!.active);
+        Assert.True(Part(play, "library outside")!.Need<BoxCollider>().enabled);
+        play.Pass(0.1f);
+        Assert.DoesNotContain(play.Tile("meadow").exploreRoot!.children,
+            child => child.name.StartsWith("library child") || child.name == "librarian");
+    }
+
     [Fact]
     public void A_library_without_a_barrier_still_opens_its_entrance()
     {
