@@ -85,7 +85,7 @@ public class CityPlaythroughTests
     /// <summary>The house's ninth chapter either way, through every device and both languages: the routes hold the checks.</summary>
     [Theory]
     [InlineData("city-late", Using.Keyboard, "chinese", 11)]
-    [InlineData("city-late-wrong", Using.Pointer, "english", 12)]
+    [InlineData("city-late", Using.Pointer, "english", 12)]
     [InlineData("city-late-wrong", Using.Pad, "chinese", 13)]
     [InlineData("city-keeper", Using.Pad, "chinese", 14)]
     [InlineData("city-keeper-wrong", Using.Keyboard, "english", 15)]

@@ -18,6 +18,18 @@ public class MonkeyTests
     [InlineData("forest", "ceremony over", 3, 5)]
     // On past Burl's farewell into the city, with the ledger still counting the forest's tiles from there.
     [InlineData("forest", "tree whole", 104, 5)]
+    // The city: the house's rooms in their first phase, then the wrong way round the streets.
+    [InlineData("city", "rooms without a floor", 1, 4)]
+    [InlineData("city-wrong", "shops and mountain road", 1, 4)]
+    [InlineData("city-forest", "the clans moved", 1, 4)]
+    [InlineData("city-late", "first round of books", 1, 4)]
+    // In the boat she is held in place, and only a word to the girl at the oars rows her on, burst or no burst.
+    [InlineData("city-late", "seal rocks", 1, 10)]
+    [InlineData("city-late-wrong", "rooms' round", 1, 4)]
+    // Back on the island in the ninth chapter: the scrap of map in the meadow, picked up long ago, is not there to pick again.
+    [InlineData("city-sea", "ashore", 1, 10)]
+    [InlineData("city-keeper", "the chain laid", 1, 4)]
+    [InlineData("city-keeper-wrong", "the lift shown", 1, 4)]
     public void Random_input_never_leaves_the_game_stuck(string route, string start, int seed, int minutes)
     {
         var chosen = Route.all.Single(each => each.name == route);

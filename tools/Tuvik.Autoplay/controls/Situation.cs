@@ -26,6 +26,14 @@ public static class Situation
     /// <summary>A play runs, and no lock, switch, interaction or performance keeps the player from acting.</summary>
     public static bool isFree => inPlay && !Array.Exists(kLocks, static each => each.held(PlayMgr.ins));
 
+    /// <summary>
+    /// Held in place with someone in reach and nothing else in the way, as in a boat, where a word to the one at the oars is
+    /// the only way on.
+    /// </summary>
+    public static bool heldBeside => inPlay && PlayMgr.ins is var play && play.player.IsMoveLocked()
+        && !Array.Exists(kLocks, static each => each.name != "move" && each.held(PlayMgr.ins))
+        && !play.interactionTalker.Exists() && !awaitsSubmit && !offersChoice && play.player.control.GetInteractTarget() is not null;
+
     /// <summary>Free, and with nothing left to read or to close either.</summary>
     public static bool hasControl => isFree && !PlayMgr.ins.interactionTalker.Exists() && !awaitsSubmit && !offersChoice;
 

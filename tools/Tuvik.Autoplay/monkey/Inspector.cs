@@ -38,7 +38,7 @@ sealed class Inspector(Playthrough play)
             pilot.Step();
         else if (Situation.screen is PanelState || (Situation.hasControl && Situation.screen is PlayMgr))
             pilot.Press(Cancel);
-        else if (Situation.awaitsSubmit || Situation.offersChoice)
+        else if (Situation.awaitsSubmit || Situation.offersChoice || Situation.heldBeside)
             pilot.Press(Submit);
         else
             pilot.Step();
