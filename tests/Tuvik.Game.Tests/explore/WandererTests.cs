@@ -25,15 +25,18 @@ public sealed class WandererTests
         Yard.AssertNear(new Vector2(5, 5), Sheep().localPosition.xy, 0.8f);
     }
 
+    /// <summary>A meadow with one sheep of the downs at 8, 8, wandering a square of the side given.</summary>
+    static Play Meadow(float area, (float min, float max) idle, float speed) => Play.With(new Fixture().Object("meadow", "sheep", $$"""
+        base: character/sheep clover
+        components:
+          RandomMove: {area: [{{area}}, {{area}}], idlePeriodMin: {{idle.min}}, idlePeriodMax: {{idle.max}}, speed: {{speed}}}
+        """, 8, 8));
+
     /// <summary>A sheep of the downs, idling, walking off and stopping again, its walks and idles animated, as the downs show many.</summary>
     [Fact]
     public void A_wanderer_that_rests_walks_and_idles_allocates_nothing()
     {
-        using var play = Play.With(new Fixture().Object("meadow", "sheep", """
-            base: character/sheep clover
-            components:
-              RandomMove: {area: [6, 6], idlePeriodMin: 0.3, idlePeriodMax: 0.6, speed: 3}
-            """, 8, 8));
+        using var play = Meadow(area: 6, idle: (0.3f, 0.6f), speed: 3);
         var sheep = play.Tile("meadow").GetExploreObjByName("sheep")!.ins!;
         var starts = 0;
         sheep.GetBelow<Skeleton>()!.onAnimStart += _ => starts++;
@@ -46,11 +49,7 @@ public sealed class WandererTests
     [Fact]
     public void A_wanderer_holds_still_while_she_has_it_within_reach_and_goes_on_once_she_has_gone()
     {
-        using var play = Play.With(new Fixture().Object("meadow", "sheep", """
-            base: character/sheep clover
-            components:
-              RandomMove: {area: [8, 8], idlePeriodMin: 0.2, idlePeriodMax: 0.3, speed: 2}
-            """, 8, 8));
+        using var play = Meadow(area: 8, idle: (0.2f, 0.3f), speed: 2);
         var sheep = play.Tile("meadow").GetExploreObjByName("sheep")!.ins!;
         play.Until(() => sheep.Need<Walker>().walking, what: "a walk");
         play.at = sheep.position.xy + new Vector2(2, 0);

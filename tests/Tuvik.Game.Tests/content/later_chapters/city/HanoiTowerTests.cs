@@ -31,6 +31,13 @@ public class HanoiTowerTests
 
     static void Use(Play play, string name) => Tower(play, name).Interact(new InteractInfo(play.player.exploreIns));
 
+    /// <summary>Hands her the book of that size and uses the tower with it.</summary>
+    static void Put(Play play, int size, string name)
+    {
+        play.player.AddItem($"hanoi {size}");
+        Use(play, name);
+    }
+
     static int[] Books(Play play) => [.. HanoiTower.kBookItems.Select(key => play.player.HaveItem(key) ? 1 : 0)];
 
     [Fact]
@@ -76,15 +83,12 @@ public class HanoiTowerTests
     public void Carrying_two_books_only_the_smaller_is_tried()
     {
         using var play = Towers(0, 0, 0, "succNeedNum: 0");
-        play.player.AddItem("hanoi 3");
-        Use(play, "middle");
+        Put(play, 3, "middle");
         play.player.AddItem("hanoi 2");
-        play.player.AddItem("hanoi 3");
-        Use(play, "middle");
+        Put(play, 3, "middle");
         Assert.Equal([3, 2], Tower(play, "middle").sizes);
 
-        play.player.AddItem("hanoi 2");
-        Use(play, "middle");
+        Put(play, 2, "middle");
         Assert.Equal([3, 2], Tower(play, "middle").sizes);
         Assert.Equal([0, 1, 1, 0], Books(play));
         Assert.Contains("sfx/zone4/book-error", play.sounds);
@@ -99,12 +103,10 @@ public class HanoiTowerTests
         Assert.True(Tower(play, "middle").HaveInteract());
         Use(play, "middle");
         Assert.False(play.vars.GetFlag("towers done"));
-        play.player.AddItem("hanoi 1");
-        Use(play, "middle");
+        Put(play, 1, "middle");
         Assert.True(play.vars.GetFlag("towers done"));
         Assert.False(Tower(play, "middle").HaveInteract());
-        play.player.AddItem("hanoi 1");
-        Use(play, "middle");
+        Put(play, 1, "middle");
         Assert.Equal([2, 1], Tower(play, "middle").sizes);
         Assert.Single(play.sounds, sound => sound == "sfx/zone4/puzzle");
     }
@@ -113,10 +115,8 @@ public class HanoiTowerTests
     public void Without_a_goal_flag_the_goal_count_is_set_and_every_tower_closes_once_the_rooms_round_is_reached()
     {
         using var play = Towers(0, 0, 1, "succNeedNum: 2, succCount: story house hanoi phase succ, succCountValue: 2");
-        play.player.AddItem("hanoi 2");
-        Use(play, "middle");
-        play.player.AddItem("hanoi 1");
-        Use(play, "middle");
+        Put(play, 2, "middle");
+        Put(play, 1, "middle");
         Assert.Equal(2, play.vars.GetCount(City.kHanoiPhaseSuccCount));
         Assert.True(Tower(play, "right").HaveInteract());
 
