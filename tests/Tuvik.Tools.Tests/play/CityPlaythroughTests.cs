@@ -5,7 +5,7 @@ namespace Tuvik.Tools.Tests;
 /// <summary>
 /// Quirebridge on its plain tiles: the city's own start arrives at the story house's front step, every tile of the city and of
 /// the house comes up on its area's map with what the house's puzzle looks for in it, and the fourth chapter plays from the
-/// front step to the street to the desert, either way. The routes hold the checks.
+/// front step to the street to the desert and out onto the sand, either way. The routes hold the checks.
 /// </summary>
 public class CityPlaythroughTests
 {
@@ -22,9 +22,9 @@ public class CityPlaythroughTests
         var chosen = Route.all.Single(each => each.name == route);
         using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = chosen.aliases });
         new Playthrough(chosen, new Pilot(device, stage.runtime.Step)).FromTheLogo(language).Play();
-        Assert.Equal(route == "city-forest" ? "forest" : City.kArea, PlayMgr.world.currentArea.name);
+        Assert.Equal(route == "city-forest" ? "forest" : "desert", PlayMgr.world.currentArea.name);
         if (route != "city-forest")
-            Assert.Equal(CityRoute.kTowardsTheDesert, PlayMgr.ins.player.inTile?.findName);
+            Assert.Equal("v2.601#", PlayMgr.ins.player.inTile?.findName);
     }
 
     /// <summary>Each room's doors, as its card shows them: a stair for each door up or down.</summary>
