@@ -138,8 +138,19 @@ public static class DesertOasisRoute
         Expect(Flag(DesertCaptain.kBackFlag) && !Sees(kSpring, "captain"), "Barrow gone back to the camp");
     }
 
+    /// <summary>The oasis moves only as a whole: the place she wants is carried over to it instead.</summary>
+    public static void BringOver(Pilot play, string tile)
+    {
+        if (TileSolver.AreJoined(Here, Tile(tile)))
+            return;
+        var beside = Here.belongGroup is null ? Here : kFound.Select(each => Tile(each.tile))
+            .First(member => TileSolver.Beside(Tile(tile), member).Any());
+        play.Lay(Tile(tile), beside);
+    }
+
     public static void TouchTheCactus(Pilot play)
     {
+        BringOver(play, kGrove);
         for (int touch = 1; touch <= DesertCactus.kHurtCount; touch++)
             play.Use(kGrove, "cactus");
         Expect(!HasItem("secret piece 4"), "five pricks and nothing yet");
@@ -151,6 +162,7 @@ public static class DesertOasisRoute
 
     public static void BrushTheBox(Pilot play)
     {
+        BringOver(play, kOldRoad);
         play.Use(kOldRoad, "treasure box");
         Expect(Block(kOldRoad, "treasure box") == "locked 2", "the lid brushed clean");
     }
@@ -163,7 +175,7 @@ public static class DesertOasisRoute
         var (x, y) = (road.map_idx_x, road.map_idx_y);
         play.TakeFromMap(x, y);
         foreach (bool sunwise in turns)
-            play.Turn(sunwise ? 1 : -1);
+            play.Turn(sunwise ? -1 : 1);
         play.PutAt(x, y);
         play.Watch();
     }
@@ -193,6 +205,7 @@ public static class DesertOasisRoute
 
     public static void GoBackToTheCity(Pilot play)
     {
+        BringOver(play, kCamp);
         play.WalkUpTo(kCamp, "road to the city");
         play.Watch();
         Expect(PlayMgr.world.currentArea.name == "city", "back in Quirebridge");
