@@ -36,7 +36,7 @@ sealed class DesertOasisLedger
         (() => Flag(DesertCaptain.kBackFlag), 15, "Barrow back"),
     ];
 
-    readonly AreaAccounts accounts_ = new("desert", "round book", "secret piece 1", "secret piece 2", "magic boots", "earthworm");
+    readonly AreaAccounts accounts_ = new("desert", "round book", "secret piece 1", "secret piece 2", "magic boots", "earthworm", "miner lamp");
 
     /// <summary>The lens goes back to Oskeld, and the coconut shell to Sefi once she has drunk from it.</summary>
     static int ItemDue(string item, int has) => item switch

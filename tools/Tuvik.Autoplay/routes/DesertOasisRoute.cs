@@ -108,12 +108,16 @@ public static class DesertOasisRoute
         int filled = 0;
         foreach (var (oasis, spring) in kSprings)
         {
-            play.Lay(oasis, spring, on: Dir.TOP, turned: Tile(spring).rotateTimesClamped);
+            play.Lay(oasis, spring, on: DryEdgeOf(Tile(spring)));
             play.Watch();
             Expect(HasWater(oasis), $"{oasis} filled from {spring}");
             Expect(kSprings.Count(each => HasWater(each.oasis)) == ++filled, "one more pool with water");
         }
     }
+
+    /// <summary>The world side on which a spring shows its dry edge.</summary>
+    public static Dir DryEdgeOf(TileModel spring) =>
+        (Dir)Enumerable.Range(0, Cells.kSides).Single(side => spring.GetWorldSpaceConnectType(side) == "oasis-dry");
 
     public static void FindTheOasis(Pilot play)
     {
