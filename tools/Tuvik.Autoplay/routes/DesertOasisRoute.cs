@@ -16,8 +16,8 @@ namespace Tuvik.Autoplay;
 /// lens so that its light falls before the door. He says it again whenever asked.</item>
 /// <item>In the light the map shows the city over the door. The arch meets nothing but the door's top, and Oskeld names
 /// the rest: two dunes on each side of door and arch, one of the old places above each side.</item>
-/// <item>Whoever waits by a dry pool names its spring, and says it again; each pool's dry mouth meets only another dry
-/// mouth, a pool's or its spring's.</item>
+/// <item>Whoever waits by a dry pool names its spring, and says it again. A pool's dry bed meets only another pool's, and
+/// only when both are dry or both hold water.</item>
 /// <item>The round book says to lay the four full pools round the spring, one on each side.</item>
 /// <item>Barrow says he will go back to the camp; the next time his tile is shown he has.</item>
 /// </list>
@@ -30,7 +30,7 @@ public static class DesertOasisRoute
     public const string kStepCount = DesertViewChanger.kPuzzleStep;
     public static readonly string[] kDunes = ["v2.641#", "v2.642#", "v2.643#", "v2.644#"];
 
-    /// <summary>Each oasis and the tile whose dry edge fills it.</summary>
+    /// <summary>Each oasis and the tile beside which it fills.</summary>
     public static readonly (string oasis, string spring)[] kSprings =
         [(kPool, kGrove), (kWestOasis, kRuin), (kFootprintsOasis, kOldRoad), (kDreamOasis, kCamp)];
 
@@ -102,13 +102,13 @@ public static class DesertOasisRoute
         play.Lay(upper_right, kDunes[2], on: Dir.TOP, turned: 0);
     }
 
-    /// <summary>Each pool laid with its dry mouth on its spring's dry edge.</summary>
+    /// <summary>Each pool laid beside its spring.</summary>
     public static void FillTheOases(Pilot play)
     {
         int filled = 0;
         foreach (var (oasis, spring) in kSprings)
         {
-            play.Lay(oasis, spring, on: DryEdgeOf(Tile(spring)));
+            play.Lay(oasis, spring);
             play.Watch();
             Expect(HasWater(oasis), $"{oasis} filled from {spring}");
             Expect(kSprings.Count(each => HasWater(each.oasis)) == ++filled, "one more pool with water");
