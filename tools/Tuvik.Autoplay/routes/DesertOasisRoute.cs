@@ -91,22 +91,22 @@ public static class DesertOasisRoute
     }
 
     /// <summary>The arch on the door, two dunes on each side, and the two old places given above the upper dunes.</summary>
-    public static void LayTheWall(Pilot play, string upper_left, string upper_right)
+    public static void LayTheWall(Pilot play, string upper_left, string upper_right, int upper_left_turned = 0)
     {
         play.Lay(kArch, kDoor, on: Dir.TOP);
         play.Lay(kDunes[0], kDoor, on: Dir.RIGHT);
         play.Lay(kDunes[1], kDoor, on: Dir.LEFT);
         play.Lay(kDunes[2], kDunes[0], on: Dir.TOP);
         play.Lay(kDunes[3], kDunes[1], on: Dir.TOP);
-        play.Lay(upper_left, kDunes[3], on: Dir.TOP, turned: 0);
+        play.Lay(upper_left, kDunes[3], on: Dir.TOP, turned: upper_left_turned);
         play.Lay(upper_right, kDunes[2], on: Dir.TOP, turned: 0);
     }
 
     /// <summary>Each pool laid beside its spring.</summary>
     public static void FillTheOases(Pilot play)
     {
-        int filled = 0;
-        foreach (var (oasis, spring) in kSprings)
+        int filled = kSprings.Count(each => HasWater(each.oasis));
+        foreach (var (oasis, spring) in kSprings.Where(each => !HasWater(each.oasis)))
         {
             play.Lay(oasis, spring);
             play.Watch();
@@ -114,10 +114,6 @@ public static class DesertOasisRoute
             Expect(kSprings.Count(each => HasWater(each.oasis)) == ++filled, "one more pool with water");
         }
     }
-
-    /// <summary>The world side on which a spring shows its dry edge.</summary>
-    public static Dir DryEdgeOf(TileModel spring) =>
-        (Dir)Enumerable.Range(0, Cells.kSides).Single(side => spring.GetWorldSpaceConnectType(side) == "oasis-dry");
 
     public static void FindTheOasis(Pilot play)
     {
