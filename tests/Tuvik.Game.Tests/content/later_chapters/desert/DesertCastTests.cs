@@ -14,7 +14,7 @@ public sealed class DesertCastLookTests() : RootTest
         { "doctor", kEveryone + " wind" },
         { "intern", kEveryone },
         { "captain", kEveryone + " rest" },
-        { "dreamer", kEveryone + " sleep sleep_talk" },
+        { "dreamer", kEveryone + " sleep sleep_talk stand" },
         { "camel", "idle glance chew sniff walk talk" },
         { "sand mouse", "idle run fly dizzy" },
         { "protagonist", "z6_putcoin z6_set_trap z6_hide z6_strong_wind" },
