@@ -10,7 +10,7 @@ public sealed partial class GlRenderer
     /// <summary>The screen height at which a shader's other textures get one texel to a unit.</summary>
     const float kDesignHeight = 720;
 
-    static readonly Texture kWhite = new DrawnTexture(4, 4, canvas => canvas.Clear(SKColors.White)) { exact = true };
+    static readonly Texture kWhite = new DrawnTexture(4, 4, canvas => canvas.Clear(SKColors.White)) { exact = true, neverLeftOut = true };
 
     readonly TextureStore textures_;
 

@@ -166,6 +166,23 @@ sealed class TextureStore(GL gl) : IDisposable
             }
         }
 
+        /// <summary>
+        /// Makes the size asked for on the calling thread, with nothing handed to the workers: for a picture so small that a
+        /// frame makes it sooner than a busy worker would start on it.
+        /// </summary>
+        public void MakeHere()
+        {
+            try
+            {
+                made_ = Make(workScale, width_, height_, stand_in: false);
+            }
+            catch (Exception error)
+            {
+                error_ = error;
+            }
+            Volatile.Write(ref done_, true);
+        }
+
         /// <summary>Waiting for its turn with the workers.</summary>
         public bool queued;
 
@@ -361,7 +378,8 @@ sealed class TextureStore(GL gl) : IDisposable
             // A small picture that finds no room waits for the next frame, or until the one asked for comes.
             if (entry.first is { raster: { } small } first && HasRoom(entry, first, small))
                 placed += Place(entry, entry.TakeFirst()!);
-            if (!entry.awaited && (!entry.done || placed >= kPlacedPerFrame))
+            // What is never left out is small, and never waits for the frame's share of placing.
+            if (!entry.awaited && (!entry.done || placed >= kPlacedPerFrame && !entry.texture.neverLeftOut))
                 continue;
             if (!entry.awaited && !HasRoom(entry))
             {
@@ -523,10 +541,18 @@ sealed class TextureStore(GL gl) : IDisposable
         float first = entry.sizes.Count == 0 && !entry.texture.exact
             ? scale * MathF.Min(1, first_side / (float)Math.Max(width, height)) : 0;
         bool small = first <= 0 || first >= scale / 2;
-        entry.Begin(scale, width, height, entry.main && entry.use != TextureUse.Tiled, small ? 0 : first,
+
+        // A letter that has nothing to show yet is made here and now, whether a frame wants it or it is about to be seen: it
+        // takes a few microseconds, while the workers may be busy with large pictures for many frames. At a new size it goes
+        // to them at once, ahead of any turn, and the size before is drawn meanwhile.
+        bool vital = entry.texture.neverLeftOut && !patient;
+        bool here = vital && entry.sizes.Count == 0;
+        entry.Begin(scale, width, height, entry.main && entry.use != TextureUse.Tiled, small || here ? 0 : first,
             small ? 0 : Side(entry.texture.width, first), small ? 0 : Side(entry.texture.height, first));
         working_.Add(entry);
-        if (MayGo(entry) && waiting_now_.Count + (now ? 0 : waiting_soon_.Count) == 0)
+        if (here)
+            entry.MakeHere();
+        else if (vital || MayGo(entry) && waiting_now_.Count + (now ? 0 : waiting_soon_.Count) == 0)
             Go(entry);
         else
         {
