@@ -153,6 +153,7 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
                 red += shown.GetPixel(x, y).Red > 128 ? 1 : 0;
         Assert.InRange(red, 200, 20000);
         gate.Set();
+        Assert.True(easel.Draw().renderer.complete);
     }
 
     [Fact]

@@ -78,7 +78,7 @@ static partial class Bench
         };
         var play = new Playthrough(route, new Pilot(Using.Keyboard, seat.Step));
         var load = new LoadWatch();
-        FrameClock.on = true;
+        FrameClock.on = seat.renderer.countsLeftOut = true;
         play.reached += milestone =>
         {
             load.Read();
@@ -95,6 +95,8 @@ static partial class Bench
         var (left_out, stood_in) = seat.renderer.incomplete;
         Note($"pictures not yet made: {left_out} shapes left out and {stood_in} drawn with a small picture that stood in, " +
             $"over all frames; texture budget {seat.renderer.textureBudget >> 20} MB");
+        Note("the pictures that most shapes were left out for: " +
+            string.Join("; ", seat.renderer.mostLeftOut.Take(12).Select(most => $"{most.picture} {most.shapes}")));
         Note($"load average during the run: {load}");
         Report("hitch_ratio", worst.ms / median);
         Report("peak_mb", peak / (1024.0 * 1024), "0");
