@@ -46,10 +46,17 @@ public static class DesertRoute
         new("the ruin", play => { HearMira(play); LayTheWall(play); }),
         new("the dream", HearTheDream),
         new("the lens found", play => { HearOskeld(play); TrapTheMouse(play); }),
+        .. DesertOasisRoute.kLegs,
     ])
     {
         runSetting = "run settings/desert",
-        openLedger = () => new DesertLedger().Audit,
+        openLedger = () =>
+        {
+            var dunes = new DesertLedger();
+            // From the lens set on, the oasis keeps the accounts: the arch and the spring come, and the dry pools go.
+            DesertOasisLedger? oasis = null;
+            return () => Count(kStep) < (int)DesertViewChanger.PuzzleStep.CITY ? dunes.Audit() : (oasis ??= new()).Audit();
+        },
     };
 
     static TileModel Here => PlayMgr.ins.player.inTile!;
