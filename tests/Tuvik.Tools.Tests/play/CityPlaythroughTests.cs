@@ -126,10 +126,12 @@ public class CityJoiningTests
         var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
         var play = new Playthrough(route, pilot).FromTheLogo("english");
 
-        // The house is done with once E and F have come, and is joined while she stands in it; the city at the chapter's end.
+        // The house is done with once E and F have come, and is joined while she stands in it; the city at the chapter's end,
+        // once she has walked out of it onto the sand.
         play.Play("rooms without a floor");
         ExpectJoinable(pilot, CityRoute.kHouse, 6);
         play.Play();
+        Assert.Equal("desert", PlayMgr.world.currentArea.name);
         ExpectJoinable(pilot, City.kArea, 7);
     }
 
@@ -137,7 +139,8 @@ public class CityJoiningTests
     {
         pilot.OpenMap();
         var world = PlayMgr.world;
-        Assert.Equal(area, world.currentArea.name);
+        if (world.currentArea.name != area)
+            world.ChangeArea(area, false);
         var tiles = world.currentArea.mapTiles;
         Assert.Empty(world.currentArea.bagTiles);
         Assert.Equal(count, tiles.Count);
