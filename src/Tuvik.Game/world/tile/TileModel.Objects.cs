@@ -79,9 +79,11 @@ public partial class TileModel
             return obj;
         }
 
-        List<SceneObject> restored = [];
+        // An object that walks in alive only changes its parent, and costs a walk from tile to tile nothing.
+        List<SceneObject>? restored = obj.ins.Exists() ? null : [];
         obj.RestoreSave(root, restored);
-        RunAfterLoadInit(restored);
+        if (restored is not null)
+            RunAfterLoadInit(restored);
         if (HasMarks(obj))
             NeedRefreshVisibleMapMarks();
         return obj;
@@ -255,8 +257,11 @@ public partial class TileModel
 
     static void RunAfterLoadInit(List<SceneObject> instances)
     {
-        foreach (var instance in instances.Where(instance => instance.Exists()))
-            instance.AfterLoadInit();
+        foreach (var instance in instances)
+        {
+            if (instance.Exists())
+                instance.AfterLoadInit();
+        }
     }
 
     static bool HasMarks(ExploreObj obj) => obj.ins.Exists() && MapMark.HaveMarks(obj.ins);
