@@ -19,7 +19,8 @@ namespace Tuvik.Autoplay;
 /// <item>The girl says it plainly, and again each time she is asked: three rooms have lost their floors, so carry B, C and D
 /// away from the hall, none touching it, and stand them in one column with no gap. Every room says its floor, or that it
 /// has none, the moment Tuvik walks in.</item>
-/// <item>E and F come beside B, and the girl gives the street to the desert: laid beside the city and walked to its end.</item>
+/// <item>E and F come beside B, and the girl gives the street to the desert: laid beside the city and walked to its end,
+/// where it comes out onto the sand.</item>
 /// </list>
 /// </remarks>
 public static class CityRoute
@@ -216,13 +217,17 @@ public static class CityRoute
 
     public static string? Block(string tile, string who) => Tile(tile).FindTransform(who)?.Get<InteractControl>()?.currentBlockName;
 
-    /// <summary>The street to the desert, laid by the city and walked to its end.</summary>
+    /// <summary>The street to the desert, laid by the city once, and walked to its end: it comes out at the caravan's camp.</summary>
     public static void LeaveForTheDesert(Pilot play)
     {
         play.Lay(kTowardsTheDesert, beside: kFrontStep);
+        Expect(CopiesOf(kTowardsTheDesert).Count == 1, "one street to the desert");
         ReadTheBooks(play, kTowardsTheDesert);
-        play.Use(kTowardsTheDesert, "road to the desert");
-        Expect(Flag("city desert road seen") && Count("city errand") == 6, "at the end of the street to the desert");
+        play.WalkUpTo(kTowardsTheDesert, "road to the desert");
+        play.Watch();
+        Expect(PlayMgr.world.currentArea.name == "desert" && PlayMgr.ins.player.inTile?.findName == "v2.601#",
+            "out on the sand at the caravan's camp");
+        Expect(Flag("city desert road seen") && Count("city errand") == 6, "through the street to the desert");
     }
 
     /// <summary>
