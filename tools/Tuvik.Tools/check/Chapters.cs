@@ -14,7 +14,6 @@ static class Chapters
     public static readonly Chapter[] kNotYetAuthored =
     [
         new("city", Zone(4) + @"|hanoi \d"),
-        new("fountain", Zone(5)),
         new("desert", Zone(6)),
         new("volcano", Zone(7) + "|torch"),
         new("iceberg", Zone(8) + "|treasure map.*|snow boots|landing"),
