@@ -18,13 +18,15 @@ public class PremadeSaveTests
         { "city rooms without a floor map", "city", "rooms without a floor", true },
         { "city first tower", "city-late", "first round of books", false },
         { "city rooms round map", "city-late", "rooms G and H", true },
+        { "desert footprints", "desert", "footprints", false },
+        { "desert ruin map", "desert", "the ruin", true },
         { "desert oasis found", "desert-lens", "the oasis found", false },
     };
 
     /// <summary>The area that a save stands in: the city's are made in the story house, whose rooms lie in an area of their own.</summary>
     static string AreaOf(string route) => IsCity(route) ? CityRoute.kHouse : IsDesert(route) ? DesertRoute.kArea : route;
 
-    static bool IsDesert(string route) => route == DesertOasisRoute.kRoute.name;
+    static bool IsDesert(string route) => route == DesertRoute.kRoute.name || route == DesertOasisRoute.kRoute.name;
 
     static bool IsCity(string route) => route == CityRoute.kRoute.name || route == CityLateRoute.kRoute.name;
 
