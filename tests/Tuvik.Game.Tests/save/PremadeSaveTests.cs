@@ -20,10 +20,13 @@ public class PremadeSaveTests
         { "city rooms round map", "city-late", "rooms G and H", true },
         { "desert footprints", "desert", "footprints", false },
         { "desert ruin map", "desert", "the ruin", true },
+        { "desert oasis found", "desert-lens", "the oasis found", false },
     };
 
     /// <summary>The area that a save stands in: the city's are made in the story house, whose rooms lie in an area of their own.</summary>
-    static string AreaOf(string route) => IsCity(route) ? CityRoute.kHouse : route;
+    static string AreaOf(string route) => IsCity(route) ? CityRoute.kHouse : IsDesert(route) ? DesertRoute.kArea : route;
+
+    static bool IsDesert(string route) => route == DesertRoute.kRoute.name || route == DesertOasisRoute.kRoute.name;
 
     static bool IsCity(string route) => route == CityRoute.kRoute.name || route == CityLateRoute.kRoute.name;
 
@@ -31,7 +34,7 @@ public class PremadeSaveTests
     /// Minutes of play that a save holds at the least, more than the new play of the logo has by then. The city's and the
     /// desert's begin at their own starts, not at the island's.
     /// </summary>
-    static int LeastMinutes(string route) => IsCity(route) || route == DesertRoute.kRoute.name ? 1 : 3;
+    static int LeastMinutes(string route) => IsCity(route) || IsDesert(route) ? 1 : 3;
 
     [Fact]
     public void The_saves_that_ship_are_the_listed_ones()
