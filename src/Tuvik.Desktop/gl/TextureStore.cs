@@ -175,6 +175,8 @@ sealed class TextureStore(GL gl) : IDisposable
         /// </summary>
         public void MakeHere()
         {
+            if (done)
+                return;
             try
             {
                 made_ = Make(workScale, width_, height_, stand_in: false);
@@ -188,6 +190,9 @@ sealed class TextureStore(GL gl) : IDisposable
 
         /// <summary>Waiting for its turn with the workers.</summary>
         public bool queued;
+
+        /// <summary>Made on the game's thread, not by the workers.</summary>
+        public bool here;
 
         /// <summary>Hands the size asked for to the workers, after the small one if that is still being made.</summary>
         public void Go()
@@ -365,6 +370,8 @@ sealed class TextureStore(GL gl) : IDisposable
         if (best is not null)
             best.page.lastUsed = Math.Max(best.page.lastUsed, now && !best.standIn ? frame_ : frame_ - 1);
 
+        if (now && entry.here && entry.working)
+            entry.MakeHere();
         bool suits = best is not null && (entry.failed || best.scale >= least && best.scale <= most);
         if (suits)
         {
@@ -386,6 +393,7 @@ sealed class TextureStore(GL gl) : IDisposable
     public bool Collect()
     {
         bool waited = false;
+        MakeLetters();
         long placed = HandOver();
         for (int i = working_.Count - 1; i >= 0; i--)
         {
@@ -419,6 +427,28 @@ sealed class TextureStore(GL gl) : IDisposable
             Go(next);
         }
         return waited;
+    }
+
+    /// <summary>Letters about to be seen, made on the game's thread a few a frame.</summary>
+    readonly Queue<Entry> letters_ = new(kEntries);
+
+    /// <summary>The time that a frame spends making letters that are only about to be seen, in milliseconds.</summary>
+    const double kLettersPerFrame = 1;
+
+    void MakeLetters()
+    {
+        if (letters_.Count == 0)
+            return;
+        long start = Stopwatch.GetTimestamp();
+        while (letters_.TryDequeue(out var letter))
+        {
+            // One given up and taken by another picture since is passed over.
+            if (!letter.here || !letter.working)
+                continue;
+            letter.MakeHere();
+            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= kLettersPerFrame)
+                break;
+        }
     }
 
     /// <summary>The picture whose turn comes next, those wanted for a frame first; ones no longer waiting are passed over.</summary>
@@ -562,16 +592,20 @@ sealed class TextureStore(GL gl) : IDisposable
             ? scale * MathF.Min(1, first_side / (float)Math.Max(width, height)) : 0;
         bool small = first <= 0 || first >= scale / 2;
 
-        // A letter that has nothing to show yet is made here and now, whether a frame wants it or it is about to be seen: it
-        // takes a few microseconds, while the workers may be busy with large pictures for many frames. At a new size it goes
-        // to them at once, ahead of any turn, and the size before is drawn meanwhile.
+        // A letter that has nothing to show yet is made on this thread, where the workers may be busy with large pictures
+        // for many frames: at once when a frame wants it, or a few a frame when it is only about to be seen, so that the
+        // words of a bubble got ready unseen cost the frame that shows them nothing. At a new size it goes to the workers at
+        // once, ahead of any turn, and the size before is drawn meanwhile.
         bool vital = entry.texture.neverLeftOut && !patient;
         bool here = vital && entry.sizes.Count == 0;
         entry.Begin(scale, width, height, entry.main && entry.use != TextureUse.Tiled, small || here ? 0 : first,
             small ? 0 : Side(entry.texture.width, first), small ? 0 : Side(entry.texture.height, first));
+        entry.here = here;
         working_.Add(entry);
-        if (here)
+        if (here && now)
             entry.MakeHere();
+        else if (here)
+            letters_.Enqueue(entry);
         else if (vital || MayGo(entry) && waiting_now_.Count + (now ? 0 : waiting_soon_.Count) == 0)
             Go(entry);
         else

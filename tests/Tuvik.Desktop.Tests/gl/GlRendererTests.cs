@@ -172,7 +172,8 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
             for (int frame = 0; frame < 4; frame++)
             {
                 easel.Draw();
-                Assert.InRange(easel.renderer.textureBytes, 0, easel.renderer.textureBudget);
+                // Pages given up keep their texels for a frame or two, for the next page opened to take over.
+                Assert.InRange(easel.renderer.textureBytes + easel.renderer.textureLeftovers.kept, 0, easel.renderer.textureBudget);
             }
         }
         easel.See(0, 0, "#9ff");
@@ -185,7 +186,7 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
         for (int frame = 0; frame < 100; frame++)
         {
             easel.renderer.Show(Drawing.Build());
-            Assert.InRange(easel.renderer.textureBytes, 0, easel.renderer.textureBudget);
+            Assert.InRange(easel.renderer.textureBytes + easel.renderer.textureLeftovers.kept, 0, easel.renderer.textureBudget);
         }
     }
 

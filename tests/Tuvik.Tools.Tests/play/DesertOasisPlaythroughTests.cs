@@ -55,3 +55,40 @@ public class DesertJoiningTests
         world.ChangeArea("city", false);
     }
 }
+
+/// <summary>
+/// The desert's start from the lens found lays the dunes' tiles as their steps left them: none of the drops that brought a
+/// tile may lie there to be picked up again, once every tile is brought to life.
+/// </summary>
+public class DesertLensStartTests
+{
+    [Fact]
+    public void The_desert_laid_by_the_lens_start_offers_none_of_its_finds_again()
+    {
+        var route = DesertOasisRoute.kRoute;
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 27, aliases = route.aliases });
+        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
+        new Playthrough(route, pilot).FromTheLogo("english");
+        pilot.Until(() => Situation.hasControl, what: "the start");
+        var desert = PlayMgr.world.currentArea;
+        Assert.Equal("desert", desert.name);
+        var held = desert.mapTiles.Concat(desert.bagTiles).Select(tile => tile.findName).ToHashSet();
+        foreach (var tile in desert.mapTiles.Where(tile => !tile.inExplore))
+            tile.EnterExplore();
+        for (int i = 0; i < 3; i++)
+            stage.runtime.Step();
+
+        var offered = desert.mapTiles
+            .SelectMany(tile => tile.exploreRoot!.AllBelow<DropTile>().Select(drop => (tile, drop)))
+            .Where(found => held.Contains(found.tile.Versioned(found.drop.tile)))
+            .Select(found => $"{found.tile.findName}/{found.drop.self.name}")
+            .ToArray();
+        Assert.Empty(offered);
+
+        // Nor does the sleeper dream the dream's oasis down a second time.
+        pilot.Lay(DesertOasisRoute.kRuin, DesertOasisRoute.kDoor);
+        pilot.TalkTo(DesertOasisRoute.kRuin, "dreamer");
+        Assert.Equal("dreamt", DesertOasisRoute.Block(DesertOasisRoute.kRuin, "dreamer"));
+        Assert.False(PlayMgr.world.GetMapTile(DesertOasisRoute.kRuin)!.FindTransform("drop tile #610")?.activeInHierarchy == true);
+    }
+}

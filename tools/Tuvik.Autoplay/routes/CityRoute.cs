@@ -44,6 +44,7 @@ public static class CityRoute
         new("rooms without a floor", StackTheRooms),
         new("the downs and back", GoToTheDownsAndBack),
         new("shops and mountain road", SetTheShopsAndOpenTheMountainRoad),
+        new("the old town's fountains", FillTheFountains),
         new("street to the desert", LeaveForTheDesert),
     ])
     {
@@ -175,6 +176,43 @@ public static class CityRoute
         play.TalkTo(kCartYard, "mountain guard");
         Expect(Sees(kCartYard, "to mountain") && Block(kCartYard, "mountain guard") == CityToMountainNpc.kOpenedBlock, "the mountain road open");
         ReadTheBooks(play, kCartYard);
+    }
+
+    public const string kOldTown = "old town", kFountainCourt = "510#";
+
+    /// <summary>The old town's lanes that the fountains bring back, and how many of each.</summary>
+    public static readonly Dictionary<string, int> kOldTownLanes = RockFountain.kPlainBurst.CountBy(name => name).ToDictionary();
+
+    /// <summary>
+    /// Through the arch on the front step into the old town's court, where Posy says to work the pump of each of the three
+    /// dry fountains. The last one filled shakes the ground, and the old town's lanes land on its map round the court.
+    /// </summary>
+    public static void FillTheFountains(Pilot play)
+    {
+        play.WalkUpTo(kFrontStep, "lane to the old town");
+        play.Watch();
+        Expect(PlayMgr.world.currentArea.name == kOldTown && PlayMgr.ins.player.inTile?.findName == kFountainCourt, "in the fountains' court");
+        play.TalkTo(kFountainCourt, "flower seller");
+        foreach (char fountain in "BAC")
+        {
+            play.Use(kFountainCourt, $"fountain {fountain}");
+            Expect(Block(kFountainCourt, $"fountain {fountain}") == RockFountain.kFilledBlock, $"fountain {fountain} filled");
+        }
+        play.WatchUntil(() => Flag(RockFountain.kFilledFlag) && PlayMgr.world.currentArea.mapTiles.Count == 21 && Situation.hasControl,
+            "the old town's lanes landed");
+        play.Watch();
+        var lanes = PlayMgr.world.currentArea.mapTiles.Where(tile => tile.findName != kFountainCourt).CountBy(tile => tile.findName);
+        Expect(lanes.All(lane => kOldTownLanes.GetValueOrDefault(lane.Key) == lane.Value), "each lane as often as it is due");
+        play.Use(kFountainCourt, "fountain A");
+        play.Step(300);
+        Expect(PlayMgr.world.currentArea.mapTiles.Count == 21, "a full fountain brings nothing more");
+        play.TalkTo(kFountainCourt, "flower seller");
+        Expect(Block(kFountainCourt, "flower seller") == "after", "Posy says to look at the map");
+        play.WalkUpTo(kFountainCourt, "lane to the city");
+        play.Watch();
+        Expect(PlayMgr.ins.player.inTile?.findName == kFrontStep, "back on the front step");
+        // Where the way to the mountain left her, so that the street to the desert is laid from there as before.
+        play.GoTo(kCartYard);
     }
 
     public static string? Block(string tile, string who) => Tile(tile).FindTransform(who)?.Get<InteractControl>()?.currentBlockName;

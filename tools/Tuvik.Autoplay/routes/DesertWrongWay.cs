@@ -63,7 +63,8 @@ public static class DesertWrongWay
         {
             HearAmmet(play);
             Gust(play, kFirst);
-            play.Build(Turned(kFirst, 0, 1, 0), Turned(kSecond, 0, 0, 1), Turned(kThird, 1, 0, 3));
+            // The quarter turned wrong goes down first, so that no arrangement on the way to this one can be the right one.
+            play.Build(Turned(kThird, 1, 0, 3), Turned(kFirst, 0, 1, 0), Turned(kSecond, 0, 0, 1));
             play.Watch();
             Expect(!HasTile(kGrove), "no grove with a quarter turned wrong");
             LayTheCactus(play);

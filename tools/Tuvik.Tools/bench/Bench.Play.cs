@@ -54,11 +54,11 @@ static partial class Bench
         long noted_peak = 0;
         seat.stepped += () =>
         {
-            // Where the working set climbs to new heights, and what it holds there.
-            if (all.Count % 30 == 0 && Resident() is var now && now > noted_peak + (32 << 20))
+            // Where the process's peak climbs, read in the frame that raised it, and what the working set holds there.
+            if (Peak() is var now && now > noted_peak + (16 << 20))
             {
                 noted_peak = now;
-                Note($"a new height at {Clock.realTime:0} s of play ({watch.last}): {MemoryAccount.Read(seat.renderer)}");
+                Note($"the peak rises to {now >> 20} MB at {Clock.realTime:0} s of play ({watch.last}): {MemoryAccount.Read(seat.renderer)}");
             }
             all.Add(seat.lastFrame);
             if (watch.Changed() is { } change)
@@ -102,10 +102,16 @@ static partial class Bench
         Report("peak_mb", peak / (1024.0 * 1024), "0");
     }
 
-    static long Resident()
+    /// <summary>The most the working set has been so far, as the system counts it.</summary>
+    static long Peak()
     {
+        foreach (string line in File.Exists("/proc/self/status") ? File.ReadLines("/proc/self/status") : [])
+        {
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) << 10;
+        }
         using var process = Process.GetCurrentProcess();
-        return process.WorkingSet64;
+        return process.PeakWorkingSet64;
     }
 
     /// <summary>What the managed heap's collector did so far in this process.</summary>
