@@ -8,11 +8,11 @@ public sealed class DesertCastLookTests() : RootTest
     public static TheoryData<string, string> Asked => new()
     {
         // The four at the door lean into the gust that opens it; the leader also climbs it and sets the lens.
-        { "leader", kEveryone + " wind jump_01 jump_02 jump_03 walk_careful_side walk_careful_top put_lens" },
+        { "leader", kEveryone + " cheer give wind jump_01 jump_02 jump_03 walk_careful_side walk_careful_top put_lens" },
         { "vice leader", kEveryone + " wind" },
         { "old lady", kEveryone + " wind" },
         { "doctor", kEveryone + " wind" },
-        { "intern", kEveryone },
+        { "intern", kEveryone + " cheer" },
         { "captain", kEveryone + " rest" },
         { "dreamer", kEveryone + " sleep sleep_talk stand" },
         { "camel", "idle glance chew sniff walk talk" },
