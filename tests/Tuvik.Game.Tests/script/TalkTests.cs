@@ -210,6 +210,38 @@ public class TalkTests
     /// <summary>Where the host stands to speak, and she beside him: high on the screen.</summary>
     static readonly Vector2 kHigh = new(0, 9);
 
+    /// <summary>
+    /// A corner asked for, on a narrow window, by a speaker so near the top or the bottom of the screen that the bubble has no
+    /// room there: it may not slide in over his own face, and goes to the other end of the same side instead.
+    /// </summary>
+    [Theory]
+    [InlineData(TalkBubble.kRightTop, 9, "arrow RB")]
+    [InlineData(TalkBubble.kLeftTop, 9, "arrow LB")]
+    [InlineData(TalkBubble.kRightTop, 0, "arrow RT")]
+    [InlineData(TalkBubble.kLeftBottom, 0, "arrow LB")]
+    public void A_corner_asked_for_never_covers_the_speaker_and_keeps_its_side(int corner, float y, string tail)
+    {
+        using var theatre = new Theatre(more: fixture => fixture.File("actor.skin", kFacedActor));
+        App.Resize(960, 720);
+        bool right = corner is TalkBubble.kRightTop or TalkBubble.kRightBottom;
+        float listener = right ? -3 : 3;
+        theatre.Start(FormattableString.Invariant(
+            $"set_pos: 0, {y}|player_set_pos: {listener}, {y}|bubble_dir: {corner}|say: {new string('字', 30)}"));
+        theatre.play.Step(8);
+
+        var bubble = Assert.Single(Scenes.All<TalkBubble>()).self;
+        var faces = Faces.OfPlay()!;
+        var seen = faces.OnScreen(bubble.position, Vector2.Abs(bubble.Need<Widget>().size * bubble.worldScale.xy) / 2);
+        Assert.InRange(faces.Covered(seen, theatre.host), 0, 0.05f);
+        Assert.Equal(0, faces.Beyond(seen));
+        Assert.Equal(tail, string.Concat(bubble.children.Where(c => c.active && c.name.StartsWith("arrow")).Select(c => c.name)));
+    }
+
+    /// <summary>The theatre's people with a head and a face, as every character of the game has.</summary>
+    const string kFacedActor = """
+        <svg xmlns="http://www.w3.org/2000/svg"><rig>bone head 0 -50; bone face 0 -100 head; anim idle,bow,sit,doze 1</rig></svg>
+        """;
+
     /// <summary>An animal's rig has a head and eyes but no face: its eyes are its face, and a bubble keeps off it too.</summary>
     [Fact]
     public void An_animal_is_seen_by_its_eyes_where_its_rig_has_no_face()
@@ -357,7 +389,7 @@ public class TalkTests
     }
 
     /// <summary>The chapters whose every text is written in all the languages; the errands and the things carried are not talk.</summary>
-    static readonly Regex kTalkOfTranslatedChapters = new(@"^Z[123]/(?!ERRAND_|ITEM_)");
+    static readonly Regex kTalkOfTranslatedChapters = new(@"^Z[1234]/(?!ERRAND_|ITEM_)");
 
     [Fact]
     public void Every_page_of_the_translated_chapters_keeps_to_four_lines_in_every_language()

@@ -89,13 +89,16 @@ public sealed class Faces
 
     /// <summary>How much of the faces a rectangle of the screen hides, in shares of one face: 0 when it hides none.</summary>
     /// <remarks>It is asked in every frame while a bubble stands, so it makes no list.</remarks>
-    public float Covered(Rect on_screen)
+    public float Covered(Rect on_screen) => Covered(on_screen, null);
+
+    /// <summary>As <see cref="Covered(Rect)"/>, counting only the faces of those at or below <paramref name="whose"/>.</summary>
+    public float Covered(Rect on_screen, SceneObject? whose)
     {
         var seen = camera_.screenProjection;
         float covered = 0;
         for (int i = 0; i < heads_.Count; i++)
         {
-            if (SeenFace(heads_[i], seen) is { } face)
+            if ((whose is null || heads_[i].skeleton.self.IsWithin(whose)) && SeenFace(heads_[i], seen) is { } face)
                 covered += Overlap(face, on_screen) / MathF.Max(face.width * face.height, 1e-6f);
         }
         return covered;

@@ -32,7 +32,7 @@ public sealed partial class SayInfo
 
         var bubble = obj.Need<TalkBubble>();
         bubble.posOffset = anchor - speaker.position;
-        bubble.Setup(TalkBubble.Corners(bubble_dir_, anchor, other_party), infoStyle);
+        bubble.Setup(TalkBubble.Corners(bubble_dir_, anchor, other_party), infoStyle, TalkBubble.IsAsked(bubble_dir_));
         return bubble;
     }
 

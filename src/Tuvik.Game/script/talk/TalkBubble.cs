@@ -26,6 +26,12 @@ public sealed class TalkBubble : Component
     /// <summary>What a share of the screen outside its edges costs, in faces; and how much better a place must be to move to.</summary>
     const float kOutsideCost = 20, kWorthAJump = 0.1f;
 
+    /// <summary>
+    /// The share of its speaker's face that a corner asked for may touch and stay: the tail of a bubble above ends over the
+    /// head, and a face is counted generously round.
+    /// </summary>
+    const float kGraze = 0.05f;
+
     /// <summary>A standing bubble looks again at the faces about it in every so many frames; in between it only follows.</summary>
     const int kLookEvery = 6;
 
@@ -52,14 +58,16 @@ public sealed class TalkBubble : Component
     float max_width_, brightness_ = 1;
     string msg_ = "";
     int dir_;
-    bool info_style_;
+    bool info_style_, asked_;
 
     /// <summary>The corner that a direction comes to for a speaker at <paramref name="anchor"/>.</summary>
     public static int Corner(int dir, Vector3 anchor, Vector3? other_party) => Corners(dir, anchor, other_party)[0];
 
     /// <summary>
     /// The corners that a direction allows, best first. The first is the direction's own; an automatic bubble may also take
-    /// the other side above, and then the two below, and one to a side may go below or above. A corner asked for stays.
+    /// the other side above, and then the two below, and one to a side may go below or above. A corner asked for keeps its
+    /// side: it takes the other end of that side only where it would hide its own speaker or leave the screen (see
+    /// <see cref="IsAsked"/>), as above a speaker near the top of a narrow screen.
     /// </summary>
     public static int[] Corners(int dir, Vector3 anchor, Vector3? other_party) => dir switch
     {
@@ -68,8 +76,15 @@ public sealed class TalkBubble : Component
             : [kRightTop, kLeftTop, kRightBottom, kLeftBottom],
         kLeft => anchor.Y < other_party?.Y ? [kLeftBottom, kLeftTop] : [kLeftTop, kLeftBottom],
         kRight => anchor.Y < other_party?.Y ? [kRightBottom, kRightTop] : [kRightTop, kRightBottom],
+        kRightTop or kLeftTop or kLeftBottom or kRightBottom => [dir, kRightBottom - dir],
         _ => [dir],
     };
+
+    /// <summary>
+    /// Whether the direction is one corner asked for, which stays where it is asked even over someone else's face: only the
+    /// speaker's own face, and the screen's edges, move it.
+    /// </summary>
+    public static bool IsAsked(int dir) => dir is kRightTop or kLeftTop or kLeftBottom or kRightBottom;
 
     /// <summary>The text with all but its first characters transparent, so that it is laid out as the whole.</summary>
     public static string Revealed(string text, int visible_count) =>
@@ -78,10 +93,11 @@ public sealed class TalkBubble : Component
     public void Setup(int dir, bool info_style) => Setup([dir], info_style);
 
     /// <summary>Sets up with the first of the corners allowed; a page may take any of them that hides fewer faces.</summary>
-    public void Setup(int[] corners, bool info_style)
+    /// <param name="asked">The corners are those of one corner asked for: only the speaker's own face counts.</param>
+    public void Setup(int[] corners, bool info_style, bool asked = false)
     {
         FindParts();
-        (corners_, info_style_) = (corners.Length > 0 ? corners : [-1], info_style);
+        (corners_, info_style_, asked_) = (corners.Length > 0 ? corners : [-1], info_style, asked);
         ShadeBackground();
         ShowTail(corners_[0]);
         now_ = new Way(corners_[0], rect_.size, 0);
@@ -256,7 +272,9 @@ public sealed class TalkBubble : Component
         if (faces_ is null || !looking)
             return new(shifted, tail, 0);
         var seen = faces_.OnScreen(shifted, half);
-        return new(shifted, tail, faces_.Covered(seen) + kOutsideCost * faces_.Beyond(seen));
+        float covered = asked_ ? faces_.Covered(seen, self.parent) : faces_.Covered(seen);
+        if (asked_ && covered <= kGraze) covered = 0;
+        return new(shifted, tail, covered + kOutsideCost * faces_.Beyond(seen));
     }
 
     /// <summary>

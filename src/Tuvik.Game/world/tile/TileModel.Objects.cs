@@ -5,6 +5,7 @@ public partial class TileModel
 {
     readonly List<ExploreObj> explore_objs_ = [];
     bool in_restore_explore_;
+    bool redraw_after_restore_;
 
     /// <summary>Brings to life every object that is only a record, and answers whether there was one.</summary>
     public bool RestoreExplore()
@@ -181,6 +182,18 @@ public partial class TileModel
         return true;
     }
 
+    /// <summary>
+    /// Redraws the tile's map art now or, while its objects are being brought to life (an object that loads its state may show
+    /// or hide something), once they all are: the art is drawn from all of them.
+    /// </summary>
+    public void RedrawMapView()
+    {
+        if (in_restore_explore_)
+            redraw_after_restore_ = true;
+        else
+            mapView.RefreshDisplay();
+    }
+
     List<ExploreObj> RestoredObjs()
     {
         RestoreExplore();
@@ -216,6 +229,11 @@ public partial class TileModel
             in_restore_explore_ = false;
         }
         RunAfterLoadInit(restored);
+        if (redraw_after_restore_)
+        {
+            redraw_after_restore_ = false;
+            mapView.RefreshDisplay();
+        }
         return restored.Count > 0;
     }
 
