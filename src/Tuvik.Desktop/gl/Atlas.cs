@@ -61,7 +61,7 @@ sealed class Atlas
     /// </summary>
     readonly List<(GlTexture page, long frame)> kept_ = new(8);
 
-    /// <summary>Gives up a page: its texels are kept for the next page opened, for a few frames.</summary>
+    /// <summary>Gives up a page: its texels are kept for the next page opened, until the frame is over.</summary>
     public void Drop(GlTexture page, long frame)
     {
         if (page == page_)

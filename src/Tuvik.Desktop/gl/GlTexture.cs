@@ -75,7 +75,14 @@ sealed unsafe class GlTexture : IDisposable
     public void Dispose()
     {
         if (!disposed)
+        {
             Interlocked.Add(ref deleted_bytes_, bytes);
+            // A driver in software keeps a deleted texture's texels for as long as anything of its own still refers to the
+            // texture, which may be many seconds; made a texel small first, it keeps only that.
+            gl_.BindTexture(TextureTarget.Texture2D, handle);
+            gl_.TexImage2D(TextureTarget.Texture2D, 0, channels == 1 ? InternalFormat.R8 : InternalFormat.Rgba8, 1, 1, 0, format_,
+                PixelType.UnsignedByte, null);
+        }
         gl_.DeleteTexture(handle);
         disposed = true;
     }

@@ -69,8 +69,11 @@ sealed class TextureStore(GL gl) : IDisposable
     /// </summary>
     const long kBudget = 160L << 20;
 
-    /// <summary>Frames for which a page given up keeps its texels, for a page opened meanwhile to take over.</summary>
-    const int kKeptFrames = 2;
+    /// <summary>
+    /// Frames after the one it was given up in for which a page keeps its texels, for a page opened meanwhile to take over:
+    /// room is made in the frame that needs it, so the frame itself is enough.
+    /// </summary>
+    const int kKeptFrames = 0;
 
     /// <summary>Pages not drawn with for so many frames are given up once the store holds more than half its budget.</summary>
     const int kIdleFrames = 120;

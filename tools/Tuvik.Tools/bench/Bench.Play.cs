@@ -16,7 +16,8 @@ static partial class Bench
     };
 
     /// <summary>The chapters whose routes are played, each in a process of its own: the island, and those after it.</summary>
-    static readonly Route[] kChapters = [IslandRoute.kRoute, GrasslandRoute.kRoute, ForestRoute.kRoute, CityRoute.kRoute, CityLateRoute.kRoute];
+    static readonly Route[] kChapters =
+        [IslandRoute.kRoute, GrasslandRoute.kRoute, ForestRoute.kRoute, CityRoute.kRoute, CityLateRoute.kRoute, DesertRoute.kRoute];
 
     /// <summary>The chapter that a part plays, named with --route.</summary>
     static Route ChapterOf(Arguments arguments) => arguments.Text("--route") is { } name

@@ -10,7 +10,9 @@ static partial class Bench
     /// Each chapter's busiest view, as the milestone of its route that ends there, and who is spoken to there while a talk is
     /// measured: on the island the whole village gathered on the pier to see the girl off; on the downs the camp's fire with
     /// the guests of the dinner on their way, Haskel at it; in the forest the mother tree's trunk after the planting, the four
-    /// clans gathered round her, Burl at it.
+    /// clans gathered round her, Burl at it; in the city the front step on arriving, the librarian and three children
+    /// at the library's door, and on the late visit the entrance hall once the librarian has set the rooms straight; in the
+    /// desert the caravan's gate when its story is told, Grandmother Teff spoken to.
     /// </summary>
     static readonly Dictionary<string, (string milestone, string tile, string who)> kBusiest = new()
     {
@@ -19,6 +21,7 @@ static partial class Bench
         [ForestRoute.kRoute.name] = ("ceremony over", ForestRoute.kTrunk, "watcher"),
         [CityRoute.kRoute.name] = ("arrived", CityRoute.kFrontStep, "library child 2"),
         [CityLateRoute.kRoute.name] = ("rooms set straight", CityLateRoute.kHall, "librarian p3"),
+        [DesertRoute.kRoute.name] = ("the caravan's story", DesertRoute.kGate, "old lady"),
     };
 
     const int kWarmFrames = 120, kTimedFrames = 240, kWalkFrames = 60;
