@@ -100,6 +100,31 @@ public sealed class ReachTests : IDisposable
         Assert.Equal(play_.at.X > 0 ? Game.FaceDir.LEFT : Game.FaceDir.RIGHT, play_.player.GetFaceDir());
     }
 
+    /// <summary>
+    /// A thing to look at that says how wide it is drawn (a book on its stand, a picture on a wall) is looked at from beside
+    /// it, at her own depth, as one stands before a picture; a solid there sends her to the other side; without a width she
+    /// stays where she is. Her place, its width, a wall's, and the side where she ends.
+    /// </summary>
+    [Theory]
+    [InlineData(0.3f, 3f, null, 1)]
+    [InlineData(-0.3f, 3f, null, -1)]
+    [InlineData(-0.3f, 3f, -2.6f, 1)]
+    [InlineData(0.3f, 0f, null, 0)]
+    public void She_stands_clear_of_a_wide_thing_to_look_at_it(float x, float width, float? wall_x, int ends_side)
+    {
+        var picture = play_.PutReachable<Interactable>("picture", 0, 0,
+            made => (made.hintType, made.lookWidth) = (Interactable.HintType.Look, width));
+        picture.onInteract += info => info.SetHandled();
+        if (wall_x is { } wall)
+            play_.PutWall(wall, -1.5f, 1, 1);
+        play_.at = new Vector2(x, -1.5f);
+        play_.Pass(0.3f);
+        play_.Tap(Submit);
+        play_.Pass(1.5f);
+        float apart = width / 2 + SeeThrough.kFigure.X / 2 + 0.3f;
+        Yard.AssertNear(new Vector2(ends_side == 0 ? x : ends_side * apart, -1.5f), play_.at, 0.15f);
+    }
+
     [Fact]
     public void Beside_a_wide_speaker_she_stands_clear_of_their_picture_not_only_of_their_solid()
     {
