@@ -88,6 +88,9 @@ public partial class World
             return null;
         var tiles = data.tiles.ConvertAll(info => CreateMapTile(info.preset, info.mapIdxX, info.mapIdxY, info.rotateTimes));
         spawned_preload_maps_.Add(data.name);
+        // The map's views read it each time the map opens.
+        foreach (var tile in tiles)
+            tile?.visited |= data.visited;
         return [.. tiles.OfType<TileModel>()];
     }
 
