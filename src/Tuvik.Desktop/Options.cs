@@ -17,6 +17,8 @@ public sealed record Options
                                "city-late" the return in the ninth, the house's first two phases solved,
                                "city-sea" the way home over the sea, from the city's pier,
                                "city-keeper" the same return once home over the sea, for the chain of doors;
+                               "desert" the sixth chapter, at the caravan's camp beyond the city's street,
+                               and "desert-lens" the same once the lens is found, at the buried door;
                                or the name of any asset that answers for "run setting"
           --first-scene NAME   the scene to start in (default: logo)
           --dev                run as a development build, and print the whole log

@@ -54,15 +54,48 @@ sealed class Atlas
     /// <summary>Whether the page is one of this atlas's.</summary>
     public bool Holds(GlTexture page) => page.width == kPageWidth && page.height == page_height && page.channels == channels;
 
-    /// <summary>Gives up a page: the driver frees its texels, and the page is kept to be made again.</summary>
-    public void Drop(GlTexture page)
+    /// <summary>
+    /// Pages given up whose texels the driver still holds, newest last, with the frame each was given up in: the next page
+    /// opened takes one of them over rather than having the driver free one page and make another. A driver in software
+    /// may hold a freed texture for a long while, and a view that gives up a page to open one would then hold both.
+    /// </summary>
+    readonly List<(GlTexture page, long frame)> kept_ = new(8);
+
+    /// <summary>Gives up a page: its texels are kept for the next page opened, for a few frames.</summary>
+    public void Drop(GlTexture page, long frame)
     {
-        page.Dispose();
-        spare_.Push(page);
+        if (page == page_)
+            page_ = null;
+        if (page == previous_)
+            previous_ = null;
+        kept_.Add((page, frame));
+    }
+
+    /// <summary>The bytes of the pages given up whose texels are kept.</summary>
+    public long keptBytes => kept_.Count * pageBytes;
+
+    /// <summary>Has the driver free the texels of pages given up before that frame and not taken over since.</summary>
+    public void Release(long before)
+    {
+        for (int i = kept_.Count - 1; i >= 0; i--)
+        {
+            if (kept_[i].frame >= before)
+                continue;
+            kept_[i].page.Dispose();
+            spare_.Push(kept_[i].page);
+            kept_.RemoveAt(i);
+        }
     }
 
     GlTexture Open()
     {
+        if (kept_.Count > 0)
+        {
+            var (kept, _) = kept_[^1];
+            kept_.RemoveAt(kept_.Count - 1);
+            kept.Reuse();
+            return kept;
+        }
         if (!spare_.TryPop(out var page))
             return new GlTexture(gl, kPageWidth, page_height, channels, repeats: false);
         page.Renew();

@@ -22,6 +22,9 @@ sealed class Framebuffer : IDisposable
     }
 
     public uint handle { get; }
+
+    /// <summary>Its colour, and its depth if it has any.</summary>
+    public long bytes => texture.bytes + (depth_ != 0 ? 2L * texture.width * texture.height : 0);
     public GlTexture texture { get; }
     public Placed picture { get; }
 

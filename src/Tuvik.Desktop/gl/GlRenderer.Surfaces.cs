@@ -84,6 +84,18 @@ public sealed unsafe partial class GlRenderer
         gl_.Clear(buffers);
     }
 
+    /// <summary>The bytes of the images drawn into, with their depth buffers.</summary>
+    public long framebufferBytes
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var framebuffer in framebuffers_.Values)
+                bytes += framebuffer.bytes;
+            return bytes;
+        }
+    }
+
     void DropIdleFramebuffers()
     {
         frame_++;

@@ -10,7 +10,7 @@ public sealed partial class GlRenderer
     /// <summary>The screen height at which a shader's other textures get one texel to a unit.</summary>
     const float kDesignHeight = 720;
 
-    static readonly Texture kWhite = new DrawnTexture(4, 4, canvas => canvas.Clear(SKColors.White)) { exact = true };
+    static readonly Texture kWhite = new DrawnTexture(4, 4, canvas => canvas.Clear(SKColors.White)) { exact = true, neverLeftOut = true };
 
     readonly TextureStore textures_;
 
@@ -31,6 +31,25 @@ public sealed partial class GlRenderer
 
     long left_, stood_in_;
 
+    /// <summary>Counts which pictures the shapes left out were of, for finding why: off, it costs nothing.</summary>
+    public bool countsLeftOut;
+
+    readonly Dictionary<string, long> left_out_ = [];
+
+    /// <summary>Counts a shape left out for want of its own picture, or, with none given, of one of its material's.</summary>
+    void CountLeftOut(Texture? texture, Material? material)
+    {
+        string why = texture is null ? $"the other pictures of {NameOf(material)}"
+            : texture.path is { Length: > 0 } path ? path : $"a {texture.GetType().Name} of {texture.width:0} x {texture.height:0}";
+        left_out_[why] = left_out_.GetValueOrDefault(why) + 1;
+
+        static string NameOf(Material? material) => material?.path is { Length: > 0 } path ? path : material?.shader.name ?? "none";
+    }
+
+    /// <summary>The pictures that the most shapes were left out for, and how many.</summary>
+    public IEnumerable<(string picture, long shapes)> mostLeftOut =>
+        left_out_.OrderByDescending(pair => pair.Value).Select(pair => (pair.Key, pair.Value));
+
     /// <summary>
     /// The most bytes of textures that the renderer keeps: so many for each 1280 x 720 pixels of the screen, unless set.
     /// </summary>
@@ -48,6 +67,12 @@ public sealed partial class GlRenderer
 
     /// <summary>The bytes of those textures.</summary>
     public long textureBytes => textures_.pageBytes;
+
+    /// <summary>
+    /// The bytes of pages given up in the last frames and kept for the next one opened, and of textures deleted over the
+    /// last two seconds, which a driver in software may not have freed yet.
+    /// </summary>
+    public (long kept, long deleted) textureLeftovers => (textures_.keptBytes, textures_.lately);
 
     /// <summary>The bytes of pictures in the making, or made and not yet handed to the driver, in all renderers.</summary>
     public static long rasterBytes => Raster.heldBytes;
@@ -107,8 +132,10 @@ public sealed partial class GlRenderer
                 continue;
             }
             var (best, fit) = textures_.Get(shape.texture ?? kWhite, MainUse(shape.material), main: true, shape.scale);
-            if (best is not null && !HasOthers(shape.material, list.screen, drawable: true))
-                best = null;
+            bool others = best is null || HasOthers(shape.material, list.screen, drawable: true);
+            if (countsLeftOut && (best is null || !others))
+                CountLeftOut(others ? shape.texture ?? kWhite : null, shape.material);
+            best = others ? best : null;
             pictures_.Add(best);
             left_ += best is null ? 1 : 0;
             stood_in_ += best is not null && !fit ? 1 : 0;

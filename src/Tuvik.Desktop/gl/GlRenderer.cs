@@ -51,16 +51,21 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             return;
         }
         ready = true;
-        long start = Stopwatch.GetTimestamp(), at = AllocationTrace.Mark(0, null);
+        long start = Stopwatch.GetTimestamp(), at = AllocationTrace.Mark(0, null), time = FrameClock.Mark(0, "");
         ResolveTextures(list);
         at = AllocationTrace.Mark(at, "  finding the pictures");
+        time = FrameClock.Mark(time, "finding the pictures");
         Assemble(list);
         AllocationTrace.Mark(at, "  batching");
+        FrameClock.Mark(time, "batching");
+        time = FrameClock.Mark(0, "");
         PaintLetterbox();
         var batches = CollectionsMarshal.AsSpan(batcher_.batches);
         for (int i = 0; i < list.passes.Length; i++)
             Run(list, list.passes[i], batches[(i == 0 ? 0 : pass_ends_[i - 1])..pass_ends_[i]]);
+        time = FrameClock.Mark(time, "handing the batches over");
         textures_.EndFrame(list.screen);
+        FrameClock.Mark(time, "ending the frame's pictures");
         DropIdleFramebuffers();
         lastShow = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }

@@ -26,6 +26,9 @@ sealed unsafe class GlTexture : IDisposable
         (disposed, lastUsed, lastDrawn) = (false, 0, 0);
     }
 
+    /// <summary>Takes the texture over as it is, for a page that is reused with the texels it has.</summary>
+    public void Reuse() => (lastUsed, lastDrawn) = (0, 0);
+
     void Make()
     {
         var (gl, width, height, repeats) = (gl_, this.width, this.height, repeats_);
@@ -71,7 +74,14 @@ sealed unsafe class GlTexture : IDisposable
 
     public void Dispose()
     {
+        if (!disposed)
+            Interlocked.Add(ref deleted_bytes_, bytes);
         gl_.DeleteTexture(handle);
         disposed = true;
     }
+
+    static long deleted_bytes_;
+
+    /// <summary>The bytes of all textures deleted so far, which a driver in software frees only when it is done with them.</summary>
+    public static long deletedBytes => Interlocked.Read(ref deleted_bytes_);
 }

@@ -69,6 +69,9 @@ sealed class TextureStore(GL gl) : IDisposable
     /// </summary>
     const long kBudget = 160L << 20;
 
+    /// <summary>Frames for which a page given up keeps its texels, for a page opened meanwhile to take over.</summary>
+    const int kKeptFrames = 2;
+
     /// <summary>Pages not drawn with for so many frames are given up once the store holds more than half its budget.</summary>
     const int kIdleFrames = 120;
 
@@ -166,8 +169,30 @@ sealed class TextureStore(GL gl) : IDisposable
             }
         }
 
+        /// <summary>
+        /// Makes the size asked for on the calling thread, with nothing handed to the workers: for a picture so small that a
+        /// frame makes it sooner than a busy worker would start on it.
+        /// </summary>
+        public void MakeHere()
+        {
+            if (done)
+                return;
+            try
+            {
+                made_ = Make(workScale, width_, height_, stand_in: false);
+            }
+            catch (Exception error)
+            {
+                error_ = error;
+            }
+            Volatile.Write(ref done_, true);
+        }
+
         /// <summary>Waiting for its turn with the workers.</summary>
         public bool queued;
+
+        /// <summary>Made on the game's thread, not by the workers.</summary>
+        public bool here;
 
         /// <summary>Hands the size asked for to the workers, after the small one if that is still being made.</summary>
         public void Go()
@@ -301,6 +326,18 @@ sealed class TextureStore(GL gl) : IDisposable
     /// <summary>The bytes of all pages.</summary>
     public long pageBytes { get; private set; }
 
+    /// <summary>The bytes of all textures deleted at the end of each of the last frames, the oldest first.</summary>
+    readonly long[] deleted_ = new long[kIdleFrames];
+
+    /// <summary>
+    /// The bytes of the textures deleted over the last two seconds: a driver in software may still hold some of them, until
+    /// it has finished every frame drawn with them.
+    /// </summary>
+    public long lately => GlTexture.deletedBytes - deleted_[(frame_ + 1) % deleted_.Length];
+
+    /// <summary>The bytes of pages given up in the last frames whose texels are kept for the next page opened.</summary>
+    public long keptBytes => colors_.keptBytes + fields_.keptBytes;
+
     /// <summary>
     /// The bytes of the pages that the last frame drew with, how many they were, the bytes of the pictures on them that it
     /// drew with, and the bytes of the pages that it only asked for.
@@ -333,6 +370,8 @@ sealed class TextureStore(GL gl) : IDisposable
         if (best is not null)
             best.page.lastUsed = Math.Max(best.page.lastUsed, now && !best.standIn ? frame_ : frame_ - 1);
 
+        if (now && entry.here && entry.working)
+            entry.MakeHere();
         bool suits = best is not null && (entry.failed || best.scale >= least && best.scale <= most);
         if (suits)
         {
@@ -354,6 +393,7 @@ sealed class TextureStore(GL gl) : IDisposable
     public bool Collect()
     {
         bool waited = false;
+        MakeLetters();
         long placed = HandOver();
         for (int i = working_.Count - 1; i >= 0; i--)
         {
@@ -361,7 +401,8 @@ sealed class TextureStore(GL gl) : IDisposable
             // A small picture that finds no room waits for the next frame, or until the one asked for comes.
             if (entry.first is { raster: { } small } first && HasRoom(entry, first, small))
                 placed += Place(entry, entry.TakeFirst()!);
-            if (!entry.awaited && (!entry.done || placed >= kPlacedPerFrame))
+            // What is never left out is small, and never waits for the frame's share of placing.
+            if (!entry.awaited && (!entry.done || placed >= kPlacedPerFrame && !entry.texture.neverLeftOut))
                 continue;
             if (!entry.awaited && !HasRoom(entry))
             {
@@ -386,6 +427,28 @@ sealed class TextureStore(GL gl) : IDisposable
             Go(next);
         }
         return waited;
+    }
+
+    /// <summary>Letters about to be seen, made on the game's thread a few a frame.</summary>
+    readonly Queue<Entry> letters_ = new(kEntries);
+
+    /// <summary>The time that a frame spends making letters that are only about to be seen, in milliseconds.</summary>
+    const double kLettersPerFrame = 1;
+
+    void MakeLetters()
+    {
+        if (letters_.Count == 0)
+            return;
+        long start = Stopwatch.GetTimestamp();
+        while (letters_.TryDequeue(out var letter))
+        {
+            // One given up and taken by another picture since is passed over.
+            if (!letter.here || !letter.working)
+                continue;
+            letter.MakeHere();
+            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= kLettersPerFrame)
+                break;
+        }
     }
 
     /// <summary>The picture whose turn comes next, those wanted for a frame first; ones no longer waiting are passed over.</summary>
@@ -456,11 +519,14 @@ sealed class TextureStore(GL gl) : IDisposable
             MakeRoom(pageBytes - budget, frame_);
         if (frame_++ % kIdleFrames == 0 && pageBytes > budget / 2)
             MakeRoom(pageBytes - budget / 2, frame_ - kIdleFrames);
+        colors_.Release(frame_ - kKeptFrames);
+        fields_.Release(frame_ - kKeptFrames);
         if (dropped_ && frame_ % 30 == 0)
         {
             SystemHeap.GiveBack();
             dropped_ = false;
         }
+        deleted_[frame_ % deleted_.Length] = GlTexture.deletedBytes;
         idle_bytes_ = 0;
         foreach (var (page, held) in pages_)
             idle_bytes_ += page.lastUsed < frame_ - kIdleFrames ? held.bytes : 0;
@@ -472,6 +538,8 @@ sealed class TextureStore(GL gl) : IDisposable
             made.raster?.Release();
         foreach (var page in pages_.Keys)
             page.Dispose();
+        colors_.Release(long.MaxValue);
+        fields_.Release(long.MaxValue);
         gl.DeleteFramebuffer(copier_);
     }
 
@@ -523,10 +591,22 @@ sealed class TextureStore(GL gl) : IDisposable
         float first = entry.sizes.Count == 0 && !entry.texture.exact
             ? scale * MathF.Min(1, first_side / (float)Math.Max(width, height)) : 0;
         bool small = first <= 0 || first >= scale / 2;
-        entry.Begin(scale, width, height, entry.main && entry.use != TextureUse.Tiled, small ? 0 : first,
+
+        // A letter that has nothing to show yet is made on this thread, where the workers may be busy with large pictures
+        // for many frames: at once when a frame wants it, or a few a frame when it is only about to be seen, so that the
+        // words of a bubble got ready unseen cost the frame that shows them nothing. At a new size it goes to the workers at
+        // once, ahead of any turn, and the size before is drawn meanwhile.
+        bool vital = entry.texture.neverLeftOut && !patient;
+        bool here = vital && entry.sizes.Count == 0;
+        entry.Begin(scale, width, height, entry.main && entry.use != TextureUse.Tiled, small || here ? 0 : first,
             small ? 0 : Side(entry.texture.width, first), small ? 0 : Side(entry.texture.height, first));
+        entry.here = here;
         working_.Add(entry);
-        if (MayGo(entry) && waiting_now_.Count + (now ? 0 : waiting_soon_.Count) == 0)
+        if (here && now)
+            entry.MakeHere();
+        else if (here)
+            letters_.Enqueue(entry);
+        else if (vital || MayGo(entry) && waiting_now_.Count + (now ? 0 : waiting_soon_.Count) == 0)
             Go(entry);
         else
         {
@@ -732,6 +812,9 @@ sealed class TextureStore(GL gl) : IDisposable
             FramebufferTarget.ReadFramebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, from.handle, 0);
         gl.BindTexture(TextureTarget.Texture2D, page.handle);
         gl.CopyTexSubImage2D(TextureTarget.Texture2D, 0, to_x, to_y, x, y, (uint)size.width, (uint)size.height);
+        // Left attached, the page would keep its texels with the driver after it is given up.
+        gl.FramebufferTexture2D(
+            FramebufferTarget.ReadFramebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, 0, 0);
         gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, 0);
 
         gathered_++;
@@ -775,9 +858,9 @@ sealed class TextureStore(GL gl) : IDisposable
         pages_.Remove(page, out var given_up);
         pageBytes -= given_up!.bytes;
         if (colors_.Holds(page))
-            colors_.Drop(page);
+            colors_.Drop(page, frame_);
         else if (fields_.Holds(page))
-            fields_.Drop(page);
+            fields_.Drop(page, frame_);
         else
             page.Dispose();
         foreach (var (entry, size) in given_up.sizes)

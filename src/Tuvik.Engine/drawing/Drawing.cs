@@ -80,11 +80,13 @@ public static class Drawing
     {
         if (display is null)
             return;
-        long at = AllocationTrace.Mark(0, null);
+        long at = AllocationTrace.Mark(0, null), time = FrameClock.Mark(0, "");
         var list = Build();
         at = AllocationTrace.Mark(at, "  building the draw list");
+        time = FrameClock.Mark(time, "building the draw list");
         display.Show(list);
         AllocationTrace.Mark(at, "  showing it");
+        FrameClock.Mark(time, "showing it");
     }
 
     internal static void Add(Renderer renderer)

@@ -25,7 +25,7 @@ sealed class FrameBuilder
 
     public DrawList Build(List<Camera> cameras, List<Renderer> renderers, Color? veil)
     {
-        long at = AllocationTrace.Mark(0, null);
+        long at = AllocationTrace.Mark(0, null), time = FrameClock.Mark(0, "");
         var screen = new Surface(App.screenWidth, App.screenHeight);
         list_.Begin(screen, Clock.time, veil);
         chain_.Begin();
@@ -33,6 +33,7 @@ sealed class FrameBuilder
         at = AllocationTrace.Mark(at, "    looking through the cameras");
         Cull(cameras.Count, renderers);
         at = AllocationTrace.Mark(at, "    culling");
+        time = FrameClock.Mark(time, "culling");
 
         var picture = filters_left > 0 ? chain_.Take(screen.width, screen.height) : screen;
         Color? fill = Color.kBlack;
@@ -57,6 +58,7 @@ sealed class FrameBuilder
         }
         AddPass(overlay_, screen, fill);
         AllocationTrace.Mark(at, "    painting");
+        FrameClock.Mark(time, "painting");
         return list_;
     }
 

@@ -22,6 +22,12 @@ public abstract class Texture : Asset
     /// </summary>
     public int? mostSide { get; protected init; }
 
+    /// <summary>
+    /// Never left out of a frame for want of its picture: a small picture whose absence reads as a fault, such as a letter,
+    /// which a display makes at once, where a frame would otherwise draw nothing of it until a worker had.
+    /// </summary>
+    public bool neverLeftOut { get; init; }
+
     /// <summary>Draws the picture over (0, 0) to (width, height), y down. Called on any thread.</summary>
     public abstract void Draw(SKCanvas canvas);
 }

@@ -16,6 +16,8 @@ public static class Guard
         {
             if (AllocationTrace.on)
                 AllocationTrace.Call(context, argument, callback);
+            else if (FrameClock.on)
+                FrameClock.Call(context, argument, callback);
             else
                 callback(argument);
         }

@@ -15,6 +15,13 @@ public sealed record RunOptions(AssetStore assets)
 
     public IHost host { get; init; } = new NoHost();
     public Action<LogEntry>? log { get; init; }
+
+    /// <summary>
+    /// Whether lines of information reach the log. A player's game writes only warnings and errors, and then formats none of
+    /// the lines it leaves out.
+    /// </summary>
+    public bool logsInfo { get; init; } = true;
+
     public Func<DateTime> utcNow { get; init; } = () => DateTime.UtcNow;
 }
 
@@ -49,36 +56,43 @@ public sealed class Runtime : IDisposable
     /// <summary>Advances the run by one frame.</summary>
     public void Step()
     {
-        long at = AllocationTrace.Mark(0, null);
+        long at = AllocationTrace.Mark(0, null), time = FrameClock.Begin();
         Clock.BeginFrame();
         App.RunPosted();
         Devices.hub.Step(Clock.unscaledDelta);
         WidgetEvents.Step();
         at = AllocationTrace.Mark(at, "input");
+        time = FrameClock.Mark(time, "input");
         while (Clock.TakePhysicsStep())
         {
             Lifecycle.Call(Phase.PhysicsStep);
             PhysicsWorld.current.Step(kStep);
         }
         at = AllocationTrace.Mark(at, "physics");
+        time = FrameClock.Mark(time, "physics");
         Lifecycle.StartNewcomers();
         Lifecycle.Call(Phase.Frame);
         at = AllocationTrace.Mark(at, "frame calls");
+        time = FrameClock.Mark(time, "frame calls");
         Scenes.AdvanceLoads();
         TweenRunner.current.Advance();
         Routines.Resume();
         // What routines and loads have just made is started before it is first drawn.
         Lifecycle.StartNewcomers();
         at = AllocationTrace.Mark(at, "loads, tweens and routines");
+        time = FrameClock.Mark(time, "loads, tweens and routines");
         Skeletons.Step();
         Lifecycle.Call(Phase.LateFrame);
         Audio.Step();
         at = AllocationTrace.Mark(at, "skeletons, late frame calls and sound");
+        time = FrameClock.Mark(time, "skeletons, late frame calls and sound");
         Drawing.Step();
         at = AllocationTrace.Mark(at, "drawing");
+        time = FrameClock.Mark(time, "drawing");
         Lifecycle.Call(Phase.FrameEnd);
         Lifecycle.DestroyDoomed();
         AllocationTrace.Mark(at, "frame end");
+        FrameClock.Mark(time, "frame end");
     }
 
     /// <summary>Has something disposed when the run ends, after its objects have been destroyed.</summary>

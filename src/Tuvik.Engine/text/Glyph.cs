@@ -25,7 +25,7 @@ public sealed class Glyph
         if (box_.IsEmpty)
             return;
         box_.Inflate(1, 1);
-        texture_ = new(box_.Width, box_.Height, Draw);
+        texture_ = new(box_.Width, box_.Height, Draw) { neverLeftOut = true };
     }
 
     public bool found => id_ != 0;

@@ -113,6 +113,50 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
+    public void Letters_are_drawn_from_the_first_frame_that_shows_them_while_the_workers_are_busy()
+    {
+        using var easel = new Easel(("words.yaml", """
+            base: ui/screen
+            children:
+              words: {base: ui/label, text: 潮水, fontSize: 300, color: "#ff0000"}
+            """));
+        using var gate = new ManualResetEventSlim();
+        using var fill = new SKPaint { Color = SKColors.Blue };
+        // Pictures whose sharp sizes never come, more than are made at once, hold every turn with the workers.
+        const int kPictures = 5;
+        for (int i = 0; i < kPictures; i++)
+        {
+            easel.Put(Sprite.Drawn($"stuck {i}", new Rect(-5, -5, 10, 10), 1, canvas =>
+            {
+                if (canvas.DeviceClipBounds.Width > 100)
+                    gate.Wait();
+                canvas.DrawRect(-5, -5, 10, 10, fill);
+            }), x: -15, y: 2 * i - 5);
+        }
+        using var safety = new Timer(_ => gate.Set(), null, TimeSpan.FromSeconds(20), Timeout.InfiniteTimeSpan);
+        Desk.Eventually(() =>
+        {
+            var (left, _) = easel.renderer.incomplete;
+            easel.renderer.Show(Drawing.Build());
+            return easel.renderer.incomplete.left == left;
+        }, () => "the stuck pictures have no small ones");
+
+        Assets.Need<SceneObject>("words").Instance();
+        var before = easel.renderer.incomplete;
+        easel.renderer.Show(Drawing.Build());
+        using var shown = easel.renderer.Capture();
+        Assert.Equal(before.left, easel.renderer.incomplete.left);
+        Assert.False(gate.IsSet, "the frame waited for the stuck pictures");
+        int red = 0;
+        for (int y = 0; y < shown.Height; y++)
+            for (int x = 40; x < shown.Width; x++)
+                red += shown.GetPixel(x, y).Red > 128 ? 1 : 0;
+        Assert.InRange(red, 200, 20000);
+        gate.Set();
+        Assert.True(easel.Draw().renderer.complete);
+    }
+
+    [Fact]
     public void Texture_memory_stays_within_its_budget_and_the_least_recently_used_pages_are_given_up()
     {
         const long kPage = 4112L * 2560 * 4;
@@ -128,7 +172,8 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
             for (int frame = 0; frame < 4; frame++)
             {
                 easel.Draw();
-                Assert.InRange(easel.renderer.textureBytes, 0, easel.renderer.textureBudget);
+                // Pages given up keep their texels for a frame or two, for the next page opened to take over.
+                Assert.InRange(easel.renderer.textureBytes + easel.renderer.textureLeftovers.kept, 0, easel.renderer.textureBudget);
             }
         }
         easel.See(0, 0, "#9ff");
@@ -141,7 +186,7 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
         for (int frame = 0; frame < 100; frame++)
         {
             easel.renderer.Show(Drawing.Build());
-            Assert.InRange(easel.renderer.textureBytes, 0, easel.renderer.textureBudget);
+            Assert.InRange(easel.renderer.textureBytes + easel.renderer.textureLeftovers.kept, 0, easel.renderer.textureBudget);
         }
     }
 

@@ -2,6 +2,26 @@ namespace Tuvik.Tests;
 
 public sealed class ArrivalTests
 {
+    /// <summary>Back and forth between two tiles, as a player's game runs, which writes no lines of information.</summary>
+    [Fact]
+    public void Crossing_into_another_tile_allocates_nothing()
+    {
+        using var play = Play.With(new Fixture { quiet = true }.Map("meadow at 0,0", "field at 1,0"));
+        play.WalkTo(64, 0).WalkTo(0, 0);
+        for (int crossing = 0; crossing < 4; crossing++)
+        {
+            var from = play.player.inTile;
+            play.Lean(crossing % 2 == 0 ? 1 : -1, 0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            play.Pass(4);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.NotEqual(from, play.player.inTile);
+            // The first walk of all may set up what every later one uses.
+            if (crossing > 0)
+                Assert.Equal(0, bytes);
+        }
+    }
+
     [Theory]
     [InlineData(Game.FaceDir.LEFT, "display", -1)]
     [InlineData(Game.FaceDir.BACK, "display back", 1)]

@@ -36,6 +36,9 @@ public sealed class Fixture
 
     public int seed { get; init; }
 
+    /// <summary>Writes no lines of information, as a player's game does not.</summary>
+    public bool quiet { get; init; }
+
     /// <summary>Leaves out the game's own tiles, areas, items and recipes, for a fixture that must use their names.</summary>
     public bool alone { get; init; }
 

@@ -25,6 +25,20 @@ public sealed class PauseOverPlayTests : IDisposable
         Assert.True(top is PlayMgr && Clock.scale == 1);
     }
 
+    /// <summary>The keyboard's pause key is its cancel key too: on the map it backs out of the map, and pauses only after.</summary>
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Backspace)]
+    public void Backing_out_of_the_map_closes_it_before_anything_pauses(Key key)
+    {
+        play_.OpenMap().Tap(key);
+        play_.Until(() => play_.mgr.inExploreFully);
+        Assert.True(top is PlayMgr && Clock.scale == 1);
+        play_.Tap(Key.Escape);
+        play_.Pass(1);
+        Assert.IsType<PauseState>(top);
+    }
+
     [Fact]
     public void A_log_out_from_the_pause_leaves_only_a_working_log_in_panel()
     {

@@ -376,7 +376,8 @@ public class MapModeTests
         }
 
         play.Pass(1);
-        play.Settle().OpenMap().Press(Cancel).Press(Cancel);
+        // Cancel drops whatever is still held or closes the bag, and with nothing left backs out of the map: open it again.
+        play.Settle().OpenMap().Press(Cancel).Press(Cancel).Settle().OpenMap();
         var tiles = play.world.currentArea.mapTiles;
         Assert.Null(play.HeldTile);
         Assert.Equal(13, tiles.Count(tile => tile.findName != "tip#") + play.Bag.Length);

@@ -18,6 +18,8 @@ public class PremadeSaveTests
         { "city rooms without a floor map", "city", "rooms without a floor", true },
         { "city first tower", "city-late", "first round of books", false },
         { "city rooms round map", "city-late", "rooms G and H", true },
+        { "desert footprints", "desert", "footprints", false },
+        { "desert ruin map", "desert", "the ruin", true },
     };
 
     /// <summary>The area that a save stands in: the city's are made in the story house, whose rooms lie in an area of their own.</summary>
@@ -26,10 +28,10 @@ public class PremadeSaveTests
     static bool IsCity(string route) => route == CityRoute.kRoute.name || route == CityLateRoute.kRoute.name;
 
     /// <summary>
-    /// Minutes of play that a save holds at the least, more than the new play of the logo has by then. The city's begin at its
-    /// own start, not at the island's.
+    /// Minutes of play that a save holds at the least, more than the new play of the logo has by then. The city's and the
+    /// desert's begin at their own starts, not at the island's.
     /// </summary>
-    static int LeastMinutes(string route) => IsCity(route) ? 1 : 3;
+    static int LeastMinutes(string route) => IsCity(route) || route == DesertRoute.kRoute.name ? 1 : 3;
 
     [Fact]
     public void The_saves_that_ship_are_the_listed_ones()

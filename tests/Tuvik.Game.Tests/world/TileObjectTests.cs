@@ -23,6 +23,36 @@ public class TileObjectTests
         Assert.True(camp.FindTransform("/post").Exists());
     }
 
+    /// <summary>
+    /// A box that hides its sand from its second block on, in a tile with art of its own on the map: the tile comes back to
+    /// life while the map shows, the box hides its sand as its block is read back, and the map is redrawn only afterwards.
+    /// </summary>
+    [Fact]
+    public void A_tile_that_comes_to_life_on_the_map_is_redrawn_once_its_objects_are_all_back()
+    {
+        using var play = Play.With(new Fixture()
+            .Tile("home").Map("home at 0,0").Area("below").Tile("cellar", area: "below").Tile("road")
+            .Object("road", "box", """
+                components:
+                  Savable: {}
+                  Interactable: {}
+                  CustomMapView: {}
+                  InteractControlBlockAction:
+                    conditions: [{blockCheck: {op: GreaterEqual, block: brushed}, actions: [{type: Deactive, targetPath: sand}]}]
+                  InteractControl: {blocks: [{name: buried}, {name: brushed}]}
+                children: {sand: {}}
+                """, 4, 4));
+        var road = play.world.SpawnMapTile("road#", 0, 1)!;
+        play.Until(() => road.inExplore);
+        road.GetExploreObjComponent<InteractControl>("box")!.ChangeBlock("brushed", false, true);
+        play.GoTo(play.Lay("cellar", 0, 0));
+        Assert.False(road.exploreRoot.Exists());
+
+        play.OpenMap();
+        play.world.ChangeArea(road.setting.state.area, false);
+        Assert.False(road.GetExploreObjByName("box")!.ins!.Find("sand")!.active);
+    }
+
     [Fact]
     public void A_tile_of_records_answers_for_its_objects_without_coming_to_life()
     {

@@ -5,7 +5,7 @@ namespace Tuvik.Tools.Tests;
 /// <summary>
 /// Quirebridge on its plain tiles: the city's own start arrives at the story house's front step, every tile of the city and of
 /// the house comes up on its area's map with what the house's puzzle looks for in it, and the fourth chapter plays from the
-/// front step to the street to the desert, either way. The routes hold the checks.
+/// front step to the street to the desert and out onto the sand, either way. The routes hold the checks.
 /// </summary>
 public class CityPlaythroughTests
 {
@@ -16,15 +16,18 @@ public class CityPlaythroughTests
     [InlineData("city-wrong", Using.Keyboard, "english", 4)]
     [InlineData("city-wrong", Using.Pointer, "chinese", 5)]
     [InlineData("city-forest", Using.Pad, "chinese", 6)]
+    [InlineData("city", Using.Pad, "german", 7)]
+    [InlineData("city-wrong", Using.Keyboard, "russian", 8)]
+    [InlineData("city-forest", Using.Pointer, "spanish", 9)]
     public void The_fourth_chapter_plays_from_the_front_step_to_the_street_to_the_desert_or_back_to_the_forest(
         string route, Using device, string language, int seed)
     {
         var chosen = Route.all.Single(each => each.name == route);
         using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = chosen.aliases });
         new Playthrough(chosen, new Pilot(device, stage.runtime.Step)).FromTheLogo(language).Play();
-        Assert.Equal(route == "city-forest" ? "forest" : City.kArea, PlayMgr.world.currentArea.name);
+        Assert.Equal(route == "city-forest" ? "forest" : "desert", PlayMgr.world.currentArea.name);
         if (route != "city-forest")
-            Assert.Equal(CityRoute.kTowardsTheDesert, PlayMgr.ins.player.inTile?.findName);
+            Assert.Equal("v2.601#", PlayMgr.ins.player.inTile?.findName);
     }
 
     /// <summary>Each room's doors, as its card shows them: a stair for each door up or down.</summary>
@@ -82,13 +85,20 @@ public class CityPlaythroughTests
         Assert.Equal((b.map_idx_x + 1, b.map_idx_y), Cell(world.GetMapTile(City.Room('F', "v4."))!));
     }
 
-    /// <summary>The house's ninth chapter either way, through every device and both languages: the routes hold the checks.</summary>
+    /// <summary>
+    /// The house's ninth chapter either way, through every device and in each language once between them and the fourth chapter
+    /// and the way over the sea: the routes hold the checks.
+    /// </summary>
     [Theory]
     [InlineData("city-late", Using.Keyboard, "chinese", 11)]
     [InlineData("city-late", Using.Pointer, "english", 12)]
     [InlineData("city-late-wrong", Using.Pad, "chinese", 13)]
     [InlineData("city-keeper", Using.Pad, "chinese", 14)]
     [InlineData("city-keeper-wrong", Using.Keyboard, "english", 15)]
+    [InlineData("city-late", Using.Pad, "french", 17)]
+    [InlineData("city-late-wrong", Using.Keyboard, "japanese", 18)]
+    [InlineData("city-keeper", Using.Pointer, "korean", 19)]
+    [InlineData("city-keeper-wrong", Using.Pad, "chinese.zh-tw", 20)]
     public void The_house_of_the_ninth_chapter_can_be_played(string route, Using device, string language, int seed)
     {
         var chosen = Route.all.Single(each => each.name == route);

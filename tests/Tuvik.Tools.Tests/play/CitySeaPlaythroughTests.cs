@@ -9,6 +9,7 @@ public class CitySeaPlaythroughTests
     [InlineData(Using.Keyboard, "english", 11)]
     [InlineData(Using.Pad, "chinese", 12)]
     [InlineData(Using.Pointer, "chinese", 13)]
+    [InlineData(Using.Pad, "russian", 16)]
     public void The_way_home_over_the_sea_can_be_played(Using device, string language, int seed)
     {
         var route = CitySeaRoute.kRoute;

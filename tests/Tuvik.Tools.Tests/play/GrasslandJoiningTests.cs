@@ -39,13 +39,14 @@ public class GrasslandJoiningTests
     }
 
     /// <summary>
-    /// Grows one block from a fixed tile, or the first, by laying every other movable tile in any empty cell beside it, at any
-    /// turn that the edge rule allows. A block only grows, so when no tile can be added any more, none ever can.
+    /// Grows one block from a fixed tile, or the given one, or the first, by laying every other movable tile in any empty cell
+    /// beside it, at any turn that the edge rule allows. A block only grows, so when no tile can be added any more, none ever
+    /// can. A group is moved only as a whole, so grow the block from one of its tiles.
     /// </summary>
-    internal static bool JoinByLegalMoves(World world)
+    internal static bool JoinByLegalMoves(World world, TileModel? from = null)
     {
         var tiles = world.currentArea.mapTiles;
-        var first = tiles.FirstOrDefault(tile => tile.cantPick) ?? tiles[0];
+        var first = tiles.FirstOrDefault(tile => tile.cantPick) ?? from ?? tiles[0];
         while (true)
         {
             List<TileModel> block = [];

@@ -30,6 +30,9 @@ public class MonkeyTests
     [InlineData("city-sea", "ashore", 1, 10)]
     [InlineData("city-keeper", "the chain laid", 1, 4)]
     [InlineData("city-keeper-wrong", "the lift shown", 1, 4)]
+    // The dunes: in the middle of the footprints' passes, and with the mouse's count running.
+    [InlineData("desert", "footprints", 1, 4)]
+    [InlineData("desert-wrong", "the dream", 2, 4)]
     public void Random_input_never_leaves_the_game_stuck(string route, string start, int seed, int minutes)
     {
         var chosen = Route.all.Single(each => each.name == route);

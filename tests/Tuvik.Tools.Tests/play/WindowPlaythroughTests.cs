@@ -10,6 +10,9 @@ public class WindowPlaythroughTests
     [InlineData("grassland")]
     [InlineData("forest")]
     [InlineData("city")]
+    [InlineData("city-sea")]
+    [InlineData("desert")]
+    [InlineData("desert-lens")]
     public async Task A_chapter_is_played_to_its_end_through_the_real_renderer(string route)
     {
         using var shots = new ScratchFolder();

@@ -54,9 +54,20 @@ public partial class Controls
         AwaitTurn();
     }
 
-    /// <summary>Steps the cursor, and whatever it holds, to a cell: first sideways, then up or down.</summary>
-    public void CarryTo(int x, int y) => Repeat(
-        () => Nudge(Math.Sign(x - ui.mapSelectIdxX), x == ui.mapSelectIdxX ? Math.Sign(y - ui.mapSelectIdxY) : 0),
+    /// <summary>
+    /// Steps the cursor, and whatever it holds, to a cell: first sideways, then up or down. An empty cursor that would step
+    /// sideways onto a group, which it would snap to the middle of, goes up or down first.
+    /// </summary>
+    public void CarryTo(int x, int y) => Repeat(() =>
+        {
+            var (step_x, step_y) = (Math.Sign(x - ui.mapSelectIdxX), Math.Sign(y - ui.mapSelectIdxY));
+            bool round = ui.pickTarget is null && step_x != 0 && step_y != 0
+                && world.GetMapTile(ui.mapSelectIdxX + step_x, ui.mapSelectIdxY)?.belongGroup is not null;
+            if (round || step_x == 0)
+                Nudge(0, step_y);
+            else
+                Nudge(step_x, 0);
+        },
         () => (ui.mapSelectIdxX, ui.mapSelectIdxY) == (x, y), 20, $"the cursor at {x},{y}");
 
     /// <summary>Opens the map if need be, and lifts the tile at that cell.</summary>

@@ -28,7 +28,10 @@ public static class TileSolver
         return [.. in_the_way.Distinct()];
     }
 
-    /// <summary>Every placement that joins a tile to another by an edge that can be crossed; those that disturb least come first.</summary>
+    /// <summary>
+    /// Every placement that joins a tile to another by an edge that can be crossed, without moving a tile of a group; those that
+    /// disturb least come first.
+    /// </summary>
     public static IEnumerable<Placement> Beside(TileModel tile, TileModel neighbour) =>
         from side in Enumerable.Range(0, Cells.kSides)
         where IsPassable(neighbour, side)
@@ -36,7 +39,8 @@ public static class TileSolver
         let cell = Cells.Beside(neighbour.map_idx_x, neighbour.map_idx_y, side)
         let place = new Placement(tile.findName, cell.x, cell.y, turns) { copy = tile }
         let in_the_way = InTheWay(place)
-        where !in_the_way.Contains(neighbour)
+        // A tile of a group goes only with the rest of it, so it cannot be put aside on its own.
+        where !in_the_way.Contains(neighbour) && !in_the_way.Any(other => other.belongGroup is not null)
         orderby in_the_way.Count, turns
         select place;
 

@@ -21,6 +21,10 @@ public sealed partial class Watchdog
         ("ignore avoid", () => Situation.inPlay),
         // The owlet, waking in another tile than hers after the map, draws her place beside Tuvik again while it is taken.
         ("overlap collider", () => Situation.inPlay),
+        // A performance that runs one gesture straight into the next, as Oskeld's climb up the door does, while it holds the input.
+        ("but prev status is special too", () => !Situation.isFree),
+        // The map opened while she stands in an area that answers her leaving it, such as the lens's light: that is no leaving.
+        ("far from trigger by disable, ignored", () => Situation.inPlay),
     ];
 
     readonly HashSet<string> read_ = [];

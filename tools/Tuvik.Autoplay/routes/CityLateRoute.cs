@@ -32,6 +32,7 @@ public static class CityLateRoute
         new("the keeper's chain", HearTheKeeper),
         new("the chain laid", LayTheChain),
         new("the lift shown", WatchTheLift),
+        new("the books at the chain's ends", ReadAlongTheChain),
         new("the attic", RideUp),
         new("down with the girl", GoDownWithTheGirl),
         new("a ride alone", RideAlone),
@@ -128,6 +129,8 @@ public static class CityLateRoute
             play.TalkTo(kB, "girl p3");
             Expect(Count("story house hanoi phase start") == 2 && Count(City.kHanoiUsedStepCount) == 0, "the second round begun afresh");
         }
+        if (round == 1)
+            CityRoute.ReadTheBooks(play, kB);
         var (start, middle, goal) = ($"tower {round} start", $"tower {round} middle", $"tower {round} goal");
         foreach (var (from, to) in Moves(books, start, goal, middle))
             MoveBook(play, from, to);
@@ -181,7 +184,9 @@ public static class CityLateRoute
     /// <summary>From room G back through H and B, up to the hall and out of the library's door, towards the pier.</summary>
     public static void LeaveTheHouse(Pilot play)
     {
+        CityRoute.ReadTheBooks(play, kG);
         Take(play, "side door left", kH);
+        CityRoute.ReadTheBooks(play, kH);
         Take(play, "side door left", kB);
         Take(play, "stair up", kHall);
         play.WalkUpTo(kHall, "unsavable/way out");
@@ -235,6 +240,32 @@ public static class CityLateRoute
         play.Use(Attic, "curtain");
         Expect(Tile(Attic).GetExploreObjComponent<InteractControl>("curtain")?.currentBlockName == StoryHouseCurtain.kOpenBlock,
             "the curtain open");
+        CityRoute.ReadTheBooks(play, Attic);
+    }
+
+    /// <summary>
+    /// Along the chain to its two ends and back, reading the books there: up through B and C, right through G into F; down
+    /// into D, left through H into E.
+    /// </summary>
+    public static void ReadAlongTheChain(Pilot play)
+    {
+        string kC = Room('C'), kD = Room('D'), kE = Room('E'), kF = Room('F');
+        Take(play, "stair up", kB);
+        Take(play, "stair up", kC);
+        Take(play, "side door right", kG);
+        Take(play, "side door right", kF);
+        CityRoute.ReadTheBooks(play, kF);
+        Take(play, "side door left", kG);
+        Take(play, "side door left", kC);
+        Take(play, "stair down", kB);
+        Take(play, "stair down", kHall);
+        Take(play, "stair down", kD);
+        Take(play, "side door left", kH);
+        Take(play, "side door left", kE);
+        CityRoute.ReadTheBooks(play, kE);
+        Take(play, "side door right", kH);
+        Take(play, "side door right", kD);
+        Take(play, "stair up", kHall);
     }
 
     public const string Attic = "v4.411#";

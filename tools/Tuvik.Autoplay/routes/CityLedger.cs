@@ -50,6 +50,15 @@ sealed class CityLedger
 
     readonly AreaAccounts city_ = new(City.kArea, kKept);
     readonly AreaAccounts house_ = new(kHouse);
+    readonly AreaAccounts old_town_ = new(kOldTown);
+
+    /// <summary>
+    /// The court from the first step into the old town; its lanes, each as often as the burst brings it, once they have begun
+    /// to land (all in one moment, a little after the last fountain is filled, when the ground has stopped shaking).
+    /// </summary>
+    static Dictionary<string, int> OldTownDue() => Flag(RockFountain.kFilledFlag) && PlayMgr.world.GetArea(kOldTown)?.mapTiles.Count > 1
+        ? new(kOldTownLanes.Append(new(kFountainCourt, 1)))
+        : new() { [kFountainCourt] = 1 };
 
     /// <summary>The shopkeeper's lamp, once given, stays: the guard only has to see it.</summary>
     static int ItemDue(string item, int has) => item == "miner lamp" ? (Block(kTowardsTheDowns, "shopkeeper") is "done" ? 1 : has) : 1;
@@ -57,6 +66,7 @@ sealed class CityLedger
     public string? Audit() =>
         city_.Audit(kCityDue.Where(row => row.reached()).SelectMany(row => row.tiles).Distinct().ToDictionary(tile => tile, _ => 1), ItemDue)
         ?? house_.Audit(kHouseDue.Where(row => row.reached()).SelectMany(row => row.rooms).ToDictionary(tile => tile, _ => 1))
+        ?? old_town_.Audit(OldTownDue(), (_, has) => has)
         ?? kPages.Where(row => row.reached() && Count("city errand") < row.page)
             .Select(row => $"the round book is at page {Count("city errand")} after {row.what}, not at {row.page} or later")
             .FirstOrDefault();

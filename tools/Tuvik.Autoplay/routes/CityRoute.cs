@@ -19,7 +19,8 @@ namespace Tuvik.Autoplay;
 /// <item>The girl says it plainly, and again each time she is asked: three rooms have lost their floors, so carry B, C and D
 /// away from the hall, none touching it, and stand them in one column with no gap. Every room says its floor, or that it
 /// has none, the moment Tuvik walks in.</item>
-/// <item>E and F come beside B, and the girl gives the street to the desert: laid beside the city and walked to its end.</item>
+/// <item>E and F come beside B, and the girl gives the street to the desert: laid beside the city and walked to its end,
+/// where it comes out onto the sand.</item>
 /// </list>
 /// </remarks>
 public static class CityRoute
@@ -43,6 +44,7 @@ public static class CityRoute
         new("rooms without a floor", StackTheRooms),
         new("the downs and back", GoToTheDownsAndBack),
         new("shops and mountain road", SetTheShopsAndOpenTheMountainRoad),
+        new("the old town's fountains", FillTheFountains),
         new("street to the desert", LeaveForTheDesert),
     ])
     {
@@ -69,6 +71,7 @@ public static class CityRoute
         Expect(Flag(LibrarianCity.kBackFlag), "the librarian back");
         Expect(Enumerable.Range(1, 3).All(i => !Sees(kFrontStep, $"library child {i}")), "the children run in");
         Expect(!Sees(kFrontStep, "library rest"), "the sign gone from the door");
+        ReadTheBooks(play, kFrontStep);
     }
 
     /// <summary>Through the library's door into the entrance hall, which comes onto the house's map.</summary>
@@ -147,6 +150,7 @@ public static class CityRoute
         play.WalkUpTo(kDroveGate, "road to the city");
         play.Watch();
         Expect(PlayMgr.world.currentArea.name == City.kArea && PlayMgr.ins.player.inTile?.findName == kTowardsTheDowns, "back in the city");
+        ReadTheBooks(play, kTowardsTheDowns);
     }
 
     /// <summary>
@@ -165,32 +169,111 @@ public static class CityRoute
         Expect(CityStoresSatisfy.IsSatisfied(), "the square laid");
         play.TalkTo(kTowardsTheDowns, "shopkeeper");
         Expect(HasItem("miner lamp"), "the lamp");
+        foreach (string shop in kShops)
+            ReadTheBooks(play, shop);
         play.Lay(kCartYard, beside: kTowardsTheDowns);
         play.TalkTo(kCartYard, "mountain guard");
         play.TalkTo(kCartYard, "mountain guard");
         Expect(Sees(kCartYard, "to mountain") && Block(kCartYard, "mountain guard") == CityToMountainNpc.kOpenedBlock, "the mountain road open");
+        ReadTheBooks(play, kCartYard);
+    }
+
+    public const string kOldTown = "old town", kFountainCourt = "510#";
+
+    /// <summary>The old town's lanes that the fountains bring back, and how many of each.</summary>
+    public static readonly Dictionary<string, int> kOldTownLanes = RockFountain.kPlainBurst.CountBy(name => name).ToDictionary();
+
+    /// <summary>
+    /// Through the arch on the front step into the old town's court, where Posy says to work the pump of each of the three
+    /// dry fountains. The last one filled shakes the ground, and the old town's lanes land on its map round the court.
+    /// </summary>
+    public static void FillTheFountains(Pilot play)
+    {
+        play.WalkUpTo(kFrontStep, "lane to the old town");
+        play.Watch();
+        Expect(PlayMgr.world.currentArea.name == kOldTown && PlayMgr.ins.player.inTile?.findName == kFountainCourt, "in the fountains' court");
+        play.TalkTo(kFountainCourt, "flower seller");
+        foreach (char fountain in "BAC")
+        {
+            play.Use(kFountainCourt, $"fountain {fountain}");
+            Expect(Block(kFountainCourt, $"fountain {fountain}") == RockFountain.kFilledBlock, $"fountain {fountain} filled");
+        }
+        play.WatchUntil(() => Flag(RockFountain.kFilledFlag) && PlayMgr.world.currentArea.mapTiles.Count == 21 && Situation.hasControl,
+            "the old town's lanes landed");
+        play.Watch();
+        var lanes = PlayMgr.world.currentArea.mapTiles.Where(tile => tile.findName != kFountainCourt).CountBy(tile => tile.findName);
+        Expect(lanes.All(lane => kOldTownLanes.GetValueOrDefault(lane.Key) == lane.Value), "each lane as often as it is due");
+        play.Use(kFountainCourt, "fountain A");
+        play.Step(300);
+        Expect(PlayMgr.world.currentArea.mapTiles.Count == 21, "a full fountain brings nothing more");
+        play.TalkTo(kFountainCourt, "flower seller");
+        Expect(Block(kFountainCourt, "flower seller") == "after", "Posy says to look at the map");
+        play.WalkUpTo(kFountainCourt, "lane to the city");
+        play.Watch();
+        Expect(PlayMgr.ins.player.inTile?.findName == kFrontStep, "back on the front step");
+        // Where the way to the mountain left her, so that the street to the desert is laid from there as before.
+        play.GoTo(kCartYard);
     }
 
     public static string? Block(string tile, string who) => Tile(tile).FindTransform(who)?.Get<InteractControl>()?.currentBlockName;
 
-    /// <summary>The street to the desert, laid by the city and walked to its end.</summary>
+    /// <summary>The street to the desert, laid by the city once, and walked to its end: it comes out at the caravan's camp.</summary>
     public static void LeaveForTheDesert(Pilot play)
     {
         play.Lay(kTowardsTheDesert, beside: kFrontStep);
-        play.Use(kTowardsTheDesert, "road to the desert");
-        Expect(Flag("city desert road seen") && Count("city errand") == 6, "at the end of the street to the desert");
+        Expect(CopiesOf(kTowardsTheDesert).Count == 1, "one street to the desert");
+        ReadTheBooks(play, kTowardsTheDesert);
+        play.WalkUpTo(kTowardsTheDesert, "road to the desert");
+        play.Watch();
+        Expect(PlayMgr.world.currentArea.name == "desert" && PlayMgr.ins.player.inTile?.findName == "v2.601#",
+            "out on the sand at the caravan's camp");
+        Expect(Flag("city desert road seen") && Count("city errand") == 6, "through the street to the desert");
     }
 
-    /// <summary>The shelves of each room, numbered through the house, whose books each set a bit of the shared "book read".</summary>
-    public static readonly Dictionary<char, int[]> kShelves = new() { ['A'] = [1], ['C'] = [2, 3, 4], ['B'] = [6], ['D'] = [5, 7, 8] };
-
-    /// <summary>Reads the book on each shelf of the room she is in, and sees it counted among those ever read.</summary>
-    public static void ReadTheShelves(Pilot play, char room)
+    /// <summary>
+    /// The books of each room and street, each with its own bit of a shared count: "book read" for the house's and the streets'
+    /// books, "tuvik book read" for the seven volumes of her own journey. Every one of them read earns the prize.
+    /// </summary>
+    public static readonly Dictionary<string, (string name, int bit)[]> kBooks = new()
     {
-        foreach (int shelf in kShelves[room])
+        [Room('A')] = [("shelf 1", 0)],
+        [Room('C')] = [("shelf 2", 1), ("shelf 3", 2), ("shelf 4", 3), ("volume 1", 0)],
+        [Room('B')] = [("shelf 6", 5), ("table 18", 17), ("volume 5", 4)],
+        [Room('D')] = [("shelf 5", 4), ("shelf 7", 6), ("shelf 8", 7), ("volume 2", 1)],
+        [Room('E')] = [("shelf 9", 8), ("shelf 10", 9), ("volume 3", 2)],
+        [Room('F')] = [("shelf 11", 10), ("shelf 12", 11), ("book 13", 12), ("volume 4", 3)],
+        [Room('G')] = [("shelf 14", 13), ("book 15", 14), ("volume 7", 6)],
+        [Room('H')] = [("shelf 16", 15), ("table 17", 16), ("volume 6", 5)],
+        ["v4.411#"] = [("shelf 19", 18), ("book 20", 19), ("book 21", 20)],
+        [kFrontStep] = [("book 22", 21)],
+        [kTowardsTheDowns] = [("book 23", 22)],
+        [kTowardsTheDesert] = [("book 24", 23)],
+        [kCartYard] = [("book 25", 24)],
+        [kShops[0]] = [("book 26", 25)],
+        [kShops[1]] = [("book 27", 26)],
+        [kShops[2]] = [("book 28", 27)],
+    };
+
+    /// <summary>The volumes of her journey that stand only in the house's second visit.</summary>
+    public static readonly string[] kLaterVolumes = ["volume 4", "volume 5", "volume 6", "volume 7"];
+
+    public static string CountOf(string book) => book.StartsWith("volume", StringComparison.Ordinal) ? "tuvik book read" : "book read";
+
+    /// <summary>Reads the books of the room she is in.</summary>
+    public static void ReadTheShelves(Pilot play, char room) => ReadTheBooks(play, Room(room));
+
+    /// <summary>Reads every book of a tile that stands there now, and sees each counted among those ever read.</summary>
+    public static void ReadTheBooks(Pilot play, string tile)
+    {
+        foreach (var (name, bit) in kBooks[tile])
         {
-            play.Use(Room(room), $"shelf {shelf}");
-            Expect((Game.SaveMgr.global.GetCount("book read") & (1 << (shelf - 1))) != 0, $"the book on shelf {shelf} counted as read");
+            if (kLaterVolumes.Contains(name) && !Flag("library phase3 start"))
+            {
+                Expect(!Sees(tile, name), $"{name} not on its shelf before the second visit");
+                continue;
+            }
+            play.Use(tile, name);
+            Expect((Game.SaveMgr.global.GetCount(CountOf(name)) & (1 << bit)) != 0, $"{name} of {tile} counted as read");
         }
     }
 

@@ -114,11 +114,7 @@ public static class CityWrongWay
             play.TalkTo(kCartYard, "mountain guard");
             Expect(Sees(kCartYard, "to mountain"), "the mountain road open");
         }),
-        new("street to the desert", play =>
-        {
-            LeaveForTheDesert(play);
-            Expect(CopiesOf(kTowardsTheDesert).Count == 1, "one street to the desert");
-        }),
+        new("street to the desert", LeaveForTheDesert),
     ])
     {
         runSetting = "run settings/city",

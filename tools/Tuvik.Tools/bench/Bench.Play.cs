@@ -9,11 +9,14 @@ static partial class Bench
     /// <summary>A hitch is looked for in the frame of a change and in so many after it, where its work may land.</summary>
     const int kHitchFrames = 3;
 
-    static RunOptions Options(ScratchFolder data, Route? route = null) =>
-        new(Desktop.Program.Content()) { dataPath = data.path, aliases = route?.aliases ?? IslandRoute.kRoute.aliases };
+    /// <summary>A run as a player's game makes it, which writes no lines of information.</summary>
+    static RunOptions Options(ScratchFolder data, Route? route = null) => new(Desktop.Program.Content())
+    {
+        dataPath = data.path, aliases = route?.aliases ?? IslandRoute.kRoute.aliases, logsInfo = false,
+    };
 
     /// <summary>The chapters whose routes are played, each in a process of its own: the island, and those after it.</summary>
-    static readonly Route[] kChapters = [IslandRoute.kRoute, GrasslandRoute.kRoute, ForestRoute.kRoute];
+    static readonly Route[] kChapters = [IslandRoute.kRoute, GrasslandRoute.kRoute, ForestRoute.kRoute, CityRoute.kRoute, CityLateRoute.kRoute];
 
     /// <summary>The chapter that a part plays, named with --route.</summary>
     static Route ChapterOf(Arguments arguments) => arguments.Text("--route") is { } name
@@ -51,11 +54,11 @@ static partial class Bench
         long noted_peak = 0;
         seat.stepped += () =>
         {
-            // Where the working set climbs to new heights, and what it holds there.
-            if (all.Count % 30 == 0 && Resident() is var now && now > noted_peak + (32 << 20))
+            // Where the process's peak climbs, read in the frame that raised it, and what the working set holds there.
+            if (Peak() is var now && now > noted_peak + (16 << 20))
             {
                 noted_peak = now;
-                Note($"a new height at {Clock.realTime:0} s of play ({watch.last}): {MemoryAccount.Read(seat.renderer)}");
+                Note($"the peak rises to {now >> 20} MB at {Clock.realTime:0} s of play ({watch.last}): {MemoryAccount.Read(seat.renderer)}");
             }
             all.Add(seat.lastFrame);
             if (watch.Changed() is { } change)
@@ -70,11 +73,12 @@ static partial class Bench
                 worst = (seat.lastFrame, $"{watch.last} at {Clock.realTime:0.0} s: the game's step {step:0.0} ms, of which " +
                     $"the renderer {drawing:0.0} ms ({placing:0.0} ms placing {placed} pictures and handing over " +
                     $"{written / (1024.0 * 1024):0.0} MB, {gathering:0.0} ms moving {gathered}), " +
-                    $"then the driver {seat.lastFrame - step:0.0} ms");
+                    $"then the driver {seat.lastFrame - step:0.0} ms; in milliseconds: {FrameClock.Describe()}");
             }
         };
         var play = new Playthrough(route, new Pilot(Using.Keyboard, seat.Step));
         var load = new LoadWatch();
+        FrameClock.on = seat.renderer.countsLeftOut = true;
         play.reached += milestone =>
         {
             load.Read();
@@ -91,15 +95,23 @@ static partial class Bench
         var (left_out, stood_in) = seat.renderer.incomplete;
         Note($"pictures not yet made: {left_out} shapes left out and {stood_in} drawn with a small picture that stood in, " +
             $"over all frames; texture budget {seat.renderer.textureBudget >> 20} MB");
+        Note("the pictures that most shapes were left out for: " +
+            string.Join("; ", seat.renderer.mostLeftOut.Take(12).Select(most => $"{most.picture} {most.shapes}")));
         Note($"load average during the run: {load}");
         Report("hitch_ratio", worst.ms / median);
         Report("peak_mb", peak / (1024.0 * 1024), "0");
     }
 
-    static long Resident()
+    /// <summary>The most the working set has been so far, as the system counts it.</summary>
+    static long Peak()
     {
+        foreach (string line in File.Exists("/proc/self/status") ? File.ReadLines("/proc/self/status") : [])
+        {
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) << 10;
+        }
         using var process = Process.GetCurrentProcess();
-        return process.WorkingSet64;
+        return process.PeakWorkingSet64;
     }
 
     /// <summary>What the managed heap's collector did so far in this process.</summary>

@@ -17,6 +17,8 @@ static partial class Bench
         [IslandRoute.kRoute.name] = ("pier", IslandRoute.kPier, "girl"),
         [GrasslandRoute.kRoute.name] = ("fire", GrasslandRoute.kFire, "shepherd father"),
         [ForestRoute.kRoute.name] = ("ceremony over", ForestRoute.kTrunk, "watcher"),
+        [CityRoute.kRoute.name] = ("arrived", CityRoute.kFrontStep, "library child 2"),
+        [CityLateRoute.kRoute.name] = ("rooms set straight", CityLateRoute.kHall, "librarian p3"),
     };
 
     const int kWarmFrames = 120, kTimedFrames = 240, kWalkFrames = 60;

@@ -14,7 +14,6 @@ static class Chapters
     public static readonly Chapter[] kNotYetAuthored =
     [
         new("city", Zone(4) + @"|hanoi \d"),
-        new("fountain", Zone(5)),
         new("desert", Zone(6)),
         new("volcano", Zone(7) + "|torch"),
         new("iceberg", Zone(8) + "|treasure map.*|snow boots|landing"),
@@ -25,7 +24,7 @@ static class Chapters
     /// The text files that stand in every language of the game; the others need only Chinese and English so far. A chapter's file
     /// joins once all its texts are translated.
     /// </summary>
-    public static readonly string[] kInEveryLanguage = ["languages", "menu", "settings", "platform", "play", "saves", "credits", "island", "grassland", "forest"];
+    public static readonly string[] kInEveryLanguage = ["languages", "menu", "settings", "platform", "play", "saves", "credits", "island", "grassland", "forest", "city"];
 
     public static bool AwaitsName(string name) => kNotYetAuthored.Any(chapter => chapter.names.IsMatch(name));
 

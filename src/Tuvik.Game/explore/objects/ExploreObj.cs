@@ -76,8 +76,11 @@ public class ExploreObj
         restored_ = false;
     }
 
-    /// <summary>Brings the object under <paramref name="parent"/>; true when it had to be made anew from the record.</summary>
-    public bool RestoreSave(SceneObject parent, List<SceneObject> restored_instances)
+    /// <summary>
+    /// Brings the object under <paramref name="parent"/>; true when it had to be made anew from the record, and is then added
+    /// to <paramref name="restored_instances"/>, which only an object that lives already may go without.
+    /// </summary>
+    public bool RestoreSave(SceneObject parent, List<SceneObject>? restored_instances)
     {
         if (ins.Exists())
         {
@@ -109,7 +112,7 @@ public class ExploreObj
             made.name = save.name;
         made.RestoreInit();
         ApplySave(made, save);
-        restored_instances.Add(made);
+        restored_instances!.Add(made);
         return true;
     }
 

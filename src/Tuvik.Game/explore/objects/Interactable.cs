@@ -26,6 +26,12 @@ public class Interactable : Component
     /// <summary>The bubble over the protagonist while this is its target.</summary>
     public HintType hintType;
 
+    /// <summary>
+    /// How wide the thing to look at is drawn, centred on this object: she steps clear of it to look, as she steps beside a
+    /// speaker to talk, rather than stand over it. Nothing for 0.
+    /// </summary>
+    public float lookWidth;
+
     /// <summary>When set, the only collider through which this can be reached.</summary>
     public Collider? acceptColli;
 

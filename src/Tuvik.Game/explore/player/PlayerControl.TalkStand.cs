@@ -1,7 +1,8 @@
 namespace Tuvik;
 
 // Where she stands to talk: beside whoever speaks, at their depth, and not in front of them nor behind them, so that the
-// speaker is seen whole, does not fade for her sake, and the bubble's tail points at the speaker rather than at her.
+// speaker is seen whole, does not fade for her sake, and the bubble's tail points at the speaker rather than at her. To look
+// at something that says how wide it is drawn (a book on its stand, a picture on a wall) she stands clear of it the same way.
 public partial class PlayerControl
 {
     /// <summary>Nearer the camera or further from it than this many units, the two of them no longer meet on the screen.</summary>
@@ -19,12 +20,21 @@ public partial class PlayerControl
     /// The spot beside <paramref name="speaker"/> to step to before a talk, on her own side first: none while she already
     /// stands clear of them, or where both sides are taken by solids or lie off the map.
     /// </summary>
-    public Vector3? TalkSpot(SceneObject speaker)
+    public Vector3? TalkSpot(SceneObject speaker) => SpotBeside(speaker, 0);
+
+    /// <summary>
+    /// The spot clear of a thing to look at that is drawn <paramref name="width"/> wide: at her own depth where that is free, as
+    /// before a picture on a wall, else at the thing's.
+    /// </summary>
+    public Vector3? LookSpot(SceneObject thing, float width) => SpotBeside(thing, width / 2);
+
+    Vector3? SpotBeside(SceneObject speaker, float half_width)
     {
         // Side by side, her figure and the speaker's picture must not meet: as wide apart as half of each.
         float picture = speaker.GetBelow<Skeleton>() is { localBounds: { } area } skeleton
             ? MathF.Max(-area.min.X, area.max.X) * MathF.Abs(skeleton.self.worldScale.X)
             : 0;
+        picture = MathF.Max(picture, half_width);
         float solid = speaker.FindFirstNotTriggerCollider()?.bounds.width / 2 ?? 0;
         float apart = MathF.Max(picture + SeeThrough.kFigure.X / 2, solid + collider_.radius);
         var offset = (self.position - speaker.position).xy;
@@ -32,11 +42,16 @@ public partial class PlayerControl
             return null;
         float reach = apart + kTalkGap;
         int first = offset.X < 0 ? -1 : 1;
-        foreach (int side in (ReadOnlySpan<int>)[first, -first])
+        // A speaker is stood beside at their own depth; a thing to look at from hers first.
+        for (int pass = half_width > 0 ? 0 : 1; pass < 2; pass++)
         {
-            var spot = new Vector3(speaker.position.X + side * reach, speaker.position.Y, self.position.Z);
-            if (PlayMgr.world.GetPosMapTile(spot.xy) is { } tile && tile == player.inTile && IsClear(spot))
-                return spot;
+            float depth = pass == 0 ? self.position.Y : speaker.position.Y;
+            foreach (int side in (ReadOnlySpan<int>)[first, -first])
+            {
+                var spot = new Vector3(speaker.position.X + side * reach, depth, self.position.Z);
+                if (PlayMgr.world.GetPosMapTile(spot.xy) is { } tile && tile == player.inTile && IsClear(spot))
+                    return spot;
+            }
         }
         return null;
     }
@@ -52,10 +67,16 @@ public partial class PlayerControl
         return true;
     }
 
-    /// <summary>Steps beside the one she has begun to talk to, unless a script already walks her.</summary>
+    /// <summary>Steps beside the one she has begun to talk to, or clear of what she looks at, unless a script already walks her.</summary>
     void StandToTalk(Interactable target)
     {
-        if (target.hintType != Interactable.HintType.Talk || TalkSpot(target.self) is not { } spot)
+        var stand = target.hintType switch
+        {
+            Interactable.HintType.Talk => TalkSpot(target.self),
+            Interactable.HintType.Look when target.lookWidth > 0 => LookSpot(target.self, target.lookWidth),
+            _ => null,
+        };
+        if (stand is not { } spot)
             return;
         var walker = self.Get<Walker>() ?? self.Add<Walker>();
         if (walker.walking)

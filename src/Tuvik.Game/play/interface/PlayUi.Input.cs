@@ -154,6 +154,10 @@ public sealed partial class PlayUi
             play.TryCompleteAllTilesMode(false);
         else if (input.IsSubmitButtonDown())
             PickFromMap();
+        // Backing out of the map closes it before anything pauses: the pause key of the keyboard is its cancel key too,
+        // and only where the map cannot be closed (the finale's map) does it pause at once.
+        else if (!play.inAllTilesMode && input.IsCancelButtonDown())
+            play.MapModeToggleMode();
         else if (Pressed(InputMgr.Action.Pause))
             Game.ins.EnterPauseState(true);
     }

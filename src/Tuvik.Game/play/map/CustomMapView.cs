@@ -9,6 +9,6 @@ public sealed class CustomMapView : Component
     public static void SetTileNeedRefresh(SceneObject? owner)
     {
         if (owner.Exists() && PlayMgr.exists && PlayMgr.ins.inMap)
-            World.GetInTile(owner)?.mapView.RefreshDisplay();
+            World.GetInTile(owner)?.RedrawMapView();
     }
 }

@@ -53,10 +53,14 @@ public sealed class MapMark : Component, IRestoreInit
             World.GetInTile(self)?.NeedRefreshVisibleMapMarks();
     }
 
-    /// <summary>Judged by own active flags up to the saved object: the tile's root is inactive whenever the map shows.</summary>
+    /// <summary>
+    /// Judged by own active flags up to the saved object, or up to the tile's root for a part of its scene: the root is
+    /// inactive whenever the map shows.
+    /// </summary>
     public bool IsVisible()
     {
-        for (var each = self; each is not null; each = each.parent)
+        var root = World.GetInTile(self)?.exploreRoot;
+        for (var each = self; each is not null && !ReferenceEquals(each, root); each = each.parent)
         {
             if (!each.active)
                 return false;

@@ -79,6 +79,9 @@ public partial class TileModel
         // Finding the marks restores the tile's objects, which may ask for a redraw: the list is not touched until that is over.
         List<MapMark> marks = [];
         GetExploreObjComponents(marks);
+        // Pictures that the scene itself swaps, such as the drawings of the dunes, mark the map too.
+        if (exploreRoot?.Find("unsavable") is { } scene)
+            marks.AddRange(scene.AllBelow<MapMark>(include_inactive: true));
 
         visible_map_marks_ ??= [];
         visible_map_marks_.Clear();

@@ -5,6 +5,7 @@ public partial class TileModel
 {
     readonly List<ExploreObj> explore_objs_ = [];
     bool in_restore_explore_;
+    bool redraw_after_restore_;
 
     /// <summary>Brings to life every object that is only a record, and answers whether there was one.</summary>
     public bool RestoreExplore()
@@ -78,9 +79,11 @@ public partial class TileModel
             return obj;
         }
 
-        List<SceneObject> restored = [];
+        // An object that walks in alive only changes its parent, and costs a walk from tile to tile nothing.
+        List<SceneObject>? restored = obj.ins.Exists() ? null : [];
         obj.RestoreSave(root, restored);
-        RunAfterLoadInit(restored);
+        if (restored is not null)
+            RunAfterLoadInit(restored);
         if (HasMarks(obj))
             NeedRefreshVisibleMapMarks();
         return obj;
@@ -179,6 +182,18 @@ public partial class TileModel
         return true;
     }
 
+    /// <summary>
+    /// Redraws the tile's map art now or, while its objects are being brought to life (an object that loads its state may show
+    /// or hide something), once they all are: the art is drawn from all of them.
+    /// </summary>
+    public void RedrawMapView()
+    {
+        if (in_restore_explore_)
+            redraw_after_restore_ = true;
+        else
+            mapView.RefreshDisplay();
+    }
+
     List<ExploreObj> RestoredObjs()
     {
         RestoreExplore();
@@ -214,6 +229,11 @@ public partial class TileModel
             in_restore_explore_ = false;
         }
         RunAfterLoadInit(restored);
+        if (redraw_after_restore_)
+        {
+            redraw_after_restore_ = false;
+            mapView.RefreshDisplay();
+        }
         return restored.Count > 0;
     }
 
@@ -237,8 +257,11 @@ public partial class TileModel
 
     static void RunAfterLoadInit(List<SceneObject> instances)
     {
-        foreach (var instance in instances.Where(instance => instance.Exists()))
-            instance.AfterLoadInit();
+        foreach (var instance in instances)
+        {
+            if (instance.Exists())
+                instance.AfterLoadInit();
+        }
     }
 
     static bool HasMarks(ExploreObj obj) => obj.ins.Exists() && MapMark.HaveMarks(obj.ins);

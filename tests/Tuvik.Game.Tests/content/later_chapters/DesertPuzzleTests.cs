@@ -121,6 +121,26 @@ public class DesertPuzzleTests : DesertTest
         Assert.Equal(drawn, Pointing(play, step));
     }
 
+    const string kMarkedPieces = """
+        objects:
+          cactus view: {children: {piece: {active: false, components: {MapMark: {mark: ui/icons/shell, rotate: true}}}, spare: {active: false}}}
+        """;
+
+    /// <summary>A piece drawn in the sand is arranged on the map, so the card must show it, turned as it lies.</summary>
+    [Fact]
+    public void The_piece_that_a_dune_shows_marks_its_card_as_it_lies_until_a_gust_sweeps_it_away()
+    {
+        using var play = Play.With(Desert().Scene(kFirst, kMarkedPieces).Map($"{kFirst} at 0,0 turned 1", "t.camp# at 1,0"));
+        Begin(play, Step.CACTUS).OpenMap();
+        var mark = Assert.Single(play.Tile(kFirst).GetVisibleMapMarks());
+        Assert.Equal(Shown(play, kFirst, "cactus view").localRotation, mark.selfRotate);
+        Assert.True(mark.rotate);
+
+        play.CloseMap().vars.SetCount(DesertViewChanger.kPuzzleStep, (int)Step.AFTER_CACTUS);
+        Blow(play).OpenMap();
+        Assert.Empty(play.Tile(kFirst).GetVisibleMapMarks());
+    }
+
     [Fact]
     public void The_desert_laid_around_the_lit_gate_opens_the_oasis_and_puts_the_light_out()
     {

@@ -200,6 +200,8 @@ public sealed partial class DesertViewChanger
         show_views_.Add(view);
         if (fade)
             view.FadeIn(kFadeSeconds);
+        // A piece that is to be laid on the map shows there too, by a mark of its own.
+        World.GetInTile(self)?.NeedRefreshVisibleMapMarks();
     }
 
     void ClearViews()
@@ -210,5 +212,6 @@ public sealed partial class DesertViewChanger
             view.active = false;
         }
         show_views_.Clear();
+        World.GetInTile(self)?.NeedRefreshVisibleMapMarks();
     }
 }

@@ -1,0 +1,40 @@
+using Tuvik.Autoplay;
+
+namespace Tuvik.Tools.Tests;
+
+/// <summary>
+/// A later chapter's start lays the earlier lands as their chapters left them, tiles and all. What was found there once must
+/// not lie there again: picked up a second time, a find would hand over a tile that the map already holds.
+/// </summary>
+public class LaterStartsTests
+{
+    [Theory]
+    [InlineData("city")]
+    [InlineData("city-late")]
+    [InlineData("city-keeper")]
+    public void The_forest_laid_by_a_later_start_offers_none_of_its_finds_again(string name)
+    {
+        var route = Route.all.Single(each => each.name == name);
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 3, aliases = route.aliases });
+        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
+        new Playthrough(route, pilot).FromTheLogo("english").Play(route.legs[0].milestone);
+
+        // Down the road to the Hollowmere, whose tiles then load; every one of them is then brought to life at once.
+        pilot.WalkUpTo(CityRoute.kFrontStep, "road to the forest");
+        pilot.Watch();
+        var forest = PlayMgr.world.currentArea;
+        Assert.Equal("forest", forest.name);
+        var held = forest.mapTiles.Concat(forest.bagTiles).Select(tile => tile.findName).ToHashSet();
+        foreach (var tile in forest.mapTiles.Where(tile => !tile.inExplore))
+            tile.EnterExplore();
+        for (int i = 0; i < 3; i++)
+            stage.runtime.Step();
+
+        var offered = forest.mapTiles
+            .SelectMany(tile => tile.exploreRoot!.AllBelow<DropTile>().Select(drop => (tile, drop)))
+            .Where(found => held.Contains(found.tile.Versioned(found.drop.tile)))
+            .Select(found => $"{found.tile.findName}/{found.drop.self.name}")
+            .ToArray();
+        Assert.Empty(offered);
+    }
+}
