@@ -94,6 +94,9 @@ public partial class World
             return tile;
         });
         spawned_preload_maps_.Add(data.name);
+        // The map's views read it each time the map opens.
+        foreach (var tile in tiles)
+            tile?.visited |= data.visited;
         return [.. tiles.OfType<TileModel>()];
     }
 

@@ -211,19 +211,22 @@ public class TalkTests
     static readonly Vector2 kHigh = new(0, 9);
 
     /// <summary>
-    /// A corner asked for, on a narrow window, by a speaker so near the top or the bottom of the screen that the bubble has no
-    /// room there: it may not slide in over his own face, and goes to the other end of the same side instead.
+    /// A side or a corner asked for, on a narrow window, by a speaker so near the top of the screen that the bubble has no room
+    /// above him: it may not slide in over his own face, and goes below on the same side instead, even over someone there.
     /// </summary>
     [Theory]
-    [InlineData(TalkBubble.kRightTop, 9, "arrow RB")]
-    [InlineData(TalkBubble.kLeftTop, 9, "arrow LB")]
-    [InlineData(TalkBubble.kRightTop, 0, "arrow RT")]
-    [InlineData(TalkBubble.kLeftBottom, 0, "arrow LB")]
-    public void A_corner_asked_for_never_covers_the_speaker_and_keeps_its_side(int corner, float y, string tail)
+    [InlineData(TalkBubble.kRightTop, 9, false, "arrow RB")]
+    [InlineData(TalkBubble.kLeftTop, 9, false, "arrow LB")]
+    [InlineData(TalkBubble.kRight, 9, true, "arrow RB")]
+    [InlineData(TalkBubble.kRightTop, 0, true, "arrow RT")]
+    [InlineData(TalkBubble.kLeftBottom, 0, false, "arrow LB")]
+    public void A_side_asked_for_never_covers_the_speaker(int corner, float y, bool bystander, string tail)
     {
-        using var theatre = new Theatre(more: fixture => fixture.File("actor.skin", kFacedActor));
+        using var theatre = new Theatre(more: fixture => bystander
+            ? fixture.File("actor.skin", kFacedActor).Object("meadow", "bystander", "base: actor", 3, y - 2)
+            : fixture.File("actor.skin", kFacedActor));
         App.Resize(960, 720);
-        bool right = corner is TalkBubble.kRightTop or TalkBubble.kRightBottom;
+        bool right = corner is TalkBubble.kRightTop or TalkBubble.kRightBottom or TalkBubble.kRight;
         float listener = right ? -3 : 3;
         theatre.Start(FormattableString.Invariant(
             $"set_pos: 0, {y}|player_set_pos: {listener}, {y}|bubble_dir: {corner}|say: {new string('字', 30)}"));

@@ -49,6 +49,20 @@ public class AreaTests
         Assert.Equal((false, true), (rock.visited, reef.visited));
     }
 
+    /// <summary>A layout of what a chapter left shows its tiles as been through; one of tiles still to come keeps their fog.</summary>
+    [Theory]
+    [InlineData(", visited: true", true)]
+    [InlineData("", false)]
+    public void A_layout_of_tiles_already_visited_lays_them_without_fog(string visited, bool seen)
+    {
+        using var play = Play.With(new Fixture().Tile("rock")
+            .File("left map.yaml", $"{{type: TileMapData{visited}, tiles: [{{dataName: 'tile/a/rock#', mapIdxX: 3}}]}}"));
+        var rock = Assert.Single(play.world.SpawnPreloadMap(Assets.Load<TileMapData>("left map"))!);
+        Assert.Equal(seen, rock.visited);
+        play.OpenMap();
+        Assert.Equal(!seen, rock.mapView.self.Need("root/not visited").active);
+    }
+
     [Fact]
     public void A_tile_is_far_when_it_lies_two_steps_outside_the_view()
     {

@@ -27,10 +27,11 @@ public sealed class TalkBubble : Component
     const float kOutsideCost = 20, kWorthAJump = 0.1f;
 
     /// <summary>
-    /// The share of its speaker's face that a corner asked for may touch and stay: the tail of a bubble above ends over the
-    /// head, and a face is counted generously round.
+    /// What hiding the speaker's own face costs, in faces of others: a bubble goes over someone beside rather than over the one
+    /// who speaks. A share of it up to the graze costs nothing more: the tail of a bubble above ends over the head, and a
+    /// face is counted generously round.
     /// </summary>
-    const float kGraze = 0.05f;
+    const float kOwnFaceCost = 50, kGraze = 0.05f;
 
     /// <summary>A standing bubble looks again at the faces about it in every so many frames; in between it only follows.</summary>
     const int kLookEvery = 6;
@@ -82,7 +83,7 @@ public sealed class TalkBubble : Component
 
     /// <summary>
     /// Whether the direction is one corner asked for, which stays where it is asked even over someone else's face: only the
-    /// speaker's own face, and the screen's edges, move it.
+    /// speaker's own face, and the screen's edges, move it. Any other bubble keeps off every face, the speaker's first.
     /// </summary>
     public static bool IsAsked(int dir) => dir is kRightTop or kLeftTop or kLeftBottom or kRightBottom;
 
@@ -272,9 +273,9 @@ public sealed class TalkBubble : Component
         if (faces_ is null || !looking)
             return new(shifted, tail, 0);
         var seen = faces_.OnScreen(shifted, half);
-        float covered = asked_ ? faces_.Covered(seen, self.parent) : faces_.Covered(seen);
-        if (asked_ && covered <= kGraze) covered = 0;
-        return new(shifted, tail, covered + kOutsideCost * faces_.Beyond(seen));
+        float own = faces_.Covered(seen, self.parent);
+        float others = asked_ ? 0 : faces_.Covered(seen);
+        return new(shifted, tail, (own > kGraze ? kOwnFaceCost * own : 0) + others + kOutsideCost * faces_.Beyond(seen));
     }
 
     /// <summary>

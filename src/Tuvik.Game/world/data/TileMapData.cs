@@ -4,6 +4,12 @@ namespace Tuvik;
 public class TileMapData : DataAsset
 {
     public List<TileMapInfo> tiles = [];
+
+    /// <summary>
+    /// The layout stands for tiles that she has already been through, as a chapter leaves them: they are laid without the fog
+    /// of a tile not yet visited.
+    /// </summary>
+    public bool visited;
 }
 
 /// <summary>One tile of a layout.</summary>

@@ -91,6 +91,24 @@ public class IslandGirlTests
         Assert.True(girl.Need(Acting.kSide).active && play.IsFree);
     }
 
+    [Fact]
+    public void Her_hint_waits_for_the_screen_to_clear_after_the_landing()
+    {
+        using var play = Play.With(new Fixture().Tile("hideout")
+            .Object("hideout", "girl", "base: character/girl\ncomponents:\n  IslandGirlBack: {}\n", y: -10)
+            .Scene("hideout", "objects: {marker girl hide: {position: [6, -6]}}").Map("hideout at 0,0"));
+        var girl = play.Settle().Find("girl");
+        Game.ins.ui.EnableScreenMask(Color.kBlack);
+        girl.Send("Hint");
+        play.Pass(3);
+        Assert.Empty(Scenes.All<TalkBubble>());
+
+        Game.ins.ui.DisableScreenMask();
+        play.Pass(1.5f);
+        Assert.Single(Scenes.All<TalkBubble>());
+        Assert.Equal(play.Tile("hideout").FindTransform("unsavable/marker girl hide")!.position, girl.position);
+    }
+
     /// <summary>The last stretch of the crossing, "155#", with the beach "124#" beside it.</summary>
     static Fixture Crossing() => new Fixture().Tile("155#", "water").Tile("124#", "water")
         .Scene("124#", "objects: {marker player back: {position: [-4, 5]}}")

@@ -18,6 +18,15 @@ public class StoryHouseRoomTests
         Assert.DoesNotContain("sfx/discover", play.sounds);
     }
 
+    /// <summary>The house's people send the player to rooms by their letters, and G and H have the same doors.</summary>
+    [Fact]
+    public void Every_room_has_a_card_of_its_own_on_the_map()
+    {
+        using var play = City(Rooms("A at 0,0"));
+        var cards = "ABCDEFGH".Select(letter => Assets.Need<TilePlan>($"tile/city+v4.410-{letter}#/v4.410-{letter}#").cardPicture);
+        Assert.Equal(8, cards.OfType<Sprite>().Distinct().Count());
+    }
+
     [Fact]
     public void A_room_is_numbered_by_its_row_from_room_A_while_it_is_joined_to_room_A()
     {

@@ -7,10 +7,14 @@ public sealed class IslandGirlBack : Component
 {
     bool show_back_;
 
-    /// <summary>She calls a clue out of her hiding place, and is gone again.</summary>
+    /// <summary>
+    /// She calls a clue out of her hiding place, and is gone again. Not while the screen is still dark from the landing: the
+    /// player has to see who calls, and from where.
+    /// </summary>
     public Routine Hint()
     {
         player.LockExplore();
+        yield return WaitUntil(() => !Game.ins.ui.screenMask.active);
         var home = self.position;
         self.position = this.Sibling("unsavable/marker girl hide").position;
         LookAt(self);
