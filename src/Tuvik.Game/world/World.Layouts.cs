@@ -86,13 +86,7 @@ public partial class World
     {
         if (data is null || spawned_preload_maps_.Contains(data.name))
             return null;
-        var tiles = data.tiles.ConvertAll(info =>
-        {
-            var tile = CreateMapTile(info.preset, info.mapIdxX, info.mapIdxY, info.rotateTimes);
-            if (tile is not null && info.visited)
-                tile.visited = true;
-            return tile;
-        });
+        var tiles = data.tiles.ConvertAll(info => CreateMapTile(info.preset, info.mapIdxX, info.mapIdxY, info.rotateTimes));
         spawned_preload_maps_.Add(data.name);
         // The map's views read it each time the map opens.
         foreach (var tile in tiles)

@@ -38,15 +38,14 @@ public class AreaTests
         using var play = Play.With(new Fixture()
             .Area("cove", "preloadTileMap: cove map").Tile("rock", area: "cove")
             .Tile("reef", area: "cove")
-            .File("cove map.yaml", "{type: TileMapData, tiles: [{dataName: 'tile/a/rock#', mapIdxX: 2, rotateTimes: 1}, {dataName: 'reef#', visited: true}]}"));
+            .File("cove map.yaml", "{type: TileMapData, tiles: [{dataName: 'tile/a/rock#', mapIdxX: 2, rotateTimes: 1}, {dataName: 'reef#'}]}"));
         var cove = play.world.GetArea("cove", can_add: true)!;
         var laid = play.world.SpawnPreloadMap(cove.setting.preloadTileMap)!;
         Assert.Null(play.world.SpawnPreloadMap(cove.setting.preloadTileMap));
         Assert.Equal(laid, cove.mapTiles);
         var (rock, reef) = (laid[0], laid[1]);
         Assert.Equal((2, 0, 1), (rock.map_idx_x, rock.map_idx_y, rock.rotate_times));
-        // A layout of what earlier chapters left has its cards shown as walked on.
-        Assert.Equal((false, true), (rock.visited, reef.visited));
+        Assert.Equal("reef#", reef.findName);
     }
 
     /// <summary>A layout of what a chapter left shows its tiles as been through; one of tiles still to come keeps their fog.</summary>

@@ -22,8 +22,5 @@ public struct TileMapInfo()
     /// <summary>Counter-clockwise quarter turns.</summary>
     public int rotateTimes;
 
-    /// <summary>Walked on already, in the chapters that a later start stands in for: its card shows on the map at once.</summary>
-    public bool visited;
-
     public readonly string preset => dataName[(dataName.LastIndexOf('/') + 1)..];
 }
