@@ -152,6 +152,10 @@ public sealed partial class PlayMgr
 
         in_mode_transition_ = true;
         mode_transition_to_explore_ = false;
+        // Opened by the player, the map comes in the frame's input, before her tile has followed the last step of physics. A
+        // play loaded on the map has not placed her yet.
+        if (input_triggered)
+            player.FollowPosition();
         if (player.inTile is { } tile)
             ui.SetMapSelectPos(tile.map_idx_x, tile.map_idx_y, false);
         world_.LeaveExplore();

@@ -202,6 +202,17 @@ public class PlayMgrTests
         Assert.Contains("spring at 0,0 turned 1", play.Map);
     }
 
+    /// <summary>Physics moves her after the frame's input, so the map may open before her tile has followed her over a border.</summary>
+    [Fact]
+    public void The_map_opened_as_she_crosses_a_border_shows_her_in_the_tile_where_she_stands()
+    {
+        using var play = Play.With(map: ["meadow at 0,0", "field at 1,0"]);
+        play.player.SetWorldPos(new Vector3(play.Tile("field").GetExploreCenter() - new Vector2(31, 0), 0));
+        play.mgr.LeaveExplore(true);
+        Assert.Equal("field", play.PlayerTile);
+        Assert.False(play.Saw(LogLevel.Warning, "player out of tile"));
+    }
+
     [Fact]
     public void The_oasis_tiles_cannot_be_lifted_while_they_connect_but_its_cutscene_takes_a_press()
     {

@@ -20,6 +20,9 @@ public sealed class MonkeyRun(AssetStore content, Route route, string start, int
     /// <summary>Seconds of game time under the monkey and its inspections, without the way to the start.</summary>
     public float seconds { get; private set; }
 
+    /// <summary>The warnings logged under the monkey, which fail nothing but are worth reading, each once.</summary>
+    public SortedSet<string> warnings { get; } = new(StringComparer.Ordinal);
+
     /// <summary>Answers what went wrong and the input that led to it; none when all was well.</summary>
     public string? Run()
     {
@@ -54,6 +57,10 @@ public sealed class MonkeyRun(AssetStore content, Route route, string start, int
         catch (PlayFailure failure)
         {
             return $"{failure.Message}\n  last burst, by frame: {string.Join("; ", monkey.diary)}";
+        }
+        finally
+        {
+            warnings.UnionWith(pilot.watchdog.passedWarnings);
         }
     }
 

@@ -38,6 +38,9 @@ public sealed partial class Watchdog
     /// <summary>For a player who does what no route foresees.</summary>
     public bool ignoresWarnings { get; set; }
 
+    /// <summary>The warnings that were let pass because of <see cref="ignoresWarnings"/>, so that they can still be read.</summary>
+    public List<string> passedWarnings { get; } = [];
+
     /// <summary>
     /// From now on lets the errors and warnings that hold these words pass, for a route that ends where the game does not go on
     /// yet (a portal to a chapter still to come).
@@ -63,7 +66,10 @@ public sealed partial class Watchdog
             met_.Add(fragment);
             return;
         }
-        if (entry.level == LogLevel.Error || (entry.level == LogLevel.Warning && !ignoresWarnings && !IsForeseen(entry.message)))
+        bool unforeseen = entry.level == LogLevel.Warning && !IsForeseen(entry.message);
+        if (unforeseen && ignoresWarnings)
+            passedWarnings.Add(entry.message);
+        if (entry.level == LogLevel.Error || (unforeseen && !ignoresWarnings))
             fault_ ??= $"{entry.level} logged: {entry.message}\n{entry.exception?.StackTrace}".TrimEnd();
     }
 

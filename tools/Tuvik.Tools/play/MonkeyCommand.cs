@@ -36,9 +36,10 @@ static class MonkeyCommand
             var run = new MonkeyRun(content, route, each.start, each.seed, minutes);
             string? failure = run.Run();
             results.Add((run.seconds, failure is not null));
+            string warned = string.Concat(run.warnings.Select(warning => $"\n  warning: {warning}"));
             Console.WriteLine(failure is null
-                ? $"seed {each.seed} from {each.start}: clean"
-                : $"FAILED: ./tool monkey --route {route.name} --seeds {each.seed} --from \"{each.start}\" --minutes {minutes}\n{failure}");
+                ? $"seed {each.seed} from {each.start}: clean{warned}"
+                : $"FAILED: ./tool monkey --route {route.name} --seeds {each.seed} --from \"{each.start}\" --minutes {minutes}\n{failure}{warned}");
         });
 
         int failures = results.Count(result => result.failed);

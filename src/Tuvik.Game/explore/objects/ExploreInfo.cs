@@ -72,7 +72,10 @@ public class ExploreInfo : Component
         }
     }
 
-    protected override void OnFrame()
+    protected override void OnFrame() => FollowPosition();
+
+    /// <summary>Hands the object to the tile where it now stands, when it has crossed a border since the last frame.</summary>
+    public void FollowPosition()
     {
         var tile = PlayMgr.exists ? PlayMgr.world.GetPosMapTile(self.position.xy) : null;
         if (tile != inTile)

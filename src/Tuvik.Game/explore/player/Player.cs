@@ -71,6 +71,14 @@ public partial class Player
 
     public void MoveTo(TileModel? tile) => explore_info_.MoveTo(tile);
 
+    /// <summary>Brings <see cref="inTile"/> up to where she stands, which physics may have changed since this frame's check.</summary>
+    public void FollowPosition()
+    {
+        // Out of explore, as on a ride, she keeps no tile of her own.
+        if (explore_info_.enabled)
+            explore_info_.FollowPosition();
+    }
+
     public void MoveTo(TileModel? tile, Vector3 local_pos) => explore_info_.MoveTo(tile, local_pos);
 
     /// <summary>Where the map shows the protagonist: from its tile's centre, in tile widths.</summary>

@@ -121,6 +121,18 @@ public class DesertPuzzleTests : DesertTest
         Assert.Equal(drawn, Pointing(play, step));
     }
 
+    /// <summary>The cactus view's last child is a spare that no blow shows; the fourth tile shows a piece though it never counts.</summary>
+    [Fact]
+    public void Every_dune_shows_a_cactus_piece_and_never_the_spare()
+    {
+        using var play = LayOut(Step.CACTUS, ["0,0", "0,2", "2,0"]);
+        for (int blow = 0; blow < 12; blow++, Blow(play))
+        {
+            foreach (string tile in (string[])[kFirst, kSecond, kThird, kFourth])
+                Assert.Equal("piece", Shown(play, tile, "cactus view").name);
+        }
+    }
+
     const string kMarkedPieces = """
         objects:
           cactus view: {children: {piece: {active: false, components: {MapMark: {mark: ui/icons/shell, rotate: true}}}, spare: {active: false}}}
