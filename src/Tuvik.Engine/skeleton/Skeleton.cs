@@ -64,6 +64,30 @@ public sealed class Skeleton : Renderer, ISkeletal
 
     public override Rect? localBounds => shownPose.Bounds();
 
+    /// <summary>Times an animation is posed over its length to find the box that it reaches.</summary>
+    const int kReachSamples = 16;
+
+    /// <summary>
+    /// The box, in world units, around everything that <paramref name="anim"/> shows anywhere in its length, posed apart from
+    /// what the skeleton plays now; none when it has no such animation.
+    /// </summary>
+    public Rect? ReachOf(string anim)
+    {
+        if (FindAnim(anim) is not { } found)
+            return null;
+        var probe = Skeletons.MakePose(this, skin, view);
+        probe.scaleX = pose.scaleX;
+        probe.tracks.Play(found.name, true, 0);
+        probe.tracks.FinishFades();
+        var box = probe.Bounds();
+        for (int sample = 0; sample < kReachSamples; sample++)
+        {
+            probe.tracks.Advance(found.duration / kReachSamples);
+            box = box.Joined(probe.Bounds());
+        }
+        return box;
+    }
+
     // Made on first use, because the displays that a character does not show yet are called before they are created.
     Pose pose => pose_ ?? MakePose();
 

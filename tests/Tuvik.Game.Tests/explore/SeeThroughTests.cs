@@ -10,7 +10,8 @@ public sealed class SeeThroughTests : IDisposable
         .Object("yard", "cabin", "base: prop/forest house", 12, 0)
         .Object("yard", "oak", "base: scenery/oak", 0, -14)
         .Object("yard", "stump", "base: scenery/stump", 0, 14)
-        .Object("yard", "grown-up", "base: character/forest father", 22, -14));
+        .Object("yard", "grown-up", "base: character/forest father", 22, -14)
+        .Object("yard", "grandmother", "base: character/old lady", -22, -14));
 
     public void Dispose() => play_.Dispose();
 
@@ -45,6 +46,30 @@ public sealed class SeeThroughTests : IDisposable
         Go(x + 0.5f, y + behind);
         Go(x, y - 6);
         Assert.Equal(1, Walls(name));
+    }
+
+    /// <summary>
+    /// Grandmother Teff wags her stick at whoever she talks to, well beyond where it rests: where she steps to talk, on either
+    /// side, is clear of it, even a little behind the spot as a walk may end, and so the speaker never fades while talking.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public void Whom_she_talks_to_stays_whole_through_their_widest_talking_pose(int side)
+    {
+        var speaker = play_.Find("grandmother");
+        Go(-22 + side * 0.5f, -14.6f);
+        var spot = play_.player.exploreIns.Need<PlayerControl>().TalkSpot(speaker)!.Value;
+        Assert.Equal(side, MathF.Sign(spot.X + 22));
+        play_.player.SetWorldPos(spot + new Vector3(0, 0.1f, 0));
+        speaker.GetBelow<Skeleton>()!.Play("talk", loop: true);
+        float least = 1;
+        for (int step = 0; step < 40; step++)
+        {
+            play_.Pass(0.1f);
+            least = MathF.Min(least, Walls("grandmother"));
+        }
+        Assert.Equal(1, least);
     }
 
     [Fact]

@@ -30,11 +30,9 @@ public partial class PlayerControl
 
     Vector3? SpotBeside(SceneObject speaker, float half_width)
     {
-        // Side by side, her figure and the speaker's picture must not meet: as wide apart as half of each.
-        float picture = speaker.GetBelow<Skeleton>() is { localBounds: { } area } skeleton
-            ? MathF.Max(-area.min.X, area.max.X) * MathF.Abs(skeleton.self.worldScale.X)
-            : 0;
-        picture = MathF.Max(picture, half_width);
+        // Side by side, her figure and the speaker's picture must not meet: as wide apart as half of each, where half of
+        // theirs is as far as they reach while they talk, a stick wagged or an arm flung out, and not only as they stand now.
+        float picture = MathF.Max(HalfWidthTalking(speaker), half_width);
         float solid = speaker.FindFirstNotTriggerCollider()?.bounds.width / 2 ?? 0;
         float apart = MathF.Max(picture + SeeThrough.kFigure.X / 2, solid + collider_.radius);
         var offset = (self.position - speaker.position).xy;
@@ -54,6 +52,20 @@ public partial class PlayerControl
             }
         }
         return null;
+    }
+
+    /// <summary>How far to either side of its pivot a speaker's picture reaches, now or in any animation it talks in.</summary>
+    static float HalfWidthTalking(SceneObject speaker)
+    {
+        if (speaker.GetBelow<Skeleton>() is not { localBounds: { } area } skeleton)
+            return 0;
+        var talks = speaker.GetBelow<SimpleAnimControl>()?.GetAnims("talk") ?? [];
+        foreach (string anim in talks)
+        {
+            if (skeleton.ReachOf(anim) is { } reach)
+                area = area.Joined(reach);
+        }
+        return MathF.Max(-area.min.X, area.max.X) * MathF.Abs(skeleton.self.worldScale.X);
     }
 
     bool IsClear(Vector3 spot)
