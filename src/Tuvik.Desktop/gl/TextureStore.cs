@@ -111,7 +111,7 @@ sealed class TextureStore(GL gl) : IDisposable
     /// Bytes of the pictures in the making at once, counted from their turn until they are placed: a few large ones would
     /// otherwise hold hundreds of megabytes of pixels. One picture is always made, however large.
     /// </summary>
-    const long kMostMakingBytes = 48L << 20;
+    const long kMostMakingBytes = 32L << 20;
 
     /// <summary>
     /// A texture's sizes, and the one in the making, which is its own job for the workers so that asking costs nothing. When

@@ -355,7 +355,7 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
         long most = 0;
         for (int i = 0; i < 6; i++)
         {
-            // Seen 2500 pixels wide: 25 MB each, of which no more than two are held at once.
+            // Seen 2500 pixels wide: 25 MB each, of which no more than one is held at once.
             easel.Put(Sprite.Drawn($"large {i}", new Rect(-5, -5, 10, 10), 1, canvas =>
             {
                 if (canvas.DeviceClipBounds.Width > 1000)
@@ -374,7 +374,7 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
             Thread.Sleep(20);
         }
         Assert.False(gate.IsSet, "the pictures were not held back");
-        Assert.InRange(most, 20L << 20, 52L << 20);
+        Assert.InRange(most, 20L << 20, 36L << 20);
         gate.Set();
         Assert.True(easel.Draw().renderer.complete);
 

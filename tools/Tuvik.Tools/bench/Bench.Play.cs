@@ -86,6 +86,9 @@ static partial class Bench
             using var process = Process.GetCurrentProcess();
             Note($"{milestone}: at most {process.PeakWorkingSet64 >> 20} MB so far; {MemoryAccount.Read(seat.renderer)}; " +
                 seat.renderer.textureReport);
+            // So that a run stopped part of the way, as on a machine too loaded to finish it, still says something.
+            Note($"{milestone}: so far the worst change over the median frame {worst.ms / Median(all):0.00} ({worst.ms:0.0} ms, " +
+                $"{worst.what}), {seat.renderer.incomplete.left} shapes left out in {all.Count} frames");
         };
         play.FromTheLogo().Play();
 
