@@ -54,7 +54,7 @@ public sealed class VolcanoGoat : Component
         if (skeleton is not { } anim)
             return self.position + kSeatOffset;
         seat_bone_ ??= anim.FindBone("seat");
-        var seat = seat_bone_ is null ? anim.self.position : anim.self.ToWorld(seat_bone_.position.WithZ(0));
+        var seat = seat_bone_ is null ? self.position : self.ToWorld(seat_bone_.position.WithZ(0));
         return seat + kSeatOffset;
     }
 
@@ -113,8 +113,9 @@ public sealed class VolcanoGoat : Component
         var tile = this.OwnTile();
         var marker = self.parent!.Need(kMarker);
         int turns = FourDirRotateOffset.ApplyOffset(marker, tile.rotateTimesClamped);
-        var local = marker.Get<FourDirPosition>() is { } dir_pos ? dir_pos.GetDirPos(turns) : marker.localPosition;
-        var target = marker.parent!.ToWorld(local);
+        var target = marker.Get<FourDirPosition>() is { } dir_pos && tile.exploreRoot is { } root
+            ? root.ToWorld(dir_pos.GetDirPos(turns))
+            : marker.position;
         self.Get<Talker>()?.Clear();
 
         bool ready = false;

@@ -149,7 +149,7 @@ public sealed class VolcanoPortalSpring : Component
         {
             tileName = this.OwnTile().Versioned(tileName),
             pos = localPos,
-            objName = targetObj,
+            objName = string.IsNullOrEmpty(targetObj) ? null : targetObj,
             arrivedFaceDir = Game.FaceDir.RIGHT,
             putTileDistance = 2,
             endCallback = arrival =>
