@@ -1,0 +1,42 @@
+using static Tuvik.Stagehand;
+
+namespace Tuvik;
+
+/// <summary>Once the crater has closed, the protagonist says what she thinks of the hot spring, once.</summary>
+public sealed class HotSpringPerform : Component, IRestoreInit
+{
+    [GlobalVarFlag] public const string kCraterClosedFlag = "volcano crater closed";
+
+    /// <summary>Set here; the goodbye's own flag "volcano hot spring performed" is another.</summary>
+    [GlobalVarFlag] public const string kPerformedFlag = "hot spring performed";
+
+    /// <summary>Said as it stands, in every language.</summary>
+    const string kLine = "溫泉真棒！";
+
+    public void RestoreInit() => player.enterTileEvent += OnEnterTile;
+
+    protected override void OnDestroyed()
+    {
+        if (PlayMgr.exists)
+            player.enterTileEvent -= OnEnterTile;
+    }
+
+    void OnEnterTile(TileModel? leave_tile, TileModel? enter_tile)
+    {
+        // Between areas (a drop, the cart) she passes through no tile at all.
+        if (enter_tile is null)
+            return;
+        Log.Info($"player enter: {enter_tile.findName}");
+        if (story.GetFlag(kCraterClosedFlag) && !story.GetFlag(kPerformedFlag))
+            Run(PerformRoutine());
+    }
+
+    Routine PerformRoutine()
+    {
+        LockInput();
+        yield return Wait(1.5f);
+        player.talker.Say(kLine, new SaySetting());
+        story.SetFlag(kPerformedFlag, true);
+        UnlockInput();
+    }
+}

@@ -1,0 +1,268 @@
+using static Tuvik.Stagehand;
+
+namespace Tuvik;
+
+/// <summary>
+/// A torch base in the lava tube. The protagonist takes a lit torch from it, carries it as the item "torch", and puts it
+/// on an empty base or lights an unlit torch with it. When every base of the four tube tiles holds a lit torch and those
+/// tiles lie on the map as one chain of lava-tube edges, the tube's way on appears at the free end of the chain.
+/// </summary>
+public sealed class Torch : Interactable, IRestoreInit
+{
+    public const string kConnectType = "lava-tube-connect";
+
+    [ItemKey] public const string kTorchItem = "torch";
+
+    const string kTakeSound = "sfx/zone7/torch-get", kIgniteSound = "sfx/zone7/ignite", kPutSound = "sfx/zone7/torch-put";
+    const float kRefreshLockSeconds = 0.1f;
+    static readonly Vector3 kLightPlace = new(0.3f, 1, 0);
+
+    /// <summary>The sprites of a lit and an unlit torch, for a base whose child "display" shows a sprite.</summary>
+    public Sprite? torch, torchNoFire;
+
+    /// <summary>A torch stands on the base.</summary>
+    public bool haveTorch = true;
+
+    /// <summary>That torch burns.</summary>
+    public bool haveFire = true;
+
+    /// <summary>The tiles whose bases must all burn, in the order of the chain.</summary>
+    [TileName] public List<string> kCheckSpawnTiles = ["701#", "702#", "703#", "704#"];
+
+    /// <summary>The tile that carries the chain on, joined by its own left edge.</summary>
+    [TileName] public string kSpawnTile = "705#";
+
+    SpriteRenderer? torch_sprite_;
+    Skeleton? torch_anim_;
+    LightSource? light_;
+    List<string>? check_spawn_tiles_;
+    string spawn_tile_ = "";
+    bool watching_;
+    RoutineHandle? refresh_;
+    bool refresh_locked_;
+
+    public void RestoreInit() => Savable.LinkEvent(self, OnSave, OnLoad, require: true);
+
+    void OnSave(Savable savable) =>
+        savable.AddCustomSave(this, new TorchSaveData { haveTorch = haveTorch, haveFire = haveFire });
+
+    void OnLoad(Savable savable)
+    {
+        if (!savable.GetCusomSave(this, out TorchSaveData? data))
+            return;
+        haveTorch = data.haveTorch;
+        haveFire = data.haveFire;
+    }
+
+    protected override void OnStarted()
+    {
+        torch_sprite_ = self.Find("display")?.Get<SpriteRenderer>();
+        torch_anim_ = self.GetBelow<Skeleton>(include_inactive: true);
+        light_ = play.AddLight();
+        light_.obj.SetParent(self);
+        light_.obj.localPosition = kLightPlace;
+        Refresh();
+
+        if (check_spawn_tiles_ is null)
+        {
+            var tile = World.GetInTile(self);
+            check_spawn_tiles_ = [.. kCheckSpawnTiles.Select(tile.Versioned)];
+            spawn_tile_ = tile.Versioned(kSpawnTile);
+        }
+        RefreshWatch();
+    }
+
+    protected override void OnDisabled() => ReleaseRefreshLock();
+
+    protected override void OnDestroyed()
+    {
+        ReleaseRefreshLock();
+        if (PlayMgr.exists)
+            StopWatch();
+    }
+
+    bool carrying => player.HaveItem(kTorchItem, 1);
+
+    bool spawned => world.GetMapTile(spawn_tile_) is not null;
+
+    public override bool HaveInteract()
+    {
+        if (AllTorchesReady())
+            return false;
+        if (!haveTorch)
+            return carrying;
+        return carrying ? !haveFire : haveFire && !spawned;
+    }
+
+    public override void Interact(InteractInfo info)
+    {
+        info.SetHandled();
+        if (AllTorchesReady())
+            return;
+        bool carrying_torch = carrying;
+        if (haveTorch)
+        {
+            if (!carrying_torch && haveFire && !spawned)
+            {
+                player.AddItem(kTorchItem, 1, enable_can_open: true);
+                haveTorch = false;
+                Sound(kTakeSound);
+                haveFire = false;
+                Refresh();
+            }
+            else if (carrying_torch && !haveFire)
+            {
+                haveFire = true;
+                Sound(kIgniteSound);
+                Refresh();
+            }
+        }
+        else if (carrying_torch)
+        {
+            player.RemoveItem(kTorchItem, 1);
+            haveTorch = true;
+            Sound(kPutSound);
+            haveFire = true;
+            Sound(kIgniteSound);
+            Refresh();
+        }
+    }
+
+    /// <summary>Shows the base as it stands now. Scripts may invoke it by name.</summary>
+    public void Refresh()
+    {
+        if (!self.activeInHierarchy)
+            return;
+        refresh_?.Stop();
+        ReleaseRefreshLock();
+        refresh_ = Run(RefreshRoutine());
+    }
+
+    Routine RefreshRoutine()
+    {
+        player.LockExplore();
+        refresh_locked_ = true;
+        var mark = self.parent?.Find($"{self.name} mark");
+        mark?.active = false;
+
+        bool lit = haveTorch && haveFire;
+        if (haveTorch)
+        {
+            if (torch_sprite_ is not null)
+            {
+                torch_sprite_.self.active = true;
+                torch_sprite_.sprite = haveFire ? torch : torchNoFire;
+            }
+            else if (torch_anim_ is not null)
+            {
+                if (haveFire)
+                {
+                    mark?.active = true;
+                    torch_anim_.Play("torch_fire_start");
+                    torch_anim_.Queue("torch_fire_idle", loop: true);
+                }
+                else
+                {
+                    torch_anim_.Play("torch_off_02", loop: true);
+                }
+            }
+        }
+        else if (torch_sprite_ is not null)
+        {
+            torch_sprite_.self.active = false;
+        }
+        else
+        {
+            torch_anim_?.Play("torch_off_01", loop: true);
+        }
+
+        if (light_ is not null && light_.obj.Exists())
+            light_.obj.active = lit;
+        self.Get<SoundEmitter>()?.enabled = haveFire;
+        World.GetInTile(self)?.NeedRefreshVisibleMapMarks();
+
+        yield return Wait(kRefreshLockSeconds);
+        ReleaseRefreshLock();
+    }
+
+    void ReleaseRefreshLock()
+    {
+        if (!refresh_locked_)
+            return;
+        refresh_locked_ = false;
+        if (PlayMgr.exists)
+            player.UnlockExplore();
+    }
+
+    /// <summary>Every base of the listed tiles holds a lit torch; a listed tile without bases counts as ready.</summary>
+    public bool AllTorchesReady()
+    {
+        if (check_spawn_tiles_ is null)
+            return false;
+        var torches = new List<Torch>();
+        foreach (string name in check_spawn_tiles_)
+        {
+            if (world.GetMapTile(name) is not { } tile)
+            {
+                Log.Info($"torch within tile not on map: {name}");
+                return false;
+            }
+            tile.GetExploreObjComponents(torches);
+            if (torches.Any(other => !other.haveTorch || !other.haveFire))
+            {
+                Log.Info($"torch not on base or no fire in tile: {name}");
+                return false;
+            }
+        }
+        return true;
+    }
+
+    void RefreshWatch()
+    {
+        StopWatch();
+        if (spawned)
+            return;
+        world.mapTileModifyEvent += OnMapTileModify;
+        world.RegisterEnterMap(this, OnEnterMap);
+        watching_ = true;
+    }
+
+    void StopWatch()
+    {
+        if (!watching_)
+            return;
+        watching_ = false;
+        world.mapTileModifyEvent -= OnMapTileModify;
+        world.UnRegisterEnterMap(this);
+    }
+
+    void OnMapTileModify(TileModel tile)
+    {
+        if (check_spawn_tiles_!.Contains(tile.findName))
+            CheckSpawn();
+    }
+
+    void OnEnterMap(TileModel tile) => CheckSpawn();
+
+    void CheckSpawn()
+    {
+        if (spawned)
+        {
+            Log.Info("torch tile already spawned");
+            return;
+        }
+        if (!AllTorchesReady())
+            return;
+        world.SpawnMapTileWhenOneLineLinked([.. check_spawn_tiles_!], kConnectType, spawn_tile_, (int)Game.Dir.LEFT,
+            in_order: true);
+        RefreshWatch();
+    }
+}
+
+/// <summary>What a torch base holds.</summary>
+[Serializable]
+public class TorchSaveData
+{
+    public bool haveTorch;
+    public bool haveFire;
+}

@@ -1,0 +1,91 @@
+namespace Tuvik.Tests;
+
+/// <summary>
+/// The source "t.src#" at (0, 0) passes water up, left and right. "t.732#" is a cross of channels, "t.731#" takes water from
+/// below, "t.733#" from the left and "t.734#" from the right.
+/// </summary>
+public class HotSpringTests
+{
+    const string kUnblocked = VolcanoHotSpringWater.kUnblockedFlag, kAll = VolcanoHotSpringConnectCheck.kAllConnectedFlag;
+
+    static string Channel(string dirs, string flag = "", bool source = false) =>
+        $"components: {{VolcanoHotSpringConnectCheck: {{connectDirs: [{dirs}], connectedFlag: '{flag}', isWaterSrc: {(source ? "true" : "false")}}} }}";
+
+    static Fixture Spring(string flag_of_734 = "spring 734") => new Fixture()
+        .Flags(kUnblocked, kAll, "spring 731", "spring 732", "spring 733", "spring 734", "spring water",
+            HotSpringPerform.kCraterClosedFlag, HotSpringPerform.kPerformedFlag)
+        .Tile("t.src#", "rock").Tile("t.731#", "rock").Tile("t.732#", "rock").Tile("t.733#", "rock").Tile("t.734#", "rock")
+        .Object("t.src#", "source", Channel("0, 1, 3", source: true))
+        .Object("t.731#", "channel", Channel("2", "spring 731"))
+        .Object("t.732#", "channel", Channel("0, 1, 2, 3", "spring 732"))
+        .Object("t.733#", "channel", Channel("1", "spring 733"))
+        .Object("t.734#", "channel", Channel("3", flag_of_734))
+        .Object("t.732#", "water", "components: {VolcanoHotSpringWater: {connectedFlag: spring 732} }", 0, 4);
+
+    static readonly string[] kCut = ["t.src# at 0,0", "t.731# at 0,2", "t.732# at 1,0", "t.733# at 2,0", "t.734# at -1,0"];
+
+    static string Flags(Play play) =>
+        string.Concat(((string[])["731", "732", "733", "734"]).Select(tile => play.vars.GetFlag($"spring {tile}") ? "+" : "-"));
+
+    [Fact]
+    public void Nothing_is_judged_before_the_spring_is_unblocked_and_then_every_channel_judges_itself_at_once()
+    {
+        using var play = Play.With(Spring().Map([.. kCut]));
+        play.Settle();
+        Assert.Equal("----", Flags(play));
+        play.vars.SetFlag(kUnblocked, true);
+        Assert.Equal("-+++", Flags(play));
+        Assert.False(play.vars.GetFlag(kAll));
+    }
+
+    [Fact]
+    public void A_put_down_that_joins_one_channel_and_cuts_another_off_does_not_call_the_spring_connected()
+    {
+        using var play = Play.With(Spring().Map([.. kCut]));
+        play.Settle().vars.SetFlag(kUnblocked, true);
+        play.TakeFromMap("t.732#").PutAt(0, 1).Settle();
+        Assert.Equal("++-+", Flags(play));
+        Assert.False(play.vars.GetFlag(kAll));
+
+        play.TakeFromMap("t.733#").PutAt(1, 1).Settle();
+        Assert.Equal("++++", Flags(play));
+        Assert.True(play.vars.GetFlag(kAll));
+    }
+
+    [Theory]
+    [InlineData("t.733# at 1,1 turned 2", "spring 734")] // the edges meet, but its channel turns away from the cross
+    [InlineData("t.733# at 1,1", "")] // the last channel keeps no flag
+    public void Without_sides_that_meet_or_without_a_flag_the_spring_is_not_all_connected(string third, string flag_of_734)
+    {
+        using var play = Play.With(Spring(flag_of_734).Map("t.src# at 0,0", "t.731# at 0,2", "t.732# at 0,1", third,
+            "t.734# at -1,0"));
+        play.Settle().vars.SetFlag(kUnblocked, true);
+        Assert.False(play.vars.GetFlag(kAll));
+    }
+
+    [Fact]
+    public void The_water_shows_on_entering_its_tile_once_the_tile_is_connected()
+    {
+        using var play = Play.With(Spring().Map([.. kCut]));
+        var water = play.Settle().Find("water");
+        Assert.False(water.active);
+        play.vars.SetFlag(kUnblocked, true);
+        play.OpenMap().CloseMap().Settle();
+        Assert.True(water.active);
+    }
+
+    [Fact]
+    public void After_the_crater_closes_she_praises_the_spring_once_even_arriving_from_between_areas()
+    {
+        using var play = Play.With(Spring().Object("t.src#", "praise", "components: {HotSpringPerform: {} }", -6, 0)
+            .Map("t.src# at 0,0", "t.731# at 0,1"));
+        play.Settle().vars.SetFlag(HotSpringPerform.kCraterClosedFlag, true);
+        bool arrived = false;
+        play.mgr.PortalTo(new PortalSetup { tileName = "t.731#", useEmptyArea = true, endCallback = _ => arrived = true });
+        play.Until(() => arrived);
+        play.Pass(2);
+        Assert.True(play.vars.GetFlag(HotSpringPerform.kPerformedFlag));
+        play.ReadOn().Settle();
+        Assert.True(play.IsFree);
+    }
+}

@@ -1,0 +1,152 @@
+using System.Reflection;
+
+namespace Tuvik.Tests;
+
+/// <summary>
+/// The tube "t.701#" to "t.704#" in a row from (0, 0), joined by lava-tube edges, with the way on "t.705#" in the bag of
+/// nowhere: it appears only by the chain. "t.701#" holds a lit torch and an empty base, "t.703#" an unlit torch beside the tube's own check of the light.
+/// </summary>
+public class TorchTests
+{
+    const string kLava = Torch.kConnectType;
+
+    static string Base(bool torch, bool fire) => $$"""
+        components: {Savable: {}, SoundEmitter: {}, Torch: {haveTorch: {{(torch ? "true" : "false")}}, haveFire: {{(fire ? "true" : "false")}}, kCheckSpawnTiles: ['701#', '702#', '703#', '704#']} }
+        children: {display: {components: {SpriteRenderer: ui/icons/shell} } }
+        """;
+
+    static Fixture Tube() => new Fixture()
+        .Item(Torch.kTorchItem).Area("elsewhere").Tile("far", area: "elsewhere")
+        .Tile("t.701#", $"rock, rock, rock, {kLava}")
+        .Tile("t.702#", $"rock, {kLava}, rock, {kLava}")
+        .Tile("t.703#", $"rock, {kLava}, rock, {kLava}")
+        .Tile("t.704#", $"rock, {kLava}, rock, {kLava}")
+        .Tile("t.705#", $"rock, {kLava}, rock, rock")
+        .Object("t.701#", "lit", Base(torch: true, fire: true), -4, 0)
+        .Object("t.701#", "empty", Base(torch: false, fire: false), 4, 0)
+        .Object("t.703#", "torch", Base(torch: true, fire: false), 0, 4)
+        .Object("t.703#", "beside", """
+            components: {VolcanoTubeInfo: {} }
+            """, 0, -4);
+
+    static readonly string[] kChain = ["t.701# at 0,0", "t.702# at 1,0", "t.703# at 2,0", "t.704# at 3,0"];
+
+    static void Use(Play play, Torch torch)
+    {
+        torch.Interact(new InteractInfo(play.player.exploreIns));
+        play.Settle();
+    }
+
+    static bool Carrying(Play play) => play.player.HaveItem(Torch.kTorchItem);
+
+    [Fact]
+    public void A_torch_is_taken_lit_and_put_on_an_empty_base_where_it_burns_at_once()
+    {
+        using var play = Play.With(Tube().Map([.. kChain]));
+        var lit = play.Settle().Find<Torch>("lit");
+        var empty = play.Find<Torch>("empty");
+        Assert.Equal((true, false), (lit.HaveInteract(), empty.HaveInteract()));
+
+        Use(play, lit);
+        Assert.True(Carrying(play));
+        Assert.Equal((false, false), (lit.haveTorch, lit.haveFire));
+        Assert.False(play.Find("lit/display").active);
+        Assert.False(play.Find("lit").Need<SoundEmitter>().enabled);
+        Assert.True(lit.HaveInteract()); // she may put it back
+        Assert.True(play.IsFree);
+
+        play.sounds.Clear();
+        Use(play, empty);
+        Assert.False(Carrying(play));
+        Assert.Equal((true, true), (empty.haveTorch, empty.haveFire));
+        Assert.Equal(["sfx/zone7/torch-put", "sfx/zone7/ignite"], play.sounds.Where(sound => sound.StartsWith("sfx/zone7/")));
+        Assert.True(play.Find("empty/display").active);
+        Assert.True(play.IsFree);
+    }
+
+    [Fact]
+    public void A_carried_torch_lights_an_unlit_one_and_the_full_chain_spawns_the_way_on_at_the_next_look_at_the_map()
+    {
+        using var play = Play.With(Tube().Map([.. kChain]));
+        var unlit = play.Settle().Find<Torch>("torch");
+        var info = play.Find<VolcanoTubeInfo>("beside");
+        Assert.Equal(0, Bright(info));
+        play.player.AddItem(Torch.kTorchItem);
+        Assert.Equal(1, Bright(info));
+        Assert.True(unlit.HaveInteract());
+
+        Use(play, unlit);
+        Assert.True(unlit.haveFire);
+        Assert.True(Carrying(play)); // lighting keeps the carried torch
+        Use(play, play.Find<Torch>("empty"));
+        Assert.False(Carrying(play));
+        Assert.Equal(1, Bright(info));
+        Assert.DoesNotContain(play.Map, placed => placed.StartsWith("t.705", StringComparison.Ordinal));
+
+        play.OpenMap().Settle();
+        Assert.Contains("t.705 at 4,0", play.Map);
+        // With every torch ready, no base offers anything, and a lit torch can no longer be taken.
+        foreach (string name in (string[])["lit", "empty", "torch"])
+            Assert.False(play.Find<Torch>(name).HaveInteract());
+    }
+
+    static int Bright(VolcanoTubeInfo info)
+    {
+        var result = new TransitionCheckResult();
+        info.BrightEnough(result);
+        return result.result;
+    }
+
+    [Fact]
+    public void With_the_way_on_laid_a_lit_torch_stays_but_an_unlit_one_can_still_be_lit()
+    {
+        using var play = Play.With(Tube().Map([.. kChain, "t.705# at 4,0"]));
+        var lit = play.Settle().Find<Torch>("lit");
+        var unlit = play.Find<Torch>("torch");
+        Assert.False(lit.HaveInteract());
+        Use(play, lit);
+        Assert.False(Carrying(play));
+
+        play.player.AddItem(Torch.kTorchItem);
+        Use(play, unlit);
+        Assert.True(unlit.haveFire);
+    }
+
+    [Theory]
+    [InlineData("t.701# at 0,0", "t.702# at 1,0", "t.704# at 2,0", "t.703# at 3,0")] // out of order
+    [InlineData("t.701# at 0,0", "t.702# at 1,0", "t.703# at 2,0", "t.704# at 5,0")] // broken
+    public void A_chain_out_of_order_or_broken_spawns_nothing(params string[] map)
+    {
+        using var play = Play.With(Tube().Map(map));
+        play.Settle().Find<Torch>("torch").haveFire = true;
+        play.Find<Torch>("empty").haveTorch = play.Find<Torch>("empty").haveFire = true;
+        play.OpenMap().Settle();
+        Assert.DoesNotContain(play.Map, placed => placed.StartsWith("t.705", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Leaving_the_tube_before_the_way_on_keeps_each_base_as_it_was_and_leaves_no_torch_listening()
+    {
+        using var play = Play.With(Tube().Map([.. kChain]));
+        Use(play.Settle(), play.Find<Torch>("lit"));
+        Travel(play, "far#");
+        Assert.DoesNotContain(Listeners(play), target => target is Torch);
+
+        Travel(play, "t.701#");
+        Assert.False(play.Find<Torch>("lit").haveTorch);
+        Assert.True(play.Find<Torch>("torch").haveTorch);
+        Assert.Equal(3, Listeners(play).Count(target => target is Torch));
+    }
+
+    static object?[] Listeners(Play play) =>
+        typeof(World).GetField(nameof(World.mapTileModifyEvent), BindingFlags.Instance | BindingFlags.NonPublic)!
+            .GetValue(play.world) is Delegate handlers ? [.. handlers.GetInvocationList().Select(handler => handler.Target)] : [];
+
+    static void Travel(Play play, string tile)
+    {
+        bool arrived = false;
+        play.mgr.PortalTo(new PortalSetup { tileName = tile, endCallback = _ => arrived = true });
+        play.Until(() => arrived);
+        play.Settle();
+    }
+}
