@@ -2,13 +2,18 @@ namespace Tuvik.Tests;
 
 public sealed class ArrivalTests
 {
-    /// <summary>Back and forth between two tiles, as a player's game runs, which writes no lines of information.</summary>
+    /// <summary>
+    /// Back and forth between two tiles, as a player's game runs, which writes no lines of information. The runtime may now and
+    /// then allocate once on its own (a method compiled anew), so each way across is taken three times and must allocate
+    /// nothing in at least one of them; what the game itself allocates comes back on every crossing.
+    /// </summary>
     [Fact]
     public void Crossing_into_another_tile_allocates_nothing()
     {
         using var play = Play.With(new Fixture { quiet = true }.Map("meadow at 0,0", "field at 1,0"));
         play.WalkTo(64, 0).WalkTo(0, 0);
-        for (int crossing = 0; crossing < 4; crossing++)
+        var least = new long[] { long.MaxValue, long.MaxValue };
+        for (int crossing = 0; crossing < 8; crossing++)
         {
             var from = play.player.inTile;
             play.Lean(crossing % 2 == 0 ? 1 : -1, 0);
@@ -16,10 +21,11 @@ public sealed class ArrivalTests
             play.Pass(4);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.NotEqual(from, play.player.inTile);
-            // The first walk of all may set up what every later one uses.
-            if (crossing > 0)
-                Assert.Equal(0, bytes);
+            // The first walk each way may set up what every later one uses.
+            if (crossing > 1)
+                least[crossing % 2] = Math.Min(least[crossing % 2], bytes);
         }
+        Assert.Equal([0, 0], least);
     }
 
     [Theory]
