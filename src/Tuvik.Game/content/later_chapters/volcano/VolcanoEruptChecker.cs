@@ -148,12 +148,12 @@ public sealed class VolcanoEruptChecker : Component, IRestoreInit
             tileName = kSpaTileName,
             objName = "unsavable/marker player",
             arrivedFaceDir = Game.FaceDir.FRONT,
-            endCallback = _ => ArriveAtSpa(),
+            endCallback = _ =>
+            {
+                ArriveAtSpa();
+                self.IfExists()?.Destroy();
+            },
         });
-
-        // The trip unloads the house and keeps what it held as records: gone now, the checker is not kept among them and
-        // cannot say goodbye a second time when she comes home.
-        self.Destroy();
     }
 
     static void ArriveAtSpa()
