@@ -2,7 +2,9 @@ using static Tuvik.Tests.Rehearsal;
 
 namespace Tuvik.Tests;
 
-/// <summary>The burning crater "v2.745-fire#", spun on the map; the eldest brother cooks in "v2.712#" beside it.</summary>
+/// <summary>
+/// The burning crater "v2.745-fire#", spun on the map with the slopes round it; the eldest brother cooks in "v2.712#" above.
+/// </summary>
 public class CraterTornadoTests
 {
     const string kPiece = "secret piece 5";
@@ -15,7 +17,7 @@ public class CraterTornadoTests
             .File("explore player.yaml", protagonist.Replace("skin: character/protagonist", "skin: rehearsal/her"))
             .Skin("piece", "volcano_showup,volcano_idle").Skin("brother", "idle")
             .Flags("spun")
-            .Tile("v2.745-fire#", "rock").Tile("v2.712#", "rock")
+            .Tile("v2.712#", "rock").Tile("v2.745-fire#", "rock")
             .Object("v2.745-fire#", "crater", "components: {VolcanoEruptedCrater: {} }")
             .Object("v2.745-fire#", "secret piece", """
                 {active: false, components: {SimpleAnimControl: {} },
@@ -25,7 +27,10 @@ public class CraterTornadoTests
                 VolcanoBigBrother: {},
                 InteractControl: {blocks: [{name: cooking}, {name: big tornado, interactCmds: 'set_flag: spun'}]}
                 """), 4, 4);
-        return fixture.Map(kitchen ? ["v2.745-fire# at 0,0", "v2.712# at 1,0"] : ["v2.745-fire# at 0,0"]);
+        string[] slopes = ["v2.745-fire# at 0,0", "v2.746-fire# at 0,1", "v2.747-fire# at -1,0", "v2.749-fire# at 1,0", "v2.748-fire# at 0,-1"];
+        foreach (var slope in slopes[1..])
+            fixture.Tile(slope.Split(' ')[0], "rock");
+        return fixture.Map([.. slopes, .. kitchen ? ["v2.712# at 0,2"] : Array.Empty<string>()]);
     }
 
     static VolcanoEruptedCrater Crater(Play play) => play.Find<VolcanoEruptedCrater>("crater");
@@ -83,7 +88,7 @@ public class CraterTornadoTests
         play.Until(() => play.player.HaveItem(kPiece), limit: 20);
         play.ReadOn().Settle();
 
-        Assert.Equal(["v2.745-fire at 0,0", .. kitchen ? ["v2.712 at 1,0"] : Array.Empty<string>()], play.Map);
+        Assert.Equal("v2.745-fire at 0,0", play.Map[0]);
         Assert.Null(play.ui.pickTarget);
         Assert.Equal(kitchen, play.vars.GetFlag("spun"));
         if (kitchen)

@@ -17,8 +17,6 @@ public class EruptionTests
         var fixture = new Fixture()
             .Skin("sibling", "idle")
             .File("cutscene/z7-hotspring.yaml", "base: ui/box")
-            .File("audio/music/zone7.sounds", "risk loop: tone 220 2\nvolcano loop: tone 330 2")
-            .File("audio/ambient.sounds", "zone7 loop: tone 110 2")
             .Flags(kAwake).Area("below")
             .Tile("t.741#", "rock").Tile("t.731#", "rock").Tile("t.732#", "rock").Tile(crater, "rock")
             .Tile("v2.734-B3#", "rock", "below").Scene("v2.734-B3#", "objects: {marker player: {position: [2, 2]} }")
