@@ -47,6 +47,8 @@ static class SoundLevels
         ("music/cutscene/finale", "progress", 8), ("music/zone3/myst", "haze", 1), ("music/zone3/tree", "mother", 1),
         ("ambient/zone8", "wind", 1), ("music/zone4/city", "indoor", 1),
         ("sfx/zone2/drum", "tempo", 2), ("sfx/zone2/drum", "tempo", 3),
+        // The Kettlecrag: the caves, the mountain awake, and the wheel turned and the flight from it.
+        ("ambient/zone7", "indoor", 1), ("ambient/zone7", "danger", 1), ("music/zone7/risk", "risk", 1), ("music/zone7/risk", "risk", 2),
     ];
 
     public sealed record Hearing(string name, SoundEvent sound, int take, (string name, float value)[] parameters);
