@@ -90,6 +90,24 @@ sealed class Pose
         return min.X <= max.X ? Rect.Between(min, max) : default;
     }
 
+    /// <summary>
+    /// Whether every picture shown now has been measured, so that <see cref="Bounds"/> costs no parsing: a picture is
+    /// measured the first time that it is drawn, or by the worker that a display sets to making them.
+    /// </summary>
+    public bool measured
+    {
+        get
+        {
+            Refresh();
+            for (int part = 0; part < order_.Length; part++)
+            {
+                if (Picture(part, out _) is { sprite.IsValueCreated: false })
+                    return false;
+            }
+            return true;
+        }
+    }
+
     public void Paint(Painter painter, Color color)
     {
         Refresh();
@@ -100,11 +118,18 @@ sealed class Pose
         }
     }
 
-    Sprite? Shown(int index, out Matrix3x2 matrix, out float alpha)
+    /// <summary>The picture that a part shows now, if it shows one.</summary>
+    Figure.Picture? Picture(int index, out float alpha)
     {
         var part = figure_.parts[index];
         alpha = Math.Clamp(values_[part.channel + Rig.kAlpha] * bones_[part.bone].fade, 0, 1) * slots_[index].alpha;
-        if (alpha <= 0 || part.pictures[(int)values_[part.channel + Rig.kShow]] is not { } picture)
+        return alpha <= 0 ? null : part.pictures[(int)values_[part.channel + Rig.kShow]];
+    }
+
+    Sprite? Shown(int index, out Matrix3x2 matrix, out float alpha)
+    {
+        var part = figure_.parts[index];
+        if (Picture(index, out alpha) is not { } picture)
         {
             matrix = default;
             return null;

@@ -88,6 +88,12 @@ public sealed class Skeleton : Renderer, ISkeletal
         return box;
     }
 
+    /// <summary>
+    /// <see cref="localBounds"/> when they cost nothing to tell, because every picture shown has been measured already;
+    /// otherwise null, and nothing is made.
+    /// </summary>
+    public Rect? measuredBounds => pose_ is { measured: true } posed ? posed.Bounds() : null;
+
     // Made on first use, because the displays that a character does not show yet are called before they are created.
     Pose pose => pose_ ?? MakePose();
 
