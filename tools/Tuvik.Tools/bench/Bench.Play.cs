@@ -78,6 +78,7 @@ static partial class Bench
             }
         };
         var play = new Playthrough(route, new Pilot(Using.Keyboard, seat.Step));
+        var (save, from, until) = (arguments.Text("--load"), arguments.Text("--from"), arguments.Text("--until"));
         var load = new LoadWatch();
         FrameClock.on = seat.renderer.countsLeftOut = true;
         play.reached += milestone =>
@@ -90,7 +91,7 @@ static partial class Bench
             Note($"{milestone}: so far the worst change over the median frame {worst.ms / Median(all):0.00} ({worst.ms:0.0} ms, " +
                 $"{worst.what}), {seat.renderer.incomplete.left} shapes left out in {all.Count} frames");
         };
-        play.FromTheLogo().Play();
+        (save is null ? play.FromTheLogo() : play.FromSave(File.ReadAllBytes(save), from!)).Play(until);
 
         double median = Median(all);
         long peak = Process.GetCurrentProcess().PeakWorkingSet64;
