@@ -98,21 +98,38 @@ sealed class Pose
     {
         get
         {
+            if (all_measured_)
+                return true;
             Refresh();
             for (int part = 0; part < order_.Length; part++)
             {
                 if (Picture(part, out _) is { sprite.IsValueCreated: false })
                     return false;
             }
+            all_measured_ = Array.TrueForAll(figure_.parts, part => Array.TrueForAll(part.pictures, made));
             return true;
+
+            static bool made(Figure.Picture? picture) => picture is null or { sprite.IsValueCreated: true };
         }
     }
 
-    public void Paint(Painter painter, Color color)
+    /// <summary>Once every picture of the figure has been measured, whatever it shows is.</summary>
+    bool all_measured_;
+
+    /// <summary>
+    /// Draws the parts shown. Unless <paramref name="waits"/>, a part whose picture a worker is still making is left out, and
+    /// the painter told, rather than made on this thread.
+    /// </summary>
+    public void Paint(Painter painter, Color color, bool waits = true)
     {
         Refresh();
         foreach (int part in order_)
         {
+            if (!waits && !all_measured_ && Picture(part, out _) is { inTheMaking: true } making)
+            {
+                painter.LeftOut(making.name);
+                continue;
+            }
             if (Shown(part, out var matrix, out float alpha) is { } sprite)
                 painter.Sprite(sprite, matrix, color with { a = color.a * alpha });
         }

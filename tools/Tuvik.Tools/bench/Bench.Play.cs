@@ -50,6 +50,7 @@ static partial class Bench
         using var seat = new TimedSeat(window, Options(data, route));
         List<double> all = [], changes = [];
         var worst = (ms: 0.0, what: "");
+        var each = new List<(double ms, string what)>();
         var watch = new ChangeWatch();
         int left = 0;
         long noted_peak = 0;
@@ -67,16 +68,24 @@ static partial class Bench
             if (left-- <= 0)
                 return;
             changes.Add(seat.lastFrame);
+            if (left == kHitchFrames - 1)
+                each.Add((0, ""));
+            if (seat.lastFrame > each[^1].ms)
+                each[^1] = (seat.lastFrame, Describe());
             if (seat.lastFrame > worst.ms)
-            {
-                var (step, drawing) = seat.lastParts;
-                var (placing, placed, written, gathering, gathered) = seat.renderer.textureWork;
-                worst = (seat.lastFrame, $"{watch.last} at {Clock.realTime:0.0} s: the game's step {step:0.0} ms, of which " +
-                    $"the renderer {drawing:0.0} ms ({placing:0.0} ms placing {placed} pictures and handing over " +
-                    $"{written / (1024.0 * 1024):0.0} MB, {gathering:0.0} ms moving {gathered}), " +
-                    $"then the driver {seat.lastFrame - step:0.0} ms; in milliseconds: {FrameClock.Describe()}");
-            }
+                worst = (seat.lastFrame, each[^1].what);
         };
+
+        string Describe()
+        {
+            var (step, drawing) = seat.lastParts;
+            var (placing, placed, written, gathering, gathered) = seat.renderer.textureWork;
+            return $"{watch.last} at {Clock.realTime:0.0} s: the game's step {step:0.0} ms, of which " +
+                $"the renderer {drawing:0.0} ms ({placing:0.0} ms placing {placed} pictures and handing over " +
+                $"{written / (1024.0 * 1024):0.0} MB, {gathering:0.0} ms moving {gathered}), " +
+                $"then the driver {seat.lastFrame - step:0.0} ms; in milliseconds: {FrameClock.Describe()}";
+        }
+
         var play = new Playthrough(route, new Pilot(Using.Keyboard, seat.Step));
         var (save, from, until) = (arguments.Text("--load"), arguments.Text("--from"), arguments.Text("--until"));
         var load = new LoadWatch();
@@ -98,6 +107,8 @@ static partial class Bench
         Note($"windowed, {route.name}: {all.Count} frames, median {median:0.00} ms; {changes.Count} frames of change, " +
             $"the worst {worst.ms:0.0} ms ({worst.what}); {Collector()}");
         var (left_out, stood_in) = seat.renderer.incomplete;
+        foreach (var (ms, what) in each.Where(change => change.ms > 3 * median))
+            Note($"a change over three times the median frame, {ms / median:0.00}: {ms:0.0} ms, {what}");
         Note($"pictures not yet made: {left_out} shapes left out and {stood_in} drawn with a small picture that stood in, " +
             $"over all frames; texture budget {seat.renderer.textureBudget >> 20} MB");
         Note("the pictures that most shapes were left out for: " +
