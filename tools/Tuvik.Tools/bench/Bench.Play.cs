@@ -54,8 +54,10 @@ static partial class Bench
         var watch = new ChangeWatch();
         int left = 0;
         long noted_peak = 0;
+        var (before, now_collected) = (Collections(), Collections());
         seat.stepped += () =>
         {
+            (before, now_collected) = (now_collected, Collections());
             // Where the process's peak climbs, read in the frame that raised it, and what the working set holds there.
             if (Peak() is var now && now > noted_peak + (16 << 20))
             {
@@ -83,7 +85,11 @@ static partial class Bench
             return $"{watch.last} at {Clock.realTime:0.0} s: the game's step {step:0.0} ms, of which " +
                 $"the renderer {drawing:0.0} ms ({placing:0.0} ms placing {placed} pictures and handing over " +
                 $"{written / (1024.0 * 1024):0.0} MB, {gathering:0.0} ms moving {gathered}), " +
-                $"then the driver {seat.lastFrame - step:0.0} ms; in milliseconds: {FrameClock.Describe()}";
+                $"then the driver {seat.lastFrame - step:0.0} ms; in milliseconds: {FrameClock.Describe()}" +
+                (now_collected.count > before.count
+                    ? $"; the collector ran {now_collected.count - before.count} times ({now_collected.full - before.full} " +
+                        $"full) and paused the game {(now_collected.paused - before.paused).TotalMilliseconds:0.0} ms"
+                    : "");
         }
 
         var play = new Playthrough(route, new Pilot(Using.Keyboard, seat.Step));
@@ -107,8 +113,8 @@ static partial class Bench
         Note($"windowed, {route.name}: {all.Count} frames, median {median:0.00} ms; {changes.Count} frames of change, " +
             $"the worst {worst.ms:0.0} ms ({worst.what}); {Collector()}");
         var (left_out, stood_in) = seat.renderer.incomplete;
-        foreach (var (ms, what) in each.Where(change => change.ms > 3 * median))
-            Note($"a change over three times the median frame, {ms / median:0.00}: {ms:0.0} ms, {what}");
+        foreach (var (ms, what) in each)
+            Note($"a change, {ms / median:0.00} times the median frame: {ms:0.0} ms, {what}");
         Note($"pictures not yet made: {left_out} shapes left out and {stood_in} drawn with a small picture that stood in, " +
             $"over all frames; texture budget {seat.renderer.textureBudget >> 20} MB");
         Note("the pictures that most shapes were left out for: " +
@@ -117,6 +123,10 @@ static partial class Bench
         Report("hitch_ratio", worst.ms / median);
         Report("peak_mb", peak / (1024.0 * 1024), "0");
     }
+
+    /// <summary>How often the managed heap's collector has run so far, how often a full collection, and its pauses.</summary>
+    static (int count, int full, TimeSpan paused) Collections() =>
+        (GC.CollectionCount(0), GC.CollectionCount(2), GC.GetTotalPauseDuration());
 
     /// <summary>The most the working set has been so far, as the system counts it.</summary>
     static long Peak()
