@@ -31,10 +31,11 @@ sealed class VolcanoLedger
     readonly AreaAccounts tube_ = new("lava tube");
     readonly AreaAccounts cave_ = new("volcano B1");
 
-    /// <summary>At most one torch, and none once every base burns.</summary>
+    /// <summary>At most one torch, and none once every base burns; Harro's basket gives carrots as they are wanted.</summary>
     static int ItemDue(string item, int has) => item switch
     {
         Torch.kTorchItem => Flag(VolcanoTubeLitRemark.kLitFlag) ? 0 : Math.Min(has, 1),
+        "carrot" => has,
         _ => 1,
     };
 

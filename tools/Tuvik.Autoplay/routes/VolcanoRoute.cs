@@ -19,6 +19,7 @@ namespace Tuvik.Autoplay;
 /// <item>The bend's dark gap says that a light is needed; the torch in her hand is one.</item>
 /// <item>When the last base burns she says to look at the map, where the chute then comes at the chain's free end.</item>
 /// <item>Nim says to stand on the jet plate, the round book says it again, and the help at the top shows the key.</item>
+/// <item>In the kitchen Nim says to take a carrot from Harro's basket and give it to Cobble on his rock, and says it again.</item>
 /// </list>
 /// </remarks>
 public static class VolcanoRoute
@@ -38,6 +39,7 @@ public static class VolcanoRoute
         new("down the chute", SlideDown),
         new("Nim met", MeetNim),
         new("up to the kitchen", GoUpToTheKitchen),
+        new("Cobble down", FeedCobble),
     ];
 
     public static readonly Route kRoute = new("volcano", kLegs)
@@ -128,5 +130,15 @@ public static class VolcanoRoute
         play.Watch();
         Expect(Area == "volcano up", "in the mountain's upper rooms");
         Expect(Sees(kKitchen, "little sister") && Count("volcano errand") >= 2, "Nim come down beside Harro");
+    }
+
+    public const string kCanRideFlag = "volcano can use goat transport";
+
+    public static void FeedCobble(Pilot play)
+    {
+        play.Use(kKitchen, "basket");
+        Expect(HasItem("carrot"), "a carrot from Harro's basket");
+        play.TalkTo(kKitchen, "transport goat");
+        Expect(Flag(kCanRideFlag) && !HasItem("carrot"), "Cobble down from his rock, and ready to carry her");
     }
 }

@@ -55,7 +55,13 @@ public static class VolcanoWrongWay
         }),
         new("down the chute", SlideDown),
         new("Nim met", MeetNim),
-        new("up to the kitchen", GoUpToTheKitchen),
+        new("up to the kitchen", play =>
+        {
+            GoUpToTheKitchen(play);
+            // Nim says again how to bring Cobble down.
+            play.TalkTo(kKitchen, "little sister");
+        }),
+        new("Cobble down", FeedCobble),
     ])
     {
         runSetting = "run settings/volcano",
