@@ -21,10 +21,17 @@ public class PremadeSaveTests
         { "desert footprints", "desert", "footprints", false },
         { "desert ruin map", "desert", "the ruin", true },
         { "desert oasis found", "desert-lens", "the oasis found", false },
+        { "volcano tube lit", "volcano", "the tube lit", false },
     };
 
-    /// <summary>The area that a save stands in: the city's are made in the story house, whose rooms lie in an area of their own.</summary>
-    static string AreaOf(string route) => IsCity(route) ? CityRoute.kHouse : IsDesert(route) ? DesertRoute.kArea : route;
+    /// <summary>
+    /// The area that a save stands in: the city's are made in the story house, whose rooms lie in an area of their own, and
+    /// the volcano's in the lava tube.
+    /// </summary>
+    static string AreaOf(string route) =>
+        IsCity(route) ? CityRoute.kHouse : IsDesert(route) ? DesertRoute.kArea : IsVolcano(route) ? "lava tube" : route;
+
+    static bool IsVolcano(string route) => route == VolcanoRoute.kRoute.name;
 
     static bool IsDesert(string route) => route == DesertRoute.kRoute.name || route == DesertOasisRoute.kRoute.name;
 
@@ -34,7 +41,7 @@ public class PremadeSaveTests
     /// Minutes of play that a save holds at the least, more than the new play of the logo has by then. The city's and the
     /// desert's begin at their own starts, not at the island's.
     /// </summary>
-    static int LeastMinutes(string route) => IsCity(route) || IsDesert(route) ? 1 : 3;
+    static int LeastMinutes(string route) => IsCity(route) || IsDesert(route) || IsVolcano(route) ? 1 : 3;
 
     [Fact]
     public void The_saves_that_ship_are_the_listed_ones()
