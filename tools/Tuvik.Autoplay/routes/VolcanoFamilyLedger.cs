@@ -20,7 +20,7 @@ sealed class VolcanoFamilyLedger
     ];
 
     readonly AreaAccounts accounts_ = new("volcano up", "round book", "secret piece 1", "secret piece 2", "secret piece 4",
-        "magic boots", "earthworm", "miner lamp");
+        "magic boots", "earthworm", "miner lamp", "hourglass");
 
     /// <summary>Fumet lies by the smoke until it is picked up, and goes to Brisk.</summary>
     static bool PickedUp => Flag(VolcanoSmokeBird.kDroppedFlag) && Tile(kSmoke).GetExploreObjByName("roasted bird") is null;
