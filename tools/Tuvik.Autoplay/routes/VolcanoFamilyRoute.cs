@@ -41,10 +41,15 @@ public static class VolcanoFamilyRoute
         openLedger = () => new VolcanoFamilyLedger().Audit,
     };
 
-    static VolcanoSmokeBird? Bird => PlayMgr.world.GetMapTile(kRoost)?.GetExploreObjComponent<VolcanoSmokeBird>();
+    /// <summary>Fumet, in whichever tile it flies over.</summary>
+    public static VolcanoSmokeBird? Bird =>
+        PlayMgr.world.currentArea.mapTiles.Select(tile => tile.GetExploreObjComponent<VolcanoSmokeBird>()).FirstOrDefault(bird => bird is not null);
 
     /// <summary>The tile under the bird, by the world's own rule.</summary>
     static string? BirdOver => Bird is { } bird ? PlayMgr.world.GetPosMapTile(bird.self.position.xy)?.findName : null;
+
+    static string? Block(string tile, string who) =>
+        PlayMgr.world.GetTile(tile)?.GetExploreObjByName(who)?.ins?.Get<InteractControl>()?.currentBlockName;
 
     public static void SleepInTheBed(Pilot play)
     {
@@ -109,7 +114,7 @@ public static class VolcanoFamilyRoute
 
     public static void HaveDinner(Pilot play)
     {
-        play.WalkUpTo(kHouse, "kitchen seat");
+        play.WalkUpTo(kHouse, "kitchen seat", watch: false);
         var seat = Tile(kHouse).GetExploreObjComponent<VolcanoKitchenSeat>()!;
         play.WatchUntil(() => seat.eating, "the meal begun");
         while (seat.eating)

@@ -25,7 +25,7 @@ public static class VolcanoFamilyWrongWay
         new("Fumet flying", WhistleTheBird),
         new("Fumet dropped", play =>
         {
-            var bird = Tile(kRoost).GetExploreObjComponent<VolcanoSmokeBird>()!;
+            var bird = Bird!;
             // Left alone it passes once, flies off the map and sets out from the roost again, its passes counted anew.
             play.WatchUntil(() => bird.hitSmokeCount == 1, "the first pass");
             play.WatchUntil(() => !bird.flying, "Fumet gone off the map");
@@ -37,7 +37,7 @@ public static class VolcanoFamilyWrongWay
         new("Fumet at the stove", BringTheBird),
         new("the dinner", play =>
         {
-            play.WalkUpTo(kHouse, "kitchen seat");
+            play.WalkUpTo(kHouse, "kitchen seat", watch: false);
             var seat = Tile(kHouse).GetExploreObjComponent<VolcanoKitchenSeat>()!;
             play.WatchUntil(() => seat.eating, "the meal begun");
             play.Tap(Submit);
