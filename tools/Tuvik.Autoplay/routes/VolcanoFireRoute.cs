@@ -65,6 +65,7 @@ public static class VolcanoFireRoute
         play.GoTo(kHouse);
         play.Address(kHouse, "rope down");
         play.WatchUntil(() => Here?.findName == kChamber && Situation.hasControl, "the climb down the rope");
+        play.Watch();
         Expect(Area == "volcano chamber" && HasTile(kVent), "the chamber, with the vent above it");
         Expect(Tile(kChamber).cantPick, "the chamber fixed to its cell");
     }
