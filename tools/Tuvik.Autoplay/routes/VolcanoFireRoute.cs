@@ -67,7 +67,7 @@ public static class VolcanoFireRoute
         play.WatchUntil(() => Here?.findName == kChamber && Situation.hasControl, "the climb down the rope");
         play.Watch();
         Expect(Area == "volcano chamber" && HasTile(kVent), "the chamber, with the vent above it");
-        Expect(Tile(kChamber).cantPick, "the chamber fixed to its cell");
+        Expect(Tile(kChamber).cantPick != Flag("volcano chamber flooded"), "the chamber fixed to its cell until the flood");
     }
 
     public static void TurnTheWheel(Pilot play)
