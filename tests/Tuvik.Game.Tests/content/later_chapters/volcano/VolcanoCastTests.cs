@@ -88,7 +88,8 @@ public sealed class VolcanoCastTemplateTests
         using var play = Place(name);
         var figure = Placed(play);
         var skin = figure.GetBelow<Skeleton>()!.skin!.path;
-        var anims = figure.Need<SimpleAnimControl>();
+        // The smoke bird's flight plays its animations on the control of its display.
+        var anims = figure.Get<SimpleAnimControl>() ?? figure.Need("display").Need<SimpleAnimControl>();
         var named = anims.idleAnims.Concat(anims.talkAnims);
         if (figure.Get<WalkAnimControl>() is { } walk)
             named = named.Append(walk.walkAnim);
