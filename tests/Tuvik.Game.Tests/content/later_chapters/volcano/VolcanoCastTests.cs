@@ -98,6 +98,19 @@ public sealed class VolcanoCastTemplateTests
         Assert.Equal("", Casting.Missing(skin, string.Join(' ', named)));
     }
 
+    /// <summary>The kitchen seat switches the two sisters to their dinner look, which must be there, hidden, in their skin.</summary>
+    [Theory]
+    [InlineData("3rd sister")]
+    [InlineData("little sister")]
+    public void The_sisters_have_a_look_for_the_dinner(string name)
+    {
+        using var play = Place(name);
+        var eat = Placed(play).Need("display eat");
+
+        Assert.False(eat.active);
+        Assert.Equal($"character/{name}", eat.Need<Skeleton>().skin!.path);
+    }
+
     /// <summary>A ride carries the goat's shadow ahead of him on its own, so it is a child apart from his skin.</summary>
     [Fact]
     public void The_goat_has_a_shadow_of_its_own()
