@@ -104,7 +104,8 @@ public class VolcanoKitchenTests
         using var stage = new Stage(new RunOptions(content) { seed = 37, aliases = route.aliases });
         var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
         new Playthrough(route, pilot).FromTheLogo("english");
-        pilot.Until(() => Situation.hasControl, what: "the start");
+        // Nim comes down after her, and tells how to get Cobble down.
+        pilot.Watch();
 
         // Laid as the mountain's layout says, counted from wherever the kitchen is.
         var world = PlayMgr.world;
@@ -122,6 +123,10 @@ public class VolcanoKitchenTests
         var kitchen = Pilot.Tile(VolcanoSpringRoute.kKitchen);
         var goat = kitchen.GetExploreObjByName(VolcanoSpringRoute.kGoat)!.ins!;
         Assert.Equal(kitchen.FindTransform("unsavable/marker transport goat")!.position.xy, goat.position.xy);
+        // Back from the map he waits beside the spot where his riders arrive, not on it.
+        pilot.OpenMap();
+        pilot.CloseMap();
+        Assert.Equal(kitchen.FindTransform("unsavable/marker cobble waits")!.position.xy, goat.position.xy);
         Assert.True(goat.Find("hoof mark")!.active);
 
         // Fed, but with nothing else open: no ride, and the next carrot stays in her hand.
