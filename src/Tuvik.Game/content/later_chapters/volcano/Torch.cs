@@ -20,6 +20,9 @@ public sealed class Torch : Interactable, IRestoreInit
     /// <summary>The sprites of a lit and an unlit torch, for a base whose child "display" shows a sprite.</summary>
     public Sprite? torch, torchNoFire;
 
+    /// <summary>The base's mark on the map, for a base that has a <see cref="MapMark"/>: a flame while its torch burns, else cold.</summary>
+    public Sprite? markLit, markCold;
+
     /// <summary>A torch stands on the base.</summary>
     public bool haveTorch = true;
 
@@ -61,6 +64,7 @@ public sealed class Torch : Interactable, IRestoreInit
     {
         torch_sprite_ = self.Find("display")?.Get<SpriteRenderer>();
         torch_anim_ = self.GetBelow<Skeleton>(include_inactive: true);
+        self.Get<MapMark>()?.customGetMark = () => haveTorch && haveFire ? markLit : markCold;
         light_ = play.AddLight();
         light_.obj.SetParent(self);
         light_.obj.localPosition = kLightPlace;
