@@ -6,11 +6,10 @@ using static Tuvik.Game;
 namespace Tuvik.Autoplay;
 
 /// <summary>
-/// The hot spring by a player who gets it wrong first: she asks Cobble for a ride with empty hands, carries the horn's
-/// terrace away before walking into the first terrace, so that nothing is heard until it lies beside it again, tries the
-/// boiler without its key, and lays the third terrace straight against the boiler with the last under it: both steam, and
-/// the spring is not all connected. Laying the first two terraces in its place cuts the last one off, and only the last one
-/// laid under the third again fills the spa.
+/// The hot spring by a player who gets it wrong first: she asks Cobble for a ride with empty hands, walks back through the
+/// first terrace after the horn's news and hears nothing more, goes to the boiler before she has its key, and lays the third
+/// terrace straight against the boiler with the last under it: both steam, and the spring is not all connected. Laying the
+/// first two terraces in its place cuts the last one off, and only the last one laid under the third again fills the spa.
 /// </summary>
 public static class VolcanoSpringWrongWay
 {
@@ -24,23 +23,23 @@ public static class VolcanoSpringWrongWay
             Expect(Block(kKitchen, kGoat) == "hungry", "no ride without a carrot");
             TakeACarrot(play);
 
-            // Far from the first terrace, the horn's terrace is not there to speak from.
-            play.watchdog.Foresee("no horn to announce from");
-            play.LayApart(kHorn);
-            play.GoTo(kFirst);
-            play.Watch();
-            Expect(!Flag(VolcanoBroadcast.kOverFlag) && Sees(kFirst, "horn call"), "nothing heard, and the call still waiting");
-            play.Lay(kHorn, kFirst, on: Dir.BOTTOM);
-            play.GoTo(kHorn);
+            Ride(play, kKitchen, kHorn);
+            // Walking on at once into the first terrace: the news comes on the way.
             play.GoTo(kFirst);
             play.WatchUntil(() => Flag(VolcanoBroadcast.kOverFlag), "the horn's news");
             play.Watch();
+            // The call is gone, so walking back and in again hears nothing more.
+            play.GoTo(kHorn);
+            play.GoTo(kFirst);
+            play.Watch();
+            Expect(!Sees(kFirst, "horn call"), "the call heard once only");
         }),
         new("the package", play =>
         {
             play.GoTo(kKitchen);
             play.Use(kKitchen, "boiler");
             Expect(Block(kKitchen, "boiler") == "shut" && !Flag(VolcanoHotSpringWater.kUnblockedFlag), "the sluice shut without its key");
+            TakeACarrot(play);
             Ride(play, kKitchen, kHorn);
             FetchThePackage(play);
         }),

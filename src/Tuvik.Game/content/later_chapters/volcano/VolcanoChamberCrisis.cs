@@ -7,7 +7,7 @@ namespace Tuvik;
 /// lifted but not moved. Ten quick turns of it on the map, always the same way, raise a whirlwind that carries her up out of
 /// the mountain onto the crater.
 /// </summary>
-public sealed class VolcanoChamberCrisis : Interactable, IRestoreInit
+public sealed class VolcanoChamberCrisis : Interactable, IRestoreInit, IAfterLoadInit
 {
     public const float kMagmaEnterDuration = 3.0f;
     public const int kTornadoSuccNeedCount = MapTornado.kTornadoSuccNeedCount;
@@ -57,11 +57,13 @@ public sealed class VolcanoChamberCrisis : Interactable, IRestoreInit
 
     void OnLoad(Savable savable)
     {
-        if (!savable.GetCusomSave(this, out VolcanoChamberCrisisSaveData? data))
-            return;
-        started_ = data.started;
+        if (savable.GetCusomSave(this, out VolcanoChamberCrisisSaveData? data))
+            started_ = data.started;
+    }
 
-        // Come back to after the flood, the chamber is still full of it.
+    /// <summary>Come back to after the flood, the chamber is still full of it; the lava is brought back with the rest.</summary>
+    public void AfterLoadInit()
+    {
         if (!started_)
             return;
         foreach (var magma in magmas)

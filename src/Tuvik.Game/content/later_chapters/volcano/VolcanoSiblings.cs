@@ -20,7 +20,9 @@ public sealed class Volcano2ndBrother : Component
 
     static void SetBedParameter(float value)
     {
-        audio.SetBackgroundParameter(kMusic, kBedParameter, value);
+        // A play begun in the middle of the chapter has no music until the next piece starts.
+        if (audio.IsBackgroundPlaying(kMusic))
+            audio.SetBackgroundParameter(kMusic, kBedParameter, value);
         audio.SetTagBackgroundParameter(World.kAmbientTag, kBedParameter, value);
     }
 

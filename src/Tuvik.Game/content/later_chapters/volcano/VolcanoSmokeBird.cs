@@ -65,13 +65,16 @@ public sealed class VolcanoSmokeBird : Component
 
     ExploreInfo? tracking => self.Get<ExploreInfo>();
 
+    /// <summary>The display's own, or the bird's when the display has none.</summary>
+    SimpleAnimControl? displayAnim => display_.Get<SimpleAnimControl>() ?? self.Get<SimpleAnimControl>();
+
     protected override void OnCreated()
     {
         display_ = self.Need("display");
         shadow_ = self.Find("shadow");
         map_mark_ = self.Get<MapMark>();
         fliper_ = self.GetBelow<Fliper>(include_inactive: true);
-        if (display_.Get<SimpleAnimControl>() is { } anim)
+        if (displayAnim is { } anim)
             anim.onSkeletonChanged += ApplyColor;
         map_mark_?.customGetMark = MapMarkSprite;
         Show(false);
@@ -349,7 +352,7 @@ public sealed class VolcanoSmokeBird : Component
         }
         int n = hit_smoke_count_;
         SetColor(1 - 0.16f * n, 1 - 0.25f * n, 1 - 0.25f * n, 1);
-        display_.Get<SimpleAnimControl>()?.DoSpecial("burn", loop: false);
+        displayAnim?.DoSpecial("burn", loop: false);
         if (drop)
             StopHitEffect();
         else if (!effect_ins_.Exists() && hitEffect is not null)

@@ -40,19 +40,23 @@ public sealed class VolcanoTubeLitRemark : Component
             player.itemChangeEvent -= OnItemChange;
     }
 
+    // The bag changes before the base takes the torch, so the bases are looked at a frame later.
     void OnItemChange()
     {
-        if (story.GetFlag(kLitFlag) || player.HaveItem(Torch.kTorchItem, 1))
-            return;
-        if (self.Get<Torch>() is not { } torch || !torch.AllTorchesReady())
-            return;
-        story.SetFlag(kLitFlag, true);
-        StopListening();
-        Run(Remark());
+        if (!player.HaveItem(Torch.kTorchItem, 1))
+            Run(Remark());
     }
 
-    static Routine Remark()
+    Routine Remark()
     {
+        yield return NextFrame;
+        if (story.GetFlag(kLitFlag) || player.HaveItem(Torch.kTorchItem, 1)
+            || self.Get<Torch>() is not { } torch || !torch.AllTorchesReady())
+        {
+            yield break;
+        }
+        story.SetFlag(kLitFlag, true);
+        StopListening();
         player.LockExplore();
         yield return Wait(0.3f);
         yield return RoutineHelper.SayCommand(player.talker.self, [kLine]);

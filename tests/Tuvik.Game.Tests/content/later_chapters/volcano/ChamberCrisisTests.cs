@@ -108,4 +108,21 @@ public class ChamberCrisisTests
         Assert.Equal("v2.742", play.PlayerTile);
         Assert.Single(play.sounds, sound => sound == "sfx/zone7/erupt");
     }
+
+    [Fact]
+    public void Come_back_to_after_the_flight_the_chamber_is_still_flooded_and_free_to_turn()
+    {
+        using var play = Play.With(Chamber());
+        play.Settle().vars.SetFlag(kAwake, true);
+        Approach(play, handled_expected: true);
+        play.OpenMap().TakeFromMap("v2.744#");
+        Spin(play, 10);
+        play.Until(() => play.PlayerTile == "v2.742" && play.IsFree, limit: 20);
+
+        play.mgr.PortalTo(new PortalSetup { tileName = "v2.744#" });
+        play.Until(() => play.PlayerTile == "v2.744" && play.IsFree, limit: 10);
+        Assert.True(play.Find<VolcanoChamberCrisis>("crisis").started);
+        Assert.All(Enumerable.Range(1, 4), n => Assert.True(play.Find($"magma {n}").active));
+        Assert.False(play.Tile("v2.744#").cantPick);
+    }
 }
