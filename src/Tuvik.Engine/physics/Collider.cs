@@ -50,6 +50,15 @@ public abstract class Collider : Component
 
     public bool Contains(Vector2 point) => outline.Contains(point);
 
+    /// <summary>How far the shape reaches from a point of the world: the distance to its farthest part.</summary>
+    public float FarthestFrom(Vector2 point)
+    {
+        float farthest = 0;
+        foreach (var edge in outline.edges)
+            farthest = MathF.Max(farthest, Vector2.Distance(point, edge.from));
+        return farthest + outline.radius;
+    }
+
     /// <summary>Whether both colliders are switched on, active and overlapping.</summary>
     public bool IsTouching(Collider other) => isLive && other.isLive && outline.Overlaps(other.outline);
 

@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Tuvik.Engine;
 
 /// <summary>Where a line of text may end.</summary>
@@ -9,6 +11,11 @@ internal static class LineBreaks
     const string kNeverLast = "([{（【「『《〈〔‘“";
 
     public static bool IsBlank(int code) => code is ' ' or kNoBreakSpace;
+
+    /// <summary>A mark that only goes with the letters beside it: punctuation of any script, and the blanks.</summary>
+    public static bool IsMark(int code) =>
+        IsBlank(code) || IsIn(kNeverFirst, code) || IsIn(kNeverLast, code)
+        || (Rune.IsValid(code) && (Rune.IsPunctuation(new Rune(code)) || Rune.IsWhiteSpace(new Rune(code))));
 
     /// <summary>Closing punctuation clings to what stands before it, and opening punctuation to what follows.</summary>
     public static bool Clings(int before, int after) => IsIn(kNeverFirst, after) || IsIn(kNeverLast, before) || IsBlank(after);

@@ -32,10 +32,13 @@ public sealed class TextLayout
         ReadLetters(text, face);
         lines.Clear();
         float widest = 0;
+        float room = (max_width + kSlack) / font_size;
         for (int start = 0; start <= letters.Count;)
         {
-            int end = FindLineEnd(start, (max_width + kSlack) / font_size);
+            int end = FindLineEnd(start, room);
             bool wrapped = end < letters.Count && letters[end].code != '\n';
+            if (wrapped)
+                end = KeepCompany(start, end, room);
             float width = AddLine(start, end, font_size, wrapped);
             widest = Math.Max(widest, width);
             start = wrapped ? end : end + 1;
@@ -55,6 +58,46 @@ public sealed class TextLayout
         }
         lines.Add(new(start, end, x));
         return x;
+    }
+
+    /// <summary>
+    /// Where a line that ends at <paramref name="end"/> had better end so that the paragraph's last line does not hold one letter
+    /// alone, with nothing but its punctuation: one break earlier, when this line keeps two letters and the rest still fits
+    /// on one line. Otherwise where it was.
+    /// </summary>
+    int KeepCompany(int start, int end, float room)
+    {
+        int rest_end = FindLineEnd(end, room);
+        if ((rest_end < letters.Count && letters[rest_end].code != '\n') || LettersIn(end, rest_end) != 1)
+            return end;
+        int earlier = LastBreakBefore(start, end);
+        return earlier > start && LettersIn(start, earlier) >= 2 && FindLineEnd(earlier, room) == rest_end ? earlier : end;
+    }
+
+    /// <summary>The best place to break between <paramref name="start"/> and <paramref name="end"/>, by the same preferences; -1 for none.</summary>
+    int LastBreakBefore(int start, int end)
+    {
+        int usual = -1, after_no_break_space = -1, inside_word = -1;
+        for (int i = start + 1; i < end; i++)
+        {
+            int before = letters[i - 1].code, code = letters[i].code;
+            if (LineBreaks.Clings(before, code))
+                continue;
+            inside_word = i;
+            if (LineBreaks.IsUsual(before, code))
+                usual = i;
+            else if (before == LineBreaks.kNoBreakSpace)
+                after_no_break_space = i;
+        }
+        return usual >= 0 ? usual : after_no_break_space >= 0 ? after_no_break_space : inside_word;
+    }
+
+    int LettersIn(int start, int end)
+    {
+        int count = 0;
+        for (int i = start; i < end; i++)
+            count += LineBreaks.IsMark(letters[i].code) ? 0 : 1;
+        return count;
     }
 
     int FindLineEnd(int start, float room)

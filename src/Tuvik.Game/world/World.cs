@@ -90,6 +90,7 @@ public partial class World
         play.ui.RefreshExploreHelp();
         play.ui.ClearFarTileArrows();
 
+        play.ui.mapBackground.ShowCloth(setting.mapCloth);
         play.exploreBg.self.active = !setting.hideBound;
         if (!setting.hideBound)
             play.exploreBg.ApplyColor(setting.exploreBgColor);

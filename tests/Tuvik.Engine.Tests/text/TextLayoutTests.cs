@@ -22,7 +22,13 @@ public sealed class TextLayoutTests
     [InlineData("one_two_three", "one two t", "one_two|three")]
     [InlineData("a one_two", "a one tw", "a|one_two")]
     [InlineData("mmmmm", "mm", "mm|mm|m")]
-    [InlineData("潮水一退路就变", "潮水一", "潮水一|退路就|变")]
+    // A paragraph's last letter never stands alone on its line: a word or a letter before it comes along, punctuation and all,
+    // unless that leaves a lone letter above it or the rest no longer fits.
+    [InlineData("潮水一退路就变", "潮水一", "潮水一|退路|就变")]
+    [InlineData("潮水一退路就变了。", "潮水一退", "潮水一退|路就|变了。")]
+    [InlineData("潮水一退“变”", "潮水一退", "潮水一|退“变”")]
+    [InlineData("one two three a", "one two three", "one two|three a")]
+    [InlineData("one two three I.", "one two three", "one two|three I.")]
     [InlineData("潮水一，路就。」", "潮水一", "潮水|一，路|就。」")]
     [InlineData("潮水《路》", "潮水一", "潮水|《路》")]
     [InlineData("wait_for_it_...", "wait for it", "wait_for|it_...")]

@@ -77,6 +77,27 @@ public sealed class ReachTests : IDisposable
     }
 
     /// <summary>
+    /// A speaker whose solid room reaches past their trigger (deep below a figure, far beside a long animal) is still heard by
+    /// her when she walks up against that room from that side. The room's depth below and width to one side, and where she starts.
+    /// </summary>
+    [Theory]
+    [InlineData(2.8f, 1.2f, 0, -7)]
+    [InlineData(2f, 3.8f, 8, 0)]
+    public void A_speaker_is_reached_from_wherever_she_walks_up_against_their_room(float below, float beside, float x, float y)
+    {
+        var speaker = play_.PutReachable<Interactable>("speaker", 0, 0, made => made.hintType = Interactable.HintType.Talk);
+        speaker.self.Add<PolygonCollider>(room => room.paths = [[new(beside, 0), new(0, 1.2f), new(-beside, 0), new(0, -below)]]);
+        speaker.onInteract += info => { calls_.Add("talk"); info.SetHandled(); };
+        play_.at = new Vector2(x, y);
+        play_.Pass(0.3f);
+        play_.Walk(-Math.Sign(x), -Math.Sign(y), 3);
+        play_.Tap(Submit);
+
+        Assert.Equal(["talk"], calls_);
+        Assert.True(play_.at.Length() > MathF.Max(below, beside), $"she stood at {play_.at}, inside the room");
+    }
+
+    /// <summary>
     /// A speaker whom she stands in front of or behind would be hidden by her, or hide her: she steps beside them, at their
     /// depth, on her own side unless a solid is there, and faces them. Her place, a wall's, and where she ends.
     /// </summary>

@@ -33,6 +33,21 @@ public class AreaTests
     }
 
     [Fact]
+    public void An_areas_map_lies_on_its_own_cloth_and_any_other_area_on_the_usual_one()
+    {
+        using var play = Play.With(new Fixture()
+            .Add("areas", "{key: dunes, mapCloth: map/desert cloth}").Add("areas", "{key: tent}"));
+        string Cloth(string area)
+        {
+            play.world.ChangeArea(area, false);
+            return play.mgr.ui.mapBackground.self.Need<SpriteRenderer>().sprite!.path;
+        }
+
+        Assert.Equal(["map/cloth", "map/desert cloth", "map/cloth", "map/desert cloth"],
+            [Cloth("tent"), Cloth("dunes"), Cloth(Fixture.kArea), Cloth("dunes")]);
+    }
+
+    [Fact]
     public void An_areas_layout_is_laid_out_once_in_a_play()
     {
         using var play = Play.With(new Fixture()

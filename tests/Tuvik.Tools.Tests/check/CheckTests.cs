@@ -113,7 +113,8 @@ public class CheckTests
     [InlineData(kCode, "skip", "bow", "\"explore player\" has no animation \"bow\"")]
     [InlineData(kCode, "bow", "kneel", "an animation \"kneel\"")]
     [InlineData(kCode, "idle", "laze", "an animation \"laze\"")]
-    [InlineData(kCode, "\"creak\"", "\"creak\" or \"croak\"", "the event \"croak\"")]
+    [InlineData(kCode, "is \"creak\"", "is \"creak\" or \"croak\"", "the event \"croak\"")]
+    [InlineData(kCode, "kCreak = \"creak\"", "kCreak = \"croak\"", "the event \"croak\"", "name == kCreak")]
     public void A_mistake_is_told_with_its_file_and_line(string file, string right, string wrong, string cause,
         string? told_at = null)
     {

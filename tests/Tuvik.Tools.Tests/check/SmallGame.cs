@@ -111,6 +111,7 @@ static class SmallGame
                 const string kMet = "met";
                 [AnimName] static readonly string[] kGreetings = ["idle"];
                 const string kOther = "no animation";
+                const string kCreak = "creak";
 
                 void Greet()
                 {
@@ -124,6 +125,7 @@ static class SmallGame
                     MyHelper.InstantiatePrefab("explore player");
                     player.Anim("skip");
                     self.Play("bow", name => Creak(name is "creak"));
+                    self.Gesture("bow", on_event: name => heard |= name == kCreak);
                 }
             }
             """,

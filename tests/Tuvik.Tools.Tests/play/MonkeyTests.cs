@@ -25,6 +25,8 @@ public class MonkeyTests
     [InlineData("city-late", "first round of books", 1, 4)]
     // In the boat she is held in place, and only a word to the girl at the oars rows her on, burst or no burst.
     [InlineData("city-late", "seal rocks", 1, 10)]
+    // ... and when a burst leaves the bag open in the boat, she shuts it before she speaks to the girl.
+    [InlineData("city-late", "sea laid", 13, 1)]
     [InlineData("city-late-wrong", "rooms' round", 1, 4)]
     // Back on the island in the ninth chapter: the scrap of map in the meadow, picked up long ago, is not there to pick again.
     [InlineData("city-sea", "ashore", 1, 10)]

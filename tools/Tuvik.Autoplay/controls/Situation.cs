@@ -32,7 +32,10 @@ public static class Situation
     /// </summary>
     public static bool heldBeside => inPlay && PlayMgr.ins is var play && play.player.IsMoveLocked()
         && !Array.Exists(kLocks, static each => each.name != "move" && each.held(PlayMgr.ins))
-        && !play.interactionTalker.Exists() && !awaitsSubmit && !offersChoice && play.player.control.GetInteractTarget() is not null;
+        && !play.interactionTalker.Exists() && !awaitsSubmit && !offersChoice && !bagOpen && play.player.control.GetInteractTarget() is not null;
+
+    /// <summary>The bag or the tile strip has the input: a confirm there uses what is chosen in it, and only a cancel leaves.</summary>
+    public static bool bagOpen => inPlay && PlayMgr.ins.ui is var ui && ui.IsUiBlocking() && !ui.IsUiBlocking(ignore_bag: true);
 
     /// <summary>Free, and with nothing left to read or to close either.</summary>
     public static bool hasControl => isFree && !PlayMgr.ins.interactionTalker.Exists() && !awaitsSubmit && !offersChoice;

@@ -36,7 +36,7 @@ sealed class Inspector(Playthrough play)
     {
         if (isAtRest)
             pilot.Step();
-        else if (Situation.screen is PanelState || (Situation.hasControl && Situation.screen is PlayMgr))
+        else if (Situation.screen is PanelState || (Situation.hasControl && Situation.screen is PlayMgr) || Situation.bagOpen)
             pilot.Press(Cancel);
         else if (Situation.awaitsSubmit || Situation.offersChoice || Situation.heldBeside)
             pilot.Press(Submit);

@@ -7,7 +7,7 @@ sealed partial class SourceText
 {
     /// <summary>
     /// A text, or the name of a constant. The call is its method's name with the word before the dot, such as "player.Anim",
-    /// "name ==" for a comparison, or the marker of the declaration that holds it, such as "[ItemKey]".
+    /// "name ==" for a comparison with a text or a constant, or the marker of the declaration that holds it, such as "[ItemKey]".
     /// </summary>
     public sealed record Use(int line, string text, bool isConstant, string call, int argument);
 
@@ -33,6 +33,10 @@ sealed partial class SourceText
             {
                 uses.AddRange(token.Groups["compared"].Captures.Select(name => new Use(line, name.Value, false, "name ==", 0)));
             }
+            else if (token.Groups["comparedConstant"] is { Success: true } compared)
+            {
+                uses.Add(new Use(line, compared.Value, true, "name ==", 0));
+            }
             else if (token.Groups["constant"].Success) uses.Add(new Use(line, token.Value, true, call, argument));
             else if (token.Groups["marker"].Success) marker = token.Value;
             else if (token.Value == ";") marker = null;
@@ -54,6 +58,7 @@ sealed partial class SourceText
     [GeneratedRegex(""""
         //.* | '(\\.|[^'])' | """[\s\S]*?""" | \$"(\{[^{}\n]*\}|\\.|[^"\\])*" | \+\ "(\\.|[^"\\])*" | "(\\.|[^"\\])*"\ \+
         | (?<![\w.])name\ (==|!=|is)\ "(?<compared>[^"]*)"(\ or\ "(?<compared>[^"]*)")*
+        | (?<![\w.])name\ (==|!=)\ (?<comparedConstant>\b([A-Z]\w*\.)?k[A-Z]\w*\b)
         | (\b(?<defined>k[A-Z]\w*)\ =\ )?"(?<text>(\\.|[^"\\])*)"
         | (?<constant>\b([A-Z]\w*\.)?k[A-Z]\w*\b)(?!\ [=+]\ |[.\[])
         | (?<call>\b(\w+\??\.)?\w+(<\w+>)?)\(

@@ -51,6 +51,33 @@ public class Interactable : Component
     /// <summary>What the protagonist turns to and speech bubbles point at.</summary>
     public SceneObject centerTransform => last_use_colli_.Exists() ? last_use_colli_.self : self;
 
+    /// <summary>
+    /// How far a speaker's reach must stretch beyond the farthest part of their own solids: whoever walks up from any side stops
+    /// against those solids, and must still stand well inside the reach, or a word from straight below, where a figure's room is
+    /// deepest, or from beside a long animal, would go unheard.
+    /// </summary>
+    public const float kReachBeyondRoom = 0.4f;
+
+    protected override void OnStarted()
+    {
+        if (hintType == HintType.Talk)
+            ReachPastOwnRoom();
+    }
+
+    /// <summary>Widens each round trigger on a speaker's own object that falls short of their solids there.</summary>
+    void ReachPastOwnRoom()
+    {
+        var solids = self.All<Collider>().Where(collider => !collider.trigger).ToArray();
+        foreach (var reach in self.All<CircleCollider>().Where(collider => collider.trigger && IsAccept(collider)).ToArray())
+        {
+            var centre = reach.bounds.center;
+            float world_radius = reach.bounds.width / 2;
+            float needed = solids.Select(solid => solid.FarthestFrom(centre)).DefaultIfEmpty(0).Max() + kReachBeyondRoom;
+            if (world_radius > 0 && needed > world_radius)
+                reach.radius *= needed / world_radius;
+        }
+    }
+
     public virtual void Near(InteractInfo info) => onNear?.Invoke(info);
 
     public virtual void FarFrom(InteractInfo info) => onFarFrom?.Invoke(info);

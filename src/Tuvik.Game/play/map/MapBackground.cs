@@ -18,6 +18,18 @@ public sealed class MapBackground : Component
 
     static Camera camera => PlayMgr.ins.mapCamera;
 
+    /// <summary>The cloth that it is authored with, which every area without a cloth of its own shows.</summary>
+    Sprite? usual_cloth_;
+
+    SpriteRenderer cloth => self.Need<SpriteRenderer>();
+
+    /// <summary>Lays the map on the area's own cloth, or on the usual one.</summary>
+    public void ShowCloth(Sprite? own)
+    {
+        usual_cloth_ ??= cloth.sprite;
+        cloth.sprite = own ?? usual_cloth_;
+    }
+
     protected override void OnStarted()
     {
         material_ = self.Need<Renderer>().ownMaterial;

@@ -56,6 +56,9 @@ public class AreaSetting
 
     /// <summary>Factor on the map camera's zoom.</summary>
     public float mapCamZoom = 1;
+
+    /// <summary>The cloth that the area's map lies on; left out, the island's, whose waves and fish suit the sea.</summary>
+    public Sprite? mapCloth;
 }
 
 /// <summary>What the areas of one chapter share.</summary>

@@ -47,6 +47,25 @@ public class DesertPuzzleTests : DesertTest
     }
 
     [Fact]
+    public void The_riddle_music_plays_from_the_riddle_given_until_the_dunes_answer_it_then_the_dunes_own_comes_back()
+    {
+        using var play = Play.With(Trail()).Settle();
+        var audio = Game.ins.audioMgr;
+        audio.PlayBackground(DesertViewChanger.kSandMusic);
+        Begin(play, Step.FOOTPRINT);
+        Assert.True(audio.IsBackgroundPlaying(DesertViewChanger.kRiddleMusic));
+        Assert.False(audio.IsBackgroundPlaying(DesertViewChanger.kSandMusic));
+
+        FollowTrail(play, kFirst, kSecond);
+        FollowTrail(play, kSecond, kFirst);
+        Assert.True(audio.IsBackgroundPlaying(DesertViewChanger.kRiddleMusic));
+        FollowTrail(play, kFirst, kSecond);
+        Assert.Equal(Step.AFTER_FOOTPRINT, StepOf(play));
+        Assert.True(audio.IsBackgroundPlaying(DesertViewChanger.kSandMusic));
+        Assert.False(audio.IsBackgroundPlaying(DesertViewChanger.kRiddleMusic));
+    }
+
+    [Fact]
     public void No_blow_draws_footprints_that_already_join()
     {
         using var play = Begin(Play.With(Trail()), Step.FOOTPRINT);

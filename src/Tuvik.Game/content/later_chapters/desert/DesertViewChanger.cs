@@ -26,6 +26,9 @@ public sealed partial class DesertViewChanger : Component, IRestoreInit
     public const string kSandMouseBlowPass = "desert sand mouse blow pass";
     public const string kSandMouseDiscovered = "desert sand mouse discovered";
 
+    /// <summary>The dunes' own music, and the one that plays instead while one of their riddles is being followed.</summary>
+    public const string kSandMusic = "music/zone6/sand", kRiddleMusic = "music/zone6/puzzle";
+
     static readonly string[] kDesertTiles = ["641#", "642#", "643#", "644#"];
     static readonly PerRun<List<string>?> s_desert_tile_names_ = new();
 
@@ -74,6 +77,9 @@ public sealed partial class DesertViewChanger : Component, IRestoreInit
         if (PlayMgr.exists)
         {
             SubscribeToWind();
+            // By its own name: the version of the desert's names is only known once the protagonist stands in the desert.
+            if (World.GetInTile(self)?.findName.EndsWith(kDesertTiles[0], StringComparison.Ordinal) == true)
+                story.AddCountWatch(kPuzzleStep, FollowRiddleMusic);
             player.enterTileEvent += OnPlayerEnterTile;
             player.leaveTileEvent += OnPlayerLeaveTile;
         }
@@ -92,6 +98,7 @@ public sealed partial class DesertViewChanger : Component, IRestoreInit
         subscribed_wind_?.onBlowEvent -= OnBlow;
         if (!PlayMgr.exists)
             return;
+        story.RemoveCountWatch(kPuzzleStep, FollowRiddleMusic);
         player.enterTileEvent -= OnPlayerEnterTile;
         player.leaveTileEvent -= OnPlayerLeaveTile;
         world.UnRegisterEnterMap(this);
@@ -106,6 +113,19 @@ public sealed partial class DesertViewChanger : Component, IRestoreInit
             subscribed_wind_ = world.desertWind;
             subscribed_wind_?.onBlowEvent += OnBlow;
         }
+    }
+
+    /// <summary>
+    /// From the moment a riddle of the sand is given (the footprints, the cactus, the wall) until the dunes answer it, the
+    /// puzzle music plays in place of the dunes' own; once answered, the dunes' music comes back. Whatever else plays by then,
+    /// such as the oasis's, is left alone.
+    /// </summary>
+    static void FollowRiddleMusic(int step)
+    {
+        bool riddle = (PuzzleStep)step is PuzzleStep.FOOTPRINT or PuzzleStep.CACTUS or PuzzleStep.WALL;
+        var (from, to) = riddle ? (kSandMusic, kRiddleMusic) : (kRiddleMusic, kSandMusic);
+        if (audio.StopBackground(from))
+            audio.PlayBackground(to);
     }
 
     void OnMapTileModify(TileModel tile)

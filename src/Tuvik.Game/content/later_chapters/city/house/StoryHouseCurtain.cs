@@ -13,6 +13,13 @@ public sealed class StoryHouseCurtain : Component
     /// <summary>Invoked by a script.</summary>
     public void Open() => Run(OpenRoutine());
 
+    /// <summary>A play that comes back to the attic finds the drapes as they were left, gathered.</summary>
+    protected override void OnStarted()
+    {
+        if (self.Get<InteractControl>()?.IsCurrentEqual(kOpenBlock) == true && self.GetBelow<Skeleton>() is { } skeleton)
+            skeleton.Play("open_idle", loop: true, track: 0);
+    }
+
     Routine OpenRoutine()
     {
         audio.PlayBackground(StoryHouseStair.kAtticMusic);
