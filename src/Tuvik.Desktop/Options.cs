@@ -19,6 +19,10 @@ public sealed record Options
                                "city-keeper" the same return once home over the sea, for the chain of doors;
                                "desert" the sixth chapter, at the caravan's camp beyond the city's street,
                                and "desert-lens" the same once the lens is found, at the buried door;
+                               "volcano" the seventh chapter, at the caravan's camp once Barrow is back,
+                               "volcano-family" the same arrived in Harro's kitchen, the goat ready to ride,
+                               "volcano-spring" after the family's dinner, the goat's stop by the horn open,
+                               and "volcano-chamber" once the hot spring runs through every terrace;
                                or the name of any asset that answers for "run setting"
           --first-scene NAME   the scene to start in (default: logo)
           --dev                run as a development build, and print the whole log

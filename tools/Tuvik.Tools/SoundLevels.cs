@@ -25,7 +25,7 @@ static class SoundLevels
             "sfx/ui/map_browse", "sfx/ui/map_move", "foley/step", "foley/boot", "foley/z8-skate", "voice/description",
             "sfx/zone6/rat-move"),
         // Held for as long as a screen or a beam stays: a place of their own under the game, as soft as the ambient beds.
-        new("beds", "sfx", 13, 1.5f, "sfx/pause", "sfx/ui/ambi-snapshot", "sfx/zone8/laser"),
+        new("beds", "sfx", 13, 1.5f, "sfx/pause", "sfx/ui/ambi-snapshot", "sfx/zone8/laser", "sfx/zone7/lava-loop"),
         new("effects", "sfx", 0, 3),
         new("music", "music", 0, 3),
         new("ambient", "ambient", 0, 2),
@@ -47,6 +47,8 @@ static class SoundLevels
         ("music/cutscene/finale", "progress", 8), ("music/zone3/myst", "haze", 1), ("music/zone3/tree", "mother", 1),
         ("ambient/zone8", "wind", 1), ("music/zone4/city", "indoor", 1),
         ("sfx/zone2/drum", "tempo", 2), ("sfx/zone2/drum", "tempo", 3),
+        // The Kettlecrag: the caves, the mountain awake, and the wheel turned and the flight from it.
+        ("ambient/zone7", "indoor", 1), ("ambient/zone7", "danger", 1), ("music/zone7/risk", "risk", 1), ("music/zone7/risk", "risk", 2),
     ];
 
     public sealed record Hearing(string name, SoundEvent sound, int take, (string name, float value)[] parameters);

@@ -140,6 +140,12 @@ public sealed partial class GlRenderer
             left_ += best is null ? 1 : 0;
             stood_in_ += best is not null && !fit ? 1 : 0;
         }
+        foreach (string unmade in list.unmade)
+        {
+            if (countsLeftOut)
+                left_out_[unmade] = left_out_.GetValueOrDefault(unmade) + 1;
+            left_++;
+        }
         complete = left == left_ && stood_in == stood_in_;
     }
 

@@ -148,7 +148,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
     /// </summary>
     void Prepare(DrawList list)
     {
-        ready = WantAll(list);
+        ready = WantAll(list) && list.unmade.IsEmpty;
         foreach (ref readonly var shape in list.shapes)
         {
             ProgramFor(shape.material?.shader ?? Shader.kPlain, solid: false);

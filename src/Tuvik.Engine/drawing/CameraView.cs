@@ -38,7 +38,7 @@ sealed class CameraView
         if ((layers_ & self.layer) == 0)
             return;
         ref readonly var to_world = ref self.localToWorld;
-        if (camera is not null && renderer.localBounds is { } bounds)
+        if (camera is not null && renderer.cullingBounds is { } bounds)
         {
             var to_clip = to_world * worldToClip;
             if (!Camera.Reach(bounds, to_clip, 1))

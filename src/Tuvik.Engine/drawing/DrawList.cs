@@ -9,6 +9,9 @@ public interface IDisplay
 
     /// <summary>Whether the last list shown could have been drawn without waiting for any of its pictures.</summary>
     bool ready { get; }
+
+    /// <summary>Whether it waits for every picture of a list, as for a picture to keep, so that nothing need be left out of it.</summary>
+    bool patient => false;
 }
 
 /// <summary>An image of one frame: the screen, a render target, or a numbered scratch image of a filter chain.</summary>
@@ -52,6 +55,7 @@ public sealed class DrawList
     internal readonly List<Vertex> vertexList = [];
     internal readonly List<int> indexList = [];
     internal readonly List<UpcomingTexture> upcomingList = [];
+    internal readonly List<string> unmadeList = [];
 
     public ReadOnlySpan<DrawPass> passes => CollectionsMarshal.AsSpan(passList);
     public ReadOnlySpan<DrawShape> shapes => CollectionsMarshal.AsSpan(shapeList);
@@ -61,6 +65,12 @@ public sealed class DrawList
     public ReadOnlySpan<int> indices => CollectionsMarshal.AsSpan(indexList);
 
     public ReadOnlySpan<UpcomingTexture> upcoming => CollectionsMarshal.AsSpan(upcomingList);
+
+    /// <summary>
+    /// Shapes left out because a worker is still making what they would draw, so that not even their size is known yet (a
+    /// part of a skin): the names of their pictures, one for each shape.
+    /// </summary>
+    public ReadOnlySpan<string> unmade => CollectionsMarshal.AsSpan(unmadeList);
 
     /// <summary>The screen as a surface.</summary>
     public Surface screen { get; private set; }
@@ -83,5 +93,6 @@ public sealed class DrawList
         vertexList.Clear();
         indexList.Clear();
         upcomingList.Clear();
+        unmadeList.Clear();
     }
 }

@@ -25,6 +25,12 @@ public static class Drawing
         set => state_.value.display = value;
     }
 
+    /// <summary>
+    /// Whether the frame being built waits for every picture, as one for a picture to keep does, or one without a display that
+    /// would make them meanwhile; a frame shown to a player leaves out what is still being made.
+    /// </summary>
+    public static bool waitsForPictures => display is not { patient: false };
+
     /// <summary>Whether the screen shows only the colour of a <see cref="Veil"/>. Never while nothing is shown.</summary>
     public static bool veiled => state_.value is { veil: not null, display: not null };
 

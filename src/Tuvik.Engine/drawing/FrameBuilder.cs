@@ -28,6 +28,7 @@ sealed class FrameBuilder
         long at = AllocationTrace.Mark(0, null), time = FrameClock.Mark(0, "");
         var screen = new Surface(App.screenWidth, App.screenHeight);
         list_.Begin(screen, Clock.time, veil);
+        painter_.waits = Drawing.waitsForPictures;
         chain_.Begin();
         int filters_left = BeginViews(cameras, screen);
         at = AllocationTrace.Mark(at, "    looking through the cameras");

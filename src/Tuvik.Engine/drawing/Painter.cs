@@ -31,6 +31,19 @@ public sealed class Painter
     /// <summary>While set, shapes are only announced, so that their textures are ready when they come into view.</summary>
     internal bool rehearsing;
 
+    /// <summary>
+    /// Whether this frame waits for every picture (<see cref="Drawing.waitsForPictures"/>); when not, a renderer leaves out
+    /// what is still being made, and says so with <see cref="LeftOut"/>.
+    /// </summary>
+    public bool waits { get; internal set; } = true;
+
+    /// <summary>Tells the display of a shape left out because its picture is still being made.</summary>
+    public void LeftOut(string picture)
+    {
+        if (!rehearsing)
+            list_.unmadeList.Add(picture);
+    }
+
     internal void Look(Camera? camera, in Matrix4x4 world_to_clip, Surface target)
     {
         this.camera = camera;

@@ -42,6 +42,11 @@ public abstract class Renderer : Component
     /// <summary>An area of the object's plane that holds all it paints; none when it is never to be culled.</summary>
     public virtual Rect? localBounds => null;
 
+    /// <summary>
+    /// What a frame culls it by: <see cref="localBounds"/>, unless telling them would mean making pictures in the frame.
+    /// </summary>
+    internal virtual Rect? cullingBounds => localBounds;
+
     /// <summary>The box around <see cref="localBounds"/> in the world's x and y.</summary>
     public Rect worldBounds
     {

@@ -90,21 +90,63 @@ sealed class Pose
         return min.X <= max.X ? Rect.Between(min, max) : default;
     }
 
-    public void Paint(Painter painter, Color color)
+    /// <summary>
+    /// Whether every picture shown now has been measured, so that <see cref="Bounds"/> costs no parsing: a picture is
+    /// measured the first time that it is drawn, or by the worker that a display sets to making them.
+    /// </summary>
+    public bool measured
+    {
+        get
+        {
+            if (all_measured_)
+                return true;
+            Refresh();
+            for (int part = 0; part < order_.Length; part++)
+            {
+                if (Picture(part, out _) is { sprite.IsValueCreated: false })
+                    return false;
+            }
+            all_measured_ = Array.TrueForAll(figure_.parts, part => Array.TrueForAll(part.pictures, made));
+            return true;
+
+            static bool made(Figure.Picture? picture) => picture is null or { sprite.IsValueCreated: true };
+        }
+    }
+
+    /// <summary>Once every picture of the figure has been measured, whatever it shows is.</summary>
+    bool all_measured_;
+
+    /// <summary>
+    /// Draws the parts shown. Unless <paramref name="waits"/>, a part whose picture a worker is still making is left out, and
+    /// the painter told, rather than made on this thread.
+    /// </summary>
+    public void Paint(Painter painter, Color color, bool waits = true)
     {
         Refresh();
         foreach (int part in order_)
         {
+            if (!waits && !all_measured_ && Picture(part, out _) is { inTheMaking: true } making)
+            {
+                painter.LeftOut(making.name);
+                continue;
+            }
             if (Shown(part, out var matrix, out float alpha) is { } sprite)
                 painter.Sprite(sprite, matrix, color with { a = color.a * alpha });
         }
     }
 
-    Sprite? Shown(int index, out Matrix3x2 matrix, out float alpha)
+    /// <summary>The picture that a part shows now, if it shows one.</summary>
+    Figure.Picture? Picture(int index, out float alpha)
     {
         var part = figure_.parts[index];
         alpha = Math.Clamp(values_[part.channel + Rig.kAlpha] * bones_[part.bone].fade, 0, 1) * slots_[index].alpha;
-        if (alpha <= 0 || part.pictures[(int)values_[part.channel + Rig.kShow]] is not { } picture)
+        return alpha <= 0 ? null : part.pictures[(int)values_[part.channel + Rig.kShow]];
+    }
+
+    Sprite? Shown(int index, out Matrix3x2 matrix, out float alpha)
+    {
+        var part = figure_.parts[index];
+        if (Picture(index, out alpha) is not { } picture)
         {
             matrix = default;
             return null;

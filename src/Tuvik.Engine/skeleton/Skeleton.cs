@@ -64,6 +64,10 @@ public sealed class Skeleton : Renderer, ISkeletal
 
     public override Rect? localBounds => shownPose.Bounds();
 
+    // A frame that does not wait for its pictures measures none of them: until all that the pose shows is measured, the
+    // skeleton is drawn rather than culled, with the parts that are.
+    internal override Rect? cullingBounds => Drawing.waitsForPictures || shownPose.measured ? localBounds : null;
+
     /// <summary>Times an animation is posed over its length to find the box that it reaches.</summary>
     const int kReachSamples = 16;
 
@@ -88,6 +92,12 @@ public sealed class Skeleton : Renderer, ISkeletal
         return box;
     }
 
+    /// <summary>
+    /// <see cref="localBounds"/> when they cost nothing to tell, because every picture shown has been measured already;
+    /// otherwise null, and nothing is made.
+    /// </summary>
+    public Rect? measuredBounds => pose_ is { measured: true } posed ? posed.Bounds() : null;
+
     // Made on first use, because the displays that a character does not show yet are called before they are created.
     Pose pose => pose_ ?? MakePose();
 
@@ -102,7 +112,7 @@ public sealed class Skeleton : Renderer, ISkeletal
             if (!readied_ && Drawing.display is not null)
             {
                 readied_ = true;
-                skin?.Prepare();
+                skin?.Prepare(view);
             }
             return shown;
         }
@@ -144,7 +154,7 @@ public sealed class Skeleton : Renderer, ISkeletal
     {
         if (materialOverride is not null)
             painter.material = materialOverride;
-        shownPose.Paint(painter, color with { a = color.a * seeThrough });
+        shownPose.Paint(painter, color with { a = color.a * seeThrough }, painter.waits);
     }
 
     protected internal override void OnEnabled()

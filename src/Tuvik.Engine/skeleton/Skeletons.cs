@@ -32,7 +32,7 @@ static class Skeletons
     public static Pose MakePose(Component owner, Skin? skin, string view)
     {
         if (Drawing.display is not null)
-            skin?.Prepare();
+            skin?.Prepare(view);
         var figure = skin?.FindFigure(view);
         if (figure is null)
             Log.Error(skin is null ? $"{owner}: has no skin" : $"{owner}: the skin \"{skin.name}\" has no view \"{view}\"");

@@ -12,6 +12,9 @@ public sealed partial class Skin
     readonly Dictionary<(string view, int bone), Vector2> moved_joints_ = [];
     readonly Dictionary<string, Lazy<Figure>> figures_ = [];
 
+    /// <summary>The joints of each view as this skin and its bases move them, worked out once: every picture needs them.</summary>
+    readonly Dictionary<string, Vector2[]> joints_ = [];
+
     /// <summary>This skin and its bases, nearest first.</summary>
     IEnumerable<Skin> line => base_ is null ? [this] : base_.line.Prepend(this);
 
@@ -20,17 +23,20 @@ public sealed partial class Skin
     int prepared_;
 
     /// <summary>
-    /// Makes the figure of every view now, and all their pictures on a worker, so that a part or a view first shown in the
-    /// middle of play costs its frame nothing. Once for the skin.
+    /// Has every view's figure made on a worker, and then all their pictures, those of <paramref name="first"/> first, so that
+    /// a part or a view first shown in the middle of play costs its frame nothing. Once for the skin; a view that the game's
+    /// thread wants before the worker has made it is made there.
     /// </summary>
-    internal void Prepare()
+    internal void Prepare(string first = Rig.kMainView)
     {
         if (Interlocked.Exchange(ref prepared_, 1) != 0)
             return;
-        Figure[] figures = [.. rig.views.Select(FindFigure).OfType<Figure>()];
-        ThreadPool.QueueUserWorkItem(static figures =>
+        ThreadPool.QueueUserWorkItem(static job =>
         {
-            foreach (var picture in figures.SelectMany(figure => figure.parts).SelectMany(part => part.pictures))
+            // The game's thread is likely making the first view's figure now, so the others are made meanwhile.
+            var others = job.skin.rig.views.Where(view => view != job.first).Select(job.skin.Made).ToList();
+            Figure?[] figures = [job.skin.Made(job.first), .. others];
+            foreach (var picture in figures.OfType<Figure>().SelectMany(figure => figure.parts).SelectMany(part => part.pictures))
             {
                 try
                 {
@@ -39,9 +45,23 @@ public sealed partial class Skin
                 catch (Exception)
                 {
                     // Kept by the picture, and reported where it is first drawn.
+                    picture!.failed = true;
                 }
             }
-        }, figures, preferLocal: false);
+        }, (skin: this, first), preferLocal: false);
+    }
+
+    /// <summary>A view's figure made on a worker; a mistake in it is kept, and reported where the game's thread asks for it.</summary>
+    Figure? Made(string view)
+    {
+        try
+        {
+            return FindFigure(view);
+        }
+        catch (Exception)
+        {
+            return null;
+        }
     }
 
     Figure MakeFigure(string view)
@@ -108,13 +128,24 @@ public sealed partial class Skin
     Figure.Picture Picture(Group group, int bone)
     {
         var joints = group.skin.Joints(group.view);
-        return new Figure.Picture(SpriteOf(group), bone < joints.Length ? joints[bone] : Joints(group.view)[bone]);
+        return new Figure.Picture(
+            SpriteOf(group), bone < joints.Length ? joints[bone] : Joints(group.view)[bone], $"{name}/{group.slot}");
     }
 
     /// <summary>
     /// The rig's joints for the view, as the skins have moved them; a bone follows its parent's move unless it has its own.
     /// </summary>
     Vector2[] Joints(string view)
+    {
+        lock (joints_)
+        {
+            if (!joints_.TryGetValue(view, out var joints))
+                joints_[view] = joints = MoveJoints(view);
+            return joints;
+        }
+    }
+
+    Vector2[] MoveJoints(string view)
     {
         var joints = new Vector2[rig.bones.Count];
         var shifts = new Vector2[joints.Length];

@@ -12,6 +12,9 @@ public sealed class RunSetting : DataAsset
     /// <summary>Laid after the forced map, for the other areas that the chapters before have filled.</summary>
     public TileMapData[] moreTileMaps = [];
 
+    /// <summary>Groups of tiles that the chapters before have bound together, bound again once the maps are laid.</summary>
+    public string[] startTileGroups = [];
+
     /// <summary>Items that the protagonist carries from the start, as the chapters before would have left them.</summary>
     [ItemKey] public string[] startItems = [];
 
@@ -35,6 +38,7 @@ public sealed class RunSetting : DataAsset
         forceStartTile = "#";
         forceTileMap = null;
         moreTileMaps = [];
+        startTileGroups = [];
         startItems = [];
         startFlags = [];
         startCounts = [];

@@ -125,6 +125,8 @@ public sealed partial class PlayMgr
         world_.SpawnPreloadMap(map);
         foreach (var more in run_setting_.moreTileMaps)
             world_.SpawnPreloadMap(more);
+        foreach (string group in run_setting_.startTileGroups)
+            world_.EnableDynamicTileGroup(group);
         foreach (var info in map.tiles)
             forced ??= Game.ins.GetTileSetting(info.preset);
         return forced;

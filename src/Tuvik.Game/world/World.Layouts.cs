@@ -94,14 +94,17 @@ public partial class World
         return [.. tiles.OfType<TileModel>()];
     }
 
-    /// <summary>The tiles of the group that lie on the map are bound together as they are.</summary>
+    /// <summary>
+    /// The tiles of the group that lie on the map are bound together as they are, in their own area, which need not be the
+    /// current one (a new play binds the groups of the maps that its run setting lays).
+    /// </summary>
     public void EnableDynamicTileGroup(string key)
     {
         var data = Game.ins.GetTileGroupData(key);
         enabled_dynamic_tile_groups_.Add(key);
         Log.Info($"enabled dynamic tile group: {key}");
         if (data?.units is [var first, ..])
-            GetMapTile(first.preset)?.SetupTileGroup();
+            GetMapTileInAllArea(first.preset)?.SetupTileGroup();
     }
 
     public bool IsDynamicTileGroupEnabled(string key) => enabled_dynamic_tile_groups_.Contains(key);

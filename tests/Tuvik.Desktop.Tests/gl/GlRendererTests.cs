@@ -70,6 +70,36 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
         Assert.False(easel.renderer.waited);
     }
 
+    /// <summary>Draws nothing, for a part whose picture a worker is making still: not even its size is known.</summary>
+    sealed class HalfMade : Renderer
+    {
+        protected override void Paint(Painter painter) => painter.LeftOut("half made");
+    }
+
+    [Fact]
+    public void A_shape_whose_picture_is_still_being_made_counts_as_left_out_and_holds_a_veil()
+    {
+        using var easel = new Easel();
+        easel.Put(Square("#f00"));
+        easel.renderer.countsLeftOut = true;
+        Drawing.display = easel.renderer;
+        easel.Draw().See(0, 0, "#f00");
+
+        var half = new SceneObject("half").Add<HalfMade>();
+        easel.renderer.Show(Drawing.Build());
+        Assert.False(easel.renderer.complete);
+        Assert.Contains(("half made", 1L), easel.renderer.mostLeftOut);
+
+        // All else is ready, and still the veil waits for it.
+        Drawing.Veil(new Color(0, 1, 0), 60);
+        for (int i = 0; i < 5; i++)
+            easel.renderer.Show(Drawing.Build());
+        Assert.True(Drawing.veiled, "the veil lifted over a shape left out");
+        half.self.active = false;
+        Desk.Eventually(() => easel.Draw().renderer.complete && !Drawing.veiled, () => "the veil stays");
+        easel.See(0, 0, "#f00");
+    }
+
     [Fact]
     public void A_frame_never_waits_for_a_picture_and_shows_a_small_one_until_the_sharp_one_is_made()
     {

@@ -242,6 +242,63 @@ public class SkeletonTests
     }
 
     [Fact]
+    public void A_frame_that_does_not_wait_leaves_out_the_parts_still_being_made_and_names_them()
+    {
+        using var stage = NewStage();
+        var figure = Assets.Need<Skin>("puppet").FindFigure("side")!;
+        int makers = Environment.CurrentManagedThreadId, made_here = 0;
+        var watched = figure with
+        {
+            parts = [.. figure.parts.Select(part => part with { pictures = [.. part.pictures.Select(Watched)] })],
+        };
+        var pose = new Pose(watched, _ => { });
+        var list = new DrawList();
+        var painter = new Painter(list);
+        painter.Look(null, Matrix4x4.Identity, new Surface(100, 100));
+        string Frame(bool waits)
+        {
+            list.Begin(new Surface(100, 100), 0, null);
+            pose.Paint(painter, Color.kWhite, waits);
+            return $"{list.shapes.Length} drawn, left out: {string.Join(' ', list.unmade.ToArray())}";
+        }
+
+        Assert.Equal("0 drawn, left out: puppet/body", Frame(waits: false));
+        Assert.False(pose.measured);
+        var worker = new Thread(() => pose.Bounds());
+        worker.Start();
+        worker.Join();
+        Assert.True(pose.measured);
+        Assert.Equal("1 drawn, left out: ", Frame(waits: false));
+
+        // The fist is shown only as the arm is raised; a frame for a picture to keep makes it at once.
+        pose.tracks.Play("raise", false, 0);
+        pose.tracks.FinishFades();
+        Assert.Equal("1 drawn, left out: puppet/hand", Frame(waits: false));
+        Assert.Equal(0, made_here);
+        Assert.Equal("2 drawn, left out: ", Frame(waits: true));
+        Assert.Equal(1, made_here);
+
+        // A picture that failed on a worker is asked for again, so that its mistake is told, not left out unseen.
+        var torn = new Figure.Picture(new Lazy<Sprite>(() => throw new FormatException("torn")), default, "puppet/body");
+        _ = Record.Exception(() => torn.sprite.Value);
+        torn.failed = true;
+        var failing = new Pose(
+            figure with { parts = [.. figure.parts.Select(part => part with { pictures = [.. part.pictures.Select(_ => torn)] })] },
+            _ => { });
+        Assert.Equal("torn", Assert.Throws<FormatException>(() => failing.Paint(painter, Color.kWhite, waits: false)).Message);
+
+        Figure.Picture? Watched(Figure.Picture? picture) => picture is null ? null : picture with
+        {
+            sprite = new Lazy<Sprite>(() =>
+            {
+                if (Environment.CurrentManagedThreadId == makers)
+                    made_here++;
+                return picture.sprite.Value;
+            }),
+        };
+    }
+
+    [Fact]
     public void A_variant_shows_only_while_keyed_and_a_slot_alpha_outlasts_animations()
     {
         using var stage = NewStage();

@@ -73,6 +73,16 @@ public sealed class SeeThroughTests : IDisposable
     }
 
     [Fact]
+    public void A_person_far_from_her_has_none_of_its_pictures_made_until_she_comes_near()
+    {
+        var person = play_.Find("grown-up").GetBelow<Skeleton>()!;
+        Assert.Null(person.measuredBounds);
+        Go(22.5f, -14 + 2.2f);
+        Assert.NotNull(person.measuredBounds);
+        Assert.Equal(SeeThrough.kThinnest, Walls("grown-up"), 3);
+    }
+
+    [Fact]
     public void A_low_thing_never_turns_see_through_and_another_fade_of_a_tall_one_is_kept()
     {
         Go(0, 15);

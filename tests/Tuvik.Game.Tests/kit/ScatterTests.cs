@@ -92,4 +92,19 @@ public class ScatterTests
         static float Bare(List<Vector2> flowers) => Plans.Grid(8).Average(corner => flowers.Any(at =>
             at.X >= corner.X && at.X < corner.X + 8 && at.Y >= corner.Y && at.Y < corner.Y + 8) ? 0f : 1f);
     }
+
+    /// <summary>
+    /// A glowing crack carries a light of its own for dark places, which only the light camera sees: the crack's pictures
+    /// make its prop, and the light, a pale disc, is left out of them, so no card or scatter draws it as a thing.
+    /// </summary>
+    [Fact]
+    public void A_things_light_is_no_part_of_its_picture()
+    {
+        using var stage = Plans.Stage(Plans.Text("grass"));
+        var crack = Prop.At("scenery/ember crack")!;
+        var light = Prop.At("effects/light source")!.pieces.Single().sprite;
+        Assert.Equal(2, crack.pieces.Length);
+        Assert.DoesNotContain(crack.pieces, piece => piece.sprite == light);
+        Assert.True(crack.flat);
+    }
 }

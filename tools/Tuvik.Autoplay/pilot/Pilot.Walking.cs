@@ -40,8 +40,11 @@ public sealed partial class Pilot
         return target;
     }
 
-    /// <summary>Walks into something that acts when she comes near, and watches what it does.</summary>
-    public void WalkUpTo(string tile, string path)
+    /// <summary>
+    /// Walks into something that acts when she comes near, and watches what it does; or leaves the watching to the caller,
+    /// for a scene that waits for the player's own presses.
+    /// </summary>
+    public void WalkUpTo(string tile, string path, bool watch = true)
     {
         var target = Target(tile, path);
         bool touched = false;
@@ -50,7 +53,8 @@ public sealed partial class Pilot
         bool Touched() =>
             touched |= !target.Exists() || !body.enabled || TriggersOf(target).Any(trigger => trigger.IsTouching(body));
         WalkUntil(() => Touched() || !target.enabled, () => WayTo(target), $"{path} on {tile}");
-        Watch();
+        if (watch)
+            Watch();
     }
 
     /// <summary>Where a tile is held in copies, the thing is looked for on each.</summary>

@@ -11,7 +11,9 @@ public sealed record Route(string name, Leg[] legs)
             ForestRoute.kRoute, ForestWrongWay.kRoute,
             ForestReturn.kRoute, ForestReturn.kTree, CityRoute.kRoute, CityWrongWay.kRoute, CityWays.kToTheForest,
             CityLateRoute.kRoute, CityLateRoute.kKeeper, CityLateWrongWay.kRoute, CityLateWrongWay.kKeeper, CitySeaRoute.kRoute,
-            DesertRoute.kRoute, DesertWrongWay.kRoute, DesertOasisRoute.kRoute, DesertOasisWrongWay.kRoute];
+            DesertRoute.kRoute, DesertWrongWay.kRoute, DesertOasisRoute.kRoute, DesertOasisWrongWay.kRoute,
+            VolcanoRoute.kRoute, VolcanoWrongWay.kRoute, VolcanoSpringRoute.kRoute, VolcanoSpringWrongWay.kRoute,
+            VolcanoFamilyRoute.kRoute, VolcanoFamilyWrongWay.kRoute, VolcanoFireRoute.kRoute, VolcanoFireWrongWay.kRoute];
 
     /// <summary>The asset that answers for "run setting" in its plays, for a route that begins at a later chapter.</summary>
     public string? runSetting { get; init; }

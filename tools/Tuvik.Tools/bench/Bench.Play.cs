@@ -50,11 +50,14 @@ static partial class Bench
         using var seat = new TimedSeat(window, Options(data, route));
         List<double> all = [], changes = [];
         var worst = (ms: 0.0, what: "");
+        var each = new List<(double ms, string what)>();
         var watch = new ChangeWatch();
         int left = 0;
         long noted_peak = 0;
+        var (before, now_collected) = (Collections(), Collections());
         seat.stepped += () =>
         {
+            (before, now_collected) = (now_collected, Collections());
             // Where the process's peak climbs, read in the frame that raised it, and what the working set holds there.
             if (Peak() is var now && now > noted_peak + (16 << 20))
             {
@@ -67,17 +70,30 @@ static partial class Bench
             if (left-- <= 0)
                 return;
             changes.Add(seat.lastFrame);
+            if (left == kHitchFrames - 1)
+                each.Add((0, ""));
+            if (seat.lastFrame > each[^1].ms)
+                each[^1] = (seat.lastFrame, Describe());
             if (seat.lastFrame > worst.ms)
-            {
-                var (step, drawing) = seat.lastParts;
-                var (placing, placed, written, gathering, gathered) = seat.renderer.textureWork;
-                worst = (seat.lastFrame, $"{watch.last} at {Clock.realTime:0.0} s: the game's step {step:0.0} ms, of which " +
-                    $"the renderer {drawing:0.0} ms ({placing:0.0} ms placing {placed} pictures and handing over " +
-                    $"{written / (1024.0 * 1024):0.0} MB, {gathering:0.0} ms moving {gathered}), " +
-                    $"then the driver {seat.lastFrame - step:0.0} ms; in milliseconds: {FrameClock.Describe()}");
-            }
+                worst = (seat.lastFrame, each[^1].what);
         };
+
+        string Describe()
+        {
+            var (step, drawing) = seat.lastParts;
+            var (placing, placed, written, gathering, gathered) = seat.renderer.textureWork;
+            return $"{watch.last} at {Clock.realTime:0.0} s: the game's step {step:0.0} ms, of which " +
+                $"the renderer {drawing:0.0} ms ({placing:0.0} ms placing {placed} pictures and handing over " +
+                $"{written / (1024.0 * 1024):0.0} MB, {gathering:0.0} ms moving {gathered}), " +
+                $"then the driver {seat.lastFrame - step:0.0} ms; in milliseconds: {FrameClock.Describe()}" +
+                (now_collected.count > before.count
+                    ? $"; the collector ran {now_collected.count - before.count} times ({now_collected.full - before.full} " +
+                        $"full) and paused the game {(now_collected.paused - before.paused).TotalMilliseconds:0.0} ms"
+                    : "");
+        }
+
         var play = new Playthrough(route, new Pilot(Using.Keyboard, seat.Step));
+        var (save, from, until) = (arguments.Text("--load"), arguments.Text("--from"), arguments.Text("--until"));
         var load = new LoadWatch();
         FrameClock.on = seat.renderer.countsLeftOut = true;
         play.reached += milestone =>
@@ -90,13 +106,15 @@ static partial class Bench
             Note($"{milestone}: so far the worst change over the median frame {worst.ms / Median(all):0.00} ({worst.ms:0.0} ms, " +
                 $"{worst.what}), {seat.renderer.incomplete.left} shapes left out in {all.Count} frames");
         };
-        play.FromTheLogo().Play();
+        (save is null ? play.FromTheLogo() : play.FromSave(File.ReadAllBytes(save), from!)).Play(until);
 
         double median = Median(all);
         long peak = Process.GetCurrentProcess().PeakWorkingSet64;
         Note($"windowed, {route.name}: {all.Count} frames, median {median:0.00} ms; {changes.Count} frames of change, " +
             $"the worst {worst.ms:0.0} ms ({worst.what}); {Collector()}");
         var (left_out, stood_in) = seat.renderer.incomplete;
+        foreach (var (ms, what) in each)
+            Note($"a change, {ms / median:0.00} times the median frame: {ms:0.0} ms, {what}");
         Note($"pictures not yet made: {left_out} shapes left out and {stood_in} drawn with a small picture that stood in, " +
             $"over all frames; texture budget {seat.renderer.textureBudget >> 20} MB");
         Note("the pictures that most shapes were left out for: " +
@@ -105,6 +123,10 @@ static partial class Bench
         Report("hitch_ratio", worst.ms / median);
         Report("peak_mb", peak / (1024.0 * 1024), "0");
     }
+
+    /// <summary>How often the managed heap's collector has run so far, how often a full collection, and its pauses.</summary>
+    static (int count, int full, TimeSpan paused) Collections() =>
+        (GC.CollectionCount(0), GC.CollectionCount(2), GC.GetTotalPauseDuration());
 
     /// <summary>The most the working set has been so far, as the system counts it.</summary>
     static long Peak()

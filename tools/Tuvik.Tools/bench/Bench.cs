@@ -14,6 +14,9 @@ static partial class Bench
             --only A,B      only these figures (default: all)
             --shots DIR     save a picture of each view that is timed
             --details       also say what each figure was made of, on the error stream, as it is measured
+            --route NAME    only this chapter, where a figure plays each chapter's route (such as "city")
+            --load FILE     with --route: the windowed figures only over a leg of it, from this save made at the
+                            milestone --from NAME, to the milestone --until NAME (default: the route's end)
         """;
 
     /// <summary>Each figure in the order printed, with the part that measures it.</summary>
@@ -57,6 +60,15 @@ static partial class Bench
         var names = arguments.Text("--only")?.Split(',') ?? [.. known];
         if (names.FirstOrDefault(name => !known.Contains(name)) is { } unknown)
             throw new UsageException($"there is no figure \"{unknown}\", only: {string.Join(", ", known)}");
+        string? chapter = arguments.Text("--route");
+        if (chapter is not null && kChapters.All(route => route.name != chapter))
+            throw new UsageException($"there is no chapter \"{chapter}\", only: {string.Join(", ", kChapters.Select(route => route.name))}");
+        string[] leg = arguments.Text("--load") is { } save
+            ? ["--load", Path.GetFullPath(save), "--from", arguments.Text("--from") ?? throw new UsageException("--load goes with --from"),
+                .. arguments.Text("--until") is { } until ? new[] { "--until", until } : []]
+            : [];
+        if (leg.Length > 0 && (chapter is null || !File.Exists(leg[1])))
+            throw new UsageException("--load needs a file that exists, and goes with --route");
         arguments.Rest();
 
         Dictionary<string, string> values = [];
@@ -64,12 +76,13 @@ static partial class Bench
         {
             // The parts that play a route play each chapter's; a figure is then the worst of them.
             string[][] runs = part is "headless" or "windowed" or "views"
-                ? [.. kChapters.Select(route => new[] { "--route", route.name })]
+                ? [.. kChapters.Where(route => chapter is null || route.name == chapter).Select(route => new[] { "--route", route.name })]
                 : [[]];
             foreach (string[] route in runs)
             {
                 var (output, errors, code) = RunSelf(
-                    ["bench", "--part", part, .. route, .. shots is null ? [] : new[] { "--shots", shots }], details);
+                    ["bench", "--part", part, .. route, .. part == "windowed" ? leg : [], .. shots is null ? [] : new[] { "--shots", shots }],
+                    details);
                 if (code != 0)
                     Console.Error.WriteLine($"{errors}the part \"{part}\" {string.Join(' ', route)} failed with exit code {code}");
                 foreach (string line in output.Split('\n'))

@@ -25,7 +25,7 @@ static class Chapters
     /// The text files that stand in every language of the game; the others need only Chinese and English so far. A chapter's file
     /// joins once all its texts are translated.
     /// </summary>
-    public static readonly string[] kInEveryLanguage = ["languages", "menu", "settings", "platform", "play", "saves", "credits", "island", "grassland", "forest", "city"];
+    public static readonly string[] kInEveryLanguage = ["languages", "menu", "settings", "platform", "play", "saves", "credits", "island", "grassland", "forest", "city", "desert"];
 
     public static bool AwaitsName(string name) => kNotYetAuthored.Any(chapter => chapter.names.IsMatch(name));
 

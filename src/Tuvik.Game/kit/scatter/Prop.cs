@@ -46,8 +46,9 @@ public sealed class Prop
             .TakeWhile(prop => prop is not null).OfType<Prop>(),
     ];
 
+    /// <summary>Its active parts, without the lights that only the light camera sees, such as a glowing crack's.</summary>
     static IEnumerable<SceneObject> Shown(SceneObject part) =>
-        part.children.Where(child => child.active).SelectMany(Shown).Prepend(part);
+        part.children.Where(child => child.active && child.layer != Layers.Light).SelectMany(Shown).Prepend(part);
 
     static SpriteCrowd.Piece PieceOf(SpriteRenderer renderer)
     {

@@ -4,6 +4,9 @@ namespace Tuvik;
 /// A tall thing that turns see-through while it hides the protagonist, by the rule that scattered scenery follows too
 /// (<see cref="SeeThrough"/>): an upright piece of scenery, a house, or someone nearer the camera than she is. Its pictures
 /// tall enough to hide her are measured, and all of its pictures fade together; their other fades are kept, as factors.
+/// A sprite is measured from its file's first element as it starts. A skeleton is measured only once its pictures have been
+/// made for drawing, or once she comes near it: measuring a pose makes every picture that it shows, which costs the frame of
+/// a tile full of people far more than the rest of their start.
 /// </summary>
 public sealed class SeeThroughFader : Component
 {
@@ -18,7 +21,13 @@ public sealed class SeeThroughFader : Component
     /// <summary>Each one is measured in every so many frames, in turn; a fade under way moves on in every frame.</summary>
     const int kMeasureEvery = 3;
 
-    /// <summary>The enabled ones with a tall picture. There are many and few are near her, so they are stepped in one call.</summary>
+    /// <summary>Units from a skeleton's pivot, either way, within which she has it measured even if nothing has drawn it.</summary>
+    const float kMeasureNear = 10;
+
+    /// <summary>
+    /// The enabled ones with a tall picture, or a skeleton not measured yet. There are many and few are near her, so they are
+    /// stepped in one call.
+    /// </summary>
     static readonly PerRun<List<SeeThroughFader>> s_tall = new(() => []);
 
     static readonly PerRun<int[]> s_turn = new(() => [0]);
@@ -26,6 +35,9 @@ public sealed class SeeThroughFader : Component
     readonly List<SpriteRenderer> sprites_ = [];
     readonly List<Skeleton> skeletons_ = [];
     readonly List<Renderer> tall_ = [];
+
+    /// <summary>Its skeletons whose size is not known yet.</summary>
+    readonly List<Skeleton> unmeasured_ = [];
 
     /// <summary>For each tall picture, how far from its pivot her feet can be for it to hide her: to each side, and up.</summary>
     readonly List<Vector2> reach_ = [];
@@ -52,6 +64,8 @@ public sealed class SeeThroughFader : Component
         for (int i = 0; i < all.Count; i++)
         {
             var fader = all[i];
+            if (i % kMeasureEvery == turn && fader.unmeasured_.Count > 0)
+                fader.MeasureSkeletons(her is null ? null : feet);
             if (i % kMeasureEvery == turn)
                 fader.wanted_ = camera is null || !fader.Near(feet) ? 1 : SeeThrough.Alpha(fader.Hidden(camera, feet));
             if (fader.alpha_ != fader.wanted_)
@@ -67,32 +81,64 @@ public sealed class SeeThroughFader : Component
             if (renderer.self.GetAbove<SeeThroughFader>() != this || renderer.self == her)
                 continue;
             if (renderer is SpriteRenderer sprite)
+            {
                 sprites_.Add(sprite);
+                Measure(sprite, sprite.localBounds);
+            }
             else if (renderer is Skeleton skeleton)
+            {
                 skeletons_.Add(skeleton);
-            else
-                continue;
-
-            var scale = renderer.self.worldScale.xy;
-            if (renderer.localBounds is not { } area || !SeeThrough.IsTall(area.max.Y * scale.Y))
-                continue;
-            float slack = renderer is Skeleton ? kPoseSlack : 0;
-            var reach = new Vector2(
-                MathF.Max(-area.min.X, area.max.X) * MathF.Abs(scale.X) + slack + SeeThrough.kFigure.X / 2,
-                area.max.Y * scale.Y + slack);
-            tall_.Add(renderer);
-            reach_.Add(reach);
-            reach_all_ = Vector2.Max(reach_all_, reach + Vector2.Abs(renderer.self.position.xy - self.position.xy));
+                unmeasured_.Add(skeleton);
+            }
         }
         started_ = true;
-        if (tall_.Count > 0 && enabled && self.activeInHierarchy)
+        if (stepped && enabled && self.activeInHierarchy)
             s_tall.value.Add(this);
     }
 
     protected override void OnEnabled()
     {
-        if (started_ && tall_.Count > 0)
+        if (started_ && stepped)
             s_tall.value.Add(this);
+    }
+
+    bool stepped => tall_.Count > 0 || unmeasured_.Count > 0;
+
+    /// <summary>Takes a picture among the tall ones if it is tall enough to hide her.</summary>
+    void Measure(Renderer renderer, Rect? bounds)
+    {
+        var scale = renderer.self.worldScale.xy;
+        if (bounds is not { } area || !SeeThrough.IsTall(area.max.Y * scale.Y))
+            return;
+        float slack = renderer is Skeleton ? kPoseSlack : 0;
+        var reach = new Vector2(
+            MathF.Max(-area.min.X, area.max.X) * MathF.Abs(scale.X) + slack + SeeThrough.kFigure.X / 2,
+            area.max.Y * scale.Y + slack);
+        tall_.Add(renderer);
+        reach_.Add(reach);
+        reach_all_ = Vector2.Max(reach_all_, reach + Vector2.Abs(renderer.self.position.xy - self.position.xy));
+    }
+
+    /// <summary>Measures each skeleton whose pictures have been made, or that she stands near.</summary>
+    void MeasureSkeletons(Vector3? feet)
+    {
+        for (int i = unmeasured_.Count - 1; i >= 0; i--)
+        {
+            var skeleton = unmeasured_[i];
+            if (!skeleton.Exists())
+            {
+                unmeasured_.RemoveAt(i);
+                continue;
+            }
+            var bounds = skeleton.measuredBounds;
+            if (bounds is null && feet is { } at && skeleton.self.position is var pivot
+                && MathF.Abs(at.X - pivot.X) <= kMeasureNear && MathF.Abs(at.Y - pivot.Y) <= kMeasureNear)
+                bounds = skeleton.localBounds;
+            if (bounds is null)
+                continue;
+            unmeasured_.RemoveAt(i);
+            Measure(skeleton, bounds);
+        }
     }
 
     protected override void OnDisabled() => s_tall.value.Remove(this);

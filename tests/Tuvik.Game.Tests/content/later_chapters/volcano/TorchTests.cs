@@ -10,21 +10,22 @@ public class TorchTests
 {
     const string kLava = Torch.kConnectType;
 
-    static string Base(bool torch, bool fire) => $$"""
-        components: {Savable: {}, SoundEmitter: {}, Torch: {haveTorch: {{(torch ? "true" : "false")}}, haveFire: {{(fire ? "true" : "false")}}, kCheckSpawnTiles: ['701#', '702#', '703#', '704#']} }
+    static string Base(bool torch, bool fire, bool remark = false) => $$"""
+        components: {Savable: {}, SoundEmitter: {}, {{(remark ? "VolcanoTubeLitRemark: {}, " : "")}}Torch: {haveTorch: {{(torch ? "true" : "false")}}, haveFire: {{(fire ? "true" : "false")}}, kCheckSpawnTiles: ['701#', '702#', '703#', '704#']} }
         children: {display: {components: {SpriteRenderer: ui/icons/shell} } }
         """;
 
-    static Fixture Tube() => new Fixture()
-        .Item(Torch.kTorchItem).Area("elsewhere").Tile("far", area: "elsewhere")
+    /// <param name="remark">Each base with the remark beside its torch, as the tube's own bases have it.</param>
+    static Fixture Tube(bool remark = false) => new Fixture()
+        .Item(Torch.kTorchItem).Flags(VolcanoTubeLitRemark.kLitFlag).Area("elsewhere").Tile("far", area: "elsewhere")
         .Tile("t.701#", $"rock, rock, rock, {kLava}")
         .Tile("t.702#", $"rock, {kLava}, rock, {kLava}")
         .Tile("t.703#", $"rock, {kLava}, rock, {kLava}")
         .Tile("t.704#", $"rock, {kLava}, rock, {kLava}")
         .Tile("t.705#", $"rock, {kLava}, rock, rock")
-        .Object("t.701#", "lit", Base(torch: true, fire: true), -4, 0)
-        .Object("t.701#", "empty", Base(torch: false, fire: false), 4, 0)
-        .Object("t.703#", "torch", Base(torch: true, fire: false), 0, 4)
+        .Object("t.701#", "lit", Base(torch: true, fire: true, remark), -4, 0)
+        .Object("t.701#", "empty", Base(torch: false, fire: false, remark), 4, 0)
+        .Object("t.703#", "torch", Base(torch: true, fire: false, remark), 0, 4)
         .Object("t.703#", "beside", """
             components: {VolcanoTubeInfo: {} }
             """, 0, -4);
@@ -148,5 +149,33 @@ public class TorchTests
         play.mgr.PortalTo(new PortalSetup { tileName = tile, endCallback = _ => arrived = true });
         play.Until(() => arrived);
         play.Settle();
+    }
+
+    [Fact]
+    public void When_the_last_base_takes_its_torch_she_says_once_to_look_at_the_map()
+    {
+        using var play = Play.With(Tube(remark: true).Map([.. kChain]));
+        var lit = play.Settle().Find<Torch>("lit");
+        Use(play, lit);
+        Use(play, play.Find<Torch>("empty")); // the hall's torch on the empty base, with the bend's still cold
+        Assert.False(play.vars.GetFlag(VolcanoTubeLitRemark.kLitFlag));
+        Assert.True(play.IsFree);
+
+        play.player.AddItem(Torch.kTorchItem); // as many torches as bases
+        Use(play, play.Find<Torch>("torch"));
+        Assert.False(play.vars.GetFlag(VolcanoTubeLitRemark.kLitFlag)); // lit, but the torch is still in her hand
+        lit.Interact(new InteractInfo(play.player.exploreIns));
+        play.Step(30);
+        Assert.True(play.vars.GetFlag(VolcanoTubeLitRemark.kLitFlag));
+        Assert.False(play.IsFree); // she is saying it
+        play.ReadOn();
+        Assert.True(play.IsFree);
+        Assert.DoesNotContain(play.Map, placed => placed.StartsWith("t.705", StringComparison.Ordinal));
+
+        // Said once: the bag changing again later brings nothing.
+        play.player.AddItem("torch");
+        play.player.RemoveItem("torch", 1);
+        play.Settle();
+        Assert.True(play.IsFree);
     }
 }

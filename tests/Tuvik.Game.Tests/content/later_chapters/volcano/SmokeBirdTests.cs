@@ -1,0 +1,139 @@
+using static Tuvik.Tests.Rehearsal;
+
+namespace Tuvik.Tests;
+
+/// <summary>
+/// The roost "t.721#" lies above the smoke "t.722#", turned so that its own right points down at the smoke; "t.far#" lies to
+/// the smoke's right, and she waits in "t.home#" to its left. The bird sits in the roost.
+/// </summary>
+public class SmokeBirdTests
+{
+    static Fixture Roost(bool active = true)
+    {
+        return new Fixture()
+            .Skin("bird", "idle,burn")
+            .Flags(VolcanoSmokeBird.kFlyFlag, VolcanoSmokeBird.kDroppedFlag)
+            .Tile("t.721#", "rock").Tile("t.722#", "rock").Tile("t.far#", "rock").Tile("t.home#", "rock")
+            .Object("t.721#", "smoke bird", $$$"""
+                active: {{{(active ? "true" : "false")}}}
+                components: {Savable: {}, ExploreInfo: {}, MapMark: {}, VolcanoSmokeBird: {} }
+                children:
+                  display: {components: {SimpleAnimControl: {}, Fliper: {}}, children: {skin: {components: {Skeleton: rehearsal/bird} } } }
+                  shadow: {components: {SpriteRenderer: ui/icons/shell} }
+                """)
+            .Map("t.home# at -1,0", "t.721# at 0,1 turned 3", "t.722# at 0,0", "t.far# at 1,0");
+    }
+
+    static VolcanoSmokeBird Bird(Play play) => play.Find<VolcanoSmokeBird>("smoke bird");
+
+    static Play Flying()
+    {
+        var play = Play.With(Roost());
+        play.Settle();
+        play.vars.SetFlag(VolcanoSmokeBird.kFlyFlag, true);
+        var bird = play.Find("smoke bird");
+        bird.active = false;
+        bird.active = true;
+        return play;
+    }
+
+    static void Turn(Play play, int x, int y) => play.OpenMap().TakeFromMap(x, y).Turn(2).PutAt(x, y).CloseMap();
+
+    [Theory]
+    [InlineData(false, false, -31f)]
+    [InlineData(true, false, 31f)]
+    [InlineData(true, true, 0f)]
+    public void A_flight_sets_out_from_the_open_side_of_the_roost_or_its_middle(bool left, bool right, float x) =>
+        Assert.Equal(x, VolcanoSmokeBird.StartX(32, left, right));
+
+    [Fact]
+    public void The_arc_round_the_smoke_runs_from_one_centre_line_to_the_other()
+    {
+        Assert.Equal(new Vector2(5, 0), VolcanoSmokeBird.ArcPoint(Game.Dir.TOP, 5, 0));
+        Assert.Equal(0, Vector2.Distance(new Vector2(0, 5), VolcanoSmokeBird.ArcPoint(Game.Dir.TOP, 5, 1)), 3);
+        Assert.Equal(0, Vector2.Distance(new Vector2(0, 5), VolcanoSmokeBird.ArcPoint(Game.Dir.RIGHT, 5, 0)), 3);
+        Assert.Equal(0, Vector2.Distance(new Vector2(5, 0), VolcanoSmokeBird.ArcPoint(Game.Dir.RIGHT, 5, 1)), 3);
+        // Halfway round it is still the radius from the corner it turns about.
+        Assert.Equal(5, Vector2.Distance(new Vector2(5, 5), VolcanoSmokeBird.ArcPoint(Game.Dir.TOP, 5, 0.5f)), 3);
+    }
+
+    [Fact]
+    public void The_flag_is_read_when_the_bird_is_enabled_so_the_script_must_wake_it()
+    {
+        using var play = Play.With(Roost());
+        play.Settle();
+        play.vars.SetFlag(VolcanoSmokeBird.kFlyFlag, true);
+        play.Pass(2);
+        Assert.False(Bird(play).canFly);
+        Assert.False(play.Find("smoke bird/display").active);
+
+        var bird = play.Find("smoke bird");
+        bird.active = false;
+        bird.active = true;
+        play.Pass(0.5f);
+        Assert.True(Bird(play).flying);
+        Assert.True(play.Find("smoke bird/display").active);
+    }
+
+    [Fact]
+    public void Left_alone_it_passes_the_smoke_once_flies_off_the_map_and_sets_out_again()
+    {
+        using var play = Flying();
+        var bird = Bird(play);
+        play.Until(() => bird.hitSmokeCount == 1, limit: 15);
+        Assert.True(bird.turning);
+        play.Until(() => !bird.turning, limit: 5);
+        Assert.Equal(Game.Dir.RIGHT, bird.flyDir);
+        Assert.Contains("sfx/zone7/roast", play.sounds);
+
+        play.Until(() => !bird.flying, limit: 15);
+        Assert.Equal(1, bird.hitSmokeCount);
+        Assert.False(play.Find("smoke bird/display").active);
+        play.Pass(1.5f);
+        Assert.False(bird.flying);
+        play.Pass(1);
+        Assert.True(bird.flying);
+        Assert.Equal(0, bird.hitSmokeCount);
+        Assert.Equal("t.721", play.world.GetPosMapTile(bird.self.position.xy)?.findName.TrimEnd('#'));
+        Assert.False(play.vars.GetFlag(VolcanoSmokeBird.kDroppedFlag));
+    }
+
+    [Fact]
+    public void Turning_the_tiles_half_round_in_mid_flight_sends_it_back_through_the_smoke_until_it_drops()
+    {
+        using var play = Flying();
+        var bird = Bird(play);
+        var smoke = play.world.GetMapTile("t.722#")!.GetExploreCenter();
+
+        // Out to the right of the smoke: the tile there turned half round sends it back along its way.
+        play.Until(() => bird.self.position.X > smoke.X + 40, limit: 20);
+        Turn(play, 1, 0);
+        Assert.Equal(1, bird.hitSmokeCount);
+        play.Until(() => bird.hitSmokeCount == 2, limit: 20);
+
+        // Up into the roost, which turned half round sends it down again.
+        play.Until(() => bird.self.position.Y > smoke.Y + 40, limit: 20);
+        Turn(play, 0, 1);
+        play.Until(() => play.vars.GetFlag(VolcanoSmokeBird.kDroppedFlag), limit: 20);
+        Assert.Contains("sfx/discover", play.sounds);
+        play.Pass(1.5f);
+        Assert.False(bird.self.Exists());
+        Assert.True(play.IsFree);
+    }
+
+    [Fact]
+    public void Back_from_the_map_it_flies_on_from_where_it_was_when_the_map_was_asked_for()
+    {
+        using var play = Flying();
+        var bird = Bird(play).self;
+        play.Until(() => Bird(play).hitSmokeCount == 1 && !Bird(play).turning, limit: 15);
+        play.Pass(0.5f);
+        var asked = bird.localPosition;
+        play.Press(InputMgr.Action.ToggleMode);
+        play.Until(() => !bird.activeInHierarchy, limit: 5);
+        // It flew on through the switch to the map, but that stretch is taken back.
+        Assert.Equal(0, Vector3.Distance(asked, bird.localPosition), 0.3f);
+        play.CloseMap();
+        Assert.True(Bird(play).flying);
+    }
+}

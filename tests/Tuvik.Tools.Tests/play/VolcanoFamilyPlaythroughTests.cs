@@ -1,0 +1,29 @@
+using Tuvik.Autoplay;
+
+namespace Tuvik.Tools.Tests;
+
+/// <summary>
+/// The Kettlecrag from the kitchen to the dinner: the bed, the roost and the smoke, Fumet turned back through the smoke by
+/// half turns in mid-flight, and the dinner; as it is meant to be played and the wrong way first (a flight let go once
+/// through the smoke and off the map, a meal left with one bite), by every device and in both languages between them. The
+/// routes hold the checks.
+/// </summary>
+public class VolcanoFamilyPlaythroughTests
+{
+    [Theory]
+    [InlineData("volcano-family", Using.Keyboard, "english", 71)]
+    [InlineData("volcano-family", Using.Pad, "chinese", 72)]
+    [InlineData("volcano-family", Using.Pointer, "english", 73)]
+    [InlineData("volcano-family-wrong", Using.Keyboard, "chinese", 74)]
+    [InlineData("volcano-family-wrong", Using.Pointer, "chinese", 75)]
+    public void The_family_plays_from_the_kitchen_to_the_dinner(string route, Using device, string language, int seed)
+    {
+        var chosen = Route.all.Single(each => each.name == route);
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = chosen.aliases });
+        new Playthrough(chosen, new Pilot(device, stage.runtime.Step)).FromTheLogo(language).Play();
+        Assert.True(Pilot.Flag(VolcanoKitchenSeat.kFinishFlag));
+        Assert.False(Pilot.HasItem("smoke bird"));
+        Assert.Null(PlayMgr.world.currentArea.mapTiles.Select(tile => tile.GetExploreObjComponent<VolcanoSmokeBird>())
+            .FirstOrDefault(bird => bird is not null));
+    }
+}

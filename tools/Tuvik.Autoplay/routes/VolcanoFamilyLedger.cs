@@ -1,0 +1,40 @@
+using static Tuvik.Autoplay.Pilot;
+using static Tuvik.Autoplay.VolcanoFamilyRoute;
+
+namespace Tuvik.Autoplay;
+
+/// <summary>
+/// Keeps account of the mountain's tiles and the chapter's items from the kitchen to the dinner: the roost and the smoke
+/// vents come after the night, and the roasted bird is carried only between its fall and Brisk.
+/// </summary>
+sealed class VolcanoFamilyLedger
+{
+    public const string kBirdItem = "smoke bird";
+
+    static readonly string[] kAtTheStart = [kKitchen, kHouse, "v2.742#", kWestTerrace, "v2.732#", "v2.733#", "v2.734#"];
+
+    static readonly (Func<bool> reached, (string tile, int copies)[] tiles)[] kDue =
+    [
+        (() => true, [.. kAtTheStart.Select(tile => (tile, 1)), (kRoost, 0), (kSmoke, 0)]),
+        (() => Block(kHouse, "2nd brother") == "after", [(kRoost, 1), (kSmoke, 1)]),
+    ];
+
+    readonly AreaAccounts accounts_ = new("volcano up", "round book", "secret piece 1", "secret piece 2", "secret piece 4",
+        "magic boots", "earthworm", "miner lamp", "hourglass");
+
+    /// <summary>Fumet lies by the smoke until it is picked up, and goes to Brisk.</summary>
+    static bool PickedUp => Flag(VolcanoSmokeBird.kDroppedFlag) && Tile(kSmoke).GetExploreObjByName("roasted bird") is null;
+
+    static int ItemDue(string item, int has) => item switch
+    {
+        kBirdItem => PickedUp && !Flag("volcano smoke bird cooking") ? 1 : 0,
+        _ => 1,
+    };
+
+    static string? Block(string tile, string who) =>
+        PlayMgr.world.GetTile(tile)?.GetExploreObjByName(who)?.ins?.Get<InteractControl>()?.currentBlockName;
+
+    public string? Audit() => accounts_.Audit(
+        kDue.Where(row => row.reached()).SelectMany(row => row.tiles).GroupBy(row => row.tile)
+            .ToDictionary(row => row.Key, row => row.Last().copies), ItemDue);
+}

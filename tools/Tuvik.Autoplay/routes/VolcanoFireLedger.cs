@@ -1,0 +1,41 @@
+using static Tuvik.Autoplay.Pilot;
+using static Tuvik.Autoplay.VolcanoFireRoute;
+using static Tuvik.Autoplay.VolcanoSpringRoute;
+
+namespace Tuvik.Autoplay;
+
+/// <summary>
+/// Keeps account of the mountain's tiles and of what Tuvik carries from the hot spring on: the slopes keep every tile until
+/// the eruption, which puts the five burning slopes in the crater's place; the chamber keeps its two; the fifth secret piece
+/// is hers once the crater's whirlwind has dropped it.
+/// </summary>
+sealed class VolcanoFireLedger
+{
+    readonly AreaAccounts slopes_ = new("volcano up", "round book", "secret piece 1", "secret piece 2", "secret piece 4",
+        "magic boots", "earthworm", "miner lamp", "hourglass");
+
+    readonly AreaAccounts below_ = new("volcano B3");
+    readonly AreaAccounts chamber_ = new("volcano chamber");
+
+    static Dictionary<string, int> SlopesDue()
+    {
+        bool erupted = Flag(VolcanoEruptChecker.kEruptedFlag);
+        var due = ((string[])[kKitchen, kRoost, kVents, kHouse, .. kTerraces]).ToDictionary(tile => tile, _ => 1);
+        due[kCrater] = erupted ? 0 : 1;
+        foreach (var slope in kSlopes)
+            due[slope] = erupted ? 1 : 0;
+        return due;
+    }
+
+    static int ItemDue(string item, int has) => item switch
+    {
+        kCarrot => Math.Min(has, 1),
+        kPiece => Flag("volcano crater closed") ? 1 : 0,
+        _ => 1,
+    };
+
+    public string? Audit() =>
+        slopes_.Audit(SlopesDue(), ItemDue)
+        ?? below_.Audit(new Dictionary<string, int> { [kGallery] = 1, [kSpa] = 1 }, ItemDue)
+        ?? chamber_.Audit(new Dictionary<string, int> { [kChamber] = 1, [kVent] = 1 }, ItemDue);
+}

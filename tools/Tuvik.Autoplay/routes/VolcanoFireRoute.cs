@@ -1,0 +1,167 @@
+using static Tuvik.Autoplay.Controls;
+using static Tuvik.Autoplay.Pilot;
+using static Tuvik.Autoplay.VolcanoSpringRoute;
+using static Tuvik.InputMgr.Action;
+
+namespace Tuvik.Autoplay;
+
+/// <summary>
+/// The Kettlecrag from the hot spring to the city: down the rope into the chamber, the wheel turned in Nim's order, the lava
+/// on the way back and the chamber spun out onto the crater, the crater carried three cells from the house, the goodbye and
+/// the spring down to the spa, the burning crater spun for the fifth secret piece, and the mine cart out to the city.
+/// </summary>
+/// <remarks>
+/// Why each step is fair (cells count from the kitchen, x right and y up):
+/// <list type="number">
+/// <item>Nim at the rope sends Tuvik down; at the wheel she says its order, left two, right three, left two, right one, with
+/// the help that shows the turn keys, calls each stretch of it as it comes, and says it again whenever she is asked.</item>
+/// <item>The lava cuts off the rope; Nim cries out to lift the chamber on the map and turn it ten times quickly one way, and
+/// says it again when asked. The chamber's card trembles on the map once it can be lifted.</item>
+/// <item>In the house Harro says the house must go three cells from the crater, counted across and up, with Tuvik in it; he
+/// says it each time she comes home. The crater's card trembles meanwhile.</item>
+/// <item>In the goodbye Harro tells how the blast once spun him round ten times; spinning the burning crater so gives the
+/// piece.</item>
+/// <item>Pell takes her to his gallery and opens the gate; the cart is the only thing there to use.</item>
+/// </list>
+/// </remarks>
+public static class VolcanoFireRoute
+{
+    public const string kChamber = "v2.744#", kVent = "v2.743#", kFire = "v2.745-fire#", kCity = "v4.405#";
+    public static readonly string[] kSlopes = [kFire, "v2.746-fire#", "v2.747-fire#", "v2.748-fire#", "v2.749-fire#"];
+    public const string kPiece = "secret piece 5";
+
+    /// <summary>The wheel's order, as Nim calls it: true for a turn to the right.</summary>
+    public static readonly bool[] kWheelOrder = [false, false, true, true, true, false, false, true];
+
+    /// <summary>Where the crater goes: three cells down and two across from the house, in the open.</summary>
+    public static readonly (int x, int y) kCraterAway = (2, -4);
+
+    public static readonly Leg[] kLegs =
+    [
+        new("down the rope", GoDownTheRope),
+        new("the volcano awake", TurnTheWheel),
+        new("the chamber flooded", MeetTheFlood),
+        new("out on the crater", SpinOutOfTheChamber),
+        new("the volcano erupted", play => BlowTheMountain(play, kCraterAway)),
+        new("the goodbye", SayGoodbye),
+        new("the fifth secret piece", SpinTheCrater),
+        new("in the city", RideTheCart),
+    ];
+
+    public static readonly Route kRoute = new("volcano-chamber", kLegs)
+    {
+        runSetting = "run settings/volcano-chamber",
+        openLedger = () => new VolcanoFireLedger().Audit,
+    };
+
+    static string Area => PlayMgr.world.currentArea.name;
+
+    static TileModel? Here => PlayMgr.ins.player.inTile;
+
+    static VolcanoChamberDevice Wheel => Tile(kChamber).GetExploreObjComponent<VolcanoChamberDevice>("wheel")!;
+
+    public static void GoDownTheRope(Pilot play)
+    {
+        play.GoTo(kHouse);
+        play.Address(kHouse, "rope down");
+        play.WatchUntil(() => Here?.findName == kChamber && Situation.hasControl, "the climb down the rope");
+        play.Watch();
+        Expect(Area == "volcano chamber" && HasTile(kVent), "the chamber, with the vent above it");
+        Expect(Tile(kChamber).cantPick != Flag("volcano chamber flooded"), "the chamber fixed to its cell until the flood");
+    }
+
+    public static void TurnTheWheel(Pilot play)
+    {
+        Turn(play, kWheelOrder);
+        play.Watch();
+        Expect(Flag(VolcanoChamberDevice.kWaitEruptFlag) && Count(VolcanoChamberDevice.kStepCount) == VolcanoChamberDevice.kDoneStep,
+            "the mountain awake");
+    }
+
+    /// <summary>Takes the wheel and turns it so, each turn once it takes turns again; true turns right.</summary>
+    public static void Turn(Pilot play, bool[] turns)
+    {
+        play.Address(kChamber, "wheel");
+        play.WatchUntil(() => Wheel.inControl, "the wheel in hand");
+        foreach (bool right in turns)
+        {
+            play.Until(() => Wheel.inControl || Wheel.controlStep < 0, what: "the wheel taking a turn");
+            if (Wheel.controlStep < 0)
+                break;
+            play.Press(right ? RotateRight : RotateLeft);
+        }
+    }
+
+    /// <summary>On the way back to the rope the lava breaks in, and Nim cries out how to get away.</summary>
+    public static void MeetTheFlood(Pilot play)
+    {
+        play.WalkUpTo(kChamber, "rope");
+        play.WatchUntil(() => Flag("volcano chamber flooded") && Situation.hasControl, "Nim's cry");
+        var chamber = Tile(kChamber);
+        Expect(!chamber.cantPick && chamber.cantMove, "the chamber free to turn but not to move");
+        Expect(Sees(kChamber, "magma 1") && Sees(kVent, "magma"), "the lava in");
+        play.TalkTo(kChamber, "little sister");
+    }
+
+    /// <summary>Ten quick turns of the chamber, one way, and the whirlwind lifts her out.</summary>
+    public static void SpinOutOfTheChamber(Pilot play)
+    {
+        Spin(play, kChamber, 10);
+        play.WatchUntil(() => Here?.findName == kCrater && Situation.hasControl, "the flight out onto the crater");
+        Expect(Area == "volcano up", "back on the slopes");
+    }
+
+    /// <summary>Lifts a tile and turns it so many times, each turn quick upon the last, and leaves the rest to what it raises.</summary>
+    public static void Spin(Pilot play, string tile, int turns)
+    {
+        play.Watch();
+        play.OpenMap();
+        play.TakeFromMap(Tile(tile).map_idx_x, Tile(tile).map_idx_y);
+        for (int turn = 0; turn < turns; turn++)
+            play.Tap(RotateLeft);
+    }
+
+    /// <summary>At home, the crater carried to a cell so far from the house.</summary>
+    public static void BlowTheMountain(Pilot play, (int x, int y) away)
+    {
+        play.GoTo(kHouse);
+        play.Watch();
+        var house = Tile(kHouse);
+        var (x, y) = (house.map_idx_x + away.x, house.map_idx_y + away.y);
+        play.OpenMap();
+        play.TakeFromMap(Tile(kCrater).map_idx_x, Tile(kCrater).map_idx_y);
+        play.PutAt(x, y);
+        play.WatchUntil(() => Flag(VolcanoEruptChecker.kEruptedFlag), "the mountain blowing");
+        Expect(!HasTile(kCrater) && kSlopes.All(HasTile), "the burning slopes where the crater was");
+        Expect(Tile(kFire).map_idx_x == x && Tile(kFire).map_idx_y == y, "the burning crater in the crater's cell");
+    }
+
+    public static void SayGoodbye(Pilot play)
+    {
+        play.WatchUntil(() => Flag(VolcanoEruptChecker.kPerformedFlag) && Situation.hasControl, "the goodbye and the spring");
+        play.Watch();
+        Expect(Here?.findName == kSpa, "down at the spa");
+        Expect(Flag("volcano gate open"), "Pell gone ahead to open the gate");
+    }
+
+    /// <summary>Up to the slopes by the spa's plate, ten quick turns of the burning crater, and down again.</summary>
+    public static void SpinTheCrater(Pilot play)
+    {
+        JetPlate(play, kSpa, "volcano up");
+        Spin(play, kFire, 10);
+        play.WatchUntil(() => HasItem(kPiece) && Situation.hasControl, "the fifth secret piece");
+        play.Watch();
+        Expect(Flag("volcano crater closed"), "the crater closed");
+        play.GoTo(kHorn);
+        JetPlate(play, kHorn, "volcano B3");
+    }
+
+    public static void RideTheCart(Pilot play)
+    {
+        play.GoTo(kGallery);
+        play.Watch();
+        play.Use(kGallery, "mine cart");
+        play.WatchUntil(() => Here?.findName == kCity && Situation.hasControl, "the cart's ride to the city");
+        Expect(Count("chapter") >= 8, "the eighth chapter begun");
+    }
+}

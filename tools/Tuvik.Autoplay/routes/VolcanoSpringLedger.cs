@@ -1,0 +1,28 @@
+using static Tuvik.Autoplay.Pilot;
+using static Tuvik.Autoplay.VolcanoSpringRoute;
+
+namespace Tuvik.Autoplay;
+
+/// <summary>
+/// Keeps account of the mountain's tiles and of what Tuvik carries from the dinner on: every tile of the slopes stays, the
+/// lower level keeps whatever came to it, she holds a carrot at most, and the sluice key only between the spa and the boiler.
+/// </summary>
+sealed class VolcanoSpringLedger
+{
+    static readonly Dictionary<string, int> kSlopes =
+        ((string[])[kKitchen, kRoost, kVents, kHouse, kCrater, .. kTerraces]).ToDictionary(tile => tile, _ => 1);
+
+    readonly AreaAccounts slopes_ = new("volcano up", "round book", "secret piece 1", "secret piece 2", "secret piece 4",
+        "magic boots", "earthworm", "miner lamp", "hourglass");
+
+    readonly AreaAccounts below_ = new("volcano B3");
+
+    static int ItemDue(string item, int has) => item switch
+    {
+        kCarrot => Math.Min(has, 1),
+        kSluiceKey => Flag(kKeyGotFlag) && !Flag(VolcanoHotSpringWater.kUnblockedFlag) ? 1 : 0,
+        _ => 1,
+    };
+
+    public string? Audit() => slopes_.Audit(kSlopes, ItemDue) ?? below_.Audit(new Dictionary<string, int>(), ItemDue);
+}
