@@ -98,7 +98,12 @@ public partial class World
             return null;
         }
 
-        local_pos += to_tile.FindTransform(marker_name)?.localPosition ?? Vector3.Zero;
+        // A tile without a scene has no markers to count from: the record waits at the place given, and whoever needs the
+        // marker places it again once the tile is shown.
+        if (to_tile.exploreRoot is not null)
+            local_pos += to_tile.FindTransform(marker_name)?.localPosition ?? Vector3.Zero;
+        else if (!string.IsNullOrEmpty(marker_name))
+            Log.Info($"{to_tile.findName} has no scene yet: {obj_name} waits there without {marker_name}");
         if (from_tile != to_tile)
         {
             from_tile.MoveExploreObjToTile(obj, to_tile, local_pos);
