@@ -172,9 +172,10 @@ public sealed class Volcano4thBrother : Component, IRestoreInit
             return;
         if (world.GetMapTileInAllArea(own.Versioned(kGalleryTile)) is not { } gallery)
             return;
-        // The gallery lies on the level below, where he arrives as a record: his block must be changed before he goes.
+        // The gallery lies on the level below, where he arrives as a record: his block must be changed before he goes. Its
+        // markers can be read only while its scene is built; until then he waits at its middle.
         ic_.ChangeBlock(kUpBlock, restart_interact: false, notify_change_block: true);
-        World.RelocateExploreObj(self.name, own, gallery, kMarker);
+        World.RelocateExploreObj(self.name, own, gallery, gallery.exploreRoot is null ? null : kMarker);
     }
 
     void OnPerformed(bool set)
@@ -184,6 +185,6 @@ public sealed class Volcano4thBrother : Component, IRestoreInit
         ic_.TryTransitionRecursive();
         var own = World.GetInTile(self);
         if (world.GetMapTileInAllArea(own.Versioned(kSpaTile)) is { } spa && spa != own)
-            World.RelocateExploreObj(self.name, own, spa, kMarker);
+            World.RelocateExploreObj(self.name, own, spa, spa.exploreRoot is null ? null : kMarker);
     }
 }
