@@ -21,15 +21,19 @@ public class PremadeSaveTests
         { "desert footprints", "desert", "footprints", false },
         { "desert ruin map", "desert", "the ruin", true },
         { "desert oasis found", "desert-lens", "the oasis found", false },
+        { "volcano tube lit", "volcano", "the tube lit", false },
         { "volcano erupted", "volcano-chamber", "the goodbye", false },
     };
 
-    /// <summary>The area that a save stands in: the city's are made in the story house, whose rooms lie in an area of their own.</summary>
+    /// <summary>
+    /// The area that a save stands in: the city's are made in the story house, whose rooms lie in an area of their own; the
+    /// volcano's first in the lava tube, and the goodbye's at the spa on the mountain's lower level.
+    /// </summary>
     static string AreaOf(string route) =>
-        IsCity(route) ? CityRoute.kHouse : IsDesert(route) ? DesertRoute.kArea : IsVolcano(route) ? "volcano B3" : route;
+        IsCity(route) ? CityRoute.kHouse : IsDesert(route) ? DesertRoute.kArea
+        : route == VolcanoRoute.kRoute.name ? "lava tube" : route == VolcanoFireRoute.kRoute.name ? "volcano B3" : route;
 
-    /// <summary>The goodbye leaves Tuvik at the spa, on the mountain's lower level.</summary>
-    static bool IsVolcano(string route) => route == VolcanoFireRoute.kRoute.name;
+    static bool IsVolcano(string route) => route == VolcanoRoute.kRoute.name || route == VolcanoFireRoute.kRoute.name;
 
     static bool IsDesert(string route) => route == DesertRoute.kRoute.name || route == DesertOasisRoute.kRoute.name;
 
