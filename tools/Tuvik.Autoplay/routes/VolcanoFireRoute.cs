@@ -62,6 +62,9 @@ public static class VolcanoFireRoute
 
     public static void GoDownTheRope(Pilot play)
     {
+        // The terrace's Pell goes down to his gallery the first time the slopes are shown after the spring runs, while the
+        // lower level is not loaded: his marker there cannot be read, and he is put in the gallery's middle.
+        play.watchdog.Foresee("explore root not ready in v2.733-B3#");
         play.GoTo(kHouse);
         play.Address(kHouse, "rope down");
         play.WatchUntil(() => Here?.findName == kChamber && Situation.hasControl, "the climb down the rope");

@@ -119,7 +119,9 @@ public sealed class VolcanoEruptChecker : Component, IRestoreInit
 
         foreach (var (name, line) in kFamily)
         {
-            var member = this.Sibling(name);
+            // One who is not at home (Brisk stays on her roost until she comes down to cook) has no goodbye to say here.
+            if (self.parent?.Find(name) is not { } member)
+                continue;
             LookAt(member);
             yield return RoutineHelper.SayCommand(member, [line]);
         }

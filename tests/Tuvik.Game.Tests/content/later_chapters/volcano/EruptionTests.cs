@@ -105,4 +105,15 @@ public class EruptionTests
         Assert.True(play.IsFree);
         Assert.All(["checker", .. kFamily], name => Assert.Null(play.Tile("t.741#").FindTransform(name)));
     }
+
+    [Fact]
+    public void One_who_is_not_at_home_is_left_out_of_the_goodbye()
+    {
+        using var play = Awake(Mountain());
+        play.Find("3rd sister").Destroy();
+        play.OpenMap().TakeFromMap("t.741#").PutAt(2, 1);
+        play.Until(() => play.mgr.inExploreFully && play.player.IsMoveLocked(), limit: 5);
+        ReadThroughTheGoodbye(play);
+        Assert.Equal("v2.734-B3", play.PlayerTile);
+    }
 }
