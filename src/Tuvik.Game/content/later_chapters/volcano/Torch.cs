@@ -29,6 +29,9 @@ public sealed class Torch : Interactable, IRestoreInit
     /// <summary>That torch burns.</summary>
     public bool haveFire = true;
 
+    /// <summary>How wide a circle of the dark tube the burning torch lights, in units.</summary>
+    public float lightWidth = 12;
+
     /// <summary>The tiles whose bases must all burn, in the order of the chain.</summary>
     [TileName] public List<string> kCheckSpawnTiles = ["701#", "702#", "703#", "704#"];
 
@@ -65,6 +68,7 @@ public sealed class Torch : Interactable, IRestoreInit
         light_ = play.AddLight();
         light_.obj.SetParent(self);
         light_.obj.localPosition = kLightPlace;
+        light_.obj.localScale = new Vector3(lightWidth, lightWidth, 1);
         Refresh();
 
         if (check_spawn_tiles_ is null)
