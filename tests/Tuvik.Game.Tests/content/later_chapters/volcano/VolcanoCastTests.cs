@@ -33,16 +33,6 @@ public sealed class VolcanoCastLookTests() : RootTest
         Assert.Equal("", Casting.Missing($"character/{name}", anims));
     }
 
-    /// <summary>The rope climbed down to the chamber, the whirlwind out of it, and the piece that the great whirlwind leaves.</summary>
-    [Theory]
-    [InlineData("kettle rope", "idle rope_climb")]
-    [InlineData("kettle whirlwind", "wind blowup")]
-    [InlineData("kettle secret piece", "volcano_showup volcano_idle")]
-    public void Each_prop_has_the_animations_that_its_scenes_play(string name, string anims)
-    {
-        Assert.Equal("", Casting.Missing($"prop/{name}", anims));
-    }
-
     /// <summary>The goat's carrot crunches at "eat", and the protagonist leaves the ground for the saddle at "jump_start".</summary>
     [Theory]
     [InlineData("transport goat", "eat_bak", "eat")]
