@@ -104,11 +104,12 @@ public class FootstepPlay : AnimEventListener
         var ins = template.Instance();
         var anim = ins.GetBelow<SpriteAnim>();
 
-        // Back in her keeping once it has faded, so that a tile unloaded after her steps does not take the pool with it.
+        // Out of its tile once it has faded, so that a tile unloaded after her steps does not take the pool with it. Not below
+        // her: what she carries goes with her over every border.
         anim?.onComplete += () =>
         {
             ins.active = false;
-            ins.SetParent(self, keep_world: false);
+            ins.SetParent(PlayMgr.exists ? PlayMgr.ins.exploreRoot : null, keep_world: false);
         };
         effects_.Add(new EffectInfo(template, ins, anim));
         return effects_[^1];
