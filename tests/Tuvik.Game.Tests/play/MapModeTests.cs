@@ -174,6 +174,30 @@ public class MapModeTests
         Assert.InRange(ScreenY(cursor - half_cell), 0, help_bottom);
     }
 
+    /// <summary>
+    /// She stands at the foot of a column whose top, three rows up, a view centred on the cursor beside her shows under the help.
+    /// </summary>
+    [Fact]
+    public void The_view_keeps_the_top_of_the_column_being_laid_whole_below_the_help_at_the_top()
+    {
+        using var play = Play.With(new Fixture { helps = true }.Map("field at 0,-3", "meadow at 0,0", "shore at 1,-3"));
+        play.ui.SetAllTutorialShowed();
+        play.OpenMap();
+        Assert.True(play.ui.TryShowScreenTopHelp("map tutorial 1", force: true));
+        play.CarryTo(1, -3).Pass(0.5f);
+
+        var help = play.ui.screenTopHelpRoot.Need("help map tutorial 1").Need<Widget>();
+        var canvas = help.self.GetAbove<Canvas>()!;
+        float help_bottom = MathF.Min(
+            canvas.ScreenPointOf(help, Anchor.BottomLeft).Y, canvas.ScreenPointOf(help, Anchor.TopRight).Y);
+        var camera = play.mgr.mapCamera;
+        float ScreenY(float map_y) => camera.screenProjection.Of(new Vector3(0, map_y, 0)).Y;
+        float half_cell = PlayMgr.kMapTileSize / 2, cursor = -3 * PlayMgr.kMapTileSize;
+        Assert.True(camera.self.position.Y > cursor - PlayUi.kMapCenterOffsetY, "the view is not raised above the cursor");
+        Assert.InRange(ScreenY(half_cell), 0, help_bottom);
+        Assert.InRange(ScreenY(cursor - half_cell), 0, help_bottom);
+    }
+
     [Fact]
     public void The_cursor_takes_a_group_as_one_cell()
     {

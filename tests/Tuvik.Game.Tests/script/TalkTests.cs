@@ -340,6 +340,30 @@ public class TalkTests
             $"the tail ends {Apart(play.Find("speaker"))} from her face and {Apart(play.Find("child"))} from the child's");
     }
 
+    /// <summary>
+    /// As the downs' children chatter beside Fen while she talks: a remark that comes up beside a page already standing keeps
+    /// off it, wherever the child stands about the speaker.
+    /// </summary>
+    [Theory]
+    [InlineData(2, 0)]
+    [InlineData(-2, 0.5f)]
+    [InlineData(1, 1.5f)]
+    public void A_remark_beside_a_standing_page_keeps_off_it(float child_x, float child_y)
+    {
+        using var theatre = new Theatre(more: fixture => fixture.Object("meadow", "child", "base: actor", 10 + child_x, child_y));
+        theatre.Start("say: A page that someone says at some length to the one before them");
+        theatre.play.Step(2);
+        theatre.play.Find("child").Need<Talker>().SimpleSay("T/MORE");
+        theatre.play.Pass(0.5f);
+
+        var faces = Faces.OfPlay()!;
+        var rects = Scenes.All<TalkBubble>().Select(bubble => faces.OnScreen(bubble.self.position,
+            Vector2.Abs(bubble.self.Need<Widget>().size * bubble.self.worldScale.xy) / 2)).ToArray();
+        Assert.Equal(2, rects.Length);
+        var common = Vector2.Max(Vector2.Min(rects[0].max, rects[1].max) - Vector2.Max(rects[0].min, rects[1].min), Vector2.Zero);
+        Assert.True(common.X * common.Y == 0, $"the bubbles share {common} of the screen: {rects[0]} and {rects[1]}");
+    }
+
     [Fact]
     public void The_pause_screen_hides_the_bubbles_and_gives_them_back_when_the_play_resumes()
     {

@@ -108,8 +108,9 @@ public sealed partial class PlayUi
     float camera_lift_;
 
     /// <summary>
-    /// How far to raise a view of the map centred at <paramref name="centre"/> so that the cursor's tile and her own stand
-    /// whole below the help at the top of the screen; never so far that the cursor's tile leaves the screen at the bottom.
+    /// How far to raise a view of the map centred at <paramref name="centre"/> so that the cursor's tile, her own, and every
+    /// other tile that the view shows in part stand whole below the help at the top of the screen, as the top of a column that
+    /// is being laid; never so far that the cursor's tile leaves the screen at the bottom.
     /// </summary>
     float LiftBelowTopHelp(Vector3 centre, Vector3 cursor)
     {
@@ -126,8 +127,11 @@ public sealed partial class PlayUi
             && tile.Y - half_cell < centre.Y + half_height;
 
         float lift = MathF.Max(cursor.Y + half_cell - (centre.Y + under), 0);
-        if (play.player?.inTile is { } own && Cells.MapPosition(own.map_idx_x, own.map_idx_y) is var home && Beneath(home))
-            lift = MathF.Max(lift, home.Y + half_cell - (centre.Y + under));
+        foreach (var tile in world.currentArea.mapTiles)
+        {
+            if (!tile.hide && Cells.MapPosition(tile.map_idx_x, tile.map_idx_y) is var place && Beneath(place))
+                lift = MathF.Max(lift, place.Y + half_cell - (centre.Y + under));
+        }
         float most = cursor.Y - half_cell + half_height - centre.Y;
         return Math.Clamp(lift, 0, MathF.Max(most, 0));
     }

@@ -33,6 +33,15 @@ public sealed class TalkBubble : Component
     /// </summary>
     const float kOwnFaceCost = 50, kGraze = 0.05f;
 
+    /// <summary>
+    /// What covering a bubble that stood there first costs, in faces, for the whole of it: a remark that comes up while someone
+    /// talks keeps off their page rather than stack on it.
+    /// </summary>
+    const float kEarlierBubbleCost = 4;
+
+    /// <summary>The bubbles shown now, in the order in which they came up.</summary>
+    static readonly PerRun<List<TalkBubble>> s_shown_ = new(() => []);
+
     /// <summary>A standing bubble looks again at the faces about it in every so many frames; in between it only follows.</summary>
     const int kLookEvery = 6;
 
@@ -155,6 +164,10 @@ public sealed class TalkBubble : Component
         }
     }
 
+    protected override void OnEnabled() => s_shown_.value.Add(this);
+
+    protected override void OnDisabled() => s_shown_.value.Remove(this);
+
     protected override void OnDestroyed()
     {
         if (Game.exists) Game.ins.onBrightnessChanged -= ApplyBrightness;
@@ -274,8 +287,25 @@ public sealed class TalkBubble : Component
             return new(shifted, tail, 0);
         var seen = faces_.OnScreen(shifted, half);
         float own = faces_.Covered(seen, self.parent);
-        float others = asked_ ? 0 : faces_.Covered(seen);
+        float others = asked_ ? 0 : faces_.Covered(seen) + kEarlierBubbleCost * EarlierBubblesCovered(seen);
         return new(shifted, tail, (own > kGraze ? kOwnFaceCost * own : 0) + others + kOutsideCost * faces_.Beyond(seen));
+    }
+
+    /// <summary>How much of the bubbles that came up before this one a rectangle of the screen hides, in shares of each.</summary>
+    float EarlierBubblesCovered(Rect on_screen)
+    {
+        float covered = 0;
+        foreach (var earlier in s_shown_.value)
+        {
+            if (earlier == this)
+                break;
+            var half = Vector2.Abs(earlier.rect_.size * earlier.self.worldScale.xy) / 2;
+            var seen = faces_!.OnScreen(earlier.self.position, half);
+            var common = Vector2.Min(seen.max, on_screen.max) - Vector2.Max(seen.min, on_screen.min);
+            if (common is { X: > 0, Y: > 0 })
+                covered += common.X * common.Y / MathF.Max(seen.width * seen.height, 1e-6f);
+        }
+        return covered;
     }
 
     /// <summary>

@@ -19,7 +19,7 @@ public class HanoiTowerTests
             string fields = name == "middle" ? goal : "";
             fixture.Object("meadow", name, Logic.Thing(
                 $"HanoiTower: {{startObjNum: {books}, objPrefab: rehearsal/book, objHeight: 0.5, {fields}}}, Talker: {{}}",
-                "children: {obj root: {}}"), x, 6);
+                name == "middle" ? "children: {obj root: {}, solved: {active: false}}" : "children: {obj root: {}}"), x, 6);
             x += 6;
         }
         var play = City(fixture);
@@ -159,6 +159,19 @@ public class HanoiTowerTests
         Use(play, "right");
         Assert.Equal([5], Tower(play, "right").sizes);
         Assert.Equal([0, 0, 0, 0], Books(play));
+    }
+
+    [Fact]
+    public void A_tower_that_reaches_its_goal_shows_its_sign_from_then_on_and_after_a_reload()
+    {
+        using var play = Towers(0);
+        var sign = Tower(play, "middle").self.Need("solved");
+        Put(play, 2, "middle");
+        Assert.False(sign.active);
+        Put(play, 1, "middle");
+        Assert.True(sign.active);
+        play.Rebuild("meadow");
+        Assert.True(Tower(play, "middle").self.Need("solved").active);
     }
 
     [Fact]

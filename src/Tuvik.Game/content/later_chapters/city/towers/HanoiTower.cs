@@ -21,6 +21,9 @@ public sealed class HanoiTower : Interactable, IRestoreInit
     const string kShadow = "shadow";
     const string kDefaultObj = "hanoi obj";
 
+    /// <summary>What a tower that has reached its goal shows from then on, if it has it.</summary>
+    const string kSolvedSign = "solved";
+
     /// <summary>One book of the stack.</summary>
     public readonly record struct HanoiObj(SceneObject display, int size);
 
@@ -70,7 +73,10 @@ public sealed class HanoiTower : Interactable, IRestoreInit
             obj_stack_.Add(obj);
         }
         started_ = true;
+        ShowSolved();
     }
+
+    void ShowSolved() => self.Find(kSolvedSign)?.active = succ_;
 
     void OnSave(Savable savable) =>
         savable.AddCustomSave(this, new HanoiTowerSaveData { objs = [.. sizes], started = started_, succ = succ_ });
@@ -90,6 +96,7 @@ public sealed class HanoiTower : Interactable, IRestoreInit
             RefreshHanoiObjPos(obj, obj_stack_.Count, factor);
             obj_stack_.Add(obj);
         }
+        ShowSolved();
     }
 
     bool isClosed => succ_ || story.GetCount(City.kHanoiPhaseSuccCount) > 2;
@@ -116,6 +123,7 @@ public sealed class HanoiTower : Interactable, IRestoreInit
         if (succNeedNum > 0 && obj_stack_.Count >= succNeedNum)
         {
             succ_ = true;
+            ShowSolved();
             Sound("sfx/zone4/puzzle");
             if (!string.IsNullOrEmpty(succFlag))
                 story.SetFlag(succFlag, true);
