@@ -56,6 +56,25 @@ public sealed class ArrivalTests
         }
     }
 
+    /// <summary>In magic boots a walk becomes a run, whose puffs are of another kind; neither kind is thrown away for the other.</summary>
+    [Fact]
+    public void The_same_puffs_serve_every_walk_and_run_in_magic_boots()
+    {
+        using var play = Play.With(new Fixture { quiet = true }.Map("meadow at 0,0"));
+        play.player.AddItem("magic boots");
+        HashSet<SpriteAnim> Puffs() => [.. play.mgr.exploreRoot.AllBelow<SpriteAnim>(include_inactive: true)];
+        void WalkDownAndUp()
+        {
+            play.Walk(0, -1, 2.5f).Pass(1);
+            play.Walk(0, 1, 2.5f).Pass(1);
+        }
+
+        WalkDownAndUp();
+        var first = Puffs();
+        WalkDownAndUp();
+        Assert.Equal(first, Puffs());
+    }
+
     [Theory]
     [InlineData(Game.FaceDir.LEFT, "display", -1)]
     [InlineData(Game.FaceDir.BACK, "display back", 1)]

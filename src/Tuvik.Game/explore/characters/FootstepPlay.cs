@@ -81,22 +81,20 @@ public class FootstepPlay : AnimEventListener
         return dir >= 0 && dir < effectDirOffsets?.Count ? effectDirOffsets[dir] : Vector3.Zero;
     }
 
-    /// <summary>On the way it clears the pool of puffs that went with their tile, and of idle ones of another kind.</summary>
+    /// <summary>
+    /// An idle puff of that kind. Those of the other kind are kept too, as she goes from walking to running and back at every
+    /// walk in magic boots; on the way it clears the pool of puffs that went with their tile.
+    /// </summary>
     EffectInfo? IdleEffect(SceneObject template)
     {
         EffectInfo? idle = null;
         for (var i = effects_.Count - 1; i >= 0; i--)
         {
             var effect = effects_[i];
-            if (!effect.ins.Exists() || (!effect.ins.active && effect.src != template))
-            {
-                effect.ins.Destroy();
+            if (!effect.ins.Exists())
                 effects_.RemoveAt(i);
-            }
-            else if (!effect.ins.active)
-            {
+            else if (!effect.ins.active && effect.src == template)
                 idle ??= effect;
-            }
         }
         return idle;
     }
@@ -106,11 +104,12 @@ public class FootstepPlay : AnimEventListener
         var ins = template.Instance();
         var anim = ins.GetBelow<SpriteAnim>();
 
-        // Back in her keeping once it has faded, so that a tile unloaded after her steps does not take the pool with it.
+        // Out of its tile once it has faded, so that a tile unloaded after her steps does not take the pool with it. Not below
+        // her: what she carries goes with her over every border.
         anim?.onComplete += () =>
         {
             ins.active = false;
-            ins.SetParent(self, keep_world: false);
+            ins.SetParent(PlayMgr.exists ? PlayMgr.ins.exploreRoot : null, keep_world: false);
         };
         effects_.Add(new EffectInfo(template, ins, anim));
         return effects_[^1];
