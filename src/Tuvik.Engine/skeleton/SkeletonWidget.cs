@@ -42,6 +42,10 @@ public sealed class SkeletonWidget : Graphic, ISkeletal
     protected internal override void Paint(Painter painter, Rect area, Color tint)
     {
         painter.transform = Matrix4x4.CreateScale(pose.unit, pose.unit, 1) * painter.transform;
-        pose.Paint(painter, tint);
+
+        // As a skeleton's in the world: a frame that does not wait leaves out the parts that a worker is making.
+        if (!painter.waits)
+            skin?.Prepare(view);
+        pose.Paint(painter, tint, painter.waits);
     }
 }

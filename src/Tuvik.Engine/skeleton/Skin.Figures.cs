@@ -23,20 +23,18 @@ public sealed partial class Skin
     int prepared_;
 
     /// <summary>
-    /// Has every view's figure made on a worker, and then all their pictures, those of <paramref name="first"/> first, so that
-    /// a part or a view first shown in the middle of play costs its frame nothing. Once for the skin; a view that the game's
-    /// thread wants before the worker has made it is made there.
+    /// Makes the figure of every view now, and all their pictures on a worker, those of <paramref name="first"/> first, so
+    /// that a part or a view first shown in the middle of play costs its frame nothing. Once for the skin. The figures are
+    /// made here, as they take little: a frame that needed one a worker was still making would have to wait for it.
     /// </summary>
     internal void Prepare(string first = Rig.kMainView)
     {
         if (Interlocked.Exchange(ref prepared_, 1) != 0)
             return;
-        ThreadPool.QueueUserWorkItem(static job =>
+        Figure[] figures = [.. rig.views.OrderBy(view => view != first).Select(FindFigure).OfType<Figure>()];
+        ThreadPool.QueueUserWorkItem(static figures =>
         {
-            // The game's thread is likely making the first view's figure now, so the others are made meanwhile.
-            var others = job.skin.rig.views.Where(view => view != job.first).Select(job.skin.Made).ToList();
-            Figure?[] figures = [job.skin.Made(job.first), .. others];
-            foreach (var picture in figures.OfType<Figure>().SelectMany(figure => figure.parts).SelectMany(part => part.pictures))
+            foreach (var picture in figures.SelectMany(figure => figure.parts).SelectMany(part => part.pictures))
             {
                 try
                 {
@@ -48,20 +46,7 @@ public sealed partial class Skin
                     picture!.failed = true;
                 }
             }
-        }, (skin: this, first), preferLocal: false);
-    }
-
-    /// <summary>A view's figure made on a worker; a mistake in it is kept, and reported where the game's thread asks for it.</summary>
-    Figure? Made(string view)
-    {
-        try
-        {
-            return FindFigure(view);
-        }
-        catch (Exception)
-        {
-            return null;
-        }
+        }, figures, preferLocal: false);
     }
 
     Figure MakeFigure(string view)
@@ -137,12 +122,9 @@ public sealed partial class Skin
     /// </summary>
     Vector2[] Joints(string view)
     {
-        lock (joints_)
-        {
-            if (!joints_.TryGetValue(view, out var joints))
-                joints_[view] = joints = MoveJoints(view);
-            return joints;
-        }
+        if (!joints_.TryGetValue(view, out var joints))
+            joints_[view] = joints = MoveJoints(view);
+        return joints;
     }
 
     Vector2[] MoveJoints(string view)

@@ -15,13 +15,9 @@ public sealed partial class Skin
     /// <summary>One group in this skin's colours. Measuring it means parsing it, so that waits until it is first drawn.</summary>
     Lazy<Sprite> SpriteOf(Group group)
     {
-        // Figures of different views are made on a worker and on the game's thread at once.
-        lock (sprites_)
-        {
-            if (!sprites_.TryGetValue(group, out var sprite))
-                sprites_[group] = sprite = new(() => MakeSprite(group));
-            return sprite;
-        }
+        if (!sprites_.TryGetValue(group, out var sprite))
+            sprites_[group] = sprite = new(() => MakeSprite(group));
+        return sprite;
     }
 
     Sprite MakeSprite(Group group)

@@ -28,6 +28,34 @@ public sealed class ArrivalTests
         Assert.Equal([0, 0], least);
     }
 
+    /// <summary>
+    /// The puffs at her feet are kept for the next steps, and a tile that is unloaded must not take with it those that were last
+    /// left on it: walking on afterwards would make new ones until the pool was full again. A walk begun there is weighed
+    /// against the same walk begun again later.
+    /// </summary>
+    [Fact]
+    public void Walking_on_after_the_tile_of_her_last_steps_is_unloaded_allocates_no_more_than_before()
+    {
+        using var play = Play.With(new Fixture { quiet = true }.Map("meadow at 0,0", "field at 1,0"));
+        play.WalkTo(64, 0).WalkTo(0, 0).WalkTo(64, 10).WalkTo(64, 0);
+        play.Pass(1);
+
+        play.player.exploreIns.position = Vector3.Zero;
+        play.Pass(0.1f);
+        play.Tile("field").Unload();
+        play.Pass(0.5f);
+        long after_unloading = WalkDown();
+        play.Pass(1);
+        Assert.Equal(WalkDown(), after_unloading);
+
+        long WalkDown()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            play.Walk(0, -1, 0.5f);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+    }
+
     [Theory]
     [InlineData(Game.FaceDir.LEFT, "display", -1)]
     [InlineData(Game.FaceDir.BACK, "display back", 1)]

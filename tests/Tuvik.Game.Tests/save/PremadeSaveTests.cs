@@ -21,10 +21,19 @@ public class PremadeSaveTests
         { "desert footprints", "desert", "footprints", false },
         { "desert ruin map", "desert", "the ruin", true },
         { "desert oasis found", "desert-lens", "the oasis found", false },
+        { "volcano tube lit", "volcano", "the tube lit", false },
+        { "volcano erupted", "volcano-chamber", "the goodbye", false },
     };
 
-    /// <summary>The area that a save stands in: the city's are made in the story house, whose rooms lie in an area of their own.</summary>
-    static string AreaOf(string route) => IsCity(route) ? CityRoute.kHouse : IsDesert(route) ? DesertRoute.kArea : route;
+    /// <summary>
+    /// The area that a save stands in: the city's are made in the story house, whose rooms lie in an area of their own; the
+    /// volcano's first in the lava tube, and the goodbye's at the spa on the mountain's lower level.
+    /// </summary>
+    static string AreaOf(string route) =>
+        IsCity(route) ? CityRoute.kHouse : IsDesert(route) ? DesertRoute.kArea
+        : route == VolcanoRoute.kRoute.name ? "lava tube" : route == VolcanoFireRoute.kRoute.name ? "volcano B3" : route;
+
+    static bool IsVolcano(string route) => route == VolcanoRoute.kRoute.name || route == VolcanoFireRoute.kRoute.name;
 
     static bool IsDesert(string route) => route == DesertRoute.kRoute.name || route == DesertOasisRoute.kRoute.name;
 
@@ -32,9 +41,9 @@ public class PremadeSaveTests
 
     /// <summary>
     /// Minutes of play that a save holds at the least, more than the new play of the logo has by then. The city's and the
-    /// desert's begin at their own starts, not at the island's.
+    /// desert's and the mountain's begin at their own starts, not at the island's.
     /// </summary>
-    static int LeastMinutes(string route) => IsCity(route) || IsDesert(route) ? 1 : 3;
+    static int LeastMinutes(string route) => IsCity(route) || IsDesert(route) || IsVolcano(route) ? 1 : 3;
 
     [Fact]
     public void The_saves_that_ship_are_the_listed_ones()

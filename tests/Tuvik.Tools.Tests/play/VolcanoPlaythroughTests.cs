@@ -4,8 +4,9 @@ namespace Tuvik.Tools.Tests;
 
 /// <summary>
 /// The Kettlecrag from the caravan's camp: Barrow's cleft, the tube laid and lit, the chute, the slide into the first cave,
-/// Nim's greeting and the jet plate up to the kitchen, where Cobble comes down; as it is meant to be played and the wrong way
-/// first, by every device and in both languages between them. The routes hold the checks.
+/// Nim's greeting and the jet plate up to the kitchen, where Cobble comes down, and on through the family and the hot spring;
+/// as it is meant to be played and the tube the wrong way first, by every device and in both languages between them. The
+/// routes hold the checks.
 /// </summary>
 public class VolcanoPlaythroughTests
 {
@@ -15,7 +16,7 @@ public class VolcanoPlaythroughTests
     [InlineData("volcano", Using.Pointer, "english", 73)]
     [InlineData("volcano-wrong", Using.Keyboard, "chinese", 74)]
     [InlineData("volcano-wrong", Using.Pointer, "english", 75)]
-    public void The_tube_plays_from_the_camp_to_the_goat_coming_down(string route, Using device, string language, int seed)
+    public void The_chapter_plays_from_the_camp_through_the_tube_and_on(string route, Using device, string language, int seed)
     {
         var chosen = Route.all.Single(each => each.name == route);
         using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = chosen.aliases });

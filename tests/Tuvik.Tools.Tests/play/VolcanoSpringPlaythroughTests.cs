@@ -74,3 +74,65 @@ public class VolcanoJoiningTests
             $"not joined: {string.Join("; ", slopes.mapTiles.Select(Situation.Describe))}");
     }
 }
+
+/// <summary>
+/// The first time the jet plate brings Tuvik up into the kitchen, the mountain is laid round it; Cobble waits on his rock
+/// until he is given a carrot from Harro's basket, and then has nowhere to go until the smoke vents are on the map.
+/// </summary>
+public class VolcanoKitchenTests
+{
+    const string kStart = """
+        type: RunSetting
+        forceStartTile: "v2.712#"
+        forceTileMap: volcano/kitchen alone
+        startCounts: [{name: chapter, value: 7}]
+        canUseMap: true
+        showTutorial: false
+        """;
+
+    const string kKitchenAlone = """
+        type: TileMapData
+        tiles: [{dataName: "v2.712#", mapIdxX: 4, mapIdxY: 2}]
+        """;
+
+    [Fact]
+    public void The_kitchen_lays_the_mountain_round_it_and_a_carrot_brings_Cobble_down()
+    {
+        var route = new Route("the kitchen", []) { runSetting = "run settings/kitchen test" };
+        var content = Desktop.Program.Content().With(
+            [new AssetFile("run settings/kitchen test.yaml", () => kStart), new AssetFile("volcano/kitchen alone.yaml", () => kKitchenAlone)]);
+        using var stage = new Stage(new RunOptions(content) { seed = 37, aliases = route.aliases });
+        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
+        new Playthrough(route, pilot).FromTheLogo("english");
+        // Nim comes down after her, and tells how to get Cobble down.
+        pilot.Watch();
+
+        // Laid as the mountain's layout says, counted from wherever the kitchen is.
+        var world = PlayMgr.world;
+        string[] laid = [.. world.currentArea.mapTiles.Select(tile => $"{tile.findName} {tile.map_idx_x - 4},{tile.map_idx_y - 2} {tile.rotateTimesClamped}").Order()];
+        Assert.Equal(["v2.712# 0,0 0", "v2.731# -1,0 0", "v2.732# -1,-1 1", "v2.733# 1,0 2", "v2.734# 0,-2 0", "v2.741# 0,-1 0",
+            "v2.742# 1,-1 0"], laid);
+
+        pilot.TalkTo(VolcanoSpringRoute.kKitchen, VolcanoSpringRoute.kGoat);
+        Assert.False(Pilot.Flag(VolcanoGoat.kCanUseFlag));
+        VolcanoSpringRoute.TakeACarrot(pilot);
+        pilot.TalkTo(VolcanoSpringRoute.kKitchen, VolcanoSpringRoute.kGoat);
+        pilot.WatchUntil(() => Pilot.Flag(VolcanoGoat.kCanUseFlag), "Cobble fed");
+        pilot.Watch();
+        Assert.False(Pilot.HasItem(VolcanoSpringRoute.kCarrot));
+        var kitchen = Pilot.Tile(VolcanoSpringRoute.kKitchen);
+        var goat = kitchen.GetExploreObjByName(VolcanoSpringRoute.kGoat)!.ins!;
+        Assert.Equal(kitchen.FindTransform("unsavable/marker transport goat")!.position.xy, goat.position.xy);
+        // Back from the map he waits beside the spot where his riders arrive, not on it.
+        pilot.OpenMap();
+        pilot.CloseMap();
+        Assert.Equal(kitchen.FindTransform("unsavable/marker cobble waits")!.position.xy, goat.position.xy);
+        Assert.True(goat.Find("hoof mark")!.active);
+
+        // Fed, but with nothing else open: no ride, and the next carrot stays in her hand.
+        VolcanoSpringRoute.TakeACarrot(pilot);
+        pilot.TalkTo(VolcanoSpringRoute.kKitchen, VolcanoSpringRoute.kGoat);
+        Assert.Equal("wait transport", VolcanoSpringRoute.Block(VolcanoSpringRoute.kKitchen, VolcanoSpringRoute.kGoat));
+        Assert.True(Pilot.HasItem(VolcanoSpringRoute.kCarrot));
+    }
+}

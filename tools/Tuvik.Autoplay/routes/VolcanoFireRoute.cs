@@ -152,6 +152,9 @@ public static class VolcanoFireRoute
         play.WatchUntil(() => HasItem(kPiece) && Situation.hasControl, "the fifth secret piece");
         play.Watch();
         Expect(Flag("volcano crater closed"), "the crater closed");
+        play.GoTo(kFirst);
+        play.Watch();
+        Expect(Flag(HotSpringPerform.kPerformedFlag), "a word on the hot spring in the next tile");
         play.GoTo(kHorn);
         JetPlate(play, kHorn, "volcano B3");
     }

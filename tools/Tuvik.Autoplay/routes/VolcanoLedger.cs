@@ -26,17 +26,23 @@ sealed class VolcanoLedger
         (() => Count("volcano errand") >= 1 || Flag(VolcanoTubeLitRemark.kLitFlag), "desert errand", 17, "down in the tube"),
     ];
 
-    readonly AreaAccounts desert_ = new("desert", "round book", "secret piece 1", "secret piece 2", "secret piece 4",
-        "magic boots", "earthworm", "miner lamp", "hourglass");
+    /// <summary>What the chapters before left her, which stays with her throughout.</summary>
+    static readonly string[] kKept =
+        ["round book", "secret piece 1", "secret piece 2", "secret piece 4", "magic boots", "earthworm", "miner lamp", "hourglass"];
+
+    readonly AreaAccounts desert_ = new("desert", kKept);
     readonly AreaAccounts tube_ = new("lava tube");
     readonly AreaAccounts cave_ = new("volcano B1");
 
-    /// <summary>At most one torch, and none once every base burns; Harro's basket gives carrots as they are wanted.</summary>
+    /// <summary>
+    /// At most one torch, and none once every base burns. The chapter's later items (Harro's carrots, the bird, the key)
+    /// are the later stretches' own ledgers' to count.
+    /// </summary>
     static int ItemDue(string item, int has) => item switch
     {
         Torch.kTorchItem => Flag(VolcanoTubeLitRemark.kLitFlag) ? 0 : Math.Min(has, 1),
-        "carrot" => has,
-        _ => 1,
+        _ when kKept.Contains(item) => 1,
+        _ => has,
     };
 
     static Dictionary<string, int> Due(string area) => kDue.Where(row => row.area == area && row.reached())

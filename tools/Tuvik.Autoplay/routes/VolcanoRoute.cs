@@ -7,7 +7,8 @@ namespace Tuvik.Autoplay;
 /// <summary>
 /// The Kettlecrag from the caravan's camp: Barrow's cleft laid on the sand and walked into, the lava tube laid passage to
 /// passage and lit torch by torch, the chute that then comes at its free end, the slide down into the first cave, Nim's
-/// fright and greeting, and the jet plate up into Harro's kitchen, where Nim drops down after her.
+/// fright and greeting, and the jet plate up into Harro's kitchen, where Nim drops down after her and Cobble comes down for
+/// a carrot; then on through the family's stretch and the hot spring's, by their own legs.
 /// </summary>
 /// <remarks>
 /// Why each step is fair:
@@ -29,7 +30,8 @@ public static class VolcanoRoute
     public const string kCave = "v2.711-B1#", kKitchen = "v2.712#";
     public static readonly string[] kTube = [kHall, kRun, kBend, kFall];
 
-    public static readonly Leg[] kLegs =
+    /// <summary>The tube and the first cave, up to Cobble's coming down, where the rest of the chapter goes on.</summary>
+    public static readonly Leg[] kTubeLegs =
     [
         new("the cleft given", TakeTheCleft),
         new("down the cleft", GoDownTheCleft),
@@ -41,6 +43,9 @@ public static class VolcanoRoute
         new("up to the kitchen", GoUpToTheKitchen),
         new("Cobble down", FeedCobble),
     ];
+
+    /// <summary>The chapter so far: the tube, then the family and the hot spring as their own routes play them.</summary>
+    public static readonly Leg[] kLegs = [.. kTubeLegs, .. VolcanoFamilyRoute.kLegs, .. VolcanoSpringRoute.kLegs];
 
     public static readonly Route kRoute = new("volcano", kLegs)
     {

@@ -30,7 +30,10 @@ public static class VolcanoSpringRoute
     public const string kSluiceKey = "sluice key", kCarrot = "carrot";
     public const string kKeyGotFlag = "volcano sluice key got", kBathedFlag = "volcano spa bathed";
 
-    /// <summary>Cobble's stops by their places in his menu: every open stop but his own, in the order of his rides.</summary>
+    /// <summary>
+    /// Cobble's stops by their places in his menu: every open stop but his own, in the order of his rides. The vents open
+    /// once they are on the map, the terrace once the bird is eaten, home once the horn has spoken.
+    /// </summary>
     static readonly string[] kStops = [kKitchen, kVents, kHorn, kHouse];
 
     public static readonly Leg[] kLegs =
@@ -66,7 +69,7 @@ public static class VolcanoSpringRoute
     public static void Ride(Pilot play, string from, string to)
     {
         Expect(HasItem(kCarrot), $"a carrot for the ride to {to}");
-        var open = kStops.Where(stop => stop != from && (stop != kHorn || Flag("volcano smoke bird tasted"))
+        var open = kStops.Where(stop => stop != from && (stop != kVents || HasTile(kVents)) && (stop != kHorn || Flag("volcano smoke bird tasted"))
             && (stop != kHouse || Flag(VolcanoBroadcast.kOverFlag))).ToList();
         play.TalkTo(from, kGoat, open.IndexOf(to));
         play.WatchUntil(() => PlayMgr.ins.player.inTile?.findName == to && Situation.hasControl, $"the ride to {to}");

@@ -62,6 +62,8 @@ public static class VolcanoWrongWay
             play.TalkTo(kKitchen, "little sister");
         }),
         new("Cobble down", FeedCobble),
+        .. VolcanoFamilyRoute.kLegs,
+        .. VolcanoSpringRoute.kLegs,
     ])
     {
         runSetting = "run settings/volcano",

@@ -105,7 +105,13 @@ public class FootstepPlay : AnimEventListener
     {
         var ins = template.Instance();
         var anim = ins.GetBelow<SpriteAnim>();
-        anim?.onComplete += () => ins.active = false;
+
+        // Back in her keeping once it has faded, so that a tile unloaded after her steps does not take the pool with it.
+        anim?.onComplete += () =>
+        {
+            ins.active = false;
+            ins.SetParent(self, keep_world: false);
+        };
         effects_.Add(new EffectInfo(template, ins, anim));
         return effects_[^1];
     }

@@ -61,7 +61,8 @@ public sealed class MapMarkInfo
             pop_in.showOverDelegate = () => source.showPerformed = true;
         }
 
-        if (mark is not null)
+        // A mark that picks its picture itself may have no fixed one.
+        if (mark is not null || mark_ref_?.customGetMark is not null)
         {
             obj_.Add<SpriteRenderer>().color = color;
             RefreshDirDisplay(0);

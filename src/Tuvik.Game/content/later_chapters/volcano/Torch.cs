@@ -20,11 +20,17 @@ public sealed class Torch : Interactable, IRestoreInit
     /// <summary>The sprites of a lit and an unlit torch, for a base whose child "display" shows a sprite.</summary>
     public Sprite? torch, torchNoFire;
 
+    /// <summary>The base's mark on the map, for a base that has a <see cref="MapMark"/>: a flame while its torch burns, else cold.</summary>
+    public Sprite? markLit, markCold;
+
     /// <summary>A torch stands on the base.</summary>
     public bool haveTorch = true;
 
     /// <summary>That torch burns.</summary>
     public bool haveFire = true;
+
+    /// <summary>How wide a circle of the dark tube the burning torch lights, in units.</summary>
+    public float lightWidth = 12;
 
     /// <summary>The tiles whose bases must all burn, in the order of the chain.</summary>
     [TileName] public List<string> kCheckSpawnTiles = ["701#", "702#", "703#", "704#"];
@@ -58,9 +64,11 @@ public sealed class Torch : Interactable, IRestoreInit
     {
         torch_sprite_ = self.Find("display")?.Get<SpriteRenderer>();
         torch_anim_ = self.GetBelow<Skeleton>(include_inactive: true);
+        self.Get<MapMark>()?.customGetMark = () => haveTorch && haveFire ? markLit : markCold;
         light_ = play.AddLight();
         light_.obj.SetParent(self);
         light_.obj.localPosition = kLightPlace;
+        light_.obj.localScale = new Vector3(lightWidth, lightWidth, 1);
         Refresh();
 
         if (check_spawn_tiles_ is null)

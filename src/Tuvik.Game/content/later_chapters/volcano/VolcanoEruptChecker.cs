@@ -148,12 +148,12 @@ public sealed class VolcanoEruptChecker : Component, IRestoreInit
             tileName = kSpaTileName,
             objName = "unsavable/marker player",
             arrivedFaceDir = Game.FaceDir.FRONT,
-            endCallback = _ =>
-            {
-                ArriveAtSpa();
-                self.IfExists()?.Destroy();
-            },
+            endCallback = _ => ArriveAtSpa(),
         });
+
+        // The trip unloads the house and keeps what it holds as records, maybe before she arrives: gone now, the checker is
+        // not among them, and cannot say goodbye a second time when the house is shown again.
+        self.Destroy();
     }
 
     static void ArriveAtSpa()

@@ -16,7 +16,8 @@ public class SmokeBirdTests
             .Tile("t.721#", "rock").Tile("t.722#", "rock").Tile("t.far#", "rock").Tile("t.home#", "rock")
             .Object("t.721#", "smoke bird", $$$"""
                 active: {{{(active ? "true" : "false")}}}
-                components: {Savable: {}, ExploreInfo: {}, MapMark: {}, VolcanoSmokeBird: {} }
+                components: {Savable: {}, ExploreInfo: {}, MapMark: {rotate: true},
+                    VolcanoSmokeBird: {mapMarkUp: ui/icons/sun, mapMarkLeft: ui/icons/bell, mapMarkDown: ui/icons/shell, mapMarkRight: ui/icons/feather} }
                 children:
                   display: {components: {SimpleAnimControl: {}, Fliper: {}}, children: {skin: {components: {Skeleton: rehearsal/bird} } } }
                   shadow: {components: {SpriteRenderer: ui/icons/shell} }
@@ -119,6 +120,22 @@ public class SmokeBirdTests
         play.Pass(1.5f);
         Assert.False(bird.self.Exists());
         Assert.True(play.IsFree);
+    }
+
+    [Fact]
+    public void On_the_map_its_mark_points_the_way_it_flies_in_its_tile_and_turns_with_the_card()
+    {
+        using var play = Flying();
+        play.Until(() => Bird(play).flying, limit: 2);
+        play.Pass(1);
+        play.OpenMap();
+        // Flying down out of the roost, whose own right points down.
+        var roost = play.Tile("t.721#").mapView.self.Need("root/obj_marks");
+        var mark = Assert.Single(roost.children);
+        Assert.Same(Assets.Load<Sprite>("ui/icons/feather"), mark.Need<SpriteRenderer>().sprite);
+        Assert.False(mark.up.Near(Vector3.UnitY));
+        Assert.True(mark.up.Near(roost.up));
+        play.CloseMap();
     }
 
     [Fact]

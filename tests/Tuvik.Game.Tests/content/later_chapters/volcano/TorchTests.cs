@@ -178,4 +178,30 @@ public class TorchTests
         play.Settle();
         Assert.True(play.IsFree);
     }
+
+    /// <summary>On the map a base shows a flame while its torch burns and a cold torch otherwise, as it stands now.</summary>
+    [Fact]
+    public void A_bases_mark_on_the_map_burns_while_its_torch_burns()
+    {
+        var fixture = Tube().Object("t.701#", "marked", """
+            components: {Savable: {}, SoundEmitter: {}, MapMark: {mark: ui/icons/shell}, Torch: {markLit: ui/icons/sun, markCold: ui/icons/bell, kCheckSpawnTiles: ['701#', '702#', '703#', '704#']} }
+            children: {display: {components: {SpriteRenderer: ui/icons/shell} } }
+            """, 0, 6);
+        using var play = Play.With(fixture.Map([.. kChain]));
+        var marked = play.Settle().Find<Torch>("marked");
+        Sprite? Shown()
+        {
+            play.OpenMap();
+            var marks = play.Tile("t.701#").mapView.self.Need("root/obj_marks").children;
+            var sprite = Assert.Single(marks, mark => mark.name == "mark: marked").Need<SpriteRenderer>().sprite;
+            play.CloseMap();
+            return sprite;
+        }
+
+        Assert.Same(Assets.Load<Sprite>("ui/icons/sun"), Shown());
+        Use(play, marked);
+        Assert.Same(Assets.Load<Sprite>("ui/icons/bell"), Shown());
+        Use(play, marked);
+        Assert.Same(Assets.Load<Sprite>("ui/icons/sun"), Shown());
+    }
 }
