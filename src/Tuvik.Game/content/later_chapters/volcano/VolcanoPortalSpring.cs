@@ -178,7 +178,7 @@ public sealed class VolcanoPortalSpring : Component
         Game.ins.ui.ScreenMaskFadeOut(Color.kBlack, 1);
         LookBack();
         player.AnimClear();
-        player.SetDisplaySortingLayer(kDefaultLayer);
+        player.exploreIns.SetSortingLayer(kDefaultLayer);
         Release(tracking);
     }
 

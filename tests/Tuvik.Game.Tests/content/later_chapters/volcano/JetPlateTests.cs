@@ -72,6 +72,9 @@ public class JetPlateTests
         Assert.True(HasControl(play));
         if (to == "t.799#")
             Assert.Equal(launch.Y, play.player.GetWorldPos().Y, 0.2f);
+        // The launch lifted all of her onto the layer above the scenery, not her body alone.
+        Assert.DoesNotContain(play.player.exploreIns.AllBelow<Renderer>(include_inactive: true),
+            renderer => renderer.sortingLayer == SortingLayer.Up);
         play.Walk(1, 0, 0.5f);
         Assert.True(play.IsFree);
     }
