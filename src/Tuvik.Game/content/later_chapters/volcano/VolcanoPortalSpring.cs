@@ -51,7 +51,7 @@ public sealed class VolcanoPortalSpring : Component
         yield return Wait(1);
 
         var start = user.position;
-        user.SetSortingLayer(kUpLayer);
+        Lift(user, kUpLayer);
         _stand.SetSortingLayer(kDefaultLayer);
         standAnim?.Play("fly", loop: true);
         if (is_player)
@@ -105,7 +105,7 @@ public sealed class VolcanoPortalSpring : Component
 
         var plate = self.position;
         user.position = plate + kRise * up;
-        user.SetSortingLayer(kUpLayer);
+        Lift(user, kUpLayer);
         LookAt(plate + kLandingFocusRise * up, 0.25f);
         if (mask_in)
             play.RefreshExploreCamera(smooth: false);
@@ -117,7 +117,7 @@ public sealed class VolcanoPortalSpring : Component
 
         Sound("sfx/zone7/land");
         LookBack();
-        user.SetSortingLayer(kDefaultLayer);
+        Lift(user, kDefaultLayer);
         if (!is_player)
         {
             on_finish?.Invoke();
@@ -178,8 +178,20 @@ public sealed class VolcanoPortalSpring : Component
         Game.ins.ui.ScreenMaskFadeOut(Color.kBlack, 1);
         LookBack();
         player.AnimClear();
-        player.SetDisplaySortingLayer(kDefaultLayer);
+        Lift(player.exploreIns, kDefaultLayer);
         Release(tracking);
+    }
+
+    /// <summary>
+    /// Moves the rider to a sorting layer. For the protagonist only her figure moves: the bubbles and flourishes over her
+    /// head keep the layers they were made with, or after a trip they would sink behind the scenery.
+    /// </summary>
+    static void Lift(SceneObject user, string layer)
+    {
+        if (Player.Is(user))
+            player.SetDisplaySortingLayer(layer);
+        else
+            user.SetSortingLayer(layer);
     }
 
     static void Release(ExploreInfo tracking)

@@ -50,6 +50,16 @@ public class JetPlateTests
         Assert.True(HasControl(play));
         Assert.Equal(["sfx/zone7/jet-plate-shake", "sfx/zone7/jet", "sfx/zone7/jet-falling", "sfx/zone7/land"], Sounds(play));
         Assert.Equal(Vector3.Zero, play.Find("go/stand").localPosition);
+        AssertLayersBack(play);
+    }
+
+    /// <summary>Her figure is back among the scenery; the bubble and the flourish over her head are still above it.</summary>
+    static void AssertLayersBack(Play play)
+    {
+        var her = play.player.exploreIns;
+        Assert.Equal(SortingLayer.Default, her.Need("display front").GetBelow<Renderer>(include_inactive: true)!.sortingLayer);
+        Assert.Equal(SortingLayer.Ui, her.Need("interact talk").GetBelow<Renderer>(include_inactive: true)!.sortingLayer);
+        Assert.Equal(SortingLayer.Up, her.Need("effect correct").GetBelow<Renderer>(include_inactive: true)!.sortingLayer);
     }
 
     [Theory]
@@ -72,6 +82,7 @@ public class JetPlateTests
         Assert.True(HasControl(play));
         if (to == "t.799#")
             Assert.Equal(launch.Y, play.player.GetWorldPos().Y, 0.2f);
+        AssertLayersBack(play);
         play.Walk(1, 0, 0.5f);
         Assert.True(play.IsFree);
     }
