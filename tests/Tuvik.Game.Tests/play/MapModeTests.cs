@@ -151,24 +151,33 @@ public class MapModeTests
         Assert.Equal((null, (1, 0)), (play.HeldTile, play.Cursor));
     }
 
-    /// <summary>Her tile lies three rows above the cursor's, where the view centred on the cursor shows it under the top help.</summary>
-    [Fact]
-    public void The_view_keeps_her_tile_and_the_cursor_whole_below_the_help_at_the_top()
+    /// <summary>
+    /// Carries the held tile to a cell with the map's first help shown at the top: where on the screen the help ends, and where
+    /// a height of the map is drawn.
+    /// </summary>
+    static (float help_bottom, Func<float, float> screen_y) CarryUnderTheHelp(Play play, int x, int y)
     {
-        using var play = Play.With(new Fixture { helps = true }.Map("meadow at 0,0", "field at 0,-3"));
         play.ui.SetAllTutorialShowed();
         play.OpenMap();
         Assert.True(play.ui.TryShowScreenTopHelp("map tutorial 1", force: true));
-        play.CarryTo(0, -3).Pass(0.5f);
+        play.CarryTo(x, y).Pass(0.5f);
 
         var help = play.ui.screenTopHelpRoot.Need("help map tutorial 1").Need<Widget>();
         var canvas = help.self.GetAbove<Canvas>()!;
         float help_bottom = MathF.Min(
             canvas.ScreenPointOf(help, Anchor.BottomLeft).Y, canvas.ScreenPointOf(help, Anchor.TopRight).Y);
         var camera = play.mgr.mapCamera;
-        float ScreenY(float map_y) => camera.screenProjection.Of(new Vector3(0, map_y, 0)).Y;
+        return (help_bottom, map_y => camera.screenProjection.Of(new Vector3(0, map_y, 0)).Y);
+    }
+
+    /// <summary>Her tile lies three rows above the cursor's, where the view centred on the cursor shows it under the top help.</summary>
+    [Fact]
+    public void The_view_keeps_her_tile_and_the_cursor_whole_below_the_help_at_the_top()
+    {
+        using var play = Play.With(new Fixture { helps = true }.Map("meadow at 0,0", "field at 0,-3"));
+        var (help_bottom, ScreenY) = CarryUnderTheHelp(play, 0, -3);
         float half_cell = PlayMgr.kMapTileSize / 2, cursor = -3 * PlayMgr.kMapTileSize;
-        float lift = camera.self.position.Y - (cursor - PlayUi.kMapCenterOffsetY);
+        float lift = play.mgr.mapCamera.self.position.Y - (cursor - PlayUi.kMapCenterOffsetY);
         Assert.True(ScreenY(half_cell + lift) > help_bottom, $"centred on the cursor, the help at {help_bottom} hides her tile");
         Assert.InRange(ScreenY(half_cell), 0, help_bottom);
         Assert.InRange(ScreenY(cursor - half_cell), 0, help_bottom);
@@ -181,19 +190,9 @@ public class MapModeTests
     public void The_view_keeps_the_top_of_the_column_being_laid_whole_below_the_help_at_the_top()
     {
         using var play = Play.With(new Fixture { helps = true }.Map("field at 0,-3", "meadow at 0,0", "shore at 1,-3"));
-        play.ui.SetAllTutorialShowed();
-        play.OpenMap();
-        Assert.True(play.ui.TryShowScreenTopHelp("map tutorial 1", force: true));
-        play.CarryTo(1, -3).Pass(0.5f);
-
-        var help = play.ui.screenTopHelpRoot.Need("help map tutorial 1").Need<Widget>();
-        var canvas = help.self.GetAbove<Canvas>()!;
-        float help_bottom = MathF.Min(
-            canvas.ScreenPointOf(help, Anchor.BottomLeft).Y, canvas.ScreenPointOf(help, Anchor.TopRight).Y);
-        var camera = play.mgr.mapCamera;
-        float ScreenY(float map_y) => camera.screenProjection.Of(new Vector3(0, map_y, 0)).Y;
+        var (help_bottom, ScreenY) = CarryUnderTheHelp(play, 1, -3);
         float half_cell = PlayMgr.kMapTileSize / 2, cursor = -3 * PlayMgr.kMapTileSize;
-        Assert.True(camera.self.position.Y > cursor - PlayUi.kMapCenterOffsetY, "the view is not raised above the cursor");
+        Assert.True(play.mgr.mapCamera.self.position.Y > cursor - PlayUi.kMapCenterOffsetY, "the view is not raised above the cursor");
         Assert.InRange(ScreenY(half_cell), 0, help_bottom);
         Assert.InRange(ScreenY(cursor - half_cell), 0, help_bottom);
     }
