@@ -19,6 +19,16 @@ sealed class VolcanoFamilyLedger
         (() => Block(kHouse, "2nd brother") == "after", [(kRoost, 1), (kSmoke, 1)]),
     ];
 
+    /// <summary>The least page due at each turn: every errand is turned as the step is given.</summary>
+    static readonly (Func<bool> reached, int page, string what)[] kPages =
+    [
+        (() => true, 3, "Cobble fed"),
+        (() => Block(kHouse, "2nd brother") == "after", 4, "the roost and the smoke given"),
+        (() => Flag(VolcanoSmokeBird.kFlyFlag), 5, "Fumet whistled off the roost"),
+        (() => PickedUp, 6, "Fumet picked up"),
+        (() => Flag("volcano smoke bird cooking"), 7, "Fumet at the stove"),
+    ];
+
     readonly AreaAccounts accounts_ = new("volcano up", "round book", "secret piece 1", "secret piece 2", "secret piece 4",
         "magic boots", "earthworm", "miner lamp", "hourglass");
 
@@ -35,6 +45,9 @@ sealed class VolcanoFamilyLedger
         PlayMgr.world.GetTile(tile)?.GetExploreObjByName(who)?.ins?.Get<InteractControl>()?.currentBlockName;
 
     public string? Audit() => accounts_.Audit(
-        kDue.Where(row => row.reached()).SelectMany(row => row.tiles).GroupBy(row => row.tile)
-            .ToDictionary(row => row.Key, row => row.Last().copies), ItemDue);
+            kDue.Where(row => row.reached()).SelectMany(row => row.tiles).GroupBy(row => row.tile)
+                .ToDictionary(row => row.Key, row => row.Last().copies), ItemDue)
+        ?? kPages.Where(row => row.reached() && Count("volcano errand") < row.page)
+            .Select(row => $"the round book is at page {Count("volcano errand")} after {row.what}, not at {row.page} or later")
+            .FirstOrDefault();
 }
