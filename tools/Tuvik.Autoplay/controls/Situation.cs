@@ -34,6 +34,13 @@ public static class Situation
         && !Array.Exists(kLocks, static each => each.name != "move" && each.held(PlayMgr.ins))
         && !play.interactionTalker.Exists() && !awaitsSubmit && !offersChoice && !bagOpen && play.player.control.GetInteractTarget() is not null;
 
+    /// <summary>
+    /// Held in place at something that turns, with the turn keys offered and nothing else to read or answer, as at the chamber's
+    /// wheel, where a turn, right or wrong, is the only way on.
+    /// </summary>
+    public static bool turnOffered => inPlay && PlayMgr.ins is var play && play.inExploreFully && play.ui.exploreCanRotate
+        && play.player.IsMoveLocked() && !play.interactionTalker.Exists() && !awaitsSubmit && !offersChoice && !bagOpen;
+
     /// <summary>The bag or the tile strip has the input: a confirm there uses what is chosen in it, and only a cancel leaves.</summary>
     public static bool bagOpen => inPlay && PlayMgr.ins.ui is var ui && ui.IsUiBlocking() && !ui.IsUiBlocking(ignore_bag: true);
 
