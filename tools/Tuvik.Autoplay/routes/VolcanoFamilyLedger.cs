@@ -19,10 +19,13 @@ sealed class VolcanoFamilyLedger
         (() => Block(kHouse, "2nd brother") == "after", [(kRoost, 1), (kSmoke, 1)]),
     ];
 
-    /// <summary>The least page due at each turn: every errand is turned as the step is given.</summary>
+    /// <summary>
+    /// The least page due at each turn: every errand is turned as the step is given. Nim's word to go to bed turns the third,
+    /// but she need not be heard before Ottil, whose gift turns the fourth; so the third is due at no turn of its own.
+    /// </summary>
     static readonly (Func<bool> reached, int page, string what)[] kPages =
     [
-        (() => true, 3, "Cobble fed"),
+        (() => true, 2, "Cobble fed"),
         (() => Block(kHouse, "2nd brother") == "after", 4, "the roost and the smoke given"),
         (() => Flag(VolcanoSmokeBird.kFlyFlag), 5, "Fumet whistled off the roost"),
         (() => PickedUp, 6, "Fumet picked up"),
