@@ -27,11 +27,11 @@ public static class Situation
     public static bool isFree => inPlay && !Array.Exists(kLocks, static each => each.held(PlayMgr.ins));
 
     /// <summary>
-    /// Held in place with someone in reach and nothing else in the way, as in a boat, where a word to the one at the oars is
-    /// the only way on.
+    /// Held in place with someone or something in reach and nothing else in the way but a shut map, as in a boat, where a word
+    /// to the one at the oars is the only way on, or at a table, where each use of the seat is a bite until the meal is over.
     /// </summary>
     public static bool heldBeside => inPlay && PlayMgr.ins is var play && play.player.IsMoveLocked()
-        && !Array.Exists(kLocks, static each => each.name != "move" && each.held(PlayMgr.ins))
+        && !Array.Exists(kLocks, static each => each.name is not ("move" or "map and items") && each.held(PlayMgr.ins))
         && !play.interactionTalker.Exists() && !awaitsSubmit && !offersChoice && !bagOpen && play.player.control.GetInteractTarget() is not null;
 
     /// <summary>
