@@ -17,7 +17,10 @@ static partial class Bench
 
     /// <summary>The chapters whose routes are played, each in a process of its own: the island, and those after it.</summary>
     static readonly Route[] kChapters =
-        [IslandRoute.kRoute, GrasslandRoute.kRoute, ForestRoute.kRoute, CityRoute.kRoute, CityLateRoute.kRoute, DesertRoute.kRoute];
+        [
+            IslandRoute.kRoute, GrasslandRoute.kRoute, ForestRoute.kRoute, CityRoute.kRoute, CityLateRoute.kRoute, DesertRoute.kRoute,
+            VolcanoRoute.kRoute,
+        ];
 
     /// <summary>The chapter that a part plays, named with --route.</summary>
     static Route ChapterOf(Arguments arguments) => arguments.Text("--route") is { } name
