@@ -40,7 +40,9 @@ sealed class VolcanoFamilyLedger
         "magic boots", "earthworm", "miner lamp", "hourglass");
 
     /// <summary>Fumet lies by the smoke until it is picked up, and goes to Brisk.</summary>
-    static bool PickedUp => Flag(VolcanoSmokeBird.kDroppedFlag) && Tile(kSmoke).GetExploreObjByName("roasted bird") is null;
+    /// <remarks>The vents are looked up in their own map, which may not be the one shown (from the chamber, say).</remarks>
+    static bool PickedUp => Flag(VolcanoSmokeBird.kDroppedFlag)
+        && PlayMgr.world.GetTile(kSmoke)?.GetExploreObjByName("roasted bird") is null;
 
     static int ItemDue(string item, int has) => item switch
     {
