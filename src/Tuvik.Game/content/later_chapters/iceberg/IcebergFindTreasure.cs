@@ -75,6 +75,8 @@ public sealed class IcebergFindTreasure : Component
         BubbleRight(seeker);
         yield return seeker.Say("Z8/BOX_OPEN_3_1_SEEKER");
         yield return CoverWithScarf();
+        seeker.IdleAs("husky_scarf_idle");
+        seeker.TalkAs("husky_scarf_talk");
         yield return seeker.Say("Z8/BOX_OPEN_3_3_SEEKER");
 
         var girl = this.Sibling("girl");
@@ -166,8 +168,8 @@ public sealed class IcebergFindTreasure : Component
     }
 
     /// <summary>
-    /// A husky goes to a marker, or else up to the chest, and wraps itself in a blanket. Where it stood before does not
-    /// matter to it.
+    /// A husky goes to a marker, or else up to the chest, and wraps itself in a blanket, which it keeps round it from then
+    /// on. Where it stood before does not matter to it.
     /// </summary>
     Routine WarmDog(SceneObject actor, string origianl_pos_marker, string to_pos_marker)
     {
@@ -177,6 +179,7 @@ public sealed class IcebergFindTreasure : Component
         else
             yield return actor.WalkTo(self.position, within: 3.3f);
         yield return actor.Play("husky_blanket");
+        actor.IdleAs("husky_blanket_idle");
     }
 
     /// <summary>Ends the scene once she stands in the tile beyond, the chest's tile perhaps unloaded meanwhile.</summary>

@@ -20,6 +20,7 @@ public class TreasureChestTests
                   <g id="dot"><path d="M-5 0h10v-10h-10z"/></g>
                   <rig>
                     anim idle,walk,talk,husky_yooo,husky_surprise,husky_laugh,husky_blanket .5
+                    anim husky_blanket_idle,husky_scarf_idle,husky_scarf_talk .5
                     anim husky_open 1.2; event unlock .1 .3; event open_chest .5 .9
                   </rig>
                 </svg>
@@ -46,7 +47,12 @@ public class TreasureChestTests
                       girl end: {position: [8, -6]}
                 """);
         foreach (var (husky, n) in kCast.Take(4).Select((husky, n) => (husky, n)))
-            fixture.Object("t.870#", husky, Actor("husky"), n * 4 - 6, 5);
+        {
+            fixture.Object("t.870#", husky, """
+                components: {Savable: {}, Fliper: {}, Talker: {}, SimpleAnimControl: {idleAnims: [idle], talkAnims: [talk]} }
+                children: {display: {components: {Skeleton: rehearsal/husky} } }
+                """, n * 4 - 6, 5);
+        }
         foreach (string tile in (string[])["t.831#", "831#"])
             fixture.Scene(tile, "objects: {marker player found treasure: {position: [6, 3]} }");
         return fixture.Map("t.870# at 0,0");
@@ -64,7 +70,7 @@ public class TreasureChestTests
         play.Find("chest/display").Need<Skeleton>().onAnimStart += entry => lids += entry.name == "open" ? 1 : 0;
 
         play.Find<IcebergFindTreasure>("chest").Open();
-        bool cutscene_seen = false;
+        bool cutscene_seen = false, wrapped_up = false;
         for (int frame = 0; !play.vars.GetFlag(IcebergFindTreasure.kFoundFlag); frame++)
         {
             Assert.True(frame < 60 * 120, "the scene ended");
@@ -73,11 +79,18 @@ public class TreasureChestTests
             else
                 play.Step();
             cutscene_seen |= play.ui.cutsceneRoot.active;
+            if (!wrapped_up && play.Find("girl").active)
+            {
+                // The blankets and the scarf stay on, through whatever they say.
+                wrapped_up = true;
+                Assert.Equal(["husky_scarf_idle", "husky_blanket_idle", "husky_blanket_idle", "husky_blanket_idle"],
+                    kCast.Take(4).Select(husky => Yard.Playing(play.Find(husky))));
+            }
             if (cutscene_seen && !play.ui.cutsceneRoot.active && !play.vars.GetFlag(IcebergFindTreasure.kFoundFlag))
                 Assert.Equal(Color.kBlack, Game.ins.ui.screenMaskCover);
         }
 
-        Assert.True(cutscene_seen);
+        Assert.True(cutscene_seen && wrapped_up);
         Assert.Equal("t.831", play.PlayerTile);
         Assert.Equal(1, play.player.GetItem("scarf")?.count);
         Assert.Equal(1, play.sounds.Count(sound => sound == "sfx/zone8/oldman-unlock"));
