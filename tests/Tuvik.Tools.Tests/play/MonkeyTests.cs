@@ -35,6 +35,8 @@ public class MonkeyTests
     // The dunes: in the middle of the footprints' passes, and with the mouse's count running.
     [InlineData("desert", "footprints", 1, 4)]
     [InlineData("desert-wrong", "the dream", 2, 4)]
+    // At the family's table she is held in her seat, and only her bites end the meal.
+    [InlineData("volcano-family", "Fumet dropped", 101, 6)]
     public void Random_input_never_leaves_the_game_stuck(string route, string start, int seed, int minutes)
     {
         var chosen = Route.all.Single(each => each.name == route);

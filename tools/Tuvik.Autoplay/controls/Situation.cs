@@ -28,10 +28,12 @@ public static class Situation
 
     /// <summary>
     /// Held in place with someone in reach and nothing else in the way, as in a boat, where a word to the one at the oars is
-    /// the only way on.
+    /// the only way on, or at a table, where each bite is a press and the meal goes on until enough are taken.
     /// </summary>
+    static readonly string[] kHoldingLocks = ["move", "map and items"];
+
     public static bool heldBeside => inPlay && PlayMgr.ins is var play && play.player.IsMoveLocked()
-        && !Array.Exists(kLocks, static each => each.name != "move" && each.held(PlayMgr.ins))
+        && !Array.Exists(kLocks, static each => !kHoldingLocks.Contains(each.name) && each.held(PlayMgr.ins))
         && !play.interactionTalker.Exists() && !awaitsSubmit && !offersChoice && !bagOpen && play.player.control.GetInteractTarget() is not null;
 
     /// <summary>The bag or the tile strip has the input: a confirm there uses what is chosen in it, and only a cancel leaves.</summary>
