@@ -27,8 +27,25 @@ public sealed class IcebergFindTreasure : Component
 
     static readonly string[] kCast = ["seeker", "weaver", "voyager", "hunter", "girl"];
 
-    /// <summary>Starts the scene. It ends by taking away the chest, and so plays once.</summary>
-    public void Open() => Run(Scene());
+    static readonly string[] kStage =
+    [
+        .. kCast, "treasure box mark", "unsavable/markers/seeker", "unsavable/markers/weaver warm",
+        "unsavable/markers/girl start", "unsavable/markers/girl end",
+    ];
+
+    /// <summary>
+    /// Starts the scene. It ends by taking away the chest, and so plays once. A scene that lacks one of its people or places
+    /// does not begin, rather than stop halfway with the protagonist held.
+    /// </summary>
+    public void Open()
+    {
+        if (kStage.FirstOrDefault(path => self.parent?.Find(path) is null) is { } missing)
+        {
+            Log.Error($"the chest's scene has no \"{missing}\"");
+            return;
+        }
+        Run(Scene());
+    }
 
     Routine Scene()
     {

@@ -106,4 +106,17 @@ public class TreasureChestTests
         Assert.All([.. kCast, "chest", "treasure box mark"], name => Assert.Null(chest.GetExploreObjByName(name)));
         Assert.True(play.IsFree);
     }
+
+    [Fact]
+    public void A_scene_that_lacks_one_of_its_people_does_not_begin_and_leaves_her_free()
+    {
+        using var play = Play.With(Floe("fixture"));
+        play.Settle().Find("girl").Destroy();
+        play.Step();
+        play.Find<IcebergFindTreasure>("chest").Open();
+        play.Pass(2);
+        play.ExpectError("the chest's scene has no \"girl\"");
+        Assert.True(play.IsFree);
+        Assert.DoesNotContain("sfx/zone8/oldman-unlock", play.sounds);
+    }
 }
