@@ -91,7 +91,7 @@ public sealed class IcebergFindTreasure : Component
 
         BubbleRight(seeker);
         yield return seeker.Say("Z8/BOX_OPEN_3_1_SEEKER");
-        yield return CoverWithScarf();
+        yield return CoverWithScarf(seeker);
         seeker.IdleAs("husky_scarf_idle");
         seeker.TalkAs("husky_scarf_talk");
         yield return seeker.Say("Z8/BOX_OPEN_3_3_SEEKER");
@@ -103,7 +103,7 @@ public sealed class IcebergFindTreasure : Component
 
         player.FaceTo(girl.position);
         yield return girl.Say("Z8/BOX_OPEN_3_4_DUVEREV");
-        player.talker.nextBubbleDir = kLeftTop;
+        player.talker.nextBubbleDir = BubbleClearOf(girl, seeker);
         yield return player.exploreIns.Say("Z8/BOX_OPEN_3_5_TUVIK");
         yield return girl.Say("Z8/BOX_OPEN_3_6_DUVEREV");
         yield return Wait(0.5f);
@@ -156,10 +156,14 @@ public sealed class IcebergFindTreasure : Component
         yield return WaitUntil(() => done);
     }
 
-    Routine CoverWithScarf()
+    /// <summary>
+    /// She turns to him rather than to her left, where he stands only while the tile is unturned: the floe that holds the
+    /// chest can be laid at any turn.
+    /// </summary>
+    Routine CoverWithScarf(SceneObject seeker)
     {
         yield return player.exploreIns.WalkTo(self.position, RoutineHelper.kWalkSpeed, within: 3);
-        player.SetFaceDir(Game.FaceDir.LEFT);
+        player.FaceTo(seeker.position);
         bool covered = false;
         player.Anim("z8_cover_scarf", 1, () => covered = true);
         yield return Wait(0.8f);
@@ -214,6 +218,17 @@ public sealed class IcebergFindTreasure : Component
     }
 
     SceneObject Marker(string name) => this.Sibling($"unsavable/markers/{name}");
+
+    /// <summary>
+    /// Her bubble goes up on the side where none of the others' faces is, the left while both sides are free: the floe can be
+    /// laid at any turn, which puts the girl and the seeker on either side of her, above her or below.
+    /// </summary>
+    static int BubbleClearOf(params SceneObject[] others)
+    {
+        var her = player.GetWorldPos();
+        bool Taken(int side) => others.Any(other => (other.position.X - her.X) * side > 0 && other.position.Y > her.Y - 1);
+        return Taken(-1) && !Taken(1) ? kRightTop : kLeftTop;
+    }
 
     static void BubbleRight(SceneObject speaker) => speaker.Need<Talker>().nextBubbleDir = kRightTop;
 }
