@@ -50,7 +50,8 @@ public sealed class IcebergFindTreasure : Component
     Routine Scene()
     {
         player.LockExplore();
-        var (seeker, weaver, voyager, hunter) = (this.Sibling("seeker"), this.Sibling("weaver"), this.Sibling("voyager"), this.Sibling("hunter"));
+        var (seeker, weaver, voyager, hunter) =
+            (this.Sibling("seeker"), this.Sibling("weaver"), this.Sibling("voyager"), this.Sibling("hunter"));
         yield return Wait(0.5f);
 
         yield return Unlock(seeker);
@@ -121,14 +122,14 @@ public sealed class IcebergFindTreasure : Component
         // The screen stays black through the trip, which may unload this tile: the arrival alone finishes the scene.
         audio.PlayBackground(kAmbient, World.kAmbientTag);
         this.Sibling("treasure box mark").Destroy();
-        var home = this.OwnTile();
+        var (home, chest) = (this.OwnTile(), self.name);
         play.PortalTo(new PortalSetup
         {
             tileName = home.Versioned(kArrivalTile),
             objName = kArrivalMarker,
             arrivedFaceDir = Game.FaceDir.LEFT,
             putTileDistance = 2,
-            endCallback = _ => Arrive(home, self.name),
+            endCallback = _ => Arrive(home, chest),
         });
     }
 
