@@ -30,6 +30,9 @@ sealed class IcebergLedger
     static Dictionary<string, int> IceDue()
     {
         Dictionary<string, int> due = [];
+        // Back in the city the tiles are asked of the city's map, which holds none of the ice's: what she had there stays.
+        if (PlayMgr.world.currentArea.name != "iceberg")
+            return due;
         void Due(bool reached, params string[] tiles)
         {
             foreach (var tile in tiles)
