@@ -70,8 +70,8 @@ public static class IcebergRoute
         new("home to the city", RowHome),
     ];
 
-    // The chest's stretch comes between these two once it stands.
-    public static readonly Leg[] kLegs = [.. kPillarLegs, .. kHomeLegs];
+    // The chest's stretch comes between these two.
+    public static readonly Leg[] kLegs = [.. kPillarLegs, .. IcebergChestRoute.kLegs, .. kHomeLegs];
 
     public static readonly Route kRoute = new("iceberg", kLegs)
     {
