@@ -53,7 +53,7 @@ sealed class IcebergLedger
     };
 
     public string? Audit() =>
-        (HasTile(kQuay) || !Talked(kYard, "mountain guard", "harbour news") ? null : "the guard's news given, but no north quay")
+        (HasTile(kQuay) || !HasTile(kYard) || Block(kYard, "mountain guard") != "harbour told" ? null : "the guard's news given, but no north quay")
         ?? city_.Audit(CityDue(), ItemDue)
         ?? ice_.Audit(IceDue(), ItemDue);
 }
