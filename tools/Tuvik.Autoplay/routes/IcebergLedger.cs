@@ -18,7 +18,7 @@ sealed class IcebergLedger
     readonly AreaAccounts city_ = new("city", kKept);
     readonly AreaAccounts ice_ = new("iceberg");
 
-    static bool Found => Game.ins.GlobalVar.HasFlag(kFoundFlag) && Flag(kFoundFlag);
+    static bool Found => Flag(kFoundFlag);
 
     static bool Talked(string tile, string who, string first_block) =>
         HasTile(tile) && Tile(tile).GetExploreObjComponent<InteractControl>(who) is { } talk && talk.currentBlockName != first_block;
@@ -63,8 +63,21 @@ sealed class IcebergLedger
         _ => has,
     };
 
+    /// <summary>The least page due at each turn of the story, while the chapter lasts.</summary>
+    static readonly (Func<bool> reached, int page, string what)[] kPages =
+    [
+        (() => HasTile(kQuay), 1, "the north quay given"),
+        (() => HasTile(kGlass), 2, "ashore on the landing"),
+        (() => HasTile(kFishHead), 3, "Brann's floes given"),
+        (() => HasTile(kPillar) && Block(kPillar, "pillar") is not ("" or "snow"), 4, "the pillar's snow brushed off"),
+        (() => HasTile(kPillar) && Flag(kLighthouseFlag) && Tile(kPillar).GetExploreObjByName("seeker") is null, 5, "Brann gone ahead"),
+    ];
+
     public string? Audit() =>
-        (HasTile(kQuay) || !Talked(kYard, "mountain guard", "harbour news") ? null : "the guard's news given, but no north quay")
+        (HasTile(kQuay) || !HasTile(kYard) || Block(kYard, "mountain guard") != "harbour told" ? null : "the guard's news given, but no north quay")
         ?? city_.Audit(CityDue(), ItemDue)
-        ?? ice_.Audit(IceDue(), ItemDue);
+        ?? ice_.Audit(IceDue(), ItemDue)
+        ?? kPages.Where(row => Count("chapter") == 8 && row.reached() && Count("iceberg errand") < row.page)
+            .Select(row => $"the round book is at page {Count("iceberg errand")} after {row.what}, not at {row.page} or later")
+            .FirstOrDefault();
 }
