@@ -35,6 +35,12 @@ public class MonkeyTests
     // The dunes: in the middle of the footprints' passes, and with the mouse's count running.
     [InlineData("desert", "footprints", 1, 4)]
     [InlineData("desert-wrong", "the dream", 2, 4)]
+    // The Kettlecrag: down the rope from the house, the wheel taken, and only a turn of it lets her go again.
+    [InlineData("volcano-spring", "home by Cobble", 41, 4)]
+    // ... and at the family's table each use of the seat is a bite, and the meal ends only once she has eaten.
+    [InlineData("volcano", "Fumet at the stove", 2, 7)]
+    // Down the rope before the dinner, where the slopes are not loaded: Ottil's gift is still counted as given.
+    [InlineData("volcano", "the roost and the smoke", 1, 4)]
     public void Random_input_never_leaves_the_game_stuck(string route, string start, int seed, int minutes)
     {
         var chosen = Route.all.Single(each => each.name == route);

@@ -4,24 +4,25 @@ namespace Tuvik.Tools.Tests;
 
 /// <summary>
 /// The Kettlecrag from the caravan's camp: Barrow's cleft, the tube laid and lit, the chute, the slide into the first cave,
-/// Nim's greeting and the jet plate up to the kitchen, where Cobble comes down, and on through the family and the hot spring;
-/// as it is meant to be played and the tube the wrong way first, by every device and in both languages between them. The
-/// routes hold the checks.
+/// Nim's greeting and the jet plate up to the kitchen, where Cobble comes down, and on through the family, the hot spring, the
+/// chamber and the eruption to the mine cart's arrival in the city; the tube the wrong way first, and on to the hot spring;
+/// by every device and in both languages between them. The routes hold the checks.
 /// </summary>
 public class VolcanoPlaythroughTests
 {
     [Theory]
-    [InlineData("volcano", Using.Keyboard, "english", 71)]
-    [InlineData("volcano", Using.Pad, "chinese", 72)]
-    [InlineData("volcano", Using.Pointer, "english", 73)]
-    [InlineData("volcano-wrong", Using.Keyboard, "chinese", 74)]
-    [InlineData("volcano-wrong", Using.Pointer, "english", 75)]
-    public void The_chapter_plays_from_the_camp_through_the_tube_and_on(string route, Using device, string language, int seed)
+    [InlineData("volcano", Using.Keyboard, "english", 71, VolcanoFireRoute.kCity)]
+    [InlineData("volcano", Using.Pad, "chinese", 72, VolcanoFireRoute.kCity)]
+    [InlineData("volcano", Using.Pointer, "english", 73, VolcanoFireRoute.kCity)]
+    [InlineData("volcano-wrong", Using.Keyboard, "chinese", 74, VolcanoSpringRoute.kHouse)]
+    [InlineData("volcano-wrong", Using.Pointer, "english", 75, VolcanoSpringRoute.kHouse)]
+    public void The_chapter_plays_from_the_camp_through_the_tube_and_on(string route, Using device, string language, int seed,
+        string end)
     {
         var chosen = Route.all.Single(each => each.name == route);
         using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = chosen.aliases });
         new Playthrough(chosen, new Pilot(device, stage.runtime.Step)).FromTheLogo(language).Play();
-        Assert.Equal("volcano up", PlayMgr.world.currentArea.name);
+        Assert.Equal(end, PlayMgr.ins.player.inTile?.findName);
         Assert.True(Pilot.Flag(VolcanoRoute.kCanRideFlag));
     }
 

@@ -14,7 +14,6 @@ public class WindowPlaythroughTests
     [InlineData("desert")]
     [InlineData("desert-lens")]
     [InlineData("volcano")]
-    [InlineData("volcano-chamber")]
     public async Task A_chapter_is_played_to_its_end_through_the_real_renderer(string route)
     {
         using var shots = new ScratchFolder();

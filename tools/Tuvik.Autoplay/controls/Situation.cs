@@ -27,12 +27,19 @@ public static class Situation
     public static bool isFree => inPlay && !Array.Exists(kLocks, static each => each.held(PlayMgr.ins));
 
     /// <summary>
-    /// Held in place with someone in reach and nothing else in the way, as in a boat, where a word to the one at the oars is
-    /// the only way on.
+    /// Held in place with someone or something in reach and nothing else in the way but a shut map, as in a boat, where a word
+    /// to the one at the oars is the only way on, or at a table, where each use of the seat is a bite until the meal is over.
     /// </summary>
     public static bool heldBeside => inPlay && PlayMgr.ins is var play && play.player.IsMoveLocked()
-        && !Array.Exists(kLocks, static each => each.name != "move" && each.held(PlayMgr.ins))
+        && !Array.Exists(kLocks, static each => each.name is not ("move" or "map and items") && each.held(PlayMgr.ins))
         && !play.interactionTalker.Exists() && !awaitsSubmit && !offersChoice && !bagOpen && play.player.control.GetInteractTarget() is not null;
+
+    /// <summary>
+    /// Held in place at something that turns, with the turn keys offered and nothing else to read or answer, as at the chamber's
+    /// wheel, where a turn, right or wrong, is the only way on.
+    /// </summary>
+    public static bool turnOffered => inPlay && PlayMgr.ins is var play && play.inExploreFully && play.ui.exploreCanRotate
+        && play.player.IsMoveLocked() && !play.interactionTalker.Exists() && !awaitsSubmit && !offersChoice && !bagOpen;
 
     /// <summary>The bag or the tile strip has the input: a confirm there uses what is chosen in it, and only a cancel leaves.</summary>
     public static bool bagOpen => inPlay && PlayMgr.ins.ui is var ui && ui.IsUiBlocking() && !ui.IsUiBlocking(ignore_bag: true);

@@ -2,7 +2,10 @@ using static Tuvik.InputMgr.Action;
 
 namespace Tuvik.Autoplay;
 
-/// <summary>The patient player who sits down after the monkey: she only confirms and cancels, and expects a sound game.</summary>
+/// <summary>
+/// The patient player who sits down after the monkey: she only confirms and cancels, and turns where a turn is all that is
+/// offered; she expects a sound game.
+/// </summary>
 sealed class Inspector(Playthrough play)
 {
     /// <summary>Seconds; longer than the ceremony, the end screen and the opening in a row.</summary>
@@ -40,6 +43,8 @@ sealed class Inspector(Playthrough play)
             pilot.Press(Cancel);
         else if (Situation.awaitsSubmit || Situation.offersChoice || Situation.heldBeside)
             pilot.Press(Submit);
+        else if (Situation.turnOffered)
+            pilot.Press(RotateLeft);
         else
             pilot.Step();
     }

@@ -11,18 +11,25 @@ sealed class VolcanoFamilyLedger
 {
     public const string kBirdItem = "smoke bird";
 
-    static readonly string[] kAtTheStart = [kKitchen, kHouse, "v2.742#", kWestTerrace, "v2.732#", "v2.733#", "v2.734#"];
+    static readonly string[] kAtTheStart = [kKitchen, kHouse, kWestTerrace, "v2.732#", "v2.733#", "v2.734#"];
 
+    /// <summary>
+    /// Ottil's gift comes with the fourth page, which is the story's own account and holds while the slopes are not loaded,
+    /// as when she has gone down the rope.
+    /// </summary>
     static readonly (Func<bool> reached, (string tile, int copies)[] tiles)[] kDue =
     [
         (() => true, [.. kAtTheStart.Select(tile => (tile, 1)), (kRoost, 0), (kSmoke, 0)]),
-        (() => Block(kHouse, "2nd brother") == "after", [(kRoost, 1), (kSmoke, 1)]),
+        (() => Count("volcano errand") >= 4, [(kRoost, 1), (kSmoke, 1)]),
     ];
 
-    /// <summary>The least page due at each turn: every errand is turned as the step is given.</summary>
+    /// <summary>
+    /// The least page due at each turn: every errand is turned as the step is given. Nim's word to go to bed turns the third,
+    /// but she need not be heard before Ottil, whose gift turns the fourth; so the third is due at no turn of its own.
+    /// </summary>
     static readonly (Func<bool> reached, int page, string what)[] kPages =
     [
-        (() => true, 3, "Cobble fed"),
+        (() => true, 2, "Cobble fed"),
         (() => Block(kHouse, "2nd brother") == "after", 4, "the roost and the smoke given"),
         (() => Flag(VolcanoSmokeBird.kFlyFlag), 5, "Fumet whistled off the roost"),
         (() => PickedUp, 6, "Fumet picked up"),
@@ -38,15 +45,17 @@ sealed class VolcanoFamilyLedger
     static int ItemDue(string item, int has) => item switch
     {
         kBirdItem => PickedUp && !Flag("volcano smoke bird cooking") ? 1 : 0,
+        // Harro's basket gives a carrot each time, and Cobble eats what he is given.
+        VolcanoSpringRoute.kCarrot => Math.Min(has, 1),
         _ => 1,
     };
 
     static string? Block(string tile, string who) =>
         PlayMgr.world.GetTile(tile)?.GetExploreObjByName(who)?.ins?.Get<InteractControl>()?.currentBlockName;
 
-    public string? Audit() => accounts_.Audit(
+    public string? Audit() => accounts_.Audit(VolcanoFireLedger.WithTheCrater(
             kDue.Where(row => row.reached()).SelectMany(row => row.tiles).GroupBy(row => row.tile)
-                .ToDictionary(row => row.Key, row => row.Last().copies), ItemDue)
+                .ToDictionary(row => row.Key, row => row.Last().copies)), ItemDue)
         ?? kPages.Where(row => row.reached() && Count("volcano errand") < row.page)
             .Select(row => $"the round book is at page {Count("volcano errand")} after {row.what}, not at {row.page} or later")
             .FirstOrDefault();

@@ -17,10 +17,16 @@ sealed class VolcanoFireLedger
     readonly AreaAccounts below_ = new("volcano B3");
     readonly AreaAccounts chamber_ = new("volcano chamber");
 
-    static Dictionary<string, int> SlopesDue()
+    static Dictionary<string, int> SlopesDue() =>
+        WithTheCrater(((string[])[kKitchen, kRoost, kVents, kHouse, .. kTerraces]).ToDictionary(tile => tile, _ => 1));
+
+    /// <summary>
+    /// The crater until the eruption, the five burning slopes after it, added to the tiles due on the slopes: the chamber's
+    /// rope hangs in the house from the start, so the mountain may blow at any stretch of the chapter.
+    /// </summary>
+    public static Dictionary<string, int> WithTheCrater(Dictionary<string, int> due)
     {
         bool erupted = Flag(VolcanoEruptChecker.kEruptedFlag);
-        var due = ((string[])[kKitchen, kRoost, kVents, kHouse, .. kTerraces]).ToDictionary(tile => tile, _ => 1);
         due[kCrater] = erupted ? 0 : 1;
         foreach (var slope in kSlopes)
             due[slope] = erupted ? 1 : 0;

@@ -44,14 +44,35 @@ public static class VolcanoRoute
         new("Cobble down", FeedCobble),
     ];
 
-    /// <summary>The chapter so far: the tube, then the family and the hot spring as their own routes play them.</summary>
-    public static readonly Leg[] kLegs = [.. kTubeLegs, .. VolcanoFamilyRoute.kLegs, .. VolcanoSpringRoute.kLegs];
+    /// <summary>
+    /// The whole chapter: the tube, then the family, the hot spring and the chamber with the eruption and the cart to the city,
+    /// as their own routes play them.
+    /// </summary>
+    public static readonly Leg[] kLegs =
+        [.. kTubeLegs, .. VolcanoFamilyRoute.kLegs, .. VolcanoSpringRoute.kLegs, .. VolcanoFireRoute.kLegs];
 
     public static readonly Route kRoute = new("volcano", kLegs)
     {
         runSetting = "run settings/volcano",
-        openLedger = () => new VolcanoLedger().Audit,
+        openLedger = OpenLedger,
     };
+
+    /// <summary>
+    /// The chapter's accounts: the tube's throughout, and on the mountain those of the stretch she is in, each begun where its
+    /// own route begins (Cobble fed, the dinner eaten, the hot spring joined).
+    /// </summary>
+    public static Func<string?> OpenLedger()
+    {
+        var tube = new VolcanoLedger();
+        VolcanoFamilyLedger? family = null;
+        VolcanoSpringLedger? spring = null;
+        VolcanoFireLedger? fire = null;
+        return () => tube.Audit() ?? (
+            Flag(VolcanoHotSpringConnectCheck.kAllConnectedFlag) ? (fire ??= new()).Audit()
+            : Flag(VolcanoKitchenSeat.kFinishFlag) ? (spring ??= new()).Audit()
+            : Flag(kCanRideFlag) ? (family ??= new()).Audit()
+            : null);
+    }
 
     static TileModel Here => PlayMgr.ins.player.inTile!;
 

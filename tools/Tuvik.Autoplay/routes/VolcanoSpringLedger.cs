@@ -9,8 +9,8 @@ namespace Tuvik.Autoplay;
 /// </summary>
 sealed class VolcanoSpringLedger
 {
-    static readonly Dictionary<string, int> kSlopes =
-        ((string[])[kKitchen, kRoost, kVents, kHouse, kCrater, .. kTerraces]).ToDictionary(tile => tile, _ => 1);
+    static Dictionary<string, int> SlopesDue() => VolcanoFireLedger.WithTheCrater(
+        ((string[])[kKitchen, kRoost, kVents, kHouse, .. kTerraces]).ToDictionary(tile => tile, _ => 1));
 
     readonly AreaAccounts slopes_ = new("volcano up", "round book", "secret piece 1", "secret piece 2", "secret piece 4",
         "magic boots", "earthworm", "miner lamp", "hourglass");
@@ -24,5 +24,5 @@ sealed class VolcanoSpringLedger
         _ => 1,
     };
 
-    public string? Audit() => slopes_.Audit(kSlopes, ItemDue) ?? below_.Audit(new Dictionary<string, int>(), ItemDue);
+    public string? Audit() => slopes_.Audit(SlopesDue(), ItemDue) ?? below_.Audit(new Dictionary<string, int>(), ItemDue);
 }

@@ -67,7 +67,7 @@ public static class VolcanoWrongWay
     ])
     {
         runSetting = "run settings/volcano",
-        openLedger = () => new VolcanoLedger().Audit,
+        openLedger = OpenLedger,
     };
 
     static TileModel Here => PlayMgr.ins.player.inTile!;
