@@ -19,6 +19,7 @@ public sealed unsafe class WindowedRun : IDisposable
     public WindowedRun(GameWindow window, RunOptions options)
     {
         window_ = window;
+        CodeWarmer.Start();
         input_ = new WindowInput(window);
         runtime = new Runtime(options with { host = window });
         renderer = new GlRenderer(GameWindow.FindGlFunction);
