@@ -5,7 +5,7 @@ using System.Runtime.InteropServices;
 namespace Tuvik.Desktop;
 
 /// <summary>
-/// Compiles ahead, on a worker of low priority as the window opens, the framework's lists over each struct of the game's
+/// Compiles ahead, on a worker of low priority once the game has started, the framework's lists over each struct of the game's
 /// own assemblies. The precompiled images cannot hold the framework's generic code over types of another assembly, so each
 /// such method was compiled on the game's thread in the frame that first called it: a first bubble compiled 65 methods in
 /// its frame, a third of them those of lists of its own structs.
