@@ -47,6 +47,11 @@ public sealed class SoundEvent(string path)
     public IEnumerable<SoundMarker> markers =>
         layers.SelectMany(layer => layer.markers).Concat(sources.SelectMany(source => source.markers));
 
+    /// <summary>Whether any layer or take has a marker; asked at each playing, so worked out once.</summary>
+    public bool hasMarkers => has_markers_ ??= markers.Any();
+
+    bool? has_markers_;
+
     public int IndexOfParameter(string name)
     {
         for (int i = 0; i < parameters.Count; i++)

@@ -24,6 +24,9 @@ public sealed class SoundInstance
     float varied_volume_;
     Playback? playback_;
 
+    /// <summary>Which playing of <see cref="playback_"/> is this instance's: once it has ended, the mixer gives it to others.</summary>
+    int playing_;
+
     /// <summary>Where it sounds, for an event with a reach. At the origin it is heard from everywhere.</summary>
     public Vector3 position;
 
@@ -68,7 +71,8 @@ public sealed class SoundInstance
             clocks_[i] = new LayerClock(sound.layers[i], stage_.PickTake(sound.layers[i]));
         if (stage_.mixer is { } mixer)
         {
-            playback_ = new Playback(sound, bus, clocks_, stage_.cache);
+            playback_ = mixer.Take(sound, bus, clocks_, stage_.cache);
+            playing_ = playback_.playing;
             Publish();
             mixer.Add(playback_);
         }
@@ -78,7 +82,7 @@ public sealed class SoundInstance
     public void Stop(bool immediately = false)
     {
         immediately |= paused;
-        playback_?.FadeOut(immediately ? 0 : sound.fadeOut);
+        own?.FadeOut(immediately ? 0 : sound.fadeOut);
         if (immediately)
             state = SoundState.Stopped;
         else if (state == SoundState.Playing)
@@ -137,12 +141,15 @@ public sealed class SoundInstance
 
     internal void PassMarker(string name) => stage_.Report(this, name);
 
+    /// <summary>The playback, while it still plays for this instance.</summary>
+    Playback? own => playback_?.playing == playing_ ? playback_ : null;
+
     void Publish()
     {
-        if (playback_ is not null)
+        if (own is not null)
         {
             var (gain, pan) = stage_.Locate(sound, position);
-            playback_.Follow(gain * varied_volume_, pan, pitch * varied_speed_, paused, values_);
+            playback_!.Follow(gain * varied_volume_, pan, pitch * varied_speed_, paused, values_);
         }
     }
 }

@@ -55,9 +55,12 @@ public abstract class SoundSource
         {
             if (released_ is not null && released_.TryGetTarget(out var samples))
                 return Task.FromResult(samples);
-            return rendering_ ??= Task.Run(() => Keep(cache?.Fetch(this) ?? Render()));
+            return rendering_ ??= Begin(cache);
         }
     }
+
+    // Apart, because a lambda's captures are made as the method that holds it begins: every request would allocate them.
+    Task<SoundSamples> Begin(SoundCache? cache) => Task.Run(() => Keep(cache?.Fetch(this) ?? Render()));
 
     SoundSamples Keep(SoundSamples samples)
     {

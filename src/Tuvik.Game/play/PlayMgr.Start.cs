@@ -3,7 +3,7 @@ namespace Tuvik;
 // The start of a new, an airship or a loaded play, up to the moment the player gets control.
 public sealed partial class PlayMgr
 {
-    const string kAirshipTile = "secret.airship#";
+    const string kAirshipTile = "secret.airship#", kItemBagHelp = "item bag";
 
     /// <summary>Tiles put into the bag at a new start.</summary>
     [TileName(exact = true)] public string[] startBagTiles = [];
@@ -81,6 +81,10 @@ public sealed partial class PlayMgr
         {
             EnableCanUseMap();
             EnableCanOpenItem();
+            // The first chapter teaches the bag by the help at the top, which goes once the bag has been opened. A play begun
+            // in a later chapter has been through that lesson; and where everything is handed over by talk, nothing there
+            // would send her into the bag, so the help would stay over the whole chapter.
+            ui.SetScreenTopHelpLearned(kItemBagHelp);
         }
         tile.SetupTileGroup(true, true, false);
 

@@ -16,6 +16,7 @@ public sealed class MixerTests : IDisposable
         near loop reach=2,12: tone 100 0.25
         hush loop volume=0 duck.sfx=0.5: tone 100 0.25
         drips every=0.2,0.3: tone 500 0.02 or tone 700 0.02
+        knock: tone 300 0.05 or tone 400 0.05
         """);
 
     public MixerTests()
@@ -115,5 +116,45 @@ public sealed class MixerTests : IDisposable
         Start("drips");
         bool[] sounding = [.. Listen(3).Chunk(480).Select(slice => slice.Max() > 0)];
         Assert.InRange(sounding.Zip(sounding[1..]).Count(pair => !pair.First && pair.Second), 9, 15);
+    }
+
+    [Fact]
+    public void A_short_sound_played_again_and_again_allocates_nothing_once_the_first_have_ended()
+    {
+        var blip = Audio.Find("test/blip")!;
+        var knock = Audio.Find("test/knock")!;
+        void PlayBoth()
+        {
+            Audio.PlayOnce(blip);
+            Audio.PlayOnce(knock);
+            Listen(0.4f);
+        }
+        PlayBoth();
+        PlayBoth();
+        var frame = new float[Mixer.kRate / 60 * Mixer.kChannels];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            Audio.PlayOnce(blip);
+            Audio.PlayOnce(knock);
+            for (int step = 0; step < 24; step++)
+            {
+                stage_.Step();
+                mixer_.Mix(frame);
+            }
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_handle_to_a_sound_that_has_ended_does_not_reach_the_next_one_that_plays()
+    {
+        var first = Start("blip");
+        Listen(0.4f);
+        var second = Start("hum");
+        first.Stop(immediately: true);
+        first.paused = true;
+        Assert.Equal(1, Level(), 0.02f);
+        Assert.Equal(SoundState.Playing, second.state);
     }
 }

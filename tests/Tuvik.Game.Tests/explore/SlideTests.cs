@@ -21,7 +21,7 @@ public sealed class SlideTests : IDisposable
 
     public void Dispose() => play_.Dispose();
 
-    void Track(TileModel tile, params Vector2[] corners) =>
+    IcebergSlideTrack Track(TileModel tile, params Vector2[] corners) =>
         play_.Put("track", 0, 0, tile)
             .Add<IcebergSlideTrack>(track => track.points = [.. corners.Select(corner => corner.WithZ(0))]);
 
@@ -84,6 +84,21 @@ public sealed class SlideTests : IDisposable
         Assert.Empty(IcebergSlideTrack.FindDests(play_.player.exploreIns, is_enter: true));
         IcebergSlideTrack.AdjustPlayerOnTrack(play_.yard);
         Yard.AssertNear(new Vector2(18, -25.1f), play_.at);
+    }
+
+    [Fact]
+    public void A_track_that_is_switched_off_offers_no_glide_and_takes_no_one_back()
+    {
+        var track = Track(play_.yard, new(0, -15), new(40, -15));
+        play_.at = new Vector2(18, -15.2f);
+        play_.Step();
+        track.enabled = false;
+        Assert.Empty(IcebergSlideTrack.FindDests(play_.player.exploreIns, is_enter: false));
+        IcebergSlideTrack.AdjustPlayerOnTrack(play_.yard);
+        Yard.AssertNear(new Vector2(18, -15.2f), play_.at);
+
+        track.enabled = true;
+        Assert.Equal([new(0, -15, 0), new(40, -15, 0)], IcebergSlideTrack.FindDests(play_.player.exploreIns, is_enter: false));
     }
 
     [Fact]

@@ -108,6 +108,34 @@ public class InterfaceTests
     }
 
     /// <summary>
+    /// The bag's help at the top is taught in a first play once she carries something, and goes only when she opens the bag. A
+    /// play begun in a later chapter, with the map and the bag given as once the first chapter gave them, has had that lesson:
+    /// the map's help is the one at the top there, and it goes as soon as she opens the map, which every chapter asks of her.
+    /// </summary>
+    [Theory]
+    [InlineData(false, "help item bag")]
+    [InlineData(true, "help map")]
+    public void A_later_start_has_learned_the_bag_and_its_help_does_not_stay_at_the_top(bool later_start, string shown)
+    {
+        var fixture = new Fixture { helps = true }.Item("shell");
+        if (later_start)
+            fixture.File("run setting.yaml", "{type: RunSetting, forceTileMap: fixture map, canUseMap: true, startItems: [shell]}");
+        using var play = Play.With(fixture);
+        foreach (string learned in (string[])["move", "interact"])
+            play.ui.SetScreenTopHelpLearned(learned);
+        if (!later_start)
+            play.player.AddItem("shell");
+        play.ui.RefreshExploreHelp();
+        play.Pass(1);
+        Assert.Equal([shown], Shown(play.ui.screenTopHelpRoot));
+
+        play.ui.HideScreenTopHelp("map", learned: true); // as the map's first opening does
+        play.ui.RefreshExploreHelp();
+        play.Pass(1);
+        Assert.Equal(later_start ? [] : ["help item bag"], Shown(play.ui.screenTopHelpRoot));
+    }
+
+    /// <summary>
     /// The round book keeps one errand list for each chapter, and after the island the map's hint is the book's page: chapter,
     /// the chapter's errand count, whether she carries the book, then the book's page and the map's hint.
     /// </summary>

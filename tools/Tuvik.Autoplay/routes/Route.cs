@@ -13,7 +13,8 @@ public sealed record Route(string name, Leg[] legs)
             CityLateRoute.kRoute, CityLateRoute.kKeeper, CityLateWrongWay.kRoute, CityLateWrongWay.kKeeper, CitySeaRoute.kRoute,
             DesertRoute.kRoute, DesertWrongWay.kRoute, DesertOasisRoute.kRoute, DesertOasisWrongWay.kRoute,
             VolcanoRoute.kRoute, VolcanoWrongWay.kRoute, VolcanoSpringRoute.kRoute, VolcanoSpringWrongWay.kRoute,
-            VolcanoFamilyRoute.kRoute, VolcanoFamilyWrongWay.kRoute, VolcanoFireRoute.kRoute, VolcanoFireWrongWay.kRoute];
+            VolcanoFamilyRoute.kRoute, VolcanoFamilyWrongWay.kRoute, VolcanoFireRoute.kRoute, VolcanoFireWrongWay.kRoute,
+            IcebergRoute.kRoute, IcebergWrongWay.kRoute];
 
     /// <summary>The asset that answers for "run setting" in its plays, for a route that begins at a later chapter.</summary>
     public string? runSetting { get; init; }

@@ -17,10 +17,10 @@ static partial class Bench
 
     /// <summary>The chapters whose routes are played, each in a process of its own: the island, and those after it.</summary>
     static readonly Route[] kChapters =
-        [
-            IslandRoute.kRoute, GrasslandRoute.kRoute, ForestRoute.kRoute, CityRoute.kRoute, CityLateRoute.kRoute, DesertRoute.kRoute,
-            VolcanoRoute.kRoute,
-        ];
+    [
+        IslandRoute.kRoute, GrasslandRoute.kRoute, ForestRoute.kRoute, CityRoute.kRoute, CityLateRoute.kRoute, DesertRoute.kRoute,
+        VolcanoRoute.kRoute,
+    ];
 
     /// <summary>The chapter that a part plays, named with --route.</summary>
     static Route ChapterOf(Arguments arguments) => arguments.Text("--route") is { } name
@@ -89,6 +89,8 @@ static partial class Bench
                 $"the renderer {drawing:0.0} ms ({placing:0.0} ms placing {placed} pictures and handing over " +
                 $"{written / (1024.0 * 1024):0.0} MB, {gathering:0.0} ms moving {gathered}), " +
                 $"then the driver {seat.lastFrame - step:0.0} ms; in milliseconds: {FrameClock.Describe()}" +
+                (seat.lastCompiled.methods > 0
+                    ? $"; {seat.lastCompiled.methods} methods compiled just in time, in {seat.lastCompiled.ms:0.0} ms" : "") +
                 (now_collected.count > before.count
                     ? $"; the collector ran {now_collected.count - before.count} times ({now_collected.full - before.full} " +
                         $"full) and paused the game {(now_collected.paused - before.paused).TotalMilliseconds:0.0} ms"

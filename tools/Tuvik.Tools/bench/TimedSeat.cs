@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Tuvik.Desktop;
 
 namespace Tuvik.Tools;
@@ -33,13 +34,22 @@ sealed class TimedSeat : Seat
     /// </summary>
     public long allocated { get; private set; }
 
+    /// <summary>
+    /// Methods that the just-in-time compiler compiled on this thread in the last frame, and the milliseconds it took: code
+    /// that the precompiled images do not hold, such as a generic type of the framework over one of the game's structs.
+    /// </summary>
+    public (int methods, double ms) lastCompiled { get; private set; }
+
     /// <summary>Raised after each frame, shown or not.</summary>
     public event Action? stepped;
 
     public override void Step()
     {
         long start = Stopwatch.GetTimestamp(), before = GC.GetAllocatedBytesForCurrentThread();
+        var (methods, compiling) = (JitInfo.GetCompiledMethodCount(currentThread: true), JitInfo.GetCompilationTime(currentThread: true));
         run_.Step(shown);
+        lastCompiled = ((int)(JitInfo.GetCompiledMethodCount(currentThread: true) - methods),
+            (JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds);
         if (shown)
         {
             lastParts = (Stopwatch.GetElapsedTime(start).TotalMilliseconds, renderer.lastShow);

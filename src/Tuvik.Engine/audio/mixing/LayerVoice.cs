@@ -3,7 +3,7 @@ namespace Tuvik.Engine;
 /// <summary>
 /// Plays one layer. Each pass of a loop and each scattered take is a strike of its own, which rings out over the next.
 /// </summary>
-sealed class LayerVoice(SoundEvent sound, SoundLayer layer, SoundSource take, SoundCache? cache)
+sealed class LayerVoice
 {
     const float kOpenHertz = 16000;
     const float kMuffledHertz = 350;
@@ -11,12 +11,14 @@ sealed class LayerVoice(SoundEvent sound, SoundLayer layer, SoundSource take, So
     /// <summary>Samples being read; the position is in their frames, and negative until they begin.</summary>
     record struct Strike(SoundSamples samples, double position, float speed, float gain);
 
-    readonly Task<SoundSamples>[] takes_ =
-        layer.every is null ? [take.Request(cache)] : [.. layer.takes.Select(each => each.Request(cache))];
+    SoundEvent sound_ = null!;
+    SoundLayer layer_ = null!;
+    SoundSource take_ = null!;
+    readonly List<Task<SoundSamples>> takes_ = new(4);
     readonly List<Strike> strikes_ = new(4);
 
     /// <summary>In seconds of the source.</summary>
-    double until_strike_ = layer.delay * layer.speed;
+    double until_strike_;
     int last_take_;
     bool cued_;
     bool running_;
@@ -24,6 +26,23 @@ sealed class LayerVoice(SoundEvent sound, SoundLayer layer, SoundSource take, So
     float muffle_;
     Vector2 sides_;
     Vector2 filtered_;
+
+    /// <summary>Sets it to play a layer from its start, as if new.</summary>
+    public void For(SoundEvent sound, SoundLayer layer, SoundSource take, SoundCache? cache)
+    {
+        (sound_, layer_, take_) = (sound, layer, take);
+        takes_.Clear();
+        if (layer.every is null)
+            takes_.Add(take.Request(cache));
+        else
+        {
+            foreach (var each in layer.takes)
+                takes_.Add(each.Request(cache));
+        }
+        strikes_.Clear();
+        until_strike_ = layer.delay * layer.speed;
+        (last_take_, cued_, running_, level_, muffle_, sides_, filtered_) = (0, false, false, 0, 0, default, default);
+    }
 
     public bool IsRendered(out Exception? error)
     {
@@ -41,20 +60,20 @@ sealed class LayerVoice(SoundEvent sound, SoundLayer layer, SoundSource take, So
 
     public void Skip(float seconds)
     {
-        if (layer.cue is null && layer.every is null)
-            until_strike_ -= seconds * layer.speed;
+        if (layer_.cue is null && layer_.every is null)
+            until_strike_ -= seconds * layer_.speed;
     }
 
     /// <summary>False when the layer has nothing to play: it is over, or still waits for its cue.</summary>
     public bool AddTo(Span<float> block, Vector2 sides, float speed, ReadOnlySpan<float> parameters, Random dice)
     {
-        cued_ |= layer.IsCued(parameters);
+        cued_ |= layer_.IsCued(parameters);
         if (!cued_)
             return false;
         float seconds = block.Length / (float)(Mixer.kChannels * Mixer.kRate);
-        speed *= layer.speed;
+        speed *= layer_.speed;
         FollowParameters(parameters, seconds);
-        sides *= level_ * layer.volume;
+        sides *= level_ * layer_.volume;
         if (!running_)
         {
             // Entering in mid-sound ramps up from silence; from the start it must not, or the attack is lost.
@@ -82,11 +101,11 @@ sealed class LayerVoice(SoundEvent sound, SoundLayer layer, SoundSource take, So
     void FollowParameters(ReadOnlySpan<float> parameters, float seconds)
     {
         float level = 1, muffle = 0;
-        foreach (var curve in layer.gains)
+        foreach (var curve in layer_.gains)
             level *= curve.LevelAt(parameters[curve.parameter]);
-        foreach (var curve in layer.muffles)
+        foreach (var curve in layer_.muffles)
             muffle = Math.Max(muffle, Math.Min(1, curve.LevelAt(parameters[curve.parameter])));
-        float most = running_ && sound.glide > 0 ? seconds / sound.glide : float.MaxValue;
+        float most = running_ && sound_.glide > 0 ? seconds / sound_.glide : float.MaxValue;
         level_ += Math.Clamp(level - level_, -most, most);
         muffle_ += Math.Clamp(muffle - muffle_, -most, most);
     }
@@ -95,16 +114,16 @@ sealed class LayerVoice(SoundEvent sound, SoundLayer layer, SoundSource take, So
     {
         while (until_strike_ < seconds)
         {
-            if (layer.every is var (low, high))
+            if (layer_.every is var (low, high))
             {
-                last_take_ = takes_.Length > 1 ? (last_take_ + dice.Next(1, takes_.Length)) % takes_.Length : 0;
-                Begin(Audio.SpeedOf(sound.varyPitch * (2 * dice.NextSingle() - 1)), 1 - sound.varyVolume * dice.NextSingle());
-                until_strike_ += float.Lerp(low, high, dice.NextSingle()) * layer.speed;
+                last_take_ = takes_.Count > 1 ? (last_take_ + dice.Next(1, takes_.Count)) % takes_.Count : 0;
+                Begin(Audio.SpeedOf(sound_.varyPitch * (2 * dice.NextSingle() - 1)), 1 - sound_.varyVolume * dice.NextSingle());
+                until_strike_ += float.Lerp(low, high, dice.NextSingle()) * layer_.speed;
             }
             else
             {
                 Begin(1, 1);
-                until_strike_ += layer.loops ? take.length : double.PositiveInfinity;
+                until_strike_ += layer_.loops ? take_.length : double.PositiveInfinity;
             }
         }
         until_strike_ -= seconds;

@@ -21,6 +21,9 @@ public sealed class Mixer
 
     readonly Lock gate_ = new();
     readonly List<Playback> playing_ = [];
+
+    /// <summary>Playbacks that have ended, to serve the next sounds: a footstep costs the game's thread no allocation.</summary>
+    readonly Stack<Playback> spare_ = new();
     readonly Random dice_ = new(1);
     float limiter_ = 1;
 
@@ -37,6 +40,17 @@ public sealed class Mixer
             AddPlaying(block);
             Limit(block);
         }
+    }
+
+    /// <summary>A playback for a sound to begin, one that has ended if there is one; on the game's thread.</summary>
+    internal Playback Take(SoundEvent sound, SoundBus bus, LayerClock[] clocks, SoundCache? cache)
+    {
+        Playback? spare;
+        lock (gate_)
+        {
+            spare_.TryPop(out spare);
+        }
+        return spare?.For(sound, bus, clocks, cache) ?? new Playback(sound, bus, clocks, cache);
     }
 
     internal void Add(Playback playback)
@@ -67,6 +81,7 @@ public sealed class Mixer
                     continue;
                 if (playing_[i].failure is { } failure)
                     failures.Enqueue(failure);
+                spare_.Push(playing_[i]);
                 playing_.RemoveAt(i);
             }
         }

@@ -11,9 +11,11 @@ sealed class Playback
 
     const float kDuckSeconds = 0.6f;
 
-    readonly LayerVoice[] voices_;
-    readonly float[] parameters_;
-    readonly bool keeps_time_;
+    // Kept from one playing to the next: a playback that the mixer has let go is taken again for the next sound.
+    readonly List<LayerVoice> voices_ = new(4);
+    float[] parameters_ = [];
+    int parameter_count_;
+    bool keeps_time_;
     float gain_, pan_, speed_;
     bool paused_;
     float fade_out_seconds_ = float.PositiveInfinity;
@@ -23,19 +25,37 @@ sealed class Playback
     bool begun_;
     bool was_held_;
 
-    public readonly SoundEvent sound;
-    public readonly SoundBus bus;
+    public SoundEvent sound { get; private set; } = null!;
+    public SoundBus bus { get; private set; } = null!;
+
+    /// <summary>Counts the playings that it has served, so that a handle to an earlier one can tell that it is over.</summary>
+    public int playing { get; private set; }
 
     public string? failure { get; private set; }
 
-    public Playback(SoundEvent sound, SoundBus bus, LayerClock[] clocks, SoundCache? cache)
+    public Playback(SoundEvent sound, SoundBus bus, LayerClock[] clocks, SoundCache? cache) => For(sound, bus, clocks, cache);
+
+    /// <summary>Sets it to play a sound from its start, as if new; on the game's thread, before the mixer has it.</summary>
+    public Playback For(SoundEvent sound, SoundBus bus, LayerClock[] clocks, SoundCache? cache)
     {
-        (this.sound, this.bus) = (sound, bus);
-        voices_ = [.. sound.layers.Select((layer, i) => new LayerVoice(sound, layer, clocks[i].take, cache))];
-        parameters_ = new float[sound.parameters.Count];
-        keeps_time_ = sound.markers.Any();
-        fade_ = sound.fadeIn > 0 ? 0 : 1;
-        duck_ = bus.duck;
+        (this.sound, this.bus, failure) = (sound, bus, null);
+        playing++;
+        for (int i = 0; i < sound.layers.Count; i++)
+        {
+            if (i == voices_.Count)
+                voices_.Add(new LayerVoice());
+            voices_[i].For(sound, sound.layers[i], clocks[i].take, cache);
+        }
+        voices_.RemoveRange(sound.layers.Count, voices_.Count - sound.layers.Count);
+        parameter_count_ = sound.parameters.Count;
+        if (parameters_.Length < parameter_count_)
+            parameters_ = new float[parameter_count_];
+        Array.Clear(parameters_);
+        keeps_time_ = sound.hasMarkers;
+        (gain_, pan_, speed_, paused_) = (0, 0, 0, false);
+        (fade_out_seconds_, fade_, duck_, waited_, begun_, was_held_) =
+            (float.PositiveInfinity, sound.fadeIn > 0 ? 0 : 1, bus.duck, 0, false, false);
+        return this;
     }
 
     bool stopping => float.IsFinite(fade_out_seconds_);
@@ -43,7 +63,7 @@ sealed class Playback
     public void Follow(float gain, float pan, float speed, bool paused, ReadOnlySpan<float> parameters)
     {
         (gain_, pan_, speed_, paused_) = (gain, pan, speed, paused);
-        parameters[..parameters_.Length].CopyTo(parameters_);
+        parameters[..parameter_count_].CopyTo(parameters_);
     }
 
     public void FadeOut(float seconds) => fade_out_seconds_ = Math.Min(fade_out_seconds_, Math.Max(seconds, kShortestFade));
@@ -66,7 +86,7 @@ sealed class Playback
         var sides = level * new Vector2(Math.Min(1, 1 - pan_), Math.Min(1, 1 + pan_));
         bool sounding = false;
         foreach (var voice in voices_)
-            sounding |= voice.AddTo(block, sides, speed_, parameters_, dice);
+            sounding |= voice.AddTo(block, sides, speed_, parameters_.AsSpan(0, parameter_count_), dice);
         return sounding && (fade_ > 0 || !stopping);
     }
 

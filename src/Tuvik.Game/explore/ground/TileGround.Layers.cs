@@ -5,7 +5,8 @@ public sealed partial class TileGround
 {
     const string kWaterLayerName = "tile water layer";
 
-    static readonly MaterialKey kDetailTex = "_DetailTex", kTileSize = "_TileSize", kOffsetX = "_OffsetX", kOffsetY = "_OffsetY";
+    static readonly MaterialKey kDetailTex = "_DetailTex", kTileSize = "_TileSize", kOffsetX = "_OffsetX", kOffsetY = "_OffsetY",
+        kFoam = "_Foam";
 
     /// <summary>The world's up in the tile's own space, by quarter turns.</summary>
     static readonly Vector2[] kEdgeOffsets = [new(0, 1), new(1, 0), new(0, -1), new(-1, 0)];
@@ -36,6 +37,8 @@ public sealed partial class TileGround
             var layer = TakeLayer(mask, setup.isWater) ?? CreateLayer(mask, setup, setting);
             if (setup.detail is not null)
                 layer.materialIns.Set(kDetailTex, setup.detail);
+            if (setup.isWater && setup.foam is { } foam)
+                layer.materialIns.Set(kFoam, foam);
             layer.materialIns.Set(kTileSize, GetTileSize(setting) * setup.detailScale);
             layer.obj.localPosition = new Vector3(0, 0, setup.zOffset);
 

@@ -52,6 +52,7 @@ public sealed class Landscape : DataAsset, IAfterBind
                 color = layer.Value.color,
                 detail = layer.Value.detail,
                 isWater = layer.Value.water,
+                foam = layer.Value.foam,
             }),
         ];
     }
@@ -112,6 +113,9 @@ public sealed class GroundLayer
     public Color color = Color.kWhite;
     public Sprite? detail;
     public bool water;
+
+    /// <summary>The colour of a water sheet's lapping edge and wave marks; none keeps the sea's foam.</summary>
+    public Color? foam;
 
     /// <summary>What scatter rules call the ground where this is the uppermost layer.</summary>
     public string soil = "";

@@ -29,6 +29,9 @@ public class TileLayerSetup
     public int order = -1;
     public bool isWater;
 
+    /// <summary>Of a water layer: the colour of its lapping edge and wave marks, in place of its material's.</summary>
+    public Color? foam;
+
     /// <summary>Depth below the ground, in world units.</summary>
     public float zOffset;
 }

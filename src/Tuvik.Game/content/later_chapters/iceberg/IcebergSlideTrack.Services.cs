@@ -55,7 +55,9 @@ public partial class IcebergSlideTrack
         }
     }
 
-    static List<IcebergSlideTrack> TracksOf(TileModel tile) => tile.exploreRoot?.AllBelow<IcebergSlideTrack>() ?? [];
+    /// <summary>A track that is switched off offers nothing, as one on an object that is switched off.</summary>
+    static IEnumerable<IcebergSlideTrack> TracksOf(TileModel tile) =>
+        tile.exploreRoot?.AllBelow<IcebergSlideTrack>().Where(track => track.enabled) ?? [];
 
     /// <summary>None when no track is near.</summary>
     static (Vector3 place, string how)? PlaceOnTrack(TileModel tile, Vector3 pos)

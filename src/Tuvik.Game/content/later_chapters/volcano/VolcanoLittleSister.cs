@@ -39,6 +39,8 @@ public sealed class VolcanoLittleSisterArea3 : Component
         yield return RoutineHelper.AnimCommand(self, "portal_getup");
         yield return RoutineHelper.WalkCommand(self, home, 5, near_threshold: 0.1f);
 
+        // The camera was held on her place for the landing; left there, it would stay behind while the protagonist walks off.
+        LookBack();
         self.EnableColliders(true, true);
         UnlockInput();
         self.Get<InteractControl>()?.StartBlock(null, null, Interactable.Type.Interact, become_interact_obj: true);

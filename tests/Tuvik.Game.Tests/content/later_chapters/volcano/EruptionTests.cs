@@ -69,6 +69,26 @@ public class EruptionTests
         Assert.True(play.IsFree);
     }
 
+    [Fact]
+    public void While_the_mountain_waits_the_view_at_home_trembles_and_so_does_the_craters_card_until_it_blows()
+    {
+        using var play = Awake(Mountain());
+        var camera = play.mgr.exploreCamera.self;
+        var card = play.Tile("v2.742#").mapView.self.Need("root");
+        var checker = play.Find("checker"); // the house shown again with the volcano awake
+        checker.active = false;
+        checker.active = true;
+        play.Pass(0.5f);
+        Assert.NotEqual(Vector3.Zero, camera.localPosition);
+
+        play.OpenMap().Pass(0.5f);
+        Assert.NotEqual(Quaternion.Identity, card.localRotation);
+        play.TakeFromMap("t.741#").PutAt(2, 1);
+        play.Until(() => play.mgr.inExploreFully && play.player.IsMoveLocked(), limit: 5);
+        play.Pass(1);
+        Assert.Equal(Vector3.Zero, camera.localPosition); // the goodbye stills it
+    }
+
     static void ReadThroughTheGoodbye(Play play)
     {
         for (int presses = 0; !play.vars.GetFlag(kPerformed) || !play.IsFree; presses++)

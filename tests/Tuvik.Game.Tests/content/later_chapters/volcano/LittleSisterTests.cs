@@ -69,6 +69,7 @@ public class LittleSisterTests
         Assert.Contains("sfx/zone7/land", play.sounds);
         play.Settle();
         Assert.True(play.IsFree);
+        Assert.False(play.mgr.disableExplorePlayerCamFollow); // the camera follows her again
     }
 
     [Fact]

@@ -179,6 +179,39 @@ public class TorchTests
         Assert.True(play.IsFree);
     }
 
+    /// <summary>
+    /// A base whose torch a skeleton draws, as the tube's own are: the flame catches and then stirs, a cold torch smokes, an
+    /// empty cup shows nothing; its sibling mark is shown only while the torch burns.
+    /// </summary>
+    [Fact]
+    public void A_base_drawn_by_a_skeleton_shows_its_torch_catching_dying_and_gone()
+    {
+        var fixture = Tube()
+            .Object("t.701#", "drawn", """
+                components: {Savable: {}, SoundEmitter: {}, Torch: {haveFire: false, kCheckSpawnTiles: ['701#', '702#', '703#', '704#']} }
+                children: {display: {components: {Skeleton: {skin: volcano/torch/torch} } } }
+                """, 0, 6)
+            .Object("t.701#", "drawn mark", "components: {SpriteRenderer: ui/icons/shell}", 0, 8);
+        using var play = Play.With(fixture.Map([.. kChain]));
+        var drawn = play.Settle().Find<Torch>("drawn");
+        var skeleton = play.Find("drawn/display").Need<Skeleton>();
+        var mark = play.Find("drawn mark");
+        (string, bool) Shown() => (skeleton.Current(0)!.name, mark.active);
+        Assert.Equal(("torch_off_02", false), Shown());
+
+        play.player.AddItem(Torch.kTorchItem);
+        drawn.Interact(new InteractInfo(play.player.exploreIns));
+        play.Step();
+        Assert.Equal(("torch_fire_start", true), Shown());
+        play.Step(60);
+        Assert.Equal(("torch_fire_idle", true), Shown());
+
+        play.player.RemoveItem(Torch.kTorchItem, 1);
+        Use(play, drawn);
+        Assert.True(Carrying(play));
+        Assert.Equal(("torch_off_01", false), Shown());
+    }
+
     /// <summary>On the map a base shows a flame while its torch burns and a cold torch otherwise, as it stands now.</summary>
     [Fact]
     public void A_bases_mark_on_the_map_burns_while_its_torch_burns()

@@ -1,0 +1,62 @@
+namespace Tuvik.Tests;
+
+/// <summary>The Hoarfloe's four huskies, Duverev in her winter coat and Tuvik carry every animation and event that the
+/// chest's scene and the ice ask of them.</summary>
+public sealed class IcebergCastLookTests() : RootTest
+{
+    const string kHusky = "idle glance sniff shake_off fidget walk run talk explain pant nod shake wave point think laugh sigh cheer startle give marvel "
+        + "husky_open husky_yooo husky_surprise husky_laugh husky_blanket husky_blanket_idle";
+
+    public static TheoryData<string, string> Asked => new()
+    {
+        // Old Brann opens the chest and is given the scarf, which he wears from then on.
+        { "husky seeker", kHusky + " husky_scarf_idle husky_scarf_talk" },
+        { "husky weaver", kHusky },
+        { "husky voyager", kHusky },
+        { "husky hunter", kHusky },
+        { "girl winter", "idle glance fidget talk explain walk" },
+        { "protagonist", "z8_cover_scarf z8_skate z8_skate_idle z8_skate_hunter_01 z8_skate_hunter_02 z8_skate_hunter_03 z8_skate_hunter_04" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Asked))]
+    public void Each_has_the_animations_that_its_scenes_play(string name, string anims)
+    {
+        Assert.Equal("", Casting.Missing($"character/{name}", anims));
+    }
+
+    /// <summary>The scene plays the unlock at the first "unlock" and opens the lid at each "open_chest": the key must turn
+    /// before the lid goes up, once each, whichever husky's skin plays it.</summary>
+    [Theory]
+    [InlineData("husky seeker")]
+    [InlineData("husky weaver")]
+    [InlineData("husky voyager")]
+    [InlineData("husky hunter")]
+    public void The_lock_turns_before_the_lid_goes_up(string name)
+    {
+        Assert.Equal("unlock open_chest", Casting.EventsOf($"character/{name}", "husky_open"));
+    }
+}
+
+/// <summary>The Hoarfloe's people as their templates make them.</summary>
+public sealed class IcebergCastTemplateTests
+{
+    /// <summary>What a template's idles, talks and walk name must be in the skin that it shows, or the figure stands still.</summary>
+    [Theory]
+    [InlineData("husky seeker")]
+    [InlineData("husky weaver")]
+    [InlineData("husky voyager")]
+    [InlineData("husky hunter")]
+    [InlineData("girl winter")]
+    public void Each_template_names_only_animations_of_its_own_skin(string name)
+    {
+        using var play = Play.With(new Fixture().Tile("floe").Map("floe at 0,0").Object("floe", "someone", $"base: character/{name}"));
+        var figure = play.Find("someone");
+        var skin = figure.GetBelow<Skeleton>()!.skin!.path;
+        var anims = figure.Need<SimpleAnimControl>();
+        var named = anims.idleAnims.Concat(anims.talkAnims).Append(figure.Need<WalkAnimControl>().walkAnim);
+
+        Assert.Equal($"character/{name}", skin);
+        Assert.Equal("", Casting.Missing(skin, string.Join(' ', named)));
+    }
+}
