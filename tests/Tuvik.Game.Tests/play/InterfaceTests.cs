@@ -107,6 +107,25 @@ public class InterfaceTests
         Assert.False(controls.map.active);
     }
 
+    /// <summary>While a scene holds her the map key does nothing: its help goes, unlearned, and comes back when she is let go.</summary>
+    [Fact]
+    public void The_maps_help_goes_while_a_scene_holds_her_and_comes_back_after()
+    {
+        using var play = Play.With(new Fixture { helps = true });
+        foreach (string learned in (string[])["move", "interact"])
+            play.ui.SetScreenTopHelpLearned(learned);
+        play.ui.RefreshExploreHelp();
+        play.Pass(1);
+        Assert.Equal(["help map"], Shown(play.ui.screenTopHelpRoot));
+
+        play.player.LockExplore();
+        play.Pass(1);
+        Assert.Empty(Shown(play.ui.screenTopHelpRoot));
+        play.player.UnlockExplore();
+        play.Pass(1);
+        Assert.Equal(["help map"], Shown(play.ui.screenTopHelpRoot));
+    }
+
     /// <summary>
     /// The bag's help at the top is taught in a first play once she carries something, and goes only when she opens the bag. A
     /// play begun in a later chapter, with the map and the bag given as once the first chapter gave them, has had that lesson:

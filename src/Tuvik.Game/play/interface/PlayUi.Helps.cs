@@ -85,10 +85,11 @@ public sealed partial class PlayUi
         if (!play.inExploreFully)
             return;
 
-        // Where the map will not open, its help would ask for a key that does nothing: it goes, unlearned, until it would.
+        // Where or while the map will not open (in a talk, or while a scene holds her), its help would ask for a key that does
+        // nothing: it goes, unlearned, until it would.
         if (play.CanLeaveExplore(check_only: true))
             TryShowScreenTopHelp("map");
-        else if (!play.canUseMapHere && screenTopHelpRoot.Find(kHelpPrefix + "map") is { active: true })
+        else if (screenTopHelpRoot.Find(kHelpPrefix + "map") is { active: true })
             HideScreenTopHelp("map");
         RefreshItemBagHelp();
         onRefreshExploreHelp?.Invoke();
