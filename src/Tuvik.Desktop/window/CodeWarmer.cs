@@ -29,7 +29,9 @@ public static class CodeWarmer
         Assembly[] ours = [typeof(Runtime).Assembly, typeof(Tuvik.Game).Assembly, typeof(CodeWarmer).Assembly];
         var worker = new Thread(() => Array.ForEach(ours, Warm))
         {
-            IsBackground = true, Priority = ThreadPriority.Lowest, Name = "code warmer",
+            IsBackground = true,
+            Priority = ThreadPriority.Lowest,
+            Name = "code warmer",
         };
         worker.Start();
     }
