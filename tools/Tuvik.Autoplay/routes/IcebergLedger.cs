@@ -30,6 +30,9 @@ sealed class IcebergLedger
     static Dictionary<string, int> IceDue()
     {
         Dictionary<string, int> due = [];
+        // Back in the city the tiles are asked of the city's map, which holds none of the ice's: what she had there stays.
+        if (PlayMgr.world.currentArea.name != "iceberg")
+            return due;
         void Due(bool reached, params string[] tiles)
         {
             foreach (var tile in tiles)
@@ -44,10 +47,18 @@ sealed class IcebergLedger
         return due;
     }
 
+    // The snowman's parts: one of each until it is on the snowman; its piece once it is whole, and only then.
+    static IcebergSnowman? Snowman =>
+        PlayMgr.world.GetArea("iceberg")?.GetMapTile(kCamp)?.GetExploreObjComponent<IcebergSnowman>("snowman");
+
+    static int PartDue(string part, int has) => Snowman is { } snowman && snowman.Has(part) ? 0 : Math.Min(has, 1);
+
     static int ItemDue(string item, int has) => item switch
     {
         kScarf => Found ? 0 : Math.Min(has, 1),
         kBoots => Math.Min(has, 1),
+        IcebergSnowman.kArm or IcebergSnowman.kHead or IcebergSnowman.kHat => PartDue(item, has),
+        IcebergSnowman.kPiece => Snowman?.complete == true ? 1 : 0,
         _ when kKept.Contains(item) => 1,
         _ => has,
     };

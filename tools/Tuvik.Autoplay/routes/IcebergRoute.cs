@@ -70,8 +70,8 @@ public static class IcebergRoute
         new("home to the city", RowHome),
     ];
 
-    // The chest's stretch, which ends on the harbour floe, comes after the pillar's; the boat home follows it.
-    public static readonly Leg[] kLegs = [.. kPillarLegs];
+    // The chest's stretch comes between these two.
+    public static readonly Leg[] kLegs = [.. kPillarLegs, .. IcebergChestRoute.kLegs, .. kHomeLegs];
 
     public static readonly Route kRoute = new("iceberg", kLegs)
     {
