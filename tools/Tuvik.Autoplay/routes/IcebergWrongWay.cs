@@ -9,7 +9,8 @@ namespace Tuvik.Autoplay;
 /// The Hoarfloe by a player who gets it wrong first: she tries the glass turned round, asks Skerry again, brushes the
 /// pillar's snow off before laying a floe, lays the whale's tail unturned and sees its sign stay dark, lays the ridge mirror
 /// turned the wrong way and sees the lighthouse refused on it, and lays the whole path to the lighthouse before the auk's
-/// tail, so that the pillar lights with the beam's way already whole.
+/// tail, so that the pillar lights with the beam's way already whole; she comes to the chest without Tansy's scarf and is
+/// sent back to the camp for it, and takes the snowman's hat to it before its head.
 /// </summary>
 public static class IcebergWrongWay
 {
@@ -33,7 +34,13 @@ public static class IcebergWrongWay
         new("across the glass", CrossTheGlass),
         new("Brann met", MeetBrann),
         new("the snow brushed off", BrushTheSnow),
-        new("the camp", VisitTheCamp),
+        new("the camp", play =>
+        {
+            // Flint's boots, but not yet Tansy's scarf.
+            play.Lay(kCamp, kPillar, on: Dir.TOP, turned: 0);
+            play.TalkTo(kCamp, "hunter");
+            Expect(HasItem(kBoots) && !HasItem(kScarf), "the boots without the scarf");
+        }),
         new("a tail turned wrong", play =>
         {
             play.Lay(kCrackMirror, kPillar, on: Dir.BOTTOM, turned: 0);
@@ -73,6 +80,22 @@ public static class IcebergWrongWay
         }),
         new("Brann gone ahead", SeeBrannGo),
         new("the new floe", LayTheNewFloe),
+        new("the treasure found", play =>
+        {
+            // The chest sends her back to Tansy, who waits at the camp until she has knitted the scarf.
+            IcebergChestRoute.TryTheChestCold(play);
+            play.TalkTo(kCamp, "weaver");
+            Expect(HasItem(kScarf), "Tansy's scarf, fetched from the camp");
+            IcebergChestRoute.OpenTheChest(play);
+        }),
+        new("the letter read", IcebergChestRoute.ReadTheLetter),
+        new("the snowman done", play =>
+        {
+            // The harbour floe is joined to the carved floes first: the lighthouse, where the hat lies, joins by its foot alone.
+            play.Lay(kHarbour, kAukHead);
+            IcebergChestRoute.HatFirst(play);
+        }),
+        .. kHomeLegs,
     ])
     {
         runSetting = "run settings/iceberg",

@@ -13,7 +13,8 @@ static partial class Bench
     /// clans gathered round her, Burl at it; in the city the front step on arriving, the librarian and three children
     /// at the library's door, and on the late visit the entrance hall once the librarian has set the rooms straight; in the
     /// desert the caravan's gate when its story is told, Grandmother Teff spoken to; in the Kettlecrag the family house as the
-    /// dinner ends, the siblings and Cobble round the seat, Nim spoken to.
+    /// dinner ends, the siblings and Cobble round the seat, Nim spoken to; on the Hoarfloe the huskies' camp once Tuvik has met
+    /// them, Tansy spoken to.
     /// </summary>
     static readonly Dictionary<string, (string milestone, string tile, string who)> kBusiest = new()
     {
@@ -24,6 +25,7 @@ static partial class Bench
         [CityLateRoute.kRoute.name] = ("rooms set straight", CityLateRoute.kHall, "librarian p3"),
         [DesertRoute.kRoute.name] = ("the caravan's story", DesertRoute.kGate, "old lady"),
         [VolcanoRoute.kRoute.name] = ("the dinner", VolcanoFamilyRoute.kHouse, "little sister"),
+        [IcebergRoute.kRoute.name] = ("the camp", IcebergRoute.kCamp, "weaver"),
     };
 
     const int kWarmFrames = 120, kTimedFrames = 240, kWalkFrames = 60;

@@ -39,6 +39,21 @@ public class IceTests
             });
         }
 
+        // Nothing solid stands on a track, where a glide would stop short and leave her on the ice with nowhere to go. The
+        // tile's own edges are walled off while it has no neighbours, so the casts stop short of them.
+        var body = play.player.exploreIns.Need<Collider>();
+        var hits = new CastHit[4];
+        foreach (var points in tracks)
+        {
+            foreach (var (first, second) in points.Zip(points.Skip(1)))
+            {
+                var (from, to) = (Vector2.Clamp(first, new(-29), new(29)), Vector2.Clamp(second, new(-29), new(29)));
+                play.player.SetWorldPos((origin + from).WithZ(0));
+                int hit = body.Cast(Vector2.Normalize(to - from), Vector2.Distance(from, to), hits);
+                Assert.True(hit == 0, $"something solid on the track from {first} to {second}: {(hit > 0 ? hits[0].collider.self.path : "")}");
+            }
+        }
+
         for (int side = 0; side < 4; side++)
         {
             if (plan.EdgeAt(side) != plan.landscape.edges["ice-slide"])
