@@ -25,6 +25,11 @@ public sealed unsafe class WindowedRun : IDisposable
         FitPicture();
     }
 
+    /// <summary>Steps after which the framework's code for the game's own structs is compiled ahead.</summary>
+    const int kWarmAfterSteps = 120;
+
+    int steps_;
+
     public Runtime runtime { get; }
     public GlRenderer renderer { get; }
 
@@ -66,6 +71,9 @@ public sealed unsafe class WindowedRun : IDisposable
     /// <summary>One frame of the game. A shown one is drawn, and appears with <see cref="GameWindow.Present"/>.</summary>
     public void Step(bool shown = true)
     {
+        // Not while the game starts, whose own code the warmer would keep waiting; well before the first change of view.
+        if (++steps_ == kWarmAfterSteps)
+            CodeWarmer.Start();
         Drawing.display = shown ? renderer : null;
         runtime.Step();
         window_.takesText = Devices.wantsText;

@@ -21,6 +21,17 @@ public sealed class AnimTracks
 
     public event Action<AnimEntry, string>? onEvent;
 
+    /// <summary>Whether that handler already hears the events, asked without allocating.</summary>
+    internal bool Hears(Action<AnimEntry, string> handler)
+    {
+        foreach (var each in Delegate.EnumerateInvocationList(onEvent))
+        {
+            if (each == handler)
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>An animation has become the current entry of its track.</summary>
     public event Action<AnimEntry>? onAnimStart;
 

@@ -35,6 +35,16 @@ public sealed class Skeleton : Renderer, ISkeletal
         remove => tracks.onEvent -= value;
     }
 
+    /// <summary>
+    /// Subscribes a handler to <see cref="onEvent"/> unless it already hears them. Asked at every switch of view, so it
+    /// allocates nothing when nothing changes: give it the same delegate each time.
+    /// </summary>
+    public void HearOnce(Action<AnimEntry, string> handler)
+    {
+        if (!tracks.Hears(handler))
+            tracks.onEvent += handler;
+    }
+
     public event Action<AnimEntry> onAnimStart
     {
         add => tracks.onAnimStart += value;

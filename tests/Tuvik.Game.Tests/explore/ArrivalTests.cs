@@ -56,6 +56,23 @@ public sealed class ArrivalTests
         }
     }
 
+    /// <summary>
+    /// The puffs that a walk or a run shows at once are made with her, unseen: the first steps of a play are in view, and a
+    /// frame of walking allocates nothing.
+    /// </summary>
+    [Fact]
+    public void The_first_walk_and_run_of_a_play_make_no_puff()
+    {
+        using var play = Play.With(new Fixture { quiet = true }.Map("meadow at 0,0"));
+        HashSet<SpriteAnim> Puffs() => [.. play.mgr.exploreRoot.AllBelow<SpriteAnim>(include_inactive: true)];
+        var ready = Puffs();
+        play.Walk(0, -1, 2.5f).Pass(1);
+        play.player.AddItem("magic boots");
+        play.Walk(0, 1, 2.5f).Pass(1);
+        Assert.NotEmpty(ready);
+        Assert.Equal(ready, Puffs());
+    }
+
     /// <summary>In magic boots a walk becomes a run, whose puffs are of another kind; neither kind is thrown away for the other.</summary>
     [Fact]
     public void The_same_puffs_serve_every_walk_and_run_in_magic_boots()

@@ -23,6 +23,8 @@ public class PremadeSaveTests
         { "desert oasis found", "desert-lens", "the oasis found", false },
         { "volcano tube lit", "volcano", "the tube lit", false },
         { "volcano erupted", "volcano-chamber", "the goodbye", false },
+        { "iceberg camp map", "iceberg", "the camp", true },
+        { "iceberg three signs", "iceberg", "the three signs", false },
     };
 
     /// <summary>
@@ -40,10 +42,11 @@ public class PremadeSaveTests
     static bool IsCity(string route) => route == CityRoute.kRoute.name || route == CityLateRoute.kRoute.name;
 
     /// <summary>
-    /// Minutes of play that a save holds at the least, more than the new play of the logo has by then. The city's and the
-    /// desert's and the mountain's begin at their own starts, not at the island's.
+    /// Minutes of play that a save holds at the least, more than the new play of the logo has by then. The city's, the
+    /// desert's, the mountain's and the iceberg's begin at their own starts, not at the island's.
     /// </summary>
-    static int LeastMinutes(string route) => IsCity(route) || IsDesert(route) || IsVolcano(route) ? 1 : 3;
+    static int LeastMinutes(string route) =>
+        IsCity(route) || IsDesert(route) || IsVolcano(route) || route == IcebergRoute.kRoute.name ? 1 : 3;
 
     [Fact]
     public void The_saves_that_ship_are_the_listed_ones()

@@ -41,6 +41,8 @@ public class MonkeyTests
     [InlineData("volcano", "Fumet at the stove", 2, 7)]
     // Down the rope before the dinner, where the slopes are not loaded: Ottil's gift is still counted as given.
     [InlineData("volcano", "the roost and the smoke", 1, 4)]
+    // Out of the mine cart into the city: the market's shopkeeper, whose lamp she has carried since, gives nothing again.
+    [InlineData("volcano", "the goodbye", 6, 10)]
     public void Random_input_never_leaves_the_game_stuck(string route, string start, int seed, int minutes)
     {
         var chosen = Route.all.Single(each => each.name == route);

@@ -14,6 +14,7 @@ public class WindowPlaythroughTests
     [InlineData("desert")]
     [InlineData("desert-lens")]
     [InlineData("volcano")]
+    [InlineData("iceberg")]
     public async Task A_chapter_is_played_to_its_end_through_the_real_renderer(string route)
     {
         using var shots = new ScratchFolder();

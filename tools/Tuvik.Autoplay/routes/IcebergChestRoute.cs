@@ -28,7 +28,7 @@ public static class IcebergChestRoute
 
     public static readonly string[] kCast = ["seeker", "weaver", "voyager", "hunter", "girl"];
 
-    /// <summary>Where each of the snowman's parts lies, in the order in which a player crossing the floes comes on them.</summary>
+    /// <summary>Where each of the snowman's parts lies, in the order in which one crossing the floes comes on them.</summary>
     public static readonly (string tile, string thing, string item)[] kParts =
     [
         (kCrackMirror, "snowman arm", IcebergSnowman.kArm),
@@ -100,7 +100,7 @@ public static class IcebergChestRoute
         Expect(HasItem(IcebergSnowman.kPiece), "the sixth secret piece");
     }
 
-    /// <summary>The hat is taken to the snowman first and stays in the bag; then head and arm, and the hat goes on after all.</summary>
+    /// <summary>The hat taken to the snowman first stays in the bag; then arm and head, and the hat goes on after.</summary>
     public static void HatFirst(Pilot play)
     {
         play.Use(kLighthouse, "snowman hat");

@@ -36,7 +36,7 @@ public static class IcebergRoute
     public const string kFoot = "v3.861#", kBrightIce = "v3.862#", kHollow = "v3.863#", kHarbour = "v3.831#";
     public const string kScarf = "scarf", kBoots = "snow boots";
     public const string kLitFlag = "iceberg pillar lighted", kLighthouseFlag = "iceberg lighthouse on";
-    public const string kFoundFlag = "iceberg found treasure";
+    public const string kFoundFlag = "iceberg found treasure", kSignCount = "iceberg pillar symbol on count";
 
     /// <summary>Brann's nine floes.</summary>
     public static readonly string[] kFloes =
@@ -70,8 +70,8 @@ public static class IcebergRoute
         new("home to the city", RowHome),
     ];
 
-    // The chest's stretch comes between these two once it stands.
-    public static readonly Leg[] kLegs = [.. kPillarLegs, .. kHomeLegs];
+    // The chest's stretch comes between these two.
+    public static readonly Leg[] kLegs = [.. kPillarLegs, .. IcebergChestRoute.kLegs, .. kHomeLegs];
 
     public static readonly Route kRoute = new("iceberg", kLegs)
     {
@@ -142,7 +142,7 @@ public static class IcebergRoute
         play.Use(kPillar, "pillar");
         play.Watch();
         Expect(Block(kPillar, "pillar") == "init", "the pillar's signs bare and dark");
-        Expect(Count("iceberg pillar symbol on count") == 0, "no sign lit yet");
+        Expect(Count(kSignCount) == 0, "no sign lit yet");
     }
 
     /// <summary>
@@ -161,10 +161,10 @@ public static class IcebergRoute
                 play.Lay(head, left == kFishHead ? kFishTail : left, on: Dir.RIGHT, turned: 0);
                 left = head;
             }
-            int before = Count("iceberg pillar symbol on count");
+            int before = Count(kSignCount);
             play.Lay(tail, head, on: Dir.BOTTOM, turned: turned);
             play.Watch();
-            Expect(Count("iceberg pillar symbol on count") == before + 1, $"the sign of {head} lit by its tail");
+            Expect(Count(kSignCount) == before + 1, $"the sign of {head} lit by its tail");
         }
         Expect(Flag(kLitFlag) && Block(kPillar, "pillar") == "lighted", "the pillar's lamp burning");
     }

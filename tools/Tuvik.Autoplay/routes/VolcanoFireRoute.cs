@@ -127,8 +127,17 @@ public static class VolcanoFireRoute
     /// <summary>At home, the crater carried to a cell so far from the house.</summary>
     public static void BlowTheMountain(Pilot play, (int x, int y) away)
     {
+        // Coming home, she is held while Harro says how far the house must go: his words are to be seen, not said off screen.
+        var harro = Tile(kHouse).GetExploreObjByName("big brother")?.ins;
+        bool unseen = false;
+        void Look() => unseen |= Situation.awaitsSubmit && harro.IfExists()?.GetBelow<Talker>() is { } talker
+            && talker.IsSpeakingOrWaiting(false) && PlayMgr.ins.exploreCamera.WorldToViewport(harro!.position) is var seen
+            && (seen.X is < 0 or > 1 || seen.Y is < 0 or > 1);
+        play.stepped += Look;
         play.GoTo(kHouse);
         play.Watch();
+        play.stepped -= Look;
+        Expect(harro is not null && !unseen, "Harro in sight as he says how far the house must go");
         var house = Tile(kHouse);
         var (x, y) = (house.map_idx_x + away.x, house.map_idx_y + away.y);
         play.OpenMap();

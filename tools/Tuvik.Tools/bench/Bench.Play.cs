@@ -15,14 +15,11 @@ static partial class Bench
         dataPath = data.path, aliases = route?.aliases ?? IslandRoute.kRoute.aliases, logsInfo = false,
     };
 
-    /// <summary>
-    /// The chapters whose routes are played, each in a process of its own: the island, and those after it. The volcano's
-    /// last legs, from the chamber to the city, are a route of their own.
-    /// </summary>
+    /// <summary>The chapters whose routes are played, each in a process of its own: the island, and those after it.</summary>
     static readonly Route[] kChapters =
     [
         IslandRoute.kRoute, GrasslandRoute.kRoute, ForestRoute.kRoute, CityRoute.kRoute, CityLateRoute.kRoute, DesertRoute.kRoute,
-        VolcanoRoute.kRoute, VolcanoFireRoute.kRoute,
+        VolcanoRoute.kRoute,
     ];
 
     /// <summary>The chapter that a part plays, named with --route.</summary>

@@ -12,8 +12,8 @@ static partial class Bench
     /// the guests of the dinner on their way, Haskel at it; in the forest the mother tree's trunk after the planting, the four
     /// clans gathered round her, Burl at it; in the city the front step on arriving, the librarian and three children
     /// at the library's door, and on the late visit the entrance hall once the librarian has set the rooms straight; in the
-    /// desert the caravan's gate when its story is told, Grandmother Teff spoken to; on the volcano the family's house after the
-    /// dinner, Ottil spoken to, and on its last legs the chamber flooded with lava, Nim spoken to.
+    /// desert the caravan's gate when its story is told, Grandmother Teff spoken to; in the Kettlecrag the family house as the
+    /// dinner ends, the siblings and Cobble round the seat, Nim spoken to.
     /// </summary>
     static readonly Dictionary<string, (string milestone, string tile, string who)> kBusiest = new()
     {
@@ -23,8 +23,7 @@ static partial class Bench
         [CityRoute.kRoute.name] = ("arrived", CityRoute.kFrontStep, "library child 2"),
         [CityLateRoute.kRoute.name] = ("rooms set straight", CityLateRoute.kHall, "librarian p3"),
         [DesertRoute.kRoute.name] = ("the caravan's story", DesertRoute.kGate, "old lady"),
-        [VolcanoRoute.kRoute.name] = ("the dinner", VolcanoFamilyRoute.kHouse, "2nd brother"),
-        [VolcanoFireRoute.kRoute.name] = ("the chamber flooded", VolcanoFireRoute.kChamber, "little sister"),
+        [VolcanoRoute.kRoute.name] = ("the dinner", VolcanoFamilyRoute.kHouse, "little sister"),
     };
 
     const int kWarmFrames = 120, kTimedFrames = 240, kWalkFrames = 60;

@@ -3,7 +3,9 @@ namespace Tuvik;
 /// <summary>Hears the animation events of whichever skeletons on and below its object are shown, across switches.</summary>
 public abstract class AnimEventListener : Component
 {
-    readonly List<Skeleton> anims_ = [];
+    // Every skeleton below, the hidden views too: a switch of view then changes no subscription, and allocates nothing.
+    readonly List<Skeleton> anims_ = [], found_ = [];
+    Action<AnimEntry, string>? hear_;
     bool discarding_;
 
     public void OnSkeletonChanged()
@@ -17,7 +19,10 @@ public abstract class AnimEventListener : Component
     {
         discarding_ = true;
         for (var i = 0; i < anims_.Count; i++)
-            anims_[i].IfExists()?.Advance(0);
+        {
+            if (anims_[i].Exists() && anims_[i].self.activeInHierarchy)
+                anims_[i].Advance(0);
+        }
         discarding_ = false;
     }
 
@@ -31,10 +36,20 @@ public abstract class AnimEventListener : Component
 
     void Subscribe()
     {
-        anims_.ForEach(skeleton => skeleton.onEvent -= Hear);
+        hear_ ??= Hear;
+        found_.Clear();
+        self.CollectBelow(found_, include_inactive: true);
+        foreach (var gone in anims_)
+        {
+            if (gone.Exists() && !found_.Contains(gone))
+                gone.onEvent -= hear_;
+        }
         anims_.Clear();
-        self.CollectBelow(anims_);
-        anims_.ForEach(skeleton => skeleton.onEvent += Hear);
+        foreach (var skeleton in found_)
+        {
+            skeleton.HearOnce(hear_);
+            anims_.Add(skeleton);
+        }
     }
 
     void Hear(AnimEntry entry, string name)

@@ -39,6 +39,8 @@ public static class AnimHelper
                 Recover(skeleton, track);
             skeleton.ResetPose();
         }
+        running.Clear();
+        spare_tracks_.value.Push(running);
         return true;
     }
 
@@ -63,15 +65,14 @@ public static class AnimHelper
         skeleton.IfExists()?.PlayEmpty(track, mix_out_duration);
 
     /// <summary>Subscribes to a skeleton's events, unless already subscribed.</summary>
-    internal static void ListenOnce(Skeleton? skeleton, Action<AnimEntry, string> handler)
-    {
-        skeleton?.onEvent -= handler;
-        skeleton?.onEvent += handler;
-    }
+    internal static void ListenOnce(Skeleton? skeleton, Action<AnimEntry, string> handler) => skeleton?.HearOnce(handler);
+
+    /// <summary>Lists of running tracks, kept for the next switch: a character turns many times a walk.</summary>
+    static readonly PerRun<Stack<List<AnimTrackInfo>>> spare_tracks_ = new(() => new());
 
     static List<AnimTrackInfo> RunningTracks(Skeleton skeleton)
     {
-        List<AnimTrackInfo> running = [];
+        var running = spare_tracks_.value.TryPop(out var spare) ? spare : [];
         for (var track = 0; track < skeleton.trackCount; track++)
         {
             // A layer that was asked for in this frame still waits behind the empty entry that fades it in.

@@ -73,6 +73,25 @@ public class FootstepPlay : AnimEventListener
         }
     }
 
+    /// <summary>
+    /// Makes so many idle puffs of that kind now, unseen, if the pool has fewer: the first steps of a play are in view, and a
+    /// frame of walking should allocate nothing.
+    /// </summary>
+    public void MakeAhead(SceneObject? template, int count)
+    {
+        if (!template.Exists() || !PlayMgr.exists)
+            return;
+        int idle = 0;
+        foreach (var effect in effects_)
+            idle += effect.src == template && effect.ins.Exists() && !effect.ins.active ? 1 : 0;
+        for (; idle < count; idle++)
+        {
+            var made = NewEffect(template);
+            made.ins.active = false;
+            made.ins.SetParent(PlayMgr.ins.exploreRoot, keep_world: false);
+        }
+    }
+
     FootstepInfo? InfoOf(string param) => footstep_infos_.Find(info => info.param.name == param);
 
     Vector3 EffectOffset()

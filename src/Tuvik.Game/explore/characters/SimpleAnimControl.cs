@@ -130,7 +130,7 @@ public partial class SimpleAnimControl : Component
             wait_change_skeleton_fliper_init_ = fliper_init;
             return null;
         }
-        if (!AnimHelper.ChangeSkeleton(name, ref skeleton_anim_, HandleAnimEvent, fliper_, fliper_init, recover_anim))
+        if (!AnimHelper.ChangeSkeleton(name, ref skeleton_anim_, animHandler, fliper_, fliper_init, recover_anim))
             return null;
         if (status_ == kSpecial)
             Adopt(skeleton_anim_!.Current());
@@ -187,7 +187,7 @@ public partial class SimpleAnimControl : Component
         }
         if (!skeleton_anim_.Exists())
             return;
-        AnimHelper.ListenOnce(skeleton_anim_, HandleAnimEvent);
+        AnimHelper.ListenOnce(skeleton_anim_, animHandler);
         if (startAnim != "")
         {
             status_ = kIdle;
@@ -206,6 +206,11 @@ public partial class SimpleAnimControl : Component
         else
             ChangeStatus(kIdle);
     }
+
+    // One delegate for every subscription, so that a switch of view that finds it subscribed allocates nothing.
+    Action<AnimEntry, string>? anim_handler_;
+
+    Action<AnimEntry, string> animHandler => anim_handler_ ??= HandleAnimEvent;
 
     void HandleAnimEvent(AnimEntry entry, string name)
     {

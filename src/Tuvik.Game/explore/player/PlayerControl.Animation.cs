@@ -122,6 +122,11 @@ public partial class PlayerControl
 
     public void RemoveAnimEventListen(AnimEventCallback event_callback) => anim_event_ -= event_callback;
 
+    // One delegate for every subscription, so that a switch of view that finds it subscribed allocates nothing.
+    Action<AnimEntry, string>? anim_handler_;
+
+    Action<AnimEntry, string> animHandler => anim_handler_ ??= HandleAnimEvent;
+
     public void HandleAnimEvent(AnimEntry entry, string name)
     {
         special_event_callback_?.Invoke(name);

@@ -118,7 +118,15 @@ public partial class PlayerControl : Component
         SetUpHints();
     }
 
-    protected override void OnStarted() => AnimHelper.ListenOnce(skeleton_, HandleAnimEvent);
+    /// <summary>Puffs of each kind that are made as she starts, as many as a walk or a run shows at once.</summary>
+    const int kPuffsMadeAhead = 3;
+
+    protected override void OnStarted()
+    {
+        AnimHelper.ListenOnce(skeleton_, animHandler);
+        footstep.MakeAhead(walkEffectPrefab, kPuffsMadeAhead);
+        footstep.MakeAhead(runEffectPrefab, kPuffsMadeAhead);
+    }
 
     protected override void OnPhysicsStep()
     {

@@ -60,7 +60,7 @@ public sealed class TalkBubble : Component
     readonly Dictionary<int, Vector2> tail_homes_ = [];
     int[] corners_ = [-1];
     Vector2[] sizes_ = [];
-    List<Way> ways_ = [];
+    Way[] ways_ = [];
     Way now_;
     int frames_since_look_;
     Faces? faces_;
@@ -216,28 +216,44 @@ public sealed class TalkBubble : Component
     /// </summary>
     void Choose(bool sticky)
     {
-        var best = (way: now_, placed: Placed(now_));
-        if (faces_ is not null && !sticky && ways_.Count > 0)
-            best = (ways_[0], Placed(ways_[0]));
+        // Two locals and arrays rather than a tuple, a list and a query of the bubble's own structs: the framework's code
+        // for those is not in the precompiled images, and would be compiled in the frame that opens the first bubble.
+        var (best_way, best_placed) = (now_, Placed(now_));
+        if (faces_ is not null && !sticky && ways_.Length > 0)
+            (best_way, best_placed) = (ways_[0], Placed(ways_[0]));
         float jump = sticky ? kWorthAJump : 0;
-        for (int i = 0; faces_ is not null && i < ways_.Count && best.placed.cost > 0; i++)
+        for (int i = 0; faces_ is not null && i < ways_.Length && best_placed.cost > 0; i++)
         {
             var way = ways_[i];
             var placed = Placed(way);
-            if (placed.cost < best.placed.cost - jump || placed.cost == 0)
-                best = (way, placed);
+            if (placed.cost < best_placed.cost - jump || placed.cost == 0)
+                (best_way, best_placed) = (way, placed);
         }
-        Apply(best.way, best.placed);
+        Apply(best_way, best_placed);
     }
 
     /// <summary>Every corner allowed, at each size, and above the speaker also a little higher, best first.</summary>
-    List<Way> Ways() =>
-    [
-        .. from corner in corners_
-           from lift in corner is kRightTop or kLeftTop ? kLifts : [0f]
-           from size in sizes_
-           select new Way(corner, size, lift),
-    ];
+    Way[] Ways()
+    {
+        int count = 0;
+        foreach (int corner in corners_)
+            count += LiftsAt(corner).Length * sizes_.Length;
+        var ways = new Way[count];
+        int next = 0;
+        foreach (int corner in corners_)
+        {
+            foreach (float lift in LiftsAt(corner))
+            {
+                foreach (var size in sizes_)
+                    ways[next++] = new Way(corner, size, lift);
+            }
+        }
+        return ways;
+    }
+
+    static float[] LiftsAt(int corner) => corner is kRightTop or kLeftTop ? kLifts : kNoLift;
+
+    static readonly float[] kNoLift = [0];
 
     void Apply(Way way, Placement placed)
     {

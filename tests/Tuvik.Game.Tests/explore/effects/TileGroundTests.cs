@@ -38,6 +38,28 @@ public sealed class TileGroundTests
     }
 
     [Fact]
+    public void A_water_layer_laps_in_its_own_foam_where_it_gives_one_and_in_the_sea_s_elsewhere()
+    {
+        using var stage = new EffectStage();
+        var gold = new Color(0.95f, 0.76f, 0.31f, 1);
+        var setting = Layered("a_sea", "a_lava", "a_sand");
+        setting.tileSetup!.layerSet!.layers =
+        [
+            new() { key = "sea", isWater = true }, new() { key = "lava", isWater = true, foam = gold },
+            new() { key = "sand", foam = gold },
+        ];
+        var ground = NewGround();
+        ground.ApplySetting(setting);
+
+        var foams = ground.self.children.Select(child => child.Get<SpriteRenderer>()).Where(renderer => renderer?.isLive == true)
+            .ToDictionary(renderer => renderer!.sprite!.name, renderer => renderer!.material!.GetColor("_Foam"));
+        Assert.Equal(gold, foams["a_lava"]);
+        Assert.NotEqual(gold, foams["a_sea"]);
+        Assert.Equal(foams["a_sea"], Assets.Need<Material>("materials/water").GetColor("_Foam"));
+        Assert.NotEqual(gold, foams["a_sand"]);
+    }
+
+    [Fact]
     public void Layers_are_reached_by_key_even_when_a_mask_is_listed_twice()
     {
         using var stage = new EffectStage();

@@ -27,13 +27,31 @@ public sealed class IcebergFindTreasure : Component
 
     static readonly string[] kCast = ["seeker", "weaver", "voyager", "hunter", "girl"];
 
-    /// <summary>Starts the scene. It ends by taking away the chest, and so plays once.</summary>
-    public void Open() => Run(Scene());
+    static readonly string[] kStage =
+    [
+        .. kCast, "treasure box mark", "unsavable/markers/seeker", "unsavable/markers/weaver warm",
+        "unsavable/markers/girl start", "unsavable/markers/girl end",
+    ];
+
+    /// <summary>
+    /// Starts the scene. It ends by taking away the chest, and so plays once. A scene that lacks one of its people or places
+    /// does not begin, rather than stop halfway with the protagonist held.
+    /// </summary>
+    public void Open()
+    {
+        if (kStage.FirstOrDefault(path => self.parent?.Find(path) is null) is { } missing)
+        {
+            Log.Error($"the chest's scene has no \"{missing}\"");
+            return;
+        }
+        Run(Scene());
+    }
 
     Routine Scene()
     {
         player.LockExplore();
-        var (seeker, weaver, voyager, hunter) = (this.Sibling("seeker"), this.Sibling("weaver"), this.Sibling("voyager"), this.Sibling("hunter"));
+        var (seeker, weaver, voyager, hunter) =
+            (this.Sibling("seeker"), this.Sibling("weaver"), this.Sibling("voyager"), this.Sibling("hunter"));
         yield return Wait(0.5f);
 
         yield return Unlock(seeker);
@@ -74,7 +92,7 @@ public sealed class IcebergFindTreasure : Component
 
         BubbleRight(seeker);
         yield return seeker.Say("Z8/BOX_OPEN_3_1_SEEKER");
-        yield return CoverWithScarf();
+        yield return CoverWithScarf(seeker);
         seeker.IdleAs("husky_scarf_idle");
         seeker.TalkAs("husky_scarf_talk");
         yield return seeker.Say("Z8/BOX_OPEN_3_3_SEEKER");
@@ -86,7 +104,7 @@ public sealed class IcebergFindTreasure : Component
 
         player.FaceTo(girl.position);
         yield return girl.Say("Z8/BOX_OPEN_3_4_DUVEREV");
-        player.talker.nextBubbleDir = kLeftTop;
+        player.talker.nextBubbleDir = BubbleClearOf(girl, seeker);
         yield return player.exploreIns.Say("Z8/BOX_OPEN_3_5_TUVIK");
         yield return girl.Say("Z8/BOX_OPEN_3_6_DUVEREV");
         yield return Wait(0.5f);
@@ -104,14 +122,14 @@ public sealed class IcebergFindTreasure : Component
         // The screen stays black through the trip, which may unload this tile: the arrival alone finishes the scene.
         audio.PlayBackground(kAmbient, World.kAmbientTag);
         this.Sibling("treasure box mark").Destroy();
-        var home = this.OwnTile();
+        var (home, chest) = (this.OwnTile(), self.name);
         play.PortalTo(new PortalSetup
         {
             tileName = home.Versioned(kArrivalTile),
             objName = kArrivalMarker,
             arrivedFaceDir = Game.FaceDir.LEFT,
             putTileDistance = 2,
-            endCallback = _ => Arrive(home, self.name),
+            endCallback = _ => Arrive(home, chest),
         });
     }
 
@@ -139,10 +157,14 @@ public sealed class IcebergFindTreasure : Component
         yield return WaitUntil(() => done);
     }
 
-    Routine CoverWithScarf()
+    /// <summary>
+    /// She turns to him rather than to her left, where he stands only while the tile is unturned: the floe that holds the
+    /// chest can be laid at any turn.
+    /// </summary>
+    Routine CoverWithScarf(SceneObject seeker)
     {
         yield return player.exploreIns.WalkTo(self.position, RoutineHelper.kWalkSpeed, within: 3);
-        player.SetFaceDir(Game.FaceDir.LEFT);
+        player.FaceTo(seeker.position);
         bool covered = false;
         player.Anim("z8_cover_scarf", 1, () => covered = true);
         yield return Wait(0.8f);
@@ -197,6 +219,17 @@ public sealed class IcebergFindTreasure : Component
     }
 
     SceneObject Marker(string name) => this.Sibling($"unsavable/markers/{name}");
+
+    /// <summary>
+    /// Her bubble goes up on the side where none of the others' faces is, the left while both sides are free: the floe can be
+    /// laid at any turn, which puts the girl and the seeker on either side of her, above her or below.
+    /// </summary>
+    static int BubbleClearOf(params SceneObject[] others)
+    {
+        var her = player.GetWorldPos();
+        bool Taken(int side) => others.Any(other => (other.position.X - her.X) * side > 0 && other.position.Y > her.Y - 1);
+        return Taken(-1) && !Taken(1) ? kRightTop : kLeftTop;
+    }
 
     static void BubbleRight(SceneObject speaker) => speaker.Need<Talker>().nextBubbleDir = kRightTop;
 }

@@ -19,6 +19,15 @@ public sealed class IcebergSnowman : Interactable, IRestoreInit
 
     public bool complete => have_arm_ && have_head_ && have_hat_;
 
+    /// <summary>Whether that part is on it already.</summary>
+    public bool Has(string part) => part switch
+    {
+        kArm => have_arm_,
+        kHead => have_head_,
+        kHat => have_hat_,
+        _ => false,
+    };
+
     public void RestoreInit() => Savable.LinkEvent(self, OnSave, OnLoad, require: true);
 
     void OnSave(Savable savable) => savable.AddCustomSave(this,

@@ -4,7 +4,7 @@ namespace Tuvik.Tests;
 /// chest's scene and the ice ask of them.</summary>
 public sealed class IcebergCastLookTests() : RootTest
 {
-    const string kHusky = "idle glance sniff shake fidget walk run talk pant "
+    const string kHusky = "idle glance sniff shake_off fidget walk run talk explain pant nod shake wave point think laugh sigh cheer startle give marvel "
         + "husky_open husky_yooo husky_surprise husky_laugh husky_blanket husky_blanket_idle";
 
     public static TheoryData<string, string> Asked => new()

@@ -2,7 +2,9 @@ using static Tuvik.Tests.Rehearsal;
 
 namespace Tuvik.Tests;
 
-/// <summary>The snowman stands in "t.snow#"; "far#", in another area, is where she goes to have its tile kept as records.</summary>
+/// <summary>
+/// The snowman stands in "t.snow#"; "far#", in another area, is where she goes to have its tile kept as records.
+/// </summary>
 public class SnowmanTests
 {
     const string kArm = IcebergSnowman.kArm, kHead = IcebergSnowman.kHead, kHat = IcebergSnowman.kHat;

@@ -10,7 +10,7 @@ public class TreasureChestTests
 {
     static readonly string[] kCast = ["seeker", "weaver", "voyager", "hunter", "girl"];
 
-    static Fixture Floe(string arrival_area)
+    static Fixture Floe(string arrival_area, int turns = 0)
     {
         var fixture = new Fixture()
             .Item("scarf")
@@ -55,22 +55,24 @@ public class TreasureChestTests
         }
         foreach (string tile in (string[])["t.831#", "831#"])
             fixture.Scene(tile, "objects: {marker player found treasure: {position: [6, 3]} }");
-        return fixture.Map("t.870# at 0,0");
+        return fixture.Map($"t.870# at 0,0 turned {turns}");
     }
 
     [Theory]
-    [InlineData("fixture")]
-    [InlineData("elsewhere")] // the trip unloads the chest's area before she arrives
-    public void The_seeker_opens_the_chest_she_gives_up_one_scarf_and_wakes_beyond_with_the_scene_gone_for_good(string arrival_area)
+    [InlineData("fixture", 0)]
+    [InlineData("fixture", 2)] // the seeker now on her right
+    [InlineData("elsewhere", 1)] // the trip unloads the chest's area before she arrives
+    public void The_seeker_opens_the_chest_she_gives_up_one_scarf_and_wakes_beyond_with_the_scene_gone_for_good(
+        string arrival_area, int turns)
     {
-        using var play = Play.With(Floe(arrival_area));
+        using var play = Play.With(Floe(arrival_area, turns));
         play.Settle().player.AddItem("scarf", 2);
         var chest = play.Tile("t.870#");
         int lids = 0;
         play.Find("chest/display").Need<Skeleton>().onAnimStart += entry => lids += entry.name == "open" ? 1 : 0;
 
         play.Find<IcebergFindTreasure>("chest").Open();
-        bool cutscene_seen = false, wrapped_up = false;
+        bool cutscene_seen = false, wrapped_up = false, scarf_given = false;
         for (int frame = 0; !play.vars.GetFlag(IcebergFindTreasure.kFoundFlag); frame++)
         {
             Assert.True(frame < 60 * 120, "the scene ended");
@@ -79,6 +81,17 @@ public class TreasureChestTests
             else
                 play.Step();
             cutscene_seen |= play.ui.cutsceneRoot.active;
+            if (Yard.Playing(play.player.exploreIns) == "z8_cover_scarf")
+            {
+                var to_him = (play.Find("seeker").position - play.player.GetWorldPos()).xy;
+                Vector2 facing = play.player.GetFaceDir() switch
+                {
+                    Game.FaceDir.LEFT => -Vector2.UnitX, Game.FaceDir.RIGHT => Vector2.UnitX,
+                    Game.FaceDir.FRONT => -Vector2.UnitY, _ => Vector2.UnitY,
+                };
+                Assert.True(Vector2.Dot(facing, to_him) > 0, $"she faces {play.player.GetFaceDir()}, he is at {to_him}");
+                scarf_given = true;
+            }
             if (!wrapped_up && play.Find("girl").active)
             {
                 // The blankets and the scarf stay on, through whatever they say.
@@ -90,7 +103,7 @@ public class TreasureChestTests
                 Assert.Equal(Color.kBlack, Game.ins.ui.screenMaskCover);
         }
 
-        Assert.True(cutscene_seen && wrapped_up);
+        Assert.True(cutscene_seen && wrapped_up && scarf_given);
         Assert.Equal("t.831", play.PlayerTile);
         Assert.Equal(1, play.player.GetItem("scarf")?.count);
         Assert.Equal(1, play.sounds.Count(sound => sound == "sfx/zone8/oldman-unlock"));
@@ -105,5 +118,18 @@ public class TreasureChestTests
         play.Settle();
         Assert.All([.. kCast, "chest", "treasure box mark"], name => Assert.Null(chest.GetExploreObjByName(name)));
         Assert.True(play.IsFree);
+    }
+
+    [Fact]
+    public void A_scene_that_lacks_one_of_its_people_does_not_begin_and_leaves_her_free()
+    {
+        using var play = Play.With(Floe("fixture"));
+        play.Settle().Find("girl").Destroy();
+        play.Step();
+        play.Find<IcebergFindTreasure>("chest").Open();
+        play.Pass(2);
+        play.ExpectError("the chest's scene has no \"girl\"");
+        Assert.True(play.IsFree);
+        Assert.DoesNotContain("sfx/zone8/oldman-unlock", play.sounds);
     }
 }

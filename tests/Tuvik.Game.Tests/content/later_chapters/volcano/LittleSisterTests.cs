@@ -21,7 +21,8 @@ public class LittleSisterTests
         children: {display: {components: {Skeleton: rehearsal/sister} } }
         """;
 
-    static Fixture Mountain()
+    /// <param name="chamber_rope">The chamber's rope, by default one that does nothing.</param>
+    static Fixture Mountain(string chamber_rope = "{}")
     {
         string protagonist = File.ReadAllText(Path.Combine(AssetStore.contentFolder, "explore player.yaml"));
         return new Fixture()
@@ -42,7 +43,7 @@ public class LittleSisterTests
                   marker rope: {position: [0, 4]}
                   rope: {components: {SimpleAnimControl: {}}, children: {display: {components: {Skeleton: rehearsal/rope} } } }
                 """)
-            .Object("t.744#", "rope", "{}", 2, 5)
+            .Object("t.744#", "rope", chamber_rope, 2, 5)
             .Object("t.732#", "plate", kPlate, 0, 0)
             .Object("t.732#", "little sister", Sister(nameof(VolcanoLittleSisterFountain)), 0, 5)
             .Object("t.732#", "little sister up", "components: {Talker: {} }", 0, 9)
@@ -85,6 +86,20 @@ public class LittleSisterTests
         Assert.True(play.IsFree);
         Assert.True(play.player.IsColliderEnabled());
         Assert.False(Game.ins.ui.screenMask.active);
+    }
+
+    /// <summary>The chamber's own rope: a press to hurry the arrival along must not send her straight back up it.</summary>
+    [Fact]
+    public void Down_the_rope_she_lands_at_its_foot_out_of_its_reach()
+    {
+        string rope = File.ReadAllText(Path.Combine(AssetStore.contentFolder, "tile", "volcano+v2.744#", "rope.yaml"));
+        using var play = Play.With(Mountain(rope).Map("t.742# at 0,0"));
+        play.Settle().Find<VolcanoLittleSisterCrater>("little sister").ToChamber();
+        play.ReadOn(20);
+        play.Pass(1.2f);
+        Assert.Equal("t.744", play.PlayerTile);
+        Assert.True(play.IsFree);
+        Assert.Null(play.player.control.GetInteractTarget());
     }
 
     [Theory]
