@@ -32,6 +32,28 @@ public sealed class CountedText : Component
         return (ListNow() ?? below ?? lists.LastOrDefault())?.KeyNow();
     }
 
+    /// <summary>
+    /// Turns the pages that a flag gives rather than a script: each list's count is raised to a turn's page when its flag is
+    /// set, and at once for a flag that the play already holds. Watched anew at each start of a play, since a new or loaded
+    /// play drops every watcher.
+    /// </summary>
+    public void WatchTurns(GlobalVar vars)
+    {
+        foreach (var list in lists)
+        {
+            foreach (var turn in list.turns.Where(turn => turn.flag != ""))
+            {
+                if (vars.GetFlag(turn.flag))
+                    vars.UpCount(list.count, turn.page);
+                vars.AddFlagWatch(turn.flag, on =>
+                {
+                    if (on)
+                        vars.UpCount(list.count, turn.page);
+                });
+            }
+        }
+    }
+
     int ValueNow() => by == "" ? 1 : Math.Max(Game.ins.GlobalVar.GetCount(by), 1);
 
     /// <summary>A list serves its own <see cref="CountedKeys.at"/>, or else the value of its place, 1 for the first.</summary>
@@ -51,6 +73,18 @@ public sealed class CountedKeys
     [TextKey]
     public string[] keys = [];
 
+    /// <summary>Pages turned by a flag that code sets, where no script gives the step.</summary>
+    public PageTurn[] turns = [];
+
     public string? KeyNow() =>
         keys.Length == 0 ? null : keys[Math.Clamp(Game.ins.GlobalVar.GetCount(count), 1, keys.Length) - 1];
+}
+
+/// <summary>A page of a list that is due once a flag is set: the count is raised to it, never lowered.</summary>
+public sealed class PageTurn
+{
+    [GlobalVarFlag]
+    public string flag = "";
+
+    public int page;
 }

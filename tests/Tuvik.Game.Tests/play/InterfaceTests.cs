@@ -229,6 +229,41 @@ public class InterfaceTests
         Assert.Empty(faults);
     }
 
+    /// <summary>
+    /// A page that code's flag gives turns when the flag is set, and at the start of a play that holds the flag already, as a
+    /// loaded one does; a flag cleared turns nothing, and a page is never turned back. The map's hint then says that page.
+    /// </summary>
+    [Fact]
+    public void A_flag_that_code_sets_turns_the_round_books_page()
+    {
+        using var play = Play.With(new Fixture { helps = true });
+        const string kErrand = "volcano errand", kHorn = "volcano package broadcast over", kSpring = "volcano hot spring all connected";
+        play.vars.SetCount("chapter", 7);
+        play.vars.SetCount(kErrand, 7);
+
+        play.vars.SetFlag(kSpring, false);
+        Assert.Equal(7, play.vars.GetCount(kErrand));
+        play.vars.SetFlag(kHorn, true);
+        Assert.Equal(9, play.vars.GetCount(kErrand));
+        play.vars.SetCount(kErrand, 16);
+        play.vars.SetFlag(kSpring, true);
+        Assert.Equal(16, play.vars.GetCount(kErrand));
+
+        // A loaded play: its flags come back before anyone watches them.
+        play.vars.Reset();
+        play.vars.SetCount("chapter", 7);
+        play.vars.SetCount(kErrand, 7);
+        play.vars.SetFlag(kHorn, true);
+        play.vars.SetFlag(kSpring, true);
+        Game.ins.OnPlayStart();
+        Assert.Equal(11, play.vars.GetCount(kErrand));
+
+        play.vars.SetFlag("screen top help map learned", true);
+        play.player.AddItem("round book");
+        play.OpenMap();
+        Assert.Equal("Z7/ERRAND_SPA", play.ui.screenTopHelpRoot.Need("help map errand").GetBelow<Label>()!.key);
+    }
+
     /// <summary>A chapter that has no list yet keeps the last one's book, and the map gives no hint rather than the island's.</summary>
     [Fact]
     public void A_chapter_without_errands_of_its_own_shows_no_island_lesson_on_the_map()

@@ -101,4 +101,21 @@ public class VolcanoStartsTests
         Assert.Equal(gallery.FindTransform("unsavable/marker 4th brother")!.position.xy,
             gallery.GetExploreObjByName("4th brother")!.ins!.position.xy);
     }
+
+    /// <summary>
+    /// Brisk leaves the roost for the stove and stays at home from the dinner on: a start after it finds her at her seat in
+    /// the family house, where the goodbye counts her among the five, and no longer on the roost.
+    /// </summary>
+    [Theory]
+    [InlineData("volcano-spring")]
+    [InlineData("volcano-chamber")]
+    public void A_start_after_the_dinner_finds_Brisk_at_home(string start)
+    {
+        using var stage = NewStage(Begun(start), 44);
+        Start(stage, start);
+        var house = Pilot.Tile(VolcanoSpringRoute.kHouse);
+        Assert.Null(PlayMgr.world.GetTile(VolcanoSpringRoute.kRoost)!.GetExploreObjByName("3rd sister"));
+        Assert.Equal(house.FindTransform("unsavable/seat for 3rd sister")!.position.xy,
+            house.GetExploreObjByName("3rd sister")!.ins!.position.xy);
+    }
 }

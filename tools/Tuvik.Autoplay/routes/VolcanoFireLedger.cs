@@ -33,6 +33,20 @@ sealed class VolcanoFireLedger
         return due;
     }
 
+    /// <summary>
+    /// The least page due at each turn from the hot spring to the mine cart. Harro's word of the wheel turns the twelfth, but
+    /// she may go down the rope unbidden; so it is due at no turn of its own.
+    /// </summary>
+    static readonly (Func<bool> reached, int page, string what)[] kPages =
+    [
+        (() => true, 11, "the hot spring"),
+        (() => Count(VolcanoChamberDevice.kStepCount) > 0, 13, "the wheel first turned"),
+        (() => Flag(VolcanoChamberDevice.kWaitEruptFlag) || Flag(VolcanoEruptChecker.kEruptedFlag), 14, "the mountain woken"),
+        (() => Flag("volcano chamber flooded"), 15, "the flood"),
+        (() => Flag(VolcanoEruptChecker.kEruptedFlag), 17, "the eruption"),
+        (() => Flag(VolcanoEruptChecker.kPerformedFlag), 18, "the goodbye"),
+    ];
+
     static int ItemDue(string item, int has) => item switch
     {
         kCarrot => Math.Min(has, 1),
@@ -43,5 +57,8 @@ sealed class VolcanoFireLedger
     public string? Audit() =>
         slopes_.Audit(SlopesDue(), ItemDue)
         ?? below_.Audit(new Dictionary<string, int> { [kGallery] = 1, [kSpa] = 1 }, ItemDue)
-        ?? chamber_.Audit(new Dictionary<string, int> { [kChamber] = 1, [kVent] = 1 }, ItemDue);
+        ?? chamber_.Audit(new Dictionary<string, int> { [kChamber] = 1, [kVent] = 1 }, ItemDue)
+        ?? kPages.Where(row => row.reached() && Count("volcano errand") < row.page)
+            .Select(row => $"the round book is at page {Count("volcano errand")} after {row.what}, not at {row.page} or later")
+            .FirstOrDefault();
 }

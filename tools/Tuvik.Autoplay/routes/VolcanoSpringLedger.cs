@@ -17,6 +17,15 @@ sealed class VolcanoSpringLedger
 
     readonly AreaAccounts below_ = new("volcano B3");
 
+    /// <summary>The least page due at each turn from the dinner to the hot spring.</summary>
+    static readonly (Func<bool> reached, int page, string what)[] kPages =
+    [
+        (() => true, 8, "the dinner"),
+        (() => Flag(VolcanoBroadcast.kOverFlag), 9, "the horn"),
+        (() => Flag(kKeyGotFlag), 10, "the parcel picked up"),
+        (() => Flag(VolcanoHotSpringConnectCheck.kAllConnectedFlag), 11, "the four terraces steaming"),
+    ];
+
     static int ItemDue(string item, int has) => item switch
     {
         kCarrot => Math.Min(has, 1),
@@ -24,5 +33,8 @@ sealed class VolcanoSpringLedger
         _ => 1,
     };
 
-    public string? Audit() => slopes_.Audit(SlopesDue(), ItemDue) ?? below_.Audit(new Dictionary<string, int>(), ItemDue);
+    public string? Audit() => slopes_.Audit(SlopesDue(), ItemDue) ?? below_.Audit(new Dictionary<string, int>(), ItemDue)
+        ?? kPages.Where(row => row.reached() && Count("volcano errand") < row.page)
+            .Select(row => $"the round book is at page {Count("volcano errand")} after {row.what}, not at {row.page} or later")
+            .FirstOrDefault();
 }

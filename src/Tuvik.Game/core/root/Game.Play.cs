@@ -35,6 +35,9 @@ public sealed partial class Game
         if (status == Status.Loading)
             save_mgr_.OnLoadFinish();
         achievement_mgr_.StartWatch();
+        // A play without the round book (a world of its own) has no pages to turn.
+        GetItemDatas().Find(item => item.key == "round book")?.useUi?.GetBelow<CountedText>(include_inactive: true)
+            ?.WatchTurns(GlobalVar);
         Log.Info($"{status} finished, play start");
         status = Status.None;
         play_start_time_ = Clock.realTime;

@@ -36,6 +36,12 @@ public sealed class FlagRelocate : Component
         if (!string.IsNullOrEmpty(fromTile))
         {
             TileModel? from = PlayMgr.world.GetTile(MyHelper.ReplaceTileVersion(fromTile, tile));
+            // The story brought it here itself, as a play that went through the step does: there is nothing left to move.
+            if (from != tile && from?.GetExploreObjByName(target) is null && tile.GetExploreObjByName(target) is not null)
+            {
+                self.Destroy();
+                return;
+            }
             Vector3 offset = string.IsNullOrEmpty(marker) ? self.localPosition : Vector3.Zero;
             World.RelocateExploreObj(target, from, tile, marker, offset);
         }
