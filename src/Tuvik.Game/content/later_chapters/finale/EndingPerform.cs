@@ -7,7 +7,7 @@ namespace Tuvik;
 /// </summary>
 public sealed class EndingPerform : Component
 {
-    const string kLetter = "paper plane ending";
+    public const string kLetter = "paper plane ending";
 
     /// <summary>Degrees a second.</summary>
     const float kCircleSpeed = 270;
