@@ -44,11 +44,15 @@ static class SoundLevels
     public static readonly (string path, string parameter, float value)[] kStates =
     [
         ("foley/step", "sand", 1), ("foley/step", "wood", 1), ("foley/step-snow", "wood", 1), ("voice/z0a", "z0", 1), ("voice/z0a", "z0", 2),
-        ("music/cutscene/finale", "progress", 8), ("music/cutscene/finale", "progress", 10), ("music/cutscene/cloud", "granny", 1), ("music/zone3/myst", "haze", 1), ("music/zone3/tree", "mother", 1),
+        ("music/cutscene/finale", "progress", 8), ("music/zone3/myst", "haze", 1), ("music/zone3/tree", "mother", 1),
         ("ambient/zone8", "wind", 1), ("ambient/zone8", "fog", 1), ("music/zone4/city", "indoor", 1),
         ("sfx/zone2/drum", "tempo", 2), ("sfx/zone2/drum", "tempo", 3),
         // The Kettlecrag: the caves, the mountain awake, and the wheel turned and the flight from it.
         ("ambient/zone7", "indoor", 1), ("ambient/zone7", "danger", 1), ("music/zone7/risk", "risk", 1), ("music/zone7/risk", "risk", 2),
+        // The finale: the map made whole, the grandmother's airship in sight, each song of the cabin, and the sky over the cloud.
+        ("music/cutscene/finale", "progress", 10), ("music/cutscene/cloud", "granny", 1), ("music/cutscene/airship", "song", 2),
+        ("music/cutscene/airship", "song", 3), ("music/cutscene/airship", "song", 4), ("music/cutscene/airship", "song", 6),
+        ("music/cutscene/airship", "song", 7), ("music/cutscene/airship", "song", 8), ("ambient/sky", "cloud", 1),
     ];
 
     public sealed record Hearing(string name, SoundEvent sound, int take, (string name, float value)[] parameters);
