@@ -89,6 +89,17 @@ public static class FinaleRoute
         new("the map of all tiles", play => OpenTheWholeMap(play, 0)),
     ];
 
+    /// <summary>From the departure: the friends' scenes and the credits, the letter at home, and the main menu.</summary>
+    public static readonly Leg[] kEnding =
+    [
+        new("the letter", ReadTheLastLetter),
+        new("the main menu", play =>
+        {
+            play.WatchUntil(() => Situation.screen is MainMenuState, "the main menu after the end");
+            Expect(Game.SaveMgr.global.GetFlag("game complete"), "the game still complete in the shared record");
+        }),
+    ];
+
     public static readonly Route kRoute = new("finale",
     [
         .. kToTheMap,
@@ -97,10 +108,19 @@ public static class FinaleRoute
         new("the cloud", WatchTheLanding),
         new("the airship", CallTheAirship),
         new("aboard", play => GoAboard(play, 0)),
+        .. kEnding,
     ])
     { runSetting = "run settings/finale", openLedger = () => new FinaleLedger().Audit };
 
-    static TileModel Here => PlayMgr.ins.player.inTile!;
+    static TileModel? Here => Situation.inPlay ? PlayMgr.ins.player.inTile : null;
+
+    /// <summary>The ending flies over the friends to the letter on the doormat; Tuvik reads it and closes it.</summary>
+    public static void ReadTheLastLetter(Pilot play)
+    {
+        play.WatchUntil(() => Situation.inPlay && HasItem(EndingPerform.kLetter), "the letter at home, after the friends and the credits");
+        Expect(Here?.findName == "end.mail#", "home, where the letter comes");
+        play.WatchUntil(() => !Situation.inPlay || !PlayMgr.ins.ui.IsCustomUiShowing(), "the letter read and closed");
+    }
 
     public static void ClimbTheStair(Pilot play)
     {
