@@ -204,7 +204,7 @@ public static class FinaleRoute
         play.TalkTo(kCloud, "girl");
         play.WatchUntil(() => Sees(kCloud, "grandma") && Situation.hasControl, "the airship alongside, the grandmother down");
         play.Watch();
-        Expect(Block(kCloud, "grandma") == "aboard", "her welcome said");
+        Expect(BlockOf(kCloud, "grandma") == "aboard", "her welcome said");
     }
 
     public static void GoAboard(Pilot play, int answer)
@@ -214,5 +214,5 @@ public static class FinaleRoute
         Expect(Game.SaveMgr.global.GetFlag("game complete"), "the game complete");
     }
 
-    static string Block(string tile, string who) => Tile(tile).FindTransform(who)!.Need<InteractControl>().currentBlockName;
+    public static string BlockOf(string tile, string who) => Tile(tile).FindTransform(who)!.Need<InteractControl>().currentBlockName;
 }
