@@ -158,7 +158,8 @@ public sealed class MixerTests : IDisposable
         // The thread's count can jump by 6 to 8 KB, in code that allocates nothing, when another thread has the heap collected
         // meanwhile; so a round through which a collection ran is played again. No sound waits for its samples here.
         long[] rounds = [TenPlays(), TenPlays(), TenPlays()];
-        Assert.True(rounds.All(bytes => bytes == 0), $"bytes allocated by ten plays, three times over: {string.Join(", ", rounds)}");
+        Assert.True(
+            rounds.All(bytes => bytes == 0), $"bytes allocated by ten plays, three times over: {string.Join(", ", rounds)}");
     }
 
     [Fact]
