@@ -153,23 +153,32 @@ public sealed class MixerTests : IDisposable
         var frame = new float[Mixer.kRate / 60 * Mixer.kChannels];
         long TenPlays()
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 10; i++)
+            long bytes;
+            int collections, tries = 0;
+            do
             {
-                Audio.PlayOnce(blip);
-                Audio.PlayOnce(knock);
-                for (int step = 0; step < 24; step++)
+                collections = GC.CollectionCount(0);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 10; i++)
                 {
-                    stage_.Step();
-                    mixer_.Mix(frame);
+                    Audio.PlayOnce(blip);
+                    Audio.PlayOnce(knock);
+                    for (int step = 0; step < 24; step++)
+                    {
+                        stage_.Step();
+                        mixer_.Mix(frame);
+                    }
                 }
+                bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             }
-            return GC.GetAllocatedBytesForCurrentThread() - before;
+            while (GC.CollectionCount(0) != collections && ++tries < 5);
+            return bytes;
         }
-        // On a busy machine a sound can still be waiting for its samples from the worker when the next begins, which then
-        // takes a playback of its own; so one clean round of three is asked. A playback made for every sound fails them all.
+        // The thread's count can jump by 6 to 8 KB, in code that allocates nothing, when another thread has the heap collected
+        // meanwhile; so a round through which a collection ran is played again. No sound waits for its samples here.
         long[] rounds = [TenPlays(), TenPlays(), TenPlays()];
-        Assert.True(rounds.Contains(0), $"bytes allocated by ten plays, three times over: {string.Join(", ", rounds)}");
+        Assert.True(
+            rounds.All(bytes => bytes == 0), $"bytes allocated by ten plays, three times over: {string.Join(", ", rounds)}");
     }
 
     [Fact]
