@@ -2,7 +2,7 @@ using static Tuvik.InputMgr.Action;
 
 namespace Tuvik.Tests;
 
-/// <summary>The airship's cabin as the game has it: its music, its music player and its long chair, in its own scene.</summary>
+/// <summary>The airship's cabin as it is authored: its music, its music player and its long chair.</summary>
 public sealed class AirshipCabinSceneTests
 {
     const string kMusic = "music/cutscene/airship";
