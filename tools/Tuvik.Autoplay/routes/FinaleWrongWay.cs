@@ -65,7 +65,7 @@ public static class FinaleWrongWay
         {
             play.TalkTo(kCloud, "grandma", 1);
             Expect(Count("chapter") < 11 && Block(kCloud, "grandma") == "aboard", "the grandmother waits");
-            GoAboard(play, 0);
+            GoAboard(play);
         }),
         .. kEnding,
     ])
