@@ -134,9 +134,10 @@ public sealed class SoundtrackTests
         Assert.All(LevelsAt(finale, "progress", 8).SkipLast(1), level => Assert.Equal(1, level));
     }
 
-    // The cabin's music player offers the songs 1 to 4 and 6 to 8 and reads which one plays from the parameter.
+    // The cabin's music player offers the songs 1 to 4 and 6 to 8 and reads which one plays from the parameter; a song
+    // chosen begins from its top.
     [Fact]
-    public void Each_song_of_the_cabin_plays_one_layer_alone_and_the_first_plays_before_any_is_chosen()
+    public void Each_song_of_the_cabin_plays_one_layer_alone_from_its_top_and_the_first_plays_before_any_is_chosen()
     {
         using var stage = new Stage();
         var airship = Audio.Find("music/cutscene/airship")!;
@@ -147,5 +148,6 @@ public sealed class SoundtrackTests
         Assert.All(heard, levels => Assert.Equal(levels.Length - 1, levels.Count(level => level == 0)));
         Assert.Equal(songs.Length, heard.Select(levels => Array.IndexOf(levels, 1f)).Distinct().Count());
         Assert.Equal(1, Audio.Create(airship).GetParameter("song"));
+        Assert.All(airship.layers, layer => Assert.True(layer.anew));
     }
 }

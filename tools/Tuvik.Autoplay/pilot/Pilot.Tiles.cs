@@ -24,6 +24,17 @@ public sealed partial class Pilot
     /// <summary>Lays a tile where it touches nothing.</summary>
     public void LayApart(string tile) => Put(TileSolver.Apart(Tile(tile)));
 
+    /// <summary>Lifts a tile off the map and sets it down again where and as it lay.</summary>
+    public void SetDownAgain(string tile)
+    {
+        var model = Tile(tile);
+        Expect(model.onMap, $"{tile} on the map");
+        var (x, y) = (model.map_idx_x, model.map_idx_y);
+        Lift(model, model.rotateTimesClamped);
+        PutAt(x, y);
+        Watch();
+    }
+
     /// <summary>Lays tiles out as a shape, whose cells count from any origin, wherever there is room.</summary>
     public void Build(params Placement[] shape) => Arrange(TileSolver.RoomFor(shape));
 

@@ -47,9 +47,12 @@ public class TreetopTests
         // Below 24 under her a cloud goes up 48 in the same frame, so none is ever seen lower.
         int wraps = 0;
         var last = clouds[0].position.Y;
+        var camera = play.mgr.exploreCamera.self;
+        List<float> shaken = [];
         while (play.PlayerTile == "903")
         {
             play.Step();
+            shaken.Add(camera.position.X);
             if (clouds[0].Exists() && clouds[0].position.Y > last + 40)
                 wraps++;
             if (clouds[0].Exists())
@@ -58,6 +61,8 @@ public class TreetopTests
                 cloud => Assert.InRange(cloud.position.Y - play.player.GetWorldPos().Y, -24.01f, 60));
         }
         Assert.True(wraps >= 2, $"{wraps} wraps");
+        // The first second of the rise trembles at full strength, four times the first shake.
+        Assert.InRange(shaken.Take(60).Max() - shaken.Take(60).Min(), 0.1f, 0.4f);
         Assert.True(tree.material!.scaleOffset.W > 5);
 
         play.Settle();
