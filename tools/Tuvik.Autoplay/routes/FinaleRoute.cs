@@ -105,7 +105,7 @@ public static class FinaleRoute
         new("the letter", ReadTheLastLetter),
         new("the main menu", play =>
         {
-            play.WatchUntil(() => Situation.screen is MainMenuState, "the main menu after the end");
+            play.WatchUntil(() => Situation.screen is MainMenuState && Unmasked, "the main menu after the end");
             Expect(Game.SaveMgr.global.GetFlag("game complete"), "the game still complete in the shared record");
         }),
     ];
@@ -121,6 +121,9 @@ public static class FinaleRoute
         .. kEnding,
     ])
     { runSetting = "run settings/finale", openLedger = () => new FinaleLedger().Audit };
+
+    /// <summary>Nothing of the screen's white or black mask is left over the picture.</summary>
+    static bool Unmasked => Game.ins.ui.screenMask is var mask && (!mask.active || mask.Need<Image>().color.a <= 0);
 
     static TileModel? Here => Situation.inPlay ? PlayMgr.ins.player.inTile : null;
 
@@ -198,7 +201,7 @@ public static class FinaleRoute
     public static void WatchTheRising(Pilot play)
     {
         Expect(Flag(kCompleteFlag), "the whole map joined");
-        play.WatchUntil(() => Here?.findName == kCloud, "the rising into the sky");
+        play.WatchUntil(() => Here?.findName == kCloud && Unmasked, "the rising into the sky, and the white lifting on the cloud");
         Expect(PlayMgr.world.GetTile(kTreetop)?.GetExploreObjByName("map finished") is null, "the rising over for good");
     }
 
@@ -225,6 +228,7 @@ public static class FinaleRoute
         play.Choose(0);
         play.WatchUntil(() => Game.SaveMgr.global.GetFlag("game complete"), "the departure, and the game complete");
         Expect(Count("chapter") == 11, "the eleventh chapter counted");
+        play.WatchUntil(() => Here?.findName == kFriends[0] && Unmasked, "the ending's first scene in sight");
     }
 
     public static string BlockOf(string tile, string who) => Tile(tile).FindTransform(who)!.Need<InteractControl>().currentBlockName;
