@@ -59,7 +59,7 @@ public static class FinaleWrongWay
         {
             CallTheAirship(play);
             play.TalkTo(kCloud, "girl");
-            Expect(Block(kCloud, "girl") == "waiting", "Duverev watching the airship");
+            Expect(Block(kCloud, "girl") == "ready", "Duverev ready to go aboard");
         }),
         new("aboard", play =>
         {
