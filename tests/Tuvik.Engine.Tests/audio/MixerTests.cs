@@ -17,6 +17,12 @@ public sealed class MixerTests : IDisposable
         hush loop volume=0 duck.sfx=0.5: tone 100 0.25
         drips every=0.2,0.3: tone 500 0.02 or tone 700 0.02
         knock: tone 300 0.05 or tone 400 0.05
+        songs loop glide=0.05
+          + gain.song=0:1,1:0: tone 100 0.25
+          + once gain.song=0:0,1:1: tone 1000 0.5
+        songs-anew loop glide=0.05
+          + gain.song=0:1,1:0: tone 100 0.25
+          + once anew gain.song=0:0,1:1: tone 1000 0.5
         """);
 
     public MixerTests()
@@ -96,6 +102,19 @@ public sealed class MixerTests : IDisposable
         Assert.Equal(0.5f, Level(), 0.02f);
         layered.SetParameter("indoor", 1);
         Assert.InRange(Level(), 0.01f, 0.1f);
+    }
+
+    // A song chosen on a player long after the piece began: it plays from its top only where the layer is written anew,
+    // and otherwise went by unheard.
+    [Theory]
+    [InlineData("songs", 0, 20)]
+    [InlineData("songs-anew", 450, 500)]
+    public void A_layer_written_anew_begins_from_its_top_when_its_gain_rises_from_silence(string name, int least, int most)
+    {
+        var songs = Start(name);
+        Listen(1);
+        songs.SetParameter("song", 1);
+        Assert.InRange(Rises(Listen(0.6f)), least, most);
     }
 
     [Fact]

@@ -24,8 +24,22 @@ public sealed partial class Pilot
     /// <summary>Lays a tile where it touches nothing.</summary>
     public void LayApart(string tile) => Put(TileSolver.Apart(Tile(tile)));
 
+    /// <summary>Lifts a tile off the map and sets it down again where and as it lay.</summary>
+    public void SetDownAgain(string tile)
+    {
+        var model = Tile(tile);
+        Expect(model.onMap, $"{tile} on the map");
+        var (x, y) = (model.map_idx_x, model.map_idx_y);
+        Lift(model, model.rotateTimesClamped);
+        PutAt(x, y);
+        Watch();
+    }
+
     /// <summary>Lays tiles out as a shape, whose cells count from any origin, wherever there is room.</summary>
     public void Build(params Placement[] shape) => Arrange(TileSolver.RoomFor(shape));
+
+    /// <summary>Lays tiles at exactly the cells given, in that order, putting aside whatever is in the way of each.</summary>
+    public void BuildAt(params Placement[] places) => Arrange(places);
 
     /// <summary>Turns a tile where it lies, and puts aside the neighbours that do not fit it then.</summary>
     public void Spin(string tile, int turned) => Spin(Tile(tile), turned);

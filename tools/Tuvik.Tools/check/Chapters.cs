@@ -16,7 +16,6 @@ static class Chapters
         // The rock fountains stand in the old town, whose tiles have no version, and bring its own lanes; the burst that a
         // fountain on a versioned tile would bring has no tiles drawn, since no such fountain stands anywhere yet.
         new("versioned fountain burst", @"#?5(2[5-9]|3[0-245])#"),
-        new("iceberg", Zone(8) + "|treasure map.*|snow boots|landing"),
         new("finale", Zone(9) + @"|(end|secret)\..*#|ending"),
     ];
 

@@ -17,6 +17,7 @@ static class Check
         SavableRules.Apply,
         ArrivalRules.Apply,
         CodeRules.Apply,
+        FinaleRules.Apply,
     ];
 
     public static int Run(Arguments arguments)

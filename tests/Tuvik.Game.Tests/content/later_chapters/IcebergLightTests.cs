@@ -27,6 +27,7 @@ public class IcebergLightTests
                 components:
                   Savable: {}
                   Interactable: {}
+                  Talker: {}
                   InteractControl: {blocks: [{{string.Join(", ", blocks)}}]}
                   IcebergLight:
                     mapBeam: rehearsal/line
@@ -61,6 +62,28 @@ public class IcebergLightTests
             play.sounds.Where(sound => sound.Contains("jingle")));
         play.CloseMap().Pass(1);
         Assert.DoesNotContain(Audio.playing, instance => instance.sound.path == "sfx/zone8/laser");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_lamp_lit_by_the_snows_clearing_says_that_the_lighthouse_on_its_beam_waits_for_a_put_down(bool on_the_beam)
+    {
+        using var play = Play.With(Iceberg("snow").Map("t.pillar# at 0,0", on_the_beam ? "t.841# at 0,-1" : "t.841# at 1,-1",
+            "t.804# at 2,1", "t.822# at 2,0", "t.853# at 3,1", "t.833# at 3,0 turned 3", "t.843# at 4,1", "t.811# at 4,0 turned 3"));
+        play.CloseMap().Settle();
+        play.Find("pillar").Send("OnCleaned");
+        play.Pass(2);
+        Assert.True(play.Find<IcebergLight>("pillar").IsLighted());
+        Assert.False(play.vars.GetFlag("iceberg lighthouse on"));
+        // Only where the beam already rests on the lighthouse does the pillar hold her to say so.
+        Assert.Equal(!on_the_beam, play.IsFree);
+        play.ReadOn().Settle();
+        Assert.True(play.IsFree);
+
+        // The performance ends on the landscape; without it the map stays open.
+        play.TakeFromMap("t.811#").PutAt(4, 0).Until(() => play.mgr.inExploreFully || !on_the_beam);
+        Assert.Equal(on_the_beam, play.vars.GetFlag("iceberg lighthouse on"));
     }
 
     [Theory]

@@ -10,6 +10,9 @@ public sealed partial class IcebergLight : Component, IRestoreInit
 {
     const string kSymbolCount = "iceberg pillar symbol on count";
 
+    /// <summary>Said as the lamp lights by the snow's clearing with the beam already on the lighthouse.</summary>
+    const string kLighthouseWaitsText = "Z8/PILLAR_LIGHTHOUSE_WAITS";
+
     /// <summary>
     /// Lights when the second tile lies at the first one's own bottom, and if it must match, with its own right side that
     /// way.
@@ -73,12 +76,25 @@ public sealed partial class IcebergLight : Component, IRestoreInit
         EnableMapBeamSfx(false);
     }
 
-    /// <summary>Invoked by the pillar's script when its snow has been cleared.</summary>
+    /// <summary>
+    /// Invoked by the pillar's script when its snow has been cleared. Where the three carvings were laid whole beforehand the
+    /// lamp lights at once, and if its beam already rests on the lighthouse, nothing more happens until a floe is next set
+    /// down: the pillar says so then and there, since the player is walking and would not think to ask.
+    /// </summary>
     public void OnCleaned()
     {
         ic_.ChangeBlock("init", false, true);
         RefreshSymbols();
         RefreshBeam(create: true);
+        if (IsLighted() && reached_lighthouse_)
+            Run(SayTheLighthouseWaits());
+    }
+
+    Routine SayTheLighthouseWaits()
+    {
+        player.LockExplore();
+        yield return self.Say(new SaySetting().InfoStyle(true), kLighthouseWaitsText);
+        GiveBackControl();
     }
 
     public void EnableMapBeamSfx(bool enable)
