@@ -25,9 +25,27 @@ static class Chapters
     /// </summary>
     public static readonly string[] kInEveryLanguage = ["languages", "menu", "settings", "platform", "play", "saves", "credits", "island", "grassland", "forest", "city", "desert"];
 
-    public static bool AwaitsName(string name) => kNotYetAuthored.Any(chapter => chapter.names.IsMatch(name));
+    static readonly AsyncLocal<Chapter[]?> s_awaited = new();
 
-    public static bool AwaitsCode(AssetFile source) => kNotYetAuthored.Any(chapter => source.name.Contains($"/{chapter.name}/"));
+    /// <summary>The chapters that the check lets pass: the list above, unless a caller has put its own in place.</summary>
+    public static Chapter[] awaited => s_awaited.Value ?? kNotYetAuthored;
+
+    /// <summary>Lets these chapters pass instead, on this flow of work, until the answer is disposed.</summary>
+    public static IDisposable Awaiting(params Chapter[] chapters)
+    {
+        var before = s_awaited.Value;
+        s_awaited.Value = chapters;
+        return new Restore(() => s_awaited.Value = before);
+    }
+
+    public static bool AwaitsName(string name) => awaited.Any(chapter => chapter.names.IsMatch(name));
+
+    public static bool AwaitsCode(AssetFile source) => awaited.Any(chapter => source.name.Contains($"/{chapter.name}/"));
+
+    sealed class Restore(Action restore) : IDisposable
+    {
+        public void Dispose() => restore();
+    }
 
     /// <summary>The tiles, texts, animations, cutscenes and sounds that carry a zone's number.</summary>
     static string Zone(int number) =>

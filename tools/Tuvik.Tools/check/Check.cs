@@ -25,7 +25,7 @@ static class Check
         var report = OfTheGame();
         var shown = report.mistakes.Where(line => words.Count == 0 || words.Any(line.Contains)).ToList();
         shown.ForEach(Console.WriteLine);
-        Console.WriteLine($"Not yet checked: {string.Join(", ", Chapters.kNotYetAuthored.Select(chapter => chapter.name))}.");
+        Console.WriteLine($"Not yet checked: {string.Join(", ", Chapters.awaited.Select(chapter => chapter.name))}.");
         Console.WriteLine(shown.Count == 1 ? "1 mistake" : $"{shown.Count} mistakes");
         return shown.Count == 0 ? 0 : 1;
     }
