@@ -48,6 +48,18 @@ public sealed class CharacterTests : IDisposable
     }
 
     [Fact]
+    public void A_jump_towards_the_camera_turns_her_to_where_she_lands_not_her_back()
+    {
+        fliper.FaceTo(Game.FaceDir.RIGHT);
+        play_.Step();
+        var landing = puppet.position + new Vector3(0, -5, 0);
+        var jump = puppet.Need<InteractControl>().Run(RoutineHelper.JumpCommand(puppet, landing, 0.1f, 0.3f));
+        play_.Until(() => jump.isDone, 1);
+        play_.Pass(0.6f);
+        Assert.Equal(Game.FaceDir.FRONT, fliper.currentFaceDir);
+    }
+
+    [Fact]
     public void Turning_switches_the_skeleton_and_carries_animations_over()
     {
         anim.AnimCombine("sit", 1, loop: true, mix_in_duration: 0);

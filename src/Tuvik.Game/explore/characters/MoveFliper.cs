@@ -29,7 +29,7 @@ public class MoveFliper : Component
         var cooling = cooldown_timer_ > 0;
         if (cooling)
             cooldown_timer_ -= Clock.delta;
-        var offset = self.position - prev_pos_;
+        var offset = OverGround(self.position - prev_pos_);
         if (offset.Length() < kLeastMove)
             return;
         prev_pos_ = self.position;
@@ -39,5 +39,17 @@ public class MoveFliper : Component
         fliper_.FaceToDir(offset.xy);
         if (fliper_.currentFaceDir != before)
             cooldown_timer_ = kCooldown;
+    }
+
+    /// <summary>
+    /// The move over the ground. Everyone stands at z 0, and a jump or a flight rises along the explore camera's up, which
+    /// leans back: that rise is no step away from the camera, so it is left out.
+    /// </summary>
+    static Vector3 OverGround(Vector3 offset)
+    {
+        if (!PlayMgr.exists || PlayMgr.ins.exploreCamera is not { } camera)
+            return offset;
+        var up = camera.up;
+        return MathF.Abs(up.Z) < 1e-3f ? offset : offset - up * (offset.Z / up.Z);
     }
 }
