@@ -23,7 +23,8 @@ public sealed record Options
                                "volcano-family" the same arrived in Harro's kitchen, the goat ready to ride,
                                "volcano-spring" after the family's dinner, the goat's stop by the horn open,
                                "volcano-chamber" once the hot spring runs through every terrace,
-                               and "iceberg" the eighth chapter, in the city's cart yard as the mine cart leaves her;
+                               "iceberg" the eighth chapter, in the city's cart yard as the mine cart leaves her,
+                               and "finale" the tenth, back on the forest's bank with every land as the others leave it;
                                or the name of any asset that answers for "run setting"
           --first-scene NAME   the scene to start in (default: logo)
           --dev                run as a development build, and print the whole log

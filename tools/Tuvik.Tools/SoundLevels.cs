@@ -49,6 +49,10 @@ static class SoundLevels
         ("sfx/zone2/drum", "tempo", 2), ("sfx/zone2/drum", "tempo", 3),
         // The Kettlecrag: the caves, the mountain awake, and the wheel turned and the flight from it.
         ("ambient/zone7", "indoor", 1), ("ambient/zone7", "danger", 1), ("music/zone7/risk", "risk", 1), ("music/zone7/risk", "risk", 2),
+        // The finale: the map made whole, the grandmother's airship in sight, each song of the cabin, and the sky over the cloud.
+        ("music/cutscene/finale", "progress", 10), ("music/cutscene/cloud", "granny", 1), ("music/cutscene/airship", "song", 2),
+        ("music/cutscene/airship", "song", 3), ("music/cutscene/airship", "song", 4), ("music/cutscene/airship", "song", 6),
+        ("music/cutscene/airship", "song", 7), ("music/cutscene/airship", "song", 8), ("ambient/sky", "cloud", 1),
     ];
 
     public sealed record Hearing(string name, SoundEvent sound, int take, (string name, float value)[] parameters);

@@ -1,23 +1,28 @@
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 
 namespace Tuvik.Desktop;
 
 /// <summary>
-/// Compiles ahead, on a worker of low priority once the game has started, the framework's lists over each struct of the game's
-/// own assemblies. The precompiled images cannot hold the framework's generic code over types of another assembly, so each
-/// such method was compiled on the game's thread in the frame that first called it: a first bubble compiled 65 methods in
-/// its frame, a third of them those of lists of its own structs.
+/// Compiles ahead, on a worker of low priority once the game has started, the framework's generic code that the game's own
+/// assemblies call over value types, and the records that the game keeps as text. The precompiled images cannot hold the
+/// framework's generic code over a struct or a tuple, so each such method was compiled on the game's thread in the frame that
+/// first called it: a first bubble compiled 65 methods in its frame, and a crossing that kept the state of the area left
+/// behind 54, all of them the making of one record's reader and writer.
 /// </summary>
 public static class CodeWarmer
 {
-    /// <summary>What a list is used for in a frame: made, filled, read, emptied, grown and walked.</summary>
-    static readonly string[] kUsed =
-    [
-        "Add", "AddWithResize", "Grow", "GetNewCapacity", "set_Capacity", "get_Count", "get_Item", "set_Item", "Clear",
-        "RemoveAt", "RemoveRange", "Insert", "ToArray", "GetEnumerator",
-    ];
+    const BindingFlags kDeclared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic |
+        BindingFlags.DeclaredOnly;
+
+    /// <summary>The instructions whose operand names a method that the code calls or takes.</summary>
+    static readonly HashSet<short> kCalls =
+        [OpCodes.Call.Value, OpCodes.Callvirt.Value, OpCodes.Newobj.Value, OpCodes.Ldftn.Value, OpCodes.Ldvirtftn.Value];
+
+    /// <summary>Every instruction by its code, one byte or two, for the length of its operand.</summary>
+    static readonly Dictionary<short, OpCode> kOpCodes = typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Select(field => (OpCode)field.GetValue(null)!).ToDictionary(code => code.Value);
 
     static int started_;
 
@@ -36,43 +41,167 @@ public static class CodeWarmer
         worker.Start();
     }
 
-    /// <summary>Compiles the lists of each struct of the assembly, here and now.</summary>
+    /// <summary>Compiles what the assembly's code calls over value types, and readies its records, here and now.</summary>
     public static void Warm(Assembly assembly)
     {
-        foreach (var type in TypesOf(assembly))
+        var (types, methods, records) = Called(assembly);
+        var values = types.Keys.Concat(methods.SelectMany(method => method.GetGenericArguments()))
+            .SelectMany(ValuesIn).ToHashSet();
+        foreach (var (type, called) in types)
+            Attempt(() => WarmType(type, called));
+        // A tuple or another generic struct in a collection is compared and hashed by the framework's code: all of it.
+        foreach (var value in values.Where(value => value.IsConstructedGenericType && !types.ContainsKey(value)))
+            Attempt(() => WarmType(value, []));
+        foreach (var value in values)
+            Attempt(() => WarmComparers(value));
+        foreach (var method in methods)
+            Attempt(() => RuntimeHelpers.PrepareMethod(method.MethodHandle, InstantiationOf(method)));
+        foreach (var record in records)
+            Attempt(() => JsonHelper.Prepare(record));
+    }
+
+    /// <summary>
+    /// The generic types and methods that the assembly's code calls over a value type, and the records that it keeps. Read
+    /// from the code itself, so nothing has to be listed; code that is generic itself is passed over, since what it calls
+    /// depends on how it is called.
+    /// </summary>
+    static (Dictionary<Type, HashSet<MethodBase>> types, HashSet<MethodInfo> methods, HashSet<Type> records) Called(
+        Assembly assembly)
+    {
+        Dictionary<Type, HashSet<MethodBase>> types = [];
+        HashSet<Type> records = [];
+        HashSet<MethodInfo> methods = [];
+        var keeps = new[]
         {
-            if (!type.IsValueType || type.ContainsGenericParameters || type.IsByRefLike || type.IsPointer)
-                continue;
-            try
+            typeof(Savable).GetMethod(nameof(Savable.AddCustomSave))!, typeof(Savable).GetMethod(nameof(Savable.GetCusomSave))!,
+        };
+        foreach (var caller in TypesOf(assembly).Where(type => !type.ContainsGenericParameters).SelectMany(MethodsOf))
+        {
+            foreach (var called in CallsIn(caller))
             {
-                WarmList(type);
+                if (called is MethodInfo { IsGenericMethod: true } kept && keeps.Contains(kept.GetGenericMethodDefinition()))
+                    records.Add(kept.GetGenericArguments()[0]);
+                if (called.ContainsGenericParameters)
+                    continue;
+                if (called.DeclaringType is { IsConstructedGenericType: true } owner &&
+                    owner.GetGenericArguments().Any(HoldsValue) && !owner.IsSubclassOf(typeof(Delegate)))
+                {
+                    if (!types.TryGetValue(owner, out var of_owner))
+                        types[owner] = of_owner = [];
+                    of_owner.Add(called);
+                }
+                if (called is MethodInfo { IsGenericMethod: true } method && method.GetGenericArguments().Any(HoldsValue))
+                    methods.Add(method);
             }
-            catch (Exception)
+        }
+        return (types, methods, records);
+    }
+
+    /// <summary>
+    /// Code that the precompiled images may not have: over a value type, or a generic type with one among its arguments. Code
+    /// over classes alone is shared by all of them, and precompiled once.
+    /// </summary>
+    static bool HoldsValue(Type type) =>
+        type.IsValueType || type.IsConstructedGenericType && type.GetGenericArguments().Any(HoldsValue);
+
+    /// <summary>
+    /// The methods of a generic type that the code calls, with those that they call in turn within the type and those that
+    /// are not public; every method of the types nested in it, such as its enumerator; and all of a struct, which the
+    /// framework's comparers call.
+    /// </summary>
+    static void WarmType(Type type, HashSet<MethodBase> called)
+    {
+        var instantiation = type.GetGenericArguments().Select(argument => argument.TypeHandle).ToArray();
+        var nested = type.GetGenericTypeDefinition().GetNestedTypes(kDeclared)
+            .Where(inner => inner.GetGenericArguments().Length == instantiation.Length)
+            .Select(inner => inner.MakeGenericType(type.GetGenericArguments()));
+        var reached = new HashSet<MethodBase>(called.Concat(MethodsOf(type).Where(method => !method.IsPublic)));
+        var next = new Queue<MethodBase>(reached);
+        while (next.TryDequeue(out var method))
+        {
+            foreach (var inner in CallsIn(method, type.GetGenericArguments()))
             {
-                // What cannot be compiled ahead is compiled where it is first called, as it was.
+                if (inner.DeclaringType == type && reached.Add(inner))
+                    next.Enqueue(inner);
+            }
+        }
+        foreach (var each in nested.Prepend(type))
+        {
+            foreach (var method in MethodsOf(each).Append(each.TypeInitializer).OfType<MethodBase>())
+            {
+                bool warm = each != type || type.IsValueType || !method.IsPublic || reached.Contains(method);
+                if (warm && !method.IsAbstract && !method.ContainsGenericParameters)
+                    Attempt(() => RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation));
             }
         }
     }
 
-    static void WarmList(Type item)
+    /// <summary>The value types among a type's arguments, at any depth, and the type itself if it is one.</summary>
+    static IEnumerable<Type> ValuesIn(Type type) =>
+        (type.IsConstructedGenericType ? type.GetGenericArguments().SelectMany(ValuesIn) : [])
+            .Concat(type.IsValueType && !type.ContainsGenericParameters ? [type] : []);
+
+    /// <summary>
+    /// The comparers that a dictionary, a set or a sort finds for a value type are made by the framework as it first needs one,
+    /// and their code compiled then.
+    /// </summary>
+    static void WarmComparers(Type value)
     {
-        var list = typeof(List<>).MakeGenericType(item);
-        var instantiation = new[] { item.TypeHandle };
-        const BindingFlags kAll = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic |
-            BindingFlags.DeclaredOnly;
-        foreach (var made in list.GetConstructors(kAll).Append(list.TypeInitializer).OfType<ConstructorInfo>())
-            RuntimeHelpers.PrepareMethod(made.MethodHandle, instantiation);
-        foreach (var method in list.GetMethods(kAll))
+        foreach (var kind in new[] { typeof(EqualityComparer<>), typeof(Comparer<>) })
         {
-            if (Array.IndexOf(kUsed, method.Name) >= 0 && !method.ContainsGenericParameters)
-                RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
+            var comparer = kind.MakeGenericType(value).GetProperty("Default")!.GetValue(null)!.GetType();
+            var instantiation = comparer.IsConstructedGenericType
+                ? comparer.GetGenericArguments().Select(argument => argument.TypeHandle).ToArray()
+                : [];
+            foreach (var method in MethodsOf(comparer).Where(method => !method.IsAbstract && !method.ContainsGenericParameters))
+                Attempt(() => RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation));
         }
-        var walker = list.GetNestedType("Enumerator")!.MakeGenericType(item);
-        foreach (var method in walker.GetMethods(kAll).Concat<MethodBase>(walker.GetConstructors(kAll)))
-            RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
-        var span = typeof(CollectionsMarshal).GetMethod(nameof(CollectionsMarshal.AsSpan))!.MakeGenericMethod(item);
-        RuntimeHelpers.PrepareMethod(span.MethodHandle);
     }
+
+    static RuntimeTypeHandle[] InstantiationOf(MethodInfo method) =>
+        [.. (method.DeclaringType?.GetGenericArguments() ?? []).Concat(method.GetGenericArguments())
+            .Select(type => type.TypeHandle)];
+
+    static IEnumerable<MethodBase> MethodsOf(Type type) =>
+        type.GetMethods(kDeclared).Concat<MethodBase>(type.GetConstructors(kDeclared));
+
+    /// <summary>
+    /// The methods that a method's body calls or takes, as its instructions name them; in a generic type, with the type's
+    /// arguments for its parameters.
+    /// </summary>
+    static IEnumerable<MethodBase> CallsIn(MethodBase caller, Type[]? arguments = null)
+    {
+        byte[]? code = null;
+        Attempt(() => code = caller.GetMethodBody()?.GetILAsByteArray());
+        if (code is null)
+            yield break;
+        for (int at = 0; at < code.Length;)
+        {
+            short value = code[at] == 0xFE && at + 1 < code.Length ? (short)(0xFE00 | code[at + 1]) : code[at];
+            if (!kOpCodes.TryGetValue(value, out var op))
+                yield break;
+            at += op.Size;
+            if (kCalls.Contains(op.Value) && at + 4 <= code.Length)
+            {
+                MethodBase? called = null;
+                int token = BitConverter.ToInt32(code, at);
+                Attempt(() => called = caller.Module.ResolveMethod(token, arguments, null));
+                if (called is not null)
+                    yield return called;
+            }
+            at += OperandBytes(op, code, at);
+        }
+    }
+
+    static int OperandBytes(OpCode op, byte[] code, int at) => op.OperandType switch
+    {
+        OperandType.InlineNone => 0,
+        OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
+        OperandType.InlineVar => 2,
+        OperandType.InlineI8 or OperandType.InlineR => 8,
+        OperandType.InlineSwitch => 4 + 4 * BitConverter.ToInt32(code, at),
+        _ => 4,
+    };
 
     static IEnumerable<Type> TypesOf(Assembly assembly)
     {
@@ -83,6 +212,18 @@ public static class CodeWarmer
         catch (ReflectionTypeLoadException partial)
         {
             return partial.Types.OfType<Type>();
+        }
+    }
+
+    static void Attempt(Action compile)
+    {
+        try
+        {
+            compile();
+        }
+        catch (Exception)
+        {
+            // What cannot be compiled ahead is compiled where it is first called, as it was.
         }
     }
 }

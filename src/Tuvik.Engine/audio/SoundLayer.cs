@@ -29,6 +29,9 @@ public sealed class SoundLayer
     /// <summary>The layer waits until this parameter has reached this value.</summary>
     public (int parameter, float value)? cue { get; private set; }
 
+    /// <summary>Begins again from its top whenever its gain rises from silence, as a song chosen from a player does.</summary>
+    public bool anew { get; private set; }
+
     public bool endless => loops || every is not null;
 
     internal bool IsCued(ReadOnlySpan<float> values) => cue is not { } wanted || values[wanted.parameter] >= wanted.value;
@@ -42,6 +45,7 @@ public sealed class SoundLayer
             case "at": delay = option.Amount(); break;
             case "loop": loops = true; break;
             case "once": (loops, every) = (false, null); break;
+            case "anew": anew = true; break;
             case "every": every = option.Range(); break;
             case "cue": cue = (owner.Declare(option.Name()), option.Signed()); break;
             case "gain": gains.Add(new(owner.Declare(option.Name()), option.value)); break;

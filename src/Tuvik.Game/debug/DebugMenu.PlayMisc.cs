@@ -109,6 +109,8 @@ public sealed partial class DebugMenu
         Gui.EndRow();
         if (Gui.Button("Unload Not Current Area"))
             PlayMgr.world.UnloadNotCurrentArea();
+        if (!Scenes.Find("ending").Exists() && Gui.Button("Play Ending"))
+            play.PlayEnding();
 
         Gui.BeginArea(new Rect(w - 125, h - 65, 120, 60), GuiStyle.box);
         Gui.Label("All Tiles Mode", header_style_);

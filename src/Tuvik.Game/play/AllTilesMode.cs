@@ -33,6 +33,7 @@ public sealed partial class AllTilesMode : Component
         isOn = true;
         play.disableTileNotVisit = true;
         world.mapTileModifyEvent += RefreshLinkStatus;
+        world.mapTileCombinedEvent += RefreshLinkStatus;
         Run(EnterModeRoutine());
     }
 
@@ -42,6 +43,7 @@ public sealed partial class AllTilesMode : Component
         play.inAllTilesModeCombined = false;
         play.disableTileNotVisit = false;
         world.mapTileModifyEvent -= RefreshLinkStatus;
+        world.mapTileCombinedEvent -= RefreshLinkStatus;
         Run(LeaveModeRoutine());
     }
 

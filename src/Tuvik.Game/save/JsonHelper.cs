@@ -35,6 +35,18 @@ public static class JsonHelper
 
     public static string ToJson<T>(T[] array, bool prettyPrint = false) => Write(new Wrapper<T> { Items = array }, prettyPrint);
 
+    /// <summary>
+    /// Writes and reads back an empty record of the type, so that its reader and writer are made and compiled now, on the
+    /// caller's thread, and not in the frame that first keeps one.
+    /// </summary>
+    public static void Prepare(Type type)
+    {
+        if (type.IsAbstract || type.ContainsGenericParameters)
+            return;
+        string text = JsonSerializer.Serialize(RuntimeHelpers.GetUninitializedObject(type), type, kCompact);
+        JsonSerializer.Deserialize(text, type, kCompact);
+    }
+
     static void KeepFieldsOnly(JsonTypeInfo type)
     {
         if (type.Kind != JsonTypeInfoKind.Object)

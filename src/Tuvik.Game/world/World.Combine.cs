@@ -69,10 +69,14 @@ public partial class World
 
         var created =
             SpawnMapTile(recipe.createTile, combine_create_map_idx_x_, combine_create_map_idx_y_, combine_create_rotate_times_);
-        if (created is null || PlayMgr.ins.player.inTile is not null)
+        if (created is null)
             return;
-        PutPlayerInto(created, combine_player_tile_center_offset_);
-        PlayMgr.ins.ui.RefreshMapPlayer();
+        if (PlayMgr.ins.player.inTile is null)
+        {
+            PutPlayerInto(created, combine_player_tile_center_offset_);
+            PlayMgr.ins.ui.RefreshMapPlayer();
+        }
+        mapTileCombinedEvent?.Invoke(created);
     }
 
     void StartCombine(TileCombineData recipe, List<TileModel> tiles, TileModel center)

@@ -18,6 +18,12 @@ public partial class World
     /// <summary>Raised once for a batch of tiles, after <see cref="mapTileModifyEvent"/> for each of them.</summary>
     public event TileListDelegate? mapTilesModifyAfterEvent;
 
+    /// <summary>
+    /// Raised with the tile that a combine has made, once its three have gone. That comes a moment after the put-down that
+    /// brought them together, whose modify events still saw the three.
+    /// </summary>
+    public event TileDelegate? mapTileCombinedEvent;
+
     public event TileDelegate? bagTileObtainEvent;
     public event PickTileRotateDelegate? pickTileRotateEvent;
 

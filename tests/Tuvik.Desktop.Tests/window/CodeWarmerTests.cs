@@ -4,20 +4,42 @@ namespace Tuvik.Desktop.Tests;
 
 public sealed class CodeWarmerTests
 {
-    /// <summary>A struct that nothing else in the tests makes a list of.</summary>
+    /// <summary>A struct that nothing else in the tests makes a list, a dictionary or a set of.</summary>
     readonly record struct Pebble(int size, float weight);
 
-    [Fact]
-    public void A_list_of_a_struct_compiled_ahead_is_used_without_compiling_on_the_thread_that_uses_it()
+    /// <summary>A record that only this test keeps.</summary>
+    public sealed class PebbleSave
     {
-        CodeWarmer.Warm(typeof(Pebble).Assembly);
+        public Vector3 where;
+        public int count;
+    }
+
+    /// <summary>The way a component keeps its record; never called, only read by the warmer.</summary>
+    static void Keep(Savable savable, Component owner) => savable.AddCustomSave(owner, new PebbleSave());
+
+    static Pebble[] Made()
+    {
         // The test's own code is not precompiled: the pebbles are made before counting.
         var made = new Pebble[10];
         for (int i = 0; i < made.Length; i++)
             made[i] = new Pebble(i, i / 2f);
-        _ = made[0].weight;
+        _ = (made[0].weight, made[0].size, made[0].GetHashCode(), made[0].Equals(made[1]));
+        return made;
+    }
 
-        long before = JitInfo.GetCompiledMethodCount(currentThread: true);
+    static long Compiled() => JitInfo.GetCompiledMethodCount(currentThread: true);
+
+    [Fact]
+    public void Collections_of_a_struct_and_a_kept_record_are_used_without_compiling_on_the_thread_that_uses_them()
+    {
+        // The test's own code is compiled as it is first called, before the warmer runs; and the game's generic code over
+        // classes, which a release build precompiles, by a record of another kind.
+        var made = Made();
+        var record = new PebbleSave { where = new(1, 2, 3), count = 4 };
+        _ = (record.where, record.count, (Action<Savable, Component>)Keep, Compiled(), JsonHelper.Write(""));
+        CodeWarmer.Warm(typeof(Pebble).Assembly);
+
+        long before = Compiled();
         var pebbles = new List<Pebble>();
         foreach (var pebble in made)
             pebbles.Add(pebble);
@@ -27,7 +49,24 @@ public sealed class CodeWarmerTests
         foreach (var pebble in pebbles)
             total += pebble.weight;
         pebbles.Clear();
-        Assert.Equal(0, JitInfo.GetCompiledMethodCount(currentThread: true) - before);
-        Assert.True(total > 0);
+        Assert.Equal(0, Compiled() - before);
+
+        before = Compiled();
+        var by_size = new Dictionary<Pebble, int>();
+        var seen = new HashSet<(int, Pebble)>();
+        foreach (var pebble in made)
+        {
+            by_size[pebble] = pebble.size;
+            seen.Add((pebble.size, pebble));
+        }
+        by_size.Remove(made[1]);
+        bool found = by_size.TryGetValue(made[2], out int size) && seen.Contains((size, made[2]));
+        Assert.Equal(0, Compiled() - before);
+
+        before = Compiled();
+        string text = JsonHelper.Write(record);
+        Assert.Equal(0, Compiled() - before);
+        Assert.Equal(new Vector3(1, 2, 3), JsonHelper.Read<PebbleSave>(text).where);
+        Assert.True(found && total > 0);
     }
 }

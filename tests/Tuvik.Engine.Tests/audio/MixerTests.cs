@@ -17,6 +17,12 @@ public sealed class MixerTests : IDisposable
         hush loop volume=0 duck.sfx=0.5: tone 100 0.25
         drips every=0.2,0.3: tone 500 0.02 or tone 700 0.02
         knock: tone 300 0.05 or tone 400 0.05
+        songs loop glide=0.05
+          + gain.song=0:1,1:0: tone 100 0.25
+          + once gain.song=0:0,1:1: tone 1000 0.5
+        songs-anew loop glide=0.05
+          + gain.song=0:1,1:0: tone 100 0.25
+          + once anew gain.song=0:0,1:1: tone 1000 0.5
         """);
 
     public MixerTests()
@@ -98,6 +104,19 @@ public sealed class MixerTests : IDisposable
         Assert.InRange(Level(), 0.01f, 0.1f);
     }
 
+    // A song chosen on a player long after the piece began: it plays from its top only where the layer is written anew,
+    // and otherwise went by unheard.
+    [Theory]
+    [InlineData("songs", 0, 20)]
+    [InlineData("songs-anew", 450, 500)]
+    public void A_layer_written_anew_begins_from_its_top_when_its_gain_rises_from_silence(string name, int least, int most)
+    {
+        var songs = Start(name);
+        Listen(1);
+        songs.SetParameter("song", 1);
+        Assert.InRange(Rises(Listen(0.6f)), least, most);
+    }
+
     [Fact]
     public void A_sound_with_a_reach_fades_and_pans_unless_it_is_at_the_origin()
     {
@@ -134,23 +153,59 @@ public sealed class MixerTests : IDisposable
         var frame = new float[Mixer.kRate / 60 * Mixer.kChannels];
         long TenPlays()
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 10; i++)
+            for (int tries = 1; ; tries++)
             {
-                Audio.PlayOnce(blip);
-                Audio.PlayOnce(knock);
-                for (int step = 0; step < 24; step++)
+                bool held = HoldCollections();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 10; i++)
                 {
-                    stage_.Step();
-                    mixer_.Mix(frame);
+                    Audio.PlayOnce(blip);
+                    Audio.PlayOnce(knock);
+                    for (int step = 0; step < 24; step++)
+                    {
+                        stage_.Step();
+                        mixer_.Mix(frame);
+                    }
                 }
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (held && LetCollectionsGo() || tries == 5)
+                    return bytes;
             }
-            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        // On a busy machine a sound can still be waiting for its samples from the worker when the next begins, which then
-        // takes a playback of its own; so one clean round of three is asked. A playback made for every sound fails them all.
+        // The thread's count can jump by kilobytes, in code that allocates nothing, when another thread has the heap
+        // collected meanwhile; so no collection may run while a round is counted, and a round through which one ran all the
+        // same (another thread's allocations outgrew the room, or it forced one) is played again. In a whole run of the
+        // tests on a busy machine a first round has still counted some 1,700 bytes, not yet explained, so one clean round
+        // of three is asked; a playback made for every sound fails them all.
         long[] rounds = [TenPlays(), TenPlays(), TenPlays()];
         Assert.True(rounds.Contains(0), $"bytes allocated by ten plays, three times over: {string.Join(", ", rounds)}");
+    }
+
+    /// <summary>Keeps the collector from running, in any thread, until the room set aside is used up; false if it cannot.</summary>
+    static bool HoldCollections()
+    {
+        try
+        {
+            return GC.TryStartNoGCRegion(128L << 20);
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Ends the hold, and answers whether it lasted: false if a collection ran all the same.</summary>
+    static bool LetCollectionsGo()
+    {
+        try
+        {
+            GC.EndNoGCRegion();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     [Fact]

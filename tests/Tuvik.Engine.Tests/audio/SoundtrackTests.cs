@@ -100,4 +100,54 @@ public sealed class SoundtrackTests
         Assert.Equal("end", Assert.Single(passed).name);
         Assert.InRange(passed[0].at, 60, 75);
     }
+
+    /// <summary>How loud each layer of an event is at one value of a parameter, the others at their starting values.</summary>
+    static float[] LevelsAt(SoundEvent sound, string parameter, float value)
+    {
+        int index = sound.IndexOfParameter(parameter);
+        return [.. sound.layers.Select(layer => layer.gains.Aggregate(1f, (level, curve) => level *
+            curve.LevelAt(curve.parameter == index ? value : sound.parameters[curve.parameter].initial)))];
+    }
+
+    // Layers brought in by a parameter play from the start together, so they stay in time only while they are as long.
+    [Theory]
+    [InlineData("music/cutscene/finale")]
+    [InlineData("music/cutscene/cloud")]
+    [InlineData("music/zone3/tree")]
+    public void The_layers_of_a_piece_that_are_heard_together_are_as_long(string path)
+    {
+        using var stage = new Stage();
+        var lengths = Audio.Find(path)!.layers.Select(layer => layer.takes.Single().length).ToList();
+
+        Assert.All(lengths, length => Assert.Equal(lengths[0], length, 0.001f));
+    }
+
+    // The all-tiles map sets "progress" to 2 for the island and one more for each area after it, and 10 once all are joined.
+    [Fact]
+    public void Each_area_joined_on_the_whole_map_brings_in_one_more_layer_and_the_whole_map_the_last()
+    {
+        using var stage = new Stage();
+        var finale = Audio.Find("music/cutscene/finale")!;
+        int Heard(float progress) => LevelsAt(finale, "progress", progress).Count(level => level > 0.99f);
+
+        Assert.Equal([1, 1, 2, 3, 4, 5, 6, 7, 8], new[] { 0f, 2, 3, 4, 5, 6, 7, 8, 10 }.Select(Heard));
+        Assert.All(LevelsAt(finale, "progress", 8).SkipLast(1), level => Assert.Equal(1, level));
+    }
+
+    // The cabin's music player offers the songs 1 to 4 and 6 to 8 and reads which one plays from the parameter; a song
+    // chosen begins from its top.
+    [Fact]
+    public void Each_song_of_the_cabin_plays_one_layer_alone_from_its_top_and_the_first_plays_before_any_is_chosen()
+    {
+        using var stage = new Stage();
+        var airship = Audio.Find("music/cutscene/airship")!;
+        float[] songs = [1, 2, 3, 4, 6, 7, 8];
+
+        var heard = songs.Select(song => LevelsAt(airship, "song", song)).ToList();
+        Assert.All(heard, levels => Assert.Equal(1, levels.Count(level => level == 1)));
+        Assert.All(heard, levels => Assert.Equal(levels.Length - 1, levels.Count(level => level == 0)));
+        Assert.Equal(songs.Length, heard.Select(levels => Array.IndexOf(levels, 1f)).Distinct().Count());
+        Assert.Equal(1, Audio.Create(airship).GetParameter("song"));
+        Assert.All(airship.layers, layer => Assert.True(layer.anew));
+    }
 }

@@ -31,6 +31,31 @@ public class AllTilesModeTests
         Assert.Equal(("meadow", new Vector3(7, 3, 0)), (play.PlayerTile, play.player.GetWorldPos()));
     }
 
+    /// <summary>
+    /// Logs at 1,0 and 2,0 and one more brought to 3,0 make a raft at 2,0, a moment after the put-down: it is the raft that
+    /// must be joined to the cove, not the logs that were there when the tile was put down.
+    /// </summary>
+    [Theory, InlineData(0, 0, false), InlineData(2, 1, true)]
+    public void A_combine_is_judged_by_the_tile_that_it_makes(int cove_x, int cove_y, bool joined)
+    {
+        var fixture = new Fixture().Tile("cove", area: "island").Tile("log", area: "island").Tile("raft", area: "island")
+            .Add("combines", "{needTiles: ['log#', 'log#', 'log#'], createTile: 'raft#'}");
+        using var play = Play.With(fixture);
+        play.world.CreateMapTile("cove#", cove_x, cove_y, 0);
+        foreach (int x in (int[])[1, 2, 5])
+            play.world.CreateMapTile("log#", x, 0, 0);
+        play.mgr.EnterAllTilesMode();
+        play.ReadOn().Settle();
+        Assert.False(play.mgr.inAllTilesModeCanComplete);
+
+        play.TakeFromMap(5, 0).PutAt(3, 0).Pass(1);
+        Assert.Equal([$"cove at {cove_x},{cove_y}", "raft at 2,0"], play.Map.Order());
+        Assert.Equal(joined, play.mgr.inAllTilesModeCanComplete);
+
+        play.Press(CompleteAllTiles).ReadOn().Settle();
+        Assert.Equal(joined ? "grassland" : "island", play.world.currentArea.name);
+    }
+
     [Theory, InlineData(1), InlineData(2)]
     public void Mashing_through_the_finale_skips_no_area_and_leaves_no_lock(int seed)
     {

@@ -25,14 +25,18 @@ public class PremadeSaveTests
         { "volcano erupted", "volcano-chamber", "the goodbye", false },
         { "iceberg camp map", "iceberg", "the camp", true },
         { "iceberg three signs", "iceberg", "the three signs", false },
+        { "finale treetop", "finale", "the treetop", false },
+        { "finale cloud", "finale", "the cloud", false },
     };
 
     /// <summary>
     /// The area that a save stands in: the city's are made in the story house, whose rooms lie in an area of their own; the
-    /// volcano's first in the lava tube, and the goodbye's at the spa on the mountain's lower level.
+    /// volcano's first in the lava tube, and the goodbye's at the spa on the mountain's lower level; the finale's on the
+    /// mother tree's crown and on the cloud, each an area of its own.
     /// </summary>
-    static string AreaOf(string route) =>
-        IsCity(route) ? CityRoute.kHouse : IsDesert(route) ? DesertRoute.kArea
+    static string AreaOf(string route, string milestone) =>
+        route == FinaleRoute.kRoute.name ? (milestone == "the cloud" ? "sky" : "forest treetop")
+        : IsCity(route) ? CityRoute.kHouse : IsDesert(route) ? DesertRoute.kArea
         : route == VolcanoRoute.kRoute.name ? "lava tube" : route == VolcanoFireRoute.kRoute.name ? "volcano B3" : route;
 
     static bool IsVolcano(string route) => route == VolcanoRoute.kRoute.name || route == VolcanoFireRoute.kRoute.name;
@@ -46,7 +50,8 @@ public class PremadeSaveTests
     /// desert's, the mountain's and the iceberg's begin at their own starts, not at the island's.
     /// </summary>
     static int LeastMinutes(string route) =>
-        IsCity(route) || IsDesert(route) || IsVolcano(route) || route == IcebergRoute.kRoute.name ? 1 : 3;
+        IsCity(route) || IsDesert(route) || IsVolcano(route) || route == IcebergRoute.kRoute.name || route == FinaleRoute.kRoute.name
+            ? 1 : 3;
 
     [Fact]
     public void The_saves_that_ship_are_the_listed_ones()
@@ -67,7 +72,7 @@ public class PremadeSaveTests
 
         Assert.True(Game.ins.playedMinutes >= LeastMinutes(route), "the new play of the logo runs on instead of the save");
         Assert.Equal(on_the_map, PlayMgr.ins.inMap);
-        Assert.Equal(AreaOf(route), PlayMgr.world.currentArea.name);
+        Assert.Equal(AreaOf(route, milestone), PlayMgr.world.currentArea.name);
         Assert.True(Situation.hasControl);
         play.Audit();
 

@@ -131,20 +131,13 @@ static class SmallGame
             """,
     };
 
-    /// <summary>
-    /// The small game's own chapter still to come, whose names pass and whose folder of code is not read, whichever of the
-    /// game's chapters are still awaited.
-    /// </summary>
-    public static readonly Chapters.Chapter kLaterChapter = new("later", @"#?(v\d\.)?9\d\d#?|Z9/.*|z9[-_].*|\w+/zone9\b.*");
+    /// <summary>The small game's own chapter that is not yet authored: the ninth zone's names, and the code in "finale".</summary>
+    static readonly Chapters.Chapter[] kAwaiting = [new("finale", Chapters.Zone(9))];
 
-    public static List<string> Mistakes(Dictionary<string, string> files) => Mistakes(files, kLaterChapter);
-
-    /// <summary>With only these chapters awaited.</summary>
-    public static List<string> Mistakes(Dictionary<string, string> files, params Chapters.Chapter[] awaited)
+    public static List<string> Mistakes(Dictionary<string, string> files)
     {
         var all = files.Select(file => new AssetFile(file.Key, () => file.Value)).ToLookup(file => file.ending == ".cs");
         var ground = AssetStore.FilesIn(AssetStore.contentFolder).Where(file => file.name.StartsWith("shaders/"));
-        using (Chapters.Awaiting(awaited))
-            return [.. Check.Of(new AssetStore(ground.Concat(all[false]), typeof(Game).Assembly), [.. all[true]]).mistakes];
+        return [.. Check.Of(new AssetStore(ground.Concat(all[false]), typeof(Game).Assembly), [.. all[true]], kAwaiting).mistakes];
     }
 }

@@ -43,10 +43,11 @@ public class GrasslandJoiningTests
     /// beside it, at any turn that the edge rule allows. A block only grows, so when no tile can be added any more, none ever
     /// can. A group is moved only as a whole, so grow the block from one of its tiles.
     /// </summary>
-    internal static bool JoinByLegalMoves(World world, TileModel? from = null)
+    internal static bool JoinByLegalMoves(World world, TileModel? from = null, List<TileModel>? laid = null)
     {
         var tiles = world.currentArea.mapTiles;
         var first = tiles.FirstOrDefault(tile => tile.cantPick) ?? from ?? tiles[0];
+        laid?.Add(first);
         while (true)
         {
             List<TileModel> block = [];
@@ -56,8 +57,9 @@ public class GrasslandJoiningTests
             var cells = block.SelectMany(tile => Enumerable.Range(0, Cells.kSides)
                     .Select(side => Cells.Beside(tile.map_idx_x, tile.map_idx_y, side)))
                 .Where(cell => world.GetMapTile(cell.x, cell.y) is null).Distinct().ToList();
-            if (!tiles.Where(tile => !block.Contains(tile) && !tile.cantPick).Any(tile => LayBeside(world, tile, cells)))
+            if (tiles.Where(tile => !block.Contains(tile) && !tile.cantPick).FirstOrDefault(tile => LayBeside(world, tile, cells)) is not { } next)
                 return false;
+            laid?.Add(next);
         }
     }
 

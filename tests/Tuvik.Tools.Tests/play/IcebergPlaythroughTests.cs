@@ -68,6 +68,19 @@ public class IcebergJoiningTests
         foreach (var info in group)
             info.tile.Place(-20 + info.unit.offsetX, -20 + info.unit.offsetY, 0);
 
+        JoinAsTheWalkthroughLaysIt(world);
+        world.ChangeArea("city", false);
+    }
+
+    /// <summary>
+    /// Lays the current map of the Hoarfloe round the old light as the walkthrough's finale map does, one legal put-down at a
+    /// time, each beside what is laid already, and asserts that all of it then hangs together.
+    /// </summary>
+    internal static void JoinAsTheWalkthroughLaysIt(World world)
+    {
+        var ice = world.currentArea;
+        var pillar = world.GetMapTile(IcebergRoute.kPillar)!;
+        var group = world.GetMapTile(IcebergRoute.kFoot)!.belongGroup!.unitInfos;
         foreach (var (name, x, y, turns) in kBlock)
         {
             if (world.GetMapTile(name) is not { } tile)
@@ -89,6 +102,5 @@ public class IcebergJoiningTests
         List<TileModel> joined = [];
         world.GetLinkedMapTiles(pillar, null, joined);
         Assert.True(joined.Count == ice.mapTiles.Count, $"not joined: {string.Join("; ", ice.mapTiles.Select(Situation.Describe))}");
-        world.ChangeArea("city", false);
     }
 }

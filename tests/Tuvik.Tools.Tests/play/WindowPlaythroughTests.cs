@@ -15,6 +15,7 @@ public class WindowPlaythroughTests
     [InlineData("desert-lens")]
     [InlineData("volcano")]
     [InlineData("iceberg")]
+    [InlineData("finale")]
     public async Task A_chapter_is_played_to_its_end_through_the_real_renderer(string route)
     {
         using var shots = new ScratchFolder();

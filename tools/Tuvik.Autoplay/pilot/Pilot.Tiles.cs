@@ -38,6 +38,9 @@ public sealed partial class Pilot
     /// <summary>Lays tiles out as a shape, whose cells count from any origin, wherever there is room.</summary>
     public void Build(params Placement[] shape) => Arrange(TileSolver.RoomFor(shape));
 
+    /// <summary>Lays tiles at exactly the cells given, in that order, putting aside whatever is in the way of each.</summary>
+    public void BuildAt(params Placement[] places) => Arrange(places);
+
     /// <summary>Turns a tile where it lies, and puts aside the neighbours that do not fit it then.</summary>
     public void Spin(string tile, int turned) => Spin(Tile(tile), turned);
 

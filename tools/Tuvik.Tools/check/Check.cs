@@ -17,6 +17,7 @@ static class Check
         SavableRules.Apply,
         ArrivalRules.Apply,
         CodeRules.Apply,
+        FinaleRules.Apply,
     ];
 
     public static int Run(Arguments arguments)
@@ -25,7 +26,7 @@ static class Check
         var report = OfTheGame();
         var shown = report.mistakes.Where(line => words.Count == 0 || words.Any(line.Contains)).ToList();
         shown.ForEach(Console.WriteLine);
-        Console.WriteLine($"Not yet checked: {string.Join(", ", Chapters.awaited.Select(chapter => chapter.name))}.");
+        Console.WriteLine($"Not yet checked: {string.Join(", ", Chapters.kNotYetAuthored.Select(chapter => chapter.name))}.");
         Console.WriteLine(shown.Count == 1 ? "1 mistake" : $"{shown.Count} mistakes");
         return shown.Count == 0 ? 0 : 1;
     }
@@ -39,11 +40,12 @@ static class Check
         return Of(Desktop.Program.Content(), [.. sources]);
     }
 
-    public static Report Of(AssetStore assets, IReadOnlyList<AssetFile> sources)
+    /// <param name="awaiting">The chapters let pass; those of the game when not given.</param>
+    public static Report Of(AssetStore assets, IReadOnlyList<AssetFile> sources, IReadOnlyList<Chapters.Chapter>? awaiting = null)
     {
         var report = new Report();
         using var runtime = new Runtime(new RunOptions(assets) { log = report.Add });
-        var survey = new Survey(report, sources);
+        var survey = new Survey(report, sources, awaiting ?? Chapters.kNotYetAuthored);
         foreach (var rule in kRules)
             rule(survey);
         return report;

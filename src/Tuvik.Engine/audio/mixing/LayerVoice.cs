@@ -72,7 +72,14 @@ sealed class LayerVoice
             return false;
         float seconds = block.Length / (float)(Mixer.kChannels * Mixer.kRate);
         speed *= layer_.speed;
+        bool silent = level_ == 0;
         FollowParameters(parameters, seconds);
+        if (layer_.anew && running_ && silent && level_ > 0)
+        {
+            // What it was playing unheard is let go, and it begins again from its top in this block.
+            strikes_.Clear();
+            until_strike_ = 0;
+        }
         sides *= level_ * layer_.volume;
         if (!running_)
         {

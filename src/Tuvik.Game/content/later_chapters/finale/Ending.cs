@@ -23,6 +23,12 @@ public sealed partial class Ending : Component
         ("end.bye#", kCenter, Game.FaceDir.LEFT, "", 0),
     ];
 
+    /// <summary>The last tile, whose scene is the letter's.</summary>
+    public const string kLetterTile = "end.mail#";
+
+    /// <summary>Every tile that the sequence visits, in order.</summary>
+    public static IEnumerable<string> tiles => [.. kScenes.Select(scene => scene.tile), kLetterTile];
+
     public void Play() => Run(Sequence());
 
     Routine Sequence()
@@ -135,7 +141,7 @@ public sealed partial class Ending : Component
     static Routine VisitLetterScene()
     {
         bool finished = false;
-        Visit("end.mail#", Game.FaceDir.NONE, distance: 4,
+        Visit(kLetterTile, Game.FaceDir.NONE, distance: 4,
             on_arrived: () =>
             {
                 UnlockInput();

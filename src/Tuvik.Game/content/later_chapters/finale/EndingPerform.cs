@@ -7,7 +7,7 @@ namespace Tuvik;
 /// </summary>
 public sealed class EndingPerform : Component
 {
-    const string kLetter = "paper plane ending";
+    public const string kLetter = "paper plane ending";
 
     /// <summary>Degrees a second.</summary>
     const float kCircleSpeed = 270;
@@ -121,7 +121,9 @@ public sealed class EndingPerform : Component
         yield return WaitUntil(() => circle_stopped);
 
         girl.Gesture("husky_laydown_01");
-        Run(DogToGirlRoutine(dog, girl, () => jumped = true));
+        var dog_anim = dog.GetBelow<SimpleAnimControl>(include_inactive: true)
+            ?? throw new InvalidOperationException($"{dog.path} has no {nameof(SimpleAnimControl)}");
+        Run(DogToGirlRoutine(dog, dog_anim, girl, () => jumped = true));
         yield return WaitUntil(() => jumped);
         girl.Loop("husky_laydown_02", "husky_laydown_03");
         yield return Wait(2);
@@ -147,7 +149,7 @@ public sealed class EndingPerform : Component
         on_finish();
     }
 
-    static Routine DogToGirlRoutine(SceneObject dog, SceneObject girl, Action on_jump)
+    static Routine DogToGirlRoutine(SceneObject dog, SimpleAnimControl dog_anim, SceneObject girl, Action on_jump)
     {
         yield return dog.WalkTo(girl.position, speed: 6, within: 4);
         on_jump();
@@ -156,8 +158,8 @@ public sealed class EndingPerform : Component
         var camera = play.exploreCamera;
         var lap = girl.position + new Vector3(-0.5f, 0, 0) + 0.75f * camera.up - 0.1f * camera.forward;
         Sound("sfx/cutscenes/hop");
-        dog.Gesture("03_jump");
+        dog_anim.DoSpecial("03_jump", false, 1);
         yield return dog.JumpTo(lap, up: 0.2f, down: 0.1f, height: 0.2f);
-        dog.Loop("04_lick");
+        dog_anim.DoSpecial("04_lick", true, 1);
     }
 }

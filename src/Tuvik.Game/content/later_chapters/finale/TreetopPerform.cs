@@ -89,6 +89,8 @@ public sealed class TreetopPerform : Component
         Sound("sfx/ui/map_close");
         yield return player.Play("map_in_suprise");
 
+        // A running loop shake would be kept as it is: the stronger one takes its place.
+        play.ClearShakeExploreCameraLoop();
         play.ShakeExploreCameraLoop(1);
         audio.PlayBackground(kTremble);
         player.AnimLoop("z6_scare", "z6_scare_idle");

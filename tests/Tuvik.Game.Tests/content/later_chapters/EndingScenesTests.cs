@@ -1,0 +1,49 @@
+namespace Tuvik.Tests;
+
+/// <summary>The closing sequence over the game's own end tiles, their casts and their scripts.</summary>
+public class EndingScenesTests
+{
+    static readonly string[] kFramed =
+        ["end.forest#", "end.desert#", "end.grass#", "end.volcano#", "end.island#", "end.iceberg#", "end.story#", "end.bye#"];
+
+    /// <summary>
+    /// Each framed scene must end by itself, since the player can do nothing there, and Tuvik, who has flown off, must not
+    /// be seen in it. The letter is the only scene that waits for the player.
+    /// </summary>
+    [Fact]
+    public void Every_scene_ends_by_itself_without_Tuvik_in_view_and_the_letter_leads_to_the_menu()
+    {
+        using var play = Play.With(new Fixture());
+        List<string> visited = [];
+        play.player.enterTileEvent += (_, tile) => visited.Add(tile!.findName);
+        play.mgr.PlayEnding();
+
+        List<string> seen_in = [];
+        foreach (string tile in kFramed)
+        {
+            play.Until(() => visited.LastOrDefault() == tile, limit: 60, what: $"the ending reaches {tile}");
+            play.Pass(2.5f);
+            var at = play.mgr.exploreCamera.WorldToViewport(play.player.GetWorldPos() + new Vector3(0, 1.5f, 0));
+            if (at.X is > -0.05f and < 1.05f && at.Y is > -0.05f and < 1.05f)
+                seen_in.Add(tile);
+        }
+        Assert.Empty(seen_in);
+
+        play.Until(() => play.mgr.interactionTalker.Exists(), limit: 120, what: "the letter scene's first line");
+        Assert.Equal([.. kFramed, "end.mail#"], visited.Distinct());
+        Assert.Equal(2, play.world.GetTile("end.grass#")!.rotateTimesClamped);
+
+        var the_end = Scenes.Find("ending")!.Need("Canvas/the end");
+        bool read_letter = false;
+        for (int presses = 0; !the_end.active; presses++)
+        {
+            Assert.True(presses < 300, "the letter scene never ends");
+            read_letter |= play.Press(InputMgr.Action.Submit).ui.IsCustomUiShowing();
+        }
+        Assert.True(read_letter);
+
+        play.Pass(2);
+        play.Press(InputMgr.Action.Submit).Until(() => !PlayMgr.exists, limit: 10, what: "the main menu");
+        Assert.DoesNotContain(Audio.playing, sound => sound.sound.path.StartsWith("music/cutscene/"));
+    }
+}

@@ -1,0 +1,98 @@
+namespace Tuvik.Tests;
+
+/// <summary>The treetop "903#", where the finished map flies off and the crown rises, and the cloud "902#" above it.</summary>
+public class TreetopTests
+{
+    static Fixture Treetop() => new Fixture().Cast()
+        .Area("sky")
+        .Tile("903#").Tile(TreetopPerform.kCloudTile, area: "sky")
+        .Object("903#", "treetop perform", "components: {TreetopPerform: {}}")
+        .Object("903#", "girl", Crown.kGirl, 4, 0)
+        .Scene("903#", """
+            objects:
+              farscene tree: {components: {SpriteRenderer: ui/icons/shell}}
+              mid scene:
+                children: {clouds: {children: {low: {position: [0, -23]}, high: {position: [6, 20]}}}}
+            """);
+
+    static Fixture Cloud() => new Fixture().Cast()
+        .Tile("902#")
+        .Object("902#", "cloud perform", "components: {TreetopPerform: {}}")
+        .Object("902#", "girl", Crown.kGirl, 4, 0)
+        .Scene("902#", """
+            objects:
+              sky: {components: {SpriteRenderer: ui/icons/shell}}
+              lock camera: {}
+              lock camera focus: {position: [0, 6]}
+            """);
+
+    [Fact]
+    public void The_crown_rises_with_its_clouds_looping_round_her_and_she_lands_on_the_cloud_facing_right()
+    {
+        using var play = Play.With(Treetop().Map("903# at 0,0"));
+        var tree = play.Settle().Find("unsavable/farscene tree").Need<SpriteRenderer>();
+        var clouds = play.Find("unsavable/mid scene/clouds").children.ToList();
+        play.Find<TreetopPerform>("treetop perform").CompleteMapStart();
+        for (int frames = 0; play.player.IsInteractLocked() || !play.ui.IsInputLocked(); frames++)
+        {
+            Assert.True(frames < 1200, "the scene never reached its rise");
+            if (Situation.awaitsSubmit)
+                play.Press(InputMgr.Action.Submit);
+            else
+                play.Step();
+        }
+        Assert.Equal(["sfx/cutscenes/map-fly", "sfx/cutscenes/map-magic", "sfx/ui/map_close", "sfx/cutscenes/cloud-tremble"],
+            play.sounds.Where(sound => sound.Contains("cutscenes/") || sound.Contains("map_close")));
+
+        // Below 24 under her a cloud goes up 48 in the same frame, so none is ever seen lower.
+        int wraps = 0;
+        var last = clouds[0].position.Y;
+        var camera = play.mgr.exploreCamera.self;
+        List<float> shaken = [];
+        while (play.PlayerTile == "903")
+        {
+            play.Step();
+            shaken.Add(camera.position.X);
+            if (clouds[0].Exists() && clouds[0].position.Y > last + 40)
+                wraps++;
+            if (clouds[0].Exists())
+                last = clouds[0].position.Y;
+            Assert.All(clouds.Where(cloud => cloud.Exists()),
+                cloud => Assert.InRange(cloud.position.Y - play.player.GetWorldPos().Y, -24.01f, 60));
+        }
+        Assert.True(wraps >= 2, $"{wraps} wraps");
+        // The first second of the rise trembles at full strength, four times the first shake.
+        Assert.InRange(shaken.Take(60).Max() - shaken.Take(60).Min(), 0.1f, 0.4f);
+        Assert.True(tree.material!.scaleOffset.W > 5);
+
+        play.Settle();
+        Assert.Equal(("902", Game.FaceDir.RIGHT), (play.PlayerTile, play.player.GetFaceDir()));
+        Assert.False(Game.ins.audioMgr.IsBackgroundPlaying("sfx/cutscenes/cloud-tremble"));
+        Assert.False(Game.ins.audioMgr.IsBackgroundPlaying("music/cutscene/finale"));
+        Assert.True(play.IsFree);
+    }
+
+    [Fact]
+    public void On_the_cloud_the_sky_drops_into_place_and_the_cloud_music_begins()
+    {
+        using var play = Play.With(Cloud().Map("902# at 0,0"));
+        var sky = play.Settle().Find("unsavable/sky");
+        var lock_camera = play.Find("unsavable/lock camera");
+        var perform = play.Find<TreetopPerform>("cloud perform");
+        perform.CompleteMapFinish();
+        play.Until(() => !lock_camera.active, limit: 2);
+        Assert.Equal(30, sky.localPosition.Y, 0.01f);
+        Assert.False(play.IsFree);
+        Assert.Equal("z6_scare_idle", play.player.exploreIns.Playing());
+
+        play.Pass(0.4f);
+        Assert.Equal(0, sky.localPosition.Y, 0.01f);
+        Assert.Equal("treetop_scared", play.Find("girl").Playing());
+
+        play.Settle();
+        Assert.True(lock_camera.active && !perform.Exists());
+        Assert.True(Game.ins.audioMgr.IsBackgroundPlaying("music/cutscene/cloud"));
+        Assert.Equal("cloud_idle", play.player.exploreIns.Playing());
+        Assert.Equal("idle", play.Find("girl").Playing());
+    }
+}

@@ -1,0 +1,45 @@
+using static Tuvik.Autoplay.Pilot;
+
+namespace Tuvik.Autoplay;
+
+/// <summary>
+/// Keeps account of every land's tiles and of what Tuvik carries through the finale: each land keeps every tile that its
+/// chapters left it, none goes into a bag, and the slopes' five burning tiles give way to their calm forms once the map of
+/// all tiles has shown them. Nothing is taken from her bag on the way.
+/// </summary>
+sealed class FinaleLedger
+{
+    static readonly string[] kKept = ["round book", "secret piece 1", "secret piece 2", "secret piece 4", "secret piece 5",
+        "secret piece 6", "magic boots", "earthworm", "miner lamp", "hourglass", "snow boots"];
+
+    static readonly string[] kBurning = ["v2.745", "v2.746", "v2.747", "v2.748", "v2.749"];
+
+    readonly AreaAccounts[] lands_ = [.. FinaleRoute.kLands.Select((land, i) => new AreaAccounts(land, i == 0 ? kKept : []))];
+
+    static Dictionary<string, int> Due(int land)
+    {
+        var due = FinaleRoute.kBlocks[land].CountBy(piece => piece.tile).ToDictionary();
+        if (FinaleRoute.kLands[land] != "volcano up")
+            return due;
+        // The map turns the burning slopes into their calm forms as it shows the slopes, and for good.
+        bool calmed = HasCalmed();
+        foreach (string name in kBurning)
+            (due[$"{name}#"], due[$"{name}-fire#"]) = calmed ? (1, 0) : (0, 1);
+        return due;
+    }
+
+    static bool HasCalmed() => PlayMgr.world.GetArea("volcano up")?.GetMapTile($"{kBurning[0]}#") is not null;
+
+    public string? Audit()
+    {
+        if (!Situation.inPlay)
+            return null;
+        return lands_.Select((accounts, land) => accounts.Audit(Due(land), ItemDue)).FirstOrDefault(wrong => wrong is not null)
+            ?? lands_.Select((_, land) => PlayMgr.world.GetArea(FinaleRoute.kLands[land]))
+                .Where(area => area is { bagTiles.Count: > 0 })
+                .Select(area => $"{area!.bagTiles[0].findName} in the bag of {area.name}").FirstOrDefault();
+    }
+
+    /// <summary>The things that she brings are all kept; whatever the ending gives her is hers to have.</summary>
+    static int ItemDue(string item, int has) => kKept.Contains(item) ? 1 : has;
+}
