@@ -14,13 +14,13 @@ public class CheckTests
     public void A_game_without_mistakes_passes() => Assert.Equal("", string.Join('\n', Mistakes(Files())));
 
     // Names of a chapter not yet authored pass, and so does the code in its folder; the table below shows the same
-    // kinds of names told as mistakes where they belong to the island.
+    // kinds of names told as mistakes where they belong to the island. The chapter here is one of the small game's own.
     [Theory]
     [InlineData(kKeeper, "sfx/knock", "sfx/zone9/knock")]
     [InlineData(kKeeper, "bag_tile: 2#", "bag_tile: 901#")]
     [InlineData(kKeeper, "say: Z0/HELLO", "say: Z9/HELLO")]
     [InlineData(kKeeper, "[idle]", "[idle, z9_dance]")]
-    [InlineData(kCode, "sfx/bell", "sfx/zone8/bell")]
+    [InlineData(kCode, "sfx/bell", "sfx/zone9/bell")]
     public void A_name_that_awaits_its_chapter_passes(string file, string right, string awaiting)
     {
         var files = Files();

@@ -61,6 +61,11 @@ public class FinaleCheckTests
         files["tile/pack+end.mail#/paper plane.yaml"] = "components: {Savable: {}}";
         files["tile/pack+end.mail#/paper plane perform.yaml"] = "components: {Savable: {}, PaperPlanePerform: {}}";
         files["tile/pack+end.mail#/unsavable.yaml"] = "objects: {dog out marker: {}}";
+        foreach (string key in Ending.tiles.Where(key => key != Ending.kLetterTile))
+        {
+            files[$"tile/pack+{key}/{key}.yaml"] = Tile("enter perform");
+            files[$"tile/pack+{key}/enter perform.yaml"] = "components: {Savable: {}, EndingPerform: {}}";
+        }
         files[kEnding] = """
             components: {Ending: {}}
             children:
@@ -93,6 +98,17 @@ public class FinaleCheckTests
     [Fact]
     public void A_finale_with_all_that_its_scenes_wait_for_passes() =>
         Assert.Equal("", string.Join('\n', SmallGame.Mistakes(Files())));
+
+    /// <summary>One end tile left out holds the ending at the scene before it, whatever the others have.</summary>
+    [Fact]
+    public void An_end_tile_that_is_not_there_is_told()
+    {
+        var files = Files();
+        files.Remove("tile/pack+end.bye#/end.bye#.yaml");
+        files.Remove("tile/pack+end.bye#/enter perform.yaml");
+
+        Assert.Contains(SmallGame.Mistakes(files), told => told.Contains("visits the tile \"end.bye#\", which does not exist"));
+    }
 
     [Theory]
     [InlineData(kCast, "anim airship_jump_up 1; event jump_start .5", "anim airship_jump_up 1",

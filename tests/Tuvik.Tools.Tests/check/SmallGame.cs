@@ -131,10 +131,13 @@ static class SmallGame
             """,
     };
 
+    /// <summary>The small game's own chapter that is not yet authored: the ninth zone's names, and the code in "finale".</summary>
+    static readonly Chapters.Chapter[] kAwaiting = [new("finale", Chapters.Zone(9))];
+
     public static List<string> Mistakes(Dictionary<string, string> files)
     {
         var all = files.Select(file => new AssetFile(file.Key, () => file.Value)).ToLookup(file => file.ending == ".cs");
         var ground = AssetStore.FilesIn(AssetStore.contentFolder).Where(file => file.name.StartsWith("shaders/"));
-        return [.. Check.Of(new AssetStore(ground.Concat(all[false]), typeof(Game).Assembly), [.. all[true]]).mistakes];
+        return [.. Check.Of(new AssetStore(ground.Concat(all[false]), typeof(Game).Assembly), [.. all[true]], kAwaiting).mistakes];
     }
 }

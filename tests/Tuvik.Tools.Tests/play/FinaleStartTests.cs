@@ -25,10 +25,27 @@ public class FinaleStartTests
     static string[] Laid(string area) =>
         [.. (PlayMgr.world.GetArea(area)?.mapTiles ?? []).Select(tile => $"{Situation.Describe(tile)}, group {tile.belongGroup?.data.key ?? "none"}").Order()];
 
+    /// <summary>What the second return itself brings about as Tuvik arrives on the bank, and not a chapter before it.</summary>
+    static readonly string[] kSetOnTheWay = ["forest clans moved", "forest tree has door"];
+
+    /// <summary>The flags set and the things carried at the end of a route; the helps learned on the way are left out.</summary>
+    static IEnumerable<string> Kept()
+    {
+        var vars = Game.ins.GlobalVar;
+        return vars.GetVars()
+            .Where(each => each.type == GlobalVar.VarType.Flag && vars.HasFlag(each.key) && vars.GetFlag(each.key))
+            .Select(each => each.key)
+            .Where(key => !key.StartsWith("screen top help ", StringComparison.Ordinal) && !key.StartsWith("tutorial ", StringComparison.Ordinal)
+                && key != "got tile before" && !kSetOnTheWay.Contains(key))
+            .Select(key => $"flag {key}")
+            .Concat(PlayMgr.ins.player.GetItems().Select(item => $"item {item.data.key}"));
+    }
+
     [Fact]
     public void Every_land_is_laid_as_its_last_chapter_leaves_it()
     {
         Dictionary<string, string[]> routed = [];
+        HashSet<string> kept = [];
         foreach (var group in kLastChapters.GroupBy(each => each.route))
         {
             var route = Route.all.Single(each => each.name == group.Key);
@@ -36,6 +53,7 @@ public class FinaleStartTests
             new Playthrough(route, new Pilot(Using.Keyboard, stage.runtime.Step)).FromTheLogo("english").Play();
             foreach (var (area, _) in group)
                 routed[area] = Laid(area);
+            kept.UnionWith(Kept());
             Assert.Empty(PlayMgr.world.GetArea(group.First().area)!.bagTiles);
         }
 
@@ -54,6 +72,8 @@ public class FinaleStartTests
         }
 
         Assert.All(kDownsReturn, name => Assert.NotNull(PlayMgr.world.GetMapTile(name, "grassland")));
+        // Every flag and thing that those chapters leave.
+        Assert.Empty(kept.Except(Kept()));
     }
 
     /// <summary>

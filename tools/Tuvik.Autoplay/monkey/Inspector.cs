@@ -39,7 +39,9 @@ sealed class Inspector(Playthrough play)
     {
         if (isAtRest)
             pilot.Step();
-        else if (Situation.screen is PanelState || (Situation.hasControl && Situation.screen is PlayMgr) || Situation.bagOpen)
+        // The credits and the secret pieces, which the main menu offers once the game is complete, are left by a cancel too.
+        else if (Situation.screen is PanelState or CreditState or SecretPuzzleState || (Situation.hasControl && Situation.screen is PlayMgr)
+            || Situation.bagOpen)
             pilot.Press(Cancel);
         else if (Situation.awaitsSubmit || Situation.offersChoice || Situation.heldBeside)
             pilot.Press(Submit);

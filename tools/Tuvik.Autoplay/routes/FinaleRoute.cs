@@ -89,13 +89,23 @@ public static class FinaleRoute
         new("the map of all tiles", play => OpenTheWholeMap(play, 0)),
     ];
 
+    /// <summary>The ending's scenes, in the order in which it flies over them.</summary>
+    static readonly string[] kFriends =
+        ["end.forest#", "end.desert#", "end.grass#", "end.volcano#", "end.island#", "end.iceberg#", "end.story#", "end.bye#"];
+
     /// <summary>From the departure: the friends' scenes and the credits, the letter at home, and the main menu.</summary>
     public static readonly Leg[] kEnding =
     [
+        new("the friends", play =>
+        {
+            // One framed scene for each land, and the goodbye; each tells the ending when it is over.
+            foreach (string scene in kFriends)
+                play.WatchUntil(() => Here?.findName == scene, $"the scene {scene}");
+        }),
         new("the letter", ReadTheLastLetter),
         new("the main menu", play =>
         {
-            play.WatchUntil(() => Situation.screen is MainMenuState, "the main menu after the end");
+            play.WatchUntil(() => Situation.screen is MainMenuState && Unmasked, "the main menu after the end");
             Expect(Game.SaveMgr.global.GetFlag("game complete"), "the game still complete in the shared record");
         }),
     ];
@@ -107,10 +117,13 @@ public static class FinaleRoute
         new("the rising", WatchTheRising),
         new("the cloud", WatchTheLanding),
         new("the airship", CallTheAirship),
-        new("aboard", play => GoAboard(play, 0)),
+        new("aboard", GoAboard),
         .. kEnding,
     ])
     { runSetting = "run settings/finale", openLedger = () => new FinaleLedger().Audit };
+
+    /// <summary>Nothing of the screen's white or black mask is left over the picture.</summary>
+    static bool Unmasked => Game.ins.ui.screenMask is var mask && (!mask.active || mask.Need<Image>().color.a <= 0);
 
     static TileModel? Here => Situation.inPlay ? PlayMgr.ins.player.inTile : null;
 
@@ -188,7 +201,7 @@ public static class FinaleRoute
     public static void WatchTheRising(Pilot play)
     {
         Expect(Flag(kCompleteFlag), "the whole map joined");
-        play.WatchUntil(() => Here?.findName == kCloud, "the rising into the sky");
+        play.WatchUntil(() => Here?.findName == kCloud && Unmasked, "the rising into the sky, and the white lifting on the cloud");
         Expect(PlayMgr.world.GetTile(kTreetop)?.GetExploreObjByName("map finished") is null, "the rising over for good");
     }
 
@@ -207,11 +220,15 @@ public static class FinaleRoute
         Expect(BlockOf(kCloud, "grandma") == "aboard", "her welcome said");
     }
 
-    public static void GoAboard(Pilot play, int answer)
+    /// <summary>"Let's go": the three jump aboard, the airship flies off, and the game is complete as the ending begins.</summary>
+    public static void GoAboard(Pilot play)
     {
-        play.TalkTo(kCloud, "grandma", answer);
-        play.WatchUntil(() => Count("chapter") >= 11, "the departure");
-        Expect(Game.SaveMgr.global.GetFlag("game complete"), "the game complete");
+        play.Address(kCloud, "grandma");
+        play.WatchUntil(() => Situation.offersChoice, "the grandmother's question");
+        play.Choose(0);
+        play.WatchUntil(() => Game.SaveMgr.global.GetFlag("game complete"), "the departure, and the game complete");
+        Expect(Count("chapter") == 11, "the eleventh chapter counted");
+        play.WatchUntil(() => Here?.findName == kFriends[0] && Unmasked, "the ending's first scene in sight");
     }
 
     public static string BlockOf(string tile, string who) => Tile(tile).FindTransform(who)!.Need<InteractControl>().currentBlockName;

@@ -59,13 +59,13 @@ public static class FinaleWrongWay
         {
             CallTheAirship(play);
             play.TalkTo(kCloud, "girl");
-            Expect(Block(kCloud, "girl") == "waiting", "Duverev watching the airship");
+            Expect(Block(kCloud, "girl") == "ready", "Duverev ready to go aboard");
         }),
         new("aboard", play =>
         {
             play.TalkTo(kCloud, "grandma", 1);
             Expect(Count("chapter") < 11 && Block(kCloud, "grandma") == "aboard", "the grandmother waits");
-            GoAboard(play, 0);
+            GoAboard(play);
         }),
         .. kEnding,
     ])

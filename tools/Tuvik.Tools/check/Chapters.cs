@@ -16,7 +16,6 @@ static class Chapters
         // The rock fountains stand in the old town, whose tiles have no version, and bring its own lanes; the burst that a
         // fountain on a versioned tile would bring has no tiles drawn, since no such fountain stands anywhere yet.
         new("versioned fountain burst", @"#?5(2[5-9]|3[0-245])#"),
-        new("finale", Zone(9) + @"|(end|secret)\..*#|ending"),
     ];
 
     /// <summary>
@@ -25,11 +24,7 @@ static class Chapters
     /// </summary>
     public static readonly string[] kInEveryLanguage = ["languages", "menu", "settings", "platform", "play", "saves", "credits", "island", "grassland", "forest", "city", "desert"];
 
-    public static bool AwaitsName(string name) => kNotYetAuthored.Any(chapter => chapter.names.IsMatch(name));
-
-    public static bool AwaitsCode(AssetFile source) => kNotYetAuthored.Any(chapter => source.name.Contains($"/{chapter.name}/"));
-
-    /// <summary>The tiles, texts, animations, cutscenes and sounds that carry a zone's number.</summary>
-    static string Zone(int number) =>
+    /// <summary>The tiles, texts, animations, cutscenes and sounds that carry a zone's number, for a chapter's row.</summary>
+    public static string Zone(int number) =>
         $@"#?(v\d\.)?{number}\d\d(-.*)?#?|Z{number}/.*|(cutscene/)?z{number}[-_].*|\w+/zone{number}\b.*";
 }

@@ -40,11 +40,12 @@ static class Check
         return Of(Desktop.Program.Content(), [.. sources]);
     }
 
-    public static Report Of(AssetStore assets, IReadOnlyList<AssetFile> sources)
+    /// <param name="awaiting">The chapters let pass; those of the game when not given.</param>
+    public static Report Of(AssetStore assets, IReadOnlyList<AssetFile> sources, IReadOnlyList<Chapters.Chapter>? awaiting = null)
     {
         var report = new Report();
         using var runtime = new Runtime(new RunOptions(assets) { log = report.Add });
-        var survey = new Survey(report, sources);
+        var survey = new Survey(report, sources, awaiting ?? Chapters.kNotYetAuthored);
         foreach (var rule in kRules)
             rule(survey);
         return report;

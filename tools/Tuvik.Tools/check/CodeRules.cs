@@ -43,7 +43,7 @@ static class CodeRules
         var constants = sources
             .SelectMany(source => source.constants, (source, own) => (name: $"{source.className}.{own.name}", own.text))
             .ToLookup(constant => constant.name, constant => constant.text);
-        foreach (var source in sources.Where(source => !Chapters.AwaitsCode(source.file)))
+        foreach (var source in sources.Where(source => !survey.AwaitsCode(source.file)))
         {
             foreach (var use in source.uses)
             {

@@ -6,11 +6,6 @@ namespace Tuvik.Tools;
 /// </summary>
 static class FinaleRules
 {
-    /// <summary>
-    /// While the finale's tiles are being authored, one that does not exist yet is passed over, and so is the ending's template.
-    /// </summary>
-    static readonly bool kPassesMissing = true;
-
     const string kProtagonist = "explore player", kJumpStart = "jump_start";
     const string kEnding = "ending", kEndingSource = "src/Tuvik.Game/content/later_chapters/finale/Ending.cs";
 
@@ -94,8 +89,12 @@ static class FinaleRules
                 && !control.blocks.Any(block => block.name == TreetopAirship.kIntroBlock))
                 survey.report.Add(node, $"\"grandma\" has no block \"{TreetopAirship.kIntroBlock}\" to begin on arrival");
         }
-        TestEndTiles(survey);
-        TestEnding(survey);
+        // A game with no part of the ending has nothing to check; one with any part needs them all.
+        if (Ending.tiles.Any(survey.tiles.ContainsKey) || survey.trees.ContainsKey(kEnding))
+        {
+            TestEndTiles(survey);
+            TestEnding(survey);
+        }
     }
 
     static IEnumerable<Needs> NeedsOf(Component component, AuthoredTile tile) => component switch
@@ -154,12 +153,8 @@ static class FinaleRules
         foreach (string key in Ending.tiles)
         {
             if (!survey.tiles.TryGetValue(key, out var tile))
-            {
-                if (!kPassesMissing)
-                    survey.report.Add(kEndingSource, $"the ending visits the tile \"{key}\", which does not exist");
-                continue;
-            }
-            if (!tile.whole)
+                survey.report.Add(kEndingSource, $"the ending visits the tile \"{key}\", which does not exist");
+            if (tile is not { whole: true })
                 continue;
             if (tile.Find("enter perform") is null)
                 survey.report.Add(tile.node, $"the ending arrives at \"enter perform\", which {key} lacks");
@@ -171,7 +166,7 @@ static class FinaleRules
             var letter = survey.All<ItemDatabase>().SelectMany(database => database.items)
                 .FirstOrDefault(item => item.key == EndingPerform.kLetter);
             survey.report.Add(letter is null ? last.node : Origins.Of(letter) ?? last.node, letter is null
-                ? (kPassesMissing ? null : $"there is no item \"{EndingPerform.kLetter}\" for the letter scene of {last.key}")
+                ? $"there is no item \"{EndingPerform.kLetter}\" for the letter scene of {last.key}"
                 : letter.useUi is null ? $"the item \"{EndingPerform.kLetter}\" needs a useUi: the letter scene waits for it to close"
                 : null);
         }
@@ -181,8 +176,7 @@ static class FinaleRules
     {
         if (!survey.trees.TryGetValue(kEnding, out var ending))
         {
-            if (!kPassesMissing)
-                survey.report.Add(kEndingSource, $"there is no template \"{kEnding}\" for the ending");
+            survey.report.Add(kEndingSource, $"there is no template \"{kEnding}\" for the ending");
             return;
         }
         var node = Origins.Of(ending)!;

@@ -109,7 +109,7 @@ sealed record Scope(Survey survey, SceneObject? owner = null, AuthoredTile? tile
     static bool Raises(IEnumerable<Skin> skins, string name) =>
         skins.SelectMany(skin => skin.rig.anims.Values).Any(anim => anim.eventNames.Contains(name));
 
-    static string? Unless(bool known, string name, string cause) => known || Chapters.AwaitsName(name) ? null : cause;
+    string? Unless(bool known, string name, string cause) => known || survey.AwaitsName(name) ? null : cause;
 
     string? OfOwner(bool known, string kind, string name) =>
         Unless(known || owner is null, name, $"\"{owner?.name}\" has no {kind} \"{name}\"");

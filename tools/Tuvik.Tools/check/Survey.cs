@@ -8,9 +8,9 @@ sealed class Survey
 {
     readonly HashSet<AssetFile> bases_ = [];
 
-    public Survey(Report report, IReadOnlyList<AssetFile> sources)
+    public Survey(Report report, IReadOnlyList<AssetFile> sources, IReadOnlyList<Chapters.Chapter> awaiting)
     {
-        (this.report, this.sources) = (report, sources);
+        (this.report, this.sources, this.awaiting) = (report, sources, awaiting);
         var formats = Assets.store.types.Values
             .Select(type => (type.GetCustomAttribute<AssetFileAttribute>()?.ending, type))
             .Where(format => format.ending is not null)
@@ -48,6 +48,13 @@ sealed class Survey
 
     public Report report { get; }
     public IReadOnlyList<AssetFile> sources { get; }
+
+    /// <summary>The chapters whose names and code are let pass: <see cref="Chapters.kNotYetAuthored"/> for the game.</summary>
+    public IReadOnlyList<Chapters.Chapter> awaiting { get; }
+
+    public bool AwaitsName(string name) => awaiting.Any(chapter => chapter.names.IsMatch(name));
+
+    public bool AwaitsCode(AssetFile source) => awaiting.Any(chapter => source.name.Contains($"/{chapter.name}/"));
     public List<Asset> assets { get; } = [];
 
     /// <summary>The templates and scenes, by their resource paths.</summary>

@@ -12,6 +12,9 @@ public partial class PlayerControl
     /// <summary>Those of them whose contact has ended while they were inactive.</summary>
     readonly List<Interactable> out_of_touch_ = [];
 
+    /// <summary>A target's colliders while they are looked through: kept, since that is asked at every physics step.</summary>
+    readonly List<Collider> colliders_ = [];
+
     CircleCollider collider_ = null!;
 
     static Interactable? runningInteraction =>
@@ -135,7 +138,7 @@ public partial class PlayerControl
                 out_of_touch_.Add(target);
             RefreshInteractStatus();
         }
-        else if (!TouchingColliders(target).Any(other => other.trigger && other != colli))
+        else if (!Touches(target, besides: colli))
         {
             FarFrom(target);
             Unlist(target);
@@ -174,8 +177,24 @@ public partial class PlayerControl
 
     static bool IsAwake(Interactable target) => target.Exists() && target.self.activeInHierarchy;
 
-    IEnumerable<Collider> TouchingColliders(Interactable target) =>
-        target.self.AllBelow<Collider>().Where(other => target.IsAccept(other) && other.IsTouching(collider_));
+    /// <summary>
+    /// Whether a collider of the target that it accepts touches hers; with <paramref name="besides"/>, a trigger other than that.
+    /// </summary>
+    bool Touches(Interactable target, Collider? besides = null)
+    {
+        target.self.CollectBelow(colliders_);
+        bool touches = false;
+        foreach (var other in colliders_)
+        {
+            if (target.IsAccept(other) && other.IsTouching(collider_) && (besides is null || other.trigger && other != besides))
+            {
+                touches = true;
+                break;
+            }
+        }
+        colliders_.Clear();
+        return touches;
+    }
 
     /// <summary>The running interaction alone, else every target that can answer, the one she means first.</summary>
     IEnumerable<Interactable> TargetsInOrder()
@@ -208,7 +227,7 @@ public partial class PlayerControl
     {
         for (var i = out_of_touch_.Count - 1; i >= 0 && collider_.enabled; i--)
         {
-            if (IsAwake(out_of_touch_[i]) && !TouchingColliders(out_of_touch_[i]).Any())
+            if (IsAwake(out_of_touch_[i]) && !Touches(out_of_touch_[i]))
                 Unlist(out_of_touch_[i]);
         }
     }

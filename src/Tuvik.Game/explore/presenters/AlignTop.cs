@@ -3,6 +3,9 @@ namespace Tuvik;
 /// <summary>Keeps pictures upright, and turned towards the tilted explore camera, however their tile is turned.</summary>
 public sealed class AlignTop : Component
 {
+    /// <summary>Lists of the aligners below, one for each depth of a nested align, kept for the next time.</summary>
+    static readonly PerRun<Stack<List<AlignTop>>> kLists = new(() => new());
+
     /// <summary>Align each direct child instead of this object.</summary>
     public bool toChild;
 
@@ -27,11 +30,14 @@ public sealed class AlignTop : Component
             Align(self, Rotation.AboutZ(rotateZ) * lean);
         }
 
+        // Every puff that starts aligns itself.
+        var nested = kLists.value.TryPop(out var spare) ? spare : [];
         foreach (var child in self.children)
-        {
-            foreach (var nested in child.AllBelow<AlignTop>())
-                nested.DoAlign(camera_rotate_z);
-        }
+            child.CollectBelow(nested);
+        foreach (var below in nested)
+            below.DoAlign(camera_rotate_z);
+        nested.Clear();
+        kLists.value.Push(nested);
     }
 
     protected override void OnStarted() => DoAlign();

@@ -133,16 +133,20 @@ public sealed class AnimationEffectTests : IDisposable
     }
 
     [Fact]
-    public void Aligners_stand_upright_under_a_turned_tile_and_take_nested_ones_along()
+    public void Aligners_stand_upright_under_a_turned_tile_and_take_nested_ones_along_without_allocating()
     {
         var house = new SceneObject("house", new SceneObject("tile") { angles = new(0, 0, 90) });
         var vane = new SceneObject("vane", new SceneObject("roof", house));
         vane.Add<AlignTop>().rotateZ = 10;
-        house.Add<AlignTop>(align => (align.toChild, align.faceCamera) = (true, true)).DoAlign(-30);
+        var aligner = house.Add<AlignTop>(align => (align.toChild, align.faceCamera) = (true, true));
+        aligner.DoAlign(-30);
 
         Assert.Equal(90, house.angles.Z, 0.01f);
         Assert.Equal(0, Vector3.Distance(new(330, 0, 0), vane.parent!.angles), 0.01f);
         Assert.Equal(0, Vector3.Distance(new Vector2(0, 1).Turned(10).WithZ(0), vane.up), 0.001f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        aligner.DoAlign(-30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

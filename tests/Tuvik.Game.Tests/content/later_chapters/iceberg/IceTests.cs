@@ -10,6 +10,9 @@ public class IceTests
     /// <summary>Where a slide that begins on stepping onto the ice looks for the track, from the slider.</summary>
     static readonly float kEntryReach = MathF.Sqrt(200);
 
+    /// <summary>How far from a stretch of track she may be for the ice to put her back onto it, as after the map.</summary>
+    const float kPutBackReach = 10;
+
     static readonly Vector2[] kSideMiddles = [new(0, 32), new(-32, 0), new(0, -32), new(32, 0)];
 
     [Theory]
@@ -74,6 +77,22 @@ public class IceTests
         var ice = tile.FindTransform("unsavable/ice")!;
         var half = ice.Need<BoxCollider>().size / 2;
         var centre = ice.position.xy - origin;
+
+        // Where snow runs along the ice, she may touch it without having stepped onto it, as when the map closes on her
+        // standing at its rim: a stretch of track must be near enough to put her back on, else she stands on the ice with
+        // nowhere to go. The old light's ice alone has snow along both its sides; the others run between shores.
+        float radius = body is CircleCollider circle ? circle.radius : 0.5f;
+        for (float x = -half.X - radius; number == "803" && x <= half.X + radius; x += 0.5f)
+        {
+            foreach (float y in new[] { -half.Y - radius, 0, half.Y + radius })
+            {
+                var spot = centre + new Vector2(x, y);
+                if (MathF.Abs(spot.X) >= 31.5f || MathF.Abs(spot.Y) >= 31.5f || plan.LayerAt(spot).Contains("sea"))
+                    continue;
+                float nearest = tracks.SelectMany(points => points.Zip(points.Skip(1))).Min(stretch => ToStretch(spot, stretch));
+                Assert.True(nearest < kPutBackReach, $"at the ice's rim at {spot} no track is near enough to put her back on ({nearest})");
+            }
+        }
         var corners = new[] { new Vector2(-half.X, -half.Y), new(half.X, -half.Y), new(half.X, half.Y), new(-half.X, half.Y) };
         for (int i = 0; i < 4; i++)
         {
@@ -89,5 +108,12 @@ public class IceTests
                 Assert.True(nearest < kEntryReach, $"stepping onto the ice at {edge} finds no track within reach ({nearest})");
             }
         }
+    }
+
+    static float ToStretch(Vector2 spot, (Vector2 First, Vector2 Second) stretch)
+    {
+        var along = stretch.Second - stretch.First;
+        float t = Math.Clamp(Vector2.Dot(spot - stretch.First, along) / along.LengthSquared(), 0, 1);
+        return Vector2.Distance(spot, stretch.First + t * along);
     }
 }
