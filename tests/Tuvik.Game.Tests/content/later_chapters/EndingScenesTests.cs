@@ -15,7 +15,13 @@ public class EndingScenesTests
     {
         using var play = Play.With(new Fixture());
         List<string> visited = [];
-        play.player.enterTileEvent += (_, tile) => visited.Add(tile!.findName);
+        int grass_turns = -1;
+        play.player.enterTileEvent += (_, tile) =>
+        {
+            visited.Add(tile!.findName);
+            if (tile.findName == "end.grass#")
+                grass_turns = tile.rotateTimesClamped;
+        };
         play.mgr.PlayEnding();
 
         List<string> seen_in = [];
@@ -31,7 +37,7 @@ public class EndingScenesTests
 
         play.Until(() => play.mgr.interactionTalker.Exists(), limit: 120, what: "the letter scene's first line");
         Assert.Equal([.. kFramed, "end.mail#"], visited.Distinct());
-        Assert.Equal(2, play.world.GetTile("end.grass#")!.rotateTimesClamped);
+        Assert.Equal(2, grass_turns);
 
         var the_end = Scenes.Find("ending")!.Need("Canvas/the end");
         bool read_letter = false;
