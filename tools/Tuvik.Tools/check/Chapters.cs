@@ -22,7 +22,11 @@ static class Chapters
     /// The text files that stand in every language of the game; the others need only Chinese and English so far. A chapter's file
     /// joins once all its texts are translated.
     /// </summary>
-    public static readonly string[] kInEveryLanguage = ["languages", "menu", "settings", "platform", "play", "saves", "credits", "island", "grassland", "forest", "city", "desert"];
+    public static readonly string[] kInEveryLanguage =
+    [
+        "languages", "menu", "settings", "platform", "play", "saves", "credits",
+        "island", "grassland", "forest", "city", "desert", "volcano",
+    ];
 
     /// <summary>The tiles, texts, animations, cutscenes and sounds that carry a zone's number, for a chapter's row.</summary>
     public static string Zone(int number) =>
