@@ -15,18 +15,9 @@ public class EndingTests
             .Skin("extra", "idle,talk,landing,airship_fly_02,01_showup,showup_idle,02_run,03_jump,04_lick")
             .Skin("girl", "idle,talk,husky_tired,z8_read_letter,husky_laugh,husky_laydown_01,husky_laydown_02,husky_laydown_03")
             .File("rehearsal/grandma.yaml", Actor("extra"))
-            .File("ending.yaml", $$"""
-                components: {Ending: {} }
-                children:
-                  fly view:
-                    active: false
-                    children: {airship root: {children: {airship: {children: {grandma: rehearsal/grandma} } } } }
-                  Canvas:
-                    base: ui/screen
-                    children:
-                      full credits: {base: ui/box, active: false, pivot: top, size: [400, 380]}
-                      {{string.Join("\n      ", pictures.Select(picture => $"{picture}: {{base: ui/image, active: false}}"))}}
-                """);
+            .File("ending.yaml", Ending(string.Join(", ",
+                pictures.Select(picture => $"{picture}: {{base: ui/image, active: false}}")
+                    .Prepend("full credits: {base: ui/box, active: false, pivot: top, size: [400, 380]}"))));
         foreach (string scene in kScenes)
         {
             fixture.Tile($"end.{scene}#").Object($"end.{scene}#", "enter perform", $$"""

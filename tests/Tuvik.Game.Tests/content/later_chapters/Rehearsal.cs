@@ -22,6 +22,16 @@ static class Rehearsal
          children: {display: {components: {Skeleton: rehearsal/{{{skin}}} } } } }
         """;
 
+    /// <summary>The ending's resource with the grandmother in its fly view, and these children of its canvas.</summary>
+    public static string Ending(string canvas_children) => $$"""
+        components: {Ending: {} }
+        children:
+          fly view:
+            active: false
+            children: {airship root: {children: {airship: {children: {grandma: rehearsal/grandma} } } } }
+          Canvas: {base: ui/screen, children: { {{canvas_children}} } }
+        """;
+
     public static SceneObject ShownChild(this SceneObject view) => Assert.Single(view.children, child => child.active);
 
     public static int QuarterTurns(this SceneObject thing) => Maths.Mod(Maths.Round(thing.localAngles.Z / 90), 4);

@@ -56,16 +56,7 @@ public class AirshipTests
                   jump up: {position: [4, 3]}
                   grandma aside: {position: [5, -2]}
             """)
-        .File("ending.yaml", """
-            components: {Ending: {} }
-            children:
-              fly view:
-                active: false
-                children: {airship root: {children: {airship: {children: {grandma: rehearsal/grandma} } } } }
-              Canvas:
-                base: ui/screen
-                children: {no frame: {base: ui/image, active: false} }
-            """)
+        .File("ending.yaml", Ending("no frame: {base: ui/image, active: false}"))
         .File("rehearsal/grandma.yaml", Actor("grandma"));
 
     [Fact]
