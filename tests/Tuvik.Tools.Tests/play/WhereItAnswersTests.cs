@@ -9,11 +9,11 @@ namespace Tuvik.Tools.Tests;
 public class WhereItAnswersTests
 {
     static readonly Dictionary<string, string> kNeighbour =
-        new() { ["v2.700#"] = "v2.641#", ["v2.705#"] = "v2.704#", ["v2.741#"] = "v2.712#" };
+        new() { ["v2.700#"] = "v2.641#", ["v2.705#"] = "v2.704#", ["v2.741#"] = "v2.712#", ["v2.744#"] = "v2.743#" };
 
     /// <summary>
     /// The tile, the explore object, where she stands in the tile, and whether it answers there. The places lie just off the
-    /// drawn edges of the picture: the cleft's crack in the sand, the chute's black glass, the hole under the house's rope.
+    /// drawn edges of the picture: the cleft's crack in the sand, the chute's black glass, the hole under the house's rope, the wheel's dais.
     /// </summary>
     [Theory]
     // the cleft: both ends of its crack and its near lip, not the sand before it
@@ -32,6 +32,12 @@ public class WhereItAnswersTests
     [InlineData("v2.741#", "rope down", 26, -16, true)]
     [InlineData("v2.741#", "rope down", 22, -12.5f, true)]
     [InlineData("v2.741#", "rope down", 22, -9, false)]
+    // the chamber's wheel: from in front of its dais, beside it and behind the wheel, not from the floor below
+    [InlineData("v2.744#", "wheel", 4, 7.5f, true)]
+    [InlineData("v2.744#", "wheel", 11.5f, 11.5f, true)]
+    [InlineData("v2.744#", "wheel", -3.5f, 12, true)]
+    [InlineData("v2.744#", "wheel", 4, 14.5f, true)]
+    [InlineData("v2.744#", "wheel", 4, 3, false)]
     public void A_thing_answers_at_every_side_of_its_picture(string tile, string thing, float x, float y, bool answers)
     {
         using var stage = new Stage(new RunOptions(Desktop.Program.Content()));
