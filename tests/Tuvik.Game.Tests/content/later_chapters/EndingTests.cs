@@ -62,6 +62,32 @@ public class EndingTests
         Assert.Empty(Audio.playing);
     }
 
+    /// <summary>A display that has not yet made the pictures of what it is shown, until it is told that it has.</summary>
+    sealed class SlowDisplay : IDisplay
+    {
+        public bool ready { get; set; }
+
+        public void Show(DrawList list) { }
+    }
+
+    /// <summary>The paper is the ending's cover: under load a scene came out from under it before its ground was made.</summary>
+    [Fact]
+    public void Each_scene_comes_out_from_under_the_paper_once_the_display_has_its_pictures()
+    {
+        using var play = Play.With(Finale());
+        var display = new SlowDisplay();
+        Drawing.display = display;
+        play.mgr.PlayEnding();
+        var paper = Scenes.Find("ending")!.Need("Canvas/no frame").Need<Image>();
+        play.Until(() => play.PlayerTile == "end.forest", limit: 20);
+        play.Pass(1.5f);
+        Assert.Equal(1, paper.alpha);
+
+        display.ready = true;
+        play.Pass(1.2f);
+        Assert.Equal(0, paper.alpha, 0.01f);
+    }
+
     [Theory]
     [InlineData(0, 12)]
     [InlineData(-1, 2)]
