@@ -6,10 +6,10 @@ public class EndingTests
 {
     static readonly string[] kScenes = ["forest", "desert", "grass", "volcano", "island", "iceberg", "story", "bye", "mail"];
 
-    static Fixture Finale()
+    static Fixture Finale(bool helps = false)
     {
         var pictures = "no frame,frame left,frame right,frame center,end pic,the end,scene 1 credits".Split(',');
-        var fixture = new Fixture { alone = true }
+        var fixture = new Fixture { alone = true, helps = helps }
             .Item("paper plane ending", "useUi: ui/letter")
             .File("scene/main-menu.yaml", "objects: {menu: {}}")
             .Skin("extra", "idle,talk,landing,airship_fly_02,01_showup,showup_idle,02_run,03_jump,04_lick")
@@ -60,6 +60,17 @@ public class EndingTests
 
         play.Press(InputMgr.Action.Submit).Until(() => Scenes.Find("menu").Exists());
         Assert.Empty(Audio.playing);
+    }
+
+    [Fact]
+    public void No_help_at_the_top_of_the_screen_comes_over_the_ending()
+    {
+        using var play = Play.With(Finale(helps: true));
+        var helps = play.ui.screenTopHelpRoot;
+        Assert.True(play.ui.TryShowScreenTopHelp("move", force: true));
+        play.mgr.PlayEnding();
+        play.Until(() => play.PlayerTile == "end.desert", limit: 40);
+        Assert.DoesNotContain(helps.children, help => help.activeInHierarchy);
     }
 
     /// <summary>A display that has not yet made the pictures of what it is shown, until it is told that it has.</summary>
