@@ -3,10 +3,6 @@ namespace Tuvik.Tests;
 /// <summary>The cloud as the game has it, in its own scene.</summary>
 public sealed class CloudSceneTests
 {
-    /// <summary>
-    /// The arrival's adjust passes over an empty list or a missing wind without a word, so a scene that names none of its
-    /// things would stay still when the airship comes.
-    /// </summary>
     /// <summary>Nothing on the cloud says that Duverev is to be spoken to but her own call, which a stranger must hear.</summary>
     [Fact]
     public void On_the_cloud_Duverev_calls_Tuvik_over_until_she_has_gone_to_her()
@@ -23,6 +19,10 @@ public sealed class CloudSceneTests
         Assert.True(play.Tile("902#").FindTransform("airship")!.active);
     }
 
+    /// <summary>
+    /// The arrival's adjust passes over an empty list or a missing wind without a word, so a scene that names none of its
+    /// things would stay still when the airship comes.
+    /// </summary>
     [Fact]
     public void The_airships_arrival_stirs_the_clouds_wind_poles_and_clouds()
     {
