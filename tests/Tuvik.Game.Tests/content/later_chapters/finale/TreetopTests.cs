@@ -97,6 +97,20 @@ public class TreetopTests
     }
 
     [Fact]
+    public void Duverev_names_the_maps_done_button_as_it_reads_in_every_language()
+    {
+        using var play = Play.With(new Fixture());
+        var texts = Game.ins.local;
+        Assert.All(Localization.GetSupportLangs(), language =>
+        {
+            texts.ChangeLanguage(language);
+            string button = texts.GetString("MISC/HELP_COMPLETE");
+            Assert.Contains(button, texts.GetString("Z3/TREETOP_GIRL_MAP_2"));
+            Assert.Contains(button, texts.GetString("Z3/TREETOP_GIRL_LATER"));
+        });
+    }
+
+    [Fact]
     public void On_the_cloud_the_sky_drops_into_place_and_the_cloud_music_begins()
     {
         using var play = Play.With(Cloud().Map("902# at 0,0"));
