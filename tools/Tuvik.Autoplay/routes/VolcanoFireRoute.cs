@@ -72,7 +72,7 @@ public static class VolcanoFireRoute
         {
             play.Address(kHouse, "rope down");
             play.WatchUntil(() => Here?.findName == kChamber && Situation.hasControl, "the climb down the rope");
-            Expect(nim is not null && sight.heard && !sight.unseen, "Nim in sight as she sends her down the rope");
+            Expect(nim is not null && sight.heard && !sight.unseen, $"Nim in sight as she sends her down the rope {sight.where}");
         }
         play.Watch();
         Expect(Area == "volcano chamber" && HasTile(kVent), "the chamber, with the vent above it");
@@ -139,7 +139,7 @@ public static class VolcanoFireRoute
         {
             play.GoTo(kHouse);
             play.Watch();
-            Expect(harro is not null && !sight.unseen, "Harro in sight as he says how far the house must go");
+            Expect(harro is not null && !sight.unseen, $"Harro in sight as he says how far the house must go {sight.where}");
         }
         var house = Tile(kHouse);
         var (x, y) = (house.map_idx_x + away.x, house.map_idx_y + away.y);
@@ -184,9 +184,15 @@ public static class VolcanoFireRoute
     }
 }
 
-/// <summary>Watches, while it lives, whether a speaker is ever out of the view while a page of theirs waits to be read.</summary>
+/// <summary>
+/// Watches, while it lives, whether a speaker is ever out of the view, or at its very rim, while a page of theirs waits to be
+/// read.
+/// </summary>
 sealed class InSight : IDisposable
 {
+    /// <summary>The share of the view at each side that is its rim, where a speaker and the tail of her bubble are lost.</summary>
+    const float kRim = 0.1f;
+
     readonly Pilot play_;
     readonly SceneObject? speaker_;
 
@@ -207,8 +213,12 @@ sealed class InSight : IDisposable
             return;
         heard = true;
         var seen = PlayMgr.ins.exploreCamera.WorldToViewport(speaker_!.position);
-        unseen |= seen.X is < 0 or > 1 || seen.Y is < 0 or > 1;
+        if (seen.X is < kRim or > 1 - kRim || seen.Y is < kRim or > 1 - kRim)
+            (unseen, where) = (true, $"({seen.X:0.00}, {seen.Y:0.00})");
     }
+
+    /// <summary>Where in the view a speaker was once seen at its rim or beyond.</summary>
+    public string where { get; private set; } = "";
 
     public void Dispose() => play_.stepped -= Look;
 }
