@@ -419,6 +419,9 @@ sealed class TextureStore(GL gl) : IDisposable
                 continue;
             if (!entry.awaited && !HasRoom(entry))
             {
+                // Made, it is no longer in the making: waiting for room, it does not hold back the pictures behind it.
+                if (entry.counted)
+                    (making_, making_bytes_, entry.counted) = (making_ - 1, making_bytes_ - entry.bytes, false);
                 // A picture only about to be seen is let go; it is asked for again as it comes nearer.
                 if (entry.wantedNow < frame_ - 1)
                 {
@@ -664,11 +667,26 @@ sealed class TextureStore(GL gl) : IDisposable
         // has nothing of may take it, rather than be left out.
         bool wanted = entry.wantedNow >= frame_ - 1;
         long needed = PageBytes(entry.use, made, raster);
-        long limit = wanted && entry.sizes.Count == 0 ? budget : budget - gatherRoom;
+        long limit = wanted && OnlyStandsIn(entry) ? budget : budget - gatherRoom;
         if (needed == 0 || pageBytes + needed <= limit)
             return true;
         MakeRoom(pageBytes + needed - limit, wanted ? frame_ : frame_ - kIdleFrames);
         return pageBytes + needed <= limit;
+    }
+
+    /// <summary>
+    /// Whether an entry has nothing that the frame may show as it is: no size, or only the small one made first. Kept from the
+    /// page held back, such a picture would stay blurred for as long as it is seen, as every card of a map did whose view
+    /// drew from all the pages there were.
+    /// </summary>
+    static bool OnlyStandsIn(Entry entry)
+    {
+        foreach (var size in entry.sizes)
+        {
+            if (!size.standIn)
+                return false;
+        }
+        return true;
     }
 
     /// <summary>The bytes of the page that placing a finished picture would open.</summary>

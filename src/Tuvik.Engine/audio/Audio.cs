@@ -28,8 +28,23 @@ public static class Audio
     /// <summary>The event at a path such as "sfx/ui/menu-open"; none if there is no such event.</summary>
     public static SoundEvent? Find(string path) => SoundFamily.FindEvent(path);
 
-    /// <summary>An instance for the caller to set up, start and stop.</summary>
-    public static SoundInstance Create(SoundEvent sound) => new SoundInstance(stage).Prepare(sound, unowned: false);
+    /// <summary>
+    /// An instance for the caller to set up, start and stop, and to <see cref="SoundInstance.Release"/> once it no longer
+    /// needs it; one that is only dropped is never used again.
+    /// </summary>
+    public static SoundInstance Create(SoundEvent sound) => stage.TakeSpare().Prepare(sound, unowned: false);
+
+    /// <summary>
+    /// As <see cref="Create"/>, in <paramref name="again"/>, an instance of the caller's own, when that has ended: for a sound
+    /// started over and over, such as steps that break into a run. One that still sounds is released and another is taken.
+    /// </summary>
+    public static SoundInstance Create(SoundEvent sound, SoundInstance? again)
+    {
+        if (again is { reusable: false, live: false, state: SoundState.Stopped })
+            return again.Prepare(sound, unowned: false);
+        again?.Release();
+        return Create(sound);
+    }
 
     /// <summary>An instance to set up, start and forget: it is used again once it has ended.</summary>
     public static SoundInstance Borrow(SoundEvent sound) => stage.TakeSpare().Prepare(sound, unowned: true);

@@ -11,14 +11,17 @@ public enum SoundState
 
 /// <summary>
 /// One playing of an event. Its state, parameters and markers run on the game's unscaled clock, device or none; what is
-/// heard follows it. There is nothing to release: a handle that is dropped plays on to its end.
+/// heard follows it. A handle that is dropped plays on to its end; one that is released does too, and then serves again.
 /// </summary>
 public sealed class SoundInstance
 {
+    // Room for what most events have, so that an instance serving again rarely grows.
+    const int kRoom = 4;
+
     readonly SoundStage stage_;
-    readonly Dictionary<string, float> parameters_ = [];
-    float[] values_ = [];
-    LayerClock[] clocks_ = [];
+    readonly Dictionary<string, float> parameters_ = new(kRoom);
+    float[] values_ = new float[kRoom];
+    LayerClock[] clocks_ = new LayerClock[kRoom];
     float fade_left_;
     float varied_speed_;
     float varied_volume_;
@@ -45,6 +48,9 @@ public sealed class SoundInstance
 
     /// <summary>No one holds it, so it can serve again when it has ended.</summary>
     internal bool reusable { get; private set; }
+
+    /// <summary>Among the stage's live instances, which it leaves once it has stopped.</summary>
+    internal bool live { get; set; }
 
     internal SoundInstance(SoundStage stage) => stage_ = stage;
 
@@ -77,6 +83,18 @@ public sealed class SoundInstance
             mixer.Add(playback_);
         }
         stage_.Enlist(this);
+    }
+
+    /// <summary>
+    /// The holder of an instance that it made is done with it: it plays on to its end, as a dropped one would, and then serves
+    /// again for another sound. Nothing of it may be used after this. Twice, or for a borrowed one, changes nothing.
+    /// </summary>
+    public void Release()
+    {
+        if (reusable)
+            return;
+        (reusable, onMarker) = (true, null);
+        stage_.Spare(this);
     }
 
     public void Stop(bool immediately = false)

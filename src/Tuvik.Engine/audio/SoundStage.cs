@@ -22,10 +22,16 @@ sealed class SoundStage
     public Mixer? mixer { get; private set; }
     public SoundCache? cache { get; private set; }
 
+    /// <summary>Instances made with the stage, as many as play at once while she walks through a busy place.</summary>
+    const int kMadeAhead = 24;
+
     public SoundStage()
     {
         foreach (string name in Audio.kBusNames)
             buses[name] = new(name, buses[""]);
+        live.EnsureCapacity(2 * kMadeAhead);
+        for (int i = 0; i < kMadeAhead; i++)
+            spare_.Push(new SoundInstance(this));
     }
 
     /// <summary>Short sounds are rendered ahead, one at a time, so that none is late the first time it plays.</summary>
@@ -43,9 +49,19 @@ sealed class SoundStage
 
     public void Enlist(SoundInstance instance)
     {
-        if (!live.Contains(instance))
+        if (!instance.live)
+        {
+            instance.live = true;
             live.Add(instance);
+        }
         started?.Invoke(instance);
+    }
+
+    /// <summary>An instance that nobody holds, and that has ended or never began, serves again.</summary>
+    public void Spare(SoundInstance instance)
+    {
+        if (!instance.live && instance.reusable && instance.state == SoundState.Stopped)
+            spare_.Push(instance);
     }
 
     /// <summary>Never the same take twice running.</summary>
@@ -53,12 +69,27 @@ sealed class SoundStage
     {
         if (layer.takes.Count == 1)
             return layer.takes[0];
+        if (last_takes_.Count == 0)
+            KnowLayers();
         int take = (last_takes_.GetValueOrDefault(layer) + dice.Next(1, layer.takes.Count)) % layer.takes.Count;
         last_takes_[layer] = take;
         return layer.takes[take];
     }
 
     /// <summary>Distances are taken on the ground, so the height of the listener makes no difference.</summary>
+    /// <summary>Every layer with takes to choose among has its place, so that the first step on new ground makes nothing.</summary>
+    void KnowLayers()
+    {
+        foreach (var sound in SoundFamily.AllEvents())
+        {
+            foreach (var layer in sound.layers)
+            {
+                if (layer.takes.Count > 1)
+                    last_takes_.TryAdd(layer, 0);
+            }
+        }
+    }
+
     public (float gain, float pan) Locate(SoundEvent sound, Vector3 position)
     {
         if (sound.reach is not var (near, far) || position == Vector3.Zero || !listener.Exists())
@@ -98,9 +129,12 @@ sealed class SoundStage
             var instance = live[i];
             instance.Advance(seconds);
             if (instance.state != SoundState.Stopped)
+            {
                 live[kept++] = instance;
-            else if (instance.reusable)
-                spare_.Push(instance);
+                continue;
+            }
+            instance.live = false;
+            Spare(instance);
         }
         live.RemoveRange(kept, live.Count - kept);
     }

@@ -63,9 +63,11 @@ public sealed partial class SceneObject
             if (component is T match && !component.isDestroyed)
                 found.Add(match);
         }
-        foreach (var child in children)
+
+        // Straight through the tree, which nothing changes meanwhile, so that no snapshot of children is made.
+        foreach (var child in below_)
         {
-            if (include_inactive || child.active_)
+            if (!child.isDoomed && (include_inactive || child.active_))
                 child.CollectBelow(found, include_inactive);
         }
     }

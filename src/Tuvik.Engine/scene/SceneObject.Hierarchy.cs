@@ -21,7 +21,7 @@ public sealed partial class SceneObject
     /// The children in order, without those that are being destroyed. The array is a snapshot, so a foreach over it may
     /// move or destroy them; do not write to it.
     /// </summary>
-    public SceneObject[] children => children_ ??= [.. below_.Where(static child => !child.isDoomed)];
+    public SceneObject[] children => children_ ??= Living(below_);
 
     public int siblingIndex
     {
@@ -56,6 +56,24 @@ public sealed partial class SceneObject
         if (keep_world)
             (position, rotation, worldScale) = (old_position, old_rotation, old_scale);
         RefreshActivity();
+    }
+
+    /// <summary>Those not being destroyed; nothing is made for an object without them, such as a puff asked for its children.</summary>
+    static SceneObject[] Living(List<SceneObject> below)
+    {
+        int count = 0;
+        foreach (var child in below)
+            count += child.isDoomed ? 0 : 1;
+        if (count == 0)
+            return [];
+        var living = new SceneObject[count];
+        count = 0;
+        foreach (var child in below)
+        {
+            if (!child.isDoomed)
+                living[count++] = child;
+        }
+        return living;
     }
 
     /// <summary>Moves the object to the top level of a scene.</summary>

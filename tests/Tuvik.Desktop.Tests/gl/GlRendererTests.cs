@@ -224,6 +224,42 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
+    public void A_picture_shown_only_by_its_small_one_takes_the_room_held_back_rather_than_stay_blurred()
+    {
+        using var easel = new Easel();
+        using var gate = new ManualResetEventSlim();
+        using var fill = new SKPaint { Color = SKColors.White };
+        // Twenty units at 75 pixels to a unit: 1500 pixels on a page of its own, and the small one first on the atlas's page,
+        // beside a sharp picture that the frame draws with, so that the page cannot be given up.
+        easel.Put(Picture("""<path d="M-5-5H5V5H-5z" fill="#fff"/>"""), y: 0.5f).self.localScale = new Vector3(0.05f);
+        easel.Put(Sprite.Drawn("card", new Rect(-10, -10, 20, 20), 1, canvas =>
+        {
+            if (canvas.DeviceClipBounds.Width > 1000)
+                gate.Wait();
+            canvas.DrawRect(-10, -10, 20, 20, fill);
+        }));
+        using var safety = new Timer(_ => gate.Set(), null, TimeSpan.FromSeconds(20), Timeout.InfiniteTimeSpan);
+        easel.camera.size = 4 / 3f;
+
+        // Room for both pages, which leaves less than a page of the atlas's held back for gathering.
+        easel.renderer.textureBudget = 4112L * 2560 * 4 + 1500L * 1500 * 4;
+        Desk.Eventually(() =>
+        {
+            easel.renderer.Show(Drawing.Build());
+            return easel.renderer.textureBytes > 0;
+        }, () => "the small picture never came");
+        Assert.False(easel.renderer.complete);
+        gate.Set();
+        Desk.Eventually(() =>
+        {
+            easel.renderer.Show(Drawing.Build());
+            return easel.renderer.complete;
+        }, () => $"the sharp picture was never taken in: {easel.renderer.textureReport}");
+        Assert.False(easel.renderer.waited);
+        Assert.InRange(easel.renderer.textureBytes, 0, easel.renderer.textureBudget);
+    }
+
+    [Fact]
     public void A_picture_is_made_and_placed_at_new_sizes_without_allocating_on_the_games_thread()
     {
         using var easel = new Easel();

@@ -76,6 +76,36 @@ public class SoundEventTests
     }
 
     [Fact]
+    public void An_instance_made_serves_again_only_once_released_and_ended_and_its_holder_can_play_it_again()
+    {
+        using var stage = With("a ends.stop: tone 440 1");
+        var sound = Audio.Find("test/a")!;
+        var held = Start("a");
+        var released = Start("a");
+        released.SetParameter("stop", 1);
+        released.Release();
+        stage.Pass(0.1f);
+        Assert.Equal(SoundState.Stopping, released.state);
+        Assert.NotSame(released, Audio.Borrow(sound));
+
+        // Held, ended and never released, it is nobody else's; released and ended, it is the next to be lent.
+        held.Stop(immediately: true);
+        stage.Pass(0.5f);
+        Assert.Equal(SoundState.Stopped, released.state);
+        var lent = Audio.Borrow(sound);
+        Assert.Same(released, lent);
+        Assert.Equal(0, lent.GetParameter("stop"));
+        Assert.NotSame(held, Audio.Borrow(sound));
+
+        // Its own holder starts it over in the same instance, which a sound that still plays cannot be.
+        Assert.Same(held, Audio.Create(sound, again: held));
+        held.Start();
+        var other = Audio.Create(sound, again: held);
+        Assert.NotSame(held, other);
+        Assert.Equal(SoundState.Playing, held.state);
+    }
+
+    [Fact]
     public void Paths_find_their_family_and_bus_and_nothing_outside_the_content()
     {
         using var stage = new Stage(("audio/music/test.sounds", "back/fish: tone 440 1"), ("outside.sounds", "a: tone 440 1"));

@@ -32,11 +32,18 @@ public sealed class AudioInfo : IDisposable
 
     static MarkerPool pool => kPool.value;
 
+    /// <summary>
+    /// Starts the event in this handle. What it played before plays on to its end without it, or, when it has ended, the
+    /// same instance plays again, so that a handle kept and played many times allocates nothing.
+    /// </summary>
     public bool Play(string? name, Vector3 pos = default, Action<string>? on_marker_callback = null)
     {
         if (ZemraHelper.RequireEvent(name) is not { } sound)
             return false;
-        ins_ = Audio.Create(sound);
+        var before = ins_;
+        ins_ = null;
+        Let();
+        ins_ = Audio.Create(sound, before);
         ins_.position = pos;
         if (on_marker_callback is not null)
         {
@@ -83,9 +90,24 @@ public sealed class AudioInfo : IDisposable
     public void Dispose()
     {
         Stop();
-        ins_?.onMarker = null;
+        Let();
+    }
+
+    /// <summary>Has an instance ready for the event, unstarted, so that the first <see cref="Play"/> makes nothing.</summary>
+    public void Ready(string name)
+    {
+        if (ins_ is null && ZemraHelper.FindEvent(name) is { } sound)
+            ins_ = Audio.Create(sound);
+    }
+
+    /// <summary>Lets the instance go, to end as it will and serve again.</summary>
+    void Let()
+    {
+        ins_?.Release();
         ins_ = null;
+        on_marker_callback_ = null;
         pool.Remove(user_data_.hash);
+        user_data_.hash = -1;
     }
 
     static void RouteMarker(int hash, string marker_name)

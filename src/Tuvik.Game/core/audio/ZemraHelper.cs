@@ -12,8 +12,17 @@ public static class ZemraHelper
 
     public static bool IsStarted(SoundInstance? instance) => GetPlaybackState(instance) == SoundState.Playing;
 
-    public static string FullName(string? name) =>
-        name is not null && name.StartsWith(kEventPrefix, StringComparison.Ordinal) ? name : kEventPrefix + name;
+    /// <summary>Names with their prefix, made once: sounds started while walking ask for theirs at every start.</summary>
+    static readonly PerRun<Dictionary<string, string>> kFullNames = new(() => []);
+
+    public static string FullName(string? name)
+    {
+        if (name is not null && name.StartsWith(kEventPrefix, StringComparison.Ordinal))
+            return name;
+        if (!kFullNames.value.TryGetValue(name ??= "", out var full))
+            kFullNames.value[name] = full = kEventPrefix + name;
+        return full;
+    }
 
     /// <summary>The event of a name with or without its prefix; none if the game has no such event.</summary>
     public static SoundEvent? FindEvent(string? name)

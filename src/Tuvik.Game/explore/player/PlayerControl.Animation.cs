@@ -15,7 +15,9 @@ public partial class PlayerControl
     AnimEventCallback? anim_event_;
     string? custom_idle_;
     bool running_;
-    AudioInfo? run_audio_;
+    // Kept and played again at each run, as she runs and walks by turns in the boots.
+    readonly AudioInfo run_audio_ = new();
+    bool run_audio_on_;
     SceneObject effect_correct_ = null!;
     SceneObject effect_wrong_ = null!;
 
@@ -161,12 +163,16 @@ public partial class PlayerControl
             Game.ins.audioMgr.PlayOneShot("sfx/zone2/clap");
     });
 
-    public void StartRunAudio() => run_audio_ ??= Game.ins.audioMgr.Play("foley/boot");
+    [AudioEventName] const string kRunAudio = "foley/boot";
 
+    public void StartRunAudio() => run_audio_on_ = run_audio_on_ || run_audio_.Play(kRunAudio);
+
+    /// <summary>The boots' sound is told to stop, and ends itself.</summary>
     public void StopRunAudio()
     {
-        run_audio_?.SetParameter("stop", 1);
-        run_audio_ = null;
+        if (run_audio_on_)
+            run_audio_.SetParameter("stop", 1);
+        run_audio_on_ = false;
     }
 
     /// <summary>Takes the footstep sound of the current zone, if it has one.</summary>
@@ -196,7 +202,7 @@ public partial class PlayerControl
         if (current?.name != anim)
         {
             var progress = current is { duration: > 0 } ? current.time / current.duration : 0;
-            var entry = skeleton.Play(anim, loop: true);
+            var entry = PlayOwnLoop(skeleton, anim);
             if (progress > 0)
             {
                 entry.time = progress * entry.duration;
@@ -204,6 +210,17 @@ public partial class PlayerControl
             }
         }
         skeleton.timeScale = time_scale;
+    }
+
+    // The entry of her last walk or stand, which nobody else is handed: the next one plays in it while it still plays, so
+    // that starting and stopping allocates nothing.
+    AnimEntry? own_loop_;
+
+    AnimEntry PlayOwnLoop(Skeleton skeleton, string anim)
+    {
+        if (own_loop_ is { } own && skeleton.Replay(own, anim, loop: true))
+            return own;
+        return own_loop_ = skeleton.Play(anim, loop: true);
     }
 
     [AnimName]

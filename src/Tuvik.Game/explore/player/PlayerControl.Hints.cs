@@ -21,12 +21,23 @@ public partial class PlayerControl
     const int kHintLookEvery = 6;
 
     Faces? hint_faces_;
+
+    // Made with her and gathered into at each hint.
+    readonly Faces kept_faces_ = Faces.Ahead();
     int hint_frames_since_look_;
     SceneObject talk_hint_ = null!;
     SceneObject look_hint_ = null!;
     Vector3 hint_start_pos_;
-    Tween? hint_tween_;
+
+    // The hint grows in, or fades out, by her own late frames: she passes people all the time, and a frame of walking makes
+    // nothing. The seconds that it has moved for, while it moves; the frame that began it takes no step.
+    SceneObject? hint_moving_;
+    float hint_moved_;
+    bool hint_fresh_;
     bool hint_tween_showing_;
+    float hint_place_y_;
+
+    bool hintMoving => hint_moving_ is not null;
 
     /// <summary>Raised with the kind of hint shown, and with none when it is hidden.</summary>
     public event OnInteractStatusChanged? onInteractStatusChanged;
@@ -36,7 +47,7 @@ public partial class PlayerControl
     {
         if (!PlayMgr.exists)
             return;
-        if (playerHasControl && !player.IsInteractLocked() && TargetsInOrder().FirstOrDefault(DeservesHint) is { } target)
+        if (playerHasControl && !player.IsInteractLocked() && FirstDeservingHint() is { } target)
         {
             ShowInteractHint(target);
             return;
@@ -50,40 +61,94 @@ public partial class PlayerControl
         if (PlayMgr.ins.disableInteractHint)
             return;
         onInteractStatusChanged?.Invoke(interactable.hintType);
-        hint_tween_?.Complete();
+        CompleteHint();
         talk_hint_.active = interactable.hintType == Interactable.HintType.Talk;
         look_hint_.active = interactable.hintType == Interactable.HintType.Look;
         if (ShownHint() is not { } hint)
             return;
         hint.SetAlpha(1);
-        hint.localScale = new Vector3(0.1f);
-        hint_faces_ = PlayMgr.ins.inExploreFully ? Faces.OfPlay() : null;
+        hint.localScale = new Vector3(kHintFirstScale);
+        hint_faces_ = PlayMgr.ins.inExploreFully ? Faces.OfPlay(kept_faces_) : null;
         var place = hint_start_pos_ + BestHintPlace(hint, Vector2.Zero, sticky: false).WithZ(0);
-        hint.localPosition = place with { Y = place.Y - 1 };
+        hint.localPosition = place with { Y = place.Y - kHintRise };
         hint_tween_showing_ = true;
-        hint_tween_ = Tween.Sequence()
-            .Append(hint.ScaleTo(1, kHintSeconds).Eased(Ease.OutBack))
-            .Join(hint.MoveLocalYTo(place.Y, kHintSeconds).Eased(Ease.OutBack));
+        hint_place_y_ = place.Y;
+        MoveHint(hint);
     }
 
     public void HideInteractHint()
     {
         onInteractStatusChanged?.Invoke(Interactable.HintType.None);
-        if (hint_tween_ is { running: true } && !hint_tween_showing_)
+        if (hintMoving && !hint_tween_showing_)
             return;
-        hint_tween_?.Complete();
+        CompleteHint();
         hint_tween_showing_ = false;
         if (ShownHint() is { } hint)
-            hint_tween_ = Tween.Sequence().Append(hint.FadeOut(kHintSeconds)).Then(() => hint.active = false).BoundTo(hint);
+        {
+            hint.SetAlpha(1);
+            MoveHint(hint);
+        }
+    }
+
+    /// <summary>The hint grows from this share of its size as it rises into place from this many units below.</summary>
+    const float kHintFirstScale = 0.1f, kHintRise = 1;
+
+    void MoveHint(SceneObject hint) => (hint_moving_, hint_moved_, hint_fresh_) = (hint, 0, true);
+
+    /// <summary>A step of growing in, overshooting a little, or of fading out and then going.</summary>
+    void StepHint()
+    {
+        if (hint_moving_ is not { } hint)
+            return;
+        if (hint_fresh_)
+        {
+            hint_fresh_ = false;
+            return;
+        }
+        hint_moved_ += Clock.delta;
+        ShowHintAt(hint, hint_moved_ / kHintSeconds);
+    }
+
+    /// <summary>Puts the hint where its growing in or fading out is at that share of its time; at the end it is done.</summary>
+    void ShowHintAt(SceneObject hint, float share)
+    {
+        if (!hint.Exists())
+        {
+            hint_moving_ = null;
+            return;
+        }
+        bool done = share >= 1;
+        if (hint_tween_showing_)
+        {
+            float grown = Ease.OutBack.At(share);
+            hint.localScale = new Vector3(kHintFirstScale + (1 - kHintFirstScale) * grown);
+            hint.localPosition = hint.localPosition with { Y = hint_place_y_ - kHintRise + kHintRise * grown };
+        }
+        else
+        {
+            hint.SetAlphaSprite(1 - Ease.OutQuad.At(share));
+            if (done)
+                hint.active = false;
+        }
+        if (done)
+            hint_moving_ = null;
+    }
+
+    /// <summary>Ends the growing in or fading out at once, as it would have ended.</summary>
+    void CompleteHint()
+    {
+        if (hint_moving_ is { } hint)
+            ShowHintAt(hint, 1);
     }
 
     /// <summary>Moves the hint aside while over her head it would hide a face that beside it would not.</summary>
     void KeepHintOffFaces()
     {
-        if (ShownHint() is not { } hint || !hint_tween_showing_ || hint_tween_ is { running: true })
+        StepHint();
+        if (ShownHint() is not { } hint || !hint_tween_showing_ || hintMoving)
             return;
         if (hint_faces_ is null && PlayMgr.ins.inExploreFully)
-            hint_faces_ = Faces.OfPlay();
+            hint_faces_ = Faces.OfPlay(kept_faces_);
         if (hint_faces_ is null || ++hint_frames_since_look_ < kHintLookEvery)
             return;
         hint_frames_since_look_ = 0;
@@ -117,6 +182,26 @@ public partial class PlayerControl
         var middle = self.ToWorld(hint_start_pos_ + new Vector3(place.X, place.Y + kHintHalf.Y, 0));
         var seen = faces.OnScreen(middle, kHintHalf * hint.worldScale.xy);
         return faces.Covered(seen) + 20 * faces.Beyond(seen);
+    }
+
+    /// <summary>
+    /// The first of <see cref="TargetsInOrder"/> that deserves a hint, found without ranking them into a list: the least cost,
+    /// and of two as dear the newer, as the ranking has it.
+    /// </summary>
+    Interactable? FirstDeservingHint()
+    {
+        DropTargetsOutOfReach();
+        if (runningInteraction is { } running)
+            return DeservesHint(running) ? running : null;
+        Interactable? best = null;
+        float best_cost = float.MaxValue;
+        for (var i = interactables_.Count - 1; i >= 0; i--)
+        {
+            var target = interactables_[i];
+            if (IsReady(target) && CostOf(target) is var cost && cost < best_cost && DeservesHint(target))
+                (best, best_cost) = (target, cost);
+        }
+        return best;
     }
 
     static bool DeservesHint(Interactable target) =>

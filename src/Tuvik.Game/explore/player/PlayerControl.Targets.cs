@@ -170,6 +170,9 @@ public partial class PlayerControl
         interactables_.Clear();
         out_of_touch_.Clear();
         RefreshInteractStatus();
+
+        // Her late frames stop with her; a hint fading out is gone by the time she is back.
+        CompleteHint();
     }
 
     static Interactable? TargetBehind(SceneObject obj, Collider colli) =>

@@ -126,6 +126,7 @@ public partial class PlayerControl : Component
         AnimHelper.ListenOnce(skeleton_, animHandler);
         footstep.MakeAhead(walkEffectPrefab, kPuffsMadeAhead);
         footstep.MakeAhead(runEffectPrefab, kPuffsMadeAhead);
+        run_audio_.Ready(kRunAudio);
     }
 
     protected override void OnPhysicsStep()

@@ -18,29 +18,57 @@ public sealed class Faces
     /// </summary>
     readonly record struct Head(Skeleton skeleton, Bone faceBone, Bone neckBone, Vector3 face, float radius);
 
-    readonly Camera camera_;
-    readonly List<Head> heads_;
+    Camera camera_;
+    readonly List<Head> heads_ = new(kRoom);
 
     /// <summary>The helps that may show at the top of the screen, each as the one widget that holds it.</summary>
     readonly List<Widget> helps_ = [];
 
+    /// <summary>The skeletons gathered, kept for gathering again.</summary>
+    readonly List<Skeleton> skeletons_ = new(4 * kRoom);
+
+    /// <summary>As many heads as a busy view shows, so that gathering them again finds room.</summary>
+    const int kRoom = 64;
+
     Faces(Camera camera, IEnumerable<Skeleton> skeletons, SceneObject? help_root = null)
     {
         camera_ = camera;
-        heads_ = [];
+        Gather(skeletons, help_root);
+    }
+
+    Faces(Camera? camera) => camera_ = camera!;
+
+    /// <summary>None yet, with room made for a view's faces: to be gathered into by <see cref="OfPlay(Faces?)"/>.</summary>
+    public static Faces Ahead() => new(camera: null);
+
+    void Gather(IEnumerable<Skeleton> skeletons, SceneObject? help_root)
+    {
+        heads_.Clear();
+        helps_.Clear();
         foreach (var help in help_root?.children ?? [])
         {
             if (help.Get<Widget>() is { } widget)
                 helps_.Add(widget);
         }
-        foreach (var skeleton in skeletons)
+        if (skeletons is List<Skeleton> list)
         {
-            // An animal's rig has no face of its own: its eyes stand for it, so that a bubble keeps off an alpaca's head too.
-            if ((skeleton.FindBone("face") ?? skeleton.FindBone("eyes")) is not { } face || skeleton.FindBone("head") is not { } neck
-                || face.position == neck.position)
-                continue;
-            heads_.Add(Read(skeleton, face, neck));
+            foreach (var skeleton in list)
+                Add(skeleton);
         }
+        else
+        {
+            foreach (var skeleton in skeletons)
+                Add(skeleton);
+        }
+    }
+
+    void Add(Skeleton skeleton)
+    {
+        // An animal's rig has no face of its own: its eyes stand for it, so that a bubble keeps off an alpaca's head too.
+        if ((skeleton.FindBone("face") ?? skeleton.FindBone("eyes")) is not { } face || skeleton.FindBone("head") is not { } neck
+            || face.position == neck.position)
+            return;
+        heads_.Add(Read(skeleton, face, neck));
     }
 
     static Head Read(Skeleton skeleton, Bone face, Bone neck) =>
@@ -73,6 +101,26 @@ public sealed class Faces
     public static Faces? OfPlay() => PlayMgr.exists && PlayMgr.ins is { exploreRoot: not null } play
         ? new(play.exploreCamera, SkeletonsBelow([play.exploreRoot, play.player?.exploreIns]), play.ui?.screenTopHelpRoot)
         : null;
+
+    /// <summary>
+    /// The same, gathered again into <paramref name="reuse"/> when there is one, making nothing: for a hint that shows each
+    /// time she walks up to someone.
+    /// </summary>
+    public static Faces? OfPlay(Faces? reuse)
+    {
+        if (!PlayMgr.exists || PlayMgr.ins is not { exploreRoot: not null } play)
+            return null;
+        var faces = reuse ?? new Faces(play.exploreCamera);
+        faces.camera_ = play.exploreCamera;
+        var skeletons = faces.skeletons_;
+        skeletons.Clear();
+        play.exploreRoot.CollectBelow(skeletons, include_inactive: true);
+        if (play.player?.exploreIns is { } own && !own.IsWithin(play.exploreRoot))
+            own.CollectBelow(skeletons, include_inactive: true);
+        faces.Gather(skeletons, play.ui?.screenTopHelpRoot);
+        skeletons.Clear();
+        return faces;
+    }
 
     public Camera camera => camera_;
 
