@@ -77,7 +77,7 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
-    public void A_shape_whose_picture_is_still_being_made_counts_as_left_out_and_holds_a_veil()
+    public void A_shape_whose_picture_is_still_being_made_counts_as_left_out_and_holds_a_veil_and_a_hold()
     {
         using var easel = new Easel();
         easel.Put(Square("#f00"));
@@ -86,9 +86,12 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
         easel.Draw().See(0, 0, "#f00");
 
         var half = new SceneObject("half").Add<HalfMade>();
-        easel.renderer.Show(Drawing.Build());
-        Assert.False(easel.renderer.complete);
-        Assert.Contains(("half made", 1L), easel.renderer.mostLeftOut);
+        Drawing.Hold(60);
+        for (int i = 0; i < 5; i++)
+            easel.renderer.Show(Drawing.Build());
+        Assert.False(easel.renderer.complete || easel.renderer.ready);
+        Assert.True(Drawing.held, "the hold lifted over a shape left out");
+        Assert.Contains(("half made", 5L), easel.renderer.mostLeftOut);
 
         // All else is ready, and still the veil waits for it.
         Drawing.Veil(new Color(0, 1, 0), 60);
@@ -96,7 +99,7 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
             easel.renderer.Show(Drawing.Build());
         Assert.True(Drawing.veiled, "the veil lifted over a shape left out");
         half.self.active = false;
-        Desk.Eventually(() => easel.Draw().renderer.complete && !Drawing.veiled, () => "the veil stays");
+        Desk.Eventually(() => easel.Draw().renderer.complete && !Drawing.veiled && !Drawing.held, () => "the veil or the hold stays");
         easel.See(0, 0, "#f00");
     }
 
@@ -264,6 +267,37 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
         }
         Assert.Equal(0, allocated);
         Assert.True(easel.Draw().At(-0.05f, 0).Red < 8 && easel.At(0.05f, 0).Red > 247, "the last size is blurred");
+    }
+
+    [Fact]
+    public void A_waiting_frame_that_needs_two_new_sizes_of_a_picture_that_has_its_most_makes_each_once()
+    {
+        using var easel = new Easel();
+        using var fill = new SKPaint { Color = SKColors.White };
+        int made = 0;
+        var picture = Sprite.Drawn("zoomed", new Rect(-5, -5, 10, 10), 1, canvas =>
+        {
+            // Past a bound the picture fails, as one that cannot be drawn does, which ends the frame's asking.
+            if (Interlocked.Increment(ref made) > 20)
+                throw new InvalidOperationException("made again and again");
+            canvas.DrawRect(-5, -5, 10, 10, fill);
+        });
+        // Seen from 74 to 3724 pixels wide in turn, each time at its best: as many sizes as are kept, none of which suits
+        // the next, nor the two below.
+        var zoomed = easel.Put(picture);
+        easel.renderer.patient = true;
+        foreach (float pixels in (float[])[74, 130, 227, 397, 695, 1216, 2128, 3724])
+        {
+            zoomed.self.localScale = new Vector3(pixels / 100);
+            easel.Draw();
+        }
+        zoomed.enabled = false;
+        easel.Put(picture, x: -5).self.localScale = new Vector3(0.24f);
+        easel.Put(picture, x: 5).self.localScale = new Vector3(0.42f);
+        made = 0;
+        easel.Draw().See(-5, 0, "#fff").See(5, 0, "#fff");
+        Assert.Equal(2, made);
+        Assert.DoesNotContain(easel.log, entry => entry.level == LogLevel.Error);
     }
 
     [Fact]
