@@ -150,6 +150,30 @@ public class AllTilesModeTests
         Assert.True(play.Settle().mgr.inExploreFully);
     }
 
+    /// <summary>
+    /// A hole's open sides stay water unless land reaches it from two sides or more; then its first open side carries on one
+    /// of those lands. Rows: the two tiles of the map, the hole between them, and what its first open side may be.
+    /// </summary>
+    [Theory]
+    [InlineData("sea at 0,0", "sea at 0,2", 0, 1, "water")]
+    [InlineData("meadow at 0,0", "sea at 0,2", 0, 1, "water")]
+    [InlineData("meadow at 0,1", "woods at 1,0", 1, 1, "grass forest")]
+    public void A_hole_carries_on_only_the_land_that_reaches_it_twice(string one, string other, int x, int y, string first)
+    {
+        using var play = Play.With(map: [one, other]);
+        var mode = play.OpenMap().mgr.self.GetBelow<AllTilesMode>()!;
+        bool[] faced = [.. Enumerable.Range(0, Cells.kSides).Select(side => play.world.GetMapTile(
+            Cells.Beside(x, y, side).x, Cells.Beside(x, y, side).y) is not null)];
+        mode.Run(mode.FillTilesRoutine());
+        play.Step(10);
+
+        var hole = play.world.GetMapTile(x, y)!;
+        string[] open = [.. Enumerable.Range(0, Cells.kSides).Where(side => !faced[side]).Select(hole.GetWorldSpaceConnectType)];
+        Assert.Contains(open[0], first.Split(' '));
+        if (first == "water")
+            Assert.All(open, type => Assert.Equal("water", type));
+    }
+
     [Fact]
     public void Filling_closes_every_hole_with_tiles_that_match()
     {
