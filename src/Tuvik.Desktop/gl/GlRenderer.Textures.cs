@@ -85,7 +85,7 @@ public sealed partial class GlRenderer
             var (used, pages, pictures, asked) = textures_.inUse;
             var (dropped, fresh) = textures_.dropped;
             return $"{textures_.entryCount} textures kept, on {textures_.pageCount} texture pages of {textures_.pageBytes >> 20} MB, {pages} of {used >> 20} MB " +
-                $"drawn with by the last frame, for {pictures >> 20} MB of pictures, and {asked >> 20} MB only asked for; {dropped} pages given up so far, {fresh} of them used within the second before";
+                $"drawn with by the last frame, for {pictures >> 20} MB of pictures, and {asked >> 20} MB only asked for ({textures_.pagesByKind}); {dropped} pages given up so far, {fresh} of them used within the second before";
         }
     }
 

@@ -357,6 +357,30 @@ sealed class TextureStore(GL gl) : IDisposable
 
     long drawn_bytes_;
 
+    /// <summary>
+    /// The pages by kind, the colour atlas's, the fields' and those of a picture of its own: how many, their bytes, and the
+    /// bytes of the pictures on them that the last frame drew with. Told when asked, for finding where the texels go.
+    /// </summary>
+    public string pagesByKind
+    {
+        get
+        {
+            Span<(int pages, long bytes, long drawn)> kinds = stackalloc (int, long, long)[3];
+            foreach (var (page, held) in pages_)
+            {
+                ref var kind = ref kinds[colors_.Holds(page) ? 0 : fields_.Holds(page) ? 1 : 2];
+                kind.pages++;
+                kind.bytes += held.bytes;
+                foreach (var (_, size) in held.sizes)
+                    kind.drawn += size.lastDrawn == frame_ - 1 ? size.bytes : 0;
+            }
+            return $"colour atlas {Kind(kinds[0])}, fields {Kind(kinds[1])}, pictures of their own {Kind(kinds[2])}";
+
+            static string Kind((int pages, long bytes, long drawn) kind) =>
+                $"{kind.pages} pages of {kind.bytes >> 20} MB holding {kind.drawn >> 20} MB drawn with";
+        }
+    }
+
     /// <summary>Pages given up so far, and those among them that a frame drew with within the last second.</summary>
     public (long dropped, long fresh) dropped { get; private set; }
 

@@ -65,7 +65,8 @@ static partial class Bench
             if (Peak() is var now && now > noted_peak + (16 << 20))
             {
                 noted_peak = now;
-                Note($"the peak rises to {now >> 20} MB at {Clock.realTime:0} s of play ({watch.last}): {MemoryAccount.Read(seat.renderer)}");
+                Note($"the peak rises to {now >> 20} MB at {Clock.realTime:0} s of play ({watch.last}): {MemoryAccount.Read(seat.renderer)}; " +
+                    seat.renderer.textureReport);
             }
             all.Add(seat.lastFrame);
             if (watch.Changed() is { } change)
