@@ -124,8 +124,9 @@ sealed class Pose
     {
         Refresh();
         // Until it has once been drawn whole, a figure is drawn whole or not at all: a character that comes into view with
-        // some of its parts still being made would show without them, a cap or a face missing for the first frames.
-        if (!painter.rehearsing && !waits && !all_measured_ && !drawn_whole_ && LeavesOutAny(painter))
+        // some of its parts still being made would show without them, a cap or a face missing for the first frames. A worker
+        // slowed by a busy machine is waited for only so long, since a character unseen is worse than one with a part left out.
+        if (!painter.rehearsing && !waits && !all_measured_ && !drawn_whole_ && HeldBack() && LeavesOutAny(painter))
             return;
         if (!painter.rehearsing)
             drawn_whole_ = true;
@@ -143,6 +144,18 @@ sealed class Pose
 
     /// <summary>Whether it has been drawn once with every part that it showed.</summary>
     bool drawn_whole_;
+
+    /// <summary>Seconds of real time for which a figure first shown may be held back while its parts are made.</summary>
+    const float kMostHeldBack = 0.5f;
+
+    float held_back_since_ = -1;
+
+    bool HeldBack()
+    {
+        if (held_back_since_ < 0)
+            held_back_since_ = Clock.realTime;
+        return Clock.realTime - held_back_since_ < kMostHeldBack;
+    }
 
     /// <summary>Tells the painter of every part shown whose picture is still being made, and answers whether there was one.</summary>
     bool LeavesOutAny(Painter painter)

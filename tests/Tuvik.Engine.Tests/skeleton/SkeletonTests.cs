@@ -243,7 +243,7 @@ public class SkeletonTests
 
     /// <summary>A character switched on with some of its pictures still being made would show for a moment without them.</summary>
     [Fact]
-    public void Until_a_pose_has_been_drawn_whole_it_is_drawn_whole_or_not_at_all()
+    public void Until_a_pose_has_been_drawn_whole_it_is_drawn_whole_or_not_at_all_for_half_a_second_at_most()
     {
         using var stage = NewStage();
         var figure = Assets.Need<Skin>("puppet").FindFigure("side")!;
@@ -281,6 +281,11 @@ public class SkeletonTests
 
         MakeElsewhere("body");
         Assert.Equal("0 drawn, left out: puppet/hand", Frame());
+        stage.Pass(0.4f);
+        Assert.Equal("0 drawn, left out: puppet/hand", Frame());
+        // A worker slowed by a busy machine is waited for only half a second.
+        stage.Pass(0.2f);
+        Assert.Equal("1 drawn, left out: puppet/hand", Frame());
         MakeElsewhere("hand");
         Assert.Equal("2 drawn, left out: ", Frame());
     }

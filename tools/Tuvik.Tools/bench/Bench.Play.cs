@@ -19,7 +19,7 @@ static partial class Bench
     static readonly Route[] kChapters =
     [
         IslandRoute.kRoute, GrasslandRoute.kRoute, ForestRoute.kRoute, CityRoute.kRoute, CityLateRoute.kRoute, DesertRoute.kRoute,
-        VolcanoRoute.kRoute, IcebergRoute.kRoute,
+        VolcanoRoute.kRoute, IcebergRoute.kRoute, FinaleRoute.kRoute,
     ];
 
     /// <summary>The chapter that a part plays, named with --route.</summary>

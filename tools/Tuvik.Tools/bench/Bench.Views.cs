@@ -14,7 +14,7 @@ static partial class Bench
     /// at the library's door, and on the late visit the entrance hall once the librarian has set the rooms straight; in the
     /// desert the caravan's gate when its story is told, Grandmother Teff spoken to; in the Kettlecrag the family house as the
     /// dinner ends, the siblings and Cobble round the seat, Nim spoken to; on the Hoarfloe the huskies' camp once Tuvik has met
-    /// them, Tansy spoken to.
+    /// them, Tansy spoken to; in the finale the treetop with the far forest and the clouds below, Duverev spoken to.
     /// </summary>
     static readonly Dictionary<string, (string milestone, string tile, string who)> kBusiest = new()
     {
@@ -26,6 +26,16 @@ static partial class Bench
         [DesertRoute.kRoute.name] = ("the caravan's story", DesertRoute.kGate, "old lady"),
         [VolcanoRoute.kRoute.name] = ("the dinner", VolcanoFamilyRoute.kHouse, "little sister"),
         [IcebergRoute.kRoute.name] = ("the camp", IcebergRoute.kCamp, "weaver"),
+        [FinaleRoute.kRoute.name] = ("the treetop", FinaleRoute.kTreetop, "girl"),
+    };
+
+    /// <summary>
+    /// A chapter whose busiest view has no map of its own times another: the finale's is the map of all tiles, which opens
+    /// from the treetop on the downs, the land of the most tiles, once the island is joined, and which nothing closes.
+    /// </summary>
+    static readonly Dictionary<string, string> kMapOfItsOwn = new()
+    {
+        [FinaleRoute.kRoute.name] = "island joined",
     };
 
     const int kWarmFrames = 120, kTimedFrames = 240, kWalkFrames = 60;
@@ -45,7 +55,7 @@ static partial class Bench
 
         using var seat = new TimedSeat(window, Options(data, route)) { shown = false };
         var pilot = new Pilot(Using.Keyboard, seat.Step);
-        new Playthrough(route, pilot).FromTheLogo().Play(until: busiest.milestone);
+        var play = new Playthrough(route, pilot).FromTheLogo().Play(until: busiest.milestone);
         Note($"the busiest view of {route.name}: at \"{busiest.milestone}\"");
         seat.shown = true;
 
@@ -59,7 +69,23 @@ static partial class Bench
         int explore_calls = calls;
         Note($"the busiest view: {seat.renderer.textureReport}");
         Photograph(shots, seat, "explore");
-        pilot.OpenMap();
+        double walking = 0, talking = 0;
+        if (kMapOfItsOwn.TryGetValue(route.name, out string? map_milestone))
+        {
+            // What explore mode allocates is measured before the map, which does not close; the talk is then read to its end
+            // and the question put off, as the route asks it again.
+            walking = Walking(seat, pilot);
+            talking = Talking(seat, pilot, busiest.tile, busiest.who);
+            pilot.ReadOn();
+            pilot.Choose(1);
+            pilot.ReadOn();
+            seat.shown = false;
+            play.Play(until: map_milestone);
+            seat.shown = true;
+            Note($"the map: at \"{map_milestone}\", on {PlayMgr.world.currentArea.name}");
+        }
+        else
+            pilot.OpenMap();
         var laid = PlayMgr.world.currentArea.mapTiles.Where(tile => !tile.hide).ToList();
         var middle = new Vector2((float)laid.Average(tile => tile.map_idx_x), (float)laid.Average(tile => tile.map_idx_y));
         var centre = laid.MinBy(tile => Vector2.Distance(new Vector2(tile.map_idx_x, tile.map_idx_y), middle))!;
@@ -77,9 +103,13 @@ static partial class Bench
         Report("frame_ratio_map", map / reference);
         Report("draw_calls", Math.Max(explore_calls, calls), "0");
 
-        pilot.CloseMap();
-        double walking = Walking(seat, pilot);
-        Report("alloc_per_frame", Math.Max(Math.Max(walking, map_bytes), Talking(seat, pilot, busiest.tile, busiest.who)), "0");
+        if (map_milestone is null)
+        {
+            pilot.CloseMap();
+            walking = Walking(seat, pilot);
+            talking = Talking(seat, pilot, busiest.tile, busiest.who);
+        }
+        Report("alloc_per_frame", Math.Max(Math.Max(walking, map_bytes), talking), "0");
     }
 
     /// <summary>The median frame that draws one picture of the screen's size, graded, and nothing else.</summary>

@@ -5,7 +5,7 @@ public sealed class CloudSceneTests
 {
     /// <summary>Nothing on the cloud says that Duverev is to be spoken to but her own call, which a stranger must hear.</summary>
     [Fact]
-    public void On_the_cloud_Duverev_calls_Tuvik_over_until_she_has_gone_to_her()
+    public void On_the_cloud_Duverev_calls_Tuvik_over_until_she_goes_to_her_and_the_airship_comes_alongside_in_view()
     {
         using var play = Play.With(new Fixture());
         bool arrived = false;
@@ -16,7 +16,16 @@ public sealed class CloudSceneTests
 
         new Pilot(Using.Keyboard, play.runtime.Step).TalkTo("902#", "girl");
         Assert.False(call.self.activeInHierarchy);
-        Assert.True(play.Tile("902#").FindTransform("airship")!.active);
+
+        // Come alongside, the whole airship stands in view, the top of its balloon clear of the screen's edge.
+        play.Until(() => play.Tile("902#").FindTransform("grandma")!.activeInHierarchy, limit: 20, what: "the airship alongside");
+        var ship = play.Tile("902#").FindTransform("airship")!.GetBelow<Skeleton>()!;
+        var box = ship.localBounds!.Value;
+        foreach (var corner in (Vector2[])[box.min, box.max, new(box.min.X, box.max.Y), new(box.max.X, box.min.Y)])
+        {
+            var seen = play.mgr.exploreCamera.WorldToViewport(ship.self.ToWorld(corner.WithZ(0)));
+            Assert.True(seen.X is > 0 and < 1 && seen.Y is > 0 and < 0.96f, $"a corner of the airship at {seen.X:0.00}, {seen.Y:0.00}");
+        }
     }
 
     /// <summary>
