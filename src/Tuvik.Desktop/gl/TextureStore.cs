@@ -27,6 +27,12 @@ sealed class Placed(float scale, Patch[] patches, int solidPatches, bool packed)
     /// <summary>Its texels, and the last frame that drew with it.</summary>
     public long bytes, lastDrawn;
 
+    /// <summary>
+    /// The last frame that asked for it to be drawn, or for which it was made: a frame that is still asking for its pictures
+    /// has not drawn with any of them yet.
+    /// </summary>
+    public long lastWanted;
+
     /// <summary>Where it lies on its page, in texels with its rim, when it is packed.</summary>
     public int x, y, width, height;
 }
@@ -86,7 +92,9 @@ sealed class TextureStore(GL gl) : IDisposable
 
     /// <summary>
     /// Sizes of a picture kept at once. A camera that zooms on and on asks for a new size every few frames; beyond this the
-    /// one drawn longest ago is let go, and its room on its page falls idle with the page.
+    /// one drawn or asked for longest ago is let go, and its room on its page falls idle with the page. A size that the frame
+    /// asks for is never let go in that frame: a frame that waits for its pictures, asking again until each is at its best,
+    /// would otherwise make two new sizes of one picture in turn for ever, each driving out the other.
     /// </summary>
     const int kMostSizes = 8;
 
@@ -372,6 +380,8 @@ sealed class TextureStore(GL gl) : IDisposable
         // What is only about to be seen, or only stands in, gives way first should room be needed.
         if (best is not null)
             best.page.lastUsed = Math.Max(best.page.lastUsed, now && !best.standIn ? frame_ : frame_ - 1);
+        if (best is not null && now)
+            best.lastWanted = frame_;
 
         if (now && entry.here && entry.working)
             entry.MakeHere();
@@ -718,11 +728,20 @@ sealed class TextureStore(GL gl) : IDisposable
             var same = entry.sizes[i];
             if (same.scale != scale)
                 continue;
-            pages_[same.page].sizes.Remove((entry, same));
-            entry.sizes.RemoveAt(i);
+            LetGo(entry, same);
             any = true;
         }
         return any;
+    }
+
+    /// <summary>Drops one size of an entry; a page of its own, which then holds nothing, is given up with it.</summary>
+    void LetGo(Entry entry, Placed size)
+    {
+        var page = pages_[size.page];
+        page.sizes.Remove((entry, size));
+        entry.sizes.Remove(size);
+        if (!size.packed && page.sizes.Count == 0 && !page.filling)
+            GiveUp(size.page);
     }
 
     /// <summary>Makes a size that the driver holds whole one of its entry's, to be drawn.</summary>
@@ -732,16 +751,25 @@ sealed class TextureStore(GL gl) : IDisposable
             Forget(entry, made.scale);
         made.raster!.Release();
         made.raster = null;
-        if (entry.sizes.Count == kMostSizes)
-        {
-            var stale = entry.sizes[0];
-            foreach (var size in entry.sizes)
-                stale = size.lastDrawn < stale.lastDrawn ? size : stale;
-            pages_[stale.page].sizes.Remove((entry, stale));
-            entry.sizes.Remove(stale);
-        }
+        made.lastWanted = entry.wantedNow;
+        while (entry.sizes.Count >= kMostSizes && Stalest(entry) is { } stale)
+            LetGo(entry, stale);
         Held(made.page).sizes.Add((entry, made));
         entry.sizes.Add(made);
+    }
+
+    /// <summary>The size of an entry drawn or asked for longest ago, if that was before this frame.</summary>
+    Placed? Stalest(Entry entry)
+    {
+        Placed? stalest = null;
+        long oldest = frame_;
+        foreach (var size in entry.sizes)
+        {
+            long last = Math.Max(size.lastDrawn, size.lastWanted);
+            if (last < oldest)
+                (stalest, oldest) = (size, last);
+        }
+        return stalest;
     }
 
     /// <summary>

@@ -267,6 +267,37 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
+    public void A_waiting_frame_that_needs_two_new_sizes_of_a_picture_that_has_its_most_makes_each_once()
+    {
+        using var easel = new Easel();
+        using var fill = new SKPaint { Color = SKColors.White };
+        int made = 0;
+        var picture = Sprite.Drawn("zoomed", new Rect(-5, -5, 10, 10), 1, canvas =>
+        {
+            // Past a bound the picture fails, as one that cannot be drawn does, which ends the frame's asking.
+            if (Interlocked.Increment(ref made) > 20)
+                throw new InvalidOperationException("made again and again");
+            canvas.DrawRect(-5, -5, 10, 10, fill);
+        });
+        // Seen from 74 to 3724 pixels wide in turn, each time at its best: as many sizes as are kept, none of which suits
+        // the next, nor the two below.
+        var zoomed = easel.Put(picture);
+        easel.renderer.patient = true;
+        foreach (float pixels in (float[])[74, 130, 227, 397, 695, 1216, 2128, 3724])
+        {
+            zoomed.self.localScale = new Vector3(pixels / 100);
+            easel.Draw();
+        }
+        zoomed.enabled = false;
+        easel.Put(picture, x: -5).self.localScale = new Vector3(0.24f);
+        easel.Put(picture, x: 5).self.localScale = new Vector3(0.42f);
+        made = 0;
+        easel.Draw().See(-5, 0, "#fff").See(5, 0, "#fff");
+        Assert.Equal(2, made);
+        Assert.DoesNotContain(easel.log, entry => entry.level == LogLevel.Error);
+    }
+
+    [Fact]
     public void A_negative_wave_shift_leans_a_plant_to_the_right_and_leaves_its_foot()
     {
         using var easel = new Easel();

@@ -416,7 +416,7 @@ public class TalkTests
     }
 
     /// <summary>The chapters whose every text is written in all the languages; the errands and the things carried are not talk.</summary>
-    static readonly Regex kTalkOfTranslatedChapters = new(@"^Z[1-7]/(?!ERRAND_|ITEM_)");
+    static readonly Regex kTalkOfTranslatedChapters = new(@"^(Z[1-8]|ENDING)/(?!ERRAND_|ITEM_)");
 
     [Fact]
     public void Every_page_of_the_translated_chapters_keeps_to_four_lines_in_every_language()

@@ -25,7 +25,7 @@ static class Chapters
     public static readonly string[] kInEveryLanguage =
     [
         "languages", "menu", "settings", "platform", "play", "saves", "credits",
-        "island", "grassland", "forest", "city", "desert", "volcano",
+        "island", "grassland", "forest", "city", "desert", "volcano", "iceberg", "bag", "airship", "ending", "finale",
     ];
 
     /// <summary>The tiles, texts, animations, cutscenes and sounds that carry a zone's number, for a chapter's row.</summary>
