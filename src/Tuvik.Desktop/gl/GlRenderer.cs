@@ -36,7 +36,10 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
     /// <summary>The draw calls of the last frame.</summary>
     public int drawCalls => batcher_.batches.Count;
 
-    /// <summary>Whether the last list could have been drawn without waiting; a veiled one is only got ready.</summary>
+    /// <summary>
+    /// Whether the last list could have been drawn without waiting: a veiled one is only got ready, and a drawn one was so when
+    /// it was drawn <see cref="complete"/>.
+    /// </summary>
     public bool ready { get; private set; } = true;
 
     public void Show(DrawList list)
@@ -50,9 +53,9 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             textures_.EndFrame(list.screen);
             return;
         }
-        ready = true;
         long start = Stopwatch.GetTimestamp(), at = AllocationTrace.Mark(0, null), time = FrameClock.Mark(0, "");
         ResolveTextures(list);
+        ready = complete;
         at = AllocationTrace.Mark(at, "  finding the pictures");
         time = FrameClock.Mark(time, "finding the pictures");
         Assemble(list);

@@ -13,6 +13,8 @@ public static class Drawing
         public Color? veil;
         public float veilEnds;
         public int veiledFrames;
+        public float holdEnds = float.NegativeInfinity;
+        public int heldFrames;
         public int lastSerial;
     }
 
@@ -47,6 +49,23 @@ public static class Drawing
         (state.veil, state.veilEnds, state.veiledFrames) = (color, Clock.realTime + most_seconds, 0);
     }
 
+    /// <summary>Whether a <see cref="Hold"/> still waits for the display. Never while nothing is shown.</summary>
+    public static bool held => state_.value is { holdEnds: > float.NegativeInfinity, display: not null };
+
+    /// <summary>
+    /// Waits, as a veil does, until the display has shown a frame with every picture that it holds at its best, or for at
+    /// most so many seconds of real time; but the scene goes on being shown meanwhile. It is for a scene that comes in behind a
+    /// cover of its own, such as a picture over the whole screen, which a veil's colour would hide as well: whoever lifts the
+    /// cover waits until <see cref="held"/> is false. Nothing happens without a display.
+    /// </summary>
+    public static void Hold(float most_seconds)
+    {
+        if (display is null)
+            return;
+        var state = state_.value;
+        (state.holdEnds, state.heldFrames) = (Clock.realTime + most_seconds, 0);
+    }
+
     /// <summary>The enabled cameras.</summary>
     public static IReadOnlyList<Camera> activeCameras => cameras;
 
@@ -79,6 +98,15 @@ public static class Drawing
             state.veil = null;
         if (state.veil is not null)
             state.veiledFrames++;
+        if (state.holdEnds > float.NegativeInfinity)
+        {
+            // A frame shown under the veil was only got ready: the hold wants one really drawn.
+            bool drawn_whole = state.heldFrames > 0 && state.veil is null && (state.display?.ready ?? true);
+            if (drawn_whole || Clock.realTime >= state.holdEnds)
+                state.holdEnds = float.NegativeInfinity;
+            else if (state.veil is null)
+                state.heldFrames++;
+        }
         return (state.builder ??= new FrameBuilder()).Build(state.cameras, state.renderers, state.veil);
     }
 

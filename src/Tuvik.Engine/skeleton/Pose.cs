@@ -123,6 +123,12 @@ sealed class Pose
     public void Paint(Painter painter, Color color, bool waits = true)
     {
         Refresh();
+        // Until it has once been drawn whole, a figure is drawn whole or not at all: a character that comes into view with
+        // some of its parts still being made would show without them, a cap or a face missing for the first frames.
+        if (!painter.rehearsing && !waits && !all_measured_ && !drawn_whole_ && LeavesOutAny(painter))
+            return;
+        if (!painter.rehearsing)
+            drawn_whole_ = true;
         foreach (int part in order_)
         {
             if (!waits && !all_measured_ && Picture(part, out _) is { inTheMaking: true } making)
@@ -133,6 +139,24 @@ sealed class Pose
             if (Shown(part, out var matrix, out float alpha) is { } sprite)
                 painter.Sprite(sprite, matrix, color with { a = color.a * alpha });
         }
+    }
+
+    /// <summary>Whether it has been drawn once with every part that it showed.</summary>
+    bool drawn_whole_;
+
+    /// <summary>Tells the painter of every part shown whose picture is still being made, and answers whether there was one.</summary>
+    bool LeavesOutAny(Painter painter)
+    {
+        bool any = false;
+        foreach (int part in order_)
+        {
+            if (Picture(part, out _) is { inTheMaking: true } making)
+            {
+                painter.LeftOut(making.name);
+                any = true;
+            }
+        }
+        return any;
     }
 
     /// <summary>The picture that a part shows now, if it shows one.</summary>

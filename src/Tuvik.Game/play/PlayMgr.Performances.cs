@@ -169,5 +169,16 @@ public sealed partial class PlayMgr
         on_finish?.Invoke();
     }
 
-    public void PlayEnding() => MyHelper.InstantiatePrefab("ending")?.Need<Ending>().Play();
+    /// <summary>Starts the game's closing sequence, which has the screen to itself: no help at its top comes over it.</summary>
+    public void PlayEnding()
+    {
+        ending_ = MyHelper.InstantiatePrefab("ending");
+        ui.ClearScreenTopHelps();
+        ending_?.Need<Ending>().Play();
+    }
+
+    SceneObject? ending_;
+
+    /// <summary>Whether the closing sequence runs; it lasts to the end of the play.</summary>
+    public bool inEnding => ending_.Exists();
 }

@@ -5,6 +5,9 @@ public sealed partial class PlayMgr
 {
     const string kAirshipTile = "secret.airship#", kItemBagHelp = "item bag";
 
+    /// <summary>Set once a tile has gone into a bag: the touch screen's map shows its bag button from then on.</summary>
+    public const string kGotTileFlag = "got tile before";
+
     /// <summary>Tiles put into the bag at a new start.</summary>
     [TileName(exact = true)] public string[] startBagTiles = [];
 
@@ -85,6 +88,8 @@ public sealed partial class PlayMgr
             // in a later chapter has been through that lesson; and where everything is handed over by talk, nothing there
             // would send her into the bag, so the help would stay over the whole chapter.
             ui.SetScreenTopHelpLearned(kItemBagHelp);
+            // Those chapters have put tiles into her bag, so the map's bag button is offered on a touch screen from the start.
+            Game.ins.GlobalVar.SetFlag(kGotTileFlag, true);
         }
         tile.SetupTileGroup(true, true, false);
 

@@ -47,7 +47,7 @@ public sealed partial class PlayMgr
 
     public bool showTutorial => show_tutorial_;
 
-    public bool showScreenTopHelp => show_screen_top_help_ && !inAirship;
+    public bool showScreenTopHelp => show_screen_top_help_ && !inAirship && !inEnding;
 
     public bool showMapHelp
     {

@@ -22,7 +22,7 @@ public partial class World
             return;
         GetArea(tile.setting.state.area, can_add: true)!.AddTileToBag(tile, 0);
         bagTileObtainEvent?.Invoke(tile);
-        Game.ins.GlobalVar.SetFlag("got tile before", true);
+        Game.ins.GlobalVar.SetFlag(PlayMgr.kGotTileFlag, true);
         Log.Info($"add tile [{tile.findName}/{tile.setting.state.area}] into bag");
         PlayMgr.ins.EnableCanUseMap();
     }

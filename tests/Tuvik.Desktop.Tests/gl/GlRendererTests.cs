@@ -77,7 +77,7 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
-    public void A_shape_whose_picture_is_still_being_made_counts_as_left_out_and_holds_a_veil()
+    public void A_shape_whose_picture_is_still_being_made_counts_as_left_out_and_holds_a_veil_and_a_hold()
     {
         using var easel = new Easel();
         easel.Put(Square("#f00"));
@@ -86,9 +86,12 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
         easel.Draw().See(0, 0, "#f00");
 
         var half = new SceneObject("half").Add<HalfMade>();
-        easel.renderer.Show(Drawing.Build());
-        Assert.False(easel.renderer.complete);
-        Assert.Contains(("half made", 1L), easel.renderer.mostLeftOut);
+        Drawing.Hold(60);
+        for (int i = 0; i < 5; i++)
+            easel.renderer.Show(Drawing.Build());
+        Assert.False(easel.renderer.complete || easel.renderer.ready);
+        Assert.True(Drawing.held, "the hold lifted over a shape left out");
+        Assert.Contains(("half made", 5L), easel.renderer.mostLeftOut);
 
         // All else is ready, and still the veil waits for it.
         Drawing.Veil(new Color(0, 1, 0), 60);
@@ -96,7 +99,7 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
             easel.renderer.Show(Drawing.Build());
         Assert.True(Drawing.veiled, "the veil lifted over a shape left out");
         half.self.active = false;
-        Desk.Eventually(() => easel.Draw().renderer.complete && !Drawing.veiled, () => "the veil stays");
+        Desk.Eventually(() => easel.Draw().renderer.complete && !Drawing.veiled && !Drawing.held, () => "the veil or the hold stays");
         easel.See(0, 0, "#f00");
     }
 

@@ -208,6 +208,37 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
+    public void A_hold_shows_the_scene_and_lifts_after_a_drawn_frame_the_display_was_ready_for_or_when_its_time_is_up()
+    {
+        Drawing.Hold(1);
+        Assert.False(Drawing.held);
+
+        var display = new Display { ready = false };
+        Drawing.display = display;
+        Drawing.Hold(1);
+        int frames = 0;
+        for (; frames < 30; frames++)
+            stage_.runtime.Step();
+        Assert.True(Drawing.held);
+        Assert.Null(display.veil);
+
+        // Frames that a veil only got ready do not count: the hold wants one drawn.
+        display.ready = true;
+        Drawing.Veil(Color.kBlack, 1 / 30f);
+        stage_.runtime.Step();
+        Assert.True(Drawing.held);
+        for (; Drawing.held && frames < 600; frames++)
+            stage_.runtime.Step();
+        Assert.InRange(frames, 31, 35);
+
+        display.ready = false;
+        Drawing.Hold(1);
+        for (frames = 0; Drawing.held && frames < 600; frames++)
+            stage_.runtime.Step();
+        Assert.InRange(frames, 59, 61);
+    }
+
+    [Fact]
     public void A_shown_frame_allocates_nothing()
     {
         camera_.graded = true;

@@ -241,6 +241,50 @@ public class SkeletonTests
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
 
+    /// <summary>A character switched on with some of its pictures still being made would show for a moment without them.</summary>
+    [Fact]
+    public void Until_a_pose_has_been_drawn_whole_it_is_drawn_whole_or_not_at_all()
+    {
+        using var stage = NewStage();
+        var figure = Assets.Need<Skin>("puppet").FindFigure("side")!;
+        var fresh = figure with
+        {
+            parts = [.. figure.parts.Select(part => part with
+            {
+                pictures = [.. part.pictures.Select(picture => picture is null ? null : picture with
+                {
+                    sprite = new Lazy<Sprite>(() => picture.sprite.Value),
+                })],
+            })],
+        };
+        var pose = new Pose(fresh, _ => { });
+        pose.tracks.Play("raise", false, 0);
+        pose.tracks.FinishFades();
+        var list = new DrawList();
+        var painter = new Painter(list);
+        painter.Look(null, Matrix4x4.Identity, new Surface(100, 100));
+        string Frame()
+        {
+            list.Begin(new Surface(100, 100), 0, null);
+            pose.Paint(painter, Color.kWhite, waits: false);
+            return $"{list.shapes.Length} drawn, left out: {string.Join(' ', list.unmade.ToArray())}";
+        }
+
+        void MakeElsewhere(string name)
+        {
+            var pictures = fresh.parts.SelectMany(part => part.pictures).OfType<Figure.Picture>()
+                .Where(picture => picture.name == $"puppet/{name}").ToList();
+            var worker = new Thread(() => pictures.ForEach(picture => _ = picture.sprite.Value));
+            worker.Start();
+            worker.Join();
+        }
+
+        MakeElsewhere("body");
+        Assert.Equal("0 drawn, left out: puppet/hand", Frame());
+        MakeElsewhere("hand");
+        Assert.Equal("2 drawn, left out: ", Frame());
+    }
+
     [Fact]
     public void A_frame_that_does_not_wait_leaves_out_the_parts_still_being_made_and_names_them()
     {

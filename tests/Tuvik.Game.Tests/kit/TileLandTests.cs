@@ -136,6 +136,34 @@ public class TileLandTests
         }
     }
 
+    /// <summary>
+    /// A card whose middle is read, such as a passage through it, draws its landmark where the plan puts it and as large as it
+    /// says, turning with the ground, and leaves the middle in sight; without that it is drawn large in the middle.
+    /// </summary>
+    [Theory]
+    [InlineData("cardLandmark: {at: [-18, 18], share: 0.2}", false)]
+    [InlineData("", true)]
+    public void A_landmark_placed_on_the_card_leaves_its_middle_in_sight(string placed, bool in_the_middle)
+    {
+        const string kRed = "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"-20 -20 40 40\">"
+            + "<path d=\"M-20-20h40v40h-40z\" fill=\"#ff0000\"/></svg>";
+        var store = Tuvik.Testing.Stage.Store(
+            [("tile/p0#/plan.yaml", Plans.Text("forest", "landmark: {mark: [0, 0]}\n" + placed)), ("scenery/mark card.svg", kRed)],
+            typeof(Game).Assembly);
+        using var stage = new Stage(new RunOptions(store));
+        var plan = Plans.Load(0);
+        using var card = Card(plan);
+        for (int turns = 0; turns < 4; turns++)
+        {
+            foreach (var (at, red) in new[] { (Vector2.Zero, in_the_middle), (new Vector2(-18, 18), !in_the_middle) })
+            {
+                var turned = at.Turned(turns * 90) * (card.Height / (2 * plan.half));
+                var pixel = card.GetPixel((int)((turns + 0.5f) * card.Height + turned.X), (int)(card.Height / 2 - turned.Y));
+                Assert.True((pixel.Red > 240 && pixel.Green < 20) == red, $"turned {turns} at {at}: {pixel}");
+            }
+        }
+    }
+
     /// <summary>Two tiles alike but for one's card palette: its card's grass is its own, and all else is as the landscape has it.</summary>
     [Fact]
     public void A_card_palette_colours_only_its_layers_on_its_own_card()

@@ -214,15 +214,14 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void The_full_credits_are_skipped_only_once_a_short_touch_has_shown_the_hint()
+    public void The_full_credits_are_skipped_only_once_a_short_touch_or_a_cancel_has_shown_the_hint()
     {
         game_.ToMainMenu().Click("menu/actions/credit");
         game_.Click("root/show full", times: 2);
         var credits = game_.Await<CreditState>();
         game_.Feed(DeviceEvent.PointerDown(new(100, 100)));
         game_.Feed(DeviceEvent.PointerUp(new(120, 100)));
-        game_.Press(Key.Escape);
-        Assert.True(credits.isIdle && !game_.At("skip full").active);
+        Assert.False(game_.At("skip full").active);
 
         game_.Click(new Vector2(100, 100));
         game_.Press(Key.Escape);
@@ -230,6 +229,18 @@ public sealed class MainMenuTests : IDisposable
         game_.Click("skip full");
         game_.Await<CreditState>();
         Assert.False(game_.At("full").active);
+
+        // Keys and a pad have no touch: the first cancel calls the hint up, and one once it has shown a moment skips.
+        game_.Press(Key.Enter);
+        game_.Await<CreditState>();
+        game_.Tap(Key.Escape);
+        game_.Tap(Key.Escape);
+        game_.Pass(0.1f);
+        Assert.True(credits.isIdle && game_.At("full").active && game_.At("skip full").active);
+        game_.Pass(0.3f);
+        game_.Press(Key.Escape);
+        game_.Await<CreditState>();
+        Assert.False(game_.At("full").active || game_.At("skip full").active);
         game_.Press(Key.Escape);
         Assert.IsType<MainMenuState>(game_.top);
     }

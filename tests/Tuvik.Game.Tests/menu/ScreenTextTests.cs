@@ -44,6 +44,24 @@ public sealed class ScreenTextTests
         });
     }
 
+    /// <summary>The three letters of the story share one sheet of paper, whose writing must fit inside its dashes.</summary>
+    [Theory]
+    [MemberData(nameof(languages))]
+    public void Every_letter_fits_on_its_paper(string language)
+    {
+        using var game = new FrontEnd();
+        game.Speak(language);
+        var screen = Assets.Need<SceneObject>("ui/screen").Instance();
+        List<string> faults = [];
+        foreach (string letter in (string[])["end/letter", "iceberg/paper plane iceberg letter", "paper plane iceberg"])
+        {
+            var sheet = Assets.Need<SceneObject>(letter).Instance(screen);
+            game.Step(2);
+            faults.AddRange(TextBoxes.Faults(sheet, on_screen: false).Select(fault => $"{letter}: {fault}"));
+        }
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    }
+
     [Theory]
     [MemberData(nameof(languagesAndWidths))]
     public void No_text_of_the_front_end_leaves_its_box(string language, int width)

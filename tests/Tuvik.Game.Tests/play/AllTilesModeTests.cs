@@ -32,6 +32,77 @@ public class AllTilesModeTests
     }
 
     /// <summary>
+    /// The help at the screen's top comes with the put-down that joins the island and goes with one that parts it again;
+    /// the finale's music takes each land's layer as its land comes up, and the last one when the map is whole.
+    /// </summary>
+    [Fact]
+    public void The_help_and_the_music_follow_the_lands()
+    {
+        var fixture = new Fixture { helps = true }.Tile("cove", area: "island").Tile("cape", area: "island");
+        using var play = Play.With(fixture);
+        play.world.CreateMapTile("cove#", 0, 0, 0);
+        play.world.CreateMapTile("cape#", 2, 0, 0);
+        var audio = Game.ins.audioMgr;
+        audio.PlayBackground("music/cutscene/finale", "cross zone");
+        var help = play.ui.screenTopHelpRoot.Need("help complete all tiles");
+        play.mgr.EnterAllTilesMode();
+        play.ReadOn().Settle();
+        Assert.False(help.activeInHierarchy);
+
+        play.TakeFromMap("cape").PutAt(1, 0);
+        Assert.True(help.activeInHierarchy);
+        play.TakeFromMap("cape").PutAt(3, 0);
+        Assert.False(help.activeInHierarchy);
+        play.TakeFromMap("cape").PutAt(0, 1);
+        Assert.True(help.activeInHierarchy);
+
+        List<float> progress = [];
+        while (play.mgr.inAllTilesMode)
+        {
+            audio.GetBackgroundParameter("music/cutscene/finale", "progress", out float value);
+            progress.Add(value);
+            play.Press(CompleteAllTiles).ReadOn().Settle();
+        }
+        audio.GetBackgroundParameter("music/cutscene/finale", "progress", out float whole);
+        Assert.Equal([2, 3, 4, 5, 6, 7, 8, 10], progress.Append(whole));
+    }
+
+    /// <summary>
+    /// Back from the map she stands where she stood when it opened, in her own tile when it has no marker, or in the first
+    /// tile of her land when her own has gone from the map meanwhile.
+    /// </summary>
+    [Theory, InlineData(false), InlineData(true)]
+    public void Without_the_marker_or_her_tile_she_comes_back_where_she_was(bool tile_gone)
+    {
+        var fixture = new Fixture().Tile("cove", area: "island").Map("meadow at 0,0", "woods at 1,0");
+        using var play = Play.With(fixture);
+        play.world.CreateMapTile("cove#", 0, 0, 0);
+        var offset = play.player.GetWorldPos().xy - play.Tile("meadow").GetExploreCenter();
+        play.mgr.EnterAllTilesMode();
+        play.ReadOn().Settle();
+        if (tile_gone)
+            play.world.RemoveTile(play.world.GetMapTile("meadow#", Fixture.kArea)!);
+
+        while (play.mgr.inAllTilesMode)
+            play.Press(CompleteAllTiles).ReadOn().Settle();
+
+        string tile = tile_gone ? "woods" : "meadow";
+        Assert.Equal(tile, play.PlayerTile);
+        Assert.Equal(play.Tile(tile).GetExploreCenter() + offset, play.player.GetWorldPos().xy);
+        Assert.True(play.mgr.inExploreFully && play.IsFree);
+    }
+
+    [Fact]
+    public void With_speed_talk_the_opening_lines_need_no_press()
+    {
+        using var play = Play.With(new Fixture().Tile("cove", area: "island"));
+        play.world.CreateMapTile("cove#", 0, 0, 0);
+        play.mgr.speedTalk = true;
+        play.mgr.EnterAllTilesMode();
+        play.Until(() => play.ui.IsCenterDialogShowing(), limit: 10);
+    }
+
+    /// <summary>
     /// Logs at 1,0 and 2,0 and one more brought to 3,0 make a raft at 2,0, a moment after the put-down: it is the raft that
     /// must be joined to the cove, not the logs that were there when the tile was put down.
     /// </summary>

@@ -152,6 +152,9 @@ public class InterfaceTests
         play.ui.RefreshExploreHelp();
         play.Pass(1);
         Assert.Equal(later_start ? [] : ["help item bag"], Shown(play.ui.screenTopHelpRoot));
+
+        // The chapters before have bagged tiles too: a touch screen's map offers its bag button at once.
+        Assert.Equal(later_start, play.vars.GetFlag(PlayMgr.kGotTileFlag));
     }
 
     /// <summary>

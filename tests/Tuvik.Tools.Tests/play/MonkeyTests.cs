@@ -43,6 +43,9 @@ public class MonkeyTests
     [InlineData("volcano", "the roost and the smoke", 1, 4)]
     // Out of the mine cart into the city: the market's shopkeeper, whose lamp she has carried since, gives nothing again.
     [InlineData("volcano", "the goodbye", 6, 10)]
+    // The menu after the end: a click lands on "play" as the notice of the chapters pops in, and the notice stands over the
+    // slots until it is confirmed.
+    [InlineData("finale", "the main menu", 19, 10)]
     public void Random_input_never_leaves_the_game_stuck(string route, string start, int seed, int minutes)
     {
         var chosen = Route.all.Single(each => each.name == route);

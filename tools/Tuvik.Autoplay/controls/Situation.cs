@@ -61,7 +61,9 @@ public static class Situation
 
     static IEnumerable<string> Facts()
     {
-        yield return $"time: {Clock.realTime:0.0} s, screen: {screen?.GetType().Name ?? "none"}";
+        string busy = screen is MenuState { isIdle: false } ? " in a transition" : "";
+        string notice = Game.exists && Game.ins.ui.IsCenterDialogShowing() ? ", a notice over it" : "";
+        yield return $"time: {Clock.realTime:0.0} s at a scale of {Clock.scale:0.##}, screen: {screen?.GetType().Name ?? "none"}{busy}{notice}";
         if (!inPlay)
             yield break;
 

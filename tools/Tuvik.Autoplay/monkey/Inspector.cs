@@ -39,6 +39,10 @@ sealed class Inspector(Playthrough play)
     {
         if (isAtRest)
             pilot.Step();
+        // A notice in the middle of the screen, such as the one that the menu shows once the game is complete, takes all
+        // input until it is confirmed, over whatever screen a click may have opened beneath it meanwhile.
+        else if (Game.ins.ui.IsCenterDialogShowing())
+            pilot.Press(Submit);
         // The credits and the secret pieces, which the main menu offers once the game is complete, are left by a cancel too.
         else if (Situation.screen is PanelState or CreditState or SecretPuzzleState || (Situation.hasControl && Situation.screen is PlayMgr)
             || Situation.bagOpen)

@@ -66,8 +66,14 @@ public static class VolcanoFireRoute
         // lower level is not loaded: his marker there cannot be read, and he is put in the gallery's middle.
         play.watchdog.Foresee("explore root not ready in v2.733-B3#");
         play.GoTo(kHouse);
-        play.Address(kHouse, "rope down");
-        play.WatchUntil(() => Here?.findName == kChamber && Situation.hasControl, "the climb down the rope");
+        // Nim sees her down: her words at the rope are to be seen, not said off screen.
+        var nim = Tile(kHouse).GetExploreObjByName("little sister")?.ins;
+        using (var sight = new InSight(play, nim))
+        {
+            play.Address(kHouse, "rope down");
+            play.WatchUntil(() => Here?.findName == kChamber && Situation.hasControl, "the climb down the rope");
+            Expect(nim is not null && sight.heard && !sight.unseen, $"Nim in sight as she sends her down the rope {sight.where}");
+        }
         play.Watch();
         Expect(Area == "volcano chamber" && HasTile(kVent), "the chamber, with the vent above it");
         Expect(Tile(kChamber).cantPick != Flag("volcano chamber flooded"), "the chamber fixed to its cell until the flood");
@@ -129,15 +135,12 @@ public static class VolcanoFireRoute
     {
         // Coming home, she is held while Harro says how far the house must go: his words are to be seen, not said off screen.
         var harro = Tile(kHouse).GetExploreObjByName("big brother")?.ins;
-        bool unseen = false;
-        void Look() => unseen |= Situation.awaitsSubmit && harro.IfExists()?.GetBelow<Talker>() is { } talker
-            && talker.IsSpeakingOrWaiting(false) && PlayMgr.ins.exploreCamera.WorldToViewport(harro!.position) is var seen
-            && (seen.X is < 0 or > 1 || seen.Y is < 0 or > 1);
-        play.stepped += Look;
-        play.GoTo(kHouse);
-        play.Watch();
-        play.stepped -= Look;
-        Expect(harro is not null && !unseen, "Harro in sight as he says how far the house must go");
+        using (var sight = new InSight(play, harro))
+        {
+            play.GoTo(kHouse);
+            play.Watch();
+            Expect(harro is not null && !sight.unseen, $"Harro in sight as he says how far the house must go {sight.where}");
+        }
         var house = Tile(kHouse);
         var (x, y) = (house.map_idx_x + away.x, house.map_idx_y + away.y);
         play.OpenMap();
@@ -179,4 +182,43 @@ public static class VolcanoFireRoute
         play.WatchUntil(() => Here?.findName == kCity && Situation.hasControl, "the cart's ride to the city");
         Expect(Count("chapter") >= 8, "the eighth chapter begun");
     }
+}
+
+/// <summary>
+/// Watches, while it lives, whether a speaker is ever out of the view, or at its very rim, while a page of theirs waits to be
+/// read.
+/// </summary>
+sealed class InSight : IDisposable
+{
+    /// <summary>The share of the view at each side that is its rim, where a speaker and the tail of her bubble are lost.</summary>
+    const float kRim = 0.1f;
+
+    readonly Pilot play_;
+    readonly SceneObject? speaker_;
+
+    public bool unseen { get; private set; }
+
+    /// <summary>A page of theirs was seen waiting at all.</summary>
+    public bool heard { get; private set; }
+
+    public InSight(Pilot play, SceneObject? speaker)
+    {
+        (play_, speaker_) = (play, speaker);
+        play.stepped += Look;
+    }
+
+    void Look()
+    {
+        if (!Situation.awaitsSubmit || speaker_.IfExists()?.GetBelow<Talker>() is not { } talker || !talker.IsSpeakingOrWaiting(false))
+            return;
+        heard = true;
+        var seen = PlayMgr.ins.exploreCamera.WorldToViewport(speaker_!.position);
+        if (seen.X is < kRim or > 1 - kRim || seen.Y is < kRim or > 1 - kRim)
+            (unseen, where) = (true, $"({seen.X:0.00}, {seen.Y:0.00})");
+    }
+
+    /// <summary>Where in the view a speaker was once seen at its rim or beyond.</summary>
+    public string where { get; private set; } = "";
+
+    public void Dispose() => play_.stepped -= Look;
 }

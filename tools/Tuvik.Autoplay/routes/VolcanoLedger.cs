@@ -24,6 +24,7 @@ sealed class VolcanoLedger
     [
         (() => HasTile(kCleft) || Count("desert errand") >= 16, "desert errand", 16, "the cleft given"),
         (() => Count("volcano errand") >= 1 || Flag(VolcanoTubeLitRemark.kLitFlag), "desert errand", 17, "down in the tube"),
+        (() => Flag(VolcanoTubeLitRemark.kLitFlag), "desert errand", 18, "every torch burning"),
     ];
 
     /// <summary>What the chapters before left her, which stays with her throughout.</summary>

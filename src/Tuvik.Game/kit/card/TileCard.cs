@@ -36,7 +36,7 @@ sealed class TileCard
                 (layer.outline, plan.CardColorOf(layer.key), plan.landscape.layers[layer.key].cardGrow)),
         ];
         foreach (var place in plan.landmark.all)
-            AddLandmark(place);
+            AddLandmark(place, plan.cardLandmark);
         AddScenery(plan);
         for (int side = 0; side < 4; side++)
             AddStamps(plan.EdgeAt(side), side);
@@ -52,7 +52,7 @@ sealed class TileCard
         ? new Figure(prop.pieces, prop.bounds, place.at, Math.Abs(place.scale))
         : null;
 
-    void AddLandmark(Place place)
+    void AddLandmark(Place place, CardLandmark? placed)
     {
         var real = Real(place);
         var figure = real is not { lying: true } && Assets.Load<Sprite>(place.template + " card") is { } own
@@ -61,10 +61,12 @@ sealed class TileCard
         if (figure is null)
             return;
 
-        // It is drawn towards the middle, where it leaves the edges in sight.
-        float scale = 2 * half_ * kLandmarkShare / Math.Max(figure.bounds.width, figure.bounds.height);
+        // It is drawn towards the middle, where it leaves the edges in sight; or where the plan puts it, clear of a middle that
+        // is read.
+        float scale = 2 * half_ * (placed?.share ?? kLandmarkShare) / Math.Max(figure.bounds.width, figure.bounds.height);
         var reach = new Vector2(half_ * 0.22f);
-        figures_.Add(figure with { at = Vector2.Clamp(place.at, -reach, reach), scale = scale, landmark = true });
+        var at = placed?.at ?? Vector2.Clamp(place.at, -reach, reach);
+        figures_.Add(figure with { at = at, scale = scale, landmark = true });
     }
 
     void AddScenery(TilePlan plan)

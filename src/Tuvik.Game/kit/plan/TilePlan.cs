@@ -34,6 +34,12 @@ public sealed partial class TilePlan : TileData, IAfterBind
 
     /// <summary>The scenery that is also drawn large on the card.</summary>
     public Places landmark = new();
+
+    /// <summary>
+    /// Where on the card its landmark is drawn, and how large, for a card whose middle is read: a passage through it that the
+    /// landmark, drawn large there, would hide. Without it the landmark is drawn towards the middle.
+    /// </summary>
+    public CardLandmark? cardLandmark;
     public Places scenery = new();
 
     /// <summary>
@@ -124,4 +130,13 @@ public sealed partial class TilePlan : TileData, IAfterBind
         }
         return min.X > max.X ? (Vector2.Zero, Vector2.Zero) : ((min + max) / 2, max - min);
     }
+}
+
+/// <summary>The place of a tile's landmark on its card, in the tile's units, turning with it; and its size.</summary>
+public sealed class CardLandmark
+{
+    public Vector2 at;
+
+    /// <summary>Its larger side, as a share of the card's width.</summary>
+    public float share = 0.3f;
 }

@@ -66,7 +66,12 @@ public sealed class CreditState : PanelState
             if (WasTapped() && !skip_full_.isShown && !stop_full_credits_)
                 skip_full_.Show();
         }
-        if (input.IsCancelButtonDown())
+        if (!input.IsCancelButtonDown())
+            return;
+        // Keys and pads have no short touch: their first cancel calls the hint up, and one once it is armed skips.
+        if (skip_full_ is { isShown: false } && !stop_full_credits_)
+            skip_full_.Show();
+        else
             OnSkipFull();
     }
 

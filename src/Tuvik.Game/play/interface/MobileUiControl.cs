@@ -62,7 +62,7 @@ public sealed partial class MobileUiControl : Component
 
         bool in_map = play.inMap;
         map.active = play.canUseMapHere;
-        bag.active = in_map ? Game.ins.GlobalVar.GetFlag("got tile before") : play.canOpenItem;
+        bag.active = in_map ? Game.ins.GlobalVar.GetFlag(PlayMgr.kGotTileFlag) : play.canOpenItem;
         rotateLeft.active = rotateRight.active = mapArrow.active = in_map;
         virtualBtnsExploreRotate.active = ui.exploreCanRotate;
         bagRoot.active = bagUse.active = false;

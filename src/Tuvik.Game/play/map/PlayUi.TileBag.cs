@@ -5,7 +5,7 @@ public sealed partial class PlayUi
 {
     public void OpenTileBag()
     {
-        if (!flags.GetFlag("got tile before"))
+        if (!flags.GetFlag(PlayMgr.kGotTileFlag))
             return;
 
         map_select_.active = false;

@@ -6,6 +6,7 @@ public sealed class RandomSay : Component
     /// <summary>Keys of the remarks. While there are none, nothing is said.</summary>
     [TextKey] public List<string> msgs = [];
 
+    /// <summary>Said now and then in place of a remark; none when empty.</summary>
     [TextKey] public string hintMoreMsg = "";
 
     /// <summary>Seconds between remarks, at least and at most.</summary>
@@ -52,7 +53,7 @@ public sealed class RandomSay : Component
 
     string NextLine()
     {
-        if (hint_timer_ <= 0)
+        if (hint_timer_ <= 0 && hintMoreMsg != "")
         {
             hint_timer_ = hintMoreDuration;
             return hintMoreMsg;

@@ -6,10 +6,10 @@ public class EndingTests
 {
     static readonly string[] kScenes = ["forest", "desert", "grass", "volcano", "island", "iceberg", "story", "bye", "mail"];
 
-    static Fixture Finale()
+    static Fixture Finale(bool helps = false)
     {
         var pictures = "no frame,frame left,frame right,frame center,end pic,the end,scene 1 credits".Split(',');
-        var fixture = new Fixture { alone = true }
+        var fixture = new Fixture { alone = true, helps = helps }
             .Item("paper plane ending", "useUi: ui/letter")
             .File("scene/main-menu.yaml", "objects: {menu: {}}")
             .Skin("extra", "idle,talk,landing,airship_fly_02,01_showup,showup_idle,02_run,03_jump,04_lick")
@@ -60,6 +60,43 @@ public class EndingTests
 
         play.Press(InputMgr.Action.Submit).Until(() => Scenes.Find("menu").Exists());
         Assert.Empty(Audio.playing);
+    }
+
+    [Fact]
+    public void No_help_at_the_top_of_the_screen_comes_over_the_ending()
+    {
+        using var play = Play.With(Finale(helps: true));
+        var helps = play.ui.screenTopHelpRoot;
+        Assert.True(play.ui.TryShowScreenTopHelp("move", force: true));
+        play.mgr.PlayEnding();
+        play.Until(() => play.PlayerTile == "end.desert", limit: 40);
+        Assert.DoesNotContain(helps.children, help => help.activeInHierarchy);
+    }
+
+    /// <summary>A display that has not yet made the pictures of what it is shown, until it is told that it has.</summary>
+    sealed class SlowDisplay : IDisplay
+    {
+        public bool ready { get; set; }
+
+        public void Show(DrawList list) { }
+    }
+
+    /// <summary>The paper is the ending's cover: under load a scene came out from under it before its ground was made.</summary>
+    [Fact]
+    public void Each_scene_comes_out_from_under_the_paper_once_the_display_has_its_pictures()
+    {
+        using var play = Play.With(Finale());
+        var display = new SlowDisplay();
+        Drawing.display = display;
+        play.mgr.PlayEnding();
+        var paper = Scenes.Find("ending")!.Need("Canvas/no frame").Need<Image>();
+        play.Until(() => play.PlayerTile == "end.forest", limit: 20);
+        play.Pass(1.5f);
+        Assert.Equal(1, paper.alpha);
+
+        display.ready = true;
+        play.Pass(1.2f);
+        Assert.Equal(0, paper.alpha, 0.01f);
     }
 
     [Theory]

@@ -90,6 +90,7 @@ public sealed partial class Ending : Component
         bool arrived = false, performed = false;
         Visit(tile_name, face_dir, distance: 3, on_arrived: () => arrived = true, on_performed: () => performed = true);
         yield return WaitUntil(() => arrived);
+        yield return UntilDrawn();
         no_frame.self.FadeOutUi(1);
         yield return Wait(1);
 
@@ -107,6 +108,20 @@ public sealed partial class Ending : Component
         player.exploreIns.EnableRenderers(true);
         player.AnimClear();
         credits?.active = false;
+    }
+
+    /// <summary>Seconds of real time that the paper may stay up while the pictures beneath it are made.</summary>
+    const float kMostHeld = 3;
+
+    /// <summary>
+    /// The paper covers the world as the screen's mask does for a portal, but it is part of the picture, so it stays in view:
+    /// it is lifted once the display has drawn a frame with every picture beneath it made.
+    /// </summary>
+    static Routine UntilDrawn()
+    {
+        Drawing.Hold(kMostHeld);
+        while (Drawing.held)
+            yield return NextFrame;
     }
 
     static void Visit(string tile_name, Game.FaceDir face_dir, int distance, Action on_arrived, Action on_performed) =>
@@ -127,6 +142,7 @@ public sealed partial class Ending : Component
     {
         var picture = self.Need("Canvas/end pic");
         picture.active = true;
+        yield return UntilDrawn();
         Sound("sfx/cutscenes/ending-airship");
         no_frame.FadeOutUi(4);
         yield return Wait(4);

@@ -56,7 +56,11 @@ public sealed class VolcanoLittleSisterCrater : Component
     [TileName] public const string kChamberTile = "744#";
 
     const string kRopeMarker = "unsavable/marker rope", kRope = "unsavable/rope", kLavaHole = "lava hole";
-    const float kClimbDepth = 5;
+
+    /// <summary>Where she stands to see the protagonist down, beside the rope, so that her words are said in sight.</summary>
+    const string kSeeOffMarker = "unsavable/marker sister at rope";
+
+    const float kClimbDepth = 5, kSeeOffSpeed = 6, kSeeOffLongest = 4;
 
     public void ToChamber() => Run(ToChamberRoutine());
 
@@ -66,7 +70,23 @@ public sealed class VolcanoLittleSisterCrater : Component
         player.LockExplore();
         player.EnableCollider(false);
         var marker = scene.Need(kRopeMarker).position;
+
+        // She comes over to the rope as the protagonist goes to it, and is put back at her place once the screen is dark.
+        var home = self.position;
+        Walker? walker = null;
+        if (scene.Find(kSeeOffMarker) is { } see_off)
+        {
+            walker = self.Get<Walker>() ?? self.Add<Walker>();
+            walker.WalkTo(see_off.position with { Z = 0 }, kSeeOffSpeed, false, 0.1f);
+        }
         yield return RoutineHelper.WalkCommand(player.exploreIns, marker, 5);
+        for (float began = Clock.time; walker is { walking: true } && Clock.time - began < kSeeOffLongest;)
+            yield return NextFrame;
+        if (walker is not null)
+        {
+            walker.Stop();
+            self.Get<Fliper>()?.FaceTo(player.exploreIns);
+        }
 
         player.SetFaceDir(Game.FaceDir.BACK);
         yield return Wait(0.5f);
@@ -85,6 +105,8 @@ public sealed class VolcanoLittleSisterCrater : Component
         emitter?.enabled = false;
         Game.ins.ui.ScreenMaskFadeIn(Color.kBlack, 1);
         yield return Wait(1.1f);
+        if (walker is not null)
+            self.position = home;
 
         player.AnimClear();
         // The chamber lies in another area: the trip unloads this tile, so the arrival is finished in the callback.

@@ -3,6 +3,22 @@ namespace Tuvik.Tests;
 /// <summary>The cloud as the game has it, in its own scene.</summary>
 public sealed class CloudSceneTests
 {
+    /// <summary>Nothing on the cloud says that Duverev is to be spoken to but her own call, which a stranger must hear.</summary>
+    [Fact]
+    public void On_the_cloud_Duverev_calls_Tuvik_over_until_she_has_gone_to_her()
+    {
+        using var play = Play.With(new Fixture());
+        bool arrived = false;
+        play.mgr.PortalTo(new PortalSetup { tileName = "902#", endCallback = _ => arrived = true });
+        play.Until(() => arrived, limit: 30);
+        var call = play.Tile("902#").FindTransform("girl/call")!.Need<Talker>();
+        play.Until(() => call.IsSpeakingOrWaiting(include_simple: true), limit: 12, what: "her call");
+
+        new Pilot(Using.Keyboard, play.runtime.Step).TalkTo("902#", "girl");
+        Assert.False(call.self.activeInHierarchy);
+        Assert.True(play.Tile("902#").FindTransform("airship")!.active);
+    }
+
     /// <summary>
     /// The arrival's adjust passes over an empty list or a missing wind without a word, so a scene that names none of its
     /// things would stay still when the airship comes.

@@ -72,6 +72,44 @@ public class TreetopTests
         Assert.True(play.IsFree);
     }
 
+    /// <summary>
+    /// Started on the crown with the map already whole, she stands in the arrival's reach and on the map's marker at once:
+    /// only the rising may answer, or the arrival's lock goes with the crown when she is carried off.
+    /// </summary>
+    [Fact]
+    public void Started_on_the_crown_with_the_map_whole_she_rises_and_lands_free_on_the_cloud()
+    {
+        using var play = Play.With(new Fixture().File("run setting.yaml", """
+            {type: RunSetting, forceStartTile: "903#", showTutorial: false, showScreenTopHelp: false,
+             startFlags: [complete map], startCounts: [{name: chapter, value: 10}]}
+            """));
+        for (int frames = 0; play.PlayerTile != "902" || !Game.ins.audioMgr.IsBackgroundPlaying("music/cutscene/cloud"); frames++)
+        {
+            Assert.True(frames < 3600, "no rising and landing within a minute");
+            if (Situation.awaitsSubmit)
+                play.Press(InputMgr.Action.Submit);
+            else
+                play.Step();
+        }
+        play.Pass(2);
+        Assert.False(play.player.IsMoveLocked() || play.player.IsInteractLocked(), "a lock left over from the crown");
+        Assert.True(play.IsFree);
+    }
+
+    [Fact]
+    public void Duverev_names_the_maps_done_button_as_it_reads_in_every_language()
+    {
+        using var play = Play.With(new Fixture());
+        var texts = Game.ins.local;
+        Assert.All(Localization.GetSupportLangs(), language =>
+        {
+            texts.ChangeLanguage(language);
+            string button = texts.GetString("MISC/HELP_COMPLETE");
+            Assert.Contains(button, texts.GetString("Z3/TREETOP_GIRL_MAP_2"));
+            Assert.Contains(button, texts.GetString("Z3/TREETOP_GIRL_LATER"));
+        });
+    }
+
     [Fact]
     public void On_the_cloud_the_sky_drops_into_place_and_the_cloud_music_begins()
     {

@@ -1,0 +1,82 @@
+using Tuvik.Autoplay;
+
+namespace Tuvik.Tools.Tests;
+
+/// <summary>
+/// A thing that is walked into or used answers where it is drawn: at every side of its picture she stands within its reach,
+/// and away from the picture she does not.
+/// </summary>
+public class WhereItAnswersTests
+{
+    static readonly Dictionary<string, string> kNeighbour =
+        new() { ["v2.700#"] = "v2.641#", ["v2.705#"] = "v2.704#", ["v2.741#"] = "v2.712#", ["v2.744#"] = "v2.743#" };
+
+    /// <summary>
+    /// The tile, the explore object, where she stands in the tile, and whether it answers there. The places lie just off the
+    /// drawn edges of the picture: the cleft's crack in the sand, the chute's black glass, the hole under the house's rope, the wheel's dais.
+    /// </summary>
+    [Theory]
+    // the cleft: both ends of its crack and its near lip, not the sand before it
+    [InlineData("v2.700#", "way down", -5.2f, 0, true)]
+    [InlineData("v2.700#", "way down", 5.2f, 0, true)]
+    [InlineData("v2.700#", "way down", 0, -1.6f, true)]
+    [InlineData("v2.700#", "way down", 0, -3.5f, false)]
+    // the chute: the lip of the glass where the tube's floor tips over, its sides, not the tube before it
+    [InlineData("v2.705#", "slide", 1.4f, 0.5f, true)]
+    [InlineData("v2.705#", "slide", 4, 3.8f, true)]
+    [InlineData("v2.705#", "slide", 4, -3, true)]
+    [InlineData("v2.705#", "slide", -1.5f, 0, false)]
+    // the rope down: all round the rim of the hole it hangs into, not the floor further off
+    [InlineData("v2.741#", "rope down", 22, -19, true)]
+    [InlineData("v2.741#", "rope down", 18, -16, true)]
+    [InlineData("v2.741#", "rope down", 26, -16, true)]
+    [InlineData("v2.741#", "rope down", 22, -12.5f, true)]
+    [InlineData("v2.741#", "rope down", 22, -9, false)]
+    // the chamber's wheel: from in front of its dais, beside it and behind the wheel, not from the floor below
+    [InlineData("v2.744#", "wheel", 4, 7.5f, true)]
+    [InlineData("v2.744#", "wheel", 11.5f, 11.5f, true)]
+    [InlineData("v2.744#", "wheel", -3.5f, 12, true)]
+    [InlineData("v2.744#", "wheel", 4, 14.5f, true)]
+    [InlineData("v2.744#", "wheel", 4, 3, false)]
+    public void A_thing_answers_at_every_side_of_its_picture(string tile, string thing, float x, float y, bool answers)
+    {
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()));
+        // She starts in a neighbour of its own land, so that nothing is walked into before the reach is measured.
+        TileShots.StartPlay([new TileMapInfo { dataName = kNeighbour[tile] }, new TileMapInfo { dataName = tile, mapIdxX = 1 }], null);
+        var model = PlayMgr.world.currentArea.mapTiles.Single(each => each.findName == tile);
+        if (!model.inExplore)
+            model.EnterExplore();
+        stage.Step(3);
+        var target = model.GetExploreObjByName(thing)?.ins ?? throw new InvalidOperationException(
+            $"no {thing} in {tile}: " + string.Join(", ", model.exploreRoot!.children.Select(child => child.name)));
+        var reach = target.AllBelow<Collider>().Where(collider => collider.trigger).ToArray();
+        Assert.NotEmpty(reach);
+
+        var place = model.exploreRoot!.position.xy + new Vector2(x, y);
+        float radius = PlayMgr.ins.player.exploreIns.Need<CircleCollider>().radius;
+        var found = new Collider[64];
+        int count = Physics.InCircle(place, radius, found, include_triggers: true);
+        bool touched = false;
+        for (int i = 0; i < count; i++)
+            touched |= reach.Contains(found[i]);
+        Assert.True(touched == answers, $"{thing} in {tile} {(answers ? "does not answer" : "answers")} at ({x}, {y})");
+    }
+
+    /// <summary>Her way back up the chamber's rope: she comes out in the house clear of the rope down, which would send her back.</summary>
+    [Fact]
+    public void Back_up_from_the_chamber_she_stands_clear_of_the_rope_down()
+    {
+        var start = new Route("volcano-chamber", []) { runSetting = "run settings/volcano-chamber" };
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 5, aliases = start.aliases });
+        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
+        new Playthrough(start, pilot).FromTheLogo("english");
+        pilot.Watch();
+        VolcanoFireRoute.GoDownTheRope(pilot);
+
+        pilot.Address(VolcanoFireRoute.kChamber, "rope");
+        pilot.WatchUntil(() => PlayMgr.ins.player.inTile?.findName == VolcanoSpringRoute.kHouse && Situation.hasControl,
+            "the climb back up");
+        pilot.Watch();
+        Assert.NotEqual("rope down", PlayMgr.ins.player.control.GetInteractTarget()?.self.name);
+    }
+}
