@@ -33,6 +33,7 @@ public sealed class AudioMgrTests : IDisposable
         int changes = 0;
         audio_.onBackgroundModified += () => changes++;
         Assert.False(audio_.SetBackgroundParameter("test/river", "indoor", 2));
+        Assert.False(stage_.Saw(LogLevel.Warning, "test/river"), "a value kept for a background yet to start is no mistake");
         audio_.SetAllBackgroundParameter("indoor", 1);
         audio_.SetAllBackgroundParameter("map", 1);
         audio_.PlayBackground("event:/test/river");

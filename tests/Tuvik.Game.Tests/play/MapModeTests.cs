@@ -43,7 +43,7 @@ public class MapModeTests
     public void The_edge_that_refuses_is_marked_and_a_taken_cell_refuses_the_whole_tile()
     {
         using var play = Play.With(map: ["meadow at 0,0"], bag: ["shore"]);
-        play.TakeFromBag("shore");
+        play.TakeFromBag("shore").CarryTo(0, 0);
         Assert.Equal(["invalid"], RefusalsOf(play, "shore"));
         play.CarryTo(1, 0);
         Assert.Empty(RefusalsOf(play, "shore"));
@@ -138,7 +138,36 @@ public class MapModeTests
     {
         using var play = Play.With(bag: ["sea"]);
         play.OpenMap().Tap(OpenBag).Nudge(1, 0);
-        Assert.Equal(("sea", new Vector3(4, 0, 0)), (play.HeldTile, CursorOf(play).position));
+        Assert.Equal(("sea", new Vector3(8, 0, 0)), (play.HeldTile, CursorOf(play).position));
+    }
+
+    /// <summary>
+    /// The map opens with the cursor on her own tile, where nothing can be put down: a tile from the bag comes down on the
+    /// nearest free cell instead, sideways first; one taken with the cursor on a free cell comes down there.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { "meadow at 0,0" }, 0, 0, 1, 0)]
+    [InlineData(new[] { "meadow at 0,0", "field at 1,0" }, 0, 0, -1, 0)]
+    [InlineData(new[] { "meadow at 0,0", "field at 1,0", "hill at -1,0", "woods at 0,1" }, 0, 0, 0, -1)]
+    [InlineData(new[] { "meadow at 0,0", "field at 1,0", "hill at -1,0", "woods at 0,1", "lane at 0,-1" }, 1, 0, 2, 0)]
+    [InlineData(new[] { "meadow at 0,0" }, 3, 2, 3, 2)]
+    public void A_tile_from_the_bag_comes_down_on_a_free_cell_near_the_cursor(string[] map, int x, int y, int at_x, int at_y)
+    {
+        using var play = Play.With(map: map, bag: ["shore"]);
+        play.OpenMap().CarryTo(x, y).TakeFromBag("shore").Pass(0.5f);
+        var shore = play.Tile("shore");
+        Assert.Equal((at_x, at_y, at_x, at_y), (play.Cursor.x, play.Cursor.y, shore.map_idx_x, shore.map_idx_y));
+    }
+
+    [Fact]
+    public void A_group_from_the_bag_comes_down_where_all_its_cells_are_free()
+    {
+        using var play = Play.With(WithGroups().Bag("root"));
+        play.TakeFromBag("root").Pass(0.5f);
+        Assert.Equal(["root#", "tip#"], play.ui.pickTarget!.includeTiles.Select(tile => tile.findName));
+        Assert.Equal([(0, 1), (1, 1)], play.ui.pickTarget.includeTiles.Select(tile => (tile.map_idx_x, tile.map_idx_y)));
+        play.Press(Submit);
+        Assert.Equal(["root at 0,1", "tip at 1,1"], play.Map[^2..]);
     }
 
     [Fact]

@@ -104,3 +104,55 @@ public class IcebergJoiningTests
         Assert.True(joined.Count == ice.mapTiles.Count, $"not joined: {string.Join("; ", ice.mapTiles.Select(Situation.Describe))}");
     }
 }
+
+/// <summary>
+/// The north quay is the guard's to give, and once given it stays the city's: however the chapter ends after the letter
+/// (the boat home, a save and its load, a new play begun in the cart yard in the same run), the city holds the quay exactly
+/// when the guard has told his news, and the chapter's ledger finds nothing amiss.
+/// </summary>
+public class IcebergQuayTests
+{
+    public enum Ending { HomeByBoat, SavedAndLoaded, BegunAgain }
+
+    static string GuardBlock() => IcebergRoute.Block(IcebergRoute.kYard, "mountain guard");
+
+    static bool CityHasQuay() => PlayMgr.world.GetTile(IcebergRoute.kQuay, "city") is not null;
+
+    [Theory]
+    [InlineData(Ending.HomeByBoat)]
+    [InlineData(Ending.SavedAndLoaded)]
+    [InlineData(Ending.BegunAgain)]
+    public void The_north_quay_is_in_the_city_whenever_the_guard_has_given_it(Ending ending)
+    {
+        var route = IcebergRoute.kRoute;
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 57, aliases = route.aliases });
+        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
+        var play = new Playthrough(route, pilot).FromTheLogo("english").Play(until: "the letter read");
+        switch (ending)
+        {
+            case Ending.HomeByBoat:
+                play.Play();
+                break;
+            case Ending.SavedAndLoaded:
+                play = new Playthrough(route, pilot).FromSave(play.Record(), "the letter read").Play();
+                break;
+            case Ending.BegunAgain:
+                var before = PlayMgr.ins;
+                Game.ins.StartNew();
+                pilot.Until(() => PlayMgr.exists && PlayMgr.ins != before && Situation.inPlay, what: "the new play");
+                pilot.Watch();
+                Assert.Equal(IcebergRoute.kYard, PlayMgr.ins.player.inTile?.findName);
+                Assert.False(CityHasQuay());
+                Assert.NotEqual("harbour told", GuardBlock());
+                // The same ledger as the play before: its accounts begin anew with the new play, before and after the news.
+                play.Audit();
+                IcebergRoute.TakeTheQuay(pilot);
+                play.Audit();
+                break;
+        }
+
+        Assert.Equal("city", PlayMgr.world.currentArea.name);
+        Assert.Equal(("harbour told", true), (GuardBlock(), CityHasQuay()));
+        play.Audit();
+    }
+}

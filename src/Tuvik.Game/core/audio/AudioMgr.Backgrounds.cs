@@ -77,7 +77,11 @@ public sealed partial class AudioMgr
             audio.SetParameter(name, value);
     }
 
-    /// <summary>False when the event is not playing; the value then applies once it starts. The tag is not used.</summary>
+    /// <summary>
+    /// False when the event is not playing; the value then applies once it starts. That is no mistake, and is not warned of:
+    /// a place sets the zone's ambience by where she stands even while a scene or the way out of the play has stopped it.
+    /// The tag is not used.
+    /// </summary>
     public bool SetBackgroundParameter(string audio_name, string name, float value, string? tag = null)
     {
         var known = single_background_audio_parameters_.Find(single => single.audioName == audio_name && single.name == name);
@@ -85,7 +89,7 @@ public sealed partial class AudioMgr
             known.value = value;
         else
             single_background_audio_parameters_.Add(new() { audioName = audio_name, name = name, value = value });
-        var audio = ExpectBackground(audio_name, "set");
+        var audio = FindBackground(audio_name);
         audio?.SetParameter(name, value);
         return audio is not null;
     }

@@ -136,6 +136,14 @@ public sealed class PickTarget
 
     public bool CanPutDown() => valid_checked_before_ && held_.All(tile => tile.mapView.IsValid());
 
+    /// <summary>Whether the held tiles, moved so that the held one lies on that cell, would all lie on cells that no shown tile takes.</summary>
+    public bool IsFreeAt(int center_idx_x, int center_idx_y)
+    {
+        var (dx, dy) = (center_idx_x - tile_.map_idx_x, center_idx_y - tile_.map_idx_y);
+        return held_.All(held => !world.currentArea.mapTiles.Any(tile =>
+            !tile.hide && !HaveTile(tile) && tile.IsAt(held.map_idx_x + dx, held.map_idx_y + dy)));
+    }
+
     public void OnMove(int center_idx_x, int center_idx_y)
     {
         int dx = center_idx_x - tile_.map_idx_x;

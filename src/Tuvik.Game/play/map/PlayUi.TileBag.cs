@@ -36,6 +36,11 @@ public sealed partial class PlayUi
             return;
 
         pick_target_ = new PickTarget(tile, map_select_, true, map_select_idx_x_, map_select_idx_y_);
+        if (FreeCellNear(pick_target_, map_select_idx_x_, map_select_idx_y_) is var cell && cell != (map_select_idx_x_, map_select_idx_y_))
+        {
+            (map_select_idx_x_, map_select_idx_y_) = cell;
+            pick_target_.OnMove(cell.x, cell.y);
+        }
         map_select_.active = true;
         RefreshMapSelect();
         SetMapSelectInPick(true);
@@ -45,6 +50,29 @@ public sealed partial class PlayUi
         perform.Append(CenterCameraOn(spot)).EachStep(map_bg_.Refresh);
         Fly(perform, start_pos, CursorOnScreen(start_pos.Z), spot).Then(CheckHeldValid);
         RefreshMapHelp();
+    }
+
+    /// <summary>Cells round the cursor that a tile from the bag may come down on, nearest first, sideways before up and down.</summary>
+    static readonly (int x, int y)[] kArrivalOffsets = [.. Enumerable.Range(-kArrivalReach, 2 * kArrivalReach + 1)
+        .SelectMany(x => Enumerable.Range(-kArrivalReach, 2 * kArrivalReach + 1), (x, y) => (x, y))
+        .OrderBy(cell => Math.Abs(cell.x) + Math.Abs(cell.y)).ThenBy(cell => cell.x * cell.x + cell.y * cell.y)
+        .ThenBy(cell => Math.Abs(cell.y)).ThenByDescending(cell => cell.x).ThenByDescending(cell => cell.y)];
+
+    const int kArrivalReach = 6;
+
+    /// <summary>
+    /// The cell at which a tile taken from the bag arrives: the cursor's, unless a tile of the map lies there (as one does
+    /// where the protagonist stands, on which the map opens); then the nearest free one, so that it can be put down where it
+    /// arrives or carried on from there.
+    /// </summary>
+    static (int x, int y) FreeCellNear(PickTarget held, int x, int y)
+    {
+        foreach (var (dx, dy) in kArrivalOffsets)
+        {
+            if (held.IsFreeAt(x + dx, y + dy))
+                return (x + dx, y + dy);
+        }
+        return (x, y);
     }
 
     void FlyToBag(Action on_arrival)
