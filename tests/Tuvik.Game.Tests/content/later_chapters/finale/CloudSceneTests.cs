@@ -3,14 +3,21 @@ namespace Tuvik.Tests;
 /// <summary>The cloud as the game has it, in its own scene.</summary>
 public sealed class CloudSceneTests
 {
+    /// <summary>A play carried to the cloud, its arrival over.</summary>
+    static Play OnTheCloud()
+    {
+        var play = Play.With(new Fixture());
+        bool arrived = false;
+        play.mgr.PortalTo(new PortalSetup { tileName = "902#", endCallback = _ => arrived = true });
+        play.Until(() => arrived, limit: 30);
+        return play;
+    }
+
     /// <summary>Nothing on the cloud says that Duverev is to be spoken to but her own call, which a stranger must hear.</summary>
     [Fact]
     public void On_the_cloud_Duverev_calls_Tuvik_over_until_she_goes_to_her_and_the_airship_comes_alongside_in_view()
     {
-        using var play = Play.With(new Fixture());
-        bool arrived = false;
-        play.mgr.PortalTo(new PortalSetup { tileName = "902#", endCallback = _ => arrived = true });
-        play.Until(() => arrived, limit: 30);
+        using var play = OnTheCloud();
         var call = play.Tile("902#").FindTransform("girl/call")!.Need<Talker>();
         play.Until(() => call.IsSpeakingOrWaiting(include_simple: true), limit: 12, what: "her call");
 
@@ -35,10 +42,7 @@ public sealed class CloudSceneTests
     [Fact]
     public void The_airships_arrival_stirs_the_clouds_wind_poles_and_clouds()
     {
-        using var play = Play.With(new Fixture());
-        bool arrived = false;
-        play.mgr.PortalTo(new PortalSetup { tileName = "902#", endCallback = _ => arrived = true });
-        play.Until(() => arrived, limit: 30);
+        using var play = OnTheCloud();
         var adjust = play.Tile("902#").FindTransform("unsavable/airship enter adjust")!.Need<TreetopAirshipEnterAdjust>();
         Assert.False(adjust.windEffect!.active);
 
