@@ -19,6 +19,12 @@ public sealed class TextLayout
 
     // A text given exactly its own measured width must not wrap over a rounding error.
     const float kSlack = 0.1f;
+
+    /// <summary>
+    /// A line ends at the edge of a phrase rather than inside one when that keeps at least this share of its room filled; a
+    /// line with no such edge far enough along ends at the last usual place.
+    /// </summary>
+    const float kPhraseShare = 2f / 3;
     const string kOpenTag = "<color=#", kCloseTag = "</color>";
 
     public readonly List<Letter> letters = [];
@@ -77,19 +83,21 @@ public sealed class TextLayout
     /// <summary>The best place to break between <paramref name="start"/> and <paramref name="end"/>, by the same preferences; -1 for none.</summary>
     int LastBreakBefore(int start, int end)
     {
-        int usual = -1, after_no_break_space = -1, inside_word = -1;
+        int usual = -1, after_no_break_space = -1, inside_word = -1, phrase = -1;
         for (int i = start + 1; i < end; i++)
         {
             int before = letters[i - 1].code, code = letters[i].code;
             if (LineBreaks.Clings(before, code))
                 continue;
             inside_word = i;
+            if (IsPhraseEdge(i) && LettersIn(start, i) >= 2)
+                phrase = i;
             if (LineBreaks.IsUsual(before, code))
                 usual = i;
             else if (before == LineBreaks.kNoBreakSpace)
                 after_no_break_space = i;
         }
-        return usual >= 0 ? usual : after_no_break_space >= 0 ? after_no_break_space : inside_word;
+        return phrase >= 0 ? phrase : usual >= 0 ? usual : after_no_break_space >= 0 ? after_no_break_space : inside_word;
     }
 
     int LettersIn(int start, int end)
@@ -102,7 +110,8 @@ public sealed class TextLayout
 
     int FindLineEnd(int start, float room)
     {
-        int usual = -1, after_no_break_space = -1, inside_word = -1;
+        int usual = -1, after_no_break_space = -1, inside_word = -1, phrase = -1;
+        float full = room, used_at_phrase = 0;
         for (int i = start; i < letters.Count; i++)
         {
             int code = letters[i].code;
@@ -111,6 +120,8 @@ public sealed class TextLayout
             if (i > start && !LineBreaks.Clings(letters[i - 1].code, code))
             {
                 inside_word = i;
+                if (IsPhraseEdge(i))
+                    (phrase, used_at_phrase) = (i, full - room);
                 if (LineBreaks.IsUsual(letters[i - 1].code, code))
                     usual = i;
                 else if (letters[i - 1].code == LineBreaks.kNoBreakSpace)
@@ -119,10 +130,14 @@ public sealed class TextLayout
             room -= letters[i].glyph.advance;
             if (room >= 0 || LineBreaks.IsBlank(code) || inside_word < 0)
                 continue;
+            if (phrase >= 0 && used_at_phrase >= kPhraseShare * full)
+                return phrase;
             return usual >= 0 ? usual : after_no_break_space >= 0 ? after_no_break_space : inside_word;
         }
         return letters.Count;
     }
+
+    bool IsPhraseEdge(int i) => LineBreaks.IsPhraseEdge(letters[i - 1].code, letters[i].code);
 
     void ReadLetters(ReadOnlySpan<char> text, Typeface face)
     {

@@ -34,6 +34,15 @@ public sealed class TextLayoutTests
     [InlineData("wait_for_it_...", "wait for it", "wait_for|it_...")]
     [InlineData("a\n\nb", "wide", "a||b")]
     [InlineData("潮水", "", "潮|水")]
+    // Where a script is written without spaces, a line ends at a phrase's edge when one lies far enough along: after its
+    // punctuation or wide space, or where Japanese kana give way to kanji or katakana. A katakana word is never broken.
+    [InlineData("拿起这间石室，朝同一个方向转", "拿起这间石室，朝同", "拿起这间石室，|朝同一个方向转")]
+    [InlineData("好，朝同一个方向转", "好，朝同一个", "好，朝同一个|方向转")]
+    [InlineData("母の木にとびらが生えた", "母の木にとびらが生", "母の木にとびらが|生えた")]
+    [InlineData("聞いた？　母の木", "聞いた？　母", "聞いた？|母の木")]
+    [InlineData("これはお茶です", "これはお", "これは|お茶です")]
+    [InlineData("みんなドゥヴェレフ", "みんなドゥヴェ", "みんな|ドゥヴェレフ")]
+    [InlineData("ドゥヴェレフ", "ドゥヴェ", "ドゥヴェ|レフ")]
     public void Lines_break_at_the_best_place_that_fits(string text, string fits, string lines) =>
         Assert.Equal(lines, Lines(LaidOut(text, LaidOut(fits, float.PositiveInfinity).size.X)));
 
