@@ -37,13 +37,16 @@ internal static class LineBreaks
 
     /// <summary>
     /// The edge of a phrase, where a line had better end than at any other usual place: after a space, after the punctuation
-    /// or the wide space of a script written without spaces, and in Japanese where a run of kana gives way to a word in kanji
-    /// or katakana (but not after the honorific お or ご, which belongs to the word after it).
+    /// or the wide space of a script written without spaces, and in Japanese after the particle を, or where a run of kana
+    /// gives way to a word in kanji or katakana. Not after の, which binds a name such as 母の木 together, nor after the
+    /// honorific お or ご.
     /// </summary>
     public static bool IsPhraseEdge(int before, int after) =>
         before == ' ' || before == kIdeographicSpace
         || (IsIn(kEndsPhrase, before) && !IsIn(kNeverFirst, after))
-        || (IsHiragana(before) && !IsInsideWord(before, after) && (IsKanji(after) || IsKatakana(after) || IsIn(kNeverLast, after)));
+        || (before == 'を' && !IsIn(kNeverFirst, after))
+        || (IsHiragana(before) && before != 'の' && !IsInsideWord(before, after)
+            && (IsKanji(after) || IsKatakana(after) || IsIn(kNeverLast, after)));
 
     static bool IsUnspaced(int code) =>
         code is (>= 0x2E80 and <= 0x9FFF) or (>= 0xF900 and <= 0xFAFF)

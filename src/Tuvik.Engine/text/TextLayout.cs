@@ -24,21 +24,44 @@ public sealed class TextLayout
     /// A line ends at the edge of a phrase rather than inside one when that keeps at least this share of its room filled; a
     /// line with no such edge far enough along ends at the last usual place.
     /// </summary>
-    const float kPhraseShare = 2f / 3;
+    const float kPhraseShare = 0.5f;
     const string kOpenTag = "<color=#", kCloseTag = "</color>";
 
     public readonly List<Letter> letters = [];
     public readonly List<Line> lines = [];
     readonly Stack<Color> open_colors_ = new();
 
+    // Whether lines end at phrases where they can, and whether one did.
+    bool phrases_, took_phrase_;
+
     public Vector2 size { get; private set; }
 
     public void Fill(string text, Typeface face, float font_size, float line_spacing, float max_width)
     {
         ReadLetters(text, face);
+        float room = (max_width + kSlack) / font_size;
+        (phrases_, took_phrase_) = (true, false);
+        float widest = BreakLines(room, font_size);
+        if (took_phrase_)
+        {
+            // Ending lines at phrases must not cost a line: the boxes are sized by their lines.
+            int with_phrases = lines.Count;
+            phrases_ = false;
+            widest = BreakLines(room, font_size);
+            if (lines.Count >= with_phrases)
+            {
+                phrases_ = true;
+                widest = BreakLines(room, font_size);
+            }
+        }
+        size = new(MathF.Ceiling(widest - kSlack / 2), font_size * kLineHeight * (1 + (lines.Count - 1) * line_spacing));
+    }
+
+    /// <summary>Breaks the letters into lines, and answers the width of the widest.</summary>
+    float BreakLines(float room, float font_size)
+    {
         lines.Clear();
         float widest = 0;
-        float room = (max_width + kSlack) / font_size;
         for (int start = 0; start <= letters.Count;)
         {
             int end = FindLineEnd(start, room);
@@ -49,7 +72,7 @@ public sealed class TextLayout
             widest = Math.Max(widest, width);
             start = wrapped ? end : end + 1;
         }
-        size = new(MathF.Ceiling(widest - kSlack / 2), font_size * kLineHeight * (1 + (lines.Count - 1) * line_spacing));
+        return widest;
     }
 
     float AddLine(int start, int end, float font_size, bool wrapped)
@@ -90,13 +113,14 @@ public sealed class TextLayout
             if (LineBreaks.Clings(before, code))
                 continue;
             inside_word = i;
-            if (IsPhraseEdge(i) && LettersIn(start, i) >= 2)
+            if (phrases_ && IsPhraseEdge(i) && LettersIn(start, i) >= 2)
                 phrase = i;
             if (LineBreaks.IsUsual(before, code))
                 usual = i;
             else if (before == LineBreaks.kNoBreakSpace)
                 after_no_break_space = i;
         }
+        took_phrase_ |= phrase >= 0;
         return phrase >= 0 ? phrase : usual >= 0 ? usual : after_no_break_space >= 0 ? after_no_break_space : inside_word;
     }
 
@@ -120,7 +144,7 @@ public sealed class TextLayout
             if (i > start && !LineBreaks.Clings(letters[i - 1].code, code))
             {
                 inside_word = i;
-                if (IsPhraseEdge(i))
+                if (phrases_ && IsPhraseEdge(i))
                     (phrase, used_at_phrase) = (i, full - room);
                 if (LineBreaks.IsUsual(letters[i - 1].code, code))
                     usual = i;
@@ -131,7 +155,10 @@ public sealed class TextLayout
             if (room >= 0 || LineBreaks.IsBlank(code) || inside_word < 0)
                 continue;
             if (phrase >= 0 && used_at_phrase >= kPhraseShare * full)
+            {
+                took_phrase_ = true;
                 return phrase;
+            }
             return usual >= 0 ? usual : after_no_break_space >= 0 ? after_no_break_space : inside_word;
         }
         return letters.Count;

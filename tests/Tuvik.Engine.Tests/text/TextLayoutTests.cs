@@ -34,11 +34,15 @@ public sealed class TextLayoutTests
     [InlineData("wait_for_it_...", "wait for it", "wait_for|it_...")]
     [InlineData("a\n\nb", "wide", "a||b")]
     [InlineData("潮水", "", "潮|水")]
-    // Where a script is written without spaces, a line ends at a phrase's edge when one lies far enough along: after its
-    // punctuation or wide space, or where Japanese kana give way to kanji or katakana. A katakana word is never broken.
+    // Where a script is written without spaces, a line ends at a phrase's edge when one lies at least halfway along: after
+    // its punctuation or wide space, or after を or where Japanese kana give way to kanji or katakana (not after の). A
+    // katakana word breaks only when it is longer than the line. A phrase's edge that would cost a line is passed over, as
+    // after "一，" in the row of "潮水一，路就。」" above.
     [InlineData("拿起这间石室，朝同一个方向转", "拿起这间石室，朝同", "拿起这间石室，|朝同一个方向转")]
     [InlineData("好，朝同一个方向转", "好，朝同一个", "好，朝同一个|方向转")]
     [InlineData("母の木にとびらが生えた", "母の木にとびらが生", "母の木にとびらが|生えた")]
+    [InlineData("みんな母の木に", "みんな母の木", "みんな|母の木に")]
+    [InlineData("地図を開いて、土地をひとつずつ", "地図を開いて、土地をひと", "地図を開いて、土地を|ひとつずつ")]
     [InlineData("聞いた？　母の木", "聞いた？　母", "聞いた？|母の木")]
     [InlineData("これはお茶です", "これはお", "これは|お茶です")]
     [InlineData("みんなドゥヴェレフ", "みんなドゥヴェ", "みんな|ドゥヴェレフ")]
