@@ -25,7 +25,13 @@ public sealed class Label : Graphic
     /// <summary>The colour of a shadow below the letters, for text over a picture.</summary>
     public Color? shadow;
 
-    readonly record struct Recipe(string text, Typeface face, int fontSize, float lineSpacing, float width);
+    /// <summary>
+    /// How many lines more than the fewest the text may take so that its lines end at phrases, in the scripts written without
+    /// spaces: none where the box keeps its height, one where it grows to fit, as a bubble does.
+    /// </summary>
+    public int linesForPhrases;
+
+    readonly record struct Recipe(string text, Typeface face, int fontSize, float lineSpacing, float width, int linesForPhrases);
 
     string text_ = "";
     string? looked_up_key_, looked_up_language_;
@@ -82,10 +88,10 @@ public sealed class Label : Graphic
 
     TextLayout LaidOut(ref TextLayout? layout, ref Recipe last, string any_text, float room)
     {
-        var recipe = new Recipe(any_text, font?.face ?? Typeface.standard, fontSize, lineSpacing, room);
+        var recipe = new Recipe(any_text, font?.face ?? Typeface.standard, fontSize, lineSpacing, room, linesForPhrases);
         layout ??= new();
         if (recipe != last)
-            layout.Fill(any_text, recipe.face, fontSize, lineSpacing, room);
+            layout.Fill(any_text, recipe.face, fontSize, lineSpacing, room, linesForPhrases);
         last = recipe;
         return layout;
     }

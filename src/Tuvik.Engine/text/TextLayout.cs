@@ -36,7 +36,11 @@ public sealed class TextLayout
 
     public Vector2 size { get; private set; }
 
-    public void Fill(string text, Typeface face, float font_size, float line_spacing, float max_width)
+    /// <param name="lines_for_phrases">
+    /// How many lines more than the fewest the text may take so that its lines end at phrases: none for a box of fixed height,
+    /// more for one that grows to fit, such as a bubble.
+    /// </param>
+    public void Fill(string text, Typeface face, float font_size, float line_spacing, float max_width, int lines_for_phrases = 0)
     {
         ReadLetters(text, face);
         float room = (max_width + kSlack) / font_size;
@@ -44,11 +48,11 @@ public sealed class TextLayout
         float widest = BreakLines(room, font_size);
         if (took_phrase_)
         {
-            // Ending lines at phrases must not cost a line: the boxes are sized by their lines.
-            int with_phrases = lines.Count;
+            // A lone letter on the last line is worse than a word broken.
+            int with_phrases = LettersIn(lines[^1].start, lines[^1].end) == 1 && lines.Count > 1 ? int.MaxValue : lines.Count;
             phrases_ = false;
             widest = BreakLines(room, font_size);
-            if (lines.Count >= with_phrases)
+            if (lines.Count + lines_for_phrases >= with_phrases)
             {
                 phrases_ = true;
                 widest = BreakLines(room, font_size);

@@ -50,6 +50,18 @@ public sealed class TextLayoutTests
     public void Lines_break_at_the_best_place_that_fits(string text, string fits, string lines) =>
         Assert.Equal(lines, Lines(LaidOut(text, LaidOut(fits, float.PositiveInfinity).size.X)));
 
+    // A box that grows to fit lets its lines end at phrases at the cost of a line, but not of a lone letter at the end.
+    [Theory]
+    [InlineData("きょうは、みんなで母の木へ行こう", "きょうは、みんな", 0, "きょうは、みんな|で母の木へ行こう")]
+    [InlineData("きょうは、みんなで母の木へ行こう", "きょうは、みんな", 1, "きょうは、|みんなで母の木へ|行こう")]
+    [InlineData("潮水一，路就。」", "潮水一", 1, "潮水|一，路|就。」")]
+    public void A_growing_box_spends_a_line_on_phrases(string text, string fits, int lines_for_phrases, string lines)
+    {
+        var layout = new TextLayout();
+        layout.Fill(text, Typeface.standard, kSize, 1, LaidOut(fits, float.PositiveInfinity).size.X, lines_for_phrases);
+        Assert.Equal(lines, Lines(layout));
+    }
+
     [Fact]
     public void Colour_tags_colour_their_span_and_move_nothing()
     {
