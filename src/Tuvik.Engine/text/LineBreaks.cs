@@ -36,17 +36,20 @@ internal static class LineBreaks
         (IsKatakana(before) && IsKatakana(after)) || (before is 'お' or 'ご' && IsKanji(after));
 
     /// <summary>
-    /// The edge of a phrase, where a line had better end than at any other usual place: after a space, after the punctuation
-    /// or the wide space of a script written without spaces, and in Japanese after the particle を, or where a run of kana
-    /// gives way to a word in kanji or katakana. Not after の, which binds a name such as 母の木 together, nor after the
-    /// honorific お or ご.
+    /// How strongly a phrase ends here, where a line had better end than at any other usual place: 2 after a space, or after
+    /// the punctuation or the wide space of a script written without spaces; 1 in Japanese after the particle を, or where a
+    /// run of kana gives way to a word in kanji or katakana (not after の, which binds a name such as 母の木 together, nor
+    /// after the honorific お or ご); 0 elsewhere.
     /// </summary>
-    public static bool IsPhraseEdge(int before, int after) =>
-        before == ' ' || before == kIdeographicSpace
-        || (IsIn(kEndsPhrase, before) && !IsIn(kNeverFirst, after))
-        || (before == 'を' && !IsIn(kNeverFirst, after))
-        || (IsHiragana(before) && before != 'の' && !IsInsideWord(before, after)
-            && (IsKanji(after) || IsKatakana(after) || IsIn(kNeverLast, after)));
+    public static int PhraseEdge(int before, int after)
+    {
+        if (before == ' ' || before == kIdeographicSpace || (IsIn(kEndsPhrase, before) && !IsIn(kNeverFirst, after)))
+            return 2;
+        bool after_kana = (before == 'を' && !IsIn(kNeverFirst, after))
+            || (IsHiragana(before) && before != 'の' && !IsInsideWord(before, after)
+                && (IsKanji(after) || IsKatakana(after) || IsIn(kNeverLast, after)));
+        return after_kana ? 1 : 0;
+    }
 
     static bool IsUnspaced(int code) =>
         code is (>= 0x2E80 and <= 0x9FFF) or (>= 0xF900 and <= 0xFAFF)

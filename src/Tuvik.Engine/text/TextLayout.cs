@@ -36,11 +36,11 @@ public sealed class TextLayout
 
     public Vector2 size { get; private set; }
 
-    /// <param name="lines_for_phrases">
-    /// How many lines more than the fewest the text may take so that its lines end at phrases: none for a box of fixed height,
-    /// more for one that grows to fit, such as a bubble.
+    /// <param name="most_lines">
+    /// The most lines of a box that grows to fit, such as a bubble: within them a text may take one line more than it needs
+    /// so that its lines end at phrases. None for a box that keeps its height.
     /// </param>
-    public void Fill(string text, Typeface face, float font_size, float line_spacing, float max_width, int lines_for_phrases = 0)
+    public void Fill(string text, Typeface face, float font_size, float line_spacing, float max_width, int most_lines = 0)
     {
         ReadLetters(text, face);
         float room = (max_width + kSlack) / font_size;
@@ -52,7 +52,7 @@ public sealed class TextLayout
             int with_phrases = LettersIn(lines[^1].start, lines[^1].end) == 1 && lines.Count > 1 ? int.MaxValue : lines.Count;
             phrases_ = false;
             widest = BreakLines(room, font_size);
-            if (lines.Count + lines_for_phrases >= with_phrases)
+            if (with_phrases <= lines.Count || (with_phrases == lines.Count + 1 && with_phrases <= most_lines))
             {
                 phrases_ = true;
                 widest = BreakLines(room, font_size);
@@ -110,20 +110,25 @@ public sealed class TextLayout
     /// <summary>The best place to break between <paramref name="start"/> and <paramref name="end"/>, by the same preferences; -1 for none.</summary>
     int LastBreakBefore(int start, int end)
     {
-        int usual = -1, after_no_break_space = -1, inside_word = -1, phrase = -1;
+        int usual = -1, after_no_break_space = -1, inside_word = -1, strong = -1, weak = -1;
         for (int i = start + 1; i < end; i++)
         {
             int before = letters[i - 1].code, code = letters[i].code;
             if (LineBreaks.Clings(before, code))
                 continue;
             inside_word = i;
-            if (phrases_ && IsPhraseEdge(i) && LettersIn(start, i) >= 2)
-                phrase = i;
+            if (phrases_ && LettersIn(start, i) >= 2)
+            {
+                int edge = PhraseEdge(i);
+                if (edge == 2) strong = i;
+                else if (edge == 1) weak = i;
+            }
             if (LineBreaks.IsUsual(before, code))
                 usual = i;
             else if (before == LineBreaks.kNoBreakSpace)
                 after_no_break_space = i;
         }
+        int phrase = strong >= 0 ? strong : weak;
         took_phrase_ |= phrase >= 0;
         return phrase >= 0 ? phrase : usual >= 0 ? usual : after_no_break_space >= 0 ? after_no_break_space : inside_word;
     }
@@ -138,8 +143,8 @@ public sealed class TextLayout
 
     int FindLineEnd(int start, float room)
     {
-        int usual = -1, after_no_break_space = -1, inside_word = -1, phrase = -1;
-        float full = room, used_at_phrase = 0;
+        int usual = -1, after_no_break_space = -1, inside_word = -1, strong = -1, weak = -1;
+        float full = room, used_at_strong = 0, used_at_weak = 0;
         for (int i = start; i < letters.Count; i++)
         {
             int code = letters[i].code;
@@ -148,8 +153,11 @@ public sealed class TextLayout
             if (i > start && !LineBreaks.Clings(letters[i - 1].code, code))
             {
                 inside_word = i;
-                if (phrases_ && IsPhraseEdge(i))
-                    (phrase, used_at_phrase) = (i, full - room);
+                int edge = phrases_ ? PhraseEdge(i) : 0;
+                if (edge == 2)
+                    (strong, used_at_strong) = (i, full - room);
+                else if (edge == 1)
+                    (weak, used_at_weak) = (i, full - room);
                 if (LineBreaks.IsUsual(letters[i - 1].code, code))
                     usual = i;
                 else if (letters[i - 1].code == LineBreaks.kNoBreakSpace)
@@ -158,7 +166,10 @@ public sealed class TextLayout
             room -= letters[i].glyph.advance;
             if (room >= 0 || LineBreaks.IsBlank(code) || inside_word < 0)
                 continue;
-            if (phrase >= 0 && used_at_phrase >= kPhraseShare * full)
+            // The end of a sentence or clause goes before a particle's, when both lie far enough along.
+            int phrase = strong >= 0 && used_at_strong >= kPhraseShare * full ? strong
+                : weak >= 0 && used_at_weak >= kPhraseShare * full ? weak : -1;
+            if (phrase >= 0)
             {
                 took_phrase_ = true;
                 return phrase;
@@ -168,7 +179,7 @@ public sealed class TextLayout
         return letters.Count;
     }
 
-    bool IsPhraseEdge(int i) => LineBreaks.IsPhraseEdge(letters[i - 1].code, letters[i].code);
+    int PhraseEdge(int i) => LineBreaks.PhraseEdge(letters[i - 1].code, letters[i].code);
 
     void ReadLetters(ReadOnlySpan<char> text, Typeface face)
     {

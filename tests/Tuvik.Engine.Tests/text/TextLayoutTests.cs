@@ -35,14 +35,15 @@ public sealed class TextLayoutTests
     [InlineData("a\n\nb", "wide", "a||b")]
     [InlineData("潮水", "", "潮|水")]
     // Where a script is written without spaces, a line ends at a phrase's edge when one lies at least halfway along: after
-    // its punctuation or wide space, or after を or where Japanese kana give way to kanji or katakana (not after の). A
+    // its punctuation or wide space, or else after を or where Japanese kana give way to kanji or katakana (not after の). A
     // katakana word breaks only when it is longer than the line. A phrase's edge that would cost a line is passed over, as
     // after "一，" in the row of "潮水一，路就。」" above.
     [InlineData("拿起这间石室，朝同一个方向转", "拿起这间石室，朝同", "拿起这间石室，|朝同一个方向转")]
     [InlineData("好，朝同一个方向转", "好，朝同一个", "好，朝同一个|方向转")]
     [InlineData("母の木にとびらが生えた", "母の木にとびらが生", "母の木にとびらが|生えた")]
     [InlineData("みんな母の木に", "みんな母の木", "みんな|母の木に")]
-    [InlineData("地図を開いて、土地をひとつずつ", "地図を開いて、土地をひと", "地図を開いて、土地を|ひとつずつ")]
+    [InlineData("ひとつのタイルをつなげる", "ひとつのタイルをつな", "ひとつのタイルを|つなげる")]
+    [InlineData("地図を開いて、土地をひとつずつ", "地図を開いて、土地をひと", "地図を開いて、|土地をひとつずつ")]
     [InlineData("聞いた？　母の木", "聞いた？　母", "聞いた？|母の木")]
     [InlineData("これはお茶です", "これはお", "これは|お茶です")]
     [InlineData("みんなドゥヴェレフ", "みんなドゥヴェ", "みんな|ドゥヴェレフ")]
@@ -50,15 +51,17 @@ public sealed class TextLayoutTests
     public void Lines_break_at_the_best_place_that_fits(string text, string fits, string lines) =>
         Assert.Equal(lines, Lines(LaidOut(text, LaidOut(fits, float.PositiveInfinity).size.X)));
 
-    // A box that grows to fit lets its lines end at phrases at the cost of a line, but not of a lone letter at the end.
+    // A box that grows to fit lets its lines end at phrases at the cost of a line, within its most lines, but not at the cost
+    // of a lone letter at the end.
     [Theory]
     [InlineData("きょうは、みんなで母の木へ行こう", "きょうは、みんな", 0, "きょうは、みんな|で母の木へ行こう")]
-    [InlineData("きょうは、みんなで母の木へ行こう", "きょうは、みんな", 1, "きょうは、|みんなで母の木へ|行こう")]
-    [InlineData("潮水一，路就。」", "潮水一", 1, "潮水|一，路|就。」")]
-    public void A_growing_box_spends_a_line_on_phrases(string text, string fits, int lines_for_phrases, string lines)
+    [InlineData("きょうは、みんなで母の木へ行こう", "きょうは、みんな", 3, "きょうは、|みんなで母の木へ|行こう")]
+    [InlineData("きょうは、みんなで母の木へ行こう", "きょうは、みんな", 2, "きょうは、みんな|で母の木へ行こう")]
+    [InlineData("潮水一，路就。」", "潮水一", 4, "潮水|一，路|就。」")]
+    public void A_growing_box_spends_a_line_on_phrases(string text, string fits, int most_lines, string lines)
     {
         var layout = new TextLayout();
-        layout.Fill(text, Typeface.standard, kSize, 1, LaidOut(fits, float.PositiveInfinity).size.X, lines_for_phrases);
+        layout.Fill(text, Typeface.standard, kSize, 1, LaidOut(fits, float.PositiveInfinity).size.X, most_lines);
         Assert.Equal(lines, Lines(layout));
     }
 
