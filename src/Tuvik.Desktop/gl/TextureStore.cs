@@ -254,10 +254,9 @@ sealed class TextureStore(GL gl) : IDisposable
 
         Placed Make(float scale, int width, int height, bool stand_in)
         {
-            var raster = Raster.Make(texture, use, width, height);
             bool packed = packable_ && Math.Max(width, height) <= kLongestPackedSide
                 && (long)width * height <= (long)kLargestPackedSide * kLargestPackedSide;
-            return new Placed(packed ? raster.WithRim() : raster, scale, packed, stand_in);
+            return new Placed(Raster.Make(texture, use, width, height, rim: packed), scale, packed, stand_in);
         }
 
         /// <summary>The small picture made first, if it is ready and not yet taken.</summary>
@@ -380,8 +379,8 @@ sealed class TextureStore(GL gl) : IDisposable
             }
             return $"colour atlas {Kind(kinds[0])}, fields {Kind(kinds[1])}, pictures of their own {Kind(kinds[2])}; " +
                 $"of each page of the colour atlas, the pictures drawn or asked for within {kRecentFrames} frames: {Recently(colors_)}; " +
-                $"of the fields': {Recently(fields_)}; {compactions.pages} pages compacted so far, keeping {compactions.kept >> 20} MB " +
-                $"and giving up {compactions.dropped >> 20} MB";
+                $"of the fields': {Recently(fields_)}; {compactions.pages} pages compacted so far, which kept {compactions.kept >> 20} MB of pictures and gave up {compactions.dropped >> 20} MB; " +
+                $"{evacuated_} pages given up once the view had left them";
 
             static string Kind((int pages, long bytes, long drawn) kind) =>
                 $"{kind.pages} pages of {kind.bytes >> 20} MB holding {kind.drawn >> 20} MB drawn with";
@@ -569,6 +568,11 @@ sealed class TextureStore(GL gl) : IDisposable
                 asked += held.bytes;
         }
         inUse = (used, used_pages, drawn_bytes_, asked);
+        if (frame_ % kEvacuatedEvery == 0 && pageBytes > budget / 2)
+        {
+            Evacuate(colors_);
+            Evacuate(fields_);
+        }
         lastWork = work_ with { gathered = gathered_ };
         (drawn_bytes_, gathered_, work_) = (0, 0, default);
         if (pageBytes > budget)
@@ -1028,6 +1032,59 @@ sealed class TextureStore(GL gl) : IDisposable
         return recent;
     }
 
+    /// <summary>Frames between two looks for a page of the atlas that the view has mostly left.</summary>
+    const int kEvacuatedEvery = 10;
+
+    /// <summary>
+    /// Once the store holds more than half its budget, a page of the atlas whose pictures that the view drew or asked for
+    /// lately fill a quarter of it or less has them moved onto the newest page, a few at a time, and is given up when none
+    /// is left: the pages are then about as many as the view needs, and not a cache kept full to the budget with a little of
+    /// the view on each. What was not drawn for so long is made again if it is seen again, as with a page left idle.
+    /// </summary>
+    void Evacuate(Atlas atlas)
+    {
+        GlTexture? least = null;
+        Page? held = null;
+        long least_bytes = long.MaxValue;
+        foreach (var (page, kept) in pages_)
+        {
+            if (!atlas.Holds(page) || atlas.IsNewest(page) || kept.filling)
+                continue;
+            long recent = RecentBytes(kept);
+            if (recent < least_bytes)
+                (least, held, least_bytes) = (page, kept, recent);
+        }
+        if (least is null || least_bytes > atlas.pageBytes / 4)
+            return;
+        compacted_.Clear();
+        foreach (var (entry, size) in held!.sizes)
+        {
+            if (Recent(size))
+                compacted_.Add((entry, size, 0));
+        }
+        int moved = 0;
+        foreach (var (entry, size, _) in compacted_)
+        {
+            if (moved == kGatheredPerFrame || !atlas.Fits(size.width, size.height))
+                break;
+            Gather(entry, size);
+            moved++;
+        }
+        bool left = moved < compacted_.Count, full = left && moved < kGatheredPerFrame;
+        compacted_.Clear();
+        if (!left)
+        {
+            evacuated_++;
+            GiveUp(least);
+        }
+        // With the newest page full, the page that the view uses least is compacted to make room, which may be this one:
+        // then the next that the view has mostly left is looked at in turn.
+        else if (full)
+            Compact(atlas);
+    }
+
+    long evacuated_;
+
     /// <summary>What a compaction keeps, with where its texels wait meanwhile.</summary>
     readonly List<(Entry entry, Placed size, long at)> compacted_ = new(512);
 
@@ -1035,11 +1092,11 @@ sealed class TextureStore(GL gl) : IDisposable
     public (long pages, long kept, long dropped) compactions { get; private set; }
 
     /// <summary>
-    /// Makes room on an atlas without opening a page. The page of it whose pictures the view uses least, if they fill no more
-    /// than half of it, gives up all the others and packs the view's again from its start, as the newest page: nothing is made
-    /// again, and gathering goes on there. A view spread thinly over pages that are all drawn from, which no page given up
-    /// whole could bring together without leaving some of it out, comes together so, and the pages that it left fall idle.
-    /// The texels wait in the C heap for as long as it takes. Answers whether it made room.
+    /// Makes room on an atlas without opening a page and without making anything again. The page of it whose pictures the
+    /// view uses least, if they fill no more than half of it, gives up all its other pictures and packs the view's again from
+    /// its start, as the newest page, where gathering goes on. A view spread thinly over pages that are all drawn from, which
+    /// no page given up whole could bring together without leaving some of it out, comes together so, and the pages it
+    /// leaves fall idle. The texels wait in the C heap for as long as it takes. Answers whether it made room.
     /// </summary>
     unsafe bool Compact(Atlas atlas)
     {
@@ -1095,11 +1152,12 @@ sealed class TextureStore(GL gl) : IDisposable
                 }
                 var (page, x, y) = atlas.Reserve(size.width, size.height, gathered: true);
                 page.Write(new ReadOnlySpan<byte>(texels + from, (int)size.bytes), x, y, size.width, size.height);
-                (size.x, size.y) = (x, y);
+                (size.page, size.x, size.y) = (page, x, y);
                 size.region = Region(size);
                 held.sizes.Add((entry, size));
                 kept_bytes += size.bytes;
             }
+            least.lastUsed = frame_;
             compactions = (compactions.pages + 1, compactions.kept + kept_bytes, compactions.dropped + dropped);
         }
         finally
@@ -1107,7 +1165,6 @@ sealed class TextureStore(GL gl) : IDisposable
             NativeMemory.Free(texels);
             compacted_.Clear();
         }
-        least.lastUsed = frame_;
         dropped_ = true;
         return true;
     }

@@ -224,6 +224,38 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
+    public void A_view_spread_over_full_pages_at_the_budget_comes_onto_one_without_being_made_again()
+    {
+        const long kPage = 4112L * 2560 * 4;
+        using var easel = new Easel();
+        easel.renderer.textureBudget = 3 * kPage;
+        // Pictures this large go eighteen to a page: shown in turn, these fill three pages, the last to its end.
+        Sprite[] pictures = [.. Enumerable.Range(0, 54).Select(i => Square($"#{i % 16:x}{i / 16:x}f"))];
+        var shown = easel.Put(pictures[0]);
+        shown.self.localScale = new Vector3(4);
+        foreach (var picture in pictures)
+        {
+            shown.sprite = picture;
+            easel.Draw();
+        }
+        shown.enabled = false;
+
+        // Then the view is one picture from each page, at the same size, which no page can take, nor another page be
+        // opened for: each has its size, and none is to be made again.
+        foreach (var (i, x) in ((int, float)[])[(17, -25), (35, 0), (53, 25)])
+            easel.Put(pictures[i], x: x).self.localScale = new Vector3(4);
+        easel.Draw();
+        var before = easel.renderer.incomplete;
+        Desk.Eventually(() => easel.Draw().renderer.drawCalls == 1, () => $"{easel.renderer.drawCalls} draw calls: {easel.renderer.textureReport}");
+        Assert.Equal(before, easel.renderer.incomplete);
+
+        // The pages that it left are given up.
+        Desk.Eventually(() => easel.Draw().renderer.textureBytes == kPage, () => easel.renderer.textureReport);
+        Assert.Equal(before, easel.renderer.incomplete);
+        easel.See(0, 0, "#3322ff");
+    }
+
+    [Fact]
     public void A_picture_shown_only_by_its_small_one_takes_the_room_held_back_rather_than_stay_blurred()
     {
         using var easel = new Easel();
