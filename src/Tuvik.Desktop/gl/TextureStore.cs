@@ -123,7 +123,7 @@ sealed class TextureStore(GL gl) : IDisposable
     /// Bytes of the pictures in the making at once, counted from their turn until they are placed: a few large ones would
     /// otherwise hold hundreds of megabytes of pixels. One picture is always made, however large.
     /// </summary>
-    const long kMostMakingBytes = 32L << 20;
+    const long kMostMakingBytes = 16L << 20;
 
     /// <summary>
     /// A texture's sizes, and the one in the making, which is its own job for the workers so that asking costs nothing. When
@@ -379,7 +379,8 @@ sealed class TextureStore(GL gl) : IDisposable
             }
             return $"colour atlas {Kind(kinds[0])}, fields {Kind(kinds[1])}, pictures of their own {Kind(kinds[2])}; " +
                 $"of each page of the colour atlas, the pictures drawn or asked for within {kRecentFrames} frames: {Recently(colors_)}; " +
-                $"of the fields': {Recently(fields_)}; {compactions.pages} pages compacted so far, which kept {compactions.kept >> 20} MB of pictures and gave up {compactions.dropped >> 20} MB; " +
+                $"of the fields': {Recently(fields_)}; {compactions.pages} pages compacted so far, which kept {compactions.kept >> 20} MB of pictures and gave up {compactions.dropped >> 20} MB " +
+                $"in {compactions.all:0} ms, the longest {compactions.longest:0.0} ms; " +
                 $"{evacuated_} pages given up once the view had left them";
 
             static string Kind((int pages, long bytes, long drawn) kind) =>
@@ -1088,8 +1089,11 @@ sealed class TextureStore(GL gl) : IDisposable
     /// <summary>What a compaction keeps, with where its texels wait meanwhile.</summary>
     readonly List<(Entry entry, Placed size, long at)> compacted_ = new(512);
 
-    /// <summary>Pages compacted so far, and the bytes of pictures kept and given up in doing it.</summary>
-    public (long pages, long kept, long dropped) compactions { get; private set; }
+    /// <summary>
+    /// Pages compacted so far, the bytes of pictures kept and given up in doing it, and the longest that one took and all of
+    /// them together, in milliseconds.
+    /// </summary>
+    public (long pages, long kept, long dropped, double longest, double all) compactions { get; private set; }
 
     /// <summary>
     /// Makes room on an atlas without opening a page and without making anything again. The page of it whose pictures the
@@ -1114,7 +1118,7 @@ sealed class TextureStore(GL gl) : IDisposable
         if (least is null || least_bytes > atlas.pageBytes / 2)
             return false;
 
-        long at = 0, dropped = 0;
+        long start = Stopwatch.GetTimestamp(), at = 0, dropped = 0;
         compacted_.Clear();
         foreach (var (entry, size) in held!.sizes)
         {
@@ -1158,7 +1162,9 @@ sealed class TextureStore(GL gl) : IDisposable
                 kept_bytes += size.bytes;
             }
             least.lastUsed = frame_;
-            compactions = (compactions.pages + 1, compactions.kept + kept_bytes, compactions.dropped + dropped);
+            double took = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            compactions = (compactions.pages + 1, compactions.kept + kept_bytes, compactions.dropped + dropped,
+                Math.Max(compactions.longest, took), compactions.all + took);
         }
         finally
         {

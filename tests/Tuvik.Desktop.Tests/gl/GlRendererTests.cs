@@ -229,20 +229,27 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
         const long kPage = 4112L * 2560 * 4;
         using var easel = new Easel();
         easel.renderer.textureBudget = 3 * kPage;
-        // Pictures this large go eighteen to a page: shown in turn, these fill three pages, the last to its end.
-        Sprite[] pictures = [.. Enumerable.Range(0, 54).Select(i => Square($"#{i % 16:x}{i / 16:x}f"))];
+        // Pictures this large go eighteen to a page: shown in turn, these fill three pages, the last to its end. The last on
+        // each page is noted as the next page opens.
+        Sprite[] pictures = [.. Enumerable.Range(0, 64).Select(i => Square($"#{i % 16:x}{i / 16:x}f"))];
         var shown = easel.Put(pictures[0]);
         shown.self.localScale = new Vector3(4);
-        foreach (var picture in pictures)
+        List<int> lasts = [];
+        for (int i = 0; lasts.Count < 3 && i < pictures.Length; i++)
         {
-            shown.sprite = picture;
+            shown.sprite = pictures[i];
+            long pages = easel.renderer.textureBytes;
             easel.Draw();
+            if (easel.renderer.textureBytes > pages && i > 0)
+                lasts.Add(i - 1);
+            if (lasts.Count == 2 && i == lasts[1] + 18)
+                lasts.Add(i);
         }
         shown.enabled = false;
 
         // Then the view is one picture from each page, at the same size, which no page can take, nor another page be
         // opened for: each has its size, and none is to be made again.
-        foreach (var (i, x) in ((int, float)[])[(17, -25), (35, 0), (53, 25)])
+        foreach (var (i, x) in lasts.Zip((float[])[-25, 0, 25]))
             easel.Put(pictures[i], x: x).self.localScale = new Vector3(4);
         easel.Draw();
         var before = easel.renderer.incomplete;
@@ -252,7 +259,7 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
         // The pages that it left are given up.
         Desk.Eventually(() => easel.Draw().renderer.textureBytes == kPage, () => easel.renderer.textureReport);
         Assert.Equal(before, easel.renderer.incomplete);
-        easel.See(0, 0, "#3322ff");
+        Assert.Equal(SKColor.Parse($"#{lasts[1] % 16:x}{lasts[1] / 16:x}f"), easel.At(0, 0));
     }
 
     [Fact]

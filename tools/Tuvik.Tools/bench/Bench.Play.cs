@@ -66,7 +66,8 @@ static partial class Bench
             {
                 noted_peak = now;
                 Note($"the peak rises to {now >> 20} MB at {Clock.realTime:0} s of play ({watch.last}): {MemoryAccount.Read(seat.renderer)}; " +
-                    $"{seat.renderer.textureReport}; {MemoryAccount.Divided()}");
+                    $"{seat.renderer.textureReport}; {MemoryAccount.Divided()}; in this frame the collector ran " +
+                    $"{now_collected.count - before.count} times ({now_collected.full - before.full} full)");
             }
             all.Add(seat.lastFrame);
             if (watch.Changed() is { } change)
