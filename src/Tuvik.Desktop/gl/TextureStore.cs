@@ -1086,6 +1086,11 @@ sealed class TextureStore(GL gl) : IDisposable
 
     long evacuated_;
 
+    /// <summary>Frames after a compaction before the next: what is placed meanwhile has the room it made.</summary>
+    const int kCompactedEvery = 30;
+
+    long compacted_at_ = long.MinValue;
+
     /// <summary>What a compaction keeps, with where its texels wait meanwhile.</summary>
     readonly List<(Entry entry, Placed size, long at)> compacted_ = new(512);
 
@@ -1097,7 +1102,7 @@ sealed class TextureStore(GL gl) : IDisposable
 
     /// <summary>
     /// Makes room on an atlas without opening a page and without making anything again. The page of it whose pictures the
-    /// view uses least, if they fill no more than half of it, gives up all its other pictures and packs the view's again from
+    /// view uses least, if they fill no more than a quarter of it, gives up all its other pictures and packs the view's again from
     /// its start, as the newest page, where gathering goes on. A view spread thinly over pages that are all drawn from, which
     /// no page given up whole could bring together without leaving some of it out, comes together so, and the pages it
     /// leaves fall idle. The texels wait in the C heap for as long as it takes. Answers whether it made room.
@@ -1115,8 +1120,10 @@ sealed class TextureStore(GL gl) : IDisposable
             if (recent < least_bytes)
                 (least, held, least_bytes) = (page, kept, recent);
         }
-        if (least is null || least_bytes > atlas.pageBytes / 2)
+        // Each compaction copies what it keeps: one that would keep much frees little, and would soon be done again.
+        if (least is null || least_bytes > atlas.pageBytes / 4 || frame_ < compacted_at_ + kCompactedEvery)
             return false;
+        compacted_at_ = frame_;
 
         long start = Stopwatch.GetTimestamp(), at = 0, dropped = 0;
         compacted_.Clear();
