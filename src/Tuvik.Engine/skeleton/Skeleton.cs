@@ -164,6 +164,13 @@ public sealed class Skeleton : Renderer, ISkeletal
     {
         if (materialOverride is not null)
             painter.material = materialOverride;
+        if (painter.foreseeing)
+        {
+            // Every view and variant, not only what it shows now: a rig loaded again finds its parts parsed already.
+            _ = shownPose;
+            skin?.Foresee(painter);
+            return;
+        }
         shownPose.Paint(painter, color with { a = color.a * seeThrough }, painter.waits);
     }
 
