@@ -363,13 +363,34 @@ sealed class TextureStore(GL gl) : IDisposable
     }
 
     /// <summary>A page of the driver's, with the sizes that lie on it.</summary>
-    sealed class Page
+    sealed class Page(int room = 512)
     {
         public long bytes;
 
         /// <summary>Its picture is still being handed over: it may not be given up.</summary>
         public bool filling;
-        public readonly List<(Entry entry, Placed size)> sizes = new(512);
+        public readonly List<(Entry entry, Placed size)> sizes = new(room);
+    }
+
+    /// <summary>
+    /// Records of pages of one picture, and of the textures for them, kept for the next: a picture with a page of its own,
+    /// or a stand-in that cannot be packed, costs the game's thread no allocation.
+    /// </summary>
+    readonly Stack<Page> spare_own_pages_ = new(Enumerable.Range(0, 256).Select(_ => new Page(1)));
+
+    readonly Stack<Page> spare_stand_in_pages_ = new(Enumerable.Range(0, 16).Select(_ => new Page(1024)));
+
+    readonly Stack<GlTexture> spare_textures_ =
+        new(Enumerable.Range(0, 256).Select(_ => new GlTexture(gl, 1, 1, 4, repeats: false, made: false)));
+
+    GlTexture OwnTexture(int width, int height, int channels, bool repeats) => spare_textures_.TryPop(out var spare)
+        ? spare.Renew(width, height, channels, repeats)
+        : new GlTexture(gl, width, height, channels, repeats);
+
+    void DisposeOwn(GlTexture page)
+    {
+        page.Dispose();
+        spare_textures_.Push(page);
     }
 
     /// <summary>Records made with the store, so that the pictures of a new place cost the game's thread nothing.</summary>
@@ -594,7 +615,7 @@ sealed class TextureStore(GL gl) : IDisposable
         else
         {
             MakeRoomForStandIns(made.bytes);
-            made.page = new GlTexture(gl, raster.width, raster.height, raster.channels, repeats: entry.use == TextureUse.Tiled);
+            made.page = OwnTexture(raster.width, raster.height, raster.channels, repeats: entry.use == TextureUse.Tiled);
             made.page.Write(raster, 0, 0);
         }
         raster.Release();
@@ -602,7 +623,8 @@ sealed class TextureStore(GL gl) : IDisposable
         made.page.lastUsed = made.lastWanted = frame_;
         if (!small_pages_.TryGetValue(made.page, out var held))
         {
-            small_pages_[made.page] = held = spare_pages_.TryPop(out var spare) ? spare : new Page();
+            var spares = made.packed ? spare_stand_in_pages_ : spare_own_pages_;
+            small_pages_[made.page] = held = spares.TryPop(out var spare) ? spare : new Page(made.packed ? 1024 : 1);
             held.bytes = made.page.bytes;
             standInBytes_ += held.bytes;
         }
@@ -632,12 +654,16 @@ sealed class TextureStore(GL gl) : IDisposable
     {
         small_pages_.Remove(page, out var given_up);
         standInBytes_ -= given_up!.bytes;
+        bool packed = true;
         if (small_colors_.Holds(page))
             small_colors_.Drop(page, frame_);
         else if (small_fields_.Holds(page))
             small_fields_.Drop(page, frame_);
         else
-            page.Dispose();
+        {
+            DisposeOwn(page);
+            packed = false;
+        }
         foreach (var (entry, _) in given_up.sizes)
         {
             entry.standIn = null;
@@ -645,7 +671,7 @@ sealed class TextureStore(GL gl) : IDisposable
                 spare_entries_.Push(entry);
         }
         given_up.sizes.Clear();
-        spare_pages_.Push(given_up);
+        (packed ? spare_stand_in_pages_ : spare_own_pages_).Push(given_up);
     }
 
     /// <summary>
@@ -979,7 +1005,7 @@ sealed class TextureStore(GL gl) : IDisposable
         made.height = raster.height;
         if (!made.packed)
         {
-            made.page = new GlTexture(gl, raster.width, raster.height, raster.channels, repeats: entry.use == TextureUse.Tiled);
+            made.page = OwnTexture(raster.width, raster.height, raster.channels, repeats: entry.use == TextureUse.Tiled);
             made.page.lastUsed = frame_;
             if (!patient && picture_bytes > kPlacedPerFrame)
             {
@@ -1176,7 +1202,7 @@ sealed class TextureStore(GL gl) : IDisposable
         else if (fields_.Holds(page))
             fields_.Drop(page, frame_);
         else
-            page.Dispose();
+            DisposeOwn(page);
         foreach (var (entry, size) in given_up.sizes)
         {
             entry.sizes.Remove(size);
