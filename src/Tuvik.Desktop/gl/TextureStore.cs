@@ -81,11 +81,6 @@ sealed class TextureStore(GL gl) : IDisposable
     /// </summary>
     const long kStandInBytes = 32L << 20;
 
-    /// <summary>
-    /// Milliseconds of a frame spent making stand-ins on the game's thread, for pictures that it wants and has nothing of
-    /// (only those first known in the same frame). A panel's is always made: a text is never shown without its panel.
-    /// </summary>
-    const double kStandInsHere = 2;
 
     /// <summary>
     /// Bytes of texture pages for each 1280 x 720 pixels of the screen, and at the least. Beyond it the least recently used
@@ -426,7 +421,6 @@ sealed class TextureStore(GL gl) : IDisposable
     /// <summary>Entries whose stand-in a worker is making.</summary>
     readonly List<Entry> standing_ = new(kEntries);
 
-    double stand_ins_here_;
     long frame_ = 1, budget_ = kBudget, idle_bytes_;
     int gathered_;
     TextureWork work_;
@@ -565,8 +559,8 @@ sealed class TextureStore(GL gl) : IDisposable
     }
 
     /// <summary>
-    /// Gets the stand-in of an entry made, if it has none: on a worker, or here when a frame wants it and has nothing else of
-    /// it to draw. A letter needs none, since it is made here whole; nor does a picture made for the screen's pixels.
+    /// Gets the stand-in of an entry made, if it has none. A letter needs none, since it is made here whole; nor does a
+    /// picture made for the screen's pixels.
     /// </summary>
     void Stand(Entry entry, bool now)
     {
@@ -583,18 +577,16 @@ sealed class TextureStore(GL gl) : IDisposable
                 entry.main && entry.use != TextureUse.Tiled);
             standing_.Add(entry);
         }
-        if (!now || entry.sizes.Count > 0)
+        // A panel that a frame wants and has nothing of is made here, or waited for if a worker has begun on it: a text is
+        // never shown without its panel. Any other picture is made by the workers alone, as this thread would allocate: it
+        // was known before it was shown, and its stand-in is seldom still to come.
+        if (!now || entry.sizes.Count > 0 || entry.texture is not Sprite { slice: not null })
             return;
-        bool panel = entry.texture is Sprite { slice: not null };
-        if (!panel && stand_ins_here_ >= kStandInsHere)
-            return;
-        long start = Stopwatch.GetTimestamp();
-        if (entry.small.MakeHere(wait: panel))
+        if (entry.small.MakeHere(wait: true))
         {
             standing_.RemoveAt(standing_[^1] == entry ? standing_.Count - 1 : standing_.IndexOf(entry));
             TakeStandIn(entry);
         }
-        stand_ins_here_ += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     /// <summary>Puts a finished stand-in on a page of stand-ins.</summary>
@@ -825,7 +817,6 @@ sealed class TextureStore(GL gl) : IDisposable
         fields_.Release(frame_ - kKeptFrames);
         small_colors_.Release(frame_ - kKeptFrames);
         small_fields_.Release(frame_ - kKeptFrames);
-        stand_ins_here_ = 0;
         if (dropped_ && frame_ % 30 == 0)
         {
             SystemHeap.GiveBack();
