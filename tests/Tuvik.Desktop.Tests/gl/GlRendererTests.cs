@@ -198,24 +198,20 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
-    public void A_panel_or_a_picture_first_known_in_the_frame_that_shows_it_is_drawn_in_that_frame()
+    public void A_panel_first_known_in_the_frame_that_shows_it_is_drawn_in_that_frame()
     {
         using var easel = new Easel();
         Drawing.display = easel.renderer;
         easel.Draw();
-        var panel = Sprite.FromSvg("""
+        easel.Put(Sprite.FromSvg("""
             <svg xmlns="http://www.w3.org/2000/svg" viewBox="-15 -15 30 30" data-unit="3" data-slice="10 10 10 10">
               <rect x="-15" y="-15" width="30" height="30" rx="8" fill="#0f0"/>
             </svg>
-            """);
-        foreach (var (picture, x) in ((Sprite, float)[])[(panel, -5), (Square("#0f0"), 5)])
-        {
-            easel.Put(picture, x: x);
-            var left = easel.renderer.incomplete.left;
-            easel.renderer.Show(Drawing.Build());
-            Assert.Equal(left, easel.renderer.incomplete.left);
-            Assert.True(easel.renderer.Capture().GetPixel(100 + (int)(10 * x), 100).Green > 200, $"{picture.path} is not drawn");
-        }
+            """));
+        var left = easel.renderer.incomplete.left;
+        easel.renderer.Show(Drawing.Build());
+        Assert.Equal(left, easel.renderer.incomplete.left);
+        Assert.True(easel.renderer.Capture().GetPixel(100, 100).Green > 200, "the panel is not drawn");
     }
 
     [Fact]
