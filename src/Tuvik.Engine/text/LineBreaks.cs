@@ -10,6 +10,9 @@ internal static class LineBreaks
     const string kNeverFirst = ".,;:!?)]}%…‥—～~、。，．；：！？）】」』》〉〕’”·・ーっゃゅょッャュョ";
     const string kNeverLast = "([{（【「『《〈〔‘“";
 
+    /// <summary>The marks that close a phrase in a script written without spaces.</summary>
+    const string kPhraseEnds = "、。，；：！？）】」』》〉〕";
+
     public static bool IsBlank(int code) => code is ' ' or kNoBreakSpace;
 
     /// <summary>A mark that only goes with the letters beside it: punctuation of any script, and the blanks.</summary>
@@ -23,6 +26,12 @@ internal static class LineBreaks
     /// <summary>The usual places: after a space, and next to a character of a script that is written without spaces.</summary>
     public static bool IsUsual(int before, int after) =>
         before == ' ' || (before != kNoBreakSpace && (IsUnspaced(before) || IsUnspaced(after)));
+
+    /// <summary>
+    /// A break after a mark that closes a phrase of a script without spaces, such as "，": the place that such a script, which
+    /// may otherwise break between any two of its letters, had best break at, so that a word is not cut.
+    /// </summary>
+    public static bool EndsPhrase(int before) => IsIn(kPhraseEnds, before);
 
     static bool IsUnspaced(int code) =>
         code is (>= 0x2E80 and <= 0x9FFF) or (>= 0xF900 and <= 0xFAFF)

@@ -100,9 +100,16 @@ public sealed class TextLayout
         return count;
     }
 
+    /// <summary>
+    /// The share of its room that a line must fill up to the end of a phrase, such as after "，", to be broken there rather
+    /// than between two letters of a word further on.
+    /// </summary>
+    const float kPhraseFill = 0.75f;
+
     int FindLineEnd(int start, float room)
     {
-        int usual = -1, after_no_break_space = -1, inside_word = -1;
+        int usual = -1, after_no_break_space = -1, inside_word = -1, phrase = -1;
+        float full = room;
         for (int i = start; i < letters.Count; i++)
         {
             int code = letters[i].code;
@@ -112,14 +119,20 @@ public sealed class TextLayout
             {
                 inside_word = i;
                 if (LineBreaks.IsUsual(letters[i - 1].code, code))
+                {
                     usual = i;
+                    if (LineBreaks.EndsPhrase(letters[i - 1].code) && full - room >= kPhraseFill * full)
+                        phrase = i;
+                }
                 else if (letters[i - 1].code == LineBreaks.kNoBreakSpace)
+                {
                     after_no_break_space = i;
+                }
             }
             room -= letters[i].glyph.advance;
             if (room >= 0 || LineBreaks.IsBlank(code) || inside_word < 0)
                 continue;
-            return usual >= 0 ? usual : after_no_break_space >= 0 ? after_no_break_space : inside_word;
+            return phrase >= 0 ? phrase : usual >= 0 ? usual : after_no_break_space >= 0 ? after_no_break_space : inside_word;
         }
         return letters.Count;
     }
