@@ -52,7 +52,7 @@ public static class CodeWarmer
             Attempt(() => reach.Type(type, called));
         // A tuple or another generic struct in a collection is compared and hashed by the framework's code: all of it.
         foreach (var value in values.Where(value => value.IsConstructedGenericType && !types.ContainsKey(value)))
-            Attempt(() => reach.Type(value, null));
+            Attempt(() => reach.Type(value, []));
         foreach (var value in values)
             Attempt(() => WarmComparers(value));
         foreach (var method in methods)
@@ -86,32 +86,45 @@ public static class CodeWarmer
         public int count => done_.Count;
 
         /// <summary>
-        /// The methods of a generic type that the code calls, with those that are not public; every method of the types
-        /// nested in it, such as its enumerator; and all of a struct, which the framework's comparers call. A type that only
-        /// the framework's code reaches (<paramref name="called"/> null) is warmed whole: it is often reached through a
-        /// virtual method, such as an iterator's own copy into an array, which the call does not name.
+        /// The methods of a generic type that the game's code calls, with those that are not public; every method of the
+        /// types nested in it, such as its enumerator; and all of a struct, which the framework's comparers call.
         /// </summary>
-        public void Type(Type type, IEnumerable<MethodBase>? called)
+        public void Type(Type type, IEnumerable<MethodBase> called)
         {
             if (!types_.Add(type))
             {
-                foreach (var method in called ?? [])
+                foreach (var method in called)
                     Add(method);
                 return;
             }
             var nested = type.GetGenericTypeDefinition().GetNestedTypes(kDeclared)
                 .Where(inner => inner.GetGenericArguments().Length == type.GetGenericArguments().Length)
                 .Select(inner => inner.MakeGenericType(type.GetGenericArguments()));
-            var wanted = called?.ToHashSet();
+            var wanted = called.ToHashSet();
             foreach (var each in nested.Prepend(type))
             {
                 foreach (var method in MethodsOf(each).Append(each.TypeInitializer).OfType<MethodBase>())
                 {
-                    bool warm = each != type || type.IsValueType || !method.IsPublic || wanted is null || wanted.Contains(method);
-                    if (warm)
+                    if (each != type || type.IsValueType || !method.IsPublic || wanted.Contains(method))
                         Add(method);
                 }
             }
+        }
+
+        /// <summary>
+        /// A type that only the framework's code reaches: the methods called, and the type's own overrides, which a call of
+        /// the method that they override reaches without naming them, as a query's iterator copies itself into an array.
+        /// </summary>
+        void Reached(Type type, MethodBase called)
+        {
+            if (types_.Add(type))
+            {
+                foreach (var method in type.GetMethods(kDeclared).Where(method => method.IsVirtual && !method.IsAbstract))
+                    Add(method);
+                if (type.TypeInitializer is { } initializer)
+                    Add(initializer);
+            }
+            Add(called);
         }
 
         /// <summary>Compiles a method over its arguments now, and reads it later for what it calls.</summary>
@@ -178,17 +191,30 @@ public static class CodeWarmer
                     if (called.ContainsGenericParameters)
                         continue;
                     if (called is MethodInfo { DeclaringType: { IsInterface: true, IsConstructedGenericType: true } face } abstracted &&
-                        HoldsValue(face))
+                        HoldsOwnValue(face))
                         interfaces_.Add(abstracted);
-                    if (called.DeclaringType is { IsConstructedGenericType: true } owner && HoldsValue(owner) &&
+                    if (called.DeclaringType is { IsConstructedGenericType: true } owner && HoldsOwnValue(owner) &&
                         !owner.IsSubclassOf(typeof(Delegate)) && Depth(owner) <= kDeepest)
-                        Attempt(() => Type(owner, types_.Contains(owner) ? [called] : null));
-                    if (called is MethodInfo { IsGenericMethod: true } generic && generic.GetGenericArguments().Any(HoldsValue) &&
+                        Attempt(() => Reached(owner, called));
+                    if (called is MethodInfo { IsGenericMethod: true } generic && generic.GetGenericArguments().Any(HoldsOwnValue) &&
                         generic.GetGenericArguments().All(argument => Depth(argument) <= kDeepest))
                         Add(called);
                 }
             }
         }
+
+        /// <summary>
+        /// Generic code over the framework's own value types alone is followed no further: the framework's images hold what
+        /// it uses of it, and following it would compile much of the framework for nothing.
+        /// </summary>
+        static bool HoldsOwnValue(Type type) => HoldsValue(type) && Holds(type, kFramework);
+
+        static bool Holds(Type type, Assembly framework) =>
+            type.IsConstructedGenericType ? type.GetGenericArguments().Any(argument => Holds(argument, framework))
+            : type.HasElementType ? Holds(type.GetElementType()!, framework)
+            : type.Assembly != framework && !type.Assembly.GetName().Name!.StartsWith("System.", StringComparison.Ordinal);
+
+        static readonly Assembly kFramework = typeof(object).Assembly;
 
         static int Depth(Type type) =>
             type.IsConstructedGenericType ? 1 + type.GetGenericArguments().Max(Depth) : type.HasElementType ? Depth(type.GetElementType()!) : 0;
