@@ -9,7 +9,8 @@ namespace Tuvik.Desktop;
 /// assemblies call over value types, and the records that the game keeps as text. The precompiled images cannot hold the
 /// framework's generic code over a struct or a tuple, so each such method was compiled on the game's thread in the frame that
 /// first called it: a first bubble compiled 65 methods in its frame, and a crossing that kept the state of the area left
-/// behind 54, all of them the making of one record's reader and writer.
+/// behind 54, all of them the making of one record's reader and writer. What that code calls in turn is followed, since the
+/// framework's generic code reaches more of it: a query's iterator, the helpers of a sort, an array's own code.
 /// </summary>
 public static class CodeWarmer
 {
@@ -81,9 +82,6 @@ public static class CodeWarmer
 
         /// <summary>What an array of a value type does for the interfaces of a list, a collection and a sequence of it.</summary>
         static readonly Type? kArrayHelper = typeof(object).Assembly.GetType("System.SZArrayHelper");
-
-        /// <summary>How many methods were compiled ahead, for telling what the warmer did.</summary>
-        public int count => done_.Count;
 
         /// <summary>
         /// The methods of a generic type that the game's code calls, with those that are not public; every method of the
