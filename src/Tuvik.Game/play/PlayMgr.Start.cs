@@ -60,7 +60,7 @@ public sealed partial class PlayMgr
 
     void ApplyRunSetting()
     {
-        run_setting_ = MyHelper.LoadDynamic<RunSetting>("run setting");
+        run_setting_ = MyHelper.LoadDynamic<RunSetting>(Game.ins.chapterRunSetting ?? "run setting");
         if (run_setting_ is { showTutorial: false })
             DisableTutorial();
         if (run_setting_ is { showScreenTopHelp: false })

@@ -93,6 +93,20 @@ public class PlayMgrTests
     }
 
     [Fact]
+    public void A_chosen_chapter_begins_as_its_run_setting_has_it_and_a_plain_new_play_as_the_run_begins()
+    {
+        using var play = Play.With(new Fixture().Item("shell").File("run settings/later.yaml",
+            "{type: RunSetting, forceTileMap: fixture map, startItems: [shell]}"));
+        Game.ins.StartChapter("run settings/later");
+        play.Until(() => Game.ins.status == Game.Status.None);
+        Assert.True(PlayMgr.ins.player.HaveItem("shell"));
+
+        Game.ins.StartNew();
+        play.Until(() => Game.ins.status == Game.Status.None);
+        Assert.False(PlayMgr.ins.player.HaveItem("shell"));
+    }
+
+    [Fact]
     public void The_map_stays_shut_in_the_first_zone_until_a_tile_is_found_and_content_may_veto_it()
     {
         using var play = Play.With(new Fixture().File(
