@@ -36,6 +36,29 @@ public static class JourneyRoute
         Expect(PlayMgr.world.currentArea.name == City.kArea, "back in the city");
     });
 
+    /// <summary>From the forest by the bank's road to the city's front step.</summary>
+    static readonly Leg FromTheForest = Step("back from the forest", play =>
+    {
+        play.WalkUpTo(ForestRoute.kBank, "road to the city");
+        play.Watch();
+        Expect(Here == CityRoute.kFrontStep, "on the front step");
+    });
+
+    /// <summary>From the city by the street to the desert to the caravan's camp.</summary>
+    static readonly Leg ToTheDesert = Step("back at the caravan's camp", play =>
+    {
+        play.WalkUpTo(CityRoute.kTowardsTheDesert, "road to the desert");
+        play.Watch();
+        Expect(Here == VolcanoRoute.kCamp, "at the caravan's camp");
+    });
+
+    /// <summary>From the quay, where the boat home from the Hoarfloe comes in, to the story house's front step.</summary>
+    static readonly Leg ToTheFrontStep = Step("back at the front step", play =>
+    {
+        play.GoTo(CityRoute.kFrontStep);
+        Expect(Here == CityRoute.kFrontStep, "on the front step");
+    });
+
     /// <summary>The chapters of the long play, in the order of the story.</summary>
     public static readonly Chapter[] kChapters =
     [
@@ -43,11 +66,11 @@ public static class JourneyRoute
         new(3, "forest", Of(ForestRoute.kRoute)),
         new(4, "city", Of(CityRoute.kRoute, until: "the old town's fountains")),
         new(5, "returns", [ToTheDowns, .. Of(GrasslandReturn.kRoute), BackToTheCity, .. Of(CityWays.kToTheForest, from: "road to the forest"),
-            ]),
-        new(6, "desert", [.. Of(CityRoute.kRoute, from: "street to the desert"), .. Of(DesertRoute.kRoute), .. Of(DesertOasisRoute.kRoute)]),
-        new(7, "volcano", Of(VolcanoRoute.kRoute)),
+            FromTheForest]),
+        new(6, "desert", [.. Of(CityRoute.kRoute, from: "street to the desert"), .. Of(DesertRoute.kRoute)]),
+        new(7, "volcano", [ToTheDesert, .. Of(VolcanoRoute.kRoute)]),
         new(8, "iceberg", Of(IcebergRoute.kRoute)),
-        new(9, "house", [.. Of(CityLateRoute.kRoute), .. Of(CitySeaRoute.kRoute), .. Of(CityLateRoute.kKeeper)]),
+        new(9, "house", [ToTheFrontStep, .. Of(CityLateRoute.kRoute), .. Of(CitySeaRoute.kRoute), .. Of(CityLateRoute.kKeeper)]),
         new(10, "finale", Of(FinaleRoute.kRoute)),
     ];
 
