@@ -4,7 +4,7 @@ namespace Tuvik.Autoplay;
 
 /// <summary>
 /// Keeps account of every land's tiles and of what Tuvik carries through the finale: each land keeps every tile that its
-/// chapters left it, none goes into a bag, and the slopes' five burning tiles give way to their calm forms once the map of
+/// chapters left it, none goes into a bag (what its chapters left there may stay), and the slopes' five burning tiles give way to their calm forms once the map of
 /// all tiles has shown them. Nothing is taken from her bag on the way.
 /// </summary>
 sealed class FinaleLedger
@@ -30,14 +30,24 @@ sealed class FinaleLedger
 
     static bool HasCalmed() => PlayMgr.world.GetArea("volcano up")?.GetMapTile($"{kBurning[0]}#") is not null;
 
+    /// <summary>The tiles that lay in each land's bag when the finale began, which may stay there; the play they belong to.</summary>
+    readonly Dictionary<string, HashSet<TileModel>> bagged_ = [];
+    PlayMgr? play_;
+
     public string? Audit()
     {
         if (!Situation.inPlay)
             return null;
+        if (play_ != PlayMgr.ins)
+        {
+            play_ = PlayMgr.ins;
+            bagged_.Clear();
+            foreach (string land in FinaleRoute.kLands)
+                bagged_[land] = [.. PlayMgr.world.GetArea(land)?.bagTiles ?? []];
+        }
         return lands_.Select((accounts, land) => accounts.Audit(Due(land), ItemDue)).FirstOrDefault(wrong => wrong is not null)
-            ?? lands_.Select((_, land) => PlayMgr.world.GetArea(FinaleRoute.kLands[land]))
-                .Where(area => area is { bagTiles.Count: > 0 })
-                .Select(area => $"{area!.bagTiles[0].findName} in the bag of {area.name}").FirstOrDefault();
+            ?? FinaleRoute.kLands.SelectMany(land => (PlayMgr.world.GetArea(land)?.bagTiles ?? []).Where(tile => !bagged_[land].Contains(tile))
+                .Select(tile => $"{tile.findName} gone into the bag of {land}")).FirstOrDefault();
     }
 
     /// <summary>The things that she brings are all kept; whatever the ending gives her is hers to have.</summary>

@@ -59,6 +59,13 @@ public static class JourneyRoute
         Expect(Here == CityRoute.kFrontStep, "on the front step");
     });
 
+    /// <summary>From the city by the front step's road to the forest's bank, for the second return.</summary>
+    static readonly Leg ToTheForest = Step("back in the forest", play =>
+    {
+        play.WalkUpTo(CityRoute.kFrontStep, "road to the forest");
+        Expect(PlayMgr.world.currentArea.name == "forest", "in the forest");
+    });
+
     /// <summary>The chapters of the long play, in the order of the story.</summary>
     public static readonly Chapter[] kChapters =
     [
@@ -70,8 +77,8 @@ public static class JourneyRoute
         new(6, "desert", [.. Of(CityRoute.kRoute, from: "street to the desert"), .. Of(DesertRoute.kRoute)]),
         new(7, "volcano", [ToTheDesert, .. Of(VolcanoRoute.kRoute)]),
         new(8, "iceberg", Of(IcebergRoute.kRoute)),
-        new(9, "house", [ToTheFrontStep, .. Of(CityLateRoute.kRoute), .. Of(CitySeaRoute.kRoute), .. Of(CityLateRoute.kKeeper)]),
-        new(10, "finale", Of(FinaleRoute.kRoute)),
+        new(9, "house", [ToTheFrontStep, .. Of(CityLateRoute.kRoute)]),
+        new(10, "finale", [ToTheForest, .. Of(FinaleRoute.kRoute)]),
     ];
 
     public static readonly Route kRoute = Make(kName, kChapters);
