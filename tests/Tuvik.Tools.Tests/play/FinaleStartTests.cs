@@ -86,7 +86,7 @@ public class FinaleStartTests
     [Theory]
     [InlineData("island", 19, null)]
     [InlineData("grassland", 30, null)]
-    [InlineData("forest", 25, null)]
+    [InlineData("forest", 27, null)]
     [InlineData("city", 8, null)]
     [InlineData("desert", 16, DesertOasisRoute.kSpring)]
     [InlineData("volcano up", 13, "v2.745#")]

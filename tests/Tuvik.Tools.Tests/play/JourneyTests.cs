@@ -50,13 +50,35 @@ public class JourneyTests
         ("finale: back again", "finale", "back again"),
     ];
 
+    static readonly string[] kStarts = [.. kMeetings.Select(meeting => meeting.route).Distinct()];
+
+    /// <summary>The rooms and the places off the lands' maps that their chapters leave behind for good.</summary>
+    static readonly string[] kAsides =
+        ["grassland night", "grassland tent", "forest hole", "old town", "lava tube", "volcano B1", "volcano B3", "volcano chamber"];
+
     /// <summary>
     /// What a start may hold that the long play does not, or the long play what a start does not, and why that is sound. Each
     /// line is the beginning of a difference as <see cref="Differences"/> words it.
     /// </summary>
     static readonly (string route, string difference, string why)[] kAllowed =
     [
+        .. kStarts.SelectMany(route => kAsides.SelectMany(area => new[]
+        {
+            (route, $"the play only: tile {area}: ", "a place that no later chapter comes back to, outside the lands of the map of all tiles"),
+        })),
+        .. kStarts.SelectMany(route => new[]
+        {
+            (route, "the start only: count desert sand mouse blow pass = ", "how many desert tiles she has walked since the leader spoke: the start sets the three that the mouse needs"),
+            (route, "the play only: count desert sand mouse blow pass = ", "the same count, as far as the play happened to walk"),
+        }),
+        ("desert-lens", "the start only: in desert, ", "the start stands her at the door, where the route's next leg walks her"),
+        ("desert-lens", "the play only: in desert, ", "the same walk"),
+        ("city-sea", "the start only: in city, ", "the start stands her by the pier, where the route's next leg walks her"),
+        ("city-sea", "the play only: in city, ", "the same walk"),
+        ("city-keeper", "the start only: in city, ", "the start stands her at the front step, where the route's next leg walks her"),
+        ("city-keeper", "the play only: in city, ", "the same walk"),
     ];
+
 
     [Fact]
     public void Each_chapter_starts_as_the_play_before_it_leaves_things()
@@ -103,7 +125,7 @@ public class JourneyTests
 
     /// <summary>
     /// What a play has come to, one fact to a line: the story's flags that are set and its counts, the things carried, each
-    /// land's tiles on the map and in the bag, with their group, and where the protagonist is.
+    /// land's tiles and groups, and where the protagonist is.
     /// </summary>
     public static SortedSet<string> Leavings()
     {
@@ -118,12 +140,13 @@ public class JourneyTests
         }
         foreach (var item in PlayMgr.ins.player.GetItems())
             facts.Add($"item {item.data.key} x{item.count}");
+        // Whether a tile lies on the map or still in the bag, and where, is the player's to choose; a group holds its tiles.
         foreach (var area in PlayMgr.world.areas)
         {
-            foreach (var (tile, count) in area.mapTiles.CountBy(tile => $"{tile.findName}{(tile.belongGroup is { } group ? $" in {group.data.key}" : "")}"))
+            foreach (var (tile, count) in area.mapTiles.Concat(area.bagTiles).CountBy(tile => tile.findName))
                 facts.Add($"tile {area.name}: {tile} x{count}");
-            foreach (var (tile, count) in area.bagTiles.CountBy(tile => tile.findName))
-                facts.Add($"bag {area.name}: {tile} x{count}");
+            foreach (var tile in area.mapTiles.Where(tile => tile.belongGroup is not null))
+                facts.Add($"group {area.name}: {tile.findName} in {tile.belongGroup!.data.key}");
         }
         facts.Add($"in {PlayMgr.world.currentArea.name}, {PlayMgr.ins.player.inTile?.findName}");
         return facts;
