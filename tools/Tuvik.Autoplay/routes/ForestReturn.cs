@@ -74,12 +74,13 @@ public static class ForestReturn
     /// <summary>Bramble tears the sticks out of her old hole, once the hollow oak is on the map; Wendel and Pell fly out of the hollow; she goes home by herself.</summary>
     static void OpenTheBearsHole(Pilot play)
     {
-        // The chapter may have left the hollow oak in the bag; Tuvik says to lay it, and Bramble waits for that.
+        // The chapter may have left the hollow oak in the bag; Tuvik says to lay it, and Bramble waits for that. It goes by the
+        // bank, out of the way of the birds' square that is laid round the glade, so that no walk there passes its hole.
         if (!Tile(kHoleTile).onMap)
         {
             play.TalkTo(kBirches, "bear");
             Expect(Block(kBirches, "bear") == "itchy", "Bramble waiting for her old hole");
-            play.Lay(kHoleTile, beside: kBirches);
+            play.Lay(kHoleTile, beside: kBank);
         }
         play.TalkTo(kBirches, "bear");
         play.WatchUntil(() => PlayMgr.world.currentArea.name == "forest hole", "the way into the hollow");
