@@ -21,6 +21,9 @@ public partial class World
     /// <summary>There is one from <see cref="CreateNew"/> or <see cref="LoadFromSave"/> on.</summary>
     public Area currentArea => current_area_!;
 
+    /// <summary>Every area of the play, in the order in which each was first made.</summary>
+    public IEnumerable<Area> areas => area_map_.Values;
+
     DesertWind? desert_wind_;
 
     /// <summary>Blows exactly while the desert is the current area.</summary>

@@ -63,8 +63,13 @@ public sealed partial class Pilot
     void Reach(TileModel tile)
     {
         Watch();
+        // Her own tile goes beside the one she makes for, or, where that has no room, beside the nearest one joined to it.
         if (!TileSolver.AreJoined(player.inTile!, tile))
-            Lay(player.inTile!, tile);
+        {
+            var here = player.inTile!;
+            var beside = TileSolver.JoinedTo(tile).FirstOrDefault(joined => TileSolver.Beside(here, joined).Any()) ?? tile;
+            Lay(here, beside);
+        }
         CloseMap();
     }
 

@@ -105,12 +105,18 @@ public sealed partial class Pilot : Controls
         Until(() => !menu.Exists(), 5, "the choice to be taken");
     }
 
-    /// <summary>Opens the item bag, uses an item that has something to show, and looks at it.</summary>
-    public void Consult(string item)
+    /// <summary>Opens the item bag at an item, to look at it there.</summary>
+    public void OpenBagAt(string item)
     {
         CloseMap();
         Press(OpenBag);
         Select(ui.itemUi, player.GetItems().FindIndex(each => each.data.key == item));
+    }
+
+    /// <summary>Opens the item bag, uses an item that has something to show, and looks at it.</summary>
+    public void Consult(string item)
+    {
+        OpenBagAt(item);
         if (device == Using.Pointer)
             Click(ui.mobileUi.bagUse);
         else

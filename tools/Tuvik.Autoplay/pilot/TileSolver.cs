@@ -63,7 +63,10 @@ public static class TileSolver
     }
 
     /// <summary>Whether a chain of edges that can be crossed leads from one tile to the other.</summary>
-    public static bool AreJoined(TileModel from, TileModel to)
+    public static bool AreJoined(TileModel from, TileModel to) => JoinedTo(from).Contains(to);
+
+    /// <summary>The tiles that can be walked to from this one, itself first and the nearest next.</summary>
+    public static List<TileModel> JoinedTo(TileModel from)
     {
         List<TileModel> reached = [from];
         for (int i = 0; i < reached.Count; i++)
@@ -75,7 +78,7 @@ public static class TileSolver
             }
         }
 
-        return reached.Contains(to);
+        return reached;
     }
 
     public static Placement Now(TileModel tile) =>

@@ -60,12 +60,20 @@ sealed class CityLedger
         ? new(kOldTownLanes.Append(new(kFountainCourt, 1)))
         : new() { [kFountainCourt] = 1 };
 
-    /// <summary>The shopkeeper's lamp, once given, stays: the guard only has to see it.</summary>
-    static int ItemDue(string item, int has) => item == "miner lamp" ? (Block(kTowardsTheDowns, "shopkeeper") is "done" ? 1 : has) : 1;
+    /// <summary>
+    /// The shopkeeper's lamp, once given, stays: the guard only has to see it. Posy's sleep plants are Wim's once Tuvik has
+    /// given them to him at the drove gate.
+    /// </summary>
+    static int ItemDue(string item, int has) => item switch
+    {
+        "miner lamp" => Block(kTowardsTheDowns, "shopkeeper") is "done" ? 1 : has,
+        _ when GrasslandReturn.kPlants.Contains(item) => Math.Min(has, 1),
+        _ => 1,
+    };
 
     public string? Audit() =>
         city_.Audit(kCityDue.Where(row => row.reached()).SelectMany(row => row.tiles).Distinct().ToDictionary(tile => tile, _ => 1), ItemDue)
-        ?? house_.Audit(kHouseDue.Where(row => row.reached()).SelectMany(row => row.rooms).ToDictionary(tile => tile, _ => 1))
+        ?? house_.Audit(kHouseDue.Where(row => row.reached()).SelectMany(row => row.rooms).ToDictionary(tile => tile, _ => 1), ItemDue)
         ?? old_town_.Audit(OldTownDue(), (_, has) => has)
         ?? kPages.Where(row => row.reached() && Count("city errand") < row.page)
             .Select(row => $"the round book is at page {Count("city errand")} after {row.what}, not at {row.page} or later")

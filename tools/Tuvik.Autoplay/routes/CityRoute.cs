@@ -185,7 +185,8 @@ public static class CityRoute
 
     /// <summary>
     /// Through the arch on the front step into the old town's court, where Posy says to work the pump of each of the three
-    /// dry fountains. The last one filled shakes the ground, and the old town's lanes land on its map round the court.
+    /// dry fountains. The last one filled shakes the ground, and the old town's lanes land on its map round the court; the
+    /// water wakes Posy's sleep plants, which she gives for Wim.
     /// </summary>
     public static void FillTheFountains(Pilot play)
     {
@@ -207,7 +208,9 @@ public static class CityRoute
         play.Step(300);
         Expect(PlayMgr.world.currentArea.mapTiles.Count == 21, "a full fountain brings nothing more");
         play.TalkTo(kFountainCourt, "flower seller");
-        Expect(Block(kFountainCourt, "flower seller") == "after", "Posy says to look at the map");
+        Expect(Block(kFountainCourt, "flower seller") == "plants given" && GrasslandReturn.kPlants.All(HasItem),
+            "Posy says to look at the map, and gives the sleep plants for Wim");
+        Expect(Count("chapter") == 5, "the fifth chapter begun");
         play.WalkUpTo(kFountainCourt, "lane to the city");
         play.Watch();
         Expect(PlayMgr.ins.player.inTile?.findName == kFrontStep, "back on the front step");

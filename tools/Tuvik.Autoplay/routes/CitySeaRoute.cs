@@ -89,7 +89,7 @@ public static class CitySeaRoute
     /// <summary>In the bag, the earthworm's picture shows the stretch of the journey that the boat is on.</summary>
     static void LookAtTheEarthworm(Pilot play, string picture)
     {
-        play.Press(InputMgr.Action.OpenBag);
+        play.OpenBagAt("earthworm");
         var worm = PlayMgr.ins.ui.itemUi.self.GetBelow<ItemEarthworm>();
         Expect(worm is not null && worm.self.Find(picture)?.active == true && worm.self.Find("default")?.active == false,
             $"the earthworm's picture of {picture}");

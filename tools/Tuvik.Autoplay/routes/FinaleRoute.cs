@@ -154,10 +154,18 @@ public static class FinaleRoute
         Expect(Game.ins.audioMgr.IsBackgroundPlaying("music/cutscene/finale"), "the finale's music");
     }
 
-    /// <summary>Lays a land's block, and completes it once the map says it can.</summary>
+    /// <summary>Lays a land's block and whatever else the land holds on its map, and completes it once the map says it can.</summary>
     public static void JoinLand(Pilot play, int land)
     {
         Expect(PlayMgr.world.currentArea.name == kLands[land], $"the map shows {kLands[land]}");
+        // The mother tree, once whole, moves only as one: the forest is then joined round her as she stands.
+        if (PlayMgr.world.currentArea.mapTiles.FirstOrDefault(tile => tile.belongGroup?.data.key == kBigTree) is { } tree)
+        {
+            JoinAround(play, tree);
+            play.WatchUntil(() => PlayMgr.ins.inAllTilesModeCanComplete, $"{kLands[land]} whole");
+            Complete(play, land);
+            return;
+        }
         var block = Block(land);
         // The old light stays where it is, so the Hoarfloe is built round it, its floes first put where they touch nothing:
         // left where the chapter left them, some would shut the lighthouse out.
@@ -169,8 +177,58 @@ public static class FinaleRoute
         }
         else
             play.Build(block);
+        // What a land's chapters may leave beyond its block, such as the forest's lookout from the first return, goes down
+        // beside it; a tile left in the bag does not count.
+        var laid = block.Select(piece => piece.model).ToHashSet();
+        foreach (var extra in PlayMgr.world.currentArea.mapTiles.Where(tile => !laid.Contains(tile)).ToList())
+        {
+            var neighbour = laid.FirstOrDefault(tile => TileSolver.Beside(extra, tile).Any());
+            Expect(neighbour is not null, $"a place for {extra.findName} beside {kLands[land]}'s block");
+            play.Lay(extra, neighbour!);
+            laid.Add(extra);
+        }
         play.WatchUntil(() => PlayMgr.ins.inAllTilesModeCanComplete, $"{kLands[land]} whole");
         Complete(play, land);
+    }
+
+    const string kBigTree = "big tree";
+
+    /// <summary>
+    /// Joins every tile of the land to the block that holds the given one, by adjacency: each tile that does not touch the
+    /// block yet, the nearest first, goes down in a free cell beside it.
+    /// </summary>
+    public static void JoinAround(Pilot play, TileModel anchor)
+    {
+        var tiles = PlayMgr.world.currentArea.mapTiles;
+        for (int laid = 0; laid <= tiles.Count; laid++)
+        {
+            var block = Touching(anchor);
+            var loose = tiles.Where(tile => !block.Contains(tile))
+                .OrderBy(tile => block.Min(other => Math.Abs(other.map_idx_x - tile.map_idx_x) + Math.Abs(other.map_idx_y - tile.map_idx_y)))
+                .ToList();
+            if (loose.Count == 0)
+                return;
+            var place = loose.SelectMany(tile => block.SelectMany(other => TileSolver.Beside(tile, other)))
+                .FirstOrDefault(each => TileSolver.InTheWay(each).Count == 0);
+            Expect(place.tile is not null, $"a free cell beside the block for {loose[0].findName}");
+            play.BuildAt(place);
+        }
+    }
+
+    /// <summary>The tiles that touch this one side to side, and those that touch them, and so on.</summary>
+    static HashSet<TileModel> Touching(TileModel from)
+    {
+        HashSet<TileModel> reached = [from];
+        Queue<TileModel> next = new([from]);
+        while (next.TryDequeue(out var tile))
+        {
+            foreach (var neighbour in tile.GetConnectedMapTiles())
+            {
+                if (neighbour is not null && reached.Add(neighbour))
+                    next.Enqueue(neighbour);
+            }
+        }
+        return reached;
     }
 
     public static void Complete(Pilot play, int land)

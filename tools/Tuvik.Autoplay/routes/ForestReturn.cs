@@ -71,16 +71,28 @@ public static class ForestReturn
         Expect(Tile(kLookout).onMap && !Sees(kStone, "north-east light"), "the lookout laid, the light gone");
     }
 
-    /// <summary>Bramble tears the sticks out of her old hole; Wendel and Pell fly out of the hollow; she goes home by herself.</summary>
+    /// <summary>Bramble tears the sticks out of her old hole, once the hollow oak is on the map; Wendel and Pell fly out of the hollow; she goes home by herself.</summary>
     static void OpenTheBearsHole(Pilot play)
     {
+        // The chapter may have left the hollow oak in the bag; Tuvik says to lay it, and Bramble waits for that. It goes by the
+        // bank, out of the way of the birds' square that is laid round the glade, so that no walk there passes its hole.
+        if (!Tile(kHoleTile).onMap)
+        {
+            play.TalkTo(kBirches, "bear");
+            Expect(Block(kBirches, "bear") == "itchy", "Bramble waiting for her old hole");
+            play.Lay(kHoleTile, beside: kBank);
+        }
         play.TalkTo(kBirches, "bear");
         play.WatchUntil(() => PlayMgr.world.currentArea.name == "forest hole", "the way into the hollow");
         play.Watch();
         play.WalkUpTo(kHollow, "owl man");
         Expect(!Sees(kHollow, "owl man") && !Sees(kHollow, "owl"), "Wendel and Pell gone out into the light");
+        // The fourth bird's tile lies in the hollow, unless the forest was laid with it already.
+        if (Sees(kHollow, "drop tile #316"))
+            play.Use(kHollow, "drop tile #316");
         play.WalkUpTo(kHollow, "unsavable/way out");
         Expect(PlayMgr.ins.player.inTile?.findName == kHoleTile, "back out by the hollow oak");
+        Expect(HasTile("v2.316#"), "the fourth bird's tile");
         Expect(Block(kBirches, "bear") == ForestBear.kBackToWatcher, "Bramble home in the glade");
     }
 

@@ -8,6 +8,8 @@ public static class GrasslandReturn
 {
     public const string kGate = "234#", kMeadow = "248#";
 
+    public static readonly string[] kPlants = ["sleep plant A", "sleep plant B", "sleep plant C"];
+
     public static readonly Route kRoute = new("grassland-return",
     [
         new("gate", play =>

@@ -14,7 +14,8 @@ public sealed record Route(string name, Leg[] legs)
             DesertRoute.kRoute, DesertWrongWay.kRoute, DesertOasisRoute.kRoute, DesertOasisWrongWay.kRoute,
             VolcanoRoute.kRoute, VolcanoWrongWay.kRoute, VolcanoSpringRoute.kRoute, VolcanoSpringWrongWay.kRoute,
             VolcanoFamilyRoute.kRoute, VolcanoFamilyWrongWay.kRoute, VolcanoFireRoute.kRoute, VolcanoFireWrongWay.kRoute,
-            IcebergRoute.kRoute, IcebergWrongWay.kRoute, FinaleRoute.kRoute, FinaleWrongWay.kRoute, FinaleAirship.kRoute];
+            IcebergRoute.kRoute, IcebergWrongWay.kRoute, FinaleRoute.kRoute, FinaleWrongWay.kRoute, FinaleAirship.kRoute,
+            JourneyRoute.kRoute];
 
     /// <summary>The asset that answers for "run setting" in its plays, for a route that begins at a later chapter.</summary>
     public string? runSetting { get; init; }
@@ -23,6 +24,9 @@ public sealed record Route(string name, Leg[] legs)
     public IReadOnlyDictionary<string, string> aliases =>
         runSetting is null ? new Dictionary<string, string>() : new Dictionary<string, string> { ["run setting"] = runSetting };
 
+
+    /// <summary>For a route through several chapters, each chapter's number, name and last milestone, in order.</summary>
+    public IReadOnlyList<(int number, string name, string last)> chapters { get; init; } = [];
 
     public IEnumerable<string> milestones => legs.Select(leg => leg.milestone);
 

@@ -11,7 +11,8 @@ static class PlayCommand
                 through one input device (also "grassland-return", "forest-return", "forest-tree", "city", "city-wrong",
                 "city-forest", "city-late", "city-keeper", "city-late-wrong", "city-keeper-wrong", "city-sea",
                 "desert", "desert-wrong", "desert-lens", "desert-lens-wrong", "volcano", "volcano-wrong",
-                "volcano-chamber", "volcano-chamber-wrong", "iceberg", "iceberg-wrong", "finale", "finale-wrong")
+                "volcano-chamber", "volcano-chamber-wrong", "iceberg", "iceberg-wrong", "finale", "finale-wrong",
+                "journey": the whole game from the downs' landing, with each chapter's times)
             --device NAME     keyboard (default), pad or pointer
             --language NAME   chinese (default), english, french, german, spanish, russian, chinese.zh-tw, japanese or korean,
                               chosen on the settings screen
@@ -51,6 +52,7 @@ static class PlayCommand
             App.Resize((int)screen.X, (int)screen.Y);
         int pictures = 0, pages = 0, all_pages = 0, hiding_pages = 0;
         string milestone_before = "start";
+        var (chapter_game, chapter_wall) = (0.0, 0.0);
         bool waited = false, offered = false;
         float opened_at = -1;
         bool custom_pictured = false;
@@ -78,7 +80,13 @@ static class PlayCommand
 
         void Report(string milestone)
         {
-            Console.WriteLine($@"{TimeSpan.FromSeconds(Clock.realTime):mm\:ss}  {milestone}");
+            Console.WriteLine($"{TimeSpan.FromSeconds(Clock.realTime).ToString(Clock.realTime < 3600 ? @"mm\:ss" : @"h\:mm\:ss")}  {milestone}");
+            if (route.chapters.FirstOrDefault(chapter => chapter.last == milestone) is { name: not null } ended)
+            {
+                var (game, elapsed) = (Clock.realTime - chapter_game, wall.Elapsed.TotalSeconds - chapter_wall);
+                Console.WriteLine($"chapter {ended.number} ({ended.name}): game_time {game:0.0} s, wall_time {elapsed:0.0} s, ratio {game / elapsed:0.0}");
+                (chapter_game, chapter_wall) = (Clock.realTime, wall.Elapsed.TotalSeconds);
+            }
             if (shots is not null)
                 seat.Photograph(Path.Combine(shots, $"{++pictures:00} {milestone}.png"));
             (milestone_before, pages) = (milestone, 0);

@@ -1,0 +1,146 @@
+using static Tuvik.Autoplay.Controls;
+using static Tuvik.Autoplay.Pilot;
+
+namespace Tuvik.Autoplay;
+
+/// <summary>A chapter of a long play: its number and name, and the legs that play it.</summary>
+public sealed record Chapter(int number, string name, Leg[] legs);
+
+/// <summary>
+/// The whole game in one play, from the downs' landing to the main menu after the letter: the chapters' own routes, leg by
+/// leg, in the order of the story, with only the few steps that lead from where one route ends to where the next begins.
+/// </summary>
+/// <remarks>
+/// Each leg keeps its route's name in its milestone ("forest: owls"), so that every milestone of the journey is its own; a
+/// step between two routes is named for the journey ("journey: ..."). The ledger audits, at each milestone, the accounts of the
+/// route whose leg was played last, each opened when its route is first played, and throughout that no secret piece once
+/// found is lost.
+/// </remarks>
+public static class JourneyRoute
+{
+    public const string kName = "journey";
+
+    /// <summary>From the city's street towards the downs to the drove gate, where Wim waits.</summary>
+    static readonly Leg ToTheDowns = Step("at the drove gate", play =>
+    {
+        play.WalkUpTo(CityRoute.kTowardsTheDowns, "road to the downs");
+        play.Watch();
+        Expect(Here == CityRoute.kDroveGate, "at the drove gate");
+    });
+
+    /// <summary>From the downs by the drove gate's road to the city's street towards the downs.</summary>
+    static readonly Leg BackToTheCity = Step("back from the downs", play =>
+    {
+        play.WalkUpTo(CityRoute.kDroveGate, "road to the city");
+        play.Watch();
+        Expect(PlayMgr.world.currentArea.name == City.kArea, "back in the city");
+    });
+
+    /// <summary>From the forest by the bank's road to the city's front step.</summary>
+    static readonly Leg FromTheForest = Step("back from the forest", play =>
+    {
+        play.WalkUpTo(ForestRoute.kBank, "road to the city");
+        play.Watch();
+        Expect(Here == CityRoute.kFrontStep, "on the front step");
+    });
+
+    /// <summary>From the city by the street to the desert to the caravan's camp.</summary>
+    static readonly Leg ToTheDesert = Step("back at the caravan's camp", play =>
+    {
+        play.WalkUpTo(CityRoute.kTowardsTheDesert, "road to the desert");
+        play.Watch();
+        Expect(Here == VolcanoRoute.kCamp, "at the caravan's camp");
+    });
+
+    /// <summary>From the quay, where the boat home from the Hoarfloe comes in, to the story house's front step.</summary>
+    static readonly Leg ToTheFrontStep = Step("back at the front step", play =>
+    {
+        play.GoTo(CityRoute.kFrontStep);
+        Expect(Here == CityRoute.kFrontStep, "on the front step");
+    });
+
+    /// <summary>From the city by the front step's road to the forest's bank, for the second return.</summary>
+    static readonly Leg ToTheForest = Step("back in the forest", play =>
+    {
+        play.WalkUpTo(CityRoute.kFrontStep, "road to the forest");
+        Expect(PlayMgr.world.currentArea.name == "forest", "in the forest");
+    });
+
+    /// <summary>The chapters of the long play, in the order of the story.</summary>
+    public static readonly Chapter[] kChapters =
+    [
+        new(2, "grassland", Of(GrasslandRoute.kRoute)),
+        new(3, "forest", Of(ForestRoute.kRoute)),
+        new(4, "city", Of(CityRoute.kRoute, until: "the old town's fountains")),
+        new(5, "returns", [ToTheDowns, .. Of(GrasslandReturn.kRoute), BackToTheCity, .. Of(CityWays.kToTheForest, from: "road to the forest"),
+            FromTheForest]),
+        new(6, "desert", [.. Of(CityRoute.kRoute, from: "street to the desert"), .. Of(DesertRoute.kRoute)]),
+        new(7, "volcano", [ToTheDesert, .. Of(VolcanoRoute.kRoute)]),
+        new(8, "iceberg", Of(IcebergRoute.kRoute)),
+        new(9, "house", [ToTheFrontStep, .. Of(CityLateRoute.kRoute)]),
+        new(10, "finale", [ToTheForest, .. Of(FinaleRoute.kRoute)]),
+    ];
+
+    public static readonly Route kRoute = Make(kName, kChapters);
+
+    /// <summary>A long play of these chapters, from the downs' landing.</summary>
+    public static Route Make(string name, IReadOnlyList<Chapter> chapters) =>
+        new(name, [.. chapters.SelectMany(chapter => chapter.legs)])
+        {
+            runSetting = GrasslandRoute.kRoute.runSetting,
+            openLedger = OpenLedger,
+            chapters = [.. chapters.Select(chapter => (chapter.number, chapter.name, chapter.legs[^1].milestone))],
+        };
+
+    /// <summary>
+    /// The legs of a route from the one that reaches <paramref name="from"/> to the one that reaches <paramref name="until"/>
+    /// (without them, from its first to its last), each named "route: milestone".
+    /// </summary>
+    public static Leg[] Of(Route route, string? from = null, string? until = null)
+    {
+        var names = route.milestones.ToList();
+        int first = from is null ? 0 : Index(from), last = until is null ? names.Count - 1 : Index(until);
+        return [.. route.legs[first..(last + 1)].Select(leg => new Leg($"{route.name}: {leg.milestone}", play =>
+        {
+            playing_ = route;
+            leg.play(play);
+        }))];
+
+        int Index(string milestone) => names.IndexOf(milestone) is >= 0 and var index
+            ? index
+            : throw new ArgumentException($"the route \"{route.name}\" has no milestone \"{milestone}\"");
+    }
+
+    /// <summary>A step of the journey's own between the end of one route and the start of the next.</summary>
+    public static Leg Step(string milestone, Action<Pilot> play) => new($"{kName}: {milestone}", play);
+
+    static string? Here => PlayMgr.ins.player.inTile?.findName;
+
+    /// <summary>The route whose leg this thread's play played last; a new play forgets it.</summary>
+    [ThreadStatic] static Route? playing_;
+
+    static readonly string[] kPieces = [.. Enumerable.Range(1, 6).Select(i => $"secret piece {i}")];
+
+    static Func<string?> OpenLedger()
+    {
+        playing_ = null;
+        Dictionary<Route, Func<string?>> opened = [];
+        HashSet<string> found = [];
+        PlayMgr? play = null;
+        return () =>
+        {
+            if (!Situation.inPlay)
+                return null;
+            if (play != PlayMgr.ins)
+                (play, found) = (PlayMgr.ins, []);
+            found.UnionWith(kPieces.Where(HasItem));
+            if (found.FirstOrDefault(piece => !HasItem(piece)) is { } lost)
+                return $"{lost} lost on the way";
+            if (playing_ is not { } route)
+                return null;
+            if (!opened.TryGetValue(route, out var audit))
+                opened[route] = audit = route.openLedger();
+            return audit();
+        };
+    }
+}
