@@ -31,6 +31,10 @@ public sealed class TextLayoutTests
     [InlineData("one two three I.", "one two three", "one two|three I.")]
     [InlineData("潮水一，路就。」", "潮水一", "潮水|一，路|就。」")]
     [InlineData("潮水《路》", "潮水一", "潮水|《路》")]
+    // A script without spaces breaks after the end of a phrase, such as "，", rather than inside the word that follows, as long
+    // as the line still fills three quarters of its room; otherwise between any two letters.
+    [InlineData("拿起这间石室，朝同一个方向", "拿起这间石室，朝同", "拿起这间石室，|朝同一个方向")]
+    [InlineData("潮水，一退路就变了", "潮水，一退路", "潮水，一退路|就变了")]
     [InlineData("wait_for_it_...", "wait for it", "wait_for|it_...")]
     [InlineData("a\n\nb", "wide", "a||b")]
     [InlineData("潮水", "", "潮|水")]
