@@ -21,7 +21,7 @@ public sealed class TextLayout
     const float kSlack = 0.1f;
 
     /// <summary>
-    /// A line ends at the edge of a phrase rather than inside one when that keeps at least this share of its room filled; a
+    /// A line ends at the edge of a phrase rather than inside one when that keeps more than this share of its room filled; a
     /// line with no such edge far enough along ends at the last usual place.
     /// </summary>
     const float kPhraseShare = 0.5f;
@@ -167,8 +167,8 @@ public sealed class TextLayout
             if (room >= 0 || LineBreaks.IsBlank(code) || inside_word < 0)
                 continue;
             // The end of a sentence or clause goes before a particle's, when both lie far enough along.
-            int phrase = strong >= 0 && used_at_strong >= kPhraseShare * full ? strong
-                : weak >= 0 && used_at_weak >= kPhraseShare * full ? weak : -1;
+            int phrase = strong >= 0 && used_at_strong > kPhraseShare * full ? strong
+                : weak >= 0 && used_at_weak > kPhraseShare * full ? weak : -1;
             if (phrase >= 0)
             {
                 took_phrase_ = true;

@@ -31,14 +31,14 @@ public sealed class TextLayoutTests
     [InlineData("one two three I.", "one two three", "one two|three I.")]
     [InlineData("潮水一，路就。」", "潮水一", "潮水|一，路|就。」")]
     [InlineData("潮水《路》", "潮水一", "潮水|《路》")]
-    // A script without spaces breaks after the end of a phrase, such as "，", rather than inside the word that follows, as long
-    // as the line still fills three quarters of its room; otherwise between any two letters.
+    // A script without spaces breaks after the end of a phrase, such as "，", rather than inside the word that follows, when
+    // that edge lies more than halfway along the line; "潮水，" is only half of its line, so that one breaks between letters.
     [InlineData("拿起这间石室，朝同一个方向", "拿起这间石室，朝同", "拿起这间石室，|朝同一个方向")]
     [InlineData("潮水，一退路就变了", "潮水，一退路", "潮水，一退路|就变了")]
     [InlineData("wait_for_it_...", "wait for it", "wait_for|it_...")]
     [InlineData("a\n\nb", "wide", "a||b")]
     [InlineData("潮水", "", "潮|水")]
-    // Where a script is written without spaces, a line ends at a phrase's edge when one lies at least halfway along: after
+    // Where a script is written without spaces, a line ends at a phrase's edge when one lies more than halfway along: after
     // its punctuation or wide space, or else after を or where Japanese kana give way to kanji or katakana (not after の). A
     // katakana word breaks only when it is longer than the line. A phrase's edge that would cost a line is passed over, as
     // after "一，" in the row of "潮水一，路就。」" above.
