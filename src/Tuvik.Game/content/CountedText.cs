@@ -47,8 +47,9 @@ public sealed class CountedText : Component
                     vars.UpCount(list.count, turn.page);
                 vars.AddFlagWatch(turn.flag, on =>
                 {
-                    if (on)
-                        vars.UpCount(list.count, turn.page);
+                    // A page turned while the map is open is the map's hint at once.
+                    if (on && vars.UpCount(list.count, turn.page) && PlayMgr.exists)
+                        PlayMgr.ins.ui.RefreshErrandOnMap();
                 });
             }
         }

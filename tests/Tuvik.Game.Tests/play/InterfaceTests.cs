@@ -198,6 +198,34 @@ public class InterfaceTests
             Assert.Equal(page, play.ui.screenTopHelpRoot.Need(hint).GetBelow<Label>()!.key);
     }
 
+    /// <summary>
+    /// A page that code turns by a flag, while the map is open, is the map's hint at once: the Hoarfloe's lighthouse lights on
+    /// the map, and the hint no longer asks for the signs and mirrors while the new floe rises.
+    /// </summary>
+    [Fact]
+    public void A_page_turned_on_the_map_is_its_hint_at_once()
+    {
+        using var play = Play.With(new Fixture { helps = true });
+        play.vars.SetCount("chapter", 8);
+        play.vars.SetCount("iceberg errand", 4);
+        play.vars.SetFlag("screen top help map learned", true);
+        play.player.AddItem("round book");
+        play.OpenMap();
+        while (play.ui.IsCenterDialogShowing())
+        {
+            play.Pass(0.5f);
+            play.Press(Submit);
+        }
+        var hint = play.ui.screenTopHelpRoot.Need("help map errand").GetBelow<Label>()!;
+        Assert.Equal(["help map errand"], Shown(play.ui.screenTopHelpRoot));
+        Assert.Equal("Z8/ERRAND_SIGNS", hint.key);
+
+        play.vars.SetFlag("iceberg lighthouse on", true);
+        play.Pass(0.5f);
+        Assert.Equal(["help map errand"], Shown(play.ui.screenTopHelpRoot));
+        Assert.Equal("Z8/ERRAND_FLOE", hint.key);
+    }
+
     public static TheoryData<string> languages => new(Localization.GetSupportLangs());
 
     /// <summary>Every page of every list, in every language, fits the book's page and the map's hint at either width.</summary>

@@ -25,6 +25,35 @@ public class IcebergPlaythroughTests
 }
 
 /// <summary>
+/// The chest's scene in a small window, in languages whose pages run long: no page of it hides a face, Brann's "warm back"
+/// above all, whose bubble went below him over the husky who stands there.
+/// </summary>
+public class IcebergChestPagesTests
+{
+    [Theory]
+    [InlineData("russian")]
+    [InlineData("japanese")]
+    public void No_page_of_the_chests_scene_hides_a_face_at_960_by_720(string language)
+    {
+        var route = IcebergRoute.kRoute;
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 57, aliases = route.aliases });
+        App.Resize(960, 720);
+        List<string> hiding = [];
+        bool waited = false;
+        var play = new Playthrough(route, new Pilot(Using.Keyboard, () =>
+        {
+            stage.runtime.Step();
+            bool waits = Situation.awaitsSubmit;
+            if (waits && !waited && Pilot.Flag("iceberg lighthouse on") && PlayCommand.FacesHidden() is > 0 and var hidden)
+                hiding.Add($"{PlayMgr.ins.interactionTalker.IfExists()?.self.name}: {hidden:0.00}");
+            waited = waits;
+        }));
+        play.FromTheLogo(language).Play("the treasure found");
+        Assert.Empty(hiding);
+    }
+}
+
+/// <summary>
 /// The finale asks for each area's tiles to be joined into one block. The Hoarfloe, as its chapter leaves it, must allow it by
 /// moves on the map alone, round the old light, which stays where it is: every shore must be left facing an empty cell, the
 /// crack, the ridge and the ice meet only their own kind, and the new floe's three floes move as one. Laid in any order the

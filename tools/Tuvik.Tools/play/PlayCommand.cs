@@ -125,7 +125,7 @@ static class PlayCommand
     const float kCustomUiOpens = 0.6f;
 
     /// <summary>How much of the faces on screen the bubbles, the choice and the hint over her head hide, in faces.</summary>
-    static float FacesHidden()
+    internal static float FacesHidden()
     {
         if (!PlayMgr.ins.inExploreFully || Faces.OfPlay() is not { } faces)
             return 0;

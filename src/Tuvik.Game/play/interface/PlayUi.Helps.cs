@@ -240,6 +240,13 @@ public sealed partial class PlayUi
         TryShowScreenTopHelp(kMapErrand, true);
     }
 
+    /// <summary>While the map shows the round book's page, it shows the page now in hand.</summary>
+    public void RefreshErrandOnMap()
+    {
+        if (!play.inExploreFully && screenTopHelpRoot.Find(kHelpPrefix + kMapErrand) is { active: true })
+            TryShowErrandOnMap();
+    }
+
     const string kErrandBook = "round book", kMapErrand = "map errand";
 
     /// <summary>Seconds for which the word of a line's new end tile stands in place of the map's own hint.</summary>

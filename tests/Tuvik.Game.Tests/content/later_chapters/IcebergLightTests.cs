@@ -116,6 +116,28 @@ public class IcebergLightTests
         Assert.Equal("", Beam(play));
     }
 
+    /// <summary>
+    /// The reward's group rises in a line above its foot; the view settles over the middle of the group, not on the cell below
+    /// its foot, where its top would rise under the buttons at the top of the screen.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_view_settles_over_the_middle_of_the_new_land_as_it_rises(bool lighthouse_beam)
+    {
+        var fixture = Iceberg("lighted", lighthouse_beam).Tile("t.862#").Tile("t.863#")
+            .Add("groups", "{key: new land, units: [{preset: 't.861#'}, {preset: 't.862#', offsetY: 1}, {preset: 't.863#', offsetY: 2}]}")
+            .Map("t.pillar# at 0,0", "t.841# at 1,0");
+        using var play = Play.With(fixture);
+        play.TakeFromMap("t.841#").CarryTo(0, -1).Pass(1);
+        play.Press(InputMgr.Action.Submit);
+        var camera = play.mgr.mapCamera.self;
+        play.Until(() => play.world.GetMapTile("t.863#") is not null);
+        play.Pass(1);
+        var middle = new Vector2(play.Tile("t.862#").map_idx_x, play.Tile("t.862#").map_idx_y) * 4;
+        Assert.True(Vector2.Distance(middle, camera.position.xy) < 0.5f, $"the view at {camera.position.xy}, the group's middle at {middle}");
+    }
+
     [Fact]
     public void Arriving_by_portal_at_the_spent_pillar_does_not_leave_the_input_locked()
     {

@@ -22,7 +22,7 @@ public sealed class IcebergFindTreasure : Component
 
     const string kMusic = "music/zone8/husky", kAmbient = "ambient/zone8";
 
-    /// <summary>The talker's bubble to the top right, and to the top left.</summary>
+    /// <summary>A bubble to the top right, and to the top left.</summary>
     const int kRightTop = 0, kLeftTop = 1;
 
     static readonly string[] kCast = ["seeker", "weaver", "voyager", "hunter", "girl"];
@@ -231,5 +231,9 @@ public sealed class IcebergFindTreasure : Component
         return Taken(-1) && !Taken(1) ? kRightTop : kLeftTop;
     }
 
-    static void BubbleRight(SceneObject speaker) => speaker.Need<Talker>().nextBubbleDir = kRightTop;
+    /// <summary>
+    /// His bubble goes to his right, and keeps off every face there: a long page that will not fit above him in a small
+    /// window goes below only where that hides nobody, rather than over the husky who stands there.
+    /// </summary>
+    static void BubbleRight(SceneObject speaker) => speaker.Need<Talker>().nextBubbleDir = TalkBubble.kRight;
 }

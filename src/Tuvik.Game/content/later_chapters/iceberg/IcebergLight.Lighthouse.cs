@@ -25,10 +25,13 @@ public sealed partial class IcebergLight
         var lighthouse = new Vector2(x, y) * kMapCell;
         world.FindNoConnectsMapIdx(ref x, ref y, 3, "");
         var new_land = new Vector2(x, y) * kMapCell;
+        var rising = (new Vector2(x, y + 1) + MiddleOfGroup(reward)) * kMapCell;
         var home = play.mapCamera.self.position.xy;
         play.ui.ClearFarTileArrows();
 
-        var show = lighthouseBeam.Exists() ? SweepBeam(lighthouseBeam, lighthouse, new_land) : SweepCamera(lighthouse, new_land);
+        var show = lighthouseBeam.Exists()
+            ? SweepBeam(lighthouseBeam, lighthouse, new_land, rising)
+            : SweepCamera(lighthouse, rising);
         show.Call(() => Reveal(reward, x, y + 1)).Wait(1.5f).Append(PanTo(home, 0.5f)).Then(() =>
         {
             UnlockInput();
@@ -36,7 +39,21 @@ public sealed partial class IcebergLight
         });
     }
 
-    TweenSequence SweepBeam(SceneObject template, Vector2 lighthouse, Vector2 new_land)
+    /// <summary>
+    /// Where the middle of the reward's group will lie from the reward's own cell, unturned: the view settles there, so that
+    /// the whole group rises in the middle of the screen and not partly under the buttons at its top.
+    /// </summary>
+    static Vector2 MiddleOfGroup(string reward)
+    {
+        if (Game.ins.GetTileGroupDataByTile(reward) is not { units: [_, ..] units }
+            || Array.Find(units, unit => unit.preset == reward) is not { } own)
+            return Vector2.Zero;
+        var sum = units.Aggregate(Vector2.Zero, (all, unit) => all + new Vector2(unit.offsetX - own.offsetX, unit.offsetY - own.offsetY));
+        return sum / units.Length;
+    }
+
+    /// <param name="view">Where the view ends, over what rises there.</param>
+    TweenSequence SweepBeam(SceneObject template, Vector2 lighthouse, Vector2 new_land, Vector2 view)
     {
         var beam = template.Instance(play.mapRoot);
         beam.SetLayer(Layers.Map);
@@ -50,12 +67,12 @@ public sealed partial class IcebergLight
             .Wait(1)
             .Call(() => beam.active = true)
             .Append(beam.ScaleTo(beam.localScale.WithY(Vector2.Distance(lighthouse, new_land)), 2))
-            .Join(PanTo(new_land, 2))
+            .Join(PanTo(view, 2))
             .Call(beam.Destroy);
     }
 
-    TweenSequence SweepCamera(Vector2 lighthouse, Vector2 new_land) =>
-        Tween.Sequence().Append(PanTo(lighthouse, 1)).Call(EndBeam).Wait(1.5f).Append(PanTo(new_land, 3)).Eased(Ease.InOutQuad);
+    TweenSequence SweepCamera(Vector2 lighthouse, Vector2 view) =>
+        Tween.Sequence().Append(PanTo(lighthouse, 1)).Call(EndBeam).Wait(1.5f).Append(PanTo(view, 3)).Eased(Ease.InOutQuad);
 
     static Tween PanTo(Vector2 place, float seconds)
     {
