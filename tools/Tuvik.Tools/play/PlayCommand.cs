@@ -11,7 +11,8 @@ static class PlayCommand
                 through one input device (also "grassland-return", "forest-return", "forest-tree", "city", "city-wrong",
                 "city-forest", "city-late", "city-keeper", "city-late-wrong", "city-keeper-wrong", "city-sea",
                 "desert", "desert-wrong", "desert-lens", "desert-lens-wrong", "volcano", "volcano-wrong",
-                "volcano-chamber", "volcano-chamber-wrong", "iceberg", "iceberg-wrong", "finale", "finale-wrong")
+                "volcano-chamber", "volcano-chamber-wrong", "iceberg", "iceberg-wrong", "finale", "finale-wrong",
+                "finale-airship")
             --device NAME     keyboard (default), pad or pointer
             --language NAME   chinese (default), english, french, german, spanish, russian, chinese.zh-tw, japanese or korean,
                               chosen on the settings screen
