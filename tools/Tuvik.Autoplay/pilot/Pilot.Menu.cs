@@ -36,15 +36,4 @@ public sealed partial class Pilot
         var screen = (SecretPuzzleState)Situation.screen!;
         return [.. Enumerable.Range(1, screen.pieces.Length).Where(number => screen.pieces[number - 1].activeInHierarchy)];
     }
-
-    /// <summary>Leaves the secret pieces for the title screen, by the screen's button or a cancel.</summary>
-    public void LeaveThePieces()
-    {
-        var screen = Await<SecretPuzzleState>();
-        if (device == Using.Pointer)
-            Click(screen.stateCanvas.self.Need("back"));
-        else
-            Press(Cancel);
-        Await<MainMenuState>(limit: 30);
-    }
 }

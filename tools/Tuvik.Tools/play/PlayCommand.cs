@@ -12,7 +12,7 @@ static class PlayCommand
                 "city-forest", "city-late", "city-keeper", "city-late-wrong", "city-keeper-wrong", "city-sea",
                 "desert", "desert-wrong", "desert-lens", "desert-lens-wrong", "volcano", "volcano-wrong",
                 "volcano-chamber", "volcano-chamber-wrong", "iceberg", "iceberg-wrong", "finale", "finale-wrong",
-                "journey": the whole game from the downs' landing, with each chapter's times)
+                "finale-airship", "journey": the whole game from the downs' landing, with each chapter's times)
             --device NAME     keyboard (default), pad or pointer
             --language NAME   chinese (default), english, french, german, spanish, russian, chinese.zh-tw, japanese or korean,
                               chosen on the settings screen
