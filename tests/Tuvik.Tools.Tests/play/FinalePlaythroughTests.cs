@@ -30,23 +30,24 @@ public class FinaleLedgerTests
     const string kStone = "v2.345#";
 
     /// <summary>
-    /// Aerie on the crown's top still hands over the pointing stone on the second return. Kept in the bag, it is no fault, and
-    /// the map of all tiles joins the forest without it; a tile of the map put back into the bag is one.
+    /// Aerie hands over the pointing stone once: the first return laid it, so on the second he only says how it points, and no
+    /// second stone comes into the bag; a tile of the map put back into the bag is a fault.
     /// </summary>
     [Fact]
-    public void Aeries_stone_may_stay_in_the_bag_through_the_map_of_all_tiles()
+    public void Aeries_stone_is_handed_over_once_and_nothing_goes_back_into_the_bag()
     {
         var route = FinaleRoute.kRoute;
         using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 105, aliases = route.aliases });
         var play = new Playthrough(route, new Pilot(Using.Keyboard, stage.runtime.Step)).FromTheLogo("english").Play(until: "the clans moved");
-        play.pilot.TalkTo(ForestRoute.kCrownTop, "eagle man");
         var forest = PlayMgr.world.GetArea("forest")!;
-        Assert.NotNull(forest.GetBagTile(kStone));
+        Assert.NotNull(forest.GetMapTile(kStone));
+        play.pilot.TalkTo(ForestRoute.kCrownTop, "eagle man");
+        Assert.Null(forest.GetBagTile(kStone));
+        Assert.Single(forest.mapTiles, tile => tile.findName == kStone);
         play.Audit();
 
         play.Play(until: "forest joined");
         Assert.Equal("city", PlayMgr.world.currentArea.name);
-        Assert.NotNull(forest.GetBagTile(kStone));
 
         var laid = forest.mapTiles[^1];
         forest.RemoveTile(laid);
