@@ -21,8 +21,12 @@ sealed class FinaleLedger
 
     readonly AreaAccounts[] lands_ = [.. FinaleRoute.kLands.Select((land, i) => new AreaAccounts(land, i == 0 ? kKept : []))];
 
-    /// <summary>The tiles seen on each land's map in this play.</summary>
-    readonly HashSet<string>[] ever_laid_ = [.. FinaleRoute.kLands.Select(_ => new HashSet<string>())];
+    /// <summary>
+    /// The most copies of each tile seen on each land's map in this play: a tile whose copies on the map grew fewer while one
+    /// lies in the bag went back there. Counted by name, since the map's tiles are made anew when a save is loaded, and by
+    /// copies, since a land may hold one copy of a tile on its map and another in the bag from its chapters.
+    /// </summary>
+    readonly Dictionary<string, int>[] most_laid_ = [.. FinaleRoute.kLands.Select(_ => new Dictionary<string, int>())];
     PlayMgr? play_;
 
     static Dictionary<string, int> Due(int land)
@@ -53,16 +57,19 @@ sealed class FinaleLedger
         if (play_ != PlayMgr.ins)
         {
             play_ = PlayMgr.ins;
-            foreach (var laid in ever_laid_)
-                laid.Clear();
+            foreach (var most in most_laid_)
+                most.Clear();
         }
 
-        for (int land = 0; land < ever_laid_.Length; land++)
+        for (int land = 0; land < most_laid_.Length; land++)
         {
             if (PlayMgr.world.GetArea(FinaleRoute.kLands[land]) is not { } area)
                 continue;
-            ever_laid_[land].UnionWith(area.mapTiles.Select(tile => tile.findName));
-            if (area.bagTiles.FirstOrDefault(tile => ever_laid_[land].Contains(tile.findName)) is { } back)
+            var most = most_laid_[land];
+            var laid = area.mapTiles.CountBy(tile => tile.findName).ToDictionary();
+            foreach (var (name, count) in laid)
+                most[name] = Math.Max(count, most.GetValueOrDefault(name));
+            if (area.bagTiles.FirstOrDefault(tile => laid.GetValueOrDefault(tile.findName) < most.GetValueOrDefault(tile.findName)) is { } back)
                 return $"{back.findName} back in the bag of {area.name}, off its map";
         }
         return null;
