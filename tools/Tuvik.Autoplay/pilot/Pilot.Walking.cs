@@ -72,7 +72,13 @@ public sealed partial class Pilot
 
     /// <summary>Ways lead past every door that swallows whoever comes near, but the one that is meant.</summary>
     static PathFinder Paths(Interactable? target = null) =>
-        new() { shuns = trigger => OwnerOf(trigger) is Portal { nearTrigger: true } door && door != target };
+        new() { shuns = trigger => OwnerOf(trigger) is { } door && door != target && Swallows(door) };
+
+    /// <summary>A portal that takes whoever comes near, or a thing whose script for coming near takes her elsewhere.</summary>
+    static bool Swallows(Interactable door) => door is Portal { nearTrigger: true }
+        || (door.self.Get<InteractControl>() is { } control
+            && control.blocks.FirstOrDefault(block => block.name == control.currentBlockName) is { } block
+            && block.nearCmds.Any(line => line.TrimStart().StartsWith("portal_to:", StringComparison.Ordinal)));
 
     /// <summary>The last way within a target's reach went straight at it; the next leads out, to come back afresh.</summary>
     bool walked_at_target_;
