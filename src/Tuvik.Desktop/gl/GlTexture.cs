@@ -6,8 +6,8 @@ namespace Tuvik.Desktop;
 sealed unsafe class GlTexture : IDisposable
 {
     readonly GL gl_;
-    readonly PixelFormat format_;
-    readonly bool repeats_;
+    PixelFormat format_;
+    bool repeats_;
 
     /// <param name="made">Whether the driver makes it now; if not, it stands disposed until <see cref="Renew"/>.</param>
     public GlTexture(GL gl, int width, int height, int channels, bool repeats, bool made = true)
@@ -24,6 +24,18 @@ sealed unsafe class GlTexture : IDisposable
     {
         Make();
         (disposed, lastUsed, lastDrawn) = (false, 0, 0);
+    }
+
+    /// <summary>
+    /// Makes a texture of another size and kind, after <see cref="Dispose"/>, for a record that serves another picture: so
+    /// that a picture with a page of its own costs the game's thread no allocation.
+    /// </summary>
+    public GlTexture Renew(int width, int height, int channels, bool repeats)
+    {
+        (this.width, this.height, this.channels, repeats_) = (width, height, channels, repeats);
+        format_ = channels == 1 ? PixelFormat.Red : PixelFormat.Rgba;
+        Renew();
+        return this;
     }
 
     /// <summary>Takes the texture over as it is, for a page that is reused with the texels it has.</summary>
@@ -45,9 +57,9 @@ sealed unsafe class GlTexture : IDisposable
     }
 
     public uint handle { get; private set; }
-    public int width { get; }
-    public int height { get; }
-    public int channels { get; }
+    public int width { get; private set; }
+    public int height { get; private set; }
+    public int channels { get; private set; }
 
     public long bytes => (long)width * height * channels;
 
@@ -65,11 +77,29 @@ sealed unsafe class GlTexture : IDisposable
     public void Write(Raster raster, int x, int y, int first, int end)
     {
         int row = raster.width * raster.channels;
+        Write(raster.bytes[(first * row)..(end * row)], x, y + first, raster.width, end - first);
+    }
+
+    /// <summary>Writes texels of its own kind, bottom row first, into a rectangle.</summary>
+    public void Write(ReadOnlySpan<byte> texels, int x, int y, int width, int height)
+    {
         gl_.BindTexture(TextureTarget.Texture2D, handle);
         gl_.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
-        gl_.TexSubImage2D<byte>(
-            TextureTarget.Texture2D, 0, x, y + first, (uint)raster.width, (uint)(end - first),
-            format_, PixelType.UnsignedByte, (ReadOnlySpan<byte>)raster.bytes[(first * row)..(end * row)]);
+        gl_.TexSubImage2D<byte>(TextureTarget.Texture2D, 0, x, y, (uint)width, (uint)height, format_, PixelType.UnsignedByte, texels);
+    }
+
+    /// <summary>
+    /// Reads a rectangle of its texels, bottom row first, through a framebuffer of the caller's, which it leaves unbound and
+    /// without the texture: left attached, the texture would keep its texels with the driver after it is given up.
+    /// </summary>
+    public void Read(uint framebuffer, int x, int y, int width, int height, Span<byte> texels)
+    {
+        gl_.BindFramebuffer(FramebufferTarget.ReadFramebuffer, framebuffer);
+        gl_.FramebufferTexture2D(FramebufferTarget.ReadFramebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, handle, 0);
+        gl_.PixelStore(PixelStoreParameter.PackAlignment, 1);
+        gl_.ReadPixels(x, y, (uint)width, (uint)height, format_, PixelType.UnsignedByte, texels);
+        gl_.FramebufferTexture2D(FramebufferTarget.ReadFramebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, 0, 0);
+        gl_.BindFramebuffer(FramebufferTarget.ReadFramebuffer, 0);
     }
 
     public void Dispose()
