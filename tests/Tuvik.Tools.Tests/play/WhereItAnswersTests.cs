@@ -45,11 +45,19 @@ public class WhereItAnswersTests
     [InlineData("v2.744#", "wheel", -3.5f, 12, true)]
     [InlineData("v2.744#", "wheel", 4, 14.5f, true)]
     [InlineData("v2.744#", "wheel", 4, 3, false)]
+    // the stair of roots inside the mother tree: all along its foot by the back wall, not from the middle of the floor
+    [InlineData("901#", "stair", -12, 5.5f, true)]
+    [InlineData("901#", "stair", -6.5f, 6, true)]
+    [InlineData("901#", "stair", -9, 0.5f, true)]
+    [InlineData("901#", "stair", -4, 0, false)]
     public void A_thing_answers_at_every_side_of_its_picture(string tile, string thing, float x, float y, bool answers)
     {
         using var stage = new Stage(new RunOptions(Desktop.Program.Content()));
         // She starts in a neighbour of its own land, so that nothing is walked into before the reach is measured.
-        TileShots.StartPlay([new TileMapInfo { dataName = kNeighbour[tile] }, new TileMapInfo { dataName = tile, mapIdxX = 1 }], null);
+        // The mother tree's hollow is a land of its own, with no neighbour.
+        TileShots.StartPlay(kNeighbour.TryGetValue(tile, out string? neighbour)
+            ? [new TileMapInfo { dataName = neighbour }, new TileMapInfo { dataName = tile, mapIdxX = 1 }]
+            : [new TileMapInfo { dataName = tile }], null);
         var model = PlayMgr.world.currentArea.mapTiles.Single(each => each.findName == tile);
         if (!model.inExplore)
             model.EnterExplore();
