@@ -36,14 +36,14 @@ internal static class LineBreaks
         (IsKatakana(before) && IsKatakana(after)) || (before is 'お' or 'ご' && IsKanji(after));
 
     /// <summary>
-    /// How strongly a phrase ends here, where a line had better end than at any other usual place: 2 after a space, or after
-    /// the punctuation or the wide space of a script written without spaces; 1 in Japanese after the particle を, or where a
-    /// run of kana gives way to a word in kanji or katakana (not after の, which binds a name such as 母の木 together, nor
-    /// after the honorific お or ご); 0 elsewhere.
+    /// How strongly a phrase of a script written without spaces ends here, where a line had better end than at any other
+    /// usual place: 2 after its punctuation or its wide space; 1 in Japanese after the particle を, or where a run of kana
+    /// gives way to a word in kanji or katakana (not after の, which binds a name such as 母の木 together, nor after the
+    /// honorific お or ご); 0 elsewhere. A script written with spaces ends its phrases at its spaces, the usual places.
     /// </summary>
     public static int PhraseEdge(int before, int after)
     {
-        if (before == ' ' || before == kIdeographicSpace || (IsIn(kEndsPhrase, before) && !IsIn(kNeverFirst, after)))
+        if (before == kIdeographicSpace || (IsIn(kEndsPhrase, before) && !IsIn(kNeverFirst, after)))
             return 2;
         bool after_kana = (before == 'を' && !IsIn(kNeverFirst, after))
             || (IsHiragana(before) && before != 'の' && !IsInsideWord(before, after)
