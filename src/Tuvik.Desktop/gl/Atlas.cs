@@ -105,6 +105,20 @@ sealed class Atlas
     /// <summary>The bytes of a page.</summary>
     public long pageBytes => PageBytes(channels, page_height);
 
+    /// <summary>
+    /// Packs the next pictures onto one of its pages from the start again, as a page that is compacted: what lay on it is to
+    /// be written again by whoever keeps it.
+    /// </summary>
+    public void Reopen(GlTexture page)
+    {
+        if (page != page_)
+            previous_ = page_;
+        if (previous_ == page)
+            previous_ = null;
+        (page_, crowded_, gathering_) = (page, 0, true);
+        packer_.Clear();
+    }
+
     /// <summary>Whether a picture of that size would go on the newest page, without opening another.</summary>
     public bool Fits(int width, int height) => page_ is { disposed: false } && packer_.Fits(width, height);
 

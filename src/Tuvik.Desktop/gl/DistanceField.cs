@@ -1,4 +1,4 @@
-using System.Buffers;
+using System.Runtime.InteropServices;
 
 namespace Tuvik.Desktop;
 
@@ -6,7 +6,7 @@ namespace Tuvik.Desktop;
 /// Turns a mask into the signed distance to its outline: 0.5 on the line, 1 at <see cref="kRange"/> texels inside. A tile's
 /// mask then takes a quarter of a megabyte, has a sharp edge at any zoom, and tells water how far the shore is.
 /// </summary>
-static class DistanceField
+static unsafe class DistanceField
 {
     public const int kSize = 512, kRange = 8;
 
@@ -18,20 +18,15 @@ static class DistanceField
 
     enum Cell { Empty, Edge, Solid }
 
-    /// <summary>
-    /// Working arrays for a few fields at once: a field takes megabytes of them, which the collector would otherwise take
-    /// back only in a full collection. The shared pool would keep some for every thread and core that ever made one.
-    /// </summary>
-    static readonly ArrayPool<Vector2> kPoints = ArrayPool<Vector2>.Create(kSize * kSize, maxArraysPerBucket: 4);
-
-    static readonly ArrayPool<float> kDistances = ArrayPool<float>.Create(kSize * kSize, maxArraysPerBucket: 4);
-
     /// <summary>The field of a mask.</summary>
     public static Raster Make(ReadOnlySpan<byte> rgba, int width, int height)
     {
+        // A field's working arrays take megabytes, made on the workers a few at a time. Outside the managed heap they go
+        // back to the system as soon as the field is made; in it, or pooled, the heap would commit them for good.
         int count = width * height;
-        var outline = kPoints.Rent(count);
-        var inside = kDistances.Rent(count);
+        var memory = (byte*)NativeMemory.Alloc((nuint)count, (nuint)(sizeof(Vector2) + sizeof(float)));
+        var outline = new Span<Vector2>(memory, count);
+        var inside = new Span<float>(memory + (long)count * sizeof(Vector2), count);
         try
         {
             Outline(rgba, outline, width, height);
@@ -51,17 +46,16 @@ static class DistanceField
         }
         finally
         {
-            kPoints.Return(outline);
-            kDistances.Return(inside);
+            NativeMemory.Free(memory);
         }
     }
 
     /// <summary>
     /// For each texel that the outline crosses, the point of it that its coverage and slope imply; elsewhere far away.
     /// </summary>
-    static void Outline(ReadOnlySpan<byte> rgba, Vector2[] points, int width, int height)
+    static void Outline(ReadOnlySpan<byte> rgba, Span<Vector2> points, int width, int height)
     {
-        points.AsSpan(0, width * height).Fill(new Vector2(-1e4f));
+        points.Fill(new Vector2(-1e4f));
         for (int y = 0; y < height; y++)
         {
             for (int x = 0; x < width; x++)
@@ -83,7 +77,7 @@ static class DistanceField
     }
 
     /// <summary>Hands each texel the nearest outline point of its neighbours, in one sweep down and one back up.</summary>
-    static void Spread(Vector2[] points, int width, int height)
+    static void Spread(Span<Vector2> points, int width, int height)
     {
         foreach (int step in (ReadOnlySpan<int>)[1, -1])
         {
@@ -93,18 +87,17 @@ static class DistanceField
                 for (int x = 0; x < width; x++)
                 {
                     for (int from = Math.Max(x - 1, 0); from <= Math.Min(x + 1, width - 1); from++)
-                        Offer(x, y, points[(y - step) * width + from]);
+                        Offer(ref points[y * width + x], x, y, points[(y - step) * width + from]);
                     if (x > 0)
-                        Offer(x, y, points[y * width + x - 1]);
+                        Offer(ref points[y * width + x], x, y, points[y * width + x - 1]);
                 }
                 for (int x = width - 2; x >= 0; x--)
-                    Offer(x, y, points[y * width + x + 1]);
+                    Offer(ref points[y * width + x], x, y, points[y * width + x + 1]);
             }
         }
 
-        void Offer(int x, int y, Vector2 point)
+        static void Offer(ref Vector2 best, int x, int y, Vector2 point)
         {
-            ref var best = ref points[y * width + x];
             if (Vector2.DistanceSquared(point, new Vector2(x, y)) < Vector2.DistanceSquared(best, new Vector2(x, y)))
                 best = point;
         }
@@ -113,18 +106,19 @@ static class DistanceField
     /// <summary>
     /// Averages each distance with its neighbours': the outline points lie a texel apart, which would show as a ripple.
     /// </summary>
-    static void Smoothed(float[] inside, Span<byte> field, int width, int height)
+    static void Smoothed(ReadOnlySpan<float> inside, Span<byte> field, int width, int height)
     {
         for (int y = 0; y < height; y++)
         {
             for (int x = 0; x < width; x++)
             {
-                float mean = (Row(x, Math.Max(y - 1, 0)) + 2 * Row(x, y) + Row(x, Math.Min(y + 1, height - 1))) / 16;
+                float mean = (Row(inside, width, x, Math.Max(y - 1, 0)) + 2 * Row(inside, width, x, y)
+                    + Row(inside, width, x, Math.Min(y + 1, height - 1))) / 16;
                 field[y * width + x] = (byte)MathF.Round(127.5f + mean * 127.5f / kRange);
             }
         }
 
-        float Row(int x, int y) =>
+        static float Row(ReadOnlySpan<float> inside, int width, int x, int y) =>
             inside[y * width + Math.Max(x - 1, 0)] + 2 * inside[y * width + x] + inside[y * width + Math.Min(x + 1, width - 1)];
     }
 

@@ -77,11 +77,29 @@ sealed unsafe class GlTexture : IDisposable
     public void Write(Raster raster, int x, int y, int first, int end)
     {
         int row = raster.width * raster.channels;
+        Write(raster.bytes[(first * row)..(end * row)], x, y + first, raster.width, end - first);
+    }
+
+    /// <summary>Writes texels of its own kind, bottom row first, into a rectangle.</summary>
+    public void Write(ReadOnlySpan<byte> texels, int x, int y, int width, int height)
+    {
         gl_.BindTexture(TextureTarget.Texture2D, handle);
         gl_.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
-        gl_.TexSubImage2D<byte>(
-            TextureTarget.Texture2D, 0, x, y + first, (uint)raster.width, (uint)(end - first),
-            format_, PixelType.UnsignedByte, (ReadOnlySpan<byte>)raster.bytes[(first * row)..(end * row)]);
+        gl_.TexSubImage2D<byte>(TextureTarget.Texture2D, 0, x, y, (uint)width, (uint)height, format_, PixelType.UnsignedByte, texels);
+    }
+
+    /// <summary>
+    /// Reads a rectangle of its texels, bottom row first, through a framebuffer of the caller's, which it leaves unbound and
+    /// without the texture: left attached, the texture would keep its texels with the driver after it is given up.
+    /// </summary>
+    public void Read(uint framebuffer, int x, int y, int width, int height, Span<byte> texels)
+    {
+        gl_.BindFramebuffer(FramebufferTarget.ReadFramebuffer, framebuffer);
+        gl_.FramebufferTexture2D(FramebufferTarget.ReadFramebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, handle, 0);
+        gl_.PixelStore(PixelStoreParameter.PackAlignment, 1);
+        gl_.ReadPixels(x, y, (uint)width, (uint)height, format_, PixelType.UnsignedByte, texels);
+        gl_.FramebufferTexture2D(FramebufferTarget.ReadFramebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, 0, 0);
+        gl_.BindFramebuffer(FramebufferTarget.ReadFramebuffer, 0);
     }
 
     public void Dispose()

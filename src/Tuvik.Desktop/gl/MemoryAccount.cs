@@ -32,6 +32,74 @@ public readonly record struct MemoryAccount(
         $"which a driver in software may still hold, at most {Math.Min(deleted, nativeUsed) >> 20}; and {nativeHeld >> 20} freed but held), " +
         $"mapped files {files >> 20}, the rest {other >> 20}";
 
+    /// <summary>
+    /// What the managed heap commits, by generation after the last collection (its objects, and the room between them), and
+    /// what it commits beyond them; then the resident mapped files by their owner: this program's own assemblies, the runtime's
+    /// files, the native libraries that come with the program, the system's libraries (the graphics driver's among them) with
+    /// the largest of them, the runtime's second mapping of the code it compiles, and any other file. Costly: read when asked.
+    /// </summary>
+    public static string Divided()
+    {
+        var collected = GC.GetGCMemoryInfo();
+        var generations = collected.GenerationInfo;
+        string[] names = ["young", "middle", "old", "large objects", "pinned"];
+        long held = 0;
+        var parts = new List<string>(names.Length);
+        for (int i = 0; i < Math.Min(names.Length, generations.Length); i++)
+        {
+            held += generations[i].SizeAfterBytes;
+            parts.Add($"{names[i]} {generations[i].SizeAfterBytes >> 20} ({generations[i].FragmentationAfterBytes >> 20} between objects)");
+        }
+        string managed = $"the managed heap commits {collected.TotalCommittedBytes >> 20} MB: {string.Join(", ", parts)}, " +
+            $"and {Math.Max(0, collected.TotalCommittedBytes - held) >> 20} committed beyond them";
+        return $"{managed}; mapped files resident: {Files()}";
+    }
+
+    /// <summary>The resident bytes of mapped files by their owner, from the system's account of each mapping.</summary>
+    static string Files()
+    {
+        const string kMaps = "/proc/self/smaps";
+        if (!File.Exists(kMaps))
+            return "not told on this system";
+        string runtime = Path.GetFullPath(System.Runtime.InteropServices.RuntimeEnvironment.GetRuntimeDirectory());
+        string program = Path.GetFullPath(AppContext.BaseDirectory);
+        long ours = 0, runtimes = 0, bundled = 0, system = 0, compiled = 0, other = 0;
+        var libraries = new Dictionary<string, long>();
+        string? file = null;
+        foreach (string line in File.ReadLines(kMaps))
+        {
+            if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-'))
+            {
+                var words = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+                file = words.Length == 6 && words[5].StartsWith('/') ? words[5].Trim() : null;
+                continue;
+            }
+            if (file is null || !line.StartsWith("Rss:", StringComparison.Ordinal))
+                continue;
+            long bytes = long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) << 10;
+            string name = Path.GetFileName(file);
+            if (file.StartsWith("/memfd:", StringComparison.Ordinal))
+                compiled += bytes;
+            else if (name.StartsWith("Tuvik.", StringComparison.Ordinal))
+                ours += bytes;
+            else if (file.StartsWith(runtime, StringComparison.Ordinal))
+                runtimes += bytes;
+            else if (file.StartsWith(program, StringComparison.Ordinal))
+                bundled += bytes;
+            else if (name.Contains(".so", StringComparison.Ordinal))
+            {
+                system += bytes;
+                libraries[name] = libraries.GetValueOrDefault(name) + bytes;
+            }
+            else
+                other += bytes;
+        }
+        var largest = libraries.OrderByDescending(pair => pair.Value).Take(4).Select(pair => $"{pair.Key} {pair.Value >> 20}");
+        return $"this program's assemblies {ours >> 20} MB, the runtime's files {runtimes >> 20}, the native libraries that come " +
+            $"with the program {bundled >> 20}, the system's libraries {system >> 20} (the largest {string.Join(", ", largest)}), " +
+            $"the runtime's second mapping of compiled code {compiled >> 20}, other files {other >> 20}";
+    }
+
     /// <summary>Resident bytes: anonymous, file-backed and shared.</summary>
     static (long anon, long files, long shared) Resident()
     {

@@ -46,17 +46,38 @@ sealed unsafe class Raster
 
     public static Raster Blank(TextureUse use) => new(1, 1, use == TextureUse.Field ? 1 : 4, []);
 
-    public static Raster Make(Texture texture, TextureUse use, int width, int height)
+    /// <param name="rim">Made with its edge pixels repeated once all round, as <see cref="WithRim"/> makes it.</param>
+    public static Raster Make(Texture texture, TextureUse use, int width, int height, bool rim = false)
     {
-        var painted = Paint(texture, width, height);
         if (use != TextureUse.Field)
         {
-            painted.patches = use == TextureUse.Tiled ? kWhole : Bands(painted.bytes, width, height);
+            // Painted inside its rim, a picture never needs a second copy of its pixels.
+            int border = rim ? 1 : 0;
+            var painted = Paint(texture, width, height, border);
+            if (rim)
+                painted.FillRim();
+            painted.patches = use == TextureUse.Tiled ? kWhole : Bands(painted.bytes, width, height, border);
             return painted;
         }
-        var field = DistanceField.Make(painted.bytes, width, height);
-        painted.Release();
-        return field;
+        var mask = Paint(texture, width, height, 0);
+        var field = DistanceField.Make(mask.bytes, width, height);
+        mask.Release();
+        return rim ? field.WithRim() : field;
+    }
+
+    /// <summary>Repeats the pixels along the edge of the picture inside its rim into the rim.</summary>
+    void FillRim()
+    {
+        int size = channels, stride = width * size;
+        var pixels = bytes;
+        for (int y = 1; y < height - 1; y++)
+        {
+            var row = pixels.Slice(y * stride, stride);
+            row.Slice(size, size).CopyTo(row[..size]);
+            row.Slice(stride - 2 * size, size).CopyTo(row[^size..]);
+        }
+        pixels.Slice(stride, stride).CopyTo(pixels[..stride]);
+        pixels.Slice((height - 2) * stride, stride).CopyTo(pixels[((height - 1) * stride)..]);
     }
 
     /// <summary>The same raster, with these patches.</summary>
@@ -95,11 +116,13 @@ sealed unsafe class Raster
         return rimmed;
     }
 
-    static Raster Paint(Texture texture, int width, int height)
+    /// <param name="border">Pixels left round the picture, on every side.</param>
+    static Raster Paint(Texture texture, int width, int height, int border)
     {
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var raster = new Raster(width, height, 4, []);
-        using (var surface = SKSurface.Create(info, (nint)raster.pixels_, info.RowBytes))
+        var raster = new Raster(width + 2 * border, height + 2 * border, 4, []);
+        int stride = raster.width * 4;
+        using (var surface = SKSurface.Create(info, (nint)(raster.pixels_ + border * (stride + 4)), stride))
         {
             surface.Canvas.Translate(0, height);
             surface.Canvas.Scale(width / texture.width, -height / texture.height);
@@ -108,15 +131,24 @@ sealed unsafe class Raster
         return raster;
     }
 
-    /// <summary>A stack of bands that hugs the picture. They also give a swaying sprite joints to bend at.</summary>
-    static Patch[] Bands(Span<byte> pixels, int width, int height)
+    /// <summary>
+    /// A stack of bands that hugs the picture, which lies <paramref name="border"/> pixels inside the raster on every side.
+    /// They also give a swaying sprite joints to bend at.
+    /// </summary>
+    static Patch[] Bands(Span<byte> pixels, int width, int height, int border)
     {
-        var all = MemoryMarshal.Cast<byte, uint>(pixels);
-        if (all.IndexOfAnyExcept(0u) is not (>= 0 and int first))
+        var raster = MemoryMarshal.Cast<byte, uint>(pixels);
+        int stride = width + 2 * border;
+        int first = 0, last = height - 1;
+        while (first < height && Line(raster, stride, border, width, first).IndexOfAnyExcept(0u) < 0)
+            first++;
+        if (first == height)
             return [];
+        while (Line(raster, stride, border, width, last).IndexOfAnyExcept(0u) < 0)
+            last--;
 
         // One texel more is taken in on every side, because filtering reaches that far.
-        int bottom = Math.Max(first / width - 1, 0), top = Math.Min(all.LastIndexOfAnyExcept(0u) / width + 2, height);
+        int bottom = Math.Max(first - 1, 0), top = Math.Min(last + 2, height);
         int count = Math.Clamp((top - bottom) / kBandHeight, 1, kMostBands);
         var rungs = new (float left, float right)[count + 1];
         Array.Fill(rungs, (1, 0));
@@ -124,7 +156,7 @@ sealed unsafe class Raster
         {
             for (int y = Math.Max(Row(band) - 1, 0); y < Math.Min(Row(band + 1) + 1, height); y++)
             {
-                var row = all.Slice(y * width, width);
+                var row = Line(raster, stride, border, width, y);
                 if (row.IndexOfAnyExcept(0u) is not (>= 0 and int start))
                     continue;
                 float left = Math.Max(start - 1, 0) / (float)width;
@@ -145,5 +177,8 @@ sealed unsafe class Raster
         return [.. patches];
 
         int Row(int band) => bottom + band * (top - bottom) / count;
+
+        static Span<uint> Line(Span<uint> raster, int stride, int border, int width, int y) =>
+            raster.Slice((y + border) * stride + border, width);
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Silk.NET.OpenGL;
 using Texture = Tuvik.Engine.Texture;
 
@@ -32,6 +33,9 @@ sealed class Placed(float scale, Patch[] patches, int solidPatches, bool packed)
     /// has not drawn with any of them yet.
     /// </summary>
     public long lastWanted;
+
+    /// <summary>The last frame that asked for it, to be drawn then or soon: what a page keeps when it is compacted.</summary>
+    public long lastAsked;
 
     /// <summary>Where it lies on its page, in texels with its rim, when it is packed.</summary>
     public int x, y, width, height;
@@ -133,7 +137,7 @@ sealed class TextureStore(GL gl) : IDisposable
     /// Bytes of the pictures in the making at once, counted from their turn until they are placed: a few large ones would
     /// otherwise hold hundreds of megabytes of pixels. One picture is always made, however large.
     /// </summary>
-    const long kMostMakingBytes = 32L << 20;
+    const long kMostMakingBytes = 16L << 20;
 
     /// <summary>
     /// A texture's sizes, and the one in the making, which is its own job for the workers so that asking costs nothing; and
@@ -261,10 +265,9 @@ sealed class TextureStore(GL gl) : IDisposable
 
         public static Placed MakeOf(Texture texture, TextureUse use, bool packable, float scale, int width, int height, bool stand_in)
         {
-            var raster = Raster.Make(texture, use, width, height);
             bool packed = packable && Math.Max(width, height) <= kLongestPackedSide
                 && (long)width * height <= (long)kLargestPackedSide * kLargestPackedSide;
-            return new Placed(packed ? raster.WithRim() : raster, scale, packed, stand_in);
+            return new Placed(Raster.Make(texture, use, width, height, rim: packed), scale, packed, stand_in);
         }
 
         /// <summary>What was made, once it is done; the error if it could not be.</summary>
@@ -492,10 +495,21 @@ sealed class TextureStore(GL gl) : IDisposable
                 foreach (var (_, size) in held.sizes)
                     kind.drawn += size.lastDrawn == frame_ - 1 ? size.bytes : 0;
             }
-            return $"colour atlas {Kind(kinds[0])}, fields {Kind(kinds[1])}, pictures of their own {Kind(kinds[2])}";
+            return $"colour atlas {Kind(kinds[0])}, fields {Kind(kinds[1])}, pictures of their own {Kind(kinds[2])}; " +
+                $"of each page of the colour atlas, the pictures drawn or asked for within {kRecentFrames} frames: {Recently(colors_)}; " +
+                $"of the fields': {Recently(fields_)}; {compactions.pages} pages compacted so far, which kept {compactions.kept >> 20} MB of pictures and gave up {compactions.dropped >> 20} MB " +
+                $"in {compactions.all:0} ms, the longest {compactions.longest:0.0} ms; " +
+                $"{evacuated_} pages given up once the view had left them";
 
             static string Kind((int pages, long bytes, long drawn) kind) =>
                 $"{kind.pages} pages of {kind.bytes >> 20} MB holding {kind.drawn >> 20} MB drawn with";
+
+            string Recently(Atlas atlas)
+            {
+                var shares = pages_.Where(page => atlas.Holds(page.Key))
+                    .Select(page => $"{RecentBytes(page.Value) / (1024.0 * 1024):0.0}{(atlas.IsNewest(page.Key) ? " (the newest)" : "")}");
+                return $"{string.Join(", ", shares)} MB of {atlas.pageBytes >> 20}";
+            }
         }
     }
 
@@ -518,7 +532,10 @@ sealed class TextureStore(GL gl) : IDisposable
             entry.wantedNow = frame_;
         var (least, made, most) = Range(entry, scale);
         Stand(entry, now);
-        var best = Nearest(entry, least, most) ?? entry.standIn;
+        var nearest = Nearest(entry, least, most);
+        if (nearest is not null)
+            nearest.lastAsked = frame_;
+        var best = nearest ?? entry.standIn;
         // What is only about to be seen, or only stands in, gives way first should room be needed.
         if (best is not null)
             best.page.lastUsed = Math.Max(best.page.lastUsed, now && !best.standIn ? frame_ : frame_ - 1);
@@ -807,6 +824,11 @@ sealed class TextureStore(GL gl) : IDisposable
                 asked += held.bytes;
         }
         inUse = (used, used_pages, drawn_bytes_, asked);
+        if (frame_ % kEvacuatedEvery == 0 && pageBytes > budget / 2)
+        {
+            Evacuate(colors_);
+            Evacuate(fields_);
+        }
         lastWork = work_ with { gathered = gathered_ };
         (drawn_bytes_, gathered_, work_) = (0, 0, default);
         if (pageBytes > budget)
@@ -952,6 +974,13 @@ sealed class TextureStore(GL gl) : IDisposable
         long limit = wanted && OnlyStandsIn(entry) ? budget : budget - gatherRoom;
         if (needed == 0 || pageBytes + needed <= limit)
             return true;
+        // Pages that nothing of the view is on go first; then, for the atlas, the page that it uses least is compacted,
+        // which keeps what is drawn; only then do pages the view has used give way.
+        MakeRoom(pageBytes + needed - limit, frame_ - kRecentFrames);
+        if (made.packed && pageBytes + needed > limit && Compact(AtlasFor(entry.use)))
+            needed = PageBytes(entry.use, made, raster);
+        if (needed == 0 || pageBytes + needed <= limit)
+            return true;
         MakeRoom(pageBytes + needed - limit, wanted ? frame_ : frame_ - kIdleFrames);
         return pageBytes + needed <= limit;
     }
@@ -1052,6 +1081,7 @@ sealed class TextureStore(GL gl) : IDisposable
         made.raster!.Release();
         made.raster = null;
         made.lastWanted = entry.wantedNow;
+        made.lastAsked = frame_;
         while (entry.sizes.Count >= kMostSizes && Stalest(entry) is { } stale)
             LetGo(entry, stale);
         Held(made.page).sizes.Add((entry, made));
@@ -1130,8 +1160,11 @@ sealed class TextureStore(GL gl) : IDisposable
             MakeRoom(pageBytes + atlas.pageBytes - budget, frame_ - 1);
             if (pageBytes + atlas.pageBytes > budget)
             {
-                Unjam(atlas);
-                return;
+                // Compacted, the page of the picture may now be the newest, or the newest may have room for it.
+                if (!Compact(atlas))
+                    Unjam(atlas);
+                if (atlas.IsNewest(size.page) || !atlas.Fits(size.width, size.height))
+                    return;
             }
         }
         var (from, x, y) = (size.page, size.x, size.y);
@@ -1195,15 +1228,19 @@ sealed class TextureStore(GL gl) : IDisposable
         else
             DisposeOwn(page);
         foreach (var (entry, size) in given_up.sizes)
-        {
-            entry.sizes.Remove(size);
-            if (entry.unused && entries_.Remove((entry.texture, entry.use, entry.main)))
-                spare_entries_.Push(entry);
-        }
+            Drop(entry, size);
         given_up.sizes.Clear();
         spare_pages_.Push(given_up);
         dropped_ = true;
         return given_up.bytes;
+    }
+
+    /// <summary>Takes a size from its entry, whose page no longer holds it; an entry left with nothing is given up too.</summary>
+    void Drop(Entry entry, Placed size)
+    {
+        entry.sizes.Remove(size);
+        if (entry.unused && entries_.Remove((entry.texture, entry.use, entry.main)))
+            spare_entries_.Push(entry);
     }
 
     /// <summary>Frames between two pages given up to let gathering go on.</summary>
@@ -1237,5 +1274,170 @@ sealed class TextureStore(GL gl) : IDisposable
             return;
         unjammed_ = frame_;
         GiveUp(least);
+    }
+    /// <summary>
+    /// Frames within which a picture that was drawn or asked for belongs to the view: what a page keeps when it is compacted,
+    /// and what the account of the pages calls recent.
+    /// </summary>
+    const int kRecentFrames = 120;
+
+    bool Recent(Placed size) => Math.Max(size.lastDrawn, size.lastAsked) >= frame_ - kRecentFrames;
+
+    /// <summary>The bytes of the pictures on a page that the view drew or asked for within the last frames.</summary>
+    long RecentBytes(Page held)
+    {
+        long recent = 0;
+        foreach (var (_, size) in held.sizes)
+            recent += Recent(size) ? size.bytes : 0;
+        return recent;
+    }
+
+    /// <summary>Frames between two looks for a page of the atlas that the view has mostly left.</summary>
+    const int kEvacuatedEvery = 10;
+
+    /// <summary>
+    /// Once the store holds more than half its budget, a page of the atlas whose pictures that the view drew or asked for
+    /// lately fill a quarter of it or less has them moved onto the newest page, a few at a time, and is given up when none
+    /// is left: the pages are then about as many as the view needs, and not a cache kept full to the budget with a little of
+    /// the view on each. What was not drawn for so long is made again if it is seen again, as with a page left idle.
+    /// </summary>
+    void Evacuate(Atlas atlas)
+    {
+        GlTexture? least = null;
+        Page? held = null;
+        long least_bytes = long.MaxValue;
+        foreach (var (page, kept) in pages_)
+        {
+            if (!atlas.Holds(page) || atlas.IsNewest(page) || kept.filling)
+                continue;
+            long recent = RecentBytes(kept);
+            if (recent < least_bytes)
+                (least, held, least_bytes) = (page, kept, recent);
+        }
+        if (least is null || least_bytes > atlas.pageBytes / 4)
+            return;
+        compacted_.Clear();
+        foreach (var (entry, size) in held!.sizes)
+        {
+            if (Recent(size))
+                compacted_.Add((entry, size, 0));
+        }
+        int moved = 0;
+        foreach (var (entry, size, _) in compacted_)
+        {
+            if (moved == kGatheredPerFrame || !atlas.Fits(size.width, size.height))
+                break;
+            Gather(entry, size);
+            moved++;
+        }
+        bool left = moved < compacted_.Count, full = left && moved < kGatheredPerFrame;
+        compacted_.Clear();
+        if (!left)
+        {
+            evacuated_++;
+            GiveUp(least);
+        }
+        // With the newest page full, the page that the view uses least is compacted to make room, which may be this one:
+        // then the next that the view has mostly left is looked at in turn.
+        else if (full)
+            Compact(atlas);
+    }
+
+    long evacuated_;
+
+    /// <summary>Frames after a compaction before the next: what is placed meanwhile has the room it made.</summary>
+    const int kCompactedEvery = 30;
+
+    long compacted_at_ = long.MinValue;
+
+    /// <summary>What a compaction keeps, with where its texels wait meanwhile.</summary>
+    readonly List<(Entry entry, Placed size, long at)> compacted_ = new(512);
+
+    /// <summary>
+    /// Pages compacted so far, the bytes of pictures kept and given up in doing it, and the longest that one took and all of
+    /// them together, in milliseconds.
+    /// </summary>
+    public (long pages, long kept, long dropped, double longest, double all) compactions { get; private set; }
+
+    /// <summary>
+    /// Makes room on an atlas without opening a page and without making anything again. The page of it whose pictures the
+    /// view uses least, if they fill no more than a quarter of it, gives up all its other pictures and packs the view's again from
+    /// its start, as the newest page, where gathering goes on. A view spread thinly over pages that are all drawn from, which
+    /// no page given up whole could bring together without leaving some of it out, comes together so, and the pages it
+    /// leaves fall idle. The texels wait in the C heap for as long as it takes. Answers whether it made room.
+    /// </summary>
+    unsafe bool Compact(Atlas atlas)
+    {
+        GlTexture? least = null;
+        Page? held = null;
+        long least_bytes = long.MaxValue;
+        foreach (var (page, kept) in pages_)
+        {
+            if (!atlas.Holds(page) || kept.filling)
+                continue;
+            long recent = RecentBytes(kept);
+            if (recent < least_bytes)
+                (least, held, least_bytes) = (page, kept, recent);
+        }
+        // Each compaction copies what it keeps: one that would keep much frees little, and would soon be done again.
+        if (least is null || least_bytes > atlas.pageBytes / 4 || frame_ < compacted_at_ + kCompactedEvery)
+            return false;
+        compacted_at_ = frame_;
+
+        long start = Stopwatch.GetTimestamp(), at = 0, dropped = 0;
+        compacted_.Clear();
+        foreach (var (entry, size) in held!.sizes)
+        {
+            if (Recent(size))
+            {
+                compacted_.Add((entry, size, at));
+                at += size.bytes;
+            }
+            else
+            {
+                dropped += size.bytes;
+                Drop(entry, size);
+            }
+        }
+        held.sizes.Clear();
+        // Tallest first, as shelves are filled best.
+        compacted_.Sort(static (a, b) => b.size.height.CompareTo(a.size.height));
+        byte* texels = (byte*)NativeMemory.Alloc((nuint)Math.Max(1, at));
+        try
+        {
+            if (copier_ == 0)
+                copier_ = gl.GenFramebuffer();
+            foreach (var (_, size, from) in compacted_)
+                least.Read(copier_, size.x, size.y, size.width, size.height, new Span<byte>(texels + from, (int)size.bytes));
+            atlas.Reopen(least);
+            long kept_bytes = 0;
+            foreach (var (entry, size, from) in compacted_)
+            {
+                // Packed again in another order, a picture may find no shelf: it is given up, and made again when asked for.
+                if (!atlas.Fits(size.width, size.height))
+                {
+                    dropped += size.bytes;
+                    Drop(entry, size);
+                    continue;
+                }
+                var (page, x, y) = atlas.Reserve(size.width, size.height, gathered: true);
+                page.Write(new ReadOnlySpan<byte>(texels + from, (int)size.bytes), x, y, size.width, size.height);
+                (size.page, size.x, size.y) = (page, x, y);
+                size.region = Region(size);
+                held.sizes.Add((entry, size));
+                kept_bytes += size.bytes;
+            }
+            least.lastUsed = frame_;
+            double took = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            compactions = (compactions.pages + 1, compactions.kept + kept_bytes, compactions.dropped + dropped,
+                Math.Max(compactions.longest, took), compactions.all + took);
+        }
+        finally
+        {
+            NativeMemory.Free(texels);
+            compacted_.Clear();
+        }
+        dropped_ = true;
+        return true;
     }
 }

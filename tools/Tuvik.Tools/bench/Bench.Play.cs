@@ -66,7 +66,8 @@ static partial class Bench
             {
                 noted_peak = now;
                 Note($"the peak rises to {now >> 20} MB at {Clock.realTime:0} s of play ({watch.last}): {MemoryAccount.Read(seat.renderer)}; " +
-                    seat.renderer.textureReport);
+                    $"{seat.renderer.textureReport}; {MemoryAccount.Divided()}; in this frame the collector ran " +
+                    $"{now_collected.count - before.count} times ({now_collected.full - before.full} full)");
             }
             all.Add(seat.lastFrame);
             if (watch.Changed() is { } change)
@@ -107,7 +108,7 @@ static partial class Bench
             load.Read();
             using var process = Process.GetCurrentProcess();
             Note($"{milestone}: at most {process.PeakWorkingSet64 >> 20} MB so far; {MemoryAccount.Read(seat.renderer)}; " +
-                seat.renderer.textureReport);
+                $"{seat.renderer.textureReport}; {MemoryAccount.Divided()}");
             // So that a run stopped part of the way, as on a machine too loaded to finish it, still says something.
             Note($"{milestone}: so far the worst change over the median frame {worst.ms / Median(all):0.00} ({worst.ms:0.0} ms, " +
                 $"{worst.what}), {seat.renderer.incomplete.left} shapes left out in {all.Count} frames");
