@@ -63,7 +63,7 @@ public sealed partial class PlayMgr
 
     void ApplyRunSetting()
     {
-        run_setting_ = MyHelper.LoadDynamic<RunSetting>("run setting");
+        run_setting_ = MyHelper.LoadDynamic<RunSetting>(Game.ins.chapterRunSetting ?? "run setting");
         if (run_setting_ is { showTutorial: false })
             DisableTutorial();
         if (run_setting_ is { showScreenTopHelp: false })
@@ -77,13 +77,16 @@ public sealed partial class PlayMgr
         if (tile is null)
             return;
 
-        foreach (string key in startItems.Concat(run_setting_?.startItems ?? []))
+        // A run setting stands for the chapters before the one that it begins. The airship lies beyond them all, and is the
+        // same trip whichever chapter the run began at.
+        var chapters_before = airship ? null : run_setting_;
+        foreach (string key in startItems.Concat(chapters_before?.startItems ?? []))
             player.AddItem(key.Trim(), 1, false);
-        foreach (string flag in run_setting_?.startFlags ?? [])
+        foreach (string flag in chapters_before?.startFlags ?? [])
             Game.ins.GlobalVar.SetFlag(flag, true);
-        foreach (var count in run_setting_?.startCounts ?? [])
+        foreach (var count in chapters_before?.startCounts ?? [])
             Game.ins.GlobalVar.SetCount(count.name, count.value);
-        if (run_setting_ is { canUseMap: true })
+        if (chapters_before is { canUseMap: true })
         {
             EnableCanUseMap();
             EnableCanOpenItem();

@@ -192,6 +192,25 @@ public sealed class MainMenuTests : IDisposable
         }
         game_.Press(Key.Enter);
         game_.Until(() => game_.inPlay);
+        Assert.Equal("run settings/grassland", Game.ins.chapterRunSetting);
+    }
+
+    /// <summary>The first card is the beginning, where the run begins; each other begins its own chapter.</summary>
+    [Theory]
+    [InlineData("root/island", null)]
+    [InlineData("root/city", "run settings/city")]
+    [InlineData("root/sky", "run settings/finale")]
+    public void A_chapter_card_begins_its_chapter(string card, string? run_setting)
+    {
+        Complete();
+        game_.Click("menu/actions/play");
+        game_.Await<SaveSlotState>();
+        game_.Click("root/save1");
+        game_.Press(Key.Down, Key.Enter);
+        game_.Await<SaveSlotState>();
+        game_.Click(card);
+        game_.Until(() => game_.inPlay);
+        Assert.Equal(run_setting, Game.ins.chapterRunSetting);
     }
 
     [Theory]

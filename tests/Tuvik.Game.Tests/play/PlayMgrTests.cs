@@ -70,18 +70,40 @@ public class PlayMgrTests
         Assert.All(seen, place => Assert.Equal(0, Vector3.Distance(seen[0], place), 0.01));
     }
 
-    [Fact]
-    public void The_airship_play_starts_on_its_own_tile_without_helps()
+    /// <summary>Whichever chapter the run began at, the trip is the same: nothing that the chapters before would leave.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_airship_play_starts_on_its_own_tile_without_helps_or_a_later_start(bool later_start)
     {
-        using var play = Play.With(new Fixture { helps = true }.File("database/tile database.yaml", """
+        var fixture = new Fixture { helps = true }.Item("shell").Flags("way open").File("database/tile database.yaml", """
             type: TileDatabase
             tileInfos:
               - {fullName: 'meadow#', dataResourcePath: 'tile/meadow#/meadow#'}
               - {fullName: 'secret.airship#', dataResourcePath: 'tile/sea#/sea#'}
-            """));
+            """);
+        if (later_start)
+            fixture.File("run setting.yaml", "{type: RunSetting, forceTileMap: fixture map, canUseMap: true, startItems: [shell], startFlags: [way open]}");
+        using var play = Play.With(fixture);
+        Assert.Equal(later_start, play.player.HaveItem("shell") && play.vars.GetFlag("way open"));
         Game.ins.ToAirship();
         play.Until(() => Game.ins.status == Game.Status.None);
         Assert.Equal(("secret.airship", true, false), (play.PlayerTile, play.mgr.inAirship, play.mgr.showScreenTopHelp));
+        Assert.Equal((false, false), (play.player.HaveItem("shell"), play.vars.GetFlag("way open")));
+    }
+
+    [Fact]
+    public void A_chosen_chapter_begins_as_its_run_setting_has_it_and_a_plain_new_play_as_the_run_begins()
+    {
+        using var play = Play.With(new Fixture().Item("shell").File("run settings/later.yaml",
+            "{type: RunSetting, forceTileMap: fixture map, startItems: [shell]}"));
+        Game.ins.StartChapter("run settings/later");
+        play.Until(() => Game.ins.status == Game.Status.None);
+        Assert.True(PlayMgr.ins.player.HaveItem("shell"));
+
+        Game.ins.StartNew();
+        play.Until(() => Game.ins.status == Game.Status.None);
+        Assert.False(PlayMgr.ins.player.HaveItem("shell"));
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public sealed record Route(string name, Leg[] legs)
             DesertRoute.kRoute, DesertWrongWay.kRoute, DesertOasisRoute.kRoute, DesertOasisWrongWay.kRoute,
             VolcanoRoute.kRoute, VolcanoWrongWay.kRoute, VolcanoSpringRoute.kRoute, VolcanoSpringWrongWay.kRoute,
             VolcanoFamilyRoute.kRoute, VolcanoFamilyWrongWay.kRoute, VolcanoFireRoute.kRoute, VolcanoFireWrongWay.kRoute,
-            IcebergRoute.kRoute, IcebergWrongWay.kRoute, FinaleRoute.kRoute, FinaleWrongWay.kRoute];
+            IcebergRoute.kRoute, IcebergWrongWay.kRoute, FinaleRoute.kRoute, FinaleWrongWay.kRoute, FinaleAirship.kRoute];
 
     /// <summary>The asset that answers for "run setting" in its plays, for a route that begins at a later chapter.</summary>
     public string? runSetting { get; init; }

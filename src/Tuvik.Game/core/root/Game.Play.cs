@@ -21,6 +21,15 @@ public sealed partial class Game
 
     public void StartNew() => EnterFreshPlay(Status.NewStarting);
 
+    /// <summary>
+    /// A new play from the beginning of a later chapter, with what the chapters before leave: the run setting of that name
+    /// stands in for the run's own for this one play.
+    /// </summary>
+    public void StartChapter(string run_setting) => EnterFreshPlay(Status.NewStarting, run_setting);
+
+    /// <summary>The run setting of the chapter chosen for the play being entered; null for the run's own.</summary>
+    public string? chapterRunSetting { get; private set; }
+
     public void ToAirship() => EnterFreshPlay(Status.ToAirship);
 
     public void Load(GameSave gameSave)
@@ -84,15 +93,16 @@ public sealed partial class Game
         }
     }
 
-    void EnterFreshPlay(Status how)
+    void EnterFreshPlay(Status how, string? run_setting = null)
     {
         save_mgr_.Reset();
         GlobalVar.Reset();
-        EnterPlayState(how);
+        EnterPlayState(how, run_setting: run_setting);
     }
 
-    void EnterPlayState(Status status, int played_minutes = 0)
+    void EnterPlayState(Status status, int played_minutes = 0, string? run_setting = null)
     {
+        chapterRunSetting = run_setting;
         this.status = status;
         before_start_played_minutes_ = played_minutes;
         StateCtrl.PushStateScene("play", StateCtrl.PrePushAction.POP_ALL);

@@ -15,7 +15,23 @@ public sealed partial class MainMenuState
     /// <summary>The protagonist, whose two animations must raise "pan" and "zoomin".</summary>
     public SceneObject character = null!;
 
+    /// <summary>
+    /// The chapter select's cards after the first, by the premade save that each names, and the run settings that begin
+    /// their chapters. The first card is the beginning, where the run itself begins.
+    /// </summary>
+    static readonly Dictionary<string, string> kChapterStarts = new()
+    {
+        ["grassland.save"] = "run settings/grassland",
+        ["forest.save"] = "run settings/forest",
+        ["city.save"] = "run settings/city",
+        ["desert.save"] = "run settings/desert",
+        ["volcano.save"] = "run settings/volcano",
+        ["iceberg.save"] = "run settings/iceberg",
+        ["sky.save"] = "run settings/finale",
+    };
+
     bool in_start_;
+    string? chapter_start_;
     AudioInfo? bgm_;
 
     public void StartNew(string? save_name) => StartPlay(null, save_name, false);
@@ -23,10 +39,14 @@ public sealed partial class MainMenuState
     public void Load(string? load_save_name, string? save_save_name, bool premade_only) =>
         StartPlay(load_save_name, save_save_name, premade_only);
 
-    /// <summary>Saving is switched off in this edition, so every start is a new play and the names are not read.</summary>
+    /// <summary>
+    /// Saving is switched off in this edition, so every start is a new play and a slot's name is not read. A chapter's
+    /// premade save is not read either: the play begins at that chapter as its run setting has it.
+    /// </summary>
     void StartPlay(string? load_save_name, string? save_save_name, bool premade_only)
     {
         in_start_ = true;
+        chapter_start_ = premade_only ? kChapterStarts.GetValueOrDefault(load_save_name ?? "") : null;
         stateCanvas.self.active = false;
         StopSounds();
         Run(StartPerform());
@@ -113,6 +133,9 @@ public sealed partial class MainMenuState
         BlurCam(1, 0.8f, Ease.OutQuad);
         yield return Wait(1);
 
-        Game.ins.StartNew();
+        if (chapter_start_ is { } chapter)
+            Game.ins.StartChapter(chapter);
+        else
+            Game.ins.StartNew();
     }
 }
