@@ -9,7 +9,8 @@ namespace Tuvik.Desktop;
 /// assemblies call over value types, and the records that the game keeps as text. The precompiled images cannot hold the
 /// framework's generic code over a struct or a tuple, so each such method was compiled on the game's thread in the frame that
 /// first called it: a first bubble compiled 65 methods in its frame, and a crossing that kept the state of the area left
-/// behind 54, all of them the making of one record's reader and writer.
+/// behind 54, all of them the making of one record's reader and writer. What that code calls in turn is followed, since the
+/// framework's generic code reaches more of it: a query's iterator, the helpers of a sort, an array's own code.
 /// </summary>
 public static class CodeWarmer
 {
@@ -47,17 +48,174 @@ public static class CodeWarmer
         var (types, methods, records) = Called(assembly);
         var values = types.Keys.Concat(methods.SelectMany(method => method.GetGenericArguments()))
             .SelectMany(ValuesIn).ToHashSet();
+        var reach = new Reach();
         foreach (var (type, called) in types)
-            Attempt(() => WarmType(type, called));
+            Attempt(() => reach.Type(type, called));
         // A tuple or another generic struct in a collection is compared and hashed by the framework's code: all of it.
         foreach (var value in values.Where(value => value.IsConstructedGenericType && !types.ContainsKey(value)))
-            Attempt(() => WarmType(value, []));
+            Attempt(() => reach.Type(value, []));
         foreach (var value in values)
             Attempt(() => WarmComparers(value));
         foreach (var method in methods)
-            Attempt(() => RuntimeHelpers.PrepareMethod(method.MethodHandle, InstantiationOf(method)));
+            reach.Add(method);
+        reach.Follow();
         foreach (var record in records)
             Attempt(() => JsonHelper.Prepare(record));
+    }
+
+    /// <summary>
+    /// The generic code over value types compiled so far, and what it calls in turn: a query's iterator, the helpers that a
+    /// list's sort or a span's copy call, the game's own generic methods called from its generic code. Those are compiled
+    /// over the same types only once the code that calls them is, so they are found by reading that code with its arguments.
+    /// </summary>
+    sealed class Reach
+    {
+        /// <summary>So far and no further: generic types nest without end in principle, not in the game's code.</summary>
+        const int kMostMethods = 40_000, kDeepest = 4;
+
+        readonly HashSet<MethodBase> done_ = [];
+        readonly HashSet<Type> types_ = [];
+        readonly Queue<MethodBase> next_ = new();
+
+        /// <summary>Methods of generic interfaces over value types that the code calls, whose code is each type's own.</summary>
+        readonly HashSet<MethodInfo> interfaces_ = [];
+
+        /// <summary>What an array of a value type does for the interfaces of a list, a collection and a sequence of it.</summary>
+        static readonly Type? kArrayHelper = typeof(object).Assembly.GetType("System.SZArrayHelper");
+
+        /// <summary>
+        /// The methods of a generic type that the game's code calls, with those that are not public; every method of the
+        /// types nested in it, such as its enumerator; and all of a struct, which the framework's comparers call.
+        /// </summary>
+        public void Type(Type type, IEnumerable<MethodBase> called)
+        {
+            if (!types_.Add(type))
+            {
+                foreach (var method in called)
+                    Add(method);
+                return;
+            }
+            var nested = type.GetGenericTypeDefinition().GetNestedTypes(kDeclared)
+                .Where(inner => inner.GetGenericArguments().Length == type.GetGenericArguments().Length)
+                .Select(inner => inner.MakeGenericType(type.GetGenericArguments()));
+            var wanted = called.ToHashSet();
+            foreach (var each in nested.Prepend(type))
+            {
+                foreach (var method in MethodsOf(each).Append(each.TypeInitializer).OfType<MethodBase>())
+                {
+                    if (each != type || type.IsValueType || !method.IsPublic || wanted.Contains(method))
+                        Add(method);
+                }
+            }
+        }
+
+        /// <summary>
+        /// A type that only the framework's code reaches: the methods called, and the type's own overrides, which a call of
+        /// the method that they override reaches without naming them, as a query's iterator copies itself into an array.
+        /// </summary>
+        void Reached(Type type, MethodBase called)
+        {
+            if (types_.Add(type))
+            {
+                foreach (var method in type.GetMethods(kDeclared).Where(method => method.IsVirtual && !method.IsAbstract))
+                    Add(method);
+                if (type.TypeInitializer is { } initializer)
+                    Add(initializer);
+            }
+            Add(called);
+        }
+
+        /// <summary>Compiles a method over its arguments now, and reads it later for what it calls.</summary>
+        public void Add(MethodBase method)
+        {
+            if (method.IsAbstract || method.ContainsGenericParameters || done_.Count >= kMostMethods || !done_.Add(method))
+                return;
+            Attempt(() => RuntimeHelpers.PrepareMethod(method.MethodHandle, InstantiationOf(method)));
+            next_.Enqueue(method);
+        }
+
+        /// <summary>
+        /// Follows every call of the code compiled ahead into the generic code over value types that it reaches; a call of an
+        /// interface's method, into that method of each type reached that has the interface, and of an array.
+        /// </summary>
+        public void Follow()
+        {
+            int before;
+            do
+            {
+                before = done_.Count;
+                Drain();
+                foreach (var type in types_.ToArray())
+                    Attempt(() => Implementations(type));
+                foreach (var method in interfaces_)
+                    Attempt(() => ArrayOf(method));
+            }
+            while (done_.Count > before && done_.Count < kMostMethods);
+        }
+
+        void Implementations(Type type)
+        {
+            if (type.IsInterface)
+                return;
+            foreach (var face in type.GetInterfaces().Where(face => face.IsConstructedGenericType))
+            {
+                var map = type.GetInterfaceMap(face);
+                for (int i = 0; i < map.InterfaceMethods.Length; i++)
+                {
+                    if (interfaces_.Contains(map.InterfaceMethods[i]))
+                        Add(map.TargetMethods[i]);
+                }
+            }
+        }
+
+        void ArrayOf(MethodInfo method)
+        {
+            if (method.DeclaringType!.GetGenericArguments() is not [var item] || !item.IsValueType)
+                return;
+            int count = method.GetParameters().Length;
+            foreach (var helper in kArrayHelper?.GetMethods(kDeclared) ?? [])
+            {
+                if (helper.Name == method.Name && helper.IsGenericMethodDefinition && helper.GetParameters().Length == count)
+                    Add(helper.MakeGenericMethod(item));
+            }
+        }
+
+        void Drain()
+        {
+            while (next_.TryDequeue(out var method))
+            {
+                foreach (var called in CallsIn(method))
+                {
+                    if (called.ContainsGenericParameters)
+                        continue;
+                    if (called is MethodInfo { DeclaringType: { IsInterface: true, IsConstructedGenericType: true } face } abstracted &&
+                        HoldsOwnValue(face))
+                        interfaces_.Add(abstracted);
+                    if (called.DeclaringType is { IsConstructedGenericType: true } owner && HoldsOwnValue(owner) &&
+                        !owner.IsSubclassOf(typeof(Delegate)) && Depth(owner) <= kDeepest)
+                        Attempt(() => Reached(owner, called));
+                    if (called is MethodInfo { IsGenericMethod: true } generic && generic.GetGenericArguments().Any(HoldsOwnValue) &&
+                        generic.GetGenericArguments().All(argument => Depth(argument) <= kDeepest))
+                        Add(called);
+                }
+            }
+        }
+
+        /// <summary>
+        /// Generic code over the framework's own value types alone is followed no further: the framework's images hold what
+        /// it uses of it, and following it would compile much of the framework for nothing.
+        /// </summary>
+        static bool HoldsOwnValue(Type type) => HoldsValue(type) && Holds(type, kFramework);
+
+        static bool Holds(Type type, Assembly framework) =>
+            type.IsConstructedGenericType ? type.GetGenericArguments().Any(argument => Holds(argument, framework))
+            : type.HasElementType ? Holds(type.GetElementType()!, framework)
+            : type.Assembly != framework && !type.Assembly.GetName().Name!.StartsWith("System.", StringComparison.Ordinal);
+
+        static readonly Assembly kFramework = typeof(object).Assembly;
+
+        static int Depth(Type type) =>
+            type.IsConstructedGenericType ? 1 + type.GetGenericArguments().Max(Depth) : type.HasElementType ? Depth(type.GetElementType()!) : 0;
     }
 
     /// <summary>
@@ -104,38 +262,6 @@ public static class CodeWarmer
     static bool HoldsValue(Type type) =>
         type.IsValueType || type.IsConstructedGenericType && type.GetGenericArguments().Any(HoldsValue);
 
-    /// <summary>
-    /// The methods of a generic type that the code calls, with those that they call in turn within the type and those that
-    /// are not public; every method of the types nested in it, such as its enumerator; and all of a struct, which the
-    /// framework's comparers call.
-    /// </summary>
-    static void WarmType(Type type, HashSet<MethodBase> called)
-    {
-        var instantiation = type.GetGenericArguments().Select(argument => argument.TypeHandle).ToArray();
-        var nested = type.GetGenericTypeDefinition().GetNestedTypes(kDeclared)
-            .Where(inner => inner.GetGenericArguments().Length == instantiation.Length)
-            .Select(inner => inner.MakeGenericType(type.GetGenericArguments()));
-        var reached = new HashSet<MethodBase>(called.Concat(MethodsOf(type).Where(method => !method.IsPublic)));
-        var next = new Queue<MethodBase>(reached);
-        while (next.TryDequeue(out var method))
-        {
-            foreach (var inner in CallsIn(method, type.GetGenericArguments()))
-            {
-                if (inner.DeclaringType == type && reached.Add(inner))
-                    next.Enqueue(inner);
-            }
-        }
-        foreach (var each in nested.Prepend(type))
-        {
-            foreach (var method in MethodsOf(each).Append(each.TypeInitializer).OfType<MethodBase>())
-            {
-                bool warm = each != type || type.IsValueType || !method.IsPublic || reached.Contains(method);
-                if (warm && !method.IsAbstract && !method.ContainsGenericParameters)
-                    Attempt(() => RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation));
-            }
-        }
-    }
-
     /// <summary>The value types among a type's arguments, at any depth, and the type itself if it is one.</summary>
     static IEnumerable<Type> ValuesIn(Type type) =>
         (type.IsConstructedGenericType ? type.GetGenericArguments().SelectMany(ValuesIn) : [])
@@ -158,19 +284,21 @@ public static class CodeWarmer
         }
     }
 
-    static RuntimeTypeHandle[] InstantiationOf(MethodInfo method) =>
-        [.. (method.DeclaringType?.GetGenericArguments() ?? []).Concat(method.GetGenericArguments())
+    static RuntimeTypeHandle[] InstantiationOf(MethodBase method) =>
+        [.. (method.DeclaringType?.GetGenericArguments() ?? []).Concat(method.IsGenericMethod ? method.GetGenericArguments() : [])
             .Select(type => type.TypeHandle)];
 
     static IEnumerable<MethodBase> MethodsOf(Type type) =>
         type.GetMethods(kDeclared).Concat<MethodBase>(type.GetConstructors(kDeclared));
 
     /// <summary>
-    /// The methods that a method's body calls or takes, as its instructions name them; in a generic type, with the type's
-    /// arguments for its parameters.
+    /// The methods that a method's body calls or takes, as its instructions name them; in a generic type or a generic method,
+    /// with its arguments for their parameters.
     /// </summary>
-    static IEnumerable<MethodBase> CallsIn(MethodBase caller, Type[]? arguments = null)
+    static IEnumerable<MethodBase> CallsIn(MethodBase caller)
     {
+        var arguments = caller.DeclaringType is { IsConstructedGenericType: true } owner ? owner.GetGenericArguments() : null;
+        var own = caller.IsGenericMethod && !caller.ContainsGenericParameters ? caller.GetGenericArguments() : null;
         byte[]? code = null;
         Attempt(() => code = caller.GetMethodBody()?.GetILAsByteArray());
         if (code is null)
@@ -185,7 +313,7 @@ public static class CodeWarmer
             {
                 MethodBase? called = null;
                 int token = BitConverter.ToInt32(code, at);
-                Attempt(() => called = caller.Module.ResolveMethod(token, arguments, null));
+                Attempt(() => called = caller.Module.ResolveMethod(token, arguments, own));
                 if (called is not null)
                     yield return called;
             }

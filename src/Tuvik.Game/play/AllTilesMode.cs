@@ -89,6 +89,7 @@ public sealed partial class AllTilesMode : Component
         original_world_pos_offset_ = player.RemoveFromExplore();
         area_idx_ = 0;
         world.ChangeArea(kAreas[area_idx_], false);
+        FitMapCamera();
         yield return Wait(0.5f);
 
         SetMusicProgress(2);
@@ -145,6 +146,7 @@ public sealed partial class AllTilesMode : Component
 
         string area = kAreas[++area_idx_];
         world.ChangeArea(area, false);
+        FitMapCamera();
         if (area == "volcano up")
             CalmVolcano();
         yield return Wait(0.5f);
@@ -192,6 +194,12 @@ public sealed partial class AllTilesMode : Component
         play.RefreshExploreCamera(false, false);
         play.SetExploreCameraZoom(0, 0.25f);
     }
+
+    /// <summary>
+    /// Each land at its own map size, at the zoom that the player chose, so that the zoom button comes back to the view that
+    /// the land first showed, and not to the size of the tile where the map was opened.
+    /// </summary>
+    static void FitMapCamera() => play.SetMapCameraZoom(play.mapCameraZoom);
 
     static void SetMusicProgress(int progress) =>
         Game.ins.audioMgr.SetBackgroundParameter(kMusic, "progress", progress, "cross zone");

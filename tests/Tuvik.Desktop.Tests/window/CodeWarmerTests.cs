@@ -1,4 +1,6 @@
+using System.Reflection;
 using System.Runtime;
+using System.Runtime.CompilerServices;
 
 namespace Tuvik.Desktop.Tests;
 
@@ -28,6 +30,19 @@ public sealed class CodeWarmerTests
     }
 
     static long Compiled() => JitInfo.GetCompiledMethodCount(currentThread: true);
+
+    /// <summary>Generic code of the game's own that calls more of it: only reading the first over a struct finds the second.</summary>
+    static T Heaviest<T>(List<T> all, Func<T, float> weight) => Last(all.OrderBy(weight).ToList());
+
+    static T Last<T>(List<T> all) => all[^1];
+
+    static int SizeOf(Pebble pebble) => pebble.size;
+
+    static float WeightOf(Pebble pebble) => pebble.weight;
+
+    /// <summary>A query over a list of the struct, as a frame of change might run it.</summary>
+    static (int[] sizes, Pebble heaviest) Query(List<Pebble> pebbles) =>
+        (pebbles.Select(SizeOf).ToArray(), Heaviest(pebbles, WeightOf));
 
     [Fact]
     public void Collections_of_a_struct_and_a_kept_record_are_used_without_compiling_on_the_thread_that_uses_them()
@@ -66,6 +81,19 @@ public sealed class CodeWarmerTests
         before = Compiled();
         string text = JsonHelper.Write(record);
         Assert.Equal(0, Compiled() - before);
+
+        // A list made from an array reaches the array's own code through an interface; the query's iterator, its copy into an
+        // array and the sort that ordering takes are reached only from the framework's own generic code, and the second generic
+        // method only from the first.
+        before = Compiled();
+        var again = new List<Pebble>(made);
+        Assert.Equal(0, Compiled() - before);
+        foreach (string own in new[] { nameof(Query), nameof(SizeOf), nameof(WeightOf) })
+            RuntimeHelpers.PrepareMethod(typeof(CodeWarmerTests).GetMethod(own, BindingFlags.NonPublic | BindingFlags.Static)!.MethodHandle);
+        before = Compiled();
+        var (sizes, heaviest) = Query(again);
+        Assert.Equal(0, Compiled() - before);
+        Assert.Equal((10, 4.5f), (sizes.Length, heaviest.weight));
         Assert.Equal(new Vector3(1, 2, 3), JsonHelper.Read<PebbleSave>(text).where);
         Assert.True(found && total > 0);
     }

@@ -92,6 +92,28 @@ public class AllTilesModeTests
         Assert.True(play.mgr.inExploreFully && play.IsFree);
     }
 
+    /// <summary>
+    /// The map opens in the player's own area, whose map is drawn at another size than the island's: the island comes up at
+    /// its own size, so that the zoom button, pressed twice, comes back to the view that it first showed.
+    /// </summary>
+    [Fact]
+    public void Each_land_comes_up_at_the_size_that_the_zoom_button_comes_back_to()
+    {
+        using var play = Play.With(new Fixture().Tile("cove", area: "island"));
+        play.world.CreateMapTile("cove#", 0, 0, 0);
+        play.mgr.EnterAllTilesMode();
+        play.ReadOn().Settle();
+        float first = play.mgr.mapCamera.size;
+        Assert.Equal(play.mgr.mapCameraOrthoSizeArea, first, 3);
+
+        play.ui.OnMapZoom();
+        play.Pass(10);
+        Assert.True(play.mgr.mapCamera.size < first);
+        play.ui.OnMapZoom();
+        play.Pass(10);
+        Assert.Equal(first, play.mgr.mapCamera.size, 3);
+    }
+
     [Fact]
     public void With_speed_talk_the_opening_lines_need_no_press()
     {

@@ -23,3 +23,34 @@ public class FinalePlaythroughTests
         Assert.True(Game.SaveMgr.global.GetFlag("game complete"));
     }
 }
+
+/// <summary>The finale's accounts when the play leaves the route's way.</summary>
+public class FinaleLedgerTests
+{
+    const string kStone = "v2.345#";
+
+    /// <summary>
+    /// Aerie on the crown's top still hands over the pointing stone on the second return. Kept in the bag, it is no fault, and
+    /// the map of all tiles joins the forest without it; a tile of the map put back into the bag is one.
+    /// </summary>
+    [Fact]
+    public void Aeries_stone_may_stay_in_the_bag_through_the_map_of_all_tiles()
+    {
+        var route = FinaleRoute.kRoute;
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 105, aliases = route.aliases });
+        var play = new Playthrough(route, new Pilot(Using.Keyboard, stage.runtime.Step)).FromTheLogo("english").Play(until: "the clans moved");
+        play.pilot.TalkTo(ForestRoute.kCrownTop, "eagle man");
+        var forest = PlayMgr.world.GetArea("forest")!;
+        Assert.NotNull(forest.GetBagTile(kStone));
+        play.Audit();
+
+        play.Play(until: "forest joined");
+        Assert.Equal("city", PlayMgr.world.currentArea.name);
+        Assert.NotNull(forest.GetBagTile(kStone));
+
+        var laid = forest.mapTiles[^1];
+        forest.RemoveTile(laid);
+        forest.AddTileToBag(laid);
+        Assert.Contains("back in the bag of forest", Assert.Throws<PlayFailure>(play.Audit).Message, StringComparison.Ordinal);
+    }
+}

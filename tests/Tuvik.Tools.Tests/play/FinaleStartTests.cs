@@ -81,17 +81,19 @@ public class FinaleStartTests
     /// alone: scattered apart first, so that nothing is joined by where a chapter happened to leave it, then grown from the
     /// tile that cannot move, or from a group, which moves only whole. The slopes are joined in their calm forms, as the
     /// map of all tiles turns them; the Hoarfloe is laid round its old light in the order that its walkthrough gives, since
-    /// in another order the lighthouse can be shut out by its own neighbours.
+    /// in another order the lighthouse can be shut out by its own neighbours. The forest is joined also with what Aerie's stone
+    /// brings, which a player may lay before the map of all tiles.
     /// </summary>
     [Theory]
     [InlineData("island", 19, null)]
     [InlineData("grassland", 30, null)]
     [InlineData("forest", 25, null)]
+    [InlineData("forest", 27, null, "v2.345#", "v2.346#")]
     [InlineData("city", 8, null)]
     [InlineData("desert", 16, DesertOasisRoute.kSpring)]
     [InlineData("volcano up", 13, "v2.745#")]
     [InlineData("iceberg", 17, IcebergRoute.kPillar)]
-    public void Each_land_of_the_start_can_be_joined_into_one_block(string area, int distinct, string? from)
+    public void Each_land_of_the_start_can_be_joined_into_one_block(string area, int distinct, string? from, params string[] given)
     {
         using var stage = NewStage(kStart, 93);
         var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
@@ -100,6 +102,9 @@ public class FinaleStartTests
         pilot.OpenMap();
         var world = PlayMgr.world;
         var land = world.ChangeArea(area, false);
+        // Tiles that the land still hands out in the finale, once laid: the forest's pointing stone and its lookout.
+        for (int i = 0; i < given.Length; i++)
+            world.CreateMapTile(given[i], 40 + i * 2, 60, 0);
         foreach (var burning in land.mapTiles.Where(tile => tile.findName.EndsWith("-fire#", StringComparison.Ordinal)).ToList())
             world.TransformTile(burning, burning.findName.Replace("-fire#", "#", StringComparison.Ordinal), null, -1, false, false);
 

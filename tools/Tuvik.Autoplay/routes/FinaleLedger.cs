@@ -4,9 +4,14 @@ namespace Tuvik.Autoplay;
 
 /// <summary>
 /// Keeps account of every land's tiles and of what Tuvik carries through the finale: each land keeps every tile that its
-/// chapters left it, none goes into a bag, and the slopes' five burning tiles give way to their calm forms once the map of
-/// all tiles has shown them. Nothing is taken from her bag on the way.
+/// chapters left it, and the slopes' five burning tiles give way to their calm forms once the map of all tiles has shown them.
+/// Nothing is taken from her bag on the way.
 /// </summary>
+/// <remarks>
+/// A land's bag stays open: Aerie on the crown's top still hands over the pointing stone, which may be laid or kept in the bag
+/// through the map of all tiles, where the bag does not count. What no land's bag may hold is a tile that once lay on its map,
+/// since nothing on the map goes back into the bag.
+/// </remarks>
 sealed class FinaleLedger
 {
     static readonly string[] kKept = ["round book", "secret piece 1", "secret piece 2", "secret piece 4", "secret piece 5",
@@ -15,6 +20,10 @@ sealed class FinaleLedger
     static readonly string[] kBurning = ["v2.745", "v2.746", "v2.747", "v2.748", "v2.749"];
 
     readonly AreaAccounts[] lands_ = [.. FinaleRoute.kLands.Select((land, i) => new AreaAccounts(land, i == 0 ? kKept : []))];
+
+    /// <summary>The tiles seen on each land's map in this play.</summary>
+    readonly HashSet<string>[] ever_laid_ = [.. FinaleRoute.kLands.Select(_ => new HashSet<string>())];
+    PlayMgr? play_;
 
     static Dictionary<string, int> Due(int land)
     {
@@ -34,10 +43,29 @@ sealed class FinaleLedger
     {
         if (!Situation.inPlay)
             return null;
+        string? back = BackInTheBag();
         return lands_.Select((accounts, land) => accounts.Audit(Due(land), ItemDue)).FirstOrDefault(wrong => wrong is not null)
-            ?? lands_.Select((_, land) => PlayMgr.world.GetArea(FinaleRoute.kLands[land]))
-                .Where(area => area is { bagTiles.Count: > 0 })
-                .Select(area => $"{area!.bagTiles[0].findName} in the bag of {area.name}").FirstOrDefault();
+            ?? back;
+    }
+
+    string? BackInTheBag()
+    {
+        if (play_ != PlayMgr.ins)
+        {
+            play_ = PlayMgr.ins;
+            foreach (var laid in ever_laid_)
+                laid.Clear();
+        }
+
+        for (int land = 0; land < ever_laid_.Length; land++)
+        {
+            if (PlayMgr.world.GetArea(FinaleRoute.kLands[land]) is not { } area)
+                continue;
+            ever_laid_[land].UnionWith(area.mapTiles.Select(tile => tile.findName));
+            if (area.bagTiles.FirstOrDefault(tile => ever_laid_[land].Contains(tile.findName)) is { } back)
+                return $"{back.findName} back in the bag of {area.name}, off its map";
+        }
+        return null;
     }
 
     /// <summary>The things that she brings are all kept; whatever the ending gives her is hers to have.</summary>

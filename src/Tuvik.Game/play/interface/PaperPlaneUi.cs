@@ -12,6 +12,7 @@ public sealed class PaperPlaneUi : CustomUi
     Vector3 bg_scale_;
     Label text_ = null!;
     Image? img_;
+    SceneObject next_ = null!;
 
     static PlayMgr play => PlayMgr.ins;
 
@@ -22,6 +23,7 @@ public sealed class PaperPlaneUi : CustomUi
         bg_scale_ = bg_.localScale;
         text_ = self.GetBelow<Label>()!;
         img_ = self.GetBelow<Image>();
+        next_ = self.Need("next");
         text_.alpha = 0;
         img_?.alpha = 0;
     }
@@ -44,16 +46,19 @@ public sealed class PaperPlaneUi : CustomUi
         Run(UnlockRoutine());
     }
 
-    static Routine UnlockRoutine()
+    /// <summary>Once open, the letter takes the press that folds it, and shows that it waits for one.</summary>
+    Routine UnlockRoutine()
     {
         yield return Wait(1.5f);
         play.ui.UnlockInput();
+        next_.active = true;
     }
 
     public override void Close()
     {
         Game.ins.audioMgr.PlayOneShot("sfx/ui/letter_close");
         play.ui.LockInput();
+        next_.active = false;
         play.BlurOut(0.5f);
         FadeWordsTo(0);
         letter_anim_.Play("close").onComplete += _ => OnClosed();

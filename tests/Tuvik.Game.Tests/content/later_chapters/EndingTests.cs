@@ -8,7 +8,7 @@ public class EndingTests
 
     static Fixture Finale(bool helps = false)
     {
-        var pictures = "no frame,frame left,frame right,frame center,end pic,the end,scene 1 credits".Split(',');
+        var pictures = "no frame,frame left,frame right,frame center,end pic,scene 1 credits".Split(',');
         var fixture = new Fixture { alone = true, helps = helps }
             .Item("paper plane ending", "useUi: ui/letter")
             .File("scene/main-menu.yaml", "objects: {menu: {}}")
@@ -17,6 +17,7 @@ public class EndingTests
             .File("rehearsal/grandma.yaml", Actor("extra"))
             .File("ending.yaml", Ending(string.Join(", ",
                 pictures.Select(picture => $"{picture}: {{base: ui/image, active: false}}")
+                    .Prepend("the end: {base: ui/image, active: false, children: {next: {base: ui/next, active: false}}}")
                     .Prepend("full credits: {base: ui/box, active: false, pivot: top, size: [400, 380]}"))));
         foreach (string scene in kScenes)
         {
@@ -48,14 +49,19 @@ public class EndingTests
         Assert.Equal(kScenes.Select(scene => $"end.{scene}# {(scene == "grass" ? 2 : 0)}"), visited);
 
         var the_end = Scenes.Find("ending")!.Need("Canvas/the end");
-        bool read_letter = false;
+        bool read_letter = false, letter_waited = false;
         for (int presses = 0; !the_end.active; presses++)
         {
             Assert.True(presses < 300);
             read_letter |= play.Press(InputMgr.Action.Submit).ui.IsCustomUiShowing();
+            // The letter shows that it waits for the press that folds it.
+            letter_waited |= play.ui.scaleRoot.GetBelow<PaperPlaneUi>() is { } letter
+                && letter.self.Need("next").active;
         }
         play.Pass(10);
-        Assert.True(read_letter && PlayMgr.exists);
+        Assert.True(read_letter && letter_waited && PlayMgr.exists);
+        // So do the last words.
+        Assert.True(the_end.Need("next").active);
         Assert.Equal("04_lick", play.Find("husky").GetBelow<Skeleton>()!.Current(0)!.name);
 
         play.Press(InputMgr.Action.Submit).Until(() => Scenes.Find("menu").Exists());

@@ -176,12 +176,16 @@ public sealed partial class Ending : Component
     {
         no_frame.color = Color.kWhite;
         no_frame.self.active = true;
-        self.Need("Canvas/the end").active = true;
+        var the_end = self.Need("Canvas/the end");
+        the_end.active = true;
         yield return FadeFromBlack(1);
 
         UnlockInput();
         player.LockExplore();
+        var next = the_end.Need("next");
+        next.active = true;
         yield return RoutineHelper.WaitSubmitCommand();
+        next.active = false;
         player.UnlockExplore();
         LockInput();
         audio.StopAll();
