@@ -18,6 +18,14 @@ sealed class Framebuffer : IDisposable
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, handle);
         gl.FramebufferTexture2D(
             FramebufferTarget.Framebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, texture.handle, 0);
+        // A driver gives a new texture whatever its memory held, and an image read before anything has been drawn into it,
+        // such as the lights of a darkness that comes on a frame before its camera, would show that: it starts empty.
+        bool scissors = gl.IsEnabled(EnableCap.ScissorTest);
+        gl.Disable(EnableCap.ScissorTest);
+        gl.ClearColor(0, 0, 0, 0);
+        gl.Clear(ClearBufferMask.ColorBufferBit);
+        if (scissors)
+            gl.Enable(EnableCap.ScissorTest);
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, (uint)bound);
     }
 

@@ -68,6 +68,9 @@ public sealed partial class GlRenderer
     /// <summary>The bytes of those textures.</summary>
     public long textureBytes => textures_.pageBytes;
 
+    /// <summary>The stand-ins kept, small pictures of every texture known, and the bytes of their pages, apart from those.</summary>
+    public (long bytes, int pictures) standIns => textures_.standIns;
+
     /// <summary>
     /// The bytes of pages given up in the last frames and kept for the next one opened, and of textures deleted over the
     /// last two seconds, which a driver in software may not have freed yet.
@@ -85,7 +88,8 @@ public sealed partial class GlRenderer
             var (used, pages, pictures, asked) = textures_.inUse;
             var (dropped, fresh) = textures_.dropped;
             return $"{textures_.entryCount} textures kept, on {textures_.pageCount} texture pages of {textures_.pageBytes >> 20} MB, {pages} of {used >> 20} MB " +
-                $"drawn with by the last frame, for {pictures >> 20} MB of pictures, and {asked >> 20} MB only asked for ({textures_.pagesByKind}); {dropped} pages given up so far, {fresh} of them used within the second before";
+                $"drawn with by the last frame, for {pictures >> 20} MB of pictures, and {asked >> 20} MB only asked for ({textures_.pagesByKind}); {dropped} pages given up so far, {fresh} of them used within the second before; " +
+                $"{textures_.standIns.pictures} stand-ins on {textures_.standIns.bytes >> 20} MB of pages of their own";
         }
     }
 
@@ -102,6 +106,22 @@ public sealed partial class GlRenderer
         TextureUse.Packed, 8, 8));
 
     static TextureUse MainUse(Material? material) => material?.shader.mainUse ?? TextureUse.Packed;
+
+    /// <summary>Has something small made of every texture that has just become known.</summary>
+    void Expect(DrawList list)
+    {
+        foreach (ref readonly var expected in list.expected)
+        {
+            if (expected.texture is not RenderTarget)
+                textures_.Expect(expected.texture, MainUse(expected.material), main: true);
+            var material = expected.material;
+            for (int i = 0; i < material?.samplers.Length; i++)
+            {
+                if ((material.samplers[i] ?? kWhite) is not RenderTarget and var texture)
+                    textures_.Expect(texture, material.shader.textures[i].use, main: false);
+            }
+        }
+    }
 
     void ResolveTextures(DrawList list)
     {

@@ -44,6 +44,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
 
     public void Show(DrawList list)
     {
+        Expect(list);
         if (list.veil is { } veil)
         {
             Prepare(list);

@@ -6,8 +6,8 @@ namespace Tuvik.Desktop;
 sealed unsafe class GlTexture : IDisposable
 {
     readonly GL gl_;
-    readonly PixelFormat format_;
-    readonly bool repeats_;
+    PixelFormat format_;
+    bool repeats_;
 
     /// <param name="made">Whether the driver makes it now; if not, it stands disposed until <see cref="Renew"/>.</param>
     public GlTexture(GL gl, int width, int height, int channels, bool repeats, bool made = true)
@@ -24,6 +24,18 @@ sealed unsafe class GlTexture : IDisposable
     {
         Make();
         (disposed, lastUsed, lastDrawn) = (false, 0, 0);
+    }
+
+    /// <summary>
+    /// Makes a texture of another size and kind, after <see cref="Dispose"/>, for a record that serves another picture: so
+    /// that a picture with a page of its own costs the game's thread no allocation.
+    /// </summary>
+    public GlTexture Renew(int width, int height, int channels, bool repeats)
+    {
+        (this.width, this.height, this.channels, repeats_) = (width, height, channels, repeats);
+        format_ = channels == 1 ? PixelFormat.Red : PixelFormat.Rgba;
+        Renew();
+        return this;
     }
 
     /// <summary>Takes the texture over as it is, for a page that is reused with the texels it has.</summary>
@@ -45,9 +57,9 @@ sealed unsafe class GlTexture : IDisposable
     }
 
     public uint handle { get; private set; }
-    public int width { get; }
-    public int height { get; }
-    public int channels { get; }
+    public int width { get; private set; }
+    public int height { get; private set; }
+    public int channels { get; private set; }
 
     public long bytes => (long)width * height * channels;
 

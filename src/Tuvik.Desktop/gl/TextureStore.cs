@@ -68,9 +68,23 @@ sealed class TextureStore(GL gl) : IDisposable
     const int kLongestPackedSide = 2048;
 
     /// <summary>
-    /// The longest side of the small picture made before the first one of the right size, for a frame to show meanwhile.
+    /// The longest side of a stand-in: the small picture made as soon as a texture is known, for a frame to show whenever it
+    /// has no size of it, before the first one and after its page was given up.
     /// </summary>
     const int kFirstSide = 48, kFirstFieldSide = 128;
+
+    /// <summary>
+    /// Rows of a page of stand-ins, colours and fields: a few hundred pictures each. These pages are not part of the budget
+    /// and are never given up for it, since a frame must always have something to draw.
+    /// </summary>
+    const int kStandInPageHeight = 512, kStandInFieldPageHeight = 520;
+
+    /// <summary>
+    /// Bytes of stand-in pages beyond which the page of stand-ins drawn or asked for longest ago is given up, if that was
+    /// more than <see cref="kIdleFrames"/> ago; its pictures are made small again when they are next asked for.
+    /// </summary>
+    const long kStandInBytes = 32L << 20;
+
 
     /// <summary>
     /// Bytes of texture pages for each 1280 x 720 pixels of the screen, and at the least. Beyond it the least recently used
@@ -126,24 +140,36 @@ sealed class TextureStore(GL gl) : IDisposable
     const long kMostMakingBytes = 16L << 20;
 
     /// <summary>
-    /// A texture's sizes, and the one in the making, which is its own job for the workers so that asking costs nothing. When
-    /// it has no size at all, the job makes a small one first, at once, and hands it over; the one asked for it makes when
-    /// its turn comes, so that a view that brings a hundred new pictures has something of each of them within a few frames.
+    /// A texture's sizes, and the one in the making, which is its own job for the workers so that asking costs nothing; and
+    /// its stand-in, a small picture made as soon as the texture is known, which outlives its sizes, so that a frame always
+    /// has something of it to draw.
     /// </summary>
     sealed class Entry : IThreadPoolWorkItem
     {
+        public Entry() => small = new StandIn(this);
+
         public Texture texture = null!;
         public TextureUse use;
         public bool main;
         public readonly List<Placed> sizes = new(kMostSizes);
 
+        /// <summary>The small picture drawn while there is no size, kept on a page of stand-ins apart from the budget.</summary>
+        public Placed? standIn;
+
+        /// <summary>Making the stand-in, on a worker or on the game's thread.</summary>
+        public readonly StandIn small;
+
         /// <summary>Makes it the entry of a texture, anew or again after it was given up.</summary>
         public Entry For(Texture texture, TextureUse use, bool main)
         {
             (this.texture, this.use, this.main) = (texture, use, main);
-            (failed, wantedNow, refused, handing) = (false, 0, long.MinValue, false);
+            (failed, wantedNow, refused, handing, standIn) = (false, 0, long.MinValue, false, null);
+            small.Reset();
             return this;
         }
+
+        /// <summary>Whether nothing of it is kept or in the making, so that its record may serve another texture.</summary>
+        public bool unused => sizes.Count == 0 && !working && !handing && standIn is null && !small.busy;
         public bool working, awaited, failed;
 
         /// <summary>Its newest size is being handed to the driver a band at a time, and is not drawn until it is whole.</summary>
@@ -155,10 +181,9 @@ sealed class TextureStore(GL gl) : IDisposable
 
         /// <summary>The last frame in which a picture made only to be seen soon found no room and was let go.</summary>
         public long refused = long.MinValue;
-        int width_, height_, first_width_, first_height_;
-        float first_scale_;
-        bool packable_, done_, first_taken_, running_, full_wanted_;
-        Placed? first_, made_;
+        int width_, height_;
+        bool packable_, done_, running_, full_wanted_;
+        Placed? made_;
         Exception? error_;
 
         public bool done => Volatile.Read(ref done_);
@@ -172,16 +197,10 @@ sealed class TextureStore(GL gl) : IDisposable
         /// <summary>The bytes that painting the size asked for takes.</summary>
         public long bytes;
 
-        public void Begin(float scale, int width, int height, bool packable, float first_scale, int first_width, int first_height)
+        public void Begin(float scale, int width, int height, bool packable)
         {
             (workScale, packable_, width_, height_, bytes) = (scale, packable, width, height, 4L * width * height);
-            (first_scale_, first_width_, first_height_, first_taken_) = (first_scale, first_width, first_height, first_scale <= 0);
-            (working, done_, first_, made_, error_, full_wanted_, counted) = (true, false, null, null, null, false, false);
-            if (first_scale > 0)
-            {
-                running_ = true;
-                ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
-            }
+            (working, done_, made_, error_, full_wanted_, counted) = (true, false, null, null, false, false);
         }
 
         /// <summary>
@@ -209,7 +228,7 @@ sealed class TextureStore(GL gl) : IDisposable
         /// <summary>Made on the game's thread, not by the workers.</summary>
         public bool here;
 
-        /// <summary>Hands the size asked for to the workers, after the small one if that is still being made.</summary>
+        /// <summary>Hands the size asked for to the workers.</summary>
         public void Go()
         {
             (queued, counted) = (false, true);
@@ -227,17 +246,6 @@ sealed class TextureStore(GL gl) : IDisposable
         {
             try
             {
-                if (first_scale_ > 0 && Volatile.Read(ref first_) is null)
-                    Volatile.Write(ref first_, Make(first_scale_, first_width_, first_height_, stand_in: true));
-                lock (this)
-                {
-                    // Its turn has not come yet: the job is handed over again when it does.
-                    if (!full_wanted_)
-                    {
-                        running_ = false;
-                        return;
-                    }
-                }
                 made_ = Make(workScale, width_, height_, stand_in: false);
             }
             catch (Exception error)
@@ -252,23 +260,14 @@ sealed class TextureStore(GL gl) : IDisposable
             }
         }
 
-        Placed Make(float scale, int width, int height, bool stand_in)
+        Placed Make(float scale, int width, int height, bool stand_in) =>
+            MakeOf(texture, use, packable_, scale, width, height, stand_in);
+
+        public static Placed MakeOf(Texture texture, TextureUse use, bool packable, float scale, int width, int height, bool stand_in)
         {
-            bool packed = packable_ && Math.Max(width, height) <= kLongestPackedSide
+            bool packed = packable && Math.Max(width, height) <= kLongestPackedSide
                 && (long)width * height <= (long)kLargestPackedSide * kLargestPackedSide;
             return new Placed(Raster.Make(texture, use, width, height, rim: packed), scale, packed, stand_in);
-        }
-
-        /// <summary>The small picture made first, if it is ready and not yet taken.</summary>
-        public Placed? first => first_taken_ ? null : Volatile.Read(ref first_);
-
-        /// <summary>The small picture made first, once, if it is ready.</summary>
-        public Placed? TakeFirst()
-        {
-            if (first is not { } small)
-                return null;
-            first_taken_ = true;
-            return small;
         }
 
         /// <summary>What was made, once it is done; the error if it could not be.</summary>
@@ -280,20 +279,116 @@ sealed class TextureStore(GL gl) : IDisposable
                     Monitor.Wait(this);
             }
             (working, awaited, queued, counted) = (false, false, false, false);
-            if (TakeFirst() is { raster: { } unused })
-                unused.Release();
             return (made_, error_);
         }
     }
 
+    /// <summary>
+    /// The making of an entry's stand-in: handed to a worker as soon as the texture is known, and taken over by the game's
+    /// thread when a frame wants it before the worker has begun, so that the two never make it twice.
+    /// </summary>
+    sealed class StandIn(Entry entry) : IThreadPoolWorkItem
+    {
+        const int kIdle = 0, kQueued = 1, kRunning = 2, kDone = 3;
+        int state_;
+        float scale_;
+        int width_, height_;
+        bool packable_;
+        Placed? made_;
+
+        /// <summary>Making it failed once: it is not tried again, and the texture's own sizes report why.</summary>
+        public bool failed;
+
+        /// <summary>Handed out and not yet taken in.</summary>
+        public bool busy => Volatile.Read(ref state_) != kIdle;
+
+        public bool done => Volatile.Read(ref state_) == kDone;
+
+        public void Reset() => (state_, made_, failed) = (kIdle, null, false);
+
+        /// <summary>Hands it to the workers.</summary>
+        public void Begin(float scale, int width, int height, bool packable)
+        {
+            (scale_, width_, height_, packable_, made_) = (scale, width, height, packable, null);
+            Volatile.Write(ref state_, kQueued);
+            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        }
+
+        /// <summary>
+        /// Makes it on this thread if no worker has begun on it, or waits for the worker that has when <paramref name="wait"/>:
+        /// it is small, and soon made. Answers whether it is done.
+        /// </summary>
+        public bool MakeHere(bool wait)
+        {
+            if (Interlocked.CompareExchange(ref state_, kRunning, kQueued) == kQueued)
+                Make();
+            var spin = new SpinWait();
+            while (wait && Volatile.Read(ref state_) == kRunning)
+                spin.SpinOnce();
+            return done;
+        }
+
+        void IThreadPoolWorkItem.Execute()
+        {
+            if (Interlocked.CompareExchange(ref state_, kRunning, kQueued) == kQueued)
+                Make();
+        }
+
+        void Make()
+        {
+            try
+            {
+                made_ = Entry.MakeOf(entry.texture, entry.use, packable_, scale_, width_, height_, stand_in: true);
+            }
+            catch (Exception)
+            {
+                // The texture's own size, made next, reports the mistake where it is drawn.
+                made_ = null;
+            }
+            Volatile.Write(ref state_, kDone);
+        }
+
+        /// <summary>What was made, once it is done; none if it could not be.</summary>
+        public Placed? Take()
+        {
+            if (!done)
+                return null;
+            var made = made_;
+            (made_, failed) = (null, made is null);
+            Volatile.Write(ref state_, kIdle);
+            return made;
+        }
+    }
+
     /// <summary>A page of the driver's, with the sizes that lie on it.</summary>
-    sealed class Page
+    sealed class Page(int room = 512)
     {
         public long bytes;
 
         /// <summary>Its picture is still being handed over: it may not be given up.</summary>
         public bool filling;
-        public readonly List<(Entry entry, Placed size)> sizes = new(512);
+        public readonly List<(Entry entry, Placed size)> sizes = new(room);
+    }
+
+    /// <summary>
+    /// Records of pages of one picture, and of the textures for them, kept for the next: a picture with a page of its own,
+    /// or a stand-in that cannot be packed, costs the game's thread no allocation.
+    /// </summary>
+    readonly Stack<Page> spare_own_pages_ = new(Enumerable.Range(0, 256).Select(_ => new Page(1)));
+
+    readonly Stack<Page> spare_stand_in_pages_ = new(Enumerable.Range(0, 16).Select(_ => new Page(1024)));
+
+    readonly Stack<GlTexture> spare_textures_ =
+        new(Enumerable.Range(0, 256).Select(_ => new GlTexture(gl, 1, 1, 4, repeats: false, made: false)));
+
+    GlTexture OwnTexture(int width, int height, int channels, bool repeats) => spare_textures_.TryPop(out var spare)
+        ? spare.Renew(width, height, channels, repeats)
+        : new GlTexture(gl, width, height, channels, repeats);
+
+    void DisposeOwn(GlTexture page)
+    {
+        page.Dispose();
+        spare_textures_.Push(page);
     }
 
     /// <summary>Records made with the store, so that the pictures of a new place cost the game's thread nothing.</summary>
@@ -320,6 +415,15 @@ sealed class TextureStore(GL gl) : IDisposable
 
     readonly Atlas colors_ = new(gl, 4, kColorPageHeight, Pages(Atlas.PageBytes(4, kColorPageHeight)));
     readonly Atlas fields_ = new(gl, 1, kFieldPageHeight, Pages(Atlas.PageBytes(1, kFieldPageHeight)));
+    readonly Atlas small_colors_ = new(gl, 4, kStandInPageHeight, 4);
+    readonly Atlas small_fields_ = new(gl, 1, kStandInFieldPageHeight, 4);
+
+    /// <summary>The pages of stand-ins, packed and of their own, with the entries whose stand-in lies on each.</summary>
+    readonly Dictionary<GlTexture, Page> small_pages_ = new(64);
+
+    /// <summary>Entries whose stand-in a worker is making.</summary>
+    readonly List<Entry> standing_ = new(kEntries);
+
     long frame_ = 1, budget_ = kBudget, idle_bytes_;
     int gathered_;
     TextureWork work_;
@@ -339,6 +443,20 @@ sealed class TextureStore(GL gl) : IDisposable
 
     /// <summary>The bytes of all pages.</summary>
     public long pageBytes { get; private set; }
+
+    /// <summary>The bytes of the pages of stand-ins, which are apart from the budget, and how many stand-ins they hold.</summary>
+    public (long bytes, int pictures) standIns
+    {
+        get
+        {
+            int pictures = 0;
+            foreach (var (_, held) in small_pages_)
+                pictures += held.sizes.Count;
+            return (standInBytes_, pictures);
+        }
+    }
+
+    long standInBytes_;
 
     /// <summary>The bytes of all textures deleted at the end of each of the last frames, the oldest first.</summary>
     readonly long[] deleted_ = new long[kIdleFrames];
@@ -408,14 +526,15 @@ sealed class TextureStore(GL gl) : IDisposable
     /// </summary>
     public void Want(Texture texture, TextureUse use, bool main, float scale, bool now)
     {
-        if (!entries_.TryGetValue((texture, use, main), out var entry))
-            entries_[(texture, use, main)] = entry = (spare_entries_.TryPop(out var spare) ? spare : new Entry()).For(texture, use, main);
+        var entry = EntryOf(texture, use, main);
         if (now)
             entry.wantedNow = frame_;
         var (least, made, most) = Range(entry, scale);
-        var best = Nearest(entry, least, most);
-        if (best is not null)
-            best.lastAsked = frame_;
+        Stand(entry, now);
+        var nearest = Nearest(entry, least, most);
+        if (nearest is not null)
+            nearest.lastAsked = frame_;
+        var best = nearest ?? entry.standIn;
         // What is only about to be seen, or only stands in, gives way first should room be needed.
         if (best is not null)
             best.page.lastUsed = Math.Max(best.page.lastUsed, now && !best.standIn ? frame_ : frame_ - 1);
@@ -424,7 +543,7 @@ sealed class TextureStore(GL gl) : IDisposable
 
         if (now && entry.here && entry.working)
             entry.MakeHere();
-        bool suits = best is not null && (entry.failed || best.scale >= least && best.scale <= most);
+        bool suits = best is { standIn: false } && (entry.failed || best.scale >= least && best.scale <= most);
         if (suits)
         {
             if (now && best!.packed && gathered_ < kGatheredPerFrame && AtlasFor(use).WouldGather(best.page))
@@ -438,6 +557,131 @@ sealed class TextureStore(GL gl) : IDisposable
         entry.awaited |= now && patient;
     }
 
+    Entry EntryOf(Texture texture, TextureUse use, bool main)
+    {
+        if (!entries_.TryGetValue((texture, use, main), out var entry))
+            entries_[(texture, use, main)] = entry = (spare_entries_.TryPop(out var spare) ? spare : new Entry()).For(texture, use, main);
+        return entry;
+    }
+
+    /// <summary>
+    /// Has a texture's stand-in made as soon as the texture is known, as when the tile, the rig or the screen that shows it
+    /// is loaded, so that the frames that come to draw it always have something of it.
+    /// </summary>
+    public void Expect(Texture texture, TextureUse use, bool main)
+    {
+        if (!patient)
+            Stand(EntryOf(texture, use, main), now: false);
+    }
+
+    /// <summary>
+    /// Gets the stand-in of an entry made, if it has none. A letter needs none, since it is made here whole; nor does a
+    /// picture made for the screen's pixels.
+    /// </summary>
+    void Stand(Entry entry, bool now)
+    {
+        if (entry.standIn is not null || entry.small.failed || patient || entry.texture.exact || entry.texture.neverLeftOut)
+            return;
+        if (!entry.small.busy)
+        {
+            // Its longest side is the stand-in's, however it is shown: it is made before the size it is seen at is known.
+            int side = entry.use == TextureUse.Field ? kFirstFieldSide : kFirstSide;
+            float scale = side / MathF.Max(1, MathF.Max(entry.texture.width, entry.texture.height));
+            if (entry.use == TextureUse.Field)
+                scale = MathF.Min(scale, Range(entry, 1).made);
+            entry.small.Begin(scale, Side(entry, entry.texture.width, scale), Side(entry, entry.texture.height, scale),
+                entry.main && entry.use != TextureUse.Tiled);
+            standing_.Add(entry);
+        }
+        // A panel that a frame wants and has nothing of is made here, or waited for if a worker has begun on it: a text is
+        // never shown without its panel. Any other picture is made by the workers alone, as this thread would allocate: it
+        // was known before it was shown, and its stand-in is seldom still to come.
+        if (!now || entry.sizes.Count > 0 || entry.texture is not Sprite { slice: not null })
+            return;
+        if (entry.small.MakeHere(wait: true))
+        {
+            standing_.RemoveAt(standing_[^1] == entry ? standing_.Count - 1 : standing_.IndexOf(entry));
+            TakeStandIn(entry);
+        }
+    }
+
+    /// <summary>Puts a finished stand-in on a page of stand-ins.</summary>
+    void TakeStandIn(Entry entry)
+    {
+        if (entry.small.Take() is not { raster: { } raster } made)
+            return;
+        made.bytes = (long)raster.width * raster.height * raster.channels;
+        (made.width, made.height) = (raster.width, raster.height);
+        if (made.packed)
+        {
+            var atlas = entry.use == TextureUse.Field ? small_fields_ : small_colors_;
+            if (!atlas.Fits(raster.width, raster.height))
+                MakeRoomForStandIns(atlas.pageBytes);
+            (made.page, made.x, made.y) = atlas.Add(raster, gathered: false);
+            made.region = Region(made);
+        }
+        else
+        {
+            MakeRoomForStandIns(made.bytes);
+            made.page = OwnTexture(raster.width, raster.height, raster.channels, repeats: entry.use == TextureUse.Tiled);
+            made.page.Write(raster, 0, 0);
+        }
+        raster.Release();
+        made.raster = null;
+        made.page.lastUsed = made.lastWanted = frame_;
+        if (!small_pages_.TryGetValue(made.page, out var held))
+        {
+            var spares = made.packed ? spare_stand_in_pages_ : spare_own_pages_;
+            small_pages_[made.page] = held = spares.TryPop(out var spare) ? spare : new Page(made.packed ? 1024 : 1);
+            held.bytes = made.page.bytes;
+            standInBytes_ += held.bytes;
+        }
+        held.sizes.Add((entry, made));
+        entry.standIn = made;
+        work_ = work_ with { placed = work_.placed + 1, written = work_.written + made.bytes };
+    }
+
+    /// <summary>
+    /// Gives up the pages of stand-ins drawn or asked for longest ago, each idle for a while, while a new one would pass
+    /// their share; pages in use are kept whatever it costs, since their pictures are all that some frame may have.
+    /// </summary>
+    void MakeRoomForStandIns(long bytes)
+    {
+        while (standInBytes_ + bytes > kStandInBytes)
+        {
+            GlTexture? oldest = null;
+            foreach (var (page, _) in small_pages_)
+                oldest = page.lastUsed < (oldest?.lastUsed ?? frame_ - kIdleFrames) ? page : oldest;
+            if (oldest is null)
+                return;
+            GiveUpStandIns(oldest);
+        }
+    }
+
+    void GiveUpStandIns(GlTexture page)
+    {
+        small_pages_.Remove(page, out var given_up);
+        standInBytes_ -= given_up!.bytes;
+        bool packed = true;
+        if (small_colors_.Holds(page))
+            small_colors_.Drop(page, frame_);
+        else if (small_fields_.Holds(page))
+            small_fields_.Drop(page, frame_);
+        else
+        {
+            DisposeOwn(page);
+            packed = false;
+        }
+        foreach (var (entry, _) in given_up.sizes)
+        {
+            entry.standIn = null;
+            if (entry.unused && entries_.Remove((entry.texture, entry.use, entry.main)))
+                spare_entries_.Push(entry);
+        }
+        given_up.sizes.Clear();
+        (packed ? spare_stand_in_pages_ : spare_own_pages_).Push(given_up);
+    }
+
     /// <summary>
     /// Takes in what the workers have finished, up to a budget a frame; a patient store first waits for what the frame wants.
     /// Answers whether it waited.
@@ -446,13 +690,18 @@ sealed class TextureStore(GL gl) : IDisposable
     {
         bool waited = false;
         MakeLetters();
+        for (int i = standing_.Count - 1; i >= 0; i--)
+        {
+            if (!standing_[i].small.done)
+                continue;
+            var entry = standing_[i];
+            standing_.RemoveAt(i);
+            TakeStandIn(entry);
+        }
         long placed = HandOver();
         for (int i = working_.Count - 1; i >= 0; i--)
         {
             var entry = working_[i];
-            // A small picture that finds no room waits for the next frame, or until the one asked for comes.
-            if (entry.first is { raster: { } small } first && HasRoom(entry, first, small))
-                placed += Place(entry, entry.TakeFirst()!);
             // What is never left out is small, and never waits for the frame's share of placing.
             if (!entry.awaited && (!entry.done || placed >= kPlacedPerFrame && !entry.texture.neverLeftOut))
                 continue;
@@ -547,6 +796,12 @@ sealed class TextureStore(GL gl) : IDisposable
             return (null, false);
         var (least, _, most) = Range(entry, scale);
         var best = Nearest(entry, least, most);
+        if (best is null && entry.standIn is { } stand_in)
+        {
+            // Drawn only while the entry has no size; its page keeps it for as long as some frame draws from it.
+            stand_in.lastDrawn = stand_in.page.lastUsed = frame_;
+            return (stand_in, false);
+        }
         if (best is not null && best.lastDrawn != frame_)
         {
             best.lastDrawn = best.page.lastDrawn = frame_;
@@ -576,6 +831,8 @@ sealed class TextureStore(GL gl) : IDisposable
             MakeRoom(pageBytes - budget / 2, frame_ - kIdleFrames);
         colors_.Release(frame_ - kKeptFrames);
         fields_.Release(frame_ - kKeptFrames);
+        small_colors_.Release(frame_ - kKeptFrames);
+        small_fields_.Release(frame_ - kKeptFrames);
         if (dropped_ && frame_ % 30 == 0)
         {
             SystemHeap.GiveBack();
@@ -593,8 +850,14 @@ sealed class TextureStore(GL gl) : IDisposable
             made.raster?.Release();
         foreach (var page in pages_.Keys)
             page.Dispose();
+        foreach (var page in small_pages_.Keys)
+            page.Dispose();
+        foreach (var entry in standing_)
+            entry.small.Take()?.raster?.Release();
         colors_.Release(long.MaxValue);
         fields_.Release(long.MaxValue);
+        small_colors_.Release(long.MaxValue);
+        small_fields_.Release(long.MaxValue);
         gl.DeleteFramebuffer(copier_);
     }
 
@@ -639,13 +902,7 @@ sealed class TextureStore(GL gl) : IDisposable
 
     void Start(Entry entry, float scale, bool now)
     {
-        var (width, height) = (Side(entry.texture.width, scale), Side(entry.texture.height, scale));
-
-        // With nothing to show yet, a small picture comes first; a frame would rather show that than nothing.
-        int first_side = entry.use == TextureUse.Field ? kFirstFieldSide : kFirstSide;
-        float first = entry.sizes.Count == 0 && !entry.texture.exact
-            ? scale * MathF.Min(1, first_side / (float)Math.Max(width, height)) : 0;
-        bool small = first <= 0 || first >= scale / 2;
+        var (width, height) = (Side(entry, entry.texture.width, scale), Side(entry, entry.texture.height, scale));
 
         // A letter that has nothing to show yet is made on this thread, where the workers may be busy with large pictures
         // for many frames: at once when a frame wants it, or a few a frame when it is only about to be seen, so that the
@@ -653,8 +910,7 @@ sealed class TextureStore(GL gl) : IDisposable
         // once, ahead of any turn, and the size before is drawn meanwhile.
         bool vital = entry.texture.neverLeftOut && !patient;
         bool here = vital && entry.sizes.Count == 0;
-        entry.Begin(scale, width, height, entry.main && entry.use != TextureUse.Tiled, small || here ? 0 : first,
-            small ? 0 : Side(entry.texture.width, first), small ? 0 : Side(entry.texture.height, first));
+        entry.Begin(scale, width, height, entry.main && entry.use != TextureUse.Tiled);
         entry.here = here;
         working_.Add(entry);
         if (here && now)
@@ -668,17 +924,20 @@ sealed class TextureStore(GL gl) : IDisposable
             entry.queued = true;
             (now ? waiting_now_ : waiting_soon_).Enqueue(entry);
         }
+    }
 
-        // Software drivers repeat a texture much faster when its sides are powers of two: the nearest one that is sharp
-        // enough, so that a backdrop seen 2300 pixels wide takes 2048 texels and not four times as many.
-        int Side(float units, float at)
-        {
-            if (entry.use != TextureUse.Tiled)
-                return Math.Max(1, (int)MathF.Round(units * at));
-            float pixels = MathF.Max(1, units * at / kMade);
-            int side = (int)BitOperations.RoundUpToPowerOf2((uint)MathF.Ceiling(pixels));
-            return side / 2 >= pixels * kLeast ? side / 2 : side;
-        }
+    /// <summary>
+    /// Texels along a side of a picture at a scale. Software drivers repeat a texture much faster when its sides are powers of
+    /// two: the nearest one that is sharp enough, so that a backdrop seen 2300 pixels wide takes 2048 texels and not four
+    /// times as many.
+    /// </summary>
+    static int Side(Entry entry, float units, float at)
+    {
+        if (entry.use != TextureUse.Tiled)
+            return Math.Max(1, (int)MathF.Round(units * at));
+        float pixels = MathF.Max(1, units * at / kMade);
+        int side = (int)BitOperations.RoundUpToPowerOf2((uint)MathF.Ceiling(pixels));
+        return side / 2 >= pixels * kLeast ? side / 2 : side;
     }
 
     Placed Finish(Entry entry)
@@ -760,7 +1019,7 @@ sealed class TextureStore(GL gl) : IDisposable
         made.height = raster.height;
         if (!made.packed)
         {
-            made.page = new GlTexture(gl, raster.width, raster.height, raster.channels, repeats: entry.use == TextureUse.Tiled);
+            made.page = OwnTexture(raster.width, raster.height, raster.channels, repeats: entry.use == TextureUse.Tiled);
             made.page.lastUsed = frame_;
             if (!patient && picture_bytes > kPlacedPerFrame)
             {
@@ -961,7 +1220,7 @@ sealed class TextureStore(GL gl) : IDisposable
         else if (fields_.Holds(page))
             fields_.Drop(page, frame_);
         else
-            page.Dispose();
+            DisposeOwn(page);
         foreach (var (entry, size) in given_up.sizes)
             Drop(entry, size);
         given_up.sizes.Clear();
@@ -974,7 +1233,7 @@ sealed class TextureStore(GL gl) : IDisposable
     void Drop(Entry entry, Placed size)
     {
         entry.sizes.Remove(size);
-        if (entry.sizes.Count == 0 && !entry.working && !entry.handing && entries_.Remove((entry.texture, entry.use, entry.main)))
+        if (entry.unused && entries_.Remove((entry.texture, entry.use, entry.main)))
             spare_entries_.Push(entry);
     }
 

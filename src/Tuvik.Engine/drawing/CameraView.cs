@@ -89,7 +89,7 @@ sealed class CameraView
         }
     }
 
-    static void Paint(Renderer renderer, Painter painter) =>
+    public static void Paint(Renderer renderer, Painter painter) =>
         Guard.Run(renderer, (renderer, painter), static job => job.renderer.Draw(job.painter));
 
     static int Compare(Item a, Item b)

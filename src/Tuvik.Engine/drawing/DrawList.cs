@@ -55,6 +55,7 @@ public sealed class DrawList
     internal readonly List<Vertex> vertexList = [];
     internal readonly List<int> indexList = [];
     internal readonly List<UpcomingTexture> upcomingList = [];
+    internal readonly List<UpcomingTexture> expectedList = [];
     internal readonly List<string> unmadeList = [];
 
     public ReadOnlySpan<DrawPass> passes => CollectionsMarshal.AsSpan(passList);
@@ -65,6 +66,13 @@ public sealed class DrawList
     public ReadOnlySpan<int> indices => CollectionsMarshal.AsSpan(indexList);
 
     public ReadOnlySpan<UpcomingTexture> upcoming => CollectionsMarshal.AsSpan(upcomingList);
+
+    /// <summary>
+    /// Textures that have just become known, as a tile, a rig or a screen was loaded, whatever they are shown at or whether
+    /// they ever are: for the display to make something small of each at once, so that no frame finds it has nothing to draw.
+    /// Their scale is not known, and is 0.
+    /// </summary>
+    public ReadOnlySpan<UpcomingTexture> expected => CollectionsMarshal.AsSpan(expectedList);
 
     /// <summary>
     /// Shapes left out because a worker is still making what they would draw, so that not even their size is known yet (a
@@ -93,6 +101,7 @@ public sealed class DrawList
         vertexList.Clear();
         indexList.Clear();
         upcomingList.Clear();
+        expectedList.Clear();
         unmadeList.Clear();
     }
 }

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Tuvik.Engine;
 
 /// <summary>The drawing step of a frame. It costs nothing while there is no display.</summary>
@@ -8,6 +10,12 @@ public static class Drawing
         public readonly List<Renderer> renderers = [];
         public readonly List<Camera> cameras = [];
         public readonly List<GradingVolume> volumes = [];
+
+        /// <summary>Renderers enabled since the last frame, to be made known to the display once.</summary>
+        public readonly List<Renderer> fresh = [];
+
+        /// <summary>Pictures made known from other threads, as a rig's parts are parsed on a worker.</summary>
+        public readonly ConcurrentQueue<Texture> foreseen = new();
         public FrameBuilder? builder;
         public IDisplay? display;
         public Color? veil;
@@ -24,8 +32,20 @@ public static class Drawing
     public static IDisplay? display
     {
         get => state_.value.display;
-        set => state_.value.display = value;
+        set
+        {
+            var state = state_.value;
+            state.display = value;
+            foreach (var renderer in state.renderers)
+                Foresee(renderer);
+        }
     }
+
+    /// <summary>
+    /// Where a picture that the display should know of is handed over from any thread, for it to make something small of it
+    /// before it is first shown; none while nothing is shown.
+    /// </summary>
+    public static ConcurrentQueue<Texture>? foreseer => state_.value is { display: not null } state ? state.foreseen : null;
 
     /// <summary>
     /// Whether the frame being built waits for every picture, as one for a picture to keep does, or one without a display that
@@ -107,7 +127,7 @@ public static class Drawing
             else if (state.veil is null)
                 state.heldFrames++;
         }
-        return (state.builder ??= new FrameBuilder()).Build(state.cameras, state.renderers, state.veil);
+        return (state.builder ??= new FrameBuilder()).Build(state.cameras, state.renderers, state.veil, state.fresh, state.foreseen);
     }
 
     internal static void Step()
@@ -130,6 +150,20 @@ public static class Drawing
             renderer.serial = ++state.lastSerial;
         renderer.slot = state.renderers.Count;
         state.renderers.Add(renderer);
+        Foresee(renderer);
+    }
+
+    /// <summary>
+    /// Has the next frame make all that a renderer may paint known to the display, as when it is enabled or what it shows
+    /// has grown; once however often it is asked for before that frame.
+    /// </summary>
+    internal static void Foresee(Renderer renderer)
+    {
+        var state = state_.value;
+        if (state.display is null || renderer.toForesee)
+            return;
+        renderer.toForesee = true;
+        state.fresh.Add(renderer);
     }
 
     internal static void Remove(Renderer renderer)

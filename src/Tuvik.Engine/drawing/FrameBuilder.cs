@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Tuvik.Engine;
 
 /// <summary>
@@ -23,7 +25,8 @@ sealed class FrameBuilder
         chain_ = new FilterChain(list_);
     }
 
-    public DrawList Build(List<Camera> cameras, List<Renderer> renderers, Color? veil)
+    public DrawList Build(
+        List<Camera> cameras, List<Renderer> renderers, Color? veil, List<Renderer>? fresh = null, ConcurrentQueue<Texture>? foreseen = null)
     {
         long at = AllocationTrace.Mark(0, null), time = FrameClock.Mark(0, "");
         var screen = new Surface(App.screenWidth, App.screenHeight);
@@ -34,6 +37,7 @@ sealed class FrameBuilder
         at = AllocationTrace.Mark(at, "    looking through the cameras");
         Cull(cameras.Count, renderers);
         at = AllocationTrace.Mark(at, "    culling");
+        Foresee(fresh, foreseen);
         time = FrameClock.Mark(time, "culling");
 
         var picture = filters_left > 0 ? chain_.Take(screen.width, screen.height) : screen;
@@ -111,6 +115,28 @@ sealed class FrameBuilder
             for (int v = 0; v < view_count; v++)
                 views_[v].Consider(renderer, (i + frame_) % kLookAheadPeriod == 0);
         }
+    }
+
+    /// <summary>
+    /// Makes the display know every picture of the renderers enabled since the last frame, shown or not, and of those handed
+    /// over from other threads, so that it has something small of each before a frame first shows it.
+    /// </summary>
+    void Foresee(List<Renderer>? fresh, ConcurrentQueue<Texture>? foreseen)
+    {
+        while (foreseen is not null && foreseen.TryDequeue(out var texture))
+            list_.expectedList.Add(new UpcomingTexture(texture, null, 0));
+        if (fresh is not { Count: > 0 })
+            return;
+        painter_.rehearsing = painter_.foreseeing = true;
+        foreach (var renderer in fresh)
+        {
+            // One disabled again since is not painted.
+            renderer.toForesee = false;
+            if (renderer.slot >= 0 && renderer.isLive)
+                CameraView.Paint(renderer, painter_);
+        }
+        painter_.rehearsing = painter_.foreseeing = false;
+        fresh.Clear();
     }
 
     void AddPass(CameraView view, Surface target, Color? fill)

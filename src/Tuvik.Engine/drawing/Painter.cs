@@ -32,6 +32,19 @@ public sealed class Painter
     internal bool rehearsing;
 
     /// <summary>
+    /// While set, with <see cref="rehearsing"/>, shapes are only made known to the display, whatever their size, because the
+    /// renderer painting them has just come into being: see <see cref="DrawList.expected"/>.
+    /// </summary>
+    public bool foreseeing { get; internal set; }
+
+    /// <summary>Makes a texture known to the display, as one that this renderer may come to show.</summary>
+    public void Foresee(Texture texture)
+    {
+        if (foreseeing)
+            list_.expectedList.Add(new UpcomingTexture(texture, material is { destroyed: false } ? material : null, 0));
+    }
+
+    /// <summary>
     /// Whether this frame waits for every picture (<see cref="Drawing.waitsForPictures"/>); when not, a renderer leaves out
     /// what is still being made, and says so with <see cref="LeftOut"/>.
     /// </summary>
@@ -132,6 +145,12 @@ public sealed class Painter
             return;
         var used = material is { destroyed: false } ? material : null;
         texture ??= used?.mainTexture;
+        if (foreseeing)
+        {
+            if (texture is not null)
+                list_.expectedList.Add(new UpcomingTexture(texture, used, 0));
+            return;
+        }
         var tint = used?.tint ?? Vector4.One;
         var shift = used?.scaleOffset ?? new Vector4(1, 1, 0, 0);
 

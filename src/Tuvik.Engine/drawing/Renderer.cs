@@ -25,6 +25,9 @@ public abstract class Renderer : Component
     /// <summary>When it was first enabled, among all renderers: what decides ties in the sort.</summary>
     internal int serial;
 
+    /// <summary>Waiting for the next frame to make all it may paint known to the display.</summary>
+    internal bool toForesee;
+
     /// <summary>Raised around each painting, and so never in a run without a window.</summary>
     public event Action? willDraw, drawn;
 

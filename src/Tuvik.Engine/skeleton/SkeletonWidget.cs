@@ -35,7 +35,11 @@ public sealed class SkeletonWidget : Graphic, ISkeletal
 
     public void Advance(float seconds) => tracks.Advance(seconds);
 
-    protected internal override void OnEnabled() => Skeletons.Add(this);
+    protected internal override void OnEnabled()
+    {
+        base.OnEnabled();
+        Skeletons.Add(this);
+    }
 
     protected internal override void OnDisabled() => Skeletons.Remove(this);
 

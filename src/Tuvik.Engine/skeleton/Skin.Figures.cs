@@ -25,20 +25,23 @@ public sealed partial class Skin
     /// <summary>
     /// Makes the figure of every view now, and all their pictures on a worker, those of <paramref name="first"/> first, so
     /// that a part or a view first shown in the middle of play costs its frame nothing. Once for the skin. The figures are
-    /// made here, as they take little: a frame that needed one a worker was still making would have to wait for it.
+    /// made here, as they take little: a frame that needed one a worker was still making would have to wait for it. Each
+    /// picture, once parsed, is made known to the display, which makes a small one of it at once: a view first turned to in
+    /// the middle of play then has every part to draw.
     /// </summary>
     internal void Prepare(string first = Rig.kMainView)
     {
         if (Interlocked.Exchange(ref prepared_, 1) != 0)
             return;
         Figure[] figures = [.. rig.views.OrderBy(view => view != first).Select(FindFigure).OfType<Figure>()];
-        ThreadPool.QueueUserWorkItem(static figures =>
+        ThreadPool.QueueUserWorkItem(static job =>
         {
-            foreach (var picture in figures.SelectMany(figure => figure.parts).SelectMany(part => part.pictures))
+            foreach (var picture in job.figures.SelectMany(figure => figure.parts).SelectMany(part => part.pictures))
             {
                 try
                 {
-                    _ = picture?.sprite.Value;
+                    if (picture?.sprite.Value is { } sprite)
+                        job.foreseer?.Enqueue(sprite);
                 }
                 catch (Exception)
                 {
@@ -46,7 +49,25 @@ public sealed partial class Skin
                     picture!.failed = true;
                 }
             }
-        }, figures, preferLocal: false);
+        }, (figures, foreseer: Drawing.foreseer), preferLocal: false);
+    }
+
+    /// <summary>Makes every picture of every view that has been parsed so far known to the painter's display.</summary>
+    internal void Foresee(Painter painter)
+    {
+        foreach (var (_, figure) in figures_)
+        {
+            if (!figure.IsValueCreated || figure.Value is not { } made)
+                continue;
+            foreach (var part in made.parts)
+            {
+                foreach (var picture in part.pictures)
+                {
+                    if (picture is { sprite.IsValueCreated: true })
+                        painter.Foresee(picture.sprite.Value);
+                }
+            }
+        }
     }
 
     Figure MakeFigure(string view)

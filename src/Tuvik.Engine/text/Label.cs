@@ -25,7 +25,13 @@ public sealed class Label : Graphic
     /// <summary>The colour of a shadow below the letters, for text over a picture.</summary>
     public Color? shadow;
 
-    readonly record struct Recipe(string text, Typeface face, int fontSize, float lineSpacing, float width);
+    /// <summary>
+    /// The most lines of a box that grows to fit its text, as a bubble does: within them a text of a script written without
+    /// spaces may take one line more than it needs, so that its lines end at phrases. None where the box keeps its height.
+    /// </summary>
+    public int mostLines;
+
+    readonly record struct Recipe(string text, Typeface face, int fontSize, float lineSpacing, float width, int mostLines);
 
     string text_ = "";
     string? looked_up_key_, looked_up_language_;
@@ -82,10 +88,10 @@ public sealed class Label : Graphic
 
     TextLayout LaidOut(ref TextLayout? layout, ref Recipe last, string any_text, float room)
     {
-        var recipe = new Recipe(any_text, font?.face ?? Typeface.standard, fontSize, lineSpacing, room);
+        var recipe = new Recipe(any_text, font?.face ?? Typeface.standard, fontSize, lineSpacing, room, mostLines);
         layout ??= new();
         if (recipe != last)
-            layout.Fill(any_text, recipe.face, fontSize, lineSpacing, room);
+            layout.Fill(any_text, recipe.face, fontSize, lineSpacing, room, mostLines);
         last = recipe;
         return layout;
     }

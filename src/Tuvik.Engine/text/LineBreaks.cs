@@ -2,15 +2,18 @@ using System.Text;
 
 namespace Tuvik.Engine;
 
-/// <summary>Where a line of text may end.</summary>
+/// <summary>Where a line of text may end, and where it had better end.</summary>
 internal static class LineBreaks
 {
-    public const int kNoBreakSpace = 0xA0;
+    public const int kNoBreakSpace = 0xA0, kIdeographicSpace = 0x3000;
 
     const string kNeverFirst = ".,;:!?)]}%…‥—～~、。，．；：！？）】」』》〉〕’”·・ーっゃゅょッャュョ";
     const string kNeverLast = "([{（【「『《〈〔‘“";
 
-    public static bool IsBlank(int code) => code is ' ' or kNoBreakSpace;
+    /// <summary>What ends a phrase in a script written without spaces: a line had better end after one of these.</summary>
+    const string kEndsPhrase = "、。，．；：！？）】」』》〉〕…‥";
+
+    public static bool IsBlank(int code) => code is ' ' or kNoBreakSpace or kIdeographicSpace;
 
     /// <summary>A mark that only goes with the letters beside it: punctuation of any script, and the blanks.</summary>
     public static bool IsMark(int code) =>
@@ -20,13 +23,47 @@ internal static class LineBreaks
     /// <summary>Closing punctuation clings to what stands before it, and opening punctuation to what follows.</summary>
     public static bool Clings(int before, int after) => IsIn(kNeverFirst, after) || IsIn(kNeverLast, before) || IsBlank(after);
 
-    /// <summary>The usual places: after a space, and next to a character of a script that is written without spaces.</summary>
+    /// <summary>
+    /// The usual places: after a space, and next to a character of a script that is written without spaces, but not inside a
+    /// word of katakana (a name, most often) nor after the honorific お or ご before its word, which break only where nothing
+    /// else would do.
+    /// </summary>
     public static bool IsUsual(int before, int after) =>
-        before == ' ' || (before != kNoBreakSpace && (IsUnspaced(before) || IsUnspaced(after)));
+        before == ' '
+        || (before != kNoBreakSpace && (IsUnspaced(before) || IsUnspaced(after)) && !IsInsideWord(before, after));
+
+    static bool IsInsideWord(int before, int after) =>
+        (IsKatakana(before) && IsKatakana(after)) || (before is 'お' or 'ご' && IsKanji(after));
+
+    /// <summary>
+    /// How strongly a phrase ends here, where a line had better end than at any other usual place: 2 after a space, or after
+    /// the punctuation or the wide space of a script written without spaces; 1 in Japanese after the particle を, or where a
+    /// run of kana gives way to a word in kanji or katakana (not after の, which binds a name such as 母の木 together, nor
+    /// after the honorific お or ご); 0 elsewhere.
+    /// </summary>
+    public static int PhraseEdge(int before, int after)
+    {
+        if (before == ' ' || before == kIdeographicSpace || (IsIn(kEndsPhrase, before) && !IsIn(kNeverFirst, after)))
+            return 2;
+        bool after_kana = (before == 'を' && !IsIn(kNeverFirst, after))
+            || (IsHiragana(before) && before != 'の' && !IsInsideWord(before, after)
+                && (IsKanji(after) || IsKatakana(after) || IsIn(kNeverLast, after)));
+        return after_kana ? 1 : 0;
+    }
 
     static bool IsUnspaced(int code) =>
         code is (>= 0x2E80 and <= 0x9FFF) or (>= 0xF900 and <= 0xFAFF)
             or (>= 0xFF00 and <= 0xFFEF) or (>= 0x20000 and <= 0x3FFFF);
+
+    static bool IsHiragana(int code) => code is >= 0x3041 and <= 0x309F;
+
+    // The middle dot between two names is left out: a line may end after it.
+    static bool IsKatakana(int code) =>
+        code is (>= 0x30A1 and <= 0x30FA) or (>= 0x30FC and <= 0x30FF) or (>= 0x31F0 and <= 0x31FF) or (>= 0xFF66 and <= 0xFF9F);
+
+    static bool IsKanji(int code) =>
+        code is (>= 0x4E00 and <= 0x9FFF) or (>= 0x3400 and <= 0x4DBF) or (>= 0xF900 and <= 0xFAFF) or (>= 0x20000 and <= 0x3FFFF)
+            or 0x3005 or 0x3006;
 
     static bool IsIn(string set, int code) => code <= char.MaxValue && set.Contains((char)code);
 }

@@ -19,20 +19,53 @@ public sealed class TextLayout
 
     // A text given exactly its own measured width must not wrap over a rounding error.
     const float kSlack = 0.1f;
+
+    /// <summary>
+    /// A line ends at the edge of a phrase rather than inside one when that keeps at least this share of its room filled; a
+    /// line with no such edge far enough along ends at the last usual place.
+    /// </summary>
+    const float kPhraseShare = 0.5f;
     const string kOpenTag = "<color=#", kCloseTag = "</color>";
 
     public readonly List<Letter> letters = [];
     public readonly List<Line> lines = [];
     readonly Stack<Color> open_colors_ = new();
 
+    // Whether lines end at phrases where they can, and whether one did.
+    bool phrases_, took_phrase_;
+
     public Vector2 size { get; private set; }
 
-    public void Fill(string text, Typeface face, float font_size, float line_spacing, float max_width)
+    /// <param name="most_lines">
+    /// The most lines of a box that grows to fit, such as a bubble: within them a text may take one line more than it needs
+    /// so that its lines end at phrases. None for a box that keeps its height.
+    /// </param>
+    public void Fill(string text, Typeface face, float font_size, float line_spacing, float max_width, int most_lines = 0)
     {
         ReadLetters(text, face);
+        float room = (max_width + kSlack) / font_size;
+        (phrases_, took_phrase_) = (true, false);
+        float widest = BreakLines(room, font_size);
+        if (took_phrase_)
+        {
+            // A lone letter on the last line is worse than a word broken.
+            int with_phrases = LettersIn(lines[^1].start, lines[^1].end) == 1 && lines.Count > 1 ? int.MaxValue : lines.Count;
+            phrases_ = false;
+            widest = BreakLines(room, font_size);
+            if (with_phrases <= lines.Count || (with_phrases == lines.Count + 1 && with_phrases <= most_lines))
+            {
+                phrases_ = true;
+                widest = BreakLines(room, font_size);
+            }
+        }
+        size = new(MathF.Ceiling(widest - kSlack / 2), font_size * kLineHeight * (1 + (lines.Count - 1) * line_spacing));
+    }
+
+    /// <summary>Breaks the letters into lines, and answers the width of the widest.</summary>
+    float BreakLines(float room, float font_size)
+    {
         lines.Clear();
         float widest = 0;
-        float room = (max_width + kSlack) / font_size;
         for (int start = 0; start <= letters.Count;)
         {
             int end = FindLineEnd(start, room);
@@ -43,7 +76,7 @@ public sealed class TextLayout
             widest = Math.Max(widest, width);
             start = wrapped ? end : end + 1;
         }
-        size = new(MathF.Ceiling(widest - kSlack / 2), font_size * kLineHeight * (1 + (lines.Count - 1) * line_spacing));
+        return widest;
     }
 
     float AddLine(int start, int end, float font_size, bool wrapped)
@@ -77,19 +110,27 @@ public sealed class TextLayout
     /// <summary>The best place to break between <paramref name="start"/> and <paramref name="end"/>, by the same preferences; -1 for none.</summary>
     int LastBreakBefore(int start, int end)
     {
-        int usual = -1, after_no_break_space = -1, inside_word = -1;
+        int usual = -1, after_no_break_space = -1, inside_word = -1, strong = -1, weak = -1;
         for (int i = start + 1; i < end; i++)
         {
             int before = letters[i - 1].code, code = letters[i].code;
             if (LineBreaks.Clings(before, code))
                 continue;
             inside_word = i;
+            if (phrases_ && LettersIn(start, i) >= 2)
+            {
+                int edge = PhraseEdge(i);
+                if (edge == 2) strong = i;
+                else if (edge == 1) weak = i;
+            }
             if (LineBreaks.IsUsual(before, code))
                 usual = i;
             else if (before == LineBreaks.kNoBreakSpace)
                 after_no_break_space = i;
         }
-        return usual >= 0 ? usual : after_no_break_space >= 0 ? after_no_break_space : inside_word;
+        int phrase = strong >= 0 ? strong : weak;
+        took_phrase_ |= phrase >= 0;
+        return phrase >= 0 ? phrase : usual >= 0 ? usual : after_no_break_space >= 0 ? after_no_break_space : inside_word;
     }
 
     int LettersIn(int start, int end)
@@ -102,7 +143,8 @@ public sealed class TextLayout
 
     int FindLineEnd(int start, float room)
     {
-        int usual = -1, after_no_break_space = -1, inside_word = -1;
+        int usual = -1, after_no_break_space = -1, inside_word = -1, strong = -1, weak = -1;
+        float full = room, used_at_strong = 0, used_at_weak = 0;
         for (int i = start; i < letters.Count; i++)
         {
             int code = letters[i].code;
@@ -111,6 +153,11 @@ public sealed class TextLayout
             if (i > start && !LineBreaks.Clings(letters[i - 1].code, code))
             {
                 inside_word = i;
+                int edge = phrases_ ? PhraseEdge(i) : 0;
+                if (edge == 2)
+                    (strong, used_at_strong) = (i, full - room);
+                else if (edge == 1)
+                    (weak, used_at_weak) = (i, full - room);
                 if (LineBreaks.IsUsual(letters[i - 1].code, code))
                     usual = i;
                 else if (letters[i - 1].code == LineBreaks.kNoBreakSpace)
@@ -119,10 +166,20 @@ public sealed class TextLayout
             room -= letters[i].glyph.advance;
             if (room >= 0 || LineBreaks.IsBlank(code) || inside_word < 0)
                 continue;
+            // The end of a sentence or clause goes before a particle's, when both lie far enough along.
+            int phrase = strong >= 0 && used_at_strong >= kPhraseShare * full ? strong
+                : weak >= 0 && used_at_weak >= kPhraseShare * full ? weak : -1;
+            if (phrase >= 0)
+            {
+                took_phrase_ = true;
+                return phrase;
+            }
             return usual >= 0 ? usual : after_no_break_space >= 0 ? after_no_break_space : inside_word;
         }
         return letters.Count;
     }
+
+    int PhraseEdge(int i) => LineBreaks.PhraseEdge(letters[i - 1].code, letters[i].code);
 
     void ReadLetters(ReadOnlySpan<char> text, Typeface face)
     {

@@ -46,6 +46,13 @@ public sealed partial class Canvas : Widget
 
     protected internal override void OnEnabled() => WidgetEvents.Add(this);
 
+    /// <summary>Has the next frame make all that the canvas shows known to the display, as when a part of it was enabled.</summary>
+    internal void Foresee()
+    {
+        if (easel_ is not null)
+            Drawing.Foresee(easel_);
+    }
+
     protected internal override void OnDisabled() => WidgetEvents.Remove(this);
 
     internal bool IsInFrontOf(Canvas other) => inWorld != other.inWorld ? other.inWorld : easel_!.order >= other.easel_!.order;
@@ -105,13 +112,13 @@ public sealed partial class Canvas : Widget
             if (entry.widget is not Graphic graphic)
                 continue;
             bool unseen = entry.tint.a * graphic.alpha <= 0;
-            if (unseen && !entry.readied)
+            if (unseen && !entry.readied && !painter.foreseeing)
                 continue;
             painter.transform = entry.toCanvas * to_outside;
             painter.material = graphic.material;
-            painter.rehearsing = unseen;
+            painter.rehearsing = unseen || painter.foreseeing;
             graphic.Paint(painter, graphic.settledRect, entry.tint * graphic.paintColor);
-            painter.rehearsing = false;
+            painter.rehearsing = painter.foreseeing;
         }
     }
 

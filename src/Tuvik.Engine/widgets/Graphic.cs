@@ -29,4 +29,18 @@ public abstract class Graphic : Widget
     /// The tint holds <see cref="color"/>, the alpha of the groups above and a button's shade.
     /// </summary>
     protected internal abstract void Paint(Painter painter, Rect area, Color tint);
+
+    /// <summary>A graphic enabled in a canvas already shown makes its pictures known to the display, as the canvas did.</summary>
+    protected internal override void OnEnabled()
+    {
+        base.OnEnabled();
+        for (var obj = self; obj is not null; obj = obj.parent)
+        {
+            if (obj.Get<Canvas>() is { } canvas)
+            {
+                canvas.Foresee();
+                return;
+            }
+        }
+    }
 }

@@ -3,7 +3,10 @@ namespace Tuvik;
 // The start of a new, an airship or a loaded play, up to the moment the player gets control.
 public sealed partial class PlayMgr
 {
-    const string kAirshipTile = "secret.airship#", kItemBagHelp = "item bag";
+    const string kAirshipTile = "secret.airship#";
+
+    /// <summary>The helps at the top that the first chapter teaches.</summary>
+    static readonly string[] kFirstChapterHelps = ["move", "interact", "map", "item bag", "use item"];
 
     /// <summary>Set once a tile has gone into a bag: the touch screen's map shows its bag button from then on.</summary>
     public const string kGotTileFlag = "got tile before";
@@ -84,10 +87,11 @@ public sealed partial class PlayMgr
         {
             EnableCanUseMap();
             EnableCanOpenItem();
-            // The first chapter teaches the bag by the help at the top, which goes once the bag has been opened. A play begun
-            // in a later chapter has been through that lesson; and where everything is handed over by talk, nothing there
-            // would send her into the bag, so the help would stay over the whole chapter.
-            ui.SetScreenTopHelpLearned(kItemBagHelp);
+            // The first chapter teaches walking, using, the map and the bag by the helps at the top, each of which goes once it
+            // has been done. A play begun in a later chapter has been through those lessons: offered again, the map's would
+            // stand over a scene until she next happened to open the map, saying something else than the one who speaks.
+            foreach (string help in kFirstChapterHelps)
+                ui.SetScreenTopHelpLearned(help);
             // Those chapters have put tiles into her bag, so the map's bag button is offered on a touch screen from the start.
             Game.ins.GlobalVar.SetFlag(kGotTileFlag, true);
         }

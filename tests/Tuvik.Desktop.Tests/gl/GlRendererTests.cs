@@ -146,6 +146,75 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
+    public void A_picture_has_a_small_one_from_when_it_is_known_and_keeps_it_after_its_page_is_given_up()
+    {
+        using var easel = new Easel();
+        Drawing.display = easel.renderer;
+        using var gate = new ManualResetEventSlim();
+        using var fill = new SKPaint { Color = SKColors.Red };
+        // Only the sharp sizes wait for the gate; the stand-in is 48 pixels.
+        var card = easel.Put(Sprite.Drawn("card", new Rect(-5, -5, 10, 10), 1, canvas =>
+        {
+            if (canvas.DeviceClipBounds.Width > 100)
+                gate.Wait();
+            canvas.DrawRect(-5, -5, 10, 10, fill);
+        }), x: 1000);
+        using var safety = new Timer(_ => gate.Set(), null, TimeSpan.FromSeconds(30), Timeout.InfiniteTimeSpan);
+
+        // Far out of view, it is never asked for, and still has its small one.
+        Desk.Eventually(() =>
+        {
+            easel.renderer.Show(Drawing.Build());
+            return easel.renderer.standIns.pictures == 1;
+        }, () => "the picture known has no stand-in");
+        Assert.Equal(0, easel.renderer.textureBytes);
+        card.self.position = Vector3.Zero;
+        FirstFrameDraws("as it comes into view");
+
+        // Its sharp size is given up with its page, for a large picture shown while it is hidden.
+        gate.Set();
+        Assert.True(easel.Draw().renderer.complete);
+        card.enabled = false;
+        var large = easel.Put(Square("#00f"));
+        large.self.localScale = new Vector3(30);
+        easel.renderer.textureBudget = 40L << 20;
+        Desk.Eventually(() => easel.Draw().renderer.complete && easel.renderer.textureCount == 1, () => easel.renderer.textureReport);
+        large.enabled = false;
+        gate.Reset();
+        card.enabled = true;
+        FirstFrameDraws("after its page was given up");
+        gate.Set();
+        easel.renderer.textureBudget = 160L << 20;
+        Assert.True(easel.Draw().renderer.complete);
+
+        void FirstFrameDraws(string when)
+        {
+            var before = easel.renderer.incomplete;
+            easel.renderer.Show(Drawing.Build());
+            Assert.Equal(before.left, easel.renderer.incomplete.left);
+            Assert.Equal(before.stoodIn + 1, easel.renderer.incomplete.stoodIn);
+            Assert.True(easel.renderer.Capture().GetPixel(100, 100).Red > 200, $"the picture is not drawn {when}");
+        }
+    }
+
+    [Fact]
+    public void A_panel_first_known_in_the_frame_that_shows_it_is_drawn_in_that_frame()
+    {
+        using var easel = new Easel();
+        Drawing.display = easel.renderer;
+        easel.Draw();
+        easel.Put(Sprite.FromSvg("""
+            <svg xmlns="http://www.w3.org/2000/svg" viewBox="-15 -15 30 30" data-unit="3" data-slice="10 10 10 10">
+              <rect x="-15" y="-15" width="30" height="30" rx="8" fill="#0f0"/>
+            </svg>
+            """));
+        var left = easel.renderer.incomplete.left;
+        easel.renderer.Show(Drawing.Build());
+        Assert.Equal(left, easel.renderer.incomplete.left);
+        Assert.True(easel.renderer.Capture().GetPixel(100, 100).Green > 200, "the panel is not drawn");
+    }
+
+    [Fact]
     public void Letters_are_drawn_from_the_first_frame_that_shows_them_while_the_workers_are_busy()
     {
         using var easel = new Easel(("words.yaml", """
@@ -533,8 +602,8 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     [Theory]
     // A long border, 1500 pixels by 75: on the atlas's page, beside the others.
     [InlineData(20, 1, 4112L * 2560 * 4)]
-    // As many texels as a square of 1500: a page of its own, and the small picture first on the atlas's.
-    [InlineData(20, 20, 4112L * 2560 * 4 + 1500L * 1500 * 4)]
+    // As many texels as a square of 1500: a page of its own, and its stand-in on a page of stand-ins, apart from these.
+    [InlineData(20, 20, 1500L * 1500 * 4)]
     public void A_long_thin_picture_goes_on_the_atlas_and_a_large_one_on_a_page_of_its_own(float width, float height, long bytes)
     {
         using var easel = new Easel();

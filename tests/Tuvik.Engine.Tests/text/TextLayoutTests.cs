@@ -31,11 +31,43 @@ public sealed class TextLayoutTests
     [InlineData("one two three I.", "one two three", "one two|three I.")]
     [InlineData("潮水一，路就。」", "潮水一", "潮水|一，路|就。」")]
     [InlineData("潮水《路》", "潮水一", "潮水|《路》")]
+    // A script without spaces breaks after the end of a phrase, such as "，", rather than inside the word that follows, as long
+    // as the line still fills three quarters of its room; otherwise between any two letters.
+    [InlineData("拿起这间石室，朝同一个方向", "拿起这间石室，朝同", "拿起这间石室，|朝同一个方向")]
+    [InlineData("潮水，一退路就变了", "潮水，一退路", "潮水，一退路|就变了")]
     [InlineData("wait_for_it_...", "wait for it", "wait_for|it_...")]
     [InlineData("a\n\nb", "wide", "a||b")]
     [InlineData("潮水", "", "潮|水")]
+    // Where a script is written without spaces, a line ends at a phrase's edge when one lies at least halfway along: after
+    // its punctuation or wide space, or else after を or where Japanese kana give way to kanji or katakana (not after の). A
+    // katakana word breaks only when it is longer than the line. A phrase's edge that would cost a line is passed over, as
+    // after "一，" in the row of "潮水一，路就。」" above.
+    [InlineData("拿起这间石室，朝同一个方向转", "拿起这间石室，朝同", "拿起这间石室，|朝同一个方向转")]
+    [InlineData("好，朝同一个方向转", "好，朝同一个", "好，朝同一个|方向转")]
+    [InlineData("母の木にとびらが生えた", "母の木にとびらが生", "母の木にとびらが|生えた")]
+    [InlineData("みんな母の木に", "みんな母の木", "みんな|母の木に")]
+    [InlineData("ひとつのタイルをつなげる", "ひとつのタイルをつな", "ひとつのタイルを|つなげる")]
+    [InlineData("地図を開いて、土地をひとつずつ", "地図を開いて、土地をひと", "地図を開いて、|土地をひとつずつ")]
+    [InlineData("聞いた？　母の木", "聞いた？　母", "聞いた？|母の木")]
+    [InlineData("これはお茶です", "これはお", "これは|お茶です")]
+    [InlineData("みんなドゥヴェレフ", "みんなドゥヴェ", "みんな|ドゥヴェレフ")]
+    [InlineData("ドゥヴェレフ", "ドゥヴェ", "ドゥヴェ|レフ")]
     public void Lines_break_at_the_best_place_that_fits(string text, string fits, string lines) =>
         Assert.Equal(lines, Lines(LaidOut(text, LaidOut(fits, float.PositiveInfinity).size.X)));
+
+    // A box that grows to fit lets its lines end at phrases at the cost of a line, within its most lines, but not at the cost
+    // of a lone letter at the end.
+    [Theory]
+    [InlineData("きょうは、みんなで母の木へ行こう", "きょうは、みんな", 0, "きょうは、みんな|で母の木へ行こう")]
+    [InlineData("きょうは、みんなで母の木へ行こう", "きょうは、みんな", 3, "きょうは、|みんなで母の木へ|行こう")]
+    [InlineData("きょうは、みんなで母の木へ行こう", "きょうは、みんな", 2, "きょうは、みんな|で母の木へ行こう")]
+    [InlineData("潮水一，路就。」", "潮水一", 4, "潮水|一，路|就。」")]
+    public void A_growing_box_spends_a_line_on_phrases(string text, string fits, int most_lines, string lines)
+    {
+        var layout = new TextLayout();
+        layout.Fill(text, Typeface.standard, kSize, 1, LaidOut(fits, float.PositiveInfinity).size.X, most_lines);
+        Assert.Equal(lines, Lines(layout));
+    }
 
     [Fact]
     public void Colour_tags_colour_their_span_and_move_nothing()

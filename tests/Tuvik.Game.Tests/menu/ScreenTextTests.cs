@@ -97,6 +97,21 @@ public sealed class ScreenTextTests
         game.Click("root/actions/exit");
         Look("leaving");
 
+        // The end screens: the closing words under the title, and the story's last words on their paper.
+        var ui = Game.ins.ui;
+        EndScreen.ShowTitle();
+        foreach (var words in (SceneObject[])[ui.demoMsg, ui.demoThanks])
+        {
+            words.active = true;
+            words.SetAlphaUi(1);
+            game.Step(2);
+            faults.AddRange(TextBoxes.Faults(words).Select(fault => $"end screen: {fault}"));
+            words.active = false;
+        }
+        var the_end = Assets.Need<SceneObject>("end/the end").Instance(Assets.Need<SceneObject>("ui/screen").Instance());
+        game.Step(2);
+        faults.AddRange(TextBoxes.Faults(the_end).Select(fault => $"the end: {fault}"));
+
         Assert.Empty(faults);
 
         void Look(string screen) =>

@@ -1,11 +1,15 @@
+using System.Text.RegularExpressions;
+
 namespace Tuvik.Tests;
 
 /// <summary>
 /// Finds the texts on screen that leave their box: a text taller than its label, a label outside the paper that it is
-/// printed on or outside the screen, and a line of a spaced script broken inside a word.
+/// printed on or outside the screen, a line of a spaced script broken inside a word, and markup shown as it is written.
 /// </summary>
 static class TextBoxes
 {
+    static readonly Regex kMarkup = new(@"<[a-z/][^<>]*>");
+
     /// <summary>What is wrong with the shown labels below the root, one line for each, named by the label's key.</summary>
     public static List<string> Faults(SceneObject root, bool on_screen = true)
     {
@@ -21,6 +25,8 @@ static class TextBoxes
                 faults.Add($"{name} is {height:0} high in a box of {label.height:0}");
             if (BrokenWord(label.layout) is { } word)
                 faults.Add($"{name} breaks \"{word}\" inside the word");
+            if (kMarkup.Match(string.Concat(label.layout.letters.Select(letter => char.ConvertFromUtf32(letter.code)))) is { Success: true } markup)
+                faults.Add($"{name} shows \"{markup.Value}\"");
 
             Rect box = ScreenBox(label, height);
             if (label.self.parent?.GetAbove<Image>() is { sprite: not null } paper && paper.self.activeInHierarchy

@@ -127,30 +127,28 @@ public class InterfaceTests
     }
 
     /// <summary>
-    /// The bag's help at the top is taught in a first play once she carries something, and goes only when she opens the bag. A
-    /// play begun in a later chapter, with the map and the bag given as once the first chapter gave them, has had that lesson:
-    /// the map's help is the one at the top there, and it goes as soon as she opens the map, which every chapter asks of her.
+    /// The helps at the top are taught in a first play, each until it has been done: the bag's once she carries something. A
+    /// play begun in a later chapter, with the map and the bag given as once the first chapter gave them, has had those
+    /// lessons: no help of the first chapter's stands at the top there, not the map's either, which would otherwise stay over
+    /// every scene until she happened to open the map.
     /// </summary>
     [Theory]
-    [InlineData(false, "help item bag")]
-    [InlineData(true, "help map")]
-    public void A_later_start_has_learned_the_bag_and_its_help_does_not_stay_at_the_top(bool later_start, string shown)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_later_start_has_learned_the_first_chapters_helps(bool later_start)
     {
         var fixture = new Fixture { helps = true }.Item("shell");
         if (later_start)
             fixture.File("run setting.yaml", "{type: RunSetting, forceTileMap: fixture map, canUseMap: true, startItems: [shell]}");
         using var play = Play.With(fixture);
-        foreach (string learned in (string[])["move", "interact"])
-            play.ui.SetScreenTopHelpLearned(learned);
         if (!later_start)
+        {
+            foreach (string learned in (string[])["move", "interact"])
+                play.ui.SetScreenTopHelpLearned(learned);
             play.player.AddItem("shell");
+        }
         play.ui.RefreshExploreHelp();
-        play.Pass(1);
-        Assert.Equal([shown], Shown(play.ui.screenTopHelpRoot));
-
-        play.ui.HideScreenTopHelp("map", learned: true); // as the map's first opening does
-        play.ui.RefreshExploreHelp();
-        play.Pass(1);
+        play.Pass(12); // long enough for the walking help to come to one who stands still
         Assert.Equal(later_start ? [] : ["help item bag"], Shown(play.ui.screenTopHelpRoot));
 
         // The chapters before have bagged tiles too: a touch screen's map offers its bag button at once.

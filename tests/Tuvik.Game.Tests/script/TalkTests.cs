@@ -439,6 +439,50 @@ public class TalkTests
             select $"{language} {key}: {lines} lines");
     }
 
+    public static TheoryData<string, int> languagesAndWidths
+    {
+        get
+        {
+            var data = new TheoryData<string, int>();
+            foreach (string language in Localization.GetSupportLangs())
+                foreach (int width in (int[])[960, 1280])
+                    data.Add(language, width);
+            return data;
+        }
+    }
+
+    /// <summary>
+    /// The talk whose page takes the most lines in a language, shown whole in a real bubble at either width: every page stays
+    /// inside its bubble, and the bubble on screen, with no word of a spaced script broken.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(languagesAndWidths))]
+    public void The_longest_talk_of_each_language_keeps_inside_its_bubble(string language, int width)
+    {
+        using var theatre = new Theatre();
+        App.Resize(width, 720);
+        Game.ins.local.ChangeLanguage(language);
+        theatre.Start("say: A");
+        theatre.play.Step(2);
+        var text = Assert.Single(Scenes.All<TalkBubble>()).self.Need("bubble/text").Need<Label>();
+        float usual = Assets.Need<SceneObject>("talk bubble").Need<Widget>().size.X - (text.lowerLeftOffset - text.upperRightOffset).X;
+        string longest = TextTables.keys.Where(key => kTalkOfTranslatedChapters.IsMatch(key))
+            .MaxBy(key => Game.ins.local.GetString(key).Split('\n').Max(page => text.Lines(page.Replace("<br>", "\n"), usual)))!;
+        theatre.play.Press(Submit);
+        theatre.play.Pass(1);
+
+        var faults = new List<string>();
+        theatre.Start($"say: {longest}");
+        for (int page = 0; page < 8 && theatre.finishes < 2; page++, theatre.play.Press(Submit))
+        {
+            theatre.play.Pass(0.5f);
+            theatre.play.Press(Submit);
+            theatre.play.Step(2);
+            faults.AddRange(Scenes.All<TalkBubble>().SelectMany(bubble => TextBoxes.Faults(bubble.self)));
+        }
+        Assert.True(faults.Count == 0, $"{longest}: {string.Join('\n', faults)}");
+    }
+
     [Fact]
     public void A_wide_bubble_slides_in_when_the_window_narrows()
     {

@@ -90,6 +90,8 @@ public class CheckTests
     // Texts
     [InlineData(kTexts, "zh: 再见, ", "", "no text in \"zh\"")]
     [InlineData(kTexts, "Bye", "Bye \U0010FFF0", "no font has U+10FFF0")]
+    [InlineData(kTexts, "zh: 你好", "zh: 你好！<br>你好", "breaks a line by hand where the English does not")]
+    [InlineData(kTexts, "zh: 你好, en: Hello", "zh: 你<br>好, en: Hel<br>lo", "breaks a line by hand inside a sentence")]
     // Tiles
     [InlineData(kLayout, "rotateTimes: 0", "rotateTimes: 1", "v1.1# asks for \"sea\" where v1.2# has \"grass\"")]
     [InlineData(kLayout, "rotateTimes: 0", "mapIdxX: 1", "is taken")]

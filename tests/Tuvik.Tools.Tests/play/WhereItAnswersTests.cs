@@ -13,7 +13,8 @@ public class WhereItAnswersTests
 
     /// <summary>
     /// The tile, the explore object, where she stands in the tile, and whether it answers there. The places lie just off the
-    /// drawn edges of the picture: the cleft's crack in the sand, the chute's black glass, the hole under the house's rope, the wheel's dais.
+    /// drawn edges of the picture: the cleft's crack in the sand, the chute's black glass, the hole under the house's rope, the house's
+    /// own edges, the wheel's dais.
     /// </summary>
     [Theory]
     // the cleft: both ends of its crack and its near lip, not the sand before it
@@ -32,6 +33,12 @@ public class WhereItAnswersTests
     [InlineData("v2.741#", "rope down", 26, -16, true)]
     [InlineData("v2.741#", "rope down", 22, -12.5f, true)]
     [InlineData("v2.741#", "rope down", 22, -9, false)]
+    // the house's word on how far it must go: from anywhere in the house, never from the tile next door
+    [InlineData("v2.741#", "erupt checker", 28, 0, true)]
+    [InlineData("v2.741#", "erupt checker", -28, 20, true)]
+    [InlineData("v2.741#", "erupt checker", 0, -28, true)]
+    [InlineData("v2.741#", "erupt checker", 33, 0, false)]
+    [InlineData("v2.741#", "erupt checker", -10, 33, false)]
     // the chamber's wheel: from in front of its dais, beside it and behind the wheel, not from the floor below
     [InlineData("v2.744#", "wheel", 4, 7.5f, true)]
     [InlineData("v2.744#", "wheel", 11.5f, 11.5f, true)]

@@ -157,6 +157,20 @@ public static class VolcanoFireRoute
         play.Watch();
         Expect(Here?.findName == kSpa, "down at the spa");
         Expect(Flag("volcano gate open"), "Pell gone ahead to open the gate");
+
+        // He walks off ahead of her to his gallery, and leaves the spa only once out of her sight.
+        var pell = Tile(kSpa).GetExploreObjByName("4th brother")?.ins;
+        Expect(pell is not null, "Pell at the spa");
+        Vector3 seen = default;
+        void Look()
+        {
+            if (pell.IfExists() is { } here && World.GetInTile(here)?.findName == kSpa)
+                seen = PlayMgr.ins.exploreCamera.WorldToViewport(here.position);
+        }
+        play.stepped += Look;
+        play.WatchUntil(() => pell.IfExists() is not { } here || World.GetInTile(here)?.findName != kSpa, "Pell's way on");
+        play.stepped -= Look;
+        Expect(seen.X is < 0 or > 1 || seen.Y is < 0 or > 1, $"Pell out of sight as he leaves the spa ({seen.X:0.00}, {seen.Y:0.00})");
     }
 
     /// <summary>Up to the slopes by the spa's plate, ten quick turns of the burning crater, and down again.</summary>

@@ -74,7 +74,7 @@ static partial class Bench
         {
             // What explore mode allocates is measured before the map, which does not close; the talk is then read to its end
             // and the question put off, as the route asks it again.
-            walking = Walking(seat, pilot);
+            walking = Walking(seat, pilot, route.name);
             talking = Talking(seat, pilot, busiest.tile, busiest.who);
             pilot.ReadOn();
             pilot.Choose(1);
@@ -106,7 +106,7 @@ static partial class Bench
         if (map_milestone is null)
         {
             pilot.CloseMap();
-            walking = Walking(seat, pilot);
+            walking = Walking(seat, pilot, route.name);
             talking = Talking(seat, pilot, busiest.tile, busiest.who);
         }
         Report("alloc_per_frame", Math.Max(Math.Max(walking, map_bytes), talking), "0");
@@ -156,16 +156,62 @@ static partial class Bench
         return (double)bytes / kWalkFrames;
     }
 
-    /// <summary>What a frame of walking down from where the busiest view was reached allocates.</summary>
-    static double Walking(TimedSeat seat, Pilot pilot)
+    /// <summary>Units from a side of her tile at which a walk measured turns back, short of any door there.</summary>
+    const float kTurnShort = 2.5f;
+
+    /// <summary>
+    /// Where a walk that would not stay on its tile goes instead: the row of the tile that she first steps to, and the way
+    /// along it. In the late hall, down leads out of the street door and the librarian, the keeper and the girl stand in a
+    /// row beside her: she steps down below them and walks to the left, over the rug.
+    /// </summary>
+    static readonly Dictionary<string, (float row, int x, int y)> kWalkWays = new()
+    {
+        [CityLateRoute.kRoute.name] = (-0.5f, -1, 0),
+    };
+
+    /// <summary>
+    /// What a frame of walking down from where the busiest view was reached allocates. She turns back short of her tile's
+    /// side, and so walks up and down within it, in a room as on a beach: a walk that crossed into another tile would measure
+    /// its arrival, and the talk after it would not find whom it looks for.
+    /// </summary>
+    static double Walking(TimedSeat seat, Pilot pilot, string route)
     {
         pilot.Settle();
-        var from = PlayMgr.ins.player.GetLocalPos();
-        pilot.Lean(0, -1);
+        var player = PlayMgr.ins.player;
+        var (row, along_x, along_y) = kWalkWays.GetValueOrDefault(route, (float.NaN, 0, -1));
+        if (!float.IsNaN(row))
+        {
+            pilot.Lean(0, Math.Sign(row - player.GetLocalPos().Y));
+            pilot.Until(() => MathF.Abs(player.GetLocalPos().Y - row) < 0.3f, what: "the row to walk along");
+        }
+        var (from, tile) = (player.GetLocalPos(), player.inTile);
+        var reach = new Vector2(tile is null ? float.PositiveInfinity : tile.setting.state.size / 2 - kTurnShort);
+        int way = -1, turns = 0;
+        // way is -1 along the way given, and +1 back.
+        // How far she is past the line to turn at, on either axis: which way the key takes her depends on the tile.
+        float Past() => Vector2.Abs(player.GetLocalPos().xy) is var at ? MathF.Max(at.X - reach.X, at.Y - reach.Y) : 0;
+        float past = Past();
+        bool turned = false;
+        void Turn()
+        {
+            float now = Past();
+            bool outward = now > past;
+            past = now;
+            // Once turned, she walks back a little way before she may turn again.
+            turned &= now > -kTurnShort;
+            if (now < 0 || !outward || turned)
+                return;
+            (way, turns, turned) = (-way, turns + 1, true);
+            pilot.Lean(-way * along_x, -way * along_y);
+        }
+        pilot.Lean(along_x, along_y);
+        pilot.stepped += Turn;
         double bytes = Allocated(seat, pilot, "walking");
+        pilot.stepped -= Turn;
         pilot.Lean(0, 0);
-        var to = PlayMgr.ins.player.GetLocalPos();
-        Note($"walking: {bytes * kWalkFrames:0} bytes in {kWalkFrames} frames, from {from.X:0.0},{from.Y:0.0} to {to.X:0.0},{to.Y:0.0}");
+        var to = player.GetLocalPos();
+        Note($"walking: {bytes * kWalkFrames:0} bytes in {kWalkFrames} frames, from {from.X:0.0},{from.Y:0.0} to {to.X:0.0},{to.Y:0.0}" +
+            $", turning back {turns} times, on {player.inTile?.findName} as on {tile?.findName}");
         return bytes;
     }
 

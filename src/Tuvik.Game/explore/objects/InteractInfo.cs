@@ -21,6 +21,14 @@ public class InteractInfo(SceneObject src, bool trigger_by_disable = false)
 
     public bool handled { get; private set; }
 
+    /// <summary>Makes it a new call from <paramref name="from"/>, as a caller that lends one call after another does.</summary>
+    public InteractInfo For(SceneObject from, bool trigger_by_disable = false)
+    {
+        (src, item, onHandled, needFaceTo, becomeInteractObj) = (from, null, null, true, true);
+        (triggerByDisable, handled) = (trigger_by_disable, false);
+        return this;
+    }
+
     /// <summary>Claims the call; false when somebody else already has.</summary>
     public bool SetHandled()
     {

@@ -102,13 +102,27 @@ public partial class PlayerControl
     {
         if (!target.enabled)
             return;
-        target.Near(new InteractInfo(self));
+        var info = Lend();
+        target.Near(info.For(self));
+        spare_calls_.Push(info);
         if (target.self.Get<InteractControl>() is { } script && script.CanInteract())
             PlayMgr.ins.ui.TryShowScreenTopHelp(kInteractHelp);
     }
 
-    public void FarFrom(Interactable target, bool trigger_by_disable = false) =>
-        target.FarFrom(new InteractInfo(self, trigger_by_disable));
+    public void FarFrom(Interactable target, bool trigger_by_disable = false)
+    {
+        var info = Lend();
+        target.FarFrom(info.For(self, trigger_by_disable));
+        spare_calls_.Push(info);
+    }
+
+    /// <summary>
+    /// The calls of her walking up to something and away from it, kept for the next: she does so all the time, and no
+    /// answer keeps its call. A call made while another is answered takes one of its own.
+    /// </summary>
+    readonly Stack<InteractInfo> spare_calls_ = new([new InteractInfo(null!), new InteractInfo(null!), new InteractInfo(null!)]);
+
+    InteractInfo Lend() => spare_calls_.TryPop(out var info) ? info : new InteractInfo(null!);
 
     public void OnEnter2D(SceneObject obj, Collider colli)
     {

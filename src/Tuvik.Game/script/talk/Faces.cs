@@ -64,6 +64,9 @@ public sealed class Faces
 
     void Add(Skeleton skeleton)
     {
+        // One hidden and never shown has no pose yet, and making one for it would make everything that it is drawn with.
+        if (!skeleton.posed && !skeleton.isLive)
+            return;
         // An animal's rig has no face of its own: its eyes stand for it, so that a bubble keeps off an alpaca's head too.
         if ((skeleton.FindBone("face") ?? skeleton.FindBone("eyes")) is not { } face || skeleton.FindBone("head") is not { } neck
             || face.position == neck.position)

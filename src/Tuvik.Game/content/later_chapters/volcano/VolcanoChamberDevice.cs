@@ -150,6 +150,9 @@ public sealed class VolcanoChamberDevice : Component
                 audio.SetBackgroundParameter("music/zone7/risk", "risk", 1);
                 story.SetFlag(kWaitEruptFlag, true);
                 story.SetCount(kStepCount, kDoneStep);
+                // Its script goes over to its block for a woken wheel now, not at the next use, so that it stops offering
+                // itself while she still stands at it.
+                self.Get<InteractControl>()?.TryTransitionRecursive();
                 play.ShakeExploreCameraLoop(1);
                 yield return Wait(3);
                 yield return RoutineHelper.SayCommand(sister, ["Z7/CHAMBER_5TH_10"]);

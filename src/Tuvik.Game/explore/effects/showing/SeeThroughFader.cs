@@ -46,7 +46,7 @@ public sealed class SeeThroughFader : Component
     Vector2 reach_all_;
 
     float alpha_ = 1, wanted_ = 1;
-    bool started_;
+    bool started_, faded_;
 
     /// <summary>The alpha that its pictures have now for her sake.</summary>
     public float alpha => alpha_;
@@ -92,6 +92,12 @@ public sealed class SeeThroughFader : Component
             }
         }
         started_ = true;
+        if (stepped)
+        {
+            // Its factors are made now, not in the frame of her walk that first fades it.
+            foreach (var sprite in sprites_)
+                Factors(sprite).SetAlpha(kKey, alpha_);
+        }
         if (stepped && enabled && self.activeInHierarchy)
             s_tall.value.Add(this);
     }
@@ -170,11 +176,19 @@ public sealed class SeeThroughFader : Component
 
     void FadeOn()
     {
+        // Whatever alpha the pictures were given since they started is kept as their base, as it was when it first faded.
+        bool first = alpha_ == 1 && !faded_;
+        faded_ = true;
         alpha_ = Maths.Approach(alpha_, wanted_, kSpeed * Clock.delta);
         foreach (var sprite in sprites_)
         {
-            if (sprite.Exists())
-                Factors(sprite).SetAlpha(kKey, alpha_);
+            if (!sprite.Exists())
+                continue;
+            var factors = Factors(sprite);
+            // Only where the base and this are its factors: another's factor is in the alpha too.
+            if (first && factors.alphaSets.Count == 2)
+                factors.SetAlpha("base", sprite.alpha);
+            factors.SetAlpha(kKey, alpha_);
         }
         foreach (var skeleton in skeletons_)
         {

@@ -7,19 +7,24 @@ public class ChamberWheelTests
 {
     const string kStep = VolcanoChamberDevice.kStepCount, kAwake = VolcanoChamberDevice.kWaitEruptFlag;
 
-    static Fixture Chamber()
+    static Fixture Chamber(bool own_script = false)
     {
         string protagonist = File.ReadAllText(Path.Combine(AssetStore.contentFolder, "explore player.yaml"));
+        // The chamber's own wheel, its script and its reach, drawn as the rehearsal's.
+        string wheel = own_script
+            ? File.ReadAllText(Path.Combine(AssetStore.contentFolder, "tile", "volcano+v2.744#", "wheel.yaml"))
+                .Replace("prop/chamber wheel", "rehearsal/wheel")
+            : """
+                components: {SimpleAnimControl: {}, VolcanoChamberDevice: {} }
+                children: {display: {components: {Skeleton: rehearsal/wheel} } }
+                """;
         return new Fixture()
             .Skin("her", "z7_wheel,z7_wheel_turn", based_on: "character/protagonist")
             .File("explore player.yaml", protagonist.Replace("skin: character/protagonist", "skin: rehearsal/her"))
             .Skin("wheel", "turn_right,turn_left")
             .Counts(kStep).Flags(kAwake)
             .Tile("t.743#", "rock")
-            .Object("t.743#", "wheel", """
-                components: {SimpleAnimControl: {}, VolcanoChamberDevice: {} }
-                children: {display: {components: {Skeleton: rehearsal/wheel} } }
-                """, 0, 6)
+            .Object("t.743#", "wheel", wheel, 0, 6)
             .Scene("t.743#", """
                 objects:
                   marker center: {position: [0, 3]}
@@ -27,6 +32,17 @@ public class ChamberWheelTests
                   little sister up: {position: [6, 10], children: {talker: {components: {Talker: {} } } } }
                 """)
             .Map("t.743# at 0,0");
+    }
+
+    static void WakeTheMountain(Play play, VolcanoChamberDevice wheel)
+    {
+        foreach (string stretch in (string[])["LL", "RRR", "LL", "R"])
+        {
+            Turn(play, stretch);
+            play.Pass(0.6f);
+        }
+        Assert.Equal(8, wheel.controlStep);
+        play.Pass(3);
     }
 
     static VolcanoChamberDevice Begin(Play play)
@@ -74,6 +90,32 @@ public class ChamberWheelTests
         Assert.Equal(3, play.vars.GetCount(kStep));
         Assert.True(play.IsFree && play.player.IsColliderEnabled());
         Assert.Contains("sfx/zone7/switch", play.sounds);
+    }
+
+    /// <summary>
+    /// Woken, the wheel is no longer there to use: she still stands at its spoke while Nim sends her back to the rope, and
+    /// neither its hint nor a further press of the key that read Nim's words on may take her back to it.
+    /// </summary>
+    [Fact]
+    public void Once_awake_the_wheel_she_stands_at_offers_itself_no_more()
+    {
+        using var play = Play.With(Chamber(own_script: true));
+        var wheel = play.Settle().Find<VolcanoChamberDevice>("wheel");
+        play.Walk(0, 1, 0.5f).Press(InputMgr.Action.Submit);
+        for (int presses = 0; !wheel.inControl; presses++)
+        {
+            Assert.True(presses < 40, "the wheel taken and the sister's first line read");
+            play.Press(InputMgr.Action.Submit).Pass(0.25f);
+        }
+        WakeTheMountain(play, wheel);
+        List<Interactable.HintType> hints = [];
+        play.player.control.onInteractStatusChanged += hints.Add;
+        play.ReadOn().Settle();
+        Assert.True(play.IsFree);
+        Assert.DoesNotContain(Interactable.HintType.Look, hints);
+
+        play.Press(InputMgr.Action.Submit).Pass(0.5f);
+        Assert.True(play.IsFree);
     }
 
     [Fact]
