@@ -498,8 +498,7 @@ sealed class TextureStore(GL gl) : IDisposable
             return $"colour atlas {Kind(kinds[0])}, fields {Kind(kinds[1])}, pictures of their own {Kind(kinds[2])}; " +
                 $"of each page of the colour atlas, the pictures drawn or asked for within {kRecentFrames} frames: {Recently(colors_)}; " +
                 $"of the fields': {Recently(fields_)}; {compactions.pages} pages compacted so far, which kept {compactions.kept >> 20} MB of pictures and gave up {compactions.dropped >> 20} MB " +
-                $"in {compactions.all:0} ms, the longest {compactions.longest:0.0} ms; " +
-                $"{evacuated_} pages given up once the view had left them";
+                $"in {compactions.all:0} ms, the longest {compactions.longest:0.0} ms";
 
             static string Kind((int pages, long bytes, long drawn) kind) =>
                 $"{kind.pages} pages of {kind.bytes >> 20} MB holding {kind.drawn >> 20} MB drawn with";
@@ -824,11 +823,6 @@ sealed class TextureStore(GL gl) : IDisposable
                 asked += held.bytes;
         }
         inUse = (used, used_pages, drawn_bytes_, asked);
-        if (frame_ % kEvacuatedEvery == 0 && pageBytes > budget / 2)
-        {
-            Evacuate(colors_);
-            Evacuate(fields_);
-        }
         lastWork = work_ with { gathered = gathered_ };
         (drawn_bytes_, gathered_, work_) = (0, 0, default);
         if (pageBytes > budget)
@@ -1291,59 +1285,6 @@ sealed class TextureStore(GL gl) : IDisposable
             recent += Recent(size) ? size.bytes : 0;
         return recent;
     }
-
-    /// <summary>Frames between two looks for a page of the atlas that the view has mostly left.</summary>
-    const int kEvacuatedEvery = 10;
-
-    /// <summary>
-    /// Once the store holds more than half its budget, a page of the atlas whose pictures that the view drew or asked for
-    /// lately fill a quarter of it or less has them moved onto the newest page, a few at a time, and is given up when none
-    /// is left: the pages are then about as many as the view needs, and not a cache kept full to the budget with a little of
-    /// the view on each. What was not drawn for so long is made again if it is seen again, as with a page left idle.
-    /// </summary>
-    void Evacuate(Atlas atlas)
-    {
-        GlTexture? least = null;
-        Page? held = null;
-        long least_bytes = long.MaxValue;
-        foreach (var (page, kept) in pages_)
-        {
-            if (!atlas.Holds(page) || atlas.IsNewest(page) || kept.filling)
-                continue;
-            long recent = RecentBytes(kept);
-            if (recent < least_bytes)
-                (least, held, least_bytes) = (page, kept, recent);
-        }
-        if (least is null || least_bytes > atlas.pageBytes / 4)
-            return;
-        compacted_.Clear();
-        foreach (var (entry, size) in held!.sizes)
-        {
-            if (Recent(size))
-                compacted_.Add((entry, size, 0));
-        }
-        int moved = 0;
-        foreach (var (entry, size, _) in compacted_)
-        {
-            if (moved == kGatheredPerFrame || !atlas.Fits(size.width, size.height))
-                break;
-            Gather(entry, size);
-            moved++;
-        }
-        bool left = moved < compacted_.Count, full = left && moved < kGatheredPerFrame;
-        compacted_.Clear();
-        if (!left)
-        {
-            evacuated_++;
-            GiveUp(least);
-        }
-        // With the newest page full, the page that the view uses least is compacted to make room, which may be this one:
-        // then the next that the view has mostly left is looked at in turn.
-        else if (full)
-            Compact(atlas);
-    }
-
-    long evacuated_;
 
     /// <summary>Frames after a compaction before the next: what is placed meanwhile has the room it made.</summary>
     const int kCompactedEvery = 30;

@@ -293,45 +293,6 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
-    public void A_view_spread_over_full_pages_at_the_budget_comes_onto_one_without_being_made_again()
-    {
-        const long kPage = 4112L * 2560 * 4;
-        using var easel = new Easel();
-        easel.renderer.textureBudget = 3 * kPage;
-        // Pictures this large go eighteen to a page: shown in turn, these fill three pages, the last to its end. The last on
-        // each page is noted as the next page opens.
-        Sprite[] pictures = [.. Enumerable.Range(0, 64).Select(i => Square($"#{i % 16:x}{i / 16:x}f"))];
-        var shown = easel.Put(pictures[0]);
-        shown.self.localScale = new Vector3(4);
-        List<int> lasts = [];
-        for (int i = 0; lasts.Count < 3 && i < pictures.Length; i++)
-        {
-            shown.sprite = pictures[i];
-            long pages = easel.renderer.textureBytes;
-            easel.Draw();
-            if (easel.renderer.textureBytes > pages && i > 0)
-                lasts.Add(i - 1);
-            if (lasts.Count == 2 && i == lasts[1] + 18)
-                lasts.Add(i);
-        }
-        shown.enabled = false;
-
-        // Then the view is one picture from each page, at the same size, which no page can take, nor another page be
-        // opened for: each has its size, and none is to be made again.
-        foreach (var (i, x) in lasts.Zip((float[])[-25, 0, 25]))
-            easel.Put(pictures[i], x: x).self.localScale = new Vector3(4);
-        easel.Draw();
-        var before = easel.renderer.incomplete;
-        Desk.Eventually(() => easel.Draw().renderer.drawCalls == 1, () => $"{easel.renderer.drawCalls} draw calls: {easel.renderer.textureReport}");
-        Assert.Equal(before, easel.renderer.incomplete);
-
-        // The pages that it left are given up.
-        Desk.Eventually(() => easel.Draw().renderer.textureBytes == kPage, () => easel.renderer.textureReport);
-        Assert.Equal(before, easel.renderer.incomplete);
-        Assert.Equal(SKColor.Parse($"#{lasts[1] % 16:x}{lasts[1] / 16:x}f"), easel.At(0, 0));
-    }
-
-    [Fact]
     public void A_picture_shown_only_by_its_small_one_takes_the_room_held_back_rather_than_stay_blurred()
     {
         using var easel = new Easel();
