@@ -4,6 +4,17 @@ namespace Tuvik.Tests;
 
 public class InterfaceTests
 {
+    /// <summary>Opens the map and reads through the lessons that it opens with.</summary>
+    static void OpenMapPastItsLessons(Play play)
+    {
+        play.OpenMap();
+        while (play.ui.IsCenterDialogShowing())
+        {
+            play.Pass(0.5f);
+            play.Press(Submit);
+        }
+    }
+
     static string[] Shown(SceneObject parent) =>
         [.. parent.children.Where(child => child.activeInHierarchy).Select(child => child.name)];
 
@@ -187,12 +198,7 @@ public class InterfaceTests
             Assert.False(play.ui.IsCustomUiShowing());
         }
 
-        play.OpenMap();
-        while (play.ui.IsCenterDialogShowing())
-        {
-            play.Pass(0.5f);
-            play.Press(Submit);
-        }
+        OpenMapPastItsLessons(play);
         Assert.Equal(hint is null ? [] : [hint], Shown(play.ui.screenTopHelpRoot));
         if (hint == "help map errand")
             Assert.Equal(page, play.ui.screenTopHelpRoot.Need(hint).GetBelow<Label>()!.key);
@@ -210,12 +216,7 @@ public class InterfaceTests
         play.vars.SetCount("iceberg errand", 4);
         play.vars.SetFlag("screen top help map learned", true);
         play.player.AddItem("round book");
-        play.OpenMap();
-        while (play.ui.IsCenterDialogShowing())
-        {
-            play.Pass(0.5f);
-            play.Press(Submit);
-        }
+        OpenMapPastItsLessons(play);
         var hint = play.ui.screenTopHelpRoot.Need("help map errand").GetBelow<Label>()!;
         Assert.Equal(["help map errand"], Shown(play.ui.screenTopHelpRoot));
         Assert.Equal("Z8/ERRAND_SIGNS", hint.key);
@@ -301,12 +302,7 @@ public class InterfaceTests
         play.vars.SetCount("chapter", 5);
         play.vars.SetFlag("screen top help map learned", true);
         play.player.AddItem("round book");
-        play.OpenMap();
-        while (play.ui.IsCenterDialogShowing())
-        {
-            play.Pass(0.5f);
-            play.Press(Submit);
-        }
+        OpenMapPastItsLessons(play);
         Assert.Empty(Shown(play.ui.screenTopHelpRoot));
     }
 

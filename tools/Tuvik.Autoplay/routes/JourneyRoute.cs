@@ -21,36 +21,20 @@ public static class JourneyRoute
     public const string kName = "journey";
 
     /// <summary>From the city's street towards the downs to the drove gate, where Wim waits.</summary>
-    static readonly Leg ToTheDowns = Step("at the drove gate", play =>
-    {
-        play.WalkUpTo(CityRoute.kTowardsTheDowns, "road to the downs");
-        play.Watch();
-        Expect(Here == CityRoute.kDroveGate, "at the drove gate");
-    });
+    static readonly Leg ToTheDowns = ByRoad("at the drove gate", CityRoute.kTowardsTheDowns, "road to the downs",
+        () => Here == CityRoute.kDroveGate, "at the drove gate");
 
     /// <summary>From the downs by the drove gate's road to the city's street towards the downs.</summary>
-    static readonly Leg BackToTheCity = Step("back from the downs", play =>
-    {
-        play.WalkUpTo(CityRoute.kDroveGate, "road to the city");
-        play.Watch();
-        Expect(PlayMgr.world.currentArea.name == City.kArea, "back in the city");
-    });
+    static readonly Leg BackToTheCity = ByRoad("back from the downs", CityRoute.kDroveGate, "road to the city",
+        () => PlayMgr.world.currentArea.name == City.kArea, "back in the city");
 
     /// <summary>From the forest by the bank's road to the city's front step.</summary>
-    static readonly Leg FromTheForest = Step("back from the forest", play =>
-    {
-        play.WalkUpTo(ForestRoute.kBank, "road to the city");
-        play.Watch();
-        Expect(Here == CityRoute.kFrontStep, "on the front step");
-    });
+    static readonly Leg FromTheForest = ByRoad("back from the forest", ForestRoute.kBank, "road to the city",
+        () => Here == CityRoute.kFrontStep, "on the front step");
 
     /// <summary>From the city by the street to the desert to the caravan's camp.</summary>
-    static readonly Leg ToTheDesert = Step("back at the caravan's camp", play =>
-    {
-        play.WalkUpTo(CityRoute.kTowardsTheDesert, "road to the desert");
-        play.Watch();
-        Expect(Here == VolcanoRoute.kCamp, "at the caravan's camp");
-    });
+    static readonly Leg ToTheDesert = ByRoad("back at the caravan's camp", CityRoute.kTowardsTheDesert, "road to the desert",
+        () => Here == VolcanoRoute.kCamp, "at the caravan's camp");
 
     /// <summary>From the quay, where the boat home from the Hoarfloe comes in, to the story house's front step.</summary>
     static readonly Leg ToTheFrontStep = Step("back at the front step", play =>
@@ -113,6 +97,14 @@ public static class JourneyRoute
 
     /// <summary>A step of the journey's own between the end of one route and the start of the next.</summary>
     public static Leg Step(string milestone, Action<Pilot> play) => new($"{kName}: {milestone}", play);
+
+    /// <summary>A step that walks her up a road out of one tile and checks where it has brought her.</summary>
+    static Leg ByRoad(string milestone, string from, string road, Func<bool> arrived, string where) => Step(milestone, play =>
+    {
+        play.WalkUpTo(from, road);
+        play.Watch();
+        Expect(arrived(), where);
+    });
 
     static string? Here => PlayMgr.ins.player.inTile?.findName;
 
