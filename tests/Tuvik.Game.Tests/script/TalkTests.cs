@@ -207,36 +207,6 @@ public class TalkTests
         Assert.False(Meet(kept, help), $"the bubble {kept} meets the help {help}");
     }
 
-    /// <summary>The host speaks high on the right of the screen, just below the pause button: his bubble keeps out from under it.</summary>
-    [Fact]
-    public void A_bubble_keeps_clear_of_the_pause_button()
-    {
-        Rect Placed(bool shows_button, out Rect button)
-        {
-            using var theatre = new Theatre();
-            var pause = theatre.play.ui.mobileUi.pause;
-            pause.active = shows_button;
-            theatre.Start($"set_pos: {kHighRight.X}, {kHighRight.Y}|player_set_pos: 0, 0|say: A");
-            theatre.play.Step(8);
-            var bubble = Assert.Single(Scenes.All<TalkBubble>()).self;
-            var faces = Faces.OfPlay()!;
-            var widget = pause.Need<Widget>();
-            var canvas = widget.self.GetAbove<Canvas>()!;
-            var screen = new Vector2(App.screenWidth, App.screenHeight);
-            button = Rect.Between(canvas.ScreenPointOf(widget, Anchor.BottomLeft) / screen, canvas.ScreenPointOf(widget, Anchor.TopRight) / screen);
-            return faces.OnScreen(bubble.position, Vector2.Abs(bubble.Need<Widget>().size * bubble.worldScale.xy) / 2);
-        }
-
-        static bool Meet(Rect a, Rect b) => a.min.X < b.max.X && a.max.X > b.min.X && a.min.Y < b.max.Y && a.max.Y > b.min.Y;
-        var free = Placed(shows_button: false, out var button);
-        Assert.True(Meet(free, button), $"without the button, the bubble {free} would stand where it does, {button}");
-        var kept = Placed(shows_button: true, out _);
-        Assert.False(Meet(kept, button), $"the bubble {kept} meets the button {button}");
-    }
-
-    /// <summary>High on the screen and far to its right, with her in the middle.</summary>
-    static readonly Vector2 kHighRight = new(21, 8.5f);
-
     /// <summary>Where the host stands to speak, and she beside him: high on the screen.</summary>
     static readonly Vector2 kHigh = new(0, 9);
 

@@ -21,7 +21,7 @@ public sealed class Faces
     Camera camera_;
     readonly List<Head> heads_ = new(kRoom);
 
-    /// <summary>The helps that may show at the top of the screen, each as the one widget that holds it, and the buttons there.</summary>
+    /// <summary>The helps that may show at the top of the screen, each as the one widget that holds it.</summary>
     readonly List<Widget> helps_ = [];
 
     /// <summary>The skeletons gathered, kept for gathering again.</summary>
@@ -30,10 +30,10 @@ public sealed class Faces
     /// <summary>As many heads as a busy view shows, so that gathering them again finds room.</summary>
     const int kRoom = 64;
 
-    Faces(Camera camera, IEnumerable<Skeleton> skeletons, SceneObject? help_root = null, SceneObject?[]? buttons = null)
+    Faces(Camera camera, IEnumerable<Skeleton> skeletons, SceneObject? help_root = null)
     {
         camera_ = camera;
-        Gather(skeletons, help_root, buttons);
+        Gather(skeletons, help_root);
     }
 
     Faces(Camera? camera) => camera_ = camera!;
@@ -41,19 +41,13 @@ public sealed class Faces
     /// <summary>None yet, with room made for a view's faces: to be gathered into by <see cref="OfPlay(Faces?)"/>.</summary>
     public static Faces Ahead() => new(camera: null);
 
-    void Gather(IEnumerable<Skeleton> skeletons, SceneObject? help_root, SceneObject?[]? buttons = null)
+    void Gather(IEnumerable<Skeleton> skeletons, SceneObject? help_root)
     {
         heads_.Clear();
         helps_.Clear();
         foreach (var help in help_root?.children ?? [])
         {
             if (help.Get<Widget>() is { } widget)
-                helps_.Add(widget);
-        }
-        // The play's button in the screen's top corner is kept clear as its helps are: a bubble under it would lose a corner.
-        foreach (var button in buttons ?? [])
-        {
-            if (button.Exists() && button!.Get<Widget>() is { } widget)
                 helps_.Add(widget);
         }
         if (skeletons is List<Skeleton> list)
@@ -108,11 +102,8 @@ public sealed class Faces
     /// is no play.
     /// </summary>
     public static Faces? OfPlay() => PlayMgr.exists && PlayMgr.ins is { exploreRoot: not null } play
-        ? new(play.exploreCamera, SkeletonsBelow([play.exploreRoot, play.player?.exploreIns]), play.ui?.screenTopHelpRoot, TopButtons(play))
+        ? new(play.exploreCamera, SkeletonsBelow([play.exploreRoot, play.player?.exploreIns]), play.ui?.screenTopHelpRoot)
         : null;
-
-    /// <summary>The button that stands in the screen's top corner through every play: the pause button.</summary>
-    static SceneObject?[] TopButtons(PlayMgr play) => play.ui?.mobileUi is { } buttons ? [buttons.pause] : [];
 
     /// <summary>
     /// The same, gathered again into <paramref name="reuse"/> when there is one, making nothing: for a hint that shows each
@@ -129,7 +120,7 @@ public sealed class Faces
         play.exploreRoot.CollectBelow(skeletons, include_inactive: true);
         if (play.player?.exploreIns is { } own && !own.IsWithin(play.exploreRoot))
             own.CollectBelow(skeletons, include_inactive: true);
-        faces.Gather(skeletons, play.ui?.screenTopHelpRoot, TopButtons(play));
+        faces.Gather(skeletons, play.ui?.screenTopHelpRoot);
         skeletons.Clear();
         return faces;
     }
