@@ -58,6 +58,7 @@ static partial class Bench
         var play = new Playthrough(route, pilot).FromTheLogo().Play(until: busiest.milestone);
         Note($"the busiest view of {route.name}: at \"{busiest.milestone}\"");
         seat.shown = true;
+        Whole(seat, "the busiest view");
 
         int calls = 0;
         seat.stepped += () => calls = Math.Max(calls, seat.renderer.drawCalls);
@@ -90,6 +91,7 @@ static partial class Bench
         var middle = new Vector2((float)laid.Average(tile => tile.map_idx_x), (float)laid.Average(tile => tile.map_idx_y));
         var centre = laid.MinBy(tile => Vector2.Distance(new Vector2(tile.map_idx_x, tile.map_idx_y), middle))!;
         pilot.CarryTo(centre.map_idx_x, centre.map_idx_y);
+        Whole(seat, "the map");
         seat.Median(kWarmFrames);
         calls = 0;
         double map = seat.Median(kTimedFrames);
@@ -110,6 +112,16 @@ static partial class Bench
             talking = Talking(seat, pilot, busiest.tile, busiest.who);
         }
         Report("alloc_per_frame", Math.Max(Math.Max(walking, map_bytes), talking), "0");
+    }
+
+    /// <summary>Seconds that a view timed may take to come whole before it is timed as it is, and said so.</summary>
+    const double kMostToWhole = 30;
+
+    /// <summary>Shows the view until it is there whole, so that what is timed is the view and not its veil or stand-ins.</summary>
+    static void Whole(TimedSeat seat, string what)
+    {
+        var (frames, whole) = seat.ShowWhole(kMostToWhole);
+        Note(whole ? $"{what}: whole after {frames} frames" : $"{what}: not whole after {frames} frames in {kMostToWhole:0} s");
     }
 
     /// <summary>The median frame that draws one picture of the screen's size, graded, and nothing else.</summary>

@@ -74,6 +74,28 @@ sealed class TimedSeat : Seat
         return Bench.Median(times);
     }
 
+    /// <summary>
+    /// Shows frames until the view is there whole: no veil or hold waiting for its pictures, something drawn, and every
+    /// shape drawn with its own picture rather than left out or stood in for. A view timed before that is the mask's colour
+    /// or a view of stand-ins, and a seat that was not shown while the play went on meets such a view at every portal, since
+    /// a veil lifts only by the frames it sees drawn or by its seconds of real time. Answers the frames it took, and whether
+    /// the view came whole within so many seconds.
+    /// </summary>
+    public (int frames, bool whole) ShowWhole(double most_seconds)
+    {
+        long start = Stopwatch.GetTimestamp();
+        int frames = 0;
+        do
+        {
+            Step();
+            frames++;
+            if (!Drawing.veiled && !Drawing.held && renderer.drawCalls > 0 && renderer.complete)
+                return (frames, true);
+        }
+        while (Stopwatch.GetElapsedTime(start).TotalSeconds < most_seconds);
+        return (frames, false);
+    }
+
     public override void Photograph(string file) => Studio.Save(renderer, file);
 
     public override void Dispose() => run_.Dispose();
