@@ -91,7 +91,7 @@ public sealed class PauseAndSettingsTests : IDisposable
         Assert.Equal(("Korean", "한국어"), (TextTables.language, game_.TextAt("root/graph/language/rows/korean")));
         game_.Press(Key.Right);
         Assert.Equal(("English", "Brightness"), (TextTables.language, game_.TextAt("root/graph/brightness")));
-        Assert.Equal("language", screen.currentEntry!.name);
+        Assert.Equal("language", screen.currentEntry!.parent!.name);
 
         game_.Press(Key.Down, Key.Right, Key.Down, Key.Enter, Key.Down, Key.Right);
         Assert.Equal((6, false, false), (Game.ins.brightness, Game.ins.showVirtualAxis, Game.ins.showVirtualBtns));

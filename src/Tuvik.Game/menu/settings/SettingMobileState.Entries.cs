@@ -16,11 +16,12 @@ public sealed partial class SettingMobileState
     readonly Dictionary<SceneObject, ChoiceSet> choice_sets_ = [];
     readonly HashSet<Toggle> in_sets_ = [];
 
-    /// <summary>The entry, or the toggle that is on when the entry is a set of tabs.</summary>
-    public SceneObject? currentEntry =>
-        actions_.current is { } entry && choice_sets_.TryGetValue(entry, out ChoiceSet? set) && !set.pointAtRow
-            ? set.toggles.FirstOrDefault(toggle => toggle.on)?.self ?? entry
-            : actions_.current;
+    /// <summary>
+    /// The entry; for a set of tabs the tab that is on, and for a row that holds a set its picture, level with its name.
+    /// </summary>
+    public SceneObject? currentEntry => actions_.current is { } entry && choice_sets_.TryGetValue(entry, out ChoiceSet? set)
+        ? set.pointAtRow ? entry.Find("icon") ?? entry : set.toggles.FirstOrDefault(toggle => toggle.on)?.self ?? entry
+        : actions_.current;
 
     void SetupEntries()
     {
