@@ -7,8 +7,11 @@ internal static class LineBreaks
 {
     public const int kNoBreakSpace = 0xA0, kIdeographicSpace = 0x3000;
 
-    const string kNeverFirst = ".,;:!?)]}%…‥—～~、。，．；：！？）】」』》〉〕’”·・ーっゃゅょッャュョ";
-    const string kNeverLast = "([{（【「『《〈〔‘“";
+    const string kNeverFirst = ".,;:!?)]}%…‥—～~、。，．；：！？）】」』》〉〕’”»›·・ーっゃゅょッャュョ";
+    const string kNeverLast = "([{（【「『《〈〔‘“«‹„";
+
+    /// <summary>The opening guillemets, which French parts from their word by a blank.</summary>
+    const string kOpensBeforeBlank = "«‹";
 
     /// <summary>What ends a phrase in a script written without spaces: a line had better end after one of these.</summary>
     const string kEndsPhrase = "、。，．；：！？）】」』》〉〕…‥";
@@ -20,8 +23,12 @@ internal static class LineBreaks
         IsBlank(code) || IsIn(kNeverFirst, code) || IsIn(kNeverLast, code)
         || (Rune.IsValid(code) && (Rune.IsPunctuation(new Rune(code)) || Rune.IsWhiteSpace(new Rune(code))));
 
-    /// <summary>Closing punctuation clings to what stands before it, and opening punctuation to what follows.</summary>
-    public static bool Clings(int before, int after) => IsIn(kNeverFirst, after) || IsIn(kNeverLast, before) || IsBlank(after);
+    /// <summary>
+    /// Closing punctuation clings to what stands before it, and opening punctuation to what follows, across the blank that
+    /// French sets inside its guillemets too: <paramref name="two_before"/> is the letter before <paramref name="before"/>.
+    /// </summary>
+    public static bool Clings(int two_before, int before, int after) =>
+        IsIn(kNeverFirst, after) || IsIn(kNeverLast, before) || IsBlank(after) || (IsBlank(before) && IsIn(kOpensBeforeBlank, two_before));
 
     /// <summary>
     /// The usual places: after a space, and next to a character of a script that is written without spaces, but not inside a

@@ -52,6 +52,8 @@ public sealed class TextLayoutTests
     [InlineData("これはお茶です", "これはお", "これは|お茶です")]
     [InlineData("みんなドゥヴェレフ", "みんなドゥヴェ", "みんな|ドゥヴェレフ")]
     [InlineData("ドゥヴェレフ", "ドゥヴェ", "ドゥヴェ|レフ")]
+    [InlineData("dis_«_oui_»", "dis_«_oui", "dis|«_oui_»")]
+    [InlineData("dis_«_oui", "dis_«_", "dis|«_oui")]
     public void Lines_break_at_the_best_place_that_fits(string text, string fits, string lines) =>
         Assert.Equal(lines, Lines(LaidOut(text, LaidOut(fits, float.PositiveInfinity).size.X)));
 
