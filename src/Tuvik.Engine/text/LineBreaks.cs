@@ -46,21 +46,31 @@ internal static class LineBreaks
     /// How strongly a phrase of a script written without spaces ends here, where a line had better end than at any other
     /// usual place: 2 after its punctuation or its wide space; 1 in Japanese after the particle を, or where a run of kana
     /// gives way to a word in kanji or katakana (not after の, which binds a name such as 母の木 together, nor after the
-    /// honorific お or ご); 0 elsewhere. A script written with spaces ends its phrases at its spaces, the usual places.
+    /// honorific お or ご), and in Korean after the no-break space between two words; 0 elsewhere. A script written with
+    /// spaces ends its phrases at its spaces, the usual places.
     /// </summary>
     public static int PhraseEdge(int before, int after)
     {
         if (before == kIdeographicSpace || (IsIn(kEndsPhrase, before) && !IsIn(kNeverFirst, after)))
             return 2;
+        if (before == kNoBreakSpace && IsHangul(after))
+            return 1;
         bool after_kana = (before == 'を' && !IsIn(kNeverFirst, after))
             || (IsHiragana(before) && before != 'の' && !IsInsideWord(before, after)
                 && (IsKanji(after) || IsKatakana(after) || IsIn(kNeverLast, after)));
         return after_kana ? 1 : 0;
     }
 
+    /// <summary>
+    /// A character of a script whose lines are not wrapped at spaces: Chinese, Japanese, and Korean too, which writes spaces
+    /// between its words but, like the other two, shows them as no-break spaces and breaks a line between any two letters.
+    /// </summary>
     static bool IsUnspaced(int code) =>
         code is (>= 0x2E80 and <= 0x9FFF) or (>= 0xF900 and <= 0xFAFF)
-            or (>= 0xFF00 and <= 0xFFEF) or (>= 0x20000 and <= 0x3FFFF);
+            or (>= 0xFF00 and <= 0xFFEF) or (>= 0x20000 and <= 0x3FFFF) || IsHangul(code);
+
+    static bool IsHangul(int code) =>
+        code is (>= 0xAC00 and <= 0xD7A3) or (>= 0x1100 and <= 0x11FF) or (>= 0x3130 and <= 0x318F);
 
     static bool IsHiragana(int code) => code is >= 0x3041 and <= 0x309F;
 
