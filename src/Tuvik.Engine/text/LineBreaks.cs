@@ -7,8 +7,11 @@ internal static class LineBreaks
 {
     public const int kNoBreakSpace = 0xA0, kIdeographicSpace = 0x3000;
 
-    const string kNeverFirst = ".,;:!?)]}%…‥—～~、。，．；：！？）】」』》〉〕’”·・ーっゃゅょッャュョ";
-    const string kNeverLast = "([{（【「『《〈〔‘“";
+    const string kNeverFirst = ".,;:!?)]}%…‥—～~、。，．；：！？）】」』》〉〕’”»›·・ーっゃゅょッャュョ";
+    const string kNeverLast = "([{（【「『《〈〔‘“«‹„";
+
+    /// <summary>The opening guillemets, which French parts from their word by a blank.</summary>
+    const string kOpensBeforeBlank = "«‹";
 
     /// <summary>What ends a phrase in a script written without spaces: a line had better end after one of these.</summary>
     const string kEndsPhrase = "、。，．；：！？）】」』》〉〕…‥";
@@ -20,8 +23,12 @@ internal static class LineBreaks
         IsBlank(code) || IsIn(kNeverFirst, code) || IsIn(kNeverLast, code)
         || (Rune.IsValid(code) && (Rune.IsPunctuation(new Rune(code)) || Rune.IsWhiteSpace(new Rune(code))));
 
-    /// <summary>Closing punctuation clings to what stands before it, and opening punctuation to what follows.</summary>
-    public static bool Clings(int before, int after) => IsIn(kNeverFirst, after) || IsIn(kNeverLast, before) || IsBlank(after);
+    /// <summary>
+    /// Closing punctuation clings to what stands before it, and opening punctuation to what follows, across the blank that
+    /// French sets inside its guillemets too: <paramref name="two_before"/> is the letter before <paramref name="before"/>.
+    /// </summary>
+    public static bool Clings(int two_before, int before, int after) =>
+        IsIn(kNeverFirst, after) || IsIn(kNeverLast, before) || IsBlank(after) || (IsBlank(before) && IsIn(kOpensBeforeBlank, two_before));
 
     /// <summary>
     /// The usual places: after a space, and next to a character of a script that is written without spaces, but not inside a
@@ -39,21 +46,31 @@ internal static class LineBreaks
     /// How strongly a phrase of a script written without spaces ends here, where a line had better end than at any other
     /// usual place: 2 after its punctuation or its wide space; 1 in Japanese after the particle を, or where a run of kana
     /// gives way to a word in kanji or katakana (not after の, which binds a name such as 母の木 together, nor after the
-    /// honorific お or ご); 0 elsewhere. A script written with spaces ends its phrases at its spaces, the usual places.
+    /// honorific お or ご), and in Korean after the no-break space between two words; 0 elsewhere. A script written with
+    /// spaces ends its phrases at its spaces, the usual places.
     /// </summary>
     public static int PhraseEdge(int before, int after)
     {
         if (before == kIdeographicSpace || (IsIn(kEndsPhrase, before) && !IsIn(kNeverFirst, after)))
             return 2;
+        if (before == kNoBreakSpace && IsHangul(after))
+            return 1;
         bool after_kana = (before == 'を' && !IsIn(kNeverFirst, after))
             || (IsHiragana(before) && before != 'の' && !IsInsideWord(before, after)
                 && (IsKanji(after) || IsKatakana(after) || IsIn(kNeverLast, after)));
         return after_kana ? 1 : 0;
     }
 
+    /// <summary>
+    /// A character of a script whose lines are not wrapped at spaces: Chinese, Japanese, and Korean too, which writes spaces
+    /// between its words but, like the other two, shows them as no-break spaces and breaks a line between any two letters.
+    /// </summary>
     static bool IsUnspaced(int code) =>
         code is (>= 0x2E80 and <= 0x9FFF) or (>= 0xF900 and <= 0xFAFF)
-            or (>= 0xFF00 and <= 0xFFEF) or (>= 0x20000 and <= 0x3FFFF);
+            or (>= 0xFF00 and <= 0xFFEF) or (>= 0x20000 and <= 0x3FFFF) || IsHangul(code);
+
+    static bool IsHangul(int code) =>
+        code is (>= 0xAC00 and <= 0xD7A3) or (>= 0x1100 and <= 0x11FF) or (>= 0x3130 and <= 0x318F);
 
     static bool IsHiragana(int code) => code is >= 0x3041 and <= 0x309F;
 

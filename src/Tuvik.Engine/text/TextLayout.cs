@@ -114,7 +114,7 @@ public sealed class TextLayout
         for (int i = start + 1; i < end; i++)
         {
             int before = letters[i - 1].code, code = letters[i].code;
-            if (LineBreaks.Clings(before, code))
+            if (Clings(i))
                 continue;
             inside_word = i;
             if (phrases_ && LettersIn(start, i) >= 2)
@@ -150,7 +150,7 @@ public sealed class TextLayout
             int code = letters[i].code;
             if (code == '\n')
                 return i;
-            if (i > start && !LineBreaks.Clings(letters[i - 1].code, code))
+            if (i > start && !Clings(i))
             {
                 inside_word = i;
                 int edge = phrases_ ? PhraseEdge(i) : 0;
@@ -178,6 +178,8 @@ public sealed class TextLayout
         }
         return letters.Count;
     }
+
+    bool Clings(int i) => LineBreaks.Clings(i >= 2 ? letters[i - 2].code : 0, letters[i - 1].code, letters[i].code);
 
     int PhraseEdge(int i) => LineBreaks.PhraseEdge(letters[i - 1].code, letters[i].code);
 

@@ -52,6 +52,10 @@ public sealed class TextLayoutTests
     [InlineData("これはお茶です", "これはお", "これは|お茶です")]
     [InlineData("みんなドゥヴェレフ", "みんなドゥヴェ", "みんな|ドゥヴェレフ")]
     [InlineData("ドゥヴェレフ", "ドゥヴェ", "ドゥヴェ|レフ")]
+    [InlineData("dis_«_oui_»", "dis_«_oui", "dis|«_oui_»")]
+    [InlineData("dis_«_oui", "dis_«_", "dis|«_oui")]
+    [InlineData("지도를_열어_보세요", "지도를_열어_보", "지도를_열어|보세요")]
+    [InlineData("가_나다라마바사", "가_나다라", "가_나다라|마바사")]
     public void Lines_break_at_the_best_place_that_fits(string text, string fits, string lines) =>
         Assert.Equal(lines, Lines(LaidOut(text, LaidOut(fits, float.PositiveInfinity).size.X)));
 

@@ -83,6 +83,31 @@ public sealed class PauseAndSettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_settings_are_worked_by_keys_alone_a_language_among_them()
+    {
+        game_.Press(Key.Down, Key.Enter);
+        var screen = game_.Await<SettingMobileState>();
+        game_.Press(Key.Down, Key.Right, Key.Right, Key.Right);
+        Assert.Equal(("Korean", "한국어"), (TextTables.language, game_.TextAt("root/graph/language/rows/korean")));
+        game_.Press(Key.Right);
+        Assert.Equal(("English", "Brightness"), (TextTables.language, game_.TextAt("root/graph/brightness")));
+        Assert.Equal("language", screen.currentEntry!.parent!.name);
+
+        game_.Press(Key.Down, Key.Right, Key.Down, Key.Enter, Key.Down, Key.Right);
+        Assert.Equal((6, false, false), (Game.ins.brightness, Game.ins.showVirtualAxis, Game.ins.showVirtualBtns));
+        game_.Press(Key.Down);
+        Assert.Equal([MenuSounds.kChoose, MenuSounds.kChoose, MenuSounds.kChoose], game_.Hear(() => game_.Press(Key.Enter)));
+        Assert.Equal((5, true, true), (Game.ins.brightness, Game.ins.showVirtualAxis, Game.ins.showVirtualBtns));
+
+        game_.Press(Key.Up, Key.Up, Key.Up, Key.Up, Key.Up, Key.Left);
+        Assert.Equal(("control toggle", true), (screen.currentEntry!.name, game_.At("root/control").active));
+        game_.Press(Key.Down, Key.Left, Key.Up, Key.Left, Key.Down, Key.Left);
+        Assert.Equal((true, 4), (game_.At("root/sound").active, Game.ins.masterVolume));
+        game_.Press(Key.Escape);
+        Assert.IsType<MainMenuState>(game_.top);
+    }
+
+    [Fact]
     public void Controls_write_their_settings_at_once_and_a_reset_sounds_only_for_what_flips()
     {
         game_.Click("menu/actions/setting");

@@ -18,4 +18,25 @@ public class IslandPlaythroughTests
         play.FromTheLogo(language).Play();
         Assert.True(Game.SaveMgr.global.GetFlag("got secret piece 1"));
     }
+
+    /// <summary>
+    /// Each language chosen on the settings screen by the player's own device, keys and pad by turns, then the first tile
+    /// laid and the round book read: the watchdog fails on any text shown as its key.
+    /// </summary>
+    [Theory]
+    [InlineData("english", Using.Keyboard)]
+    [InlineData("french", Using.Pad)]
+    [InlineData("german", Using.Keyboard)]
+    [InlineData("spanish", Using.Pad)]
+    [InlineData("russian", Using.Keyboard)]
+    [InlineData("chinese", Using.Pad)]
+    [InlineData("chinese.zh-tw", Using.Keyboard)]
+    [InlineData("japanese", Using.Pad)]
+    [InlineData("korean", Using.Keyboard)]
+    public void The_island_begins_in_every_language_chosen_by_keys_or_pad(string language, Using device)
+    {
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()));
+        new Playthrough(IslandRoute.kRoute, new Pilot(device, stage.runtime.Step)).FromTheLogo(language).Play(until: "meadow");
+        Assert.Equal(language == "chinese" ? "chinese.zh-cn" : language, Game.ins.local.shownLang);
+    }
 }

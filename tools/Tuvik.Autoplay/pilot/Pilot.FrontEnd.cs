@@ -52,12 +52,20 @@ public sealed partial class Pilot
         Step(3);
     }
 
-    /// <summary>The settings' rows answer only the pointer, so every player reaches for the mouse here.</summary>
+    /// <summary>Clicks the language's own name, or goes down to the language row and steps along it to that name.</summary>
     void SetLanguage(string language)
     {
-        var canvas = Await<SettingMobileState>().stateCanvas.self;
+        var screen = Await<SettingMobileState>();
+        var canvas = screen.stateCanvas.self;
         var (lang, row) = kLanguages[language];
-        Click(canvas.Need($"root/graph/language/rows/{row}").GetBelow<Toggle>()!.self);
+        if (device == Using.Pointer)
+            Click(canvas.Need($"root/graph/language/rows/{row}").GetBelow<Toggle>()!.self);
+        else
+        {
+            SceneObject language_row = canvas.Need("root/graph/language");
+            Repeat(() => Nudge(0, -1), () => screen.currentEntry?.IsWithin(language_row) == true, 10, "the language row");
+            Repeat(() => Nudge(1, 0), () => Game.ins.local.shownLang == lang, 10, $"the game in {language}");
+        }
         Expect(Game.ins.local.shownLang == lang, $"the game in {language}");
         if (device == Using.Pointer)
             Click(canvas.Need("root/close"));

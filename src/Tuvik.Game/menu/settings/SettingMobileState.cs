@@ -1,9 +1,10 @@
 namespace Tuvik;
 
 /// <summary>
-/// The settings with three tabs, worked by the pointer. Changes take effect at once; a missing element is skipped.
+/// The settings with three tabs, worked by the pointer, the keys or a pad. Changes take effect at once; a missing element
+/// is skipped.
 /// </summary>
-public sealed class SettingMobileState : SettingsPanel
+public sealed partial class SettingMobileState : SettingsPanel, IHasCurrentEntry
 {
     public enum ConfirmType { None, Logout }
 
@@ -44,6 +45,7 @@ public sealed class SettingMobileState : SettingsPanel
         SetupLanguageRows();
         ShowVersion();
         Hide("corner/btns");
+        SetupEntries();
     }
 
     public override void OnEnter(IGameState? prev_state) => EnterPerform();
@@ -66,6 +68,9 @@ public sealed class SettingMobileState : SettingsPanel
 
     public override void UpdateInput(InputMgr.InputInfo info)
     {
+        if (in_transition_)
+            return;
+        UpdateEntries(info);
         if (input.IsCancelButtonDown())
             OnClose();
     }

@@ -137,9 +137,6 @@ public sealed class SettingState : SettingsPanel, IHasCurrentEntry
             WidgetEvents.Submit(button.self);
     }
 
-    static int StepAround(int index, int step, int count) =>
-        index + step < 0 ? Math.Max(count - 1, 0) : index + step >= count ? 0 : index + step;
-
     void StepResolution(int step)
     {
         want_resolution_ = StepAround(want_resolution_, step, Game.ins.supportResolutionCount);

@@ -96,6 +96,10 @@ public abstract class SettingsPanel : PanelState
         Game.ins.local.ChangeLanguage(support_languages_[idx]);
     }
 
+    /// <summary>One step along a list that goes round at both ends.</summary>
+    protected static int StepAround(int index, int step, int count) =>
+        index + step < 0 ? Math.Max(count - 1, 0) : index + step >= count ? 0 : index + step;
+
     protected void ShowVersion()
     {
         if (FindChild<Label>("root/version") is { } label && !string.IsNullOrEmpty(App.version))
