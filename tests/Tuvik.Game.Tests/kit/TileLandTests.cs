@@ -16,6 +16,25 @@ public class TileLandTests
         Plans.Text("grass, sea, grass, grass", "ground: [{of: road, line: [[-2, 32], [6, 3], [20, -4], [33, 9]], width: 2}]"),
     ];
 
+    /// <summary>
+    /// Shaping a tile makes a field for each terrain and layer and keeps two; a chapter shapes a hundred tiles at once, and
+    /// grids left to the collector died among old objects, whose room it sweeps without closing the gaps. A grid given back
+    /// serves the next field, which reads its own distances and none of the last one's.
+    /// </summary>
+    [Fact]
+    public void A_field_given_back_lends_its_grid_to_the_next()
+    {
+        // Several, as other tests may be shaping tiles meanwhile.
+        for (int i = 0; i < 4; i++)
+            new Field(32, point => point.X).GiveBack();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var field = new Field(32, point => point.Length() - 20);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 129 * 129 * sizeof(float), "a grid of its own");
+        Assert.Equal(-20, field.At(Vector2.Zero), 3);
+        Assert.Equal(5, field.At(new Vector2(25, 0)), 3);
+        Assert.Single(field.Outline(0.012f));
+    }
+
     [Fact]
     public void Matching_edges_join_in_picture_and_in_footing_at_any_turn()
     {

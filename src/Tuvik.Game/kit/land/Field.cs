@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Tuvik;
 
 /// <summary>A region of a tile, as the distance to its outline (negative inside) at the points of a grid.</summary>
@@ -7,16 +9,36 @@ sealed class Field
     public const float kFar = 6, kDeep = 14;
 
     /// <summary>Grid steps along a side: half a unit each on a tile of the usual size.</summary>
-    const int kSteps = 128;
+    public const int kSteps = 128;
 
-    readonly float[] values_ = new float[(kSteps + 1) * (kSteps + 1)];
+    const int kPoints = (kSteps + 1) * (kSteps + 1);
+
+    /// <summary>
+    /// Grids given back, for the next tile's shaping. A tile makes a field for each of its terrains and layers and keeps three:
+    /// left to the collector, the others died among the kept ones, as old objects whose room the heap held for the rest of
+    /// the run, and a chapter's first map shaped a hundred tiles.
+    /// </summary>
+    static readonly ConcurrentStack<float[]> spare_ = new();
+
+    const int kMostSpare = 64;
+
+    float[] values_;
     readonly float half_;
 
     public Field(float half, Func<Vector2, float> distance)
     {
         half_ = half;
+        values_ = spare_.TryPop(out var spare) ? spare : new float[kPoints];
         for (int i = 0; i < values_.Length; i++)
-            values_[i] = distance(PointAt(i % (kSteps + 1), i / (kSteps + 1)));
+            values_[i] = distance(PointAt(i, half));
+    }
+
+    /// <summary>Gives its grid back for another field; it is not read again.</summary>
+    public void GiveBack()
+    {
+        if (spare_.Count < kMostSpare)
+            spare_.Push(values_);
+        values_ = [];
     }
 
     public float At(Vector2 point)
@@ -28,7 +50,15 @@ sealed class Field
         return float.Lerp(lower, float.Lerp(values_[i + kSteps + 1], values_[i + kSteps + 2], place.X - x), place.Y - y);
     }
 
-    public float Nearest(Vector2 point) => At(Vector2.Round(point / half_ * (kSteps / 2)) / (kSteps / 2) * half_);
+    /// <summary>The point of a tile at a point of its grid, counted row by row from the lowest.</summary>
+    public static Vector2 PointAt(int index, float half) => PointAt(index % (kSteps + 1), index / (kSteps + 1), half);
+
+    /// <summary>The point of the grid nearest a point of a tile, counted as <see cref="PointAt(int, float)"/> counts.</summary>
+    public static int NearestPoint(Vector2 point, float half)
+    {
+        var place = Vector2.Clamp(Vector2.Round(point / half * (kSteps / 2)) + new Vector2(kSteps / 2), Vector2.Zero, new Vector2(kSteps));
+        return (int)place.Y * (kSteps + 1) + (int)place.X;
+    }
 
     /// <summary>
     /// Its rings, of which one inside another is a hole. Where it reaches a side of the tile, they run past it.
@@ -84,5 +114,27 @@ sealed class Field
         ? float.MaxValue
         : values_[Math.Clamp(y, 0, kSteps) * (kSteps + 1) + Math.Clamp(x, 0, kSteps)];
 
-    Vector2 PointAt(int x, int y) => (new Vector2(x, y) / (kSteps / 2) - Vector2.One) * half_;
+    Vector2 PointAt(int x, int y) => PointAt(x, y, half_);
+
+    static Vector2 PointAt(int x, int y, float half) => (new Vector2(x, y) / (kSteps / 2) - Vector2.One) * half;
+}
+
+/// <summary>
+/// Which of a few regions of a tile each point of a field's grid lies in, by number, read at the nearest point: a byte where a
+/// field's distance would take four.
+/// </summary>
+sealed class Regions
+{
+    readonly sbyte[] values_ = new sbyte[(Field.kSteps + 1) * (Field.kSteps + 1)];
+    readonly float half_;
+
+    /// <summary>Each region numbered from -1 (none) to 127.</summary>
+    public Regions(float half, Func<Vector2, int> region)
+    {
+        half_ = half;
+        for (int i = 0; i < values_.Length; i++)
+            values_[i] = checked((sbyte)region(Field.PointAt(i, half)));
+    }
+
+    public int Nearest(Vector2 point) => values_[Field.NearestPoint(point, half_)];
 }

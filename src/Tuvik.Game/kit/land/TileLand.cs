@@ -13,7 +13,8 @@ public sealed class TileLand
 
     const float kPictureTolerance = 0.012f, kColliderTolerance = 0.08f, kJoinRounding = 1.2f, kLeastPatch = 16;
 
-    readonly Field solid_, bare_, soils_;
+    readonly Field solid_, bare_;
+    readonly Regions soils_;
     readonly string[] soil_names_;
 
     internal TileLand(TilePlan plan)
@@ -33,7 +34,7 @@ public sealed class TileLand
                select new Layer(sheet.key, outline),
         ];
         soil_names_ = [.. sheets.Select(sheet => sheet.soil)];
-        soils_ = new Field(half, point => Array.FindLastIndex(sheets, sheet => sheet.field.At(point) < 0));
+        soils_ = new Regions(half, point => Array.FindLastIndex(sheets, sheet => sheet.field.At(point) < 0));
         bare_ = new Field(half, Nearest(terrain => terrain.bare || terrain.opens));
 
         var (closed, opened) = (Nearest(terrain => terrain.solid), Nearest(terrain => terrain.opens));
@@ -48,6 +49,9 @@ public sealed class TileLand
         solids = Array.ConvertAll(
             solid_.Outline(kColliderTolerance),
             ring => Array.ConvertAll(ring, point => Vector2.Clamp(point, new(-half), new(half))));
+        // Only what the land answers afterwards is kept.
+        foreach (var field in terrains.Values.Concat(sheets.Select(sheet => sheet.field)))
+            field.GiveBack();
 
         var drawn = (
             from shape in plan.ground.Index()
@@ -104,7 +108,7 @@ public sealed class TileLand
     public bool IsBare(Vector2 point, float margin) => bare_.At(point) < margin;
 
     /// <summary>The soil of the uppermost layer at the nearest grid point.</summary>
-    public string SoilAt(Vector2 point) => soil_names_.ElementAtOrDefault(Maths.Round(soils_.Nearest(point))) ?? "";
+    public string SoilAt(Vector2 point) => soil_names_.ElementAtOrDefault(soils_.Nearest(point)) ?? "";
 
     static Field Sheet(TilePlan plan, GroundLayer layer, Dictionary<string, Field> terrains)
     {
