@@ -50,11 +50,8 @@ public readonly record struct MemoryAccount(
             held += generations[i].SizeAfterBytes;
             parts.Add($"{names[i]} {generations[i].SizeAfterBytes >> 20} ({generations[i].FragmentationAfterBytes >> 20} between objects)");
         }
-        // As the game's runtime configuration sets it, which the tools that play the game carry too.
-        object young = GC.GetConfigurationVariables().GetValueOrDefault("GCGen0MaxBudget") ?? 0L;
         string managed = $"the managed heap commits {collected.TotalCommittedBytes >> 20} MB: {string.Join(", ", parts)}, " +
-            $"and {Math.Max(0, collected.TotalCommittedBytes - held) >> 20} committed beyond them, with the young generation " +
-            $"at most {Convert.ToInt64(young) >> 20} MB between collections";
+            $"and {Math.Max(0, collected.TotalCommittedBytes - held) >> 20} committed beyond them";
         return $"{managed}; mapped files resident: {Files()}";
     }
 
