@@ -1220,6 +1220,9 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
                     return;
             }
         }
+        // A picture that would open a page moves once the page maker has made it, not with the driver making one here.
+        if (pageMaker is not null && !atlas.Fits(size.width, size.height) && !atlas.CanOpen(pageMaker))
+            return;
         var (from, x, y) = (size.page, size.x, size.y);
         var (page, to_x, to_y) = atlas.Reserve(size.width, size.height, gathered: true);
         if (copier_ == 0)
