@@ -71,12 +71,20 @@ sealed class Atlas
         kept_.Add((page, frame));
     }
 
-    /// <summary>The bytes of the pages given up whose texels are kept.</summary>
-    public long keptBytes => kept_.Count * pageBytes;
+    /// <summary>The bytes of the pages given up whose texels are kept, and of one made ahead.</summary>
+    public long keptBytes => (kept_.Count + (next_ is null ? 0 : 1)) * pageBytes;
 
     /// <summary>Has the driver free the texels of pages given up before that frame and not taken over since.</summary>
     public void Release(long before)
     {
+        // A page made ahead and not needed after all, as when a page given up came to serve instead, is not held; nor is one
+        // when every page goes.
+        if (next_ is { ready: true } unused && (kept_.Count > 0 || before == long.MaxValue))
+        {
+            next_ = null;
+            unused.Dispose();
+            spare_.Push(unused);
+        }
         for (int i = kept_.Count - 1; i >= 0; i--)
         {
             if (kept_[i].frame >= before)
@@ -87,8 +95,33 @@ sealed class Atlas
         }
     }
 
+    /// <summary>A page asked of the page maker for the next picture that does not fit, and whether it has been made.</summary>
+    GlTexture? next_;
+
+    /// <summary>
+    /// Whether a page may be opened now without the driver making one on this thread: one given up is kept, or the page
+    /// maker has made one. If not, the page maker is asked for one.
+    /// </summary>
+    public bool CanOpen(PageMaker maker)
+    {
+        if (kept_.Count > 0)
+            return true;
+        if (next_ is null)
+        {
+            next_ = spare_.TryPop(out var spare) ? spare : new GlTexture(gl, kPageWidth, page_height, channels, repeats: false, made: false);
+            maker.Ask(next_, kPageWidth, page_height, channels, repeats: false);
+        }
+        return next_.ready;
+    }
+
     GlTexture Open()
     {
+        if (next_ is { ready: true } made && kept_.Count == 0)
+        {
+            next_ = null;
+            made.Reuse();
+            return made;
+        }
         if (kept_.Count > 0)
         {
             var (kept, _) = kept_[^1];

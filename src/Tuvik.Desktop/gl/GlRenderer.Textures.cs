@@ -62,6 +62,9 @@ public sealed partial class GlRenderer
     /// <summary>Of the last frame's drawing, what it spent taking in finished pictures and moving them.</summary>
     public TextureWork textureWork => textures_.lastWork;
 
+    /// <summary>The pages of their own made so far on a thread beside the game's, in a context that shares this one's textures.</summary>
+    public int pagesMadeAside => textures_.pagesMadeAside;
+
     /// <summary>The textures held by the driver, framebuffers aside.</summary>
     public int textureCount => textures_.pageCount;
 
@@ -89,7 +92,7 @@ public sealed partial class GlRenderer
             var (dropped, fresh) = textures_.dropped;
             return $"{textures_.entryCount} textures kept, on {textures_.pageCount} texture pages of {textures_.pageBytes >> 20} MB, {pages} of {used >> 20} MB " +
                 $"drawn with by the last frame, for {pictures >> 20} MB of pictures, and {asked >> 20} MB only asked for ({textures_.pagesByKind}); {dropped} pages given up so far, {fresh} of them used within the second before; " +
-                $"{textures_.standIns.pictures} stand-ins on {textures_.standIns.bytes >> 20} MB of pages of their own";
+                $"{textures_.standIns.pictures} stand-ins on {textures_.standIns.bytes >> 20} MB of pages of their own; {pagesMadeAside} pages made aside";
         }
     }
 

@@ -14,10 +14,11 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
     readonly List<int> pass_ends_ = [];
     readonly uint layout_, vertex_buffer_, index_buffer_;
 
-    public GlRenderer(Func<string, nint> find_function)
+    /// <param name="share">A context that shares this one's textures, in which large pages are made on a thread of their own.</param>
+    public GlRenderer(Func<string, nint> find_function, SharedContext? share = null)
     {
         gl_ = GL.GetApi(find_function);
-        textures_ = new TextureStore(gl_);
+        textures_ = new TextureStore(gl_, PageMaker.Start(share, gl_));
         layout_ = gl_.GenVertexArray();
         (vertex_buffer_, index_buffer_) = (gl_.GenBuffer(), gl_.GenBuffer());
         gl_.BindVertexArray(layout_);

@@ -71,6 +71,9 @@ sealed unsafe class GlTexture : IDisposable
 
     public bool disposed { get; private set; }
 
+    /// <summary>Whether it may be used: false while another thread makes it.</summary>
+    public volatile bool ready = true;
+
     public void Write(Raster raster, int x, int y) => Write(raster, x, y, 0, raster.height);
 
     /// <summary>Writes the raster's rows from <paramref name="first"/> up to <paramref name="end"/>, bottom row first.</summary>

@@ -52,7 +52,7 @@ public readonly record struct TextureWork(double placing, int placed, long writt
 /// worker threads and a frame never waits for it: it shows the nearest size there is, or a small one made first, and takes
 /// the right one in a later frame. Only a patient store, as for a screenshot, waits.
 /// </summary>
-sealed class TextureStore(GL gl) : IDisposable
+sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
 {
     /// <summary>
     /// Texels to a pixel: what is made, and the range that is kept. Above 1, a picture stays crisp between pixels.
@@ -174,6 +174,9 @@ sealed class TextureStore(GL gl) : IDisposable
 
         /// <summary>Its newest size is being handed to the driver a band at a time, and is not drawn until it is whole.</summary>
         public bool handing;
+
+        /// <summary>The page of its own that its finished picture waits for, made on the page maker's thread.</summary>
+        public GlTexture? ownPage;
         public float workScale;
 
         /// <summary>The last frame that wanted it drawn, rather than soon.</summary>
@@ -389,6 +392,53 @@ sealed class TextureStore(GL gl) : IDisposable
     {
         page.Dispose();
         spare_textures_.Push(page);
+    }
+
+    /// <summary>The pages of their own that the page maker has made so far.</summary>
+    public int pagesMadeAside => pageMaker?.made ?? 0;
+
+    /// <summary>Pages of their own asked of the page maker for pictures let go meanwhile, given up once they are made.</summary>
+    readonly List<GlTexture> left_pages_ = new(16);
+
+    /// <summary>
+    /// Whether a finished picture may be placed now as far as its page goes: a large one with a page of its own, or one that
+    /// would open a page of the atlas, waits, made, while the page maker makes the page, and the frame draws what it had
+    /// meanwhile. The driver clears a new texture as it makes it, which for the largest pages took longer than a frame.
+    /// </summary>
+    bool PageReady(Entry entry)
+    {
+        // Letters are never left out: whatever a page costs, the frame that shows them has them.
+        if (pageMaker is null || patient || entry.texture.neverLeftOut || entry.finished is not { raster: { } raster } made)
+            return true;
+        if (made.packed)
+            return AtlasFor(entry.use).Fits(raster.width, raster.height) || AtlasFor(entry.use).CanOpen(pageMaker);
+        if ((long)raster.width * raster.height * raster.channels <= kPlacedPerFrame)
+            return true;
+        if (entry.ownPage is null)
+        {
+            entry.ownPage = spare_textures_.TryPop(out var spare) ? spare : new GlTexture(gl, 1, 1, 4, repeats: false, made: false);
+            pageMaker.Ask(entry.ownPage, raster.width, raster.height, raster.channels, repeats: entry.use == TextureUse.Tiled);
+        }
+        return entry.ownPage.ready;
+    }
+
+    /// <summary>Gives up the page asked for a picture that is let go, once the page maker has done with it.</summary>
+    void LeaveOwnPage(Entry entry)
+    {
+        if (entry.ownPage is { } page)
+            left_pages_.Add(page);
+        entry.ownPage = null;
+    }
+
+    void GiveUpLeftPages()
+    {
+        for (int i = left_pages_.Count - 1; i >= 0; i--)
+        {
+            if (!left_pages_[i].ready)
+                continue;
+            DisposeOwn(left_pages_[i]);
+            left_pages_.RemoveAt(i);
+        }
     }
 
     /// <summary>Records made with the store, so that the pictures of a new place cost the game's thread nothing.</summary>
@@ -689,6 +739,7 @@ sealed class TextureStore(GL gl) : IDisposable
     public bool Collect()
     {
         bool waited = false;
+        GiveUpLeftPages();
         MakeLetters();
         for (int i = standing_.Count - 1; i >= 0; i--)
         {
@@ -714,11 +765,14 @@ sealed class TextureStore(GL gl) : IDisposable
                 if (entry.wantedNow < frame_ - 1)
                 {
                     entry.refused = frame_;
+                    LeaveOwnPage(entry);
                     Finish(entry).raster?.Release();
                     working_.RemoveAt(i);
                 }
                 continue;
             }
+            if (!entry.awaited && !PageReady(entry))
+                continue;
             waited |= entry.awaited;
             if (entry.queued)
                 Go(entry);
@@ -846,6 +900,10 @@ sealed class TextureStore(GL gl) : IDisposable
 
     public void Dispose()
     {
+        pageMaker?.Dispose();
+        foreach (var entry in working_)
+            LeaveOwnPage(entry);
+        GiveUpLeftPages();
         foreach (var (_, made, _) in handing_)
             made.raster?.Release();
         foreach (var page in pages_.Keys)
@@ -1019,7 +1077,8 @@ sealed class TextureStore(GL gl) : IDisposable
         made.height = raster.height;
         if (!made.packed)
         {
-            made.page = OwnTexture(raster.width, raster.height, raster.channels, repeats: entry.use == TextureUse.Tiled);
+            made.page = entry.ownPage ?? OwnTexture(raster.width, raster.height, raster.channels, repeats: entry.use == TextureUse.Tiled);
+            entry.ownPage = null;
             made.page.lastUsed = frame_;
             if (!patient && picture_bytes > kPlacedPerFrame)
             {
@@ -1161,6 +1220,9 @@ sealed class TextureStore(GL gl) : IDisposable
                     return;
             }
         }
+        // A picture that would open a page moves once the page maker has made it, not with the driver making one here.
+        if (pageMaker is not null && !atlas.Fits(size.width, size.height) && !atlas.CanOpen(pageMaker))
+            return;
         var (from, x, y) = (size.page, size.x, size.y);
         var (page, to_x, to_y) = atlas.Reserve(size.width, size.height, gathered: true);
         if (copier_ == 0)

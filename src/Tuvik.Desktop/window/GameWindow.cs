@@ -54,6 +54,9 @@ public sealed unsafe partial class GameWindow : IDisposable
 
     public static nint FindGlFunction(string name) => SDL_GL_GetProcAddress(name);
 
+    /// <summary>A context that shares this window's textures, for a thread that makes them; none if the driver cannot.</summary>
+    public SharedContext? ShareTextures() => SharedContext.Open(handle_, context_);
+
     /// <summary>
     /// From the mouse's coordinates, which run down from the top and may be coarser than pixels, to the game's.
     /// </summary>

@@ -21,7 +21,7 @@ public sealed unsafe class WindowedRun : IDisposable
         window_ = window;
         input_ = new WindowInput(window);
         runtime = new Runtime(options with { host = window });
-        renderer = new GlRenderer(GameWindow.FindGlFunction);
+        renderer = new GlRenderer(GameWindow.FindGlFunction, window.ShareTextures());
         FitPicture();
     }
 

@@ -29,7 +29,7 @@ sealed class Easel : Stage
 
     public Easel(params (string name, string text)[] files) : base(new RunOptions(Store(files)))
     {
-        renderer = new GlRenderer(GameWindow.FindGlFunction) { offscreen = true };
+        renderer = new GlRenderer(GameWindow.FindGlFunction, window_.ShareTextures()) { offscreen = true };
         App.Resize(200, 200);
         camera = new SceneObject("camera").Add<Camera>(camera => (camera.size, camera.layers) = (10, Layers.Default));
     }

@@ -198,6 +198,22 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
+    public void A_large_picture_has_its_page_made_beside_the_games_thread_which_never_waits_for_it()
+    {
+        using var easel = new Easel();
+        // Three hundred units at ten pixels to a unit: the largest size, 64 MB on a page of its own, which the driver clears
+        // as it makes it.
+        var large = easel.Put(Square("#00f"));
+        large.self.localScale = new Vector3(30);
+
+        Desk.Eventually(() => easel.Draw().renderer.complete, () => easel.renderer.textureReport);
+
+        Assert.Equal(1, easel.renderer.pagesMadeAside);
+        Assert.False(easel.renderer.waited);
+        easel.See(0, 0, "#00f");
+    }
+
+    [Fact]
     public void A_panel_first_known_in_the_frame_that_shows_it_is_drawn_in_that_frame()
     {
         using var easel = new Easel();

@@ -24,5 +24,22 @@ public class BenchTests
         Assert.Contains("there is no figure \"fps\", only: headless_speed,", output);
     }
 
+    // Each letter a frame: a change begins (b), the view still comes in (u) or it has settled (s). Below, x marks the frames
+    // that count for the change, with two after the view settles.
+    [Theory]
+    [InlineData("bssss", "xxx..")]
+    [InlineData("buuuussss", "xxxxxxx..")]
+    [InlineData("bsusss", "xxxxx.")]
+    [InlineData("uubsuu", "..xxxx")]
+    [InlineData("busbsss", "xxxxxx.")]
+    public void A_change_counts_until_its_view_has_settled(string frames, string counted)
+    {
+        var changes = new ChangeFrames(after: 2);
+
+        string taken = string.Concat(frames.Select(frame => changes.Take(frame == 'b', frame == 's') ? 'x' : '.'));
+
+        Assert.Equal(counted, taken);
+    }
+
     static Task<(int status, string output)> RunBench(string[] arguments) => ToolProcess.Run(["bench", .. arguments]);
 }

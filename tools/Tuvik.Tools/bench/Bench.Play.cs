@@ -6,8 +6,11 @@ namespace Tuvik.Tools;
 
 static partial class Bench
 {
-    /// <summary>A hitch is looked for in the frame of a change and in so many after it, where its work may land.</summary>
-    const int kHitchFrames = 3;
+    /// <summary>
+    /// A hitch is looked for in the frame of a change, in every frame until the view has settled, and in so many after it,
+    /// where its work may land.
+    /// </summary>
+    const int kHitchFrames = 2;
 
     /// <summary>A run as a player's game makes it, which writes no lines of information.</summary>
     static RunOptions Options(ScratchFolder data, Route? route = null) => new(Desktop.Program.Content())
@@ -53,9 +56,9 @@ static partial class Bench
         using var seat = new TimedSeat(window, Options(data, route));
         List<double> all = [], changes = [];
         var worst = (ms: 0.0, what: "");
-        var each = new List<(double ms, string what)>();
+        var each = new List<(double ms, string what, int frames)>();
         var watch = new ChangeWatch();
-        int left = 0;
+        var counted = new ChangeFrames(kHitchFrames);
         long noted_peak = 0;
         var (before, now_collected) = (Collections(), Collections());
         seat.stepped += () =>
@@ -70,24 +73,25 @@ static partial class Bench
                     $"{now_collected.count - before.count} times ({now_collected.full - before.full} full)");
             }
             all.Add(seat.lastFrame);
-            if (watch.Changed() is { } change)
-                (left, watch.last) = (kHitchFrames, change);
-            if (left-- <= 0)
+            var change = watch.Changed();
+            if (change is not null)
+                watch.last = change;
+            if (!counted.Take(change is not null, watch.settled))
                 return;
             changes.Add(seat.lastFrame);
-            if (left == kHitchFrames - 1)
-                each.Add((0, ""));
-            if (seat.lastFrame > each[^1].ms)
-                each[^1] = (seat.lastFrame, Describe());
+            if (counted.began)
+                each.Add((0, "", 0));
+            var (ms, what, frames) = each[^1];
+            each[^1] = seat.lastFrame > ms ? (seat.lastFrame, Describe(frames + 1), frames + 1) : (ms, what, frames + 1);
             if (seat.lastFrame > worst.ms)
                 worst = (seat.lastFrame, each[^1].what);
         };
 
-        string Describe()
+        string Describe(int frame)
         {
             var (step, drawing) = seat.lastParts;
             var (placing, placed, written, gathering, gathered) = seat.renderer.textureWork;
-            return $"{watch.last} at {Clock.realTime:0.0} s: the game's step {step:0.0} ms, of which " +
+            return $"{watch.last}, in frame {frame} of it, at {Clock.realTime:0.0} s: the game's step {step:0.0} ms, of which " +
                 $"the renderer {drawing:0.0} ms ({placing:0.0} ms placing {placed} pictures and handing over " +
                 $"{written / (1024.0 * 1024):0.0} MB, {gathering:0.0} ms moving {gathered}), " +
                 $"then the driver {seat.lastFrame - step:0.0} ms; in milliseconds: {FrameClock.Describe()}" +
@@ -120,8 +124,8 @@ static partial class Bench
         Note($"windowed, {route.name}: {all.Count} frames, median {median:0.00} ms; {changes.Count} frames of change, " +
             $"the worst {worst.ms:0.0} ms ({worst.what}); {Collector()}");
         var (left_out, stood_in) = seat.renderer.incomplete;
-        foreach (var (ms, what) in each)
-            Note($"a change, {ms / median:0.00} times the median frame: {ms:0.0} ms, {what}");
+        foreach (var (ms, what, frames) in each)
+            Note($"a change of {frames} frames, the worst {ms / median:0.00} times the median frame: {ms:0.0} ms, {what}");
         Note($"pictures not yet made: {left_out} shapes left out and {stood_in} drawn with a small picture that stood in, " +
             $"over all frames; texture budget {seat.renderer.textureBudget >> 20} MB");
         Note("the pictures that most shapes were left out for: " +
@@ -180,5 +184,14 @@ static partial class Bench
             (tile_, switching_, talking_, choosing_) = (tile, switching, talking, choosing);
             return change;
         }
+
+        /// <summary>
+        /// Whether the view has come to rest: no switch of mode under way (the map's fade and the dive back in are part of
+        /// it), no veil up or mask fading, and no page of a talk still being typed.
+        /// </summary>
+        public bool settled => !PlayMgr.exists || PlayMgr.ins is not { } play
+            || (!play.isEnteringExplore && !play.isLeavingExplore && !Drawing.veiled && !Drawing.held
+                && !(Game.exists && Game.ins.ui.IsScreenMaskFading())
+                && (play.interactionTalker.IfExists() is not { } talker || talker.pageShown));
     }
 }

@@ -47,6 +47,9 @@ public sealed class Talker : Component
     /// <summary>A page of a talk is shown in full, and stays until the player goes on.</summary>
     internal bool awaitsSubmit => interaction_ is { completeKeep: true, keepDuration: < 0 };
 
+    /// <summary>No page of a talk is being typed, or waits to be: the bubble, if there is one, shows its page whole.</summary>
+    internal bool pageShown => !interaction_.isBusy || interaction_ is { waiting: false, completeKeep: true };
+
     public void SkipToNext(bool include_simple)
     {
         if (interaction_.isSpeaking) Advance(interaction_);

@@ -1,0 +1,80 @@
+using System.Collections.Concurrent;
+using Silk.NET.OpenGL;
+
+namespace Tuvik.Desktop;
+
+/// <summary>
+/// Makes the textures of pictures with a page of their own on a thread of its own, in a context that shares the game's: the
+/// driver clears a new texture's memory as it makes it, which for a page of tens of megabytes took longer than a whole
+/// frame. The game's thread asks with a disposed texture, and uses it once it is <see cref="GlTexture.ready"/>.
+/// </summary>
+sealed class PageMaker : IDisposable
+{
+    readonly SharedContext context_;
+    readonly GL gl_;
+    readonly BlockingCollection<(GlTexture page, int width, int height, int channels, bool repeats)> asked_ =
+        new(new ConcurrentQueue<(GlTexture, int, int, int, bool)>());
+    readonly Thread thread_;
+    int made_;
+
+    /// <summary>The textures made so far.</summary>
+    public int made => Volatile.Read(ref made_);
+
+    PageMaker(SharedContext context, GL gl)
+    {
+        (context_, gl_) = (context, gl);
+        thread_ = new Thread(Run) { IsBackground = true, Name = "texture pages" };
+    }
+
+    /// <summary>Starts one in the context given; none without a context, or where it cannot be made current elsewhere.</summary>
+    public static PageMaker? Start(SharedContext? context, GL gl)
+    {
+        if (context is null)
+            return null;
+        var maker = new PageMaker(context, gl);
+        using var bound = new ManualResetEventSlim();
+        bool ok = false;
+        maker.thread_.Start(() =>
+        {
+            ok = context.Bind();
+            bound.Set();
+        });
+        bound.Wait();
+        if (ok)
+            return maker;
+        maker.asked_.CompleteAdding();
+        maker.thread_.Join();
+        context.Dispose();
+        return null;
+    }
+
+    /// <summary>Has a disposed texture made again at that size; it is not to be touched until it is ready.</summary>
+    public void Ask(GlTexture page, int width, int height, int channels, bool repeats)
+    {
+        page.ready = false;
+        asked_.Add((page, width, height, channels, repeats));
+    }
+
+    void Run(object? bind)
+    {
+        ((Action)bind!)();
+        foreach (var (page, width, height, channels, repeats) in asked_.GetConsumingEnumerable())
+        {
+            page.Renew(width, height, channels, repeats);
+            // Whole before the game's context draws with it.
+            gl_.Finish();
+            Interlocked.Increment(ref made_);
+            page.ready = true;
+        }
+        context_.Unbind();
+    }
+
+    /// <summary>Ends the thread once it has made what was asked; from the thread that started it.</summary>
+    public void Dispose()
+    {
+        asked_.CompleteAdding();
+        thread_.Join();
+        context_.Dispose();
+        asked_.Dispose();
+    }
+}
