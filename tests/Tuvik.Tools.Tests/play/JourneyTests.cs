@@ -28,6 +28,28 @@ public class JourneyTests
     }
 
     /// <summary>
+    /// The two other long plays, by one device each: past everything that the story does not need, with the island's piece
+    /// alone in the shared record at the end; and after every secret piece, on through the airship to the title screen.
+    /// </summary>
+    [Theory]
+    [InlineData("journey-bare", Using.Pad, "english", 256, new[] { 1 })]
+    [InlineData("journey-all", Using.Pointer, "chinese", 257, new[] { 1, 2, 3, 4, 5, 6 })]
+    public void The_other_long_plays_finish_with_the_pieces_that_they_took(string name, Using device, string language, int seed,
+        int[] pieces)
+    {
+        var route = Route.all.Single(each => each.name == name);
+        using var stage = NewStage(route, seed);
+        List<string> reached = [];
+        var play = new Playthrough(route, new Pilot(device, stage.runtime.Step));
+        play.reached += reached.Add;
+        play.FromTheLogo(language).Play();
+        Assert.Equal(route.milestones, reached);
+        Assert.IsType<MainMenuState>(Situation.screen);
+        Assert.True(Game.SaveMgr.global.GetFlag("game complete"));
+        Assert.Equal(pieces, Enumerable.Range(1, 6).Where(Game.SaveMgr.global.IsGotSecretPiece));
+    }
+
+    /// <summary>
     /// Where each chapter's own start takes over from the long play: the milestone of the journey, the route whose start is
     /// compared, and the milestone of that route played first on its side (none: the start as it comes up).
     /// </summary>

@@ -265,9 +265,14 @@ public static class CityRoute
     /// <summary>Reads the books of the room she is in.</summary>
     public static void ReadTheShelves(Pilot play, char room) => ReadTheBooks(play, Room(room));
 
+    /// <summary>Whether this thread's play passes the books by, as a player who follows only the story does.</summary>
+    [ThreadStatic] public static bool passesBooksBy;
+
     /// <summary>Reads every book of a tile that stands there now, and sees each counted among those ever read.</summary>
     public static void ReadTheBooks(Pilot play, string tile)
     {
+        if (passesBooksBy)
+            return;
         foreach (var (name, bit) in kBooks[tile])
         {
             if (kLaterVolumes.Contains(name) && !Flag("library phase3 start"))

@@ -15,7 +15,7 @@ public sealed record Route(string name, Leg[] legs)
             VolcanoRoute.kRoute, VolcanoWrongWay.kRoute, VolcanoSpringRoute.kRoute, VolcanoSpringWrongWay.kRoute,
             VolcanoFamilyRoute.kRoute, VolcanoFamilyWrongWay.kRoute, VolcanoFireRoute.kRoute, VolcanoFireWrongWay.kRoute,
             IcebergRoute.kRoute, IcebergWrongWay.kRoute, FinaleRoute.kRoute, FinaleWrongWay.kRoute, FinaleAirship.kRoute,
-            JourneyRoute.kRoute];
+            JourneyRoute.kRoute, JourneyRoute.kBare, JourneyRoute.kAll];
 
     /// <summary>The asset that answers for "run setting" in its plays, for a route that begins at a later chapter.</summary>
     public string? runSetting { get; init; }
