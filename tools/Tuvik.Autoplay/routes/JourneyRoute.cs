@@ -28,9 +28,8 @@ public static class JourneyRoute
     static readonly Leg BackToTheCity = ByRoad("back from the downs", CityRoute.kDroveGate, "road to the city",
         () => PlayMgr.world.currentArea.name == City.kArea, "back in the city");
 
-    /// <summary>From the forest by the bank's road to the city's front step.</summary>
-    static readonly Leg FromTheForest = ByRoad("back from the forest", ForestRoute.kBank, "road to the city",
-        () => Here == CityRoute.kFrontStep, "on the front step");
+    /// <summary>From the forest by the bank's road to the city's front step, as the way on to the desert begins.</summary>
+    static Leg[] FromTheForest => Of(CityWays.kToTheDesert, from: "back from the forest", until: "back from the forest");
 
     /// <summary>From the city by the street to the desert to the caravan's camp.</summary>
     static readonly Leg ToTheDesert = ByRoad("back at the caravan's camp", CityRoute.kTowardsTheDesert, "road to the desert",
@@ -55,10 +54,10 @@ public static class JourneyRoute
     [
         new(2, "grassland", Of(GrasslandRoute.kRoute)),
         new(3, "forest", Of(ForestRoute.kRoute)),
-        new(4, "city", Of(CityRoute.kRoute, until: "the old town's fountains")),
+        new(4, "city", Of(CityRoute.kRoute)),
         new(5, "returns", [ToTheDowns, .. Of(GrasslandReturn.kRoute), BackToTheCity, .. Of(CityWays.kToTheForest, from: "road to the forest"),
-            FromTheForest]),
-        new(6, "desert", [.. Of(CityRoute.kRoute, from: "street to the desert"), .. Of(DesertRoute.kRoute)]),
+            .. FromTheForest]),
+        new(6, "desert", [.. Of(CityWays.kToTheDesert, from: "the street given"), .. Of(DesertRoute.kRoute)]),
         new(7, "volcano", [ToTheDesert, .. Of(VolcanoRoute.kRoute)]),
         new(8, "iceberg", Of(IcebergRoute.kRoute)),
         new(9, "house", [ToTheFrontStep, .. Of(CityLateRoute.kRoute)]),
@@ -77,10 +76,10 @@ public static class JourneyRoute
     [
         new(2, "grassland", Of(GrasslandRoute.kRoute, instead: new() { ["morning"] = GrasslandRoute.WakeUp })),
         new(3, "forest", Of(ForestRoute.kRoute)),
-        new(4, "city", Of(CityRoute.kRoute, until: "the old town's fountains")),
+        new(4, "city", Of(CityRoute.kRoute)),
         new(5, "returns", [ToTheDowns, .. Of(GrasslandReturn.kRoute), BackToTheCity,
-            .. Of(CityWays.kToTheForest, from: "road to the forest", until: "the clans moved"), FromTheForest]),
-        new(6, "desert", [.. Of(CityRoute.kRoute, from: "street to the desert"),
+            .. Of(CityWays.kToTheForest, from: "road to the forest", until: "the clans moved"), .. FromTheForest]),
+        new(6, "desert", [.. Of(CityWays.kToTheDesert, from: "the street given"),
             .. Of(DesertRoute.kRoute, without: ["the fourth secret piece", "the hourglass", "the coconut shell drunk from"])]),
         new(7, "volcano", [ToTheDesert, .. Of(VolcanoRoute.kRoute, without: ["the fifth secret piece"])]),
         new(8, "iceberg", Of(IcebergRoute.kRoute, without: ["the snowman done"])),

@@ -9,7 +9,7 @@ public sealed record Route(string name, Leg[] legs)
     public static IReadOnlyList<Route> all =>
         [IslandRoute.kRoute, IslandWrongWay.kRoute, GrasslandRoute.kRoute, GrasslandWrongWay.kRoute, GrasslandReturn.kRoute,
             ForestRoute.kRoute, ForestWrongWay.kRoute,
-            ForestReturn.kRoute, ForestReturn.kTree, CityRoute.kRoute, CityWrongWay.kRoute, CityWays.kToTheForest,
+            ForestReturn.kRoute, ForestReturn.kTree, CityRoute.kRoute, CityWrongWay.kRoute, CityWays.kToTheForest, CityWays.kToTheDesert,
             CityLateRoute.kRoute, CityLateRoute.kKeeper, CityLateWrongWay.kRoute, CityLateWrongWay.kKeeper, CitySeaRoute.kRoute,
             DesertRoute.kRoute, DesertWrongWay.kRoute, DesertOasisRoute.kRoute, DesertOasisWrongWay.kRoute,
             VolcanoRoute.kRoute, VolcanoWrongWay.kRoute, VolcanoSpringRoute.kRoute, VolcanoSpringWrongWay.kRoute,

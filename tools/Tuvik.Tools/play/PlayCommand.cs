@@ -9,7 +9,7 @@ static class PlayCommand
     public const string kHelp = """
         ROUTE   play "island", "island-wrong", "grassland", "grassland-wrong", "forest" or "forest-wrong" from the first logo,
                 through one input device (also "grassland-return", "forest-return", "forest-tree", "city", "city-wrong",
-                "city-forest", "city-late", "city-keeper", "city-late-wrong", "city-keeper-wrong", "city-sea",
+                "city-forest", "city-desert", "city-late", "city-keeper", "city-late-wrong", "city-keeper-wrong", "city-sea",
                 "desert", "desert-wrong", "desert-lens", "desert-lens-wrong", "volcano", "volcano-wrong",
                 "volcano-chamber", "volcano-chamber-wrong", "iceberg", "iceberg-wrong", "finale", "finale-wrong",
                 "finale-airship", "journey": the whole game from the downs' landing, with each chapter's times,
