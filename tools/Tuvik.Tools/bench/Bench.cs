@@ -79,7 +79,7 @@ static partial class Bench
         {
             // The parts that play a route play each chapter's; a figure is then the worst of them.
             string[][] runs = part is "headless" or "windowed" or "views"
-                ? [.. kChapters.Where(route => chapter is null || route.name == chapter).Select(route => new[] { "--route", route.name })]
+                ? chapter is null ? [.. kChapters.Select(route => new[] { "--route", route.name })] : [["--route", chapter]]
                 : [[]];
             foreach (string[] route in runs)
             {
