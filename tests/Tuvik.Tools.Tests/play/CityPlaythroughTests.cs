@@ -125,17 +125,26 @@ public class CityJoiningTests
     public void The_city_and_the_house_can_be_joined_into_one_block_as_the_fourth_chapter_leaves_them()
     {
         var route = CityRoute.kRoute;
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 9, aliases = route.aliases });
-        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
-        var play = new Playthrough(route, pilot).FromTheLogo("english");
+        using (var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 9, aliases = route.aliases }))
+        {
+            var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
+            var play = new Playthrough(route, pilot).FromTheLogo("english");
 
-        // The house is done with once E and F have come, and is joined while she stands in it; the city at the chapter's end,
-        // once she has walked out of it onto the sand.
-        play.Play("rooms without a floor");
-        ExpectJoinable(pilot, CityRoute.kHouse, 6);
-        play.Play();
+            // The house is done with once E and F have come, and is joined while she stands in it; the city at the chapter's
+            // end, by the fountains.
+            play.Play("rooms without a floor");
+            ExpectJoinable(pilot, CityRoute.kHouse, 6);
+            play.Play();
+            ExpectJoinable(pilot, City.kArea, 6);
+        }
+
+        // And with the street to the desert, once she has walked out of the city by it onto the sand.
+        var on = CityWays.kToTheDesert;
+        using var later = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 9, aliases = on.aliases });
+        var walker = new Pilot(Using.Keyboard, later.runtime.Step);
+        new Playthrough(on, walker).FromTheLogo("english").Play();
         Assert.Equal("desert", PlayMgr.world.currentArea.name);
-        ExpectJoinable(pilot, City.kArea, 7);
+        ExpectJoinable(walker, City.kArea, 7);
     }
 
     static void ExpectJoinable(Pilot pilot, string area, int count)
