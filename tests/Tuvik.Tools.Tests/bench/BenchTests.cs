@@ -15,13 +15,17 @@ public class BenchTests
         Assert.InRange(double.Parse(words[1], CultureInfo.InvariantCulture), 0.2, 50);
     }
 
-    [Fact]
-    public async Task A_figure_that_it_does_not_measure_is_refused_with_the_list()
+    /// <summary>A figure that it does not measure, a route that is not one of its plays, and the busiest views of the whole game.</summary>
+    [Theory]
+    [InlineData(new[] { "--only", "fps" }, "there is no figure \"fps\", only: headless_speed,")]
+    [InlineData(new[] { "--only", "peak_mb", "--route", "journey-bare" }, "there is no chapter \"journey-bare\", only: island,")]
+    [InlineData(new[] { "--only", "draw_calls", "--route", "journey" }, "\"journey\" is a whole play")]
+    public async Task What_it_does_not_measure_is_refused(string[] arguments, string said)
     {
-        var (status, output) = await RunBench(["--only", "fps"]);
+        var (status, output) = await RunBench(arguments);
 
         Assert.Equal(2, status);
-        Assert.Contains("there is no figure \"fps\", only: headless_speed,", output);
+        Assert.Contains(said, output);
     }
 
     // Each letter a frame: a change begins (b), the view still comes in (u) or it has settled (s). Below, x marks the frames

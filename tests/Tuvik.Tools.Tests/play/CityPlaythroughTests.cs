@@ -5,7 +5,8 @@ namespace Tuvik.Tools.Tests;
 /// <summary>
 /// Quirebridge on its plain tiles: the city's own start arrives at the story house's front step, every tile of the city and of
 /// the house comes up on its area's map with what the house's puzzle looks for in it, and the fourth chapter plays from the
-/// front step to the street to the desert and out onto the sand, either way. The routes hold the checks.
+/// front step to the old town's fountains, either way, and, after the returns, from the forest's bank by the street to the
+/// desert out onto the sand. The routes hold the checks.
 /// </summary>
 public class CityPlaythroughTests
 {
@@ -19,15 +20,17 @@ public class CityPlaythroughTests
     [InlineData("city", Using.Pad, "german", 7)]
     [InlineData("city-wrong", Using.Keyboard, "russian", 8)]
     [InlineData("city-forest", Using.Pointer, "spanish", 9)]
-    public void The_fourth_chapter_plays_from_the_front_step_to_the_street_to_the_desert_or_back_to_the_forest(
+    [InlineData("city-desert", Using.Keyboard, "french", 10)]
+    public void The_fourth_chapter_plays_from_the_front_step_to_the_fountains_back_to_the_forest_or_on_to_the_desert(
         string route, Using device, string language, int seed)
     {
         var chosen = Route.all.Single(each => each.name == route);
         using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = chosen.aliases });
         new Playthrough(chosen, new Pilot(device, stage.runtime.Step)).FromTheLogo(language).Play();
-        Assert.Equal(route == "city-forest" ? "forest" : "desert", PlayMgr.world.currentArea.name);
-        if (route != "city-forest")
-            Assert.Equal("v2.601#", PlayMgr.ins.player.inTile?.findName);
+        var (area, tile) = route switch { "city-forest" => ("forest", null), "city-desert" => ("desert", "v2.601#"), _ => ("city", CityRoute.kFrontStep) };
+        Assert.Equal(area, PlayMgr.world.currentArea.name);
+        if (tile is not null)
+            Assert.Equal(tile, PlayMgr.ins.player.inTile?.findName);
     }
 
     /// <summary>Each room's doors, as its card shows them: a stair for each door up or down.</summary>
@@ -122,17 +125,26 @@ public class CityJoiningTests
     public void The_city_and_the_house_can_be_joined_into_one_block_as_the_fourth_chapter_leaves_them()
     {
         var route = CityRoute.kRoute;
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 9, aliases = route.aliases });
-        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
-        var play = new Playthrough(route, pilot).FromTheLogo("english");
+        using (var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 9, aliases = route.aliases }))
+        {
+            var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
+            var play = new Playthrough(route, pilot).FromTheLogo("english");
 
-        // The house is done with once E and F have come, and is joined while she stands in it; the city at the chapter's end,
-        // once she has walked out of it onto the sand.
-        play.Play("rooms without a floor");
-        ExpectJoinable(pilot, CityRoute.kHouse, 6);
-        play.Play();
+            // The house is done with once E and F have come, and is joined while she stands in it; the city at the chapter's
+            // end, by the fountains.
+            play.Play("rooms without a floor");
+            ExpectJoinable(pilot, CityRoute.kHouse, 6);
+            play.Play();
+            ExpectJoinable(pilot, City.kArea, 6);
+        }
+
+        // And with the street to the desert, once she has walked out of the city by it onto the sand.
+        var on = CityWays.kToTheDesert;
+        using var later = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 9, aliases = on.aliases });
+        var walker = new Pilot(Using.Keyboard, later.runtime.Step);
+        new Playthrough(on, walker).FromTheLogo("english").Play();
         Assert.Equal("desert", PlayMgr.world.currentArea.name);
-        ExpectJoinable(pilot, City.kArea, 7);
+        ExpectJoinable(walker, City.kArea, 7);
     }
 
     static void ExpectJoinable(Pilot pilot, string area, int count)

@@ -35,13 +35,20 @@ public class ForestPlaythroughTests
 /// </summary>
 public class ForestJoiningTests
 {
-    [Fact]
-    public void The_forest_can_be_joined_into_one_block_as_its_chapter_leaves_it()
+    /// <summary>
+    /// After the whole first return: the chapter's 29, the pointing stone and the lookout that it shows, and nothing left in
+    /// the bag. Or by a player who only sees the clans and goes: no lookout, and no mossy bank, which lies in the bear's old
+    /// hole.
+    /// </summary>
+    [Theory]
+    [InlineData(null, 31, 0)]
+    [InlineData("the clans moved", 28, 0)]
+    public void The_forest_can_be_joined_into_one_block_as_its_chapter_leaves_it(string? until, int laid, int bagged)
     {
         var route = ForestReturn.kRoute;
         using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 8, aliases = route.aliases });
         var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
-        new Playthrough(route, pilot).FromTheLogo("english").Play();
+        new Playthrough(route, pilot).FromTheLogo("english").Play(until);
         pilot.OpenMap();
         var world = PlayMgr.world;
         var forest = world.ChangeArea("forest", false);
@@ -49,9 +56,8 @@ public class ForestJoiningTests
         for (int i = 0; i < scattered.Count; i++)
             scattered[i].Place(i * 2, 40, i % 4);
 
-        Assert.Empty(forest.bagTiles);
-        // The chapter's 29, the pointing stone and the lookout that it shows.
-        Assert.Equal(31, forest.mapTiles.Count);
+        Assert.Equal(bagged, forest.bagTiles.Count);
+        Assert.Equal(laid, forest.mapTiles.Count);
         Assert.True(GrasslandJoiningTests.JoinByLegalMoves(world),
             $"not joined: {string.Join("; ", forest.mapTiles.Select(Situation.Describe))}");
     }

@@ -9,10 +9,18 @@ namespace Tuvik.Tools.Tests;
 /// </summary>
 public class GrasslandJoiningTests
 {
-    [Fact]
-    public void The_downs_can_be_joined_into_one_block_as_their_chapter_leaves_them()
+    /// <summary>The chapter as its route plays it, or by a player who never goes to Gus, whose crossing stays in the bag.</summary>
+    [Theory]
+    [InlineData(false, 28, 0)]
+    [InlineData(true, 27, 1)]
+    public void The_downs_can_be_joined_into_one_block_as_their_chapter_leaves_them(bool without_gus, int distinct, int bagged)
     {
-        var route = GrasslandRoute.kRoute;
+        var route = without_gus
+            ? GrasslandRoute.kRoute with
+            {
+                legs = [.. GrasslandRoute.kRoute.legs.Select(leg => leg.milestone == "morning" ? leg with { play = GrasslandRoute.WakeUp } : leg)],
+            }
+            : GrasslandRoute.kRoute;
         using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 6, aliases = route.aliases });
         var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
         new Playthrough(route, pilot).FromTheLogo("english").Play();
@@ -20,8 +28,8 @@ public class GrasslandJoiningTests
         var world = PlayMgr.world;
         var downs = world.ChangeArea("grassland", false);
 
-        Assert.Empty(downs.bagTiles);
-        Assert.Equal(28, downs.mapTiles.Select(tile => tile.findName).Distinct().Count());
+        Assert.Equal(bagged, downs.bagTiles.Count);
+        Assert.Equal(distinct, downs.mapTiles.Select(tile => tile.findName).Distinct().Count());
         Assert.True(JoinByLegalMoves(world), $"not joined: {string.Join("; ", downs.mapTiles.Select(Situation.Describe))}");
         world.ChangeArea("forest", false);
     }

@@ -3,20 +3,27 @@ using Tuvik.Autoplay;
 namespace Tuvik.Tools.Tests;
 
 /// <summary>
-/// The whole game in one play, from the downs' landing to the main menu after the letter, by every device; and the places
-/// where a chapter's own start must begin as the play before it leaves things. The routes hold the checks of the play.
+/// The whole game in one play, from the downs' landing to the main menu after the letter, by every device, also past all that
+/// the story does not need and on into the airship; and the places where a chapter's own start must begin as the play before
+/// it leaves things. The routes hold the checks of the play.
 /// </summary>
 public class JourneyTests
 {
     static Stage NewStage(Route route, int seed) => new(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = route.aliases });
 
+    /// <summary>
+    /// The journey by every device, and the two other long plays by one each: past everything that the story does not need,
+    /// with the island's piece alone in the shared record at the end; and on through the airship to the title screen.
+    /// </summary>
     [Theory]
-    [InlineData(Using.Keyboard, "english", 251)]
-    [InlineData(Using.Pad, "chinese", 252)]
-    [InlineData(Using.Pointer, "english", 253)]
-    public void The_whole_game_plays_from_the_downs_to_the_main_menu(Using device, string language, int seed)
+    [InlineData("journey", Using.Keyboard, "english", 251, new[] { 1, 2, 3, 4, 5, 6 })]
+    [InlineData("journey", Using.Pad, "chinese", 252, new[] { 1, 2, 3, 4, 5, 6 })]
+    [InlineData("journey", Using.Pointer, "english", 253, new[] { 1, 2, 3, 4, 5, 6 })]
+    [InlineData("journey-bare", Using.Pad, "english", 256, new[] { 1 })]
+    [InlineData("journey-all", Using.Pointer, "chinese", 257, new[] { 1, 2, 3, 4, 5, 6 })]
+    public void The_whole_game_plays_from_the_downs_to_the_main_menu(string name, Using device, string language, int seed, int[] pieces)
     {
-        var route = JourneyRoute.kRoute;
+        var route = Route.all.Single(each => each.name == name);
         using var stage = NewStage(route, seed);
         List<string> reached = [];
         var play = new Playthrough(route, new Pilot(device, stage.runtime.Step));
@@ -25,6 +32,7 @@ public class JourneyTests
         Assert.Equal(route.milestones, reached);
         Assert.IsType<MainMenuState>(Situation.screen);
         Assert.True(Game.SaveMgr.global.GetFlag("game complete"));
+        Assert.Equal(pieces, Enumerable.Range(1, 6).Where(Game.SaveMgr.global.IsGotSecretPiece));
     }
 
     /// <summary>

@@ -25,7 +25,7 @@ sealed class CityLedger
         (() => PlayMgr.world.GetArea(kHouse) is not null, [Room('A')]),
         (() => Block(Room('A'), "lectern") is "read", [Room('B'), Room('C')]),
         (() => Flag("story house desert door knocked"), [Room('D')]),
-        (() => Block(Room('A'), "girl p2") is "found" or "thanks", [Room('E'), Room('F')]),
+        (() => Block(Room('A'), "girl p2") is "found" or "friends" or "street" or "thanks", [Room('E'), Room('F')]),
     ];
 
     /// <summary>The least page of the round book that each turn of the story must have reached.</summary>
@@ -36,7 +36,8 @@ sealed class CityLedger
         (() => Block(Room('A'), "lectern") is "read", 3, "the book read"),
         (() => Flag("story house desert door knocked"), 4, "the painted door"),
         (() => Flag(StoryHouseRoomControl.kPhase2HintFlag), 5, "the girl's question"),
-        (() => Block(Room('A'), "girl p2") is "thanks", 6, "the street to the desert"),
+        (() => Block(Room('A'), "girl p2") is "friends" or "street" or "thanks", 6, "the friends on the downs and in the forest"),
+        (() => Block(Room('A'), "girl p2") is "thanks", 7, "the street to the desert"),
     ];
 
     /// <summary>

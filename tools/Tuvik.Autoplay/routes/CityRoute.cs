@@ -4,9 +4,10 @@ using static Tuvik.Autoplay.Pilot;
 namespace Tuvik.Autoplay;
 
 /// <summary>
-/// Quirebridge in the fourth chapter, from the story house's front step to the street that leads on to the desert. The city's
-/// streets share one edge, so any street lies beside any other; the house's rooms lie on a map of their own, cannot be turned,
-/// and are walked between by their stairs and side doorways.
+/// Quirebridge in the fourth chapter, from the story house's front step to the old town's fountains, where the fifth begins,
+/// and the street that leads on to the desert once the fifth chapter's returns are over. The city's streets share one edge,
+/// so any street lies beside any other; the house's rooms lie on a map of their own, cannot be turned, and are walked between
+/// by their stairs and side doorways.
 /// </summary>
 /// <remarks>
 /// The puzzle, step by step, and why each step is fair (cells count from the entrance hall, x right and y up):
@@ -19,8 +20,9 @@ namespace Tuvik.Autoplay;
 /// <item>The girl says it plainly, and again each time she is asked: three rooms have lost their floors, so carry B, C and D
 /// away from the hall, none touching it, and stand them in one column with no gap. Every room says its floor, or that it
 /// has none, the moment Tuvik walks in.</item>
-/// <item>E and F come beside B, and the girl gives the street to the desert: laid beside the city and walked to its end,
-/// where it comes out onto the sand.</item>
+/// <item>E and F come beside B, and the girl sends Tuvik to her friends on the downs and in the forest first, and says so
+/// again each time she is asked; back from both, she gives the street to the desert: laid beside the city and walked to its
+/// end, where it comes out onto the sand.</item>
 /// </list>
 /// </remarks>
 public static class CityRoute
@@ -45,7 +47,6 @@ public static class CityRoute
         new("the downs and back", GoToTheDownsAndBack),
         new("shops and mountain road", SetTheShopsAndOpenTheMountainRoad),
         new("the old town's fountains", FillTheFountains),
-        new("street to the desert", LeaveForTheDesert),
     ])
     {
         runSetting = "run settings/city",
@@ -131,15 +132,17 @@ public static class CityRoute
     }
 
     /// <summary>
-    /// The girl gives the street to the desert, and Tuvik leaves the house. The street towards the downs, laid by the front
+    /// The girl sends Tuvik to her friends first, and she leaves the house. The street towards the downs, laid by the front
     /// step, leads to the drove gate where Wim's return begins, and the road there back again.
     /// </summary>
     public static void GoToTheDownsAndBack(Pilot play)
     {
         play.TalkTo(Room('A'), "girl p2");
+        play.Watch();
+        Expect(Count("city errand") == 6, "the round book at the friends on the downs and in the forest");
         play.WalkUpTo(Room('A'), "way out");
         play.Watch();
-        Expect(PlayMgr.world.currentArea.name == City.kArea && HasTile(kTowardsTheDesert), "out in the city with the street to the desert");
+        Expect(PlayMgr.world.currentArea.name == City.kArea && !HasTile(kTowardsTheDesert), "out in the city, no street to the desert yet");
         Expect(PlayMgr.ins.player.inTile?.findName == kFrontStep, "out by the front door");
         play.Lay(kTowardsTheDowns, beside: kFrontStep);
         play.WalkUpTo(kTowardsTheDowns, "road to the downs");
@@ -214,11 +217,34 @@ public static class CityRoute
         play.WalkUpTo(kFountainCourt, "lane to the city");
         play.Watch();
         Expect(PlayMgr.ins.player.inTile?.findName == kFrontStep, "back on the front step");
-        // Where the way to the mountain left her, so that the street to the desert is laid from there as before.
-        play.GoTo(kCartYard);
     }
 
     public static string? Block(string tile, string who) => Tile(tile).FindTransform(who)?.Get<InteractControl>()?.currentBlockName;
+
+    /// <summary>
+    /// The way on once the fifth chapter's returns are over: from the front step into the hall, where the girl gives the street
+    /// to the desert; laid by the city and walked to its end.
+    /// </summary>
+    public static readonly Leg[] kOnToTheDesert =
+    [
+        new("the street given", GetTheStreet),
+        new("street to the desert", LeaveForTheDesert),
+    ];
+
+    /// <summary>Back from Wim and the clans: the girl in the hall gives the street to the desert, and Tuvik goes out again.</summary>
+    public static void GetTheStreet(Pilot play)
+    {
+        Expect(Flag("forest clans moved") && Count("grassland sleep plants given") >= 3, "the friends on the downs and in the forest seen");
+        play.WalkUpTo(kFrontStep, "library outside");
+        play.Watch();
+        ExpectIn('A');
+        play.TalkTo(Room('A'), "girl p2");
+        play.Watch();
+        Expect(Count("city errand") == 7, "the round book at the street to the desert");
+        play.WalkUpTo(Room('A'), "way out");
+        play.Watch();
+        Expect(PlayMgr.ins.player.inTile?.findName == kFrontStep && HasTile(kTowardsTheDesert), "out by the front door with the street");
+    }
 
     /// <summary>The street to the desert, laid by the city once, and walked to its end: it comes out at the caravan's camp.</summary>
     public static void LeaveForTheDesert(Pilot play)
@@ -230,7 +256,7 @@ public static class CityRoute
         play.Watch();
         Expect(PlayMgr.world.currentArea.name == "desert" && PlayMgr.ins.player.inTile?.findName == "v2.601#",
             "out on the sand at the caravan's camp");
-        Expect(Flag("city desert road seen") && Count("city errand") == 6, "through the street to the desert");
+        Expect(Flag("city desert road seen") && Count("city errand") == 7, "through the street to the desert");
     }
 
     /// <summary>
@@ -265,9 +291,14 @@ public static class CityRoute
     /// <summary>Reads the books of the room she is in.</summary>
     public static void ReadTheShelves(Pilot play, char room) => ReadTheBooks(play, Room(room));
 
+    /// <summary>Whether this thread's play passes the books by, as a player who follows only the story does.</summary>
+    [ThreadStatic] public static bool passesBooksBy;
+
     /// <summary>Reads every book of a tile that stands there now, and sees each counted among those ever read.</summary>
     public static void ReadTheBooks(Pilot play, string tile)
     {
+        if (passesBooksBy)
+            return;
         foreach (var (name, bit) in kBooks[tile])
         {
             if (kLaterVolumes.Contains(name) && !Flag("library phase3 start"))

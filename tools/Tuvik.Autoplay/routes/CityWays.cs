@@ -5,8 +5,8 @@ using static Tuvik.Autoplay.Pilot;
 namespace Tuvik.Autoplay;
 
 /// <summary>
-/// The way back to the Hollowmere from the city's front step: the road comes out on the river bank, where the forest's first
-/// return from the city begins, and that return is played on from there.
+/// The ways between the city and the Hollowmere: back to it from the front step, where the road comes out on the river bank
+/// and the forest's first return is played on from there; and back from it, once the returns are over, on to the desert.
 /// </summary>
 public static class CityWays
 {
@@ -22,4 +22,21 @@ public static class CityWays
         .. ForestReturn.kRoute.legs,
     ])
     { runSetting = "run settings/city" };
+
+    /// <summary>
+    /// From the first return's bank, where the fifth chapter's returns end, back by the bank's road to the front step, and on
+    /// by the street that the girl in the hall then gives out onto the sand.
+    /// </summary>
+    public static readonly Route kToTheDesert = new("city-desert",
+    [
+        .. ForestReturn.kRoute.legs.TakeWhile(leg => leg.milestone != "the lookout"),
+        new("back from the forest", play =>
+        {
+            play.WalkUpTo(ForestRoute.kBank, "road to the city");
+            play.Watch();
+            Expect(PlayMgr.ins.player.inTile?.findName == kFrontStep, "on the front step");
+        }),
+        .. kOnToTheDesert,
+    ])
+    { runSetting = "run settings/forest-return", openLedger = () => new CityLedger().Audit };
 }

@@ -8,7 +8,8 @@ namespace Tuvik.Autoplay;
 /// The city by a player who hammers through every talk and asks everyone twice: she walks up the hall's stair before the
 /// book has been read, tries the doorways and stairs of room B that lead nowhere, goes down from B into D and tries D's
 /// doorway to the hall, which has none on that wall. She hears the girl's question twice, stacks the three rooms in a column
-/// that still stands on the hall, then in two columns, and only then in one column away from the hall.
+/// that still stands on the hall, then in two columns, and only then in one column away from the hall. Asked for the way on
+/// before she has seen her friends on the downs and in the forest, the girl gives nothing.
 /// </summary>
 public static class CityWrongWay
 {
@@ -86,9 +87,9 @@ public static class CityWrongWay
         new("the downs and back", play =>
         {
             play.TalkTo(Room('A'), "girl p2");
-            Expect(Block('A', "girl p2") == "thanks", "the street given once");
+            Expect(Block('A', "girl p2") == "friends", "the girl's friends first");
             GoToTheDownsAndBack(play);
-            Expect(CopiesOf(kTowardsTheDesert).Count == 1, "one street to the desert");
+            Expect(!HasTile(kTowardsTheDesert), "asked again, no street before the returns");
         }),
         new("shops and mountain road", play =>
         {
@@ -114,7 +115,7 @@ public static class CityWrongWay
             play.TalkTo(kCartYard, "mountain guard");
             Expect(Sees(kCartYard, "to mountain"), "the mountain road open");
         }),
-        new("street to the desert", LeaveForTheDesert),
+        new("the old town's fountains", FillTheFountains),
     ])
     {
         runSetting = "run settings/city",

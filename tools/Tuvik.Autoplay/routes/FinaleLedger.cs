@@ -29,9 +29,17 @@ sealed class FinaleLedger
     readonly Dictionary<string, int>[] most_laid_ = [.. FinaleRoute.kLands.Select(_ => new Dictionary<string, int>())];
     PlayMgr? play_;
 
+    /// <summary>
+    /// The tiles of a land's block that only a stretch that the story can do without hands out, and the flag that says it was
+    /// played: the mossy bank lies in the hollow under the bear's old hole.
+    /// </summary>
+    static readonly (string tile, string flag)[] kFoundAside = [("v2.316#", "forest mossy bank found")];
+
     static Dictionary<string, int> Due(int land)
     {
         var due = FinaleRoute.kBlocks[land].CountBy(piece => piece.tile).ToDictionary();
+        foreach (var (tile, flag) in kFoundAside.Where(aside => due.ContainsKey(aside.tile) && !Flag(aside.flag)))
+            due.Remove(tile);
         if (FinaleRoute.kLands[land] != "volcano up")
             return due;
         // The map turns the burning slopes into their calm forms as it shows the slopes, and for good.

@@ -166,7 +166,9 @@ public static class FinaleRoute
             Complete(play, land);
             return;
         }
-        var block = Block(land);
+        // Only what lies on the land's map counts: a tile of the block that the player never took, or left in the bag, such as
+        // Gus's crossing for one who never went to him, is left out, and the block is joined round its gap.
+        var block = Block(land).Where(piece => piece.copy is { onMap: true }).ToArray();
         // The old light stays where it is, so the Hoarfloe is built round it, its floes first put where they touch nothing:
         // left where the chapter left them, some would shut the lighthouse out.
         if (block[0].model.cantPick)
@@ -241,7 +243,10 @@ public static class FinaleRoute
             play.Watch();
     }
 
-    /// <summary>The block of a land where its first tile lies now; each copy of a tile that the land holds twice in turn.</summary>
+    /// <summary>
+    /// The block of a land where its first tile lies now; each copy of a tile that the land holds twice in turn, and none for a
+    /// tile that the land does not hold.
+    /// </summary>
     public static Placement[] Block(int land)
     {
         Dictionary<string, int> used = [];
@@ -251,7 +256,7 @@ public static class FinaleRoute
         {
             int copy = used[piece.tile] = used.GetValueOrDefault(piece.tile) + 1;
             return new Placement(piece.tile, origin.map_idx_x + piece.x, origin.map_idx_y + piece.y, piece.turns)
-                { copy = CopiesOf(piece.tile)[copy - 1] };
+                { copy = CopiesOf(piece.tile).ElementAtOrDefault(copy - 1) };
         })];
     }
 

@@ -89,9 +89,7 @@ public static class GrasslandRoute
         new("night", HaveDinner),
         new("morning", play =>
         {
-            play.WalkUpTo(kNight, "way out");
-            play.TalkTo(kFire, "shepherd father");
-            Expect(HasTile(kCrossing));
+            WakeUp(play);
             MakeThePlantBloom(play);
             GetGusAlone(play);
         }),
@@ -219,6 +217,14 @@ public static class GrasslandRoute
         play.WatchUntil(() => Flag("grassland night over"), "the night");
         play.Watch();
         Expect(!HasItem("fragrant leaf") && player.inTile?.findName == kNight, "the morning in the tent");
+    }
+
+    /// <summary>Out of the tent in the morning, to the father at the fire, who hands over Gus's crossing.</summary>
+    public static void WakeUp(Pilot play)
+    {
+        play.WalkUpTo(kNight, "way out");
+        play.TalkTo(kFire, "shepherd father");
+        Expect(HasTile(kCrossing));
     }
 
     public static void MakeThePlantBloom(Pilot play)

@@ -28,9 +28,8 @@ public static class JourneyRoute
     static readonly Leg BackToTheCity = ByRoad("back from the downs", CityRoute.kDroveGate, "road to the city",
         () => PlayMgr.world.currentArea.name == City.kArea, "back in the city");
 
-    /// <summary>From the forest by the bank's road to the city's front step.</summary>
-    static readonly Leg FromTheForest = ByRoad("back from the forest", ForestRoute.kBank, "road to the city",
-        () => Here == CityRoute.kFrontStep, "on the front step");
+    /// <summary>From the forest by the bank's road to the city's front step, as the way on to the desert begins.</summary>
+    static Leg[] FromTheForest => Of(CityWays.kToTheDesert, from: "back from the forest", until: "back from the forest");
 
     /// <summary>From the city by the street to the desert to the caravan's camp.</summary>
     static readonly Leg ToTheDesert = ByRoad("back at the caravan's camp", CityRoute.kTowardsTheDesert, "road to the desert",
@@ -55,10 +54,10 @@ public static class JourneyRoute
     [
         new(2, "grassland", Of(GrasslandRoute.kRoute)),
         new(3, "forest", Of(ForestRoute.kRoute)),
-        new(4, "city", Of(CityRoute.kRoute, until: "the old town's fountains")),
+        new(4, "city", Of(CityRoute.kRoute)),
         new(5, "returns", [ToTheDowns, .. Of(GrasslandReturn.kRoute), BackToTheCity, .. Of(CityWays.kToTheForest, from: "road to the forest"),
-            FromTheForest]),
-        new(6, "desert", [.. Of(CityRoute.kRoute, from: "street to the desert"), .. Of(DesertRoute.kRoute)]),
+            .. FromTheForest]),
+        new(6, "desert", [.. Of(CityWays.kToTheDesert, from: "the street given"), .. Of(DesertRoute.kRoute)]),
         new(7, "volcano", [ToTheDesert, .. Of(VolcanoRoute.kRoute)]),
         new(8, "iceberg", Of(IcebergRoute.kRoute)),
         new(9, "house", [ToTheFrontStep, .. Of(CityLateRoute.kRoute)]),
@@ -66,6 +65,53 @@ public static class JourneyRoute
     ];
 
     public static readonly Route kRoute = Make(kName, kChapters);
+
+    /// <summary>
+    /// The same story with nothing that it does not need: no dancing plant and no Gus on the downs, none of the forest's
+    /// lookout, old hole and birds on the first return, neither the cactus, the box and the palm of the oasis nor the
+    /// crater's piece nor the snowman, and not one of the city's books. The map of all tiles then meets lands that lack what
+    /// those stretches hand out.
+    /// </summary>
+    public static readonly Chapter[] kBareChapters = Bare(
+    [
+        new(2, "grassland", Of(GrasslandRoute.kRoute, instead: new() { ["morning"] = GrasslandRoute.WakeUp })),
+        new(3, "forest", Of(ForestRoute.kRoute)),
+        new(4, "city", Of(CityRoute.kRoute)),
+        new(5, "returns", [ToTheDowns, .. Of(GrasslandReturn.kRoute), BackToTheCity,
+            .. Of(CityWays.kToTheForest, from: "road to the forest", until: "the clans moved"), .. FromTheForest]),
+        new(6, "desert", [.. Of(CityWays.kToTheDesert, from: "the street given"),
+            .. Of(DesertRoute.kRoute, without: ["the fourth secret piece", "the hourglass", "the coconut shell drunk from"])]),
+        new(7, "volcano", [ToTheDesert, .. Of(VolcanoRoute.kRoute, without: ["the fifth secret piece"])]),
+        new(8, "iceberg", Of(IcebergRoute.kRoute, without: ["the snowman done"])),
+        new(9, "house", [ToTheFrontStep, .. Of(CityLateRoute.kRoute, without: ["the books at the chain's ends"])]),
+        new(10, "finale", [ToTheForest, .. Of(FinaleRoute.kRoute)]),
+    ]);
+
+    /// <summary>The chapters' legs played past every book.</summary>
+    static Chapter[] Bare(Chapter[] chapters) => [.. chapters.Select(chapter => chapter with
+    {
+        legs = [.. chapter.legs.Select(leg => leg with
+        {
+            play = play =>
+            {
+                CityRoute.passesBooksBy = true;
+                try
+                {
+                    leg.play(play);
+                }
+                finally
+                {
+                    CityRoute.passesBooksBy = false;
+                }
+            },
+        })],
+    })];
+
+    public static readonly Route kBare = Make($"{kName}-bare", kBareChapters);
+
+    /// <summary>The journey with every secret piece, on past the ending into the airship that the six of them bring.</summary>
+    public static readonly Route kAll = Make($"{kName}-all",
+        [.. kChapters, new(11, "airship", Of(FinaleAirship.kRoute, from: AfterTheEnding.kLegs[0].milestone))]);
 
     /// <summary>A long play of these chapters, from the downs' landing.</summary>
     public static Route Make(string name, IReadOnlyList<Chapter> chapters) =>
@@ -78,17 +124,25 @@ public static class JourneyRoute
 
     /// <summary>
     /// The legs of a route from the one that reaches <paramref name="from"/> to the one that reaches <paramref name="until"/>
-    /// (without them, from its first to its last), each named "route: milestone".
+    /// (without them, from its first to its last), each named "route: milestone"; those named in <paramref name="without"/>
+    /// left out, and those named in <paramref name="instead"/> played another way to the same milestone.
     /// </summary>
-    public static Leg[] Of(Route route, string? from = null, string? until = null)
+    public static Leg[] Of(Route route, string? from = null, string? until = null, string[]? without = null,
+        Dictionary<string, Action<Pilot>>? instead = null)
     {
         var names = route.milestones.ToList();
         int first = from is null ? 0 : Index(from), last = until is null ? names.Count - 1 : Index(until);
-        return [.. route.legs[first..(last + 1)].Select(leg => new Leg($"{route.name}: {leg.milestone}", play =>
+        foreach (string milestone in (without ?? []).Concat(instead?.Keys.AsEnumerable() ?? []))
+            Index(milestone);
+        return [.. route.legs[first..(last + 1)].Where(leg => without?.Contains(leg.milestone) != true).Select(leg =>
         {
-            playing_ = route;
-            leg.play(play);
-        }))];
+            var play_leg = instead?.GetValueOrDefault(leg.milestone) ?? leg.play;
+            return new Leg($"{route.name}: {leg.milestone}", play =>
+            {
+                playing_ = route;
+                play_leg(play);
+            });
+        })];
 
         int Index(string milestone) => names.IndexOf(milestone) is >= 0 and var index
             ? index

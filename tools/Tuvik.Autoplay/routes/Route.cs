@@ -9,13 +9,13 @@ public sealed record Route(string name, Leg[] legs)
     public static IReadOnlyList<Route> all =>
         [IslandRoute.kRoute, IslandWrongWay.kRoute, GrasslandRoute.kRoute, GrasslandWrongWay.kRoute, GrasslandReturn.kRoute,
             ForestRoute.kRoute, ForestWrongWay.kRoute,
-            ForestReturn.kRoute, ForestReturn.kTree, CityRoute.kRoute, CityWrongWay.kRoute, CityWays.kToTheForest,
+            ForestReturn.kRoute, ForestReturn.kTree, CityRoute.kRoute, CityWrongWay.kRoute, CityWays.kToTheForest, CityWays.kToTheDesert,
             CityLateRoute.kRoute, CityLateRoute.kKeeper, CityLateWrongWay.kRoute, CityLateWrongWay.kKeeper, CitySeaRoute.kRoute,
             DesertRoute.kRoute, DesertWrongWay.kRoute, DesertOasisRoute.kRoute, DesertOasisWrongWay.kRoute,
             VolcanoRoute.kRoute, VolcanoWrongWay.kRoute, VolcanoSpringRoute.kRoute, VolcanoSpringWrongWay.kRoute,
             VolcanoFamilyRoute.kRoute, VolcanoFamilyWrongWay.kRoute, VolcanoFireRoute.kRoute, VolcanoFireWrongWay.kRoute,
             IcebergRoute.kRoute, IcebergWrongWay.kRoute, FinaleRoute.kRoute, FinaleWrongWay.kRoute, FinaleAirship.kRoute,
-            JourneyRoute.kRoute];
+            JourneyRoute.kRoute, JourneyRoute.kBare, JourneyRoute.kAll];
 
     /// <summary>The asset that answers for "run setting" in its plays, for a route that begins at a later chapter.</summary>
     public string? runSetting { get; init; }

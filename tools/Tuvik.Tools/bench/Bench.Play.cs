@@ -25,9 +25,15 @@ static partial class Bench
         VolcanoRoute.kRoute, IcebergRoute.kRoute, FinaleRoute.kRoute,
     ];
 
+    /// <summary>
+    /// The whole game in one play, which --route may name for the figures of a play (not for the busiest views, which are each
+    /// chapter's): the windowed playthrough then reads the peak over the whole journey.
+    /// </summary>
+    static readonly Route[] kLongPlays = [JourneyRoute.kRoute];
+
     /// <summary>The chapter that a part plays, named with --route.</summary>
     static Route ChapterOf(Arguments arguments) => arguments.Text("--route") is { } name
-        ? kChapters.FirstOrDefault(route => route.name == name) ?? throw new UsageException($"there is no chapter \"{name}\"")
+        ? kChapters.Concat(kLongPlays).FirstOrDefault(route => route.name == name) ?? throw new UsageException($"there is no chapter \"{name}\"")
         : IslandRoute.kRoute;
 
     /// <summary>A chapter without a window, from before its content is read to the end of its route.</summary>

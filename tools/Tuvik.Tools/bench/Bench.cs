@@ -14,7 +14,8 @@ static partial class Bench
             --only A,B      only these figures (default: all)
             --shots DIR     save a picture of each view that is timed
             --details       also say what each figure was made of, on the error stream, as it is measured
-            --route NAME    only this chapter, where a figure plays each chapter's route (such as "city")
+            --route NAME    only this chapter, where a figure plays each chapter's route (such as "city"); or "journey",
+                            the whole game in one play, for headless_speed, hitch_ratio and peak_mb over all of it
             --load FILE     with --route: the windowed figures only over a leg of it, from this save made at the
                             milestone --from NAME, to the milestone --until NAME (default: the route's end)
         """;
@@ -61,8 +62,10 @@ static partial class Bench
         if (names.FirstOrDefault(name => !known.Contains(name)) is { } unknown)
             throw new UsageException($"there is no figure \"{unknown}\", only: {string.Join(", ", known)}");
         string? chapter = arguments.Text("--route");
-        if (chapter is not null && kChapters.All(route => route.name != chapter))
-            throw new UsageException($"there is no chapter \"{chapter}\", only: {string.Join(", ", kChapters.Select(route => route.name))}");
+        if (chapter is not null && kChapters.Concat(kLongPlays).All(route => route.name != chapter))
+            throw new UsageException($"there is no chapter \"{chapter}\", only: {string.Join(", ", kChapters.Concat(kLongPlays).Select(route => route.name))}");
+        if (kLongPlays.Any(route => route.name == chapter) && names.Any(name => kFigures.Single(figure => figure.name == name).part == "views"))
+            throw new UsageException($"\"{chapter}\" is a whole play: it gives headless_speed, hitch_ratio and peak_mb, and the views are each chapter's");
         string[] leg = arguments.Text("--load") is { } save
             ? ["--load", Path.GetFullPath(save), "--from", arguments.Text("--from") ?? throw new UsageException("--load goes with --from"),
                 .. arguments.Text("--until") is { } until ? new[] { "--until", until } : []]
@@ -76,7 +79,7 @@ static partial class Bench
         {
             // The parts that play a route play each chapter's; a figure is then the worst of them.
             string[][] runs = part is "headless" or "windowed" or "views"
-                ? [.. kChapters.Where(route => chapter is null || route.name == chapter).Select(route => new[] { "--route", route.name })]
+                ? chapter is null ? [.. kChapters.Select(route => new[] { "--route", route.name })] : [["--route", chapter]]
                 : [[]];
             foreach (string[] route in runs)
             {

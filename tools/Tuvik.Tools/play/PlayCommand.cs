@@ -9,10 +9,12 @@ static class PlayCommand
     public const string kHelp = """
         ROUTE   play "island", "island-wrong", "grassland", "grassland-wrong", "forest" or "forest-wrong" from the first logo,
                 through one input device (also "grassland-return", "forest-return", "forest-tree", "city", "city-wrong",
-                "city-forest", "city-late", "city-keeper", "city-late-wrong", "city-keeper-wrong", "city-sea",
+                "city-forest", "city-desert", "city-late", "city-keeper", "city-late-wrong", "city-keeper-wrong", "city-sea",
                 "desert", "desert-wrong", "desert-lens", "desert-lens-wrong", "volcano", "volcano-wrong",
                 "volcano-chamber", "volcano-chamber-wrong", "iceberg", "iceberg-wrong", "finale", "finale-wrong",
-                "finale-airship", "journey": the whole game from the downs' landing, with each chapter's times)
+                "finale-airship", "journey": the whole game from the downs' landing, with each chapter's times,
+                "journey-bare": the same with nothing that the story does not need, "journey-all": the same with every
+                secret piece, on into the airship)
             --device NAME     keyboard (default), pad or pointer
             --language NAME   chinese (default), english, french, german, spanish, russian, chinese.zh-tw, japanese or korean,
                               chosen on the settings screen
