@@ -138,6 +138,9 @@ public sealed class Skeleton : Renderer, ISkeletal
     /// <summary>Another animation in the entry that plays on its track; see <see cref="AnimTracks.Replay"/>.</summary>
     public bool Replay(AnimEntry entry, string anim, bool loop = false) => tracks.Replay(entry, anim, loop);
 
+    /// <summary>An ended entry of another skeleton's, played on here; see <see cref="AnimTracks.Resume"/>.</summary>
+    public bool Resume(AnimEntry entry, string anim, bool loop = false) => tracks.Resume(entry, anim, loop);
+
     public AnimEntry PlayEmpty(int track, float mix) => tracks.PlayEmpty(track, mix);
 
     public AnimEntry QueueEmpty(int track, float mix) => tracks.QueueEmpty(track, mix);

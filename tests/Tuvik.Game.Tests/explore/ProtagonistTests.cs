@@ -56,6 +56,26 @@ public sealed class ProtagonistTests : IDisposable
     }
 
     [Fact]
+    public void Turning_about_as_she_walks_allocates_nothing_once_each_view_has_been_shown()
+    {
+        play_.puppet.active = false;
+        (int x, int y)[] turns = [(0, -1), (0, 1), (1, 0), (0, -1), (-1, 0), (0, 1), (0, 0)];
+        long Round()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var (x, y) in turns)
+            {
+                play_.Lean(x, y);
+                play_.Pass(0.25f);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Round();
+        Assert.Equal(0, Enumerable.Range(0, 3).Min(_ => Round()));
+        Assert.Equal((Game.FaceDir.BACK, "idle"), (player.GetFaceDir(), Yard.Playing(her)));
+    }
+
+    [Fact]
     public void Outside_every_tile_she_is_in_none_and_visits_nothing()
     {
         var visits = 0;

@@ -74,6 +74,7 @@ public sealed partial class MobileUiControl
             explore_interact_special_showed_ = interact.self.active = true;
     }
 
+    // A loop rather than a search with a lambda: it is asked each time she walks up to someone or away.
     SceneObject? GetHelp(string help_name)
     {
         string? object_name = help_name switch
@@ -84,7 +85,12 @@ public sealed partial class MobileUiControl
             "item bag" => "help bag",
             _ => null,
         };
-        return Array.Find(helps, help => help.name == object_name);
+        foreach (var help in helps)
+        {
+            if (help.name == object_name)
+                return help;
+        }
+        return null;
     }
 
     void OnShowScreenTopHelp(string help_name)
@@ -93,8 +99,11 @@ public sealed partial class MobileUiControl
             return;
 
         // It takes the place of any other help at the top, and so of that one's pointer.
-        foreach (var other in helps.Where(other => other != help))
-            FadeAway(other);
+        foreach (var other in helps)
+        {
+            if (other != help)
+                FadeAway(other);
+        }
         // A fade-out still running would hide the help again when it ends.
         help_fades_.GetValueOrDefault(help)?.Kill();
         help.active = true;
