@@ -160,6 +160,15 @@ public sealed class Skeleton : Renderer, ISkeletal
 
     public Bone? FindBone(string bone) => pose.FindBone(bone);
 
+    /// <summary>
+    /// The number of the bone of that name, -1 when there is none: with <see cref="JointAt"/>, a bone looked up and read
+    /// without any object made for it.
+    /// </summary>
+    public int BoneNumber(string bone) => pose.BoneNumber(bone);
+
+    /// <summary>Where the bone of that number is now, in world units in the space of the skeleton's object.</summary>
+    public Vector2 JointAt(int bone) => pose.JointPosition(bone);
+
     public Slot? FindSlot(string slot) => pose.FindSlot(slot);
 
     public Vector3 WorldPosition(Bone bone) => self.ToWorld(bone.position.WithZ(0));
