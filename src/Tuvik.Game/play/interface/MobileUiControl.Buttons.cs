@@ -124,11 +124,16 @@ public sealed partial class MobileUiControl
             FadeAway(help);
     }
 
+    // A help already gone is asked to go each time she walks away from someone: the lambda's captures, which are made as the
+    // method that holds it begins, are made only for one that fades.
     void FadeAway(SceneObject help)
     {
-        if (!help.active)
-            return;
+        if (help.active)
+            FadeOut(help);
+    }
 
+    void FadeOut(SceneObject help)
+    {
         help_fades_.GetValueOrDefault(help)?.Kill();
         help_fades_[help] = help.FadeOutUi(0.5f, () => help.active = false);
     }
