@@ -22,8 +22,11 @@ sealed class SoundStage
     public Mixer? mixer { get; private set; }
     public SoundCache? cache { get; private set; }
 
-    /// <summary>Instances made with the stage, as many as play at once while she walks through a busy place.</summary>
-    const int kMadeAhead = 24;
+    /// <summary>
+    /// Instances made with the stage, more than play at once while she walks through a busy place: one made in a frame of
+    /// walking is 640 bytes on the game's thread.
+    /// </summary>
+    const int kMadeAhead = 48;
 
     public SoundStage()
     {

@@ -47,16 +47,21 @@ public readonly record struct DrawPass(Surface target)
     public Material? material { get; init; }
 }
 
-/// <summary>All that one frame shows, in drawing order. Its lists are reused from frame to frame.</summary>
+/// <summary>
+/// All that one frame shows, in drawing order. Its lists are reused from frame to frame, and made with room for a busy view:
+/// a list that grows does so in the frame that first needs the room, as a flurry of snow thickens or sand blows up.
+/// </summary>
 public sealed class DrawList
 {
-    internal readonly List<DrawPass> passList = [];
-    internal readonly List<DrawShape> shapeList = [];
-    internal readonly List<Vertex> vertexList = [];
-    internal readonly List<int> indexList = [];
-    internal readonly List<UpcomingTexture> upcomingList = [];
-    internal readonly List<UpcomingTexture> expectedList = [];
-    internal readonly List<string> unmadeList = [];
+    const int kShapesAhead = 2048, kVerticesAhead = 4 * kShapesAhead, kIndicesAhead = 6 * kShapesAhead;
+
+    internal readonly List<DrawPass> passList = new(64);
+    internal readonly List<DrawShape> shapeList = new(kShapesAhead);
+    internal readonly List<Vertex> vertexList = new(kVerticesAhead);
+    internal readonly List<int> indexList = new(kIndicesAhead);
+    internal readonly List<UpcomingTexture> upcomingList = new(kShapesAhead);
+    internal readonly List<UpcomingTexture> expectedList = new(kShapesAhead);
+    internal readonly List<string> unmadeList = new(256);
 
     public ReadOnlySpan<DrawPass> passes => CollectionsMarshal.AsSpan(passList);
     public ReadOnlySpan<DrawShape> shapes => CollectionsMarshal.AsSpan(shapeList);

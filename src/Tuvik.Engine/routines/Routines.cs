@@ -24,12 +24,16 @@ public static class Routines
     {
         return Begin(owner, Repeated());
 
+        // One timer, set again for each period: a repeat runs as long as its owner, and a wait made anew each time would be
+        // a new object in every period of it.
         Routine Repeated()
         {
-            for (float seconds = first; ; seconds = period)
+            var timer = new Waits.Timer(first, scaled: true);
+            while (true)
             {
-                yield return Wait(seconds);
+                yield return timer;
                 action();
+                timer.Set(period);
             }
         }
     }

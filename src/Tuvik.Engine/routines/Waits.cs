@@ -20,15 +20,18 @@ public static class Waits
     /// <summary>Resumes when the condition holds; at once if it does already.</summary>
     public static IWaitable WaitUntil(Func<bool> condition) => new Condition(condition);
 
-    sealed class Timer(float seconds, bool scaled) : IWaitable
+    internal sealed class Timer(float seconds, bool scaled) : IWaitable
     {
         // Without the slack, 0.1 s would be seven frames: neither it nor a sixtieth is exact in binary.
         const double kSlack = 1e-4;
 
-        readonly int begun_ = Clock.frame;
-        readonly double end_ = Now(scaled) + seconds - kSlack;
+        int begun_ = Clock.frame;
+        double end_ = Now(scaled) + seconds - kSlack;
 
         public bool isDone => Clock.frame > begun_ && Now(scaled) >= end_;
+
+        /// <summary>Runs again from now, for so many seconds, as a timer made now would.</summary>
+        public void Set(float again) => (begun_, end_) = (Clock.frame, Now(scaled) + again - kSlack);
 
         static double Now(bool scaled) => scaled ? Clock.exactTime : Clock.exactRealTime;
     }

@@ -46,6 +46,9 @@ public sealed class AnimEntry : IWaitable
     public bool isComplete => time_ >= duration;
     public bool isDone => ended_ || raised_to_ >= 1;
 
+    /// <summary>Replaced, dropped or cleared.</summary>
+    internal bool isEnded => ended_;
+
     /// <summary>
     /// Seconds played, counting on through the rounds of a loop. Setting it raises nothing for the part skipped.
     /// </summary>
@@ -102,7 +105,7 @@ public sealed class AnimEntry : IWaitable
     /// </summary>
     internal void Restart(Anim next_anim, bool next_loop, bool forget)
     {
-        (anim, loop, timeScale) = (next_anim, next_loop, 1);
+        (anim, loop, timeScale, ended_) = (next_anim, next_loop, 1, false);
         time = 0;
         uses_++;
         if (forget)

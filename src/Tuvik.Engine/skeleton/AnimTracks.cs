@@ -68,6 +68,22 @@ public sealed class AnimTracks
         return true;
     }
 
+    /// <summary>
+    /// Plays an animation, from its start, in an entry that has ended on another skeleton's tracks, blended in as a new entry
+    /// would be and on the same track: for one who turns, and so shows another view, with an entry of her own that nobody else
+    /// was handed, which then allocates nothing. False, and nothing changed, when the entry has not ended, is empty, or the
+    /// skin has no such animation.
+    /// </summary>
+    public bool Resume(AnimEntry entry, string name, bool loop)
+    {
+        if (!entry.isEnded || entry.isEmpty || Find(name) is not { } anim)
+            return false;
+        entry.next = null;
+        entry.Restart(anim, loop, forget: true);
+        Begin(entry);
+        return true;
+    }
+
     /// <summary>Plays the animation when the track's last entry completes.</summary>
     public AnimEntry Queue(string name, bool loop, int track) =>
         Append(Entry(name, loop, track, Last(track) is { isEmpty: true } empty ? empty.mix : rig_.mix));

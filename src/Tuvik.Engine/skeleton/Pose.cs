@@ -52,7 +52,19 @@ sealed class Pose
     /// <summary>How many SVG units make a world unit.</summary>
     public float unit => figure_.unit;
 
-    public Bone? FindBone(string name) => figure_.rig.BoneIndex(name) is >= 0 and var index ? new Bone(this, index) : null;
+    /// <summary>The joints asked for, each made at its first asking: a character's bones are looked up again and again.</summary>
+    Bone?[]? found_bones_;
+
+    public Bone? FindBone(string name)
+    {
+        if (BoneNumber(name) is not (>= 0 and var index))
+            return null;
+        found_bones_ ??= new Bone?[figure_.rig.bones.Count];
+        return found_bones_[index] ??= new Bone(this, index);
+    }
+
+    /// <summary>The number of the rig's bone of that name, for <see cref="JointPosition"/>; -1 when there is none.</summary>
+    public int BoneNumber(string name) => figure_.rig.BoneIndex(name);
 
     public Slot? FindSlot(string name) =>
         Array.FindIndex(figure_.parts, part => part.name == name) is >= 0 and var index ? slots_[index] : null;

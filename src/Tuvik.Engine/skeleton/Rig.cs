@@ -55,7 +55,15 @@ public sealed class Rig
 
     public bool HasSlot(string name) => slotChannels.ContainsKey(name);
 
-    internal int BoneIndex(string name) => bones.FindIndex(bone => bone.name == name);
+    internal int BoneIndex(string name)
+    {
+        for (int index = 0; index < bones.Count; index++)
+        {
+            if (bones[index].name == name)
+                return index;
+        }
+        return -1;
+    }
 
     internal int RequireBone(string name) =>
         BoneIndex(name) is >= 0 and var bone ? bone : throw new FormatException($"there is no bone \"{name}\"");

@@ -138,6 +138,9 @@ public sealed class Skeleton : Renderer, ISkeletal
     /// <summary>Another animation in the entry that plays on its track; see <see cref="AnimTracks.Replay"/>.</summary>
     public bool Replay(AnimEntry entry, string anim, bool loop = false) => tracks.Replay(entry, anim, loop);
 
+    /// <summary>An ended entry of another skeleton's, played on here; see <see cref="AnimTracks.Resume"/>.</summary>
+    public bool Resume(AnimEntry entry, string anim, bool loop = false) => tracks.Resume(entry, anim, loop);
+
     public AnimEntry PlayEmpty(int track, float mix) => tracks.PlayEmpty(track, mix);
 
     public AnimEntry QueueEmpty(int track, float mix) => tracks.QueueEmpty(track, mix);
@@ -156,6 +159,15 @@ public sealed class Skeleton : Renderer, ISkeletal
     public bool HasAnim(string? anim) => FindAnim(anim) is not null;
 
     public Bone? FindBone(string bone) => pose.FindBone(bone);
+
+    /// <summary>
+    /// The number of the bone of that name, -1 when there is none: with <see cref="JointAt"/>, a bone looked up and read
+    /// without any object made for it.
+    /// </summary>
+    public int BoneNumber(string bone) => pose.BoneNumber(bone);
+
+    /// <summary>Where the bone of that number is now, in world units in the space of the skeleton's object.</summary>
+    public Vector2 JointAt(int bone) => pose.JointPosition(bone);
 
     public Slot? FindSlot(string slot) => pose.FindSlot(slot);
 

@@ -84,4 +84,16 @@ public sealed class RoutineTests
         stage.ExpectError("/owner (Owner): FormatException");
         Assert.Equal("after@1", Witness.Take());
     }
+
+    [Fact]
+    public void A_repeat_calls_first_after_its_delay_then_once_each_period_and_allocates_nothing()
+    {
+        using var stage = new Stage();
+        List<int> frames = new(256);
+        NewOwner().Repeat(0.1f, 0.05f, () => frames.Add(Clock.frame));
+        stage.Step(16);
+        Assert.Equal([6, 9, 12, 15], frames);
+        Assert.Equal(0, stage.BytesIn(1));
+        Assert.Equal(4 + 3 * 20, frames.Count);
+    }
 }

@@ -56,6 +56,53 @@ public sealed class ProtagonistTests : IDisposable
     }
 
     [Fact]
+    public void Turning_about_as_she_walks_allocates_nothing_once_each_view_has_been_shown()
+    {
+        play_.puppet.active = false;
+        (int x, int y)[] turns = [(0, -1), (0, 1), (1, 0), (0, -1), (-1, 0), (0, 1), (0, 0)];
+        long Round()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var (x, y) in turns)
+            {
+                play_.Lean(x, y);
+                play_.Pass(0.25f);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Round();
+        Assert.Equal(0, Enumerable.Range(0, 3).Min(_ => Round()));
+        Assert.Equal((Game.FaceDir.BACK, "idle"), (player.GetFaceDir(), Yard.Playing(her)));
+    }
+
+    [Fact]
+    public void Walking_up_to_someone_and_away_again_allocates_nothing()
+    {
+        // Each walk up and away asks the puppet's transition again. The help at the top, until it is learned, fades in anew.
+        play_.puppet.Need<InteractControl>().blocks[0].transitions = [new() { targetBlock = "asleep", needFlags = ["tired"] }];
+        Game.ins.GlobalVar.SetFlag("tired", false);
+        play_.ui.SetScreenTopHelpLearned("interact");
+        int hints = 0;
+        player.control.onInteractStatusChanged += hint => hints += hint == Interactable.HintType.Talk ? 1 : 0;
+        play_.at = new Vector2(-20, 8);
+        long Round()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (int way in (ReadOnlySpan<int>)[1, -1])
+            {
+                play_.Lean(0, way);
+                play_.Pass(1);
+            }
+            play_.Lean(0, 0);
+            play_.Pass(0.3f);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Round();
+        Assert.Equal(0, Enumerable.Range(0, 3).Min(_ => Round()));
+        Assert.Equal(4, hints);
+    }
+
+    [Fact]
     public void Outside_every_tile_she_is_in_none_and_visits_nothing()
     {
         var visits = 0;

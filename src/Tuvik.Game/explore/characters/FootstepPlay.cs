@@ -26,32 +26,58 @@ public class FootstepPlay : AnimEventListener
     public List<Vector3>? effectDirOffsets;
 
     readonly List<EffectInfo> effects_ = [];
+
+    // Every ground stepped on, kept when she steps off it with a count of 0: she goes on and off the same grounds as she walks.
     readonly List<FootstepInfo> footstep_infos_ = [];
     AudioMgr.Param[]? audio_params_;
 
+    // The arrays that steps hand their grounds in, one of each length, made once.
+    readonly List<AudioMgr.Param[]> params_of_length_ = [];
+
     public void AddFootstepParam(string param)
     {
-        if (InfoOf(param) is { } info)
+        var info = InfoOf(param);
+        if (info is { count: > 0 })
         {
             Log.Info($"{self} footstep param: {param} -> {++info.count}");
             return;
         }
-        footstep_infos_.Add(new FootstepInfo(param));
+        if (info is null)
+            footstep_infos_.Add(new FootstepInfo(param));
+        else
+            info.count = 1;
         audio_params_ = null;
         Log.Info($"{self} add footstep param: {param}");
     }
 
     public void RemoveFootstepParam(string param)
     {
-        if (InfoOf(param) is not { } info)
+        if (InfoOf(param) is not { count: > 0 } info)
             return;
         Log.Info($"{self} footstep param: {param} -> {--info.count}");
         if (info.count <= 0)
         {
-            footstep_infos_.Remove(info);
             audio_params_ = null;
             Log.Info($"{self} remove footstep param: {param}");
         }
+    }
+
+    /// <summary>The grounds underfoot now, in the order in which they were first stepped on.</summary>
+    AudioMgr.Param[] Underfoot()
+    {
+        int length = 0;
+        foreach (var info in footstep_infos_)
+            length += info.count > 0 ? 1 : 0;
+        while (params_of_length_.Count <= length)
+            params_of_length_.Add(new AudioMgr.Param[params_of_length_.Count]);
+        var underfoot = params_of_length_[length];
+        int at = 0;
+        foreach (var info in footstep_infos_)
+        {
+            if (info.count > 0)
+                underfoot[at++] = info.param;
+        }
+        return underfoot;
     }
 
     protected override void OnAnimEvent(string name)
@@ -60,7 +86,7 @@ public class FootstepPlay : AnimEventListener
             return;
         if (audioEvent != "")
         {
-            audio_params_ ??= [.. footstep_infos_.Select(info => info.param)];
+            audio_params_ ??= Underfoot();
             Game.ins.audioMgr.PlayOneShot(audioEvent, parameters: audio_params_, pos: self.position);
         }
         if (effectPrefab.Exists() && World.GetInTile(self) is { } tile)
@@ -92,7 +118,15 @@ public class FootstepPlay : AnimEventListener
         }
     }
 
-    FootstepInfo? InfoOf(string param) => footstep_infos_.Find(info => info.param.name == param);
+    FootstepInfo? InfoOf(string param)
+    {
+        foreach (var info in footstep_infos_)
+        {
+            if (info.param.name == param)
+                return info;
+        }
+        return null;
+    }
 
     Vector3 EffectOffset()
     {

@@ -8,9 +8,18 @@ public class FootstepSetup : Component
 
     readonly List<Collider> inside_ = [];
 
-    public void Apply(FootstepPlay footstep_play) => parameters.ForEach(footstep_play.AddFootstepParam);
+    // Loops, not a method handed to ForEach, which would be a new delegate each time she steps on or off.
+    public void Apply(FootstepPlay footstep_play)
+    {
+        foreach (string parameter in parameters)
+            footstep_play.AddFootstepParam(parameter);
+    }
 
-    public void Restore(FootstepPlay footstep_play) => parameters.ForEach(footstep_play.RemoveFootstepParam);
+    public void Restore(FootstepPlay footstep_play)
+    {
+        foreach (string parameter in parameters)
+            footstep_play.RemoveFootstepParam(parameter);
+    }
 
     protected override void OnTriggerBegan(Collider other)
     {

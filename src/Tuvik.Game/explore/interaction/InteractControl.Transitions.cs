@@ -36,33 +36,60 @@ public sealed partial class InteractControl
         if (t.preAction != "")
             onTransitionPreAction?.Invoke(t.preAction);
 
-        bool tested = false;
-        foreach (bool? passed in Conditions(t))
-        {
-            if (passed != true)
-                return passed == false && t.needInvert;
-            tested = true;
-        }
+        var unmet = FirstUnmet(t, out bool tested);
+        if (unmet != true)
+            return unmet == false && t.needInvert;
         return tested && !t.needInvert;
     }
 
-    /// <summary>Tests the conditions one at a time, as they are asked for. None stands for a check that nobody answers.</summary>
-    IEnumerable<bool?> Conditions(BlockTransition t)
+    /// <summary>
+    /// Tests the conditions one at a time, each only while those before it held, and answers the first that did not: false,
+    /// or none for a check that nobody answers; true when all held, and <paramref name="tested"/> says whether there were any.
+    /// Loops, not queries: the transitions are looked at each time she walks up to someone or away.
+    /// </summary>
+    bool? FirstUnmet(BlockTransition t, out bool tested)
     {
-        foreach (string name in NotEmpty(t.needChecks)) yield return AskCheck(name);
-        foreach (string flag in NotEmpty(t.needFlags)) yield return Game.ins.GlobalVar.GetFlag(flag);
-        foreach (var check in t.needCountChecks.Where(check => !string.IsNullOrEmpty(check.name))) yield return check.IsPass();
-        foreach (string item in NotEmpty(t.needItems)) yield return PlayMgr.ins.player.HaveItem(item, 1);
-        if (World.GetInTile(self) is not { } own_tile)
-            yield break;
-        foreach (string name in NotEmpty(t.needTiles))
+        tested = false;
+        foreach (string name in t.needChecks)
         {
-            var setting = Game.ins.GetTileSetting(MyHelper.ReplaceTileVersion(name, own_tile));
-            yield return setting is not null && PlayMgr.world.GetTile(setting.findName, setting.state.area) is not null;
+            if (name != "" && Held(AskCheck(name), ref tested) is var unmet and not true)
+                return unmet;
         }
+        foreach (string flag in t.needFlags)
+        {
+            if (flag != "" && Held(Game.ins.GlobalVar.GetFlag(flag), ref tested) is false)
+                return false;
+        }
+        foreach (var check in t.needCountChecks)
+        {
+            if (!string.IsNullOrEmpty(check.name) && Held(check.IsPass(), ref tested) is false)
+                return false;
+        }
+        foreach (string item in t.needItems)
+        {
+            if (item != "" && Held(PlayMgr.ins.player.HaveItem(item, 1), ref tested) is false)
+                return false;
+        }
+        if (World.GetInTile(self) is not { } own_tile)
+            return true;
+        foreach (string name in t.needTiles)
+        {
+            if (name == "")
+                continue;
+            var setting = Game.ins.GetTileSetting(MyHelper.ReplaceTileVersion(name, own_tile));
+            bool laid = setting is not null && PlayMgr.world.GetTile(setting.findName, setting.state.area) is not null;
+            if (Held(laid, ref tested) is false)
+                return false;
+        }
+        return true;
     }
 
-    static IEnumerable<string> NotEmpty(string[] names) => names.Where(name => name != "");
+    /// <summary>A condition's answer, counted as tested when it held.</summary>
+    static bool? Held(bool? passed, ref bool tested)
+    {
+        tested |= passed == true;
+        return passed;
+    }
 
     bool? AskCheck(string name)
     {
@@ -76,7 +103,17 @@ public sealed partial class InteractControl
         return null;
     }
 
-    BlockTransition? FirstHolding() => current_block_?.transitions.FirstOrDefault(CanTransition);
+    BlockTransition? FirstHolding()
+    {
+        if (current_block_ is null)
+            return null;
+        foreach (var transition in current_block_.transitions)
+        {
+            if (CanTransition(transition))
+                return transition;
+        }
+        return null;
+    }
 
     bool FollowTransitions(ref int changes)
     {

@@ -30,7 +30,7 @@ public partial class PlayerControl
 
     public void ChangeSkeleton(string name, bool fliper_init = true)
     {
-        if (AnimHelper.ChangeSkeleton(name, ref skeleton_, animHandler, fliper_, fliper_init))
+        if (AnimHelper.ChangeSkeleton(name, ref skeleton_, animHandler, fliper_, fliper_init, own: own_loop_))
         {
             RefreshSkeletonParts();
             footstep.OnSkeletonChanged();

@@ -74,6 +74,7 @@ public sealed partial class MobileUiControl
             explore_interact_special_showed_ = interact.self.active = true;
     }
 
+    // A loop rather than a search with a lambda: it is asked each time she walks up to someone or away.
     SceneObject? GetHelp(string help_name)
     {
         string? object_name = help_name switch
@@ -84,7 +85,12 @@ public sealed partial class MobileUiControl
             "item bag" => "help bag",
             _ => null,
         };
-        return Array.Find(helps, help => help.name == object_name);
+        foreach (var help in helps)
+        {
+            if (help.name == object_name)
+                return help;
+        }
+        return null;
     }
 
     void OnShowScreenTopHelp(string help_name)
@@ -93,8 +99,11 @@ public sealed partial class MobileUiControl
             return;
 
         // It takes the place of any other help at the top, and so of that one's pointer.
-        foreach (var other in helps.Where(other => other != help))
-            FadeAway(other);
+        foreach (var other in helps)
+        {
+            if (other != help)
+                FadeAway(other);
+        }
         // A fade-out still running would hide the help again when it ends.
         help_fades_.GetValueOrDefault(help)?.Kill();
         help.active = true;
@@ -115,11 +124,16 @@ public sealed partial class MobileUiControl
             FadeAway(help);
     }
 
+    // A help already gone is asked to go each time she walks away from someone: the lambda's captures, which are made as the
+    // method that holds it begins, are made only for one that fades.
     void FadeAway(SceneObject help)
     {
-        if (!help.active)
-            return;
+        if (help.active)
+            FadeOut(help);
+    }
 
+    void FadeOut(SceneObject help)
+    {
         help_fades_.GetValueOrDefault(help)?.Kill();
         help_fades_[help] = help.FadeOutUi(0.5f, () => help.active = false);
     }

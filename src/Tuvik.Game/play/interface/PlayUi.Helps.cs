@@ -30,10 +30,28 @@ public sealed partial class PlayUi
 
     static GlobalVar flags => Game.ins.GlobalVar;
 
+    /// <summary>
+    /// The name of each help's object and of the flag that it has been learned, made once: she walks up to people and away all
+    /// the time, and each time a help is offered or taken away.
+    /// </summary>
+    readonly Dictionary<string, (string objectName, string learnedFlag)> help_names_ = [];
+
+    (string objectName, string learnedFlag) NamesOf(string help_name)
+    {
+        if (!help_names_.TryGetValue(help_name, out var names))
+            help_names_[help_name] = names = (kHelpPrefix + help_name, $"screen top help {help_name} learned");
+        return names;
+    }
+
     SceneObject? FindMapHelp(string help_name)
     {
-        string name = kHelpPrefix + help_name;
-        return map_helps_.Find(help => help.name == name);
+        string name = NamesOf(help_name).objectName;
+        foreach (var help in map_helps_)
+        {
+            if (help.name == name)
+                return help;
+        }
+        return null;
     }
 
     public void ShowMapHelp(string help_name, bool show)
@@ -122,7 +140,7 @@ public sealed partial class PlayUi
         if (!play.showScreenTopHelp || (!force && IsScreenTopHelpLearned(help_name)))
             return false;
 
-        var wanted = screenTopHelpRoot.Find(kHelpPrefix + help_name);
+        var wanted = screenTopHelpRoot.Find(NamesOf(help_name).objectName);
         foreach (var help in screenTopHelpRoot.children)
         {
             bool shows = ReferenceEquals(help, wanted);
@@ -152,7 +170,7 @@ public sealed partial class PlayUi
 
     public void HideScreenTopHelp(string help_name, bool learned = false)
     {
-        if (!screenTopHelpRoot.Exists() || screenTopHelpRoot.Find(kHelpPrefix + help_name) is not { } help)
+        if (!screenTopHelpRoot.Exists() || screenTopHelpRoot.Find(NamesOf(help_name).objectName) is not { } help)
             return;
 
         help.active = false;
@@ -172,11 +190,9 @@ public sealed partial class PlayUi
 
     public void RestoreHideHelps() => screenTopHelpRoot.active = true;
 
-    public bool IsScreenTopHelpLearned(string help_name) => flags.GetFlag(LearnedFlag(help_name));
+    public bool IsScreenTopHelpLearned(string help_name) => flags.GetFlag(NamesOf(help_name).learnedFlag);
 
-    public void SetScreenTopHelpLearned(string help_name) => flags.SetFlag(LearnedFlag(help_name), true);
-
-    static string LearnedFlag(string help_name) => $"screen top help {help_name} learned";
+    public void SetScreenTopHelpLearned(string help_name) => flags.SetFlag(NamesOf(help_name).learnedFlag, true);
 
     public void SetAllScreenTopHelpLearned()
     {

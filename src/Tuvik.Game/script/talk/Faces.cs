@@ -15,8 +15,9 @@ public sealed class Faces
     /// <summary>
     /// Someone's head, in the space of their skeleton's object: read from the pose when the faces are gathered and again at
     /// each <see cref="Refresh"/>, so that a frame which only looks at the faces neither works out a pose nor makes anything new.
+    /// Its bones are held by number, so that gathering the faces of a view, which each hint does, makes nothing either.
     /// </summary>
-    readonly record struct Head(Skeleton skeleton, Bone faceBone, Bone neckBone, Vector3 face, float radius);
+    readonly record struct Head(Skeleton skeleton, int faceBone, int neckBone, Vector3 face, float radius);
 
     Camera camera_;
     readonly List<Head> heads_ = new(kRoom);
@@ -68,14 +69,18 @@ public sealed class Faces
         if (!skeleton.posed && !skeleton.isLive)
             return;
         // An animal's rig has no face of its own: its eyes stand for it, so that a bubble keeps off an alpaca's head too.
-        if ((skeleton.FindBone("face") ?? skeleton.FindBone("eyes")) is not { } face || skeleton.FindBone("head") is not { } neck
-            || face.position == neck.position)
+        int face = skeleton.BoneNumber("face") is >= 0 and var own ? own : skeleton.BoneNumber("eyes");
+        int neck = skeleton.BoneNumber("head");
+        if (face < 0 || neck < 0 || skeleton.JointAt(face) == skeleton.JointAt(neck))
             return;
         heads_.Add(Read(skeleton, face, neck));
     }
 
-    static Head Read(Skeleton skeleton, Bone face, Bone neck) =>
-        new(skeleton, face, neck, face.position.WithZ(0), Vector2.Distance(face.position, neck.position) * kHeadPerNeck);
+    static Head Read(Skeleton skeleton, int face, int neck)
+    {
+        var (at, below) = (skeleton.JointAt(face), skeleton.JointAt(neck));
+        return new(skeleton, face, neck, at.WithZ(0), Vector2.Distance(at, below) * kHeadPerNeck);
+    }
 
     /// <summary>
     /// Reads the heads again from the poses as they are now. One who gestures while a page stands moves their head by more
