@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using static Tuvik.InputMgr.Action;
 
@@ -206,6 +207,55 @@ public class TalkTests
         var (kept, _) = Placed(shows_help: true);
         Assert.False(Meet(kept, help), $"the bubble {kept} meets the help {help}");
     }
+
+    /// <summary>
+    /// The host speaks high on the right of the screen, just below the pause button, which is drawn over any bubble. Where a
+    /// place hides neither the button nor a face, the bubble takes it; with someone standing in each such place, a corner of
+    /// the page under the button is a lesser loss than a face.
+    /// </summary>
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("17,7", false)]
+    [InlineData("17,7 21,3 24,4", true)]
+    public void A_bubble_keeps_clear_of_the_pause_button_unless_only_a_face_would_take_its_place(string bystanders, bool shown)
+    {
+        (Rect bubble, Rect button, float hidden) Placed(bool shows_button)
+        {
+            using var theatre = new Theatre(more: fixture => Bystanders(fixture, bystanders));
+            var pause = theatre.play.ui.mobileUi.pause;
+            pause.active = shows_button;
+            theatre.Start($"set_pos: {kHighRight.X}, {kHighRight.Y}|player_set_pos: 0, 0|say: A");
+            theatre.play.Step(8);
+            var bubble = Assert.Single(Scenes.All<TalkBubble>()).self;
+            var faces = Faces.OfPlay()!;
+            var widget = pause.Need<Widget>();
+            var canvas = widget.self.GetAbove<Canvas>()!;
+            var screen = new Vector2(App.screenWidth, App.screenHeight);
+            var button = Rect.Between(canvas.ScreenPointOf(widget, Anchor.BottomLeft) / screen, canvas.ScreenPointOf(widget, Anchor.TopRight) / screen);
+            var seen = faces.OnScreen(bubble.position, Vector2.Abs(bubble.Need<Widget>().size * bubble.worldScale.xy) / 2);
+            return (seen, button, faces.Covered(seen));
+        }
+
+        static bool Meet(Rect a, Rect b) => a.min.X < b.max.X && a.max.X > b.min.X && a.min.Y < b.max.Y && a.max.Y > b.min.Y;
+        var (free, button, _) = Placed(shows_button: false);
+        Assert.True(Meet(free, button), $"without the button, the bubble {free} would stand where it does, {button}");
+        var (kept, _, hidden) = Placed(shows_button: true);
+        Assert.True(hidden == 0 && shown == Meet(kept, button), $"the bubble {kept}, the button {button}, hidden {hidden}");
+    }
+
+    static Fixture Bystanders(Fixture fixture, string where)
+    {
+        fixture = fixture.File("face.skin", Skin("bone head 0 -50; bone face 0 -100 head"));
+        foreach (var (place, i) in where.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select((place, i) => (place, i)))
+        {
+            var xy = place.Split(',').Select(n => float.Parse(n, CultureInfo.InvariantCulture)).ToArray();
+            fixture = fixture.Object("meadow", $"bystander {i}", "children: {display: {components: {Skeleton: face}}}", xy[0], xy[1]);
+        }
+        return fixture;
+    }
+
+    /// <summary>High on the screen and far to its right, with her in the middle.</summary>
+    static readonly Vector2 kHighRight = new(21, 8.5f);
 
     /// <summary>Where the host stands to speak, and she beside him: high on the screen.</summary>
     static readonly Vector2 kHigh = new(0, 9);
