@@ -295,6 +295,11 @@ public class TalkTests
         <svg xmlns="http://www.w3.org/2000/svg"><rig>bone head 0 -50; bone face 0 -100 head; anim idle,bow,sit,doze 1</rig></svg>
         """;
 
+    /// <summary>People with a face of about the size that the game's characters have beside a bubble.</summary>
+    const string kSmallFacedActor = """
+        <svg xmlns="http://www.w3.org/2000/svg"><rig>bone head 0 -20; bone face 0 -37 head; anim idle,bow,sit,doze 1</rig></svg>
+        """;
+
     /// <summary>An animal's rig has a head and eyes but no face: its eyes are its face, and a bubble keeps off it too.</summary>
     [Fact]
     public void An_animal_is_seen_by_its_eyes_where_its_rig_has_no_face()
@@ -325,6 +330,33 @@ public class TalkTests
         Assert.Equal(0, faces.Covered(seen));
         Assert.Equal(0, Faces.Outside(seen));
         Assert.NotEqual(1, menu.dir);
+    }
+
+    /// <summary>
+    /// The host asks, on her right, and a friend stands on her left, where a choice away from the host would stand right over
+    /// the friend's head and read as the friend's: it stands back over her instead, its tail still ending over her head.
+    /// </summary>
+    [Fact]
+    public void A_choice_stands_over_her_and_not_over_a_friend_beside_her()
+    {
+        using var theatre = new Theatre(more: fixture => fixture.File("actor.skin", kSmallFacedActor).Object("meadow", "friend",
+            "base: actor", -6, 0));
+        theatre.Start("set_pos: 6, 0|player_set_pos: 0, 0|actions: Yes || No");
+        theatre.play.Step(2);
+        var menu = Assert.Single(Scenes.All<ActionMenuBubble>());
+        var faces = Faces.OfPlay()!;
+        var half = Vector2.Abs(menu.self.Need<Widget>().size * menu.self.worldScale.xy) / 2;
+        var seen = faces.OnScreen(menu.self.position, half);
+        var camera = theatre.play.mgr.exploreCamera;
+        float friend = camera.WorldToViewport(theatre.play.Find("friend").position).X;
+        float her = camera.WorldToViewport(theatre.play.mgr.player.GetWorldPos()).X;
+        Assert.Equal(0, faces.Covered(seen));
+        Assert.Equal(1, menu.dir);
+        Assert.True(seen.min.X > friend, $"the choice {seen} stands over the friend, at {friend}");
+        var tail = menu.self.Need("arrow LT").Need<Widget>();
+        var canvas = menu.self.Need<Canvas>();
+        float tip = canvas.ScreenPointOf(tail, Anchor.Center).X / App.screenWidth;
+        Assert.True(MathF.Abs(tip - her) < MathF.Abs(tip - friend), $"the tail at {tip} points nearer the friend at {friend} than her at {her}");
     }
 
     [Fact]

@@ -168,6 +168,23 @@ public sealed class Faces
         return covered;
     }
 
+    /// <summary>
+    /// How many faces, but those of <paramref name="except"/>, stand below a rectangle of the screen, within its width: a
+    /// bubble with someone right under it reads as theirs, whatever its tail says.
+    /// </summary>
+    public int StandingUnder(Rect on_screen, SceneObject? except)
+    {
+        var seen = camera_.screenProjection;
+        int under = 0;
+        for (int i = 0; i < heads_.Count; i++)
+        {
+            if ((except is null || !heads_[i].skeleton.self.IsWithin(except)) && SeenFace(heads_[i], seen) is { } face
+                && face.center.X > on_screen.min.X && face.center.X < on_screen.max.X && face.center.Y < on_screen.min.Y)
+                under++;
+        }
+        return under;
+    }
+
     /// <summary>How much of the buttons over the play a rectangle of the screen lies under, in shares of one button.</summary>
     public float ButtonsCovered(Rect on_screen)
     {
