@@ -591,6 +591,35 @@ public class TalkTests
         Assert.Contains(said, new[] { "abab?a", "baba?b" });
     }
 
+    /// <summary>
+    /// A remark in passing goes below its speaker, on a side at random, but keeps off the faces there: with someone on each
+    /// side below, each remark of a dozen goes up and hides nobody.
+    /// </summary>
+    [Fact]
+    public void A_random_remark_keeps_off_the_faces_beside_it()
+    {
+        using var theatre = new Theatre(more: fixture => fixture.File("actor.skin", kSmallFacedActor)
+            .Object("meadow", "left", "base: actor", kRemarkAt.X - 3, kRemarkAt.Y - 3)
+            .Object("meadow", "right", "base: actor", kRemarkAt.X + 3, kRemarkAt.Y - 3));
+        theatre.host.position = new Vector3(kRemarkAt, 0);
+        theatre.host.Add<RandomSay>(say => (say.msgs, say.durationMin, say.durationMax) = (["a", "b"], 2, 2));
+        List<string> hiding = [];
+        for (int remark = 0; remark < 12; remark++)
+        {
+            theatre.play.Pass(2);
+            theatre.play.Step(2);
+            var bubble = Assert.Single(Scenes.All<TalkBubble>()).self;
+            var faces = Faces.OfPlay()!;
+            var seen = faces.OnScreen(bubble.position, Vector2.Abs(bubble.Need<Widget>().size * bubble.worldScale.xy) / 2);
+            if (faces.Covered(seen) is > 0 and var hidden)
+                hiding.Add($"{remark}: {hidden:0.00}");
+        }
+        Assert.Empty(hiding);
+    }
+
+    /// <summary>Where the host passes remarks, with room on the screen all round.</summary>
+    static readonly Vector2 kRemarkAt = new(0, 3);
+
     [Fact]
     public void The_credits_use_the_small_bubble_and_every_bubble_dims_with_the_brightness()
     {

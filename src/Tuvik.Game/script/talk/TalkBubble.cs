@@ -97,6 +97,14 @@ public sealed class TalkBubble : Component
     };
 
     /// <summary>
+    /// Every corner, the one preferred first, then the other side at the same height, then its own side at the other height:
+    /// for a bubble that may go anywhere but has a side of its own.
+    /// </summary>
+    public static int[] CornersFrom(int corner) => IsAsked(corner)
+        ? [corner, corner ^ 1, kRightBottom - corner, (kRightBottom - corner) ^ 1]
+        : Corners(corner, Vector3.Zero, null);
+
+    /// <summary>
     /// Whether the direction is one corner asked for, which stays where it is asked even over someone else's face: only the
     /// speaker's own face, and the screen's edges, move it. Any other bubble keeps off every face, the speaker's first.
     /// </summary>
