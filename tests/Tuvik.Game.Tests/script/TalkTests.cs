@@ -322,14 +322,20 @@ public class TalkTests
         using var theatre = new Theatre(more: fixture => WithBystander(fixture).Object("meadow", "onlooker",
             "children: {display: {components: {Skeleton: face}}}", -6, 2));
         theatre.Start("player_set_pos: 0, 0|actions: Yes || No");
+        var (menu, faces, seen) = ChoiceShown(theatre);
+        Assert.Equal(0, faces.Covered(seen));
+        Assert.Equal(0, Faces.Outside(seen));
+        Assert.NotEqual(1, menu.dir);
+    }
+
+    /// <summary>The choice that stands now, the faces about it, and where the screen shows it.</summary>
+    static (ActionMenuBubble menu, Faces faces, Rect seen) ChoiceShown(Theatre theatre)
+    {
         theatre.play.Step(2);
         var menu = Assert.Single(Scenes.All<ActionMenuBubble>());
         var faces = Faces.OfPlay()!;
         var half = Vector2.Abs(menu.self.Need<Widget>().size * menu.self.worldScale.xy) / 2;
-        var seen = faces.OnScreen(menu.self.position, half);
-        Assert.Equal(0, faces.Covered(seen));
-        Assert.Equal(0, Faces.Outside(seen));
-        Assert.NotEqual(1, menu.dir);
+        return (menu, faces, faces.OnScreen(menu.self.position, half));
     }
 
     /// <summary>
@@ -342,11 +348,7 @@ public class TalkTests
         using var theatre = new Theatre(more: fixture => fixture.File("actor.skin", kSmallFacedActor).Object("meadow", "friend",
             "base: actor", -6, 0));
         theatre.Start("set_pos: 6, 0|player_set_pos: 0, 0|actions: Yes || No");
-        theatre.play.Step(2);
-        var menu = Assert.Single(Scenes.All<ActionMenuBubble>());
-        var faces = Faces.OfPlay()!;
-        var half = Vector2.Abs(menu.self.Need<Widget>().size * menu.self.worldScale.xy) / 2;
-        var seen = faces.OnScreen(menu.self.position, half);
+        var (menu, faces, seen) = ChoiceShown(theatre);
         var camera = theatre.play.mgr.exploreCamera;
         float friend = camera.WorldToViewport(theatre.play.Find("friend").position).X;
         float her = camera.WorldToViewport(theatre.play.mgr.player.GetWorldPos()).X;
