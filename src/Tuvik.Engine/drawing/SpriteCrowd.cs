@@ -16,6 +16,12 @@ public sealed class SpriteCrowd : Renderer
 
         /// <summary>It has the crowd's stance, however the crowd is turned.</summary>
         public bool upright { get; init; }
+
+        /// <summary>
+        /// Upright, it still lies in the crowd's plane, keeping only its top to the world's up however the crowd is turned, as
+        /// a flat picture on the ground does.
+        /// </summary>
+        public bool level { get; init; }
     }
 
     Piece[] pieces_ = [];
@@ -67,7 +73,8 @@ public sealed class SpriteCrowd : Renderer
     float Hiding(Camera? camera, int index)
     {
         var piece = pieces_[index];
-        if (!piece.upright || camera is null || !SeeThrough.IsTall(piece.sprite.bounds.max.Y * piece.local.Y.Length())
+        if (!piece.upright || piece.level || camera is null
+            || !SeeThrough.IsTall(piece.sprite.bounds.max.Y * piece.local.Y.Length())
             || neverHides.IfExists() is not { activeInHierarchy: true } figure)
             return 0;
         return SeeThrough.Hidden(camera, figure.position, placements_[index], piece.sprite.bounds);
@@ -82,7 +89,8 @@ public sealed class SpriteCrowd : Renderer
         var (standing, lying) = (Matrix4x4.CreateFromQuaternion(stance_), Matrix4x4.CreateFromQuaternion(self.rotation));
         for (int i = 0; i < pieces_.Length; i++)
         {
-            placements_[i] = pieces_[i].local * (pieces_[i].upright ? standing : lying);
+            var piece = pieces_[i];
+            placements_[i] = piece.local * (piece.upright ? piece.level ? Matrix4x4.Identity : standing : lying);
             placements_[i].Translation += self.ToWorld(pieces_[i].foot.WithZ(0));
         }
     }

@@ -61,6 +61,26 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(alpha, Drawing.Build().vertices[shape.firstVertex].color.a, 2);
     }
 
+    /// <summary>
+    /// A crowd on a turned tile, with the stance of a tilted camera: a standing piece takes the stance, a level one lies on the
+    /// ground with its top to the world's up, as a flat picture placed by hand does, and any other turns with the ground.
+    /// </summary>
+    [Theory]
+    [InlineData(true, false, "stance")]
+    [InlineData(true, true, "world")]
+    [InlineData(false, false, "ground")]
+    public void A_crowds_pieces_stand_lie_level_or_turn_with_the_ground(bool upright, bool level, string follows)
+    {
+        var crowd = new SceneObject("crowd") { rotation = Rotation.AboutZ(90) }.Add<SpriteCrowd>();
+        var stance = Rotation.Degrees(-30, 0, 0);
+        crowd.Show([new(Sprite.FromSvg(kSquare, "piece"), new(2, 0), Matrix4x4.Identity) { upright = upright, level = level }], stance);
+        var placed = crowd.placements[0];
+        var expected = follows switch { "stance" => stance, "world" => Quaternion.Identity, _ => crowd.self.rotation };
+        foreach (var axis in (Vector3[])[Vector3.UnitY, Vector3.UnitZ])
+            Assert.True(Vector3.Distance(Vector3.TransformNormal(axis, placed), Vector3.Transform(axis, expected)) < 1e-4f, $"{axis}");
+        Assert.True(Vector3.Distance(placed.Translation, new Vector3(0, 2, 0)) < 1e-4f, $"{placed.Translation}");
+    }
+
     [Fact]
     public void The_pieces_of_a_crowd_are_culled_and_sorted_one_by_one_however_it_is_turned()
     {

@@ -107,4 +107,20 @@ public class ScatterTests
         Assert.DoesNotContain(crack.pieces, piece => piece.sprite == light);
         Assert.True(crack.flat);
     }
+
+    /// <summary>
+    /// Sown, a flat picture lies on the ground as it does when placed by hand, and only what stands faces the camera: sown
+    /// cracks and cinders once stood up on the volcano's slopes.
+    /// </summary>
+    [Theory]
+    [InlineData("scenery/ember crack", true)]
+    [InlineData("scenery/cinders", true)]
+    [InlineData("scenery/crag", false)]
+    public void A_sown_flat_picture_lies_level_and_a_standing_one_faces_the_camera(string template, bool flat)
+    {
+        using var stage = Plans.Stage(Plans.Text("grass"));
+        var prop = Prop.At(template)!;
+        Assert.Equal(flat, prop.flat);
+        Assert.All(prop.pieces, piece => Assert.Equal((true, flat), (piece.upright, piece.level)));
+    }
 }

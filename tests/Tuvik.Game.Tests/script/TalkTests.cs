@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using static Tuvik.InputMgr.Action;
 
@@ -207,6 +208,55 @@ public class TalkTests
         Assert.False(Meet(kept, help), $"the bubble {kept} meets the help {help}");
     }
 
+    /// <summary>
+    /// The host speaks high on the right of the screen, just below the pause button, which is drawn over any bubble. Where a
+    /// place hides neither the button nor a face, the bubble takes it; with someone standing in each such place, a corner of
+    /// the page under the button is a lesser loss than a face.
+    /// </summary>
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("17,7", false)]
+    [InlineData("17,7 21,3 24,4", true)]
+    public void A_bubble_keeps_clear_of_the_pause_button_unless_only_a_face_would_take_its_place(string bystanders, bool shown)
+    {
+        (Rect bubble, Rect button, float hidden) Placed(bool shows_button)
+        {
+            using var theatre = new Theatre(more: fixture => Bystanders(fixture, bystanders));
+            var pause = theatre.play.ui.mobileUi.pause;
+            pause.active = shows_button;
+            theatre.Start($"set_pos: {kHighRight.X}, {kHighRight.Y}|player_set_pos: 0, 0|say: A");
+            theatre.play.Step(8);
+            var bubble = Assert.Single(Scenes.All<TalkBubble>()).self;
+            var faces = Faces.OfPlay()!;
+            var widget = pause.Need<Widget>();
+            var canvas = widget.self.GetAbove<Canvas>()!;
+            var screen = new Vector2(App.screenWidth, App.screenHeight);
+            var button = Rect.Between(canvas.ScreenPointOf(widget, Anchor.BottomLeft) / screen, canvas.ScreenPointOf(widget, Anchor.TopRight) / screen);
+            var seen = faces.OnScreen(bubble.position, Vector2.Abs(bubble.Need<Widget>().size * bubble.worldScale.xy) / 2);
+            return (seen, button, faces.Covered(seen));
+        }
+
+        static bool Meet(Rect a, Rect b) => a.min.X < b.max.X && a.max.X > b.min.X && a.min.Y < b.max.Y && a.max.Y > b.min.Y;
+        var (free, button, _) = Placed(shows_button: false);
+        Assert.True(Meet(free, button), $"without the button, the bubble {free} would stand where it does, {button}");
+        var (kept, _, hidden) = Placed(shows_button: true);
+        Assert.True(hidden == 0 && shown == Meet(kept, button), $"the bubble {kept}, the button {button}, hidden {hidden}");
+    }
+
+    static Fixture Bystanders(Fixture fixture, string where)
+    {
+        fixture = fixture.File("face.skin", Skin("bone head 0 -50; bone face 0 -100 head"));
+        foreach (var (place, i) in where.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select((place, i) => (place, i)))
+        {
+            var xy = place.Split(',').Select(n => float.Parse(n, CultureInfo.InvariantCulture)).ToArray();
+            fixture = fixture.Object("meadow", $"bystander {i}", "children: {display: {components: {Skeleton: face}}}", xy[0], xy[1]);
+        }
+        return fixture;
+    }
+
+    /// <summary>High on the screen and far to its right, with her in the middle.</summary>
+    static readonly Vector2 kHighRight = new(21, 8.5f);
+
     /// <summary>Where the host stands to speak, and she beside him: high on the screen.</summary>
     static readonly Vector2 kHigh = new(0, 9);
 
@@ -245,6 +295,11 @@ public class TalkTests
         <svg xmlns="http://www.w3.org/2000/svg"><rig>bone head 0 -50; bone face 0 -100 head; anim idle,bow,sit,doze 1</rig></svg>
         """;
 
+    /// <summary>People with a face of about the size that the game's characters have beside a bubble.</summary>
+    const string kSmallFacedActor = """
+        <svg xmlns="http://www.w3.org/2000/svg"><rig>bone head 0 -20; bone face 0 -37 head; anim idle,bow,sit,doze 1</rig></svg>
+        """;
+
     /// <summary>An animal's rig has a head and eyes but no face: its eyes are its face, and a bubble keeps off it too.</summary>
     [Fact]
     public void An_animal_is_seen_by_its_eyes_where_its_rig_has_no_face()
@@ -267,14 +322,43 @@ public class TalkTests
         using var theatre = new Theatre(more: fixture => WithBystander(fixture).Object("meadow", "onlooker",
             "children: {display: {components: {Skeleton: face}}}", -6, 2));
         theatre.Start("player_set_pos: 0, 0|actions: Yes || No");
+        var (menu, faces, seen) = ChoiceShown(theatre);
+        Assert.Equal(0, faces.Covered(seen));
+        Assert.Equal(0, Faces.Outside(seen));
+        Assert.NotEqual(1, menu.dir);
+    }
+
+    /// <summary>The choice that stands now, the faces about it, and where the screen shows it.</summary>
+    static (ActionMenuBubble menu, Faces faces, Rect seen) ChoiceShown(Theatre theatre)
+    {
         theatre.play.Step(2);
         var menu = Assert.Single(Scenes.All<ActionMenuBubble>());
         var faces = Faces.OfPlay()!;
         var half = Vector2.Abs(menu.self.Need<Widget>().size * menu.self.worldScale.xy) / 2;
-        var seen = faces.OnScreen(menu.self.position, half);
+        return (menu, faces, faces.OnScreen(menu.self.position, half));
+    }
+
+    /// <summary>
+    /// The host asks, on her right, and a friend stands on her left, where a choice away from the host would stand right over
+    /// the friend's head and read as the friend's: it stands back over her instead, its tail still ending over her head.
+    /// </summary>
+    [Fact]
+    public void A_choice_stands_over_her_and_not_over_a_friend_beside_her()
+    {
+        using var theatre = new Theatre(more: fixture => fixture.File("actor.skin", kSmallFacedActor).Object("meadow", "friend",
+            "base: actor", -6, 0));
+        theatre.Start("set_pos: 6, 0|player_set_pos: 0, 0|actions: Yes || No");
+        var (menu, faces, seen) = ChoiceShown(theatre);
+        var camera = theatre.play.mgr.exploreCamera;
+        float friend = camera.WorldToViewport(theatre.play.Find("friend").position).X;
+        float her = camera.WorldToViewport(theatre.play.mgr.player.GetWorldPos()).X;
         Assert.Equal(0, faces.Covered(seen));
-        Assert.Equal(0, Faces.Outside(seen));
-        Assert.NotEqual(1, menu.dir);
+        Assert.Equal(1, menu.dir);
+        Assert.True(seen.min.X > friend, $"the choice {seen} stands over the friend, at {friend}");
+        var tail = menu.self.Need("arrow LT").Need<Widget>();
+        var canvas = menu.self.Need<Canvas>();
+        float tip = canvas.ScreenPointOf(tail, Anchor.Center).X / App.screenWidth;
+        Assert.True(MathF.Abs(tip - her) < MathF.Abs(tip - friend), $"the tail at {tip} points nearer the friend at {friend} than her at {her}");
     }
 
     [Fact]
@@ -508,6 +592,35 @@ public class TalkTests
         }
         Assert.Contains(said, new[] { "abab?a", "baba?b" });
     }
+
+    /// <summary>
+    /// A remark in passing goes below its speaker, on a side at random, but keeps off the faces there: with someone on each
+    /// side below, each remark of a dozen goes up and hides nobody.
+    /// </summary>
+    [Fact]
+    public void A_random_remark_keeps_off_the_faces_beside_it()
+    {
+        using var theatre = new Theatre(more: fixture => fixture.File("actor.skin", kSmallFacedActor)
+            .Object("meadow", "left", "base: actor", kRemarkAt.X - 3, kRemarkAt.Y - 3)
+            .Object("meadow", "right", "base: actor", kRemarkAt.X + 3, kRemarkAt.Y - 3));
+        theatre.host.position = new Vector3(kRemarkAt, 0);
+        theatre.host.Add<RandomSay>(say => (say.msgs, say.durationMin, say.durationMax) = (["a", "b"], 2, 2));
+        List<string> hiding = [];
+        for (int remark = 0; remark < 12; remark++)
+        {
+            theatre.play.Pass(2);
+            theatre.play.Step(2);
+            var bubble = Assert.Single(Scenes.All<TalkBubble>()).self;
+            var faces = Faces.OfPlay()!;
+            var seen = faces.OnScreen(bubble.position, Vector2.Abs(bubble.Need<Widget>().size * bubble.worldScale.xy) / 2);
+            if (faces.Covered(seen) is > 0 and var hidden)
+                hiding.Add($"{remark}: {hidden:0.00}");
+        }
+        Assert.Empty(hiding);
+    }
+
+    /// <summary>Where the host passes remarks, with room on the screen all round.</summary>
+    static readonly Vector2 kRemarkAt = new(0, 3);
 
     [Fact]
     public void The_credits_use_the_small_bubble_and_every_bubble_dims_with_the_brightness()

@@ -49,6 +49,8 @@ public sealed class Theatre : IDisposable
             .Object("meadow", "door", "components: {BoxCollider: {size: [4, 1]}, Particles: {}}", 10, 10)
             .Object("field", "gate", "components: {Savable: {}}", 3, 4);
         play = Play.With(more?.Invoke(fixture) ?? fixture);
+        // A bare stage: bubbles weigh the pause button against the faces, which a test of that shows again.
+        play.ui.mobileUi.pause.active = false;
         (host, girl) = (play.Find("host"), play.Find("girl"));
         play.Until(() => !play.mgr.IsSkipSay());
     }

@@ -60,6 +60,9 @@ public sealed class Prop
             sortingLayer = renderer.sortingLayer,
             order = renderer.order,
             upright = renderer.self.GetAbove<AlignTop>() is not null,
+
+            // A flat picture keeps its top up as a standing one does, but lies on the ground, as it does when placed by hand.
+            level = renderer.self.GetAbove<AlignTop>() is { faceCamera: false },
         };
     }
 

@@ -14,11 +14,21 @@ public sealed class ActionMenuBubble : Component
     /// <summary>Units by which a menu above may stand higher than its place, to clear a face.</summary>
     static readonly float[] kLifts = [0, 1.5f, 3];
 
+    /// <summary>
+    /// Shares of its half-width by which a menu above may slide back over its source, its tail kept where it points: a menu
+    /// beside her that stands over someone else's head reads as theirs.
+    /// </summary>
+    static readonly float[] kSlides = [0, 0.25f, 0.5f, 0.75f, 1];
+
+    /// <summary>What someone standing right under the menu costs, in faces hidden.</summary>
+    const float kOverAnotherCost = 0.1f;
+
     readonly List<SceneObject> items_ = [];
     string[] actions_ = [];
     int current_idx_;
     Widget select_ = null!;
     Vector2 select_start_pos_;
+    readonly Vector2[] tail_homes_ = new Vector2[kArrows.Length];
     int dir_;
     Vector3 src_pos_;
     bool selected_;
@@ -34,6 +44,8 @@ public sealed class ActionMenuBubble : Component
     {
         select_ = self.Need("select").Need<Widget>();
         select_start_pos_ = select_.anchoredPosition;
+        for (int i = 0; i < kArrows.Length; i++)
+            tail_homes_[i] = self.Need(kArrows[i]).Need<Widget>().anchoredPosition;
     }
 
     protected override void OnStarted()
@@ -103,41 +115,49 @@ public sealed class ActionMenuBubble : Component
         int asked = dir_;
         AdjustOutViewport(ref dir_, src_pos_, world_size.X, world_size.Y);
 
-        // Of the other corners, one that hides no face and stays on screen is better than one that hides a face.
+        // Of the other corners, one that hides no face, stands over nobody else and stays on screen is better than one that
+        // hides a face.
         var faces = PlayMgr.ins.inExploreFully ? Faces.OfPlay() : null;
+        var her = PlayMgr.ins.player?.exploreIns;
         var half = world_size / 2;
-        var best = (dir: dir_, position: Placed(dir_, half, 0), cost: 0f);
+        var best = (dir: dir_, position: Placed(dir_, half, 0, 0), slide: 0f, cost: 0f);
         if (faces is not null)
         {
-            best.cost = Cost(faces, best.position, half);
+            best.cost = Cost(faces, best.position, half, her);
             var ways = from other in (int[])[dir_, dir_ ^ 1, 3 - dir_, dir_ ^ 2]
+                       from slide in other <= 1 ? kSlides : [0f]
                        from lift in other <= 1 ? kLifts : [0f]
-                       select (other, lift);
-            foreach (var (other, lift) in ways)
+                       select (other, slide, lift);
+            foreach (var (other, slide, lift) in ways)
             {
                 if (best.cost == 0)
                     break;
-                var position = Placed(other, half, lift);
-                if (Cost(faces, position, half) is var cost && cost < best.cost)
-                    best = (other, position, cost);
+                var position = Placed(other, half, lift, slide);
+                if (Cost(faces, position, half, her) is var cost && cost < best.cost)
+                    best = (other, position, slide, cost);
             }
         }
         dir_ = best.dir;
-        if (dir_ != asked)
-            RefresArrowDir(dir_);
+        RefresArrowDir(dir_);
+        if (dir_ is >= 0 and < 4)
+        {
+            float slid = dir_ switch { 0 => 1, 1 => -1, _ => 0 } * best.slide * self.Need<Widget>().size.X / 2;
+            self.Need(kArrows[dir_]).Need<Widget>().anchoredPosition = tail_homes_[dir_] + new Vector2(slid, 0);
+        }
         self.position = best.position;
     }
 
-    static float Cost(Faces faces, Vector3 position, Vector2 half)
+    static float Cost(Faces faces, Vector3 position, Vector2 half, SceneObject? her)
     {
         var seen = faces.OnScreen(position, half);
-        return faces.Covered(seen) + 20 * faces.Beyond(seen);
+        return faces.Covered(seen) + 20 * faces.Beyond(seen) + kOverAnotherCost * faces.StandingUnder(seen, her);
     }
 
     /// <param name="lift">Units by which a menu above stands higher than its place.</param>
-    Vector3 Placed(int dir, Vector2 half, float lift)
+    /// <param name="slide">The share of its half-width by which a menu above stands back over its source.</param>
+    Vector3 Placed(int dir, Vector2 half, float lift, float slide)
     {
-        var offset = dir <= 1 ? half + new Vector2(2.2f, 3.5f + lift) : new Vector2(half.X + 2.5f, 1 - half.Y);
+        var offset = dir <= 1 ? half + new Vector2(2.2f - slide * half.X, 3.5f + lift) : new Vector2(half.X + 2.5f, 1 - half.Y);
         var camera = PlayMgr.ins.exploreCamera;
         var position = src_pos_ + camera.right * (dir is 1 or 2 ? -offset.X : offset.X) + camera.up * offset.Y;
 

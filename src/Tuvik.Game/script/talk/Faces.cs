@@ -25,16 +25,22 @@ public sealed class Faces
     /// <summary>The helps that may show at the top of the screen, each as the one widget that holds it.</summary>
     readonly List<Widget> helps_ = [];
 
+    /// <summary>
+    /// The buttons that stand over the play, drawn above any bubble: a bubble under one loses what the button covers, yet
+    /// that is a lesser loss than a face, so they are weighed and not walled off as the helps are.
+    /// </summary>
+    readonly List<Widget> buttons_ = [];
+
     /// <summary>The skeletons gathered, kept for gathering again.</summary>
     readonly List<Skeleton> skeletons_ = new(4 * kRoom);
 
     /// <summary>As many heads as a busy view shows, so that gathering them again finds room.</summary>
     const int kRoom = 64;
 
-    Faces(Camera camera, IEnumerable<Skeleton> skeletons, SceneObject? help_root = null)
+    Faces(Camera camera, IEnumerable<Skeleton> skeletons, SceneObject? help_root = null, SceneObject? button = null)
     {
         camera_ = camera;
-        Gather(skeletons, help_root);
+        Gather(skeletons, help_root, button);
     }
 
     Faces(Camera? camera) => camera_ = camera!;
@@ -42,15 +48,18 @@ public sealed class Faces
     /// <summary>None yet, with room made for a view's faces: to be gathered into by <see cref="OfPlay(Faces?)"/>.</summary>
     public static Faces Ahead() => new(camera: null);
 
-    void Gather(IEnumerable<Skeleton> skeletons, SceneObject? help_root)
+    void Gather(IEnumerable<Skeleton> skeletons, SceneObject? help_root, SceneObject? button)
     {
         heads_.Clear();
         helps_.Clear();
+        buttons_.Clear();
         foreach (var help in help_root?.children ?? [])
         {
             if (help.Get<Widget>() is { } widget)
                 helps_.Add(widget);
         }
+        if (button.Exists() && button!.Get<Widget>() is { } shown)
+            buttons_.Add(shown);
         if (skeletons is List<Skeleton> list)
         {
             foreach (var skeleton in list)
@@ -107,8 +116,12 @@ public sealed class Faces
     /// is no play.
     /// </summary>
     public static Faces? OfPlay() => PlayMgr.exists && PlayMgr.ins is { exploreRoot: not null } play
-        ? new(play.exploreCamera, SkeletonsBelow([play.exploreRoot, play.player?.exploreIns]), play.ui?.screenTopHelpRoot)
+        ? new(play.exploreCamera, SkeletonsBelow([play.exploreRoot, play.player?.exploreIns]), play.ui?.screenTopHelpRoot,
+            PauseButton(play))
         : null;
+
+    /// <summary>The button that stands in the screen's top corner through every play.</summary>
+    static SceneObject? PauseButton(PlayMgr play) => play.ui?.mobileUi?.pause;
 
     /// <summary>
     /// The same, gathered again into <paramref name="reuse"/> when there is one, making nothing: for a hint that shows each
@@ -125,7 +138,7 @@ public sealed class Faces
         play.exploreRoot.CollectBelow(skeletons, include_inactive: true);
         if (play.player?.exploreIns is { } own && !own.IsWithin(play.exploreRoot))
             own.CollectBelow(skeletons, include_inactive: true);
-        faces.Gather(skeletons, play.ui?.screenTopHelpRoot);
+        faces.Gather(skeletons, play.ui?.screenTopHelpRoot, PauseButton(play));
         skeletons.Clear();
         return faces;
     }
@@ -160,6 +173,35 @@ public sealed class Faces
         return covered;
     }
 
+    /// <summary>
+    /// How many faces, but those of <paramref name="except"/>, stand below a rectangle of the screen, within its width: a
+    /// bubble with someone right under it reads as theirs, whatever its tail says.
+    /// </summary>
+    public int StandingUnder(Rect on_screen, SceneObject? except)
+    {
+        var seen = camera_.screenProjection;
+        int under = 0;
+        for (int i = 0; i < heads_.Count; i++)
+        {
+            if ((except is null || !heads_[i].skeleton.self.IsWithin(except)) && SeenFace(heads_[i], seen) is { } face
+                && face.center.X > on_screen.min.X && face.center.X < on_screen.max.X && face.center.Y < on_screen.min.Y)
+                under++;
+        }
+        return under;
+    }
+
+    /// <summary>How much of the buttons over the play a rectangle of the screen lies under, in shares of one button.</summary>
+    public float ButtonsCovered(Rect on_screen)
+    {
+        float covered = 0;
+        for (int i = 0; i < buttons_.Count; i++)
+        {
+            if (Shown(buttons_[i]) is { } button)
+                covered += Overlap(button, on_screen) / MathF.Max(button.width * button.height, 1e-6f);
+        }
+        return covered;
+    }
+
     /// <summary>How far a rectangle of the screen reaches out of it, in shares of the screen.</summary>
     public static float Outside(Rect on_screen)
     {
@@ -182,13 +224,19 @@ public sealed class Faces
     /// The highest that the top of a rectangle spanning these shares of the screen's width may reach: under any help at the
     /// top of the screen that lies above it, else the screen's top, both less the margin.
     /// </summary>
-    public float Ceiling(float from_x, float to_x)
+    /// <param name="under_buttons">Under the buttons over the play as well.</param>
+    public float Ceiling(float from_x, float to_x, bool under_buttons = false)
     {
         float ceiling = 1;
         for (int i = 0; i < helps_.Count; i++)
         {
             if (Shown(helps_[i]) is { } help && help.min.X < to_x && help.max.X > from_x)
                 ceiling = MathF.Min(ceiling, help.min.Y);
+        }
+        for (int i = 0; under_buttons && i < buttons_.Count; i++)
+        {
+            if (Shown(buttons_[i]) is { } button && button.min.X < to_x && button.max.X > from_x)
+                ceiling = MathF.Min(ceiling, button.min.Y);
         }
         return ceiling - kScreenMargin;
     }

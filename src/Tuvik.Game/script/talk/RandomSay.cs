@@ -46,8 +46,9 @@ public sealed class RandomSay : Component
 
         if (followPlayer) self.position = PlayMgr.ins.player.GetWorldPos() + PlayMgr.ins.exploreCamera.up * followOffsetY;
         string msg = NextLine();
+        // A side at random, below, for variety; but a remark in passing keeps off the faces about it.
         talker_.nextBubbleDir = Chance.Whole(TalkBubble.kLeftBottom, TalkBubble.kRightBottom + 1);
-        talker_.SimpleSay(msg);
+        talker_.Say(msg, SaySetting.CreateSimple().KeepsOffFaces(true));
         timer_ = Chance.Between(durationMin, durationMax);
     }
 

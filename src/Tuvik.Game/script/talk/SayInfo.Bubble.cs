@@ -4,6 +4,7 @@ public sealed partial class SayInfo
 {
     TalkBubble? bubble_;
     int bubble_dir_;
+    bool keeps_off_faces_;
 
     /// <summary>Makes the bubble if there is none, and hides it until the page starts.</summary>
     void PrepareBubble()
@@ -32,7 +33,8 @@ public sealed partial class SayInfo
 
         var bubble = obj.Need<TalkBubble>();
         bubble.posOffset = anchor - speaker.position;
-        bubble.Setup(TalkBubble.Corners(bubble_dir_, anchor, other_party), infoStyle, TalkBubble.IsAsked(bubble_dir_));
+        bubble.Setup(keeps_off_faces_ ? TalkBubble.CornersFrom(bubble_dir_) : TalkBubble.Corners(bubble_dir_, anchor, other_party),
+            infoStyle, TalkBubble.IsAsked(bubble_dir_) && !keeps_off_faces_);
         return bubble;
     }
 

@@ -22,6 +22,11 @@ public sealed class SaySetting
     /// <summary>Nothing is said after this say, so its last page is marked as the end of the talk.</summary>
     public bool endsTalk;
 
+    /// <summary>
+    /// The corner asked for is only the first tried: the bubble keeps off every face, as one with no corner asked for does.
+    /// </summary>
+    public bool keepsOffFaces;
+
     /// <summary>Called once, with the talker's tag, when the say is over.</summary>
     public SayInfo.OnTalkOverDelegate? onTalkOver;
 
@@ -38,6 +43,8 @@ public sealed class SaySetting
     public SaySetting DisableSfx(bool disable_sfx) => With(out disableSfx, disable_sfx);
 
     public SaySetting EndsTalk(bool ends_talk) => With(out endsTalk, ends_talk);
+
+    public SaySetting KeepsOffFaces(bool keeps_off) => With(out keepsOffFaces, keeps_off);
 
     public SaySetting OnTalkOver(SayInfo.OnTalkOverDelegate? callback) => With(out onTalkOver, callback);
 

@@ -39,6 +39,12 @@ public sealed class TalkBubble : Component
     /// </summary>
     const float kEarlierBubbleCost = 4;
 
+    /// <summary>
+    /// What lying under the pause button costs, in faces, for the whole of it: a place under neither the button nor a face is
+    /// taken first, and failing that, a page partly under the button rather than over more than a graze of a face.
+    /// </summary>
+    const float kButtonCost = kGraze;
+
     /// <summary>The bubbles shown now, in the order in which they came up.</summary>
     static readonly PerRun<List<TalkBubble>> s_shown_ = new(() => []);
 
@@ -89,6 +95,14 @@ public sealed class TalkBubble : Component
         kRightTop or kLeftTop or kLeftBottom or kRightBottom => [dir, kRightBottom - dir],
         _ => [dir],
     };
+
+    /// <summary>
+    /// Every corner, the one preferred first, then the other side at the same height, then its own side at the other height:
+    /// for a bubble that may go anywhere but has a side of its own.
+    /// </summary>
+    public static int[] CornersFrom(int corner) => IsAsked(corner)
+        ? [corner, corner ^ 1, kRightBottom - corner, (kRightBottom - corner) ^ 1]
+        : Corners(corner, Vector3.Zero, null);
 
     /// <summary>
     /// Whether the direction is one corner asked for, which stays where it is asked even over someone else's face: only the
@@ -232,12 +246,15 @@ public sealed class TalkBubble : Component
         Apply(best_way, best_placed);
     }
 
-    /// <summary>Every corner allowed, at each size, and above the speaker also a little higher, best first.</summary>
+    /// <summary>
+    /// Every corner allowed, at each size, and above the speaker also a little higher, best first; and last, above the
+    /// speaker, slid down from under the pause button as far as the speaker allows.
+    /// </summary>
     Way[] Ways()
     {
         int count = 0;
         foreach (int corner in corners_)
-            count += LiftsAt(corner).Length * sizes_.Length;
+            count += (LiftsAt(corner).Length + (IsAbove(corner) ? 1 : 0)) * sizes_.Length;
         var ways = new Way[count];
         int next = 0;
         foreach (int corner in corners_)
@@ -248,10 +265,20 @@ public sealed class TalkBubble : Component
                     ways[next++] = new Way(corner, size, lift);
             }
         }
+        foreach (int corner in corners_)
+        {
+            foreach (var size in sizes_)
+            {
+                if (IsAbove(corner))
+                    ways[next++] = new Way(corner, size, 0, ducks: true);
+            }
+        }
         return ways;
     }
 
-    static float[] LiftsAt(int corner) => corner is kRightTop or kLeftTop ? kLifts : kNoLift;
+    static bool IsAbove(int corner) => corner is kRightTop or kLeftTop;
+
+    static float[] LiftsAt(int corner) => IsAbove(corner) ? kLifts : kNoLift;
 
     static readonly float[] kNoLift = [0];
 
@@ -265,8 +292,11 @@ public sealed class TalkBubble : Component
         tail_?.anchoredPosition = placed.tail;
     }
 
-    /// <summary>A corner, a size, and how much higher than its place a bubble above stands.</summary>
-    readonly record struct Way(int corner, Vector2 size, float lift);
+    /// <summary>
+    /// A corner, a size, how much higher than its place a bubble above stands, and whether it keeps under the pause button as
+    /// it keeps under the helps.
+    /// </summary>
+    readonly record struct Way(int corner, Vector2 size, float lift, bool ducks = false);
 
     readonly record struct Placement(Vector3 position, Vector2 tail, float cost);
 
@@ -298,13 +328,14 @@ public sealed class TalkBubble : Component
             return new(position, home, 0);
 
         var camera = PlayMgr.ins.exploreCamera;
-        var (shifted, tail) = KeepInView(camera, faces_, position, half, offset, size, home);
+        var (shifted, tail) = KeepInView(camera, faces_, position, half, offset, size, home, way.ducks);
         if (faces_ is null || !looking)
             return new(shifted, tail, 0);
         var seen = faces_.OnScreen(shifted, half);
         float own = faces_.Covered(seen, self.parent);
         float others = asked_ ? 0 : faces_.Covered(seen) + kEarlierBubbleCost * EarlierBubblesCovered(seen);
-        return new(shifted, tail, (own > kGraze ? kOwnFaceCost * own : 0) + others + kOutsideCost * faces_.Beyond(seen));
+        return new(shifted, tail, (own > kGraze ? kOwnFaceCost * own : 0) + others + kOutsideCost * faces_.Beyond(seen)
+            + kButtonCost * faces_.ButtonsCovered(seen));
     }
 
     /// <summary>How much of the bubbles that came up before this one a rectangle of the screen hides, in shares of each.</summary>
@@ -325,11 +356,11 @@ public sealed class TalkBubble : Component
     }
 
     /// <summary>
-    /// Slides in from the screen's edge, and down from under a help at its top, as far as its speaker at most, and then clears
-    /// the speaker's head.
+    /// Slides in from the screen's edge, and down from under a help at its top (and the pause button, when it ducks), as far
+    /// as its speaker at most, and then clears the speaker's head.
     /// </summary>
     static (Vector3, Vector2) KeepInView(
-        Camera camera, Faces? faces, Vector3 position, Vector2 half, Vector2 offset, Vector2 size, Vector2 home)
+        Camera camera, Faces? faces, Vector3 position, Vector2 half, Vector2 offset, Vector2 size, Vector2 home, bool ducks)
     {
         var centre = camera.WorldToViewport(position).xy;
         var reach = camera.WorldToViewport(position + camera.right * half.X + camera.up * half.Y).xy - centre;
@@ -338,7 +369,7 @@ public sealed class TalkBubble : Component
         var least = Vector2.Min(reach + new Vector2(Faces.kScreenMargin), new Vector2(0.5f));
         var most = Vector2.One - least;
         if (faces is not null)
-            most.Y = MathF.Max(MathF.Min(most.Y, faces.Ceiling(centre.X - reach.X, centre.X + reach.X) - reach.Y), least.Y);
+            most.Y = MathF.Max(MathF.Min(most.Y, faces.Ceiling(centre.X - reach.X, centre.X + reach.X, ducks) - reach.Y), least.Y);
         var wanted = (Vector2.Clamp(centre, least, most) - centre) / reach * half;
         var shift = Vector2.Clamp(wanted, Vector2.Min(-offset, Vector2.Zero), Vector2.Max(-offset, Vector2.Zero));
         if (offset.Y > 0 && shift.Y == 0) shift.Y = MathF.Min(MathF.Abs(shift.X), kHeadroom);

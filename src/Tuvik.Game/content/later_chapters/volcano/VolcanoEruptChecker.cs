@@ -122,7 +122,8 @@ public sealed class VolcanoEruptChecker : Component, IRestoreInit
             // One who is not at home (Brisk stays on her roost until she comes down to cook) has no goodbye to say here.
             if (self.parent?.Find(name) is not { } member)
                 continue;
-            LookAt(member);
+            // Between the two, so that she is in the picture while each of them speaks to her.
+            LookAt(Vector3.Lerp(player.GetWorldPos(), member.position, 0.5f));
             yield return RoutineHelper.SayCommand(member, [line]);
         }
 

@@ -126,6 +126,33 @@ public class EruptionTests
         Assert.All(["checker", .. kFamily], name => Assert.Null(play.Tile("t.741#").FindTransform(name)));
     }
 
+    /// <summary>Standing well below the five, Tuvik is in the picture with each of them while they say goodbye to her.</summary>
+    [Fact]
+    public void Tuvik_is_in_the_picture_with_each_of_the_five_who_say_goodbye()
+    {
+        using var play = Awake(Mountain());
+        play.player.MoveTo(play.Tile("t.741#"), new Vector3(14, -10, 0));
+        play.OpenMap().TakeFromMap("t.741#").PutAt(2, 1);
+        play.Until(() => play.mgr.inExploreFully && play.player.IsMoveLocked(), limit: 5);
+        var camera = play.mgr.exploreCamera;
+        static bool InSight(Vector3 seen) => seen is { X: > 0.05f and < 0.95f, Y: > 0.05f and < 0.95f };
+        List<string> heard = [];
+        for (int presses = 0; presses < 200 && heard.Distinct().Count() < kFamily.Length; presses++)
+        {
+            play.Pass(0.75f);
+            var speaking = kFamily.Select(name => play.Tile("t.741#").FindTransform(name))
+                .FirstOrDefault(member => member?.Get<Talker>()?.IsSpeakingOrWaiting(false) == true);
+            if (speaking is not null)
+            {
+                heard.Add(speaking.name);
+                Assert.True(InSight(camera.WorldToViewport(play.player.GetWorldPos())), $"Tuvik off the picture while {speaking.name} speaks");
+                Assert.True(InSight(camera.WorldToViewport(speaking.position)), $"{speaking.name} off the picture");
+            }
+            play.Press(InputMgr.Action.Submit);
+        }
+        Assert.Equal(kFamily, heard.Distinct());
+    }
+
     [Fact]
     public void One_who_is_not_at_home_is_left_out_of_the_goodbye()
     {
