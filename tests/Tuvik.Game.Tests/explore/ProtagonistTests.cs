@@ -285,4 +285,15 @@ public sealed class ProtagonistTests : IDisposable
         var hand = player.control.currentAnim!.FindBone("hand_left_hold")!.position;
         Assert.True(Vector3.Distance(hand.WithZ(0.01f), her.Need("torch").localPosition) < 0.001f);
     }
+
+    /// <summary>Out of a lit area with a book of the towers in her arms, as out of the story house: the light goes, the book stays.</summary>
+    [Fact]
+    public void Leaving_the_dark_with_a_book_puts_no_torch_away()
+    {
+        player.AddItem("hanoi 4");
+        player.NotifyNeedLight(new AreaSetting());
+        player.ClearLight();
+        Assert.Equal(["hanoi 4"], her.children.Where(child => child.tag == "held").Select(child => child.name));
+        Assert.Equal("z4_carry_book", Yard.Playing(her, 1));
+    }
 }

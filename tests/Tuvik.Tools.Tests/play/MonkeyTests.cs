@@ -46,6 +46,8 @@ public class MonkeyTests
     // The menu after the end: a click lands on "play" as the notice of the chapters pops in, and the notice stands over the
     // slots until it is confirmed.
     [InlineData("finale", "the main menu", 19, 10)]
+    // The long play past the letter: a play begun anew from the menu, at a chapter's card, is none of the finale's to count.
+    [InlineData("journey", "finale: the letter", 7, 1)]
     public void Random_input_never_leaves_the_game_stuck(string route, string start, int seed, int minutes)
     {
         var chosen = Route.all.Single(each => each.name == route);

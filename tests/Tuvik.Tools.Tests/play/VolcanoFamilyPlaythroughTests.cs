@@ -26,4 +26,30 @@ public class VolcanoFamilyPlaythroughTests
         Assert.Null(PlayMgr.world.currentArea.mapTiles.Select(tile => tile.GetExploreObjComponent<VolcanoSmokeBird>())
             .FirstOrDefault(bird => bird is not null));
     }
+
+    /// <summary>
+    /// The rope hangs in the house from the start. Down it before the night, the book jumps on to its thirteenth page, and
+    /// nobody has given her the roost yet; back up, Ottil still puts her to bed and hands it over in the morning.
+    /// </summary>
+    [Fact]
+    public void Down_the_rope_before_the_night_the_roost_is_not_yet_due_and_still_comes()
+    {
+        var route = VolcanoFamilyRoute.kRoute;
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 76, aliases = route.aliases });
+        var play = new Playthrough(route, new Pilot(Using.Keyboard, stage.runtime.Step)).FromTheLogo("english");
+        var pilot = play.pilot;
+        pilot.Watch();
+        pilot.GoTo(VolcanoFamilyRoute.kHouse);
+        pilot.Address(VolcanoFamilyRoute.kHouse, "rope down");
+        pilot.WatchUntil(() => Here == VolcanoFireRoute.kChamber && Situation.hasControl, "the climb down the rope");
+        Assert.True(Pilot.Count("volcano errand") >= 13);
+        play.Audit();
+
+        pilot.Address(VolcanoFireRoute.kChamber, "rope");
+        pilot.WatchUntil(() => Here == VolcanoFamilyRoute.kHouse && Situation.hasControl, "the climb back up");
+        play.Audit();
+        play.Play(until: "the roost and the smoke");
+    }
+
+    static string? Here => PlayMgr.ins.player.inTile?.findName;
 }

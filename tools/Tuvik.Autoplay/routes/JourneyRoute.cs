@@ -178,7 +178,13 @@ public static class JourneyRoute
             if (!Situation.inPlay)
                 return null;
             if (play != PlayMgr.ins)
+            {
+                // A play begun anew from the main menu, at the downs' landing or after the ending at a chapter's card, is
+                // not the one that the legs have played: no route's accounts fit it until a leg plays again.
+                if (play is not null)
+                    playing_ = null;
                 (play, found) = (PlayMgr.ins, []);
+            }
             found.UnionWith(kPieces.Where(HasItem));
             if (found.FirstOrDefault(piece => !HasItem(piece)) is { } lost)
                 return $"{lost} lost on the way";

@@ -14,13 +14,15 @@ sealed class VolcanoFamilyLedger
     static readonly string[] kAtTheStart = [kKitchen, kHouse, kWestTerrace, "v2.732#", "v2.733#", "v2.734#"];
 
     /// <summary>
-    /// Ottil's gift comes with the fourth page, which is the story's own account and holds while the slopes are not loaded,
-    /// as when she has gone down the rope.
+    /// Ottil's gift is told by his own words, none before it and both after. While the slopes are not loaded, as when she has
+    /// gone down the rope, his words cannot be read, and neither is named: what she was once given stays, once. The page does
+    /// not tell it, since the rope turns the book on to its thirteenth page even before the night.
     /// </summary>
     static readonly (Func<bool> reached, (string tile, int copies)[] tiles)[] kDue =
     [
-        (() => true, [.. kAtTheStart.Select(tile => (tile, 1)), (kRoost, 0), (kSmoke, 0)]),
-        (() => Count("volcano errand") >= 4, [(kRoost, 1), (kSmoke, 1)]),
+        (() => true, [.. kAtTheStart.Select(tile => (tile, 1))]),
+        (() => Block(kHouse, "2nd brother") is not (null or "after"), [(kRoost, 0), (kSmoke, 0)]),
+        (() => Block(kHouse, "2nd brother") == "after", [(kRoost, 1), (kSmoke, 1)]),
     ];
 
     /// <summary>

@@ -22,6 +22,8 @@ static class PlayCommand
             --size WxH        of the screen, in pixels (default: 1280x720)
             --window          watch it in a window, as fast as that goes
             --every N         with --window: show only every Nth frame (default: 1)
+            --hand-over       with --window: where it stops, hand the game over to your own keys, pad and mouse, in real
+                              time, until the window is closed
             --shots DIR       save a picture at each milestone, and of a failure
             --talks           with --shots: also one of each page of talk and each choice, once it waits for the player,
                               and of each screen over the play or before it, once it takes input,
@@ -37,6 +39,7 @@ static class PlayCommand
         string language = arguments.Choice("--language", Pilot.languages) ?? "chinese";
         int seed = (int)(arguments.Number("--seed") ?? 0), every = Math.Max((int)(arguments.Number("--every") ?? 1), 1);
         var (windowed, on_map, talks) = (arguments.Flag("--window"), arguments.Flag("--on-map"), arguments.Flag("--talks"));
+        bool hand_over = arguments.Flag("--hand-over");
         var (shots, record, load) = (arguments.Text("--shots"), arguments.Text("--record"), arguments.Text("--load"));
         var (until, from) = (arguments.Text("--until"), arguments.Text("--from"));
         var size = arguments.Pair("--size");
@@ -45,6 +48,8 @@ static class PlayCommand
             throw new UsageException($"there is no milestone \"{unknown}\", only: {string.Join(", ", route.milestones)}");
         if ((load is null) != (from is null) || (load is not null && !File.Exists(load)))
             throw new UsageException("--load needs a file that exists, and goes together with --from");
+        if (hand_over && !windowed)
+            throw new UsageException("--hand-over needs --window");
 
         var wall = Stopwatch.StartNew();
         using var data = new ScratchFolder();
@@ -66,6 +71,8 @@ static class PlayCommand
             (load is null ? play.FromTheLogo(language) : play.FromSave(File.ReadAllBytes(load), from!)).Play(until);
             if (record is not null)
                 File.WriteAllBytes(record, play.Record(on_map));
+            if (hand_over)
+                ((WindowSeat)seat).HandOver();
         }
         catch (PlayFailure failure)
         {

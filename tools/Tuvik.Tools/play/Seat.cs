@@ -52,6 +52,13 @@ sealed class WindowSeat : Seat
 
     public override void Photograph(string file) => Studio.Save(run_.renderer, file);
 
+    /// <summary>Lets go of every key and runs on in real time under the player's own hands until the window is closed.</summary>
+    public void HandOver()
+    {
+        Devices.Post(DeviceEvent.ReleaseAll());
+        run_.Play();
+    }
+
     public override void Dispose()
     {
         run_.Dispose();

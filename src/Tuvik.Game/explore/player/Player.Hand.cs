@@ -76,11 +76,14 @@ public partial class Player
         RefreshLight();
     }
 
-    /// <summary>Forgets the light, whose object the play manager removes, and puts the torch away.</summary>
+    /// <summary>
+    /// Forgets the light, whose object the play manager removes, and puts the torch away. Whatever else she holds, such as a
+    /// book of the story house's towers carried out through its door, stays in her arms.
+    /// </summary>
     public void ClearLight()
     {
         light_ = null;
-        RemoveChildObj(kTorch);
+        PutTorchAway();
         RefreshAnimCombine();
     }
 
@@ -92,11 +95,18 @@ public partial class Player
         if (has_torch)
             AddChildObj(kTorch);
         else
-            RemoveChildObj(kTorch);
+            PutTorchAway();
         var scale = light_scale_ * (has_torch ? kTorchLightFactor : 1);
         light_.obj.localScale = new Vector3(scale, scale, 1);
         light_.obj.GetBelow<SpriteRenderer>(include_inactive: true)!.color = has_torch ? Color.kWhite : light_color_;
         RefreshAnimCombine();
+    }
+
+    /// <summary>The torch leaves her hand; any other thing held there is not hers to drop with the light.</summary>
+    void PutTorchAway()
+    {
+        if (hand_obj_.Exists() && hand_obj_.name == kTorch)
+            RemoveChildObj(kTorch);
     }
 
     void ShowHandObj(bool show)
