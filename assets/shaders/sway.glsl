@@ -1,6 +1,7 @@
 // A plant or a hanging cloth that bends in the wind, more the further it is above or below its pivot.
 #include "include/hsbc"
 #pragma hosts
+#pragma sways _DistortFactor _WaveScale _WaveShift
 uniform float _SpeedFactor = 1.0;
 varied float _RatioOffset = 0.0;      // its place in the swing, from 0 to 1
 varied float _DistortFactor = 0.05;   // how far the top swings, as a share of the height

@@ -34,6 +34,7 @@ sealed class Batcher
     public readonly List<Batch> batches = new(256);
 
     int pass_start_;
+    readonly Groups groups_ = new();
 
     public void Clear()
     {
@@ -51,22 +52,39 @@ sealed class Batcher
         pass_start_ = batches.Count;
         var shapes = list.shapes.Slice(pass.firstShape, pass.shapeCount);
         pictures = pictures.Slice(pass.firstShape, pass.shapeCount);
+        groups_.Begin(shapes.Length);
+        for (int i = 0; i < shapes.Length; i++)
+        {
+            if (pictures[i] is not null)
+                groups_.bounds[i] = Bounds(list, shapes[i], pass.worldToClip);
+        }
 
+        // Opaque parts hide what lies behind them whatever the order, so they are grouped by draw call alone.
         int last_cover = -1;
         for (int i = Math.Min(shapes.Length, kDepthSteps) - 1; i >= 0; i--)
         {
             if (pictures[i] is not { } picture || !Covers(list, shapes[i]))
                 continue;
             last_cover = Math.Max(last_cover, i);
+            groups_.Put(i, picture.page, shapes[i].material, Depth.Written, anywhere: true);
+        }
+        foreach (int i in groups_.Order())
+        {
+            var picture = pictures[i]!;
             int first = indices.Count;
             AddPatches(list, shapes[i], picture, ..picture.solidPatches, DepthOf(i), pass.worldToClip);
             Close(picture.page, shapes[i].material, Depth.Written, first);
         }
 
+        groups_.Begin(shapes.Length);
         for (int i = 0; i < shapes.Length; i++)
         {
-            if (pictures[i] is not { } picture)
-                continue;
+            if (pictures[i] is { } picture)
+                groups_.Put(i, picture.page, shapes[i].material, i <= last_cover ? Depth.Tested : Depth.Ignored, anywhere: false);
+        }
+        foreach (int i in groups_.Order())
+        {
+            var picture = pictures[i]!;
             int first = indices.Count, drawn = i <= last_cover && Covers(list, shapes[i]) ? picture.solidPatches : 0;
             if (shapes[i].whole)
                 AddPatches(list, shapes[i], picture, drawn.., DepthOf(i), pass.worldToClip);
@@ -74,6 +92,37 @@ sealed class Batcher
                 AddMesh(list, shapes[i], picture, DepthOf(i));
             Close(picture.page, shapes[i].material, i <= last_cover ? Depth.Tested : Depth.Ignored, first);
         }
+    }
+
+    /// <summary>
+    /// Where the shape may show on the target, in clip coordinates (left, bottom, right, top): widened by a sway, and all
+    /// of it for a shape that its shader moves otherwise, or that reaches behind the eye.
+    /// </summary>
+    static Vector4 Bounds(DrawList list, in DrawShape shape, in Matrix4x4 world_to_clip)
+    {
+        var reach = Vector3.Zero;
+        if (shape.material?.shader is { moves: true } shader)
+        {
+            if (shader.sway is not var (share, swing, lean))
+                return Groups.kEverywhere;
+            var varied = shape.material.varied;
+            float height = shape.texture is Sprite { bounds: var own } ? MathF.Max(MathF.Abs(own.y), MathF.Abs(own.y + own.height)) : 1;
+            reach.X = MathF.Abs(varied[share]) * (MathF.Abs(varied[swing]) + MathF.Abs(varied[lean])) * height;
+        }
+        var corners = list.vertices.Slice(shape.firstVertex, shape.whole ? 4 : shape.vertexCount);
+        Vector2 low = new(float.MaxValue), high = new(float.MinValue);
+        foreach (ref readonly var corner in corners)
+        {
+            for (int side = -1; side <= 1; side += 2)
+            {
+                var clip = Vector4.Transform(corner.position + side * reach, world_to_clip);
+                if (clip.W <= 1e-6f)
+                    return Groups.kEverywhere;
+                var place = new Vector2(clip.X, clip.Y) / clip.W;
+                (low, high) = (Vector2.Min(low, place), Vector2.Max(high, place));
+            }
+        }
+        return new Vector4(low, high.X, high.Y);
     }
 
     /// <summary>Adds one triangle that covers the whole target, and so has no seam.</summary>
@@ -159,5 +208,87 @@ sealed class Batcher
             }
         }
         batches.Add(new Batch(page, material, depth, first, count));
+    }
+}
+
+/// <summary>
+/// Sorts the shapes of a pass into draw calls. A shape joins an earlier call of its own picture page and material when no
+/// call in between overlaps it, since blending only mixes what overlaps; the order of overlapping shapes is kept.
+/// </summary>
+sealed class Groups
+{
+    /// <summary>How many calls back a shape looks for one to join.</summary>
+    const int kLookBack = 128;
+
+    public static readonly Vector4 kEverywhere = new(float.MinValue, float.MinValue, float.MaxValue, float.MaxValue);
+
+    record struct Group(GlTexture page, Material? material, Depth depth, Vector4 bounds, int first, int last);
+
+    readonly List<Group> groups_ = new(256);
+    int[] next_ = new int[1 << 13];
+
+    /// <summary>The clip rectangle of each shape of the pass, filled in before the shapes are put.</summary>
+    public Vector4[] bounds = new Vector4[1 << 13];
+
+    public void Begin(int shapes)
+    {
+        groups_.Clear();
+        if (bounds.Length < shapes)
+        {
+            Array.Resize(ref bounds, Math.Max(shapes, bounds.Length * 2));
+            next_ = new int[bounds.Length];
+        }
+    }
+
+    /// <param name="anywhere">Whether the shape may be drawn before any other, as the opaque parts are.</param>
+    public void Put(int shape, GlTexture page, Material? material, Depth depth, bool anywhere)
+    {
+        var area = bounds[shape];
+        next_[shape] = -1;
+        var all = CollectionsMarshal.AsSpan(groups_);
+        for (int g = all.Length - 1; g >= Math.Max(0, all.Length - kLookBack); g--)
+        {
+            ref var group = ref all[g];
+            if (group.page == page && group.depth == depth && Material.Batch(group.material, material))
+            {
+                next_[group.last] = shape;
+                group.last = shape;
+                group.material = Material.IsPlain(material) ? group.material : material;
+                group.bounds = new Vector4(
+                    MathF.Min(group.bounds.X, area.X), MathF.Min(group.bounds.Y, area.Y),
+                    MathF.Max(group.bounds.Z, area.Z), MathF.Max(group.bounds.W, area.W));
+                return;
+            }
+            if (!anywhere && Overlap(group.bounds, area))
+                break;
+        }
+        groups_.Add(new Group(page, material, depth, area, shape, shape));
+    }
+
+    static bool Overlap(Vector4 a, Vector4 b) => a.X < b.Z && b.X < a.Z && a.Y < b.W && b.Y < a.W;
+
+    /// <summary>The shapes put, call by call, each call's in the order they were put.</summary>
+    public Enumerator Order() => new(this);
+
+    public struct Enumerator(Groups groups)
+    {
+        int group_ = -1, shape_ = -1;
+
+        public readonly int Current => shape_;
+
+        public readonly Enumerator GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            if (shape_ >= 0 && groups.next_[shape_] >= 0)
+            {
+                shape_ = groups.next_[shape_];
+                return true;
+            }
+            if (++group_ >= groups.groups_.Count)
+                return false;
+            shape_ = groups.groups_[group_].first;
+            return true;
+        }
     }
 }

@@ -55,6 +55,10 @@ public sealed partial class Shader : Asset
     {
         file_ = file;
         source = ParameterLine().Replace(PragmaLine().Replace(WithIncludes(file), TakePragma), TakeParameter);
+        moves = source.Contains("void Move(", StringComparison.Ordinal) && PlaceWritten().IsMatch(source);
+        if (sway_names_ is var (share, swing, lean))
+            sway = (Varied(share), Varied(swing), Varied(lean)) is (>= 0, >= 0, >= 0) and var found
+                ? found : throw file.Mistake(1, "a sway names three varied floats");
     }
 
     internal Shader(string name, string text) : this(new AssetFile(name + ".glsl", () => text)) => path = name;
@@ -67,6 +71,22 @@ public sealed partial class Shader : Asset
 
     /// <summary>Whether it is opaque wherever its field is solid, so that what lies beneath need not be drawn.</summary>
     public bool covers { get; private set; }
+
+    /// <summary>
+    /// Whether its <c>Move</c> shifts the vertices, so that a shape may be drawn beyond its own outline: a sway or a drift, and
+    /// not a move that only works out what the pixels read.
+    /// </summary>
+    public bool moves { get; }
+
+    (string share, string swing, string lean)? sway_names_;
+
+    /// <summary>
+    /// For a shader whose <c>Move</c> only shifts x, by at most |share| x (|swing| + |lean|) times a point's height above or
+    /// below the pivot: the places of those three among the varied floats.
+    /// </summary>
+    public (int share, int swing, int lean)? sway { get; }
+
+    int Varied(string name) => varied_.FindIndex(number => number.name == name);
 
     /// <summary>Whether, with its first uniforms and all varied floats 0, it draws exactly as the plain shader does.</summary>
     public bool hosts { get; private set; }
@@ -107,6 +127,9 @@ public sealed partial class Shader : Asset
             case "hosts":
                 hosts = true;
                 break;
+            case "sways" when value.Split(' ', StringSplitOptions.RemoveEmptyEntries) is [var share, var swing, var lean]:
+                sway_names_ = (share, swing, lean);
+                break;
             default:
                 throw Mistake(line, $"unknown \"{line.Value.Trim()}\"");
         }
@@ -145,7 +168,10 @@ public sealed partial class Shader : Asset
     [GeneratedRegex("""^#include "(.+)"[ \t]*""", RegexOptions.Multiline)]
     private static partial Regex IncludeLine();
 
-    [GeneratedRegex(@"^#pragma (\w+) ?(\w*)", RegexOptions.Multiline)]
+    [GeneratedRegex(@"\b(?:world|gl_Position)\b(?:\.\w+|\[[^\]]*\])*\s*[-+*/]?=(?!=)")]
+    private static partial Regex PlaceWritten();
+
+    [GeneratedRegex(@"^#pragma (\w+) ?([\w ]*)", RegexOptions.Multiline)]
     private static partial Regex PragmaLine();
 
     [GeneratedRegex(

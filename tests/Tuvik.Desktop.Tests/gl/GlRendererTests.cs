@@ -480,6 +480,49 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
+    public void Shapes_share_a_draw_call_across_others_that_they_do_not_overlap_and_overlapping_ones_keep_their_order()
+    {
+        using (var easel = new Easel())
+        {
+            // Two materials that cannot share a call, taken in turn along a row of squares apart from each other.
+            for (int i = 0; i < 8; i++)
+                Put(easel, i % 2 == 0 ? "#f00" : "#00f", 1 + i % 2, -8.75f + 2.5f * i, 0, 0.2f);
+            Assert.Equal(2, easel.Draw().See(-8.75f, 0, "#f00").See(-6.25f, 0, "#00f").See(8.75f, 0, "#00f").renderer.drawCalls);
+        }
+
+        using (var easel = new Easel())
+        {
+            // Overlapping, in turn: each lies over the one before wherever they overlap.
+            Put(easel, "#f00", 1, -1, 0, 0.3f);
+            Put(easel, "#00f", 2, 0, 0, 0.3f);
+            Put(easel, "#ff0", 1, 1, 0, 0.3f);
+            easel.Draw().See(0.2f, 0, "#ff0").See(-0.8f, 0, "#00f").See(-1.8f, 0, "#f00");
+        }
+
+        using (var easel = new Easel())
+        {
+            // Apart from the square as they are laid out, but the last leans over it.
+            Put(easel, "#0f0", 1, -8, -8, 0.2f);
+            Put(easel, "#00f", 2, 0, -4, 0.5f).self.localScale = new Vector3(0.5f, 0.8f, 1);
+            var leaning = Put(easel, "#f0f", 1, -6, -4, 0.5f);
+            leaning.self.localScale = new Vector3(0.5f, 0.8f, 1);
+            leaning.ownMaterial.Set("_DistortFactor", 1);
+            leaning.ownMaterial.Set("_WaveScale", 0);
+            leaning.ownMaterial.Set("_WaveShift", -1);
+            easel.Draw().See(-2.2f, -0.6f, "#f0f").See(-2.2f, -4, "#00f").See(-6, -4, "#f0f");
+        }
+
+        static SpriteRenderer Put(Easel easel, string color, float speed, float x, float y, float scale)
+        {
+            var square = easel.Put(Square(color), "materials/sway", x, y);
+            square.self.localScale = new Vector3(scale);
+            square.ownMaterial.Set("_SpeedFactor", speed);
+            square.ownMaterial.Set("_DistortFactor", 0);
+            return square;
+        }
+    }
+
+    [Fact]
     public void A_light_cuts_a_hole_into_the_darkness()
     {
         using var easel = new Easel();
