@@ -30,14 +30,33 @@ static partial class SystemHeap
     {
         get
         {
-            var info = new Info();
-            Call(() =>
-            {
-                info = Usage();
-                return 0;
-            });
+            var info = Read();
             return ((long)(info.uordblks + info.hblkhd), (long)info.fordblks);
         }
+    }
+
+    /// <summary>
+    /// Of the bytes allocated, those in blocks of a megabyte or more mapped on their own (textures, pages, rasters), and how
+    /// many such blocks there are: the rest are smaller blocks in the arenas, where what is freed may stay held.
+    /// </summary>
+    public static (long bytes, int count) mapped
+    {
+        get
+        {
+            var info = Read();
+            return ((long)info.hblkhd, (int)info.hblks);
+        }
+    }
+
+    static Info Read()
+    {
+        var info = new Info();
+        Call(() =>
+        {
+            info = Usage();
+            return 0;
+        });
+        return info;
     }
 
     static void Call(Func<int> call)
