@@ -2,12 +2,12 @@ namespace Tuvik.Desktop;
 
 /// <summary>
 /// The process's working set divided up, in bytes: what the managed heap holds, the driver's texture pages (which a driver
-/// in software keeps in the C heap), the rest of the C heap, the mapped files (code, fonts, the driver's libraries), and what
-/// none of these accounts for.
+/// in software keeps in the C heap) and the pages of stand-ins beside them, the rest of the C heap, the mapped files (code,
+/// fonts, the driver's libraries), and what none of these accounts for.
 /// </summary>
 public readonly record struct MemoryAccount(
-    long workingSet, long managed, long managedLive, long textures, long kept, long framebuffers, long deleted, long pictures,
-    long rasters, long nativeUsed, long nativeHeld, long files, long other)
+    long workingSet, long managed, long managedLive, long textures, long standIns, long kept, long framebuffers, long deleted,
+    long pictures, long rasters, long nativeUsed, long nativeHeld, long files, long other)
 {
     /// <summary>Read now, with the texture pages and the framebuffers that a renderer holds.</summary>
     public static MemoryAccount Read(GlRenderer? renderer)
@@ -15,19 +15,19 @@ public readonly record struct MemoryAccount(
         var (anon, files, shared) = Resident();
         var collected = GC.GetGCMemoryInfo();
         long managed = collected.TotalCommittedBytes;
-        long textures = renderer?.textureBytes ?? 0, framebuffers = renderer?.framebufferBytes ?? 0;
+        long textures = renderer?.textureBytes ?? 0, stand_ins = renderer?.standIns.bytes ?? 0, framebuffers = renderer?.framebufferBytes ?? 0;
         var (kept, deleted) = renderer?.textureLeftovers ?? (0, 0);
         var (used, held) = SystemHeap.usage;
         long working = anon + files + shared, rasters = Raster.heldBytes;
-        long ours = textures + kept + framebuffers + Sprite.recordedBytes + rasters;
+        long ours = textures + stand_ins + kept + framebuffers + Sprite.recordedBytes + rasters;
         return new MemoryAccount(
-            working, managed, collected.HeapSizeBytes - collected.FragmentedBytes, textures, kept, framebuffers, deleted,
+            working, managed, collected.HeapSizeBytes - collected.FragmentedBytes, textures, stand_ins, kept, framebuffers, deleted,
             Sprite.recordedBytes, rasters, Math.Max(0, used - ours), held, files + shared, working - files - shared - managed - used - held);
     }
 
     public override string ToString() =>
         $"{workingSet >> 20} MB: managed heap {managed >> 20} ({managedLive >> 20} in use at the last collection), texture pages {textures >> 20} " +
-        $"(and {kept >> 20} given up and kept for the next), framebuffers {framebuffers >> 20}, recorded SVG drawings {pictures >> 20}, " +
+        $"(and {kept >> 20} given up and kept for the next; pages of stand-ins {standIns >> 20}), framebuffers {framebuffers >> 20}, recorded SVG drawings {pictures >> 20}, " +
         $"rasters not yet placed {rasters >> 20}, other C heap {nativeUsed >> 20} (of which textures deleted in the last two seconds, " +
         $"which a driver in software may still hold, at most {Math.Min(deleted, nativeUsed) >> 20}; and {nativeHeld >> 20} freed but held), " +
         $"mapped files {files >> 20}, the rest {other >> 20}";
@@ -52,7 +52,40 @@ public readonly record struct MemoryAccount(
         }
         string managed = $"the managed heap commits {collected.TotalCommittedBytes >> 20} MB: {string.Join(", ", parts)}, " +
             $"and {Math.Max(0, collected.TotalCommittedBytes - held) >> 20} committed beyond them";
-        return $"{managed}; mapped files resident: {Files()}";
+        var (blocks, count) = SystemHeap.mapped;
+        return $"{managed}; the C heap has {blocks >> 20} MB in {count} blocks mapped on their own, the rest in its arenas; " +
+            $"mapped files resident: {Files()}; {Threads()}";
+    }
+
+    /// <summary>
+    /// The process's threads, with the names that most of them share: each that ever allocated from the C heap may have an
+    /// arena of it, and a driver in software rasterises on threads of its own.
+    /// </summary>
+    static string Threads()
+    {
+        const string kTasks = "/proc/self/task";
+        if (!Directory.Exists(kTasks))
+            return "threads not told on this system";
+        var names = new Dictionary<string, int>();
+        int count = 0;
+        foreach (string task in Directory.EnumerateDirectories(kTasks))
+        {
+            string name;
+            try
+            {
+                name = File.ReadAllText(Path.Combine(task, "comm")).Trim();
+            }
+            catch (IOException)
+            {
+                continue;
+            }
+            // Numbered alike ("worker-3"), they are one kind.
+            name = name.TrimEnd('0', '1', '2', '3', '4', '5', '6', '7', '8', '9').TrimEnd('-', ' ', '#');
+            names[name] = names.GetValueOrDefault(name) + 1;
+            count++;
+        }
+        var most = names.OrderByDescending(pair => pair.Value).Take(4).Select(pair => $"{pair.Key} {pair.Value}");
+        return $"{count} threads (the most alike: {string.Join(", ", most)})";
     }
 
     /// <summary>The resident bytes of mapped files by their owner, from the system's account of each mapping.</summary>

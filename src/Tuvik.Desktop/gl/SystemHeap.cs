@@ -15,9 +15,12 @@ static partial class SystemHeap
     /// Lets threads share a few arenas, and has every block of a megabyte or more mapped on its own, so that freeing it
     /// gives it back to the system at once. Without the second, the library raises that threshold each time such a block
     /// is freed, up to 32 MB, and the textures and rasters of the next views then take room in arenas that it seldom gives
-    /// back. Counts from then on, so it is done before the window and its workers.
+    /// back. Counts from then on: an arena that a thread took before stays that thread's, so it is done as this assembly is
+    /// first touched, before the content is read beside the window and before the window's workers; the runtime's own
+    /// threads are the only ones older.
     /// </summary>
-    public static void ShareArenas() => Call(() => SetOption(kArenaMaxOption, kArenas) + SetOption(kMapThresholdOption, kMapThreshold));
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void ShareArenas() => Call(() => SetOption(kArenaMaxOption, kArenas) + SetOption(kMapThresholdOption, kMapThreshold));
 
     /// <summary>Hands the freed pages of every arena back to the system, as after pictures are dropped.</summary>
     public static void GiveBack() => Call(() => Trim(0));
@@ -27,14 +30,33 @@ static partial class SystemHeap
     {
         get
         {
-            var info = new Info();
-            Call(() =>
-            {
-                info = Usage();
-                return 0;
-            });
+            var info = Read();
             return ((long)(info.uordblks + info.hblkhd), (long)info.fordblks);
         }
+    }
+
+    /// <summary>
+    /// Of the bytes allocated, those in blocks of a megabyte or more mapped on their own (textures, pages, rasters), and how
+    /// many such blocks there are: the rest are smaller blocks in the arenas, where what is freed may stay held.
+    /// </summary>
+    public static (long bytes, int count) mapped
+    {
+        get
+        {
+            var info = Read();
+            return ((long)info.hblkhd, (int)info.hblks);
+        }
+    }
+
+    static Info Read()
+    {
+        var info = new Info();
+        Call(() =>
+        {
+            info = Usage();
+            return 0;
+        });
+        return info;
     }
 
     static void Call(Func<int> call)

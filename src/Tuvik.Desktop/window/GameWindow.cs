@@ -16,7 +16,6 @@ public sealed unsafe partial class GameWindow : IDisposable
     /// <exception cref="CannotStartException">There is no display, or it has no OpenGL 3.3.</exception>
     public GameWindow(int width = kFirstWidth, int height = kFirstHeight, bool hidden = false)
     {
-        SystemHeap.ShareArenas();
         try
         {
             StartVideo();
