@@ -28,8 +28,7 @@ public sealed partial class Game
             Log.Error($"can't find tile: {tile_name}");
             return false;
         }
-        // Its scene needs its land: that is shaped next, before the lands of tiles not yet asked for.
-        LandShaping.Soon($"tile/{setting.fullName}/");
+        LandShaping.Soon(setting.landFolder);
         tile_preload_datas_.Add(new TilePreloadData(setting) { reserved = reserve, waitLoad = true });
         StartNextPreload();
         return true;

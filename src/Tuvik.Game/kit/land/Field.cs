@@ -115,8 +115,12 @@ sealed class Field
 
     void LinkCrossings(int x, int y, Dictionary<(int, int, int, int), (int, int, int, int)> next)
     {
-        ReadOnlySpan<(int x, int y)> corners = [(x, y), (x + 1, y), (x + 1, y + 1), (x, y + 1)];
         ReadOnlySpan<bool> inside = [Value(x, y) < 0, Value(x + 1, y) < 0, Value(x + 1, y + 1) < 0, Value(x, y + 1) < 0];
+
+        // Most cells lie wholly inside or wholly outside, and no line crosses them.
+        if (inside[0] == inside[1] && inside[1] == inside[2] && inside[2] == inside[3])
+            return;
+        ReadOnlySpan<(int x, int y)> corners = [(x, y), (x + 1, y), (x + 1, y + 1), (x, y + 1)];
         for (int last = 0; last < 4; last++)
         {
             if (!inside[last] || inside[(last + 1) % 4])

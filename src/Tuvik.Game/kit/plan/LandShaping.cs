@@ -2,8 +2,8 @@ namespace Tuvik;
 
 /// <summary>
 /// Shapes tiles' lands aside, a few at a time, those of tiles that are about to be loaded first. Every plan that is read asks
-/// for its land to be shaped, most of them long before their tile is handed out; a tile whose scene is asked for moves its own
-/// to the front, so that the game's thread seldom has to shape one itself. Fewer workers than cores are used, so that the
+/// for its land to be shaped, most of them long before their tile is handed out; a tile that is made, or whose scene is asked
+/// for, moves its own to the front, so that the game's thread seldom has to shape one itself. Fewer workers than cores are used, so that the
 /// game's thread and the pictures' and sounds' workers keep a core each.
 /// </summary>
 static class LandShaping
@@ -33,15 +33,18 @@ static class LandShaping
         }
     }
 
-    /// <summary>Puts the land of the tile in this folder before all others not yet begun, after those wanted already.</summary>
+    /// <summary>
+    /// Puts the land of the tile in this folder before all others not yet begun: the tile asked for last is the one that a
+    /// frame will wait for first.
+    /// </summary>
     public static void Soon(string folder)
     {
         lock (gate_)
         {
-            if (!places_.TryGetValue(folder, out var place) || place.List == soon_)
+            if (!places_.TryGetValue(folder, out var place))
                 return;
-            later_.Remove(place);
-            soon_.AddLast(place);
+            place.List!.Remove(place);
+            soon_.AddFirst(place);
             Wake();
         }
     }
