@@ -5,8 +5,9 @@ namespace Tuvik.Desktop;
 /// <summary>The game as a program: reads the command line, opens the window and plays until it is closed.</summary>
 public static class Program
 {
-    /// <summary>Everything under assets/, with the game's components.</summary>
-    public static AssetStore Content() => new(AssetStore.FilesIn(AssetStore.contentFolder), Assembly.Load("Tuvik.Game"));
+    /// <summary>Everything under assets/, with the game's components; what every start reads first is read ahead aside.</summary>
+    public static AssetStore Content() =>
+        new AssetStore(AssetStore.FilesIn(AssetStore.contentFolder), Assembly.Load("Tuvik.Game")).ReadAhead();
 
     /// <summary>The whole program over the given content. Answers its exit code.</summary>
     public static int Run(string[] arguments, Func<AssetStore> content)

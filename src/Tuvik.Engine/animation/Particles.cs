@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Tuvik.Engine;
 
 /// <summary>
@@ -144,15 +146,18 @@ public sealed class Particles : Renderer
 
     void Simulate(float seconds)
     {
+        // Each particle is moved where it lies, and the living are closed up behind it.
+        var live = CollectionsMarshal.AsSpan(live_);
         int kept = 0;
-        for (int i = 0; i < live_.Count; i++)
+        var (slowing, pull) = (MathF.Max(1 - drag * seconds, 0), gravity * seconds);
+        for (int i = 0; i < live.Length; i++)
         {
-            var particle = live_[i];
+            ref var particle = ref live[i];
             particle.age += seconds;
-            particle.velocity = particle.velocity * MathF.Max(1 - drag * seconds, 0) + gravity * seconds;
+            particle.velocity = particle.velocity * slowing + pull;
             particle.position += particle.velocity * seconds;
             if (particle.age < particle.life)
-                live_[kept++] = particle;
+                live[kept++] = particle;
         }
         live_.RemoveRange(kept, live_.Count - kept);
         if (emitting_)

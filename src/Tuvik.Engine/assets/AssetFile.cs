@@ -7,7 +7,7 @@ namespace Tuvik.Engine;
 public sealed class AssetFile
 {
     readonly Lazy<byte[]> bytes_;
-    readonly ConcurrentDictionary<Type, object> parsed_ = new();
+    readonly ConcurrentDictionary<Type, Lazy<object>> parsed_ = new();
     Func<DataNode>? compose_;
 
     public AssetFile(string name, Func<byte[]> read)
@@ -45,9 +45,13 @@ public sealed class AssetFile
     /// <summary>The file as YAML, as written.</summary>
     public DataNode data => Parsed(static file => file.compose_?.Invoke() ?? YamlReader.Read(file));
 
-    /// <summary>Parses the file once for the whole process. The result must not be changed afterwards.</summary>
+    /// <summary>
+    /// Parses the file once for the whole process. The result must not be changed afterwards. A thread that asks while
+    /// another is parsing it waits for that parse, as the content is read ahead beside the game.
+    /// </summary>
     public T Parsed<T>(Func<AssetFile, T> parse) where T : class =>
-        (T)parsed_.GetOrAdd(typeof(T), static (_, job) => job.parse(job.file), (parse, file: this));
+        (T)parsed_.GetOrAdd(
+            typeof(T), static (_, job) => new Lazy<object>(() => job.parse(job.file)), (parse, file: this)).Value;
 
     public AssetException Mistake(int line, string cause) => new(name, line, cause);
 

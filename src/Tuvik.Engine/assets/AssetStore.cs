@@ -73,6 +73,33 @@ public sealed class AssetStore
     public AssetStore With(IEnumerable<AssetFile> files, params Assembly[] assemblies) =>
         new(authored_.Concat(files), [.. assemblies_, .. assemblies]);
 
+    /// <summary>
+    /// Reads aside, beside the window opening and the first frames, what every start reads first: the texts of all
+    /// languages, the sounds' families and the databases. Each is parsed once for the process, so a run that asks for one
+    /// meanwhile waits for it, and one that comes later finds it read.
+    /// </summary>
+    public AssetStore ReadAhead()
+    {
+        Task.Run(() => List(TextTables.kFolder, ".yaml").ForEach(file => Attempt(() => file.Parsed(TextTable.Read))));
+        Task.Run(() => List(SoundFamily.kFolder, ".sounds").ForEach(file => Attempt(() => file.Parsed(SoundFamily.Read))));
+        Task.Run(() => List(kDatabases, ".yaml").ForEach(file => Attempt(() => Inheritance.Merged(this, file))));
+        return this;
+
+        // A mistake is said where the game reads the file.
+        static void Attempt(Action read)
+        {
+            try
+            {
+                read();
+            }
+            catch (Exception)
+            {
+            }
+        }
+    }
+
+    const string kDatabases = "database";
+
     /// <summary>The file of that name, ending included.</summary>
     public AssetFile? Find(string name) => files_.GetValueOrDefault(name);
 

@@ -25,7 +25,9 @@ sealed class Inheritance(AssetStore store)
             node = node with { topOf = [.. node.topOf, file] };
         }
         open_.Remove(file);
-        return store.merged[file] = node;
+
+        // Another thread may have merged it meanwhile: all of them keep the first.
+        return store.merged.GetOrAdd(file, node);
     }
 
     DataNode MergeObject(DataNode? inherited, DataNode own)

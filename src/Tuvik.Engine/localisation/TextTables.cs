@@ -3,7 +3,8 @@ namespace Tuvik.Engine;
 /// <summary>The translated texts of all files in assets/text, the current language, and the event of its change.</summary>
 public static class TextTables
 {
-    const string kFolder = "text", kLanguageList = "languages";
+    internal const string kFolder = "text";
+    const string kLanguageList = "languages";
 
     sealed class State
     {

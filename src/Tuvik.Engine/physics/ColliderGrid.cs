@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Tuvik.Engine;
 
 /// <summary>The block of grid cells, ends included, that a rectangle covers.</summary>
@@ -55,7 +57,23 @@ sealed class ColliderGrid
                 }
             }
         }
-        found.Sort(static (a, b) => a.serial - b.serial);
+        SortBySerial(CollectionsMarshal.AsSpan(found));
+    }
+
+    /// <summary>
+    /// Oldest first. What is found is a handful at most, and mostly in order already, so each is moved down into place; serials
+    /// are unique, so the order is the one any sort would give.
+    /// </summary>
+    static void SortBySerial(Span<Collider> found)
+    {
+        for (var i = 1; i < found.Length; i++)
+        {
+            var collider = found[i];
+            var at = i;
+            for (; at > 0 && found[at - 1].serial > collider.serial; at--)
+                found[at] = found[at - 1];
+            found[at] = collider;
+        }
     }
 
     static CellBlock Cover(Vector2 min, Vector2 max)

@@ -24,19 +24,27 @@ sealed class ContactBook
         public Side older = new(older);
         public Side newer = new(newer);
 
-        public readonly (int, int, bool) key => (older.collider.serial, newer.collider.serial, solid);
+        public readonly long key => Key(older.collider, newer.collider, solid);
     }
 
     readonly List<Contact> contacts_ = [];
-    readonly HashSet<(int, int, bool)> known_ = [];
-    readonly HashSet<(int, int, bool)> touching_ = [];
+
+    /// <summary>The pairs in <see cref="contacts_"/>, each with the last step in which they were noted touching.</summary>
+    readonly Dictionary<long, int> known_ = [];
+
+    int step_ = 1;
+
+    /// <summary>Both serials and the kind in one number: a serial is positive, so each fits in 31 bits.</summary>
+    static long Key(Collider older, Collider newer, bool solid) =>
+        ((long)older.serial << 33) | ((long)newer.serial << 1) | (solid ? 1L : 0L);
 
     public void Note(Collider a, Collider b, bool solid)
     {
-        var contact = a.serial < b.serial ? new Contact(a, b, solid) : new Contact(b, a, solid);
-        touching_.Add(contact.key);
-        if (known_.Add(contact.key))
-            contacts_.Add(contact);
+        var (older, newer) = a.serial < b.serial ? (a, b) : (b, a);
+        ref var touched = ref CollectionsMarshal.GetValueRefOrAddDefault(known_, Key(older, newer, solid), out bool known);
+        touched = step_;
+        if (!known)
+            contacts_.Add(new Contact(older, newer, solid));
     }
 
     public void Tell()
@@ -44,7 +52,7 @@ sealed class ContactBook
         for (var i = 0; i < contacts_.Count; i++)
         {
             var contact = contacts_[i];
-            if (!touching_.Contains(contact.key) && !IsHeld(contact))
+            if (known_[contact.key] != step_ && !IsHeld(contact))
             {
                 contacts_.RemoveAt(i--);
                 known_.Remove(contact.key);
@@ -52,7 +60,7 @@ sealed class ContactBook
                 TellEnd(contact.newer, contact.older.collider, contact.solid);
             }
         }
-        touching_.Clear();
+        step_++;
 
         foreach (ref var contact in CollectionsMarshal.AsSpan(contacts_))
         {

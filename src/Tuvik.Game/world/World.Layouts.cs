@@ -86,6 +86,14 @@ public partial class World
     {
         if (data is null || spawned_preload_maps_.Contains(data.name))
             return null;
+
+        // Each tile wants its land at once, for its card and its scene: all of them are asked for first, the last first, so
+        // that they are shaped aside in the order in which they are made while the first are made.
+        for (int i = data.tiles.Count - 1; i >= 0; i--)
+        {
+            if (Game.ins.GetTileSetting(data.tiles[i].preset) is { } setting)
+                LandShaping.Soon(setting.landFolder);
+        }
         var tiles = data.tiles.ConvertAll(info => CreateMapTile(info.preset, info.mapIdxX, info.mapIdxY, info.rotateTimes));
         spawned_preload_maps_.Add(data.name);
         // The map's views read it each time the map opens.

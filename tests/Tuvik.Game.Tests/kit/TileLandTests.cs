@@ -35,6 +35,51 @@ public class TileLandTests
         Assert.Single(field.Outline(0.012f));
     }
 
+    /// <summary>
+    /// A field asks each shape's distance at every point of its grid, passing over the stretches of a line that lie too far
+    /// off: lines of one segment and of many, open and closed, at points off them, on them and on their corners.
+    /// </summary>
+    [Fact]
+    public void A_shape_answers_as_all_its_segments_would()
+    {
+        var random = new Random(7);
+        foreach (int count in new[] { 2, 3, 12, 40 })
+        {
+            var points = Enumerable.Range(0, count)
+                .Select(_ => new Vector2(random.NextSingle() * 60 - 30, random.NextSingle() * 60 - 30)).ToArray();
+            var (open, ring) = (Curves.Through(points, closed: false), Curves.Through(points, closed: true));
+            var (stroke, fill) = (Curves.Stroke(open, 1.5f), Curves.Fill(ring));
+            foreach (var point in Plans.Grid(0.9f).Concat(open).Concat(ring).Concat(points))
+            {
+                Assert.Equal(Curves.Distance(open, point) - 1.5f, stroke(point));
+                float away = Curves.Distance([.. ring, ring[0]], point);
+                Assert.Equal(Curves.Encloses(ring, point) ? -away : away, fill(point));
+            }
+        }
+    }
+
+    /// <summary>A land that a frame waits for is shaped with its rows shared out, and is the same land as one shaped aside.</summary>
+    [Fact]
+    public void A_land_shaped_in_a_hurry_is_the_land_shaped_aside()
+    {
+        using var stage = Plans.Stage(kPlans);
+        for (int i = 0; i < kPlans.Length; i++)
+        {
+            var plan = Plans.Load(i);
+            TileLand? aside = null;
+            var worker = new Thread(() => aside = TileLand.Shape(plan));
+            worker.Start();
+            var hurried = TileLand.Shape(plan);
+            worker.Join();
+            Assert.NotNull(aside);
+            Assert.Equal(aside.layers.Select(layer => layer.key), hurried.layers.Select(layer => layer.key));
+            for (int layer = 0; layer < aside.layers.Length; layer++)
+                Assert.Equal(aside.layers[layer].outline, hurried.layers[layer].outline);
+            Assert.Equal(aside.solids, hurried.solids);
+            Assert.All(Plans.Grid(2.3f), point => Assert.Equal(aside.RoomAt(point), hurried.RoomAt(point)));
+        }
+    }
+
     [Fact]
     public void Matching_edges_join_in_picture_and_in_footing_at_any_turn()
     {

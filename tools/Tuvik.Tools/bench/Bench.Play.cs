@@ -50,6 +50,9 @@ static partial class Bench
         var game = wall.Elapsed - PathFinder.searching;
         Note($"headless, {route.name}: {Clock.realTime:0} s of play in {wall.Elapsed.TotalSeconds:0.0} s, of which the " +
             $"automatic player spent {PathFinder.searching.TotalSeconds:0.0} s finding its ways; {Collector()}");
+        var lands = TileLand.shaped;
+        Note($"tiles' lands shaped: {lands.aside} aside in {lands.asideSeconds:0.00} s, {lands.inGame} on the game's thread in " +
+            $"{lands.inGameSeconds:0.00} s");
         Report("headless_speed", Clock.realTime / game.TotalSeconds, "0");
     }
 

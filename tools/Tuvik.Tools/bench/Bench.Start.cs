@@ -27,8 +27,12 @@ static partial class Bench
             bare.Add(StartTime("bare"));
         }
         Note($"start: the game {Median(game):0} ms to its logo, a bare window {Median(bare):0} ms");
+        Note(last_start_);
         Report("start_ratio", Median(game) / Median(bare));
     }
+
+    /// <summary>What the last start of the game said of its parts.</summary>
+    static string last_start_ = "";
 
     /// <summary>Milliseconds from starting a process until it says that its first frame is shown.</summary>
     static double StartTime(string kind)
@@ -41,6 +45,8 @@ static partial class Bench
         process.WaitForExit();
         if (process.ExitCode != 0)
             throw new InvalidOperationException($"the {kind} start failed: {errors.Result}");
+        if (kind == "game")
+            last_start_ = errors.Result.Trim();
         return ms;
     }
 
@@ -59,19 +65,56 @@ static partial class Bench
             return;
         }
 
-        var reading = Task.Run(Desktop.Program.Content);
+        // Each part of the start, for --details: read off the clock now, and told after the logo in milliseconds since the
+        // process began, so that telling them costs the start nothing.
+        var marks = new List<(string what, long at)>();
+        void Mark(string what)
+        {
+            lock (marks)
+                marks.Add((what, Stopwatch.GetTimestamp()));
+        }
+
+        Mark("the program's own code begins");
+        var reading = Task.Run(() =>
+        {
+            var store = Desktop.Program.Content();
+            Mark("content read (beside)");
+            return store;
+        });
         using var game_window = new GameWindow();
+        Mark("window open");
         using var data = new ScratchFolder();
-        using var run = new WindowedRun(game_window, new RunOptions(reading.GetAwaiter().GetResult()) { dataPath = data.path });
+        var store = reading.GetAwaiter().GetResult();
+        Mark("content awaited");
+        using var run = new WindowedRun(game_window, new RunOptions(store) { dataPath = data.path });
+        Mark("run made");
         run.StartSound();
+        Mark("sound started");
         Scenes.Load("logo");
         run.HandleEvents();
         // A frame does not wait for its pictures, so the first that counts is the first that shows them all.
+        int frames = 0;
+        string first = "";
+        FrameClock.on = true;
         do
+        {
             run.Step();
+            if (frames++ == 0)
+            {
+                Mark("first frame stepped");
+                first = FrameClock.Describe();
+            }
+        }
         while (run.renderer.drawCalls == 0 || !run.renderer.complete);
+        Mark($"the logo whole after {frames} frames");
         run.renderer.Finish();
         game_window.Present();
+        Mark("shown");
         Console.WriteLine(kShown);
+        var began = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        var now = (DateTime.UtcNow, Stopwatch.GetTimestamp());
+        Console.Error.WriteLine("the game's start, in ms since the process began: " + string.Join(", ", marks.Select(mark =>
+            $"{mark.what} {(now.UtcNow - began).TotalMilliseconds - Stopwatch.GetElapsedTime(mark.at, now.Item2).TotalMilliseconds:0}")) +
+            $"; the first frame in ms: {first}");
     }
 }

@@ -28,6 +28,7 @@ public sealed partial class Game
             Log.Error($"can't find tile: {tile_name}");
             return false;
         }
+        LandShaping.Soon(setting.landFolder);
         tile_preload_datas_.Add(new TilePreloadData(setting) { reserved = reserve, waitLoad = true });
         StartNextPreload();
         return true;

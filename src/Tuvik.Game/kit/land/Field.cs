@@ -25,12 +25,40 @@ sealed class Field
     float[] values_;
     readonly float half_;
 
+    /// <summary>Whether the fields made on this thread now are wanted at once.</summary>
+    [ThreadStatic] static bool hurried_;
+
     public Field(float half, Func<Vector2, float> distance)
     {
         half_ = half;
-        values_ = spare_.TryPop(out var spare) ? spare : new float[kPoints];
-        for (int i = 0; i < values_.Length; i++)
-            values_[i] = distance(PointAt(i, half));
+        var values = values_ = spare_.TryPop(out var spare) ? spare : new float[kPoints];
+        if (hurried_)
+        {
+            // Each point is worked out alone, so rows may be shared out in any order.
+            Parallel.For(0, kSteps + 1, row =>
+            {
+                for (int i = row * (kSteps + 1), end = i + kSteps + 1; i < end; i++)
+                    values[i] = distance(PointAt(i, half));
+            });
+            return;
+        }
+        for (int i = 0; i < values.Length; i++)
+            values[i] = distance(PointAt(i, half));
+    }
+
+    /// <summary>Makes something whose fields are wanted at once, with the rows of each shared out among the workers.</summary>
+    public static T InAHurry<T>(Func<T> make)
+    {
+        bool was = hurried_;
+        hurried_ = true;
+        try
+        {
+            return make();
+        }
+        finally
+        {
+            hurried_ = was;
+        }
     }
 
     /// <summary>Gives its grid back for another field; it is not read again.</summary>
@@ -87,8 +115,12 @@ sealed class Field
 
     void LinkCrossings(int x, int y, Dictionary<(int, int, int, int), (int, int, int, int)> next)
     {
-        ReadOnlySpan<(int x, int y)> corners = [(x, y), (x + 1, y), (x + 1, y + 1), (x, y + 1)];
         ReadOnlySpan<bool> inside = [Value(x, y) < 0, Value(x + 1, y) < 0, Value(x + 1, y + 1) < 0, Value(x, y + 1) < 0];
+
+        // Most cells lie wholly inside or wholly outside, and no line crosses them.
+        if (inside[0] == inside[1] && inside[1] == inside[2] && inside[2] == inside[3])
+            return;
+        ReadOnlySpan<(int x, int y)> corners = [(x, y), (x + 1, y), (x + 1, y + 1), (x, y + 1)];
         for (int last = 0; last < 4; last++)
         {
             if (!inside[last] || inside[(last + 1) % 4])

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Tuvik;
 
 /// <summary>
@@ -17,7 +19,33 @@ public sealed class TileLand
     readonly Regions soils_;
     readonly string[] soil_names_;
 
-    internal TileLand(TilePlan plan)
+    static long shaped_aside_, shaped_in_game_, ticks_aside_, ticks_in_game_;
+
+    /// <summary>
+    /// Lands shaped so far in this process, and the seconds spent on them: aside, and on a game's thread, where a frame waited
+    /// for them.
+    /// </summary>
+    public static (int aside, double asideSeconds, int inGame, double inGameSeconds) shaped => (
+        (int)Interlocked.Read(ref shaped_aside_), Stopwatch.GetElapsedTime(0, Interlocked.Read(ref ticks_aside_)).TotalSeconds,
+        (int)Interlocked.Read(ref shaped_in_game_), Stopwatch.GetElapsedTime(0, Interlocked.Read(ref ticks_in_game_)).TotalSeconds);
+
+    /// <summary>
+    /// Shapes a plan's land. On a game's thread a frame is waiting for it, and each field's rows are shared out among the
+    /// workers; the values are the same either way.
+    /// </summary>
+    internal static TileLand Shape(TilePlan plan)
+    {
+        long start = Stopwatch.GetTimestamp();
+        bool in_game = Runtime.isRunning;
+        var land = in_game ? Field.InAHurry(() => new TileLand(plan)) : new TileLand(plan);
+        long ticks = Stopwatch.GetTimestamp() - start;
+        Interlocked.Increment(ref in_game ? ref shaped_in_game_ : ref shaped_aside_);
+        Interlocked.Add(ref in_game ? ref ticks_in_game_ : ref ticks_aside_, ticks);
+
+        return land;
+    }
+
+    TileLand(TilePlan plan)
     {
         float half = plan.half;
         var landscape = plan.landscape;

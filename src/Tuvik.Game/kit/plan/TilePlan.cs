@@ -108,9 +108,8 @@ public sealed partial class TilePlan : TileData, IAfterBind
 
         // Shaping takes several frames' time, so it is begun aside, long before the tile is handed out.
         land_ = (Assets.store.Find($"{folder}{TilePlanFiles.kPlan}.yaml") ?? node.file)
-            .Parsed(_ => new Lazy<TileLand>(() => new TileLand(this)));
-        if (!land_.IsValueCreated)
-            Task.Run(() => land);
+            .Parsed(_ => new Lazy<TileLand>(() => TileLand.Shape(this)));
+        LandShaping.Later(folder, land_);
 
         static string Or(string given, string otherwise) => given == "" ? otherwise : given;
     }

@@ -82,6 +82,9 @@ public class TileSetting
 
     public string GetExploreObjPrefabPath(ExploreObjSetting obj) => $"tile/{fullName}/{obj.prefabName}";
 
+    /// <summary>The folder of the tile's plan, by which the shaping of its land is asked for.</summary>
+    internal string landFolder => $"tile/{fullName}/";
+
     public SceneObject? GetExploreObjPrefab(ExploreObjSetting obj) =>
         MyHelper.LoadDynamic<SceneObject>(GetExploreObjPrefabPath(obj));
 

@@ -53,6 +53,9 @@ public partial class TileModel
         connect_dirs = state.connectDir.ToArray();
         cantPick = state.cantPick;
         visited = state.defaultVisited;
+
+        // Its card and its scene are drawn from its land: that is shaped next, before the lands of tiles not yet made.
+        LandShaping.Soon(setting.landFolder);
         if (preload)
             Preload();
     }

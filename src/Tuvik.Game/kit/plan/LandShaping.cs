@@ -1,0 +1,100 @@
+namespace Tuvik;
+
+/// <summary>
+/// Shapes tiles' lands aside, a few at a time, those of tiles that are about to be loaded first. Every plan that is read asks
+/// for its land to be shaped, most of them long before their tile is handed out; a tile that is made, or whose scene is asked
+/// for, moves its own to the front, so that the game's thread seldom has to shape one itself. Fewer workers than cores are used, so that the
+/// game's thread and the pictures' and sounds' workers keep a core each.
+/// </summary>
+static class LandShaping
+{
+    static readonly object gate_ = new();
+
+    /// <summary>The lands not yet begun, by their tile's folder.</summary>
+    static readonly Dictionary<string, Lazy<TileLand>> pending_ = [];
+
+    static readonly LinkedList<string> later_ = [], soon_ = [];
+    static readonly Dictionary<string, LinkedListNode<string>> places_ = [];
+    static int working_;
+
+    static readonly int kWorkers = Math.Max(1, Environment.ProcessorCount - 2);
+
+    /// <summary>Shapes the land aside some time, unless it has been already.</summary>
+    public static void Later(string folder, Lazy<TileLand> land)
+    {
+        if (land.IsValueCreated)
+            return;
+        lock (gate_)
+        {
+            if (!pending_.TryAdd(folder, land))
+                return;
+            places_[folder] = later_.AddLast(folder);
+            Wake();
+        }
+    }
+
+    /// <summary>
+    /// Puts the land of the tile in this folder before all others not yet begun: the tile asked for last is the one that a
+    /// frame will wait for first.
+    /// </summary>
+    public static void Soon(string folder)
+    {
+        lock (gate_)
+        {
+            if (!places_.TryGetValue(folder, out var place))
+                return;
+            place.List!.Remove(place);
+            soon_.AddFirst(place);
+            Wake();
+        }
+    }
+
+    /// <summary>How many lands are waiting to be begun: those wanted soon, and the others.</summary>
+    public static (int soon, int later) waiting
+    {
+        get
+        {
+            lock (gate_)
+                return (soon_.Count, later_.Count);
+        }
+    }
+
+    static void Wake()
+    {
+        if (working_ < kWorkers && later_.Count + soon_.Count > working_)
+        {
+            working_++;
+            Task.Run(Work);
+        }
+    }
+
+    static void Work()
+    {
+        while (true)
+        {
+            Lazy<TileLand> land;
+            lock (gate_)
+            {
+                var queue = soon_.Count > 0 ? soon_ : later_;
+                if (queue.First is not { } first)
+                {
+                    working_--;
+                    return;
+                }
+                queue.RemoveFirst();
+                places_.Remove(first.Value);
+                land = pending_[first.Value];
+                pending_.Remove(first.Value);
+            }
+            // A game's thread that needed it first is shaping it already, and this waits for that. A mistake in the plan is
+            // thrown again to the game's thread that reads the land, and said there.
+            try
+            {
+                _ = land.Value;
+            }
+            catch (Exception)
+            {
+            }
+        }
+    }
+}
