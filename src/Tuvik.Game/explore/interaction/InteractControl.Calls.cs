@@ -83,7 +83,10 @@ public sealed partial class InteractControl
 
     void OnNear(InteractInfo info)
     {
-        if (SettledBlock(info) is not { nearCmds: [_, ..] }) return;
+        long at = AllocationTrace.Mark(0, null); // PROBE
+        var settled = SettledBlock(info); // PROBE
+        AllocationTrace.Mark(at, "    probe: InteractControl settling"); // PROBE
+        if (settled is not { nearCmds: [_, ..] }) return;
         info.SetHandled();
         self.active = true;
         RunScript(current_block_!.nearCmds, Interactable.Type.Near);
