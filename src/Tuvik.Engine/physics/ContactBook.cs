@@ -41,7 +41,6 @@ sealed class ContactBook
 
     public void Tell()
     {
-        long at = AllocationTrace.Mark(0, null); // PROBE
         for (var i = 0; i < contacts_.Count; i++)
         {
             var contact = contacts_[i];
@@ -54,7 +53,6 @@ sealed class ContactBook
             }
         }
         touching_.Clear();
-        AllocationTrace.Mark(at, "    probe: ends told"); // PROBE
 
         foreach (ref var contact in CollectionsMarshal.AsSpan(contacts_))
         {
@@ -97,7 +95,6 @@ sealed class ContactBook
 
     static void Tell(Collider own, Collider other, Action<Component, Collider> callback)
     {
-        AllocationTrace.Mark(0, null); // PROBE
         var components = own.self.components;
         for (var i = 0; i < components.Length && own.self.activeInHierarchy; i++)
             Guard.Run(components[i], (callback, to: components[i], other), kTell);

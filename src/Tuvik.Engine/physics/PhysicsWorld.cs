@@ -20,20 +20,15 @@ sealed partial class PhysicsWorld
     /// <summary>Moves the bodies, then tells what began and ended. No game code runs before all of them have moved.</summary>
     public void Step(float seconds)
     {
-        long at = AllocationTrace.Mark(0, null); // PROBE
         foreach (var body in bodies_)
             Move(body, seconds);
-        at = AllocationTrace.Mark(at, "    probe: moving"); // PROBE
         FileWaiting();
-        at = AllocationTrace.Mark(at, "    probe: filing"); // PROBE
         foreach (var body in bodies_)
         {
             foreach (var collider in body.colliders)
                 FindTriggerContacts(collider);
         }
-        at = AllocationTrace.Mark(at, "    probe: trigger contacts"); // PROBE
         contacts_.Tell();
-        AllocationTrace.Mark(at, "    probe: telling"); // PROBE
     }
 
     public void SetPresent(Body body, bool present)

@@ -59,20 +59,6 @@ public static class AllocationTrace
         return now;
     }
 
-    static readonly Dictionary<(string, Type), string> kinds_ = [];
-
-    /// <summary>As <see cref="Mark"/>, under a name and the kind of <paramref name="thing"/>.</summary>
-    public static long Mark(long from, string what, object thing)
-    {
-        if (!on)
-            return 0;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        if (!kinds_.TryGetValue((what, thing.GetType()), out string? name))
-            kinds_[(what, thing.GetType())] = name = what + " " + thing.GetType().Name;
-        overhead_ += GC.GetAllocatedBytesForCurrentThread() - before;
-        return Mark(from, name);
-    }
-
     /// <summary>What the thread allocated, less what the counting itself did.</summary>
     static long Clean() => GC.GetAllocatedBytesForCurrentThread() - overhead_;
 

@@ -33,10 +33,8 @@ public sealed partial class InteractControl
     {
         if (t.targetBlock == "")
             return false;
-        long at = AllocationTrace.Mark(0, null); // PROBE
         if (t.preAction != "")
             onTransitionPreAction?.Invoke(t.preAction);
-        at = AllocationTrace.Mark(at, "    probe: transition pre-action"); // PROBE
 
         var unmet = FirstUnmet(t, out bool tested);
         if (unmet != true)
@@ -52,13 +50,11 @@ public sealed partial class InteractControl
     bool? FirstUnmet(BlockTransition t, out bool tested)
     {
         tested = false;
-        long at = AllocationTrace.Mark(0, null); // PROBE
         foreach (string name in t.needChecks)
         {
             if (name != "" && Held(AskCheck(name), ref tested) is var unmet and not true)
                 return unmet;
         }
-        at = AllocationTrace.Mark(at, "    probe: transition checks"); // PROBE
         foreach (string flag in t.needFlags)
         {
             if (flag != "" && Held(Game.ins.GlobalVar.GetFlag(flag), ref tested) is false)
@@ -69,13 +65,11 @@ public sealed partial class InteractControl
             if (!string.IsNullOrEmpty(check.name) && Held(check.IsPass(), ref tested) is false)
                 return false;
         }
-        at = AllocationTrace.Mark(at, "    probe: transition flags and counts"); // PROBE
         foreach (string item in t.needItems)
         {
             if (item != "" && Held(PlayMgr.ins.player.HaveItem(item, 1), ref tested) is false)
                 return false;
         }
-        at = AllocationTrace.Mark(at, "    probe: transition items"); // PROBE
         if (World.GetInTile(self) is not { } own_tile)
             return true;
         foreach (string name in t.needTiles)
@@ -87,7 +81,6 @@ public sealed partial class InteractControl
             if (Held(laid, ref tested) is false)
                 return false;
         }
-        AllocationTrace.Mark(at, "    probe: transition tiles"); // PROBE
         return true;
     }
 
@@ -101,12 +94,7 @@ public sealed partial class InteractControl
     bool? AskCheck(string name)
     {
         if (self.Get<TransitionCheck>() is { } tile_check)
-        {
-            long at = AllocationTrace.Mark(0, null); // PROBE
-            var answer = tile_check.CheckCanTransition(name); // PROBE
-            AllocationTrace.Mark(at, "    probe: transition check", tile_check); // PROBE
-            return answer;
-        }
+            return tile_check.CheckCanTransition(name);
         check_result_.result = -1;
         self.Send(name, check_result_);
         if (check_result_.result != -1)

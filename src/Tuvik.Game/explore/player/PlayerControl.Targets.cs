@@ -103,9 +103,7 @@ public partial class PlayerControl
         if (!target.enabled)
             return;
         var info = Lend();
-        long at = AllocationTrace.Mark(0, null); // PROBE
         target.Near(info.For(self));
-        at = AllocationTrace.Mark(at, "    probe: PlayerControl target near", target); // PROBE
         spare_calls_.Push(info);
         if (target.self.Get<InteractControl>() is { } script && script.CanInteract())
             PlayMgr.ins.ui.TryShowScreenTopHelp(kInteractHelp);
@@ -138,12 +136,9 @@ public partial class PlayerControl
             return;
         }
         target.lastUseColli = colli;
-        long at = AllocationTrace.Mark(0, null); // PROBE
         Near(target);
-        at = AllocationTrace.Mark(at, "    probe: PlayerControl near"); // PROBE
         interactables_.Add(target);
         RefreshInteractStatus();
-        AllocationTrace.Mark(at, "    probe: PlayerControl status on entering"); // PROBE
     }
 
     public void OnExit2D(SceneObject obj, Collider colli)
@@ -159,12 +154,9 @@ public partial class PlayerControl
         }
         else if (!Touches(target, besides: colli))
         {
-            long at = AllocationTrace.Mark(0, null); // PROBE
             FarFrom(target);
-            at = AllocationTrace.Mark(at, "    probe: PlayerControl far"); // PROBE
             Unlist(target);
             RefreshInteractStatus();
-            AllocationTrace.Mark(at, "    probe: PlayerControl status on leaving"); // PROBE
         }
     }
 

@@ -138,11 +138,8 @@ public partial class PlayerControl : Component
             SetFaceDir(startFaceDir);
             player.RefreshAnimCombine();
         }
-        long at = AllocationTrace.Mark(0, null); // PROBE
         DropTargetsOutOfReach();
-        at = AllocationTrace.Mark(at, "    probe: PlayerControl drop targets"); // PROBE
         UpdateMove();
-        AllocationTrace.Mark(at, "    probe: PlayerControl move"); // PROBE
         stepped_since_last_frame_ = true;
     }
 
@@ -172,9 +169,7 @@ public partial class PlayerControl : Component
     {
         if (move_by_other_)
             return;
-        long at = AllocationTrace.Mark(0, null); // PROBE
         var input = ReadInput();
-        at = AllocationTrace.Mark(at, "    probe: PlayerControl input"); // PROBE
         if (input == Vector2.Zero)
         {
             ResetSpeedRamp();
@@ -197,9 +192,7 @@ public partial class PlayerControl : Component
         {
             rigid_body_.velocity = move + moveAffect;
         }
-        at = AllocationTrace.Mark(at, "    probe: PlayerControl ramp and slide"); // PROBE
         RefreshMove(speed_ratio, move);
-        AllocationTrace.Mark(at, "    probe: PlayerControl refresh move"); // PROBE
     }
 
     Vector2 ReadInput()
