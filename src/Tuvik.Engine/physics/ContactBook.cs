@@ -84,19 +84,27 @@ sealed class ContactBook
         if (side.told || !side.collider.isLive || !other.isLive)
             return;
         side.MarkTold();
-        Tell(side.collider, other, solid ? static (to, met) => to.OnBumped(met) : static (to, met) => to.OnTriggerBegan(met));
+        Tell(side.collider, other, solid ? kBumped : kTriggerBegan);
     }
 
     static void TellEnd(Side side, Collider other, bool solid)
     {
         if (!solid && side.told)
-            Tell(side.collider, other, static (to, left) => to.OnTriggerEnded(left));
+            Tell(side.collider, other, kTriggerEnded);
     }
+
+    // Made with the book: a lambda's delegate is made the first time its line runs, which would be the first bump of a
+    // walk, or the first trigger left.
+    static readonly Action<Component, Collider> kBumped = static (to, met) => to.OnBumped(met);
+    static readonly Action<Component, Collider> kTriggerBegan = static (to, met) => to.OnTriggerBegan(met);
+    static readonly Action<Component, Collider> kTriggerEnded = static (to, left) => to.OnTriggerEnded(left);
+    static readonly Action<(Action<Component, Collider> callback, Component to, Collider other)> kTell =
+        static call => call.callback(call.to, call.other);
 
     static void Tell(Collider own, Collider other, Action<Component, Collider> callback)
     {
         var components = own.self.components;
         for (var i = 0; i < components.Length && own.self.activeInHierarchy; i++)
-            Guard.Run(components[i], (callback, to: components[i], other), static call => call.callback(call.to, call.other));
+            Guard.Run(components[i], (callback, to: components[i], other), kTell);
     }
 }

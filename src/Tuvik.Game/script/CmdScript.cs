@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Tuvik;
 
 /// <summary>Runs command scripts: lines of the form "name: parameters", one after another (docs/commands.md).</summary>
@@ -25,7 +27,10 @@ public static partial class CmdScript
 
         public Func<CmdLine, Effect> read { get; } = read;
 
-        public Action<ProcessInfo> process => run => read(new CmdLine(run.param))(run);
+        /// <summary>Reads the line and runs it; made once, as every line of a script that runs asks for it.</summary>
+        public Action<ProcessInfo> process => process_ ??= run => read(new CmdLine(run.param))(run);
+
+        Action<ProcessInfo>? process_;
 
         /// <summary>A command without parameters.</summary>
         public CmdInfo(string name, string summary, Effect effect) : this(name, "", summary, _ => effect) { }
@@ -135,10 +140,17 @@ public static partial class CmdScript
 
     internal static bool SplitLine(string line, out string cmd_name, out string param)
     {
-        int colon = line.IndexOf(':');
-        (cmd_name, param) = colon < 0 ? ("", "") : (line[..colon], line[(colon + 1)..]);
-        return colon >= 0;
+        if (!split_lines_.TryGetValue(line, out var split))
+        {
+            int colon = line.IndexOf(':');
+            split_lines_[line] = split = colon < 0 ? ("", "", false) : (line[..colon], line[(colon + 1)..], true);
+        }
+        (cmd_name, param) = (split.name, split.param);
+        return split.found;
     }
+
+    /// <summary>Each line cut at its colon once: scripts run as she walks up to someone and away, many times a play.</summary>
+    static readonly ConcurrentDictionary<string, (string name, string param, bool found)> split_lines_ = new();
 
     /// <summary>False when the script must stop at this line.</summary>
     static bool ProcessLine(ProcessInfo run, Func<string, CmdInfo?>? get_custom_cmd)

@@ -40,7 +40,16 @@ public class Area(string name, AreaSetting? setting)
         return null;
     }
 
-    public TileModel? GetBagTile(string name_prefix) => bagTiles.Find(tile => tile.findName.CustomStartsWith(name_prefix));
+    /// <summary>A loop, as on the map: a transition that needs a tile asks for it here each time she walks up to someone.</summary>
+    public TileModel? GetBagTile(string name_prefix)
+    {
+        foreach (var tile in bagTiles)
+        {
+            if (tile.findName.CustomStartsWith(name_prefix))
+                return tile;
+        }
+        return null;
+    }
 
     /// <summary>A negative index puts the tile at the back, any other at the front.</summary>
     public void AddTileToBag(TileModel tile, int idx = -1)

@@ -77,6 +77,27 @@ public sealed class CharacterTests : IDisposable
         Assert.Equal(["bowed", "idle"], [.. calls_, playing]);
     }
 
+    [Fact]
+    public void Turning_about_as_it_walks_allocates_nothing_once_each_view_has_been_shown()
+    {
+        var facing_of = fliper;
+        walker.WalkTo(new Vector3(-20, -200, 0), speed: 1);
+        Game.FaceDir[] turns = [Game.FaceDir.FRONT, Game.FaceDir.RIGHT, Game.FaceDir.BACK, Game.FaceDir.LEFT, Game.FaceDir.FRONT];
+        long Round()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var facing in turns)
+            {
+                facing_of.FaceTo(facing);
+                play_.Pass(0.25f);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Round();
+        Assert.Equal(0, Enumerable.Range(0, 3).Min(_ => Round()));
+        Assert.Equal(("display front", "walk"), (puppet.GetBelow<Skeleton>()!.self.name, playing));
+    }
+
     [Theory]
     [InlineData(Game.FaceDir.LEFT, "display back", Game.FaceDir.BACK)]
     [InlineData(Game.FaceDir.BACK, "display front", Game.FaceDir.FRONT)]

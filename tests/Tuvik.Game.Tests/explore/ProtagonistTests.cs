@@ -78,8 +78,10 @@ public sealed class ProtagonistTests : IDisposable
     [Fact]
     public void Walking_up_to_someone_and_away_again_allocates_nothing()
     {
-        // Each walk up and away asks the puppet's transition again. The help at the top, until it is learned, fades in anew.
-        play_.puppet.Need<InteractControl>().blocks[0].transitions = [new() { targetBlock = "asleep", needFlags = ["tired"] }];
+        // Each walk up and away asks the puppet's transitions again, one of them for a tile in another area that is named
+        // without a version. The help at the top, until it is learned, fades in anew.
+        play_.puppet.Need<InteractControl>().blocks[0].transitions =
+            [new() { targetBlock = "asleep", needFlags = ["tired"] }, new() { targetBlock = "asleep", needTiles = ["#cellar#"] }];
         Game.ins.GlobalVar.SetFlag("tired", false);
         play_.ui.SetScreenTopHelpLearned("interact");
         int hints = 0;

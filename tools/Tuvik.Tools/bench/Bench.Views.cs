@@ -152,20 +152,29 @@ static partial class Bench
 
     /// <summary>
     /// Bytes that one frame of the game's own loop allocates on its thread, after so many frames of the same to get going.
+    /// The frames measured are counted part by part as they go, and what the counting itself allocates is taken out, since
+    /// what is left tends to come once; the frames after them are divided too.
     /// </summary>
     static double Allocated(TimedSeat seat, Pilot pilot, string what)
     {
         pilot.Step(kWarmFrames / 4);
         long before = seat.allocated;
-        pilot.Step(kWalkFrames);
-        long bytes = seat.allocated - before;
-
-        // The same again, counted part by part; counting itself allocates at the first of each name.
         AllocationTrace.Start();
         pilot.Step(kWalkFrames);
-        foreach (var (part, counted) in AllocationTrace.Stop().Take(12))
-            Note($"{what}: then {counted} bytes in {kWalkFrames} frames in {part}");
+        long overhead = AllocationTrace.overhead, bytes = seat.allocated - before - overhead;
+        Divided(what, "", AllocationTrace.Stop());
+        Note($"{what}: counting them allocated {overhead} bytes, taken out");
+        AllocationTrace.Start();
+        pilot.Step(kWalkFrames);
+        Divided(what, "then ", AllocationTrace.Stop());
         return (double)bytes / kWalkFrames;
+    }
+
+    static void Divided(string what, string then, IReadOnlyList<AllocationTrace.Count> counts)
+    {
+        foreach (var count in counts.Take(16))
+            Note($"{what}: {then}{count.bytes} bytes in {kWalkFrames} frames in {count.what}" +
+                (count.frames == 1 ? $", all in one frame ({count.firstFrame})" : $", in {count.frames} frames, at most {count.most} in one"));
     }
 
     /// <summary>Units from a side of her tile at which a walk measured turns back, short of any door there.</summary>

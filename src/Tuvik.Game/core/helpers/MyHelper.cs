@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Tuvik;
 
 /// <summary>Small operations that the whole game shares: resources, tile names, rotations and views.</summary>
@@ -35,16 +37,29 @@ public static class MyHelper
         !string.IsNullOrEmpty(prefix) && array.Any(prefix.CustomStartsWith);
 
     /// <summary>"v3." for the tile "v3.151#"; empty without a tile or a version.</summary>
-    public static string GetTileVersion(TileModel? tile) => tile?.findName is { } name ? name[..(name.LastIndexOf('.') + 1)] : "";
+    public static string GetTileVersion(TileModel? tile)
+    {
+        if (tile?.findName is not { } name)
+            return "";
+        if (!kVersions.TryGetValue(name, out string? version))
+            kVersions[name] = version = name[..(name.LastIndexOf('.') + 1)];
+        return version;
+    }
+
+    // Names in versions, made once: the transitions of whoever she walks up to ask for theirs each time. Routes ask too,
+    // outside any run.
+    static readonly ConcurrentDictionary<string, string> kVersions = new();
+    static readonly ConcurrentDictionary<(string name, string version), string> kInVersion = new();
 
     /// <summary>The name in that version. A name that begins with '#' asks for no version, and only loses the '#'.</summary>
     public static string ReplaceTileVersion(string tile_name, string? version)
     {
-        if (string.IsNullOrEmpty(tile_name))
+        if (string.IsNullOrEmpty(tile_name) || (tile_name[0] != '#' && string.IsNullOrEmpty(version)))
             return tile_name;
-        if (tile_name[0] == '#')
-            return tile_name[1..];
-        return string.IsNullOrEmpty(version) ? tile_name : version + RemoveTileVersion(tile_name);
+        var key = (tile_name, tile_name[0] == '#' ? "" : version!);
+        if (!kInVersion.TryGetValue(key, out string? named))
+            kInVersion[key] = named = tile_name[0] == '#' ? tile_name[1..] : version + RemoveTileVersion(tile_name);
+        return named;
     }
 
     public static string ReplaceTileVersion(string tile_name, TileModel? tile) => ReplaceTileVersion(tile_name, GetTileVersion(tile));

@@ -39,8 +39,12 @@ public sealed partial class Game
         if (info is not null)
         {
             info.LoadData(audio_map);
-            foreach (string key in Lookup(pack_tile_map_, info.pack) ?? [])
-                tile_data_map_![key].LoadData(audio_map);
+            // Without a pack, no empty list is made: transitions ask for tiles each time she walks up to someone.
+            if (Lookup(pack_tile_map_, info.pack) is { } pack)
+            {
+                foreach (string key in pack)
+                    tile_data_map_![key].LoadData(audio_map);
+            }
         }
         if (info?.data is null)
             Log.Warning($"can't find tile setting: {tile_name}");

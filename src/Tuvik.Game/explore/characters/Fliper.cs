@@ -19,6 +19,7 @@ public class Fliper : Component
     public bool useFrontDisplay;
 
     Skeleton? skeleton_anim_;
+    readonly List<SpriteRenderer> sprites_ = [];
     SimpleAnimControl? anim_ctrl_;
     PlayerControl? player_ctrl_;
 
@@ -148,8 +149,13 @@ public class Fliper : Component
             self.Find(kFront)?.active = dir == Game.FaceDir.FRONT;
         var side = self.Find(kSide);
         side?.active = IsSide(dir);
-        if (IsSide(dir))
-            side?.AllBelow<SpriteRenderer>().ForEach(sprite => sprite.mirrorX = dir == Game.FaceDir.LEFT);
+        if (!IsSide(dir) || side is null)
+            return;
+        // A character drawn with sprites turns at every change of way as it walks.
+        side.CollectBelow(sprites_);
+        foreach (var sprite in sprites_)
+            sprite.mirrorX = dir == Game.FaceDir.LEFT;
+        sprites_.Clear();
     }
 
     /// <summary>False when the turn cannot be shown for want of an animation.</summary>

@@ -130,7 +130,8 @@ public partial class SimpleAnimControl : Component
             wait_change_skeleton_fliper_init_ = fliper_init;
             return null;
         }
-        if (!AnimHelper.ChangeSkeleton(name, ref skeleton_anim_, animHandler, fliper_, fliper_init, recover_anim))
+        // Its own entry goes on in the new view, where the walk or idle that it plays would otherwise take a new one.
+        if (!AnimHelper.ChangeSkeleton(name, ref skeleton_anim_, animHandler, fliper_, fliper_init, recover_anim, own: own_entry_))
             return null;
         if (status_ == kSpecial)
             Adopt(skeleton_anim_!.Current());

@@ -162,11 +162,16 @@ public sealed partial class InteractControl
         onInteractStart?.Invoke(interactSrc);
     }
 
-    void RunScript(string[] cmds, Interactable.Type type) => Run(CmdScript.ProcessCmds(this, cmds, GetCustomCmd, () =>
+    void RunScript(string[] cmds, Interactable.Type type) => Run(CmdScript.ProcessCmds(this, cmds, GetCustomCmd, Finished(type)));
+
+    // What ends a script of each kind of call, made once: she walks up to someone and away many times a play.
+    readonly Action?[] finished_ = new Action?[4];
+
+    Action Finished(Interactable.Type type) => finished_[(int)type] ??= () =>
     {
         if (type == Interactable.Type.Interact) OnInteractOver(wait_restart_interact_);
         if (wait_restart_interact_) RestartInteract(type);
-    }));
+    };
 
     // Scripts that never wait restart one another within this call, so a ring of them has to be stopped here.
     void RestartInteract(Interactable.Type type)

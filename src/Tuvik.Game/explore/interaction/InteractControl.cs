@@ -44,7 +44,7 @@ public sealed partial class InteractControl : Component, IRestoreInit
             Log.Warning($"{this} change to same block: {block_name}");
             return false;
         }
-        if (Array.Find(blocks, block => block.name == block_name) is not { } found)
+        if (BlockNamed(block_name) is not { } found)
         {
             Log.Error($"{this} can't find block: {block_name}");
             return false;
@@ -54,6 +54,17 @@ public sealed partial class InteractControl : Component, IRestoreInit
             onChangeBlock?.Invoke(block_name);
         wait_restart_interact_ = restart_interact;
         return true;
+    }
+
+    // A loop, not a search with a lambda: a block changes as she walks up to someone.
+    InteractBlock? BlockNamed(string name)
+    {
+        foreach (var block in blocks)
+        {
+            if (block.name == name)
+                return block;
+        }
+        return null;
     }
 
     public void RestoreInit()
