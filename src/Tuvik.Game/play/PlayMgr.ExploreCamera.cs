@@ -60,7 +60,10 @@ public sealed partial class PlayMgr
     /// <summary>Moves the camera one smoothed step towards its target, or puts it there.</summary>
     public void RefreshExploreCamera(bool smooth, bool refresh_projection = false)
     {
-        var room = player.inTile is { } framed && !IsExploreCameraOrtho() ? RoomFrame(framed) : null;
+        // Where the view keeps to the tiles it follows her instead: a passage held whole would leave her small, or out of
+        // sight as she steps into the next tile's frame.
+        bool kept = world_.currentArea.setting.keepViewOnTiles;
+        var room = player.inTile is { } framed && !IsExploreCameraOrtho() && !kept ? RoomFrame(framed) : null;
         float distance = explore_camera_persp_to_target_distance_;
         if (room is { } frame)
         {
@@ -77,7 +80,8 @@ public sealed partial class PlayMgr
 
         var holder = explore_camera_holder_;
         var to_target = exploreTilt.Turn(new Vector3(0, 0, distance));
-        var wanted = explore_camera_target_pos_ - to_target + exploreCameraOffset;
+        var aim = kept ? KeptOnTiles(explore_camera_target_pos_, distance) : explore_camera_target_pos_;
+        var wanted = aim - to_target + exploreCameraOffset;
         if (smooth)
         {
             holder.position = Maths.Damp(holder.position, wanted, ref explore_camera_smooth_v_, explore_camera_smooth_time_);
@@ -101,6 +105,57 @@ public sealed partial class PlayMgr
 
         if (refresh_projection && !exploreCameraAlignTileCenter)
             SetExploreCameraOrtho(world_.currentArea.setting.useOrthoCam);
+    }
+
+    /// <summary>
+    /// The ground that the view takes in round the point it looks at, from the given distance: how far it reaches to each
+    /// side, the far edge of the screen being wider than the near one.
+    /// </summary>
+    public (Vector2 least, Vector2 most) ExploreViewReach(float distance)
+    {
+        var (forward, right, up) = (exploreTilt.Turn(Vector3.UnitZ), exploreTilt.Turn(Vector3.UnitX), exploreTilt.Turn(Vector3.UnitY));
+        var eye = -forward * distance;
+        float tall = MathF.Tan(exploreCamera.fieldOfView * MathF.PI / 360), wide = tall * exploreCamera.aspect;
+        var (least, most) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        foreach (var (across, along) in new[] { (-1, -1), (-1, 1), (1, -1), (1, 1) })
+        {
+            var ray = forward + right * (across * wide) + up * (along * tall);
+            var ground = ray.Z > 0.01f ? (eye + ray * (-eye.Z / ray.Z)).xy : new Vector2(across, along) * float.MaxValue;
+            (least, most) = (Vector2.Min(least, ground), Vector2.Max(most, ground));
+        }
+        return (least, most);
+    }
+
+    /// <summary>How near the edges of the view the point looked after may come: her figure stands up from her feet.</summary>
+    static readonly Vector2 kKeptInViewLeast = new(3, 1.5f), kKeptInViewMost = new(3, 5);
+
+    /// <summary>
+    /// The point to look at, moved so that the view leaves the tile under it on no side where nothing lies beyond; where the
+    /// tile is narrower than the view between two such sides, its middle. The target itself always stays well in view, so a
+    /// dead end at a tile's open edge shows a little of the dark rather than lose her.
+    /// </summary>
+    Vector3 KeptOnTiles(Vector3 target, float distance)
+    {
+        if ((world_.GetPosMapTile(target.xy) ?? player.inTile) is not { onMap: true } tile)
+            return target;
+        var (least, most) = ExploreViewReach(distance);
+        var centre = tile.GetExploreCenter();
+        float half = tile.setting.state.size / 2;
+        bool Open(int dx, int dy) => world_.GetMapTile(tile.map_idx_x + dx, tile.map_idx_y + dy) is null;
+        float x = Kept(target.X, centre.X - half - least.X, centre.X + half - most.X, Open(-1, 0), Open(1, 0));
+        float y = Kept(target.Y, centre.Y - half - least.Y, centre.Y + half - most.Y, Open(0, -1), Open(0, 1));
+        var low = target.xy - most + kKeptInViewMost;
+        var high = target.xy - least - kKeptInViewLeast;
+        return target with { X = Math.Clamp(x, low.X, MathF.Max(low.X, high.X)), Y = Math.Clamp(y, low.Y, MathF.Max(low.Y, high.Y)) };
+
+        static float Kept(float at, float low, float high, bool low_open, bool high_open) => (low_open, high_open) switch
+        {
+            (true, true) when low > high => (low + high) / 2,
+            (true, true) => Math.Clamp(at, low, high),
+            (true, false) => MathF.Max(at, low),
+            (false, true) => MathF.Min(at, high),
+            _ => at,
+        };
     }
 
     /// <summary>The box that the tile's definition asks the camera to hold whole, in the world; none for most tiles.</summary>

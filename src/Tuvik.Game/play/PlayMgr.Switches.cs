@@ -38,6 +38,9 @@ public sealed partial class PlayMgr
     /// <summary>The talker of the current conversation.</summary>
     public Talker? interactionTalker { get; set; }
 
+    /// <summary>When the last conversation ended, in real seconds: a press that closely follows it still belongs to it.</summary>
+    public float talkEndedAt { get; set; } = float.NegativeInfinity;
+
     public bool inInteraction => interactionObject.Exists();
 
     /// <summary>A held submit hurries speech, and the finale's map bubbles advance without a press.</summary>

@@ -13,7 +13,7 @@ static class Yard
         .. "ABCD".Select(piece => $"treasure map {piece}"),
     ];
 
-    public static Play Begin(int alley_turns = 0)
+    public static Play Begin(int alley_turns = 0, Using device = Using.Keyboard)
     {
         var fixture = new Fixture()
             .Tile("yard", "ice-slide").Tile("alley", "ice-slide").Map("yard at 0,0", $"alley at 1,0 turned {alley_turns}")
@@ -35,7 +35,7 @@ static class Yard
                 """)
             .File("database/item database.yaml", $"{{type: ItemDatabase, items: [{{key: {string.Join("}, {key: ", kItems)}}}]}}");
         Array.ForEach(kHeld, held => fixture.File($"player {held}.yaml", "tag: held"));
-        return Play.With(fixture);
+        return Play.With(fixture, device);
     }
 
     /// <summary>What the shown skeleton of a character plays on a track.</summary>

@@ -20,6 +20,12 @@ public partial class PlayerControl
     static Interactable? runningInteraction =>
         PlayMgr.ins.interactionObject.Exists() ? PlayMgr.ins.interactionObject.Get<Interactable>() : null;
 
+    /// <summary>
+    /// How long after a conversation ends a press is still taken as one that closes it: the player reading through a talk
+    /// presses in a rhythm, and the press after its last page must not set off what she stands on.
+    /// </summary>
+    public const float kAfterTalk = 0.6f;
+
     /// <summary>Answers this frame's submit press, by skipping speech or using a target; true when it was used.</summary>
     public bool UpdateInput()
     {
@@ -31,6 +37,8 @@ public partial class PlayerControl
             talker.SkipToNext(false);
             return true;
         }
+        if (Clock.realTime - PlayMgr.ins.talkEndedAt < kAfterTalk)
+            return true;
         return !PlayMgr.ins.inInteraction && !player.IsInteractLocked() && TargetsInOrder().Any(Interact);
     }
 

@@ -160,7 +160,7 @@ public sealed class Talker : Component
     void ReleaseSubmit()
     {
         if (!PlayMgr.exists) return;
-        if (PlayMgr.ins.interactionTalker == this) PlayMgr.ins.interactionTalker = null;
+        if (PlayMgr.ins.interactionTalker == this) (PlayMgr.ins.interactionTalker, PlayMgr.ins.talkEndedAt) = (null, Clock.realTime);
         else Log.Warning($"interaction talker not {this}");
     }
 

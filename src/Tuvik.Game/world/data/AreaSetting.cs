@@ -35,6 +35,12 @@ public class AreaSetting
 
     /// <summary>Show neither the bounds along open edges nor the background beyond them.</summary>
     public bool hideBound;
+
+    /// <summary>
+    /// The explore camera stays within the tile it looks at on each side where no tile lies beyond, so that a cave alone in
+    /// its area never shows the nothing round it.
+    /// </summary>
+    public bool keepViewOnTiles;
     public ColorHSBC boundColor = new();
     public ColorHSBC exploreBgColor = new();
     public ColorHSBC exploreCloudColor = new();

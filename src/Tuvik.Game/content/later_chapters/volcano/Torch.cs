@@ -13,6 +13,9 @@ public sealed class Torch : Interactable, IRestoreInit
 
     [ItemKey] public const string kTorchItem = "torch";
 
+    /// <summary>Said as the last cold torch catches while a base still stands empty: the carried torch goes back there.</summary>
+    [TextKey] public const string kBackLine = "Z7/TUVIK_TORCH_BACK";
+
     const string kTakeSound = "sfx/zone7/torch-get", kIgniteSound = "sfx/zone7/ignite", kPutSound = "sfx/zone7/torch-put";
     const float kRefreshLockSeconds = 0.1f;
     static readonly Vector3 kLightPlace = new(0.3f, 1, 0);
@@ -123,6 +126,8 @@ public sealed class Torch : Interactable, IRestoreInit
                 haveFire = true;
                 Sound(kIgniteSound);
                 Refresh();
+                if (OnlyEmptyBasesLeft())
+                    Run(SayPutItBack());
             }
         }
         else if (carrying_torch)
@@ -223,6 +228,36 @@ public sealed class Torch : Interactable, IRestoreInit
             }
         }
         return true;
+    }
+
+    /// <summary>
+    /// Every torch of the listed tiles burns, and a base among them stands empty: all that is left is to set the carried
+    /// torch back on it.
+    /// </summary>
+    public bool OnlyEmptyBasesLeft()
+    {
+        if (check_spawn_tiles_ is null)
+            return false;
+        var torches = new List<Torch>();
+        bool empty_base = false;
+        foreach (string name in check_spawn_tiles_)
+        {
+            if (world.GetMapTile(name) is not { } tile)
+                return false;
+            tile.GetExploreObjComponents(torches);
+            if (torches.Any(each => each.haveTorch && !each.haveFire))
+                return false;
+            empty_base |= torches.Any(each => !each.haveTorch);
+        }
+        return empty_base;
+    }
+
+    Routine SayPutItBack()
+    {
+        player.LockExplore();
+        yield return Wait(0.3f);
+        yield return RoutineHelper.SayCommand(player.talker.self, [kBackLine]);
+        GiveBackControl();
     }
 
     void RefreshWatch()
