@@ -123,6 +123,9 @@ public sealed class GroundLayer
     /// <summary>Units by which it is fattened on the map card, where a thin line would be lost.</summary>
     public float cardGrow;
 
+    /// <summary>Small pictures laid along its outline, so that where it meets the ground below it is no clean cut.</summary>
+    public LayerFringe? fringe;
+
     internal IEnumerable<string> sources => joins.Keys.Append(of);
 }
 
@@ -161,4 +164,28 @@ public sealed class EdgePath
 
     /// <summary>From where to where it crosses, as an edge type's span.</summary>
     public Vector2 span;
+}
+
+/// <summary>
+/// A row of small pictures along a layer's outline, each standing across it with its top to the ground outside: snow lumped
+/// and crusted along the rim of sheet ice, with the ice's cracks running in from under it. They lie on the ground, turn with
+/// the tile, and keep off the tile's sides, where a neighbour's ground takes over, and off water and other solid ground.
+/// </summary>
+public sealed class LayerFringe
+{
+    /// <summary>Taken in a seeded order along the way, so that no two stretches repeat.</summary>
+    public List<Sprite> stamps = [];
+
+    /// <summary>Units along the outline from one to the next, give or take a third.</summary>
+    public float every = 2.5f;
+
+    /// <summary>The least and the most scale of a picture.</summary>
+    public Vector2 size = new(0.8f, 1.2f);
+
+    /// <summary>Units in from the tile's sides, and from ground that cannot be walked on, within which none is laid: a
+    /// shore's water takes over there.</summary>
+    public float margin = 2;
+
+    /// <summary>Its place among the ground's flat pictures; scattered pebbles and such lie at 200.</summary>
+    public int order = 150;
 }

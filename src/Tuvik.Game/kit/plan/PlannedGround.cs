@@ -20,7 +20,7 @@ public sealed class PlannedGround : Component, IAfterBind
     }
 
     protected override void OnCreated() => self.Need<SpriteCrowd>().Show(
-        [.. plan.props.SelectMany(placed => placed.Pieces())],
+        [.. plan.props.SelectMany(placed => placed.Pieces()), .. plan.fringes],
         Rotation.Degrees(PlayMgr.exists ? -PlayMgr.ins.exploreCameraRotate : 0, 0, 0));
 
     protected override void OnEnabled() =>

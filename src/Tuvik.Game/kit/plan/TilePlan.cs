@@ -65,6 +65,11 @@ public sealed partial class TilePlan : TileData, IAfterBind
 
     public IReadOnlyList<ScatteredProp> props => props_ ??= Scatter.Over(this);
 
+    SpriteCrowd.Piece[]? fringes_;
+
+    /// <summary>The pictures laid along the outlines of the layers that have a fringe.</summary>
+    public IReadOnlyList<SpriteCrowd.Piece> fringes => fringes_ ??= Fringes.Along(this);
+
     /// <summary>The colour of one of its layers on its card.</summary>
     public Color CardColorOf(string layer) =>
         cardPalette.TryGetValue(layer, out var own) ? own : landscape.layers[layer].color;

@@ -287,6 +287,37 @@ public sealed partial class PlayUi
         });
     }
 
+    /// <summary>Seconds for which the reason of a refused put-down stands in place of the map's own hint.</summary>
+    const float kRefusalSeconds = 5;
+
+    const string kRefusalHelp = "refused side";
+
+    /// <summary>Counts the refusals said, so that only the last one's time gives the map's own hint back.</summary>
+    int refusals_said_;
+
+    /// <summary>
+    /// Says on the map why a tile may not go down where it is held, and then gives the map's own hint back. Each refusal says it
+    /// again and holds it the whole time anew, however often the player tries.
+    /// </summary>
+    public void SayRefusal(string key)
+    {
+        if (play.inExploreFully || screenTopHelpRoot.Find(kHelpPrefix + kRefusalHelp) is not { } help
+            || help.GetBelow<Label>(include_inactive: true) is not { } label)
+            return;
+
+        label.key = key;
+        if (!TryShowScreenTopHelp(kRefusalHelp, true))
+            return;
+        int said = ++refusals_said_;
+        After(kRefusalSeconds, () =>
+        {
+            if (said != refusals_said_ || play.inExploreFully || !help.active)
+                return;
+            HideScreenTopHelp(kRefusalHelp);
+            TryShowMapScreenTopDefaultHelp();
+        });
+    }
+
     public bool IsPlayerReachedTile() => IsVisited("106#");
 
     public bool IsPlayerReachedTile2() => IsVisited("121#");

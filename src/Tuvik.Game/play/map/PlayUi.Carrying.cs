@@ -130,7 +130,12 @@ public sealed partial class PlayUi
         var refusal = StartSelectPerform();
         float scale = map_select_.localScale.X;
         Bump(refusal, scale - kPickGrowth, scale);
+        held.GetTiles(refused_tiles_);
+        if (world.OpenSideRefusal(refused_tiles_) is { } why)
+            SayRefusal(why);
     }
+
+    readonly List<TileModel> refused_tiles_ = [];
 
     void Release(PickTarget held)
     {

@@ -1,0 +1,47 @@
+namespace Tuvik;
+
+// Sides that fall away into open sea or open air. No tile shows what they ask for beside them, so nothing may lie against
+// them; the map says so in words when a put-down is refused for one, since the red mark alone does not tell why.
+public partial class World
+{
+    [TextKey] public const string kShoreRefusal = "MISC/MAP_REFUSED_SHORE";
+    [TextKey] public const string kCliffRefusal = "MISC/MAP_REFUSED_CLIFF";
+
+    /// <summary>What a side that faces nothing asks of its neighbour, and what the map says when a tile is laid against it.</summary>
+    static readonly Dictionary<string, string> kOpenSideRefusals = new()
+    {
+        ["open water"] = kShoreRefusal,
+        ["open air"] = kCliffRefusal,
+    };
+
+    /// <summary>
+    /// Why the held tiles may not lie where they are, if it is that one of them faces, or is laid against, a side that falls
+    /// into open sea or air; else null. Held tiles beside one another do not count, and neither do hidden ones.
+    /// </summary>
+    public string? OpenSideRefusal(IReadOnlyCollection<TileModel> held)
+    {
+        foreach (var tile in held)
+        {
+            for (int side = 0; side < Cells.kSides; side++)
+            {
+                var (x, y) = Cells.Beside(tile.map_idx_x, tile.map_idx_y, side);
+                foreach (var other in GetMapTiles(x, y))
+                {
+                    if (held.Contains(other))
+                        continue;
+                    if (kOpenSideRefusals.TryGetValue(Demanded(tile, side), out var key)
+                        || kOpenSideRefusals.TryGetValue(Demanded(other, Cells.Opposite(side)), out key))
+                        return key;
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The edge that a tile asks of its neighbour on a world side: its own type, unless it names another.</summary>
+    static string Demanded(TileModel tile, int world_side)
+    {
+        int side = tile.GetLocalSpaceDir(world_side);
+        return string.IsNullOrEmpty(tile.connect_to_types[side]) ? tile.connect_types[side] : tile.connect_to_types[side];
+    }
+}
