@@ -56,6 +56,8 @@ public class EndingScenesTests
         }
         Assert.True(read_letter);
         Assert.True(past_the_edge is null, past_the_edge);
+        for (int frame = 0; frame < 120; frame++, play.Step())
+            Assert.DoesNotContain(Scenes.All<TalkBubble>(), bubble => bubble.self.activeInHierarchy);
 
         play.Pass(2);
         play.Press(InputMgr.Action.Submit).Until(() => !PlayMgr.exists, limit: 10, what: "the main menu");
@@ -68,6 +70,7 @@ public class EndingScenesTests
     /// </summary>
     [Theory]
     [InlineData(960, 540)]
+    [InlineData(960, 720)]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(3840, 2160)]
