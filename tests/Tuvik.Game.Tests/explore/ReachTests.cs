@@ -122,6 +122,30 @@ public sealed class ReachTests : IDisposable
     }
 
     /// <summary>
+    /// The step beside a speaker passes through solids, so it never goes to the far side where the way there runs through the
+    /// speaker's body, as through a camel's: she talks from where she stands.
+    /// </summary>
+    [Fact]
+    public void She_does_not_step_through_a_wide_speaker_to_its_far_side()
+    {
+        var camel = play_.PutReachable<Interactable>("camel", 0, 0, made => made.hintType = Interactable.HintType.Talk);
+        camel.onInteract += info => info.SetHandled();
+        camel.self.Add<BoxCollider>(solid => solid.size = new Vector2(5, 1));
+        play_.PutWall(3.7f, 0, 1, 1);
+        var start = new Vector2(2, -1.5f);
+        play_.at = start;
+        play_.Pass(0.3f);
+        play_.Tap(Submit);
+        for (int frame = 0; frame < 90; frame++)
+        {
+            play_.Step();
+            bool inside = MathF.Abs(play_.at.X) < 2.5f + 0.4f && MathF.Abs(play_.at.Y) < 0.5f + 0.4f;
+            Assert.False(inside, $"she walked into it, at {play_.at}");
+        }
+        Yard.AssertNear(start, play_.at, 0.15f);
+    }
+
+    /// <summary>
     /// A thing to look at that says how wide it is drawn (a book on its stand, a picture on a wall) is looked at from beside
     /// it, at her own depth, as one stands before a picture; a solid there sends her to the other side; without a width she
     /// stays where she is. Her place, its width, a wall's, and the side where she ends.

@@ -13,8 +13,18 @@ public partial class PlayerControl
 
     const float kTalkStepSpeed = 4;
 
+    /// <summary>
+    /// Units from the middle of her feet within which the step to a spot may not pass a solid. The step goes through solids,
+    /// as every walk of hers does, so it may brush past the one she talks to, in front of them, but not cross anything: the
+    /// far side of a camel is no spot for her, when the way there runs through its body.
+    /// </summary>
+    const float kPassingBy = 0.3f;
+
     /// <summary>What a spot to stand on is tested against: any solid there makes it unfit.</summary>
     readonly Collider[] talk_spot_solids_ = new Collider[4];
+
+    /// <summary>What the way to such a spot is tested against.</summary>
+    readonly CastHit[] talk_way_solids_ = new CastHit[4];
 
     /// <summary>
     /// The spot beside <paramref name="speaker"/> to step to before a talk, on her own side first: none while she already
@@ -47,7 +57,7 @@ public partial class PlayerControl
             foreach (int side in (ReadOnlySpan<int>)[first, -first])
             {
                 var spot = new Vector3(speaker.position.X + side * reach, depth, self.position.Z);
-                if (PlayMgr.world.GetPosMapTile(spot.xy) is { } tile && tile == player.inTile && IsClear(spot))
+                if (PlayMgr.world.GetPosMapTile(spot.xy) is { } tile && tile == player.inTile && IsClear(spot) && IsOpenTo(spot))
                     return spot;
             }
         }
@@ -66,6 +76,22 @@ public partial class PlayerControl
                 area = area.Joined(reach);
         }
         return MathF.Max(-area.min.X, area.max.X) * MathF.Abs(skeleton.self.worldScale.X);
+    }
+
+    /// <summary>Whether the straight step from where she stands to the spot crosses no solid.</summary>
+    bool IsOpenTo(Vector3 spot)
+    {
+        var way = (spot - self.position).xy;
+        float length = way.Length();
+        if (length < 1e-3f)
+            return true;
+        int count = Physics.CastCircle(self.position.xy, kPassingBy, way / length, length, talk_way_solids_);
+        for (int i = 0; i < count; i++)
+        {
+            if (talk_way_solids_[i].collider.self.GetAbove<PlayerControl>() != this)
+                return false;
+        }
+        return true;
     }
 
     bool IsClear(Vector3 spot)

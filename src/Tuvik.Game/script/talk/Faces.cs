@@ -203,31 +203,41 @@ public sealed class Faces
     }
 
     /// <summary>How far a rectangle of the screen reaches out of it, in shares of the screen.</summary>
-    public static float Outside(Rect on_screen)
+    public static float Outside(Rect on_screen) => Outside(on_screen, new Rect(0, 0, 1, 1));
+
+    /// <summary>How far a rectangle of the screen reaches out of another, less the margin, in shares of the screen.</summary>
+    static float Outside(Rect on_screen, Rect within)
     {
-        var (low, high) = (new Vector2(kScreenMargin), new Vector2(1 - kScreenMargin));
+        var (low, high) = (within.min + new Vector2(kScreenMargin), within.max - new Vector2(kScreenMargin));
         var over = Vector2.Max(low - on_screen.min, Vector2.Zero) + Vector2.Max(on_screen.max - high, Vector2.Zero);
         return over.X + over.Y;
     }
 
     /// <summary>
-    /// How far a rectangle of the screen reaches out of what it may take, in shares of the screen: out of the screen, or down
-    /// into a help that shows at its top, which must be read while a bubble stands as much as the bubble itself.
+    /// The part of the screen that shows the view, in shares of it: all of it, but within the hole of a frame over the play,
+    /// as in the ending's scenes (see <see cref="ViewFrame"/>).
+    /// </summary>
+    public static Rect shown => ViewFrame.shown;
+
+    /// <summary>
+    /// How far a rectangle of the screen reaches out of what it may take, in shares of the screen: out of what shows the view,
+    /// or down into a help that shows at its top, which must be read while a bubble stands as much as the bubble itself.
     /// </summary>
     public float Beyond(Rect on_screen)
     {
+        var view = shown;
         float ceiling = Ceiling(on_screen.min.X, on_screen.max.X);
-        return Outside(on_screen) + (ceiling < 1 - kScreenMargin ? MathF.Max(on_screen.max.Y - ceiling, 0) : 0);
+        return Outside(on_screen, view) + (ceiling < view.max.Y - kScreenMargin ? MathF.Max(on_screen.max.Y - ceiling, 0) : 0);
     }
 
     /// <summary>
     /// The highest that the top of a rectangle spanning these shares of the screen's width may reach: under any help at the
-    /// top of the screen that lies above it, else the screen's top, both less the margin.
+    /// top of the screen that lies above it, else the top of what shows the view, both less the margin.
     /// </summary>
     /// <param name="under_buttons">Under the buttons over the play as well.</param>
     public float Ceiling(float from_x, float to_x, bool under_buttons = false)
     {
-        float ceiling = 1;
+        float ceiling = shown.max.Y;
         for (int i = 0; i < helps_.Count; i++)
         {
             if (Shown(helps_[i]) is { } help && help.min.X < to_x && help.max.X > from_x)

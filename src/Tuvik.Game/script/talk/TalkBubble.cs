@@ -12,6 +12,9 @@ public sealed class TalkBubble : Component
     // World units, and canvas units.
     const float kHeadroom = 1.5f, kTailDrop = 18;
 
+    /// <summary>Canvas units of a bubble's width that its tail and the gap at its corner take.</summary>
+    const float kTailRoom = 64;
+
     /// <summary>A narrower bubble, of more lines, may keep off a face that the widest would hide.</summary>
     const float kNarrower = 0.6f;
 
@@ -72,6 +75,7 @@ public sealed class TalkBubble : Component
     Faces? faces_;
     Color text_color_;
     float max_width_, brightness_ = 1;
+    Vector3 made_scale_ = Vector3.One;
     string msg_ = "";
     int dir_;
     bool info_style_, asked_;
@@ -83,7 +87,8 @@ public sealed class TalkBubble : Component
     /// The corners that a direction allows, best first. The first is the direction's own; an automatic bubble may also take
     /// the other side above, and then the two below, and one to a side may go below or above. A corner asked for keeps its
     /// side: it takes the other end of that side only where it would hide its own speaker or leave the screen (see
-    /// <see cref="IsAsked"/>), as above a speaker near the top of a narrow screen.
+    /// <see cref="IsAsked"/>), as above a speaker near the top of a narrow screen, and the other side only where both ends
+    /// of its own would, as beside a speaker at the edge of a frame's hole in a narrower window than it was asked for.
     /// </summary>
     public static int[] Corners(int dir, Vector3 anchor, Vector3? other_party) => dir switch
     {
@@ -92,7 +97,7 @@ public sealed class TalkBubble : Component
             : [kRightTop, kLeftTop, kRightBottom, kLeftBottom],
         kLeft => anchor.Y < other_party?.Y ? [kLeftBottom, kLeftTop] : [kLeftTop, kLeftBottom],
         kRight => anchor.Y < other_party?.Y ? [kRightBottom, kRightTop] : [kRightTop, kRightBottom],
-        kRightTop or kLeftTop or kLeftBottom or kRightBottom => [dir, kRightBottom - dir],
+        kRightTop or kLeftTop or kLeftBottom or kRightBottom => [dir, kRightBottom - dir, dir ^ 1, (kRightBottom - dir) ^ 1],
         _ => [dir],
     };
 
@@ -122,6 +127,7 @@ public sealed class TalkBubble : Component
     {
         FindParts();
         (corners_, info_style_, asked_) = (corners.Length > 0 ? corners : [-1], info_style, asked);
+        made_scale_ = self.localScale;
         ShadeBackground();
         ShowTail(corners_[0]);
         now_ = new Way(corners_[0], rect_.size, 0);
@@ -141,6 +147,7 @@ public sealed class TalkBubble : Component
         faces_ = PlayMgr.exists && PlayMgr.ins.inExploreFully ? Faces.OfPlay() : null;
         ways_ = Ways();
         now_ = ways_[0];
+        FitToView();
         Choose(sticky: false);
     }
 
@@ -170,6 +177,7 @@ public sealed class TalkBubble : Component
         {
             frames_since_look_ = 0;
             faces_?.Refresh();
+            FitToView();
             Choose(sticky: true);
         }
         else
@@ -199,6 +207,27 @@ public sealed class TalkBubble : Component
         (max_width_, text_color_) = (rect_.size.X, text_.color);
         for (int arrow = 0; arrow < kArrows.Length; arrow++)
             tail_homes_[arrow] = self.Need(kArrows[arrow]).Need<Widget>().at;
+    }
+
+    /// <summary>
+    /// Shrinks the bubble from the scale it was made at as far as it takes for its narrowest size to fit across what shows
+    /// the view: only in a window narrower than the scene, as a frame's hole in a tall window, whose pixels keep the text
+    /// larger than the usual screen shows it.
+    /// </summary>
+    void FitToView()
+    {
+        if (faces_ is null || sizes_.Length == 0) return;
+        float narrowest = sizes_[0].X;
+        foreach (var size in sizes_)
+            narrowest = MathF.Min(narrowest, size.X);
+        self.localScale = made_scale_;
+        var camera = faces_.camera;
+        float half = narrowest * MathF.Abs(self.worldScale.X) / 2;
+        float across = MathF.Abs(camera.WorldToViewport(self.position + camera.right * half).X
+            - camera.WorldToViewport(self.position - camera.right * half).X);
+        float room = Faces.shown.width - 2 * Faces.kScreenMargin;
+        if (across > room && across > 0)
+            self.localScale = made_scale_ * (room / across);
     }
 
     Vector2 Fitted(string msg, float widest)
@@ -247,14 +276,16 @@ public sealed class TalkBubble : Component
     }
 
     /// <summary>
-    /// Every corner allowed, at each size, and above the speaker also a little higher, best first; and last, above the
-    /// speaker, slid down from under the pause button as far as the speaker allows.
+    /// Every corner allowed, at each size, and above the speaker also a little higher, best first; then, above the speaker,
+    /// slid down from under the pause button as far as the speaker allows; and last, slid in past the point over the speaker
+    /// as far as it takes to stay in view: for a speaker at the edge of a frame's hole, or beyond it, in a window narrower
+    /// than the scene.
     /// </summary>
     Way[] Ways()
     {
         int count = 0;
         foreach (int corner in corners_)
-            count += (LiftsAt(corner).Length + (IsAbove(corner) ? 1 : 0)) * sizes_.Length;
+            count += (LiftsAt(corner).Length + (IsAbove(corner) ? 1 : 0) + 1) * sizes_.Length;
         var ways = new Way[count];
         int next = 0;
         foreach (int corner in corners_)
@@ -272,6 +303,11 @@ public sealed class TalkBubble : Component
                 if (IsAbove(corner))
                     ways[next++] = new Way(corner, size, 0, ducks: true);
             }
+        }
+        foreach (var size in sizes_)
+        {
+            foreach (int corner in corners_)
+                ways[next++] = new Way(corner, size, 0, passes: true);
         }
         return ways;
     }
@@ -293,10 +329,10 @@ public sealed class TalkBubble : Component
     }
 
     /// <summary>
-    /// A corner, a size, how much higher than its place a bubble above stands, and whether it keeps under the pause button as
-    /// it keeps under the helps.
+    /// A corner, a size, how much higher than its place a bubble above stands, whether it keeps under the pause button as it
+    /// keeps under the helps, and whether it may slide past the point over its speaker.
     /// </summary>
-    readonly record struct Way(int corner, Vector2 size, float lift, bool ducks = false);
+    readonly record struct Way(int corner, Vector2 size, float lift, bool ducks = false, bool passes = false);
 
     readonly record struct Placement(Vector3 position, Vector2 tail, float cost);
 
@@ -328,7 +364,7 @@ public sealed class TalkBubble : Component
             return new(position, home, 0);
 
         var camera = PlayMgr.ins.exploreCamera;
-        var (shifted, tail) = KeepInView(camera, faces_, position, half, offset, size, home, way.ducks);
+        var (shifted, tail) = KeepInView(camera, faces_, position, half, offset, size, home, way.ducks, way.passes);
         if (faces_ is null || !looking)
             return new(shifted, tail, 0);
         var seen = faces_.OnScreen(shifted, half);
@@ -356,26 +392,30 @@ public sealed class TalkBubble : Component
     }
 
     /// <summary>
-    /// Slides in from the screen's edge, and down from under a help at its top (and the pause button, when it ducks), as far
-    /// as its speaker at most, and then clears the speaker's head.
+    /// Slides in from the edge of what shows the view, and down from under a help at its top (and the pause button, when it
+    /// ducks), as far as its speaker at most (or further, when it passes), and then clears the speaker's head.
     /// </summary>
-    static (Vector3, Vector2) KeepInView(
-        Camera camera, Faces? faces, Vector3 position, Vector2 half, Vector2 offset, Vector2 size, Vector2 home, bool ducks)
+    static (Vector3, Vector2) KeepInView(Camera camera, Faces? faces, Vector3 position, Vector2 half, Vector2 offset,
+        Vector2 size, Vector2 home, bool ducks, bool passes)
     {
         var centre = camera.WorldToViewport(position).xy;
         var reach = camera.WorldToViewport(position + camera.right * half.X + camera.up * half.Y).xy - centre;
         if (reach is not { X: > 0, Y: > 0 }) return (position, home);
 
-        var least = Vector2.Min(reach + new Vector2(Faces.kScreenMargin), new Vector2(0.5f));
-        var most = Vector2.One - least;
+        var view = Faces.shown;
+        var room = Vector2.Min(reach + new Vector2(Faces.kScreenMargin), view.size / 2);
+        var (least, most) = (view.min + room, view.max - room);
         if (faces is not null)
             most.Y = MathF.Max(MathF.Min(most.Y, faces.Ceiling(centre.X - reach.X, centre.X + reach.X, ducks) - reach.Y), least.Y);
         var wanted = (Vector2.Clamp(centre, least, most) - centre) / reach * half;
         var shift = Vector2.Clamp(wanted, Vector2.Min(-offset, Vector2.Zero), Vector2.Max(-offset, Vector2.Zero));
+        // One that passes its speaker keeps its tail under it, at the end nearer the speaker.
+        if (passes) shift.X = wanted.X;
         if (offset.Y > 0 && shift.Y == 0) shift.Y = MathF.Min(MathF.Abs(shift.X), kHeadroom);
 
         // The tail stays with the speaker; from the side of a bubble above, it has to move under it.
         float slid = shift.X / half.X * size.X / 2;
+        if (passes) slid = Math.Clamp(slid, -MathF.Max(size.X - kTailRoom, 0), MathF.Max(size.X - kTailRoom, 0));
         var tail = home - new Vector2(slid, offset.Y > 0 ? MathF.Min(MathF.Abs(slid), kTailDrop) : 0);
         return (position + camera.right * shift.X + camera.up * shift.Y, tail);
     }

@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+
 namespace Tuvik.Tests;
 
 /// <summary>The closing sequence over the game's own end tiles, their casts and their scripts.</summary>
@@ -54,10 +56,79 @@ public class EndingScenesTests
         }
         Assert.True(read_letter);
         Assert.True(past_the_edge is null, past_the_edge);
+        for (int frame = 0; frame < 120; frame++, play.Step())
+            Assert.DoesNotContain(Scenes.All<TalkBubble>(), bubble => bubble.self.activeInHierarchy);
 
         play.Pass(2);
         play.Press(InputMgr.Action.Submit).Until(() => !PlayMgr.exists, limit: 10, what: "the main menu");
         Assert.DoesNotContain(Audio.playing, sound => sound.sound.path.StartsWith("music/cutscene/"));
+    }
+
+    /// <summary>
+    /// The paper round a framed scene covers all but its hole, so every bubble there must lie whole inside the hole, at every
+    /// shape of window: as wide as the scenes were written for, smaller, larger, and tall.
+    /// </summary>
+    [Theory]
+    [InlineData(960, 540)]
+    [InlineData(960, 720)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(3840, 2160)]
+    [InlineData(1080, 1920)]
+    public void Every_bubble_of_the_framed_scenes_lies_whole_inside_the_frames_hole(int width, int height)
+    {
+        using var play = Play.With(new Fixture());
+        App.Resize(width, height);
+        play.mgr.PlayEnding();
+        var canvas = Scenes.Find("ending")!.Need("Canvas");
+        var frames = new[] { "frame left", "frame right", "frame center" }.Select(canvas.Need).ToArray();
+        List<string> cut = [];
+        int bubbles_seen = 0;
+        play.Until(() =>
+        {
+            if (frames.FirstOrDefault(frame => frame.activeInHierarchy) is not { } frame)
+                return play.PlayerTile == "end.mail";
+            var hole = frame.Need<ViewFrame>().opening;
+            foreach (var bubble in Scenes.All<TalkBubble>().Where(bubble => bubble.self.activeInHierarchy))
+            {
+                var (camera, box) = (play.mgr.exploreCamera, bubble.self.Need<Widget>().rect);
+                var low = camera.WorldToViewport(bubble.self.ToWorld(box.min.WithZ(0))).xy;
+                var high = camera.WorldToViewport(bubble.self.ToWorld(box.max.WithZ(0))).xy;
+                bubbles_seen++;
+                var (min, max, speaker) = (Vector2.Min(low, high), Vector2.Max(low, high), bubble.self.parent!);
+                string page = bubble.self.Need("bubble/text").Need<Label>().text;
+                if (min.X < hole.x || min.Y < hole.y || max.X > hole.x + hole.width || max.Y > hole.y + hole.height)
+                    cut.Add($"{play.PlayerTile} in {frame.name}, {speaker.name} at "
+                        + $"{camera.WorldToViewport(speaker.position).xy}: \"{page}\" from {min} to {max}, the hole {hole}");
+            }
+            return false;
+        }, limit: 600, what: "the ending reaches the letter");
+        Assert.True(bubbles_seen > 0);
+        Assert.True(cut.Count == 0, string.Join('\n', cut.Distinct().Take(12)));
+    }
+
+    /// <summary>The hole that each frame says it has lies inside the hole that its picture leaves in the paper.</summary>
+    [Fact]
+    public void Each_frames_hole_lies_inside_its_pictures()
+    {
+        using var play = Play.With(new Fixture());
+        play.mgr.PlayEnding();
+        foreach (string name in new[] { "frame left", "frame right", "frame center" })
+        {
+            var hole = Scenes.Find("ending")!.Need($"Canvas/{name}").Need<ViewFrame>().opening;
+            // The paper is the picture's first path: the whole picture, then the hole within it, in units of a view of 1280
+            // by 720 with y down.
+            string svg = File.ReadAllText(Path.Combine(AssetStore.contentFolder, $"end/{name}.svg"));
+            string outline = Regex.Match(svg, "<path d=\"M-20 -20H1300V740H-20Z M([^\"]*)\"").Groups[1].Value;
+            var numbers = Regex.Matches(outline, @"-?\d+(\.\d+)?").Select(number => float.Parse(number.Value)).ToArray();
+            var points = Enumerable.Range(0, numbers.Length / 2)
+                .Select(i => new Vector2(numbers[2 * i] / 1280, 1 - numbers[2 * i + 1] / 720)).ToList();
+            Assert.True(points.Count > 20, name);
+            Assert.DoesNotContain(points, point => point.X > hole.x && point.X < hole.x + hole.width
+                && point.Y > hole.y && point.Y < hole.y + hole.height);
+            // And it takes nearly all of it, so that a bubble is not kept from room that it has.
+            Assert.True(hole.width > 0.95f * (points.Max(point => point.X) - points.Min(point => point.X)), name);
+        }
     }
 
     /// <summary>Where a corner of the screen, not darkened, shows the ground beyond the letter's tile, where nothing is drawn.</summary>
