@@ -13,10 +13,19 @@ enum Wobbled
 /// </summary>
 sealed class RestingPlace(SceneObject target, Wobbled what)
 {
+    SceneObject target = target;
+    Wobbled what = what;
     Vector4 rest_;
     Vector4 written_ = new(float.NaN);
     Vector3 offset_;
     int wobbles_;
+
+    /// <summary>The place, vacant, taken over for another object.</summary>
+    public RestingPlace For(SceneObject other, Wobbled other_what)
+    {
+        (target, what, rest_, written_, offset_, wobbles_) = (other, other_what, default, new(float.NaN), default, 0);
+        return this;
+    }
 
     public bool vacant => wobbles_ == 0;
 

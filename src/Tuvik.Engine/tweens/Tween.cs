@@ -20,10 +20,13 @@ public abstract partial class Tween : IWaitable
     /// <summary>Set once a sequence has taken over this tween's clock.</summary>
     internal bool inSequence;
 
-    readonly int made_in_frame_ = Clock.frame;
+    int made_in_frame_ = Clock.frame;
     double elapsed_;
     bool begun_;
     bool completing_;
+
+    /// <summary>Whether the runner holds it, which it does from its making until the frame in which it stopped.</summary>
+    internal bool listed;
 
     private protected Tween() => TweenRunner.current.Add(this);
 
@@ -43,6 +46,20 @@ public abstract partial class Tween : IWaitable
 
     /// <summary>Jumps to the end state and runs every callback still due, before returning. Harmless when not running.</summary>
     public void Complete() => Seek(double.PositiveInfinity);
+
+    /// <summary>
+    /// Plays a tween that has stopped over again, as if it had just been made with the same settings and callbacks: for an
+    /// effect that comes back again and again, which then makes nothing new. A running one, or one in a sequence, cannot.
+    /// </summary>
+    public void Restart()
+    {
+        if (running || inSequence)
+            throw new InvalidOperationException(running ? "the tween is still running" : "a sequence plays this tween");
+        (running, completed, completing_, begun_, elapsed_) = (true, false, false, false, 0);
+        made_in_frame_ = Clock.frame;
+        if (!listed)
+            TweenRunner.current.Add(this);
+    }
 
     /// <summary>Stops where it is, without callbacks; a shake returns to rest. Harmless when not running.</summary>
     public void Kill()

@@ -10,7 +10,11 @@ sealed class TweenRunner
 
     public static TweenRunner current => runner_.value;
 
-    public void Add(Tween tween) => tweens_.Add(tween);
+    public void Add(Tween tween)
+    {
+        tween.listed = true;
+        tweens_.Add(tween);
+    }
 
     public void Advance()
     {
@@ -20,15 +24,29 @@ sealed class TweenRunner
             if (!tweens_[i].inSequence)
                 tweens_[i].Advance();
         }
-        tweens_.RemoveAll(static tween => !tween.running || tween.inSequence);
-        rests_.RemoveAll(static rest => rest.vacant);
+        tweens_.RemoveAll(static tween => !(tween.listed = tween.running && !tween.inSequence));
+        for (int i = rests_.Count - 1; i >= 0; i--)
+        {
+            if (rests_[i].vacant)
+            {
+                spare_rests_.Push(rests_[i]);
+                rests_.RemoveAt(i);
+            }
+        }
     }
+
+    /// <summary>Places that no wobble holds any more, kept for the next: punches come back on the same objects.</summary>
+    readonly Stack<RestingPlace> spare_rests_ = [];
 
     public RestingPlace RestOf(SceneObject target, Wobbled what)
     {
-        var rest = rests_.Find(known => known.Is(target, what));
-        if (rest is null)
-            rests_.Add(rest = new RestingPlace(target, what));
+        foreach (var known in rests_)
+        {
+            if (known.Is(target, what))
+                return known;
+        }
+        var rest = spare_rests_.TryPop(out var spare) ? spare.For(target, what) : new RestingPlace(target, what);
+        rests_.Add(rest);
         return rest;
     }
 }

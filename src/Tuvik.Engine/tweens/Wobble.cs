@@ -19,7 +19,11 @@ sealed class Wobble : Tween
 
     private protected override double duration { get; }
 
-    private protected override void OnBegun() => rest_ = TweenRunner.current.RestOf(swung_, what_).Joined();
+    private protected override void OnBegun()
+    {
+        offset_ = Vector3.Zero;
+        rest_ = TweenRunner.current.RestOf(swung_, what_).Joined();
+    }
 
     private protected override void Apply(double time)
     {

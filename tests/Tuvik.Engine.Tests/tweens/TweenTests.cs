@@ -152,6 +152,34 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void A_punch_played_again_swings_as_the_first_did_and_makes_nothing_new()
+    {
+        var rest = box_.localPosition = new Vector3(3, 4, 0);
+        int ends = 0;
+        var punch = box_.Punch(Vector3.UnitY, 0.5f, vibrato: 8).Then(() => ends++);
+        Assert.Throws<InvalidOperationException>(punch.Restart);
+        float[] first = new float[40], again = new float[40];
+        long Swing(float[] heights)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < heights.Length; i++)
+            {
+                stage_.Step();
+                heights[i] = box_.localPosition.Y;
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Swing(first);
+        Assert.Contains(first, height => height > 4.5f);
+        punch.Restart();
+        Swing(again);
+        punch.Restart();
+        Assert.Equal(0, Swing(again));
+        Assert.Equal(first, again);
+        Assert.Equal((rest, 3), (box_.localPosition, ends));
+    }
+
+    [Fact]
     public void Overlapping_shakes_stay_within_their_strength_and_end_at_rest_however_they_end()
     {
         var rest = box_.localPosition = new Vector3(3, 4, -10);

@@ -15,6 +15,17 @@ public class AnimEventHandler : AnimEventListener
 
     public List<EventAction> eventActions = [];
 
+    protected override void OnStarted()
+    {
+        base.OnStarted();
+        // Found now, not at the first such event: finding a sound for the first time allocates, in the frame of a walk.
+        foreach (var action in eventActions)
+        {
+            if (action.audio != "")
+                ZemraHelper.FindEvent(action.audio);
+        }
+    }
+
     protected override void OnAnimEvent(string name)
     {
         foreach (var action in eventActions)

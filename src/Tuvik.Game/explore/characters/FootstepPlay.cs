@@ -34,6 +34,14 @@ public class FootstepPlay : AnimEventListener
     // The arrays that steps hand their grounds in, one of each length, made once.
     readonly List<AudioMgr.Param[]> params_of_length_ = [];
 
+    protected override void OnStarted()
+    {
+        base.OnStarted();
+        // Found now, not at the first step: finding a sound for the first time allocates.
+        if (audioEvent != "")
+            ZemraHelper.FindEvent(audioEvent);
+    }
+
     public void AddFootstepParam(string param)
     {
         var info = InfoOf(param);

@@ -45,7 +45,7 @@ public sealed class TilePickUi : BagStrip
         for (int i = 0; i < Math.Min(tiles.Count, views_.Count); i++)
         {
             if (!tiles[i].viewedInBag)
-                views_[i].Punch(new Vector3(0, 2, 0), 1.25f, 4, 0.5f).Delayed(0.1f * i);
+                views_[i].Need<TileView>().Nudge(0.1f * i);
         }
     }
 

@@ -36,6 +36,21 @@ public sealed partial class TileView : Component
 
     protected override void OnDestroyed() => material_ins_?.Destroy();
 
+    Tween? nudge_;
+
+    /// <summary>
+    /// The hop of a tile that has not been looked at in the bag, which comes back every two seconds: the last one is played
+    /// again once it has ended, so that it makes nothing new.
+    /// </summary>
+    public void Nudge(float delay)
+    {
+        if (nudge_ is { running: false } ended)
+            ended.Restart();
+        else
+            nudge_ = self.Punch(new Vector3(0, 2, 0), 1.25f, 4, 0.5f);
+        nudge_.Delayed(delay);
+    }
+
     void FindParts()
     {
         root_ = self.Need("root");
