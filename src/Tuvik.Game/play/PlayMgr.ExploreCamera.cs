@@ -109,25 +109,26 @@ public sealed partial class PlayMgr
 
     /// <summary>
     /// The ground that the view takes in round the point it looks at, from the given distance: how far it reaches to each
-    /// side, the far edge of the screen being wider than the near one.
+    /// side at its widest, the far edge of the screen being wider than the near one, and how far to either side at the
+    /// near edge.
     /// </summary>
-    public (Vector2 least, Vector2 most) ExploreViewReach(float distance)
+    public (Vector2 least, Vector2 most, float narrowest) ExploreViewReach(float distance)
     {
         var (forward, right, up) = (exploreTilt.Turn(Vector3.UnitZ), exploreTilt.Turn(Vector3.UnitX), exploreTilt.Turn(Vector3.UnitY));
         var eye = -forward * distance;
         float tall = MathF.Tan(exploreCamera.fieldOfView * MathF.PI / 360), wide = tall * exploreCamera.aspect;
-        var (least, most) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        var (least, most, narrowest) = (new Vector2(float.MaxValue), new Vector2(float.MinValue), float.MaxValue);
         foreach (var (across, along) in new[] { (-1, -1), (-1, 1), (1, -1), (1, 1) })
         {
             var ray = forward + right * (across * wide) + up * (along * tall);
             var ground = ray.Z > 0.01f ? (eye + ray * (-eye.Z / ray.Z)).xy : new Vector2(across, along) * float.MaxValue;
-            (least, most) = (Vector2.Min(least, ground), Vector2.Max(most, ground));
+            (least, most, narrowest) = (Vector2.Min(least, ground), Vector2.Max(most, ground), MathF.Min(narrowest, MathF.Abs(ground.X)));
         }
-        return (least, most);
+        return (least, most, narrowest);
     }
 
     /// <summary>How near the edges of the view the point looked after may come: her figure stands up from her feet.</summary>
-    static readonly Vector2 kKeptInViewLeast = new(3, 1.5f), kKeptInViewMost = new(3, 5);
+    static readonly Vector2 kKeptInViewLeast = new(3, 1.5f), kKeptInViewMost = new(3, 7);
 
     /// <summary>
     /// The point to look at, moved so that the view leaves the tile under it on no side where nothing lies beyond; where the
@@ -138,14 +139,15 @@ public sealed partial class PlayMgr
     {
         if ((world_.GetPosMapTile(target.xy) ?? player.inTile) is not { onMap: true } tile)
             return target;
-        var (least, most) = ExploreViewReach(distance);
+        var (least, most, narrowest) = ExploreViewReach(distance);
         var centre = tile.GetExploreCenter();
         float half = tile.setting.state.size / 2;
         bool Open(int dx, int dy) => world_.GetMapTile(tile.map_idx_x + dx, tile.map_idx_y + dy) is null;
         float x = Kept(target.X, centre.X - half - least.X, centre.X + half - most.X, Open(-1, 0), Open(1, 0));
         float y = Kept(target.Y, centre.Y - half - least.Y, centre.Y + half - most.Y, Open(0, -1), Open(0, 1));
-        var low = target.xy - most + kKeptInViewMost;
-        var high = target.xy - least - kKeptInViewLeast;
+        // Across, by the near edge of the screen, which is the narrowest.
+        var low = new Vector2(target.X - narrowest + kKeptInViewLeast.X, target.Y - most.Y + kKeptInViewMost.Y);
+        var high = new Vector2(target.X + narrowest - kKeptInViewMost.X, target.Y - least.Y - kKeptInViewLeast.Y);
         return target with { X = Math.Clamp(x, low.X, MathF.Max(low.X, high.X)), Y = Math.Clamp(y, low.Y, MathF.Max(low.Y, high.Y)) };
 
         static float Kept(float at, float low, float high, bool low_open, bool high_open) => (low_open, high_open) switch

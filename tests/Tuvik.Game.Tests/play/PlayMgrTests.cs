@@ -70,6 +70,39 @@ public class PlayMgrTests
         Assert.All(seen, place => Assert.Equal(0, Vector3.Distance(seen[0], place), 0.01));
     }
 
+    /// <summary>
+    /// In an area that keeps the view on its tiles, a tile alone shows nothing beyond its edges as she walks up to them, and
+    /// keeps her well in view; where a tile lies beside it the view goes on over the seam. Right at an edge she comes first,
+    /// and a little of the dark beyond shows.
+    /// </summary>
+    [Theory]
+    [InlineData(22, 0, false)]
+    [InlineData(-22, -20, false)]
+    [InlineData(0, 24, false)]
+    [InlineData(22, 0, true)]
+    public void A_tile_alone_in_its_area_keeps_the_view_within_its_edges_and_her_in_it(float x, float y, bool neighbour)
+    {
+        var fixture = new Fixture().Area("cave", "keepViewOnTiles: true, hideBound: true").Tile("hole", area: "cave")
+            .Tile("hall", area: "cave");
+        using var play = Play.With(fixture.Map(neighbour ? ["hole at 0,0", "hall at 1,0"] : ["hole at 0,0"]));
+        play.player.SetWorldPos(new Vector3(x, y, 0));
+        play.Pass(2);
+        var camera = play.mgr.exploreCamera;
+        float half = play.Tile("hole").setting.state.size / 2;
+        var corners = new[] { (0, 0), (1, 0), (0, 1), (1, 1) }.Select(corner =>
+            camera.ScreenToPlane(new Vector2(corner.Item1 * App.screenWidth, corner.Item2 * App.screenHeight), Vector3.Zero, Vector3.UnitZ)!.Value);
+        float right = corners.Max(ground => ground.X), left = corners.Min(ground => ground.X);
+        Assert.True(left >= -half - 0.01f && corners.All(ground => MathF.Abs(ground.Y) <= half + 0.01f), "the view stays on the tile");
+        Assert.Equal(!neighbour, right <= half + 0.01f);
+        var seen = camera.WorldToViewport(play.player.GetWorldPos());
+        Assert.InRange(seen.X, 0.05f, 0.95f);
+        Assert.InRange(seen.Y, 0.03f, 0.85f);
+
+        play.player.SetWorldPos(new Vector3(0, half - 1, 0));
+        play.Pass(2);
+        Assert.InRange(camera.WorldToViewport(play.player.GetWorldPos()).Y, 0.5f, 0.82f);
+    }
+
     /// <summary>Whichever chapter the run began at, the trip is the same: nothing that the chapters before would leave.</summary>
     [Theory]
     [InlineData(false)]
