@@ -47,11 +47,23 @@ public sealed class AssetFile
 
     /// <summary>
     /// Parses the file once for the whole process. The result must not be changed afterwards. A thread that asks while
-    /// another is parsing it waits for that parse, as the content is read ahead beside the game.
+    /// another is parsing it waits for that parse, as the content is read ahead beside the game. A parse that fails is not
+    /// kept: the next to ask parses again, and meets the mistake itself.
     /// </summary>
-    public T Parsed<T>(Func<AssetFile, T> parse) where T : class =>
-        (T)parsed_.GetOrAdd(
-            typeof(T), static (_, job) => new Lazy<object>(() => job.parse(job.file)), (parse, file: this)).Value;
+    public T Parsed<T>(Func<AssetFile, T> parse) where T : class
+    {
+        var parsed = parsed_.GetOrAdd(
+            typeof(T), static (_, job) => new Lazy<object>(() => job.parse(job.file)), (parse, file: this));
+        try
+        {
+            return (T)parsed.Value;
+        }
+        catch (Exception)
+        {
+            parsed_.TryRemove(new KeyValuePair<Type, Lazy<object>>(typeof(T), parsed));
+            throw;
+        }
+    }
 
     public AssetException Mistake(int line, string cause) => new(name, line, cause);
 

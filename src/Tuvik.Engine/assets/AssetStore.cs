@@ -75,13 +75,13 @@ public sealed class AssetStore
 
     /// <summary>
     /// Reads aside, beside the window opening and the first frames, what every start reads first: the texts of all
-    /// languages, the sounds' families and the databases. Each is parsed once for the process, so a run that asks for one
-    /// meanwhile waits for it, and one that comes later finds it read.
+    /// languages and the databases. Each is parsed once for the process, so a run that asks for one meanwhile waits for
+    /// it, and one that comes later finds it read. Only what is read without a run can be read so: not the sounds'
+    /// families, whose scores name the instruments of the run's content.
     /// </summary>
     public AssetStore ReadAhead()
     {
         Task.Run(() => List(TextTables.kFolder, ".yaml").ForEach(file => Attempt(() => file.Parsed(TextTable.Read))));
-        Task.Run(() => List(SoundFamily.kFolder, ".sounds").ForEach(file => Attempt(() => file.Parsed(SoundFamily.Read))));
         Task.Run(() => List(kDatabases, ".yaml").ForEach(file => Attempt(() => Inheritance.Merged(this, file))));
         return this;
 

@@ -4,7 +4,7 @@ namespace Tuvik.Engine;
 [AssetFile(".sounds")]
 public sealed class SoundFamily(AssetFile file) : Asset
 {
-    internal const string kFolder = "audio";
+    const string kFolder = "audio";
 
     /// <summary>By name within the family. Runs share them, and so share their rendered samples.</summary>
     public IReadOnlyDictionary<string, SoundEvent> events { get; } = file.Parsed(Read);
@@ -24,7 +24,7 @@ public sealed class SoundFamily(AssetFile file) : Asset
         return null;
     }
 
-    internal static Dictionary<string, SoundEvent> Read(AssetFile file)
+    static Dictionary<string, SoundEvent> Read(AssetFile file)
     {
         var reader = new SoundFamilyReader(file.path[(file.path.IndexOf('/') + 1)..]);
         try

@@ -26,7 +26,10 @@ static class LandShaping
             return;
         lock (gate_)
         {
-            if (!pending_.TryAdd(folder, land))
+            // Content of another store with a tile in the same folder (as tests make) takes the place of the one waiting.
+            bool waiting = pending_.ContainsKey(folder);
+            pending_[folder] = land;
+            if (waiting)
                 return;
             places_[folder] = later_.AddLast(folder);
             Wake();

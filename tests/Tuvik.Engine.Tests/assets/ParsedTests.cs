@@ -1,0 +1,48 @@
+namespace Tuvik.Engine.Tests;
+
+/// <summary>A file's parse is shared by every run and thread of the process, as content is read ahead beside the game.</summary>
+public sealed class ParsedTests
+{
+    [Fact]
+    public void A_thread_that_asks_during_a_parse_waits_for_it_and_shares_it()
+    {
+        var file = new AssetFile("notes.yaml", () => "a: 1");
+        using var begun = new ManualResetEventSlim();
+        using var go_on = new ManualResetEventSlim();
+        int parses = 0;
+        List<string> Parse(AssetFile _)
+        {
+            Interlocked.Increment(ref parses);
+            begun.Set();
+            go_on.Wait();
+            return ["parsed"];
+        }
+
+        List<string>? first = null;
+        var reader = new Thread(() => first = file.Parsed(Parse));
+        reader.Start();
+        begun.Wait();
+        List<string>? second = null;
+        var asker = new Thread(() => second = file.Parsed(Parse));
+        asker.Start();
+        Assert.False(asker.Join(100), "the second asker went on before the first parse had ended");
+        go_on.Set();
+        reader.Join();
+        asker.Join();
+        Assert.Equal(1, parses);
+        Assert.Same(first, second);
+    }
+
+    [Fact]
+    public void A_parse_that_failed_is_tried_again_by_the_next_to_ask()
+    {
+        // As a parse ahead fails that needs what only a run has; the run's own parse must then succeed.
+        var file = new AssetFile("score.yaml", () => "a: 1");
+        bool ready = false;
+        object Parse(AssetFile _) => ready ? "parsed" : throw new InvalidOperationException("no run yet");
+
+        Assert.Throws<InvalidOperationException>(() => file.Parsed(Parse));
+        ready = true;
+        Assert.Equal("parsed", file.Parsed(Parse));
+    }
+}
