@@ -95,8 +95,24 @@ public partial class Controls(Using device, Action run_frame)
     /// <summary>Presses and releases, then pauses as a player would.</summary>
     public void Press(Act action)
     {
+        if (action == Act.Submit)
+            AwaitTalkLetGo();
         Tap(action);
         Pass(kPauseAfterPress);
+    }
+
+    /// <summary>
+    /// A player who has just read a talk's last page does not press again at once to act: a press that soon still belongs
+    /// to the talk, and uses nothing.
+    /// </summary>
+    void AwaitTalkLetGo()
+    {
+        if (!PlayMgr.exists)
+            return;
+        var play = PlayMgr.ins;
+        if (play.interactionTalker.Exists())
+            return;
+        Until(() => Clock.realTime - play.talkEndedAt >= PlayerControl.kAfterTalk, 5, "the talk let go");
     }
 
     /// <summary>Presses and releases in two frames.</summary>

@@ -35,7 +35,7 @@ public class TorchTests
     static void Use(Play play, Torch torch)
     {
         torch.Interact(new InteractInfo(play.player.exploreIns));
-        play.Settle();
+        play.ReadOn().Settle();
     }
 
     static bool Carrying(Play play) => play.player.HaveItem(Torch.kTorchItem);
@@ -162,7 +162,13 @@ public class TorchTests
         Assert.True(play.IsFree);
 
         play.player.AddItem(Torch.kTorchItem); // as many torches as bases
-        Use(play, play.Find<Torch>("torch"));
+        var cold = play.Find<Torch>("torch");
+        Assert.False(cold.OnlyEmptyBasesLeft());
+        cold.Interact(new InteractInfo(play.player.exploreIns));
+        play.Step(30);
+        Assert.True(cold.OnlyEmptyBasesLeft());
+        Assert.False(play.IsFree); // she says that the torch in her hand goes back on the empty base
+        play.ReadOn().Settle();
         Assert.False(play.vars.GetFlag(VolcanoTubeLitRemark.kLitFlag)); // lit, but the torch is still in her hand
         lit.Interact(new InteractInfo(play.player.exploreIns));
         play.Step(30);
