@@ -46,6 +46,18 @@ public sealed class AudioMgrTests : IDisposable
         Assert.Equal(2, changes);
     }
 
+    [Fact]
+    public void Sounds_stopped_and_dropped_by_their_holders_serve_again()
+    {
+        audio_.PlayOneShot("test/wind");
+        for (int i = 0; i < 60; i++)
+            audio_.Play("test/song")!.Stop(immediatly: i % 2 == 0);
+        stage_.Pass(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        audio_.PlayOneShot("test/wind");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData("cross zone", null, "event:/test/river", "test/river")]
     [InlineData(null, "ambient", "event:/test/river event:/test/song", "")]

@@ -57,7 +57,11 @@ public sealed class AudioInfo : IDisposable
         return true;
     }
 
-    /// <summary>A sound that has already ended stays as it is, name and all.</summary>
+    /// <summary>
+    /// A sound that has already ended stays as it is, name and all. A stopped one is let go, to fade out as it will and then
+    /// serve again: handles are mostly dropped once stopped, and an instance that nobody lets go never serves again, so that
+    /// in time every one-shot would make one anew.
+    /// </summary>
     public void Stop(bool immediatly = false)
     {
         if (ZemraHelper.IsStarted(ins_))
@@ -65,7 +69,7 @@ public sealed class AudioInfo : IDisposable
             ins_!.Stop(immediatly);
             ins_.onMarker = null;
             event_name_ = null;
-            pool.Remove(user_data_.hash);
+            Let();
         }
     }
 
