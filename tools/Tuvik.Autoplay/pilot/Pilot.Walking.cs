@@ -18,7 +18,7 @@ public sealed partial class Pilot
     /// <summary>Well beyond it.</summary>
     const float kArmsLength = 1.3f;
 
-    /// <summary>How much more another target in reach must cost her than the one that she turns to, for a submit to go to it.</summary>
+    /// <summary>How much more another target in reach must cost than the one she turns to, for a press to go there.</summary>
     const float kClearlyMeant = 1.25f;
 
     static Vector2 feet => player.GetWorldPos().xy;
