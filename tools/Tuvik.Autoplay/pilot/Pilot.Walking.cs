@@ -18,6 +18,9 @@ public sealed partial class Pilot
     /// <summary>Well beyond it.</summary>
     const float kArmsLength = 1.3f;
 
+    /// <summary>How much more another target in reach must cost than the one she turns to, for a press to go there.</summary>
+    const float kClearlyMeant = 1.25f;
+
     static Vector2 feet => player.GetWorldPos().xy;
 
     /// <summary>Walks some way into a tile.</summary>
@@ -100,6 +103,20 @@ public sealed partial class Pilot
 
         if (paths.Find(place => Within(place, kTouch) && Alone(place), Distance) is { } alone)
             return alone;
+        // Among others, as a sheep that stands still beside another while she is near: a place from which, turned to the
+        // target, she means it rather than any other in reach, and a last step towards it to turn her.
+        var aim = target.centerTransform.position.xy;
+        bool Meant(Vector2 place)
+        {
+            float own = PlayerControl.ReachCost(place, aim - place, aim);
+            return paths.At(place, kArmsLength).All(each => OwnerOf(each) is not { } owner || owner == target
+                || PlayerControl.ReachCost(place, aim - place, owner.centerTransform.position.xy) > own * kClearlyMeant);
+        }
+        if (!walked_at_target_ && paths.Find(place => Within(place, kTouch) && Meant(place), Distance) is { Count: > 0 } meant)
+        {
+            walked_at_target_ = true;
+            return [.. meant, meant[^1] + (aim - meant[^1]).direction * kArmsLength];
+        }
         if (!Within(feet, kArmsLength))
             return paths.Find(place => Within(place, kTouch), Distance);
         walked_at_target_ = !walked_at_target_;
