@@ -206,7 +206,7 @@ public class InterfaceTests
 
     /// <summary>
     /// A page that code turns by a flag, while the map is open, is the map's hint at once: the Hoarfloe's lighthouse lights on
-    /// the map, and the hint no longer asks for the signs and mirrors while the new floe rises.
+    /// the map, and the hint no longer asks for the signs and mirrors while the new floe rises; the chest found, it sends her home.
     /// </summary>
     [Fact]
     public void A_page_turned_on_the_map_is_its_hint_at_once()
@@ -225,6 +225,11 @@ public class InterfaceTests
         play.Pass(0.5f);
         Assert.Equal(["help map errand"], Shown(play.ui.screenTopHelpRoot));
         Assert.Equal("Z8/ERRAND_FLOE", hint.key);
+
+        // the chest's scene leaves her on the harbour floe: the hint sends her home, no longer to the chest
+        play.vars.SetFlag("iceberg found treasure", true);
+        play.Pass(0.5f);
+        Assert.Equal("Z8/ERRAND_HOME", hint.key);
     }
 
     public static TheoryData<string> languages => new(Localization.GetSupportLangs());

@@ -53,6 +53,25 @@ public class CheckTests
         Assert.Contains(Mistakes(files), told => told.Contains($"{kKeeper}:{line}: ") && told.Contains("both answer \"Leave\""));
     }
 
+    /// <summary>
+    /// A thing reached through a trigger and used by a press shows a prompt; one used only from a script, or only walked
+    /// through, needs none.
+    /// </summary>
+    [Theory]
+    [InlineData("{radius: 1, trigger: true}", "{}", true)]
+    [InlineData("{radius: 1, trigger: true}", "{hintType: Talk}", false)]
+    [InlineData("{radius: 1}", "{}", false)]
+    public void A_usable_thing_without_a_prompt_is_told(string collider, string interactable, bool told)
+    {
+        var files = Files();
+        files[kKeeper] = files[kKeeper].Replace("CircleCollider: {radius: 1}", $"CircleCollider: {collider}\n  Interactable: {interactable}");
+        int line = files[kKeeper].AsSpan(0, files[kKeeper].IndexOf("Interactable:")).Count('\n') + 1;
+
+        var prompts = Mistakes(files).Where(mistake => mistake.Contains("shows no prompt")).ToList();
+
+        Assert.Equal(told ? [$"assets/{kKeeper}:{line}: \"keeper\" can be used but shows no prompt: give its Interactable a hintType (Look, or Talk for a speaker)"] : [], prompts);
+    }
+
     /// <summary>It must be told at the changed line, or else at the one that holds <paramref name="told_at"/>.</summary>
     [Theory]
     [InlineData(kKeeper, "CircleCollider", "RoundCollider", "no component \"RoundCollider\"")]

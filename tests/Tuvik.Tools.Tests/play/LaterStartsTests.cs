@@ -37,4 +37,22 @@ public class LaterStartsTests
             .ToArray();
         Assert.Empty(offered);
     }
+
+    /// <summary>The city that the chapters before have walked lies on its map without the mist of a place not yet seen.</summary>
+    [Theory]
+    [InlineData("desert")]
+    [InlineData("volcano")]
+    [InlineData("iceberg")]
+    public void The_city_laid_by_a_later_start_is_walked_already(string name)
+    {
+        var route = Route.all.Single(each => each.name == name);
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 4, aliases = route.aliases });
+        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
+        new Playthrough(route, pilot).FromTheLogo("english");
+        pilot.Watch();
+
+        var city = PlayMgr.world.GetArea("city")!;
+        Assert.NotEmpty(city.mapTiles);
+        Assert.Empty(city.mapTiles.Where(tile => !tile.visited).Select(tile => tile.findName));
+    }
 }

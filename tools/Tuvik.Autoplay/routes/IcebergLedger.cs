@@ -71,6 +71,7 @@ sealed class IcebergLedger
         (() => HasTile(kFishHead), 3, "Brann's floes given"),
         (() => HasTile(kPillar) && Block(kPillar, "pillar") is not ("" or "snow"), 4, "the pillar's snow brushed off"),
         (() => HasTile(kPillar) && Flag(kLighthouseFlag) && Tile(kPillar).GetExploreObjByName("seeker") is null, 5, "Brann gone ahead"),
+        (() => Found, 6, "the chest found"),
     ];
 
     public string? Audit() =>

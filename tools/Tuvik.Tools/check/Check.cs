@@ -15,6 +15,7 @@ static class Check
         LayoutRules.Apply,
         PlanRules.Apply,
         SavableRules.Apply,
+        InteractRules.Apply,
         ArrivalRules.Apply,
         CodeRules.Apply,
         FinaleRules.Apply,
