@@ -19,6 +19,12 @@ public sealed class VolcanoSmokeBird : Component
 
     const float kStartDelay = 0.1f, kRestartDelay = 2, kFade = 0.5f, kTurnCooldown = 1, kRoastAt = 0.2f;
 
+    /// <summary>
+    /// Degrees by which it leans its beak up (or down) on a flight up (or down) the screen, and how fast it leans. It is only
+    /// drawn from the side, so without the lean a climb would read as a flight to the left or right.
+    /// </summary>
+    public const float kClimbPitch = 50, kPitchSpeed = 150;
+
     /// <summary>The smoke that clings to it once roasted, made under its display.</summary>
     public SceneObject? hitEffect;
 
@@ -47,7 +53,9 @@ public sealed class VolcanoSmokeBird : Component
     Game.Dir rollback_fly_dir_;
 
     SceneObject display_ = null!;
-    SceneObject? shadow_;
+    SceneObject? shadow_, trail_;
+    Vector3 trail_pos_;
+    float pitch_, turn_start_pitch_;
     MapMark? map_mark_;
     Fliper? fliper_;
     SceneObject? effect_ins_;
@@ -72,6 +80,9 @@ public sealed class VolcanoSmokeBird : Component
     {
         display_ = self.Need("display");
         shadow_ = self.Find("shadow");
+        trail_ = display_.Find("trail");
+        if (trail_ is not null)
+            trail_pos_ = trail_.localPosition;
         map_mark_ = self.Get<MapMark>();
         fliper_ = self.GetBelow<Fliper>(include_inactive: true);
         if (displayAnim is { } anim)
@@ -104,6 +115,7 @@ public sealed class VolcanoSmokeBird : Component
             self.Get<MoveFliper>()?.ClearMove();
             fly_dir_ = rollback_fly_dir_;
         }
+        Lean(0);
         tracking?.enabled = true;
         need_rollback_ = false;
     }
@@ -183,6 +195,36 @@ public sealed class VolcanoSmokeBird : Component
         if (curr_tile_ is not null)
             last_fly_world_dir_ = (Game.Dir)curr_tile_.GetWorldSpaceDir((int)fly_dir_);
         disappearing_ = false;
+        Lean(0);
+    }
+
+    /// <summary>
+    /// The lean for a flight that way on the screen, beak up being positive: along the quarter circle it leans in as it turns
+    /// from the one way to the other.
+    /// </summary>
+    public static float PitchFor(Game.Dir world_dir) => world_dir switch
+    {
+        Game.Dir.TOP => kClimbPitch,
+        Game.Dir.BOTTOM => -kClimbPitch,
+        _ => 0,
+    };
+
+    /// <summary>
+    /// Leans the display, the beak up for a positive pitch whichever way it faces, and keeps the smoke it sheds at its tail.
+    /// </summary>
+    void Lean(float pitch)
+    {
+        pitch_ = pitch;
+        bool left = fliper_?.currentFaceDir == Game.FaceDir.LEFT;
+        display_.localRotation = Rotation.AboutZ(left ? -pitch : pitch);
+        if (trail_ is not null)
+            trail_.localPosition = trail_pos_ with { X = left ? -trail_pos_.X : trail_pos_.X };
+    }
+
+    void LeanToward(float pitch, float dt)
+    {
+        float step = kPitchSpeed * dt;
+        Lean(MathF.Abs(pitch - pitch_) <= step ? pitch : pitch_ + MathF.CopySign(step, pitch - pitch_));
     }
 
     static Vector3 Forward(Game.Dir dir) => dir switch
@@ -301,6 +343,15 @@ public sealed class VolcanoSmokeBird : Component
             self.position += forward * dt * speed;
         }
 
+        float pitch = PitchFor(last_fly_world_dir_);
+        if (turning_ && smoke_tile_ is not null)
+        {
+            // It has leant into the new way two thirds of the way round the smoke.
+            float to = PitchFor((Game.Dir)smoke_tile_.GetWorldSpaceDir((int)turning_to_dir_));
+            pitch = turn_start_pitch_ + (to - turn_start_pitch_) * MathF.Min(1, turning_ratio_ * 1.5f);
+        }
+        LeanToward(pitch, dt);
+
         if (disappearing_)
             return;
         if (turning_cooldown_timer_ > 0)
@@ -323,6 +374,7 @@ public sealed class VolcanoSmokeBird : Component
                 bool from_top = side >= 0 && smoke.GetLocalSpaceDir(side) == (int)Game.Dir.TOP;
                 turning_ = true;
                 turning_ratio_ = 0;
+                turn_start_pitch_ = pitch_;
                 turning_to_dir_ = from_top ? Game.Dir.RIGHT : Game.Dir.TOP;
                 turning_radius_ = MathF.Sqrt(d2);
                 turning_duration_ = 2 * MathF.PI * turning_radius_ / 4 / speed;

@@ -16,7 +16,7 @@ public class SmokeBirdTests
             .Tile("t.721#", "rock").Tile("t.722#", "rock").Tile("t.far#", "rock").Tile("t.home#", "rock")
             .Object("t.721#", "smoke bird", $$$"""
                 active: {{{(active ? "true" : "false")}}}
-                components: {Savable: {}, ExploreInfo: {}, MapMark: {rotate: true},
+                components: {Savable: {}, ExploreInfo: {}, MoveFliper: {}, MapMark: {rotate: true},
                     VolcanoSmokeBird: {mapMarkUp: ui/icons/sun, mapMarkLeft: ui/icons/bell, mapMarkDown: ui/icons/shell, mapMarkRight: ui/icons/feather} }
                 children:
                   display: {components: {SimpleAnimControl: {}, Fliper: {}}, children: {skin: {components: {Skeleton: rehearsal/bird} } } }
@@ -152,5 +152,37 @@ public class SmokeBirdTests
         Assert.Equal(0, Vector3.Distance(asked, bird.localPosition), 0.3f);
         play.CloseMap();
         Assert.True(Bird(play).flying);
+    }
+    /// <summary>Which way its beak points on the screen: the way it faces, leant by its display.</summary>
+    static Vector2 Beak(Play play)
+    {
+        var display = play.Find("smoke bird/display");
+        float side = display.Need<Fliper>().currentFaceDir == Game.FaceDir.LEFT ? -1 : 1;
+        return Vector3.Transform(new Vector3(side, 0, 0), display.localRotation).xy;
+    }
+
+    [Fact]
+    public void Seen_only_from_the_side_it_leans_its_beak_down_on_a_dive_up_on_a_climb_and_flies_level_across()
+    {
+        using var play = Flying();
+        var bird = Bird(play);
+        var smoke = play.world.GetMapTile("t.722#")!.GetExploreCenter();
+
+        // Down out of the roost towards the smoke.
+        play.Until(() => bird.flying, limit: 2);
+        play.Pass(1);
+        Assert.True(Beak(play).Y < -0.5f, $"beak {Beak(play)} on the dive");
+
+        // Round the smoke and out to the right, level.
+        play.Until(() => bird.hitSmokeCount == 1 && !bird.turning, limit: 15);
+        play.Pass(0.5f);
+        Assert.Equal(0, Beak(play).Y, 2);
+
+        // Sent back along its way, it comes round the smoke from the right and climbs.
+        play.Until(() => bird.self.position.X > smoke.X + 40, limit: 20);
+        Turn(play, 1, 0);
+        play.Until(() => bird.hitSmokeCount == 2 && !bird.turning, limit: 20);
+        play.Pass(0.5f);
+        Assert.True(Beak(play).Y > 0.5f, $"beak {Beak(play)} on the climb");
     }
 }
