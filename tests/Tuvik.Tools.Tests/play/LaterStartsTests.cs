@@ -8,15 +8,22 @@ namespace Tuvik.Tools.Tests;
 /// </summary>
 public class LaterStartsTests
 {
+    /// <summary>A game of its own for the start of the named route, with a player at the keyboard.</summary>
+    static (Route route, Stage stage, Pilot pilot) Begin(string name, int seed)
+    {
+        var route = Route.all.Single(each => each.name == name);
+        var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = route.aliases });
+        return (route, stage, new Pilot(Using.Keyboard, stage.runtime.Step));
+    }
+
     [Theory]
     [InlineData("city")]
     [InlineData("city-late")]
     [InlineData("city-keeper")]
     public void The_forest_laid_by_a_later_start_offers_none_of_its_finds_again(string name)
     {
-        var route = Route.all.Single(each => each.name == name);
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 3, aliases = route.aliases });
-        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
+        var (route, stage, pilot) = Begin(name, seed: 3);
+        using var _ = stage;
         new Playthrough(route, pilot).FromTheLogo("english").Play(route.legs[0].milestone);
 
         // Down the road to the Hollowmere, whose tiles then load; every one of them is then brought to life at once.
@@ -45,9 +52,8 @@ public class LaterStartsTests
     [InlineData("iceberg")]
     public void The_city_laid_by_a_later_start_is_walked_already(string name)
     {
-        var route = Route.all.Single(each => each.name == name);
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 4, aliases = route.aliases });
-        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
+        var (route, stage, pilot) = Begin(name, seed: 4);
+        using var _ = stage;
         new Playthrough(route, pilot).FromTheLogo("english");
         pilot.Watch();
 
