@@ -63,6 +63,16 @@ public class AccountServiceTests : PlatformTest
     }
 
     [Fact]
+    public void A_console_log_in_ends_at_once_by_its_failure()
+    {
+        List<string> outcomes = [];
+        QuiloAccount.LoginByConsole(_ => outcomes.Add("success"), () => outcomes.Add("fail"), _ => outcomes.Add("error"));
+        Settle();
+        Assert.Equal(["fail"], outcomes);
+        stage.ExpectError(QuiloAccountMobileImpl.kNoConsoleLogin);
+    }
+
+    [Fact]
     public void An_error_in_the_success_callback_is_no_failed_log_in_and_still_hides_the_indicator()
     {
         QuiloAccount.Login([LoginType.Lumbo, LoginType.WeChat, LoginType.Guest], null, _ => { });

@@ -8,12 +8,26 @@ namespace Tuvik.Tools.Tests;
 /// </summary>
 public class LaterStartsTests
 {
-    /// <summary>A game of its own for the start of the named route, with a player at the keyboard.</summary>
-    static (Route route, Stage stage, Pilot pilot) Begin(string name, int seed)
+    /// <summary>
+    /// A game of its own, with a player at the keyboard, begun from the logo in English at the named route's start;
+    /// disposing it ends the game.
+    /// </summary>
+    sealed class Start : IDisposable
     {
-        var route = Route.all.Single(each => each.name == name);
-        var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = route.aliases });
-        return (route, stage, new Pilot(Using.Keyboard, stage.runtime.Step));
+        public readonly Route route;
+        public readonly Stage stage;
+        public readonly Pilot pilot;
+        public readonly Playthrough play;
+
+        public Start(string name, int seed)
+        {
+            route = Route.all.Single(each => each.name == name);
+            stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = route.aliases });
+            pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
+            play = new Playthrough(route, pilot).FromTheLogo("english");
+        }
+
+        public void Dispose() => stage.Dispose();
     }
 
     [Theory]
@@ -22,9 +36,9 @@ public class LaterStartsTests
     [InlineData("city-keeper")]
     public void The_forest_laid_by_a_later_start_offers_none_of_its_finds_again(string name)
     {
-        var (route, stage, pilot) = Begin(name, seed: 3);
-        using var _ = stage;
-        new Playthrough(route, pilot).FromTheLogo("english").Play(route.legs[0].milestone);
+        using var start = new Start(name, seed: 3);
+        var (stage, pilot) = (start.stage, start.pilot);
+        start.play.Play(start.route.legs[0].milestone);
 
         // Down the road to the Hollowmere, whose tiles then load; every one of them is then brought to life at once.
         pilot.WalkUpTo(CityRoute.kFrontStep, "road to the forest");
@@ -52,10 +66,8 @@ public class LaterStartsTests
     [InlineData("iceberg")]
     public void The_city_laid_by_a_later_start_is_walked_already(string name)
     {
-        var (route, stage, pilot) = Begin(name, seed: 4);
-        using var _ = stage;
-        new Playthrough(route, pilot).FromTheLogo("english");
-        pilot.Watch();
+        using var start = new Start(name, seed: 4);
+        start.pilot.Watch();
 
         var city = PlayMgr.world.GetArea("city")!;
         Assert.NotEmpty(city.mapTiles);

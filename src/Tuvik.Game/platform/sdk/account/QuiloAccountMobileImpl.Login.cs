@@ -52,9 +52,17 @@ public sealed partial class QuiloAccountMobileImpl
         }
     }
 
-    /// <summary>There is no console log-in here: the call only writes this error entry, and calls no completion.</summary>
-    public void LoginByConsole(Action<QuiloUser> successCallback, Action failCallback, Action<QuiloError> errorCallback) =>
-        Log.Error("NotImplementedException");
+    /// <summary>
+    /// There is no console log-in on this platform: the call says so in the log and ends by its failure, so that whoever
+    /// waits for the log-in goes on.
+    /// </summary>
+    public void LoginByConsole(Action<QuiloUser> successCallback, Action failCallback, Action<QuiloError> errorCallback)
+    {
+        Log.Error(kNoConsoleLogin);
+        failCallback();
+    }
+
+    public const string kNoConsoleLogin = "LoginByConsole: there is no console log-in on this platform";
 
     void OnLoginReply(Reply reply, LoginLines lines, Action<QuiloUser> callback, Action<QuiloError> errorCallback)
     {
