@@ -18,6 +18,7 @@ public sealed partial class PlayMgr
 
     Camera explore_no_postprocess_camera_ = null!;
     SceneObject explore_camera_holder_ = null!;
+    float explore_camera_field_of_view_;
     float explore_camera_ortho_size_;
     float explore_camera_persp_to_target_distance_;
     float explore_camera_smooth_time_ = kDefaultExploreCameraSmoothTime;
@@ -42,6 +43,7 @@ public sealed partial class PlayMgr
         explore_camera_holder_ = exploreCamera.self.parent!;
         explore_no_postprocess_camera_ = exploreCamera.self.Need("no postprocess camera").Need<Camera>();
         explore_camera_default_fill_color_ = exploreCamera.fillColor;
+        explore_camera_field_of_view_ = exploreCamera.fieldOfView;
         explore_camera_persp_to_target_distance_ = exploreCameraPerspToTargetDistance;
         SetExploreCameraOrthoSize(exploreCameraOrthoSize);
         map_camera_ortho_size_d4_ = mapCamera.size;
@@ -105,6 +107,66 @@ public sealed partial class PlayMgr
 
         if (refresh_projection && !exploreCameraAlignTileCenter)
             SetExploreCameraOrtho(world_.currentArea.setting.useOrthoCam);
+        FitExploreLensToFrame();
+    }
+
+    /// <summary>The shape of screen that the framed scenes were laid out for, width over height.</summary>
+    public const float kFramedAspect = 16f / 9;
+
+    /// <summary>
+    /// While a frame covers the play, a screen narrower than the framed scenes were laid out for would cut their sides off
+    /// in the frame's hole, since the field of view is fixed in height: the field then widens until the hole shows the scene
+    /// as wide as it does on such a screen, or as far as the hole still shows nothing but the tile looked at. Otherwise the
+    /// field is the one at rest.
+    /// </summary>
+    void FitExploreLensToFrame()
+    {
+        float rest = MathF.Tan(float.DegreesToRadians(explore_camera_field_of_view_) / 2), wanted = rest;
+        var hole = ViewFrame.shown;
+        if (!IsExploreCameraOrtho() && (hole.width < 1 || hole.height < 1) && exploreCamera.aspect < kFramedAspect)
+            wanted = WidestOnItsTile(hole, rest, rest * kFramedAspect / exploreCamera.aspect);
+        float field = float.RadiansToDegrees(2 * MathF.Atan(wanted));
+        exploreCamera.fieldOfView = explore_no_postprocess_camera_.fieldOfView = field;
+    }
+
+    /// <summary>
+    /// The widest field, as the tangent of half its height, from <paramref name="least"/> to <paramref name="most"/>, at which
+    /// every corner of the hole still falls on the ground of the tile looked at; the least when even that one does not.
+    /// </summary>
+    float WidestOnItsTile(Rect hole, float least, float most)
+    {
+        var (eye, camera) = (exploreCamera.self.position, exploreCamera.self);
+        if (eye.Z >= 0 || camera.forward.Z < 1e-4f)
+            return least;
+        var looked_at = eye + camera.forward * (-eye.Z / camera.forward.Z);
+        if ((world_.GetPosMapTile(looked_at.xy) ?? player.inTile) is not { } tile)
+            return most;
+        var (centre, half) = (tile.GetExploreCenter(), tile.setting.state.size / 2);
+        if (OnTile(most))
+            return most;
+        if (!OnTile(least))
+            return least;
+        for (int halvings = 0; halvings < 12; halvings++)
+        {
+            float between = (least + most) / 2;
+            (least, most) = OnTile(between) ? (between, most) : (least, between);
+        }
+        return least;
+
+        bool OnTile(float tall) =>
+            Sees(hole.x, hole.y, tall) && Sees(hole.max.X, hole.y, tall) && Sees(hole.x, hole.max.Y, tall)
+            && Sees(hole.max.X, hole.max.Y, tall);
+
+        // Whether the line of sight through that point of the screen meets the ground on the tile.
+        bool Sees(float x, float y, float tall)
+        {
+            float wide = tall * exploreCamera.aspect;
+            var ray = camera.forward + camera.right * ((2 * x - 1) * wide) + camera.up * ((2 * y - 1) * tall);
+            if (ray.Z < 1e-4f)
+                return false;
+            var ground = (eye + ray * (-eye.Z / ray.Z)).xy - centre;
+            return MathF.Abs(ground.X) <= half && MathF.Abs(ground.Y) <= half;
+        }
     }
 
     /// <summary>

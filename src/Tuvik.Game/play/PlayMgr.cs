@@ -61,6 +61,9 @@ public sealed partial class PlayMgr : Component, IGameState
             map_notice_.Handle();
     }
 
+    // The camera may have been moved since it was last refreshed; its field follows before anything is placed by it.
+    protected override void OnLateFrame() => FitExploreLensToFrame();
+
     protected override void OnDestroyed()
     {
         if (!ReferenceEquals(ins, this))

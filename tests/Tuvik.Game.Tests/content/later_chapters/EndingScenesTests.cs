@@ -66,7 +66,8 @@ public class EndingScenesTests
 
     /// <summary>
     /// The paper round a framed scene covers all but its hole, so every bubble there must lie whole inside the hole, at every
-    /// shape of window: as wide as the scenes were written for, smaller, larger, and tall.
+    /// shape of window: as wide as the scenes were written for, smaller, larger, and tall. A window narrower than the scenes
+    /// were written for must still show them whole across in the hole, and the hole must show nothing beyond the scene's tile.
     /// </summary>
     [Theory]
     [InlineData(960, 540)]
@@ -82,13 +83,24 @@ public class EndingScenesTests
         play.mgr.PlayEnding();
         var canvas = Scenes.Find("ending")!.Need("Canvas");
         var frames = new[] { "frame left", "frame right", "frame center" }.Select(canvas.Need).ToArray();
-        List<string> cut = [];
+        var paper = canvas.Need("no frame").Need<Image>();
+        float rest = play.mgr.exploreCamera.fieldOfView, narrowest = float.MaxValue;
+        List<string> cut = [], past = [];
         int bubbles_seen = 0;
         play.Until(() =>
         {
             if (frames.FirstOrDefault(frame => frame.activeInHierarchy) is not { } frame)
                 return play.PlayerTile == "end.mail";
             var hole = frame.Need<ViewFrame>().opening;
+            if (!paper.self.activeInHierarchy || paper.color.a < 0.99f)
+            {
+                if (HolePastItsTile(play, hole) is { } beyond)
+                    past.Add($"{play.PlayerTile} in {frame.name}: {beyond}");
+                // How wide the hole sees, against how wide it sees at the shape of screen the scenes were written for.
+                var camera = play.mgr.exploreCamera;
+                narrowest = MathF.Min(narrowest, MathF.Tan(float.DegreesToRadians(camera.fieldOfView) / 2) * camera.aspect
+                    / (MathF.Tan(float.DegreesToRadians(rest) / 2) * PlayMgr.kFramedAspect));
+            }
             foreach (var bubble in Scenes.All<TalkBubble>().Where(bubble => bubble.self.activeInHierarchy))
             {
                 var (camera, box) = (play.mgr.exploreCamera, bubble.self.Need<Widget>().rect);
@@ -105,6 +117,13 @@ public class EndingScenesTests
         }, limit: 600, what: "the ending reaches the letter");
         Assert.True(bubbles_seen > 0);
         Assert.True(cut.Count == 0, string.Join('\n', cut.Distinct().Take(12)));
+        Assert.True(past.Count == 0, string.Join('\n', past.Distinct().Take(12)));
+        // A window shows the game at 4:3 or wider, and a screen taller than that only where the tile leaves room above and
+        // below the hole; there the hole must still see wider than the field at rest would let it.
+        float at_rest = Math.Min(1, (float)width / height / PlayMgr.kFramedAspect);
+        float least = width * 3 >= height * 4 ? 0.995f : at_rest + 0.1f;
+        Assert.True(narrowest > least, $"the hole sees {narrowest:0.00} as wide as the scenes were written for");
+        Assert.Equal(rest, play.mgr.exploreCamera.fieldOfView);
     }
 
     /// <summary>The hole that each frame says it has lies inside the hole that its picture leaves in the paper.</summary>
@@ -129,6 +148,21 @@ public class EndingScenesTests
             // And it takes nearly all of it, so that a bubble is not kept from room that it has.
             Assert.True(hole.width > 0.95f * (points.Max(point => point.X) - points.Min(point => point.X)), name);
         }
+    }
+
+    /// <summary>Where a corner of the frame's hole shows the ground beyond the tile that the camera looks at.</summary>
+    static string? HolePastItsTile(Play play, Rect hole)
+    {
+        var camera = play.mgr.exploreCamera;
+        var screen = new Vector2(App.screenWidth, App.screenHeight);
+        if (camera.ScreenToPlane(screen / 2, Vector3.Zero, Vector3.UnitZ) is not { } middle
+            || play.world.GetPosMapTile(middle.xy) is not { } tile)
+            return "the camera looks at no tile";
+        var (centre, half) = (tile.GetExploreCenter(), tile.setting.state.size / 2);
+        Vector2[] corners = [hole.min, hole.max, new(hole.x, hole.max.Y), new(hole.max.X, hole.y)];
+        return corners.Select(corner => camera.ScreenToPlane(corner * screen, Vector3.Zero, Vector3.UnitZ))
+            .FirstOrDefault(ground => MathF.Abs(ground!.Value.X - centre.X) > half || MathF.Abs(ground.Value.Y - centre.Y) > half)
+            is { } beyond ? $"{tile.findName} shows {beyond.xy - centre} of its tile of {2 * half}" : null;
     }
 
     /// <summary>Where a corner of the screen, not darkened, shows the ground beyond the letter's tile, where nothing is drawn.</summary>
