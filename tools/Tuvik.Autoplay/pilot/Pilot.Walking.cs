@@ -32,14 +32,16 @@ public sealed partial class Pilot
         var middle = tile.GetExploreCenter();
         float inside = tile.setting.state.size * 0.35f;
         float Distance(Vector2 place) => Vector2.Distance(place, middle);
-        WalkUntil(() => Distance(feet) < inside + 1, () => Paths().Find(place => Distance(place) < inside, Distance), () => tile.findName);
+        WalkUntil(() => Distance(feet) < inside + 1, () => Paths().Find(place => Distance(place) < inside, Distance),
+            () => tile.findName);
     }
 
     /// <summary>Walks up to something until a submit would go to it.</summary>
     public Interactable Approach(string tile, string path)
     {
         var target = Target(tile, path);
-        WalkUntil(() => player.control.GetInteractTarget() == target, () => WayTo(target), () => $"{path} on {tile}{Around(target)}");
+        WalkUntil(
+            () => player.control.GetInteractTarget() == target, () => WayTo(target), () => $"{path} on {tile}{Around(target)}");
         return target;
     }
 
@@ -164,8 +166,8 @@ public sealed partial class Pilot
         var reached = Paths(target).At(feet, kArmsLength).Select(OwnerOf).OfType<Interactable>().Distinct()
             .Select(owner => $"{owner.self.name} at {Place(owner.centerTransform.position.xy)}").DefaultIfEmpty("none");
         string pressed = player.control.GetInteractTarget()?.self.name ?? "nothing";
-        return $" (she at {Place(feet)}, it at {Place(target.centerTransform.position.xy)}{block}{state}; a press goes to {pressed};"
-            + $" within reach: {string.Join(", ", reached)})";
+        return $" (she at {Place(feet)}, it at {Place(target.centerTransform.position.xy)}{block}{state};"
+            + $" a press goes to {pressed}; within reach: {string.Join(", ", reached)})";
     }
 
     void Follow(List<Vector2> way, Func<bool> there)
