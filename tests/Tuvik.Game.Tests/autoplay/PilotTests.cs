@@ -38,6 +38,35 @@ public class PilotTests
         Assert.DoesNotContain("woods at 1,1", play.Map);
     }
 
+    /// <summary>
+    /// A goat that wanders stands where a sage stands, so that a press near the two goes to him, and it holds still while she
+    /// has it in reach: only once she has stepped away and given it time does it walk on to where she can speak to it.
+    /// </summary>
+    [Fact]
+    public void The_pilot_lets_a_wanderer_held_beside_another_walk_on()
+    {
+        const string kFigure = """
+            base: character/villager
+            skin: character/protagonist
+            components:
+            """;
+        var fixture = new Fixture().Flags("met").File("text/fixture.yaml", "TEST/HELLO: {zh: 你好, en: Hello}")
+            .Object("meadow", "goat", kFigure + """
+
+                  RandomMove: {speed: 3, area: [14, 14], idlePeriodMin: 1, idlePeriodMax: 2}
+                  InteractControl: [{name: only, interactCmds: "set_flag: met"}]
+                """, y: 3)
+            .Object("meadow", "sage", kFigure + """
+
+                  InteractControl: [{name: only, interactCmds: "say: TEST/HELLO"}]
+                """, y: 3);
+        using var play = Play.With(fixture);
+        var pilot = new Pilot(Using.Keyboard, play.runtime.Step);
+        pilot.TalkTo("meadow#", "goat");
+
+        Assert.True(play.vars.GetFlag("met"));
+    }
+
     [Theory]
     [InlineData("say: TEST/NO_SUCH_TEXT", "shows a key: TEST/NO_SUCH_TEXT")]
     [InlineData("set_flag: undeclared", "Warning logged: global flag [undeclared]")]

@@ -67,12 +67,15 @@ public partial class Controls(Using device, Action run_frame)
         Repeat(() => Step(), holds, limit, what);
 
     /// <summary>Does something that takes time again and again until it has had its effect, for so many seconds at most.</summary>
-    public void Repeat(Action attempt, Func<bool> until, float limit, string what)
+    public void Repeat(Action attempt, Func<bool> until, float limit, string what) => Repeat(attempt, until, limit, () => what);
+
+    /// <summary>As the other, with what it waits for told as it stands when the wait runs out.</summary>
+    public void Repeat(Action attempt, Func<bool> until, float limit, Func<string> what)
     {
         for (float end = Clock.realTime + limit; !until(); attempt())
         {
             if (Clock.realTime > end)
-                throw new PlayFailure($"stalled: not within {limit} s: {what}");
+                throw new PlayFailure($"stalled: not within {limit} s: {what()}");
         }
     }
 

@@ -20,6 +20,9 @@ public sealed class MonkeyRun(AssetStore content, Route route, string start, int
     /// <summary>Seconds of game time under the monkey and its inspections, without the way to the start.</summary>
     public float seconds { get; private set; }
 
+    /// <summary>Called as a game fails, while it still runs on this thread: to take a picture of it, say.</summary>
+    public Action? failed { get; init; }
+
     /// <summary>The warnings logged under the monkey, which fail nothing but are worth reading, each once.</summary>
     public SortedSet<string> warnings { get; } = new(StringComparer.Ordinal);
 
@@ -56,6 +59,7 @@ public sealed class MonkeyRun(AssetStore content, Route route, string start, int
         }
         catch (PlayFailure failure)
         {
+            failed?.Invoke();
             return $"{failure.Message}\n  last burst, by frame: {string.Join("; ", monkey.diary)}";
         }
         finally

@@ -32,14 +32,16 @@ public sealed partial class Pilot
         var middle = tile.GetExploreCenter();
         float inside = tile.setting.state.size * 0.35f;
         float Distance(Vector2 place) => Vector2.Distance(place, middle);
-        WalkUntil(() => Distance(feet) < inside + 1, () => Paths().Find(place => Distance(place) < inside, Distance), tile.findName);
+        WalkUntil(() => Distance(feet) < inside + 1, () => Paths().Find(place => Distance(place) < inside, Distance),
+            () => tile.findName);
     }
 
     /// <summary>Walks up to something until a submit would go to it.</summary>
     public Interactable Approach(string tile, string path)
     {
         var target = Target(tile, path);
-        WalkUntil(() => player.control.GetInteractTarget() == target, () => WayTo(target), $"{path} on {tile}");
+        WalkUntil(
+            () => player.control.GetInteractTarget() == target, () => WayTo(target), () => $"{path} on {tile}{Around(target)}");
         return target;
     }
 
@@ -55,7 +57,7 @@ public sealed partial class Pilot
         var body = player.exploreIns.Need<Collider>();
         bool Touched() =>
             touched |= !target.Exists() || !body.enabled || TriggersOf(target).Any(trigger => trigger.IsTouching(body));
-        WalkUntil(() => Touched() || !target.enabled, () => WayTo(target), $"{path} on {tile}");
+        WalkUntil(() => Touched() || !target.enabled, () => WayTo(target), () => $"{path} on {tile}{Around(target)}");
         if (watch)
             Watch();
     }
@@ -86,6 +88,12 @@ public sealed partial class Pilot
     /// <summary>The last way within a target's reach went straight at it; the next leads out, to come back afresh.</summary>
     bool walked_at_target_;
 
+    /// <summary>The last way led out of the target's reach.</summary>
+    bool stepped_out_;
+
+    /// <summary>Seconds beyond a wanderer's longest rest that she waits for it to be on its way.</summary>
+    const float kWanderingOn = 1;
+
     /// <summary>
     /// A submit goes to the target that she stands nearest to and faces. So the way ends where nothing else is in reach or,
     /// failing that, anywhere within the target's; from within it the way goes straight at the target, so that she comes
@@ -93,6 +101,14 @@ public sealed partial class Pilot
     /// </summary>
     List<Vector2>? WayTo(Interactable target)
     {
+        // One that wanders holds still while she has it in reach: held beside another that a press would go to, it stays
+        // there for as long as she keeps coming back at once. Out of its reach, she waits for it to walk on.
+        if (stepped_out_ && target.self.Get<RandomMove>() is { enabled: true } wanderer)
+        {
+            Halt();
+            Pass(wanderer.idlePeriodMax + kWanderingOn);
+        }
+        stepped_out_ = false;
         var paths = Paths(target);
         Rect[] boxes = [.. TriggersOf(target).Select(trigger => trigger.bounds)];
         Expect(boxes.Length > 0, $"{target.self.path} to have a reach");
@@ -120,21 +136,39 @@ public sealed partial class Pilot
         if (!Within(feet, kArmsLength))
             return paths.Find(place => Within(place, kTouch), Distance);
         walked_at_target_ = !walked_at_target_;
+        stepped_out_ = !walked_at_target_;
         return walked_at_target_
             ? [target.self.position.xy]
             : paths.Find(place => !Within(place, kArmsLength + kTouch), _ => 0);
     }
 
-    void WalkUntil(Func<bool> there, Func<List<Vector2>?> plan, string goal) => Repeat(
+    void WalkUntil(Func<bool> there, Func<List<Vector2>?> plan, Func<string> goal) => Repeat(
         () =>
         {
             if (Situation.hasControl)
-                Follow(plan() ?? throw new PlayFailure($"there is no way to {goal}"), there);
+                Follow(plan() ?? throw new PlayFailure($"there is no way to {goal()}"), there);
             Halt();
             if (!Situation.hasControl && !there())
                 Watch();
         },
-        there, kLongestWalk, $"walking to {goal}");
+        there, kLongestWalk, () => $"walking to {goal()}");
+
+    /// <summary>
+    /// Where she and a target stand, from the middle of her tile, and what is near her as a walk to it fails: each owner of a
+    /// reach that she is in, and the one that a press would go to.
+    /// </summary>
+    static string Around(Interactable target)
+    {
+        var middle = player.inTile?.GetExploreCenter() ?? Vector2.Zero;
+        string Place(Vector2 place) => $"{place.X - middle.X:0.0}, {place.Y - middle.Y:0.0}";
+        string block = target.self.Get<InteractControl>()?.currentBlockName is { } name ? $", \"{name}\"" : "";
+        string state = target.enabled ? "" : ", not enabled";
+        var reached = Paths(target).At(feet, kArmsLength).Select(OwnerOf).OfType<Interactable>().Distinct()
+            .Select(owner => $"{owner.self.name} at {Place(owner.centerTransform.position.xy)}").DefaultIfEmpty("none");
+        string pressed = player.control.GetInteractTarget()?.self.name ?? "nothing";
+        return $" (she at {Place(feet)}, it at {Place(target.centerTransform.position.xy)}{block}{state};"
+            + $" a press goes to {pressed}; within reach: {string.Join(", ", reached)})";
+    }
 
     void Follow(List<Vector2> way, Func<bool> there)
     {

@@ -14,6 +14,7 @@ static class MonkeyCommand
             --minutes N     of game time for each seed and start (default: 5)
             --from NAME     only this start: "boot" or a milestone
             --jobs N        games at once (default: 3)
+            --shots DIR     save a picture of each failure as it fails, named for its seed and start; one game at a time
         """;
 
     public static int Run(Arguments arguments)
@@ -25,7 +26,10 @@ static class MonkeyCommand
         var seeds = SeedsIn(arguments.Text("--seeds") ?? "1");
         float minutes = arguments.Number("--minutes") ?? 5;
         var starts = arguments.Choice("--from", MonkeyRun.StartsOf(route)) is { } only ? [only] : MonkeyRun.StartsOf(route);
-        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max((int)(arguments.Number("--jobs") ?? 3), 1) };
+        string? shots = arguments.Text("--shots");
+        // A picture needs a window of its own on the thread of the run, which only the first thread may open.
+        int jobs = shots is null ? Math.Max((int)(arguments.Number("--jobs") ?? 3), 1) : 1;
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = jobs };
         arguments.Rest();
 
         var wall = Stopwatch.StartNew();
@@ -33,7 +37,14 @@ static class MonkeyCommand
         var cases = seeds.SelectMany(seed => starts.Select(start => (seed, start)));
         Parallel.ForEach(Partitioner.Create(cases, EnumerablePartitionerOptions.NoBuffering), parallel, each =>
         {
-            var run = new MonkeyRun(content, route, each.start, each.seed, minutes);
+            var run = new MonkeyRun(content, route, each.start, each.seed, minutes)
+            {
+                failed = shots is null ? null : () =>
+                {
+                    using var studio = new Studio();
+                    studio.Save(Path.Combine(shots, $"{each.seed} {each.start.Replace(':', ' ')}.png"));
+                },
+            };
             string? failure = run.Run();
             results.Add((run.seconds, failure is not null));
             string warned = string.Concat(run.warnings.Select(warning => $"\n  warning: {warning}"));
@@ -44,7 +55,10 @@ static class MonkeyCommand
 
         int failures = results.Count(result => result.failed);
         Console.WriteLine($"runs: {results.Count}\nfailures: {failures}");
-        Console.WriteLine($"game_hours: {results.Sum(result => result.seconds) / 3600:0.00}\nwall_time: {wall.Elapsed.TotalSeconds:0} s");
+        // A failed run's hours, even those before its failure, are not counted clean: the game they led to was not sound.
+        Console.WriteLine($"game_hours: {results.Sum(result => result.seconds) / 3600:0.00}");
+        Console.WriteLine($"clean_hours: {results.Where(result => !result.failed).Sum(result => result.seconds) / 3600:0.00}");
+        Console.WriteLine($"wall_time: {wall.Elapsed.TotalSeconds:0} s");
         return failures == 0 ? 0 : 1;
     }
 
