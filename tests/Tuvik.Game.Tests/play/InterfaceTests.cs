@@ -44,11 +44,11 @@ public class InterfaceTests
     public void A_control_over_a_tile_of_the_open_map_lets_it_show_through_until_the_tile_has_gone_from_under_it()
     {
         using var play = Play.With(["meadow at 0,0", "field at 6,3", "sea at -6,-3"]);
-        string Faded() => string.Join(' ', Scenes.All<MapSeeThrough>()
+        string Faded() => string.Join(' ', Scenes.All<ControlSeeThrough>()
             .Where(control => control.self.Need<CanvasGroup>().fade < 1).Select(control => control.self.name).Order());
         play.OpenMap().Pass(0.5f);
         Assert.Equal("down left map pause right rose up", Faded());
-        var turn = Scenes.All<MapSeeThrough>().First(control => control.self.name == "turn right").self.Need<CanvasGroup>();
+        var turn = Scenes.All<ControlSeeThrough>().First(control => control.self.name == "turn right").self.Need<CanvasGroup>();
         Assert.Equal((0.5f, 1), (turn.alpha, turn.fade));
 
         for (int step = 0; step < 6; step++)
