@@ -68,16 +68,20 @@ public sealed class ControlSeeThrough : Component
 }
 
 /// <summary>
-/// Where everyone who can speak stands in the explore view, as boxes in the viewport's shares: gathered once a frame, however
-/// many controls ask, into lists that are kept, so that asking makes nothing.
+/// Where everyone who can speak stands in the explore view, as boxes in the viewport's shares: gathered once a frame for each
+/// play, however many controls ask, into lists that are kept, so that asking makes nothing.
 /// </summary>
-public static class SpeakersOnScreen
+public sealed class SpeakersOnScreen
 {
-    static int frame_ = -1;
-    static readonly List<Talker> talkers_ = new(64);
-    static readonly List<Rect> seen_ = new(64);
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<PlayMgr, SpeakersOnScreen> kOfPlay = new();
 
-    public static IReadOnlyList<Rect> Of(PlayMgr play)
+    int frame_ = -1;
+    readonly List<Talker> talkers_ = new(64);
+    readonly List<Rect> seen_ = new(64);
+
+    public static IReadOnlyList<Rect> Of(PlayMgr play) => kOfPlay.GetValue(play, static _ => new()).Gather(play);
+
+    IReadOnlyList<Rect> Gather(PlayMgr play)
     {
         if (frame_ == Clock.frame)
             return seen_;
