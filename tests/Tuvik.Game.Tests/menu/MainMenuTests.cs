@@ -233,6 +233,27 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
+    public void Each_slot_says_its_number_and_whether_it_is_blank_used_or_unreadable()
+    {
+        string dir = Directory.CreateDirectory(SaveMgr.GetSaveDir()).FullName;
+        File.WriteAllBytes(Path.Combine(dir, "save2.save"), SaveDesk.Bytes(SaveDesk.Sample(61)));
+        File.WriteAllBytes(Path.Combine(dir, "save3.save"), [7, 7, 7]);
+        game_.ToMainMenu().Click("menu/actions/play");
+        game_.Speak("english");
+
+        string[] Shown(string slot, params string[] parts) => [.. parts.Select(part => game_.TextAt($"root/{slot}/{part}"))];
+        Assert.Equal(["Map 1", "A blank map", "A new journey starts here"], Shown("save1", "new/number", "new/text", "new/hint"));
+        Assert.Equal(["Map 2", "Chapter 3", "1 h 1 min"], Shown("save2", "exist/number", "exist/chapter", "exist/play time"));
+        Assert.Equal(["Map 3", "This map can't be read", "", ""], Shown("save3", "exist/number", "exist/chapter", "exist/zone", "exist/play time"));
+        Assert.False(game_.At("root/save3/exist/tile").Need<Image>().enabled);
+
+        game_.Speak("chinese.zh-cn");
+        Assert.Equal(["第 1 张", "一张空白地图"], Shown("save1", "new/number", "new/text"));
+        game_.ExpectError("failed to load save: save3.save");
+        game_.ExpectError("Invalid value");
+    }
+
+    [Fact]
     public void The_full_credits_are_skipped_only_once_a_short_touch_or_a_cancel_has_shown_the_hint()
     {
         game_.ToMainMenu().Click("menu/actions/credit");

@@ -41,6 +41,28 @@ public class BagTests
         Assert.All(play.world.GetCurrentBagTiles(), tile => Assert.True(tile.viewedInBag));
     }
 
+    [Fact]
+    public void The_bag_opens_on_the_new_tile_given_first_on_its_page_or_else_on_the_first()
+    {
+        using var play = Play.With(new Fixture().Tile("glass").Tile("camp").Bag(kSevenTiles));
+        var bag = play.OpenMap().ui.tilePickUi;
+        string Chosen() => play.world.GetBagTile(bag.selectedIdx)!.findName;
+
+        play.Press(OpenBag);
+        Assert.Equal(("field#", 1), (Chosen(), bag.pageIdx));
+        play.Press(CloseBag).Press(OpenBag);
+        Assert.Equal(("hill#", 0), (Chosen(), bag.pageIdx));
+        play.Press(CloseBag).Press(OpenBag);
+        Assert.Equal(("sea#", 0), (Chosen(), bag.pageIdx));
+
+        // Given together, as Skerry gives the glass and then the camp, which goes in before it.
+        play.Press(CloseBag);
+        play.world.AddBagTile("glass#");
+        play.world.AddBagTile("camp#");
+        play.Press(OpenBag);
+        Assert.Equal(("glass#", 0, "camp#"), (Chosen(), bag.pageIdx, play.world.GetBagTile(0)!.findName));
+    }
+
     [Theory, InlineData(960, 720), InlineData(1280, 720), InlineData(2520, 1080)]
     public void Each_slot_button_lies_on_its_tile_whatever_the_window(int width, int height)
     {

@@ -44,11 +44,11 @@ public class InterfaceTests
     public void A_control_over_a_tile_of_the_open_map_lets_it_show_through_until_the_tile_has_gone_from_under_it()
     {
         using var play = Play.With(["meadow at 0,0", "field at 6,3", "sea at -6,-3"]);
-        string Faded() => string.Join(' ', Scenes.All<MapSeeThrough>()
+        string Faded() => string.Join(' ', Scenes.All<ControlSeeThrough>()
             .Where(control => control.self.Need<CanvasGroup>().fade < 1).Select(control => control.self.name).Order());
         play.OpenMap().Pass(0.5f);
         Assert.Equal("down left map pause right rose up", Faded());
-        var turn = Scenes.All<MapSeeThrough>().First(control => control.self.name == "turn right").self.Need<CanvasGroup>();
+        var turn = Scenes.All<ControlSeeThrough>().First(control => control.self.name == "turn right").self.Need<CanvasGroup>();
         Assert.Equal((0.5f, 1), (turn.alpha, turn.fade));
 
         for (int step = 0; step < 6; step++)
@@ -57,6 +57,31 @@ public class InterfaceTests
         for (int step = 0; step < 6; step++)
             play.Nudge(-1, 0);
         play.CloseMap().Pass(0.5f);
+        Assert.Equal("", Faded());
+    }
+
+    [Fact]
+    public void A_corner_button_over_someone_who_can_speak_lets_them_show_through_until_they_are_clear_of_it()
+    {
+        using var play = Play.With(new Fixture().Object("meadow", "speaker", "base: character/forest father", 8, 4));
+        string Faded() => string.Join(' ', Scenes.All<ControlSeeThrough>()
+            .Where(control => control.self.Need<CanvasGroup>().fade < 1).Select(control => control.self.name).Order());
+        play.player.SetWorldPos(Vector3.Zero);
+        play.Pass(0.5f);
+        Assert.Equal("", Faded());
+
+        // On the ground a little below the map button, so that he stands up into it, as Skerry did at the quay's end.
+        var map = Scenes.All<ControlSeeThrough>().First(control => control.self.name == "map").self.Need<Widget>();
+        var below = map.self.GetAbove<Canvas>()!.ScreenPointOf(map, Anchor.Bottom) - new Vector2(0, 30);
+        var speaker = play.Find("speaker");
+        var home = speaker.position;
+        speaker.position = PlayMgr.ins.exploreCamera.ScreenToPlane(below, Vector3.Zero, Vector3.UnitZ)!.Value;
+        play.Pass(0.5f);
+        Assert.Contains("map", Faded().Split(' '));
+        Assert.DoesNotContain("interact", Faded().Split(' '));
+
+        speaker.position = home;
+        play.Pass(0.5f);
         Assert.Equal("", Faded());
     }
 

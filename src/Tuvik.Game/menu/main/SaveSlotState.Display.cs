@@ -1,6 +1,7 @@
 namespace Tuvik;
 
-// How each slot shows its save: chapter, zone, play time, tile picture, and which buttons answer.
+// How each slot shows its save: its number, then chapter, zone, play time and tile picture, or that it is blank; and which
+// buttons answer.
 public sealed partial class SaveSlotState
 {
     /// <summary>One entry, its widgets and what is known of its file.</summary>
@@ -14,6 +15,12 @@ public sealed partial class SaveSlotState
         public readonly Label playTime = obj.Find("exist/play time")!.Get<Label>()!;
         public readonly Image tile = obj.Find("exist/tile")!.Get<Image>()!;
         public readonly Image well = obj.Get<Image>()!;
+
+        /// <summary>The slot's number, on a blank slot and a used one alike; the chapter cards have none.</summary>
+        public readonly Label? newNumber = obj.Find("new/number")?.Get<Label>(), existNumber = obj.Find("exist/number")?.Get<Label>();
+
+        /// <summary>Counted from 1, in the order of the entries.</summary>
+        public int number;
         public bool isEmpty;
 
         /// <summary>Null without a file, or when it cannot be read.</summary>
@@ -34,7 +41,7 @@ public sealed partial class SaveSlotState
 
     SlotInfo BuildSlot(SceneObject entry)
     {
-        var slot = new SlotInfo(entry) { isEmpty = slot_infos_.Count == 0 };
+        var slot = new SlotInfo(entry) { isEmpty = slot_infos_.Count == 0, number = slot_infos_.Count + 1 };
         slot.tile.material = slot.tile.material?.Copy() ?? new Material();
         if (showNew)
         {
@@ -49,11 +56,13 @@ public sealed partial class SaveSlotState
     {
         slot.newSave.active = showNew && slot.isEmpty;
         slot.existSave.active = !slot.newSave.active;
+        RefreshTexts(slot);
         if (slot.newSave.active)
             return;
-        RefreshTexts(slot);
         if (refreshTile && slot.saveInfo is { } summary)
             RefreshTile(slot.tile, summary);
+        else if (refreshTile)
+            slot.tile.enabled = false;
     }
 
     static void RefreshTile(Image tile, SaveMgr.SaveInfo summary)
@@ -75,14 +84,22 @@ public sealed partial class SaveSlotState
 
     void RefreshTexts(SlotInfo slot)
     {
-        if (refreshChapter)
-            slot.chapter.text = Localized($"MISC/SAVE_CHAPTER_{slot.saveInfo?.chapter ?? 1}");
-        if (refreshZone)
-            slot.zone.text = Localized(slot.saveInfo?.zone ?? "MISC/SAVE_AREA_ISLAND");
-        if (refreshPlayTime && slot.saveInfo is { } summary)
+        string number = string.Format(Localized("MENU/SLOT_NUMBER"), slot.number);
+        foreach (Label? label in (Label?[])[slot.newNumber, slot.existNumber])
         {
-            int minutes = Math.Min(summary.playedMinutes, kMostMinutesShown);
-            slot.playTime.text = string.Format(Localized("MISC/SAVE_PLAY_TIME"), minutes / 60, minutes % 60);
+            if (label.Exists())
+                label.text = number;
+        }
+        // A file whose summary cannot be read says so, rather than passing for a play on the island.
+        bool unreadable = showNew && !slot.isEmpty && slot.saveInfo is null;
+        if (refreshChapter)
+            slot.chapter.text = Localized(unreadable ? "MENU/SLOT_UNREADABLE" : $"MISC/SAVE_CHAPTER_{slot.saveInfo?.chapter ?? 1}");
+        if (refreshZone)
+            slot.zone.text = unreadable ? "" : Localized(slot.saveInfo?.zone ?? "MISC/SAVE_AREA_ISLAND");
+        if (refreshPlayTime)
+        {
+            int minutes = Math.Min(slot.saveInfo?.playedMinutes ?? 0, kMostMinutesShown);
+            slot.playTime.text = slot.saveInfo is null ? "" : string.Format(Localized("MISC/SAVE_PLAY_TIME"), minutes / 60, minutes % 60);
         }
     }
 
@@ -97,10 +114,13 @@ public sealed partial class SaveSlotState
             Color ink = slot == currentSlot ? Color.kWhite : MenuEntries.Grey(showNew ? 80 : 200);
             if (showNew && slot.isEmpty)
             {
-                slot.newSave.GetBelow<Label>(true)!.color = ink;
+                foreach (Label label in slot.newSave.AllBelow<Label>(true))
+                    label.color = ink;
                 continue;
             }
             slot.chapter.color = slot.zone.color = slot.playTime.color = ink;
+            if (slot.existNumber.Exists())
+                slot.existNumber.color = ink;
             foreach (Image picture in slot.tile.self.AllBelow<Image>(true))
                 picture.color = slot == currentSlot ? Color.kWhite : MenuEntries.Grey(128);
         }

@@ -61,13 +61,22 @@ public sealed class TilePickUi : BagStrip
 
     void SetFrame(Sprite? sprite) => select_frame_.Need<SpriteRenderer>().sprite = sprite;
 
-    /// <summary>Opens the bag; answers whether it held just one tile, which is then taken at once.</summary>
+    /// <summary>
+    /// Opens the bag on the new tile, which the map's help offers: of the tiles not yet seen in it, the one given first, since
+    /// a new tile goes in at the front and whoever gives several gives first the one that the errand asks to lay first. With
+    /// none unseen it opens on the first. Answers whether it held just one tile, which is then taken at once.
+    /// </summary>
     public bool Open()
     {
         SlideTo(kShownY);
+        // Asked before the page is shown, since showing it counts its tiles as seen.
+        int fresh = Math.Max(tiles.FindLastIndex(tile => !tile.viewedInBag), 0);
+        Refresh();
         select_.active = true;
         SetFrame(selectFrameSprite);
-        Refresh();
+        (page_idx_, select_idx_) = Math.DivRem(Math.Min(fresh, Math.Max(views_.Count - 1, 0)), rowTileNum);
+        RefreshPage();
+        RefreshSelect();
         RaiseOpen();
 
         select_sprite_.active = select_frame_.active = views_.Count > 0;
