@@ -128,4 +128,25 @@ public class CutsceneTests
         stage.Pass(1);
         Assert.Equal((1, 0), (dog.localScale.X, dog.localPosition.Y));
     }
+
+    /// <summary>Every chapter's picture story.</summary>
+    public static TheoryData<string> Authored() =>
+    [
+        .. Directory.EnumerateFiles(Path.Combine(AssetStore.contentFolder, "cutscene"), "z*.yaml")
+            .Select(file => $"cutscene/{Path.GetFileNameWithoutExtension(file)}").Order(),
+    ];
+
+    /// <summary>A cutscene's picture is drawn on its own, outside a play: its script runs with no play to end it.</summary>
+    [Theory]
+    [MemberData(nameof(Authored))]
+    public void A_cutscene_drawn_outside_a_play_runs_its_script_up_to_the_first_caption(string path)
+    {
+        using var stage = new EffectStage();
+        var cutscene = Assets.Need<SceneObject>(path).Instance(Assets.Need<SceneObject>("ui/screen").Instance());
+        cutscene.active = true;
+        stage.Pass(3);
+        var first = cutscene.Need("captions").children[0].Need<Label>();
+        Assert.NotEqual("", first.text);
+        Assert.True(cutscene.Need("picture").children[0].active);
+    }
 }

@@ -53,7 +53,8 @@ public sealed class CutsceneSentence : Component
     AudioInfo? music_;
     bool stop_keep_, awaits_submit_;
 
-    static PlayUi ui => PlayMgr.ins.ui;
+    /// <summary>The play's interface, which takes the submits; none when the cutscene is drawn outside a play.</summary>
+    static PlayUi? ui => PlayMgr.exists ? PlayMgr.ins.ui : null;
 
     public bool IsUseTyper() => typeCharDuration > 0;
 
@@ -63,7 +64,7 @@ public sealed class CutsceneSentence : Component
     public void Show(Action? on_finish)
     {
         if (autoShow)
-            ui.cutsceneUseCustomFinish = true;
+            ui?.cutsceneUseCustomFinish = true;
         if (label_.Exists() && self.activeInHierarchy && Sentences() is [_, ..] sentences)
             Run(ShowRoutine(label_, sentences, on_finish));
         else
@@ -167,29 +168,31 @@ public sealed class CutsceneSentence : Component
     {
         on_finish?.Invoke();
         if (autoShow)
-            ui.cutsceneCustomFinished = true;
+            ui?.cutsceneCustomFinished = true;
     }
 
-    /// <summary>Opens the cutscene's input lock for one submit.</summary>
+    /// <summary>Opens the cutscene's input lock for one submit; outside a play no submit comes.</summary>
     void AwaitSubmit(Action on_submit)
     {
+        if (ui is not { } play_ui)
+            return;
         awaits_submit_ = true;
-        ui.UnlockInput();
-        ui.WaitSubmit(() =>
+        play_ui.UnlockInput();
+        play_ui.WaitSubmit(() =>
         {
             awaits_submit_ = false;
             on_submit();
-            ui.LockInput();
+            play_ui.LockInput();
         });
     }
 
     void WithdrawSubmit()
     {
-        if (!awaits_submit_)
+        if (!awaits_submit_ || ui is not { } play_ui)
             return;
         awaits_submit_ = false;
-        ui.LockInput();
-        ui.ClearWaitSubmit();
+        play_ui.LockInput();
+        play_ui.ClearWaitSubmit();
     }
 
     void StopMusic()

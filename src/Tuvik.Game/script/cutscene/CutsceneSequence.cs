@@ -46,17 +46,24 @@ public sealed class CutsceneSequence : Component, IScripted
 
     CmdScript.CmdInfo? IScripted.FindCustomCmd(string name) => GetCustomCmd(name);
 
+    /// <summary>
+    /// A play's cutscene ends by its script; a cutscene drawn outside a play (a picture of it) runs its script all the same,
+    /// with nobody waiting for its end.
+    /// </summary>
     protected override void OnStarted()
     {
-        var ui = PlayMgr.ins.ui;
-        ui.cutsceneUseCustomFinish = true;
-        Run(CmdScript.ProcessCmds(this, cmds, GetCustomCmd, () => ui.cutsceneCustomFinished = true));
+        var ui = PlayMgr.exists ? PlayMgr.ins.ui : null;
+        ui?.cutsceneUseCustomFinish = true;
+        Run(CmdScript.ProcessCmds(this, cmds, GetCustomCmd, () => ui?.cutsceneCustomFinished = true));
     }
 
     static CutsceneSentence? Sentence(CmdScript.ProcessInfo run, string name) => run.self.Find(name)?.Get<CutsceneSentence>();
 
+    /// <summary>Outside a play no press comes, and the picture stays.</summary>
     static Routine WaitSubmit()
     {
+        if (!PlayMgr.exists)
+            yield return Waits.WaitUntil(() => false);
         yield return RoutineHelper.UnlockedSubmit();
         Game.ins.audioMgr.PlayOneShot("sfx/ui/continue");
     }
