@@ -75,14 +75,15 @@ public sealed class AssetStore
 
     /// <summary>
     /// Reads aside, beside the window opening and the first frames, what every start reads first: the texts of all
-    /// languages and the databases. Each is parsed once for the process, so a run that asks for one meanwhile waits for
-    /// it, and one that comes later finds it read. Only what is read without a run can be read so: not the sounds'
-    /// families, whose scores name the instruments of the run's content.
+    /// languages, the databases and the sounds' families (with the scores and the band that they name, read from this
+    /// store). Each is parsed once for the process, so a run that asks for one meanwhile waits for it, and one that comes
+    /// later finds it read.
     /// </summary>
     public AssetStore ReadAhead()
     {
         Task.Run(() => List(TextTables.kFolder, ".yaml").ForEach(file => Attempt(() => file.Parsed(TextTable.Read))));
         Task.Run(() => List(kDatabases, ".yaml").ForEach(file => Attempt(() => Inheritance.Merged(this, file))));
+        Task.Run(() => Assets.Aside(this, () => SoundFamily.FilesIn(this).ForEach(file => Attempt(() => _ = new SoundFamily(file)))));
         return this;
 
         // A mistake is said where the game reads the file.

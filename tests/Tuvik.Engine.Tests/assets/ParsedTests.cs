@@ -45,4 +45,39 @@ public sealed class ParsedTests
         ready = true;
         Assert.Equal("parsed", file.Parsed(Parse));
     }
+
+    [Fact]
+    public void A_family_whose_scores_name_the_band_is_read_on_a_thread_without_a_run_and_the_run_finds_it_read()
+    {
+        var store = Stage.Store(
+        [
+            ("audio/score/tune.score", "with base\nharp: C4 D4 |\n"),
+            ("audio/score/base.score", "bar 2\n"),
+            ("audio/tunes.sounds", "hum: score tune\n"),
+            ("door.yaml", "Sprite: {}\n"),
+        ]);
+        var family = store.Find("audio/tunes.sounds")!;
+        IReadOnlyDictionary<string, SoundEvent>? aside = null;
+        Exception? failed = null;
+        var reader = new Thread(() =>
+        {
+            try
+            {
+                Assets.Aside(store, () => aside = new SoundFamily(family).events);
+                // What binds into a run is not read without one.
+                Assets.Aside(store, () => Assets.Read(typeof(SceneObject), "door"));
+            }
+            catch (Exception mistake)
+            {
+                failed = mistake;
+            }
+        });
+        reader.Start();
+        reader.Join();
+        Assert.Contains("into a run", Assert.IsType<InvalidOperationException>(failed).Message);
+        Assert.True(aside!["hum"].length > 0);
+
+        using var stage = new Stage(new RunOptions(store));
+        Assert.Same(aside, Assets.Need<SoundFamily>("audio/tunes").events);
+    }
 }
