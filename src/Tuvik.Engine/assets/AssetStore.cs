@@ -85,17 +85,43 @@ public sealed class AssetStore
         Task.Run(() => List(kDatabases, ".yaml").ForEach(file => Attempt(() => Inheritance.Merged(this, file))));
         Task.Run(() => Assets.Aside(this, () => SoundFamily.FilesIn(this).ForEach(file => Attempt(() => _ = new SoundFamily(file)))));
         return this;
+    }
 
-        // A mistake is said where the game reads the file.
-        static void Attempt(Action read)
+    /// <summary>
+    /// Merges YAML files with their bases on a worker, as a run will ask for them, once a run knows which it will want. The
+    /// list is made on the worker too, and may look into the files it names, merged (null where a file has a mistake, which
+    /// is left for the run to say).
+    /// </summary>
+    public Task ReadAside(Func<Func<AssetFile, DataNode?>, IEnumerable<AssetFile>> files) => Task.Run(() => Assets.Aside(this, () =>
+    {
+        DataNode? Merge(AssetFile file)
         {
             try
             {
-                read();
+                return Inheritance.Merged(this, file);
             }
             catch (Exception)
             {
+                return null;
             }
+        }
+
+        Attempt(() =>
+        {
+            foreach (var file in files(Merge))
+                Merge(file);
+        });
+    }));
+
+    // A mistake is said where the game reads the file.
+    static void Attempt(Action read)
+    {
+        try
+        {
+            read();
+        }
+        catch (Exception)
+        {
         }
     }
 

@@ -51,6 +51,15 @@ public sealed partial class Game
         return info?.data?.setting;
     }
 
+    /// <summary>Has the files of these tiles read ahead on a worker, for a play that is about to lay them.</summary>
+    public void ReadTilesAhead(IEnumerable<string> tile_names)
+    {
+        InitTileDataMap();
+        var folders = tile_names.Select(name => Lookup(tile_data_map_, name)?.path).OfType<string>()
+            .Select(path => path[..(path.LastIndexOf('/') + 1)]);
+        TileReading.Ahead(Assets.store, folders);
+    }
+
     public List<TileInfo> GetTileInfos()
     {
         InitTileDataMap();
