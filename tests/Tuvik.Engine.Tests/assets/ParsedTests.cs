@@ -80,4 +80,16 @@ public sealed class ParsedTests
         using var stage = new Stage(new RunOptions(store));
         Assert.Same(aside, Assets.Need<SoundFamily>("audio/tunes").events);
     }
+
+    [Fact]
+    public async Task Files_read_aside_are_merged_with_their_bases_for_the_run_that_asks_for_them()
+    {
+        var store = new AssetStore([new AssetFile("door.yaml", () => "base: frame\nwidth: 2\n"), new AssetFile("frame.yaml", () => "height: 3\n")]);
+        var door = store.Find("door.yaml")!;
+        await store.ReadAside(_ => [door]);
+
+        Assert.True(store.merged.TryGetValue(door, out var merged));
+        Assert.Equal(("2", "3"), (merged["width"]!.text, merged["height"]!.text));
+        Assert.Same(merged, Inheritance.Merged(store, door));
+    }
 }

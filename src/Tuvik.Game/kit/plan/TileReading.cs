@@ -1,9 +1,9 @@
 namespace Tuvik;
 
 /// <summary>
-/// Reads ahead, on a worker, the files of the tiles that a play is about to lay, as soon as it is known which: each tile
-/// folder's YAML (its plan, its explore objects and whatever else it keeps) and the scenery that its plan places or
-/// scatters, merged with their bases, so that the game's thread finds them read when it lays the layouts.
+/// Reads ahead, on workers, the files of the tiles that a play is about to lay, as soon as it is known which: each tile
+/// folder's YAML (its plan, its explore objects and whatever else it keeps), its plan's landscape and the scenery that the
+/// plan places or scatters, merged with their bases, so that the game's thread finds them read when it lays the layouts.
 /// </summary>
 static class TileReading
 {
@@ -23,24 +23,26 @@ static class TileReading
 
     static IEnumerable<AssetFile> FilesOf(AssetStore store, string[] folders, Func<AssetFile, DataNode?> merge)
     {
-        HashSet<string> scenery = [];
+        HashSet<string> more = [];
         foreach (string folder in folders)
         {
             foreach (var file in store.List(folder, ".yaml"))
             {
                 yield return file;
                 if (file.name.EndsWith($"/{TilePlanFiles.kPlan}.yaml", StringComparison.Ordinal) && merge(file) is { } plan)
-                    scenery.UnionWith(SceneryOf(plan));
+                    more.UnionWith(ReachedFrom(plan));
             }
         }
-        foreach (string path in scenery)
+        foreach (string path in more)
         {
             if (store.Find(path + ".yaml") is { } template)
                 yield return template;
         }
 
-        IEnumerable<string> SceneryOf(DataNode plan)
+        IEnumerable<string> ReachedFrom(DataNode plan)
         {
+            if (plan["landscape"] is { kind: DataKind.Text } landscape)
+                yield return landscape.resourcePath;
             foreach (string places in (string[])["scenery", "landmark"])
             {
                 foreach (var (name, _) in plan[places] is { kind: DataKind.Map } map ? map.entries : [])
