@@ -5,9 +5,17 @@ namespace Tuvik.Desktop;
 /// <summary>The game as a program: reads the command line, opens the window and plays until it is closed.</summary>
 public static class Program
 {
+    /// <summary>
+    /// The folders of the templates that every start reads before the main menu, in about the order in which it reads them,
+    /// and those that every play reads as it begins: the scene of the play, the protagonist and the characters' parts.
+    /// </summary>
+    static readonly string[] kStartTemplates =
+        ["scene", "", "menu", "ui", "fonts", "platform", "input devices", "item", "game state", "ground", "map", "materials",
+            "talk", "effects", "play", "protagonist", "character"];
+
     /// <summary>Everything under assets/, with the game's components; what every start reads first is read ahead aside.</summary>
     public static AssetStore Content() =>
-        new AssetStore(AssetStore.FilesIn(AssetStore.contentFolder), Assembly.Load("Tuvik.Game")).ReadAhead();
+        new AssetStore(AssetStore.FilesIn(AssetStore.contentFolder), Assembly.Load("Tuvik.Game")).ReadAhead(kStartTemplates);
 
     /// <summary>The whole program over the given content. Answers its exit code.</summary>
     public static int Run(string[] arguments, Func<AssetStore> content)

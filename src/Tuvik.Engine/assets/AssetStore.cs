@@ -75,26 +75,61 @@ public sealed class AssetStore
 
     /// <summary>
     /// Reads aside, beside the window opening and the first frames, what every start reads first: the texts of all
-    /// languages and the databases. Each is parsed once for the process, so a run that asks for one meanwhile waits for
-    /// it, and one that comes later finds it read. Only what is read without a run can be read so: not the sounds'
-    /// families, whose scores name the instruments of the run's content.
+    /// languages, the databases, the sounds' families (with the scores and the band that they name, read from this store)
+    /// and the templates in the folders named, merged with their bases ("" for the files at the top). Each is parsed once
+    /// for the process, so a run that asks for one meanwhile waits for it, and one that comes later finds it read.
     /// </summary>
-    public AssetStore ReadAhead()
+    public AssetStore ReadAhead(params string[] template_folders)
     {
         Task.Run(() => List(TextTables.kFolder, ".yaml").ForEach(file => Attempt(() => file.Parsed(TextTable.Read))));
         Task.Run(() => List(kDatabases, ".yaml").ForEach(file => Attempt(() => Inheritance.Merged(this, file))));
+        Task.Run(() => Assets.Aside(this, () => SoundFamily.FilesIn(this).ForEach(file => Attempt(() => _ = new SoundFamily(file)))));
+        ReadAside(_ => template_folders.SelectMany(folder => folder == ""
+            ? List("", ".yaml").Where(file => !file.name.Contains('/'))
+            : List(folder).Where(file => file.ending is ".yaml" or ".svg")));
         return this;
+    }
 
-        // A mistake is said where the game reads the file.
-        static void Attempt(Action read)
+    /// <summary>
+    /// Reads files on a worker, as a run will ask for them, once a run knows which it will want: YAML merged with its bases,
+    /// a picture measured (its drawing is recorded when it is first drawn). The list is made on the worker too, and may look
+    /// into the files it names, merged (null where a file has a mistake, which is left for the run to say).
+    /// </summary>
+    public Task ReadAside(Func<Func<AssetFile, DataNode?>, IEnumerable<AssetFile>> files) => Task.Run(() => Assets.Aside(this, () =>
+    {
+        DataNode? Merge(AssetFile file)
         {
             try
             {
-                read();
+                return Inheritance.Merged(this, file);
             }
             catch (Exception)
             {
+                return null;
             }
+        }
+
+        // A few files at a time, beside the other workers: each is read alone, and a file merged twice keeps the first merge.
+        Attempt(() => Parallel.ForEach(files(Merge), kAside, file => Assets.Aside(this, () =>
+        {
+            if (file.ending == ".svg")
+                Attempt(() => Assets.Read(typeof(Sprite), file.path));
+            else
+                Merge(file);
+        })));
+    }));
+
+    static readonly ParallelOptions kAside = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+
+    // A mistake is said where the game reads the file.
+    static void Attempt(Action read)
+    {
+        try
+        {
+            read();
+        }
+        catch (Exception)
+        {
         }
     }
 

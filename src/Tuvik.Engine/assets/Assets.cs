@@ -9,7 +9,32 @@ public static class Assets
 
     static readonly PerRun<Dictionary<(AssetFile, Type), object>> loaded_ = new(() => []);
 
-    public static AssetStore store => Runtime.current.options.assets;
+    /// <summary>The store that a thread without a run reads from, while it reads ahead of the runs.</summary>
+    [ThreadStatic] static AssetStore? aside_;
+
+    public static AssetStore store =>
+        Runtime.isRunning ? Runtime.current.options.assets : aside_ ?? throw new InvalidOperationException("this thread has no run");
+
+    /// <summary>
+    /// Reads from that store on a thread that has no run, as a read-ahead does. Only what is parsed from its files alone can
+    /// be read so: a resource in a format of its own, which is made anew for each ask (its parse is the file's, kept for the
+    /// process), without the run's aliases; a template or a data asset, which binds into the run, throws.
+    /// </summary>
+    public static void Aside(AssetStore from, Action read)
+    {
+        if (Runtime.isRunning)
+            throw new InvalidOperationException("a run reads from its own store");
+        var before = aside_;
+        aside_ = from;
+        try
+        {
+            read();
+        }
+        finally
+        {
+            aside_ = before;
+        }
+    }
 
     /// <summary>The resource of that kind, or null when there is none. A mistake in its file is logged, and gives null.</summary>
     public static T? Load<T>(string? path) where T : class => Logged(() => Read(typeof(T), path ?? "")) as T;
@@ -25,6 +50,8 @@ public static class Assets
     /// <summary>The resource of that kind, or null when there is none; throws a mistake as an <see cref="AssetException"/>.</summary>
     public static object? Read(Type type, string path)
     {
+        if (!Runtime.isRunning)
+            return store.Find(path + EndingOf(type)) is { } aside ? ReadAside(type, aside) : null;
         path = Runtime.current.options.aliases.GetValueOrDefault(path, path);
         if (store.Find(path + EndingOf(type)) is not { } file)
             return null;
@@ -71,13 +98,24 @@ public static class Assets
         if (loaded_.value.TryGetValue((file, type), out object? known))
             return (Asset)known;
 
+        var asset = MakeOwnFormat(type, file);
+        loaded_.value[(file, type)] = asset;
+        return asset;
+    }
+
+    static Asset MakeOwnFormat(Type type, AssetFile file)
+    {
         const BindingFlags kAny = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         var asset = file.make?.Invoke()
             ?? (Asset)Activator.CreateInstance(type, kAny | BindingFlags.DoNotWrapExceptions, null, [file], null)!;
         asset.path = file.path;
-        loaded_.value[(file, type)] = asset;
         return asset;
     }
+
+    static Asset ReadAside(Type type, AssetFile file) =>
+        type == typeof(SceneObject) || type.IsAssignableTo(typeof(DataAsset)) || file.make is not null
+            ? throw new InvalidOperationException($"{file.name} is read into a run, and this thread has none")
+            : MakeOwnFormat(type, file);
 
     // The resource is listed before it is filled, so that files may refer to one another in a ring.
     static T Fill<T>(AssetFile file, Type kind, T resource, Action fill) where T : class

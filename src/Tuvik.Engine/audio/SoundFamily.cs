@@ -9,6 +9,9 @@ public sealed class SoundFamily(AssetFile file) : Asset
     /// <summary>By name within the family. Runs share them, and so share their rendered samples.</summary>
     public IReadOnlyDictionary<string, SoundEvent> events { get; } = file.Parsed(Read);
 
+    /// <summary>The files of all families in a store.</summary>
+    internal static List<AssetFile> FilesIn(AssetStore store) => store.List(kFolder, ".sounds");
+
     public static IEnumerable<SoundEvent> AllEvents() =>
         Assets.LoadAll<SoundFamily>(kFolder).SelectMany(family => family.events.Values);
 

@@ -52,11 +52,41 @@ public sealed class SoundInstance
     /// <summary>Among the stage's live instances, which it leaves once it has stopped.</summary>
     internal bool live { get; set; }
 
+    /// <summary>Ended while still held, among those whose holder the stage looks after.</summary>
+    internal bool ended { get; set; }
+
+    /// <summary>Who holds it, when the holder may be dropped without a release; kept from one holder to the next.</summary>
+    WeakReference<object>? holder_;
+
+    /// <summary>Whether this playing's holder named itself, and may drop it.</summary>
+    internal bool heldWeakly { get; private set; }
+
+    /// <summary>
+    /// Names the object that holds it, for a holder that may be dropped without releasing it, as a handle of a sound that ends
+    /// by itself is: once the sound has ended and the holder is gone, the instance serves again.
+    /// </summary>
+    public void HeldBy(object holder)
+    {
+        if (holder_ is null)
+            holder_ = new WeakReference<object>(holder);
+        else
+            holder_.SetTarget(holder);
+        heldWeakly = !reusable;
+    }
+
+    /// <summary>Whether it was held by an object that is gone.</summary>
+    internal bool abandoned => heldWeakly && !reusable && !holder_!.TryGetTarget(out _);
+
+    /// <summary>Nobody holds it any more: it serves again once it has ended.</summary>
+    internal void Abandon() => reusable = true;
+
     internal SoundInstance(SoundStage stage) => stage_ = stage;
 
     internal SoundInstance Prepare(SoundEvent next, bool unowned)
     {
         (sound, bus, reusable, pitch) = (next, stage_.buses[next.bus], unowned, 1);
+        holder_?.SetTarget(null!);
+        heldWeakly = false;
         (position, paused, onMarker, playback_) = (default, false, null, null);
         parameters_.Clear();
         Array.Resize(ref values_, Math.Max(values_.Length, next.parameters.Count));

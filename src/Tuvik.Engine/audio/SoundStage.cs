@@ -11,6 +11,9 @@ sealed class SoundStage
     readonly Dictionary<SoundLayer, int> last_takes_ = [];
 
     public readonly List<SoundInstance> live = [];
+
+    /// <summary>Instances that ended while held by an object that may drop them, until it plays them again or is gone.</summary>
+    readonly List<SoundInstance> ended_held_ = [];
     public readonly Dictionary<string, SoundBus> buses = new() { [""] = new("", null) };
 
     /// <summary>Apart from the game's chance, so that varying a sound never changes how a run goes.</summary>
@@ -33,6 +36,7 @@ sealed class SoundStage
         foreach (string name in Audio.kBusNames)
             buses[name] = new(name, buses[""]);
         live.EnsureCapacity(2 * kMadeAhead);
+        ended_held_.EnsureCapacity(2 * kMadeAhead);
         for (int i = 0; i < kMadeAhead; i++)
             spare_.Push(new SoundInstance(this));
     }
@@ -115,6 +119,7 @@ sealed class SoundStage
     /// <summary>Markers are reported last, since their listeners start and stop sounds.</summary>
     public void Step(float seconds)
     {
+        LookAfterEnded();
         AdvanceLive(seconds);
         foreach (var bus in buses.Values)
             bus.duck = DuckOf(bus);
@@ -137,9 +142,39 @@ sealed class SoundStage
                 continue;
             }
             instance.live = false;
+            if (instance.heldWeakly && !instance.ended)
+            {
+                instance.ended = true;
+                ended_held_.Add(instance);
+            }
             Spare(instance);
         }
         live.RemoveRange(kept, live.Count - kept);
+    }
+
+    /// <summary>
+    /// An ended instance whose holder has been dropped serves again; one played again, or let go, is no longer looked after
+    /// here. A holder is gone only once the collector has found it so.
+    /// </summary>
+    void LookAfterEnded()
+    {
+        int kept = 0;
+        for (int i = 0; i < ended_held_.Count; i++)
+        {
+            var instance = ended_held_[i];
+            if (!instance.live && !instance.reusable && !instance.abandoned)
+            {
+                ended_held_[kept++] = instance;
+                continue;
+            }
+            instance.ended = false;
+            if (instance.abandoned)
+            {
+                instance.Abandon();
+                Spare(instance);
+            }
+        }
+        ended_held_.RemoveRange(kept, ended_held_.Count - kept);
     }
 
     float DuckOf(SoundBus bus)

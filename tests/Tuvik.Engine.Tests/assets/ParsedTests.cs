@@ -45,4 +45,51 @@ public sealed class ParsedTests
         ready = true;
         Assert.Equal("parsed", file.Parsed(Parse));
     }
+
+    [Fact]
+    public void A_family_whose_scores_name_the_band_is_read_on_a_thread_without_a_run_and_the_run_finds_it_read()
+    {
+        var store = Stage.Store(
+        [
+            ("audio/score/tune.score", "with base\nharp: C4 D4 |\n"),
+            ("audio/score/base.score", "bar 2\n"),
+            ("audio/tunes.sounds", "hum: score tune\n"),
+            ("door.yaml", "Sprite: {}\n"),
+        ]);
+        var family = store.Find("audio/tunes.sounds")!;
+        IReadOnlyDictionary<string, SoundEvent>? aside = null;
+        Exception? failed = null;
+        var reader = new Thread(() =>
+        {
+            try
+            {
+                Assets.Aside(store, () => aside = new SoundFamily(family).events);
+                // What binds into a run is not read without one.
+                Assets.Aside(store, () => Assets.Read(typeof(SceneObject), "door"));
+            }
+            catch (Exception mistake)
+            {
+                failed = mistake;
+            }
+        });
+        reader.Start();
+        reader.Join();
+        Assert.Contains("into a run", Assert.IsType<InvalidOperationException>(failed).Message);
+        Assert.True(aside!["hum"].length > 0);
+
+        using var stage = new Stage(new RunOptions(store));
+        Assert.Same(aside, Assets.Need<SoundFamily>("audio/tunes").events);
+    }
+
+    [Fact]
+    public async Task Files_read_aside_are_merged_with_their_bases_for_the_run_that_asks_for_them()
+    {
+        var store = new AssetStore([new AssetFile("door.yaml", () => "base: frame\nwidth: 2\n"), new AssetFile("frame.yaml", () => "height: 3\n")]);
+        var door = store.Find("door.yaml")!;
+        await store.ReadAside(_ => [door]);
+
+        Assert.True(store.merged.TryGetValue(door, out var merged));
+        Assert.Equal(("2", "3"), (merged["width"]!.text, merged["height"]!.text));
+        Assert.Same(merged, Inheritance.Merged(store, door));
+    }
 }

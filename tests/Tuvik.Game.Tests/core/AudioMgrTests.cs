@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tuvik.Tests;
 
 public sealed class AudioMgrTests : IDisposable
@@ -56,6 +58,37 @@ public sealed class AudioMgrTests : IDisposable
         long before = GC.GetAllocatedBytesForCurrentThread();
         audio_.PlayOneShot("test/wind");
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Sounds_that_end_by_themselves_serve_again_once_their_dropped_holders_are_gone()
+    {
+        audio_.PlayOneShot("test/wind");
+        PlayAndDrop(60);
+        stage_.Pass(1.2f);
+        GC.Collect();
+        stage_.Pass(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        audio_.PlayOneShot("test/wind");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // A holder that is kept keeps its instance, however long ago its sound ended: no one-shot is given it.
+        var kept = audio_.Play("test/song")!;
+        stage_.Pass(1.2f);
+        GC.Collect();
+        stage_.Pass(1);
+        for (int i = 0; i < 60; i++)
+            audio_.PlayOneShot("test/wind");
+        kept.SetParameter("level", 1);
+        Assert.DoesNotContain(Audio.playing, instance => instance.GetParameter("level") == 1);
+        GC.KeepAlive(kept);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void PlayAndDrop(int count)
+    {
+        for (int i = 0; i < count; i++)
+            audio_.Play("test/song");
     }
 
     [Theory]

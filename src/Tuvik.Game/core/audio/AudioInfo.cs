@@ -1,7 +1,8 @@
 namespace Tuvik;
 
 /// <summary>
-/// One sound with an owner, who stops it. Dropping the handle does not: some events end themselves on a parameter.
+/// One sound with an owner, who stops it. Dropping the handle does not: some events end themselves on a parameter. The
+/// instance of a dropped handle serves again once its sound has ended.
 /// </summary>
 public sealed class AudioInfo : IDisposable
 {
@@ -44,6 +45,7 @@ public sealed class AudioInfo : IDisposable
         ins_ = null;
         Let();
         ins_ = Audio.Create(sound, before);
+        ins_.HeldBy(this);
         ins_.position = pos;
         if (on_marker_callback is not null)
         {
@@ -101,7 +103,10 @@ public sealed class AudioInfo : IDisposable
     public void Ready(string name)
     {
         if (ins_ is null && ZemraHelper.FindEvent(name) is { } sound)
+        {
             ins_ = Audio.Create(sound);
+            ins_.HeldBy(this);
+        }
     }
 
     /// <summary>Lets the instance go, to end as it will and serve again.</summary>

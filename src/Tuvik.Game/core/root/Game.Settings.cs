@@ -131,8 +131,12 @@ public sealed partial class Game
 
     void RefreshSupportResolutions()
     {
-        foreach (var native in App.host.resolutions.Distinct())
-            Log.Info($"native support: {TextOf(native)}");
+        // The display's own modes are only told: asking for them takes the window system tens of milliseconds at the start.
+        if (Log.infoWanted)
+        {
+            foreach (var native in App.host.resolutions.Distinct())
+                Log.Info($"native support: {TextOf(native)}");
+        }
 
         support_resolutions_ = [.. kPresetResolutions];
         foreach (var preset in support_resolutions_)

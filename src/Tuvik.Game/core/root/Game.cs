@@ -161,11 +161,20 @@ public sealed partial class Game : Component
         achievement_mgr_ = self.Need<AchievementMgr>();
         achievement_mgr_.Init();
         ApplySettings();
+        stopwatch.End();
+        Run(ReadDatabases());
+    }
 
+    /// <summary>
+    /// The logo, which the first frame shows, needs none of the databases: they are bound in the frame after it, while the
+    /// logo's mask is still up, or at once by whatever asks for one sooner.
+    /// </summary>
+    Routine ReadDatabases()
+    {
+        yield return NextFrame;
         InitItemDataMap();
         GetTileLinkSpawnData("");
         GetTileCombineData("");
         InitTileGroupMap();
-        stopwatch.End();
     }
 }
