@@ -71,8 +71,14 @@ sealed class Atlas
         kept_.Add((page, frame));
     }
 
-    /// <summary>The bytes of the pages given up whose texels are kept, and of one made ahead.</summary>
+    /// <summary>The bytes of the pages given up whose texels are kept, and of one made ahead or being made.</summary>
     public long keptBytes => (kept_.Count + (next_ is null ? 0 : 1)) * pageBytes;
+
+    /// <summary>
+    /// Whether the next page opened is one already counted in <see cref="keptBytes"/>: one given up and kept, or the one asked
+    /// of the page maker, which what waits for a page waits for. Opening it adds nothing to the texture memory held.
+    /// </summary>
+    public bool opensHeld => kept_.Count > 0 || next_ is not null;
 
     /// <summary>Has the driver free the texels of pages given up before that frame and not taken over since.</summary>
     public void Release(long before)
