@@ -55,7 +55,8 @@ public readonly record struct MemoryAccount(
         string managed = $"the managed heap commits {collected.TotalCommittedBytes >> 20} MB: {string.Join(", ", parts)}, " +
             $"and {Math.Max(0, collected.TotalCommittedBytes - held) >> 20} committed beyond them";
         var (blocks, count) = SystemHeap.mapped;
-        return $"{managed}; the C heap has {blocks >> 20} MB in {count} blocks mapped on their own, the rest in its arenas; " +
+        return $"{managed}; textures made and not deleted {GlTexture.liveBytes >> 20} MB, for every purpose; " +
+            $"the C heap has {blocks >> 20} MB in {count} blocks mapped on their own, the rest in its arenas; " +
             $"mapped files resident: {Files()}; {Threads()}";
     }
 
