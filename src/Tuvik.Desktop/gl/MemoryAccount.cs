@@ -7,7 +7,7 @@ namespace Tuvik.Desktop;
 /// </summary>
 public readonly record struct MemoryAccount(
     long workingSet, long managed, long managedLive, long textureMemory, long textureBudget, long textures, long standIns, long kept,
-    long framebuffers, long deleted, long pictures, long rasters, long nativeUsed, long nativeHeld, long files, long other)
+    long framebuffers, long deleted, long pictures, long rasters, long nativeUsed, long beyond, long nativeHeld, long files, long other)
 {
     /// <summary>Read now, with the texture pages and the framebuffers that a renderer holds.</summary>
     public static MemoryAccount Read(GlRenderer? renderer)
@@ -20,10 +20,13 @@ public readonly record struct MemoryAccount(
         var (used, held) = SystemHeap.usage;
         long working = anon + files + shared, rasters = Raster.heldBytes;
         long ours = textures + stand_ins + kept + framebuffers + Sprite.recordedBytes + rasters;
+        // Textures and large rasters are most of the blocks that the C heap maps on their own; what those hold beyond every
+        // texture made and every raster is mostly texture storage that the driver keeps of its own accord.
+        long beyond = Math.Max(0, SystemHeap.mapped.bytes - GlTexture.liveBytes - rasters);
         return new MemoryAccount(
             working, managed, collected.HeapSizeBytes - collected.FragmentedBytes, renderer?.textureMemory ?? 0,
             renderer?.textureBudget ?? 0, textures, stand_ins, kept, framebuffers, deleted,
-            Sprite.recordedBytes, rasters, Math.Max(0, used - ours), held, files + shared, working - files - shared - managed - used - held);
+            Sprite.recordedBytes, rasters, Math.Max(0, used - ours), beyond, held, files + shared, working - files - shared - managed - used - held);
     }
 
     public override string ToString() =>
@@ -31,7 +34,8 @@ public readonly record struct MemoryAccount(
         $"{textureMemory >> 20} of its budget of {textureBudget >> 20}: texture pages {textures >> 20}, pages of stand-ins {standIns >> 20}, and " +
         $"{kept >> 20} given up and kept for the next or made ahead; framebuffers {framebuffers >> 20}, recorded SVG drawings {pictures >> 20}, " +
         $"rasters not yet placed {rasters >> 20}, other C heap {nativeUsed >> 20} (of which textures deleted in the last two seconds, " +
-        $"which a driver in software may still hold, at most {Math.Min(deleted, nativeUsed) >> 20}; and {nativeHeld >> 20} freed but held), " +
+        $"which a driver in software may still hold, at most {Math.Min(deleted, nativeUsed) >> 20}; in large blocks beyond every texture made and " +
+        $"raster, most of it texture storage that the driver keeps of its own accord, {Math.Min(beyond, nativeUsed) >> 20}; and {nativeHeld >> 20} freed but held), " +
         $"mapped files {files >> 20}, the rest {other >> 20}";
 
     /// <summary>
