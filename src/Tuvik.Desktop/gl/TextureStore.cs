@@ -199,6 +199,9 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         /// <summary>Whether its turn with the workers has come: it counts among the pictures in the making.</summary>
         public bool counted;
 
+        /// <summary>Made and waiting for room: its pixels still count among the bytes in the making, the picture no longer.</summary>
+        public bool holding;
+
         /// <summary>The bytes that painting the size asked for takes.</summary>
         public long bytes;
 
@@ -283,7 +286,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
                 while (!done_)
                     Monitor.Wait(this);
             }
-            (working, awaited, queued, counted) = (false, false, false, false);
+            (working, awaited, queued, counted, holding) = (false, false, false, false, false);
             return (made_, error_);
         }
     }
@@ -776,9 +779,11 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
                 continue;
             if (!entry.awaited && !HasRoom(entry))
             {
-                // Made, it is no longer in the making: waiting for room, it does not hold back the pictures behind it.
+                // Made, it is no longer in the making: waiting for room, it does not take a turn from the pictures behind it.
+                // Its pixels are still held, and count toward what may be held at once, so that a view that waits for room
+                // for many large pictures does not hold all of them made; one picture is still always made.
                 if (entry.counted)
-                    (making_, making_bytes_, entry.counted) = (making_ - 1, making_bytes_ - entry.bytes, false);
+                    (making_, entry.counted, entry.holding) = (making_ - 1, false, true);
                 // A picture only about to be seen is let go; it is asked for again as it comes nearer.
                 if (entry.wantedNow < frame_ - 1)
                 {
@@ -1029,6 +1034,8 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     {
         if (entry.counted)
             (making_, making_bytes_) = (making_ - 1, making_bytes_ - entry.bytes);
+        else if (entry.holding)
+            making_bytes_ -= entry.bytes;
         var (made, error) = entry.End();
         if (error is null)
             return made!;
