@@ -71,8 +71,14 @@ sealed class Atlas
         kept_.Add((page, frame));
     }
 
-    /// <summary>The bytes of the pages given up whose texels are kept, and of one made ahead.</summary>
+    /// <summary>The bytes of the pages given up whose texels are kept, and of one made ahead or being made.</summary>
     public long keptBytes => (kept_.Count + (next_ is null ? 0 : 1)) * pageBytes;
+
+    /// <summary>
+    /// Whether the next page opened is one already counted in <see cref="keptBytes"/>: one given up and kept, or the one asked
+    /// of the page maker, which what waits for a page waits for. Opening it adds nothing to the texture memory held.
+    /// </summary>
+    public bool opensHeld => kept_.Count > 0 || next_ is not null;
 
     /// <summary>Has the driver free the texels of pages given up before that frame and not taken over since.</summary>
     public void Release(long before)
@@ -98,12 +104,29 @@ sealed class Atlas
     /// <summary>A page asked of the page maker for the next picture that does not fit, and whether it has been made.</summary>
     GlTexture? next_;
 
+    /// <summary>The last frame that wanted to open the page asked for.</summary>
+    long next_wanted_;
+
+    /// <summary>
+    /// Gives up the page made ahead if nothing has wanted to open it since that frame: what asked for it went elsewhere, and
+    /// it would hold a page's worth of the budget for nothing. It is asked for again when a picture next needs it.
+    /// </summary>
+    public void GiveUpUnwanted(long before)
+    {
+        if (next_ is not { ready: true } unused || next_wanted_ >= before)
+            return;
+        next_ = null;
+        unused.Dispose();
+        spare_.Push(unused);
+    }
+
     /// <summary>
     /// Whether a page may be opened now without the driver making one on this thread: one given up is kept, or the page
     /// maker has made one. If not, the page maker is asked for one.
     /// </summary>
-    public bool CanOpen(PageMaker maker)
+    public bool CanOpen(PageMaker maker, long frame)
     {
+        next_wanted_ = frame;
         if (kept_.Count > 0)
             return true;
         if (next_ is null)

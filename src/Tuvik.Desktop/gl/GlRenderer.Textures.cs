@@ -75,10 +75,16 @@ public sealed partial class GlRenderer
     public (long bytes, int pictures) standIns => textures_.standIns;
 
     /// <summary>
-    /// The bytes of pages given up in the last frames and kept for the next one opened, and of textures deleted over the
-    /// last two seconds, which a driver in software may not have freed yet.
+    /// The bytes of pages given up in the last frames and kept for the next one opened, or made ahead or aside before they
+    /// are drawn with, and of textures deleted over the last two seconds, which a driver in software may not have freed yet.
     /// </summary>
     public (long kept, long deleted) textureLeftovers => (textures_.keptBytes, textures_.lately);
+
+    /// <summary>
+    /// All the texture memory that the renderer has the driver hold for its pictures, which <see cref="textureBudget"/>
+    /// bounds: the pages, the pages of stand-ins, and the pages kept, made ahead or made aside.
+    /// </summary>
+    public long textureMemory => textures_.heldBytes;
 
     /// <summary>The bytes of pictures in the making, or made and not yet handed to the driver, in all renderers.</summary>
     public static long rasterBytes => Raster.heldBytes;

@@ -52,6 +52,7 @@ sealed unsafe class GlTexture : IDisposable
         Set(TextureParameterName.TextureMagFilter, GLEnum.Linear);
         Set(TextureParameterName.TextureWrapS, repeats ? GLEnum.Repeat : GLEnum.ClampToEdge);
         Set(TextureParameterName.TextureWrapT, repeats ? GLEnum.Repeat : GLEnum.ClampToEdge);
+        Interlocked.Add(ref live_bytes_, bytes);
 
         void Set(TextureParameterName name, GLEnum value) => gl.TexParameter(TextureTarget.Texture2D, name, (int)value);
     }
@@ -110,6 +111,7 @@ sealed unsafe class GlTexture : IDisposable
         if (!disposed)
         {
             Interlocked.Add(ref deleted_bytes_, bytes);
+            Interlocked.Add(ref live_bytes_, -bytes);
             // A driver in software keeps a deleted texture's texels for as long as anything of its own still refers to the
             // texture, which may be many seconds; made a texel small first, it keeps only that.
             gl_.BindTexture(TextureTarget.Texture2D, handle);
@@ -120,7 +122,13 @@ sealed unsafe class GlTexture : IDisposable
         disposed = true;
     }
 
-    static long deleted_bytes_;
+    static long deleted_bytes_, live_bytes_;
+
+    /// <summary>
+    /// The bytes of all textures made and not deleted, on any thread and for any purpose: what the driver should hold for
+    /// them. What it holds beyond this it keeps of its own accord.
+    /// </summary>
+    public static long liveBytes => Interlocked.Read(ref live_bytes_);
 
     /// <summary>The bytes of all textures deleted so far, which a driver in software frees only when it is done with them.</summary>
     public static long deletedBytes => Interlocked.Read(ref deleted_bytes_);

@@ -1,13 +1,13 @@
 namespace Tuvik.Desktop;
 
 /// <summary>
-/// The process's working set divided up, in bytes: what the managed heap holds, the driver's texture pages (which a driver
-/// in software keeps in the C heap) and the pages of stand-ins beside them, the rest of the C heap, the mapped files (code,
-/// fonts, the driver's libraries), and what none of these accounts for.
+/// The process's working set divided up, in bytes: what the managed heap holds, the texture memory under its budget (the
+/// driver's texture pages, which a driver in software keeps in the C heap, the pages of stand-ins, and pages kept or made
+/// ahead), the rest of the C heap, the mapped files (code, fonts, the driver's libraries), and what none of these accounts for.
 /// </summary>
 public readonly record struct MemoryAccount(
-    long workingSet, long managed, long managedLive, long textures, long standIns, long kept, long framebuffers, long deleted,
-    long pictures, long rasters, long nativeUsed, long nativeHeld, long files, long other)
+    long workingSet, long managed, long managedLive, long textureMemory, long textureBudget, long textures, long standIns, long kept,
+    long framebuffers, long deleted, long pictures, long rasters, long nativeUsed, long beyond, long nativeHeld, long files, long other)
 {
     /// <summary>Read now, with the texture pages and the framebuffers that a renderer holds.</summary>
     public static MemoryAccount Read(GlRenderer? renderer)
@@ -20,16 +20,22 @@ public readonly record struct MemoryAccount(
         var (used, held) = SystemHeap.usage;
         long working = anon + files + shared, rasters = Raster.heldBytes;
         long ours = textures + stand_ins + kept + framebuffers + Sprite.recordedBytes + rasters;
+        // Textures and large rasters are most of the blocks that the C heap maps on their own; what those hold beyond every
+        // texture made and every raster is mostly texture storage that the driver keeps of its own accord.
+        long beyond = Math.Max(0, SystemHeap.mapped.bytes - GlTexture.liveBytes - rasters);
         return new MemoryAccount(
-            working, managed, collected.HeapSizeBytes - collected.FragmentedBytes, textures, stand_ins, kept, framebuffers, deleted,
-            Sprite.recordedBytes, rasters, Math.Max(0, used - ours), held, files + shared, working - files - shared - managed - used - held);
+            working, managed, collected.HeapSizeBytes - collected.FragmentedBytes, renderer?.textureMemory ?? 0,
+            renderer?.textureBudget ?? 0, textures, stand_ins, kept, framebuffers, deleted,
+            Sprite.recordedBytes, rasters, Math.Max(0, used - ours), beyond, held, files + shared, working - files - shared - managed - used - held);
     }
 
     public override string ToString() =>
-        $"{workingSet >> 20} MB: managed heap {managed >> 20} ({managedLive >> 20} in use at the last collection), texture pages {textures >> 20} " +
-        $"(and {kept >> 20} given up and kept for the next; pages of stand-ins {standIns >> 20}), framebuffers {framebuffers >> 20}, recorded SVG drawings {pictures >> 20}, " +
+        $"{workingSet >> 20} MB: managed heap {managed >> 20} ({managedLive >> 20} in use at the last collection), texture memory " +
+        $"{textureMemory >> 20} of its budget of {textureBudget >> 20}: texture pages {textures >> 20}, pages of stand-ins {standIns >> 20}, and " +
+        $"{kept >> 20} given up and kept for the next or made ahead; framebuffers {framebuffers >> 20}, recorded SVG drawings {pictures >> 20}, " +
         $"rasters not yet placed {rasters >> 20}, other C heap {nativeUsed >> 20} (of which textures deleted in the last two seconds, " +
-        $"which a driver in software may still hold, at most {Math.Min(deleted, nativeUsed) >> 20}; and {nativeHeld >> 20} freed but held), " +
+        $"which a driver in software may still hold, at most {Math.Min(deleted, nativeUsed) >> 20}; in large blocks beyond every texture made and " +
+        $"raster, most of it texture storage that the driver keeps of its own accord, {Math.Min(beyond, nativeUsed) >> 20}; and {nativeHeld >> 20} freed but held), " +
         $"mapped files {files >> 20}, the rest {other >> 20}";
 
     /// <summary>
@@ -53,7 +59,8 @@ public readonly record struct MemoryAccount(
         string managed = $"the managed heap commits {collected.TotalCommittedBytes >> 20} MB: {string.Join(", ", parts)}, " +
             $"and {Math.Max(0, collected.TotalCommittedBytes - held) >> 20} committed beyond them";
         var (blocks, count) = SystemHeap.mapped;
-        return $"{managed}; the C heap has {blocks >> 20} MB in {count} blocks mapped on their own, the rest in its arenas; " +
+        return $"{managed}; textures made and not deleted {GlTexture.liveBytes >> 20} MB, for every purpose; " +
+            $"the C heap has {blocks >> 20} MB in {count} blocks mapped on their own, the rest in its arenas; " +
             $"mapped files resident: {Files()}; {Threads()}";
     }
 

@@ -87,9 +87,10 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
 
 
     /// <summary>
-    /// Bytes of texture pages for each 1280 x 720 pixels of the screen, and at the least. Beyond it the least recently used
-    /// pages are given up; pages that the frame draws with never are, so a view that needs more than this waits with its new
-    /// sizes until it can.
+    /// Bytes of texture memory for each 1280 x 720 pixels of the screen, and at the least: all that the store has the driver
+    /// hold (<see cref="heldBytes"/>), its pages, the pages of stand-ins, pages given up and kept for the next, a page made
+    /// ahead and pages of their own being made. Beyond it the least recently used pages are given up; pages that the frame
+    /// draws with never are, so a view that needs more than this waits with its new sizes until it can.
     /// </summary>
     const long kBudget = 160L << 20;
 
@@ -175,8 +176,9 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         /// <summary>Its newest size is being handed to the driver a band at a time, and is not drawn until it is whole.</summary>
         public bool handing;
 
-        /// <summary>The page of its own that its finished picture waits for, made on the page maker's thread.</summary>
+        /// <summary>The page of its own that its finished picture waits for, made on the page maker's thread, and its bytes.</summary>
         public GlTexture? ownPage;
+        public long ownPageBytes;
         public float workScale;
 
         /// <summary>The last frame that wanted it drawn, rather than soon.</summary>
@@ -196,6 +198,9 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
 
         /// <summary>Whether its turn with the workers has come: it counts among the pictures in the making.</summary>
         public bool counted;
+
+        /// <summary>Made and waiting for room: its pixels still count among the bytes in the making, the picture no longer.</summary>
+        public bool holding;
 
         /// <summary>The bytes that painting the size asked for takes.</summary>
         public long bytes;
@@ -281,7 +286,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
                 while (!done_)
                     Monitor.Wait(this);
             }
-            (working, awaited, queued, counted) = (false, false, false, false);
+            (working, awaited, queued, counted, holding) = (false, false, false, false, false);
             return (made_, error_);
         }
     }
@@ -398,7 +403,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     public int pagesMadeAside => pageMaker?.made ?? 0;
 
     /// <summary>Pages of their own asked of the page maker for pictures let go meanwhile, given up once they are made.</summary>
-    readonly List<GlTexture> left_pages_ = new(16);
+    readonly List<(GlTexture page, long bytes)> left_pages_ = new(16);
 
     /// <summary>
     /// Whether a finished picture may be placed now as far as its page goes: a large one with a page of its own, or one that
@@ -411,12 +416,14 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         if (pageMaker is null || patient || entry.texture.neverLeftOut || entry.finished is not { raster: { } raster } made)
             return true;
         if (made.packed)
-            return AtlasFor(entry.use).Fits(raster.width, raster.height) || AtlasFor(entry.use).CanOpen(pageMaker);
+            return AtlasFor(entry.use).Fits(raster.width, raster.height) || AtlasFor(entry.use).CanOpen(pageMaker, frame_);
         if ((long)raster.width * raster.height * raster.channels <= kPlacedPerFrame)
             return true;
         if (entry.ownPage is null)
         {
             entry.ownPage = spare_textures_.TryPop(out var spare) ? spare : new GlTexture(gl, 1, 1, 4, repeats: false, made: false);
+            entry.ownPageBytes = (long)raster.width * raster.height * raster.channels;
+            aside_bytes_ += entry.ownPageBytes;
             pageMaker.Ask(entry.ownPage, raster.width, raster.height, raster.channels, repeats: entry.use == TextureUse.Tiled);
         }
         return entry.ownPage.ready;
@@ -426,7 +433,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     void LeaveOwnPage(Entry entry)
     {
         if (entry.ownPage is { } page)
-            left_pages_.Add(page);
+            left_pages_.Add((page, entry.ownPageBytes));
         entry.ownPage = null;
     }
 
@@ -434,12 +441,17 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     {
         for (int i = left_pages_.Count - 1; i >= 0; i--)
         {
-            if (!left_pages_[i].ready)
+            var (page, bytes) = left_pages_[i];
+            if (!page.ready)
                 continue;
-            DisposeOwn(left_pages_[i]);
+            DisposeOwn(page);
+            aside_bytes_ -= bytes;
             left_pages_.RemoveAt(i);
         }
     }
+
+    /// <summary>The bytes of the pages of their own asked of the page maker and not yet placed nor given up.</summary>
+    long aside_bytes_;
 
     /// <summary>Records made with the store, so that the pictures of a new place cost the game's thread nothing.</summary>
     const int kEntries = 2048;
@@ -494,6 +506,12 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     /// <summary>The bytes of all pages.</summary>
     public long pageBytes { get; private set; }
 
+    /// <summary>
+    /// All the texture memory that the store has the driver hold, which the budget bounds: the pages, the pages of stand-ins,
+    /// pages given up and kept for the next one opened, a page of the atlas made ahead, and pages of their own being made.
+    /// </summary>
+    public long heldBytes => pageBytes + standInBytes_ + keptBytes + small_colors_.keptBytes + small_fields_.keptBytes;
+
     /// <summary>The bytes of the pages of stand-ins, which are apart from the budget, and how many stand-ins they hold.</summary>
     public (long bytes, int pictures) standIns
     {
@@ -517,8 +535,11 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     /// </summary>
     public long lately => GlTexture.deletedBytes - deleted_[(frame_ + 1) % deleted_.Length];
 
-    /// <summary>The bytes of pages given up in the last frames whose texels are kept for the next page opened.</summary>
-    public long keptBytes => colors_.keptBytes + fields_.keptBytes;
+    /// <summary>
+    /// The bytes of pages given up in the last frames whose texels are kept for the next page opened, of a page of the atlas
+    /// made ahead, and of pages of their own being made for pictures not yet placed.
+    /// </summary>
+    public long keptBytes => colors_.keptBytes + fields_.keptBytes + aside_bytes_;
 
     /// <summary>
     /// The bytes of the pages that the last frame drew with, how many they were, the bytes of the pictures on them that it
@@ -602,7 +623,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         }
         // Looking ahead uses what the budget leaves, with the pages long idle, less the page kept back for gathering; a
         // picture that found no room is not made again straight away.
-        if (!entry.working && !entry.handing && (now || pageBytes - idle_bytes_ < budget - gatherRoom && entry.refused < frame_ - kRefusedFrames))
+        if (!entry.working && !entry.handing && (now || heldBytes - idle_bytes_ < budget - gatherRoom && entry.refused < frame_ - kRefusedFrames))
             Start(entry, made, now);
         entry.awaited |= now && patient;
     }
@@ -758,9 +779,11 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
                 continue;
             if (!entry.awaited && !HasRoom(entry))
             {
-                // Made, it is no longer in the making: waiting for room, it does not hold back the pictures behind it.
+                // Made, it is no longer in the making: waiting for room, it does not take a turn from the pictures behind it.
+                // Its pixels are still held, and count toward what may be held at once, so that a view that waits for room
+                // for many large pictures does not hold all of them made; one picture is still always made.
                 if (entry.counted)
-                    (making_, making_bytes_, entry.counted) = (making_ - 1, making_bytes_ - entry.bytes, false);
+                    (making_, entry.counted, entry.holding) = (making_ - 1, false, true);
                 // A picture only about to be seen is let go; it is asked for again as it comes nearer.
                 if (entry.wantedNow < frame_ - 1)
                 {
@@ -879,14 +902,15 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         inUse = (used, used_pages, drawn_bytes_, asked);
         lastWork = work_ with { gathered = gathered_ };
         (drawn_bytes_, gathered_, work_) = (0, 0, default);
-        if (pageBytes > budget)
-            MakeRoom(pageBytes - budget, frame_);
-        if (frame_++ % kIdleFrames == 0 && pageBytes > budget / 2)
-            MakeRoom(pageBytes - budget / 2, frame_ - kIdleFrames);
-        colors_.Release(frame_ - kKeptFrames);
-        fields_.Release(frame_ - kKeptFrames);
-        small_colors_.Release(frame_ - kKeptFrames);
-        small_fields_.Release(frame_ - kKeptFrames);
+        // What no page opened in this frame took over is let go before the budget is weighed, and so is what that gives up.
+        ReleaseKept(frame_ + 1 - kKeptFrames);
+        if (heldBytes > budget)
+            MakeRoom(heldBytes - budget, frame_);
+        if (frame_++ % kIdleFrames == 0 && heldBytes > budget / 2)
+            MakeRoom(heldBytes - budget / 2, frame_ - kIdleFrames);
+        ReleaseKept(frame_ - kKeptFrames);
+        colors_.GiveUpUnwanted(frame_ - kIdleFrames);
+        fields_.GiveUpUnwanted(frame_ - kIdleFrames);
         if (dropped_ && frame_ % 30 == 0)
         {
             SystemHeap.GiveBack();
@@ -896,6 +920,14 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         idle_bytes_ = 0;
         foreach (var (page, held) in pages_)
             idle_bytes_ += page.lastUsed < frame_ - kIdleFrames ? held.bytes : 0;
+    }
+
+    void ReleaseKept(long before)
+    {
+        colors_.Release(before);
+        fields_.Release(before);
+        small_colors_.Release(before);
+        small_fields_.Release(before);
     }
 
     public void Dispose()
@@ -1002,6 +1034,8 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     {
         if (entry.counted)
             (making_, making_bytes_) = (making_ - 1, making_bytes_ - entry.bytes);
+        else if (entry.holding)
+            making_bytes_ -= entry.bytes;
         var (made, error) = entry.End();
         if (error is null)
             return made!;
@@ -1022,19 +1056,19 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         // A page's worth is kept back for gathering, which frees more than it takes; but a picture that the frame wants and
         // has nothing of may take it, rather than be left out.
         bool wanted = entry.wantedNow >= frame_ - 1;
-        long needed = PageBytes(entry.use, made, raster);
+        long needed = PageBytes(entry, made, raster);
         long limit = wanted && OnlyStandsIn(entry) ? budget : budget - gatherRoom;
-        if (needed == 0 || pageBytes + needed <= limit)
+        if (needed == 0 || heldBytes + needed <= limit)
             return true;
         // Pages that nothing of the view is on go first; then, for the atlas, the page that it uses least is compacted,
         // which keeps what is drawn; only then do pages the view has used give way.
-        MakeRoom(pageBytes + needed - limit, frame_ - kRecentFrames);
-        if (made.packed && pageBytes + needed > limit && Compact(AtlasFor(entry.use)))
-            needed = PageBytes(entry.use, made, raster);
-        if (needed == 0 || pageBytes + needed <= limit)
+        MakeRoom(heldBytes + needed - limit, frame_ - kRecentFrames);
+        if (made.packed && heldBytes + needed > limit && Compact(AtlasFor(entry.use)))
+            needed = PageBytes(entry, made, raster);
+        if (needed == 0 || heldBytes + needed <= limit)
             return true;
-        MakeRoom(pageBytes + needed - limit, wanted ? frame_ : frame_ - kIdleFrames);
-        return pageBytes + needed <= limit;
+        MakeRoom(heldBytes + needed - limit, wanted ? frame_ : frame_ - kIdleFrames);
+        return heldBytes + needed <= limit;
     }
 
     /// <summary>
@@ -1052,12 +1086,16 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         return true;
     }
 
-    /// <summary>The bytes of the page that placing a finished picture would open.</summary>
-    long PageBytes(TextureUse use, Placed made, Raster raster)
+    /// <summary>
+    /// The bytes of texture memory that placing a finished picture would add: none on the newest page, nor on a page that
+    /// is already held (kept, or made ahead or aside for it).
+    /// </summary>
+    long PageBytes(Entry entry, Placed made, Raster raster)
     {
+        var atlas = AtlasFor(entry.use);
         if (made.packed)
-            return AtlasFor(use).Fits(raster.width, raster.height) ? 0 : AtlasFor(use).pageBytes;
-        return (long)raster.width * raster.height * raster.channels;
+            return atlas.Fits(raster.width, raster.height) || atlas.opensHeld ? 0 : atlas.pageBytes;
+        return entry.ownPage is null ? (long)raster.width * raster.height * raster.channels : 0;
     }
 
     /// <summary>Answers the bytes that the driver took in: the picture's, and a new page's.</summary>
@@ -1077,6 +1115,8 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         made.height = raster.height;
         if (!made.packed)
         {
+            if (entry.ownPage is not null)
+                aside_bytes_ -= entry.ownPageBytes;
             made.page = entry.ownPage ?? OwnTexture(raster.width, raster.height, raster.channels, repeats: entry.use == TextureUse.Tiled);
             entry.ownPage = null;
             made.page.lastUsed = frame_;
@@ -1207,11 +1247,12 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     void Move(Entry entry, Placed size)
     {
         var atlas = AtlasFor(entry.use);
-        if (!atlas.Fits(size.width, size.height) && pageBytes + atlas.pageBytes > budget)
+        long opening = atlas.opensHeld ? 0 : atlas.pageBytes;
+        if (!atlas.Fits(size.width, size.height) && heldBytes + opening > budget)
         {
             // Only pages that no frame drew with since the last: this one is still marking those it needs.
-            MakeRoom(pageBytes + atlas.pageBytes - budget, frame_ - 1);
-            if (pageBytes + atlas.pageBytes > budget)
+            MakeRoom(heldBytes + opening - budget, frame_ - 1);
+            if (heldBytes + opening > budget)
             {
                 // Compacted, the page of the picture may now be the newest, or the newest may have room for it.
                 if (!Compact(atlas))
@@ -1221,7 +1262,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
             }
         }
         // A picture that would open a page moves once the page maker has made it, not with the driver making one here.
-        if (pageMaker is not null && !atlas.Fits(size.width, size.height) && !atlas.CanOpen(pageMaker))
+        if (pageMaker is not null && !atlas.Fits(size.width, size.height) && !atlas.CanOpen(pageMaker, frame_))
             return;
         var (from, x, y) = (size.page, size.x, size.y);
         var (page, to_x, to_y) = atlas.Reserve(size.width, size.height, gathered: true);

@@ -8,6 +8,9 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
 {
     const string kDisc = """<circle r="4" fill="#fff"/>""";
 
+    /// <summary>The bytes of a page of small colour pictures, made first for every picture known.</summary>
+    const long kStandInPage = 4112L * 512 * 4;
+
     [Fact]
     public void A_sprite_shows_upright_tinted_and_blended()
     {
@@ -177,7 +180,8 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
         card.enabled = false;
         var large = easel.Put(Square("#00f"));
         large.self.localScale = new Vector3(30);
-        easel.renderer.textureBudget = 40L << 20;
+        // The budget holds the stand-ins too.
+        easel.renderer.textureBudget = (40L << 20) + kStandInPage;
         Desk.Eventually(() => easel.Draw().renderer.complete && easel.renderer.textureCount == 1, () => easel.renderer.textureReport);
         large.enabled = false;
         gate.Reset();
@@ -290,8 +294,8 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
             for (int frame = 0; frame < 4; frame++)
             {
                 easel.Draw();
-                // Pages given up keep their texels for a frame or two, for the next page opened to take over.
-                Assert.InRange(easel.renderer.textureBytes + easel.renderer.textureLeftovers.kept, 0, easel.renderer.textureBudget);
+                // All of it: the pages, the stand-ins' page, pages given up and kept for the next opened, and pages made ahead.
+                Assert.InRange(easel.renderer.textureMemory, 0, easel.renderer.textureBudget);
             }
         }
         easel.See(0, 0, "#9ff");
@@ -304,7 +308,7 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
         for (int frame = 0; frame < 100; frame++)
         {
             easel.renderer.Show(Drawing.Build());
-            Assert.InRange(easel.renderer.textureBytes + easel.renderer.textureLeftovers.kept, 0, easel.renderer.textureBudget);
+            Assert.InRange(easel.renderer.textureMemory, 0, easel.renderer.textureBudget);
         }
     }
 
@@ -326,8 +330,8 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
         using var safety = new Timer(_ => gate.Set(), null, TimeSpan.FromSeconds(20), Timeout.InfiniteTimeSpan);
         easel.camera.size = 4 / 3f;
 
-        // Room for both pages, which leaves less than a page of the atlas's held back for gathering.
-        easel.renderer.textureBudget = 4112L * 2560 * 4 + 1500L * 1500 * 4;
+        // Room for both pages and the stand-ins' page, which leaves less than a page of the atlas's held back for gathering.
+        easel.renderer.textureBudget = 4112L * 2560 * 4 + 1500L * 1500 * 4 + kStandInPage;
         Desk.Eventually(() =>
         {
             easel.renderer.Show(Drawing.Build());
@@ -341,7 +345,7 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
             return easel.renderer.complete;
         }, () => $"the sharp picture was never taken in: {easel.renderer.textureReport}");
         Assert.False(easel.renderer.waited);
-        Assert.InRange(easel.renderer.textureBytes, 0, easel.renderer.textureBudget);
+        Assert.InRange(easel.renderer.textureMemory, 0, easel.renderer.textureBudget);
     }
 
     [Fact]
