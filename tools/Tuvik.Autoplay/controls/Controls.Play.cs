@@ -91,13 +91,17 @@ public partial class Controls
             Press(Submit);
     }
 
-    /// <summary>Goes to a slot of a bag, from its first. A click on a tile's slot also takes the tile.</summary>
+    /// <summary>
+    /// Goes to a slot of a bag from the one that it opened on, which for the tile bag is its new tile. A click on a tile's slot
+    /// also takes the tile.
+    /// </summary>
     protected void Select(BagStrip strip, int idx)
     {
         if (device != Using.Pointer)
         {
-            for (int i = 0; i < idx; i++)
-                Nudge(1, 0);
+            int from = strip.selectedIdx;
+            for (int i = 0; i < Math.Abs(idx - from); i++)
+                Nudge(Math.Sign(idx - from), 0);
             return;
         }
 

@@ -24,17 +24,13 @@ public sealed class ControlSeeThrough : Component
 
     bool Covers()
     {
-        if (!PlayMgr.exists || self.GetAbove<Canvas>() is not { } canvas || !self.activeInHierarchy)
+        if (!PlayMgr.exists || PlayMgr.ins is not { } play || !(play.inMapFully || play.inExploreFully)
+            || !self.activeInHierarchy || self.GetAbove<Canvas>() is not { } canvas)
             return false;
         var widget = self.Need<Widget>();
         Vector2 corner = canvas.ScreenPointOf(widget, Anchor.BottomLeft), other = canvas.ScreenPointOf(widget, Anchor.TopRight);
         var (low, high) = (Vector2.Min(corner, other), Vector2.Max(corner, other));
-        return PlayMgr.ins switch
-        {
-            { inMapFully: true } play => CoversAMapTile(play, low, high),
-            { inExploreFully: true } play => CoversASpeaker(play, low, high),
-            _ => false,
-        };
+        return play.inMapFully ? CoversAMapTile(play, low, high) : CoversASpeaker(play, low, high);
     }
 
     static bool CoversAMapTile(PlayMgr play, Vector2 low, Vector2 high)
@@ -57,8 +53,11 @@ public sealed class ControlSeeThrough : Component
     {
         var screen = new Vector2(App.screenWidth, App.screenHeight);
         var control = Rect.Between(low / screen, high / screen);
-        foreach (var speaker in SpeakersOnScreen.Of(play))
+        // By index, since a list seen through its interface would make an enumerator in every frame.
+        var speakers = SpeakersOnScreen.Of(play);
+        for (int i = 0; i < speakers.Count; i++)
         {
+            var speaker = speakers[i];
             if (speaker.min.X < control.max.X && speaker.max.X > control.min.X
                 && speaker.min.Y < control.max.Y && speaker.max.Y > control.min.Y)
                 return true;
