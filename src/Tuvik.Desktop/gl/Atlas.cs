@@ -104,29 +104,12 @@ sealed class Atlas
     /// <summary>A page asked of the page maker for the next picture that does not fit, and whether it has been made.</summary>
     GlTexture? next_;
 
-    /// <summary>The last frame that wanted to open the page asked for.</summary>
-    long next_wanted_;
-
-    /// <summary>
-    /// Gives up the page made ahead if nothing has wanted to open it since that frame: what asked for it went elsewhere, and
-    /// it would hold a page's worth of the budget for nothing. It is asked for again when a picture next needs it.
-    /// </summary>
-    public void GiveUpUnwanted(long before)
-    {
-        if (next_ is not { ready: true } unused || next_wanted_ >= before)
-            return;
-        next_ = null;
-        unused.Dispose();
-        spare_.Push(unused);
-    }
-
     /// <summary>
     /// Whether a page may be opened now without the driver making one on this thread: one given up is kept, or the page
     /// maker has made one. If not, the page maker is asked for one.
     /// </summary>
-    public bool CanOpen(PageMaker maker, long frame)
+    public bool CanOpen(PageMaker maker)
     {
-        next_wanted_ = frame;
         if (kept_.Count > 0)
             return true;
         if (next_ is null)

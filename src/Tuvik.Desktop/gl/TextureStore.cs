@@ -416,7 +416,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         if (pageMaker is null || patient || entry.texture.neverLeftOut || entry.finished is not { raster: { } raster } made)
             return true;
         if (made.packed)
-            return AtlasFor(entry.use).Fits(raster.width, raster.height) || AtlasFor(entry.use).CanOpen(pageMaker, frame_);
+            return AtlasFor(entry.use).Fits(raster.width, raster.height) || AtlasFor(entry.use).CanOpen(pageMaker);
         if ((long)raster.width * raster.height * raster.channels <= kPlacedPerFrame)
             return true;
         if (entry.ownPage is null)
@@ -909,8 +909,6 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         if (frame_++ % kIdleFrames == 0 && heldBytes > budget / 2)
             MakeRoom(heldBytes - budget / 2, frame_ - kIdleFrames);
         ReleaseKept(frame_ - kKeptFrames);
-        colors_.GiveUpUnwanted(frame_ - kIdleFrames);
-        fields_.GiveUpUnwanted(frame_ - kIdleFrames);
         if (dropped_ && frame_ % 30 == 0)
         {
             SystemHeap.GiveBack();
@@ -1262,7 +1260,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
             }
         }
         // A picture that would open a page moves once the page maker has made it, not with the driver making one here.
-        if (pageMaker is not null && !atlas.Fits(size.width, size.height) && !atlas.CanOpen(pageMaker, frame_))
+        if (pageMaker is not null && !atlas.Fits(size.width, size.height) && !atlas.CanOpen(pageMaker))
             return;
         var (from, x, y) = (size.page, size.x, size.y);
         var (page, to_x, to_y) = atlas.Reserve(size.width, size.height, gathered: true);
