@@ -90,9 +90,11 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     /// Bytes of texture memory for each 1280 x 720 pixels of the screen, and at the least: all that the store has the driver
     /// hold (<see cref="heldBytes"/>), its pages, the pages of stand-ins, pages given up and kept for the next, a page made
     /// ahead and pages of their own being made. Beyond it the least recently used pages are given up; pages that the frame
-    /// draws with never are, so a view that needs more than this waits with its new sizes until it can.
+    /// draws with never are, so a view that needs more than this waits with its new sizes until it can. The pages alone had
+    /// 160 MB before the rest was counted with them: held to that, they were given up and made anew more often, and a driver
+    /// in software came to keep more storage beyond every texture the store had.
     /// </summary>
-    const long kBudget = 160L << 20;
+    const long kBudget = 192L << 20;
 
     /// <summary>
     /// Frames after the one it was given up in for which a page keeps its texels, for a page opened meanwhile to take over:
