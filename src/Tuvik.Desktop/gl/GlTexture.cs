@@ -9,6 +9,9 @@ sealed unsafe class GlTexture : IDisposable
     PixelFormat format_;
     bool repeats_;
 
+    /// <summary>Whether it repeats beyond its edges rather than holding them.</summary>
+    public bool repeats => repeats_;
+
     /// <param name="made">Whether the driver makes it now; if not, it stands disposed until <see cref="Renew"/>.</param>
     public GlTexture(GL gl, int width, int height, int channels, bool repeats, bool made = true)
     {

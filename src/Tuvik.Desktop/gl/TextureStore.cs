@@ -94,10 +94,17 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     const long kBudget = 160L << 20;
 
     /// <summary>
-    /// Frames after the one it was given up in for which a page keeps its texels, for a page opened meanwhile to take over:
-    /// room is made in the frame that needs it, so the frame itself is enough.
+    /// Frames after the one it was given up in for which a page of stand-ins keeps its texels, for a page opened meanwhile
+    /// to take over: room is made in the frame that needs it, so the frame itself is enough.
     /// </summary>
     const int kKeptFrames = 0;
+
+    /// <summary>
+    /// Frames for which a page of the atlas given up keeps its texels, within the budget, for the next page opened: the
+    /// time a view takes to come back from the map, and more. A view that stays so long without needing another page
+    /// gives the memory back.
+    /// </summary>
+    const int kKeptPageFrames = 900;
 
     /// <summary>Pages not drawn with for so many frames are given up once the store holds more than half its budget.</summary>
     const int kIdleFrames = 120;
@@ -394,6 +401,30 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         spare_textures_.Push(page);
     }
 
+    /// <summary>
+    /// Pages of one picture given up whose texels the driver still holds, with the frame each was given up in, kept within
+    /// the budget as the atlas's are: a picture made again at a size it had takes one over, and the driver makes none.
+    /// </summary>
+    readonly List<(GlTexture page, long frame)> kept_own_ = new(16);
+
+    long kept_own_bytes_;
+
+    /// <summary>A page of one picture given up at that size and kind, taken over as it is; none if none is kept.</summary>
+    GlTexture? KeptOwn(int width, int height, int channels, bool repeats)
+    {
+        for (int i = kept_own_.Count - 1; i >= 0; i--)
+        {
+            var page = kept_own_[i].page;
+            if (page.width != width || page.height != height || page.channels != channels || page.repeats != repeats)
+                continue;
+            kept_own_.RemoveAt(i);
+            kept_own_bytes_ -= page.bytes;
+            page.Reuse();
+            return page;
+        }
+        return null;
+    }
+
     /// <summary>The pages of their own that the page maker has made so far.</summary>
     public int pagesMadeAside => pageMaker?.made ?? 0;
 
@@ -411,13 +442,16 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         if (pageMaker is null || patient || entry.texture.neverLeftOut || entry.finished is not { raster: { } raster } made)
             return true;
         if (made.packed)
-            return AtlasFor(entry.use).Fits(raster.width, raster.height) || AtlasFor(entry.use).CanOpen(pageMaker);
+            return AtlasFor(entry.use).Fits(raster.width, raster.height) || CanOpen(AtlasFor(entry.use));
         if ((long)raster.width * raster.height * raster.channels <= kPlacedPerFrame)
             return true;
+        bool repeats = entry.use == TextureUse.Tiled;
+        if (entry.ownPage is null && KeptOwn(raster.width, raster.height, raster.channels, repeats) is { } kept)
+            entry.ownPage = kept;
         if (entry.ownPage is null)
         {
             entry.ownPage = spare_textures_.TryPop(out var spare) ? spare : new GlTexture(gl, 1, 1, 4, repeats: false, made: false);
-            pageMaker.Ask(entry.ownPage, raster.width, raster.height, raster.channels, repeats: entry.use == TextureUse.Tiled);
+            pageMaker.Ask(entry.ownPage, raster.width, raster.height, raster.channels, repeats);
         }
         return entry.ownPage.ready;
     }
@@ -518,7 +552,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     public long lately => GlTexture.deletedBytes - deleted_[(frame_ + 1) % deleted_.Length];
 
     /// <summary>The bytes of pages given up in the last frames whose texels are kept for the next page opened.</summary>
-    public long keptBytes => colors_.keptBytes + fields_.keptBytes;
+    public long keptBytes => colors_.keptBytes + fields_.keptBytes + kept_own_bytes_;
 
     /// <summary>
     /// The bytes of the pages that the last frame drew with, how many they were, the bytes of the pictures on them that it
@@ -883,8 +917,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
             MakeRoom(pageBytes - budget, frame_);
         if (frame_++ % kIdleFrames == 0 && pageBytes > budget / 2)
             MakeRoom(pageBytes - budget / 2, frame_ - kIdleFrames);
-        colors_.Release(frame_ - kKeptFrames);
-        fields_.Release(frame_ - kKeptFrames);
+        ReleaseKept();
         small_colors_.Release(frame_ - kKeptFrames);
         small_fields_.Release(frame_ - kKeptFrames);
         if (dropped_ && frame_ % 30 == 0)
@@ -896,6 +929,63 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         idle_bytes_ = 0;
         foreach (var (page, held) in pages_)
             idle_bytes_ += page.lastUsed < frame_ - kIdleFrames ? held.bytes : 0;
+    }
+
+    /// <summary>
+    /// Has the driver free the pages given up and kept, the oldest first, while they and the pages held pass the budget, and
+    /// those kept for long.
+    /// </summary>
+    void ReleaseKept()
+    {
+        while (pageBytes + keptBytes > budget || OldestKept() < frame_ - kKeptPageFrames)
+        {
+            if (!ReleaseOldest())
+                return;
+        }
+    }
+
+    /// <summary>The frame in which the page kept longest was given up; none if none is kept.</summary>
+    long OldestKept() => Math.Min(kept_own_.Count > 0 ? kept_own_[0].frame : long.MaxValue,
+        Math.Min(colors_.oldestKept ?? long.MaxValue, fields_.oldestKept ?? long.MaxValue));
+
+    /// <summary>
+    /// Has the driver free the page given up longest ago, or else a page made ahead; answers whether there was one.
+    /// </summary>
+    bool ReleaseOldest(Atlas? not = null)
+    {
+        long own = kept_own_.Count > 0 ? kept_own_[0].frame : long.MaxValue;
+        long colors = colors_ != not ? colors_.oldestKept ?? long.MaxValue : long.MaxValue;
+        long fields = fields_ != not ? fields_.oldestKept ?? long.MaxValue : long.MaxValue;
+        if (own < long.MaxValue && own <= colors && own <= fields)
+        {
+            var page = kept_own_[0].page;
+            kept_own_.RemoveAt(0);
+            kept_own_bytes_ -= page.bytes;
+            DisposeOwn(page);
+        }
+        else if (colors < long.MaxValue && colors <= fields)
+            colors_.ReleaseOldest();
+        else if (fields < long.MaxValue)
+            fields_.ReleaseOldest();
+        else if (!(colors_ != not && colors_.ReleaseOldest() > 0 || fields_ != not && fields_.ReleaseOldest() > 0))
+            return false;
+        dropped_ = true;
+        return true;
+    }
+
+    /// <summary>
+    /// Whether a page of an atlas may be opened now without the driver making one on this thread; if not, one is asked of the
+    /// page maker, once the pages kept of the other atlas leave room for it within the budget.
+    /// </summary>
+    bool CanOpen(Atlas atlas)
+    {
+        if (atlas.oldestKept is null && !atlas.madeAhead)
+        {
+            while (pageBytes + keptBytes + atlas.pageBytes > budget && ReleaseOldest(not: atlas))
+            {
+            }
+        }
+        return atlas.CanOpen(pageMaker!);
     }
 
     public void Dispose()
@@ -912,6 +1002,8 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
             page.Dispose();
         foreach (var entry in standing_)
             entry.small.Take()?.raster?.Release();
+        foreach (var (page, _) in kept_own_)
+            page.Dispose();
         colors_.Release(long.MaxValue);
         fields_.Release(long.MaxValue);
         small_colors_.Release(long.MaxValue);
@@ -1077,7 +1169,9 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         made.height = raster.height;
         if (!made.packed)
         {
-            made.page = entry.ownPage ?? OwnTexture(raster.width, raster.height, raster.channels, repeats: entry.use == TextureUse.Tiled);
+            bool repeats = entry.use == TextureUse.Tiled;
+            made.page = entry.ownPage ?? KeptOwn(raster.width, raster.height, raster.channels, repeats)
+                ?? OwnTexture(raster.width, raster.height, raster.channels, repeats);
             entry.ownPage = null;
             made.page.lastUsed = frame_;
             if (!patient && picture_bytes > kPlacedPerFrame)
@@ -1221,7 +1315,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
             }
         }
         // A picture that would open a page moves once the page maker has made it, not with the driver making one here.
-        if (pageMaker is not null && !atlas.Fits(size.width, size.height) && !atlas.CanOpen(pageMaker))
+        if (pageMaker is not null && !atlas.Fits(size.width, size.height) && !CanOpen(atlas))
             return;
         var (from, x, y) = (size.page, size.x, size.y);
         var (page, to_x, to_y) = atlas.Reserve(size.width, size.height, gathered: true);
@@ -1282,7 +1376,10 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         else if (fields_.Holds(page))
             fields_.Drop(page, frame_);
         else
-            DisposeOwn(page);
+        {
+            kept_own_.Add((page, frame_));
+            kept_own_bytes_ += page.bytes;
+        }
         foreach (var (entry, size) in given_up.sizes)
             Drop(entry, size);
         given_up.sizes.Clear();
