@@ -309,6 +309,38 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
+    public void A_page_given_up_is_taken_over_by_the_next_one_opened_so_that_views_in_turn_make_no_more_pages()
+    {
+        const long kPage = 4112L * 2560 * 4;
+        using var easel = new Easel();
+        easel.renderer.textureBudget = 2 * kPage;
+        // Three views of eight large pictures each, a page of the atlas apiece, shown in turn within a budget of two pages.
+        var views = Enumerable.Range(0, 3).Select(view => Enumerable.Range(0, 8).Select(i =>
+        {
+            var shape = easel.Put(Square($"#{view}{i}f"));
+            (shape.self.localScale, shape.enabled) = (new Vector3(6), false);
+            return shape;
+        }).ToArray()).ToArray();
+        for (int turn = 0; turn < 9; turn++)
+        {
+            for (int view = 0; view < views.Length; view++)
+            {
+                foreach (var shape in views[view])
+                    shape.enabled = view == turn % 3;
+            }
+            for (int frame = 0; frame < 20; frame++)
+            {
+                easel.Draw();
+                Assert.InRange(easel.renderer.textureBytes + easel.renderer.textureLeftovers.kept, 0, easel.renderer.textureBudget);
+            }
+            Assert.True(easel.renderer.complete, $"turn {turn}: {easel.renderer.textureReport}");
+        }
+        // Each view after the second gave up a page and opened one: the page it gave up, texels and all.
+        Assert.Equal(2, easel.renderer.pagesMadeAside);
+        easel.See(0, 0, "#27f");
+    }
+
+    [Fact]
     public void A_picture_shown_only_by_its_small_one_takes_the_room_held_back_rather_than_stay_blurred()
     {
         using var easel = new Easel();
