@@ -428,6 +428,9 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     /// <summary>The pages of their own that the page maker has made so far.</summary>
     public int pagesMadeAside => pageMaker?.made ?? 0;
 
+    /// <summary>The longest that the page maker took to make one, in milliseconds.</summary>
+    public double longestMadeAside => pageMaker?.longest ?? 0;
+
     /// <summary>Pages of their own asked of the page maker for pictures let go meanwhile, given up once they are made.</summary>
     readonly List<GlTexture> left_pages_ = new(16);
 
@@ -509,6 +512,9 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     readonly List<Entry> standing_ = new(kEntries);
 
     long frame_ = 1, budget_ = kBudget, idle_bytes_;
+
+    /// <summary>The page maker was making a page as the frame took in its pictures: they wait for a later frame.</summary>
+    bool holdingBack_;
     int gathered_;
     TextureWork work_;
 
@@ -630,7 +636,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         bool suits = best is { standIn: false } && (entry.failed || best.scale >= least && best.scale <= most);
         if (suits)
         {
-            if (now && best!.packed && gathered_ < kGatheredPerFrame && AtlasFor(use).WouldGather(best.page))
+            if (now && best!.packed && gathered_ < kGatheredPerFrame && (patient || pageMaker is not { busy: true }) && AtlasFor(use).WouldGather(best.page))
                 Gather(entry, best);
             return;
         }
@@ -773,9 +779,13 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     public bool Collect()
     {
         bool waited = false;
-        GiveUpLeftPages();
+        // While the page maker makes a page, whatever this thread would hand the driver waits for it: what is finished is
+        // taken in by a later frame, letters and what a patient frame waits for aside.
+        holdingBack_ = !patient && pageMaker is { busy: true };
+        if (!holdingBack_)
+            GiveUpLeftPages();
         MakeLetters();
-        for (int i = standing_.Count - 1; i >= 0; i--)
+        for (int i = standing_.Count - 1; i >= 0 && !holdingBack_; i--)
         {
             if (!standing_[i].small.done)
                 continue;
@@ -783,12 +793,12 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
             standing_.RemoveAt(i);
             TakeStandIn(entry);
         }
-        long placed = HandOver();
+        long placed = holdingBack_ ? 0 : HandOver();
         for (int i = working_.Count - 1; i >= 0; i--)
         {
             var entry = working_[i];
             // What is never left out is small, and never waits for the frame's share of placing.
-            if (!entry.awaited && (!entry.done || placed >= kPlacedPerFrame && !entry.texture.neverLeftOut))
+            if (!entry.awaited && (!entry.done || (placed >= kPlacedPerFrame || holdingBack_) && !entry.texture.neverLeftOut))
                 continue;
             if (!entry.awaited && !HasRoom(entry))
             {
@@ -937,7 +947,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     /// </summary>
     void ReleaseKept()
     {
-        while (pageBytes + keptBytes > budget || OldestKept() < frame_ - kKeptPageFrames)
+        while (pageBytes + keptBytes > budget || OldestKept() < frame_ - kKeptPageFrames && pageMaker is not { busy: true })
         {
             if (!ReleaseOldest())
                 return;

@@ -214,6 +214,30 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
+    public void While_a_page_is_made_beside_the_games_thread_its_frames_go_on()
+    {
+        using var easel = new Easel();
+        easel.Put(Square("#f00"), x: -8);
+        int made = easel.Draw().renderer.pagesMadeAside;
+        // 64 MB on a page of its own, which the driver takes tens of milliseconds to make, while frames draw the small one.
+        easel.Put(Square("#00f"), x: 3).self.localScale = new Vector3(30);
+        double slowest = 0;
+        Desk.Eventually(() =>
+        {
+            long start = Stopwatch.GetTimestamp();
+            easel.renderer.Show(Drawing.Build());
+            slowest = Math.Max(slowest, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            Thread.Sleep(1);
+            return easel.renderer.complete;
+        }, () => easel.renderer.textureReport);
+
+        Assert.Equal(made + 1, easel.renderer.pagesMadeAside);
+        double making = easel.renderer.longestMadeAside;
+        Assert.True(slowest < Math.Max(25, making / 2), $"a frame took {slowest:0.0} ms while the page took {making:0.0} ms");
+        easel.Draw().See(0, 0, "#00f");
+    }
+
+    [Fact]
     public void A_panel_first_known_in_the_frame_that_shows_it_is_drawn_in_that_frame()
     {
         using var easel = new Easel();
