@@ -56,12 +56,38 @@ sealed class Atlas
 
     /// <summary>
     /// Pages given up whose texels the driver still holds, newest last, with the frame each was given up in: the next page
-    /// opened takes one of them over rather than having the driver free one page and make another. A driver in software
-    /// may hold a freed texture for a long while, and a view that gives up a page to open one would then hold both.
+    /// opened takes one of them over rather than having the driver free one page and make another. Making a page is the
+    /// costliest thing a driver in software does with textures, and while it makes one, on whichever thread, every other
+    /// call of the game's that touches a texture waits for it: the store keeps given-up pages for as long as its budget
+    /// has room for them.
     /// </summary>
     readonly List<(GlTexture page, long frame)> kept_ = new(8);
 
-    /// <summary>Gives up a page: its texels are kept for the next page opened, until the frame is over.</summary>
+    /// <summary>The frame in which the page kept longest was given up, if one is kept.</summary>
+    public long? oldestKept => kept_.Count > 0 ? kept_[0].frame : null;
+
+    /// <summary>Has the driver free the texels of the page kept longest, or else of the one made ahead; answers the bytes.</summary>
+    public long ReleaseOldest()
+    {
+        if (kept_.Count > 0)
+        {
+            var (page, _) = kept_[0];
+            kept_.RemoveAt(0);
+            page.Dispose();
+            spare_.Push(page);
+            return pageBytes;
+        }
+        if (next_ is { ready: true } made)
+        {
+            next_ = null;
+            made.Dispose();
+            spare_.Push(made);
+            return pageBytes;
+        }
+        return 0;
+    }
+
+    /// <summary>Gives up a page: its texels are kept for the next page opened, while the budget has room for them.</summary>
     public void Drop(GlTexture page, long frame)
     {
         if (page == page_)
@@ -104,29 +130,15 @@ sealed class Atlas
     /// <summary>A page asked of the page maker for the next picture that does not fit, and whether it has been made.</summary>
     GlTexture? next_;
 
-    /// <summary>The last frame that wanted to open the page asked for.</summary>
-    long next_wanted_;
-
-    /// <summary>
-    /// Gives up the page made ahead if nothing has wanted to open it since that frame: what asked for it went elsewhere, and
-    /// it would hold a page's worth of the budget for nothing. It is asked for again when a picture next needs it.
-    /// </summary>
-    public void GiveUpUnwanted(long before)
-    {
-        if (next_ is not { ready: true } unused || next_wanted_ >= before)
-            return;
-        next_ = null;
-        unused.Dispose();
-        spare_.Push(unused);
-    }
+    /// <summary>Whether a page has been asked of the page maker, made or not.</summary>
+    public bool madeAhead => next_ is not null;
 
     /// <summary>
     /// Whether a page may be opened now without the driver making one on this thread: one given up is kept, or the page
     /// maker has made one. If not, the page maker is asked for one.
     /// </summary>
-    public bool CanOpen(PageMaker maker, long frame)
+    public bool CanOpen(PageMaker maker)
     {
-        next_wanted_ = frame;
         if (kept_.Count > 0)
             return true;
         if (next_ is null)

@@ -65,6 +65,9 @@ public sealed partial class GlRenderer
     /// <summary>The pages of their own made so far on a thread beside the game's, in a context that shares this one's textures.</summary>
     public int pagesMadeAside => textures_.pagesMadeAside;
 
+    /// <summary>The longest that one of those took to make, in milliseconds.</summary>
+    public double longestMadeAside => textures_.longestMadeAside;
+
     /// <summary>The textures held by the driver, framebuffers aside.</summary>
     public int textureCount => textures_.pageCount;
 

@@ -9,6 +9,9 @@ sealed unsafe class GlTexture : IDisposable
     PixelFormat format_;
     bool repeats_;
 
+    /// <summary>Whether it repeats beyond its edges rather than holding them.</summary>
+    public bool repeats => repeats_;
+
     /// <param name="made">Whether the driver makes it now; if not, it stands disposed until <see cref="Renew"/>.</param>
     public GlTexture(GL gl, int width, int height, int channels, bool repeats, bool made = true)
     {
@@ -20,9 +23,14 @@ sealed unsafe class GlTexture : IDisposable
     }
 
     /// <summary>Makes a texture of the same kind again, after <see cref="Dispose"/>, for a page that is reused.</summary>
-    public void Renew()
+    /// <param name="fixedSize">
+    /// Its storage made once for good, as a thread beside the game's makes it: a driver in software holds back every call
+    /// of the other contexts that touches a texture while it makes one whose size may change, and the largest take it tens
+    /// of milliseconds, but not while it makes one of a size fixed for good.
+    /// </param>
+    public void Renew(bool fixedSize = false)
     {
-        Make();
+        Make(fixedSize);
         (disposed, lastUsed, lastDrawn) = (false, 0, 0);
     }
 
@@ -30,28 +38,36 @@ sealed unsafe class GlTexture : IDisposable
     /// Makes a texture of another size and kind, after <see cref="Dispose"/>, for a record that serves another picture: so
     /// that a picture with a page of its own costs the game's thread no allocation.
     /// </summary>
-    public GlTexture Renew(int width, int height, int channels, bool repeats)
+    public GlTexture Renew(int width, int height, int channels, bool repeats, bool fixedSize = false)
     {
         (this.width, this.height, this.channels, repeats_) = (width, height, channels, repeats);
         format_ = channels == 1 ? PixelFormat.Red : PixelFormat.Rgba;
-        Renew();
+        Renew(fixedSize);
         return this;
     }
 
     /// <summary>Takes the texture over as it is, for a page that is reused with the texels it has.</summary>
     public void Reuse() => (lastUsed, lastDrawn) = (0, 0);
 
-    void Make()
+    void Make(bool fixed_size = false)
     {
         var (gl, width, height, repeats) = (gl_, this.width, this.height, repeats_);
         handle = gl.GenTexture();
         gl.BindTexture(TextureTarget.Texture2D, handle);
-        var storage = channels == 1 ? InternalFormat.R8 : InternalFormat.Rgba8;
-        gl.TexImage2D(TextureTarget.Texture2D, 0, storage, (uint)width, (uint)height, 0, format_, PixelType.UnsignedByte, null);
+        fixed_ = fixed_size;
+        if (fixed_size)
+            gl.TexStorage2D(TextureTarget.Texture2D, 1, channels == 1 ? SizedInternalFormat.R8 : SizedInternalFormat.Rgba8, (uint)width, (uint)height);
+        else
+        {
+            var storage = channels == 1 ? InternalFormat.R8 : InternalFormat.Rgba8;
+            gl.TexImage2D(TextureTarget.Texture2D, 0, storage, (uint)width, (uint)height, 0, format_, PixelType.UnsignedByte, null);
+        }
         Set(TextureParameterName.TextureMinFilter, GLEnum.Linear);
         Set(TextureParameterName.TextureMagFilter, GLEnum.Linear);
         Set(TextureParameterName.TextureWrapS, repeats ? GLEnum.Repeat : GLEnum.ClampToEdge);
         Set(TextureParameterName.TextureWrapT, repeats ? GLEnum.Repeat : GLEnum.ClampToEdge);
+        // Left bound, it would be held by this context after it is deleted, texels and all, until another is bound here.
+        gl.BindTexture(TextureTarget.Texture2D, 0);
         Interlocked.Add(ref live_bytes_, bytes);
 
         void Set(TextureParameterName name, GLEnum value) => gl.TexParameter(TextureTarget.Texture2D, name, (int)value);
@@ -71,6 +87,9 @@ sealed unsafe class GlTexture : IDisposable
     public long lastDrawn;
 
     public bool disposed { get; private set; }
+
+    /// <summary>Its storage was made for good, and cannot be made smaller before it is deleted.</summary>
+    bool fixed_;
 
     /// <summary>Whether it may be used: false while another thread makes it.</summary>
     public volatile bool ready = true;
@@ -112,6 +131,9 @@ sealed unsafe class GlTexture : IDisposable
         {
             Interlocked.Add(ref deleted_bytes_, bytes);
             Interlocked.Add(ref live_bytes_, -bytes);
+        }
+        if (!disposed && !fixed_)
+        {
             // A driver in software keeps a deleted texture's texels for as long as anything of its own still refers to the
             // texture, which may be many seconds; made a texel small first, it keeps only that.
             gl_.BindTexture(TextureTarget.Texture2D, handle);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Collections.Concurrent;
 using Silk.NET.OpenGL;
 
@@ -19,6 +20,17 @@ sealed class PageMaker : IDisposable
 
     /// <summary>The textures made so far.</summary>
     public int made => Volatile.Read(ref made_);
+
+    /// <summary>
+    /// Whether it is making a texture now. Meanwhile the driver holds back every other call that touches a texture, in any
+    /// context that shares this one's, until the texture is made.
+    /// </summary>
+    public bool busy => Volatile.Read(ref busy_);
+
+    bool busy_;
+
+    /// <summary>The longest that making one texture took, in milliseconds.</summary>
+    public double longest { get; private set; }
 
     PageMaker(SharedContext context, GL gl)
     {
@@ -60,9 +72,13 @@ sealed class PageMaker : IDisposable
         ((Action)bind!)();
         foreach (var (page, width, height, channels, repeats) in asked_.GetConsumingEnumerable())
         {
-            page.Renew(width, height, channels, repeats);
+            Volatile.Write(ref busy_, true);
+            long start = Stopwatch.GetTimestamp();
+            page.Renew(width, height, channels, repeats, fixedSize: true);
             // Whole before the game's context draws with it.
             gl_.Finish();
+            longest = Math.Max(longest, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            Volatile.Write(ref busy_, false);
             Interlocked.Increment(ref made_);
             page.ready = true;
         }

@@ -90,15 +90,24 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     /// Bytes of texture memory for each 1280 x 720 pixels of the screen, and at the least: all that the store has the driver
     /// hold (<see cref="heldBytes"/>), its pages, the pages of stand-ins, pages given up and kept for the next, a page made
     /// ahead and pages of their own being made. Beyond it the least recently used pages are given up; pages that the frame
-    /// draws with never are, so a view that needs more than this waits with its new sizes until it can.
+    /// draws with never are, so a view that needs more than this waits with its new sizes until it can. The pages alone had
+    /// 160 MB before the rest was counted with them: held to that, they were given up and made anew more often, and a driver
+    /// in software came to keep more storage beyond every texture the store had.
     /// </summary>
-    const long kBudget = 160L << 20;
+    const long kBudget = 192L << 20;
 
     /// <summary>
-    /// Frames after the one it was given up in for which a page keeps its texels, for a page opened meanwhile to take over:
-    /// room is made in the frame that needs it, so the frame itself is enough.
+    /// Frames after the one it was given up in for which a page of stand-ins keeps its texels, for a page opened meanwhile
+    /// to take over: room is made in the frame that needs it, so the frame itself is enough.
     /// </summary>
     const int kKeptFrames = 0;
+
+    /// <summary>
+    /// Frames for which a page of the atlas given up keeps its texels, within the budget, for the next page opened: the
+    /// time a view takes to come back from the map, and more. A view that stays so long without needing another page
+    /// gives the memory back.
+    /// </summary>
+    const int kKeptPageFrames = 900;
 
     /// <summary>Pages not drawn with for so many frames are given up once the store holds more than half its budget.</summary>
     const int kIdleFrames = 120;
@@ -399,8 +408,35 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         spare_textures_.Push(page);
     }
 
+    /// <summary>
+    /// Pages of one picture given up whose texels the driver still holds, with the frame each was given up in, kept within
+    /// the budget as the atlas's are: a picture made again at a size it had takes one over, and the driver makes none.
+    /// </summary>
+    readonly List<(GlTexture page, long frame)> kept_own_ = new(16);
+
+    long kept_own_bytes_;
+
+    /// <summary>A page of one picture given up at that size and kind, taken over as it is; none if none is kept.</summary>
+    GlTexture? KeptOwn(int width, int height, int channels, bool repeats)
+    {
+        for (int i = kept_own_.Count - 1; i >= 0; i--)
+        {
+            var page = kept_own_[i].page;
+            if (page.width != width || page.height != height || page.channels != channels || page.repeats != repeats)
+                continue;
+            kept_own_.RemoveAt(i);
+            kept_own_bytes_ -= page.bytes;
+            page.Reuse();
+            return page;
+        }
+        return null;
+    }
+
     /// <summary>The pages of their own that the page maker has made so far.</summary>
     public int pagesMadeAside => pageMaker?.made ?? 0;
+
+    /// <summary>The longest that the page maker took to make one, in milliseconds.</summary>
+    public double longestMadeAside => pageMaker?.longest ?? 0;
 
     /// <summary>Pages of their own asked of the page maker for pictures let go meanwhile, given up once they are made.</summary>
     readonly List<(GlTexture page, long bytes)> left_pages_ = new(16);
@@ -416,15 +452,23 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         if (pageMaker is null || patient || entry.texture.neverLeftOut || entry.finished is not { raster: { } raster } made)
             return true;
         if (made.packed)
-            return AtlasFor(entry.use).Fits(raster.width, raster.height) || AtlasFor(entry.use).CanOpen(pageMaker, frame_);
+            return AtlasFor(entry.use).Fits(raster.width, raster.height) || CanOpen(AtlasFor(entry.use));
         if ((long)raster.width * raster.height * raster.channels <= kPlacedPerFrame)
             return true;
+        bool repeats = entry.use == TextureUse.Tiled;
+        if (entry.ownPage is null && KeptOwn(raster.width, raster.height, raster.channels, repeats) is { } kept)
+        {
+            // Taken over, it is the picture's page in the making: counted so until the picture is placed.
+            entry.ownPage = kept;
+            entry.ownPageBytes = kept.bytes;
+            aside_bytes_ += entry.ownPageBytes;
+        }
         if (entry.ownPage is null)
         {
             entry.ownPage = spare_textures_.TryPop(out var spare) ? spare : new GlTexture(gl, 1, 1, 4, repeats: false, made: false);
             entry.ownPageBytes = (long)raster.width * raster.height * raster.channels;
             aside_bytes_ += entry.ownPageBytes;
-            pageMaker.Ask(entry.ownPage, raster.width, raster.height, raster.channels, repeats: entry.use == TextureUse.Tiled);
+            pageMaker.Ask(entry.ownPage, raster.width, raster.height, raster.channels, repeats);
         }
         return entry.ownPage.ready;
     }
@@ -487,6 +531,9 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     readonly List<Entry> standing_ = new(kEntries);
 
     long frame_ = 1, budget_ = kBudget, idle_bytes_;
+
+    /// <summary>The page maker was making a page as the frame took in its pictures: they wait for a later frame.</summary>
+    bool holdingBack_;
     int gathered_;
     TextureWork work_;
 
@@ -512,6 +559,9 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     /// </summary>
     public long heldBytes => pageBytes + standInBytes_ + keptBytes + small_colors_.keptBytes + small_fields_.keptBytes;
 
+    /// <summary>Of those, the pages given up and kept, or made ahead, which give way first when room is needed.</summary>
+    long givenUpBytes => colors_.keptBytes + fields_.keptBytes + kept_own_bytes_;
+
     /// <summary>The bytes of the pages of stand-ins, which are apart from the budget, and how many stand-ins they hold.</summary>
     public (long bytes, int pictures) standIns
     {
@@ -536,10 +586,10 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     public long lately => GlTexture.deletedBytes - deleted_[(frame_ + 1) % deleted_.Length];
 
     /// <summary>
-    /// The bytes of pages given up in the last frames whose texels are kept for the next page opened, of a page of the atlas
-    /// made ahead, and of pages of their own being made for pictures not yet placed.
+    /// The bytes of pages given up whose texels are kept for the next page opened, of a page of the atlas made ahead, and
+    /// of pages of their own being made for pictures not yet placed.
     /// </summary>
-    public long keptBytes => colors_.keptBytes + fields_.keptBytes + aside_bytes_;
+    public long keptBytes => colors_.keptBytes + fields_.keptBytes + kept_own_bytes_ + aside_bytes_;
 
     /// <summary>
     /// The bytes of the pages that the last frame drew with, how many they were, the bytes of the pictures on them that it
@@ -617,13 +667,13 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         bool suits = best is { standIn: false } && (entry.failed || best.scale >= least && best.scale <= most);
         if (suits)
         {
-            if (now && best!.packed && gathered_ < kGatheredPerFrame && AtlasFor(use).WouldGather(best.page))
+            if (now && best!.packed && gathered_ < kGatheredPerFrame && (patient || pageMaker is not { busy: true }) && AtlasFor(use).WouldGather(best.page))
                 Gather(entry, best);
             return;
         }
         // Looking ahead uses what the budget leaves, with the pages long idle, less the page kept back for gathering; a
         // picture that found no room is not made again straight away.
-        if (!entry.working && !entry.handing && (now || heldBytes - idle_bytes_ < budget - gatherRoom && entry.refused < frame_ - kRefusedFrames))
+        if (!entry.working && !entry.handing && (now || heldBytes - givenUpBytes - idle_bytes_ < budget - gatherRoom && entry.refused < frame_ - kRefusedFrames))
             Start(entry, made, now);
         entry.awaited |= now && patient;
     }
@@ -760,9 +810,13 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     public bool Collect()
     {
         bool waited = false;
-        GiveUpLeftPages();
+        // While the page maker makes a page, whatever this thread would hand the driver waits for it: what is finished is
+        // taken in by a later frame, letters and what a patient frame waits for aside.
+        holdingBack_ = !patient && pageMaker is { busy: true };
+        if (!holdingBack_)
+            GiveUpLeftPages();
         MakeLetters();
-        for (int i = standing_.Count - 1; i >= 0; i--)
+        for (int i = standing_.Count - 1; i >= 0 && !holdingBack_; i--)
         {
             if (!standing_[i].small.done)
                 continue;
@@ -770,12 +824,12 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
             standing_.RemoveAt(i);
             TakeStandIn(entry);
         }
-        long placed = HandOver();
+        long placed = holdingBack_ ? 0 : HandOver();
         for (int i = working_.Count - 1; i >= 0; i--)
         {
             var entry = working_[i];
             // What is never left out is small, and never waits for the frame's share of placing.
-            if (!entry.awaited && (!entry.done || placed >= kPlacedPerFrame && !entry.texture.neverLeftOut))
+            if (!entry.awaited && (!entry.done || (placed >= kPlacedPerFrame || holdingBack_) && !entry.texture.neverLeftOut))
                 continue;
             if (!entry.awaited && !HasRoom(entry))
             {
@@ -902,15 +956,15 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         inUse = (used, used_pages, drawn_bytes_, asked);
         lastWork = work_ with { gathered = gathered_ };
         (drawn_bytes_, gathered_, work_) = (0, 0, default);
-        // What no page opened in this frame took over is let go before the budget is weighed, and so is what that gives up.
-        ReleaseKept(frame_ + 1 - kKeptFrames);
+        // Pages kept for the next one opened give way first, the oldest first; then the pages used longest ago.
+        ReleaseKept();
         if (heldBytes > budget)
             MakeRoom(heldBytes - budget, frame_);
-        if (frame_++ % kIdleFrames == 0 && heldBytes > budget / 2)
-            MakeRoom(heldBytes - budget / 2, frame_ - kIdleFrames);
-        ReleaseKept(frame_ - kKeptFrames);
-        colors_.GiveUpUnwanted(frame_ - kIdleFrames);
-        fields_.GiveUpUnwanted(frame_ - kIdleFrames);
+        if (frame_++ % kIdleFrames == 0 && pageBytes > budget / 2)
+            MakeRoom(pageBytes - budget / 2, frame_ - kIdleFrames);
+        ReleaseKept();
+        small_colors_.Release(frame_ - kKeptFrames);
+        small_fields_.Release(frame_ - kKeptFrames);
         if (dropped_ && frame_ % 30 == 0)
         {
             SystemHeap.GiveBack();
@@ -922,12 +976,70 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
             idle_bytes_ += page.lastUsed < frame_ - kIdleFrames ? held.bytes : 0;
     }
 
-    void ReleaseKept(long before)
+    /// <summary>
+    /// Has the driver free the pages given up and kept, the oldest first, while they and the pages held pass the budget, and
+    /// those kept for long.
+    /// </summary>
+    void ReleaseKept()
     {
-        colors_.Release(before);
-        fields_.Release(before);
-        small_colors_.Release(before);
-        small_fields_.Release(before);
+        while (heldBytes > budget || OldestKept() < frame_ - kKeptPageFrames && pageMaker is not { busy: true })
+        {
+            if (!ReleaseOldest())
+                return;
+        }
+    }
+
+    /// <summary>The frame in which the page kept longest was given up; none if none is kept.</summary>
+    long OldestKept() => Math.Min(kept_own_.Count > 0 ? kept_own_[0].frame : long.MaxValue,
+        Math.Min(colors_.oldestKept ?? long.MaxValue, fields_.oldestKept ?? long.MaxValue));
+
+    /// <summary>
+    /// Has the driver free the page given up longest ago, or else a page made ahead; answers whether there was one.
+    /// </summary>
+    bool ReleaseOldest(Atlas? not = null)
+    {
+        long own = kept_own_.Count > 0 ? kept_own_[0].frame : long.MaxValue;
+        long colors = colors_ != not ? colors_.oldestKept ?? long.MaxValue : long.MaxValue;
+        long fields = fields_ != not ? fields_.oldestKept ?? long.MaxValue : long.MaxValue;
+        if (own < long.MaxValue && own <= colors && own <= fields)
+        {
+            var page = kept_own_[0].page;
+            kept_own_.RemoveAt(0);
+            kept_own_bytes_ -= page.bytes;
+            DisposeOwn(page);
+        }
+        else if (colors < long.MaxValue && colors <= fields)
+            colors_.ReleaseOldest();
+        else if (fields < long.MaxValue)
+            fields_.ReleaseOldest();
+        else if (!(colors_ != not && colors_.ReleaseOldest() > 0 || fields_ != not && fields_.ReleaseOldest() > 0))
+            return false;
+        dropped_ = true;
+        return true;
+    }
+
+    /// <summary>
+    /// Whether a page of an atlas may be opened now without the driver making one on this thread; if not, one is asked of the
+    /// page maker, once the pages kept of the other atlas leave room for it within the budget.
+    /// </summary>
+    bool CanOpen(Atlas atlas)
+    {
+        if (atlas.oldestKept is null && !atlas.madeAhead)
+        {
+            FreeKept(atlas.pageBytes, budget, not: atlas);
+        }
+        return atlas.CanOpen(pageMaker!);
+    }
+
+    /// <summary>
+    /// Has the driver free pages given up and kept, the oldest first, until all texture memory and so many bytes more fit
+    /// within a limit; those of one atlas may be spared, as the page that it would open next.
+    /// </summary>
+    void FreeKept(long needed, long limit, Atlas? not = null)
+    {
+        while (heldBytes + needed > limit && ReleaseOldest(not))
+        {
+        }
     }
 
     public void Dispose()
@@ -944,6 +1056,8 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
             page.Dispose();
         foreach (var entry in standing_)
             entry.small.Take()?.raster?.Release();
+        foreach (var (page, _) in kept_own_)
+            page.Dispose();
         colors_.Release(long.MaxValue);
         fields_.Release(long.MaxValue);
         small_colors_.Release(long.MaxValue);
@@ -1060,14 +1174,21 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         long limit = wanted && OnlyStandsIn(entry) ? budget : budget - gatherRoom;
         if (needed == 0 || heldBytes + needed <= limit)
             return true;
-        // Pages that nothing of the view is on go first; then, for the atlas, the page that it uses least is compacted,
-        // which keeps what is drawn; only then do pages the view has used give way.
+        // Pages given up and kept go first (not the one this atlas would open); then pages that nothing of the view is on;
+        // then, for the atlas, the page that it uses least is compacted, which keeps what is drawn; only then do pages the
+        // view has used give way. A page given up is kept until the budget needs it, so each is let go at once here.
+        var atlas = made.packed ? AtlasFor(entry.use) : null;
+        FreeKept(needed, limit, atlas);
+        if (heldBytes + needed <= limit)
+            return true;
         MakeRoom(heldBytes + needed - limit, frame_ - kRecentFrames);
+        FreeKept(needed, limit, atlas);
         if (made.packed && heldBytes + needed > limit && Compact(AtlasFor(entry.use)))
             needed = PageBytes(entry, made, raster);
         if (needed == 0 || heldBytes + needed <= limit)
             return true;
         MakeRoom(heldBytes + needed - limit, wanted ? frame_ : frame_ - kIdleFrames);
+        FreeKept(needed, limit, atlas);
         return heldBytes + needed <= limit;
     }
 
@@ -1117,7 +1238,9 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         {
             if (entry.ownPage is not null)
                 aside_bytes_ -= entry.ownPageBytes;
-            made.page = entry.ownPage ?? OwnTexture(raster.width, raster.height, raster.channels, repeats: entry.use == TextureUse.Tiled);
+            bool repeats = entry.use == TextureUse.Tiled;
+            made.page = entry.ownPage ?? KeptOwn(raster.width, raster.height, raster.channels, repeats)
+                ?? OwnTexture(raster.width, raster.height, raster.channels, repeats);
             entry.ownPage = null;
             made.page.lastUsed = frame_;
             if (!patient && picture_bytes > kPlacedPerFrame)
@@ -1250,8 +1373,12 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         long opening = atlas.opensHeld ? 0 : atlas.pageBytes;
         if (!atlas.Fits(size.width, size.height) && heldBytes + opening > budget)
         {
-            // Only pages that no frame drew with since the last: this one is still marking those it needs.
-            MakeRoom(heldBytes + opening - budget, frame_ - 1);
+            // Pages given up and kept first; then only pages that no frame drew with since the last: this one is still
+            // marking those it needs.
+            FreeKept(opening, budget, atlas);
+            if (heldBytes + opening > budget)
+                MakeRoom(heldBytes + opening - budget, frame_ - 1);
+            FreeKept(opening, budget, atlas);
             if (heldBytes + opening > budget)
             {
                 // Compacted, the page of the picture may now be the newest, or the newest may have room for it.
@@ -1262,7 +1389,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
             }
         }
         // A picture that would open a page moves once the page maker has made it, not with the driver making one here.
-        if (pageMaker is not null && !atlas.Fits(size.width, size.height) && !atlas.CanOpen(pageMaker, frame_))
+        if (pageMaker is not null && !atlas.Fits(size.width, size.height) && !CanOpen(atlas))
             return;
         var (from, x, y) = (size.page, size.x, size.y);
         var (page, to_x, to_y) = atlas.Reserve(size.width, size.height, gathered: true);
@@ -1323,7 +1450,10 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         else if (fields_.Holds(page))
             fields_.Drop(page, frame_);
         else
-            DisposeOwn(page);
+        {
+            kept_own_.Add((page, frame_));
+            kept_own_bytes_ += page.bytes;
+        }
         foreach (var (entry, size) in given_up.sizes)
             Drop(entry, size);
         given_up.sizes.Clear();

@@ -218,6 +218,30 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
+    public void While_a_page_is_made_beside_the_games_thread_its_frames_go_on()
+    {
+        using var easel = new Easel();
+        easel.Put(Square("#f00"), x: -8);
+        int made = easel.Draw().renderer.pagesMadeAside;
+        // 64 MB on a page of its own, which the driver takes tens of milliseconds to make, while frames draw the small one.
+        easel.Put(Square("#00f"), x: 3).self.localScale = new Vector3(30);
+        double slowest = 0;
+        Desk.Eventually(() =>
+        {
+            long start = Stopwatch.GetTimestamp();
+            easel.renderer.Show(Drawing.Build());
+            slowest = Math.Max(slowest, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            Thread.Sleep(1);
+            return easel.renderer.complete;
+        }, () => easel.renderer.textureReport);
+
+        Assert.Equal(made + 1, easel.renderer.pagesMadeAside);
+        double making = easel.renderer.longestMadeAside;
+        Assert.True(slowest < Math.Max(25, making / 2), $"a frame took {slowest:0.0} ms while the page took {making:0.0} ms");
+        easel.Draw().See(0, 0, "#00f");
+    }
+
+    [Fact]
     public void A_panel_first_known_in_the_frame_that_shows_it_is_drawn_in_that_frame()
     {
         using var easel = new Easel();
@@ -310,6 +334,39 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
             easel.renderer.Show(Drawing.Build());
             Assert.InRange(easel.renderer.textureMemory, 0, easel.renderer.textureBudget);
         }
+    }
+
+    [Fact]
+    public void A_page_given_up_is_taken_over_by_the_next_one_opened_so_that_views_in_turn_make_no_more_pages()
+    {
+        const long kPage = 4112L * 2560 * 4;
+        using var easel = new Easel();
+        easel.renderer.textureBudget = 2 * kPage + kStandInPage;
+        // Three views of eight large pictures each, a page of the atlas apiece, shown in turn within a budget of two pages
+        // and the stand-ins' page.
+        var views = Enumerable.Range(0, 3).Select(view => Enumerable.Range(0, 8).Select(i =>
+        {
+            var shape = easel.Put(Square($"#{view}{i}f"));
+            (shape.self.localScale, shape.enabled) = (new Vector3(6), false);
+            return shape;
+        }).ToArray()).ToArray();
+        for (int turn = 0; turn < 9; turn++)
+        {
+            for (int view = 0; view < views.Length; view++)
+            {
+                foreach (var shape in views[view])
+                    shape.enabled = view == turn % 3;
+            }
+            for (int frame = 0; frame < 20; frame++)
+            {
+                easel.Draw();
+                Assert.InRange(easel.renderer.textureMemory, 0, easel.renderer.textureBudget);
+            }
+            Assert.True(easel.renderer.complete, $"turn {turn}: {easel.renderer.textureReport}");
+        }
+        // Each view after the second gave up a page and opened one: the page it gave up, texels and all.
+        Assert.Equal(2, easel.renderer.pagesMadeAside);
+        easel.See(0, 0, "#27f");
     }
 
     [Fact]
