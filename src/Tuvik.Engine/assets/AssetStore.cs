@@ -109,7 +109,8 @@ public sealed class AssetStore
             }
         }
 
-        // A few files at a time, beside the other workers: each is read alone, and a file merged twice keeps the first merge.
+        // A few files at a time, beside the game's thread and the other workers (the start's own read-ahead, the lands): each
+        // is read alone, and a file merged twice keeps the first merge.
         Attempt(() => Parallel.ForEach(files(Merge), kAside, file => Assets.Aside(this, () =>
         {
             if (file.ending == ".svg")
@@ -119,7 +120,7 @@ public sealed class AssetStore
         })));
     }));
 
-    static readonly ParallelOptions kAside = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+    static readonly ParallelOptions kAside = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 4) };
 
     // A mistake is said where the game reads the file.
     static void Attempt(Action read)

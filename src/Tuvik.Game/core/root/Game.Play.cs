@@ -104,12 +104,6 @@ public sealed partial class Game
     {
         chapterRunSetting = run_setting;
         this.status = status;
-        // The layouts that a new play lays are known now; their tiles' files are read while the play's scene loads.
-        if (status == Status.NewStarting && MyHelper.LoadDynamic<RunSetting>(run_setting ?? "run setting") is { } setting)
-        {
-            var maps = setting.moreTileMaps.Prepend(setting.forceTileMap).OfType<TileMapData>();
-            ReadTilesAhead(maps.SelectMany(map => map.tiles).Select(tile => tile.preset));
-        }
         before_start_played_minutes_ = played_minutes;
         StateCtrl.PushStateScene("play", StateCtrl.PrePushAction.POP_ALL);
     }

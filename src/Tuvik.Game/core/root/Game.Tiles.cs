@@ -51,22 +51,6 @@ public sealed partial class Game
         return info?.data?.setting;
     }
 
-    /// <summary>
-    /// Has the files of these tiles' packs read ahead on a worker, for a play that is about to lay them: a tile's setting is
-    /// read with its whole pack.
-    /// </summary>
-    public void ReadTilesAhead(IEnumerable<string> tile_names)
-    {
-        InitTileDataMap();
-        var packs = tile_names.Select(name => Lookup(tile_data_map_, name)).OfType<TileDataInfo>().Select(info => info.pack);
-        var folders =
-            from pack in packs.Distinct()
-            from key in Lookup(pack_tile_map_, pack) ?? []
-            let path = tile_data_map_![key].path
-            select path[..(path.LastIndexOf('/') + 1)];
-        TileReading.Ahead(Assets.store, folders.ToList());
-    }
-
     public List<TileInfo> GetTileInfos()
     {
         InitTileDataMap();
