@@ -54,6 +54,26 @@ public sealed class ReachTests : IDisposable
         Assert.Equal(Game.FaceDir.LEFT, play_.player.GetFaceDir());
     }
 
+    /// <summary>
+    /// Once the map is being taken out her scene is about to be switched off, which would cut short what coming near began, with
+    /// any locks it took: what comes within her reach meanwhile is met only as she is back.
+    /// </summary>
+    [Fact]
+    public void What_comes_within_reach_as_the_map_is_taken_out_is_met_as_she_is_back()
+    {
+        Thing("well", 6);
+        play_.Tap(ToggleMode);
+        play_.at = new Vector2(6, 0);
+        play_.Pass(0.1f);
+        Assert.True(PlayMgr.ins.isLeavingExplore);
+        Assert.Empty(calls_);
+
+        play_.Pass(1);
+        Assert.True(PlayMgr.ins.inMapFully);
+        play_.CloseMap().Pass(0.3f);
+        Assert.Equal(["near well"], calls_);
+    }
+
     [Theory]
     [InlineData(1, 1.6f, 0, -1.2f, 0, "fen")]
     [InlineData(1, 1.6f, 0, 0, -1.2f, "fen")]

@@ -134,7 +134,9 @@ public partial class PlayerControl
 
     public void OnEnter2D(SceneObject obj, Collider colli)
     {
-        if (TargetBehind(obj, colli) is not { } target)
+        // Once the map is being taken out, her scene is about to be switched off, and would cut short what coming near begins,
+        // locks and all: what she comes within reach of meanwhile is met as she is back, when her reach is filled anew.
+        if (TargetBehind(obj, colli) is not { } target || PlayMgr.ins.isLeavingExplore)
             return;
         if (interactables_.Contains(target))
         {
