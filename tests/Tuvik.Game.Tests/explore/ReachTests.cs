@@ -118,6 +118,35 @@ public sealed class ReachTests : IDisposable
     }
 
     /// <summary>
+    /// On the screen a long animal's upright picture covers the ground behind its feet: standing there, by its rump or its head
+    /// at the height of its back, she plainly touches it and is heard; a step further off she is not. Cobble the goat, with his
+    /// own room; where she stands from the end of his picture (out along his length, back from his feet as a share of his
+    /// height), and whether he answers.
+    /// </summary>
+    [Theory]
+    [InlineData(-1, 0.5f, 0.2f, true)]
+    [InlineData(-1, 0.5f, 0.8f, true)]
+    [InlineData(1, 0.5f, 0.8f, true)]
+    [InlineData(-1, 2.5f, 0.8f, false)]
+    [InlineData(-1, 0.5f, 1.6f, false)]
+    public void A_long_speaker_is_heard_from_beside_either_end_of_their_picture(int end, float out_by, float back, bool heard)
+    {
+        var goat = play_.PutReachable<Interactable>("goat", 0, 0, made => made.hintType = Interactable.HintType.Talk);
+        goat.self.Add<PolygonCollider>(room => room.paths = [[new(3, 0), new(1.5f, 2.2f), new(0, 2.5f), new(-1.5f, 2.2f),
+            new(-3, 0), new(-1.5f, -1.4f), new(0, -1.6f), new(1.5f, -1.4f)]]);
+        var skin = new SceneObject("display", goat.self).Add<Skeleton>(made => made.skin = Assets.Need<Skin>("character/transport goat"));
+        goat.onInteract += info => { calls_.Add("talk"); info.SetHandled(); };
+        var picture = skin.localBounds!.Value;
+        float x = end < 0 ? picture.min.X - out_by : picture.max.X + out_by;
+        play_.at = new Vector2(x, picture.max.Y * back);
+        play_.Pass(0.3f);
+        play_.Tap(Submit);
+
+        Assert.Equal(heard, talkHintShows);
+        Assert.Equal(heard ? ["talk"] : [], calls_);
+    }
+
+    /// <summary>
     /// A speaker whom she stands in front of or behind would be hidden by her, or hide her: she steps beside them, at their
     /// depth, on her own side unless a solid is there, and faces them. Her place, a wall's, and where she ends.
     /// </summary>

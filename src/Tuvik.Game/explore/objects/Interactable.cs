@@ -61,7 +61,37 @@ public class Interactable : Component
     protected override void OnStarted()
     {
         if (hintType == HintType.Talk)
+        {
             ReachPastOwnRoom();
+            ReachAlongLongFigure();
+        }
+    }
+
+    /// <summary>
+    /// A speaker drawn longer than their round reach, as a goat or a camel is, gets a second reach over the ground that their
+    /// picture stands on: as far to either side as it reaches (they turn either way), and from their feet back as high as it
+    /// rises, since on the screen whoever stands there behind their feet stands against their body. Without it she would stand
+    /// beside a goat's rump, plainly touching it, with nothing to say.
+    /// </summary>
+    void ReachAlongLongFigure()
+    {
+        if (acceptColli.Exists() || self.GetBelow<Skeleton>() is not { localBounds: { } picture } skeleton)
+            return;
+        var round = self.All<CircleCollider>().FirstOrDefault(collider => collider.trigger);
+        if (round is null)
+            return;
+        var scale = Vector2.Abs(skeleton.self.worldScale.xy) / Vector2.Abs(self.worldScale.xy);
+        float half = MathF.Max(-picture.min.X, picture.max.X) * scale.X + kReachBeyondRoom;
+        float radius = round.bounds.width / 2 / MathF.Abs(self.worldScale.X);
+        if (half <= radius)
+            return;
+        float front = radius / 2, back = picture.max.Y * scale.Y + kReachBeyondRoom;
+        self.Add<BoxCollider>(box =>
+        {
+            box.trigger = true;
+            box.size = new Vector2(2 * half, front + back);
+            box.offset = new Vector2(0, (back - front) / 2);
+        });
     }
 
     /// <summary>Widens each round trigger on a speaker's own object that falls short of their solids there.</summary>
