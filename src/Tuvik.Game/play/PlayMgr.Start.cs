@@ -138,7 +138,6 @@ public sealed partial class PlayMgr
         if (run_setting_.forceTileMap is not { } map)
             return forced;
 
-        world_.AskForLands(run_setting_.moreTileMaps.Prepend(map));
         world_.SpawnPreloadMap(map);
         foreach (var more in run_setting_.moreTileMaps)
             world_.SpawnPreloadMap(more);

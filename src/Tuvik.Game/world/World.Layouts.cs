@@ -81,29 +81,6 @@ public partial class World
     public List<TileModel>? TrySpawnPreloadMap(Area? area = null) =>
         PlayMgr.ins.usePreloadMap ? SpawnPreloadMap((area ?? currentArea).setting.preloadTileMap) : null;
 
-    /// <summary>
-    /// Asks for the lands of layouts about to be laid one after another, as a new play's run setting lays the chapters before
-    /// it. Their packs are read first, in the order in which the tiles will be made, so that the lands' workers begin on each
-    /// as soon as it is read; then all are put at the front in that order. Laid one at a time, each layout's packs were read
-    /// only when its turn came, and its first tiles were wanted before any worker was free for them.
-    /// </summary>
-    public void AskForLands(IEnumerable<TileMapData> layouts)
-    {
-        List<string> folders = [];
-        foreach (var data in layouts)
-        {
-            if (spawned_preload_maps_.Contains(data.name))
-                continue;
-            foreach (var info in data.tiles)
-            {
-                if (Game.ins.GetTileSetting(info.preset) is { } setting)
-                    folders.Add(setting.landFolder);
-            }
-        }
-        for (int i = folders.Count - 1; i >= 0; i--)
-            LandShaping.Soon(folders[i]);
-    }
-
     /// <summary>Lays a layout out as it is, once in a play; none the second time.</summary>
     public List<TileModel>? SpawnPreloadMap(TileMapData? data)
     {
