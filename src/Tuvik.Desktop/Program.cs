@@ -13,9 +13,15 @@ public static class Program
         ["scene", "", "menu", "ui", "fonts", "platform", "input devices", "item", "game state", "ground", "map", "materials",
             "talk", "effects", "play", "protagonist", "character"];
 
-    /// <summary>Everything under assets/, with the game's components; what every start reads first is read ahead aside.</summary>
-    public static AssetStore Content() =>
-        new AssetStore(AssetStore.FilesIn(AssetStore.contentFolder), Assembly.Load("Tuvik.Game")).ReadAhead(kStartTemplates);
+    /// <summary>
+    /// Everything under assets/, with the game's components; what every start reads first is read ahead aside, and the
+    /// installed fonts are looked up.
+    /// </summary>
+    public static AssetStore Content()
+    {
+        Typeface.FindAside();
+        return new AssetStore(AssetStore.FilesIn(AssetStore.contentFolder), Assembly.Load("Tuvik.Game")).ReadAhead(kStartTemplates);
+    }
 
     /// <summary>The whole program over the given content. Answers its exit code.</summary>
     public static int Run(string[] arguments, Func<AssetStore> content)

@@ -11,6 +11,9 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
     readonly GL gl_;
     readonly Batcher batcher_ = new();
     readonly Dictionary<(Shader, bool solid), GlProgram> programs_ = [];
+
+    /// <summary>Programs being made beside the start, in the page maker's context, for the first frames.</summary>
+    readonly Dictionary<(Shader, bool solid), Task<GlProgram>> programs_ahead_ = [];
     readonly List<int> pass_ends_ = [];
     readonly uint layout_, vertex_buffer_, index_buffer_;
 
@@ -18,7 +21,16 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
     public GlRenderer(Func<string, nint> find_function, SharedContext? share = null)
     {
         gl_ = GL.GetApi(find_function);
-        textures_ = new TextureStore(gl_, PageMaker.Start(share, gl_));
+        var maker = PageMaker.Start(share, gl_);
+        textures_ = new TextureStore(gl_, maker);
+        // The driver takes tens of milliseconds to compile a program, which the first frame would spend: the plain one, that
+        // every screen draws with, is compiled beside what comes before it, and then the first page of pictures made.
+        if (maker is not null)
+        {
+            foreach (bool solid in (ReadOnlySpan<bool>)[false, true])
+                MakeAside(maker, Shader.kPlain, solid);
+        }
+        textures_.OpenAhead();
         layout_ = gl_.GenVertexArray();
         (vertex_buffer_, index_buffer_) = (gl_.GenBuffer(), gl_.GenBuffer());
         gl_.BindVertexArray(layout_);
@@ -85,6 +97,11 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
     {
         foreach (var program in programs_.Values)
             program.Dispose();
+        foreach (var ahead in programs_ahead_.Values)
+        {
+            if (ahead.Wait(TimeSpan.FromSeconds(5)) && ahead.IsCompletedSuccessfully)
+                ahead.Result.Dispose();
+        }
         foreach (var framebuffer in framebuffers_.Values)
             framebuffer.Dispose();
         textures_.Dispose();
@@ -163,13 +180,32 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             ProgramFor(pass.material?.shader ?? Shader.kPlain, solid: false);
     }
 
+    void MakeAside(PageMaker maker, Shader shader, bool solid)
+    {
+        var made = new TaskCompletionSource<GlProgram>(TaskCreationOptions.RunContinuationsAsynchronously);
+        maker.Make(() =>
+        {
+            try
+            {
+                made.SetResult(new GlProgram(gl_, shader, solid));
+            }
+            catch (Exception problem)
+            {
+                made.SetException(problem);
+            }
+        });
+        programs_ahead_[(shader, solid)] = made.Task;
+    }
+
     GlProgram ProgramFor(Shader shader, bool solid)
     {
         if (programs_.TryGetValue((shader, solid), out var program))
             return program;
         try
         {
-            program = new GlProgram(gl_, shader, solid);
+            program = programs_ahead_.Remove((shader, solid), out var ahead)
+                ? ahead.GetAwaiter().GetResult()
+                : new GlProgram(gl_, shader, solid);
         }
         catch (FormatException error)
         {

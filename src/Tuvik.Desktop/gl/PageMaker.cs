@@ -13,8 +13,8 @@ sealed class PageMaker : IDisposable
 {
     readonly SharedContext context_;
     readonly GL gl_;
-    readonly BlockingCollection<(GlTexture page, int width, int height, int channels, bool repeats)> asked_ =
-        new(new ConcurrentQueue<(GlTexture, int, int, int, bool)>());
+    readonly BlockingCollection<(GlTexture? page, int width, int height, int channels, bool repeats, Action? work)> asked_ =
+        new(new ConcurrentQueue<(GlTexture?, int, int, int, bool, Action?)>());
     readonly Thread thread_;
     int made_;
 
@@ -64,14 +64,26 @@ sealed class PageMaker : IDisposable
     public void Ask(GlTexture page, int width, int height, int channels, bool repeats)
     {
         page.ready = false;
-        asked_.Add((page, width, height, channels, repeats));
+        asked_.Add((page, width, height, channels, repeats, null));
     }
+
+    /// <summary>
+    /// Has something else made in its context, in turn with the pages, that the game's context will then use: the objects of
+    /// a share group are made whole before they are used.
+    /// </summary>
+    public void Make(Action work) => asked_.Add((null, 0, 0, 0, false, work));
 
     void Run(object? bind)
     {
         ((Action)bind!)();
-        foreach (var (page, width, height, channels, repeats) in asked_.GetConsumingEnumerable())
+        foreach (var (page, width, height, channels, repeats, work) in asked_.GetConsumingEnumerable())
         {
+            if (page is null)
+            {
+                work!();
+                gl_.Finish();
+                continue;
+            }
             Volatile.Write(ref busy_, true);
             long start = Stopwatch.GetTimestamp();
             page.Renew(width, height, channels, repeats, fixedSize: true);

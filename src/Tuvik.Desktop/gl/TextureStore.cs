@@ -1019,6 +1019,16 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     }
 
     /// <summary>
+    /// Asks the page maker for the first page of the colour atlas as soon as the store is made: the first frame's pictures,
+    /// the screen's mask among them, then find it made beside the start instead of having the driver clear it in that frame.
+    /// </summary>
+    public void OpenAhead()
+    {
+        if (pageMaker is not null && !patient)
+            colors_.CanOpen(pageMaker);
+    }
+
+    /// <summary>
     /// Whether a page of an atlas may be opened now without the driver making one on this thread; if not, one is asked of the
     /// page maker, once the pages kept of the other atlas leave room for it within the budget.
     /// </summary>

@@ -10,8 +10,9 @@ public sealed class Typeface
 {
     public const string kDefaultFamily = "LXGW WenKai";
 
-    // Installed fonts do not change while the program runs, so all runs share what was measured.
-    static readonly ConcurrentDictionary<(string, bool), Typeface> kKnown = new();
+    // Installed fonts do not change while the program runs, so all runs share what was measured. Each is looked up once,
+    // whichever thread asks first, and the others wait for it.
+    static readonly ConcurrentDictionary<(string, bool), Lazy<Typeface>> kKnown = new();
 
     readonly SKTypeface face_;
     readonly ConcurrentDictionary<int, Glyph> glyphs_ = new();
@@ -25,7 +26,18 @@ public sealed class Typeface
         ? null
         : $"No font with Chinese characters is installed: install {kDefaultFamily} (on Debian, the package fonts-lxgw-wenkai).";
 
-    public static Typeface Of(string family, bool bold) => kKnown.GetOrAdd((family, bold), key => new(key.Item1, key.Item2));
+    public static Typeface Of(string family, bool bold) =>
+        kKnown.GetOrAdd((family, bold), key => new(() => new(key.Item1, key.Item2))).Value;
+
+    /// <summary>
+    /// Looks up the installed default family in both weights on a worker, with a character of each: the system's fonts are
+    /// found and opened the first time, which the first frame that lays out a text would otherwise wait for.
+    /// </summary>
+    public static void FindAside() => Task.Run(() =>
+    {
+        foreach (bool bold in (ReadOnlySpan<bool>)[false, true])
+            _ = Of(kDefaultFamily, bold).GlyphOf('中');
+    });
 
     public Glyph GlyphOf(int code) => glyphs_.GetOrAdd(code, static (code, self) => self.Find(code), this);
 

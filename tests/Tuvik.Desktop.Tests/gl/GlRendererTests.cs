@@ -212,9 +212,28 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
 
         Desk.Eventually(() => easel.Draw().renderer.complete, () => easel.renderer.textureReport);
 
-        Assert.Equal(1, easel.renderer.pagesMadeAside);
+        // The other is the first page of the atlas, made as the renderer was.
+        Assert.Equal(2, easel.renderer.pagesMadeAside);
         Assert.False(easel.renderer.waited);
         easel.See(0, 0, "#00f");
+    }
+
+    /// <summary>
+    /// The driver clears a page as it makes it, which took the game's first frame tens of milliseconds: the first page of the
+    /// atlas is made beside the game's thread before any frame asks for it, and the first pictures go on it.
+    /// </summary>
+    [Fact]
+    public void The_first_page_of_pictures_is_made_beside_before_the_first_frame_and_drawn_on()
+    {
+        using var easel = new Easel();
+        Desk.Eventually(() => easel.renderer.pagesMadeAside == 1, () => easel.renderer.textureReport);
+        easel.Put(Square("#0f0"));
+
+        Desk.Eventually(() => easel.Draw().renderer.complete, () => easel.renderer.textureReport);
+
+        // Taken as the atlas's page, the page made ahead is no longer held apart from the pages drawn with.
+        Assert.Equal((1, 0L), (easel.renderer.pagesMadeAside, easel.renderer.textureLeftovers.kept));
+        easel.See(0, 0, "#0f0");
     }
 
     [Fact]

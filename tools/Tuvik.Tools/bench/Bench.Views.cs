@@ -79,7 +79,7 @@ static partial class Bench
             talking = Talking(seat, pilot, busiest.tile, busiest.who);
             pilot.ReadOn();
             pilot.Choose(1);
-            pilot.ReadOn();
+            pilot.Watch();
             seat.shown = false;
             play.Play(until: map_milestone);
             seat.shown = true;
