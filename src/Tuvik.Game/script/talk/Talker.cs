@@ -112,6 +112,7 @@ public sealed class Talker : Component
     {
         RestoreDefaultSfx(is_interaction: false);
         RestoreDefaultSfx(is_interaction: true);
+        SpeakersOnScreen.Join(this);
     }
 
     protected override void OnEnabled() => ClearSlots();
@@ -132,7 +133,14 @@ public sealed class Talker : Component
         if (PlayMgr.exists && PlayMgr.ins.interactionTalker == this) PlayMgr.ins.interactionTalker = null;
     }
 
-    protected override void OnDestroyed() => TextTables.languageChanged -= OnLanguageChanged;
+    protected override void OnDestroyed()
+    {
+        TextTables.languageChanged -= OnLanguageChanged;
+        SpeakersOnScreen.Leave(this);
+    }
+
+    /// <summary>Its drawing's box as last measured, in its skeleton's own units, and the frame of that measure.</summary>
+    internal (Skeleton? skeleton, Rect? drawn, int frame) seenPose = (null, null, int.MinValue);
 
     void Begin(SayInfo slot, string[] msgs, List<string> pages, SaySetting setting)
     {
