@@ -131,17 +131,24 @@ public sealed class SpeakersOnScreen
         var (root, own) = (play.exploreRoot, play.player?.exploreIns);
         if (own is not null && root is not null && own.IsWithin(root))
             own = null;
-        var camera = play.exploreCamera;
+        var view = new View(play.exploreCamera);
         var talkers = s_talkers.value;
         for (int i = 0; i < talkers.Count; i++)
         {
             var talker = talkers[i];
             if (!talker.Exists() || !talker.self.activeInHierarchy || !(Below(talker.self, root) || Below(talker.self, own)))
                 continue;
-            if (Seen(camera, talker, measure: (Clock.frame + i) % kMeasureEvery == 0) is { } box)
+            if (Seen(view, talker, measure: (Clock.frame + i) % kMeasureEvery == 0) is { } box)
                 seen_.Add(box);
         }
         return seen_;
+    }
+
+    /// <summary>The camera as the frame's speakers are seen by it: read once for all of them.</summary>
+    readonly struct View(Camera camera)
+    {
+        public readonly ScreenProjection projection = camera.screenProjection;
+        public readonly Vector3 position = camera.self.position, forward = camera.forward, right = camera.right, up = camera.up;
     }
 
     /// <summary>Whether the object is the root or below it, through no object that is being destroyed.</summary>
@@ -164,17 +171,17 @@ public sealed class SpeakersOnScreen
     /// figure's box on its feet; none behind the camera. The pose's own box is measured afresh when asked, when its skeleton
     /// is another, and when it has not been measured for a while.
     /// </summary>
-    static Rect? Seen(Camera camera, Talker talker, bool measure)
+    static Rect? Seen(in View view, Talker talker, bool measure)
     {
         var speaker = talker.self;
-        var seen = camera.screenProjection;
-        if (Vector3.Dot(speaker.position - camera.self.position, camera.forward) <= 0)
+        var seen = view.projection;
+        if (Vector3.Dot(speaker.position - view.position, view.forward) <= 0)
             return null;
-        var skeleton = speaker.GetBelow<Skeleton>();
-        var (measured_skeleton, drawn, at) = talker.seenPose;
-        if (skeleton is not null && (measure || measured_skeleton != skeleton || Clock.frame - at >= kMeasureEvery))
+        var (skeleton, drawn, at) = talker.seenPose;
+        if (measure || !skeleton.Exists() || Clock.frame - at >= kMeasureEvery)
         {
-            drawn = skeleton.measuredBounds;
+            skeleton = speaker.GetBelow<Skeleton>();
+            drawn = skeleton?.measuredBounds;
             talker.seenPose = (skeleton, drawn, Clock.frame);
         }
         if (skeleton is not null && drawn is { } box && skeleton.self.activeInHierarchy)
@@ -186,7 +193,7 @@ public sealed class SpeakersOnScreen
             Vector2 d = seen.InViewport(Vector3.Transform(new Vector3(box.max.X, box.min.Y, 0), to_world));
             return Rect.Between(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
         }
-        var (feet, right, up) = (speaker.position, camera.right, camera.up);
+        var (feet, right, up) = (speaker.position, view.right, view.up);
         var figure = SeeThrough.kFigure;
         Vector2 left_foot = seen.InViewport(feet - right * (figure.X / 2)), right_foot = seen.InViewport(feet + right * (figure.X / 2));
         Vector2 left_top = seen.InViewport(feet - right * (figure.X / 2) + up * figure.Y);
