@@ -108,6 +108,12 @@ public sealed class SpeakersOnScreen
     /// <summary>A speaker's pose is measured in every so many frames; a breath or a sway moves its box by a hair.</summary>
     const int kMeasureEvery = 3;
 
+    /// <summary>
+    /// The same for a speaker whose box lies off the screen by more than its own size either way, which a pose could not
+    /// reach over in so short a time: most of those awake are on tiles round the one she is on.
+    /// </summary>
+    const int kMeasureFarEvery = 30;
+
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<PlayMgr, SpeakersOnScreen> kOfPlay = new();
 
     /// <summary>Every talker made in the run and not destroyed, active or not.</summary>
@@ -151,6 +157,13 @@ public sealed class SpeakersOnScreen
         public readonly Vector3 position = camera.self.position, forward = camera.forward, right = camera.right, up = camera.up;
     }
 
+    /// <summary>Whether a box in the viewport's shares lies off it by more than its own width or height.</summary>
+    static bool FarOff(Rect box)
+    {
+        var size = box.max - box.min;
+        return box.max.X < -size.X || box.min.X > 1 + size.X || box.max.Y < -size.Y || box.min.Y > 1 + size.Y;
+    }
+
     /// <summary>Whether the object is the root or below it, through no object that is being destroyed.</summary>
     static bool Below(SceneObject thing, SceneObject? root)
     {
@@ -168,8 +181,8 @@ public sealed class SpeakersOnScreen
 
     /// <summary>
     /// The box around the speaker's drawing as the camera shows it, from its skeleton where that has been measured, or else a
-    /// figure's box on its feet; none behind the camera. The pose's own box is measured afresh when asked, when its skeleton
-    /// is another, and when it has not been measured for a while.
+    /// figure's box on its feet; none behind the camera. The pose's own box is measured afresh in its turn, and carried in
+    /// between: it moves with its skeleton and the camera in every frame.
     /// </summary>
     static Rect? Seen(in View view, Talker talker, bool measure)
     {
@@ -177,12 +190,12 @@ public sealed class SpeakersOnScreen
         var seen = view.projection;
         if (Vector3.Dot(speaker.position - view.position, view.forward) <= 0)
             return null;
-        var (skeleton, drawn, at) = talker.seenPose;
-        if (measure || !skeleton.Exists() || Clock.frame - at >= kMeasureEvery)
+        var (skeleton, drawn, at, far) = talker.seenPose;
+        if (!skeleton.Exists() || Clock.frame - at >= (far ? kMeasureFarEvery : kMeasureEvery) || (measure && !far))
         {
             skeleton = speaker.GetBelow<Skeleton>();
             drawn = skeleton?.measuredBounds;
-            talker.seenPose = (skeleton, drawn, Clock.frame);
+            at = Clock.frame;
         }
         if (skeleton is not null && drawn is { } box && skeleton.self.activeInHierarchy)
         {
@@ -191,8 +204,11 @@ public sealed class SpeakersOnScreen
             Vector2 b = seen.InViewport(Vector3.Transform(new Vector3(box.max, 0), to_world));
             Vector2 c = seen.InViewport(Vector3.Transform(new Vector3(box.min.X, box.max.Y, 0), to_world));
             Vector2 d = seen.InViewport(Vector3.Transform(new Vector3(box.max.X, box.min.Y, 0), to_world));
-            return Rect.Between(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+            var shown = Rect.Between(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+            talker.seenPose = (skeleton, drawn, at, FarOff(shown));
+            return shown;
         }
+        talker.seenPose = (skeleton, drawn, at, false);
         var (feet, right, up) = (speaker.position, view.right, view.up);
         var figure = SeeThrough.kFigure;
         Vector2 left_foot = seen.InViewport(feet - right * (figure.X / 2)), right_foot = seen.InViewport(feet + right * (figure.X / 2));

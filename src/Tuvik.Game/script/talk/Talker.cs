@@ -139,8 +139,11 @@ public sealed class Talker : Component
         SpeakersOnScreen.Leave(this);
     }
 
-    /// <summary>Its drawing's box as last measured, in its skeleton's own units, and the frame of that measure.</summary>
-    internal (Skeleton? skeleton, Rect? drawn, int frame) seenPose = (null, null, int.MinValue);
+    /// <summary>
+    /// Its drawing's box as last measured, in its skeleton's own units, the frame of that measure, and whether it was seen
+    /// far off the screen since.
+    /// </summary>
+    internal (Skeleton? skeleton, Rect? drawn, int frame, bool far) seenPose = (null, null, int.MinValue / 2, false);
 
     void Begin(SayInfo slot, string[] msgs, List<string> pages, SaySetting setting)
     {
