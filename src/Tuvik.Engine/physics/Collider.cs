@@ -8,10 +8,20 @@ public abstract class Collider : Component
 {
     readonly Outline outline_ = new();
     Vector2 offset_;
-    bool outline_stale_ = true;
+    bool outline_stale_ = true, trigger_;
 
     /// <summary>Reports what overlaps it instead of blocking it.</summary>
-    public bool trigger;
+    [Authored]
+    public bool trigger
+    {
+        get => trigger_;
+        set
+        {
+            // Filed again, since what a search of triggers finds changes with it.
+            if (trigger_ != value)
+                Reshape(ref trigger_, value);
+        }
+    }
 
     /// <summary>Where the shape's centre lies in the object's own space.</summary>
     [Authored]
@@ -34,6 +44,16 @@ public abstract class Collider : Component
     internal bool awaitsFiling;
     internal CellBlock? cells;
     internal long lastSearch;
+
+    /// <summary>The count of filings in the world when it was last filed.</summary>
+    internal long filedAt;
+
+    /// <summary>
+    /// What its last search for triggers found touching it, and the count of filings then: while neither it nor anything
+    /// filed in its cells has been filed since, the same is touching it still.
+    /// </summary>
+    internal List<Collider>? touched;
+    internal long touchedAt = -1;
 
     internal Outline outline
     {

@@ -21,6 +21,34 @@ sealed class ColliderGrid
     int first_free_;
     long search_;
 
+    /// <summary>For each cell, the count of filings when a collider last left it, entered it or was filed again in it.</summary>
+    readonly long[] stamps_ = new long[kCellsPerSide * kCellsPerSide];
+
+    public void Stamp(CellBlock? cells, long stamp)
+    {
+        if (cells is not { } block)
+            return;
+        for (var y = block.bottom; y <= block.top; y++)
+        {
+            for (var x = block.left; x <= block.right; x++)
+                stamps_[Cell(x, y)] = stamp;
+        }
+    }
+
+    /// <summary>Whether any cell of the block was stamped after <paramref name="since"/>.</summary>
+    public bool ChangedSince(CellBlock block, long since)
+    {
+        for (var y = block.bottom; y <= block.top; y++)
+        {
+            for (var x = block.left; x <= block.right; x++)
+            {
+                if (stamps_[Cell(x, y)] > since)
+                    return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Files the collider under its outline's present place, or nowhere when not <paramref name="present"/>.</summary>
     public void File(Collider collider, bool present)
     {

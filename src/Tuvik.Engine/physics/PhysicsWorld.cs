@@ -12,6 +12,9 @@ sealed partial class PhysicsWorld
     readonly List<Collider> near_ = [];
     int last_serial_;
 
+    /// <summary>Colliders filed so far: each filing is numbered, and marks the cells that it touched with its number.</summary>
+    long filings_;
+
     public static PhysicsWorld current => world_.value;
 
     /// <summary>A shape to borrow for the length of one search.</summary>
@@ -100,11 +103,25 @@ sealed partial class PhysicsWorld
     /// </summary>
     void FindTriggerContacts(Collider collider)
     {
+        var touched = collider.touched ??= [];
+        if (collider.touchedAt >= collider.filedAt && collider.cells is { } cells
+            && (collider.touchedAt == filings_ || !grid_.ChangedSince(cells, collider.touchedAt)))
+        {
+            // Nothing near it has moved, come or gone since it last looked.
+            foreach (var other in touched)
+                contacts_.Note(collider, other, solid: false);
+            return;
+        }
+        touched.Clear();
         foreach (var other in Near(collider.outline, Vector2.Zero, triggers_only: !collider.trigger))
         {
             if (!Together(collider, other) && collider.outline.Overlaps(other.outline))
+            {
+                touched.Add(other);
                 contacts_.Note(collider, other, solid: false);
+            }
         }
+        collider.touchedAt = filings_;
     }
 
     /// <summary>The present colliders around a shape. The list is reused by the next search.</summary>
@@ -120,7 +137,11 @@ sealed partial class PhysicsWorld
         foreach (var collider in to_file_)
         {
             collider.awaitsFiling = false;
+            // The cells that it leaves and those that it enters are marked, so that a search carried over there is made anew.
+            collider.filedAt = ++filings_;
+            grid_.Stamp(collider.cells, filings_);
             grid_.File(collider, collider.isLive);
+            grid_.Stamp(collider.cells, filings_);
             var body = collider.isLive && collider.self.GetAbove<Body>() is { isLive: true } above ? above : null;
             if (body != collider.body)
             {

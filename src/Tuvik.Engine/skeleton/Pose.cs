@@ -30,17 +30,19 @@ sealed class Pose
 {
     readonly Figure figure_;
     readonly float[] values_;
-    readonly (Matrix3x2 matrix, float fade)[] bones_;
+    readonly Matrix3x2[] bones_;
+    readonly float[] fades_;
     readonly Slot[] slots_;
     readonly int[] order_;
-    int posed_version_ = -1;
+    int posed_version_ = -1, valued_version_ = -1;
 
     public Pose(Figure figure, Action<string> report_missing)
     {
         figure_ = figure;
         tracks = new AnimTracks(figure.rig, figure.view, report_missing);
         values_ = new float[figure.rig.channels.Count];
-        bones_ = new (Matrix3x2, float)[figure.joints.Length];
+        bones_ = new Matrix3x2[figure.joints.Length];
+        fades_ = new float[figure.joints.Length];
         slots_ = [.. figure.parts.Select(_ => new Slot())];
         order_ = new int[figure.parts.Length];
     }
@@ -72,7 +74,7 @@ sealed class Pose
     public Vector2 JointPosition(int bone)
     {
         Refresh();
-        return Vector2.Transform(bones_[bone].matrix.Translation, ToObject());
+        return Vector2.Transform(bones_[bone].Translation, ToObject());
     }
 
     /// <summary>Plays the named animation, or "idle" when none is named and the rig has one.</summary>
@@ -112,7 +114,8 @@ sealed class Pose
         {
             if (all_measured_)
                 return true;
-            Refresh();
+            // Which pictures are shown takes the channels and the fades alone, not the bones' places.
+            RefreshValues();
             for (int part = 0; part < order_.Length; part++)
             {
                 if (Picture(part, out _) is { sprite.IsValueCreated: false })
@@ -188,7 +191,7 @@ sealed class Pose
     Figure.Picture? Picture(int index, out float alpha)
     {
         var part = figure_.parts[index];
-        alpha = Math.Clamp(values_[part.channel + Rig.kAlpha] * bones_[part.bone].fade, 0, 1) * slots_[index].alpha;
+        alpha = Math.Clamp(values_[part.channel + Rig.kAlpha] * fades_[part.bone], 0, 1) * slots_[index].alpha;
         return alpha <= 0 ? null : part.pictures[(int)values_[part.channel + Rig.kShow]];
     }
 
@@ -201,7 +204,7 @@ sealed class Pose
             return null;
         }
         var to_drawing = new Matrix3x2(unit, 0, 0, -unit, -picture.joint.X, -picture.joint.Y);
-        matrix = to_drawing * bones_[part.bone].matrix * ToObject();
+        matrix = to_drawing * bones_[part.bone] * ToObject();
         return picture.sprite.Value;
     }
 
@@ -210,14 +213,30 @@ sealed class Pose
 
     void Refresh()
     {
+        RefreshValues();
         if (posed_version_ == tracks.version)
             return;
         posed_version_ = tracks.version;
-        for (int channel = 0; channel < values_.Length; channel++)
-            values_[channel] = figure_.rig.channels[channel].rest;
-        tracks.Apply(values_);
         PlaceBones();
         SortParts();
+    }
+
+    /// <summary>The channels as the tracks give them now, and each bone's fade with its parents'.</summary>
+    void RefreshValues()
+    {
+        if (valued_version_ == tracks.version)
+            return;
+        valued_version_ = tracks.version;
+        var channels = figure_.rig.channels;
+        for (int channel = 0; channel < values_.Length; channel++)
+            values_[channel] = channels[channel].rest;
+        tracks.Apply(values_);
+        for (int bone = 0; bone < fades_.Length; bone++)
+        {
+            var (_, parent, channel) = figure_.rig.bones[bone];
+            float fade = values_[channel + Rig.kFade];
+            fades_[bone] = parent < 0 ? fade : fade * fades_[parent];
+        }
     }
 
     void PlaceBones()
@@ -230,9 +249,7 @@ sealed class Pose
             var matrix = Matrix3x2.CreateScale(keyed[Rig.kScaleX], keyed[Rig.kScaleY])
                 * Matrix3x2.CreateRotation(float.DegreesToRadians(keyed[Rig.kRotation]));
             matrix.Translation = offset + new Vector2(keyed[Rig.kX], keyed[Rig.kY]);
-            bones_[bone] = parent < 0
-                ? (matrix, keyed[Rig.kFade])
-                : (matrix * bones_[parent].matrix, keyed[Rig.kFade] * bones_[parent].fade);
+            bones_[bone] = parent < 0 ? matrix : matrix * bones_[parent];
         }
     }
 

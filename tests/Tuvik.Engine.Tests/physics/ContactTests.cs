@@ -79,6 +79,24 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void A_body_at_rest_hears_what_moves_round_it_and_what_turns_into_a_trigger()
+    {
+        using var field = new Field();
+        field.body.kinematic = true;
+        var gate = Field.Circle("gate", 3, 0, 1, trigger: true);
+        var plank = Field.Circle("plank", -1.5f, 0, 1);
+        Assert.Equal("", field.Heard() + field.Heard());
+        // Within the grid's cell that both lie in, so that nothing is filed anywhere else.
+        gate.self.position = new Vector3(1.5f, 0, 0);
+        Assert.Equal("+gate", field.Heard() + field.Heard());
+        plank.trigger = true;
+        Assert.Equal("+plank", field.Heard() + field.Heard());
+        gate.self.position = new Vector3(3, 0, 0);
+        plank.trigger = false;
+        Assert.Equal("-gate -plank", field.Heard() + field.Heard());
+    }
+
+    [Fact]
     public void A_body_whose_solid_is_off_keeps_its_contacts_until_it_is_on_again()
     {
         using var field = new Field();

@@ -10,7 +10,7 @@ public sealed class ControlSeeThrough : Component
 {
     public const float kSeeThrough = 0.3f;
 
-    const float kFadeSeconds = 0.15f, kHalfCell = 2;
+    const float kFadeSeconds = 0.15f;
 
     CanvasGroup group_ = null!;
 
@@ -35,14 +35,10 @@ public sealed class ControlSeeThrough : Component
 
     static bool CoversAMapTile(PlayMgr play, Vector2 low, Vector2 high)
     {
-        var to_screen = play.mapCamera.screenProjection;
-        foreach (var tile in PlayMgr.world.currentArea.mapTiles)
+        var tiles = MapTilesOnScreen.Of(play);
+        for (int i = 0; i < tiles.Count; i++)
         {
-            if (!tile.onMap || tile.hide)
-                continue;
-            var centre = tile.mapView.self.position;
-            var tile_low = to_screen.Of(centre - new Vector3(kHalfCell, kHalfCell, 0));
-            var tile_high = to_screen.Of(centre + new Vector3(kHalfCell, kHalfCell, 0));
+            var (tile_low, tile_high) = tiles[i];
             if (tile_low.X < high.X && tile_high.X > low.X && tile_low.Y < high.Y && tile_high.Y > low.Y)
                 return true;
         }
@@ -67,16 +63,68 @@ public sealed class ControlSeeThrough : Component
 }
 
 /// <summary>
+/// Where the open map's tiles lie on the screen, each as the corners of its cell: worked out once a frame for each play,
+/// however many controls ask, into a list that is kept.
+/// </summary>
+public sealed class MapTilesOnScreen
+{
+    const float kHalfCell = 2;
+
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<PlayMgr, MapTilesOnScreen> kOfPlay = new();
+
+    int frame_ = -1;
+    readonly List<(Vector2 low, Vector2 high)> seen_ = new(64);
+
+    public static IReadOnlyList<(Vector2 low, Vector2 high)> Of(PlayMgr play) =>
+        kOfPlay.GetValue(play, static _ => new()).Gather(play);
+
+    IReadOnlyList<(Vector2 low, Vector2 high)> Gather(PlayMgr play)
+    {
+        if (frame_ == Clock.frame)
+            return seen_;
+        frame_ = Clock.frame;
+        seen_.Clear();
+        var to_screen = play.mapCamera.screenProjection;
+        foreach (var tile in PlayMgr.world.currentArea.mapTiles)
+        {
+            if (!tile.onMap || tile.hide)
+                continue;
+            var centre = tile.mapView.self.position;
+            seen_.Add((to_screen.Of(centre - new Vector3(kHalfCell, kHalfCell, 0)),
+                to_screen.Of(centre + new Vector3(kHalfCell, kHalfCell, 0))));
+        }
+        return seen_;
+    }
+}
+
+/// <summary>
 /// Where everyone who can speak stands in the explore view, as boxes in the viewport's shares: gathered once a frame for each
-/// play, however many controls ask, into lists that are kept, so that asking makes nothing.
+/// play, however many controls ask, into lists that are kept, so that asking makes nothing. The speakers are known as they
+/// are made, so the scene is not searched for them; a pose is measured again in every few frames, in turn, and its box is
+/// carried in between, moved with its skeleton and the camera in every frame.
 /// </summary>
 public sealed class SpeakersOnScreen
 {
+    /// <summary>A speaker's pose is measured in every so many frames; a breath or a sway moves its box by a hair.</summary>
+    const int kMeasureEvery = 3;
+
+    /// <summary>
+    /// The same for a speaker whose box lies off the screen by more than its own size either way, which a pose could not
+    /// reach over in so short a time: most of those awake are on tiles round the one she is on.
+    /// </summary>
+    const int kMeasureFarEvery = 30;
+
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<PlayMgr, SpeakersOnScreen> kOfPlay = new();
 
+    /// <summary>Every talker made in the run and not destroyed, active or not.</summary>
+    static readonly PerRun<List<Talker>> s_talkers = new(() => []);
+
     int frame_ = -1;
-    readonly List<Talker> talkers_ = new(64);
     readonly List<Rect> seen_ = new(64);
+
+    internal static void Join(Talker talker) => s_talkers.value.Add(talker);
+
+    internal static void Leave(Talker talker) => s_talkers.value.Remove(talker);
 
     public static IReadOnlyList<Rect> Of(PlayMgr play) => kOfPlay.GetValue(play, static _ => new()).Gather(play);
 
@@ -86,40 +134,82 @@ public sealed class SpeakersOnScreen
             return seen_;
         frame_ = Clock.frame;
         seen_.Clear();
-        talkers_.Clear();
-        if (play.exploreRoot is { } root)
-            root.CollectBelow(talkers_);
-        if (play.player?.exploreIns is { } own && (play.exploreRoot is null || !own.IsWithin(play.exploreRoot)))
-            own.CollectBelow(talkers_);
-        var camera = play.exploreCamera;
-        foreach (var talker in talkers_)
+        var (root, own) = (play.exploreRoot, play.player?.exploreIns);
+        if (own is not null && root is not null && own.IsWithin(root))
+            own = null;
+        var view = new View(play.exploreCamera);
+        var talkers = s_talkers.value;
+        for (int i = 0; i < talkers.Count; i++)
         {
-            if (talker.Exists() && talker.self.activeInHierarchy && Seen(camera, talker.self) is { } box)
+            var talker = talkers[i];
+            if (!talker.Exists() || !talker.self.activeInHierarchy || !(Below(talker.self, root) || Below(talker.self, own)))
+                continue;
+            if (Seen(view, talker, measure: (Clock.frame + i) % kMeasureEvery == 0) is { } box)
                 seen_.Add(box);
         }
-        talkers_.Clear();
         return seen_;
+    }
+
+    /// <summary>The camera as the frame's speakers are seen by it: read once for all of them.</summary>
+    readonly struct View(Camera camera)
+    {
+        public readonly ScreenProjection projection = camera.screenProjection;
+        public readonly Vector3 position = camera.self.position, forward = camera.forward, right = camera.right, up = camera.up;
+    }
+
+    /// <summary>Whether a box in the viewport's shares lies off it by more than its own width or height.</summary>
+    static bool FarOff(Rect box)
+    {
+        var size = box.max - box.min;
+        return box.max.X < -size.X || box.min.X > 1 + size.X || box.max.Y < -size.Y || box.min.Y > 1 + size.Y;
+    }
+
+    /// <summary>Whether the object is the root or below it, through no object that is being destroyed.</summary>
+    static bool Below(SceneObject thing, SceneObject? root)
+    {
+        if (root is null)
+            return false;
+        for (var at = thing; at is not null; at = at.parent)
+        {
+            if (at == root)
+                return true;
+            if (at.isDoomed)
+                return false;
+        }
+        return false;
     }
 
     /// <summary>
     /// The box around the speaker's drawing as the camera shows it, from its skeleton where that has been measured, or else a
-    /// figure's box on its feet; none behind the camera.
+    /// figure's box on its feet; none behind the camera. The pose's own box is measured afresh in its turn, and carried in
+    /// between: it moves with its skeleton and the camera in every frame.
     /// </summary>
-    public static Rect? Seen(Camera camera, SceneObject speaker)
+    static Rect? Seen(in View view, Talker talker, bool measure)
     {
-        var seen = camera.screenProjection;
-        if (Vector3.Dot(speaker.position - camera.self.position, camera.forward) <= 0)
+        var speaker = talker.self;
+        var seen = view.projection;
+        if (Vector3.Dot(speaker.position - view.position, view.forward) <= 0)
             return null;
-        if (speaker.GetBelow<Skeleton>() is { measuredBounds: { } drawn } skeleton && skeleton.self.activeInHierarchy)
+        var (skeleton, drawn, at, far) = talker.seenPose;
+        if (!skeleton.Exists() || Clock.frame - at >= (far ? kMeasureFarEvery : kMeasureEvery) || (measure && !far))
+        {
+            skeleton = speaker.GetBelow<Skeleton>();
+            drawn = skeleton?.measuredBounds;
+            at = Clock.frame;
+        }
+        if (skeleton is not null && drawn is { } box && skeleton.self.activeInHierarchy)
         {
             var to_world = skeleton.self.localToWorld;
-            Vector2 a = seen.InViewport(Vector3.Transform(new Vector3(drawn.min, 0), to_world));
-            Vector2 b = seen.InViewport(Vector3.Transform(new Vector3(drawn.max, 0), to_world));
-            Vector2 c = seen.InViewport(Vector3.Transform(new Vector3(drawn.min.X, drawn.max.Y, 0), to_world));
-            Vector2 d = seen.InViewport(Vector3.Transform(new Vector3(drawn.max.X, drawn.min.Y, 0), to_world));
-            return Rect.Between(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+            Vector2 a = seen.InViewport(Vector3.Transform(new Vector3(box.min, 0), to_world));
+            Vector2 b = seen.InViewport(Vector3.Transform(new Vector3(box.max, 0), to_world));
+            Vector2 c = seen.InViewport(Vector3.Transform(new Vector3(box.min.X, box.max.Y, 0), to_world));
+            Vector2 d = seen.InViewport(Vector3.Transform(new Vector3(box.max.X, box.min.Y, 0), to_world));
+            var shown = Rect.Between(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+            talker.seenPose = (skeleton, drawn, at, FarOff(shown));
+            return shown;
         }
-        var (feet, right, up) = (speaker.position, camera.right, camera.up);
+        talker.seenPose = (skeleton, drawn, at, false);
+        var (feet, right, up) = (speaker.position, view.right, view.up);
         var figure = SeeThrough.kFigure;
         Vector2 left_foot = seen.InViewport(feet - right * (figure.X / 2)), right_foot = seen.InViewport(feet + right * (figure.X / 2));
         Vector2 left_top = seen.InViewport(feet - right * (figure.X / 2) + up * figure.Y);

@@ -112,6 +112,7 @@ public sealed class Talker : Component
     {
         RestoreDefaultSfx(is_interaction: false);
         RestoreDefaultSfx(is_interaction: true);
+        SpeakersOnScreen.Join(this);
     }
 
     protected override void OnEnabled() => ClearSlots();
@@ -132,7 +133,17 @@ public sealed class Talker : Component
         if (PlayMgr.exists && PlayMgr.ins.interactionTalker == this) PlayMgr.ins.interactionTalker = null;
     }
 
-    protected override void OnDestroyed() => TextTables.languageChanged -= OnLanguageChanged;
+    protected override void OnDestroyed()
+    {
+        TextTables.languageChanged -= OnLanguageChanged;
+        SpeakersOnScreen.Leave(this);
+    }
+
+    /// <summary>
+    /// Its drawing's box as last measured, in its skeleton's own units, the frame of that measure, and whether it was seen
+    /// far off the screen since.
+    /// </summary>
+    internal (Skeleton? skeleton, Rect? drawn, int frame, bool far) seenPose = (null, null, int.MinValue / 2, false);
 
     void Begin(SayInfo slot, string[] msgs, List<string> pages, SaySetting setting)
     {
