@@ -102,13 +102,13 @@ public sealed class Skeleton : Renderer, ISkeletal
         return box;
     }
 
+    /// <summary>Whether its pose has been made: by being shown, measured or played, which an inactive one may never be.</summary>
+    public bool posed => pose_ is not null;
+
     /// <summary>
     /// <see cref="localBounds"/> when they cost nothing to tell, because every picture shown has been measured already;
     /// otherwise null, and nothing is made.
     /// </summary>
-    /// <summary>Whether its pose has been made: by being shown, measured or played, which an inactive one may never be.</summary>
-    public bool posed => pose_ is not null;
-
     public Rect? measuredBounds => pose_ is { measured: true } posed ? posed.Bounds() : null;
 
     // Made on first use, because the displays that a character does not show yet are called before they are created.
