@@ -54,7 +54,7 @@ public sealed class ControlSeeThrough : Component
         var screen = new Vector2(App.screenWidth, App.screenHeight);
         var control = Rect.Between(low / screen, high / screen);
         // By index, since a list seen through its interface would make an enumerator in every frame.
-        var speakers = SpeakersOnScreen.Of(play);
+        var speakers = play.speakersOnScreen.Now();
         for (int i = 0; i < speakers.Count; i++)
         {
             var speaker = speakers[i];
@@ -67,20 +67,17 @@ public sealed class ControlSeeThrough : Component
 }
 
 /// <summary>
-/// Where everyone who can speak stands in the explore view, as boxes in the viewport's shares: gathered once a frame for each
-/// play, however many controls ask, into lists that are kept, so that asking makes nothing.
+/// Where everyone who can speak stands in the explore view, as boxes in the viewport's shares: the play holds one, gathered
+/// once a frame however many controls ask, into lists that are kept, so that asking makes nothing.
 /// </summary>
-public sealed class SpeakersOnScreen
+public sealed class SpeakersOnScreen(PlayMgr play)
 {
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<PlayMgr, SpeakersOnScreen> kOfPlay = new();
-
     int frame_ = -1;
     readonly List<Talker> talkers_ = new(64);
     readonly List<Rect> seen_ = new(64);
 
-    public static IReadOnlyList<Rect> Of(PlayMgr play) => kOfPlay.GetValue(play, static _ => new()).Gather(play);
-
-    IReadOnlyList<Rect> Gather(PlayMgr play)
+    /// <summary>The boxes of this frame, gathered at its first asking.</summary>
+    public IReadOnlyList<Rect> Now()
     {
         if (frame_ == Clock.frame)
             return seen_;
