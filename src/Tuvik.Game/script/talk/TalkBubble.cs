@@ -15,7 +15,10 @@ public sealed class TalkBubble : Component
     /// <summary>Canvas units of a bubble's width that its tail and the gap at its corner take.</summary>
     const float kTailRoom = 64;
 
-    /// <summary>A narrower bubble, of more lines, may keep off a face that the widest would hide.</summary>
+    /// <summary>
+    /// A narrower bubble, of more lines, may keep off a face that the widest would hide; not one whose lines would leave a
+    /// letter alone on one of them.
+    /// </summary>
     const float kNarrower = 0.6f;
 
     /// <summary>
@@ -141,7 +144,7 @@ public sealed class TalkBubble : Component
         end_.active &= need_next;
         float widest = Lines(msg, max_width_) > kMostLines ? max_width_ * kWidestForLongPages : max_width_;
         float narrower = max_width_ * kNarrower;
-        sizes_ = Lines(msg, narrower) <= Math.Max(kMostLines, Lines(msg, widest))
+        sizes_ = Lines(msg, narrower) <= Math.Max(kMostLines, Lines(msg, widest)) && !HasLoneLetter(msg, narrower)
             ? [Fitted(msg, widest), Fitted(msg, narrower)]
             : [Fitted(msg, widest)];
         faces_ = PlayMgr.exists && PlayMgr.ins.inExploreFully ? Faces.OfPlay() : null;
@@ -241,6 +244,10 @@ public sealed class TalkBubble : Component
 
     int Lines(string msg, float widest) =>
         text_.Lines(msg, widest - (text_.lowerLeftOffset - text_.upperRightOffset).X);
+
+    /// <summary>Whether a line would hold one letter alone at that width: then the narrower bubble is not offered.</summary>
+    bool HasLoneLetter(string msg, float widest) =>
+        text_.LaidOut(msg, widest - (text_.lowerLeftOffset - text_.upperRightOffset).X).hasLoneLetter;
 
     void ShowTail(int corner)
     {
