@@ -8,6 +8,7 @@ public sealed class RoutineHandle : IWaitable
     List<RoutineHandle>? waiters_;
     IWaitable? awaited_;
     int wait_frame_;
+    int advancing_;
 
     internal RoutineHandle(SceneThing? owner, Routine routine)
     {
@@ -21,8 +22,32 @@ public sealed class RoutineHandle : IWaitable
     /// <summary>Counts its waits, so that the scheduler can tell a stale entry from the present one.</summary>
     internal int waitNumber { get; private set; }
 
-    /// <summary>Ends the routine. A step that is running goes on to its next wait.</summary>
-    public void Stop() => isDone = true;
+    /// <summary>
+    /// Ends the routine. A step that is running goes on to its next wait. Whatever it has not run it never runs, but its
+    /// <c>finally</c> blocks do, innermost first, so that a routine cut short can give back what it took.
+    /// </summary>
+    public void Stop()
+    {
+        isDone = true;
+        if (advancing_ == 0)
+            Dispose();
+    }
+
+    // An iterator is disposed only between its steps: one disposed while it runs would run its finally blocks mid-step.
+    void Dispose()
+    {
+        while (nested_.TryPop(out var routine))
+        {
+            try
+            {
+                (routine as IDisposable)?.Dispose();
+            }
+            catch (Exception error)
+            {
+                Guard.Report(owner_, error);
+            }
+        }
+    }
 
     internal void ResumeIfDue()
     {
@@ -46,12 +71,15 @@ public sealed class RoutineHandle : IWaitable
     internal void Advance()
     {
         waitNumber++;
+        advancing_++;
         try
         {
             while (!isDone && nested_.TryPeek(out var routine))
             {
                 if (!routine.MoveNext())
                     nested_.Pop();
+                else if (isDone)
+                    break;
                 else if (routine.Current is Routine inner)
                     nested_.Push(inner);
                 else if (BeginWait(routine.Current))
@@ -62,6 +90,13 @@ public sealed class RoutineHandle : IWaitable
         {
             Fail(error);
         }
+        finally
+        {
+            advancing_--;
+        }
+        // Stopped or failed in the middle of a step: what is left of it is done with.
+        if (advancing_ == 0)
+            Dispose();
         isDone = true;
         ReleaseWaiters();
     }

@@ -72,6 +72,9 @@ public sealed class Label : Graphic
     /// <summary>How many lines any text would take here at that width, less padding.</summary>
     public int Lines(string any_text, float max_width) => Wrapped(any_text, max_width).lines.Count;
 
+    /// <summary>Any text laid out here at that width, less padding; the layout is the label's own, good until it is asked again.</summary>
+    public TextLayout LaidOut(string any_text, float max_width) => Wrapped(any_text, max_width);
+
     /// <summary>The room that any text would take here: all of the given width, and more lines, when it has to wrap.</summary>
     public Vector2 Measure(string any_text, float max_width) =>
         new(Math.Min(UnwrappedWidth(any_text), max_width), Wrapped(any_text, max_width).size.Y + paddingSize.Y);

@@ -32,15 +32,20 @@ internal static class LineBreaks
 
     /// <summary>
     /// The usual places: after a space, and next to a character of a script that is written without spaces, but not inside a
-    /// word of katakana (a name, most often) nor after the honorific お or ご before its word, which break only where nothing
-    /// else would do.
+    /// word of katakana (a name, most often), nor after the honorific お or ご before its word, nor inside a number written in
+    /// figures or in characters (四百一十二, with the 第 that makes it an ordinal), which break only where nothing else
+    /// would do.
     /// </summary>
     public static bool IsUsual(int before, int after) =>
         before == ' '
         || (before != kNoBreakSpace && (IsUnspaced(before) || IsUnspaced(after)) && !IsInsideWord(before, after));
 
+    /// <summary>Numerals in figures and in characters, for the numbers that a line keeps whole.</summary>
+    const string kNumerals = "0123456789０１２３４５６７８９〇零一二三四五六七八九十百千万萬亿億两兩";
+
     static bool IsInsideWord(int before, int after) =>
-        (IsKatakana(before) && IsKatakana(after)) || (before is 'お' or 'ご' && IsKanji(after));
+        (IsKatakana(before) && IsKatakana(after)) || (before is 'お' or 'ご' && IsKanji(after))
+        || (IsIn(kNumerals, after) && (IsIn(kNumerals, before) || before == '第'));
 
     /// <summary>
     /// How strongly a phrase of a script written without spaces ends here, where a line had better end than at any other

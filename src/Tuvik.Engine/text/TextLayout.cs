@@ -133,6 +133,23 @@ public sealed class TextLayout
         return phrase >= 0 ? phrase : usual >= 0 ? usual : after_no_break_space >= 0 ? after_no_break_space : inside_word;
     }
 
+    /// <summary>
+    /// Whether a line of several holds a single letter, punctuation and all (边！, 跳……): a lone letter reads as a word
+    /// broken off, and a box that can be laid out wider had better be.
+    /// </summary>
+    public bool hasLoneLetter
+    {
+        get
+        {
+            for (int i = 0; lines.Count > 1 && i < lines.Count; i++)
+            {
+                if (LettersIn(lines[i].start, lines[i].end) == 1)
+                    return true;
+            }
+            return false;
+        }
+    }
+
     int LettersIn(int start, int end)
     {
         int count = 0;

@@ -28,6 +28,12 @@ public sealed partial class PlayMgr : Component, IGameState
     public Player player { get; private set; } = null!;
     public MapNotice mapNotice => map_notice_;
 
+    /// <summary>Where everyone who can speak stands in the explore view, gathered once a frame for every control that asks.</summary>
+    public SpeakersOnScreen speakersOnScreen { get; private set; } = null!;
+
+    /// <summary>Where the open map's tiles lie on the screen, worked out once a frame for every control that asks.</summary>
+    public MapTilesOnScreen mapTilesOnScreen { get; private set; } = null!;
+
     /// <summary>Root of everything shown in map mode; active exactly while the map shows.</summary>
     public SceneObject mapRoot { get; private set; } = null!;
 
@@ -46,6 +52,8 @@ public sealed partial class PlayMgr : Component, IGameState
         ui = self.Need<PlayUi>();
         world_ = new World();
         player = new Player();
+        speakersOnScreen = new SpeakersOnScreen(this);
+        mapTilesOnScreen = new MapTilesOnScreen(this);
         mapRoot = Scenes.Find("map root")!;
         exploreRoot = Scenes.Find("explore root")!;
         exploreBg = exploreRoot.Need("bg").Need<ExploreBackground>();

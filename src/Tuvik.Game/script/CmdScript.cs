@@ -52,6 +52,23 @@ public static partial class CmdScript
         /// <summary>When a command sets it, the script waits until that routine has ended.</summary>
         public RoutineHandle? coroutine;
 
+        /// <summary>How many of each lock the lines run so far have raised and not lowered.</summary>
+        readonly Dictionary<string, int> held_ = [];
+
+        internal int Held(string lock_name) => held_.GetValueOrDefault(lock_name);
+
+        /// <summary>Counts a lock raised or lowered by the line that has just run.</summary>
+        internal void Count(string cmd_name)
+        {
+            if (cmd_name.StartsWith("lock_", StringComparison.Ordinal))
+                held_[cmd_name[5..]] = Held(cmd_name[5..]) + 1;
+            else if (cmd_name.StartsWith("unlock_", StringComparison.Ordinal))
+                held_[cmd_name[7..]] = Held(cmd_name[7..]) - 1;
+        }
+
+        /// <summary>Forgets the locks once they have been given back, so that nothing is given back twice.</summary>
+        internal void GaveBack() => held_.Clear();
+
         public SceneObject self => owner.self;
 
         /// <summary>Starts a routine on the owner.</summary>
@@ -94,22 +111,38 @@ public static partial class CmdScript
     /// <summary>
     /// Runs a script for its owner. <paramref name="on_finish"/> is called after the last line, and also when a line fails so
     /// badly that the rest is skipped; it is not called once the owner has been deactivated.
+    /// A script cut short, by its owner's deactivation while it waits or by a line of its own, lowers the locks that its
+    /// skipped lines would have lowered, as one that stops at a failing line does: a lock that it raised is never left held.
     /// </summary>
     public static Routine ProcessCmds(
         Component owner, string[] cmds, Func<string, CmdInfo?>? get_custom_cmd = null, Action? on_finish = null)
     {
         InitCmds();
         var run = new ProcessInfo(owner, cmds);
-        for (bool going = true; going && run.cmdIdx < cmds.Length; run.cmdIdx++)
+        // The first line that did not run to its end.
+        int skipped_from = 0;
+        try
         {
-            run.coroutine = null;
-            going = ProcessLine(run, get_custom_cmd);
-            if (!going)
-                LowerLocksLeftRaised(run);
-            if (!owner.self.activeInHierarchy)
-                yield break;
-            if (run.coroutine is not null)
-                yield return run.coroutine;
+            for (bool going = true; going && run.cmdIdx < cmds.Length; run.cmdIdx++)
+            {
+                run.coroutine = null;
+                skipped_from = run.cmdIdx;
+                going = ProcessLine(run, get_custom_cmd);
+                if (going)
+                    skipped_from = run.cmdIdx + 1;
+                if (!going)
+                    LowerLocksLeftRaised(run, skipped_from);
+                if (!owner.self.activeInHierarchy)
+                    yield break;
+                if (run.coroutine is not null)
+                    yield return run.coroutine;
+            }
+            skipped_from = cmds.Length;
+        }
+        finally
+        {
+            if (skipped_from < cmds.Length)
+                LowerLocksLeftRaised(run, skipped_from);
         }
         on_finish?.Invoke();
     }
@@ -166,6 +199,7 @@ public static partial class CmdScript
         try
         {
             (run.cmd = cmd).process(run);
+            run.Count(name);
             return true;
         }
         catch (MalformedLineException)
@@ -180,14 +214,18 @@ public static partial class CmdScript
         }
     }
 
-    /// <summary>A script that stops short still lowers the locks that its skipped lines would have lowered.</summary>
-    static void LowerLocksLeftRaised(ProcessInfo run)
+    /// <summary>
+    /// A script that stops short still lowers the locks that its skipped lines, from <paramref name="skipped_from"/> on, would
+    /// have lowered, but no more than its own lines raised: what another script raised is that one's to lower.
+    /// </summary>
+    static void LowerLocksLeftRaised(ProcessInfo run, int skipped_from)
     {
-        foreach (var (name, raised) in ScriptCheck.UnpairedLocks(run.cmds[run.cmdIdx..]))
+        foreach (var (name, raised) in ScriptCheck.UnpairedLocks(run.cmds[skipped_from..]))
         {
-            for (int owed = -raised; owed > 0; owed--)
+            for (int owed = Math.Min(-raised, run.Held(name)); owed > 0; owed--)
                 GetCmdInfo("unlock_" + name)!.process(run);
         }
+        run.GaveBack();
     }
 
     /// <summary>Acts on the object's own component, or logs the object's name with <paramref name="complaint"/>.</summary>

@@ -73,6 +73,38 @@ public sealed class RoutineTests
         Assert.Equal("same step@1, started@2, delayed", Witness.Take());
     }
 
+    /// <summary>Waits for the inner routine, and notes when it lets go, however it ends.</summary>
+    static Routine Guarded(string name, Routine inner)
+    {
+        try
+        {
+            yield return inner;
+        }
+        finally
+        {
+            Witness.Note($"{name} let go@{Clock.frame}");
+        }
+    }
+
+    /// <summary>
+    /// A routine that is stopped runs its finally blocks, innermost first, once: at once when it is stopped between its steps,
+    /// and at the end of the step when a step stops it, never in the middle of one.
+    /// </summary>
+    [Fact]
+    public void A_stopped_routine_lets_go_between_its_steps()
+    {
+        using var stage = new Stage();
+        var (owner, own_end) = (NewOwner(), NewOwner());
+        var waiting = owner.Run(Guarded("outer", Guarded("inner", Script(99f))));
+        owner.Run(Guarded("ended", Script(NextFrame)));
+        own_end.Run(Guarded("own", Script(NextFrame, (Action)(() => own_end.self.active = false), "same step", 1f, "never")));
+        stage.Step(3);
+        owner.self.active = false;
+        waiting.Stop();
+        stage.Step(2);
+        Assert.Equal("ended let go@1, same step@1, own let go@1, inner let go@3, outer let go@3", Witness.Take());
+    }
+
     [Fact]
     public void An_error_ends_only_its_own_routine()
     {

@@ -56,8 +56,22 @@ public sealed class TextLayoutTests
     [InlineData("dis_«_oui", "dis_«_", "dis|«_oui")]
     [InlineData("지도를_열어_보세요", "지도를_열어_보", "지도를_열어|보세요")]
     [InlineData("가_나다라마바사", "가_나다라", "가_나다라|마바사")]
+    // A number in characters or figures stays whole, with the 第 of an ordinal, where a line can end before it.
+    [InlineData("我等了它四十年。", "我等了它四", "我等了它|四十年。")]
+    [InlineData("这是他放走的第四百一十二条。", "这是他放走的第四百一", "这是他放走的|第四百一十二条。")]
+    [InlineData("あと12345歩", "あと1234", "あと|12345歩")]
+    [InlineData("四百一十二", "四百", "四百|一十|二")]
     public void Lines_break_at_the_best_place_that_fits(string text, string fits, string lines) =>
         Assert.Equal(lines, Lines(LaidOut(text, LaidOut(fits, float.PositiveInfinity).size.X)));
+
+    /// <summary>A line of several that holds one letter, punctuation and all, is found wherever it lies.</summary>
+    [Theory]
+    [InlineData("嘘——这边！", "嘘——这", true)]
+    [InlineData("这是他放走的第四百一十二条。", "这是他放走", true)]
+    [InlineData("潮水一退路就变", "潮水一", false)]
+    [InlineData("潮水！", "潮水！", false)]
+    public void A_lone_letter_on_any_line_is_seen(string text, string fits, bool lone) =>
+        Assert.Equal(lone, LaidOut(text, LaidOut(fits, float.PositiveInfinity).size.X).hasLoneLetter);
 
     // A box that grows to fit lets its lines end at phrases at the cost of a line, within its most lines, but not at the cost
     // of a lone letter at the end.

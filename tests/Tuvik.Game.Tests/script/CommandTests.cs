@@ -62,6 +62,40 @@ public class CommandTests
         theatre.play.ExpectError("");
     }
 
+    /// <summary>
+    /// A script cut short while it waits, by its owner switched off or destroyed or by its scene switched off (as the map does
+    /// to the explore view), gives back the locks that it raised and would have lowered; one that it only lowers, raised by
+    /// another, stays with that other. Each row: the script, how it is cut, and whether walking, input and the map are locked.
+    /// </summary>
+    [Theory]
+    [InlineData("lock_explore:|lock_input:|wait: 5|unlock_input:|unlock_explore:", "off", "- - -")]
+    [InlineData("lock_map_item:|lock_explore:|say: A|unlock_explore:|unlock_map_item:", "scene", "- - -")]
+    [InlineData("lock_explore:|wait: 5|lock_input:|unlock_input:|unlock_explore:", "gone", "- - -")]
+    [InlineData("lock_explore:|unlock_explore:|lock_map_item:|wait: 5", "off", "- - map")]
+    [InlineData("wait: 5|unlock_explore:", "off", "walk - map")]
+    public void A_script_cut_short_gives_back_the_locks_it_raised(string script, string cut, string held)
+    {
+        using var theatre = new Theatre();
+        var (player, ui) = (theatre.play.player, theatre.play.ui);
+        if (script.StartsWith("wait"))
+            player.LockExplore();
+        theatre.Start(script);
+        theatre.play.Pass(1);
+        var scene = theatre.host.parent!;
+        switch (cut)
+        {
+            case "off": theatre.host.active = false; break;
+            case "gone": theatre.host.Destroy(); break;
+            default: scene.active = false; break;
+        }
+        theatre.play.Pass(1);
+        scene.active = true;
+
+        Assert.Equal(held, $"{(player.IsMoveLocked() ? "walk" : "-")} {(ui.lockInputCount > 0 ? "input" : "-")} "
+            + (player.IsMapItemLocked() ? "map" : "-"));
+        Assert.Equal(0, theatre.finishes);
+    }
+
     [Fact]
     public void A_name_is_not_trimmed_and_deactivating_the_owner_ends_the_script_unfinished()
     {

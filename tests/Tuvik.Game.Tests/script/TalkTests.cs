@@ -158,8 +158,8 @@ public class TalkTests
     [Theory]
     [InlineData("say: A", "arrow LT", 0)]
     [InlineData("say: A long line that wraps over the bystander's face if it is laid out at the widest", "arrow RT", 0)]
-    [InlineData("bubble_dir: 0|say: A", "arrow RT", 1)]
-    public void A_bubble_takes_an_allowed_corner_that_hides_no_face_but_keeps_the_one_asked_for(
+    [InlineData("bubble_dir: 0|say: A", "arrow RB", 0)]
+    public void A_bubble_takes_an_allowed_corner_that_hides_no_face_and_keeps_the_side_asked_for(
         string script, string tail, int faces_hidden)
     {
         using var theatre = new Theatre(more: WithBystander).Start(script);
@@ -262,11 +262,12 @@ public class TalkTests
 
     /// <summary>
     /// A side or a corner asked for, on a narrow window, by a speaker so near the top of the screen that the bubble has no room
-    /// above him: it may not slide in over his own face, and goes below on the same side instead, even over someone there.
+    /// above him: it may not slide in over his own face, and goes below instead, on the same side unless it would hide the one
+    /// he speaks to there, and over nobody else.
     /// </summary>
     [Theory]
     [InlineData(TalkBubble.kRightTop, 9, false, "arrow RB")]
-    [InlineData(TalkBubble.kLeftTop, 9, false, "arrow LB")]
+    [InlineData(TalkBubble.kLeftTop, 9, false, "arrow RB")]
     [InlineData(TalkBubble.kRight, 9, true, "arrow RB")]
     [InlineData(TalkBubble.kRightTop, 0, true, "arrow RT")]
     [InlineData(TalkBubble.kLeftBottom, 0, false, "arrow LB")]
@@ -286,6 +287,7 @@ public class TalkTests
         var faces = Faces.OfPlay()!;
         var seen = faces.OnScreen(bubble.position, Vector2.Abs(bubble.Need<Widget>().size * bubble.worldScale.xy) / 2);
         Assert.InRange(faces.Covered(seen, theatre.host), 0, 0.05f);
+        Assert.InRange(faces.Covered(seen) - faces.Covered(seen, theatre.host), 0, 0.05f);
         Assert.Equal(0, faces.Beyond(seen));
         Assert.Equal(tail, string.Concat(bubble.children.Where(c => c.active && c.name.StartsWith("arrow")).Select(c => c.name)));
     }

@@ -35,7 +35,7 @@ public sealed class ControlSeeThrough : Component
 
     static bool CoversAMapTile(PlayMgr play, Vector2 low, Vector2 high)
     {
-        var tiles = MapTilesOnScreen.Of(play);
+        var tiles = play.mapTilesOnScreen.Now();
         for (int i = 0; i < tiles.Count; i++)
         {
             var (tile_low, tile_high) = tiles[i];
@@ -50,7 +50,7 @@ public sealed class ControlSeeThrough : Component
         var screen = new Vector2(App.screenWidth, App.screenHeight);
         var control = Rect.Between(low / screen, high / screen);
         // By index, since a list seen through its interface would make an enumerator in every frame.
-        var speakers = SpeakersOnScreen.Of(play);
+        var speakers = play.speakersOnScreen.Now();
         for (int i = 0; i < speakers.Count; i++)
         {
             var speaker = speakers[i];
@@ -63,22 +63,18 @@ public sealed class ControlSeeThrough : Component
 }
 
 /// <summary>
-/// Where the open map's tiles lie on the screen, each as the corners of its cell: worked out once a frame for each play,
+/// Where the open map's tiles lie on the screen, each as the corners of its cell: the play holds one, worked out once a frame
 /// however many controls ask, into a list that is kept.
 /// </summary>
-public sealed class MapTilesOnScreen
+public sealed class MapTilesOnScreen(PlayMgr play)
 {
     const float kHalfCell = 2;
-
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<PlayMgr, MapTilesOnScreen> kOfPlay = new();
 
     int frame_ = -1;
     readonly List<(Vector2 low, Vector2 high)> seen_ = new(64);
 
-    public static IReadOnlyList<(Vector2 low, Vector2 high)> Of(PlayMgr play) =>
-        kOfPlay.GetValue(play, static _ => new()).Gather(play);
-
-    IReadOnlyList<(Vector2 low, Vector2 high)> Gather(PlayMgr play)
+    /// <summary>The cells of this frame, worked out at its first asking.</summary>
+    public IReadOnlyList<(Vector2 low, Vector2 high)> Now()
     {
         if (frame_ == Clock.frame)
             return seen_;
@@ -98,12 +94,12 @@ public sealed class MapTilesOnScreen
 }
 
 /// <summary>
-/// Where everyone who can speak stands in the explore view, as boxes in the viewport's shares: gathered once a frame for each
-/// play, however many controls ask, into lists that are kept, so that asking makes nothing. The speakers are known as they
+/// Where everyone who can speak stands in the explore view, as boxes in the viewport's shares: the play holds one, gathered
+/// once a frame however many controls ask, into lists that are kept, so that asking makes nothing. The speakers are known as they
 /// are made, so the scene is not searched for them; a pose is measured again in every few frames, in turn, and its box is
 /// carried in between, moved with its skeleton and the camera in every frame.
 /// </summary>
-public sealed class SpeakersOnScreen
+public sealed class SpeakersOnScreen(PlayMgr play)
 {
     /// <summary>A speaker's pose is measured in every so many frames; a breath or a sway moves its box by a hair.</summary>
     const int kMeasureEvery = 3;
@@ -113,8 +109,6 @@ public sealed class SpeakersOnScreen
     /// reach over in so short a time: most of those awake are on tiles round the one she is on.
     /// </summary>
     const int kMeasureFarEvery = 30;
-
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<PlayMgr, SpeakersOnScreen> kOfPlay = new();
 
     /// <summary>Every talker made in the run and not destroyed, active or not.</summary>
     static readonly PerRun<List<Talker>> s_talkers = new(() => []);
@@ -126,9 +120,8 @@ public sealed class SpeakersOnScreen
 
     internal static void Leave(Talker talker) => s_talkers.value.Remove(talker);
 
-    public static IReadOnlyList<Rect> Of(PlayMgr play) => kOfPlay.GetValue(play, static _ => new()).Gather(play);
-
-    IReadOnlyList<Rect> Gather(PlayMgr play)
+    /// <summary>The boxes of this frame, gathered at its first asking.</summary>
+    public IReadOnlyList<Rect> Now()
     {
         if (frame_ == Clock.frame)
             return seen_;

@@ -34,7 +34,7 @@ public sealed partial class SayInfo
         var bubble = obj.Need<TalkBubble>();
         bubble.posOffset = anchor - speaker.position;
         bubble.Setup(keeps_off_faces_ ? TalkBubble.CornersFrom(bubble_dir_) : TalkBubble.Corners(bubble_dir_, anchor, other_party),
-            infoStyle, TalkBubble.IsAsked(bubble_dir_) && !keeps_off_faces_);
+            infoStyle);
         return bubble;
     }
 

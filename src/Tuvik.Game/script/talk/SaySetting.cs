@@ -23,7 +23,8 @@ public sealed class SaySetting
     public bool endsTalk;
 
     /// <summary>
-    /// The corner asked for is only the first tried: the bubble keeps off every face, as one with no corner asked for does.
+    /// The corner asked for is only the first tried, with no side of its own: where it hides a face the bubble takes the
+    /// other side at the same height before the other end of its own side, as a remark whose side was drawn at random does.
     /// </summary>
     public bool keepsOffFaces;
 

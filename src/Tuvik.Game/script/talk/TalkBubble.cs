@@ -15,7 +15,10 @@ public sealed class TalkBubble : Component
     /// <summary>Canvas units of a bubble's width that its tail and the gap at its corner take.</summary>
     const float kTailRoom = 64;
 
-    /// <summary>A narrower bubble, of more lines, may keep off a face that the widest would hide.</summary>
+    /// <summary>
+    /// A narrower bubble, of more lines, may keep off a face that the widest would hide; not one whose lines would leave a
+    /// letter alone on one of them.
+    /// </summary>
     const float kNarrower = 0.6f;
 
     /// <summary>
@@ -78,7 +81,7 @@ public sealed class TalkBubble : Component
     Vector3 made_scale_ = Vector3.One;
     string msg_ = "";
     int dir_;
-    bool info_style_, asked_;
+    bool info_style_;
 
     /// <summary>The corner that a direction comes to for a speaker at <paramref name="anchor"/>.</summary>
     public static int Corner(int dir, Vector3 anchor, Vector3? other_party) => Corners(dir, anchor, other_party)[0];
@@ -86,9 +89,10 @@ public sealed class TalkBubble : Component
     /// <summary>
     /// The corners that a direction allows, best first. The first is the direction's own; an automatic bubble may also take
     /// the other side above, and then the two below, and one to a side may go below or above. A corner asked for keeps its
-    /// side: it takes the other end of that side only where it would hide its own speaker or leave the screen (see
-    /// <see cref="IsAsked"/>), as above a speaker near the top of a narrow screen, and the other side only where both ends
-    /// of its own would, as beside a speaker at the edge of a frame's hole in a narrower window than it was asked for.
+    /// side: it takes the other end of that side only where it would hide a face or leave the screen (see
+    /// <see cref="IsAsked"/>), as above a speaker near the top of a narrow screen or in front of a friend, and the other side
+    /// only where both ends of its own would, as beside a speaker at the edge of a frame's hole in a narrower window than it
+    /// was asked for.
     /// </summary>
     public static int[] Corners(int dir, Vector3 anchor, Vector3? other_party) => dir switch
     {
@@ -110,8 +114,8 @@ public sealed class TalkBubble : Component
         : Corners(corner, Vector3.Zero, null);
 
     /// <summary>
-    /// Whether the direction is one corner asked for, which stays where it is asked even over someone else's face: only the
-    /// speaker's own face, and the screen's edges, move it. Any other bubble keeps off every face, the speaker's first.
+    /// Whether the direction is one corner asked for, which is where the bubble stands while it hides no face there: the
+    /// faces about, the speaker's before any other, and the screen's edges move it, as they move every bubble.
     /// </summary>
     public static bool IsAsked(int dir) => dir is kRightTop or kLeftTop or kLeftBottom or kRightBottom;
 
@@ -122,11 +126,10 @@ public sealed class TalkBubble : Component
     public void Setup(int dir, bool info_style) => Setup([dir], info_style);
 
     /// <summary>Sets up with the first of the corners allowed; a page may take any of them that hides fewer faces.</summary>
-    /// <param name="asked">The corners are those of one corner asked for: only the speaker's own face counts.</param>
-    public void Setup(int[] corners, bool info_style, bool asked = false)
+    public void Setup(int[] corners, bool info_style)
     {
         FindParts();
-        (corners_, info_style_, asked_) = (corners.Length > 0 ? corners : [-1], info_style, asked);
+        (corners_, info_style_) = (corners.Length > 0 ? corners : [-1], info_style);
         made_scale_ = self.localScale;
         ShadeBackground();
         ShowTail(corners_[0]);
@@ -141,7 +144,7 @@ public sealed class TalkBubble : Component
         end_.active &= need_next;
         float widest = Lines(msg, max_width_) > kMostLines ? max_width_ * kWidestForLongPages : max_width_;
         float narrower = max_width_ * kNarrower;
-        sizes_ = Lines(msg, narrower) <= Math.Max(kMostLines, Lines(msg, widest))
+        sizes_ = Lines(msg, narrower) <= Math.Max(kMostLines, Lines(msg, widest)) && !HasLoneLetter(msg, narrower)
             ? [Fitted(msg, widest), Fitted(msg, narrower)]
             : [Fitted(msg, widest)];
         faces_ = PlayMgr.exists && PlayMgr.ins.inExploreFully ? Faces.OfPlay() : null;
@@ -241,6 +244,10 @@ public sealed class TalkBubble : Component
 
     int Lines(string msg, float widest) =>
         text_.Lines(msg, widest - (text_.lowerLeftOffset - text_.upperRightOffset).X);
+
+    /// <summary>Whether a line would hold one letter alone at that width: then the narrower bubble is not offered.</summary>
+    bool HasLoneLetter(string msg, float widest) =>
+        text_.LaidOut(msg, widest - (text_.lowerLeftOffset - text_.upperRightOffset).X).hasLoneLetter;
 
     void ShowTail(int corner)
     {
@@ -369,7 +376,7 @@ public sealed class TalkBubble : Component
             return new(shifted, tail, 0);
         var seen = faces_.OnScreen(shifted, half);
         float own = faces_.Covered(seen, self.parent);
-        float others = asked_ ? 0 : faces_.Covered(seen) + kEarlierBubbleCost * EarlierBubblesCovered(seen);
+        float others = MathF.Max(faces_.Covered(seen) - own, 0) + kEarlierBubbleCost * EarlierBubblesCovered(seen);
         return new(shifted, tail, (own > kGraze ? kOwnFaceCost * own : 0) + others + kOutsideCost * faces_.Beyond(seen)
             + kButtonCost * faces_.ButtonsCovered(seen));
     }

@@ -66,7 +66,8 @@ public class EndingScenesTests
 
     /// <summary>
     /// The paper round a framed scene covers all but its hole, so every bubble there must lie whole inside the hole, at every
-    /// shape of window: as wide as the scenes were written for, smaller, larger, and tall. A window narrower than the scenes
+    /// shape of window: as wide as the scenes were written for, smaller, larger, and tall; and none may hide a face, where a
+    /// crowd of friends stands close. A window narrower than the scenes
     /// were written for must still show them whole across in the hole, and the hole must show nothing beyond the scene's tile.
     /// </summary>
     [Theory]
@@ -85,7 +86,7 @@ public class EndingScenesTests
         var frames = new[] { "frame left", "frame right", "frame center" }.Select(canvas.Need).ToArray();
         var paper = canvas.Need("no frame").Need<Image>();
         float rest = play.mgr.exploreCamera.fieldOfView, narrowest = float.MaxValue;
-        List<string> cut = [], past = [];
+        List<string> cut = [], past = [], hiding = [];
         int bubbles_seen = 0;
         play.Until(() =>
         {
@@ -112,18 +113,37 @@ public class EndingScenesTests
                 if (min.X < hole.x || min.Y < hole.y || max.X > hole.x + hole.width || max.Y > hole.y + hole.height)
                     cut.Add($"{play.PlayerTile} in {frame.name}, {speaker.name} at "
                         + $"{camera.WorldToViewport(speaker.position).xy}: \"{page}\" from {min} to {max}, the hole {hole}");
+                // A page hides no face once it is all shown, at every shape that a window shows (4:3 and wider).
+                if (width * 3 >= height * 4 && !page.Contains("<color") && HiddenFaces(min, max) is { } hidden)
+                    hiding.Add($"{play.PlayerTile} in {frame.name}, {speaker.name}: \"{page}\" over {hidden}");
             }
             return false;
         }, limit: 600, what: "the ending reaches the letter");
         Assert.True(bubbles_seen > 0);
         Assert.True(cut.Count == 0, string.Join('\n', cut.Distinct().Take(12)));
         Assert.True(past.Count == 0, string.Join('\n', past.Distinct().Take(12)));
+        Assert.True(hiding.Count == 0, string.Join('\n', hiding.DistinctBy(line => line[..line.IndexOf(" over ")]).Take(12)));
         // A window shows the game at 4:3 or wider, and a screen taller than that only where the tile leaves room above and
         // below the hole; there the hole must still see wider than the field at rest would let it.
         float at_rest = Math.Min(1, (float)width / height / PlayMgr.kFramedAspect);
         float least = width * 3 >= height * 4 ? 0.995f : at_rest + 0.1f;
         Assert.True(narrowest > least, $"the hole sees {narrowest:0.00} as wide as the scenes were written for");
         Assert.Equal(rest, play.mgr.exploreCamera.fieldOfView);
+    }
+
+    /// <summary>
+    /// Whose faces a bubble lying from <paramref name="min"/> to <paramref name="max"/> on the screen hides, each by more than
+    /// a tenth: a face is counted generously round, and the tail of a bubble above ends over its speaker's head.
+    /// </summary>
+    static string? HiddenFaces(Vector2 min, Vector2 max)
+    {
+        var faces = Faces.OfPlay()!;
+        var box = Rect.Between(min, max);
+        var hidden = Scenes.All<Skeleton>().Where(skeleton => skeleton.self.activeInHierarchy)
+            .Select(skeleton => (skeleton, covered: faces.Covered(box, skeleton.self)))
+            .Where(face => face.covered > 0.1f)
+            .Select(face => $"{face.skeleton.self.parent?.name ?? face.skeleton.self.name} ({face.covered:0.00})").ToList();
+        return hidden.Count > 0 ? string.Join(", ", hidden) : null;
     }
 
     /// <summary>The hole that each frame says it has lies inside the hole that its picture leaves in the paper.</summary>
