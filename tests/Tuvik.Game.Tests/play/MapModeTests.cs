@@ -247,7 +247,8 @@ public class MapModeTests
         Assert.Equal("shore", play.HeldTile);
 
         float strip_top = play.ui.tilePickUi.RestingTopOnScreen(play.ui.uiCamera) ?? 0;
-        float bottom = -rows * PlayMgr.kMapTileSize - PlayMgr.kMapTileSize / 2;
+        // The carried card's lower edge, grown as it is while carried.
+        float bottom = -rows * PlayMgr.kMapTileSize - (PlayMgr.kMapTileSize + PlayUi.kPickScaleOffset) / 2;
         Assert.True(strip_top > 0.1f, $"the strip's top lies at {strip_top} of the screen");
         Assert.True(ScreenY(bottom) >= strip_top * App.screenHeight - 0.5f,
             $"the held tile's lower edge at {ScreenY(bottom)} lies under the strip's top at {strip_top * App.screenHeight}");
