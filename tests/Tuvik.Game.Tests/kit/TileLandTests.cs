@@ -158,6 +158,32 @@ public class TileLandTests
     }
 
     /// <summary>
+    /// The forest's trail pieces, as the game has them: each piece's trail runs through the wood into the middle of every side
+    /// by which the piece is left, where the next piece's trail meets it, and out of no other side. The marked path is left by
+    /// any side, the arrow track along its bend, the fog hollow by its bottom.
+    /// </summary>
+    [Theory]
+    [InlineData("forest+v2.321#", 0, 1, 2, 3)]
+    [InlineData("forest+v2.331#", 2, 3)]
+    [InlineData("forest+v2.318#", 2)]
+    public void A_forest_trail_runs_out_by_each_side_that_its_piece_is_left_by(string folder, params int[] sides)
+    {
+        using var stage = Plans.Stage();
+        var plan = Assets.Need<TilePlan>($"tile/{folder}/{folder[(folder.IndexOf('+') + 1)..]}");
+        Assert.Empty(plan.Problems());
+        for (int side = 0; side < 4; side++)
+        {
+            bool out_by = sides.Contains(side);
+            Assert.Equal(out_by ? "road" : "", plan.land.paths[side]);
+            foreach (float inward in new[] { 0.3f, 6, 11 })
+            {
+                string layer = plan.LayerAt(TerrainShape.OnEdge(side, 0, inward, plan.half));
+                Assert.True(layer == "road" == out_by, $"side {side}, {inward} in: {layer}");
+            }
+        }
+    }
+
+    /// <summary>
     /// A road drawn to road edges is the road there: the one that the edges would bring through the hub is not laid beside it,
     /// and the edges are still crossed in their middle.
     /// </summary>

@@ -181,17 +181,24 @@ public class MapModeTests
     }
 
     /// <summary>
-    /// Carries the held tile to a cell with the map's first help shown at the top: where on the screen the help ends, and where
-    /// a height of the map is drawn.
+    /// Carries the held tile to a cell with the map's first help shown at the top, or with an errand's page there: where on the
+    /// screen the help ends, and where a height of the map is drawn.
     /// </summary>
-    static (float help_bottom, Func<float, float> screen_y) CarryUnderTheHelp(Play play, int x, int y)
+    static (float help_bottom, Func<float, float> screen_y) CarryUnderTheHelp(
+        Play play, int x, int y, string? from_bag = null, string? errand = null, float zoom = 1)
     {
         play.ui.SetAllTutorialShowed();
         play.OpenMap();
-        Assert.True(play.ui.TryShowScreenTopHelp("map tutorial 1", force: true));
+        play.mgr.SetMapCameraZoom(zoom);
+        string name = errand is null ? "map tutorial 1" : "map errand";
+        if (errand is not null)
+            play.ui.screenTopHelpRoot.Need("help map errand").GetBelow<Label>(include_inactive: true)!.key = errand;
+        Assert.True(play.ui.TryShowScreenTopHelp(name, force: true));
+        if (from_bag is not null)
+            play.TakeFromBag(from_bag).Pass(0.5f);
         play.CarryTo(x, y).Pass(0.5f);
 
-        var help = play.ui.screenTopHelpRoot.Need("help map tutorial 1").Need<Widget>();
+        var help = play.ui.screenTopHelpRoot.Need("help " + name).Need<Widget>();
         var canvas = help.self.GetAbove<Canvas>()!;
         float help_bottom = MathF.Min(
             canvas.ScreenPointOf(help, Anchor.BottomLeft).Y, canvas.ScreenPointOf(help, Anchor.TopRight).Y);
@@ -224,6 +231,28 @@ public class MapModeTests
         Assert.True(play.mgr.mapCamera.self.position.Y > cursor - PlayUi.kMapCenterOffsetY, "the view is not raised above the cursor");
         Assert.InRange(ScreenY(half_cell), 0, help_bottom);
         Assert.InRange(ScreenY(cursor - half_cell), 0, help_bottom);
+    }
+
+    /// <summary>
+    /// A tile from the bag, carried down to the foot of a column so tall that the view raised to show its top would drop the
+    /// cursor to the screen's bottom edge, at the closer view that the lands' maps have: the view gives up that much, and the
+    /// held tile stays whole above the strip.
+    /// </summary>
+    [Fact]
+    public void A_held_tile_low_in_a_tall_column_stays_whole_above_the_bag()
+    {
+        const int rows = 3;
+        using var play = Play.With(new Fixture { helps = true }.Map("meadow at 0,0").Bag("shore", "field"));
+        var (help_bottom, ScreenY) = CarryUnderTheHelp(play, 0, -rows, "shore", "Z3/ERRAND_ARROWS", zoom: 0.75f);
+        Assert.Equal("shore", play.HeldTile);
+
+        float strip_top = play.ui.tilePickUi.RestingTopOnScreen(play.ui.uiCamera) ?? 0;
+        // The carried card's lower edge, grown as it is while carried.
+        float bottom = -rows * PlayMgr.kMapTileSize - (PlayMgr.kMapTileSize + PlayUi.kPickScaleOffset) / 2;
+        Assert.True(strip_top > 0.1f, $"the strip's top lies at {strip_top} of the screen");
+        Assert.True(ScreenY(bottom) >= strip_top * App.screenHeight - 0.5f,
+            $"the held tile's lower edge at {ScreenY(bottom)} lies under the strip's top at {strip_top * App.screenHeight}");
+        Assert.True(ScreenY(bottom + PlayMgr.kMapTileSize) < help_bottom, "the held tile is not low in the view");
     }
 
     [Fact]

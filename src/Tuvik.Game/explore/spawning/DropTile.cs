@@ -6,10 +6,32 @@ public sealed class DropTile : Component
     /// <summary>The tile's name; it takes the version of the tile that it lies in.</summary>
     [TileName(canEmpty = true)] public string tile = "";
 
+    /// <summary>What she says of a tile that play has just brought into sight.</summary>
+    public const string kShownLine = "MISC/DROP_TILE_SHOWN";
+
     bool wait_finish_;
     bool obtained_;
     bool obtained_sfx_played_;
     bool obtained_finish_;
+
+    /// <summary>
+    /// The one way in which a tile that a puzzle or a happening lays down in the scene is made known, wherever it comes from:
+    /// she turns to it and says that a new tile has turned up, after <paramref name="first"/> if she has something to remark
+    /// first, such as the ground that changes. In a talk she says nothing, since the talk has her word.
+    /// </summary>
+    public static void PointOut(SceneObject? drop, string? first = null)
+    {
+        if (!PlayMgr.exists || PlayMgr.ins.player is not { } player)
+            return;
+        bool seen = drop is not null && drop.Get<DropTile>() is not null;
+        if (player.talker.IsSpeakingOrWaiting(include_simple: false))
+            return;
+        if (seen)
+            player.FaceTo(drop!.position);
+        string[] lines = [.. new[] { first, seen ? kShownLine : null }.OfType<string>()];
+        if (lines.Length > 0)
+            player.talker.Say(lines, SaySetting.CreateSimple());
+    }
 
     /// <summary>Starts the pick-up, after which this object destroys itself.</summary>
     public void Obtain() => Run(ObtainRoutine(wait_finish: false));

@@ -133,8 +133,23 @@ public abstract class BagStrip : Component
         RefreshSelect();
     }
 
+    /// <summary>
+    /// The share of the screen's height, from its bottom, that the strip covers where it is going to rest; none while it rests
+    /// below the screen. A slide under way counts as over, so that whatever is placed clear of it now stays clear.
+    /// </summary>
+    public float? RestingTopOnScreen(Camera camera)
+    {
+        if (resting_y_ <= kHiddenY || !self.activeInHierarchy || self.Need("bg").Get<SpriteRenderer>() is not { } paper)
+            return null;
+        var top = paper.worldBounds.max.Y + (resting_y_ - self.localPosition.Y) * (self.parent?.localToWorld.M22 ?? 1);
+        return Math.Clamp(camera.WorldToViewport(new Vector3(paper.worldBounds.center.X, top, self.position.Z)).Y, 0, 1);
+    }
+
+    float resting_y_ = kHiddenY;
+
     protected void SlideTo(float y, bool perform = true)
     {
+        resting_y_ = y;
         slide_?.Kill();
         if (perform)
             slide_ = self.MoveLocalYTo(y, 0.2f).Eased(Ease.OutBack);

@@ -108,9 +108,16 @@ public sealed partial class PlayUi
     float camera_lift_;
 
     /// <summary>
+    /// Map units above the bag's strip that the cursor's cell keeps free: a carried card grows, its frame's corners stand out
+    /// past it, and the strip's pointer stands above the strip.
+    /// </summary>
+    const float kClearOfStrip = 1;
+
+    /// <summary>
     /// How far to raise a view of the map centred at <paramref name="centre"/> so that the cursor's tile, her own, and every
     /// other tile that the view shows in part stand whole below the help at the top of the screen, as the top of a column that
-    /// is being laid; never so far that the cursor's tile leaves the screen at the bottom.
+    /// is being laid; never so far that the cursor's tile sinks under the bag's strip at the bottom, or off the screen where
+    /// no strip shows. Where the view has no room for both, the cursor's tile wins, since it is the one being carried.
     /// </summary>
     float LiftBelowTopHelp(Vector3 centre, Vector3 cursor)
     {
@@ -118,6 +125,7 @@ public sealed partial class PlayUi
             return 0;
         var camera = play.mapCamera;
         float half_height = camera.size, half_width = camera.size * camera.aspect, half_cell = PlayMgr.kMapTileSize / 2;
+        float floor = tilePickUi.RestingTopOnScreen(uiCamera) is { } strip ? strip * 2 * half_height + kClearOfStrip : 0;
 
         // In map units from the view's centre: the help's lower edge, and its left and right.
         float under = (help.min.Y - 0.5f) * 2 * half_height;
@@ -132,7 +140,7 @@ public sealed partial class PlayUi
             if (!tile.hide && Cells.MapPosition(tile.map_idx_x, tile.map_idx_y) is var place && Beneath(place))
                 lift = MathF.Max(lift, place.Y + half_cell - (centre.Y + under));
         }
-        float most = cursor.Y - half_cell + half_height - centre.Y;
+        float most = cursor.Y - half_cell + half_height - floor - centre.Y;
         return Math.Clamp(lift, 0, MathF.Max(most, 0));
     }
 

@@ -75,13 +75,14 @@ public sealed class DesertToWestTileSpawner : Component
             player.control.ShowEffectCorrect();
             return;
         }
-        ShowDrop(kDropTile1, leave_tile, enter_tile);
+        var drop = ShowDrop(kDropTile1, leave_tile, enter_tile);
         ShowDrop(kDropTile2, leave_tile, enter_tile);
         audio.PlayDiscover();
+        DropTile.PointOut(drop);
         self.Destroy();
     }
 
-    static void ShowDrop(string name, TileModel leave_tile, TileModel enter_tile)
+    static SceneObject? ShowDrop(string name, TileModel leave_tile, TileModel enter_tile)
     {
         var drop = leave_tile.FindTransform(name);
         if (drop is not null)
@@ -89,5 +90,6 @@ public sealed class DesertToWestTileSpawner : Component
         else
             drop = enter_tile.FindTransform(name);
         drop?.Appear(kDropFadeSeconds);
+        return drop;
     }
 }

@@ -104,5 +104,6 @@ public sealed partial class DesertViewChanger
         if (enter_tile != control_tile)
             control_tile.MoveExploreObjToTile(drop, enter_tile, drop.localPosition);
         drop.Appear(3);
+        DropTile.PointOut(drop);
     }
 }

@@ -38,6 +38,33 @@ public class ForestTrailTests
         Assert.Equal([false, false, true], new[] { 0, -1, -2 }.Select(x => play.world.GetMapTile(x, 0)!.FindTransform("fog") is not null));
     }
 
+    static bool Shows(string key) =>
+        Scenes.All<TalkBubble>().Any(bubble => bubble.self.GetBelow<Label>()!.text == Game.ins.local.GetString(key));
+
+    /// <summary>
+    /// As the fog lifts she says that the ground is changing, and then points out the tile that it leaves in the copy entered;
+    /// a trail that leaves none has only the change said.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_solve_says_the_ground_changes_and_then_points_out_the_tile_that_it_leaves(bool leaves_a_tile)
+    {
+        var fixture = WaveTrail(leaves_a_tile ? "needPassCount: 4, spawnObjs: [drop]" : "needPassCount: 4");
+        using var play = Forest(leaves_a_tile
+            ? fixture.Object("trail", "drop", "{active: false, components: {DropTile: {}}}", 4, -4)
+            : fixture);
+        play.StepTo(-1, 0).StepTo(-2, 0).StepTo(-1, 0).StepTo(0, 0);
+        play.Until(() => Shows("Z3/TILE_TRANSFORM"), limit: 5);
+
+        bool pointed_out = false;
+        play.Until(() => (pointed_out |= Shows(DropTile.kShownLine)) && leaves_a_tile || !Scenes.All<TalkBubble>().Any() && play.IsFree,
+            limit: 15);
+        Assert.Equal(leaves_a_tile, pointed_out);
+        if (leaves_a_tile)
+            Assert.True(play.world.GetMapTile(0, 0)!.FindTransform("drop")!.activeInHierarchy);
+    }
+
     /// <summary>From (0, 0) with one pass made: the valid side is the world's left.</summary>
     [Theory]
     [InlineData("wrong side", "sfx/zone3/fail")]

@@ -67,8 +67,13 @@ public sealed class TrailDirSequence : Component, IRestoreInit
         story.SetFlag(kGlobalSolveKey, true);
         if (string.IsNullOrEmpty(transformTile))
         {
+            SceneObject? first = null;
             foreach (var (template, place) in kDrops)
-                enter_tile!.AddExploreObj(template, place);
+            {
+                var drop = enter_tile!.AddExploreObj(template, place)?.ins;
+                first ??= drop;
+            }
+            DropTile.PointOut(first);
         }
         else
         {

@@ -19,6 +19,7 @@ public static class TrailHelper
         audio.PlayDiscover();
         var fogs = new[] { FogOut(leave_tile), FogOut(enter_tile) };
 
+        SceneObject? drop = null;
         if (spawn_objs.Count > 0)
         {
             foreach (string path in spawn_objs)
@@ -28,18 +29,19 @@ public static class TrailHelper
                 {
                     shown.active = true;
                     shown.FadeIn(1);
+                    drop ??= shown;
                 }
             }
         }
         else if (spawn_prefab is not null)
         {
-            enter_tile.AddExploreObj(
-                spawn_prefab.name, spawn_prefab, spawn_prefab.name, Vector3.Zero, Quaternion.Identity, Vector3.One);
+            drop = enter_tile.AddExploreObj(
+                spawn_prefab.name, spawn_prefab, spawn_prefab.name, Vector3.Zero, Quaternion.Identity, Vector3.One).ins;
         }
         on_refresh_display?.Invoke();
         yield return Wait(1);
 
-        player.talker.SimpleSay(kTransformLine);
+        DropTile.PointOut(drop, kTransformLine);
         yield return WaitUntil(() => !fogs.Any(fog => fog.Exists()));
         player.UnlockExplore();
     }

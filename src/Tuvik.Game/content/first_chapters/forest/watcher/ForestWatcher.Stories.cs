@@ -34,7 +34,11 @@ public sealed partial class ForestWatcher
         StoryWarp("369#", new Vector2(0, 14), new Vector3(0.5f, 17.5f, 0));
     }
 
-    /// <summary>Invoked with waiting: back where the watcher stood, and the script goes on once there.</summary>
+    /// <summary>
+    /// Invoked with waiting: back where the watcher stood, and the script goes on once there. She comes down in front of him
+    /// and is then stood beside him, at his depth, as for any talk, since the talk goes on at once and her figure would
+    /// otherwise cover his.
+    /// </summary>
     public void TalkStoryWarpBack()
     {
         var (from_tile, watcher) = Whereabouts();
@@ -45,10 +49,25 @@ public sealed partial class ForestWatcher
         };
         setup.endCallback = tile =>
         {
-            if (tile is not null) from_tile?.MoveExploreObjToTile(watcher, tile, place);
+            if (tile is not null)
+            {
+                from_tile?.MoveExploreObjToTile(watcher, tile, place);
+                if (tile.GetExploreObjByName(self.name)?.ins is { } moved)
+                    StandBeside(moved);
+            }
             control.IfExists()?.InvokeFinish();
         };
         play.PortalTo(setup);
+    }
+
+    static void StandBeside(SceneObject speaker)
+    {
+        if (player.control.TalkSpot(speaker) is { } spot)
+        {
+            player.SetWorldPos(spot);
+            play.RefreshExploreCamera(false);
+        }
+        player.FaceTo(speaker.position);
     }
 
     void RememberWayBack()

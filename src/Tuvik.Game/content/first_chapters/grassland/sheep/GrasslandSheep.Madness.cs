@@ -126,5 +126,6 @@ public sealed partial class GrasslandSheep
         var landing = self.position + new Vector3(Chance.Between(-2, 2), Chance.Between(-5, -3), 0);
         drop.MoveTo(landing, 0.33f).Eased(Ease.OutCubic);
         Sound("sfx/zone2/spit");
+        DropTile.PointOut(drop);
     }
 }

@@ -73,5 +73,11 @@ public sealed class HidingBird : Interactable
         self.Get<MoveFliper>()?.ClearMove();
     }
 
-    void ShowHiding() => self.FindTransformInTile(hideTarget)?.active = true;
+    void ShowHiding()
+    {
+        if (self.FindTransformInTile(hideTarget) is not { active: false } hidden)
+            return;
+        hidden.active = true;
+        DropTile.PointOut(hidden);
+    }
 }

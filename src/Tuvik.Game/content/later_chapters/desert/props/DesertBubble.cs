@@ -54,6 +54,7 @@ public sealed class DesertBubble : Component
         yield return WaitUntil(() => landed);
 
         UnlockInput();
+        DropTile.PointOut(drop);
         self.Destroy();
     }
 
