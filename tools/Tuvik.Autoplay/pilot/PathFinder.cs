@@ -20,41 +20,30 @@ public sealed class PathFinder
 
     static Vector2 feet => PlayMgr.ins.player.GetWorldPos().xy;
 
+    /// <summary>A grid as fine, and room as scant, as the gaps that she only just fits through between solids.</summary>
+    static readonly (float spacing, float clearance) kSqueeze = (0.2f, 0.7f);
+
     /// <summary>The places of a way to the nearest goal, in order; none when there is no way.</summary>
     /// <param name="distance">About how far a place is from a goal.</param>
     public List<Vector2>? Find(Func<Vector2, bool> is_goal, Func<Vector2, float> distance)
     {
         if (Find(feet, is_goal, distance) is { } way)
             return way;
-        // Pressed between two bodies, as when a sheep walks into her beside a sleeping shepherd, she may have less room on
-        // every side than the grids ask of a place a step away, though the gap widens as she edges along it. Then she edges
-        // out, on a fine grid with no more room than she has where she stands, to the nearest place with room enough.
+        // Pressed between two bodies, as when a sheep walks into her beside another, she may have less room on every side
+        // than the grids ask of a place a step away, though she can still slip out along the gap. Then, and only then, since
+        // so fine a search is slow where there is no way, the way may lead through gaps that she only just fits.
         var (spacing, clearance) = kGrids[^1];
-        if (kSteps.Any(step => IsOpen(feet + new Vector2(step.x, step.y) * spacing, clearance))
-            || Timed(feet, spacing / 2, RoomAt(feet), place => IsOpen(place, clearance), _ => 0) is not { } edging
-            || Find(edging[^1], is_goal, distance) is not { } on)
-            return null;
-        return [.. edging, .. on];
+        return kSteps.Any(step => IsOpen(feet + new Vector2(step.x, step.y) * spacing, clearance))
+            ? null
+            : Timed(feet, kSqueeze.spacing, kSqueeze.clearance, is_goal, distance);
     }
 
     List<Vector2>? Find(Vector2 origin, Func<Vector2, bool> is_goal, Func<Vector2, float> distance) => kGrids
         .Select(grid => Timed(origin, grid.spacing, grid.clearance, is_goal, distance)).FirstOrDefault(way => way is not null);
 
-    /// <summary>The radius of the widest circle round a place that nothing in the way overlaps, up to a comfortable one.</summary>
-    float RoomAt(Vector2 place)
-    {
-        var (low, high) = (0f, kGrids[^1].clearance);
-        for (int halving = 0; halving < 10; halving++)
-        {
-            float middle = (low + high) / 2;
-            (low, high) = IsOpen(place, middle) ? (middle, high) : (low, middle);
-        }
-        return low;
-    }
-
     /// <summary>Whether she can get so far from where she stands, if need be through gaps that she only just fits.</summary>
     public bool CanGetAway(float distance) =>
-        Timed(feet, spacing: 0.2f, clearance: 0.7f, place => Vector2.Distance(place, feet) > distance, _ => 0) is not null;
+        Timed(feet, kSqueeze.spacing, kSqueeze.clearance, place => Vector2.Distance(place, feet) > distance, _ => 0) is not null;
 
     static long searching_;
 
