@@ -67,6 +67,39 @@ public class PilotTests
         Assert.True(play.vars.GetFlag("met"));
     }
 
+    /// <summary>
+    /// Two round bodies come up against her from either side, nearer each other than she is wide, as a sheep walks into her
+    /// beside someone asleep: no place a step away has the room that a way keeps, nor even her own width, yet the gap widens
+    /// to either side.
+    /// </summary>
+    [Fact]
+    public void The_pilot_edges_out_from_between_two_bodies_that_press_her()
+    {
+        const string kBodies = """
+            objects:
+              above:
+                components:
+                  CircleCollider: {radius: 1.2}
+              below:
+                components:
+                  CircleCollider: {radius: 1.2}
+            """;
+        using var play = Play.With(new Fixture().Flags("met").Scene("meadow", kBodies).Object("meadow", "hermit", """
+            base: character/villager
+            skin: character/protagonist
+            components:
+              InteractControl: [{name: only, interactCmds: "set_flag: met"}]
+            """, x: 6));
+        play.Find("above").position = new Vector3(0, 1.98f, 0);
+        play.Find("below").position = new Vector3(0, -1.98f, 0);
+        play.player.exploreIns.position = Vector3.Zero;
+        play.runtime.Step();
+        Assert.NotNull(new PathFinder().Find(place => place.X > 4, place => 4 - place.X));
+
+        new Pilot(Using.Keyboard, play.runtime.Step).TalkTo("meadow#", "hermit");
+        Assert.True(play.vars.GetFlag("met"));
+    }
+
     [Theory]
     [InlineData("say: TEST/NO_SUCH_TEXT", "shows a key: TEST/NO_SUCH_TEXT")]
     [InlineData("set_flag: undeclared", "Warning logged: global flag [undeclared]")]

@@ -20,26 +20,42 @@ public sealed class PathFinder
 
     static Vector2 feet => PlayMgr.ins.player.GetWorldPos().xy;
 
+    /// <summary>A grid as fine, and room as scant, as the gaps that she only just fits through between solids.</summary>
+    static readonly (float spacing, float clearance) kSqueeze = (0.2f, 0.7f);
+
     /// <summary>The places of a way to the nearest goal, in order; none when there is no way.</summary>
     /// <param name="distance">About how far a place is from a goal.</param>
-    public List<Vector2>? Find(Func<Vector2, bool> is_goal, Func<Vector2, float> distance) =>
-        kGrids.Select(grid => Timed(grid.spacing, grid.clearance, is_goal, distance)).FirstOrDefault(way => way is not null);
+    public List<Vector2>? Find(Func<Vector2, bool> is_goal, Func<Vector2, float> distance)
+    {
+        if (Find(feet, is_goal, distance) is { } way)
+            return way;
+        // Pressed between two bodies, as when a sheep walks into her beside another, she may have less room on every side
+        // than the grids ask of a place a step away, though she can still slip out along the gap. Then, and only then, since
+        // so fine a search is slow where there is no way, the way may lead through gaps that she only just fits.
+        var (spacing, clearance) = kGrids[^1];
+        return kSteps.Any(step => IsOpen(feet + new Vector2(step.x, step.y) * spacing, clearance))
+            ? null
+            : Timed(feet, kSqueeze.spacing, kSqueeze.clearance, is_goal, distance);
+    }
+
+    List<Vector2>? Find(Vector2 origin, Func<Vector2, bool> is_goal, Func<Vector2, float> distance) => kGrids
+        .Select(grid => Timed(origin, grid.spacing, grid.clearance, is_goal, distance)).FirstOrDefault(way => way is not null);
 
     /// <summary>Whether she can get so far from where she stands, if need be through gaps that she only just fits.</summary>
     public bool CanGetAway(float distance) =>
-        Timed(spacing: 0.2f, clearance: 0.7f, place => Vector2.Distance(place, feet) > distance, _ => 0) is not null;
+        Timed(feet, kSqueeze.spacing, kSqueeze.clearance, place => Vector2.Distance(place, feet) > distance, _ => 0) is not null;
 
     static long searching_;
 
     /// <summary>The time spent looking for ways in this process, on all threads: the player's own thinking, not the game's.</summary>
     public static TimeSpan searching => Stopwatch.GetElapsedTime(0, Interlocked.Read(ref searching_));
 
-    List<Vector2>? Timed(float spacing, float clearance, Func<Vector2, bool> is_goal, Func<Vector2, float> distance)
+    List<Vector2>? Timed(Vector2 origin, float spacing, float clearance, Func<Vector2, bool> is_goal, Func<Vector2, float> distance)
     {
         long start = Stopwatch.GetTimestamp();
         try
         {
-            return Search(spacing, clearance, is_goal, distance);
+            return Search(origin, spacing, clearance, is_goal, distance);
         }
         finally
         {
@@ -62,9 +78,8 @@ public sealed class PathFinder
         return PlayMgr.world.GetPosMapTile(place) is not null;
     }
 
-    List<Vector2>? Search(float spacing, float clearance, Func<Vector2, bool> is_goal, Func<Vector2, float> distance)
+    List<Vector2>? Search(Vector2 origin, float spacing, float clearance, Func<Vector2, bool> is_goal, Func<Vector2, float> distance)
     {
-        var origin = feet;
         Vector2 Place((int x, int y) cell) => origin + new Vector2(cell.x, cell.y) * spacing;
 
         Dictionary<(int x, int y), ((int x, int y) from, float cost)> reached = new() { [(0, 0)] = ((0, 0), 0) };

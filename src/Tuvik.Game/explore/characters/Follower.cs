@@ -94,7 +94,8 @@ public class Follower : Component
         }
     }
 
-    static Vector2 FreePlaceNear(Vector2 target, TileModel tile)
+    /// <summary>A place in a tile, a few units from a point and clamped inside it, with free ground round it where there is any.</summary>
+    public static Vector2 FreePlaceNear(Vector2 target, TileModel tile)
     {
         var half = new Vector2(tile.setting.GetInsideBoundHalfSize() - kRoom);
         var centre = tile.GetExploreCenter();

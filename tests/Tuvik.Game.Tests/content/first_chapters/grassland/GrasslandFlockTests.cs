@@ -89,6 +89,21 @@ public class GrasslandFlockTests
         Assert.True(shepherd.Need<RandomMove>().enabled);
     }
 
+    /// <summary>
+    /// Its way to the shepherd leads straight at his tile, here down a narrow pen that opens away from it (on the downs, a gap in the
+    /// map with a tile's edge beyond): held up there, it is brought to his tile and goes on to its marker.
+    /// </summary>
+    [Fact]
+    public void A_sheep_held_up_on_its_way_to_the_shepherd_is_brought_to_his_tile()
+    {
+        using var play = Meadow(Pastures("field at 0,0", "231# at 2,0").Object("field", "sheep 1", Sheep(), x: 4));
+        var sheep = play.Find("sheep 1");
+        SheepOf(play, "sheep 1").ReachShepherd();
+        play.Until(() => sheep.BlockOf() == "reached", limit: 30);
+        Assert.Equal(play.Tile("231#"), World.GetInTile(sheep));
+        Assert.InRange(Vector3.Distance(Marker(play, "sheep 1"), sheep.localPosition), 0, 0.5f);
+    }
+
     [Fact]
     public void A_sheep_already_in_the_shepherds_tile_goes_straight_to_its_marker()
     {

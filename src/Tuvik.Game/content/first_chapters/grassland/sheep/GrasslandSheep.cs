@@ -13,6 +13,15 @@ public sealed partial class GrasslandSheep : Component
     const string kSleep = "shepherd sleep", kPukePerform = "puke perform", kPukeOver = "puke over";
     const float kWalkSpeed = 5;
 
+    /// <summary>
+    /// Seconds that a sheep walking to the shepherd's tile may come no nearer before it is brought into it, as a follower
+    /// that wakes elsewhere is: its way leads straight there, and a gap in the map or a wall across it can hold it for good.
+    /// </summary>
+    const float kHeldUp = 5;
+
+    /// <summary>How much nearer it must come to count as getting on.</summary>
+    const float kGettingOn = 1;
+
     /// <summary>It goes mad when the shepherd falls asleep, and settles at the marker "unsavable/marker sheep puke".</summary>
     public bool shepherdSleepBecomeStrange;
 
@@ -24,6 +33,8 @@ public sealed partial class GrasslandSheep : Component
     Skeleton? skeleton_;
     TileModel? shepherd_tile_;
     bool reached_shepherd_tile_;
+    float nearest_to_shepherds_ = float.MaxValue;
+    float held_up_for_;
     bool in_interact_;
 
     string block => ic_.currentBlockName;
@@ -100,8 +111,27 @@ public sealed partial class GrasslandSheep : Component
 
     protected override void OnFrame()
     {
-        if (block != kReaching || reached_shepherd_tile_) return;
-        if (ShepherdTile() is { } shepherds && World.GetInTile(self) == shepherds) ApproachIfShepherdThere(shepherds);
+        if (block != kReaching || reached_shepherd_tile_ || ShepherdTile() is not { } shepherds) return;
+        if (World.GetInTile(self) != shepherds && IsHeldUpOnTheWay(shepherds)) BringIntoTheSideOf(shepherds);
+        if (World.GetInTile(self) == shepherds) ApproachIfShepherdThere(shepherds);
+    }
+
+    bool IsHeldUpOnTheWay(TileModel shepherds)
+    {
+        if (!walker_.walking || walker_.paused) return false;
+        float distance = Vector2.Distance(self.position.xy, shepherds.GetExploreCenter());
+        if (distance < nearest_to_shepherds_ - kGettingOn) (nearest_to_shepherds_, held_up_for_) = (distance, 0);
+        return (held_up_for_ += Clock.delta) > kHeldUp;
+    }
+
+    /// <summary>Into his tile on the side that it comes from, halfway in, where the tile's own edges are not in the way.</summary>
+    void BringIntoTheSideOf(TileModel shepherds)
+    {
+        Log.Info($"{self} held up on the way to the shepherd, brought into his tile");
+        var (centre, halfway) = (shepherds.GetExploreCenter(), new Vector2(shepherds.setting.GetInsideBoundHalfSize() / 2));
+        var side = Vector2.Clamp(self.position.xy, centre - halfway, centre + halfway);
+        self.Get<ExploreInfo>()?.MoveTo(shepherds);
+        self.position = Follower.FreePlaceNear(side, shepherds).WithZ(self.position.Z);
     }
 
     protected override void OnEnabled()
@@ -142,8 +172,11 @@ public sealed partial class GrasslandSheep : Component
         return shepherd_tile_;
     }
 
-    void WalkToShepherdTile(TileModel shepherds) =>
+    void WalkToShepherdTile(TileModel shepherds)
+    {
+        (nearest_to_shepherds_, held_up_for_) = (float.MaxValue, 0);
         walker_.WalkTo(shepherds.GetExploreCenter().WithZ(0), kWalkSpeed, use_local: false, near_threshold: 0.1f);
+    }
 
     void ApproachIfShepherdThere(TileModel shepherds)
     {
