@@ -71,39 +71,21 @@ public class Interactable : Component
     /// A speaker drawn longer than their round reach, as a goat or a camel is, gets a second reach over the ground that their
     /// picture stands on: as far to either side as it reaches (they turn either way), and from their feet back as high as it
     /// rises, since on the screen whoever stands there behind their feet stands against their body. Without it she would stand
-    /// beside a goat's rump, plainly touching it, with nothing to say. The picture's size is taken once its pictures have been
-    /// measured, for being shown or for her coming near: a speaker far from her has none of them made for this.
+    /// beside a goat's rump, plainly touching it, with nothing to say. Only a speaker whose own room is wider than it is deep
+    /// has their picture measured for it as they start: the pictures of anyone else are made only once shown or neared.
     /// </summary>
     void ReachAlongLongFigure()
     {
-        if (acceptColli.Exists() || self.GetBelow<Skeleton>() is not { } skeleton)
+        if (acceptColli.Exists() || !LongRoom() || self.GetBelow<Skeleton>() is not { localBounds: { } picture } skeleton)
             return;
         var round = self.All<CircleCollider>().FirstOrDefault(collider => collider.trigger);
-        if (round is null || ReachAlong(skeleton, round))
+        if (round is null)
             return;
-        RoutineHandle? waiting = null;
-        waiting = Repeat(kMeasuredLookEvery, kMeasuredLookEvery, () =>
-        {
-            if (isDestroyed || ReachAlong(skeleton, round))
-                waiting?.Stop();
-        });
-    }
-
-    /// <summary>How often, in seconds, a speaker whose pictures are not measured yet looks again for their size.</summary>
-    const float kMeasuredLookEvery = 0.25f;
-
-    /// <summary>Adds the reach along the picture once it is measured; answers whether nothing is left to wait for.</summary>
-    bool ReachAlong(Skeleton skeleton, CircleCollider round)
-    {
-        if (!skeleton.Exists() || !round.Exists())
-            return true;
-        if (skeleton.measuredBounds is not { } picture)
-            return false;
         var scale = Vector2.Abs(skeleton.self.worldScale.xy) / Vector2.Abs(self.worldScale.xy);
         float half = MathF.Max(-picture.min.X, picture.max.X) * scale.X + kReachBeyondRoom;
         float radius = round.bounds.width / 2 / MathF.Abs(self.worldScale.X);
         if (half <= radius)
-            return true;
+            return;
         float front = radius / 2, back = picture.max.Y * scale.Y + kReachBeyondRoom;
         self.Add<BoxCollider>(box =>
         {
@@ -111,7 +93,21 @@ public class Interactable : Component
             box.size = new Vector2(2 * half, front + back);
             box.offset = new Vector2(0, (back - front) / 2);
         });
-        return true;
+    }
+
+    /// <summary>Whether the speaker's own solids reach farther to the sides than they do from front to back.</summary>
+    bool LongRoom()
+    {
+        Rect room = default;
+        bool any = false;
+        foreach (var solid in self.All<Collider>())
+        {
+            if (solid.trigger)
+                continue;
+            room = any ? room.Joined(solid.bounds) : solid.bounds;
+            any = true;
+        }
+        return any && room.width > room.height;
     }
 
     /// <summary>Widens each round trigger on a speaker's own object that falls short of their solids there.</summary>
