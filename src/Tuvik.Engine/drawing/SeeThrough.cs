@@ -44,6 +44,9 @@ public static class SeeThrough
     /// <summary>The alpha of a picture that hides so much of the figure.</summary>
     public static float Alpha(float hidden) => Maths.Blend(1, kThinnest, Maths.Ratio(kFirst, kMost, hidden));
 
+    /// <summary>Whether a picture that hides so much of the figure turns see-through for it.</summary>
+    public static bool Fades(float hidden) => hidden > kFirst;
+
     static float Depth(Camera camera, Vector3 point) => Vector3.Dot(point - camera.self.position, camera.self.forward);
 
     /// <summary>The screen's box around a parallelogram of the world, in the viewport's shares.</summary>

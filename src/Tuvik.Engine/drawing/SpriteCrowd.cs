@@ -80,6 +80,20 @@ public sealed class SpriteCrowd : Renderer
         return SeeThrough.Hidden(camera, figure.position, placements_[index], piece.sprite.bounds);
     }
 
+    /// <summary>The most that any tall piece would hide of a figure whose feet stood there.</summary>
+    public float MostHidden(Camera camera, Vector3 feet)
+    {
+        float most = 0;
+        var placed = placements;
+        for (int i = 0; i < placed.Length; i++)
+        {
+            var piece = pieces_[i];
+            if (piece.upright && !piece.level && SeeThrough.IsTall(piece.sprite.bounds.max.Y * piece.local.Y.Length()))
+                most = MathF.Max(most, SeeThrough.Hidden(camera, feet, placed[i], piece.sprite.bounds));
+        }
+        return most;
+    }
+
     static float Reach(Piece piece) =>
         piece.local.Translation.Length() + piece.sprite.bounds.size.Length() * piece.local.Y.Length();
 

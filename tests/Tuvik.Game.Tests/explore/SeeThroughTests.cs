@@ -11,7 +11,9 @@ public sealed class SeeThroughTests : IDisposable
         .Object("yard", "oak", "base: scenery/oak", 0, -14)
         .Object("yard", "stump", "base: scenery/stump", 0, 14)
         .Object("yard", "grown-up", "base: character/forest father", 22, -14)
-        .Object("yard", "grandmother", "base: character/old lady", -22, -14));
+        .Object("yard", "grandmother", "base: character/old lady", -22, -14)
+        .Object("yard", "herder", "base: character/shepherd sister", -22, 12)
+        .Object("yard", "post", "base: scenery/finger post", -27, 9.5f));
 
     public void Dispose() => play_.Dispose();
 
@@ -114,5 +116,22 @@ public sealed class SeeThroughTests : IDisposable
 
         play_.Walk(-1, 0, 1);
         Assert.True(play_.player.GetWorldPos().X < -8.5f, $"stopped at {play_.player.GetWorldPos()}");
+    }
+
+    /// <summary>
+    /// A finger post stands a little in front of the herder, on the side she comes from: beside the herder at her depth the
+    /// post would stand over her, so she steps where both it and the herder are seen whole.
+    /// </summary>
+    [Fact]
+    public void Where_she_steps_to_talk_nothing_tall_beside_the_speaker_stands_over_her()
+    {
+        var speaker = play_.Find("herder");
+        Go(-23.2f, 11);
+        var spot = play_.player.exploreIns.Need<PlayerControl>().TalkSpot(speaker)!.Value;
+        play_.player.SetWorldPos(spot);
+        play_.Pass(1.1f);
+        Assert.Equal(1, Walls("post"));
+        Assert.Equal(1, Walls("herder"));
+        Assert.True(MathF.Abs(spot.X + 22) > 2, $"beside the herder, not before her: {spot}");
     }
 }

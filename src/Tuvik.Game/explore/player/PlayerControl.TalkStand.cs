@@ -50,18 +50,34 @@ public partial class PlayerControl
             return null;
         float reach = apart + kTalkGap;
         int first = offset.X < 0 ? -1 : 1;
-        // A speaker is stood beside at their own depth; a thing to look at from hers first.
-        for (int pass = half_width > 0 ? 0 : 1; pass < 2; pass++)
+        // A speaker is stood beside at their own depth; a thing to look at from hers first. Where something tall beside the
+        // speaker would stand in front of her there, she comes forward of it instead.
+        for (int pass = half_width > 0 ? 0 : 1; pass < 2 + kForward.Length; pass++)
         {
-            float depth = pass == 0 ? self.position.Y : speaker.position.Y;
+            float depth = pass == 0 ? self.position.Y : speaker.position.Y - kForward.ElementAtOrDefault(pass - 2);
             foreach (int side in (ReadOnlySpan<int>)[first, -first])
             {
                 var spot = new Vector3(speaker.position.X + side * reach, depth, self.position.Z);
-                if (PlayMgr.world.GetPosMapTile(spot.xy) is { } tile && tile == player.inTile && IsClear(spot) && IsOpenTo(spot))
+                if (PlayMgr.world.GetPosMapTile(spot.xy) is { } tile && tile == player.inTile && IsClear(spot) && IsOpenTo(spot)
+                    && IsInSight(spot, speaker))
                     return spot;
             }
         }
         return null;
+    }
+
+    /// <summary>Units nearer the camera than the speaker that a spot may be moved, in turn, to come out from behind a thing.</summary>
+    static readonly float[] kForward = [1.5f, 3, 4.5f];
+
+    /// <summary>Whether, standing there, nothing tall but the speaker would hide enough of her to turn see-through.</summary>
+    bool IsInSight(Vector3 spot, SceneObject speaker)
+    {
+        if (PlayMgr.ins.exploreCamera is not { } camera)
+            return true;
+        if (SeeThrough.Fades(SeeThroughFader.MostHiding(camera, spot, except: speaker)))
+            return false;
+        var ground = player.inTile?.exploreRoot?.GetBelow<SpriteCrowd>();
+        return ground is null || !SeeThrough.Fades(ground.MostHidden(camera, spot));
     }
 
     /// <summary>How far to either side of its pivot a speaker's picture reaches, now or in any animation it talks in.</summary>

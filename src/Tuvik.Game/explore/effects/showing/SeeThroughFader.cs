@@ -73,6 +73,21 @@ public sealed class SeeThroughFader : Component
         }
     }
 
+    /// <summary>
+    /// The most that any tall thing but those within <paramref name="except"/> would hide of her if her feet stood there:
+    /// the things measured so far, as their fades are worked out.
+    /// </summary>
+    public static float MostHiding(Camera camera, Vector3 feet, SceneObject? except)
+    {
+        float most = 0;
+        foreach (var fader in s_tall.value)
+        {
+            if (fader.tall_.Count > 0 && fader.Near(feet) && (except is null || !fader.self.IsWithin(except)))
+                most = MathF.Max(most, fader.Hidden(camera, feet));
+        }
+        return most;
+    }
+
     protected override void OnStarted()
     {
         var her = PlayMgr.exists ? PlayMgr.ins.player?.exploreIns : null;
