@@ -136,19 +136,20 @@ public class MapModeTests
     [Fact]
     public void A_step_during_the_flight_from_the_bag_leaves_the_cursor_at_the_maps_depth()
     {
-        using var play = Play.With(bag: ["sea"]);
+        using var play = Play.With(bag: ["hill"]);
         play.OpenMap().Tap(OpenBag).Nudge(1, 0);
-        Assert.Equal(("sea", new Vector3(8, 0, 0)), (play.HeldTile, CursorOf(play).position));
+        Assert.Equal(("hill", new Vector3(8, 0, 0)), (play.HeldTile, CursorOf(play).position));
     }
 
     /// <summary>
     /// The map opens with the cursor on her own tile, where nothing can be put down: a tile from the bag comes down on the
-    /// nearest free cell instead, sideways first; one taken with the cursor on a free cell comes down there.
+    /// nearest free cell instead, sideways first; one taken with the cursor on a free cell comes down there. The shore's
+    /// water is refused beside grass, so below the meadow it may not lie.
     /// </summary>
     [Theory]
     [InlineData(new[] { "meadow at 0,0" }, 0, 0, 1, 0)]
     [InlineData(new[] { "meadow at 0,0", "field at 1,0" }, 0, 0, -1, 0)]
-    [InlineData(new[] { "meadow at 0,0", "field at 1,0", "hill at -1,0", "woods at 0,1" }, 0, 0, 0, -1)]
+    [InlineData(new[] { "meadow at 0,0", "field at 1,0", "hill at -1,0", "woods at 0,1" }, 0, 0, 2, 0)]
     [InlineData(new[] { "meadow at 0,0", "field at 1,0", "hill at -1,0", "woods at 0,1", "lane at 0,-1" }, 1, 0, 2, 0)]
     [InlineData(new[] { "meadow at 0,0" }, 3, 2, 3, 2)]
     public void A_tile_from_the_bag_comes_down_on_a_free_cell_near_the_cursor(string[] map, int x, int y, int at_x, int at_y)
@@ -157,6 +158,24 @@ public class MapModeTests
         play.OpenMap().CarryTo(x, y).TakeFromBag("shore").Pass(0.5f);
         var shore = play.Tile("shore");
         Assert.Equal((at_x, at_y, at_x, at_y), (play.Cursor.x, play.Cursor.y, shore.map_idx_x, shore.map_idx_y));
+    }
+
+    /// <summary>
+    /// Beside the meadow's grass a lane's road is refused, and the sea's water everywhere: each comes down on the nearest cell
+    /// where it may lie as it is turned, not on the first free one, nor on the free cell under the cursor.
+    /// </summary>
+    [Theory]
+    [InlineData("lane", 0, 0, 0, 1)]
+    [InlineData("sea", 0, 0, 1, 1)]
+    [InlineData("lane", 1, 0, 2, 0)]
+    public void A_tile_from_the_bag_comes_down_where_it_may_lie(string tile, int x, int y, int at_x, int at_y)
+    {
+        using var play = Play.With(map: ["meadow at 0,0"], bag: [tile]);
+        play.OpenMap().CarryTo(x, y).TakeFromBag(tile).Pass(0.5f);
+        var held = play.Tile(tile);
+        Assert.Equal((at_x, at_y, at_x, at_y), (play.Cursor.x, play.Cursor.y, held.map_idx_x, held.map_idx_y));
+        play.Press(Submit);
+        Assert.Equal(["meadow at 0,0", $"{tile} at {at_x},{at_y}"], play.Map);
     }
 
     [Fact]

@@ -144,6 +144,29 @@ public sealed class PickTarget
             !tile.hide && !HaveTile(tile) && tile.IsAt(held.map_idx_x + dx, held.map_idx_y + dy)));
     }
 
+    /// <summary>
+    /// Whether the held tiles, moved so that the held one lies on that cell and turned as they are, could be put down there. It
+    /// asks the world as <see cref="CheckValid"/> does, and marks nothing.
+    /// </summary>
+    public bool FitsAt(int center_idx_x, int center_idx_y)
+    {
+        if (!IsFreeAt(center_idx_x, center_idx_y))
+            return false;
+        var (dx, dy) = (center_idx_x - tile_.map_idx_x, center_idx_y - tile_.map_idx_y);
+        foreach (var tile in held_)
+            SetCell(tile, tile.map_idx_x + dx, tile.map_idx_y + dy);
+        try
+        {
+            return held_.All(tile => world.IsMapTileCanPutDown(
+                tile, held_, tileGroup?.GetLocalDirHaveNeighbor(tileGroup.GetUnitInfo(tile)!), out _));
+        }
+        finally
+        {
+            foreach (var tile in held_)
+                SetCell(tile, tile.map_idx_x - dx, tile.map_idx_y - dy);
+        }
+    }
+
     public void OnMove(int center_idx_x, int center_idx_y)
     {
         int dx = center_idx_x - tile_.map_idx_x;

@@ -62,11 +62,17 @@ public sealed partial class PlayUi
 
     /// <summary>
     /// The cell at which a tile taken from the bag arrives: the cursor's, unless a tile of the map lies there (as one does
-    /// where the protagonist stands, on which the map opens); then the nearest free one, so that it can be put down where it
-    /// arrives or carried on from there.
+    /// where the protagonist stands, on which the map opens) or its edges would be refused there; then the nearest cell where
+    /// it may lie as it is turned, so that it can be put down where it arrives or carried on from there. Only where it may
+    /// lie nowhere near does it come down on the nearest free cell.
     /// </summary>
     static (int x, int y) FreeCellNear(PickTarget held, int x, int y)
     {
+        foreach (var (dx, dy) in kArrivalOffsets)
+        {
+            if (held.FitsAt(x + dx, y + dy))
+                return (x + dx, y + dy);
+        }
         foreach (var (dx, dy) in kArrivalOffsets)
         {
             if (held.IsFreeAt(x + dx, y + dy))
