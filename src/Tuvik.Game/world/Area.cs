@@ -55,6 +55,7 @@ public class Area(string name, AreaSetting? setting)
     public void AddTileToBag(TileModel tile, int idx = -1)
     {
         bagTiles.Insert(idx < 0 ? bagTiles.Count : 0, tile);
+        tile.known = true;
         tile.TakePresetGroup();
     }
 

@@ -178,6 +178,29 @@ public class MapModeTests
         Assert.Equal(["meadow at 0,0", $"{tile} at {at_x},{at_y}"], play.Map);
     }
 
+    /// <summary>
+    /// A tile that came through the bag has been seen face up: laid on the map, its fog only veils it until it is walked, and
+    /// a save keeps that. One that came onto the map otherwise keeps its whole fog.
+    /// </summary>
+    [Fact]
+    public void A_tile_laid_from_the_bag_shows_through_its_fog_until_walked()
+    {
+        using var play = Play.With(map: ["meadow at 0,0", "field at 3,1"], bag: ["lane"]);
+        play.OpenMap().CarryTo(0, 0).TakeFromBag("lane").PutAt(0, 1).Pass(0.5f);
+        Assert.Equal((true, 0.4f), Fog(play, "lane"));
+        Assert.Equal((true, 1f), Fog(play, "field"));
+        Assert.True(new TileSave(play.Tile("lane"), new GameSave()).Create(preload: false)!.known);
+
+        play.CloseMap().WalkTo("lane");
+        Assert.False(Fog(play, "lane").shown);
+    }
+
+    static (bool shown, float alpha) Fog(Play play, string tile)
+    {
+        var fog = play.Tile(tile).mapView.self.Need("root").Need("not visited");
+        return (fog.active, fog.Need("veil").Need<SpriteRenderer>().alpha);
+    }
+
     [Fact]
     public void A_group_from_the_bag_comes_down_where_all_its_cells_are_free()
     {

@@ -23,6 +23,14 @@ public sealed partial class TileView
             view.RefreshNotVisitDisplay();
     }
 
+    /// <summary>The alpha of the fog over a tile whose card the player has seen, which lets its roads be read through it.</summary>
+    const float kKnownFog = 0.4f;
+
+    const string kKnownKey = "known";
+
+    /// <summary>A tile that came through the bag is known, though not yet walked: its fog thins to a veil.</summary>
+    void VeilKnown() => not_visited_.SetAlpha(tile_ref_ is { known: true } ? kKnownFog : 1, kKnownKey);
+
     public void RefreshNotVisitDisplay()
     {
         for (int style = 0; style < kFogStyles.Length; style++)
@@ -39,5 +47,6 @@ public sealed partial class TileView
             foreach (var variant in part.children)
                 variant.active = ReferenceEquals(variant, shown);
         }
+        VeilKnown();
     }
 }

@@ -201,6 +201,7 @@ public sealed partial class TileView : Component
         bool fog_suppressed = PlayMgr.exists && PlayMgr.ins.disableTileNotVisit;
         not_visited_.active = !fog_suppressed && tile_ref_.onMap && !tile_ref_.visited;
         not_visited_.rotation = Quaternion.Identity;
+        VeilKnown();
 
         // A tile's own overlay is drawn over it; the default one stands in its place.
         cant_use_.active = !tile_ref_.hide && tile_ref_.cantUse;

@@ -11,6 +11,7 @@ public class TileSave
     public int mapIdxX;
     public int mapIdxY;
     public bool visited;
+    public bool known;
     public bool cantUse;
     public bool cantPick;
     public bool hide;
@@ -30,6 +31,7 @@ public class TileSave
         mapIdxX = tile.map_idx_x;
         mapIdxY = tile.map_idx_y;
         visited = tile.visited;
+        known = tile.known;
         cantUse = tile.cantUse;
         cantPick = tile.cantPick;
         hide = tile.hide;
@@ -42,6 +44,7 @@ public class TileSave
             return null;
         tile.Place(mapIdxX, mapIdxY, rotateTimes);
         tile.visited = visited;
+        tile.known |= known;
         tile.cantUse = cantUse;
         tile.cantPick = cantPick;
         tile.hide = hide;

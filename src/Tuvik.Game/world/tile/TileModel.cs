@@ -25,6 +25,12 @@ public partial class TileModel
 
     public bool visited;
 
+    /// <summary>
+    /// Its card has been seen face up, since it came to the player through the bag: until it is walked, its mist on the map
+    /// only veils it, so that its roads and rivers can be laid by.
+    /// </summary>
+    public bool known;
+
     /// <summary>Shown as unusable; nothing connects to it.</summary>
     public bool cantUse;
     public bool cantPick;
