@@ -11,11 +11,12 @@ namespace Tuvik.Autoplay;
 /// <remarks>
 /// The puzzle, step by step, and why each step is fair (cells count from the landing, x right and y up):
 /// <list type="number">
-/// <item>Roads. Fen hands over a bend and the children three straight pieces. The straight line runs off the landing's right
-/// edge and the bend off its left: each edge that is road asks for road, so there is nothing else to try. The fourth straight
-/// piece and the second bend appear at the ends.</item>
+/// <item>Roads. Fen hands over a bend and the children three straight pieces. The straight pieces run off the landing's left
+/// edge and the bend off its right: each edge that is road asks for road, so there is nothing else to try. The fourth straight
+/// piece and the second bend appear at the ends, the bend's east of the landing, out of the way home.</item>
 /// <item>Duchess's way home. Clover says it plainly, and again whenever she is asked: west one piece, a bend south, south one,
-/// a bend west, west two. Laid road to road from the landing that is the only way to do it, and the knoll appears at its end.
+/// a bend west, west two. The row's first piece is its first already. Laid road to road from the landing that is the only way
+/// to do it, and the knoll appears at its end.
 /// The watch is renewed whenever Tuvik comes back to the landing, so it cannot be missed by laying the road from elsewhere.</item>
 /// <item>The flock. Wim names each sheep and where she is. A sheep that follows is counted wherever she is when Tuvik talks to
 /// him; three found, and he says where the shy fourth hides: with the knoll, both pastures and the fold round her, one on each
@@ -122,12 +123,12 @@ public static class GrasslandRoute
         Expect(HasTile(kDipBend) && HasTile(kMilestone) && HasTile(kHedge) && HasTile(kStile));
         Expect(Count("downs errand") == 2 && HasItem("letter"), "the round book at the roads, the letter still carried");
         play.Consult("round book");
-        play.Lay(kMilestone, beside: kLanding, on: RIGHT, turned: 0);
-        play.Lay(kHedge, beside: kMilestone, on: RIGHT, turned: 0);
-        play.Lay(kStile, beside: kHedge, on: RIGHT, turned: 0);
+        play.Lay(kMilestone, beside: kLanding, on: LEFT, turned: 0);
+        play.Lay(kHedge, beside: kMilestone, on: LEFT, turned: 0);
+        play.Lay(kStile, beside: kHedge, on: LEFT, turned: 0);
         Expect(HasTile(kCartTrack), "the straight line's last piece");
-        play.Lay(kDipBend, beside: kLanding, on: LEFT, turned: 1);
-        Expect(HasTile(kRowanBend), "the second bend");
+        play.Lay(kDipBend, beside: kLanding, on: RIGHT, turned: 0);
+        Expect(HasTile(kRowanBend) && At(kRowanBend).x > At(kLanding).x, "the second bend, east of the landing");
     }
 
     public static void BringThreeSheep(Pilot play)

@@ -25,10 +25,10 @@ public static class GrasslandWrongWay
         {
             Pester(play, kLanding, "sister");
             play.Force(kMilestone, beside: kLanding, on: TOP, turned: 1);
-            play.Lay(kStile, beside: kLanding, on: RIGHT, turned: 2);
-            play.Lay(kMilestone, beside: kStile, on: RIGHT, turned: 0);
-            play.Lay(kHedge, beside: kMilestone, on: RIGHT, turned: 2);
-            play.Lay(kDipBend, beside: kLanding, on: LEFT, turned: 2);
+            play.Lay(kStile, beside: kLanding, on: LEFT, turned: 2);
+            play.Lay(kMilestone, beside: kStile, on: LEFT, turned: 0);
+            play.Lay(kHedge, beside: kMilestone, on: LEFT, turned: 2);
+            play.Lay(kDipBend, beside: kLanding, on: RIGHT, turned: 3);
             Expect(HasTile(kCartTrack) && HasTile(kRowanBend), "both ends of the roads");
         }),
         new("knoll", play =>

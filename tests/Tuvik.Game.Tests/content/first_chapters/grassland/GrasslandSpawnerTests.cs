@@ -212,6 +212,31 @@ public class GrasslandSpawnerTests
     }
 
     /// <summary>
+    /// Fen's roads laid as she says, the three straight pieces off the landing's left and the bend off its right, leave the
+    /// first piece of Duchess's way home laid, and both tiles that turn up off that way: neither lies on one of its cells or
+    /// beside one, where its road would be refused against the way's pieces.
+    /// </summary>
+    [Fact]
+    public void Fens_roads_laid_as_she_says_begin_the_way_home_and_leave_the_rest_of_it_clear()
+    {
+        using var play = Play.With(new Fixture().Map("201# at 0,0").Bag("203#", "204#", "205#", "227#"));
+        play.ReadOn();
+        play.TakeFromBag("203#").PutAt(-1, 0).Pass(1);
+        play.TakeFromBag("204#").PutAt(-2, 0).Pass(1);
+        play.TakeFromBag("205#").PutAt(-3, 0).Pass(1);
+        play.TakeFromBag("227#").PutAt(1, 0).Pass(1);
+
+        (int x, int y)[] way = [(-1, 0), (-2, 0), (-2, -1), (-2, -2), (-3, -2), (-4, -2)];
+        Assert.Equal((-1, 0), (play.Tile("203#").map_idx_x, play.Tile("203#").map_idx_y));
+        foreach (string turned_up in (string[])["206#", "230#"])
+        {
+            var tile = play.Tile(turned_up);
+            Assert.True(tile.onMap, turned_up);
+            Assert.DoesNotContain(way, cell => Math.Abs(cell.x - tile.map_idx_x) + Math.Abs(cell.y - tile.map_idx_y) <= 1);
+        }
+    }
+
+    /// <summary>
     /// A tile that turns up at a line's end, which may be off the screen, is said in words at the top and in a sound; then the
     /// map's hint is the round book's page again.
     /// </summary>

@@ -3,18 +3,18 @@ using static Tuvik.Stagehand;
 namespace Tuvik;
 
 /// <summary>
-/// Two roads leave this tile: a straight one by its own right and a turning one by its own left. Once every tile of a road's
-/// list lies in one line of road edges from here, the road's last tile appears at the line's free end. When both are there, the
-/// spawner goes.
+/// Two roads leave this tile: the straight line by its own right and the turning line by its own left. Once every tile of a
+/// road's list lies in one line of road edges from here, the road's last tile appears at the line's free end. When both are
+/// there, the spawner goes. What each line holds is the tile's to say: the pieces that lie off a side, whatever their shape.
 /// </summary>
 public sealed class GrasslandRoadSpawner : Component, IRestoreInit
 {
-    /// <summary>Beginnings of the names of the straight road's tiles.</summary>
+    /// <summary>Beginnings of the names of the tiles of the line that leaves by the tile's own right.</summary>
     [TileName] public string[] straightTiles = [];
 
     [TileName] public string straightSpawnTile = "";
 
-    /// <summary>Beginnings of the names of the turning road's tiles.</summary>
+    /// <summary>Beginnings of the names of the tiles of the line that leaves by the tile's own left.</summary>
     [TileName] public string[] turnTiles = [];
 
     [TileName] public string turnSpawnTile = "";
