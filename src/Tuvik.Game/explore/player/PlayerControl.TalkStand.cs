@@ -50,17 +50,24 @@ public partial class PlayerControl
             return null;
         float reach = apart + kTalkGap;
         int first = offset.X < 0 ? -1 : 1;
-        // A speaker is stood beside at their own depth; a thing to look at from hers first. Where something tall beside the
-        // speaker would stand in front of her there, she comes forward of it instead.
+        // A speaker is stood beside at their own depth; a thing to look at from hers first. Where only something tall beside
+        // the speaker, standing in front of her there, spoils a side, she comes forward of it on that side instead.
+        Span<bool> overshadowed = [false, false];
         for (int pass = half_width > 0 ? 0 : 1; pass < 2 + kForward.Length; pass++)
         {
-            float depth = pass == 0 ? self.position.Y : speaker.position.Y - kForward.ElementAtOrDefault(pass - 2);
-            foreach (int side in (ReadOnlySpan<int>)[first, -first])
+            float depth = pass < 2 ? (pass == 0 ? self.position.Y : speaker.position.Y) : speaker.position.Y - kForward[pass - 2];
+            for (int turn = 0; turn < 2; turn++)
             {
+                int side = turn == 0 ? first : -first;
+                if (pass >= 2 && !overshadowed[turn])
+                    continue;
                 var spot = new Vector3(speaker.position.X + side * reach, depth, self.position.Z);
-                if (PlayMgr.world.GetPosMapTile(spot.xy) is { } tile && tile == player.inTile && IsClear(spot) && IsOpenTo(spot)
-                    && IsInSight(spot, speaker))
+                if (PlayMgr.world.GetPosMapTile(spot.xy) is not { } tile || tile != player.inTile || !IsClear(spot)
+                    || !IsOpenTo(spot))
+                    continue;
+                if (IsInSight(spot, speaker))
                     return spot;
+                overshadowed[turn] |= pass == 1;
             }
         }
         return null;
