@@ -128,6 +128,34 @@ sealed class Pose
         }
     }
 
+    /// <summary>Has a worker make the pictures shown now that are not made yet, as <see cref="Bounds"/> would here.</summary>
+    internal void MeasureAside()
+    {
+        RefreshValues();
+        List<Lazy<Sprite>>? wanted = null;
+        for (int part = 0; part < order_.Length; part++)
+        {
+            if (Picture(part, out _) is { sprite.IsValueCreated: false } picture)
+                (wanted ??= []).Add(picture.sprite);
+        }
+        if (wanted is null)
+            return;
+        ThreadPool.QueueUserWorkItem(static wanted =>
+        {
+            foreach (var sprite in wanted)
+            {
+                // A picture that cannot be made is said where it is asked for on the game's thread.
+                try
+                {
+                    _ = sprite.Value;
+                }
+                catch (Exception)
+                {
+                }
+            }
+        }, wanted, preferLocal: false);
+    }
+
     /// <summary>Once every picture of the figure has been measured, whatever it shows is.</summary>
     bool all_measured_;
 
