@@ -12,9 +12,23 @@ public sealed class ControlSeeThrough : Component
 
     const float kFadeSeconds = 0.15f;
 
-    CanvasGroup group_ = null!;
+    /// <summary>
+    /// Its box on the screen is measured in every so many frames, the controls in turn, and carried in between: a control
+    /// seldom moves, and one that slides in is two frames late at most, in a fade of nine.
+    /// </summary>
+    const int kMeasureEvery = 3;
 
-    protected override void OnCreated() => group_ = self.Get<CanvasGroup>() ?? self.Add<CanvasGroup>();
+    static readonly PerRun<int[]> s_made = new(() => [0]);
+
+    CanvasGroup group_ = null!;
+    int turn_, measured_at_ = int.MinValue;
+    Rect box_;
+
+    protected override void OnCreated()
+    {
+        group_ = self.Get<CanvasGroup>() ?? self.Add<CanvasGroup>();
+        turn_ = s_made.value[0]++ % kMeasureEvery;
+    }
 
     protected override void OnLateFrame()
     {
@@ -31,8 +45,9 @@ public sealed class ControlSeeThrough : Component
         bool map = play.inMapFully;
         if ((map ? play.mapTilesOnScreen.Now().Count : play.speakersOnScreen.Now().Count) == 0)
             return false;
-        var box = canvas.ScreenBoxOf(self.Need<Widget>());
-        return map ? CoversAMapTile(play, box.min, box.max) : CoversASpeaker(play, box.min, box.max);
+        if (Clock.frame - measured_at_ >= kMeasureEvery || (Clock.frame + turn_) % kMeasureEvery == 0)
+            (box_, measured_at_) = (canvas.ScreenBoxOf(self.Need<Widget>()), Clock.frame);
+        return map ? CoversAMapTile(play, box_.min, box_.max) : CoversASpeaker(play, box_.min, box_.max);
     }
 
     static bool CoversAMapTile(PlayMgr play, Vector2 low, Vector2 high)
