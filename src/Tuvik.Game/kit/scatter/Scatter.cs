@@ -47,18 +47,20 @@ sealed class Scatter
         ];
     }
 
-    public static List<ScatteredProp> Over(TilePlan plan) => Ready(plan)();
+    /// <summary>Sows a plan's tile on its own land, or on another shaped from it.</summary>
+    public static List<ScatteredProp> Over(TilePlan plan, TileLand? land = null) => Ready(plan, land)();
 
     /// <summary>
     /// Reads what the plan's rules sow and keep clear of, and answers the sowing, which needs nothing more of the run: it may
-    /// be done on any thread, and gives what <see cref="Over"/> gives.
+    /// be done on any thread, where it waits for the land if that is still being shaped, and gives what <see cref="Over"/>
+    /// gives.
     /// </summary>
-    public static Func<List<ScatteredProp>> Ready(TilePlan plan)
+    public static Func<List<ScatteredProp>> Ready(TilePlan plan, TileLand? land = null)
     {
         var scatter = new Scatter(plan);
         return () =>
         {
-            scatter.land_ = plan.land;
+            scatter.land_ = land ?? plan.land;
             foreach (var (rule, kinds, random) in scatter.rules_)
                 scatter.Sow(rule, kinds, random);
             return scatter.sown_;
