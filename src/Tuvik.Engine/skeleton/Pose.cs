@@ -128,7 +128,10 @@ sealed class Pose
         }
     }
 
-    /// <summary>Has a worker make the pictures shown now that are not made yet, as <see cref="Bounds"/> would here.</summary>
+    /// <summary>
+    /// Has a worker make the pictures of its figure that are not made yet, those shown now first: whatever it shows next, as
+    /// when it blinks, <see cref="Bounds"/> then parses nothing here.
+    /// </summary>
     internal void MeasureAside()
     {
         RefreshValues();
@@ -137,6 +140,14 @@ sealed class Pose
         {
             if (Picture(part, out _) is { sprite.IsValueCreated: false } picture)
                 (wanted ??= []).Add(picture.sprite);
+        }
+        foreach (var part in figure_.parts)
+        {
+            foreach (var picture in part.pictures)
+            {
+                if (picture is { sprite.IsValueCreated: false } && (wanted is null || !wanted.Contains(picture.sprite)))
+                    (wanted ??= []).Add(picture.sprite);
+            }
         }
         if (wanted is null)
             return;

@@ -132,8 +132,8 @@ public sealed class Skeleton : Renderer, ISkeletal
     }
 
     /// <summary>
-    /// Has a worker make the pictures that it shows now, those that measuring it would make on this thread, so that
-    /// <see cref="measuredBounds"/> soon comes without parsing any of them here. Once.
+    /// Has a worker make the pictures of its view, those that it shows now first, so that <see cref="measuredBounds"/> soon
+    /// comes without parsing any of them here, whatever it shows by then. Once.
     /// </summary>
     public void MeasureAside()
     {

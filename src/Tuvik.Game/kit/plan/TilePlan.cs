@@ -69,6 +69,9 @@ public sealed partial class TilePlan : TileData, IAfterBind
 
     public IReadOnlyList<ScatteredProp> props => props_ ??= sowing_?.Value ?? Scatter.Over(this);
 
+    /// <summary>Whether the scenery asked for aside has been sown.</summary>
+    internal bool sownAhead => sowing_ is { IsValueCreated: true };
+
     /// <summary>
     /// Has its scenery sown aside, after its land, for a card or a scene that is wanted later and should cost its frame
     /// nothing. The templates that it sows are read here; the same props come of it as of sowing it when it is wanted, and if

@@ -25,8 +25,8 @@ public sealed class SeeThroughFader : Component
     const float kMeasureNear = 10;
 
     /// <summary>
-    /// Units within which she has a worker make the pictures that it shows: by the time she is near, it is measured without
-    /// parsing any of them in her frame.
+    /// Units within which she has a worker make its pictures: by the time she is near, it is measured without parsing any of
+    /// them in her frame.
     /// </summary>
     const float kMakeNear = 2 * kMeasureNear;
 
