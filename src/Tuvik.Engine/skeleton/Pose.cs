@@ -128,6 +128,45 @@ sealed class Pose
         }
     }
 
+    /// <summary>
+    /// Has a worker make the pictures of its figure that are not made yet, those shown now first: whatever it shows next, as
+    /// when it blinks, <see cref="Bounds"/> then parses nothing here.
+    /// </summary>
+    internal void MeasureAside()
+    {
+        RefreshValues();
+        List<Lazy<Sprite>>? wanted = null;
+        for (int part = 0; part < order_.Length; part++)
+        {
+            if (Picture(part, out _) is { sprite.IsValueCreated: false } picture)
+                (wanted ??= []).Add(picture.sprite);
+        }
+        foreach (var part in figure_.parts)
+        {
+            foreach (var picture in part.pictures)
+            {
+                if (picture is { sprite.IsValueCreated: false } && (wanted is null || !wanted.Contains(picture.sprite)))
+                    (wanted ??= []).Add(picture.sprite);
+            }
+        }
+        if (wanted is null)
+            return;
+        ThreadPool.QueueUserWorkItem(static wanted =>
+        {
+            foreach (var sprite in wanted)
+            {
+                // A picture that cannot be made is said where it is asked for on the game's thread.
+                try
+                {
+                    _ = sprite.Value;
+                }
+                catch (Exception)
+                {
+                }
+            }
+        }, wanted, preferLocal: false);
+    }
+
     /// <summary>Once every picture of the figure has been measured, whatever it shows is.</summary>
     bool all_measured_;
 

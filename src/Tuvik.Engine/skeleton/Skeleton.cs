@@ -131,6 +131,20 @@ public sealed class Skeleton : Renderer, ISkeletal
         }
     }
 
+    /// <summary>
+    /// Has a worker make the pictures of its view, those that it shows now first, so that <see cref="measuredBounds"/> soon
+    /// comes without parsing any of them here, whatever it shows by then. Once.
+    /// </summary>
+    public void MeasureAside()
+    {
+        if (measuring_aside_)
+            return;
+        measuring_aside_ = true;
+        pose.MeasureAside();
+    }
+
+    bool measuring_aside_;
+
     public AnimEntry Play(string anim, bool loop = false, int track = 0) => tracks.Play(anim, loop, track);
 
     public AnimEntry Queue(string anim, bool loop = false, int track = 0) => tracks.Queue(anim, loop, track);

@@ -10,6 +10,15 @@ public sealed partial class Canvas
         return ToScreen(new(in_canvas, 0), toOutside);
     }
 
+    /// <summary>The box on the screen, in pixels from the lower left, between a widget's lower left and upper right corners.</summary>
+    public Rect ScreenBoxOf(Widget widget)
+    {
+        var (low, high) = widget.PointsIn(self, Anchor.BottomLeft, Anchor.TopRight);
+        var to_outside = toOutside;
+        Vector2 a = ToScreen(new(low, 0), to_outside), b = ToScreen(new(high, 0), to_outside);
+        return Rect.Between(Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
     /// <summary>Adds the objects whose widgets stop the pointer at a screen point, front first.</summary>
     internal void AddHits(Vector2 screen_point, List<SceneObject> hits)
     {

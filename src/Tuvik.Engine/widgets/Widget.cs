@@ -94,13 +94,19 @@ public partial class Widget : Component
     public Vector2 screenCenter => self.GetAbove<Canvas>()?.ScreenPointOf(this) ?? Vector2.Zero;
 
     /// <summary>A named point of the widget in the space of an object above it.</summary>
-    public Vector2 PointIn(SceneObject ancestor, Anchor point)
+    public Vector2 PointIn(SceneObject ancestor, Anchor point) => PointsIn(ancestor, point, point).first;
+
+    /// <summary>Two named points of the widget in the space of an object above it, settled and carried up together.</summary>
+    public (Vector2 first, Vector2 second) PointsIn(SceneObject ancestor, Anchor first, Anchor second)
     {
         Settle();
-        Vector3 found = new(corner + extent * point.Share(), 0);
+        Vector3 a = new(corner + extent * first.Share(), 0), b = new(corner + extent * second.Share(), 0);
         for (SceneObject? obj = self; obj.Exists() && !ReferenceEquals(obj, ancestor); obj = obj.parent)
-            found = obj.localPosition + obj.localRotation.Turn(found * obj.localScale);
-        return found.xy;
+        {
+            var (at, turn, scale) = (obj.localPosition, obj.localRotation, obj.localScale);
+            (a, b) = (at + turn.Turn(a * scale), at + turn.Turn(b * scale));
+        }
+        return (a.xy, b.xy);
     }
 
     public Tween SlideTo(Vector2 anchored_position, float seconds) =>

@@ -35,6 +35,7 @@ public sealed partial class AllTilesMode : Component
         world.mapTileModifyEvent += RefreshLinkStatus;
         world.mapTileCombinedEvent += RefreshLinkStatus;
         Run(EnterModeRoutine());
+        Run(SowAheadRoutine());
     }
 
     public void LeaveMode()
@@ -115,6 +116,25 @@ public sealed partial class AllTilesMode : Component
 
         ui.ShowMapSelect(0.15f);
         RefreshLinkStatus(world.GetCurrentAreaFirstMapTile());
+    }
+
+    /// <summary>
+    /// Each area's cards are painted as the map turns to it, most of their time in sowing their scenery: that is done aside,
+    /// the first area's first, a few tiles a frame, for the reading of their templates.
+    /// </summary>
+    static Routine SowAheadRoutine()
+    {
+        const int kTilesAFrame = 8;
+        int sown = 0;
+        foreach (string name in kAreas)
+        {
+            foreach (var tile in world.GetArea(name)?.EachMapTile() ?? [])
+            {
+                TilePlan.Of(tile.setting)?.SowAhead();
+                if (++sown % kTilesAFrame == 0)
+                    yield return NextFrame;
+            }
+        }
     }
 
     Routine CompleteRoutine()

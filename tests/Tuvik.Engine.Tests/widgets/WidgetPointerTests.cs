@@ -95,6 +95,25 @@ public sealed class WidgetPointerTests : IDisposable
         Assert.Null(WidgetEvents.HitTop(camera.WorldToScreen(new(8.1f, 3, 0)).xy));
     }
 
+    /// <summary>Both corners are carried up through a frame that turns and scales the widget.</summary>
+    [Fact]
+    public void A_widgets_box_on_the_screen_turns_and_grows_with_its_frame()
+    {
+        var ok = Part<Widget>("ok");
+        var size = ok.rect.size * Canvas.screenScale;
+        var (middle, box) = (Middle("ok"), form_.Need<Canvas>().ScreenBoxOf(ok));
+        Assert.Equal(middle, box.center);
+        Assert.Equal(size, box.size);
+
+        ok.self.localRotation = Rotation.Degrees(0, 0, 90);
+        ok.self.localScale = new(2, 2, 1);
+        (middle, box) = (Middle("ok"), form_.Need<Canvas>().ScreenBoxOf(ok));
+        Assert.Equal(middle.X, box.center.X, 3);
+        Assert.Equal(middle.Y, box.center.Y, 3);
+        Assert.Equal(2 * size.Y, box.width, 3);
+        Assert.Equal(2 * size.X, box.height, 3);
+    }
+
     [Fact]
     public void A_group_keeps_one_toggle_on_and_tells_only_of_real_changes()
     {

@@ -84,6 +84,15 @@ public sealed class SeeThroughTests : IDisposable
         Assert.Equal(SeeThrough.kThinnest, Walls("grown-up"), 3);
     }
 
+    /// <summary>On her way towards someone, what they show is made by a worker: none of it waits to be made in her frame.</summary>
+    [Fact]
+    public void A_person_she_comes_towards_has_the_pictures_it_shows_made_aside_before_she_is_near()
+    {
+        var person = play_.Find("grown-up").GetBelow<Skeleton>()!;
+        Go(22, -14 + 15);
+        Assert.True(SpinWait.SpinUntil(() => person.measuredBounds is not null, TimeSpan.FromSeconds(30)));
+    }
+
     [Fact]
     public void A_low_thing_never_turns_see_through_and_another_fade_of_a_tall_one_is_kept()
     {

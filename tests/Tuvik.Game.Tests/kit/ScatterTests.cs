@@ -22,6 +22,19 @@ public class ScatterTests
         Assert.NotEqual(Sown(1, draws: 1), Sown(2, draws: 1));
     }
 
+    /// <summary>Sown by a worker while its land is still being shaped, a tile gets what the frame that wants it would sow.</summary>
+    [Fact]
+    public void Scenery_sown_aside_is_what_the_frame_would_sow()
+    {
+        using var stage = Plans.Stage(Plans.Text("sea, road, forest, road", kCrowded));
+        var plan = Plans.Load(0);
+        plan.SowAhead();
+        Assert.True(SpinWait.SpinUntil(() => plan.sownAhead, TimeSpan.FromSeconds(30)));
+        var aside = plan.props.Select(it => (it.prop.name, it.at, it.scale)).ToList();
+        Assert.True(aside.Count > 60);
+        Assert.Equal(Scatter.Over(plan).Select(it => (it.prop.name, it.at, it.scale)), aside);
+    }
+
     [Fact]
     public void Even_a_crowded_tile_keeps_its_paths_markers_and_passages_free()
     {

@@ -5,13 +5,16 @@ public sealed partial class Game
 {
     public delegate void PreloadTileFinishDelegate(TilePreloadData data);
 
-    /// <summary>The templates that <see cref="InstantiatePreloadPrefab"/> knows by their names.</summary>
-    public List<SceneObject> preloadPrefabs = [];
+    /// <summary>
+    /// The templates that <see cref="InstantiatePreloadPrefab"/> knows by their names. The logo needs none of them: they are
+    /// read in the frames after its first, one a frame, or at once by whatever asks for one sooner.
+    /// </summary>
+    [ObjectResourcePath(type = typeof(SceneObject))] public List<string> preloadPrefabs = [];
 
     readonly List<TilePreloadData> tile_preload_datas_ = [];
 
     public static SceneObject? InstantiatePreloadPrefab(string name, SceneObject? parent = null) =>
-        ins.preloadPrefabs.Find(template => template.name == name)?.Instance(parent);
+        ins.preloadPrefabs.Contains(name) ? MyHelper.InstantiatePrefab(name, parent) : null;
 
     /// <summary>Asks for a tile's scene. With <paramref name="reserve"/> the asker gets an entry that nobody else has asked for.</summary>
     public bool PreloadTile(string? tile_name, bool reserve = true)

@@ -167,7 +167,7 @@ public sealed partial class Game : Component
 
     /// <summary>
     /// The logo, which the first frame shows, needs none of the databases: they are bound in the frame after it, while the
-    /// logo's mask is still up, or at once by whatever asks for one sooner.
+    /// logo's mask is still up, or at once by whatever asks for one sooner; then the templates kept for later, one a frame.
     /// </summary>
     Routine ReadDatabases()
     {
@@ -176,5 +176,10 @@ public sealed partial class Game : Component
         GetTileLinkSpawnData("");
         GetTileCombineData("");
         InitTileGroupMap();
+        foreach (string name in preloadPrefabs)
+        {
+            yield return NextFrame;
+            MyHelper.LoadDynamic<SceneObject>(name);
+        }
     }
 }

@@ -56,14 +56,54 @@ public sealed partial class TilePlan : TileData, IAfterBind
     /// <summary>Any other objects of the scene by their names, written as in a scene file.</summary>
     public DataNode? scene;
 
+    /// <summary>The plans of this run's tiles, by their tile's folder.</summary>
+    static readonly PerRun<Dictionary<string, TilePlan>> s_planned = new(() => []);
+
     DataNode node_ = null!;
     Lazy<TileLand> land_ = null!;
     List<ScatteredProp>? props_;
+    Lazy<List<ScatteredProp>>? sowing_;
 
     /// <summary>The shape of its ground, worked out once for all runs.</summary>
     public TileLand land => land_.Value;
 
-    public IReadOnlyList<ScatteredProp> props => props_ ??= Scatter.Over(this);
+    public IReadOnlyList<ScatteredProp> props => props_ ??= sowing_?.Value ?? Scatter.Over(this);
+
+    /// <summary>Whether the scenery asked for aside has been sown.</summary>
+    internal bool sownAhead => sowing_ is { IsValueCreated: true };
+
+    /// <summary>
+    /// Has its scenery sown aside, after its land, for a card or a scene that is wanted later and should cost its frame
+    /// nothing. The templates that it sows are read here; the same props come of it as of sowing it when it is wanted, and if
+    /// that comes first, the frame does the sowing itself (or waits for the rest of it).
+    /// </summary>
+    public void SowAhead()
+    {
+        if (props_ is not null || sowing_ is not null)
+            return;
+        Func<List<ScatteredProp>> sow;
+        try
+        {
+            sow = Scatter.Ready(this);
+        }
+        catch (AssetException)
+        {
+            // Said when the props are read.
+            return;
+        }
+        var sowing = sowing_ = new Lazy<List<ScatteredProp>>(sow);
+        ThreadPool.QueueUserWorkItem(static sowing =>
+        {
+            // A mistake in the plan is thrown again to the frame that reads the props, and said there.
+            try
+            {
+                _ = sowing.Value;
+            }
+            catch (Exception)
+            {
+            }
+        }, sowing, preferLocal: false);
+    }
 
     SpriteCrowd.Piece[]? fringes_;
 
@@ -80,6 +120,9 @@ public sealed partial class TilePlan : TileData, IAfterBind
     internal int ownSeed => folder.Aggregate(seed, (mixed, letter) => unchecked(mixed * 31 + letter));
 
     internal float half => setting.state.size / 2;
+
+    /// <summary>The plan that a tile is made from, if it has one: a tile drawn by hand has none.</summary>
+    public static TilePlan? Of(TileSetting setting) => s_planned.value.GetValueOrDefault(setting.landFolder);
 
     public EdgeType EdgeAt(int side) => landscape.edges[edges[side % edges.Count]];
 
@@ -115,6 +158,7 @@ public sealed partial class TilePlan : TileData, IAfterBind
         land_ = (Assets.store.Find($"{folder}{TilePlanFiles.kPlan}.yaml") ?? node.file)
             .Parsed(_ => new Lazy<TileLand>(() => TileLand.Shape(this)));
         LandShaping.Later(folder, land_);
+        s_planned.value[folder] = this;
 
         static string Or(string given, string otherwise) => given == "" ? otherwise : given;
     }

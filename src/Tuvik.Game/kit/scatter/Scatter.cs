@@ -21,13 +21,16 @@ sealed class Scatter
     sealed record Kept(Vector2 at, float radius, float solidRadius, bool watched);
 
     readonly TilePlan plan_;
-    readonly TileLand land_;
     readonly List<Kept> kept_;
+    readonly List<(ScatterRule rule, List<List<Prop>> kinds, Random random)> rules_;
     readonly List<ScatteredProp> sown_ = [];
+    TileLand land_ = null!;
 
+    // What is read from the run's templates is read here, on the run's thread; the sowing itself reads only the land and
+    // these, so that it can be done by another thread.
     Scatter(TilePlan plan)
     {
-        (plan_, land_) = (plan, plan.land);
+        plan_ = plan;
         kept_ =
         [
             .. plan.landmark.all.Select(place => Keep(place.template, place.at, place.scale, kElbowRoom)),
@@ -36,14 +39,32 @@ sealed class Scatter
             .. plan.setting.exploreObjs.Select(obj => Keep(plan.folder + obj.prefabName, obj.pos.xy, obj.scale.X, kElbowRoom)),
             .. (plan.scene?.entries ?? []).SelectMany(entry => Positioned(entry.value)),
         ];
+        rules_ =
+        [
+            .. plan.scatter.Select(named => (named.Value,
+                named.Value.kinds.Select(Prop.VariantsOf).Where(variants => variants.Count > 0).ToList(),
+                Noise.Source(plan.ownSeed, named.Key))),
+        ];
     }
 
-    public static List<ScatteredProp> Over(TilePlan plan)
+    /// <summary>Sows a plan's tile on its own land, or on another shaped from it.</summary>
+    public static List<ScatteredProp> Over(TilePlan plan, TileLand? land = null) => Ready(plan, land)();
+
+    /// <summary>
+    /// Reads what the plan's rules sow and keep clear of, and answers the sowing, which needs nothing more of the run: it may
+    /// be done on any thread, where it waits for the land if that is still being shaped, and gives what <see cref="Over"/>
+    /// gives.
+    /// </summary>
+    public static Func<List<ScatteredProp>> Ready(TilePlan plan, TileLand? land = null)
     {
         var scatter = new Scatter(plan);
-        foreach (var (name, rule) in plan.scatter)
-            scatter.Sow(rule, Noise.Source(plan.ownSeed, name));
-        return scatter.sown_;
+        return () =>
+        {
+            scatter.land_ = land ?? plan.land;
+            foreach (var (rule, kinds, random) in scatter.rules_)
+                scatter.Sow(rule, kinds, random);
+            return scatter.sown_;
+        };
     }
 
     static Kept Keep(string template, Vector2 at, float scale, float room)
@@ -62,9 +83,8 @@ sealed class Scatter
     /// drifts tries several in each cell, and keeps only those that fall where a slow noise runs high: as many clumps as
     /// before, gathered, with open ground between.
     /// </summary>
-    void Sow(ScatterRule rule, Random random)
+    void Sow(ScatterRule rule, List<List<Prop>> kinds, Random random)
     {
-        var kinds = rule.kinds.Select(Prop.VariantsOf).Where(variants => variants.Count > 0).ToList();
         int cells = Math.Max(Maths.Round(2 * plan_.half / rule.every), 1);
         var (drift, shore, tries, keep) = Drifts(rule, random);
         for (int cell = 0; cell < cells * cells && kinds.Count > 0; cell++)

@@ -12,9 +12,23 @@ public sealed class ControlSeeThrough : Component
 
     const float kFadeSeconds = 0.15f;
 
-    CanvasGroup group_ = null!;
+    /// <summary>
+    /// Its box on the screen is measured in every so many frames, the controls in turn, and carried in between: a control
+    /// seldom moves, and one that slides in is two frames late at most, in a fade of nine.
+    /// </summary>
+    const int kMeasureEvery = 3;
 
-    protected override void OnCreated() => group_ = self.Get<CanvasGroup>() ?? self.Add<CanvasGroup>();
+    static readonly PerRun<int[]> s_made = new(() => [0]);
+
+    CanvasGroup group_ = null!;
+    int turn_, measured_at_ = int.MinValue;
+    Rect box_;
+
+    protected override void OnCreated()
+    {
+        group_ = self.Get<CanvasGroup>() ?? self.Add<CanvasGroup>();
+        turn_ = s_made.value[0]++ % kMeasureEvery;
+    }
 
     protected override void OnLateFrame()
     {
@@ -27,10 +41,13 @@ public sealed class ControlSeeThrough : Component
         if (!PlayMgr.exists || PlayMgr.ins is not { } play || !(play.inMapFully || play.inExploreFully)
             || !self.activeInHierarchy || self.GetAbove<Canvas>() is not { } canvas)
             return false;
-        var widget = self.Need<Widget>();
-        Vector2 corner = canvas.ScreenPointOf(widget, Anchor.BottomLeft), other = canvas.ScreenPointOf(widget, Anchor.TopRight);
-        var (low, high) = (Vector2.Min(corner, other), Vector2.Max(corner, other));
-        return play.inMapFully ? CoversAMapTile(play, low, high) : CoversASpeaker(play, low, high);
+        // With nothing on the screen that it could cover, its corners are not looked for.
+        bool map = play.inMapFully;
+        if ((map ? play.mapTilesOnScreen.Now().Count : play.speakersOnScreen.Now().Count) == 0)
+            return false;
+        if (Clock.frame - measured_at_ >= kMeasureEvery || (Clock.frame + turn_) % kMeasureEvery == 0)
+            (box_, measured_at_) = (canvas.ScreenBoxOf(self.Need<Widget>()), Clock.frame);
+        return map ? CoversAMapTile(play, box_.min, box_.max) : CoversASpeaker(play, box_.min, box_.max);
     }
 
     static bool CoversAMapTile(PlayMgr play, Vector2 low, Vector2 high)
@@ -94,7 +111,7 @@ public sealed class MapTilesOnScreen(PlayMgr play)
 }
 
 /// <summary>
-/// Where everyone who can speak stands in the explore view, as boxes in the viewport's shares: the play holds one, gathered
+/// Where everyone who can speak is seen in the explore view, as boxes in the viewport's shares: the play holds one, gathered
 /// once a frame however many controls ask, into lists that are kept, so that asking makes nothing. The speakers are known as they
 /// are made, so the scene is not searched for them; a pose is measured again in every few frames, in turn, and its box is
 /// carried in between, moved with its skeleton and the camera in every frame.
@@ -137,7 +154,8 @@ public sealed class SpeakersOnScreen(PlayMgr play)
             var talker = talkers[i];
             if (!talker.Exists() || !talker.self.activeInHierarchy || !(Below(talker.self, root) || Below(talker.self, own)))
                 continue;
-            if (Seen(view, talker, measure: (Clock.frame + i) % kMeasureEvery == 0) is { } box)
+            // A box off the screen covers no control; it is still carried, for its next turn.
+            if (Seen(view, talker, measure: (Clock.frame + i) % kMeasureEvery == 0) is { } box && OnScreen(box))
                 seen_.Add(box);
         }
         return seen_;
@@ -149,6 +167,9 @@ public sealed class SpeakersOnScreen(PlayMgr play)
         public readonly ScreenProjection projection = camera.screenProjection;
         public readonly Vector3 position = camera.self.position, forward = camera.forward, right = camera.right, up = camera.up;
     }
+
+    /// <summary>Whether a box in the viewport's shares reaches into it.</summary>
+    static bool OnScreen(Rect box) => box.min.X < 1 && box.max.X > 0 && box.min.Y < 1 && box.max.Y > 0;
 
     /// <summary>Whether a box in the viewport's shares lies off it by more than its own width or height.</summary>
     static bool FarOff(Rect box)

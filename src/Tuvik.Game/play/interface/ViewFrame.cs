@@ -41,9 +41,8 @@ public sealed class ViewFrame : Component
     {
         if (!self.activeInHierarchy || self.Get<Widget>() is not { } picture || self.GetAbove<Canvas>() is not { } canvas)
             return null;
-        Vector2 corner = canvas.ScreenPointOf(picture, Anchor.BottomLeft), other = canvas.ScreenPointOf(picture, Anchor.TopRight);
-        var screen = new Vector2(App.screenWidth, App.screenHeight);
-        var (low, size) = (Vector2.Min(corner, other) / screen, Vector2.Abs(other - corner) / screen);
+        var (box, screen) = (canvas.ScreenBoxOf(picture), new Vector2(App.screenWidth, App.screenHeight));
+        var (low, size) = (box.min / screen, (box.max - box.min) / screen);
         return new Rect(low.X + opening.x * size.X, low.Y + opening.y * size.Y, opening.width * size.X, opening.height * size.Y);
     }
 }

@@ -151,9 +151,8 @@ public sealed partial class PlayUi
         {
             if (!help.activeInHierarchy || help.Get<Widget>() is not { } widget || help.GetAbove<Canvas>() is not { } canvas)
                 continue;
-            Vector2 corner = canvas.ScreenPointOf(widget, Anchor.BottomLeft), other = canvas.ScreenPointOf(widget, Anchor.TopRight);
-            var screen = new Vector2(App.screenWidth, App.screenHeight);
-            return Rect.Between(Vector2.Min(corner, other) / screen, Vector2.Max(corner, other) / screen);
+            var (box, screen) = (canvas.ScreenBoxOf(widget), new Vector2(App.screenWidth, App.screenHeight));
+            return Rect.Between(box.min / screen, box.max / screen);
         }
         return null;
     }

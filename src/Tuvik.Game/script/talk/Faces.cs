@@ -256,9 +256,8 @@ public sealed class Faces
     {
         if (!help.Exists() || !help.self.activeInHierarchy || help.self.GetAbove<Canvas>() is not { } canvas)
             return null;
-        Vector2 corner = canvas.ScreenPointOf(help, Anchor.BottomLeft), other = canvas.ScreenPointOf(help, Anchor.TopRight);
-        var screen = new Vector2(App.screenWidth, App.screenHeight);
-        return Rect.Between(Vector2.Min(corner, other) / screen, Vector2.Max(corner, other) / screen);
+        var (box, screen) = (canvas.ScreenBoxOf(help), new Vector2(App.screenWidth, App.screenHeight));
+        return Rect.Between(box.min / screen, box.max / screen);
     }
 
     /// <summary>A rectangle that faces the camera, centred on a point of the world, as the screen shows it.</summary>

@@ -17,12 +17,13 @@ public sealed partial class Ending
     {
         float edge = canvas.Need<Widget>().height / 2 + kCreditsMargin;
         var panel = credits_root.Need<Widget>();
-        panel.anchoredY = -edge;
+        // Its place is carried here, as only this moves it: each read of a panel of so many lines lays them all out again.
+        float y = panel.anchoredY = -edge;
         credits_root.active = true;
-        while (panel.anchoredY - panel.height < edge)
+        while (y - panel.height < edge)
         {
             yield return NextFrame;
-            panel.anchoredY = Math.Max(-edge, panel.anchoredY + CreditsVelocity(Game.ins.input) * Clock.delta);
+            panel.anchoredY = y = Math.Max(-edge, y + CreditsVelocity(Game.ins.input) * Clock.delta);
         }
         credits_root.active = false;
         on_finish?.Invoke();

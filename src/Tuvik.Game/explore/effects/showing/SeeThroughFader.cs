@@ -6,7 +6,7 @@ namespace Tuvik;
 /// tall enough to hide her are measured, and all of its pictures fade together; their other fades are kept, as factors.
 /// A sprite is measured from its file's first element as it starts. A skeleton is measured only once its pictures have been
 /// made for drawing, or once she comes near it: measuring a pose makes every picture that it shows, which costs the frame of
-/// a tile full of people far more than the rest of their start.
+/// a tile full of people far more than the rest of their start, so a worker is set to making those as she comes towards it.
 /// </summary>
 public sealed class SeeThroughFader : Component
 {
@@ -23,6 +23,12 @@ public sealed class SeeThroughFader : Component
 
     /// <summary>Units from a skeleton's pivot, either way, within which she has it measured even if nothing has drawn it.</summary>
     const float kMeasureNear = 10;
+
+    /// <summary>
+    /// Units within which she has a worker make its pictures: by the time she is near, it is measured without parsing any of
+    /// them in her frame.
+    /// </summary>
+    const float kMakeNear = 2 * kMeasureNear;
 
     /// <summary>
     /// The enabled ones with a tall picture, or a skeleton not measured yet. There are many and few are near her, so they are
@@ -152,9 +158,14 @@ public sealed class SeeThroughFader : Component
                 continue;
             }
             var bounds = skeleton.measuredBounds;
-            if (bounds is null && feet is { } at && skeleton.self.position is var pivot
-                && MathF.Abs(at.X - pivot.X) <= kMeasureNear && MathF.Abs(at.Y - pivot.Y) <= kMeasureNear)
-                bounds = skeleton.localBounds;
+            if (bounds is null && feet is { } at && skeleton.self.position is var pivot)
+            {
+                float off = MathF.Max(MathF.Abs(at.X - pivot.X), MathF.Abs(at.Y - pivot.Y));
+                if (off <= kMeasureNear)
+                    bounds = skeleton.localBounds;
+                else if (off <= kMakeNear)
+                    skeleton.MeasureAside();
+            }
             if (bounds is null)
                 continue;
             unmeasured_.RemoveAt(i);
