@@ -125,6 +125,8 @@ public sealed partial class GlRenderer
         foreach (ref readonly var expected in list.expected)
         {
             if (expected.texture is not RenderTarget)
+                WarmLater(expected.material);
+            if (expected.texture is not RenderTarget)
                 textures_.Expect(expected.texture, MainUse(expected.material), main: true);
             var material = expected.material;
             for (int i = 0; i < material?.samplers.Length; i++)
@@ -155,7 +157,10 @@ public sealed partial class GlRenderer
         }
         while (again);
         foreach (ref readonly var upcoming in list.upcoming)
+        {
             Want(upcoming.texture, upcoming.material, upcoming.scale, list.screen, now: false);
+            WarmLater(upcoming.material);
+        }
         time = FrameClock.Mark(time, "  asking for what comes next");
 
         pictures_.Clear();
@@ -194,7 +199,10 @@ public sealed partial class GlRenderer
         foreach (ref readonly var pass in list.passes)
             WantOthers(pass.material, list.screen, now: false);
         foreach (ref readonly var upcoming in list.upcoming)
+        {
             Want(upcoming.texture, upcoming.material, upcoming.scale, list.screen, now: false);
+            WarmLater(upcoming.material);
+        }
         textures_.Collect();
 
         bool all = true;

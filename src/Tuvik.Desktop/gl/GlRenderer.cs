@@ -69,10 +69,12 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         }
         long start = Stopwatch.GetTimestamp(), at = AllocationTrace.Mark(0, null), time = FrameClock.Mark(0, "");
         calls_.Clear();
+        statesFirstDrawn = 0;
         if (tracesCalls)
             gl_.Finish();
         ResolveTextures(list);
         ready = complete;
+        WarmAllLater();
         at = AllocationTrace.Mark(at, "  finding the pictures");
         time = FrameClock.Mark(time, "finding the pictures");
         Assemble(list);
@@ -107,6 +109,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         }
         foreach (var framebuffer in framebuffers_.Values)
             framebuffer.Dispose();
+        DisposeWarmPages();
         textures_.Dispose();
         gl_.DeleteBuffer(vertex_buffer_);
         gl_.DeleteBuffer(index_buffer_);
@@ -125,6 +128,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
                 batcher_.Add(list, pass, CollectionsMarshal.AsSpan(pictures_));
             pass_ends_.Add(batcher_.batches.Count);
         }
+        AddWarmingIndices();
         gl_.BufferData<GlVertex>(
             BufferTargetARB.ArrayBuffer, CollectionsMarshal.AsSpan(batcher_.vertices), BufferUsageARB.StreamDraw);
         gl_.BufferData<int>(
@@ -139,8 +143,10 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         {
             gl_.Finish();
             calls_.Add(new CallTime(calls_.Count, pass.target.isScreen ? "the screen's clearing" : $"clearing {pass.target.width} x {pass.target.height}",
-                0, 0, Depth.Ignored, Blend.Replace, 0, 0, 0, 0, 0, Stopwatch.GetElapsedTime(traced).TotalMilliseconds, false));
+                0, 0, Depth.Ignored, Blend.Replace, 0, 0, 0, 0, 0, Stopwatch.GetElapsedTime(traced).TotalMilliseconds, false, 0));
         }
+        if (pass.source is null)
+            WarmOne(list, pass);
         for (int b = 0; b < batches.Length; b++)
         {
             ref readonly var batch = ref batches[b];
@@ -152,12 +158,16 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             gl_.DepthMask(solid);
             if (!BindTextures(batch, pass.second, list.screen))
                 continue;
-            ProgramFor(shader, solid)
-                .Use(batch.material, pass.source is null ? pass.worldToClip : Matrix4x4.Identity, batch.page, list.time);
+            if (!copy)
+                Warmed(shader, batch.depth);
+            long making = tracesCalls ? Stopwatch.GetTimestamp() : 0;
+            var program = ProgramFor(shader, solid);
+            double made = tracesCalls ? Stopwatch.GetElapsedTime(making).TotalMilliseconds : 0;
+            program.Use(batch.material, pass.source is null ? pass.worldToClip : Matrix4x4.Identity, batch.page, list.time);
             gl_.DrawElements(PrimitiveType.Triangles, (uint)batch.indexCount, DrawElementsType.UnsignedInt,
                 (void*)(batch.firstIndex * sizeof(int)));
             if (tracesCalls)
-                TraceCall(batch, first + b, shader, pass, began);
+                TraceCall(batch, first + b, shader, pass, began, made);
         }
     }
 
@@ -176,7 +186,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
 
     readonly List<CallTime> calls_ = new(256);
 
-    void TraceCall(in Batch batch, int index, Shader shader, in DrawPass pass, long began)
+    void TraceCall(in Batch batch, int index, Shader shader, in DrawPass pass, long began, double program)
     {
         double made = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
         gl_.Finish();
@@ -187,7 +197,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             what = $"{what} over the whole target";
         bool first = traced_states_.Add((shader, batch.depth, pass.source is not null));
         calls_.Add(new CallTime(calls_.Count, what, batch.page.width, batch.page.height, batch.depth, shader.blend,
-            batch.indexCount / 3, shapes, covered, sharpest, made, ms, first));
+            batch.indexCount / 3, shapes, covered, sharpest, made, ms, first, program));
     }
 
     /// <summary>The programs and states drawn with so far while tracing, for telling a call that is the first of its kind.</summary>
@@ -266,7 +276,8 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
 /// One draw call of a traced frame: what it drew with (the material, or the shader's name), its page's size, its use of depth
 /// and blending, its triangles and shapes, the share of the target its shapes cover together, the most texels to a pixel
 /// along a side that one of them samples, the milliseconds its state and the call itself took to hand over, and those
-/// until the driver had drawn it; and whether it was the first call of the run with its program and use of depth.
+/// until the driver had drawn it; whether it was the first call of the run with its program and use of depth, and the
+/// milliseconds of the handing over that went to making its program.
 /// </summary>
 public readonly record struct CallTime(int index, string what, int pageWidth, int pageHeight, Depth depth, Blend blend,
-    int triangles, int shapes, float covered, float sharpest, double handed, double ms, bool first);
+    int triangles, int shapes, float covered, float sharpest, double handed, double ms, bool first, double program);
