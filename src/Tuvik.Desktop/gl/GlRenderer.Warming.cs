@@ -30,9 +30,6 @@ public sealed unsafe partial class GlRenderer
     /// <summary>Where the frame's three equal indices start, for the triangle of no area; -1 when none are needed.</summary>
     int warm_first_ = -1;
 
-    /// <summary>Whether the game's own materials were taken note of, which happens once a first frame has shown whole.</summary>
-    bool warmed_all_, shown_whole_;
-
     /// <summary>
     /// The batches of the last frame drawn in a state that nothing was drawn in before: the driver made that state's code as
     /// the frame handed them over.
@@ -65,27 +62,22 @@ public sealed unsafe partial class GlRenderer
     }
 
     /// <summary>
-    /// After the first frame that showed whole, as the logo, takes note of every material of the game's, behind what is
-    /// expected: a tile's come into being only as the map closes over it, 17 frames before they are shown.
+    /// Takes note of materials that may come to be shown, to be drawn in their states after what is expected, as the game's
+    /// own are once it has started: a tile's come into being only as the map closes over it, 17 frames before they show.
     /// </summary>
-    void WarmAllLater()
+    public void WarmAll(IEnumerable<Material> materials)
     {
-        if (warmed_all_ || !shown_whole_)
+        var later = new List<Material?>();
+        foreach (var material in materials)
         {
-            shown_whole_ |= complete;
-            return;
+            if (!warming_.Contains(material.shader) && Unwarmed(material.shader))
+            {
+                warming_.Add(material.shader);
+                later.Add(material);
+            }
         }
-        warmed_all_ = true;
-        if (!Runtime.isRunning)
-            return;
-        var newest = unwarmed_.Count;
-        foreach (var material in Assets.LoadAll<Material>("materials"))
-            WarmLater(material);
-        // What is expected already goes first.
-        unwarmed_.Reverse(newest, unwarmed_.Count - newest);
-        var expected = unwarmed_.GetRange(0, newest);
-        unwarmed_.RemoveRange(0, newest);
-        unwarmed_.AddRange(expected);
+        later.Reverse();
+        unwarmed_.InsertRange(0, later);
     }
 
     /// <summary>Adds the triangle of no area to the frame's indices, when a state is waiting to be drawn in.</summary>

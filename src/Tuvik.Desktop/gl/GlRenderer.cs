@@ -74,7 +74,6 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             gl_.Finish();
         ResolveTextures(list);
         ready = complete;
-        WarmAllLater();
         at = AllocationTrace.Mark(at, "  finding the pictures");
         time = FrameClock.Mark(time, "finding the pictures");
         Assemble(list);
