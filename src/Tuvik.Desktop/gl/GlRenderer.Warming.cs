@@ -76,6 +76,12 @@ public sealed unsafe partial class GlRenderer
                 later.Add(material);
             }
         }
+        // The plain shader, which shapes without a material of their own draw with, in every state.
+        if (!warming_.Contains(Shader.kPlain) && Unwarmed(Shader.kPlain))
+        {
+            warming_.Add(Shader.kPlain);
+            later.Add(null);
+        }
         later.Reverse();
         unwarmed_.InsertRange(0, later);
     }
@@ -139,7 +145,7 @@ public sealed unsafe partial class GlRenderer
             {
                 gl_.Finish();
                 double ms = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
-                calls_.Add(new CallTime(calls_.Count, $"{material?.path ?? shader.name}, drawn with nothing to warm its state",
+                calls_.Add(new CallTime(calls_.Count, $"{(material?.path is { Length: > 0 } path ? path : shader.name)}, drawn with nothing to warm its state",
                     page.width, page.height, state, shader.blend, 0, 0, 0, 0, ms, ms, true, 0));
             }
             return;
