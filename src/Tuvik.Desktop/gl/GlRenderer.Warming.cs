@@ -96,8 +96,13 @@ public sealed unsafe partial class GlRenderer
         batcher_.indices.AddRange((ReadOnlySpan<int>)[0, 0, 0]);
     }
 
-    GlTexture WarmPage(TextureUse use) => warm_pages_[(int)use] ??=
-        new GlTexture(gl_, 3, 3, use == TextureUse.Field ? 1 : 4, repeats: use == TextureUse.Tiled);
+    /// <summary>
+    /// A repeating picture's sides are powers of two, and the driver's code for a state tells those apart; the pages of the
+    /// atlas and most pictures' own are not.
+    /// </summary>
+    GlTexture WarmPage(TextureUse use) => warm_pages_[(int)use] ??= use == TextureUse.Tiled
+        ? new GlTexture(gl_, 4, 4, 4, repeats: true)
+        : new GlTexture(gl_, 3, 3, use == TextureUse.Field ? 1 : 4, repeats: false);
 
     /// <summary>Draws in one state not drawn in yet, in the pass just begun: the newest material's next.</summary>
     void WarmOne(DrawList list, in DrawPass pass)
