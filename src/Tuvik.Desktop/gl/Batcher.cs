@@ -6,7 +6,7 @@ namespace Tuvik.Desktop;
 readonly record struct GlVertex(Vector4 place, Vector4 coordinates, Vector4 color, Vector4 varied);
 
 /// <summary>How a draw call uses the depth buffer.</summary>
-enum Depth
+public enum Depth
 {
     Ignored,
 
@@ -36,11 +36,22 @@ sealed class Batcher
     int pass_start_;
     readonly Groups groups_ = new();
 
+    /// <summary>Whether each batch's shapes are counted in <see cref="traced"/>, for finding where a slow frame's time goes.</summary>
+    public bool traces;
+
+    /// <summary>
+    /// While <see cref="traces"/>, for each batch: its shapes, the share of the target that they cover together (their
+    /// rectangles' areas summed, so a share over 1 is overdraw), and the most texels that one of them has to a pixel it
+    /// covers, along a side.
+    /// </summary>
+    public readonly List<(int shapes, float covered, float sharpest)> traced = new(256);
+
     public void Clear()
     {
         vertices.Clear();
         indices.Clear();
         batches.Clear();
+        traced.Clear();
     }
 
     /// <summary>
@@ -74,6 +85,8 @@ sealed class Batcher
             int first = indices.Count;
             AddPatches(list, shapes[i], picture, ..picture.solidPatches, DepthOf(i), pass.worldToClip);
             Close(picture.page, shapes[i].material, Depth.Written, first);
+            if (traces)
+                Trace(groups_.bounds[i], picture, first);
         }
 
         groups_.Begin(shapes.Length);
@@ -91,7 +104,26 @@ sealed class Batcher
             else
                 AddMesh(list, shapes[i], picture, DepthOf(i));
             Close(picture.page, shapes[i].material, i <= last_cover ? Depth.Tested : Depth.Ignored, first);
+            if (traces)
+                Trace(groups_.bounds[i], picture, first);
         }
+    }
+
+    /// <summary>Counts a shape whose indices from <paramref name="first"/> on went to the last batch.</summary>
+    void Trace(Vector4 bounds, Placed picture, int first)
+    {
+        if (indices.Count == first)
+            return;
+        while (traced.Count < batches.Count)
+            traced.Add((0, 0, 0));
+        float width = Math.Clamp(bounds.Z, -1, 1) - Math.Clamp(bounds.X, -1, 1);
+        float height = Math.Clamp(bounds.W, -1, 1) - Math.Clamp(bounds.Y, -1, 1);
+        float covered = MathF.Max(0, width) * MathF.Max(0, height) / 4;
+        double texels = (double)picture.region.X * picture.page.width * picture.region.Y * picture.page.height;
+        // Pixels of the target, taken at 1280 x 720: enough to tell a picture shown a tenth of its size.
+        double pixels = Math.Max(1, covered * 1280 * 720);
+        var (shapes, all, sharpest) = traced[^1];
+        traced[^1] = (shapes + 1, all + covered, MathF.Max(sharpest, (float)Math.Sqrt(Math.Abs(texels) / pixels)));
     }
 
     /// <summary>

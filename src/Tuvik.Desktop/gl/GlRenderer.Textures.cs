@@ -125,6 +125,8 @@ public sealed partial class GlRenderer
         foreach (ref readonly var expected in list.expected)
         {
             if (expected.texture is not RenderTarget)
+                WarmLater(expected.material);
+            if (expected.texture is not RenderTarget)
                 textures_.Expect(expected.texture, MainUse(expected.material), main: true);
             var material = expected.material;
             for (int i = 0; i < material?.samplers.Length; i++)
@@ -142,17 +144,24 @@ public sealed partial class GlRenderer
         // time, so a patient frame may have to ask again for another.
         waited = false;
         bool again;
+        long time = FrameClock.Mark(0, "");
         do
         {
             foreach (ref readonly var shape in list.shapes)
                 Want(shape.texture, shape.material, shape.scale, list.screen, now: true);
             foreach (ref readonly var pass in list.passes)
                 WantOthers(pass.material, list.screen, now: true);
+            time = FrameClock.Mark(time, "  asking for them");
             waited |= again = textures_.Collect();
+            time = FrameClock.Mark(time, "  taking in what was made");
         }
         while (again);
         foreach (ref readonly var upcoming in list.upcoming)
+        {
             Want(upcoming.texture, upcoming.material, upcoming.scale, list.screen, now: false);
+            WarmLater(upcoming.material);
+        }
+        time = FrameClock.Mark(time, "  asking for what comes next");
 
         pictures_.Clear();
         long left = left_, stood_in = stood_in_;
@@ -172,6 +181,7 @@ public sealed partial class GlRenderer
             left_ += best is null ? 1 : 0;
             stood_in_ += best is not null && !fit ? 1 : 0;
         }
+        FrameClock.Mark(time, "  choosing their sizes");
         foreach (string unmade in list.unmade)
         {
             if (countsLeftOut)
@@ -189,7 +199,10 @@ public sealed partial class GlRenderer
         foreach (ref readonly var pass in list.passes)
             WantOthers(pass.material, list.screen, now: false);
         foreach (ref readonly var upcoming in list.upcoming)
+        {
             Want(upcoming.texture, upcoming.material, upcoming.scale, list.screen, now: false);
+            WarmLater(upcoming.material);
+        }
         textures_.Collect();
 
         bool all = true;

@@ -68,6 +68,10 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             return;
         }
         long start = Stopwatch.GetTimestamp(), at = AllocationTrace.Mark(0, null), time = FrameClock.Mark(0, "");
+        calls_.Clear();
+        statesFirstDrawn = 0;
+        if (tracesCalls)
+            gl_.Finish();
         ResolveTextures(list);
         ready = complete;
         at = AllocationTrace.Mark(at, "  finding the pictures");
@@ -79,7 +83,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         PaintLetterbox();
         var batches = CollectionsMarshal.AsSpan(batcher_.batches);
         for (int i = 0; i < list.passes.Length; i++)
-            Run(list, list.passes[i], batches[(i == 0 ? 0 : pass_ends_[i - 1])..pass_ends_[i]]);
+            Run(list, list.passes[i], i == 0 ? 0 : pass_ends_[i - 1], batches[(i == 0 ? 0 : pass_ends_[i - 1])..pass_ends_[i]]);
         time = FrameClock.Mark(time, "handing the batches over");
         textures_.EndFrame(list.screen);
         FrameClock.Mark(time, "ending the frame's pictures");
@@ -104,6 +108,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         }
         foreach (var framebuffer in framebuffers_.Values)
             framebuffer.Dispose();
+        DisposeWarmPages();
         textures_.Dispose();
         gl_.DeleteBuffer(vertex_buffer_);
         gl_.DeleteBuffer(index_buffer_);
@@ -122,17 +127,29 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
                 batcher_.Add(list, pass, CollectionsMarshal.AsSpan(pictures_));
             pass_ends_.Add(batcher_.batches.Count);
         }
+        AddWarmingIndices();
         gl_.BufferData<GlVertex>(
             BufferTargetARB.ArrayBuffer, CollectionsMarshal.AsSpan(batcher_.vertices), BufferUsageARB.StreamDraw);
         gl_.BufferData<int>(
             BufferTargetARB.ElementArrayBuffer, CollectionsMarshal.AsSpan(batcher_.indices), BufferUsageARB.StreamDraw);
     }
 
-    void Run(DrawList list, in DrawPass pass, ReadOnlySpan<Batch> batches)
+    void Run(DrawList list, in DrawPass pass, int first, ReadOnlySpan<Batch> batches)
     {
+        long traced = tracesCalls ? Stopwatch.GetTimestamp() : 0;
         Begin(pass.target, pass.fill, with_depth: batches is [{ depth: not Depth.Ignored }, ..]);
-        foreach (ref readonly var batch in batches)
+        if (tracesCalls)
         {
+            gl_.Finish();
+            calls_.Add(new CallTime(calls_.Count, pass.target.isScreen ? "the screen's clearing" : $"clearing {pass.target.width} x {pass.target.height}",
+                0, 0, Depth.Ignored, Blend.Replace, 0, 0, 0, 0, 0, Stopwatch.GetElapsedTime(traced).TotalMilliseconds, false, 0));
+        }
+        if (pass.source is null)
+            WarmOne(list, pass);
+        for (int b = 0; b < batches.Length; b++)
+        {
+            ref readonly var batch = ref batches[b];
+            long began = tracesCalls ? Stopwatch.GetTimestamp() : 0;
             bool solid = batch.depth == Depth.Written, copy = pass.source is not null && batch.material is null;
             var shader = batch.material?.shader ?? Shader.kPlain;
             SetBlend(solid || copy ? Blend.Replace : shader.blend);
@@ -140,12 +157,50 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             gl_.DepthMask(solid);
             if (!BindTextures(batch, pass.second, list.screen))
                 continue;
-            ProgramFor(shader, solid)
-                .Use(batch.material, pass.source is null ? pass.worldToClip : Matrix4x4.Identity, batch.page, list.time);
+            if (!copy)
+                Warmed(shader, batch.depth);
+            long making = tracesCalls ? Stopwatch.GetTimestamp() : 0;
+            var program = ProgramFor(shader, solid);
+            double made = tracesCalls ? Stopwatch.GetElapsedTime(making).TotalMilliseconds : 0;
+            program.Use(batch.material, pass.source is null ? pass.worldToClip : Matrix4x4.Identity, batch.page, list.time);
             gl_.DrawElements(PrimitiveType.Triangles, (uint)batch.indexCount, DrawElementsType.UnsignedInt,
                 (void*)(batch.firstIndex * sizeof(int)));
+            if (tracesCalls)
+                TraceCall(batch, first + b, shader, pass, began, made);
         }
     }
+
+    /// <summary>
+    /// Waits for every draw call as soon as it is made and keeps what it drew and how long it took, so that the driver's
+    /// share of a slow frame can be told call by call. It makes the frame slower: for finding why, never for its figures.
+    /// </summary>
+    public bool tracesCalls
+    {
+        get => batcher_.traces;
+        set => batcher_.traces = value;
+    }
+
+    /// <summary>While <see cref="tracesCalls"/>, the last frame's draw calls (and each pass's clearing) in the order made.</summary>
+    public IReadOnlyList<CallTime> lastCalls => calls_;
+
+    readonly List<CallTime> calls_ = new(256);
+
+    void TraceCall(in Batch batch, int index, Shader shader, in DrawPass pass, long began, double program)
+    {
+        double made = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+        gl_.Finish();
+        double ms = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+        var (shapes, covered, sharpest) = index < batcher_.traced.Count ? batcher_.traced[index] : (1, 1f, 1f);
+        string what = batch.material?.path is { Length: > 0 } path ? path : shader.name;
+        if (pass.source is not null)
+            what = $"{what} over the whole target";
+        bool first = traced_states_.Add((shader, batch.depth, pass.source is not null));
+        calls_.Add(new CallTime(calls_.Count, what, batch.page.width, batch.page.height, batch.depth, shader.blend,
+            batch.indexCount / 3, shapes, covered, sharpest, made, ms, first, program));
+    }
+
+    /// <summary>The programs and states drawn with so far while tracing, for telling a call that is the first of its kind.</summary>
+    readonly HashSet<(Shader, Depth, bool over)> traced_states_ = [];
 
     /// <summary>Colours are premultiplied throughout.</summary>
     void SetBlend(Blend blend)
@@ -215,3 +270,13 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         return programs_[(shader, solid)] = program;
     }
 }
+
+/// <summary>
+/// One draw call of a traced frame: what it drew with (the material, or the shader's name), its page's size, its use of depth
+/// and blending, its triangles and shapes, the share of the target its shapes cover together, the most texels to a pixel
+/// along a side that one of them samples, the milliseconds its state and the call itself took to hand over, and those
+/// until the driver had drawn it; whether it was the first call of the run with its program and use of depth, and the
+/// milliseconds of the handing over that went to making its program.
+/// </summary>
+public readonly record struct CallTime(int index, string what, int pageWidth, int pageHeight, Depth depth, Blend blend,
+    int triangles, int shapes, float covered, float sharpest, double handed, double ms, bool first, double program);

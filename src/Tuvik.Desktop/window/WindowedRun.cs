@@ -73,7 +73,10 @@ public sealed unsafe class WindowedRun : IDisposable
     {
         // Not while the game starts, whose own code the warmer would keep waiting; well before the first change of view.
         if (++steps_ == kWarmAfterSteps)
+        {
             CodeWarmer.Start();
+            renderer.WarmAll(Assets.LoadAll<Material>("materials"));
+        }
         Drawing.display = shown ? renderer : null;
         runtime.Step();
         window_.takesText = Devices.wantsText;

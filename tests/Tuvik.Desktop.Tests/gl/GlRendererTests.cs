@@ -51,6 +51,28 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
+    public void A_shader_known_before_it_is_seen_is_drawn_in_its_states_so_that_the_frame_that_shows_it_makes_none()
+    {
+        using var easel = new Easel();
+        Drawing.display = easel.renderer;
+        easel.Put(Square("#00f"));
+        easel.Draw();
+        // Known far out of view, it is drawn in its states in the frames after, and nothing of that shows.
+        var plant = easel.Put(Square("#f00"), "materials/sway", x: 300);
+        for (int i = 0; i < 10; i++)
+        {
+            easel.renderer.Show(Drawing.Build());
+            Thread.Sleep(5);
+        }
+        easel.Draw().See(0, 0, "#00f").See(9.5f, 9.5f, "#000");
+
+        plant.self.position = new(3, 0, 0);
+        easel.renderer.Show(Drawing.Build());
+        Assert.Equal((2, 0), (easel.renderer.drawCalls, easel.renderer.statesFirstDrawn));
+        easel.Draw().See(3, 0, "#f00");
+    }
+
+    [Fact]
     public void Behind_a_veil_only_its_colour_shows_and_it_lifts_once_the_scene_can_be_drawn_without_waiting()
     {
         using var easel = new Easel();

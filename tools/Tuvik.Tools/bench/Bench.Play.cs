@@ -63,12 +63,14 @@ static partial class Bench
         using var data = new ScratchFolder();
         using var window = new GameWindow();
         using var seat = new TimedSeat(window, Options(data, route));
-        List<double> all = [], changes = [];
+        List<double> all = [], changes = [], calm = [];
         var worst = (ms: 0.0, what: "");
         var each = new List<(double ms, string what, int frames)>();
         var watch = new ChangeWatch();
         var counted = new ChangeFrames(kHitchFrames);
         long noted_peak = 0;
+        // Every frame is traced, since a change is only known once its first frame is drawn; only a change's are listed.
+        seat.renderer.tracesCalls = arguments.Flag("--calls");
         var (before, now_collected) = (Collections(), Collections());
         seat.stepped += () =>
         {
@@ -86,11 +88,16 @@ static partial class Bench
             if (change is not null)
                 watch.last = change;
             if (!counted.Take(change is not null, watch.settled))
+            {
+                calm.Add(seat.lastFrame);
                 return;
+            }
             changes.Add(seat.lastFrame);
             if (counted.began)
                 each.Add((0, "", 0));
             var (ms, what, frames) = each[^1];
+            if (seat.renderer.lastCalls.Count > 0 && seat.lastFrame > kTracedOver)
+                Note($"the calls of {watch.last}, its frame {frames + 1}, {seat.lastFrame:0.0} ms: {DescribeCalls(seat.renderer.lastCalls)}");
             each[^1] = seat.lastFrame > ms ? (seat.lastFrame, Describe(frames + 1), frames + 1) : (ms, what, frames + 1);
             if (seat.lastFrame > worst.ms)
                 worst = (seat.lastFrame, each[^1].what);
@@ -135,6 +142,13 @@ static partial class Bench
         var (left_out, stood_in) = seat.renderer.incomplete;
         foreach (var (ms, what, frames) in each)
             Note($"a change of {frames} frames, the worst {ms / median:0.00} times the median frame: {ms:0.0} ms, {what}");
+        // What the frames of no change come to, beside the changes' worst: a change whose worst frame is no slower than the
+        // slowest of these is not what made it slow.
+        double[] calm_sorted = [.. calm.Order()];
+        if (calm_sorted.Length > 0)
+            Note($"{calm_sorted.Length} frames of no change: the slowest {calm_sorted[^1]:0.0} ms ({calm_sorted[^1] / median:0.00} " +
+                $"times the median frame), one in a hundred over {calm_sorted[calm_sorted.Length * 99 / 100]:0.0} ms, one in a " +
+                $"thousand over {calm_sorted[calm_sorted.Length * 999 / 1000]:0.0} ms");
         Note($"pictures not yet made: {left_out} shapes left out and {stood_in} drawn with a small picture that stood in, " +
             $"over all frames; texture budget {seat.renderer.textureBudget >> 20} MB");
         Note("the pictures that most shapes were left out for: " +
@@ -142,6 +156,24 @@ static partial class Bench
         Note($"load average during the run: {load}");
         Report("hitch_ratio", worst.ms / median);
         Report("peak_mb", peak / (1024.0 * 1024), "0");
+    }
+
+    /// <summary>Milliseconds of a frame of a change beyond which its calls are listed, and of a call, with --calls.</summary>
+    const double kTracedOver = 20, kTracedCall = 1;
+
+    /// <summary>A traced frame's calls: what all of them took, by what they drew with, and each slow one.</summary>
+    static string DescribeCalls(IReadOnlyList<CallTime> calls)
+    {
+        var by_what = calls.GroupBy(call => call.what)
+            .Select(group => (what: group.Key, ms: group.Sum(call => call.ms), count: group.Count(), handed: group.Sum(call => call.handed)))
+            .OrderByDescending(group => group.ms).Take(6);
+        var slow = calls.Where(call => call.ms > kTracedCall || call.first).Select(call =>
+            $"#{call.index}{(call.first ? " (the first of its kind)" : "")} {call.what} on {call.pageWidth} x {call.pageHeight} ({call.depth}, {call.blend}), {call.triangles} triangles " +
+            $"of {call.shapes} shapes covering {call.covered:0.00} of the target, up to {call.sharpest:0.0} texels to a pixel: " +
+            $"{call.ms:0.0} ms ({call.handed:0.0} handing over{(call.program > 0.05 ? $", {call.program:0.0} of it making its program" : "")})");
+        return $"{calls.Count} calls in {calls.Sum(call => call.ms):0.0} ms; by what they drew with: " +
+            string.Join(", ", by_what.Select(group => $"{group.what} {group.count} calls {group.ms:0.0} ms ({group.handed:0.0} handing over)")) +
+            "; the slow ones: " + string.Join("; ", slow);
     }
 
     /// <summary>How often the managed heap's collector has run so far, how often a full collection, and its pauses.</summary>

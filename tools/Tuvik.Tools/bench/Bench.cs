@@ -18,6 +18,9 @@ static partial class Bench
                             the whole game in one play, for headless_speed, hitch_ratio and peak_mb over all of it
             --load FILE     with --route: the windowed figures only over a leg of it, from this save made at the
                             milestone --from NAME, to the milestone --until NAME (default: the route's end)
+            --calls         with --details: wait for each draw call of the windowed playthrough and list the calls of
+                            each frame of a change that took over 20 ms, for finding why (the waiting makes every frame
+                            slower, so its figures are not the game's)
         """;
 
     /// <summary>Each figure in the order printed, with the part that measures it.</summary>
@@ -56,6 +59,7 @@ static partial class Bench
         }
 
         bool details = arguments.Flag("--details");
+        bool calls = arguments.Flag("--calls");
         string? shots = arguments.Text("--shots") is { } folder ? Path.GetFullPath(folder) : null;
         var known = kFigures.Select(figure => figure.name).ToList();
         var names = arguments.Text("--only")?.Split(',') ?? [.. known];
@@ -84,7 +88,7 @@ static partial class Bench
             foreach (string[] route in runs)
             {
                 var (output, errors, code) = RunSelf(
-                    ["bench", "--part", part, .. route, .. part == "windowed" ? leg : [], .. shots is null ? [] : new[] { "--shots", shots }],
+                    ["bench", "--part", part, .. route, .. part == "windowed" ? leg : [], .. calls && part == "windowed" ? new[] { "--calls" } : [], .. shots is null ? [] : new[] { "--shots", shots }],
                     details);
                 if (code != 0)
                     Console.Error.WriteLine($"{errors}the part \"{part}\" {string.Join(' ', route)} failed with exit code {code}");
