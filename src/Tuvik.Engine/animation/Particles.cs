@@ -9,6 +9,7 @@ public sealed class Particles : Renderer
 {
     const int kMost = 1000;
     const float kWarmStep = 1f / 20;
+    const float kWhirlTilt = 0.3f, kWhirlFarFade = 0.45f;
     static readonly PerRun<Random> seeds_ = new(() => new Random(0));
 
     /// <summary>Each particle shows one of these.</summary>
@@ -54,6 +55,15 @@ public sealed class Particles : Renderer
 
     /// <summary>Units that a particle swings to either side as it goes.</summary>
     public float sway;
+
+    /// <summary>
+    /// Units from the upright axis at which a particle circles as it goes, at its birth and at its end (a dust devil
+    /// widens as it rises); none circles while both are 0. It is seen a little from above, so the circle is an ellipse.
+    /// </summary>
+    public Vector2 whirl;
+
+    /// <summary>Turns a second about that axis; a negative number turns clockwise.</summary>
+    public float whirlTurns = 1;
 
     /// <summary>Alpha and size over a particle's life, as keys whose times run from 0 to 1.</summary>
     public string alphaKeys = "0 .15:1 .6:1 0", sizeKeys = "1";
@@ -131,11 +141,27 @@ public sealed class Particles : Renderer
             float ratio = particle.age / particle.life;
             var placement = Matrix3x2.CreateScale(particle.size * size_.At(ratio))
                 * Matrix3x2.CreateRotation(float.DegreesToRadians(particle.angle + particle.spin * particle.age));
-            placement.Translation = particle.position + new Vector2(sway * MathF.Sin(2 * particle.age + particle.phase), 0);
+            var (circling, nearness) = Circling(particle, ratio);
+            placement.Translation = particle.position + circling
+                + new Vector2(sway * MathF.Sin(2 * particle.age + particle.phase), 0);
             var color = colors.Length > 0 ? colors[particle.look / sprites.Length % colors.Length] : Color.kWhite;
             painter.transform.Translation = worldSpace ? particle.birthplace : to_world.Translation;
-            painter.Sprite(sprites[particle.look % sprites.Length], placement, color with { a = color.a * alpha_.At(ratio) });
+            painter.Sprite(sprites[particle.look % sprites.Length], placement,
+                color with { a = color.a * alpha_.At(ratio) * nearness });
         }
+    }
+
+    /// <summary>
+    /// Where a whirling particle is off its axis, and how much of it shows: the far side of the circle is fainter, so
+    /// the eye reads which way it turns.
+    /// </summary>
+    (Vector2, float) Circling(in Particle particle, float ratio)
+    {
+        if (whirl == Vector2.Zero)
+            return (Vector2.Zero, 1);
+        float radius = float.Lerp(whirl.X, whirl.Y, ratio);
+        var (sin, cos) = MathF.SinCos(particle.phase + MathF.Tau * whirlTurns * particle.age);
+        return (new Vector2(radius * cos, radius * kWhirlTilt * sin), 1 - kWhirlFarFade * (1 + sin) / 2);
     }
 
     void Clear()
@@ -202,7 +228,7 @@ public sealed class Particles : Renderer
         var reach = area / 2;
         foreach (var particle in live_)
             reach = Vector2.Max(reach, Vector2.Abs(particle.position));
-        reach += new Vector2(2 * radius * size.Y + sway);
+        reach += new Vector2(2 * radius * size.Y + sway + MathF.Max(whirl.X, whirl.Y));
         return Rect.Between(-reach, reach);
     }
 

@@ -79,4 +79,31 @@ public class AnimationTests
         stage.Pass(2);
         Assert.Equal(["there is no clip \"cat\"", "end"], heard);
     }
+    /// <summary>
+    /// A dust devil's mote, born on its axis and left there by its speed: it goes round the axis on a circle seen from a
+    /// little above, and shows fainter behind the axis than in front of it.
+    /// </summary>
+    [Fact]
+    public void A_whirling_particle_circles_its_axis_and_is_fainter_behind_it()
+    {
+        using var stage = new Stage();
+        new SceneObject("camera") { position = new(0, 0, -10) }.Add<Camera>(camera => camera.size = 5);
+        const string kMote = """<svg xmlns="http://www.w3.org/2000/svg" viewBox="-5 -5 10 10"/>""";
+        new SceneObject("devil").Add<Particles>(p => (p.sprites, p.burst, p.rate, p.loop, p.spread, p.speed, p.life,
+            p.alphaKeys, p.whirl, p.whirlTurns) = ([Sprite.FromSvg(kMote, "mote")], 1, 0, false, 0, Vector2.Zero,
+            new Vector2(60), "1", new Vector2(2), 0.5f));
+        var seen = new List<(float x, float y, float alpha)>();
+        for (int frame = 0; frame < 48; frame++)
+        {
+            stage.Pass(0.05f);
+            var shape = Drawing.Build().shapes[0];
+            var corners = Drawing.Build().vertices.ToArray().Skip(shape.firstVertex).Take(shape.vertexCount).ToArray();
+            seen.Add((corners.Average(v => v.position.X), corners.Average(v => v.position.Y), corners[0].color.a));
+        }
+        // two seconds are a whole turn: it has been at both sides, behind and in front
+        Assert.InRange(seen.Max(s => s.x) - seen.Min(s => s.x), 3.8f, 4.01f);
+        Assert.InRange(seen.Max(s => s.y) - seen.Min(s => s.y), 1, 1.4f);
+        var (behind, before) = (seen.MaxBy(s => s.y), seen.MinBy(s => s.y));
+        Assert.True(behind.alpha < 0.7f * before.alpha, $"{behind.alpha} behind, {before.alpha} in front");
+    }
 }

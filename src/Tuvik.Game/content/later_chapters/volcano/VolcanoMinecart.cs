@@ -2,9 +2,20 @@ using static Tuvik.Stagehand;
 
 namespace Tuvik;
 
-/// <summary>The mine cart out of the mountain: the protagonist jumps in, it rolls off, and she arrives on the city's side.</summary>
+/// <summary>
+/// The mine cart out of the mountain: the protagonist jumps in, it rolls off along its rails, gathering speed, and the
+/// screen goes dark as it runs into the gallery's mouth; she arrives on the city's side.
+/// </summary>
 public sealed class VolcanoMinecart : Component
 {
+    /// <summary>How far along its own x it rolls, to where the rails run into the dark, and in how many seconds.</summary>
+    public float rollBy = 2, rollSeconds = 1.5f;
+
+    /// <summary>How long before the roll ends the screen begins to go dark, so that it is dark as the cart runs in.</summary>
+    const float kDarkBeforeEnd = 1.6f;
+
+    /// <summary>An inactive child that holds what only the ride shows (sparks off the wheels, grit); it is switched on.</summary>
+    const string kRideEffects = "ride";
     /// <summary>Where the rails come out, written as it stands: the city's tile is not of this tile's version.</summary>
     [TileName(exact = true)] public const string kCityTile = "v4.405#";
 
@@ -46,8 +57,11 @@ public sealed class VolcanoMinecart : Component
 
         Sound("sfx/zone7/mine-car");
         player.exploreIns.SetParent(self, keep_world: true);
-        self.MoveLocalXTo(self.localPosition.X + 2, 1.5f).Eased(Ease.InQuad).BoundTo(self);
+        if (self.Find(kRideEffects) is { } effects)
+            effects.active = true;
+        self.MoveLocalXTo(self.localPosition.X + rollBy, rollSeconds).Eased(Ease.InQuad).BoundTo(self);
         UnlockInput();
+        yield return Wait(MathF.Max(rollSeconds - kDarkBeforeEnd, 0));
 
         yield return RoutineHelper.PortalCommand(
             new PortalSetup

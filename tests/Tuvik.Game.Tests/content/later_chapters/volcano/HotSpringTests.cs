@@ -88,4 +88,24 @@ public class HotSpringTests
         play.ReadOn().Settle();
         Assert.True(play.IsFree);
     }
+    /// <summary>
+    /// The spa is a pool as wide as a room: she who walks up to it anywhere on its coping, or wades in at its edge, is
+    /// answered by it, not only in its middle; well away from the coping she is not.
+    /// </summary>
+    [Theory]
+    [InlineData(-11.5f, 0, true)]
+    [InlineData(2, -8, true)]
+    [InlineData(10, 4, true)]
+    [InlineData(-6, 3, true)]
+    [InlineData(0, -12, false)]
+    [InlineData(16, 0, false)]
+    public void The_spa_answers_her_anywhere_at_its_rim(float x, float y, bool answers)
+    {
+        using var play = Play.With(new Fixture().Tile("t.yard#", "rock").Map("t.yard# at 0,0")
+            .Object("t.yard#", "spa", "base: tile/volcano+v2.734-B3#/spa", 0, 0));
+        var spa = play.Settle().Find("spa").Need<Interactable>();
+        play.player.SetWorldPos(spa.self.position + new Vector3(x, y, 0));
+        play.Step(5);
+        Assert.Equal(answers, play.player.control.GetInteractTarget() == spa);
+    }
 }

@@ -136,4 +136,23 @@ public class VolcanoEntryTests
         Assert.True(play.player.IsColliderEnabled());
         Assert.Contains("sfx/zone7/mine-car", play.sounds);
     }
+    /// <summary>
+    /// A cart laid at the far end of its rails rolls back along them the whole way to the gallery's mouth with her aboard,
+    /// its sparks struck as it goes, and only then does the city take her.
+    /// </summary>
+    [Fact]
+    public void The_cart_rolls_the_whole_way_along_its_rails_with_her_aboard_and_its_sparks_on()
+    {
+        using var play = Play.With(Mountain().Object("t.cart#", "long cart", """
+            components: {VolcanoMinecart: {rollBy: -10, rollSeconds: 3} }
+            children: {ride: {active: false} }
+            """, 8, -6).Map("t.cart# at 0,0"));
+        var cart = play.Settle().Find("long cart");
+        float start = cart.localPosition.X;
+        cart.Need<VolcanoMinecart>().Leave();
+        play.Until(() => cart.localPosition.X < start - 9.9f, limit: 8);
+        Assert.Equal(cart, play.player.exploreIns.parent);
+        Assert.True(cart.Find("ride")!.active);
+        play.Until(() => play.PlayerTile == "v4.405" && play.IsFree, limit: 20);
+    }
 }
