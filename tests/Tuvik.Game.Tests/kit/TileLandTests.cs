@@ -373,4 +373,24 @@ public class TileLandTests
         play.WalkTo(-6, -8).Walk(-1, 0, 4);
         Assert.InRange(play.player.GetWorldPos().X, -26, -24);
     }
+
+    /// <summary>
+    /// An upright thing stands facing the camera at every turn of its tile, and so does its solid: on a tile turned a
+    /// quarter, a wall six units long lies across the screen as its picture does, not along the turned ground.
+    /// </summary>
+    [Fact]
+    public void An_upright_wall_on_a_turned_tile_stops_her_where_its_picture_stands_and_nowhere_else()
+    {
+        string plan = Plans.Text("grass", """
+            ground: [{of: clearing, box: [0, 0, 60, 60]}]
+            scenery: {terrace wall: [0, 8]}
+            """);
+        using var play = Play.With(new Fixture().File("tile/terrace#/plan.yaml", plan).Map("terrace at 0,0 turned 1"));
+        // The wall's pivot is at (-8, 0) on the screen. Turned with the ground, its solid would stand up and down there,
+        // from -3 to 3; upright, it lies from -11 to -5 and only a little above and below 0.
+        play.Settle().WalkTo(-4, 2.5f).WalkTo(-13, 2.5f).WalkTo(-13, -2.5f).WalkTo(-4, -2.5f);
+
+        play.WalkTo(-9.5f, -2.5f).Walk(0, 1, 2);
+        Assert.InRange(play.player.GetWorldPos().Y, -2, -0.2f);
+    }
 }

@@ -142,6 +142,10 @@ sealed class TileShots(Arguments arguments)
 
     static void MarkSolids(SceneObject root, TileData data)
     {
+        // An upright thing stands facing the camera at every turn of its tile, and its solid with it: the play reads a
+        // collider where its object stands once aligned, so the outline is traced there too, not along the turned ground.
+        foreach (var aligner in root.AllBelow<AlignTop>(include_inactive: true))
+            aligner.DoAlign();
         foreach (var collider in root.AllBelow<Collider>(include_inactive: true).Where(collider => !collider.trigger))
         {
             Vector2[][] rings = collider switch

@@ -74,6 +74,29 @@ public class HotSpringTests
         Assert.True(water.active);
     }
 
+    /// <summary>
+    /// A tile that was never walked has its objects brought in only for its card, which shows the water's mark while the
+    /// water object is active: it must be dry until the spring reaches it, and fill as soon as a put-down joins it.
+    /// </summary>
+    [Fact]
+    public void A_channel_card_shows_water_only_once_the_spring_reaches_it()
+    {
+        const string kMarkedWater =
+            "components: {MapMark: {mark: ui/icons/shell, rotate: true}, VolcanoHotSpringWater: {connectedFlag: spring 731} }";
+        using var play = Play.With(Spring().Object("t.731#", "water", kMarkedWater)
+            .Map("t.src# at 0,0", "t.732# at 1,0", "t.733# at 2,0", "t.734# at -2,0").Bag("t.731#"));
+        play.Settle();
+        Assert.Empty(play.Tile("t.731#").GetVisibleMapMarks());
+
+        play.vars.SetFlag(kUnblocked, true);
+        play.OpenMap().TakeFromBag("t.731#").PutAt(0, 1).Settle();
+        Assert.True(play.vars.GetFlag("spring 731"));
+        Assert.Single(play.Tile("t.731#").GetVisibleMapMarks());
+
+        play.TakeFromMap("t.731#").PutAt(0, 2).Settle();
+        Assert.Empty(play.Tile("t.731#").GetVisibleMapMarks());
+    }
+
     [Fact]
     public void After_the_crater_closes_she_praises_the_spring_once_even_arriving_from_between_areas()
     {
