@@ -25,9 +25,9 @@ sealed class Scatter
     readonly List<Kept> kept_;
     readonly List<ScatteredProp> sown_ = [];
 
-    Scatter(TilePlan plan)
+    Scatter(TilePlan plan, TileLand land)
     {
-        (plan_, land_) = (plan, plan.land);
+        (plan_, land_) = (plan, land);
         kept_ =
         [
             .. plan.landmark.all.Select(place => Keep(place.template, place.at, place.scale, kElbowRoom)),
@@ -38,9 +38,10 @@ sealed class Scatter
         ];
     }
 
-    public static List<ScatteredProp> Over(TilePlan plan)
+    /// <summary>Sows a plan's tile on its own land, or on another shaped from it.</summary>
+    public static List<ScatteredProp> Over(TilePlan plan, TileLand? land = null)
     {
-        var scatter = new Scatter(plan);
+        var scatter = new Scatter(plan, land ?? plan.land);
         foreach (var (name, rule) in plan.scatter)
             scatter.Sow(rule, Noise.Source(plan.ownSeed, name));
         return scatter.sown_;
