@@ -54,7 +54,7 @@ sealed unsafe class GlTexture : IDisposable
         var (gl, width, height, repeats) = (gl_, this.width, this.height, repeats_);
         handle = gl.GenTexture();
         gl.BindTexture(TextureTarget.Texture2D, handle);
-        fixed_ = fixed_size;
+        (fixed_, written_) = (fixed_size, false);
         if (fixed_size)
             gl.TexStorage2D(TextureTarget.Texture2D, 1, channels == 1 ? SizedInternalFormat.R8 : SizedInternalFormat.Rgba8, (uint)width, (uint)height);
         else
@@ -106,6 +106,7 @@ sealed unsafe class GlTexture : IDisposable
     /// <summary>Writes texels of its own kind, bottom row first, into a rectangle.</summary>
     public void Write(ReadOnlySpan<byte> texels, int x, int y, int width, int height)
     {
+        written_ = true;
         gl_.BindTexture(TextureTarget.Texture2D, handle);
         gl_.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
         gl_.TexSubImage2D<byte>(TextureTarget.Texture2D, 0, x, y, (uint)width, (uint)height, format_, PixelType.UnsignedByte, texels);
@@ -127,6 +128,8 @@ sealed unsafe class GlTexture : IDisposable
 
     public void Dispose()
     {
+        bool watched = watchesDeletions && !disposed && bytes >= 1 << 20;
+        var before = watched ? SystemHeap.mapped : default;
         if (!disposed)
         {
             Interlocked.Add(ref deleted_bytes_, bytes);
@@ -140,8 +143,54 @@ sealed unsafe class GlTexture : IDisposable
             gl_.TexImage2D(TextureTarget.Texture2D, 0, channels == 1 ? InternalFormat.R8 : InternalFormat.Rgba8, 1, 1, 0, format_,
                 PixelType.UnsignedByte, null);
         }
-        gl_.DeleteTexture(handle);
+        int kind = !fixed_ ? 0 : written_ ? 1 : 2;
+        if (disposed || !fixed_ || maker_ is not { } maker || !maker.Delete(handle, watched ? bytes : 0, kind))
+        {
+            gl_.DeleteTexture(handle);
+            if (watched)
+                Watched(before, bytes, kind);
+        }
         disposed = true;
+    }
+
+    /// <summary>The page maker that made its storage for good, in whose context it is deleted.</summary>
+    internal PageMaker? maker_;
+
+    /// <summary>Whether the game's context has written texels into it since it was made.</summary>
+    bool written_;
+
+    /// <summary>
+    /// Whether each deletion of a texture of a megabyte or more is followed into the C heap: its texels are a block of their
+    /// own there, which the driver frees at once unless something of its own still refers to the texture. Costly: for the bench.
+    /// </summary>
+    public static bool watchesDeletions;
+
+    /// <summary>
+    /// Of such deletions so far, by kind (made to be made smaller first; made for good and written by the game; made for good
+    /// and never written): how many, their bytes, and how many freed a block at once.
+    /// </summary>
+    static readonly long[] deletions_ = new long[9];
+
+    /// <summary>Counts a watched deletion, with the C heap's blocks as they were before it.</summary>
+    internal static void Watched((long bytes, int count) before, long bytes, int kind)
+    {
+        var after = SystemHeap.mapped;
+        Interlocked.Increment(ref deletions_[3 * kind]);
+        Interlocked.Add(ref deletions_[3 * kind + 1], bytes);
+        if (after.count < before.count && after.bytes <= before.bytes - bytes)
+            Interlocked.Increment(ref deletions_[3 * kind + 2]);
+    }
+
+    /// <summary>What the watched deletions freed at once, since the watch began.</summary>
+    public static string deletionReport
+    {
+        get
+        {
+            string Of(int kind, string what) => $"{Interlocked.Read(ref deletions_[3 * kind])} {what} of " +
+                $"{Interlocked.Read(ref deletions_[3 * kind + 1]) >> 20} MB, {Interlocked.Read(ref deletions_[3 * kind + 2])} of which freed their block at once";
+            return $"textures of a megabyte or more deleted: {Of(1, "made for good and written")}, {Of(2, "made for good and never written")}, " +
+                $"{Of(0, "made to be made smaller first")}";
+        }
     }
 
     static long deleted_bytes_, live_bytes_;

@@ -63,7 +63,14 @@ public sealed class TileLand
                select new Layer(sheet.key, outline),
         ];
         soil_names_ = [.. sheets.Select(sheet => sheet.soil)];
-        soils_ = new Regions(half, point => Array.FindLastIndex(sheets, sheet => sheet.field.At(point) < 0));
+        // The uppermost sheet that holds the point; a search with a predicate made one for every point of every land.
+        soils_ = new Regions(half, point =>
+        {
+            int uppermost = sheets.Length - 1;
+            while (uppermost >= 0 && sheets[uppermost].field.At(point) >= 0)
+                uppermost--;
+            return uppermost;
+        });
         var bare = new Field(half, Nearest(terrain => terrain.bare || terrain.opens));
 
         var (closed, opened) = (Nearest(terrain => terrain.solid), Nearest(terrain => terrain.opens));
