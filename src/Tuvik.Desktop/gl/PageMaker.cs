@@ -17,6 +17,7 @@ sealed class PageMaker : IDisposable
         new(new ConcurrentQueue<(GlTexture?, int, int, int, bool, Action?)>());
     readonly Thread thread_;
     readonly ConcurrentQueue<(uint handle, long watched, int kind)> deleted_ = new();
+    bool ended_;
     int made_;
 
     /// <summary>The textures made so far.</summary>
@@ -82,7 +83,7 @@ sealed class PageMaker : IDisposable
     /// <returns>False once it has ended, as the game's textures are given up: the caller deletes it then.</returns>
     public bool Delete(uint handle, long watched, int kind)
     {
-        if (asked_.IsAddingCompleted)
+        if (ended_)
             return false;
         deleted_.Enqueue((handle, watched, kind));
         asked_.Add((null, 0, 0, 0, false, null));
@@ -129,6 +130,7 @@ sealed class PageMaker : IDisposable
     /// <summary>Ends the thread once it has made what was asked; from the thread that started it.</summary>
     public void Dispose()
     {
+        ended_ = true;
         asked_.CompleteAdding();
         thread_.Join();
         context_.Dispose();
