@@ -143,18 +143,11 @@ sealed unsafe class GlTexture : IDisposable
             gl_.TexImage2D(TextureTarget.Texture2D, 0, channels == 1 ? InternalFormat.R8 : InternalFormat.Rgba8, 1, 1, 0, format_,
                 PixelType.UnsignedByte, null);
         }
-        int kind = !fixed_ ? 0 : written_ ? 1 : 2;
-        if (disposed || !fixed_ || maker_ is not { } maker || !maker.Delete(handle, watched ? bytes : 0, kind))
-        {
-            gl_.DeleteTexture(handle);
-            if (watched)
-                Watched(before, bytes, kind);
-        }
+        gl_.DeleteTexture(handle);
+        if (watched)
+            Watched(before, bytes, !fixed_ ? 0 : written_ ? 1 : 2);
         disposed = true;
     }
-
-    /// <summary>The page maker that made its storage for good, in whose context it is deleted.</summary>
-    internal PageMaker? maker_;
 
     /// <summary>Whether the game's context has written texels into it since it was made.</summary>
     bool written_;
@@ -172,7 +165,7 @@ sealed unsafe class GlTexture : IDisposable
     static readonly long[] deletions_ = new long[9];
 
     /// <summary>Counts a watched deletion, with the C heap's blocks as they were before it.</summary>
-    internal static void Watched((long bytes, int count) before, long bytes, int kind)
+    static void Watched((long bytes, int count) before, long bytes, int kind)
     {
         var after = SystemHeap.mapped;
         Interlocked.Increment(ref deletions_[3 * kind]);

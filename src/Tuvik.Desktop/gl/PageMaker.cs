@@ -16,8 +16,6 @@ sealed class PageMaker : IDisposable
     readonly BlockingCollection<(GlTexture? page, int width, int height, int channels, bool repeats, Action? work)> asked_ =
         new(new ConcurrentQueue<(GlTexture?, int, int, int, bool, Action?)>());
     readonly Thread thread_;
-    readonly ConcurrentQueue<(uint handle, long watched, int kind)> deleted_ = new();
-    bool ended_;
     int made_;
 
     /// <summary>The textures made so far.</summary>
@@ -75,38 +73,11 @@ sealed class PageMaker : IDisposable
     /// </summary>
     public void Make(Action work) => asked_.Add((null, 0, 0, 0, false, work));
 
-    /// <summary>
-    /// Has a texture that it made deleted in its own context, in turn with what else it was asked. Deleted from the game's
-    /// context instead, a page made here that the game never wrote into could keep its texels with the driver for minutes.
-    /// </summary>
-    /// <param name="watched">Its bytes, if the deletion is followed into the C heap.</param>
-    /// <returns>False once it has ended, as the game's textures are given up: the caller deletes it then.</returns>
-    public bool Delete(uint handle, long watched, int kind)
-    {
-        if (ended_)
-            return false;
-        deleted_.Enqueue((handle, watched, kind));
-        asked_.Add((null, 0, 0, 0, false, null));
-        return true;
-    }
-
     void Run(object? bind)
     {
         ((Action)bind!)();
         foreach (var (page, width, height, channels, repeats, work) in asked_.GetConsumingEnumerable())
         {
-            if (page is null && work is null)
-            {
-                while (deleted_.TryDequeue(out var deleted))
-                {
-                    var before = deleted.watched > 0 ? SystemHeap.mapped : default;
-                    gl_.DeleteTexture(deleted.handle);
-                    gl_.Finish();
-                    if (deleted.watched > 0)
-                        GlTexture.Watched(before, deleted.watched, deleted.kind);
-                }
-                continue;
-            }
             if (page is null)
             {
                 work!();
@@ -115,7 +86,6 @@ sealed class PageMaker : IDisposable
             }
             Volatile.Write(ref busy_, true);
             long start = Stopwatch.GetTimestamp();
-            page.maker_ = this;
             page.Renew(width, height, channels, repeats, fixedSize: true);
             // Whole before the game's context draws with it.
             gl_.Finish();
@@ -130,7 +100,6 @@ sealed class PageMaker : IDisposable
     /// <summary>Ends the thread once it has made what was asked; from the thread that started it.</summary>
     public void Dispose()
     {
-        ended_ = true;
         asked_.CompleteAdding();
         thread_.Join();
         context_.Dispose();
