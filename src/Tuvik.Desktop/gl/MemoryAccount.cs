@@ -74,7 +74,7 @@ public readonly record struct MemoryAccount(
     }
 
     /// <summary>The large textures deleted while watched, and how many of them freed their texels at once.</summary>
-    public static string deletions => GlTexture.deletionReport;
+    public static string deletions => $"{GlTexture.deletionReport}; {GlTexture.heldReport}";
 
     /// <summary>
     /// The process's threads, with the names that most of them share: each that ever allocated from the C heap may have an
