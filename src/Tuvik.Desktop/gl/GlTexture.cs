@@ -54,7 +54,7 @@ sealed unsafe class GlTexture : IDisposable
         var (gl, width, height, repeats) = (gl_, this.width, this.height, repeats_);
         handle = gl.GenTexture();
         gl.BindTexture(TextureTarget.Texture2D, handle);
-        fixed_ = fixed_size;
+        (fixed_, written_) = (fixed_size, false);
         if (fixed_size)
             gl.TexStorage2D(TextureTarget.Texture2D, 1, channels == 1 ? SizedInternalFormat.R8 : SizedInternalFormat.Rgba8, (uint)width, (uint)height);
         else
@@ -106,6 +106,7 @@ sealed unsafe class GlTexture : IDisposable
     /// <summary>Writes texels of its own kind, bottom row first, into a rectangle.</summary>
     public void Write(ReadOnlySpan<byte> texels, int x, int y, int width, int height)
     {
+        written_ = true;
         gl_.BindTexture(TextureTarget.Texture2D, handle);
         gl_.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
         gl_.TexSubImage2D<byte>(TextureTarget.Texture2D, 0, x, y, (uint)width, (uint)height, format_, PixelType.UnsignedByte, texels);
@@ -127,6 +128,8 @@ sealed unsafe class GlTexture : IDisposable
 
     public void Dispose()
     {
+        bool watched = watchesDeletions && !disposed && bytes >= 1 << 20;
+        var before = watched ? SystemHeap.mapped : default;
         if (!disposed)
         {
             Interlocked.Add(ref deleted_bytes_, bytes);
@@ -141,7 +144,99 @@ sealed unsafe class GlTexture : IDisposable
                 PixelType.UnsignedByte, null);
         }
         gl_.DeleteTexture(handle);
+        if (watched)
+            Watched(before, bytes, !fixed_ ? 0 : written_ ? 1 : 2, frame_now_ - Math.Max(lastDrawn, lastUsed));
         disposed = true;
+    }
+
+    /// <summary>Whether the game's context has written texels into it since it was made.</summary>
+    bool written_;
+
+    /// <summary>
+    /// Whether each deletion of a texture of a megabyte or more is followed into the C heap: its texels are a block of their
+    /// own there, which the driver frees at once unless something of its own still refers to the texture. Costly: for the bench.
+    /// </summary>
+    public static bool watchesDeletions;
+
+    /// <summary>
+    /// Of such deletions so far, by kind (made to be made smaller first; made for good and written by the game; made for good
+    /// and never written): how many, their bytes, and how many freed a block at once.
+    /// </summary>
+    static readonly long[] deletions_ = new long[9];
+
+    /// <summary>Counts a watched deletion, with the C heap's blocks as they were before it.</summary>
+    static void Watched((long bytes, int count) before, long bytes, int kind, long idle)
+    {
+        var after = SystemHeap.mapped;
+        Interlocked.Increment(ref deletions_[3 * kind]);
+        Interlocked.Add(ref deletions_[3 * kind + 1], bytes);
+        if (after.count < before.count && after.bytes <= before.bytes - bytes)
+            Interlocked.Increment(ref deletions_[3 * kind + 2]);
+        else
+        {
+            lock (held_)
+                held_.Add(new(bytes, kind, idle, frame_now_, Environment.TickCount64));
+        }
+    }
+
+    /// <summary>A watched deletion whose block stayed: its bytes, kind, frames since last drawn or asked for, and when.</summary>
+    readonly record struct Held(long bytes, int kind, long idle, long frame, long milliseconds);
+
+    static readonly List<Held> held_ = [];
+    static readonly List<(Held deletion, long milliseconds)> freed_later_ = [];
+    static long frame_now_, beyond_before_;
+
+    /// <summary>
+    /// Looks, once a frame while deletions are watched, for blocks gone since the last frame beyond those of the textures and
+    /// rasters, and takes them for deletions left behind of about that size, the oldest first.
+    /// </summary>
+    public static void LookAgain(long frame)
+    {
+        frame_now_ = frame;
+        long beyond = SystemHeap.mapped.bytes - liveBytes - Raster.heldBytes, gone = beyond_before_ - beyond;
+        beyond_before_ = beyond;
+        lock (held_)
+        {
+            for (int i = 0; i < held_.Count && gone > 1 << 19; i++)
+            {
+                if (held_[i].bytes > gone + (1 << 20))
+                    continue;
+                gone -= held_[i].bytes;
+                freed_later_.Add((held_[i], Environment.TickCount64 - held_[i].milliseconds));
+                held_.RemoveAt(i--);
+            }
+        }
+    }
+
+    /// <summary>The deletions left behind that are still held, and those whose blocks went later.</summary>
+    public static string heldReport
+    {
+        get
+        {
+            lock (held_)
+            {
+                static string Kind(int kind) => kind switch { 1 => "written page", 2 => "unwritten page", _ => "small" };
+                var still = held_.Select(held => $"{Kind(held.kind)} {held.bytes >> 20} MB for " +
+                    $"{(Environment.TickCount64 - held.milliseconds) / 1000.0:0} s, idle {held.idle} frames when deleted");
+                var later = freed_later_.GroupBy(freed => freed.deletion.kind).Select(kind =>
+                    $"{kind.Count()} {Kind(kind.Key)} after {kind.Average(freed => freed.milliseconds) / 1000.0:0.0} s on average " +
+                    $"(the longest {kind.Max(freed => freed.milliseconds) / 1000.0:0.0}), idle {kind.Average(freed => freed.deletion.idle):0} frames on average");
+                return $"deletions left behind still held: {held_.Count} ({held_.Sum(held => held.bytes) >> 20} MB: " +
+                    $"{string.Join(", ", still)}); gone later: {string.Join(", ", later)}";
+            }
+        }
+    }
+
+    /// <summary>What the watched deletions freed at once, since the watch began.</summary>
+    public static string deletionReport
+    {
+        get
+        {
+            string Of(int kind, string what) => $"{Interlocked.Read(ref deletions_[3 * kind])} {what} of " +
+                $"{Interlocked.Read(ref deletions_[3 * kind + 1]) >> 20} MB, {Interlocked.Read(ref deletions_[3 * kind + 2])} of which freed their block at once";
+            return $"textures of a megabyte or more deleted: {Of(1, "made for good and written")}, {Of(2, "made for good and never written")}, " +
+                $"{Of(0, "made to be made smaller first")}";
+        }
     }
 
     static long deleted_bytes_, live_bytes_;

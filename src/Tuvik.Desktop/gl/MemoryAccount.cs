@@ -65,6 +65,18 @@ public readonly record struct MemoryAccount(
     }
 
     /// <summary>
+    /// Whether each deletion of a large texture is followed into the C heap, to tell which leave their texels with the driver.
+    /// </summary>
+    public static bool watchesDeletions
+    {
+        get => GlTexture.watchesDeletions;
+        set => GlTexture.watchesDeletions = value;
+    }
+
+    /// <summary>The large textures deleted while watched, and how many of them freed their texels at once.</summary>
+    public static string deletions => $"{GlTexture.deletionReport}; {GlTexture.heldReport}";
+
+    /// <summary>
     /// The process's threads, with the names that most of them share: each that ever allocated from the C heap may have an
     /// arena of it, and a driver in software rasterises on threads of its own.
     /// </summary>

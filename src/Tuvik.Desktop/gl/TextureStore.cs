@@ -960,6 +960,8 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         ReleaseKept();
         if (heldBytes > budget)
             MakeRoom(heldBytes - budget, frame_);
+        if (GlTexture.watchesDeletions)
+            GlTexture.LookAgain(frame_);
         if (frame_++ % kIdleFrames == 0 && pageBytes > budget / 2)
             MakeRoom(pageBytes - budget / 2, frame_ - kIdleFrames);
         ReleaseKept();

@@ -80,6 +80,39 @@ public class TileLandTests
         }
     }
 
+    /// <summary>
+    /// A land keeps its fields in half the bytes they are shaped in. On every tile of the game, what is sown and what lines the
+    /// outlines is what the fields as shaped would give, to the last bit: a prop or a tuft moved by a hair is another tile.
+    /// </summary>
+    [Fact]
+    public void Every_plan_sows_and_fringes_its_land_as_the_fields_as_shaped_would()
+    {
+        using var stage = new Stage(new RunOptions(Stage.Store([], typeof(Game).Assembly)));
+        var plans = Assets.store.List("tile", "/plan.yaml")
+            .Select(file => Assets.Need<TilePlan>(file.folder + TileDatabaseGenerator.KeyOf(file.folder.Split('/')[^2])))
+            .ToList();
+        Assert.True(plans.Count > 150, $"{plans.Count} plans");
+        // Shaped on workers, as the game shapes them; sown on the run's own thread.
+        var lands = plans.AsParallel().AsOrdered()
+            .Select(plan => (plan, packed: TileLand.Shape(plan), shaped: TileLand.Shape(plan, packed: false))).ToList();
+        foreach (var (plan, packed, shaped) in lands)
+        {
+            Assert.Equal(Sown(plan, shaped), Sown(plan, packed));
+            Assert.Equal(Fringed(plan, shaped), Fringed(plan, packed));
+        }
+
+        static List<string> Sown(TilePlan plan, TileLand land) =>
+            [.. Scatter.Over(plan, land).Select(it => $"{plan.path} {it.prop.name} {Bits(it.at.X)} {Bits(it.at.Y)} {Bits(it.scale)}")];
+
+        static List<string> Fringed(TilePlan plan, TileLand land) =>
+        [
+            .. Fringes.Along(plan, land).Select(piece =>
+                $"{plan.path} {piece.sprite.path} {Bits(piece.foot.X)} {Bits(piece.foot.Y)} {Bits(piece.local.M11)} {Bits(piece.local.M12)}"),
+        ];
+
+        static string Bits(float value) => BitConverter.SingleToInt32Bits(value).ToString("x8");
+    }
+
     [Fact]
     public void Matching_edges_join_in_picture_and_in_footing_at_any_turn()
     {

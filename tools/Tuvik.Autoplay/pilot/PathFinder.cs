@@ -78,13 +78,44 @@ public sealed class PathFinder
         return PlayMgr.world.GetPosMapTile(place) is not null;
     }
 
+    /// <summary>
+    /// A search's cells, kept for the next search on the same thread: made afresh, a search over a wide tile made megabytes of
+    /// large arrays many times a minute, dead at once, which the managed heap held until its next full collection.
+    /// </summary>
+    [ThreadStatic] static Dictionary<(int x, int y), ((int x, int y) from, float cost)>? reached_;
+
+    [ThreadStatic] static HashSet<(int x, int y)>? closed_;
+    [ThreadStatic] static PriorityQueue<(int x, int y), float>? frontier_;
+
+    const int kCellsKept = 1 << 16;
+
     List<Vector2>? Search(Vector2 origin, float spacing, float clearance, Func<Vector2, bool> is_goal, Func<Vector2, float> distance)
+    {
+        var (reached, closed, frontier) = (reached_ ??= [], closed_ ??= [], frontier_ ??= new());
+        try
+        {
+            return Search(reached, closed, frontier, origin, spacing, clearance, is_goal, distance);
+        }
+        finally
+        {
+            // The few searches that reach across a whole area are not kept for the next.
+            if (reached.Count > kCellsKept)
+                (reached_, closed_, frontier_) = (null, null, null);
+            reached.Clear();
+            closed.Clear();
+            frontier.Clear();
+        }
+    }
+
+    List<Vector2>? Search(
+        Dictionary<(int x, int y), ((int x, int y) from, float cost)> reached, HashSet<(int x, int y)> closed,
+        PriorityQueue<(int x, int y), float> frontier,
+        Vector2 origin, float spacing, float clearance, Func<Vector2, bool> is_goal, Func<Vector2, float> distance)
     {
         Vector2 Place((int x, int y) cell) => origin + new Vector2(cell.x, cell.y) * spacing;
 
-        Dictionary<(int x, int y), ((int x, int y) from, float cost)> reached = new() { [(0, 0)] = ((0, 0), 0) };
-        HashSet<(int x, int y)> closed = [];
-        PriorityQueue<(int x, int y), float> frontier = new([((0, 0), 0)]);
+        reached[(0, 0)] = ((0, 0), 0);
+        frontier.Enqueue((0, 0), 0);
         while (frontier.TryDequeue(out var cell, out _))
         {
             if (!closed.Add(cell))

@@ -80,7 +80,7 @@ static partial class Bench
             {
                 noted_peak = now;
                 Note($"the peak rises to {now >> 20} MB at {Clock.realTime:0} s of play ({watch.last}): {MemoryAccount.Read(seat.renderer)}; " +
-                    $"{seat.renderer.textureReport}; {MemoryAccount.Divided()}; in this frame the collector ran " +
+                    $"{seat.renderer.textureReport}; {MemoryAccount.Divided()}; {MemoryAccount.deletions}; in this frame the collector ran " +
                     $"{now_collected.count - before.count} times ({now_collected.full - before.full} full)");
             }
             all.Add(seat.lastFrame);
@@ -121,6 +121,9 @@ static partial class Bench
 
         var play = new Playthrough(route, new Pilot(Using.Keyboard, seat.Step));
         var (save, from, until) = (arguments.Text("--load"), arguments.Text("--from"), arguments.Text("--until"));
+        // Only when asked: the samples are made on a thread of the runtime's, and cost a little of what is measured.
+        using var samples = arguments.Flag("--details") ? new AllocationSamples() : null;
+        MemoryAccount.watchesDeletions = samples is not null;
         var load = new LoadWatch();
         FrameClock.on = seat.renderer.countsLeftOut = true;
         play.reached += milestone =>
@@ -128,7 +131,8 @@ static partial class Bench
             load.Read();
             using var process = Process.GetCurrentProcess();
             Note($"{milestone}: at most {process.PeakWorkingSet64 >> 20} MB so far; {MemoryAccount.Read(seat.renderer)}; " +
-                $"{seat.renderer.textureReport}; {MemoryAccount.Divided()}");
+                $"{seat.renderer.textureReport}; {MemoryAccount.Divided()}; {MemoryAccount.deletions}" +
+                (samples is null ? "" : $"; {samples.Told()}"));
             // So that a run stopped part of the way, as on a machine too loaded to finish it, still says something.
             Note($"{milestone}: so far the worst change over the median frame {worst.ms / Median(all):0.00} ({worst.ms:0.0} ms, " +
                 $"{worst.what}), {seat.renderer.incomplete.left} shapes left out in {all.Count} frames");

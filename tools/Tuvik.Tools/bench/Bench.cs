@@ -88,7 +88,8 @@ static partial class Bench
             foreach (string[] route in runs)
             {
                 var (output, errors, code) = RunSelf(
-                    ["bench", "--part", part, .. route, .. part == "windowed" ? leg : [], .. calls && part == "windowed" ? new[] { "--calls" } : [], .. shots is null ? [] : new[] { "--shots", shots }],
+                    ["bench", "--part", part, .. route, .. part == "windowed" ? leg : [], .. calls && part == "windowed" ? new[] { "--calls" } : [], .. shots is null ? [] : new[] { "--shots", shots },
+                        .. details && part == "windowed" ? new[] { "--details" } : []],
                     details);
                 if (code != 0)
                     Console.Error.WriteLine($"{errors}the part \"{part}\" {string.Join(' ', route)} failed with exit code {code}");

@@ -2,8 +2,22 @@ using System.Collections.Concurrent;
 
 namespace Tuvik;
 
+/// <summary>The distance to an outline (negative inside) anywhere on a tile, read between the points of a grid.</summary>
+abstract class Distances
+{
+    public abstract float At(Vector2 point);
+
+    /// <summary>The grid point below and left of a point of the tile, and how far towards the next it lies along each axis.</summary>
+    protected static (int index, float across, float up) Cell(Vector2 point, float half)
+    {
+        var place = Vector2.Clamp((point / half + Vector2.One) * (Field.kSteps / 2), Vector2.Zero, new Vector2(Field.kSteps));
+        var (x, y) = (Math.Min((int)place.X, Field.kSteps - 1), Math.Min((int)place.Y, Field.kSteps - 1));
+        return (y * (Field.kSteps + 1) + x, place.X - x, place.Y - y);
+    }
+}
+
 /// <summary>A region of a tile, as the distance to its outline (negative inside) at the points of a grid.</summary>
-sealed class Field
+sealed class Field : Distances
 {
     /// <summary>Distances are not told apart beyond this outside, nor beyond <see cref="kDeep"/> inside.</summary>
     public const float kFar = 6, kDeep = 14;
@@ -69,13 +83,22 @@ sealed class Field
         values_ = [];
     }
 
-    public float At(Vector2 point)
+    public override float At(Vector2 point)
     {
-        var place = Vector2.Clamp((point / half_ + Vector2.One) * (kSteps / 2), Vector2.Zero, new Vector2(kSteps));
-        var (x, y) = (Math.Min((int)place.X, kSteps - 1), Math.Min((int)place.Y, kSteps - 1));
-        int i = y * (kSteps + 1) + x;
-        float lower = float.Lerp(values_[i], values_[i + 1], place.X - x);
-        return float.Lerp(lower, float.Lerp(values_[i + kSteps + 1], values_[i + kSteps + 2], place.X - x), place.Y - y);
+        var (i, across, up) = Cell(point, half_);
+        float lower = float.Lerp(values_[i], values_[i + 1], across);
+        return float.Lerp(lower, float.Lerp(values_[i + kSteps + 1], values_[i + kSteps + 2], across), up);
+    }
+
+    /// <summary>
+    /// Its distances in half the bytes, for a land to keep and read for the rest of the run; its own grid is given back. A
+    /// tile laid keeps two fields, and the finale lays every tile of the journey.
+    /// </summary>
+    public Distances Packed()
+    {
+        var packed = new PackedField(values_, half_);
+        GiveBack();
+        return packed;
     }
 
     /// <summary>The point of a tile at a point of its grid, counted row by row from the lowest.</summary>
@@ -149,6 +172,34 @@ sealed class Field
     Vector2 PointAt(int x, int y) => PointAt(x, y, half_);
 
     static Vector2 PointAt(int x, int y, float half) => (new Vector2(x, y) / (kSteps / 2) - Vector2.One) * half;
+}
+
+/// <summary>
+/// A field's distances in steps of a 2048th of a unit, in 16 bits each, up to 16 units either way: far finer than anything is
+/// placed by, and read between the grid points as the field reads its own.
+/// </summary>
+sealed class PackedField : Distances
+{
+    const float kPerUnit = 2048;
+
+    readonly short[] values_ = new short[(Field.kSteps + 1) * (Field.kSteps + 1)];
+    readonly float half_;
+
+    public PackedField(float[] distances, float half)
+    {
+        half_ = half;
+        for (int i = 0; i < values_.Length; i++)
+            values_[i] = (short)Math.Clamp(MathF.Round(distances[i] * kPerUnit), short.MinValue, short.MaxValue);
+    }
+
+    public override float At(Vector2 point)
+    {
+        var (i, across, up) = Cell(point, half_);
+        float lower = float.Lerp(Value(i), Value(i + 1), across);
+        return float.Lerp(lower, float.Lerp(Value(i + Field.kSteps + 1), Value(i + Field.kSteps + 2), across), up);
+    }
+
+    float Value(int i) => values_[i] / kPerUnit;
 }
 
 /// <summary>

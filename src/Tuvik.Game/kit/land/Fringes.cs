@@ -6,16 +6,18 @@ static class Fringes
     /// <summary>Units beside the outline at which it is asked which side the layer lies on.</summary>
     const float kProbe = 0.3f;
 
-    public static SpriteCrowd.Piece[] Along(TilePlan plan)
+    /// <summary>Along a plan's own land, or another shaped from it.</summary>
+    public static SpriteCrowd.Piece[] Along(TilePlan plan, TileLand? land = null)
     {
+        land ??= plan.land;
         var pieces = new List<SpriteCrowd.Piece>();
-        foreach (var layer in plan.land.layers)
+        foreach (var layer in land.layers)
         {
             if (plan.landscape.layers[layer.key].fringe is not { stamps.Count: > 0 } fringe)
                 continue;
             var random = Noise.Source(plan.ownSeed, layer.key + " fringe");
             foreach (var ring in layer.outline)
-                AlongRing(plan.land, plan.half, layer.outline, ring, fringe, random, pieces);
+                AlongRing(land, plan.half, layer.outline, ring, fringe, random, pieces);
         }
         return [.. pieces];
     }

@@ -15,7 +15,7 @@ public sealed class TileLand
 
     const float kPictureTolerance = 0.012f, kColliderTolerance = 0.08f, kJoinRounding = 1.2f, kLeastPatch = 16;
 
-    readonly Field solid_, bare_;
+    readonly Distances solid_, bare_;
     readonly Regions soils_;
     readonly string[] soil_names_;
 
@@ -33,11 +33,11 @@ public sealed class TileLand
     /// Shapes a plan's land. On a game's thread a frame is waiting for it, and each field's rows are shared out among the
     /// workers; the values are the same either way.
     /// </summary>
-    internal static TileLand Shape(TilePlan plan)
+    internal static TileLand Shape(TilePlan plan, bool packed = true)
     {
         long start = Stopwatch.GetTimestamp();
         bool in_game = Runtime.isRunning;
-        var land = in_game ? Field.InAHurry(() => new TileLand(plan)) : new TileLand(plan);
+        var land = in_game ? Field.InAHurry(() => new TileLand(plan, packed)) : new TileLand(plan, packed);
         long ticks = Stopwatch.GetTimestamp() - start;
         Interlocked.Increment(ref in_game ? ref shaped_in_game_ : ref shaped_aside_);
         Interlocked.Add(ref in_game ? ref ticks_in_game_ : ref ticks_aside_, ticks);
@@ -45,7 +45,8 @@ public sealed class TileLand
         return land;
     }
 
-    TileLand(TilePlan plan)
+    /// <summary>Unless <paramref name="packed"/> is false, the fields it keeps are kept in half the bytes.</summary>
+    TileLand(TilePlan plan, bool packed)
     {
         float half = plan.half;
         var landscape = plan.landscape;
@@ -62,12 +63,19 @@ public sealed class TileLand
                select new Layer(sheet.key, outline),
         ];
         soil_names_ = [.. sheets.Select(sheet => sheet.soil)];
-        soils_ = new Regions(half, point => Array.FindLastIndex(sheets, sheet => sheet.field.At(point) < 0));
-        bare_ = new Field(half, Nearest(terrain => terrain.bare || terrain.opens));
+        // The uppermost sheet that holds the point; a search with a predicate made one for every point of every land.
+        soils_ = new Regions(half, point =>
+        {
+            int uppermost = sheets.Length - 1;
+            while (uppermost >= 0 && sheets[uppermost].field.At(point) >= 0)
+                uppermost--;
+            return uppermost;
+        });
+        var bare = new Field(half, Nearest(terrain => terrain.bare || terrain.opens));
 
         var (closed, opened) = (Nearest(terrain => terrain.solid), Nearest(terrain => terrain.opens));
         var islets = IsletCorners(plan);
-        solid_ = new Field(half, point =>
+        var solid = new Field(half, point =>
         {
             float distance = landscape.solid ? -Field.kDeep : closed(point) + kWading;
             foreach (var corner in islets)
@@ -75,11 +83,12 @@ public sealed class TileLand
             return Math.Max(distance, -opened(point));
         });
         solids = Array.ConvertAll(
-            solid_.Outline(kColliderTolerance),
+            solid.Outline(kColliderTolerance),
             ring => Array.ConvertAll(ring, point => Vector2.Clamp(point, new(-half), new(half))));
         // Only what the land answers afterwards is kept.
         foreach (var field in terrains.Values.Concat(sheets.Select(sheet => sheet.field)))
             field.GiveBack();
+        (solid_, bare_) = packed ? (solid.Packed(), bare.Packed()) : (solid, bare);
 
         var drawn = (
             from shape in plan.ground.Index()
