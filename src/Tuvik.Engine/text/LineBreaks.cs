@@ -35,17 +35,23 @@ internal static class LineBreaks
         || IsIn(kNeverLast, before) || IsBlank(after) || (IsBlank(before) && IsIn(kOpensBeforeBlank, two_before));
 
     /// <summary>
-    /// The usual places: after a space; after a hyphen inside a word (boom-ba-dum); in Korean, at the space between two
-    /// words, which it shows as a no-break space (<paramref name="two_before"/> is the letter before
-    /// <paramref name="before"/>); and next to a character of Chinese or Japanese, but not inside a word of katakana (a
-    /// name, most often), nor after the honorific お or ご before its word, nor inside a number written in figures or in
-    /// characters (四百一十二, with the 第 that makes it an ordinal), which break only where nothing else would do.
+    /// The usual places: after a space; in Korean, at the space between two words, which it shows as a no-break space
+    /// (<paramref name="two_before"/> is the letter before <paramref name="before"/>); and next to a character of Chinese or
+    /// Japanese, but not inside a word of katakana (a name, most often), nor after the honorific お or ご before its word,
+    /// nor inside a number written in figures or in characters (四百一十二, with the 第 that makes it an ordinal), which
+    /// break only where nothing else would do.
     /// </summary>
     public static bool IsUsual(int two_before, int before, int after) =>
         before == ' '
-        || (before == '-' && IsWordLetter(two_before) && IsWordLetter(after))
         || (before == kNoBreakSpace && (IsHangul(two_before) || IsHangul(after)))
         || (before != kNoBreakSpace && (IsUnspaced(before) || IsUnspaced(after)) && !IsInsideWord(before, after));
+
+    /// <summary>
+    /// A place where a line had better not end but may, rather than inside a word: after a no-break space, and after a
+    /// hyphen inside a word (boom-ba- | dum).
+    /// </summary>
+    public static bool IsLastResort(int two_before, int before, int after) =>
+        before == kNoBreakSpace || (before == '-' && IsWordLetter(two_before) && IsWordLetter(after));
 
     static bool IsWordLetter(int code) => Rune.IsValid(code) && Rune.IsLetter(new Rune(code)) && !IsUnspaced(code);
 

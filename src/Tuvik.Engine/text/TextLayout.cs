@@ -136,14 +136,14 @@ public sealed class TextLayout
     }
 
     /// <summary>
-    /// The places where a line may end, the last of each kind: a usual place, after a no-break space, or anywhere between
-    /// two letters; and of each, one that leaves no letter cut off from its word.
+    /// The places where a line may end, the last of each kind: a usual place, a last resort (after a no-break space or a
+    /// hyphen), or anywhere between two letters; and of the first and the last, one that leaves no letter cut off from its word.
     /// </summary>
     struct Places
     {
-        int usual_, usual_whole_, after_no_break_space_, inside_word_, inside_word_whole_;
+        int usual_, usual_whole_, last_resort_, inside_word_, inside_word_whole_;
 
-        public Places() => usual_ = usual_whole_ = after_no_break_space_ = inside_word_ = inside_word_whole_ = -1;
+        public Places() => usual_ = usual_whole_ = last_resort_ = inside_word_ = inside_word_whole_ = -1;
 
         public readonly int anyInsideWord => inside_word_;
 
@@ -152,13 +152,13 @@ public sealed class TextLayout
             (inside_word_, inside_word_whole_) = (i, cuts ? inside_word_whole_ : i);
             if (LineBreaks.IsUsual(two_before, before, after))
                 (usual_, usual_whole_) = (i, cuts ? usual_whole_ : i);
-            else if (before == LineBreaks.kNoBreakSpace)
-                after_no_break_space_ = i;
+            else if (LineBreaks.IsLastResort(two_before, before, after))
+                last_resort_ = i;
         }
 
         /// <summary>A usual place before any other, one that keeps words whole before one that does not.</summary>
         public readonly int best => usual_whole_ >= 0 ? usual_whole_ : usual_ >= 0 ? usual_
-            : after_no_break_space_ >= 0 ? after_no_break_space_ : inside_word_whole_ >= 0 ? inside_word_whole_ : inside_word_;
+            : last_resort_ >= 0 ? last_resort_ : inside_word_whole_ >= 0 ? inside_word_whole_ : inside_word_;
     }
 
     /// <summary>

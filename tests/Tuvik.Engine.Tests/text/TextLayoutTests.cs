@@ -63,12 +63,14 @@ public sealed class TextLayoutTests
     [InlineData("가_나다라마바사", "가_나다라", "가|나다라마|바사")]
     [InlineData("한국어_漢字", "한국어_漢", "한국어|漢字")]
     // A line neither ends nor begins with one letter cut off from its word, where a break a letter or two back keeps it
-    // whole: after punctuation or a space, before punctuation, or after a leading ellipsis. A hyphen may end a line, and an
-    // ellipsis after a space begin one.
+    // whole: after punctuation or a space, before punctuation, or after a leading ellipsis. A hyphen may end a line where
+    // no space would do, as a no-break space may, and an ellipsis after a space begin one.
     [InlineData("嘘——这边！", "嘘——这", "嘘——|这边！")]
     [InlineData("準備ができたら、声を", "準備ができた", "準備ができ|たら、声を")]
     [InlineData("制限はありません。じっくり", "制限はありませ", "制限はありま|せん。じっくり")]
     [InlineData("Boom-ba-dum, boom", "Boom-ba-du", "Boom-ba-|dum, boom")]
+    [InlineData("Tourne-la_jusqu’à_ce", "Tourne-la_jus", "Tourne-la|jusqu’à_ce")]
+    [InlineData("two words-here", "two words-he", "two|words-here")]
     [InlineData("There! ...Hm? Yes", "There! ...H", "There!|...Hm?|Yes")]
     // A number in characters or figures stays whole, with the 第 of an ordinal, where a line can end before it.
     [InlineData("我等了它四十年。", "我等了它四", "我等了它|四十年。")]
