@@ -7,7 +7,7 @@ internal static class LineBreaks
 {
     public const int kNoBreakSpace = 0xA0, kIdeographicSpace = 0x3000;
 
-    const string kNeverFirst = ".,;:!?)]}%…‥—～~、。，．；：！？）】」』》〉〕’”»›·・ーっゃゅょッャュョ";
+    const string kNeverFirst = ".,;:!?)]}%…‥—～~、。，．；：！？）】」』》〉〕’”»›·・ーゝゞヽヾ々ぁぃぅぇぉっゃゅょゎゕゖァィゥェォッャュョヮヵヶ";
     const string kNeverLast = "([{（【「『《〈〔‘“«‹„";
 
     /// <summary>The opening guillemets, which French parts from their word by a blank.</summary>
@@ -18,27 +18,42 @@ internal static class LineBreaks
 
     public static bool IsBlank(int code) => code is ' ' or kNoBreakSpace or kIdeographicSpace;
 
-    /// <summary>A mark that only goes with the letters beside it: punctuation of any script, and the blanks.</summary>
+    /// <summary>
+    /// A mark that only goes with the letters beside it: punctuation of any script, the blanks, and signs; not the small kana
+    /// nor the long-vowel mark, which are letters of their word though no line begins with them.
+    /// </summary>
     public static bool IsMark(int code) =>
-        IsBlank(code) || IsIn(kNeverFirst, code) || IsIn(kNeverLast, code)
-        || (Rune.IsValid(code) && (Rune.IsPunctuation(new Rune(code)) || Rune.IsWhiteSpace(new Rune(code))));
+        !Rune.IsValid(code) || !(Rune.IsLetter(new Rune(code)) || Rune.IsNumber(new Rune(code)));
 
     /// <summary>
     /// Closing punctuation clings to what stands before it, and opening punctuation to what follows, across the blank that
     /// French sets inside its guillemets too: <paramref name="two_before"/> is the letter before <paramref name="before"/>.
+    /// An ellipsis after a space opens what follows it (There! ...Hm?), and may begin a line.
     /// </summary>
     public static bool Clings(int two_before, int before, int after) =>
-        IsIn(kNeverFirst, after) || IsIn(kNeverLast, before) || IsBlank(after) || (IsBlank(before) && IsIn(kOpensBeforeBlank, two_before));
+        (IsIn(kNeverFirst, after) && !(before == ' ' && after is '.' or '…'))
+        || IsIn(kNeverLast, before) || IsBlank(after) || (IsBlank(before) && IsIn(kOpensBeforeBlank, two_before));
 
     /// <summary>
-    /// The usual places: after a space, and next to a character of a script that is written without spaces, but not inside a
-    /// word of katakana (a name, most often), nor after the honorific お or ご before its word, nor inside a number written in
-    /// figures or in characters (四百一十二, with the 第 that makes it an ordinal), which break only where nothing else
-    /// would do.
+    /// The usual places: after a space; in Korean, at the space between two words, which it shows as a no-break space
+    /// (<paramref name="two_before"/> is the letter before <paramref name="before"/>); and next to a character of Chinese or
+    /// Japanese, but not inside a word of katakana (a name, most often), nor after the honorific お or ご before its word,
+    /// nor inside a number written in figures or in characters (四百一十二, with the 第 that makes it an ordinal), which
+    /// break only where nothing else would do.
     /// </summary>
-    public static bool IsUsual(int before, int after) =>
+    public static bool IsUsual(int two_before, int before, int after) =>
         before == ' '
+        || (before == kNoBreakSpace && (IsHangul(two_before) || IsHangul(after)))
         || (before != kNoBreakSpace && (IsUnspaced(before) || IsUnspaced(after)) && !IsInsideWord(before, after));
+
+    /// <summary>
+    /// A place where a line had better not end but may, rather than inside a word: after a no-break space, and after a
+    /// hyphen inside a word (boom-ba- | dum).
+    /// </summary>
+    public static bool IsLastResort(int two_before, int before, int after) =>
+        before == kNoBreakSpace || (before == '-' && IsWordLetter(two_before) && IsWordLetter(after));
+
+    static bool IsWordLetter(int code) => Rune.IsValid(code) && Rune.IsLetter(new Rune(code)) && !IsUnspaced(code);
 
     /// <summary>Numerals in figures and in characters, for the numbers that a line keeps whole.</summary>
     const string kNumerals = "0123456789０１２３４５６７８９〇零一二三四五六七八九十百千万萬亿億两兩";
@@ -51,15 +66,13 @@ internal static class LineBreaks
     /// How strongly a phrase of a script written without spaces ends here, where a line had better end than at any other
     /// usual place: 2 after its punctuation or its wide space; 1 in Japanese after the particle を, or where a run of kana
     /// gives way to a word in kanji or katakana (not after の, which binds a name such as 母の木 together, nor after the
-    /// honorific お or ご), and in Korean after the no-break space between two words; 0 elsewhere. A script written with
-    /// spaces ends its phrases at its spaces, the usual places.
+    /// honorific お or ご); 0 elsewhere. A script written with spaces, Korean among them, ends its phrases at its spaces,
+    /// the usual places.
     /// </summary>
     public static int PhraseEdge(int before, int after)
     {
         if (before == kIdeographicSpace || (IsIn(kEndsPhrase, before) && !IsIn(kNeverFirst, after)))
             return 2;
-        if (before == kNoBreakSpace && IsHangul(after))
-            return 1;
         bool after_kana = (before == 'を' && !IsIn(kNeverFirst, after))
             || (IsHiragana(before) && before != 'の' && !IsInsideWord(before, after)
                 && (IsKanji(after) || IsKatakana(after) || IsIn(kNeverLast, after)));
@@ -67,12 +80,12 @@ internal static class LineBreaks
     }
 
     /// <summary>
-    /// A character of a script whose lines are not wrapped at spaces: Chinese, Japanese, and Korean too, which writes spaces
-    /// between its words but, like the other two, shows them as no-break spaces and breaks a line between any two letters.
+    /// A character of a script whose lines are not wrapped at spaces: Chinese and Japanese. Korean is not one: it shows the
+    /// spaces between its words as no-break spaces, like the other two, yet its lines break only there, never inside a word.
     /// </summary>
     static bool IsUnspaced(int code) =>
         code is (>= 0x2E80 and <= 0x9FFF) or (>= 0xF900 and <= 0xFAFF)
-            or (>= 0xFF00 and <= 0xFFEF) or (>= 0x20000 and <= 0x3FFFF) || IsHangul(code);
+            or (>= 0xFF00 and <= 0xFFEF) or (>= 0x20000 and <= 0x3FFFF);
 
     static bool IsHangul(int code) =>
         code is (>= 0xAC00 and <= 0xD7A3) or (>= 0x1100 and <= 0x11FF) or (>= 0x3130 and <= 0x318F);

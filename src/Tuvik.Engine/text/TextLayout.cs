@@ -31,6 +31,10 @@ public sealed class TextLayout
     public readonly List<Line> lines = [];
     readonly Stack<Color> open_colors_ = new();
 
+    // For each letter, how many letters run on from it without a mark between, itself included (0 for a mark), and how many
+    // run up to it: a line had better not end where that leaves one letter of a word on either side.
+    readonly List<int> run_on_ = [], run_up_ = [];
+
     // Whether lines end at phrases where they can, and whether one did.
     bool phrases_, took_phrase_;
 
@@ -43,6 +47,7 @@ public sealed class TextLayout
     public void Fill(string text, Typeface face, float font_size, float line_spacing, float max_width, int most_lines = 0)
     {
         ReadLetters(text, face);
+        MeasureRuns();
         float room = (max_width + kSlack) / font_size;
         (phrases_, took_phrase_) = (true, false);
         float widest = BreakLines(room, font_size);
@@ -110,32 +115,86 @@ public sealed class TextLayout
     /// <summary>The best place to break between <paramref name="start"/> and <paramref name="end"/>, by the same preferences; -1 for none.</summary>
     int LastBreakBefore(int start, int end)
     {
-        int usual = -1, after_no_break_space = -1, inside_word = -1, strong = -1, weak = -1;
+        var best = new Places();
+        int strong = -1, weak = -1;
         for (int i = start + 1; i < end; i++)
         {
-            int before = letters[i - 1].code, code = letters[i].code;
             if (Clings(i))
                 continue;
-            inside_word = i;
+            bool cuts = CutsOffALetter(start, i);
+            best.Add(i, TwoBefore(i), letters[i - 1].code, letters[i].code, cuts);
             if (phrases_ && LettersIn(start, i) >= 2)
             {
                 int edge = PhraseEdge(i);
                 if (edge == 2) strong = i;
-                else if (edge == 1) weak = i;
+                else if (edge == 1 && !cuts) weak = i;
             }
-            if (LineBreaks.IsUsual(before, code))
-                usual = i;
-            else if (before == LineBreaks.kNoBreakSpace)
-                after_no_break_space = i;
         }
         int phrase = strong >= 0 ? strong : weak;
         took_phrase_ |= phrase >= 0;
-        return phrase >= 0 ? phrase : usual >= 0 ? usual : after_no_break_space >= 0 ? after_no_break_space : inside_word;
+        return phrase >= 0 ? phrase : best.best;
     }
 
     /// <summary>
-    /// Whether a line of several holds a single letter, punctuation and all (边！, 跳……): a lone letter reads as a word
-    /// broken off, and a box that can be laid out wider had better be.
+    /// The places where a line may end, the last of each kind: a usual place, a last resort (after a no-break space or a
+    /// hyphen), or anywhere between two letters; and of the first and the last, one that leaves no letter cut off from its word.
+    /// </summary>
+    struct Places
+    {
+        int usual_, usual_whole_, last_resort_, inside_word_, inside_word_whole_;
+
+        public Places() => usual_ = usual_whole_ = last_resort_ = inside_word_ = inside_word_whole_ = -1;
+
+        public readonly int anyInsideWord => inside_word_;
+
+        public void Add(int i, int two_before, int before, int after, bool cuts)
+        {
+            (inside_word_, inside_word_whole_) = (i, cuts ? inside_word_whole_ : i);
+            if (LineBreaks.IsUsual(two_before, before, after))
+                (usual_, usual_whole_) = (i, cuts ? usual_whole_ : i);
+            else if (LineBreaks.IsLastResort(two_before, before, after))
+                last_resort_ = i;
+        }
+
+        /// <summary>A usual place before any other, one that keeps words whole before one that does not.</summary>
+        public readonly int best => usual_whole_ >= 0 ? usual_whole_ : usual_ >= 0 ? usual_
+            : last_resort_ >= 0 ? last_resort_ : inside_word_whole_ >= 0 ? inside_word_whole_ : inside_word_;
+    }
+
+    /// <summary>
+    /// Whether a line that begins at <paramref name="start"/> and ends before letter <paramref name="i"/> holds no letter, or
+    /// leaves a single letter of a word on either side of a break, as 一 | 头 after a space, 憋 | 得慌 after an ellipsis, or
+    /// 潮水 | 一，: it reads as a word broken off. A word of one letter on a line of its own, as 好， before the rest of its
+    /// sentence, is whole. A paragraph's last letter alone is the affair of <see cref="KeepCompany"/>, which moves the
+    /// break to a phrase's edge where it can.
+    /// </summary>
+    bool CutsOffALetter(int start, int i)
+    {
+        int first = start;
+        while (first < i && run_up_[first] == 0)
+            first++;
+        if (first == i || (first > 0 && run_up_[first] > 1 && LettersIn(first, i) == 1))
+            return true;
+        if (i >= letters.Count || run_up_[i - 1] == 0 || run_on_[i] == 0)
+            return false;
+        return run_up_[i - 1] == 1 || (run_on_[i] == 1 && !EndsParagraph(i + 1));
+    }
+
+    /// <summary>Whether nothing but marks follow from <paramref name="i"/> to the paragraph's end.</summary>
+    bool EndsParagraph(int i)
+    {
+        for (; i < letters.Count && letters[i].code != '\n'; i++)
+        {
+            if (run_up_[i] > 0)
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Whether a line of several holds a single letter or none, punctuation and all (边！, 跳……, a lone ……), or begins or
+    /// ends with a letter cut off from its word (……憋得 | 慌。): such a line reads as a word broken off, and a box that can
+    /// be laid out wider had better be.
     /// </summary>
     public bool hasLoneLetter
     {
@@ -143,7 +202,7 @@ public sealed class TextLayout
         {
             for (int i = 0; lines.Count > 1 && i < lines.Count; i++)
             {
-                if (LettersIn(lines[i].start, lines[i].end) == 1)
+                if (LettersIn(lines[i].start, lines[i].end) <= 1 || (i > 0 && CutsOffALetter(lines[i - 1].start, lines[i].start)))
                     return true;
             }
             return false;
@@ -160,7 +219,8 @@ public sealed class TextLayout
 
     int FindLineEnd(int start, float room)
     {
-        int usual = -1, after_no_break_space = -1, inside_word = -1, strong = -1, weak = -1;
+        var places = new Places();
+        int strong = -1, weak = -1;
         float full = room, used_at_strong = 0, used_at_weak = 0;
         for (int i = start; i < letters.Count; i++)
         {
@@ -169,19 +229,16 @@ public sealed class TextLayout
                 return i;
             if (i > start && !Clings(i))
             {
-                inside_word = i;
+                bool cuts = CutsOffALetter(start, i);
+                places.Add(i, TwoBefore(i), letters[i - 1].code, letters[i].code, cuts);
                 int edge = phrases_ ? PhraseEdge(i) : 0;
                 if (edge == 2)
                     (strong, used_at_strong) = (i, full - room);
-                else if (edge == 1)
+                else if (edge == 1 && !cuts)
                     (weak, used_at_weak) = (i, full - room);
-                if (LineBreaks.IsUsual(letters[i - 1].code, code))
-                    usual = i;
-                else if (letters[i - 1].code == LineBreaks.kNoBreakSpace)
-                    after_no_break_space = i;
             }
             room -= letters[i].glyph.advance;
-            if (room >= 0 || LineBreaks.IsBlank(code) || inside_word < 0)
+            if (room >= 0 || LineBreaks.IsBlank(code) || places.anyInsideWord < 0)
                 continue;
             // The end of a sentence or clause goes before a particle's, when both lie far enough along.
             int phrase = strong >= 0 && used_at_strong > kPhraseShare * full ? strong
@@ -191,12 +248,26 @@ public sealed class TextLayout
                 took_phrase_ = true;
                 return phrase;
             }
-            return usual >= 0 ? usual : after_no_break_space >= 0 ? after_no_break_space : inside_word;
+            return places.best;
         }
         return letters.Count;
     }
 
-    bool Clings(int i) => LineBreaks.Clings(i >= 2 ? letters[i - 2].code : 0, letters[i - 1].code, letters[i].code);
+    void MeasureRuns()
+    {
+        run_on_.Clear();
+        run_up_.Clear();
+        for (int i = 0; i < letters.Count; i++)
+            run_up_.Add(LineBreaks.IsMark(letters[i].code) ? 0 : 1 + (i > 0 ? run_up_[i - 1] : 0));
+        for (int i = 0; i < letters.Count; i++)
+            run_on_.Add(0);
+        for (int i = letters.Count - 1; i >= 0; i--)
+            run_on_[i] = run_up_[i] == 0 ? 0 : 1 + (i + 1 < letters.Count ? run_on_[i + 1] : 0);
+    }
+
+    bool Clings(int i) => LineBreaks.Clings(TwoBefore(i), letters[i - 1].code, letters[i].code);
+
+    int TwoBefore(int i) => i >= 2 ? letters[i - 2].code : 0;
 
     int PhraseEdge(int i) => LineBreaks.PhraseEdge(letters[i - 1].code, letters[i].code);
 

@@ -26,7 +26,7 @@ public sealed class TextLayoutTests
     // unless that leaves a lone letter above it or the rest no longer fits.
     [InlineData("潮水一退路就变", "潮水一", "潮水一|退路|就变")]
     [InlineData("潮水一退路就变了。", "潮水一退", "潮水一退|路就|变了。")]
-    [InlineData("潮水一退“变”", "潮水一退", "潮水一|退“变”")]
+    [InlineData("潮水一退“变”", "潮水一退", "潮水|一退“变”")]
     [InlineData("one two three a", "one two three", "one two|three a")]
     [InlineData("one two three I.", "one two three", "one two|three I.")]
     [InlineData("潮水一，路就。」", "潮水一", "潮水|一，路|就。」")]
@@ -52,10 +52,26 @@ public sealed class TextLayoutTests
     [InlineData("これはお茶です", "これはお", "これは|お茶です")]
     [InlineData("みんなドゥヴェレフ", "みんなドゥヴェ", "みんな|ドゥヴェレフ")]
     [InlineData("ドゥヴェレフ", "ドゥヴェ", "ドゥヴェ|レフ")]
+    [InlineData("トゥヴィク！", "トゥヴィ", "トゥ|ヴィク！")]
     [InlineData("dis_«_oui_»", "dis_«_oui", "dis|«_oui_»")]
     [InlineData("dis_«_oui", "dis_«_", "dis|«_oui")]
+    // Korean breaks at the spaces between its words, which it shows as no-break spaces, and inside a word only when the word
+    // is longer than the line.
     [InlineData("지도를_열어_보세요", "지도를_열어_보", "지도를_열어|보세요")]
-    [InlineData("가_나다라마바사", "가_나다라", "가_나다라|마바사")]
+    [InlineData("놓아주렴._달아난_물고기는", "놓아주렴._달아", "놓아주렴.|달아난|물고기는")]
+    [InlineData("아._……_잘됐네.", "아._……_잘", "아._……|잘됐네.")]
+    [InlineData("가_나다라마바사", "가_나다라", "가|나다라마|바사")]
+    [InlineData("한국어_漢字", "한국어_漢", "한국어|漢字")]
+    // A line neither ends nor begins with one letter cut off from its word, where a break a letter or two back keeps it
+    // whole: after punctuation or a space, before punctuation, or after a leading ellipsis. A hyphen may end a line where
+    // no space would do, as a no-break space may, and an ellipsis after a space begin one.
+    [InlineData("嘘——这边！", "嘘——这", "嘘——|这边！")]
+    [InlineData("準備ができたら、声を", "準備ができた", "準備ができ|たら、声を")]
+    [InlineData("制限はありません。じっくり", "制限はありませ", "制限はありま|せん。じっくり")]
+    [InlineData("Boom-ba-dum, boom", "Boom-ba-du", "Boom-ba-|dum, boom")]
+    [InlineData("Tourne-la_jusqu’à_ce", "Tourne-la_jus", "Tourne-la|jusqu’à_ce")]
+    [InlineData("two words-here", "two words-he", "two|words-here")]
+    [InlineData("There! ...Hm? Yes", "There! ...H", "There!|...Hm?|Yes")]
     // A number in characters or figures stays whole, with the 第 of an ordinal, where a line can end before it.
     [InlineData("我等了它四十年。", "我等了它四", "我等了它|四十年。")]
     [InlineData("这是他放走的第四百一十二条。", "这是他放走的第四百一", "这是他放走的|第四百一十二条。")]
@@ -64,12 +80,19 @@ public sealed class TextLayoutTests
     public void Lines_break_at_the_best_place_that_fits(string text, string fits, string lines) =>
         Assert.Equal(lines, Lines(LaidOut(text, LaidOut(fits, float.PositiveInfinity).size.X)));
 
-    /// <summary>A line of several that holds one letter, punctuation and all, is found wherever it lies.</summary>
+    /// <summary>
+    /// A line of several that holds one letter or none, punctuation and all, or that begins or ends with a letter cut off from
+    /// its word, is found wherever it lies.
+    /// </summary>
     [Theory]
     [InlineData("嘘——这边！", "嘘——这", true)]
     [InlineData("这是他放走的第四百一十二条。", "这是他放走", true)]
+    [InlineData("……トゥヴィクかい？", "……トゥヴィ", true)]
+    [InlineData("……憋得慌。", "……憋得", true)]
+    [InlineData("好，我来。你去", "好，我来", true)]
     [InlineData("潮水一退路就变", "潮水一", false)]
     [InlineData("潮水！", "潮水！", false)]
+    [InlineData("a one two", "a one", false)]
     public void A_lone_letter_on_any_line_is_seen(string text, string fits, bool lone) =>
         Assert.Equal(lone, LaidOut(text, LaidOut(fits, float.PositiveInfinity).size.X).hasLoneLetter);
 

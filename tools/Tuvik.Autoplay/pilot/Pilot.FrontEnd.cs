@@ -21,6 +21,9 @@ public sealed partial class Pilot
 
     public static IEnumerable<string> languages => kLanguages.Keys;
 
+    /// <summary>Whether the game shows that language now.</summary>
+    public static bool Shows(string language) => Game.ins.local.shownLang == kLanguages[language].lang;
+
     /// <summary>Sits through the logos, chooses the language, and starts a new play in the first slot.</summary>
     public void StartGame(string language)
     {

@@ -28,15 +28,21 @@ public sealed class Playthrough(Route route, Pilot pilot)
         return this;
     }
 
-    /// <summary>Loads the bytes of a save made at that milestone, by way of a slot's file, and takes over.</summary>
-    public Playthrough FromSave(byte[] save, string milestone)
+    /// <summary>
+    /// Loads the bytes of a save made at that milestone, by way of a slot's file, and takes over; in another language than the
+    /// one shown, it is chosen on the pause screen first, as a player would.
+    /// </summary>
+    public Playthrough FromSave(byte[] save, string milestone, string? language = null)
     {
         const string kSlot = "playthrough.save";
         var saves = Game.SaveMgr;
         Directory.CreateDirectory(SaveMgr.GetSaveDir());
         File.WriteAllBytes(SaveMgr.GetSaveDir() + kSlot, save);
         saves.Load(kSlot);
-        return FromLoaded(milestone);
+        FromLoaded(milestone);
+        if (language is not null && !Pilot.Shows(language))
+            pilot.TakeBreak(language);
+        return this;
     }
 
     /// <summary>Plays on to a milestone, or to the route's end.</summary>

@@ -17,7 +17,7 @@ static class PlayCommand
                 secret piece, on into the airship)
             --device NAME     keyboard (default), pad or pointer
             --language NAME   chinese (default), english, french, german, spanish, russian, chinese.zh-tw, japanese or korean,
-                              chosen on the settings screen
+                              chosen on the settings screen (with --load, on the pause screen)
             --seed N          of the game's chance (default: 0)
             --size WxH        of the screen, in pixels (default: 1280x720)
             --window          watch it in a window, as fast as that goes
@@ -68,7 +68,7 @@ static class PlayCommand
         {
             var play = new Playthrough(route, new Pilot(device, talks && shots is not null ? StepAndWatchTalks : seat.Step));
             play.reached += Report;
-            (load is null ? play.FromTheLogo(language) : play.FromSave(File.ReadAllBytes(load), from!)).Play(until);
+            (load is null ? play.FromTheLogo(language) : play.FromSave(File.ReadAllBytes(load), from!, language)).Play(until);
             if (record is not null)
                 File.WriteAllBytes(record, play.Record(on_map));
             if (hand_over)
