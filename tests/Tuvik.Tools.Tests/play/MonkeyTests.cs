@@ -55,3 +55,23 @@ public class MonkeyTests
         Assert.True(failure is null, failure);
     }
 }
+
+/// <summary>The starts that one command of the monkey plays, picked by --from and --until.</summary>
+public class MonkeyStartsTests
+{
+    static readonly List<string> kStarts = ["boot", "landing", "roads", "knoll", "camp"];
+
+    [Theory]
+    [InlineData(null, null, "boot landing roads knoll camp")]
+    [InlineData("roads", null, "roads")]
+    [InlineData("landing", "knoll", "landing roads knoll")]
+    [InlineData("camp", "camp", "camp")]
+    public void The_starts_run_from_the_first_named_to_the_last_in_the_route_s_order(string? from, string? until, string expected) =>
+        Assert.Equal(expected, string.Join(' ', MonkeyCommand.StartsBetween(kStarts, from, until)));
+
+    [Theory]
+    [InlineData(null, "roads")]
+    [InlineData("knoll", "landing")]
+    public void An_end_without_a_beginning_or_before_it_is_refused(string? from, string? until) =>
+        Assert.Throws<UsageException>(() => MonkeyCommand.StartsBetween(kStarts, from, until));
+}

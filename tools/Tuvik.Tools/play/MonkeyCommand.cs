@@ -13,6 +13,7 @@ static class MonkeyCommand
             --seeds A..B    or one seed (default: 1)
             --minutes N     of game time for each seed and start (default: 5)
             --from NAME     only this start: "boot" or a milestone
+            --until NAME    with --from: every start from that one to this one, in the route's order
             --jobs N        games at once (default: 3)
             --shots DIR     save a picture of each failure as it fails, named for its seed and start; one game at a time
         """;
@@ -25,7 +26,8 @@ static class MonkeyCommand
         var content = Desktop.Program.Content();
         var seeds = SeedsIn(arguments.Text("--seeds") ?? "1");
         float minutes = arguments.Number("--minutes") ?? 5;
-        var starts = arguments.Choice("--from", MonkeyRun.StartsOf(route)) is { } only ? [only] : MonkeyRun.StartsOf(route);
+        var starts = StartsBetween(MonkeyRun.StartsOf(route).ToList(), arguments.Choice("--from", MonkeyRun.StartsOf(route)),
+            arguments.Choice("--until", MonkeyRun.StartsOf(route)));
         string? shots = arguments.Text("--shots");
         // A picture needs a window of its own on the thread of the run, which only the first thread may open.
         int jobs = shots is null ? Math.Max((int)(arguments.Number("--jobs") ?? 3), 1) : 1;
@@ -34,7 +36,8 @@ static class MonkeyCommand
 
         var wall = Stopwatch.StartNew();
         ConcurrentBag<(float seconds, bool failed)> results = [];
-        var cases = seeds.SelectMany(seed => starts.Select(start => (seed, start)));
+        // Start by start, so that a run cut short has played its first starts in full.
+        var cases = starts.SelectMany(start => seeds.Select(seed => (seed, start)));
         Parallel.ForEach(Partitioner.Create(cases, EnumerablePartitionerOptions.NoBuffering), parallel, each =>
         {
             var run = new MonkeyRun(content, route, each.start, each.seed, minutes)
@@ -49,7 +52,7 @@ static class MonkeyCommand
             results.Add((run.seconds, failure is not null));
             string warned = string.Concat(run.warnings.Select(warning => $"\n  warning: {warning}"));
             Console.WriteLine(failure is null
-                ? $"seed {each.seed} from {each.start}: clean{warned}"
+                ? $"seed {each.seed} from {each.start}: clean, {run.seconds / 3600:0.00} h{warned}"
                 : $"FAILED: ./tool monkey --route {route.name} --seeds {each.seed} --from \"{each.start}\" --minutes {minutes}\n{failure}{warned}");
         });
 
@@ -60,6 +63,16 @@ static class MonkeyCommand
         Console.WriteLine($"clean_hours: {results.Where(result => !result.failed).Sum(result => result.seconds) / 3600:0.00}");
         Console.WriteLine($"wall_time: {wall.Elapsed.TotalSeconds:0} s");
         return failures == 0 ? 0 : 1;
+    }
+
+    /// <summary>All of them; only the first; or from the first to the last, both in.</summary>
+    internal static IReadOnlyList<string> StartsBetween(List<string> starts, string? first, string? last)
+    {
+        if (first is null)
+            return last is null ? starts : throw new UsageException("--until goes with --from");
+        int from = starts.IndexOf(first), until = last is null ? from : starts.IndexOf(last);
+        return until >= from ? starts.GetRange(from, until - from + 1)
+            : throw new UsageException($"\"{last}\" comes before \"{first}\"");
     }
 
     static IEnumerable<int> SeedsIn(string range) =>
