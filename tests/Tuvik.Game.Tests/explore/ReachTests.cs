@@ -147,6 +147,29 @@ public sealed class ReachTests : IDisposable
     }
 
     /// <summary>
+    /// A long speaker whose pictures nobody has measured when they start has them made by a worker, and gets the reach along
+    /// their picture once they are: by the goat's rump she is heard then, though the start made none of his pictures itself.
+    /// </summary>
+    [Fact]
+    public void A_long_speaker_measured_aside_gets_the_reach_along_their_picture_once_it_is_made()
+    {
+        var goat = play_.PutReachable<Interactable>("goat", 0, 0, made => made.hintType = Interactable.HintType.Talk);
+        goat.self.Add<PolygonCollider>(room => room.paths = [[new(3, 0), new(1.5f, 2.2f), new(0, 2.5f), new(-1.5f, 2.2f),
+            new(-3, 0), new(-1.5f, -1.4f), new(0, -1.6f), new(1.5f, -1.4f)]]);
+        var skin = new SceneObject("display", goat.self).Add<Skeleton>(made => made.skin = Assets.Need<Skin>("character/transport goat"));
+        goat.onInteract += info => { calls_.Add("talk"); info.SetHandled(); };
+        play_.Pass(0.05f);
+        Assert.True(SpinWait.SpinUntil(() => skin.measuredBounds is not null, TimeSpan.FromSeconds(30)));
+        var picture = skin.measuredBounds!.Value;
+        play_.at = new Vector2(picture.min.X - 0.5f, picture.max.Y * 0.8f);
+        play_.Pass(0.3f);
+        play_.Tap(Submit);
+
+        Assert.True(talkHintShows);
+        Assert.Equal(["talk"], calls_);
+    }
+
+    /// <summary>
     /// A speaker whom she stands in front of or behind would be hidden by her, or hide her: she steps beside them, at their
     /// depth, on her own side unless a solid is there, and faces them. Her place, a wall's, and where she ends.
     /// </summary>

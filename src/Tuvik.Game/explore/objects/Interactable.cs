@@ -72,12 +72,43 @@ public class Interactable : Component
     /// picture stands on: as far to either side as it reaches (they turn either way), and from their feet back as high as it
     /// rises, since on the screen whoever stands there behind their feet stands against their body. Without it she would stand
     /// beside a goat's rump, plainly touching it, with nothing to say. Only a speaker whose own room is wider than it is deep
-    /// has their picture measured for it as they start: the pictures of anyone else are made only once shown or neared.
+    /// has their picture measured for it: the pictures of anyone else are made only once shown or neared. Those not measured
+    /// yet are made by a worker, and the reach comes once they are, a few frames later: made here, a pack of huskies' pictures
+    /// held up the frame that laid their tile.
     /// </summary>
     void ReachAlongLongFigure()
     {
-        if (acceptColli.Exists() || !LongRoom() || self.GetBelow<Skeleton>() is not { localBounds: { } picture } skeleton)
+        if (acceptColli.Exists() || !LongRoom() || self.GetBelow<Skeleton>() is not { } skeleton)
             return;
+        if (skeleton.measuredBounds is { } picture)
+            ReachAlong(skeleton, picture);
+        else
+        {
+            skeleton.MeasureAside();
+            self.Add<LongReachWaiter>(waiter => (waiter.speaker, waiter.skeleton) = (this, skeleton));
+        }
+    }
+
+    /// <summary>Waits a frame at a time for a long speaker's picture, measured aside, and then gives them their reach along it.</summary>
+    sealed class LongReachWaiter : Component
+    {
+        public Interactable speaker = null!;
+        public Skeleton skeleton = null!;
+
+        protected override void OnFrame()
+        {
+            if (!skeleton.Exists() || !speaker.Exists())
+                Destroy();
+            else if (skeleton.measuredBounds is { } picture)
+            {
+                speaker.ReachAlong(skeleton, picture);
+                Destroy();
+            }
+        }
+    }
+
+    void ReachAlong(Skeleton skeleton, Rect picture)
+    {
         var round = self.All<CircleCollider>().FirstOrDefault(collider => collider.trigger);
         if (round is null)
             return;
