@@ -151,20 +151,7 @@ sealed class Pose
         }
         if (wanted is null)
             return;
-        ThreadPool.QueueUserWorkItem(static wanted =>
-        {
-            foreach (var sprite in wanted)
-            {
-                // A picture that cannot be made is said where it is asked for on the game's thread.
-                try
-                {
-                    _ = sprite.Value;
-                }
-                catch (Exception)
-                {
-                }
-            }
-        }, wanted, preferLocal: false);
+        MeasuringAside.Ask(wanted);
     }
 
     /// <summary>Once every picture of the figure has been measured, whatever it shows is.</summary>
