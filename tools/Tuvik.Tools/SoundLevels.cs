@@ -25,7 +25,8 @@ static class SoundLevels
             "sfx/ui/map_browse", "sfx/ui/map_move", "foley/step", "foley/boot", "foley/z8-skate", "voice/description",
             "sfx/zone6/rat-move"),
         // Held for as long as a screen or a beam stays: a place of their own under the game, as soft as the ambient beds.
-        new("beds", "sfx", 13, 1.5f, "sfx/pause", "sfx/ui/ambi-snapshot", "sfx/zone8/laser", "sfx/zone7/lava-loop"),
+        new("beds", "sfx", 13, 1.5f, "sfx/pause", "sfx/ui/ambi-snapshot", "sfx/zone8/laser", "sfx/zone7/lava-loop",
+            "sfx/zone7/spring-loop"),
         new("effects", "sfx", 0, 3),
         new("music", "music", 0, 3),
         new("ambient", "ambient", 0, 2),
