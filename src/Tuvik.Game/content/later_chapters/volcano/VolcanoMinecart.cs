@@ -60,8 +60,8 @@ public sealed class VolcanoMinecart : Component
         if (self.Find(kRideEffects) is { } effects)
             effects.active = true;
         self.MoveLocalXTo(self.localPosition.X + rollBy, rollSeconds).Eased(Ease.InQuad).BoundTo(self);
-        UnlockInput();
         yield return Wait(MathF.Max(rollSeconds - kDarkBeforeEnd, 0));
+        UnlockInput();
 
         yield return RoutineHelper.PortalCommand(
             new PortalSetup
