@@ -175,6 +175,28 @@ public class TalkTests
         Assert.Equal(tail, string.Concat(bubble.children.Where(c => c.active && c.name.StartsWith("arrow")).Select(c => c.name)));
     }
 
+    /// <summary>
+    /// Someone who comes into the view while a page stands is kept clear of as much as those who were there when it began: the
+    /// bubble, laid out at its widest over where they come, moves off them within a look.
+    /// </summary>
+    [Fact]
+    public void A_bubble_moves_off_a_face_that_came_into_view_after_its_page_began()
+    {
+        using var theatre = new Theatre(more: fixture => fixture
+            .File("face.skin", Skin("bone head 0 -50; bone face 0 -100 head"))
+            .Object("meadow", "bystander", "{active: false, children: {display: {components: {Skeleton: face}}}}", 14.5f, 1));
+        var bystander = theatre.play.Find("bystander");
+        theatre.Start("say: A long line that wraps over the bystander's face if it is laid out at the widest");
+        theatre.play.Step(2);
+        var bubble = Assert.Single(Scenes.All<TalkBubble>()).self;
+        bystander.active = true;
+        theatre.play.Step(8);
+        var faces = Faces.OfPlay()!;
+        Assert.Equal(2, faces.Seen().Count());
+        var seen = faces.OnScreen(bubble.position, Vector2.Abs(bubble.Need<Widget>().size * bubble.worldScale.xy) / 2);
+        Assert.Equal(0, faces.Covered(seen));
+    }
+
     /// <summary>The host, who speaks, stands high on the screen: above him, a bubble would reach the help at its top.</summary>
     [Theory]
     [InlineData("say: A")]

@@ -179,7 +179,9 @@ public sealed class TalkBubble : Component
         if (++frames_since_look_ >= kLookEvery || faces_ is null)
         {
             frames_since_look_ = 0;
-            faces_?.Refresh();
+            // Gathered again, not only read again: someone may have come into the view, or been posed, since the page began.
+            if (faces_ is not null)
+                faces_ = Faces.OfPlay(faces_) ?? faces_;
             FitToView();
             Choose(sticky: true);
         }
