@@ -58,6 +58,54 @@ public class TileLandTests
         }
     }
 
+    /// <summary>
+    /// An outline is thinned by keeping, in each stretch, the point farthest from the chord between its ends while it lies
+    /// beyond the tolerance, then each side of it in turn: the line halved and each half thinned again, as written here.
+    /// </summary>
+    [Fact]
+    public void A_thinned_line_keeps_what_halving_it_again_and_again_would()
+    {
+        var random = new Random(11);
+        foreach (int count in new[] { 1, 2, 3, 5, 40, 400 })
+        {
+            foreach (float tolerance in new[] { 0f, 0.012f, 0.5f, 3f })
+            {
+                var line = Enumerable.Range(0, count)
+                    .Select(i => new Vector2(i * 0.3f, MathF.Round(random.NextSingle() * 8) / 4)).ToArray();
+                Assert.Equal(Halved(line, tolerance), Curves.Thinned(line, tolerance));
+            }
+        }
+
+        static Vector2[] Halved(ReadOnlySpan<Vector2> line, float tolerance)
+        {
+            var (farthest, distance) = (0, tolerance);
+            for (int i = 1; i < line.Length - 1; i++)
+            {
+                if (Curves.Distance([line[0], line[^1]], line[i]) is var away && away > distance)
+                    (farthest, distance) = (i, away);
+            }
+            return farthest == 0
+                ? [line[0], line[^1]]
+                : [.. Halved(line[..(farthest + 1)], tolerance)[..^1], .. Halved(line[farthest..], tolerance)];
+        }
+    }
+
+    /// <summary>
+    /// Each thread traces its outlines on one table of crossings that it keeps: an outline traced after others, of fields
+    /// with more rings and with none, is the outline traced first.
+    /// </summary>
+    [Fact]
+    public void An_outline_traced_after_others_is_the_outline_traced_first()
+    {
+        Vector2[][] Rings(float x) => new Field(32, point => Math.Min((point - new Vector2(x, 0)).Length() - 6, (point + new Vector2(x, 3)).Length() - 4)).Outline(0.012f);
+        var first = Rings(12);
+        Assert.Equal(2, first.Length);
+        _ = new Field(32, point => point.Y - 31.9f).Outline(0.012f);
+        _ = new Field(32, _ => 1).Outline(0.012f);
+        _ = Rings(2);
+        Assert.Equal(first, Rings(12));
+    }
+
     /// <summary>A land that a frame waits for is shaped with its rows shared out, and is the same land as one shaped aside.</summary>
     [Fact]
     public void A_land_shaped_in_a_hurry_is_the_land_shaped_aside()

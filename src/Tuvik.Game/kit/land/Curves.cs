@@ -56,15 +56,40 @@ static class Curves
     /// <summary>The same line without the points that lie within <paramref name="tolerance"/> of what is left.</summary>
     public static Vector2[] Thinned(ReadOnlySpan<Vector2> line, float tolerance)
     {
-        var (farthest, distance) = (0, tolerance);
-        for (int i = 1; i < line.Length - 1; i++)
+        if (line.Length < 3)
+            return [line[0], line[^1]];
+
+        // Each stretch keeps its ends and the point farthest from the chord between them, if that lies beyond the tolerance,
+        // and is then thinned on either side of it: the first of equally far points is kept.
+        Span<bool> kept = line.Length <= 1024 ? stackalloc bool[line.Length] : new bool[line.Length];
+        kept.Clear();
+        (kept[0], kept[^1]) = (true, true);
+        Span<(int from, int to)> stretches = line.Length <= 1024 ? stackalloc (int, int)[line.Length] : new (int, int)[line.Length];
+        int waiting = 0, count = 2;
+        stretches[waiting++] = (0, line.Length - 1);
+        while (waiting > 0)
         {
-            if (Distance([line[0], line[^1]], line[i]) is var away && away > distance)
-                (farthest, distance) = (i, away);
+            var (from, to) = stretches[--waiting];
+            var (farthest, distance) = (0, tolerance);
+            for (int i = from + 1; i < to; i++)
+            {
+                if (Distance([line[from], line[to]], line[i]) is var away && away > distance)
+                    (farthest, distance) = (i, away);
+            }
+            if (farthest == 0)
+                continue;
+            kept[farthest] = true;
+            count++;
+            stretches[waiting++] = (farthest, to);
+            stretches[waiting++] = (from, farthest);
         }
-        return farthest == 0
-            ? [line[0], line[^1]]
-            : [.. Thinned(line[..(farthest + 1)], tolerance)[..^1], .. Thinned(line[farthest..], tolerance)];
+        var thinned = new Vector2[count];
+        for (int i = 0, j = 0; i < line.Length; i++)
+        {
+            if (kept[i])
+                thinned[j++] = line[i];
+        }
+        return thinned;
     }
 
     internal static float Distance(ReadOnlySpan<Vector2> line, Vector2 point)

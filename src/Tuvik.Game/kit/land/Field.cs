@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
 
 namespace Tuvik;
 
@@ -116,50 +117,128 @@ sealed class Field : Distances
     /// </summary>
     public Vector2[][] Outline(float tolerance)
     {
-        // A crossing is named by the grid points inside and outside it; each leads to the next on its ring.
-        var next = new Dictionary<(int, int, int, int), (int, int, int, int)>();
+        // A crossing is named by the grid point inside it and the way to the point outside; each leads to the next on its
+        // ring. The crossings are walked in the order in which they were found, cell by cell, row by row.
+        var crossings = Crossings.Lent();
+        var inside = crossings.inside;
+        for (int y = -2; y <= kSteps + 2; y++)
+        {
+            for (int x = -2; x <= kSteps + 2; x++)
+                inside[Crossings.Point(x, y)] = Value(x, y) < 0;
+        }
         for (int y = -2; y <= kSteps + 1; y++)
         {
             for (int x = -2; x <= kSteps + 1; x++)
-                LinkCrossings(x, y, next);
+                LinkCrossings(x, y, crossings);
         }
 
         var rings = new List<Vector2[]>();
-        foreach (var start in next.Keys.ToList())
+        var ring = new List<Vector2>();
+        foreach (int start in crossings.found)
         {
-            var ring = new List<Vector2>();
-            for (var at = start; next.Remove(at, out var following); at = following)
+            ring.Clear();
+            for (int at = start; crossings.Take(at) is var following and >= 0; at = following)
                 ring.Add(Crossing(at));
-            if (ring.Count > 0 && Curves.Thinned([.. ring, ring[0]], tolerance) is { Length: > 3 } thinned)
-                rings.Add(thinned[..^1]);
+            if (ring.Count > 0)
+            {
+                ring.Add(ring[0]);
+                if (Curves.Thinned(CollectionsMarshal.AsSpan(ring), tolerance) is { Length: > 3 } thinned)
+                    rings.Add(thinned[..^1]);
+            }
         }
+        crossings.found.Clear();
         return [.. rings];
     }
 
-    void LinkCrossings(int x, int y, Dictionary<(int, int, int, int), (int, int, int, int)> next)
+    void LinkCrossings(int x, int y, Crossings crossings)
     {
-        ReadOnlySpan<bool> inside = [Value(x, y) < 0, Value(x + 1, y) < 0, Value(x + 1, y + 1) < 0, Value(x, y + 1) < 0];
+        var inside = crossings.inside;
+        int at = Crossings.Point(x, y);
+        ReadOnlySpan<bool> corners_inside =
+            [inside[at], inside[at + 1], inside[at + Crossings.kWidth + 1], inside[at + Crossings.kWidth]];
 
         // Most cells lie wholly inside or wholly outside, and no line crosses them.
-        if (inside[0] == inside[1] && inside[1] == inside[2] && inside[2] == inside[3])
+        if (corners_inside[0] == corners_inside[1] && corners_inside[1] == corners_inside[2] && corners_inside[2] == corners_inside[3])
             return;
         ReadOnlySpan<(int x, int y)> corners = [(x, y), (x + 1, y), (x + 1, y + 1), (x, y + 1)];
         for (int last = 0; last < 4; last++)
         {
-            if (!inside[last] || inside[(last + 1) % 4])
+            if (!corners_inside[last] || corners_inside[(last + 1) % 4])
                 continue;
             int first = last;
-            while (inside[(first + 3) % 4])
+            while (corners_inside[(first + 3) % 4])
                 first = (first + 3) % 4;
             var (a, b, c, d) = (corners[last], corners[(last + 1) % 4], corners[first], corners[(first + 3) % 4]);
-            next[(a.x, a.y, b.x, b.y)] = (c.x, c.y, d.x, d.y);
+            crossings.Link(Crossings.Between(a, b), Crossings.Between(c, d));
         }
     }
 
-    Vector2 Crossing((int inX, int inY, int outX, int outY) at)
+    Vector2 Crossing(int at)
     {
-        var (inside, outside) = (Value(at.inX, at.inY), Value(at.outX, at.outY));
-        return Vector2.Lerp(PointAt(at.inX, at.inY), PointAt(at.outX, at.outY), inside / (inside - outside));
+        var ((in_x, in_y), (out_x, out_y)) = Crossings.Ends(at);
+        var (inside, outside) = (Value(in_x, in_y), Value(out_x, out_y));
+        return Vector2.Lerp(PointAt(in_x, in_y), PointAt(out_x, out_y), inside / (inside - outside));
+    }
+
+    /// <summary>
+    /// The crossings of an outline being traced, on the grid and the two steps round it: for each grid point and each of the
+    /// four ways to its neighbours, the crossing that follows on its ring. Each thread keeps one and lends it to each outline
+    /// it traces; a hundred tiles traced with a table each made a fifth of what a chapter's start allocated.
+    /// </summary>
+    sealed class Crossings
+    {
+        public const int kWidth = kSteps + 5;
+
+        [ThreadStatic] static Crossings? lent_;
+
+        readonly int[] next_ = new int[kWidth * kWidth * 4];
+
+        /// <summary>Whether each point lies inside.</summary>
+        public readonly bool[] inside = new bool[kWidth * kWidth];
+
+        /// <summary>The crossings that lead somewhere, in the order found.</summary>
+        public readonly List<int> found = [];
+
+        Crossings() => Array.Fill(next_, -1);
+
+        public static Crossings Lent() => lent_ ??= new Crossings();
+
+        public static int Point(int x, int y) => (y + 2) * kWidth + x + 2;
+
+        static readonly (int x, int y)[] kWays = [(1, 0), (0, 1), (-1, 0), (0, -1)];
+
+        /// <summary>The crossing between a point inside and its neighbour outside.</summary>
+        public static int Between((int x, int y) inside, (int x, int y) outside) =>
+            Point(inside.x, inside.y) * 4 + (outside.x - inside.x, outside.y - inside.y) switch
+            {
+                (1, 0) => 0,
+                (0, 1) => 1,
+                (-1, 0) => 2,
+                _ => 3,
+            };
+
+        public static ((int x, int y) inside, (int x, int y) outside) Ends(int crossing)
+        {
+            int point = crossing / 4;
+            var (x, y) = (point % kWidth - 2, point / kWidth - 2);
+            var way = kWays[crossing % 4];
+            return ((x, y), (x + way.x, y + way.y));
+        }
+
+        public void Link(int crossing, int following)
+        {
+            if (next_[crossing] < 0)
+                found.Add(crossing);
+            next_[crossing] = following;
+        }
+
+        /// <summary>The crossing that follows, which is forgotten; or -1 where none is left.</summary>
+        public int Take(int crossing)
+        {
+            int following = next_[crossing];
+            next_[crossing] = -1;
+            return following;
+        }
     }
 
     /// <summary>
