@@ -148,7 +148,7 @@ public sealed partial class GlRenderer
         do
         {
             foreach (ref readonly var shape in list.shapes)
-                Want(shape.texture, shape.material, shape.scale, list.screen, now: true);
+                Want(shape.texture, shape.material, shape.scale, list.screen, now: true, Faint(list, shape));
             foreach (ref readonly var pass in list.passes)
                 WantOthers(pass.material, list.screen, now: true);
             time = FrameClock.Mark(time, "  asking for them");
@@ -233,11 +233,30 @@ public sealed partial class GlRenderer
         return true;
     }
 
-    void Want(Texture? texture, Material? material, float scale, Surface screen, bool now)
+    void Want(Texture? texture, Material? material, float scale, Surface screen, bool now, bool faint = false)
     {
         if (texture is not RenderTarget)
-            textures_.Want(texture ?? kWhite, MainUse(material), main: true, scale, now);
+            textures_.Want(texture ?? kWhite, MainUse(material), main: true, scale, now, faint);
         WantOthers(material, screen, now);
+    }
+
+    /// <summary>The opacity below which a shape's sharpness cannot be told: it is drawn with what there is of its picture.</summary>
+    const float kFaint = 1 / 16f;
+
+    /// <summary>Corners beyond which a shape is not looked through for its opacity: a long line or a mesh counts as clear.</summary>
+    const int kFaintCorners = 64;
+
+    /// <summary>Whether a shape is drawn so nearly transparent at every corner that its picture need not be sharp.</summary>
+    static bool Faint(DrawList list, in DrawShape shape)
+    {
+        if (shape.vertexCount is 0 or > kFaintCorners)
+            return false;
+        foreach (ref readonly var corner in list.vertices.Slice(shape.firstVertex, shape.vertexCount))
+        {
+            if (corner.color.a >= kFaint)
+                return false;
+        }
+        return true;
     }
 
     void WantOthers(Material? material, Surface screen, bool now)

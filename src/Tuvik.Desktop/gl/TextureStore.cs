@@ -174,6 +174,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         {
             (this.texture, this.use, this.main) = (texture, use, main);
             (failed, wantedNow, refused, handing, standIn) = (false, 0, long.MinValue, false, null);
+            (asked[0], asked[1], asked[2]) = (default, default, default);
             small.Reset();
             return this;
         }
@@ -195,6 +196,12 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
 
         /// <summary>The last frame in which a picture made only to be seen soon found no room and was let go.</summary>
         public long refused = long.MinValue;
+
+        /// <summary>
+        /// The last three frames that asked for it, the newest first, each with the least and the most of the scales it
+        /// would be made at that were asked for in that frame.
+        /// </summary>
+        public readonly (long frame, float least, float most)[] asked = new (long, float, float)[3];
         int width_, height_;
         bool packable_, done_, running_, full_wanted_;
         Placed? made_;
@@ -645,12 +652,13 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     /// <summary>
     /// Asks for a texture at a scale in pixels to its unit: for this frame when <paramref name="now"/>, else soon.
     /// </summary>
-    public void Want(Texture texture, TextureUse use, bool main, float scale, bool now)
+    public void Want(Texture texture, TextureUse use, bool main, float scale, bool now, bool faint = false)
     {
         var entry = EntryOf(texture, use, main);
         if (now)
             entry.wantedNow = frame_;
         var (least, made, most) = Range(entry, scale);
+        bool steady = Steady(entry, made);
         Stand(entry, now);
         var nearest = Nearest(entry, least, most);
         if (nearest is not null)
@@ -671,11 +679,53 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
                 Gather(entry, best);
             return;
         }
+        // A picture that has something to show is made at a new size only once the size it is seen at holds, and where it
+        // is seen clearly enough for its sharpness to tell: the map opening from one tile to all of them would otherwise
+        // have each card made ever larger than it will be, for seconds of the workers' time, while it is still all but
+        // transparent and shrinking fast, and every other picture would wait behind them.
+        if (best is not null && !patient && !entry.failed && (!steady || faint))
+            return;
         // Looking ahead uses what the budget leaves, with the pages long idle, less the page kept back for gathering; a
         // picture that found no room is not made again straight away.
         if (!entry.working && !entry.handing && (now || heldBytes - givenUpBytes - idle_bytes_ < budget - gatherRoom && entry.refused < frame_ - kRefusedFrames))
             Start(entry, made, now);
         entry.awaited |= now && patient;
+    }
+
+    /// <summary>
+    /// How much the scale that a picture is made at may move from one frame to the next, and over how many frames it must
+    /// have held, for it to be steady; and the frames within which the frames before must have asked for it, as what is only
+    /// about to be seen is asked for once in a while.
+    /// </summary>
+    const float kSteadyShare = 1.1f;
+
+    const int kSteadyFrames = 2, kSteadyWithin = 40;
+
+    /// <summary>
+    /// Whether the scale that a picture would be made at now is within a tenth of the scales asked for in each of the
+    /// frames before that asked for it, a little while ago: a camera that zooms changes it by more in every frame. Letters,
+    /// which are made whole here, and pictures made at one size whatever they are seen at, never wait.
+    /// </summary>
+    bool Steady(Entry entry, float made)
+    {
+        var asked = entry.asked;
+        if (asked[0].frame != frame_)
+        {
+            for (int i = asked.Length - 1; i > 0; i--)
+                asked[i] = asked[i - 1];
+            asked[0] = (frame_, made, made);
+        }
+        else
+            asked[0] = (frame_, MathF.Min(asked[0].least, made), MathF.Max(asked[0].most, made));
+        if (entry.texture.neverLeftOut || entry.texture.exact || entry.use == TextureUse.Field)
+            return true;
+        for (int i = 1; i <= kSteadyFrames; i++)
+        {
+            var (frame, least, most) = asked[i];
+            if (frame < frame_ - kSteadyWithin || made < least / kSteadyShare || made > most * kSteadyShare)
+                return false;
+        }
+        return true;
     }
 
     Entry EntryOf(Texture texture, TextureUse use, bool main)

@@ -493,6 +493,59 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
+    public void A_picture_is_made_at_a_new_size_only_once_it_holds_still_and_is_seen_clearly()
+    {
+        using var easel = new Easel();
+        Drawing.display = easel.renderer;
+        using var fill = new SKPaint { Color = SKColors.White };
+        var made = new System.Collections.Concurrent.ConcurrentQueue<(string name, int width)>();
+        Sprite Counted(string name) => Sprite.Drawn(name, new Rect(-5, -5, 10, 10), 1, canvas =>
+        {
+            made.Enqueue((name, canvas.DeviceClipBounds.Width));
+            canvas.DrawRect(-5, -5, 10, 10, fill);
+        });
+
+        // Seen 25 pixels wide, then zoomed in on by a quarter a frame to 186, as the map opens: each size it passes through
+        // would be out of date before it was made.
+        var zoomed = easel.Put(Counted("zoomed"));
+        easel.camera.size = 40;
+        easel.Draw();
+        made.Clear();
+        for (int frame = 1; frame <= 9; frame++)
+        {
+            easel.camera.size = 40 / MathF.Pow(1.25f, frame);
+            easel.renderer.Show(Drawing.Build());
+            Thread.Sleep(30);
+        }
+        Assert.Empty(made);
+        easel.Draw();
+        Assert.True(easel.renderer.complete, "the zoomed picture never became sharp");
+        Assert.Equal([("zoomed", 279)], made);
+
+        // Known out of view, it has its small one; brought in all but transparent, it is drawn with that until it shows.
+        zoomed.enabled = false;
+        int stand_ins = easel.renderer.standIns.pictures;
+        var faint = easel.Put(Counted("faint"), x: 1000);
+        Desk.Eventually(() =>
+        {
+            easel.renderer.Show(Drawing.Build());
+            return easel.renderer.standIns.pictures > stand_ins;
+        }, () => "the faint picture has no small one");
+        made.Clear();
+        (faint.self.position, faint.color) = (Vector3.Zero, new Color(1, 1, 1, 0.03f));
+        for (int frame = 0; frame < 10; frame++)
+        {
+            easel.renderer.Show(Drawing.Build());
+            Thread.Sleep(30);
+        }
+        Assert.Empty(made);
+        faint.color = Color.kWhite;
+        easel.Draw();
+        Assert.True(easel.renderer.complete, "the faint picture never became sharp once clear");
+        Assert.Equal([("faint", 279)], made);
+    }
+
+    [Fact]
     public void A_waiting_frame_that_needs_two_new_sizes_of_a_picture_that_has_its_most_makes_each_once()
     {
         using var easel = new Easel();
