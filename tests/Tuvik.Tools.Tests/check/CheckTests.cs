@@ -69,7 +69,7 @@ public class CheckTests
 
         var prompts = Mistakes(files).Where(mistake => mistake.Contains("shows no prompt")).ToList();
 
-        Assert.Equal(told ? [$"assets/{kKeeper}:{line}: \"keeper\" can be used but shows no prompt: give its Interactable a hintType (Look, or Talk for a speaker)"] : [], prompts);
+        Assert.Equal(told ? [$"assets/{kKeeper}:{line}: \"keeper\" can be used but shows no prompt: give its Interactable a hintType (Look, Talk for a speaker, or Enter for a way in)"] : [], prompts);
     }
 
     /// <summary>It must be told at the changed line, or else at the one that holds <paramref name="told_at"/>.</summary>

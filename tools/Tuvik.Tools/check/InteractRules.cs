@@ -20,7 +20,7 @@ static class InteractRules
         bool reached = thing.self.AllBelow<Collider>(include_inactive: true).Any(collider => collider.trigger && thing.IsAccept(collider));
         bool used = thing.self.Get<InteractControl>()?.blocks.Any(block => block.interactCmds.Length > 0) == true;
         return reached && used
-            ? $"\"{thing.self.name}\" can be used but shows no prompt: give its Interactable a hintType (Look, or Talk for a speaker)"
+            ? $"\"{thing.self.name}\" can be used but shows no prompt: give its Interactable a hintType (Look, Talk for a speaker, or Enter for a way in)"
             : null;
     }
 }

@@ -147,7 +147,7 @@ static class PlayCommand
                 hidden += faces.Covered(faces.OnScreen(widget.self.position, half));
         }
         var her = PlayMgr.ins.player.exploreIns;
-        foreach (var hint in new[] { her.Find("interact talk"), her.Find("interact look") })
+        foreach (var hint in new[] { her.Find("interact talk"), her.Find("interact look"), her.Find("interact enter") })
         {
             if (hint is { activeInHierarchy: true } && hint.Get<SpriteRenderer>() is { localBounds: { } area } sprite)
             {

@@ -21,6 +21,8 @@ public class Interactable : Component
         None,
         Look,
         Talk,
+        /// <summary>Something that she gets into or goes through: a cart, a boat, a door.</summary>
+        Enter,
     }
 
     /// <summary>The bubble over the protagonist while this is its target.</summary>

@@ -27,6 +27,7 @@ public partial class PlayerControl
     int hint_frames_since_look_;
     SceneObject talk_hint_ = null!;
     SceneObject look_hint_ = null!;
+    SceneObject enter_hint_ = null!;
     Vector3 hint_start_pos_;
 
     // The hint grows in, or fades out, by her own late frames: she passes people all the time, and a frame of walking makes
@@ -64,6 +65,7 @@ public partial class PlayerControl
         CompleteHint();
         talk_hint_.active = interactable.hintType == Interactable.HintType.Talk;
         look_hint_.active = interactable.hintType == Interactable.HintType.Look;
+        enter_hint_.active = interactable.hintType == Interactable.HintType.Enter;
         if (ShownHint() is not { } hint)
             return;
         hint.SetAlpha(1);
@@ -208,13 +210,15 @@ public partial class PlayerControl
         target.hintType != Interactable.HintType.None
         && (target.self.Get<InteractControl>()?.IsCanInteract() ?? target.HaveInteract());
 
-    SceneObject? ShownHint() => talk_hint_.active ? talk_hint_ : look_hint_.active ? look_hint_ : null;
+    SceneObject? ShownHint() =>
+        talk_hint_.active ? talk_hint_ : look_hint_.active ? look_hint_ : enter_hint_.active ? enter_hint_ : null;
 
     void SetUpHints()
     {
         talk_hint_ = self.Need("interact talk");
         look_hint_ = self.Need("interact look");
+        enter_hint_ = self.Need("interact enter");
         hint_start_pos_ = talk_hint_.localPosition;
-        talk_hint_.active = look_hint_.active = false;
+        talk_hint_.active = look_hint_.active = enter_hint_.active = false;
     }
 }

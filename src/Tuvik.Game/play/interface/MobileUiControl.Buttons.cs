@@ -67,10 +67,11 @@ public sealed partial class MobileUiControl
         {
             Interactable.HintType.Look => (interactLook, interactLookPressed),
             Interactable.HintType.Talk => (interactTalk, interactTalkPressed),
+            // getting into something: the arrow, which says "go"
             _ => (interactArrow, interactArrowPressed),
         };
         interact.SetDisplay(normal, pressed);
-        if (hint_type is Interactable.HintType.Look or Interactable.HintType.Talk)
+        if (hint_type is not Interactable.HintType.None)
             explore_interact_special_showed_ = interact.self.active = true;
     }
 

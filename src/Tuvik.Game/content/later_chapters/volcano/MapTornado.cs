@@ -12,7 +12,7 @@ public sealed class MapTornado
     public const int kTornadoSuccNeedCount = 10;
     public const float kTornadoInputInterval = 0.5f;
 
-    const string kSound = "sfx/zone7/tornado";
+    const string kSound = "sfx/zone7/tornado", kDoneSound = "sfx/zone7/tornado-full";
 
     readonly Func<Sprite[]>[] stages_;
     readonly Vector3 scale_;
@@ -86,6 +86,9 @@ public sealed class MapTornado
             Log.Info($"tornado count: {map_tornado_rotate_count_}");
             return;
         }
+
+        // Over the last turn's gust a sound of its own, so that the player hears that the whirl is whole and can stop.
+        Sound(kDoneSound);
 
         // The pick goes back where it came from; the tile's own scene takes it from there in explore mode.
         play.ui.CancelPick(() => play.EnterExplore(true));

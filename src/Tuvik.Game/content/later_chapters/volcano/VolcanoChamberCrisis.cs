@@ -21,7 +21,10 @@ public sealed class VolcanoChamberCrisis : Interactable, IRestoreInit, IAfterLoa
     /// <summary>Where the whirlwind sets her down, written as it stands.</summary>
     [TileName(exact = true)] public const string kCraterTile = "v2.742#";
 
-    const string kWindPath = "unsavable/wind effect";
+    const string kWindPath = "unsavable/wind effect", kNimTalker = "unsavable/little sister up/talker";
+
+    /// <summary>The whirlwind that carries her out is drawn small for her feet: it is grown to stand round her whole.</summary>
+    const float kCarryScale = 2.6f;
     const string kLavaLoop = "sfx/zone7/lava-loop", kRiskMusic = "music/zone7/risk";
 
     /// <summary>The growing whirlwind: at the first turn, at the fourth to sixth, at the seventh to tenth.</summary>
@@ -148,18 +151,26 @@ public sealed class VolcanoChamberCrisis : Interactable, IRestoreInit, IAfterLoa
     {
         LockInput();
         player.EnableCollider(false);
+        // The tenth turn was the last: Nim says so from her ledge as the wind comes.
+        this.Sibling(kNimTalker).Get<Talker>()?.Say("Z7/CHAMBER_5TH_TEN", SaySetting.CreateSimple().KeepDuration(2.5f));
         var wind = this.Sibling(kWindPath);
         var wind_anim = wind.Need<SimpleAnimControl>();
         wind.active = true;
+        wind.localScale = new Vector3(kCarryScale, kCarryScale, 1);
         wind.position = player.GetWorldPos() + new Vector3(0, -1, 0);
         wind_anim.DoSpecial("wind", true);
+        // swept off her feet, arms flung up, as the funnel closes round her
+        player.AnimLoop("z7_portal_01");
         yield return Wait(1);
 
         wind_anim.DoSpecial("blowup", false, 1, () => wind.IfExists()?.active = false);
         Sound("sfx/zone7/erupt");
         play.disableExplorePlayerCamFollow = true;
         var her = player.exploreIns;
-        her.MoveTo(her.position + play.exploreCamera.up * 32, 1.5f).BoundTo(her);
+        var up = play.exploreCamera.up * 32;
+        her.MoveTo(her.position + up, 1.5f).BoundTo(her);
+        // the wind goes up with her, so that she is seen carried and not simply flying off
+        wind.MoveTo(wind.position + up, 1.5f).BoundTo(wind);
         yield return Wait(0.5f);
 
         yield return FadeToBlack(1);

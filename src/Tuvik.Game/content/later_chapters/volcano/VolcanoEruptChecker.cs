@@ -22,7 +22,8 @@ public sealed class VolcanoEruptChecker : Component, IRestoreInit
     /// <summary>Cells, across and up, within which the two may lie without the mountain blowing.</summary>
     public const int kSafeDistance = 2;
 
-    const string kAmbient = "ambient/zone7";
+    const string kAmbient = "ambient/zone7", kIdleStatus = "idle", kSleepAnim = "sleep", kMapBlast = "map blast";
+    const float kBlastSeconds = 4;
 
     static readonly (string name, string line)[] kFamily =
     [
@@ -98,6 +99,7 @@ public sealed class VolcanoEruptChecker : Component, IRestoreInit
 
     void Blow(TileModel crater)
     {
+        ShowBlast(crater.map_idx_x, crater.map_idx_y);
         if (world.TransformTile(crater, kFireTileName, enable_sfx: false, perform: false) is { } fire)
             fire.SetupTileGroup(take_from_map: false, put_on_map: true, spawn_squeeze: true);
         play.ShakeMapCamera(0.5f, 1, 10);
@@ -109,10 +111,26 @@ public sealed class VolcanoEruptChecker : Component, IRestoreInit
         erupted_ = true;
     }
 
+    /// <summary>
+    /// The blast as the map sees it, over the crater's cell: a flash, a fountain of fire and a cloud of ash, copied from the
+    /// checker's own "map blast" onto the map, where it plays out by itself and is then taken away.
+    /// </summary>
+    void ShowBlast(int x, int y)
+    {
+        if (self.Find(kMapBlast) is not { } template)
+            return;
+        var blast = template.Instance(play.mapRoot);
+        blast.SetLayer(Layers.Map);
+        blast.localPosition = new Vector3(x * PlayMgr.kMapTileSize, y * PlayMgr.kMapTileSize, 0);
+        blast.active = true;
+        Tween.Sequence().Wait(kBlastSeconds).Call(() => blast.IfExists()?.Destroy());
+    }
+
     Routine GoodbyeRoutine()
     {
         player.LockExplore();
         play.ClearShakeExploreCameraLoop();
+        WakeTheFamily();
         yield return Wait(1);
         if (self.parent?.Find("transport goat") is { } goat)
             player.FaceTo(goat.position);
@@ -130,6 +148,16 @@ public sealed class VolcanoEruptChecker : Component, IRestoreInit
         yield return Wait(1);
         GiveBackControl();
         yield return HotSpringRoutine();
+    }
+
+    /// <summary>The blast has woken even Ottil: nobody dozes off again while the goodbyes are said.</summary>
+    void WakeTheFamily()
+    {
+        foreach (var (name, _) in kFamily)
+        {
+            if (self.parent?.Find(name)?.Get<SimpleAnimControl>() is { } anim && anim.idleAnims.Contains(kSleepAnim))
+                anim.UpdateStatus(kIdleStatus, anim.idleAnims.Where(idle => idle != kSleepAnim));
+        }
     }
 
     Routine HotSpringRoutine()
