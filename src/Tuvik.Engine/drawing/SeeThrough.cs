@@ -41,6 +41,17 @@ public static class SeeThrough
         return Math.Clamp(overlap.X * overlap.Y / (figure.width * figure.height), 0, 1);
     }
 
+    /// <summary>Units either side of a grown-up's pivot that their body and shoulders fill.</summary>
+    public const float kBodyHalf = 1.1f;
+
+    /// <summary>
+    /// Whether a figure at <paramref name="feet"/> stands behind the body of a person at <paramref name="pivot"/>: its middle,
+    /// across the screen, within their body. A person hides the figure only so; what they hold out or wave beside them covers
+    /// a figure at their side, which is still in plain sight.
+    /// </summary>
+    public static bool BehindBody(Camera camera, Vector3 feet, Vector3 pivot) =>
+        MathF.Abs(Vector3.Dot(feet - pivot, camera.right)) <= kBodyHalf;
+
     /// <summary>The alpha of a picture that hides so much of the figure.</summary>
     public static float Alpha(float hidden) => Maths.Blend(1, kThinnest, Maths.Ratio(kFirst, kMost, hidden));
 

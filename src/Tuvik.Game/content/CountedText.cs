@@ -74,11 +74,20 @@ public sealed class CountedKeys
     [TextKey]
     public string[] keys = [];
 
+    /// <summary>The text while the count is still 0, before the list's first step; none shows the first step's.</summary>
+    [TextKey]
+    public string before = "";
+
     /// <summary>Pages turned by a flag that code sets, where no script gives the step.</summary>
     public PageTurn[] turns = [];
 
-    public string? KeyNow() =>
-        keys.Length == 0 ? null : keys[Math.Clamp(Game.ins.GlobalVar.GetCount(count), 1, keys.Length) - 1];
+    public string? KeyNow()
+    {
+        int at = Game.ins.GlobalVar.GetCount(count);
+        if (at < 1 && before != "")
+            return before;
+        return keys.Length == 0 ? null : keys[Math.Clamp(at, 1, keys.Length) - 1];
+    }
 }
 
 /// <summary>A page of a list that is due once a flag is set: the count is raised to it, never lowered.</summary>

@@ -13,7 +13,8 @@ public sealed class SeeThroughTests : IDisposable
         .Object("yard", "grown-up", "base: character/forest father", 22, -14)
         .Object("yard", "grandmother", "base: character/old lady", -22, -14)
         .Object("yard", "herder", "base: character/shepherd sister", -22, 12)
-        .Object("yard", "post", "base: scenery/finger post", -27, 9.5f));
+        .Object("yard", "post", "base: scenery/finger post", -27, 9.5f)
+        .Object("yard", "guard", "base: character/mountain guard", 24, 14));
 
     public void Dispose() => play_.Dispose();
 
@@ -48,6 +49,22 @@ public sealed class SeeThroughTests : IDisposable
         Go(x + 0.5f, y + behind);
         Go(x, y - 6);
         Assert.Equal(1, Walls(name));
+    }
+
+    /// <summary>
+    /// The guard holds his pike out on one side and waves with the other hand: she stands at his side a step behind, clear of
+    /// his body, and he stays whole; only behind him does he fade. His picture's box, pike and all, faded him at his side.
+    /// </summary>
+    [Fact]
+    public void A_person_fades_for_her_behind_their_body_not_beside_it_behind_what_they_hold_out()
+    {
+        foreach (int side in (int[])[1, -1])
+        {
+            Go(24 + side * 1.3f, 14 + 1.3f);
+            Assert.Equal(1, Walls("guard"));
+        }
+        Go(24.3f, 14 + 2.2f);
+        Assert.Equal(SeeThrough.kThinnest, Walls("guard"), 3);
     }
 
     /// <summary>

@@ -385,6 +385,34 @@ public class TileLandTests
     }
 
     /// <summary>
+    /// The Hoarfloe's shores fall sheer: she is stopped on the pale lip of ice, and neither the blue face below it nor the sea
+    /// can be stood on (with the beaches' wading she stood out on the water). Snow is never solid.
+    /// </summary>
+    [Fact]
+    public void On_a_sheer_shore_one_is_stopped_on_its_lip_before_the_face_and_the_sea()
+    {
+        using var stage = Plans.Stage(
+            $"base: landscape/iceberg tile\nedges: [shore, shore, snow, snow]\nsetting: {{state: {{area: {Fixture.kArea}}}}}",
+            $"base: landscape/iceberg tile\nedges: [snow, shore, shore, shore]\nseed: 3\nsetting: {{state: {{area: {Fixture.kArea}}}}}");
+        string[] fall = ["face", "sea", "deep sea", "far sea"];
+        foreach (var plan in Enumerable.Range(0, 2).Select(Plans.Load))
+        {
+            int lip = 0;
+            foreach (var point in Plans.Grid(0.7f).Where(point => Vector2.Distance(Vector2.Abs(point), new Vector2(32)) > 12.5f))
+            {
+                string layer = plan.LayerAt(point);
+                if (fall.Contains(layer))
+                    Assert.True(plan.land.solids.Holds(point), $"{plan} can be stood on at {point}, on its {layer}");
+                else if (layer != "lip")
+                    Assert.False(plan.land.solids.Holds(point), $"{plan} is solid at {point}, on its {layer}");
+                else if (!plan.land.solids.Holds(point))
+                    lip++;
+            }
+            Assert.True(lip > 0, $"{plan} has no lip to stand on");
+        }
+    }
+
+    /// <summary>
     /// A corner between two sea edges keeps only the bit of grass that both edges bring to it, and rounds it: with the
     /// neighbours it makes one small round islet in its sand, not a square.
     /// </summary>

@@ -204,6 +204,9 @@ public class InterfaceTests
     [InlineData(3, GlobalVar.kUnset, true, "Z3/ERRAND_BANK", "help map errand")]
     [InlineData(3, 7, true, "Z3/ERRAND_HOLLOW", "help map errand")]
     [InlineData(3, 99, true, "Z3/ERRAND_CITY", "help map errand")]
+    // The eighth's first page waits for the guard's news: off the mine cart, before his words, it does not speak of them.
+    [InlineData(8, GlobalVar.kUnset, true, "Z8/ERRAND_GUARD", "help map errand")]
+    [InlineData(8, 1, true, "Z8/ERRAND_QUAY", "help map errand")]
     // The ninth chapter names its own list, whatever the lists of the chapters before it hold.
     [InlineData(9, 4, true, "Z4/ERRAND_ROOMS", "help map errand")]
     public void The_round_book_and_the_maps_hint_give_the_errand_of_the_chapter_in_hand(
@@ -211,7 +214,9 @@ public class InterfaceTests
     {
         using var play = Play.With(new Fixture { helps = true });
         play.vars.SetCount("chapter", chapter);
-        play.vars.SetCount(chapter switch { 1 => "island errand", 2 => "downs errand", 3 => "forest errand", _ => "house errand" }, errand);
+        play.vars.SetCount(
+            chapter switch { 1 => "island errand", 2 => "downs errand", 3 => "forest errand", 8 => "iceberg errand", _ => "house errand" },
+            errand);
         play.vars.SetFlag("screen top help map learned", true);
         if (carried)
         {
@@ -276,7 +281,7 @@ public class InterfaceTests
         foreach (int width in (int[])[960, 1280])
         {
             App.Resize(width, 720);
-            foreach (string key in page.lists.SelectMany(list => list.keys))
+            foreach (string key in page.lists.SelectMany(list => list.keys.Append(list.before)).Where(key => key != ""))
             {
                 page.self.Need<Label>().key = key;
                 hint.active = true;

@@ -8,7 +8,7 @@ namespace Tuvik;
 /// </summary>
 public sealed class TileLand
 {
-    /// <summary>Units by which one may step over a solid terrain's outline: feet get wet before they are stopped.</summary>
+    /// <summary>Units by which one may step over a solid terrain's outline, unless it says otherwise: feet get wet before they are stopped.</summary>
     public const float kWading = 0.4f;
 
     public sealed record Layer(string key, Vector2[][] outline);
@@ -73,11 +73,11 @@ public sealed class TileLand
         });
         var bare = new Field(half, Nearest(terrain => terrain.bare || terrain.opens));
 
-        var (closed, opened) = (Nearest(terrain => terrain.solid), Nearest(terrain => terrain.opens));
+        var (closed, opened) = (Stopping(), Nearest(terrain => terrain.opens));
         var islets = IsletCorners(plan);
         var solid = new Field(half, point =>
         {
-            float distance = landscape.solid ? -Field.kDeep : closed(point) + kWading;
+            float distance = landscape.solid ? -Field.kDeep : closed(point);
             foreach (var corner in islets)
                 distance = Math.Min(distance, Vector2.Distance(corner, point) - 2 * Field.kFar);
             return Math.Max(distance, -opened(point));
@@ -107,6 +107,26 @@ public sealed class TileLand
             .. Enumerable.Range(0, 4).Select(side =>
                 plan.EdgeAt(side).path is { } path && new TerrainShape(plan, path.of).LeavesBy(side) ? path.of : ""),
         ];
+
+        // How far the point lies from where the nearest solid terrain stops her, each by its own wading.
+        Func<Vector2, float> Stopping()
+        {
+            (Field field, float wading)[] fields =
+            [
+                .. from terrain in terrains
+                   let kind = landscape.terrains[terrain.Key]
+                   where kind.solid
+                   select (terrain.Value, kind.wading),
+            ];
+            return point =>
+            {
+                // Far from every one, as far as the default wading would put it.
+                float least = Field.kFar + kWading;
+                foreach (var (field, wading) in fields)
+                    least = Math.Min(least, field.At(point) + wading);
+                return least;
+            };
+        }
 
         Func<Vector2, float> Nearest(Func<Terrain, bool> wanted)
         {

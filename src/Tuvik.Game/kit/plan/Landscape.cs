@@ -83,6 +83,12 @@ public sealed class Terrain
 
     public bool solid;
 
+    /// <summary>
+    /// Units by which one may step over its outline when it is solid: feet get wet on a beach before they are stopped.
+    /// Negative keeps them that far short of it, on the rim drawn along a sheer fall.
+    /// </summary>
+    public float wading = TileLand.kWading;
+
     /// <summary>It can be walked on whatever lies beneath, as a bridge can.</summary>
     public bool opens;
 

@@ -195,6 +195,9 @@ public sealed class SeeThroughFader : Component
             if (MathF.Abs(feet.X - pivot.X) > reach.X || feet.Y < pivot.Y || feet.Y - pivot.Y > reach.Y
                 || Vector3.Dot(feet - pivot, camera.forward) <= 0 || renderer.localBounds is not { } area)
                 continue;
+            // A person hides her only with their body, never with an arm, a stick or a tail held out beside it.
+            if (renderer is Skeleton && !SeeThrough.BehindBody(camera, feet, pivot))
+                continue;
             most = MathF.Max(most, SeeThrough.Hidden(camera, feet, renderer.self.localToWorld, area));
         }
         return most;
