@@ -35,20 +35,22 @@ internal static class LineBreaks
         || IsIn(kNeverLast, before) || IsBlank(after) || (IsBlank(before) && IsIn(kOpensBeforeBlank, two_before));
 
     /// <summary>
-    /// The usual places: after a space; in Korean, at the space between two words, which it shows as a no-break space
-    /// (<paramref name="two_before"/> is the letter before <paramref name="before"/>); and next to a character of Chinese or
+    /// The usual places: after a space; after a no-break space between two words of a script written with spaces, since the
+    /// texts reach the screen with every space turned into one (<paramref name="two_before"/> is the letter before
+    /// <paramref name="before"/>), and in Korean next to a character of Chinese too; and next to a character of Chinese or
     /// Japanese, but not inside a word of katakana (a name, most often), nor after the honorific お or ご before its word,
     /// nor inside a number written in figures or in characters (四百一十二, with the 第 that makes it an ordinal), which
-    /// break only where nothing else would do.
+    /// break only where nothing else would do. French's own no-break spaces, inside its guillemets and before its ! ? : ;,
+    /// are kept by <see cref="Clings"/>.
     /// </summary>
     public static bool IsUsual(int two_before, int before, int after) =>
         before == ' '
-        || (before == kNoBreakSpace && (IsHangul(two_before) || IsHangul(after)))
+        || (before == kNoBreakSpace && (IsHangul(two_before) || IsHangul(after) || !(IsUnspaced(two_before) || IsUnspaced(after))))
         || (before != kNoBreakSpace && (IsUnspaced(before) || IsUnspaced(after)) && !IsInsideWord(before, after));
 
     /// <summary>
-    /// A place where a line had better not end but may, rather than inside a word: after a no-break space, and after a
-    /// hyphen inside a word (boom-ba- | dum).
+    /// A place where a line had better not end but may, rather than inside a word: after a no-break space next to Chinese or
+    /// Japanese, and after a hyphen inside a word (boom-ba- | dum).
     /// </summary>
     public static bool IsLastResort(int two_before, int before, int after) =>
         before == kNoBreakSpace || (before == '-' && IsWordLetter(two_before) && IsWordLetter(after));
@@ -80,8 +82,8 @@ internal static class LineBreaks
     }
 
     /// <summary>
-    /// A character of a script whose lines are not wrapped at spaces: Chinese and Japanese. Korean is not one: it shows the
-    /// spaces between its words as no-break spaces, like the other two, yet its lines break only there, never inside a word.
+    /// A character of a script whose lines are not wrapped at spaces: Chinese and Japanese. Korean is not one: its lines break
+    /// only at the spaces between its words, never inside a word.
     /// </summary>
     static bool IsUnspaced(int code) =>
         code is (>= 0x2E80 and <= 0x9FFF) or (>= 0xF900 and <= 0xFAFF)

@@ -23,6 +23,31 @@ public sealed partial class AllTilesMode : Component
     /// <summary>Every map tile of the current area is linked to every other.</summary>
     public bool canComplete => area_linked_;
 
+    /// <summary>
+    /// The map tiles of the current area, hidden ones too, that the largest block of linked tiles does not hold: what the
+    /// land still lacks before it is one piece.
+    /// </summary>
+    public int tilesApart
+    {
+        get
+        {
+            var tiles = world.currentArea.mapTiles;
+            HashSet<TileModel> seen = [];
+            List<TileModel> linked = [];
+            int largest = 0;
+            foreach (var tile in tiles)
+            {
+                if (seen.Contains(tile))
+                    continue;
+                linked.Clear();
+                world.GetLinkedMapTiles(tile, null, linked);
+                seen.UnionWith(linked);
+                largest = Math.Max(largest, linked.Count(tiles.Contains));
+            }
+            return tiles.Count - largest;
+        }
+    }
+
     static PlayMgr play => PlayMgr.ins;
     static PlayUi ui => play.ui;
     static World world => PlayMgr.world;
@@ -216,10 +241,32 @@ public sealed partial class AllTilesMode : Component
     }
 
     /// <summary>
-    /// Each land at its own map size, at the zoom that the player chose, so that the zoom button comes back to the view that
-    /// the land first showed, and not to the size of the tile where the map was opened.
+    /// Each land opens whole on the screen, its tiles apart too, with the centre of its bound in the middle, where the cursor
+    /// starts: at the map's usual zoom only the middle of a land shows, and the middle of one with tiles far out can be
+    /// empty sea.
     /// </summary>
-    static void FitMapCamera() => play.SetMapCameraZoom(play.mapCameraZoom);
+    static void FitMapCamera() => play.SetMapCameraZoom(wholeLandZoom);
+
+    /// <summary>The most that the magnifier shows: a land of many tiles is not drawn smaller than this.</summary>
+    const float kMostWholeLandZoom = 2.5f;
+
+    /// <summary>
+    /// The map camera's zoom that holds the current land's bound and a cell around it, below the helps at the top; never
+    /// closer than the map's usual zoom.
+    /// </summary>
+    public static float wholeLandZoom
+    {
+        get
+        {
+            if (!world.GetMapBound(world.currentArea.name, false, out int left, out int right, out int bottom, out int top))
+                return 1;
+            const float kAround = 1.5f, kTopRoom = 1.25f;
+            float half_height = ((top - bottom + 1 + 2 * kAround) / 2 + kTopRoom) * PlayMgr.kMapTileSize;
+            float half_width = (right - left + 1 + 2 * kAround) / 2 * PlayMgr.kMapTileSize;
+            float size = Math.Max(half_height, half_width / play.mapCamera.aspect);
+            return Math.Clamp(size / play.mapCameraOrthoSizeArea, 1, kMostWholeLandZoom);
+        }
+    }
 
     static void SetMusicProgress(int progress) =>
         Game.ins.audioMgr.SetBackgroundParameter(kMusic, "progress", progress, "cross zone");

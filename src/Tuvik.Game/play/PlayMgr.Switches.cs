@@ -76,6 +76,9 @@ public sealed partial class PlayMgr
 
     public bool inAllTilesModeCanComplete => all_tiles_mode_ is { canComplete: true };
 
+    /// <summary>How many tiles of the finale's current land lie apart from its largest block; 0 outside the mode.</summary>
+    public int allTilesModeTilesApart => inAllTilesMode ? all_tiles_mode_!.tilesApart : 0;
+
     /// <summary>Every area name resolves to the combined area "all tiles".</summary>
     public bool inAllTilesModeCombined { get; set; }
 

@@ -15,12 +15,13 @@ public sealed class TextLayoutTests
         string.Concat(layout.letters[line.start..line.end].Select(letter => char.ConvertFromUtf32(letter.code)))))
         .Replace('\u00A0', '_');
 
-    // Each row: the text ('_' is a no-break space), a sample that just fits the width, and the lines.
+    // Each row: the text ('_' is a no-break space, as every space of a text reaches the screen), a sample that just fits the
+    // width, and the lines.
     [Theory]
     [InlineData("one two three", "one two t", "one two|three")]
     [InlineData("one two", "one two", "one two")]
     [InlineData("one_two_three", "one two t", "one_two|three")]
-    [InlineData("a one_two", "a one tw", "a|one_two")]
+    [InlineData("a one_two", "a one tw", "a one|two")]
     [InlineData("mmmmm", "mm", "mm|mm|m")]
     // A paragraph's last letter never stands alone on its line: a word or a letter before it comes along, punctuation and all,
     // unless that leaves a lone letter above it or the rest no longer fits.
@@ -70,6 +71,10 @@ public sealed class TextLayoutTests
     [InlineData("制限はありません。じっくり", "制限はありませ", "制限はありま|せん。じっくり")]
     [InlineData("Boom-ba-dum, boom", "Boom-ba-du", "Boom-ba-|dum, boom")]
     [InlineData("Tourne-la_jusqu’à_ce", "Tourne-la_jus", "Tourne-la|jusqu’à_ce")]
+    [InlineData("va_tourne-la_vite", "va_tourne-l", "va|tourne-la|vite")]
+    [InlineData("Sieh_da!_Die_Tür", "Sieh_da!_Di", "Sieh_da!|Die_Tür")]
+    [InlineData("Te_revoilà_!_Tu", "Te_revoilà_", "Te|revoilà_!|Tu")]
+    [InlineData("appuie_sur_«_Terminé_»", "appuie_sur_«_Ter", "appuie_sur|«_Terminé_»")]
     [InlineData("two words-here", "two words-he", "two|words-here")]
     [InlineData("There! ...Hm? Yes", "There! ...H", "There!|...Hm?|Yes")]
     // A number in characters or figures stays whole, with the 第 of an ordinal, where a line can end before it.

@@ -93,26 +93,68 @@ public class AllTilesModeTests
     }
 
     /// <summary>
-    /// The map opens in the player's own area, whose map is drawn at another size than the island's: the island comes up at
-    /// its own size, so that the zoom button, pressed twice, comes back to the view that it first showed.
+    /// The map opens in the player's own area, whose map is drawn at another size than the island's. A land whose tiles lie
+    /// far apart comes up whole, every tile inside the view around the middle of its bound, where the cursor starts; the
+    /// zoom button goes closer twice and then back out to the view that it first showed.
     /// </summary>
     [Fact]
-    public void Each_land_comes_up_at_the_size_that_the_zoom_button_comes_back_to()
+    public void A_spread_land_comes_up_whole_and_the_zoom_button_comes_back_to_it()
     {
-        using var play = Play.With(new Fixture().Tile("cove", area: "island"));
-        play.world.CreateMapTile("cove#", 0, 0, 0);
+        var fixture = new Fixture().Tile("cove", area: "island").Tile("cape", area: "island").Tile("reef", area: "island");
+        using var play = Play.With(fixture);
+        play.world.CreateMapTile("cove#", -4, -1, 0);
+        play.world.CreateMapTile("cape#", 0, 0, 0);
+        play.world.CreateMapTile("reef#", 5, 2, 0);
         play.mgr.EnterAllTilesMode();
         play.ReadOn().Settle();
-        float first = play.mgr.mapCamera.size;
-        Assert.Equal(play.mgr.mapCameraOrthoSizeArea, first, 3);
+        var camera = play.mgr.mapCamera;
+        float whole = camera.size;
+        Assert.True(whole > play.mgr.mapCameraOrthoSizeArea);
+        foreach (var tile in play.world.currentArea.mapTiles)
+        {
+            var away = Cells.MapPosition(tile.map_idx_x, tile.map_idx_y).xy - camera.self.position.xy;
+            float half = PlayMgr.kMapTileSize / 2;
+            Assert.True(Math.Abs(away.X) + half < whole * camera.aspect && Math.Abs(away.Y) + half < whole, tile.findName);
+        }
 
-        play.ui.OnMapZoom();
-        play.Pass(10);
-        Assert.True(play.mgr.mapCamera.size < first);
-        play.ui.OnMapZoom();
-        play.Pass(10);
-        Assert.Equal(first, play.mgr.mapCamera.size, 3);
+        float[] sizes = [.. Enumerable.Range(0, 3).Select(_ =>
+        {
+            play.ui.OnMapZoom();
+            play.Pass(1);
+            return camera.size;
+        })];
+        Assert.True(sizes[0] < whole && sizes[1] < sizes[0]);
+        Assert.Equal(whole, sizes[2], 3);
     }
+
+    /// <summary>
+    /// Done before the land is one piece moves nothing on, but Duverev says how many of its tiles lie outside its largest
+    /// block; once it is joined the same press moves on.
+    /// </summary>
+    [Fact]
+    public void Done_too_soon_says_how_many_tiles_still_lie_apart()
+    {
+        var fixture = new Fixture().Tile("cove", area: "island").Tile("cape", area: "island").Tile("reef", area: "island");
+        using var play = Play.With(fixture);
+        play.world.CreateMapTile("cove#", 0, 0, 0);
+        play.world.CreateMapTile("cape#", 1, 0, 0);
+        play.world.CreateMapTile("reef#", 4, 0, 0);
+        play.mgr.EnterAllTilesMode();
+        play.ReadOn().Settle();
+
+        string said = string.Format(Game.ins.local.GetString("Z3/ALLMAP_TILES_APART_DUVEREV"), 1);
+        Assert.Contains("1", said);
+        play.Press(CompleteAllTiles);
+        play.Until(() => Shows(said), limit: 10);
+        Assert.Equal("island", play.world.currentArea.name);
+
+        play.Settle().TakeFromMap("reef").PutAt(2, 0);
+        play.Press(CompleteAllTiles).ReadOn().Settle();
+        Assert.Equal("grassland", play.world.currentArea.name);
+    }
+
+    static bool Shows(string text) =>
+        Scenes.All<TalkBubble>().Any(bubble => bubble.self.activeInHierarchy && bubble.self.GetBelow<Label>()!.text == text);
 
     [Fact]
     public void With_speed_talk_the_opening_lines_need_no_press()

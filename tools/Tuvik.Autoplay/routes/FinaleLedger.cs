@@ -51,13 +51,27 @@ sealed class FinaleLedger
 
     static bool HasCalmed() => PlayMgr.world.GetArea("volcano up")?.GetMapTile($"{kBurning[0]}#") is not null;
 
+    /// <summary>
+    /// The least page of the round book that each step of the last chapter must have reached: the door turns it by its talk,
+    /// the crown and the whole map by their flags.
+    /// </summary>
+    static readonly (Func<bool> reached, int page, string what)[] kPages =
+    [
+        (() => Flag("forest treetop reached") || PlayMgr.world.currentArea.name == "forest mother tree", 2, "the door"),
+        (() => Flag("forest treetop reached"), 3, "the crown"),
+        (() => Flag(FinaleRoute.kCompleteFlag), 4, "the map of all lands"),
+    ];
+
     public string? Audit()
     {
         if (!Situation.inPlay)
             return null;
         string? back = BackInTheBag();
         return lands_.Select((accounts, land) => accounts.Audit(Due(land), ItemDue)).FirstOrDefault(wrong => wrong is not null)
-            ?? back;
+            ?? back
+            ?? kPages.Where(row => row.reached() && Count("finale errand") < row.page)
+                .Select(row => $"the round book is at page {Count("finale errand")} after {row.what}, not at {row.page} or later")
+                .FirstOrDefault();
     }
 
     string? BackInTheBag()

@@ -3,6 +3,8 @@ namespace Tuvik;
 // Who gets the frame's input, the input lock, and the handlers of the on-screen buttons.
 public sealed partial class PlayUi
 {
+    const string kTilesApartKey = "Z3/ALLMAP_TILES_APART_DUVEREV";
+
     public delegate void ExploreRotateDelegate(bool clockwise);
 
     public delegate void OnExploreCanRotateChanged(bool can_rotate);
@@ -151,7 +153,7 @@ public sealed partial class PlayUi
         else if (!play.inAllTilesMode && Pressed(InputMgr.Action.ToggleMode))
             play.MapModeToggleMode();
         else if (play.inAllTilesMode && Pressed(InputMgr.Action.CompleteAllTiles))
-            play.TryCompleteAllTilesMode(false);
+            CompleteLand();
         else if (input.IsSubmitButtonDown())
             PickFromMap();
         // Backing out of the map closes it before anything pauses: the pause key of the keyboard is its cancel key too,
@@ -194,9 +196,30 @@ public sealed partial class PlayUi
         input.SetActionButtonDown(InputMgr.Action.CloseBag);
     }
 
+    /// <summary>
+    /// The finale's Done: a land of one piece moves on; before that, Duverev says how many of its tiles still lie apart,
+    /// for a Done that only stayed grey would leave the player guessing what is missing.
+    /// </summary>
+    void CompleteLand()
+    {
+        if (play.inAllTilesModeCanComplete)
+            play.TryCompleteAllTilesMode(false);
+        else if (play.allTilesModeTilesApart is > 0 and int apart)
+            ShowMapTalkBubble(string.Format(Game.ins.local.GetString(kTilesApartKey), apart), true, true);
+    }
+
+    /// <summary>
+    /// The magnifier goes closer and back. On the finale's map it also goes out to the whole land, which is where each land
+    /// opens: whole, closer, closer still, whole again.
+    /// </summary>
     public void OnMapZoom()
     {
-        if (play.inMapFully)
-            play.SetMapCameraZoom2(play.mapCameraZoom >= 1 ? 0.6f : 1);
+        if (!play.inMapFully)
+            return;
+        float zoom = play.mapCameraZoom;
+        if (!play.inAllTilesMode)
+            play.SetMapCameraZoom2(zoom >= 1 ? 0.6f : 1);
+        else
+            play.SetMapCameraZoom2(zoom > 1.01f ? 1 : zoom >= 1 ? 0.6f : AllTilesMode.wholeLandZoom);
     }
 }

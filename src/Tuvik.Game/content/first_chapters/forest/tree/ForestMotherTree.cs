@@ -137,6 +137,9 @@ public sealed class ForestMotherTree : Component, IRestoreInit, IAfterLoadInit
             yield return owl_man.Interact("to tree");
             owl_man.Face(player.exploreIns);
         }
+        // Duverev answers to her name, so that it is plain which of them she is, and asks Tuvik over: talking to her is next.
+        girl.Face(player.exploreIns);
+        yield return girl.Say("Z3/GIRL_TO_TREE_READY");
         LookBack();
         girl.Need<Interactable>().enabled = true;
         GiveBackControl();
