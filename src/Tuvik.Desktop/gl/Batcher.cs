@@ -174,7 +174,8 @@ sealed class Batcher
     static float DepthOf(int shape) => 0.99f - Math.Min(shape, kDepthSteps) * (1.98f / kDepthSteps);
 
     static bool Covers(DrawList list, in DrawShape shape) =>
-        shape is { whole: true, material.shader.covers: true } && list.vertices[shape.firstVertex].color.a >= 1;
+        shape is { whole: true, material: { } material } && material.shader.Covers(material.varied)
+        && list.vertices[shape.firstVertex].color.a >= 1;
 
     static Vector4 Coordinates(in DrawShape shape, Placed picture, Vector2 uv)
     {

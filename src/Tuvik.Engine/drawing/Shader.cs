@@ -59,6 +59,8 @@ public sealed partial class Shader : Asset
         if (sway_names_ is var (share, swing, lean))
             sway = (Varied(share), Varied(swing), Varied(lean)) is (>= 0, >= 0, >= 0) and var found
                 ? found : throw file.Mistake(1, "a sway names three varied floats");
+        if (covers_unless_name_ is { } unless)
+            coversUnless = Varied(unless) is >= 0 and var place ? place : throw file.Mistake(1, "covers names a varied float");
     }
 
     internal Shader(string name, string text) : this(new AssetFile(name + ".glsl", () => text)) => path = name;
@@ -71,6 +73,17 @@ public sealed partial class Shader : Asset
 
     /// <summary>Whether it is opaque wherever its field is solid, so that what lies beneath need not be drawn.</summary>
     public bool covers { get; private set; }
+
+    string? covers_unless_name_;
+
+    /// <summary>
+    /// For a shader that covers only while one of its varied floats is 0 (it cuts into its own field otherwise): the place of
+    /// that float among them, or -1.
+    /// </summary>
+    public int coversUnless { get; } = -1;
+
+    /// <summary>Whether a material of this shader is opaque wherever its field is solid.</summary>
+    public bool Covers(Vector4 varied) => covers && (coversUnless < 0 || varied[coversUnless] == 0);
 
     /// <summary>
     /// Whether its <c>Move</c> shifts the vertices, so that a shape may be drawn beyond its own outline: a sway or a drift, and
@@ -123,6 +136,8 @@ public sealed partial class Shader : Asset
                 break;
             case "covers":
                 covers = true;
+                if (value.Trim() is { Length: > 0 } unless)
+                    covers_unless_name_ = unless;
                 break;
             case "hosts":
                 hosts = true;

@@ -125,6 +125,14 @@ sealed class TileShots(Arguments arguments)
             var beyond = new Vector2(tile.mapIdxX, tile.mapIdxY) + Vector2.UnitY.Turned(side * 90);
             border.active = !all.Exists(other => Vector2.Distance(new Vector2(other.mapIdxX, other.mapIdxY), beyond) < 0.5f);
         }
+        ground.Need<TileGround>().RefreshSeamEnds(data as TilePlan, tile.rotateTimes, Array.ConvertAll([0, 1, 2, 3], side =>
+        {
+            var beyond = new Vector2(tile.mapIdxX, tile.mapIdxY) + Vector2.UnitY.Turned(side * 90);
+            int at = all.FindIndex(other => Vector2.Distance(new Vector2(other.mapIdxX, other.mapIdxY), beyond) < 0.5f);
+            return at >= 0 && Definition(all[at].preset) is { } defined
+                ? (defined as TilePlan, all[at].rotateTimes)
+                : default((TilePlan?, int)?);
+        }));
         if (solids_)
             MarkSolids(root, data);
     }

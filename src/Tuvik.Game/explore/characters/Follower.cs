@@ -17,6 +17,8 @@ public class Follower : Component
 
     public bool following => target_.Exists();
 
+    public bool Follows(SceneObject who) => target_.Exists() && ReferenceEquals(target_, who);
+
     /// <param name="near_threshold">Units that it stays behind.</param>
     /// <param name="random_offset_range">It heads for a point up to this far beside the target, so a flock spreads out.</param>
     public void Follow(SceneObject? target, float near_threshold = 2.5f, float move_speed = 5, float random_offset_range = 0)

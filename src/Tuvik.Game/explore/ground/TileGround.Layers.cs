@@ -6,7 +6,10 @@ public sealed partial class TileGround
     const string kWaterLayerName = "tile water layer";
 
     static readonly MaterialKey kDetailTex = "_DetailTex", kTileSize = "_TileSize", kOffsetX = "_OffsetX", kOffsetY = "_OffsetY",
-        kFoam = "_Foam";
+        kFoam = "_Foam", kSeamEnds = "_SeamEnds";
+
+    /// <summary>Texels of a ground mask across the tile, and the least half width, in units, of a path's round end.</summary>
+    const float kMaskTexels = 512, kLeastSeamHalfWidth = 0.3f;
 
     /// <summary>The world's up in the tile's own space, by quarter turns.</summary>
     static readonly Vector2[] kEdgeOffsets = [new(0, 1), new(1, 0), new(0, -1), new(-1, 0)];
@@ -64,6 +67,58 @@ public sealed partial class TileGround
             layers_[i].materialIns.Set(kOffsetX, offset.X);
             layers_[i].materialIns.Set(kOffsetY, offset.Y);
         }
+    }
+
+    /// <summary>
+    /// A road or trail that runs out of one of the tile's sides into a neighbour that has none there would end square at the
+    /// join: the layers of that path thin it out to nothing before the side. The neighbours are by world side, each with its
+    /// quarter turns, as the tile's own <paramref name="turns"/>.
+    /// </summary>
+    public void RefreshSeamEnds(TilePlan? plan, int turns, (TilePlan? plan, int turns)?[] neighbours)
+    {
+        if (plan is null)
+            return;
+        var ends = SeamEnds(plan, turns, neighbours);
+        for (int i = 0; i < layers_.Count; i++)
+        {
+            if (layer_setups_[i].isWater)
+                continue;
+            var layer = plan.landscape.layers.GetValueOrDefault(layer_setups_[i].key);
+            if (layer is null || layer.of == "" || !ends.TryGetValue(layer.of, out var end))
+            {
+                layers_[i].materialIns.Set(kSeamEnds, 0);
+                continue;
+            }
+            // The shader reads the sides from the low bits, and the layer's half width at the side, in its mask's texels, above.
+            float half = Math.Max(end.halfWidth + layer.grow, kLeastSeamHalfWidth) * kMaskTexels / (2 * plan.half);
+            layers_[i].materialIns.Set(kSeamEnds, end.sides + 16 * MathF.Round(half));
+        }
+    }
+
+    /// <summary>
+    /// For each terrain that the tile's paths are of, its own sides (bits 1, 2, 4 and 8 for top, left, bottom and right) at
+    /// which a neighbour's facing side takes no path of it, nor is an edge of it. An open side, or a neighbour that is not
+    /// planned, ends none. With them, half the width of the widest of those paths where it crosses its side, in units.
+    /// </summary>
+    internal static Dictionary<string, (int sides, float halfWidth)> SeamEnds(
+        TilePlan plan, int turns, (TilePlan? plan, int turns)?[] neighbours)
+    {
+        var ends = new Dictionary<string, (int sides, float halfWidth)>();
+        for (int side = 0; side < Cells.kSides; side++)
+        {
+            string path = plan.land.paths[side];
+            int world_side = MyHelper.GetRotateTimesClamped(side + turns);
+            if (path == "" || neighbours[world_side] is not ({ } other, var their_turns))
+                continue;
+            int facing = MyHelper.GetRotateTimesClamped(Cells.Opposite(world_side) - their_turns);
+            if (other.land.paths[facing] != path && other.EdgeAt(facing).of != path)
+            {
+                var (sides, half) = ends.GetValueOrDefault(path);
+                var span = plan.EdgeAt(side).path?.span ?? Vector2.Zero;
+                ends[path] = (sides | 1 << side, Math.Max(half, (span.Y - span.X) / 2));
+            }
+        }
+        return ends;
     }
 
     public SceneObject? GetLayer(string key) =>

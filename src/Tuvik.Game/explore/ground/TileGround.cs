@@ -31,6 +31,8 @@ public sealed partial class TileGround : Component
         var neighbours = tile.GetConnectedMapTiles("", check_in_world: true);
         for (int side = 0; side < pieces.Length; side++)
             pieces[side].active = neighbours[side] is null;
+        RefreshSeamEnds(TilePlan.Of(tile.setting), tile.rotate_times,
+            Array.ConvertAll(neighbours, there => there is null ? default((TilePlan?, int)?) : (TilePlan.Of(there.setting), there.rotate_times)));
 
         // The pieces stand for the world's sides, however the tile is turned.
         bound_root_.rotation = Quaternion.Identity;

@@ -243,7 +243,16 @@ public partial class PlayerControl
 
     static bool IsReady(Interactable target) => IsAwake(target) && target.enabled;
 
-    float CostOf(Interactable target) => ReachCost(self.position.xy, last_move_, target.centerTransform.position.xy);
+    float CostOf(Interactable target) =>
+        ReachCost(self.position.xy, last_move_, target.centerTransform.position.xy) + (FollowsHer(target) ? kFollowerBehind : 0);
+
+    /// <summary>
+    /// What a follower at her heels adds to its cost: it is always within reach, so a press meant for anyone else beside her
+    /// goes to that one, and the follower has it only when nobody else is there.
+    /// </summary>
+    const float kFollowerBehind = 100;
+
+    bool FollowsHer(Interactable target) => target.self.GetAbove<Follower>() is { } follower && follower.Follows(self);
 
     /// <summary>
     /// A target that was inactive when the protagonist walked away never saw it leave. Any other is left to physics, which would

@@ -127,6 +127,9 @@ public sealed partial class PlayUi : Component
         if (world.GetCurrentBagTiles().Count > 0)
             TryShowTutorial("tile bag");
         TryShowMapScreenTopDefaultHelp();
+        // The view was set as the map opened, before this hint came over its top: once the hint stands, the view rises so that no
+        // tile lies under it, such as one that has turned up since the map was last open.
+        After(kHelpReadySeconds, LiftViewBelowTopHelp);
 
         mapHelpRoot?.active = play.showMapHelp;
         RefreshMapHelp();

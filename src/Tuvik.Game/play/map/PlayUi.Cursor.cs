@@ -104,6 +104,13 @@ public sealed partial class PlayUi
         return camera.MoveTo(to, kPickMoveRotatePerformDuration);
     }
 
+    /// <summary>Sets the view again where it stands, now that the help at the top may have changed, unless the player is at it.</summary>
+    void LiftViewBelowTopHelp()
+    {
+        if (play.inMapFully && select_perform_ is null && pick_target_ is null && !IsInputLocked())
+            SetMapSelectPos(map_select_idx_x_, map_select_idx_y_, false);
+    }
+
     /// <summary>How far the map's view stands above its place under the cursor, to keep tiles clear of the top help.</summary>
     float camera_lift_;
 
