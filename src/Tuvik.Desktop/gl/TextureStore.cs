@@ -102,13 +102,6 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     /// </summary>
     const int kKeptFrames = 0;
 
-    /// <summary>
-    /// Frames for which a page of the atlas given up keeps its texels, within the budget, for the next page opened: the
-    /// time a view takes to come back from the map, and more. A view that stays so long without needing another page
-    /// gives the memory back.
-    /// </summary>
-    const int kKeptPageFrames = 900;
-
     /// <summary>Pages not drawn with for so many frames are given up once the store holds more than half its budget.</summary>
     const int kIdleFrames = 120;
 
@@ -979,21 +972,17 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     }
 
     /// <summary>
-    /// Has the driver free the pages given up and kept, the oldest first, while they and the pages held pass the budget, and
-    /// those kept for long.
+    /// Has the driver free the pages given up and kept, the oldest first, while they and the pages held pass the budget.
+    /// However long a page has been kept, it is not freed before: a driver in software keeps the texels of some of the pages
+    /// it is told to free for half a minute to two, beyond every texture made, and the next view that opens pages would have
+    /// them made anew on top of those. Kept, the next page opened takes one over and the memory stays within the budget.
     /// </summary>
     void ReleaseKept()
     {
-        while (heldBytes > budget || OldestKept() < frame_ - kKeptPageFrames && pageMaker is not { busy: true })
+        while (heldBytes > budget && ReleaseOldest())
         {
-            if (!ReleaseOldest())
-                return;
         }
     }
-
-    /// <summary>The frame in which the page kept longest was given up; none if none is kept.</summary>
-    long OldestKept() => Math.Min(kept_own_.Count > 0 ? kept_own_[0].frame : long.MaxValue,
-        Math.Min(colors_.oldestKept ?? long.MaxValue, fields_.oldestKept ?? long.MaxValue));
 
     /// <summary>
     /// Has the driver free the page given up longest ago, or else a page made ahead; answers whether there was one.
@@ -1412,6 +1401,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
             FramebufferTarget.ReadFramebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, from.handle, 0);
         gl.BindTexture(TextureTarget.Texture2D, page.handle);
         gl.CopyTexSubImage2D(TextureTarget.Texture2D, 0, to_x, to_y, x, y, (uint)size.width, (uint)size.height);
+        (from.uses, page.uses) = (from.uses | GlTexture.Uses.GatheredFrom, page.uses | GlTexture.Uses.GatheredInto);
         // Left attached, the page would keep its texels with the driver after it is given up.
         gl.FramebufferTexture2D(
             FramebufferTarget.ReadFramebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, 0, 0);
@@ -1569,6 +1559,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         if (least is null || least_bytes > atlas.pageBytes / 4 || frame_ < compacted_at_ + kCompactedEvery)
             return false;
         compacted_at_ = frame_;
+        least.uses |= GlTexture.Uses.Compacted;
 
         long start = Stopwatch.GetTimestamp(), at = 0, dropped = 0;
         compacted_.Clear();
