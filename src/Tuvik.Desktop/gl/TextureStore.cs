@@ -102,6 +102,13 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     /// </summary>
     const int kKeptFrames = 0;
 
+    /// <summary>
+    /// Frames for which a page of the atlas given up keeps its texels, within the budget, for the next page opened: the
+    /// time a view takes to come back from the map, and more. A view that stays so long without needing another page
+    /// gives the memory back.
+    /// </summary>
+    const int kKeptPageFrames = 900;
+
     /// <summary>Pages not drawn with for so many frames are given up once the store holds more than half its budget.</summary>
     const int kIdleFrames = 120;
 
@@ -972,17 +979,21 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     }
 
     /// <summary>
-    /// Has the driver free the pages given up and kept, the oldest first, while they and the pages held pass the budget.
-    /// However long a page has been kept, it is not freed before: a driver in software keeps the texels of some of the pages
-    /// it is told to free for half a minute to two, beyond every texture made, and the next view that opens pages would have
-    /// them made anew on top of those. Kept, the next page opened takes one over and the memory stays within the budget.
+    /// Has the driver free the pages given up and kept, the oldest first, while they and the pages held pass the budget, and
+    /// those kept for long.
     /// </summary>
     void ReleaseKept()
     {
-        while (heldBytes > budget && ReleaseOldest())
+        while (heldBytes > budget || OldestKept() < frame_ - kKeptPageFrames && pageMaker is not { busy: true })
         {
+            if (!ReleaseOldest())
+                return;
         }
     }
+
+    /// <summary>The frame in which the page kept longest was given up; none if none is kept.</summary>
+    long OldestKept() => Math.Min(kept_own_.Count > 0 ? kept_own_[0].frame : long.MaxValue,
+        Math.Min(colors_.oldestKept ?? long.MaxValue, fields_.oldestKept ?? long.MaxValue));
 
     /// <summary>
     /// Has the driver free the page given up longest ago, or else a page made ahead; answers whether there was one.

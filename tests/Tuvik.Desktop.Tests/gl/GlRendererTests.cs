@@ -411,40 +411,6 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
-    public void A_page_given_up_keeps_its_texels_for_however_long_the_budget_has_room_and_the_next_view_takes_it_over()
-    {
-        const long kPage = 4112L * 2560 * 4;
-        using var easel = new Easel();
-        easel.renderer.textureBudget = 3 * kPage + kStandInPage;
-        var views = Enumerable.Range(0, 3).Select(view => Enumerable.Range(0, 8).Select(i =>
-        {
-            var shape = easel.Put(Square($"#{view}{i}f"));
-            (shape.self.localScale, shape.enabled) = (new Vector3(6), false);
-            return shape;
-        }).ToArray()).ToArray();
-        void Show(int shown, int frames)
-        {
-            for (int view = 0; view < views.Length; view++)
-            {
-                foreach (var shape in views[view])
-                    shape.enabled = view == shown;
-            }
-            for (int frame = 0; frame < frames; frame++)
-                easel.Draw();
-        }
-
-        // The first view's page falls idle under the second and is given up, then the second stays for a long while (two
-        // minutes at the slowest frames seen in play) before the third comes.
-        Show(0, 20);
-        Show(1, 2000);
-        Assert.Equal(2, easel.renderer.pagesMadeAside);
-        Show(2, 20);
-        Assert.True(easel.renderer.complete, easel.renderer.textureReport);
-        Assert.Equal(2, easel.renderer.pagesMadeAside);
-        easel.See(0, 0, "#27f");
-    }
-
-    [Fact]
     public void A_picture_shown_only_by_its_small_one_takes_the_room_held_back_rather_than_stay_blurred()
     {
         using var easel = new Easel();
