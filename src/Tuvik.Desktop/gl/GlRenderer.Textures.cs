@@ -282,9 +282,11 @@ public sealed partial class GlRenderer
                 return false;
             gl_.ActiveTexture(TextureUnit.Texture1 + i);
             gl_.BindTexture(TextureTarget.Texture2D, page.handle);
+            page.units |= 2 << i;
         }
         gl_.ActiveTexture(TextureUnit.Texture0);
         gl_.BindTexture(TextureTarget.Texture2D, batch.page.handle);
+        batch.page.units |= 1;
         return true;
     }
 }

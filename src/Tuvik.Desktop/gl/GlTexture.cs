@@ -54,7 +54,7 @@ sealed unsafe class GlTexture : IDisposable
         var (gl, width, height, repeats) = (gl_, this.width, this.height, repeats_);
         handle = gl.GenTexture();
         gl.BindTexture(TextureTarget.Texture2D, handle);
-        (fixed_, written_) = (fixed_size, false);
+        (fixed_, written_, uses, units) = (fixed_size, false, 0, 0);
         if (fixed_size)
             gl.TexStorage2D(TextureTarget.Texture2D, 1, channels == 1 ? SizedInternalFormat.R8 : SizedInternalFormat.Rgba8, (uint)width, (uint)height);
         else
@@ -91,6 +91,16 @@ sealed unsafe class GlTexture : IDisposable
     /// <summary>Its storage was made for good, and cannot be made smaller before it is deleted.</summary>
     bool fixed_;
 
+    /// <summary>What was done with it since it was made, as the deletion watch tells it.</summary>
+    [Flags]
+    public enum Uses { GatheredFrom = 1, GatheredInto = 2, ReadBack = 4, Compacted = 8 }
+
+    /// <summary>What was done with it since it was made.</summary>
+    public Uses uses;
+
+    /// <summary>The texture units it was bound to for drawing since it was made, one bit each (the first for a batch's own).</summary>
+    public int units;
+
     /// <summary>Whether it may be used: false while another thread makes it.</summary>
     public volatile bool ready = true;
 
@@ -118,6 +128,7 @@ sealed unsafe class GlTexture : IDisposable
     /// </summary>
     public void Read(uint framebuffer, int x, int y, int width, int height, Span<byte> texels)
     {
+        uses |= Uses.ReadBack;
         gl_.BindFramebuffer(FramebufferTarget.ReadFramebuffer, framebuffer);
         gl_.FramebufferTexture2D(FramebufferTarget.ReadFramebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, handle, 0);
         gl_.PixelStore(PixelStoreParameter.PackAlignment, 1);
@@ -145,7 +156,7 @@ sealed unsafe class GlTexture : IDisposable
         }
         gl_.DeleteTexture(handle);
         if (watched)
-            Watched(before, bytes, !fixed_ ? 0 : written_ ? 1 : 2, frame_now_ - Math.Max(lastDrawn, lastUsed));
+            Watched(before, bytes, !fixed_ ? 0 : written_ ? 1 : 2, frame_now_ - Math.Max(lastDrawn, lastUsed), uses, units);
         disposed = true;
     }
 
@@ -165,22 +176,48 @@ sealed unsafe class GlTexture : IDisposable
     static readonly long[] deletions_ = new long[9];
 
     /// <summary>Counts a watched deletion, with the C heap's blocks as they were before it.</summary>
-    static void Watched((long bytes, int count) before, long bytes, int kind, long idle)
+    static void Watched((long bytes, int count) before, long bytes, int kind, long idle, Uses uses, int units)
     {
         var after = SystemHeap.mapped;
         Interlocked.Increment(ref deletions_[3 * kind]);
         Interlocked.Add(ref deletions_[3 * kind + 1], bytes);
-        if (after.count < before.count && after.bytes <= before.bytes - bytes)
+        bool freed = after.count < before.count && after.bytes <= before.bytes - bytes;
+        if (freed)
             Interlocked.Increment(ref deletions_[3 * kind + 2]);
         else
         {
             lock (held_)
-                held_.Add(new(bytes, kind, idle, frame_now_, Environment.TickCount64));
+                held_.Add(new(bytes, kind, idle, frame_now_, Environment.TickCount64, uses, units));
+        }
+        if (kind == 1)
+        {
+            lock (pages_by_use_)
+            {
+                var key = (freed, uses, units);
+                pages_by_use_[key] = pages_by_use_.GetValueOrDefault(key) + 1;
+            }
         }
     }
 
+    /// <summary>The written pages deleted, by whether they freed their block at once, what was done with them, and their units.</summary>
+    static readonly Dictionary<(bool freed, Uses uses, int units), int> pages_by_use_ = [];
+
     /// <summary>A watched deletion whose block stayed: its bytes, kind, frames since last drawn or asked for, and when.</summary>
-    readonly record struct Held(long bytes, int kind, long idle, long frame, long milliseconds);
+    readonly record struct Held(long bytes, int kind, long idle, long frame, long milliseconds, Uses uses, int units);
+
+    static string Told(Uses uses, int units)
+    {
+        var words = new List<string>(5);
+        foreach (var (use, word) in new[] { (Uses.GatheredFrom, "gathered from"), (Uses.GatheredInto, "gathered into"),
+            (Uses.Compacted, "compacted"), (Uses.ReadBack, "read back") })
+        {
+            if (uses.HasFlag(use))
+                words.Add(word);
+        }
+        var bound = Enumerable.Range(0, 8).Where(unit => (units & 1 << unit) != 0);
+        words.Add($"units {(units == 0 ? "none" : string.Join(" ", bound))}");
+        return string.Join(", ", words);
+    }
 
     static readonly List<Held> held_ = [];
     static readonly List<(Held deletion, long milliseconds)> freed_later_ = [];
@@ -217,12 +254,16 @@ sealed unsafe class GlTexture : IDisposable
             {
                 static string Kind(int kind) => kind switch { 1 => "written page", 2 => "unwritten page", _ => "small" };
                 var still = held_.Select(held => $"{Kind(held.kind)} {held.bytes >> 20} MB for " +
-                    $"{(Environment.TickCount64 - held.milliseconds) / 1000.0:0} s, idle {held.idle} frames when deleted");
+                    $"{(Environment.TickCount64 - held.milliseconds) / 1000.0:0} s, idle {held.idle} frames when deleted ({Told(held.uses, held.units)})");
                 var later = freed_later_.GroupBy(freed => freed.deletion.kind).Select(kind =>
                     $"{kind.Count()} {Kind(kind.Key)} after {kind.Average(freed => freed.milliseconds) / 1000.0:0.0} s on average " +
                     $"(the longest {kind.Max(freed => freed.milliseconds) / 1000.0:0.0}), idle {kind.Average(freed => freed.deletion.idle):0} frames on average");
+                string pages;
+                lock (pages_by_use_)
+                    pages = string.Join("; ", pages_by_use_.OrderBy(pair => pair.Key.freed).Select(pair =>
+                        $"{pair.Value} {(pair.Key.freed ? "freed at once" : "held")} ({Told(pair.Key.uses, pair.Key.units)})"));
                 return $"deletions left behind still held: {held_.Count} ({held_.Sum(held => held.bytes) >> 20} MB: " +
-                    $"{string.Join(", ", still)}); gone later: {string.Join(", ", later)}";
+                    $"{string.Join("; ", still)}); gone later: {string.Join(", ", later)}; written pages deleted, by what was done with them: {pages}";
             }
         }
     }

@@ -1462,6 +1462,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
             FramebufferTarget.ReadFramebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, from.handle, 0);
         gl.BindTexture(TextureTarget.Texture2D, page.handle);
         gl.CopyTexSubImage2D(TextureTarget.Texture2D, 0, to_x, to_y, x, y, (uint)size.width, (uint)size.height);
+        (from.uses, page.uses) = (from.uses | GlTexture.Uses.GatheredFrom, page.uses | GlTexture.Uses.GatheredInto);
         // Left attached, the page would keep its texels with the driver after it is given up.
         gl.FramebufferTexture2D(
             FramebufferTarget.ReadFramebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, 0, 0);
@@ -1619,6 +1620,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         if (least is null || least_bytes > atlas.pageBytes / 4 || frame_ < compacted_at_ + kCompactedEvery)
             return false;
         compacted_at_ = frame_;
+        least.uses |= GlTexture.Uses.Compacted;
 
         long start = Stopwatch.GetTimestamp(), at = 0, dropped = 0;
         compacted_.Clear();
