@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Tuvik;
 
 /// <summary>Smooth lines through points, and distances to them.</summary>
@@ -30,13 +31,13 @@ static class Curves
     public static Func<Vector2, float> Stroke(Vector2[] line, float radius)
     {
         var runs = new Runs(line);
-        return point => runs.Distance(point) - radius;
+        return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (point) => runs.Distance(point) - radius;
     }
 
     public static Func<Vector2, float> Fill(Vector2[] ring)
     {
         var runs = new Runs([.. ring, ring[0]]);
-        return point => runs.Encloses(point) ? -runs.Distance(point) : runs.Distance(point);
+        return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (point) => runs.Encloses(point) ? -runs.Distance(point) : runs.Distance(point);
     }
 
     public static float Area(Vector2[] ring) =>
@@ -54,6 +55,7 @@ static class Curves
     }
 
     /// <summary>The same line without the points that lie within <paramref name="tolerance"/> of what is left.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Vector2[] Thinned(ReadOnlySpan<Vector2> line, float tolerance)
     {
         if (line.Length < 3)
@@ -92,6 +94,7 @@ static class Curves
         return thinned;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static float Distance(ReadOnlySpan<Vector2> line, Vector2 point)
     {
         float least = float.MaxValue;
@@ -100,6 +103,7 @@ static class Curves
         return MathF.Sqrt(least);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float SquaredDistance(Vector2 from, Vector2 to, Vector2 point)
     {
         var (along, to_point) = (to - from, point - from);
@@ -132,6 +136,7 @@ static class Curves
             }
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float Distance(Vector2 point)
         {
             Span<float> nearest = boxes_.Length <= 256 ? stackalloc float[boxes_.Length] : new float[boxes_.Length];
@@ -156,6 +161,7 @@ static class Curves
             }
             return MathF.Sqrt(least);
 
+            [MethodImpl(MethodImplOptions.AggressiveOptimization)]
             float Within(int run, float least)
             {
                 for (int i = run * kLength + 1; i <= Math.Min((run + 1) * kLength, line_.Length - 1); i++)
@@ -165,6 +171,7 @@ static class Curves
         }
 
         /// <summary>Whether the line, as a closed ring, encloses the point. A run wholly above or below it crosses nothing.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public bool Encloses(Vector2 point)
         {
             bool inside = false;

@@ -1,14 +1,21 @@
+using System.Runtime.CompilerServices;
 using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 
 namespace Tuvik;
 
 /// <summary>The distance to an outline (negative inside) anywhere on a tile, read between the points of a grid.</summary>
+/// <remarks>
+/// A chapter shapes a hundred and more lands on workers in its first seconds, each some hundred thousand distances. The methods
+/// that work them out, here and in the shapes, are compiled optimised as they are first called: precompiled, they called the
+/// framework's vector helpers out of line until the runtime found them busy, which it only does once the start has calmed.
+/// </remarks>
 abstract class Distances
 {
     public abstract float At(Vector2 point);
 
     /// <summary>The grid point below and left of a point of the tile, and how far towards the next it lies along each axis.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected static (int index, float across, float up) Cell(Vector2 point, float half)
     {
         var place = Vector2.Clamp((point / half + Vector2.One) * (Field.kSteps / 2), Vector2.Zero, new Vector2(Field.kSteps));
@@ -43,6 +50,7 @@ sealed class Field : Distances
     /// <summary>Whether the fields made on this thread now are wanted at once.</summary>
     [ThreadStatic] static bool hurried_;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Field(float half, Func<Vector2, float> distance)
     {
         half_ = half;
@@ -84,6 +92,7 @@ sealed class Field : Distances
         values_ = [];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float At(Vector2 point)
     {
         var (i, across, up) = Cell(point, half_);
@@ -115,6 +124,7 @@ sealed class Field : Distances
     /// <summary>
     /// Its rings, of which one inside another is a hole. Where it reaches a side of the tile, they run past it.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector2[][] Outline(float tolerance)
     {
         // A crossing is named by the grid point inside it and the way to the point outside; each leads to the next on its
@@ -150,6 +160,7 @@ sealed class Field : Distances
         return [.. rings];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void LinkCrossings(int x, int y, Crossings crossings)
     {
         var inside = crossings.inside;
@@ -244,6 +255,7 @@ sealed class Field : Distances
     /// <summary>
     /// One step beyond the tile the side repeats; two steps beyond, everything is outside, which closes the rings.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     float Value(int x, int y) => Math.Min(x, y) < -1 || Math.Max(x, y) > kSteps + 1
         ? float.MaxValue
         : values_[Math.Clamp(y, 0, kSteps) * (kSteps + 1) + Math.Clamp(x, 0, kSteps)];
@@ -264,6 +276,7 @@ sealed class PackedField : Distances
     readonly short[] values_ = new short[(Field.kSteps + 1) * (Field.kSteps + 1)];
     readonly float half_;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public PackedField(float[] distances, float half)
     {
         half_ = half;
@@ -271,6 +284,7 @@ sealed class PackedField : Distances
             values_[i] = (short)Math.Clamp(MathF.Round(distances[i] * kPerUnit), short.MinValue, short.MaxValue);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float At(Vector2 point)
     {
         var (i, across, up) = Cell(point, half_);
@@ -291,6 +305,7 @@ sealed class Regions
     readonly float half_;
 
     /// <summary>Each region numbered from -1 (none) to 127.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Regions(float half, Func<Vector2, int> region)
     {
         half_ = half;

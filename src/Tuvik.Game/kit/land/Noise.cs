@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Tuvik;
 
 /// <summary>A smooth, seeded wander between about -1 and 1 over the plane: a few waves that run in unlike directions.</summary>
@@ -23,6 +24,7 @@ sealed class Noise
     public static Random Source(int seed, string purpose) =>
         new(purpose.Aggregate(seed, (mixed, letter) => unchecked((mixed ^ letter) * 16777619)));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float At(Vector2 point)
     {
         float sum = 0;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Tuvik;
 
 /// <summary>
@@ -40,7 +41,7 @@ sealed class TerrainShape(TilePlan plan, string name)
 
         var noise = new Noise(plan.ownSeed, name, 19);
         float rounding = terrain_.wobble * 3;
-        return new Field(half_, point =>
+        return new Field(half_, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (point) =>
         {
             float distance = 100;
             foreach (var (shape, cut) in shapes)
@@ -124,6 +125,7 @@ sealed class TerrainShape(TilePlan plan, string name)
     static float Scale(TilePlan plan) => 2 * plan.half / TileSetting.kDefaultExploreSize;
 
     /// <summary>1 in the middle of a tile, falling smoothly to 0 at its edges.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Freedom(Vector2 point, float half)
     {
         var room = Vector2.Min((new Vector2(half) - Vector2.Abs(point)) / kMargin, Vector2.One);
@@ -138,6 +140,7 @@ sealed class TerrainShape(TilePlan plan, string name)
     Vector2 OnEdge(int side, float along, float inward) => OnEdge(side, along, inward, half_);
 
     /// <summary>The nearer of two distances, with the crease between them filled in over so many units.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Union(float a, float b, float rounding)
     {
         float overlap = Math.Max(rounding - Math.Abs(a - b), 0);
@@ -154,6 +157,7 @@ sealed class TerrainShape(TilePlan plan, string name)
     /// corner this is the distance to a ring about the corner, which on the edge itself is the distance along it: the islet
     /// keeps the round shore of the bay, and both edges still meet their neighbours.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     float Profile(int side, float along, float inward = 0)
     {
         if (crossings_[Maths.Mod(side, 4)] is not { } span)
@@ -170,6 +174,7 @@ sealed class TerrainShape(TilePlan plan, string name)
     /// <summary>
     /// An edge's say grows with the square of its nearness, so outlines cross it at right angles and join without a kink.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     float Fitted(Vector2 point, float distance)
     {
         ReadOnlySpan<Vector2> seen = [point, new(point.Y, -point.X), -point, new(-point.Y, point.X)];
@@ -267,6 +272,6 @@ sealed class TerrainShape(TilePlan plan, string name)
     {
         var noise = new Noise(plan.ownSeed, name + " patches", 30);
         if (terrain_.patches > 0)
-            yield return point => 8 * (noise.At(point) + 1.5f * (0.5f - terrain_.patches));
+            yield return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (point) => 8 * (noise.At(point) + 1.5f * (0.5f - terrain_.patches));
     }
 }

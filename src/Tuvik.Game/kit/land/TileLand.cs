@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Diagnostics;
 
 namespace Tuvik;
@@ -64,7 +65,7 @@ public sealed class TileLand
         ];
         soil_names_ = [.. sheets.Select(sheet => sheet.soil)];
         // The uppermost sheet that holds the point; a search with a predicate made one for every point of every land.
-        soils_ = new Regions(half, point =>
+        soils_ = new Regions(half, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (point) =>
         {
             int uppermost = sheets.Length - 1;
             while (uppermost >= 0 && sheets[uppermost].field.At(point) >= 0)
@@ -75,7 +76,7 @@ public sealed class TileLand
 
         var (closed, opened) = (Stopping(), Nearest(terrain => terrain.opens));
         var islets = IsletCorners(plan);
-        var solid = new Field(half, point =>
+        var solid = new Field(half, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (point) =>
         {
             float distance = landscape.solid ? -Field.kDeep : closed(point);
             foreach (var corner in islets)
@@ -132,7 +133,7 @@ public sealed class TileLand
         {
             Field[] fields =
                 [.. terrains.Where(terrain => wanted(landscape.terrains[terrain.Key])).Select(terrain => terrain.Value)];
-            return point =>
+            return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (point) =>
             {
                 float least = Field.kFar;
                 foreach (var field in fields)
@@ -175,7 +176,7 @@ public sealed class TileLand
         var joined =
             layer.joins.Where(join => terrains.ContainsKey(join.Key)).Select(join => (terrains[join.Key], join.Value)).ToArray();
         var noise = new Noise(plan.ownSeed, layer.of + (layer.grow < 0 ? " in" : " out"), 23);
-        return new Field(plan.half, point =>
+        return new Field(plan.half, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (point) =>
         {
             float freedom = TerrainShape.Freedom(point, plan.half);
             float distance = own?.At(point - layer.shift) - layer.grow ?? Field.kFar;
