@@ -56,42 +56,15 @@ static class Curves
     /// <summary>The same line without the points that lie within <paramref name="tolerance"/> of what is left.</summary>
     public static Vector2[] Thinned(ReadOnlySpan<Vector2> line, float tolerance)
     {
-        if (line.Length < 3)
-            return [line[0], line[^1]];
-        // Which points stay, marked in place: a long ring is thinned with no copy of its parts.
-        bool[]? rented = line.Length > 1024 ? System.Buffers.ArrayPool<bool>.Shared.Rent(line.Length) : null;
-        Span<bool> kept = rented is null ? stackalloc bool[line.Length] : rented.AsSpan(0, line.Length);
-        kept.Clear();
-        kept[0] = kept[^1] = true;
-        Keep(line, 0, line.Length - 1, tolerance, kept);
-        int count = 0;
-        foreach (bool keeps in kept)
-            count += keeps ? 1 : 0;
-        var thinned = new Vector2[count];
-        for (int i = 0, at = 0; i < line.Length; i++)
+        var (farthest, distance) = (0, tolerance);
+        for (int i = 1; i < line.Length - 1; i++)
         {
-            if (kept[i])
-                thinned[at++] = line[i];
-        }
-        if (rented is not null)
-            System.Buffers.ArrayPool<bool>.Shared.Return(rented);
-        return thinned;
-    }
-
-    /// <summary>Marks the point between two ends that lies farthest beyond the tolerance from the line between them, and so on either side of it.</summary>
-    static void Keep(ReadOnlySpan<Vector2> line, int first, int last, float tolerance, Span<bool> kept)
-    {
-        var (farthest, distance) = (first, tolerance);
-        for (int i = first + 1; i < last; i++)
-        {
-            if (Distance([line[first], line[last]], line[i]) is var away && away > distance)
+            if (Distance([line[0], line[^1]], line[i]) is var away && away > distance)
                 (farthest, distance) = (i, away);
         }
-        if (farthest == first)
-            return;
-        kept[farthest] = true;
-        Keep(line, first, farthest, tolerance, kept);
-        Keep(line, farthest, last, tolerance, kept);
+        return farthest == 0
+            ? [line[0], line[^1]]
+            : [.. Thinned(line[..(farthest + 1)], tolerance)[..^1], .. Thinned(line[farthest..], tolerance)];
     }
 
     internal static float Distance(ReadOnlySpan<Vector2> line, Vector2 point)

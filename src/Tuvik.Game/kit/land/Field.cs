@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Runtime.InteropServices;
 
 namespace Tuvik;
 
@@ -118,8 +117,7 @@ sealed class Field : Distances
     public Vector2[][] Outline(float tolerance)
     {
         // A crossing is named by the grid points inside and outside it; each leads to the next on its ring.
-        var (next, starts, ring) = tracing_ ??= new();
-        next.Clear();
+        var next = new Dictionary<(int, int, int, int), (int, int, int, int)>();
         for (int y = -2; y <= kSteps + 1; y++)
         {
             for (int x = -2; x <= kSteps + 1; x++)
@@ -127,35 +125,16 @@ sealed class Field : Distances
         }
 
         var rings = new List<Vector2[]>();
-        starts.Clear();
-        starts.AddRange(next.Keys);
-        foreach (var start in starts)
+        foreach (var start in next.Keys.ToList())
         {
-            ring.Clear();
+            var ring = new List<Vector2>();
             for (var at = start; next.Remove(at, out var following); at = following)
                 ring.Add(Crossing(at));
-            if (ring.Count == 0)
-                continue;
-            ring.Add(ring[0]);
-            if (Curves.Thinned(CollectionsMarshal.AsSpan(ring), tolerance) is { Length: > 3 } thinned)
+            if (ring.Count > 0 && Curves.Thinned([.. ring, ring[0]], tolerance) is { Length: > 3 } thinned)
                 rings.Add(thinned[..^1]);
         }
         return [.. rings];
     }
-
-    /// <summary>
-    /// What tracing a field's rings works with, kept on each thread that shapes lands: made for every outline, the table of
-    /// crossings and the points of its rings were most of what shaping a whole map allocated.
-    /// </summary>
-    sealed record Tracing(Dictionary<(int, int, int, int), (int, int, int, int)> next, List<(int, int, int, int)> starts, List<Vector2> ring)
-    {
-        public Tracing() : this(new(4096), new(4096), new(4096))
-        {
-        }
-    }
-
-    [ThreadStatic]
-    static Tracing? tracing_;
 
     void LinkCrossings(int x, int y, Dictionary<(int, int, int, int), (int, int, int, int)> next)
     {
