@@ -134,10 +134,24 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             BufferTargetARB.ElementArrayBuffer, CollectionsMarshal.AsSpan(batcher_.indices), BufferUsageARB.StreamDraw);
     }
 
+    /// <summary>The target that the last pass drew into, when it was not the screen and has not been finished since.</summary>
+    Surface? unfinished_;
+
     void Run(DrawList list, in DrawPass pass, int first, ReadOnlySpan<Batch> batches)
     {
         long traced = tracesCalls ? Stopwatch.GetTimestamp() : 0;
+        // A driver in software that is still drawing into a target when a later pass reads it keeps a hold on the pictures
+        // that drawing used, past their deletion, until that target is drawn into and read in the same way again: a page of
+        // 40 MB given up after a rarely drawn target had used it stayed with the driver for minutes. Finished first, the
+        // drawing lets every picture go with its deletion.
+        if (unfinished_ is { } drawn && drawn != pass.target)
+        {
+            gl_.Finish();
+            unfinished_ = null;
+        }
         Begin(pass.target, pass.fill, with_depth: batches is [{ depth: not Depth.Ignored }, ..]);
+        if (!pass.target.isScreen)
+            unfinished_ = pass.target;
         if (tracesCalls)
         {
             gl_.Finish();
