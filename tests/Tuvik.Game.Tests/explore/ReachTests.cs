@@ -55,6 +55,30 @@ public sealed class ReachTests : IDisposable
     }
 
     /// <summary>
+    /// A follower walks at her heels, so it is always within reach and often the nearest: a press meant for another beside her
+    /// goes to that one, and the follower has it only while nobody else is there.
+    /// </summary>
+    [Fact]
+    public void A_follower_at_her_heels_has_a_press_only_while_nobody_else_is_in_reach()
+    {
+        // She walks on to x 6, with the follower just ahead of her and the other a little further on.
+        var puff = Thing("puff", 6.6f);
+        var stands = puff.self.position;
+        puff.self.Add<Follower>().Follow(play_.player.exploreIns);
+        puff.self.position = stands;
+        play_.Walk(1, 0, 0.6f);
+        calls_.Clear();
+        play_.Tap(Submit);
+        Assert.Equal(["use puff"], calls_);
+
+        Thing("tansy", 8);
+        play_.Pass(0.3f);
+        calls_.Clear();
+        play_.Tap(Submit);
+        Assert.Equal(["use tansy"], calls_);
+    }
+
+    /// <summary>
     /// Once the map is being taken out her scene is about to be switched off, which would cut short what coming near began, with
     /// any locks it took: what comes within her reach meanwhile is met only as she is back.
     /// </summary>

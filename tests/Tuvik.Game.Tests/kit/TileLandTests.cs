@@ -239,6 +239,29 @@ public class TileLandTests
     }
 
     /// <summary>
+    /// A road or trail that crosses a side into a neighbour whose facing side has none would end square at the join: its layers
+    /// are told to thin it out there. A road edge on the other side carries it on, however the neighbour is turned; the island's
+    /// roads, which its sand takes in, are left as they are drawn.
+    /// </summary>
+    [Theory]
+    [InlineData("grassland+207#", 0, "grassland+201#", 0, "road: sides 1, half 1.7")]
+    [InlineData("grassland+207#", 0, "grassland+201#", 1, "")]
+    [InlineData("grassland+207#", 1, "grassland+201#", 0, "road: sides 8, half 1.7")]
+    [InlineData("forest+v2.318#", 2, "forest+v2.331#", 2, "road: sides 4, half 1.5")]
+    [InlineData("forest+v2.318#", 2, "forest+v2.331#", 0, "")]
+    [InlineData("forest+v2.318#", 2, "forest+v2.321#", 0, "")]
+    [InlineData("island+v3.125#", 0, "island+v3.106#", 0, "")]
+    public void A_path_that_runs_into_a_neighbour_without_one_thins_out_at_the_join(
+        string folder, int turns, string above, int above_turns, string wanted)
+    {
+        using var stage = Plans.Stage();
+        static TilePlan Plan(string folder) => Assets.Need<TilePlan>($"tile/{folder}/{folder[(folder.IndexOf('+') + 1)..]}");
+        (TilePlan?, int)?[] neighbours = [(Plan(above), above_turns), null, null, null];
+        var ends = TileGround.SeamEnds(Plan(folder), turns, neighbours);
+        Assert.Equal(wanted, string.Join("; ", ends.Select(end => $"{end.Key}: sides {end.Value.sides}, half {end.Value.halfWidth}")));
+    }
+
+    /// <summary>
     /// The forest's trail pieces, as the game has them: each piece's trail runs through the wood into the middle of every side
     /// by which the piece is left, where the next piece's trail meets it, and out of no other side. The marked path is left by
     /// any side, the arrow track along its bend, the fog hollow by its bottom.

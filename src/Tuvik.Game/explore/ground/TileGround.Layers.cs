@@ -92,13 +92,13 @@ public sealed partial class TileGround
             // The shader reads the sides from the low bits, and the layer's half width at the side, in its mask's texels, above.
             float half = Math.Max(end.halfWidth + layer.grow, kLeastSeamHalfWidth) * kMaskTexels / (2 * plan.half);
             layers_[i].materialIns.Set(kSeamEnds, end.sides + 16 * MathF.Round(half));
-        }
+            }
     }
 
     /// <summary>
     /// For each terrain that the tile's paths are of, its own sides (bits 1, 2, 4 and 8 for top, left, bottom and right) at
     /// which a neighbour's facing side takes no path of it, nor is an edge of it. An open side, or a neighbour that is not
-    /// planned, ends none. With them, half the width of the widest of those paths where it crosses its side, in units.
+    /// planned, ends none, and nor does a path that its layers alone do not draw. With them, half the width of the widest of those paths where it crosses its side, in units.
     /// </summary>
     internal static Dictionary<string, (int sides, float halfWidth)> SeamEnds(
         TilePlan plan, int turns, (TilePlan? plan, int turns)?[] neighbours)
@@ -108,7 +108,7 @@ public sealed partial class TileGround
         {
             string path = plan.land.paths[side];
             int world_side = MyHelper.GetRotateTimesClamped(side + turns);
-            if (path == "" || neighbours[world_side] is not ({ } other, var their_turns))
+            if (path == "" || neighbours[world_side] is not ({ } other, var their_turns) || !Thins(plan.landscape, path))
                 continue;
             int facing = MyHelper.GetRotateTimesClamped(Cells.Opposite(world_side) - their_turns);
             if (other.land.paths[facing] != path && other.EdgeAt(facing).of != path)
@@ -120,6 +120,13 @@ public sealed partial class TileGround
         }
         return ends;
     }
+
+    /// <summary>
+    /// Whether a path of this terrain is drawn by its own layers alone, which can thin it: not a channel's water, which ends
+    /// where it ends and its banks with it, nor a road that a sheet of other ground takes in, as the island's sand does.
+    /// </summary>
+    static bool Thins(Landscape landscape, string path) => !landscape.layers.Values.Any(layer =>
+        layer.of == path ? layer.water : layer.joins.ContainsKey(path));
 
     public SceneObject? GetLayer(string key) =>
         layer_setups_.FindIndex(setup => setup.key == key) is >= 0 and int i ? layers_[i].obj : null;

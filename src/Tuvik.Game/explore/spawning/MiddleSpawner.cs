@@ -72,7 +72,13 @@ public sealed class MiddleSpawner : Component, IRestoreInit
 
     internal void SpawnTile(int map_idx_x, int map_idx_y)
     {
-        PlayMgr.world.SpawnMapTile(Versioned(spawnTile), map_idx_x, map_idx_y, 0, enable_sfx: true, perform: true);
+        // It comes where the player is looking, in the cell that she has just closed in: it is known at once, and the map says so.
+        if (PlayMgr.world.SpawnMapTile(Versioned(spawnTile), map_idx_x, map_idx_y, 0, enable_sfx: true, perform: true) is { } tile)
+        {
+            tile.known = true;
+            tile.mapView?.RefreshStatus();
+        }
+        PlayMgr.ins.ui.SayMiddleTile();
         if (!string.IsNullOrEmpty(spawnedSetCount))
             Game.ins.GlobalVar.SetCount(spawnedSetCount, spawnedSetCountValue);
         Finish();

@@ -265,23 +265,28 @@ public sealed partial class PlayUi
 
     const string kErrandBook = "round book", kMapErrand = "map errand";
 
-    /// <summary>Seconds for which the word of a line's new end tile stands in place of the map's own hint.</summary>
-    const float kLineEndSeconds = 4;
+    /// <summary>Seconds for which the word of a tile that the player's laying brought stands in place of the map's own hint.</summary>
+    const float kNewTileSeconds = 4;
 
     /// <summary>
     /// A tile has come at the end of a line that the player laid: the map says so, and where, and then gives its own hint
     /// back, such as the round book's page, while the map is still open.
     /// </summary>
-    public void SayLineEndTile()
+    public void SayLineEndTile() => SayNewTile("line end tile");
+
+    /// <summary>A tile has come in a cell that the player closed in on every side: the map says so, as for a line's end.</summary>
+    public void SayMiddleTile() => SayNewTile("middle tile");
+
+    void SayNewTile(string help)
     {
-        if (play.inExploreFully || !TryShowScreenTopHelp("line end tile", true))
+        if (play.inExploreFully || !TryShowScreenTopHelp(help, true))
             return;
         Game.ins.audioMgr.PlayAppear();
-        After(kLineEndSeconds, () =>
+        After(kNewTileSeconds, () =>
         {
-            if (!play.inExploreFully && screenTopHelpRoot.Find(kHelpPrefix + "line end tile") is { active: true })
+            if (!play.inExploreFully && screenTopHelpRoot.Find(kHelpPrefix + help) is { active: true })
             {
-                HideScreenTopHelp("line end tile");
+                HideScreenTopHelp(help);
                 TryShowMapScreenTopDefaultHelp();
             }
         });

@@ -65,6 +65,32 @@ public sealed class TileSpawnerTests
         Assert.Equal((appears ? 4 : -1, !appears), (play.vars.GetCount("n"), thing.Exists()));
     }
 
+    /// <summary>The tile that comes in the closed-in cell is said at the top of the map, and is known, its fog a veil.</summary>
+    [Fact]
+    public void A_tile_that_appears_in_the_middle_is_told_in_a_word_and_shows_through_its_fog()
+    {
+        using var play = Play.With(new Fixture { helps = true }.Tile("pond").Tile("west").Tile("east").Bag("field")
+            .Map("meadow at 0,0", "west at -1,1 turned 3", "east at 1,1 turned 1")
+            .Object("meadow", "thing", Thing(
+                "MiddleSpawner: {spawnTile: 'pond#', checkTiles: ['meadow#', 'west#', 'east#', 'field#'], connectLocalDir: 0}")));
+        play.vars.SetFlag("screen top help map learned", true);
+        var word = play.OpenMap().ui.screenTopHelpRoot.Need("help middle tile");
+        while (play.ui.IsCenterDialogShowing())
+        {
+            play.Pass(0.5f);
+            play.Press(InputMgr.Action.Submit);
+        }
+        play.Pass(1);
+        Assert.False(word.active);
+
+        play.TakeFromBag("field").Turn(2).PutAt(0, 2);
+        Assert.Contains("pond at 0,1", play.Map);
+        Assert.True(word.active);
+        Assert.True(play.Tile("pond").known);
+        play.Pass(4.5f);
+        Assert.False(word.active);
+    }
+
     [Fact]
     public void A_script_waits_until_the_dropped_tile_is_in_the_bag()
     {
