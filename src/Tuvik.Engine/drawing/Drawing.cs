@@ -16,6 +16,10 @@ public static class Drawing
 
         /// <summary>Pictures made known from other threads, as a rig's parts are parsed on a worker.</summary>
         public readonly ConcurrentQueue<Texture> foreseen = new();
+
+        /// <summary>Renderers to be got ready in the next frame as a camera that is not showing them will, once it does.</summary>
+        public Camera? aheadCamera;
+        public IReadOnlyList<Renderer>? ahead;
         public FrameBuilder? builder;
         public IDisplay? display;
         public Color? veil;
@@ -52,6 +56,19 @@ public static class Drawing
     /// would make them meanwhile; a frame shown to a player leaves out what is still being made.
     /// </summary>
     public static bool waitsForPictures => display is not { patient: false };
+
+    /// <summary>
+    /// Has the next frame get the pictures of these renderers ready as <paramref name="camera"/> will show them, when it is
+    /// the view that comes next (a map while its landscape is walked), though neither it nor they are active: so that the
+    /// view opens sharp, and the pictures it keeps are not given up meanwhile as idle. Nothing of them is drawn. The list is
+    /// read in that frame, so ask again, once in a while, for as long as the view may come.
+    /// </summary>
+    public static void Ahead(Camera camera, IReadOnlyList<Renderer> renderers)
+    {
+        var state = state_.value;
+        if (state.display is not null)
+            (state.aheadCamera, state.ahead) = (camera, renderers);
+    }
 
     /// <summary>Whether the screen shows only the colour of a <see cref="Veil"/>. Never while nothing is shown.</summary>
     public static bool veiled => state_.value is { veil: not null, display: not null };
@@ -127,7 +144,10 @@ public static class Drawing
             else if (state.veil is null)
                 state.heldFrames++;
         }
-        return (state.builder ??= new FrameBuilder()).Build(state.cameras, state.renderers, state.veil, state.fresh, state.foreseen);
+        var list = (state.builder ??= new FrameBuilder())
+            .Build(state.cameras, state.renderers, state.veil, state.fresh, state.foreseen, state.aheadCamera, state.ahead);
+        (state.aheadCamera, state.ahead) = (null, null);
+        return list;
     }
 
     internal static void Step()

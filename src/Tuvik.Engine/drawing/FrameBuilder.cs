@@ -26,7 +26,8 @@ sealed class FrameBuilder
     }
 
     public DrawList Build(
-        List<Camera> cameras, List<Renderer> renderers, Color? veil, List<Renderer>? fresh = null, ConcurrentQueue<Texture>? foreseen = null)
+        List<Camera> cameras, List<Renderer> renderers, Color? veil, List<Renderer>? fresh = null, ConcurrentQueue<Texture>? foreseen = null,
+        Camera? ahead_camera = null, IReadOnlyList<Renderer>? ahead = null)
     {
         long at = AllocationTrace.Mark(0, null), time = FrameClock.Mark(0, "");
         var screen = new Surface(App.screenWidth, App.screenHeight);
@@ -38,6 +39,8 @@ sealed class FrameBuilder
         Cull(cameras.Count, renderers);
         at = AllocationTrace.Mark(at, "    culling");
         Foresee(fresh, foreseen);
+        if (ahead_camera is not null && ahead is not null)
+            Rehearse(ahead_camera, ahead, screen);
         time = FrameClock.Mark(time, "culling");
 
         var picture = filters_left > 0 ? chain_.Take(screen.width, screen.height) : screen;
@@ -137,6 +140,19 @@ sealed class FrameBuilder
         }
         painter_.rehearsing = painter_.foreseeing = false;
         fresh.Clear();
+    }
+
+    /// <summary>Has the display get ready what a camera that is not showing yet would show of these renderers.</summary>
+    void Rehearse(Camera camera, IReadOnlyList<Renderer> renderers, Surface screen)
+    {
+        painter_.Look(camera, camera.worldToClip, screen);
+        painter_.rehearsing = true;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is { isDestroyed: false } renderer)
+                CameraView.Paint(renderer, painter_);
+        }
+        painter_.rehearsing = false;
     }
 
     void AddPass(CameraView view, Surface target, Color? fill)

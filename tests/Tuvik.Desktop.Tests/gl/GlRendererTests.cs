@@ -546,6 +546,50 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
+    public void A_view_asked_for_ahead_has_its_pictures_made_as_its_camera_will_show_them_and_opens_sharp()
+    {
+        using var easel = new Easel();
+        Drawing.display = easel.renderer;
+        using var fill = new SKPaint { Color = SKColors.Lime };
+        int widest = 0;
+        // The map and its camera are off while the landscape is shown; the map, aside, shows its card twice as large.
+        var map = new SceneObject("map", active: false) { position = new(100, 0, 0) };
+        var card = new SceneObject("card", map).Add<SpriteRenderer>(renderer => renderer.sprite =
+            Sprite.Drawn("card", new Rect(-5, -5, 10, 10), 1, canvas =>
+            {
+                InterlockedMax(ref widest, canvas.DeviceClipBounds.Width);
+                canvas.DrawRect(-5, -5, 10, 10, fill);
+            }));
+        var map_camera = new SceneObject("map camera", map).Add<Camera>(camera => (camera.size, camera.layers) = (5, Layers.Default));
+        easel.Put(Square("#f00"));
+        easel.Draw();
+        Renderer[] ahead = [card];
+        Desk.Eventually(() =>
+        {
+            Drawing.Ahead(map_camera, ahead);
+            easel.renderer.Show(Drawing.Build());
+            return Volatile.Read(ref widest) == 300;
+        }, () => $"the card was not made ahead at its size: {widest}");
+        for (int frame = 0; frame < 5; frame++)
+        {
+            Drawing.Ahead(map_camera, ahead);
+            easel.renderer.Show(Drawing.Build());
+            Thread.Sleep(10);
+        }
+
+        (easel.camera.self.active, map.active) = (false, true);
+        easel.renderer.Show(Drawing.Build());
+        Assert.True(easel.renderer.complete, "the view that was asked for ahead opened blurred");
+        easel.Draw().See(0, 0, "#0f0");
+
+        static void InterlockedMax(ref int most, int value)
+        {
+            for (int seen = Volatile.Read(ref most); value > seen; seen = Volatile.Read(ref most))
+                Interlocked.CompareExchange(ref most, value, seen);
+        }
+    }
+
+    [Fact]
     public void A_waiting_frame_that_needs_two_new_sizes_of_a_picture_that_has_its_most_makes_each_once()
     {
         using var easel = new Easel();

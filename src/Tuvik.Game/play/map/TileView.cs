@@ -16,6 +16,9 @@ public sealed partial class TileView : Component
     SceneObject root_ = null!;
     SceneObject[] dir_displays_ = [];
     SpriteRenderer display_ = null!;
+
+    /// <summary>The tile's picture on the map, when it has one to show.</summary>
+    public SpriteRenderer? card => display_.Exists() && display_.self.active && display_.enabled ? display_ : null;
     Sprite? custom_view_sprite_;
     SceneObject[] borders_ = [];
     SceneObject[] connect_needs_ = [];
