@@ -30,6 +30,15 @@ public sealed class VolcanoMinecart : Component
     const string kCityMarker = "unsavable/to volcano";
     static readonly Vector2 kCityPlace = new(-3, -2);
 
+    void SinkCovers()
+    {
+        foreach (var part in self.children)
+        {
+            if (part.Find("display cover") is { } cover)
+                cover.SetSortingLayer(cover.GetBelow<Renderer>()?.sortingLayer ?? SortingLayer.Default, 0);
+        }
+    }
+
     /// <summary>Sets off with the protagonist on board. Scripts invoke it by name.</summary>
     public void Leave() => Run(LeaveRoutine());
 
@@ -71,9 +80,10 @@ public sealed class VolcanoMinecart : Component
         float ride = rollSeconds, dark_before_end = kDarkBeforeEnd;
         if (rollIn != 0)
         {
-            // on at the speed it has gathered, into the mouth and out of sight, and only then quite dark
+            // on at the speed it has gathered, into the mouth and out of sight behind its frame, and only then quite dark:
+            // the covers, drawn over everything while she climbs in, go back to the depth of the cart
             float into = self.localPosition.Y + rollIn;
-            Tween.Sequence().Wait(rollSeconds).Append(self.MoveLocalYTo(into, kRollInSeconds)).BoundTo(self);
+            Tween.Sequence().Wait(rollSeconds).Call(SinkCovers).Append(self.MoveLocalYTo(into, kRollInSeconds)).BoundTo(self);
             (ride, dark_before_end) = (rollSeconds + kRollInSeconds, kDarkBeforeInEnd);
         }
         yield return Wait(MathF.Max(ride - dark_before_end, 0));
