@@ -151,8 +151,6 @@ public sealed class VolcanoChamberCrisis : Interactable, IRestoreInit, IAfterLoa
     {
         LockInput();
         player.EnableCollider(false);
-        // The tenth turn was the last: Nim says so from her ledge as the wind comes.
-        this.Sibling(kNimTalker).Get<Talker>()?.Say("Z7/CHAMBER_5TH_TEN", SaySetting.CreateSimple().KeepDuration(2.5f));
         var wind = this.Sibling(kWindPath);
         var wind_anim = wind.Need<SimpleAnimControl>();
         wind.active = true;
@@ -161,7 +159,12 @@ public sealed class VolcanoChamberCrisis : Interactable, IRestoreInit, IAfterLoa
         wind_anim.DoSpecial("wind", true);
         // swept off her feet, arms flung up, as the funnel closes round her
         player.AnimLoop("z7_portal_01");
-        yield return Wait(1);
+        // The tenth turn was the last: Nim says so from her ledge as the wind comes, once the way back from the map is
+        // over (nothing is said while it runs).
+        float began = Clock.time;
+        yield return WaitUntil(() => play.inExploreFully || Clock.time - began >= 1);
+        self.parent?.Find(kNimTalker)?.Get<Talker>()?.Say("Z7/CHAMBER_5TH_TEN", SaySetting.CreateSimple().KeepDuration(2.5f));
+        yield return Wait(MathF.Max(1 - (Clock.time - began), 0));
 
         wind_anim.DoSpecial("blowup", false, 1, () => wind.IfExists()?.active = false);
         Sound("sfx/zone7/erupt");

@@ -11,8 +11,16 @@ public sealed class VolcanoMinecart : Component
     /// <summary>How far along its own x it rolls, to where the rails run into the dark, and in how many seconds.</summary>
     public float rollBy = 2, rollSeconds = 1.5f;
 
-    /// <summary>How long before the roll ends the screen begins to go dark, so that it is dark as the cart runs in.</summary>
-    const float kDarkBeforeEnd = 1.6f;
+    /// <summary>
+    /// How far it then runs on up its own y, into the mouth where the rails go back into the dark, behind its frame; none
+    /// keeps it in front of the mouth.
+    /// </summary>
+    public float rollIn;
+
+    const float kRollInSeconds = 0.6f;
+
+    /// <summary>How long before the ride ends the screen begins to go dark, so that it is dark as the cart runs in.</summary>
+    const float kDarkBeforeEnd = 1.6f, kDarkBeforeInEnd = 1.2f;
 
     /// <summary>An inactive child that holds what only the ride shows (sparks off the wheels, grit); it is switched on.</summary>
     const string kRideEffects = "ride";
@@ -21,6 +29,15 @@ public sealed class VolcanoMinecart : Component
 
     const string kCityMarker = "unsavable/to volcano";
     static readonly Vector2 kCityPlace = new(-3, -2);
+
+    void SinkCovers()
+    {
+        foreach (var part in self.children)
+        {
+            if (part.Find("display cover") is { } cover)
+                cover.SetSortingLayer(cover.GetBelow<Renderer>()?.sortingLayer ?? SortingLayer.Default, 0);
+        }
+    }
 
     /// <summary>Sets off with the protagonist on board. Scripts invoke it by name.</summary>
     public void Leave() => Run(LeaveRoutine());
@@ -60,7 +77,16 @@ public sealed class VolcanoMinecart : Component
         if (self.Find(kRideEffects) is { } effects)
             effects.active = true;
         self.MoveLocalXTo(self.localPosition.X + rollBy, rollSeconds).Eased(Ease.InQuad).BoundTo(self);
-        yield return Wait(MathF.Max(rollSeconds - kDarkBeforeEnd, 0));
+        float ride = rollSeconds, dark_before_end = kDarkBeforeEnd;
+        if (rollIn != 0)
+        {
+            // on at the speed it has gathered, into the mouth and out of sight behind its frame, and only then quite dark:
+            // the covers, drawn over everything while she climbs in, go back to the depth of the cart
+            float into = self.localPosition.Y + rollIn;
+            Tween.Sequence().Wait(rollSeconds).Call(SinkCovers).Append(self.MoveLocalYTo(into, kRollInSeconds)).BoundTo(self);
+            (ride, dark_before_end) = (rollSeconds + kRollInSeconds, kDarkBeforeInEnd);
+        }
+        yield return Wait(MathF.Max(ride - dark_before_end, 0));
         UnlockInput();
 
         yield return RoutineHelper.PortalCommand(

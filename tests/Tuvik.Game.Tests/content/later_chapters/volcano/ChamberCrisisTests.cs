@@ -29,6 +29,7 @@ public class ChamberCrisisTests
             .Scene("v2.744#", """
                 objects:
                   wind effect: {active: false, components: {SimpleAnimControl: {}}, children: {display: {components: {Skeleton: rehearsal/wind} } } }
+                  little sister up: {children: {talker: {components: {Talker: {} } } } }
                 """)
             .Scene("v2.742#", """
                 objects:
@@ -94,8 +95,14 @@ public class ChamberCrisisTests
         using var play = Play.With(Chamber(crater_above));
         play.Settle().vars.SetFlag(kAwake, true);
         Approach(play, handled_expected: true);
+        var nim = play.Tile("v2.744#").FindTransform("unsavable/little sister up/talker")!.Need<Talker>();
         play.OpenMap().TakeFromMap("v2.744#");
         Spin(play, 10);
+        // the tenth turn sounds unlike the nine before it, and Nim says so as the wind takes her
+        Assert.Single(play.sounds, sound => sound == "sfx/zone7/tornado-full");
+        Assert.Equal(10, play.sounds.Count(sound => sound == "sfx/zone7/tornado"));
+        play.Until(() => nim.IsSpeakingOrWaiting(true), limit: 3);
+        Assert.Equal("v2.744", play.PlayerTile);
         play.Until(() => play.PlayerTile == "v2.742" && play.IsFree, limit: 20);
         Assert.True(play.player.IsColliderEnabled());
         Assert.False(play.mgr.disableExplorePlayerCamFollow);

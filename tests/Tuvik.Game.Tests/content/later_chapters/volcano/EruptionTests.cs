@@ -15,12 +15,12 @@ public class EruptionTests
     static Fixture Mountain(string crater = "v2.742#", string start = "t.741#")
     {
         var fixture = new Fixture()
-            .Skin("sibling", "idle")
+            .Skin("sibling", "idle,sleep")
             .File("cutscene/z7-hotspring.yaml", "base: ui/box")
             .Flags(kAwake).Area("below")
             .Tile("t.741#", "rock").Tile("t.731#", "rock").Tile("t.732#", "rock").Tile(crater, "rock")
             .Tile("v2.734-B3#", "rock", "below").Scene("v2.734-B3#", "objects: {marker player: {position: [2, 2]} }")
-            .Object("t.741#", "checker", "components: {Savable: {}, VolcanoEruptChecker: {} }")
+            .Object("t.741#", "checker", "components: {Savable: {}, VolcanoEruptChecker: {} }\nchildren: {map blast: {active: false} }")
             .Object("t.741#", "transport goat", kProp, -6, 0)
             .Object(crater, "rumble", "components: {VolcanoCrater: {} }");
         foreach (var (member, n) in kFamily.Select((member, n) => (member, n)))
@@ -124,6 +124,34 @@ public class EruptionTests
         play.Pass(2);
         Assert.True(play.IsFree);
         Assert.All(["checker", .. kFamily], name => Assert.Null(play.Tile("t.741#").FindTransform(name)));
+    }
+
+    /// <summary>
+    /// The blast is seen on the map over the crater's cell as it bursts, and it wakes even Ottil, who dozes off where he
+    /// stands: he says his goodbye awake.
+    /// </summary>
+    [Fact]
+    public void The_blast_is_seen_over_the_crater_and_no_one_sleeps_through_the_goodbye()
+    {
+        using var play = Awake(Mountain());
+        var ottil = play.Find("2nd brother");
+        ottil.Need<SimpleAnimControl>().UpdateStatus("idle", ["sleep", "idle"]);
+        play.OpenMap().TakeFromMap("v2.742#").PutAt(3, 1);
+        play.Until(() => play.mgr.mapRoot.Find("map blast") is { active: true }, limit: 2);
+        Assert.Equal(new Vector3(3 * PlayMgr.kMapTileSize, PlayMgr.kMapTileSize, 0), play.mgr.mapRoot.Find("map blast")!.localPosition);
+        play.Until(() => play.mgr.inExploreFully && play.player.IsMoveLocked(), limit: 5);
+
+        List<string> shown = [];
+        for (int presses = 0; !play.vars.GetFlag(kPerformed) || !play.IsFree; presses++)
+        {
+            Assert.True(presses < 200, "the goodbye ended");
+            if (ottil.Exists() && ottil.Find("display")?.GetBelow<Skeleton>()?.Current() is { } now)
+                shown.Add(now.anim.name);
+            play.Press(InputMgr.Action.Submit).Pass(0.25f);
+        }
+        Assert.NotEmpty(shown);
+        Assert.DoesNotContain("sleep", shown);
+        Assert.Null(play.mgr.mapRoot.Find("map blast"));
     }
 
     /// <summary>Standing well below the five, Tuvik is in the picture with each of them while they say goodbye to her.</summary>

@@ -138,21 +138,24 @@ public class VolcanoEntryTests
     }
     /// <summary>
     /// A cart laid at the far end of its rails rolls back along them the whole way to the gallery's mouth with her aboard,
-    /// its sparks struck as it goes, and only then does the city take her.
+    /// its sparks struck as it goes, then on into the mouth, and only then does the city take her.
     /// </summary>
     [Fact]
-    public void The_cart_rolls_the_whole_way_along_its_rails_with_her_aboard_and_its_sparks_on()
+    public void The_cart_rolls_the_whole_way_along_its_rails_and_into_the_mouth_with_her_aboard_and_its_sparks_on()
     {
         using var play = Play.With(Mountain().Object("t.cart#", "long cart", """
-            components: {VolcanoMinecart: {rollBy: -10, rollSeconds: 3} }
+            components: {VolcanoMinecart: {rollBy: -10, rollSeconds: 3, rollIn: 3} }
             children: {ride: {active: false} }
             """, 8, -6).Map("t.cart# at 0,0"));
         var cart = play.Settle().Find("long cart");
-        float start = cart.localPosition.X;
+        var start = cart.localPosition;
         cart.Need<VolcanoMinecart>().Leave();
-        play.Until(() => cart.localPosition.X < start - 9.9f, limit: 8);
+        play.Until(() => cart.localPosition.X < start.X - 9.9f, limit: 8);
         Assert.Equal(cart, play.player.exploreIns.parent);
         Assert.True(cart.Find("ride")!.active);
+        play.Until(() => cart.localPosition.Y > start.Y + 2.9f, limit: 2);
+        Assert.Equal(cart, play.player.exploreIns.parent);
+        Assert.NotEqual("v4.405", play.PlayerTile);
         play.Until(() => play.PlayerTile == "v4.405" && play.IsFree, limit: 20);
     }
 }
