@@ -146,6 +146,8 @@ public class AllTilesModeTests
         Assert.Contains("1", said);
         play.Press(CompleteAllTiles);
         play.Until(() => Shows(said), limit: 10);
+        play.Pass(1);
+        Assert.True(Shows(said), "the line stays to be read");
         Assert.Equal("island", play.world.currentArea.name);
 
         play.Settle().TakeFromMap("reef").PutAt(2, 0);

@@ -209,14 +209,19 @@ public class InterfaceTests
     [InlineData(8, 1, true, "Z8/ERRAND_QUAY", "help map errand")]
     // The ninth chapter names its own list, whatever the lists of the chapters before it hold.
     [InlineData(9, 4, true, "Z4/ERRAND_ROOMS", "help map errand")]
+    // The last chapter has a list of its own, and no longer says the tree can be entered once she is in it.
+    [InlineData(10, GlobalVar.kUnset, true, "Z3/ERRAND_FINALE_DOOR", "help map errand")]
+    [InlineData(10, 3, true, "Z3/ERRAND_FINALE_JOIN", "help map errand")]
     public void The_round_book_and_the_maps_hint_give_the_errand_of_the_chapter_in_hand(
         int chapter, int errand, bool carried, string? page, string? hint)
     {
         using var play = Play.With(new Fixture { helps = true });
         play.vars.SetCount("chapter", chapter);
-        play.vars.SetCount(
-            chapter switch { 1 => "island errand", 2 => "downs errand", 3 => "forest errand", 8 => "iceberg errand", _ => "house errand" },
-            errand);
+        play.vars.SetCount(chapter switch
+        {
+            1 => "island errand", 2 => "downs errand", 3 => "forest errand", 8 => "iceberg errand", 10 => "finale errand",
+            _ => "house errand",
+        }, errand);
         play.vars.SetFlag("screen top help map learned", true);
         if (carried)
         {
