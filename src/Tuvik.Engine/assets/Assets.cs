@@ -62,6 +62,21 @@ public static class Assets
         return ReadData(file) is { } asset && type.IsInstanceOfType(asset) ? asset : null;
     }
 
+    /// <summary>
+    /// Whether the top object of the template at that path has a component of that kind, or null when there is no template
+    /// there. It is read from the file merged with its bases, so nothing is built or bound: a question about a template that
+    /// may never be made costs its parse alone (a template already made is asked itself). A mistake is logged, and gives null.
+    /// </summary>
+    public static bool? TemplateHas(string? path, Type kind) => Logged(() =>
+    {
+        string named = Runtime.current.options.aliases.GetValueOrDefault(path ?? "", path ?? "");
+        if (store.Find(named + kYaml) is not { } file || !TemplateBuilder.IsTemplate(file))
+            return null;
+        if (loaded_.value.TryGetValue((file, typeof(SceneObject)), out object? known))
+            return ((SceneObject)known).components.Any(kind.IsInstanceOfType);
+        return TemplateBuilder.RootHas(Inheritance.Merged(store, file), kind);
+    }) as bool?;
+
     /// <summary>The dormant tree of a template or scene file; a scene's top-level objects are the root's children.</summary>
     public static SceneObject ReadTree(AssetFile file)
     {

@@ -13,6 +13,10 @@ public sealed class TemplateBuilder
     public static bool IsTemplate(AssetFile file) =>
         Inheritance.Merged(Assets.store, file) is { kind: DataKind.Map } node && (node["type"] ?? node["objects"]) is null;
 
+    /// <summary>Whether the object that the merged node builds has a component of that kind of its own.</summary>
+    internal static bool RootHas(DataNode node, Type kind) => (node["components"]?.entries ?? []).Any(entry =>
+        Assets.store.types.GetValueOrDefault(TypeName(entry.key)) is { } type && type.IsAssignableTo(kind));
+
     /// <summary>A second component of one class is keyed "Class#anything".</summary>
     internal static string TypeName(DataNode key) => key.text.Split('#')[0];
 

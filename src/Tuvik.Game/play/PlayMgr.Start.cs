@@ -140,13 +140,14 @@ public sealed partial class PlayMgr
         if (run_setting_.forceTileMap is not { } map)
             return forced;
 
-        world_.SpawnPreloadMap(map);
-        foreach (var more in run_setting_.moreTileMaps)
-            world_.SpawnPreloadMap(more);
-        foreach (string group in run_setting_.startTileGroups)
-            world_.EnableDynamicTileGroup(group);
+        // The play begins in one area: the tiles of the others load their scenes once she goes there.
         foreach (var info in map.tiles)
             forced ??= Game.ins.GetTileSetting(info.preset);
+        world_.SpawnPreloadMap(map, forced?.state.area);
+        foreach (var more in run_setting_.moreTileMaps)
+            world_.SpawnPreloadMap(more, forced?.state.area);
+        foreach (string group in run_setting_.startTileGroups)
+            world_.EnableDynamicTileGroup(group);
         return forced;
     }
 

@@ -81,8 +81,11 @@ public partial class World
     public List<TileModel>? TrySpawnPreloadMap(Area? area = null) =>
         PlayMgr.ins.usePreloadMap ? SpawnPreloadMap((area ?? currentArea).setting.preloadTileMap) : null;
 
-    /// <summary>Lays a layout out as it is, once in a play; none the second time.</summary>
-    public List<TileModel>? SpawnPreloadMap(TileMapData? data)
+    /// <summary>
+    /// Lays a layout out as it is, once in a play; none the second time. Given an area, only its tiles begin to load their
+    /// scenes, as a loaded play's do: the others load theirs when their area is entered.
+    /// </summary>
+    public List<TileModel>? SpawnPreloadMap(TileMapData? data, string? scenes_of_area = null)
     {
         if (data is null || spawned_preload_maps_.Contains(data.name))
             return null;
@@ -94,7 +97,10 @@ public partial class World
             if (Game.ins.GetTileSetting(data.tiles[i].preset) is { } setting)
                 LandShaping.Soon(setting.landFolder);
         }
-        var tiles = data.tiles.ConvertAll(info => CreateMapTile(info.preset, info.mapIdxX, info.mapIdxY, info.rotateTimes));
+        var tiles = data.tiles.ConvertAll(info => Game.ins.GetTileSetting(info.preset) is { } setting
+            ? CreateMapTile(setting, info.mapIdxX, info.mapIdxY, info.rotateTimes,
+                preload: scenes_of_area is null || setting.state.area == scenes_of_area)
+            : null);
         spawned_preload_maps_.Add(data.name);
         // The map's views read it each time the map opens.
         foreach (var tile in tiles)

@@ -52,13 +52,16 @@ public partial class World
     public TileModel? CreateMapTile(string tile_preset, int map_idx_x, int map_idx_y, int rotate_times) =>
         CreateMapTile(Game.ins.GetTileSetting(tile_preset), map_idx_x, map_idx_y, rotate_times);
 
-    /// <summary>Lays a new tile on its area's map without asking any rule, pushing any tile or raising any event.</summary>
+    /// <summary>
+    /// Lays a new tile on its area's map without asking any rule, pushing any tile or raising any event. Without
+    /// <paramref name="preload"/> its scene is loaded only when its area's tiles are.
+    /// </summary>
     [return: NotNullIfNotNull(nameof(setting))]
-    public TileModel? CreateMapTile(TileSetting? setting, int map_idx_x, int map_idx_y, int rotate_times)
+    public TileModel? CreateMapTile(TileSetting? setting, int map_idx_x, int map_idx_y, int rotate_times, bool preload = true)
     {
         if (setting is null)
             return null;
-        var tile = setting.Create().Place(map_idx_x, map_idx_y, rotate_times);
+        var tile = setting.Create(preload).Place(map_idx_x, map_idx_y, rotate_times);
         if (IsOfCurrentArea(tile))
         {
             currentArea.AddTileToMap(tile);

@@ -97,6 +97,32 @@ public sealed class TemplateTests
         Assert.Null(Assets.Load<SceneObject>("book"));
     }
 
+    /// <summary>Counts the bells made, so that a question answered from a file alone is seen to make none.</summary>
+    sealed class Bell : Component
+    {
+        internal static int made;
+
+        Bell() => made++;
+    }
+
+    [Fact]
+    public void A_template_says_what_its_own_object_has_as_its_built_tree_would_without_being_built()
+    {
+        using var stage = new Stage(("bells/ring.yaml", "components: {Singer: 2, Bell: {}}"), ("bells/peal.yaml", "base: bells/ring"),
+            ("bells/hush.yaml", "base: bells/ring\ncomponents: {Bell: !remove }"), ("bells/rose.yaml", "{}"),
+            ("bells/tower.yaml", "children: {top: {components: {Bell: {}}}}"), ("book.yaml", "{type: Songbook}"));
+        string[] paths = ["bells/ring", "bells/peal", "bells/hush", "bells/tower", "bells/rose", "book", "nobody"];
+        var asked = paths.Select(path => (Assets.TemplateHas(path, typeof(Singer)), Assets.TemplateHas(path, typeof(Bell)))).ToList();
+        int made = Bell.made;
+        var built = paths.Select(path => Assets.Load<SceneObject>(path) is { } tree
+            ? (tree.Get<Singer>() is not null, tree.Get<Bell>() is not null) : ((bool?, bool?))(null, null)).ToList();
+
+        Assert.Equal(0, made);
+        Assert.Equal([(true, true), (true, true), (true, false), (false, false), (false, false), (null, null), (null, null)], asked);
+        Assert.Equal(built, asked);
+        Assert.Equal(asked, paths.Select(path => (Assets.TemplateHas(path, typeof(Singer)), Assets.TemplateHas(path, typeof(Bell)))));
+    }
+
     [Theory]
     [InlineData("components:\n  Singer:\n    pich: 2", "x.yaml:3: Singer has no field \"pich\"")]
     [InlineData("components:\n  Singer: high", "x.yaml:2: \"high\" is not a whole number")]

@@ -69,13 +69,15 @@ public class TileSetting
     public TileModel Create(bool preload = true)
     {
         var tile = new TileModel(this, preload);
+        // Until the tile's scene is made its objects are records, and a record needs only to know whether its template saves
+        // itself: that is read from the template's file, so the templates of a tile that she never walks on are never built.
         foreach (var obj in exploreObjs)
         {
             string path = GetExploreObjPrefabPath(obj);
-            if (GetExploreObjPrefab(obj) is not { } template)
+            if (Assets.TemplateHas(path, typeof(Savable)) is not { } savable)
                 Log.Warning($"{fullName}'s exploreObj {obj.name}'s prefab missing, ignore");
-            else if (!IsSettledBySave(template, path))
-                tile.AddExploreObj(obj.name, template, path, obj.pos, obj.rotate, obj.scale);
+            else if (!IsSettledBySave(savable, path))
+                tile.AddExploreObj(obj.name, savable, path, obj.pos, obj.rotate, obj.scale);
         }
         return tile;
     }
@@ -85,18 +87,15 @@ public class TileSetting
     /// <summary>The folder of the tile's plan, by which the shaping of its land is asked for.</summary>
     internal string landFolder => $"tile/{fullName}/";
 
-    public SceneObject? GetExploreObjPrefab(ExploreObjSetting obj) =>
-        MyHelper.LoadDynamic<SceneObject>(GetExploreObjPrefabPath(obj));
-
     public float GetBoundSize() => state.size * kBoundRatio;
 
     /// <summary>How far from the tile's centre an object may stand towards an open edge.</summary>
     public float GetInsideBoundHalfSize() => state.size * 0.5f - GetBoundSize();
 
     /// <summary>Whether the save being loaded brings this object back itself, or knows that it is gone.</summary>
-    static bool IsSettledBySave(SceneObject template, string path)
+    static bool IsSettledBySave(bool savable, string path)
     {
-        if (Game.ins.status != Game.Status.Loading || template.Get<Savable>() is null)
+        if (Game.ins.status != Game.Status.Loading || !savable)
             return false;
         if (Game.SaveMgr.IsDynamicInSave(path))
             return true;

@@ -54,16 +54,17 @@ public partial class TileModel
         };
     }
 
-    public ExploreObj AddExploreObj(string name, SceneObject template, string path,
-        Vector3 pos, Quaternion rotate, Vector3 scale) =>
+    /// <summary>An object of a template at that path, which saves itself if <paramref name="savable"/>.</summary>
+    public ExploreObj AddExploreObj(string name, bool savable, string path, Vector3 pos, Quaternion rotate, Vector3 scale) =>
         AddExploreObj(new ExploreObj
         {
             save = new SaveObj { name = name, prefabPath = path, explore = new() { pos = pos, rotate = rotate, scale = scale } },
-            haveSavable = template.Get<Savable>() is not null,
+            haveSavable = savable,
         });
 
     public ExploreObj? AddExploreObj(string path, Vector3 pos) => MyHelper.LoadDynamic<SceneObject>(path) is { } template
-        ? AddExploreObj(template.name, template, path, pos, template.localRotation, template.localScale)
+        ? AddExploreObj(
+            template.name, template.Get<Savable>() is not null, path, pos, template.localRotation, template.localScale)
         : null;
 
     public ExploreObj AddExploreObj(SaveObj save_obj) => AddExploreObj(new ExploreObj { save = save_obj, haveSavable = true });

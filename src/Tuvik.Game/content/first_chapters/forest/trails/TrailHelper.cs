@@ -36,7 +36,8 @@ public static class TrailHelper
         else if (spawn_prefab is not null)
         {
             drop = enter_tile.AddExploreObj(
-                spawn_prefab.name, spawn_prefab, spawn_prefab.name, Vector3.Zero, Quaternion.Identity, Vector3.One).ins;
+                spawn_prefab.name, spawn_prefab.Get<Savable>() is not null, spawn_prefab.name, Vector3.Zero, Quaternion.Identity,
+                Vector3.One).ins;
         }
         on_refresh_display?.Invoke();
         yield return Wait(1);
