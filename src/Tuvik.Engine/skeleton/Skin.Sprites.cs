@@ -40,9 +40,35 @@ public sealed partial class Skin
                ?? throw new FormatException($"nothing has the id \"{id}\""),
     ];
 
-    SKRectI DrawnArea(string content)
+    /// <summary>
+    /// A part of a figure in the shapes and fills that skins are drawn with, measured aside once for the process: the first
+    /// group measured on the game's thread then finds the drawing library loaded and its code compiled. Without it, that
+    /// first measure took as long as the next twenty, in the frame where a play begins beside someone.
+    /// </summary>
+    internal const string kSample = """
+        <defs><linearGradient id='shade' x1='0' y1='0' x2='0' y2='1'><stop offset='0' stop-color='#f4d9b0'/>
+        <stop offset='1' stop-color='#c9a27a' stop-opacity='0.8'/></linearGradient><radialGradient id='glow'>
+        <stop offset='0' stop-color='#fff'/><stop offset='1' stop-color='#fff' stop-opacity='0'/></radialGradient>
+        <clipPath id='cut'><rect x='-4' y='-4' width='8' height='6'/></clipPath></defs>
+        <g transform='translate(1 2) rotate(10) scale(1.5)' opacity='0.9' clip-path='url(#cut)'>
+        <path d='M-3 0C-3-2 3-2 3 0Q2 3 0 3L-2 2.5Z' fill='url(#shade)' stroke='#3a2a20' stroke-width='0.3'
+        stroke-linecap='round' stroke-linejoin='round'/><ellipse cx='0' cy='-1' rx='1.5' ry='1' fill='url(#glow)'/>
+        <circle r='0.5' fill='#3a2a20'/><polyline points='-1,1 0,2 1,1' fill='none' stroke='#fff'/></g>
+        """;
+
+    static int readied_;
+
+    /// <summary>Measures <see cref="kSample"/> on a worker, the first time it is asked.</summary>
+    internal static void ReadyAside()
     {
-        using var svg = SKSvg.CreateFromSvg(Document(content, new SKRectI(-kReach, -kReach, kReach, kReach)));
+        if (Interlocked.Exchange(ref readied_, 1) == 0)
+            Task.Run(() => _ = DrawnArea(kSample));
+    }
+
+    internal static SKRectI DrawnArea(string content)
+    {
+        using var svg = SKSvg.CreateFromSvg(FormattableString.Invariant(
+            $"<svg xmlns='{kSvg}' viewBox='{-kReach} {-kReach} {2 * kReach} {2 * kReach}'>{content}</svg>"));
         using var recorder = new SKPictureRecorder();
 
         // A recording with a search tree shrinks its bounds to what was drawn into it.

@@ -375,4 +375,13 @@ public class SkeletonTests
         Assert.Null(Assets.Load<Skin>("bad"));
         stage.ExpectError(expected);
     }
+
+    [Fact]
+    public void The_sample_that_readies_the_skins_drawing_aside_draws_what_a_part_would()
+    {
+        // A sample that drew nothing would ready nothing: an empty drawing measures two units across, as a point grown by one.
+        var area = Skin.DrawnArea(Skin.kSample);
+        Assert.True(area.Width >= 8 && area.Height >= 8, area.ToString());
+        Assert.True(area.Left > -20 && area.Top > -20 && area.Right < 20 && area.Bottom < 20, area.ToString());
+    }
 }
