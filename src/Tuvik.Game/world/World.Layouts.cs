@@ -90,16 +90,17 @@ public partial class World
         if (data is null || spawned_preload_maps_.Contains(data.name))
             return null;
 
-        // Each tile wants its land at once, for its card and its scene: all of them are asked for first, the last first, so
-        // that they are shaped aside in the order in which they are made while the first are made.
+        // Each tile whose scene loads wants its land at once, for its card and its scene: all of them are asked for first, the
+        // last first, so that they are shaped aside in the order in which they are made while the first are made. The lands
+        // of the other areas' tiles come after them, as every plan's does.
+        bool Loads(TileSetting setting) => scenes_of_area is null || setting.state.area == scenes_of_area;
         for (int i = data.tiles.Count - 1; i >= 0; i--)
         {
-            if (Game.ins.GetTileSetting(data.tiles[i].preset) is { } setting)
+            if (Game.ins.GetTileSetting(data.tiles[i].preset) is { } setting && Loads(setting))
                 LandShaping.Soon(setting.landFolder);
         }
         var tiles = data.tiles.ConvertAll(info => Game.ins.GetTileSetting(info.preset) is { } setting
-            ? CreateMapTile(setting, info.mapIdxX, info.mapIdxY, info.rotateTimes,
-                preload: scenes_of_area is null || setting.state.area == scenes_of_area)
+            ? CreateMapTile(setting, info.mapIdxX, info.mapIdxY, info.rotateTimes, preload: Loads(setting))
             : null);
         spawned_preload_maps_.Add(data.name);
         // The map's views read it each time the map opens.

@@ -60,8 +60,8 @@ public partial class TileModel
         cantPick = state.cantPick;
         visited = state.defaultVisited;
 
-        // Its card and its scene are drawn from its land: that is shaped next, before the lands of tiles not yet made.
-        LandShaping.Soon(setting.landFolder);
+        // Its card and its scene are drawn from its land: that is shaped next, before the lands of tiles not yet made, once its
+        // scene is asked for.
         if (preload)
             Preload();
     }
