@@ -29,15 +29,23 @@ public sealed partial class PlayMgr
             AskForTheLandscapeAhead();
     }
 
-    /// <summary>The map is the view that comes next wherever she walks: the area's cards, through the map's camera at rest.</summary>
+    /// <summary>
+    /// The map is the view that comes next wherever she walks: the area's cards with their shadows, and the selection's
+    /// outline, through the map's camera at rest.
+    /// </summary>
     void AskForTheMapAhead(Area area)
     {
         map_ahead_.Clear();
         foreach (var tile in area.mapTiles)
         {
-            if (!tile.hide && tile.mapView.IfExists()?.card is { } card)
+            if (tile.hide || tile.mapView.IfExists() is not { } view)
+                continue;
+            if (view.card is { } card)
                 map_ahead_.Add(card);
+            if (view.cardShadow is { } shadow)
+                map_ahead_.Add(shadow);
         }
+        ui.AddOutlineRenderers(map_ahead_);
         Drawing.Ahead(mapCamera, map_ahead_);
     }
 

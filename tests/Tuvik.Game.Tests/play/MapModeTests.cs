@@ -62,6 +62,20 @@ public class MapModeTests
             Assert.Equal(scale, Assert.Contains(texture, (IDictionary<Texture, float>)display.upcoming), scale / 100);
     }
 
+    [Fact]
+    public void While_she_explores_the_cards_shadows_and_the_outline_of_the_map_are_asked_for_ahead()
+    {
+        using var play = Play.With(map: ["meadow at 0,0", "field at 1,0"]);
+        play.OpenMap().CloseMap();
+        var display = new WatchingDisplay();
+        Drawing.display = display;
+        play.Step(40);
+        var view = play.Tile("field").mapView;
+        Texture?[] wanted = [view.cardShadow!.sprite, .. play.ui.outline.Select(edge => edge.display.Get<SpriteRenderer>()!.sprite)];
+        Assert.Equal(5, wanted.Length);
+        Assert.All(wanted, picture => Assert.Contains(picture!, (IDictionary<Texture, float>)display.upcoming));
+    }
+
     /// <summary>A 2 x 2 lake with its corner tile at (2, 0), and a 2 x 1 pier whose pivot lies between its two cells.</summary>
     static Fixture WithGroups() => new Fixture()
         .Tile("sw").Tile("se").Tile("nw").Tile("ne").Tile("root").Tile("tip")
