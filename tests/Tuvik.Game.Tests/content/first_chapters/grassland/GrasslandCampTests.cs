@@ -14,7 +14,7 @@ public class GrasslandCampTests
     {
         using var play = Play.With(new Fixture().Map("232# at 0,0"));
         var middle = play.Tile("232#").GetExploreCenter();
-        play.WalkTo(middle.X + side * 11, middle.Y - 2.5f).WalkTo(middle.X + side * 6, middle.Y + 4.3f, limit: 10);
+        play.WalkTo(middle.X + side * 11, middle.Y - 2.5f).WalkTo(middle.X + side * 6, middle.Y + 4.3f, within: 0.3f, limit: 10);
         Assert.Equal("232", play.PlayerTile);
         Assert.InRange(play.player.GetWorldPos().Y - middle.Y, 3.9f, 4.5f);
 
