@@ -249,6 +249,42 @@ public class MapModeTests
         Assert.False(Fog(play, "lane").shown);
     }
 
+    /// <summary>
+    /// Two pastures drawn alike are told apart by their names before either is laid: over the card chosen in the open bag, then
+    /// under the cursor as one is carried and wherever it rests on a tile that has been seen. A tile still in its full fog keeps
+    /// its name to itself, and off the map there is no tag.
+    /// </summary>
+    [Fact]
+    public void A_tiles_name_is_shown_over_the_card_chosen_in_the_bag_and_under_the_cursor_on_the_map()
+    {
+        using var play = Play.With(new Fixture().Map("231# at 0,0", "213# at 3,0").Bag("210#", "211#"));
+        var tag = play.ui.tileName!;
+        play.OpenMap().CarryTo(0, 0).Press(OpenBag).Pass(0.3f);
+        var chosen = play.ui.namedTile;
+        Assert.Contains(chosen!.findName, new[] { "210#", "211#" });
+        Assert.True(tag.position.Y > play.ui.tilePickUi.GetSelectPos().Y + TilePickUi.kTileSize / 2, "over the chosen card");
+
+        play.Nudge(chosen.findName == "210#" ? 1 : -1, 0).Pass(0.3f);
+        Assert.NotEqual(chosen, play.ui.namedTile);
+        Assert.Equal(play.ui.namedTile!.setting.state.title, tag.GetBelow<Label>()!.key);
+        Assert.NotEqual(chosen.setting.state.title, play.ui.namedTile.setting.state.title);
+
+        play.Press(Submit).Pass(0.5f);
+        var carried = play.ui.pickTarget!.srcTile;
+        Assert.Same(carried, play.ui.namedTile);
+        var cursor = play.mgr.mapCamera.WorldToViewport(Cells.MapPosition(play.ui.mapSelectIdxX, play.ui.mapSelectIdxY));
+        Assert.True(tag.position.Y < play.ui.uiCamera.ViewportToWorld(cursor with { Z = 0 }).Y - 1, "under the carried card");
+
+        play.PutAt(0, 1).CarryTo(0, 0).Pass(0.3f);
+        Assert.Equal("231#", play.ui.namedTile?.findName);
+        play.CarryTo(3, 0).Pass(0.3f);
+        Assert.Null(play.ui.namedTile);
+        Assert.False(tag.active);
+
+        play.CloseMap().Pass(0.5f);
+        Assert.False(tag.active);
+    }
+
     static (bool shown, float alpha) Fog(Play play, string tile)
     {
         var fog = play.Tile(tile).mapView.self.Need("root").Need("not visited");

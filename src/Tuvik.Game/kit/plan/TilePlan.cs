@@ -8,6 +8,9 @@ public sealed partial class TilePlan : TileData, IAfterBind
 {
     public Landscape landscape = null!;
 
+    /// <summary>Text key of its name, shown with its card in the bag and on the map.</summary>
+    [TextKey] public string title = "";
+
     /// <summary>The edge types at the top, left, bottom and right, or one for all four.</summary>
     public List<string> edges = [];
 
@@ -150,6 +153,7 @@ public sealed partial class TilePlan : TileData, IAfterBind
         (state.topTo, state.leftTo) = (Or(state.topTo, EdgeAt(0).meets), Or(state.leftTo, EdgeAt(1).meets));
         (state.bottomTo, state.rightTo) = (Or(state.bottomTo, EdgeAt(2).meets), Or(state.rightTo, EdgeAt(3).meets));
         state.viewSpritePath = Or(state.viewSpritePath, folder + TilePlanFiles.kCard);
+        state.title = Or(state.title, title);
         setting.exploreObjs.AddRange(exploreObjs);
         if (landscape.solid && state.frameSize == Vector2.Zero)
             (state.frameCentre, state.frameSize) = RoomFrame();

@@ -64,6 +64,9 @@ public sealed partial class PlayUi : Component
             arrow.Place(play.mapCamera);
     }
 
+    // Once the cursor and the map's camera have moved for the frame.
+    protected override void OnLateFrame() => RefreshTileName();
+
     void OnScreenMaskEnable() => HideHelps();
 
     void OnScreenMaskDisable() => RestoreHideHelps();

@@ -6,6 +6,12 @@ public struct TileSettingState()
     /// <summary>A note for authors.</summary>
     public string description = "";
 
+    /// <summary>
+    /// Text key of the tile's name, shown under its card where the map's cursor rests on it or the bag has it chosen, so that
+    /// cards alike are told apart before they are laid. Empty for none.
+    /// </summary>
+    [TextKey] public string title = "";
+
     /// <summary>The area whose bag and map hold this tile.</summary>
     [AreaKey] public string area = "";
 
