@@ -87,6 +87,8 @@ public sealed partial class PlayMgr
     {
         in_spawning_oasis_ = true;
         ui.LockInput();
+        // The layout is right: heard at once, before the spring rises on the map.
+        Game.ins.audioMgr.PlayOneShot("sfx/zone6/gate-right");
         if (!inMapFully)
             yield return Wait(1);
         yield return Wait(0.5f);

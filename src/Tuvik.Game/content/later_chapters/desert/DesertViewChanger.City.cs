@@ -6,6 +6,7 @@ namespace Tuvik;
 public sealed partial class DesertViewChanger
 {
     const string kInLensLight = "desert in lens light";
+    const string kLeaderDoorOpenBlock = "door open";
 
     static readonly (int x, int y)[] kDesertBesideGate = [(-1, 0), (-1, 1), (1, 0), (1, 1)];
     static readonly string[] kOnlookers = ["leader", "vice leader", "old lady", "doctor"];
@@ -66,5 +67,10 @@ public sealed partial class DesertViewChanger
         // The protagonist stands in the light, so it will never be left in the ordinary way.
         story.SetFlag(kInLensLight, false);
         on_finish?.Invoke();
+
+        // Once the map's lock is off, Oskeld says what was done and what the spring asks next.
+        yield return Wait(0.3f);
+        if (AtGate("leader") is { } leader && leader.activeInHierarchy)
+            leader.Address(kLeaderDoorOpenBlock);
     }
 }

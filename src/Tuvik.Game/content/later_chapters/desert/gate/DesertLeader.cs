@@ -4,7 +4,7 @@ namespace Tuvik;
 
 /// <summary>
 /// The caravan's leader climbs the city door and sets the lens, taken back from the sand mouse, into its holder; the lens
-/// then throws its light before the door.
+/// then throws its light before the door. A script that waits for the climb goes on once he is down again.
 /// </summary>
 public sealed class DesertLeader : Component
 {
@@ -61,6 +61,7 @@ public sealed class DesertLeader : Component
         self.Get<FourDirFaceTo>()?.Refresh();
         LookBack();
         UnlockInput();
+        self.Get<InteractControl>()?.InvokeFinish();
     }
 
     /// <summary>The jump waits for the animation's own moment of leaving the ground; any other event passes by.</summary>
