@@ -136,4 +136,24 @@ public class ScatterTests
         Assert.Equal(flat, prop.flat);
         Assert.All(prop.pieces, piece => Assert.Equal((true, flat), (piece.upright, piece.level)));
     }
+
+    /// <summary>
+    /// A group of columns is walked round by an oval at its feet nearly as wide as its picture, also where it is sown: the
+    /// circle that stood for it held her off only its middle, and she walked into its sides. A round thing keeps its circle.
+    /// </summary>
+    [Theory]
+    [InlineData("scenery/crag")]
+    [InlineData("scenery/crag 2")]
+    [InlineData("scenery/crag 3")]
+    public void A_crag_is_as_solid_as_it_is_wide_at_its_feet(string template)
+    {
+        using var stage = Plans.Stage(Plans.Text("grass"));
+        var crag = Prop.At(template)!;
+        var foot = crag.footprint.Single().Single();
+        var (least, most) = (foot.Aggregate(Vector2.Min), foot.Aggregate(Vector2.Max));
+        Assert.True(most.X - least.X > 0.75f * crag.bounds.width, $"{most.X - least.X} of {crag.bounds.width}");
+        Assert.InRange(least.Y, -0.8f, 0);
+        Assert.InRange(most.Y, 1.5f, 3);
+        Assert.Empty(Prop.At("scenery/rock")!.footprint);
+    }
 }

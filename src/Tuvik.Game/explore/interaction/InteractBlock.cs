@@ -6,6 +6,12 @@ public sealed class InteractBlock
     /// <summary>Unique within the object.</summary>
     public string name = "";
 
+    /// <summary>
+    /// The bubble shown over her while this block stands, when it says something else than the thing's own: a pool that is
+    /// only looked at while dry is got into once it is full.
+    /// </summary>
+    public Interactable.HintType? hint;
+
     /// <summary>The object does not turn to the protagonist when a use starts in this block.</summary>
     public bool disableFaceTo;
 

@@ -50,6 +50,7 @@ public sealed partial class InteractControl : Component, IRestoreInit
             return false;
         }
         current_block_ = found;
+        ShowBlockHint();
         if (notify_change_block)
             onChangeBlock?.Invoke(block_name);
         wait_restart_interact_ = restart_interact;
@@ -72,6 +73,17 @@ public sealed partial class InteractControl : Component, IRestoreInit
         if (blocks.Length > 1)
             Savable.LinkEvent(self, OnSave, OnLoad);
         current_block_ = blocks.FirstOrDefault();
+        own_hint_ ??= self.Get<Interactable>()?.hintType;
+        ShowBlockHint();
+    }
+
+    /// <summary>The thing's own bubble, for the blocks that say none of theirs.</summary>
+    Interactable.HintType? own_hint_;
+
+    void ShowBlockHint()
+    {
+        if (self.Get<Interactable>() is { } interactable && (current_block_?.hint ?? own_hint_) is { } hint)
+            interactable.hintType = hint;
     }
 
     void OnSave(Savable savable) => savable.AddCustomSave(this, new InteractControlSaveData { currentBlock = currentBlockName });

@@ -14,6 +14,15 @@ public sealed class PlannedGround : Component, IAfterBind
             self.Add<PolygonCollider>().paths = plan.land.solids;
         foreach (var placed in plan.props.Where(placed => placed.solidRadius > 0))
         {
+            if (placed.prop.footprint.Length > 0)
+            {
+                // Stood up again with the pictures when the tile turns, so that a long footprint stays under its picture.
+                var foot = new SceneObject("footprint", self) { localPosition = new Vector3(placed.at, 0) };
+                foot.Add<AlignTop>();
+                foreach (var solid in placed.Footprint())
+                    foot.Add<PolygonCollider>().paths = solid;
+                continue;
+            }
             var trunk = self.Add<CircleCollider>();
             (trunk.offset, trunk.radius) = (placed.at, placed.solidRadius);
         }

@@ -18,6 +18,8 @@ public sealed class Prop
             .Select(collider => Vector2.Max(-collider.bounds.min, collider.bounds.max))
             .Select(reach => Math.Max(reach.X, reach.Y))
             .DefaultIfEmpty().Max();
+        var solids = shown.SelectMany(part => part.All<Collider>()).Where(collider => !collider.trigger).ToList();
+        footprint = solids.All(collider => collider is CircleCollider) ? [] : [.. solids.Select(Outlines)];
     }
 
     public string name { get; }
@@ -31,6 +33,12 @@ public sealed class Prop
 
     /// <summary>Of the circle about its foot that stands for its solid colliders; 0 without any.</summary>
     public float solidRadius { get; }
+
+    /// <summary>
+    /// Its solids, each as closed paths about its foot, when any of them is not round: a long thing is walked round by its
+    /// own shape, not by the circle that holds it. Empty when every solid is a circle.
+    /// </summary>
+    public Vector2[][][] footprint { get; }
 
     public static Prop? At(string path)
     {
@@ -66,6 +74,22 @@ public sealed class Prop
         };
     }
 
+    /// <summary>A solid's shape in the template's own space, as one path or more; a circle as a polygon of sixteen sides.</summary>
+    static Vector2[][] Outlines(Collider collider)
+    {
+        var to_template = collider.self.localToWorld;
+        Vector2[][] paths = collider switch
+        {
+            BoxCollider box => [[-box.size / 2, new(box.size.X / 2, -box.size.Y / 2), box.size / 2,
+                new(-box.size.X / 2, box.size.Y / 2)]],
+            PolygonCollider polygon => polygon.paths,
+            CircleCollider circle => [[.. Enumerable.Range(0, 16).Select(step =>
+                circle.radius * new Vector2(MathF.Cos(step * MathF.Tau / 16), MathF.Sin(step * MathF.Tau / 16)))]],
+            _ => [],
+        };
+        return [.. paths.Select(path => path.Select(corner => Vector2.Transform(corner + collider.offset, to_template)).ToArray())];
+    }
+
     static Rect BoundsOf(SpriteCrowd.Piece piece)
     {
         var (a, b) =
@@ -83,6 +107,10 @@ public sealed record ScatteredProp(Prop prop, Vector2 at, float scale)
     public float radius { get; } = prop.bounds.width / 2 * scale;
 
     public float height { get; } = prop.flat ? 0 : prop.bounds.max.Y * scale;
+
+    /// <summary>Its footprint's paths at its size, about its foot; empty for a thing whose solids are all round.</summary>
+    public Vector2[][][] Footprint() =>
+        [.. prop.footprint.Select(solid => solid.Select(path => path.Select(corner => corner * scale).ToArray()).ToArray())];
 
     public IEnumerable<SpriteCrowd.Piece> Pieces() =>
         prop.pieces.Select(piece => piece with { foot = at, local = piece.local * Matrix4x4.CreateScale(scale) });

@@ -300,13 +300,39 @@ public sealed partial class PlayUi
     /// <summary>Counts the refusals said, so that only the last one's time gives the map's own hint back.</summary>
     int refusals_said_;
 
-    /// <summary>
-    /// Says on the map why a tile may not go down where it is held, and then gives the map's own hint back. Each refusal says it
-    /// again and holds it the whole time anew, however often the player tries.
-    /// </summary>
-    public void SayRefusal(string key)
+    /// <summary>What was to be said on the map while it was opening, if anything.</summary>
+    string? said_as_map_opens_;
+
+    /// <summary>The map is open and has shown its own hint.</summary>
+    bool map_hint_up_;
+
+    void SayWhatWasAskedAsTheMapOpened()
     {
-        if (play.inExploreFully || screenTopHelpRoot.Find(kHelpPrefix + kRefusalHelp) is not { } help
+        map_hint_up_ = true;
+        if (said_as_map_opens_ is not { } key)
+            return;
+        said_as_map_opens_ = null;
+        ShowForAWhile(key);
+    }
+
+    /// <summary>
+    /// Says on the map for a while why a tile may not go down where it is held, or what is amiss in a layout, and then gives the
+    /// map's own hint back. Each saying holds it the whole time anew, however often the player tries.
+    /// </summary>
+    public void SayOnMap(string key)
+    {
+        // Asked before the map is open, as it opens: said once its own hint has come, over it.
+        if (!map_hint_up_)
+        {
+            said_as_map_opens_ = key;
+            return;
+        }
+        ShowForAWhile(key);
+    }
+
+    void ShowForAWhile(string key)
+    {
+        if (screenTopHelpRoot.Find(kHelpPrefix + kRefusalHelp) is not { } help
             || help.GetBelow<Label>(include_inactive: true) is not { } label)
             return;
 

@@ -73,6 +73,7 @@ public sealed partial class PlayUi : Component
 
     public void EnterExplore(bool input_triggered)
     {
+        map_hint_up_ = false;
         map_env_audio_?.SetParameter("stop", 1);
         map_env_audio_ = null;
         if (input_triggered)
@@ -130,6 +131,7 @@ public sealed partial class PlayUi : Component
         if (world.GetCurrentBagTiles().Count > 0)
             TryShowTutorial("tile bag");
         TryShowMapScreenTopDefaultHelp();
+        SayWhatWasAskedAsTheMapOpened();
         // The view was set as the map opened, before this hint came over its top: once the hint stands, the view rises so that no
         // tile lies under it, such as one that has turned up since the map was last open.
         After(kHelpReadySeconds, LiftViewBelowTopHelp);

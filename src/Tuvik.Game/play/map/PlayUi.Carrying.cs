@@ -132,7 +132,7 @@ public sealed partial class PlayUi
         Bump(refusal, scale - kPickGrowth, scale);
         held.GetTiles(refused_tiles_);
         if (world.OpenSideRefusal(refused_tiles_) is { } why)
-            SayRefusal(why);
+            SayOnMap(why);
     }
 
     readonly List<TileModel> refused_tiles_ = [];

@@ -16,6 +16,13 @@ public sealed class Torch : Interactable, IRestoreInit
     /// <summary>Said as the last cold torch catches while a base still stands empty: the carried torch goes back there.</summary>
     [TextKey] public const string kBackLine = "Z7/TUVIK_TORCH_BACK";
 
+    /// <summary>
+    /// Said on the map when the four pieces lie joined in one chain from the hall but out of their order, by the piece that
+    /// lies wrong: the bend, or the dry lava fall, next to the hall, or the dry lava fall before the bend.
+    /// </summary>
+    [TextKey] public const string kBendTooSoonLine = "Z7/TUBE_ORDER_BEND", kFallTooSoonLine = "Z7/TUBE_ORDER_FALL",
+        kFallBeforeBendLine = "Z7/TUBE_ORDER_FALL_BEND";
+
     const string kTakeSound = "sfx/zone7/torch-get", kIgniteSound = "sfx/zone7/ignite", kPutSound = "sfx/zone7/torch-put";
     const float kRefreshLockSeconds = 0.1f;
     static readonly Vector3 kLightPlace = new(0.3f, 1, 0);
@@ -296,9 +303,39 @@ public sealed class Torch : Interactable, IRestoreInit
         }
         if (!AllTorchesReady())
             return;
-        world.SpawnMapTileWhenOneLineLinked([.. check_spawn_tiles_!], kConnectType, spawn_tile_, (int)Game.Dir.LEFT,
-            in_order: true);
+        if (world.SpawnMapTileWhenOneLineLinked([.. check_spawn_tiles_!], kConnectType, spawn_tile_, (int)Game.Dir.LEFT,
+                in_order: true) is null && WrongInChain() is { } line)
+        {
+            play.ui.SayOnMap(line);
+        }
         RefreshWatch();
+    }
+
+    /// <summary>
+    /// What to say of the pieces when all of them lie in one chain from the first but out of their order; none while the
+    /// chain is broken or in order.
+    /// </summary>
+    public string? WrongInChain()
+    {
+        if (check_spawn_tiles_ is not { Count: 4 } names)
+            return null;
+        var pieces = names.Select(name => world.GetMapTile(name)).ToList();
+        if (pieces.Contains(null))
+            return null;
+        List<TileModel> chain = [pieces[0]!];
+        while (Array.Find(world.GetConnectedMapTiles(chain[^1], kConnectType),
+                   next => next is not null && pieces.Contains(next) && !chain.Contains(next)) is { } next)
+            chain.Add(next);
+        if (chain.Count < pieces.Count)
+            return null;
+        int wrong = Enumerable.Range(0, pieces.Count).FirstOrDefault(at => chain[at] != pieces[at]);
+        return wrong switch
+        {
+            0 => null,
+            1 when chain[1] == pieces[2] => kBendTooSoonLine,
+            1 => kFallTooSoonLine,
+            _ => kFallBeforeBendLine,
+        };
     }
 }
 

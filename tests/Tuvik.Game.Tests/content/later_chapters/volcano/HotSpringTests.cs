@@ -131,4 +131,35 @@ public class HotSpringTests
         play.Step(5);
         Assert.Equal(answers, play.player.control.GetInteractTarget() == spa);
     }
+
+    /// <summary>
+    /// Dry, the spa is only looked at and its bubble is the look; full, the bubble says she gets in, and says so still after
+    /// her soak, where a magnifier over a full pool promised only a look.
+    /// </summary>
+    [Fact]
+    public void The_spa_offers_a_look_while_dry_and_a_way_in_once_full()
+    {
+        using var play = Play.With(new Fixture().Flags(kAll).Tile("t.yard#", "rock").Map("t.yard# at 0,0")
+            .Object("t.yard#", "spa", "base: tile/volcano+v2.734-B3#/spa", 0, 0));
+        var spa = play.Settle().Find("spa").Need<Interactable>();
+        List<Interactable.HintType> shown = [];
+        play.player.control.onInteractStatusChanged += shown.Add;
+        void WalkUp()
+        {
+            play.player.SetWorldPos(spa.self.position + new Vector3(0, -20, 0));
+            play.Step(5);
+            play.player.SetWorldPos(spa.self.position + new Vector3(-11.5f, 0, 0));
+            play.Step(5);
+        }
+
+        WalkUp();
+        Assert.Equal(Interactable.HintType.Look, shown.Last(hint => hint != Interactable.HintType.None));
+        play.vars.SetFlag(kAll, true);
+        WalkUp();
+        Assert.Equal(Interactable.HintType.Enter, shown.Last(hint => hint != Interactable.HintType.None));
+        play.Press(InputMgr.Action.Submit).ReadOn().Settle();
+        Assert.Equal("soaked", spa.self.Need<InteractControl>().currentBlockName);
+        WalkUp();
+        Assert.Equal(Interactable.HintType.Enter, shown.Last(hint => hint != Interactable.HintType.None));
+    }
 }

@@ -16,7 +16,8 @@ public class TorchTests
         """;
 
     /// <param name="remark">Each base with the remark beside its torch, as the tube's own bases have it.</param>
-    static Fixture Tube(bool remark = false) => new Fixture()
+    /// <param name="helps">With the map's hints shown.</param>
+    static Fixture Tube(bool remark = false, bool helps = false) => new Fixture { helps = helps }
         .Item(Torch.kTorchItem).Flags(VolcanoTubeLitRemark.kLitFlag).Area("elsewhere").Tile("far", area: "elsewhere")
         .Tile("t.701#", $"rock, rock, rock, {kLava}")
         .Tile("t.702#", $"rock, {kLava}, rock, {kLava}")
@@ -113,16 +114,30 @@ public class TorchTests
         Assert.True(unlit.haveFire);
     }
 
+    /// <summary>
+    /// Out of order or broken, the chain spawns nothing; joined whole but out of order, the map says which piece lies wrong,
+    /// each time the map is looked at, and a broken chain is not judged.
+    /// </summary>
     [Theory]
-    [InlineData("t.701# at 0,0", "t.702# at 1,0", "t.704# at 2,0", "t.703# at 3,0")] // out of order
-    [InlineData("t.701# at 0,0", "t.702# at 1,0", "t.703# at 2,0", "t.704# at 5,0")] // broken
-    public void A_chain_out_of_order_or_broken_spawns_nothing(params string[] map)
+    [InlineData(Torch.kFallBeforeBendLine, "t.701# at 0,0", "t.702# at 1,0", "t.704# at 2,0", "t.703# at 3,0")]
+    [InlineData(Torch.kBendTooSoonLine, "t.701# at 0,0", "t.703# at 1,0", "t.702# at 2,0", "t.704# at 3,0")]
+    [InlineData(Torch.kFallTooSoonLine, "t.701# at 0,0", "t.704# at 1,0", "t.703# at 2,0", "t.702# at 3,0")]
+    [InlineData("", "t.701# at 0,0", "t.702# at 1,0", "t.703# at 2,0", "t.704# at 5,0")] // broken
+    public void A_chain_out_of_order_or_broken_spawns_nothing_and_the_map_says_which_piece_lies_wrong(string said,
+        params string[] map)
     {
-        using var play = Play.With(Tube().Map(map));
+        using var play = Play.With(Tube(helps: true).Map(map));
         play.Settle().Find<Torch>("torch").haveFire = true;
         play.Find<Torch>("empty").haveTorch = play.Find<Torch>("empty").haveFire = true;
-        play.OpenMap().Settle();
-        Assert.DoesNotContain(play.Map, placed => placed.StartsWith("t.705", StringComparison.Ordinal));
+        play.ui.SetAllTutorialShowed();
+        var help = play.ui.screenTopHelpRoot.Need("help refused side");
+        for (int look = 0; look < 2; look++)
+        {
+            play.OpenMap().Settle();
+            Assert.DoesNotContain(play.Map, placed => placed.StartsWith("t.705", StringComparison.Ordinal));
+            Assert.Equal(said, help.active ? help.GetBelow<Label>(include_inactive: true)!.key : "");
+            play.CloseMap().Settle();
+        }
     }
 
     [Fact]
