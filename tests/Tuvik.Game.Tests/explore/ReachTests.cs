@@ -194,6 +194,39 @@ public sealed class ReachTests : IDisposable
     }
 
     /// <summary>
+    /// On a busy machine the worker may not have made a long speaker's pictures by the time she walks up to them, and the reach
+    /// along their picture must not wait for it: by the goat's rump, where only that reach takes her, the hint shows and a press
+    /// talks, with the worker held up behind other work the whole time.
+    /// </summary>
+    [Fact]
+    public void A_long_speaker_is_heard_along_their_picture_however_long_the_worker_takes()
+    {
+        using var held = new ManualResetEventSlim();
+        MeasuringAside.Ask([new Lazy<Sprite>(() => { held.Wait(); return null!; })]);
+        try
+        {
+            var goat = play_.PutReachable<Interactable>("goat", 0, 0, made => made.hintType = Interactable.HintType.Talk);
+            goat.self.Add<PolygonCollider>(room => room.paths = [[new(3, 0), new(1.5f, 2.2f), new(0, 2.5f), new(-1.5f, 2.2f),
+                new(-3, 0), new(-1.5f, -1.4f), new(0, -1.6f), new(1.5f, -1.4f)]]);
+            var skin = new SceneObject("display", goat.self).Add<Skeleton>(made => made.skin = Assets.Need<Skin>("character/transport goat"));
+            goat.onInteract += info => { calls_.Add("talk"); info.SetHandled(); };
+            play_.at = new Vector2(-16, 0);
+            play_.Pass(0.3f);
+            Assert.Null(skin.measuredBounds);
+
+            play_.at = new Vector2(-4, 4.5f);
+            play_.Pass(0.3f);
+            Assert.True(talkHintShows);
+            play_.Tap(Submit);
+            Assert.Equal(["talk"], calls_);
+        }
+        finally
+        {
+            held.Set();
+        }
+    }
+
+    /// <summary>
     /// A speaker whom she stands in front of or behind would be hidden by her, or hide her: she steps beside them, at their
     /// depth, on her own side unless a solid is there, and faces them. Her place, a wall's, and where she ends.
     /// </summary>

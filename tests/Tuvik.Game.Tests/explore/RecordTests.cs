@@ -34,6 +34,6 @@ public sealed class RecordTests
 
         public void AfterLoadInit() => seen.Add($"evaluated at {self.localPosition.X}, active {self.active}");
 
-        protected override void OnCreated() => seen.Add("created");
+        protected internal override void OnCreated() => seen.Add("created");
     }
 }

@@ -416,6 +416,37 @@ public class MapModeTests
         Assert.Equal(new Vector2(10, 2), CursorOf(play).position.xy);
     }
 
+    /// <summary>The cells marked as those that the carried tiles would take, in map cells, or none while nothing is carried.</summary>
+    static string[] TargetMarksOf(Play play) =>
+        play.mgr.mapRoot.Need("map target marks") is { activeInHierarchy: true } marks
+            ? [.. marks.children.Where(mark => mark.active).Select(mark => mark.position / PlayMgr.kMapTileSize)
+                .Select(cell => $"{MathF.Round(cell.X, 2)},{MathF.Round(cell.Y, 2)}").Order()]
+            : [];
+
+    /// <summary>
+    /// A carried tile is drawn lifted and grown over its cell: each cell that it would take is marked at its true size, from the
+    /// moment it leaves the bag or the map, as it is carried and turned, and the marks go once it is down or back.
+    /// </summary>
+    [Fact]
+    public void The_cells_that_a_carried_tile_would_take_are_marked_until_it_is_down()
+    {
+        using var play = Play.With(WithGroups().Bag("root"));
+        play.TakeFromBag("root").CarryTo(0, -2);
+        Assert.Equal(["0,-2", "1,-2"], TargetMarksOf(play));
+        play.Turn(1);
+        var turned = TargetMarksOf(play);
+        play.Press(Submit);
+        var (root, tip) = (play.Tile("root"), play.Tile("tip"));
+        Assert.True(root.onMap && tip.onMap);
+        Assert.Equal([.. new[] { $"{root.map_idx_x},{root.map_idx_y}", $"{tip.map_idx_x},{tip.map_idx_y}" }.Order()], turned);
+        Assert.Empty(TargetMarksOf(play));
+
+        play.TakeFromMap("sw").CarryTo(2, 2);
+        Assert.Equal(["2,2", "2,3", "3,2", "3,3"], TargetMarksOf(play));
+        play.Press(Cancel).Pass(0.5f);
+        Assert.Empty(TargetMarksOf(play));
+    }
+
     [Theory, InlineData(0, -2), InlineData(1, -3), InlineData(-3, -3)]
     public void A_group_that_pivots_between_cells_stays_in_one_piece(int x, int y)
     {

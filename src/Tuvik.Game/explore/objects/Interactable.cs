@@ -76,7 +76,8 @@ public class Interactable : Component
     /// beside a goat's rump, plainly touching it, with nothing to say. Only a speaker whose own room is wider than it is deep
     /// has their picture measured for it: the pictures of anyone else are made only once shown or neared. Those not measured
     /// yet are made by a worker, and the reach comes once they are, a few frames later: made here, a pack of huskies' pictures
-    /// held up the frame that laid their tile.
+    /// held up the frame that laid their tile. On a busy machine the worker may still be at it when she walks up; once she is
+    /// near, what it has not made yet is made here, so that the reach never depends on how fast the worker was.
     /// </summary>
     void ReachAlongLongFigure()
     {
@@ -91,7 +92,17 @@ public class Interactable : Component
         }
     }
 
-    /// <summary>Waits a frame at a time for a long speaker's picture, measured aside, and then gives them their reach along it.</summary>
+    /// <summary>
+    /// Units from a long speaker within which she no longer waits for the worker: their picture is measured at once. No reach
+    /// along a picture stretches so far (a camel's, the longest, comes within 11 of his middle), so it is always there before
+    /// she can stand in it, and the hint and a press find it alike.
+    /// </summary>
+    public const float kMeasureNear = 12;
+
+    /// <summary>
+    /// Waits a frame at a time for a long speaker's picture, measured aside, and then gives them their reach along it; once she
+    /// is near, it measures the picture itself.
+    /// </summary>
     sealed class LongReachWaiter : Component
     {
         public Interactable speaker = null!;
@@ -101,12 +112,16 @@ public class Interactable : Component
         {
             if (!skeleton.Exists() || !speaker.Exists())
                 Destroy();
-            else if (skeleton.measuredBounds is { } picture)
+            else if ((skeleton.measuredBounds ?? (SheIsNear() ? skeleton.localBounds : null)) is { } picture)
             {
                 speaker.ReachAlong(skeleton, picture);
                 Destroy();
             }
         }
+
+        bool SheIsNear() =>
+            PlayMgr.exists && PlayMgr.ins.player?.exploreIns is { activeInHierarchy: true } her
+            && Vector2.DistanceSquared(her.position.xy, speaker.self.position.xy) < kMeasureNear * kMeasureNear;
     }
 
     void ReachAlong(Skeleton skeleton, Rect picture)

@@ -40,9 +40,10 @@ public sealed partial class PlayUi : Component
         map_bg_ = map_root_.Need("bg").Need<MapBackground>();
         map_player_ = map_root_.Need("map player");
         map_picked_marks_ = map_root_.Need("map picked marks");
+        map_target_marks_ = map_root_.Need("map target marks");
         map_select_ = map_root_.Need("map select");
         map_select_edges_ = map_select_.Need("edges");
-        map_player_.active = map_picked_marks_.active = itemUi.self.active = false;
+        map_player_.active = map_picked_marks_.active = map_target_marks_.active = itemUi.self.active = false;
 
         SetUpCenterPieces();
         if (mapHelpRoot.Exists())
@@ -60,6 +61,7 @@ public sealed partial class PlayUi : Component
     protected override void OnFrame()
     {
         CountDownCenterDialog();
+        PlaceTargetMarks();
         foreach (var arrow in far_tile_arrows_)
             arrow.Place(play.mapCamera);
     }

@@ -16,6 +16,8 @@ public sealed partial class PlayUi
     public SceneObject mapPickedMarkPrefab = null!;
 
     SceneObject map_picked_marks_ = null!;
+    SceneObject map_target_marks_ = null!;
+    readonly List<TileModel> target_tiles_ = [];
     PickTarget? pick_target_;
     bool map_select_in_pick_;
     string picked_invalid_reason_ = "";
@@ -279,5 +281,34 @@ public sealed partial class PlayUi
     {
         map_picked_marks_.DestroyChildren();
         map_picked_marks_.active = false;
+    }
+
+    /// <summary>
+    /// Marks each cell that what is carried would take, at its true size: a tile lifted off the map or out of the bag is drawn
+    /// grown and raised over the cell, with its shadow on the neighbours, and which cell it goes down on was left to guess.
+    /// The marks stand on the cells at once, while the tile is still on its way there.
+    /// </summary>
+    void PlaceTargetMarks()
+    {
+        if (pick_target_ is not { } held || !play.inMap)
+        {
+            if (map_target_marks_.active)
+                map_target_marks_.active = false;
+            return;
+        }
+        map_target_marks_.active = true;
+        held.GetTiles(target_tiles_);
+        var marks = map_target_marks_.children;
+        for (int i = marks.Length; i < target_tiles_.Count; i++)
+            Assets.Need<SceneObject>("map/cursor/target mark").Instance(map_target_marks_);
+        marks = map_target_marks_.children;
+        for (int i = 0; i < marks.Length; i++)
+        {
+            marks[i].active = i < target_tiles_.Count;
+            if (i >= target_tiles_.Count)
+                continue;
+            marks[i].localPosition = Cells.MapPosition(target_tiles_[i].map_idx_x, target_tiles_[i].map_idx_y);
+            marks[i].localScale = new Vector3(PlayMgr.kMapTileSize, PlayMgr.kMapTileSize, 1);
+        }
     }
 }

@@ -5,7 +5,7 @@ public class CampTests
 {
     [Theory]
     [InlineData("hunter", "snow boots", 0, -3)]
-    [InlineData("weaver", "scarf", 3, 0)]
+    [InlineData("weaver", "scarf", 4, 0)]
     public void A_giver_stays_past_the_lighthouse_until_she_has_the_gift_and_then_goes_ahead(string who, string gift, int dx, int dy)
     {
         using var play = Play.With(new Fixture().Map("v3.801# at 0,0"));

@@ -59,4 +59,38 @@ public sealed class IcebergCastTemplateTests
         Assert.Equal($"character/{name}", skin);
         Assert.Equal("", Casting.Missing(skin, string.Join(' ', named)));
     }
+
+    /// <summary>
+    /// A husky's head stands out at one end of a long body, and he turns either way: whoever walks up to one, from beside his
+    /// head or his tail, from behind or from the front, stops clear of his picture as he idles (beside him, her figure beyond
+    /// its end; behind him, her feet above the middle of its height, where his back no longer covers her) and is heard where
+    /// she stops.
+    /// </summary>
+    [Theory]
+    [InlineData("husky seeker")]
+    [InlineData("husky weaver")]
+    [InlineData("husky voyager")]
+    [InlineData("husky hunter")]
+    public void Whoever_walks_up_to_a_husky_stops_clear_of_his_picture_and_is_heard_there(string name)
+    {
+        (Vector2 from, int x, int y)[] approaches = [(new(9, 0), -1, 0), (new(-9, 0), 1, 0), (new(0, 9), 0, -1), (new(0, -9), 0, 1)];
+        foreach (var (from, x, y) in approaches)
+        {
+            using var play = Play.With(new Fixture().Tile("floe").Map("floe at 0,0").Object("floe", "someone", $"base: character/{name}"));
+            var husky = play.Find("someone");
+            var picture = husky.GetBelow<Skeleton>()!.ReachOf("idle")!.Value;
+            play.player.SetWorldPos((husky.position.xy + from).WithZ(0));
+            play.Pass(0.3f);
+            play.Walk(x, y, 3);
+            play.Pass(0.3f);
+            var at = play.player.GetWorldPos().xy - husky.position.xy;
+
+            string where = $"{name} walked up to from {from}, she stopped at {at} by a picture {picture}";
+            if (y == 0)
+                Assert.True(x < 0 ? at.X - SeeThrough.kFigure.X / 2 >= picture.max.X : -at.X - SeeThrough.kFigure.X / 2 >= -picture.min.X, where);
+            else if (y < 0)
+                Assert.True(at.Y >= picture.max.Y / 2, where);
+            Assert.True(play.player.control.GetInteractTarget()?.self == husky, $"not heard: {where}");
+        }
+    }
 }
