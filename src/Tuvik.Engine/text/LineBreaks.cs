@@ -39,14 +39,16 @@ internal static class LineBreaks
     /// texts reach the screen with every space turned into one (<paramref name="two_before"/> is the letter before
     /// <paramref name="before"/>), and in Korean next to a character of Chinese too; and next to a character of Chinese or
     /// Japanese, but not inside a word of katakana (a name, most often), nor after the honorific お or ご before its word,
-    /// nor inside a number written in figures or in characters (四百一十二, with the 第 that makes it an ordinal), which
-    /// break only where nothing else would do. French's own no-break spaces, inside its guillemets and before its ! ? : ;,
+    /// nor after the small っ that doubles the sound after it (いっ | しょ), nor inside a helping verb after its て or で
+    /// (届けてく | れる), nor inside a number written in figures or in characters (四百一十二, with the 第 that makes it an
+    /// ordinal), which break only where nothing else would do. French's own no-break spaces, inside its guillemets and before its ! ? : ;,
     /// are kept by <see cref="Clings"/>.
     /// </summary>
     public static bool IsUsual(int two_before, int before, int after) =>
         before == ' '
         || (before == kNoBreakSpace && (IsHangul(two_before) || IsHangul(after) || !(IsUnspaced(two_before) || IsUnspaced(after))))
-        || (before != kNoBreakSpace && (IsUnspaced(before) || IsUnspaced(after)) && !IsInsideWord(before, after));
+        || (before != kNoBreakSpace && (IsUnspaced(before) || IsUnspaced(after)) && !IsInsideWord(before, after)
+            && !IsInsideHelpingVerb(two_before, before, after));
 
     /// <summary>
     /// A place where a line had better not end but may, rather than inside a word: after a no-break space next to Chinese or
@@ -62,7 +64,17 @@ internal static class LineBreaks
 
     static bool IsInsideWord(int before, int after) =>
         (IsKatakana(before) && IsKatakana(after)) || (before is 'お' or 'ご' && IsKanji(after))
+        || (before is 'っ' or 'ッ' && (IsHiragana(after) || IsKatakana(after)))
         || (IsIn(kNumerals, after) && (IsIn(kNumerals, before) || before == '第'));
+
+    /// <summary>
+    /// The first sounds of the verbs that a verb's て-form takes on to say more (くれる, くる, いる, いく, みる, おく, きた,
+    /// あげる): a line had better end after the て than inside them. After で, き begins できる itself, not a helper.
+    /// </summary>
+    const string kHelpersAfterTe = "くいみおきあ", kHelpersAfterDe = "くいみお";
+
+    static bool IsInsideHelpingVerb(int two_before, int before, int after) =>
+        IsHiragana(after) && ((two_before == 'て' && IsIn(kHelpersAfterTe, before)) || (two_before == 'で' && IsIn(kHelpersAfterDe, before)));
 
     /// <summary>
     /// How strongly a phrase of a script written without spaces ends here, where a line had better end than at any other

@@ -82,6 +82,11 @@ public sealed class TextLayoutTests
     [InlineData("这是他放走的第四百一十二条。", "这是他放走的第四百一", "这是他放走的|第四百一十二条。")]
     [InlineData("あと12345歩", "あと1234", "あと|12345歩")]
     [InlineData("四百一十二", "四百", "四百|一十|二")]
+    // Japanese keeps a helping verb whole after its て or で, and never parts the small っ from the sound it doubles.
+    [InlineData("届けてくれる", "届けてく", "届けて|くれる")]
+    [InlineData("帰ってくるよ", "帰ってく", "帰って|くるよ")]
+    [InlineData("知っているよ", "知ってい", "知って|いるよ")]
+    [InlineData("おばあちゃんといっしょに", "おばあちゃんといっ", "おばあちゃんと|いっしょに")]
     public void Lines_break_at_the_best_place_that_fits(string text, string fits, string lines) =>
         Assert.Equal(lines, Lines(LaidOut(text, LaidOut(fits, float.PositiveInfinity).size.X)));
 
