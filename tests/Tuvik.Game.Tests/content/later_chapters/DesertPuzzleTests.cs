@@ -189,4 +189,35 @@ public class DesertPuzzleTests : DesertTest
         Assert.False(play.vars.GetFlag("desert in lens light"));
         Assert.Null(play.Tile("t.camp#").FindTransform("lens light"));
     }
+
+    /// <summary>
+    /// The right layout is heard on the map as it goes down, and once the map has closed on the spring the leader speaks up
+    /// by himself with what it asks next, turning the round book with his words; a layout one tile short is met by neither.
+    /// </summary>
+    [Fact]
+    public void The_right_layout_rings_and_the_leader_says_at_once_what_the_spring_asks()
+    {
+        const string kTalk = "Interactable: {}, InteractControl: {blocks: [{name: lens set, interactCmds: 'say: W/LIGHT'}, "
+            + "{name: door open, interactCmds: 'up_count_to: desert errand, 13'}]}";
+        using var play = Play.With(Desert().Skin("elder", "idle,wind")
+            .Object("t.camp#", "leader", Actor("elder", kTalk), 5, 5)
+            .Object("t.camp#", "lens light", kProp)
+            .Map("t.camp# at 0,0", $"{kFirst} at -1,0", $"{kSecond} at -1,1", $"{kThird} at 1,0", $"{kFourth} at 2,0",
+                "v2.612# at 0,1", "t.607# at -1,2").Bag("t.609#"));
+        play.vars.SetCount(DesertViewChanger.kPuzzleStep, (int)Step.CITY);
+        play.vars.SetCount("desert errand", 12);
+        play.vars.SetFlag("desert in lens light", true);
+
+        play.TakeFromMap(kFourth).PutAt(1, 1).Settle();
+        Assert.DoesNotContain("sfx/zone6/gate-right", play.sounds);
+        Assert.Equal(12, play.vars.GetCount("desert errand"));
+
+        play.TakeFromBag("t.609#").PutAt(1, 2).Settle();
+        Assert.Single(play.sounds, sound => sound == "sfx/zone6/gate-right");
+        Assert.True(play.mgr.inExploreFully);
+        play.Pass(1);
+        play.Settle();
+        Assert.Equal(13, play.vars.GetCount("desert errand"));
+        Assert.Equal("door open", play.Find<InteractControl>("leader").currentBlockName);
+    }
 }

@@ -34,6 +34,7 @@ public class OasisTests
         foreach (string oasis in kOases)
         {
             fixture.Tile(oasis, edges).Object(oasis, "water", kWater)
+                .Scene(oasis, "objects: {water-scene: {active: false, components: {MapMark: {mark: ui/icons/shell}}}}")
                 .Object(oasis, "dry tree", kProp, 4, 0)
                 .Object(oasis, "old lady", kProp, -4, 0).Object(oasis, "camel a", kProp, -4, 4);
             string watered = oasis.Replace("#", "-2#");
@@ -64,6 +65,20 @@ public class OasisTests
         play.TakeFromMap("t.spring#").PutAt(9, -1).Settle();
         Assert.False(WaterOf(play, "t.606#").hasWater);
         Assert.DoesNotContain(play.sounds, sound => sound.StartsWith("sfx/zone6/green", StringComparison.Ordinal));
+    }
+
+    /// <summary>The card shows the basin filled while the water shows, and dry again once the spring has been taken away.</summary>
+    [Fact]
+    public void The_card_shows_the_water_as_the_world_does()
+    {
+        using var play = Play.With(Oases().Map("t.604# at 0,0", "t.606# at 3,0", "t.spring# at 0,-1"));
+        play.OpenMap();
+        Assert.Single(play.Tile("t.604#").GetVisibleMapMarks());
+        Assert.Empty(play.Tile("t.606#").GetVisibleMapMarks());
+
+        play.TakeFromMap("t.spring#").PutAt(3, -1).Settle();
+        Assert.Empty(play.Tile("t.604#").GetVisibleMapMarks());
+        Assert.Single(play.Tile("t.606#").GetVisibleMapMarks());
     }
 
     [Theory]

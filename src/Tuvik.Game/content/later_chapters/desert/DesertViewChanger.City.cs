@@ -70,7 +70,8 @@ public sealed partial class DesertViewChanger
 
         // Once the map's lock is off, Oskeld says what was done and what the spring asks next.
         yield return Wait(0.3f);
-        if (AtGate("leader") is { } leader && leader.activeInHierarchy)
+        if (AtGate("leader") is { activeInHierarchy: true } leader
+            && leader.Get<InteractControl>()?.blocks.Any(block => block.name == kLeaderDoorOpenBlock) == true)
             leader.Address(kLeaderDoorOpenBlock);
     }
 }
