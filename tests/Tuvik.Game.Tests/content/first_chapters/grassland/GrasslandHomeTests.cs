@@ -40,6 +40,9 @@ public class GrasslandHomeTests
         var dinner = Assert.Single(play.world.currentArea.mapTiles, tile => tile.findName == "243#");
         Assert.InRange(dinner.map_idx_x, least_x, most_x);
         Assert.Equal(y, dinner.map_idx_y);
+        // The errand sends her to lay a new one: it is known at once, under a thin veil and named on its tag.
+        if (!map.Any(tile => tile.StartsWith("243#", StringComparison.Ordinal)))
+            Assert.True(dinner.known, "the new dinner's tile is known");
         Assert.Equal(new Vector3(4, 0, 0), father.localPosition);
         Assert.Equal(1, father.GetBelow<Skeleton>()!.alpha);
     }

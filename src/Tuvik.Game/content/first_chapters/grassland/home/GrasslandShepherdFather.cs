@@ -16,7 +16,7 @@ public sealed class GrasslandShepherdFather : Component
 
     /// <summary>
     /// The dinner's tile, unless its area's map has it already: one free cell out from the reference tile's or, without that
-    /// tile, from the middle, after the area has been made, with its preloaded map if it has one.
+    /// tile, from the middle, after the area has been made, with its preloaded map if it has one. It is known as it comes.
     /// </summary>
     static void SpawnDinnerTile(TileModel own)
     {
@@ -32,7 +32,12 @@ public sealed class GrasslandShepherdFather : Component
         else if (world.GetArea(area_name, can_add: true) is { } made)
             world.TrySpawnPreloadMap(made);
         world.FindNoConnectsMapIdx(ref x, ref y, 1, area_name);
-        world.SpawnMapTile(dinner, x, y, 0, enable_sfx: true, perform: true);
+        // The errand names it and sends her to lay it: it is known at once, its veil thin and its name on its tag.
+        if (world.SpawnMapTile(dinner, x, y, 0, enable_sfx: true, perform: true) is { } fire)
+        {
+            fire.known = true;
+            fire.mapView?.RefreshStatus();
+        }
     }
 
     Routine WaitDinnerOutRoutine()
