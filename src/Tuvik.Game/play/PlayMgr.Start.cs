@@ -104,8 +104,9 @@ public sealed partial class PlayMgr
         if (!string.IsNullOrEmpty(ambient))
             Game.ins.audioMgr.StopBackground(ambient);
 
-        // A chapter begun with every land laid takes seconds to make ready under the black mask: the compass turns meanwhile.
-        ShowLoadingSign();
+        // A chapter begun with every land laid takes seconds to make ready under the black mask: the compass turns meanwhile,
+        // from the menu's fade on when the play was begun there.
+        Game.ins.ui.ShowLoadingSign();
         Game.ins.PreloadTilePackOfTile(tile.findName, () =>
         {
             if (!string.IsNullOrEmpty(ambient))
@@ -243,7 +244,7 @@ public sealed partial class PlayMgr
         while (Drawing.veiled)
             yield return NextFrame;
         if (is_new)
-            HideLoadingSign();
+            Game.ins.ui.HideLoadingSign();
         if (!disableStartMaskOut)
         {
             var modal = Game.ins.ui;
@@ -256,23 +257,6 @@ public sealed partial class PlayMgr
         ui.UnlockInput();
         player.control.RefreshInteractStatus();
     }
-
-    /// <summary>The turning compass in the corner, over the black of a new play's start until its pictures are made.</summary>
-    static void ShowLoadingSign()
-    {
-        var loading = Game.ins.ui.loading;
-        loading.active = true;
-        loading.FadeInUi(kLoadingSignFade);
-    }
-
-    static void HideLoadingSign()
-    {
-        var loading = Game.ins.ui.loading;
-        if (loading.active)
-            loading.FadeOutUi(kLoadingSignFade, () => loading.active = false);
-    }
-
-    const float kLoadingSignFade = 0.5f;
 
     public void StartLoading(Action? on_finish) => Run(StartLoadingRoutine(on_finish));
 

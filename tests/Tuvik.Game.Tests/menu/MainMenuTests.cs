@@ -34,6 +34,27 @@ public sealed class MainMenuTests : IDisposable
         Assert.DoesNotContain(Audio.playing, sound => sound.sound.path.EndsWith("/menu") && sound.state == SoundState.Playing);
     }
 
+    [Fact]
+    public void The_compass_turns_from_the_moment_the_menu_goes_black_and_the_play_keeps_it_without_a_blink()
+    {
+        var compass = Game.ins.ui.loading;
+        float Shown() => compass.active ? compass.Need<Image>().alpha : 0;
+        game_.ToMainMenu();
+        game_.Press(Key.Enter, Key.Enter);
+        game_.Until(() => Game.ins.ui.screenMask.active);
+        Assert.True(compass.active);
+        game_.Until(() => Game.ins.ui.screenMaskCover is not null);
+        Assert.Equal(1, Shown());
+        game_.Until(() => game_.inPlay);
+        // The play asks for it as its tiles are made: it stays as it is, and goes once the play has its pictures.
+        Game.ins.ui.ShowLoadingSign();
+        game_.Pass(0.1f);
+        Assert.Equal(1, Shown());
+        Game.ins.ui.HideLoadingSign();
+        game_.Pass(0.6f);
+        Assert.False(compass.active);
+    }
+
     [Theory]
     [InlineData(null, "save1.save")]
     [InlineData("root/save2", "save2.save")]

@@ -146,8 +146,9 @@ public class AllTilesModeTests
         Assert.Contains("1", said);
         play.Press(CompleteAllTiles);
         play.Until(() => Shows(said), limit: 10);
-        play.Pass(1);
-        Assert.True(Shows(said), "the line stays to be read");
+        play.Pass(3.5f);
+        Assert.True(Shows(said), "the line stays to be read, longer than a passing remark");
+        play.Until(() => !Shows(said), limit: 3);
         Assert.Equal("island", play.world.currentArea.name);
 
         play.Settle().TakeFromMap("reef").PutAt(2, 0);

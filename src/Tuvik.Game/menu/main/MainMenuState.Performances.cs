@@ -130,6 +130,8 @@ public sealed partial class MainMenuState
         yield return Wait(1.2f);
 
         modal.ScreenMaskFadeIn(Color.kBlack, 0.8f);
+        // The play takes seconds to make ready behind the black: the compass says so from the moment the menu goes.
+        modal.ShowLoadingSign();
         BlurCam(1, 0.8f, Ease.OutQuad);
         yield return Wait(1);
 

@@ -83,10 +83,11 @@ public sealed partial class PlayUi
         PopAway(speaker);
     }
 
-    public void ShowMapTalkBubble(string msg, bool simple, bool is_right, Action? on_talk_over = null) =>
-        Run(ShowMapTalkBubbleRoutine(msg, simple, is_right, on_talk_over));
+    /// <param name="keep">Seconds that a simple line stays once typed, where it is longer than a passing remark's.</param>
+    public void ShowMapTalkBubble(string msg, bool simple, bool is_right, Action? on_talk_over = null, float? keep = null) =>
+        Run(ShowMapTalkBubbleRoutine(msg, simple, is_right, on_talk_over, keep));
 
-    Routine ShowMapTalkBubbleRoutine(string msg, bool simple, bool is_right, Action? on_talk_over)
+    Routine ShowMapTalkBubbleRoutine(string msg, bool simple, bool is_right, Action? on_talk_over, float? keep)
     {
         var talker = MapTalker(is_right);
 
@@ -103,6 +104,8 @@ public sealed partial class PlayUi
         }
 
         var setting = simple ? SaySetting.CreateSimple() : new SaySetting();
+        if (simple && keep is { } seconds)
+            setting.KeepDuration(seconds);
         setting.onTalkOver = _ =>
         {
             on_talk_over?.Invoke();

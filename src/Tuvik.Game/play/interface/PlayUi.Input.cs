@@ -5,6 +5,9 @@ public sealed partial class PlayUi
 {
     const string kTilesApartKey = "Z3/ALLMAP_TILES_APART_DUVEREV";
 
+    /// <summary>The count of tiles still apart is to be read while the map is looked at, not glimpsed as a passing remark.</summary>
+    const float kTilesApartKeep = 4;
+
     public delegate void ExploreRotateDelegate(bool clockwise);
 
     public delegate void OnExploreCanRotateChanged(bool can_rotate);
@@ -205,7 +208,7 @@ public sealed partial class PlayUi
         if (play.inAllTilesModeCanComplete)
             play.TryCompleteAllTilesMode(false);
         else if (play.allTilesModeTilesApart is > 0 and int apart)
-            ShowMapTalkBubble(string.Format(Game.ins.local.GetString(kTilesApartKey), apart), true, true);
+            ShowMapTalkBubble(string.Format(Game.ins.local.GetString(kTilesApartKey), apart), true, true, keep: kTilesApartKeep);
     }
 
     /// <summary>
