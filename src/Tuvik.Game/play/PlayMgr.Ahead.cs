@@ -68,7 +68,13 @@ public sealed partial class PlayMgr
     }
 
     /// <summary>
-    /// The landscape is the view that comes next while the map is open: what her tile and the tiles next to it on the map
+    /// Cells from her tile whose tiles are asked for: the last frames of the switch back see up to twice as far as the view
+    /// at rest, as far as the tiles two cells away.
+    /// </summary>
+    const int kAheadReach = 2;
+
+    /// <summary>
+    /// The landscape is the view that comes next while the map is open: what her tile and the tiles round it on the map
     /// showed as it opened, through the explore camera as it looked then. A tile turned or moved since is asked for where it
     /// stood, which gives the sizes of its pictures near enough.
     /// </summary>
@@ -79,7 +85,7 @@ public sealed partial class PlayMgr
         landscape_ahead_.Clear();
         foreach (var (tile, shown) in shown_as_map_opened_)
         {
-            if (!tile.hide && Math.Abs(tile.map_idx_x - at.map_idx_x) <= 1 && Math.Abs(tile.map_idx_y - at.map_idx_y) <= 1)
+            if (!tile.hide && Math.Abs(tile.map_idx_x - at.map_idx_x) <= kAheadReach && Math.Abs(tile.map_idx_y - at.map_idx_y) <= kAheadReach)
                 landscape_ahead_.AddRange(shown);
         }
         Drawing.Ahead(camera, landscape_ahead_);
