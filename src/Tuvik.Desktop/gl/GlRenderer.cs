@@ -185,7 +185,8 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         }
         // While a pass that read a target is still being drawn, the driver holds what the drawing into that target used,
         // however long ago it was finished; a page given up in the next frame stayed with it in most runs of the renderer's
-        // test. Finished, it lets them go. The frame's calls are all handed over by now, so the wait is only the driver's.
+        // test. Finished, it lets them go. The pass's calls are all handed over by now: the wait is the driver drawing them,
+        // which the frame's end would wait for in any case, only with the later passes' calls not yet handed over.
         if (read_target_)
         {
             gl_.Finish();
