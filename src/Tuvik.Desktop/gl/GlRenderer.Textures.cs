@@ -275,6 +275,7 @@ public sealed partial class GlRenderer
         {
             var texture = batch.material.samplers[i] ?? kWhite;
             var image = i == 0 && second is not null ? second : (texture as RenderTarget)?.SurfaceFor(screen);
+            read_target_ |= image is not null;
             var page = image is { } surface
                 ? FramebufferFor(surface).texture
                 : textures_.Get(texture, batch.material.shader.textures[i].use, main: false, screen.height / kDesignHeight).best?.page;

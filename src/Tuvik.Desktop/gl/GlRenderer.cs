@@ -141,9 +141,9 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
     {
         long traced = tracesCalls ? Stopwatch.GetTimestamp() : 0;
         // A driver in software that is still drawing into a target when a later pass reads it keeps a hold on the pictures
-        // that drawing used, past their deletion, until that target is drawn into and read in the same way again: a page of
-        // 40 MB given up after a rarely drawn target had used it stayed with the driver for minutes. Finished first, the
-        // drawing lets every picture go with its deletion.
+        // that drawing used, past their deletion: a page of 40 MB given up after a rarely drawn target had used it stayed
+        // with the driver for minutes. Finished first, the drawing lets most of them go with their deletion; the rest go
+        // once the pass that read the target is finished too (below).
         if (unfinished_ is { } drawn && drawn != pass.target)
         {
             gl_.Finish();
@@ -152,6 +152,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         Begin(pass.target, pass.fill, with_depth: batches is [{ depth: not Depth.Ignored }, ..]);
         if (!pass.target.isScreen)
             unfinished_ = pass.target;
+        read_target_ = pass.source is not null;
         if (tracesCalls)
         {
             gl_.Finish();
@@ -182,7 +183,19 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             if (tracesCalls)
                 TraceCall(batch, first + b, shader, pass, began, made);
         }
+        // While a pass that read a target is still being drawn, the driver holds what the drawing into that target used,
+        // however long ago it was finished; a page given up in the next frame stayed with it in most runs of the renderer's
+        // test. Finished, it lets them go. The pass's calls are all handed over by now: the wait is the driver drawing them,
+        // which the frame's end would wait for in any case, only with the later passes' calls not yet handed over.
+        if (read_target_)
+        {
+            gl_.Finish();
+            read_target_ = false;
+        }
     }
+
+    /// <summary>Whether the pass being drawn reads a target: the one it covers its own with, or one a material samples.</summary>
+    bool read_target_;
 
     /// <summary>
     /// Waits for every draw call as soon as it is made and keeps what it drew and how long it took, so that the driver's

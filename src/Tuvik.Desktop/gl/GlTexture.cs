@@ -186,8 +186,9 @@ sealed unsafe class GlTexture : IDisposable
             Interlocked.Increment(ref deletions_[3 * kind + 2]);
         else
         {
-            lock (held_)
-                held_.Add(new(bytes, kind, idle, frame_now_, Environment.TickCount64, uses, units));
+            Interlocked.Increment(ref held_[3 * kind]);
+            Interlocked.Add(ref held_[3 * kind + 1], bytes);
+            Interlocked.Add(ref held_[3 * kind + 2], idle);
         }
         if (kind == 1)
         {
@@ -201,9 +202,6 @@ sealed unsafe class GlTexture : IDisposable
 
     /// <summary>The written pages deleted, by whether they freed their block at once, what was done with them, and their units.</summary>
     static readonly Dictionary<(bool freed, Uses uses, int units), int> pages_by_use_ = [];
-
-    /// <summary>A watched deletion whose block stayed: its bytes, kind, frames since last drawn or asked for, and when.</summary>
-    readonly record struct Held(long bytes, int kind, long idle, long frame, long milliseconds, Uses uses, int units);
 
     static string Told(Uses uses, int units)
     {
@@ -219,52 +217,37 @@ sealed unsafe class GlTexture : IDisposable
         return string.Join(", ", words);
     }
 
-    static readonly List<Held> held_ = [];
-    static readonly List<(Held deletion, long milliseconds)> freed_later_ = [];
-    static long frame_now_, beyond_before_;
+    /// <summary>Of the watched deletions whose block did not go with them, by kind: how many, their bytes, and their idle frames.</summary>
+    static readonly long[] held_ = new long[9];
+
+    static long frame_now_;
+
+    /// <summary>The frame now, for the frames a texture deleted in it had been idle.</summary>
+    public static void Count(long frame) => frame_now_ = frame;
 
     /// <summary>
-    /// Looks, once a frame while deletions are watched, for blocks gone since the last frame beyond those of the textures and
-    /// rasters, and takes them for deletions left behind of about that size, the oldest first.
+    /// The deletions whose block did not go at once, by kind. When such a block goes later cannot be told from the C heap's
+    /// totals: another block of about its size may go in the same frame, and the heap names no block. So none is followed
+    /// after its deletion.
     /// </summary>
-    public static void LookAgain(long frame)
-    {
-        frame_now_ = frame;
-        long beyond = SystemHeap.mapped.bytes - liveBytes - Raster.heldBytes, gone = beyond_before_ - beyond;
-        beyond_before_ = beyond;
-        lock (held_)
-        {
-            for (int i = 0; i < held_.Count && gone > 1 << 19; i++)
-            {
-                if (held_[i].bytes > gone + (1 << 20))
-                    continue;
-                gone -= held_[i].bytes;
-                freed_later_.Add((held_[i], Environment.TickCount64 - held_[i].milliseconds));
-                held_.RemoveAt(i--);
-            }
-        }
-    }
-
-    /// <summary>The deletions left behind that are still held, and those whose blocks went later.</summary>
     public static string heldReport
     {
         get
         {
-            lock (held_)
+            var kept = new List<string>(3);
+            foreach (var (kind, what) in new[] { (1, "written pages"), (2, "unwritten pages"), (0, "small") })
             {
-                static string Kind(int kind) => kind switch { 1 => "written page", 2 => "unwritten page", _ => "small" };
-                var still = held_.Select(held => $"{Kind(held.kind)} {held.bytes >> 20} MB for " +
-                    $"{(Environment.TickCount64 - held.milliseconds) / 1000.0:0} s, idle {held.idle} frames when deleted ({Told(held.uses, held.units)})");
-                var later = freed_later_.GroupBy(freed => freed.deletion.kind).Select(kind =>
-                    $"{kind.Count()} {Kind(kind.Key)} after {kind.Average(freed => freed.milliseconds) / 1000.0:0.0} s on average " +
-                    $"(the longest {kind.Max(freed => freed.milliseconds) / 1000.0:0.0}), idle {kind.Average(freed => freed.deletion.idle):0} frames on average");
-                string pages;
-                lock (pages_by_use_)
-                    pages = string.Join("; ", pages_by_use_.OrderBy(pair => pair.Key.freed).Select(pair =>
-                        $"{pair.Value} {(pair.Key.freed ? "freed at once" : "held")} ({Told(pair.Key.uses, pair.Key.units)})"));
-                return $"deletions left behind still held: {held_.Count} ({held_.Sum(held => held.bytes) >> 20} MB: " +
-                    $"{string.Join("; ", still)}); gone later: {string.Join(", ", later)}; written pages deleted, by what was done with them: {pages}";
+                long count = Interlocked.Read(ref held_[3 * kind]);
+                if (count > 0)
+                    kept.Add($"{count} {what} of {Interlocked.Read(ref held_[3 * kind + 1]) >> 20} MB, idle " +
+                        $"{Interlocked.Read(ref held_[3 * kind + 2]) / count} frames on average when deleted");
             }
+            string pages;
+            lock (pages_by_use_)
+                pages = string.Join("; ", pages_by_use_.OrderBy(pair => pair.Key.freed).Select(pair =>
+                    $"{pair.Value} {(pair.Key.freed ? "freed at once" : "held")} ({Told(pair.Key.uses, pair.Key.units)})"));
+            return $"deletions whose block did not go at once: {(kept.Count > 0 ? string.Join("; ", kept) : "none")}; " +
+                $"written pages deleted, by what was done with them: {pages}";
         }
     }
 

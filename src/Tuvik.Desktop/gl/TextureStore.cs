@@ -1011,7 +1011,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         if (heldBytes > budget)
             MakeRoom(heldBytes - budget, frame_);
         if (GlTexture.watchesDeletions)
-            GlTexture.LookAgain(frame_);
+            GlTexture.Count(frame_);
         if (frame_++ % kIdleFrames == 0 && pageBytes > budget / 2)
             MakeRoom(pageBytes - budget / 2, frame_ - kIdleFrames);
         ReleaseKept();

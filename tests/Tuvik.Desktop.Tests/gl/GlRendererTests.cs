@@ -378,6 +378,36 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
+    public void A_page_drawn_into_a_target_that_is_then_read_lets_its_texels_go_when_it_is_deleted()
+    {
+        using var easel = new Easel();
+        // The graded camera draws into a target of its own, which the grading pass reads at once.
+        easel.camera.graded = true;
+        var volume = new SceneObject("volume").Add<GradingVolume>();
+        volume.ownProfile.grading.brightness = 20;
+        var large = easel.Put(Square("#0a0"));
+        large.self.localScale = new Vector3(12);
+        // Drawn in every frame, so that the driver's last drawing is never with the large picture's page.
+        easel.Put(Square("#a00"), x: 8, y: 8).self.localScale = new Vector3(0.1f);
+        Desk.Eventually(() => easel.Draw().renderer.complete, () => easel.renderer.textureReport);
+        long drawn = easel.renderer.textureBytes;
+
+        // Then the target is drawn no more, as a dark place's mask once she has left it, and the page is given up.
+        (easel.camera.graded, large.enabled, volume.enabled) = (false, false, false);
+        long before = MemoryAccount.Read(easel.renderer).beyond;
+        easel.renderer.textureBudget = kStandInPage + (1L << 20);
+        Desk.Eventually(() => easel.Draw().renderer.textureBytes < drawn, () => easel.renderer.textureReport);
+        long given_up = drawn - easel.renderer.textureBytes;
+        Assert.True(given_up >= 4L << 20, $"only {given_up >> 20} MB of pages given up");
+
+        // The driver lets its texels go: a few frames on, the C heap holds no more beyond the textures there are.
+        for (int frame = 0; frame < 10; frame++)
+            easel.Draw();
+        long kept = MemoryAccount.Read(easel.renderer).beyond - before;
+        Assert.True(kept < given_up / 2, $"{kept >> 20} MB of the {given_up >> 20} MB given up are still held");
+    }
+
+    [Fact]
     public void A_page_given_up_is_taken_over_by_the_next_one_opened_so_that_views_in_turn_make_no_more_pages()
     {
         const long kPage = 4112L * 2560 * 4;
