@@ -172,10 +172,21 @@ public class DesertPuzzleTests : DesertTest
         Assert.Empty(play.Tile(kFirst).GetVisibleMapMarks());
     }
 
+    /// <summary>The gate's door: its drift and its open look, each kept by its own record as the chapter's scenes are.</summary>
+    static Fixture WithDoor(Fixture fixture) => fixture
+        .Object("t.camp#", "door", "{components: {Savable: {}, DesertDoor: {}}}", 0, 12)
+        .Object("t.camp#", DesertDoor.kShutScene, "{components: {Savable: {}, SpriteRenderer: ui/icons/shell}}", 0, 11)
+        .Object("t.camp#", DesertDoor.kOpenScene, "{active: false, components: {Savable: {}, SpriteRenderer: ui/icons/shell}}", 0, 10);
+
+    static (bool shut, bool open) DoorOf(Play play) => (Shown(play, DesertDoor.kShutScene), Shown(play, DesertDoor.kOpenScene));
+
+    static bool Shown(Play play, string scene) => play.Tile("t.camp#").GetExploreObjByName(scene)?.ins is
+        { activeInHierarchy: true } shown && shown.Need<SpriteRenderer>().alpha > 0.99f;
+
     [Fact]
     public void The_desert_laid_around_the_lit_gate_opens_the_oasis_and_puts_the_light_out()
     {
-        using var play = Play.With(Desert().Skin("elder", "idle,wind")
+        using var play = Play.With(WithDoor(Desert().Skin("elder", "idle,wind"))
             .Object("t.camp#", "leader", Actor("elder"), 5, 5)
             .Object("t.camp#", "lens light", kProp)
             .Map("t.camp# at 0,0", $"{kFirst} at -1,0", $"{kSecond} at -1,1", $"{kThird} at 1,0", $"{kFourth} at 2,0",
@@ -188,6 +199,28 @@ public class DesertPuzzleTests : DesertTest
         Assert.Equal(Step.OASIS, StepOf(play));
         Assert.False(play.vars.GetFlag("desert in lens light"));
         Assert.Null(play.Tile("t.camp#").FindTransform("lens light"));
+
+        // The door is drawn open, and stays so when its tile is made again from its records.
+        Assert.Equal((false, true), DoorOf(play));
+        play.WalkTo(kFirst).Rebuild("t.camp#");
+        Assert.Equal((false, true), DoorOf(play));
+    }
+
+    /// <summary>
+    /// A play saved after the spring came up, by a build whose gust only faded the door's scenes, still has the door's shut
+    /// records: the chapter's count opens it as the tile is made. Before the spring, the door stays shut.
+    /// </summary>
+    [Fact]
+    public void A_door_recorded_shut_after_the_spring_came_up_is_drawn_open_as_its_tile_is_made()
+    {
+        using var play = Play.With(WithDoor(Desert()).Map("t.camp# at 0,0", "t.607# at 1,0"));
+        play.WalkTo("t.607#").vars.SetCount(DesertViewChanger.kPuzzleStep, (int)Step.CITY);
+        play.Rebuild("t.camp#");
+        Assert.Equal((true, false), DoorOf(play));
+
+        play.vars.SetCount(DesertViewChanger.kPuzzleStep, (int)Step.OASIS);
+        play.Rebuild("t.camp#");
+        Assert.Equal((false, true), DoorOf(play));
     }
 
     /// <summary>

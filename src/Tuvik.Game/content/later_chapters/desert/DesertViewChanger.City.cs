@@ -50,14 +50,20 @@ public sealed partial class DesertViewChanger
 
         yield return Wait(1);
         world.desertWind?.WaitBlow(ignore_player_tile_check: true);
-        AtGate("dry scene")?.FadeOut(kFadeSeconds);
+        // Each scene is switched as well as faded, since a save keeps which of them is shown and not how clear it is.
+        if (AtGate(DesertDoor.kShutScene) is { } drift)
+            drift.FadeOut(kFadeSeconds, () => drift.active = false);
         Array.ForEach(kOnlookers, name => AtGate(name)?.Loop("wind"));
         yield return Wait(kFadeSeconds);
 
         AdvanceTo(PuzzleStep.OASIS);
         Sound("sfx/zone6/gate-open");
         play.ShakeExploreCamera(1, 0.25f, 10);
-        AtGate("oasis scene")?.FadeIn(kFadeSeconds);
+        if (AtGate(DesertDoor.kOpenScene) is { } open_door)
+        {
+            open_door.active = true;
+            open_door.FadeIn(kFadeSeconds);
+        }
         AtGate("lens light")?.FadeOut(kFadeSeconds);
         yield return Wait(kFadeSeconds);
 

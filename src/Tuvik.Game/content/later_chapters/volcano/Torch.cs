@@ -42,6 +42,12 @@ public sealed class Torch : Interactable, IRestoreInit
     /// <summary>How wide a circle of the dark tube the burning torch lights, in units.</summary>
     public float lightWidth = 12;
 
+    /// <summary>
+    /// How wide the base and its torch are drawn, in units: she steps clear of that to one side before she uses it, so that
+    /// the flame is seen catching beside her and not rising out of her head as she stands in front of it.
+    /// </summary>
+    public float drawnWidth = 2;
+
     /// <summary>The tiles whose bases must all burn, in the order of the chain.</summary>
     [TileName] public List<string> kCheckSpawnTiles = ["701#", "702#", "703#", "704#"];
 
@@ -54,8 +60,8 @@ public sealed class Torch : Interactable, IRestoreInit
     List<string>? check_spawn_tiles_;
     string spawn_tile_ = "";
     bool watching_;
-    RoutineHandle? refresh_;
-    bool refresh_locked_;
+    RoutineHandle? refresh_, step_;
+    bool refresh_locked_, step_locked_;
 
     public void RestoreInit() => Savable.LinkEvent(self, OnSave, OnLoad, require: true);
 
@@ -90,11 +96,16 @@ public sealed class Torch : Interactable, IRestoreInit
         RefreshWatch();
     }
 
-    protected override void OnDisabled() => ReleaseRefreshLock();
+    protected override void OnDisabled()
+    {
+        ReleaseRefreshLock();
+        ReleaseStepLock();
+    }
 
     protected override void OnDestroyed()
     {
         ReleaseRefreshLock();
+        ReleaseStepLock();
         if (PlayMgr.exists)
             StopWatch();
     }
@@ -115,6 +126,36 @@ public sealed class Torch : Interactable, IRestoreInit
     public override void Interact(InteractInfo info)
     {
         info.SetHandled();
+        if (AllTorchesReady() || step_ is { isDone: false })
+            return;
+        if (player.control.LookSpot(self, drawnWidth) is { } spot)
+            step_ = Run(StepClearThenUse(spot));
+        else
+            Use();
+    }
+
+    /// <summary>She walks to the base's open side, turns to it, and only then takes, lights or sets the torch.</summary>
+    Routine StepClearThenUse(Vector3 spot)
+    {
+        player.LockExplore();
+        step_locked_ = true;
+        yield return RoutineHelper.WalkCommand(player.exploreIns, spot);
+        player.FaceTo(self.position);
+        ReleaseStepLock();
+        Use();
+    }
+
+    void ReleaseStepLock()
+    {
+        if (!step_locked_)
+            return;
+        step_locked_ = false;
+        if (PlayMgr.exists)
+            player.UnlockExplore();
+    }
+
+    void Use()
+    {
         if (AllTorchesReady())
             return;
         bool carrying_torch = carrying;

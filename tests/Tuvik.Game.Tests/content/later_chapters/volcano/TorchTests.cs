@@ -66,6 +66,32 @@ public class TorchTests
         Assert.True(play.IsFree);
     }
 
+    /// <summary>
+    /// Used by her standing straight in front of it, where its flame would rise out of her head, a base waits until she has
+    /// stepped to its open side at her own depth: rock on her nearer side sends her round to the other. Beside it already,
+    /// she takes the torch where she stands.
+    /// </summary>
+    [Fact]
+    public void Used_from_in_front_a_base_waits_until_she_has_stepped_to_its_open_side()
+    {
+        using var play = Play.With(Tube()
+            .Object("t.701#", "rock", "{components: {CircleCollider: {radius: 1}}}", -1.5f, -3).Map([.. kChain]));
+        var lit = play.Settle().Find<Torch>("lit");
+        play.player.SetWorldPos(lit.self.position + new Vector3(0.2f, -3, 0));
+        play.Step();
+
+        lit.Interact(new InteractInfo(play.player.exploreIns));
+        Assert.True(lit.haveTorch);
+        Assert.False(play.IsFree);
+        play.Settle();
+        var stood = play.player.GetWorldPos() - lit.self.position;
+        Assert.True(stood.X < -1.5f && MathF.Abs(stood.Y + 3) < 0.3f, $"she stands at {stood} from the base");
+        Assert.True(Carrying(play) && !lit.haveTorch);
+
+        lit.Interact(new InteractInfo(play.player.exploreIns));
+        Assert.True(lit.haveTorch && play.player.GetWorldPos() - lit.self.position == stood);
+    }
+
     [Fact]
     public void A_carried_torch_lights_an_unlit_one_and_the_full_chain_spawns_the_way_on_at_the_next_look_at_the_map()
     {
