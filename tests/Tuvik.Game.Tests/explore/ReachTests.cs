@@ -171,6 +171,29 @@ public sealed class ReachTests : IDisposable
     }
 
     /// <summary>
+    /// The camera looks almost straight down, so she stands against a grown-up's body on the screen wherever her feet are a few
+    /// steps behind theirs: there, her picture in theirs, she is heard, as she is where the pictures only meet beside their
+    /// feet; a step aside, or behind their head, she is not. Where she stands from the villager's feet, and whether they answer.
+    /// </summary>
+    [Theory]
+    [InlineData(1.2f, 4.2f, true)]
+    [InlineData(0f, 5.2f, true)]
+    [InlineData(-1.6f, 3.6f, true)]
+    [InlineData(3.6f, 0f, true)]
+    [InlineData(0f, 7f, false)]
+    [InlineData(-4f, 3.5f, false)]
+    public void A_grown_up_is_heard_from_behind_where_her_picture_stands_in_theirs(float x, float y, bool heard)
+    {
+        var feet = play_.puppet.position.xy;
+        play_.at = feet + new Vector2(x, y);
+        play_.Pass(0.3f);
+
+        Assert.Equal(heard, talkHintShows);
+        play_.Tap(Submit);
+        Assert.Equal(heard, play_.mgr.inInteraction);
+    }
+
+    /// <summary>
     /// A long speaker whose pictures nobody has measured when they start has them made by a worker, and gets the reach along
     /// their picture once they are: by the goat's rump she is heard then, though the start made none of his pictures itself.
     /// </summary>
