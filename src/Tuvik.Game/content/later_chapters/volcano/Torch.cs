@@ -145,14 +145,7 @@ public sealed class Torch : Interactable, IRestoreInit
         Use();
     }
 
-    void ReleaseStepLock()
-    {
-        if (!step_locked_)
-            return;
-        step_locked_ = false;
-        if (PlayMgr.exists)
-            player.UnlockExplore();
-    }
+    void ReleaseStepLock() => Release(ref step_locked_);
 
     void Use()
     {
@@ -246,11 +239,14 @@ public sealed class Torch : Interactable, IRestoreInit
         ReleaseRefreshLock();
     }
 
-    void ReleaseRefreshLock()
+    void ReleaseRefreshLock() => Release(ref refresh_locked_);
+
+    /// <summary>Gives her walking back, once, if the lock behind <paramref name="locked"/> is still held.</summary>
+    void Release(ref bool locked)
     {
-        if (!refresh_locked_)
+        if (!locked)
             return;
-        refresh_locked_ = false;
+        locked = false;
         if (PlayMgr.exists)
             player.UnlockExplore();
     }
