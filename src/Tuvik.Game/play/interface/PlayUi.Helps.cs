@@ -134,8 +134,19 @@ public sealed partial class PlayUi
     public bool CanOpenItemBagNow() =>
         play.canOpenItem && !play.inInteraction && !play.player.IsInteractLocked() && !play.player.IsMapItemLocked();
 
+    /// <summary>The words that each help was made with, for those that have been shown with other words for a while.</summary>
+    readonly Dictionary<Label, string> help_words_ = [];
+
+    /// <summary>
+    /// Shows that help with other words beside the same keys: a press that means something of its own just then, such as a
+    /// bite at a meal, is named as the keys of every other help are.
+    /// </summary>
+    public bool TryShowScreenTopHelp(string help_name, bool force, string words) => ShowScreenTopHelp(help_name, force, words);
+
     /// <summary>Shows that help in place of any other, unless helps are off or, without force, it is learned.</summary>
-    public bool TryShowScreenTopHelp(string help_name, bool force = false)
+    public bool TryShowScreenTopHelp(string help_name, bool force = false) => ShowScreenTopHelp(help_name, force, null);
+
+    bool ShowScreenTopHelp(string help_name, bool force, string? words)
     {
         if (!play.showScreenTopHelp || (!force && IsScreenTopHelpLearned(help_name)))
             return false;
@@ -144,6 +155,13 @@ public sealed partial class PlayUi
         foreach (var help in screenTopHelpRoot.children)
         {
             bool shows = ReferenceEquals(help, wanted);
+            if (!shows || words is null)
+                RestoreWords(help);
+            else if (help.GetBelow<Label>(include_inactive: true) is { } label)
+            {
+                help_words_.TryAdd(label, label.key ?? "");
+                label.key = words;
+            }
             if (shows && !help.active)
                 Reveal(help);
             help.active = shows;
@@ -174,15 +192,25 @@ public sealed partial class PlayUi
             return;
 
         help.active = false;
+        RestoreWords(help);
         if (learned)
             SetScreenTopHelpLearned(help_name);
         onHideScreenTopHelp?.Invoke(help_name, learned);
     }
 
+    void RestoreWords(SceneObject help)
+    {
+        if (help.GetBelow<Label>(include_inactive: true) is { } label && help_words_.Remove(label, out var words))
+            label.key = words;
+    }
+
     public void ClearScreenTopHelps()
     {
         foreach (var help in screenTopHelpRoot.children)
+        {
             help.active = false;
+            RestoreWords(help);
+        }
         onHideScreenTopHelp?.Invoke(null, false);
     }
 

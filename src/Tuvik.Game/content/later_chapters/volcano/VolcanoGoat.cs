@@ -25,6 +25,12 @@ public sealed class VolcanoGoat : Component
     /// <summary>The goat goes once its ride has arrived.</summary>
     public bool destroyAfterTransport;
 
+    /// <summary>
+    /// What Tuvik says once he has eaten his first carrot, if anything: that he will carry her now, and where the story goes
+    /// next, since coming down is all that the carrot was for.
+    /// </summary>
+    [TextKey] public string afterFeedLine = "";
+
     InteractControl ic_ = null!;
     SceneObject? shadow_;
     SortingLayer shadow_sorting_layer_;
@@ -151,6 +157,13 @@ public sealed class VolcanoGoat : Component
         story.SetFlag(kCanUseFlag, true);
         ic_.ChangeBlock(kWaitBlock, restart_interact: false, notify_change_block: true);
         UnlockInput();
+        // Said with her exploration held rather than the input, which would hold the presses that turn its pages too.
+        if (afterFeedLine != "")
+        {
+            player.LockExplore();
+            yield return RoutineHelper.SayCommand(player.talker.self, [afterFeedLine]);
+            GiveBackControl();
+        }
     }
 
     Routine RideRoutine(string dest)

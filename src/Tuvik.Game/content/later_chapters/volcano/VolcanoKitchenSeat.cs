@@ -17,6 +17,9 @@ public sealed class VolcanoKitchenSeat : Interactable
 
     const string kThirdSister = "3rd sister", kLittleSister = "little sister", kFoods = "unsavable/foods";
     const string kEatSound = "sfx/zone7/bite", kEatHelp = "interact screen";
+
+    /// <summary>The words of the use help while the meal lasts: its keys are a bite each.</summary>
+    [TextKey] public const string kEatHelpWords = "MISC/HELP_BITE";
     const float kSisterBiteMin = 0.6f, kSisterBiteMax = 1.5f;
 
     SceneObject? third_sister_;
@@ -136,7 +139,7 @@ public sealed class VolcanoKitchenSeat : Interactable
         nim.Get<SimpleAnimControl>()?.DoSpecial("eat", loop: true);
         audio.PlayOneShot(kEatSound, pos: brisk.position);
         audio.PlayOneShot(kEatSound, pos: nim.position);
-        play.ui.TryShowScreenTopHelp(kEatHelp, force: true);
+        play.ui.TryShowScreenTopHelp(kEatHelp, force: true, kEatHelpWords);
         play.SetExploreCameraZoom(-5, 0.5f);
         float meal = kMealSeconds;
 
@@ -155,6 +158,7 @@ public sealed class VolcanoKitchenSeat : Interactable
         }
 
         play.SetExploreCameraZoom(0, 0.5f);
+        play.ui.HideScreenTopHelp(kEatHelp);
         player.AnimLoop("z7_dinner_finish");
         brisk.Get<SimpleAnimControl>()?.DoSpecial("finish", loop: true);
         nim.Get<SimpleAnimControl>()?.DoSpecial("finish", loop: true);

@@ -8,7 +8,7 @@ namespace Tuvik;
 /// </summary>
 public sealed class VolcanoPortalSpring : Component
 {
-    const float kRise = 32, kFocusRise = 8, kLandingFocusRise = 12, kArrivalStepDown = 3;
+    const float kRise = 32, kFocusRise = 8, kLandingFocusRise = 12, kArrivalStepDown = 4.4f;
     const string kUpLayer = "up", kDefaultLayer = "Default", kRestLayer = "ground";
     const string kFlyAnim = "z7_portal_01", kLandAnim = "z7_portal_02";
 

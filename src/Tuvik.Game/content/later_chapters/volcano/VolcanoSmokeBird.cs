@@ -20,6 +20,14 @@ public sealed class VolcanoSmokeBird : Component
     const float kStartDelay = 0.1f, kRestartDelay = 2, kFade = 0.5f, kTurnCooldown = 1, kRoastAt = 0.2f;
 
     /// <summary>
+    /// What Tuvik calls out as she sees the flight from wherever she stands, and what the map says of it once opened: the
+    /// player watches the map's arrow, not the bird, and would otherwise learn of a pass, a turn or a loss only from Brisk.
+    /// </summary>
+    [TextKey] public const string kPassLine1 = "Z7/FUMET_PASS_1", kPassLine2 = "Z7/FUMET_PASS_2",
+        kTurnedLine = "Z7/FUMET_TURNED", kOffMapLine = "Z7/FUMET_OFF_MAP", kDownLine = "Z7/FUMET_DOWN",
+        kMapLine1 = "Z7/FUMET_MAP_1", kMapLine2 = "Z7/FUMET_MAP_2";
+
+    /// <summary>
     /// Degrees by which it leans its beak up (or down) on a flight up (or down) the screen, and how fast it leans. It is only
     /// drawn from the side, so without the lean a climb would read as a flight to the left or right.
     /// </summary>
@@ -44,6 +52,9 @@ public sealed class VolcanoSmokeBird : Component
     Game.Dir turning_to_dir_;
     float turning_radius_, turning_cooldown_timer_;
     bool turning_hit_performed_;
+
+    /// <summary>It has turned back, and she has yet to say so.</summary>
+    bool turned_back_;
 
     bool need_rollback_;
     Vector3 rollback_pos_;
@@ -108,6 +119,8 @@ public sealed class VolcanoSmokeBird : Component
         }
         else if (need_rollback_)
         {
+            if (flying_ && MapLine(hit_smoke_count_) is { } line && PlayMgr.exists)
+                play.ui.SayOnMap(line);
             self.localPosition = rollback_pos_;
             self.localRotation = rollback_rotate_;
             turning_ratio_ = rollback_turning_ratio_;
@@ -129,6 +142,26 @@ public sealed class VolcanoSmokeBird : Component
     };
 
     Sprite? MapMarkSprite() => MapMarkFor(fly_dir_);
+
+    public static bool IsReversed(Game.Dir from, Game.Dir to) =>
+        from < Game.Dir.NONE && to < Game.Dir.NONE && ((int)from + 2) % 4 == (int)to;
+
+    /// <summary>The line that says how far this flight has come, if it has passed the smoke at all.</summary>
+    public static string? PassLine(int passes) => passes switch
+    {
+        1 => kPassLine1,
+        2 => kPassLine2,
+        _ => null,
+    };
+
+    public static string? MapLine(int passes) => passes switch
+    {
+        1 => kMapLine1,
+        2 => kMapLine2,
+        _ => null,
+    };
+
+    static void CallOut(string line) => player.talker.Say(line, SaySetting.CreateSimple());
 
     void Show(bool show)
     {
@@ -195,6 +228,7 @@ public sealed class VolcanoSmokeBird : Component
         if (curr_tile_ is not null)
             last_fly_world_dir_ = (Game.Dir)curr_tile_.GetWorldSpaceDir((int)fly_dir_);
         disappearing_ = false;
+        turned_back_ = false;
         Lean(0);
     }
 
@@ -306,9 +340,20 @@ public sealed class VolcanoSmokeBird : Component
         var tile = World.GetInTile(self);
         if (tile is not null && tile != curr_tile_)
             fly_dir_ = (Game.Dir)tile.GetLocalSpaceDir((int)last_fly_world_dir_);
+        bool same_tile = tile is not null && tile == curr_tile_;
+        var was_flying = last_fly_world_dir_;
         curr_tile_ = tile;
         if (tile is not null)
             last_fly_world_dir_ = (Game.Dir)tile.GetWorldSpaceDir((int)fly_dir_);
+        // Its own tile turned half round under it while the map was open: it flies back the way it came. That is called out
+        // once she is back to see it, as the tile may be laid down again before the map has closed.
+        if (same_tile && !turning_ && !disappearing_ && IsReversed(was_flying, last_fly_world_dir_))
+            turned_back_ = true;
+        if (turned_back_ && play.inExploreFully)
+        {
+            turned_back_ = false;
+            CallOut(kTurnedLine);
+        }
         var forward = Forward(last_fly_world_dir_);
 
         if (turning_)
@@ -335,6 +380,8 @@ public sealed class VolcanoSmokeBird : Component
                     turning_hit_performed_ = true;
                     Roast(drop: false);
                     fly_dir_ = turning_to_dir_;
+                    if (PassLine(hit_smoke_count_) is { } line)
+                        CallOut(line);
                 }
             }
         }
@@ -413,6 +460,9 @@ public sealed class VolcanoSmokeBird : Component
 
     void Disappear()
     {
+        // A flight that had got somewhere is lost; one that never reached the smoke goes round unremarked.
+        if (hit_smoke_count_ > 0)
+            CallOut(kOffMapLine);
         disappearing_ = true;
         disappear_tweener_ = display_.FadeOut(kFade, () =>
         {
@@ -457,6 +507,7 @@ public sealed class VolcanoSmokeBird : Component
 
         LookBack();
         UnlockInput();
+        CallOut(kDownLine);
         self.Destroy();
     }
 }

@@ -8,6 +8,8 @@ namespace Tuvik;
 /// the base in use is always one that listens, and it is said once a play.
 /// </summary>
 /// <remarks>
+/// Once said, the dark of the tube lifts to a dusk in which the passages show between the torches' pools of light, and stays
+/// lifted whenever the tube is entered again.
 /// All four bases can burn only when no torch is carried, since there are as many torches as bases, so the moment comes
 /// with a torch going back onto a base: the bag changes then.
 /// </remarks>
@@ -17,12 +19,20 @@ public sealed class VolcanoTubeLitRemark : Component
     [TextKey] public const string kLine = "Z7/TUVIK_TUBE_LIT";
     const string kMapHelp = "map";
 
+    /// <summary>The dark of the tube once every torch burns, where no light falls.</summary>
+    public Color litDarkness = Color.Parse("#9c8aa4");
+
+    const float kLiftSeconds = 2;
+
     bool listening_;
 
     protected override void OnEnabled()
     {
         if (story.GetFlag(kLitFlag))
+        {
+            LiftDarkness(0);
             return;
+        }
         player.itemChangeEvent += OnItemChange;
         listening_ = true;
     }
@@ -47,6 +57,35 @@ public sealed class VolcanoTubeLitRemark : Component
             Run(Remark());
     }
 
+    /// <summary>Brightens the dark of the area that she is in, over that many seconds, unless it is lighter already.</summary>
+    void LiftDarkness(float seconds)
+    {
+        var camera = play.lightMaskCamera;
+        if (!camera.self.active || camera.fillColor.r >= litDarkness.r)
+            return;
+        if (seconds <= 0)
+        {
+            camera.fillColor = litDarkness;
+            return;
+        }
+        var from = camera.fillColor;
+        float start = Clock.time;
+        // Not bound to this base: the whole tube's dark lifts even if she walks on out of its tile meanwhile.
+        play.Run(Lift());
+
+        Routine Lift()
+        {
+            float ratio;
+            do
+            {
+                ratio = Math.Clamp((Clock.time - start) / seconds, 0, 1);
+                if (camera.self.active)
+                    camera.fillColor = Color.Blend(from, litDarkness, ratio);
+                yield return NextFrame;
+            } while (ratio < 1);
+        }
+    }
+
     Routine Remark()
     {
         yield return NextFrame;
@@ -57,6 +96,7 @@ public sealed class VolcanoTubeLitRemark : Component
         }
         story.SetFlag(kLitFlag, true);
         StopListening();
+        LiftDarkness(kLiftSeconds);
         player.LockExplore();
         yield return Wait(0.3f);
         yield return RoutineHelper.SayCommand(player.talker.self, [kLine]);

@@ -45,7 +45,9 @@ public class JetPlateTests
 
         Assert.Equal("t.722", play.PlayerTile);
         var landing = play.Find("landing").position;
-        Assert.Equal(landing.Y - 3, play.player.GetWorldPos().Y, 0.2f);
+        // A step off beyond the plate's reach (3, and her own 0.8), so that a press meant for the next line does not throw her
+        // straight back.
+        Assert.Equal(landing.Y - 4.4f, play.player.GetWorldPos().Y, 0.2f);
         Assert.Equal(landing.X, play.player.GetWorldPos().X, 0.2f);
         Assert.True(HasControl(play));
         Assert.Equal(["sfx/zone7/jet-plate-shake", "sfx/zone7/jet", "sfx/zone7/jet-falling", "sfx/zone7/land"], Sounds(play));

@@ -8,9 +8,9 @@ namespace Tuvik.Tests;
 /// </summary>
 public class SmokeBirdTests
 {
-    static Fixture Roost(bool active = true)
+    static Fixture Roost(bool active = true, bool helps = false)
     {
-        return new Fixture()
+        return new Fixture { helps = helps }
             .Skin("bird", "idle,burn")
             .Flags(VolcanoSmokeBird.kFlyFlag, VolcanoSmokeBird.kDroppedFlag)
             .Tile("t.721#", "rock").Tile("t.722#", "rock").Tile("t.far#", "rock").Tile("t.home#", "rock")
@@ -27,9 +27,9 @@ public class SmokeBirdTests
 
     static VolcanoSmokeBird Bird(Play play) => play.Find<VolcanoSmokeBird>("smoke bird");
 
-    static Play Flying()
+    static Play Flying(bool helps = false)
     {
-        var play = Play.With(Roost());
+        var play = Play.With(Roost(helps: helps));
         play.Settle();
         play.vars.SetFlag(VolcanoSmokeBird.kFlyFlag, true);
         var bird = play.Find("smoke bird");
@@ -37,6 +37,10 @@ public class SmokeBirdTests
         bird.active = true;
         return play;
     }
+
+    /// <summary>Whether a bubble on screen holds that line, in the language of the play.</summary>
+    static bool Says(string key) => Scenes.All<TalkBubble>().Any(bubble =>
+        bubble.self.GetBelow<Label>()!.text.Replace("<color=#00000000>", "").Replace("</color>", "") == Game.ins.local.GetString(key));
 
     static void Turn(Play play, int x, int y) => play.OpenMap().TakeFromMap(x, y).Turn(2).PutAt(x, y).CloseMap();
 
@@ -86,8 +90,11 @@ public class SmokeBirdTests
         play.Until(() => !bird.turning, limit: 5);
         Assert.Equal(Game.Dir.RIGHT, bird.flyDir);
         Assert.Contains("sfx/zone7/roast", play.sounds);
+        play.Until(() => Says(VolcanoSmokeBird.kPassLine1), limit: 3);
 
+        // A flight that had passed the smoke is lost off the map, and she says so.
         play.Until(() => !bird.flying, limit: 15);
+        Assert.True(Says(VolcanoSmokeBird.kOffMapLine));
         Assert.Equal(1, bird.hitSmokeCount);
         Assert.False(play.Find("smoke bird/display").active);
         play.Pass(1.5f);
@@ -121,6 +128,45 @@ public class SmokeBirdTests
         Assert.False(bird.self.Exists());
         Assert.True(play.IsFree);
     }
+
+    /// <summary>
+    /// The player watches the map, not the bird: a half turn under it is called out as a turn back once the flight goes on, the
+    /// map opened in mid-flight says how many passes this one has made, and the drop is called out when the camera comes back.
+    /// </summary>
+    [Fact]
+    public void Each_pass_a_turn_back_and_the_drop_are_told_and_the_map_says_how_far_the_flight_has_come()
+    {
+        using var play = Flying(helps: true);
+        play.ui.SetAllTutorialShowed();
+        var bird = Bird(play);
+        var smoke = play.world.GetMapTile("t.722#")!.GetExploreCenter();
+        var word = play.ui.screenTopHelpRoot.Need("help refused side");
+        string OnMap() => word.active ? word.GetBelow<Label>(include_inactive: true)!.key ?? "" : "";
+
+        play.Until(() => bird.self.position.X > smoke.X + 40, limit: 20);
+        play.OpenMap().Settle();
+        Assert.Equal(VolcanoSmokeBird.kMapLine1, OnMap());
+        play.TakeFromMap(1, 0).Turn(2).PutAt(1, 0).CloseMap();
+        play.Until(() => Says(VolcanoSmokeBird.kTurnedLine), limit: 2);
+        play.Until(() => Says(VolcanoSmokeBird.kPassLine2), limit: 20);
+
+        play.Until(() => bird.self.position.Y > smoke.Y + 40, limit: 20);
+        play.OpenMap().Settle();
+        Assert.Equal(VolcanoSmokeBird.kMapLine2, OnMap());
+        play.TakeFromMap(0, 1).Turn(2).PutAt(0, 1).CloseMap();
+        play.Until(() => play.vars.GetFlag(VolcanoSmokeBird.kDroppedFlag), limit: 20);
+        play.Until(() => Says(VolcanoSmokeBird.kDownLine), limit: 3);
+    }
+
+    [Theory]
+    [InlineData(Game.Dir.LEFT, Game.Dir.RIGHT, true)]
+    [InlineData(Game.Dir.TOP, Game.Dir.BOTTOM, true)]
+    [InlineData(Game.Dir.BOTTOM, Game.Dir.TOP, true)]
+    [InlineData(Game.Dir.TOP, Game.Dir.RIGHT, false)] // a quarter turn sends it aside, not back
+    [InlineData(Game.Dir.RIGHT, Game.Dir.RIGHT, false)]
+    [InlineData(Game.Dir.NONE, Game.Dir.BOTTOM, false)]
+    public void Only_a_half_turn_counts_as_turning_back(Game.Dir from, Game.Dir to, bool back) =>
+        Assert.Equal(back, VolcanoSmokeBird.IsReversed(from, to));
 
     [Fact]
     public void On_the_map_its_mark_points_the_way_it_flies_in_its_tile_and_turns_with_the_card()
