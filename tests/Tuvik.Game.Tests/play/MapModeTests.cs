@@ -197,11 +197,13 @@ public class MapModeTests
 
     /// <summary>
     /// Two pastures drawn alike are told apart by their names before either is laid: over the card chosen in the open bag, then
-    /// under the cursor as one is carried and wherever it rests on a tile that has been seen. A tile still in its full fog keeps
+    /// at the foot of the map as one is carried and wherever the cursor rests on a tile that has been seen, clear of the card
+    /// carried and of the card below it, whose top edge the carried one is matched against and where her pin may stand; read
+    /// as the cursor comes to a card, it then fades, and comes back as the cursor moves on. A tile still in its full fog keeps
     /// its name to itself, and off the map there is no tag.
     /// </summary>
     [Fact]
-    public void A_tiles_name_is_shown_over_the_card_chosen_in_the_bag_and_under_the_cursor_on_the_map()
+    public void A_tiles_name_is_shown_over_the_card_chosen_in_the_bag_and_at_the_foot_of_the_map()
     {
         using var play = Play.With(new Fixture().Map("231# at 0,0", "213# at 3,0").Bag("210#", "211#"));
         var tag = play.ui.tileName!;
@@ -218,8 +220,21 @@ public class MapModeTests
         play.Press(Submit).Pass(0.5f);
         var carried = play.ui.pickTarget!.srcTile;
         Assert.Same(carried, play.ui.namedTile);
-        var cursor = play.mgr.mapCamera.WorldToViewport(Cells.MapPosition(play.ui.mapSelectIdxX, play.ui.mapSelectIdxY));
-        Assert.True(tag.position.Y < play.ui.uiCamera.ViewportToWorld(cursor with { Z = 0 }).Y - 1, "under the carried card");
+        var card = tag.Need("card").Need<Widget>();
+        var canvas = card.self.GetAbove<Canvas>()!;
+        float tag_top = MathF.Max(canvas.ScreenPointOf(card, Anchor.BottomLeft).Y, canvas.ScreenPointOf(card, Anchor.TopRight).Y);
+        float tag_x = canvas.ScreenPointOf(card).X;
+        var below = Cells.MapPosition(play.ui.mapSelectIdxX, play.ui.mapSelectIdxY - 1) - new Vector3(0, PlayMgr.kMapTileSize / 2, 0);
+        var seen = play.mgr.mapCamera.screenProjection;
+        Assert.True(tag_top < seen.Of(below).Y, $"the tag's top at {tag_top} hides the card below the carried one, whose foot is at {seen.Of(below).Y}");
+        Assert.InRange(tag_x, seen.Of(below).X - 1, seen.Of(below).X + 1);
+        float strip_top = play.ui.tilePickUi.RestingTopOnScreen(play.ui.uiCamera) ?? 0;
+        Assert.True(play.ui.uiCamera.WorldToViewport(tag.position).Y >= strip_top, "on the strip");
+        var group = tag.Need<CanvasGroup>();
+        play.Pass(3.5f);
+        Assert.Equal(0, group.alpha);
+        play.Nudge(0, 1).Pass(0.1f);
+        Assert.Equal(1, group.alpha);
 
         play.PutAt(0, 1).CarryTo(0, 0).Pass(0.3f);
         Assert.Equal("231#", play.ui.namedTile?.findName);

@@ -172,13 +172,22 @@ public class DesertPuzzleTests : DesertTest
         Assert.Empty(play.Tile(kFirst).GetVisibleMapMarks());
     }
 
-    /// <summary>The gate's door: its drift and its open look, each kept by its own record as the chapter's scenes are.</summary>
+    /// <summary>
+    /// The gate's door: its drift and its open look, each kept by its own record as the chapter's scenes are, and the open
+    /// leaves that its card is drawn with, a part of its scene.
+    /// </summary>
     static Fixture WithDoor(Fixture fixture) => fixture
+        .Scene("t.camp#", """
+            objects:
+              door-open-scene: {active: false, components: {MapMark: {mark: ui/icons/shell}}}
+            """)
         .Object("t.camp#", "door", "{components: {Savable: {}, DesertDoor: {}}}", 0, 12)
         .Object("t.camp#", DesertDoor.kShutScene, "{components: {Savable: {}, SpriteRenderer: ui/icons/shell}}", 0, 11)
         .Object("t.camp#", DesertDoor.kOpenScene, "{active: false, components: {Savable: {}, SpriteRenderer: ui/icons/shell}}", 0, 10);
 
     static (bool shut, bool open) DoorOf(Play play) => (Shown(play, DesertDoor.kShutScene), Shown(play, DesertDoor.kOpenScene));
+
+    static bool CardDrawnOpen(Play play) => play.Tile("t.camp#").GetVisibleMapMarks().Count == 1;
 
     static bool Shown(Play play, string scene) => play.Tile("t.camp#").GetExploreObjByName(scene)?.ins is
         { activeInHierarchy: true } shown && shown.Need<SpriteRenderer>().alpha > 0.99f;
@@ -200,15 +209,17 @@ public class DesertPuzzleTests : DesertTest
         Assert.False(play.vars.GetFlag("desert in lens light"));
         Assert.Null(play.Tile("t.camp#").FindTransform("lens light"));
 
-        // The door is drawn open, and stays so when its tile is made again from its records.
+        // The door is drawn open, on its card too, and stays so when its tile is made again from its records.
         Assert.Equal((false, true), DoorOf(play));
+        Assert.True(CardDrawnOpen(play));
         play.WalkTo(kFirst).Rebuild("t.camp#");
         Assert.Equal((false, true), DoorOf(play));
+        Assert.True(CardDrawnOpen(play));
     }
 
     /// <summary>
     /// A play saved after the spring came up, by a build whose gust only faded the door's scenes, still has the door's shut
-    /// records: the chapter's count opens it as the tile is made. Before the spring, the door stays shut.
+    /// records: the chapter's count opens it as the tile is made, and its card with it. Before the spring, both stay shut.
     /// </summary>
     [Fact]
     public void A_door_recorded_shut_after_the_spring_came_up_is_drawn_open_as_its_tile_is_made()
@@ -217,10 +228,12 @@ public class DesertPuzzleTests : DesertTest
         play.WalkTo("t.607#").vars.SetCount(DesertViewChanger.kPuzzleStep, (int)Step.CITY);
         play.Rebuild("t.camp#");
         Assert.Equal((true, false), DoorOf(play));
+        Assert.False(CardDrawnOpen(play));
 
         play.vars.SetCount(DesertViewChanger.kPuzzleStep, (int)Step.OASIS);
         play.Rebuild("t.camp#");
         Assert.Equal((false, true), DoorOf(play));
+        Assert.True(CardDrawnOpen(play));
     }
 
     /// <summary>

@@ -64,6 +64,8 @@ public sealed partial class DesertViewChanger
             open_door.active = true;
             open_door.FadeIn(kFadeSeconds);
         }
+        if (player.inTile is { } gate_tile)
+            DesertDoor.ShowOpenOnTheMap(gate_tile);
         AtGate("lens light")?.FadeOut(kFadeSeconds);
         yield return Wait(kFadeSeconds);
 
