@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using SDL;
 using static SDL.SDL_EventType;
 using static SDL.SDL3;
@@ -16,12 +17,37 @@ public sealed unsafe class WindowedRun : IDisposable
     readonly Gamepads pads_ = new();
     Speaker? speaker_;
 
-    public WindowedRun(GameWindow window, RunOptions options)
+    /// <summary>
+    /// The run is made, and <paramref name="begin"/> given it (as a first scene's template read), on a worker while this
+    /// thread readies the renderer, which waits on the driver for most of its time; then it is this thread's.
+    /// </summary>
+    public WindowedRun(GameWindow window, RunOptions options, Action? begin = null)
     {
         window_ = window;
         input_ = new WindowInput(window);
-        runtime = new Runtime(options with { host = window });
+        var making = Task.Run(() =>
+        {
+            var made = new Runtime(options with { host = window });
+            ExceptionDispatchInfo? failure = null;
+            try
+            {
+                begin?.Invoke();
+            }
+            catch (Exception problem)
+            {
+                failure = ExceptionDispatchInfo.Capture(problem);
+            }
+            made.LetGo();
+            return (made, failure);
+        });
         renderer = new GlRenderer(GameWindow.FindGlFunction, window.ShareTextures());
+        (runtime, var failed) = making.GetAwaiter().GetResult();
+        runtime.TakeUp();
+        if (failed is not null)
+        {
+            Dispose();
+            failed.Throw();
+        }
         FitPicture();
     }
 

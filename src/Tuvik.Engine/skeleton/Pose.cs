@@ -89,6 +89,7 @@ sealed class Pose
     public Rect Bounds()
     {
         Refresh();
+        MakeShownSideBySide();
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
         for (int part = 0; part < order_.Length; part++)
         {
@@ -102,6 +103,42 @@ sealed class Pose
             }
         }
         return min.X <= max.X ? Rect.Between(min, max) : default;
+    }
+
+    /// <summary>
+    /// Makes the pictures shown now that are not made yet, all at once on the pool's threads and this one, and returns when
+    /// they are: a figure first measured on the game's thread, as a character beside her at a start, parses a dozen drawings
+    /// in the time of the slowest rather than of them all. The pose's box is the same, only sooner.
+    /// </summary>
+    void MakeShownSideBySide()
+    {
+        if (all_measured_)
+            return;
+        int unmade = 0;
+        for (int part = 0; part < order_.Length; part++)
+        {
+            if (Picture(part, out _) is { sprite.IsValueCreated: false })
+                unmade++;
+        }
+        if (unmade < 2)
+            return;
+        var wanted = new List<Lazy<Sprite>>(unmade);
+        for (int part = 0; part < order_.Length; part++)
+        {
+            if (Picture(part, out _) is { sprite.IsValueCreated: false } picture && !wanted.Contains(picture.sprite))
+                wanted.Add(picture.sprite);
+        }
+        // A picture that cannot be made is said where it is asked for next, on this thread.
+        Parallel.ForEach(wanted, static sprite =>
+        {
+            try
+            {
+                _ = sprite.Value;
+            }
+            catch (Exception)
+            {
+            }
+        });
     }
 
     /// <summary>

@@ -347,6 +347,48 @@ public class SkeletonTests
         };
     }
 
+    /// <summary>A character first measured on the game's thread, as one beside her at a start, parses every drawing it shows.</summary>
+    [Fact]
+    public void A_pose_first_measured_makes_the_pictures_it_shows_side_by_side_and_still_tells_a_mistake_here()
+    {
+        using var stage = NewStage();
+        var figure = Assets.Need<Skin>("puppet").FindFigure("side")!;
+        var box = Skeletons.MakePose(Show(), Assets.Need<Skin>("puppet"), "side");
+        box.tracks.Play("raise", false, 0);
+        box.tracks.FinishFades();
+        var expected = box.Bounds();
+
+        // Each picture waits until the other is being made too: made one after the other, the first would wait in vain.
+        using var both = new CountdownEvent(2);
+        int in_vain = 0;
+        var pose = new Pose(Each(picture => () =>
+        {
+            both.Signal();
+            if (!both.Wait(TimeSpan.FromSeconds(20)))
+                Interlocked.Increment(ref in_vain);
+            return picture.sprite.Value;
+        }), _ => { });
+        pose.tracks.Play("raise", false, 0);
+        pose.tracks.FinishFades();
+        Assert.Equal(expected, pose.Bounds());
+        Assert.True(in_vain == 0, "the pictures were made one after the other");
+
+        // A picture that cannot be made is told on the thread that measures, as when it was made here.
+        var failing = new Pose(
+            Each(picture => picture.name == "puppet/hand" ? () => throw new FormatException("torn") : () => picture.sprite.Value), _ => { });
+        failing.tracks.Play("raise", false, 0);
+        failing.tracks.FinishFades();
+        Assert.Equal("torn", Assert.Throws<FormatException>(() => failing.Bounds()).Message);
+
+        Figure Each(Func<Figure.Picture, Func<Sprite>> make) => figure with
+        {
+            parts = [.. figure.parts.Select(part => part with
+            {
+                pictures = [.. part.pictures.Select(picture => picture is null ? null : picture with { sprite = new Lazy<Sprite>(make(picture)) })],
+            })],
+        };
+    }
+
     [Fact]
     public void A_variant_shows_only_while_keyed_and_a_slot_alpha_outlasts_animations()
     {

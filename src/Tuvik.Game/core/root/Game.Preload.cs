@@ -32,6 +32,9 @@ public sealed partial class Game
             return false;
         }
         LandShaping.Soon(setting.landFolder);
+        // Its scene's ground reads the scenery sown on its land: sown aside from now on, while the scenes asked for before it
+        // are built, it costs the frame that builds this one nothing.
+        TilePlan.Of(setting)?.SowAhead();
         tile_preload_datas_.Add(new TilePreloadData(setting) { reserved = reserve, waitLoad = true });
         StartNextPreload();
         return true;
