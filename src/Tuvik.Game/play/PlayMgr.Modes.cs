@@ -125,6 +125,7 @@ public sealed partial class PlayMgr
 
     void OnEnterExploreEnd()
     {
+        shown_as_map_opened_.Clear();
         world_.EnterExploreEnd();
         ui.OnEnterExploreEnd();
         mapRoot.active = mapCamera.self.active = false;
@@ -158,6 +159,7 @@ public sealed partial class PlayMgr
             player.FollowPosition();
         if (player.inTile is { } tile)
             ui.SetMapSelectPos(tile.map_idx_x, tile.map_idx_y, false);
+        KeepTheLandscapeShown();
         world_.LeaveExplore();
         ResetMapCameraOrthoSize();
         ui.LeaveExplore(input_triggered);

@@ -22,6 +22,60 @@ public class MapModeTests
         Assert.Equal(["sea"], play.Bag);
     }
 
+    /// <summary>Keeps what each frame shows, and what it asks for as about to be seen, by picture.</summary>
+    sealed class WatchingDisplay : IDisplay
+    {
+        public readonly Dictionary<Texture, float> shown = [], upcoming = [];
+
+        public bool ready => true;
+
+        public void Show(DrawList list)
+        {
+            shown.Clear();
+            foreach (ref readonly var shape in list.shapes)
+            {
+                if (shape.texture is { } texture)
+                    shown[texture] = shape.scale;
+            }
+            foreach (ref readonly var next in list.upcoming)
+                upcoming[next.texture] = next.scale;
+        }
+    }
+
+    [Fact]
+    public void While_the_map_is_open_the_landscape_round_her_is_asked_for_as_she_left_it()
+    {
+        using var play = Play.With(map: ["meadow at 0,0", "field at 1,0"]);
+        var display = new WatchingDisplay();
+        Drawing.display = display;
+        play.Step(3);
+        var pictures = new[] { "meadow", "field" }.SelectMany(tile => play.Tile(tile).exploreRoot!.AllBelow<SpriteRenderer>())
+            .Select(sprite => sprite.sprite).OfType<Texture>().ToHashSet();
+        var landscape = display.shown.Where(shown => pictures.Contains(shown.Key)).ToDictionary();
+        Assert.NotEmpty(landscape);
+
+        play.OpenMap();
+        display.upcoming.Clear();
+        play.Step(40);
+        // Each picture that the landscape showed is wanted at the size it was shown at, though the map is shown now.
+        foreach (var (texture, scale) in landscape)
+            Assert.Equal(scale, Assert.Contains(texture, (IDictionary<Texture, float>)display.upcoming), scale / 100);
+    }
+
+    [Fact]
+    public void While_she_explores_the_cards_shadows_and_the_outline_of_the_map_are_asked_for_ahead()
+    {
+        using var play = Play.With(map: ["meadow at 0,0", "field at 1,0"]);
+        play.OpenMap().CloseMap();
+        var display = new WatchingDisplay();
+        Drawing.display = display;
+        play.Step(40);
+        var view = play.Tile("field").mapView;
+        Texture?[] wanted = [view.cardShadow!.sprite, .. play.ui.outline.Select(edge => edge.display.Get<SpriteRenderer>()!.sprite)];
+        Assert.Equal(5, wanted.Length);
+        Assert.All(wanted, picture => Assert.Contains(picture!, (IDictionary<Texture, float>)display.upcoming));
+    }
+
     /// <summary>A 2 x 2 lake with its corner tile at (2, 0), and a 2 x 1 pier whose pivot lies between its two cells.</summary>
     static Fixture WithGroups() => new Fixture()
         .Tile("sw").Tile("se").Tile("nw").Tile("ne").Tile("root").Tile("tip")
