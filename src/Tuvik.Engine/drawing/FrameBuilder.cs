@@ -193,6 +193,10 @@ sealed class FrameBuilder
         int count = list_.shapeList.Count - first;
         if (count > 0 || fill is not null)
             list_.passList.Add(
-                new DrawPass(target) { fill = fill, worldToClip = view.worldToClip, firstShape = first, shapeCount = count });
+                new DrawPass(target)
+                {
+                    fill = fill, worldToClip = view.worldToClip, firstShape = first, shapeCount = count,
+                    passing = view.camera?.passing ?? false,
+                });
     }
 }

@@ -56,6 +56,8 @@ public sealed partial class PlayMgr
     void KeepTheLandscapeShown()
     {
         shown_as_map_opened_.Clear();
+        (landscape_reach_, landscape_shrunk_at_) = (kAheadReach, ahead_frame_);
+        landscape_side_ = player.inTile is { } at ? at.GetInTileWorldSpaceDir(player.GetWorldPos()) : -1;
         foreach (var tile in world_.currentArea.mapTiles)
         {
             if (tile.inExplore && tile.exploreRoot is { } root)
@@ -68,24 +70,54 @@ public sealed partial class PlayMgr
     }
 
     /// <summary>
-    /// Cells from her tile whose tiles are asked for: the last frames of the switch back see up to twice as far as the view
-    /// at rest, as far as the tiles two cells away.
+    /// Cells from her tile whose tiles are asked for at most: the last frames of the switch back see up to twice as far as the
+    /// view at rest, as far as the tiles two cells away.
     /// </summary>
     const int kAheadReach = 2;
 
     /// <summary>
+    /// How much of the landscape is asked for while the map is open: the tiles within so many cells of hers; at 0 her own and
+    /// the one on the side she stood nearest, which the switch back shows first; below that none. It shrinks for as long as
+    /// the display has no room for it beside the map.
+    /// </summary>
+    int landscape_reach_;
+
+    /// <summary>The side of her tile that she stood nearest as the map opened; -1 in its middle.</summary>
+    int landscape_side_;
+
+    /// <summary>The frame at which the landscape asked for last shrank, or the map opened.</summary>
+    int landscape_shrunk_at_;
+
+    /// <summary>
+    /// Frames after the landscape asked for shrinks before it may shrink again: the display counts what was asked for within
+    /// the last second as shown.
+    /// </summary>
+    const int kShrinkFrames = 64;
+
+    /// <summary>
     /// The landscape is the view that comes next while the map is open: what her tile and the tiles round it on the map
     /// showed as it opened, through the explore camera as it looked then. A tile turned or moved since is asked for where it
-    /// stood, which gives the sizes of its pictures near enough.
+    /// stood, which gives the sizes of its pictures near enough. It is asked for only while the display has room for it
+    /// beside the map's own pictures: once there is none, fewer tiles are asked for, down to none, so that neither view's
+    /// pages are given up as soon as the other has used them.
     /// </summary>
     void AskForTheLandscapeAhead()
     {
         if (player.inTile is not { } at || landscape_ahead_camera_ is not { } camera)
             return;
+        if (!Drawing.roomAhead && landscape_reach_ >= 0 && ahead_frame_ - landscape_shrunk_at_ >= kShrinkFrames)
+            (landscape_reach_, landscape_shrunk_at_) = (landscape_reach_ - 1, ahead_frame_);
+        if (landscape_reach_ < 0)
+            return;
         landscape_ahead_.Clear();
+        var (side_x, side_y) = landscape_side_ < 0 ? (at.map_idx_x, at.map_idx_y) : Cells.Beside(at.map_idx_x, at.map_idx_y, landscape_side_);
         foreach (var (tile, shown) in shown_as_map_opened_)
         {
-            if (!tile.hide && Math.Abs(tile.map_idx_x - at.map_idx_x) <= kAheadReach && Math.Abs(tile.map_idx_y - at.map_idx_y) <= kAheadReach)
+            if (tile.hide)
+                continue;
+            var (dx, dy) = (Math.Abs(tile.map_idx_x - at.map_idx_x), Math.Abs(tile.map_idx_y - at.map_idx_y));
+            bool first = tile == at || tile.map_idx_x == side_x && tile.map_idx_y == side_y;
+            if (first || dx <= landscape_reach_ && dy <= landscape_reach_)
                 landscape_ahead_.AddRange(shown);
         }
         Drawing.Ahead(camera, landscape_ahead_);

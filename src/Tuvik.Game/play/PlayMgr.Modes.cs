@@ -109,6 +109,9 @@ public sealed partial class PlayMgr
         if (ratio > 0.5f && !enter_explore_explore_visible_)
         {
             enter_explore_explore_visible_ = exploreCamera.self.active = true;
+            // From here the map fades over the landscape as it dives: what it is drawn with is enough for its last frames,
+            // where its fog would otherwise be made ten times as large as at rest.
+            mapCamera.passing = true;
             player.CloseMapPerform();
         }
     }
@@ -128,7 +131,7 @@ public sealed partial class PlayMgr
         shown_as_map_opened_.Clear();
         world_.EnterExploreEnd();
         ui.OnEnterExploreEnd();
-        mapRoot.active = mapCamera.self.active = false;
+        mapRoot.active = mapCamera.self.active = mapCamera.passing = false;
         in_mode_transition_ = false;
     }
 
