@@ -77,8 +77,8 @@ public sealed partial class PlayMgr
 
     /// <summary>
     /// How much of the landscape is asked for while the map is open: the tiles within so many cells of hers; at 0 her own and
-    /// the one on the side she stood nearest, which the switch back shows first; below that none. It shrinks for as long as
-    /// the display has no room for it beside the map.
+    /// the one on the side she stood nearest, which the switch back shows first; below that none. Once the display has no
+    /// room for it beside the map, it is cut to those two at once, and to none a second later if there is still none.
     /// </summary>
     int landscape_reach_;
 
@@ -98,15 +98,15 @@ public sealed partial class PlayMgr
     /// The landscape is the view that comes next while the map is open: what her tile and the tiles round it on the map
     /// showed as it opened, through the explore camera as it looked then. A tile turned or moved since is asked for where it
     /// stood, which gives the sizes of its pictures near enough. It is asked for only while the display has room for it
-    /// beside the map's own pictures: once there is none, fewer tiles are asked for, down to none, so that neither view's
-    /// pages are given up as soon as the other has used them.
+    /// beside the map's own pictures: once there is none, only her tile and the one beside her are asked for, then none, so
+    /// that neither view's pages are given up as soon as the other has used them.
     /// </summary>
     void AskForTheLandscapeAhead()
     {
         if (player.inTile is not { } at || landscape_ahead_camera_ is not { } camera)
             return;
         if (!Drawing.roomAhead && landscape_reach_ >= 0 && ahead_frame_ - landscape_shrunk_at_ >= kShrinkFrames)
-            (landscape_reach_, landscape_shrunk_at_) = (landscape_reach_ - 1, ahead_frame_);
+            (landscape_reach_, landscape_shrunk_at_) = (Math.Min(landscape_reach_ - 1, 0), ahead_frame_);
         if (landscape_reach_ < 0)
             return;
         landscape_ahead_.Clear();

@@ -84,15 +84,14 @@ public class MapModeTests
         play.Step(40);
         Assert.True(Asked(far), "with room, the tiles two cells away are asked for");
 
-        // Without room, each second the reach shrinks a step: to the tiles next to hers, then hers and the one beside
-        // her, then nothing.
+        // Without room, only hers and the one beside her are asked for, and a second later nothing.
         display.roomAhead = false;
-        play.Step(80);
+        play.Step(16);
         display.upcoming.Clear();
-        play.Step(40);
+        play.Step(32);
         Assert.False(Asked(far));
         Assert.True(Asked(near));
-        play.Step(200);
+        play.Step(64);
         display.upcoming.Clear();
         play.Step(40);
         Assert.False(Asked(near));
