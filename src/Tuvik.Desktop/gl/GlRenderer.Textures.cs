@@ -147,10 +147,12 @@ public sealed partial class GlRenderer
         long time = FrameClock.Mark(0, "");
         do
         {
-            foreach (ref readonly var shape in list.shapes)
-                Want(shape.texture, shape.material, shape.scale, list.screen, now: true, Faint(list, shape));
             foreach (ref readonly var pass in list.passes)
+            {
+                foreach (ref readonly var shape in list.shapes.Slice(pass.firstShape, pass.shapeCount))
+                    Want(shape.texture, shape.material, shape.scale, list.screen, now: true, pass.passing || Faint(list, shape));
                 WantOthers(pass.material, list.screen, now: true);
+            }
             time = FrameClock.Mark(time, "  asking for them");
             waited |= again = textures_.Collect();
             time = FrameClock.Mark(time, "  taking in what was made");

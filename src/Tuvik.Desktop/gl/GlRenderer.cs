@@ -55,6 +55,8 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
     /// </summary>
     public bool ready { get; private set; } = true;
 
+    public bool roomAhead => textures_.roomAhead;
+
     public void Show(DrawList list)
     {
         Expect(list);

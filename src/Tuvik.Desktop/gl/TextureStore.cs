@@ -1024,9 +1024,24 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         }
         deleted_[frame_ % deleted_.Length] = GlTexture.deletedBytes;
         idle_bytes_ = 0;
+        long seen = 0;
         foreach (var (page, held) in pages_)
+        {
             idle_bytes_ += page.lastUsed < frame_ - kIdleFrames ? held.bytes : 0;
+            seen += page.lastUsed >= frame_ - kAheadWithin || page.lastDrawn >= frame_ - kAheadWithin ? held.bytes : 0;
+        }
+        roomAhead = seen + standInBytes_ + aside_bytes_ <= budget - gatherRoom;
     }
+
+    /// <summary>Frames within which a page that was drawn with or asked for counts as part of what is being shown.</summary>
+    const int kAheadWithin = 60;
+
+    /// <summary>
+    /// Whether the pages drawn with or asked for within the last second fit the budget with a page's worth to spare: a view
+    /// got ready ahead beside the one shown then keeps its pictures without the shown one's new sizes giving up a page
+    /// either of them just used. Once they do not fit, what is got ready ahead should shrink to what is needed first.
+    /// </summary>
+    public bool roomAhead { get; private set; } = true;
 
     /// <summary>
     /// Has the driver free the pages given up and kept, the oldest first, while they and the pages held pass the budget, and

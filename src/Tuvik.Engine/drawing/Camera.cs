@@ -24,6 +24,12 @@ public sealed class Camera : Component
 
     public Color fillColor = Color.kBlack;
 
+    /// <summary>
+    /// Whether what it shows is on its way out, as a view fading over the one that replaces it: its pictures are drawn with the
+    /// sizes the display has of them, and none is made anew for the few frames it is still seen.
+    /// </summary>
+    public bool passing;
+
     /// <summary>Whether the grading volumes apply to the picture once this camera has drawn.</summary>
     public bool graded;
 

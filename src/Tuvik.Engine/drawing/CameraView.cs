@@ -57,6 +57,11 @@ sealed class CameraView
         visible_.Add(new Item(layer, renderer.order, Vector3.Dot(to_world.Translation, forward_), renderer.serial, renderer));
     }
 
+    /// <summary>Whether the renderer lies within the distance of the view at which pictures are got ready.</summary>
+    public bool Near(Renderer renderer, Rect bounds) =>
+        (layers_ & renderer.self.layer) != 0
+            && (camera is null || Camera.Reach(bounds, renderer.self.localToWorld * worldToClip, kNearWidths));
+
     public void Paint(Painter painter, Surface target)
     {
         painter.Look(camera, worldToClip, target);

@@ -12,6 +12,12 @@ public interface IDisplay
 
     /// <summary>Whether it waits for every picture of a list, as for a picture to keep, so that nothing need be left out of it.</summary>
     bool patient => false;
+
+    /// <summary>
+    /// Whether what it keeps for the view being shown leaves room for more to be got ready ahead (<see cref="Drawing.Ahead"/>)
+    /// without either giving up pictures the other has just used.
+    /// </summary>
+    bool roomAhead => true;
 }
 
 /// <summary>An image of one frame: the screen, a render target, or a numbered scratch image of a filter chain.</summary>
@@ -44,6 +50,9 @@ public readonly record struct DrawPass(Surface target)
     public int shapeCount { get; init; }
     public Surface? source { get; init; }
     public Surface? second { get; init; }
+
+    /// <summary>Its shapes are those of a view on its way out: they are drawn with what there is of their pictures.</summary>
+    public bool passing { get; init; }
     public Material? material { get; init; }
 }
 

@@ -70,6 +70,12 @@ public static class Drawing
             (state.aheadCamera, state.ahead) = (camera, renderers);
     }
 
+    /// <summary>
+    /// Whether the display has room to get more ready ahead beside what it shows; always while nothing is shown. A view asked
+    /// for ahead is best cut down to what it needs first once there is none.
+    /// </summary>
+    public static bool roomAhead => state_.value.display?.roomAhead ?? true;
+
     /// <summary>Whether the screen shows only the colour of a <see cref="Veil"/>. Never while nothing is shown.</summary>
     public static bool veiled => state_.value is { veil: not null, display: not null };
 

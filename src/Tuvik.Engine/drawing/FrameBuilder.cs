@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 
 namespace Tuvik.Engine;
 
@@ -38,7 +39,7 @@ sealed class FrameBuilder
         at = AllocationTrace.Mark(at, "    looking through the cameras");
         Cull(cameras.Count, renderers);
         at = AllocationTrace.Mark(at, "    culling");
-        Foresee(fresh, foreseen);
+        Foresee(cameras.Count, fresh, foreseen);
         if (ahead_camera is not null && ahead is not null)
             Rehearse(ahead_camera, ahead, screen);
         time = FrameClock.Mark(time, "culling");
@@ -120,26 +121,56 @@ sealed class FrameBuilder
         }
     }
 
+    /// <summary>Milliseconds a frame spends making known the pictures of renderers that no camera is near.</summary>
+    const double kForeseeMilliseconds = 2;
+
     /// <summary>
     /// Makes the display know every picture of the renderers enabled since the last frame, shown or not, and of those handed
-    /// over from other threads, so that it has something small of each before a frame first shows it.
+    /// over from other threads, so that it has something small of each before a frame first shows it. Those that a camera
+    /// shows or is near are made known at once; the others a few milliseconds' worth a frame, so that a scene brought to life
+    /// whole before it is shown (a landscape as the map closes) spreads this over the frames before it is.
     /// </summary>
-    void Foresee(List<Renderer>? fresh, ConcurrentQueue<Texture>? foreseen)
+    void Foresee(int view_count, List<Renderer>? fresh, ConcurrentQueue<Texture>? foreseen)
     {
         while (foreseen is not null && foreseen.TryDequeue(out var texture))
             list_.expectedList.Add(new UpcomingTexture(texture, null, 0));
         if (fresh is not { Count: > 0 })
             return;
         painter_.rehearsing = painter_.foreseeing = true;
-        foreach (var renderer in fresh)
+        long start = Stopwatch.GetTimestamp();
+        int kept = 0;
+        for (int i = 0; i < fresh.Count; i++)
         {
+            var renderer = fresh[i];
             // One disabled again since is not painted.
+            if (renderer.slot < 0 || !renderer.isLive)
+            {
+                renderer.toForesee = false;
+                continue;
+            }
+            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= kForeseeMilliseconds && !IsNear(renderer, view_count))
+            {
+                fresh[kept++] = renderer;
+                continue;
+            }
             renderer.toForesee = false;
-            if (renderer.slot >= 0 && renderer.isLive)
-                CameraView.Paint(renderer, painter_);
+            CameraView.Paint(renderer, painter_);
         }
         painter_.rehearsing = painter_.foreseeing = false;
-        fresh.Clear();
+        fresh.RemoveRange(kept, fresh.Count - kept);
+    }
+
+    /// <summary>Whether one of the views shows the renderer, or will soon: the distance at which pictures are got ready.</summary>
+    bool IsNear(Renderer renderer, int view_count)
+    {
+        if (renderer.overlay || renderer.cullingBounds is not { } bounds)
+            return true;
+        for (int v = 0; v < view_count; v++)
+        {
+            if (views_[v].Near(renderer, bounds))
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Has the display get ready what a camera that is not showing yet would show of these renderers.</summary>
@@ -162,6 +193,10 @@ sealed class FrameBuilder
         int count = list_.shapeList.Count - first;
         if (count > 0 || fill is not null)
             list_.passList.Add(
-                new DrawPass(target) { fill = fill, worldToClip = view.worldToClip, firstShape = first, shapeCount = count });
+                new DrawPass(target)
+                {
+                    fill = fill, worldToClip = view.worldToClip, firstShape = first, shapeCount = count,
+                    passing = view.camera?.passing ?? false,
+                });
     }
 }

@@ -65,9 +65,11 @@ public sealed partial class PlayMgr
 
         exploreCamera.self.localRotation = exploreTilt;
         RefreshExploreClouds();
-        world_.EnterExplore();
+        // Dived into, the tiles that come to life do so over the frames before the landscape shows, hers first.
+        world_.EnterExplore(input_triggered ? tile : null);
         player.EnterExplore(tile);
-        player.StepClearOfSolids();
+        if (!world_.enteringExplore)
+            player.StepClearOfSolids();
         ResetMapCameraOrthoSize();
         ui.EnterExplore(input_triggered);
         if (input_triggered)
@@ -102,19 +104,51 @@ public sealed partial class PlayMgr
         Perform(OnEnterExplorePerformUpdate).Then(OnEnterExplorePerformEnd);
     }
 
+    /// <summary>
+    /// Frames of the dive over which the tiles that come to life enter explore mode, of the fifteen or so before the landscape
+    /// shows at sixty frames a second: what came to life in the last of them starts before it is seen.
+    /// </summary>
+    const float kComingToLifeFrames = 10;
+
+    float coming_to_life_share_, coming_to_life_due_;
+
     void OnEnterExplorePerformUpdate()
     {
         float ratio = toggle_explore_perform_ratio_;
         ShowSwitch(1 - ratio, enter_explore_perform_map_camera_end_pos_, enter_explore_perform_map_camera_start_pos_);
+        if (world_.enteringExplore)
+            BringTilesToLife(all: ratio > 0.5f);
         if (ratio > 0.5f && !enter_explore_explore_visible_)
         {
             enter_explore_explore_visible_ = exploreCamera.self.active = true;
+            // From here the map fades over the landscape as it dives: what it is drawn with is enough for its last frames,
+            // where its fog would otherwise be made ten times as large as at rest.
+            mapCamera.passing = true;
             player.CloseMapPerform();
         }
     }
 
+    /// <summary>
+    /// Has a share of the tiles waiting to come to life enter explore mode, or all of them; once none waits, she steps clear of
+    /// what they brought, as she does when all enter at once.
+    /// </summary>
+    void BringTilesToLife(bool all)
+    {
+        if (coming_to_life_share_ <= 0)
+            (coming_to_life_share_, coming_to_life_due_) = (MathF.Max(1, world_.comingToLife / kComingToLifeFrames), 0);
+        coming_to_life_due_ += coming_to_life_share_;
+        int count = all ? int.MaxValue : (int)coming_to_life_due_;
+        coming_to_life_due_ -= all ? 0 : count;
+        if (world_.EnterExploreNext(count))
+            return;
+        coming_to_life_share_ = 0;
+        player.StepClearOfSolids();
+    }
+
     void OnEnterExplorePerformEnd()
     {
+        if (world_.enteringExplore)
+            BringTilesToLife(all: true);
         SetMapAlpha(1);
         mapCamera.size = mapCameraOrthoSizeArea;
         toggle_explore_perform_ratio_ = -1;
@@ -125,9 +159,10 @@ public sealed partial class PlayMgr
 
     void OnEnterExploreEnd()
     {
+        shown_as_map_opened_.Clear();
         world_.EnterExploreEnd();
         ui.OnEnterExploreEnd();
-        mapRoot.active = mapCamera.self.active = false;
+        mapRoot.active = mapCamera.self.active = mapCamera.passing = false;
         in_mode_transition_ = false;
     }
 
@@ -158,6 +193,7 @@ public sealed partial class PlayMgr
             player.FollowPosition();
         if (player.inTile is { } tile)
             ui.SetMapSelectPos(tile.map_idx_x, tile.map_idx_y, false);
+        KeepTheLandscapeShown();
         world_.LeaveExplore();
         ResetMapCameraOrthoSize();
         ui.LeaveExplore(input_triggered);

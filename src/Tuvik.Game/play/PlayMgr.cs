@@ -67,30 +67,7 @@ public sealed partial class PlayMgr : Component, IGameState
         world_.Update();
         if (map_notice_.isRunning)
             map_notice_.Handle();
-        AskForTheMapAhead();
-    }
-
-    /// <summary>Frames between two askings for the map's cards while the landscape is walked.</summary>
-    const int kMapAheadFrames = 16;
-
-    readonly List<Renderer> map_ahead_ = new(256);
-    int map_ahead_frame_;
-
-    /// <summary>
-    /// The map is the view that comes next wherever she walks: its cards are got ready as it will show them, so that it opens
-    /// sharp, and their pictures are not given up meanwhile as idle.
-    /// </summary>
-    void AskForTheMapAhead()
-    {
-        if (!inExploreFully || ++map_ahead_frame_ % kMapAheadFrames != 0 || world_.currentArea is not { } area)
-            return;
-        map_ahead_.Clear();
-        foreach (var tile in area.mapTiles)
-        {
-            if (!tile.hide && tile.mapView.IfExists()?.card is { } card)
-                map_ahead_.Add(card);
-        }
-        Drawing.Ahead(mapCamera, map_ahead_);
+        AskAhead();
     }
 
     // The camera may have been moved since it was last refreshed; its field follows before anything is placed by it.

@@ -44,15 +44,56 @@ public partial class World
         mapTilesModifyAfterEvent?.Invoke(currentArea.mapTiles);
     }
 
-    /// <summary>The switch to explore mode begins.</summary>
-    public void EnterExplore()
+    /// <summary>
+    /// The switch to explore mode begins. With <paramref name="first"/>, when every tile shown has yet to come to life, as
+    /// after a play was loaded on the map, only that tile enters now; the others wait for <see cref="EnterExploreNext"/>,
+    /// nearest it first, so that no one frame brings all their scenes to life. Each tile is then told it has entered in the
+    /// frame it does, before anything that came to life with it has started: as when all enter at once, only what was alive
+    /// before hears of it, and nothing alive is in another tile.
+    /// </summary>
+    public void EnterExplore(TileModel? first = null)
     {
-        var shown = currentArea.EachMapTile().Where(tile => !tile.hide);
+        coming_to_life_.Clear();
+        var shown = currentArea.EachMapTile().Where(tile => !tile.hide).ToList();
+        if (first is not null && shown.Count > 1 && shown.Contains(first) && shown.TrueForAll(tile => !tile.alive))
+        {
+            coming_to_life_.AddRange(shown);
+            coming_to_life_.Remove(first);
+            coming_to_life_.Sort((a, b) => Reach(a, first).CompareTo(Reach(b, first)));
+            shown = [first];
+        }
         foreach (var tile in shown)
             tile.EnterExplore();
         foreach (var tile in shown)
             NotifyEnterExplore(tile);
         Game.ins.audioMgr.SetAllBackgroundParameter("map", 0);
+
+        static int Reach(TileModel tile, TileModel from) =>
+            Math.Max(Math.Abs(tile.map_idx_x - from.map_idx_x), Math.Abs(tile.map_idx_y - from.map_idx_y));
+    }
+
+    /// <summary>The tiles still to enter explore mode in the switch that began, nearest her first.</summary>
+    readonly List<TileModel> coming_to_life_ = [];
+
+    /// <summary>Whether some tile of the switch to explore mode has yet to enter it.</summary>
+    public bool enteringExplore => coming_to_life_.Count > 0;
+
+    /// <summary>How many tiles of the switch to explore mode have yet to enter it.</summary>
+    public int comingToLife => coming_to_life_.Count;
+
+    /// <summary>Brings so many more of the waiting tiles into explore mode, nearest first; answers whether any still wait.</summary>
+    public bool EnterExploreNext(int count)
+    {
+        for (; count > 0 && coming_to_life_.Count > 0; count--)
+        {
+            var tile = coming_to_life_[0];
+            coming_to_life_.RemoveAt(0);
+            if (tile.hide)
+                continue;
+            tile.EnterExplore();
+            NotifyEnterExplore(tile);
+        }
+        return coming_to_life_.Count > 0;
     }
 
     /// <summary>The switch to explore mode has ended; the world did all its part when it began.</summary>

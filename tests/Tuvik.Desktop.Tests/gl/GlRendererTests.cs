@@ -576,6 +576,69 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
+    public void A_view_on_its_way_out_is_drawn_with_the_sizes_it_has_and_none_is_made_anew()
+    {
+        using var easel = new Easel();
+        Drawing.display = easel.renderer;
+        using var fill = new SKPaint { Color = SKColors.White };
+        var made = new System.Collections.Concurrent.ConcurrentQueue<int>();
+        easel.Put(Sprite.Drawn("fog", new Rect(-5, -5, 10, 10), 1, canvas =>
+        {
+            made.Enqueue(canvas.DeviceClipBounds.Width);
+            canvas.DrawRect(-5, -5, 10, 10, fill);
+        }));
+        easel.camera.size = 40;
+        easel.Draw();
+        made.Clear();
+
+        // Zoomed in twofold and held there while it goes, it keeps the size it had: nothing is left out, nothing is made.
+        (easel.camera.size, easel.camera.passing) = (20, true);
+        var incomplete = easel.renderer.incomplete;
+        for (int frame = 0; frame < 10; frame++)
+        {
+            easel.renderer.Show(Drawing.Build());
+            Thread.Sleep(30);
+        }
+        Assert.Empty(made);
+        Assert.Equal(incomplete, easel.renderer.incomplete);
+
+        easel.camera.passing = false;
+        easel.Draw();
+        Assert.True(easel.renderer.complete, "once it stays, the picture never became sharp");
+        Assert.Single(made);
+    }
+
+    [Fact]
+    public void There_is_room_ahead_while_the_pages_used_within_the_last_second_leave_a_page_of_the_budget_to_spare()
+    {
+        const long kPage = 4112L * 2560 * 4;
+        using var easel = new Easel();
+        easel.renderer.textureBudget = 3 * kPage;
+        easel.Put(Square("#fff")).self.localScale = new Vector3(4);
+        easel.Draw();
+        Assert.True(easel.renderer.roomAhead, "one page leaves room");
+
+        // Pictures this large go eighteen to a page: forty fill three.
+        var many = Enumerable.Range(0, 40).Select(i => easel.Put(Square($"#f{i:x2}f"), x: i - 20)).ToList();
+        many.ForEach(picture => picture.self.localScale = new Vector3(4));
+        for (int frame = 0; frame < 100 && easel.renderer.roomAhead; frame++)
+        {
+            easel.renderer.Show(Drawing.Build());
+            Thread.Sleep(5);
+        }
+        Assert.False(easel.renderer.roomAhead, "a view that fills the budget leaves no room");
+
+        // Once they have not been used for a second, their pages no longer count, though they are still held.
+        many.ForEach(picture => picture.enabled = false);
+        for (int frame = 0; frame < 50; frame++)
+            easel.renderer.Show(Drawing.Build());
+        Assert.False(easel.renderer.roomAhead, "pages used within the second still count");
+        for (int frame = 0; frame < 20; frame++)
+            easel.renderer.Show(Drawing.Build());
+        Assert.True(easel.renderer.roomAhead, "pages idle for a second still count");
+    }
+
+    [Fact]
     public void A_view_asked_for_ahead_has_its_pictures_made_as_its_camera_will_show_them_and_opens_sharp()
     {
         using var easel = new Easel();

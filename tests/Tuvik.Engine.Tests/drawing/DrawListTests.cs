@@ -196,10 +196,32 @@ public sealed class DrawListTests : IDisposable
     sealed class Display : IDisplay
     {
         public Color? veil;
+        public readonly HashSet<Texture> known = [];
 
         public bool ready { get; set; }
 
-        public void Show(DrawList list) => veil = list.veil;
+        public void Show(DrawList list)
+        {
+            veil = list.veil;
+            foreach (ref readonly var expected in list.expected)
+                known.Add(expected.texture);
+        }
+    }
+
+    [Fact]
+    public void A_scene_brought_to_life_out_of_view_is_made_known_over_frames_and_what_is_in_view_at_once()
+    {
+        var display = new Display { ready = true };
+        Drawing.display = display;
+        stage_.runtime.Step();
+        var far = Enumerable.Range(0, 6000).Select(i => Put($"far {i}", x: 1000 + i % 60, y: i / 60)).ToList();
+        var near = Put("near");
+        stage_.runtime.Step();
+        Assert.Contains(near.sprite!, display.known);
+
+        for (int frame = 0; frame < 600 && !far.TrueForAll(renderer => display.known.Contains(renderer.sprite!)); frame++)
+            stage_.runtime.Step();
+        Assert.All(far, renderer => Assert.Contains(renderer.sprite!, display.known));
     }
 
     [Fact]

@@ -22,6 +22,139 @@ public class MapModeTests
         Assert.Equal(["sea"], play.Bag);
     }
 
+    /// <summary>Keeps what each frame shows, and what it asks for as about to be seen, by picture.</summary>
+    sealed class WatchingDisplay : IDisplay
+    {
+        public readonly Dictionary<Texture, float> shown = [], upcoming = [];
+
+        public bool ready => true;
+
+        public bool roomAhead { get; set; } = true;
+
+        public void Show(DrawList list)
+        {
+            shown.Clear();
+            foreach (ref readonly var shape in list.shapes)
+            {
+                if (shape.texture is { } texture)
+                    shown[texture] = shape.scale;
+            }
+            foreach (ref readonly var next in list.upcoming)
+                upcoming[next.texture] = next.scale;
+        }
+    }
+
+    [Fact]
+    public void While_the_map_is_open_the_landscape_round_her_is_asked_for_as_she_left_it()
+    {
+        using var play = Play.With(map: ["meadow at 0,0", "field at 1,0"]);
+        var display = new WatchingDisplay();
+        Drawing.display = display;
+        play.Step(3);
+        var pictures = new[] { "meadow", "field" }.SelectMany(tile => play.Tile(tile).exploreRoot!.AllBelow<SpriteRenderer>())
+            .Select(sprite => sprite.sprite).OfType<Texture>().ToHashSet();
+        var landscape = display.shown.Where(shown => pictures.Contains(shown.Key)).ToDictionary();
+        Assert.NotEmpty(landscape);
+
+        play.OpenMap();
+        display.upcoming.Clear();
+        play.Step(40);
+        // Each picture that the landscape showed is wanted at the size it was shown at, though the map is shown now.
+        foreach (var (texture, scale) in landscape)
+            Assert.Equal(scale, Assert.Contains(texture, (IDictionary<Texture, float>)display.upcoming), scale / 100);
+    }
+
+    [Fact]
+    public void The_landscape_asked_for_under_the_map_shrinks_to_none_while_the_display_has_no_room_for_it()
+    {
+        using var play = Play.With(map: ["meadow at 0,0", "woods at 2,0"]);
+        var display = new WatchingDisplay();
+        Drawing.display = display;
+        play.Step(3);
+        HashSet<Texture> PicturesOf(string tile) =>
+            [.. play.Tile(tile).exploreRoot!.AllBelow<SpriteRenderer>().Select(sprite => sprite.sprite).OfType<Texture>()];
+        var near = PicturesOf("meadow");
+        var far = PicturesOf("woods");
+        far.ExceptWith(near);
+        Assert.NotEmpty(near);
+        Assert.NotEmpty(far);
+        bool Asked(HashSet<Texture> pictures) => pictures.Any(display.upcoming.ContainsKey);
+
+        play.OpenMap();
+        play.Step(40);
+        Assert.True(Asked(far), "with room, the tiles two cells away are asked for");
+
+        // Without room, only hers and the one beside her are asked for, and a second later nothing.
+        display.roomAhead = false;
+        play.Step(16);
+        display.upcoming.Clear();
+        play.Step(32);
+        Assert.False(Asked(far));
+        Assert.True(Asked(near));
+        play.Step(64);
+        display.upcoming.Clear();
+        play.Step(40);
+        Assert.False(Asked(near));
+
+        // The next opening of the map starts again from the whole reach.
+        display.roomAhead = true;
+        play.CloseMap().OpenMap();
+        display.upcoming.Clear();
+        play.Step(40);
+        Assert.True(Asked(far));
+    }
+
+    [Fact]
+    public void The_first_dive_after_a_play_was_loaded_on_the_map_brings_the_tiles_to_life_over_frames_hers_first()
+    {
+        using var play = Play.With(map: ["meadow at 0,0", "field at 1,0", "hill at 2,0", "woods at 3,0", "sea at 0,1"]);
+        play.OpenMap();
+        Game.SaveMgr.SaveData(Game.SaveMgr.Collect(), "a.save", false);
+        Game.SaveMgr.Load("a.save");
+        play.Until(() => Game.ins.status == Game.Status.None && play.IsFree);
+        var tiles = play.world.currentArea.mapTiles.ToList();
+        Assert.All(tiles, tile => Assert.False(tile.alive));
+
+        var entered = new Dictionary<string, int>();
+        int shown = -1;
+        // As the map key does, without the steps that pressing it takes.
+        play.mgr.MapModeToggleMode();
+        for (int frame = 0; frame < 120 && !play.mgr.inExploreFully; frame++)
+        {
+            foreach (var tile in tiles.Where(tile => tile.inExplore))
+                entered.TryAdd(tile.findName, frame);
+            if (shown < 0 && play.mgr.exploreCamera.self.active)
+                shown = frame;
+            play.Step(1);
+        }
+
+        // Hers alone first, then one a frame, nearest first, and all of them before the landscape shows.
+        var order = entered.OrderBy(tile => tile.Value).ToList();
+        Assert.Equal("meadow#", order[0].Key);
+        Assert.Equal(tiles.Count, entered.Count);
+        Assert.True(entered.Values.Distinct().Count() == entered.Count, string.Join(", ", order));
+        Assert.Equal(["field#", "sea#"], order.Skip(1).Take(2).Select(tile => tile.Key).Order());
+        Assert.Equal(["hill#", "woods#"], order.Skip(3).Select(tile => tile.Key));
+        Assert.True(shown > order[^1].Value, $"the landscape showed in frame {shown}, the last tile entered in {order[^1].Value}");
+
+        play.WalkTo("hill");
+        Assert.Equal("hill", play.PlayerTile);
+    }
+
+    [Fact]
+    public void While_she_explores_the_cards_shadows_and_the_outline_of_the_map_are_asked_for_ahead()
+    {
+        using var play = Play.With(map: ["meadow at 0,0", "field at 1,0"]);
+        play.OpenMap().CloseMap();
+        var display = new WatchingDisplay();
+        Drawing.display = display;
+        play.Step(40);
+        var view = play.Tile("field").mapView;
+        Texture?[] wanted = [view.cardShadow!.sprite, .. play.ui.outline.Select(edge => edge.display.Get<SpriteRenderer>()!.sprite)];
+        Assert.Equal(5, wanted.Length);
+        Assert.All(wanted, picture => Assert.Contains(picture!, (IDictionary<Texture, float>)display.upcoming));
+    }
+
     /// <summary>A 2 x 2 lake with its corner tile at (2, 0), and a 2 x 1 pier whose pivot lies between its two cells.</summary>
     static Fixture WithGroups() => new Fixture()
         .Tile("sw").Tile("se").Tile("nw").Tile("ne").Tile("root").Tile("tip")

@@ -30,6 +30,16 @@ public sealed partial class PlayUi
 
     public IReadOnlyList<MapSelectEdgeInfo> outline => map_select_edge_infos_;
 
+    /// <summary>Adds the renderers of the selection's outline, for them to be got ready before the map opens.</summary>
+    public void AddOutlineRenderers(List<Renderer> into)
+    {
+        foreach (var (_, display) in map_select_edge_infos_)
+        {
+            if (display.Exists() && display.Get<SpriteRenderer>() is { } renderer)
+                into.Add(renderer);
+        }
+    }
+
     public void RefreshMapSelect()
     {
         var group = pick_target_ is null ? GroupAt(map_select_idx_x_, map_select_idx_y_) : pick_target_.tileGroup;

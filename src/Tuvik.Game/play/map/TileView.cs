@@ -19,6 +19,12 @@ public sealed partial class TileView : Component
 
     /// <summary>The tile's picture on the map, when it has one to show.</summary>
     public SpriteRenderer? card => display_.Exists() && display_.self.active && display_.enabled ? display_ : null;
+
+    /// <summary>The shadow that the card casts on the map's cloth, while it is cast.</summary>
+    public SpriteRenderer? cardShadow =>
+        shadow_.Exists() && shadow_.enabled && shadow_.self is { active: true, parent.active: true } ? shadow_ : null;
+
+    SpriteRenderer shadow_ = null!;
     Sprite? custom_view_sprite_;
     SceneObject[] borders_ = [];
     SceneObject[] connect_needs_ = [];
@@ -64,6 +70,7 @@ public sealed partial class TileView : Component
         connect_needs_ = [.. kSides.Select(side => Part($"{side} glow"))];
         invalid_dirs_ = [.. kSides.Select(side => Part($"invalid {side}"))];
         display_ = Part("display").Need<SpriteRenderer>();
+        shadow_ = Part("card").Need("shadow").Need<SpriteRenderer>();
         mark_ = Part("mark").Need<SpriteRenderer>();
         obj_marks_ = Part("obj_marks");
         not_visited_ = Part("not visited");

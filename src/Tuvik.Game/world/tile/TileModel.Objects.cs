@@ -205,6 +205,9 @@ public partial class TileModel
 
     void RemoveDestroyedExploreObjs() => explore_objs_.RemoveAll(static obj => obj.destroyed);
 
+    /// <summary>Whether its explore scene is loaded with every object of its records alive in it.</summary>
+    public bool alive => explore_ground_.Exists() && exploreRoot is { } root && AreAllLiveUnder(root);
+
     bool AreAllLiveUnder(SceneObject root)
     {
         foreach (var obj in explore_objs_)
