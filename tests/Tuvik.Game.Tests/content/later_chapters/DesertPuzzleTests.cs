@@ -237,6 +237,25 @@ public class DesertPuzzleTests : DesertTest
     }
 
     /// <summary>
+    /// A later chapter's start lays the dunes anew, with the spring come up: the door's tile, made as she first comes into the
+    /// dunes with no records to restore, shows the door open, on its card too.
+    /// </summary>
+    [Fact]
+    public void A_door_tile_made_anew_after_the_spring_came_up_is_drawn_open()
+    {
+        using var play = Play.With(WithDoor(Desert()).Area("town").Tile("t.town#", "sand", "town")
+            .Map("t.town# at 0,0", "t.camp# at 0,0", "t.607# at 1,0"));
+        Assert.Equal("t.town", play.PlayerTile);
+        play.vars.SetCount(DesertViewChanger.kPuzzleStep, (int)Step.OASIS);
+        bool arrived = false;
+        play.mgr.PortalTo(new PortalSetup { tileName = "t.camp#", endCallback = _ => arrived = true });
+        play.Until(() => arrived);
+        play.Settle();
+        Assert.Equal((false, true), DoorOf(play));
+        Assert.True(CardDrawnOpen(play));
+    }
+
+    /// <summary>
     /// The right layout is heard on the map as it goes down, and once the map has closed on the spring the leader speaks up
     /// by himself with what it asks next, turning the round book with his words; a layout one tile short is met by neither.
     /// </summary>

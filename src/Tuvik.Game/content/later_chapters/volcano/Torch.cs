@@ -46,7 +46,7 @@ public sealed class Torch : Interactable, IRestoreInit
     /// How wide the base and its torch are drawn, in units: she steps clear of that to one side before she uses it, so that
     /// the flame is seen catching beside her and not rising out of her head as she stands in front of it.
     /// </summary>
-    public float drawnWidth = 2;
+    public float drawnWidth = 2.5f;
 
     /// <summary>The tiles whose bases must all burn, in the order of the chain.</summary>
     [TileName] public List<string> kCheckSpawnTiles = ["701#", "702#", "703#", "704#"];
