@@ -10,8 +10,8 @@ public sealed class HotSpringPerform : Component, IRestoreInit
     /// <summary>Set here; the goodbye's own flag "volcano hot spring performed" is another.</summary>
     [GlobalVarFlag] public const string kPerformedFlag = "hot spring performed";
 
-    /// <summary>Said as it stands, in every language.</summary>
-    const string kLine = "溫泉真棒！";
+    /// <summary>Her word on the spring, in the player's language.</summary>
+    const string kLine = "Z7/SPA_PRAISE";
 
     public void RestoreInit() => player.enterTileEvent += OnEnterTile;
 

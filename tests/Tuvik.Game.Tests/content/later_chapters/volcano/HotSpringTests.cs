@@ -108,6 +108,11 @@ public class HotSpringTests
         play.Until(() => arrived);
         play.Pass(2);
         Assert.True(play.vars.GetFlag(HotSpringPerform.kPerformedFlag));
+        // in the play's own language, not one fixed for all
+        string said = Game.ins.local.GetString("Z7/SPA_PRAISE");
+        Assert.NotEqual("Z7/SPA_PRAISE", said);
+        Assert.Contains(Scenes.All<TalkBubble>(), bubble => bubble.self.GetBelow<Label>()!.text.Replace("<color=#00000000>", "")
+            .Replace("</color>", "") == said);
         play.ReadOn().Settle();
         Assert.True(play.IsFree);
     }
