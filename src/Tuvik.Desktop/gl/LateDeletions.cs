@@ -22,8 +22,8 @@ sealed class LateDeletions : IDisposable
     public const long kLeast = 1 << 20;
 
     /// <summary>
-    /// Scenes of nothing handed over: more than the driver ever had in the making at once in the game's frames (three or
-    /// four in the busiest), and each costs the game's thread a few microseconds.
+    /// Scenes of nothing handed over: more than the driver had in the making at once in the busiest frames tried (a pass of
+    /// 3,000 draw calls needed more than four); each costs the game's thread a few microseconds.
     /// </summary>
     const int kScenes = 8;
 
