@@ -16,11 +16,13 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
     readonly Dictionary<(Shader, bool solid), Task<GlProgram>> programs_ahead_ = [];
     readonly List<int> pass_ends_ = [];
     readonly uint layout_, vertex_buffer_, index_buffer_;
+    readonly LateDeletions late_;
 
     /// <param name="share">A context that shares this one's textures, in which large pages are made on a thread of their own.</param>
     public GlRenderer(Func<string, nint> find_function, SharedContext? share = null)
     {
         gl_ = GL.GetApi(find_function);
+        late_ = LateDeletions.For(gl_);
         var maker = PageMaker.Start(share, gl_);
         textures_ = new TextureStore(gl_, maker);
         // The driver takes tens of milliseconds to compile a program, which the first frame would spend: the plain one, that
@@ -67,6 +69,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             PaintLetterbox();
             Begin(list.screen, veil, with_depth: false);
             textures_.EndFrame(list.screen);
+            late_.EndFrame();
             return;
         }
         long start = Stopwatch.GetTimestamp(), at = AllocationTrace.Mark(0, null), time = FrameClock.Mark(0, "");
@@ -90,6 +93,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         textures_.EndFrame(list.screen);
         FrameClock.Mark(time, "ending the frame's pictures");
         DropIdleFramebuffers();
+        late_.EndFrame();
         lastShow = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
@@ -115,6 +119,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         gl_.DeleteBuffer(vertex_buffer_);
         gl_.DeleteBuffer(index_buffer_);
         gl_.DeleteVertexArray(layout_);
+        late_.Dispose();
     }
 
     void Assemble(DrawList list)

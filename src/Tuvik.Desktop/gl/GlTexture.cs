@@ -137,27 +137,42 @@ sealed unsafe class GlTexture : IDisposable
         gl_.BindFramebuffer(FramebufferTarget.ReadFramebuffer, 0);
     }
 
+    /// <summary>
+    /// Gives the texture up. One of a megabyte or more is deleted at the end of the next frame, once the driver has let it
+    /// go (<see cref="LateDeletions"/>); a smaller one at once.
+    /// </summary>
     public void Dispose()
     {
-        bool watched = watchesDeletions && !disposed && bytes >= 1 << 20;
-        var before = watched ? SystemHeap.mapped : default;
-        if (!disposed)
-        {
-            Interlocked.Add(ref deleted_bytes_, bytes);
-            Interlocked.Add(ref live_bytes_, -bytes);
-        }
-        if (!disposed && !fixed_)
-        {
-            // A driver in software keeps a deleted texture's texels for as long as anything of its own still refers to the
-            // texture, which may be many seconds; made a texel small first, it keeps only that.
-            gl_.BindTexture(TextureTarget.Texture2D, handle);
-            gl_.TexImage2D(TextureTarget.Texture2D, 0, channels == 1 ? InternalFormat.R8 : InternalFormat.Rgba8, 1, 1, 0, format_,
-                PixelType.UnsignedByte, null);
-        }
-        gl_.DeleteTexture(handle);
-        if (watched)
-            Watched(before, bytes, !fixed_ ? 0 : written_ ? 1 : 2, frame_now_ - Math.Max(lastDrawn, lastUsed), uses, units);
+        if (disposed)
+            return;
+        var gone = new Gone(handle, bytes, channels, format_, fixed_, !fixed_ ? 0 : written_ ? 1 : 2,
+            frame_now_ - Math.Max(lastDrawn, lastUsed), uses, units);
+        if (gone.bytes < LateDeletions.kLeast || !LateDeletions.Take(gl_, gone))
+            Delete(gl_, gone);
         disposed = true;
+    }
+
+    /// <summary>What the driver is to delete of a texture given up, and what the deletion watch tells of it.</summary>
+    internal readonly record struct Gone(uint handle, long bytes, int channels, PixelFormat format, bool fixedSize, int kind,
+        long idle, Uses uses, int units);
+
+    /// <summary>Has the driver delete a texture given up.</summary>
+    internal static void Delete(GL gl, in Gone gone)
+    {
+        bool watched = watchesDeletions && gone.bytes >= 1 << 20;
+        var before = watched ? SystemHeap.mapped : default;
+        Interlocked.Add(ref deleted_bytes_, gone.bytes);
+        Interlocked.Add(ref live_bytes_, -gone.bytes);
+        if (!gone.fixedSize)
+        {
+            // Made a texel small first, it leaves the driver nothing large to keep if something of its own still refers to it.
+            gl.BindTexture(TextureTarget.Texture2D, gone.handle);
+            gl.TexImage2D(TextureTarget.Texture2D, 0, gone.channels == 1 ? InternalFormat.R8 : InternalFormat.Rgba8, 1, 1, 0,
+                gone.format, PixelType.UnsignedByte, null);
+        }
+        gl.DeleteTexture(gone.handle);
+        if (watched)
+            Watched(before, gone.bytes, gone.kind, gone.idle, gone.uses, gone.units);
     }
 
     /// <summary>Whether the game's context has written texels into it since it was made.</summary>

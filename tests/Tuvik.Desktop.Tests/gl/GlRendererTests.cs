@@ -408,6 +408,44 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
+    public void A_page_drawn_with_by_a_busy_frame_lets_its_texels_go_when_it_is_given_up_in_light_ones()
+    {
+        using var easel = new Easel();
+        // A busy frame: shapes of a swing each, so that each is a draw call of its own and the driver fills one scene of
+        // the frame after another, and last a large picture on a page of its own.
+        var white = Square("#fff");
+        var tinted = Enumerable.Range(0, 2400).Select(i =>
+        {
+            var shape = easel.Put(white, "materials/sway", x: i % 40 * 0.5f - 10, y: i / 40 * 0.3f - 9);
+            shape.self.localScale = new Vector3(0.5f);
+            shape.ownMaterial.Set("_SpeedFactor", 1 + i / 2400f);
+            return shape;
+        }).ToArray();
+        var large = easel.Put(Square("#0a0"));
+        (large.self.localScale, large.order) = (new Vector3(12), 1);
+        Desk.Eventually(() => easel.Draw().renderer.complete, () => easel.renderer.textureReport);
+        Assert.True(easel.renderer.drawCalls > 2000, $"only {easel.renderer.drawCalls} draw calls");
+        long drawn = easel.renderer.textureBytes;
+
+        // Then the frames are light, and the page is given up in one of them.
+        foreach (var shape in tinted)
+            shape.enabled = false;
+        large.enabled = false;
+        for (int frame = 0; frame < 5; frame++)
+            easel.Draw();
+        long before = MemoryAccount.Read(easel.renderer).beyond;
+        easel.renderer.textureBudget = kStandInPage + (1L << 20);
+        Desk.Eventually(() => easel.Draw().renderer.textureBytes < drawn, () => easel.renderer.textureReport);
+        long given_up = drawn - easel.renderer.textureBytes;
+        Assert.True(given_up >= 4L << 20, $"only {given_up >> 20} MB of pages given up");
+
+        for (int frame = 0; frame < 10; frame++)
+            easel.Draw();
+        long kept = MemoryAccount.Read(easel.renderer).beyond - before;
+        Assert.True(kept < given_up / 2, $"{kept >> 20} MB of the {given_up >> 20} MB given up are still held");
+    }
+
+    [Fact]
     public void A_page_given_up_is_taken_over_by_the_next_one_opened_so_that_views_in_turn_make_no_more_pages()
     {
         const long kPage = 4112L * 2560 * 4;

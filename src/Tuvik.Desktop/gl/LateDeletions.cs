@@ -1,0 +1,139 @@
+using System.Runtime.CompilerServices;
+using Silk.NET.OpenGL;
+
+namespace Tuvik.Desktop;
+
+/// <summary>
+/// Deletes the large textures given up in a frame at the end of the next one, once the driver has let them go.
+/// </summary>
+/// <remarks>
+/// A driver in software bins a frame's drawing into scenes, each of which refers to every texture its drawing uses, and
+/// draws them on threads of its own while the next is binned. A frame of many draw calls, or one that draws into a target,
+/// fills more than one. A scene lets its textures go only when it is taken again for new drawing, and the driver takes the
+/// first one it has finished with: the later ones, taken only in busy frames, keep the textures of the last busy frame for
+/// as long as the frames after it are light. A page of the atlas drawn with by the map and given up in the landscape stayed
+/// with the driver, 40 MB, for minutes. So before the textures go, while the frame's own scene is still being drawn, the
+/// driver is given a few scenes of nothing, one after another, into an image of a texel: it takes each of its scenes again,
+/// and they let go of what they held. What the frame's own scene may refer to waits for the end of the next frame.
+/// </remarks>
+sealed class LateDeletions : IDisposable
+{
+    /// <summary>Textures smaller than this lie among the C heap's small blocks, and are deleted at once.</summary>
+    public const long kLeast = 1 << 20;
+
+    /// <summary>
+    /// Scenes of nothing handed over: more than the driver had in the making at once in the busiest frames tried (a pass of
+    /// 3,000 draw calls needed more than four); each costs the game's thread a few microseconds.
+    /// </summary>
+    const int kScenes = 8;
+
+    static readonly ConditionalWeakTable<GL, LateDeletions> of_ = [];
+
+    readonly GL gl_;
+    readonly List<(GlTexture.Gone gone, long frame)> waiting_ = new(32);
+    readonly uint[] textures_ = new uint[2], framebuffers_ = new uint[2];
+    long frame_;
+
+    LateDeletions(GL gl) => gl_ = gl;
+
+    /// <summary>Has the large textures of this context given up from now on deleted late; until disposed.</summary>
+    public static LateDeletions For(GL gl)
+    {
+        var late = new LateDeletions(gl);
+        of_.AddOrUpdate(gl, late);
+        return late;
+    }
+
+    /// <summary>Takes a texture given up to delete later; answers false where nothing deletes late.</summary>
+    public static bool Take(GL gl, in GlTexture.Gone gone)
+    {
+        if (!of_.TryGetValue(gl, out var late))
+            return false;
+        late.waiting_.Add((gone, late.frame_));
+        return true;
+    }
+
+    /// <summary>The textures given up and not yet deleted, and their bytes.</summary>
+    public (int count, long bytes) waiting
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var (gone, _) in waiting_)
+                bytes += gone.bytes;
+            return (waiting_.Count, bytes);
+        }
+    }
+
+    /// <summary>
+    /// At the end of a frame, once all its drawing is handed over: deletes what was given up before this frame. Leaves the
+    /// framebuffer that was bound.
+    /// </summary>
+    public void EndFrame()
+    {
+        if (waiting_.Count > 0 && waiting_[0].frame < frame_)
+        {
+            LetGo();
+            int kept = 0;
+            for (int i = 0; i < waiting_.Count; i++)
+            {
+                if (waiting_[i].frame < frame_)
+                    GlTexture.Delete(gl_, waiting_[i].gone);
+                else
+                    waiting_[kept++] = waiting_[i];
+            }
+            waiting_.RemoveRange(kept, waiting_.Count - kept);
+        }
+        frame_++;
+    }
+
+    /// <summary>Hands the driver scenes of nothing while the frame's own is drawn, so that it takes each of its scenes again.</summary>
+    void LetGo()
+    {
+        int bound = gl_.GetInteger(GetPName.DrawFramebufferBinding);
+        if (framebuffers_[0] == 0)
+            Make();
+        bool scissors = gl_.IsEnabled(EnableCap.ScissorTest);
+        gl_.Disable(EnableCap.ScissorTest);
+        for (int i = 0; i < kScenes; i++)
+        {
+            // A new framebuffer ends the scene before; a clear gives the next something to draw.
+            gl_.BindFramebuffer(FramebufferTarget.Framebuffer, framebuffers_[i % 2]);
+            gl_.Clear(ClearBufferMask.ColorBufferBit);
+        }
+        gl_.BindFramebuffer(FramebufferTarget.Framebuffer, (uint)bound);
+        if (scissors)
+            gl_.Enable(EnableCap.ScissorTest);
+    }
+
+    void Make()
+    {
+        for (int i = 0; i < framebuffers_.Length; i++)
+        {
+            textures_[i] = gl_.GenTexture();
+            gl_.BindTexture(TextureTarget.Texture2D, textures_[i]);
+            gl_.TexStorage2D(TextureTarget.Texture2D, 1, SizedInternalFormat.Rgba8, 1, 1);
+            gl_.BindTexture(TextureTarget.Texture2D, 0);
+            framebuffers_[i] = gl_.GenFramebuffer();
+            gl_.BindFramebuffer(FramebufferTarget.Framebuffer, framebuffers_[i]);
+            gl_.FramebufferTexture2D(
+                FramebufferTarget.Framebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, textures_[i], 0);
+        }
+    }
+
+    /// <summary>Deletes at once all that waits, and from then on every texture given up.</summary>
+    public void Dispose()
+    {
+        of_.Remove(gl_);
+        foreach (var (gone, _) in waiting_)
+            GlTexture.Delete(gl_, gone);
+        waiting_.Clear();
+        for (int i = 0; i < framebuffers_.Length; i++)
+        {
+            if (framebuffers_[i] == 0)
+                continue;
+            gl_.DeleteFramebuffer(framebuffers_[i]);
+            gl_.DeleteTexture(textures_[i]);
+        }
+    }
+}
