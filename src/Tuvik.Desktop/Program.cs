@@ -46,12 +46,13 @@ public static class Program
 
     static void Play(Options options, Func<AssetStore> content)
     {
-        // The content is read, the run made and its first templates read on a worker while the window opens.
-        var aside = new RunAside(() => RunOptionsFor(options, content()), () => BeginAside(options.firstScene));
+        Task<AssetStore> reading = Task.Run(content);
         using var window = new GameWindow();
-        using var run = new WindowedRun(window, aside);
         if (Typeface.missingFontAdvice is { } advice)
             Console.Error.WriteLine(advice);
+
+        using var run = new WindowedRun(window, RunOptionsFor(options, reading.GetAwaiter().GetResult()),
+            begin: () => BeginAside(options.firstScene));
         if (!Scenes.CanLoad(options.firstScene))
             throw new CannotStartException($"there is no scene \"{options.firstScene}\"");
         if (options.runSetting is not null && Assets.Load<DataAsset>("run setting") is null)

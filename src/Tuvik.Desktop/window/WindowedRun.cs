@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using SDL;
 using static SDL.SDL_EventType;
 using static SDL.SDL3;
@@ -21,24 +22,31 @@ public sealed unsafe class WindowedRun : IDisposable
     /// thread readies the renderer, which waits on the driver for most of its time; then it is this thread's.
     /// </summary>
     public WindowedRun(GameWindow window, RunOptions options, Action? begin = null)
-        : this(window, new RunAside(() => options, begin)) { }
-
-    /// <summary>A run made aside, taken up once this thread has readied the renderer of its window, which is open.</summary>
-    public WindowedRun(GameWindow window, RunAside aside)
     {
-        aside.Opened(window);
         window_ = window;
         input_ = new WindowInput(window);
+        var making = Task.Run(() =>
+        {
+            var made = new Runtime(options with { host = window });
+            ExceptionDispatchInfo? failure = null;
+            try
+            {
+                begin?.Invoke();
+            }
+            catch (Exception problem)
+            {
+                failure = ExceptionDispatchInfo.Capture(problem);
+            }
+            made.LetGo();
+            return (made, failure);
+        });
         renderer = new GlRenderer(GameWindow.FindGlFunction, window.ShareTextures());
-        try
+        (runtime, var failed) = making.GetAwaiter().GetResult();
+        runtime.TakeUp();
+        if (failed is not null)
         {
-            runtime = aside.TakeUp();
-        }
-        catch
-        {
-            renderer.Dispose();
-            pads_.Dispose();
-            throw;
+            Dispose();
+            failed.Throw();
         }
         FitPicture();
     }

@@ -75,20 +75,22 @@ static partial class Bench
         }
 
         Mark("the program's own code begins");
-        using var data = new ScratchFolder();
-        var aside = new RunAside(() =>
+        var reading = Task.Run(() =>
         {
             var store = Desktop.Program.Content();
             Mark("content read (beside)");
-            return new RunOptions(store) { dataPath = data.path, logsInfo = false };
-        }, () =>
+            return store;
+        });
+        using var game_window = new GameWindow();
+        Mark("window open");
+        using var data = new ScratchFolder();
+        var store = reading.GetAwaiter().GetResult();
+        Mark("content awaited");
+        using var run = new WindowedRun(game_window, new RunOptions(store) { dataPath = data.path, logsInfo = false }, () =>
         {
             Desktop.Program.BeginAside("logo");
             Mark("the logo's and the root's templates read (beside)");
         });
-        using var game_window = new GameWindow();
-        Mark("window open");
-        using var run = new WindowedRun(game_window, aside);
         Mark("run made");
         run.StartSound();
         Mark("sound started");
