@@ -51,29 +51,17 @@ public static class Program
         if (Typeface.missingFontAdvice is { } advice)
             Console.Error.WriteLine(advice);
 
-        using var run = new WindowedRun(window, RunOptionsFor(options, reading.GetAwaiter().GetResult()),
-            begin: () => BeginAside(options.firstScene));
+        using var run = new WindowedRun(window, RunOptionsFor(options, reading.GetAwaiter().GetResult()));
         if (!Scenes.CanLoad(options.firstScene))
             throw new CannotStartException($"there is no scene \"{options.firstScene}\"");
         if (options.runSetting is not null && Assets.Load<DataAsset>("run setting") is null)
             throw new CannotStartException($"there is no run setting \"{options.runSetting}\"");
         if (!run.StartSound())
             Console.Error.WriteLine("There is no sound device, so the game runs silent.");
+
+        Scenes.Load(options.firstScene);
         run.Play();
     }
-
-    /// <summary>
-    /// What a start builds before its first frame, given the run on a worker while the window's renderer is made: the first
-    /// scene's template, asked for, and the template of the game's root, which the first scene's state makes in that frame.
-    /// The scene itself comes in the first frame, as it would.
-    /// </summary>
-    public static void BeginAside(string first_scene)
-    {
-        Scenes.Load(first_scene);
-        _ = Assets.Load<SceneObject>(kRoot);
-    }
-
-    const string kRoot = "game";
 
     static RunOptions RunOptionsFor(Options options, AssetStore assets) => new(assets)
     {

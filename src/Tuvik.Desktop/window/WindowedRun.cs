@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.ExceptionServices;
 using SDL;
 using static SDL.SDL_EventType;
 using static SDL.SDL3;
@@ -17,37 +16,12 @@ public sealed unsafe class WindowedRun : IDisposable
     readonly Gamepads pads_ = new();
     Speaker? speaker_;
 
-    /// <summary>
-    /// The run is made, and <paramref name="begin"/> given it (as a first scene's template read), on a worker while this
-    /// thread readies the renderer, which waits on the driver for most of its time; then it is this thread's.
-    /// </summary>
-    public WindowedRun(GameWindow window, RunOptions options, Action? begin = null)
+    public WindowedRun(GameWindow window, RunOptions options)
     {
         window_ = window;
         input_ = new WindowInput(window);
-        var making = Task.Run(() =>
-        {
-            var made = new Runtime(options with { host = window });
-            ExceptionDispatchInfo? failure = null;
-            try
-            {
-                begin?.Invoke();
-            }
-            catch (Exception problem)
-            {
-                failure = ExceptionDispatchInfo.Capture(problem);
-            }
-            made.LetGo();
-            return (made, failure);
-        });
+        runtime = new Runtime(options with { host = window });
         renderer = new GlRenderer(GameWindow.FindGlFunction, window.ShareTextures());
-        (runtime, var failed) = making.GetAwaiter().GetResult();
-        runtime.TakeUp();
-        if (failed is not null)
-        {
-            Dispose();
-            failed.Throw();
-        }
         FitPicture();
     }
 

@@ -51,26 +51,6 @@ public sealed class Runtime : IDisposable
 
     public static bool isRunning => current_ is not null;
 
-    /// <summary>
-    /// Gives the run up on this thread, which must hold it, so that another thread may <see cref="TakeUp"/> it: a run may
-    /// be begun on a worker while its window's thread does work of its own, and played on that thread. Between the two it
-    /// is no thread's.
-    /// </summary>
-    public void LetGo()
-    {
-        if (current_ != this)
-            throw new InvalidOperationException("this thread does not hold the run");
-        current_ = null;
-    }
-
-    /// <summary>Makes a run that no thread holds this thread's own.</summary>
-    public void TakeUp()
-    {
-        if (current_ is not null)
-            throw new InvalidOperationException("this thread already has a run");
-        current_ = this;
-    }
-
     public RunOptions options { get; }
 
     /// <summary>Advances the run by one frame.</summary>

@@ -25,32 +25,6 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
-    public void A_scene_asked_for_on_a_worker_opens_in_the_first_step_of_the_thread_that_takes_the_run_up()
-    {
-        using var stage = WithScenes();
-        stage.runtime.LetGo();
-        Assert.False(Runtime.isRunning);
-        Exception? failed = null;
-        var worker = new Thread(() => failed = Record.Exception(() =>
-        {
-            stage.runtime.TakeUp();
-            Assert.NotNull(Scenes.Load("one"));
-            stage.runtime.LetGo();
-            // Given up, the run is no longer this thread's.
-            Assert.Throws<InvalidOperationException>(() => stage.runtime.LetGo());
-        }));
-        worker.Start();
-        worker.Join();
-        Assert.Null(failed);
-
-        stage.runtime.TakeUp();
-        Assert.Throws<InvalidOperationException>(() => stage.runtime.TakeUp());
-        stage.Step();
-        Assert.Equal("one created, one enabled, one started", Witness.Take());
-        Assert.Equal("one", Scenes.active.name);
-    }
-
-    [Fact]
     public void Each_load_of_the_same_scene_makes_a_scene_of_its_own()
     {
         using var stage = WithScenes();

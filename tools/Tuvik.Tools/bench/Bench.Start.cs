@@ -86,14 +86,11 @@ static partial class Bench
         using var data = new ScratchFolder();
         var store = reading.GetAwaiter().GetResult();
         Mark("content awaited");
-        using var run = new WindowedRun(game_window, new RunOptions(store) { dataPath = data.path, logsInfo = false }, () =>
-        {
-            Desktop.Program.BeginAside("logo");
-            Mark("the logo's and the root's templates read (beside)");
-        });
+        using var run = new WindowedRun(game_window, new RunOptions(store) { dataPath = data.path, logsInfo = false });
         Mark("run made");
         run.StartSound();
         Mark("sound started");
+        Scenes.Load("logo");
         run.HandleEvents();
         // A frame does not wait for its pictures, so the first that counts is the first that shows them all.
         int frames = 0;
