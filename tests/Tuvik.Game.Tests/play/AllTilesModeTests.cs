@@ -156,6 +156,66 @@ public class AllTilesModeTests
         Assert.Equal("grassland", play.world.currentArea.name);
     }
 
+    /// <summary>
+    /// A land comes up framed whole, tall or wide for the window; both map speakers then talk at once, and neither head hides
+    /// any of its tiles or lies on a button or help of the map, at a narrow window and a wide one.
+    /// </summary>
+    [Theory]
+    [InlineData(960, 720, 3, 4)]
+    [InlineData(1280, 720, 3, 4)]
+    [InlineData(1280, 720, 7, 3)]
+    [InlineData(2520, 1080, 7, 3)]
+    public void The_speakers_heads_hide_none_of_a_lands_tiles_nor_the_maps_buttons(int width, int height, int columns, int rows)
+    {
+        var fixture = new Fixture();
+        for (int i = 0; i < columns * rows; i++)
+            fixture.Tile($"t{i}", area: "island");
+        using var play = Play.With(fixture);
+        App.Resize(width, height);
+        for (int i = 0; i < columns * rows; i++)
+            play.world.CreateMapTile($"t{i}#", i % columns, i / columns, 0);
+        play.mgr.EnterAllTilesMode();
+        play.ReadOn().Settle();
+        play.ui.ShowMapTalkBubble("left", true, false);
+        play.ui.ShowMapTalkBubble("right", true, true);
+        play.Pass(0.5f);
+
+        var (map, screen) = (play.mgr.mapCamera, play.ui.uiCamera);
+        foreach (string talker in new[] { "left talker", "right talker" })
+        {
+            var head = screen.self.Need(talker).Need("head");
+            Assert.True(head.activeInHierarchy, talker);
+            var box = head.Need<SpriteRenderer>().sprite!.bounds;
+            var scale = head.worldScale.xy;
+            var face = OnScreen(screen, head.position.xy + box.min * scale, head.position.xy + box.max * scale);
+            Assert.True(face.x >= 0 && face.y >= 0 && face.max.X <= 1 && face.max.Y <= 1, $"{talker} on screen at {width}x{height}");
+            var controls = play.ui.mobileUi;
+            SceneObject[] fixtures =
+            [
+                play.ui.mapHelpRoot!, play.ui.mapCompass, controls.pause, controls.map, controls.rotateLeft, controls.rotateRight,
+                controls.interact.self, controls.mapArrow,
+            ];
+            var in_pixels = Rect.Between(face.min * App.screenSize, face.max * App.screenSize);
+            Assert.All(fixtures, fixture => Assert.False(fixture.activeInHierarchy && in_pixels.Overlaps(PixelBox(fixture)),
+                $"{talker} on {fixture.name} at {width}x{height}"));
+            var half = new Vector2(PlayMgr.kMapTileSize / 2);
+            foreach (var tile in play.world.currentArea.mapTiles)
+            {
+                var middle = Cells.MapPosition(tile.map_idx_x, tile.map_idx_y).xy;
+                Assert.False(face.Overlaps(OnScreen(map, middle - half, middle + half)), $"{talker} over {tile.findName} at {width}x{height}");
+            }
+        }
+    }
+
+    static Rect PixelBox(SceneObject obj)
+    {
+        var (canvas, widget) = (obj.GetAbove<Canvas>()!, obj.Need<Widget>());
+        return Rect.Between(canvas.ScreenPointOf(widget, Anchor.BottomLeft), canvas.ScreenPointOf(widget, Anchor.TopRight));
+    }
+
+    static Rect OnScreen(Camera camera, Vector2 low, Vector2 high) => Rect.Between(
+        camera.WorldToViewport(new Vector3(low, 0)).xy, camera.WorldToViewport(new Vector3(high, 0)).xy);
+
     static bool Shows(string text) =>
         Scenes.All<TalkBubble>().Any(bubble => bubble.self.activeInHierarchy && bubble.self.GetBelow<Label>()!.text == text);
 

@@ -87,9 +87,19 @@ public sealed partial class PlayUi
     public void ShowMapTalkBubble(string msg, bool simple, bool is_right, Action? on_talk_over = null, float? keep = null) =>
         Run(ShowMapTalkBubbleRoutine(msg, simple, is_right, on_talk_over, keep));
 
+    /// <summary>How far a map speaker's head stands in from the view's side: a head's width and a little.</summary>
+    const float kSpeakerInset = 3.5f;
+
+    /// <summary>
+    /// How high a map speaker's head stands over the view's foot: above the on-screen buttons, which fill each lower corner
+    /// up to about nine units whenever the player has the map.
+    /// </summary>
+    const float kSpeakerRise = 12.3f;
+
     Routine ShowMapTalkBubbleRoutine(string msg, bool simple, bool is_right, Action? on_talk_over, float? keep)
     {
         var talker = MapTalker(is_right);
+        PlaceInCorner(talker.self, is_right);
 
         // A speaker on the way out would be hidden in the middle of the new line.
         leaving_speakers_.GetValueOrDefault(talker.self)?.Complete();
@@ -119,6 +129,18 @@ public sealed partial class PlayUi
     public bool IsMapTalkBubbleSpeaking(bool is_right) => MapTalker(is_right).IsSpeakingOrWaiting(false);
 
     public void MapTalkBubbleToNext(bool is_right) => MapTalker(is_right).SkipToNext(false);
+
+    /// <summary>
+    /// A map speaker stands at the view's side, whatever the window's shape, over the on-screen buttons: the map's lands are
+    /// framed with a cell of sea around them, so there a head hides the least of them.
+    /// </summary>
+    void PlaceInCorner(SceneObject speaker, bool is_right)
+    {
+        float half_height = uiCamera.size, half_width = half_height * uiCamera.aspect;
+        var head = speaker.Need("head").localPosition;
+        float x = half_width - kSpeakerInset;
+        speaker.localPosition = speaker.localPosition with { X = is_right ? x : -x, Y = kSpeakerRise - half_height - head.Y };
+    }
 
     Talker MapTalker(bool is_right) => uiCamera.self.Find(is_right ? "right talker" : "left talker")!.Need<Talker>();
 
