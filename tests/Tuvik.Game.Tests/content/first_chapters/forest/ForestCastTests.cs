@@ -179,41 +179,7 @@ public class ForestCastTests
         tree.OpenDoor();
         play.Pass(2.5f);
         Assert.Equal(outer, tree.doorOpened);
-        Assert.True(play.Find("mother tree/step 3/tree/door").active);
-    }
-
-    /// <summary>
-    /// Each leaf swings about its outer edge and stays in the trunk's doorway, open, the hollow still drawn behind: a leaf that
-    /// rose or slid off its hinge was drawn over the crown.
-    /// </summary>
-    [Fact]
-    public void The_doors_leaves_swing_open_about_their_hinges_and_stay_in_the_doorway()
-    {
-        using var play = Forest(MotherTree());
-        var tree = play.Find<ForestMotherTree>("mother tree");
-        tree.ToFinalStep();
-        tree.OpenDoor();
-        const float kLeafWidth = 0.96f;
-        for (int look = 0; look < 6; look++)
-        {
-            play.Pass(0.5f);
-            foreach (var (leaf, hinge) in new[] { ("mid", -kLeafWidth), ("outer", kLeafWidth) })
-            {
-                var part = play.Find("mother tree/step 3/tree/door/" + leaf);
-                Assert.Equal(hinge, part.localPosition.X + hinge * part.localScale.X, 3);
-                Assert.Equal(0, part.localPosition.Y, 3);
-                Assert.InRange(part.localScale.X, 0.1f, 1);
-            }
-        }
-        Assert.True(tree.doorOpened);
-        Assert.InRange(play.Find("mother tree/step 3/tree/door/mid").localScale.X, 0.1f, 0.2f);
-        Assert.Equal(Vector3.Zero, play.Find("mother tree/step 3/tree/door/inner").localPosition);
-
-        // Shown open again as the tile is restored, the leaves stay where they swung to.
-        var outer = play.Find("mother tree/step 3/tree/door/outer");
-        var open_at = outer.localPosition;
-        tree.RefreshDoor();
-        Assert.Equal(open_at, outer.localPosition);
+        Assert.Equal(!outer, play.Find("mother tree/step 3/tree/door").active);
     }
 
     [Fact]

@@ -12,21 +12,16 @@ public sealed class ForestMotherTree : Component, IRestoreInit, IAfterLoadInit
     const string kDoor = "step 3/tree/door";
     const string kMarkers = "unsavable/markers/to tree/";
 
-    /// <summary>The leaf whose swing, at its end, opens the door for good.</summary>
+    /// <summary>The door's part whose move, at its end, opens it.</summary>
     const string kOuterPart = "outer";
 
-    /// <summary>The door's two leaves, each hinged at its outer edge, a leaf's width (in the door's frame) from its pivot.</summary>
-    static readonly (string part, float hinge)[] kLeaves = [("mid", -kLeafWidth), (kOuterPart, kLeafWidth)];
-
-    /// <summary>How wide a leaf is in the door's frame (its picture is 24 of the picture's units across).</summary>
-    const float kLeafWidth = 0.96f;
-
-    /// <summary>How much of a leaf's width is still seen once it has swung open into the trunk.</summary>
-    const float kOpenWidth = 0.14f;
-
-    const float kShakeSeconds = 2, kSwingAt = 1.1f, kSwingSeconds = 1;
-
     static readonly string[] kToTreeCast = ["fox man", "fox", "eagle man", "eagle", "bear man", "bear", "owl man", "owl", "watcher"];
+
+    /// <summary>The door's three parts: how each moves in its parent's frame, and when in the sequence.</summary>
+    static readonly (string part, Vector3 move, float at)[] kDoorParts =
+    [
+        ("inner", new Vector3(0, 15, 0), 1), ("mid", new Vector3(-5, 5, 0), 1.1f), (kOuterPart, new Vector3(5, 5, 0), 1.1f),
+    ];
 
     /// <summary>The growth step; the scene gives the first.</summary>
     public int step;
@@ -64,20 +59,10 @@ public sealed class ForestMotherTree : Component, IRestoreInit, IAfterLoadInit
             tile.NeedRefreshVisibleMapMarks();
     }
 
-    /// <summary>A door once opened stays open: its leaves against the jambs, the dark of the hollow between them.</summary>
     public void RefreshDoor()
     {
-        if (!door_opened_ || self.Find(kDoor) is not { } door) return;
-        foreach (var (part_name, hinge) in kLeaves)
-        {
-            if (door.Find(part_name) is not { } leaf || leaf.localScale.X <= kOpenWidth) continue;
-            leaf.localPosition = Swung(leaf.localPosition, hinge);
-            leaf.localScale = leaf.localScale with { X = kOpenWidth };
-        }
+        if (door_opened_ && self.Find(kDoor) is { } door) door.active = false;
     }
-
-    /// <summary>Where a leaf's pivot stands once it has swung open: its hinge edge keeps its place as it narrows.</summary>
-    static Vector3 Swung(Vector3 closed, float hinge) => closed with { X = closed.X + hinge * (1 - kOpenWidth) };
 
     /// <summary>Sent by name with the step.</summary>
     public void ChangeStep(int new_step)
@@ -89,23 +74,24 @@ public sealed class ForestMotherTree : Component, IRestoreInit, IAfterLoadInit
     /// <summary>Invoked by a script.</summary>
     public void ToFinalStep() => ChangeStep(3);
 
-    /// <summary>
-    /// Invoked by a script: the door trembles, then its two leaves swing open into the trunk, each about its outer edge, and
-    /// the hollow behind them shows. Without its leaf "outer" it never counts as open.
-    /// </summary>
+    /// <summary>Invoked by a script: the door's parts shake and slide apart. Without its part "outer" it never counts as open.</summary>
     public void OpenDoor()
     {
         if (self.Find(kDoor) is not { } door) return;
-        door.Find("inner")?.Find(Acting.kSide)?.ShakePosition(kShakeSeconds, new Vector3(0.05f, 0.03f, 0), 15, 90).BoundTo(this);
-        foreach (var (part_name, hinge) in kLeaves)
+        foreach (var (part_name, move, at) in kDoorParts)
         {
-            if (door.Find(part_name) is not { } leaf) continue;
+            if (door.Find(part_name) is not { } part) continue;
             var sequence = Tween.Sequence()
-                .Append(leaf.Need(Acting.kSide).ShakePosition(kShakeSeconds, new Vector3(0.1f, 0.05f, 0), 15, 90))
-                .Insert(kSwingAt, leaf.MoveLocalTo(Swung(leaf.localPosition, hinge), kSwingSeconds).Eased(Ease.InOutQuad))
-                .Insert(kSwingAt, leaf.ScaleTo(leaf.localScale with { X = kOpenWidth }, kSwingSeconds).Eased(Ease.InOutQuad));
+                .Append(part.Need(Acting.kSide).ShakePosition(2, new Vector3(0.1f, 0.05f, 0), 15, 90))
+                .Insert(at, part.MoveLocalTo(part.localPosition + move, 1));
             if (part_name == kOuterPart)
-                sequence.Then(() => door_opened_ = true);
+            {
+                sequence.Then(() =>
+                {
+                    door.active = false;
+                    door_opened_ = true;
+                });
+            }
             sequence.BoundTo(this);
         }
     }
