@@ -394,13 +394,21 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
 
         // Then the target is drawn no more, as a dark place's mask once she has left it, and the page is given up.
         (easel.camera.graded, large.enabled, volume.enabled) = (false, false, false);
+        GiveUpAndSeeTheTexelsGo(easel, drawn);
+    }
+
+    /// <summary>
+    /// Gives up the pages drawn so far by a budget of one page, then checks that the driver lets their texels go: a few
+    /// frames on, the C heap holds no more beyond the textures there are.
+    /// </summary>
+    static void GiveUpAndSeeTheTexelsGo(Easel easel, long drawn)
+    {
         long before = MemoryAccount.Read(easel.renderer).beyond;
         easel.renderer.textureBudget = kStandInPage + (1L << 20);
         Desk.Eventually(() => easel.Draw().renderer.textureBytes < drawn, () => easel.renderer.textureReport);
         long given_up = drawn - easel.renderer.textureBytes;
         Assert.True(given_up >= 4L << 20, $"only {given_up >> 20} MB of pages given up");
 
-        // The driver lets its texels go: a few frames on, the C heap holds no more beyond the textures there are.
         for (int frame = 0; frame < 10; frame++)
             easel.Draw();
         long kept = MemoryAccount.Read(easel.renderer).beyond - before;
@@ -433,16 +441,7 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
         large.enabled = false;
         for (int frame = 0; frame < 5; frame++)
             easel.Draw();
-        long before = MemoryAccount.Read(easel.renderer).beyond;
-        easel.renderer.textureBudget = kStandInPage + (1L << 20);
-        Desk.Eventually(() => easel.Draw().renderer.textureBytes < drawn, () => easel.renderer.textureReport);
-        long given_up = drawn - easel.renderer.textureBytes;
-        Assert.True(given_up >= 4L << 20, $"only {given_up >> 20} MB of pages given up");
-
-        for (int frame = 0; frame < 10; frame++)
-            easel.Draw();
-        long kept = MemoryAccount.Read(easel.renderer).beyond - before;
-        Assert.True(kept < given_up / 2, $"{kept >> 20} MB of the {given_up >> 20} MB given up are still held");
+        GiveUpAndSeeTheTexelsGo(easel, drawn);
     }
 
     [Fact]
