@@ -409,10 +409,9 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
         long given_up = drawn - easel.renderer.textureBytes;
         Assert.True(given_up >= 4L << 20, $"only {given_up >> 20} MB of pages given up");
 
-        for (int frame = 0; frame < 10; frame++)
-            easel.Draw();
-        long kept = MemoryAccount.Read(easel.renderer).beyond - before;
-        Assert.True(kept < given_up / 2, $"{kept >> 20} MB of the {given_up >> 20} MB given up are still held");
+        // Light frames go on while the driver's threads finish what they hold, as slowly as a busy machine makes them.
+        long Kept() => MemoryAccount.Read(easel.Draw().renderer).beyond - before;
+        Desk.Eventually(() => Kept() < given_up / 2, () => $"{Kept() >> 20} MB of the {given_up >> 20} MB given up are still held");
     }
 
     [Fact]
