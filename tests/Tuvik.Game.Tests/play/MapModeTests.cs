@@ -44,15 +44,26 @@ public class MapModeTests
         }
     }
 
+    /// <summary>Draws a play's first frames on a display that keeps what it was shown and asked for.</summary>
+    static WatchingDisplay Watch(Play play)
+    {
+        var display = new WatchingDisplay();
+        Drawing.display = display;
+        play.Step(3);
+        return display;
+    }
+
+    /// <summary>The pictures of a tile's landscape.</summary>
+    static HashSet<Texture> PicturesOf(Play play, string tile) =>
+        [.. play.Tile(tile).exploreRoot!.AllBelow<SpriteRenderer>().Select(sprite => sprite.sprite).OfType<Texture>()];
+
     [Fact]
     public void While_the_map_is_open_the_landscape_round_her_is_asked_for_as_she_left_it()
     {
         using var play = Play.With(map: ["meadow at 0,0", "field at 1,0"]);
-        var display = new WatchingDisplay();
-        Drawing.display = display;
-        play.Step(3);
-        var pictures = new[] { "meadow", "field" }.SelectMany(tile => play.Tile(tile).exploreRoot!.AllBelow<SpriteRenderer>())
-            .Select(sprite => sprite.sprite).OfType<Texture>().ToHashSet();
+        var display = Watch(play);
+        var pictures = PicturesOf(play, "meadow");
+        pictures.UnionWith(PicturesOf(play, "field"));
         var landscape = display.shown.Where(shown => pictures.Contains(shown.Key)).ToDictionary();
         Assert.NotEmpty(landscape);
 
@@ -68,13 +79,9 @@ public class MapModeTests
     public void The_landscape_asked_for_under_the_map_shrinks_to_none_while_the_display_has_no_room_for_it()
     {
         using var play = Play.With(map: ["meadow at 0,0", "woods at 2,0"]);
-        var display = new WatchingDisplay();
-        Drawing.display = display;
-        play.Step(3);
-        HashSet<Texture> PicturesOf(string tile) =>
-            [.. play.Tile(tile).exploreRoot!.AllBelow<SpriteRenderer>().Select(sprite => sprite.sprite).OfType<Texture>()];
-        var near = PicturesOf("meadow");
-        var far = PicturesOf("woods");
+        var display = Watch(play);
+        var near = PicturesOf(play, "meadow");
+        var far = PicturesOf(play, "woods");
         far.ExceptWith(near);
         Assert.NotEmpty(near);
         Assert.NotEmpty(far);
