@@ -146,7 +146,8 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
 
     void Run(DrawList list, in DrawPass pass, int first, ReadOnlySpan<Batch> batches)
     {
-        long traced = tracesCalls ? Stopwatch.GetTimestamp() : 0;
+        bool timed = tracesCalls || timesCalls;
+        long traced = timed ? Stopwatch.GetTimestamp() : 0;
         // A driver in software that is still drawing into a target when a later pass reads it keeps a hold on the pictures
         // that drawing used, past their deletion: a page of 40 MB given up after a rarely drawn target had used it stayed
         // with the driver for minutes. Finished first, the drawing lets most of them go with their deletion; the rest go
@@ -160,18 +161,20 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         if (!pass.target.isScreen)
             unfinished_ = pass.target;
         read_target_ = pass.source is not null;
-        if (tracesCalls)
+        if (timed)
         {
-            gl_.Finish();
+            double handed = Stopwatch.GetElapsedTime(traced).TotalMilliseconds;
+            if (tracesCalls)
+                gl_.Finish();
             calls_.Add(new CallTime(calls_.Count, pass.target.isScreen ? "the screen's clearing" : $"clearing {pass.target.width} x {pass.target.height}",
-                0, 0, Depth.Ignored, Blend.Replace, 0, 0, 0, 0, 0, Stopwatch.GetElapsedTime(traced).TotalMilliseconds, false, 0));
+                0, 0, Depth.Ignored, Blend.Replace, 0, 0, 0, 0, handed, Stopwatch.GetElapsedTime(traced).TotalMilliseconds, false, 0));
         }
         if (pass.source is null)
             WarmOne(list, pass);
         for (int b = 0; b < batches.Length; b++)
         {
             ref readonly var batch = ref batches[b];
-            long began = tracesCalls ? Stopwatch.GetTimestamp() : 0;
+            long began = timed ? Stopwatch.GetTimestamp() : 0;
             bool solid = batch.depth == Depth.Written, copy = pass.source is not null && batch.material is null;
             var shader = batch.material?.shader ?? Shader.kPlain;
             SetBlend(solid || copy ? Blend.Replace : shader.blend);
@@ -181,13 +184,13 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
                 continue;
             if (!copy)
                 Warmed(shader, batch.depth);
-            long making = tracesCalls ? Stopwatch.GetTimestamp() : 0;
+            long making = timed ? Stopwatch.GetTimestamp() : 0;
             var program = ProgramFor(shader, solid);
-            double made = tracesCalls ? Stopwatch.GetElapsedTime(making).TotalMilliseconds : 0;
+            double made = timed ? Stopwatch.GetElapsedTime(making).TotalMilliseconds : 0;
             program.Use(batch.material, pass.source is null ? pass.worldToClip : Matrix4x4.Identity, batch.page, list.time);
             gl_.DrawElements(PrimitiveType.Triangles, (uint)batch.indexCount, DrawElementsType.UnsignedInt,
                 (void*)(batch.firstIndex * sizeof(int)));
-            if (tracesCalls)
+            if (timed)
                 TraceCall(batch, first + b, shader, pass, began, made);
         }
         // While a pass that read a target is still being drawn, the driver holds what the drawing into that target used,
@@ -196,8 +199,15 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         // which the frame's end would wait for in any case, only with the later passes' calls not yet handed over.
         if (read_target_)
         {
+            long waiting = timed ? Stopwatch.GetTimestamp() : 0;
             gl_.Finish();
             read_target_ = false;
+            if (timed)
+            {
+                double ms = Stopwatch.GetElapsedTime(waiting).TotalMilliseconds;
+                calls_.Add(new CallTime(calls_.Count, "waiting for the pass that read a target", 0, 0, Depth.Ignored, Blend.Replace,
+                    0, 0, 0, 0, ms, ms, false, 0));
+            }
         }
     }
 
@@ -214,7 +224,13 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         set => batcher_.traces = value;
     }
 
-    /// <summary>While <see cref="tracesCalls"/>, the last frame's draw calls (and each pass's clearing) in the order made.</summary>
+    /// <summary>
+    /// Times how long each draw call of a frame takes to hand over, without waiting for any, so that the calls at which the
+    /// driver held the game's thread can be told apart.
+    /// </summary>
+    public bool timesCalls { get; set; }
+
+    /// <summary>While <see cref="tracesCalls"/> or <see cref="timesCalls"/>, the last frame's draw calls (and each pass's clearing) in the order made.</summary>
     public IReadOnlyList<CallTime> lastCalls => calls_;
 
     readonly List<CallTime> calls_ = new(256);
@@ -222,7 +238,8 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
     void TraceCall(in Batch batch, int index, Shader shader, in DrawPass pass, long began, double program)
     {
         double made = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
-        gl_.Finish();
+        if (tracesCalls)
+            gl_.Finish();
         double ms = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
         var (shapes, covered, sharpest) = index < batcher_.traced.Count ? batcher_.traced[index] : (1, 1f, 1f);
         string what = batch.material?.path is { Length: > 0 } path ? path : shader.name;

@@ -55,7 +55,17 @@ sealed class FrameBuilder
                 continue;
             }
 
-            AddPass(view, picture, camera.clears ? camera.fillColor : fill);
+            var filled = camera.clears ? camera.fillColor : fill;
+            if (camera.detail < 1 && filled is not null)
+            {
+                // Filled, the smaller image is whole, and replaces what lies under it.
+                var small = chain_.Take((int)(screen.width * camera.detail), (int)(screen.height * camera.detail));
+                AddPass(view, small, filled, sized: picture);
+                chain_.Draw(small, picture);
+                chain_.Release(small);
+            }
+            else
+                AddPass(view, picture, filled);
             fill = null;
             foreach (var filter in view.filters)
             {
@@ -186,10 +196,11 @@ sealed class FrameBuilder
         painter_.rehearsing = false;
     }
 
-    void AddPass(CameraView view, Surface target, Color? fill)
+    /// <param name="sized">The image whose size the pictures are asked for at, when it is not the target's.</param>
+    void AddPass(CameraView view, Surface target, Color? fill, Surface? sized = null)
     {
         int first = list_.shapeList.Count;
-        view.Paint(painter_, target);
+        view.Paint(painter_, sized ?? target);
         int count = list_.shapeList.Count - first;
         if (count > 0 || fill is not null)
             list_.passList.Add(

@@ -71,6 +71,7 @@ static partial class Bench
         long noted_peak = 0;
         // Every frame is traced, since a change is only known once its first frame is drawn; only a change's are listed.
         seat.renderer.tracesCalls = arguments.Flag("--calls");
+        seat.renderer.timesCalls = arguments.Flag("--handed");
         var (before, now_collected) = (Collections(), Collections());
         seat.stepped += () =>
         {

@@ -21,6 +21,9 @@ static partial class Bench
             --calls         with --details: wait for each draw call of the windowed playthrough and list the calls of
                             each frame of a change that took over 20 ms, for finding why (the waiting makes every frame
                             slower, so its figures are not the game's)
+            --handed        with --details: time how long each draw call takes to hand over, waiting for none, and list
+                            the calls of each frame of a change that took over 20 ms, for finding where the driver holds
+                            the game's thread
         """;
 
     /// <summary>Each figure in the order printed, with the part that measures it.</summary>
@@ -59,7 +62,7 @@ static partial class Bench
         }
 
         bool details = arguments.Flag("--details");
-        bool calls = arguments.Flag("--calls");
+        bool calls = arguments.Flag("--calls"), handed = arguments.Flag("--handed");
         string? shots = arguments.Text("--shots") is { } folder ? Path.GetFullPath(folder) : null;
         var known = kFigures.Select(figure => figure.name).ToList();
         var names = arguments.Text("--only")?.Split(',') ?? [.. known];
@@ -88,7 +91,7 @@ static partial class Bench
             foreach (string[] route in runs)
             {
                 var (output, errors, code) = RunSelf(
-                    ["bench", "--part", part, .. route, .. part == "windowed" ? leg : [], .. calls && part == "windowed" ? new[] { "--calls" } : [], .. shots is null ? [] : new[] { "--shots", shots },
+                    ["bench", "--part", part, .. route, .. part == "windowed" ? leg : [], .. calls && part == "windowed" ? new[] { "--calls" } : [], .. handed && part == "windowed" ? new[] { "--handed" } : [], .. shots is null ? [] : new[] { "--shots", shots },
                         .. details && part == "windowed" ? new[] { "--details" } : []],
                     details);
                 if (code != 0)
