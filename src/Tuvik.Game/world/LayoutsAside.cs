@@ -4,8 +4,9 @@ namespace Tuvik;
 /// The files that a new play's first frame reads for the layouts of its run setting, read on a worker beside the logo and
 /// the menu. That frame lays every tile of every layout: it binds the definitions of each tile's whole pack, asks each
 /// explore object's template whether it saves itself, and sows the scenery of the tiles of the area she starts in, which
-/// reads their plans and the templates that they sow with their pictures. Each file is merged (a picture measured) once for
-/// the process, so the frame finds them read, or waits for the one being read; what it binds is bound there, as before.
+/// reads their plans and the templates that they sow with their pictures; the other areas' tiles are sown as she first goes
+/// there, and their scenery is read after. Each file is merged (a picture measured) once for the process, so the frame finds
+/// them read, or waits for the one being read; what it binds is bound there, as before.
 /// </summary>
 static class LayoutsAside
 {
@@ -54,18 +55,16 @@ static class LayoutsAside
                 yield return file;
         }
 
-        // Only the tiles of the area she starts in are sown at once; the start tile's definition names it.
-        string? area = merge(store.Find($"{kTiles}{folder_of_key[keys[0]]}/{keys[0]}{kYaml}")!) is { } first
-            ? first["setting"]?["state"]?["area"] is { kind: DataKind.Text } named ? named.text : null
-            : null;
+        // The tiles of the area she starts in are sown at once, and the others' when she first goes there: theirs come after.
+        // The start tile's definition names her area.
+        string? AreaOf(DataNode? node) => node?["setting"]?["state"]?["area"] is { kind: DataKind.Text } named ? named.text : null;
+        string? area = AreaOf(merge(store.Find($"{kTiles}{folder_of_key[keys[0]]}/{keys[0]}{kYaml}")!));
+        var plans = keys.Select(key => store.Find($"{kTiles}{folder_of_key[key]}/plan{kYaml}") is { } plan ? merge(plan) : null)
+            .OfType<DataNode>().ToList();
         var sown = new HashSet<AssetFile>();
-        foreach (string key in keys)
+        foreach (var plan in plans.Where(plan => AreaOf(plan) == area).Concat(plans.Where(plan => AreaOf(plan) != area)))
         {
-            string folder = $"{kTiles}{folder_of_key[key]}/";
-            if (store.Find(folder + "plan" + kYaml) is not { } plan || merge(plan) is not { } node ||
-                (node["setting"]?["state"]?["area"] is { kind: DataKind.Text } own ? own.text : null) != area)
-                continue;
-            foreach (var template in Named(node).SelectMany(name => TemplatesNamed(store, name)).Where(sown.Add))
+            foreach (var template in Named(plan).SelectMany(name => TemplatesNamed(store, name)).Where(sown.Add))
             {
                 yield return template;
                 if (merge(template) is { } read)

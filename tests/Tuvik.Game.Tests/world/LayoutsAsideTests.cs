@@ -43,10 +43,10 @@ public class LayoutsAsideTests
         {
             "tile/p+2#/2#.yaml", "tile/p+2#/plan.yaml", "tile/p+2#/gull.yaml", "tile/p+4#/4#.yaml", "tile/q+3#/3#.yaml",
             "tile/r+5#/5#.yaml", "scenery/rock.yaml", "scenery/rock 2.yaml", "scenery/tuft.yaml", "far/tower.yaml",
+            "scenery/boat.yaml",
         }, merged);
-        // The scene made from a plan needs the run; the other areas' scenery and the packs of no layout wait for their time.
+        // The scene made from a plan needs the run; the packs of no layout wait for their time.
         Assert.DoesNotContain("tile/p+2#/unsavable.yaml", merged);
-        Assert.DoesNotContain("scenery/boat.yaml", merged);
         Assert.DoesNotContain("tile/z+9#/9#.yaml", merged);
         // Only the tiles laid are sown, not the rest of their packs.
         Assert.DoesNotContain("scenery/cactus.yaml", merged);
