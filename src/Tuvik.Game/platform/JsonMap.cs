@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -52,7 +54,61 @@ public sealed class JsonMap : OrderedDictionary<string, object?>
     public int Int(string key) =>
         int.TryParse(FormattableString.Invariant($"{At(key)}"), CultureInfo.InvariantCulture, out int value) ? value : 0;
 
-    public string ToJson() => JsonSerializer.Serialize<OrderedDictionary<string, object?>>(this, kWriting);
+    /// <summary>
+    /// The map as JSON text, as the serializer writes it. The shapes that maps hold are written by hand: the serializer's first
+    /// use in a process works out its converters by reflection, which cost the frame in which the services start some tens of
+    /// milliseconds. Anything else is left to the serializer.
+    /// </summary>
+    public string ToJson()
+    {
+        var text = new ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(text, new JsonWriterOptions { Encoder = kWriting.Encoder }))
+            Write(writer, this);
+        return Encoding.UTF8.GetString(text.WrittenSpan);
+    }
+
+    static void Write(Utf8JsonWriter writer, object? value)
+    {
+        switch (value)
+        {
+            case null:
+                writer.WriteNullValue();
+                break;
+            case string text:
+                writer.WriteStringValue(text);
+                break;
+            case bool flag:
+                writer.WriteBooleanValue(flag);
+                break;
+            case int whole:
+                writer.WriteNumberValue(whole);
+                break;
+            case long whole:
+                writer.WriteNumberValue(whole);
+                break;
+            case double number:
+                writer.WriteNumberValue(number);
+                break;
+            case OrderedDictionary<string, object?> map:
+                writer.WriteStartObject();
+                foreach (var (key, entry) in map)
+                {
+                    writer.WritePropertyName(key);
+                    Write(writer, entry);
+                }
+                writer.WriteEndObject();
+                break;
+            case List<object?> list:
+                writer.WriteStartArray();
+                foreach (object? entry in list)
+                    Write(writer, entry);
+                writer.WriteEndArray();
+                break;
+            default:
+                JsonSerializer.Serialize(writer, value, value.GetType(), kWriting);
+                break;
+        }
+    }
 
     object? At(string key) => TryGetValue(key, out object? value) ? value : null;
 }

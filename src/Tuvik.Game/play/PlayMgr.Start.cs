@@ -63,7 +63,7 @@ public sealed partial class PlayMgr
 
     void ApplyRunSetting()
     {
-        run_setting_ = MyHelper.LoadDynamic<RunSetting>(Game.ins.chapterRunSetting ?? "run setting");
+        run_setting_ = MyHelper.LoadDynamic<RunSetting>(Game.ins.chapterRunSetting ?? Game.kRunSetting);
         if (run_setting_ is { showTutorial: false })
             DisableTutorial();
         if (run_setting_ is { showScreenTopHelp: false })

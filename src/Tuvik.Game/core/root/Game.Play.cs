@@ -25,7 +25,14 @@ public sealed partial class Game
     /// A new play from the beginning of a later chapter, with what the chapters before leave: the run setting of that name
     /// stands in for the run's own for this one play.
     /// </summary>
-    public void StartChapter(string run_setting) => EnterFreshPlay(Status.NewStarting, run_setting);
+    public void StartChapter(string run_setting)
+    {
+        LayoutsAside.Begin(run_setting);
+        EnterFreshPlay(Status.NewStarting, run_setting);
+    }
+
+    /// <summary>The run's own run setting, which a run's aliases may name another.</summary>
+    public const string kRunSetting = "run setting";
 
     /// <summary>The run setting of the chapter chosen for the play being entered; null for the run's own.</summary>
     public string? chapterRunSetting { get; private set; }

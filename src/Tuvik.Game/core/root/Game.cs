@@ -168,10 +168,12 @@ public sealed partial class Game : Component
     /// <summary>
     /// The logo, which the first frame shows, needs none of the databases: they are bound in the frame after it, while the
     /// logo's mask is still up, or at once by whatever asks for one sooner; then the templates kept for later, one a frame.
+    /// The files that a new play's layouts read are read aside from then on.
     /// </summary>
     Routine ReadDatabases()
     {
         yield return NextFrame;
+        LayoutsAside.Begin(kRunSetting);
         InitItemDataMap();
         GetTileLinkSpawnData("");
         GetTileCombineData("");

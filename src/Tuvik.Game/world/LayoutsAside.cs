@@ -1,0 +1,105 @@
+namespace Tuvik;
+
+/// <summary>
+/// The files that a new play's first frame reads for the layouts of its run setting, read on a worker beside the logo and
+/// the menu. That frame lays every tile of every layout: it binds the definitions of each tile's whole pack, asks each
+/// explore object's template whether it saves itself, and sows the scenery of the tiles of the area she starts in, which
+/// reads their plans and the templates that they sow with their pictures; the other areas' tiles are sown as she first goes
+/// there, and their scenery is read after. Each file is merged (a picture measured) once for the process, so the frame finds
+/// them read, or waits for the one being read; what it binds is bound there, as before.
+/// </summary>
+static class LayoutsAside
+{
+    const string kYaml = ".yaml", kTiles = "tile/";
+
+    /// <summary>
+    /// Begins reading for the run setting of that name, as the run's aliases name it, and answers the reading; nothing is
+    /// read for one without layouts.
+    /// </summary>
+    public static Task? Begin(string run_setting)
+    {
+        var store = Assets.store;
+        string path = Runtime.current.options.aliases.GetValueOrDefault(run_setting, run_setting);
+        return store.Find(path + kYaml) is { } file ? store.ReadAside(merge => FilesOf(store, merge, file)) : null;
+    }
+
+    /// <summary>The files in about the order in which the frame reads them: the packs first, then the plans' scenery.</summary>
+    static IEnumerable<AssetFile> FilesOf(AssetStore store, Func<AssetFile, DataNode?> merge, AssetFile run_setting)
+    {
+        if (merge(run_setting) is not { } setting)
+            yield break;
+        var layouts = new[] { setting["forceTileMap"] }.Concat(setting["moreTileMaps"]?.items ?? [])
+            .Where(node => node is { kind: DataKind.Text })
+            .Select(node => store.Find(node!.resourcePath + kYaml) is { } layout ? merge(layout) : null)
+            .OfType<DataNode>().ToList();
+        if (layouts.Count == 0)
+            yield break;
+
+        // Tile folders are named "pack+key".
+        var folders = store.List(kTiles, kYaml).Select(file => file.name.Split('/'))
+            .Where(names => names.Length == 3).Select(names => names[1]).Distinct().ToList();
+        var folder_of_key = folders.DistinctBy(KeyOf).ToDictionary(KeyOf);
+        var keys = layouts.SelectMany(layout => layout["tiles"]?.items ?? [])
+            // A layout names a tile by its key, or by a path that ends in it.
+            .Select(tile => tile["dataName"] is { kind: DataKind.Text } name ? name.text[(name.text.LastIndexOf('/') + 1)..] : "")
+            .Prepend(setting["forceStartTile"] is { kind: DataKind.Text } start ? start.text : "")
+            .Where(folder_of_key.ContainsKey).Distinct().ToList();
+        if (keys.Count == 0)
+            yield break;
+
+        var packs = keys.Select(key => PackOf(folder_of_key[key])).Distinct().ToList();
+        foreach (string folder in packs.SelectMany(pack => folders.Where(folder => PackOf(folder) == pack)))
+        {
+            // The scene made from a plan needs a run: it is composed as the tile's scene is asked for.
+            foreach (var file in store.List(kTiles + folder + "/", kYaml).Where(file => file.path != $"{kTiles}{folder}/unsavable"))
+                yield return file;
+        }
+
+        // The tiles of the area she starts in are sown at once, and the others' when she first goes there: theirs come after.
+        // The start tile's definition names her area.
+        string? AreaOf(DataNode? node) => node?["setting"]?["state"]?["area"] is { kind: DataKind.Text } named ? named.text : null;
+        string? area = AreaOf(merge(store.Find($"{kTiles}{folder_of_key[keys[0]]}/{keys[0]}{kYaml}")!));
+        var plans = keys.Select(key => store.Find($"{kTiles}{folder_of_key[key]}/plan{kYaml}") is { } plan ? merge(plan) : null)
+            .OfType<DataNode>().ToList();
+        var sown = new HashSet<AssetFile>();
+        foreach (var plan in plans.Where(plan => AreaOf(plan) == area).Concat(plans.Where(plan => AreaOf(plan) != area)))
+        {
+            foreach (var template in Named(plan).SelectMany(name => TemplatesNamed(store, name)).Where(sown.Add))
+            {
+                yield return template;
+                if (merge(template) is { } read)
+                {
+                    foreach (var picture in Named(read).Select(name => store.Find(name + ".svg")).OfType<AssetFile>().Where(sown.Add))
+                        yield return picture;
+                }
+            }
+        }
+    }
+
+    static string KeyOf(string name) => name[(name.LastIndexOf('+') + 1)..];
+
+    static string PackOf(string folder) => folder[..Math.Max(folder.LastIndexOf('+'), 0)];
+
+    /// <summary>The scenery's templates that a name in a plan may stand for, with their numbered variants.</summary>
+    static IEnumerable<AssetFile> TemplatesNamed(AssetStore store, string name)
+    {
+        if (name.Contains('/'))
+        {
+            if (store.Find(name + kYaml) is { } own)
+                yield return own;
+            yield break;
+        }
+        for (int number = 1; store.Find(number == 1 ? $"scenery/{name}{kYaml}" : $"scenery/{name} {number}{kYaml}") is { } variant; number++)
+            yield return variant;
+    }
+
+    /// <summary>Every key and single value in a piece of data, as resource paths.</summary>
+    static IEnumerable<string> Named(DataNode node) => node.kind switch
+    {
+        DataKind.Text => [node.resourcePath],
+        DataKind.List => node.items.SelectMany(Named),
+        DataKind.Map => node.entries.SelectMany(entry =>
+            entry.key.kind is DataKind.Text ? Named(entry.value).Prepend(entry.key.text) : Named(entry.value)),
+        _ => [],
+    };
+}
