@@ -182,6 +182,56 @@ public class ForestCastTests
         Assert.Equal(!outer, play.Find("mother tree/step 3/tree/door").active);
     }
 
+    /// <summary>
+    /// The game's own tree: as its door opens, the leaves part and the inner one rises within the swell of the trunk round the
+    /// doorway, the inner one no higher than the crown's leaves over it, behind which it goes; then the door is gone and the
+    /// doorway shows. Moved as far in the tree's own frame, the leaves flew off into the crown.
+    /// </summary>
+    [Fact]
+    public void The_trees_door_opens_within_its_trunk_and_leaves_the_doorway_showing()
+    {
+        using var play = Forest(new Fixture().Tile("trunk").Object("trunk", "mother tree", "base: tile/forest+v2.365#/mother tree")
+            .Map("trunk at 0,0"));
+        var tree = play.Find<ForestMotherTree>("mother tree");
+        tree.ToFinalStep();
+        var trunk = play.Find("mother tree/step 3/tree");
+        Rect Box(string path)
+        {
+            var picture = play.Find("mother tree/step 3/tree/" + path);
+            var bounds = picture.Need<SpriteRenderer>().sprite!.bounds;
+            var (min, max) = (trunk.ToLocal(picture.ToWorld(new Vector3(bounds.min, 0))), trunk.ToLocal(picture.ToWorld(new Vector3(bounds.max, 0))));
+            return Rect.Between(Vector2.Min(min.xy, max.xy), Vector2.Max(min.xy, max.xy));
+        }
+
+        var (doorway, lintel) = (Box("doorway"), Box("lintel"));
+        string[] parts = ["door/inner/display", "door/mid/display", "door/outer/display"];
+        var closed = parts.Select(Box).ToArray();
+        Assert.All(closed, box => Assert.True(doorway.Contains(box.min) && doorway.Contains(box.max), $"{box} closed in {doorway}"));
+
+        tree.OpenDoor();
+        for (float at = 0.1f; at < 2.05f; at += 0.1f)
+        {
+            play.Pass(0.1f);
+            foreach (string part in parts)
+            {
+                var box = Box(part);
+                Assert.True(box.x >= doorway.x && box.max.X <= doorway.max.X && box.y >= doorway.y - 0.1f, $"{part} at {at:0.0} s: {box} past {doorway}");
+                Assert.True(box.max.Y <= lintel.max.Y, $"{part} at {at:0.0} s: {box} over the crown's leaves {lintel}");
+            }
+        }
+
+        // Nearly at their ends: the leaves a good part of a leaf's width apart, the inner one risen most of its height.
+        var (inner, mid, outer) = (Box(parts[0]), Box(parts[1]), Box(parts[2]));
+        Assert.True(mid.max.X < closed[1].max.X - closed[1].width / 2 && outer.x > closed[2].x + closed[2].width / 2, $"{mid} {outer}");
+        Assert.InRange(mid.y - closed[1].y, 0.05f, closed[1].height / 3);
+        Assert.True(inner.y - closed[0].y > closed[0].height / 2, $"{inner} from {closed[0]}");
+
+        play.Pass(0.5f);
+        Assert.True(tree.doorOpened);
+        Assert.False(play.Find("mother tree/step 3/tree/door").active);
+        Assert.True(play.Find("mother tree/step 3/tree/doorway").activeInHierarchy);
+    }
+
     [Fact]
     public void The_second_return_waits_for_the_mother_trees_tile_on_the_map()
     {
