@@ -85,15 +85,15 @@ sealed class Pose
             tracks.Play(anim, loop, 0);
     }
 
-    /// <summary>The box around everything shown, in world units.</summary>
-    public Rect Bounds()
+    /// <summary>The box around everything shown, in world units; with <paramref name="only"/>, around that part alone.</summary>
+    public Rect Bounds(string? only = null)
     {
         Refresh();
         MakeShownSideBySide();
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
         for (int part = 0; part < order_.Length; part++)
         {
-            if (Shown(part, out var matrix, out _) is { } sprite)
+            if ((only is null || figure_.parts[part].name == only) && Shown(part, out var matrix, out _) is { } sprite)
             {
                 Vector2 centre = Vector2.Transform(sprite.bounds.center, matrix), half = sprite.bounds.size / 2;
                 Vector2 reach =

@@ -74,6 +74,9 @@ public sealed class Skeleton : Renderer, ISkeletal
 
     public override Rect? localBounds => shownPose.Bounds();
 
+    /// <summary>The box around one part as it is shown now, as <see cref="localBounds"/> is around all; none when it shows none.</summary>
+    public Rect? BoundsOf(string part) => FindSlot(part) is null || shownPose.Bounds(part) is not { width: > 0 } box ? null : box;
+
     // A frame that does not wait for its pictures measures none of them: until all that the pose shows is measured, the
     // skeleton is drawn rather than culled, with the parts that are.
     internal override Rect? cullingBounds => Drawing.waitsForPictures || shownPose.measured ? localBounds : null;

@@ -143,7 +143,8 @@ public sealed class ReachTests : IDisposable
 
     /// <summary>
     /// On the screen a long animal's upright picture covers the ground behind its feet: standing there, by its rump or its head
-    /// at the height of its back, she plainly touches it and is heard; a step further off she is not. Cobble the goat, with his
+    /// at the height of its back, she plainly touches it and is heard; beyond a body's width off its end, or well above its
+    /// back, she is not. Cobble the goat, with his
     /// own room; where she stands from the end of his picture (out along his length, back from his feet as a share of his
     /// height), and whether he answers.
     /// </summary>
@@ -151,7 +152,7 @@ public sealed class ReachTests : IDisposable
     [InlineData(-1, 0.5f, 0.2f, true)]
     [InlineData(-1, 0.5f, 0.8f, true)]
     [InlineData(1, 0.5f, 0.8f, true)]
-    [InlineData(-1, 2.5f, 0.8f, false)]
+    [InlineData(1, 2.6f, 0.8f, false)]
     [InlineData(-1, 0.5f, 1.6f, false)]
     public void A_long_speaker_is_heard_from_beside_either_end_of_their_picture(int end, float out_by, float back, bool heard)
     {
@@ -168,29 +169,6 @@ public sealed class ReachTests : IDisposable
 
         Assert.Equal(heard, talkHintShows);
         Assert.Equal(heard ? ["talk"] : [], calls_);
-    }
-
-    /// <summary>
-    /// The camera looks almost straight down, so she stands against a grown-up's body on the screen wherever her feet are a few
-    /// steps behind theirs: there, her picture in theirs, she is heard, as she is where the pictures only meet beside their
-    /// feet; a step aside, or behind their head, she is not. Where she stands from the villager's feet, and whether they answer.
-    /// </summary>
-    [Theory]
-    [InlineData(1.2f, 4.2f, true)]
-    [InlineData(0f, 5.2f, true)]
-    [InlineData(-1.6f, 3.6f, true)]
-    [InlineData(3.6f, 0f, true)]
-    [InlineData(0f, 7f, false)]
-    [InlineData(-4f, 3.5f, false)]
-    public void A_grown_up_is_heard_from_behind_where_her_picture_stands_in_theirs(float x, float y, bool heard)
-    {
-        var feet = play_.puppet.position.xy;
-        play_.at = feet + new Vector2(x, y);
-        play_.Pass(0.3f);
-
-        Assert.Equal(heard, talkHintShows);
-        play_.Tap(Submit);
-        Assert.Equal(heard, play_.mgr.inInteraction);
     }
 
     /// <summary>

@@ -72,6 +72,30 @@ public class CheckTests
         Assert.Equal(told ? [$"assets/{kKeeper}:{line}: \"keeper\" can be used but shows no prompt: give its Interactable a hintType (Look, Talk for a speaker, or Enter for a way in)"] : [], prompts);
     }
 
+    /// <summary>
+    /// A speaker drawn on a shadow wider than their room is told at the room, which is to be widened; one as wide as it, a
+    /// thing to look at, or a speaker with no shadow, is not. The keeper's shadow, 20 units of the drawing to a side at 10 to
+    /// the unit, over a round room of a radius.
+    /// </summary>
+    [Theory]
+    [InlineData("Talk", 2, true, false)]
+    [InlineData("Talk", 1.5f, true, true)]
+    [InlineData("Look", 1.5f, true, false)]
+    [InlineData("Talk", 1.5f, false, false)]
+    public void A_speaker_on_a_shadow_wider_than_their_room_is_told(string hint, float room, bool shadow, bool told)
+    {
+        var files = Files();
+        files[kSkin] = files[kSkin].Replace("<svg xmlns=\"http://www.w3.org/2000/svg\">", "<svg xmlns=\"http://www.w3.org/2000/svg\" data-unit=\"10\">")
+            .Replace("<rig>", "<rig>\n    bone shadow 0 0\n    slots shadow")
+            .Replace("</rig>", shadow ? "</rig>\n  <g id=\"shadow\"><ellipse rx=\"20\" ry=\"5\"/></g>" : "</rig>");
+        files[kKeeper] = files[kKeeper].Replace("CircleCollider: {radius: 1}", $"CircleCollider: {{radius: {room}}}\n  Interactable: {{hintType: {hint}}}");
+        int line = files[kKeeper].AsSpan(0, files[kKeeper].IndexOf("CircleCollider:")).Count('\n') + 1;
+
+        var shadows = Mistakes(files).Where(mistake => mistake.Contains("shadow")).ToList();
+
+        Assert.Equal(told ? [$"assets/{kKeeper}:{line}: \"keeper\" stands on a shadow 2.1 to a side (keeper), wider than their room (1.5): whoever walks up beside them stops inside it; widen the room"] : [], shadows);
+    }
+
     /// <summary>It must be told at the changed line, or else at the one that holds <paramref name="told_at"/>.</summary>
     [Theory]
     [InlineData(kKeeper, "CircleCollider", "RoundCollider", "no component \"RoundCollider\"")]

@@ -40,6 +40,7 @@ public sealed partial class Pilot
     public Interactable Approach(string tile, string path)
     {
         var target = Target(tile, path);
+        BeginWalkTo(target);
         WalkUntil(
             () => player.control.GetInteractTarget() == target, () => WayTo(target), () => $"{path} on {tile}{Around(target)}");
         return target;
@@ -57,6 +58,7 @@ public sealed partial class Pilot
         var body = player.exploreIns.Need<Collider>();
         bool Touched() =>
             touched |= !target.Exists() || !body.enabled || TriggersOf(target).Any(trigger => trigger.IsTouching(body));
+        BeginWalkTo(target);
         WalkUntil(() => Touched() || !target.enabled, () => WayTo(target), () => $"{path} on {tile}{Around(target)}");
         if (watch)
             Watch();
@@ -91,6 +93,31 @@ public sealed partial class Pilot
     /// <summary>The last way led out of the target's reach.</summary>
     bool stepped_out_;
 
+    /// <summary>
+    /// Where a way among others ended this walk without a press going to the target: the next such way ends elsewhere, so that
+    /// a walk never comes back to the same spot beside the one that a press goes to instead, for as long as it may take.
+    /// </summary>
+    readonly List<Vector2> missed_ = [];
+
+    /// <summary>How far from a place where the target was missed another must lie to be tried.</summary>
+    const float kElsewhere = 1;
+
+    /// <summary>
+    /// Turns that her facing may end off the straight line to the target, for each of whom she is to mean: she walks in eight
+    /// ways only, and her last step may be pushed along a solid.
+    /// </summary>
+    static readonly float[] kFacingsOff = [0, MathF.PI / 4, -MathF.PI / 4];
+
+    /// <summary>Each walk to something starts afresh: where and how the last one went says nothing of this one.</summary>
+    void BeginWalkTo(Interactable target)
+    {
+        (walked_at_target_, stepped_out_, meant_way_end_) = (false, false, null);
+        missed_.Clear();
+    }
+
+    /// <summary>Where the last way among others was to end, until it is known whether a press went to the target there.</summary>
+    Vector2? meant_way_end_;
+
     /// <summary>Seconds beyond a wanderer's longest rest that she waits for it to be on its way.</summary>
     const float kWanderingOn = 1;
 
@@ -119,18 +146,37 @@ public sealed partial class Pilot
 
         if (paths.Find(place => Within(place, kTouch) && Alone(place), Distance) is { } alone)
             return alone;
-        // Among others, as a sheep that stands still beside another while she is near: a place from which, turned to the
-        // target, she means it rather than any other in reach, and a last step towards it to turn her.
+        // Among others, as a sheep that stands still beside another while she is near, or a child whose reach spreads over a
+        // sign beside her: a place from which, turned to the target however her last step turns her, she means it rather
+        // than any other in reach, and a last step towards it to turn her. One where a press still went elsewhere is not
+        // tried again.
+        if (meant_way_end_ is { } missed && player.control.GetInteractTarget() != target)
+            missed_.Add(missed);
+        meant_way_end_ = null;
         var aim = target.centerTransform.position.xy;
         bool Meant(Vector2 place)
         {
-            float own = PlayerControl.ReachCost(place, aim - place, aim);
-            return paths.At(place, kArmsLength).All(each => OwnerOf(each) is not { } owner || owner == target
-                || PlayerControl.ReachCost(place, aim - place, owner.centerTransform.position.xy) > own * kClearlyMeant);
+            if (missed_.Any(each => Vector2.Distance(each, place) < kElsewhere))
+                return false;
+            foreach (float off in kFacingsOff)
+            {
+                var facing = Vector2.Transform(aim - place, Matrix3x2.CreateRotation(off));
+                float own = PlayerControl.ReachCost(place, facing, aim);
+                foreach (var each in paths.At(place, kArmsLength))
+                {
+                    if (OwnerOf(each) is { } owner && owner != target
+                        && PlayerControl.ReachCost(place, facing, owner.centerTransform.position.xy) <= own * kClearlyMeant)
+                    {
+                        return false;
+                    }
+                }
+            }
+            return true;
         }
         if (!walked_at_target_ && paths.Find(place => Within(place, kTouch) && Meant(place), Distance) is { Count: > 0 } meant)
         {
             walked_at_target_ = true;
+            meant_way_end_ = meant[^1];
             return [.. meant, meant[^1] + (aim - meant[^1]).direction * kArmsLength];
         }
         if (!Within(feet, kArmsLength))

@@ -65,45 +65,58 @@ public class Interactable : Component
         if (hintType == HintType.Talk)
         {
             ReachPastOwnRoom();
-            ReachAlongLongFigure();
+            ReachOverBody();
         }
     }
 
     /// <summary>
-    /// A speaker drawn longer than their round reach, as a goat or a camel is, gets a second reach over the ground that their
-    /// picture stands on: as far to either side as it reaches (they turn either way), and from their feet back as high as it
-    /// rises, since on the screen whoever stands there behind their feet stands against their body. Without it she would stand
-    /// beside a goat's rump, plainly touching it, with nothing to say. Only a speaker whose own room is wider than it is deep
-    /// has their picture measured for it: the pictures of anyone else are made only once shown or neared. Those not measured
-    /// yet are made by a worker, and the reach comes once they are, a few frames later: made here, a pack of huskies' pictures
-    /// held up the frame that laid their tile. On a busy machine the worker may still be at it when she walks up; once she is
-    /// near, what it has not made yet is made here, so that the reach never depends on how fast the worker was.
+    /// Units to either side of a speaker's picture within which she is heard: a body's width between her figure and theirs,
+    /// where on the screen she plainly stands by them. Their solids stop her at their feet, well inside their picture when an
+    /// arm, a stick or a tail reaches out beyond those solids, and a player who stops a step short of the picture still means
+    /// the one she looks at.
     /// </summary>
-    void ReachAlongLongFigure()
+    public static readonly float kReachBeside = SeeThrough.kFigure.X;
+
+    /// <summary>
+    /// The camera looks almost straight down, so a speaker's upright picture stands on the ground behind their feet, as far back
+    /// as it rises: whoever stands there stands against their body on the screen, her picture in theirs, however far her feet
+    /// are from theirs. So every speaker who has a picture is also heard from that ground, and from a body's width to either
+    /// side of it (<see cref="kReachBeside"/>): a box on their own object, which keeps to the screen as their room does when
+    /// the tile turns. The picture is measured once it has been drawn; one not drawn yet is made by a worker as she comes
+    /// towards them, and measured here once she is near, so that the reach never waits on how fast the worker was. A speaker
+    /// whose own room is wider than it is deep, as a goat or a camel, is long enough to be walked up to from far along their
+    /// side: their pictures are set to be made as they start. Made as they start, a pack of huskies' pictures held up the
+    /// frame that laid their tile.
+    /// </summary>
+    void ReachOverBody()
     {
-        if (acceptColli.Exists() || !LongRoom() || self.GetBelow<Skeleton>() is not { } skeleton)
+        if (acceptColli.Exists() || self.GetBelow<Skeleton>() is not { } skeleton)
             return;
         if (skeleton.measuredBounds is { } picture)
-            ReachAlong(skeleton, picture);
-        else
         {
-            skeleton.MeasureAside();
-            self.Add<LongReachWaiter>(waiter => (waiter.speaker, waiter.skeleton) = (this, skeleton));
+            ReachOver(skeleton, picture);
+            return;
         }
+        if (LongRoom())
+            skeleton.MeasureAside();
+        self.Add<BodyReachWaiter>(waiter => (waiter.speaker, waiter.skeleton) = (this, skeleton));
     }
 
     /// <summary>
-    /// Units from a long speaker within which she no longer waits for the worker: their picture is measured at once. No reach
-    /// along a picture stretches so far (a camel's, the longest, comes within 11 of his middle), so it is always there before
-    /// she can stand in it, and the hint and a press find it alike.
+    /// Units from a speaker within which she no longer waits for their picture to be drawn or made: it is measured at once. No
+    /// reach over a picture stretches so far (a camel's, the longest, comes within 11 of his middle), so it is always there
+    /// before she can stand in it, and the hint and a press find it alike.
     /// </summary>
     public const float kMeasureNear = 12;
 
+    /// <summary>Units within which a worker is set to making the pictures of a speaker that nothing has drawn yet.</summary>
+    const float kMakeNear = 2 * kMeasureNear;
+
     /// <summary>
-    /// Waits a frame at a time for a long speaker's picture, measured aside, and then gives them their reach along it; once she
-    /// is near, it measures the picture itself.
+    /// Waits for a speaker's picture to be measured, and then gives them their reach over it. Far from her it only tells how
+    /// far she is; as she comes towards them it has the pictures made aside, and once she is near it measures them itself.
     /// </summary>
-    sealed class LongReachWaiter : Component
+    sealed class BodyReachWaiter : Component
     {
         public Interactable speaker = null!;
         public Skeleton skeleton = null!;
@@ -111,36 +124,82 @@ public class Interactable : Component
         protected override void OnFrame()
         {
             if (!skeleton.Exists() || !speaker.Exists())
-                Destroy();
-            else if ((skeleton.measuredBounds ?? (SheIsNear() ? skeleton.localBounds : null)) is { } picture)
             {
-                speaker.ReachAlong(skeleton, picture);
+                Destroy();
+                return;
+            }
+            float off = HowFar();
+            if (off > kMakeNear)
+                return;
+            var picture = skeleton.measuredBounds;
+            if (picture is null && off <= kMeasureNear)
+                picture = skeleton.localBounds;
+            if (picture is { } measured)
+            {
+                speaker.ReachOver(skeleton, measured);
                 Destroy();
             }
+            else
+                skeleton.MeasureAside();
         }
 
-        bool SheIsNear() =>
+        float HowFar() =>
             PlayMgr.exists && PlayMgr.ins.player?.exploreIns is { activeInHierarchy: true } her
-            && Vector2.DistanceSquared(her.position.xy, speaker.self.position.xy) < kMeasureNear * kMeasureNear;
+                ? Vector2.Distance(her.position.xy, speaker.self.position.xy)
+                : float.MaxValue;
     }
 
-    void ReachAlong(Skeleton skeleton, Rect picture)
+    /// <summary>
+    /// The box over the ground that the picture stands on: a body's width beyond it to either side, as they face either way,
+    /// and from a little in front of their feet back to a little beyond its top; never narrower or shallower than their room.
+    /// </summary>
+    void ReachOver(Skeleton skeleton, Rect picture)
     {
+        var drawn = InOwnUnits(skeleton, picture);
+        var room = OwnRoom();
+        float half = MathF.Max(MathF.Max(-drawn.min.X, drawn.max.X), room.half) + kReachBeside;
+        float back = MathF.Max(drawn.max.Y, room.back) + kReachBeyondRoom;
         var round = self.All<CircleCollider>().FirstOrDefault(collider => collider.trigger);
-        if (round is null)
-            return;
-        var scale = Vector2.Abs(skeleton.self.worldScale.xy) / Vector2.Abs(self.worldScale.xy);
-        float half = MathF.Max(-picture.min.X, picture.max.X) * scale.X + kReachBeyondRoom;
-        float radius = round.bounds.width / 2 / MathF.Abs(self.worldScale.X);
-        if (half <= radius)
-            return;
-        float front = radius / 2, back = picture.max.Y * scale.Y + kReachBeyondRoom;
+        float front = round is null ? 0 : round.bounds.width / 4 / MathF.Abs(self.worldScale.X);
         self.Add<BoxCollider>(box =>
         {
             box.trigger = true;
             box.size = new Vector2(2 * half, front + back);
             box.offset = new Vector2(0, (back - front) / 2);
         });
+    }
+
+    /// <summary>
+    /// A box of the picture's own units in the units of this object, from their feet: the picture may hang from a child that
+    /// stands off them or is scaled.
+    /// </summary>
+    Rect InOwnUnits(Skeleton skeleton, Rect picture)
+    {
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        Vector2[] corners = [picture.min, picture.max, new(picture.min.X, picture.max.Y), new(picture.max.X, picture.min.Y)];
+        foreach (var corner in corners)
+        {
+            var own = self.ToLocal(skeleton.self.ToWorld(corner.WithZ(0))).xy;
+            (min, max) = (Vector2.Min(min, own), Vector2.Max(max, own));
+        }
+        return Rect.Between(min, max);
+    }
+
+    /// <summary>How far their own solids reach to either side of their feet, and back from them, in their own units.</summary>
+    (float half, float back) OwnRoom()
+    {
+        float half = 0, back = 0;
+        var feet = self.position.xy;
+        var scale = Vector2.Abs(self.worldScale.xy);
+        foreach (var solid in self.All<Collider>())
+        {
+            if (solid.trigger)
+                continue;
+            var bounds = solid.bounds;
+            half = MathF.Max(half, MathF.Max(feet.X - bounds.min.X, bounds.max.X - feet.X) / scale.X);
+            back = MathF.Max(back, (bounds.max.Y - feet.Y) / scale.Y);
+        }
+        return (half, back);
     }
 
     /// <summary>Whether the speaker's own solids reach farther to the sides than they do from front to back.</summary>
