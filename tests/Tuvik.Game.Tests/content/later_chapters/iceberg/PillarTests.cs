@@ -53,4 +53,28 @@ public class PillarTests
         Assert.True(farthest > 10, $"he went only {farthest:0.0} towards the floe's right edge");
         Assert.True(play.IsFree, "held after he has gone");
     }
+
+    /// <summary>
+    /// A sign lit by a put-down shows on the map at once: its carving on the pillar's card glows, over the card's own, and
+    /// pops in; the two signs not yet lit show nothing.
+    /// </summary>
+    [Fact]
+    public void A_sign_lit_on_the_map_glows_on_the_pillars_card_where_its_carving_is()
+    {
+        using var play = Play.With(new Fixture().Map("v3.803# at 0,0", "v3.804# at 3,1", "v3.822# at 5,0"));
+        play.Settle();
+        play.Find("pillar").Send("OnCleaned");
+        var card = play.Tile("v3.803#").mapView.self;
+        string Marks() => string.Join(' ', card.Tree().Select(each => each.name).Where(name => name.StartsWith("mark: ")));
+
+        play.OpenMap();
+        Assert.DoesNotContain("graph", Marks());
+        play.TakeFromMap("v3.822#").PutAt(3, 0);
+        Assert.True(play.vars.GetFlag("iceberg pillar symbol left on"));
+        Assert.Equal("mark: graph left", Marks());
+        var mark = card.Tree().First(each => each.name == "mark: graph left");
+        Assert.True(play.Find("pillar/graph left").Need<MapMark>().showPerformed, "laid on the card without popping in");
+        // its picture is a whole card laid with its middle where the sign stands in the tile, which it is drawn for
+        Assert.Equal(9 / 64f, mark.localPosition.Y, 0.01f);
+    }
 }

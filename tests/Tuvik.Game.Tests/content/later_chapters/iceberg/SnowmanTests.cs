@@ -87,4 +87,24 @@ public class SnowmanTests
         Assert.Equal([1, 1, 1, 1], new[] { kArm, kHead, kHat, kPiece }.Select(item => Count(play, item)));
         Assert.DoesNotContain(play.sounds, sound => sound is "sfx/zone8/snowman-give" or "sfx/secret-piece-get");
     }
+
+    /// <summary>
+    /// The arm and the head lying out on the floes are heard from a step in front of their pictures, and from beside them,
+    /// not only once her body is up against them: in front, her head stays below the picture's foot.
+    /// </summary>
+    [Theory]
+    [InlineData("v3.812#", "snowman arm")]
+    [InlineData("v3.853#", "snowman head")]
+    public void A_part_lying_out_is_heard_from_a_step_in_front_of_it_and_beside_it(string tile, string name)
+    {
+        foreach (var off in new Vector2[] { new(0, -4), new(-3.8f, 0), new(3.8f, 0) })
+        {
+            using var play = Play.With(new Fixture().Map($"{tile} at 0,0"));
+            play.Settle();
+            var part = play.Find(name);
+            play.player.SetWorldPos((part.position.xy + off).WithZ(0));
+            play.Pass(0.3f);
+            Assert.True(play.player.control.GetInteractTarget()?.self == part, $"{name} not heard from {off}");
+        }
+    }
 }

@@ -167,4 +167,36 @@ public class HotSpringTests
         WalkUp();
         Assert.Equal(Interactable.HintType.Enter, shown.Last(hint => hint != Interactable.HintType.None));
     }
+
+    /// <summary>
+    /// On the first terrace with its water running she stops on the channel's coping rather than wading in, never taken into
+    /// the water, and crosses it by the planks laid over it.
+    /// </summary>
+    [Theory]
+    [InlineData(-12, false)]
+    [InlineData(0.5f, true)]
+    public void She_walks_round_the_running_channel_and_crosses_it_by_the_planks(float x, bool crosses)
+    {
+        using var play = Play.With(new Fixture().Map("v2.731# at 0,0"));
+        play.Settle();
+        play.vars.SetFlag(kUnblocked, true);
+        play.vars.SetFlag("volcano hot spring 731 connected", true);
+        play.Pass(0.2f);
+        var tile = play.Tile("v2.731#").exploreRoot!;
+        play.player.SetWorldPos(tile.ToWorld(new Vector3(x, 4, 0)));
+        bool immersed = false;
+        for (int frame = 0; frame < 150; frame++)
+        {
+            play.Lean(0, -1);
+            play.Step();
+            immersed |= play.player.exploreIns.GetBelow<Skeleton>()!.materialOverride is not null;
+        }
+        play.Lean(0, 0);
+        float y = tile.ToLocal(play.player.GetWorldPos()).Y;
+        Assert.False(immersed, "taken into the water");
+        if (crosses)
+            Assert.True(y < -4, $"not across by the planks, at {y:0.0}");
+        else
+            Assert.True(y > 1.5f, $"in the channel, at {y:0.0}");
+    }
 }

@@ -14,10 +14,11 @@ public class VolcanoEntryTests
          children: {display: {components: {Skeleton: rehearsal/sister} } } }
         """;
 
-    static Fixture Mountain()
+    /// <summary>With <paramref name="real_yard"/>, the cart arrives in the city's own cart yard.</summary>
+    static Fixture Mountain(bool real_yard = false)
     {
         string protagonist = File.ReadAllText(Path.Combine(AssetStore.contentFolder, "explore player.yaml"));
-        return new Fixture()
+        var fixture = new Fixture()
             .File("rehearsal/her.skin", """
                 <svg xmlns="http://www.w3.org/2000/svg" data-base="character/protagonist">
                   <g id="dot"><path d="M-5 0h10v-10h-10z"/></g>
@@ -30,7 +31,6 @@ public class VolcanoEntryTests
             .Flags("sister met", "sister scared")
             .Area("city")
             .Tile("t.705#", "rock").Tile("t.cart#", "rock").Tile("t.711-B1#", "rock").Tile("t.arrival#", "rock")
-            .Tile("v4.405#", "street", "city").Scene("v4.405#", "objects:\n  to volcano: {position: [2, -3]}")
             .Object("t.705#", "mouth", "components: {VolcanoPortalDrop: {} }", 4, 0)
             .Object("t.cart#", "cart", """
                 components: {VolcanoMinecart: {} }
@@ -47,6 +47,8 @@ public class VolcanoEntryTests
             .Object("t.arrival#", "spawn position", "{}", -2, -2)
             .Scene("t.arrival#", "objects: {drop camera focus: {position: [0, 4]}, portal up: {position: [12, 12]} }")
             .Map("t.705# at 0,0", "t.cart# at 1,0");
+        return real_yard ? fixture
+            : fixture.Tile("v4.405#", "street", "city").Scene("v4.405#", "objects:\n  to volcano: {position: [2, -3]}");
     }
 
     static void ThroughTheCutscene(Play play)
@@ -136,6 +138,27 @@ public class VolcanoEntryTests
         Assert.True(play.player.IsColliderEnabled());
         Assert.Contains("sfx/zone7/mine-car", play.sounds);
     }
+    /// <summary>
+    /// In the city's own cart yard she comes out of the cart clear of the guard at the foot of the mine road, who has news for
+    /// her, facing him a few steps off on her left; walked up to, he turns to her as he speaks.
+    /// </summary>
+    [Fact]
+    public void In_the_cart_yard_she_arrives_clear_of_the_guard_facing_him_and_he_turns_to_her_to_talk()
+    {
+        using var play = Play.With(Mountain(real_yard: true).Map("t.cart# at 0,0"));
+        play.Settle().Find("cart").Need<VolcanoMinecart>().Leave();
+        play.Until(() => play.PlayerTile == "v4.405" && play.IsFree, limit: 20);
+
+        var guard = play.Find("mountain guard");
+        var off = play.player.GetWorldPos().xy - guard.position.xy;
+        Assert.True(off.X > 2.5f && MathF.Abs(off.Y) < 2, $"she arrived {off} from the guard");
+        Assert.Equal(Game.FaceDir.LEFT, play.player.GetFaceDir());
+
+        play.WalkTo(guard.position.X + 2.2f, guard.position.Y).Press(InputMgr.Action.Submit).Pass(0.5f);
+        Assert.Equal(guard, PlayMgr.ins.interactionObject);
+        Assert.Equal(Game.FaceDir.RIGHT, guard.Need<Fliper>().currentFaceDir);
+    }
+
     /// <summary>
     /// A cart laid at the far end of its rails rolls back along them the whole way to the gallery's mouth with her aboard,
     /// its sparks struck as it goes, then on into the mouth, and only then does the city take her.
