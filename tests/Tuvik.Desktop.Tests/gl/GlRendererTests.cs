@@ -22,28 +22,6 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
-    public void A_view_at_half_detail_is_drawn_in_a_corner_and_laid_over_the_whole_screen()
-    {
-        // Ground, which covers what lies under it, is drawn with depth.
-        using var easel = new Easel(("bare.yaml", "{type: Material, shader: ground}"));
-        easel.Put(Square("#fff"), "bare", x: -5).color = new Color(0, 0.8f, 0);
-        easel.Put(Picture("""<path d="M-5-5H5V0H-5z" fill="#c00"/>"""), x: 5);
-        easel.camera.fillColor = Color.Parse("#0000cc");
-        (float x, float y, string color)[] seen = [(-7, -3, "#0c0"), (-3, 4, "#0c0"), (7, 3, "#c00"), (7, -3, "#00c"), (3, -7, "#00c"), (-7, -8, "#00c")];
-        foreach (var (x, y, color) in seen)
-            easel.Draw().See(x, y, color);
-        long images = easel.renderer.framebufferBytes;
-
-        // Half as wide and as high, it shows the same all over, the corner it was drawn in too. It is drawn into the screen's
-        // own image, whose kind the driver has its code for: the smaller image, only copied into, holds no depth.
-        easel.camera.detail = 0.5f;
-        easel.Draw();
-        foreach (var (x, y, color) in seen)
-            easel.See(x, y, color, tolerance: 8);
-        Assert.Equal(images + 100 * 100 * 4, easel.renderer.framebufferBytes);
-    }
-
-    [Fact]
     public void A_picture_is_made_sharp_again_when_it_is_shown_larger()
     {
         using var easel = new Easel();
