@@ -172,7 +172,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             if (tracesCalls)
                 gl_.Finish();
             calls_.Add(new CallTime(calls_.Count, pass.target.isScreen ? "the screen's clearing" : $"clearing {pass.target.width} x {pass.target.height}",
-                0, 0, Depth.Ignored, Blend.Replace, 0, 0, 0, 0, handed, Stopwatch.GetElapsedTime(traced).TotalMilliseconds, false, 0));
+                0, 0, Depth.Ignored, Blend.Replace, 0, 0, 0, 0, handed, tracesCalls ? Stopwatch.GetElapsedTime(traced).TotalMilliseconds : handed, false, 0));
         }
         if (pass.source is null)
         {
@@ -253,7 +253,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         double made = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
         if (tracesCalls)
             gl_.Finish();
-        double ms = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+        double ms = tracesCalls ? Stopwatch.GetElapsedTime(began).TotalMilliseconds : made;
         var (shapes, covered, sharpest) = index < batcher_.traced.Count ? batcher_.traced[index] : (1, 1f, 1f);
         string what = batch.material?.path is { Length: > 0 } path ? path : shader.name;
         if (pass.source is not null)

@@ -22,6 +22,25 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
+    public void Timed_calls_are_listed_with_their_handing_over_and_the_driver_is_not_waited_for()
+    {
+        using var easel = new Easel();
+        easel.Put(Square("#00f"));
+        easel.Put(Square("#f00"), "materials/sway", x: 3);
+        easel.renderer.timesCalls = true;
+        easel.Draw();
+        var calls = easel.renderer.lastCalls;
+        Assert.Equal("the screen's clearing", calls[0].what);
+        Assert.Equal(easel.renderer.drawCalls, calls.Count(call => call.triangles > 0));
+        // Nothing was finished between them: what a call took is what it took to hand over.
+        Assert.All(calls, call => Assert.Equal(call.handed, call.ms));
+
+        easel.renderer.timesCalls = false;
+        easel.Draw();
+        Assert.Empty(easel.renderer.lastCalls);
+    }
+
+    [Fact]
     public void A_picture_is_made_sharp_again_when_it_is_shown_larger()
     {
         using var easel = new Easel();
