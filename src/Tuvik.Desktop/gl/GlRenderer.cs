@@ -233,15 +233,21 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
     /// </summary>
     public bool tracesCalls
     {
-        get => batcher_.traces;
-        set => batcher_.traces = value;
+        get => traces_calls_;
+        set => batcher_.traces = (traces_calls_ = value) || times_calls_;
     }
+
+    bool traces_calls_, times_calls_;
 
     /// <summary>
     /// Times how long each draw call of a frame takes to hand over, without waiting for any, so that the calls at which the
-    /// driver held the game's thread can be told apart.
+    /// driver held the game's thread can be told apart. Each call's shapes are counted as when traced.
     /// </summary>
-    public bool timesCalls { get; set; }
+    public bool timesCalls
+    {
+        get => times_calls_;
+        set => batcher_.traces = (times_calls_ = value) || traces_calls_;
+    }
 
     /// <summary>While <see cref="tracesCalls"/> or <see cref="timesCalls"/>, the last frame's draw calls (and each pass's clearing) in the order made.</summary>
     public IReadOnlyList<CallTime> lastCalls => calls_;

@@ -25,13 +25,15 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     public void Timed_calls_are_listed_with_their_handing_over_and_the_driver_is_not_waited_for()
     {
         using var easel = new Easel();
-        easel.Put(Square("#00f"));
+        easel.Put(Square("#00f"), x: -6).self.localScale = new Vector3(0.3f);
+        easel.Put(Square("#00f"), x: -3).self.localScale = new Vector3(0.3f);
         easel.Put(Square("#f00"), "materials/sway", x: 3);
         easel.renderer.timesCalls = true;
         easel.Draw();
         var calls = easel.renderer.lastCalls;
         Assert.Equal("the screen's clearing", calls[0].what);
         Assert.Equal(easel.renderer.drawCalls, calls.Count(call => call.triangles > 0));
+        Assert.Equal(3, calls.Sum(call => call.shapes));
         // Nothing was finished between them: what a call took is what it took to hand over.
         Assert.All(calls, call => Assert.Equal(call.handed, call.ms));
 
