@@ -60,18 +60,14 @@ public sealed unsafe partial class GlRenderer
         gl_.Clear(ClearBufferMask.ColorBufferBit);
     }
 
-    /// <param name="corner">Of a smaller image drawn in the target's lower left corner: its size, to which the drawing and
-    /// its clearing keep.</param>
-    (int x, int y, int width, int height) Begin(Surface target, Color? fill, bool with_depth, (int width, int height)? corner = null)
+    void Begin(Surface target, Color? fill, bool with_depth)
     {
         var (framebuffer, (x, y, width, height)) = Bind(target);
         if (target.isScreen)
             screen_ = target;
-        if (corner is var (corner_width, corner_height))
-            (width, height) = (Math.Min(width, corner_width), Math.Min(height, corner_height));
         gl_.Viewport(x, y, (uint)width, (uint)height);
         gl_.Scissor(x, y, (uint)width, (uint)height);
-        Switch(EnableCap.ScissorTest, x != 0 || y != 0 || corner is not null);
+        Switch(EnableCap.ScissorTest, x != 0 || y != 0);
 
         var buffers = ClearBufferMask.None;
         if (fill is { } color)
@@ -86,7 +82,6 @@ public sealed unsafe partial class GlRenderer
             buffers |= ClearBufferMask.DepthBufferBit;
         }
         gl_.Clear(buffers);
-        return (x, y, width, height);
     }
 
     /// <summary>The bytes of the images drawn into, with their depth buffers.</summary>

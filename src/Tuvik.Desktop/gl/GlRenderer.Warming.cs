@@ -104,11 +104,11 @@ public sealed unsafe partial class GlRenderer
         ? new GlTexture(gl_, 4, 4, 4, repeats: true)
         : new GlTexture(gl_, 3, 3, use == TextureUse.Field ? 1 : 4, repeats: false);
 
-    /// <summary>Draws in one state not drawn in yet, in the pass just begun: the newest material's next.</summary>
-    void WarmOne(DrawList list, in DrawPass pass)
+    /// <summary>Draws in one state not drawn in yet, in the pass just begun: the newest material's next. Answers whether it did.</summary>
+    bool WarmOne(DrawList list, in DrawPass pass)
     {
         if (warm_first_ < 0)
-            return;
+            return false;
         while (unwarmed_.Count > 0)
         {
             var material = unwarmed_[^1];
@@ -153,8 +153,9 @@ public sealed unsafe partial class GlRenderer
                 calls_.Add(new CallTime(calls_.Count, $"{(material?.path is { Length: > 0 } path ? path : shader.name)}, drawn with nothing to warm its state",
                     page.width, page.height, state, shader.blend, 0, 0, 0, 0, ms, ms, true, 0));
             }
-            return;
+            return true;
         }
+        return false;
     }
 
     /// <summary>A state drawn in by the frame's own batches needs no warming.</summary>

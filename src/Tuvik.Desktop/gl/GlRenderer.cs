@@ -75,7 +75,6 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         long start = Stopwatch.GetTimestamp(), at = AllocationTrace.Mark(0, null), time = FrameClock.Mark(0, "");
         calls_.Clear();
         statesFirstDrawn = 0;
-        cornered_ = null;
         if (tracesCalls)
             gl_.Finish();
         ResolveTextures(list);
@@ -89,10 +88,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         PaintLetterbox();
         var batches = CollectionsMarshal.AsSpan(batcher_.batches);
         for (int i = 0; i < list.passes.Length; i++)
-        {
-            var corner = i + 1 < list.passes.Length && DrawnInCorner(list.passes[i], list.passes[i + 1]) ? list.passes[i + 1].target : (Surface?)null;
-            Run(list, list.passes[i], i == 0 ? 0 : pass_ends_[i - 1], batches[(i == 0 ? 0 : pass_ends_[i - 1])..pass_ends_[i]], corner);
-        }
+            Run(list, list.passes[i], i == 0 ? 0 : pass_ends_[i - 1], batches[(i == 0 ? 0 : pass_ends_[i - 1])..pass_ends_[i]]);
         time = FrameClock.Mark(time, "handing the batches over");
         textures_.EndFrame(list.screen);
         FrameClock.Mark(time, "ending the frame's pictures");
@@ -148,21 +144,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
     /// <summary>The target that the last pass drew into, when it was not the screen and has not been finished since.</summary>
     Surface? unfinished_;
 
-    /// <summary>
-    /// Whether a pass fills an image smaller than the one that the next pass then covers with it: a view drawn at less detail.
-    /// It is drawn in that image's lower left corner instead and copied out, so that it is drawn in the states and into the
-    /// kind of image that the view always is. A driver in software makes its code for each state anew for another kind of
-    /// image: the landscape's first frame at half detail took 303 ms of the game's thread in an image of its own.
-    /// </summary>
-    static bool DrawnInCorner(in DrawPass pass, in DrawPass next) =>
-        pass is { source: null, fill: not null, target: { scratch: > 0, target: null } small }
-        && next is { source: { } source, material: null, second: null, target: var into }
-        && source == small && small.width <= into.width && small.height <= into.height;
-
-    /// <summary>The image last drawn in a corner of another and copied out, which is opaque throughout.</summary>
-    Surface? cornered_;
-
-    void Run(DrawList list, in DrawPass pass, int first, ReadOnlySpan<Batch> batches, Surface? corner = null)
+    void Run(DrawList list, in DrawPass pass, int first, ReadOnlySpan<Batch> batches)
     {
         bool timed = tracesCalls || timesCalls;
         long traced = timed ? Stopwatch.GetTimestamp() : 0;
@@ -174,12 +156,15 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         {
             gl_.Finish();
             unfinished_ = null;
+            if (timed)
+            {
+                TraceWait("waiting for the target drawn before", traced);
+                traced = Stopwatch.GetTimestamp();
+            }
         }
-        var into = corner ?? pass.target;
-        var area = Begin(into, pass.fill, with_depth: batches is [{ depth: not Depth.Ignored }, ..],
-            corner is null ? null : (pass.target.width, pass.target.height));
-        if (!into.isScreen)
-            unfinished_ = into;
+        Begin(pass.target, pass.fill, with_depth: batches is [{ depth: not Depth.Ignored }, ..]);
+        if (!pass.target.isScreen)
+            unfinished_ = pass.target;
         read_target_ = pass.source is not null;
         if (timed)
         {
@@ -187,19 +172,22 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             if (tracesCalls)
                 gl_.Finish();
             calls_.Add(new CallTime(calls_.Count, pass.target.isScreen ? "the screen's clearing" : $"clearing {pass.target.width} x {pass.target.height}",
-                0, 0, Depth.Ignored, Blend.Replace, 0, 0, 0, 0, handed, Stopwatch.GetElapsedTime(traced).TotalMilliseconds, false, 0));
+                0, 0, Depth.Ignored, Blend.Replace, 0, 0, 0, 0, handed, tracesCalls ? Stopwatch.GetElapsedTime(traced).TotalMilliseconds : handed, false, 0));
         }
         if (pass.source is null)
-            WarmOne(list, pass);
+        {
+            long warming = timesCalls ? Stopwatch.GetTimestamp() : 0;
+            // Traced, the warming is listed as a call of its own.
+            if (WarmOne(list, pass) && timesCalls && !tracesCalls)
+                TraceWait("warming a state not drawn in yet", warming);
+        }
         for (int b = 0; b < batches.Length; b++)
         {
             ref readonly var batch = ref batches[b];
             long began = timed ? Stopwatch.GetTimestamp() : 0;
             bool solid = batch.depth == Depth.Written, copy = pass.source is not null && batch.material is null;
             var shader = batch.material?.shader ?? Shader.kPlain;
-            // An opaque image is laid over its place as the plain shader blends, a state drawn in from the first frames.
-            bool opaque = copy && pass.source == cornered_;
-            SetBlend(solid || (copy && !opaque) ? Blend.Replace : shader.blend);
+            SetBlend(solid || copy ? Blend.Replace : shader.blend);
             Switch(EnableCap.DepthTest, batch.depth != Depth.Ignored);
             gl_.DepthMask(solid);
             if (!BindTextures(batch, pass.second, list.screen))
@@ -215,14 +203,6 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             if (timed)
                 TraceCall(batch, first + b, shader, pass, began, made);
         }
-        if (corner is not null)
-        {
-            gl_.BindTexture(TextureTarget.Texture2D, FramebufferFor(pass.target).texture.handle);
-            gl_.CopyTexSubImage2D(TextureTarget.Texture2D, 0, 0, 0, area.x, area.y, (uint)area.width, (uint)area.height);
-            cornered_ = pass.target;
-        }
-        else if (pass.source == cornered_)
-            cornered_ = null;
         // While a pass that read a target is still being drawn, the driver holds what the drawing into that target used,
         // however long ago it was finished; a page given up in the next frame stayed with it in most runs of the renderer's
         // test. Finished, it lets them go. The pass's calls are all handed over by now: the wait is the driver drawing them,
@@ -233,12 +213,15 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             gl_.Finish();
             read_target_ = false;
             if (timed)
-            {
-                double ms = Stopwatch.GetElapsedTime(waiting).TotalMilliseconds;
-                calls_.Add(new CallTime(calls_.Count, "waiting for the pass that read a target", 0, 0, Depth.Ignored, Blend.Replace,
-                    0, 0, 0, 0, ms, ms, false, 0));
-            }
+                TraceWait("waiting for the pass that read a target", waiting);
         }
+    }
+
+    /// <summary>Lists, while calls are timed, what the game's thread spent since <paramref name="since"/> on something other than a call.</summary>
+    void TraceWait(string what, long since)
+    {
+        double ms = Stopwatch.GetElapsedTime(since).TotalMilliseconds;
+        calls_.Add(new CallTime(calls_.Count, what, 0, 0, Depth.Ignored, Blend.Replace, 0, 0, 0, 0, ms, ms, false, 0));
     }
 
     /// <summary>Whether the pass being drawn reads a target: the one it covers its own with, or one a material samples.</summary>
@@ -250,15 +233,21 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
     /// </summary>
     public bool tracesCalls
     {
-        get => batcher_.traces;
-        set => batcher_.traces = value;
+        get => traces_calls_;
+        set => batcher_.traces = (traces_calls_ = value) || times_calls_;
     }
+
+    bool traces_calls_, times_calls_;
 
     /// <summary>
     /// Times how long each draw call of a frame takes to hand over, without waiting for any, so that the calls at which the
-    /// driver held the game's thread can be told apart.
+    /// driver held the game's thread can be told apart. Each call's shapes are counted as when traced.
     /// </summary>
-    public bool timesCalls { get; set; }
+    public bool timesCalls
+    {
+        get => times_calls_;
+        set => batcher_.traces = (times_calls_ = value) || traces_calls_;
+    }
 
     /// <summary>While <see cref="tracesCalls"/> or <see cref="timesCalls"/>, the last frame's draw calls (and each pass's clearing) in the order made.</summary>
     public IReadOnlyList<CallTime> lastCalls => calls_;
@@ -270,7 +259,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         double made = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
         if (tracesCalls)
             gl_.Finish();
-        double ms = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+        double ms = tracesCalls ? Stopwatch.GetElapsedTime(began).TotalMilliseconds : made;
         var (shapes, covered, sharpest) = index < batcher_.traced.Count ? batcher_.traced[index] : (1, 1f, 1f);
         string what = batch.material?.path is { Length: > 0 } path ? path : shader.name;
         if (pass.source is not null)

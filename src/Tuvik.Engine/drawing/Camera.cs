@@ -30,14 +30,6 @@ public sealed class Camera : Component
     /// </summary>
     public bool passing;
 
-    /// <summary>
-    /// The share of the screen's width and height that it draws at, when below 1: into an image that much smaller, which
-    /// then covers its place enlarged. For a view mostly hidden for a few frames, as the landscape under a map that fades
-    /// over it, whose pixels cost what a whole view costs. Its pictures are still asked for at the screen's size, so none is
-    /// made anew for the few frames it is drawn so. Only a camera that fills its picture draws smaller.
-    /// </summary>
-    public float detail = 1;
-
     /// <summary>Whether the grading volumes apply to the picture once this camera has drawn.</summary>
     public bool graded;
 

@@ -55,17 +55,7 @@ sealed class FrameBuilder
                 continue;
             }
 
-            var filled = camera.clears ? camera.fillColor : fill;
-            if (camera.detail < 1 && filled is not null)
-            {
-                // Filled, the smaller image is whole, and replaces what lies under it.
-                var small = chain_.Take((int)(screen.width * camera.detail), (int)(screen.height * camera.detail));
-                AddPass(view, small, filled, sized: picture);
-                chain_.Draw(small, picture);
-                chain_.Release(small);
-            }
-            else
-                AddPass(view, picture, filled);
+            AddPass(view, picture, camera.clears ? camera.fillColor : fill);
             fill = null;
             foreach (var filter in view.filters)
             {
@@ -196,11 +186,10 @@ sealed class FrameBuilder
         painter_.rehearsing = false;
     }
 
-    /// <param name="sized">The image whose size the pictures are asked for at, when it is not the target's.</param>
-    void AddPass(CameraView view, Surface target, Color? fill, Surface? sized = null)
+    void AddPass(CameraView view, Surface target, Color? fill)
     {
         int first = list_.shapeList.Count;
-        view.Paint(painter_, sized ?? target);
+        view.Paint(painter_, target);
         int count = list_.shapeList.Count - first;
         if (count > 0 || fill is not null)
             list_.passList.Add(

@@ -159,7 +159,6 @@ public sealed partial class PlayMgr
 
     void OnEnterExploreEnd()
     {
-        exploreCamera.detail = 1;
         shown_as_map_opened_.Clear();
         world_.EnterExploreEnd();
         ui.OnEnterExploreEnd();
@@ -241,7 +240,6 @@ public sealed partial class PlayMgr
         world_.LeaveExploreEnd();
         ui.OnLeaveExploreEnd();
         exploreCamera.self.active = false;
-        exploreCamera.detail = 1;
         map_notice_.CheckStart();
         in_mode_transition_ = false;
     }
@@ -253,13 +251,6 @@ public sealed partial class PlayMgr
             .Eased(Ease.InOutQuart).EachStep(on_step).BoundTo(this);
     }
 
-    /// <summary>
-    /// While the map's opacity is at least this in a switch, the landscape under it is drawn at <see cref="kDetailUnderTheMap"/>
-    /// of the screen's width and height: zoomed out under the whole map, it costs as much as a view at rest on its own, and
-    /// the map hides a quarter of it or more. Once the map is gone it is drawn whole.
-    /// </summary>
-    const float kCoveringAlpha = 0.25f, kDetailUnderTheMap = 0.5f;
-
     /// <summary>One moment of either performance: height 0 is down in the landscape, 1 is up over the map.</summary>
     void ShowSwitch(float height, Vector3 map_camera_down, Vector3 map_camera_up)
     {
@@ -268,9 +259,7 @@ public sealed partial class PlayMgr
         explore_camera_persp_to_target_distance_ =
             exploreCameraPerspToTargetDistance + height * kExploreCameraPerspToTargetDistanceZoomOffset;
         RefreshExploreCamera(false, false);
-        float alpha = Math.Min(height * 2, 1);
-        SetMapAlpha(alpha);
-        exploreCamera.detail = alpha >= kCoveringAlpha ? kDetailUnderTheMap : 1;
+        SetMapAlpha(Math.Min(height * 2, 1));
         mapCamera.self.position = Vector3.Lerp(map_camera_down, map_camera_up, Math.Clamp(height, 0, 1));
         ui.mapBackground.Refresh();
     }

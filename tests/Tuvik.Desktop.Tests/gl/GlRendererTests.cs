@@ -22,25 +22,24 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
-    public void A_view_at_half_detail_is_drawn_in_a_corner_and_laid_over_the_whole_screen()
+    public void Timed_calls_are_listed_with_their_handing_over_and_the_driver_is_not_waited_for()
     {
-        // Ground, which covers what lies under it, is drawn with depth.
-        using var easel = new Easel(("bare.yaml", "{type: Material, shader: ground}"));
-        easel.Put(Square("#fff"), "bare", x: -5).color = new Color(0, 0.8f, 0);
-        easel.Put(Picture("""<path d="M-5-5H5V0H-5z" fill="#c00"/>"""), x: 5);
-        easel.camera.fillColor = Color.Parse("#0000cc");
-        (float x, float y, string color)[] seen = [(-7, -3, "#0c0"), (-3, 4, "#0c0"), (7, 3, "#c00"), (7, -3, "#00c"), (3, -7, "#00c"), (-7, -8, "#00c")];
-        foreach (var (x, y, color) in seen)
-            easel.Draw().See(x, y, color);
-        long images = easel.renderer.framebufferBytes;
-
-        // Half as wide and as high, it shows the same all over, the corner it was drawn in too. It is drawn into the screen's
-        // own image, whose kind the driver has its code for: the smaller image, only copied into, holds no depth.
-        easel.camera.detail = 0.5f;
+        using var easel = new Easel();
+        easel.Put(Square("#00f"), x: -6).self.localScale = new Vector3(0.3f);
+        easel.Put(Square("#00f"), x: -3).self.localScale = new Vector3(0.3f);
+        easel.Put(Square("#f00"), "materials/sway", x: 3);
+        easel.renderer.timesCalls = true;
         easel.Draw();
-        foreach (var (x, y, color) in seen)
-            easel.See(x, y, color, tolerance: 8);
-        Assert.Equal(images + 100 * 100 * 4, easel.renderer.framebufferBytes);
+        var calls = easel.renderer.lastCalls;
+        Assert.Equal("the screen's clearing", calls[0].what);
+        Assert.Equal(easel.renderer.drawCalls, calls.Count(call => call.triangles > 0));
+        Assert.Equal(3, calls.Sum(call => call.shapes));
+        // Nothing was finished between them: what a call took is what it took to hand over.
+        Assert.All(calls, call => Assert.Equal(call.handed, call.ms));
+
+        easel.renderer.timesCalls = false;
+        easel.Draw();
+        Assert.Empty(easel.renderer.lastCalls);
     }
 
     [Fact]

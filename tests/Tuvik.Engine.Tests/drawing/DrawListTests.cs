@@ -142,25 +142,6 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
-    public void A_camera_at_less_detail_draws_into_a_smaller_image_that_covers_its_place_and_asks_for_pictures_as_before()
-    {
-        var map = new SceneObject("map").Add<Camera>(map => (map.order, map.clears, map.layers) = (1, false, Layers.Default));
-        Put("tree");
-        float[] scales = [.. Drawing.Build().shapes.ToArray().Select(shape => shape.scale)];
-
-        camera_.detail = map.detail = 0.5f;
-        var list = Drawing.Build();
-        Assert.Equal("shapes>1, 1>screen, shapes>screen", Passes());
-        var small = list.passes[0].target;
-        Assert.Equal((App.screenWidth / 2, App.screenHeight / 2), (small.width, small.height));
-        // The map fills nothing, so it is drawn whole over what lies under it; the tree is asked for at the screen's size.
-        Assert.Equal(scales, list.shapes.ToArray().Select(shape => shape.scale));
-
-        camera_.detail = 1;
-        Assert.Equal("shapes>screen, shapes>screen", Passes());
-    }
-
-    [Fact]
     public void Volumes_blend_by_priority_and_weight_and_only_in_what_they_set()
     {
         var zone = new SceneObject("zone").Add<GradingVolume>(volume => (volume.priority, volume.weight) = (100, 0.25f));

@@ -149,42 +149,6 @@ public class MapModeTests
     }
 
     [Fact]
-    public void The_landscape_under_a_switch_is_drawn_smaller_only_while_the_map_covers_much_of_it_and_whole_once_it_is_gone()
-    {
-        using var play = Play.With(map: ["meadow at 0,0", "field at 1,0"]);
-        play.Step(3);
-        var camera = play.mgr.exploreCamera;
-        Assert.Equal(1, camera.detail);
-
-        // Each frame of a switch that shows the landscape under the map: whether it is drawn smaller.
-        List<bool> Switch(Action toggle, Func<bool> done)
-        {
-            List<bool> smaller = [];
-            toggle();
-            for (int frame = 0; frame < 120 && !done(); frame++)
-            {
-                play.Step(1);
-                if (camera.self.active && play.mgr.mapCamera.self.active)
-                    smaller.Add(camera.detail < 1);
-            }
-            return smaller;
-        }
-
-        // Opening, the map fades in over the landscape, which is drawn smaller from some frame on until it goes.
-        var opening = Switch(() => play.mgr.LeaveExplore(input_triggered: true), () => play.mgr.inMapFully);
-        Assert.True(opening.Contains(false) && opening.Contains(true), string.Join(' ', opening));
-        Assert.Equal(opening.Order(), opening);
-        Assert.Equal(1, camera.detail);
-
-        // Closing, the landscape comes on smaller under the whole map, and is drawn whole in the dive's last frames while
-        // the map is still faintly over it, and after.
-        var closing = Switch(play.mgr.MapModeToggleMode, () => play.mgr.inExploreFully);
-        Assert.True(closing.Contains(false) && closing.Contains(true), string.Join(' ', closing));
-        Assert.Equal(closing.OrderDescending(), closing);
-        Assert.Equal(1, camera.detail);
-    }
-
-    [Fact]
     public void While_she_explores_the_cards_shadows_and_the_outline_of_the_map_are_asked_for_ahead()
     {
         using var play = Play.With(map: ["meadow at 0,0", "field at 1,0"]);
