@@ -74,7 +74,7 @@ public sealed class Skeleton : Renderer, ISkeletal
 
     public override Rect? localBounds => shownPose.Bounds();
 
-    /// <summary>The box around one part as it is shown now, as <see cref="localBounds"/> is around all; none when it shows none.</summary>
+    /// <summary>The box around one part as it is shown now, as <see cref="localBounds"/> is around all; none if none shows.</summary>
     public Rect? BoundsOf(string part) => FindSlot(part) is null || shownPose.Bounds(part) is not { width: > 0 } box ? null : box;
 
     // A frame that does not wait for its pictures measures none of them: until all that the pose shows is measured, the

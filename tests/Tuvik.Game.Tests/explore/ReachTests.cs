@@ -172,6 +172,33 @@ public sealed class ReachTests : IDisposable
     }
 
     /// <summary>
+    /// A speaker whose picture hangs from a child that stands off their feet and is scaled, as a bird held up off the ground,
+    /// is heard over the ground where the picture is drawn: behind their feet, near the top of the picture as drawn, but not
+    /// well above it. How far back she stands, as a share of the drawn picture's top, and whether they answer.
+    /// </summary>
+    [Theory]
+    [InlineData(0.9f, true)]
+    [InlineData(1.5f, false)]
+    public void A_speaker_is_heard_over_their_picture_where_it_is_drawn(float back, bool heard)
+    {
+        var perch = play_.PutReachable<Interactable>("perch", 0, 0, made => made.hintType = Interactable.HintType.Talk);
+        perch.self.Add<CircleCollider>(solid => solid.radius = 0.6f);
+        var display = new SceneObject("display", perch.self)
+        {
+            localPosition = new Vector3(0, 4, 0),
+            localScale = new Vector3(1.5f, 1.5f, 1),
+        };
+        var skin = display.Add<Skeleton>(made => made.skin = Assets.Need<Skin>("character/sheep"));
+        perch.onInteract += info => { calls_.Add("talk"); info.SetHandled(); };
+        float top = 4 + 1.5f * skin.localBounds!.Value.max.Y;
+        play_.at = new Vector2(0, top * back);
+        play_.Pass(0.3f);
+        play_.Tap(Submit);
+
+        Assert.Equal(heard ? ["talk"] : [], calls_);
+    }
+
+    /// <summary>
     /// A long speaker whose pictures nobody has measured when they start has them made by a worker, and gets the reach along
     /// their picture once they are: by the goat's rump she is heard then, though the start made none of his pictures itself.
     /// </summary>

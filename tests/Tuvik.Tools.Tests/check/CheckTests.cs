@@ -85,15 +85,18 @@ public class CheckTests
     public void A_speaker_on_a_shadow_wider_than_their_room_is_told(string hint, float room, bool shadow, bool told)
     {
         var files = Files();
-        files[kSkin] = files[kSkin].Replace("<svg xmlns=\"http://www.w3.org/2000/svg\">", "<svg xmlns=\"http://www.w3.org/2000/svg\" data-unit=\"10\">")
+        files[kSkin] = files[kSkin].Replace("2000/svg\">", "2000/svg\" data-unit=\"10\">")
             .Replace("<rig>", "<rig>\n    bone shadow 0 0\n    slots shadow")
             .Replace("</rig>", shadow ? "</rig>\n  <g id=\"shadow\"><ellipse rx=\"20\" ry=\"5\"/></g>" : "</rig>");
-        files[kKeeper] = files[kKeeper].Replace("CircleCollider: {radius: 1}", $"CircleCollider: {{radius: {room}}}\n  Interactable: {{hintType: {hint}}}");
+        files[kKeeper] = files[kKeeper]
+            .Replace("CircleCollider: {radius: 1}", $"CircleCollider: {{radius: {room}}}\n  Interactable: {{hintType: {hint}}}");
         int line = files[kKeeper].AsSpan(0, files[kKeeper].IndexOf("CircleCollider:")).Count('\n') + 1;
 
         var shadows = Mistakes(files).Where(mistake => mistake.Contains("shadow")).ToList();
 
-        Assert.Equal(told ? [$"assets/{kKeeper}:{line}: \"keeper\" stands on a shadow 2.1 to a side (keeper), wider than their room (1.5): whoever walks up beside them stops inside it; widen the room"] : [], shadows);
+        string cause = "\"keeper\" stands on a shadow 2.1 to a side (keeper), wider than their room (1.5): whoever walks up beside "
+            + "them stops inside it; widen the room";
+        Assert.Equal(told ? [$"assets/{kKeeper}:{line}: {cause}"] : [], shadows);
     }
 
     /// <summary>It must be told at the changed line, or else at the one that holds <paramref name="told_at"/>.</summary>

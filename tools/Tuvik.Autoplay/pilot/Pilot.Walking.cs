@@ -40,7 +40,7 @@ public sealed partial class Pilot
     public Interactable Approach(string tile, string path)
     {
         var target = Target(tile, path);
-        BeginWalkTo(target);
+        BeginWalkTo();
         WalkUntil(
             () => player.control.GetInteractTarget() == target, () => WayTo(target), () => $"{path} on {tile}{Around(target)}");
         return target;
@@ -58,7 +58,7 @@ public sealed partial class Pilot
         var body = player.exploreIns.Need<Collider>();
         bool Touched() =>
             touched |= !target.Exists() || !body.enabled || TriggersOf(target).Any(trigger => trigger.IsTouching(body));
-        BeginWalkTo(target);
+        BeginWalkTo();
         WalkUntil(() => Touched() || !target.enabled, () => WayTo(target), () => $"{path} on {tile}{Around(target)}");
         if (watch)
             Watch();
@@ -109,7 +109,7 @@ public sealed partial class Pilot
     static readonly float[] kFacingsOff = [0, MathF.PI / 4, -MathF.PI / 4];
 
     /// <summary>Each walk to something starts afresh: where and how the last one went says nothing of this one.</summary>
-    void BeginWalkTo(Interactable target)
+    void BeginWalkTo()
     {
         (walked_at_target_, stepped_out_, meant_way_end_) = (false, false, null);
         missed_.Clear();
@@ -123,8 +123,9 @@ public sealed partial class Pilot
 
     /// <summary>
     /// A submit goes to the target that she stands nearest to and faces. So the way ends where nothing else is in reach or,
-    /// failing that, anywhere within the target's; from within it the way goes straight at the target, so that she comes
-    /// nearest to it and faces it, and if that was not enough, it leads out, to come back afresh.
+    /// failing that, where a press goes to the target rather than to any other in reach, or anywhere within the target's;
+    /// from within it the way goes straight at the target, so that she comes nearest to it and faces it, and if that was not
+    /// enough, it leads out, to come back afresh.
     /// </summary>
     List<Vector2>? WayTo(Interactable target)
     {
@@ -154,10 +155,11 @@ public sealed partial class Pilot
             missed_.Add(missed);
         meant_way_end_ = null;
         var aim = target.centerTransform.position.xy;
-        bool Meant(Vector2 place)
+        // Where the way ends and where its last step ends, since that step may bring her within another's reach.
+        bool Meant(Vector2 place) => !missed_.Any(each => Vector2.Distance(each, place) < kElsewhere)
+            && MeantFrom(place) && MeantFrom(place + (aim - place).direction * kArmsLength);
+        bool MeantFrom(Vector2 place)
         {
-            if (missed_.Any(each => Vector2.Distance(each, place) < kElsewhere))
-                return false;
             foreach (float off in kFacingsOff)
             {
                 var facing = Vector2.Transform(aim - place, Matrix3x2.CreateRotation(off));

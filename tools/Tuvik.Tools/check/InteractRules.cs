@@ -48,11 +48,12 @@ static class InteractRules
         if (half > room + kShadowSpare && Origins.Of(widest) is { } node)
         {
             survey.report.Add(node, FormattableString.Invariant(
-                $"\"{speaker.self.name}\" stands on a shadow {half:0.##} to a side ({skeleton.skin!.name}), wider than their room ({room:0.##}): whoever walks up beside them stops inside it; widen the room"));
+                $"\"{speaker.self.name}\" stands on a shadow {half:0.##} to a side ({skeleton.skin!.name}), wider than their room ")
+                + FormattableString.Invariant($"({room:0.##}): whoever walks up beside them stops inside it; widen the room"));
         }
     }
 
-    /// <summary>How far a box of the picture's units reaches to the farther side of the speaker's feet, in the speaker's units.</summary>
+    /// <summary>How far a box in the picture's units reaches to the farther side of the speaker's feet, in their own units.</summary>
     static float HalfWidth(SceneObject speaker, SceneObject picture, Rect box) =>
         MathF.Max(Across(speaker, picture.ToWorld(box.min.WithZ(0))), Across(speaker, picture.ToWorld(box.max.WithZ(0))));
 
