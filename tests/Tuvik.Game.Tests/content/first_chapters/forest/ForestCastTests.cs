@@ -190,8 +190,8 @@ public class ForestCastTests
     [Fact]
     public void The_trees_door_opens_within_its_trunk_and_leaves_the_doorway_showing()
     {
-        using var play = Forest(new Fixture().Tile("trunk").Object("trunk", "mother tree", "base: tile/forest+v2.365#/mother tree")
-            .Map("trunk at 0,0"));
+        using var play = Forest(new Fixture().Tile("trunk")
+            .Object("trunk", "mother tree", "base: tile/forest+v2.365#/mother tree").Map("trunk at 0,0"));
         var tree = play.Find<ForestMotherTree>("mother tree");
         tree.ToFinalStep();
         var trunk = play.Find("mother tree/step 3/tree");
@@ -199,14 +199,15 @@ public class ForestCastTests
         {
             var picture = play.Find("mother tree/step 3/tree/" + path);
             var bounds = picture.Need<SpriteRenderer>().sprite!.bounds;
-            var (min, max) = (trunk.ToLocal(picture.ToWorld(new Vector3(bounds.min, 0))), trunk.ToLocal(picture.ToWorld(new Vector3(bounds.max, 0))));
-            return Rect.Between(Vector2.Min(min.xy, max.xy), Vector2.Max(min.xy, max.xy));
+            var min = trunk.ToLocal(picture.ToWorld(new Vector3(bounds.min, 0))).xy;
+            var max = trunk.ToLocal(picture.ToWorld(new Vector3(bounds.max, 0))).xy;
+            return Rect.Between(Vector2.Min(min, max), Vector2.Max(min, max));
         }
 
         var (doorway, lintel) = (Box("doorway"), Box("lintel"));
         string[] parts = ["door/inner/display", "door/mid/display", "door/outer/display"];
         var closed = parts.Select(Box).ToArray();
-        Assert.All(closed, box => Assert.True(doorway.Contains(box.min) && doorway.Contains(box.max), $"{box} closed in {doorway}"));
+        Assert.All(closed, box => Assert.True(doorway.Contains(box.min) && doorway.Contains(box.max), $"{box} shut, {doorway}"));
 
         tree.OpenDoor();
         for (float at = 0.1f; at < 2.05f; at += 0.1f)
@@ -215,14 +216,16 @@ public class ForestCastTests
             foreach (string part in parts)
             {
                 var box = Box(part);
-                Assert.True(box.x >= doorway.x && box.max.X <= doorway.max.X && box.y >= doorway.y - 0.1f, $"{part} at {at:0.0} s: {box} past {doorway}");
+                bool within = box.x >= doorway.x && box.max.X <= doorway.max.X && box.y >= doorway.y - 0.1f;
+                Assert.True(within, $"{part} at {at:0.0} s: {box} past {doorway}");
                 Assert.True(box.max.Y <= lintel.max.Y, $"{part} at {at:0.0} s: {box} over the crown's leaves {lintel}");
             }
         }
 
         // Nearly at their ends: the leaves a good part of a leaf's width apart, the inner one risen most of its height.
         var (inner, mid, outer) = (Box(parts[0]), Box(parts[1]), Box(parts[2]));
-        Assert.True(mid.max.X < closed[1].max.X - closed[1].width / 2 && outer.x > closed[2].x + closed[2].width / 2, $"{mid} {outer}");
+        bool parted = mid.max.X < closed[1].max.X - closed[1].width / 2 && outer.x > closed[2].x + closed[2].width / 2;
+        Assert.True(parted, $"{mid} {outer}");
         Assert.InRange(mid.y - closed[1].y, 0.05f, closed[1].height / 3);
         Assert.True(inner.y - closed[0].y > closed[0].height / 2, $"{inner} from {closed[0]}");
 
