@@ -89,6 +89,9 @@ public sealed class JsonMap : OrderedDictionary<string, object?>
             case double number:
                 writer.WriteNumberValue(number);
                 break;
+            case float number:
+                writer.WriteNumberValue(number);
+                break;
             case OrderedDictionary<string, object?> map:
                 writer.WriteStartObject();
                 foreach (var (key, entry) in map)

@@ -15,6 +15,7 @@ public class JsonMapTests
             ["long"] = -9_007_199_254_740_993L,
             ["double"] = 0.1,
             ["large"] = 1e300,
+            ["single"] = 0.3f,
             ["yes"] = true,
             ["none"] = null,
             ["nested"] = new JsonMap { ["list"] = new List<object?> { 1L, "two", new JsonMap(), new List<object?>(), false } },
