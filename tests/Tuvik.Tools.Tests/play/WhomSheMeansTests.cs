@@ -31,4 +31,30 @@ public class WhomSheMeansTests
         Assert.True(Stagehand.story.GetFlag(flag), $"she stood at {PlayMgr.ins.player.GetLocalPos()} and meant "
             + $"{PlayMgr.ins.player.control.GetInteractTarget()?.self.path ?? "nobody"}");
     }
+
+    /// <summary>
+    /// An empty tower of the story house takes her book from where she stops before its plinth, as she does from behind it,
+    /// and not from the middle of the room.
+    /// </summary>
+    [Theory]
+    [InlineData(10, 1.2f, true)]
+    [InlineData(10, 5.3f, true)]
+    [InlineData(10, -0.5f, false)]
+    public void An_empty_tower_takes_a_book_from_in_front_of_its_plinth(float x, float y, bool takes)
+    {
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()));
+        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
+        TileShots.StartPlay([new TileMapInfo { dataName = "v4.410-B#" }], null);
+        Stagehand.story.SetCount("story house hanoi phase start", 2);
+        stage.Step(10);
+        PlayMgr.ins.player.AddItem("hanoi 1", 1, true);
+        PlayMgr.ins.player.SetLocalPos(new Vector3(x, y, 0));
+        stage.Step(3);
+        pilot.Tap(InputMgr.Action.Submit);
+        stage.Step(10);
+
+        var tower = PlayMgr.world.currentArea.mapTiles.Single(each => each.findName == "v4.410-B#")
+            .GetExploreObjByName("tower 2 middle")!.ins!.Need<HanoiTower>();
+        Assert.True((tower.sizes.Length == 1) == takes, $"at ({x}, {y}) the tower holds {tower.sizes.Length} books");
+    }
 }
