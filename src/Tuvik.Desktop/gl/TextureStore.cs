@@ -518,6 +518,9 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     /// <summary>Large pictures being handed over, oldest first, each with the first of its rows not yet written.</summary>
     readonly List<(Entry entry, Placed made, int row)> handing_ = new(16);
 
+    /// <summary>The bytes of the pixels of the large pictures being handed over.</summary>
+    long handing_bytes_;
+
     /// <summary>Records given up, to be used again: a view that moves on costs the game's thread no allocation.</summary>
     readonly Stack<Entry> spare_entries_ = new(Enumerable.Range(0, kEntries).Select(_ => new Entry()));
 
@@ -559,6 +562,25 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     public bool patient;
 
     public int pageCount => pages_.Count;
+
+    /// <summary>
+    /// The bytes of the pictures in their turn with the workers or made and waiting for room, how many are in their turn, and
+    /// the largest of them; and of the large ones being handed to the driver a band at a time, and how many.
+    /// </summary>
+    public (long making, int count, string largest, long handing, int handed) rasters
+    {
+        get
+        {
+            Entry? largest = null;
+            foreach (var entry in working_)
+            {
+                if ((entry.counted || entry.holding) && entry.bytes > (largest?.bytes ?? 0))
+                    largest = entry;
+            }
+            string told = largest is null ? "none" : $"{largest.texture.path} of {largest.bytes >> 20} MB";
+            return (making_bytes_, making_, told, handing_bytes_, handing_.Count);
+        }
+    }
 
     /// <summary>The textures that have a record: some size of them, or one in the making.</summary>
     public int entryCount => entries_.Count;
@@ -1331,6 +1353,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
                 // The texels come over the next frames; until then the entry draws what it had.
                 Held(made.page).filling = entry.handing = true;
                 handing_.Add((entry, made, 0));
+                handing_bytes_ += picture_bytes;
                 return made.page.bytes;
             }
             made.page.Write(raster, 0, 0);
@@ -1426,6 +1449,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
                 continue;
             }
             handing_.RemoveAt(0);
+            handing_bytes_ -= (long)raster.width * raster.height * raster.channels;
             pages_[made.page].filling = entry.handing = false;
             Settle(entry, made);
         }

@@ -935,12 +935,12 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
         Assert.InRange(most, 20L << 20, 36L << 20);
         gate.Set();
         Assert.True(easel.Draw().renderer.complete);
+    }
 
-        static void InterlockedMax(ref long most, long now)
-        {
-            for (long seen = Interlocked.Read(ref most); now > seen; seen = Interlocked.Read(ref most))
-                Interlocked.CompareExchange(ref most, now, seen);
-        }
+    static void InterlockedMax(ref long most, long now)
+    {
+        for (long seen = Interlocked.Read(ref most); now > seen; seen = Interlocked.Read(ref most))
+            Interlocked.CompareExchange(ref most, now, seen);
     }
 
     [Fact]
