@@ -99,9 +99,12 @@ public sealed partial class GlRenderer
         {
             var (used, pages, pictures, asked) = textures_.inUse;
             var (dropped, fresh) = textures_.dropped;
+            var (making, count, largest, handing, handed) = textures_.rasters;
             return $"{textures_.entryCount} textures kept, on {textures_.pageCount} texture pages of {textures_.pageBytes >> 20} MB, {pages} of {used >> 20} MB " +
                 $"drawn with by the last frame, for {pictures >> 20} MB of pictures, and {asked >> 20} MB only asked for ({textures_.pagesByKind}); {dropped} pages given up so far, {fresh} of them used within the second before; " +
-                $"{textures_.standIns.pictures} stand-ins on {textures_.standIns.bytes >> 20} MB of pages of their own; {pagesMadeAside} pages made aside";
+                $"{textures_.standIns.pictures} stand-ins on {textures_.standIns.bytes >> 20} MB of pages of their own; {pagesMadeAside} pages made aside; " +
+                $"of the rasters, {making >> 20} MB for {count} pictures in the making and those made and waiting for room (the largest {largest}), " +
+                $"{handing >> 20} MB for {handed} being handed over a band a frame";
         }
     }
 
@@ -277,7 +280,6 @@ public sealed partial class GlRenderer
         {
             var texture = batch.material.samplers[i] ?? kWhite;
             var image = i == 0 && second is not null ? second : (texture as RenderTarget)?.SurfaceFor(screen);
-            read_target_ |= image is not null;
             var page = image is { } surface
                 ? FramebufferFor(surface).texture
                 : textures_.Get(texture, batch.material.shader.textures[i].use, main: false, screen.height / kDesignHeight).best?.page;

@@ -141,31 +141,14 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             BufferTargetARB.ElementArrayBuffer, CollectionsMarshal.AsSpan(batcher_.indices), BufferUsageARB.StreamDraw);
     }
 
-    /// <summary>The target that the last pass drew into, when it was not the screen and has not been finished since.</summary>
-    Surface? unfinished_;
-
     void Run(DrawList list, in DrawPass pass, int first, ReadOnlySpan<Batch> batches)
     {
         bool timed = tracesCalls || timesCalls;
         long traced = timed ? Stopwatch.GetTimestamp() : 0;
-        // A driver in software that is still drawing into a target when a later pass reads it keeps a hold on the pictures
-        // that drawing used, past their deletion: a page of 40 MB given up after a rarely drawn target had used it stayed
-        // with the driver for minutes. Finished first, the drawing lets most of them go with their deletion; the rest go
-        // once the pass that read the target is finished too (below).
-        if (unfinished_ is { } drawn && drawn != pass.target)
-        {
-            gl_.Finish();
-            unfinished_ = null;
-            if (timed)
-            {
-                TraceWait("waiting for the target drawn before", traced);
-                traced = Stopwatch.GetTimestamp();
-            }
-        }
+        // A driver in software keeps the pictures that drawing into a target used until it takes the scenes of that drawing
+        // again, however long ago they were finished: the textures given up are deleted late for it (LateDeletions), and no
+        // pass waits for the driver to finish the one before.
         Begin(pass.target, pass.fill, with_depth: batches is [{ depth: not Depth.Ignored }, ..]);
-        if (!pass.target.isScreen)
-            unfinished_ = pass.target;
-        read_target_ = pass.source is not null;
         if (timed)
         {
             double handed = Stopwatch.GetElapsedTime(traced).TotalMilliseconds;
@@ -203,18 +186,6 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             if (timed)
                 TraceCall(batch, first + b, shader, pass, began, made);
         }
-        // While a pass that read a target is still being drawn, the driver holds what the drawing into that target used,
-        // however long ago it was finished; a page given up in the next frame stayed with it in most runs of the renderer's
-        // test. Finished, it lets them go. The pass's calls are all handed over by now: the wait is the driver drawing them,
-        // which the frame's end would wait for in any case, only with the later passes' calls not yet handed over.
-        if (read_target_)
-        {
-            long waiting = timed ? Stopwatch.GetTimestamp() : 0;
-            gl_.Finish();
-            read_target_ = false;
-            if (timed)
-                TraceWait("waiting for the pass that read a target", waiting);
-        }
     }
 
     /// <summary>Lists, while calls are timed, what the game's thread spent since <paramref name="since"/> on something other than a call.</summary>
@@ -223,9 +194,6 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         double ms = Stopwatch.GetElapsedTime(since).TotalMilliseconds;
         calls_.Add(new CallTime(calls_.Count, what, 0, 0, Depth.Ignored, Blend.Replace, 0, 0, 0, 0, ms, ms, false, 0));
     }
-
-    /// <summary>Whether the pass being drawn reads a target: the one it covers its own with, or one a material samples.</summary>
-    bool read_target_;
 
     /// <summary>
     /// Waits for every draw call as soon as it is made and keeps what it drew and how long it took, so that the driver's

@@ -62,8 +62,9 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     const int kSmallestSide = 24, kLargestPackedSide = 1024, kLargestSide = 4096;
 
     /// <summary>
-    /// The longest side of a picture that goes on a page of the atlas, if it has no more texels than a square of the largest
-    /// packed side: a long border, seen 1700 pixels wide and 60 high, is drawn with its neighbours and not on a page of its own.
+    /// The widest picture that goes on a page of the atlas, if it has no more texels than a square of the largest packed side:
+    /// a long border, seen 1700 pixels wide and 60 high, is drawn with its neighbours and not on a page of its own. Pages are
+    /// wide and low, so a picture taller than the largest packed side has a page of its own.
     /// </summary>
     const int kLongestPackedSide = 2048;
 
@@ -90,11 +91,11 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     /// Bytes of texture memory for each 1280 x 720 pixels of the screen, and at the least: all that the store has the driver
     /// hold (<see cref="heldBytes"/>), its pages, the pages of stand-ins, pages given up and kept for the next, a page made
     /// ahead and pages of their own being made. Beyond it the least recently used pages are given up; pages that the frame
-    /// draws with never are, so a view that needs more than this waits with its new sizes until it can. The pages alone had
-    /// 160 MB before the rest was counted with them: held to that, they were given up and made anew more often, and a driver
-    /// in software came to keep more storage beyond every texture the store had.
+    /// draws with never are, so a view that needs more than this waits with its new sizes until it can. A view draws a few
+    /// tens of megabytes of pictures; the rest keeps pictures no view has drawn for seconds, a page at a time, so the pages
+    /// are low and the budget leaves room for the map's and a tile's together.
     /// </summary>
-    const long kBudget = 192L << 20;
+    const long kBudget = 144L << 20;
 
     /// <summary>
     /// Frames after the one it was given up in for which a page of stand-ins keeps its texels, for a page opened meanwhile
@@ -289,7 +290,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
 
         public static Placed MakeOf(Texture texture, TextureUse use, bool packable, float scale, int width, int height, bool stand_in)
         {
-            bool packed = packable && Math.Max(width, height) <= kLongestPackedSide
+            bool packed = packable && width <= kLongestPackedSide && height <= kLargestPackedSide
                 && (long)width * height <= (long)kLargestPackedSide * kLargestPackedSide;
             return new Placed(Raster.Make(texture, use, width, height, rim: packed), scale, packed, stand_in);
         }
@@ -517,6 +518,9 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     /// <summary>Large pictures being handed over, oldest first, each with the first of its rows not yet written.</summary>
     readonly List<(Entry entry, Placed made, int row)> handing_ = new(16);
 
+    /// <summary>The bytes of the pixels of the large pictures being handed over.</summary>
+    long handing_bytes_;
+
     /// <summary>Records given up, to be used again: a view that moves on costs the game's thread no allocation.</summary>
     readonly Stack<Entry> spare_entries_ = new(Enumerable.Range(0, kEntries).Select(_ => new Entry()));
 
@@ -524,7 +528,12 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
 
     /// <summary>Pages of that size that the budget for a screen of 1280 x 720 holds, and two more.</summary>
     static int Pages(long page_bytes) => (int)(kBudget / page_bytes) + 2;
-    const int kColorPageHeight = 2560, kFieldPageHeight = 4096;
+
+    /// <summary>
+    /// Rows of a page of the atlas, colours and fields: room for the tallest packed picture with its shelf, and little more,
+    /// so that what a page keeps of pictures no view draws any more is given up in smaller steps.
+    /// </summary>
+    const int kColorPageHeight = 1280, kFieldPageHeight = 2048;
 
     readonly Atlas colors_ = new(gl, 4, kColorPageHeight, Pages(Atlas.PageBytes(4, kColorPageHeight)));
     readonly Atlas fields_ = new(gl, 1, kFieldPageHeight, Pages(Atlas.PageBytes(1, kFieldPageHeight)));
@@ -553,6 +562,25 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     public bool patient;
 
     public int pageCount => pages_.Count;
+
+    /// <summary>
+    /// The bytes of the pictures in their turn with the workers or made and waiting for room, how many are in their turn, and
+    /// the largest of them; and of the large ones being handed to the driver a band at a time, and how many.
+    /// </summary>
+    public (long making, int count, string largest, long handing, int handed) rasters
+    {
+        get
+        {
+            Entry? largest = null;
+            foreach (var entry in working_)
+            {
+                if ((entry.counted || entry.holding) && entry.bytes > (largest?.bytes ?? 0))
+                    largest = entry;
+            }
+            string told = largest is null ? "none" : $"{largest.texture.path} of {largest.bytes >> 20} MB";
+            return (making_bytes_, making_, told, handing_bytes_, handing_.Count);
+        }
+    }
 
     /// <summary>The textures that have a record: some size of them, or one in the making.</summary>
     public int entryCount => entries_.Count;
@@ -1325,6 +1353,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
                 // The texels come over the next frames; until then the entry draws what it had.
                 Held(made.page).filling = entry.handing = true;
                 handing_.Add((entry, made, 0));
+                handing_bytes_ += picture_bytes;
                 return made.page.bytes;
             }
             made.page.Write(raster, 0, 0);
@@ -1420,6 +1449,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
                 continue;
             }
             handing_.RemoveAt(0);
+            handing_bytes_ -= (long)raster.width * raster.height * raster.channels;
             pages_[made.page].filling = entry.handing = false;
             Settle(entry, made);
         }

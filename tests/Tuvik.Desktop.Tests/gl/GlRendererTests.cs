@@ -11,6 +11,9 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     /// <summary>The bytes of a page of small colour pictures, made first for every picture known.</summary>
     const long kStandInPage = 4112L * 512 * 4;
 
+    /// <summary>The bytes of a page of the colour atlas.</summary>
+    const long kPage = 4112L * 1280 * 4;
+
     [Fact]
     public void A_sprite_shows_upright_tinted_and_blended()
     {
@@ -367,7 +370,6 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     [Fact]
     public void Texture_memory_stays_within_its_budget_and_the_least_recently_used_pages_are_given_up()
     {
-        const long kPage = 4112L * 2560 * 4;
         using var easel = new Easel();
         easel.renderer.textureBudget = 2 * kPage;
         var picture = easel.Put(Square("#fff"));
@@ -467,7 +469,6 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     [Fact]
     public void A_page_given_up_is_taken_over_by_the_next_one_opened_so_that_views_in_turn_make_no_more_pages()
     {
-        const long kPage = 4112L * 2560 * 4;
         using var easel = new Easel();
         easel.renderer.textureBudget = 2 * kPage + kStandInPage;
         // Three views of eight large pictures each, a page of the atlas apiece, shown in turn within a budget of two pages
@@ -475,7 +476,7 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
         var views = Enumerable.Range(0, 3).Select(view => Enumerable.Range(0, 8).Select(i =>
         {
             var shape = easel.Put(Square($"#{view}{i}f"));
-            (shape.self.localScale, shape.enabled) = (new Vector3(6), false);
+            (shape.self.localScale, shape.enabled) = (new Vector3(4), false);
             return shape;
         }).ToArray()).ToArray();
         for (int turn = 0; turn < 9; turn++)
@@ -516,7 +517,7 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
         easel.camera.size = 4 / 3f;
 
         // Room for both pages and the stand-ins' page, which leaves less than a page of the atlas's held back for gathering.
-        easel.renderer.textureBudget = 4112L * 2560 * 4 + 1500L * 1500 * 4 + kStandInPage;
+        easel.renderer.textureBudget = kPage + 1500L * 1500 * 4 + kStandInPage;
         Desk.Eventually(() =>
         {
             easel.renderer.Show(Drawing.Build());
@@ -668,7 +669,6 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     [Fact]
     public void There_is_room_ahead_while_the_pages_used_within_the_last_second_leave_a_page_of_the_budget_to_spare()
     {
-        const long kPage = 4112L * 2560 * 4;
         using var easel = new Easel();
         easel.renderer.textureBudget = 3 * kPage;
         easel.Put(Square("#fff")).self.localScale = new Vector3(4);
@@ -944,6 +944,8 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
             }));
         }
         using var safety = new Timer(_ => gate.Set(), null, TimeSpan.FromSeconds(20), Timeout.InfiniteTimeSpan);
+        // Room for all six once they are made.
+        easel.renderer.textureBudget = 192L << 20;
         easel.camera.size = 0.4f;
         for (int frame = 0; frame < 30; frame++)
         {
@@ -954,12 +956,12 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
         Assert.InRange(most, 20L << 20, 36L << 20);
         gate.Set();
         Assert.True(easel.Draw().renderer.complete);
+    }
 
-        static void InterlockedMax(ref long most, long now)
-        {
-            for (long seen = Interlocked.Read(ref most); now > seen; seen = Interlocked.Read(ref most))
-                Interlocked.CompareExchange(ref most, now, seen);
-        }
+    static void InterlockedMax(ref long most, long now)
+    {
+        for (long seen = Interlocked.Read(ref most); now > seen; seen = Interlocked.Read(ref most))
+            Interlocked.CompareExchange(ref most, now, seen);
     }
 
     [Fact]
@@ -1004,22 +1006,25 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
         for (int frame = 0; frame < 30; frame++)
             easel.Draw();
         Assert.True(easel.See(0, 0, "#fff").renderer.complete);
-        Assert.Equal(4112L * 2560 * 4, easel.renderer.textureBytes);
+        Assert.Equal(kPage, easel.renderer.textureBytes);
     }
 
     [Theory]
     // A long border, 1500 pixels by 75: on the atlas's page, beside the others.
-    [InlineData(20, 1, 4112L * 2560 * 4)]
+    [InlineData(20, 1, kPage)]
     // As many texels as a square of 1500: a page of its own, and its stand-in on a page of stand-ins, apart from these.
     [InlineData(20, 20, 1500L * 1500 * 4)]
+    // A tall one, 75 pixels by 1500, is taller than a page of the atlas takes: a page of its own.
+    [InlineData(1, 20, 75L * 1500 * 4)]
     public void A_long_thin_picture_goes_on_the_atlas_and_a_large_one_on_a_page_of_its_own(float width, float height, long bytes)
     {
+        // Across the middle of the view, whichever way it is long.
         using var easel = new Easel();
         easel.Put(Sprite.FromSvg($"""
             <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 {width} {height}" data-unit="1">
               <path d="M0 0H{width}V{height}H0z" fill="#fff"/>
             </svg>
-            """), x: -10);
+            """), x: -width / 2);
         // Seventy-five pixels to a unit, and made at the size seen.
         easel.camera.size = 4 / 3f;
         Assert.True(easel.Draw().See(0, -0.5f, "#fff").renderer.complete);
