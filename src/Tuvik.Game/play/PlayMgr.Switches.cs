@@ -38,7 +38,10 @@ public sealed partial class PlayMgr
     /// <summary>The talker of the current conversation.</summary>
     public Talker? interactionTalker { get; set; }
 
-    /// <summary>When the last conversation ended, in real seconds: a press that closely follows it still belongs to it.</summary>
+    /// <summary>
+    /// When the last conversation ended, in real seconds, or when a press was last taken as its own since: a press that
+    /// closely follows it still belongs to it.
+    /// </summary>
     public float talkEndedAt { get; set; } = float.NegativeInfinity;
 
     public bool inInteraction => interactionObject.Exists();

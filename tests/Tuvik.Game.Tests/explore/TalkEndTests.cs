@@ -42,4 +42,75 @@ public class TalkEndTests
         play.Pass(0.5f);
         Assert.Equal(1, plate_used);
     }
+
+    /// <summary>A villager within reach who says two pages when spoken to, and the protagonist facing her.</summary>
+    static Play Speaker(Using device, out Talker talker)
+    {
+        var play = Yard.Begin(device: device);
+        var puppet = play.puppet;
+        puppet.Need<InteractControl>().blocks[0].interactCmds = ["say: A", "say: B"];
+        puppet.Need<ExploreInfo>().MoveTo(play.yard, new Vector3(1.5f, 0, 0));
+        play.at = Vector2.Zero;
+        play.Pass(0.8f);
+        talker = puppet.Need<Talker>();
+        return play;
+    }
+
+    [Theory]
+    [InlineData(Using.Keyboard, 0.45f)]
+    [InlineData(Using.Keyboard, 0.7f)]
+    [InlineData(Using.Pad, 0.45f)]
+    [InlineData(Using.Pad, 0.7f)]
+    public void Tapping_on_in_the_reading_rhythm_past_the_end_does_not_start_the_talk_again(Using device, float rhythm)
+    {
+        using var play = Speaker(device, out var talker);
+        play.Tap(Submit);
+        play.Pass(0.2f);
+        Assert.True(talker.IsSpeakingOrWaiting(false), "the first press starts the talk");
+
+        bool ended = false, again = false;
+        for (int press = 0; press < 24; press++)
+        {
+            play.Tap(Submit);
+            play.Pass(rhythm);
+            ended |= !talker.IsSpeakingOrWaiting(false);
+            again |= ended && talker.IsSpeakingOrWaiting(false);
+        }
+        Assert.True(ended, "the presses read the talk to its end");
+        Assert.False(again, "the talk started again");
+
+        // After a pause, a press of its own speaks to her again.
+        play.Pass(1);
+        play.Tap(Submit);
+        play.Pass(0.2f);
+        Assert.True(talker.IsSpeakingOrWaiting(false));
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void A_key_held_down_through_the_end_does_not_start_the_talk_again(Key key)
+    {
+        using var play = Speaker(Using.Keyboard, out var talker);
+        play.Feed(DeviceEvent.KeyDown(key));
+        play.Feed(DeviceEvent.KeyUp(key));
+        play.Until(() => talker.awaitsSubmit, 5);
+        play.Pass(0.5f);
+        play.Feed(DeviceEvent.KeyDown(key));
+        play.Feed(DeviceEvent.KeyUp(key));
+        play.Until(() => talker.awaitsSubmit, 5);
+        play.Pass(0.5f);
+
+        // The press that closes the talk is held for two seconds, long past every cooldown.
+        play.Feed(DeviceEvent.KeyDown(key));
+        bool again = false;
+        for (int frame = 0; frame < 2 / Runtime.kStep; frame++)
+        {
+            play.Step();
+            again |= frame > 2 && talker.IsSpeakingOrWaiting(false);
+        }
+        play.Feed(DeviceEvent.KeyUp(key));
+        play.Pass(1);
+        Assert.False(again || talker.IsSpeakingOrWaiting(false), "the talk started again");
+    }
 }

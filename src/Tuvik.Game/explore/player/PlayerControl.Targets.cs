@@ -22,9 +22,11 @@ public partial class PlayerControl
 
     /// <summary>
     /// How long after a conversation ends a press is still taken as one that closes it: the player reading through a talk
-    /// presses in a rhythm, and the press after its last page must not set off what she stands on.
+    /// presses in a rhythm, and the presses after its last page must neither set off what she stands on nor start the same
+    /// talk over. Each press so taken holds the talk's end that much longer, so that a rhythm kept up past the end never
+    /// loops the speaker; a pause as long as this lets go.
     /// </summary>
-    public const float kAfterTalk = 0.6f;
+    public const float kAfterTalk = 0.8f;
 
     /// <summary>Answers this frame's submit press, by skipping speech or using a target; true when it was used.</summary>
     public bool UpdateInput()
@@ -38,7 +40,10 @@ public partial class PlayerControl
             return true;
         }
         if (Clock.realTime - PlayMgr.ins.talkEndedAt < kAfterTalk)
+        {
+            PlayMgr.ins.talkEndedAt = Clock.realTime;
             return true;
+        }
         return !PlayMgr.ins.inInteraction && !player.IsInteractLocked() && TargetsInOrder().Any(Interact);
     }
 
