@@ -44,6 +44,12 @@ public sealed partial class PlayMgr
     /// </summary>
     public float talkEndedAt { get; set; } = float.NegativeInfinity;
 
+    /// <summary>How long after <see cref="talkEndedAt"/> a press still belongs to the talk: the reader's own rhythm.</summary>
+    public float talkEndHold { get; set; } = PlayerControl.kAfterTalk;
+
+    /// <summary>A press now would be the player's own again, not one more of the last talk's.</summary>
+    public bool talkLetGo => Clock.realTime - talkEndedAt >= talkEndHold;
+
     public bool inInteraction => interactionObject.Exists();
 
     /// <summary>A held submit hurries speech, and the finale's map bubbles advance without a press.</summary>

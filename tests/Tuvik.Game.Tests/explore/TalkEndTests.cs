@@ -59,8 +59,9 @@ public class TalkEndTests
     [Theory]
     [InlineData(Using.Keyboard, 0.45f)]
     [InlineData(Using.Keyboard, 0.7f)]
+    [InlineData(Using.Keyboard, 1.2f)]
     [InlineData(Using.Pad, 0.45f)]
-    [InlineData(Using.Pad, 0.7f)]
+    [InlineData(Using.Pad, 1f)]
     public void Tapping_on_in_the_reading_rhythm_past_the_end_does_not_start_the_talk_again(Using device, float rhythm)
     {
         using var play = Speaker(device, out var talker);
@@ -79,8 +80,8 @@ public class TalkEndTests
         Assert.True(ended, "the presses read the talk to its end");
         Assert.False(again, "the talk started again");
 
-        // After a pause, a press of its own speaks to her again.
-        play.Pass(1);
+        // After a pause longer than any reading rhythm, a press of its own speaks to her again.
+        play.Pass(PlayerControl.kAfterTalkLongest);
         play.Tap(Submit);
         play.Pass(0.2f);
         Assert.True(talker.IsSpeakingOrWaiting(false));

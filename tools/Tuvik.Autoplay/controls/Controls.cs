@@ -115,7 +115,7 @@ public partial class Controls(Using device, Action run_frame)
         var play = PlayMgr.ins;
         if (play.interactionTalker.Exists())
             return;
-        Until(() => Clock.realTime - play.talkEndedAt >= PlayerControl.kAfterTalk, 5, "the talk let go");
+        Until(() => play.talkLetGo, 5, "the talk let go");
     }
 
     /// <summary>Presses and releases in two frames.</summary>

@@ -41,7 +41,7 @@ public static class VolcanoFamilyWrongWay
             var seat = Tile(kHouse).GetExploreObjComponent<VolcanoKitchenSeat>()!;
             play.WatchUntil(() => seat.eating, "the meal begun");
             // The table's talk has just ended: a press at once would still be the talk's.
-            play.Pass(PlayerControl.kAfterTalk);
+            play.Until(() => PlayMgr.ins.talkLetGo, 5, "the table's talk let go");
             play.Tap(Submit);
             play.Pass(VolcanoKitchenSeat.kMealSeconds + 2);
             Expect(seat.eating && seat.eatNum == 1, "the meal still on after ten seconds with one bite");

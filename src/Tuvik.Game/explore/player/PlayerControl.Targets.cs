@@ -21,30 +21,53 @@ public partial class PlayerControl
         PlayMgr.ins.interactionObject.Exists() ? PlayMgr.ins.interactionObject.Get<Interactable>() : null;
 
     /// <summary>
-    /// How long after a conversation ends a press is still taken as one that closes it: the player reading through a talk
-    /// presses in a rhythm, and the presses after its last page must neither set off what she stands on nor start the same
-    /// talk over. Each press so taken holds the talk's end that much longer, so that a rhythm kept up past the end never
-    /// loops the speaker; a pause as long as this lets go.
+    /// How long after a conversation ends a press is at least still taken as one that closes it: the player reading through a
+    /// talk presses in a rhythm, and the presses after its last page must neither set off what she stands on nor start the
+    /// same talk over.
     /// </summary>
     public const float kAfterTalk = 0.8f;
+
+    /// <summary>The most that a slow reader's rhythm holds the end of a talk.</summary>
+    public const float kAfterTalkLongest = 2f;
+
+    /// <summary>How much longer than the reader's last gap between presses the end of a talk is held.</summary>
+    const float kRhythmSlack = 1.5f;
+
+    /// <summary>The last press that started or read a conversation, in real seconds.</summary>
+    float talk_press_at_ = float.NegativeInfinity;
 
     /// <summary>Answers this frame's submit press, by skipping speech or using a target; true when it was used.</summary>
     public bool UpdateInput()
     {
         if (!Game.ins.input.IsValidSubmitDown())
             return false;
-        var talker = PlayMgr.ins.interactionTalker;
+        var play = PlayMgr.ins;
+        var talker = play.interactionTalker;
         if (talker.Exists() && talker.IsSpeakingOrWaiting(false))
         {
+            KeepTalkRhythm();
             talker.SkipToNext(false);
             return true;
         }
-        if (Clock.realTime - PlayMgr.ins.talkEndedAt < kAfterTalk)
+        if (!play.talkLetGo)
         {
-            PlayMgr.ins.talkEndedAt = Clock.realTime;
+            // Still the reader's rhythm: the end is held on from this press, so that a rhythm kept up never loops the speaker.
+            KeepTalkRhythm();
+            play.talkEndedAt = Clock.realTime;
             return true;
         }
-        return !PlayMgr.ins.inInteraction && !player.IsInteractLocked() && TargetsInOrder().Any(Interact);
+        if (play.inInteraction || player.IsInteractLocked() || !TargetsInOrder().Any(Interact))
+            return false;
+        talk_press_at_ = Clock.realTime;
+        return true;
+    }
+
+    /// <summary>Measures the gap since the last press of a conversation: the end of the talk is held that long and some.</summary>
+    void KeepTalkRhythm()
+    {
+        float gap = Clock.realTime - talk_press_at_;
+        PlayMgr.ins.talkEndHold = Math.Clamp(gap * kRhythmSlack, kAfterTalk, kAfterTalkLongest);
+        talk_press_at_ = Clock.realTime;
     }
 
     /// <summary>
