@@ -28,13 +28,18 @@ public partial class PlayerControl
     public const float kAfterTalk = 0.8f;
 
     /// <summary>The most that a slow reader's rhythm holds the end of a talk.</summary>
-    public const float kAfterTalkLongest = 2f;
+    public const float kAfterTalkLongest = 1.5f;
+
+    /// <summary>How far she walks from where she read a talk before a press is her own again, however soon.</summary>
+    const float kWalkedOffTalk = 0.5f;
 
     /// <summary>How much longer than the reader's last gap between presses the end of a talk is held.</summary>
     const float kRhythmSlack = 1.5f;
 
-    /// <summary>The last press that started or read a conversation, in real seconds.</summary>
+    /// <summary>The last press that started or read a conversation, in real seconds, and where she stood for it.</summary>
     float talk_press_at_ = float.NegativeInfinity;
+
+    Vector2 talk_press_pos_;
 
     /// <summary>Answers this frame's submit press, by skipping speech or using a target; true when it was used.</summary>
     public bool UpdateInput()
@@ -49,7 +54,7 @@ public partial class PlayerControl
             talker.SkipToNext(false);
             return true;
         }
-        if (!play.talkLetGo)
+        if (!play.talkLetGo && Vector2.Distance(self.position.xy, talk_press_pos_) < kWalkedOffTalk)
         {
             // Still the reader's rhythm: the end is held on from this press, so that a rhythm kept up never loops the speaker.
             KeepTalkRhythm();
@@ -58,7 +63,7 @@ public partial class PlayerControl
         }
         if (play.inInteraction || player.IsInteractLocked() || !TargetsInOrder().Any(Interact))
             return false;
-        talk_press_at_ = Clock.realTime;
+        (talk_press_at_, talk_press_pos_) = (Clock.realTime, self.position.xy);
         return true;
     }
 
@@ -67,7 +72,7 @@ public partial class PlayerControl
     {
         float gap = Clock.realTime - talk_press_at_;
         PlayMgr.ins.talkEndHold = Math.Clamp(gap * kRhythmSlack, kAfterTalk, kAfterTalkLongest);
-        talk_press_at_ = Clock.realTime;
+        (talk_press_at_, talk_press_pos_) = (Clock.realTime, self.position.xy);
     }
 
     /// <summary>
