@@ -690,9 +690,12 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
         Assert.Empty(made);
         Assert.Equal(incomplete, easel.renderer.incomplete);
 
+        // Once it stays, it is made sharp, once. The size before is fit to be seen meanwhile: a complete frame does not say
+        // that the sharp one has been asked for.
         easel.camera.passing = false;
-        easel.Draw();
-        Assert.True(easel.renderer.complete, "once it stays, the picture never became sharp");
+        Desk.Eventually(() => easel.Draw().renderer.complete && !made.IsEmpty, () => "once it stays, the picture is never made sharp");
+        for (int frame = 0; frame < 10; frame++)
+            easel.Draw();
         Assert.Single(made);
     }
 
