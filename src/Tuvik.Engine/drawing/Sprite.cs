@@ -12,7 +12,7 @@ public readonly record struct Slice(float left, float top, float right, float bo
 /// An SVG picture whose origin is its pivot. Loading reads only the root element; the rest is parsed when it is first drawn.
 /// </summary>
 [AssetFile(".svg")]
-public sealed class Sprite : Texture
+public sealed class Sprite : Texture, IShape
 {
     public const float kDefaultUnit = 25;
 
@@ -52,6 +52,49 @@ public sealed class Sprite : Texture
         { path = name };
 
     public override void Draw(SKCanvas canvas) => draw_(canvas);
+
+    /// <summary>Texels of its shape for each unit of its size, and the most along a side.</summary>
+    const float kShapeTexels = 4;
+
+    const int kMostShapeTexels = 96;
+
+    /// <summary>Alpha, of 255, from which a texel of its shape is solid.</summary>
+    const byte kSolid = 128;
+
+    /// <summary>Its shape at a few texels a unit, whether each is solid, rows from the top; made the first time it is asked.</summary>
+    (bool[] solid, int across, int down)? shape_;
+
+    /// <summary>
+    /// Whether the picture is solid at a point of its own <see cref="bounds"/>: its shape, not its box, as a contact shadow or
+    /// the clear sky round a roof hides nothing behind it.
+    /// </summary>
+    public bool Covers(Vector2 at)
+    {
+        var box = bounds;
+        float u = (at.X - box.x) / box.width, v = (box.max.Y - at.Y) / box.height;
+        if (u is < 0 or >= 1 || v is < 0 or >= 1)
+            return false;
+        var (solid, across, down) = shape_ ??= MakeShape();
+        return solid[(int)(v * down) * across + (int)(u * across)];
+    }
+
+    (bool[], int, int) MakeShape()
+    {
+        int across = Math.Clamp((int)MathF.Ceiling(bounds.width * kShapeTexels), 1, kMostShapeTexels);
+        int down = Math.Clamp((int)MathF.Ceiling(bounds.height * kShapeTexels), 1, kMostShapeTexels);
+        using var bitmap = new SKBitmap(new SKImageInfo(across, down, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.Scale(across / width, down / height);
+            Draw(canvas);
+        }
+        var texels = bitmap.GetPixelSpan();
+        var solid = new bool[across * down];
+        for (int i = 0; i < solid.Length; i++)
+            solid[i] = texels[i * 4 + 3] >= kSolid;
+        return (solid, across, down);
+    }
 
     /// <summary>Bytes that the recorded drawings of all SVG sprites parsed so far take, outside the managed heap.</summary>
     public static long recordedBytes => Interlocked.Read(ref recorded_bytes_);

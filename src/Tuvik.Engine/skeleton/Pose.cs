@@ -105,6 +105,22 @@ sealed class Pose
         return min.X <= max.X ? Rect.Between(min, max) : default;
     }
 
+    /// <summary>Whether a part shown now is solid at a point of the object, in world units: its shape, not its box.</summary>
+    public bool Covers(Vector2 at)
+    {
+        Refresh();
+        for (int part = 0; part < order_.Length; part++)
+        {
+            if (Shown(part, out var matrix, out float alpha) is { } sprite && alpha >= kSolidAlpha
+                && Matrix3x2.Invert(matrix, out var back) && sprite.Covers(Vector2.Transform(at, back)))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>A part faded below this hides nothing behind it.</summary>
+    const float kSolidAlpha = 0.5f;
+
     /// <summary>
     /// Makes the pictures shown now that are not made yet, all at once on the pool's threads and this one, and returns when
     /// they are: a figure first measured on the game's thread, as a character beside her at a start, parses a dozen drawings

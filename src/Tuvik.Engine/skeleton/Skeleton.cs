@@ -2,7 +2,7 @@ namespace Tuvik.Engine;
 
 /// <summary>Shows one view of a skin in the world and plays its animations on numbered tracks.</summary>
 [Shorthand(nameof(skin))]
-public sealed class Skeleton : Renderer, ISkeletal
+public sealed class Skeleton : Renderer, ISkeletal, IShape
 {
     /// <summary>The drawing and its rig. Left out: that of a sibling skeleton, so a character names its skin once.</summary>
     public Skin? skin;
@@ -73,6 +73,9 @@ public sealed class Skeleton : Renderer, ISkeletal
     public Material? materialOverride { get; set; }
 
     public override Rect? localBounds => shownPose.Bounds();
+
+    /// <summary>Whether what it shows now is solid at a point of its object, in world units.</summary>
+    public bool Covers(Vector2 at) => shownPose.Covers(at);
 
     /// <summary>The box around one part as it is shown now, as <see cref="localBounds"/> is around all; none if none shows.</summary>
     public Rect? BoundsOf(string part) => FindSlot(part) is null || shownPose.Bounds(part) is not { width: > 0 } box ? null : box;

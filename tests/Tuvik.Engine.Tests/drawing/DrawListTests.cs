@@ -53,7 +53,9 @@ public sealed class DrawListTests : IDisposable
     [InlineData(6, 1, 1)]
     public void A_tall_piece_of_a_crowd_is_seen_through_only_while_it_hides_the_figure(float x, float y, float alpha)
     {
-        const string kTree = """<svg xmlns="http://www.w3.org/2000/svg" viewBox="-50 -200 100 200"/>""";
+        const string kTree = """
+            <svg xmlns="http://www.w3.org/2000/svg" viewBox="-50 -200 100 200"><rect x="-50" y="-200" width="100" height="200"/></svg>
+            """;
         var crowd = new SceneObject("crowd").Add<SpriteCrowd>();
         crowd.Show([new(Sprite.FromSvg(kTree, "tree"), Vector2.Zero, Matrix4x4.Identity) { upright = true }], Quaternion.Identity);
         crowd.neverHides = new SceneObject("figure") { position = new(x, y, 0) };
