@@ -305,10 +305,9 @@ public sealed partial class AllTilesMode : Component
         {
             var place = Cells.MapPosition(tile.map_idx_x, tile.map_idx_y).xy - centre.xy;
             var half = new Vector2(PlayMgr.kMapTileSize / 2);
-            var whole = Share(place - half, place + half, view);
-            if (whole.x < 0 || whole.y < 0 || whole.max.X > 1 || whole.max.Y > 1)
+            var (whole, room) = (Share(place - half, place + half, view), Share(place - half - around, place + half + around, view));
+            if (room.x < 0 || room.y < 0 || room.max.X > 1 || room.max.Y > 1)
                 return false;
-            var room = Share(place - half - around, place + half + around, view);
             if (fixtures.Any(fixture => fixture == top_help ? whole.Overlaps(fixture) : room.Overlaps(fixture)))
                 return false;
         }
