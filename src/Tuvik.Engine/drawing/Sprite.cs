@@ -53,6 +53,39 @@ public sealed class Sprite : Texture
 
     public override void Draw(SKCanvas canvas) => draw_(canvas);
 
+    Sprite[]? frames_;
+
+    /// <summary>
+    /// One of so many equal frames along its longer side, as a sprite of its own with the frame's part of the view box: a
+    /// strip of pictures of which one is shown at a time is then made only as large as that one is seen, and has a small
+    /// stand-in of its own. The same frame asked for again is the same sprite.
+    /// </summary>
+    public Sprite Frame(int index, int count)
+    {
+        if (count < 1 || index < 0 || index >= count)
+            throw new ArgumentOutOfRangeException(nameof(index), $"frame {index} of {count}");
+        if (count == 1)
+            return this;
+        if (frames_?.Length != count)
+            frames_ = new Sprite[count];
+        return frames_[index] ??= MakeFrame(index, count);
+    }
+
+    Sprite MakeFrame(int index, int count)
+    {
+        bool across = width >= height;
+        var (frame_width, frame_height) = across ? (width / count, height) : (width, height / count);
+        var (x, y) = across ? (index * frame_width, 0f) : (0f, index * frame_height);
+        var box = new Rect(bounds.x * unit + x, -(bounds.y + bounds.height) * unit + y, frame_width, frame_height);
+        return new Sprite(new Root(box, unit, null, mostSide), canvas =>
+        {
+            canvas.ClipRect(SKRect.Create(0, 0, frame_width, frame_height));
+            canvas.Translate(-x, -y);
+            Draw(canvas);
+        })
+        { path = $"{path} {index + 1} of {count}" };
+    }
+
     /// <summary>Bytes that the recorded drawings of all SVG sprites parsed so far take, outside the managed heap.</summary>
     public static long recordedBytes => Interlocked.Read(ref recorded_bytes_);
 
