@@ -54,11 +54,14 @@ public sealed class Sprite : Texture
     public override void Draw(SKCanvas canvas) => draw_(canvas);
 
     Sprite[]? frames_;
+    bool frames_foreseen_;
 
     /// <summary>
     /// One of so many equal frames along its longer side, as a sprite of its own with the frame's part of the view box: a
     /// strip of pictures of which one is shown at a time is then made only as large as that one is seen, and has a small
-    /// stand-in of its own. The same frame asked for again is the same sprite.
+    /// stand-in of its own. The same frame asked for again is the same sprite. The other frames are made known to the
+    /// display with the first one asked for while there is one, so that a strip turned to another frame shows at least
+    /// that one's stand-in at once.
     /// </summary>
     public Sprite Frame(int index, int count)
     {
@@ -67,8 +70,16 @@ public sealed class Sprite : Texture
         if (count == 1)
             return this;
         if (frames_?.Length != count)
-            frames_ = new Sprite[count];
-        return frames_[index] ??= MakeFrame(index, count);
+            (frames_, frames_foreseen_) = (new Sprite[count], false);
+        for (int i = 0; i < count; i++)
+            frames_[i] ??= MakeFrame(i, count);
+        if (!frames_foreseen_ && Drawing.foreseer is { } foreseer)
+        {
+            foreach (var frame in frames_)
+                foreseer.Enqueue(frame);
+            frames_foreseen_ = true;
+        }
+        return frames_[index];
     }
 
     Sprite MakeFrame(int index, int count)
