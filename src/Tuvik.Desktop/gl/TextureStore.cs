@@ -1516,11 +1516,13 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         long opening = atlas.opensHeld ? 0 : atlas.pageBytes;
         if (!atlas.Fits(size.width, size.height) && heldBytes + opening > budget)
         {
-            // Pages given up and kept first; then only pages that no frame drew with since the last: this one is still
-            // marking those it needs.
+            // Pages given up and kept first; then only pages that nothing drew with or asked for within the last second:
+            // this frame is still marking those it needs, and the view that comes next (the landscape while the map is
+            // open, the map's cards while she walks) is asked for only once in a while. Gathering can wait; that view,
+            // given up here, would be drawn with stand-ins as it comes.
             FreeKept(opening, budget, atlas);
             if (heldBytes + opening > budget)
-                MakeRoom(heldBytes + opening - budget, frame_ - 1);
+                MakeRoom(heldBytes + opening - budget, frame_ - kAheadWithin);
             FreeKept(opening, budget, atlas);
             if (heldBytes + opening > budget)
             {
@@ -1633,7 +1635,8 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         long least_bytes = long.MaxValue;
         foreach (var (page, held) in pages_)
         {
-            if (!atlas.Holds(page) || atlas.IsNewest(page) || held.filling)
+            // A page that the frame draws nothing from does not spread the view; one asked for ahead keeps what comes next.
+            if (!atlas.Holds(page) || atlas.IsNewest(page) || held.filling || page.lastDrawn < frame_ - 1)
                 continue;
             long drawn = 0;
             foreach (var (_, size) in held.sizes)

@@ -96,6 +96,50 @@ public sealed class Sprite : Texture, IShape
         return (solid, across, down);
     }
 
+    Sprite[]? frames_;
+    bool frames_foreseen_;
+
+    /// <summary>
+    /// One of so many equal frames along its longer side, as a sprite of its own with the frame's part of the view box: a
+    /// strip of pictures of which one is shown at a time is then made only as large as that one is seen, and has a small
+    /// stand-in of its own. The same frame asked for again is the same sprite. The other frames are made known to the
+    /// display with the first one asked for while there is one, so that a strip turned to another frame shows at least
+    /// that one's stand-in at once.
+    /// </summary>
+    public Sprite Frame(int index, int count)
+    {
+        if (count < 1 || index < 0 || index >= count)
+            throw new ArgumentOutOfRangeException(nameof(index), $"frame {index} of {count}");
+        if (count == 1)
+            return this;
+        if (frames_?.Length != count)
+            (frames_, frames_foreseen_) = (new Sprite[count], false);
+        for (int i = 0; i < count; i++)
+            frames_[i] ??= MakeFrame(i, count);
+        if (!frames_foreseen_ && Drawing.foreseer is { } foreseer)
+        {
+            foreach (var frame in frames_)
+                foreseer.Enqueue(frame);
+            frames_foreseen_ = true;
+        }
+        return frames_[index];
+    }
+
+    Sprite MakeFrame(int index, int count)
+    {
+        bool across = width >= height;
+        var (frame_width, frame_height) = across ? (width / count, height) : (width, height / count);
+        var (x, y) = across ? (index * frame_width, 0f) : (0f, index * frame_height);
+        var box = new Rect(bounds.x * unit + x, -(bounds.y + bounds.height) * unit + y, frame_width, frame_height);
+        return new Sprite(new Root(box, unit, null, mostSide), canvas =>
+        {
+            canvas.ClipRect(SKRect.Create(0, 0, frame_width, frame_height));
+            canvas.Translate(-x, -y);
+            Draw(canvas);
+        })
+        { path = $"{path} {index + 1} of {count}" };
+    }
+
     /// <summary>Bytes that the recorded drawings of all SVG sprites parsed so far take, outside the managed heap.</summary>
     public static long recordedBytes => Interlocked.Read(ref recorded_bytes_);
 

@@ -227,6 +227,19 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
+    public void A_strip_shown_a_frame_at_a_time_has_all_its_frames_made_known_to_the_display()
+    {
+        var display = new Display { ready = true };
+        Drawing.display = display;
+        var strip = Sprite.FromSvg("""<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 400 100"/>""", "strip");
+        var card = Put("card");
+        card.sprite = strip.Frame(1, 4);
+        stage_.runtime.Step();
+        Assert.All(Enumerable.Range(0, 4), i => Assert.Contains(strip.Frame(i, 4), display.known));
+        Assert.DoesNotContain(strip, display.known);
+    }
+
+    [Fact]
     public void A_veil_lifts_after_a_veiled_frame_the_display_was_ready_for_or_when_its_time_is_up_and_needs_a_display()
     {
         var display = new Display { ready = true };

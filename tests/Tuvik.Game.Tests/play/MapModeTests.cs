@@ -618,7 +618,11 @@ public class MapModeTests
             .File("strip.svg", """<svg xmlns="http://www.w3.org/2000/svg" viewBox="-200 -50 400 100"/>""");
         using var play = Play.With(fixture.Map("meadow at 0,0", "tower at 1,0"));
         var display = play.TakeFromMap("tower").Turn(2).Tile("tower").mapView.self.Need("root/display");
-        Assert.Equal(0.502, display.Need<SpriteRenderer>().ownMaterial.scaleOffset.Z, 0.0001);
+
+        // The turn's own picture alone, so that the renderer makes nothing of the three not shown.
+        var shown = display.Need<SpriteRenderer>().sprite!;
+        Assert.Same(Assets.Need<Sprite>("strip").Frame(2, 4), shown);
+        Assert.Equal((100f, 100f), (shown.width, shown.height));
         Assert.True(display.up.Near(Vector3.UnitY));
     }
 
