@@ -197,6 +197,23 @@ public class TalkTests
         Assert.Equal(0, faces.Covered(seen));
     }
 
+    /// <summary>
+    /// Someone who stood in the page's first place as it began, and is gone from there while it stands, gives that place back:
+    /// the bubble, sent to the other side by them, comes back to its first corner within a look, and does not stay aside.
+    /// </summary>
+    [Fact]
+    public void A_bubble_comes_back_to_its_first_place_once_the_face_that_kept_it_off_is_gone()
+    {
+        using var theatre = new Theatre(more: WithBystander).Start("say: A");
+        theatre.play.Step(2);
+        var bubble = Assert.Single(Scenes.All<TalkBubble>()).self;
+        string Tail() => string.Concat(bubble.children.Where(c => c.active && c.name.StartsWith("arrow")).Select(c => c.name));
+        Assert.Equal("arrow LT", Tail());
+        theatre.play.Find("bystander").active = false;
+        theatre.play.Step(8);
+        Assert.Equal("arrow RT", Tail());
+    }
+
     /// <summary>The host, who speaks, stands high on the screen: above him, a bubble would reach the help at its top.</summary>
     [Theory]
     [InlineData("say: A")]
