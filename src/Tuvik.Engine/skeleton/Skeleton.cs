@@ -108,6 +108,9 @@ public sealed class Skeleton : Renderer, ISkeletal
     /// <summary>Whether its pose has been made: by being shown, measured or played, which an inactive one may never be.</summary>
     public bool posed => pose_ is not null;
 
+    /// <summary>How many times its pose has been worked out: one that nothing draws or reads should not be.</summary>
+    internal int timesPosed => pose_?.workings ?? 0;
+
     /// <summary>
     /// <see cref="localBounds"/> when they cost nothing to tell, because every picture shown has been measured already;
     /// otherwise null, and nothing is made.

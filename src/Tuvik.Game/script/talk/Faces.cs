@@ -60,22 +60,26 @@ public sealed class Faces
         }
         if (button.Exists() && button!.Get<Widget>() is { } shown)
             buttons_.Add(shown);
+        var seen = camera_.screenProjection;
         if (skeletons is List<Skeleton> list)
         {
             foreach (var skeleton in list)
-                Add(skeleton);
+                Add(skeleton, seen);
         }
         else
         {
             foreach (var skeleton in skeletons)
-                Add(skeleton);
+                Add(skeleton, seen);
         }
     }
 
-    void Add(Skeleton skeleton)
+    void Add(Skeleton skeleton, in ScreenProjection seen)
     {
         // One hidden and never shown has no pose yet, and making one for it would make everything that it is drawn with.
         if (!skeleton.posed && !skeleton.isLive)
+            return;
+        // Nor is one posed that stands too far from the view to be drawn, or to lie under anything put on the screen.
+        if (FarFromTheView(skeleton, seen))
             return;
         // An animal's rig has no face of its own: its eyes stand for it, so that a bubble keeps off an alpaca's head too.
         int face = skeleton.BoneNumber("face") is >= 0 and var own ? own : skeleton.BoneNumber("eyes");
@@ -83,6 +87,20 @@ public sealed class Faces
         if (face < 0 || neck < 0 || skeleton.JointAt(face) == skeleton.JointAt(neck))
             return;
         heads_.Add(Read(skeleton, face, neck));
+    }
+
+    /// <summary>
+    /// Whether a skeleton stands a whole screen or more beside the view or above it, where no head of its could come under a
+    /// bubble or a mark, which stay on the screen. One below the view still counts, as standing under whatever is above it;
+    /// one behind the camera is left to <see cref="SeenFace"/>.
+    /// </summary>
+    bool FarFromTheView(Skeleton skeleton, in ScreenProjection seen)
+    {
+        var at = skeleton.self.position;
+        if (Vector3.Dot(at - camera_.self.position, camera_.forward) <= 0)
+            return false;
+        var shown = seen.InViewport(at);
+        return shown.X < -1 || shown.X > 2 || shown.Y > 2;
     }
 
     static Head Read(Skeleton skeleton, int face, int neck)
