@@ -209,6 +209,16 @@ public sealed class Skeleton : Renderer, ISkeletal
         shownPose.Paint(painter, color with { a = color.a * seeThrough }, painter.waits);
     }
 
+    /// <summary>
+    /// Every skeleton made in the run and not destroyed, active or not: those below an object are found among them faster than
+    /// by going through everything below it. By index, as it is kept.
+    /// </summary>
+    public static IReadOnlyList<Skeleton> all => Skeletons.made;
+
+    protected internal override void OnCreated() => Skeletons.made.Add(this);
+
+    protected internal override void OnDestroyed() => Skeletons.made.Remove(this);
+
     protected internal override void OnEnabled()
     {
         base.OnEnabled();

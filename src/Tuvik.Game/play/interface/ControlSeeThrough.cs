@@ -212,7 +212,7 @@ public sealed class SpeakersOnScreen(PlayMgr play)
     }
 
     /// <summary>Whether the object is the root or below it, through no object that is being destroyed.</summary>
-    static bool Below(SceneObject thing, SceneObject? root)
+    internal static bool Below(SceneObject thing, SceneObject? root)
     {
         if (root is null)
             return false;

@@ -37,18 +37,12 @@ public sealed class Faces
     /// <summary>As many heads as a busy view shows, so that gathering them again finds room.</summary>
     const int kRoom = 64;
 
-    Faces(Camera camera, IEnumerable<Skeleton> skeletons, SceneObject? help_root = null, SceneObject? button = null)
-    {
-        camera_ = camera;
-        Gather(skeletons, help_root, button);
-    }
-
     Faces(Camera? camera) => camera_ = camera!;
 
     /// <summary>None yet, with room made for a view's faces: to be gathered into by <see cref="OfPlay(Faces?)"/>.</summary>
     public static Faces Ahead() => new(camera: null);
 
-    void Gather(IEnumerable<Skeleton> skeletons, SceneObject? help_root, SceneObject? button)
+    void Gather(List<Skeleton> skeletons, SceneObject? help_root, SceneObject? button)
     {
         heads_.Clear();
         helps_.Clear();
@@ -61,16 +55,8 @@ public sealed class Faces
         if (button.Exists() && button!.Get<Widget>() is { } shown)
             buttons_.Add(shown);
         var seen = camera_.screenProjection;
-        if (skeletons is List<Skeleton> list)
-        {
-            foreach (var skeleton in list)
-                Add(skeleton, seen);
-        }
-        else
-        {
-            foreach (var skeleton in skeletons)
-                Add(skeleton, seen);
-        }
+        foreach (var skeleton in skeletons)
+            Add(skeleton, seen);
     }
 
     void Add(Skeleton skeleton, in ScreenProjection seen)
@@ -123,20 +109,11 @@ public sealed class Faces
         }
     }
 
-    /// <summary>Everyone below the roots who has a face: a skeleton with a head and a face, or eyes.</summary>
-    public static Faces Below(Camera camera, params SceneObject?[] roots) => new(camera, SkeletonsBelow(roots));
-
-    static IEnumerable<Skeleton> SkeletonsBelow(SceneObject?[] roots) =>
-        roots.Where(root => root.Exists()).SelectMany(root => root!.AllBelow<Skeleton>(include_inactive: true)).Distinct();
-
     /// <summary>
     /// The faces of the explore view, the protagonist's among them, and the helps at the top of the screen; or none while there
     /// is no play.
     /// </summary>
-    public static Faces? OfPlay() => PlayMgr.exists && PlayMgr.ins is { exploreRoot: not null } play
-        ? new(play.exploreCamera, SkeletonsBelow([play.exploreRoot, play.player?.exploreIns]), play.ui?.screenTopHelpRoot,
-            PauseButton(play))
-        : null;
+    public static Faces? OfPlay() => OfPlay(reuse: null);
 
     /// <summary>The button that stands in the screen's top corner through every play.</summary>
     static SceneObject? PauseButton(PlayMgr play) => play.ui?.mobileUi?.pause;
@@ -153,9 +130,13 @@ public sealed class Faces
         faces.camera_ = play.exploreCamera;
         var skeletons = faces.skeletons_;
         skeletons.Clear();
-        play.exploreRoot.CollectBelow(skeletons, include_inactive: true);
-        if (play.player?.exploreIns is { } own && !own.IsWithin(play.exploreRoot))
-            own.CollectBelow(skeletons, include_inactive: true);
+        // From the skeletons that there are, which are far fewer than the things of the view that they would be found among.
+        var (root, own, all) = (play.exploreRoot, play.player?.exploreIns, Skeleton.all);
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (SpeakersOnScreen.Below(all[i].self, root) || SpeakersOnScreen.Below(all[i].self, own))
+                skeletons.Add(all[i]);
+        }
         faces.Gather(skeletons, play.ui?.screenTopHelpRoot, PauseButton(play));
         skeletons.Clear();
         return faces;
