@@ -36,6 +36,9 @@ sealed class Pose
     readonly int[] order_;
     int posed_version_ = -1, valued_version_ = -1;
 
+    /// <summary>How many times the pose has been worked out afresh, each time that it was drawn or asked for after it moved.</summary>
+    internal int workings;
+
     public Pose(Figure figure, Action<string> report_missing)
     {
         figure_ = figure;
@@ -306,6 +309,7 @@ sealed class Pose
         if (valued_version_ == tracks.version)
             return;
         valued_version_ = tracks.version;
+        workings++;
         var channels = figure_.rig.channels;
         for (int channel = 0; channel < values_.Length; channel++)
             values_[channel] = channels[channel].rest;

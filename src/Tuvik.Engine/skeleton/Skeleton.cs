@@ -111,6 +111,9 @@ public sealed class Skeleton : Renderer, ISkeletal, IShape
     /// <summary>Whether its pose has been made: by being shown, measured or played, which an inactive one may never be.</summary>
     public bool posed => pose_ is not null;
 
+    /// <summary>How many times its pose has been worked out: one that nothing draws or reads should not be.</summary>
+    internal int timesPosed => pose_?.workings ?? 0;
+
     /// <summary>
     /// <see cref="localBounds"/> when they cost nothing to tell, because every picture shown has been measured already;
     /// otherwise null, and nothing is made.
@@ -208,6 +211,16 @@ public sealed class Skeleton : Renderer, ISkeletal, IShape
         }
         shownPose.Paint(painter, color with { a = color.a * seeThrough }, painter.waits);
     }
+
+    /// <summary>
+    /// Every skeleton made in the run and not destroyed, active or not: those below an object are found among them faster than
+    /// by going through everything below it. By index, as it is kept.
+    /// </summary>
+    public static IReadOnlyList<Skeleton> all => Skeletons.made;
+
+    protected internal override void OnCreated() => Skeletons.made.Add(this);
+
+    protected internal override void OnDestroyed() => Skeletons.made.Remove(this);
 
     protected internal override void OnEnabled()
     {

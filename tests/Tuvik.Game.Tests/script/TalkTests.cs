@@ -175,6 +175,21 @@ public class TalkTests
         Assert.Equal(tail, string.Concat(bubble.children.Where(c => c.active && c.name.StartsWith("arrow")).Select(c => c.name)));
     }
 
+    /// <summary>Gathering the faces of the view works out no pose of someone who stands screens away from it.</summary>
+    [Fact]
+    public void The_faces_of_the_view_leave_the_pose_of_someone_far_from_it_alone()
+    {
+        using var theatre = new Theatre(more: fixture => WithBystander(fixture)
+            .Object("meadow", "far away", "children: {display: {components: {Skeleton: face}}}", 200, 1));
+        theatre.Start("say: A");
+        theatre.play.Step(2);
+        var far = theatre.play.Find("far away").GetBelow<Skeleton>()!;
+        int before = far.timesPosed;
+        var faces = Faces.OfPlay()!;
+        Assert.Equal(2, faces.Seen().Count());
+        Assert.Equal(before, far.timesPosed);
+    }
+
     /// <summary>
     /// Someone who comes into the view while a page stands is kept clear of as much as those who were there when it began: the
     /// bubble, laid out at its widest over where they come, moves off them within a look.
