@@ -162,7 +162,7 @@ public class MapModeTests
         Assert.All(wanted, picture => Assert.Contains(picture!, (IDictionary<Texture, float>)display.upcoming));
     }
 
-    /// <summary>Keeps, for each frame, the most alpha that anything showing one of the given pictures was drawn at; -1 for none.</summary>
+    /// <summary>Keeps, for each frame, the most alpha at which anything showing one of the pictures was drawn; -1 for none.</summary>
     sealed class FadeDisplay(HashSet<Texture> pictures) : IDisplay
     {
         public readonly List<float> most = [];
@@ -194,13 +194,16 @@ public class MapModeTests
         // What fades by itself on the map: a blast's sparks, and the lens's light city, which fades in for a second.
         var spark = Assets.Need<Sprite>("scenery/pictures/spark");
         var sparks = new SceneObject("sparks", root) { layer = Layers.Map }.Add<Particles>();
-        (sparks.sprites, sparks.rate, sparks.burst, sparks.loop, sparks.life, sparks.speed) = ([spark], 0, 20, false, new(30, 30), Vector2.Zero);
+        (sparks.sprites, sparks.rate, sparks.burst, sparks.loop) = ([spark], 0, 20, false);
+        (sparks.life, sparks.speed) = (new Vector2(30), Vector2.Zero);
         sparks.Restart();
         play.Step(90);
         play.ui.ShowLightCity(play.Tile("meadow"));
-        HashSet<Texture> pictures = [spark, .. root.AllBelow<SpriteRenderer>().Select(sprite => sprite.sprite).OfType<Texture>()];
+        static IEnumerable<Texture> PicturesBelow(SceneObject? under) =>
+            under?.AllBelow<SpriteRenderer>().Select(sprite => sprite.sprite).OfType<Texture>() ?? [];
+        HashSet<Texture> pictures = [spark, .. PicturesBelow(root)];
         foreach (var tile in play.world.currentArea.mapTiles)
-            pictures.ExceptWith(tile.exploreRoot?.AllBelow<SpriteRenderer>().Select(sprite => sprite.sprite).OfType<Texture>() ?? []);
+            pictures.ExceptWith(PicturesBelow(tile.exploreRoot));
 
         // The dive into the landscape, then the map taken out again, frame by frame.
         foreach (var (name, start, arrived) in new (string, Action, Func<bool>)[]
