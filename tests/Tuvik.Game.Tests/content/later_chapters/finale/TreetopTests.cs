@@ -96,6 +96,25 @@ public class TreetopTests
         Assert.True(play.IsFree);
     }
 
+    /// <summary>A play on the crown in the last chapter, once its first words are read.</summary>
+    static Play OnTheCrown()
+    {
+        var play = Play.With(new Fixture().File("run setting.yaml", """
+            {type: RunSetting, forceStartTile: "903#", showTutorial: false, showScreenTopHelp: false,
+             startCounts: [{name: chapter, value: 10}]}
+            """));
+        try
+        {
+            play.ReadOn(limit: 20);
+            return play;
+        }
+        catch
+        {
+            play.Dispose();
+            throw;
+        }
+    }
+
     /// <summary>
     /// The map opens on the crown only through Duverev, who holds it: asked for before she has been spoken to, it has Tuvik
     /// say so rather than nothing happening.
@@ -103,11 +122,7 @@ public class TreetopTests
     [Fact]
     public void On_the_crown_the_map_key_has_her_say_that_Duverev_holds_the_map()
     {
-        using var play = Play.With(new Fixture().File("run setting.yaml", """
-            {type: RunSetting, forceStartTile: "903#", showTutorial: false, showScreenTopHelp: false,
-             startCounts: [{name: chapter, value: 10}]}
-            """));
-        play.ReadOn(limit: 20);
+        using var play = OnTheCrown();
         string why = Game.ins.local.GetString("Z3/TREETOP_NO_MAP");
         play.Press(InputMgr.Action.ToggleMode);
         play.Until(() => Scenes.All<TalkBubble>().Any(bubble => bubble.self.GetBelow<Label>()!.text == why), limit: 5);
@@ -123,11 +138,7 @@ public class TreetopTests
     [Fact]
     public void Between_the_crowns_heart_and_Duverev_she_passes_or_there_is_no_way_between()
     {
-        using var play = Play.With(new Fixture().File("run setting.yaml", """
-            {type: RunSetting, forceStartTile: "903#", showTutorial: false, showScreenTopHelp: false,
-             startCounts: [{name: chapter, value: 10}]}
-            """));
-        play.ReadOn(limit: 20);
+        using var play = OnTheCrown();
         var solids = Scenes.All<Collider>().Where(solid => !solid.trigger && solid.enabled && solid.self.activeInHierarchy).ToList();
         Rect Around(Func<Collider, bool> whose) => solids.Where(whose).Select(solid => solid.bounds)
             .Aggregate((a, b) => Rect.Between(Vector2.Min(a.min, b.min), Vector2.Max(a.max, b.max)));
