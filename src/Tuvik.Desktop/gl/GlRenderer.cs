@@ -147,7 +147,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         long traced = timed ? Stopwatch.GetTimestamp() : 0;
         // A driver in software keeps the pictures that drawing into a target used until it takes the scenes of that drawing
         // again, however long ago they were finished: the textures given up are deleted late for it (LateDeletions), and no
-        // pass waits for the driver to finish the one before.
+        // pass waits for the driver to finish the one before. A pass that reads a target is the one exception (below).
         Begin(pass.target, pass.fill, with_depth: batches is [{ depth: not Depth.Ignored }, ..]);
         if (timed)
         {
@@ -186,6 +186,12 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             if (timed)
                 TraceCall(batch, first + b, shader, pass, began, made);
         }
+        // While a pass that read a target is still being drawn, the driver holds what the drawing into that target used,
+        // past its late deletion: on a busy machine a page given up after a target was last drawn stayed with it for
+        // good. Finished, it lets them go. The pass's calls are all handed over by now: the wait is the driver drawing them,
+        // which the frame's end would wait for in any case, only with the later passes' calls not yet handed over.
+        if (pass.source is not null)
+            gl_.Finish();
     }
 
     /// <summary>Lists, while calls are timed, what the game's thread spent since <paramref name="since"/> on something other than a call.</summary>

@@ -174,7 +174,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         public Entry For(Texture texture, TextureUse use, bool main)
         {
             (this.texture, this.use, this.main) = (texture, use, main);
-            (failed, wantedNow, refused, handing, standIn) = (false, 0, long.MinValue, false, null);
+            (failed, wantedNow, refused, handing, standIn, abandoned_) = (false, 0, long.MinValue, false, null, false);
             (asked[0], asked[1], asked[2]) = (default, default, default);
             small.Reset();
             return this;
@@ -205,6 +205,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         public readonly (long frame, float least, float most)[] asked = new (long, float, float)[3];
         int width_, height_;
         bool packable_, done_, running_, full_wanted_;
+        volatile bool abandoned_;
         Placed? made_;
         Exception? error_;
 
@@ -271,7 +272,8 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         {
             try
             {
-                made_ = Make(workScale, width_, height_, stand_in: false);
+                if (!abandoned_)
+                    made_ = Make(workScale, width_, height_, stand_in: false);
             }
             catch (Exception error)
             {
@@ -293,6 +295,23 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
             bool packed = packable && width <= kLongestPackedSide && height <= kLargestPackedSide
                 && (long)width * height <= (long)kLargestPackedSide * kLargestPackedSide;
             return new Placed(Raster.Make(texture, use, width, height, rim: packed), scale, packed, stand_in);
+        }
+
+        /// <summary>
+        /// Ends its turn with the workers for a store that is let go: a size that no worker has begun on is never made, and one
+        /// that a worker is making is waited for, so that no picture's drawing outlives the store. Answers what was made.
+        /// </summary>
+        public Placed? Abandon()
+        {
+            lock (this)
+            {
+                abandoned_ = true;
+                while (running_)
+                    Monitor.Wait(this);
+            }
+            var made = made_;
+            (made_, working) = (null, false);
+            return made;
         }
 
         /// <summary>What was made, once it is done; the error if it could not be.</summary>
@@ -337,6 +356,17 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
             (scale_, width_, height_, packable_, made_) = (scale, width, height, packable, null);
             Volatile.Write(ref state_, kQueued);
             ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        }
+
+        /// <summary>
+        /// For a store that is let go: keeps a worker that has not begun on it from beginning, and waits for one that has.
+        /// </summary>
+        public void Abandon()
+        {
+            Interlocked.CompareExchange(ref state_, kIdle, kQueued);
+            var spin = new SpinWait();
+            while (Volatile.Read(ref state_) == kRunning)
+                spin.SpinOnce();
         }
 
         /// <summary>
@@ -1149,9 +1179,15 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
 
     public void Dispose()
     {
-        pageMaker?.Dispose();
+        // The workers' drawings may use what their owners let go of next; none is left running, nor begins, after this.
         foreach (var entry in working_)
+        {
+            entry.Abandon()?.raster?.Release();
             LeaveOwnPage(entry);
+        }
+        foreach (var entry in standing_)
+            entry.small.Abandon();
+        pageMaker?.Dispose();
         GiveUpLeftPages();
         foreach (var (_, made, _) in handing_)
             made.raster?.Release();
@@ -1480,11 +1516,13 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         long opening = atlas.opensHeld ? 0 : atlas.pageBytes;
         if (!atlas.Fits(size.width, size.height) && heldBytes + opening > budget)
         {
-            // Pages given up and kept first; then only pages that no frame drew with since the last: this one is still
-            // marking those it needs.
+            // Pages given up and kept first; then only pages that nothing drew with or asked for within the last second:
+            // this frame is still marking those it needs, and the view that comes next (the landscape while the map is
+            // open, the map's cards while she walks) is asked for only once in a while. Gathering can wait; that view,
+            // given up here, would be drawn with stand-ins as it comes.
             FreeKept(opening, budget, atlas);
             if (heldBytes + opening > budget)
-                MakeRoom(heldBytes + opening - budget, frame_ - 1);
+                MakeRoom(heldBytes + opening - budget, frame_ - kAheadWithin);
             FreeKept(opening, budget, atlas);
             if (heldBytes + opening > budget)
             {
@@ -1597,7 +1635,8 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         long least_bytes = long.MaxValue;
         foreach (var (page, held) in pages_)
         {
-            if (!atlas.Holds(page) || atlas.IsNewest(page) || held.filling)
+            // A page that the frame draws nothing from does not spread the view; one asked for ahead keeps what comes next.
+            if (!atlas.Holds(page) || atlas.IsNewest(page) || held.filling || page.lastDrawn < frame_ - 1)
                 continue;
             long drawn = 0;
             foreach (var (_, size) in held.sizes)

@@ -68,6 +68,9 @@ public sealed class Particles : Renderer
     /// <summary>Alpha and size over a particle's life, as keys whose times run from 0 to 1.</summary>
     public string alphaKeys = "0 .15:1 .6:1 0", sizeKeys = "1";
 
+    /// <summary>The share of its own alpha that every particle is drawn at: the whole system fades with it.</summary>
+    public float alpha = 1;
+
     struct Particle
     {
         public Vector3 birthplace;
@@ -147,7 +150,7 @@ public sealed class Particles : Renderer
             var color = colors.Length > 0 ? colors[particle.look / sprites.Length % colors.Length] : Color.kWhite;
             painter.transform.Translation = worldSpace ? particle.birthplace : to_world.Translation;
             painter.Sprite(sprites[particle.look % sprites.Length], placement,
-                color with { a = color.a * alpha_.At(ratio) * nearness });
+                color with { a = color.a * alpha_.At(ratio) * nearness * alpha });
         }
     }
 

@@ -18,27 +18,57 @@ public static class SeeThrough
     /// <summary>Whether a picture of that height in units is tall enough to hide a figure.</summary>
     public static bool IsTall(float height) => height >= kFigure.Y;
 
+    /// <summary>Points across and up the figure's box at which a shape is asked whether it hides her there.</summary>
+    const int kAcross = 8, kUp = 16;
+
     /// <summary>
     /// How much of the figure standing at <paramref name="feet"/> an upright picture hides, from 0 to 1: the share of the
     /// figure's box that the picture's <paramref name="area"/>, placed in the world by <paramref name="placement"/>, covers on
-    /// the screen, when its pivot is nearer the camera than the figure's feet.
+    /// the screen, when its pivot is nearer the camera than the figure's feet. With a <paramref name="shape"/>, asked in the
+    /// area's own terms, only what is solid of it counts: the clear corners of its box, round a roof or beside a body, hide
+    /// nothing.
     /// </summary>
-    public static float Hidden(Camera camera, Vector3 feet, in Matrix4x4 placement, Rect area)
+    public static float Hidden(Camera camera, Vector3 feet, in Matrix4x4 placement, Rect area, IShape? shape = null)
     {
         var pivot = placement.Translation;
         if (Depth(camera, pivot) >= Depth(camera, feet))
             return 0;
         var (seen, right, up) = (camera.screenProjection, camera.right, camera.up);
         var figure = Seen(seen, feet - right * (kFigure.X / 2), right * kFigure.X, up * kFigure.Y);
-        var picture = Seen(
-            seen,
-            Vector3.Transform(new Vector3(area.x, area.y, 0), placement),
-            Vector3.TransformNormal(new Vector3(area.width, 0, 0), placement),
-            Vector3.TransformNormal(new Vector3(0, area.height, 0), placement));
+        var corner = Vector3.Transform(new Vector3(area.x, area.y, 0), placement);
+        var across = Vector3.TransformNormal(new Vector3(area.width, 0, 0), placement);
+        var upwards = Vector3.TransformNormal(new Vector3(0, area.height, 0), placement);
+        var picture = Seen(seen, corner, across, upwards);
         var overlap = Vector2.Min(figure.max, picture.max) - Vector2.Max(figure.min, picture.min);
         if (overlap.X <= 0 || overlap.Y <= 0 || figure.width * figure.height <= 0)
             return 0;
-        return Math.Clamp(overlap.X * overlap.Y / (figure.width * figure.height), 0, 1);
+        if (shape is null)
+            return Math.Clamp(overlap.X * overlap.Y / (figure.width * figure.height), 0, 1);
+
+        // The picture stands square to the view, as the figure does, so its area lies on the screen as a parallelogram, and
+        // each point of the figure's box is found in it by undoing that.
+        Vector2 origin = seen.InViewport(corner), along = seen.InViewport(corner + across) - origin;
+        Vector2 rising = seen.InViewport(corner + upwards) - origin;
+        float determinant = along.X * rising.Y - along.Y * rising.X;
+        if (MathF.Abs(determinant) < 1e-12f)
+            return 0;
+        int hidden = 0;
+        for (int row = 0; row < kUp; row++)
+        {
+            for (int column = 0; column < kAcross; column++)
+            {
+                var point = figure.min + new Vector2((column + 0.5f) / kAcross * figure.width, (row + 0.5f) / kUp * figure.height);
+                if (point.X < picture.x || point.X > picture.max.X || point.Y < picture.y || point.Y > picture.max.Y)
+                    continue;
+                var offset = point - origin;
+                float s = (offset.X * rising.Y - offset.Y * rising.X) / determinant;
+                float t = (along.X * offset.Y - along.Y * offset.X) / determinant;
+                if (s is >= 0 and <= 1 && t is >= 0 and <= 1
+                    && shape.Covers(new Vector2(area.x + s * area.width, area.y + t * area.height)))
+                    hidden++;
+            }
+        }
+        return (float)hidden / (kAcross * kUp);
     }
 
     /// <summary>Units either side of a grown-up's pivot that their body and shoulders fill.</summary>
@@ -67,4 +97,10 @@ public static class SeeThrough
         Vector2 c = seen.InViewport(corner + up), d = seen.InViewport(corner + across + up);
         return Rect.Between(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
+}
+
+/// <summary>A picture's shape: whether it is solid at a point of its own plane, in the terms of its box.</summary>
+public interface IShape
+{
+    bool Covers(Vector2 at);
 }

@@ -12,7 +12,7 @@ public readonly record struct Slice(float left, float top, float right, float bo
 /// An SVG picture whose origin is its pivot. Loading reads only the root element; the rest is parsed when it is first drawn.
 /// </summary>
 [AssetFile(".svg")]
-public sealed class Sprite : Texture
+public sealed class Sprite : Texture, IShape
 {
     public const float kDefaultUnit = 25;
 
@@ -52,6 +52,93 @@ public sealed class Sprite : Texture
         { path = name };
 
     public override void Draw(SKCanvas canvas) => draw_(canvas);
+
+    /// <summary>Texels of its shape for each unit of its size, and the most along a side.</summary>
+    const float kShapeTexels = 4;
+
+    const int kMostShapeTexels = 96;
+
+    /// <summary>Alpha, of 255, from which a texel of its shape is solid.</summary>
+    const byte kSolid = 128;
+
+    /// <summary>Its shape at a few texels a unit, whether each is solid, rows from the top; made the first time it is asked.</summary>
+    (bool[] solid, int across, int down)? shape_;
+
+    /// <summary>
+    /// Whether the picture is solid at a point of its own <see cref="bounds"/>: its shape, not its box, as a contact shadow or
+    /// the clear sky round a roof hides nothing behind it.
+    /// </summary>
+    public bool Covers(Vector2 at)
+    {
+        var box = bounds;
+        float u = (at.X - box.x) / box.width, v = (box.max.Y - at.Y) / box.height;
+        if (u is < 0 or >= 1 || v is < 0 or >= 1)
+            return false;
+        var (solid, across, down) = shape_ ??= MakeShape();
+        return solid[(int)(v * down) * across + (int)(u * across)];
+    }
+
+    (bool[], int, int) MakeShape()
+    {
+        int across = Math.Clamp((int)MathF.Ceiling(bounds.width * kShapeTexels), 1, kMostShapeTexels);
+        int down = Math.Clamp((int)MathF.Ceiling(bounds.height * kShapeTexels), 1, kMostShapeTexels);
+        using var bitmap = new SKBitmap(new SKImageInfo(across, down, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.Scale(across / width, down / height);
+            Draw(canvas);
+        }
+        var texels = bitmap.GetPixelSpan();
+        var solid = new bool[across * down];
+        for (int i = 0; i < solid.Length; i++)
+            solid[i] = texels[i * 4 + 3] >= kSolid;
+        return (solid, across, down);
+    }
+
+    Sprite[]? frames_;
+    bool frames_foreseen_;
+
+    /// <summary>
+    /// One of so many equal frames along its longer side, as a sprite of its own with the frame's part of the view box: a
+    /// strip of pictures of which one is shown at a time is then made only as large as that one is seen, and has a small
+    /// stand-in of its own. The same frame asked for again is the same sprite. The other frames are made known to the
+    /// display with the first one asked for while there is one, so that a strip turned to another frame shows at least
+    /// that one's stand-in at once.
+    /// </summary>
+    public Sprite Frame(int index, int count)
+    {
+        if (count < 1 || index < 0 || index >= count)
+            throw new ArgumentOutOfRangeException(nameof(index), $"frame {index} of {count}");
+        if (count == 1)
+            return this;
+        if (frames_?.Length != count)
+            (frames_, frames_foreseen_) = (new Sprite[count], false);
+        for (int i = 0; i < count; i++)
+            frames_[i] ??= MakeFrame(i, count);
+        if (!frames_foreseen_ && Drawing.foreseer is { } foreseer)
+        {
+            foreach (var frame in frames_)
+                foreseer.Enqueue(frame);
+            frames_foreseen_ = true;
+        }
+        return frames_[index];
+    }
+
+    Sprite MakeFrame(int index, int count)
+    {
+        bool across = width >= height;
+        var (frame_width, frame_height) = across ? (width / count, height) : (width, height / count);
+        var (x, y) = across ? (index * frame_width, 0f) : (0f, index * frame_height);
+        var box = new Rect(bounds.x * unit + x, -(bounds.y + bounds.height) * unit + y, frame_width, frame_height);
+        return new Sprite(new Root(box, unit, null, mostSide), canvas =>
+        {
+            canvas.ClipRect(SKRect.Create(0, 0, frame_width, frame_height));
+            canvas.Translate(-x, -y);
+            Draw(canvas);
+        })
+        { path = $"{path} {index + 1} of {count}" };
+    }
 
     /// <summary>Bytes that the recorded drawings of all SVG sprites parsed so far take, outside the managed heap.</summary>
     public static long recordedBytes => Interlocked.Read(ref recorded_bytes_);

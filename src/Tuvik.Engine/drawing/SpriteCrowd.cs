@@ -77,7 +77,7 @@ public sealed class SpriteCrowd : Renderer
             || !SeeThrough.IsTall(piece.sprite.bounds.max.Y * piece.local.Y.Length())
             || neverHides.IfExists() is not { activeInHierarchy: true } figure)
             return 0;
-        return SeeThrough.Hidden(camera, figure.position, placements_[index], piece.sprite.bounds);
+        return SeeThrough.Hidden(camera, figure.position, placements_[index], piece.sprite.bounds, piece.sprite);
     }
 
     /// <summary>The most that any tall piece would hide of a figure whose feet stood there.</summary>
@@ -89,7 +89,7 @@ public sealed class SpriteCrowd : Renderer
         {
             var piece = pieces_[i];
             if (piece.upright && !piece.level && SeeThrough.IsTall(piece.sprite.bounds.max.Y * piece.local.Y.Length()))
-                most = MathF.Max(most, SeeThrough.Hidden(camera, feet, placed[i], piece.sprite.bounds));
+                most = MathF.Max(most, SeeThrough.Hidden(camera, feet, placed[i], piece.sprite.bounds, piece.sprite));
         }
         return most;
     }

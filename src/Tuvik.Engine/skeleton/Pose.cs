@@ -36,6 +36,9 @@ sealed class Pose
     readonly int[] order_;
     int posed_version_ = -1, valued_version_ = -1;
 
+    /// <summary>How many times the pose has been worked out afresh, each time that it was drawn or asked for after it moved.</summary>
+    internal int workings;
+
     public Pose(Figure figure, Action<string> report_missing)
     {
         figure_ = figure;
@@ -104,6 +107,22 @@ sealed class Pose
         }
         return min.X <= max.X ? Rect.Between(min, max) : default;
     }
+
+    /// <summary>Whether a part shown now is solid at a point of the object, in world units: its shape, not its box.</summary>
+    public bool Covers(Vector2 at)
+    {
+        Refresh();
+        for (int part = 0; part < order_.Length; part++)
+        {
+            if (Shown(part, out var matrix, out float alpha) is { } sprite && alpha >= kSolidAlpha
+                && Matrix3x2.Invert(matrix, out var back) && sprite.Covers(Vector2.Transform(at, back)))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>A part faded below this hides nothing behind it.</summary>
+    const float kSolidAlpha = 0.5f;
 
     /// <summary>
     /// Makes the pictures shown now that are not made yet, all at once on the pool's threads and this one, and returns when
@@ -290,6 +309,7 @@ sealed class Pose
         if (valued_version_ == tracks.version)
             return;
         valued_version_ = tracks.version;
+        workings++;
         var channels = figure_.rig.channels;
         for (int channel = 0; channel < values_.Length; channel++)
             values_[channel] = channels[channel].rest;

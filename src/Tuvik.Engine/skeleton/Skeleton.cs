@@ -2,7 +2,7 @@ namespace Tuvik.Engine;
 
 /// <summary>Shows one view of a skin in the world and plays its animations on numbered tracks.</summary>
 [Shorthand(nameof(skin))]
-public sealed class Skeleton : Renderer, ISkeletal
+public sealed class Skeleton : Renderer, ISkeletal, IShape
 {
     /// <summary>The drawing and its rig. Left out: that of a sibling skeleton, so a character names its skin once.</summary>
     public Skin? skin;
@@ -74,6 +74,9 @@ public sealed class Skeleton : Renderer, ISkeletal
 
     public override Rect? localBounds => shownPose.Bounds();
 
+    /// <summary>Whether what it shows now is solid at a point of its object, in world units.</summary>
+    public bool Covers(Vector2 at) => shownPose.Covers(at);
+
     /// <summary>The box around one part as it is shown now, as <see cref="localBounds"/> is around all; none if none shows.</summary>
     public Rect? BoundsOf(string part) => FindSlot(part) is null || shownPose.Bounds(part) is not { width: > 0 } box ? null : box;
 
@@ -107,6 +110,9 @@ public sealed class Skeleton : Renderer, ISkeletal
 
     /// <summary>Whether its pose has been made: by being shown, measured or played, which an inactive one may never be.</summary>
     public bool posed => pose_ is not null;
+
+    /// <summary>How many times its pose has been worked out: one that nothing draws or reads should not be.</summary>
+    internal int timesPosed => pose_?.workings ?? 0;
 
     /// <summary>
     /// <see cref="localBounds"/> when they cost nothing to tell, because every picture shown has been measured already;
@@ -205,6 +211,16 @@ public sealed class Skeleton : Renderer, ISkeletal
         }
         shownPose.Paint(painter, color with { a = color.a * seeThrough }, painter.waits);
     }
+
+    /// <summary>
+    /// Every skeleton made in the run and not destroyed, active or not: those below an object are found among them faster than
+    /// by going through everything below it. By index, as it is kept.
+    /// </summary>
+    public static IReadOnlyList<Skeleton> all => Skeletons.made;
+
+    protected internal override void OnCreated() => Skeletons.made.Add(this);
+
+    protected internal override void OnDestroyed() => Skeletons.made.Remove(this);
 
     protected internal override void OnEnabled()
     {

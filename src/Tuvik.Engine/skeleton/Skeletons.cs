@@ -11,6 +11,10 @@ static class Skeletons
 {
     static readonly PerRun<List<Component>> running_ = new(() => []);
     static readonly PerRun<List<Component>> due_ = new(() => []);
+    static readonly PerRun<List<Skeleton>> made_ = new(() => []);
+
+    /// <summary>Every skeleton made in the run and not destroyed, active or not.</summary>
+    public static List<Skeleton> made => made_.value;
 
     public static void Add<T>(T skeleton) where T : Component, ISkeletal => running_.value.Add(skeleton);
 

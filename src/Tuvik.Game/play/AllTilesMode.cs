@@ -88,9 +88,17 @@ public sealed partial class AllTilesMode : Component
 
         area_linked_ = linked.Count == world.currentArea.mapTiles.Count && !world.HaveInvalidTileConnects();
         if (area_linked_)
+        {
             ui.TryShowScreenTopHelp(kCompleteHelp, true);
+        }
         else
+        {
+            // A land broken again after it was whole: the map's own hint comes back in the place of "complete".
+            bool was_whole = ui.IsScreenTopHelpShown(kCompleteHelp);
             ui.HideScreenTopHelp(kCompleteHelp, false);
+            if (was_whole)
+                ui.TryShowMapScreenTopDefaultHelp();
+        }
         ui.RefreshMapHelp();
     }
 
@@ -191,9 +199,12 @@ public sealed partial class AllTilesMode : Component
 
         string area = kAreas[++area_idx_];
         world.ChangeArea(area, false);
-        FitMapCamera();
         if (area == "volcano up")
             CalmVolcano();
+        // The map stays open from land to land: its own hint, which "complete" took the place of, is given again for the
+        // next land, framed below it, unless that land is whole already.
+        ui.TryShowMapScreenTopDefaultHelp();
+        FitMapCamera();
         yield return Wait(0.5f);
 
         SetMusicProgress(area_idx_ + 2);
@@ -241,32 +252,70 @@ public sealed partial class AllTilesMode : Component
     }
 
     /// <summary>
-    /// Each land opens whole on the screen, its tiles apart too, with the centre of its bound in the middle, where the cursor
-    /// starts: at the map's usual zoom only the middle of a land shows, and the middle of one with tiles far out can be
-    /// empty sea.
+    /// Each land opens whole on the screen, its tiles apart too, round the cursor that starts in the middle of its bound: at the
+    /// map's usual zoom only the middle of a land shows, and the middle of one with tiles far out can be empty sea.
     /// </summary>
     static void FitMapCamera() => play.SetMapCameraZoom(wholeLandZoom);
 
     /// <summary>The most that the magnifier shows: a land of many tiles is not drawn smaller than this.</summary>
     const float kMostWholeLandZoom = 2.5f;
 
+    /// <summary>How much farther out each try of the framing stands than the one before.</summary>
+    const float kZoomStep = 0.02f;
+
+    /// <summary>Map units kept free round each tile, from the screen's edge and from what stands over the map.</summary>
+    const float kAround = PlayMgr.kMapTileSize / 4;
+
     /// <summary>
-    /// The map camera's zoom that holds the current land's bound and a cell around it, below the helps at the top; never
-    /// closer than the map's usual zoom.
+    /// The map camera's zoom, never closer than the map's usual one, at which every tile of the current land stands whole on
+    /// the screen with the view on the cursor in the middle of the land's bound, and none lies under the help at the top, the
+    /// row of button hints, the compass and its zoom, or the on-screen buttons.
     /// </summary>
     public static float wholeLandZoom
     {
         get
         {
-            if (!world.GetMapBound(world.currentArea.name, false, out int left, out int right, out int bottom, out int top))
+            var tiles = world.currentArea.mapTiles.Where(tile => !tile.hide).ToList();
+            if (tiles.Count == 0)
                 return 1;
-            const float kAround = 1.5f, kTopRoom = 1.25f;
-            float half_height = ((top - bottom + 1 + 2 * kAround) / 2 + kTopRoom) * PlayMgr.kMapTileSize;
-            float half_width = (right - left + 1 + 2 * kAround) / 2 * PlayMgr.kMapTileSize;
-            float size = Math.Max(half_height, half_width / play.mapCamera.aspect);
-            return Math.Clamp(size / play.mapCameraOrthoSizeArea, 1, kMostWholeLandZoom);
+            world.GetMapCenter(out int x, out int y);
+            var cursor = Cells.MapPosition(x, y);
+            var fixtures = ui.MapFixturesOnScreen();
+            for (float zoom = 1; zoom < kMostWholeLandZoom; zoom += kZoomStep)
+            {
+                if (StandsClear(tiles, cursor, play.mapCameraOrthoSizeArea * zoom, fixtures))
+                    return zoom;
+            }
+            return kMostWholeLandZoom;
         }
     }
+
+    /// <summary>
+    /// Whether every tile stands whole on the screen and clear of what stands over the map, with the view where the cursor puts
+    /// it at that size: under the cursor, raised as far as the help at the top asks.
+    /// </summary>
+    static bool StandsClear(List<TileModel> tiles, Vector3 cursor, float size, List<Rect> fixtures)
+    {
+        var centre = cursor with { Y = cursor.Y - PlayUi.kMapCenterOffsetY };
+        centre.Y += ui.LiftBelowTopHelp(centre, cursor, size);
+        var view = new Vector2(size * play.mapCamera.aspect, size) * 2;
+        // Round the tiles, less towards the help at the top, which the lift has kept them clear of by its own room already.
+        var (around, top_help) = (new Vector2(kAround), fixtures.Count > 0 ? ui.TopHelpOnScreen() : null);
+        foreach (var tile in tiles)
+        {
+            var place = Cells.MapPosition(tile.map_idx_x, tile.map_idx_y).xy - centre.xy;
+            var half = new Vector2(PlayMgr.kMapTileSize / 2);
+            var (whole, room) = (Share(place - half, place + half, view), Share(place - half - around, place + half + around, view));
+            if (room.x < 0 || room.y < 0 || room.max.X > 1 || room.max.Y > 1)
+                return false;
+            if (fixtures.Any(fixture => fixture == top_help ? whole.Overlaps(fixture) : room.Overlaps(fixture)))
+                return false;
+        }
+        return true;
+    }
+
+    static Rect Share(Vector2 low, Vector2 high, Vector2 view) =>
+        Rect.Between(low / view + new Vector2(0.5f), high / view + new Vector2(0.5f));
 
     static void SetMusicProgress(int progress) =>
         Game.ins.audioMgr.SetBackgroundParameter(kMusic, "progress", progress, "cross zone");

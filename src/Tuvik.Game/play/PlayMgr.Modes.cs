@@ -163,6 +163,7 @@ public sealed partial class PlayMgr
         world_.EnterExploreEnd();
         ui.OnEnterExploreEnd();
         mapRoot.active = mapCamera.self.active = mapCamera.passing = false;
+        mapCamera.enabled = true;
         in_mode_transition_ = false;
     }
 
@@ -240,6 +241,7 @@ public sealed partial class PlayMgr
         world_.LeaveExploreEnd();
         ui.OnLeaveExploreEnd();
         exploreCamera.self.active = false;
+        mapCamera.enabled = true;
         map_notice_.CheckStart();
         in_mode_transition_ = false;
     }
@@ -264,10 +266,18 @@ public sealed partial class PlayMgr
         ui.mapBackground.Refresh();
     }
 
+    /// <summary>
+    /// The map's alpha below which none of its pictures can move a pixel by half a step of colour: everything its camera shows
+    /// lies below the map's root and fades with it, so the camera draws nothing in those frames (the last of the dive, and the
+    /// first of the opening).
+    /// </summary>
+    public const float kMapUnseenAlpha = 1 / 510f;
+
     void SetMapAlpha(float alpha)
     {
         mapRoot.SetAlpha(alpha);
         ui.mapBackground.SetAlpha(alpha);
+        mapCamera.enabled = alpha >= kMapUnseenAlpha;
     }
 
     public void RefreshExploreClouds()

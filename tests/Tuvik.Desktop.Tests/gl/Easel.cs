@@ -61,6 +61,20 @@ sealed class Easel : Stage
         return this;
     }
 
+    /// <summary>
+    /// Shows frames until so many pictures have their small ones, which the workers make beside the sharp ones: on a busy
+    /// machine after them, when they would be counted among what a later frame made.
+    /// </summary>
+    public Easel AwaitStandIns(int count)
+    {
+        Desk.Eventually(() =>
+        {
+            renderer.Show(Drawing.Build());
+            return renderer.standIns.pictures >= count;
+        }, () => $"{renderer.standIns.pictures} pictures have their small ones, not {count}");
+        return this;
+    }
+
     static bool Pause()
     {
         Thread.Sleep(2);

@@ -155,9 +155,10 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     [Fact]
     public void A_frame_never_waits_for_a_picture_and_shows_a_small_one_until_the_sharp_one_is_made()
     {
-        using var easel = new Easel();
         using var gate = new ManualResetEventSlim();
+        using var safety = new Timer(_ => gate.Set(), null, TimeSpan.FromSeconds(20), Timeout.InfiniteTimeSpan);
         using var fill = new SKPaint { Color = SKColors.White };
+        using var easel = new Easel();
         // More pictures than are made at once: each has its small one without waiting for the others' sharp ones.
         const int kPictures = 6;
         for (int i = 0; i < kPictures; i++)
@@ -170,7 +171,6 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
                 canvas.DrawRect(-5, -5, 10, 10, fill);
             }));
         }
-        using var safety = new Timer(_ => gate.Set(), null, TimeSpan.FromSeconds(20), Timeout.InfiniteTimeSpan);
 
         var clock = Stopwatch.StartNew();
         easel.renderer.Show(Drawing.Build());
@@ -195,12 +195,43 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
+    public void A_renderer_let_go_first_waits_for_the_picture_a_worker_is_drawing()
+    {
+        using var began = new ManualResetEventSlim();
+        using var gate = new ManualResetEventSlim();
+        using var fill = new SKPaint { Color = SKColors.White };
+        bool ended = false;
+        var easel = new Easel();
+        easel.Put(Sprite.Drawn("slow", new Rect(-5, -5, 10, 10), 1, canvas =>
+        {
+            if (canvas.DeviceClipBounds.Width > 100)
+            {
+                began.Set();
+                gate.Wait();
+                canvas.DrawRect(-5, -5, 10, 10, fill);
+                Volatile.Write(ref ended, true);
+            }
+        }));
+        Desk.Eventually(() =>
+        {
+            easel.renderer.Show(Drawing.Build());
+            return began.IsSet;
+        }, () => "no worker began on the sharp picture");
+
+        // What the drawing uses is its owner's, who lets it go once the renderer is gone.
+        using var opening = new Timer(_ => gate.Set(), null, TimeSpan.FromSeconds(1), Timeout.InfiniteTimeSpan);
+        easel.Dispose();
+        Assert.True(Volatile.Read(ref ended), "the renderer was let go while a worker was still drawing for it");
+    }
+
+    [Fact]
     public void A_picture_has_a_small_one_from_when_it_is_known_and_keeps_it_after_its_page_is_given_up()
     {
+        using var gate = new ManualResetEventSlim();
+        using var safety = new Timer(_ => gate.Set(), null, TimeSpan.FromSeconds(30), Timeout.InfiniteTimeSpan);
+        using var fill = new SKPaint { Color = SKColors.Red };
         using var easel = new Easel();
         Drawing.display = easel.renderer;
-        using var gate = new ManualResetEventSlim();
-        using var fill = new SKPaint { Color = SKColors.Red };
         // Only the sharp sizes wait for the gate; the stand-in is 48 pixels.
         var card = easel.Put(Sprite.Drawn("card", new Rect(-5, -5, 10, 10), 1, canvas =>
         {
@@ -208,7 +239,6 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
                 gate.Wait();
             canvas.DrawRect(-5, -5, 10, 10, fill);
         }), x: 1000);
-        using var safety = new Timer(_ => gate.Set(), null, TimeSpan.FromSeconds(30), Timeout.InfiniteTimeSpan);
 
         // Far out of view, it is never asked for, and still has its small one.
         Desk.Eventually(() =>
@@ -326,13 +356,14 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     [Fact]
     public void Letters_are_drawn_from_the_first_frame_that_shows_them_while_the_workers_are_busy()
     {
+        using var gate = new ManualResetEventSlim();
+        using var safety = new Timer(_ => gate.Set(), null, TimeSpan.FromSeconds(20), Timeout.InfiniteTimeSpan);
+        using var fill = new SKPaint { Color = SKColors.Blue };
         using var easel = new Easel(("words.yaml", """
             base: ui/screen
             children:
               words: {base: ui/label, text: 潮水, fontSize: 300, color: "#ff0000"}
             """));
-        using var gate = new ManualResetEventSlim();
-        using var fill = new SKPaint { Color = SKColors.Blue };
         // Pictures whose sharp sizes never come, more than are made at once, hold every turn with the workers.
         const int kPictures = 5;
         for (int i = 0; i < kPictures; i++)
@@ -344,7 +375,6 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
                 canvas.DrawRect(-5, -5, 10, 10, fill);
             }), x: -15, y: 2 * i - 5);
         }
-        using var safety = new Timer(_ => gate.Set(), null, TimeSpan.FromSeconds(20), Timeout.InfiniteTimeSpan);
         Desk.Eventually(() =>
         {
             var (left, _) = easel.renderer.incomplete;
@@ -501,9 +531,10 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     [Fact]
     public void A_picture_shown_only_by_its_small_one_takes_the_room_held_back_rather_than_stay_blurred()
     {
-        using var easel = new Easel();
         using var gate = new ManualResetEventSlim();
+        using var safety = new Timer(_ => gate.Set(), null, TimeSpan.FromSeconds(20), Timeout.InfiniteTimeSpan);
         using var fill = new SKPaint { Color = SKColors.White };
+        using var easel = new Easel();
         // Twenty units at 75 pixels to a unit: 1500 pixels on a page of its own, and the small one first on the atlas's page,
         // beside a sharp picture that the frame draws with, so that the page cannot be given up.
         easel.Put(Picture("""<path d="M-5-5H5V5H-5z" fill="#fff"/>"""), y: 0.5f).self.localScale = new Vector3(0.05f);
@@ -513,7 +544,6 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
                 gate.Wait();
             canvas.DrawRect(-10, -10, 20, 20, fill);
         }));
-        using var safety = new Timer(_ => gate.Set(), null, TimeSpan.FromSeconds(20), Timeout.InfiniteTimeSpan);
         easel.camera.size = 4 / 3f;
 
         // Room for both pages and the stand-ins' page, which leaves less than a page of the atlas's held back for gathering.
@@ -583,9 +613,9 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     [Fact]
     public void A_picture_is_made_at_a_new_size_only_once_it_holds_still_and_is_seen_clearly()
     {
+        using var fill = new SKPaint { Color = SKColors.White };
         using var easel = new Easel();
         Drawing.display = easel.renderer;
-        using var fill = new SKPaint { Color = SKColors.White };
         var made = new System.Collections.Concurrent.ConcurrentQueue<(string name, int width)>();
         Sprite Counted(string name) => Sprite.Drawn(name, new Rect(-5, -5, 10, 10), 1, canvas =>
         {
@@ -597,7 +627,7 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
         // would be out of date before it was made.
         var zoomed = easel.Put(Counted("zoomed"));
         easel.camera.size = 40;
-        easel.Draw();
+        easel.Draw().AwaitStandIns(1);
         made.Clear();
         for (int frame = 1; frame <= 9; frame++)
         {
@@ -636,9 +666,9 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     [Fact]
     public void A_view_on_its_way_out_is_drawn_with_the_sizes_it_has_and_none_is_made_anew()
     {
+        using var fill = new SKPaint { Color = SKColors.White };
         using var easel = new Easel();
         Drawing.display = easel.renderer;
-        using var fill = new SKPaint { Color = SKColors.White };
         var made = new System.Collections.Concurrent.ConcurrentQueue<int>();
         easel.Put(Sprite.Drawn("fog", new Rect(-5, -5, 10, 10), 1, canvas =>
         {
@@ -646,7 +676,7 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
             canvas.DrawRect(-5, -5, 10, 10, fill);
         }));
         easel.camera.size = 40;
-        easel.Draw();
+        easel.Draw().AwaitStandIns(1);
         made.Clear();
 
         // Zoomed in twofold and held there while it goes, it keeps the size it had: nothing is left out, nothing is made.
@@ -660,9 +690,12 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
         Assert.Empty(made);
         Assert.Equal(incomplete, easel.renderer.incomplete);
 
+        // Once it stays, it is made sharp, once. The size before is fit to be seen meanwhile: a complete frame does not say
+        // that the sharp one has been asked for.
         easel.camera.passing = false;
-        easel.Draw();
-        Assert.True(easel.renderer.complete, "once it stays, the picture never became sharp");
+        Desk.Eventually(() => easel.Draw().renderer.complete && !made.IsEmpty, () => "once it stays, the picture is never made sharp");
+        for (int frame = 0; frame < 10; frame++)
+            easel.Draw();
         Assert.Single(made);
     }
 
@@ -698,9 +731,9 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     [Fact]
     public void A_view_asked_for_ahead_has_its_pictures_made_as_its_camera_will_show_them_and_opens_sharp()
     {
+        using var fill = new SKPaint { Color = SKColors.Lime };
         using var easel = new Easel();
         Drawing.display = easel.renderer;
-        using var fill = new SKPaint { Color = SKColors.Lime };
         int widest = 0;
         // The map and its camera are off while the landscape is shown; the map, aside, shows its card twice as large.
         var map = new SceneObject("map", active: false) { position = new(100, 0, 0) };
@@ -742,8 +775,8 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     [Fact]
     public void A_waiting_frame_that_needs_two_new_sizes_of_a_picture_that_has_its_most_makes_each_once()
     {
-        using var easel = new Easel();
         using var fill = new SKPaint { Color = SKColors.White };
+        using var easel = new Easel();
         int made = 0;
         var picture = Sprite.Drawn("zoomed", new Rect(-5, -5, 10, 10), 1, canvas =>
         {
@@ -926,9 +959,10 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     [Fact]
     public void Large_pictures_are_made_a_few_megabytes_at_a_time()
     {
-        using var easel = new Easel();
         using var gate = new ManualResetEventSlim();
+        using var safety = new Timer(_ => gate.Set(), null, TimeSpan.FromSeconds(20), Timeout.InfiniteTimeSpan);
         using var fill = new SKPaint { Color = SKColors.White };
+        using var easel = new Easel();
         long most = 0;
         for (int i = 0; i < 6; i++)
         {
@@ -943,7 +977,6 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
                 canvas.DrawRect(-5, -5, 10, 10, fill);
             }));
         }
-        using var safety = new Timer(_ => gate.Set(), null, TimeSpan.FromSeconds(20), Timeout.InfiniteTimeSpan);
         // Room for all six once they are made.
         easel.renderer.textureBudget = 192L << 20;
         easel.camera.size = 0.4f;

@@ -53,7 +53,9 @@ public sealed class DrawListTests : IDisposable
     [InlineData(6, 1, 1)]
     public void A_tall_piece_of_a_crowd_is_seen_through_only_while_it_hides_the_figure(float x, float y, float alpha)
     {
-        const string kTree = """<svg xmlns="http://www.w3.org/2000/svg" viewBox="-50 -200 100 200"/>""";
+        const string kTree = """
+            <svg xmlns="http://www.w3.org/2000/svg" viewBox="-50 -200 100 200"><rect x="-50" y="-200" width="100" height="200"/></svg>
+            """;
         var crowd = new SceneObject("crowd").Add<SpriteCrowd>();
         crowd.Show([new(Sprite.FromSvg(kTree, "tree"), Vector2.Zero, Matrix4x4.Identity) { upright = true }], Quaternion.Identity);
         crowd.neverHides = new SceneObject("figure") { position = new(x, y, 0) };
@@ -222,6 +224,19 @@ public sealed class DrawListTests : IDisposable
         for (int frame = 0; frame < 600 && !far.TrueForAll(renderer => display.known.Contains(renderer.sprite!)); frame++)
             stage_.runtime.Step();
         Assert.All(far, renderer => Assert.Contains(renderer.sprite!, display.known));
+    }
+
+    [Fact]
+    public void A_strip_shown_a_frame_at_a_time_has_all_its_frames_made_known_to_the_display()
+    {
+        var display = new Display { ready = true };
+        Drawing.display = display;
+        var strip = Sprite.FromSvg("""<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 400 100"/>""", "strip");
+        var card = Put("card");
+        card.sprite = strip.Frame(1, 4);
+        stage_.runtime.Step();
+        Assert.All(Enumerable.Range(0, 4), i => Assert.Contains(strip.Frame(i, 4), display.known));
+        Assert.DoesNotContain(strip, display.known);
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using SkiaSharp;
+
 namespace Tuvik.Engine.Tests;
 
 public sealed class DrawingAssetTests
@@ -31,5 +33,44 @@ public sealed class DrawingAssetTests
         Assert.Equal(1, copy.GetFloat("_WaveScale"));
         copy.shader = Shader.Find("scroll")!;
         Assert.Equal([0.25f, 0.5f, 0.5f, 0.5f], copy.uniforms.ToArray().Select(value => value.X));
+    }
+
+    /// <summary>A strip of four squares of 10 SVG units, coloured in turn, laid along x or down y.</summary>
+    static Sprite Strip(bool across)
+    {
+        string[] colors = ["#ff0000", "#00ff00", "#0000ff", "#ffff00"];
+        var squares = colors.Select((color, i) =>
+            $"""<rect x="{(across ? 10 * i : 0) - 20}" y="{(across ? 0 : 10 * i) - 30}" width="10" height="10" fill="{color}"/>""");
+        var box = across ? "-20 -30 40 10" : "-20 -30 10 40";
+        return Sprite.FromSvg($"""<svg xmlns="http://www.w3.org/2000/svg" viewBox="{box}" data-unit="10">{string.Concat(squares)}</svg>""");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_frame_of_a_strip_is_a_sprite_of_that_part_alone(bool across)
+    {
+        using var stage = new Stage();
+        var strip = Strip(across);
+        var frames = Enumerable.Range(0, 4).Select(i => strip.Frame(i, 4)).ToArray();
+
+        Assert.Same(frames[2], strip.Frame(2, 4));
+        Assert.All(frames, frame => Assert.Equal((10f, 10f), (frame.width, frame.height)));
+        Assert.Equal(across ? new Rect(0, 2, 1, 1) : new Rect(-2, 0, 1, 1), frames[2].bounds);
+        SKColor[] expected = [SKColors.Red, SKColors.Lime, SKColors.Blue, SKColors.Yellow];
+        for (int i = 0; i < 4; i++)
+        {
+            // Drawn over 20 x 20 pixels, every pixel is its own square's: nothing of its neighbours comes in.
+            using var bitmap = new SKBitmap(20, 20);
+            using (var canvas = new SKCanvas(bitmap))
+            {
+                canvas.Clear(SKColors.Black);
+                canvas.Scale(2);
+                frames[i].Draw(canvas);
+            }
+            Assert.All(new[] { (0, 0), (19, 0), (0, 19), (19, 19), (10, 10) }, at => Assert.Equal(expected[i], bitmap.GetPixel(at.Item1, at.Item2)));
+        }
+        Assert.Same(strip, strip.Frame(0, 1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => strip.Frame(4, 4));
     }
 }

@@ -50,6 +50,17 @@ public class SkeletonTests
     }
 
     [Fact]
+    public void Every_skeleton_made_and_not_destroyed_is_known_active_or_not()
+    {
+        using var stage = NewStage();
+        var (shown, hidden, gone) = (Show(), Show(), Show());
+        hidden.self.active = false;
+        gone.self.Destroy();
+        stage.Step();
+        Assert.Equal([shown, hidden], Skeleton.all);
+    }
+
+    [Fact]
     public void An_entry_completes_only_when_played_through_and_ends_also_when_dropped()
     {
         using var stage = NewStage();

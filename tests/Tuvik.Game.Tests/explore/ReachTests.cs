@@ -55,6 +55,33 @@ public sealed class ReachTests : IDisposable
     }
 
     /// <summary>
+    /// A signpost and a person stand within reach of each other: she comes to the post first, and then on to the person
+    /// without leaving the post's reach. The hint tells what a press would do wherever she stops, not what it did as the
+    /// last of them came within reach.
+    /// </summary>
+    [Fact]
+    public void The_hint_follows_whom_she_means_as_she_walks_on_among_those_in_reach()
+    {
+        Thing("post", 2);
+        var fen = play_.PutReachable<Interactable>("fen", 5, 0, made => made.hintType = Interactable.HintType.Talk);
+        fen.onInteract += info => { calls_.Add("use fen"); info.SetHandled(); };
+        Go(1.5f);
+        Go(2.4f);
+        Assert.True(hintShows);
+        Go(4.5f);
+        Assert.True(talkHintShows && !hintShows, "the post's hint still shows beside the person");
+        Go(2.5f);
+        play_.player.control.FaceToDir(new Vector2(-1, 0));
+        play_.Pass(0.3f);
+        Assert.True(hintShows && !talkHintShows, "the person's hint still shows at the post");
+        play_.player.control.FaceToDir(new Vector2(1, 0));
+        Go(4.5f);
+        calls_.Clear();
+        play_.Tap(Submit);
+        Assert.Equal(["use fen"], calls_);
+    }
+
+    /// <summary>
     /// A follower walks at her heels, so it is always within reach and often the nearest: a press meant for another beside her
     /// goes to that one, and the follower has it only while nobody else is there.
     /// </summary>

@@ -5,6 +5,7 @@ namespace Tuvik.Tests;
 /// <summary>Houses, landmarks, trees and people that the protagonist walks behind, on a bare tile with a neighbour.</summary>
 public sealed class SeeThroughTests : IDisposable
 {
+
     readonly Play play_ = Play.With(new Fixture().Tile("yard").Map("yard at 0,0")
         .Object("yard", "hut", "base: scenery/post hut", -10, 0)
         .Object("yard", "cabin", "base: prop/forest house", 12, 0)
@@ -14,7 +15,19 @@ public sealed class SeeThroughTests : IDisposable
         .Object("yard", "grandmother", "base: character/old lady", -22, -14)
         .Object("yard", "herder", "base: character/shepherd sister", -22, 12)
         .Object("yard", "post", "base: scenery/finger post", -27, 9.5f)
-        .Object("yard", "guard", "base: character/mountain guard", 24, 14));
+        .Object("yard", "guard", "base: character/mountain guard", 24, 14)
+        .File("scenery/pictures/test dome.svg", kDome)
+        .Object("yard", "dome", "{base: scenery/parts/upright, sprite: scenery/pictures/test dome}", -12, -14));
+
+    /// <summary>
+    /// A domed house 12 units wide and 10 tall in its picture's box, whose walls are 4 wide and whose dome rises to 8: the
+    /// box's upper corners, beside the dome, are clear.
+    /// </summary>
+    const string kDome = """
+        <svg xmlns="http://www.w3.org/2000/svg" viewBox="-150 -250 300 250">
+          <path d="M-50 0V-150A50 50 0 0 1 50 -150V0Z" fill="#8a6d5a"/>
+        </svg>
+        """;
 
     public void Dispose() => play_.Dispose();
 
@@ -35,20 +48,37 @@ public sealed class SeeThroughTests : IDisposable
     [InlineData("hut", -10, 0)]
     [InlineData("cabin", 12, 0)]
     [InlineData("oak", 0, -14)]
-    [InlineData("grown-up", 22, -14, 2.2f)]
-    public void A_tall_thing_is_seen_through_only_while_she_stands_behind_it(string name, float x, float y, float behind = 4)
+    [InlineData("grown-up", 22, -14, 2.2f, 0)]
+    public void A_tall_thing_is_seen_through_only_while_she_stands_behind_it(
+        string name, float x, float y, float behind = 4, float across = 0.5f)
     {
         Go(x, y - 6);
         Assert.Equal(1, Walls(name));
-        Go(x + 0.5f, y + behind);
+        Go(x + across, y + behind);
         Assert.Equal(SeeThrough.kThinnest, Walls(name), 3);
         if (name == "cabin")
             Assert.Equal(1, play_.Find("cabin/door leaf").Need<Skeleton>().alpha);
         Go(x, y + 14);
         Assert.Equal(1, Walls(name));
-        Go(x + 0.5f, y + behind);
+        Go(x + across, y + behind);
         Go(x, y - 6);
         Assert.Equal(1, Walls(name));
+    }
+
+    /// <summary>
+    /// Behind the dome she is hidden and it fades; behind its shoulder, where its box covers her but nothing of it is drawn,
+    /// it stays whole, as does a person beside whom she stands a step behind, clear of their body but within their box.
+    /// </summary>
+    [Theory]
+    [InlineData("dome", -12, -14, 0, 3, SeeThrough.kThinnest)]
+    [InlineData("dome", -12, -14, 4, 5, 1)]
+    [InlineData("dome", -12, -14, -4, 5, 1)]
+    [InlineData("grown-up", 22, -14, 1, 4, 1)]
+    public void Only_what_is_drawn_of_a_picture_hides_her_not_the_clear_of_its_box(
+        string name, float x, float y, float across, float behind, float alpha)
+    {
+        Go(x + across, y + behind);
+        Assert.Equal(alpha, Walls(name), 2);
     }
 
     /// <summary>
@@ -96,7 +126,7 @@ public sealed class SeeThroughTests : IDisposable
     {
         var person = play_.Find("grown-up").GetBelow<Skeleton>()!;
         Assert.Null(person.measuredBounds);
-        Go(22.5f, -14 + 2.2f);
+        Go(22, -14 + 2.2f);
         Assert.NotNull(person.measuredBounds);
         Assert.Equal(SeeThrough.kThinnest, Walls("grown-up"), 3);
     }
@@ -128,20 +158,20 @@ public sealed class SeeThroughTests : IDisposable
     public void Behind_a_house_she_still_talks_to_whoever_she_reached_and_walks_freely()
     {
         List<string> calls = [];
-        var neighbour = new SceneObject("neighbour", play_.Tile("yard").exploreRoot) { localPosition = new Vector3(-4, 5, 0) }
+        var neighbour = new SceneObject("neighbour", play_.Tile("yard").exploreRoot) { localPosition = new Vector3(-6, 5, 0) }
             .Add<CircleCollider>(reach => (reach.radius, reach.trigger) = (2, true)).self
             .Add<Interactable>(person => person.hintType = Interactable.HintType.Talk);
         neighbour.onInteract += info => calls.Add("talk");
         neighbour.onFarFrom += _ => calls.Add("far");
-        Go(-4, 5);
         Go(-6, 5);
+        Go(-8, 5);
         Assert.Equal(SeeThrough.kThinnest, Walls("hut"), 3);
         Assert.True(play_.player.exploreIns.Need("interact talk").active);
         play_.Tap(Submit);
         Assert.Equal(["talk"], calls);
 
         play_.Walk(-1, 0, 1);
-        Assert.True(play_.player.GetWorldPos().X < -8.5f, $"stopped at {play_.player.GetWorldPos()}");
+        Assert.True(play_.player.GetWorldPos().X < -10.5f, $"stopped at {play_.player.GetWorldPos()}");
     }
 
     /// <summary>

@@ -166,6 +166,33 @@ public sealed class MainMenuTests : IDisposable
         Assert.False(Game.ins.ui.IsCenterDialogShowing());
     }
 
+    /// <summary>
+    /// The notice of the chapters stands beside what the title offers: the menu's entries, or the log-in panel for a player who
+    /// must log in again, which is wider.
+    /// </summary>
+    [Theory, InlineData(false), InlineData(true)]
+    public void The_notice_of_the_chapters_stands_clear_of_the_menu_and_of_the_log_in_panel(bool logged_out)
+    {
+        game_.ToMainMenu();
+        FrontEnd.globalSave.SetFlag("game complete", true);
+        if (logged_out)
+            Game.ins.veylHelper.Logout();
+        else
+            game_.Load<MainMenuState>("main-menu");
+        game_.Until(Game.ins.ui.IsCenterDialogShowing);
+        game_.Pass(0.5f);
+
+        var offered = game_.At(logged_out ? "login" : "menu/actions");
+        Assert.True(offered.activeInHierarchy);
+        Assert.False(ScreenBox(Game.ins.ui.centerDialog).Overlaps(ScreenBox(offered)));
+    }
+
+    static Rect ScreenBox(SceneObject obj)
+    {
+        var (canvas, widget) = (obj.GetAbove<Canvas>()!, obj.Need<Widget>());
+        return Rect.Between(canvas.ScreenPointOf(widget, Anchor.BottomLeft), canvas.ScreenPointOf(widget, Anchor.TopRight));
+    }
+
     [Fact]
     public void All_six_pieces_lead_to_the_airship_and_rename_its_entry()
     {

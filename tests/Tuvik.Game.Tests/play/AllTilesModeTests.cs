@@ -68,6 +68,48 @@ public class AllTilesModeTests
     }
 
     /// <summary>
+    /// The map's own hint, the round book's page, gives way to "complete" while a land is whole, and comes back for the next
+    /// land and when a whole land is parted again; a land whole from the start shows "complete" at once.
+    /// </summary>
+    [Fact]
+    public void The_maps_own_hint_comes_back_for_each_land_after_the_first()
+    {
+        var fixture = new Fixture { helps = true }.Tile("cove", area: "island").Tile("cape", area: "island")
+            .Tile("fold", area: "grassland").Tile("barrow", area: "grassland").Tile("wood", area: "forest");
+        using var play = Play.With(fixture);
+        play.vars.SetCount("chapter", 10);
+        play.vars.SetCount("finale errand", 3);
+        play.player.AddItem("round book");
+        play.world.CreateMapTile("cove#", 0, 0, 0);
+        play.world.CreateMapTile("cape#", 2, 0, 0);
+        play.world.CreateMapTile("fold#", 0, 0, 0);
+        play.world.CreateMapTile("barrow#", 2, 0, 0);
+        play.world.CreateMapTile("wood#", 0, 0, 0);
+        play.mgr.EnterAllTilesMode();
+        play.ReadOn().Settle();
+        SceneObject helps = play.ui.screenTopHelpRoot;
+        string[] Top() => [.. helps.children.Where(help => help.activeInHierarchy).Select(help => help.name)];
+        Assert.Equal(["help map errand"], Top());
+
+        play.TakeFromMap("cape").PutAt(1, 0);
+        Assert.Equal(["help complete all tiles"], Top());
+        play.Press(CompleteAllTiles).ReadOn().Settle();
+        Assert.Equal("grassland", play.world.currentArea.name);
+        play.Until(() => helps.activeInHierarchy, limit: 3);
+        Assert.Equal(["help map errand"], Top());
+
+        play.TakeFromMap("barrow").PutAt(1, 0);
+        Assert.Equal(["help complete all tiles"], Top());
+        play.TakeFromMap("barrow").PutAt(3, 0);
+        Assert.Equal(["help map errand"], Top());
+        play.TakeFromMap("barrow").PutAt(1, 0);
+        play.Press(CompleteAllTiles).ReadOn().Settle();
+        play.Until(() => helps.activeInHierarchy, limit: 3);
+        Assert.Equal("forest", play.world.currentArea.name);
+        Assert.Equal(["help complete all tiles"], Top());
+    }
+
+    /// <summary>
     /// Back from the map she stands where she stood when it opened, in her own tile when it has no marker, or in the first
     /// tile of her land when her own has gone from the map meanwhile.
     /// </summary>
@@ -204,6 +246,52 @@ public class AllTilesModeTests
                 var middle = Cells.MapPosition(tile.map_idx_x, tile.map_idx_y).xy;
                 Assert.False(face.Overlaps(OnScreen(map, middle - half, middle + half)), $"{talker} over {tile.findName} at {width}x{height}");
             }
+        }
+    }
+
+    /// <summary>
+    /// A land comes up framed whole below the round book's page at the top of the screen, and clear of the row of button hints,
+    /// the compass with its zoom and the on-screen buttons, whether tall or wide, at a narrow window and a wide one.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720, 3, 10)]
+    [InlineData(960, 720, 3, 10)]
+    [InlineData(1280, 720, 12, 3)]
+    [InlineData(2520, 1080, 9, 6)]
+    public void A_land_comes_up_clear_of_the_help_at_the_top_and_of_the_maps_buttons(int width, int height, int columns, int rows)
+    {
+        var fixture = new Fixture { helps = true };
+        for (int i = 0; i < columns * rows; i++)
+            fixture.Tile($"t{i}", area: "island");
+        using var play = Play.With(fixture);
+        App.Resize(width, height);
+        play.vars.SetCount("chapter", 10);
+        play.vars.SetCount("finale errand", 3);
+        play.player.AddItem("round book");
+        // The last tile lies a cell apart, so that the land is not whole and the page stays at the top.
+        for (int i = 0; i < columns * rows; i++)
+            play.world.CreateMapTile($"t{i}#", i % columns + (i == columns * rows - 1 ? 1 : 0), i / columns, 0);
+        play.mgr.EnterAllTilesMode();
+        play.ReadOn().Settle();
+        play.Until(() => play.ui.screenTopHelpRoot.activeInHierarchy, limit: 3);
+
+        var controls = play.ui.mobileUi;
+        SceneObject[] fixtures =
+        [
+            play.ui.screenTopHelpRoot.Need("help map errand"), play.ui.mapHelpRoot!, play.ui.mapCompass, controls.pause,
+            controls.rotateLeft, controls.rotateRight, controls.interact.self, controls.mapArrow,
+        ];
+        Assert.True(fixtures[0].activeInHierarchy, "the round book's page at the top");
+        var map = play.mgr.mapCamera;
+        var half = new Vector2(PlayMgr.kMapTileSize / 2);
+        foreach (var tile in play.world.currentArea.mapTiles)
+        {
+            var middle = Cells.MapPosition(tile.map_idx_x, tile.map_idx_y).xy;
+            var share = OnScreen(map, middle - half, middle + half);
+            Assert.True(share.x >= 0 && share.y >= 0 && share.max.X <= 1 && share.max.Y <= 1, $"{tile.findName} on screen");
+            var in_pixels = Rect.Between(share.min * App.screenSize, share.max * App.screenSize);
+            Assert.All(fixtures, over => Assert.False(over.activeInHierarchy && in_pixels.Overlaps(PixelBox(over)),
+                $"{over.name} over {tile.findName} at {width}x{height}"));
         }
     }
 

@@ -85,6 +85,23 @@ public class InterfaceTests
         Assert.Equal("", Faded());
     }
 
+    /// <summary>
+    /// Only a speaker who might be under a control is looked at often: one standing clear of every control on the screen has
+    /// its pose worked out for the see-through as seldom as one off the screen, since nothing else asks for it without a window.
+    /// </summary>
+    [Fact]
+    public void Someone_who_can_speak_clear_of_every_control_is_posed_for_the_see_through_only_now_and_then()
+    {
+        using var play = Play.With(new Fixture().Object("meadow", "speaker", "base: character/forest father", 8, 4));
+        play.player.SetWorldPos(Vector3.Zero);
+        play.Pass(0.5f);
+        var skeleton = play.Find("speaker").GetBelow<Skeleton>()!;
+        Assert.NotEmpty(PlayMgr.ins.speakersOnScreen.Now());
+        int before = skeleton.timesPosed;
+        play.Pass(1);
+        Assert.InRange(skeleton.timesPosed - before, 1, 3);
+    }
+
     [Fact]
     public void The_first_map_teaches_page_by_page_and_only_once()
     {

@@ -162,6 +162,76 @@ public class MapModeTests
         Assert.All(wanted, picture => Assert.Contains(picture!, (IDictionary<Texture, float>)display.upcoming));
     }
 
+    /// <summary>Keeps, for each frame, the most alpha at which anything showing one of the pictures was drawn; -1 for none.</summary>
+    sealed class FadeDisplay(HashSet<Texture> pictures) : IDisplay
+    {
+        public readonly List<float> most = [];
+
+        public bool ready => true;
+
+        public void Show(DrawList list)
+        {
+            float most_alpha = -1;
+            foreach (ref readonly var shape in list.shapes)
+            {
+                if (shape.texture is not { } texture || !pictures.Contains(texture))
+                    continue;
+                foreach (ref readonly var vertex in list.vertices.Slice(shape.firstVertex, shape.vertexCount))
+                    most_alpha = MathF.Max(most_alpha, vertex.color.a);
+            }
+            most.Add(most_alpha);
+        }
+    }
+
+    [Fact]
+    public void Everything_on_the_map_fades_with_it_and_nothing_of_it_is_drawn_while_no_pixel_of_it_can_change()
+    {
+        using var play = Play.With(map: ["meadow at 0,0", "field at 1,0"]);
+        play.OpenMap();
+        var root = play.mgr.mapRoot;
+        var cloth = root.Need("bg").Need<SpriteRenderer>();
+
+        // What fades by itself on the map: a blast's sparks, and the lens's light city, which fades in for a second.
+        var spark = Assets.Need<Sprite>("scenery/pictures/spark");
+        var sparks = new SceneObject("sparks", root) { layer = Layers.Map }.Add<Particles>();
+        (sparks.sprites, sparks.rate, sparks.burst, sparks.loop) = ([spark], 0, 20, false);
+        (sparks.life, sparks.speed) = (new Vector2(30), Vector2.Zero);
+        sparks.Restart();
+        play.Step(90);
+        play.ui.ShowLightCity(play.Tile("meadow"));
+        static IEnumerable<Texture> PicturesBelow(SceneObject? under) =>
+            under?.AllBelow<SpriteRenderer>().Select(sprite => sprite.sprite).OfType<Texture>() ?? [];
+        HashSet<Texture> pictures = [spark, .. PicturesBelow(root)];
+        foreach (var tile in play.world.currentArea.mapTiles)
+            pictures.ExceptWith(PicturesBelow(tile.exploreRoot));
+
+        // The dive into the landscape, then the map taken out again, frame by frame.
+        foreach (var (name, start, arrived) in new (string, Action, Func<bool>)[]
+        {
+            ("closing", play.mgr.MapModeToggleMode, () => play.mgr.inExploreFully),
+            ("opening", () => play.mgr.LeaveExplore(true), () => play.mgr.inMapFully),
+        })
+        {
+            var display = new FadeDisplay(pictures);
+            Drawing.display = display;
+            var alphas = new List<float>();
+            start();
+            for (int frame = 0; frame < 120 && !arrived(); frame++)
+            {
+                play.Step(1);
+                alphas.Add(root.active ? cloth.alpha : 0);
+            }
+
+            var frames = alphas.Zip(display.most, (alpha, drawn) => (alpha, drawn)).ToList();
+            Assert.Contains(frames, frame => frame.alpha is > 0 and < PlayMgr.kMapUnseenAlpha);
+            foreach (var (alpha, drawn) in frames)
+            {
+                Assert.True(drawn <= alpha + 1e-4f, $"{name}: drawn at {drawn} while the map is at {alpha}");
+                Assert.True(drawn >= 0 == alpha >= PlayMgr.kMapUnseenAlpha, $"{name}: the map at {alpha} drawn at {drawn}");
+            }
+        }
+    }
+
     /// <summary>A 2 x 2 lake with its corner tile at (2, 0), and a 2 x 1 pier whose pivot lies between its two cells.</summary>
     static Fixture WithGroups() => new Fixture()
         .Tile("sw").Tile("se").Tile("nw").Tile("ne").Tile("root").Tile("tip")
@@ -618,7 +688,11 @@ public class MapModeTests
             .File("strip.svg", """<svg xmlns="http://www.w3.org/2000/svg" viewBox="-200 -50 400 100"/>""");
         using var play = Play.With(fixture.Map("meadow at 0,0", "tower at 1,0"));
         var display = play.TakeFromMap("tower").Turn(2).Tile("tower").mapView.self.Need("root/display");
-        Assert.Equal(0.502, display.Need<SpriteRenderer>().ownMaterial.scaleOffset.Z, 0.0001);
+
+        // The turn's own picture alone, so that the renderer makes nothing of the three not shown.
+        var shown = display.Need<SpriteRenderer>().sprite!;
+        Assert.Same(Assets.Need<Sprite>("strip").Frame(2, 4), shown);
+        Assert.Equal((100f, 100f), (shown.width, shown.height));
         Assert.True(display.up.Near(Vector3.UnitY));
     }
 

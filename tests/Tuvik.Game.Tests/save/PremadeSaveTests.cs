@@ -101,7 +101,10 @@ public class PremadeSaveTests
             _ => ["Chapter 3", "The Hollowmere"],
         };
         Assert.Equal([.. chapter, shown], summary);
-        Assert.Same(Game.ins.GetTileSetting(tile)!.state.viewSprite, game.At("root/save1/exist/tile").Need<Image>().sprite);
+        // The tile's card, or of a strip of its four turns the one it lies at.
+        var card = Game.ins.GetTileSetting(tile)!.state.viewSprite!;
+        var turns = card.width == card.height ? [card] : Enumerable.Range(0, 4).Select(turn => card.Frame(turn, 4));
+        Assert.Contains(game.At("root/save1/exist/tile").Need<Image>().sprite, turns);
 
         game.Press(Key.Down);
         game.Click("root/delete btn");

@@ -175,6 +175,21 @@ public class TalkTests
         Assert.Equal(tail, string.Concat(bubble.children.Where(c => c.active && c.name.StartsWith("arrow")).Select(c => c.name)));
     }
 
+    /// <summary>Gathering the faces of the view works out no pose of someone who stands screens away from it.</summary>
+    [Fact]
+    public void The_faces_of_the_view_leave_the_pose_of_someone_far_from_it_alone()
+    {
+        using var theatre = new Theatre(more: fixture => WithBystander(fixture)
+            .Object("meadow", "far away", "children: {display: {components: {Skeleton: face}}}", 200, 1));
+        theatre.Start("say: A");
+        theatre.play.Step(2);
+        var far = theatre.play.Find("far away").GetBelow<Skeleton>()!;
+        int before = far.timesPosed;
+        var faces = Faces.OfPlay()!;
+        Assert.Equal(2, faces.Seen().Count());
+        Assert.Equal(before, far.timesPosed);
+    }
+
     /// <summary>
     /// Someone who comes into the view while a page stands is kept clear of as much as those who were there when it began: the
     /// bubble, laid out at its widest over where they come, moves off them within a look.
@@ -195,6 +210,23 @@ public class TalkTests
         Assert.Equal(2, faces.Seen().Count());
         var seen = faces.OnScreen(bubble.position, Vector2.Abs(bubble.Need<Widget>().size * bubble.worldScale.xy) / 2);
         Assert.Equal(0, faces.Covered(seen));
+    }
+
+    /// <summary>
+    /// Someone who stood in the page's first place as it began, and is gone from there while it stands, gives that place back:
+    /// the bubble, sent to the other side by them, comes back to its first corner within a look, and does not stay aside.
+    /// </summary>
+    [Fact]
+    public void A_bubble_comes_back_to_its_first_place_once_the_face_that_kept_it_off_is_gone()
+    {
+        using var theatre = new Theatre(more: WithBystander).Start("say: A");
+        theatre.play.Step(2);
+        var bubble = Assert.Single(Scenes.All<TalkBubble>()).self;
+        string Tail() => string.Concat(bubble.children.Where(c => c.active && c.name.StartsWith("arrow")).Select(c => c.name));
+        Assert.Equal("arrow LT", Tail());
+        theatre.play.Find("bystander").active = false;
+        theatre.play.Step(8);
+        Assert.Equal("arrow RT", Tail());
     }
 
     /// <summary>The host, who speaks, stands high on the screen: above him, a bubble would reach the help at its top.</summary>

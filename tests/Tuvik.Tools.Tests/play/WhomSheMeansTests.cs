@@ -34,7 +34,8 @@ public class WhomSheMeansTests
 
     /// <summary>
     /// An empty tower of the story house takes her book from where she stops before its plinth, as she does from behind it,
-    /// and not from the middle of the room.
+    /// and not from the middle of the room. The towers stand in the house's second visit, with its volumes of her journey
+    /// about the room: none of them is read instead from behind a tower.
     /// </summary>
     [Theory]
     [InlineData(10, 1.2f, true)]
@@ -45,6 +46,7 @@ public class WhomSheMeansTests
         using var stage = new Stage(new RunOptions(Desktop.Program.Content()));
         var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
         TileShots.StartPlay([new TileMapInfo { dataName = "v4.410-B#" }], null);
+        Stagehand.story.SetFlag("library phase3 start", true);
         Stagehand.story.SetCount("story house hanoi phase start", 2);
         stage.Step(10);
         PlayMgr.ins.player.AddItem("hanoi 1", 1, true);
@@ -56,5 +58,29 @@ public class WhomSheMeansTests
         var tower = PlayMgr.world.currentArea.mapTiles.Single(each => each.findName == "v4.410-B#")
             .GetExploreObjByName("tower 2 middle")!.ins!.Need<HanoiTower>();
         Assert.True((tower.sizes.Length == 1) == takes, $"at ({x}, {y}) the tower holds {tower.sizes.Length} books");
+    }
+
+    /// <summary>
+    /// Behind the second round's towers she walks from one plinth's back to the next along the lane under the back wall,
+    /// neither round the front of a tower nor over the foot of the stair up, which would take her out of the room.
+    /// </summary>
+    [Fact]
+    public void The_lane_behind_the_towers_is_open_from_the_stair_to_the_far_tower()
+    {
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()));
+        TileShots.StartPlay([new TileMapInfo { dataName = "v4.410-B#" }], null);
+        Stagehand.story.SetFlag("library phase3 start", true);
+        Stagehand.story.SetCount("story house hanoi phase start", 2);
+        stage.Step(10);
+        var player = PlayMgr.ins.player;
+        player.SetLocalPos(new Vector3(2.6f, 4.9f, 0));
+        stage.Step(2);
+        var start = player.GetWorldPos().xy;
+        var goal = start + new Vector2(12, 0);
+        var paths = new PathFinder { shuns = trigger => trigger.self.GetAbove<StoryHouseStair>() is not null };
+        var way = paths.Find(place => Vector2.Distance(place, goal) < 0.6f, place => Vector2.Distance(place, goal));
+        Assert.NotNull(way);
+        var lowest = way.Min(place => place.Y) - start.Y;
+        Assert.True(lowest > -1, $"the way dips {-lowest:0.0} towards the room, round the front of a tower");
     }
 }

@@ -69,6 +69,10 @@ public sealed class Playthrough(Route route, Pilot pilot)
     /// <summary>The bytes of a save of the play as it stands, in explore mode or with the map open.</summary>
     public byte[] Record(bool on_the_map = false)
     {
+        // The ending is no part of a save: one made in it would wake on a scene's tile as a play of its own, free to walk, with
+        // the ending and its locks gone.
+        if (PlayMgr.exists && PlayMgr.ins.inEnding)
+            throw new PlayFailure("a save cannot be made in the ending: record at a milestone before it");
         if (on_the_map)
             pilot.OpenMap();
         else

@@ -10,6 +10,7 @@ public static partial class SceneObjectExtension
     public static void SetAlpha(this SceneObject self, float alpha, string? custom_key = null)
     {
         EachBelow(self, alpha, static (Skeleton skeleton, float alpha) => skeleton.alpha = alpha);
+        EachBelow(self, alpha, static (Particles particles, float alpha) => particles.alpha = alpha);
         self.SetAlphaSprite(alpha, custom_key);
         self.SetAlphaLine(alpha);
     }

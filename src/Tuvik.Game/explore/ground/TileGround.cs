@@ -97,6 +97,18 @@ public sealed partial class TileGround : Component
             bound_root_.AllBelow<Renderer>(include_inactive: true).ForEach(renderer => renderer.enabled = false);
         else
             SetBoundingColor(area.boundColor);
+        // A light carried up to a side with nothing beyond would show the ground cut off along it: in the dark the ground
+        // fades into the colour of the nothing instead.
+        bool sinks = area.hideBound && area.useLightMask && area.useCamFillColor;
+        foreach (var piece in bounds_)
+        {
+            if (piece.Find("dusk") is not { } dusk)
+                continue;
+            dusk.active = sinks;
+            var renderer = dusk.Need<SpriteRenderer>();
+            renderer.enabled = sinks;
+            renderer.color = area.camFillColor;
+        }
         return bounds_;
     }
 }

@@ -40,6 +40,9 @@ public partial class PlayerControl
 
     bool hintMoving => hint_moving_ is not null;
 
+    /// <summary>The target whose hint shows, while one does.</summary>
+    Interactable? hinted_;
+
     /// <summary>Raised with the kind of hint shown, and with none when it is hidden.</summary>
     public event OnInteractStatusChanged? onInteractStatusChanged;
 
@@ -61,6 +64,7 @@ public partial class PlayerControl
     {
         if (PlayMgr.ins.disableInteractHint)
             return;
+        hinted_ = interactable;
         onInteractStatusChanged?.Invoke(interactable.hintType);
         CompleteHint();
         talk_hint_.active = interactable.hintType == Interactable.HintType.Talk;
@@ -80,6 +84,7 @@ public partial class PlayerControl
 
     public void HideInteractHint()
     {
+        hinted_ = null;
         onInteractStatusChanged?.Invoke(Interactable.HintType.None);
         if (hintMoving && !hint_tween_showing_)
             return;
@@ -144,8 +149,26 @@ public partial class PlayerControl
     }
 
     /// <summary>Moves the hint aside while over her head it would hide a face that beside it would not.</summary>
+    /// <summary>
+    /// With more than one target within reach, whom she means changes as she walks about among them and turns, without any
+    /// of them coming or going: the hint follows, so that it always tells what a press would do. One of the same kind keeps
+    /// the bubble as it stands.
+    /// </summary>
+    void KeepHintOnTarget()
+    {
+        if (hinted_ is not { } hinted || interactables_.Count < 2 || !playerHasControl || player.IsInteractLocked())
+            return;
+        if (FirstDeservingHint() is not { } meant || meant == hinted)
+            return;
+        if (meant.hintType == hinted.hintType)
+            hinted_ = meant;
+        else
+            ShowInteractHint(meant);
+    }
+
     void KeepHintOffFaces()
     {
+        KeepHintOnTarget();
         StepHint();
         if (ShownHint() is not { } hint || !hint_tween_showing_ || hintMoving)
             return;

@@ -83,12 +83,22 @@ public sealed partial class MainMenuState
         bgm_ ??= audio.Play("music/cutscene/menu");
         if (!globalSave.isGameComplete || globalSave.GetFlag(kChaptersLearnedFlag))
             return;
-        Widget actions = action_root_.Get<Widget>()!;
-        float menu_edge = menu_.Need<Widget>().anchoredX + actions.anchoredX + actions.width;
-        float beside_menu = menu_edge + 40 + modal.GetCenterDialogueSize().X / 2;
+        float beside = PanelEdge() + 40 + modal.GetCenterDialogueSize().X / 2;
         string[] pages = [Localized("MISC/UNLOCK_CHAPTERS_1"), Localized("MISC/UNLOCK_CHAPTERS_2")];
-        modal.ShowCenterDialog(pages, MenuSounds.kUnlock, MenuSounds.kContinue, beside_menu);
+        modal.ShowCenterDialog(pages, MenuSounds.kUnlock, MenuSounds.kContinue, beside);
         globalSave.SetFlag(kChaptersLearnedFlag, true);
+    }
+
+    /// <summary>
+    /// The right edge of what the title offers, the menu's entries or, for a player who must log in again, the wider log-in
+    /// panel in their place: the notice of the chapters stands beside it.
+    /// </summary>
+    float PanelEdge()
+    {
+        if (!menu_.active && login_.Get<Widget>() is { } login)
+            return login.anchoredX + login.rect.max.X;
+        Widget actions = action_root_.Get<Widget>()!;
+        return menu_.Need<Widget>().anchoredX + actions.anchoredX + actions.width;
     }
 
     void ShowUiPerform(float delay, Action on_finish)

@@ -75,8 +75,7 @@ public sealed partial class SaveSlotState
         // A picture that is not square is a strip of four frames, one for each way the tile can lie.
         bool square = sprite.width == sprite.height;
         int turns = MyHelper.GetRotateTimesClamped(summary.tileRotate);
-        tile.sprite = sprite;
-        tile.material!.scaleOffset = square ? new(1, 1, 0, 0) : new(0.25f, 1, turns * 0.25f, 0);
+        tile.sprite = square ? sprite : sprite.Frame(turns, 4);
         tile.self.localRotation = Rotation.AboutZ(square ? turns * 90 : 0);
     }
 

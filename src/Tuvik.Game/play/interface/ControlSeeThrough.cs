@@ -20,6 +20,9 @@ public sealed class ControlSeeThrough : Component
 
     static readonly PerRun<int[]> s_made = new(() => [0]);
 
+    /// <summary>Every control made in the run and not destroyed.</summary>
+    static readonly PerRun<List<ControlSeeThrough>> s_controls = new(() => []);
+
     CanvasGroup group_ = null!;
     int turn_, measured_at_ = int.MinValue;
     Rect box_;
@@ -28,6 +31,33 @@ public sealed class ControlSeeThrough : Component
     {
         group_ = self.Get<CanvasGroup>() ?? self.Add<CanvasGroup>();
         turn_ = s_made.value[0]++ % kMeasureEvery;
+        s_controls.value.Add(this);
+    }
+
+    protected override void OnDestroyed() => s_controls.value.Remove(this);
+
+    /// <summary>
+    /// Whether a box in the viewport's shares comes within its own width or height of a control that is shown, as that control
+    /// was last measured; one shown and not measured yet might be anywhere. Nothing farther could be under a control within
+    /// the frames that a speaker's pose is carried for.
+    /// </summary>
+    internal static bool AnyNear(Rect box)
+    {
+        var margin = box.max - box.min;
+        var screen = new Vector2(App.screenWidth, App.screenHeight);
+        var controls = s_controls.value;
+        for (int i = 0; i < controls.Count; i++)
+        {
+            var control = controls[i];
+            if (!control.self.activeInHierarchy)
+                continue;
+            if (control.measured_at_ == int.MinValue)
+                return true;
+            var (low, high) = (control.box_.min / screen - margin, control.box_.max / screen + margin);
+            if (low.X < box.max.X && high.X > box.min.X && low.Y < box.max.Y && high.Y > box.min.Y)
+                return true;
+        }
+        return false;
     }
 
     protected override void OnLateFrame()
@@ -114,7 +144,9 @@ public sealed class MapTilesOnScreen(PlayMgr play)
 /// Where everyone who can speak is seen in the explore view, as boxes in the viewport's shares: the play holds one, gathered
 /// once a frame however many controls ask, into lists that are kept, so that asking makes nothing. The speakers are known as they
 /// are made, so the scene is not searched for them; a pose is measured again in every few frames, in turn, and its box is
-/// carried in between, moved with its skeleton and the camera in every frame.
+/// carried in between, moved with its skeleton and the camera in every frame. Measuring a pose works it out, which nothing
+/// else may need in that frame (nothing draws one off the screen, or any without a window), so one whose box is nowhere near
+/// a control is measured as seldom as one far off the screen.
 /// </summary>
 public sealed class SpeakersOnScreen(PlayMgr play)
 {
@@ -122,8 +154,9 @@ public sealed class SpeakersOnScreen(PlayMgr play)
     const int kMeasureEvery = 3;
 
     /// <summary>
-    /// The same for a speaker whose box lies off the screen by more than its own size either way, which a pose could not
-    /// reach over in so short a time: most of those awake are on tiles round the one she is on.
+    /// The same for a speaker whose box lies off the screen, or away from every control, by more than its own size either way,
+    /// which a pose could not reach over in so short a time: most of those awake are on tiles round the one she is on, and
+    /// most of those on the screen stand clear of its corners.
     /// </summary>
     const int kMeasureFarEvery = 30;
 
@@ -179,7 +212,7 @@ public sealed class SpeakersOnScreen(PlayMgr play)
     }
 
     /// <summary>Whether the object is the root or below it, through no object that is being destroyed.</summary>
-    static bool Below(SceneObject thing, SceneObject? root)
+    internal static bool Below(SceneObject thing, SceneObject? root)
     {
         if (root is null)
             return false;
@@ -219,16 +252,20 @@ public sealed class SpeakersOnScreen(PlayMgr play)
             Vector2 c = seen.InViewport(Vector3.Transform(new Vector3(box.min.X, box.max.Y, 0), to_world));
             Vector2 d = seen.InViewport(Vector3.Transform(new Vector3(box.max.X, box.min.Y, 0), to_world));
             var shown = Rect.Between(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
-            talker.seenPose = (skeleton, drawn, at, FarOff(shown));
+            talker.seenPose = (skeleton, drawn, at, Aloof(shown));
             return shown;
         }
-        talker.seenPose = (skeleton, drawn, at, false);
         var (feet, right, up) = (speaker.position, view.right, view.up);
         var figure = SeeThrough.kFigure;
         Vector2 left_foot = seen.InViewport(feet - right * (figure.X / 2)), right_foot = seen.InViewport(feet + right * (figure.X / 2));
         Vector2 left_top = seen.InViewport(feet - right * (figure.X / 2) + up * figure.Y);
         Vector2 right_top = seen.InViewport(feet + right * (figure.X / 2) + up * figure.Y);
-        return Rect.Between(Vector2.Min(Vector2.Min(left_foot, right_foot), Vector2.Min(left_top, right_top)),
+        var standing = Rect.Between(Vector2.Min(Vector2.Min(left_foot, right_foot), Vector2.Min(left_top, right_top)),
             Vector2.Max(Vector2.Max(left_foot, right_foot), Vector2.Max(left_top, right_top)));
+        talker.seenPose = (skeleton, drawn, at, Aloof(standing));
+        return standing;
     }
+
+    /// <summary>Whether a box is too far from the screen, or from every control on it, for a pose to reach over soon.</summary>
+    static bool Aloof(Rect box) => FarOff(box) || !ControlSeeThrough.AnyNear(box);
 }

@@ -186,6 +186,10 @@ public sealed partial class PlayUi
         Tween.Sequence().Wait(kHelpReadySeconds).Append(group.FadeTo(1, kHelpFadeSeconds)).BoundTo(group).Unscaled();
     }
 
+    /// <summary>Whether that help is the one at the top of the screen now.</summary>
+    public bool IsScreenTopHelpShown(string help_name) =>
+        screenTopHelpRoot.Exists() && screenTopHelpRoot.Find(NamesOf(help_name).objectName) is { active: true };
+
     public void HideScreenTopHelp(string help_name, bool learned = false)
     {
         if (!screenTopHelpRoot.Exists() || screenTopHelpRoot.Find(NamesOf(help_name).objectName) is not { } help)

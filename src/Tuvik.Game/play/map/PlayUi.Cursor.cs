@@ -99,7 +99,7 @@ public sealed partial class PlayUi
     {
         var camera = play.mapCamera.self;
         var to = new Vector3(spot.X, spot.Y - kMapCenterOffsetY, camera.localPosition.Z);
-        camera_lift_ = LiftBelowTopHelp(to, spot);
+        camera_lift_ = LiftBelowTopHelp(to, spot, play.mapCamera.size);
         to.Y += camera_lift_;
         return camera.MoveTo(to, kPickMoveRotatePerformDuration);
     }
@@ -114,6 +114,9 @@ public sealed partial class PlayUi
     /// <summary>How far the map's view stands above its place under the cursor, to keep tiles clear of the top help.</summary>
     float camera_lift_;
 
+    /// <summary>Map units that a tile keeps free under the help at the top, so that its frame does not touch it.</summary>
+    public const float kClearOfTopHelp = PlayMgr.kMapTileSize / 8;
+
     /// <summary>
     /// Map units above the bag's strip that the cursor's cell keeps free: a carried card grows, its frame's corners stand out
     /// past it, and the strip's pointer stands above the strip.
@@ -126,16 +129,15 @@ public sealed partial class PlayUi
     /// is being laid; never so far that the cursor's tile sinks under the bag's strip at the bottom, or off the screen where
     /// no strip shows. Where the view has no room for both, the cursor's tile wins, since it is the one being carried.
     /// </summary>
-    float LiftBelowTopHelp(Vector3 centre, Vector3 cursor)
+    public float LiftBelowTopHelp(Vector3 centre, Vector3 cursor, float size)
     {
         if (TopHelpOnScreen() is not { } help)
             return 0;
-        var camera = play.mapCamera;
-        float half_height = camera.size, half_width = camera.size * camera.aspect, half_cell = PlayMgr.kMapTileSize / 2;
+        float half_height = size, half_width = size * play.mapCamera.aspect, half_cell = PlayMgr.kMapTileSize / 2;
         float floor = tilePickUi.RestingTopOnScreen(uiCamera) is { } strip ? strip * 2 * half_height + kClearOfStrip : 0;
 
-        // In map units from the view's centre: the help's lower edge, and its left and right.
-        float under = (help.min.Y - 0.5f) * 2 * half_height;
+        // In map units from the view's centre: the help's lower edge with a little room under it, and its left and right.
+        float under = (help.min.Y - 0.5f) * 2 * half_height - kClearOfTopHelp;
         float left = (help.min.X - 0.5f) * 2 * half_width, right = (help.max.X - 0.5f) * 2 * half_width;
         bool Beneath(Vector3 tile) =>
             tile.X - half_cell < centre.X + right && tile.X + half_cell > centre.X + left
@@ -151,12 +153,41 @@ public sealed partial class PlayUi
         return Math.Clamp(lift, 0, MathF.Max(most, 0));
     }
 
-    /// <summary>The help shown at the top of the screen, in shares of the screen, or none.</summary>
-    Rect? TopHelpOnScreen()
+    /// <summary>
+    /// What stands over the open map, in shares of the screen: the row of button hints, the compass with its zoom, the help at
+    /// the top and the on-screen buttons. Each counts while it is the map's to show, also while the white between two lands or
+    /// a locked input hides it for a moment, so that a view set then stays clear of it once it comes back.
+    /// </summary>
+    public List<Rect> MapFixturesOnScreen()
+    {
+        var controls = mobileUi;
+        List<SceneObject?> fixtures = [play.showMapHelp ? mapHelpRoot : null, play.showMapCompass ? mapCompass : null];
+        fixtures.AddRange(screenTopHelpRoot.children.Where(help => help.active));
+        if (Game.ins.showVirtualBtns)
+            fixtures.AddRange([controls.pause, controls.rotateLeft, controls.rotateRight, controls.interact.self]);
+        if (Game.ins.showVirtualAxis)
+            fixtures.Add(controls.mapArrow);
+
+        List<Rect> boxes = [];
+        foreach (var fixture in fixtures)
+        {
+            if (fixture?.Get<Widget>() is not { } widget || fixture.GetAbove<Canvas>() is not { } canvas)
+                continue;
+            var box = canvas.ScreenBoxOf(widget);
+            boxes.Add(Rect.Between(box.min / App.screenSize, box.max / App.screenSize));
+        }
+        return boxes;
+    }
+
+    /// <summary>
+    /// The help shown at the top of the screen, in shares of the screen, or none. One hidden for a moment with all the others,
+    /// behind the white between two lands or a centre dialog, counts: the view is set for when it comes back.
+    /// </summary>
+    public Rect? TopHelpOnScreen()
     {
         foreach (var help in screenTopHelpRoot.children)
         {
-            if (!help.activeInHierarchy || help.Get<Widget>() is not { } widget || help.GetAbove<Canvas>() is not { } canvas)
+            if (!help.active || help.Get<Widget>() is not { } widget || help.GetAbove<Canvas>() is not { } canvas)
                 continue;
             var (box, screen) = (canvas.ScreenBoxOf(widget), new Vector2(App.screenWidth, App.screenHeight));
             return Rect.Between(box.min / screen, box.max / screen);

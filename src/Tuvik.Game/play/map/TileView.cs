@@ -153,15 +153,14 @@ public sealed partial class TileView : Component
         display_.self.active = art is not null;
         if (art is not null)
         {
-            // Art that is not square is a strip of four pictures, one for each turn, each drawn upright.
-            int turns = tile_ref_.rotateTimesClamped;
+            // Art that is not square is a strip of four pictures, one for each turn, each drawn upright: only the turn's
+            // own is shown, and made at the size it is seen.
             bool square = Maths.Near(art.width, art.height);
-            display_.sprite = art;
+            display_.sprite = square ? art : art.Frame(tile_ref_.rotateTimesClamped, 4);
             display_.self.localScale = Vector3.One;
             display_.self.localRotation = square ? Quaternion.Identity : upright;
             material_ins_ = display_.ownMaterial;
-            material_ins_.scaleOffset =
-                square ? new(0.996f, 0.996f, 0.002f, 0.002f) : new(0.246f, 0.996f, turns * 0.25f + 0.002f, 0.002f);
+            material_ins_.scaleOffset = new(0.996f, 0.996f, 0.002f, 0.002f);
         }
 
         RefreshObjMarksDirDisplay();

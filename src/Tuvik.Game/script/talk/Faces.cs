@@ -37,18 +37,12 @@ public sealed class Faces
     /// <summary>As many heads as a busy view shows, so that gathering them again finds room.</summary>
     const int kRoom = 64;
 
-    Faces(Camera camera, IEnumerable<Skeleton> skeletons, SceneObject? help_root = null, SceneObject? button = null)
-    {
-        camera_ = camera;
-        Gather(skeletons, help_root, button);
-    }
-
     Faces(Camera? camera) => camera_ = camera!;
 
     /// <summary>None yet, with room made for a view's faces: to be gathered into by <see cref="OfPlay(Faces?)"/>.</summary>
     public static Faces Ahead() => new(camera: null);
 
-    void Gather(IEnumerable<Skeleton> skeletons, SceneObject? help_root, SceneObject? button)
+    void Gather(List<Skeleton> skeletons, SceneObject? help_root, SceneObject? button)
     {
         heads_.Clear();
         helps_.Clear();
@@ -60,22 +54,18 @@ public sealed class Faces
         }
         if (button.Exists() && button!.Get<Widget>() is { } shown)
             buttons_.Add(shown);
-        if (skeletons is List<Skeleton> list)
-        {
-            foreach (var skeleton in list)
-                Add(skeleton);
-        }
-        else
-        {
-            foreach (var skeleton in skeletons)
-                Add(skeleton);
-        }
+        var seen = camera_.screenProjection;
+        foreach (var skeleton in skeletons)
+            Add(skeleton, seen);
     }
 
-    void Add(Skeleton skeleton)
+    void Add(Skeleton skeleton, in ScreenProjection seen)
     {
         // One hidden and never shown has no pose yet, and making one for it would make everything that it is drawn with.
         if (!skeleton.posed && !skeleton.isLive)
+            return;
+        // Nor is one posed that stands too far from the view to be drawn, or to lie under anything put on the screen.
+        if (FarFromTheView(skeleton, seen))
             return;
         // An animal's rig has no face of its own: its eyes stand for it, so that a bubble keeps off an alpaca's head too.
         int face = skeleton.BoneNumber("face") is >= 0 and var own ? own : skeleton.BoneNumber("eyes");
@@ -83,6 +73,20 @@ public sealed class Faces
         if (face < 0 || neck < 0 || skeleton.JointAt(face) == skeleton.JointAt(neck))
             return;
         heads_.Add(Read(skeleton, face, neck));
+    }
+
+    /// <summary>
+    /// Whether a skeleton stands a whole screen or more beside the view or above it, where no head of its could come under a
+    /// bubble or a mark, which stay on the screen. One below the view still counts, as standing under whatever is above it;
+    /// one behind the camera is left to <see cref="SeenFace"/>.
+    /// </summary>
+    bool FarFromTheView(Skeleton skeleton, in ScreenProjection seen)
+    {
+        var at = skeleton.self.position;
+        if (Vector3.Dot(at - camera_.self.position, camera_.forward) <= 0)
+            return false;
+        var shown = seen.InViewport(at);
+        return shown.X < -1 || shown.X > 2 || shown.Y > 2;
     }
 
     static Head Read(Skeleton skeleton, int face, int neck)
@@ -105,20 +109,11 @@ public sealed class Faces
         }
     }
 
-    /// <summary>Everyone below the roots who has a face: a skeleton with a head and a face, or eyes.</summary>
-    public static Faces Below(Camera camera, params SceneObject?[] roots) => new(camera, SkeletonsBelow(roots));
-
-    static IEnumerable<Skeleton> SkeletonsBelow(SceneObject?[] roots) =>
-        roots.Where(root => root.Exists()).SelectMany(root => root!.AllBelow<Skeleton>(include_inactive: true)).Distinct();
-
     /// <summary>
     /// The faces of the explore view, the protagonist's among them, and the helps at the top of the screen; or none while there
     /// is no play.
     /// </summary>
-    public static Faces? OfPlay() => PlayMgr.exists && PlayMgr.ins is { exploreRoot: not null } play
-        ? new(play.exploreCamera, SkeletonsBelow([play.exploreRoot, play.player?.exploreIns]), play.ui?.screenTopHelpRoot,
-            PauseButton(play))
-        : null;
+    public static Faces? OfPlay() => OfPlay(reuse: null);
 
     /// <summary>The button that stands in the screen's top corner through every play.</summary>
     static SceneObject? PauseButton(PlayMgr play) => play.ui?.mobileUi?.pause;
@@ -135,9 +130,13 @@ public sealed class Faces
         faces.camera_ = play.exploreCamera;
         var skeletons = faces.skeletons_;
         skeletons.Clear();
-        play.exploreRoot.CollectBelow(skeletons, include_inactive: true);
-        if (play.player?.exploreIns is { } own && !own.IsWithin(play.exploreRoot))
-            own.CollectBelow(skeletons, include_inactive: true);
+        // From the skeletons that there are, which are far fewer than the things of the view that they would be found among.
+        var (root, own, all) = (play.exploreRoot, play.player?.exploreIns, Skeleton.all);
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (SpeakersOnScreen.Below(all[i].self, root) || SpeakersOnScreen.Below(all[i].self, own))
+                skeletons.Add(all[i]);
+        }
         faces.Gather(skeletons, play.ui?.screenTopHelpRoot, PauseButton(play));
         skeletons.Clear();
         return faces;

@@ -264,7 +264,7 @@ public sealed class TalkBubble : Component
     /// <summary>
     /// Takes the first allowed corner and size that hides no face and stays on screen, or else the one that hides least. A
     /// sticky choice keeps what it has unless another is clearly better or hides nothing, so that a bubble does not jump about
-    /// for a trifle, yet does not stay on a face that it could leave.
+    /// for a trifle, yet does not stay on a face that it could leave, nor aside once its first place is free again.
     /// </summary>
     void Choose(bool sticky)
     {
@@ -280,6 +280,20 @@ public sealed class TalkBubble : Component
             var placed = Placed(way);
             if (placed.cost < best_placed.cost - jump || placed.cost == 0)
                 (best_way, best_placed) = (way, placed);
+        }
+        if (sticky && faces_ is not null && best_placed.cost == 0)
+        {
+            for (int i = 0; i < ways_.Length && ways_[i] != best_way; i++)
+            {
+                // A better place that now hides nothing either: what kept the page from it as it began may have been there
+                // for a moment only, as people set about the speaker, and the page would stand aside for good.
+                var home = Placed(ways_[i]);
+                if (home.cost == 0)
+                {
+                    (best_way, best_placed) = (ways_[i], home);
+                    break;
+                }
+            }
         }
         Apply(best_way, best_placed);
     }

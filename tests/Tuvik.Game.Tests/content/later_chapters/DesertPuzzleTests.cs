@@ -46,6 +46,35 @@ public class DesertPuzzleTests : DesertTest
         Assert.True(play.Tile(kSecond).GetExploreObjByName("drop tile #608")!.IsActive());
     }
 
+    /// <summary>
+    /// With the sound off a pass must still show: each one that counts lights one more stone on both dunes, on the ground
+    /// and on their cards; a wrong one puts them out, and they stay lit from the oasis's drop until the cactus is told.
+    /// </summary>
+    [Fact]
+    public void Each_pass_along_the_trail_that_counts_lights_a_stone_on_both_dunes_until_the_cactus()
+    {
+        const string kStones = "footprint pass stones";
+        var fixture = Trail().Scene(kFirst, ViewsWithStones(kStones)).Scene(kSecond, ViewsWithStones(kStones));
+        using var play = Begin(Play.With(fixture), Step.FOOTPRINT);
+        FollowTrail(play, kFirst, kSecond);
+        Assert.Equal(1, LitStones(play, kFirst, kStones).ground);
+        FollowTrail(play, kSecond, kFirst, wrong_turns: 1);
+        Assert.Equal(0, LitStones(play, kSecond, kStones).ground);
+
+        FollowTrail(play, kFirst, kSecond);
+        FollowTrail(play, kSecond, kFirst);
+        play.OpenMap();
+        Assert.Equal((2, 2), LitStones(play, kSecond, kStones));
+        play.CloseMap();
+        FollowTrail(play, kFirst, kSecond);
+        Assert.Equal(Step.AFTER_FOOTPRINT, StepOf(play));
+        Assert.Equal(3, LitStones(play, kFirst, kStones).ground);
+
+        play.vars.SetCount(DesertViewChanger.kPuzzleStep, (int)Step.CACTUS);
+        play.Settle();
+        Assert.Equal(0, LitStones(play, kFirst, kStones).ground);
+    }
+
     [Fact]
     public void The_riddle_music_plays_from_the_riddle_given_until_the_dunes_answer_it_then_the_dunes_own_comes_back()
     {

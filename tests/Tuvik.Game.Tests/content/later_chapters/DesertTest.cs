@@ -37,6 +37,17 @@ public abstract class DesertTest
         return fixture;
     }
 
+    /// <summary>A dune's drawings, with the chapter's stones that count a riddle's passes.</summary>
+    protected static string ViewsWithStones(string stones) => $"{kViews}\n  {stones}: {{base: desert/{stones}}}";
+
+    /// <summary>How many of a tile's three stones are lit, on the ground and, with the map open, on its card.</summary>
+    protected static (int ground, int card) LitStones(Play play, string tile, string stones)
+    {
+        var model = play.Tile(tile);
+        int ground = Enumerable.Range(1, 3).Count(i => model.FindTransform($"{stones}/stone {i}/lit")!.active);
+        return (ground, model.GetVisibleMapMarks().Count);
+    }
+
     protected static Step StepOf(Play play) => (Step)play.vars.GetCount(DesertViewChanger.kPuzzleStep);
 
     /// <summary>Begins a step as the chapter's scripts do, and lets a blow show it.</summary>

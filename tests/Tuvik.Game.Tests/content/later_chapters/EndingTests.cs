@@ -38,6 +38,21 @@ public class EndingTests
             .Object("end.mail#", "paper plane perform", "components: {PaperPlanePerform: {}}");
     }
 
+    /// <summary>
+    /// The ending is no part of a save: one recorded in it would wake on a scene's tile as a play of its own, free to walk, so a
+    /// route's record refuses it there and makes one before it.
+    /// </summary>
+    [Fact]
+    public void A_route_records_no_save_in_the_ending()
+    {
+        using var play = Play.With(Finale());
+        var route = new Playthrough(FinaleRoute.kRoute, new Pilot(Using.Keyboard, play.runtime.Step));
+        Assert.NotEmpty(route.Record());
+        play.mgr.PlayEnding();
+        play.Until(() => play.PlayerTile == "end.forest", limit: 60);
+        Assert.Contains("in the ending", Assert.Throws<PlayFailure>(() => route.Record()).Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_ending_runs_through_its_scenes_by_itself_and_from_the_letter_on_with_the_player()
     {

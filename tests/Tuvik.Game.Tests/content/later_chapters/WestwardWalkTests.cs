@@ -7,12 +7,13 @@ public class WestwardWalkTests : DesertTest
 {
     const string kPasses = DesertToWestTileSpawner.kGlobalCountKey;
 
-    static Play Walk()
+    static Play Walk(Func<Fixture, Fixture>? more = null)
     {
-        var play = Play.With(Desert().Map("t.camp# at 0,0", "t.607# at -1,0", "t.609# at 0,1", "v2.611# at 1,0")
+        var fixture = Desert().Map("t.camp# at 0,0", "t.607# at -1,0", "t.609# at 0,1", "v2.611# at 1,0")
             .Object("t.camp#", "riddle", "components: {DesertToWestTileSpawner: {needPass: 3, toWestTile1: '607#', toWestTile2: '609#'}}")
             .Object("t.camp#", "drop tile #605", kHiddenProp, 3, 3)
-            .Object("t.camp#", "drop tile #606", kHiddenProp, -3, 3));
+            .Object("t.camp#", "drop tile #606", kHiddenProp, -3, 3);
+        var play = Play.With(more is null ? fixture : more(fixture));
         play.Settle().vars.SetFlag("desert can solve to west", true);
         return play;
     }
@@ -32,6 +33,31 @@ public class WestwardWalkTests : DesertTest
         Assert.True(play.Tile("t.607#").GetExploreObjByName("drop tile #605")!.IsActive());
         Assert.True(play.Tile("t.607#").GetExploreObjByName("drop tile #606")!.IsActive());
         Assert.Throws<InvalidOperationException>(() => play.Find("riddle"));
+    }
+
+    /// <summary>
+    /// With the sound off a pass must still show: each one that counts lights one more of the west tile's stones, on the
+    /// ground and on its card, and a way out that starts the count again leaves them all blank.
+    /// </summary>
+    [Fact]
+    public void Each_pass_that_counts_lights_one_more_stone_until_the_count_starts_again()
+    {
+        const string kStones = "west pass stones";
+        using var play = Walk(fixture => fixture.Scene("t.607#", $"objects: {{{kStones}: {{base: desert/{kStones}}}}}"));
+        Assert.Equal(0, LitStones(play, "t.607#", kStones).ground);
+        Pass(play, "t.607#");
+        Assert.Equal(1, LitStones(play, "t.607#", kStones).ground);
+        Pass(play, "t.607#");
+        play.OpenMap();
+        Assert.Equal((2, 2), LitStones(play, "t.607#", kStones));
+
+        play.CloseMap();
+        Pass(play, "v2.611#");
+        Assert.Equal(0, LitStones(play, "t.607#", kStones).ground);
+        Pass(play, "t.607#");
+        Pass(play, "t.607#");
+        play.WalkTo("t.607#").Settle();
+        Assert.Equal(3, LitStones(play, "t.607#", kStones).ground);
     }
 
     public static TheoryData<string, string> wrong_ways => new()

@@ -115,6 +115,27 @@ public sealed class TileGroundTests
         Assert.Equal(-0.47f * 64, faces[1].max.Y - middle.GetExploreCenter().Y, 0.01f);
     }
 
+    /// <summary>
+    /// In the dark a light carried to a side with nothing beyond must fade out, not stop along the side: there the ground sinks
+    /// into the colour of the nothing, and only there, and only in a dark area.
+    /// </summary>
+    [Theory]
+    [InlineData("hideBound: true, useLightMask: true, useCamFillColor: true, camFillColor: '#120d0c'", "top left bottom")]
+    [InlineData("hideBound: true, useCamFillColor: true, camFillColor: '#120d0c'", "")]
+    [InlineData("useLightMask: true", "")]
+    public void In_the_dark_the_ground_sinks_into_the_dark_at_the_sides_with_nothing_beyond(string area, string sinking)
+    {
+        using var play = Play.With(new Fixture { alone = true }.Area("cave", area)
+            .Tile("hall#", "rock", "cave").Tile("bend#", "rock", "cave").Map("hall# at 0,0", "bend# at 1,0"));
+        play.Settle();
+
+        var dark = Game.ins.GetAreaSetting("cave")!.camFillColor;
+        var pieces = play.Tile("hall#").exploreGround!.self.Need("bound root").children;
+        string[] sunk = [.. pieces.Where(piece => piece.Find("dusk") is { activeInHierarchy: true } dusk
+            && dusk.Need<SpriteRenderer>() is { enabled: true } renderer && renderer.color == dark).Select(piece => piece.name)];
+        Assert.Equal(sinking, string.Join(' ', sunk));
+    }
+
     [Fact]
     public void A_decoration_takes_the_mask_of_its_layer_and_follows_its_tile()
     {

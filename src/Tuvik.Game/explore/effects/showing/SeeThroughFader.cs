@@ -198,9 +198,21 @@ public sealed class SeeThroughFader : Component
             // A person hides her only with their body, never with an arm, a stick or a tail held out beside it.
             if (renderer is Skeleton && !SeeThrough.BehindBody(camera, feet, pivot))
                 continue;
-            most = MathF.Max(most, SeeThrough.Hidden(camera, feet, renderer.self.localToWorld, area));
+            most = MathF.Max(most, HiddenBy(renderer, camera, feet, area));
         }
         return most;
+    }
+
+    /// <summary>How much of her a tall picture hides by its shape: a stretched picture, whose shape is not its file's, by its box.</summary>
+    static float HiddenBy(Renderer renderer, Camera camera, Vector3 feet, Rect area)
+    {
+        ref readonly var placed = ref renderer.self.localToWorld;
+        if (renderer is Skeleton skeleton)
+            return SeeThrough.Hidden(camera, feet, placed, area, skeleton);
+        if (renderer is not SpriteRenderer { size: null, sprite: { } picture } sprite)
+            return SeeThrough.Hidden(camera, feet, placed, area);
+        var mirrored = Matrix4x4.CreateScale(sprite.mirrorX ? -1 : 1, sprite.mirrorY ? -1 : 1, 1) * placed;
+        return SeeThrough.Hidden(camera, feet, mirrored, picture.bounds, picture);
     }
 
     void FadeOn()

@@ -57,6 +57,22 @@ public class StoryHouseStairTests
         }
     }
 
+    /// <summary>
+    /// The view is put on the room below in the frame she is moved there, not slid after her: the rooms are a tile's height
+    /// apart, and followed, the room below would stand at the screen's foot while she fades in.
+    /// </summary>
+    [Fact]
+    public void Through_a_stair_the_view_is_on_the_room_she_comes_to_as_she_appears()
+    {
+        using var play = City(Halls(Kind.Down, 0));
+        play.Find<StoryHouseStair>("stair").Near(new InteractInfo(play.player.exploreIns));
+        play.Until(() => play.PlayerTile == "below", limit: 1);
+        var holder = PlayMgr.ins.exploreCamera.self.parent!;
+        var seen = holder.position;
+        PlayMgr.ins.RefreshExploreCamera(smooth: false);
+        Assert.True(Vector3.Distance(seen, holder.position) < 0.05f, $"the view at {seen}, the room's at {holder.position}");
+    }
+
     /// <summary>A side doorway leads to the room joined on its side, to that room's doorway facing back; not to the far side.</summary>
     [Theory]
     [InlineData(Kind.Left, "west", 19, 0.5f)]

@@ -96,6 +96,60 @@ public class TreetopTests
         Assert.True(play.IsFree);
     }
 
+    /// <summary>A play on the crown in the last chapter, once its first words are read.</summary>
+    static Play OnTheCrown()
+    {
+        var play = Play.With(new Fixture().File("run setting.yaml", """
+            {type: RunSetting, forceStartTile: "903#", showTutorial: false, showScreenTopHelp: false,
+             startCounts: [{name: chapter, value: 10}]}
+            """));
+        try
+        {
+            play.ReadOn(limit: 20);
+            return play;
+        }
+        catch
+        {
+            play.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// The map opens on the crown only through Duverev, who holds it: asked for before she has been spoken to, it has Tuvik
+    /// say so rather than nothing happening.
+    /// </summary>
+    [Fact]
+    public void On_the_crown_the_map_key_has_her_say_that_Duverev_holds_the_map()
+    {
+        using var play = OnTheCrown();
+        string why = Game.ins.local.GetString("Z3/TREETOP_NO_MAP");
+        play.Press(InputMgr.Action.ToggleMode);
+        play.Until(() => Scenes.All<TalkBubble>().Any(bubble => bubble.self.GetBelow<Label>()!.text == why), limit: 5);
+        Assert.False(play.mgr.inMap);
+        play.ReadOn(limit: 5);
+        Assert.True(play.IsFree);
+    }
+
+    /// <summary>
+    /// Between the heart of the crown and Duverev she walks through with room to spare, or there is no way between at all: a gap
+    /// narrower than her would catch her on her way round.
+    /// </summary>
+    [Fact]
+    public void Between_the_crowns_heart_and_Duverev_she_passes_or_there_is_no_way_between()
+    {
+        using var play = OnTheCrown();
+        var solids = Scenes.All<Collider>().Where(solid => !solid.trigger && solid.enabled && solid.self.activeInHierarchy).ToList();
+        Rect Around(Func<Collider, bool> whose) => solids.Where(whose).Select(solid => solid.bounds)
+            .Aggregate((a, b) => Rect.Between(Vector2.Min(a.min, b.min), Vector2.Max(a.max, b.max)));
+        var heart = Around(solid => solid.self.name == "crown heart");
+        var girl = Around(solid => solid.self.GetAbove<InteractControl>()?.self.name == "girl");
+        var her = Around(solid => solid.self.name == "explore player");
+        float gap = MathF.Sqrt(MathF.Pow(MathF.Max(0, MathF.Max(girl.min.X - heart.max.X, heart.min.X - girl.max.X)), 2)
+            + MathF.Pow(MathF.Max(0, MathF.Max(heart.min.Y - girl.max.Y, girl.min.Y - heart.max.Y)), 2));
+        Assert.True(gap == 0 || gap > her.width * 1.25f, $"a gap of {gap:0.00} between the heart and Duverev, {her.width:0.00} wide");
+    }
+
     [Fact]
     public void Duverev_names_the_maps_done_button_as_it_reads_in_every_language()
     {

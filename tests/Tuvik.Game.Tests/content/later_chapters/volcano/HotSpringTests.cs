@@ -199,4 +199,47 @@ public class HotSpringTests
         else
             Assert.True(y > 1.5f, $"in the channel, at {y:0.0}");
     }
+
+    /// <summary>
+    /// With its water running, each terrace's channel stops her wherever its water is drawn, except across the planks, and
+    /// nowhere beyond its coping: round a bend as along a straight run.
+    /// </summary>
+    [Theory]
+    [InlineData("731")]
+    [InlineData("732")]
+    [InlineData("733")]
+    public void The_running_water_is_solid_where_it_is_drawn_and_nowhere_past_its_coping(string number)
+    {
+        string name = $"v2.{number}#";
+        using var play = Play.With(new Fixture().Map($"{name} at 0,0"));
+        play.Settle();
+        play.vars.SetFlag(kUnblocked, true);
+        play.vars.SetFlag($"volcano hot spring {number} connected", true);
+        play.Pass(0.2f);
+        var plan = Assets.Need<TilePlan>($"tile/volcano+{name}/{name}");
+        var tile = play.Tile(name).exploreRoot!;
+        var water = tile.Find("hot water")!;
+        var planks = play.Tile(name).FindTransform("bridge")?.localPosition.xy;
+        var found = new Collider[8];
+        bool Solid(Vector2 at)
+        {
+            int count = Physics.InCircle(tile.ToWorld(new Vector3(at, 0)).xy, 0.01f, found);
+            return found.Take(count).Any(collider => collider.self.IsWithin(water));
+        }
+        bool Water(Vector2 at) => plan.LayerAt(at) == "B303";
+        bool Channel(Vector2 at) => plan.LayerAt(at) is "B303" or "channel bed" or "channel coping";
+        var wet = new List<Vector2>();
+        var dry = new List<Vector2>();
+        foreach (var at in Plans.Grid(0.5f))
+        {
+            bool deep = Water(at) && Water(at + new Vector2(0.5f, 0)) && Water(at - new Vector2(0.5f, 0))
+                && Water(at + new Vector2(0, 0.5f)) && Water(at - new Vector2(0, 0.5f));
+            if (deep && !Solid(at) && (planks is not { } bridge || Vector2.Distance(at, bridge) > 2.5f))
+                wet.Add(at);
+            if (!Channel(at) && Solid(at))
+                dry.Add(at);
+        }
+        Assert.True(wet.Count == 0, $"water that can be walked into at {string.Join(", ", wet.Take(6))}");
+        Assert.True(dry.Count == 0, $"a solid past the coping at {string.Join(", ", dry.Take(6))}");
+    }
 }

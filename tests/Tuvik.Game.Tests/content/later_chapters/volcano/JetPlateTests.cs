@@ -119,4 +119,35 @@ public class JetPlateTests
         Assert.Contains("sfx/zone7/jet-plate-fall", play.sounds);
         Assert.NotEqual(start, goat.position);
     }
+
+    /// <summary>
+    /// Coming up into Harro's kitchen, from the landing and the step off the plate to Nim's greeting, Harro at his pot is in
+    /// the picture, his head as well as his feet.
+    /// </summary>
+    [Fact]
+    public void Harro_is_in_the_picture_from_her_landing_in_the_kitchen_to_nims_greeting()
+    {
+        using var play = Play.With(new Fixture()
+            .Tile("v2.cave#", "rock", "volcano up")
+            .Object("v2.cave#", "go", """
+                components: {VolcanoPortalSpring: {tileName: '712#'} }
+                children: {stand: {}}
+                """)
+            .Map("v2.cave# at 6,6", "v2.712# at 0,0"));
+        play.Settle().Find<VolcanoPortalSpring>("go").DoPortal();
+        var camera = play.mgr.exploreCamera;
+        var harro = play.world.GetTile("v2.712#")!.GetExploreObjByName("big brother")!.ins!;
+        var nim = play.world.GetTile("v2.712#")!.GetExploreObjByName("little sister")!.ins!.Need<Talker>();
+        play.Until(() => play.PlayerTile == "v2.712" && !Game.ins.ui.screenMask.active, limit: 20, what: "the landing in the kitchen");
+        int looks = 0;
+        play.Until(() =>
+        {
+            var feet = camera.WorldToViewport(harro.position);
+            var head = camera.WorldToViewport(harro.position + camera.self.up * 5.5f);
+            Assert.True(feet.Y > 0.03f && head.Y < 0.97f, $"Harro cut off, his feet at {feet.Y:0.00} and his head at {head.Y:0.00} of the picture");
+            looks++;
+            return nim.IsSpeakingOrWaiting(false);
+        }, limit: 20, what: "Nim's greeting");
+        Assert.True(looks > 30);
+    }
 }

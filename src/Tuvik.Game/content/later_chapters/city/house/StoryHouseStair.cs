@@ -95,6 +95,9 @@ public sealed class StoryHouseStair : Interactable
                 follower.MoveTo(to_tile, place);
         }
         player.MoveTo(to_tile, new Vector3(p.X, p.Y - (n > 0 ? 2 : 1.5f), p.Z));
+        // The view is on the room she comes to as she appears in it: followed, it would slide over a whole room's height,
+        // the room she left going off the screen's edge and the new one coming up from its foot.
+        play.RefreshExploreCamera(smooth: false);
         player.SetFaceDir(Game.FaceDir.FRONT);
         player.FadeIn(0.5f);
         yield return Wait(0.5f);
