@@ -40,14 +40,20 @@ public sealed partial class PlayMgr
 
     /// <summary>
     /// When the last conversation ended, in real seconds, or when a press was last taken as its own since: a press that
-    /// closely follows it still belongs to it.
+    /// closely follows it and would begin it again still belongs to it.
     /// </summary>
     public float talkEndedAt { get; set; } = float.NegativeInfinity;
+
+    /// <summary>
+    /// The object whose use began the last conversation, the speaker herself when she was spoken to; none when the talk
+    /// began on its own, as a refusal or a call does.
+    /// </summary>
+    public SceneObject? talkBegunFrom { get; set; }
 
     /// <summary>How long after <see cref="talkEndedAt"/> a press still belongs to the talk: the reader's own rhythm.</summary>
     public float talkEndHold { get; set; } = PlayerControl.kAfterTalk;
 
-    /// <summary>A press now would be the player's own again, not one more of the last talk's.</summary>
+    /// <summary>A press now would be the player's own again, whatever it is for, not one more of the last talk's.</summary>
     public bool talkLetGo => Clock.realTime - talkEndedAt >= talkEndHold;
 
     public bool inInteraction => interactionObject.Exists();

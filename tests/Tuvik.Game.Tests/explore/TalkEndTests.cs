@@ -3,7 +3,10 @@ using static Tuvik.InputMgr.Action;
 
 namespace Tuvik.Tests;
 
-/// <summary>Standing on something usable while someone talks to her: the presses that read the talk stay with the talk.</summary>
+/// <summary>
+/// The presses that read a talk stay with the talk, and one more in their rhythm does not start it over; a press for
+/// anything else than what began it is the player's own at once.
+/// </summary>
 public class TalkEndTests
 {
     [Theory]
@@ -12,7 +15,8 @@ public class TalkEndTests
     [InlineData("say: A|wait: 0.2", Using.Keyboard)]
     [InlineData("say: A", Using.Pad)]
     [InlineData("say: A", Using.Pointer)]
-    public void The_presses_that_close_a_talk_set_off_nothing_where_she_stands(string script, Using device)
+    public void The_presses_that_read_a_talk_set_off_nothing_where_she_stands_and_the_next_one_does_at_once(
+        string script, Using device)
     {
         using var play = Yard.Begin(device: device);
         var puppet = play.puppet;
@@ -30,17 +34,35 @@ public class TalkEndTests
             play.Tap(Submit);
         }
         Assert.False(talker.IsSpeakingOrWaiting(false));
-
-        // One more press in the rhythm of the reading, past the submit's own cooldown, is still the talk's.
-        play.Pass(0.4f);
-        play.Tap(Submit);
-        play.Pass(1);
         Assert.Equal(0, plate_used);
 
-        // A press of its own uses what she stands on.
+        // The plate, nearer than the speaker, is what the next press is for: it is not held back for the talk.
+        play.Until(() => !PlayMgr.ins.inInteraction, 1);
+        play.Pass(0.4f);
         play.Tap(Submit);
-        play.Pass(0.5f);
+        play.Pass(0.2f);
         Assert.Equal(1, plate_used);
+        Assert.False(talker.IsSpeakingOrWaiting(false), "the talk started again");
+    }
+
+    [Fact]
+    public void A_talk_that_she_began_on_her_own_holds_back_no_press_for_her()
+    {
+        // As when she answers a press of the map in her stead: the press after it asks her for what she is there for.
+        using var play = Speaker(Using.Keyboard, out var talker);
+        talker.Say("A");
+        for (int press = 0; press < 6 && talker.IsSpeakingOrWaiting(false); press++)
+        {
+            play.Pass(0.4f);
+            play.Tap(Submit);
+        }
+        Assert.False(talker.IsSpeakingOrWaiting(false));
+
+        play.Pass(0.4f);
+        play.Tap(Submit);
+        play.Pass(0.2f);
+        Assert.True(talker.IsSpeakingOrWaiting(false), "the press spoke to her");
+        Assert.Equal(play.puppet, PlayMgr.ins.interactionObject);
     }
 
     /// <summary>A villager within reach who says two pages when spoken to, and the protagonist facing her.</summary>

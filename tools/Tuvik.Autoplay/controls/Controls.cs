@@ -105,17 +105,18 @@ public partial class Controls(Using device, Action run_frame)
     }
 
     /// <summary>
-    /// A player who has just read a talk's last page does not press again at once to act: a press that soon still belongs
-    /// to the talk, and uses nothing.
+    /// A player who has just read a talk's last page does not press again at once for whoever began it: a press that soon
+    /// still belongs to the talk, and begins nothing. A press for anything else goes at once.
     /// </summary>
-    void AwaitTalkLetGo()
+    public void AwaitTalkLetGo()
     {
         if (!PlayMgr.exists)
             return;
         var play = PlayMgr.ins;
         if (play.interactionTalker.Exists())
             return;
-        Until(() => play.talkLetGo, 5, "the talk let go");
+        var control = play.player.control;
+        Until(() => !control.HoldsPressFor(control.GetInteractTarget()), 5, "the talk let go");
     }
 
     /// <summary>Presses and releases in two frames.</summary>

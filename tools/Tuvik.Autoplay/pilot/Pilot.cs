@@ -87,7 +87,7 @@ public sealed partial class Pilot : Controls
         for (int tries = 1; ; tries++)
         {
             var target = Approach(tile, path);
-            Until(() => !Game.ins.input.IsSubmitInCooldown() && PlayMgr.ins.talkLetGo);
+            Until(() => !Game.ins.input.IsSubmitInCooldown() && !player.control.HoldsPressFor(target));
             Tap(Submit);
             Step();
             if (PlayMgr.ins.interactionObject.IfExists() is not { } answered || answered == target.self)

@@ -40,8 +40,8 @@ public static class VolcanoFamilyWrongWay
             play.WalkUpTo(kHouse, "kitchen seat", watch: false);
             var seat = Tile(kHouse).GetExploreObjComponent<VolcanoKitchenSeat>()!;
             play.WatchUntil(() => seat.eating, "the meal begun");
-            // The table's talk has just ended: a press at once would still be the talk's.
-            play.Until(() => PlayMgr.ins.talkLetGo, 5, "the table's talk let go");
+            // The table's talk has just ended: a press at once for the seat would still be the talk's.
+            play.AwaitTalkLetGo();
             play.Tap(Submit);
             play.Pass(VolcanoKitchenSeat.kMealSeconds + 2);
             Expect(seat.eating && seat.eatNum == 1, "the meal still on after ten seconds with one bite");

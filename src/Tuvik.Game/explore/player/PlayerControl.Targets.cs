@@ -21,9 +21,9 @@ public partial class PlayerControl
         PlayMgr.ins.interactionObject.Exists() ? PlayMgr.ins.interactionObject.Get<Interactable>() : null;
 
     /// <summary>
-    /// How long after a conversation ends a press is at least still taken as one that closes it: the player reading through a
-    /// talk presses in a rhythm, and the presses after its last page must neither set off what she stands on nor start the
-    /// same talk over.
+    /// How long after a conversation ends a press that would begin it again is at least still taken as one that closes it:
+    /// the player reading through a talk presses in a rhythm, and the presses after its last page must not start the same
+    /// talk over. A press for anything else is hers at once.
     /// </summary>
     public const float kAfterTalk = 0.8f;
 
@@ -54,17 +54,36 @@ public partial class PlayerControl
             talker.SkipToNext(false);
             return true;
         }
-        if (!play.talkLetGo && Vector2.Distance(self.position.xy, talk_press_pos_) < kWalkedOffTalk)
-        {
-            // Still the reader's rhythm: the end is held on from this press, so that a rhythm kept up never loops the speaker.
-            KeepTalkRhythm();
-            play.talkEndedAt = Clock.realTime;
-            return true;
-        }
-        if (play.inInteraction || player.IsInteractLocked() || !TargetsInOrder().Any(Interact))
+        if (play.inInteraction || player.IsInteractLocked())
             return false;
-        (talk_press_at_, talk_press_pos_) = (Clock.realTime, self.position.xy);
-        return true;
+        foreach (var target in TargetsInOrder())
+        {
+            if (HoldsPressFor(target))
+            {
+                // Still the reader's rhythm: the end is held on from this press, so that a rhythm kept up never loops the
+                // speaker.
+                KeepTalkRhythm();
+                play.talkEndedAt = Clock.realTime;
+                return true;
+            }
+            if (Interact(target))
+            {
+                (talk_press_at_, talk_press_pos_) = (Clock.realTime, self.position.xy);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A press for <paramref name="target"/> now would be one more of the talk that has just ended, and is held back: the
+    /// target began that talk, the reader's rhythm has not let it go, and she still stands where she read it.
+    /// </summary>
+    public bool HoldsPressFor(Interactable? target)
+    {
+        var play = PlayMgr.ins;
+        return target.Exists() && target.self == play.talkBegunFrom && !play.talkLetGo
+            && Vector2.Distance(self.position.xy, talk_press_pos_) < kWalkedOffTalk;
     }
 
     /// <summary>Measures the gap since the last press of a conversation: the end of the talk is held that long and some.</summary>

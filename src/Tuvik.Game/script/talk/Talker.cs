@@ -165,6 +165,7 @@ public sealed class Talker : Component
         var holder = PlayMgr.ins.interactionTalker;
         if (holder.Exists() && holder != this) Log.Warning($"already have interaction talker {holder} not {this}");
         PlayMgr.ins.interactionTalker = this;
+        PlayMgr.ins.talkBegunFrom = PlayMgr.ins.interactionObject.IfExists();
         PlayMgr.ins.ui.GiveWayToTalk();
     }
 
