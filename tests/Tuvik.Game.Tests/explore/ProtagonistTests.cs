@@ -89,8 +89,10 @@ public sealed class ProtagonistTests : IDisposable
         play_.at = new Vector2(-20, 8);
         long Round()
         {
+            // Up and back down by a plain loop: a span of constants allocates a handle to its data each time in code that the
+            // compiler has not optimised, as in a debug build, and that would count here.
             long before = GC.GetAllocatedBytesForCurrentThread();
-            foreach (int way in (ReadOnlySpan<int>)[1, -1])
+            for (int way = 1; way >= -1; way -= 2)
             {
                 play_.Lean(0, way);
                 play_.Pass(1);
