@@ -87,6 +87,10 @@ public class TalkEndTests
     public void Tapping_on_in_the_reading_rhythm_past_the_end_does_not_start_the_talk_again(Using device, float rhythm)
     {
         using var play = Speaker(device, out var talker);
+        // A little farther off, a plate: the presses held back for the speaker are not passed on to it.
+        int plate_used = 0;
+        play.PutReachable<Interactable>("plate", -1.9f, 0).onInteract += info => { plate_used++; info.SetHandled(); };
+        play.Step();
         play.Tap(Submit);
         play.Pass(0.2f);
         Assert.True(talker.IsSpeakingOrWaiting(false), "the first press starts the talk");
@@ -101,6 +105,7 @@ public class TalkEndTests
         }
         Assert.True(ended, "the presses read the talk to its end");
         Assert.False(again, "the talk started again");
+        Assert.Equal(0, plate_used);
 
         // After a pause longer than any reading rhythm, a press of its own speaks to her again.
         play.Pass(PlayerControl.kAfterTalkLongest);
