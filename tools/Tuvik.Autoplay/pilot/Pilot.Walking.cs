@@ -188,7 +188,9 @@ public sealed partial class Pilot
             return true;
         }
 
-        if (paths.Find(place => Within(place, kTouch) && Alone(place), Distance) is { } alone)
+        // Every place within a touch of the target lies within its boxes grown by a touch.
+        Rect[] touching = [.. boxes.Select(box => box.Grown(kTouch))];
+        if (paths.Find(place => Within(place, kTouch) && Alone(place), Distance, touching) is { } alone)
             return alone;
         // Among others, as a sheep that stands still beside another while she is near, or a child whose reach spreads over a
         // sign beside her: a place from which, turned to the target however her last step turns her, she means it rather
@@ -225,14 +227,15 @@ public sealed partial class Pilot
             }
             return true;
         }
-        if (!walked_at_target_ && paths.Find(place => Within(place, kTouch) && Meant(place), Distance) is { Count: > 0 } meant)
+        if (!walked_at_target_
+            && paths.Find(place => Within(place, kTouch) && Meant(place), Distance, touching) is { Count: > 0 } meant)
         {
             walked_at_target_ = true;
             meant_way_end_ = meant[^1];
             return [.. meant, meant[^1] + (aim - meant[^1]).direction * kArmsLength];
         }
         if (!Within(feet, kArmsLength))
-            return paths.Find(place => Within(place, kTouch), Distance);
+            return paths.Find(place => Within(place, kTouch), Distance, touching);
         walked_at_target_ = !walked_at_target_;
         stepped_out_ = !walked_at_target_;
         return walked_at_target_
