@@ -100,6 +100,39 @@ public class PilotTests
         Assert.True(play.vars.GetFlag("met"));
     }
 
+    /// <summary>
+    /// A way to a place that a solid fills is looked for only where such a place can lie, not over the whole tile; and where
+    /// one is open, the way found is the one that the whole search finds.
+    /// </summary>
+    [Fact]
+    public void The_search_for_goals_known_to_lie_in_an_area_asks_only_there_and_finds_the_same_way()
+    {
+        const string kBlock = """
+            objects:
+              block:
+                position: [6, 0, 0]
+                components:
+                  BoxCollider: {size: [3, 3]}
+            """;
+        using var play = Play.With(new Fixture().Scene("meadow", kBlock));
+        play.player.exploreIns.position = Vector3.Zero;
+        play.runtime.Step();
+        var paths = new PathFinder();
+        var (inside, beside) = (Rect.Around(new Vector2(6, 0), new Vector2(2, 2)), Rect.Around(new Vector2(-6, 3), new Vector2(2, 2)));
+        int asked = 0;
+        bool InBlock(Vector2 place)
+        {
+            asked++;
+            return inside.Contains(place);
+        }
+
+        Assert.Null(paths.Find(InBlock, place => Vector2.Distance(place, inside.center), [inside]));
+        Assert.InRange(asked, 1, 200);
+        var whole = paths.Find(beside.Contains, place => Vector2.Distance(place, beside.center));
+        Assert.NotNull(whole);
+        Assert.Equal(whole, paths.Find(beside.Contains, place => Vector2.Distance(place, beside.center), [beside]));
+    }
+
     [Theory]
     [InlineData("say: TEST/NO_SUCH_TEXT", "shows a key: TEST/NO_SUCH_TEXT")]
     [InlineData("set_flag: undeclared", "Warning logged: global flag [undeclared]")]

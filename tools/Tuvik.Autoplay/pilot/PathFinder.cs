@@ -25,9 +25,13 @@ public sealed class PathFinder
 
     /// <summary>The places of a way to the nearest goal, in order; none when there is no way.</summary>
     /// <param name="distance">About how far a place is from a goal.</param>
-    public List<Vector2>? Find(Func<Vector2, bool> is_goal, Func<Vector2, float> distance)
+    /// <param name="goals_within">
+    /// Where every goal lies, if that is known: a grid with no open goal there has no way to one, which is then told without
+    /// searching every place that she can reach.
+    /// </param>
+    public List<Vector2>? Find(Func<Vector2, bool> is_goal, Func<Vector2, float> distance, Rect[]? goals_within = null)
     {
-        if (Find(feet, is_goal, distance) is { } way)
+        if (Find(feet, is_goal, distance, goals_within) is { } way)
             return way;
         // Pressed between two bodies, as when a sheep walks into her beside another, she may have less room on every side
         // than the grids ask of a place a step away, though she can still slip out along the gap. Then, and only then, since
@@ -35,11 +39,18 @@ public sealed class PathFinder
         var (spacing, clearance) = kGrids[^1];
         return kSteps.Any(step => IsOpen(feet + new Vector2(step.x, step.y) * spacing, clearance))
             ? null
-            : Timed(feet, kSqueeze.spacing, kSqueeze.clearance, is_goal, distance);
+            : Timed(feet, kSqueeze.spacing, kSqueeze.clearance, is_goal, distance, goals_within);
     }
 
-    List<Vector2>? Find(Vector2 origin, Func<Vector2, bool> is_goal, Func<Vector2, float> distance) => kGrids
-        .Select(grid => Timed(origin, grid.spacing, grid.clearance, is_goal, distance)).FirstOrDefault(way => way is not null);
+    List<Vector2>? Find(Vector2 origin, Func<Vector2, bool> is_goal, Func<Vector2, float> distance, Rect[]? goals_within)
+    {
+        foreach (var (spacing, clearance) in kGrids)
+        {
+            if (Timed(origin, spacing, clearance, is_goal, distance, goals_within) is { } way)
+                return way;
+        }
+        return null;
+    }
 
     /// <summary>Whether she can get so far from where she stands, if need be through gaps that she only just fits.</summary>
     public bool CanGetAway(float distance) =>
@@ -50,17 +61,45 @@ public sealed class PathFinder
     /// <summary>The time spent looking for ways in this process, on all threads: the player's own thinking, not the game's.</summary>
     public static TimeSpan searching => Stopwatch.GetElapsedTime(0, Interlocked.Read(ref searching_));
 
-    List<Vector2>? Timed(Vector2 origin, float spacing, float clearance, Func<Vector2, bool> is_goal, Func<Vector2, float> distance)
+    List<Vector2>? Timed(
+        Vector2 origin, float spacing, float clearance, Func<Vector2, bool> is_goal, Func<Vector2, float> distance,
+        Rect[]? goals_within = null)
     {
         long start = Stopwatch.GetTimestamp();
         try
         {
+            if (goals_within is not null && !AnyOpenGoal(origin, spacing, clearance, is_goal, goals_within))
+                return null;
             return Search(origin, spacing, clearance, is_goal, distance);
         }
         finally
         {
             Interlocked.Add(ref searching_, Stopwatch.GetTimestamp() - start);
         }
+    }
+
+    /// <summary>
+    /// Whether a place of the grid within the areas is open and a goal: only such a place can end a way. A walk to something
+    /// that others stand beside may ask again and again for a place beside it alone, where there is none; the search would
+    /// go through every place she can reach before it says so, which was most of the player's thinking on a long route.
+    /// </summary>
+    bool AnyOpenGoal(Vector2 origin, float spacing, float clearance, Func<Vector2, bool> is_goal, Rect[] areas)
+    {
+        foreach (var area in areas)
+        {
+            // A cell more on every side, so that no place within the area is missed by rounding.
+            var (low, high) = ((area.min - origin) / spacing, (area.max - origin) / spacing);
+            for (int y = (int)MathF.Floor(low.Y) - 1; y <= (int)MathF.Ceiling(high.Y) + 1; y++)
+            {
+                for (int x = (int)MathF.Floor(low.X) - 1; x <= (int)MathF.Ceiling(high.X) + 1; x++)
+                {
+                    var place = origin + new Vector2(x, y) * spacing;
+                    if ((x, y) != (0, 0) && is_goal(place) && IsOpen(place, clearance))
+                        return true;
+                }
+            }
+        }
+        return false;
     }
 
     /// <summary>The solids and triggers that a circle overlaps, the protagonist's own among them. Valid until the next call.</summary>

@@ -81,11 +81,29 @@ public sealed partial class Pilot
     static PathFinder Paths(Interactable? target = null) =>
         new() { shuns = trigger => OwnerOf(trigger) is { } door && door != target && Swallows(door) };
 
-    /// <summary>A portal that takes whoever comes near, or a thing whose script for coming near takes her elsewhere.</summary>
-    static bool Swallows(Interactable door) => door is Portal { nearTrigger: true }
-        || (door.self.Get<InteractControl>() is { } control
-            && control.blocks.FirstOrDefault(block => block.name == control.currentBlockName) is { } block
-            && block.nearCmds.Any(line => line.TrimStart().StartsWith("portal_to:", StringComparison.Ordinal)));
+    /// <summary>
+    /// A portal that takes whoever comes near, or a thing whose script for coming near takes her elsewhere. Asked of every
+    /// trigger that a searched place touches, so it goes through the blocks and their lines without a closure.
+    /// </summary>
+    static bool Swallows(Interactable door)
+    {
+        if (door is Portal { nearTrigger: true })
+            return true;
+        if (door.self.Get<InteractControl>() is not { } control)
+            return false;
+        foreach (var block in control.blocks)
+        {
+            if (block.name != control.currentBlockName)
+                continue;
+            foreach (string line in block.nearCmds)
+            {
+                if (line.AsSpan().TrimStart().StartsWith("portal_to:", StringComparison.Ordinal))
+                    return true;
+            }
+            return false;
+        }
+        return false;
+    }
 
     /// <summary>The last way within a target's reach went straight at it; the next leads out, to come back afresh.</summary>
     bool walked_at_target_;
@@ -140,12 +158,39 @@ public sealed partial class Pilot
         var paths = Paths(target);
         Rect[] boxes = [.. TriggersOf(target).Select(trigger => trigger.bounds)];
         Expect(boxes.Length > 0, $"{target.self.path} to have a reach");
-        float Distance(Vector2 place) => boxes.Min(box => Vector2.Distance(place, Vector2.Clamp(place, box.min, box.max)));
-        bool Within(Vector2 place, float reach) =>
-            Distance(place) <= reach && paths.At(place, reach).Any(each => OwnerOf(each) == target);
-        bool Alone(Vector2 place) => paths.At(place, kArmsLength).All(each => OwnerOf(each) is not { } owner || owner == target);
+        // These are asked of every place that a search reaches, many thousands of times a way: written as loops, they make
+        // no closure, delegate or enumerator for each place.
+        float Distance(Vector2 place)
+        {
+            float nearest = float.MaxValue;
+            foreach (var box in boxes)
+                nearest = MathF.Min(nearest, Vector2.Distance(place, Vector2.Clamp(place, box.min, box.max)));
+            return nearest;
+        }
+        bool Within(Vector2 place, float reach)
+        {
+            if (Distance(place) > reach)
+                return false;
+            foreach (var each in paths.At(place, reach))
+            {
+                if (OwnerOf(each) == target)
+                    return true;
+            }
+            return false;
+        }
+        bool Alone(Vector2 place)
+        {
+            foreach (var each in paths.At(place, kArmsLength))
+            {
+                if (OwnerOf(each) is { } owner && owner != target)
+                    return false;
+            }
+            return true;
+        }
 
-        if (paths.Find(place => Within(place, kTouch) && Alone(place), Distance) is { } alone)
+        // Every place within a touch of the target lies within its boxes grown by a touch.
+        Rect[] touching = [.. boxes.Select(box => box.Grown(kTouch))];
+        if (paths.Find(place => Within(place, kTouch) && Alone(place), Distance, touching) is { } alone)
             return alone;
         // Among others, as a sheep that stands still beside another while she is near, or a child whose reach spreads over a
         // sign beside her: a place from which, turned to the target however her last step turns her, she means it rather
@@ -156,8 +201,15 @@ public sealed partial class Pilot
         meant_way_end_ = null;
         var aim = target.centerTransform.position.xy;
         // Where the way ends and where its last step ends, since that step may bring her within another's reach.
-        bool Meant(Vector2 place) => !missed_.Any(each => Vector2.Distance(each, place) < kElsewhere)
-            && MeantFrom(place) && MeantFrom(place + (aim - place).direction * kArmsLength);
+        bool Meant(Vector2 place)
+        {
+            foreach (var each in missed_)
+            {
+                if (Vector2.Distance(each, place) < kElsewhere)
+                    return false;
+            }
+            return MeantFrom(place) && MeantFrom(place + (aim - place).direction * kArmsLength);
+        }
         bool MeantFrom(Vector2 place)
         {
             foreach (float off in kFacingsOff)
@@ -175,14 +227,15 @@ public sealed partial class Pilot
             }
             return true;
         }
-        if (!walked_at_target_ && paths.Find(place => Within(place, kTouch) && Meant(place), Distance) is { Count: > 0 } meant)
+        if (!walked_at_target_
+            && paths.Find(place => Within(place, kTouch) && Meant(place), Distance, touching) is { Count: > 0 } meant)
         {
             walked_at_target_ = true;
             meant_way_end_ = meant[^1];
             return [.. meant, meant[^1] + (aim - meant[^1]).direction * kArmsLength];
         }
         if (!Within(feet, kArmsLength))
-            return paths.Find(place => Within(place, kTouch), Distance);
+            return paths.Find(place => Within(place, kTouch), Distance, touching);
         walked_at_target_ = !walked_at_target_;
         stepped_out_ = !walked_at_target_;
         return walked_at_target_
