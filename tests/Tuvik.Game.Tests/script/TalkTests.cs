@@ -92,9 +92,34 @@ public class TalkTests
         theatre.talker.Say("talk");
         Assert.Equal(0, theatre.Run("say: third, 9"));
         theatre.play.ExpectWarning("interaction say speaking, ignore");
-        theatre.play.Pass(1.2f);
+        theatre.play.Pass(1.6f);
         Assert.Equal(["talk"], theatre.bubbles);
         Assert.Equal(["start", "start", "over", "start"], theatre.heard);
+    }
+
+    /// <summary>
+    /// A remark stays 1.5 s once typed, and a long one until it can have been read, about fifteen letters or six Chinese signs
+    /// a second from its first letter; a talk that waits still hurries it.
+    /// </summary>
+    [Theory]
+    [InlineData("english", "Three times through!", 2.17f)]
+    [InlineData("english", "The smoke bird's come down by the smoke vents, roasted through! Three times through the smoke.", 6.4f)]
+    [InlineData("chinese.zh-cn", "烟鸟落在冒烟的裂缝旁边了，烤熟啦！三次都穿过烟了。它在那儿等着，快去捡回来吧！", 6.5f)]
+    public void A_remark_stays_until_it_can_have_been_read(string language, string line, float seconds)
+    {
+        using var theatre = new Theatre();
+        Game.ins.local.ChangeLanguage(language);
+        theatre.talker.SimpleSay(line);
+        theatre.play.Pass(seconds - 0.15f);
+        Assert.Equal([line], theatre.bubbles);
+        theatre.play.Pass(0.3f);
+        Assert.Empty(theatre.bubbles);
+
+        theatre.talker.SimpleSay(line);
+        theatre.play.Pass(1);
+        theatre.talker.Say("talk");
+        theatre.play.Pass(1.6f);
+        Assert.Equal(["talk"], theatre.bubbles);
     }
 
     [Theory]

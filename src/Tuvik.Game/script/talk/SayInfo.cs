@@ -7,6 +7,12 @@ public sealed partial class SayInfo(Talker talker)
 
     const float kHurriedKeep = 0.5f;
 
+    /// <summary>
+    /// Seconds a reader takes over one letter, space or mark of a page, and how many letters one sign of a script written
+    /// without spaces (Chinese, Japanese, Korean) is worth: about fifteen letters a second, six such signs.
+    /// </summary>
+    const float kReadPerLetter = 1 / 15f, kWideSignLetters = 2.5f;
+
     public bool needNext, directShow, infoStyle;
 
     /// <summary>The talk ends with this say's last page.</summary>
@@ -33,6 +39,10 @@ public sealed partial class SayInfo(Talker talker)
 
     public string tag = "";
     public OnTalkOverDelegate? talkOverCallback;
+
+    // Seconds since the page began, and whether a talk waiting behind hurried the say.
+    float page_time_;
+    bool hurried_;
 
     /// <summary>The pages still to come.</summary>
     public readonly List<string> waitSayMsgs = [];
@@ -69,6 +79,7 @@ public sealed partial class SayInfo(Talker talker)
             (setting.needNext, setting.directShow, setting.infoStyle, setting.keepDuration, setting.endsTalk);
         (tag, talkOverCallback, disableSfx) = (talker.self.tag, setting.onTalkOver, setting.disableSfx || talker.disableSfx);
         (language_, bubble_dir_, keeps_off_faces_) = (TextTables.language, bubble_dir, setting.keepsOffFaces);
+        hurried_ = false;
         messages_.Clear();
         Append(msgs, pages.Skip(1));
         Setup(pages[0]);
@@ -116,6 +127,7 @@ public sealed partial class SayInfo(Talker talker)
             if (completeKeep) return true;
         }
         if (completeKeep && keepDuration < 0) return false;
+        page_time_ += Clock.delta;
         charTimer -= Clock.delta;
         if (charTimer > 0) return false;
         if (completeKeep) return true;
@@ -146,7 +158,7 @@ public sealed partial class SayInfo(Talker talker)
     /// <summary>Makes a remark finish soon, because a talk is waiting.</summary>
     internal void Hurry()
     {
-        (charPeriod, keepDuration) = (local.interactionSkipCharPeriod, kHurriedKeep);
+        (charPeriod, keepDuration, hurried_) = (local.interactionSkipCharPeriod, kHurriedKeep, true);
         charTimer = MathF.Min(charTimer, completeKeep ? kHurriedKeep : charPeriod);
     }
 
@@ -164,9 +176,30 @@ public sealed partial class SayInfo(Talker talker)
         fullMsg = page;
         charPeriod = charTimer = local.interactionCharPeriod;
         visibleCount = directShow ? page.Length : 0;
-        completeKeep = false;
+        (completeKeep, page_time_) = (false, 0);
         PrepareBubble();
     }
+
+    /// <summary>Seconds a reader needs for a page, from its first letter.</summary>
+    internal static float ReadingTime(string page)
+    {
+        float letters = 0;
+        foreach (char letter in page)
+            letters += IsWideSign(letter) ? kWideSignLetters : 1;
+        return letters * kReadPerLetter;
+    }
+
+    // Hangul's letters and syllables, the marks of these scripts, the kana, the Han signs and the full-width marks.
+    static bool IsWideSign(char letter) => letter is >= '\u1100' and <= '\u11ff' or >= '\u3000' and <= '\u30ff'
+        or >= '\u3400' and <= '\u4dbf' or >= '\u4e00' and <= '\u9fff' or >= '\uac00' and <= '\ud7af'
+        or >= '\uff01' and <= '\uff60';
+
+    /// <summary>
+    /// How long a typed page that closes by itself stays whole: its keep time, and longer for a long page, until a reader who
+    /// followed the typing has read it to the end. A hurried say and a page that goes on at once keep their time.
+    /// </summary>
+    float KeepTime() =>
+        keepDuration > 0 && !hurried_ ? MathF.Max(keepDuration, ReadingTime(fullMsg) - page_time_) : keepDuration;
 
     void Reveal()
     {
@@ -179,7 +212,7 @@ public sealed partial class SayInfo(Talker talker)
         }
         else
         {
-            (charTimer, completeKeep) = (keepDuration, true);
+            (charTimer, completeKeep) = (KeepTime(), true);
             ReleaseVoice();
             if (needNext) Game.ins.input.ResetSubmitCooldown();
         }

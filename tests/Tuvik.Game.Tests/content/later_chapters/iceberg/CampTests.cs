@@ -6,6 +6,24 @@ namespace Tuvik.Tests;
 /// </summary>
 public class CampTests
 {
+    /// <summary>
+    /// Flint's rack stands right behind him: walking along behind his back she is stopped at the rack's end, never squeezed in
+    /// between the two with his head over her legs and the fish over her head.
+    /// </summary>
+    [Theory]
+    [InlineData(3)]
+    [InlineData(3.55f)]
+    public void Nobody_squeezes_in_between_Flint_and_his_rack(float behind)
+    {
+        using var play = Play.With(new Fixture().Map("v3.801# at 0,0"));
+        play.Settle();
+        var flint = play.Find("hunter").position;
+        play.player.SetWorldPos(flint + new Vector3(-8, behind, 0));
+        play.Walk(1, 0, 3);
+        float x = play.player.GetWorldPos().X - flint.X;
+        Assert.True(x < -3, $"behind Flint, {x:0.0} from him");
+    }
+
     [Theory]
     [InlineData("hunter", "snow boots", 0, -3)]
     [InlineData("weaver", "scarf", 4, 0)]

@@ -1,3 +1,5 @@
+using SkiaSharp;
+
 namespace Tuvik.Tests;
 
 /// <summary>The old light's floe, laid away from the world's middle so that its own space and the world's differ.</summary>
@@ -27,6 +29,87 @@ public class PillarTests
         Assert.True(MathF.Abs(off.X) > 2.6f, $"over the pillar's signs, {off.X:0.00} to its side");
         Assert.True(off.Y < 0, $"behind the pillar's foot by {off.Y:0.00}");
         Assert.True(play.IsFree, "still held once the snow is off");
+    }
+
+    /// <summary>
+    /// Once all three signs are lit, none of them glows under her pin on the pillar's card, wherever she brushed the pillar
+    /// and waits by it, nor under the beam's arrow: each picture is drawn whole and no point of a sign is solid under them.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 7, 0, -1)]
+    [InlineData(-2.9f, 1.5f, 1, 0)]
+    [InlineData(0.6f, -4, 0, 1)]
+    public void No_lit_sign_on_the_pillars_card_lies_under_her_pin_or_the_beams_arrow(
+        float from_x, float from_y, int lean_x, int lean_y)
+    {
+        using var play = Play.With(new Fixture().Map(kPillarFloe));
+        play.Settle();
+        foreach (var side in new[] { "left", "back", "right" })
+            play.vars.SetFlag($"iceberg pillar symbol {side} on", true);
+        var pillar = play.Find("pillar");
+        play.player.SetWorldPos(pillar.position + new Vector3(from_x, from_y, 0));
+        play.Walk(lean_x, lean_y, 0.4f).Press(InputMgr.Action.Submit).Pass(3);
+        Assert.Equal("lighted", pillar.Need<InteractControl>().currentBlockName);
+        play.OpenMap().Pass(2);
+
+        var signs = play.Tile("v3.803#").mapView.self.Tree().Where(each => each.name.StartsWith("mark: graph"))
+            .Select(each => each.Need<SpriteRenderer>()).ToArray();
+        Assert.Equal(3, signs.Length);
+        var arrow = play.mgr.mapRoot.Tree().Select(each => each.Get<SpriteRenderer>())
+            .Single(each => each?.sprite?.name.EndsWith("beam start") == true)!;
+        var pin = play.ui.mapPlayer.Need("pin").Need<SpriteRenderer>();
+        var pictures = new Pictures();
+        foreach (var over in new[] { pin, arrow })
+        {
+            int hidden = pictures.Solid(over).Count(at => signs.Any(sign => pictures.IsSolid(sign, at)));
+            Assert.True(hidden == 0, $"{hidden} points of the lit signs under the {over.self.name}");
+        }
+    }
+
+    /// <summary>Pictures on the map, each drawn once, and where they are solid.</summary>
+    sealed class Pictures
+    {
+        readonly Dictionary<Sprite, SKBitmap> drawn_ = [];
+
+        /// <summary>Points of the map, on a fine grid over its box, at which the picture is solid.</summary>
+        public IEnumerable<Vector2> Solid(SpriteRenderer renderer)
+        {
+            var box = renderer.localBounds!.Value;
+            for (float u = 0.01f; u < 1; u += 0.02f)
+            {
+                for (float v = 0.01f; v < 1; v += 0.02f)
+                {
+                    var at = renderer.self.ToWorld(new Vector3(box.x + u * box.width, box.y + v * box.height, 0)).xy;
+                    if (IsSolid(renderer, at))
+                        yield return at;
+                }
+            }
+        }
+
+        public bool IsSolid(SpriteRenderer renderer, Vector2 at)
+        {
+            var (box, local) = (renderer.localBounds!.Value, renderer.self.ToLocal(at.WithZ(renderer.self.position.Z)).xy);
+            float u = (local.X - box.x) / box.width, v = (box.max.Y - local.Y) / box.height;
+            if (u is < 0 or >= 1 || v is < 0 or >= 1)
+                return false;
+            var drawn = Drawn(renderer.sprite!);
+            return drawn.GetPixel((int)(u * drawn.Width), (int)(v * drawn.Height)).Alpha >= 128;
+        }
+
+        SKBitmap Drawn(Sprite sprite)
+        {
+            if (drawn_.TryGetValue(sprite, out var known))
+                return known;
+            float scale = 256 / MathF.Max(sprite.width, sprite.height);
+            var bitmap = new SKBitmap(Maths.Ceiling(sprite.width * scale), Maths.Ceiling(sprite.height * scale));
+            using (var canvas = new SKCanvas(bitmap))
+            {
+                canvas.Clear(SKColors.Transparent);
+                canvas.Scale(scale);
+                sprite.Draw(canvas);
+            }
+            return drawn_[sprite] = bitmap;
+        }
     }
 
     /// <summary>Brann runs off over his own floe's far side and is gone, wherever the floe lies on the map.</summary>

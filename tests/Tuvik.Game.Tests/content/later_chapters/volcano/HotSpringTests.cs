@@ -201,6 +201,48 @@ public class HotSpringTests
     }
 
     /// <summary>
+    /// Down the third terrace's outer bank, past the bend, Pell's stool, lantern and barrel stand back from the coping: she
+    /// walks on down the bank past them rather than stopping wedged between the water and his stool.
+    /// </summary>
+    [Fact]
+    public void She_walks_down_the_third_terraces_outer_bank_past_the_stool_and_lantern()
+    {
+        using var play = Play.With(new Fixture().Map("v2.733# at 0,0"));
+        play.Settle();
+        play.vars.SetFlag(kUnblocked, true);
+        play.vars.SetFlag("volcano hot spring 733 connected", true);
+        play.Pass(0.2f);
+        var tile = play.Tile("v2.733#").exploreRoot!;
+        play.player.SetWorldPos(tile.ToWorld(new Vector3(5.6f, -3, 0)));
+        play.Walk(0, -1, 2.5f);
+        var at = tile.ToLocal(play.player.GetWorldPos());
+        Assert.True(at.Y < -13, $"stopped on the bank at {at.Y:0.0}");
+    }
+
+    /// <summary>
+    /// The last terrace's channel falls into a pool wide enough to wade in: walking up into it she is in the hot spring, drawn
+    /// in its water, and stopped only by the vent that steams in its middle; out of it again she is dry.
+    /// </summary>
+    [Fact]
+    public void She_wades_into_the_pool_at_the_last_terraces_foot_and_out_again()
+    {
+        using var play = Play.With(new Fixture().Map("v2.734# at 0,0"));
+        play.Settle();
+        play.vars.SetFlag(kUnblocked, true);
+        play.vars.SetFlag("volcano hot spring 734 connected", true);
+        play.Pass(0.2f);
+        var tile = play.Tile("v2.734#").exploreRoot!;
+        bool Immersed() => play.player.exploreIns.GetBelow<Skeleton>()!.materialOverride is not null;
+        play.player.SetWorldPos(tile.ToWorld(new Vector3(0, -2, 0)));
+        play.Walk(0, 1, 2);
+        float y = tile.ToLocal(play.player.GetWorldPos()).Y;
+        Assert.True(Immersed(), $"dry in the pool, at {y:0.0}");
+        Assert.InRange(y, 1.5f, 2.5f);
+        play.Walk(0, -1, 1.5f);
+        Assert.False(Immersed(), "still drawn in the water out of the pool");
+    }
+
+    /// <summary>
     /// With its water running, each terrace's channel stops her wherever its water is drawn, except across the planks, and
     /// nowhere beyond its coping: round a bend as along a straight run.
     /// </summary>
