@@ -1571,17 +1571,29 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         return held;
     }
 
-    /// <summary>Gives up pages last used before a frame, least recently used first, until so many bytes are free.</summary>
+    /// <summary>
+    /// Gives up pages last used before a frame until so many bytes are free: those holding the fewest bytes of pictures that
+    /// a view drew or asked for lately first, then the least recently used. A page kept alive by a picture or two of the
+    /// shown view, the rest of it stale, goes before one full of the view asked for ahead, which is asked for only once in a
+    /// while and would otherwise be made again, and drawn small, as soon as it is shown.
+    /// </summary>
     void MakeRoom(long bytes, long before)
     {
         while (bytes > 0)
         {
-            GlTexture? oldest = null;
+            GlTexture? least = null;
+            long least_recent = long.MaxValue;
             foreach (var (page, held) in pages_)
-                oldest = !held.filling && page.lastUsed < (oldest?.lastUsed ?? before) ? page : oldest;
-            if (oldest is null)
+            {
+                if (held.filling || page.lastUsed >= before)
+                    continue;
+                long recent = RecentBytes(held);
+                if (recent < least_recent || recent == least_recent && page.lastUsed < least!.lastUsed)
+                    (least, least_recent) = (page, recent);
+            }
+            if (least is null)
                 return;
-            bytes -= GiveUp(oldest);
+            bytes -= GiveUp(least);
         }
     }
 

@@ -30,20 +30,18 @@ public sealed partial class PlayMgr
     }
 
     /// <summary>
-    /// The map is the view that comes next wherever she walks: the area's cards with their shadows, and the selection's
-    /// outline, through the map's camera at rest.
+    /// The map is the view that comes next wherever she walks: the cloth and its dark corner, the area's cards with their
+    /// shadows, seams and borders, and the selection's outline, through the map's camera at rest. The opening draws these
+    /// sizes while it zooms out to them, and makes none larger.
     /// </summary>
     void AskForTheMapAhead(Area area)
     {
         map_ahead_.Clear();
+        ui.mapBackground.AddRenderers(map_ahead_);
         foreach (var tile in area.mapTiles)
         {
-            if (tile.hide || tile.mapView.IfExists() is not { } view)
-                continue;
-            if (view.card is { } card)
-                map_ahead_.Add(card);
-            if (view.cardShadow is { } shadow)
-                map_ahead_.Add(shadow);
+            if (!tile.hide && tile.mapView.IfExists() is { } view)
+                view.AddCardRenderers(map_ahead_);
         }
         ui.AddOutlineRenderers(map_ahead_);
         Drawing.Ahead(mapCamera, map_ahead_);
