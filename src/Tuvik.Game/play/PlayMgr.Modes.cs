@@ -241,6 +241,8 @@ public sealed partial class PlayMgr
 
     void OnLeaveExploreEnd()
     {
+        // Until the landscape has been out of sight for a second, the display counts its pages as shown.
+        landscape_shrunk_at_ = ahead_frame_;
         world_.LeaveExploreEnd();
         ui.OnLeaveExploreEnd();
         exploreCamera.self.active = mapCamera.passing = false;

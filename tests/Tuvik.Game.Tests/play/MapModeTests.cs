@@ -76,7 +76,7 @@ public class MapModeTests
     }
 
     [Fact]
-    public void The_landscape_asked_for_under_the_map_shrinks_to_none_while_the_display_has_no_room_for_it()
+    public void The_landscape_asked_for_under_the_map_shrinks_to_none_while_the_display_has_no_room_for_it_and_grows_back()
     {
         using var play = Play.With(map: ["meadow at 0,0", "woods at 2,0"]);
         var display = Watch(play);
@@ -103,8 +103,19 @@ public class MapModeTests
         play.Step(40);
         Assert.False(Asked(near));
 
-        // The next opening of the map starts again from the whole reach.
+        // With room again, hers and the one beside her come back first, and a second later the whole reach.
         display.roomAhead = true;
+        play.Step(64);
+        display.upcoming.Clear();
+        play.Step(32);
+        Assert.True(Asked(near));
+        Assert.False(Asked(far));
+        play.Step(128);
+        display.upcoming.Clear();
+        play.Step(40);
+        Assert.True(Asked(far));
+
+        // The next opening of the map starts again from the whole reach.
         play.CloseMap().OpenMap();
         display.upcoming.Clear();
         play.Step(40);
