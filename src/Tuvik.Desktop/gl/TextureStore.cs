@@ -1636,8 +1636,9 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     /// <summary>
     /// A view spread over more pages of the atlas than the budget leaves room to gather from, with the newest one full, would
     /// stay spread for as long as it is seen, its new pictures left out for want of a page. Then the page before the newest
-    /// that the frame draws least from, if that is a quarter of a page or less, is given up, once a second at most: what it
-    /// showed is made again, small at once, in the room it leaves, and gathering goes on there.
+    /// that the frame draws least from, counting what was asked for within the last second as drawn, if that is a quarter of
+    /// a page or less, is given up, once a second at most: what it showed is made again, small at once, in the room it
+    /// leaves, and gathering goes on there.
     /// </summary>
     void Unjam(Atlas atlas)
     {
@@ -1650,9 +1651,10 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
             // A page that the frame draws nothing from does not spread the view; one asked for ahead keeps what comes next.
             if (!atlas.Holds(page) || atlas.IsNewest(page) || held.filling || page.lastDrawn < frame_ - 1)
                 continue;
+            // What the view asked for ahead has on it counts as drawn: given up, that view would open blurred.
             long drawn = 0;
             foreach (var (_, size) in held.sizes)
-                drawn += size.lastDrawn >= frame_ - 1 ? size.bytes : 0;
+                drawn += size.lastDrawn >= frame_ - 1 || size.lastAsked >= frame_ - kAheadWithin ? size.bytes : 0;
             if (drawn < least_bytes)
                 (least, least_bytes) = (page, drawn);
         }
