@@ -46,9 +46,28 @@ public sealed partial class GlRenderer
         static string NameOf(Material? material) => material?.path is { Length: > 0 } path ? path : material?.shader.name ?? "none";
     }
 
+    void CountStoodIn(Texture texture)
+    {
+        string which = texture.path is { Length: > 0 } path ? path : $"a {texture.GetType().Name} of {texture.width:0} x {texture.height:0}";
+        stood_in_for_[which] = stood_in_for_.GetValueOrDefault(which) + 1;
+    }
+
     /// <summary>The pictures that the most shapes were left out for, and how many.</summary>
     public IEnumerable<(string picture, long shapes)> mostLeftOut =>
         left_out_.OrderByDescending(pair => pair.Value).Select(pair => (pair.Key, pair.Value));
+
+    readonly Dictionary<string, long> stood_in_for_ = [];
+
+    /// <summary>
+    /// The pictures that the most shapes were drawn with a stand-in for since this was last asked, and how many; counted
+    /// only with <see cref="countsLeftOut"/>.
+    /// </summary>
+    public List<(string picture, long shapes)> TakeStoodIn()
+    {
+        var most = stood_in_for_.OrderByDescending(pair => pair.Value).Select(pair => (pair.Key, pair.Value)).ToList();
+        stood_in_for_.Clear();
+        return most;
+    }
 
     /// <summary>
     /// The most bytes of textures that the renderer keeps: so many for each 1280 x 720 pixels of the screen, unless set.
@@ -185,6 +204,8 @@ public sealed partial class GlRenderer
             pictures_.Add(best);
             left_ += best is null ? 1 : 0;
             stood_in_ += best is not null && !fit ? 1 : 0;
+            if (countsLeftOut && best is not null && !fit)
+                CountStoodIn(shape.texture ?? kWhite);
         }
         FrameClock.Mark(time, "  choosing their sizes");
         foreach (string unmade in list.unmade)

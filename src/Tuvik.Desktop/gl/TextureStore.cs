@@ -1571,17 +1571,29 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         return held;
     }
 
-    /// <summary>Gives up pages last used before a frame, least recently used first, until so many bytes are free.</summary>
+    /// <summary>
+    /// Gives up pages last used before a frame until so many bytes are free: those holding the fewest bytes of pictures that
+    /// a view drew or asked for lately first, then the least recently used. A page kept alive by a picture or two of the
+    /// shown view, the rest of it stale, goes before one full of the view asked for ahead, which is asked for only once in a
+    /// while and would otherwise be made again, and drawn small, as soon as it is shown.
+    /// </summary>
     void MakeRoom(long bytes, long before)
     {
         while (bytes > 0)
         {
-            GlTexture? oldest = null;
+            GlTexture? least = null;
+            long least_recent = long.MaxValue;
             foreach (var (page, held) in pages_)
-                oldest = !held.filling && page.lastUsed < (oldest?.lastUsed ?? before) ? page : oldest;
-            if (oldest is null)
+            {
+                if (held.filling || page.lastUsed >= before)
+                    continue;
+                long recent = RecentBytes(held);
+                if (recent < least_recent || recent == least_recent && page.lastUsed < least!.lastUsed)
+                    (least, least_recent) = (page, recent);
+            }
+            if (least is null)
                 return;
-            bytes -= GiveUp(oldest);
+            bytes -= GiveUp(least);
         }
     }
 
@@ -1624,8 +1636,9 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     /// <summary>
     /// A view spread over more pages of the atlas than the budget leaves room to gather from, with the newest one full, would
     /// stay spread for as long as it is seen, its new pictures left out for want of a page. Then the page before the newest
-    /// that the frame draws least from, if that is a quarter of a page or less, is given up, once a second at most: what it
-    /// showed is made again, small at once, in the room it leaves, and gathering goes on there.
+    /// that the frame draws least from, counting what was asked for within the last second as drawn, if that is a quarter of
+    /// a page or less, is given up, once a second at most: what it showed is made again, small at once, in the room it
+    /// leaves, and gathering goes on there.
     /// </summary>
     void Unjam(Atlas atlas)
     {
@@ -1638,9 +1651,10 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
             // A page that the frame draws nothing from does not spread the view; one asked for ahead keeps what comes next.
             if (!atlas.Holds(page) || atlas.IsNewest(page) || held.filling || page.lastDrawn < frame_ - 1)
                 continue;
+            // What the view asked for ahead has on it counts as drawn: given up, that view would open blurred.
             long drawn = 0;
             foreach (var (_, size) in held.sizes)
-                drawn += size.lastDrawn >= frame_ - 1 ? size.bytes : 0;
+                drawn += size.lastDrawn >= frame_ - 1 || size.lastAsked >= frame_ - kAheadWithin ? size.bytes : 0;
             if (drawn < least_bytes)
                 (least, least_bytes) = (page, drawn);
         }

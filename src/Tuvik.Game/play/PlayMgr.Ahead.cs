@@ -30,20 +30,18 @@ public sealed partial class PlayMgr
     }
 
     /// <summary>
-    /// The map is the view that comes next wherever she walks: the area's cards with their shadows, and the selection's
-    /// outline, through the map's camera at rest.
+    /// The map is the view that comes next wherever she walks: the cloth and its dark corner, the area's cards with their
+    /// shadows, seams and borders, and the selection's outline, through the map's camera at rest. The opening draws these
+    /// sizes while it zooms out to them, and makes none larger.
     /// </summary>
     void AskForTheMapAhead(Area area)
     {
         map_ahead_.Clear();
+        ui.mapBackground.AddRenderers(map_ahead_);
         foreach (var tile in area.mapTiles)
         {
-            if (tile.hide || tile.mapView.IfExists() is not { } view)
-                continue;
-            if (view.card is { } card)
-                map_ahead_.Add(card);
-            if (view.cardShadow is { } shadow)
-                map_ahead_.Add(shadow);
+            if (!tile.hide && tile.mapView.IfExists() is { } view)
+                view.AddCardRenderers(map_ahead_);
         }
         ui.AddOutlineRenderers(map_ahead_);
         Drawing.Ahead(mapCamera, map_ahead_);
@@ -78,19 +76,20 @@ public sealed partial class PlayMgr
     /// <summary>
     /// How much of the landscape is asked for while the map is open: the tiles within so many cells of hers; at 0 her own and
     /// the one on the side she stood nearest, which the switch back shows first; below that none. Once the display has no
-    /// room for it beside the map, it is cut to those two at once, and to none a second later if there is still none.
+    /// room for it beside the map, it is cut to those two at once, and to none a second later if there is still none; once
+    /// there is room again, it grows back a step a second, so that what the closing shows first is ready when it comes.
     /// </summary>
     int landscape_reach_;
 
     /// <summary>The side of her tile that she stood nearest as the map opened; -1 in its middle.</summary>
     int landscape_side_;
 
-    /// <summary>The frame at which the landscape asked for last shrank, or the map opened.</summary>
+    /// <summary>The frame at which the landscape asked for last shrank or grew, or the map came to rest.</summary>
     int landscape_shrunk_at_;
 
     /// <summary>
-    /// Frames after the landscape asked for shrinks before it may shrink again: the display counts what was asked for within
-    /// the last second as shown.
+    /// Frames after the landscape asked for shrinks or grows, or after the map comes to rest, before it may change again: the
+    /// display counts what was drawn or asked for within the last second as shown, the landscape too as the map opens.
     /// </summary>
     const int kShrinkFrames = 64;
 
@@ -105,8 +104,13 @@ public sealed partial class PlayMgr
     {
         if (player.inTile is not { } at || landscape_ahead_camera_ is not { } camera)
             return;
-        if (!Drawing.roomAhead && landscape_reach_ >= 0 && ahead_frame_ - landscape_shrunk_at_ >= kShrinkFrames)
-            (landscape_reach_, landscape_shrunk_at_) = (Math.Min(landscape_reach_ - 1, 0), ahead_frame_);
+        if (ahead_frame_ - landscape_shrunk_at_ >= kShrinkFrames)
+        {
+            if (!Drawing.roomAhead && landscape_reach_ >= 0)
+                (landscape_reach_, landscape_shrunk_at_) = (Math.Min(landscape_reach_ - 1, 0), ahead_frame_);
+            else if (Drawing.roomAhead && landscape_reach_ < kAheadReach)
+                (landscape_reach_, landscape_shrunk_at_) = (landscape_reach_ + 1, ahead_frame_);
+        }
         if (landscape_reach_ < 0)
             return;
         landscape_ahead_.Clear();

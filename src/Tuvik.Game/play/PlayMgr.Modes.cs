@@ -212,6 +212,9 @@ public sealed partial class PlayMgr
         player.OpenMapPerform();
         mapCamera.size = 1;
         SetMapAlpha(0);
+        // The map zooms out from her tile to its view at rest, which was got ready ahead: until it is halfway there, and
+        // still fading in, it is drawn with those sizes, and none is made at the sizes it passes through.
+        mapCamera.passing = true;
 
         leave_explore_map_camera_end_pos_ = mapCamera.self.position;
         leave_explore_map_camera_start_pos_ = leave_explore_map_camera_end_pos_ + Vector3.UnitY;
@@ -226,7 +229,7 @@ public sealed partial class PlayMgr
     {
         ShowSwitch(toggle_explore_perform_ratio_, leave_explore_map_camera_start_pos_, leave_explore_map_camera_end_pos_);
         if (toggle_explore_perform_ratio_ > 0.5f)
-            exploreCamera.self.active = false;
+            exploreCamera.self.active = mapCamera.passing = false;
     }
 
     void OnLeaveExplorePerformEnd()
@@ -238,9 +241,11 @@ public sealed partial class PlayMgr
 
     void OnLeaveExploreEnd()
     {
+        // Until the landscape has been out of sight for a second, the display counts its pages as shown.
+        landscape_shrunk_at_ = ahead_frame_;
         world_.LeaveExploreEnd();
         ui.OnLeaveExploreEnd();
-        exploreCamera.self.active = false;
+        exploreCamera.self.active = mapCamera.passing = false;
         mapCamera.enabled = true;
         map_notice_.CheckStart();
         in_mode_transition_ = false;

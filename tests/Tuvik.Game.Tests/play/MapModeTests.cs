@@ -76,7 +76,7 @@ public class MapModeTests
     }
 
     [Fact]
-    public void The_landscape_asked_for_under_the_map_shrinks_to_none_while_the_display_has_no_room_for_it()
+    public void The_landscape_asked_for_under_the_map_shrinks_to_none_while_the_display_has_no_room_for_it_and_grows_back()
     {
         using var play = Play.With(map: ["meadow at 0,0", "woods at 2,0"]);
         var display = Watch(play);
@@ -103,8 +103,19 @@ public class MapModeTests
         play.Step(40);
         Assert.False(Asked(near));
 
-        // The next opening of the map starts again from the whole reach.
+        // With room again, hers and the one beside her come back first, and a second later the whole reach.
         display.roomAhead = true;
+        play.Step(64);
+        display.upcoming.Clear();
+        play.Step(32);
+        Assert.True(Asked(near));
+        Assert.False(Asked(far));
+        play.Step(128);
+        display.upcoming.Clear();
+        play.Step(40);
+        Assert.True(Asked(far));
+
+        // The next opening of the map starts again from the whole reach.
         play.CloseMap().OpenMap();
         display.upcoming.Clear();
         play.Step(40);
@@ -149,7 +160,7 @@ public class MapModeTests
     }
 
     [Fact]
-    public void While_she_explores_the_cards_shadows_and_the_outline_of_the_map_are_asked_for_ahead()
+    public void While_she_explores_the_map_is_asked_for_ahead_at_the_sizes_it_shows_at_rest()
     {
         using var play = Play.With(map: ["meadow at 0,0", "field at 1,0"]);
         play.OpenMap().CloseMap();
@@ -157,9 +168,76 @@ public class MapModeTests
         Drawing.display = display;
         play.Step(40);
         var view = play.Tile("field").mapView;
-        Texture?[] wanted = [view.cardShadow!.sprite, .. play.ui.outline.Select(edge => edge.display.Get<SpriteRenderer>()!.sprite)];
-        Assert.Equal(5, wanted.Length);
-        Assert.All(wanted, picture => Assert.Contains(picture!, (IDictionary<Texture, float>)display.upcoming));
+        var card = view.self.Need("root/card");
+        var root = play.mgr.mapRoot;
+        // Cards of tiles without art show their edges' types, and have no picture of their own here.
+        Texture[] wanted =
+        [
+            view.cardShadow!.sprite!, card.Need("seam").Need<SpriteRenderer>().sprite!,
+            root.Need("bg").Need<SpriteRenderer>().sprite!, root.Need("dark corner").Need<SpriteRenderer>().sprite!,
+            .. view.self.Need("root").children.Where(part => part.name.EndsWith(" border") && part.active)
+                .Select(border => border.Need<SpriteRenderer>().sprite!),
+            .. play.ui.outline.Select(edge => edge.display.Get<SpriteRenderer>()!.sprite!),
+        ];
+        Assert.Equal(11, wanted.Length);
+        Assert.All(wanted, picture => Assert.Contains(picture, (IDictionary<Texture, float>)display.upcoming));
+        var ahead = wanted.Distinct().ToDictionary(picture => picture, picture => display.upcoming[picture]);
+
+        // At rest, the map shows them at the sizes they were asked for at.
+        play.OpenMap();
+        foreach (var (picture, scale) in ahead)
+            Assert.Equal(scale, Assert.Contains(picture, (IDictionary<Texture, float>)display.shown), scale / 100);
+    }
+
+    /// <summary>Keeps, for each frame, the scale at which a picture was drawn and whether its pass was passing.</summary>
+    sealed class PassingDisplay(Texture picture) : IDisplay
+    {
+        public readonly List<(float scale, bool passing)> frames = [];
+
+        public bool ready => true;
+
+        public void Show(DrawList list)
+        {
+            foreach (ref readonly var pass in list.passes)
+            {
+                foreach (ref readonly var shape in list.shapes.Slice(pass.firstShape, pass.shapeCount))
+                {
+                    if (shape.texture == picture)
+                    {
+                        frames.Add((shape.scale, pass.passing));
+                        return;
+                    }
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void The_map_opening_from_her_tile_draws_what_it_has_until_it_is_seen_near_its_size_at_rest()
+    {
+        using var play = Play.With(map: ["meadow at 0,0", "field at 1,0"]);
+        play.OpenMap();
+        var pictures = new (string name, Texture picture)[]
+        {
+            ("the cloth", play.mgr.mapRoot.Need("bg").Need<SpriteRenderer>().sprite!), ("her card's seam", play.Tile("meadow").mapView.self.Need("root/card/seam").Need<SpriteRenderer>().sprite!),
+        };
+        play.CloseMap();
+        foreach (var (name, picture) in pictures)
+        {
+            var display = new PassingDisplay(picture);
+            Drawing.display = display;
+            play.mgr.LeaveExplore(true);
+            for (int frame = 0; frame < 120 && !play.mgr.inMapFully; frame++)
+                play.Step(1);
+            play.Step(1);
+            float at_rest = display.frames[^1].scale;
+            Assert.False(display.frames[^1].passing, $"{name} at rest");
+            // Seen at more than twice its size at rest, it would be made at sizes thrown away a few frames later.
+            var larger = display.frames.Where(frame => frame.scale > 2 * at_rest).ToList();
+            Assert.NotEmpty(larger);
+            Assert.All(larger, frame => Assert.True(frame.passing, $"{name} drawn at {frame.scale / at_rest:0.0} times its size at rest"));
+            play.CloseMap();
+        }
     }
 
     /// <summary>Keeps, for each frame, the most alpha at which anything showing one of the pictures was drawn; -1 for none.</summary>

@@ -69,6 +69,9 @@ static partial class Bench
         var watch = new ChangeWatch();
         var counted = new ChangeFrames(kHitchFrames);
         long noted_peak = 0;
+        // What is drawn small over each closing of the map and the frames after it: the landscape it comes back to, which
+        // should be sharp at once.
+        (int left, float at) after_closing = (-1, 0);
         // Every frame is traced, since a change is only known once its first frame is drawn; only a change's are listed.
         seat.renderer.tracesCalls = arguments.Flag("--calls");
         seat.renderer.timesCalls = arguments.Flag("--handed");
@@ -88,6 +91,7 @@ static partial class Bench
             var change = watch.Changed();
             if (change is not null)
                 watch.last = change;
+            TellStoodInAfterClosing(change);
             if (!counted.Take(change is not null, watch.settled))
             {
                 calm.Add(seat.lastFrame);
@@ -103,6 +107,23 @@ static partial class Bench
             if (seat.lastFrame > worst.ms)
                 worst = (seat.lastFrame, each[^1].what);
         };
+
+        void TellStoodInAfterClosing(string? change)
+        {
+            if (change == "closing the map")
+            {
+                seat.renderer.TakeStoodIn();
+                after_closing = (-2, Clock.realTime);
+            }
+            if (after_closing.left == -2 && watch.settled)
+                after_closing.left = kAfterClosingFrames;
+            if (after_closing.left < 0 || after_closing.left-- > 0)
+                return;
+            var most = seat.renderer.TakeStoodIn();
+            Note($"closing the map at {after_closing.at:0.0} s: {most.Sum(one => one.shapes)} shapes drawn with a stand-in over it " +
+                $"and the {kAfterClosingFrames} frames after it, most for: " +
+                string.Join("; ", most.Take(8).Select(one => $"{one.picture} {one.shapes}")));
+        }
 
         string Describe(int frame)
         {
@@ -162,6 +183,9 @@ static partial class Bench
         Report("hitch_ratio", worst.ms / median);
         Report("peak_mb", peak / (1024.0 * 1024), "0");
     }
+
+    /// <summary>Frames after the map has closed over which the shapes drawn with a stand-in are counted.</summary>
+    const int kAfterClosingFrames = 300;
 
     /// <summary>Milliseconds of a frame of a change beyond which its calls are listed, and of a call, with --calls.</summary>
     const double kTracedOver = 20, kTracedCall = 1;

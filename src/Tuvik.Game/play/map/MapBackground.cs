@@ -68,6 +68,14 @@ public sealed class MapBackground : Component
         material_?.scaleOffset = uv_scale_ * new Vector4(shape, offset.X, offset.Y);
     }
 
+    /// <summary>Adds the cloth and the dark corner, for the map to be got ready ahead as its camera will show them.</summary>
+    public void AddRenderers(List<Renderer> to)
+    {
+        to.Add(cloth);
+        if (dark_corner_?.Get<Renderer>() is { } corner)
+            to.Add(corner);
+    }
+
     public void SetAlpha(float alpha)
     {
         material_?.color = Color.kWhite.WithAlpha(alpha);

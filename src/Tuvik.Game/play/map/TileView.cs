@@ -25,6 +25,26 @@ public sealed partial class TileView : Component
         shadow_.Exists() && shadow_.enabled && shadow_.self is { active: true, parent.active: true } ? shadow_ : null;
 
     SpriteRenderer shadow_ = null!;
+    SpriteRenderer seam_ = null!;
+
+    /// <summary>
+    /// Adds what the card shows at rest: its picture, its shadow, its seam and the borders on its open sides, for the map to be
+    /// got ready ahead as its camera will show it.
+    /// </summary>
+    public void AddCardRenderers(List<Renderer> to)
+    {
+        if (card is { } shown)
+            to.Add(shown);
+        if (cardShadow is { } shadow)
+            to.Add(shadow);
+        if (seam_.Exists() && seam_.enabled && seam_.self.active)
+            to.Add(seam_);
+        foreach (var border in borders_)
+        {
+            if (border.active && border.Get<SpriteRenderer>() is { enabled: true } renderer)
+                to.Add(renderer);
+        }
+    }
     Sprite? custom_view_sprite_;
     SceneObject[] borders_ = [];
     SceneObject[] connect_needs_ = [];
@@ -71,6 +91,7 @@ public sealed partial class TileView : Component
         invalid_dirs_ = [.. kSides.Select(side => Part($"invalid {side}"))];
         display_ = Part("display").Need<SpriteRenderer>();
         shadow_ = Part("card").Need("shadow").Need<SpriteRenderer>();
+        seam_ = Part("card").Need("seam").Need<SpriteRenderer>();
         mark_ = Part("mark").Need<SpriteRenderer>();
         obj_marks_ = Part("obj_marks");
         not_visited_ = Part("not visited");
