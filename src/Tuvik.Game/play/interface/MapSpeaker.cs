@@ -1,0 +1,29 @@
+namespace Tuvik;
+
+/// <summary>
+/// Where a speaker of the map may stand at its side of the view, and the room that one of its lines takes beside its head.
+/// It takes the first stand from which neither its head nor its line lies over a tile of the land shown or over a button
+/// or help of the map; where there is none, the one that hides the least of the land.
+/// </summary>
+public sealed class MapSpeaker : Component
+{
+    /// <summary>How far the head stands in from the view's side, in the interface's units.</summary>
+    public float inset = 3.5f;
+
+    /// <summary>Heights of the head over the view's foot to try, in order, in the interface's units.</summary>
+    public float[] rises = [];
+
+    /// <summary>The room that a line takes, in the interface's units: as wide and as tall as a long page of any language.</summary>
+    public Vector2 lineRoom;
+
+    /// <summary>The room of a line above the head, towards the middle, from the speaker's own point; its mirror on the right.</summary>
+    public Rect LineAbove(bool is_right) => Inward(new Rect(kAbove.X, kAbove.Y, lineRoom.X, lineRoom.Y), is_right);
+
+    /// <summary>The room of a line below the head, towards the middle.</summary>
+    public Rect LineBelow(bool is_right) => Inward(new Rect(kBelow.X, -kBelow.Y - lineRoom.Y, lineRoom.X, lineRoom.Y), is_right);
+
+    /// <summary>How far a bubble's corner stands from its speaker's point, above and below, as a talk bubble sets it.</summary>
+    static readonly Vector2 kAbove = new(1.4f, 3.5f), kBelow = new(1.6f, 1);
+
+    static Rect Inward(Rect room, bool is_right) => is_right ? new Rect(-room.max.X, room.y, room.width, room.height) : room;
+}
