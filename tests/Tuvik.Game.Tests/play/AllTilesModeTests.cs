@@ -207,6 +207,7 @@ public class AllTilesModeTests
     [InlineData(1280, 720, "3x4", true)]
     [InlineData(1280, 720, "7x3", false)]
     [InlineData(960, 720, "7x3", false)]
+    [InlineData(2520, 1080, "7x3", false)]
     public void The_speakers_and_their_lines_hide_none_of_a_lands_tiles_nor_the_maps_buttons(
         int width, int height, string land, bool buttons)
     {

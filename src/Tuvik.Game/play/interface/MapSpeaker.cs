@@ -13,14 +13,21 @@ public sealed class MapSpeaker : Component
     /// <summary>Heights of the head over the view's foot to try, in order, in the interface's units.</summary>
     public float[] rises = [];
 
-    /// <summary>The room that a line takes, in the interface's units: as wide and as tall as a long page of any language.</summary>
+    /// <summary>
+    /// The room that a line takes, in the interface's units, where it cannot be measured: as wide and as tall as a long page of
+    /// any language.
+    /// </summary>
     public Vector2 lineRoom;
 
-    /// <summary>The room of a line above the head, towards the middle, from the speaker's own point; its mirror on the right.</summary>
-    public Rect LineAbove(bool is_right) => Inward(new Rect(kAbove.X, kAbove.Y, lineRoom.X, lineRoom.Y), is_right);
+    /// <summary>
+    /// Where a line of that size stands above the head, towards the middle, from the speaker's own point; its mirror on the
+    /// right.
+    /// </summary>
+    public static Rect LineAbove(bool is_right, Vector2 size) => Inward(new Rect(kAbove.X, kAbove.Y, size.X, size.Y), is_right);
 
-    /// <summary>The room of a line below the head, towards the middle.</summary>
-    public Rect LineBelow(bool is_right) => Inward(new Rect(kBelow.X, -kBelow.Y - lineRoom.Y, lineRoom.X, lineRoom.Y), is_right);
+    /// <summary>Where a line of that size stands below the head, towards the middle.</summary>
+    public static Rect LineBelow(bool is_right, Vector2 size) =>
+        Inward(new Rect(kBelow.X, -kBelow.Y - size.Y, size.X, size.Y), is_right);
 
     /// <summary>How far a bubble's corner stands from its speaker's point, above and below, as a talk bubble sets it.</summary>
     static readonly Vector2 kAbove = new(1.4f, 3.5f), kBelow = new(1.6f, 1);

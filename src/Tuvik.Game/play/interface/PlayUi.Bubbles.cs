@@ -90,7 +90,7 @@ public sealed partial class PlayUi
     Routine ShowMapTalkBubbleRoutine(string msg, bool simple, bool is_right, Action? on_talk_over, float? keep)
     {
         var talker = MapTalker(is_right);
-        bool below = PlaceAtSide(talker.self, is_right);
+        bool below = PlaceAtSide(talker.self, is_right, LineRoom(talker, msg));
 
         // A speaker on the way out would be hidden in the middle of the new line.
         leaving_speakers_.GetValueOrDefault(talker.self)?.Complete();
@@ -132,7 +132,7 @@ public sealed partial class PlayUi
     /// head nor its line, above the head or below it, lies over a tile of the land or over a button or help of the map; where
     /// none is clear, at the one that hides the least of the land. Answers whether the line goes below the head.
     /// </summary>
-    bool PlaceAtSide(SceneObject speaker, bool is_right)
+    bool PlaceAtSide(SceneObject speaker, bool is_right, Vector2 line_room)
     {
         var stands = speaker.Need<MapSpeaker>();
         float half_height = uiCamera.size, half_width = half_height * uiCamera.aspect;
@@ -143,7 +143,8 @@ public sealed partial class PlayUi
         foreach (var (rise, below) in stands.rises.SelectMany(rise => new[] { (rise, false), (rise, true) }))
         {
             var point = new Vector2(is_right ? x : -x, rise - half_height - head.localPosition.Y);
-            var room = (below ? stands.LineBelow(is_right) : stands.LineAbove(is_right)).Grown(kSpeakerRoom);
+            var room = (below ? MapSpeaker.LineBelow(is_right, line_room) : MapSpeaker.LineAbove(is_right, line_room))
+                .Grown(kSpeakerRoom);
             float hidden = HiddenBy(HeadBox(head, point), tiles, fixtures)
                 + HiddenBy(OnUiScreen(point + room.min, point + room.max), tiles, fixtures);
             if (hidden < least)
@@ -158,6 +159,23 @@ public sealed partial class PlayUi
             Y = best.rise - half_height - head.localPosition.Y,
         };
         return best.below;
+    }
+
+    /// <summary>
+    /// The room, in the interface's units, that the largest page of a line takes in a bubble of the speaker's; the speaker's
+    /// own room for a line where no bubble can be made to measure it.
+    /// </summary>
+    static Vector2 LineRoom(Talker talker, string msg)
+    {
+        var speaker = talker.self;
+        if (Game.InstantiatePreloadPrefab("talk bubble", speaker) is not { } measure)
+            return speaker.Need<MapSpeaker>().lineRoom;
+        measure.active = false;
+        measure.localScale /= speaker.localScale;
+        var (bubble, scale) = (measure.Need<TalkBubble>(), Vector2.Abs(measure.worldScale.xy));
+        var room = SayInfo.Pages([msg]).Aggregate(Vector2.Zero, (most, page) => Vector2.Max(most, bubble.SizeFor(page) * scale));
+        measure.Destroy();
+        return room;
     }
 
     /// <summary>The interface's units kept free round a speaker's line, so that the bubble's edge does not touch a tile.</summary>
