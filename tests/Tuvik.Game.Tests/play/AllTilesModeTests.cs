@@ -201,13 +201,16 @@ public class AllTilesModeTests
     /// <summary>
     /// A land comes up framed whole, tall or wide for the window; both map speakers then say their longest opening lines at
     /// once, and neither head nor line hides any of its tiles or lies on a button or help of the map: beside a tall land over
-    /// the on-screen buttons, and under a wide one at the view's foot where the settings hide those buttons.
+    /// the on-screen buttons, under a wide one at the view's foot where the settings hide those buttons, and between the
+    /// island's pieces where its left side has no room.
     /// </summary>
     [Theory]
     [InlineData(1280, 720, "3x4", true)]
     [InlineData(1280, 720, "7x3", false)]
     [InlineData(960, 720, "7x3", false)]
     [InlineData(2520, 1080, "7x3", false)]
+    [InlineData(1280, 720, kIsland, true)]
+    [InlineData(1280, 720, kIsland, false)]
     public void The_speakers_and_their_lines_hide_none_of_a_lands_tiles_nor_the_maps_buttons(
         int width, int height, string land, bool buttons)
     {
@@ -260,6 +263,12 @@ public class AllTilesModeTests
             }
         }
     }
+
+    /// <summary>
+    /// The island as the way home leaves it: two blocks one above the other on the left, and the three seas loose to the right,
+    /// so that a line beside the left side's edge would lie over one of them at any height.
+    /// </summary>
+    const string kIsland = "3,9 3,8 3,7 1,7 2,7 2,6 1,4 0,3 1,3 1,2 0,1 1,1 2,1 0,0 1,0 2,0 9,7 11,6 13,8";
 
     /// <summary>The cells of a land: a block of so many columns by rows ("7x3"), or a list of cells ("2,0 2,1").</summary>
     static (int x, int y)[] LandCells(string land) => land.Contains(',')

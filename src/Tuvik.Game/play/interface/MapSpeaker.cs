@@ -1,17 +1,17 @@
 namespace Tuvik;
 
 /// <summary>
-/// Where a speaker of the map may stand at its side of the view, and the room that one of its lines takes beside its head.
+/// Where a speaker of the map may stand on its side of the view, and the room that one of its lines takes beside its head.
 /// It takes the first stand from which neither its head nor its line lies over a tile of the land shown or over a button
 /// or help of the map; where there is none, the one that hides the least of the land.
 /// </summary>
 public sealed class MapSpeaker : Component
 {
-    /// <summary>How far the head stands in from the view's side, in the interface's units.</summary>
-    public float inset = 3.5f;
-
-    /// <summary>Heights of the head over the view's foot to try, in order, in the interface's units.</summary>
-    public float[] rises = [];
+    /// <summary>
+    /// Where the head may stand, in the order in which they are tried: how far in from the view's side and how high over its
+    /// foot, in the interface's units.
+    /// </summary>
+    public Vector2[] stands = [];
 
     /// <summary>
     /// The room that a line takes, in the interface's units, where it cannot be measured: as wide and as tall as a long page of

@@ -134,30 +134,29 @@ public sealed partial class PlayUi
     /// </summary>
     bool PlaceAtSide(SceneObject speaker, bool is_right, Vector2 line_room)
     {
-        var stands = speaker.Need<MapSpeaker>();
         float half_height = uiCamera.size, half_width = half_height * uiCamera.aspect;
         var head = speaker.Need("head");
-        float x = half_width - stands.inset;
         var (tiles, fixtures) = (MapTilesOnScreen(), MapFixturesOnScreen());
-        var (best, least) = ((rise: stands.rises[0], below: false), float.MaxValue);
-        foreach (var (rise, below) in stands.rises.SelectMany(rise => new[] { (rise, false), (rise, true) }))
+        Vector2 PointAt(Vector2 stand) =>
+            new((half_width - stand.X) * (is_right ? 1 : -1), stand.Y - half_height - head.localPosition.Y);
+
+        var stands = speaker.Need<MapSpeaker>().stands;
+        var (best, least) = ((stand: stands[0], below: false), float.MaxValue);
+        foreach (var (stand, below) in stands.SelectMany(stand => new[] { (stand, false), (stand, true) }))
         {
-            var point = new Vector2(is_right ? x : -x, rise - half_height - head.localPosition.Y);
+            var point = PointAt(stand);
             var room = (below ? MapSpeaker.LineBelow(is_right, line_room) : MapSpeaker.LineAbove(is_right, line_room))
                 .Grown(kSpeakerRoom);
             float hidden = HiddenBy(HeadBox(head, point), tiles, fixtures)
                 + HiddenBy(OnUiScreen(point + room.min, point + room.max), tiles, fixtures);
             if (hidden < least)
-                (best, least) = ((rise, below), hidden);
+                (best, least) = ((stand, below), hidden);
             if (hidden == 0)
                 break;
         }
 
-        speaker.localPosition = speaker.localPosition with
-        {
-            X = is_right ? x : -x,
-            Y = best.rise - half_height - head.localPosition.Y,
-        };
+        var place = PointAt(best.stand);
+        speaker.localPosition = speaker.localPosition with { X = place.X, Y = place.Y };
         return best.below;
     }
 
