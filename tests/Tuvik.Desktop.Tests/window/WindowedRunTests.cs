@@ -4,7 +4,8 @@ using static SDL.SDL3;
 namespace Tuvik.Desktop.Tests;
 
 /// <summary>A run in a window of its own, in this process, handed events as the system would hand them.</summary>
-public sealed unsafe class WindowedRunTests : IClassFixture<DrawingDisplay>
+[Collection(DrawingTests.kName)]
+public sealed unsafe class WindowedRunTests
 {
     [Fact]
     public void While_a_tool_plays_the_windows_keys_and_clicks_are_let_drop_and_once_it_hands_over_they_reach_the_game()
