@@ -11,8 +11,13 @@ sealed unsafe class Gamepads : IDisposable
 {
     readonly bool started_ = SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD);
 
-    public void Handle(in SDL_Event happening)
+    /// <param name="moves">Whether the pads' buttons and sticks are passed on, or only their coming and going.</param>
+    public void Handle(in SDL_Event happening, bool moves = true)
     {
+        bool moved = happening.Type is SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN or SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_UP
+            or SDL_EventType.SDL_EVENT_GAMEPAD_AXIS_MOTION;
+        if (moved && !moves)
+            return;
         switch (happening.Type)
         {
             case SDL_EventType.SDL_EVENT_GAMEPAD_ADDED:

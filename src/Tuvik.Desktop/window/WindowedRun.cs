@@ -83,14 +83,20 @@ public sealed unsafe class WindowedRun : IDisposable
     }
 
     /// <summary>Passes on all that has happened to the window and the devices since the last call.</summary>
-    public void HandleEvents()
+    /// <param name="devices">
+    /// Whether the window's keys, mouse, touch and pads are the game's. Where a tool's own hands play, they are let drop, and
+    /// so is the letting go of every key that a lost focus or a new size of the window would send: a pad is still opened or
+    /// closed as it is plugged in or pulled out.
+    /// </param>
+    public void HandleEvents(bool devices = true)
     {
         SDL_Event happening;
         while (SDL_PollEvent(&happening))
         {
-            HandleWindowEvent(happening.Type);
-            input_.Handle(happening);
-            pads_.Handle(happening);
+            HandleWindowEvent(happening.Type, devices);
+            if (devices)
+                input_.Handle(happening);
+            pads_.Handle(happening, devices);
         }
     }
 
@@ -102,7 +108,7 @@ public sealed unsafe class WindowedRun : IDisposable
         pads_.Dispose();
     }
 
-    void HandleWindowEvent(SDL_EventType type)
+    void HandleWindowEvent(SDL_EventType type, bool devices)
     {
         switch (type)
         {
@@ -113,14 +119,16 @@ public sealed unsafe class WindowedRun : IDisposable
                 App.SetFocus(true);
                 break;
             case SDL_EVENT_WINDOW_FOCUS_LOST:
-                Devices.Post(DeviceEvent.ReleaseAll());
+                if (devices)
+                    Devices.Post(DeviceEvent.ReleaseAll());
                 App.SetFocus(false);
                 break;
             case SDL_EVENT_WINDOW_MINIMIZED or SDL_EVENT_WINDOW_RESTORED or SDL_EVENT_WINDOW_MAXIMIZED or SDL_EVENT_WINDOW_SHOWN:
                 App.SetPaused(type == SDL_EVENT_WINDOW_MINIMIZED);
                 break;
             case SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
-                Devices.Post(DeviceEvent.ReleaseAll());
+                if (devices)
+                    Devices.Post(DeviceEvent.ReleaseAll());
                 FitPicture();
                 break;
         }

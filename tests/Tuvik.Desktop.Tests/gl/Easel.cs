@@ -3,6 +3,13 @@ using SkiaSharp;
 
 namespace Tuvik.Desktop.Tests;
 
+/// <summary>The tests that draw inside this process, one class after another on the one display that they share.</summary>
+[CollectionDefinition(kName)]
+public sealed class DrawingTests : ICollectionFixture<DrawingDisplay>
+{
+    public const string kName = "drawing";
+}
+
 /// <summary>One X display for all tests that draw inside this process.</summary>
 public sealed class DrawingDisplay : IDisposable
 {

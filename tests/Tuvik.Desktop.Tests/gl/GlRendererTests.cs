@@ -4,7 +4,8 @@ using static Tuvik.Desktop.Tests.Easel;
 
 namespace Tuvik.Desktop.Tests;
 
-public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
+[Collection(DrawingTests.kName)]
+public sealed class GlRendererTests
 {
     const string kDisc = """<circle r="4" fill="#fff"/>""";
 

@@ -199,30 +199,43 @@ public class AllTilesModeTests
     }
 
     /// <summary>
-    /// A land comes up framed whole, tall or wide for the window; both map speakers then talk at once, and neither head hides
-    /// any of its tiles or lies on a button or help of the map, at a narrow window and a wide one.
+    /// A land comes up framed whole, tall or wide for the window; both map speakers then say their longest opening lines at
+    /// once, and neither head nor line hides any of its tiles or lies on a button or help of the map: beside a tall land over
+    /// the on-screen buttons, under a wide one at the view's foot where the settings hide those buttons, and between the
+    /// island's pieces where its left side has no room.
     /// </summary>
     [Theory]
-    [InlineData(960, 720, 3, 4)]
-    [InlineData(1280, 720, 3, 4)]
-    [InlineData(1280, 720, 7, 3)]
-    [InlineData(2520, 1080, 7, 3)]
-    public void The_speakers_heads_hide_none_of_a_lands_tiles_nor_the_maps_buttons(int width, int height, int columns, int rows)
+    [InlineData(1280, 720, "3x4", true)]
+    [InlineData(1280, 720, "7x3", false)]
+    [InlineData(960, 720, "7x3", false)]
+    [InlineData(2520, 1080, "7x3", false)]
+    [InlineData(1280, 720, kIsland, true)]
+    [InlineData(1280, 720, kIsland, false)]
+    public void The_speakers_and_their_lines_hide_none_of_a_lands_tiles_nor_the_maps_buttons(
+        int width, int height, string land, bool buttons)
     {
+        var cells = LandCells(land);
         var fixture = new Fixture();
-        for (int i = 0; i < columns * rows; i++)
+        for (int i = 0; i < cells.Length; i++)
             fixture.Tile($"t{i}", area: "island");
         using var play = Play.With(fixture);
         App.Resize(width, height);
-        for (int i = 0; i < columns * rows; i++)
-            play.world.CreateMapTile($"t{i}#", i % columns, i / columns, 0);
+        Game.ins.showVirtualBtns = Game.ins.showVirtualAxis = buttons;
+        for (int i = 0; i < cells.Length; i++)
+            play.world.CreateMapTile($"t{i}#", cells[i].x, cells[i].y, 0);
         play.mgr.EnterAllTilesMode();
         play.ReadOn().Settle();
-        play.ui.ShowMapTalkBubble("left", true, false);
-        play.ui.ShowMapTalkBubble("right", true, true);
-        play.Pass(0.5f);
+        play.ui.ShowMapTalkBubble("Z3/ALLMAP_START_2_TUVIK", false, false);
+        play.ui.ShowMapTalkBubble("Z3/ALLMAP_START_3_DUVEREV", false, true);
+        play.Pass(1);
 
         var (map, screen) = (play.mgr.mapCamera, play.ui.uiCamera);
+        var controls = play.ui.mobileUi;
+        // The on-screen buttons are there, though see-through, when the settings hide them.
+        SceneObject[] shown_buttons = buttons
+            ? [controls.pause, controls.map, controls.rotateLeft, controls.rotateRight, controls.interact.self, controls.mapArrow]
+            : [];
+        SceneObject[] fixtures = [play.ui.mapHelpRoot!, play.ui.mapCompass, .. shown_buttons, .. play.ui.screenTopHelpRoot.children];
         foreach (string talker in new[] { "left talker", "right talker" })
         {
             var head = screen.self.Need(talker).Need("head");
@@ -230,24 +243,39 @@ public class AllTilesModeTests
             var box = head.Need<SpriteRenderer>().sprite!.bounds;
             var scale = head.worldScale.xy;
             var face = OnScreen(screen, head.position.xy + box.min * scale, head.position.xy + box.max * scale);
-            Assert.True(face.x >= 0 && face.y >= 0 && face.max.X <= 1 && face.max.Y <= 1, $"{talker} on screen at {width}x{height}");
-            var controls = play.ui.mobileUi;
-            SceneObject[] fixtures =
-            [
-                play.ui.mapHelpRoot!, play.ui.mapCompass, controls.pause, controls.map, controls.rotateLeft, controls.rotateRight,
-                controls.interact.self, controls.mapArrow,
-            ];
-            var in_pixels = Rect.Between(face.min * App.screenSize, face.max * App.screenSize);
-            Assert.All(fixtures, fixture => Assert.False(fixture.activeInHierarchy && in_pixels.Overlaps(PixelBox(fixture)),
-                $"{talker} on {fixture.name} at {width}x{height}"));
-            var half = new Vector2(PlayMgr.kMapTileSize / 2);
-            foreach (var tile in play.world.currentArea.mapTiles)
+            var bubble = Assert.Single(Scenes.All<TalkBubble>(), each => each.self.IsWithin(screen.self.Need(talker))).self;
+            Assert.True(bubble.activeInHierarchy, $"{talker}'s line");
+            var half = Vector2.Abs(bubble.Need<Widget>().size * bubble.worldScale.xy) / 2;
+            var line = OnScreen(screen, bubble.position.xy - half, bubble.position.xy + half);
+            foreach (var (what, share) in new[] { ("head", face), ("line", line) })
             {
-                var middle = Cells.MapPosition(tile.map_idx_x, tile.map_idx_y).xy;
-                Assert.False(face.Overlaps(OnScreen(map, middle - half, middle + half)), $"{talker} over {tile.findName} at {width}x{height}");
+                string where = $"{talker}'s {what} at {width}x{height} over {land}";
+                Assert.True(share.x >= 0 && share.y >= 0 && share.max.X <= 1 && share.max.Y <= 1, $"{where}: off the screen");
+                var in_pixels = Rect.Between(share.min * App.screenSize, share.max * App.screenSize);
+                Assert.All(fixtures, fixture => Assert.False(fixture.activeInHierarchy && in_pixels.Overlaps(PixelBox(fixture)),
+                    $"{where}: on {fixture.name}"));
+                var cell = new Vector2(PlayMgr.kMapTileSize / 2);
+                foreach (var tile in play.world.currentArea.mapTiles)
+                {
+                    var middle = Cells.MapPosition(tile.map_idx_x, tile.map_idx_y).xy;
+                    Assert.False(share.Overlaps(OnScreen(map, middle - cell, middle + cell)), $"{where}: over {tile.findName}");
+                }
             }
         }
     }
+
+    /// <summary>
+    /// The island as the way home leaves it: two blocks one above the other on the left, and the three seas loose to the right,
+    /// so that a line beside the left side's edge would lie over one of them at any height.
+    /// </summary>
+    const string kIsland = "3,9 3,8 3,7 1,7 2,7 2,6 1,4 0,3 1,3 1,2 0,1 1,1 2,1 0,0 1,0 2,0 9,7 11,6 13,8";
+
+    /// <summary>The cells of a land: a block of so many columns by rows ("7x3"), or a list of cells ("2,0 2,1").</summary>
+    static (int x, int y)[] LandCells(string land) => land.Contains(',')
+        ? [.. land.Split(' ').Select(cell => cell.Split(',')).Select(xy => (int.Parse(xy[0]), int.Parse(xy[1])))]
+        : land.Split('x') is [var columns, var rows]
+            ? [.. Enumerable.Range(0, int.Parse(columns) * int.Parse(rows)).Select(i => (i % int.Parse(columns), i / int.Parse(columns)))]
+            : throw new ArgumentException(land);
 
     /// <summary>
     /// A land comes up framed whole below the round book's page at the top of the screen, and clear of the row of button hints,

@@ -45,7 +45,8 @@ sealed class WindowSeat : Seat
         if (!shown)
             return;
         window_.Present();
-        run_.HandleEvents();
+        // The player's own keys wait for the hand-over: pressed before it, they would fight the automatic player's.
+        run_.HandleEvents(devices: false);
         if (App.quitRequested)
             throw new PlayFailure("the window was closed");
     }

@@ -87,19 +87,10 @@ public sealed partial class PlayUi
     public void ShowMapTalkBubble(string msg, bool simple, bool is_right, Action? on_talk_over = null, float? keep = null) =>
         Run(ShowMapTalkBubbleRoutine(msg, simple, is_right, on_talk_over, keep));
 
-    /// <summary>How far a map speaker's head stands in from the view's side: a head's width and a little.</summary>
-    const float kSpeakerInset = 3.5f;
-
-    /// <summary>
-    /// How high a map speaker's head stands over the view's foot: above the on-screen buttons, which fill each lower corner
-    /// up to about nine units whenever the player has the map.
-    /// </summary>
-    const float kSpeakerRise = 12.3f;
-
     Routine ShowMapTalkBubbleRoutine(string msg, bool simple, bool is_right, Action? on_talk_over, float? keep)
     {
         var talker = MapTalker(is_right);
-        PlaceInCorner(talker.self, is_right);
+        bool below = PlaceAtSide(talker.self, is_right, LineRoom(talker, msg));
 
         // A speaker on the way out would be hidden in the middle of the new line.
         leaving_speakers_.GetValueOrDefault(talker.self)?.Complete();
@@ -122,7 +113,13 @@ public sealed partial class PlayUi
             PopAway(talker.self);
         };
         talker.Clear();
-        talker.nextBubbleDir = is_right ? 1 : 0;
+        talker.nextBubbleDir = (is_right, below) switch
+        {
+            (false, false) => TalkBubble.kRightTop,
+            (true, false) => TalkBubble.kLeftTop,
+            (true, true) => TalkBubble.kLeftBottom,
+            (false, true) => TalkBubble.kRightBottom,
+        };
         talker.Say(msg, setting);
     }
 
@@ -131,15 +128,102 @@ public sealed partial class PlayUi
     public void MapTalkBubbleToNext(bool is_right) => MapTalker(is_right).SkipToNext(false);
 
     /// <summary>
-    /// A map speaker stands at the view's side, whatever the window's shape, over the on-screen buttons: the map's lands are
-    /// framed with a cell of sea around them, so there a head hides the least of them.
+    /// A map speaker stands at the view's side, whatever the window's shape, at the first of its stands from which neither its
+    /// head nor its line, above the head or below it, lies over a tile of the land or over a button or help of the map; where
+    /// none is clear, at the one that hides the least of the land. Answers whether the line goes below the head.
     /// </summary>
-    void PlaceInCorner(SceneObject speaker, bool is_right)
+    bool PlaceAtSide(SceneObject speaker, bool is_right, Vector2 line_room)
     {
         float half_height = uiCamera.size, half_width = half_height * uiCamera.aspect;
-        var head = speaker.Need("head").localPosition;
-        float x = half_width - kSpeakerInset;
-        speaker.localPosition = speaker.localPosition with { X = is_right ? x : -x, Y = kSpeakerRise - half_height - head.Y };
+        var head = speaker.Need("head");
+        var (tiles, fixtures) = (MapTilesOnScreen(), MapFixturesOnScreen());
+        Vector2 PointAt(Vector2 stand) =>
+            new((half_width - stand.X) * (is_right ? 1 : -1), stand.Y - half_height - head.localPosition.Y);
+
+        var stands = speaker.Need<MapSpeaker>().stands;
+        var (best, least) = ((stand: stands[0], below: false), float.MaxValue);
+        foreach (var (stand, below) in stands.SelectMany(stand => new[] { (stand, false), (stand, true) }))
+        {
+            var point = PointAt(stand);
+            var room = (below ? MapSpeaker.LineBelow(is_right, line_room) : MapSpeaker.LineAbove(is_right, line_room))
+                .Grown(kSpeakerRoom);
+            float hidden = HiddenBy(HeadBox(head, point), tiles, fixtures)
+                + HiddenBy(OnUiScreen(point + room.min, point + room.max), tiles, fixtures);
+            if (hidden < least)
+                (best, least) = ((stand, below), hidden);
+            if (hidden == 0)
+                break;
+        }
+
+        var place = PointAt(best.stand);
+        speaker.localPosition = speaker.localPosition with { X = place.X, Y = place.Y };
+        return best.below;
+    }
+
+    /// <summary>
+    /// The room, in the interface's units, that the largest page of a line takes in a bubble of the speaker's; the speaker's
+    /// own room for a line where no bubble can be made to measure it.
+    /// </summary>
+    static Vector2 LineRoom(Talker talker, string msg)
+    {
+        var speaker = talker.self;
+        if (Game.InstantiatePreloadPrefab("talk bubble", speaker) is not { } measure)
+            return speaker.Need<MapSpeaker>().lineRoom;
+        measure.active = false;
+        measure.localScale /= speaker.localScale;
+        var (bubble, scale) = (measure.Need<TalkBubble>(), Vector2.Abs(measure.worldScale.xy));
+        var room = SayInfo.Pages([msg]).Aggregate(Vector2.Zero, (most, page) => Vector2.Max(most, bubble.SizeFor(page) * scale));
+        measure.Destroy();
+        return room;
+    }
+
+    /// <summary>The interface's units kept free round a speaker's line, so that the bubble's edge does not touch a tile.</summary>
+    const float kSpeakerRoom = 0.25f;
+
+    /// <summary>What a speaker's head covers on the screen, in shares of it, with the speaker's point there.</summary>
+    Rect HeadBox(SceneObject head, Vector2 point)
+    {
+        var bounds = head.Need<SpriteRenderer>().sprite!.bounds;
+        var scale = head.parent!.worldScale.xy;
+        var middle = point + head.localPosition.xy;
+        return OnUiScreen(middle + bounds.min * scale, middle + bounds.max * scale);
+    }
+
+    Rect OnUiScreen(Vector2 low, Vector2 high) => Rect.Between(
+        uiCamera.WorldToViewport(new Vector3(low, 0)).xy, uiCamera.WorldToViewport(new Vector3(high, 0)).xy);
+
+    /// <summary>The tiles of the land shown on the map, in shares of the screen.</summary>
+    List<Rect> MapTilesOnScreen()
+    {
+        var (camera, half) = (play.mapCamera, new Vector2(PlayMgr.kMapTileSize / 2));
+        List<Rect> boxes = [];
+        foreach (var tile in world.currentArea.mapTiles)
+        {
+            if (tile.hide)
+                continue;
+            var middle = Cells.MapPosition(tile.map_idx_x, tile.map_idx_y).xy;
+            boxes.Add(Rect.Between(camera.WorldToViewport(new Vector3(middle - half, 0)).xy,
+                camera.WorldToViewport(new Vector3(middle + half, 0)).xy));
+        }
+        return boxes;
+    }
+
+    /// <summary>
+    /// How much of the land a box on the screen hides, in shares of the screen; far more where it is not wholly on the screen
+    /// or lies over a button or help of the map.
+    /// </summary>
+    static float HiddenBy(Rect box, List<Rect> tiles, List<Rect> fixtures)
+    {
+        const float kOverAFixture = 10;
+        float hidden = box.x < 0 || box.y < 0 || box.max.X > 1 || box.max.Y > 1 ? kOverAFixture : 0;
+        hidden += fixtures.Count(box.Overlaps) * kOverAFixture;
+        foreach (var tile in tiles)
+        {
+            var common = Vector2.Min(box.max, tile.max) - Vector2.Max(box.min, tile.min);
+            if (common is { X: > 0, Y: > 0 })
+                hidden += common.X * common.Y;
+        }
+        return hidden;
     }
 
     Talker MapTalker(bool is_right) => uiCamera.self.Find(is_right ? "right talker" : "left talker")!.Need<Talker>();

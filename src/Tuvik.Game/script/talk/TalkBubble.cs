@@ -244,6 +244,13 @@ public sealed class TalkBubble : Component
         return size with { X = MathF.Min(size.X + 0.01f, widest) };
     }
 
+    /// <summary>The size that a page takes in this bubble as it first comes up, in the bubble's own units.</summary>
+    public Vector2 SizeFor(string page)
+    {
+        FindParts();
+        return Fitted(page, Lines(page, max_width_) > kMostLines ? max_width_ * kWidestForLongPages : max_width_);
+    }
+
     int Lines(string msg, float widest) =>
         text_.Lines(msg, widest - (text_.lowerLeftOffset - text_.upperRightOffset).X);
 

@@ -1,0 +1,48 @@
+using SDL;
+using static SDL.SDL3;
+
+namespace Tuvik.Desktop.Tests;
+
+/// <summary>A run in a window of its own, in this process, handed events as the system would hand them.</summary>
+[Collection(DrawingTests.kName)]
+public sealed unsafe class WindowedRunTests
+{
+    [Fact]
+    public void While_a_tool_plays_the_windows_keys_and_clicks_are_let_drop_and_once_it_hands_over_they_reach_the_game()
+    {
+        string data = Path.Combine(Path.GetTempPath(), $"tuvik-test-{Guid.NewGuid():N}");
+        using var window = new GameWindow(64, 64, hidden: true);
+        using var run = new WindowedRun(window, new RunOptions(Stage.Store([])) { dataPath = data });
+
+        Send(SDL_Scancode.SDL_SCANCODE_RETURN, down: true);
+        SendClick(down: true);
+        run.HandleEvents(devices: false);
+        run.Step(shown: false);
+        Assert.False(Devices.keyboard.IsHeld(Key.Enter), "a key pressed before the hand-over");
+        Assert.Equal(0, Devices.touches.Length);
+
+        Send(SDL_Scancode.SDL_SCANCODE_SPACE, down: true);
+        run.HandleEvents();
+        run.Step(shown: false);
+        Assert.True(Devices.keyboard.IsHeld(Key.Space), "a key pressed after it");
+    }
+
+    static void Send(SDL_Scancode key, bool down)
+    {
+        var happening = new SDL_Event();
+        happening.key.type = down ? SDL_EventType.SDL_EVENT_KEY_DOWN : SDL_EventType.SDL_EVENT_KEY_UP;
+        happening.key.scancode = key;
+        happening.key.down = down;
+        Assert.True(SDL_PushEvent(&happening), SDL_GetError());
+    }
+
+    static void SendClick(bool down)
+    {
+        var happening = new SDL_Event();
+        happening.button.type = down ? SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN : SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP;
+        happening.button.button = (byte)SDLButton.SDL_BUTTON_LEFT;
+        happening.button.down = down;
+        (happening.button.x, happening.button.y) = (10, 10);
+        Assert.True(SDL_PushEvent(&happening), SDL_GetError());
+    }
+}
