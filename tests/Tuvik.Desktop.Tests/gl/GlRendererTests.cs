@@ -944,6 +944,43 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
         }
     }
 
+    /// <summary>What darkened the map's corners before the cloth did it in its own pass: a gradient stretched over the view.</summary>
+    const string kDuskPicture = """
+        <svg xmlns="http://www.w3.org/2000/svg" viewBox="-50 -50 100 100" data-unit="100" data-most-side="512">
+          <radialGradient id="dusk" r=".72">
+            <stop offset=".45" stop-color="#2a2440" stop-opacity="0"/><stop offset=".75" stop-color="#2a2440" stop-opacity=".25"/>
+            <stop offset="1" stop-color="#2a2440" stop-opacity=".62"/>
+          </radialGradient>
+          <rect x="-50" y="-50" width="100" height="100" fill="url(#dusk)"/>
+        </svg>
+        """;
+
+    // Over a landscape, at rest and as the map fades: its middle, its sides and its corners.
+    [Theory, InlineData(1f), InlineData(0.5f), InlineData(0.13f)]
+    public void The_cloth_darkens_the_views_corners_in_its_own_pass_as_a_picture_laid_over_it_did(float alpha)
+    {
+        using var easel = new Easel();
+        easel.Put(Square("#7bbf6a")).self.localScale = new Vector3(2);
+        var material = Assets.Need<Material>("materials/cloth").Copy();
+        material.color = Color.kWhite.WithAlpha(alpha);
+        var cloth = easel.Put(Assets.Need<Sprite>("map/cloth"));
+        (cloth.material, cloth.size) = (material, new Vector2(20));
+        (float x, float y)[] places = [(0, 0), (-9.5f, -9.5f), (9.5f, 9.5f), (-9.5f, 0), (0, 9.5f), (6, -7), (-4, 3)];
+
+        material.Set("_ViewShare", 0f);
+        var dusk = easel.Put(Sprite.FromSvg(kDuskPicture));
+        (dusk.size, dusk.alpha) = (new Vector2(20), alpha);
+        // A picture enabled is made known in the frame after, so the first frame may be complete without it.
+        easel.Draw().Draw();
+        var laid_over = places.Select(place => easel.At(place.x, place.y)).ToArray();
+
+        dusk.enabled = false;
+        material.Set("_ViewShare", 1f);
+        easel.Draw();
+        for (int i = 0; i < places.Length; i++)
+            easel.See(places[i].x, places[i].y, laid_over[i].ToString(), 3);
+    }
+
     [Fact]
     public void A_broken_shader_or_picture_is_reported_once_and_the_frame_goes_on()
     {
