@@ -700,6 +700,33 @@ public sealed class GlRendererTests : IClassFixture<DrawingDisplay>
     }
 
     [Fact]
+    public void A_picture_seen_far_smaller_than_every_size_it_has_is_drawn_from_its_small_one_where_that_is_sharp_enough()
+    {
+        using var easel = new Easel();
+        easel.Put(Picture(kDisc));
+        easel.camera.size = 2;
+        easel.Draw().AwaitStandIns(1);
+        easel.renderer.timesCalls = true;
+        int PageHeight() => easel.renderer.lastCalls.Single(call => call.triangles > 0).pageHeight;
+        easel.Draw();
+        int sharp_page = PageHeight();
+
+        // A fortieth of that, on its way out, so that no size is made for it: its small one is as sharp as it is seen.
+        (easel.camera.size, easel.camera.passing) = (80, true);
+        var incomplete = easel.renderer.incomplete;
+        easel.Draw();
+        Assert.NotEqual(sharp_page, PageHeight());
+        Assert.Equal(incomplete, easel.renderer.incomplete);
+        Assert.True(easel.renderer.complete);
+        Assert.InRange(easel.At(0, 0).Red, 200, 255);
+
+        // Seen as large as before, it is drawn sharp again.
+        (easel.camera.size, easel.camera.passing) = (2, false);
+        easel.Draw();
+        Assert.Equal(sharp_page, PageHeight());
+    }
+
+    [Fact]
     public void There_is_room_ahead_while_the_pages_used_within_the_last_second_leave_a_page_of_the_budget_to_spare()
     {
         using var easel = new Easel();
