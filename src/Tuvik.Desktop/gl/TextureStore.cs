@@ -1501,8 +1501,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         }
         work_ = work_ with
         {
-            placing = work_.placing + Stopwatch.GetElapsedTime(start).TotalMilliseconds,
-            written = work_.written + written,
+            placing = work_.placing + Stopwatch.GetElapsedTime(start).TotalMilliseconds, written = work_.written + written,
         };
         return written;
     }
