@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Numerics;
 using System.Runtime.InteropServices;
 using SkiaSharp;
 
@@ -15,6 +17,9 @@ readonly record struct Patch(float bottom, float top, float bottomLeft, float bo
 sealed unsafe class Raster
 {
     const int kBandHeight = 40, kMostBands = 10;
+
+    /// <summary>Clear texels across, the fewest for which a band is drawn as two patches beside its empty middle.</summary>
+    const int kLeastGap = 8;
 
     public static readonly Patch[] kWhole = [new(0, 1, 0, 1, 0, 1)];
 
@@ -167,18 +172,72 @@ sealed unsafe class Raster
         }
 
         var patches = new List<Patch>(count);
+        var columns = ArrayPool<uint>.Shared.Rent(width);
         for (int band = 0; band < count; band++)
         {
             var (low, high) = (rungs[band], rungs[band + 1]);
-            if (low.left < low.right && high.left < high.right)
-                patches.Add(new Patch(
-                    (float)Row(band) / height, (float)Row(band + 1) / height, low.left, low.right, high.left, high.right));
+            if (!(low.left < low.right && high.left < high.right))
+                continue;
+            float down = (float)Row(band) / height, up = (float)Row(band + 1) / height;
+            if (Gap(raster, stride, border, width, Math.Max(Row(band) - 1, 0), Math.Min(Row(band + 1) + 1, height), columns)
+                is var (gap_left, gap_right))
+            {
+                patches.Add(new Patch(down, up, low.left, gap_left, high.left, gap_left));
+                patches.Add(new Patch(down, up, gap_right, low.right, gap_right, high.right));
+            }
+            else
+                patches.Add(new Patch(down, up, low.left, low.right, high.left, high.right));
         }
+        ArrayPool<uint>.Shared.Return(columns);
         return [.. patches];
 
         int Row(int band) => bottom + band * (top - bottom) / count;
 
         static Span<uint> Line(Span<uint> raster, int stride, int border, int width, int y) =>
             raster.Slice((y + border) * stride + border, width);
+    }
+
+    /// <summary>
+    /// The widest run of clear columns that rows <paramref name="from"/> to <paramref name="to"/> have in common between
+    /// what they show, as the shares of the width where a patch to its left ends and one to its right begins, a texel kept on
+    /// either side for filtering; none when it is too narrow to be worth two patches. A frame, a ring or a seam round a card
+    /// is then drawn without its empty middle.
+    /// </summary>
+    static (float left, float right)? Gap(Span<uint> raster, int stride, int border, int width, int from, int to, uint[] columns)
+    {
+        var any = columns.AsSpan(0, width);
+        any.Clear();
+        var lanes = MemoryMarshal.Cast<uint, Vector<uint>>(any);
+        for (int y = from; y < to; y++)
+        {
+            var row = raster.Slice((y + border) * stride + border, width);
+            var row_lanes = MemoryMarshal.Cast<uint, Vector<uint>>(row);
+            for (int i = 0; i < row_lanes.Length; i++)
+                lanes[i] |= row_lanes[i];
+            for (int x = lanes.Length * Vector<uint>.Count; x < width; x++)
+                any[x] |= row[x];
+        }
+
+        int first = any.IndexOfAnyExcept(0u), last = any.LastIndexOfAnyExcept(0u);
+        (int start, int end) widest = (0, 0);
+        for (int x = first + 1; x < last;)
+        {
+            if (any[x] != 0)
+            {
+                x++;
+                continue;
+            }
+            // The last column shows, so the run ends by it.
+            int end = x + any[x..(last + 1)].IndexOfAnyExcept(0u);
+            if (end - x > widest.end - widest.start)
+                widest = (x, end);
+            x = end;
+        }
+
+        // The patch on the left reaches a texel past the last shown column, the one on the right from a texel before the next.
+        int left = widest.start + 1, right = widest.end - 1;
+        if (first < 0 || right - left < Math.Max(kLeastGap, width / 8))
+            return null;
+        return (left / (float)width, right / (float)width);
     }
 }

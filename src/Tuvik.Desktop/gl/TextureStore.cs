@@ -1023,7 +1023,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
 
     /// <summary>Whether a size is fit to be seen where <paramref name="least"/> is asked for, not only to stand in.</summary>
     static bool Fit(Entry entry, Placed size, float least) =>
-        entry.failed || !size.standIn && size.scale >= least * kUnbearable;
+        entry.failed || size.scale >= (size.standIn ? least : least * kUnbearable);
 
     /// <summary>
     /// The best there is of a texture that was wanted for this frame, if there is any yet, and whether it is fit to be seen:
@@ -1035,11 +1035,12 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
             return (null, false);
         var (least, _, most) = Range(entry, scale);
         var best = Nearest(entry, least, most);
-        if (best is null && entry.standIn is { } stand_in)
+        if ((best ?? entry.standIn) is { standIn: true } stand_in)
         {
-            // Drawn only while the entry has no size; its page keeps it for as long as some frame draws from it.
+            // Drawn while the entry has no size, or while every size is far sharper than it is seen; its page keeps it for as
+            // long as some frame draws from it.
             stand_in.lastDrawn = stand_in.page.lastUsed = frame_;
-            return (stand_in, false);
+            return (stand_in, best is not null && Fit(entry, stand_in, least));
         }
         if (best is not null && best.lastDrawn != frame_)
         {
@@ -1220,18 +1221,27 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         return (pixels * kLeast / side, made / side, pixels * kMost / side);
     }
 
+    /// <summary>
+    /// The size that suits best, or the small one where it is itself sharp enough and every size made is sharper than is
+    /// asked for: a picture seen far smaller than it was last made, as the landscape is under the map's dive, is drawn from the
+    /// page of small ones with the other such pictures, in fewer calls, and shimmers less.
+    /// </summary>
     static Placed? Nearest(Entry entry, float least, float most)
     {
         Placed? best = null;
         float best_miss = float.MaxValue;
         foreach (var size in entry.sizes)
         {
-            // Too sharp only shimmers; too coarse is plainly blurred.
-            float miss = MathF.Max(2 * (least / size.scale - 1), MathF.Max(0, 1 - most / size.scale));
+            float miss = Miss(size);
             if (miss <= best_miss)
                 (best, best_miss) = (size, miss);
         }
+        if (best is not null && entry.standIn is { } small && small.scale >= least && Miss(small) < best_miss)
+            return small;
         return best;
+
+        // Too sharp only shimmers; too coarse is plainly blurred.
+        float Miss(Placed size) => MathF.Max(2 * (least / size.scale - 1), MathF.Max(0, 1 - most / size.scale));
     }
 
     Atlas AtlasFor(TextureUse use) => use == TextureUse.Field ? fields_ : colors_;

@@ -30,7 +30,7 @@ public sealed partial class PlayMgr
     }
 
     /// <summary>
-    /// The map is the view that comes next wherever she walks: the cloth and its dark corner, the area's cards with their
+    /// The map is the view that comes next wherever she walks: the cloth (which darkens its corners itself), the area's cards with their
     /// shadows, seams and borders, and the selection's outline, through the map's camera at rest. The opening draws these
     /// sizes while it zooms out to them, and makes none larger.
     /// </summary>

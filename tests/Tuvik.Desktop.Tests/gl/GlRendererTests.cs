@@ -701,6 +701,33 @@ public sealed class GlRendererTests
     }
 
     [Fact]
+    public void A_picture_seen_far_smaller_than_every_size_it_has_is_drawn_from_its_small_one_where_that_is_sharp_enough()
+    {
+        using var easel = new Easel();
+        easel.Put(Picture(kDisc));
+        easel.camera.size = 2;
+        easel.Draw().AwaitStandIns(1);
+        easel.renderer.timesCalls = true;
+        int PageHeight() => easel.renderer.lastCalls.Single(call => call.triangles > 0).pageHeight;
+        easel.Draw();
+        int sharp_page = PageHeight();
+
+        // A fortieth of that, on its way out, so that no size is made for it: its small one is as sharp as it is seen.
+        (easel.camera.size, easel.camera.passing) = (80, true);
+        var incomplete = easel.renderer.incomplete;
+        easel.Draw();
+        Assert.NotEqual(sharp_page, PageHeight());
+        Assert.Equal(incomplete, easel.renderer.incomplete);
+        Assert.True(easel.renderer.complete);
+        Assert.InRange(easel.At(0, 0).Red, 200, 255);
+
+        // Seen as large as before, it is drawn sharp again.
+        (easel.camera.size, easel.camera.passing) = (2, false);
+        easel.Draw();
+        Assert.Equal(sharp_page, PageHeight());
+    }
+
+    [Fact]
     public void There_is_room_ahead_while_the_pages_used_within_the_last_second_leave_a_page_of_the_budget_to_spare()
     {
         using var easel = new Easel();
@@ -943,6 +970,43 @@ public sealed class GlRendererTests
             if (shader.uniforms.Any(number => number.name == "_Hue"))
                 easel.See(0, 0, "#c84");
         }
+    }
+
+    /// <summary>What darkened the map's corners before the cloth did it in its own pass: a gradient stretched over the view.</summary>
+    const string kDuskPicture = """
+        <svg xmlns="http://www.w3.org/2000/svg" viewBox="-50 -50 100 100" data-unit="100" data-most-side="512">
+          <radialGradient id="dusk" r=".72">
+            <stop offset=".45" stop-color="#2a2440" stop-opacity="0"/><stop offset=".75" stop-color="#2a2440" stop-opacity=".25"/>
+            <stop offset="1" stop-color="#2a2440" stop-opacity=".62"/>
+          </radialGradient>
+          <rect x="-50" y="-50" width="100" height="100" fill="url(#dusk)"/>
+        </svg>
+        """;
+
+    // Over a landscape, at rest and as the map fades: its middle, its sides and its corners.
+    [Theory, InlineData(1f), InlineData(0.5f), InlineData(0.13f)]
+    public void The_cloth_darkens_the_views_corners_in_its_own_pass_as_a_picture_laid_over_it_did(float alpha)
+    {
+        using var easel = new Easel();
+        easel.Put(Square("#7bbf6a")).self.localScale = new Vector3(2);
+        var material = Assets.Need<Material>("materials/cloth").Copy();
+        material.color = Color.kWhite.WithAlpha(alpha);
+        var cloth = easel.Put(Assets.Need<Sprite>("map/cloth"));
+        (cloth.material, cloth.size) = (material, new Vector2(20));
+        (float x, float y)[] places = [(0, 0), (-9.5f, -9.5f), (9.5f, 9.5f), (-9.5f, 0), (0, 9.5f), (6, -7), (-4, 3)];
+
+        material.Set("_ViewShare", 0f);
+        var dusk = easel.Put(Sprite.FromSvg(kDuskPicture));
+        (dusk.size, dusk.alpha) = (new Vector2(20), alpha);
+        // A picture enabled is made known in the frame after, so the first frame may be complete without it.
+        easel.Draw().Draw();
+        var laid_over = places.Select(place => easel.At(place.x, place.y)).ToArray();
+
+        dusk.enabled = false;
+        material.Set("_ViewShare", 1f);
+        easel.Draw();
+        for (int i = 0; i < places.Length; i++)
+            easel.See(places[i].x, places[i].y, laid_over[i].ToString(), 3);
     }
 
     [Fact]

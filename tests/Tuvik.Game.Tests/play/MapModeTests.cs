@@ -174,12 +174,12 @@ public class MapModeTests
         Texture[] wanted =
         [
             view.cardShadow!.sprite!, card.Need("seam").Need<SpriteRenderer>().sprite!,
-            root.Need("bg").Need<SpriteRenderer>().sprite!, root.Need("dark corner").Need<SpriteRenderer>().sprite!,
+            root.Need("bg").Need<SpriteRenderer>().sprite!,
             .. view.self.Need("root").children.Where(part => part.name.EndsWith(" border") && part.active)
                 .Select(border => border.Need<SpriteRenderer>().sprite!),
             .. play.ui.outline.Select(edge => edge.display.Get<SpriteRenderer>()!.sprite!),
         ];
-        Assert.Equal(11, wanted.Length);
+        Assert.Equal(10, wanted.Length);
         Assert.All(wanted, picture => Assert.Contains(picture, (IDictionary<Texture, float>)display.upcoming));
         var ahead = wanted.Distinct().ToDictionary(picture => picture, picture => display.upcoming[picture]);
 

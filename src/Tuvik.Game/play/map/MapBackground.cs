@@ -2,16 +2,16 @@ namespace Tuvik;
 
 /// <summary>
 /// The cloth behind the map. Its plane follows the map camera while its texture stays fixed to the map, so it seems endless;
-/// the sibling "dark corner" shades the view's corners.
+/// its shader darkens the plane towards its corners, which are the view's once the camera is at its size on the map.
 /// </summary>
 public sealed class MapBackground : Component
 {
     /// <summary>Repeats of the texture over the height of the unzoomed view.</summary>
     const float kRepeats = 1.0546875f;
 
+    static readonly MaterialKey kViewShare = "_ViewShare";
+
     Material? material_;
-    Material? dark_corner_material_;
-    SceneObject? dark_corner_;
     float d4_map_cam_ortho_size_;
     float height_unit_;
     float uv_scale_;
@@ -33,19 +33,13 @@ public sealed class MapBackground : Component
     protected override void OnStarted()
     {
         material_ = self.Need<Renderer>().ownMaterial;
-        dark_corner_ = self.parent!.Need("dark corner");
-        dark_corner_material_ = dark_corner_.Need<Renderer>().ownMaterial;
         d4_map_cam_ortho_size_ = camera.size;
         RefreshCamSetting();
     }
 
     protected override void OnResized() => Refresh();
 
-    protected override void OnDestroyed()
-    {
-        material_?.Destroy();
-        dark_corner_material_?.Destroy();
-    }
+    protected override void OnDestroyed() => material_?.Destroy();
 
     /// <summary>Follows a change of the camera's size.</summary>
     public void RefreshCamSetting()
@@ -61,24 +55,14 @@ public sealed class MapBackground : Component
         var shape = new Vector2(Game.ins.GetViewportRatio(), 1);
         self.localScale = new Vector3(shape * (height_unit_ + 1), 1);
         self.localPosition = new Vector3(center, 0);
-        dark_corner_?.localScale = self.localScale;
-        dark_corner_?.localPosition = new Vector3(center, -0.1f);
 
         var offset = center / height_unit_ - shape / 2;
         material_?.scaleOffset = uv_scale_ * new Vector4(shape, offset.X, offset.Y);
+        material_?.Set(kViewShare, 2 * camera.size / (height_unit_ + 1));
     }
 
-    /// <summary>Adds the cloth and the dark corner, for the map to be got ready ahead as its camera will show them.</summary>
-    public void AddRenderers(List<Renderer> to)
-    {
-        to.Add(cloth);
-        if (dark_corner_?.Get<Renderer>() is { } corner)
-            to.Add(corner);
-    }
+    /// <summary>Adds the cloth, which darkens the view's corners itself, for the map to be got ready ahead as its camera will show it.</summary>
+    public void AddRenderers(List<Renderer> to) => to.Add(cloth);
 
-    public void SetAlpha(float alpha)
-    {
-        material_?.color = Color.kWhite.WithAlpha(alpha);
-        dark_corner_material_?.color = Color.kWhite.WithAlpha(alpha);
-    }
+    public void SetAlpha(float alpha) => material_?.color = Color.kWhite.WithAlpha(alpha);
 }
