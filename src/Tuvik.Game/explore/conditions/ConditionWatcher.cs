@@ -5,9 +5,21 @@ namespace Tuvik;
 /// </summary>
 public abstract class ConditionWatcher : Component, IRestoreInit, IAfterLoadInit, ICleanUp
 {
+    /// <summary>
+    /// The state of the object's animator played once when a change in the play switches the object on; the restoring of
+    /// its tile, which only shows what was already so, plays none.
+    /// </summary>
+    public const string kLightUpState = "light up";
+
+    bool restored_;
+
     public abstract void RestoreInit();
 
-    public void AfterLoadInit() => NotifyRefresh();
+    public void AfterLoadInit()
+    {
+        NotifyRefresh();
+        restored_ = true;
+    }
 
     public abstract void CleanUp();
 
@@ -28,6 +40,8 @@ public abstract class ConditionWatcher : Component, IRestoreInit, IAfterLoadInit
         if (self.active == active)
             return false;
         self.active = active;
+        if (active && restored_ && self.Get<StateAnimator>() is { } animator && animator.HasState(kLightUpState))
+            animator.Play(kLightUpState);
         return true;
     }
 }

@@ -60,6 +60,31 @@ public class WestwardWalkTests : DesertTest
         Assert.Equal(3, LitStones(play, "t.607#", kStones).ground);
     }
 
+    /// <summary>
+    /// A stone that a pass lights in play flares as it takes its sun, and then keeps a glow; one found lit as its tile is made
+    /// again from its records only glows.
+    /// </summary>
+    [Fact]
+    public void A_stone_flares_as_a_pass_lights_it_and_only_glows_when_its_tile_is_made_again()
+    {
+        const string kStones = "west pass stones";
+        using var play = Walk(fixture => fixture.Scene("t.607#", $"objects: {{{kStones}: {{base: desert/{kStones}}}}}"));
+        StateAnimator Lit(int stone) => play.Tile("t.607#").FindTransform($"{kStones}/stone {stone}/lit")!.Need<StateAnimator>();
+
+        // Just over the edge, where the stone lights as she looks on.
+        var (from, into) = (play.Tile("t.camp#").GetExploreCenter(), play.Tile("t.607#").GetExploreCenter());
+        play.WalkTo(float.Lerp(from.X, into.X, 0.6f), float.Lerp(from.Y, into.Y, 0.6f)).Step(2);
+        Assert.Equal(1, play.vars.GetCount(kPasses));
+        Assert.True(Lit(1).IsPlaying(ConditionWatcher.kLightUpState));
+        play.Pass(2);
+        Assert.True(Lit(1).IsPlaying("glow"));
+
+        play.WalkTo("t.camp#").Settle().Rebuild("t.607#");
+        Assert.True(Lit(1).self.activeInHierarchy);
+        Assert.True(Lit(1).IsPlaying("glow"));
+        Assert.False(Lit(2).self.activeInHierarchy);
+    }
+
     public static TheoryData<string, string> wrong_ways => new()
     {
         { "t.609#", "sfx/zone6/fail" }, // a west tile, but northward
