@@ -5,12 +5,6 @@ namespace Tuvik;
 /// </summary>
 public abstract class ConditionWatcher : Component, IRestoreInit, IAfterLoadInit, ICleanUp
 {
-    /// <summary>
-    /// The state of the object's animator played once when a change in the play switches the object on; the restoring of
-    /// its tile, which only shows what was already so, plays none.
-    /// </summary>
-    public const string kLightUpState = "light up";
-
     bool restored_;
 
     public abstract void RestoreInit();
@@ -40,8 +34,9 @@ public abstract class ConditionWatcher : Component, IRestoreInit, IAfterLoadInit
         if (self.active == active)
             return false;
         self.active = active;
-        if (active && restored_ && self.Get<StateAnimator>() is { } animator && animator.HasState(kLightUpState))
-            animator.Play(kLightUpState);
+        // A change in the play lights it up; the restoring of its tile only shows what was already so.
+        if (active && restored_)
+            self.Get<LightUp>()?.Begin();
         return true;
     }
 }
