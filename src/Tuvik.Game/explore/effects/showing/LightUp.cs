@@ -2,14 +2,15 @@ namespace Tuvik;
 
 /// <summary>
 /// Plays its object's animator state once when a watcher switches the object on in play, as soon as the explore camera
-/// sees it: a stone lit by a pass far off in the tile takes its light as she comes in sight of it, not unseen.
+/// has it well inside the view: a stone lit by a pass far off in the tile takes its light as she comes in sight of it, not
+/// unseen or at the screen's very edge.
 /// </summary>
 public sealed class LightUp : Component
 {
     public string state = "light up";
 
-    /// <summary>How much of the world about the object's place must be in view, in units.</summary>
-    public Vector2 size = new(4, 4);
+    /// <summary>How far inside the screen's sides its place must be, as a share of the screen.</summary>
+    public float margin = 0.15f;
 
     bool pending_;
 
@@ -21,8 +22,8 @@ public sealed class LightUp : Component
     {
         if (!pending_ || !PlayMgr.exists || !PlayMgr.ins.inExploreFully)
             return;
-        var at = self.position;
-        if (!PlayMgr.ins.exploreCamera.Sees(Rect.Around(at.xy, size), at.Z))
+        var at = PlayMgr.ins.exploreCamera.WorldToViewport(self.position);
+        if (at.Z < 0 || Math.Min(at.X, at.Y) < margin || Math.Max(at.X, at.Y) > 1 - margin)
             return;
         pending_ = false;
         self.Get<StateAnimator>()?.Play(state);
