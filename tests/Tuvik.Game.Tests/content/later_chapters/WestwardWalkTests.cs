@@ -58,6 +58,11 @@ public class WestwardWalkTests : DesertTest
         Pass(play, "t.607#");
         play.WalkTo("t.607#").Settle();
         Assert.Equal(3, LitStones(play, "t.607#", kStones).ground);
+
+        // Told the cactus, whose false quarter is a sun, the stones go blank so that no other sun lies on a dune.
+        play.vars.SetCount(DesertViewChanger.kPuzzleStep, (int)DesertViewChanger.PuzzleStep.CACTUS);
+        play.Step(2);
+        Assert.Equal(0, LitStones(play, "t.607#", kStones).ground);
     }
 
     /// <summary>
