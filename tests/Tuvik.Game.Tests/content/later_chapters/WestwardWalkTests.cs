@@ -66,8 +66,8 @@ public class WestwardWalkTests : DesertTest
     }
 
     /// <summary>
-    /// A stone that a pass lights far off in the tile keeps its flare until she has it in sight, then flares once and keeps a
-    /// glow; one found lit as its tile is made again from its records only glows.
+    /// A stone that a pass lights far off in the tile keeps its flare until she has it in sight, the map opened and closed in
+    /// between, then flares once and keeps a glow; one found lit as its tile is made again from its records only glows.
     /// </summary>
     [Fact]
     public void A_stone_flares_once_it_is_in_sight_after_a_pass_lit_it_and_only_glows_when_its_tile_is_made_again()
@@ -84,6 +84,7 @@ public class WestwardWalkTests : DesertTest
         Assert.Equal(1, play.vars.GetCount(kPasses));
         Assert.True(Lit(1).activeInHierarchy);
         Assert.False(Flaring(1));
+        play.OpenMap().CloseMap();
 
         // Up to the stone a little at a time, to catch the moment that it comes in sight.
         var stone = Lit(1).position;

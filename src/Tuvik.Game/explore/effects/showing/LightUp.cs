@@ -12,6 +12,7 @@ public sealed class LightUp : Component
     /// <summary>How far inside the screen's sides its place must be, as a share of the screen.</summary>
     public float margin = 0.15f;
 
+    /// <summary>Kept while its tile is out of explore mode, as the map is open to carry the next dune round.</summary>
     bool pending_;
 
     public bool pending => pending_;
@@ -28,6 +29,4 @@ public sealed class LightUp : Component
         pending_ = false;
         self.Get<StateAnimator>()?.Play(state);
     }
-
-    protected override void OnDisabled() => pending_ = false;
 }
