@@ -468,7 +468,8 @@ public class MapModeTests
 
     /// <summary>
     /// A tile that came through the bag has been seen face up: laid on the map, its fog only veils it until it is walked, and
-    /// a save keeps that. One that came onto the map otherwise keeps its whole fog.
+    /// a save keeps that, as does the map's fade as it closes and opens again. One that came onto the map otherwise keeps its
+    /// whole fog.
     /// </summary>
     [Fact]
     public void A_tile_laid_from_the_bag_shows_through_its_fog_until_walked()
@@ -478,6 +479,9 @@ public class MapModeTests
         Assert.Equal((true, 0.4f), Fog(play, "lane"));
         Assert.Equal((true, 1f), Fog(play, "field"));
         Assert.True(new TileSave(play.Tile("lane"), new GameSave()).Create(preload: false)!.known);
+        play.CloseMap().OpenMap();
+        Assert.Equal((true, 0.4f), Fog(play, "lane"));
+        Assert.Equal((true, 1f), Fog(play, "field"));
 
         play.CloseMap().WalkTo("lane");
         Assert.False(Fog(play, "lane").shown);
@@ -537,7 +541,7 @@ public class MapModeTests
     static (bool shown, float alpha) Fog(Play play, string tile)
     {
         var fog = play.Tile(tile).mapView.self.Need("root").Need("not visited");
-        return (fog.active, fog.Need("veil").Need<SpriteRenderer>().alpha);
+        return (fog.active, fog.AllBelow<SpriteRenderer>().Max(cloud => cloud.alpha));
     }
 
     [Fact]

@@ -59,7 +59,8 @@ public static partial class SceneObjectExtension
         this SceneObject self, float duration, float from, float to, Action? on_complete = null, string? custom_key = null) =>
         FadeAll<SpriteRenderer>(
             self, duration, from, to, on_complete,
-            sprite => sprite.self.Get<CustomAlpha>()?.GetAlpha(AlphaKey(custom_key)) ?? sprite.alpha,
+            sprite => sprite.self.Get<CustomAlpha>()?.GetAlpha(AlphaKey(custom_key))
+                ?? (AlphaKey(custom_key) == kBaseAlphaKey ? sprite.alpha : 1),
             (sprite, alpha) => WriteAlpha(sprite, alpha, custom_key));
 
     public static Tween? FadeLine(this SceneObject self, float duration, float from, float to, Action? on_complete = null) =>
@@ -124,12 +125,25 @@ public static partial class SceneObjectExtension
 
     static string AlphaKey(string? custom_key) => string.IsNullOrEmpty(custom_key) ? kBaseAlphaKey : custom_key;
 
+    /// <summary>
+    /// A keyed alpha is a factor of its own: a sprite that has none yet is given them, its present alpha kept as the base one,
+    /// so that a later fade of the whole (the map's, as it opens and closes) does not write over the key.
+    /// </summary>
     static void WriteAlpha(SpriteRenderer sprite, float alpha, string? custom_key)
     {
         if (sprite.self.Get<CustomAlpha>() is { } factors)
             factors.SetAlpha(AlphaKey(custom_key), alpha);
+        else if (AlphaKey(custom_key) != kBaseAlphaKey)
+            Factors(sprite).SetAlpha(custom_key, alpha);
         else
             sprite.alpha = alpha;
+    }
+
+    static CustomAlpha Factors(SpriteRenderer sprite)
+    {
+        var factors = sprite.self.Add<CustomAlpha>();
+        factors.SetAlpha(kBaseAlphaKey, sprite.alpha);
+        return factors;
     }
 
     static void WriteAlpha(LineRenderer line, float alpha) =>

@@ -5,9 +5,15 @@ namespace Tuvik;
 /// </summary>
 public abstract class ConditionWatcher : Component, IRestoreInit, IAfterLoadInit, ICleanUp
 {
+    bool restored_;
+
     public abstract void RestoreInit();
 
-    public void AfterLoadInit() => NotifyRefresh();
+    public void AfterLoadInit()
+    {
+        NotifyRefresh();
+        restored_ = true;
+    }
 
     public abstract void CleanUp();
 
@@ -28,6 +34,9 @@ public abstract class ConditionWatcher : Component, IRestoreInit, IAfterLoadInit
         if (self.active == active)
             return false;
         self.active = active;
+        // A change in the play lights it up; the restoring of its tile only shows what was already so.
+        if (active && restored_)
+            self.Get<LightUp>()?.Begin();
         return true;
     }
 }

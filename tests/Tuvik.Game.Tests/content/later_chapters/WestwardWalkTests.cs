@@ -58,6 +58,54 @@ public class WestwardWalkTests : DesertTest
         Pass(play, "t.607#");
         play.WalkTo("t.607#").Settle();
         Assert.Equal(3, LitStones(play, "t.607#", kStones).ground);
+
+        // Told the cactus, whose false quarter is a sun, the stones go blank so that no other sun lies on a dune.
+        play.vars.SetCount(DesertViewChanger.kPuzzleStep, (int)DesertViewChanger.PuzzleStep.CACTUS);
+        play.Step(2);
+        Assert.Equal(0, LitStones(play, "t.607#", kStones).ground);
+    }
+
+    /// <summary>
+    /// A stone that a pass lights far off in the tile keeps its flare until she has it in sight, the map opened and closed in
+    /// between, then flares once and keeps a glow; one found lit as its tile is made again from its records only glows.
+    /// </summary>
+    [Fact]
+    public void A_stone_flares_once_it_is_in_sight_after_a_pass_lit_it_and_only_glows_when_its_tile_is_made_again()
+    {
+        const string kStones = "west pass stones";
+        using var play = Walk(fixture => fixture.Scene("t.607#", $"objects: {{{kStones}: {{base: desert/{kStones}}}}}"));
+        var tile = play.Tile("t.607#");
+        SceneObject Lit(int stone) => tile.FindTransform($"{kStones}/stone {stone}/lit")!;
+        bool Flaring(int stone) => Lit(stone).Need<StateAnimator>().IsPlaying("light up");
+
+        // Just over the edge, the far corner of the tile out of sight.
+        var (from, into) = (play.Tile("t.camp#").GetExploreCenter(), tile.GetExploreCenter());
+        play.WalkTo(float.Lerp(from.X, into.X, 0.6f), float.Lerp(from.Y, into.Y, 0.6f)).Step(2);
+        Assert.Equal(1, play.vars.GetCount(kPasses));
+        Assert.True(Lit(1).activeInHierarchy);
+        Assert.False(Flaring(1));
+        play.OpenMap().CloseMap();
+
+        // Up to the stone a little at a time, to catch the moment that it comes in sight.
+        var stone = Lit(1).position;
+        bool Approach()
+        {
+            var start = play.player.GetWorldPos();
+            bool flared = false;
+            for (float way = 0.1f; way <= 1 && !flared; way += 0.1f)
+            {
+                play.WalkTo(float.Lerp(start.X, stone.X + 3, way), float.Lerp(start.Y, stone.Y + 3, way));
+                flared = Flaring(1);
+            }
+            return flared;
+        }
+        Assert.True(Approach());
+        play.Pass(2);
+        Assert.False(Flaring(1));
+
+        play.WalkTo("t.camp#").Settle().Rebuild("t.607#");
+        Assert.True(Lit(1).activeInHierarchy);
+        Assert.False(Lit(1).Need<LightUp>().pending);
     }
 
     public static TheoryData<string, string> wrong_ways => new()
