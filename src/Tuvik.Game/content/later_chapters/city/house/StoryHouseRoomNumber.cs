@@ -78,7 +78,7 @@ public sealed class StoryHouseRoomNumber : Component, IRestoreInit, IAfterLoadIn
     public void ReportNumber() => Run(ReportNumberRoutine());
 
     /// <summary>
-    /// Invoked as she comes into the room: the number is shown at once over her, and nobody waits. It is said in the frame
+    /// Invoked as she comes into the room: the number is shown at once beside her, and nobody waits. It is said in the frame
     /// after her arrival, once she stands in the room and the view is on it, and from where she stands: placed by the view
     /// she left, the bubble would stand in a corner of the room for a moment before it moved to its place, and said from
     /// the middle of the room it would stand by whoever is there, as if they said it.
