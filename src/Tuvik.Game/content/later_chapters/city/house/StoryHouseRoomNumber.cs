@@ -81,13 +81,16 @@ public sealed class StoryHouseRoomNumber : Component, IRestoreInit, IAfterLoadIn
     /// Invoked as she comes into the room: the number is shown at once beside her, and nobody waits. It is said in the frame
     /// after her arrival, once she stands in the room and the view is on it, and from where she stands: placed by the view
     /// she left, the bubble would stand in a corner of the room for a moment before it moved to its place, and said from
-    /// the middle of the room it would stand by whoever is there, as if they said it.
+    /// the middle of the room it would stand by whoever is there, as if they said it. The room may be built and not shown
+    /// yet as she comes in, so the wait is nobody's.
     /// </summary>
-    public void ReportNumberNear() => Run(ReportNumberNearRoutine());
+    public void ReportNumberNear() => Routines.Run(ReportNumberNearRoutine());
 
     Routine ReportNumberNearRoutine()
     {
         yield return NextFrame;
+        if (!self.Exists())
+            yield break;
         if (PlayMgr.exists)
             self.position = player.GetWorldPos();
         self.Need<Talker>().Say(GetRoomNumber(), SaySetting.CreateSimple().DirectShow(true).InfoStyle(true));
