@@ -172,6 +172,32 @@ public class TalkTests
         Assert.Equal(tail, string.Concat(bubble.children.Where(c => c.active && c.name.StartsWith("arrow")).Select(c => c.name)));
     }
 
+    /// <summary>
+    /// A long animal's bubble points at its head, at the end that it faces, also when it turns while the page stands; one
+    /// whose head is in its middle is not moved.
+    /// </summary>
+    [Theory]
+    [InlineData(Game.FaceDir.RIGHT, 1.5f)]
+    [InlineData(Game.FaceDir.LEFT, -1.5f)]
+    public void A_long_animals_bubble_stands_by_its_head(Game.FaceDir facing, float shift)
+    {
+        using var theatre = new Theatre().Start("say: A");
+        theatre.play.Step(2);
+        var bubble = Assert.Single(Scenes.All<TalkBubble>()).self;
+        var fliper = theatre.host.Need<Fliper>();
+        fliper.FaceTo(facing);
+        theatre.play.Step(1);
+        float middle = bubble.position.X;
+
+        theatre.talker.headAhead = 1.5f;
+        theatre.play.Step(1);
+        Assert.Equal(middle + shift, bubble.position.X, 0.01f);
+
+        fliper.FaceTo(facing == Game.FaceDir.RIGHT ? Game.FaceDir.LEFT : Game.FaceDir.RIGHT);
+        theatre.play.Step(1);
+        Assert.Equal(middle - shift, bubble.position.X, 0.01f);
+    }
+
     /// <summary>A skin of nothing but the bones named.</summary>
     static string Skin(string bones) => $"<svg xmlns=\"http://www.w3.org/2000/svg\"><rig>{bones}; anim idle 1</rig></svg>";
 

@@ -33,6 +33,35 @@ public class WhomSheMeansTests
     }
 
     /// <summary>
+    /// The open library's front step shows the door's hint over her and takes her in at a press, from before the door and
+    /// from its sides, short of the doorway that takes her in as she walks into it.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 10)]
+    [InlineData(-2.5f, 11)]
+    [InlineData(2.5f, 10.5f)]
+    public void The_open_librarys_front_step_shows_the_door_and_takes_her_in_at_a_press(float x, float y)
+    {
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()));
+        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
+        TileShots.StartPlay([new TileMapInfo { dataName = "v4.401#" }], null);
+        stage.Step(150);
+        PlayMgr.world.currentArea.mapTiles.Single(each => each.findName == "v4.401#")
+            .GetExploreObjByName("librarian")!.ins!.Need<LibrarianCity>().OpenLibrary();
+        stage.Step(300);
+        var hint = Interactable.HintType.None;
+        PlayMgr.ins.player.control.onInteractStatusChanged += shown => hint = shown;
+        PlayMgr.ins.player.SetLocalPos(new Vector3(x, y, 0));
+        stage.Step(3);
+        Assert.Equal(Interactable.HintType.Enter, hint);
+        Assert.Equal("v4.401#", PlayMgr.ins.player.inTile?.findName);
+
+        pilot.Tap(InputMgr.Action.Submit);
+        stage.Step(90);
+        Assert.Equal("v4.410-A#", PlayMgr.ins.player.inTile?.findName);
+    }
+
+    /// <summary>
     /// An empty tower of the story house takes her book from where she stops before its plinth, as she does from behind it,
     /// and not from the middle of the room. The towers stand in the house's second visit, with its volumes of her journey
     /// about the room: none of them is read instead from behind a tower.

@@ -388,7 +388,7 @@ public sealed class TalkBubble : Component
         var (right, up) = PlayMgr.exists
             ? (PlayMgr.ins.exploreCamera.right, PlayMgr.ins.exploreCamera.up)
             : (Vector3.UnitX, Vector3.UnitY);
-        var position = (self.parent?.position ?? Vector3.Zero) + posOffset + right * offset.X + up * offset.Y;
+        var position = (self.parent?.position ?? Vector3.Zero) + posOffset + right * (offset.X + HeadAhead()) + up * offset.Y;
         var home = tail_homes_.GetValueOrDefault(corner);
         if (!PlayMgr.exists || !PlayMgr.ins.inExploreFully)
             return new(position, home, 0);
@@ -402,6 +402,19 @@ public sealed class TalkBubble : Component
         float others = MathF.Max(faces_.Covered(seen) - own, 0) + kEarlierBubbleCost * EarlierBubblesCovered(seen);
         return new(shifted, tail, (own > kGraze ? kOwnFaceCost * own : 0) + others + kOutsideCost * faces_.Beyond(seen)
             + kButtonCost * faces_.ButtonsCovered(seen));
+    }
+
+    /// <summary>Units to the right of the speaker's middle at which its head is, as it faces now.</summary>
+    float HeadAhead()
+    {
+        if (self.parent is not { } speaker || speaker.Get<Talker>() is not { headAhead: not 0 } talker)
+            return 0;
+        return speaker.Get<Fliper>()?.currentFaceDir switch
+        {
+            Game.FaceDir.RIGHT => talker.headAhead,
+            Game.FaceDir.LEFT => -talker.headAhead,
+            _ => 0,
+        };
     }
 
     /// <summary>How much of the bubbles that came up before this one a rectangle of the screen hides, in shares of each.</summary>

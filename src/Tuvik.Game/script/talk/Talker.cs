@@ -24,6 +24,12 @@ public sealed class Talker : Component
     /// </summary>
     public int preferBubbleDir = -1;
 
+    /// <summary>
+    /// Units ahead of its middle, towards the side that it faces, where its head is: for an animal drawn long from side to
+    /// side, whose bubble's tail ends over its head and not over its back, or over whoever stands behind it.
+    /// </summary>
+    public float headAhead;
+
     readonly SayInfo simple_, interaction_;
     readonly List<SayInfo> finished_ = [];
     int next_bubble_dir_ = -1;

@@ -40,4 +40,25 @@ public class StoryHouseHallTests
         play.Pass(1);
         Assert.False(talker.IsSpeakingOrWaiting(true));
     }
+
+    /// <summary>The number, kept in the middle of the room, is said beside her wherever in the room she comes in.</summary>
+    [Theory]
+    [InlineData(-8, -3)]
+    [InlineData(-8, 5)]
+    [InlineData(8, 5)]
+    public void The_floor_said_as_she_comes_in_stands_beside_her(int x, int y)
+    {
+        var fixture = House.Rooms("A at 0,0", "B at 0,1");
+        fixture.File($"tile/{Room('B')}/room number.yaml",
+            Logic.Thing("StoryHouseRoomNumber: {}, Talker: {}, StoryHouseRoomEntry: {}"));
+        using var play = City(fixture);
+        play.player.MoveTo(play.Tile(Room('B')), new Vector3(x, y, 0));
+        play.Step(2);
+
+        var bubble = Assert.Single(Scenes.All<TalkBubble>(), shown => shown.self.activeInHierarchy);
+        var her = play.player.GetWorldPos();
+        Assert.Equal(TextTables.Lookup("Z4/FLOOR_2"), bubble.self.GetBelow<Label>()!.text);
+        Assert.InRange(MathF.Abs(bubble.self.position.X - her.X), 0, 6);
+        Assert.InRange(MathF.Abs(bubble.self.position.Y - her.Y), 0, 4);
+    }
 }

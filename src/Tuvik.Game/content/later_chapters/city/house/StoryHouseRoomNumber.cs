@@ -77,9 +77,24 @@ public sealed class StoryHouseRoomNumber : Component, IRestoreInit, IAfterLoadIn
     /// <summary>Invoked by a script: the number is said from this object, and the protagonist waits for the end.</summary>
     public void ReportNumber() => Run(ReportNumberRoutine());
 
-    /// <summary>Invoked by a script: the number is shown at once beside this object, and nobody waits.</summary>
-    public void ReportNumberNear() =>
+    /// <summary>
+    /// Invoked as she comes into the room: the number is shown at once beside her, and nobody waits. It is said in the frame
+    /// after her arrival, once she stands in the room and the view is on it, and from where she stands: placed by the view
+    /// she left, the bubble would stand in a corner of the room for a moment before it moved to its place, and said from
+    /// the middle of the room it would stand by whoever is there, as if they said it. The room may be built and not shown
+    /// yet as she comes in, so the wait is nobody's.
+    /// </summary>
+    public void ReportNumberNear() => Routines.Run(ReportNumberNearRoutine());
+
+    Routine ReportNumberNearRoutine()
+    {
+        yield return NextFrame;
+        if (!self.Exists())
+            yield break;
+        if (PlayMgr.exists)
+            self.position = player.GetWorldPos();
         self.Need<Talker>().Say(GetRoomNumber(), SaySetting.CreateSimple().DirectShow(true).InfoStyle(true));
+    }
 
     Routine ReportNumberRoutine()
     {

@@ -3,17 +3,20 @@ using static Tuvik.Stagehand;
 namespace Tuvik;
 
 /// <summary>
-/// Keeps the city's library closed until it is unlocked: a barrier stands before it and the entrance's collider is off. The
-/// state is saved; a play that comes with the librarian back already (a later visit begun from its own start) finds it open.
+/// Keeps the city's library closed until it is unlocked: a barrier stands before it and the entrance's colliders are off,
+/// the doorway's and the front step's, whose door hint and press take her in as walking into the doorway does. The state is
+/// saved; a play that comes with the librarian back already (a later visit begun from its own start) finds it open.
 /// </summary>
 public sealed class LibraryBlock : Component, IRestoreInit
 {
     const string kLocker = "library rest";
     const string kLockedTarget = "library outside";
+    const string kStep = "library step";
 
     bool unlocked_;
     SceneObject? locker_;
     SceneObject? locked_target_;
+    SceneObject? step_;
 
     public bool unlocked => unlocked_;
 
@@ -45,6 +48,7 @@ public sealed class LibraryBlock : Component, IRestoreInit
     {
         if (!locker_.Exists()) locker_ = Part(kLocker);
         if (!locked_target_.Exists()) locked_target_ = Part(kLockedTarget);
+        if (!step_.Exists()) step_ = Part(kStep);
     }
 
     SceneObject? Part(string name) => self.parent?.Find(name) ?? self.parent?.Find($"unsavable/{name}");
@@ -53,5 +57,6 @@ public sealed class LibraryBlock : Component, IRestoreInit
     {
         locker_.IfExists()?.active = !unlocked_;
         locked_target_.IfExists()?.Get<BoxCollider>()?.enabled = unlocked_;
+        step_.IfExists()?.Get<BoxCollider>()?.enabled = unlocked_;
     }
 }
