@@ -168,6 +168,17 @@ public class HotSpringTests
         Assert.Equal(Interactable.HintType.Enter, shown.Last(hint => hint != Interactable.HintType.None));
     }
 
+    /// <summary>The real terrace with this number alone on the map, unblocked and joined, so that its water runs.</summary>
+    static Play Running(string number)
+    {
+        var play = Play.With(new Fixture().Map($"v2.{number}# at 0,0"));
+        play.Settle();
+        play.vars.SetFlag(kUnblocked, true);
+        play.vars.SetFlag($"volcano hot spring {number} connected", true);
+        play.Pass(0.2f);
+        return play;
+    }
+
     /// <summary>
     /// On the first terrace with its water running she stops on the channel's coping rather than wading in, never taken into
     /// the water, and crosses it by the planks laid over it.
@@ -177,11 +188,7 @@ public class HotSpringTests
     [InlineData(0.5f, true)]
     public void She_walks_round_the_running_channel_and_crosses_it_by_the_planks(float x, bool crosses)
     {
-        using var play = Play.With(new Fixture().Map("v2.731# at 0,0"));
-        play.Settle();
-        play.vars.SetFlag(kUnblocked, true);
-        play.vars.SetFlag("volcano hot spring 731 connected", true);
-        play.Pass(0.2f);
+        using var play = Running("731");
         var tile = play.Tile("v2.731#").exploreRoot!;
         play.player.SetWorldPos(tile.ToWorld(new Vector3(x, 4, 0)));
         bool immersed = false;
@@ -207,11 +214,7 @@ public class HotSpringTests
     [Fact]
     public void She_walks_down_the_third_terraces_outer_bank_past_the_stool_and_lantern()
     {
-        using var play = Play.With(new Fixture().Map("v2.733# at 0,0"));
-        play.Settle();
-        play.vars.SetFlag(kUnblocked, true);
-        play.vars.SetFlag("volcano hot spring 733 connected", true);
-        play.Pass(0.2f);
+        using var play = Running("733");
         var tile = play.Tile("v2.733#").exploreRoot!;
         play.player.SetWorldPos(tile.ToWorld(new Vector3(5.6f, -3, 0)));
         play.Walk(0, -1, 2.5f);
@@ -226,11 +229,7 @@ public class HotSpringTests
     [Fact]
     public void She_wades_into_the_pool_at_the_last_terraces_foot_and_out_again()
     {
-        using var play = Play.With(new Fixture().Map("v2.734# at 0,0"));
-        play.Settle();
-        play.vars.SetFlag(kUnblocked, true);
-        play.vars.SetFlag("volcano hot spring 734 connected", true);
-        play.Pass(0.2f);
+        using var play = Running("734");
         var tile = play.Tile("v2.734#").exploreRoot!;
         bool Immersed() => play.player.exploreIns.GetBelow<Skeleton>()!.materialOverride is not null;
         play.player.SetWorldPos(tile.ToWorld(new Vector3(0, -2, 0)));
@@ -253,11 +252,7 @@ public class HotSpringTests
     public void The_running_water_is_solid_where_it_is_drawn_and_nowhere_past_its_coping(string number)
     {
         string name = $"v2.{number}#";
-        using var play = Play.With(new Fixture().Map($"{name} at 0,0"));
-        play.Settle();
-        play.vars.SetFlag(kUnblocked, true);
-        play.vars.SetFlag($"volcano hot spring {number} connected", true);
-        play.Pass(0.2f);
+        using var play = Running(number);
         var plan = Assets.Need<TilePlan>($"tile/volcano+{name}/{name}");
         var tile = play.Tile(name).exploreRoot!;
         var water = tile.Find("hot water")!;
