@@ -93,4 +93,38 @@ public sealed class IcebergCastTemplateTests
             Assert.True(play.player.control.GetInteractTarget()?.self == husky, $"not heard: {where}");
         }
     }
+
+    /// <summary>
+    /// Coming down on him on a slant from behind, to either side of the middle of his back, she is never behind his picture
+    /// at any moment of the walk: his back holds her off above its middle all along, to its very end, where she comes down
+    /// beside him beyond his picture; and where she stops on his back, he hears her.
+    /// </summary>
+    [Theory]
+    [InlineData("husky seeker")]
+    [InlineData("husky weaver")]
+    [InlineData("husky voyager")]
+    [InlineData("husky hunter")]
+    public void Walking_on_a_slant_down_onto_a_husky_back_she_is_never_behind_his_picture(string name)
+    {
+        foreach (int side in (int[])[1, -1])
+        {
+            using var play = Play.With(new Fixture().Tile("floe").Map("floe at 0,0").Object("floe", "someone", $"base: character/{name}"));
+            var husky = play.Find("someone");
+            var picture = husky.GetBelow<Skeleton>()!.ReachOf("idle")!.Value;
+            play.player.SetWorldPos((husky.position.xy + new Vector2(side * 6, 7)).WithZ(0));
+            play.Pass(0.3f);
+            for (int step = 0; step < 40; step++)
+            {
+                play.Walk(-side, -1, 0.05f);
+                var at = play.player.GetWorldPos().xy - husky.position.xy;
+                bool beyondItsEnd = at.X - SeeThrough.kFigure.X / 2 >= picture.max.X || -at.X - SeeThrough.kFigure.X / 2 >= -picture.min.X;
+                Assert.True(at.Y >= picture.max.Y / 2 || beyondItsEnd, $"{name} walked onto from the {(side > 0 ? "right" : "left")}, she stood at {at} by a picture {picture}");
+                if (step == 14)
+                {
+                    play.Pass(0.3f);
+                    Assert.True(play.player.control.GetInteractTarget()?.self == husky, $"{name} not heard from {at}");
+                }
+            }
+        }
+    }
 }
