@@ -29,6 +29,21 @@ public sealed partial class PlayMgr
         mapCamera.self.MoveTo(Cells.MapPosition(map_idx_x, map_idx_y, mapCamera.self.position.Z), duration)
             .EachStep(ui.mapBackground.Refresh).Then(on_finish);
 
+    /// <summary>
+    /// Pans the map camera, over that time, just far enough that the tile's whole card and a margin around it show;
+    /// a tile already in sight leaves it where it is.
+    /// </summary>
+    public void BringMapTileIntoView(TileModel tile, float duration)
+    {
+        const float kMargin = 1.5f;
+        var camera = mapCamera.self.position;
+        var reach = new Vector2(mapCamera.size * Game.ins.GetViewportRatio(), mapCamera.size) - new Vector2(kMapTileSize / 2 + kMargin);
+        var centre = tile.mapView.self.position.xy;
+        var along = Vector2.Clamp(camera.xy, centre - Vector2.Max(reach, Vector2.Zero), centre + Vector2.Max(reach, Vector2.Zero));
+        if (along != camera.xy)
+            mapCamera.self.MoveTo(new Vector3(along, camera.Z), duration).EachStep(ui.mapBackground.Refresh);
+    }
+
     public void SetMapCameraZoom(float zoom)
     {
         if (zoom < kLeastMapZoom)

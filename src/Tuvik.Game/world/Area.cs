@@ -76,6 +76,7 @@ public class Area(string name, AreaSetting? setting)
         if (mapTiles.Remove(tile))
             tile.onMap = false;
         bagTiles.Remove(tile);
+        mapNoticeTiles.Remove(tile);
     }
 
     public bool MoveTileFromBagToMap(TileModel tile)

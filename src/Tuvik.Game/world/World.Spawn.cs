@@ -5,6 +5,8 @@ namespace Tuvik;
 // Tiles that the story or a recipe brings. A spawned tile always gets its cell: what is in its way is squeezed out.
 public partial class World
 {
+    const float kBringIntoViewPeriod = 0.5f;
+
     public TileModel? SpawnMapTile(string tile_name, int map_idx_x, int map_idx_y, int rotate_times = 0,
         bool enable_sfx = true, bool perform = true) =>
         SpawnMapTile(Game.ins.GetTileSetting(tile_name), map_idx_x, map_idx_y, rotate_times, enable_sfx, perform);
@@ -20,6 +22,21 @@ public partial class World
     /// <paramref name="ignore_exist_check"/> says: trails and fountains spawn one preset many times.
     /// </summary>
     public TileModel SpawnMapTile(TileModel check_tile, bool enable_sfx, bool perform, bool ignore_exist_check = false)
+    {
+        var tile = PlaceSpawned(check_tile, enable_sfx, perform);
+        if (!perform || !IsOfCurrentArea(tile))
+            return tile;
+        // A tile that comes while the player walks is shown to them, camera and all, when the map next opens; one that
+        // comes on the open map is brought into sight at once.
+        var play = PlayMgr.ins;
+        if (play.inExploreFully)
+            play.mapNotice.AddTile(tile);
+        else if (play.inMapFully && !play.mapNotice.isRunning)
+            play.BringMapTileIntoView(tile, kBringIntoViewPeriod);
+        return tile;
+    }
+
+    TileModel PlaceSpawned(TileModel check_tile, bool enable_sfx, bool perform)
     {
         var tile = CreateMapTile(check_tile.setting, check_tile.map_idx_x, check_tile.map_idx_y, check_tile.rotate_times);
         if (!IsOfCurrentArea(tile))
@@ -93,7 +110,8 @@ public partial class World
         var player = PlayMgr.ins.player;
         Vector3? player_offset = player.inTile == src ? player.RemoveFromExplore() : null;
         src.Destroy();
-        var tile = SpawnMapTile(probe, enable_sfx, perform);
+        // The new tile takes the old one's cell, where the player has seen a tile all along: nothing to point out.
+        var tile = PlaceSpawned(probe, enable_sfx, perform);
         if (player_offset is { } offset)
             PutPlayerInto(tile, offset);
         tile.RefreshBounding();

@@ -746,6 +746,53 @@ public class MapModeTests
     }
 
     [Fact]
+    public void A_tile_that_came_while_exploring_is_shown_when_the_map_next_opens()
+    {
+        using var play = Play.With(map: ["meadow at 0,0", "field at 1,0"]);
+        var far = play.world.SpawnMapTile("sea#", 0, -6)!;
+        // A tile changed in place, and one spawned where the map already shows it, are not pointed out.
+        play.world.TransformTile(play.Tile("field"), "hill#");
+        Assert.Equal([far], play.world.currentArea.mapNoticeTiles);
+
+        var camera = play.OpenMap().mgr.mapCamera.self;
+        Assert.False(far.mapView.self.active);
+        play.Until(() => far.mapView.self.active);
+        Assert.Equal(0, Vector2.Distance(far.mapView.self.position.xy, camera.position.xy), 0.5);
+
+        play.Until(() => !play.mgr.mapNotice.isRunning);
+        play.world.SpawnMapTile("woods#", 3, 0);
+        Assert.Empty(play.world.currentArea.mapNoticeTiles);
+    }
+
+    [Fact]
+    public void A_tile_that_comes_on_the_open_map_out_of_sight_is_brought_into_view()
+    {
+        using var play = Play.With(map: ["meadow at 0,0"]);
+        var camera = play.OpenMap().mgr.mapCamera.self;
+        var before = camera.position;
+        play.world.SpawnMapTile("sea#", 1, 0);
+        play.Pass(1.2f);
+        Assert.Equal(before, camera.position);
+
+        var far = play.world.SpawnMapTile("field#", 0, -6)!;
+        play.Pass(1.2f);
+        // Just far enough: the card's foot, and a margin below it, sit inside the lower edge of the view.
+        float foot = far.mapView.self.position.Y - PlayMgr.kMapTileSize / 2;
+        Assert.Equal(foot - 1.5f, camera.position.Y - play.mgr.mapCamera.size, 0.01);
+        Assert.Equal(before.X, camera.position.X);
+        Assert.Empty(play.world.currentArea.mapNoticeTiles);
+    }
+
+    [Fact]
+    public void A_noticed_tile_that_is_gone_before_the_map_opens_is_not_looked_for()
+    {
+        using var play = Play.With(map: ["meadow at 0,0"]);
+        play.world.SpawnMapTile("sea#", 0, -6)!.Destroy();
+        play.OpenMap();
+        Assert.False(play.mgr.mapNotice.isRunning);
+    }
+
+    [Fact]
     public void A_forced_notice_visits_another_area_and_returns_to_the_landscape()
     {
         using var play = Play.With(new Fixture().Area("below").Tile("cellar", area: "below"));

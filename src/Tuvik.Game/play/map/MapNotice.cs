@@ -23,7 +23,10 @@ public sealed class MapNotice
     public void AddTile(TileModel tile)
     {
         if (world.GetArea(tile.setting.state.area) is { } area)
-            area.mapNoticeTiles.Add(tile);
+        {
+            if (!area.mapNoticeTiles.Contains(tile))
+                area.mapNoticeTiles.Add(tile);
+        }
         else
             Log.Error("invalid area");
     }
