@@ -77,10 +77,12 @@ public class IslandGirlTests
     public void Peeking_from_behind_the_boat_she_fades_while_Tuvik_stands_behind_her_leaning_body()
     {
         using var play = Play.With(new Fixture().Tile("beach")
-            .Object("beach", "girl", "base: tile/island+v3.124#/girl peek\nactive: true\ncomponents:\n  FlagCountAction: !remove\n")
+            .Object("beach", "girl", "base: tile/island+v3.124#/girl peek\n")
             .Object("beach", "upturned boat", "{base: scenery/upturned boat}", x: 1.2f, y: -1.1f)
             .Scene("beach", "objects: {boat: {base: island/sight, position: [1.2, -1.1], reach: 4}}").Map("beach at 0,0"));
         var girl = play.Settle().Find("girl");
+        play.vars.SetCount("city to island phase", 4);
+        play.Pass(0.2f);
         play.player.SetWorldPos(girl.position + new Vector3(1.5f, 3, 0));
         play.Pass(2);
         var back = girl.Need(Acting.kBack).Need<Skeleton>();
