@@ -68,6 +68,32 @@ public class IslandGirlTests
         Assert.False(play.ui.IsInputLocked());
     }
 
+    /// <summary>
+    /// Found behind the upturned boat from its far side, she peeks with her back turned, leaning round it off her feet, and
+    /// stands nearer the camera than Tuvik: while Tuvik stands behind her body as she leans, over the boat's side of her feet,
+    /// she turns see-through as any grown-up does, and is whole again once Tuvik steps round in front.
+    /// </summary>
+    [Fact]
+    public void Peeking_from_behind_the_boat_she_fades_while_Tuvik_stands_behind_her_leaning_body()
+    {
+        using var play = Play.With(new Fixture().Tile("beach")
+            .Object("beach", "girl", "base: tile/island+v3.124#/girl peek\n")
+            .Object("beach", "upturned boat", "{base: scenery/upturned boat}", x: 1.2f, y: -1.1f)
+            .Scene("beach", "objects: {boat: {base: island/sight, position: [1.2, -1.1], reach: 4}}").Map("beach at 0,0"));
+        var girl = play.Settle().Find("girl");
+        play.vars.SetCount("city to island phase", 4);
+        play.Pass(0.2f);
+        play.player.SetWorldPos(girl.position + new Vector3(1.5f, 3, 0));
+        play.Pass(2);
+        var back = girl.Need(Acting.kBack).Need<Skeleton>();
+        Assert.True(back.self.active);
+        Assert.InRange(back.seeThrough, SeeThrough.kThinnest, 0.7f);
+
+        play.player.SetWorldPos(girl.position + new Vector3(1.5f, -3, 0));
+        play.Pass(1.1f);
+        Assert.Equal(1, back.seeThrough);
+    }
+
     [Fact]
     public void On_a_tile_turned_twice_her_hint_comes_from_behind_and_she_goes_back_to_where_she_was()
     {

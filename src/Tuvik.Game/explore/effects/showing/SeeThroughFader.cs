@@ -195,13 +195,23 @@ public sealed class SeeThroughFader : Component
             if (MathF.Abs(feet.X - pivot.X) > reach.X || feet.Y < pivot.Y || feet.Y - pivot.Y > reach.Y
                 || Vector3.Dot(feet - pivot, camera.forward) <= 0 || renderer.localBounds is not { } area)
                 continue;
-            // A person hides her only with their body, never with an arm, a stick or a tail held out beside it.
-            if (renderer is Skeleton && !SeeThrough.BehindBody(camera, feet, pivot))
+            // A person hides her only with their body, never with an arm, a stick or a tail held out beside it; and their body
+            // is where their pose has it, which leans or crouches off their feet as they peek round something.
+            if (renderer is Skeleton person && !SeeThrough.BehindBody(camera, feet, BodyMiddle(person)))
                 continue;
             most = MathF.Max(most, HiddenBy(renderer, camera, feet, area));
         }
         return most;
     }
+
+    /// <summary>The part that they are told to draw as their body.</summary>
+    const string kBodyPart = "body";
+
+    /// <summary>The middle of a person's body as posed now, in the world; their feet when their figure has no body part.</summary>
+    static Vector3 BodyMiddle(Skeleton person) =>
+        person.BoundsOf(kBodyPart) is { } body
+            ? Vector3.Transform(body.center.WithZ(0), person.self.localToWorld)
+            : person.self.position;
 
     /// <summary>How much of her a tall picture hides by its shape: a stretched picture, whose shape is not its file's, by its box.</summary>
     static float HiddenBy(Renderer renderer, Camera camera, Vector3 feet, Rect area)
