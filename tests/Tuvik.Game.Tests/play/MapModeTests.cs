@@ -85,41 +85,31 @@ public class MapModeTests
         far.ExceptWith(near);
         Assert.NotEmpty(near);
         Assert.NotEmpty(far);
-        bool Asked(HashSet<Texture> pictures) => pictures.Any(display.upcoming.ContainsKey);
+        // What is asked for over a while after waiting so many frames: whether any of hers, and any of the far tile's.
+        (bool near, bool far) AskedAfter(int wait, int look)
+        {
+            play.Step(wait);
+            display.upcoming.Clear();
+            play.Step(look);
+            return (near.Any(display.upcoming.ContainsKey), far.Any(display.upcoming.ContainsKey));
+        }
 
         play.OpenMap();
-        play.Step(40);
-        Assert.True(Asked(far), "with room, the tiles two cells away are asked for");
+        Assert.True(AskedAfter(0, 40).far, "with room, the tiles two cells away are asked for");
 
         // Without room, only hers and the one beside her are asked for, and a second later nothing.
         display.roomAhead = false;
-        play.Step(16);
-        display.upcoming.Clear();
-        play.Step(32);
-        Assert.False(Asked(far));
-        Assert.True(Asked(near));
-        play.Step(64);
-        display.upcoming.Clear();
-        play.Step(40);
-        Assert.False(Asked(near));
+        Assert.Equal((true, false), AskedAfter(16, 32));
+        Assert.Equal((false, false), AskedAfter(64, 40));
 
         // With room again, hers and the one beside her come back first, and a second later the whole reach.
         display.roomAhead = true;
-        play.Step(64);
-        display.upcoming.Clear();
-        play.Step(32);
-        Assert.True(Asked(near));
-        Assert.False(Asked(far));
-        play.Step(128);
-        display.upcoming.Clear();
-        play.Step(40);
-        Assert.True(Asked(far));
+        Assert.Equal((true, false), AskedAfter(64, 32));
+        Assert.Equal((true, true), AskedAfter(128, 40));
 
         // The next opening of the map starts again from the whole reach.
         play.CloseMap().OpenMap();
-        display.upcoming.Clear();
-        play.Step(40);
-        Assert.True(Asked(far));
+        Assert.True(AskedAfter(0, 40).far);
     }
 
     [Fact]
