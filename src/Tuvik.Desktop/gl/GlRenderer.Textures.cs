@@ -172,7 +172,14 @@ public sealed partial class GlRenderer
             foreach (ref readonly var pass in list.passes)
             {
                 foreach (ref readonly var shape in list.shapes.Slice(pass.firstShape, pass.shapeCount))
-                    Want(shape.texture, shape.material, shape.scale, list.screen, now: true, pass.passing || Faint(list, shape));
+                {
+                    bool faint = Faint(list, shape);
+                    if (tellsLarge is not null)
+                        asking_ = (pass.camera, shape.scale, pass.passing ? "shown, passing" : faint ? "shown, faint" : "shown");
+                    Want(shape.texture, shape.material, shape.scale, list.screen, now: true, pass.passing || faint);
+                }
+                if (tellsLarge is not null)
+                    asking_ = (pass.camera, list.screen.height / kDesignHeight, "another texture of a pass's material");
                 WantOthers(pass.material, list.screen, now: true);
             }
             time = FrameClock.Mark(time, "  asking for them");
@@ -182,6 +189,8 @@ public sealed partial class GlRenderer
         while (again);
         foreach (ref readonly var upcoming in list.upcoming)
         {
+            if (tellsLarge is not null)
+                asking_ = (upcoming.camera, upcoming.scale, "about to be seen");
             Want(upcoming.texture, upcoming.material, upcoming.scale, list.screen, now: false);
             WarmLater(upcoming.material);
         }
@@ -217,9 +226,41 @@ public sealed partial class GlRenderer
         complete = left == left_ && stood_in == stood_in_;
     }
 
+    /// <summary>
+    /// Told, while set, of each picture begun at a size of 4 MB or more, and why: the camera, the scale it is seen at, and
+    /// whether it is shown (passing or faint) or only about to be. For finding what asks for large pictures.
+    /// </summary>
+    public Action<string>? tellsLarge
+    {
+        get => tells_large_;
+        set
+        {
+            tells_large_ = value;
+            textures_.startsLarge = value is null ? null : TellLarge;
+        }
+    }
+
+    Action<string>? tells_large_;
+
+    /// <summary>What is asking for pictures now, kept only while <see cref="tellsLarge"/> is set.</summary>
+    (Camera? camera, float scale, string how) asking_;
+
+    void TellLarge(Texture texture, int width, int height, float made, bool now)
+    {
+        var (camera, scale, how) = asking_;
+        string name = texture.path is { Length: > 0 } path ? path : $"a {texture.GetType().Name} of {texture.width:0} x {texture.height:0}";
+        string looker = camera is null ? "no camera" : camera.orthographic
+            ? $"{camera.self.path} (orthographic, size {camera.size:0.##})"
+            : $"{camera.self.path} (field of view {camera.fieldOfView:0.#}, at {camera.self.position.X:0.#}, {camera.self.position.Y:0.#}, {camera.self.position.Z:0.#})";
+        tells_large_?.Invoke($"{name} begun at {width} x {height} ({4L * width * height / (1024.0 * 1024):0.0} MB) for {scale:0.###} " +
+            $"pixels to its unit ({texture.width:0} x {texture.height:0} units), {how}{(now ? "" : ", not wanted now")}, through {looker}");
+    }
+
     /// <summary>Asks for all the list's pictures, without waiting, and answers whether a frame could show them all as it is.</summary>
     bool WantAll(DrawList list)
     {
+        if (tellsLarge is not null)
+            asking_ = (null, 0, "behind the veil");
         foreach (ref readonly var shape in list.shapes)
             Want(shape.texture, shape.material, shape.scale, list.screen, now: false);
         foreach (ref readonly var pass in list.passes)

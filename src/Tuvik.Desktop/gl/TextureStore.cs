@@ -1255,9 +1255,20 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         entry.Go();
     }
 
+    /// <summary>Bytes of pixels from which a size begun is told to <see cref="startsLarge"/>.</summary>
+    public const long kLargeBytes = 4L << 20;
+
+    /// <summary>
+    /// Told of each size begun of <see cref="kLargeBytes"/> or more: the texture, its texels across and down, the scale asked
+    /// for, and whether a frame wants it now. Unset, it costs nothing.
+    /// </summary>
+    public Action<Texture, int, int, float, bool>? startsLarge;
+
     void Start(Entry entry, float scale, bool now)
     {
         var (width, height) = (Side(entry, entry.texture.width, scale), Side(entry, entry.texture.height, scale));
+        if (startsLarge is not null && 4L * width * height >= kLargeBytes)
+            startsLarge(entry.texture, width, height, scale, now);
 
         // A letter that has nothing to show yet is made on this thread, where the workers may be busy with large pictures
         // for many frames: at once when a frame wants it, or a few a frame when it is only about to be seen, so that the

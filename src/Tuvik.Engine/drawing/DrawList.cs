@@ -35,8 +35,11 @@ public readonly record struct DrawShape(
     Texture? texture, Material? material, int firstVertex, int vertexCount, int firstIndex, int indexCount,
     float scale, bool whole);
 
-/// <summary>A texture that is about to come into view, with the material and scale it will be drawn at.</summary>
-public readonly record struct UpcomingTexture(Texture texture, Material? material, float scale);
+/// <summary>
+/// A texture that is about to come into view, with the material and scale it will be drawn at, and the camera that will show
+/// it (none for an overlay, or when not known).
+/// </summary>
+public readonly record struct UpcomingTexture(Texture texture, Material? material, float scale, Camera? camera = null);
 
 /// <summary>
 /// One step of a frame. With a <c>source</c> it covers its target with that image, through <c>material</c> when there is
@@ -54,6 +57,9 @@ public readonly record struct DrawPass(Surface target)
     /// <summary>Its shapes are those of a view on its way out: they are drawn with what there is of their pictures.</summary>
     public bool passing { get; init; }
     public Material? material { get; init; }
+
+    /// <summary>The camera whose view it draws; none for the overlay or a filter's step.</summary>
+    public Camera? camera { get; init; }
 }
 
 /// <summary>

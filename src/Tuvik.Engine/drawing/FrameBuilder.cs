@@ -196,7 +196,7 @@ sealed class FrameBuilder
                 new DrawPass(target)
                 {
                     fill = fill, worldToClip = view.worldToClip, firstShape = first, shapeCount = count,
-                    passing = view.camera?.passing ?? false,
+                    passing = view.camera?.passing ?? false, camera = view.camera,
                 });
     }
 }

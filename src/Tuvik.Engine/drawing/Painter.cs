@@ -170,7 +170,7 @@ public sealed class Painter
         {
             CollectionsMarshal.SetCount(list_.vertexList, first);
             if (texture is not null)
-                list_.upcomingList.Add(new UpcomingTexture(texture, used, scale));
+                list_.upcomingList.Add(new UpcomingTexture(texture, used, scale, camera));
             return;
         }
         whole &= shift == new Vector4(1, 1, 0, 0);

@@ -146,6 +146,9 @@ static partial class Bench
         // Only when asked: the samples are made on a thread of the runtime's, and cost a little of what is measured.
         using var samples = arguments.Flag("--details") ? new AllocationSamples() : null;
         MemoryAccount.watchesDeletions = samples is not null;
+        // Every large picture begun, and what asked for it: no picture should be made larger than it is seen.
+        if (samples is not null)
+            seat.renderer.tellsLarge = line => Note($"at {Clock.realTime:0.0} s ({watch.last}): {line}");
         var load = new LoadWatch();
         FrameClock.on = seat.renderer.countsLeftOut = true;
         play.reached += milestone =>
