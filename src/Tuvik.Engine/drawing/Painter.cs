@@ -62,7 +62,16 @@ public sealed class Painter
         this.camera = camera;
         world_to_clip_ = world_to_clip;
         half_screen_ = new Vector2(target.width, target.height) / 2;
+        ground_depth_ = camera is { orthographic: false } ? GroundDepth(camera.self.position, camera.forward) : 0;
     }
+
+    /// <summary>
+    /// How far along the view axis a perspective look meets the ground, the plane z = 0 on which the world lies; 0 when it
+    /// looks away from it, or the look is orthographic.
+    /// </summary>
+    float ground_depth_;
+
+    static float GroundDepth(Vector3 from, Vector3 along) => from.Z * along.Z < 0 ? -from.Z / along.Z : 0;
 
     /// <summary>The sprite at its size in world units, its pivot at the origin.</summary>
     public void Sprite(Sprite sprite, Color color) => Quad(sprite, sprite.bounds, color);
@@ -192,14 +201,34 @@ public sealed class Painter
             if (units > 0)
                 scale = MathF.Max(scale, Vector3.Distance(middle.position, end.position) / units);
         }
-        return scale * PixelsPerWorldUnit((vertices[triangles[0]].position + vertices[triangles[2]].position) / 2);
+        var place = (vertices[triangles[0]].position + vertices[triangles[2]].position) / 2;
+        float depth = Vector4.Transform(place, world_to_clip_).W;
+        // What is only announced and lies outside the view, or behind the camera, is seen only once the camera has moved over
+        // the ground to bring it in, which it does no nearer than the ground the view looks at: below the view, as near the
+        // camera as it stands, it would be asked for many times larger than it is ever shown.
+        if (rehearsing && depth < ground_depth_ && (depth <= 0 || !Reaches(vertices)))
+            depth = ground_depth_;
+        return scale * PixelsPerWorldUnitAt(depth);
+    }
+
+    /// <summary>Whether some of the shape may lie in the view, by the test that culls renderers.</summary>
+    bool Reaches(ReadOnlySpan<Vertex> vertices)
+    {
+        var inside = new Vector4(float.MinValue);
+        foreach (ref readonly var vertex in vertices)
+        {
+            var clip = Vector4.Transform(vertex.position, world_to_clip_);
+            inside = Vector4.Max(inside, new Vector4(clip.W) + new Vector4(clip.X, -clip.X, clip.Y, -clip.Y));
+        }
+        return inside is { X: >= 0, Y: >= 0, Z: >= 0, W: >= 0 };
     }
 
     /// <summary>For something that faces the camera at that place.</summary>
-    float PixelsPerWorldUnit(Vector3 place)
+    float PixelsPerWorldUnit(Vector3 place) => PixelsPerWorldUnitAt(Vector4.Transform(place, world_to_clip_).W);
+
+    float PixelsPerWorldUnitAt(float depth)
     {
         ref readonly var m = ref world_to_clip_;
-        float depth = Vector4.Transform(place, m).W;
         float focal = new Vector3(m.M12, m.M22, m.M32).Length() * half_screen_.Y;
         return focal / MathF.Max(depth, 1);
     }

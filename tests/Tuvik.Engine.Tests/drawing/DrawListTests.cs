@@ -126,6 +126,38 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal("", Drawn());
     }
 
+    [Theory]
+    [InlineData("under the view, two tiles towards the camera", 0, -100, 0, false)]
+    [InlineData("beside the camera", 6, -9, -32, false)]
+    [InlineData("behind the camera", 0, -9, -40, false)]
+    [InlineData("at the view's foot", 0, -2, 0, true)]
+    [InlineData("in view, near the camera", 0, -6, -22, true)]
+    public void What_is_asked_for_ahead_is_asked_no_larger_than_the_camera_shows_it(string where, float x, float y, float z, bool shown)
+    {
+        var middle = camera_.self.position + 33 * camera_.forward;
+        float rest = Scale(middle, ahead: false), seen = Scale(new(x, y, z), ahead: false), asked = Scale(new(x, y, z), ahead: true);
+        // Where the view shows it, it is asked for as it is seen; elsewhere no larger than on the ground that the view looks
+        // at, where the camera following over the ground first brings it in.
+        if (shown)
+            Assert.Equal(seen, asked, tolerance: seen / 100);
+        else
+            Assert.True(asked <= rest * 1.01f, $"{where}: asked for at {asked}, {asked / rest:0.0} times its size at rest");
+    }
+
+    /// <summary>The scale of a square's picture shown by the camera, or asked for ahead through it while it shows nothing.</summary>
+    float Scale(Vector3 at, bool ahead)
+    {
+        var square = Put("square", at.X, at.Y, at.Z);
+        Drawing.display = new Display { ready = true };
+        camera_.enabled = !ahead;
+        if (ahead)
+            Drawing.Ahead(camera_, [square]);
+        var list = Drawing.Build();
+        float scale = ahead ? list.upcoming[0].scale : list.shapes.Length > 0 ? list.shapes[0].scale : 0;
+        (camera_.enabled, Drawing.display, square.enabled) = (true, null, false);
+        return scale;
+    }
+
     [Fact]
     public void A_picture_leaves_the_screen_only_for_filters_and_for_a_grade_that_changes_something()
     {
