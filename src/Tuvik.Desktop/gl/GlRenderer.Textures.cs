@@ -259,12 +259,16 @@ public sealed partial class GlRenderer
     /// <summary>Asks for all the list's pictures, without waiting, and answers whether a frame could show them all as it is.</summary>
     bool WantAll(DrawList list)
     {
-        if (tellsLarge is not null)
-            asking_ = (null, 0, "behind the veil");
-        foreach (ref readonly var shape in list.shapes)
-            Want(shape.texture, shape.material, shape.scale, list.screen, now: false);
         foreach (ref readonly var pass in list.passes)
+        {
+            foreach (ref readonly var shape in list.shapes.Slice(pass.firstShape, pass.shapeCount))
+            {
+                if (tellsLarge is not null)
+                    asking_ = (pass.camera, shape.scale, "behind the veil");
+                Want(shape.texture, shape.material, shape.scale, list.screen, now: false);
+            }
             WantOthers(pass.material, list.screen, now: false);
+        }
         foreach (ref readonly var upcoming in list.upcoming)
         {
             Want(upcoming.texture, upcoming.material, upcoming.scale, list.screen, now: false);
