@@ -1345,7 +1345,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
             return true;
         MakeRoom(heldBytes + needed - limit, frame_ - kRecentFrames);
         FreeKept(needed, limit, atlas);
-        if (made.packed && heldBytes + needed > limit && Compact(AtlasFor(entry.use)))
+        if (made.packed && heldBytes + needed > limit && Compact(AtlasFor(entry.use), wanted))
             needed = PageBytes(entry, made, raster);
         if (needed == 0 || heldBytes + needed <= limit)
             return true;
@@ -1658,8 +1658,8 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     /// A view spread over more pages of the atlas than the budget leaves room to gather from, with the newest one full, would
     /// stay spread for as long as it is seen, its new pictures left out for want of a page. Then the page before the newest
     /// that the frame draws least from, counting what was asked for within the last second as drawn, if that is a quarter of
-    /// a page or less, is given up, once a second at most: what it showed is made again, small at once, in the room it
-    /// leaves, and gathering goes on there.
+    /// a page or less, is compacted to what the frame drew and what was asked for, once a second at most: the rest of it
+    /// makes room, nothing that is shown is made again, and gathering goes on there.
     /// </summary>
     void Unjam(Atlas atlas)
     {
@@ -1682,8 +1682,13 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         if (least is null || least_bytes > atlas.pageBytes / 4)
             return;
         unjammed_ = frame_;
-        GiveUp(least);
+        Compact(atlas, least, pages_[least], unjamming: true);
     }
+
+    /// <summary>Whether a picture on a page that is compacted is kept: unjamming keeps what the frame draws and what was asked for.</summary>
+    bool Keeps(Placed size, bool unjamming) => unjamming
+        ? size.lastDrawn >= frame_ - 1 || size.lastAsked >= frame_ - kAheadWithin
+        : Recent(size);
     /// <summary>
     /// Frames within which a picture that was drawn or asked for belongs to the view: what a page keeps when it is compacted,
     /// and what the account of the pages calls recent.
@@ -1701,7 +1706,10 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         return recent;
     }
 
-    /// <summary>Frames after a compaction before the next: what is placed meanwhile has the room it made.</summary>
+    /// <summary>
+    /// Frames after a compaction before the next: what is placed meanwhile has the room it made. A picture that the frame
+    /// wants and has no room for does not wait for them; it may have one compaction a frame.
+    /// </summary>
     const int kCompactedEvery = 30;
 
     long compacted_at_ = long.MinValue;
@@ -1722,7 +1730,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     /// no page given up whole could bring together without leaving some of it out, comes together so, and the pages it
     /// leaves fall idle. The texels wait in the C heap for as long as it takes. Answers whether it made room.
     /// </summary>
-    unsafe bool Compact(Atlas atlas)
+    bool Compact(Atlas atlas, bool wanted = false)
     {
         GlTexture? least = null;
         Page? held = null;
@@ -1736,16 +1744,23 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
                 (least, held, least_bytes) = (page, kept, recent);
         }
         // Each compaction copies what it keeps: one that would keep much frees little, and would soon be done again.
-        if (least is null || least_bytes > atlas.pageBytes / 4 || frame_ < compacted_at_ + kCompactedEvery)
+        if (least is null || least_bytes > atlas.pageBytes / 4 || frame_ < compacted_at_ + (wanted ? 1 : kCompactedEvery))
             return false;
+        Compact(atlas, least, held!, unjamming: false);
+        return true;
+    }
+
+    /// <summary>Packs again from its start, as the newest page of its atlas, the pictures of a page that it keeps, and drops the rest.</summary>
+    unsafe void Compact(Atlas atlas, GlTexture least, Page held, bool unjamming)
+    {
         compacted_at_ = frame_;
         least.uses |= GlTexture.Uses.Compacted;
 
         long start = Stopwatch.GetTimestamp(), at = 0, dropped = 0;
         compacted_.Clear();
-        foreach (var (entry, size) in held!.sizes)
+        foreach (var (entry, size) in held.sizes)
         {
-            if (Recent(size))
+            if (Keeps(size, unjamming))
             {
                 compacted_.Add((entry, size, at));
                 at += size.bytes;
@@ -1795,6 +1810,5 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
             compacted_.Clear();
         }
         dropped_ = true;
-        return true;
     }
 }

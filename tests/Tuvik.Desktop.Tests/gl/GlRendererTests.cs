@@ -530,6 +530,42 @@ public sealed class GlRendererTests
     }
 
     [Fact]
+    public void A_view_spread_over_every_page_comes_together_without_giving_up_what_it_shows()
+    {
+        using var easel = new Easel();
+        easel.renderer.textureBudget = 2 * kPage + kStandInPage;
+        // Pictures this large are made 1024 texels square, four to a page: four fill the first page, and four more shown
+        // after them the second, both that the budget holds.
+        var all = Enumerable.Range(0, 8).Select(i =>
+        {
+            var shape = easel.Put(Square($"#{i}0f"), x: i % 4 - 2);
+            (shape.self.localScale, shape.enabled) = (new Vector3(8), i < 4);
+            return shape;
+        }).ToArray();
+        easel.Draw();
+        foreach (var shape in all)
+            shape.enabled = !shape.enabled;
+        easel.Draw();
+        Assert.True(easel.renderer.complete, easel.renderer.textureReport);
+
+        // Then the view shows one of the first page and two of the second, the newest and full, a moment later: gathering
+        // the first onto the newest needs a page that no idle one leaves room for, and neither page has little enough of
+        // what was shown lately to be compacted as the least used.
+        var kept = new[] { all[0], all[4], all[5] };
+        foreach (var shape in all)
+            shape.enabled = kept.Contains(shape);
+        for (int frame = 0; frame < 90; frame++)
+        {
+            easel.renderer.Show(Drawing.Build());
+            Assert.True(easel.renderer.complete, $"frame {frame}: a picture shown was drawn small again: {easel.renderer.textureReport}");
+            Assert.InRange(easel.renderer.textureMemory, 0, easel.renderer.textureBudget);
+            Thread.Sleep(2);
+        }
+        Assert.Equal(1, easel.renderer.drawCalls);
+        easel.Draw().See(-1.5f, 0, "#50f");
+    }
+
+    [Fact]
     public void A_picture_shown_only_by_its_small_one_takes_the_room_held_back_rather_than_stay_blurred()
     {
         using var gate = new ManualResetEventSlim();
