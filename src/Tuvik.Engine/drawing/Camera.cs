@@ -100,11 +100,16 @@ public sealed class Camera : Component
             (orthographic, size, fieldOfView) = (above.orthographic, above.size, above.fieldOfView);
     }
 
-    /// <summary>False when the whole area lies beyond one side of the view, widened <paramref name="widths"/> times.</summary>
+    /// <summary>
+    /// False when the whole area lies beyond one side of the view, widened <paramref name="widths"/> times, or behind the
+    /// camera.
+    /// </summary>
     public static bool Reach(Rect area, in Matrix4x4 to_clip, float widths)
     {
         var a = Vector4.Transform(new Vector2(area.x, area.y), to_clip);
         Vector4 across = to_clip.X * area.width, up = to_clip.Y * area.height;
+        if (MathF.Max(MathF.Max(a.W, (a + across).W), MathF.Max((a + up).W, (a + across + up).W)) <= 0)
+            return false;
         var inside = Vector4.Max(Vector4.Max(Room(a), Room(a + across)), Vector4.Max(Room(a + up), Room(a + across + up)));
         return inside is { X: >= 0, Y: >= 0, Z: >= 0, W: >= 0 };
 

@@ -203,10 +203,11 @@ public sealed class Painter
         }
         var place = (vertices[triangles[0]].position + vertices[triangles[2]].position) / 2;
         float depth = Vector4.Transform(place, world_to_clip_).W;
-        // What is only announced and lies outside the view, or behind the camera, is seen only once the camera has moved over
-        // the ground to bring it in, which it does no nearer than the ground the view looks at: below the view, as near the
-        // camera as it stands, it would be asked for many times larger than it is ever shown.
-        if (rehearsing && depth < ground_depth_ && (depth <= 0 || !Reaches(vertices)))
+        // What is only announced and lies outside the view is seen only once the camera has moved over the ground to bring it
+        // in, which it does no nearer than the ground the view looks at: below the view, as near the camera as it stands, it
+        // would be asked for many times larger than it is ever shown. Nor is a shape whose middle is behind the camera seen
+        // there: what of it is in view lies further on.
+        if (depth < ground_depth_ && (depth <= 0 || rehearsing && !Reaches(vertices)))
             depth = ground_depth_;
         return scale * PixelsPerWorldUnitAt(depth);
     }

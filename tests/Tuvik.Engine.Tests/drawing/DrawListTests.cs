@@ -102,6 +102,9 @@ public sealed class DrawListTests : IDisposable
         camera_.layers = Layers.Default;
         Put("far", x: 40);
         Put("behind", z: -60);
+        var behind = camera_.self.position - 20 * camera_.forward;
+        var wide = Put("wide behind", behind.X, behind.Y, behind.Z);
+        (wide.size, wide.self.rotation) = (new Vector2(2000), camera_.self.rotation);
         Put("mapped").self.layer = Layers.Map;
         Put("off").enabled = false;
         Put("hidden").self.active = false;
@@ -130,24 +133,32 @@ public sealed class DrawListTests : IDisposable
     [InlineData("under the view, two tiles towards the camera", 0, -100, 0, false)]
     [InlineData("beside the camera", 6, -9, -32, false)]
     [InlineData("behind the camera", 0, -9, -40, false)]
+    [InlineData("a field whose middle is behind the camera", 0, -200, 0, false, 400)]
     [InlineData("at the view's foot", 0, -2, 0, true)]
     [InlineData("in view, near the camera", 0, -6, -22, true)]
-    public void What_is_asked_for_ahead_is_asked_no_larger_than_the_camera_shows_it(string where, float x, float y, float z, bool shown)
+    public void What_is_asked_for_ahead_is_asked_no_larger_than_the_camera_shows_it(
+        string where, float x, float y, float z, bool near, float size = 0)
     {
         var middle = camera_.self.position + 33 * camera_.forward;
-        float rest = Scale(middle, ahead: false), seen = Scale(new(x, y, z), ahead: false), asked = Scale(new(x, y, z), ahead: true);
-        // Where the view shows it, it is asked for as it is seen; elsewhere no larger than on the ground that the view looks
-        // at, where the camera following over the ground first brings it in.
-        if (shown)
+        float rest = Scale(middle, ahead: false, size);
+        float seen = Scale(new(x, y, z), ahead: false, size), asked = Scale(new(x, y, z), ahead: true, size);
+        // Seen near the camera, it is asked for as it is seen; elsewhere, seen or asked for, no larger than on the ground the
+        // view looks at, where the camera following over the ground first brings it in.
+        if (near)
             Assert.Equal(seen, asked, tolerance: seen / 100);
         else
-            Assert.True(asked <= rest * 1.01f, $"{where}: asked for at {asked}, {asked / rest:0.0} times its size at rest");
+            Assert.True(asked <= rest * 1.01f && seen <= rest * 1.01f, $"{where}: asked for {asked / rest:0.0} and seen {seen / rest:0.0} times its size at rest");
     }
 
-    /// <summary>The scale of a square's picture shown by the camera, or asked for ahead through it while it shows nothing.</summary>
-    float Scale(Vector3 at, bool ahead)
+    /// <summary>
+    /// The scale of a square's picture shown by the camera (0 when it is not), or asked for ahead through it while it shows
+    /// nothing.
+    /// </summary>
+    float Scale(Vector3 at, bool ahead, float size = 0)
     {
         var square = Put("square", at.X, at.Y, at.Z);
+        if (size > 0)
+            square.size = new Vector2(size);
         Drawing.display = new Display { ready = true };
         camera_.enabled = !ahead;
         if (ahead)
