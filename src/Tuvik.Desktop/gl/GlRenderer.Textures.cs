@@ -165,7 +165,10 @@ public sealed partial class GlRenderer
         // draw gives way to a new picture, and what is placed now is drawn now. A picture has one size in the making at a
         // time, so a patient frame may have to ask again for another.
         waited = false;
-        bool again;
+        bool again, passing = false;
+        foreach (ref readonly var pass in list.passes)
+            passing |= pass.passing;
+        textures_.holdsGathering = passing;
         long time = FrameClock.Mark(0, "");
         do
         {

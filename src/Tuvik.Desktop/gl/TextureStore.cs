@@ -591,6 +591,13 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     /// <summary>Makes every frame wait until all its pictures are at their best, as a screenshot should.</summary>
     public bool patient;
 
+    /// <summary>
+    /// Nothing moves onto the newest page in this frame: a view is on its way out, as the map's dive is. Each move has a
+    /// software driver finish what it was drawing, in the dearest frames there are, for a view that is about to go, while
+    /// the one coming in draws from pages that its rest will gather onto once it holds still.
+    /// </summary>
+    public bool holdsGathering;
+
     public int pageCount => pages_.Count;
 
     /// <summary>
@@ -733,7 +740,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         bool suits = best is { standIn: false } && (entry.failed || best.scale >= least && best.scale <= most);
         if (suits)
         {
-            if (now && best!.packed && gathered_ < kGatheredPerFrame && (patient || pageMaker is not { busy: true }) && AtlasFor(use).WouldGather(best.page))
+            if (now && !holdsGathering && best!.packed && gathered_ < kGatheredPerFrame && (patient || pageMaker is not { busy: true }) && AtlasFor(use).WouldGather(best.page))
                 Gather(entry, best);
             return;
         }

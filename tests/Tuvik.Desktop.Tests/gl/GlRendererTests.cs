@@ -737,6 +737,35 @@ public sealed class GlRendererTests
     }
 
     [Fact]
+    public void Nothing_moves_onto_the_newest_page_while_a_view_is_on_its_way_out()
+    {
+        using var easel = new Easel();
+        var first = easel.Put(Square("#f00"));
+        easel.Draw();
+        // Enough other pictures after it that the atlas opens another page, which the first is then drawn beside.
+        first.enabled = false;
+        var others = Enumerable.Range(0, 120).Select(i => easel.Put(Square($"#0{i % 16:x}{i / 16:x}"), x: i % 12 - 6, y: i / 12 - 5)).ToList();
+        others.ForEach(other => other.self.localScale = new Vector3(1.6f));
+        Desk.Eventually(() => easel.Draw().renderer.complete, () => easel.renderer.textureReport);
+        Assert.True(easel.renderer.textureCount >= 2, easel.renderer.textureReport);
+        others.ForEach(other => other.enabled = false);
+        others[^1].enabled = first.enabled = true;
+
+        easel.camera.passing = true;
+        for (int frame = 0; frame < 10; frame++)
+        {
+            easel.renderer.Show(Drawing.Build());
+            Assert.Equal(0, easel.renderer.textureWork.gathered);
+        }
+        easel.camera.passing = false;
+        Desk.Eventually(() =>
+        {
+            easel.renderer.Show(Drawing.Build());
+            return easel.renderer.textureWork.gathered > 0;
+        }, () => "once the view stays, the first picture never moves onto the newest page");
+    }
+
+    [Fact]
     public void A_picture_seen_far_smaller_than_every_size_it_has_is_drawn_from_its_small_one_where_that_is_sharp_enough()
     {
         using var easel = new Easel();
