@@ -71,8 +71,17 @@ sealed class Pose
     /// <summary>The number of the rig's bone of that name, for <see cref="JointPosition"/>; -1 when there is none.</summary>
     public int BoneNumber(string name) => figure_.rig.BoneIndex(name);
 
-    public Slot? FindSlot(string name) =>
-        Array.FindIndex(figure_.parts, part => part.name == name) is >= 0 and var index ? slots_[index] : null;
+    public Slot? FindSlot(string name)
+    {
+        // A loop, not a search with a lambda: the see-through asks for a body's slot in the frames she walks behind someone.
+        var parts = figure_.parts;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (parts[i].name == name)
+                return slots_[i];
+        }
+        return null;
+    }
 
     public Vector2 JointPosition(int bone)
     {

@@ -400,6 +400,23 @@ public class SkeletonTests
         };
     }
 
+    /// <summary>A body's box is read in every frame that someone stands between her and the camera.</summary>
+    [Fact]
+    public void A_part_and_its_box_are_found_without_allocating()
+    {
+        using var stage = NewStage();
+        var skeleton = Show();
+        Assert.NotNull(skeleton.BoundsOf("body"));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var (body, hand, none) = (skeleton.BoundsOf("body"), skeleton.FindSlot("hand"), skeleton.FindSlot("tail"));
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.InRange(body!.Value.height, 9, 13);
+        Assert.NotNull(hand);
+        Assert.Null(none);
+    }
+
     [Fact]
     public void A_variant_shows_only_while_keyed_and_a_slot_alpha_outlasts_animations()
     {

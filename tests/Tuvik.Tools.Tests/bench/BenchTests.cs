@@ -45,5 +45,21 @@ public class BenchTests
         Assert.Equal(counted, taken);
     }
 
+    /// <summary>The game's start and its frames are its time; the automatic player's thinking between two frames is not.</summary>
+    [Fact]
+    public void The_game_is_timed_by_its_start_and_its_frames_and_not_by_the_player_thinking_between_them()
+    {
+        var time = new GameTime();
+        Thread.Sleep(50);
+
+        time.Frame(() => Thread.Sleep(50));
+        Thread.Sleep(400);
+        time.Frame(() => Thread.Sleep(50));
+
+        Assert.InRange(time.start.TotalMilliseconds, 50, 400);
+        Assert.InRange(time.frames.TotalMilliseconds, 100, 400);
+        Assert.InRange(time.player.TotalMilliseconds, 400, double.MaxValue);
+    }
+
     static Task<(int status, string output)> RunBench(string[] arguments) => ToolProcess.Run(["bench", .. arguments]);
 }

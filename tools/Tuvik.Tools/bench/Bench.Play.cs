@@ -40,20 +40,23 @@ static partial class Bench
     static void Headless(Arguments arguments)
     {
         var route = ChapterOf(arguments);
-        var wall = Stopwatch.StartNew();
+        var time = new GameTime();
         using var data = new ScratchFolder();
         using var seat = new Seat(Options(data, route));
-        var play = new Playthrough(route, new Pilot(Using.Keyboard, seat.Step));
-        play.reached += milestone => Note($"{milestone}: {Clock.realTime:0} s of play after {wall.Elapsed.TotalSeconds:0.00} s");
+        var play = new Playthrough(route, new Pilot(Using.Keyboard, () => time.Frame(seat.Step)));
+        play.reached += milestone => Note($"{milestone}: {Clock.realTime:0} s of play after {time.wall.TotalSeconds:0.00} s");
         play.FromTheLogo().Play();
-        // The automatic player's search for its ways is its own thinking, which a player does for nothing.
-        var game = wall.Elapsed - PathFinder.searching;
-        Note($"headless, {route.name}: {Clock.realTime:0} s of play in {wall.Elapsed.TotalSeconds:0.0} s, of which the " +
-            $"automatic player spent {PathFinder.searching.TotalSeconds:0.0} s finding its ways; {Collector()}");
+        // The automatic player's thinking between the frames is not the game's. The workers beside the game's thread go on
+        // meanwhile, so its frames need not share their cores with that work: what this could flatter is bounded by the
+        // player's time, which is told.
+        Note($"headless, {route.name}: {Clock.realTime:0} s of play in {time.wall.TotalSeconds:0.00} s, the game's " +
+            $"{time.game.TotalSeconds:0.00} s (to its first frame {time.start.TotalSeconds:0.00}, its frames " +
+            $"{time.frames.TotalSeconds:0.00}), the automatic player's {time.player.TotalSeconds:0.00} s between them, " +
+            $"{PathFinder.searching.TotalSeconds:0.00} of it finding its ways; {Collector()}");
         var lands = TileLand.shaped;
         Note($"tiles' lands shaped: {lands.aside} aside in {lands.asideSeconds:0.00} s, {lands.inGame} on the game's thread in " +
             $"{lands.inGameSeconds:0.00} s");
-        Report("headless_speed", Clock.realTime / game.TotalSeconds, "0");
+        Report("headless_speed", Clock.realTime / time.game.TotalSeconds, "0");
     }
 
     /// <summary>A chapter's whole route in a window, every frame shown, watching the frames in which the scene changes.</summary>

@@ -1,0 +1,35 @@
+using System.Diagnostics;
+
+namespace Tuvik.Tools;
+
+/// <summary>
+/// The wall time of a run played by the automatic player that is the game's: its start, up to its first frame, and its
+/// frames. Between two frames the player thinks (reads what is shown, finds its ways, checks its ledger), which a person at
+/// the keys does for nothing; that is the player's time.
+/// </summary>
+sealed class GameTime
+{
+    readonly Stopwatch wall_ = Stopwatch.StartNew();
+    long start_ = -1, frames_;
+
+    /// <summary>Runs one frame of the game, timed as the game's.</summary>
+    public void Frame(Action step)
+    {
+        long at = Stopwatch.GetTimestamp();
+        if (start_ < 0)
+            start_ = wall_.ElapsedTicks;
+        step();
+        frames_ += Stopwatch.GetTimestamp() - at;
+    }
+
+    public TimeSpan wall => wall_.Elapsed;
+
+    /// <summary>Up to the first frame; all of it while none has run.</summary>
+    public TimeSpan start => start_ < 0 ? wall : Stopwatch.GetElapsedTime(0, start_);
+
+    public TimeSpan frames => Stopwatch.GetElapsedTime(0, frames_);
+
+    public TimeSpan game => start + frames;
+
+    public TimeSpan player => wall - game;
+}
