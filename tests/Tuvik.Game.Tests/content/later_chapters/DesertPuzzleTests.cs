@@ -19,6 +19,10 @@ public class DesertPuzzleTests : DesertTest
         return (enter % 4, (enter + shown.name switch { "turn right" => 1, "straight" => 2, _ => 3 }) % 4);
     }
 
+    /// <summary>The riddle's own cues among the sounds so far: its notes, its sour note and the ring of a tile come.</summary>
+    static string[] Cues(Play play) =>
+        [.. play.sounds.Where(sound => sound is "sfx/zone6/puzzle" or "sfx/zone6/fail" or "sfx/discover")];
+
     static void FollowTrail(Play play, string from, string to, int wrong_turns = 0)
     {
         int leave = Footprints(play, from).leave;
@@ -38,11 +42,15 @@ public class DesertPuzzleTests : DesertTest
         Assert.Equal(0, play.vars.GetCount(kPasses));
         Assert.Contains("sfx/zone6/fail", play.sounds);
 
+        play.sounds.Clear();
         FollowTrail(play, kFirst, kSecond);
         FollowTrail(play, kSecond, kFirst);
         Assert.Equal(Step.FOOTPRINT, StepOf(play));
+        // a note for each of the first two passes, and the third rings as the oasis comes instead
+        Assert.Equal(["sfx/zone6/puzzle", "sfx/zone6/puzzle"], Cues(play));
         FollowTrail(play, kFirst, kSecond);
         Assert.Equal(Step.AFTER_FOOTPRINT, StepOf(play));
+        Assert.Equal(["sfx/zone6/puzzle", "sfx/zone6/puzzle", "sfx/discover"], Cues(play));
         Assert.True(play.Tile(kSecond).GetExploreObjByName("drop tile #608")!.IsActive());
     }
 
@@ -144,10 +152,12 @@ public class DesertPuzzleTests : DesertTest
         foreach (int i in Enumerable.Range(0, 3).Where(i => pointing[i] != wanted[i]))
         {
             Assert.Equal(step, StepOf(play));
+            Assert.DoesNotContain("sfx/discover", play.sounds);
             play.TakeFromMap(tiles[i]).Turn(wanted[i] - pointing[i]).Press(InputMgr.Action.Submit);
         }
         Assert.Contains(spawned, play.Settle().Map);
         Assert.Equal(step + 1, StepOf(play));
+        Assert.Single(play.sounds, sound => sound == "sfx/discover");
     }
 
     [Theory]
@@ -219,7 +229,7 @@ public class DesertPuzzleTests : DesertTest
     static bool CardDrawnOpen(Play play) => play.Tile("t.camp#").GetVisibleMapMarks().Count == 1;
 
     static bool Shown(Play play, string scene) => play.Tile("t.camp#").GetExploreObjByName(scene)?.ins is
-        { activeInHierarchy: true } shown && shown.Need<SpriteRenderer>().alpha > 0.99f;
+    { activeInHierarchy: true } shown && shown.Need<SpriteRenderer>().alpha > 0.99f;
 
     [Fact]
     public void The_desert_laid_around_the_lit_gate_opens_the_oasis_and_puts_the_light_out()

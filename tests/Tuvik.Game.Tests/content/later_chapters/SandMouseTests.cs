@@ -62,8 +62,11 @@ public class SandMouseTests : DesertTest
     public void The_trap_frees_the_lens_and_the_mouse_still_lies_there_after_a_journey()
     {
         using var play = Play.With(WithMouse().Map($"{kFirst} at 0,0"));
-        play.Settle().Find("sand mouse stone").Send("WaitHide");
+        play.Settle().sounds.Clear();
+        play.Find("sand mouse stone").Send("WaitHide");
         play.Settle();
+        Assert.Equal(["sfx/zone6/coin", "sfx/zone6/sand-dig", "sfx/zone6/coin-cover", "sfx/zone6/rat-move", "sfx/zone6/rat-crash"],
+            play.sounds);
         Assert.True(play.Find("sand mouse force pick lens").active);
         Assert.Equal(new Vector3(-5, 13, 0), play.Find("sand mouse drop lens").position);
         Assert.DoesNotContain(Audio.playing, instance => instance.sound.path == "sfx/zone6/rat-move");

@@ -87,8 +87,9 @@ public sealed partial class DesertViewChanger
         if (!Concerns(cactus_views_, modified))
             return;
         string name = this.OwnTile().Versioned(kCactusTile);
+        // the tile comes without a sound of its own: the picture rings once, below, not twice over itself
         if (world.GetMapTile(name) is null && Is4thCactusTileCanSpawn(out var fourth)
-            && world.SpawnMapTile(name, fourth.x, fourth.y, Opposite(fourth.turn), true, true) is not null)
+            && world.SpawnMapTile(name, fourth.x, fourth.y, Opposite(fourth.turn), false, true) is not null)
         {
             AdvanceTo(PuzzleStep.AFTER_CACTUS);
             audio.PlayDiscover();
@@ -128,8 +129,9 @@ public sealed partial class DesertViewChanger
 
     void CheckWallSpawn(TileModel modified)
     {
+        // as with the cactus, the picture rings once, the ruin comes without a sound of its own
         if (Concerns(wall_views_, modified) && IsWallCanSolve(out int x, out int y)
-            && world.SpawnMapTile(this.OwnTile().Versioned(kWallTile), x, y, 0, true, true) is not null)
+            && world.SpawnMapTile(this.OwnTile().Versioned(kWallTile), x, y, 0, false, true) is not null)
         {
             audio.PlayDiscover();
             AdvanceTo(PuzzleStep.SAND_MOUSE);

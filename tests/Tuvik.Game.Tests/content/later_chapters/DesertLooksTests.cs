@@ -1,0 +1,104 @@
+using SkiaSharp;
+
+namespace Tuvik.Tests;
+
+/// <summary>
+/// What a player must tell apart on the sand and the cards by its look alone: a false piece of a picture, which never
+/// counts, from the pieces that do, and the sand mouse's stone from the blank waymark stones of the dune where it comes to lie.
+/// </summary>
+public class DesertLooksTests
+{
+    const int kSide = 96;
+    static readonly SKColor kSand = new(0xdc, 0xc0, 0x8c);
+
+    const string kFirst = "v2.641#", kThird = "v2.643#", kFourth = "v2.644#";
+
+    static Play Dunes() => Play.With(new Fixture().Map($"{kFirst} at 0,0", "v2.642# at 1,0", $"{kThird} at 0,1", $"{kFourth} at 1,1"));
+
+    /// <summary>Every look a dune's view can take, on the ground and on its card.</summary>
+    static IEnumerable<Sprite> Looks(Play play, string tile, string view) => play.Tile(tile).FindTransform(view)!.children
+        .SelectMany(child => (Sprite?[])[child.Get<SpriteRenderer>()?.sprite, child.Get<MapMark>()?.mark]).OfType<Sprite>();
+
+    /// <summary>
+    /// A length of the ruin's wall is read by the edge it lies along: every piece of the three dunes that count lies along one,
+    /// and what the fourth dune shows in its place, which never counts, lies along none.
+    /// </summary>
+    [Theory]
+    [InlineData("v2.641#", true)]
+    [InlineData("v2.642#", true)]
+    [InlineData("v2.643#", true)]
+    [InlineData("v2.644#", false)]
+    public void Only_a_length_of_wall_that_counts_lies_along_an_edge(string dune, bool counts)
+    {
+        using var play = Dunes();
+        foreach (var look in Looks(play, dune, "wall view"))
+        {
+            using var drawn = OnSand(look);
+            int band = kSide / 6, along = 0, all = 0;
+            for (int y = 0; y < kSide; y++)
+            {
+                for (int x = 0; x < kSide; x++)
+                {
+                    if (Off(drawn.GetPixel(x, y), kSand) < 24)
+                        continue;
+                    all++;
+                    if (Math.Min(Math.Min(x, y), Math.Min(kSide - 1 - x, kSide - 1 - y)) < band)
+                        along++;
+                }
+            }
+            float share = along / (float)all;
+            Assert.True(counts ? share > 0.8f : share < 0.2f, $"{dune}'s {look.name}: {share:P0} of it by an edge");
+        }
+    }
+
+    /// <summary>
+    /// The fourth dune's cactus quarter beside a true one, and the mouse's stone, bare or with the coin, beside the blank
+    /// waymark stones among which it comes to lie on a west dune.
+    /// </summary>
+    [Fact]
+    public void What_must_be_told_apart_does_not_look_alike()
+    {
+        using var play = Dunes();
+        var stones = play.Tile(kFirst).FindTransform("sand mouse stone")!;
+        var waymark = play.Tile(kThird).FindTransform("west pass stones/stone 1/blank")!.Need<SpriteRenderer>().sprite!;
+        (Sprite one, Sprite other)[] pairs =
+        [
+            (Looks(play, kFourth, "cactus view").First(), Looks(play, kFirst, "cactus view").First()),
+            (stones.Need("display").Need<SpriteRenderer>().sprite!, waymark),
+            (stones.Need("display coin").Need<SpriteRenderer>().sprite!, waymark),
+        ];
+        foreach (var (one, other) in pairs)
+        {
+            using SKBitmap a = OnSand(one), b = OnSand(other);
+            // the mean difference of colour over every point where either is drawn: 0 for the same picture
+            double sum = 0;
+            int drawn = 0;
+            for (int y = 0; y < kSide; y++)
+            {
+                for (int x = 0; x < kSide; x++)
+                {
+                    SKColor p = a.GetPixel(x, y), q = b.GetPixel(x, y);
+                    if (Off(p, kSand) < 24 && Off(q, kSand) < 24)
+                        continue;
+                    drawn++;
+                    sum += Off(p, q);
+                }
+            }
+            Assert.True(sum / drawn > 25, $"{one.name} and {other.name} differ by only {sum / drawn:0.0} in 255");
+        }
+    }
+
+    static float Off(SKColor p, SKColor q) =>
+        (Math.Abs(p.Red - q.Red) + Math.Abs(p.Green - q.Green) + Math.Abs(p.Blue - q.Blue)) / 3f;
+
+    /// <summary>The picture drawn on sand, stretched to a square.</summary>
+    static SKBitmap OnSand(Sprite sprite)
+    {
+        var bitmap = new SKBitmap(kSide, kSide);
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(kSand);
+        canvas.Scale(kSide / sprite.width, kSide / sprite.height);
+        sprite.Draw(canvas);
+        return bitmap;
+    }
+}
