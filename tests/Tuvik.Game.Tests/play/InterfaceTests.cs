@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using static Tuvik.InputMgr.Action;
 
 namespace Tuvik.Tests;
@@ -206,6 +207,32 @@ public class InterfaceTests
 
         // The chapters before have bagged tiles too: a touch screen's map offers its bag button at once.
         Assert.Equal(later_start, play.vars.GetFlag(PlayMgr.kGotTileFlag));
+    }
+
+    /// <summary>
+    /// The round book tells the player what to do next, in every chapter alike: its pages speak to her or of what is to be
+    /// done, never as Tuvik herself, in none of the languages that mark who speaks.
+    /// </summary>
+    [Fact]
+    public void The_round_book_never_speaks_as_tuvik()
+    {
+        using var play = Play.With(new Fixture());
+        (string code, Regex speaker)[] languages =
+        [
+            ("en", new(@"\b(I|me|my|myself)\b")), ("zh-cn", new("我")), ("zh-tw", new("我")),
+            ("de", new(@"\b(ich|mich|mir|mein\w*)\b", RegexOptions.IgnoreCase)), ("fr", new(@"\b(je|j’|moi|me|m’|mon|ma|mes)(?!\w)", RegexOptions.IgnoreCase)),
+            ("es", new(@"\b(yo|me|mí|mi|mis)\b", RegexOptions.IgnoreCase)), ("ru", new(@"\b(я|меня|мне|мой|моя|мою|мои)\b", RegexOptions.IgnoreCase)),
+        ];
+        var pages = TextTables.keys.Where(key => key.Contains("/ERRAND_", StringComparison.Ordinal)).ToList();
+
+        Assert.True(pages.Count > 100);
+        Assert.All(languages, language => Assert.NotEqual("", TextTables.LanguageByCode(language.code)));
+        Assert.Empty(
+            from language in languages
+            from key in pages
+            let text = TextTables.Lookup(key, TextTables.LanguageByCode(language.code))
+            where language.speaker.IsMatch(text)
+            select $"{language.code} {key}: {text}");
     }
 
     /// <summary>

@@ -159,11 +159,12 @@ public sealed class VolcanoChamberCrisis : Interactable, IRestoreInit, IAfterLoa
         wind_anim.DoSpecial("wind", true);
         // swept off her feet, arms flung up, as the funnel closes round her
         player.AnimLoop("z7_portal_01");
-        // The tenth turn was the last: Nim says so from her ledge as the wind comes, once the way back from the map is
-        // over (nothing is said while it runs).
+        // The tenth turn was the last: Nim shouts from her ledge as the wind comes, once the way back from the map is over
+        // (nothing is said while it runs). The screen starts going black a second later, so the shout is seen whole at once.
         float began = Clock.time;
         yield return WaitUntil(() => play.inExploreFully || Clock.time - began >= 1);
-        self.parent?.Find(kNimTalker)?.Get<Talker>()?.Say("Z7/CHAMBER_5TH_TEN", SaySetting.CreateSimple().KeepDuration(2.5f));
+        var shout = SaySetting.CreateSimple().KeepDuration(2.5f).DirectShow(true);
+        self.parent?.Find(kNimTalker)?.Get<Talker>()?.Say("Z7/CHAMBER_5TH_TEN", shout);
         yield return Wait(MathF.Max(1 - (Clock.time - began), 0));
 
         wind_anim.DoSpecial("blowup", false, 1, () => wind.IfExists()?.active = false);

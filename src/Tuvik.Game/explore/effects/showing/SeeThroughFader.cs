@@ -54,6 +54,12 @@ public sealed class SeeThroughFader : Component
     float alpha_ = 1, wanted_ = 1;
     bool started_, faded_;
 
+    /// <summary>
+    /// Whether all of its figure hides her, as a beast's long body does with its head and tail up at either end of it; a
+    /// person's only with their body, not with what they hold out beside it.
+    /// </summary>
+    public bool wholeFigure;
+
     /// <summary>The alpha that its pictures have now for her sake.</summary>
     public float alpha => alpha_;
 
@@ -197,7 +203,7 @@ public sealed class SeeThroughFader : Component
                 continue;
             // A person hides her only with their body, never with an arm, a stick or a tail held out beside it; and their body
             // is where their pose has it, which leans or crouches off their feet as they peek round something.
-            if (renderer is Skeleton person && !SeeThrough.BehindBody(camera, feet, BodyMiddle(person)))
+            if (renderer is Skeleton person && !wholeFigure && !SeeThrough.BehindBody(camera, feet, BodyMiddle(person)))
                 continue;
             most = MathF.Max(most, HiddenBy(renderer, camera, feet, area));
         }

@@ -97,7 +97,9 @@ public sealed class IcebergCastTemplateTests
     /// <summary>
     /// Coming down on him on a slant from behind, to either side of the middle of his back, she is never behind his picture
     /// at any moment of the walk: his back holds her off above its middle all along, to its very end, where she comes down
-    /// beside him beyond his picture; and where she stops on his back, he hears her.
+    /// beside him beyond his picture; and where she stops on his back, he hears her. Where his head, up at one end of him,
+    /// still hides more than a third of her, from her feet to her knees, she is not drawn under him whole: he turns
+    /// see-through there, as anyone does who hides her, his head as much as his body.
     /// </summary>
     [Theory]
     [InlineData("husky seeker")]
@@ -119,6 +121,12 @@ public sealed class IcebergCastTemplateTests
                 var at = play.player.GetWorldPos().xy - husky.position.xy;
                 bool beyondItsEnd = at.X - SeeThrough.kFigure.X / 2 >= picture.max.X || -at.X - SeeThrough.kFigure.X / 2 >= -picture.min.X;
                 Assert.True(at.Y >= picture.max.Y / 2 || beyondItsEnd, $"{name} walked onto from the {(side > 0 ? "right" : "left")}, she stood at {at} by a picture {picture}");
+                if (Hides(play, husky) > kToHerKnees)
+                {
+                    play.Pass(0.4f);
+                    float hidden = Hides(play, husky), alpha = husky.Get<SeeThroughFader>()?.alpha ?? 1;
+                    Assert.True(hidden <= kToHerKnees || alpha <= 0.95f, $"{name} hides {hidden:0.00} of her at {at}, drawn whole");
+                }
                 if (step == 14)
                 {
                     play.Pass(0.3f);
@@ -126,5 +134,15 @@ public sealed class IcebergCastTemplateTests
                 }
             }
         }
+    }
+
+    /// <summary>The share of her box that a husky's head covers from her feet to her knees.</summary>
+    const float kToHerKnees = 1 / 3f;
+
+    /// <summary>How much of her his picture hides now, by its shape, as the camera shows the two.</summary>
+    static float Hides(Play play, SceneObject husky)
+    {
+        var skeleton = husky.GetBelow<Skeleton>()!;
+        return SeeThrough.Hidden(play.mgr.exploreCamera, play.player.GetWorldPos(), skeleton.self.localToWorld, skeleton.localBounds!.Value, skeleton);
     }
 }

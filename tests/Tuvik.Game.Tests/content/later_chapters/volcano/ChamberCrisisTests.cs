@@ -116,6 +116,42 @@ public class ChamberCrisisTests
         Assert.Single(play.sounds, sound => sound == "sfx/zone7/erupt");
     }
 
+    /// <summary>
+    /// Nim's call as the wind takes her is typed out and has stood long enough to be read before the screen starts to go
+    /// black, in every language, however long the way back from the map takes.
+    /// </summary>
+    [Theory]
+    [InlineData("english")]
+    [InlineData("chinese.zh-cn")]
+    [InlineData("chinese.zh-tw")]
+    [InlineData("french")]
+    [InlineData("german")]
+    [InlineData("spanish")]
+    [InlineData("russian")]
+    [InlineData("japanese")]
+    [InlineData("korean")]
+    public void Nims_call_as_the_wind_takes_her_is_read_before_the_screen_goes_black(string language)
+    {
+        using var play = Play.With(Chamber());
+        Game.ins.local.ChangeLanguage(language);
+        play.Settle().vars.SetFlag(kAwake, true);
+        Approach(play, handled_expected: true);
+        play.OpenMap().TakeFromMap("v2.744#");
+        Spin(play, 10);
+        string line = Game.ins.local.GetString("Z7/CHAMBER_5TH_TEN");
+        float said = float.NaN;
+        play.Until(() =>
+        {
+            if (float.IsNaN(said) && Scenes.All<TalkBubble>().Any())
+                said = Clock.time;
+            return Game.ins.ui.screenMask.active;
+        }, limit: 5, what: "the screen going black");
+        string shown = Scenes.All<TalkBubble>().Select(bubble => bubble.self.GetBelow<Label>()!.text.Split('<')[0]).FirstOrDefault() ?? "";
+        Assert.Equal(line, shown);
+        float stood = Clock.time - said, needed = SayInfo.ReadingTime(line);
+        Assert.True(stood >= needed, $"\"{line}\" stood {stood:0.00} s of the {needed:0.00} s that it takes to read");
+    }
+
     [Fact]
     public void Come_back_to_after_the_flight_the_chamber_is_still_flooded_and_free_to_turn()
     {
