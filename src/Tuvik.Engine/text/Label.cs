@@ -31,10 +31,17 @@ public sealed class Label : Graphic
     /// </summary>
     public int mostLines;
 
+    /// <summary>
+    /// Whether the line breaks written into a looked-up text are read as spaces, or as nothing between two letters of a
+    /// script written without spaces: for a text written in lines for a wider box, which this one wraps as one paragraph.
+    /// </summary>
+    public bool runOn;
+
     readonly record struct Recipe(string text, Typeface face, int fontSize, float lineSpacing, float width, int mostLines);
 
     string text_ = "";
     string? looked_up_key_, looked_up_language_;
+    bool looked_up_run_on_;
     Recipe unwrapped_recipe_, wrapped_recipe_;
     TextLayout? unwrapped_, wrapped_;
 
@@ -45,15 +52,33 @@ public sealed class Label : Graphic
     {
         get
         {
-            if (key is not null && (key != looked_up_key_ || TextTables.language != looked_up_language_))
+            if (key is not null && (key != looked_up_key_ || TextTables.language != looked_up_language_ || runOn != looked_up_run_on_))
             {
-                (looked_up_key_, looked_up_language_) = (key, TextTables.language);
+                (looked_up_key_, looked_up_language_, looked_up_run_on_) = (key, TextTables.language, runOn);
                 text_ = TextTables.Lookup(key) is { Length: > 0 } found ? found : key;
+                if (runOn)
+                    text_ = RunOn(text_);
             }
             return text_;
         }
         set => (text_, key, looked_up_key_) = (value ?? "", null, null);
     }
+
+    static string RunOn(string written)
+    {
+        var joined = new System.Text.StringBuilder();
+        foreach (string line in written.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (joined.Length > 0 && !(IsUnspaced(joined[^1]) && IsUnspaced(line[0])))
+                joined.Append(' ');
+            joined.Append(line);
+        }
+        return joined.ToString();
+    }
+
+    // The scripts written without spaces between words, with their own stops and commas: Chinese and kana, not Hangul.
+    static bool IsUnspaced(char letter) =>
+        (letter >= 0x2E80 || char.IsSurrogate(letter)) && letter is not (>= '\u3130' and <= '\u318F') and not (>= '\uAC00' and <= '\uD7AF');
 
     /// <summary>The key of the text to show, in whatever language is current. Setting <see cref="text"/> drops it.</summary>
     // Declared after the text, because a copy takes its properties in this order.

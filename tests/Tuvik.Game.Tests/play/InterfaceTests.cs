@@ -344,6 +344,39 @@ public class InterfaceTests
     }
 
     /// <summary>
+    /// The map's hint wraps each page of the book as one paragraph, in every language: a line the book breaks for its own
+    /// wider page is not cut again, leaving a word or two alone on a line of the hint before the rest.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(languages))]
+    public void The_maps_hint_leaves_no_short_line_before_the_last(string language)
+    {
+        using var play = Play.With(new Fixture { helps = true });
+        Game.ins.local.ChangeLanguage(language);
+        play.vars.SetCount("chapter", 2);
+        play.player.AddItem("round book");
+        Assert.True(play.player.UseItem("round book"));
+        play.Pass(1);
+        var page = play.ui.scaleRoot.GetBelow<CountedText>()!;
+        var hint = play.ui.screenTopHelpRoot.Need("help map errand");
+        var label = hint.GetBelow<Label>()!;
+        hint.active = true;
+        var faults = new List<string>();
+        foreach (string key in page.lists.SelectMany(list => list.keys.Append(list.before)).Where(key => key != ""))
+        {
+            label.key = key;
+            play.Step(1);
+            var lines = label.layout.lines;
+            string Said(TextLayout.Line line) => string.Concat(label.layout.letters.Skip(line.start).Take(line.end - line.start)
+                .Select(letter => char.ConvertFromUtf32(letter.code))).Trim();
+            // a script written without spaces may end a line early at its own stop or comma, on purpose
+            faults.AddRange(lines.SkipLast(1).Select(Said).Where((said, i) => lines[i].width < label.width * 0.55f
+                && !"。，：；、！？".Contains(said[^1])).Select(said => $"{key}: \"{said}\""));
+        }
+        Assert.Empty(faults);
+    }
+
+    /// <summary>
     /// A page that code's flag gives turns when the flag is set, and at the start of a play that holds the flag already, as a
     /// loaded one does; a flag cleared turns nothing, and a page is never turned back. The map's hint then says that page.
     /// </summary>
