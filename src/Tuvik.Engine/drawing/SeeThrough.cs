@@ -71,16 +71,17 @@ public static class SeeThrough
         return (float)hidden / (kAcross * kUp);
     }
 
-    /// <summary>Units either side of a grown-up's pivot that their body and shoulders fill.</summary>
+    /// <summary>Units either side of a grown-up's pivot that their body and shoulders fill: the least that a body is taken to.</summary>
     public const float kBodyHalf = 1.1f;
 
     /// <summary>
-    /// Whether a figure at <paramref name="feet"/> stands behind the body of a person at <paramref name="pivot"/>: its middle,
-    /// across the screen, within their body. A person hides the figure only so; what they hold out or wave beside them covers
-    /// a figure at their side, which is still in plain sight.
+    /// Whether a figure at <paramref name="feet"/> stands behind the body of a person whose body's middle is at
+    /// <paramref name="middle"/> and fills <paramref name="half"/> units either side of it: the figure's middle, across the
+    /// screen, within their body, and never less than a grown-up's. A person hides the figure only so; what they hold out or
+    /// wave beside them covers a figure at their side, which is still in plain sight.
     /// </summary>
-    public static bool BehindBody(Camera camera, Vector3 feet, Vector3 pivot) =>
-        MathF.Abs(Vector3.Dot(feet - pivot, camera.right)) <= kBodyHalf;
+    public static bool BehindBody(Camera camera, Vector3 feet, Vector3 middle, float half = kBodyHalf) =>
+        MathF.Abs(Vector3.Dot(feet - middle, camera.right)) <= MathF.Max(half, kBodyHalf);
 
     /// <summary>The alpha of a picture that hides so much of the figure.</summary>
     public static float Alpha(float hidden) => Maths.Blend(1, kThinnest, Maths.Ratio(kFirst, kMost, hidden));

@@ -269,7 +269,9 @@ public sealed partial class AllTilesMode : Component
     /// <summary>
     /// The map camera's zoom, never closer than the map's usual one, at which every tile of the current land stands whole on
     /// the screen with the view on the cursor in the middle of the land's bound, and none lies under the help at the top, the
-    /// row of button hints, the compass and its zoom, or the on-screen buttons.
+    /// row of button hints, the compass and its zoom, or the on-screen buttons; and at which both map speakers have room for
+    /// a line beside the land, where a little farther out gives it them: in a window of a narrow shape a tall land fills the
+    /// height and leaves the sides too narrow for a line.
     /// </summary>
     public static float wholeLandZoom
     {
@@ -281,37 +283,49 @@ public sealed partial class AllTilesMode : Component
             world.GetMapCenter(out int x, out int y);
             var cursor = Cells.MapPosition(x, y);
             var fixtures = ui.MapFixturesOnScreen();
+            float? clear = null;
             for (float zoom = 1; zoom < kMostWholeLandZoom; zoom += kZoomStep)
             {
-                if (StandsClear(tiles, cursor, play.mapCameraOrthoSizeArea * zoom, fixtures))
+                if (clear > 0 && zoom > clear * kMostFartherForSpeakers)
+                    break;
+                if (StandsClear(tiles, cursor, play.mapCameraOrthoSizeArea * zoom, fixtures) is not { } shown)
+                    continue;
+                clear ??= zoom;
+                if (ui.MapSpeakersHaveRoom(shown, fixtures))
                     return zoom;
             }
-            return kMostWholeLandZoom;
+            return clear ?? kMostWholeLandZoom;
         }
     }
 
+    /// <summary>How much farther out than the closest clear view a land may be framed to leave its speakers room.</summary>
+    const float kMostFartherForSpeakers = 1.6f;
+
     /// <summary>
-    /// Whether every tile stands whole on the screen and clear of what stands over the map, with the view where the cursor puts
-    /// it at that size: under the cursor, raised as far as the help at the top asks.
+    /// Where every tile stands on the screen, in shares of it, with the view where the cursor puts it at that size: under the
+    /// cursor, raised as far as the help at the top asks; none where a tile is not whole on the screen or lies under what
+    /// stands over the map.
     /// </summary>
-    static bool StandsClear(List<TileModel> tiles, Vector3 cursor, float size, List<Rect> fixtures)
+    static List<Rect>? StandsClear(List<TileModel> tiles, Vector3 cursor, float size, List<Rect> fixtures)
     {
         var centre = cursor with { Y = cursor.Y - PlayUi.kMapCenterOffsetY };
         centre.Y += ui.LiftBelowTopHelp(centre, cursor, size);
         var view = new Vector2(size * play.mapCamera.aspect, size) * 2;
         // Round the tiles, less towards the help at the top, which the lift has kept them clear of by its own room already.
         var (around, top_help) = (new Vector2(kAround), fixtures.Count > 0 ? ui.TopHelpOnScreen() : null);
+        List<Rect> shown = [];
         foreach (var tile in tiles)
         {
             var place = Cells.MapPosition(tile.map_idx_x, tile.map_idx_y).xy - centre.xy;
             var half = new Vector2(PlayMgr.kMapTileSize / 2);
             var (whole, room) = (Share(place - half, place + half, view), Share(place - half - around, place + half + around, view));
             if (room.x < 0 || room.y < 0 || room.max.X > 1 || room.max.Y > 1)
-                return false;
+                return null;
             if (fixtures.Any(fixture => fixture == top_help ? whole.Overlaps(fixture) : room.Overlaps(fixture)))
-                return false;
+                return null;
+            shown.Add(whole);
         }
-        return true;
+        return shown;
     }
 
     static Rect Share(Vector2 low, Vector2 high, Vector2 view) =>

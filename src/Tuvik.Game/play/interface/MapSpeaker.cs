@@ -19,6 +19,9 @@ public sealed class MapSpeaker : Component
     /// </summary>
     public Vector2 lineRoom;
 
+    /// <summary>The same at the bubble's narrower width, of more lines.</summary>
+    public Vector2 narrowLineRoom;
+
     /// <summary>
     /// Where a line of that size stands above the head, towards the middle, from the speaker's own point; its mirror on the
     /// right.

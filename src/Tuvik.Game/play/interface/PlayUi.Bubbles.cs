@@ -90,7 +90,7 @@ public sealed partial class PlayUi
     Routine ShowMapTalkBubbleRoutine(string msg, bool simple, bool is_right, Action? on_talk_over, float? keep)
     {
         var talker = MapTalker(is_right);
-        bool below = PlaceAtSide(talker.self, is_right, LineRoom(talker, msg));
+        var (below, narrow) = PlaceAtSide(talker.self, is_right, LineRoom(talker, msg, false), LineRoom(talker, msg, true));
 
         // A speaker on the way out would be hidden in the middle of the new line.
         leaving_speakers_.GetValueOrDefault(talker.self)?.Complete();
@@ -104,7 +104,7 @@ public sealed partial class PlayUi
             yield return Wait(0.1f);
         }
 
-        var setting = simple ? SaySetting.CreateSimple() : new SaySetting();
+        var setting = (simple ? SaySetting.CreateSimple() : new SaySetting()).Narrow(narrow);
         if (simple && keep is { } seconds)
             setting.KeepDuration(seconds);
         setting.onTalkOver = _ =>
@@ -130,21 +130,51 @@ public sealed partial class PlayUi
     /// <summary>
     /// A map speaker stands at the view's side, whatever the window's shape, at the first of its stands from which neither its
     /// head nor its line, above the head or below it, lies over a tile of the land or over a button or help of the map; where
-    /// none is clear, at the one that hides the least of the land. Answers whether the line goes below the head.
+    /// none is clear, at the one that hides the least of the land. A line that finds no clear stand at its usual width tries
+    /// the stands again at the bubble's narrower one. Answers whether the line goes below the head, and whether it is narrow.
     /// </summary>
-    bool PlaceAtSide(SceneObject speaker, bool is_right, Vector2 line_room)
+    (bool below, bool narrow) PlaceAtSide(SceneObject speaker, bool is_right, Vector2 line_room, Vector2 narrow_room)
     {
-        float half_height = uiCamera.size, half_width = half_height * uiCamera.aspect;
-        var head = speaker.Need("head");
         var (tiles, fixtures) = (MapTilesOnScreen(), MapFixturesOnScreen());
-        Vector2 PointAt(Vector2 stand) =>
-            new((half_width - stand.X) * (is_right ? 1 : -1), stand.Y - half_height - head.localPosition.Y);
+        var best = BestStand(speaker, is_right, line_room, tiles, fixtures);
+        bool narrow = false;
+        if (best.hidden > 0 && narrow_room != line_room
+            && BestStand(speaker, is_right, narrow_room, tiles, fixtures) is var other && other.hidden < best.hidden)
+            (best, narrow) = (other, true);
+        var place = StandPoint(speaker, is_right, best.stand);
+        speaker.localPosition = speaker.localPosition with { X = place.X, Y = place.Y };
+        return (best.below, narrow);
+    }
 
+    /// <summary>
+    /// Whether both map speakers would find a stand clear of the land and of what stands over the map for a line of the room
+    /// that any line may take at the bubble's narrower width, with the land's tiles where they are given, in shares of the
+    /// screen: so that a land is framed with room left to speak beside it.
+    /// </summary>
+    public bool MapSpeakersHaveRoom(List<Rect> tiles, List<Rect> fixtures)
+    {
+        foreach (bool is_right in new[] { false, true })
+        {
+            var speaker = MapTalker(is_right).self;
+            if (BestStand(speaker, is_right, speaker.Need<MapSpeaker>().narrowLineRoom, tiles, fixtures).hidden > 0)
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The first of a speaker's stands, with its line above the head or below, from which neither hides any of the tiles or
+    /// lies over a fixture; where none is clear, the one that hides the least, and how much it hides.
+    /// </summary>
+    (Vector2 stand, bool below, float hidden) BestStand(
+        SceneObject speaker, bool is_right, Vector2 line_room, List<Rect> tiles, List<Rect> fixtures)
+    {
+        var head = speaker.Need("head");
         var stands = speaker.Need<MapSpeaker>().stands;
         var (best, least) = ((stand: stands[0], below: false), float.MaxValue);
         foreach (var (stand, below) in stands.SelectMany(stand => new[] { (stand, false), (stand, true) }))
         {
-            var point = PointAt(stand);
+            var point = StandPoint(speaker, is_right, stand);
             var room = (below ? MapSpeaker.LineBelow(is_right, line_room) : MapSpeaker.LineAbove(is_right, line_room))
                 .Grown(kSpeakerRoom);
             float hidden = HiddenBy(HeadBox(head, point), tiles, fixtures)
@@ -154,25 +184,29 @@ public sealed partial class PlayUi
             if (hidden == 0)
                 break;
         }
+        return (best.stand, best.below, least);
+    }
 
-        var place = PointAt(best.stand);
-        speaker.localPosition = speaker.localPosition with { X = place.X, Y = place.Y };
-        return best.below;
+    /// <summary>The speaker's own point, in the interface's units, with its head at a stand on its side of the view.</summary>
+    Vector2 StandPoint(SceneObject speaker, bool is_right, Vector2 stand)
+    {
+        float half_height = uiCamera.size, half_width = half_height * uiCamera.aspect;
+        return new((half_width - stand.X) * (is_right ? 1 : -1), stand.Y - half_height - speaker.Need("head").localPosition.Y);
     }
 
     /// <summary>
-    /// The room, in the interface's units, that the largest page of a line takes in a bubble of the speaker's; the speaker's
-    /// own room for a line where no bubble can be made to measure it.
+    /// The room, in the interface's units, that the largest page of a line takes in a bubble of the speaker's, at its usual
+    /// width or at its narrower one; the speaker's own room for a line where no bubble can be made to measure it.
     /// </summary>
-    static Vector2 LineRoom(Talker talker, string msg)
+    static Vector2 LineRoom(Talker talker, string msg, bool narrow)
     {
         var speaker = talker.self;
         if (Game.InstantiatePreloadPrefab("talk bubble", speaker) is not { } measure)
-            return speaker.Need<MapSpeaker>().lineRoom;
+            return narrow ? speaker.Need<MapSpeaker>().narrowLineRoom : speaker.Need<MapSpeaker>().lineRoom;
         measure.active = false;
         measure.localScale /= speaker.localScale;
         var (bubble, scale) = (measure.Need<TalkBubble>(), Vector2.Abs(measure.worldScale.xy));
-        var room = SayInfo.Pages([msg]).Aggregate(Vector2.Zero, (most, page) => Vector2.Max(most, bubble.SizeFor(page) * scale));
+        var room = SayInfo.Pages([msg]).Aggregate(Vector2.Zero, (most, page) => Vector2.Max(most, bubble.SizeFor(page, narrow) * scale));
         measure.Destroy();
         return room;
     }

@@ -4,7 +4,7 @@ public sealed partial class SayInfo
 {
     TalkBubble? bubble_;
     int bubble_dir_;
-    bool keeps_off_faces_;
+    bool keeps_off_faces_, narrow_;
 
     /// <summary>Makes the bubble if there is none, and hides it until the page starts.</summary>
     void PrepareBubble()
@@ -35,6 +35,7 @@ public sealed partial class SayInfo
         bubble.posOffset = anchor - speaker.position;
         bubble.Setup(keeps_off_faces_ ? TalkBubble.CornersFrom(bubble_dir_) : TalkBubble.Corners(bubble_dir_, anchor, other_party),
             infoStyle);
+        bubble.narrow = narrow_;
         return bubble;
     }
 

@@ -78,7 +78,8 @@ public sealed partial class SayInfo(Talker talker)
         (needNext, directShow, infoStyle, keepDuration, endsTalk) =
             (setting.needNext, setting.directShow, setting.infoStyle, setting.keepDuration, setting.endsTalk);
         (tag, talkOverCallback, disableSfx) = (talker.self.tag, setting.onTalkOver, setting.disableSfx || talker.disableSfx);
-        (language_, bubble_dir_, keeps_off_faces_) = (TextTables.language, bubble_dir, setting.keepsOffFaces);
+        (language_, bubble_dir_, keeps_off_faces_, narrow_) =
+            (TextTables.language, bubble_dir, setting.keepsOffFaces, setting.narrow);
         hurried_ = false;
         messages_.Clear();
         Append(msgs, pages.Skip(1));

@@ -28,6 +28,12 @@ public sealed class SaySetting
     /// </summary>
     public bool keepsOffFaces;
 
+    /// <summary>
+    /// Each page comes up at the narrower of the bubble's sizes, of more lines, where the bubble offers one: for a speaker
+    /// that has found room beside something only for that.
+    /// </summary>
+    public bool narrow;
+
     /// <summary>Called once, with the talker's tag, when the say is over.</summary>
     public SayInfo.OnTalkOverDelegate? onTalkOver;
 
@@ -46,6 +52,8 @@ public sealed class SaySetting
     public SaySetting EndsTalk(bool ends_talk) => With(out endsTalk, ends_talk);
 
     public SaySetting KeepsOffFaces(bool keeps_off) => With(out keepsOffFaces, keeps_off);
+
+    public SaySetting Narrow(bool is_narrow) => With(out narrow, is_narrow);
 
     public SaySetting OnTalkOver(SayInfo.OnTalkOverDelegate? callback) => With(out onTalkOver, callback);
 

@@ -61,6 +61,9 @@ public sealed class TalkBubble : Component
     static readonly float[] kLifts = [0, 1.5f, 3];
     static readonly string[] kArrows = ["arrow RT", "arrow LT", "arrow LB", "arrow RB"];
 
+    /// <summary>Each page takes the narrower size first, where one is offered.</summary>
+    [NotAuthored] public bool narrow;
+
     /// <summary>From the speaker to the point that the bubble belongs to.</summary>
     [NotAuthored] public Vector3 posOffset;
 
@@ -142,11 +145,8 @@ public sealed class TalkBubble : Component
         msg_ = msg;
         next_.active &= need_next;
         end_.active &= need_next;
-        float widest = Lines(msg, max_width_) > kMostLines ? max_width_ * kWidestForLongPages : max_width_;
-        float narrower = max_width_ * kNarrower;
-        sizes_ = Lines(msg, narrower) <= Math.Max(kMostLines, Lines(msg, widest)) && !HasLoneLetter(msg, narrower)
-            ? [Fitted(msg, widest), Fitted(msg, narrower)]
-            : [Fitted(msg, widest)];
+        var (wide, narrower) = (Fitted(msg, Widest(msg)), NarrowerFor(msg));
+        sizes_ = narrower is not { } other ? [wide] : narrow ? [other, wide] : [wide, other];
         faces_ = PlayMgr.exists && PlayMgr.ins.inExploreFully ? Faces.OfPlay() : null;
         ways_ = Ways();
         now_ = ways_[0];
@@ -244,11 +244,28 @@ public sealed class TalkBubble : Component
         return size with { X = MathF.Min(size.X + 0.01f, widest) };
     }
 
-    /// <summary>The size that a page takes in this bubble as it first comes up, in the bubble's own units.</summary>
-    public Vector2 SizeFor(string page)
+    /// <summary>
+    /// The size that a page takes in this bubble as it first comes up, in the bubble's own units; the narrower one, where one
+    /// is offered for the page, when asked for.
+    /// </summary>
+    public Vector2 SizeFor(string page, bool narrower = false)
     {
         FindParts();
-        return Fitted(page, Lines(page, max_width_) > kMostLines ? max_width_ * kWidestForLongPages : max_width_);
+        return (narrower ? NarrowerFor(page) : null) ?? Fitted(page, Widest(page));
+    }
+
+    float Widest(string msg) => Lines(msg, max_width_) > kMostLines ? max_width_ * kWidestForLongPages : max_width_;
+
+    /// <summary>
+    /// The narrower size of a page, where it holds no more lines than a page may, or than the widest has, and leaves no letter
+    /// alone on a line.
+    /// </summary>
+    Vector2? NarrowerFor(string msg)
+    {
+        float narrower = max_width_ * kNarrower;
+        return Lines(msg, narrower) <= Math.Max(kMostLines, Lines(msg, Widest(msg))) && !HasLoneLetter(msg, narrower)
+            ? Fitted(msg, narrower)
+            : null;
     }
 
     int Lines(string msg, float widest) =>

@@ -71,10 +71,11 @@ public class IslandGirlTests
     /// <summary>
     /// Found behind the upturned boat from its far side, she peeks with her back turned, leaning round it off her feet, and
     /// stands nearer the camera than Tuvik: while Tuvik stands behind her body as she leans, over the boat's side of her feet,
-    /// she turns see-through as any grown-up does, and is whole again once Tuvik steps round in front.
+    /// or as near beside her as the boat lets her come, where her head and shoulders still hide half of Tuvik, she turns
+    /// see-through as any grown-up does, and is whole again once Tuvik steps round in front.
     /// </summary>
-    [Fact]
-    public void Peeking_from_behind_the_boat_she_fades_while_Tuvik_stands_behind_her_leaning_body()
+    [Theory, InlineData(1.5f, 3), InlineData(2.13f, 1.25f)]
+    public void Peeking_from_behind_the_boat_she_fades_while_Tuvik_stands_behind_her_leaning_body(float across, float up)
     {
         using var play = Play.With(new Fixture().Tile("beach")
             .Object("beach", "girl", "base: tile/island+v3.124#/girl peek\n")
@@ -83,13 +84,13 @@ public class IslandGirlTests
         var girl = play.Settle().Find("girl");
         play.vars.SetCount("city to island phase", 4);
         play.Pass(0.2f);
-        play.player.SetWorldPos(girl.position + new Vector3(1.5f, 3, 0));
+        play.player.SetWorldPos(girl.position + new Vector3(across, up, 0));
         play.Pass(2);
         var back = girl.Need(Acting.kBack).Need<Skeleton>();
         Assert.True(back.self.active);
         Assert.InRange(back.seeThrough, SeeThrough.kThinnest, 0.7f);
 
-        play.player.SetWorldPos(girl.position + new Vector3(1.5f, -3, 0));
+        play.player.SetWorldPos(girl.position + new Vector3(across, -3, 0));
         play.Pass(1.1f);
         Assert.Equal(1, back.seeThrough);
     }

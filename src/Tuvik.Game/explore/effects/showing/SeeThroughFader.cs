@@ -202,22 +202,35 @@ public sealed class SeeThroughFader : Component
                 || Vector3.Dot(feet - pivot, camera.forward) <= 0 || renderer.localBounds is not { } area)
                 continue;
             // A person hides her only with their body, never with an arm, a stick or a tail held out beside it; and their body
-            // is where their pose has it, which leans or crouches off their feet as they peek round something.
-            if (renderer is Skeleton person && !wholeFigure && !SeeThrough.BehindBody(camera, feet, BodyMiddle(person)))
+            // is where and as wide as their pose has it, head and all, which leans or crouches off their feet as they peek
+            // round something.
+            if (renderer is Skeleton person && !wholeFigure && BodyAcross(person, camera) is var (middle, half)
+                && !SeeThrough.BehindBody(camera, feet, middle, half))
                 continue;
             most = MathF.Max(most, HiddenBy(renderer, camera, feet, area));
         }
         return most;
     }
 
-    /// <summary>The part that they are told to draw as their body.</summary>
-    const string kBodyPart = "body";
+    /// <summary>The parts that they are told to draw as their body and their head.</summary>
+    const string kBodyPart = "body", kHeadPart = "head";
 
-    /// <summary>The middle of a person's body as posed now, in the world; their feet when their figure has no body part.</summary>
-    static Vector3 BodyMiddle(Skeleton person) =>
-        person.BoundsOf(kBodyPart) is { } body
-            ? Vector3.Transform(body.center.WithZ(0), person.self.localToWorld)
-            : person.self.position;
+    /// <summary>
+    /// The middle of a person's body and head as posed now, in the world, and how far they reach to either side of it across
+    /// the view: a big head of hair, or a body leant round something, hides more than a grown-up's shoulders. Their feet and
+    /// no reach of their own when their figure has no body part.
+    /// </summary>
+    static (Vector3 middle, float half) BodyAcross(Skeleton person, Camera camera)
+    {
+        if (person.BoundsOf(kBodyPart) is not { } body)
+            return (person.self.position, 0);
+        var span = person.BoundsOf(kHeadPart) is { } head
+            ? Rect.Between(Vector2.Min(body.min, head.min), Vector2.Max(body.max, head.max))
+            : body;
+        ref readonly var placed = ref person.self.localToWorld;
+        var (low, high) = (Vector3.Transform(span.min.WithZ(0), placed), Vector3.Transform(span.max.WithZ(0), placed));
+        return ((low + high) / 2, MathF.Abs(Vector3.Dot(high - low, camera.right)) / 2);
+    }
 
     /// <summary>How much of her a tall picture hides by its shape: a stretched picture, whose shape is not its file's, by its box.</summary>
     static float HiddenBy(Renderer renderer, Camera camera, Vector3 feet, Rect area)

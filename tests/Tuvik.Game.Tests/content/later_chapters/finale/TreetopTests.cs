@@ -97,12 +97,12 @@ public class TreetopTests
     }
 
     /// <summary>A play on the crown in the last chapter, once its first words are read.</summary>
-    static Play OnTheCrown()
+    static Play OnTheCrown(Using device = Using.Keyboard)
     {
         var play = Play.With(new Fixture().File("run setting.yaml", """
             {type: RunSetting, forceStartTile: "903#", showTutorial: false, showScreenTopHelp: false,
              startCounts: [{name: chapter, value: 10}]}
-            """));
+            """), device);
         try
         {
             play.ReadOn(limit: 20);
@@ -129,6 +129,34 @@ public class TreetopTests
         Assert.False(play.mgr.inMap);
         play.ReadOn(limit: 5);
         Assert.True(play.IsFree);
+    }
+
+    /// <summary>
+    /// Beside Duverev on the crown, turned towards her or away, the hand button talks to her: a tap of the button on the
+    /// screen, the pad's and the key's alike; and a step out of her reach leaves the button at rest and the press to nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(Using.Pointer, Game.FaceDir.RIGHT), InlineData(Using.Pointer, Game.FaceDir.LEFT)]
+    [InlineData(Using.Pad, Game.FaceDir.RIGHT), InlineData(Using.Pad, Game.FaceDir.LEFT)]
+    [InlineData(Using.Keyboard, Game.FaceDir.LEFT)]
+    public void Beside_Duverev_the_hand_button_talks_to_her_facing_either_way(Using device, Game.FaceDir facing)
+    {
+        using var play = OnTheCrown(device);
+        var girl = play.Find("girl");
+        string first = Game.ins.local.GetString("Z3/TREETOP_GIRL_MAP_1");
+        bool Talks() => Scenes.All<TalkBubble>().Any(bubble => bubble.self.GetBelow<Label>()!.text.StartsWith(first[..8]));
+
+        play.WalkTo(girl.position.X, girl.position.Y - 8, within: 0.5f).Pass(0.5f);
+        Assert.Null(play.player.control.GetInteractTarget());
+        play.Press(InputMgr.Action.Submit).Pass(1);
+        Assert.False(Talks(), "a press out of her reach");
+
+        play.WalkTo(girl.position.X - 2, girl.position.Y);
+        play.player.SetFaceDir(facing);
+        play.Pass(0.5f);
+        Assert.Equal(girl, play.player.control.GetInteractTarget()?.self);
+        play.Press(InputMgr.Action.Submit);
+        play.Until(Talks, limit: 3);
     }
 
     /// <summary>
