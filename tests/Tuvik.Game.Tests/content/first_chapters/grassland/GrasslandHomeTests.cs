@@ -183,11 +183,16 @@ public class GrasslandHomeTests
         Assert.True(play.IsFree);
     }
 
-    /// <summary>At the party a press claps along, and the help at the top says so beside its keys until she first claps.</summary>
-    [Fact]
-    public void The_partys_help_says_a_press_claps_along_until_she_claps()
+    /// <summary>
+    /// At the party a press claps along, and the help at the top says so beside its keys until she first claps, or until the
+    /// party is over if she never does: the night's talk does not ask for claps.
+    /// </summary>
+    [Theory, InlineData(true), InlineData(false)]
+    public void The_partys_help_says_a_press_claps_along_while_it_lasts(bool claps)
     {
         using var play = Meadow(Dinner(helps: true));
+        // By the downs the map's and the bag's helps are learned, and none of them comes in its place.
+        play.ui.SetAllScreenTopHelpLearned();
         StartDinner(play);
         var party = play.Tile("fire").FindTransform("unsavable/dinner party")!;
         ReadUntil(play, () => party.activeInHierarchy, limit: 15);
@@ -197,7 +202,10 @@ public class GrasslandHomeTests
         Assert.True(help.activeInHierarchy, "the help shows once the party is seen");
         Assert.Equal(GrasslandShepherdFatherOutside.kClapHelpWords, words.key);
 
-        play.Press(InputMgr.Action.Submit);
+        if (claps)
+            play.Press(InputMgr.Action.Submit);
+        else
+            play.Until(() => !party.activeInHierarchy, limit: 15);
         Assert.False(help.active);
         Assert.Equal("MISC/HELP_INTERACT_SCREEN", words.key);
     }

@@ -97,6 +97,8 @@ public sealed class GrasslandShepherdFatherOutside : Component
         yield return WaitUntil(() => ended);
 
         player.LockInteract();
+        // Its help goes with the party, unlearned, or it would still ask for claps through the night's talk.
+        play.ui.HideScreenTopHelp("interact screen");
         yield return FadeToBlack(1.5f);
         player.AnimClear();
         this.Sibling("unsavable/no dinner party").active = true;
