@@ -754,6 +754,28 @@ public class MapModeTests
         Assert.Empty(play.world.currentArea.mapNoticeTiles);
     }
 
+    /// <summary>
+    /// The notice's glide ends at the world's origin, which a land laid far from it does not reach: once it is over, the view
+    /// follows the cursor again, as after any step, and does not leave the player before bare cloth.
+    /// </summary>
+    [Fact]
+    public void After_a_notice_far_from_the_worlds_origin_the_view_is_back_over_the_cursor()
+    {
+        using var play = Play.With(map: ["meadow at -12,10", "field at -11,10"]);
+        var far = play.world.SpawnMapTile("sea#", -12, 4)!;
+        var camera = play.OpenMap().mgr.mapCamera;
+        play.Until(() => far.mapView.self.active);
+        play.Until(() => !play.mgr.mapNotice.isRunning);
+        play.Pass(0.3f);
+
+        var cursor = Cells.MapPosition(play.ui.mapSelectIdxX, play.ui.mapSelectIdxY);
+        Assert.Equal((-12, 10), (play.ui.mapSelectIdxX, play.ui.mapSelectIdxY));
+        var off = cursor.xy - camera.self.position.xy;
+        float half_cell = PlayMgr.kMapTileSize / 2;
+        Assert.True(MathF.Abs(off.X) + half_cell < camera.size * camera.aspect && MathF.Abs(off.Y) + half_cell < camera.size,
+            $"the cursor's card lies {off} from the middle of the view");
+    }
+
     [Fact]
     public void A_tile_that_comes_on_the_open_map_out_of_sight_is_brought_into_view()
     {

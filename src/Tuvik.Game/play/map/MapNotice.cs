@@ -120,6 +120,10 @@ public sealed class MapNotice
         }
         else
         {
+            // The glide ends at the world's origin, which a land laid far from it never reaches: on the map, the view
+            // follows the cursor again, as after any of its steps.
+            if (!map_notice_from_explore_)
+                play.ui.CenterCameraOnCursor();
             RestoreMode();
         }
     }

@@ -90,6 +90,9 @@ public sealed partial class PlayUi
         RefreshFarTileArrow();
     }
 
+    /// <summary>Brings the view back over the cursor where it stands, as each of its steps does.</summary>
+    public void CenterCameraOnCursor() => SetMapSelectPos(map_select_idx_x_, map_select_idx_y_);
+
     Vector2 heldGroupOffset => pick_target_?.tileGroup?.GetRotatedCenterOffset() ?? Vector2.Zero;
 
     Vector3 CursorSpot(Vector2 offset, float z) =>

@@ -109,7 +109,7 @@ public class GrasslandHomeTests
         """;
 
     /// <summary>The fire "fire" where the family dines, and the tent "v3.244#" where they spend the night.</summary>
-    static Fixture Dinner() => new Fixture().Rig("father", kFatherAnims)
+    static Fixture Dinner(bool helps = false) => new Fixture { helps = helps }.Rig("father", kFatherAnims)
         .Rig("plant", "anim idle,talk,shake,bloom .5")
         .Tile("fire").Tile("v3.244#")
         .Object("fire", "shepherd father", kFatherOutside, x: 4)
@@ -117,7 +117,16 @@ public class GrasslandHomeTests
         .Scene("fire", """
             objects:
               no dinner party: {}
-              dinner party: {active: false, children: {player instrument: {position: [2, -3]}}}
+              dinner party:
+                active: false
+                children:
+                  player instrument: {position: [2, -3]}
+                  clap along:
+                    position: [2, -3]
+                    components:
+                      CircleCollider: {radius: 3, trigger: true}
+                      Interactable: {hintType: Talk}
+                      InteractControl: {blocks: [{name: clap, interactCmds: "other_invoke: /explore player, Clap"}]}
             """)
         .Object("v3.244#", "shepherd", kNight)
         .Scene("v3.244#", """
@@ -172,6 +181,33 @@ public class GrasslandHomeTests
         Assert.True(play.Tile("v3.244#").FindTransform("unsavable/art-scene/morning_bg")!.active);
         play.Settle();
         Assert.True(play.IsFree);
+    }
+
+    /// <summary>
+    /// At the party a press claps along, and the help at the top says so beside its keys until she first claps, or until the
+    /// party is over if she never does: the night's talk does not ask for claps.
+    /// </summary>
+    [Theory, InlineData(true), InlineData(false)]
+    public void The_partys_help_says_a_press_claps_along_while_it_lasts(bool claps)
+    {
+        using var play = Meadow(Dinner(helps: true));
+        // By the downs the map's and the bag's helps are learned, and none of them comes in its place.
+        play.ui.SetAllScreenTopHelpLearned();
+        StartDinner(play);
+        var party = play.Tile("fire").FindTransform("unsavable/dinner party")!;
+        ReadUntil(play, () => party.activeInHierarchy, limit: 15);
+        play.Pass(1.7f);
+        var help = play.ui.screenTopHelpRoot.Need("help interact screen");
+        var words = help.GetBelow<Label>(include_inactive: true)!;
+        Assert.True(help.activeInHierarchy, "the help shows once the party is seen");
+        Assert.Equal(GrasslandShepherdFatherOutside.kClapHelpWords, words.key);
+
+        if (claps)
+            play.Press(InputMgr.Action.Submit);
+        else
+            play.Until(() => !party.activeInHierarchy, limit: 15);
+        Assert.False(help.active);
+        Assert.Equal("MISC/HELP_INTERACT_SCREEN", words.key);
     }
 
     [Fact]

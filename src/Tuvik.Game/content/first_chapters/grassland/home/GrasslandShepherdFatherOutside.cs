@@ -14,6 +14,9 @@ public sealed class GrasslandShepherdFatherOutside : Component
     /// <summary>Invoked by his script once the protagonist has brought the leaf.</summary>
     public void StartDinner() => Run(Dinner());
 
+    /// <summary>What a press does at the party, said beside its keys: it claps along, it does not go on.</summary>
+    [TextKey] public const string kClapHelpWords = "MISC/HELP_CLAP";
+
     /// <summary>Sparks from the flint, the third of which lights the fire.</summary>
     static AnimEventCallback Kindling()
     {
@@ -78,7 +81,7 @@ public sealed class GrasslandShepherdFatherOutside : Component
         yield return Wait(0.1f);
 
         player.UnlockInteract();
-        play.ui.TryShowScreenTopHelp("interact screen", force: true);
+        play.ui.TryShowScreenTopHelp("interact screen", force: true, kClapHelpWords);
         play.RefreshExploreCamera(smooth: false);
         bool ended = false;
         // The handler comes only with a start of our own; music that did not start at all ends the party at once.
@@ -94,6 +97,8 @@ public sealed class GrasslandShepherdFatherOutside : Component
         yield return WaitUntil(() => ended);
 
         player.LockInteract();
+        // Its help goes with the party, unlearned, or it would still ask for claps through the night's talk.
+        play.ui.HideScreenTopHelp("interact screen");
         yield return FadeToBlack(1.5f);
         player.AnimClear();
         this.Sibling("unsavable/no dinner party").active = true;
