@@ -313,19 +313,24 @@ public class InterfaceTests
 
     public static TheoryData<string> languages => new(Localization.GetSupportLangs());
 
+    /// <summary>The round book opened in the given language on the second chapter's lists, and the map's hint.</summary>
+    static (CountedText page, SceneObject hint) OpenBook(Play play, string language)
+    {
+        Game.ins.local.ChangeLanguage(language);
+        play.vars.SetCount("chapter", 2);
+        play.player.AddItem("round book");
+        Assert.True(play.player.UseItem("round book"));
+        play.Pass(1);
+        return (play.ui.scaleRoot.GetBelow<CountedText>()!, play.ui.screenTopHelpRoot.Need("help map errand"));
+    }
+
     /// <summary>Every page of every list, in every language, fits the book's page and the map's hint at either width.</summary>
     [Theory]
     [MemberData(nameof(languages))]
     public void Every_errand_keeps_inside_the_round_book_and_the_maps_hint(string language)
     {
         using var play = Play.With(new Fixture { helps = true });
-        Game.ins.local.ChangeLanguage(language);
-        play.vars.SetCount("chapter", 2);
-        play.player.AddItem("round book");
-        Assert.True(play.player.UseItem("round book"));
-        play.Pass(1);
-        var page = play.ui.scaleRoot.GetBelow<CountedText>()!;
-        var hint = play.ui.screenTopHelpRoot.Need("help map errand");
+        var (page, hint) = OpenBook(play, language);
         var faults = new List<string>();
         foreach (int width in (int[])[960, 1280])
         {
@@ -352,13 +357,7 @@ public class InterfaceTests
     public void The_maps_hint_leaves_no_short_line_before_the_last(string language)
     {
         using var play = Play.With(new Fixture { helps = true });
-        Game.ins.local.ChangeLanguage(language);
-        play.vars.SetCount("chapter", 2);
-        play.player.AddItem("round book");
-        Assert.True(play.player.UseItem("round book"));
-        play.Pass(1);
-        var page = play.ui.scaleRoot.GetBelow<CountedText>()!;
-        var hint = play.ui.screenTopHelpRoot.Need("help map errand");
+        var (page, hint) = OpenBook(play, language);
         var label = hint.GetBelow<Label>()!;
         hint.active = true;
         var faults = new List<string>();
