@@ -35,4 +35,44 @@ public class SeenAsItMovesTests
         Assert.True(apart >= half + SeeThrough.kFigure.X / 2 - 0.05f,
             $"she stands {apart:0.00} from the middle of a plant drawn {half:0.00} to each side, at {player.GetWorldPos()}");
     }
+
+    /// <summary>
+    /// Danced to its tenth dance with real keys, the plant opens its bud and keeps the flower from then on: while the words say
+    /// it bursts into flower, once they are read, for as long as it stands there after, and in a play saved then.
+    /// </summary>
+    [Fact]
+    public void The_dancing_plant_keeps_its_flower_from_its_bloom_on()
+    {
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()));
+        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
+        TileShots.StartPlay([new TileMapInfo { dataName = "243#" }], null);
+        stage.Step(10);
+        var plant = PlayMgr.world.GetMapTile("243#")!.GetExploreObjByName("dancing plant")!.ins!;
+        plant.Need<InteractControl>().ChangeBlock("can dance");
+        var skeleton = plant.GetBelow<Skeleton>()!;
+        // Every frame from the first of the bloom on, so that even one frame of the shut bud after it shows.
+        List<string?> since_bloom = [];
+        pilot.stepped += () =>
+        {
+            string? shown = skeleton.Current()?.name;
+            if (since_bloom.Count > 0 || shown == "bloom")
+                since_bloom.Add(shown);
+        };
+
+        for (int dance = 1; dance <= 10; dance++)
+            pilot.Use("243#", "dancing plant");
+        Assert.Equal("bloomed", plant.Need<InteractControl>().currentBlockName);
+        Assert.True(Pilot.HasItem("secret piece 2"));
+        pilot.Step(600);
+
+        Assert.Equal("bloom", since_bloom[0]);
+        Assert.All(since_bloom.SkipWhile(shown => shown == "bloom"), shown => Assert.Equal("idle_bloom", shown));
+
+        // A play saved once it has bloomed wakes with the plant in flower.
+        var downs = new Playthrough(GrasslandRoute.kRoute, pilot);
+        downs.FromSave(downs.Record(), "morning");
+        var loaded = PlayMgr.world.GetMapTile("243#")!.GetExploreObjByName("dancing plant")!.ins!;
+        Assert.NotSame(plant, loaded);
+        Assert.Equal("idle_bloom", loaded.GetBelow<Skeleton>()!.Current()?.name);
+    }
 }
