@@ -30,18 +30,68 @@ public sealed partial class PlayMgr
             .EachStep(ui.mapBackground.Refresh).Then(on_finish);
 
     /// <summary>
-    /// Pans the map camera, over that time, just far enough that the tile's whole card and a margin around it show;
-    /// a tile already in sight leaves it where it is.
+    /// Pans the map camera, over that time, just far enough that the tile's whole card and a margin around it show, clear of
+    /// the buttons, the compass and the helps over the map, with the cursor and whatever it carries clear of them too; a tile
+    /// already in sight leaves it where it is.
     /// </summary>
     public void BringMapTileIntoView(TileModel tile, float duration)
     {
         const float kMargin = 1.5f;
         var camera = mapCamera.self.position;
-        var reach = new Vector2(mapCamera.size * Game.ins.GetViewportRatio(), mapCamera.size) - new Vector2(kMapTileSize / 2 + kMargin);
+        var half_view = new Vector2(mapCamera.size * Game.ins.GetViewportRatio(), mapCamera.size);
+        var reach = Vector2.Max(half_view - new Vector2(kMapTileSize / 2 + kMargin), Vector2.Zero);
         var centre = tile.mapView.self.position.xy;
-        var along = Vector2.Clamp(camera.xy, centre - Vector2.Max(reach, Vector2.Zero), centre + Vector2.Max(reach, Vector2.Zero));
-        if (along != camera.xy)
-            mapCamera.self.MoveTo(new Vector3(along, camera.Z), duration).EachStep(ui.mapBackground.Refresh);
+        var along = Vector2.Clamp(camera.xy, centre - reach, centre + reach);
+        if (along == camera.xy)
+            return;
+        var to = ClearViewToward(camera.xy, along, centre, reach, half_view);
+        if (to != camera.xy)
+            mapCamera.self.MoveTo(new Vector3(to, camera.Z), duration).EachStep(ui.mapBackground.Refresh);
+    }
+
+    /// <summary>How many tries each way the search for a clear view makes across the views that show a tile.</summary>
+    const int kClearViewSteps = 8;
+
+    /// <summary>
+    /// Of the views that show the tile at <paramref name="tile"/>, the one nearest the least pan in which the tile, the cursor
+    /// and what it carries all lie whole on the screen and under nothing that stands over the map. Where none does, the cursor
+    /// wins, since it is what the player is at: the view goes as far towards the least pan as keeps it clear.
+    /// </summary>
+    Vector2 ClearViewToward(Vector2 from, Vector2 least, Vector2 tile, Vector2 reach, Vector2 half_view)
+    {
+        var fixtures = ui.MapFixturesOnScreen();
+        var held = ui.CursorCardsOnMap();
+        var card = Rect.Around(tile, new Vector2(kMapTileSize));
+        bool Clear(Vector2 at, Rect box)
+        {
+            var (low, high) = ((box.min - at) / (2 * half_view), (box.max - at) / (2 * half_view));
+            var share = Rect.Between(low + new Vector2(0.5f), high + new Vector2(0.5f));
+            return share.x >= 0 && share.y >= 0 && share.max.X <= 1 && share.max.Y <= 1 && !fixtures.Any(share.Overlaps);
+        }
+        bool CursorClear(Vector2 at) => held.All(box => Clear(at, box));
+
+        if (CursorClear(least) && Clear(least, card))
+            return least;
+        Vector2? best = null;
+        for (int i = -kClearViewSteps; i <= kClearViewSteps; i++)
+        {
+            for (int j = -kClearViewSteps; j <= kClearViewSteps; j++)
+            {
+                var at = tile + reach * new Vector2(i, j) / kClearViewSteps;
+                bool nearer = best is null || Vector2.Distance(at, least) < Vector2.Distance(best.Value, least);
+                if (nearer && CursorClear(at) && Clear(at, card))
+                    best = at;
+            }
+        }
+        if (best is { } found)
+            return found;
+        for (int step = kClearViewSteps; step > 0; step--)
+        {
+            var at = Vector2.Lerp(from, least, step / (float)kClearViewSteps);
+            if (CursorClear(at))
+                return at;
+        }
+        return from;
     }
 
     public void SetMapCameraZoom(float zoom)

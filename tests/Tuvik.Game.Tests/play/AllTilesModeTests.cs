@@ -326,13 +326,13 @@ public class AllTilesModeTests
         }
     }
 
-    static Rect PixelBox(SceneObject obj)
+    internal static Rect PixelBox(SceneObject obj)
     {
         var (canvas, widget) = (obj.GetAbove<Canvas>()!, obj.Need<Widget>());
         return Rect.Between(canvas.ScreenPointOf(widget, Anchor.BottomLeft), canvas.ScreenPointOf(widget, Anchor.TopRight));
     }
 
-    static Rect OnScreen(Camera camera, Vector2 low, Vector2 high) => Rect.Between(
+    internal static Rect OnScreen(Camera camera, Vector2 low, Vector2 high) => Rect.Between(
         camera.WorldToViewport(new Vector3(low, 0)).xy, camera.WorldToViewport(new Vector3(high, 0)).xy);
 
     static bool Shows(string text) =>

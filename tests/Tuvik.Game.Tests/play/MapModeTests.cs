@@ -795,6 +795,52 @@ public class MapModeTests
         Assert.Empty(play.world.currentArea.mapNoticeTiles);
     }
 
+    /// <summary>
+    /// A tile that comes off to a side while Tuvik carries one, with the on-screen buttons and the map's helps shown. Nearer, the
+    /// view shows it whole and clear of them. Far off a corner the least pan would leave the card in hand under the pause
+    /// button and the compass, the turn buttons or the arrows, and there is no view that shows both clear of them: the
+    /// view goes only as far as keeps the cursor clear.
+    /// </summary>
+    [Theory]
+    [InlineData(-8, 0, true)]
+    [InlineData(0, -4, true)]
+    [InlineData(-12, -5, false)]
+    [InlineData(-11, 6, false)]
+    [InlineData(11, 6, false)]
+    public void A_tile_that_comes_beside_the_carried_one_leaves_it_clear_of_the_maps_buttons(int x, int y, bool shown)
+    {
+        using var play = Play.With(new Fixture { helps = true }.Map("meadow at 0,0", "field at 1,0"));
+        Game.ins.showVirtualBtns = Game.ins.showVirtualAxis = true;
+        play.ui.SetAllTutorialShowed();
+        play.OpenMap().TakeFromMap("field").CarryTo(0, 1).Pass(0.5f);
+        var before = play.mgr.mapCamera.self.position;
+        var far = play.world.SpawnMapTile("sea#", x, y)!;
+        play.Pass(1.2f);
+
+        var controls = play.ui.mobileUi;
+        SceneObject[] fixtures =
+        [
+            play.ui.mapHelpRoot!, play.ui.mapCompass, controls.pause, controls.rotateLeft, controls.rotateRight,
+            controls.interact.self, controls.mapArrow, .. play.ui.screenTopHelpRoot.children,
+        ];
+        var map = play.mgr.mapCamera;
+        Assert.NotEqual(before, map.self.position);
+        var card = new Vector2((PlayMgr.kMapTileSize + PlayUi.kPickScaleOffset) / 2);
+        List<(string, Vector2)> seen = [("the card in hand", Cells.MapPosition(0, 1).xy)];
+        if (shown)
+            seen.Add(("the new tile", far.mapView.self.position.xy));
+        foreach (var (what, middle) in seen)
+        {
+            var share = AllTilesModeTests.OnScreen(map, middle - card, middle + card);
+            string where = $"{what} for a tile at {x},{y}";
+            Assert.True(share.x >= 0 && share.y >= 0 && share.max.X <= 1 && share.max.Y <= 1, $"{where}: off the screen");
+            var in_pixels = Rect.Between(share.min * App.screenSize, share.max * App.screenSize);
+            Assert.All(fixtures, over => Assert.False(
+                over.activeInHierarchy && in_pixels.Overlaps(AllTilesModeTests.PixelBox(over)), $"{where}: under {over.name}"));
+        }
+        Assert.Equal("field", play.HeldTile);
+    }
+
     [Fact]
     public void A_noticed_tile_that_is_gone_before_the_map_opens_is_not_looked_for()
     {

@@ -157,6 +157,19 @@ public sealed partial class PlayUi
     }
 
     /// <summary>
+    /// On the map, the cursor's card where its steps take it, grown as a carried card is, and the card of each tile that it
+    /// carries.
+    /// </summary>
+    public List<Rect> CursorCardsOnMap()
+    {
+        var size = new Vector2(PlayMgr.kMapTileSize + kPickScaleOffset);
+        List<Rect> cards = [Rect.Around(CursorSpot(heldGroupOffset, 0).xy, size)];
+        foreach (var tile in pick_target_?.includeTiles ?? [])
+            cards.Add(Rect.Around(Cells.MapPosition(tile.map_idx_x, tile.map_idx_y).xy, size));
+        return cards;
+    }
+
+    /// <summary>
     /// What stands over the open map, in shares of the screen: the row of button hints, the compass with its zoom, the help at
     /// the top and the on-screen buttons. Each counts while it is the map's to show, also while the white between two lands or
     /// a locked input hides it for a moment, so that a view set then stays clear of it once it comes back.
