@@ -219,6 +219,7 @@ public sealed partial class GlRenderer
             if (countsLeftOut && best is not null && !fit)
                 CountStoodIn(shape.texture ?? kWhite);
         }
+        HoldBackRuns(list.shapes);
         FrameClock.Mark(time, "  choosing their sizes");
         foreach (string unmade in list.unmade)
         {
@@ -227,6 +228,27 @@ public sealed partial class GlRenderer
             left_++;
         }
         complete = left == left_ && stood_in == stood_in_;
+    }
+
+    /// <summary>
+    /// Leaves out the whole of a run of shapes drawn together, a text, when any of it has nothing to show: its other letters
+    /// would read as a word misspelt, where the text whole comes a frame later.
+    /// </summary>
+    void HoldBackRuns(ReadOnlySpan<DrawShape> shapes)
+    {
+        for (int i = 0; i < shapes.Length; i++)
+        {
+            int start = shapes[i].together;
+            if (start < 0 || pictures_[i] is not null)
+                continue;
+            for (int j = start; j < shapes.Length && shapes[j].together == start; j++)
+            {
+                if (pictures_[j] is null)
+                    continue;
+                pictures_[j] = null;
+                left_++;
+            }
+        }
     }
 
     /// <summary>

@@ -844,8 +844,13 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     /// <summary>Puts a finished stand-in on a page of stand-ins.</summary>
     void TakeStandIn(Entry entry)
     {
-        if (entry.small.Take() is not { raster: { } raster } made)
-            return;
+        if (entry.small.Take() is { raster: { } raster } made)
+            PutStandIn(entry, made, raster);
+    }
+
+    /// <summary>Puts a small picture, or a letter's first, on a page of stand-ins, as the entry's stand-in.</summary>
+    void PutStandIn(Entry entry, Placed made, Raster raster)
+    {
         made.bytes = (long)raster.width * raster.height * raster.channels;
         (made.width, made.height) = (raster.width, raster.height);
         if (made.packed)
@@ -948,6 +953,11 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
                 continue;
             if (!entry.awaited && !HasRoom(entry))
             {
+                if (LetterStandsIn(entry))
+                {
+                    working_.RemoveAt(i);
+                    continue;
+                }
                 // Made, it is no longer in the making: waiting for room, it does not take a turn from the pictures behind it.
                 // Its pixels are still held, and count toward what may be held at once, so that a view that waits for room
                 // for many large pictures does not hold all of them made; one picture is still always made.
@@ -977,6 +987,21 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
             Go(next);
         }
         return waited;
+    }
+
+    /// <summary>
+    /// Puts a letter that a frame wants, and has nothing of, on a page of stand-ins when the budget has no room for it: a
+    /// letter has no stand-in made first, and it would otherwise be left out of its word for as long as the view keeps every
+    /// page in use. It is drawn from there until a size finds room. Answers whether it was.
+    /// </summary>
+    bool LetterStandsIn(Entry entry)
+    {
+        if (!entry.texture.neverLeftOut || entry.wantedNow < frame_ - 1 || entry.sizes.Count > 0 || entry.standIn is not null
+            || entry.finished is not { raster: not null })
+            return false;
+        var made = Finish(entry);
+        PutStandIn(entry, new Placed(made.raster!, made.scale, made.packed, standIn: true), made.raster!);
+        return true;
     }
 
     /// <summary>Letters about to be seen, made on the game's thread a few a frame.</summary>

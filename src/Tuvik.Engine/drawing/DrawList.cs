@@ -29,11 +29,12 @@ public readonly record struct Surface(int width, int height, RenderTarget? targe
 /// <summary>
 /// Triangles that share a texture and a material, in world space. A <c>whole</c> shape is a parallelogram showing all of its
 /// texture (lower left, lower right, upper right, upper left), so a display may leave out its transparent parts.
-/// <c>scale</c> is the number of screen pixels that one unit of the texture covers.
+/// <c>scale</c> is the number of screen pixels that one unit of the texture covers. <c>together</c> is the index of the
+/// first shape of a run that is drawn all or none, such as the letters of a text; -1 for a shape on its own.
 /// </summary>
 public readonly record struct DrawShape(
     Texture? texture, Material? material, int firstVertex, int vertexCount, int firstIndex, int indexCount,
-    float scale, bool whole);
+    float scale, bool whole, int together = -1);
 
 /// <summary>
 /// A texture that is about to come into view, with the material and scale it will be drawn at, and the camera that will show

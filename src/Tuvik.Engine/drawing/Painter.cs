@@ -50,6 +50,18 @@ public sealed class Painter
     /// </summary>
     public bool waits { get; internal set; } = true;
 
+    /// <summary>The first shape of the run begun by <see cref="BeginTogether"/>; -1 outside one.</summary>
+    int together_ = -1;
+
+    /// <summary>
+    /// Begins a run of shapes that a display draws all or none of, as the letters of a text: a word with one of its letters
+    /// left out reads as a mistake, where a word that comes a frame later does not.
+    /// </summary>
+    public void BeginTogether() => together_ = list_.shapeList.Count;
+
+    /// <summary>Ends the run begun by <see cref="BeginTogether"/>.</summary>
+    public void EndTogether() => together_ = -1;
+
     /// <summary>Tells the display of a shape left out because its picture is still being made.</summary>
     public void LeftOut(string picture)
     {
@@ -184,7 +196,7 @@ public sealed class Painter
         }
         whole &= shift == new Vector4(1, 1, 0, 0);
         list_.shapeList.Add(
-            new DrawShape(texture, used, first, vertices.Length, list_.indexList.Count, triangles.Length, scale, whole));
+            new DrawShape(texture, used, first, vertices.Length, list_.indexList.Count, triangles.Length, scale, whole, together_));
         list_.indexList.AddRange(triangles);
     }
 

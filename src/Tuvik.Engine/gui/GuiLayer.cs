@@ -193,6 +193,7 @@ public sealed class GuiLayer : Renderer, IInputScreen
         var box = command.rect;
         var clip = command.clip;
         float top = box.y + (box.height - layout.size.Y * k) / 2;
+        painter.BeginTogether();
         foreach (var line in layout.lines)
         {
             float bottom = top + TextLayout.kLineHeight * size;
@@ -211,5 +212,6 @@ public sealed class GuiLayer : Renderer, IInputScreen
             }
             top = bottom;
         }
+        painter.EndTogether();
     }
 }

@@ -127,9 +127,12 @@ public sealed class Label : Graphic
     protected internal override void Paint(Painter painter, Rect area, Color tint)
     {
         TextLayout layout = Wrapped(text, area.width);
+        // The text and its shadow are shown whole or not at all.
+        painter.BeginTogether();
         if (shadow is { } shade)
             PaintLetters(painter, layout, area, kShadowOffset * fontSize, shade.WithAlpha(shade.a * tint.a), false);
         PaintLetters(painter, layout, area, Vector2.Zero, tint, true);
+        painter.EndTogether();
     }
 
     void PaintLetters(Painter painter, TextLayout layout, Rect area, Vector2 offset, Color tint, bool use_span_colors)

@@ -398,6 +398,81 @@ public sealed class GlRendererTests
         Assert.True(easel.Draw().renderer.complete);
     }
 
+    /// <summary>Paints two pictures side by side, as one run drawn all or none when <see cref="together"/>.</summary>
+    sealed class Pair : Renderer
+    {
+        public Sprite ready = null!, stuck = null!;
+        public bool together;
+
+        protected override void Paint(Painter painter)
+        {
+            if (together)
+                painter.BeginTogether();
+            painter.Quad(ready, new Rect(-5, -1, 2, 2), Color.kWhite);
+            painter.Quad(stuck, new Rect(3, -1, 2, 2), Color.kWhite);
+            painter.EndTogether();
+        }
+    }
+
+    [Fact]
+    public void Shapes_drawn_together_are_all_held_back_while_one_of_them_has_nothing_to_show()
+    {
+        using var gate = new ManualResetEventSlim();
+        using var safety = new Timer(_ => gate.Set(), null, TimeSpan.FromSeconds(20), Timeout.InfiniteTimeSpan);
+        using var fill = new SKPaint { Color = SKColors.Blue };
+        using var easel = new Easel();
+        // Neither its small size nor any other comes until the gate opens.
+        var stuck = Sprite.Drawn("stuck", new Rect(-5, -5, 10, 10), 1, canvas =>
+        {
+            gate.Wait();
+            canvas.DrawRect(-5, -5, 10, 10, fill);
+        });
+        var ready = Square("#f00");
+        foreach (bool together in (ReadOnlySpan<bool>)[false, true])
+        {
+            new SceneObject("pair") { position = new(0, together ? 4 : -4, 0) }
+                .Add<Pair>(pair => (pair.ready, pair.stuck, pair.together) = (ready, stuck, together));
+        }
+        SKColor apart = default, joined = default;
+        Desk.Eventually(() =>
+        {
+            easel.renderer.Show(Drawing.Build());
+            using var shown = easel.renderer.Capture();
+            (apart, joined) = (shown.GetPixel(60, 140), shown.GetPixel(60, 60));
+            return apart.Red > 200;
+        }, () => "the ready picture never shows");
+        Assert.False(gate.IsSet);
+        Assert.True(joined.Red < 8, $"one of the shapes drawn together shows alone, {joined}");
+
+        gate.Set();
+        easel.Draw().See(-4, 4, "#f00").See(4, 4, "#00f").See(-4, -4, "#f00");
+    }
+
+    [Fact]
+    public void A_letter_that_finds_no_room_within_the_budget_is_drawn_from_the_page_of_small_pictures()
+    {
+        using var easel = new Easel(("words.yaml", """
+            base: ui/screen
+            children:
+              words: {base: ui/label, text: 水, fontSize: 800, color: "#ff0000"}
+            """));
+        // Four pictures in view fill the first page of the atlas, and a second one would pass the budget.
+        easel.renderer.textureBudget = kStandInPage + kPage * 3 / 2;
+        for (int i = 0; i < 4; i++)
+            easel.Put(Square($"#00{i}0f0")).self.localScale = new Vector3(6.8f);
+        Assert.True(easel.Draw().renderer.complete);
+        Assets.Need<SceneObject>("words").Instance();
+        var before = easel.renderer.incomplete.left;
+        easel.renderer.Show(Drawing.Build());
+        using var shown = easel.renderer.Capture();
+        Assert.Equal(before, easel.renderer.incomplete.left);
+        int red = 0;
+        for (int y = 0; y < shown.Height; y++)
+            for (int x = 0; x < shown.Width; x++)
+                red += shown.GetPixel(x, y).Red > 128 ? 1 : 0;
+        Assert.InRange(red, 200, 20000);
+    }
+
     [Fact]
     public void Texture_memory_stays_within_its_budget_and_the_least_recently_used_pages_are_given_up()
     {

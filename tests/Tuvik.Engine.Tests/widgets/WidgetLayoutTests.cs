@@ -75,6 +75,21 @@ public sealed class WidgetLayoutTests : IDisposable
         Assert.Equal(30, note.width);
     }
 
+    [Fact]
+    public void A_label_and_its_shadow_are_drawn_as_one_run_apart_from_what_lies_around_it()
+    {
+        sheet_.Need("page/note").active = true;
+        ((Label)At("page/note")).shadow = new Color(0, 0, 0, 0.5f);
+        stage_.Step();
+        var letters = Drawing.Build().shapes.ToArray().Where(shape => shape.texture is DrawnTexture).ToArray();
+        // Eight letters, each with its shadow.
+        Assert.Equal(16, letters.Length);
+        Assert.All(letters, shape => Assert.Equal(letters[0].together, shape.together));
+        Assert.True(letters[0].together >= 0);
+        Assert.All(Drawing.Build().shapes.ToArray().Where(shape => shape.texture is not DrawnTexture),
+            shape => Assert.Equal(-1, shape.together));
+    }
+
     /// <summary>Words that fade in are got ready while unseen, so that they are there from the first frame they show.</summary>
     [Theory]
     [InlineData(false, 0)]
