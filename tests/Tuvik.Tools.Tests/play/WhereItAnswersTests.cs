@@ -9,7 +9,7 @@ namespace Tuvik.Tools.Tests;
 public class WhereItAnswersTests
 {
     static readonly Dictionary<string, string> kNeighbour =
-        new() { ["v2.700#"] = "v2.641#", ["v2.705#"] = "v2.704#", ["v2.741#"] = "v2.712#", ["v2.744#"] = "v2.743#" };
+        new() { ["v2.609#"] = "v2.641#", ["v2.700#"] = "v2.641#", ["v2.705#"] = "v2.704#", ["v2.741#"] = "v2.712#", ["v2.744#"] = "v2.743#" };
 
     /// <summary>
     /// The tile, the explore object, where she stands in the tile, and whether it answers there. The places lie just off the
@@ -17,6 +17,10 @@ public class WhereItAnswersTests
     /// own edges, the wheel's dais.
     /// </summary>
     [Theory]
+    // the sleeper in the ruin's mouth: from a stride before him, straight or aslant, not from further out on the sand
+    [InlineData("v2.609#", "dreamer", -1, 2.3f, true)]
+    [InlineData("v2.609#", "dreamer", 1.5f, 3.8f, true)]
+    [InlineData("v2.609#", "dreamer", -1, 0.8f, false)]
     // the cleft: both ends of its crack and its near lip, not the sand before it
     [InlineData("v2.700#", "way down", -5.2f, 0, true)]
     [InlineData("v2.700#", "way down", 5.2f, 0, true)]
@@ -75,6 +79,30 @@ public class WhereItAnswersTests
         for (int i = 0; i < count; i++)
             touched |= reach.Contains(found[i]);
         Assert.True(touched == answers, $"{thing} in {tile} {(answers ? "does not answer" : "answers")} at ({x}, {y})");
+    }
+
+    /// <summary>
+    /// The ruin is one picture with its feet at its front, drawn over whoever stands on its floor: walking up beside the sleeper
+    /// she stops on the sand before it, where he hears her, and is never drawn behind its walls.
+    /// </summary>
+    [Theory]
+    [InlineData(-5)]
+    [InlineData(3)]
+    public void Walking_up_beside_the_sleeper_she_stops_before_the_ruin_where_he_hears_her(float x)
+    {
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()));
+        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
+        TileShots.StartPlay([new TileMapInfo { dataName = "v2.609#" }], null);
+        stage.Step(10);
+        PlayMgr.ins.player.SetLocalPos(new Vector3(x, 0, 0));
+        stage.Step(3);
+        pilot.Walk(0, 1, 2);
+        stage.Step(3);
+
+        var at = PlayMgr.ins.player.GetWorldPos();
+        var ruin = PlayMgr.ins.player.inTile!.exploreRoot!.AllBelow<SpriteRenderer>().Single(each => each.self.name == "ruin").self;
+        Assert.True(at.Y < ruin.position.Y, $"she walked onto the ruin's floor, to {at}");
+        Assert.Equal("dreamer", PlayMgr.ins.player.control.GetInteractTarget()?.self.name);
     }
 
     /// <summary>Her way back up the chamber's rope: she comes out in the house clear of the rope down, which would send her back.</summary>
