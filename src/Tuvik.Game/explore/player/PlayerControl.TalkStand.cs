@@ -5,7 +5,10 @@ namespace Tuvik;
 // at something that says how wide it is drawn (a book on its stand, a picture on a wall) she stands clear of it the same way.
 public partial class PlayerControl
 {
-    /// <summary>Nearer the camera or further from it than this many units, the two of them no longer meet on the screen.</summary>
+    /// <summary>
+    /// Nearer the camera than this many units, or further from it, or than the top of the speaker's picture where that rises
+    /// higher, the two of them no longer meet on the screen.
+    /// </summary>
     const float kCoverDepth = 5;
 
     /// <summary>Units that she keeps between her figure and the speaker's picture, or their solid, as one stands to talk.</summary>
@@ -42,11 +45,14 @@ public partial class PlayerControl
     {
         // Side by side, her figure and the speaker's picture must not meet: as wide apart as half of each, where half of
         // theirs is as far as they reach while they talk, a stick wagged or an arm flung out, and not only as they stand now.
-        float picture = MathF.Max(HalfWidthTalking(speaker), half_width);
+        var (talking_half, top) = TalkingReach(speaker);
+        float picture = MathF.Max(talking_half, half_width);
         float solid = speaker.FindFirstNotTriggerCollider()?.bounds.width / 2 ?? 0;
         float apart = MathF.Max(picture + SeeThrough.kFigure.X / 2, solid + collider_.radius);
         var offset = (self.position - speaker.position).xy;
-        if (MathF.Abs(offset.X) >= apart || MathF.Abs(offset.Y) >= kCoverDepth)
+        // Behind them she is heard as far back as their picture rises, and stands in it all that way.
+        float behind = MathF.Max(kCoverDepth, top);
+        if (MathF.Abs(offset.X) >= apart || offset.Y <= -kCoverDepth || offset.Y >= behind)
             return null;
         float reach = apart + kTalkGap;
         int first = offset.X < 0 ? -1 : 1;
@@ -70,6 +76,29 @@ public partial class PlayerControl
                 overshadowed[turn] |= pass == 1;
             }
         }
+        return SpotBeforeOrBeyond(speaker, top);
+    }
+
+    /// <summary>
+    /// Where neither side of the speaker is free, as between a man and the fire he sits by, she stands straight before them
+    /// with her head below their feet, or else behind them with her feet above the top of their picture: both are seen whole
+    /// either way, rather than her standing in their picture where the walk up left her. Her own line first, then theirs.
+    /// </summary>
+    Vector3? SpotBeforeOrBeyond(SceneObject speaker, float top)
+    {
+        Span<float> depths = [speaker.position.Y - SeeThrough.kFigure.Y - kTalkGap, speaker.position.Y + top + kTalkGap];
+        foreach (float depth in depths[..(top > 0 ? 2 : 1)])
+        {
+            foreach (float across in (float[])[self.position.X, speaker.position.X])
+            {
+                var spot = new Vector3(across, depth, self.position.Z);
+                if (PlayMgr.world.GetPosMapTile(spot.xy) is { } tile && tile == player.inTile && IsClear(spot) && IsOpenTo(spot)
+                    && IsInSight(spot, speaker))
+                {
+                    return spot;
+                }
+            }
+        }
         return null;
     }
 
@@ -87,18 +116,22 @@ public partial class PlayerControl
         return ground is null || !SeeThrough.Fades(ground.MostHidden(camera, spot));
     }
 
-    /// <summary>How far to either side of its pivot a speaker's picture reaches, now or in any animation it talks in.</summary>
-    static float HalfWidthTalking(SceneObject speaker)
+    /// <summary>
+    /// How far to either side of its pivot a speaker's picture reaches, now or in any animation it talks in, and how high it
+    /// rises above their feet.
+    /// </summary>
+    static (float half, float top) TalkingReach(SceneObject speaker)
     {
         if (speaker.GetBelow<Skeleton>() is not { localBounds: { } area } skeleton)
-            return 0;
+            return (0, 0);
         var talks = speaker.GetBelow<SimpleAnimControl>()?.GetAnims("talk") ?? [];
         foreach (string anim in talks)
         {
             if (skeleton.ReachOf(anim) is { } reach)
                 area = area.Joined(reach);
         }
-        return MathF.Max(-area.min.X, area.max.X) * MathF.Abs(skeleton.self.worldScale.X);
+        var scale = Vector2.Abs(skeleton.self.worldScale.xy);
+        return (MathF.Max(-area.min.X, area.max.X) * scale.X, MathF.Max(area.max.Y, 0) * scale.Y);
     }
 
     /// <summary>Whether the straight step from where she stands to the spot crosses no solid.</summary>
