@@ -82,12 +82,15 @@ public partial class PlayerControl
     /// <summary>
     /// Where neither side of the speaker is free, as between a man and the fire he sits by, she stands straight before them
     /// with her head below their feet, or else behind them with her feet above the top of their picture: both are seen whole
-    /// either way, rather than her standing in their picture where the walk up left her. Her own line first, then theirs.
+    /// either way, rather than her standing in their picture where the walk up left her. Her own line first, then theirs. A
+    /// speaker with no figure to measure has no picture she could stand in, so she talks from where she stands.
     /// </summary>
     Vector3? SpotBeforeOrBeyond(SceneObject speaker, float top)
     {
-        Span<float> depths = [speaker.position.Y - SeeThrough.kFigure.Y - kTalkGap, speaker.position.Y + top + kTalkGap];
-        foreach (float depth in depths[..(top > 0 ? 2 : 1)])
+        if (top <= 0)
+            return null;
+        float before = speaker.position.Y - SeeThrough.kFigure.Y - kTalkGap, beyond = speaker.position.Y + top + kTalkGap;
+        foreach (float depth in (float[])[before, beyond])
         {
             foreach (float across in (float[])[self.position.X, speaker.position.X])
             {
