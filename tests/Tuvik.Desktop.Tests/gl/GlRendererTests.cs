@@ -156,8 +156,7 @@ public sealed class GlRendererTests
     [Fact]
     public void A_frame_never_waits_for_a_picture_and_shows_a_small_one_until_the_sharp_one_is_made()
     {
-        using var gate = new ManualResetEventSlim();
-        using var safety = new Timer(_ => gate.Set(), null, TimeSpan.FromSeconds(20), Timeout.InfiniteTimeSpan);
+        using var gate = new Gate(TimeSpan.FromSeconds(20));
         using var fill = new SKPaint { Color = SKColors.White };
         using var easel = new Easel();
         // More pictures than are made at once: each has its small one without waiting for the others' sharp ones.
@@ -228,8 +227,7 @@ public sealed class GlRendererTests
     [Fact]
     public void A_picture_has_a_small_one_from_when_it_is_known_and_keeps_it_after_its_page_is_given_up()
     {
-        using var gate = new ManualResetEventSlim();
-        using var safety = new Timer(_ => gate.Set(), null, TimeSpan.FromSeconds(30), Timeout.InfiniteTimeSpan);
+        using var gate = new Gate(TimeSpan.FromSeconds(30));
         using var fill = new SKPaint { Color = SKColors.Red };
         using var easel = new Easel();
         Drawing.display = easel.renderer;
@@ -357,8 +355,7 @@ public sealed class GlRendererTests
     [Fact]
     public void Letters_are_drawn_from_the_first_frame_that_shows_them_while_the_workers_are_busy()
     {
-        using var gate = new ManualResetEventSlim();
-        using var safety = new Timer(_ => gate.Set(), null, TimeSpan.FromSeconds(20), Timeout.InfiniteTimeSpan);
+        using var gate = new Gate(TimeSpan.FromSeconds(20));
         using var fill = new SKPaint { Color = SKColors.Blue };
         using var easel = new Easel(("words.yaml", """
             base: ui/screen
@@ -417,8 +414,7 @@ public sealed class GlRendererTests
     [Fact]
     public void Shapes_drawn_together_are_all_held_back_while_one_of_them_has_nothing_to_show()
     {
-        using var gate = new ManualResetEventSlim();
-        using var safety = new Timer(_ => gate.Set(), null, TimeSpan.FromSeconds(20), Timeout.InfiniteTimeSpan);
+        using var gate = new Gate(TimeSpan.FromSeconds(20));
         using var fill = new SKPaint { Color = SKColors.Blue };
         using var easel = new Easel();
         // Neither its small size nor any other comes until the gate opens.
@@ -643,8 +639,7 @@ public sealed class GlRendererTests
     [Fact]
     public void A_picture_shown_only_by_its_small_one_takes_the_room_held_back_rather_than_stay_blurred()
     {
-        using var gate = new ManualResetEventSlim();
-        using var safety = new Timer(_ => gate.Set(), null, TimeSpan.FromSeconds(20), Timeout.InfiniteTimeSpan);
+        using var gate = new Gate(TimeSpan.FromSeconds(20));
         using var fill = new SKPaint { Color = SKColors.White };
         using var easel = new Easel();
         // Twenty units at 75 pixels to a unit: 1500 pixels on a page of its own, and the small one first on the atlas's page,
@@ -1164,8 +1159,7 @@ public sealed class GlRendererTests
     [Fact]
     public void Large_pictures_are_made_a_few_megabytes_at_a_time()
     {
-        using var gate = new ManualResetEventSlim();
-        using var safety = new Timer(_ => gate.Set(), null, TimeSpan.FromSeconds(20), Timeout.InfiniteTimeSpan);
+        using var gate = new Gate(TimeSpan.FromSeconds(20));
         using var fill = new SKPaint { Color = SKColors.White };
         using var easel = new Easel();
         long most = 0;
