@@ -15,6 +15,12 @@ namespace Tuvik.Desktop;
 /// with the driver, 40 MB, for minutes. So before the textures go, while the frame's own scene is still being drawn, the
 /// driver is given a few scenes of nothing, one after another, into an image of a texel: it takes each of its scenes again,
 /// and they let go of what they held. What the frame's own scene may refer to waits for the end of the next frame.
+/// The driver takes a later scene only while every one before it is still being drawn, and on a loaded machine its threads
+/// may finish the first scenes of nothing before the next is handed over, so that one frame reaches only the first few of
+/// its scenes (a page drawn with last in a busy frame then stayed held, in about one try of nine). So when the C heap shows
+/// that a deletion left its storage with the driver, the scenes of nothing are handed over again at the end of each frame
+/// after it, each frame another chance to reach them all, until the storage is freed (the driver frees a deleted texture's
+/// storage as soon as the last scene holding it is taken) or for at most half a second.
 /// </remarks>
 sealed class LateDeletions : IDisposable
 {
@@ -22,10 +28,17 @@ sealed class LateDeletions : IDisposable
     public const long kLeast = 1 << 20;
 
     /// <summary>
-    /// Scenes of nothing handed over: more than the driver had in the making at once in the busiest frames tried (a pass of
-    /// 3,000 draw calls needed more than four); each costs the game's thread a few microseconds.
+    /// Scenes of nothing handed over in a frame: more than the driver had in the making at once in the busiest frames tried (a
+    /// pass of 3,000 draw calls needed more than four). On a loaded machine each costs the game's thread tens of
+    /// microseconds or more, as the driver may first finish a scene to take it again.
     /// </summary>
-    const int kScenes = 8;
+    const int kScenes = 16;
+
+    /// <summary>
+    /// The most frames after a deletion at whose end the scenes of nothing are handed over again while the C heap still holds
+    /// what it left: in tries on a loaded machine, one frame left a page held about one time in nine, and ten frames never did.
+    /// </summary>
+    const int kFramesAfter = 30;
 
     static readonly ConditionalWeakTable<GL, LateDeletions> of_ = [];
 
@@ -33,6 +46,10 @@ sealed class LateDeletions : IDisposable
     readonly List<(GlTexture.Gone gone, long frame)> waiting_ = new(32);
     readonly uint[] textures_ = new uint[2], framebuffers_ = new uint[2];
     long frame_;
+    int frames_after_;
+
+    /// <summary>What the C heap held beyond every texture and raster before the last deletion, while it holds more.</summary>
+    long held_floor_;
 
     LateDeletions(GL gl) => gl_ = gl;
 
@@ -66,13 +83,14 @@ sealed class LateDeletions : IDisposable
     }
 
     /// <summary>
-    /// At the end of a frame, once all its drawing is handed over: deletes what was given up before this frame. Leaves the
-    /// framebuffer that was bound.
+    /// At the end of a frame, once all its drawing is handed over: deletes what was given up before this frame, or hands the
+    /// driver its scenes of nothing again in the frames after a deletion. Leaves the framebuffer that was bound.
     /// </summary>
     public void EndFrame()
     {
         if (waiting_.Count > 0 && waiting_[0].frame < frame_)
         {
+            long before = beyond;
             LetGo();
             int kept = 0;
             for (int i = 0; i < waiting_.Count; i++)
@@ -83,9 +101,27 @@ sealed class LateDeletions : IDisposable
                     waiting_[kept++] = waiting_[i];
             }
             waiting_.RemoveRange(kept, waiting_.Count - kept);
+            // Held: the textures are gone and their storage is still in the C heap.
+            (held_floor_, frames_after_) = beyond - before >= kLeast ? (before, kFramesAfter) : (0, 0);
+        }
+        else if (frames_after_ > 0)
+        {
+            if (beyond - held_floor_ < kLeast)
+                frames_after_ = 0;
+            else
+            {
+                LetGo();
+                frames_after_--;
+            }
         }
         frame_++;
     }
+
+    /// <summary>
+    /// What the C heap holds in its large blocks beyond every texture made and raster: a deleted texture's storage still with
+    /// the driver adds to it; zero where that cannot be told.
+    /// </summary>
+    static long beyond => SystemHeap.mapped is { bytes: > 0 } mapped ? mapped.bytes - GlTexture.liveBytes - Raster.heldBytes : 0;
 
     /// <summary>Hands the driver scenes of nothing while the frame's own is drawn, so that it takes each of its scenes again.</summary>
     void LetGo()
