@@ -18,12 +18,24 @@ public class WhereSheStandsToTalkTests
     [InlineData("233#", "farmer", 0.5f, 5.8f, 0, 0)]
     [InlineData("233#", "farmer", 6, 0, -1, 0)]
     [InlineData("v4.402#", "city leaver", 6, 6, -1, -1)]
+    [InlineData("v4.402#", "shopkeeper", -1.6f, 2.6f, 0, 0)]
+    [InlineData("v4.402#", "shopkeeper", -2.6f, 1.4f, 0, 0)]
+    [InlineData("v4.402#", "island girl", 0, 6, 0, -1, 9)]
+    [InlineData("v4.402#", "island girl", 0, -2.4f, 0, 0, 9)]
+    [InlineData("v4.401#", "librarian", 0, -6, 0, 1)]
+    [InlineData("v4.401#", "librarian", 0.5f, 5.8f, 0, 0)]
+    [InlineData("v4.401#", "librarian", -1.6f, 2.6f, 0, 0)]
+    [InlineData("v4.410-A#", "girl p2", 0, -6, 0, 1)]
+    [InlineData("v4.410-A#", "girl p2", 1.6f, 2.6f, 0, 0)]
+    [InlineData("v4.410-A#", "girl p2", -6, 0, 1, 0)]
     public void She_talks_to_a_person_where_neither_is_drawn_in_the_other(
-        string tile, string who, float x, float y, int way_x, int way_y)
+        string tile, string who, float x, float y, int way_x, int way_y, int chapter = 0)
     {
         using var stage = new Stage(new RunOptions(Desktop.Program.Content()));
         var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
         TileShots.StartPlay([new TileMapInfo { dataName = tile }], null);
+        if (chapter > 0)
+            Stagehand.story.SetCount("chapter", chapter);
         stage.Step(30);
         var player = PlayMgr.ins.player;
         var speaker = player.inTile!.GetExploreObjByName(who)!.ins!;
@@ -31,7 +43,8 @@ public class WhereSheStandsToTalkTests
         stage.Step(3);
         if (way_x != 0 || way_y != 0)
             pilot.Walk(way_x, way_y, 2.5f);
-        Assert.Same(speaker, player.control.GetInteractTarget()?.self);
+        Assert.True(speaker == player.control.GetInteractTarget()?.self,
+            $"at {(player.GetWorldPos() - speaker.position).xy} she means {player.control.GetInteractTarget()?.self.path ?? "nobody"}");
         pilot.Tap(InputMgr.Action.Submit);
         stage.Step(150);
 
