@@ -82,6 +82,10 @@ public sealed class Runtime : IDisposable
         at = AllocationTrace.Mark(at, "loads, tweens and routines");
         time = FrameClock.Mark(time, "loads, tweens and routines");
         Skeletons.Step();
+        // A routine waiting on an animation goes on in the frame it ends, before anything is drawn: a look set after it then
+        // follows its last pose at once instead of one frame of whatever the skeleton fell back to.
+        Routines.Resume();
+        Lifecycle.StartNewcomers();
         Lifecycle.Call(Phase.LateFrame);
         Audio.Step();
         at = AllocationTrace.Mark(at, "skeletons, late frame calls and sound");

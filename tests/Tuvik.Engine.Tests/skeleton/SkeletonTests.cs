@@ -139,6 +139,42 @@ public class SkeletonTests
         Assert.Equal("raise", skeleton.Current()!.name);
     }
 
+    sealed class Owner : Component;
+
+    /// <summary>
+    /// A character falls back to its idle as a one-shot completes; the routine that waited for it then sets the look that
+    /// stays. It goes on in that same frame, so no frame shows the idle between the two.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_routine_waiting_on_an_animation_goes_on_in_the_frame_it_completes(bool waits_on_the_entry)
+    {
+        using var stage = NewStage();
+        var skeleton = Show();
+        bool completed = false;
+        var once = skeleton.Play("raise");
+        once.onComplete += _ =>
+        {
+            skeleton.Play("idle", loop: true);
+            completed = true;
+        };
+        skeleton.self.Add<Owner>().Run(LookForGood());
+        Routine LookForGood()
+        {
+            yield return waits_on_the_entry ? once : WaitUntil(() => completed);
+            skeleton.Play("slide", loop: true);
+        }
+
+        List<string?> shown = [];
+        for (int frame = 0; frame < 90; frame++)
+        {
+            stage.Step();
+            shown.Add(skeleton.Current()?.name);
+        }
+        Assert.Equal(["raise", "slide"], shown.Distinct());
+    }
+
     [Fact]
     public void A_layer_fades_in_and_out_over_the_base_and_leaves_its_track_free()
     {

@@ -18,12 +18,24 @@ public class WhereSheStandsToTalkTests
     [InlineData("233#", "farmer", 0.5f, 5.8f, 0, 0)]
     [InlineData("233#", "farmer", 6, 0, -1, 0)]
     [InlineData("v4.402#", "city leaver", 6, 6, -1, -1)]
+    [InlineData("v4.402#", "shopkeeper", -1.6f, 2.6f, 0, 0)]
+    [InlineData("v4.402#", "shopkeeper", -2.6f, 1.4f, 0, 0)]
+    [InlineData("v4.402#", "island girl", 0, 6, 0, -1, 9)]
+    [InlineData("v4.402#", "island girl", 0, -2.4f, 0, 0, 9)]
+    [InlineData("v4.401#", "librarian", 0, -6, 0, 1)]
+    [InlineData("v4.401#", "librarian", 0.5f, 5.8f, 0, 0)]
+    [InlineData("v4.401#", "librarian", -1.6f, 2.6f, 0, 0)]
+    [InlineData("v4.410-A#", "girl p2", 0, -6, 0, 1)]
+    [InlineData("v4.410-A#", "girl p2", 1.6f, 2.6f, 0, 0)]
+    [InlineData("v4.410-A#", "girl p2", -6, 0, 1, 0)]
     public void She_talks_to_a_person_where_neither_is_drawn_in_the_other(
-        string tile, string who, float x, float y, int way_x, int way_y)
+        string tile, string who, float x, float y, int way_x, int way_y, int chapter = 0)
     {
         using var stage = new Stage(new RunOptions(Desktop.Program.Content()));
         var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
         TileShots.StartPlay([new TileMapInfo { dataName = tile }], null);
+        if (chapter > 0)
+            Stagehand.story.SetCount("chapter", chapter);
         stage.Step(30);
         var player = PlayMgr.ins.player;
         var speaker = player.inTile!.GetExploreObjByName(who)!.ins!;
@@ -31,7 +43,8 @@ public class WhereSheStandsToTalkTests
         stage.Step(3);
         if (way_x != 0 || way_y != 0)
             pilot.Walk(way_x, way_y, 2.5f);
-        Assert.Same(speaker, player.control.GetInteractTarget()?.self);
+        Assert.True(speaker == player.control.GetInteractTarget()?.self,
+            $"at {(player.GetWorldPos() - speaker.position).xy} she means {player.control.GetInteractTarget()?.self.path ?? "nobody"}");
         pilot.Tap(InputMgr.Action.Submit);
         stage.Step(150);
 
@@ -42,5 +55,43 @@ public class WhereSheStandsToTalkTests
         bool beyond = off.Y >= picture.max.Y;
         Assert.True(beside || before || beyond, $"she stands at {off.X:0.00},{off.Y:0.00} from {who}, in their picture");
         Assert.True(new PathFinder().CanGetAway(6), $"she is wedged at {off.X:0.00},{off.Y:0.00} from {who}");
+    }
+
+    /// <summary>
+    /// Walked up to and not spoken to, a grown-up keeps the room round their feet that she walks round, and she may stand
+    /// behind them; but wherever she stops in any of eight ways, their picture hides little of her or they fade.
+    /// </summary>
+    [Theory]
+    [InlineData("243#", "shepherd father")]
+    [InlineData("233#", "farmer")]
+    [InlineData("v4.402#", "city leaver")]
+    public void Walked_up_to_a_grown_up_hides_her_only_faded(string tile, string who)
+    {
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()));
+        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
+        List<string> hidden_by_solid = [];
+        for (int way = 0; way < 8; way++)
+        {
+            TileShots.StartPlay([new TileMapInfo { dataName = tile }], null);
+            stage.Step(30);
+            var (player, camera) = (PlayMgr.ins.player, PlayMgr.ins.exploreCamera);
+            var speaker = player.inTile!.GetExploreObjByName(who)!.ins!;
+            var (skeleton, fader) = (speaker.GetBelow<Skeleton>()!, speaker.Need<SeeThroughFader>());
+            int way_x = (int)MathF.Round(MathF.Cos(way * MathF.PI / 4)), way_y = (int)MathF.Round(MathF.Sin(way * MathF.PI / 4));
+            player.SetWorldPos(speaker.position - new Vector3(way_x, way_y, 0) * 6);
+            stage.Step(3);
+            // Each tenth of a second of the walk is a place where a player may let go of the keys.
+            for (int tenth = 0; tenth < 30; tenth++)
+            {
+                pilot.Walk(way_x, way_y, 0.1f);
+                float Hidden() => SeeThrough.Hidden(camera, player.GetWorldPos(), skeleton.self.localToWorld, skeleton.localBounds!.Value, skeleton);
+                if (Hidden() < 0.4f)
+                    continue;
+                stage.Step(60);
+                if (Hidden() >= 0.4f && fader.alpha > 0.9f)
+                    hidden_by_solid.Add($"{(player.GetWorldPos() - speaker.position).xy}: {Hidden():0.00} hidden, alpha {fader.alpha:0.00}");
+            }
+        }
+        Assert.True(hidden_by_solid.Count == 0, string.Join('\n', hidden_by_solid));
     }
 }

@@ -23,14 +23,7 @@ public sealed class GrasslandDancingPlant : Component
     {
         LockInput();
         Sound("sfx/zone2/secret-bloom");
-        // It keeps the flower that the bloom opens: the block "flower" and its idle begin at the bloom's last frame, not with
-        // the words a frame later, between which it would idle as the shut bud again.
-        var control = self.Need<InteractControl>();
-        yield return Until(done => self.Need<SimpleAnimControl>().DoSpecial("bloom", false, complete_callback: () =>
-        {
-            control.ChangeBlock("flower");
-            done();
-        }));
+        yield return self.Play("bloom");
         UnlockInput();
         yield return self.Interact("flower");
         player.control.RefreshInteractStatus();
