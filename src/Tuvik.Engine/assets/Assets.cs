@@ -77,6 +77,17 @@ public static class Assets
         return TemplateBuilder.RootHas(Inheritance.Merged(store, file), kind);
     }) as bool?;
 
+    /// <summary>
+    /// The file of the template at that path merged with its bases, or null when there is no template there. Nothing is
+    /// built or bound, so a thread reading aside may ask too (without the run's aliases); a mistake in merging throws.
+    /// </summary>
+    public static DataNode? TemplateData(string path)
+    {
+        if (Runtime.isRunning)
+            path = Runtime.current.options.aliases.GetValueOrDefault(path, path);
+        return store.Find(path + kYaml) is { } file && TemplateBuilder.IsTemplate(file) ? Inheritance.Merged(store, file) : null;
+    }
+
     /// <summary>The dormant tree of a template or scene file; a scene's top-level objects are the root's children.</summary>
     public static SceneObject ReadTree(AssetFile file)
     {

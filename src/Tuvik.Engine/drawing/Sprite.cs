@@ -61,8 +61,14 @@ public sealed class Sprite : Texture, IShape
     /// <summary>Alpha, of 255, from which a texel of its shape is solid.</summary>
     const byte kSolid = 128;
 
-    /// <summary>Its shape at a few texels a unit, whether each is solid, rows from the top; made the first time it is asked.</summary>
-    (bool[] solid, int across, int down)? shape_;
+    /// <summary>Its shape at a few texels a unit, whether each is solid, rows from the top.</summary>
+    sealed record Shape(bool[] solid, int across, int down);
+
+    /// <summary>Made the first time it is asked, or ahead by <see cref="MakeShape"/>; one reference, so any thread may set it.</summary>
+    Shape? shape_;
+
+    /// <summary>Whether its shape is made, so that <see cref="Covers"/> makes nothing.</summary>
+    internal bool shapeMade => shape_ is not null;
 
     /// <summary>
     /// Whether the picture is solid at a point of its own <see cref="bounds"/>: its shape, not its box, as a contact shadow or
@@ -74,11 +80,17 @@ public sealed class Sprite : Texture, IShape
         float u = (at.X - box.x) / box.width, v = (box.max.Y - at.Y) / box.height;
         if (u is < 0 or >= 1 || v is < 0 or >= 1)
             return false;
-        var (solid, across, down) = shape_ ??= MakeShape();
+        var (solid, across, down) = shape_ ??= Shaped();
         return solid[(int)(v * down) * across + (int)(u * across)];
     }
 
-    (bool[], int, int) MakeShape()
+    /// <summary>
+    /// Makes its shape now, on any thread: for a picture that may hide her, ahead of the frame that first asks whether it
+    /// does, which would draw it there.
+    /// </summary>
+    public void MakeShape() => shape_ ??= Shaped();
+
+    Shape Shaped()
     {
         int across = Math.Clamp((int)MathF.Ceiling(bounds.width * kShapeTexels), 1, kMostShapeTexels);
         int down = Math.Clamp((int)MathF.Ceiling(bounds.height * kShapeTexels), 1, kMostShapeTexels);
@@ -93,7 +105,7 @@ public sealed class Sprite : Texture, IShape
         var solid = new bool[across * down];
         for (int i = 0; i < solid.Length; i++)
             solid[i] = texels[i * 4 + 3] >= kSolid;
-        return (solid, across, down);
+        return new Shape(solid, across, down);
     }
 
     Sprite[]? frames_;

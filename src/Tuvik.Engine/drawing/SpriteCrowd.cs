@@ -73,12 +73,14 @@ public sealed class SpriteCrowd : Renderer
     float Hiding(Camera? camera, int index)
     {
         var piece = pieces_[index];
-        if (!piece.upright || piece.level || camera is null
-            || !SeeThrough.IsTall(piece.sprite.bounds.max.Y * piece.local.Y.Length())
-            || neverHides.IfExists() is not { activeInHierarchy: true } figure)
+        if (!MayHide(piece) || camera is null || neverHides.IfExists() is not { activeInHierarchy: true } figure)
             return 0;
         return SeeThrough.Hidden(camera, figure.position, placements_[index], piece.sprite.bounds, piece.sprite);
     }
+
+    /// <summary>A piece that stands, and is tall enough to hide a figure, who is then seen through it by its shape.</summary>
+    public static bool MayHide(Piece piece) =>
+        piece is { upright: true, level: false } && SeeThrough.IsTall(piece.sprite.bounds.max.Y * piece.local.Y.Length());
 
     /// <summary>The most that any tall piece would hide of a figure whose feet stood there.</summary>
     public float MostHidden(Camera camera, Vector3 feet)
@@ -88,7 +90,7 @@ public sealed class SpriteCrowd : Renderer
         for (int i = 0; i < placed.Length; i++)
         {
             var piece = pieces_[i];
-            if (piece.upright && !piece.level && SeeThrough.IsTall(piece.sprite.bounds.max.Y * piece.local.Y.Length()))
+            if (MayHide(piece))
                 most = MathF.Max(most, SeeThrough.Hidden(camera, feet, placed[i], piece.sprite.bounds, piece.sprite));
         }
         return most;

@@ -117,9 +117,11 @@ public abstract class Collider : Component
     }
 
     /// <summary>The object's placement with its tilt undone, so that what leans towards the camera keeps its footprint.</summary>
-    Matrix3x2 FlatPlacement()
+    Matrix3x2 FlatPlacement() => FlatPlacement(self.localToWorld);
+
+    /// <summary>How a collider on an object placed so lies in the world: its x, y, turn about z and scale.</summary>
+    public static Matrix3x2 FlatPlacement(in Matrix4x4 world)
     {
-        var world = self.localToWorld;
         var right = new Vector2(world.M11, world.M12);
         var up = new Vector3(world.M21, world.M22, world.M23);
         var across = right == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(new Vector2(-right.Y, right.X));

@@ -1,14 +1,17 @@
-using System.Collections.Concurrent;
-
 namespace Tuvik.Engine;
 
 /// <summary>
 /// The thread that makes the pictures of figures to be measured aside, in the order they are asked for. On the shared pool
 /// they could wait behind long work, such as the sowing of a whole map's tiles, while she walks up to whom they belong to.
+/// It is asked in the frame that she comes near someone, so asking allocates nothing: the pictures wait in a ring that grows only
+/// when more are waiting than ever before.
 /// </summary>
 static class MeasuringAside
 {
-    static readonly BlockingCollection<List<Lazy<Sprite>>> asked_ = new(new ConcurrentQueue<List<Lazy<Sprite>>>());
+    static readonly Lock lock_ = new();
+    static readonly SemaphoreSlim waiting_ = new(0);
+    static Lazy<Sprite>?[] ring_ = new Lazy<Sprite>?[1024];
+    static int first_, count_;
 
     static readonly Lazy<Thread> thread_ = new(() =>
     {
@@ -17,26 +20,44 @@ static class MeasuringAside
         return thread;
     });
 
-    public static void Ask(List<Lazy<Sprite>> wanted)
+    /// <summary>Has a picture made after those asked for before it; one made already costs the thread nothing.</summary>
+    public static void Ask(Lazy<Sprite> sprite)
     {
         _ = thread_.Value;
-        asked_.Add(wanted);
+        lock (lock_)
+        {
+            if (count_ == ring_.Length)
+            {
+                var wider = new Lazy<Sprite>?[ring_.Length * 2];
+                for (int i = 0; i < count_; i++)
+                    wider[i] = ring_[(first_ + i) % ring_.Length];
+                (ring_, first_) = (wider, 0);
+            }
+            ring_[(first_ + count_++) % ring_.Length] = sprite;
+        }
+        waiting_.Release();
     }
 
     static void Run()
     {
-        foreach (var wanted in asked_.GetConsumingEnumerable())
+        while (true)
         {
-            foreach (var sprite in wanted)
+            waiting_.Wait();
+            Lazy<Sprite> sprite;
+            lock (lock_)
             {
-                // A picture that cannot be made is said where it is asked for on the game's thread.
-                try
-                {
-                    _ = sprite.Value;
-                }
-                catch (Exception)
-                {
-                }
+                sprite = ring_[first_]!;
+                ring_[first_] = null;
+                (first_, count_) = ((first_ + 1) % ring_.Length, count_ - 1);
+            }
+
+            // A picture that cannot be made is said where it is asked for on the game's thread.
+            try
+            {
+                _ = sprite.Value;
+            }
+            catch (Exception)
+            {
             }
         }
     }

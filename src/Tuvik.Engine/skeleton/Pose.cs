@@ -200,23 +200,21 @@ sealed class Pose
     internal void MeasureAside()
     {
         RefreshValues();
-        List<Lazy<Sprite>>? wanted = null;
         for (int part = 0; part < order_.Length; part++)
         {
             if (Picture(part, out _) is { sprite.IsValueCreated: false } picture)
-                (wanted ??= []).Add(picture.sprite);
+                MeasuringAside.Ask(picture.sprite);
         }
+
+        // Those shown now come again among the rest, and are made by then.
         foreach (var part in figure_.parts)
         {
             foreach (var picture in part.pictures)
             {
-                if (picture is { sprite.IsValueCreated: false } && (wanted is null || !wanted.Contains(picture.sprite)))
-                    (wanted ??= []).Add(picture.sprite);
+                if (picture is { sprite.IsValueCreated: false })
+                    MeasuringAside.Ask(picture.sprite);
             }
         }
-        if (wanted is null)
-            return;
-        MeasuringAside.Ask(wanted);
     }
 
     /// <summary>Once every picture of the figure has been measured, whatever it shows is.</summary>

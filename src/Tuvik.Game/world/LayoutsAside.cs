@@ -5,8 +5,8 @@ namespace Tuvik;
 /// the menu. That frame lays every tile of every layout: it binds the definitions of each tile's whole pack, asks each
 /// explore object's template whether it saves itself, and sows the scenery of the tiles of the area she starts in, which
 /// reads their plans and the templates that they sow with their pictures; the other areas' tiles are sown as she first goes
-/// there, and their scenery is read after. Each file is merged (a picture measured) once for the process, so the frame finds
-/// them read, or waits for the one being read; what it binds is bound there, as before.
+/// there, and their scenery is read after. Each file is merged (a picture measured, a template's shape as scenery read) once
+/// for the process, so the frame finds them read, or waits for the one being read; what it binds is bound there, as before.
 /// </summary>
 static class LayoutsAside
 {
@@ -69,6 +69,7 @@ static class LayoutsAside
                 yield return template;
                 if (merge(template) is { } read)
                 {
+                    PropShape.Ahead(read, store.types);
                     foreach (var picture in Named(read).Select(name => store.Find(name + ".svg")).OfType<AssetFile>().Where(sown.Add))
                         yield return picture;
                 }

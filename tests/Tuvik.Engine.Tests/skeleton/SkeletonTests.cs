@@ -436,6 +436,28 @@ public class SkeletonTests
         };
     }
 
+    /// <summary>A figure is measured aside in the frame that she first comes near it, which allocates nothing for it.</summary>
+    [Fact]
+    public void A_figure_is_given_to_be_measured_aside_without_allocating()
+    {
+        using var stage = NewStage();
+        var figure = Assets.Need<Skin>("puppet").FindFigure("side")!;
+        Pose Unmade() => new(figure with
+        {
+            parts = [.. figure.parts.Select(part => part with
+            {
+                pictures = [.. part.pictures.Select(picture => picture is null ? null : picture with { sprite = new Lazy<Sprite>(() => picture.sprite.Value) })],
+            })],
+        }, _ => { });
+        var (first, next) = (Unmade(), Unmade());
+        first.MeasureAside();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        next.MeasureAside();
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.True(SpinWait.SpinUntil(() => next.measured, TimeSpan.FromSeconds(60)), "never made");
+    }
+
     /// <summary>A body's box is read in every frame that someone stands between her and the camera.</summary>
     [Fact]
     public void A_part_and_its_box_are_found_without_allocating()

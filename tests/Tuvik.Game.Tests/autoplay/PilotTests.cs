@@ -133,6 +133,37 @@ public class PilotTests
         Assert.Equal(whole, paths.Find(beside.Contains, place => Vector2.Distance(place, beside.center), [beside]));
     }
 
+    /// <summary>
+    /// A goal that is open but shut in, as a place beside a chest alone where the people round it close every way, is told to
+    /// have no way once a search has gone through a few places, not after every place of the tile on both grids.
+    /// </summary>
+    [Fact]
+    public void A_goal_shut_in_is_told_to_have_no_way_without_going_through_the_whole_tile()
+    {
+        const string kRing = """
+            objects:
+              ring:
+                position: [8, 0, 0]
+                components:
+                  PolygonCollider: {paths: [[[-4, -4], [4, -4], [4, 4], [-4, 4]], [[-2, -2], [2, -2], [2, 2], [-2, 2]]]}
+            """;
+        using var play = Play.With(new Fixture().Scene("meadow", kRing));
+        play.player.exploreIns.position = Vector3.Zero;
+        play.runtime.Step();
+        var paths = new PathFinder();
+        var pocket = Rect.Around(new Vector2(8, 0), new Vector2(1, 1));
+        Assert.True(paths.IsOpen(pocket.center, 0.85f));
+        int asked = 0;
+        bool InPocket(Vector2 place)
+        {
+            asked++;
+            return pocket.Contains(place);
+        }
+
+        Assert.Null(paths.Find(InPocket, place => Vector2.Distance(place, pocket.center), [pocket]));
+        Assert.InRange(asked, 1, 2500);
+    }
+
     [Theory]
     [InlineData("say: TEST/NO_SUCH_TEXT", "shows a key: TEST/NO_SUCH_TEXT")]
     [InlineData("set_flag: undeclared", "Warning logged: global flag [undeclared]")]

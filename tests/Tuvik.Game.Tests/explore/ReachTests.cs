@@ -257,7 +257,7 @@ public sealed class ReachTests : IDisposable
     public void A_long_speaker_is_heard_along_their_picture_however_long_the_worker_takes()
     {
         using var held = new ManualResetEventSlim();
-        MeasuringAside.Ask([new Lazy<Sprite>(() => { held.Wait(); return null!; })]);
+        MeasuringAside.Ask(new Lazy<Sprite>(() => { held.Wait(); return null!; }));
         try
         {
             var goat = play_.PutReachable<Interactable>("goat", 0, 0, made => made.hintType = Interactable.HintType.Talk);

@@ -35,6 +35,27 @@ public class ScatterTests
         Assert.Equal(Scatter.Over(plan).Select(it => (it.prop.name, it.at, it.scale)), aside);
     }
 
+    /// <summary>
+    /// A tile sown aside has the shapes of its tall things made there too: the frame she first walks behind one asks whether
+    /// it hides her, and answering made its shape in that frame, drawing it and allocating.
+    /// </summary>
+    [Fact]
+    public void A_tall_thing_sown_aside_tells_whether_it_hides_her_without_allocating()
+    {
+        using var stage = Plans.Stage(Plans.Text("sea, road, forest, road", kCrowded));
+        var plan = Plans.Load(0);
+        plan.SowAhead();
+        Assert.True(SpinWait.SpinUntil(() => plan.sownAhead, TimeSpan.FromSeconds(30)));
+        var tall = plan.props.SelectMany(placed => placed.Pieces()).Where(SpriteCrowd.MayHide).ToList();
+        Assert.NotEmpty(tall);
+        Assert.True(SpinWait.SpinUntil(() => tall.TrueForAll(piece => piece.sprite.shapeMade), TimeSpan.FromSeconds(30)));
+
+        var sprite = tall[0].sprite;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _ = sprite.Covers(sprite.bounds.center);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
     [Fact]
     public void Even_a_crowded_tile_keeps_its_paths_markers_and_passages_free()
     {

@@ -68,9 +68,9 @@ public sealed class PathFinder
         long start = Stopwatch.GetTimestamp();
         try
         {
-            if (goals_within is not null && !AnyOpenGoal(origin, spacing, clearance, is_goal, goals_within))
+            if (goals_within is not null && !OpenGoals(origin, spacing, clearance, is_goal, goals_within, into: null))
                 return null;
-            return Search(origin, spacing, clearance, is_goal, distance);
+            return Search(origin, spacing, clearance, is_goal, distance, goals_within);
         }
         finally
         {
@@ -82,8 +82,10 @@ public sealed class PathFinder
     /// Whether a place of the grid within the areas is open and a goal: only such a place can end a way. A walk to something
     /// that others stand beside may ask again and again for a place beside it alone, where there is none; the search would
     /// go through every place she can reach before it says so, which was most of the player's thinking on a long route.
+    /// Given a list, every such place is put into it.
     /// </summary>
-    bool AnyOpenGoal(Vector2 origin, float spacing, float clearance, Func<Vector2, bool> is_goal, Rect[] areas)
+    bool OpenGoals(Vector2 origin, float spacing, float clearance, Func<Vector2, bool> is_goal, Rect[] areas,
+        List<(int x, int y)>? into)
     {
         foreach (var area in areas)
         {
@@ -94,12 +96,66 @@ public sealed class PathFinder
                 for (int x = (int)MathF.Floor(low.X) - 1; x <= (int)MathF.Ceiling(high.X) + 1; x++)
                 {
                     var place = origin + new Vector2(x, y) * spacing;
-                    if ((x, y) != (0, 0) && is_goal(place) && IsOpen(place, clearance))
+                    if ((x, y) == (0, 0) || !is_goal(place) || !IsOpen(place, clearance))
+                        continue;
+                    if (into is null)
                         return true;
+                    into.Add((x, y));
                 }
             }
         }
-        return false;
+        return into is { Count: > 0 };
+    }
+
+    /// <summary>
+    /// The places that a search goes through before it asks whether its goals lie in a pocket that she cannot reach, and the
+    /// most places of such a pocket. A goal can be open and yet shut in, as a place beside a chest alone where the people
+    /// round it close every way to it: the search went through every place of the floes she could reach, twice, before it
+    /// said that there was no way.
+    /// </summary>
+    const int kPocketAfter = 1024, kPocketMost = 4096;
+
+    [ThreadStatic] static HashSet<(int x, int y)>? pocket_;
+    [ThreadStatic] static Stack<(int x, int y)>? pocket_edge_;
+
+    /// <summary>
+    /// Whether every open goal within the areas lies among open places that do not reach where she stands, and are few: found
+    /// from the goals' side, over the same grid and with the same steps as the search, so a way exists exactly when not.
+    /// </summary>
+    bool ShutIn(Vector2 origin, float spacing, float clearance, Func<Vector2, bool> is_goal, Rect[] areas)
+    {
+        var (pocket, edge) = (pocket_ ??= [], pocket_edge_ ??= new());
+        try
+        {
+            var goals = new List<(int x, int y)>();
+            OpenGoals(origin, spacing, clearance, is_goal, areas, goals);
+            foreach (var goal in goals)
+            {
+                if (pocket.Add(goal))
+                    edge.Push(goal);
+            }
+            while (edge.TryPop(out var cell))
+            {
+                foreach (var step in kSteps)
+                {
+                    var next = (cell.x + step.x, cell.y + step.y);
+                    if (next == (0, 0))
+                        return false;
+                    if (pocket.Contains(next) || !IsOpen(origin + new Vector2(next.Item1, next.Item2) * spacing, clearance))
+                        continue;
+                    if (pocket.Count == kPocketMost)
+                        return false;
+                    pocket.Add(next);
+                    edge.Push(next);
+                }
+            }
+            return true;
+        }
+        finally
+        {
+            pocket.Clear();
+            edge.Clear();
+        }
     }
 
     /// <summary>The solids and triggers that a circle overlaps, the protagonist's own among them. Valid until the next call.</summary>
@@ -128,12 +184,14 @@ public sealed class PathFinder
 
     const int kCellsKept = 1 << 16;
 
-    List<Vector2>? Search(Vector2 origin, float spacing, float clearance, Func<Vector2, bool> is_goal, Func<Vector2, float> distance)
+    List<Vector2>? Search(
+        Vector2 origin, float spacing, float clearance, Func<Vector2, bool> is_goal, Func<Vector2, float> distance,
+        Rect[]? goals_within)
     {
         var (reached, closed, frontier) = (reached_ ??= [], closed_ ??= [], frontier_ ??= new());
         try
         {
-            return Search(reached, closed, frontier, origin, spacing, clearance, is_goal, distance);
+            return Search(reached, closed, frontier, origin, spacing, clearance, is_goal, distance, goals_within);
         }
         finally
         {
@@ -149,7 +207,8 @@ public sealed class PathFinder
     List<Vector2>? Search(
         Dictionary<(int x, int y), ((int x, int y) from, float cost)> reached, HashSet<(int x, int y)> closed,
         PriorityQueue<(int x, int y), float> frontier,
-        Vector2 origin, float spacing, float clearance, Func<Vector2, bool> is_goal, Func<Vector2, float> distance)
+        Vector2 origin, float spacing, float clearance, Func<Vector2, bool> is_goal, Func<Vector2, float> distance,
+        Rect[]? goals_within)
     {
         Vector2 Place((int x, int y) cell) => origin + new Vector2(cell.x, cell.y) * spacing;
 
@@ -159,6 +218,11 @@ public sealed class PathFinder
         {
             if (!closed.Add(cell))
                 continue;
+            if (closed.Count == kPocketAfter && goals_within is not null
+                && ShutIn(origin, spacing, clearance, is_goal, goals_within))
+            {
+                return null;
+            }
             if (cell != (0, 0) && is_goal(Place(cell)))
                 return [.. Trace(cell).Reverse().Select(Place)];
 

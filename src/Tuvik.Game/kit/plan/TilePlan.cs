@@ -77,7 +77,7 @@ public sealed partial class TilePlan : TileData, IAfterBind
 
     /// <summary>
     /// Has its scenery sown aside, after its land, for a card or a scene that is wanted later and should cost its frame
-    /// nothing. The templates that it sows are read here; the same props come of it as of sowing it when it is wanted, and if
+    /// nothing, and the shapes of its tall things made, by which she is seen through them. The templates that it sows are read here; the same props come of it as of sowing it when it is wanted, and if
     /// that comes first, the frame does the sowing itself (or waits for the rest of it).
     /// </summary>
     public void SowAhead()
@@ -100,7 +100,9 @@ public sealed partial class TilePlan : TileData, IAfterBind
             // A mistake in the plan is thrown again to the frame that reads the props, and said there.
             try
             {
-                _ = sowing.Value;
+                // What may hide her has its shape made here too, which the frame she first walks behind it would draw.
+                foreach (var piece in sowing.Value.SelectMany(placed => placed.Pieces()).Where(SpriteCrowd.MayHide))
+                    piece.sprite.MakeShape();
             }
             catch (Exception)
             {

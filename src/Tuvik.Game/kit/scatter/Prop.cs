@@ -3,17 +3,34 @@ namespace Tuvik;
 /// <summary>What scatter and the map card need to know of a template: its pictures, its size and its solid part.</summary>
 public sealed class Prop
 {
-    static readonly PerRun<Dictionary<SceneObject, Prop>> known_ = new(() => []);
+    static readonly PerRun<Dictionary<string, Prop?>> known_ = new(() => []);
 
-    Prop(SceneObject template)
+    /// <summary>Read from its template's data, whose pictures and materials this run finds.</summary>
+    Prop(string name, PropShape shape)
+    {
+        this.name = name;
+        pieces = [.. shape.pictures.Select(picture => new SpriteCrowd.Piece(Found<Sprite>(picture.sprite), Vector2.Zero, picture.local)
+        {
+            color = picture.color,
+            material = picture.material is { } material ? Found<Material>(material) : null,
+            sortingLayer = picture.sortingLayer,
+            order = picture.order,
+            upright = picture.upright,
+            level = picture.level,
+        })];
+        (flat, bounds) = Extent(pieces);
+        solidRadius = shape.solidRadius;
+        footprint = shape.footprint;
+    }
+
+    /// <summary>Read from its built template: what a template that data alone cannot tell is read from.</summary>
+    internal Prop(SceneObject template)
     {
         name = template.resourcePath;
         var shown = Shown(template).ToList();
         pieces = [.. shown.SelectMany(part => part.All<SpriteRenderer>()).Where(it => it is { enabled: true, sprite: not null })
             .Select(PieceOf)];
-        var standing = pieces.Where(piece => piece.sortingLayer > SortingLayer.Ground).ToList();
-        flat = standing.Count == 0;
-        bounds = (flat ? [.. pieces] : standing).Aggregate(default(Rect), (all, piece) => all.Joined(BoundsOf(piece)));
+        (flat, bounds) = Extent(pieces);
         solidRadius = shown.SelectMany(part => part.All<Collider>()).Where(collider => !collider.trigger)
             .Select(collider => Vector2.Max(-collider.bounds.min, collider.bounds.max))
             .Select(reach => Math.Max(reach.X, reach.Y))
@@ -40,11 +57,31 @@ public sealed class Prop
     /// </summary>
     public Vector2[][][] footprint { get; }
 
+    /// <summary>
+    /// The prop of the template at that path, or null when there is none. It is read from the template's merged file, where
+    /// a worker may have read it ahead (see <see cref="PropShape"/>); only a template that data alone cannot tell is built.
+    /// </summary>
     public static Prop? At(string path)
     {
-        if (Assets.Read(typeof(SceneObject), path) is not SceneObject template)
+        if (known_.value.TryGetValue(path, out var known))
+            return known;
+        if (Assets.TemplateData(path) is not { } data)
             return null;
-        return known_.value.TryGetValue(template, out var prop) ? prop : known_.value[template] = new Prop(template);
+        var prop = PropShape.Of(data, Assets.store.types) is { } shape
+            ? new Prop(data.file.path, shape)
+            : new Prop(Assets.Need<SceneObject>(path));
+        return known_.value[path] = prop;
+    }
+
+    static T Found<T>(DataNode named) where T : class =>
+        Assets.Read(typeof(T), named.resourcePath) as T ?? throw named.Mistake($"there is no {typeof(T).Name} \"{named.text}\"");
+
+    /// <summary>Whether it lies flat, and the box round its pictures: the standing ones, if any stand.</summary>
+    static (bool flat, Rect bounds) Extent(SpriteCrowd.Piece[] pieces)
+    {
+        var standing = pieces.Where(piece => piece.sortingLayer > SortingLayer.Ground).ToList();
+        bool flat = standing.Count == 0;
+        return (flat, (flat ? [.. pieces] : standing).Aggregate(default(Rect), (all, piece) => all.Joined(BoundsOf(piece))));
     }
 
     /// <summary>The templates "scenery/kind", "scenery/kind 2" and so on.</summary>
