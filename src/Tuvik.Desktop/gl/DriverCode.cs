@@ -27,25 +27,32 @@ static partial class DriverCode
     static int times_;
 
     /// <summary>
-    /// Lets the compiler's pages go on a worker, and then does what else is asked there, unless it is being done already: it
-    /// reads the process's mappings.
+    /// Lets the compiler's pages go on a worker, and hands the C heap's freed pages back to the system there, unless it is
+    /// being done already: it reads the process's mappings. Asking allocates nothing.
     /// </summary>
-    public static void ReleaseAside(Action? then = null)
+    public static void ReleaseAside()
     {
         if (!OperatingSystem.IsLinux() || Interlocked.Exchange(ref busy_, 1) == 1)
             return;
-        ThreadPool.UnsafeQueueUserWorkItem(static then =>
+        ThreadPool.UnsafeQueueUserWorkItem(kWork, preferLocal: false);
+    }
+
+    static readonly Work kWork = new();
+
+    sealed class Work : IThreadPoolWorkItem
+    {
+        public void Execute()
         {
             try
             {
                 Release(kCompilers);
-                then?.Invoke();
+                SystemHeap.GiveBack();
             }
             finally
             {
                 Volatile.Write(ref busy_, 0);
             }
-        }, then, preferLocal: false);
+        }
     }
 
     /// <summary>

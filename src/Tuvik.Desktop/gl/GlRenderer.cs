@@ -25,6 +25,9 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         late_ = LateDeletions.For(gl_);
         var maker = PageMaker.Start(share, gl_);
         releasesDriverCode_ = share is not null;
+        // Its records are made now, so that a frame that has it let go allocates nothing.
+        if (releasesDriverCode_)
+            System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(DriverCode).TypeHandle);
         textures_ = new TextureStore(gl_, maker);
         // The driver takes tens of milliseconds to compile a program, which the first frame would spend: the plain one, that
         // every screen draws with, is compiled beside what comes before it, and then the first page of pictures made.
@@ -123,7 +126,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             return;
         quiet_frames_ = statesFirstDrawn > 0 ? 0 : quiet_frames_ + 1;
         if (quiet_frames_ % kQuietAgain == kQuietFrames)
-            DriverCode.ReleaseAside(then: SystemHeap.GiveBack);
+            DriverCode.ReleaseAside();
     }
 
     /// <summary>Milliseconds that the last frame's drawing took on this thread, without waiting for the driver to finish.</summary>
