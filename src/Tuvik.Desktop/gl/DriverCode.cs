@@ -20,12 +20,6 @@ static partial class DriverCode
 
     static int busy_;
 
-    /// <summary>The bytes let go the last time, and how many times it was done.</summary>
-    public static (long bytes, int times) released => (Volatile.Read(ref released_bytes_), Volatile.Read(ref times_));
-
-    static long released_bytes_;
-    static int times_;
-
     /// <summary>
     /// Lets the compiler's pages go on a worker, and hands the C heap's freed pages back to the system there, unless it is
     /// being done already: it reads the process's mappings. Asking allocates nothing.
@@ -56,9 +50,10 @@ static partial class DriverCode
     }
 
     /// <summary>
-    /// Lets go of the resident pages of every mapping of a library whose file name begins so that holds only what its file holds: code and
-    /// tables read-only and clean. A mapping with a page of its own (relocated data, made read-only after it was written) is
-    /// left alone, since letting that go would lose what was written. Answers the resident bytes let go.
+    /// Lets go of the resident pages of each mapping of the libraries whose file names begin so, where the mapping holds only
+    /// what its file holds: code and tables, read-only and clean. A mapping with a page of its own (relocated data, made
+    /// read-only after it was written) is left alone, since letting that go would lose what was written. Answers the
+    /// resident bytes let go.
     /// </summary>
     public static long Release(ReadOnlySpan<string> libraries)
     {
@@ -91,8 +86,6 @@ static partial class DriverCode
         {
             // The mappings could not be read: nothing is let go.
         }
-        Volatile.Write(ref released_bytes_, released);
-        Interlocked.Increment(ref times_);
         return released;
     }
 
