@@ -24,6 +24,10 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         gl_ = GL.GetApi(find_function);
         late_ = LateDeletions.For(gl_);
         var maker = PageMaker.Start(share, gl_);
+        releasesDriverCode_ = share is not null;
+        // Its records are made now, so that a frame that has it let go allocates nothing.
+        if (releasesDriverCode_)
+            System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(DriverCode).TypeHandle);
         textures_ = new TextureStore(gl_, maker);
         // The driver takes tens of milliseconds to compile a program, which the first frame would spend: the plain one, that
         // every screen draws with, is compiled beside what comes before it, and then the first page of pictures made.
@@ -94,7 +98,35 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         FrameClock.Mark(time, "ending the frame's pictures");
         DropIdleFramebuffers();
         late_.EndFrame();
+        ReleaseDriverCode();
         lastShow = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// Frames without a state drawn in for the first time after which the driver's compiler lets its pages go, and again
+    /// every so many frames after that: the driver may compile for reasons of its own, which the frames do not see.
+    /// </summary>
+    const int kQuietFrames = 300, kQuietAgain = 1800;
+
+    /// <summary>
+    /// Whether it draws for a window that shares its textures with a second context, as a game's does: a screenshot's renderer
+    /// draws a few frames and is let go.
+    /// </summary>
+    readonly bool releasesDriverCode_;
+
+    int quiet_frames_;
+
+    /// <summary>
+    /// Once the frames have drawn in no new state for a while, has a worker let go of the driver's compiler's pages and hand
+    /// the C heap's freed pages back to the system.
+    /// </summary>
+    void ReleaseDriverCode()
+    {
+        if (!releasesDriverCode_)
+            return;
+        quiet_frames_ = statesFirstDrawn > 0 ? 0 : quiet_frames_ + 1;
+        if (quiet_frames_ % kQuietAgain == kQuietFrames)
+            DriverCode.ReleaseAside();
     }
 
     /// <summary>Milliseconds that the last frame's drawing took on this thread, without waiting for the driver to finish.</summary>

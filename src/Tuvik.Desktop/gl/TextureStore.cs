@@ -225,28 +225,47 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
 
         public void Begin(float scale, int width, int height, bool packable)
         {
-            (workScale, packable_, width_, height_, bytes) = (scale, packable, width, height, 4L * width * height);
-            (working, done_, made_, error_, full_wanted_, counted) = (true, false, null, null, false, false);
+            lock (this)
+            {
+                (workScale, packable_, width_, height_, bytes) = (scale, packable, width, height, 4L * width * height);
+                (working, done_, made_, error_, full_wanted_, counted, begun_) = (true, false, null, null, false, false, false);
+            }
         }
 
         /// <summary>
-        /// Makes the size asked for on the calling thread, with nothing handed to the workers: for a picture so small that a
-        /// frame makes it sooner than a busy worker would start on it.
+        /// Makes the size asked for on the calling thread unless a worker has begun on it, even if it was handed to the
+        /// workers: for a picture so small that a frame makes it sooner than a busy worker would start on it, or that a frame
+        /// must have now. Answers whether it is done.
         /// </summary>
-        public void MakeHere()
+        public bool MakeHere()
         {
-            if (done)
-                return;
+            lock (this)
+            {
+                if (done_ || begun_)
+                    return done_;
+                begun_ = true;
+            }
+            Placed? made = null;
+            Exception? error = null;
             try
             {
-                made_ = Make(workScale, width_, height_, stand_in: false);
+                made = Make(workScale, width_, height_, stand_in: false);
             }
-            catch (Exception error)
+            catch (Exception failed)
             {
-                error_ = error;
+                error = failed;
             }
-            Volatile.Write(ref done_, true);
+            lock (this)
+            {
+                (made_, error_, running_) = (made, error, false);
+                Volatile.Write(ref done_, true);
+                Monitor.PulseAll(this);
+            }
+            return true;
         }
+
+        /// <summary>A thread, a worker's or the game's, is making the size asked for: no other may begin on it.</summary>
+        bool begun_;
 
         /// <summary>Waiting for its turn with the workers.</summary>
         public bool queued;
@@ -270,18 +289,28 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
 
         void IThreadPoolWorkItem.Execute()
         {
+            // The game's thread may have made it meanwhile, and the record may serve another picture since; a worker begins
+            // only on what is still handed to the workers and not yet begun.
+            lock (this)
+            {
+                if (!running_ || done_ || begun_)
+                    return;
+                begun_ = true;
+            }
+            Placed? made = null;
+            Exception? error = null;
             try
             {
                 if (!abandoned_)
-                    made_ = Make(workScale, width_, height_, stand_in: false);
+                    made = Make(workScale, width_, height_, stand_in: false);
             }
-            catch (Exception error)
+            catch (Exception failed)
             {
-                error_ = error;
+                error = failed;
             }
             lock (this)
             {
-                running_ = false;
+                (made_, error_, running_) = (made, error, false);
                 Volatile.Write(ref done_, true);
                 Monitor.PulseAll(this);
             }
@@ -735,7 +764,11 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         if (best is not null && now)
             best.lastWanted = frame_;
 
-        if (now && entry.here && entry.working)
+        // A letter is made here when it has nothing: at once when the frame wants it, though a new size of it was handed to
+        // the workers while an older one was drawn, and the page of that one has been given up since; the workers may be
+        // busy with large pictures for many frames, and its word would be held back all that while. One that a worker has
+        // begun on is soon done.
+        if (now && entry.working && (entry.here || entry.texture.neverLeftOut && !patient && entry.sizes.Count == 0 && entry.standIn is null))
             entry.MakeHere();
         bool suits = best is { standIn: false } && (entry.failed || best.scale >= least && best.scale <= most);
         if (suits)
@@ -1717,10 +1750,14 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         Compact(atlas, least, pages_[least], unjamming: true);
     }
 
-    /// <summary>Whether a picture on a page that is compacted is kept: unjamming keeps what the frame draws and what was asked for.</summary>
-    bool Keeps(Placed size, bool unjamming) => unjamming
+    /// <summary>
+    /// Whether a picture on a page that is compacted is kept: unjamming keeps what the frame draws and what was asked for. A
+    /// letter's only size is always kept: it is small, and made again it would be made on the game's thread, a word's letters
+    /// all in the frame that shows them.
+    /// </summary>
+    bool Keeps(Entry entry, Placed size, bool unjamming) => (unjamming
         ? size.lastDrawn >= frame_ - 1 || size.lastAsked >= frame_ - kAheadWithin
-        : Recent(size);
+        : Recent(size)) || entry.texture.neverLeftOut && entry.sizes.Count == 1 && entry.standIn is null;
     /// <summary>
     /// Frames within which a picture that was drawn or asked for belongs to the view: what a page keeps when it is compacted,
     /// and what the account of the pages calls recent.
@@ -1792,7 +1829,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         compacted_.Clear();
         foreach (var (entry, size) in held.sizes)
         {
-            if (Keeps(size, unjamming))
+            if (Keeps(entry, size, unjamming))
             {
                 compacted_.Add((entry, size, at));
                 at += size.bytes;

@@ -395,6 +395,62 @@ public sealed class GlRendererTests
         Assert.True(easel.Draw().renderer.complete);
     }
 
+    [Fact]
+    public void A_letter_left_with_nothing_while_its_new_size_waits_for_the_workers_is_made_on_the_games_thread()
+    {
+        using var easel = new Easel(("words.yaml", """
+            base: ui/screen
+            children:
+              words: {base: ui/label, text: 水, fontSize: 300, color: "#ff0000"}
+            """));
+        var words = Assets.Need<SceneObject>("words").Instance();
+        Assert.True(easel.Draw().renderer.complete);
+        // Not disposed: the work queued behind the workers runs, and finds it open, after the test.
+        var held = new ManualResetEventSlim();
+        try
+        {
+            // Every worker waits, and more work waits behind them for the next worker that comes: nothing handed to the
+            // workers from here on is begun.
+            for (int i = ThreadPool.ThreadCount + 64; i > 0; i--)
+                ThreadPool.UnsafeQueueUserWorkItem(static held => held.Wait(), held, preferLocal: false);
+
+            // Shown two and a half times larger, the letter's new size goes to the workers while the old one is drawn.
+            App.Resize(500, 500);
+            easel.renderer.Show(Drawing.Build());
+            Assert.InRange(RedIn(easel.renderer), 200, 200000);
+
+            // Then, unseen for a frame, the page of the old size is given up.
+            words.active = false;
+            long budget = easel.renderer.textureBudget;
+            easel.renderer.textureBudget = kStandInPage;
+            easel.renderer.Show(Drawing.Build());
+            Assert.Equal(0, easel.renderer.textureBytes);
+            easel.renderer.textureBudget = budget;
+
+            // Seen again, it is made here rather than waiting for a worker, and its word is not held back.
+            words.active = true;
+            var left = easel.renderer.incomplete.left;
+            easel.renderer.Show(Drawing.Build());
+            Assert.Equal(left, easel.renderer.incomplete.left);
+            Assert.InRange(RedIn(easel.renderer), 2000, 200000);
+        }
+        finally
+        {
+            held.Set();
+            App.Resize(200, 200);
+        }
+
+        static int RedIn(GlRenderer renderer)
+        {
+            using var shown = renderer.Capture();
+            int red = 0;
+            for (int y = 0; y < shown.Height; y++)
+                for (int x = 0; x < shown.Width; x++)
+                    red += shown.GetPixel(x, y).Red > 128 ? 1 : 0;
+            return red;
+        }
+    }
+
     /// <summary>Paints two pictures side by side, as one run drawn all or none when <see cref="together"/>.</summary>
     sealed class Pair : Renderer
     {
@@ -634,6 +690,46 @@ public sealed class GlRendererTests
         }
         Assert.Equal(1, easel.renderer.drawCalls);
         easel.Draw().See(-1.5f, 0, "#50f");
+    }
+
+    [Fact]
+    public void A_page_compacted_while_a_word_is_hidden_keeps_its_letters()
+    {
+        using var easel = new Easel(("words.yaml", """
+            base: ui/screen
+            children:
+              words: {base: ui/label, text: 水, fontSize: 300, color: "#ff0000"}
+            """));
+        easel.renderer.textureBudget = 2 * kPage + kStandInPage;
+        // A word and four pictures made 1024 texels square fill the first page; four more shown after them the second.
+        var words = Assets.Need<SceneObject>("words").Instance();
+        var all = Enumerable.Range(0, 8).Select(i =>
+        {
+            var shape = easel.Put(Square($"#{i}0f"), x: i % 4 - 2);
+            (shape.self.localScale, shape.enabled) = (new Vector3(8), i < 4);
+            return shape;
+        }).ToArray();
+        easel.Draw();
+        words.active = false;
+        foreach (var shape in all)
+            shape.enabled = !shape.enabled;
+        easel.Draw();
+
+        // One picture of the first page and two of the second: the first page is compacted to what the view draws.
+        foreach (var shape in all)
+            shape.enabled = shape == all[0] || shape == all[4] || shape == all[5];
+        for (int frame = 0; frame < 90; frame++)
+        {
+            easel.renderer.Show(Drawing.Build());
+            Thread.Sleep(2);
+        }
+        Assert.Equal(1, easel.renderer.drawCalls);
+
+        // Shown again, the letter is drawn as it was kept, and nothing is made for it.
+        words.active = true;
+        easel.renderer.Show(Drawing.Build());
+        Assert.Equal(0, easel.renderer.textureWork.placed);
+        Assert.True(easel.renderer.complete, easel.renderer.textureReport);
     }
 
     [Fact]
@@ -1222,6 +1318,28 @@ public sealed class GlRendererTests
         Assert.InRange(frames, 6, 12);
         Assert.Equal(left, easel.renderer.incomplete.left);
         Assert.True(easel.Draw().At(-0.004f, 0).Red < 8 && easel.At(0.004f, 0).Red > 247, "the large picture is blurred");
+    }
+
+    [Fact]
+    public void The_menus_sky_stretched_across_the_screen_is_made_no_larger_than_its_gradient_needs()
+    {
+        using var easel = new Easel();
+        App.Resize(1280, 720);
+        try
+        {
+            // The menu's own view, 25 pixels to a unit of a 720 pixel window, and its sky stretched as the menu stretches it.
+            easel.camera.size = 14.4f;
+            easel.Put(Assets.Need<Sprite>("menu/scene/sky"), y: 11).size = new Vector2(80, 25);
+            var large = new List<string>();
+            easel.renderer.tellsLarge = large.Add;
+            easel.Draw();
+            Assert.DoesNotContain(large, told => told.StartsWith("menu/scene/sky ", StringComparison.Ordinal));
+            Assert.True(easel.renderer.complete);
+        }
+        finally
+        {
+            App.Resize(200, 200);
+        }
     }
 
     [Fact]
