@@ -137,7 +137,7 @@ public sealed class HanoiTower : Interactable, IRestoreInit
     {
         if (top != 0 && size >= top)
         {
-            Sound("sfx/zone4/book-error");
+            Refuse();
             return;
         }
         player.RemoveItem(kBookItems[size - 1], 1);
@@ -154,7 +154,7 @@ public sealed class HanoiTower : Interactable, IRestoreInit
         var top = obj_stack_[^1];
         if (top.size > kBookItems.Length)
         {
-            Sound("sfx/zone4/book-error");
+            Refuse();
             return;
         }
         top.display.Destroy();
@@ -162,6 +162,24 @@ public sealed class HanoiTower : Interactable, IRestoreInit
         player.AddItem(kBookItems[top.size - 1], 1, true);
         Sound("sfx/zone4/book-take");
     }
+
+    /// <summary>Seconds that the top book shakes when a use is refused.</summary>
+    public const float kRefusedShake = 0.4f;
+
+    /// <summary>
+    /// A use that changes nothing sounds its error, and the top book, the one in the way, shakes on its tower: with the sound
+    /// off, the shake alone tells it.
+    /// </summary>
+    void Refuse()
+    {
+        Sound("sfx/zone4/book-error");
+        var top = obj_stack_[^1].display;
+        var picture = top.Find("display") ?? top;
+        refused_shake_?.Kill();
+        refused_shake_ = picture.ShakePosition(kRefusedShake, new Vector3(0.12f, 0, 0), 24, 10).BoundTo(this);
+    }
+
+    Tween? refused_shake_;
 
     public HanoiObj CreateHanoiObj(int size, float size_factor)
     {
