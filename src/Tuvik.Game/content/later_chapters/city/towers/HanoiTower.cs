@@ -106,6 +106,10 @@ public sealed class HanoiTower : Interactable, IRestoreInit
     public override void Interact(InteractInfo info)
     {
         if (isClosed) return;
+        // She steps clear of the books as she uses the tower, those on it and the one she puts down, or from before its
+        // plinth her figure stands over the top of the pile.
+        lookWidth = obj_stack_.Select(obj => WidthOf(obj.size))
+            .Append(WidthOf(Array.FindIndex(kBookItems, key => player.HaveItem(key, 1)) + 1)).Max();
         info.SetHandled();
         if (obj_stack_.Count >= kSceneryHeight)
         {
@@ -180,6 +184,17 @@ public sealed class HanoiTower : Interactable, IRestoreInit
     }
 
     Tween? refused_shake_;
+
+    /// <summary>How wide a book of that size is drawn on this tower, as wide as its solid; nothing for no book.</summary>
+    float WidthOf(int size)
+    {
+        if (size <= 0)
+            return 0;
+        if (objPrefabList.Count >= size)
+            return objPrefabList[size - 1].Get<BoxCollider>()?.size.X ?? 0;
+        var template = objPrefab.IfExists() ?? MyHelper.LoadDynamic<SceneObject>(kDefaultObj);
+        return (template?.Get<BoxCollider>()?.size.X ?? 0) * size * sizeFactor;
+    }
 
     public HanoiObj CreateHanoiObj(int size, float size_factor)
     {
