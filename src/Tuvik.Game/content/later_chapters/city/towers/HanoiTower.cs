@@ -168,7 +168,7 @@ public sealed class HanoiTower : Interactable, IRestoreInit
     }
 
     /// <summary>Seconds that the top book shakes when a use is refused.</summary>
-    public const float kRefusedShake = 0.4f;
+    public const float kRefusedShake = 0.45f;
 
     /// <summary>
     /// A use that changes nothing sounds its error, and the top book, the one in the way, shakes on its tower: with the sound
@@ -180,7 +180,7 @@ public sealed class HanoiTower : Interactable, IRestoreInit
         var top = obj_stack_[^1].display;
         var picture = top.Find("display") ?? top;
         refused_shake_?.Kill();
-        refused_shake_ = picture.ShakePosition(kRefusedShake, new Vector3(0.12f, 0, 0), 24, 10).BoundTo(this);
+        refused_shake_ = picture.ShakePosition(kRefusedShake, new Vector3(0.3f, 0, 0), 16, 10).BoundTo(this);
     }
 
     Tween? refused_shake_;
