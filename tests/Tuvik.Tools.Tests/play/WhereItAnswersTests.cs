@@ -21,6 +21,8 @@ public class WhereItAnswersTests
     [InlineData("v2.609#", "dreamer", -1, 2.3f, true)]
     [InlineData("v2.609#", "dreamer", 1.5f, 3.8f, true)]
     [InlineData("v2.609#", "dreamer", -1, 0.8f, false)]
+    // nor from the sand behind the ruin's back wall, where his picture rises but the wall stands between them
+    [InlineData("v2.609#", "dreamer", -1, 12.5f, false)]
     // the cleft: both ends of its crack and its near lip, not the sand before it
     [InlineData("v2.700#", "way down", -5.2f, 0, true)]
     [InlineData("v2.700#", "way down", 5.2f, 0, true)]
@@ -68,6 +70,13 @@ public class WhereItAnswersTests
         stage.Step(3);
         var target = model.GetExploreObjByName(thing)?.ins ?? throw new InvalidOperationException(
             $"no {thing} in {tile}: " + string.Join(", ", model.exploreRoot!.children.Select(child => child.name)));
+        if (target.GetBelow<Skeleton>() is not null)
+        {
+            // A speaker's reach over their picture is measured as she comes near: she waits in front of them, out of reach.
+            var her = PlayMgr.ins.player.GetWorldPos();
+            PlayMgr.ins.player.SetWorldPos(new Vector3(target.position.X, target.position.Y - Interactable.kMeasureNear + 2, her.Z));
+            stage.Step(3);
+        }
         var reach = target.AllBelow<Collider>().Where(collider => collider.trigger).ToArray();
         Assert.NotEmpty(reach);
 

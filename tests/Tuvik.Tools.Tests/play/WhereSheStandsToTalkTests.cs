@@ -94,4 +94,35 @@ public class WhereSheStandsToTalkTests
         }
         Assert.True(hidden_by_solid.Count == 0, string.Join('\n', hidden_by_solid));
     }
+
+    /// <summary>
+    /// Walked up to from the room in front, a tower of books is used with its whole pile in sight: she steps clear of the
+    /// widest book, not standing over the top of the pile, and still within the tower's reach for the next book.
+    /// </summary>
+    [Theory]
+    [InlineData("tower 1 start", 1)]
+    [InlineData("tower 2 start", 2)]
+    public void She_uses_a_tower_of_books_from_in_front_with_its_pile_in_sight(string name, int round)
+    {
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()));
+        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
+        TileShots.StartPlay([new TileMapInfo { dataName = "v4.410-B#" }], null);
+        Stagehand.story.SetFlag("library phase3 start", true);
+        Stagehand.story.SetCount("story house hanoi phase start", round);
+        stage.Step(10);
+        var player = PlayMgr.ins.player;
+        var tower = player.inTile!.GetExploreObjByName(name)!.ins!.Need<HanoiTower>();
+        player.SetWorldPos(tower.self.position + new Vector3(0, -4, 0));
+        stage.Step(3);
+        pilot.Walk(0, 1, 2);
+        Assert.Same(tower, player.control.GetInteractTarget());
+        pilot.Tap(InputMgr.Action.Submit);
+        stage.Step(120);
+
+        var widest = tower.self.Need("obj root").children.Max(book => book.Need<BoxCollider>().size.X);
+        float off = MathF.Abs((player.GetWorldPos() - tower.self.position).X);
+        Assert.True(off >= widest / 2 + SeeThrough.kFigure.X / 2 - 0.05f, $"she stands {off:0.00} from the middle of the pile, over its books");
+        Assert.Equal(1, HanoiTower.kBookItems.Count(key => player.HaveItem(key, 1)));
+        Assert.Same(tower, player.control.GetInteractTarget());
+    }
 }

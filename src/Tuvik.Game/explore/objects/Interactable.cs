@@ -152,6 +152,7 @@ public class Interactable : Component
     /// <summary>
     /// The box over the ground that the picture stands on: a body's width beyond it to either side, as they face either way,
     /// and from a little in front of their feet back to a little beyond its top; never narrower or shallower than their room.
+    /// A wall behind them ends it: from beyond that wall she is drawn against their picture, but the wall stands between them.
     /// </summary>
     void ReachOver(Skeleton skeleton, Rect picture)
     {
@@ -161,13 +162,69 @@ public class Interactable : Component
         float back = MathF.Max(drawn.max.Y, room.back) + kReachBeyondRoom;
         var round = self.All<CircleCollider>().FirstOrDefault(collider => collider.trigger);
         float front = round is null ? 0 : round.bounds.width / 4 / MathF.Abs(self.worldScale.X);
-        self.Add<BoxCollider>(box =>
-        {
-            box.trigger = true;
-            box.size = new Vector2(2 * half, front + back);
-            box.offset = new Vector2(0, (back - front) / 2);
-        });
+        body_reach_ = (self.Add<BoxCollider>(box => box.trigger = true), half, front, back, room.back,
+            MathF.Max(-drawn.min.X, drawn.max.X));
+        BoundReachOverBody();
     }
+
+    /// <summary>
+    /// The box over their picture, its half width, how far it runs in front of their feet and behind them, how far their own
+    /// room runs behind them, and the picture's own half width: kept, so that the box is bounded again when their tile moves.
+    /// </summary>
+    (BoxCollider box, float half, float front, float back, float room, float drawn)? body_reach_;
+
+    /// <summary>What a line back from their feet meets.</summary>
+    readonly CastHit[] walls_behind_ = new CastHit[8];
+
+    /// <summary>The lines back from their feet, across their picture as shares of its half width.</summary>
+    static readonly float[] kLinesBack = [-1, 0, 1];
+
+    /// <summary>
+    /// Ends the reach over their picture at the first solid behind them, where every line back from their feet across the
+    /// picture meets one: a person or an animal standing there moves on, and the protagonist's own solid is hers.
+    /// </summary>
+    void BoundReachOverBody()
+    {
+        if (body_reach_ is not var (box, half, front, back, room, drawn) || !box.Exists())
+            return;
+        var scale = Vector2.Abs(self.worldScale.xy);
+        var feet = self.position.xy;
+        var across = (self.ToWorld(Vector3.UnitX) - self.position).xy;
+        var behind = (self.ToWorld(Vector3.UnitY) - self.position).xy;
+        if (across == Vector2.Zero || behind == Vector2.Zero)
+            return;
+        (across, behind) = (Vector2.Normalize(across), Vector2.Normalize(behind));
+        float open = 0;
+        foreach (float share in kLinesBack)
+        {
+            var from = feet + across * (share * drawn * scale.X);
+            open = MathF.Max(open, OpenBehind(from, behind, back * scale.Y) / scale.Y);
+            if (open >= back)
+                break;
+        }
+        float bounded = MathF.Min(back, MathF.Max(open, room) + kReachBeyondRoom);
+        box.size = new Vector2(2 * half, front + bounded);
+        box.offset = new Vector2(0, (bounded - front) / 2);
+    }
+
+    /// <summary>Units along a line back from <paramref name="from"/> before it meets a wall, up to <paramref name="limit"/>.</summary>
+    float OpenBehind(Vector2 from, Vector2 behind, float limit)
+    {
+        int count = Physics.CastCircle(from, kLineWidth, behind, limit, walls_behind_);
+        for (int i = 0; i < count; i++)
+        {
+            var solid = walls_behind_[i].collider.self;
+            if (solid.GetAbove<Interactable>() == this || solid.GetAbove<Body>() is not null)
+                continue;
+            return walls_behind_[i].distance;
+        }
+        return limit;
+    }
+
+    /// <summary>Half the width of a line back from their feet: a gap narrower than this between two walls is no way through.</summary>
+    const float kLineWidth = 0.05f;
+
+    void OnTileMoved() => BoundReachOverBody();
 
     /// <summary>
     /// A box of the picture's own units in the units of this object, from their feet: the picture may hang from a child that

@@ -94,6 +94,27 @@ public class HanoiTowerTests
         Assert.Contains("sfx/zone4/book-error", play.sounds);
     }
 
+    /// <summary>With the sound off a refusal must still show: the book in the way shakes, and comes back to rest in its place.</summary>
+    [Fact]
+    public void A_refused_book_shakes_the_top_book_and_leaves_it_where_it_was()
+    {
+        using var play = Towers(2);
+        var top = Tower(play, "left").self.Need("obj root").children[^1];
+        var rest = top.localPosition;
+        Put(play, 3, "left");
+        var swing = new List<float>();
+        for (int frame = 0; frame < 10; frame++)
+        {
+            play.Step();
+            swing.Add(MathF.Abs(top.localPosition.X - rest.X));
+        }
+        Assert.True(swing.Max() > 0.03f, $"the top book swung only {swing.Max()}");
+        Assert.Equal(rest.Y, top.localPosition.Y);
+        play.Pass(HanoiTower.kRefusedShake);
+        Assert.Equal(rest, top.localPosition);
+        Assert.Equal([2, 1], Tower(play, "left").sizes);
+    }
+
     [Fact]
     public void A_tower_that_reaches_its_goal_completes_once_and_offers_no_more()
     {

@@ -1,3 +1,4 @@
+using YamlDotNet.Serialization;
 using static Tuvik.Tests.House;
 
 namespace Tuvik.Tests;
@@ -17,6 +18,34 @@ public class StoryHouseHallTests
         play.Settle();
         Assert.Equal(hall_laid ? (3, 3) : null, play.Cell('D'));
         if (!hall_laid) play.ExpectWarning("finds no controller in t.410-A#");
+    }
+
+    /// <summary>
+    /// The towers are explained in the hall, but the girl who hears when they are done has gone down to room B: the hall's
+    /// line and the round book's name her as she was first pointed out, and the hall's line names her room by its painted
+    /// door, since the letter shows only on its card.
+    /// </summary>
+    [Theory]
+    [InlineData("zh", "贝雷帽", "画着门")]
+    [InlineData("en", "beret", "painted door")]
+    [InlineData("de", "Baskenmütze", "gemalten Tür")]
+    [InlineData("fr", "béret", "porte peinte")]
+    [InlineData("es", "boina", "puerta pintada")]
+    [InlineData("ru", "берет", "нарисованной дверью")]
+    [InlineData("zh-tw", "貝雷帽", "畫著門")]
+    [InlineData("ja", "ベレー帽", "ドアの絵")]
+    [InlineData("ko", "베레모", "문 그림")]
+    public void The_towers_lines_send_her_to_the_girl_in_the_beret_in_the_room_with_the_painted_door(
+        string language, string girl, string room)
+    {
+        var texts = new Deserializer().Deserialize<Dictionary<string, Dictionary<string, string>>>(
+            File.ReadAllText(Path.Combine(AssetStore.contentFolder, "text/city.yaml")));
+        string Said(string key) => texts[key][language];
+        Assert.Contains(girl, Said("Z4/ERRAND_GIRL"));
+        Assert.Contains(room, Said("Z4/TILE_ROOM_B"));
+        Assert.Contains(girl, Said("Z4/LIBRARIAN_P3_TOWERS"));
+        Assert.Contains(room, Said("Z4/LIBRARIAN_P3_TOWERS"));
+        Assert.Contains(girl, Said("Z4/ERRAND_TOWERS"));
     }
 
     [Fact]

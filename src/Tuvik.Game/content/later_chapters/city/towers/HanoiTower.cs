@@ -106,6 +106,10 @@ public sealed class HanoiTower : Interactable, IRestoreInit
     public override void Interact(InteractInfo info)
     {
         if (isClosed) return;
+        // She steps clear of the books as she uses the tower, those on it and the one she puts down, or from before its
+        // plinth her figure stands over the top of the pile.
+        lookWidth = obj_stack_.Select(obj => WidthOf(obj.size))
+            .Append(WidthOf(Array.FindIndex(kBookItems, key => player.HaveItem(key, 1)) + 1)).Max();
         info.SetHandled();
         if (obj_stack_.Count >= kSceneryHeight)
         {
@@ -137,7 +141,7 @@ public sealed class HanoiTower : Interactable, IRestoreInit
     {
         if (top != 0 && size >= top)
         {
-            Sound("sfx/zone4/book-error");
+            Refuse();
             return;
         }
         player.RemoveItem(kBookItems[size - 1], 1);
@@ -154,13 +158,42 @@ public sealed class HanoiTower : Interactable, IRestoreInit
         var top = obj_stack_[^1];
         if (top.size > kBookItems.Length)
         {
-            Sound("sfx/zone4/book-error");
+            Refuse();
             return;
         }
         top.display.Destroy();
         obj_stack_.RemoveAt(obj_stack_.Count - 1);
         player.AddItem(kBookItems[top.size - 1], 1, true);
         Sound("sfx/zone4/book-take");
+    }
+
+    /// <summary>Seconds that the top book shakes when a use is refused.</summary>
+    public const float kRefusedShake = 0.45f;
+
+    /// <summary>
+    /// A use that changes nothing sounds its error, and the top book, the one in the way, shakes on its tower: with the sound
+    /// off, the shake alone tells it.
+    /// </summary>
+    void Refuse()
+    {
+        Sound("sfx/zone4/book-error");
+        var top = obj_stack_[^1].display;
+        var picture = top.Find("display") ?? top;
+        refused_shake_?.Kill();
+        refused_shake_ = picture.ShakePosition(kRefusedShake, new Vector3(0.3f, 0, 0), 16, 10).BoundTo(this);
+    }
+
+    Tween? refused_shake_;
+
+    /// <summary>How wide a book of that size is drawn on this tower, as wide as its solid; nothing for no book.</summary>
+    float WidthOf(int size)
+    {
+        if (size <= 0)
+            return 0;
+        if (objPrefabList.Count >= size)
+            return objPrefabList[size - 1].Get<BoxCollider>()?.size.X ?? 0;
+        var template = objPrefab.IfExists() ?? MyHelper.LoadDynamic<SceneObject>(kDefaultObj);
+        return (template?.Get<BoxCollider>()?.size.X ?? 0) * size * sizeFactor;
     }
 
     public HanoiObj CreateHanoiObj(int size, float size_factor)
