@@ -130,11 +130,11 @@ public class CutsceneTests
     }
 
     /// <summary>Every chapter's picture story.</summary>
-    public static TheoryData<string> Authored() =>
-    [
-        .. Directory.EnumerateFiles(Path.Combine(AssetStore.contentFolder, "cutscene"), "z*.yaml")
-            .Select(file => $"cutscene/{Path.GetFileNameWithoutExtension(file)}").Order(),
-    ];
+    public static TheoryData<string> Authored() => [.. AuthoredPaths()];
+
+    static IEnumerable<string> AuthoredPaths() =>
+        Directory.EnumerateFiles(Path.Combine(AssetStore.contentFolder, "cutscene"), "z*.yaml")
+            .Select(file => $"cutscene/{Path.GetFileNameWithoutExtension(file)}").Order();
 
     /// <summary>A cutscene's picture is drawn on its own, outside a play: its script runs with no play to end it.</summary>
     [Theory]
@@ -148,5 +148,35 @@ public class CutsceneTests
         var first = cutscene.Need("captions").children[0].Need<Label>();
         Assert.NotEqual("", first.text);
         Assert.True(cutscene.Need("picture").children[0].active);
+    }
+
+    /// <summary>
+    /// A picture story's captions are read under its picture as they type: each one, in every language, stays within the
+    /// caption's box in the narrowest window and the widest, never running on into a line that the box has no room for.
+    /// </summary>
+    [Theory]
+    [InlineData(960, 720)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Every_caption_fits_its_box_in_every_language(int width, int height)
+    {
+        using var play = Play.With(new Fixture());
+        App.Resize(width, height);
+        var screen = Assets.Need<SceneObject>("ui/screen").Instance();
+        var captions = (
+            from path in AuthoredPaths()
+            from caption in Assets.Need<SceneObject>(path).Instance(screen).Need("captions").children
+            select (path, label: caption.Need<Label>(), key: caption.Need<CutsceneSentence>().localizationKey)).ToList();
+        play.Step(2);
+
+        Assert.True(captions.Count > 10);
+        Assert.Empty(
+            from language in Localization.GetSupportLangs()
+            let _ = Game.ins.local.ChangeLanguage(language)
+            from caption in captions
+            let words = Game.ins.local.GetString(caption.key)
+            let needs = caption.label.Measure(words, caption.label.width).Y
+            where needs > caption.label.height + 1
+            select $"{language} {caption.path} {caption.key}: {needs:0} high in a box of {caption.label.height:0}");
     }
 }

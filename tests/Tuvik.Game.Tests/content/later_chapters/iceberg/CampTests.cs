@@ -78,4 +78,29 @@ public class CampTests
         play.Pass(0.3f);
         Assert.False(giver.active, "still at the camp once the lamp burns");
     }
+
+    /// <summary>
+    /// Tuvik comes to the camp in her own red scarf, drawn round her neck in every chapter: Tansy knits her a warmer one for
+    /// the ice, and in no language does she speak of a bare neck that the player can plainly see is not bare.
+    /// </summary>
+    [Theory]
+    [InlineData("en", "bare")]
+    [InlineData("zh-cn", "光着")]
+    [InlineData("zh-tw", "光著")]
+    [InlineData("de", "nackt")]
+    [InlineData("fr", " nu")]
+    [InlineData("es", "desnud")]
+    [InlineData("ru", "гол")]
+    [InlineData("ja", "まる出し")]
+    [InlineData("ko", "드러")]
+    public void Tansy_knits_for_a_girl_who_wears_a_scarf_already(string code, string bare)
+    {
+        using var play = Play.With(new Fixture());
+        play.Pass(0.2f);
+        Assert.NotNull(play.player.exploreIns!.GetBelow<Skeleton>()!.BoundsOf("collar"));
+        string language = TextTables.LanguageByCode(code), hello = TextTables.Lookup("Z8/TANSY_HELLO", language);
+
+        Assert.NotEqual("", language);
+        Assert.DoesNotContain(bare, hello, StringComparison.OrdinalIgnoreCase);
+    }
 }
