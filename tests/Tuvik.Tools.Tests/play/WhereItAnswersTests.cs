@@ -114,6 +114,37 @@ public class WhereItAnswersTests
         Assert.Equal("dreamer", PlayMgr.ins.player.control.GetInteractTarget()?.self.name);
     }
 
+    /// <summary>
+    /// In the dark tube a torch base shows its hint over her while a press would do something there: beside a cold one with the
+    /// hall's torch in her hand, and not before she has a light, nor once it burns.
+    /// </summary>
+    [Fact]
+    public void A_cold_torch_shows_its_hint_while_her_torch_would_light_it()
+    {
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()));
+        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
+        TileShots.StartPlay([new TileMapInfo { dataName = "v2.702#" }], null);
+        stage.Step(10);
+        var hint = Interactable.HintType.None;
+        PlayMgr.ins.player.control.onInteractStatusChanged += shown => hint = shown;
+        PlayMgr.ins.player.SetLocalPos(new Vector3(0, 3.5f, 0));
+        stage.Step(5);
+        Assert.Equal(Interactable.HintType.None, hint);
+
+        PlayMgr.ins.player.SetLocalPos(new Vector3(0, -4, 0));
+        PlayMgr.ins.player.AddItem(Torch.kTorchItem, 1, true);
+        stage.Step(5);
+        PlayMgr.ins.player.SetLocalPos(new Vector3(0, 3.5f, 0));
+        stage.Step(5);
+        Assert.Equal(Interactable.HintType.Look, hint);
+
+        pilot.Tap(InputMgr.Action.Submit);
+        stage.Step(60);
+        Assert.True(PlayMgr.world.currentArea.mapTiles.Single().GetExploreObjByName("torch")!.ins!.Need<Torch>().haveFire,
+            "the press lit the torch");
+        Assert.Equal(Interactable.HintType.None, hint);
+    }
+
     /// <summary>Her way back up the chamber's rope: she comes out in the house clear of the rope down, which would send her back.</summary>
     [Fact]
     public void Back_up_from_the_chamber_she_stands_clear_of_the_rope_down()
