@@ -337,7 +337,7 @@ public sealed partial class AllTilesMode : Component
     static Routine CenterMapSelectPosRoutine()
     {
         world.GetMapCenter(out int x, out int y);
-        ui.SetMapSelectPos(x, y, false);
+        ui.CentreMapSelectOn(x, y);
         ui.RefreshMapSelect();
         yield return Wait(0.1f);
     }
