@@ -321,7 +321,7 @@ public class AllTilesModeTests
         var controls = play.ui.mobileUi;
         SceneObject[] fixtures =
         [
-            play.ui.screenTopHelpRoot.Need("help map errand"), play.ui.mapHelpRoot!, play.ui.mapCompass, controls.pause,
+            play.ui.screenTopHelpRoot.Need("help map errand"), play.ui.mapHelpRoot!, play.ui.mapCompass, play.ui.mapCompass.Need("zoom"), controls.pause,
             controls.rotateLeft, controls.rotateRight, controls.interact.self, controls.mapArrow,
         ];
         Assert.True(fixtures[0].activeInHierarchy, "the round book's page at the top");
@@ -347,6 +347,48 @@ public class AllTilesModeTests
         Assert.NotEqual((x, y), play.Cursor);
         play.Settle();
         AllClear("with the cursor at its far corner");
+    }
+
+    /// <summary>
+    /// A land spread as the island is at the end, a tall block, a river above it and three seas far out at the top right, comes
+    /// up whole and clear at a narrow window, where round its middle the seas run into the compass and the river into the row
+    /// of button hints at any zoom that leaves its cards readable; a little lower there is room.
+    /// </summary>
+    [Fact]
+    public void A_wide_land_finds_room_between_the_button_hints_and_the_compass()
+    {
+        (int x, int y)[] cells =
+        [
+            (-6, -4), (-5, -4), (-4, -4), (-6, -3), (-5, -3), (-4, -3), (-5, -2), (-5, -1), (-6, -1), (-5, 0),
+            (-4, 2), (-3, 2), (-2, 2), (-2, 3), (-2, 4), (-2, 5), (-3, 1), (3, 3), (5, 2), (7, 4),
+        ];
+        var fixture = new Fixture();
+        for (int i = 0; i < cells.Length; i++)
+            fixture.Tile($"t{i}", area: "island");
+        using var play = Play.With(fixture);
+        App.Resize(960, 720);
+        for (int i = 0; i < cells.Length; i++)
+            play.world.CreateMapTile($"t{i}#", cells[i].x, cells[i].y, 0);
+        play.mgr.EnterAllTilesMode();
+        play.ReadOn().Settle();
+
+        var controls = play.ui.mobileUi;
+        SceneObject[] fixtures =
+        [
+            play.ui.mapHelpRoot!, play.ui.mapCompass, play.ui.mapCompass.Need("zoom"), controls.pause, controls.rotateLeft,
+            controls.rotateRight, controls.interact.self, controls.mapArrow,
+        ];
+        var half = new Vector2(PlayMgr.kMapTileSize / 2);
+        foreach (var tile in play.world.currentArea.mapTiles)
+        {
+            var middle = Cells.MapPosition(tile.map_idx_x, tile.map_idx_y).xy;
+            var share = OnScreen(play.mgr.mapCamera, middle - half, middle + half);
+            Assert.True(share.x >= 0 && share.y >= 0 && share.max.X <= 1 && share.max.Y <= 1, $"{tile.findName} on screen");
+            var in_pixels = Rect.Between(share.min * App.screenSize, share.max * App.screenSize);
+            Assert.All(fixtures, over => Assert.False(over.activeInHierarchy && in_pixels.Overlaps(PixelBox(over)),
+                $"{over.name} over {tile.findName}"));
+        }
+        Assert.True(play.mgr.mapCamera.size < play.mgr.mapCameraOrthoSizeArea * 2.5f, $"drawn as small as {play.mgr.mapCamera.size}");
     }
 
     internal static Rect PixelBox(SceneObject obj)

@@ -75,10 +75,15 @@ public sealed partial class PlayUi
     public void SetMapSelectPos(int idx_x, int idx_y, bool need_group_shift_out = false, Action? on_finish_callback = null) =>
         MoveMapSelect(idx_x, idx_y, need_group_shift_out, on_finish_callback, play.inAllTilesMode);
 
-    /// <summary>Puts the cursor on a cell with the view centred over it, as each land of the map of all tiles comes up.</summary>
-    public void CentreMapSelectOn(int idx_x, int idx_y) => MoveMapSelect(idx_x, idx_y, false, null, least_pan: false);
+    /// <summary>
+    /// Puts the cursor on a cell with the view over it, moved by the shift that frames the land, as each land of the map of all
+    /// tiles comes up.
+    /// </summary>
+    public void CentreMapSelectOn(int idx_x, int idx_y, Vector2 shift) =>
+        MoveMapSelect(idx_x, idx_y, false, null, least_pan: false, shift);
 
-    void MoveMapSelect(int idx_x, int idx_y, bool need_group_shift_out, Action? on_finish_callback, bool least_pan)
+    void MoveMapSelect(int idx_x, int idx_y, bool need_group_shift_out, Action? on_finish_callback, bool least_pan,
+        Vector2 shift = default)
     {
         var (from_x, from_y) = (map_select_idx_x_, map_select_idx_y_);
         (map_select_idx_x_, map_select_idx_y_) = (idx_x, idx_y);
@@ -88,7 +93,7 @@ public sealed partial class PlayUi
         var perform = StartSelectPerform();
         var spot = CursorSpot(offset, map_select_.localPosition.Z);
         perform
-            .Append(CenterCameraOn(spot, least_pan && pick_target_?.tileGroup is null))
+            .Append(CenterCameraOn(spot, least_pan && pick_target_?.tileGroup is null, shift))
             .Join(map_select_.MoveLocalTo(spot, kPickMoveRotatePerformDuration))
             .EachStep(map_bg_.Refresh)
             .Then(() => pick_target_?.OnMoveEnd())
@@ -104,12 +109,13 @@ public sealed partial class PlayUi
     Vector3 CursorSpot(Vector2 offset, float z) =>
         Cells.MapPosition(map_select_idx_x_, map_select_idx_y_) + new Vector3(offset, z);
 
-    Tween CenterCameraOn(Vector3 spot, bool least_pan)
+    Tween CenterCameraOn(Vector3 spot, bool least_pan, Vector2 shift = default)
     {
         var camera = play.mapCamera.self;
         var to = new Vector3(spot.X, spot.Y - kMapCenterOffsetY, camera.localPosition.Z);
         camera_lift_ = LiftBelowTopHelp(to, spot, play.mapCamera.size);
         to.Y += camera_lift_;
+        to += new Vector3(shift, 0);
         if (least_pan)
             to = new Vector3(LeastPanToward(camera.localPosition.xy, to.xy, spot.xy), to.Z);
         return camera.MoveTo(to, kPickMoveRotatePerformDuration);
@@ -134,7 +140,7 @@ public sealed partial class PlayUi
             var middle = Cells.MapPosition(x, y);
             var land = middle with { Y = middle.Y - kMapCenterOffsetY };
             land.Y += LiftBelowTopHelp(land, middle, play.mapCamera.size);
-            from = land.xy;
+            from = land.xy + AllTilesMode.wholeLandShift;
         }
 
         var to = pick_target_?.tileGroup is null ? LeastPanToward(from, centred.xy, spot.xy) : centred.xy;
