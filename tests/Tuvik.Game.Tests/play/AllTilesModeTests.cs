@@ -347,6 +347,8 @@ public class AllTilesModeTests
         Assert.NotEqual((x, y), play.Cursor);
         play.Settle();
         AllClear("with the cursor at its far corner");
+        // Every tile is in sight, so no arrow points to one out of it.
+        Assert.Empty(play.ui.farTileArrows);
     }
 
     /// <summary>

@@ -118,6 +118,7 @@ public sealed partial class PlayUi
         to += new Vector3(shift, 0);
         if (least_pan)
             to = new Vector3(LeastPanToward(camera.localPosition.xy, to.xy, spot.xy), to.Z);
+        view_cell_ = least_pan || shift != default ? ViewCell(to.xy) : null;
         return camera.MoveTo(to, kPickMoveRotatePerformDuration);
     }
 
@@ -144,8 +145,19 @@ public sealed partial class PlayUi
         }
 
         var to = pick_target_?.tileGroup is null ? LeastPanToward(from, centred.xy, spot.xy) : centred.xy;
+        view_cell_ = ViewCell(to);
         camera.MoveTo(new Vector3(to, camera.localPosition.Z), kPickMoveRotatePerformDuration).EachStep(map_bg_.Refresh);
+        RefreshFarTileArrow();
     }
+
+    /// <summary>
+    /// The cell in the middle of the view where the view does not stand over the cursor, as on the map of all tiles; none where
+    /// it does. The arrows to tiles out of sight are reckoned from it.
+    /// </summary>
+    (int x, int y)? view_cell_;
+
+    static (int x, int y) ViewCell(Vector2 view) =>
+        (Maths.Round(view.X / PlayMgr.kMapTileSize), Maths.Round((view.Y + kMapCenterOffsetY) / PlayMgr.kMapTileSize));
 
     /// <summary>How many tries the least pan makes on its way from the view where it stands to the one over the cursor.</summary>
     const int kLeastPanSteps = 16;
