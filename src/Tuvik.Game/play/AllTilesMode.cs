@@ -255,7 +255,18 @@ public sealed partial class AllTilesMode : Component
     /// Each land opens whole on the screen, its tiles apart too, round the cursor that starts in the middle of its bound: at the
     /// map's usual zoom only the middle of a land shows, and the middle of one with tiles far out can be empty sea.
     /// </summary>
-    static void FitMapCamera() => play.SetMapCameraZoom(wholeLandZoom);
+    static void FitMapCamera()
+    {
+        var (zoom, shift) = WholeLandView();
+        land_shift_ = shift;
+        play.SetMapCameraZoom(zoom);
+    }
+
+    /// <summary>How far the view of the land as it came up stands from the view over the cursor in the land's middle.</summary>
+    static Vector2 land_shift_;
+
+    /// <summary>Where a land's view stands from the one over its middle: none when it is framed round that middle.</summary>
+    public static Vector2 wholeLandShift => WholeLandView().shift;
 
     /// <summary>The most that the magnifier shows: a land of many tiles is not drawn smaller than this.</summary>
     const float kMostWholeLandZoom = 2.5f;
@@ -273,30 +284,43 @@ public sealed partial class AllTilesMode : Component
     /// a line beside the land, where a little farther out gives it them: in a window of a narrow shape a tall land fills the
     /// height and leaves the sides too narrow for a line.
     /// </summary>
-    public static float wholeLandZoom
+    public static float wholeLandZoom => WholeLandView().zoom;
+
+    /// <summary>
+    /// The whole land's zoom, and how far its view stands from the one over the cursor: round the land's middle where that
+    /// frames it clear, else the nearest view that does, since between the row of button hints and the compass a wide land
+    /// at a narrow window may find room only a little lower or to one side, where farther out its cards grow too small to read.
+    /// </summary>
+    static (float zoom, Vector2 shift) WholeLandView()
     {
-        get
+        var tiles = world.currentArea.mapTiles.Where(tile => !tile.hide).ToList();
+        if (tiles.Count == 0)
+            return (1, Vector2.Zero);
+        world.GetMapCenter(out int x, out int y);
+        var cursor = Cells.MapPosition(x, y);
+        var fixtures = ui.MapFixturesOnScreen();
+        (float zoom, Vector2 shift)? clear = null;
+        for (float zoom = 1; zoom < kMostWholeLandZoom; zoom += kZoomStep)
         {
-            var tiles = world.currentArea.mapTiles.Where(tile => !tile.hide).ToList();
-            if (tiles.Count == 0)
-                return 1;
-            world.GetMapCenter(out int x, out int y);
-            var cursor = Cells.MapPosition(x, y);
-            var fixtures = ui.MapFixturesOnScreen();
-            float? clear = null;
-            for (float zoom = 1; zoom < kMostWholeLandZoom; zoom += kZoomStep)
+            if (clear is { } first && zoom > first.zoom * kMostFartherForSpeakers)
+                break;
+            foreach (var shift in kShifts)
             {
-                if (clear > 0 && zoom > clear * kMostFartherForSpeakers)
-                    break;
-                if (StandsClear(tiles, cursor, play.mapCameraOrthoSizeArea * zoom, fixtures) is not { } shown)
+                if (StandsClear(tiles, cursor, play.mapCameraOrthoSizeArea * zoom, fixtures, shift) is not { } shown)
                     continue;
-                clear ??= zoom;
+                clear ??= (zoom, shift);
                 if (ui.MapSpeakersHaveRoom(shown, fixtures))
-                    return zoom;
+                    return (zoom, shift);
             }
-            return clear ?? kMostWholeLandZoom;
         }
+        return clear ?? (kMostWholeLandZoom, Vector2.Zero);
     }
+
+    /// <summary>The views tried round the one over the land's middle, a quarter of a card apart, nearest first.</summary>
+    static readonly Vector2[] kShifts = [.. (
+        from i in Enumerable.Range(-12, 25)
+        from j in Enumerable.Range(-12, 25)
+        select new Vector2(i, j) * (PlayMgr.kMapTileSize / 4)).OrderBy(shift => shift.Length())];
 
     /// <summary>How much farther out than the closest clear view a land may be framed to leave its speakers room.</summary>
     const float kMostFartherForSpeakers = 1.6f;
@@ -306,10 +330,11 @@ public sealed partial class AllTilesMode : Component
     /// cursor, raised as far as the help at the top asks; none where a tile is not whole on the screen or lies under what
     /// stands over the map.
     /// </summary>
-    static List<Rect>? StandsClear(List<TileModel> tiles, Vector3 cursor, float size, List<Rect> fixtures)
+    static List<Rect>? StandsClear(List<TileModel> tiles, Vector3 cursor, float size, List<Rect> fixtures, Vector2 shift)
     {
         var centre = cursor with { Y = cursor.Y - PlayUi.kMapCenterOffsetY };
         centre.Y += ui.LiftBelowTopHelp(centre, cursor, size);
+        centre += new Vector3(shift, 0);
         var view = new Vector2(size * play.mapCamera.aspect, size) * 2;
         // Round the tiles, less towards the help at the top, which the lift has kept them clear of by its own room already.
         var (around, top_help) = (new Vector2(kAround), fixtures.Count > 0 ? ui.TopHelpOnScreen() : null);
@@ -337,7 +362,7 @@ public sealed partial class AllTilesMode : Component
     static Routine CenterMapSelectPosRoutine()
     {
         world.GetMapCenter(out int x, out int y);
-        ui.SetMapSelectPos(x, y, false);
+        ui.CentreMapSelectOn(x, y, land_shift_);
         ui.RefreshMapSelect();
         yield return Wait(0.1f);
     }

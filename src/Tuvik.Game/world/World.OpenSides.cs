@@ -38,6 +38,9 @@ public partial class World
         return null;
     }
 
+    /// <summary>Whether nothing may ever lie against the tile on that side of the world, which falls into open sea or air.</summary>
+    public static bool FacesNothing(TileModel tile, int world_side) => kOpenSideRefusals.ContainsKey(Demanded(tile, world_side));
+
     /// <summary>The edge that a tile asks of its neighbour on a world side: its own type, unless it names another.</summary>
     static string Demanded(TileModel tile, int world_side)
     {

@@ -159,14 +159,25 @@ public class AllTilesModeTests
             Assert.True(Math.Abs(away.X) + half < whole * camera.aspect && Math.Abs(away.Y) + half < whole, tile.findName);
         }
 
+        // Out at the reef, by the edge of the view: closer in its card stays whole on the screen, and back out the land is whole.
+        while (play.Cursor != (5, 2))
+            play.Nudge(Math.Sign(5 - play.Cursor.x), play.Cursor.x == 5 ? Math.Sign(2 - play.Cursor.y) : 0);
+        bool Whole(TileModel tile)
+        {
+            var share = OnScreen(camera, Cells.MapPosition(tile.map_idx_x, tile.map_idx_y).xy - new Vector2(PlayMgr.kMapTileSize / 2),
+                Cells.MapPosition(tile.map_idx_x, tile.map_idx_y).xy + new Vector2(PlayMgr.kMapTileSize / 2));
+            return share.x >= 0 && share.y >= 0 && share.max.X <= 1 && share.max.Y <= 1;
+        }
         float[] sizes = [.. Enumerable.Range(0, 3).Select(_ =>
         {
             play.ui.OnMapZoom();
             play.Pass(1);
+            Assert.True(Whole(play.Tile("reef#")), $"the reef's card at a size of {camera.size}");
             return camera.size;
         })];
         Assert.True(sizes[0] < whole && sizes[1] < sizes[0]);
         Assert.Equal(whole, sizes[2], 3);
+        Assert.All(play.world.currentArea.mapTiles, tile => Assert.True(Whole(tile), $"{tile.findName} back out"));
     }
 
     /// <summary>
@@ -282,7 +293,8 @@ public class AllTilesModeTests
 
     /// <summary>
     /// A land comes up framed whole below the round book's page at the top of the screen, and clear of the row of button hints,
-    /// the compass with its zoom and the on-screen buttons, whether tall or wide, at a narrow window and a wide one.
+    /// the compass with its zoom and the on-screen buttons, whether tall or wide, at a narrow window and a wide one; and it
+    /// stays so while the cursor steps about within it, out to a tile at its far corner.
     /// </summary>
     [Theory]
     [InlineData(1280, 720, 3, 10)]
@@ -309,21 +321,76 @@ public class AllTilesModeTests
         var controls = play.ui.mobileUi;
         SceneObject[] fixtures =
         [
-            play.ui.screenTopHelpRoot.Need("help map errand"), play.ui.mapHelpRoot!, play.ui.mapCompass, controls.pause,
+            play.ui.screenTopHelpRoot.Need("help map errand"), play.ui.mapHelpRoot!, play.ui.mapCompass, play.ui.mapCompass.Need("zoom"), controls.pause,
             controls.rotateLeft, controls.rotateRight, controls.interact.self, controls.mapArrow,
         ];
         Assert.True(fixtures[0].activeInHierarchy, "the round book's page at the top");
         var map = play.mgr.mapCamera;
         var half = new Vector2(PlayMgr.kMapTileSize / 2);
+        void AllClear(string when)
+        {
+            foreach (var tile in play.world.currentArea.mapTiles)
+            {
+                var middle = Cells.MapPosition(tile.map_idx_x, tile.map_idx_y).xy;
+                var share = OnScreen(map, middle - half, middle + half);
+                Assert.True(share.x >= 0 && share.y >= 0 && share.max.X <= 1 && share.max.Y <= 1, $"{tile.findName} on screen {when}");
+                var in_pixels = Rect.Between(share.min * App.screenSize, share.max * App.screenSize);
+                Assert.All(fixtures, over => Assert.False(over.activeInHierarchy && in_pixels.Overlaps(PixelBox(over)),
+                    $"{over.name} over {tile.findName} at {width}x{height} {when}"));
+            }
+        }
+
+        AllClear("as it comes up");
+        var (x, y) = play.Cursor;
+        while (play.Cursor.x < columns - 1 || play.Cursor.y < rows - 1)
+            play.Nudge(Math.Sign(columns - 1 - play.Cursor.x), play.Cursor.x < columns - 1 ? 0 : 1);
+        Assert.NotEqual((x, y), play.Cursor);
+        play.Settle();
+        AllClear("with the cursor at its far corner");
+        // Every tile is in sight, so no arrow points to one out of it.
+        Assert.Empty(play.ui.farTileArrows);
+    }
+
+    /// <summary>
+    /// A land spread as the island is at the end, a tall block, a river above it and three seas far out at the top right, comes
+    /// up whole and clear at a narrow window, where round its middle the seas run into the compass and the river into the row
+    /// of button hints at any zoom that leaves its cards readable; a little lower there is room.
+    /// </summary>
+    [Fact]
+    public void A_wide_land_finds_room_between_the_button_hints_and_the_compass()
+    {
+        (int x, int y)[] cells =
+        [
+            (-6, -4), (-5, -4), (-4, -4), (-6, -3), (-5, -3), (-4, -3), (-5, -2), (-5, -1), (-6, -1), (-5, 0),
+            (-4, 2), (-3, 2), (-2, 2), (-2, 3), (-2, 4), (-2, 5), (-3, 1), (3, 3), (5, 2), (7, 4),
+        ];
+        var fixture = new Fixture();
+        for (int i = 0; i < cells.Length; i++)
+            fixture.Tile($"t{i}", area: "island");
+        using var play = Play.With(fixture);
+        App.Resize(960, 720);
+        for (int i = 0; i < cells.Length; i++)
+            play.world.CreateMapTile($"t{i}#", cells[i].x, cells[i].y, 0);
+        play.mgr.EnterAllTilesMode();
+        play.ReadOn().Settle();
+
+        var controls = play.ui.mobileUi;
+        SceneObject[] fixtures =
+        [
+            play.ui.mapHelpRoot!, play.ui.mapCompass, play.ui.mapCompass.Need("zoom"), controls.pause, controls.rotateLeft,
+            controls.rotateRight, controls.interact.self, controls.mapArrow,
+        ];
+        var half = new Vector2(PlayMgr.kMapTileSize / 2);
         foreach (var tile in play.world.currentArea.mapTiles)
         {
             var middle = Cells.MapPosition(tile.map_idx_x, tile.map_idx_y).xy;
-            var share = OnScreen(map, middle - half, middle + half);
+            var share = OnScreen(play.mgr.mapCamera, middle - half, middle + half);
             Assert.True(share.x >= 0 && share.y >= 0 && share.max.X <= 1 && share.max.Y <= 1, $"{tile.findName} on screen");
             var in_pixels = Rect.Between(share.min * App.screenSize, share.max * App.screenSize);
             Assert.All(fixtures, over => Assert.False(over.activeInHierarchy && in_pixels.Overlaps(PixelBox(over)),
-                $"{over.name} over {tile.findName} at {width}x{height}"));
+                $"{over.name} over {tile.findName}"));
         }
+        Assert.True(play.mgr.mapCamera.size < play.mgr.mapCameraOrthoSizeArea * 2.5f, $"drawn as small as {play.mgr.mapCamera.size}");
     }
 
     internal static Rect PixelBox(SceneObject obj)

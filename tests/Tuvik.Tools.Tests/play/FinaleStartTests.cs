@@ -76,6 +76,45 @@ public class FinaleStartTests
         Assert.Empty(kept.Except(Kept()));
     }
 
+    /// <summary>The words that bring each land of the map of all tiles on, in the order of the lands.</summary>
+    static string[][] LinesBefore(int lands) =>
+    [
+        ["Z3/ALLMAP_START_1_DUVEREV", "Z3/ALLMAP_START_2_TUVIK", "Z3/ALLMAP_START_3_DUVEREV", "Z3/ALLMAP_START_4_TUVIK"],
+        .. Enumerable.Range(1, lands - 1).Select(land => (string[])[$"Z3/ALLMAP_MAP_FINISH_{land}_DUVEREV"]),
+    ];
+
+    /// <summary>
+    /// A tile with two sides side by side that nothing may lie against fits only at a corner of its land's block, which no
+    /// edge of the block shows before it is tried: the words that bring its land on name it, in every language.
+    /// </summary>
+    [Fact]
+    public void A_tile_that_fits_only_at_a_corner_is_named_as_its_land_comes_on()
+    {
+        using var stage = NewStage(kStart, 94);
+        new Playthrough(kStart, new Pilot(Using.Keyboard, stage.runtime.Step)).FromTheLogo("english");
+        var lines = LinesBefore(FinaleRoute.kLands.Length);
+        List<string> named = [];
+        for (int land = 0; land < FinaleRoute.kLands.Length; land++)
+        {
+            foreach (var tile in PlayMgr.world.GetArea(FinaleRoute.kLands[land])!.mapTiles)
+            {
+                bool[] open = [.. Enumerable.Range(0, Cells.kSides).Select(side => World.FacesNothing(tile, side))];
+                if (open.Count(side => side) != 2 || open[0] == open[2])
+                    continue;
+                named.Add(tile.findName);
+                foreach (string language in Localization.GetSupportLangs().Select(Localization.GetPluginLang))
+                {
+                    string said = string.Join('\n', lines[land].Select(key => TextTables.Lookup(key, language)));
+                    string title = TextTables.Lookup(tile.setting.state.title, language);
+                    Assert.True(title != "", $"{tile.findName} has no title ({tile.setting.state.title}) in {language}");
+                    Assert.True(said.Contains(title, StringComparison.OrdinalIgnoreCase),
+                        $"{tile.findName} ({title}) unnamed before {FinaleRoute.kLands[land]} in {language}:\n{said}");
+                }
+            }
+        }
+        Assert.Contains("v2.722#", named);
+    }
+
     /// <summary>
     /// As the finale's start lays it, every tile of each of the seven lands can be joined into one block by moves on the map
     /// alone: scattered apart first, so that nothing is joined by where a chapter happened to leave it, then grown from the

@@ -223,6 +223,9 @@ public sealed partial class PlayUi
         if (!play.inAllTilesMode)
             play.SetMapCameraZoom2(zoom >= 1 ? 0.6f : 1);
         else
-            play.SetMapCameraZoom2(zoom > 1.01f ? 1 : zoom >= 1 ? 0.6f : AllTilesMode.wholeLandZoom);
+        {
+            bool whole_land = zoom < 1;
+            play.SetMapCameraZoom2(zoom > 1.01f ? 1 : zoom >= 1 ? 0.6f : AllTilesMode.wholeLandZoom, () => SettleViewAfterZoom(whole_land));
+        }
     }
 }

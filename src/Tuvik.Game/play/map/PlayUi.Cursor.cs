@@ -72,7 +72,18 @@ public sealed partial class PlayUi
     /// Moves the cursor, and the camera with it. On a group it snaps to the group's centre; with the shift-out, a step within
     /// one group goes on until it has left that group.
     /// </summary>
-    public void SetMapSelectPos(int idx_x, int idx_y, bool need_group_shift_out = false, Action? on_finish_callback = null)
+    public void SetMapSelectPos(int idx_x, int idx_y, bool need_group_shift_out = false, Action? on_finish_callback = null) =>
+        MoveMapSelect(idx_x, idx_y, need_group_shift_out, on_finish_callback, play.inAllTilesMode);
+
+    /// <summary>
+    /// Puts the cursor on a cell with the view over it, moved by the shift that frames the land, as each land of the map of all
+    /// tiles comes up.
+    /// </summary>
+    public void CentreMapSelectOn(int idx_x, int idx_y, Vector2 shift) =>
+        MoveMapSelect(idx_x, idx_y, false, null, least_pan: false, shift);
+
+    void MoveMapSelect(int idx_x, int idx_y, bool need_group_shift_out, Action? on_finish_callback, bool least_pan,
+        Vector2 shift = default)
     {
         var (from_x, from_y) = (map_select_idx_x_, map_select_idx_y_);
         (map_select_idx_x_, map_select_idx_y_) = (idx_x, idx_y);
@@ -82,7 +93,7 @@ public sealed partial class PlayUi
         var perform = StartSelectPerform();
         var spot = CursorSpot(offset, map_select_.localPosition.Z);
         perform
-            .Append(CenterCameraOn(spot))
+            .Append(CenterCameraOn(spot, least_pan && pick_target_?.tileGroup is null, shift))
             .Join(map_select_.MoveLocalTo(spot, kPickMoveRotatePerformDuration))
             .EachStep(map_bg_.Refresh)
             .Then(() => pick_target_?.OnMoveEnd())
@@ -98,13 +109,87 @@ public sealed partial class PlayUi
     Vector3 CursorSpot(Vector2 offset, float z) =>
         Cells.MapPosition(map_select_idx_x_, map_select_idx_y_) + new Vector3(offset, z);
 
-    Tween CenterCameraOn(Vector3 spot)
+    Tween CenterCameraOn(Vector3 spot, bool least_pan, Vector2 shift = default)
     {
         var camera = play.mapCamera.self;
         var to = new Vector3(spot.X, spot.Y - kMapCenterOffsetY, camera.localPosition.Z);
         camera_lift_ = LiftBelowTopHelp(to, spot, play.mapCamera.size);
         to.Y += camera_lift_;
+        to += new Vector3(shift, 0);
+        if (least_pan)
+            to = new Vector3(LeastPanToward(camera.localPosition.xy, to.xy, spot.xy), to.Z);
+        view_cell_ = least_pan || shift != default ? ViewCell(to.xy) : null;
         return camera.MoveTo(to, kPickMoveRotatePerformDuration);
+    }
+
+    /// <summary>
+    /// After the magnifier on the map of all tiles: back out to the whole land the view returns to where the land came up, and
+    /// closer in it stays where it stands; from there it goes as little as the cursor's card needs to stand clear.
+    /// </summary>
+    void SettleViewAfterZoom(bool whole_land)
+    {
+        if (!play.inAllTilesMode || !play.inMapFully)
+            return;
+        var camera = play.mapCamera.self;
+        var spot = CursorSpot(heldGroupOffset, 0);
+        var centred = new Vector3(spot.X, spot.Y - kMapCenterOffsetY, 0);
+        centred.Y += LiftBelowTopHelp(centred, spot, play.mapCamera.size);
+        var from = camera.localPosition.xy;
+        if (whole_land)
+        {
+            world.GetMapCenter(out int x, out int y);
+            var middle = Cells.MapPosition(x, y);
+            var land = middle with { Y = middle.Y - kMapCenterOffsetY };
+            land.Y += LiftBelowTopHelp(land, middle, play.mapCamera.size);
+            from = land.xy + AllTilesMode.wholeLandShift;
+        }
+
+        var to = pick_target_?.tileGroup is null ? LeastPanToward(from, centred.xy, spot.xy) : centred.xy;
+        view_cell_ = ViewCell(to);
+        camera.MoveTo(new Vector3(to, camera.localPosition.Z), kPickMoveRotatePerformDuration).EachStep(map_bg_.Refresh);
+        RefreshFarTileArrow();
+    }
+
+    /// <summary>
+    /// The cell in the middle of the view where the view does not stand over the cursor, as on the map of all tiles; none where
+    /// it does. The arrows to tiles out of sight are reckoned from it.
+    /// </summary>
+    (int x, int y)? view_cell_;
+
+    static (int x, int y) ViewCell(Vector2 view) =>
+        (Maths.Round(view.X / PlayMgr.kMapTileSize), Maths.Round((view.Y + kMapCenterOffsetY) / PlayMgr.kMapTileSize));
+
+    /// <summary>How many tries the least pan makes on its way from the view where it stands to the one over the cursor.</summary>
+    const int kLeastPanSteps = 16;
+
+    /// <summary>Map units that the cursor's card keeps free round it, from the screen's edge and from what stands over the map.</summary>
+    const float kClearOfFixtures = PlayMgr.kMapTileSize / 4;
+
+    /// <summary>
+    /// On the map of all tiles each land comes up framed whole, so the view follows the cursor only as far as it must: it stays
+    /// while the cursor's card, grown as a carried card is, stands whole on the screen and clear of everything over the map,
+    /// and otherwise goes the least way towards the view over the cursor that makes it so. Centring on every step would push
+    /// the far side of the land off the screen or under the buttons, with loose tiles among it.
+    /// </summary>
+    Vector2 LeastPanToward(Vector2 from, Vector2 centred, Vector2 cursor)
+    {
+        var camera = play.mapCamera;
+        var view = new Vector2(camera.size * camera.aspect, camera.size) * 2;
+        var card = Rect.Around(cursor, new Vector2(PlayMgr.kMapTileSize + kPickScaleOffset + 2 * kClearOfFixtures));
+        var fixtures = MapFixturesOnScreen();
+        bool Clear(Vector2 at)
+        {
+            var share = Rect.Between((card.min - at) / view + new Vector2(0.5f), (card.max - at) / view + new Vector2(0.5f));
+            return share.x >= 0 && share.y >= 0 && share.max.X <= 1 && share.max.Y <= 1 && !fixtures.Any(share.Overlaps);
+        }
+
+        for (int step = 0; step < kLeastPanSteps; step++)
+        {
+            var at = Vector2.Lerp(from, centred, step / (float)kLeastPanSteps);
+            if (Clear(at))
+                return at;
+        }
+        return centred;
     }
 
     /// <summary>Sets the view again where it stands, now that the help at the top may have changed, unless the player is at it.</summary>

@@ -15,7 +15,8 @@ public sealed partial class PlayUi
         foreach (var arrow in far_tile_arrows_)
             arrow.stillFar = false;
 
-        foreach (var tile in world.GetFarMapTiles(map_select_idx_x_, map_select_idx_y_))
+        var (middle_x, middle_y) = view_cell_ ?? (map_select_idx_x_, map_select_idx_y_);
+        foreach (var tile in world.GetFarMapTiles(middle_x, middle_y))
         {
             if (far_tile_arrows_.Find(arrow => arrow.tile == tile) is { } existing)
                 existing.stillFar = true;

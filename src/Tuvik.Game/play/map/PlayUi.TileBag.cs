@@ -47,7 +47,7 @@ public sealed partial class PlayUi
 
         var perform = StartSelectPerform();
         var spot = CursorSpot(heldGroupOffset, map_select_.position.Z);
-        perform.Append(CenterCameraOn(spot)).EachStep(map_bg_.Refresh);
+        perform.Append(CenterCameraOn(spot, play.inAllTilesMode && pick_target_?.tileGroup is null)).EachStep(map_bg_.Refresh);
         Fly(perform, start_pos, CursorOnScreen(start_pos.Z), spot).Then(CheckHeldValid);
         RefreshMapHelp();
     }
