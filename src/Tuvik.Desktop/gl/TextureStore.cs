@@ -127,8 +127,11 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     /// </summary>
     const int kMostSizes = 8;
 
-    /// <summary>Frames before a picture only about to be seen is made again, after there was no room for it.</summary>
-    const int kRefusedFrames = 30;
+    /// <summary>
+    /// Frames before a picture only about to be seen is made again, after there was no room for it: doubled with each refusal
+    /// in a row, up to <see cref="kMostRefusedWaits"/> doublings, and only once the room it lacked is likely to be there.
+    /// </summary>
+    const int kRefusedFrames = 30, kMostRefusedWaits = 4;
 
     /// <summary>
     /// Bytes of finished pictures, and of the pages opened for them, that a frame takes in: the first view of a place brings
@@ -174,7 +177,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         public Entry For(Texture texture, TextureUse use, bool main)
         {
             (this.texture, this.use, this.main) = (texture, use, main);
-            (failed, wantedNow, refused, handing, standIn, abandoned_) = (false, 0, long.MinValue, false, null, false);
+            (failed, wantedNow, refused, refusals, handing, standIn, abandoned_) = (false, 0, long.MinValue, 0, false, null, false);
             (asked[0], asked[1], asked[2]) = (default, default, default);
             small.Reset();
             return this;
@@ -197,6 +200,14 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
 
         /// <summary>The last frame in which a picture made only to be seen soon found no room and was let go.</summary>
         public long refused = long.MinValue;
+
+        /// <summary>
+        /// The refusals in a row since a size of it was last placed, and what the last one lacked room for: the texels across
+        /// and down, on a page of the atlas, or the bytes of a page of its own.
+        /// </summary>
+        public int refusals, refusedWidth, refusedHeight;
+        public bool refusedPacked;
+        public long refusedBytes;
 
         /// <summary>
         /// The last three frames that asked for it, the newest first, each with the least and the most of the scales it
@@ -785,9 +796,30 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
             return;
         // Looking ahead uses what the budget leaves, with the pages long idle, less the page kept back for gathering; a
         // picture that found no room is not made again straight away.
-        if (!entry.working && !entry.handing && (now || heldBytes - givenUpBytes - idle_bytes_ < budget - gatherRoom && entry.refused < frame_ - kRefusedFrames))
+        if (!entry.working && !entry.handing && (now || heldBytes - givenUpBytes - idle_bytes_ < budget - gatherRoom && MayTryAgain(entry)))
             Start(entry, made, now);
         entry.awaited |= now && patient;
+    }
+
+    /// <summary>
+    /// Whether a picture only about to be seen may be made again after it found no room: once its wait is over and the room
+    /// it lacked is likely to be there, as what the budget leaves with the pages long idle holds the page or the picture it
+    /// needed. A view that holds every page it uses would otherwise have it made, and let go, over and over, a worker's time
+    /// spent each time for nothing. A frame that wants it never waits for this.
+    /// </summary>
+    bool MayTryAgain(Entry entry)
+    {
+        if (entry.refusals == 0)
+            return true;
+        if (frame_ - entry.refused <= (long)kRefusedFrames << Math.Min(entry.refusals - 1, kMostRefusedWaits))
+            return false;
+        // Placing it gives up what is long idle and the pages kept, but not those of its own atlas: the page it would open
+        // next is one of them.
+        if (!entry.refusedPacked)
+            return heldBytes - givenUpBytes - idle_bytes_ + entry.refusedBytes <= budget - gatherRoom;
+        var atlas = AtlasFor(entry.use);
+        long opening = atlas.Fits(entry.refusedWidth, entry.refusedHeight) || atlas.opensHeld ? 0 : atlas.pageBytes;
+        return heldBytes - (givenUpBytes - atlas.keptBytes) - idle_bytes_ + opening <= budget - gatherRoom;
     }
 
     /// <summary>
@@ -999,7 +1031,12 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
                 // A picture only about to be seen is let go; it is asked for again as it comes nearer.
                 if (entry.wantedNow < frame_ - 1)
                 {
-                    entry.refused = frame_;
+                    if (entry.finished is { raster: { } refused } lacking)
+                    {
+                        (entry.refusedWidth, entry.refusedHeight, entry.refusedPacked) = (refused.width, refused.height, lacking.packed);
+                        entry.refusedBytes = (long)refused.width * refused.height * refused.channels;
+                    }
+                    (entry.refused, entry.refusals) = (frame_, entry.refusals + 1);
                     LeaveOwnPage(entry);
                     Finish(entry).raster?.Release();
                     working_.RemoveAt(i);
@@ -1408,15 +1445,18 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         FreeKept(needed, limit, atlas);
         if (heldBytes + needed <= limit)
             return true;
+        // A page of the atlas given up here is kept as the next one it opens, so that the picture may need no more bytes.
         MakeRoom(heldBytes + needed - limit, frame_ - kRecentFrames);
+        needed = PageBytes(entry, made, raster);
         FreeKept(needed, limit, atlas);
         if (made.packed && heldBytes + needed > limit && Compact(AtlasFor(entry.use), wanted))
             needed = PageBytes(entry, made, raster);
         if (needed == 0 || heldBytes + needed <= limit)
             return true;
         MakeRoom(heldBytes + needed - limit, wanted ? frame_ : frame_ - kIdleFrames);
+        needed = PageBytes(entry, made, raster);
         FreeKept(needed, limit, atlas);
-        return heldBytes + needed <= limit;
+        return needed == 0 || heldBytes + needed <= limit;
     }
 
     /// <summary>
@@ -1450,6 +1490,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     long Place(Entry entry, Placed made)
     {
         long start = Stopwatch.GetTimestamp();
+        entry.refusals = 0;
         long bytes = Put(entry, made);
         work_ = work_ with { placing = work_.placing + Stopwatch.GetElapsedTime(start).TotalMilliseconds, placed = work_.placed + 1 };
         return bytes;
@@ -1577,7 +1618,8 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         }
         work_ = work_ with
         {
-            placing = work_.placing + Stopwatch.GetElapsedTime(start).TotalMilliseconds, written = work_.written + written,
+            placing = work_.placing + Stopwatch.GetElapsedTime(start).TotalMilliseconds,
+            written = work_.written + written,
         };
         return written;
     }

@@ -987,6 +987,80 @@ public sealed class GlRendererTests
         Assert.True(easel.renderer.roomAhead, "pages idle for a second still count");
     }
 
+    /// <summary>
+    /// A card asked for ahead beside a view that holds every page it uses finds no room, and is let go: it is made again
+    /// only once room is likely, as when the view's page has idled; a frame that shows it has it made at once whatever.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_picture_asked_for_ahead_that_finds_no_room_is_made_again_only_once_room_is_likely(bool shown)
+    {
+        using var fill = new SKPaint { Color = SKColors.Lime };
+        using var easel = new Easel();
+        Drawing.display = easel.renderer;
+        int made = 0;
+        var map = new SceneObject("map", active: false) { position = new(100, 0, 0) };
+        var card = new SceneObject("card", map).Add<SpriteRenderer>(renderer => renderer.sprite =
+            Sprite.Drawn("card", new Rect(-5, -5, 10, 10), 1, canvas =>
+            {
+                // Its small picture, made first, does not count.
+                if (canvas.DeviceClipBounds.Width > 100)
+                    Interlocked.Increment(ref made);
+                canvas.DrawRect(-5, -5, 10, 10, fill);
+            }));
+        var map_camera = new SceneObject("map camera", map).Add<Camera>(camera => (camera.size, camera.layers) = (5, Layers.Default));
+        // Four pictures in view fill the first page; the card would open a second, which the budget has room for only
+        // with the page kept back for gathering.
+        easel.renderer.textureBudget = kStandInPage + kPage * 5 / 2;
+        var view = Enumerable.Range(0, 4).Select(i => easel.Put(Square($"#00{i}0f0"))).ToList();
+        view.ForEach(picture => picture.self.localScale = new Vector3(6.8f));
+        Assert.True(easel.Draw().renderer.complete);
+        Renderer[] ahead = [card];
+        void Frames(int count)
+        {
+            for (int frame = 0; frame < count; frame++)
+            {
+                Drawing.Ahead(map_camera, ahead);
+                easel.renderer.Show(Drawing.Build());
+                Thread.Sleep(2);
+            }
+        }
+
+        Desk.Eventually(() =>
+        {
+            Frames(1);
+            return Volatile.Read(ref made) == 1;
+        }, () => "the card was never begun");
+        Frames(300);
+        Assert.Equal(1, Volatile.Read(ref made));
+        Assert.Equal(kPage, easel.renderer.textureBytes);
+
+        if (!shown)
+        {
+            // Once the view's page has idled it may make room, and the card is made ahead again and kept.
+            view.ForEach(picture => picture.enabled = false);
+            Desk.Eventually(() =>
+            {
+                Frames(1);
+                return Volatile.Read(ref made) == 2;
+            }, () => $"the card was not made again: {easel.renderer.textureReport}");
+            // It waits for the page that the view's gives way to.
+            Desk.Eventually(() =>
+            {
+                Frames(1);
+                return easel.renderer.textureBytes == kPage;
+            }, () => $"the card was never kept: {easel.renderer.textureReport}");
+            Assert.Equal(2, Volatile.Read(ref made));
+        }
+        (easel.camera.self.active, map.active) = (false, true);
+        easel.renderer.Show(Drawing.Build());
+        Assert.Equal(!shown, easel.renderer.complete);
+        Assert.True(easel.Draw().renderer.complete, easel.renderer.textureReport);
+        easel.See(0, 0, "#0f0");
+        Assert.Equal(2, Volatile.Read(ref made));
+    }
+
     [Fact]
     public void A_view_asked_for_ahead_has_its_pictures_made_as_its_camera_will_show_them_and_opens_sharp()
     {
