@@ -720,6 +720,48 @@ public class MapModeTests
         Assert.Equal(-1 - 16 + 1.5, shown[1].display!.position.Y, 0.01);
     }
 
+    /// <summary>
+    /// The arrow to a far tile sits on the frame of the view, except where that spot lies under a button over the map, as the
+    /// on-screen arrows at the left edge: there it is drawn in along its line, so it still points at its tile, and stands clear.
+    /// </summary>
+    [Theory]
+    [InlineData(-20, -3, 1)]
+    [InlineData(-20, -6, 1)]
+    [InlineData(-20, 0, 0.5f)]
+    [InlineData(-14, -12, 0.5f)]
+    [InlineData(20, -5, 0.5f)]
+    [InlineData(20, 6, 1)]
+    [InlineData(-20, 6, 0.5f)]
+    public void The_arrow_to_a_far_tile_stands_clear_of_the_maps_buttons(int x, int y, float zoom)
+    {
+        using var play = Play.With(map: ["meadow at 0,0", $"sea at {x},{y}"]);
+        Game.ins.showVirtualBtns = Game.ins.showVirtualAxis = true;
+        play.OpenMap();
+        play.mgr.SetMapCameraZoom(zoom);
+        play.ui.CenterCameraOnCursor();
+        play.Pass(1);
+
+        var arrow = Assert.Single(play.ui.farTileArrows).display!;
+        var map = play.mgr.mapCamera;
+        var box = arrow.Need<SpriteRenderer>().sprite!.bounds;
+        float reach = Vector2.Max(Vector2.Abs(box.min), Vector2.Abs(box.max)).Length() * arrow.worldScale.X;
+        var share = AllTilesModeTests.OnScreen(map, arrow.position.xy - new Vector2(reach), arrow.position.xy + new Vector2(reach));
+        var in_pixels = Rect.Between(share.min * App.screenSize, share.max * App.screenSize);
+        var controls = play.ui.mobileUi;
+        SceneObject[] fixtures =
+        [
+            play.ui.mapHelpRoot!, play.ui.mapCompass, controls.pause, controls.rotateLeft, controls.rotateRight,
+            controls.interact.self, controls.mapArrow,
+        ];
+        Assert.All(fixtures, over => Assert.False(
+            over.activeInHierarchy && in_pixels.Overlaps(AllTilesModeTests.PixelBox(over)), $"under {over.name}"));
+        Assert.True(share.x >= 0 && share.y >= 0 && share.max.X <= 1 && share.max.Y <= 1, "off the screen");
+
+        var to_tile = play.Tile("sea").mapView.self.position.xy - map.self.position.xy;
+        var to_arrow = arrow.position.xy - map.self.position.xy;
+        Assert.Equal(0, Maths.Turn(Vector2.UnitY.TurnTo(to_tile), Vector2.UnitY.TurnTo(to_arrow)), 0.5);
+    }
+
     [Fact]
     public void The_cloth_follows_the_camera_on_its_way_to_a_noticed_tile()
     {

@@ -62,8 +62,11 @@ public sealed partial class PlayUi : Component
     {
         CountDownCenterDialog();
         PlaceTargetMarks();
+        if (far_tile_arrows_.Count == 0)
+            return;
+        var fixtures = MapFixturesOnScreen();
         foreach (var arrow in far_tile_arrows_)
-            arrow.Place(play.mapCamera);
+            arrow.Place(play.mapCamera, fixtures);
     }
 
     // Once the cursor and the map's camera have moved for the frame.

@@ -82,6 +82,13 @@ public sealed partial class PlayUi
         /// <summary>Units between the view's edge and the frame on which arrows sit.</summary>
         const float kInset = 1.5f;
 
+        /// <summary>
+        /// How many places the arrow tries on its line in from the frame to keep clear of what stands over the map, and the share
+        /// of the way to the view's middle past which it goes no further.
+        /// </summary>
+        const int kClearSteps = 24;
+        const float kMostDrawnIn = 0.6f;
+
         public FarTileArrowGroup? group;
         public bool stillFar = true;
         public readonly TileModel? tile;
@@ -92,6 +99,10 @@ public sealed partial class PlayUi
 
         readonly SceneObject? shadow_;
         readonly Vector3 shadow_offset_;
+
+        /// <summary>Units from the arrow's middle to its farthest point, whichever way it turns, its shadow's too.</summary>
+        readonly float reach_;
+
         bool placed_;
 
         public FarTileArrow(TileModel? tile, SceneObject template)
@@ -100,6 +111,17 @@ public sealed partial class PlayUi
             display = template.Instance(play.mapRoot);
             shadow_ = display.Find("shadow");
             shadow_offset_ = shadow_?.localPosition ?? default;
+            reach_ = ReachOf(display);
+            if (shadow_ is not null)
+                reach_ = Math.Max(reach_, shadow_offset_.xy.Length() + ReachOf(shadow_));
+        }
+
+        static float ReachOf(SceneObject picture)
+        {
+            if (picture.Get<SpriteRenderer>()?.sprite?.bounds is not { } box)
+                return 0;
+            var scale = Vector2.Abs(picture.worldScale.xy);
+            return Vector2.Max(Vector2.Abs(box.min), Vector2.Abs(box.max)).Length() * Math.Max(scale.X, scale.Y);
         }
 
         public void Destroy()
@@ -113,9 +135,11 @@ public sealed partial class PlayUi
         public bool IsNear(FarTileArrow other) => Math.Abs(Maths.Turn(angle, other.angle)) < kNearDegrees;
 
         /// <summary>
-        /// Puts the arrow where the line from the camera to its tile crosses the frame; inside the view it stays.
+        /// Puts the arrow where the line from the camera to its tile crosses the frame; inside the view it stays. Where that
+        /// spot lies under something over the map (<paramref name="fixtures"/>, in shares of the screen, as the on-screen
+        /// arrows at the left edge), the arrow is drawn in along the same line until it stands clear, so it still points true.
         /// </summary>
-        public void Place(Camera camera)
+        public void Place(Camera camera, IReadOnlyList<Rect> fixtures)
         {
             if (tile is not { onMap: true } || display is null)
                 return;
@@ -135,9 +159,23 @@ public sealed partial class PlayUi
                 hit = to_tile / Math.Max(1, Math.Max(to_tile.X / corner.X, to_tile.Y / corner.Y));
 
             placed_ = true;
+            hit = ClearOf(fixtures, hit, view);
             display.position = (camera.self.position + new Vector3(hit, 0)) with { Z = 0 };
             display.rotation = Rotation.AboutZ(AngleOf(to_tile));
             shadow_?.position = display.position + shadow_offset_;
+        }
+
+        Vector2 ClearOf(IReadOnlyList<Rect> fixtures, Vector2 hit, Vector2 view)
+        {
+            var size = new Vector2(2 * reach_) / (2 * view);
+            for (int step = 0; step <= kClearSteps; step++)
+            {
+                var at = hit * (1 - kMostDrawnIn * step / kClearSteps);
+                var share = Rect.Around(at / (2 * view) + new Vector2(0.5f), size);
+                if (!fixtures.Any(share.Overlaps))
+                    return at;
+            }
+            return hit;
         }
 
         Vector2 ToTile(Camera camera) => (tile!.mapView.self.position - camera.self.position).xy;
