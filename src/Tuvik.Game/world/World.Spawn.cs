@@ -24,14 +24,16 @@ public partial class World
     public TileModel SpawnMapTile(TileModel check_tile, bool enable_sfx, bool perform, bool ignore_exist_check = false)
     {
         var tile = PlaceSpawned(check_tile, enable_sfx, perform);
-        if (!perform || !IsOfCurrentArea(tile))
+        if (!perform)
             return tile;
-        // A tile that comes while the player walks is shown to them, camera and all, when the map next opens; one that
-        // comes on the open map is brought into sight at once.
+        // A tile that comes while the player walks is shown to them, camera and all, when the map of its land next opens,
+        // also when she is indoors or in another land as it comes; one that comes on the open map is brought into sight at
+        // once, and one that comes elsewhere while the map is open waits for that land's map too.
         var play = PlayMgr.ins;
-        if (play.inExploreFully)
+        bool here = IsOfCurrentArea(tile);
+        if (play.inExploreFully || (play.inMapFully && !here))
             play.mapNotice.AddTile(tile);
-        else if (play.inMapFully && !play.mapNotice.isRunning)
+        else if (here && play.inMapFully && !play.mapNotice.isRunning)
             play.BringMapTileIntoView(tile, kBringIntoViewPeriod);
         return tile;
     }

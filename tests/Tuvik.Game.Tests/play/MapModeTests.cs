@@ -893,6 +893,24 @@ public class MapModeTests
     }
 
     [Fact]
+    public void A_tile_that_comes_into_another_land_is_noticed_there_whether_she_walks_or_has_the_map_open()
+    {
+        using var play = Play.With(new Fixture().Area("below").Tile("cellar", area: "below").Tile("well", area: "below"));
+        var cellar = play.world.SpawnMapTile("cellar#", 2, 0)!;
+        var below = play.world.GetArea("below")!;
+        Assert.Equal([cellar], below.mapNoticeTiles);
+        Assert.Empty(play.world.currentArea.mapNoticeTiles);
+
+        var well = play.OpenMap().world.SpawnMapTile("well#", 4, 0)!;
+        Assert.Equal([cellar, well], below.mapNoticeTiles);
+
+        play.mgr.mapNotice.ForceStart("below");
+        play.Until(() => well.mapView.self.activeInHierarchy);
+        play.Until(() => !play.mgr.mapNotice.isRunning);
+        Assert.Empty(below.mapNoticeTiles);
+    }
+
+    [Fact]
     public void A_forced_notice_visits_another_area_and_returns_to_the_landscape()
     {
         using var play = Play.With(new Fixture().Area("below").Tile("cellar", area: "below"));
