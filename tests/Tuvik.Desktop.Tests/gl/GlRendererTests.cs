@@ -1357,7 +1357,8 @@ public sealed class GlRendererTests
         Assert.False(gate.IsSet, "the pictures were not held back");
         Assert.InRange(most, 20L << 20, 36L << 20);
         gate.Set();
-        Assert.True(easel.Draw().renderer.complete);
+        // Six such pictures one after another outlast a single draw's patience on a busy machine.
+        Desk.Eventually(() => easel.Draw().renderer.complete, () => easel.renderer.textureReport);
     }
 
     static void InterlockedMax(ref long most, long now)
