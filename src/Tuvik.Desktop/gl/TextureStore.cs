@@ -256,22 +256,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
                     return done_;
                 begun_ = true;
             }
-            Placed? made = null;
-            Exception? error = null;
-            try
-            {
-                made = Make(workScale, width_, height_, stand_in: false);
-            }
-            catch (Exception failed)
-            {
-                error = failed;
-            }
-            lock (this)
-            {
-                (made_, error_, running_) = (made, error, false);
-                Volatile.Write(ref done_, true);
-                Monitor.PulseAll(this);
-            }
+            MakeBegun(make: true);
             return true;
         }
 
@@ -308,11 +293,17 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
                     return;
                 begun_ = true;
             }
+            MakeBegun(make: !abandoned_);
+        }
+
+        /// <summary>Makes the size this thread has begun on (or, for a picture given up, nothing) and says it is done.</summary>
+        void MakeBegun(bool make)
+        {
             Placed? made = null;
             Exception? error = null;
             try
             {
-                if (!abandoned_)
+                if (make)
                     made = Make(workScale, width_, height_, stand_in: false);
             }
             catch (Exception failed)
