@@ -93,9 +93,16 @@ public class DesertPropTests
         play.Settle().Find("dreamer/bubble").Send("ShowExplode");
         play.Pass(1);
         Assert.False(play.IsFree);
+        var drop = play.Find("dreamer/drop tile #610");
+        play.Until(() => drop.active, limit: 5);
+        var big = play.Find("dreamer/bubble/display big");
+        Assert.True(big.active);
+        // Its burst over, the bubble stays gone while the tile is still falling.
+        play.Pass(0.3f);
+        Assert.False(play.IsFree);
+        Assert.False(big.active);
         play.Settle();
         Assert.Throws<InvalidOperationException>(() => play.Find("dreamer/bubble"));
-        var drop = play.Find("dreamer/drop tile #610");
         Assert.True(drop.active);
         Assert.Equal(new Vector2(1, 0), drop.position.xy);
         Assert.Contains("sfx/zone6/dream", play.sounds);

@@ -94,24 +94,33 @@ public class HanoiTowerTests
         Assert.Contains("sfx/zone4/book-error", play.sounds);
     }
 
-    /// <summary>With the sound off a refusal must still show: the book in the way shakes, and comes back to rest in its place.</summary>
+    /// <summary>
+    /// With the sound off a refusal must still show from across the room: the book in the way hops clear of the pile and
+    /// rocks, never sinking into the book below, and comes back to rest in its place.
+    /// </summary>
     [Fact]
-    public void A_refused_book_shakes_the_top_book_and_leaves_it_where_it_was()
+    public void A_refused_book_hops_and_rocks_on_its_tower_and_settles_where_it_was()
     {
         using var play = Towers(2);
         var top = Tower(play, "left").self.Need("obj root").children[^1];
         var rest = top.localPosition;
         Put(play, 3, "left");
-        var swing = new List<float>();
-        for (int frame = 0; frame < 10; frame++)
+        float lift = 0, sink = 0, sway = 0, rock = 0;
+        for (int frame = 0; frame < 20; frame++)
         {
             play.Step();
-            swing.Add(MathF.Abs(top.localPosition.X - rest.X));
+            lift = MathF.Max(lift, top.localPosition.Y - rest.Y);
+            sink = MathF.Max(sink, rest.Y - top.localPosition.Y);
+            sway = MathF.Max(sway, MathF.Abs(top.localPosition.X - rest.X));
+            rock = MathF.Max(rock, MathF.Abs(2 * MathF.Asin(top.localRotation.Z)) * 180 / MathF.PI);
         }
-        Assert.True(swing.Max() > 0.03f, $"the top book swung only {swing.Max()}");
-        Assert.Equal(rest.Y, top.localPosition.Y);
+        Assert.True(lift >= 0.5f, $"the top book rose only {lift}, less than a book's height");
+        Assert.True(rock > 5, $"the top book rocked only {rock} degrees");
+        Assert.True(sway > 0.03f, $"the top book swung only {sway}");
+        Assert.True(sink < 1e-4f, $"the top book sank {sink} into the one below");
         play.Pass(HanoiTower.kRefusedShake);
         Assert.Equal(rest, top.localPosition);
+        Assert.Equal(Quaternion.Identity, top.localRotation);
         Assert.Equal([2, 1], Tower(play, "left").sizes);
     }
 

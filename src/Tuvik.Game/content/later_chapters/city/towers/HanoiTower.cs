@@ -167,12 +167,19 @@ public sealed class HanoiTower : Interactable, IRestoreInit
         Sound("sfx/zone4/book-take");
     }
 
-    /// <summary>Seconds that the top book shakes when a use is refused.</summary>
-    public const float kRefusedShake = 0.45f;
+    /// <summary>Seconds that the top book rattles when a use is refused.</summary>
+    public const float kRefusedShake = 0.6f;
+
+    /// <summary>How high the refused book hops off the pile, in units: two books' height, clear of it with the room in view.</summary>
+    public const float kRefusedHop = 1f;
+
+    /// <summary>Degrees that the refused book rocks either way as it hops.</summary>
+    public const float kRefusedRock = 16;
 
     /// <summary>
-    /// A use that changes nothing sounds its error, and the top book, the one in the way, shakes on its tower: with the sound
-    /// off, the shake alone tells it.
+    /// A use that changes nothing sounds its error, and the top book, the one in the way, rattles on its tower: it hops off
+    /// the pile twice, rocking and shaking, and settles back where it lay. With the sound off, and the whole room in view,
+    /// that alone tells it. It never sinks below its place, into the book under it.
     /// </summary>
     void Refuse()
     {
@@ -180,7 +187,11 @@ public sealed class HanoiTower : Interactable, IRestoreInit
         var top = obj_stack_[^1].display;
         var picture = top.Find("display") ?? top;
         refused_shake_?.Kill();
-        refused_shake_ = picture.ShakePosition(kRefusedShake, new Vector3(0.3f, 0, 0), 16, 10).BoundTo(this);
+        refused_shake_ = Tween.Sequence()
+            .Join(picture.Punch(new Vector3(0, kRefusedHop, 0), kRefusedShake, 7, 0))
+            .Join(picture.ShakeRotation(kRefusedShake, new Vector3(0, 0, kRefusedRock), 14, 10))
+            .Join(picture.ShakePosition(kRefusedShake, new Vector3(0.3f, 0, 0), 16, 10))
+            .BoundTo(this);
     }
 
     Tween? refused_shake_;

@@ -39,7 +39,9 @@ public sealed class DesertBubble : Component
         bool burst = false;
         if (big_.Exists())
         {
-            big_!.Gesture("big_explode", on_event: name => burst |= name == "explode");
+            // The burst leaves nothing of the bubble: once it is over the idle swell would bring it back whole while
+            // the tile falls.
+            big_!.Gesture("big_explode", on_end: () => big_.IfExists()?.active = false, on_event: name => burst |= name == "explode");
             yield return WaitUntil(() => burst);
         }
 
