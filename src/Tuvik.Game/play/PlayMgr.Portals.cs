@@ -120,6 +120,9 @@ public sealed partial class PlayMgr
         var offset = new Vector3(setup.pos, 0);
         var spawn = at_object ? null : FindSpawnPosition(tile);
 
+        // A walk begun before the portal, as up a stair while the screen fades, ends here: it would go on in the new tile
+        // towards the same spot in it, through whatever stands between.
+        player.walker.Stop();
         if (setup.fromEmptyArea)
             player.BackToExplore(tile, Vector3.Zero);
         player.MoveTo(tile, at_object ? Vector3.Zero : spawn?.self.localPosition ?? offset);

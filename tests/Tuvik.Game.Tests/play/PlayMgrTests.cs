@@ -200,6 +200,25 @@ public class PlayMgrTests
         play.Settle();
     }
 
+    /// <summary>
+    /// A walk that a script began before the portal, as up a stair while the screen fades, ends at the portal: going on in the
+    /// new tile towards the same spot in it, and through its solids as a walk does, it took her into whatever stood between.
+    /// </summary>
+    [Fact]
+    public void A_portal_ends_the_walk_she_was_on()
+    {
+        using var play = Play.With(WithCellar());
+        bool ended = false;
+        play.player.walker.WalkTo(new(-8, 8, 0), 2, use_local: true, on_stop_callback: () => ended = true);
+        play.Pass(0.2f);
+        var tile = Portal(play, new PortalSetup { tileName = "cellar#", pos = new(0, 1.6f) });
+
+        Assert.Same(tile, play.player.inTile);
+        Assert.True(ended && !play.player.walker.walking, "the walk went on past the portal");
+        play.Pass(1);
+        Assert.Equal(0, Vector3.Distance(new(0, 1.6f, 0), play.player.GetLocalPos()), 0.01);
+    }
+
     [Theory, InlineData(false), InlineData(true)]
     public void A_portal_to_nowhere_changes_nothing(bool by_empty_area)
     {

@@ -145,6 +145,31 @@ public class WhereItAnswersTests
         Assert.Equal(Interactable.HintType.None, hint);
     }
 
+    /// <summary>
+    /// Along the tube's straight, holding Right from anywhere along the passage's upper side, past the torch's niche and under
+    /// the drip curtain, leads on into the bend beside it: the curtain's bay opens off the way, never into a corner at the edge.
+    /// </summary>
+    [Theory]
+    [InlineData(-8f, 5.5f)]
+    [InlineData(3f, 6f)]
+    [InlineData(3f, 8.5f)]
+    [InlineData(6f, 8.5f)]
+    public void Holding_right_along_the_straights_upper_side_she_comes_into_the_bend(float x, float y)
+    {
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()));
+        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
+        TileShots.StartPlay(
+            [new TileMapInfo { dataName = "v2.702#" }, new TileMapInfo { dataName = "v2.703#", mapIdxX = 1 }], null);
+        stage.Step(10);
+        PlayMgr.ins.player.SetLocalPos(new Vector3(x, y, 0));
+        stage.Step(3);
+        var from = PlayMgr.ins.player.GetWorldPos();
+        pilot.Walk(1, 0, 8);
+        stage.Step(3);
+
+        Assert.True(PlayMgr.ins.player.inTile?.findName == "v2.703#", $"from {from} she stopped at {PlayMgr.ins.player.GetWorldPos()}");
+    }
+
     /// <summary>Her way back up the chamber's rope: she comes out in the house clear of the rope down, which would send her back.</summary>
     [Fact]
     public void Back_up_from_the_chamber_she_stands_clear_of_the_rope_down()
