@@ -13,10 +13,13 @@ public sealed class Glyph
     readonly SKRect box_;
     readonly DrawnTexture? texture_;
 
+    // How far the outline is moved down from where the font puts it, in units.
+    readonly float drop_;
+
     /// <summary>How far the pen moves on, in font sizes.</summary>
     public readonly float advance;
 
-    internal Glyph(SKTypeface face, int code)
+    internal Glyph(SKTypeface face, int code, bool on_baseline = false)
     {
         face_ = face;
         using SKFont font = MakeFont();
@@ -24,11 +27,20 @@ public sealed class Glyph
         advance = font.MeasureText([id_], out box_) / kUnits;
         if (box_.IsEmpty)
             return;
+        if (on_baseline && font.GetGlyph('.') is var stop and not 0)
+        {
+            font.MeasureText([stop], out SKRect stop_box);
+            drop_ = Math.Max(0, stop_box.Bottom - box_.Bottom);
+            box_.Offset(0, drop_);
+        }
         box_.Inflate(1, 1);
         texture_ = new(box_.Width, box_.Height, Draw) { neverLeftOut = true };
     }
 
     public bool found => id_ != 0;
+
+    /// <summary>How high the lowest ink stands above the baseline, in font sizes; below it, less than nought.</summary>
+    internal float inkBottom => texture_ is null ? 0 : -(box_.Bottom - 1) / kUnits;
 
     internal void Paint(Painter painter, Vector2 pen, float font_size, Color color)
     {
@@ -45,7 +57,7 @@ public sealed class Glyph
         using SKFont font = MakeFont();
         using SKPath? outline = font.GetGlyphPath(id_);
         using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true };
-        canvas.Translate(-box_.Left, -box_.Top);
+        canvas.Translate(-box_.Left, -box_.Top + drop_);
         if (outline is not null)
             canvas.DrawPath(outline, paint);
     }

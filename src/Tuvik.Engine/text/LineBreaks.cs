@@ -5,7 +5,7 @@ namespace Tuvik.Engine;
 /// <summary>Where a line of text may end, and where it had better end.</summary>
 internal static class LineBreaks
 {
-    public const int kNoBreakSpace = 0xA0, kIdeographicSpace = 0x3000;
+    public const int kNoBreakSpace = 0xA0, kIdeographicSpace = 0x3000, kEllipsis = 0x2026;
 
     const string kNeverFirst = ".,;:!?)]}%…‥—～~、。，．；：！？）】」』》〉〕’”»›·・ーゝゞヽヾ々ぁぃぅぇぉっゃゅょゎゕゖァィゥェォッャュョヮヵヶ";
     const string kNeverLast = "([{（【「『《〈〔‘“«‹„";
@@ -100,6 +100,12 @@ internal static class LineBreaks
     static bool IsUnspaced(int code) =>
         code is (>= 0x2E80 and <= 0x9FFF) or (>= 0xF900 and <= 0xFAFF)
             or (>= 0xFF00 and <= 0xFFEF) or (>= 0x20000 and <= 0x3FFFF);
+
+    /// <summary>
+    /// A character of Chinese, Japanese or Korean, whose texts set the dots of an ellipsis at mid-height. Korean writes its
+    /// words with spaces, but its rules of punctuation set the ellipsis in the middle all the same.
+    /// </summary>
+    public static bool SetsDotsMidHeight(int code) => IsUnspaced(code) || IsHangul(code);
 
     static bool IsHangul(int code) =>
         code is (>= 0xAC00 and <= 0xD7A3) or (>= 0x1100 and <= 0x11FF) or (>= 0x3130 and <= 0x318F);

@@ -275,6 +275,7 @@ public sealed class TextLayout
     {
         letters.Clear();
         open_colors_.Clear();
+        bool dots_on_baseline = text.Contains((char)LineBreaks.kEllipsis) && !InMidHeightScript(text);
         while (!text.IsEmpty)
         {
             int used = ReadTag(text);
@@ -283,10 +284,24 @@ public sealed class TextLayout
                 Rune.DecodeFromUtf16(text, out Rune rune, out used);
                 Color? color = open_colors_.Count > 0 ? open_colors_.Peek() : null;
                 if (rune.Value != '\r')
-                    letters.Add(new(rune.Value, face.GlyphOf(rune.Value), color, 0));
+                    letters.Add(new(rune.Value, face.GlyphOf(rune.Value, dots_on_baseline), color, 0));
             }
             text = text[used..];
         }
+    }
+
+    /// <summary>
+    /// Whether a text is written in Chinese, Japanese or Korean, by any one of their characters: its ellipses are set at
+    /// mid-height, as the standard font draws them, where a script written with spaces has them on the baseline.
+    /// </summary>
+    static bool InMidHeightScript(ReadOnlySpan<char> text)
+    {
+        foreach (Rune rune in text.EnumerateRunes())
+        {
+            if (LineBreaks.SetsDotsMidHeight(rune.Value))
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Answers the length of the colour tag at the start of the text, or 0: anything else is shown as written.</summary>

@@ -16,8 +16,13 @@ public sealed class Typeface
 
     readonly SKTypeface face_;
     readonly ConcurrentDictionary<int, Glyph> glyphs_ = new();
+    readonly Lazy<Glyph> low_ellipsis_;
 
-    Typeface(string family, bool bold) => face_ = SKTypeface.FromFamilyName(family, bold ? SKFontStyle.Bold : SKFontStyle.Normal);
+    Typeface(string family, bool bold)
+    {
+        face_ = SKTypeface.FromFamilyName(family, bold ? SKFontStyle.Bold : SKFontStyle.Normal);
+        low_ellipsis_ = new(() => new Glyph(FaceFor(LineBreaks.kEllipsis), LineBreaks.kEllipsis, on_baseline: true));
+    }
 
     public static Typeface standard { get; } = Of(kDefaultFamily, false);
 
@@ -41,13 +46,25 @@ public sealed class Typeface
 
     public Glyph GlyphOf(int code) => glyphs_.GetOrAdd(code, static (code, self) => self.Find(code), this);
 
+    /// <summary>
+    /// The glyph of a character as a text of its script sets it. The standard font draws the ellipsis at mid-height, as
+    /// Chinese, Japanese and Korean set it; a script written with spaces has its dots on the baseline, where its full stop sits.
+    /// </summary>
+    public Glyph GlyphOf(int code, bool dots_on_baseline) =>
+        dots_on_baseline && code == LineBreaks.kEllipsis ? low_ellipsis_.Value : GlyphOf(code);
+
     Glyph Find(int code)
     {
         if (code is LineBreaks.kNoBreakSpace or '\n' or '\t')
             code = ' ';
+        return new Glyph(FaceFor(code), code);
+    }
+
+    SKTypeface FaceFor(int code)
+    {
         using var own = new SKFont(face_);
         if (own.ContainsGlyph(code))
-            return new Glyph(face_, code);
-        return new Glyph(SKFontManager.Default.MatchCharacter(null, face_.FontStyle, null, code) ?? face_, code);
+            return face_;
+        return SKFontManager.Default.MatchCharacter(null, face_.FontStyle, null, code) ?? face_;
     }
 }

@@ -136,6 +136,29 @@ public sealed class TextLayoutTests
         Assert.Equal("<fish> </color> <color=#12>", Lines(LaidOut("<fish> </color> <color=#12>", 900)));
     }
 
+    // The standard font sets the ellipsis at mid-height, as Chinese, Japanese and Korean have it; a text in a script written
+    // with spaces shows it on the baseline, with its full stops. Colour tags say nothing of the script.
+    [Theory]
+    [InlineData("So ein Lärm, da bin sogar ich wach … Gute Reise.", true)]
+    [InlineData("<color=#FF0000>Ну…</color> пошли.", true)]
+    [InlineData("wait…", true)]
+    [InlineData("……憋得慌。", false)]
+    [InlineData("……トゥヴィクかい？", false)]
+    [InlineData("아야… 손가락이", false)]
+    public void An_ellipsis_sits_where_its_script_sets_it(string text, bool on_baseline)
+    {
+        const float kFullStop = 0.02f, kMidHeight = 0.15f;
+        float stop = Typeface.standard.GlyphOf('.').inkBottom;
+        TextLayout layout = LaidOut(text, 2000);
+        Assert.Contains(layout.letters, letter => letter.code == '…');
+        Assert.All(layout.letters.Where(letter => letter.code == '…'), ellipsis =>
+        {
+            float above_stop = ellipsis.glyph.inkBottom - stop;
+            Assert.True(on_baseline ? Math.Abs(above_stop) < kFullStop : above_stop > kMidHeight, $"{above_stop} above a full stop");
+            Assert.Equal(Typeface.standard.GlyphOf('…').advance, ellipsis.glyph.advance);
+        });
+    }
+
     [Fact]
     public void A_font_without_a_glyph_borrows_it() =>
         Assert.All("中繁あ한Яé", letter => Assert.True(Typeface.Of("DejaVu Sans", false).GlyphOf(letter).found));
