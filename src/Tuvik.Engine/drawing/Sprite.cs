@@ -90,6 +90,29 @@ public sealed class Sprite : Texture, IShape
     /// </summary>
     public void MakeShape() => shape_ ??= Shaped();
 
+    /// <summary>
+    /// Has the pool make its shape, once: for a picture that may hide her and that is not sown by a worker that would make it,
+    /// such as a house turned see-through, as it starts, well before she walks behind it.
+    /// </summary>
+    public void MakeShapeAside()
+    {
+        if (shape_ is not null || Interlocked.Exchange(ref shaping_aside_, 1) == 1)
+            return;
+        ThreadPool.QueueUserWorkItem(static sprite =>
+        {
+            // A picture that cannot be drawn is said where its shape is asked for on the game's thread.
+            try
+            {
+                sprite.MakeShape();
+            }
+            catch (Exception)
+            {
+            }
+        }, this, preferLocal: false);
+    }
+
+    int shaping_aside_;
+
     Shape Shaped()
     {
         int across = Math.Clamp((int)MathF.Ceiling(bounds.width * kShapeTexels), 1, kMostShapeTexels);

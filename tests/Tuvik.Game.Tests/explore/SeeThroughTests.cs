@@ -82,6 +82,22 @@ public sealed class SeeThroughTests : IDisposable
     }
 
     /// <summary>
+    /// Whether a house hides her is asked of its shape, made aside as the house starts: made in the first frame that she
+    /// stood behind it, it was drawn there and allocated.
+    /// </summary>
+    [Fact]
+    public void Stepping_behind_a_house_for_the_first_time_allocates_nothing()
+    {
+        var dome = play_.Find("dome").GetBelow<SpriteRenderer>()!.sprite!;
+        SpinWait.SpinUntil(() => dome.shapeMade, TimeSpan.FromSeconds(10));
+        Go(-12, -20);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Go(-12, -11);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(SeeThrough.kThinnest, Walls("dome"), 3);
+    }
+
+    /// <summary>
     /// The guard holds his pike out on one side and waves with the other hand: she stands at his side a step behind, clear of
     /// his body, and he stays whole; only behind him does he fade. His picture's box, pike and all, faded him at his side.
     /// </summary>

@@ -149,6 +149,9 @@ public sealed class SeeThroughFader : Component
             area.max.Y * scale.Y + slack);
         tall_.Add(renderer);
         reach_.Add(reach);
+        // Whether it hides her is asked of its shape, which is made aside now rather than in the first frame she is behind it.
+        if (renderer is SpriteRenderer { size: null, sprite: { } picture })
+            picture.MakeShapeAside();
         reach_all_ = Vector2.Max(reach_all_, reach + Vector2.Abs(renderer.self.position.xy - self.position.xy));
     }
 
