@@ -383,14 +383,9 @@ public sealed class GlRendererTests
         Assets.Need<SceneObject>("words").Instance();
         var before = easel.renderer.incomplete;
         easel.renderer.Show(Drawing.Build());
-        using var shown = easel.renderer.Capture();
         Assert.Equal(before.left, easel.renderer.incomplete.left);
         Assert.False(gate.IsSet, "the frame waited for the stuck pictures");
-        int red = 0;
-        for (int y = 0; y < shown.Height; y++)
-            for (int x = 40; x < shown.Width; x++)
-                red += shown.GetPixel(x, y).Red > 128 ? 1 : 0;
-        Assert.InRange(red, 200, 20000);
+        Assert.InRange(RedIn(easel.renderer, from_x: 40), 200, 20000);
         gate.Set();
         Assert.True(easel.Draw().renderer.complete);
     }
@@ -398,11 +393,7 @@ public sealed class GlRendererTests
     [Fact]
     public void A_letter_left_with_nothing_while_its_new_size_waits_for_the_workers_is_made_on_the_games_thread()
     {
-        using var easel = new Easel(("words.yaml", """
-            base: ui/screen
-            children:
-              words: {base: ui/label, text: 水, fontSize: 300, color: "#ff0000"}
-            """));
+        using var easel = RedWord(300);
         var words = Assets.Need<SceneObject>("words").Instance();
         Assert.True(easel.Draw().renderer.complete);
         // Not disposed: the work queued behind the workers runs, and finds it open, after the test.
@@ -438,16 +429,6 @@ public sealed class GlRendererTests
         {
             held.Set();
             App.Resize(200, 200);
-        }
-
-        static int RedIn(GlRenderer renderer)
-        {
-            using var shown = renderer.Capture();
-            int red = 0;
-            for (int y = 0; y < shown.Height; y++)
-                for (int x = 0; x < shown.Width; x++)
-                    red += shown.GetPixel(x, y).Red > 128 ? 1 : 0;
-            return red;
         }
     }
 
@@ -503,11 +484,7 @@ public sealed class GlRendererTests
     [Fact]
     public void A_letter_that_finds_no_room_within_the_budget_is_drawn_from_the_page_of_small_pictures()
     {
-        using var easel = new Easel(("words.yaml", """
-            base: ui/screen
-            children:
-              words: {base: ui/label, text: 水, fontSize: 800, color: "#ff0000"}
-            """));
+        using var easel = RedWord(800);
         // Four pictures in view fill the first page of the atlas, and a second one would pass the budget.
         easel.renderer.textureBudget = kStandInPage + kPage * 3 / 2;
         for (int i = 0; i < 4; i++)
@@ -516,13 +493,8 @@ public sealed class GlRendererTests
         Assets.Need<SceneObject>("words").Instance();
         var before = easel.renderer.incomplete.left;
         easel.renderer.Show(Drawing.Build());
-        using var shown = easel.renderer.Capture();
         Assert.Equal(before, easel.renderer.incomplete.left);
-        int red = 0;
-        for (int y = 0; y < shown.Height; y++)
-            for (int x = 0; x < shown.Width; x++)
-                red += shown.GetPixel(x, y).Red > 128 ? 1 : 0;
-        Assert.InRange(red, 200, 20000);
+        Assert.InRange(RedIn(easel.renderer), 200, 20000);
     }
 
     [Fact]
@@ -695,11 +667,7 @@ public sealed class GlRendererTests
     [Fact]
     public void A_page_compacted_while_a_word_is_hidden_keeps_its_letters()
     {
-        using var easel = new Easel(("words.yaml", """
-            base: ui/screen
-            children:
-              words: {base: ui/label, text: 水, fontSize: 300, color: "#ff0000"}
-            """));
+        using var easel = RedWord(300);
         easel.renderer.textureBudget = 2 * kPage + kStandInPage;
         // A word and four pictures made 1024 texels square fill the first page; four more shown after them the second.
         var words = Assets.Need<SceneObject>("words").Instance();
@@ -1359,6 +1327,24 @@ public sealed class GlRendererTests
         gate.Set();
         // Six such pictures one after another outlast a single draw's patience on a busy machine.
         Desk.Eventually(() => easel.Draw().renderer.complete, () => easel.renderer.textureReport);
+    }
+
+    /// <summary>An easel showing one large red letter, which has no small stand-in made first as pictures have.</summary>
+    static Easel RedWord(int font_size) => new(("words.yaml", $$"""
+        base: ui/screen
+        children:
+          words: {base: ui/label, text: 水, fontSize: {{font_size}}, color: "#ff0000"}
+        """));
+
+    /// <summary>How many pixels of the frame shown last, from the column given, are red.</summary>
+    static int RedIn(GlRenderer renderer, int from_x = 0)
+    {
+        using var shown = renderer.Capture();
+        int red = 0;
+        for (int y = 0; y < shown.Height; y++)
+            for (int x = from_x; x < shown.Width; x++)
+                red += shown.GetPixel(x, y).Red > 128 ? 1 : 0;
+        return red;
     }
 
     static void InterlockedMax(ref long most, long now)
