@@ -261,23 +261,39 @@ public sealed partial class PlayUi
     /// </summary>
     public List<Rect> MapFixturesOnScreen()
     {
-        var controls = mobileUi;
-        List<SceneObject?> fixtures = [play.showMapHelp ? mapHelpRoot : null, play.showMapCompass ? mapCompass : null];
-        fixtures.AddRange(screenTopHelpRoot.children.Where(help => help.active));
-        if (Game.ins.showVirtualBtns)
-            fixtures.AddRange([controls.pause, controls.rotateLeft, controls.rotateRight, controls.interact.self]);
-        if (Game.ins.showVirtualAxis)
-            fixtures.Add(controls.mapArrow);
-
         List<Rect> boxes = [];
-        foreach (var fixture in fixtures)
-        {
-            if (fixture?.Get<Widget>() is not { } widget || fixture.GetAbove<Canvas>() is not { } canvas)
-                continue;
-            var box = canvas.ScreenBoxOf(widget);
-            boxes.Add(Rect.Between(box.min / App.screenSize, box.max / App.screenSize));
-        }
+        AddMapFixturesOnScreen(boxes);
         return boxes;
+    }
+
+    /// <summary>Adds what <see cref="MapFixturesOnScreen"/> answers to <paramref name="boxes"/>, making nothing: for every frame.</summary>
+    public void AddMapFixturesOnScreen(List<Rect> boxes)
+    {
+        var controls = mobileUi;
+        AddFixture(boxes, play.showMapHelp ? mapHelpRoot : null);
+        AddFixture(boxes, play.showMapCompass ? mapCompass : null);
+        foreach (var help in screenTopHelpRoot.children)
+        {
+            if (help.active)
+                AddFixture(boxes, help);
+        }
+        if (Game.ins.showVirtualBtns)
+        {
+            AddFixture(boxes, controls.pause);
+            AddFixture(boxes, controls.rotateLeft);
+            AddFixture(boxes, controls.rotateRight);
+            AddFixture(boxes, controls.interact.self);
+        }
+        if (Game.ins.showVirtualAxis)
+            AddFixture(boxes, controls.mapArrow);
+    }
+
+    static void AddFixture(List<Rect> boxes, SceneObject? fixture)
+    {
+        if (fixture?.Get<Widget>() is not { } widget || fixture.GetAbove<Canvas>() is not { } canvas)
+            return;
+        var box = canvas.ScreenBoxOf(widget);
+        boxes.Add(Rect.Between(box.min / App.screenSize, box.max / App.screenSize));
     }
 
     /// <summary>

@@ -172,10 +172,20 @@ public sealed partial class PlayUi
             {
                 var at = hit * (1 - kMostDrawnIn * step / kClearSteps);
                 var share = Rect.Around(at / (2 * view) + new Vector2(0.5f), size);
-                if (!fixtures.Any(share.Overlaps))
+                if (!OverlapsAny(share, fixtures))
                     return at;
             }
             return hit;
+        }
+
+        static bool OverlapsAny(Rect share, IReadOnlyList<Rect> fixtures)
+        {
+            for (int i = 0; i < fixtures.Count; i++)
+            {
+                if (share.Overlaps(fixtures[i]))
+                    return true;
+            }
+            return false;
         }
 
         Vector2 ToTile(Camera camera) => (tile!.mapView.self.position - camera.self.position).xy;
