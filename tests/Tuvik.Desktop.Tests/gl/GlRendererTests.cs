@@ -635,12 +635,7 @@ public sealed class GlRendererTests
         easel.renderer.textureBudget = 2 * kPage + kStandInPage;
         // Pictures this large are made 1024 texels square, four to a page: four fill the first page, and four more shown
         // after them the second, both that the budget holds.
-        var all = Enumerable.Range(0, 8).Select(i =>
-        {
-            var shape = easel.Put(Square($"#{i}0f"), x: i % 4 - 2);
-            (shape.self.localScale, shape.enabled) = (new Vector3(8), i < 4);
-            return shape;
-        }).ToArray();
+        var all = EightLargeSquares(easel);
         easel.Draw();
         foreach (var shape in all)
             shape.enabled = !shape.enabled;
@@ -671,12 +666,7 @@ public sealed class GlRendererTests
         easel.renderer.textureBudget = 2 * kPage + kStandInPage;
         // A word and four pictures made 1024 texels square fill the first page; four more shown after them the second.
         var words = Assets.Need<SceneObject>("words").Instance();
-        var all = Enumerable.Range(0, 8).Select(i =>
-        {
-            var shape = easel.Put(Square($"#{i}0f"), x: i % 4 - 2);
-            (shape.self.localScale, shape.enabled) = (new Vector3(8), i < 4);
-            return shape;
-        }).ToArray();
+        var all = EightLargeSquares(easel);
         easel.Draw();
         words.active = false;
         foreach (var shape in all)
@@ -1328,6 +1318,16 @@ public sealed class GlRendererTests
         // Six such pictures one after another outlast a single draw's patience on a busy machine.
         Desk.Eventually(() => easel.Draw().renderer.complete, () => easel.renderer.textureReport);
     }
+
+    /// <summary>
+    /// Eight pictures made 1024 texels square, four to a page, in two rows of four: the first four shown, the others not.
+    /// </summary>
+    static SpriteRenderer[] EightLargeSquares(Easel easel) => Enumerable.Range(0, 8).Select(i =>
+    {
+        var shape = easel.Put(Square($"#{i}0f"), x: i % 4 - 2);
+        (shape.self.localScale, shape.enabled) = (new Vector3(8), i < 4);
+        return shape;
+    }).ToArray();
 
     /// <summary>An easel showing one large red letter, which has no small stand-in made first as pictures have.</summary>
     static Easel RedWord(int font_size) => new(("words.yaml", $$"""

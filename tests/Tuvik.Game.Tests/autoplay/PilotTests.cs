@@ -119,15 +119,7 @@ public class PilotTests
         play.runtime.Step();
         var paths = new PathFinder();
         var (inside, beside) = (Rect.Around(new Vector2(6, 0), new Vector2(2, 2)), Rect.Around(new Vector2(-6, 3), new Vector2(2, 2)));
-        int asked = 0;
-        bool InBlock(Vector2 place)
-        {
-            asked++;
-            return inside.Contains(place);
-        }
-
-        Assert.Null(paths.Find(InBlock, place => Vector2.Distance(place, inside.center), [inside]));
-        Assert.InRange(asked, 1, 200);
+        Assert.InRange(PlacesAskedToFindNoWay(paths, inside), 1, 200);
         var whole = paths.Find(beside.Contains, place => Vector2.Distance(place, beside.center));
         Assert.NotNull(whole);
         Assert.Equal(whole, paths.Find(beside.Contains, place => Vector2.Distance(place, beside.center), [beside]));
@@ -153,15 +145,21 @@ public class PilotTests
         var paths = new PathFinder();
         var pocket = Rect.Around(new Vector2(8, 0), new Vector2(1, 1));
         Assert.True(paths.IsOpen(pocket.center, 0.85f));
+        Assert.InRange(PlacesAskedToFindNoWay(paths, pocket), 1, 2500);
+    }
+
+    /// <summary>Searches for a way into a goal that has none, and answers how many places the search asked about.</summary>
+    static int PlacesAskedToFindNoWay(PathFinder paths, Rect goal)
+    {
         int asked = 0;
-        bool InPocket(Vector2 place)
+        bool InGoal(Vector2 place)
         {
             asked++;
-            return pocket.Contains(place);
+            return goal.Contains(place);
         }
 
-        Assert.Null(paths.Find(InPocket, place => Vector2.Distance(place, pocket.center), [pocket]));
-        Assert.InRange(asked, 1, 2500);
+        Assert.Null(paths.Find(InGoal, place => Vector2.Distance(place, goal.center), [goal]));
+        return asked;
     }
 
     [Theory]
