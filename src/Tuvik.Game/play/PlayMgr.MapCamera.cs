@@ -32,7 +32,7 @@ public sealed partial class PlayMgr
     /// <summary>
     /// Pans the map camera, over that time, just far enough that the tile's whole card and a margin around it show, clear of
     /// the buttons, the compass and the helps over the map, with the cursor and whatever it carries clear of them too; a tile
-    /// already in sight leaves it where it is.
+    /// already in sight and clear of them leaves it where it is.
     /// </summary>
     public void BringMapTileIntoView(TileModel tile, float duration)
     {
@@ -42,11 +42,15 @@ public sealed partial class PlayMgr
         var reach = Vector2.Max(half_view - new Vector2(kMapTileSize / 2 + kMargin), Vector2.Zero);
         var centre = tile.mapView.self.position.xy;
         var along = Vector2.Clamp(camera.xy, centre - reach, centre + reach);
-        if (along == camera.xy)
-            return;
+        // In sight is not enough where the compass or a button covers it.
         var to = ClearViewToward(camera.xy, along, centre, reach, half_view);
-        if (to != camera.xy)
-            mapCamera.self.MoveTo(new Vector3(to, camera.Z), duration).EachStep(ui.mapBackground.Refresh);
+        // The arrows take in the new tile, and are reckoned from where the view comes to rest: one that could not go all
+        // the way, for the cursor's sake, still points to it.
+        if (to == camera.xy)
+            ui.RefreshFarTileArrowFromView();
+        else
+            mapCamera.self.MoveTo(new Vector3(to, camera.Z), duration).EachStep(ui.mapBackground.Refresh)
+                .Then(ui.RefreshFarTileArrowFromView);
     }
 
     /// <summary>How many tries each way the search for a clear view makes across the views that show a tile.</summary>

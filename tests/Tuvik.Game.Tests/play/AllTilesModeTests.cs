@@ -393,6 +393,125 @@ public class AllTilesModeTests
         Assert.True(play.mgr.mapCamera.size < play.mgr.mapCameraOrthoSizeArea * 2.5f, $"drawn as small as {play.mgr.mapCamera.size}");
     }
 
+    /// <summary>
+    /// The forest as the finale finds it, seven columns wide and eight rows high. At every zoom of the magnifier the cursor
+    /// walks over each of its tiles, the right-hand column under the compass and the turn buttons among them, and the card it
+    /// stands on shows whole on the screen and under nothing over the map.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 720)]
+    public void Every_card_of_the_forest_stands_clear_under_the_cursor_at_every_zoom(int width, int height)
+    {
+        var cells = LandCells(kForest);
+        var fixture = new Fixture { helps = true };
+        for (int i = 0; i < cells.Length; i++)
+            fixture.Tile($"t{i}", area: "island");
+        using var play = Play.With(fixture);
+        App.Resize(width, height);
+        Game.ins.showVirtualBtns = Game.ins.showVirtualAxis = true;
+        play.vars.SetCount("chapter", 10);
+        play.vars.SetCount("finale errand", 3);
+        play.player.AddItem("round book");
+        for (int i = 0; i < cells.Length; i++)
+            play.world.CreateMapTile($"t{i}#", cells[i].x, cells[i].y, 0);
+        play.mgr.EnterAllTilesMode();
+        play.ReadOn().Settle();
+
+        var controls = play.ui.mobileUi;
+        SceneObject[] fixtures =
+        [
+            play.ui.mapHelpRoot!, play.ui.mapCompass, play.ui.mapCompass.Need("zoom"), controls.pause, controls.rotateLeft,
+            controls.rotateRight, controls.interact.self, controls.mapArrow, .. play.ui.screenTopHelpRoot.children,
+        ];
+        var map = play.mgr.mapCamera;
+        // Grown, as it is once lifted.
+        var half = new Vector2((PlayMgr.kMapTileSize + PlayUi.kPickScaleOffset) / 2);
+        int lowest = cells.Min(cell => cell.y), highest = cells.Max(cell => cell.y);
+        for (int zoom = 0; zoom < 3; zoom++)
+        {
+            // Row by row, to and fro, so that every card is reached by a step from a neighbour.
+            for (int y = highest; y >= lowest; y--)
+            {
+                var row = cells.Where(cell => cell.y == y).Select(cell => cell.x).Order().ToList();
+                if ((highest - y) % 2 == 1)
+                    row.Reverse();
+                foreach (int x in row)
+                {
+                    while (play.Cursor != (x, y))
+                        play.Nudge(Math.Sign(x - play.Cursor.x), play.Cursor.x == x ? Math.Sign(y - play.Cursor.y) : 0);
+                    play.Pass(0.3f);
+                    var middle = Cells.MapPosition(x, y).xy;
+                    var share = OnScreen(map, middle - half, middle + half);
+                    string where = $"the card at {x},{y} at a size of {map.size:0.0}, {width}x{height}";
+                    Assert.True(share.x >= 0 && share.y >= 0 && share.max.X <= 1 && share.max.Y <= 1, $"{where}: off the screen");
+                    var in_pixels = Rect.Between(share.min * App.screenSize, share.max * App.screenSize);
+                    Assert.All(fixtures, over => Assert.False(over.activeInHierarchy && in_pixels.Overlaps(PixelBox(over)),
+                        $"{where}: under {over.name}"));
+                }
+            }
+            play.ui.OnMapZoom();
+            play.Pass(1);
+        }
+    }
+
+    /// <summary>
+    /// A tile that comes while a land of the map of all tiles is open: the view goes towards it only as far as leaves the
+    /// cursor's card whole and clear of everything over the map. Near enough, the tile is then in sight, whole and clear too;
+    /// farther, an arrow at the view's edge points to it. Either way the arrows are reckoned from where the view comes to
+    /// rest, so none points at a tile in sight.
+    /// </summary>
+    [Theory]
+    [InlineData(5, 2, true)]
+    [InlineData(16, 0, false)]
+    [InlineData(-14, 3, false)]
+    [InlineData(2, -9, false)]
+    public void A_tile_that_comes_on_the_map_of_all_tiles_is_brought_into_sight_or_pointed_to(int x, int y, bool in_sight)
+    {
+        var fixture = new Fixture { helps = true }.Tile("lookout", area: "island");
+        for (int i = 0; i < 9; i++)
+            fixture.Tile($"t{i}", area: "island");
+        using var play = Play.With(fixture);
+        Game.ins.showVirtualBtns = Game.ins.showVirtualAxis = true;
+        for (int i = 0; i < 9; i++)
+            play.world.CreateMapTile($"t{i}#", i % 3, i / 3, 0);
+        play.mgr.EnterAllTilesMode();
+        play.ReadOn().Settle();
+        play.Nudge(1, 0).Pass(0.5f);
+        var lookout = play.world.SpawnMapTile("lookout#", x, y)!;
+        play.Pass(1.2f);
+
+        var controls = play.ui.mobileUi;
+        SceneObject[] fixtures =
+        [
+            play.ui.mapHelpRoot!, play.ui.mapCompass, controls.pause, controls.rotateLeft, controls.rotateRight,
+            controls.interact.self, controls.mapArrow, .. play.ui.screenTopHelpRoot.children,
+        ];
+        var map = play.mgr.mapCamera;
+        var half = new Vector2(PlayMgr.kMapTileSize / 2);
+        Rect Seen(Vector2 middle) => OnScreen(map, middle - half, middle + half);
+        static bool Whole(Rect share) => share.x >= 0 && share.y >= 0 && share.max.X <= 1 && share.max.Y <= 1;
+        List<(string, Vector2)> clear = [("the cursor's card", Cells.MapPosition(play.Cursor.x, play.Cursor.y).xy)];
+        if (in_sight)
+            clear.Add(("the lookout", lookout.mapView.self.position.xy));
+        foreach (var (what, middle) in clear)
+        {
+            var share = Seen(middle);
+            Assert.True(Whole(share), $"{what} off the screen at {share}");
+            var in_pixels = Rect.Between(share.min * App.screenSize, share.max * App.screenSize);
+            Assert.All(fixtures, over => Assert.False(over.activeInHierarchy && in_pixels.Overlaps(PixelBox(over)), $"{what} under {over.name}"));
+        }
+
+        bool pointed = play.ui.farTileArrows.Any(arrow => arrow.tile == lookout && arrow.display!.activeInHierarchy);
+        Assert.True(in_sight || pointed, $"the lookout at {Seen(lookout.mapView.self.position.xy)}, out of sight with no arrow to it");
+        Assert.All(play.ui.farTileArrows, arrow => Assert.False(Whole(Seen(arrow.tile!.mapView.self.position.xy)),
+            $"an arrow to {arrow.tile!.findName}, in sight"));
+    }
+
+    /// <summary>The forest's map as the finale finds it: the mother tree's nine pieces in the middle, the lookout at the top right.</summary>
+    const string kForest = "0,0 1,1 2,1 3,1 1,0 2,0 3,0 1,-1 2,-1 3,-1 0,1 0,2 1,2 2,2 0,-1 4,0 4,1 4,-1 5,-1 5,0 4,2 3,2 "
+        + "0,-2 1,-3 2,-3 1,-2 2,-2 1,-4 2,-4 2,3 3,3";
+
     internal static Rect PixelBox(SceneObject obj)
     {
         var (canvas, widget) = (obj.GetAbove<Canvas>()!, obj.Need<Widget>());

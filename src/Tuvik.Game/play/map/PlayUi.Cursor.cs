@@ -189,6 +189,17 @@ public sealed partial class PlayUi
             if (Clear(at))
                 return at;
         }
+
+        // The view raised to keep the tiles above whole below the help at the top may leave the cursor's card at the foot of
+        // the screen, where a closer zoom has no room for it: the view then comes down towards the cursor's own middle only
+        // as far as the card needs.
+        var middle = new Vector2(cursor.X, cursor.Y - kMapCenterOffsetY);
+        for (int step = 1; step <= kLeastPanSteps; step++)
+        {
+            var at = Vector2.Lerp(centred, middle, step / (float)kLeastPanSteps);
+            if (Clear(at))
+                return at;
+        }
         return centred;
     }
 

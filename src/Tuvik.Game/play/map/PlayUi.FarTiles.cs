@@ -10,6 +10,16 @@ public sealed partial class PlayUi
 
     public IReadOnlyList<FarTileArrow> farTileArrows => far_tile_arrows_;
 
+    /// <summary>
+    /// Reckons the arrows from the middle of the view where it stands, after it has gone somewhere the cursor did not take it,
+    /// as to a tile that came on the open map; the cursor's next step reckons them as before.
+    /// </summary>
+    public void RefreshFarTileArrowFromView()
+    {
+        view_cell_ = ViewCell(play.mapCamera.self.position.xy);
+        RefreshFarTileArrow();
+    }
+
     public void RefreshFarTileArrow()
     {
         foreach (var arrow in far_tile_arrows_)
