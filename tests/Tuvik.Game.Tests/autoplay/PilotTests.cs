@@ -162,6 +162,27 @@ public class PilotTests
         return asked;
     }
 
+    /// <summary>
+    /// A play loaded with the map open, in another language than the one shown, is first taken to the pause screen to choose
+    /// it. The keyboard's pause key backs out of the map there, so the pause screen never came and the pilot waited for it.
+    /// </summary>
+    [Theory]
+    [InlineData(Using.Keyboard)]
+    [InlineData(Using.Pad)]
+    [InlineData(Using.Pointer)]
+    public void The_pilot_changes_the_language_from_the_map_and_comes_back_to_it(Using device)
+    {
+        using var play = Play.With(new Fixture().Map("meadow at 0,0", "hill at 1,0"), device);
+        var pilot = new Pilot(device, play.runtime.Step);
+        Assert.False(Pilot.Shows("english"));
+        pilot.OpenMap();
+        pilot.TakeBreak("english");
+
+        Assert.True(Pilot.Shows("english"));
+        Assert.True(play.mgr.inMapFully, "the map was left closed after the break");
+        Assert.Same(play.mgr, Situation.screen);
+    }
+
     [Theory]
     [InlineData("say: TEST/NO_SUCH_TEXT", "shows a key: TEST/NO_SUCH_TEXT")]
     [InlineData("set_flag: undeclared", "Warning logged: global flag [undeclared]")]

@@ -49,4 +49,41 @@ public sealed class BodyReachTests
             Assert.True(heard == play.player.exploreIns.Need("interact talk").active, $"the hint: {said}");
         }
     }
+
+    /// <summary>
+    /// A speaker stands by the top edge of his tile with open ground behind him, so his reach runs back over his picture onto
+    /// the tile beyond. That tile is then swapped on the map for one with a wall just past the edge: from behind that wall she
+    /// is drawn against his picture still, but the wall stands between them, and he no longer hears her there.
+    /// </summary>
+    [Fact]
+    public void A_wall_laid_behind_a_speaker_after_his_reach_was_made_ends_it()
+    {
+        var fixture = new Fixture().Map("meadow at 0,0", "field at 0,1").Bag("hill")
+            .Object("meadow", "speaker", """
+                base: character/shepherd
+                components:
+                  InteractControl: {blocks: [{name: talk, interactCmds: "wait: 0.5"}]}
+                """, y: 29)
+            .Object("hill", "wall", """
+                components:
+                  PolygonCollider: {paths: [[[-8, -32], [8, -32], [8, -31.4], [-8, -31.4]]]}
+                """);
+        using var play = Play.With(fixture);
+        var speaker = play.Find("speaker");
+        play.player.SetWorldPos((speaker.position.xy - new Vector2(0, 4)).WithZ(0));
+        play.Pass(0.3f);
+        var picture = speaker.GetBelow<Skeleton>()!.localBounds!.Value;
+        var behind = (speaker.position.xy + new Vector2(0, picture.max.Y * 0.9f)).WithZ(0);
+        Assert.True(behind.Y > 32.6f, $"the place behind him, {behind}, is not beyond the wall");
+        bool Heard()
+        {
+            play.player.SetWorldPos(behind);
+            play.Pass(0.3f);
+            return play.player.control.GetInteractTarget()?.self == speaker;
+        }
+        Assert.True(Heard(), "not heard over open ground behind him");
+
+        play.OpenMap().TakeFromMap("field").PutAt(1, 0).TakeFromBag("hill").PutAt(0, 1).CloseMap();
+        Assert.False(Heard(), "heard through the wall laid behind him");
+    }
 }

@@ -40,9 +40,15 @@ public sealed partial class Pilot
         Until(() => Situation.inPlay, what: "the play");
     }
 
-    /// <summary>Opens the pause screen, changes the language there if one is named, and resumes.</summary>
+    /// <summary>
+    /// Opens the pause screen, changes the language there if one is named, and resumes. On the keyboard the pause key is also
+    /// the key that backs out of the map, so from the map the break is taken in explore mode, and the map opened again after.
+    /// </summary>
     public void TakeBreak(string? language = null)
     {
+        bool back_to_map = device == Using.Keyboard && PlayMgr.exists && mgr.inMap && !mgr.inAllTilesMode;
+        if (back_to_map)
+            CloseMap();
         Press(Pause);
         if (language is not null)
         {
@@ -53,6 +59,8 @@ public sealed partial class Pilot
         Pick(Await<PauseState>(), "root/actions/resume");
         Until(() => Situation.screen is PlayMgr, what: "the play to go on");
         Step(3);
+        if (back_to_map)
+            OpenMap();
     }
 
     /// <summary>Clicks the language's own name, or goes down to the language row and steps along it to that name.</summary>

@@ -169,7 +169,8 @@ public class Interactable : Component
 
     /// <summary>
     /// The box over their picture, its half width, how far it runs in front of their feet and behind them, how far their own
-    /// room runs behind them, and the picture's own half width: kept, so that the box is bounded again when their tile moves.
+    /// room runs behind them, and the picture's own half width: kept, so that the box is bounded again when the walls about
+    /// their tile change.
     /// </summary>
     (BoxCollider box, float half, float front, float back, float room, float drawn)? body_reach_;
 
@@ -224,7 +225,8 @@ public class Interactable : Component
     /// <summary>Half the width of a line back from their feet: a gap narrower than this between two walls is no way through.</summary>
     const float kLineWidth = 0.05f;
 
-    void OnTileMoved() => BoundReachOverBody();
+    /// <summary>A wall behind them may have come or gone: their tile moved, or one beside it did.</summary>
+    void OnWallsMoved() => BoundReachOverBody();
 
     /// <summary>
     /// A box of the picture's own units in the units of this object, from their feet: the picture may hang from a child that

@@ -40,17 +40,33 @@ public partial class TileModel
         root.active = true;
 
         if (moved)
-        {
             FollowRotation();
-            foreach (var instance in Instances())
-                instance.Send("OnTileMoved");
-        }
         if (moved || siblingMoved)
         {
             AdjustExploreObjsIntoBound();
             RefreshBounding();
+            TellWallsMoved();
         }
         moved = siblingMoved = false;
+    }
+
+    /// <summary>
+    /// The walls about this tile's edges have changed: its own walls on open edges, and what a tile laid beside it brings.
+    /// Whatever reaches across an edge measures again, here and in each neighbour already shown, so that whichever of two
+    /// tiles comes to life last, both see the other's walls.
+    /// </summary>
+    void TellWallsMoved()
+    {
+        foreach (var instance in Instances())
+            instance.Send("OnWallsMoved");
+        foreach (var neighbour in GetConnectedMapTiles())
+        {
+            if (neighbour is { inExplore: true } && neighbour != this)
+            {
+                foreach (var instance in neighbour.Instances())
+                    instance.Send("OnWallsMoved");
+            }
+        }
     }
 
     public void LeaveExplore() => exploreRoot?.active = false;
