@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Tuvik.Desktop;
@@ -17,8 +18,37 @@ public enum Depth
     Tested,
 }
 
-/// <summary>One draw call.</summary>
-record struct Batch(GlTexture page, Material? material, Depth depth, int firstIndex, int indexCount);
+/// <summary>The pages that one draw call reads its pictures from, its own first.</summary>
+[InlineArray(GlProgram.kPages)]
+struct Pages
+{
+    GlTexture? first_;
+
+    /// <summary>
+    /// Where a shape of <paramref name="page"/> would read it among the first <paramref name="count"/>, if it may join a call
+    /// drawn with <paramref name="merged"/>: its place, or the next when it is not among them and the call may read one more;
+    /// -1 when it may not join.
+    /// </summary>
+    public readonly int PlaceOf(int count, GlTexture page, Material? merged)
+    {
+        int most = GlProgram.ReadsPages(merged?.shader ?? Shader.kPlain) ? GlProgram.kPages : 1;
+        if (count > most)
+            return -1;
+        for (int i = 0; i < count; i++)
+        {
+            if (this[i] == page)
+                return i;
+        }
+        return count < most ? count : -1;
+    }
+}
+
+/// <summary>One draw call: of one page, or of several for a shader that <see cref="GlProgram.ReadsPages"/>.</summary>
+record struct Batch(GlTexture page, Material? material, Depth depth, int firstIndex, int indexCount)
+{
+    public Pages pages;
+    public int pageCount;
+}
 
 /// <summary>
 /// Turns shapes into as few draw calls, and as few covered pixels, as their order allows: transparent margins are trimmed, and
@@ -82,9 +112,9 @@ sealed class Batcher
         foreach (int i in groups_.Order())
         {
             var picture = pictures[i]!;
-            int first = indices.Count;
-            AddPatches(list, shapes[i], picture, ..picture.solidPatches, DepthOf(i), pass.worldToClip);
-            Close(picture.page, shapes[i].material, Depth.Written, first);
+            int first = indices.Count, place = Joins(picture.page, shapes[i].material, Depth.Written);
+            AddPatches(list, shapes[i], picture, ..picture.solidPatches, DepthOf(i), pass.worldToClip, place);
+            Close(picture.page, shapes[i].material, Depth.Written, first, place);
             if (traces)
                 Trace(groups_.bounds[i], picture, first);
         }
@@ -98,12 +128,14 @@ sealed class Batcher
         foreach (int i in groups_.Order())
         {
             var picture = pictures[i]!;
+            var depth = i <= last_cover ? Depth.Tested : Depth.Ignored;
             int first = indices.Count, drawn = i <= last_cover && Covers(list, shapes[i]) ? picture.solidPatches : 0;
+            int place = Joins(picture.page, shapes[i].material, depth);
             if (shapes[i].whole)
-                AddPatches(list, shapes[i], picture, drawn.., DepthOf(i), pass.worldToClip);
+                AddPatches(list, shapes[i], picture, drawn.., DepthOf(i), pass.worldToClip, place);
             else
-                AddMesh(list, shapes[i], picture, DepthOf(i));
-            Close(picture.page, shapes[i].material, i <= last_cover ? Depth.Tested : Depth.Ignored, first);
+                AddMesh(list, shapes[i], picture, DepthOf(i), place);
+            Close(picture.page, shapes[i].material, depth, first, place);
             if (traces)
                 Trace(groups_.bounds[i], picture, first);
         }
@@ -168,7 +200,7 @@ sealed class Batcher
             vertices.Add(
                 new GlVertex(new(uv * 2 - Vector2.One, 0, 0), new(uv, uv.X, uv.Y), Vector4.One, material?.varied ?? default));
         }
-        Close(source, material, Depth.Ignored, first);
+        Close(source, material, Depth.Ignored, first, -1);
     }
 
     static float DepthOf(int shape) => 0.99f - Math.Min(shape, kDepthSteps) * (1.98f / kDepthSteps);
@@ -177,25 +209,29 @@ sealed class Batcher
         shape is { whole: true, material: { } material } && material.shader.Covers(material.varied)
         && list.vertices[shape.firstVertex].color.a >= 1;
 
-    static Vector4 Coordinates(in DrawShape shape, Placed picture, Vector2 uv)
+    /// <summary>A shape's coordinates on its page; on the call's page at <paramref name="place"/>, lifted by twice that.</summary>
+    static Vector4 Coordinates(in DrawShape shape, Placed picture, Vector2 uv, int place)
     {
         var own = shape.texture is Sprite { bounds: var bounds } ? bounds.min + uv * bounds.size : uv;
         if (shape.texture is null && picture.packed)
             uv = new Vector2(0.5f);
-        return new Vector4(uv.X * picture.region.X + picture.region.Z, uv.Y * picture.region.Y + picture.region.W, own.X, own.Y);
+        return new Vector4(
+            uv.X * picture.region.X + picture.region.Z + 2 * Math.Max(place, 0), uv.Y * picture.region.Y + picture.region.W,
+            own.X, own.Y);
     }
 
-    void AddMesh(DrawList list, in DrawShape shape, Placed picture, float depth)
+    void AddMesh(DrawList list, in DrawShape shape, Placed picture, float depth, int place)
     {
         foreach (int index in list.indices.Slice(shape.firstIndex, shape.indexCount))
             indices.Add(vertices.Count + index);
         var varied = shape.material?.varied ?? default;
         foreach (ref readonly var vertex in list.vertices.Slice(shape.firstVertex, shape.vertexCount))
             vertices.Add(
-                new GlVertex(new(vertex.position, depth), Coordinates(shape, picture, vertex.uv), vertex.color.vector, varied));
+                new GlVertex(new(vertex.position, depth), Coordinates(shape, picture, vertex.uv, place), vertex.color.vector, varied));
     }
 
-    void AddPatches(DrawList list, in DrawShape shape, Placed picture, Range which, float depth, in Matrix4x4 world_to_clip)
+    void AddPatches(
+        DrawList list, in DrawShape shape, Placed picture, Range which, float depth, in Matrix4x4 world_to_clip, int place)
     {
         var corners = list.vertices.Slice(shape.firstVertex, 4);
         Vector3 origin = corners[0].position, across = corners[1].position - origin, up = corners[3].position - origin;
@@ -218,35 +254,52 @@ sealed class Batcher
             ];
             foreach (var uv in uvs)
                 vertices.Add(
-                    new GlVertex(new(origin + across * uv.X + up * uv.Y, depth), Coordinates(shape, picture, uv), color, varied));
+                    new GlVertex(new(origin + across * uv.X + up * uv.Y, depth), Coordinates(shape, picture, uv, place), color, varied));
         }
     }
 
     /// <summary>
-    /// Gives the indices from <paramref name="first"/> on to the last batch when it can take them, else to a new one.
+    /// Where a shape of the page and material would read its page in the pass's last batch, if that can take it; -1 for a
+    /// batch of its own, where it reads the first.
     /// </summary>
-    void Close(GlTexture page, Material? material, Depth depth, int first)
+    int Joins(GlTexture page, Material? material, Depth depth)
+    {
+        if (batches.Count <= pass_start_)
+            return -1;
+        ref readonly var last = ref CollectionsMarshal.AsSpan(batches)[^1];
+        if (last.depth != depth || !Material.Batch(last.material, material))
+            return -1;
+        return last.pages.PlaceOf(last.pageCount, page, Material.IsPlain(material) ? last.material : material);
+    }
+
+    /// <summary>
+    /// Gives the indices from <paramref name="first"/> on to the last batch, reading the page at <paramref name="place"/>
+    /// (<see cref="Joins"/>), else to a new one.
+    /// </summary>
+    void Close(GlTexture page, Material? material, Depth depth, int first, int place)
     {
         int count = indices.Count - first;
         if (count == 0)
             return;
-        if (batches.Count > pass_start_)
+        if (place >= 0)
         {
             ref var last = ref CollectionsMarshal.AsSpan(batches)[^1];
-            if (last.page == page && last.depth == depth && Material.Batch(last.material, material))
-            {
-                last.indexCount += count;
-                last.material = Material.IsPlain(material) ? last.material : material;
-                return;
-            }
+            last.indexCount += count;
+            last.material = Material.IsPlain(material) ? last.material : material;
+            if (place == last.pageCount)
+                last.pages[last.pageCount++] = page;
+            return;
         }
-        batches.Add(new Batch(page, material, depth, first, count));
+        var batch = new Batch(page, material, depth, first, count) { pageCount = 1 };
+        batch.pages[0] = page;
+        batches.Add(batch);
     }
 }
 
 /// <summary>
-/// Sorts the shapes of a pass into draw calls. A shape joins an earlier call of its own picture page and material when no
-/// call in between overlaps it, since blending only mixes what overlaps; the order of overlapping shapes is kept.
+/// Sorts the shapes of a pass into draw calls. A shape joins an earlier call of its own picture page, or of a few pages for a
+/// shader that reads several, and material when no call in between overlaps it, since blending only mixes what overlaps;
+/// the order of overlapping shapes is kept.
 /// </summary>
 sealed class Groups
 {
@@ -255,7 +308,11 @@ sealed class Groups
 
     public static readonly Vector4 kEverywhere = new(float.MinValue, float.MinValue, float.MaxValue, float.MaxValue);
 
-    record struct Group(GlTexture page, Material? material, Depth depth, Vector4 bounds, int first, int last);
+    record struct Group(Material? material, Depth depth, Vector4 bounds, int first, int last)
+    {
+        public Pages pages;
+        public int pageCount;
+    }
 
     readonly List<Group> groups_ = new(256);
     int[] next_ = new int[1 << 13];
@@ -282,8 +339,13 @@ sealed class Groups
         for (int g = all.Length - 1; g >= Math.Max(0, all.Length - kLookBack); g--)
         {
             ref var group = ref all[g];
-            if (group.page == page && group.depth == depth && Material.Batch(group.material, material))
+            int place = group.depth == depth && Material.Batch(group.material, material)
+                ? group.pages.PlaceOf(group.pageCount, page, Material.IsPlain(material) ? group.material : material)
+                : -1;
+            if (place >= 0)
             {
+                if (place == group.pageCount)
+                    group.pages[group.pageCount++] = page;
                 next_[group.last] = shape;
                 group.last = shape;
                 group.material = Material.IsPlain(material) ? group.material : material;
@@ -295,7 +357,9 @@ sealed class Groups
             if (!anywhere && Overlap(group.bounds, area))
                 break;
         }
-        groups_.Add(new Group(page, material, depth, area, shape, shape));
+        var made = new Group(material, depth, area, shape, shape) { pageCount = 1 };
+        made.pages[0] = page;
+        groups_.Add(made);
     }
 
     static bool Overlap(Vector4 a, Vector4 b) => a.X < b.Z && b.X < a.Z && a.Y < b.W && b.Y < a.W;
