@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -31,7 +32,11 @@ struct Pages
     /// </summary>
     public readonly int PlaceOf(int count, GlTexture page, Material? merged)
     {
-        int most = GlProgram.ReadsPages(merged?.shader ?? Shader.kPlain) ? GlProgram.kPages : 1;
+        // A driver in software makes its code for a call by whether the sides of each page it reads are powers of two. Calls
+        // of several pages take only pages with neither, as the atlas's are and the page their state was first drawn with
+        // is, so that a call of a new mix of pages makes no code in the frame that draws it.
+        bool several = !PowerOfTwo(page) && !PowerOfTwo(this[0]!) && GlProgram.ReadsPages(merged?.shader ?? Shader.kPlain);
+        int most = several ? GlProgram.kPages : 1;
         if (count > most)
             return -1;
         for (int i = 0; i < count; i++)
@@ -41,6 +46,8 @@ struct Pages
         }
         return count < most ? count : -1;
     }
+
+    static bool PowerOfTwo(GlTexture page) => BitOperations.IsPow2(page.width) || BitOperations.IsPow2(page.height);
 }
 
 /// <summary>One draw call: of one page, or of several for a shader that <see cref="GlProgram.ReadsPages"/>.</summary>

@@ -10,7 +10,7 @@ public sealed class GlRendererTests
     const string kDisc = """<circle r="4" fill="#fff"/>""";
 
     /// <summary>The bytes of a page of small colour pictures, made first for every picture known.</summary>
-    const long kStandInPage = 4112L * 512 * 4;
+    const long kStandInPage = 4112L * 520 * 4;
 
     /// <summary>The bytes of a page of the colour atlas.</summary>
     const long kPage = 4112L * 1280 * 4;
@@ -317,6 +317,10 @@ public sealed class GlRendererTests
         using var easel = new Easel();
         easel.Put(Square("#f00"), x: -8);
         int made = easel.Draw().renderer.pagesMadeAside;
+        // The plain shader's states not drawn in by that frame, those of calls of several pages, are drawn in first, one a
+        // frame, each as long as the driver takes to make its code.
+        for (int frame = 0; frame < 4; frame++)
+            easel.renderer.Show(Drawing.Build());
         // 64 MB on a page of its own, which the driver takes tens of milliseconds to make, while frames draw the small one.
         easel.Put(Square("#00f"), x: 3).self.localScale = new Vector3(30);
         double slowest = 0;
