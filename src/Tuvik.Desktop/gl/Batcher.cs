@@ -1,5 +1,3 @@
-using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Tuvik.Desktop;
@@ -19,43 +17,8 @@ public enum Depth
     Tested,
 }
 
-/// <summary>The pages that one draw call reads its pictures from, its own first.</summary>
-[InlineArray(GlProgram.kPages)]
-struct Pages
-{
-    GlTexture? first_;
-
-    /// <summary>
-    /// Where a shape of <paramref name="page"/> would read it among the first <paramref name="count"/>, if it may join a call
-    /// drawn with <paramref name="merged"/>: its place, or the next when it is not among them and the call may read one more;
-    /// -1 when it may not join.
-    /// </summary>
-    public readonly int PlaceOf(int count, GlTexture page, Material? merged)
-    {
-        // A driver in software makes its code for a call by whether the sides of each page it reads are powers of two. Calls
-        // of several pages take only pages with neither, as the atlas's are and the page their state was first drawn with
-        // is, so that a call of a new mix of pages makes no code in the frame that draws it.
-        bool several = !PowerOfTwo(page) && !PowerOfTwo(this[0]!) && GlProgram.ReadsPages(merged?.shader ?? Shader.kPlain);
-        int most = several ? GlProgram.kPages : 1;
-        if (count > most)
-            return -1;
-        for (int i = 0; i < count; i++)
-        {
-            if (this[i] == page)
-                return i;
-        }
-        return count < most ? count : -1;
-    }
-
-    static bool PowerOfTwo(GlTexture page) => BitOperations.IsPow2(page.width) || BitOperations.IsPow2(page.height);
-}
-
-/// <summary>One draw call: of one page, or of several for a shader that <see cref="GlProgram.ReadsPages"/>.</summary>
-record struct Batch(GlTexture page, Material? material, Depth depth, int firstIndex, int indexCount)
-{
-    public Pages pages;
-    public int pageCount;
-}
+/// <summary>One draw call.</summary>
+record struct Batch(GlTexture page, Material? material, Depth depth, int firstIndex, int indexCount);
 
 /// <summary>
 /// Turns shapes into as few draw calls, and as few covered pixels, as their order allows: transparent margins are trimmed, and
@@ -119,9 +82,9 @@ sealed class Batcher
         foreach (int i in groups_.Order())
         {
             var picture = pictures[i]!;
-            int first = indices.Count, place = Joins(picture.page, shapes[i].material, Depth.Written);
-            AddPatches(list, shapes[i], picture, ..picture.solidPatches, DepthOf(i), pass.worldToClip, place);
-            Close(picture.page, shapes[i].material, Depth.Written, first, place);
+            int first = indices.Count;
+            AddPatches(list, shapes[i], picture, ..picture.solidPatches, DepthOf(i), pass.worldToClip);
+            Close(picture.page, shapes[i].material, Depth.Written, first);
             if (traces)
                 Trace(groups_.bounds[i], picture, first);
         }
@@ -135,14 +98,12 @@ sealed class Batcher
         foreach (int i in groups_.Order())
         {
             var picture = pictures[i]!;
-            var depth = i <= last_cover ? Depth.Tested : Depth.Ignored;
             int first = indices.Count, drawn = i <= last_cover && Covers(list, shapes[i]) ? picture.solidPatches : 0;
-            int place = Joins(picture.page, shapes[i].material, depth);
             if (shapes[i].whole)
-                AddPatches(list, shapes[i], picture, drawn.., DepthOf(i), pass.worldToClip, place);
+                AddPatches(list, shapes[i], picture, drawn.., DepthOf(i), pass.worldToClip);
             else
-                AddMesh(list, shapes[i], picture, DepthOf(i), place);
-            Close(picture.page, shapes[i].material, depth, first, place);
+                AddMesh(list, shapes[i], picture, DepthOf(i));
+            Close(picture.page, shapes[i].material, i <= last_cover ? Depth.Tested : Depth.Ignored, first);
             if (traces)
                 Trace(groups_.bounds[i], picture, first);
         }
@@ -207,7 +168,7 @@ sealed class Batcher
             vertices.Add(
                 new GlVertex(new(uv * 2 - Vector2.One, 0, 0), new(uv, uv.X, uv.Y), Vector4.One, material?.varied ?? default));
         }
-        Close(source, material, Depth.Ignored, first, -1);
+        Close(source, material, Depth.Ignored, first);
     }
 
     static float DepthOf(int shape) => 0.99f - Math.Min(shape, kDepthSteps) * (1.98f / kDepthSteps);
@@ -216,29 +177,25 @@ sealed class Batcher
         shape is { whole: true, material: { } material } && material.shader.Covers(material.varied)
         && list.vertices[shape.firstVertex].color.a >= 1;
 
-    /// <summary>A shape's coordinates on its page; on the call's page at <paramref name="place"/>, lifted by twice that.</summary>
-    static Vector4 Coordinates(in DrawShape shape, Placed picture, Vector2 uv, int place)
+    static Vector4 Coordinates(in DrawShape shape, Placed picture, Vector2 uv)
     {
         var own = shape.texture is Sprite { bounds: var bounds } ? bounds.min + uv * bounds.size : uv;
         if (shape.texture is null && picture.packed)
             uv = new Vector2(0.5f);
-        return new Vector4(
-            uv.X * picture.region.X + picture.region.Z + 2 * Math.Max(place, 0), uv.Y * picture.region.Y + picture.region.W,
-            own.X, own.Y);
+        return new Vector4(uv.X * picture.region.X + picture.region.Z, uv.Y * picture.region.Y + picture.region.W, own.X, own.Y);
     }
 
-    void AddMesh(DrawList list, in DrawShape shape, Placed picture, float depth, int place)
+    void AddMesh(DrawList list, in DrawShape shape, Placed picture, float depth)
     {
         foreach (int index in list.indices.Slice(shape.firstIndex, shape.indexCount))
             indices.Add(vertices.Count + index);
         var varied = shape.material?.varied ?? default;
         foreach (ref readonly var vertex in list.vertices.Slice(shape.firstVertex, shape.vertexCount))
             vertices.Add(
-                new GlVertex(new(vertex.position, depth), Coordinates(shape, picture, vertex.uv, place), vertex.color.vector, varied));
+                new GlVertex(new(vertex.position, depth), Coordinates(shape, picture, vertex.uv), vertex.color.vector, varied));
     }
 
-    void AddPatches(
-        DrawList list, in DrawShape shape, Placed picture, Range which, float depth, in Matrix4x4 world_to_clip, int place)
+    void AddPatches(DrawList list, in DrawShape shape, Placed picture, Range which, float depth, in Matrix4x4 world_to_clip)
     {
         var corners = list.vertices.Slice(shape.firstVertex, 4);
         Vector3 origin = corners[0].position, across = corners[1].position - origin, up = corners[3].position - origin;
@@ -261,52 +218,35 @@ sealed class Batcher
             ];
             foreach (var uv in uvs)
                 vertices.Add(
-                    new GlVertex(new(origin + across * uv.X + up * uv.Y, depth), Coordinates(shape, picture, uv, place), color, varied));
+                    new GlVertex(new(origin + across * uv.X + up * uv.Y, depth), Coordinates(shape, picture, uv), color, varied));
         }
     }
 
     /// <summary>
-    /// Where a shape of the page and material would read its page in the pass's last batch, if that can take it; -1 for a
-    /// batch of its own, where it reads the first.
+    /// Gives the indices from <paramref name="first"/> on to the last batch when it can take them, else to a new one.
     /// </summary>
-    int Joins(GlTexture page, Material? material, Depth depth)
-    {
-        if (batches.Count <= pass_start_)
-            return -1;
-        ref readonly var last = ref CollectionsMarshal.AsSpan(batches)[^1];
-        if (last.depth != depth || !Material.Batch(last.material, material))
-            return -1;
-        return last.pages.PlaceOf(last.pageCount, page, Material.IsPlain(material) ? last.material : material);
-    }
-
-    /// <summary>
-    /// Gives the indices from <paramref name="first"/> on to the last batch, reading the page at <paramref name="place"/>
-    /// (<see cref="Joins"/>), else to a new one.
-    /// </summary>
-    void Close(GlTexture page, Material? material, Depth depth, int first, int place)
+    void Close(GlTexture page, Material? material, Depth depth, int first)
     {
         int count = indices.Count - first;
         if (count == 0)
             return;
-        if (place >= 0)
+        if (batches.Count > pass_start_)
         {
             ref var last = ref CollectionsMarshal.AsSpan(batches)[^1];
-            last.indexCount += count;
-            last.material = Material.IsPlain(material) ? last.material : material;
-            if (place == last.pageCount)
-                last.pages[last.pageCount++] = page;
-            return;
+            if (last.page == page && last.depth == depth && Material.Batch(last.material, material))
+            {
+                last.indexCount += count;
+                last.material = Material.IsPlain(material) ? last.material : material;
+                return;
+            }
         }
-        var batch = new Batch(page, material, depth, first, count) { pageCount = 1 };
-        batch.pages[0] = page;
-        batches.Add(batch);
+        batches.Add(new Batch(page, material, depth, first, count));
     }
 }
 
 /// <summary>
-/// Sorts the shapes of a pass into draw calls. A shape joins an earlier call of its own picture page, or of a few pages for a
-/// shader that reads several, and material when no call in between overlaps it, since blending only mixes what overlaps;
-/// the order of overlapping shapes is kept.
+/// Sorts the shapes of a pass into draw calls. A shape joins an earlier call of its own picture page and material when no
+/// call in between overlaps it, since blending only mixes what overlaps; the order of overlapping shapes is kept.
 /// </summary>
 sealed class Groups
 {
@@ -315,11 +255,7 @@ sealed class Groups
 
     public static readonly Vector4 kEverywhere = new(float.MinValue, float.MinValue, float.MaxValue, float.MaxValue);
 
-    record struct Group(Material? material, Depth depth, Vector4 bounds, int first, int last)
-    {
-        public Pages pages;
-        public int pageCount;
-    }
+    record struct Group(GlTexture page, Material? material, Depth depth, Vector4 bounds, int first, int last);
 
     readonly List<Group> groups_ = new(256);
     int[] next_ = new int[1 << 13];
@@ -346,13 +282,8 @@ sealed class Groups
         for (int g = all.Length - 1; g >= Math.Max(0, all.Length - kLookBack); g--)
         {
             ref var group = ref all[g];
-            int place = group.depth == depth && Material.Batch(group.material, material)
-                ? group.pages.PlaceOf(group.pageCount, page, Material.IsPlain(material) ? group.material : material)
-                : -1;
-            if (place >= 0)
+            if (group.page == page && group.depth == depth && Material.Batch(group.material, material))
             {
-                if (place == group.pageCount)
-                    group.pages[group.pageCount++] = page;
                 next_[group.last] = shape;
                 group.last = shape;
                 group.material = Material.IsPlain(material) ? group.material : material;
@@ -364,9 +295,7 @@ sealed class Groups
             if (!anywhere && Overlap(group.bounds, area))
                 break;
         }
-        var made = new Group(material, depth, area, shape, shape) { pageCount = 1 };
-        made.pages[0] = page;
-        groups_.Add(made);
+        groups_.Add(new Group(page, material, depth, area, shape, shape));
     }
 
     static bool Overlap(Vector4 a, Vector4 b) => a.X < b.Z && b.X < a.Z && a.Y < b.W && b.Y < a.W;

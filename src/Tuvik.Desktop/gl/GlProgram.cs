@@ -1,22 +1,12 @@
 using System.Text;
-using System.Text.RegularExpressions;
 using Silk.NET.OpenGL;
 using Shader = Tuvik.Engine.Shader;
 
 namespace Tuvik.Desktop;
 
 /// <summary>A shader of the engine's dialect, wrapped into a GL 3.3 program.</summary>
-sealed unsafe partial class GlProgram : IDisposable
+sealed unsafe class GlProgram : IDisposable
 {
-    /// <summary>
-    /// The most picture pages that one draw call reads its main texture from, for a shader that can read several
-    /// (<see cref="ReadsPages"/>): a shape's page is told by its coordinates, <c>x</c> lifted by twice the page's place.
-    /// </summary>
-    public const int kPages = 4;
-
-    /// <summary>The texture unit of a call's second page; its third and fourth follow.</summary>
-    public const int kFirstPageUnit = 8;
-
     const string kShared = """
         PASS vec2 uv;
         PASS vec2 own;
@@ -51,24 +41,6 @@ sealed unsafe partial class GlProgram : IDisposable
         }
         """;
 
-    // A call of several pages: the page of each shape, and its texture sampled as the shader's main one wherever it reads that.
-    const string kPaged = """
-        flat PASS float page_;
-        uniform sampler2D page_1_;
-        uniform sampler2D page_2_;
-        uniform sampler2D page_3_;
-        vec4 Paged_(vec2 at)
-        {
-            if (page_ < 0.5)
-                return texture(_MainTex, at);
-            if (page_ < 1.5)
-                return texture(page_1_, at);
-            if (page_ < 2.5)
-                return texture(page_2_, at);
-            return texture(page_3_, at);
-        }
-        """;
-
     const string kFragmentMain = """
         out vec4 color_out_;
         void main() { color_out_ = Shade(); }
@@ -82,20 +54,14 @@ sealed unsafe partial class GlProgram : IDisposable
 
     /// <summary>The <paramref name="solid"/> variant draws the parts of a covering shape that are known to be opaque.</summary>
     /// <exception cref="FormatException">The driver rejects the shader.</exception>
-    /// <param name="paged">For a shader that <see cref="ReadsPages"/>: whether its calls may read up to <see cref="kPages"/> pages.</param>
-    public GlProgram(GL gl, Shader shader, bool solid, bool paged = false)
+    public GlProgram(GL gl, Shader shader, bool solid)
     {
         (gl_, shader_) = (gl, shader);
         handle_ = gl.CreateProgram();
-        paged &= ReadsPages(shader);
-        string source = paged ? MainRead().Replace(shader.source, "Paged_(") : shader.source;
-        string body = $"const bool solid = {(solid ? "true" : "false")};\n{kShared}\n{(paged ? kPaged + "\n" : "")}{Declarations(shader)}" +
-            $"#line 1\n{source}\n";
+        string body =
+            $"const bool solid = {(solid ? "true" : "false")};\n{kShared}\n{Declarations(shader)}#line 1\n{shader.source}\n";
         string move = shader.source.Contains("void Move(", StringComparison.Ordinal) ? "Move();" : "";
-        string vertex = paged
-            ? kVertexMain.Replace("uv = coordinates_in_.xy;", "page_ = floor(coordinates_in_.x * 0.5 + 0.25);\n    uv = vec2(coordinates_in_.x - 2.0 * page_, coordinates_in_.y);", StringComparison.Ordinal)
-            : kVertexMain;
-        Attach(ShaderType.VertexShader, $"#define VERTEX\n#define PASS out\n#define MOVE {move}\n{body}{vertex}");
+        Attach(ShaderType.VertexShader, $"#define VERTEX\n#define PASS out\n#define MOVE {move}\n{body}{kVertexMain}");
         Attach(ShaderType.FragmentShader, $"#define PASS in\n{body}{kFragmentMain}");
         gl.LinkProgram(handle_);
         if (gl.GetProgram(handle_, ProgramPropertyARB.LinkStatus) == 0)
@@ -106,16 +72,7 @@ sealed unsafe partial class GlProgram : IDisposable
         (world_to_clip_, texel_, time_) = (Find("world_to_clip_"), Find("texel"), Find("time"));
         for (int i = 0; i < shader.textures.Count; i++)
             gl.Uniform1(Find(shader.textures[i].name), i + 1);
-        for (int i = 1; paged && i < kPages; i++)
-            gl.Uniform1(Find($"page_{i}_"), kFirstPageUnit + i - 1);
     }
-
-    /// <summary>
-    /// Whether a call of the shader may read its shapes' pictures from several pages: the plain shader and those that can
-    /// take its shapes in, when they read the main texture only as the colour at a place. Plants and the plain pictures
-    /// among them then share their calls whichever page of the atlas each lies on.
-    /// </summary>
-    public static bool ReadsPages(Shader shader) => shader.hosts && shader.readsMainAtPlaces;
 
     public void Use(Material? material, Matrix4x4 world_to_clip, GlTexture main, float time)
     {
@@ -169,7 +126,4 @@ sealed unsafe partial class GlProgram : IDisposable
         Dispose();
         return new FormatException(log.Trim().Split('\n')[0]);
     }
-
-    [GeneratedRegex(@"\btexture\(\s*_MainTex\s*,")]
-    private static partial Regex MainRead();
 }

@@ -108,9 +108,6 @@ public sealed partial class GlRenderer
     /// </summary>
     public long textureMemory => textures_.heldBytes;
 
-    /// <summary>The texture pages that the last frame drew its pictures from.</summary>
-    public int pagesDrawnWith => textures_.inUse.pages;
-
     /// <summary>The bytes of pictures in the making, or made and not yet handed to the driver, in all renderers.</summary>
     public static long rasterBytes => Raster.heldBytes;
 
@@ -382,15 +379,6 @@ public sealed partial class GlRenderer
             gl_.ActiveTexture(TextureUnit.Texture1 + i);
             gl_.BindTexture(TextureTarget.Texture2D, page.handle);
             page.units |= 2 << i;
-        }
-        // A call of several pages has every unit of its program bound, those it has no page for to its own: the driver's
-        // code for a call depends on the kinds of texture bound, and was made ahead with all of them (WarmOne).
-        for (int i = 1; batch.pageCount > 1 && i < GlProgram.kPages; i++)
-        {
-            var page = i < batch.pageCount ? batch.pages[i]! : batch.page;
-            gl_.ActiveTexture(TextureUnit.Texture0 + GlProgram.kFirstPageUnit + i - 1);
-            gl_.BindTexture(TextureTarget.Texture2D, page.handle);
-            page.units |= 1;
         }
         gl_.ActiveTexture(TextureUnit.Texture0);
         gl_.BindTexture(TextureTarget.Texture2D, batch.page.handle);

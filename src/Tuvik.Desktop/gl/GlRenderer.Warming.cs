@@ -19,7 +19,7 @@ public sealed unsafe partial class GlRenderer
     readonly List<Material?> unwarmed_ = new(64);
 
     readonly HashSet<Shader> warming_ = new(64);
-    readonly HashSet<(Shader, Depth, bool paged)> warmed_ = new(128);
+    readonly HashSet<(Shader, Depth)> warmed_ = new(128);
 
     /// <summary>
     /// A small texture of each use's kind (its texels, and whether it repeats), so that a state can be drawn in before any
@@ -37,30 +37,19 @@ public sealed unsafe partial class GlRenderer
     public int statesFirstDrawn { get; private set; }
 
     /// <summary>Whether a shader has a state in which nothing was drawn yet.</summary>
-    bool Unwarmed(Shader shader) => NextState(shader) is not null;
+    bool Unwarmed(Shader shader)
+    {
+        foreach (var depth in StatesOf(shader))
+        {
+            if (!warmed_.Contains((shader, depth)))
+                return true;
+        }
+        return false;
+    }
 
     /// <summary>The uses of depth that a batch of the shader may have: a covering shader's opaque parts write it.</summary>
     static ReadOnlySpan<Depth> StatesOf(Shader shader) =>
         shader.covers ? (ReadOnlySpan<Depth>)[Depth.Written, Depth.Tested, Depth.Ignored] : [Depth.Tested, Depth.Ignored];
-
-    /// <summary>
-    /// The first state of the shader not drawn in yet: each use of depth, and each again with several pages for a shader that
-    /// reads them, since the driver's code for a call of four pages is not that of one.
-    /// </summary>
-    (Depth depth, bool paged)? NextState(Shader shader)
-    {
-        foreach (bool paged in (ReadOnlySpan<bool>)[false, true])
-        {
-            if (paged && !GlProgram.ReadsPages(shader))
-                break;
-            foreach (var depth in StatesOf(shader))
-            {
-                if (!warmed_.Contains((shader, depth, paged)))
-                    return (depth, paged);
-            }
-        }
-        return null;
-    }
 
     /// <summary>Takes note of a material that is expected or about to be seen, to be drawn once in each of its states.</summary>
     void WarmLater(Material? material)
@@ -124,13 +113,21 @@ public sealed unsafe partial class GlRenderer
         {
             var material = unwarmed_[^1];
             var shader = material?.shader ?? Shader.kPlain;
-            if (NextState(shader) is not { } next)
+            Depth? next = null;
+            foreach (var depth in StatesOf(shader))
+            {
+                if (!warmed_.Contains((shader, depth)))
+                {
+                    next = depth;
+                    break;
+                }
+            }
+            if (next is not { } state)
             {
                 unwarmed_.RemoveAt(unwarmed_.Count - 1);
                 warming_.Remove(shader);
                 continue;
             }
-            var (state, paged) = next;
             long began = tracesCalls ? Stopwatch.GetTimestamp() : 0;
             for (int i = 0; i < material?.samplers.Length; i++)
             {
@@ -139,26 +136,21 @@ public sealed unsafe partial class GlRenderer
                     ? TextureUse.Packed : material.shader.textures[i].use).handle);
             }
             var page = WarmPage(MainUse(material));
-            for (int i = 1; paged && i < GlProgram.kPages; i++)
-            {
-                gl_.ActiveTexture(TextureUnit.Texture0 + GlProgram.kFirstPageUnit + i - 1);
-                gl_.BindTexture(TextureTarget.Texture2D, page.handle);
-            }
             gl_.ActiveTexture(TextureUnit.Texture0);
             gl_.BindTexture(TextureTarget.Texture2D, page.handle);
             bool solid = state == Depth.Written;
             SetBlend(solid ? Blend.Replace : shader.blend);
             Switch(EnableCap.DepthTest, state != Depth.Ignored);
             gl_.DepthMask(solid);
-            ProgramFor(shader, solid, paged).Use(material, pass.worldToClip, page, list.time);
+            ProgramFor(shader, solid).Use(material, pass.worldToClip, page, list.time);
             gl_.DrawElements(PrimitiveType.Triangles, 3, DrawElementsType.UnsignedInt, (void*)(warm_first_ * sizeof(int)));
-            warmed_.Add((shader, state, paged));
+            warmed_.Add((shader, state));
             warm_first_ = -1;
             if (tracesCalls)
             {
                 gl_.Finish();
                 double ms = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
-                calls_.Add(new CallTime(calls_.Count, $"{(material?.path is { Length: > 0 } path ? path : shader.name)}{(paged ? ", of several pages," : "")} drawn with nothing to warm its state",
+                calls_.Add(new CallTime(calls_.Count, $"{(material?.path is { Length: > 0 } path ? path : shader.name)}, drawn with nothing to warm its state",
                     page.width, page.height, state, shader.blend, 0, 0, 0, 0, ms, ms, true, 0));
             }
             return true;
@@ -167,9 +159,9 @@ public sealed unsafe partial class GlRenderer
     }
 
     /// <summary>A state drawn in by the frame's own batches needs no warming.</summary>
-    void Warmed(Shader shader, Depth depth, bool paged)
+    void Warmed(Shader shader, Depth depth)
     {
-        if (warmed_.Add((shader, depth, paged)))
+        if (warmed_.Add((shader, depth)))
             statesFirstDrawn++;
     }
 

@@ -10,10 +10,10 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
 {
     readonly GL gl_;
     readonly Batcher batcher_ = new();
-    readonly Dictionary<(Shader, bool solid, bool paged), GlProgram> programs_ = [];
+    readonly Dictionary<(Shader, bool solid), GlProgram> programs_ = [];
 
     /// <summary>Programs being made beside the start, in the page maker's context, for the first frames.</summary>
-    readonly Dictionary<(Shader, bool solid, bool paged), Task<GlProgram>> programs_ahead_ = [];
+    readonly Dictionary<(Shader, bool solid), Task<GlProgram>> programs_ahead_ = [];
     readonly List<int> pass_ends_ = [];
     readonly uint layout_, vertex_buffer_, index_buffer_;
     readonly LateDeletions late_;
@@ -34,8 +34,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         if (maker is not null)
         {
             foreach (bool solid in (ReadOnlySpan<bool>)[false, true])
-                MakeAside(maker, Shader.kPlain, solid, paged: false);
-            MakeAside(maker, Shader.kPlain, solid: false, paged: true);
+                MakeAside(maker, Shader.kPlain, solid);
         }
         textures_.OpenAhead();
         layout_ = gl_.GenVertexArray();
@@ -208,11 +207,10 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             gl_.DepthMask(solid);
             if (!BindTextures(batch, pass.second, list.screen))
                 continue;
-            bool paged = batch.pageCount > 1;
             if (!copy)
-                Warmed(shader, batch.depth, paged);
+                Warmed(shader, batch.depth);
             long making = timed ? Stopwatch.GetTimestamp() : 0;
-            var program = ProgramFor(shader, solid, paged);
+            var program = ProgramFor(shader, solid);
             double made = timed ? Stopwatch.GetElapsedTime(making).TotalMilliseconds : 0;
             program.Use(batch.material, pass.source is null ? pass.worldToClip : Matrix4x4.Identity, batch.page, list.time);
             gl_.DrawElements(PrimitiveType.Triangles, (uint)batch.indexCount, DrawElementsType.UnsignedInt,
@@ -272,13 +270,13 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         string what = batch.material?.path is { Length: > 0 } path ? path : shader.name;
         if (pass.source is not null)
             what = $"{what} over the whole target";
-        bool first = traced_states_.Add((shader, batch.depth, pass.source is not null, batch.pageCount > 1));
+        bool first = traced_states_.Add((shader, batch.depth, pass.source is not null));
         calls_.Add(new CallTime(calls_.Count, what, batch.page.width, batch.page.height, batch.depth, shader.blend,
             batch.indexCount / 3, shapes, covered, sharpest, made, ms, first, program));
     }
 
     /// <summary>The programs and states drawn with so far while tracing, for telling a call that is the first of its kind.</summary>
-    readonly HashSet<(Shader, Depth, bool over, bool paged)> traced_states_ = [];
+    readonly HashSet<(Shader, Depth, bool over)> traced_states_ = [];
 
     /// <summary>Colours are premultiplied throughout.</summary>
     void SetBlend(Blend blend)
@@ -306,51 +304,46 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         ready = WantAll(list) && list.unmade.IsEmpty;
         foreach (ref readonly var shape in list.shapes)
         {
-            var shader = shape.material?.shader ?? Shader.kPlain;
-            ProgramFor(shader, solid: false, paged: false);
-            ProgramFor(shader, solid: true, paged: false);
-            if (GlProgram.ReadsPages(shader))
-                ProgramFor(shader, solid: false, paged: true);
+            ProgramFor(shape.material?.shader ?? Shader.kPlain, solid: false);
+            ProgramFor(shape.material?.shader ?? Shader.kPlain, solid: true);
         }
         foreach (ref readonly var pass in list.passes)
-            ProgramFor(pass.material?.shader ?? Shader.kPlain, solid: false, paged: false);
+            ProgramFor(pass.material?.shader ?? Shader.kPlain, solid: false);
     }
 
-    void MakeAside(PageMaker maker, Shader shader, bool solid, bool paged)
+    void MakeAside(PageMaker maker, Shader shader, bool solid)
     {
         var made = new TaskCompletionSource<GlProgram>(TaskCreationOptions.RunContinuationsAsynchronously);
         maker.Make(() =>
         {
             try
             {
-                made.SetResult(new GlProgram(gl_, shader, solid, paged));
+                made.SetResult(new GlProgram(gl_, shader, solid));
             }
             catch (Exception problem)
             {
                 made.SetException(problem);
             }
         });
-        programs_ahead_[(shader, solid, paged)] = made.Task;
+        programs_ahead_[(shader, solid)] = made.Task;
     }
 
-    /// <summary>The program of a shader, for the opaque parts of covering shapes or not, and for calls of several pages or not.</summary>
-    GlProgram ProgramFor(Shader shader, bool solid, bool paged)
+    GlProgram ProgramFor(Shader shader, bool solid)
     {
-        paged &= GlProgram.ReadsPages(shader);
-        if (programs_.TryGetValue((shader, solid, paged), out var program))
+        if (programs_.TryGetValue((shader, solid), out var program))
             return program;
         try
         {
-            program = programs_ahead_.Remove((shader, solid, paged), out var ahead)
+            program = programs_ahead_.Remove((shader, solid), out var ahead)
                 ? ahead.GetAwaiter().GetResult()
-                : new GlProgram(gl_, shader, solid, paged);
+                : new GlProgram(gl_, shader, solid);
         }
         catch (FormatException error)
         {
             Log.Error($"shader {shader.name}: {error.Message}");
-            program = new GlProgram(gl_, Shader.kPlain, solid, paged);
+            program = new GlProgram(gl_, Shader.kPlain, solid);
         }
-        return programs_[(shader, solid, paged)] = program;
+        return programs_[(shader, solid)] = program;
     }
 }
 

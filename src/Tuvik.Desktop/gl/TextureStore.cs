@@ -76,11 +76,9 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
 
     /// <summary>
     /// Rows of a page of stand-ins, colours and fields: a few hundred pictures each. These pages are not part of the budget
-    /// and are never given up for it, since a frame must always have something to draw. No side of a page of the atlas is a
-    /// power of two, and neither is this: a driver in software makes its code for a call anew for each page whose sides are
-    /// powers of two where those it has made it for were not, and one call may read a stand-in's page beside the atlas's.
+    /// and are never given up for it, since a frame must always have something to draw.
     /// </summary>
-    const int kStandInPageHeight = 520, kStandInFieldPageHeight = 520;
+    const int kStandInPageHeight = 512, kStandInFieldPageHeight = 520;
 
     /// <summary>
     /// Bytes of stand-in pages beyond which the page of stand-ins drawn or asked for longest ago is given up, if that was

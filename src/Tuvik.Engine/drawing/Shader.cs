@@ -61,8 +61,6 @@ public sealed partial class Shader : Asset
                 ? found : throw file.Mistake(1, "a sway names three varied floats");
         if (covers_unless_name_ is { } unless)
             coversUnless = Varied(unless) is >= 0 and var place ? place : throw file.Mistake(1, "covers names a varied float");
-        readsMainAtPlaces = mainUse == TextureUse.Packed && MainNamed().Count(source) is > 0 and var named
-            && MainRead().Count(source) == named && !TexelNamed().IsMatch(source);
     }
 
     internal Shader(string name, string text) : this(new AssetFile(name + ".glsl", () => text)) => path = name;
@@ -105,12 +103,6 @@ public sealed partial class Shader : Asset
 
     /// <summary>Whether, with its first uniforms and all varied floats 0, it draws exactly as the plain shader does.</summary>
     public bool hosts { get; private set; }
-
-    /// <summary>
-    /// Whether it reads its main texture, packed, only as <c>texture(_MainTex, ...)</c>, the colour at a place, and never
-    /// asks for the size of a texel: so a renderer may give its shapes' pictures from more than one page in one call.
-    /// </summary>
-    public bool readsMainAtPlaces { get; }
 
     public IReadOnlyList<ShaderNumber> uniforms => uniforms_;
 
@@ -193,15 +185,6 @@ public sealed partial class Shader : Asset
 
     [GeneratedRegex(@"\b(?:world|gl_Position)\b(?:\.\w+|\[[^\]]*\])*\s*[-+*/]?=(?!=)")]
     private static partial Regex PlaceWritten();
-
-    [GeneratedRegex(@"\b_MainTex\b")]
-    private static partial Regex MainNamed();
-
-    [GeneratedRegex(@"\btexture\(\s*_MainTex\s*,")]
-    private static partial Regex MainRead();
-
-    [GeneratedRegex(@"\btexel\b")]
-    private static partial Regex TexelNamed();
 
     [GeneratedRegex(@"^#pragma (\w+) ?([\w ]*)", RegexOptions.Multiline)]
     private static partial Regex PragmaLine();

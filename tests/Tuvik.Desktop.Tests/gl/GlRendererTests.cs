@@ -10,7 +10,7 @@ public sealed class GlRendererTests
     const string kDisc = """<circle r="4" fill="#fff"/>""";
 
     /// <summary>The bytes of a page of small colour pictures, made first for every picture known.</summary>
-    const long kStandInPage = 4112L * 520 * 4;
+    const long kStandInPage = 4112L * 512 * 4;
 
     /// <summary>The bytes of a page of the colour atlas.</summary>
     const long kPage = 4112L * 1280 * 4;
@@ -93,7 +93,7 @@ public sealed class GlRendererTests
 
         plant.self.position = new(3, 0, 0);
         easel.renderer.Show(Drawing.Build());
-        Assert.Equal((1, 0), (easel.renderer.drawCalls, easel.renderer.statesFirstDrawn));
+        Assert.Equal((2, 0), (easel.renderer.drawCalls, easel.renderer.statesFirstDrawn));
         easel.Draw().See(3, 0, "#f00");
     }
 
@@ -317,10 +317,6 @@ public sealed class GlRendererTests
         using var easel = new Easel();
         easel.Put(Square("#f00"), x: -8);
         int made = easel.Draw().renderer.pagesMadeAside;
-        // The plain shader's states not drawn in by that frame, those of calls of several pages, are drawn in first, one a
-        // frame, each as long as the driver takes to make its code.
-        for (int frame = 0; frame < 4; frame++)
-            easel.renderer.Show(Drawing.Build());
         // 64 MB on a page of its own, which the driver takes tens of milliseconds to make, while frames draw the small one.
         easel.Put(Square("#00f"), x: 3).self.localScale = new Vector3(30);
         double slowest = 0;
@@ -659,7 +655,7 @@ public sealed class GlRendererTests
             Assert.InRange(easel.renderer.textureMemory, 0, easel.renderer.textureBudget);
             Thread.Sleep(2);
         }
-        Assert.Equal(1, easel.renderer.pagesDrawnWith);
+        Assert.Equal(1, easel.renderer.drawCalls);
         easel.Draw().See(-1.5f, 0, "#50f");
     }
 
@@ -685,7 +681,7 @@ public sealed class GlRendererTests
             easel.renderer.Show(Drawing.Build());
             Thread.Sleep(2);
         }
-        Assert.Equal(1, easel.renderer.pagesDrawnWith);
+        Assert.Equal(1, easel.renderer.drawCalls);
 
         // Shown again, the letter is drawn as it was kept, and nothing is made for it.
         words.active = true;
@@ -1152,38 +1148,8 @@ public sealed class GlRendererTests
             easel.Draw();
         }
         old.enabled = true;
-        Desk.Eventually(() => easel.Draw().renderer.pagesDrawnWith == 1, () => $"drawn from {easel.renderer.pagesDrawnWith} pages");
+        Desk.Eventually(() => easel.Draw().renderer.drawCalls == 1, () => $"{easel.renderer.drawCalls} draw calls");
         easel.See(-5, 0, "#f00").See(5, 0, "#002900");
-    }
-
-    [Fact]
-    public void Plants_and_plain_pictures_on_different_pages_share_a_call_and_each_shows_its_own_in_its_order()
-    {
-        using var easel = new Easel();
-        // Made 1024 texels square, four to a page: the first four shown fill a page, the four after them a second. They
-        // overlap in turn, a page's after the other's, each reaching a band less far to the right than the one beneath.
-        SpriteRenderer Put(int i, string? material)
-        {
-            var square = easel.Put(Square($"#{i}{7 - i}f"), material, x: -32 - 2 * i);
-            (square.self.localScale, square.order) = (new Vector3(8), i);
-            if (square.material is not null)
-                square.ownMaterial.Set("_DistortFactor", 0);
-            return square;
-        }
-        var first = new[] { 0, 2, 4, 6 }.Select(i => Put(i, "materials/sway")).ToArray();
-        easel.Draw();
-        foreach (int i in (int[])[1, 3, 5, 7])
-            Put(i, null);
-        easel.Draw();
-        Assert.True(easel.renderer.complete, easel.renderer.textureReport);
-        Assert.InRange(easel.renderer.pagesDrawnWith, 2, GlProgram.kPages);
-        Assert.Equal(1, easel.renderer.drawCalls);
-        for (int i = 0; i < 8; i++)
-            easel.See(7 - 2 * i, 0, $"#{i}{7 - i}f", tolerance: 3);
-
-        // A shader that asks for the size of its page's texels cannot read more than its own.
-        Assert.True(GlProgram.ReadsPages(first[0].material!.shader));
-        Assert.False(GlProgram.ReadsPages(Shader.Find("blur")!));
     }
 
     [Fact]
