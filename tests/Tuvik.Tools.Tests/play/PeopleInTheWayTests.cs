@@ -16,14 +16,13 @@ public class PeopleInTheWayTests
     [InlineData("city")]
     public void Nobody_pockets_the_protagonist_in_any_turn_of_their_tile(string area)
     {
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()));
+        using var stage = new TileStage();
         List<string> pockets = [];
         foreach (string key in TilesOf(area))
         {
             for (int turns = 0; turns < Cells.kSides; turns++)
             {
-                TileShots.StartPlay([new TileMapInfo { dataName = key, rotateTimes = turns }], null);
-                stage.Step(5);
+                stage.Begin(key, turns, frames: 5);
                 pockets.AddRange(Pockets().Select(place => $"{key} turned {turns}: {place}"));
             }
         }

@@ -12,9 +12,8 @@ public class RiverStartTests
     [Fact]
     public void Every_mark_of_the_hide_and_seek_lies_on_open_ground()
     {
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()));
-        TileShots.StartPlay([new TileMapInfo { dataName = GrasslandRoute.kRiverStart }], null);
-        stage.Step(10);
+        using var stage = new TileStage();
+        stage.Begin(GrasslandRoute.kRiverStart);
         var marks = PlayMgr.ins.player.inTile!.exploreRoot!.Find("unsavable")!.children
             .Where(mark => mark.name.StartsWith("marker ", StringComparison.Ordinal)).ToList();
         Assert.Contains(marks, mark => mark.name == "marker sheep");

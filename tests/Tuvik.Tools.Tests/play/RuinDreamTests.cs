@@ -14,11 +14,10 @@ public class RuinDreamTests
     [InlineData("display big")]
     public void Each_size_of_the_dream_stands_in_front_of_the_ruins_picture_in_every_turn(string size)
     {
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()));
+        using var stage = new TileStage();
         for (int turns = 0; turns < Cells.kSides; turns++)
         {
-            TileShots.StartPlay([new TileMapInfo { dataName = "v2.609#", rotateTimes = turns }], null);
-            stage.Step(10);
+            stage.Begin("v2.609#", turns);
             var root = PlayMgr.ins.player.inTile!.exploreRoot!;
             var ruin = root.AllBelow<SpriteRenderer>().Single(each => each.self.name == "ruin").self;
             var display = root.AllBelow<DesertBubble>().Single().self.Need(size);

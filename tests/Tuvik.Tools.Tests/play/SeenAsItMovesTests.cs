@@ -12,10 +12,9 @@ public class SeenAsItMovesTests
     [InlineData(0.6f)]
     public void The_dancing_plant_dances_beside_her_not_behind_her(float aside)
     {
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()));
-        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
-        TileShots.StartPlay([new TileMapInfo { dataName = "243#" }], null);
-        stage.Step(10);
+        using var stage = new TileStage();
+        stage.Begin("243#");
+        var pilot = stage.pilot;
         var fire = PlayMgr.world.currentArea.mapTiles.Single(each => each.findName == "243#");
         var plant = fire.GetExploreObjByName("dancing plant")!.ins!;
         plant.Need<InteractControl>().ChangeBlock("can dance");
@@ -43,10 +42,9 @@ public class SeenAsItMovesTests
     [Fact]
     public void The_dancing_plant_keeps_its_flower_from_its_bloom_on()
     {
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()));
-        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
-        TileShots.StartPlay([new TileMapInfo { dataName = "243#" }], null);
-        stage.Step(10);
+        using var stage = new TileStage();
+        stage.Begin("243#");
+        var pilot = stage.pilot;
         var plant = PlayMgr.world.GetMapTile("243#")!.GetExploreObjByName("dancing plant")!.ins!;
         plant.Need<InteractControl>().ChangeBlock("can dance");
         var skeleton = plant.GetBelow<Skeleton>()!;

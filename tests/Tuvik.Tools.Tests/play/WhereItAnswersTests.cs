@@ -58,12 +58,12 @@ public class WhereItAnswersTests
     [InlineData("901#", "stair", -4, 0, false)]
     public void A_thing_answers_at_every_side_of_its_picture(string tile, string thing, float x, float y, bool answers)
     {
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()));
+        using var stage = new TileStage();
         // She starts in a neighbour of its own land, so that nothing is walked into before the reach is measured.
         // The mother tree's hollow is a land of its own, with no neighbour.
-        TileShots.StartPlay(kNeighbour.TryGetValue(tile, out string? neighbour)
+        stage.Begin(kNeighbour.TryGetValue(tile, out string? neighbour)
             ? [new TileMapInfo { dataName = neighbour }, new TileMapInfo { dataName = tile, mapIdxX = 1 }]
-            : [new TileMapInfo { dataName = tile }], null);
+            : [new TileMapInfo { dataName = tile }], frames: 0);
         var model = PlayMgr.world.currentArea.mapTiles.Single(each => each.findName == tile);
         if (!model.inExplore)
             model.EnterExplore();
@@ -99,10 +99,9 @@ public class WhereItAnswersTests
     [InlineData(3)]
     public void Walking_up_beside_the_sleeper_she_stops_before_the_ruin_where_he_hears_her(float x)
     {
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()));
-        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
-        TileShots.StartPlay([new TileMapInfo { dataName = "v2.609#" }], null);
-        stage.Step(10);
+        using var stage = new TileStage();
+        stage.Begin("v2.609#");
+        var pilot = stage.pilot;
         PlayMgr.ins.player.SetLocalPos(new Vector3(x, 0, 0));
         stage.Step(3);
         pilot.Walk(0, 1, 2);
@@ -121,10 +120,9 @@ public class WhereItAnswersTests
     [Fact]
     public void A_cold_torch_shows_its_hint_while_her_torch_would_light_it()
     {
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()));
-        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
-        TileShots.StartPlay([new TileMapInfo { dataName = "v2.702#" }], null);
-        stage.Step(10);
+        using var stage = new TileStage();
+        stage.Begin("v2.702#");
+        var pilot = stage.pilot;
         var hint = Interactable.HintType.None;
         PlayMgr.ins.player.control.onInteractStatusChanged += shown => hint = shown;
         PlayMgr.ins.player.SetLocalPos(new Vector3(0, 3.5f, 0));
@@ -156,11 +154,9 @@ public class WhereItAnswersTests
     [InlineData(6f, 8.5f)]
     public void Holding_right_along_the_straights_upper_side_she_comes_into_the_bend(float x, float y)
     {
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()));
-        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
-        TileShots.StartPlay(
-            [new TileMapInfo { dataName = "v2.702#" }, new TileMapInfo { dataName = "v2.703#", mapIdxX = 1 }], null);
-        stage.Step(10);
+        using var stage = new TileStage();
+        stage.Begin([new TileMapInfo { dataName = "v2.702#" }, new TileMapInfo { dataName = "v2.703#", mapIdxX = 1 }]);
+        var pilot = stage.pilot;
         PlayMgr.ins.player.SetLocalPos(new Vector3(x, y, 0));
         stage.Step(3);
         var from = PlayMgr.ins.player.GetWorldPos();

@@ -31,12 +31,13 @@ public class WhereSheStandsToTalkTests
     public void She_talks_to_a_person_where_neither_is_drawn_in_the_other(
         string tile, string who, float x, float y, int way_x, int way_y, int chapter = 0)
     {
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()));
-        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
-        TileShots.StartPlay([new TileMapInfo { dataName = tile }], null);
-        if (chapter > 0)
-            Stagehand.story.SetCount("chapter", chapter);
-        stage.Step(30);
+        using var stage = new TileStage();
+        stage.Begin(tile, first: () =>
+        {
+            if (chapter > 0)
+                Stagehand.story.SetCount("chapter", chapter);
+        }, frames: 30);
+        var pilot = stage.pilot;
         var player = PlayMgr.ins.player;
         var speaker = player.inTile!.GetExploreObjByName(who)!.ins!;
         player.SetWorldPos(speaker.position + new Vector3(x, y, 0));
@@ -67,13 +68,12 @@ public class WhereSheStandsToTalkTests
     [InlineData("v4.402#", "city leaver")]
     public void Walked_up_to_a_grown_up_hides_her_only_faded(string tile, string who)
     {
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()));
-        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
+        using var stage = new TileStage();
+        var pilot = stage.pilot;
         List<string> hidden_by_solid = [];
         for (int way = 0; way < 8; way++)
         {
-            TileShots.StartPlay([new TileMapInfo { dataName = tile }], null);
-            stage.Step(30);
+            stage.Begin(tile, frames: 30);
             var (player, camera) = (PlayMgr.ins.player, PlayMgr.ins.exploreCamera);
             var speaker = player.inTile!.GetExploreObjByName(who)!.ins!;
             var (skeleton, fader) = (speaker.GetBelow<Skeleton>()!, speaker.Need<SeeThroughFader>());
@@ -104,12 +104,9 @@ public class WhereSheStandsToTalkTests
     [InlineData("tower 2 start", 2)]
     public void She_uses_a_tower_of_books_from_in_front_with_its_pile_in_sight(string name, int round)
     {
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()));
-        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
-        TileShots.StartPlay([new TileMapInfo { dataName = "v4.410-B#" }], null);
-        Stagehand.story.SetFlag("library phase3 start", true);
-        Stagehand.story.SetCount("story house hanoi phase start", round);
-        stage.Step(10);
+        using var stage = new TileStage();
+        stage.Begin("v4.410-B#", first: () => WhomSheMeansTests.StoryHouseTowers(round));
+        var pilot = stage.pilot;
         var player = PlayMgr.ins.player;
         var tower = player.inTile!.GetExploreObjByName(name)!.ins!.Need<HanoiTower>();
         player.SetWorldPos(tower.self.position + new Vector3(0, -4, 0));

@@ -16,12 +16,13 @@ public class WhomSheMeansTests
     public void A_press_beside_a_person_and_a_thing_goes_to_the_one_she_came_for(
         string tile, string counts, float x, float y, int way_x, int way_y, string flag)
     {
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()));
-        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
-        TileShots.StartPlay([new TileMapInfo { dataName = tile }], null);
-        foreach (string count in counts.Split(';'))
-            Stagehand.story.SetCount(count.Split('=')[0], int.Parse(count.Split('=')[1]));
-        stage.Step(10);
+        using var stage = new TileStage();
+        stage.Begin(tile, first: () =>
+        {
+            foreach (string count in counts.Split(';'))
+                Stagehand.story.SetCount(count.Split('=')[0], int.Parse(count.Split('=')[1]));
+        });
+        var pilot = stage.pilot;
         PlayMgr.ins.player.SetLocalPos(new Vector3(x, y, 0));
         stage.Step(3);
         pilot.Walk(way_x, way_y, 2);
@@ -42,10 +43,9 @@ public class WhomSheMeansTests
     [InlineData(2.5f, 10.5f)]
     public void The_open_librarys_front_step_shows_the_door_and_takes_her_in_at_a_press(float x, float y)
     {
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()));
-        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
-        TileShots.StartPlay([new TileMapInfo { dataName = "v4.401#" }], null);
-        stage.Step(150);
+        using var stage = new TileStage();
+        stage.Begin("v4.401#", frames: 150);
+        var pilot = stage.pilot;
         PlayMgr.world.currentArea.mapTiles.Single(each => each.findName == "v4.401#")
             .GetExploreObjByName("librarian")!.ins!.Need<LibrarianCity>().OpenLibrary();
         stage.Step(300);
@@ -72,12 +72,9 @@ public class WhomSheMeansTests
     [InlineData(10, -0.5f, false)]
     public void An_empty_tower_takes_a_book_from_in_front_of_its_plinth(float x, float y, bool takes)
     {
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()));
-        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
-        TileShots.StartPlay([new TileMapInfo { dataName = "v4.410-B#" }], null);
-        Stagehand.story.SetFlag("library phase3 start", true);
-        Stagehand.story.SetCount("story house hanoi phase start", 2);
-        stage.Step(10);
+        using var stage = new TileStage();
+        stage.Begin("v4.410-B#", first: () => StoryHouseTowers(round: 2));
+        var pilot = stage.pilot;
         PlayMgr.ins.player.AddItem("hanoi 1", 1, true);
         PlayMgr.ins.player.SetLocalPos(new Vector3(x, y, 0));
         stage.Step(3);
@@ -89,6 +86,13 @@ public class WhomSheMeansTests
         Assert.True((tower.sizes.Length == 1) == takes, $"at ({x}, {y}) the tower holds {tower.sizes.Length} books");
     }
 
+    /// <summary>The story house's second visit, with the towers of that round of books set out.</summary>
+    internal static void StoryHouseTowers(int round)
+    {
+        Stagehand.story.SetFlag("library phase3 start", true);
+        Stagehand.story.SetCount("story house hanoi phase start", round);
+    }
+
     /// <summary>
     /// Behind the second round's towers she walks from one plinth's back to the next along the lane under the back wall,
     /// neither round the front of a tower nor over the foot of the stair up, which would take her out of the room.
@@ -96,11 +100,8 @@ public class WhomSheMeansTests
     [Fact]
     public void The_lane_behind_the_towers_is_open_from_the_stair_to_the_far_tower()
     {
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()));
-        TileShots.StartPlay([new TileMapInfo { dataName = "v4.410-B#" }], null);
-        Stagehand.story.SetFlag("library phase3 start", true);
-        Stagehand.story.SetCount("story house hanoi phase start", 2);
-        stage.Step(10);
+        using var stage = new TileStage();
+        stage.Begin("v4.410-B#", first: () => StoryHouseTowers(round: 2));
         var player = PlayMgr.ins.player;
         player.SetLocalPos(new Vector3(2.6f, 4.9f, 0));
         stage.Step(2);
