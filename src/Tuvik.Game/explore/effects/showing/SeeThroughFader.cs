@@ -149,9 +149,12 @@ public sealed class SeeThroughFader : Component
             area.max.Y * scale.Y + slack);
         tall_.Add(renderer);
         reach_.Add(reach);
-        // Whether it hides her is asked of its shape, which is made aside now rather than in the first frame she is behind it.
+        // Whether it hides her is asked of its shape, which is made aside now rather than in the first frame she is behind it;
+        // of a figure, the shapes of all its pictures, whatever it shows then.
         if (renderer is SpriteRenderer { size: null, sprite: { } picture })
             picture.MakeShapeAside();
+        else if (renderer is Skeleton figure)
+            figure.ShapeAside();
         reach_all_ = Vector2.Max(reach_all_, reach + Vector2.Abs(renderer.self.position.xy - self.position.xy));
     }
 
