@@ -1,16 +1,16 @@
 namespace Tuvik.Engine;
 
 /// <summary>
-/// The thread that makes the pictures of figures to be measured aside, in the order they are asked for. On the shared pool
-/// they could wait behind long work, such as the sowing of a whole map's tiles, while she walks up to whom they belong to.
-/// It is asked in the frame that she comes near someone, so asking allocates nothing: the pictures wait in a ring that grows only
-/// when more are waiting than ever before.
+/// The thread that makes the pictures of figures to be measured aside, in the order they are asked for, and the shapes of
+/// those that may hide her. On the shared pool they could wait behind long work, such as the sowing of a whole map's tiles,
+/// while she walks up to whom they belong to. It is asked in the frame that she comes near someone, so asking allocates
+/// nothing: the pictures wait in a ring that grows only when more are waiting than ever before.
 /// </summary>
 static class MeasuringAside
 {
     static readonly Lock lock_ = new();
     static readonly SemaphoreSlim waiting_ = new(0);
-    static Lazy<Sprite>?[] ring_ = new Lazy<Sprite>?[1024];
+    static (Lazy<Sprite>? sprite, bool shaped)[] ring_ = new (Lazy<Sprite>?, bool)[4096];
     static int first_, count_;
 
     static readonly Lazy<Thread> thread_ = new(() =>
@@ -20,20 +20,23 @@ static class MeasuringAside
         return thread;
     });
 
-    /// <summary>Has a picture made after those asked for before it; one made already costs the thread nothing.</summary>
-    public static void Ask(Lazy<Sprite> sprite)
+    /// <summary>
+    /// Has a picture made after those asked for before it, and with <paramref name="shaped"/> its shape too; one made already
+    /// costs the thread nothing.
+    /// </summary>
+    public static void Ask(Lazy<Sprite> sprite, bool shaped = false)
     {
         _ = thread_.Value;
         lock (lock_)
         {
             if (count_ == ring_.Length)
             {
-                var wider = new Lazy<Sprite>?[ring_.Length * 2];
+                var wider = new (Lazy<Sprite>?, bool)[ring_.Length * 2];
                 for (int i = 0; i < count_; i++)
                     wider[i] = ring_[(first_ + i) % ring_.Length];
                 (ring_, first_) = (wider, 0);
             }
-            ring_[(first_ + count_++) % ring_.Length] = sprite;
+            ring_[(first_ + count_++) % ring_.Length] = (sprite, shaped);
         }
         waiting_.Release();
     }
@@ -44,17 +47,21 @@ static class MeasuringAside
         {
             waiting_.Wait();
             Lazy<Sprite> sprite;
+            bool shaped;
             lock (lock_)
             {
-                sprite = ring_[first_]!;
-                ring_[first_] = null;
+                (sprite, shaped) = (ring_[first_].sprite!, ring_[first_].shaped);
+                ring_[first_] = default;
                 (first_, count_) = ((first_ + 1) % ring_.Length, count_ - 1);
             }
 
             // A picture that cannot be made is said where it is asked for on the game's thread.
             try
             {
-                _ = sprite.Value;
+                if (shaped)
+                    sprite.Value.MakeShape();
+                else
+                    _ = sprite.Value;
             }
             catch (Exception)
             {

@@ -217,6 +217,28 @@ sealed class Pose
         }
     }
 
+    /// <summary>
+    /// Has the measuring thread make every picture of its figure and its shape, for a figure that may hide her: whether it
+    /// does is asked of the shapes of the parts shown, each made as it was first asked, in the frame that she first stepped
+    /// behind it.
+    /// </summary>
+    internal void ShapeAside()
+    {
+        foreach (var part in figure_.parts)
+        {
+            foreach (var picture in part.pictures)
+            {
+                if (picture is not null)
+                    MeasuringAside.Ask(picture.sprite, shaped: true);
+            }
+        }
+    }
+
+    /// <summary>Whether every picture of its figure has been made with its shape.</summary>
+    internal bool shapesMade => Array.TrueForAll(figure_.parts,
+        static part => Array.TrueForAll(part.pictures, static picture => picture is not { sprite: var made }
+            || made.IsValueCreated && made.Value.shapeMade));
+
     /// <summary>Once every picture of the figure has been measured, whatever it shows is.</summary>
     bool all_measured_;
 

@@ -154,6 +154,23 @@ public sealed class Skeleton : Renderer, ISkeletal, IShape
 
     bool measuring_aside_;
 
+    /// <summary>
+    /// Has a worker make every picture of its figure and the shape of each, once, for a figure that may hide her: asking
+    /// whether it does then makes nothing in her frame, whatever it shows.
+    /// </summary>
+    public void ShapeAside()
+    {
+        if (shaping_aside_)
+            return;
+        shaping_aside_ = true;
+        pose.ShapeAside();
+    }
+
+    bool shaping_aside_;
+
+    /// <summary>Whether every picture of its figure has been made with its shape.</summary>
+    internal bool shapesMade => pose_?.shapesMade ?? false;
+
     public AnimEntry Play(string anim, bool loop = false, int track = 0) => tracks.Play(anim, loop, track);
 
     public AnimEntry Queue(string anim, bool loop = false, int track = 0) => tracks.Queue(anim, loop, track);

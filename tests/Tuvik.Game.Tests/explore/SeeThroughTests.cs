@@ -98,6 +98,27 @@ public sealed class SeeThroughTests : IDisposable
     }
 
     /// <summary>
+    /// Whether a person hides her is asked of the shapes of the parts that they show. Coming towards someone made only the
+    /// pictures they showed, and the shapes were made as they were first asked, in the frame that she first stood behind
+    /// them (a walk that had stood beside them first had asked them there). She is set down behind him, and the see-through's
+    /// own steps are counted: dropped there she also comes within his reach, which is the physics' to count.
+    /// </summary>
+    [Fact]
+    public void Stepping_behind_a_person_she_has_only_come_towards_makes_nothing_in_the_see_through()
+    {
+        var person = play_.Find("grown-up").GetBelow<Skeleton>()!;
+        Go(22, -14 - 8);
+        Assert.True(SpinWait.SpinUntil(() => person.shapesMade, TimeSpan.FromSeconds(30)));
+        play_.player.SetWorldPos(new Vector3(22, -14 + 2.2f, 0));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int turn = 0; turn < 3; turn++)
+            SeeThroughFader.StepAll();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Go(22, -14 + 2.2f);
+        Assert.Equal(SeeThrough.kThinnest, Walls("grown-up"), 3);
+    }
+
+    /// <summary>
     /// The guard holds his pike out on one side and waves with the other hand: she stands at his side a step behind, clear of
     /// his body, and he stays whole; only behind him does he fade. His picture's box, pike and all, faded him at his side.
     /// </summary>

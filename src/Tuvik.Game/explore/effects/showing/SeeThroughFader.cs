@@ -78,6 +78,8 @@ public sealed class SeeThroughFader : Component
             var fader = all[i];
             if (i % kMeasureEvery == turn && fader.unmeasured_.Count > 0)
                 fader.MeasureSkeletons(her is null ? null : feet);
+            if (i % kMeasureEvery == turn && fader.unshaped_ && her is not null)
+                fader.ShapeNear(feet);
             if (i % kMeasureEvery == turn)
                 fader.wanted_ = camera is null || !fader.Near(feet) ? 1 : SeeThrough.Alpha(fader.Hidden(camera, feet));
             if (fader.alpha_ != fader.wanted_)
@@ -149,10 +151,34 @@ public sealed class SeeThroughFader : Component
             area.max.Y * scale.Y + slack);
         tall_.Add(renderer);
         reach_.Add(reach);
-        // Whether it hides her is asked of its shape, which is made aside now rather than in the first frame she is behind it.
+        // Whether it hides her is asked of its shape, which is made aside now rather than in the first frame she is behind it;
+        // a figure's, once she comes towards it (ShapeNear).
         if (renderer is SpriteRenderer { size: null, sprite: { } picture })
             picture.MakeShapeAside();
+        else if (renderer is Skeleton)
+            unshaped_ = true;
         reach_all_ = Vector2.Max(reach_all_, reach + Vector2.Abs(renderer.self.position.xy - self.position.xy));
+    }
+
+    /// <summary>Whether it has a tall figure whose pictures' shapes have not been asked for yet.</summary>
+    bool unshaped_;
+
+    /// <summary>
+    /// Has a worker make every picture of its tall figures with its shape once she comes towards it: whether a figure hides her
+    /// is asked of the shapes of the parts it shows, which were made in the first frame that she stood behind it, and of
+    /// pictures that it had not shown until then. Only as she comes near, since a figure drawn far off needs none of them.
+    /// </summary>
+    void ShapeNear(Vector3 feet)
+    {
+        var pivot = self.position;
+        if (MathF.Max(MathF.Abs(feet.X - pivot.X), MathF.Abs(feet.Y - pivot.Y)) > kMakeNear)
+            return;
+        unshaped_ = false;
+        foreach (var renderer in tall_)
+        {
+            if (renderer is Skeleton figure)
+                figure.ShapeAside();
+        }
     }
 
     /// <summary>Measures each skeleton whose pictures have been made, or that she stands near.</summary>
