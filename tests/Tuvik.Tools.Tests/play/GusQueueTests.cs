@@ -5,7 +5,7 @@ namespace Tuvik.Tools.Tests;
 /// <summary>
 /// Gus calls "Queue!" only while his crossing has a neighbour, and the queue he means stands where she sees it: on the real
 /// crossing laid beside the standing stone, walked into and spoken to from either road, every customer is there and on the
-/// screen while his first page is up.
+/// screen while his first page is up, and the queue leaves her room to stand where a press asks him again.
 /// </summary>
 public class GusQueueTests
 {
@@ -47,5 +47,16 @@ public class GusQueueTests
             Assert.True(feet.X is > 0.03f and < 0.97f && feet.Y is > 0.03f and < 0.9f,
                 $"{name} stands at {feet.X:0.00},{feet.Y:0.00} of the screen, she at {(player.GetWorldPos() - gus.position).xy}");
         });
+
+        // Where the talk left her, a press asks him again.
+        bool Talking() => Scenes.All<TalkBubble>().Any(bubble => bubble.self.activeInHierarchy);
+        for (int pages = 0; pages < 8 && Talking(); pages++)
+        {
+            pilot.Tap(InputMgr.Action.Submit);
+            stage.Step(60);
+        }
+        Assert.False(Talking(), "his talk ran on");
+        Assert.True(gus == player.control.GetInteractTarget()?.self,
+            $"the talk left her at {(player.GetWorldPos() - gus.position).xy}, out of his reach");
     }
 }
