@@ -178,7 +178,8 @@ public class GrasslandVillageTests
             return answer.result;
         }
 
-        Assert.All(customers, name => Assert.True(play.Find(name).active));
+        // The scene shows them, but his tile lies alone as he comes to life.
+        Assert.All(customers, name => Assert.False(play.Find(name).active));
         Assert.Equal(1, Busy());
         play.TakeFromBag("field").PutAt(1, 0);
         Assert.All(customers, name => Assert.True(play.Find(name).activeInHierarchy || play.mgr.inMap));

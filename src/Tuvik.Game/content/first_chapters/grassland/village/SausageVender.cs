@@ -2,7 +2,11 @@ using static Tuvik.Stagehand;
 
 namespace Tuvik;
 
-/// <summary>The sausage vendor, who has customers only while his tile has a neighbour, and time to talk only while it has none.</summary>
+/// <summary>
+/// The sausage vendor, who has customers only while his tile has a neighbour, and time to talk only while it has none. His
+/// queue is also set as he comes to life: his tile may have been laid beside another before he existed, and a queue left
+/// as the scene set it would contradict what he says.
+/// </summary>
 public sealed class SausageVender : Component
 {
     static readonly string[] kCustomers = ["sheep grassland 5", "sausage buyer npc3", "sausage buyer npc2", "sausage buyer npc1"];
@@ -17,6 +21,7 @@ public sealed class SausageVender : Component
     {
         world.mapTileModifyEvent -= OnMapTileModify;
         world.mapTileModifyEvent += OnMapTileModify;
+        ShowQueue();
     }
 
     protected override void OnDestroyed()
@@ -24,7 +29,9 @@ public sealed class SausageVender : Component
         if (PlayMgr.exists) world.mapTileModifyEvent -= OnMapTileModify;
     }
 
-    void OnMapTileModify(TileModel tile)
+    void OnMapTileModify(TileModel tile) => ShowQueue();
+
+    void ShowQueue()
     {
         bool busy = !IsTileAlone();
         foreach (string name in kCustomers) self.parent?.Find(name)?.active = busy;
