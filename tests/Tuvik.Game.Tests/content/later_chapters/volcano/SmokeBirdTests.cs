@@ -184,6 +184,34 @@ public class SmokeBirdTests
         play.CloseMap();
     }
 
+    /// <summary>
+    /// The ledge's card draws the line that a flight out of it takes, from side to side through its middle, and turns it with
+    /// the card: the player reads off the map which way a quarter turn sends the bird, before it has flown.
+    /// </summary>
+    [Fact]
+    public void The_ledges_card_draws_the_birds_line_through_its_middle_and_turns_it_with_the_card()
+    {
+        using var play = Play.With();
+        var plan = Assets.Need<TilePlan>("tile/volcano+v2.721#/v2.721#");
+        var sprite = TileCard.Of(plan);
+        using var card = new SkiaSharp.SKBitmap((int)sprite.width, (int)sprite.height);
+        using (var canvas = new SkiaSharp.SKCanvas(card))
+            sprite.Draw(canvas);
+        // Near each end of the line, where a flight sets out or leaves, and across the middle where it never goes.
+        float reach = 0.78f * plan.half;
+        for (int turns = 0; turns < 4; turns++)
+        {
+            foreach (var (at, on_line) in new[]
+                     { (new Vector2(-reach, 0), true), (new Vector2(reach, 0), true), (new Vector2(0, reach), false), (new Vector2(0, -reach), false) })
+            {
+                var turned = at.Turned(turns * 90) * (card.Height / (2 * plan.half));
+                var pixel = card.GetPixel((int)((turns + 0.5f) * card.Height + turned.X), (int)(card.Height / 2 - turned.Y));
+                bool amber = pixel.Red > 200 && pixel.Green is > 130 and < 185 && pixel.Blue < 110;
+                Assert.True(amber == on_line, $"turned {turns} at {at}: {pixel}");
+            }
+        }
+    }
+
     [Fact]
     public void Back_from_the_map_it_flies_on_from_where_it_was_when_the_map_was_asked_for()
     {
