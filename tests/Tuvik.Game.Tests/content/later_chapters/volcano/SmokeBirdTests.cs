@@ -156,6 +156,10 @@ public class SmokeBirdTests
         play.TakeFromMap(0, 1).Turn(2).PutAt(0, 1).CloseMap();
         play.Until(() => play.vars.GetFlag(VolcanoSmokeBird.kDroppedFlag), limit: 20);
         play.Until(() => Says(VolcanoSmokeBird.kDownLine), limit: 3);
+        // said once the view is back on her, so that its bubble stands beside her and not at the edge of the screen
+        var camera = play.mgr.exploreCamera.self.position;
+        var on_her = play.mgr.GetExploreCameraPosToTarget(play.player.GetWorldPos(), use_current_distance: true);
+        Assert.True(Vector2.Distance(camera.xy, on_her.xy) < 2, $"the view at {camera}, on her at {on_her}");
     }
 
     [Theory]
