@@ -151,6 +151,28 @@ public class CommandTests
     public void The_protagonist(string script, string expected) => AssertOutcome(script, expected + " True", t =>
         $"{t.play.PlayerTile} {Stance(t.play.player.exploreIns)} {t.play.IsFree}");
 
+    /// <summary>
+    /// A stair's script gives its own lock back on the line before its portal, which locks the input in the same step: held
+    /// all the way, a direction never moves her before the fade has taken her to the other tile.
+    /// </summary>
+    [Fact]
+    public void A_script_that_unlocks_just_before_its_portal_never_lets_her_step_away_first()
+    {
+        using var theatre = new Theatre();
+        var play = theatre.play;
+        var before = play.player.GetWorldPos();
+        theatre.Start("lock_explore:|wait: 0.5|unlock_explore:|portal_to: field#, 3, 4, 1");
+        play.Lean(1, 0);
+        for (int frame = 0; play.PlayerTile == "meadow"; frame++)
+        {
+            Assert.True(frame < 200, "the portal never took her");
+            Assert.True(play.player.IsMoveLocked() || play.ui.IsInputLocked(), $"free to walk in frame {frame}");
+            Assert.Equal(before, play.player.GetWorldPos());
+            play.Pass(Runtime.kStep);
+        }
+        play.Lean(0, 0);
+    }
+
     [Fact]
     public void A_portal_with_loading_gives_control_back_although_its_script_is_gone()
     {

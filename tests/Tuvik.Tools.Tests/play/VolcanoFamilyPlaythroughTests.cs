@@ -51,5 +51,24 @@ public class VolcanoFamilyPlaythroughTests
         play.Play(until: "the roost and the smoke");
     }
 
+    /// <summary>
+    /// Brisk points out the bird on the ledge before she whistles: it sleeps in its nest on the roost until then, and is gone
+    /// from there once her whistle sends it flying.
+    /// </summary>
+    [Fact]
+    public void Fumet_sleeps_on_the_roost_until_the_whistle_sends_it_off()
+    {
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()));
+        TileShots.StartPlay([new TileMapInfo { dataName = "v2.721#" }], null);
+        stage.Step(10);
+        var ledge = PlayMgr.world.currentArea.mapTiles.Single();
+        bool Perched() => ledge.FindTransform("perched fumet/display") is { activeInHierarchy: true };
+        Assert.True(Perched(), "no bird on the roost before the whistle");
+
+        Game.ins.GlobalVar.SetFlag(VolcanoSmokeBird.kFlyFlag, true);
+        stage.Step(2);
+        Assert.False(Perched(), "the sleeping bird stays on the roost as it flies");
+    }
+
     static string? Here => PlayMgr.ins.player.inTile?.findName;
 }

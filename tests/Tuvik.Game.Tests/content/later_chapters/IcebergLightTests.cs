@@ -5,7 +5,7 @@ namespace Tuvik.Tests;
 // The pillar stands at (0, 0) and shines down the map.
 public class IcebergLightTests
 {
-    static Fixture Iceberg(string first_block, bool lighthouse_beam = true)
+    static Fixture Iceberg(string first_block, bool lighthouse_beam = true, string beam = "rehearsal/glow")
     {
         var fixture = new Fixture();
         foreach (string tile in "pillar 804 822 853 833 843 811 841 861 wall".Split(' '))
@@ -34,7 +34,7 @@ public class IcebergLightTests
                     exploreBeam: rehearsal/line
                     mapBeamNode: rehearsal/glow
                     exploreBeamNode: rehearsal/glow
-                    {{(lighthouse_beam ? "lighthouseBeam: rehearsal/glow" : "")}}
+                    {{(lighthouse_beam ? $"lighthouseBeam: {beam}" : "")}}
                 children: { {{string.Join(", ", parts.Select(part => $"{part}: {{}}"))}} }
                 """, 0, 9);
     }
@@ -114,6 +114,27 @@ public class IcebergLightTests
         Assert.True(play.vars.GetFlag("iceberg lighthouse on"));
         Assert.Contains(play.Map, tile => tile.StartsWith("t.861"));
         Assert.Equal("", Beam(play));
+    }
+
+    /// <summary>
+    /// The lighthouse's beam, grown to its length, reaches from the lighthouse to the empty cell beyond the map where the new
+    /// land is found, and not past it: its picture is one unit long from its foot, so that its height is its length.
+    /// </summary>
+    [Fact]
+    public void The_lighthouse_beam_grows_to_the_cell_of_the_new_land_and_no_further()
+    {
+        using var play = Play.With(Iceberg("lighted", beam: "iceberg/lighthouse beam").Map("t.pillar# at 0,0", "t.841# at 1,0"));
+        play.TakeFromMap("t.841#").CarryTo(0, -1).Pass(1);
+        play.Press(InputMgr.Action.Submit);
+        var reach = 0f;
+        play.Until(() =>
+        {
+            if (play.mgr.mapRoot.Find("lighthouse beam") is { active: true } beam)
+                reach = beam.Need<SpriteRenderer>().sprite!.bounds.max.Y * beam.localScale.Y;
+            return play.world.GetMapTile("t.861#") is not null;
+        });
+        var land = new Vector2(play.Tile("t.861#").map_idx_x, play.Tile("t.861#").map_idx_y - 1);
+        Assert.Equal(Vector2.Distance(land, new Vector2(0, -1)) * 4, reach, 0.3);
     }
 
     /// <summary>

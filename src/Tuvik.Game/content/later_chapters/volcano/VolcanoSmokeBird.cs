@@ -505,9 +505,14 @@ public sealed class VolcanoSmokeBird : Component
         shadow_?.FadeOut(kFade);
         yield return Wait(kFade);
 
-        LookBack();
+        // Her word waits for the view to be back on her: said at once, its bubble stood at the screen's edge while she was
+        // out of sight. The play manager calls it back, since the bird is gone by then.
+        play.ClearExploreCameraFocus(true, () =>
+        {
+            if (PlayMgr.exists && PlayMgr.ins.inExploreFully)
+                CallOut(kDownLine);
+        });
         UnlockInput();
-        CallOut(kDownLine);
         self.Destroy();
     }
 }

@@ -156,6 +156,10 @@ public class SmokeBirdTests
         play.TakeFromMap(0, 1).Turn(2).PutAt(0, 1).CloseMap();
         play.Until(() => play.vars.GetFlag(VolcanoSmokeBird.kDroppedFlag), limit: 20);
         play.Until(() => Says(VolcanoSmokeBird.kDownLine), limit: 3);
+        // said once the view is back on her, so that its bubble stands beside her and not at the edge of the screen
+        var camera = play.mgr.exploreCamera.self.position;
+        var on_her = play.mgr.GetExploreCameraPosToTarget(play.player.GetWorldPos(), use_current_distance: true);
+        Assert.True(Vector2.Distance(camera.xy, on_her.xy) < 2, $"the view at {camera}, on her at {on_her}");
     }
 
     [Theory]
@@ -182,6 +186,34 @@ public class SmokeBirdTests
         Assert.False(mark.up.Near(Vector3.UnitY));
         Assert.True(mark.up.Near(roost.up));
         play.CloseMap();
+    }
+
+    /// <summary>
+    /// The ledge's card draws the line that a flight out of it takes, from side to side through its middle, and turns it with
+    /// the card: the player reads off the map which way a quarter turn sends the bird, before it has flown.
+    /// </summary>
+    [Fact]
+    public void The_ledges_card_draws_the_birds_line_through_its_middle_and_turns_it_with_the_card()
+    {
+        using var play = Play.With();
+        var plan = Assets.Need<TilePlan>("tile/volcano+v2.721#/v2.721#");
+        var sprite = TileCard.Of(plan);
+        using var card = new SkiaSharp.SKBitmap((int)sprite.width, (int)sprite.height);
+        using (var canvas = new SkiaSharp.SKCanvas(card))
+            sprite.Draw(canvas);
+        // Near each end of the line, where a flight sets out or leaves, and across the middle where it never goes.
+        float reach = 0.78f * plan.half;
+        for (int turns = 0; turns < 4; turns++)
+        {
+            foreach (var (at, on_line) in new[]
+                     { (new Vector2(-reach, 0), true), (new Vector2(reach, 0), true), (new Vector2(0, reach), false), (new Vector2(0, -reach), false) })
+            {
+                var turned = at.Turned(turns * 90) * (card.Height / (2 * plan.half));
+                var pixel = card.GetPixel((int)((turns + 0.5f) * card.Height + turned.X), (int)(card.Height / 2 - turned.Y));
+                bool amber = pixel.Red > 200 && pixel.Green is > 130 and < 185 && pixel.Blue < 110;
+                Assert.True(amber == on_line, $"turned {turns} at {at}: {pixel}");
+            }
+        }
     }
 
     [Fact]

@@ -284,4 +284,19 @@ public class TorchTests
         Use(play, marked);
         Assert.Same(Assets.Load<Sprite>("ui/icons/sun"), Shown());
     }
+    /// <summary>
+    /// The straight's drip curtain stands in its bay with floor under the whole of its box, to its right end too, where the
+    /// bay's far wall slopes down to the way out: a box reaching into the rock shows as a wall in front of the floor.
+    /// </summary>
+    [Fact]
+    public void The_straights_drip_curtain_stands_on_its_bays_floor_from_end_to_end()
+    {
+        using var play = Play.With();
+        var plan = Assets.Need<TilePlan>("tile/volcano+v2.702#/v2.702#");
+        var curtain = plan.landmark.all.Single(place => place.name == "drip curtain");
+        var box = Assets.Need<SceneObject>("scenery/drip curtain").Need<BoxCollider>();
+        var (low, high) = (curtain.at + box.offset - box.size / 2, curtain.at + box.offset + box.size / 2);
+        foreach (var corner in new[] { low, high, new Vector2(low.X, high.Y), new Vector2(high.X, low.Y) })
+            Assert.Equal("floor", plan.landscape.layers[plan.LayerAt(corner)].soil);
+    }
 }
