@@ -135,7 +135,10 @@ public sealed partial class Skin
         var listed_bones = new HashSet<int>();
         var listed_names = new HashSet<string>();
         foreach (var (name, bone) in listed)
-            (_, _) = (listed_bones.Add(bone), listed_names.Add(name));
+        {
+            listed_bones.Add(bone);
+            listed_names.Add(name);
+        }
 
         // The groups that draw each slot, from the farthest base to this skin, slots in the order first drawn.
         Skin[] skins = [.. line];
