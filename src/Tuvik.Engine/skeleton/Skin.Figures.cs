@@ -93,13 +93,13 @@ public sealed partial class Skin
         }
     }
 
-    /// <summary>Figures are made on the game's thread and on a worker; the joints and pictures that they share are kept here.</summary>
+    /// <summary>Figures are made on the game's thread and on workers: one at a time, as they fill what skins and bases share.</summary>
     static readonly Lock making_ = new();
 
     /// <summary>This skin's groups by view and slot, each in the order written.</summary>
     Dictionary<(string view, string slot), List<Group>>? groups_by_view_;
 
-    Dictionary<(string view, string slot), List<Group>> groupsByView()
+    Dictionary<(string view, string slot), List<Group>> GroupsByView()
     {
         if (groups_by_view_ is null)
         {
@@ -209,7 +209,7 @@ public sealed partial class Skin
         Array.Clear(known);
         foreach (var skin in skins)
         {
-            var by_view = skin.groupsByView();
+            var by_view = skin.GroupsByView();
             for (int pass = 0; pass < 2; pass++)
             {
                 if (!by_view.TryGetValue((pass == 0 ? view : Rig.kMainView, slot.name), out var groups))
