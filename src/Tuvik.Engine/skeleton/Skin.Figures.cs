@@ -20,36 +20,59 @@ public sealed partial class Skin
 
     internal Figure? FindFigure(string view) => figures_.GetValueOrDefault(view)?.Value;
 
+    /// <summary>Whether the figure of that view has been made, by a frame or by the worker of <see cref="Prepare"/>.</summary>
+    internal bool HasFigure(string view) => figures_.GetValueOrDefault(view)?.IsValueCreated == true;
+
     int prepared_;
 
     /// <summary>
-    /// Makes the figure of every view now, and all their pictures on a worker, those of <paramref name="first"/> first, so
-    /// that a part or a view first shown in the middle of play costs its frame nothing. Once for the skin. The figures are
-    /// made here, as they take little: a frame that needed one a worker was still making would have to wait for it. Each
-    /// picture, once parsed, is made known to the display, which makes a small one of it at once: a view first turned to in
-    /// the middle of play then has every part to draw.
+    /// Has a worker make the figure of every view and all their pictures, those of <paramref name="first"/> first, so that a
+    /// part or a view first shown in the middle of play costs its frame nothing. Once for the skin. The figure of the first
+    /// view is made here, as the pose that asks for it shows it at once; the others are the worker's, and a frame that turns
+    /// to one that the worker is still making waits for that figure alone. Each picture, once parsed, is made known to the
+    /// display, which makes a small one of it at once: a view first turned to in the middle of play then has every part to
+    /// draw.
     /// </summary>
     internal void Prepare(string first = Rig.kMainView)
     {
         if (Interlocked.Exchange(ref prepared_, 1) != 0)
             return;
-        Figure[] figures = [.. rig.views.OrderBy(view => view != first).Select(FindFigure).OfType<Figure>()];
+        if (figures_.TryGetValue(first, out var shown))
+            _ = Made(shown);
         ThreadPool.QueueUserWorkItem(static job =>
         {
-            foreach (var picture in job.figures.SelectMany(figure => figure.parts).SelectMany(part => part.pictures))
+            foreach (var view in job.skin.rig.views.OrderBy(view => view != job.first))
             {
-                try
+                // A figure with a mistake throws it again where the game asks for it.
+                if (job.skin.figures_.GetValueOrDefault(view) is not { } lazy || Made(lazy) is not { } figure)
+                    continue;
+                foreach (var picture in figure.parts.SelectMany(part => part.pictures))
                 {
-                    if (picture?.sprite.Value is { } sprite)
-                        job.foreseer?.Enqueue(sprite);
-                }
-                catch (Exception)
-                {
-                    // Kept by the picture, and reported where it is first drawn.
-                    picture!.failed = true;
+                    try
+                    {
+                        if (picture?.sprite.Value is { } sprite)
+                            job.foreseer?.Enqueue(sprite);
+                    }
+                    catch (Exception)
+                    {
+                        // Kept by the picture, and reported where it is first drawn.
+                        picture!.failed = true;
+                    }
                 }
             }
-        }, (figures, foreseer: Drawing.foreseer), preferLocal: false);
+        }, (skin: this, first, foreseer: Drawing.foreseer), preferLocal: false);
+    }
+
+    static Figure? Made(Lazy<Figure> figure)
+    {
+        try
+        {
+            return figure.Value;
+        }
+        catch (Exception)
+        {
+            return null;
+        }
     }
 
     /// <summary>Makes every picture of every view that has been parsed so far known to the painter's display.</summary>
@@ -70,31 +93,97 @@ public sealed partial class Skin
         }
     }
 
+    /// <summary>Figures are made on the game's thread and on workers: one at a time, as they fill what skins and bases share.</summary>
+    static readonly Lock making_ = new();
+
+    /// <summary>This skin's groups by view and slot, each in the order written.</summary>
+    Dictionary<(string view, string slot), List<Group>>? groups_by_view_;
+
+    Dictionary<(string view, string slot), List<Group>> GroupsByView()
+    {
+        if (groups_by_view_ is null)
+        {
+            groups_by_view_ = [];
+            foreach (var group in groups_)
+            {
+                if (!groups_by_view_.TryGetValue((group.view, group.slot), out var groups))
+                    groups_by_view_[(group.view, group.slot)] = groups = [];
+                groups.Add(group);
+            }
+        }
+        return groups_by_view_;
+    }
+
     Figure MakeFigure(string view)
     {
-        var order = rig.order.Where(listed => listed.view == view).Select(listed => (name: listed.slot, listed.bone)).ToList();
-        var main =
-            rig.order.Where(listed => listed.view == Rig.kMainView).Select(listed => (name: listed.slot, listed.bone)).ToList();
-        var listed = order.Count > 0 ? order : main;
-        var slots = listed.ToList();
-        var drawn =
-            line.Reverse().SelectMany(skin => skin.groups_).Where(group => group.view == view || group.view == Rig.kMainView);
-        foreach (var slot in drawn.GroupBy(group => group.slot))
+        lock (making_)
+            return MakeFigureOnce(view);
+    }
+
+    Figure MakeFigureOnce(string view)
+    {
+        List<(string name, int bone)> order = [], main = [];
+        foreach (var listed_slot in rig.order)
         {
-            bool left_out = main.Exists(s => s.name == slot.Key) && !listed.Exists(s => s.name == slot.Key);
-            if (!left_out || slot.Any(group => group.view == view))
-                Place([.. slot], slots, listed.Select(s => s.bone).ToHashSet());
+            if (listed_slot.view == view)
+                order.Add((listed_slot.slot, listed_slot.bone));
+            if (listed_slot.view == Rig.kMainView)
+                main.Add((listed_slot.slot, listed_slot.bone));
         }
-        var parts =
-            slots.Select(slot => new Figure.Part(slot.name, slot.bone, rig.slotChannels[slot.name], Pictures(slot, view)));
-        return new Figure(rig, view, unit_, Joints(view), [.. parts]);
+        var listed = order.Count > 0 ? order : main;
+        var slots = new List<(string name, int bone)>(listed);
+        var listed_bones = new HashSet<int>();
+        var listed_names = new HashSet<string>();
+        foreach (var (name, bone) in listed)
+        {
+            listed_bones.Add(bone);
+            listed_names.Add(name);
+        }
+
+        // The groups that draw each slot, from the farthest base to this skin, slots in the order first drawn.
+        Skin[] skins = [.. line];
+        var drawn = new Dictionary<string, List<Group>>();
+        var drawn_order = new List<string>();
+        for (int s = skins.Length - 1; s >= 0; s--)
+        {
+            foreach (var group in skins[s].groups_)
+            {
+                if (group.view != view && group.view != Rig.kMainView)
+                    continue;
+                if (!drawn.TryGetValue(group.slot, out var groups))
+                {
+                    drawn[group.slot] = groups = [];
+                    drawn_order.Add(group.slot);
+                }
+                groups.Add(group);
+            }
+        }
+        foreach (string slot in drawn_order)
+        {
+            var groups = drawn[slot];
+            bool left_out = !listed_names.Contains(slot) && main.Exists(s => s.name == slot);
+            if (!left_out || groups.Exists(group => group.view == view))
+                Place(groups, slots, listed_bones);
+        }
+        var found = new Figure.Picture?[rig.variants.Count];
+        var known = new bool[found.Length];
+        var parts = new Figure.Part[slots.Count];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var slot = slots[i];
+            parts[i] = new Figure.Part(slot.name, slot.bone, rig.slotChannels[slot.name], Pictures(skins, slot, view, found, known));
+        }
+        return new Figure(rig, view, unit_, Joints(view), parts);
     }
 
     void Place(List<Group> groups, List<(string name, int bone)> slots, HashSet<int> listed_bones)
     {
         string name = groups[0].slot;
         int place = slots.FindIndex(slot => slot.name == name);
-        int bone = groups.Select(group => Attribute(group.element, "bone")).LastOrDefault(text => text is not null) is { } carrier
+        string? carrier = null;
+        foreach (var group in groups)
+            carrier = Attribute(group.element, "bone") ?? carrier;
+        int bone = carrier is not null
             ? rig.RequireBone(carrier)
             : place >= 0 ? slots[place].bone : Math.Max(rig.BoneIndex(name), 0);
         slots.RemoveAll(slot => slot.name == name);
@@ -111,24 +200,39 @@ public sealed partial class Skin
 
     /// <summary>
     /// Looks through the skins from the nearest, each in the view and then in the side view. The first default found ends the
-    /// search, so that a redrawn part never shows its forerunner's variants.
+    /// search, so that a redrawn part never shows its forerunner's variants. <paramref name="found"/> and
+    /// <paramref name="known"/> are room for the search, one of each for a figure.
     /// </summary>
-    Figure.Picture?[] Pictures((string name, int bone) slot, string view)
+    Figure.Picture?[] Pictures(Skin[] skins, (string name, int bone) slot, string view, Figure.Picture?[] found, bool[] known)
     {
-        var found = new Dictionary<int, Figure.Picture?>();
-        foreach (var (skin, source) in line.SelectMany(skin => new[] { (skin, view), (skin, Rig.kMainView) }))
+        Array.Clear(found);
+        Array.Clear(known);
+        foreach (var skin in skins)
         {
-            foreach (var group in skin.groups_.Where(group => group.slot == slot.name && group.view == source))
+            var by_view = skin.GroupsByView();
+            for (int pass = 0; pass < 2; pass++)
             {
-                bool blank = group.element is { HasElements: false, Name.LocalName: "g" };
-                found.TryAdd(group.variant, blank ? null : Picture(group, slot.bone));
+                if (!by_view.TryGetValue((pass == 0 ? view : Rig.kMainView, slot.name), out var groups))
+                    continue;
+                foreach (var group in groups)
+                {
+                    if (known[group.variant])
+                        continue;
+                    bool blank = group.element is { HasElements: false, Name.LocalName: "g" };
+                    (found[group.variant], known[group.variant]) = (blank ? null : Picture(group, slot.bone), true);
+                }
+                if (known[Rig.kDefaultVariant])
+                    break;
             }
-            if (found.ContainsKey(Rig.kDefaultVariant))
+            if (known[Rig.kDefaultVariant])
                 break;
         }
-        found[Rig.kNoVariant] = null;
-        var plain = found.GetValueOrDefault(Rig.kDefaultVariant);
-        return [.. Enumerable.Range(0, rig.variants.Count).Select(variant => found.GetValueOrDefault(variant, plain))];
+        (found[Rig.kNoVariant], known[Rig.kNoVariant]) = (null, true);
+        var plain = found[Rig.kDefaultVariant];
+        var pictures = new Figure.Picture?[found.Length];
+        for (int variant = 0; variant < pictures.Length; variant++)
+            pictures[variant] = known[variant] ? found[variant] : plain;
+        return pictures;
     }
 
     Figure.Picture Picture(Group group, int bone)

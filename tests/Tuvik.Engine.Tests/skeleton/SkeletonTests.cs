@@ -458,6 +458,25 @@ public class SkeletonTests
         Assert.True(SpinWait.SpinUntil(() => next.measured, TimeSpan.FromSeconds(60)), "never made");
     }
 
+    /// <summary>
+    /// Five people crossed into at once each made every view's figure in the frame that first posed them; only the view
+    /// shown is made there now, and a worker makes the others.
+    /// </summary>
+    [Fact]
+    public void A_skin_prepared_for_its_shown_view_makes_its_other_views_on_a_worker()
+    {
+        using var stage = NewStage(("twin.skin", Derived("data-base='puppet'")));
+        var (skin, twin) = (Assets.Need<Skin>("puppet"), Assets.Need<Skin>("twin"));
+        (_, _) = (skin.FindFigure("side"), twin.FindFigure("side"));
+        twin.Prepare("side");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        skin.Prepare("side");
+        long preparing = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(SpinWait.SpinUntil(() => skin.HasFigure("front"), TimeSpan.FromSeconds(60)), "the front was never made");
+        Assert.InRange(preparing, 0, 256);
+    }
+
     /// <summary>A body's box is read in every frame that someone stands between her and the camera.</summary>
     [Fact]
     public void A_part_and_its_box_are_found_without_allocating()
