@@ -36,6 +36,21 @@ public sealed class CloudSceneTests
     }
 
     /// <summary>
+    /// The whole cloud is in view, so Duverev stands a step from Tuvik on the screen as she comes down: a press where she lands
+    /// is answered by her, before a step is taken.
+    /// </summary>
+    [Fact]
+    public void Tuvik_comes_down_within_Duverevs_reach_and_her_first_press_is_answered()
+    {
+        using var play = OnTheCloud();
+        play.Until(() => Situation.hasControl && Game.ins.audioMgr.IsBackgroundPlaying("music/cutscene/cloud"), limit: 12,
+            what: "the landing over");
+
+        play.Press(InputMgr.Action.Submit).Pass(0.5f);
+        Assert.True(play.Tile("902#").FindTransform("girl")!.Need<Talker>().IsSpeakingOrWaiting(false), "Duverev answers");
+    }
+
+    /// <summary>
     /// The arrival's adjust passes over an empty list or a missing wind without a word, so a scene that names none of its
     /// things would stay still when the airship comes.
     /// </summary>
