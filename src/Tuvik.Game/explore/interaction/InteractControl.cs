@@ -32,6 +32,9 @@ public sealed partial class InteractControl : Component, IRestoreInit
 
     public bool CanInteract() => current_block_?.interactCmds.Length > 0;
 
+    /// <summary>Whether walking out of its reach runs a script of the current block, as leaving a lit spot does.</summary>
+    public bool heedsLeaving => current_block_?.farFromCmds.Length > 0;
+
     public bool CanInteractWithItem(string? item_key) => FindReaction(item_key) is not null;
 
     /// <summary>

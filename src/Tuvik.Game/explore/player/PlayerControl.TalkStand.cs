@@ -29,6 +29,9 @@ public partial class PlayerControl
     /// <summary>What the way to such a spot is tested against.</summary>
     readonly CastHit[] talk_way_solids_ = new CastHit[4];
 
+    /// <summary>The areas that such a spot lies in, for whether it keeps her in those she stands in now.</summary>
+    readonly Collider[] talk_spot_areas_ = new Collider[16];
+
     /// <summary>
     /// The spot beside <paramref name="speaker"/> to step to before a talk, on her own side first: none while she already
     /// stands clear of them, or where both sides are taken by solids or lie off the map.
@@ -69,7 +72,7 @@ public partial class PlayerControl
                     continue;
                 var spot = new Vector3(speaker.position.X + side * reach, depth, self.position.Z);
                 if (PlayMgr.world.GetPosMapTile(spot.xy) is not { } tile || tile != player.inTile || !IsClear(spot)
-                    || !IsOpenTo(spot))
+                    || !IsOpenTo(spot) || !KeepsHerWithin(spot))
                     continue;
                 if (IsInSight(spot, speaker))
                     return spot;
@@ -96,7 +99,7 @@ public partial class PlayerControl
             {
                 var spot = new Vector3(across, depth, self.position.Z);
                 if (PlayMgr.world.GetPosMapTile(spot.xy) is { } tile && tile == player.inTile && IsClear(spot) && IsOpenTo(spot)
-                    && IsInSight(spot, speaker))
+                    && KeepsHerWithin(spot) && IsInSight(spot, speaker))
                 {
                     return spot;
                 }
@@ -148,6 +151,28 @@ public partial class PlayerControl
         for (int i = 0; i < count; i++)
         {
             if (talk_way_solids_[i].collider.self.GetAbove<PlayerControl>() != this)
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Whether, standing there, she is still within every area around her that answers her walking out of it, such as the
+    /// light before a door that she is to stand in: the step to talk is not hers, and must not take her out of one.
+    /// </summary>
+    bool KeepsHerWithin(Vector3 spot)
+    {
+        int count = -1;
+        foreach (var area in interactables_)
+        {
+            if (!IsAwake(area) || area.self.Get<InteractControl>() is not { heedsLeaving: true })
+                continue;
+            if (count < 0)
+                count = Physics.InCircle(spot.xy, collider_.radius, talk_spot_areas_, include_triggers: true);
+            bool within = false;
+            for (int i = 0; i < count && !within; i++)
+                within = talk_spot_areas_[i].self.GetAbove<Interactable>() == area && area.IsAccept(talk_spot_areas_[i]);
+            if (!within)
                 return false;
         }
         return true;

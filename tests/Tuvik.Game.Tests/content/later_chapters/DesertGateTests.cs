@@ -73,6 +73,37 @@ public class DesertGateTests
         Assert.False(play.vars.GetFlag(kInLight));
     }
 
+    /// <summary>
+    /// Talking to someone beside the light, she steps beside them only where she stays in it, and the map still shows her in
+    /// it: a step to the side they stand on would take her out, as talking to Mira took her out at the real door.
+    /// </summary>
+    [Fact]
+    public void A_step_to_talk_to_someone_beside_the_light_keeps_her_in_it()
+    {
+        using var play = Play.With(new Fixture().Skin("elder", "idle,talk")
+            .Tile("t.gate#")
+            .Object("t.gate#", "lens light", """
+                components:
+                  CircleCollider#reach: {radius: 3.6, trigger: true}
+                  Interactable: {}
+                  DesertLensLight: {}
+                  InteractControl: {blocks: [{name: lit, nearCmds: "invoke: EnterLight", farFromCmds: "invoke: LeaveLight"}]}
+                """, 0, 0)
+            .Object("t.gate#", "vice leader", Actor("elder", """
+                CircleCollider#reach: {radius: 3, trigger: true}, Interactable: {hintType: Talk},
+                InteractControl: {blocks: [{name: light, interactCmds: 'set_flag: talked'}]}
+                """), 3.5f, -3.5f)
+            .Map("t.gate# at 0,0"));
+        play.Settle().WalkTo(3.5f, -1, within: 0.2f).Settle();
+        Assert.True(play.vars.GetFlag(kInLight));
+
+        play.Tap(InputMgr.Action.Submit).Pass(1.5f);
+        Assert.True(play.vars.GetFlag("talked"));
+        Assert.True(play.vars.GetFlag(kInLight), $"she was stepped out of the light, to {play.player.GetWorldPos()}");
+        play.OpenMap();
+        Assert.True(play.mgr.mapRoot.Need("light city").active);
+    }
+
     [Fact]
     public void The_captain_goes_home_once_his_script_says_the_water_came()
     {
