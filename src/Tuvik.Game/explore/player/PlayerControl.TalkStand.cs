@@ -69,7 +69,7 @@ public partial class PlayerControl
                     continue;
                 var spot = new Vector3(speaker.position.X + side * reach, depth, self.position.Z);
                 if (PlayMgr.world.GetPosMapTile(spot.xy) is not { } tile || tile != player.inTile || !IsClear(spot)
-                    || !IsOpenTo(spot))
+                    || !IsOpenTo(spot) || !IsHeardFrom(spot, speaker))
                     continue;
                 if (IsInSight(spot, speaker))
                     return spot;
@@ -96,7 +96,7 @@ public partial class PlayerControl
             {
                 var spot = new Vector3(across, depth, self.position.Z);
                 if (PlayMgr.world.GetPosMapTile(spot.xy) is { } tile && tile == player.inTile && IsClear(spot) && IsOpenTo(spot)
-                    && IsInSight(spot, speaker))
+                    && IsHeardFrom(spot, speaker) && IsInSight(spot, speaker))
                 {
                     return spot;
                 }
@@ -151,6 +151,27 @@ public partial class PlayerControl
                 return false;
         }
         return true;
+    }
+
+    /// <summary>What a spot to stand on is tested against for the reach of the one she talks to.</summary>
+    readonly Collider[] talk_spot_reach_ = new Collider[16];
+
+    /// <summary>
+    /// Whether, standing there, she is still within the reach of the one she talks to or looks at, so that a press after the
+    /// talk asks them again rather than nobody. Something that is not reached through triggers asks nothing of the spot.
+    /// </summary>
+    bool IsHeardFrom(Vector3 spot, SceneObject speaker)
+    {
+        if (speaker.Get<Interactable>() is not { } target)
+            return true;
+        int count = Physics.InCircle(spot.xy, collider_.bounds.width / 2, talk_spot_reach_, include_triggers: true);
+        for (int i = 0; i < count; i++)
+        {
+            var reach = talk_spot_reach_[i];
+            if (reach.trigger && TargetBehind(reach.self, reach) == target)
+                return true;
+        }
+        return false;
     }
 
     bool IsClear(Vector3 spot)
