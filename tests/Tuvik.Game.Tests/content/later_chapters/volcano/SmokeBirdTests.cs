@@ -234,7 +234,7 @@ public class SmokeBirdTests
 
     /// <summary>
     /// A player who opens the map while the arrow sits on the edge between two tiles, and turns the one ahead, sees the bird
-    /// fly on through it: the card and Brisk's clue both say to let it into the tile first.
+    /// fly on through it: Brisk's clue, said again whenever asked, tells her to let it into the tile first.
     /// </summary>
     [Theory]
     [InlineData("english", "edge")]
@@ -246,12 +246,11 @@ public class SmokeBirdTests
     [InlineData("russian", "кра")]
     [InlineData("japanese", "ふち")]
     [InlineData("korean", "경계")]
-    public void The_card_and_the_clue_say_to_wait_until_its_arrow_is_off_the_tiles_edge(string language, string edge)
+    public void The_clue_says_to_wait_until_its_arrow_is_off_the_tiles_edge(string language, string edge)
     {
         using var play = Play.With();
         Game.ins.local.ChangeLanguage(language);
-        foreach (var key in new[] { "Z7/ERRAND_FUMET", "Z7/BRISK_TURN_CLUE" })
-            Assert.Contains(edge, Game.ins.local.GetString(key));
+        Assert.Contains(edge, Game.ins.local.GetString("Z7/BRISK_TURN_CLUE").Split('\n')[^1]);
     }
 
     /// <summary>
