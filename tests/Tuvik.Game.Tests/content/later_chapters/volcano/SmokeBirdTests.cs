@@ -231,6 +231,48 @@ public class SmokeBirdTests
         play.CloseMap();
         Assert.True(Bird(play).flying);
     }
+
+    /// <summary>
+    /// A player who opens the map while the arrow sits on the edge between two tiles, and turns the one ahead, sees the bird
+    /// fly on through it: Brisk's clue, said again whenever asked, tells her to let it into the tile first.
+    /// </summary>
+    [Theory]
+    [InlineData("english", "edge")]
+    [InlineData("chinese.zh-cn", "交界")]
+    [InlineData("chinese.zh-tw", "交界")]
+    [InlineData("french", "bord")]
+    [InlineData("german", "Kante")]
+    [InlineData("spanish", "borde")]
+    [InlineData("russian", "кра")]
+    [InlineData("japanese", "ふち")]
+    [InlineData("korean", "경계")]
+    public void The_clue_says_to_wait_until_its_arrow_is_off_the_tiles_edge(string language, string edge)
+    {
+        using var play = Play.With();
+        Game.ins.local.ChangeLanguage(language);
+        Assert.Contains(edge, Game.ins.local.GetString("Z7/BRISK_TURN_CLUE").Split('\n')[^1]);
+    }
+
+    /// <summary>
+    /// Its arrow on the map stands where the flight goes on from, not where the stretch flown during the switch took it: on
+    /// a tile's edge that stretch would put the arrow in the next tile while the bird is still in the one before.
+    /// </summary>
+    [Fact]
+    public void Its_arrow_on_the_map_stands_where_the_flight_goes_on_from()
+    {
+        using var play = Flying();
+        var bird = Bird(play).self;
+        play.Until(() => Bird(play).hitSmokeCount == 1 && !Bird(play).turning, limit: 15);
+        play.Pass(0.5f);
+        play.OpenMap();
+        var tile = World.GetInTile(bird)!;
+        var marks = tile.mapView.self.Need("root/obj_marks");
+        var shown = Assert.Single(marks.children).localPosition;
+        tile.NeedRefreshVisibleMapMarks();
+        var resumed = Assert.Single(marks.children).localPosition;
+        Assert.Equal(0, Vector3.Distance(resumed, shown), 0.01f);
+        play.CloseMap();
+    }
     /// <summary>Which way its beak points on the screen: the way it faces, leant by its display.</summary>
     static Vector2 Beak(Play play)
     {
