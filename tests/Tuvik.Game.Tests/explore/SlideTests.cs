@@ -86,6 +86,19 @@ public sealed class SlideTests : IDisposable
         Yard.AssertNear(new Vector2(18, -25.1f), play_.at);
     }
 
+    /// <summary>
+    /// Put on the ice without walking onto it, or stopped short on her way onto the track, she stands off every track: a push
+    /// takes her to the nearest corner, whichever way it points.
+    /// </summary>
+    [Fact]
+    public void Off_the_track_a_push_glides_her_onto_its_nearest_corner()
+    {
+        play_.at = new Vector2(21, -11);
+        play_.Step();
+        Assert.False(gliding);
+        Yard.AssertNear(new Vector2(20, 0), Push(-1, 0));
+    }
+
     [Fact]
     public void A_track_that_is_switched_off_offers_no_glide_and_takes_no_one_back()
     {

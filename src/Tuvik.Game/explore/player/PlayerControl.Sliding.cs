@@ -136,7 +136,16 @@ public partial class PlayerControl
         var dests = IcebergSlideTrack.FindDests(self, is_enter: false);
         if (dests.Count == 0)
         {
-            Log.Error("?");
+            // Off every track: a glide onto the ice that something stopped short, beyond the reach that puts her back on the
+            // track, or ice that she came onto without walking. The push takes her to the nearest corner.
+            if (IcebergSlideTrack.NearestCorner(self) is { } corner)
+            {
+                slide_dest_ = corner.xy;
+                Log.Info($"back onto the track at: {slide_dest_}");
+                StartSlide();
+            }
+            else
+                Log.Error($"no track within reach of her place on the ice, {rigid_body_.position}");
             return;
         }
         var smallest_angle = 360f;

@@ -18,18 +18,13 @@ public partial class IcebergSlideTrack
     /// <param name="is_enter">The slider has just come onto the ice, and is taken to stand on the nearest corner.</param>
     public static List<Vector3> FindDests(SceneObject slider, bool is_enter)
     {
-        List<TileModel> linked = [];
-        if (World.GetInTile(slider) is { } tile)
-            PlayMgr.world.GetLinkedMapTiles(tile, [kSlideConnectType], linked);
-        var tracks = linked.SelectMany(TracksOf).ToList();
-
+        var tracks = TracksAround(slider);
         var origin = slider.position;
         if (is_enter)
         {
-            origin += kCornerReach;
-            tracks.ForEach(track => track.GetNearestPoint(slider.position, ref origin));
-            if (origin == slider.position + kCornerReach)
+            if (NearestCorner(slider.position, tracks) is not { } corner)
                 return [];
+            origin = corner;
         }
 
         List<Vector3> dests = [];
@@ -37,6 +32,25 @@ public partial class IcebergSlideTrack
         var dest_dirs = dests.ConvertAll(dest => dest - origin);
         tracks.ForEach(track => track.ExtendDests(origin, dests, dest_dirs));
         return dests;
+    }
+
+    /// <summary>The corner within reach nearest to the slider, of the tracks that she can glide along; none when none is in reach.</summary>
+    public static Vector3? NearestCorner(SceneObject slider) => NearestCorner(slider.position, TracksAround(slider));
+
+    static Vector3? NearestCorner(Vector3 pos, List<IcebergSlideTrack> tracks)
+    {
+        var nearest = pos + kCornerReach;
+        tracks.ForEach(track => track.GetNearestPoint(pos, ref nearest));
+        return nearest == pos + kCornerReach ? null : nearest;
+    }
+
+    /// <summary>The tracks of the slider's tile and of the tiles that its ice joins.</summary>
+    static List<IcebergSlideTrack> TracksAround(SceneObject slider)
+    {
+        List<TileModel> linked = [];
+        if (World.GetInTile(slider) is { } tile)
+            PlayMgr.world.GetLinkedMapTiles(tile, [kSlideConnectType], linked);
+        return [.. linked.SelectMany(TracksOf)];
     }
 
     /// <summary>Puts the protagonist back onto a track of the tile, never beyond a side that has no neighbour.</summary>
