@@ -78,13 +78,6 @@ public class Interactable : Component
     public static readonly float kReachBeside = SeeThrough.kFigure.X;
 
     /// <summary>
-    /// Units in front of a speaker's feet within which she is heard over their picture: her own height and a little more, so
-    /// that she is heard where she stands straight before them with her head below their feet, seen whole, as she does to
-    /// talk when neither side of them is free.
-    /// </summary>
-    public static readonly float kReachBefore = SeeThrough.kFigure.Y + kReachBeyondRoom;
-
-    /// <summary>
     /// The camera looks almost straight down, so a speaker's upright picture stands on the ground behind their feet, as far back
     /// as it rises: whoever stands there stands against their body on the screen, her picture in theirs, however far her feet
     /// are from theirs. So every speaker who has a picture is also heard from that ground, and from a body's width to either
@@ -158,8 +151,7 @@ public class Interactable : Component
 
     /// <summary>
     /// The box over the ground that the picture stands on: a body's width beyond it to either side, as they face either way,
-    /// and from her own height in front of their feet (<see cref="kReachBefore"/>) back to a little beyond its top; never
-    /// narrower or shallower than their room.
+    /// and from a little in front of their feet back to a little beyond its top; never narrower or shallower than their room.
     /// A wall behind them ends it: from beyond that wall she is drawn against their picture, but the wall stands between them.
     /// </summary>
     void ReachOver(Skeleton skeleton, Rect picture)
@@ -169,8 +161,7 @@ public class Interactable : Component
         float half = MathF.Max(MathF.Max(-drawn.min.X, drawn.max.X), room.half) + kReachBeside;
         float back = MathF.Max(drawn.max.Y, room.back) + kReachBeyondRoom;
         var round = self.All<CircleCollider>().FirstOrDefault(collider => collider.trigger);
-        float front = MathF.Max(round is null ? 0 : round.bounds.width / 4 / MathF.Abs(self.worldScale.X),
-            kReachBefore / MathF.Abs(self.worldScale.Y));
+        float front = round is null ? 0 : round.bounds.width / 4 / MathF.Abs(self.worldScale.X);
         body_reach_ = (self.Add<BoxCollider>(box => box.trigger = true), half, front, back, room.back,
             MathF.Max(-drawn.min.X, drawn.max.X));
         BoundReachOverBody();

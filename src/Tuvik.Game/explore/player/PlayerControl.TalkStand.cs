@@ -72,24 +72,23 @@ public partial class PlayerControl
                     continue;
                 var spot = new Vector3(speaker.position.X + side * reach, depth, self.position.Z);
                 if (PlayMgr.world.GetPosMapTile(spot.xy) is not { } tile || tile != player.inTile || !IsClear(spot)
-                    || !IsOpenTo(spot) || !KeepsHerWithin(spot) || half_width <= 0 && !IsHeardFrom(spot, speaker))
+                    || !IsOpenTo(spot) || !KeepsHerWithin(spot))
                     continue;
                 if (IsInSight(spot, speaker))
                     return spot;
                 overshadowed[turn] |= pass == 1;
             }
         }
-        return SpotBeforeOrBeyond(speaker, top, heard: half_width <= 0);
+        return SpotBeforeOrBeyond(speaker, top);
     }
 
     /// <summary>
     /// Where neither side of the speaker is free, as between a man and the fire he sits by, she stands straight before them
     /// with her head below their feet, or else behind them with her feet above the top of their picture: both are seen whole
     /// either way, rather than her standing in their picture where the walk up left her. Her own line first, then theirs. A
-    /// speaker with no figure to measure has no picture she could stand in, so she talks from where she stands. Where she is
-    /// to be <paramref name="heard"/>, only a spot within the speaker's reach will do.
+    /// speaker with no figure to measure has no picture she could stand in, so she talks from where she stands.
     /// </summary>
-    Vector3? SpotBeforeOrBeyond(SceneObject speaker, float top, bool heard)
+    Vector3? SpotBeforeOrBeyond(SceneObject speaker, float top)
     {
         if (top <= 0)
             return null;
@@ -100,7 +99,7 @@ public partial class PlayerControl
             {
                 var spot = new Vector3(across, depth, self.position.Z);
                 if (PlayMgr.world.GetPosMapTile(spot.xy) is { } tile && tile == player.inTile && IsClear(spot) && IsOpenTo(spot)
-                    && KeepsHerWithin(spot) && (!heard || IsHeardFrom(spot, speaker)) && IsInSight(spot, speaker))
+                    && KeepsHerWithin(spot) && IsInSight(spot, speaker))
                 {
                     return spot;
                 }
@@ -177,27 +176,6 @@ public partial class PlayerControl
                 return false;
         }
         return true;
-    }
-
-    /// <summary>What a spot to stand on is tested against for the reach of the one she talks to.</summary>
-    readonly Collider[] talk_spot_reach_ = new Collider[16];
-
-    /// <summary>
-    /// Whether, standing there, she is still within the reach of the one she talks to, so that a press after the talk asks
-    /// them again rather than nobody. Something that is not reached through triggers asks nothing of the spot.
-    /// </summary>
-    bool IsHeardFrom(Vector3 spot, SceneObject speaker)
-    {
-        if (speaker.Get<Interactable>() is not { } target)
-            return true;
-        int count = Physics.InCircle(spot.xy, collider_.bounds.width / 2, talk_spot_reach_, include_triggers: true);
-        for (int i = 0; i < count; i++)
-        {
-            var reach = talk_spot_reach_[i];
-            if (reach.trigger && TargetBehind(reach.self, reach) == target)
-                return true;
-        }
-        return false;
     }
 
     bool IsClear(Vector3 spot)
