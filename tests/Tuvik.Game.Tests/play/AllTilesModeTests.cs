@@ -318,12 +318,8 @@ public class AllTilesModeTests
         play.ReadOn().Settle();
         play.Until(() => play.ui.screenTopHelpRoot.activeInHierarchy, limit: 3);
 
-        var controls = play.ui.mobileUi;
         SceneObject[] fixtures =
-        [
-            play.ui.screenTopHelpRoot.Need("help map errand"), play.ui.mapHelpRoot!, play.ui.mapCompass, play.ui.mapCompass.Need("zoom"), controls.pause,
-            controls.rotateLeft, controls.rotateRight, controls.interact.self, controls.mapArrow,
-        ];
+            [play.ui.screenTopHelpRoot.Need("help map errand"), .. OverTheMap(play, magnifier: true, topHelps: false)];
         Assert.True(fixtures[0].activeInHierarchy, "the round book's page at the top");
         var map = play.mgr.mapCamera;
         var half = new Vector2(PlayMgr.kMapTileSize / 2);
@@ -374,12 +370,7 @@ public class AllTilesModeTests
         play.mgr.EnterAllTilesMode();
         play.ReadOn().Settle();
 
-        var controls = play.ui.mobileUi;
-        SceneObject[] fixtures =
-        [
-            play.ui.mapHelpRoot!, play.ui.mapCompass, play.ui.mapCompass.Need("zoom"), controls.pause, controls.rotateLeft,
-            controls.rotateRight, controls.interact.self, controls.mapArrow,
-        ];
+        var fixtures = OverTheMap(play, magnifier: true, topHelps: false);
         var half = new Vector2(PlayMgr.kMapTileSize / 2);
         foreach (var tile in play.world.currentArea.mapTiles)
         {
@@ -418,12 +409,7 @@ public class AllTilesModeTests
         play.mgr.EnterAllTilesMode();
         play.ReadOn().Settle();
 
-        var controls = play.ui.mobileUi;
-        SceneObject[] fixtures =
-        [
-            play.ui.mapHelpRoot!, play.ui.mapCompass, play.ui.mapCompass.Need("zoom"), controls.pause, controls.rotateLeft,
-            controls.rotateRight, controls.interact.self, controls.mapArrow, .. play.ui.screenTopHelpRoot.children,
-        ];
+        var fixtures = OverTheMap(play, magnifier: true, topHelps: true);
         var map = play.mgr.mapCamera;
         // Grown, as it is once lifted.
         var half = new Vector2((PlayMgr.kMapTileSize + PlayUi.kPickScaleOffset) / 2);
@@ -481,12 +467,7 @@ public class AllTilesModeTests
         var lookout = play.world.SpawnMapTile("lookout#", x, y)!;
         play.Pass(1.2f);
 
-        var controls = play.ui.mobileUi;
-        SceneObject[] fixtures =
-        [
-            play.ui.mapHelpRoot!, play.ui.mapCompass, controls.pause, controls.rotateLeft, controls.rotateRight,
-            controls.interact.self, controls.mapArrow, .. play.ui.screenTopHelpRoot.children,
-        ];
+        var fixtures = OverTheMap(play, magnifier: false, topHelps: true);
         var map = play.mgr.mapCamera;
         var half = new Vector2(PlayMgr.kMapTileSize / 2);
         Rect Seen(Vector2 middle) => OnScreen(map, middle - half, middle + half);
@@ -511,6 +492,22 @@ public class AllTilesModeTests
     /// <summary>The forest's map as the finale finds it: the mother tree's nine pieces in the middle, the lookout at the top right.</summary>
     const string kForest = "0,0 1,1 2,1 3,1 1,0 2,0 3,0 1,-1 2,-1 3,-1 0,1 0,2 1,2 2,2 0,-1 4,0 4,1 4,-1 5,-1 5,0 4,2 3,2 "
         + "0,-2 1,-3 2,-3 1,-2 2,-2 1,-4 2,-4 2,3 3,3";
+
+    /// <summary>
+    /// What stands over the map and must not hide what a test looks for: the map's help, the compass, its magnifier where
+    /// asked, the on-screen buttons and stick, and the helps along the top where asked.
+    /// </summary>
+    internal static SceneObject[] OverTheMap(Play play, bool magnifier, bool topHelps)
+    {
+        var controls = play.ui.mobileUi;
+        SceneObject[] over =
+        [
+            play.ui.mapHelpRoot!, play.ui.mapCompass, controls.pause, controls.rotateLeft, controls.rotateRight,
+            controls.interact.self, controls.mapArrow,
+        ];
+        return [.. over, .. magnifier ? [play.ui.mapCompass.Need("zoom")] : Array.Empty<SceneObject>(),
+            .. topHelps ? play.ui.screenTopHelpRoot.children : []];
+    }
 
     internal static Rect PixelBox(SceneObject obj)
     {

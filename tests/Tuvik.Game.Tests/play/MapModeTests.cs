@@ -747,12 +747,7 @@ public class MapModeTests
         float reach = Vector2.Max(Vector2.Abs(box.min), Vector2.Abs(box.max)).Length() * arrow.worldScale.X;
         var share = AllTilesModeTests.OnScreen(map, arrow.position.xy - new Vector2(reach), arrow.position.xy + new Vector2(reach));
         var in_pixels = Rect.Between(share.min * App.screenSize, share.max * App.screenSize);
-        var controls = play.ui.mobileUi;
-        SceneObject[] fixtures =
-        [
-            play.ui.mapHelpRoot!, play.ui.mapCompass, controls.pause, controls.rotateLeft, controls.rotateRight,
-            controls.interact.self, controls.mapArrow,
-        ];
+        var fixtures = AllTilesModeTests.OverTheMap(play, magnifier: false, topHelps: false);
         Assert.All(fixtures, over => Assert.False(
             over.activeInHierarchy && in_pixels.Overlaps(AllTilesModeTests.PixelBox(over)), $"under {over.name}"));
         Assert.True(share.x >= 0 && share.y >= 0 && share.max.X <= 1 && share.max.Y <= 1, "off the screen");
@@ -859,12 +854,7 @@ public class MapModeTests
         var far = play.world.SpawnMapTile("sea#", x, y)!;
         play.Pass(1.2f);
 
-        var controls = play.ui.mobileUi;
-        SceneObject[] fixtures =
-        [
-            play.ui.mapHelpRoot!, play.ui.mapCompass, controls.pause, controls.rotateLeft, controls.rotateRight,
-            controls.interact.self, controls.mapArrow, .. play.ui.screenTopHelpRoot.children,
-        ];
+        var fixtures = AllTilesModeTests.OverTheMap(play, magnifier: false, topHelps: true);
         var map = play.mgr.mapCamera;
         Assert.NotEqual(before, map.self.position);
         var card = new Vector2((PlayMgr.kMapTileSize + PlayUi.kPickScaleOffset) / 2);
