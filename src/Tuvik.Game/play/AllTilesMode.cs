@@ -63,6 +63,46 @@ public sealed partial class AllTilesMode : Component
         Run(SowAheadRoutine());
     }
 
+    /// <summary>What a save made with the map open keeps of it.</summary>
+    public AllTilesSave CreateSave() => new()
+    {
+        areaIdx = area_idx_,
+        playerArea = original_player_area_,
+        playerTile = original_player_tile_,
+        playerOffset = original_world_pos_offset_,
+    };
+
+    /// <summary>
+    /// A play loaded from a save made with the map open opens it again on the land that was being joined, its tiles as they
+    /// were laid, past the opening lines, which were said already; the protagonist stays out of the world until the end.
+    /// </summary>
+    public void ResumeMode(AllTilesSave save)
+    {
+        isOn = true;
+        play.disableTileNotVisit = true;
+        world.mapTileModifyEvent += RefreshLinkStatus;
+        world.mapTileCombinedEvent += RefreshLinkStatus;
+        area_idx_ = Math.Clamp(save.areaIdx, 0, kAreas.Length - 1);
+        original_player_area_ = save.playerArea ?? "";
+        original_player_tile_ = save.playerTile ?? "";
+        original_world_pos_offset_ = save.playerOffset;
+        play.player.RemoveFromExplore();
+        Run(ResumeModeRoutine());
+        Run(SowAheadRoutine());
+    }
+
+    Routine ResumeModeRoutine()
+    {
+        while (!play.inMapFully)
+            yield return NextFrame;
+        SetMusicProgress(area_idx_ + 2);
+        FitMapCamera();
+        ui.RefreshMapPlayer();
+        yield return CenterMapSelectPosRoutine();
+        ui.ShowMapSelect(0.15f);
+        RefreshLinkStatus(world.GetCurrentAreaFirstMapTile());
+    }
+
     public void LeaveMode()
     {
         isOn = false;

@@ -229,6 +229,8 @@ public sealed partial class PlayMgr
             EnterExploreProcess(false);
         else
             LeaveExplore(false);
+        if (save.allTiles is { } all_tiles)
+            ResumeAllTilesMode(all_tiles);
 
         world_.OnLoadOver();
         Game.ins.OnPlayStart();

@@ -158,6 +158,9 @@ public sealed partial class PlayMgr
 
     public void LeaveAllTilesMode() => all_tiles_mode_?.LeaveMode();
 
+    /// <summary>The map of all tiles of a loaded play, open again as it was saved.</summary>
+    void ResumeAllTilesMode(AllTilesSave save) => (all_tiles_mode_ ??= self.GetBelow<AllTilesMode>()!).ResumeMode(save);
+
     public void TryCompleteAllTilesMode(bool force)
     {
         if (inAllTilesMode)

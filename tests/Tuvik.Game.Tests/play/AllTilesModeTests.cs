@@ -521,6 +521,40 @@ public class AllTilesModeTests
     static bool Shows(string text) =>
         Scenes.All<TalkBubble>().Any(bubble => bubble.self.activeInHierarchy && bubble.self.GetBelow<Label>()!.text == text);
 
+    /// <summary>
+    /// Saved on the second land with a tile laid there, the play comes back on that land with the tile where it was laid and
+    /// the map still of all tiles: the map key leaves her out of the world, and the last land sends her home.
+    /// </summary>
+    [Fact]
+    public void A_play_saved_on_the_map_of_all_tiles_comes_back_on_it()
+    {
+        var fixture = new Fixture().Tile("cove", area: "island").Tile("fold", area: "grassland").Tile("barrow", area: "grassland")
+            .Scene("meadow", "objects: {marker player map: {position: [7, 3]}}");
+        using var play = Play.With(fixture);
+        play.world.CreateMapTile("cove#", 0, 0, 0);
+        play.world.CreateMapTile("fold#", 0, 0, 0);
+        play.world.CreateMapTile("barrow#", 3, 0, 0);
+        play.mgr.EnterAllTilesMode();
+        play.ReadOn().Settle();
+        play.Press(CompleteAllTiles).ReadOn().Settle();
+        play.TakeFromMap("barrow").PutAt(2, 0);
+
+        Game.SaveMgr.SaveData(Game.SaveMgr.Collect(), "a.save", false);
+        Game.SaveMgr.Load("a.save");
+        play.Until(() => Game.ins.status == Game.Status.None && play.IsFree);
+        Assert.True(play.mgr.inAllTilesMode && play.mgr.inMapFully);
+        Assert.Equal(("grassland", false), (play.world.currentArea.name, play.mgr.inAllTilesModeCanComplete));
+        Assert.Equal(["barrow at 2,0", "fold at 0,0"], play.Map.Order());
+        Assert.True(play.Press(ToggleMode).Settle().mgr.inMapFully);
+        Assert.Null(play.player.inTile);
+
+        play.TakeFromMap("barrow").PutAt(1, 0);
+        while (play.mgr.inAllTilesMode)
+            play.Press(CompleteAllTiles).ReadOn().Settle();
+        Assert.True(play.vars.GetFlag("complete map") && play.mgr.inExploreFully);
+        Assert.Equal(("meadow", new Vector3(7, 3, 0)), (play.PlayerTile, play.player.GetWorldPos()));
+    }
+
     [Fact]
     public void With_speed_talk_the_opening_lines_need_no_press()
     {

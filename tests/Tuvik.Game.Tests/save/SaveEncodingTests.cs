@@ -69,7 +69,7 @@ public class SaveEncodingTests
         Assert.Equal("GameSave, Tuvik.Game", root.TypeName.AssemblyQualifiedName);
         Assert.Equal("version playedMinutes areas currentArea spawnedPreloadMaps enabledDynamicTileGroups backgroundAudios "
             + "backgroundAudioParameters singleBackgroundAudioParameters inExplore canUseMap canOpenItem player playerFaceDir "
-            + "playerItems saveObjs everExistDynamics globalFlags globalCounts", Members(root));
+            + "playerItems saveObjs everExistDynamics globalFlags globalCounts allTiles", Members(root));
         Assert.Equal("pos rotate scale area bagIdx tileMapIdxX tileMapIdxY tileName activeStatus", Members(player));
         Assert.Equal("w x y z", Members(player.GetClassRecord("rotate")));
         Assert.Equal("Version Comparer HashSize KeyValuePairs", Members(root.GetClassRecord("globalFlags")));

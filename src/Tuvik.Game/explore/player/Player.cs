@@ -192,7 +192,8 @@ public partial class Player
 
     public void OnGameSave(GameSave game_save)
     {
-        game_save.player = new ExploreSave(exploreIns);
+        // Out of the world, as on the map of all tiles, she has no placement: the map's own record says where she goes back.
+        game_save.player = inTile is null ? new ExploreSave() : new ExploreSave(exploreIns);
         game_save.playerFaceDir = GetFaceDir();
         game_save.playerItems.Clear();
         game_save.playerItems.AddRange(items_.Select(item => new ItemSave { key = item.data.key, count = item.count }));

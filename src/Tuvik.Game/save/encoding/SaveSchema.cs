@@ -43,6 +43,7 @@ sealed class SaveSchema
         AddRecordAndList<AudioSave>();
         AddRecordAndList<AudioParameterSetup>();
         AddRecordAndList<SingleAudioParameterSetup>();
+        AddRecord<AllTilesSave>();
         AddRecord<GameSave>();
     }
 

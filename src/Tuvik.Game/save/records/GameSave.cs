@@ -33,6 +33,9 @@ public class GameSave
     public Dictionary<string, bool> globalFlags = [];
     public Dictionary<string, int> globalCounts = [];
 
+    /// <summary>Present when the play was saved with the map of all tiles open; a file from before it lacks it.</summary>
+    public AllTilesSave? allTiles;
+
     public int GetChapter() => Math.Max(1, globalCounts.GetValueOrDefault("chapter"));
 
     /// <summary>The text key that names the place of this save on the slot screen.</summary>
