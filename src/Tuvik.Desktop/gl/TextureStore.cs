@@ -1167,7 +1167,6 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         if (frame_++ % kIdleFrames == 0 && pageBytes > budget / 2)
             MakeRoom(pageBytes - budget / 2, frame_ - kIdleFrames);
         ReleaseKept();
-        ReleaseAged();
         small_colors_.Release(frame_ - kKeptFrames);
         small_fields_.Release(frame_ - kKeptFrames);
         if (dropped_ && frame_ % 30 == 0)
@@ -1197,27 +1196,16 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     public bool roomAhead { get; private set; } = true;
 
     /// <summary>
-    /// Has the driver free the pages given up and kept, the oldest first, while they and the pages held pass the budget.
+    /// Has the driver free the pages given up and kept, the oldest first, while they and the pages held pass the budget, and
+    /// those kept for long.
     /// </summary>
     void ReleaseKept()
     {
-        while (heldBytes > budget)
+        while (heldBytes > budget || OldestKept() < frame_ - kKeptPageFrames && pageMaker is not { busy: true })
         {
             if (!ReleaseOldest())
                 return;
         }
-    }
-
-    /// <summary>Has the driver free the page kept longest, once it has been kept for long: one a frame.</summary>
-    /// <remarks>
-    /// Pages given up together age together. A driver in software lets a deleted page's storage go only frames later, so
-    /// several freed in one frame stay in the working set beside whatever the next view opens meanwhile, as when she crosses
-    /// into a tile whose pictures fill new pages just then.
-    /// </remarks>
-    void ReleaseAged()
-    {
-        if (OldestKept() < frame_ - kKeptPageFrames && pageMaker is not { busy: true })
-            ReleaseOldest();
     }
 
     /// <summary>The frame in which the page kept longest was given up; none if none is kept.</summary>

@@ -629,43 +629,6 @@ public sealed class GlRendererTests
     }
 
     [Fact]
-    public void Pages_given_up_together_and_kept_for_long_are_freed_one_a_frame()
-    {
-        using var easel = new Easel();
-        easel.renderer.textureBudget = 6 * kPage + kStandInPage;
-        // Five views of a page each, shown in turn; then the first alone, so that the others idle and are given up together
-        // once the store holds more than half its budget, and are kept for the next page opened, which never comes.
-        var views = Enumerable.Range(0, 5).Select(view => Enumerable.Range(0, 8).Select(i =>
-        {
-            var shape = easel.Put(Square($"#{view}{i}a"));
-            (shape.self.localScale, shape.enabled) = (new Vector3(4), false);
-            return shape;
-        }).ToArray()).ToArray();
-        foreach (int shown in (int[])[0, 1, 2, 3, 4, 0])
-        {
-            for (int view = 0; view < views.Length; view++)
-            {
-                foreach (var shape in views[view])
-                    shape.enabled = view == shown;
-            }
-            for (int frame = 0; frame < 20; frame++)
-                easel.Draw();
-        }
-        long most_kept = 0, most_in_a_frame = 0;
-        for (int frame = 0; frame < 1400; frame++)
-        {
-            long deleted = GlTexture.deletedBytes;
-            easel.renderer.Show(Drawing.Build());
-            most_in_a_frame = Math.Max(most_in_a_frame, GlTexture.deletedBytes - deleted);
-            most_kept = Math.Max(most_kept, easel.renderer.textureLeftovers.kept);
-        }
-        Assert.True(most_kept >= 2 * kPage, $"{most_kept >> 20} MB kept at most: {easel.renderer.textureReport}");
-        Assert.Equal(0, easel.renderer.textureLeftovers.kept);
-        Assert.InRange(most_in_a_frame, kPage, kPage);
-        easel.See(0, 0, "#07a");
-    }
-
-    [Fact]
     public void A_view_spread_over_every_page_comes_together_without_giving_up_what_it_shows()
     {
         using var easel = new Easel();
