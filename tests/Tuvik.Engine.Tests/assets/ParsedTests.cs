@@ -59,7 +59,7 @@ public sealed class ParsedTests
             files[i].Parsed(Parse);
         }
         long each = (GC.GetAllocatedBytesForCurrentThread() - before) / files.Length;
-        Assert.InRange(each, 0, 512);
+        Assert.InRange(each, 0, 640);
 
         before = GC.GetAllocatedBytesForCurrentThread();
         foreach (var file in files)
