@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Text;
 
 namespace Tuvik.Engine;
@@ -7,7 +6,12 @@ namespace Tuvik.Engine;
 public sealed class AssetFile
 {
     readonly Lazy<byte[]> bytes_;
-    readonly ConcurrentDictionary<Type, Lazy<object>> parsed_ = new();
+
+    /// <summary>
+    /// What the file has been parsed into, by the type asked for: one or two for nearly every file, so a small array that a
+    /// new parse replaces rather than a table with locks of its own, which every file of the content would keep for good.
+    /// </summary>
+    (Type type, Lazy<object> parse)[] parsed_ = [];
     Func<DataNode>? compose_;
 
     public AssetFile(string name, Func<byte[]> read)
@@ -52,16 +56,55 @@ public sealed class AssetFile
     /// </summary>
     public T Parsed<T>(Func<AssetFile, T> parse) where T : class
     {
-        var parsed = parsed_.GetOrAdd(
-            typeof(T), static (_, job) => new Lazy<object>(() => job.parse(job.file)), (parse, file: this));
+        var parsed = Find(typeof(T)) ?? Add(typeof(T), Parse(parse));
         try
         {
             return (T)parsed.Value;
         }
         catch (Exception)
         {
-            parsed_.TryRemove(new KeyValuePair<Type, Lazy<object>>(typeof(T), parsed));
+            Remove(typeof(T), parsed);
             throw;
+        }
+    }
+
+    // Made apart, so that a parse already kept allocates nothing for its closure.
+    Lazy<object> Parse<T>(Func<AssetFile, T> parse) where T : class => new(() => parse(this));
+
+    Lazy<object>? Find(Type type)
+    {
+        foreach (var (known, parse) in Volatile.Read(ref parsed_))
+        {
+            if (known == type)
+                return parse;
+        }
+        return null;
+    }
+
+    /// <summary>Adds a parse of a type, unless another thread has added one first: answers the one kept.</summary>
+    Lazy<object> Add(Type type, Lazy<object> parse)
+    {
+        while (true)
+        {
+            var seen = Volatile.Read(ref parsed_);
+            foreach (var (known, kept) in seen)
+            {
+                if (known == type)
+                    return kept;
+            }
+            if (Interlocked.CompareExchange(ref parsed_, [.. seen, (type, parse)], seen) == seen)
+                return parse;
+        }
+    }
+
+    void Remove(Type type, Lazy<object> parse)
+    {
+        while (true)
+        {
+            var seen = Volatile.Read(ref parsed_);
+            var left = Array.FindAll(seen, entry => entry.type != type || entry.parse != parse);
+            if (left.Length == seen.Length || Interlocked.CompareExchange(ref parsed_, left, seen) == seen)
+                return;
         }
     }
 

@@ -47,6 +47,30 @@ public sealed class ParsedTests
     }
 
     [Fact]
+    public void A_file_keeps_its_parses_in_little_room_and_finds_them_again_without_allocating()
+    {
+        // The content's files are kept for the process, thousands of them once every land has been seen.
+        static string Parse(AssetFile file) => file.name;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var files = new AssetFile[100];
+        for (int i = 0; i < files.Length; i++)
+        {
+            files[i] = new AssetFile("notes.yaml", static () => "a: 1");
+            files[i].Parsed(Parse);
+        }
+        long each = (GC.GetAllocatedBytesForCurrentThread() - before) / files.Length;
+        Assert.InRange(each, 0, 640);
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var file in files)
+            Assert.Equal("notes.yaml", file.Parsed(Parse));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // A second type is a second parse, kept beside the first.
+        Assert.Equal([10], files[0].Parsed(static file => new List<int> { file.name.Length }));
+        Assert.Equal("notes.yaml", files[0].Parsed(Parse));
+    }
+
+    [Fact]
     public void A_family_whose_scores_name_the_band_is_read_on_a_thread_without_a_run_and_the_run_finds_it_read()
     {
         var store = Stage.Store(
