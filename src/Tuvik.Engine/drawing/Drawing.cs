@@ -82,7 +82,8 @@ public static class Drawing
     /// <summary>
     /// Shows only <paramref name="color"/>, as a mask of that colour over everything would, until the display has made ready
     /// the pictures of the scene beneath without waiting for them, or for at most so many seconds of real time. The scene then
-    /// comes into view whole, without one frame having to make all its pictures. Nothing happens without a display.
+    /// comes into view whole, without one frame having to make all its pictures; a frame that waits for its pictures lifts it
+    /// at once. Nothing happens without a display.
     /// </summary>
     public static void Veil(Color color, float most_seconds)
     {
@@ -136,7 +137,9 @@ public static class Drawing
     {
         var state = state_.value;
         SortStably(state.cameras, static camera => camera.order);
-        bool lifts = state.veiledFrames > 0 && (state.display?.ready ?? true) || Clock.realTime >= state.veilEnds;
+        // A frame that waits for every picture, as one for a picture to keep, comes whole: it is drawn under no veil, and the
+        // pictures it waited for are ready for the display's own frames after it.
+        bool lifts = waitsForPictures || state.veiledFrames > 0 && state.display!.ready || Clock.realTime >= state.veilEnds;
         if (state.veil is not null && lifts)
             state.veil = null;
         if (state.veil is not null)

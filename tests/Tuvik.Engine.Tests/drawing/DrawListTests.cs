@@ -245,6 +245,8 @@ public sealed class DrawListTests : IDisposable
 
         public bool ready { get; set; }
 
+        public bool patient { get; set; }
+
         public void Show(DrawList list)
         {
             veil = list.veil;
@@ -304,6 +306,26 @@ public sealed class DrawListTests : IDisposable
         for (; Drawing.veiled && frames < 600; frames++)
             stage_.runtime.Step();
         Assert.InRange(frames, 59, 61);
+        Assert.Null(display.veil);
+    }
+
+    /// <summary>
+    /// A picture to keep, taken where only every so many frames are shown, as of a milestone just after a portal, waits for
+    /// every picture: it never comes out as the veil's colour alone, and the display's next frame is not veiled either.
+    /// </summary>
+    [Fact]
+    public void A_frame_that_waits_for_every_picture_is_drawn_under_no_veil()
+    {
+        var display = new Display { ready = false };
+        Drawing.display = display;
+        stage_.runtime.Step();
+        Drawing.Veil(Color.kWhite, 2);
+        stage_.runtime.Step();
+        Assert.Equal(Color.kWhite, display.veil);
+        display.patient = true;
+        Assert.Null(Drawing.Build().veil);
+        display.patient = false;
+        stage_.runtime.Step();
         Assert.Null(display.veil);
     }
 
