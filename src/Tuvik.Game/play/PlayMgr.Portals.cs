@@ -85,6 +85,9 @@ public sealed partial class PlayMgr
 
         // Behind the mask the area's other tiles come one a frame, nearest first, before it is lifted; in the open all at once.
         world_.ChangeArea(area.name, true, covered is null ? null : entering);
+        // Until the last has come she touches nothing: what she arrives in may ask for any tile of the area.
+        if (world_.enteringExplore)
+            player.HoldColliderOff(true);
         foreach (var each in entering)
             each.EnterExplore();
         foreach (var each in entering)
@@ -118,6 +121,7 @@ public sealed partial class PlayMgr
             do
                 yield return NextFrame;
             while (world_.EnterExploreNext(1));
+            player.HoldColliderOff(false);
 
             // The veil may have lifted over the first tiles' pictures: it waits for the last one's too.
             Drawing.Veil(color, kMostVeiled);

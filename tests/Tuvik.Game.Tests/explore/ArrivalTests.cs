@@ -121,7 +121,8 @@ public sealed class ArrivalTests
     /// <summary>
     /// Through a door out of an area of its own, the tile she comes to and its group enter explore mode in the frame of the
     /// arrival, and the area's other tiles one a frame after, nearest first; none is shown, nor may she walk, until the last
-    /// has entered.
+    /// has entered. What lies under her where she arrives is met once the last has come, with her standing still: what it
+    /// starts may ask for any tile of the area.
     /// </summary>
     [Fact]
     public void A_door_into_another_area_brings_its_tiles_to_life_one_a_frame_behind_the_mask()
@@ -129,6 +130,13 @@ public sealed class ArrivalTests
         using var play = Play.With(new Fixture()
             .Tile("lake-l", "grass grass grass water").Tile("lake-r", "grass water grass grass")
             .Add("groups", "{key: lake, units: [{preset: 'lake-l#'}, {preset: 'lake-r#', offsetX: 1}]}")
+            .Flags("ashore")
+            .Object("lake-l", "shore", """
+                components:
+                  CircleCollider: {radius: 40, trigger: true}
+                  Interactable: {}
+                  InteractControl: {blocks: [{name: come, nearCmds: 'set_flag: ashore'}]}
+                """)
             .Map("meadow at 0,0", "lake-l at 1,0", "lake-r at 2,0", "woods at -1,1", "field at -2,0", "hill at 5,0")
             .Area("below").Tile("cellar", area: "below")
             .Scene("cellar", """
@@ -157,6 +165,7 @@ public sealed class ArrivalTests
         {
             Assert.NotNull(Game.ins.ui.screenMaskCover);
             Assert.True(play.ui.IsInputLocked());
+            Assert.False(play.vars.GetFlag("ashore"), $"the shore met with {entered.Count} tiles come");
             int before = entered.Count;
             play.Step();
             Count();
@@ -166,6 +175,8 @@ public sealed class ArrivalTests
 
         play.Until(() => !play.ui.IsInputLocked(), limit: 2);
         Assert.Equal("lake-l", play.PlayerTile);
+        play.Step(3);
+        Assert.True(play.vars.GetFlag("ashore"));
     }
 
     [Fact]
