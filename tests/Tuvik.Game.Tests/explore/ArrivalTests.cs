@@ -179,6 +179,23 @@ public sealed class ArrivalTests
         Assert.True(play.vars.GetFlag("ashore"));
     }
 
+    /// <summary>
+    /// While an arrival holds her solid off, a performance that switches it keeps its word: let go, the solid is as the
+    /// performance last asked, not simply on.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Her_solid_held_off_comes_back_as_the_last_ask_left_it(bool asked_on)
+    {
+        using var play = Play.With(new Fixture { quiet = true });
+        play.player.HoldColliderOff(true);
+        play.player.EnableCollider(asked_on);
+        Assert.False(play.player.IsColliderEnabled());
+        play.player.HoldColliderOff(false);
+        Assert.Equal(asked_on, play.player.IsColliderEnabled());
+    }
+
     [Fact]
     public void A_door_leads_to_the_tile_of_its_own_version_once_a_guard_that_answers_for_it_is_gone()
     {
