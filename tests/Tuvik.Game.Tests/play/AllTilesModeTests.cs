@@ -284,6 +284,29 @@ public class AllTilesModeTests
     /// </summary>
     const string kIsland = "3,9 3,8 3,7 1,7 2,7 2,6 1,4 0,3 1,3 1,2 0,1 1,1 2,1 0,0 1,0 2,0 9,7 11,6 13,8";
 
+    /// <summary>
+    /// A land of these cells being joined on the map of all tiles, as the finale's errand has it: the round book's page at the
+    /// top, the helps and the on-screen buttons shown, the window at <paramref name="size"/> if one is given.
+    /// </summary>
+    static Play JoiningWithTheBook((int x, int y)[] cells, (int width, int height)? size = null)
+    {
+        var fixture = new Fixture { helps = true };
+        for (int i = 0; i < cells.Length; i++)
+            fixture.Tile($"t{i}", area: "island");
+        var play = Play.With(fixture);
+        if (size is var (width, height))
+            App.Resize(width, height);
+        Game.ins.showVirtualBtns = Game.ins.showVirtualAxis = true;
+        play.vars.SetCount("chapter", 10);
+        play.vars.SetCount("finale errand", 3);
+        play.player.AddItem("round book");
+        for (int i = 0; i < cells.Length; i++)
+            play.world.CreateMapTile($"t{i}#", cells[i].x, cells[i].y, 0);
+        play.mgr.EnterAllTilesMode();
+        play.ReadOn().Settle();
+        return play;
+    }
+
     /// <summary>The cells of a land: a block of so many columns by rows ("7x3"), or a list of cells ("2,0 2,1").</summary>
     static (int x, int y)[] LandCells(string land) => land.Contains(',')
         ? [.. land.Split(' ').Select(cell => cell.Split(',')).Select(xy => (int.Parse(xy[0]), int.Parse(xy[1])))]
@@ -395,19 +418,7 @@ public class AllTilesModeTests
     public void Every_card_of_the_forest_stands_clear_under_the_cursor_at_every_zoom(int width, int height)
     {
         var cells = LandCells(kForest);
-        var fixture = new Fixture { helps = true };
-        for (int i = 0; i < cells.Length; i++)
-            fixture.Tile($"t{i}", area: "island");
-        using var play = Play.With(fixture);
-        App.Resize(width, height);
-        Game.ins.showVirtualBtns = Game.ins.showVirtualAxis = true;
-        play.vars.SetCount("chapter", 10);
-        play.vars.SetCount("finale errand", 3);
-        play.player.AddItem("round book");
-        for (int i = 0; i < cells.Length; i++)
-            play.world.CreateMapTile($"t{i}#", cells[i].x, cells[i].y, 0);
-        play.mgr.EnterAllTilesMode();
-        play.ReadOn().Settle();
+        using var play = JoiningWithTheBook(cells, (width, height));
 
         var fixtures = OverTheMap(play, magnifier: true, topHelps: true);
         var map = play.mgr.mapCamera;
@@ -457,18 +468,7 @@ public class AllTilesModeTests
         string land, int steps_left, string[] drawn_in)
     {
         var cells = LandCells(land);
-        var fixture = new Fixture { helps = true };
-        for (int i = 0; i < cells.Length; i++)
-            fixture.Tile($"t{i}", area: "island");
-        using var play = Play.With(fixture);
-        Game.ins.showVirtualBtns = Game.ins.showVirtualAxis = true;
-        play.vars.SetCount("chapter", 10);
-        play.vars.SetCount("finale errand", 3);
-        play.player.AddItem("round book");
-        for (int i = 0; i < cells.Length; i++)
-            play.world.CreateMapTile($"t{i}#", cells[i].x, cells[i].y, 0);
-        play.mgr.EnterAllTilesMode();
-        play.ReadOn().Settle();
+        using var play = JoiningWithTheBook(cells);
         // The whole land, closer, then closer still.
         for (int press = 0; press < 2; press++)
         {
