@@ -46,6 +46,15 @@ public class SmokeBirdTests
         return play;
     }
 
+    /// <summary>The bird flying, half a second on from the first smoke it turned in.</summary>
+    static Play FlyingOnFromTheFirstSmoke()
+    {
+        var play = Flying();
+        play.Until(() => Bird(play).hitSmokeCount == 1 && !Bird(play).turning, limit: 15);
+        play.Pass(0.5f);
+        return play;
+    }
+
     /// <summary>Whether a bubble on screen holds that line, in the language of the play.</summary>
     static bool Says(string key) => Scenes.All<TalkBubble>().Any(bubble =>
         bubble.self.GetBelow<Label>()!.text.Replace("<color=#00000000>", "").Replace("</color>", "") == Game.ins.local.GetString(key));
@@ -255,10 +264,8 @@ public class SmokeBirdTests
     [Fact]
     public void Back_from_the_map_it_flies_on_from_where_it_was_when_the_map_was_asked_for()
     {
-        using var play = Flying();
+        using var play = FlyingOnFromTheFirstSmoke();
         var bird = Bird(play).self;
-        play.Until(() => Bird(play).hitSmokeCount == 1 && !Bird(play).turning, limit: 15);
-        play.Pass(0.5f);
         var asked = bird.localPosition;
         play.Press(InputMgr.Action.ToggleMode);
         play.Until(() => !bird.activeInHierarchy, limit: 5);
@@ -296,10 +303,8 @@ public class SmokeBirdTests
     [Fact]
     public void Its_arrow_on_the_map_stands_where_the_flight_goes_on_from()
     {
-        using var play = Flying();
+        using var play = FlyingOnFromTheFirstSmoke();
         var bird = Bird(play).self;
-        play.Until(() => Bird(play).hitSmokeCount == 1 && !Bird(play).turning, limit: 15);
-        play.Pass(0.5f);
         play.OpenMap();
         var tile = World.GetInTile(bird)!;
         var marks = tile.mapView.self.Need("root/obj_marks");
