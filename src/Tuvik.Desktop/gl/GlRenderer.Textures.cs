@@ -281,18 +281,60 @@ public sealed partial class GlRenderer
             $"pixels to its unit ({texture.width:0} x {texture.height:0} units), {how}{(now ? "" : ", not wanted now")}, through {looker}");
     }
 
-    /// <summary>Asks for all the list's pictures, without waiting, and answers whether a frame could show them all as it is.</summary>
+    /// <summary>The main pictures that the last list got ready under a veil could not yet show, counted with <see cref="countsLeftOut"/>.</summary>
+    readonly List<(Texture texture, TextureUse use, float scale)> lacked_ = [];
+
+    /// <summary>While a veil is up, counted with <see cref="countsLeftOut"/>: its frames, and the pictures placed before it.</summary>
+    (int frames, long placed)? veiled_;
+
+    /// <summary>
+    /// The pictures that the last veiled list lacked, each with what the store had of it as the veil lifted, the most shapes
+    /// first: what a veil that gave up was still waiting for. Counted only with <see cref="countsLeftOut"/>.
+    /// </summary>
+    public IReadOnlyList<string> lackedUnderVeil { get; private set; } = [];
+
+    /// <summary>Tells what the veiled frames lacked, in the first frame after them, before it asks for anything.</summary>
+    void TellLacked(DrawList list)
+    {
+        if (list.veil is not null && veiled_ is null && countsLeftOut)
+            veiled_ = (0, textures_.placedTotal);
+        if (list.veil is not null && veiled_ is { } began)
+            veiled_ = began with { frames = began.frames + 1 };
+        if (list.veil is not null || veiled_ is not { } veiled)
+            return;
+        veiled_ = null;
+        lackedUnderVeil = [$"over {veiled.frames} veiled frames {textures_.placedTotal - veiled.placed} pictures placed; " + textures_.standing, .. lacked_.GroupBy(one => (one.texture, one.use))
+            .OrderByDescending(group => group.Count())
+            .Select(group => $"{NameOf(group.Key.texture)} ({group.Count()} shapes): " +
+                textures_.Lacking(group.Key.texture, group.Key.use, main: true, group.Max(one => one.scale)))];
+        lacked_.Clear();
+    }
+
+    static string NameOf(Texture texture) =>
+        texture.path is { Length: > 0 } path ? path : $"a {texture.GetType().Name} of {texture.width:0} x {texture.height:0}";
+
+    /// <summary>
+    /// Asks for all the list's pictures, without waiting, and answers whether a frame could show them all as it is. They are
+    /// what the next frame drawn shows, not what may come to be seen: asked for as a drawn frame asks, they take their turn
+    /// before what is only looked ahead for, and room from whatever the view before the veil left behind it, which is no
+    /// longer shown. Asked for as only about to be seen, they would wait until the pages of that view had been idle for a
+    /// while, and a veil that lifts sooner than that would have made none of them.
+    /// </summary>
     bool WantAll(DrawList list)
     {
+        bool passing = false;
+        foreach (ref readonly var pass in list.passes)
+            passing |= pass.passing;
+        textures_.holdsGathering = passing;
         foreach (ref readonly var pass in list.passes)
         {
             foreach (ref readonly var shape in list.shapes.Slice(pass.firstShape, pass.shapeCount))
             {
                 if (tellsLarge is not null)
                     asking_ = (pass.camera, shape.scale, "behind the veil");
-                Want(shape.texture, shape.material, shape.scale, list.screen, now: false);
+                Want(shape.texture, shape.material, shape.scale, list.screen, now: true, pass.passing || Faint(list, shape));
             }
-            WantOthers(pass.material, list.screen, now: false);
+            WantOthers(pass.material, list.screen, now: true);
         }
         foreach (ref readonly var upcoming in list.upcoming)
         {
@@ -302,11 +344,14 @@ public sealed partial class GlRenderer
         textures_.Collect();
 
         bool all = true;
+        lacked_.Clear();
         foreach (ref readonly var shape in list.shapes)
         {
-            all &= shape.texture is RenderTarget
+            bool has = shape.texture is RenderTarget
                 || textures_.Has(shape.texture ?? kWhite, MainUse(shape.material), main: true, shape.scale);
-            all &= HasOthers(shape.material, list.screen);
+            if (!has && countsLeftOut)
+                lacked_.Add((shape.texture ?? kWhite, MainUse(shape.material), shape.scale));
+            all &= has && HasOthers(shape.material, list.screen);
         }
         foreach (ref readonly var pass in list.passes)
             all &= HasOthers(pass.material, list.screen);

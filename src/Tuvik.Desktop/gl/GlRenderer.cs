@@ -66,6 +66,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
     public void Show(DrawList list)
     {
         Expect(list);
+        TellLacked(list);
         if (list.veil is { } veil)
         {
             Prepare(list);

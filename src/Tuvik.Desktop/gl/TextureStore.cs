@@ -198,6 +198,9 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         /// <summary>The last frame that wanted it drawn, rather than soon.</summary>
         public long wantedNow;
 
+        /// <summary>The frame in which its size in the making was handed to the workers.</summary>
+        public long went;
+
         /// <summary>The last frame in which a picture made only to be seen soon found no room and was let go.</summary>
         public long refused = long.MinValue;
 
@@ -608,6 +611,11 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     readonly List<Entry> standing_ = new(kEntries);
 
     long frame_ = 1, budget_ = kBudget, idle_bytes_;
+
+    /// <summary>The sizes placed so far, letters and stand-ins aside.</summary>
+    long placed_total_;
+
+    public long placedTotal => placed_total_;
 
     /// <summary>The page maker was making a page as the frame took in its pictures: they wait for a later frame.</summary>
     bool holdingBack_;
@@ -1114,6 +1122,32 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         return Nearest(entry, least, most) is { } best && Fit(entry, best, least);
     }
 
+    /// <summary>How the store's room and turns stand, beside <see cref="Lacking"/>.</summary>
+    public string standing =>
+        $"{heldBytes >> 20} MB held of a budget of {budget >> 20} ({givenUpBytes >> 20} given up and kept, {idle_bytes_ >> 20} idle), " +
+        $"{making_} pictures in the making ({making_bytes_ >> 20} MB), {placed_total_} placed so far, {waiting_now_.Count} waiting for their turn for a frame and {waiting_soon_.Count} for soon";
+
+    /// <summary>
+    /// What the store has of a texture that a frame could not show as it is, for finding why: its sizes, whether one is in the
+    /// making or waits for its turn or for room, and its refusals.
+    /// </summary>
+    public string Lacking(Texture texture, TextureUse use, bool main, float scale)
+    {
+        if (!entries_.TryGetValue((texture, use, main), out var entry))
+            return "never asked for";
+        var (least, made, _) = Range(entry, scale);
+        string sizes = entry.sizes.Count == 0 ? "no size"
+            : string.Join(", ", entry.sizes.Select(size => $"{size.scale / least:0.00} of the least"));
+        string making = !entry.working ? "none in the making"
+            : entry.queued ? "waiting for its turn"
+            : entry.holding ? "made, waiting for room"
+            : entry.done ? $"made, not yet placed, {frame_ - entry.went} frames after its turn came"
+            : $"in the making for {frame_ - entry.went} frames at {entry.workScale / made:0.00} of the size wanted";
+        return $"{sizes}; {making}{(entry.standIn is null ? "" : "; a stand-in")}" +
+            (entry.refusals > 0 ? $"; refused {entry.refusals} times, the last {frame_ - entry.refused} frames ago" : "") +
+            $"; wanted now {frame_ - entry.wantedNow} frames ago";
+    }
+
     /// <summary>Whether a size is fit to be seen where <paramref name="least"/> is asked for, not only to stand in.</summary>
     static bool Fit(Entry entry, Placed size, float least) =>
         entry.failed || size.scale >= (size.standIn ? least : least * kUnbearable);
@@ -1345,6 +1379,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     {
         making_++;
         making_bytes_ += entry.bytes;
+        entry.went = frame_;
         entry.Go();
     }
 
@@ -1482,6 +1517,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     {
         long start = Stopwatch.GetTimestamp();
         entry.refusals = 0;
+        placed_total_++;
         long bytes = Put(entry, made);
         work_ = work_ with { placing = work_.placing + Stopwatch.GetElapsedTime(start).TotalMilliseconds, placed = work_.placed + 1 };
         return bytes;

@@ -25,6 +25,7 @@ public static class Drawing
         public Color? veil;
         public float veilEnds;
         public int veiledFrames;
+        public int veilsGivenUp;
         public float holdEnds = float.NegativeInfinity;
         public int heldFrames;
         public int lastSerial;
@@ -93,6 +94,9 @@ public static class Drawing
         (state.veil, state.veilEnds, state.veiledFrames) = (color, Clock.realTime + most_seconds, 0);
     }
 
+    /// <summary>The veils so far that lifted at their time, before the display had the scene's pictures ready.</summary>
+    public static int veilsGivenUp => state_.value.veilsGivenUp;
+
     /// <summary>Whether a <see cref="Hold"/> still waits for the display. Never while nothing is shown.</summary>
     public static bool held => state_.value is { holdEnds: > float.NegativeInfinity, display: not null };
 
@@ -139,9 +143,12 @@ public static class Drawing
         SortStably(state.cameras, static camera => camera.order);
         // A frame that waits for every picture, as one for a picture to keep, comes whole: it is drawn under no veil, and the
         // pictures it waited for are ready for the display's own frames after it.
-        bool lifts = waitsForPictures || state.veiledFrames > 0 && state.display!.ready || Clock.realTime >= state.veilEnds;
-        if (state.veil is not null && lifts)
+        bool ready = waitsForPictures || state.veiledFrames > 0 && state.display!.ready;
+        if (state.veil is not null && (ready || Clock.realTime >= state.veilEnds))
+        {
             state.veil = null;
+            state.veilsGivenUp += ready ? 0 : 1;
+        }
         if (state.veil is not null)
             state.veiledFrames++;
         if (state.holdEnds > float.NegativeInfinity)

@@ -120,6 +120,36 @@ public sealed class GlRendererTests
         Assert.False(easel.renderer.waited);
     }
 
+    /// <summary>
+    /// A place reached behind a veil, where the view before it filled the budget: its pictures are what the veil waits for,
+    /// and they take the room of that view, which is no longer shown, long before its pages have been idle for a while.
+    /// </summary>
+    [Fact]
+    public void A_veil_over_a_new_place_lifts_once_its_pictures_are_made_in_the_room_of_the_view_it_hides()
+    {
+        using var easel = new Easel();
+        Drawing.display = easel.renderer;
+        // The view before holds a page of the atlas, which with the page of small pictures leaves no room to look ahead.
+        easel.renderer.textureBudget = 2 * kPage;
+        var before = easel.Put(Square("#f00"));
+        Assert.True(easel.Draw().See(0, 0, "#f00").renderer.complete);
+        Assert.False(easel.renderer.roomAhead, easel.renderer.textureReport);
+
+        before.enabled = false;
+        easel.Put(Square("#00f"), x: 3);
+        Drawing.Veil(new Color(0, 1, 0), 60);
+        // Fewer frames than a page takes to idle.
+        for (int frame = 0; frame < 100 && Drawing.veiled; frame++)
+        {
+            easel.renderer.Show(Drawing.Build());
+            Thread.Sleep(5);
+        }
+        Assert.False(Drawing.veiled, $"the veil stays: {easel.renderer.textureReport}");
+        easel.renderer.Show(Drawing.Build());
+        Assert.True(easel.renderer.complete, "the place showed blurred");
+        Assert.True(easel.renderer.textureMemory <= 2 * kPage, easel.renderer.textureReport);
+    }
+
     /// <summary>Draws nothing, for a part whose picture a worker is making still: not even its size is known.</summary>
     sealed class HalfMade : Renderer
     {

@@ -72,6 +72,7 @@ static partial class Bench
         var watch = new ChangeWatch();
         var counted = new ChangeFrames(kHitchFrames);
         long noted_peak = 0;
+        int veils_given_up = 0;
         // What is drawn small over each closing of the map and the frames after it: the landscape it comes back to, which
         // should be sharp at once.
         (int left, float at) after_closing = (-1, 0);
@@ -91,6 +92,13 @@ static partial class Bench
                     $"{now_collected.count - before.count} times ({now_collected.full - before.full} full)");
             }
             all.Add(seat.lastFrame);
+            if (Drawing.veilsGivenUp != veils_given_up)
+            {
+                veils_given_up = Drawing.veilsGivenUp;
+                var lacked = seat.renderer.lackedUnderVeil;
+                Note($"a veil given up at {Clock.realTime:0.0} s ({watch.last}), {Math.Max(0, lacked.Count - 1)} pictures lacking: " +
+                    string.Join("; ", lacked.Take(17)));
+            }
             var change = watch.Changed();
             if (change is not null)
                 watch.last = change;
