@@ -196,6 +196,29 @@ public sealed class ArrivalTests
         Assert.Equal(asked_on, play.player.IsColliderEnabled());
     }
 
+    /// <summary>
+    /// Someone whose solids wait for her to step clear, as a follower brought with her through a door does, sees her where she
+    /// stands while an arrival holds her solid off: its solids stay off until she has walked out of them.
+    /// </summary>
+    [Fact]
+    public void A_follower_waits_for_her_to_step_clear_while_her_solid_is_held_off()
+    {
+        using var play = Play.With(new Fixture { quiet = true }
+            .Object("meadow", "friend", "components: {CircleCollider: {radius: 2}, Walker: {}}", 3, 0));
+        var solid = play.Find<CircleCollider>("friend");
+        play.player.SetWorldPos(solid.self.position);
+        play.player.HoldColliderOff(true);
+        play.Find<Walker>("friend").SolidsOnWhenClear();
+        play.Step(3);
+        Assert.False(solid.enabled, "its solid came on round her while she was held");
+
+        play.player.HoldColliderOff(false);
+        play.Step(3);
+        Assert.False(solid.enabled, "its solid came on round her");
+        play.Walk(-1, 0, 1);
+        Assert.True(solid.enabled, "its solid stays off once she is clear");
+    }
+
     [Fact]
     public void A_door_leads_to_the_tile_of_its_own_version_once_a_guard_that_answers_for_it_is_gone()
     {

@@ -154,10 +154,13 @@ public partial class Player
 
     public bool IsColliderTrigger() => collider.trigger;
 
-    /// <summary>Whether the protagonist's collider overlaps one on or below <paramref name="target"/>.</summary>
+    /// <summary>
+    /// Whether the protagonist's collider overlaps one on or below <paramref name="target"/>. While an arrival holds it off
+    /// she still stands where she is, and counts there as she will once it is let go.
+    /// </summary>
     public bool IsOverlapCollider(SceneObject target, bool include_trigger = false)
     {
-        if (!collider.enabled || !exploreIns.activeInHierarchy)
+        if (!(collider.enabled || collider_after_hold_ is true) || !exploreIns.activeInHierarchy)
             return false;
         foreach (var other in Overlaps(collider.Overlapping(overlaps_, include_trigger)))
         {
