@@ -303,7 +303,8 @@ public sealed partial class GlRenderer
         if (list.veil is not null || veiled_ is not { } veiled)
             return;
         veiled_ = null;
-        lackedUnderVeil = [$"over {veiled.frames} veiled frames {textures_.placedTotal - veiled.placed} pictures placed; " + textures_.standing, .. lacked_.GroupBy(one => (one.texture, one.use))
+        string over = $"over {veiled.frames} veiled frames {textures_.placedTotal - veiled.placed} pictures placed; ";
+        lackedUnderVeil = [over + textures_.standing, .. lacked_.GroupBy(one => (one.texture, one.use))
             .OrderByDescending(group => group.Count())
             .Select(group => $"{NameOf(group.Key.texture)} ({group.Count()} shapes): " +
                 textures_.Lacking(group.Key.texture, group.Key.use, main: true, group.Max(one => one.scale)))];

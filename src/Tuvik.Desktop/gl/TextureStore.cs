@@ -612,7 +612,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
 
     long frame_ = 1, budget_ = kBudget, idle_bytes_;
 
-    /// <summary>The sizes placed so far, letters and stand-ins aside.</summary>
+    /// <summary>The sizes placed so far; stand-ins are not counted.</summary>
     long placed_total_;
 
     public long placedTotal => placed_total_;
@@ -1125,7 +1125,8 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     /// <summary>How the store's room and turns stand, beside <see cref="Lacking"/>.</summary>
     public string standing =>
         $"{heldBytes >> 20} MB held of a budget of {budget >> 20} ({givenUpBytes >> 20} given up and kept, {idle_bytes_ >> 20} idle), " +
-        $"{making_} pictures in the making ({making_bytes_ >> 20} MB), {placed_total_} placed so far, {waiting_now_.Count} waiting for their turn for a frame and {waiting_soon_.Count} for soon";
+        $"{making_} pictures in the making ({making_bytes_ >> 20} MB), {placed_total_} placed so far, " +
+        $"{waiting_now_.Count} waiting for their turn for a frame and {waiting_soon_.Count} for soon";
 
     /// <summary>
     /// What the store has of a texture that a frame could not show as it is, for finding why: its sizes, whether one is in the
