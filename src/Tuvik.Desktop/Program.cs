@@ -73,6 +73,7 @@ public static class Program
             : new Dictionary<string, string> { ["run setting"] = RunSettingNamed(options.runSetting, assets) },
         log = entry => Print(entry, options.dev),
         logsInfo = options.dev,
+        notesOrigins = options.dev,
     };
 
     /// <summary>A chapter's start is named by itself ("grassland"); any other asset by its whole name.</summary>

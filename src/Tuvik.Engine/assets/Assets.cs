@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Tuvik.Engine;
@@ -102,7 +103,10 @@ public static class Assets
     internal static SceneObject? LoadSceneTemplate(AssetFile file) =>
         Logged(() => TemplateBuilder.IsScene(file) ? ReadTree(file) : null) as SceneObject;
 
-    static string EndingOf(Type type) => type.GetCustomAttribute<AssetFileAttribute>()?.ending ?? kYaml;
+    static readonly ConcurrentDictionary<Type, string> endings_ = new();
+
+    static string EndingOf(Type type) =>
+        endings_.GetOrAdd(type, static type => type.GetCustomAttribute<AssetFileAttribute>()?.ending ?? kYaml);
 
     static DataAsset? ReadData(AssetFile file)
     {
@@ -116,7 +120,7 @@ public static class Assets
             throw named.Mistake($"there is no kind of data asset \"{named.text}\"");
         var asset = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!;
         asset.path = file.path;
-        return Fill(file, typeof(DataAsset), asset, () => new Binder().Fill(asset, node.Without("type")));
+        return Fill(file, typeof(DataAsset), asset, () => new Binder().Fill(asset, node, besides: "type"));
     }
 
     static Asset ReadOwnFormat(Type type, AssetFile file)

@@ -39,6 +39,8 @@ public sealed record AuthoredMember(string name, Type type, Func<object, object?
     const BindingFlags kOwn = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     static readonly ConcurrentDictionary<Type, AuthoredMember[]> by_type_ = new();
+    static readonly ConcurrentDictionary<Type, Dictionary<string, AuthoredMember>> by_name_ = new();
+    static readonly ConcurrentDictionary<Type, string?> shorthands_ = new();
 
     /// <summary>The authored members of a type, its base type's first.</summary>
     public static AuthoredMember[] Of(Type type) => by_type_.GetOrAdd(type, static type =>
@@ -49,6 +51,19 @@ public sealed record AuthoredMember(string name, Type type, Func<object, object?
         .. type.GetProperties(kOwn).Where(property => property.IsDefined(typeof(AuthoredAttribute)))
             .Select(property => new AuthoredMember(property.Name, property.PropertyType, property.GetValue, property.SetValue)),
     ]);
+
+    /// <summary>The member that data sets by that name: of two so named, the one declared last.</summary>
+    public static AuthoredMember? Named(Type type, string name) => by_name_.GetOrAdd(type, static type =>
+    {
+        var named = new Dictionary<string, AuthoredMember>();
+        foreach (var member in Of(type))
+            named[member.name] = member;
+        return named;
+    }).GetValueOrDefault(name);
+
+    /// <summary>The field that a lone value sets on that type, or null when it has none.</summary>
+    public static string? ShorthandOf(Type type) =>
+        shorthands_.GetOrAdd(type, static type => type.GetCustomAttribute<ShorthandAttribute>()?.field);
 
     static bool IsAuthored(FieldInfo field) =>
         field.IsDefined(typeof(AuthoredAttribute))

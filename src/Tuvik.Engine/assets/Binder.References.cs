@@ -31,8 +31,11 @@ sealed partial class Binder
     {
         if (node.kind == DataKind.Text)
             node = node.Under("call");
-        if (node.Without("call").Without("on").Without("with").entries is [var (stray, _), ..])
-            throw stray.Mistake($"a call has no \"{stray.text}\"");
+        foreach (var (key, _) in node.entries)
+        {
+            if (key.scalar is not ("call" or "on" or "with"))
+                throw key.Mistake($"a call has no \"{key.text}\"");
+        }
         string name = (node["call"] ?? throw node.Mistake("a call needs \"call\"")).text;
         var argument = node["with"];
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
 
@@ -7,28 +8,39 @@ namespace Tuvik.Engine;
 /// <summary>Turns YAML into field values. <paramref name="owner"/> is the object from which object paths are followed.</summary>
 sealed partial class Binder(SceneObject? owner = null, Dictionary<SceneObject, DataNode>? object_nodes = null)
 {
-    /// <summary>Sets the fields that a node names, and leaves the others as they are.</summary>
-    public object Fill(object target, DataNode node)
+    /// <summary>
+    /// Sets the fields that a node names, and leaves the others as they are. A key given as <paramref name="besides"/> is
+    /// passed over, as a data asset's "type" is.
+    /// </summary>
+    public object Fill(object target, DataNode node, string? besides = null)
     {
         if (target is IReadsItself reader)
-            reader.Read(node);
+            reader.Read(besides is null ? node : node.Without(besides));
         else
-            FillMembers(target, node);
+            FillMembers(target, node, besides);
         if (!target.GetType().IsValueType)
             Origins.Note(target, node);
         (target as IAfterBind)?.AfterBind(node);
         return target;
     }
 
-    public void FillMembers(object target, DataNode node)
+    public void FillMembers(object target, DataNode node, string? besides = null)
     {
         var type = target.GetType();
         if (node.kind is DataKind.Text or DataKind.List)
-            node = node.Under(type.GetCustomAttribute<ShorthandAttribute>()?.field ?? throw node.Mistake($"{type.Name} needs named fields"));
-        foreach (var (key, value) in node.entries)
         {
-            var member = AuthoredMember.Of(type).LastOrDefault(member => member.name == key.text)
-                ?? throw key.Mistake($"{type.Name} has no field \"{key.text}\"");
+            string field = AuthoredMember.ShorthandOf(type) ?? throw node.Mistake($"{type.Name} needs named fields");
+            var shorthand = AuthoredMember.Named(type, field) ?? throw node.Mistake($"{type.Name} has no field \"{field}\"");
+            shorthand.set(target, Read(shorthand.type, node));
+            return;
+        }
+        var entries = node.entries;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var (key, value) = entries[i];
+            if (besides is not null && key.scalar == besides)
+                continue;
+            var member = AuthoredMember.Named(type, key.text) ?? throw key.Mistake($"{type.Name} has no field \"{key.text}\"");
             member.set(target, Read(member.type, value, value.kind == DataKind.Map ? member.get(target) : null));
         }
     }
@@ -45,7 +57,7 @@ sealed partial class Binder(SceneObject? owner = null, Dictionary<SceneObject, D
         if (type.IsAssignableTo(typeof(SceneThing))) return node.kind == DataKind.Empty ? null : ReadReference(type, node);
         if (type.IsAssignableTo(typeof(Asset))) return ReadAsset(type, node);
         if (type.IsAssignableTo(typeof(IReadsItself))) return Fill(Create(type, node), node);
-        if (type.IsArray || type.IsAssignableTo(typeof(IList))) return ReadList(type, node);
+        if (type.IsArray || type.IsAssignableTo(typeof(IList))) return ListShape.Of(type).Read(this, node);
         if (type.IsAssignableTo(typeof(IDictionary))) return ReadDictionary(type, node);
         if (node.kind == DataKind.Empty && !type.IsValueType) return null;
         return Fill(current ?? Create(type, node), node);
@@ -79,49 +91,95 @@ sealed partial class Binder(SceneObject? owner = null, Dictionary<SceneObject, D
     /// <summary>Names match whatever their case and blanks; a list joins flags.</summary>
     static object ReadEnum(Type type, DataNode node)
     {
+        if (node.kind == DataKind.Text)
+            return EnumNamed(type, node);
         long bits = 0;
         foreach (var item in node.items)
-        {
-            if (!Enum.TryParse(type, item.text.Replace(" ", ""), ignoreCase: true, out object? value))
-                throw item.Mistake($"\"{item.text}\" is none of {string.Join(", ", Enum.GetNames(type))}");
-            bits |= Convert.ToInt64(value, CultureInfo.InvariantCulture);
-        }
+            bits |= Convert.ToInt64(EnumNamed(type, item), CultureInfo.InvariantCulture);
         return Enum.ToObject(type, bits);
     }
+
+    static object EnumNamed(Type type, DataNode item) =>
+        Enum.TryParse(type, item.text.Replace(" ", ""), ignoreCase: true, out object? value)
+            ? value
+            : throw item.Mistake($"\"{item.text}\" is none of {string.Join(", ", Enum.GetNames(type))}");
 
     static object? ReadMaths(Type type, DataNode node)
     {
         if (type == typeof(Color) && node.kind == DataKind.Text)
             return Color.TryParse(node.text, out var color) ? color : throw node.Mistake($"\"{node.text}\" is not a colour");
-        if (!kMathsForms.TryGetValue(type, out var form))
-            return null;
-        return form.make([.. node.items.Select(item => item.number)]) ?? throw node.Mistake($"expected {form.looks}");
+        return kMathsForms.TryGetValue(type, out var form) ? form.Boxed(node) : null;
     }
 
-    static readonly Dictionary<Type, (string looks, Func<float[], object?> make)> kMathsForms = new()
+    /// <summary>A value written as a few numbers: one alone, or a list of up to four.</summary>
+    abstract class MathsForm
     {
-        [typeof(Vector2)] = ("[x, y]", n => n switch { [var all] => new Vector2(all), [_, _] => new Vector2(n), _ => null }),
-        [typeof(Vector3)] = ("[x, y] or [x, y, z]", n => n switch
+        public abstract object Boxed(DataNode node);
+    }
+
+    interface IReadsAs<T>
+    {
+        T Read(DataNode node);
+    }
+
+    delegate T? Maker<T>(ReadOnlySpan<float> numbers) where T : struct;
+
+    sealed class MathsForm<T>(string looks, Maker<T> make) : MathsForm, IReadsAs<T> where T : struct
+    {
+        public T Read(DataNode node)
+        {
+            Span<float> numbers = stackalloc float[4];
+            int count;
+            if (node.kind is not (DataKind.List or DataKind.Empty))
+                (numbers[0], count) = (node.number, 1);
+            else if (node.list.Count > numbers.Length)
+                throw node.Mistake($"expected {looks}");
+            else
+            {
+                count = node.list.Count;
+                for (int i = 0; i < count; i++)
+                    numbers[i] = node.list[i].number;
+            }
+            return make(numbers[..count]) ?? throw node.Mistake($"expected {looks}");
+        }
+
+        public override object Boxed(DataNode node) => Read(node);
+    }
+
+    static readonly Dictionary<Type, MathsForm> kMathsForms = new()
+    {
+        [typeof(Vector2)] = new MathsForm<Vector2>("[x, y]", n => n switch
+        {
+            [var all] => new Vector2(all),
+            [_, _] => new Vector2(n),
+            _ => null,
+        }),
+        [typeof(Vector3)] = new MathsForm<Vector3>("[x, y] or [x, y, z]", n => n switch
         {
             [var all] => new Vector3(all),
             [var x, var y] => new Vector3(x, y, 0),
             [_, _, _] => new Vector3(n),
             _ => null,
         }),
-        [typeof(Vector4)] = ("four numbers", n => n switch { [var all] => new Vector4(all), [_, _, _, _] => new Vector4(n), _ => null }),
-        [typeof(Quaternion)] = ("degrees, or [x, y, z] in degrees", n => n switch
+        [typeof(Vector4)] = new MathsForm<Vector4>("four numbers", n => n switch
+        {
+            [var all] => new Vector4(all),
+            [_, _, _, _] => new Vector4(n),
+            _ => null,
+        }),
+        [typeof(Quaternion)] = new MathsForm<Quaternion>("degrees, or [x, y, z] in degrees", n => n switch
         {
             [var z] => Rotation.AboutZ(z),
             [var x, var y, var z] => Rotation.Degrees(x, y, z),
             _ => null,
         }),
-        [typeof(Color)] = ("a colour such as \"#3d3147\" or [r, g, b, a]", n => n switch
+        [typeof(Color)] = new MathsForm<Color>("a colour such as \"#3d3147\" or [r, g, b, a]", n => n switch
         {
             [var r, var g, var b] => new Color(r, g, b),
             [var r, var g, var b, var a] => new Color(r, g, b, a),
             _ => null,
         }),
-        [typeof(Rect)] = ("[x, y, width, height]", n => n is [var x, var y, var w, var h] ? new Rect(x, y, w, h) : null),
+        [typeof(Rect)] = new MathsForm<Rect>("[x, y, width, height]", n => n is [var x, var y, var w, var h] ? new Rect(x, y, w, h) : null),
     };
 
     object? ReadAsset(Type type, DataNode node)
@@ -133,29 +191,89 @@ sealed partial class Binder(SceneObject? owner = null, Dictionary<SceneObject, D
         return Assets.Read(type, node.resourcePath) ?? throw node.Mistake($"there is no {type.Name} \"{node.text}\"");
     }
 
-    object ReadList(Type type, DataNode node)
+    /// <summary>
+    /// How a list or an array of one element type is read: into a list or array of that type made at its length, each
+    /// element read as itself, so that numbers and vectors are never boxed on the way.
+    /// </summary>
+    abstract class ListShape
     {
-        var element = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
-        var items = node.tag == "gather" ? Gathered(node).SelectMany(part => part.items)
-            : element == typeof(string) && node.kind == DataKind.Text ? Lines(node)
-            : node.items;
-        var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
-        foreach (var item in items)
-            list.Add(Read(element, item));
-        if (!type.IsArray)
-            return list;
+        static readonly ConcurrentDictionary<Type, ListShape> by_type_ = new();
 
-        var array = Array.CreateInstance(element, list.Count);
-        list.CopyTo(array, 0);
-        return array;
+        public static ListShape Of(Type type) => by_type_.GetOrAdd(type, static type =>
+        {
+            var element = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
+            return (ListShape)Activator.CreateInstance(typeof(ListShape<>).MakeGenericType(element), [type.IsArray])!;
+        });
+
+        public abstract object Read(Binder binder, DataNode node);
     }
+
+    sealed class ListShape<T>(bool array) : ListShape
+    {
+        static readonly Func<Binder, DataNode, T> read_one_ = ReaderOf();
+
+        static Func<Binder, DataNode, T> ReaderOf()
+        {
+            // A colour may also be written as a name or in hex, which the binder reads.
+            if (typeof(T) != typeof(Color) && kMathsForms.GetValueOrDefault(typeof(T)) is IReadsAs<T> form)
+                return (_, node) => form.Read(node);
+            if (typeof(T) == typeof(float))
+                return (Func<Binder, DataNode, T>)(object)(Func<Binder, DataNode, float>)((_, node) => ReadFloat(node));
+            if (typeof(T) == typeof(int))
+                return (Func<Binder, DataNode, T>)(object)(Func<Binder, DataNode, int>)((_, node) => ReadInt(node));
+            if (typeof(T) == typeof(string))
+                return (Func<Binder, DataNode, T>)(object)(Func<Binder, DataNode, string>)((_, node) => node.text);
+            return (binder, node) => (T)binder.Read(typeof(T), node)!;
+        }
+
+        public override object Read(Binder binder, DataNode node)
+        {
+            if (node.tag == "gather")
+                return Made(binder, [.. Gathered(node).SelectMany(part => part.items)]);
+            if (typeof(T) == typeof(string) && node.kind == DataKind.Text)
+                return Made(binder, [.. Lines(node)]);
+            // Any other single value counts as a list of one.
+            return Made(binder, node.kind is DataKind.List or DataKind.Empty ? node.list : [node]);
+        }
+
+        object Made(Binder binder, IReadOnlyList<DataNode> items)
+        {
+            if (array)
+            {
+                var made = new T[items.Count];
+                for (int i = 0; i < made.Length; i++)
+                    made[i] = read_one_(binder, items[i]);
+                return made;
+            }
+            var list = new List<T>(items.Count);
+            for (int i = 0; i < items.Count; i++)
+                list.Add(read_one_(binder, items[i]));
+            return list;
+        }
+    }
+
+    // As the primitives are read one at a time, without the box.
+    static float ReadFloat(DataNode node) =>
+        float.TryParse(node.text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out float value)
+            ? value
+            : throw node.Mistake($"\"{node.text}\" is not a number");
+
+    static int ReadInt(DataNode node) =>
+        int.TryParse(node.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value)
+            ? value
+            : throw node.Mistake($"\"{node.text}\" is not a whole number");
+
+    static readonly ConcurrentDictionary<Type, Type[]> dictionary_types_ = new();
 
     object ReadDictionary(Type type, DataNode node)
     {
         var dictionary = (IDictionary)Create(type, node);
-        var types = type.GetGenericArguments();
-        foreach (var (key, value) in node.tag == "gather" ? Gathered(node).SelectMany(part => part.entries) : node.entries)
+        var types = dictionary_types_.GetOrAdd(type, static type => type.GetGenericArguments());
+        IReadOnlyList<(DataNode key, DataNode value)> entries =
+            node.tag == "gather" ? [.. Gathered(node).SelectMany(part => part.entries)] : node.entries;
+        for (int i = 0; i < entries.Count; i++)
         {
+            var (key, value) = entries[i];
             object read_key = Read(types[0], key)!;
             if (dictionary.Contains(read_key))
                 throw key.Mistake($"\"{key.text}\" is given twice");

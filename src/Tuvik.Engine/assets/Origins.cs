@@ -5,8 +5,12 @@ public static class Origins
 {
     static readonly PerRun<Dictionary<object, DataNode>> nodes_ = new(() => new(ReferenceEqualityComparer.Instance));
 
-    /// <summary>Null for copies and for what code has made.</summary>
+    /// <summary>Null for copies, for what code has made, and in a run that notes none.</summary>
     public static DataNode? Of(object bound) => nodes_.value.GetValueOrDefault(bound);
 
-    internal static void Note(object bound, DataNode node) => nodes_.value[bound] = node;
+    internal static void Note(object bound, DataNode node)
+    {
+        if (Runtime.current.options.notesOrigins)
+            nodes_.value[bound] = node;
+    }
 }

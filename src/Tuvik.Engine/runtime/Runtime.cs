@@ -22,6 +22,13 @@ public sealed record RunOptions(AssetStore assets)
     /// </summary>
     public bool logsInfo { get; init; } = true;
 
+    /// <summary>
+    /// Whether the place where each bound object was written is kept (<see cref="Origins"/>), for the checks that look at
+    /// templates and data and for their mistakes. A player's game keeps none: it is an entry for every object of every
+    /// template and definition read, kept for the run.
+    /// </summary>
+    public bool notesOrigins { get; init; } = true;
+
     public Func<DateTime> utcNow { get; init; } = () => DateTime.UtcNow;
 }
 

@@ -25,6 +25,15 @@ public sealed class TemplateTests
     sealed class Songbook : DataAsset
     {
         public List<Verse> verses = [];
+        public Vector2[] stage = [];
+        public List<float> tempi = [];
+        public int[] keys = [];
+        public string[] titles = [];
+        public List<Vector3> marks = [];
+        public List<Vector2[]> rows = [];
+        public Dictionary<string, Vector2[]> seats = [];
+        public List<Color> colors = [];
+        public List<Layers> layers = [];
     }
 
     const string kDuet = """
@@ -95,6 +104,50 @@ public sealed class TemplateTests
         Assert.Equal(["a", "b"], Assets.Need<Songbook>("book").verses.SelectMany(verse => verse.lines));
         Assert.Same(Assets.Load<Songbook>("book"), Assets.Load<Songbook>("book"));
         Assert.Null(Assets.Load<SceneObject>("book"));
+    }
+
+    [Fact]
+    public void Lists_and_arrays_of_every_kind_of_element_are_read_at_their_length()
+    {
+        using var stage = new Stage(("book.yaml", """
+            type: Songbook
+            stage: [[1, 2], [3.5, -4]]
+            tempi: [60, 1e2, "1,000"]
+            keys: 7
+            titles: |
+              First
+              Second
+            marks: [[1, 2], [1, 2, 3], 4]
+            rows: [[[0, 0], [1, 1]], []]
+            seats: {front: [[1, 1]], back: []}
+            colors: ["#ff0000", [0, 0, 1]]
+            layers: [Default, UI]
+            """));
+        var book = Assets.Need<Songbook>("book");
+        Assert.Equal([new(1, 2), new(3.5f, -4)], book.stage);
+        Assert.Equal([60, 100, 1000], book.tempi);
+        Assert.Equal([7], book.keys);
+        Assert.Equal(["First", "Second"], book.titles);
+        Assert.Equal([new(1, 2, 0), new(1, 2, 3), new(4)], book.marks);
+        Assert.Equal([[Vector2.Zero, Vector2.One], []], book.rows);
+        Assert.Equal([Vector2.One], book.seats["front"]);
+        Assert.Empty(book.seats["back"]);
+        Assert.Equal([new Color(1, 0, 0), new Color(0, 0, 1)], book.colors);
+        Assert.Equal([Layers.Default, Layers.UI], book.layers);
+    }
+
+    [Theory]
+    [InlineData("tempi:\n  - 60\n  - fast", "x.yaml:4: \"fast\" is not a number")]
+    [InlineData("keys: [1, 1.5]", "x.yaml:2: \"1.5\" is not a whole number")]
+    [InlineData("stage:\n  - [1, 2]\n  - [1, 2, 3]", "x.yaml:4: expected [x, y]")]
+    [InlineData("marks: [[1, 2, 3, 4, 5]]", "x.yaml:2: expected [x, y] or [x, y, z]")]
+    [InlineData("colors: [blue]", "x.yaml:2: \"blue\" is not a colour")]
+    [InlineData("verses: [{lines: a, rhyme: b}]", "x.yaml:2: Verse has no field \"rhyme\"")]
+    public void A_mistake_in_an_element_is_told_at_its_line(string text, string expected)
+    {
+        using var stage = new Stage(("x.yaml", $"type: Songbook\n{text}"));
+        Assert.Null(Assets.Load<Songbook>("x"));
+        stage.ExpectError(expected);
     }
 
     /// <summary>Counts the bells made, so that a question answered from a file alone is seen to make none.</summary>

@@ -6,9 +6,14 @@ static class Plans
     public static string Text(string edges, string more = "") =>
         $"base: landscape/island tile\nedges: [{edges}]\n{more}\nsetting: {{state: {{area: {Fixture.kArea}}}}}";
 
-    public static Stage Stage(params string[] texts) =>
+    public static Stage Stage(params string[] texts) => Stage(notesOrigins: true, texts);
+
+    public static Stage Stage(bool notesOrigins, params string[] texts) =>
         new(new RunOptions(
-            Tuvik.Testing.Stage.Store(texts.Select((text, i) => ($"tile/p{i}#/plan.yaml", text)), typeof(Game).Assembly)));
+            Tuvik.Testing.Stage.Store(texts.Select((text, i) => ($"tile/p{i}#/plan.yaml", text)), typeof(Game).Assembly))
+        {
+            notesOrigins = notesOrigins,
+        });
 
     public static TilePlan Load(int number) => (TilePlan)Assets.Read(typeof(TilePlan), $"tile/p{number}#/p{number}#")!;
 

@@ -483,10 +483,14 @@ public class TileLandTests
     [InlineData("grass", "cardPalette: {moss: \"#40a040\"}", "plan.yaml:3: there is no layer \"moss\"")]
     public void A_plan_that_cannot_be_built_is_refused_with_its_line(string edges, string more, string mistake)
     {
-        using var stage = Plans.Stage(Plans.Text(edges, more));
-        var refusal =
-            Assert.Throws<AssetException>(() => Assets.ReadTree(Assets.store.Find(Plans.Load(0).folder + "unsavable.yaml")!));
-        Assert.Contains(mistake, refusal.Message);
+        // A player's game keeps no note of where each thing was written, and still says where.
+        foreach (bool notes in new[] { true, false })
+        {
+            using var stage = Plans.Stage(notes, Plans.Text(edges, more));
+            var refusal = Assert.Throws<AssetException>(
+                () => Assets.ReadTree(Assets.store.Find(Plans.Load(0).folder + "unsavable.yaml")!));
+            Assert.Contains(mistake, refusal.Message);
+        }
     }
 
     [Fact]

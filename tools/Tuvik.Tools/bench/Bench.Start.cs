@@ -86,7 +86,7 @@ static partial class Bench
         using var data = new ScratchFolder();
         var store = reading.GetAwaiter().GetResult();
         Mark("content awaited");
-        using var run = new WindowedRun(game_window, new RunOptions(store) { dataPath = data.path, logsInfo = false });
+        using var run = new WindowedRun(game_window, new RunOptions(store) { dataPath = data.path, logsInfo = false, notesOrigins = false });
         Mark("run made");
         run.StartSound();
         Mark("sound started");

@@ -23,24 +23,25 @@ public sealed class Landscape : DataAsset, IAfterBind
         foreach (var layer in layers.Values)
         {
             foreach (string name in layer.sources)
-                NeedTerrain(name, layer);
+                NeedTerrain(name, layer, node);
         }
         foreach (var (name, edge) in edges)
         {
-            NeedTerrain(edge.of, edge);
+            var written = node["edges"]?[name] ?? node;
+            NeedTerrain(edge.of, edge, written);
             var other = edges.GetValueOrDefault(edge.meets == "" ? name : edge.meets);
             if (other is null || other.of != edge.of || other.span != Mirrored(edge.span) || other.path?.of != edge.path?.of
                 || other.path?.span != Mirrored(edge.path?.span))
             {
-                throw Origins.Of(edge)!.Mistake($"\"{name}\" must meet an edge type whose profile is its mirror image");
+                throw (Origins.Of(edge) ?? written).Mistake($"\"{name}\" must meet an edge type whose profile is its mirror image");
             }
             if (Math.Max(-edge.span.X, edge.span.Y) > EdgeType.kWidest)
-                throw Origins.Of(edge)!.Mistake($"a span must lie within {EdgeType.kWidest} of the middle");
+                throw (Origins.Of(edge) ?? written).Mistake($"a span must lie within {EdgeType.kWidest} of the middle");
             if (edge.path is { } path)
             {
-                NeedTerrain(path.of, path);
+                NeedTerrain(path.of, path, written);
                 if (path.of == "" || path.of == edge.of)
-                    throw Origins.Of(path)!.Mistake("a path is of a terrain other than the edge's own");
+                    throw (Origins.Of(path) ?? written).Mistake("a path is of a terrain other than the edge's own");
             }
         }
         layerSet.layers =
@@ -59,10 +60,11 @@ public sealed class Landscape : DataAsset, IAfterBind
 
     static Vector2? Mirrored(Vector2? span) => span is { } given ? new Vector2(-given.Y, -given.X) : null;
 
-    internal void NeedTerrain(string name, object user)
+    /// <summary>A mistake is told where the user was written or, in a run that notes no places, at the file it is in.</summary>
+    internal void NeedTerrain(string name, object user, DataNode within)
     {
         if (name != "" && !terrains.ContainsKey(name))
-            throw Origins.Of(user)!.Mistake($"\"{name}\" is none of {string.Join(", ", terrains.Keys)}");
+            throw (Origins.Of(user) ?? within).Mistake($"\"{name}\" is none of {string.Join(", ", terrains.Keys)}");
     }
 }
 

@@ -18,13 +18,20 @@ public sealed class Places : IReadsItself
     {
         foreach (var (key, value) in node.entries)
         {
-            foreach (var one in value.items is [{ kind: DataKind.List }, ..] ? value.items : [value])
+            if (value.items is [{ kind: DataKind.List }, ..] several)
             {
-                if (one.items.Count is not (2 or 3))
-                    throw one.Mistake("expected [x, y] or [x, y, scale]");
-                float[] numbers = [.. one.items.Select(item => item.number), 1];
-                all.Add(new Place(key.text, new Vector2(numbers[0], numbers[1]), numbers[2], one));
+                foreach (var one in several)
+                    Add(key.text, one);
             }
+            else
+                Add(key.text, value);
         }
+    }
+
+    void Add(string name, DataNode one)
+    {
+        if (one.items is not { Count: 2 or 3 } numbers)
+            throw one.Mistake("expected [x, y] or [x, y, scale]");
+        all.Add(new Place(name, new Vector2(numbers[0].number, numbers[1].number), numbers.Count == 3 ? numbers[2].number : 1, one));
     }
 }

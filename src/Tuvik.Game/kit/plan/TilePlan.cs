@@ -147,7 +147,7 @@ public sealed partial class TilePlan : TileData, IAfterBind
             throw node["depth"]!.Mistake($"there is no terrain \"{stray}\"");
         if (cardPalette.Keys.FirstOrDefault(layer => !landscape.layers.ContainsKey(layer)) is { } odd)
             throw (node["cardPalette"] ?? node).Mistake($"there is no layer \"{odd}\"");
-        ground.ForEach(shape => landscape.NeedTerrain(shape.of, shape));
+        ground.ForEach(shape => landscape.NeedTerrain(shape.of, shape, node["ground"] ?? node));
 
         ref var state = ref setting.state;
         (state.top, state.left, state.bottom, state.right) =
