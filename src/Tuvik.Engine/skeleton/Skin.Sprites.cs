@@ -1,7 +1,6 @@
 using System.Text.RegularExpressions;
 using System.Xml.Linq;
 using SkiaSharp;
-using Svg.Skia;
 
 namespace Tuvik.Engine;
 
@@ -67,12 +66,12 @@ public sealed partial class Skin
 
     internal static SKRectI DrawnArea(string content)
     {
-        using var svg = SKSvg.CreateFromSvg(FormattableString.Invariant(
+        using var drawing = SvgReader.Read(FormattableString.Invariant(
             $"<svg xmlns='{kSvg}' viewBox='{-kReach} {-kReach} {2 * kReach} {2 * kReach}'>{content}</svg>"));
         using var recorder = new SKPictureRecorder();
 
         // A recording with a search tree shrinks its bounds to what was drawn into it.
-        svg.Picture?.Playback(recorder.BeginRecording(SKRect.Create(2 * kReach, 2 * kReach), useRTree: true));
+        drawing?.Playback(recorder.BeginRecording(SKRect.Create(2 * kReach, 2 * kReach), useRTree: true));
         using var recording = recorder.EndRecording();
         var area = SKRectI.Ceiling(recording.CullRect, outwards: true);
         area.Offset(-kReach, -kReach);
