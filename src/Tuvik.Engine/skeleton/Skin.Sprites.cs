@@ -9,7 +9,7 @@ public sealed partial class Skin
 {
     const int kReach = 4096;
 
-    readonly Dictionary<Group, Lazy<Sprite>> sprites_ = [];
+    Dictionary<Group, Lazy<Sprite>> sprites_ = [];
 
     /// <summary>One group in this skin's colours. Measuring it means parsing it, so that waits until it is first drawn.</summary>
     Lazy<Sprite> SpriteOf(Group group)
