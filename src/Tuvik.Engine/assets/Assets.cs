@@ -48,6 +48,9 @@ public static class Assets
     public static List<T> LoadAll<T>(string folder) where T : class =>
         [.. store.List(folder, EndingOf(typeof(T))).Select(file => Load<T>(file.path)).OfType<T>()];
 
+    /// <summary>Every resource of that kind that the run has read so far.</summary>
+    internal static IEnumerable<T> Loaded<T>() where T : class => loaded_.value.Values.OfType<T>();
+
     /// <summary>The resource of that kind, or null when there is none; throws a mistake as an <see cref="AssetException"/>.</summary>
     public static object? Read(Type type, string path)
     {

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Xml;
 using SkiaSharp;
-using Svg.Skia;
 
 namespace Tuvik.Engine;
 
@@ -194,8 +193,7 @@ public sealed class Sprite : Texture, IShape
     /// </summary>
     static SKPicture Record(AssetFile file)
     {
-        using var svg = SKSvg.CreateFromSvg(file.text);
-        var parsed = svg.Picture ?? throw new FormatException("not a picture");
+        using var parsed = SvgReader.Read(file.text) ?? throw new FormatException("not a picture");
         using var recorder = new SKPictureRecorder();
         parsed.Playback(recorder.BeginRecording(parsed.CullRect));
         var picture = recorder.EndRecording();

@@ -10,7 +10,7 @@ public sealed partial class Skin
 
     readonly List<Group> groups_ = [];
     readonly Dictionary<(string view, int bone), Vector2> moved_joints_ = [];
-    readonly Dictionary<string, Lazy<Figure>> figures_ = [];
+    Dictionary<string, Lazy<Figure>> figures_ = [];
 
     /// <summary>The joints of each view as this skin and its bases move them, worked out once: every picture needs them.</summary>
     readonly Dictionary<string, Vector2[]> joints_ = [];
@@ -95,6 +95,44 @@ public sealed partial class Skin
 
     /// <summary>Figures are made on the game's thread and on workers: one at a time, as they fill what skins and bases share.</summary>
     static readonly Lock making_ = new();
+
+    /// <summary>
+    /// Lets every skin of the run that no skeleton or skeleton widget shows, nor builds on, let go of the figures and
+    /// pictures made of it, as though it had never been shown: for a turn of the play after which what it showed is not
+    /// shown again, as the ending's tour of the lands' people. A skin shown again makes them anew. It walks every scene, so it
+    /// is not for every frame. Answers how many skins let go.
+    /// </summary>
+    public static int LetGoOfUnshown()
+    {
+        var shown = new HashSet<Skin>();
+        foreach (var skin in Skeletons.made.Select(skeleton => skeleton.skin)
+            .Concat(Scenes.All<SkeletonWidget>(include_inactive: true).Select(widget => widget.skin)))
+            shown.UnionWith(skin?.line ?? []);
+        int let_go = 0;
+        foreach (var skin in Assets.Loaded<Skin>())
+        {
+            if (!shown.Contains(skin) && skin.LetGoOfPictures())
+                let_go++;
+        }
+        return let_go;
+    }
+
+    /// <summary>
+    /// Lets go of its figures and pictures, unless none was made. A worker still making them for it goes on into what was let
+    /// go: the next to show the skin makes its own.
+    /// </summary>
+    bool LetGoOfPictures()
+    {
+        lock (making_)
+        {
+            if (sprites_.Count == 0 && !figures_.Values.Any(figure => figure.IsValueCreated))
+                return false;
+            figures_ = rig.views.ToDictionary(view => view, view => new Lazy<Figure>(() => MakeFigure(view)));
+            sprites_ = [];
+            prepared_ = 0;
+            return true;
+        }
+    }
 
     /// <summary>This skin's groups by view and slot, each in the order written.</summary>
     Dictionary<(string view, string slot), List<Group>>? groups_by_view_;

@@ -1,7 +1,6 @@
 using System.Text.RegularExpressions;
 using System.Xml.Linq;
 using SkiaSharp;
-using Svg.Skia;
 
 namespace Tuvik.Engine;
 
@@ -10,7 +9,7 @@ public sealed partial class Skin
 {
     const int kReach = 4096;
 
-    readonly Dictionary<Group, Lazy<Sprite>> sprites_ = [];
+    Dictionary<Group, Lazy<Sprite>> sprites_ = [];
 
     /// <summary>One group in this skin's colours. Measuring it means parsing it, so that waits until it is first drawn.</summary>
     Lazy<Sprite> SpriteOf(Group group)
@@ -67,12 +66,12 @@ public sealed partial class Skin
 
     internal static SKRectI DrawnArea(string content)
     {
-        using var svg = SKSvg.CreateFromSvg(FormattableString.Invariant(
+        using var drawing = SvgReader.Read(FormattableString.Invariant(
             $"<svg xmlns='{kSvg}' viewBox='{-kReach} {-kReach} {2 * kReach} {2 * kReach}'>{content}</svg>"));
         using var recorder = new SKPictureRecorder();
 
         // A recording with a search tree shrinks its bounds to what was drawn into it.
-        svg.Picture?.Playback(recorder.BeginRecording(SKRect.Create(2 * kReach, 2 * kReach), useRTree: true));
+        drawing?.Playback(recorder.BeginRecording(SKRect.Create(2 * kReach, 2 * kReach), useRTree: true));
         using var recording = recorder.EndRecording();
         var area = SKRectI.Ceiling(recording.CullRect, outwards: true);
         area.Offset(-kReach, -kReach);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tuvik.Engine.Tests;
 
 public class SkeletonTests
@@ -257,6 +259,43 @@ public class SkeletonTests
         follower.skeleton = skeleton;
         stage.Step();
         Assert.Equal(new Vector3(95, 20, 0), follower.self.position);
+    }
+
+    [Fact]
+    public void A_skin_that_nothing_shows_any_more_lets_go_of_what_was_made_to_draw_it_and_makes_it_anew_when_shown_again()
+    {
+        using var stage = NewStage(("loose.skin", kPuppet), ("tall.skin", Derived("data-base='puppet' data-joints='arm 0 -20'")));
+        var tall = Show("tall");
+        var made = ShownAndGone("loose");
+        stage.Step();
+
+        // The tall skin is shown, and draws its base's groups: only the loose one, shown by nothing, lets go.
+        Assert.Equal(1, Skin.LetGoOfUnshown());
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(made.figure.IsAlive, "the figure is still held");
+        Assert.False(made.sprite.IsAlive, "a picture of it is still held");
+        Assert.True(Assets.Need<Skin>("tall").HasFigure("side"));
+        Assert.Equal(0, Skin.LetGoOfUnshown());
+
+        Show("loose");
+        stage.Step();
+        Assert.True(Assets.Need<Skin>("loose").HasFigure("side"));
+        GC.KeepAlive(tall);
+    }
+
+    /// <summary>
+    /// Shows a skin and destroys what showed it; answers weak references to its figure of the side and to the picture of its
+    /// first part.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    (WeakReference figure, WeakReference sprite) ShownAndGone(string skin)
+    {
+        var skeleton = Show(skin);
+        var figure = Assets.Need<Skin>(skin).FindFigure("side")!;
+        var sprite = figure.parts[0].pictures.First(picture => picture is not null)!.sprite.Value;
+        skeleton.self.Destroy();
+        return (new WeakReference(figure), new WeakReference(sprite));
     }
 
     sealed class Screen : IDisplay

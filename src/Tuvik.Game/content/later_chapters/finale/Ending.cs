@@ -108,6 +108,9 @@ public sealed partial class Ending : Component
         player.exploreIns.EnableRenderers(true);
         player.AnimClear();
         credits?.active = false;
+        // Those whom the scenes before this one showed are not seen again: what was made to draw them goes, while the paper
+        // covers the world.
+        Skin.LetGoOfUnshown();
     }
 
     /// <summary>Seconds of real time that the paper may stay up while the pictures beneath it are made.</summary>
