@@ -397,6 +397,34 @@ public class TalkTests
         Assert.Equal(tail, string.Concat(bubble.children.Where(c => c.active && c.name.StartsWith("arrow")).Select(c => c.name)));
     }
 
+    /// <summary>
+    /// She speaks of something she has used on her right, so her bubble goes first to her left; there the sleeper lies beside
+    /// her, and a page over his head, though it hides no face, reads as his whatever its tail says. It takes her other side.
+    /// </summary>
+    [Fact]
+    public void A_bubble_stands_nearer_its_speakers_head_than_the_head_of_someone_beside_her()
+    {
+        using var theatre = new Theatre(
+            "[{name: only, interactCmds: ['player_set_pos: 6, 0', 'player_say: The pool from the dream fell out. A pity it is dry.']}]",
+            fixture => fixture.File("small face.skin", Skin("bone head 0 -20; bone face 0 -37 head"))
+                .Object("meadow", "sleeper", "children: {display: {components: {Skeleton: small face}}}", 2.5f, 0));
+        theatre.Use().play.Step(8);
+
+        var bubble = Assert.Single(Scenes.All<TalkBubble>()).self;
+        var faces = Faces.OfPlay()!;
+        var seen = faces.OnScreen(bubble.position, Vector2.Abs(bubble.Need<Widget>().size * bubble.worldScale.xy) / 2);
+        var her = OnScreen(FaceOf(theatre.play.player.exploreIns));
+        var sleeper = OnScreen(FaceOf(theatre.play.Find("sleeper")));
+        var middle = seen.center * new Vector2(App.screenWidth, App.screenHeight);
+        Assert.Equal(0, faces.Covered(seen));
+        Assert.True(Vector2.Distance(middle, her) < Vector2.Distance(middle, sleeper),
+            $"the bubble at {middle} stands nearer the sleeper at {sleeper} than her at {her}");
+    }
+
+    /// <summary>A point of the world on the screen, in pixels.</summary>
+    static Vector2 OnScreen(Vector3 world) =>
+        PlayMgr.ins.exploreCamera.WorldToViewport(world).xy * new Vector2(App.screenWidth, App.screenHeight);
+
     /// <summary>The theatre's people with a head and a face, as every character of the game has.</summary>
     const string kFacedActor = """
         <svg xmlns="http://www.w3.org/2000/svg"><rig>bone head 0 -50; bone face 0 -100 head; anim idle,bow,sit,doze 1</rig></svg>

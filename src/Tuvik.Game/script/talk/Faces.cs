@@ -189,6 +189,28 @@ public sealed class Faces
         return under;
     }
 
+    /// <summary>
+    /// Whether a point of the screen lies nearer the face of someone but <paramref name="whose"/> than any face of theirs that
+    /// shows: a bubble whose middle is so reads as the other's, whatever its tail says. False while they show no face.
+    /// </summary>
+    public bool NearerAnother(Vector2 point, SceneObject whose)
+    {
+        var seen = camera_.screenProjection;
+        var screen = new Vector2(App.screenWidth, App.screenHeight);
+        float own = float.MaxValue, others = float.MaxValue;
+        for (int i = 0; i < heads_.Count; i++)
+        {
+            if (SeenFace(heads_[i], seen) is not { } face)
+                continue;
+            float apart = Vector2.Distance(face.center * screen, point * screen);
+            if (heads_[i].skeleton.self.IsWithin(whose))
+                own = MathF.Min(own, apart);
+            else
+                others = MathF.Min(others, apart);
+        }
+        return own < float.MaxValue && others < own;
+    }
+
     /// <summary>How much of the buttons over the play a rectangle of the screen lies under, in shares of one button.</summary>
     public float ButtonsCovered(Rect on_screen)
     {

@@ -40,6 +40,12 @@ public sealed class TalkBubble : Component
     const float kOwnFaceCost = 50, kGraze = 0.05f;
 
     /// <summary>
+    /// What a page costs, in faces, whose middle lies nearer another's head than its speaker's: it reads as theirs, which is
+    /// worse than a graze of a face and better than hiding half of one.
+    /// </summary>
+    const float kNearerAnotherCost = 0.5f;
+
+    /// <summary>
     /// What covering a bubble that stood there first costs, in faces, for the whole of it: a remark that comes up while someone
     /// talks keeps off their page rather than stack on it.
     /// </summary>
@@ -417,8 +423,9 @@ public sealed class TalkBubble : Component
         var seen = faces_.OnScreen(shifted, half);
         float own = faces_.Covered(seen, self.parent);
         float others = MathF.Max(faces_.Covered(seen) - own, 0) + kEarlierBubbleCost * EarlierBubblesCovered(seen);
+        float nearer_another = self.parent is { } speaker && faces_.NearerAnother(seen.center, speaker) ? kNearerAnotherCost : 0;
         return new(shifted, tail, (own > kGraze ? kOwnFaceCost * own : 0) + others + kOutsideCost * faces_.Beyond(seen)
-            + kButtonCost * faces_.ButtonsCovered(seen));
+            + kButtonCost * faces_.ButtonsCovered(seen) + nearer_another);
     }
 
     /// <summary>Units to the right of the speaker's middle at which its head is, as it faces now.</summary>
