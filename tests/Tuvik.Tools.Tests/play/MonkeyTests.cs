@@ -56,6 +56,34 @@ public class MonkeyTests
     }
 }
 
+/// <summary>
+/// A seed plays the same way every time, so that a failure that the monkey met can be met again. The second run of each pair
+/// comes after the first on the same content, and so finds ready what the first had made on other threads: the speakers'
+/// pictures, the lands. Where the game looks at what a worker has finished, or draws from a chance of its own, the two part.
+/// </summary>
+public class MonkeyReplayTests
+{
+    [Theory]
+    // The family's house, whose people the second run has pictured long before she comes near, and the dinner's bites, each
+    // a word said at random.
+    [InlineData("volcano-family", "the dinner", 2, 0.2f)]
+    public void Two_runs_of_one_seed_play_the_same_frame_for_frame(string route, string start, int seed, float minutes)
+    {
+        var (content, chosen) = (Desktop.Program.Content(), Route.all.Single(each => each.name == route));
+        string Trace()
+        {
+            using var lines = new StringWriter();
+            string? failure = new MonkeyRun(content, chosen, start, seed, minutes) { trace = lines }.Run();
+            Assert.True(failure is null, failure);
+            return lines.ToString();
+        }
+
+        string first = Trace();
+        string? parting = FrameTrace.FirstParting(first, Trace());
+        Assert.True(parting is null, parting);
+    }
+}
+
 /// <summary>The starts that one command of the monkey plays, picked by --from and --until.</summary>
 public class MonkeyStartsTests
 {

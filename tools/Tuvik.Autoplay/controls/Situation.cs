@@ -18,6 +18,9 @@ public static class Situation
         ("map and items", play => play.player.IsMapItemLocked()),
     ];
 
+    /// <summary>The names of the locks that the running play holds now.</summary>
+    public static IEnumerable<string> locks => inPlay ? kLocks.Where(each => each.held(PlayMgr.ins)).Select(each => each.name) : [];
+
     /// <summary>The top of the state stack: a screen of the front end, or the play.</summary>
     public static IGameState? screen => Game.exists ? Game.ins.StateCtrl.GetCurrentState() : null;
 
@@ -72,7 +75,7 @@ public static class Situation
         yield return $"standing: {place.X:0.0}, {place.Y:0.0} in {play.player.inTile?.findName ?? "no tile"} of \"{area.name}\"";
         if (play.inMap)
             yield return $"cursor: {ui.mapSelectIdxX},{ui.mapSelectIdxY}, holding {ui.pickTarget?.srcTile.findName ?? "nothing"}";
-        yield return "locks: " + List(kLocks.Where(each => each.held(play)).Select(each => each.name));
+        yield return "locks: " + List(locks);
         if (play.interactionObject.IfExists() is { } partner)
             yield return $"interacting with: {partner.path}, block \"{partner.Get<InteractControl>()?.currentBlockName}\"";
         if (play.interactionTalker.IfExists() is { } talker)

@@ -23,6 +23,9 @@ public sealed class MonkeyRun(AssetStore content, Route route, string start, int
     /// <summary>Called as a game fails, while it still runs on this thread: to take a picture of it, say.</summary>
     public Action? failed { get; init; }
 
+    /// <summary>Where a line for every frame of every game goes, from the boot on (<see cref="FrameTrace"/>); none by default.</summary>
+    public TextWriter? trace { get; init; }
+
     /// <summary>The warnings logged under the monkey, which fail nothing but are worth reading, each once.</summary>
     public SortedSet<string> warnings { get; } = new(StringComparer.Ordinal);
 
@@ -43,6 +46,8 @@ public sealed class MonkeyRun(AssetStore content, Route route, string start, int
         using var data = new ScratchFolder();
         using var run = new Runtime(new RunOptions(content) { seed = random_.Next(), dataPath = data.path, aliases = route.aliases });
         var pilot = new Pilot(Using.Keyboard, run.Step);
+        if (trace is not null)
+            _ = new FrameTrace(pilot, trace);
         var (play, monkey) = (new Playthrough(route, pilot), new Monkey(pilot, random_));
         try
         {

@@ -16,6 +16,8 @@ static class MonkeyCommand
             --until NAME    with --from: every start from that one to this one, in the route's order
             --jobs N        games at once (default: 3)
             --shots DIR     save a picture of each failure as it fails, named for its seed and start; one game at a time
+            --trace DIR     write a line for every frame, a file for each seed and start: two runs of one seed that part
+                            differ first in the frame where their input or the game's state parted
         """;
 
     public static int Run(Arguments arguments)
@@ -28,7 +30,9 @@ static class MonkeyCommand
         float minutes = arguments.Number("--minutes") ?? 5;
         var starts = StartsBetween(MonkeyRun.StartsOf(route).ToList(), arguments.Choice("--from", MonkeyRun.StartsOf(route)),
             arguments.Choice("--until", MonkeyRun.StartsOf(route)));
-        string? shots = arguments.Text("--shots");
+        var (shots, traces) = (arguments.Text("--shots"), arguments.Text("--trace"));
+        if (traces is not null)
+            Directory.CreateDirectory(traces);
         // A picture needs a window of its own on the thread of the run, which only the first thread may open.
         int jobs = shots is null ? Math.Max((int)(arguments.Number("--jobs") ?? 3), 1) : 1;
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = jobs };
@@ -40,12 +44,15 @@ static class MonkeyCommand
         var cases = starts.SelectMany(start => seeds.Select(seed => (seed, start)));
         Parallel.ForEach(Partitioner.Create(cases, EnumerablePartitionerOptions.NoBuffering), parallel, each =>
         {
+            string name = $"{each.seed} {each.start.Replace(':', ' ')}";
+            using var trace = traces is null ? null : new StreamWriter(Path.Combine(traces, name + ".txt"));
             var run = new MonkeyRun(content, route, each.start, each.seed, minutes)
             {
+                trace = trace,
                 failed = shots is null ? null : () =>
                 {
                     using var studio = new Studio();
-                    studio.Save(Path.Combine(shots, $"{each.seed} {each.start.Replace(':', ' ')}.png"));
+                    studio.Save(Path.Combine(shots, name + ".png"));
                 },
             };
             string? failure = run.Run();

@@ -82,28 +82,23 @@ public class Interactable : Component
     /// as it rises: whoever stands there stands against their body on the screen, her picture in theirs, however far her feet
     /// are from theirs. So every speaker who has a picture is also heard from that ground, and from a body's width to either
     /// side of it (<see cref="kReachBeside"/>): a box on their own object, which keeps to the screen as their room does when
-    /// the tile turns. The picture is measured once it has been drawn; one not drawn yet is made by a worker as she comes
-    /// towards them, and measured here once she is near, so that the reach never waits on how fast the worker was. A speaker
-    /// whose own room is wider than it is deep, as a goat or a camel, is long enough to be walked up to from far along their
-    /// side: their pictures are set to be made as they start. Made as they start, a pack of huskies' pictures held up the
-    /// frame that laid their tile.
+    /// the tile turns. A worker makes the pictures as she comes towards them, and the reach is measured here once she is near,
+    /// in the pose shown in that frame, whether the worker has finished by then or not: the reach never waits on how fast the
+    /// worker was, and the same play makes the same reach in the same frame. A speaker whose own room is wider than it is
+    /// deep, as a goat or a camel, is long enough to be walked up to from far along their side: their pictures are set to be
+    /// made as they start. Made as they start, a pack of huskies' pictures held up the frame that laid their tile.
     /// </summary>
     void ReachOverBody()
     {
         if (acceptColli.Exists() || self.GetBelow<Skeleton>() is not { } skeleton)
             return;
-        if (skeleton.measuredBounds is { } picture)
-        {
-            ReachOver(skeleton, picture);
-            return;
-        }
         if (LongRoom())
             skeleton.MeasureAside();
         self.Add<BodyReachWaiter>(waiter => (waiter.speaker, waiter.skeleton) = (this, skeleton));
     }
 
     /// <summary>
-    /// Units from a speaker within which she no longer waits for their picture to be drawn or made: it is measured at once. No
+    /// Units from a speaker within which their picture is measured for their reach, made or not. No
     /// reach over a picture stretches so far (a camel's, the longest, comes within 11 of his middle), so it is always there
     /// before she can stand in it, and the hint and a press find it alike.
     /// </summary>
@@ -113,8 +108,8 @@ public class Interactable : Component
     const float kMakeNear = 2 * kMeasureNear;
 
     /// <summary>
-    /// Waits for a speaker's picture to be measured, and then gives them their reach over it. Far from her it only tells how
-    /// far she is; as she comes towards them it has the pictures made aside, and once she is near it measures them itself.
+    /// Waits for her to come near a speaker, and then gives them their reach over their picture. Far from her it only tells
+    /// how far she is; as she comes towards them it has the pictures made aside, and once she is near it measures them itself.
     /// </summary>
     sealed class BodyReachWaiter : Component
     {
@@ -131,12 +126,11 @@ public class Interactable : Component
             float off = HowFar();
             if (off > kMakeNear)
                 return;
-            var picture = skeleton.measuredBounds;
-            if (picture is null && off <= kMeasureNear)
-                picture = skeleton.localBounds;
-            if (picture is { } measured)
+            // A picture that the worker has made already is not measured before she is near either: the pose it would be
+            // measured in, and so the reach, would hang on the worker's speed.
+            if (off <= kMeasureNear && skeleton.localBounds is { } picture)
             {
-                speaker.ReachOver(skeleton, measured);
+                speaker.ReachOver(skeleton, picture);
                 Destroy();
             }
             else

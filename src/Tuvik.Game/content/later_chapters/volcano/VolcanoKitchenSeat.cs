@@ -35,7 +35,7 @@ public sealed class VolcanoKitchenSeat : Interactable
     /// <summary>A bite's word: shown whole, gone after half a second, silent, and never waiting for a press.</summary>
     static SaySetting BiteLine() => SaySetting.CreateSimple().DirectShow(true).KeepDuration(0.5f).DisableSfx(true);
 
-    static string BiteKey() => $"Z7/EATING_{Random.Shared.Next(1, 4)}";
+    static string BiteKey() => $"Z7/EATING_{Chance.Whole(1, 4)}";
 
     protected override void OnStarted() => eat_finished_ = story.GetFlag(kFinishFlag);
 
@@ -180,7 +180,7 @@ public sealed class VolcanoKitchenSeat : Interactable
         Game.SaveMgr.AutoSave(0);
     }
 
-    static float NextBite() => kSisterBiteMin + (float)Random.Shared.NextDouble() * (kSisterBiteMax - kSisterBiteMin);
+    static float NextBite() => Chance.Between(kSisterBiteMin, kSisterBiteMax);
 
     float SisterBite(SceneObject sister, Talker? talker)
     {
