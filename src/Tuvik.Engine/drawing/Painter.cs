@@ -214,14 +214,76 @@ public sealed class Painter
                 scale = MathF.Max(scale, Vector3.Distance(middle.position, end.position) / units);
         }
         var place = (vertices[triangles[0]].position + vertices[triangles[2]].position) / 2;
-        float depth = Vector4.Transform(place, world_to_clip_).W;
+        var middle_clip = Vector4.Transform(place, world_to_clip_);
+        float depth = middle_clip.W;
         // What is only announced and lies outside the view is seen only once the camera has moved over the ground to bring it
         // in, which it does no nearer than the ground the view looks at: below the view, as near the camera as it stands, it
         // would be asked for many times larger than it is ever shown. Nor is a shape whose middle is behind the camera seen
         // there: what of it is in view lies further on.
         if (depth < ground_depth_ && (depth <= 0 || rehearsing && !Reaches(vertices)))
             depth = ground_depth_;
+        // Nor is a shape in front of the camera whose middle lies outside the view, as a picture on the ground reaching up into
+        // it from below, seen at its middle: that is nearer than any of it the view shows, and judged there it would be made
+        // larger than the screen shows it. It is judged at the middle of what the view shows of it.
+        else if (!InView(middle_clip) && VisibleDepths(vertices, triangles) is var (nearest, furthest))
+            depth = (nearest + furthest) / 2;
         return scale * PixelsPerWorldUnitAt(depth);
+    }
+
+    static bool InView(Vector4 clip) => clip.W > 0 && MathF.Abs(clip.X) <= clip.W && MathF.Abs(clip.Y) <= clip.W;
+
+    /// <summary>Triangles of a shape looked through for the part of it in view; beyond them, a mesh is judged at its middle.</summary>
+    const int kClippedTriangles = 32;
+
+    /// <summary>
+    /// The least and the most depth of the part of the shape that lies in the view, its triangles cut by the view's sides and
+    /// by a plane a unit in front of the camera; none when no part of it is in view.
+    /// </summary>
+    (float nearest, float furthest)? VisibleDepths(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> triangles)
+    {
+        // A triangle cut by five planes has at most eight corners.
+        Span<Vector4> polygon = stackalloc Vector4[9], cut = stackalloc Vector4[9];
+        float nearest = float.MaxValue, furthest = 0;
+        int count = Math.Min(triangles.Length / 3, kClippedTriangles);
+        for (int t = 0; t < count; t++)
+        {
+            for (int corner = 0; corner < 3; corner++)
+                polygon[corner] = Vector4.Transform(vertices[triangles[3 * t + corner]].position, world_to_clip_);
+            int corners = 3;
+            for (int plane = 0; plane < 5 && corners > 0; plane++)
+            {
+                corners = Cut(polygon[..corners], cut, plane);
+                cut[..corners].CopyTo(polygon);
+            }
+            foreach (var point in polygon[..corners])
+                (nearest, furthest) = (MathF.Min(nearest, point.W), MathF.Max(furthest, point.W));
+        }
+        return nearest <= furthest ? (nearest, furthest) : null;
+    }
+
+    /// <summary>Keeps the part of a convex polygon in clip space on the inner side of one plane of the view.</summary>
+    static int Cut(ReadOnlySpan<Vector4> polygon, Span<Vector4> into, int plane)
+    {
+        int kept = 0;
+        for (int i = 0; i < polygon.Length; i++)
+        {
+            var (from, to) = (polygon[i], polygon[(i + 1) % polygon.Length]);
+            float a = Inside(from, plane), b = Inside(to, plane);
+            if (a >= 0)
+                into[kept++] = from;
+            if (a >= 0 != b >= 0)
+                into[kept++] = Vector4.Lerp(from, to, a / (a - b));
+        }
+        return kept;
+
+        static float Inside(Vector4 point, int plane) => plane switch
+        {
+            0 => point.W - 1,
+            1 => point.W + point.X,
+            2 => point.W - point.X,
+            3 => point.W + point.Y,
+            _ => point.W - point.Y,
+        };
     }
 
     /// <summary>Whether some of the shape may lie in the view, by the test that culls renderers.</summary>

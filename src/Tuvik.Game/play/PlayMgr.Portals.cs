@@ -80,8 +80,14 @@ public sealed partial class PlayMgr
 
     void Arrive(PortalSetup setup, Area area, TileModel tile, List<TileModel> new_tiles)
     {
-        world_.ChangeArea(area.name, true);
         List<TileModel> entering = [tile, .. tile.belongGroup?.GetTiles(tile) ?? [], .. new_tiles];
+        var covered = Game.ins.ui.screenMaskCover;
+
+        // Behind the mask the area's other tiles come one a frame, nearest first, before it is lifted; in the open all at once.
+        world_.ChangeArea(area.name, true, covered is null ? null : entering);
+        // Until the last has come she touches nothing: what she arrives in may ask for any tile of the area.
+        if (world_.enteringExplore)
+            player.HoldColliderOff(true);
         foreach (var each in entering)
             each.EnterExplore();
         foreach (var each in entering)
@@ -92,10 +98,10 @@ public sealed partial class PlayMgr
         BringFollowers(tile);
         RefreshExploreCamera(false, true);
         RefreshExploreClouds();
-        if (Game.ins.ui.screenMaskCover is { } covered)
+        if (covered is { } color)
         {
-            Drawing.Veil(covered, kMostVeiled);
-            Run(AfterVeil(() => setup.endCallback?.Invoke(tile)));
+            Drawing.Veil(color, kMostVeiled);
+            Run(AfterVeil(color, () => setup.endCallback?.Invoke(tile)));
         }
         else
             setup.endCallback?.Invoke(tile);
@@ -105,10 +111,21 @@ public sealed partial class PlayMgr
     const float kMostVeiled = 2;
 
     /// <summary>
-    /// The mask is lifted only once the new place's pictures are ready, so that no one frame has to make them all.
+    /// The mask is lifted only once every tile of the new place has entered explore mode, one a frame, and their pictures are
+    /// ready, so that no one frame has to bring them all to life or make all their pictures.
     /// </summary>
-    static Routine AfterVeil(Action then)
+    Routine AfterVeil(Color color, Action then)
     {
+        if (world_.enteringExplore)
+        {
+            do
+                yield return NextFrame;
+            while (world_.EnterExploreNext(1));
+            player.HoldColliderOff(false);
+
+            // The veil may have lifted over the first tiles' pictures: it waits for the last one's too.
+            Drawing.Veil(color, kMostVeiled);
+        }
         while (Drawing.veiled)
             yield return NextFrame;
         then();

@@ -59,7 +59,7 @@ public partial class World
         {
             coming_to_life_.AddRange(shown);
             coming_to_life_.Remove(first);
-            coming_to_life_.Sort((a, b) => Reach(a, first).CompareTo(Reach(b, first)));
+            SortByReach(coming_to_life_, first);
             shown = [first];
         }
         foreach (var tile in shown)
@@ -67,15 +67,22 @@ public partial class World
         foreach (var tile in shown)
             NotifyEnterExplore(tile);
         Game.ins.audioMgr.SetAllBackgroundParameter("map", 0);
+    }
 
-        static int Reach(TileModel tile, TileModel from) =>
+    static void SortByReach(List<TileModel> tiles, TileModel from)
+    {
+        tiles.Sort((a, b) => Reach(a).CompareTo(Reach(b)));
+
+        int Reach(TileModel tile) =>
             Math.Max(Math.Abs(tile.map_idx_x - from.map_idx_x), Math.Abs(tile.map_idx_y - from.map_idx_y));
     }
 
-    /// <summary>The tiles still to enter explore mode in the switch that began, nearest her first.</summary>
+    /// <summary>
+    /// The tiles still to enter explore mode in the switch that began, or in the change of area, nearest her first.
+    /// </summary>
     readonly List<TileModel> coming_to_life_ = [];
 
-    /// <summary>Whether some tile of the switch to explore mode has yet to enter it.</summary>
+    /// <summary>Whether some tile of the switch to explore mode, or of the change of area, has yet to enter it.</summary>
     public bool enteringExplore => coming_to_life_.Count > 0;
 
     /// <summary>How many tiles of the switch to explore mode have yet to enter it.</summary>
@@ -104,6 +111,8 @@ public partial class World
     /// <summary>The switch to the map begins. The explore scenes stay until it ends.</summary>
     public void LeaveExplore()
     {
+        // What had yet to come to life stays records under the map; the next switch to explore mode brings it.
+        coming_to_life_.Clear();
         foreach (var tile in currentArea.EachMapTile())
         {
             tile.EnterMap();

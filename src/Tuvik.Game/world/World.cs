@@ -54,7 +54,13 @@ public partial class World
 
     public ZoneSetting? GetCurrentZoneSetting() => ZoneOf(current_area_);
 
-    public Area ChangeArea(string area_name, bool start_zone_audio = true)
+    /// <summary>
+    /// Makes another area current. In explore mode its tiles enter explore mode: all of them now, or, with
+    /// <paramref name="first"/>, only those of its tiles, the others shown waiting for <see cref="EnterExploreNext"/>, nearest
+    /// the first of them first. That is for an arrival that stays hidden until the last has entered, so that no one frame
+    /// brings every scene of the area to life.
+    /// </summary>
+    public Area ChangeArea(string area_name, bool start_zone_audio = true, IReadOnlyList<TileModel>? first = null)
     {
         var prev_area = currentArea;
         if (area_name == prev_area.name)
@@ -65,6 +71,7 @@ public partial class World
             tile.LeaveExplore();
             tile.LeaveMap();
         }
+        coming_to_life_.Clear();
         current_area_ = GetArea(area_name, can_add: true);
         OnCurrentAreaModified(prev_area, start_zone_audio);
 
@@ -72,16 +79,22 @@ public partial class World
         foreach (var tile in currentArea.EachMapTile())
         {
             tile.moved = true;
-            if (PlayMgr.ins.inExploreFully)
+            if (!PlayMgr.ins.inExploreFully)
+            {
+                tile.EnterMap();
+            }
+            else if (first is null || tile.hide || first.Contains(tile))
             {
                 tile.EnterExplore();
                 explored.Add(tile);
             }
             else
             {
-                tile.EnterMap();
+                coming_to_life_.Add(tile);
             }
         }
+        if (first is [var nearest, ..])
+            SortByReach(coming_to_life_, nearest);
         explored.ForEach(NotifyEnterExplore);
         return currentArea;
     }

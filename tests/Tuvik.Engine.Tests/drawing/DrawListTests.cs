@@ -133,6 +133,7 @@ public sealed class DrawListTests : IDisposable
     [InlineData("under the view, two tiles towards the camera", 0, -100, 0, false)]
     [InlineData("beside the camera", 6, -9, -32, false)]
     [InlineData("behind the camera", 0, -9, -40, false)]
+    [InlineData("a field reaching into the view from under it", 0, -80, 0, false, 200)]
     [InlineData("a field whose middle is behind the camera", 0, -200, 0, false, 400)]
     [InlineData("at the view's foot", 0, -2, 0, true)]
     [InlineData("in view, near the camera", 0, -6, -22, true)]

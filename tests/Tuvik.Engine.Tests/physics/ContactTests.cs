@@ -112,4 +112,37 @@ public sealed class ContactTests
         field.hull.enabled = true;
         Assert.Equal("-seat +door", field.Heard());
     }
+
+    /// <summary>
+    /// A body standing still, its solid off or the body itself off, while a trigger comes to life round it: nothing is told
+    /// until it is on again, and then the trigger is met in the next step as if she had walked in, and only once.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_body_switched_on_again_inside_a_trigger_meets_it_in_the_next_step(bool solid_off)
+    {
+        using var field = new Field();
+        field.Heard();
+        Switch(false);
+        var holder = new SceneObject("holder", active: false);
+        var shore = Field.Circle("shore", 0.5f, 0, 40, trigger: true);
+        shore.self.SetParent(holder);
+        holder.active = true;
+        Assert.Equal("", field.Heard() + field.Heard());
+        Assert.Equal("", shore.self.Need<Field.Ear>().Take());
+
+        Switch(true);
+        Assert.Equal("+shore", field.Heard());
+        Assert.Equal("+walker", shore.self.Need<Field.Ear>().Take());
+        Assert.Equal("", field.Heard() + field.Heard());
+
+        void Switch(bool on)
+        {
+            if (solid_off)
+                field.hull.enabled = on;
+            else
+                field.body.enabled = on;
+        }
+    }
 }

@@ -118,6 +118,84 @@ public sealed class ArrivalTests
         Assert.True(play.ui.IsScreenTopHelpLearned("move"));
     }
 
+    /// <summary>
+    /// Through a door out of an area of its own, the tile she comes to and its group enter explore mode in the frame of the
+    /// arrival, and the area's other tiles one a frame after, nearest first; none is shown, nor may she walk, until the last
+    /// has entered. What lies under her where she arrives is met once the last has come, with her standing still: what it
+    /// starts may ask for any tile of the area.
+    /// </summary>
+    [Fact]
+    public void A_door_into_another_area_brings_its_tiles_to_life_one_a_frame_behind_the_mask()
+    {
+        using var play = Play.With(new Fixture()
+            .Tile("lake-l", "grass grass grass water").Tile("lake-r", "grass water grass grass")
+            .Add("groups", "{key: lake, units: [{preset: 'lake-l#'}, {preset: 'lake-r#', offsetX: 1}]}")
+            .Flags("ashore")
+            .Object("lake-l", "shore", """
+                components:
+                  CircleCollider: {radius: 40, trigger: true}
+                  Interactable: {}
+                  InteractControl: {blocks: [{name: come, nearCmds: 'set_flag: ashore'}]}
+                """)
+            .Map("meadow at 0,0", "lake-l at 1,0", "lake-r at 2,0", "woods at -1,1", "field at -2,0", "hill at 5,0")
+            .Area("below").Tile("cellar", area: "below")
+            .Scene("cellar", """
+                objects:
+                  door: {components: {CircleCollider: {radius: 2, trigger: true}, Portal: {tileName: "lake-l#"}}}
+                """));
+        var area = play.world.currentArea;
+        var (lake_l, lake_r) = (play.Tile("lake-l"), play.Tile("lake-r"));
+        play.GoTo(play.Lay("cellar", 0, 0));
+        Assert.All(area.mapTiles, tile => Assert.False(tile.inExplore));
+
+        play.Press(InputMgr.Action.Submit);
+        play.Until(() => lake_l.inExplore, limit: 2);
+        List<string> entered = [];
+        void Count()
+        {
+            foreach (var tile in area.mapTiles)
+            {
+                if (tile.inExplore && !entered.Contains(tile.findName))
+                    entered.Add(tile.findName);
+            }
+        }
+        Count();
+        Assert.Equal(["lake-l#", "lake-r#"], entered.Order());
+        for (int frame = 0; frame < 10 && entered.Count < area.mapTiles.Count; frame++)
+        {
+            Assert.NotNull(Game.ins.ui.screenMaskCover);
+            Assert.True(play.ui.IsInputLocked());
+            Assert.False(play.vars.GetFlag("ashore"), $"the shore met with {entered.Count} tiles come");
+            int before = entered.Count;
+            play.Step();
+            Count();
+            Assert.Equal(before + 1, entered.Count);
+        }
+        Assert.Equal(["lake-l#", "lake-r#", "meadow#", "woods#", "field#", "hill#"], entered);
+
+        play.Until(() => !play.ui.IsInputLocked(), limit: 2);
+        Assert.Equal("lake-l", play.PlayerTile);
+        play.Step(3);
+        Assert.True(play.vars.GetFlag("ashore"));
+    }
+
+    /// <summary>
+    /// While an arrival holds her solid off, a performance that switches it keeps its word: let go, the solid is as the
+    /// performance last asked, not simply on.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Her_solid_held_off_comes_back_as_the_last_ask_left_it(bool asked_on)
+    {
+        using var play = Play.With(new Fixture { quiet = true });
+        play.player.HoldColliderOff(true);
+        play.player.EnableCollider(asked_on);
+        Assert.False(play.player.IsColliderEnabled());
+        play.player.HoldColliderOff(false);
+        Assert.Equal(asked_on, play.player.IsColliderEnabled());
+    }
+
     [Fact]
     public void A_door_leads_to_the_tile_of_its_own_version_once_a_guard_that_answers_for_it_is_gone()
     {

@@ -89,7 +89,7 @@ public sealed class SeeThroughTests : IDisposable
     public void Stepping_behind_a_house_for_the_first_time_allocates_nothing()
     {
         var dome = play_.Find("dome").GetBelow<SpriteRenderer>()!.sprite!;
-        SpinWait.SpinUntil(() => dome.shapeMade, TimeSpan.FromSeconds(10));
+        Assert.True(SpinWait.SpinUntil(() => dome.shapeMade, TimeSpan.FromSeconds(30)), "the dome's shape was never made");
         Go(-12, -20);
         long before = GC.GetAllocatedBytesForCurrentThread();
         Go(-12, -11);

@@ -284,6 +284,29 @@ public class AllTilesModeTests
     /// </summary>
     const string kIsland = "3,9 3,8 3,7 1,7 2,7 2,6 1,4 0,3 1,3 1,2 0,1 1,1 2,1 0,0 1,0 2,0 9,7 11,6 13,8";
 
+    /// <summary>
+    /// A land of these cells being joined on the map of all tiles, as the finale's errand has it: the round book's page at the
+    /// top, the helps and the on-screen buttons shown, the window at <paramref name="size"/> if one is given.
+    /// </summary>
+    static Play JoiningWithTheBook((int x, int y)[] cells, (int width, int height)? size = null)
+    {
+        var fixture = new Fixture { helps = true };
+        for (int i = 0; i < cells.Length; i++)
+            fixture.Tile($"t{i}", area: "island");
+        var play = Play.With(fixture);
+        if (size is var (width, height))
+            App.Resize(width, height);
+        Game.ins.showVirtualBtns = Game.ins.showVirtualAxis = true;
+        play.vars.SetCount("chapter", 10);
+        play.vars.SetCount("finale errand", 3);
+        play.player.AddItem("round book");
+        for (int i = 0; i < cells.Length; i++)
+            play.world.CreateMapTile($"t{i}#", cells[i].x, cells[i].y, 0);
+        play.mgr.EnterAllTilesMode();
+        play.ReadOn().Settle();
+        return play;
+    }
+
     /// <summary>The cells of a land: a block of so many columns by rows ("7x3"), or a list of cells ("2,0 2,1").</summary>
     static (int x, int y)[] LandCells(string land) => land.Contains(',')
         ? [.. land.Split(' ').Select(cell => cell.Split(',')).Select(xy => (int.Parse(xy[0]), int.Parse(xy[1])))]
@@ -395,19 +418,7 @@ public class AllTilesModeTests
     public void Every_card_of_the_forest_stands_clear_under_the_cursor_at_every_zoom(int width, int height)
     {
         var cells = LandCells(kForest);
-        var fixture = new Fixture { helps = true };
-        for (int i = 0; i < cells.Length; i++)
-            fixture.Tile($"t{i}", area: "island");
-        using var play = Play.With(fixture);
-        App.Resize(width, height);
-        Game.ins.showVirtualBtns = Game.ins.showVirtualAxis = true;
-        play.vars.SetCount("chapter", 10);
-        play.vars.SetCount("finale errand", 3);
-        play.player.AddItem("round book");
-        for (int i = 0; i < cells.Length; i++)
-            play.world.CreateMapTile($"t{i}#", cells[i].x, cells[i].y, 0);
-        play.mgr.EnterAllTilesMode();
-        play.ReadOn().Settle();
+        using var play = JoiningWithTheBook(cells, (width, height));
 
         var fixtures = OverTheMap(play, magnifier: true, topHelps: true);
         var map = play.mgr.mapCamera;
@@ -438,6 +449,64 @@ public class AllTilesModeTests
             }
             play.ui.OnMapZoom();
             play.Pass(1);
+        }
+    }
+
+    /// <summary>
+    /// At the magnifier's closer zoom a land's far tiles are many and the view small: each arrow shown stands whole on the
+    /// screen, clear of everything over the map and of the other arrows, and turned toward its tile. It keeps to the frame,
+    /// sliding along it from under the round book's page, the buttons or another arrow; only one with nowhere clear near its
+    /// line on the frame (named in <paramref name="drawn_in"/>) is drawn in along that line. On the island, the arrow to the
+    /// cove's top (t3), whose spot lies under the map's help, once stood halfway in over the land.
+    /// </summary>
+    [Theory]
+    [InlineData(kIsland, 0, new[] { "t0#" })]
+    [InlineData(kForest, 2, new string[0])]
+    [InlineData("9x7", 0, new string[0])]
+    [InlineData("9x7", 4, new string[0])]
+    public void At_the_closer_zoom_the_arrows_keep_to_the_frame_clear_of_the_buttons_and_of_each_other(
+        string land, int steps_left, string[] drawn_in)
+    {
+        var cells = LandCells(land);
+        using var play = JoiningWithTheBook(cells);
+        // The whole land, closer, then closer still.
+        for (int press = 0; press < 2; press++)
+        {
+            play.ui.OnMapZoom();
+            play.Pass(0.5f);
+        }
+        Assert.Equal(0.6f, play.mgr.mapCameraZoom, 3);
+        for (int i = 0; i < steps_left; i++)
+            play.Nudge(-1, 0);
+        play.Settle().Pass(1);
+
+        var map = play.mgr.mapCamera;
+        var frame = new Vector2(map.size * Game.ins.GetViewportRatio(), map.size) - new Vector2(1.5f);
+        var fixtures = OverTheMap(play, magnifier: true, topHelps: true);
+        var shown = play.ui.farTileArrows.Where(arrow => arrow.display!.active).ToList();
+        Assert.True(shown.Count >= 2, $"{shown.Count} arrows");
+        // The arrow with its shadow, which may reach a little past the screen's edge.
+        var shares = shown.Select(arrow => arrow.display!).Select(arrow => arrow.Need<SpriteRenderer>().worldBounds
+            .Joined(arrow.Need("shadow").Need<SpriteRenderer>().worldBounds)).Select(box => OnScreen(map, box.min, box.max)).ToList();
+        for (int i = 0; i < shown.Count; i++)
+        {
+            var (arrow, share) = (shown[i].display!, shares[i]);
+            string name = shown[i].tile!.findName;
+            var picture = arrow.Need<SpriteRenderer>().worldBounds;
+            var whole = OnScreen(map, picture.min, picture.max);
+            Assert.True(whole.x >= 0 && whole.y >= 0 && whole.max.X <= 1 && whole.max.Y <= 1, $"{name}'s arrow off the screen");
+            var in_pixels = Rect.Between(share.min * App.screenSize, share.max * App.screenSize);
+            Assert.All(fixtures, over => Assert.False(over.activeInHierarchy && in_pixels.Overlaps(PixelBox(over)),
+                $"{name}'s arrow under {over.name}"));
+            Assert.All(shares.Where((_, j) => j != i), other => Assert.False(share.Overlaps(other), $"{name}'s arrow on another"));
+
+            var to_tile = shown[i].tile!.mapView.self.position.xy - map.self.position.xy;
+            var to_arrow = arrow.position.xy - map.self.position.xy;
+            Assert.Equal(0, Maths.Turn(Vector2.UnitY.TurnTo(to_tile), Vector2.UnitY.TurnTo(arrow.up.xy)), 0.5);
+            bool on_frame = Math.Abs(Math.Abs(to_arrow.X) - frame.X) < 0.01f || Math.Abs(Math.Abs(to_arrow.Y) - frame.Y) < 0.01f;
+            Assert.True(on_frame != drawn_in.Contains(name), $"{name}'s arrow {(on_frame ? "on" : "in from")} the frame");
+            if (!on_frame)
+                Assert.Equal(0, Maths.Turn(Vector2.UnitY.TurnTo(to_tile), Vector2.UnitY.TurnTo(to_arrow)), 0.5);
         }
     }
 

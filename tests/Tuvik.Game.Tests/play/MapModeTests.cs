@@ -721,8 +721,9 @@ public class MapModeTests
     }
 
     /// <summary>
-    /// The arrow to a far tile sits on the frame of the view, except where that spot lies under a button over the map, as the
-    /// on-screen arrows at the left edge: there it is drawn in along its line, so it still points at its tile, and stands clear.
+    /// The arrow to a far tile sits on the frame of the view, turned toward its tile. Where that spot lies under a button over
+    /// the map, as the on-screen arrows at the left edge, it slides along the frame to a clear spot, still turned toward its
+    /// tile; where none is near its line, it is drawn in along that line, and stands clear.
     /// </summary>
     [Theory]
     [InlineData(-20, -3, 1)]
@@ -743,18 +744,23 @@ public class MapModeTests
 
         var arrow = Assert.Single(play.ui.farTileArrows).display!;
         var map = play.mgr.mapCamera;
-        var box = arrow.Need<SpriteRenderer>().sprite!.bounds;
-        float reach = Vector2.Max(Vector2.Abs(box.min), Vector2.Abs(box.max)).Length() * arrow.worldScale.X;
-        var share = AllTilesModeTests.OnScreen(map, arrow.position.xy - new Vector2(reach), arrow.position.xy + new Vector2(reach));
+        var drawn = arrow.Need<SpriteRenderer>().worldBounds.Joined(arrow.Need("shadow").Need<SpriteRenderer>().worldBounds);
+        var share = AllTilesModeTests.OnScreen(map, drawn.min, drawn.max);
         var in_pixels = Rect.Between(share.min * App.screenSize, share.max * App.screenSize);
         var fixtures = AllTilesModeTests.OverTheMap(play, magnifier: false, topHelps: false);
         Assert.All(fixtures, over => Assert.False(
             over.activeInHierarchy && in_pixels.Overlaps(AllTilesModeTests.PixelBox(over)), $"under {over.name}"));
-        Assert.True(share.x >= 0 && share.y >= 0 && share.max.X <= 1 && share.max.Y <= 1, "off the screen");
+        var picture = arrow.Need<SpriteRenderer>().worldBounds;
+        var whole = AllTilesModeTests.OnScreen(map, picture.min, picture.max);
+        Assert.True(whole.x >= 0 && whole.y >= 0 && whole.max.X <= 1 && whole.max.Y <= 1, "off the screen");
 
         var to_tile = play.Tile("sea").mapView.self.position.xy - map.self.position.xy;
         var to_arrow = arrow.position.xy - map.self.position.xy;
-        Assert.Equal(0, Maths.Turn(Vector2.UnitY.TurnTo(to_tile), Vector2.UnitY.TurnTo(to_arrow)), 0.5);
+        Assert.Equal(0, Maths.Turn(Vector2.UnitY.TurnTo(to_tile), Vector2.UnitY.TurnTo(arrow.up.xy)), 0.5);
+        var frame = new Vector2(map.size * Game.ins.GetViewportRatio(), map.size) - new Vector2(1.5f);
+        bool on_frame = Math.Abs(Math.Abs(to_arrow.X) - frame.X) < 0.01f || Math.Abs(Math.Abs(to_arrow.Y) - frame.Y) < 0.01f;
+        Assert.True(on_frame || Math.Abs(Maths.Turn(Vector2.UnitY.TurnTo(to_tile), Vector2.UnitY.TurnTo(to_arrow))) < 0.5f,
+            "neither on the frame nor on its line");
     }
 
     [Fact]

@@ -64,6 +64,8 @@ public class VolcanoFamilyPlaythroughTests
         var ledge = PlayMgr.world.currentArea.mapTiles.Single();
         bool Perched() => ledge.FindTransform("perched fumet/display") is { activeInHierarchy: true };
         Assert.True(Perched(), "no bird on the roost before the whistle");
+        // Brisk calls it asleep: it sits with its eyes shut, not blinking about as it does awake.
+        Assert.Equal("sleep", ledge.FindTransform("perched fumet/display")!.Get<Skeleton>()!.Current()?.name);
 
         Game.ins.GlobalVar.SetFlag(VolcanoSmokeBird.kFlyFlag, true);
         stage.Step(2);

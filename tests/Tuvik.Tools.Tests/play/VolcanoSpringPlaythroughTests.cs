@@ -23,6 +23,22 @@ public class VolcanoSpringPlaythroughTests
         Assert.True(Pilot.Flag(VolcanoHotSpringConnectCheck.kAllConnectedFlag));
         Assert.Equal(VolcanoSpringRoute.kHouse, PlayMgr.ins.player.inTile?.findName);
     }
+
+    /// <summary>
+    /// The horn and the round book send her to the jet plate by the big rock: it stands there, and not across the channel
+    /// by the goat's stop, where she finds only a steam vent that looks like one.
+    /// </summary>
+    [Fact]
+    public void The_plate_down_to_the_spa_stands_by_the_big_rock_with_the_horn()
+    {
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()));
+        TileShots.StartPlay([new TileMapInfo { dataName = VolcanoSpringRoute.kHorn }], null);
+        stage.Step(10);
+        var terrace = PlayMgr.world.currentArea.mapTiles.Single();
+        var plate = terrace.GetExploreObjByName("jet plate")!.ins!.position.xy;
+        var rock = terrace.FindTransform("obj_bigrock")!.position.xy;
+        Assert.True(Vector2.Distance(plate, rock) < 12, $"the plate at {plate}, the big rock at {rock}");
+    }
 }
 
 /// <summary>

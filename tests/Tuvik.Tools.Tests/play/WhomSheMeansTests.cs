@@ -113,4 +113,32 @@ public class WhomSheMeansTests
         var lowest = way.Min(place => place.Y) - start.Y;
         Assert.True(lowest > -1, $"the way dips {-lowest:0.0} towards the room, round the front of a tower");
     }
+
+    /// <summary>
+    /// The package lies on the spa's steps inside the dry pool's rim: walked up to from before it or from its side, a press
+    /// takes the package, not a look at the empty pool around it.
+    /// </summary>
+    [Theory]
+    [InlineData(-0.6f, 4, 0, 1, 0.6f)]
+    [InlineData(-0.6f, 4, 0, 1, 1.0f)]
+    [InlineData(-8, 12, 1, 0, 0.8f)]
+    [InlineData(-5, 7, 1, 1, 0.6f)]
+    [InlineData(4, 9, -1, 0, 0.5f)]
+    public void The_package_on_the_spa_steps_is_taken_from_before_it_and_beside_it(float x, float y, int way_x, int way_y, float walk)
+    {
+        using var stage = new TileStage();
+        stage.Begin("v2.734-B3#", first: () => Stagehand.story.SetFlag("volcano package broadcast over", true));
+        var pilot = stage.pilot;
+        PlayMgr.ins.player.SetLocalPos(new Vector3(x, y, 0));
+        stage.Step(3);
+        pilot.Walk(way_x, way_y, walk);
+        stage.Step(3);
+        var at = PlayMgr.ins.player.GetLocalPos();
+        var meant = PlayMgr.ins.player.control.GetInteractTarget()?.self.path ?? "nobody";
+        pilot.Tap(InputMgr.Action.Submit);
+        stage.Step(10);
+
+        var answered = PlayMgr.ins.interactionObject.Exists() ? PlayMgr.ins.interactionObject.path : "nobody";
+        Assert.True(answered.EndsWith("/package"), $"she stood at {at}, meant {meant}, and {answered} answered");
+    }
 }

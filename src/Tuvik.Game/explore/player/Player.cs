@@ -119,7 +119,34 @@ public partial class Player
 
     public void Active(bool active) => exploreIns.active = active;
 
-    public void EnableCollider(bool enable) => collider.enabled = enable;
+    /// <summary>While an arrival holds her solid off, whether it is to be on once let go.</summary>
+    bool? collider_after_hold_;
+
+    public void EnableCollider(bool enable)
+    {
+        if (collider_after_hold_ is not null)
+            collider_after_hold_ = enable;
+        else
+            collider.enabled = enable;
+    }
+
+    /// <summary>
+    /// Keeps her solid off, whatever a performance asks meanwhile, until let go: then it is as the last ask left it. Let go
+    /// where she stands, she meets the triggers round her in the next step, as if she had walked in.
+    /// </summary>
+    public void HoldColliderOff(bool hold)
+    {
+        if (hold && collider_after_hold_ is null)
+        {
+            collider_after_hold_ = collider.enabled;
+            collider.enabled = false;
+        }
+        else if (!hold && collider_after_hold_ is { } after)
+        {
+            collider_after_hold_ = null;
+            collider.enabled = after;
+        }
+    }
 
     public bool IsColliderEnabled() => collider.enabled;
 

@@ -62,16 +62,9 @@ public sealed partial class PlayUi : Component
     {
         CountDownCenterDialog();
         PlaceTargetMarks();
-        if (far_tile_arrows_.Count == 0)
-            return;
-        fixtures_for_arrows_.Clear();
-        AddMapFixturesOnScreen(fixtures_for_arrows_);
-        foreach (var arrow in far_tile_arrows_)
-            arrow.Place(play.mapCamera, fixtures_for_arrows_);
+        if (far_tile_arrows_.Count > 0)
+            PlaceFarTileArrows();
     }
-
-    /// <summary>What stands over the map this frame, that the arrows to far tiles keep clear of; kept from frame to frame.</summary>
-    readonly List<Rect> fixtures_for_arrows_ = [];
 
     // Once the cursor and the map's camera have moved for the frame.
     protected override void OnLateFrame() => RefreshTileName();

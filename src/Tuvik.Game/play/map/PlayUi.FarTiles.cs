@@ -65,6 +65,49 @@ public sealed partial class PlayUi
         }
     }
 
+    /// <summary>
+    /// Each frame: every arrow whose spot on the frame is clear goes there; then, nearest first, each of the others slides
+    /// along the frame to a clear spot near its line; one with none is drawn in along its line.
+    /// </summary>
+    void PlaceFarTileArrows()
+    {
+        var (camera, taken) = (play.mapCamera, fixtures_for_arrows_);
+        taken.Clear();
+        AddMapFixturesOnScreen(taken);
+        // The magnifier stands out past the compass's corner, where an arrow on the frame would come under it.
+        AddFixture(taken, play.showMapCompass ? compass_zoom_ ??= mapCompass.Need("zoom") : null);
+        arrows_to_slide_.Clear();
+        foreach (var arrow in far_tile_arrows_)
+        {
+            if (!arrow.Aim(camera, taken))
+                arrows_to_slide_.Add(arrow);
+        }
+
+        while (arrows_to_slide_.Count > 0)
+        {
+            (FarTileArrow? arrow, float slide, Vector2 at) nearest = (null, float.MaxValue, default);
+            foreach (var arrow in arrows_to_slide_)
+            {
+                if (arrow.Slide(taken, out var at) is float slide && slide < nearest.slide)
+                    nearest = (arrow, slide, at);
+            }
+            if (nearest.arrow is null)
+                break;
+            nearest.arrow.Put(nearest.at, taken);
+            arrows_to_slide_.Remove(nearest.arrow);
+        }
+
+        foreach (var arrow in arrows_to_slide_)
+            arrow.Put(arrow.DrawnIn(taken), taken);
+    }
+
+    /// <summary>What stands over the map this frame and the arrows put so far, that the arrows keep clear of; kept.</summary>
+    readonly List<Rect> fixtures_for_arrows_ = [];
+
+    readonly List<FarTileArrow> arrows_to_slide_ = [];
+
+    SceneObject? compass_zoom_;
+
     public void ClearFarTileArrows()
     {
         foreach (var arrow in far_tile_arrows_)
@@ -93,7 +136,14 @@ public sealed partial class PlayUi
         const float kInset = 1.5f;
 
         /// <summary>
-        /// How many places the arrow tries on its line in from the frame to keep clear of what stands over the map, and the share
+        /// Units between the places the arrow tries along the frame to keep clear, and how many degrees, as seen from the view's
+        /// middle, it may go aside from its line there: farther, it would stand in another tile's quarter of the view.
+        /// </summary>
+        const float kSlideStep = 0.25f;
+        const float kMostSlideDegrees = 45;
+
+        /// <summary>
+        /// How many places the arrow tries on its line in from the frame where nowhere along the frame is clear, and the share
         /// of the way to the view's middle past which it goes no further.
         /// </summary>
         const int kClearSteps = 24;
@@ -110,10 +160,19 @@ public sealed partial class PlayUi
         readonly SceneObject? shadow_;
         readonly Vector3 shadow_offset_;
 
-        /// <summary>Units from the arrow's middle to its farthest point, whichever way it turns, its shadow's too.</summary>
-        readonly float reach_;
+        /// <summary>The arrow's picture and its shadow's, upright, in world units about each one's middle.</summary>
+        readonly Rect picture_, shadow_picture_;
 
         bool placed_;
+        float turn_;
+
+        // Reckoned by Aim each frame, in world units from the camera: the view's half size, the frame's, the line to the
+        // tile and the arrow's own spot on it.
+        Vector3 camera_;
+        Vector2 view_, frame_, to_tile_, spot_;
+
+        /// <summary>The room that the arrow and its shadow take about the arrow's middle, turned as the arrow is this frame.</summary>
+        Rect room_;
 
         public FarTileArrow(TileModel? tile, SceneObject template)
         {
@@ -121,17 +180,30 @@ public sealed partial class PlayUi
             display = template.Instance(play.mapRoot);
             shadow_ = display.Find("shadow");
             shadow_offset_ = shadow_?.localPosition ?? default;
-            reach_ = ReachOf(display);
+            picture_ = PictureOf(display);
             if (shadow_ is not null)
-                reach_ = Math.Max(reach_, shadow_offset_.xy.Length() + ReachOf(shadow_));
+                shadow_picture_ = PictureOf(shadow_);
         }
 
-        static float ReachOf(SceneObject picture)
+        static Rect PictureOf(SceneObject picture)
         {
             if (picture.Get<SpriteRenderer>()?.sprite?.bounds is not { } box)
-                return 0;
+                return default;
             var scale = Vector2.Abs(picture.worldScale.xy);
-            return Vector2.Max(Vector2.Abs(box.min), Vector2.Abs(box.max)).Length() * Math.Max(scale.X, scale.Y);
+            return Rect.Between(box.min * scale, box.max * scale);
+        }
+
+        /// <summary>The upright box around a picture turned by so many degrees counter-clockwise, moved by an offset.</summary>
+        static Rect Turned(Rect picture, float degrees, Vector2 offset)
+        {
+            var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180);
+            var (low, high) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+            foreach (var corner in (ReadOnlySpan<Vector2>)[picture.min, picture.max, new(picture.x, picture.max.Y), new(picture.max.X, picture.y)])
+            {
+                var turned = new Vector2(corner.X * cos - corner.Y * sin, corner.X * sin + corner.Y * cos) + offset;
+                (low, high) = (Vector2.Min(low, turned), Vector2.Max(high, turned));
+            }
+            return Rect.Between(low, high);
         }
 
         public void Destroy()
@@ -145,47 +217,133 @@ public sealed partial class PlayUi
         public bool IsNear(FarTileArrow other) => Math.Abs(Maths.Turn(angle, other.angle)) < kNearDegrees;
 
         /// <summary>
-        /// Puts the arrow where the line from the camera to its tile crosses the frame; inside the view it stays. Where that
-        /// spot lies under something over the map (<paramref name="fixtures"/>, in shares of the screen, as the on-screen
-        /// arrows at the left edge), the arrow is drawn in along the same line until it stands clear, so it still points true.
+        /// Reckons where the line from the camera to the tile crosses the frame, and puts the arrow there, turned along that
+        /// line, when that spot is clear of <paramref name="taken"/> (what stands over the map and the arrows already put, in
+        /// shares of the screen); with the tile inside the view it stays. False when the spot is taken: the arrow is then put
+        /// by <see cref="Slide"/> or <see cref="DrawnIn"/>. A hidden arrow is put on its spot and takes no room.
         /// </summary>
-        public void Place(Camera camera, IReadOnlyList<Rect> fixtures)
+        public bool Aim(Camera camera, List<Rect> taken)
         {
             if (tile is not { onMap: true } || display is null)
-                return;
+                return true;
 
-            var to_tile = ToTile(camera);
-            var view = new Vector2(camera.size * Game.ins.GetViewportRatio(), camera.size);
-            var corner = Vector2.CopySign(view - new Vector2(kInset), to_tile);
+            to_tile_ = ToTile(camera);
+            view_ = new Vector2(camera.size * Game.ins.GetViewportRatio(), camera.size);
+            camera_ = camera.self.position;
+            var corner = Vector2.CopySign(view_ - new Vector2(kInset), to_tile_);
+            frame_ = Vector2.Abs(corner);
             var hit = Vector2.Zero;
-            bool Crosses(Vector2 side_end) => Intersection.GetSegmentSegment(Vector2.Zero, to_tile, corner, side_end, out hit);
-            bool crosses = (Math.Abs(to_tile.X) > view.X && Crosses(corner with { Y = -corner.Y })) ||
-                           (Math.Abs(to_tile.Y) > view.Y && Crosses(corner with { X = -corner.X }));
+            bool Crosses(Vector2 side_end) => Intersection.GetSegmentSegment(Vector2.Zero, to_tile_, corner, side_end, out hit);
+            bool crosses = (Math.Abs(to_tile_.X) > view_.X && Crosses(corner with { Y = -corner.Y })) ||
+                           (Math.Abs(to_tile_.Y) > view_.Y && Crosses(corner with { X = -corner.X }));
 
+            // Staying, it keeps the turn it was put with.
+            bool stays = !crosses && placed_;
+            room_ = Turned(picture_, stays ? turn_ : AngleOf(to_tile_), Vector2.Zero);
+            if (shadow_ is not null)
+                room_ = room_.Joined(Turned(shadow_picture_, stays ? turn_ : AngleOf(to_tile_), shadow_offset_.xy));
+            if (stays)
+            {
+                if (display.active)
+                    taken.Add(ShareOf((display.position - camera_).xy));
+                return true;
+            }
             // A new arrow has no place to stay at, and would otherwise lie on the map's origin.
-            if (!crosses && placed_)
-                return;
-            if (!crosses)
-                hit = to_tile / Math.Max(1, Math.Max(to_tile.X / corner.X, to_tile.Y / corner.Y));
-
-            placed_ = true;
-            hit = ClearOf(fixtures, hit, view);
-            display.position = (camera.self.position + new Vector3(hit, 0)) with { Z = 0 };
-            display.rotation = Rotation.AboutZ(AngleOf(to_tile));
-            shadow_?.position = display.position + shadow_offset_;
+            spot_ = crosses ? hit : to_tile_ / Math.Max(1, Math.Max(to_tile_.X / corner.X, to_tile_.Y / corner.Y));
+            if (display.active && OverlapsAny(ShareOf(spot_), taken))
+                return false;
+            Put(spot_, taken);
+            return true;
         }
 
-        Vector2 ClearOf(IReadOnlyList<Rect> fixtures, Vector2 hit, Vector2 view)
+        /// <summary>
+        /// The nearest spot along the frame, a step each way in turn, that is clear of <paramref name="taken"/> and lies within
+        /// a few degrees of the arrow's line as seen from the view's middle, and how far along the frame it is; none when there
+        /// is no such spot, or the arrow's own spot lies inside the frame.
+        /// </summary>
+        public float? Slide(IReadOnlyList<Rect> taken, out Vector2 at)
         {
-            var size = new Vector2(2 * reach_) / (2 * view);
-            for (int step = 0; step <= kClearSteps; step++)
+            at = spot_;
+            if (AlongFrame(spot_, frame_) is not float along)
+                return null;
+            float line = AngleOf(spot_);
+            float around = 4 * (frame_.X + frame_.Y);
+            for (float slide = kSlideStep; slide < around / 2; slide += kSlideStep)
             {
-                var at = hit * (1 - kMostDrawnIn * step / kClearSteps);
-                var share = Rect.Around(at / (2 * view) + new Vector2(0.5f), size);
-                if (!OverlapsAny(share, fixtures))
+                bool near = false;
+                foreach (float way in (ReadOnlySpan<float>)[1, -1])
+                {
+                    at = OnFrame(along + way * slide, frame_);
+                    if (Math.Abs(Maths.Turn(line, AngleOf(at))) > kMostSlideDegrees)
+                        continue;
+                    near = true;
+                    if (!OverlapsAny(ShareOf(at), taken))
+                        return slide;
+                }
+                if (!near)
+                    break;
+            }
+            return null;
+        }
+
+        /// <summary>The spot on the arrow's line in from the frame that is clear of <paramref name="taken"/>; its own spot with none.</summary>
+        public Vector2 DrawnIn(IReadOnlyList<Rect> taken)
+        {
+            for (int step = 1; step <= kClearSteps; step++)
+            {
+                var at = spot_ * (1 - kMostDrawnIn * step / kClearSteps);
+                if (!OverlapsAny(ShareOf(at), taken))
                     return at;
             }
-            return hit;
+            return spot_;
+        }
+
+        /// <summary>Puts the arrow at <paramref name="at"/> from the camera, turned toward its tile; shown, it takes that room.</summary>
+        public void Put(Vector2 at, List<Rect> taken)
+        {
+            placed_ = true;
+            turn_ = AngleOf(to_tile_);
+            display!.position = (camera_ + new Vector3(at, 0)) with { Z = 0 };
+            display.rotation = Rotation.AboutZ(turn_);
+            shadow_?.position = display.position + shadow_offset_;
+            if (display.active)
+                taken.Add(ShareOf(at));
+        }
+
+        /// <summary>The screen's share that the arrow and its shadow take, turned as they are, with the arrow's middle at <paramref name="at"/>.</summary>
+        Rect ShareOf(Vector2 at) =>
+            Rect.Between((at + room_.min) / (2 * view_) + new Vector2(0.5f), (at + room_.max) / (2 * view_) + new Vector2(0.5f));
+
+        /// <summary>
+        /// How far a spot on the frame lies along it, counter-clockwise from the right side's foot; none for a spot inside it.
+        /// </summary>
+        static float? AlongFrame(Vector2 at, Vector2 frame)
+        {
+            const float kOn = 1e-3f;
+            if (at.X >= frame.X - kOn)
+                return at.Y + frame.Y;
+            if (at.Y >= frame.Y - kOn)
+                return 2 * frame.Y + frame.X - at.X;
+            if (at.X <= kOn - frame.X)
+                return 3 * frame.Y + 2 * frame.X - at.Y;
+            if (at.Y <= kOn - frame.Y)
+                return 4 * frame.Y + 3 * frame.X + at.X;
+            return null;
+        }
+
+        /// <summary>The spot on the frame so far along it, as <see cref="AlongFrame"/> measures, once round or more.</summary>
+        static Vector2 OnFrame(float along, Vector2 frame)
+        {
+            along = Maths.Mod(along, 4 * (frame.X + frame.Y));
+            if (along < 2 * frame.Y)
+                return new Vector2(frame.X, along - frame.Y);
+            along -= 2 * frame.Y;
+            if (along < 2 * frame.X)
+                return new Vector2(frame.X - along, frame.Y);
+            along -= 2 * frame.X;
+            if (along < 2 * frame.Y)
+                return new Vector2(-frame.X, frame.Y - along);
+            return new Vector2(along - 2 * frame.Y - frame.X, -frame.Y);
         }
 
         static bool OverlapsAny(Rect share, IReadOnlyList<Rect> fixtures)

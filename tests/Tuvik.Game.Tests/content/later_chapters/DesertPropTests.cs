@@ -120,4 +120,24 @@ public class DesertPropTests
         play.Pass(1.5f);
         Assert.Equal(["1"], glass.children.Where(look => look.active).Select(look => look.name));
     }
+
+    /// <summary>
+    /// The low wall hides her only to the waist, so the box must not hold her off its back further than it is thick: coming
+    /// down from behind she stands with her feet at its back, and coming up from the front she still stops at its foot.
+    /// </summary>
+    [Fact]
+    public void She_walks_up_to_the_low_wall_from_behind_and_from_the_front_alike()
+    {
+        using var play = Play.With();
+        var foot = play.Tile("meadow").GetExploreCenter() + new Vector2(0, 4);
+        Assets.Need<SceneObject>("scenery/ruined wall 2").Instance(foot.WithZ(0), Quaternion.Identity,
+            play.Tile("meadow").exploreRoot);
+        play.player.SetWorldPos((foot + new Vector2(0, 4)).WithZ(0));
+        play.Walk(0, -1, 3);
+        float behind = play.player.GetWorldPos().Y - foot.Y;
+        Assert.InRange(behind, 0.8f, 1.6f);
+        play.player.SetWorldPos((foot - new Vector2(0, 4)).WithZ(0));
+        play.Walk(0, 1, 3);
+        Assert.InRange(foot.Y - play.player.GetWorldPos().Y, 0.8f, 1.0f);
+    }
 }

@@ -14,10 +14,16 @@ public sealed class VolcanoSmokeBird : Component
 
     [TileName] public const string kStartTile = "721#", kSmokeTile = "722#";
 
+    /// <summary>The smoke vents' object that lies where it falls, shown once it has dropped.</summary>
+    public const string kFallenName = "roasted bird";
+
     public const int kNeedHitTimes = 3;
     public const float kFlySpeed = 8, kStartTurnDistance = 6.6f;
 
     const float kStartDelay = 0.1f, kRestartDelay = 2, kFade = 0.5f, kTurnCooldown = 1, kRoastAt = 0.2f;
+
+    /// <summary>How long the view stays on the fallen bird before it goes back to her.</summary>
+    const float kHoldOnFallen = 0.8f;
 
     /// <summary>
     /// What Tuvik calls out as she sees the flight from wherever she stands, and what the map says of it once opened: the
@@ -486,10 +492,23 @@ public sealed class VolcanoSmokeBird : Component
         }
     }
 
+    /// <summary>
+    /// Where it comes down: on the roasted bird that lies by the vents once it has dropped, so that the view on its fall
+    /// shows where to pick it up; without one, a little way on along its flight.
+    /// </summary>
+    Vector3 Landing()
+    {
+        var ahead = self.position + Forward(last_fly_world_dir_) * speed * 0.5f;
+        return SmokeTile()?.GetExploreObjByName(kFallenName)?.ins is { } fallen && fallen.Exists()
+            ? fallen.position with { Z = self.position.Z }
+            : ahead;
+    }
+
     Routine DropRoutine()
     {
         LockInput();
-        LookAt(self.position, 1);
+        var landing = Landing();
+        LookAt(landing, 0.5f);
         story.SetFlag(kDroppedFlag, true);
         audio.PlayDiscover();
         Roast(drop: true);
@@ -498,12 +517,13 @@ public sealed class VolcanoSmokeBird : Component
         display_.MoveLocalYTo(0, 1).Eased(Ease.InQuad).BoundTo(display_);
         display_.TurnLocalTo(-30, 1).Eased(Ease.InQuad).BoundTo(display_);
         display_.ScaleTo(0.5f, 1).Eased(Ease.InQuad).BoundTo(display_);
-        self.MoveTo(self.position + Forward(last_fly_world_dir_) * speed * 0.5f, 1).Eased(Ease.Linear).BoundTo(self);
+        self.MoveTo(landing, 1).Eased(Ease.Linear).BoundTo(self);
         yield return Wait(0.5f);
 
         display_.FadeOut(kFade);
         shadow_?.FadeOut(kFade);
         yield return Wait(kFade);
+        yield return Wait(kHoldOnFallen);
 
         // Her word waits for the view to be back on her: said at once, its bubble stood at the screen's edge while she was
         // out of sight. The play manager calls it back, since the bird is gone by then.

@@ -8,9 +8,9 @@ namespace Tuvik.Tests;
 /// </summary>
 public class SmokeBirdTests
 {
-    static Fixture Roost(bool active = true, bool helps = false)
+    static Fixture Roost(bool active = true, bool helps = false, bool fallen = false)
     {
-        return new Fixture { helps = helps }
+        var fixture = new Fixture { helps = helps }
             .Skin("bird", "idle,burn")
             .Flags(VolcanoSmokeBird.kFlyFlag, VolcanoSmokeBird.kDroppedFlag)
             .Tile("t.721#", "rock").Tile("t.722#", "rock").Tile("t.far#", "rock").Tile("t.home#", "rock")
@@ -23,18 +23,35 @@ public class SmokeBirdTests
                   shadow: {components: {SpriteRenderer: ui/icons/shell} }
                 """)
             .Map("t.home# at -1,0", "t.721# at 0,1 turned 3", "t.722# at 0,0", "t.far# at 1,0");
+        return fallen
+            ? fixture.Object("t.722#", VolcanoSmokeBird.kFallenName, """
+                active: false
+                components:
+                  SpriteRenderer: ui/icons/shell
+                  FlagCountAction: {flagCheckActions: [{check: {name: volcano smoke bird dropped}, actions: [{type: Active}]}]}
+                """, 7, -9)
+            : fixture;
     }
 
     static VolcanoSmokeBird Bird(Play play) => play.Find<VolcanoSmokeBird>("smoke bird");
 
-    static Play Flying(bool helps = false)
+    static Play Flying(bool helps = false, bool fallen = false)
     {
-        var play = Play.With(Roost(helps: helps));
+        var play = Play.With(Roost(helps: helps, fallen: fallen));
         play.Settle();
         play.vars.SetFlag(VolcanoSmokeBird.kFlyFlag, true);
         var bird = play.Find("smoke bird");
         bird.active = false;
         bird.active = true;
+        return play;
+    }
+
+    /// <summary>The bird flying, half a second on from the first smoke it turned in.</summary>
+    static Play FlyingOnFromTheFirstSmoke()
+    {
+        var play = Flying();
+        play.Until(() => Bird(play).hitSmokeCount == 1 && !Bird(play).turning, limit: 15);
+        play.Pass(0.5f);
         return play;
     }
 
@@ -124,9 +141,37 @@ public class SmokeBirdTests
         Turn(play, 0, 1);
         play.Until(() => play.vars.GetFlag(VolcanoSmokeBird.kDroppedFlag), limit: 20);
         Assert.Contains("sfx/discover", play.sounds);
-        play.Pass(1.5f);
+        play.Pass(2.5f);
         Assert.False(bird.self.Exists());
         Assert.True(play.IsFree);
+    }
+
+    /// <summary>
+    /// She may be anywhere when it drops, and the roasted bird she is to pick up lies by the vents: the bird comes down on
+    /// that spot with the view on it, and the view stays there a moment after it has faded into the one lying there.
+    /// </summary>
+    [Fact]
+    public void It_comes_down_where_the_roasted_bird_lies_and_the_view_shows_that_spot()
+    {
+        using var play = Flying(fallen: true);
+        var bird = Bird(play);
+        var smoke = play.world.GetMapTile("t.722#")!.GetExploreCenter();
+        var fallen = play.world.GetMapTile("t.722#")!.GetExploreObjByName(VolcanoSmokeBird.kFallenName)!.ins!;
+        play.Until(() => bird.self.position.X > smoke.X + 40, limit: 20);
+        Turn(play, 1, 0);
+        play.Until(() => bird.self.position.Y > smoke.Y + 40, limit: 20);
+        Turn(play, 0, 1);
+        play.Until(() => play.vars.GetFlag(VolcanoSmokeBird.kDroppedFlag), limit: 20);
+
+        play.Pass(1.6f);
+        Assert.True(bird.self.Exists(), "gone before the view has shown where it fell");
+        Assert.True(Vector2.Distance(bird.self.position.xy, fallen.position.xy) < 0.1f, $"down at {bird.self.position}, lying at {fallen.position}");
+        Assert.True(fallen.active);
+        var camera = play.mgr.exploreCamera.self.position;
+        var on_fallen = play.mgr.GetExploreCameraPosToTarget(fallen.position, use_current_distance: true);
+        Assert.True(Vector2.Distance(camera.xy, on_fallen.xy) < 2, $"the view at {camera}, on the fallen bird at {on_fallen}");
+        play.Pass(1);
+        Assert.False(bird.self.Exists());
     }
 
     /// <summary>
@@ -219,10 +264,8 @@ public class SmokeBirdTests
     [Fact]
     public void Back_from_the_map_it_flies_on_from_where_it_was_when_the_map_was_asked_for()
     {
-        using var play = Flying();
+        using var play = FlyingOnFromTheFirstSmoke();
         var bird = Bird(play).self;
-        play.Until(() => Bird(play).hitSmokeCount == 1 && !Bird(play).turning, limit: 15);
-        play.Pass(0.5f);
         var asked = bird.localPosition;
         play.Press(InputMgr.Action.ToggleMode);
         play.Until(() => !bird.activeInHierarchy, limit: 5);
@@ -260,10 +303,8 @@ public class SmokeBirdTests
     [Fact]
     public void Its_arrow_on_the_map_stands_where_the_flight_goes_on_from()
     {
-        using var play = Flying();
+        using var play = FlyingOnFromTheFirstSmoke();
         var bird = Bird(play).self;
-        play.Until(() => Bird(play).hitSmokeCount == 1 && !Bird(play).turning, limit: 15);
-        play.Pass(0.5f);
         play.OpenMap();
         var tile = World.GetInTile(bird)!;
         var marks = tile.mapView.self.Need("root/obj_marks");
