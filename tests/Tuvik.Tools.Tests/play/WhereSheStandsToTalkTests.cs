@@ -4,12 +4,16 @@ namespace Tuvik.Tools.Tests;
 
 /// <summary>
 /// Walked up to and spoken to, a person and the protagonist are both seen whole: she ends beside them, straight before them or
-/// beyond the top of their picture, never in it, and never where she cannot walk away. On the real tiles, from where a
-/// player comes: Haskel sits by the fire ring, which takes the side of him that she slides to from the front.
+/// beyond the top of their picture, never in it, never where she cannot walk away, and always where a press once the talk is
+/// over asks them again. On the real tiles, from where a player comes: Haskel sits by the fire ring, which takes the side of
+/// him that she slides to from the front, and Gus's cart and the first of his queue, come close, take both of his.
 /// </summary>
 public class WhereSheStandsToTalkTests
 {
-    /// <summary>The tile, the speaker, where she starts from their feet, and the way she walks from there (none: she presses there).</summary>
+    /// <summary>
+    /// The tile, the speaker, where she starts from their feet, and the way she walks from there (none: she presses there); and
+    /// someone else of the tile brought to stand so far to the speaker's right.
+    /// </summary>
     [Theory]
     [InlineData("243#", "shepherd father", 0, -6, 0, 1)]
     [InlineData("243#", "shepherd father", 6, -6, -1, 1)]
@@ -28,8 +32,10 @@ public class WhereSheStandsToTalkTests
     [InlineData("v4.410-A#", "girl p2", 0, -6, 0, 1)]
     [InlineData("v4.410-A#", "girl p2", 1.6f, 2.6f, 0, 0)]
     [InlineData("v4.410-A#", "girl p2", -6, 0, 1, 0)]
+    [InlineData("207#", "sausage vender", 0, -6, 0, 1, 0, "sausage buyer npc1", 4)]
+    [InlineData("207#", "sausage vender", 5, -5, -1, 1, 0, "sausage buyer npc1", 4)]
     public void She_talks_to_a_person_where_neither_is_drawn_in_the_other(
-        string tile, string who, float x, float y, int way_x, int way_y, int chapter = 0)
+        string tile, string who, float x, float y, int way_x, int way_y, int chapter = 0, string? near = null, float near_x = 0)
     {
         using var stage = new TileStage();
         stage.Begin(tile, first: () =>
@@ -40,6 +46,11 @@ public class WhereSheStandsToTalkTests
         var pilot = stage.pilot;
         var player = PlayMgr.ins.player;
         var speaker = player.inTile!.GetExploreObjByName(who)!.ins!;
+        if (near is not null && player.inTile.GetExploreObjByName(near)!.ins is { } other)
+        {
+            other.active = true;
+            other.position = speaker.position + new Vector3(near_x, -0.4f, 0);
+        }
         player.SetWorldPos(speaker.position + new Vector3(x, y, 0));
         stage.Step(3);
         if (way_x != 0 || way_y != 0)
@@ -56,6 +67,59 @@ public class WhereSheStandsToTalkTests
         bool beyond = off.Y >= picture.max.Y;
         Assert.True(beside || before || beyond, $"she stands at {off.X:0.00},{off.Y:0.00} from {who}, in their picture");
         Assert.True(new PathFinder().CanGetAway(6), $"she is wedged at {off.X:0.00},{off.Y:0.00} from {who}");
+
+        // Whatever the talk leads into plays out too.
+        bool Talking() => Scenes.All<TalkBubble>().Any(bubble => bubble.self.activeInHierarchy)
+            || PlayMgr.ins.interactionObject.Exists();
+        for (int pages = 0; pages < 30 && Talking(); pages++)
+        {
+            pilot.Tap(InputMgr.Action.Submit);
+            stage.Step(60);
+        }
+        Assert.False(Talking(), $"the talk of {who} ran on");
+        // Where the talk left her by them, one of their triggers still touches her, so that her next press asks them again;
+        // unless it took her away from them, or them from the tile.
+        if (speaker.Get<Interactable>() is not { } reach || player.inTile != World.GetInTile(speaker))
+            return;
+        var (after, her) = ((player.GetWorldPos() - speaker.position).xy, player.exploreIns.Need<CircleCollider>());
+        Assert.True(speaker.AllBelow<Collider>().Any(colli => colli.trigger && reach.IsAccept(colli) && colli.IsTouching(her)),
+            $"the talk left her at {after.X:0.00},{after.Y:0.00} from {who}, out of their reach");
+    }
+
+    /// <summary>
+    /// Walked up to and looked at, a thing that says how wide it is drawn, as a map on a wall or a lectern, is seen whole: she
+    /// steps clear of the drawing, and from there a press once the words are read asks it again rather than nobody.
+    /// </summary>
+    [Theory]
+    [InlineData("secret.airship#", "wall map", 0, -3, 0, 1)]
+    [InlineData("secret.airship#", "wall map", -1.5f, -3, 0, 1)]
+    [InlineData("v4.410-A#", "lectern", 0, -5, 0, 1)]
+    public void She_looks_at_a_wide_thing_from_beside_it_and_is_still_within_its_reach(
+        string tile, string what, float x, float y, int way_x, int way_y)
+    {
+        using var stage = new TileStage();
+        stage.Begin(tile, frames: 30);
+        var pilot = stage.pilot;
+        var player = PlayMgr.ins.player;
+        var thing = player.inTile!.GetExploreObjByName(what)?.ins ?? player.inTile.FindTransform(what)!;
+        player.SetWorldPos(thing.position + new Vector3(x, y, 0));
+        stage.Step(3);
+        pilot.Walk(way_x, way_y, 2.5f);
+        Assert.True(thing == player.control.GetInteractTarget()?.self,
+            $"at {(player.GetWorldPos() - thing.position).xy} she means {player.control.GetInteractTarget()?.self.path ?? "nothing"}");
+        pilot.Tap(InputMgr.Action.Submit);
+        stage.Step(120);
+        for (int pages = 0; pages < 10 && Scenes.All<TalkBubble>().Any(bubble => bubble.self.activeInHierarchy); pages++)
+        {
+            pilot.Tap(InputMgr.Action.Submit);
+            stage.Step(60);
+        }
+
+        var off = (player.GetWorldPos() - thing.position).xy;
+        float half = thing.Need<Interactable>().lookWidth / 2;
+        Assert.True(MathF.Abs(off.X) >= half + SeeThrough.kFigure.X / 2 - 0.05f, $"she looks from {off.X:0.00},{off.Y:0.00}, over it");
+        Assert.True(thing == player.control.GetInteractTarget()?.self,
+            $"looked at from {off.X:0.00},{off.Y:0.00}, a press asks {player.control.GetInteractTarget()?.self.path ?? "nothing"}");
     }
 
     /// <summary>

@@ -37,7 +37,8 @@ public sealed class PathFinder
         // than the grids ask of a place a step away, though she can still slip out along the gap. Then, and only then, since
         // so fine a search is slow where there is no way, the way may lead through gaps that she only just fits.
         var (spacing, clearance) = kGrids[^1];
-        return kSteps.Any(step => IsOpen(feet + new Vector2(step.x, step.y) * spacing, clearance))
+        return kSteps.Any(step => feet + new Vector2(step.x, step.y) * spacing is var place && IsOpen(place, clearance)
+                && CanStepOut(feet, place))
             ? null
             : Timed(feet, kSqueeze.spacing, kSqueeze.clearance, is_goal, distance, goals_within);
     }
@@ -140,7 +141,11 @@ public sealed class PathFinder
                 {
                     var next = (cell.x + step.x, cell.y + step.y);
                     if (next == (0, 0))
-                        return false;
+                    {
+                        if (CanStepOut(origin, origin + new Vector2(cell.x, cell.y) * spacing))
+                            return false;
+                        continue;
+                    }
                     if (pocket.Contains(next) || !IsOpen(origin + new Vector2(next.Item1, next.Item2) * spacing, clearance))
                         continue;
                     if (pocket.Count == kPocketMost)
@@ -161,6 +166,27 @@ public sealed class PathFinder
     /// <summary>The solids and triggers that a circle overlaps, the protagonist's own among them. Valid until the next call.</summary>
     public ArraySegment<Collider> At(Vector2 place, float radius) =>
         new(near_, 0, Physics.InCircle(place, radius, near_, include_triggers: true));
+
+    readonly CastHit[] met_ = new CastHit[8];
+
+    /// <summary>
+    /// Whether she can take the first step of a way, from where she stands to a place of the grid. She may stand where no
+    /// place of the grid would be open: pressed by a body against a post, the place a step away on the far side of the pinch
+    /// is open, yet the straight step there runs into both, and a way begun with it was tried again and again.
+    /// </summary>
+    bool CanStepOut(Vector2 origin, Vector2 place)
+    {
+        var offset = place - origin;
+        if (PlayMgr.ins.player.exploreIns?.Get<CircleCollider>() is not { } body || offset == Vector2.Zero)
+            return true;
+        int count = Physics.CastCircle(body.bounds.center, body.radius, offset.direction, offset.Length(), met_);
+        for (int i = 0; i < count; i++)
+        {
+            if (!Player.Is(met_[i].collider.self))
+                return false;
+        }
+        return true;
+    }
 
     public bool IsOpen(Vector2 place, float clearance)
     {
@@ -232,6 +258,9 @@ public sealed class PathFinder
                 float cost = reached[cell].cost + spacing * new Vector2(step.x, step.y).Length();
                 bool known = reached.TryGetValue(next, out var best);
                 if (closed.Contains(next) || (known && best.cost <= cost))
+                    continue;
+                // Not closed: past a pinch that she cannot step through, the place may still be reached another way.
+                if (cell == (0, 0) && !CanStepOut(origin, Place(next)))
                     continue;
 
                 if (known || IsOpen(Place(next), clearance))

@@ -67,6 +67,33 @@ public class Interactable : Component
             ReachPastOwnRoom();
             ReachOverBody();
         }
+        else if (hintType == HintType.Look && lookWidth > 0)
+            ReachBesideDrawn();
+    }
+
+    /// <summary>
+    /// A thing to look at that says how wide it is drawn is looked at from beside the drawing (<see cref="lookWidth"/>), as a
+    /// speaker is talked to, and must still be reached from there, or a press once it is looked at asks nothing: its round
+    /// reach, where narrower than that, is joined by a box as deep that runs a body's width beyond the drawing to either side.
+    /// </summary>
+    void ReachBesideDrawn()
+    {
+        if (acceptColli.Exists() || self.All<CircleCollider>().FirstOrDefault(collider => collider.trigger) is not { } round)
+            return;
+        var scale = Vector2.Abs(self.worldScale.xy);
+        if (scale.X <= 0 || scale.Y <= 0)
+            return;
+        float half = lookWidth / 2 + kReachBeside;
+        var circle = round.bounds;
+        if (circle.width / 2 >= half)
+            return;
+        var centre = self.ToLocal(circle.center.WithZ(self.position.Z)).xy;
+        self.Add<BoxCollider>(box =>
+        {
+            box.trigger = true;
+            box.size = new Vector2(2 * half / scale.X, circle.height / scale.Y);
+            box.offset = centre;
+        });
     }
 
     /// <summary>
@@ -76,6 +103,13 @@ public class Interactable : Component
     /// the one she looks at.
     /// </summary>
     public static readonly float kReachBeside = SeeThrough.kFigure.X;
+
+    /// <summary>
+    /// Units in front of a speaker's feet within which she is heard over their picture: her own height and a little more, so
+    /// that she is heard where she stands straight before them with her head below their feet, seen whole, as she does to
+    /// talk when neither side of them is free.
+    /// </summary>
+    public static readonly float kReachBefore = SeeThrough.kFigure.Y + kReachBeyondRoom;
 
     /// <summary>
     /// The camera looks almost straight down, so a speaker's upright picture stands on the ground behind their feet, as far back
@@ -145,7 +179,8 @@ public class Interactable : Component
 
     /// <summary>
     /// The box over the ground that the picture stands on: a body's width beyond it to either side, as they face either way,
-    /// and from a little in front of their feet back to a little beyond its top; never narrower or shallower than their room.
+    /// and from her own height in front of their feet (<see cref="kReachBefore"/>) back to a little beyond its top; never
+    /// narrower or shallower than their room.
     /// A wall behind them ends it: from beyond that wall she is drawn against their picture, but the wall stands between them.
     /// </summary>
     void ReachOver(Skeleton skeleton, Rect picture)
@@ -155,7 +190,8 @@ public class Interactable : Component
         float half = MathF.Max(MathF.Max(-drawn.min.X, drawn.max.X), room.half) + kReachBeside;
         float back = MathF.Max(drawn.max.Y, room.back) + kReachBeyondRoom;
         var round = self.All<CircleCollider>().FirstOrDefault(collider => collider.trigger);
-        float front = round is null ? 0 : round.bounds.width / 4 / MathF.Abs(self.worldScale.X);
+        float front = MathF.Max(round is null ? 0 : round.bounds.width / 4 / MathF.Abs(self.worldScale.X),
+            kReachBefore / MathF.Abs(self.worldScale.Y));
         body_reach_ = (self.Add<BoxCollider>(box => box.trigger = true), half, front, back, room.back,
             MathF.Max(-drawn.min.X, drawn.max.X));
         BoundReachOverBody();

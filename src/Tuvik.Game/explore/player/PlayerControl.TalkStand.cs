@@ -72,7 +72,7 @@ public partial class PlayerControl
                     continue;
                 var spot = new Vector3(speaker.position.X + side * reach, depth, self.position.Z);
                 if (PlayMgr.world.GetPosMapTile(spot.xy) is not { } tile || tile != player.inTile || !IsClear(spot)
-                    || !IsOpenTo(spot) || !KeepsHerWithin(spot))
+                    || !IsOpenTo(spot) || !KeepsHerWithin(spot) || !IsHeardFrom(spot, speaker))
                     continue;
                 if (IsInSight(spot, speaker))
                     return spot;
@@ -86,7 +86,8 @@ public partial class PlayerControl
     /// Where neither side of the speaker is free, as between a man and the fire he sits by, she stands straight before them
     /// with her head below their feet, or else behind them with her feet above the top of their picture: both are seen whole
     /// either way, rather than her standing in their picture where the walk up left her. Her own line first, then theirs. A
-    /// speaker with no figure to measure has no picture she could stand in, so she talks from where she stands.
+    /// speaker with no figure to measure has no picture she could stand in, so she talks from where she stands. The spot in
+    /// front lies within the reach over their picture (<see cref="Interactable.kReachBefore"/>).
     /// </summary>
     Vector3? SpotBeforeOrBeyond(SceneObject speaker, float top)
     {
@@ -99,7 +100,7 @@ public partial class PlayerControl
             {
                 var spot = new Vector3(across, depth, self.position.Z);
                 if (PlayMgr.world.GetPosMapTile(spot.xy) is { } tile && tile == player.inTile && IsClear(spot) && IsOpenTo(spot)
-                    && KeepsHerWithin(spot) && IsInSight(spot, speaker))
+                    && KeepsHerWithin(spot) && IsHeardFrom(spot, speaker) && IsInSight(spot, speaker))
                 {
                     return spot;
                 }
@@ -176,6 +177,36 @@ public partial class PlayerControl
                 return false;
         }
         return true;
+    }
+
+    /// <summary>What a spot to stand on is tested against for the reach of the one she talks to.</summary>
+    readonly Collider[] talk_spot_reach_ = new Collider[16];
+
+    /// <summary>
+    /// Whether, standing there and facing them, she is still within the reach of the one she talks to or looks at, and means
+    /// them rather than anyone else who reaches her there, so that a press once it is over asks them again rather than nobody
+    /// or someone else. Something that is not reached through its triggers asks nothing of the spot.
+    /// </summary>
+    bool IsHeardFrom(Vector3 spot, SceneObject speaker)
+    {
+        if (speaker.Get<Interactable>() is not { } target
+            || !speaker.AllBelow<Collider>().Any(colli => colli.trigger && target.IsAccept(colli)))
+            return true;
+        int count = Physics.InCircle(spot.xy, collider_.radius, talk_spot_reach_, include_triggers: true);
+        var facing = (speaker.position - spot).xy;
+        float meant = ReachCost(spot.xy, facing, target.centerTransform.position.xy);
+        bool heard = false;
+        for (int i = 0; i < count; i++)
+        {
+            var reach = talk_spot_reach_[i];
+            if (!reach.trigger || TargetBehind(reach.self, reach) is not { } other || !IsReady(other))
+                continue;
+            if (other == target)
+                heard = true;
+            else if (!FollowsHer(other) && ReachCost(spot.xy, facing, other.centerTransform.position.xy) < meant)
+                return false;
+        }
+        return heard;
     }
 
     bool IsClear(Vector3 spot)

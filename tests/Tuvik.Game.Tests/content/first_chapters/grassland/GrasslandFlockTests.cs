@@ -8,8 +8,8 @@ public class GrasslandFlockTests
     const string kSpeed = "speed: 1.5";
 
     /// <summary>The sheep's blocks in the scenes' order: found, it follows; mad, it pukes when spoken to.</summary>
-    static readonly string kSheepBlocks = Blocks("{name: lost, interactCmds: 'invoke: FollowPlayer'}", "follow", "reaching shepherd",
-        "reached", "shepherd sleep", "{name: puke perform, interactCmds: 'invoke: Puke'}", "puke over",
+    static readonly string kSheepBlocks = Blocks("{name: lost, interactCmds: 'invoke: FollowPlayer'}", "follow",
+        "{name: reaching shepherd, interactCmds: 'wait: 0.5'}", "reached", "shepherd sleep", "{name: puke perform, interactCmds: 'invoke: Puke'}", "puke over",
         "{name: puke and wait, interactCmds: ['invoke: Puke', 'wait: 0.2']}");
 
     static string Sheep(bool mad = false) => Person("sheep", kSheepBlocks,
@@ -101,6 +101,27 @@ public class GrasslandFlockTests
         SheepOf(play, "sheep 1").ReachShepherd();
         play.Until(() => sheep.BlockOf() == "reached", limit: 30);
         Assert.Equal(play.Tile("231#"), World.GetInTile(sheep));
+        Assert.InRange(Vector3.Distance(Marker(play, "sheep 1"), sheep.localPosition), 0, 0.5f);
+    }
+
+    /// <summary>
+    /// Spoken to just as it steps into his tile, it waits for the talk to end before its last steps to its marker, and settles
+    /// there: begun during the talk, they were taken over by its wandering once the talk was over, and it never counted as home.
+    /// </summary>
+    [Fact]
+    public void A_sheep_spoken_to_as_it_comes_into_the_shepherds_tile_still_settles_at_its_marker()
+    {
+        using var play = Meadow(Pastures().Object("field", "sheep 1", Sheep(), x: 12));
+        var sheep = play.Find("sheep 1");
+        SheepOf(play, "sheep 1").ReachShepherd();
+        play.Step();
+        sheep.position = (play.Tile("231#").GetExploreCenter() + new Vector2(12, 0)).WithZ(0);
+        sheep.Need<ExploreInfo>().FollowPosition();
+        sheep.Need<InteractControl>().StartBlock("reaching shepherd");
+        play.Pass(0.3f);
+        Assert.Equal("reaching shepherd", sheep.BlockOf());
+
+        play.Until(() => sheep.BlockOf() == "reached", limit: 15);
         Assert.InRange(Vector3.Distance(Marker(play, "sheep 1"), sheep.localPosition), 0, 0.5f);
     }
 

@@ -109,9 +109,10 @@ public sealed partial class GrasslandSheep : Component
         }
     }
 
+    /// <summary>On its way to the shepherd: it comes into his tile and begins its last steps there, but not while spoken to.</summary>
     protected override void OnFrame()
     {
-        if (block != kReaching || reached_shepherd_tile_ || ShepherdTile() is not { } shepherds) return;
+        if (block != kReaching || reached_shepherd_tile_ || in_interact_ || ShepherdTile() is not { } shepherds) return;
         if (World.GetInTile(self) != shepherds && IsHeldUpOnTheWay(shepherds)) BringIntoTheSideOf(shepherds);
         if (World.GetInTile(self) == shepherds) ApproachIfShepherdThere(shepherds);
     }
