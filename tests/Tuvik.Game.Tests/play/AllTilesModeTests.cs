@@ -457,10 +457,13 @@ public class AllTilesModeTests
     /// screen, clear of everything over the map and of the other arrows, and turned toward its tile. It keeps to the frame,
     /// sliding along it from under the round book's page, the buttons or another arrow; only one with nowhere clear near its
     /// line on the frame (named in <paramref name="drawn_in"/>) is drawn in along that line. On the island, the arrow to the
-    /// cove's top (t3), whose spot lies under the map's help, once stood halfway in over the land.
+    /// cove's top (t3), whose spot lies under the map's help, once stood halfway in over the land; two steps left, the one to
+    /// the sea at the top right (t16), grown with the zoom, found no room on the top edge between the round book's page and
+    /// the compass and stood in over the sea.
     /// </summary>
     [Theory]
     [InlineData(kIsland, 0, new[] { "t0#" })]
+    [InlineData(kIsland, 2, new[] { "t0#" })]
     [InlineData(kForest, 2, new string[0])]
     [InlineData("9x7", 0, new string[0])]
     [InlineData("9x7", 4, new string[0])]

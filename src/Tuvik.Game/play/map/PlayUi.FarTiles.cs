@@ -77,9 +77,12 @@ public sealed partial class PlayUi
         // The magnifier stands out past the compass's corner, where an arrow on the frame would come under it.
         AddFixture(taken, play.showMapCompass ? compass_zoom_ ??= mapCompass.Need("zoom") : null);
         arrows_to_slide_.Clear();
+        // Drawn on the map, an arrow would grow with a closer zoom until the edge between the help at the top and the compass
+        // had no room for it: it keeps the size on screen that it has at the land's own zoom, and never grows past it.
+        float scale = Math.Min(1, camera.size / play.mapCameraOrthoSizeArea);
         foreach (var arrow in far_tile_arrows_)
         {
-            if (!arrow.Aim(camera, taken))
+            if (!arrow.Aim(camera, scale, taken))
                 arrows_to_slide_.Add(arrow);
         }
 
@@ -160,6 +163,10 @@ public sealed partial class PlayUi
         readonly SceneObject? shadow_;
         readonly Vector3 shadow_offset_;
 
+        /// <summary>The arrow's size as it was made, at the land's own zoom; and the share of it it is drawn at this frame.</summary>
+        readonly Vector3 made_scale_;
+        float scale_ = 1;
+
         /// <summary>The arrow's picture and its shadow's, upright, in world units about each one's middle.</summary>
         readonly Rect picture_, shadow_picture_;
 
@@ -180,6 +187,7 @@ public sealed partial class PlayUi
             display = template.Instance(play.mapRoot);
             shadow_ = display.Find("shadow");
             shadow_offset_ = shadow_?.localPosition ?? default;
+            made_scale_ = display.localScale;
             picture_ = PictureOf(display);
             if (shadow_ is not null)
                 shadow_picture_ = PictureOf(shadow_);
@@ -206,6 +214,11 @@ public sealed partial class PlayUi
             return Rect.Between(low, high);
         }
 
+        static Rect Scaled(Rect picture, float scale) => Rect.Between(picture.min * scale, picture.max * scale);
+
+        /// <summary>Where the shadow lies from the arrow's middle, the same way whatever the arrow's turn, at the size drawn.</summary>
+        Vector3 ShadowOffset() => shadow_offset_ * new Vector3(scale_, scale_, 1);
+
         public void Destroy()
         {
             display?.Destroy();
@@ -220,12 +233,20 @@ public sealed partial class PlayUi
         /// Reckons where the line from the camera to the tile crosses the frame, and puts the arrow there, turned along that
         /// line, when that spot is clear of <paramref name="taken"/> (what stands over the map and the arrows already put, in
         /// shares of the screen); with the tile inside the view it stays. False when the spot is taken: the arrow is then put
-        /// by <see cref="Slide"/> or <see cref="DrawnIn"/>. A hidden arrow is put on its spot and takes no room.
+        /// by <see cref="Slide"/> or <see cref="DrawnIn"/>. A hidden arrow is put on its spot and takes no room. It is drawn at
+        /// <paramref name="scale"/> of the size it was made at.
         /// </summary>
-        public bool Aim(Camera camera, List<Rect> taken)
+        public bool Aim(Camera camera, float scale, List<Rect> taken)
         {
             if (tile is not { onMap: true } || display is null)
                 return true;
+
+            if (scale != scale_)
+            {
+                scale_ = scale;
+                display.localScale = made_scale_ * new Vector3(scale, scale, 1);
+                shadow_?.position = display.position + ShadowOffset();
+            }
 
             to_tile_ = ToTile(camera);
             view_ = new Vector2(camera.size * Game.ins.GetViewportRatio(), camera.size);
@@ -239,9 +260,9 @@ public sealed partial class PlayUi
 
             // Staying, it keeps the turn it was put with.
             bool stays = !crosses && placed_;
-            room_ = Turned(picture_, stays ? turn_ : AngleOf(to_tile_), Vector2.Zero);
+            room_ = Turned(Scaled(picture_, scale_), stays ? turn_ : AngleOf(to_tile_), Vector2.Zero);
             if (shadow_ is not null)
-                room_ = room_.Joined(Turned(shadow_picture_, stays ? turn_ : AngleOf(to_tile_), shadow_offset_.xy));
+                room_ = room_.Joined(Turned(Scaled(shadow_picture_, scale_), stays ? turn_ : AngleOf(to_tile_), ShadowOffset().xy));
             if (stays)
             {
                 if (display.active)
@@ -305,7 +326,7 @@ public sealed partial class PlayUi
             turn_ = AngleOf(to_tile_);
             display!.position = (camera_ + new Vector3(at, 0)) with { Z = 0 };
             display.rotation = Rotation.AboutZ(turn_);
-            shadow_?.position = display.position + shadow_offset_;
+            shadow_?.position = display.position + ShadowOffset();
             if (display.active)
                 taken.Add(ShareOf(at));
         }
