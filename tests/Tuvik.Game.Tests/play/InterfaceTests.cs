@@ -410,6 +410,24 @@ public class InterfaceTests
         Assert.Equal("Z7/ERRAND_SPA", play.ui.screenTopHelpRoot.Need("help map errand").GetBelow<Label>()!.key);
     }
 
+    /// <summary>
+    /// Once the smoke bird has come down roasted, the map no longer tells her to send it through the smoke: it says to take it
+    /// to Brisk, before it is picked up.
+    /// </summary>
+    [Fact]
+    public void The_smoke_birds_drop_turns_the_book_to_taking_it_to_brisk()
+    {
+        using var play = Play.With(new Fixture { helps = true });
+        play.vars.SetCount("chapter", 7);
+        play.vars.SetCount("volcano errand", 5);
+        play.vars.SetFlag(VolcanoSmokeBird.kDroppedFlag, true);
+
+        play.vars.SetFlag("screen top help map learned", true);
+        play.player.AddItem("round book");
+        play.OpenMap();
+        Assert.Equal("Z7/ERRAND_BRISK", play.ui.screenTopHelpRoot.Need("help map errand").GetBelow<Label>()!.key);
+    }
+
     /// <summary>A chapter that has no list yet keeps the last one's book, and the map gives no hint rather than the island's.</summary>
     [Fact]
     public void A_chapter_without_errands_of_its_own_shows_no_island_lesson_on_the_map()

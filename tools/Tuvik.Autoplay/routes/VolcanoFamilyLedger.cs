@@ -34,7 +34,7 @@ sealed class VolcanoFamilyLedger
         (() => true, 2, "Cobble fed"),
         (() => Block(kHouse, "2nd brother") == "after", 4, "the roost and the smoke given"),
         (() => Flag(VolcanoSmokeBird.kFlyFlag), 5, "Fumet whistled off the roost"),
-        (() => PickedUp, 6, "Fumet picked up"),
+        (() => Flag(VolcanoSmokeBird.kDroppedFlag), 6, "Fumet dropped"),
         (() => Flag("volcano smoke bird cooking"), 7, "Fumet at the stove"),
     ];
 

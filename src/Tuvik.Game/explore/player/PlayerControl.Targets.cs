@@ -1,7 +1,7 @@
 namespace Tuvik;
 
 // What is within reach, and who gets a submit or an item: the running interaction, else the target she stands nearest to and
-// faces, then the others by the same measure.
+// faces, then the others by the same measure; a thing set within a place's reach comes before the place once she is at it.
 public partial class PlayerControl
 {
     const string kInteractHelp = "interact";
@@ -113,8 +113,52 @@ public partial class PlayerControl
             if (IsReady(interactables_[i]) && CostOf(interactables_[i]) is var cost && cost < best_cost)
                 (best, best_cost) = (interactables_[i], cost);
         }
-        return best;
+        return best is null ? null : ThingWithin(best) ?? best;
     }
+
+    /// <summary>
+    /// The newest target within her reach that is set within <paramref name="place"/>: a thing whose reach is small beside
+    /// the place's and whose middle lies inside it, as a parcel on a pool's steps, is what she has come to once she is at it,
+    /// however near the middle of the place she stands and whichever of the two she reached first. Those who stand side by
+    /// side reach about as far as each other, and none is set within another.
+    /// </summary>
+    Interactable? ThingWithin(Interactable place)
+    {
+        for (var i = interactables_.Count - 1; i >= 0; i--)
+        {
+            if (interactables_[i] != place && IsReady(interactables_[i]) && LiesWithin(interactables_[i], place))
+                return interactables_[i];
+        }
+        return null;
+    }
+
+    /// <summary>How much of a place's reach a thing set within it covers at most.</summary>
+    const float kThingInPlace = 0.25f;
+
+    bool LiesWithin(Interactable thing, Interactable place)
+    {
+        // The thing's reach as it touches her: its size, and its middle, where the thing itself stands.
+        var reach = new Rect();
+        thing.self.CollectBelow(colliders_);
+        foreach (var own in colliders_)
+        {
+            if (own.trigger && thing.IsAccept(own) && own.IsTouching(collider_) && Area(own.bounds) > Area(reach))
+                reach = own.bounds;
+        }
+        colliders_.Clear();
+        var middle = (reach.min + reach.max) / 2;
+        float place_reach = 0;
+        place.self.CollectBelow(colliders_);
+        foreach (var other in colliders_)
+        {
+            if (other.trigger && place.IsAccept(other) && other.Contains(middle))
+                place_reach = MathF.Max(place_reach, Area(other.bounds));
+        }
+        colliders_.Clear();
+        return Area(reach) > 0 && Area(reach) <= kThingInPlace * place_reach;
+    }
+
+    static float Area(Rect bounds) => bounds.width * bounds.height;
 
     /// <summary>
     /// What a target at <paramref name="target"/> costs her at <paramref name="from"/>, facing <paramref name="facing"/>:
@@ -285,7 +329,15 @@ public partial class PlayerControl
             yield break;
         }
         // Ranked as they stand now; one that a use before it has put to sleep is passed over.
-        var ranked = interactables_.Where(IsReady).Reverse().OrderBy(CostOf).ToArray();
+        var ranked = interactables_.Where(IsReady).Reverse().OrderBy(CostOf).ToList();
+        for (int i = 0; i < ranked.Count; i++)
+        {
+            if (ThingWithin(ranked[i]) is { } thing && ranked.IndexOf(thing) > i)
+            {
+                ranked.Remove(thing);
+                ranked.Insert(i, thing);
+            }
+        }
         foreach (var target in ranked)
         {
             if (IsReady(target))

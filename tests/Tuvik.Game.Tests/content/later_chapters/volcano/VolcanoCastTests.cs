@@ -88,6 +88,23 @@ public sealed class VolcanoCastTemplateTests
         Assert.Equal("", Casting.Missing(skin, string.Join(' ', named)));
     }
 
+    /// <summary>
+    /// A bubble keeps off every head that it can find, and Brisk's first words point at the bird asleep on its perch: each of
+    /// the mountain's figures, the bird too, has a face that the bubbles see.
+    /// </summary>
+    [Theory]
+    [InlineData("3rd sister")]
+    [InlineData("little sister")]
+    [InlineData("transport goat")]
+    [InlineData("smoke bird")]
+    public void Bubbles_keep_off_the_face_of(string name)
+    {
+        using var play = Place(name);
+        play.Step(2);
+
+        Assert.InRange(Faces.OfPlay()!.Covered(new Rect(0, 0, 1, 1), Placed(play)), 0.99f, 1.01f);
+    }
+
     /// <summary>The kitchen seat switches the two sisters to their dinner look, which must be there, hidden, in their skin.</summary>
     [Theory]
     [InlineData("3rd sister")]
