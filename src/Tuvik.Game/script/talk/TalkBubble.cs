@@ -40,10 +40,11 @@ public sealed class TalkBubble : Component
     const float kOwnFaceCost = 50, kGraze = 0.05f;
 
     /// <summary>
-    /// What a page costs, in faces, whose middle lies nearer another's head than its speaker's: it reads as theirs, which is
-    /// worse than a graze of a face and better than hiding half of one.
+    /// What a page costs, in faces, whose middle lies nearer another's head than its speaker's: it reads as theirs, so it
+    /// gives way to a place as clear that stands by its speaker; but it is never worth hiding part of a face for, so it costs
+    /// only a hundredth of one.
     /// </summary>
-    const float kNearerAnotherCost = 0.5f;
+    const float kNearerAnotherCost = 0.01f;
 
     /// <summary>
     /// What covering a bubble that stood there first costs, in faces, for the whole of it: a remark that comes up while someone
