@@ -342,7 +342,7 @@ public class AllTilesModeTests
         play.Until(() => play.ui.screenTopHelpRoot.activeInHierarchy, limit: 3);
 
         SceneObject[] fixtures =
-            [play.ui.screenTopHelpRoot.Need("help map errand"), .. OverTheMap(play, magnifier: true, topHelps: false)];
+            [play.ui.screenTopHelpRoot.Need("help map errand"), .. OverTheMap(play, topHelps: false)];
         Assert.True(fixtures[0].activeInHierarchy, "the round book's page at the top");
         var map = play.mgr.mapCamera;
         var half = new Vector2(PlayMgr.kMapTileSize / 2);
@@ -393,7 +393,7 @@ public class AllTilesModeTests
         play.mgr.EnterAllTilesMode();
         play.ReadOn().Settle();
 
-        var fixtures = OverTheMap(play, magnifier: true, topHelps: false);
+        var fixtures = OverTheMap(play, topHelps: false);
         var half = new Vector2(PlayMgr.kMapTileSize / 2);
         foreach (var tile in play.world.currentArea.mapTiles)
         {
@@ -420,7 +420,7 @@ public class AllTilesModeTests
         var cells = LandCells(kForest);
         using var play = JoiningWithTheBook(cells, (width, height));
 
-        var fixtures = OverTheMap(play, magnifier: true, topHelps: true);
+        var fixtures = OverTheMap(play, topHelps: true);
         var map = play.mgr.mapCamera;
         // Grown, as it is once lifted.
         var half = new Vector2((PlayMgr.kMapTileSize + PlayUi.kPickScaleOffset) / 2);
@@ -485,7 +485,7 @@ public class AllTilesModeTests
 
         var map = play.mgr.mapCamera;
         var frame = new Vector2(map.size * Game.ins.GetViewportRatio(), map.size) - new Vector2(1.5f);
-        var fixtures = OverTheMap(play, magnifier: true, topHelps: true);
+        var fixtures = OverTheMap(play, topHelps: true);
         var shown = play.ui.farTileArrows.Where(arrow => arrow.display!.active).ToList();
         Assert.True(shown.Count >= 2, $"{shown.Count} arrows");
         // The arrow with its shadow, which may reach a little past the screen's edge.
@@ -539,7 +539,7 @@ public class AllTilesModeTests
         var lookout = play.world.SpawnMapTile("lookout#", x, y)!;
         play.Pass(1.2f);
 
-        var fixtures = OverTheMap(play, magnifier: false, topHelps: true);
+        var fixtures = OverTheMap(play, topHelps: true);
         var map = play.mgr.mapCamera;
         var half = new Vector2(PlayMgr.kMapTileSize / 2);
         Rect Seen(Vector2 middle) => OnScreen(map, middle - half, middle + half);
@@ -566,19 +566,18 @@ public class AllTilesModeTests
         + "0,-2 1,-3 2,-3 1,-2 2,-2 1,-4 2,-4 2,3 3,3";
 
     /// <summary>
-    /// What stands over the map and must not hide what a test looks for: the map's help, the compass, its magnifier where
-    /// asked, the on-screen buttons and stick, and the helps along the top where asked.
+    /// What stands over the map and must not hide what a test looks for: the map's help, the compass with its magnifier, the
+    /// on-screen buttons and stick, and the helps along the top where asked.
     /// </summary>
-    internal static SceneObject[] OverTheMap(Play play, bool magnifier, bool topHelps)
+    internal static SceneObject[] OverTheMap(Play play, bool topHelps)
     {
         var controls = play.ui.mobileUi;
         SceneObject[] over =
         [
-            play.ui.mapHelpRoot!, play.ui.mapCompass, controls.pause, controls.rotateLeft, controls.rotateRight,
-            controls.interact.self, controls.mapArrow,
+            play.ui.mapHelpRoot!, play.ui.mapCompass, play.ui.mapCompass.Need("zoom"), controls.pause, controls.rotateLeft,
+            controls.rotateRight, controls.interact.self, controls.mapArrow,
         ];
-        return [.. over, .. magnifier ? [play.ui.mapCompass.Need("zoom")] : Array.Empty<SceneObject>(),
-            .. topHelps ? play.ui.screenTopHelpRoot.children : []];
+        return [.. over, .. topHelps ? play.ui.screenTopHelpRoot.children : []];
     }
 
     internal static Rect PixelBox(SceneObject obj)

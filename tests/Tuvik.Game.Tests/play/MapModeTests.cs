@@ -747,7 +747,7 @@ public class MapModeTests
         var drawn = arrow.Need<SpriteRenderer>().worldBounds.Joined(arrow.Need("shadow").Need<SpriteRenderer>().worldBounds);
         var share = AllTilesModeTests.OnScreen(map, drawn.min, drawn.max);
         var in_pixels = Rect.Between(share.min * App.screenSize, share.max * App.screenSize);
-        var fixtures = AllTilesModeTests.OverTheMap(play, magnifier: false, topHelps: false);
+        var fixtures = AllTilesModeTests.OverTheMap(play, topHelps: false);
         Assert.All(fixtures, over => Assert.False(
             over.activeInHierarchy && in_pixels.Overlaps(AllTilesModeTests.PixelBox(over)), $"under {over.name}"));
         var picture = arrow.Need<SpriteRenderer>().worldBounds;
@@ -860,7 +860,7 @@ public class MapModeTests
         var far = play.world.SpawnMapTile("sea#", x, y)!;
         play.Pass(1.2f);
 
-        var fixtures = AllTilesModeTests.OverTheMap(play, magnifier: false, topHelps: true);
+        var fixtures = AllTilesModeTests.OverTheMap(play, topHelps: true);
         var map = play.mgr.mapCamera;
         Assert.NotEqual(before, map.self.position);
         var card = new Vector2((PlayMgr.kMapTileSize + PlayUi.kPickScaleOffset) / 2);

@@ -283,6 +283,8 @@ public sealed partial class PlayUi
         var controls = mobileUi;
         AddFixture(boxes, play.showMapHelp ? mapHelpRoot : null);
         AddFixture(boxes, play.showMapCompass ? mapCompass : null);
+        // The magnifier stands out past the compass's corner.
+        AddFixture(boxes, play.showMapCompass ? controls.mapZoom : null);
         foreach (var help in screenTopHelpRoot.children)
         {
             if (help.active)

@@ -74,8 +74,6 @@ public sealed partial class PlayUi
         var (camera, taken) = (play.mapCamera, fixtures_for_arrows_);
         taken.Clear();
         AddMapFixturesOnScreen(taken);
-        // The magnifier stands out past the compass's corner, where an arrow on the frame would come under it.
-        AddFixture(taken, play.showMapCompass ? compass_zoom_ ??= mapCompass.Need("zoom") : null);
         arrows_to_slide_.Clear();
         // Drawn on the map, an arrow would grow with a closer zoom until the edge between the help at the top and the compass
         // had no room for it: it keeps the size on screen that it has at the land's own zoom, and never grows past it.
@@ -108,8 +106,6 @@ public sealed partial class PlayUi
     readonly List<Rect> fixtures_for_arrows_ = [];
 
     readonly List<FarTileArrow> arrows_to_slide_ = [];
-
-    SceneObject? compass_zoom_;
 
     public void ClearFarTileArrows()
     {

@@ -146,6 +146,66 @@ public class EndingScenesTests
         return hidden.Count > 0 ? string.Join(", ", hidden) : null;
     }
 
+    /// <summary>Keeps when each picture was first asked for as about to be seen, and at what size at most, and what each frame shows.</summary>
+    sealed class AskedDisplay : IDisplay
+    {
+        public readonly Dictionary<Texture, (float time, float scale)> asked = [];
+        public readonly Dictionary<Texture, float> shown = [];
+
+        public bool ready => true;
+
+        public void Show(DrawList list)
+        {
+            shown.Clear();
+            foreach (ref readonly var shape in list.shapes)
+            {
+                if (shape.texture is { } texture)
+                    shown[texture] = shape.scale;
+            }
+            foreach (ref readonly var next in list.upcoming)
+            {
+                var first = asked.GetValueOrDefault(next.texture, (Clock.time, 0));
+                asked[next.texture] = (first.time, MathF.Max(first.scale, next.scale));
+            }
+        }
+    }
+
+    /// <summary>
+    /// The page of credits beside each framed scene fades in once the paper has lifted from it: its land's card must have been
+    /// asked for well before, at the size it shows at, or under load the page comes without it.
+    /// </summary>
+    [Fact]
+    public void Each_page_of_credits_shows_a_card_that_was_asked_for_before_the_first_scene()
+    {
+        using var play = Play.With(new Fixture());
+        var display = new AskedDisplay();
+        Drawing.display = display;
+        play.mgr.PlayEnding();
+        var canvas = Scenes.Find("ending")!.Need("Canvas");
+        var pages = Enumerable.Range(1, 7).Select(page => canvas.Need($"scene {page} credits")).ToList();
+        float? first_scene = null;
+        List<string> late = [];
+        play.Until(() =>
+        {
+            first_scene ??= play.PlayerTile == "end.forest" ? Clock.time : null;
+            foreach (var page in pages.Where(page => page.activeInHierarchy).ToList())
+            {
+                var card = page.Need("card").Need<Image>().sprite!;
+                if (!display.shown.TryGetValue(card, out float scale))
+                    continue;
+                if (!display.asked.TryGetValue(card, out var asked))
+                    late.Add($"{page.name}: its card shown at {Clock.time:0.0} s, never asked for");
+                else if (asked.time >= first_scene)
+                    late.Add($"{page.name}: its card first asked for at {asked.time:0.0} s, the first scene at {first_scene:0.0} s");
+                else if (asked.scale < scale * 0.99f)
+                    late.Add($"{page.name}: its card asked for at {asked.scale:0.00}, shown at {scale:0.00}");
+                pages.Remove(page);
+            }
+            return pages.Count == 0;
+        }, limit: 400, what: "every page of credits shows");
+        Assert.True(late.Count == 0, string.Join('\n', late));
+    }
+
     /// <summary>The hole that each frame says it has lies inside the hole that its picture leaves in the paper.</summary>
     [Fact]
     public void Each_frames_hole_lies_inside_its_pictures()
