@@ -168,13 +168,22 @@ public sealed class SeeThroughTests : IDisposable
         Assert.Equal(SeeThrough.kThinnest, Walls("grown-up"), 3);
     }
 
-    /// <summary>On her way towards someone, what they show is made by a worker: none of it waits to be made in her frame.</summary>
+    /// <summary>
+    /// On her way towards someone, what they show is made by a worker: none of it waits to be made in her frame. What the worker
+    /// has made still leaves them unmeasured until she is near, so that where she may stand to talk beside them never hangs
+    /// on how fast it was: a spot behind them hides her from none of their pictures before then.
+    /// </summary>
     [Fact]
     public void A_person_she_comes_towards_has_the_pictures_it_shows_made_aside_before_she_is_near()
     {
         var person = play_.Find("grown-up").GetBelow<Skeleton>()!;
         Go(22, -14 + 15);
         Assert.True(SpinWait.SpinUntil(() => person.measuredBounds is not null, TimeSpan.FromSeconds(30)));
+        play_.Pass(0.2f);
+        var behind = new Vector3(22, -14 + 2.2f, 0);
+        Assert.Equal(0, SeeThroughFader.MostHiding(play_.mgr.exploreCamera, behind, except: null));
+        Go(22, -14 + 2.2f);
+        Assert.True(SeeThrough.Fades(SeeThroughFader.MostHiding(play_.mgr.exploreCamera, behind, except: null)));
     }
 
     [Fact]

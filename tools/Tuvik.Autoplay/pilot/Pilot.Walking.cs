@@ -157,7 +157,8 @@ public sealed partial class Pilot
         stepped_out_ = false;
         var paths = Paths(target);
         Rect[] boxes = [.. TriggersOf(target).Select(trigger => trigger.bounds)];
-        Expect(boxes.Length > 0, $"{target.self.path} to have a reach");
+        if (boxes.Length == 0)
+            throw new PlayFailure($"expected: {target.self.path} to have a reach{Around(target)}; {walk_began_}; {DoorsAbout()}");
         // These are asked of every place that a search reaches, many thousands of times a way: written as loops, they make
         // no closure, delegate or enumerator for each place.
         float Distance(Vector2 place)
@@ -243,7 +244,28 @@ public sealed partial class Pilot
             : paths.Find(place => !Within(place, kArmsLength + kTouch), _ => 0);
     }
 
-    void WalkUntil(Func<bool> there, Func<List<Vector2>?> plan, Func<string> goal) => Repeat(
+    /// <summary>Where the walk under way began, for a failure to say.</summary>
+    string walk_began_ = "";
+
+    void WalkUntil(Func<bool> there, Func<List<Vector2>?> plan, Func<string> goal)
+    {
+        var middle = player.inTile?.GetExploreCenter() ?? Vector2.Zero;
+        walk_began_ = $"the walk began at {feet.X - middle.X:0.0}, {feet.Y - middle.Y:0.0} in {player.inTile?.findName ?? "no tile"}"
+            + $" of \"{world.currentArea.name}\"";
+        WalkOn(there, plan, goal);
+    }
+
+    /// <summary>Every door within her reach or her tile's, what it leads to and how it stands: one may have taken her on the way.</summary>
+    static string DoorsAbout()
+    {
+        var doors = (player.inTile?.exploreRoot?.AllBelow<Interactable>() ?? []).Where(door => door is Portal || Swallows(door))
+            .Select(door => $"{door.self.name}{(door is Portal portal ? $" to {portal.tileName}{(portal.nearTrigger ? " as she comes near" : "")}" : "")}"
+                + $"{(door.enabled && door.self.activeInHierarchy ? "" : ", shut")}"
+                + (door.self.Get<InteractControl>()?.currentBlockName is { } block ? $", \"{block}\"" : ""));
+        return "doors on her tile: " + string.Join("; ", doors.DefaultIfEmpty("none"));
+    }
+
+    void WalkOn(Func<bool> there, Func<List<Vector2>?> plan, Func<string> goal) => Repeat(
         () =>
         {
             if (Situation.hasControl)

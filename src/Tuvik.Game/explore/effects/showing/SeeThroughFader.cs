@@ -4,9 +4,9 @@ namespace Tuvik;
 /// A tall thing that turns see-through while it hides the protagonist, by the rule that scattered scenery follows too
 /// (<see cref="SeeThrough"/>): an upright piece of scenery, a house, or someone nearer the camera than she is. Its pictures
 /// tall enough to hide her are measured, and all of its pictures fade together; their other fades are kept, as factors.
-/// A sprite is measured from its file's first element as it starts. A skeleton is measured only once its pictures have been
-/// made for drawing, or once she comes near it: measuring a pose makes every picture that it shows, which costs the frame of
-/// a tile full of people far more than the rest of their start, so a worker is set to making those as she comes towards it.
+/// A sprite is measured from its file's first element as it starts. A skeleton is measured only once she comes near it, in
+/// the pose of that frame: measuring a pose makes every picture that it shows, which costs the frame of a tile full of people
+/// far more than the rest of their start, so a worker is set to making those as she comes towards it.
 /// </summary>
 public sealed class SeeThroughFader : Component
 {
@@ -181,7 +181,7 @@ public sealed class SeeThroughFader : Component
         }
     }
 
-    /// <summary>Measures each skeleton whose pictures have been made, or that she stands near.</summary>
+    /// <summary>Measures each skeleton that she stands near.</summary>
     void MeasureSkeletons(Vector3? feet)
     {
         for (int i = unmeasured_.Count - 1; i >= 0; i--)
@@ -192,16 +192,19 @@ public sealed class SeeThroughFader : Component
                 unmeasured_.RemoveAt(i);
                 continue;
             }
-            var bounds = skeleton.measuredBounds;
-            if (bounds is null && feet is { } at && skeleton.self.position is var pivot)
+            // Never from the pictures that a worker happens to have made already: the pose measured, and whether she is hidden
+            // in the frames before she is near, would hang on the worker's speed, and where she stands to talk with them.
+            if (feet is not { } at)
+                continue;
+            var pivot = skeleton.self.position;
+            float off = MathF.Max(MathF.Abs(at.X - pivot.X), MathF.Abs(at.Y - pivot.Y));
+            if (off > kMeasureNear)
             {
-                float off = MathF.Max(MathF.Abs(at.X - pivot.X), MathF.Abs(at.Y - pivot.Y));
-                if (off <= kMeasureNear)
-                    bounds = skeleton.localBounds;
-                else if (off <= kMakeNear)
+                if (off <= kMakeNear)
                     skeleton.MeasureAside();
+                continue;
             }
-            if (bounds is null)
+            if (skeleton.localBounds is not { } bounds)
                 continue;
             unmeasured_.RemoveAt(i);
             Measure(skeleton, bounds);
