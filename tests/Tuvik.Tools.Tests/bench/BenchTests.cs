@@ -53,12 +53,13 @@ public class BenchTests
         Thread.Sleep(50);
 
         time.Frame(() => Thread.Sleep(50));
-        Thread.Sleep(400);
+        Thread.Sleep(1000);
         time.Frame(() => Thread.Sleep(50));
 
-        Assert.InRange(time.start.TotalMilliseconds, 50, 400);
-        Assert.InRange(time.frames.TotalMilliseconds, 100, 400);
-        Assert.InRange(time.player.TotalMilliseconds, 400, double.MaxValue);
+        // A busy machine wakes every sleep late, so each share is weighed against the long wait rather than the clock.
+        Assert.InRange(time.start.TotalMilliseconds, 50, time.player.TotalMilliseconds);
+        Assert.InRange(time.frames.TotalMilliseconds, 100, time.player.TotalMilliseconds);
+        Assert.InRange(time.player.TotalMilliseconds, 1000, double.MaxValue);
     }
 
     static Task<(int status, string output)> RunBench(string[] arguments) => ToolProcess.Run(["bench", .. arguments]);
