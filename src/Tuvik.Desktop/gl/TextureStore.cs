@@ -177,7 +177,8 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         public Entry For(Texture texture, TextureUse use, bool main)
         {
             (this.texture, this.use, this.main) = (texture, use, main);
-            (failed, wantedNow, refused, refusals, handing, standIn, abandoned_) = (false, 0, long.MinValue, 0, false, null, false);
+            (failed, wantedNow, refused, refusals, handing, standIn, abandoned_, forgotten) =
+                (false, 0, long.MinValue, 0, false, null, false, false);
             (asked[0], asked[1], asked[2]) = (default, default, default);
             small.Reset();
             return this;
@@ -186,6 +187,12 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         /// <summary>Whether nothing of it is kept or in the making, so that its record may serve another texture.</summary>
         public bool unused => sizes.Count == 0 && !working && !handing && standIn is null && !small.busy;
         public bool working, awaited, failed;
+
+        /// <summary>
+        /// Its texture will not be drawn again: it is no longer the texture's entry, and what is still being made of it is let
+        /// go once it is done.
+        /// </summary>
+        public bool forgotten;
 
         /// <summary>Its newest size is being handed to the driver a band at a time, and is not drawn until it is whole.</summary>
         public bool handing;
@@ -981,7 +988,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         {
             entry.standIn = null;
             if (entry.unused && entries_.Remove((entry.texture, entry.use, entry.main)))
-                spare_entries_.Push(entry);
+                Spare(entry);
         }
         given_up.sizes.Clear();
         (packed ? spare_stand_in_pages_ : spare_own_pages_).Push(given_up);
@@ -1006,12 +1013,30 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
                 continue;
             var entry = standing_[i];
             standing_.RemoveAt(i);
-            TakeStandIn(entry);
+            if (!entry.forgotten)
+            {
+                TakeStandIn(entry);
+                continue;
+            }
+            entry.small.Take()?.raster?.Release();
+            if (entry.unused)
+                Spare(entry);
         }
         long placed = holdingBack_ ? 0 : HandOver();
         for (int i = working_.Count - 1; i >= 0; i--)
         {
             var entry = working_[i];
+            if (entry.forgotten)
+            {
+                if (!entry.done)
+                    continue;
+                LeaveOwnPage(entry);
+                Finish(entry).raster?.Release();
+                working_.RemoveAt(i);
+                if (entry.unused)
+                    Spare(entry);
+                continue;
+            }
             // What is never left out is small, and never waits for the frame's share of placing.
             if (!entry.awaited && (!entry.done || (placed >= kPlacedPerFrame || holdingBack_) && !entry.texture.neverLeftOut))
                 continue;
@@ -1180,6 +1205,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
 
     public void EndFrame(Surface screen)
     {
+        ForgetForgotten();
         budget_ = (long)(kBudget * Math.Max(1, screen.width * screen.height / (1280.0 * 720)));
         long used = 0, asked = 0;
         int used_pages = 0;
@@ -1781,7 +1807,77 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     {
         entry.sizes.Remove(size);
         if (entry.unused && entries_.Remove((entry.texture, entry.use, entry.main)))
-            spare_entries_.Push(entry);
+            Spare(entry);
+    }
+
+    /// <summary>Keeps a record for another picture; it no longer holds the texture it was made for.</summary>
+    void Spare(Entry entry)
+    {
+        entry.texture = null!;
+        spare_entries_.Push(entry);
+    }
+
+    /// <summary>How many textures had been forgotten when the store last looked for theirs.</summary>
+    int forgettings_;
+
+    readonly List<Entry> forgetting_ = new(256);
+
+    /// <summary>
+    /// Forgets all that it keeps of the textures said never to be drawn again, once there are new ones: their sizes leave
+    /// their pages, which then hold less that any view uses and are given up or compacted the sooner, and a page that only
+    /// one of them was on goes at once, as does a stand-in on a page of its own. What is still being made of them is let go
+    /// as soon as it is done, and one that no worker was given yet at once.
+    /// </summary>
+    void ForgetForgotten()
+    {
+        int forgettings = Texture.forgettings;
+        if (forgettings == forgettings_)
+            return;
+        forgettings_ = forgettings;
+        foreach (var (_, entry) in entries_)
+        {
+            if (entry.texture.forgotten)
+                forgetting_.Add(entry);
+        }
+        foreach (var entry in forgetting_)
+            DropForgotten(entry);
+        forgetting_.Clear();
+    }
+
+    void DropForgotten(Entry entry)
+    {
+        entries_.Remove((entry.texture, entry.use, entry.main));
+        entry.forgotten = true;
+        for (int i = entry.sizes.Count - 1; i >= 0; i--)
+            LetGo(entry, entry.sizes[i]);
+        if (entry.standIn is { } small)
+        {
+            var page = small_pages_[small.page];
+            page.sizes.Remove((entry, small));
+            entry.standIn = null;
+            if (!small.packed && page.sizes.Count == 0)
+                GiveUpStandIns(small.page);
+        }
+        if (entry.handing)
+        {
+            int at = handing_.FindIndex(handed => handed.entry == entry);
+            var (_, made, _) = handing_[at];
+            handing_.RemoveAt(at);
+            handing_bytes_ -= made.bytes;
+            made.raster!.Release();
+            made.raster = null;
+            pages_[made.page].filling = entry.handing = false;
+            if (pages_[made.page].sizes.Count == 0)
+                GiveUp(made.page);
+        }
+        if (entry.queued)
+        {
+            // No worker was given it: it is no longer in the making.
+            working_.Remove(entry);
+            (entry.queued, entry.working, entry.awaited) = (false, false, false);
+        }
+        if (entry.unused)
+            Spare(entry);
     }
 
     /// <summary>Frames between two pages given up to let gathering go on.</summary>

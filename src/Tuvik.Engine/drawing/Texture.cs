@@ -30,6 +30,28 @@ public abstract class Texture : Asset
 
     /// <summary>Draws the picture over (0, 0) to (width, height), y down. Called on any thread.</summary>
     public abstract void Draw(SKCanvas canvas);
+
+    volatile bool forgotten_;
+    static int forgettings_;
+
+    /// <summary>Whether it was said never to be drawn again (<see cref="Forget"/>).</summary>
+    public bool forgotten => forgotten_;
+
+    /// <summary>How many pictures have been forgotten so far, for a display to look for them only when there are new ones.</summary>
+    public static int forgettings => Volatile.Read(ref forgettings_);
+
+    /// <summary>
+    /// Says that it will not be drawn again, as the pictures of a skin that let go of them: a display then forgets all that it
+    /// keeps of it, its sizes, its stand-in and what is still being made of it, so that nothing of the display's holds the
+    /// picture or its drawing any longer. One drawn all the same is made anew. Any thread.
+    /// </summary>
+    public void Forget()
+    {
+        if (forgotten_)
+            return;
+        forgotten_ = true;
+        Interlocked.Increment(ref forgettings_);
+    }
 }
 
 /// <summary>A picture drawn by code, such as a glyph. Keep the instance: it is the picture's key in the atlas.</summary>

@@ -118,8 +118,9 @@ public sealed partial class Skin
     }
 
     /// <summary>
-    /// Lets go of its figures and pictures, unless none was made. A worker still making them for it goes on into what was let
-    /// go: the next to show the skin makes its own.
+    /// Lets go of its figures and pictures, unless none was made, and has the display forget the pictures, which it would keep
+    /// otherwise with their drawings until the pages that hold them were given up. A worker still making them for it goes on
+    /// into what was let go: the next to show the skin makes its own.
     /// </summary>
     bool LetGoOfPictures()
     {
@@ -127,6 +128,11 @@ public sealed partial class Skin
         {
             if (sprites_.Count == 0 && !figures_.Values.Any(figure => figure.IsValueCreated))
                 return false;
+            foreach (var sprite in sprites_.Values)
+            {
+                if (sprite.IsValueCreated)
+                    sprite.Value.Forget();
+            }
             figures_ = rig.views.ToDictionary(view => view, view => new Lazy<Figure>(() => MakeFigure(view)));
             sprites_ = [];
             prepared_ = 0;

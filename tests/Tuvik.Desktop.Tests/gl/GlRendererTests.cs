@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using SkiaSharp;
 using static Tuvik.Desktop.Tests.Easel;
 
@@ -304,6 +305,53 @@ public sealed class GlRendererTests
             Assert.Equal(before.stoodIn + 1, easel.renderer.incomplete.stoodIn);
             Assert.True(easel.renderer.Capture().GetPixel(100, 100).Red > 200, $"the picture is not drawn {when}");
         }
+    }
+
+    [Fact]
+    public void A_picture_forgotten_is_let_go_with_its_sizes_its_stand_in_and_what_was_still_being_made_of_it()
+    {
+        using var gate = new Gate(TimeSpan.FromSeconds(30));
+        using var easel = new Easel();
+        Drawing.display = easel.renderer;
+        easel.Put(Square("#00f"), x: -3);
+        var (drawn, making) = ShownAndForgotten(easel, gate);
+        gate.Set();
+        Desk.Eventually(() =>
+        {
+            easel.Draw();
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            return !drawn.IsAlive && !making.IsAlive;
+        }, () => $"still held: the picture drawn {drawn.IsAlive}, the one being made {making.IsAlive}");
+        // The picture that was not forgotten is drawn as before, and is the only one with a small one.
+        easel.See(-3, 0, "#00f").See(3, 0, "#000");
+        Assert.Equal(1, easel.renderer.standIns.pictures);
+    }
+
+    /// <summary>
+    /// Shows a picture whole and another whose sharp size the gate holds back on a worker, then takes both from the scene and
+    /// forgets them; answers weak references to them.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static (WeakReference drawn, WeakReference making) ShownAndForgotten(Easel easel, Gate gate)
+    {
+        var drawn = Square("#f00");
+        var shown = easel.Put(drawn, x: 3);
+        easel.AwaitStandIns(2).Draw().See(3, 0, "#f00");
+        var making = Sprite.Drawn("held back", new Rect(-5, -5, 10, 10), 1, canvas =>
+        {
+            if (canvas.DeviceClipBounds.Width > 100)
+                gate.Wait();
+        });
+        var shown_making = easel.Put(making, x: 3);
+        easel.renderer.Show(Drawing.Build());
+        Assert.False(gate.IsSet);
+        shown.self.Destroy();
+        shown_making.self.Destroy();
+        easel.Step();
+        drawn.Forget();
+        making.Forget();
+        return (new WeakReference(drawn), new WeakReference(making));
     }
 
     [Fact]

@@ -269,13 +269,17 @@ public class SkeletonTests
         var made = ShownAndGone("loose");
         stage.Step();
 
-        // The tall skin is shown, and draws its base's groups: only the loose one, shown by nothing, lets go.
+        // The tall skin is shown, and draws its base's groups: only the loose one, shown by nothing, lets go, and has the
+        // display forget its pictures, those of the tall one not.
         Assert.Equal(1, Skin.LetGoOfUnshown());
         GC.Collect();
         GC.WaitForPendingFinalizers();
         Assert.False(made.figure.IsAlive, "the figure is still held");
         Assert.False(made.sprite.IsAlive, "a picture of it is still held");
+        Assert.True(made.other.forgotten, "a picture of it is not forgotten");
         Assert.True(Assets.Need<Skin>("tall").HasFigure("side"));
+        Assert.All(Assets.Need<Skin>("tall").FindFigure("side")!.parts.SelectMany(part => part.pictures).OfType<Figure.Picture>(),
+            picture => Assert.False(picture.sprite.IsValueCreated && picture.sprite.Value.forgotten));
         Assert.Equal(0, Skin.LetGoOfUnshown());
 
         Show("loose");
@@ -286,16 +290,17 @@ public class SkeletonTests
 
     /// <summary>
     /// Shows a skin and destroys what showed it; answers weak references to its figure of the side and to the picture of its
-    /// first part.
+    /// first part, and the picture of its last part.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    (WeakReference figure, WeakReference sprite) ShownAndGone(string skin)
+    (WeakReference figure, WeakReference sprite, Sprite other) ShownAndGone(string skin)
     {
         var skeleton = Show(skin);
         var figure = Assets.Need<Skin>(skin).FindFigure("side")!;
         var sprite = figure.parts[0].pictures.First(picture => picture is not null)!.sprite.Value;
+        var other = figure.parts[^1].pictures.First(picture => picture is not null)!.sprite.Value;
         skeleton.self.Destroy();
-        return (new WeakReference(figure), new WeakReference(sprite));
+        return (new WeakReference(figure), new WeakReference(sprite), other);
     }
 
     sealed class Screen : IDisplay
