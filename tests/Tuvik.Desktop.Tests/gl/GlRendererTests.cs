@@ -157,7 +157,7 @@ public sealed class GlRendererTests
     [Fact]
     public void Behind_a_veil_more_pictures_are_made_at_once_than_while_frames_are_drawn()
     {
-        using var gate = new Gate(TimeSpan.FromSeconds(30));
+        using var gate = new Gate(TimeSpan.FromSeconds(45));
         using var fill = new SKPaint { Color = SKColors.White };
         using var easel = new Easel();
         Drawing.display = easel.renderer;
@@ -197,6 +197,7 @@ public sealed class GlRendererTests
             easel.renderer.Show(Drawing.Build());
             return Volatile.Read(ref most) > 3;
         }, () => $"behind the veil still {most} pictures at once: {easel.renderer.textureReport}");
+        Assert.False(gate.IsSet, "the pictures were let go by the gate's patience, not made");
         Assert.True(Drawing.veiled, "the veil lifted over pictures still in the making");
 
         gate.Set();
