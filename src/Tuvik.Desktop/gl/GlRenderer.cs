@@ -67,6 +67,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
     {
         Expect(list);
         TellLacked(list);
+        textures_.veiled = list.veil is not null;
         if (list.veil is { } veil)
         {
             Prepare(list);

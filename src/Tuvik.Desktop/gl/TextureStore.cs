@@ -148,6 +148,13 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     const int kMostMaking = 3;
 
     /// <summary>
+    /// Pictures in the making at once while the screen is veiled: the game's thread then draws nothing, and the veil waits
+    /// for all of the place's pictures, a protagonist's parts and sparks among them, so every core but the game's makes one.
+    /// The bytes in the making are held to the same share.
+    /// </summary>
+    static readonly int kMostMakingVeiled = Math.Clamp(Environment.ProcessorCount - 1, kMostMaking, 8);
+
+    /// <summary>
     /// Bytes of the pictures in the making at once, counted from their turn until they are placed: a few large ones would
     /// otherwise hold hundreds of megabytes of pixels. One picture is always made, however large.
     /// </summary>
@@ -644,6 +651,9 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     /// </summary>
     public bool holdsGathering;
 
+    /// <summary>The screen shows only a veil's colour: nothing is drawn, and more pictures are made at once.</summary>
+    public bool veiled;
+
     public int pageCount => pages_.Count;
 
     /// <summary>
@@ -1136,7 +1146,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     }
 
     bool MayGo(Entry entry) =>
-        patient || making_ == 0 || making_ < kMostMaking && making_bytes_ + entry.bytes <= kMostMakingBytes;
+        patient || making_ == 0 || making_ < (veiled ? kMostMakingVeiled : kMostMaking) && making_bytes_ + entry.bytes <= kMostMakingBytes;
 
     /// <summary>Whether a frame would show the texture at that scale without waiting for it.</summary>
     public bool Has(Texture texture, TextureUse use, bool main, float scale)

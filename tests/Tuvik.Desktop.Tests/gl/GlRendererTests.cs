@@ -151,6 +151,66 @@ public sealed class GlRendererTests
         Assert.True(easel.renderer.textureMemory <= 2 * kPage, easel.renderer.textureReport);
     }
 
+    /// <summary>
+    /// While frames are drawn the workers make three pictures at once and leave the game's thread its share; behind a veil
+    /// the game's thread draws nothing, and the pictures the veil waits for are made more at a time.
+    /// </summary>
+    [Fact]
+    public void Behind_a_veil_more_pictures_are_made_at_once_than_while_frames_are_drawn()
+    {
+        using var gate = new Gate(TimeSpan.FromSeconds(45));
+        using var fill = new SKPaint { Color = SKColors.White };
+        using var easel = new Easel();
+        Drawing.display = easel.renderer;
+        int at_once = 0, most = 0;
+        for (int i = 0; i < 8; i++)
+        {
+            easel.Put(Sprite.Drawn($"held {i}", new Rect(-5, -5, 10, 10), 1, canvas =>
+            {
+                // Only the sharp one waits: the small one of 48 stands in meanwhile.
+                if (canvas.DeviceClipBounds.Width > 100)
+                {
+                    int now = Interlocked.Increment(ref at_once);
+                    for (int seen = Volatile.Read(ref most); now > seen; seen = Volatile.Read(ref most))
+                        Interlocked.CompareExchange(ref most, now, seen);
+                    gate.Wait();
+                    Interlocked.Decrement(ref at_once);
+                }
+                canvas.DrawRect(-5, -5, 10, 10, fill);
+            }));
+        }
+
+        Desk.Eventually(() =>
+        {
+            easel.renderer.Show(Drawing.Build());
+            return Volatile.Read(ref most) == 3;
+        }, () => $"{most} pictures were begun at once in drawn frames");
+        for (int frame = 0; frame < 20; frame++)
+        {
+            easel.renderer.Show(Drawing.Build());
+            Thread.Sleep(5);
+        }
+        Assert.Equal(3, Volatile.Read(ref most));
+
+        Drawing.Veil(new Color(0, 1, 0), 60);
+        Desk.Eventually(() =>
+        {
+            easel.renderer.Show(Drawing.Build());
+            return Volatile.Read(ref most) > 3;
+        }, () => $"behind the veil still {most} pictures at once: {easel.renderer.textureReport}");
+        Assert.False(gate.IsSet, "the pictures were let go by the gate's patience, not made");
+        Assert.True(Drawing.veiled, "the veil lifted over pictures still in the making");
+
+        gate.Set();
+        Desk.Eventually(() =>
+        {
+            easel.renderer.Show(Drawing.Build());
+            return !Drawing.veiled;
+        }, () => "the veil stays");
+        Assert.True(easel.Draw().renderer.complete);
+        Assert.False(easel.renderer.waited);
+    }
+
     /// <summary>Draws nothing, for a part whose picture a worker is making still: not even its size is known.</summary>
     sealed class HalfMade : Renderer
     {
