@@ -82,8 +82,11 @@ public class TalkEndTests
     [InlineData(Using.Keyboard, 0.45f)]
     [InlineData(Using.Keyboard, 0.7f)]
     [InlineData(Using.Keyboard, 1.2f)]
+    [InlineData(Using.Keyboard, 2f)]
+    [InlineData(Using.Keyboard, 3f)]
     [InlineData(Using.Pad, 0.45f)]
     [InlineData(Using.Pad, 1f)]
+    [InlineData(Using.Pointer, 2.5f)]
     public void Tapping_on_in_the_reading_rhythm_past_the_end_does_not_start_the_talk_again(Using device, float rhythm)
     {
         using var play = Speaker(device, out var talker);

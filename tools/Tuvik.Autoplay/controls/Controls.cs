@@ -116,7 +116,7 @@ public partial class Controls(Using device, Action run_frame)
         if (play.interactionTalker.Exists())
             return;
         var control = play.player.control;
-        Until(() => !control.HoldsPressFor(control.GetInteractTarget()), 5, "the talk let go");
+        Until(() => !control.HoldsPressFor(control.GetInteractTarget()), PlayerControl.kAfterTalkLongest + 1, "the talk let go");
     }
 
     /// <summary>Presses and releases in two frames.</summary>

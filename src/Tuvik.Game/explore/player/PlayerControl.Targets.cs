@@ -27,8 +27,11 @@ public partial class PlayerControl
     /// </summary>
     public const float kAfterTalk = 0.8f;
 
-    /// <summary>The most that a slow reader's rhythm holds the end of a talk.</summary>
-    public const float kAfterTalkLongest = 1.5f;
+    /// <summary>
+    /// The most that a slow reader's rhythm holds the end of a talk: one who reads a page in three seconds and presses on is
+    /// still held, and a press after a longer pause than that speaks again.
+    /// </summary>
+    public const float kAfterTalkLongest = 4.5f;
 
     /// <summary>How far she walks from where she read a talk before a press is her own again, however soon.</summary>
     const float kWalkedOffTalk = 0.5f;

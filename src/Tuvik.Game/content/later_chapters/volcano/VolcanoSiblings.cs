@@ -86,6 +86,14 @@ public sealed class Volcano3rdSister : Component, IRestoreInit
 
     public void RestoreInit() => Savable.LinkEvent(self, OnSave, OnLoad, require: true);
 
+    /// <summary>
+    /// The transition check "VentsLaid": 1 once the smoke vents, in her tile's version, lie on the map, 0 while they are still
+    /// in the bag. Fumet flies only with the vents laid: she does not whistle it off the roost before.
+    /// </summary>
+    public void VentsLaid(TransitionCheckResult result) =>
+        result.result = World.GetInTile(self) is { } tile
+            && PlayMgr.world.GetMapTile(tile.Versioned(VolcanoSmokeBird.kSmokeTile)) is not null ? 1 : 0;
+
     void OnSave(Savable savable) => savable.AddCustomSave(this, new Volcano3rdSisterSaveData { cooking = cooking_ });
 
     void OnLoad(Savable savable)

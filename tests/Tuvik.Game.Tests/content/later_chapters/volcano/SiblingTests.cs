@@ -92,6 +92,20 @@ public class SiblingTests
         Assert.False(again.Need<Collider>().enabled);
     }
 
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void Brisk_has_the_vents_laid_only_once_they_lie_on_the_map(bool laid, int answer)
+    {
+        // Her tile's version names the vents: "t.722#" beside her house, never another version's.
+        var fixture = House().Tile("t.722#", "rock").Tile("v9.722#", "rock");
+        using var play = Play.With(laid ? fixture.Map("t.741# at 0,0", "t.722# at 0,-1").Bag("v9.722#")
+            : fixture.Map("t.741# at 0,0", "v9.722# at 0,-1").Bag("t.722#"));
+        var result = new TransitionCheckResult();
+        play.Settle().Find("3rd sister").Need<Volcano3rdSister>().VentsLaid(result);
+        Assert.Equal(answer, result.result);
+    }
+
     [Fact]
     public void Pell_goes_down_to_his_gallery_once_and_to_the_spa_for_the_goodbye()
     {
