@@ -6,9 +6,8 @@ namespace Tuvik.Engine;
 sealed partial class Binder
 {
     /// <summary>
-    /// How the binder reads a value of one type as itself, without a box: numbers, flags, names, vectors and colours,
-    /// choices, and lists and tables of them. Null for a type read only through <see cref="Read"/>, such as an object filled
-    /// field by field, which may be the field's current value.
+    /// How the binder reads an element of one type as itself, without a box: numbers, flags, names, vectors and colours,
+    /// choices, and lists and tables of them. Null for a type read only through <see cref="Read"/>.
     /// </summary>
     static class Reads<T>
     {
@@ -30,17 +29,16 @@ sealed partial class Binder
             if (kMathsForms.GetValueOrDefault(type) is IReadsAs<T> form)
                 return (_, node) => form.Read(node);
             if (type.IsEnum)
-                return ((IChoiceReader<T>)Activator.CreateInstance(typeof(ChoiceReader<>).MakeGenericType(type))!).Read;
-            if (type.IsArray ? type.GetArrayRank() == 1 : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+                return (_, node) => (T)ReadChoice(type, node);
+            if (IsList(type))
             {
                 var shape = ListShape.Of(type);
                 return (binder, node) => (T)shape.Read(binder, node);
             }
-            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+            if (IsTable(type))
             {
-                var table = type.GetGenericArguments();
-                var read = typeof(TableShape<,>).MakeGenericType(table).GetMethod(nameof(TableShape<string, int>.Read))!;
-                return read.CreateDelegate<Func<Binder, DataNode, T>>();
+                var shape = TableShape.Of(type);
+                return (binder, node) => (T)shape.Read(binder, node);
             }
             return null;
         }
@@ -48,18 +46,24 @@ sealed partial class Binder
         static Func<Binder, DataNode, T> As<V>(Func<Binder, DataNode, V> read) => (Func<Binder, DataNode, T>)(object)read;
     }
 
-    interface IChoiceReader<T>
-    {
-        T Read(Binder binder, DataNode node);
-    }
+    static bool IsList(Type type) =>
+        type.IsArray ? type.GetArrayRank() == 1 : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
 
-    /// <summary>A choice by its name, whatever its case and blanks; a list joins flags, as <see cref="ReadEnum"/> reads it.</summary>
-    sealed class ChoiceReader<E> : IChoiceReader<E> where E : struct, Enum
+    static bool IsTable(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>);
+
+    static readonly ConcurrentDictionary<(Type type, string name), object> choices_ = new();
+
+    /// <summary>
+    /// A choice by its name, as <see cref="ReadEnum"/> reads it: each name is parsed once for its type, and the same box
+    /// handed out after, which whoever takes it copies.
+    /// </summary>
+    static object ReadChoice(Type type, DataNode node)
     {
-        public E Read(Binder binder, DataNode node) =>
-            node.kind != DataKind.Text ? (E)ReadEnum(typeof(E), node)
-            : Enum.TryParse(node.text.Replace(" ", ""), ignoreCase: true, out E value) ? value
-            : throw node.Mistake($"\"{node.text}\" is none of {string.Join(", ", Enum.GetNames<E>())}");
+        if (node.kind != DataKind.Text)
+            return ReadEnum(type, node);
+        if (choices_.TryGetValue((type, node.text), out object? known))
+            return known;
+        return choices_[(type, node.text)] = ReadEnum(type, node);
     }
 
     static bool ReadBool(DataNode node) =>
@@ -72,46 +76,102 @@ sealed partial class Binder
         return ((IReadsAs<Color>)kMathsForms[typeof(Color)]).Read(node);
     }
 
+    /// <summary>A table read into its own type, each key and value as itself, so that none is boxed on the way.</summary>
+    abstract class TableShape
+    {
+        // The tables that the engine's own data holds are made here rather than by their type, so that their code is
+        // compiled ahead with the engine's.
+        static readonly ConcurrentDictionary<Type, TableShape> by_type_ = new()
+        {
+            [typeof(Dictionary<string, float>)] = new TableShape<string, float>(),
+            [typeof(Dictionary<string, int>)] = new TableShape<string, int>(),
+            [typeof(Dictionary<string, bool>)] = new TableShape<string, bool>(),
+            [typeof(Dictionary<string, string>)] = new TableShape<string, string>(),
+            [typeof(Dictionary<string, Color>)] = new TableShape<string, Color>(),
+        };
+
+        public static TableShape Of(Type type) => by_type_.GetOrAdd(type, static type =>
+            (TableShape)Activator.CreateInstance(typeof(TableShape<,>).MakeGenericType(type.GetGenericArguments()))!);
+
+        public abstract object Read(Binder binder, DataNode node);
+    }
+
+    sealed class TableShape<K, V> : TableShape where K : notnull
+    {
+        static readonly Func<Binder, DataNode, K> read_key_ = Reads<K>.typed ?? ((binder, node) => (K)binder.Read(typeof(K), node)!);
+        static readonly Func<Binder, DataNode, V> read_value_ = Reads<V>.typed ?? ((binder, node) => (V)binder.Read(typeof(V), node)!);
+
+        public override object Read(Binder binder, DataNode node)
+        {
+            var entries = EntriesOf(node);
+            var table = new Dictionary<K, V>(entries.Count);
+            for (int i = 0; i < entries.Count; i++)
+            {
+                var (key, value) = entries[i];
+                var read_key = read_key_(binder, key);
+                if (table.ContainsKey(read_key))
+                    throw key.Mistake($"\"{key.text}\" is given twice");
+                table[read_key] = read_value_(binder, value);
+            }
+            return table;
+        }
+    }
+
     /// <summary>
-    /// How the binder sets one authored member from its node. A member of a type that <see cref="Reads{T}"/> knows is read
-    /// as itself, and a value is handed to the member's setter in a box kept for its type on each thread and written in
-    /// place, which the setter copies out: binding a number makes no box. Any other member is read through
-    /// <see cref="Read"/>, given its current value.
+    /// How the binder sets one authored member from its node. A number, flag, vector or colour is read as itself and handed
+    /// to the member's setter in a box kept for its type on each thread and written in place, which the setter copies out;
+    /// a choice in the box kept for its name; a name, list or table as itself. Binding any of them makes no box. Any other
+    /// member is read through <see cref="Read"/>, given its current value.
     /// </summary>
-    abstract class Slot
+    abstract class Slot(AuthoredMember member)
     {
         static readonly ConcurrentDictionary<Type, Dictionary<string, Slot>> by_type_ = new();
+
+        // Made here rather than by their type, so that their code is compiled ahead with the engine's.
+        static readonly Dictionary<Type, Func<AuthoredMember, Slot>> kValues = new()
+        {
+            [typeof(float)] = member => new ValueSlot<float>(member),
+            [typeof(int)] = member => new ValueSlot<int>(member),
+            [typeof(bool)] = member => new ValueSlot<bool>(member),
+            [typeof(Color)] = member => new ValueSlot<Color>(member),
+            [typeof(Vector2)] = member => new ValueSlot<Vector2>(member),
+            [typeof(Vector3)] = member => new ValueSlot<Vector3>(member),
+            [typeof(Vector4)] = member => new ValueSlot<Vector4>(member),
+            [typeof(Quaternion)] = member => new ValueSlot<Quaternion>(member),
+            [typeof(Rect)] = member => new ValueSlot<Rect>(member),
+        };
+
+        protected readonly AuthoredMember member = member;
 
         /// <summary>The slot that data sets by that name, as <see cref="AuthoredMember.Named"/> finds its member.</summary>
         public static Slot? Named(Type type, string name) => by_type_.GetOrAdd(type, static type =>
         {
             var named = new Dictionary<string, Slot>();
             foreach (var member in AuthoredMember.Of(type))
-            {
-                var kind = member.type.IsValueType && IsTyped(member.type) ? typeof(ValueSlot<>) : typeof(Slot<>);
-                named[member.name] = (Slot)Activator.CreateInstance(kind.MakeGenericType(member.type), member)!;
-            }
+                named[member.name] = For(member);
             return named;
         }).GetValueOrDefault(name);
 
-        static bool IsTyped(Type type) =>
-            typeof(Reads<>).MakeGenericType(type).GetField(nameof(Reads<int>.typed))!.GetValue(null) is not null;
+        static Slot For(AuthoredMember member)
+        {
+            var type = member.type;
+            if (kValues.TryGetValue(type, out var make))
+                return make(member);
+            if (type.IsEnum)
+                return new ObjectSlot(member, (_, node) => ReadChoice(member.type, node));
+            if (type == typeof(string))
+                return new ObjectSlot(member, static (_, node) => node.text);
+            if (IsList(type))
+                return new ObjectSlot(member, ListShape.Of(type).Read);
+            if (IsTable(type))
+                return new ObjectSlot(member, TableShape.Of(type).Read);
+            return new AnySlot(member);
+        }
 
         public abstract void Set(Binder binder, object target, DataNode node);
     }
 
-    sealed class Slot<T>(AuthoredMember member) : Slot
-    {
-        public override void Set(Binder binder, object target, DataNode node)
-        {
-            if (Reads<T>.typed is { } read)
-                member.set(target, read(binder, node));
-            else
-                member.set(target, binder.Read(member.type, node, node.kind == DataKind.Map ? member.get(target) : null));
-        }
-    }
-
-    sealed class ValueSlot<T>(AuthoredMember member) : Slot where T : struct
+    sealed class ValueSlot<T>(AuthoredMember member) : Slot(member) where T : struct
     {
         static readonly Func<Binder, DataNode, T> read_ = Reads<T>.typed!;
         [ThreadStatic] static object? box_;
@@ -122,5 +182,16 @@ sealed partial class Binder
             Unsafe.Unbox<T>(box) = read_(binder, node);
             member.set(target, box);
         }
+    }
+
+    sealed class ObjectSlot(AuthoredMember member, Func<Binder, DataNode, object> read) : Slot(member)
+    {
+        public override void Set(Binder binder, object target, DataNode node) => member.set(target, read(binder, node));
+    }
+
+    sealed class AnySlot(AuthoredMember member) : Slot(member)
+    {
+        public override void Set(Binder binder, object target, DataNode node) =>
+            member.set(target, binder.Read(member.type, node, node.kind == DataKind.Map ? member.get(target) : null));
     }
 }

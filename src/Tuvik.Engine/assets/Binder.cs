@@ -52,7 +52,7 @@ sealed partial class Binder(SceneObject? owner = null, Dictionary<SceneObject, D
         if (type == typeof(string)) return node.text;
         if (type == typeof(DataNode)) return node;
         if (type.IsPrimitive) return ReadPrimitive(type, node);
-        if (type.IsEnum) return ReadEnum(type, node);
+        if (type.IsEnum) return ReadChoice(type, node);
         if (ReadMaths(type, node) is { } maths) return maths;
         if (type == typeof(Callback)) return ReadCallback(node);
         if (type.IsAssignableTo(typeof(SceneThing))) return node.kind == DataKind.Empty ? null : ReadReference(type, node);
@@ -270,28 +270,6 @@ sealed partial class Binder(SceneObject? owner = null, Dictionary<SceneObject, D
 
     static IReadOnlyList<(DataNode key, DataNode value)> EntriesOf(DataNode node) =>
         node.tag == "gather" ? [.. Gathered(node).SelectMany(part => part.entries)] : node.entries;
-
-    /// <summary>A table read into its own type, each key and value as itself, so that none is boxed on the way.</summary>
-    static class TableShape<K, V> where K : notnull
-    {
-        static readonly Func<Binder, DataNode, K> read_key_ = Reads<K>.typed ?? ((binder, node) => (K)binder.Read(typeof(K), node)!);
-        static readonly Func<Binder, DataNode, V> read_value_ = Reads<V>.typed ?? ((binder, node) => (V)binder.Read(typeof(V), node)!);
-
-        public static Dictionary<K, V> Read(Binder binder, DataNode node)
-        {
-            var entries = EntriesOf(node);
-            var table = new Dictionary<K, V>(entries.Count);
-            for (int i = 0; i < entries.Count; i++)
-            {
-                var (key, value) = entries[i];
-                var read_key = read_key_(binder, key);
-                if (table.ContainsKey(read_key))
-                    throw key.Mistake($"\"{key.text}\" is given twice");
-                table[read_key] = read_value_(binder, value);
-            }
-            return table;
-        }
-    }
 
     /// <summary>The contents of every YAML file in the folder that a <c>!gather</c> names.</summary>
     static IEnumerable<DataNode> Gathered(DataNode node) => Assets.store.List(node.resourcePath, ".yaml").Select(file => file.data);
