@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
+using System.Runtime.InteropServices;
 
 namespace Tuvik.Engine;
 
@@ -30,8 +31,8 @@ sealed partial class Binder(SceneObject? owner = null, Dictionary<SceneObject, D
         if (node.kind is DataKind.Text or DataKind.List)
         {
             string field = AuthoredMember.ShorthandOf(type) ?? throw node.Mistake($"{type.Name} needs named fields");
-            var shorthand = AuthoredMember.Named(type, field) ?? throw node.Mistake($"{type.Name} has no field \"{field}\"");
-            shorthand.set(target, Read(shorthand.type, node));
+            var shorthand = Slot.Named(type, field) ?? throw node.Mistake($"{type.Name} has no field \"{field}\"");
+            shorthand.Set(this, target, node);
             return;
         }
         var entries = node.entries;
@@ -40,8 +41,8 @@ sealed partial class Binder(SceneObject? owner = null, Dictionary<SceneObject, D
             var (key, value) = entries[i];
             if (besides is not null && key.scalar == besides)
                 continue;
-            var member = AuthoredMember.Named(type, key.text) ?? throw key.Mistake($"{type.Name} has no field \"{key.text}\"");
-            member.set(target, Read(member.type, value, value.kind == DataKind.Map ? member.get(target) : null));
+            var slot = Slot.Named(type, key.text) ?? throw key.Mistake($"{type.Name} has no field \"{key.text}\"");
+            slot.Set(this, target, value);
         }
     }
 
@@ -51,7 +52,7 @@ sealed partial class Binder(SceneObject? owner = null, Dictionary<SceneObject, D
         if (type == typeof(string)) return node.text;
         if (type == typeof(DataNode)) return node;
         if (type.IsPrimitive) return ReadPrimitive(type, node);
-        if (type.IsEnum) return ReadEnum(type, node);
+        if (type.IsEnum) return ReadChoice(type, node);
         if (ReadMaths(type, node) is { } maths) return maths;
         if (type == typeof(Callback)) return ReadCallback(node);
         if (type.IsAssignableTo(typeof(SceneThing))) return node.kind == DataKind.Empty ? null : ReadReference(type, node);
@@ -210,28 +211,14 @@ sealed partial class Binder(SceneObject? owner = null, Dictionary<SceneObject, D
 
     sealed class ListShape<T>(bool array) : ListShape
     {
-        static readonly Func<Binder, DataNode, T> read_one_ = ReaderOf();
-
-        static Func<Binder, DataNode, T> ReaderOf()
-        {
-            // A colour may also be written as a name or in hex, which the binder reads.
-            if (typeof(T) != typeof(Color) && kMathsForms.GetValueOrDefault(typeof(T)) is IReadsAs<T> form)
-                return (_, node) => form.Read(node);
-            if (typeof(T) == typeof(float))
-                return (Func<Binder, DataNode, T>)(object)(Func<Binder, DataNode, float>)((_, node) => ReadFloat(node));
-            if (typeof(T) == typeof(int))
-                return (Func<Binder, DataNode, T>)(object)(Func<Binder, DataNode, int>)((_, node) => ReadInt(node));
-            if (typeof(T) == typeof(string))
-                return (Func<Binder, DataNode, T>)(object)(Func<Binder, DataNode, string>)((_, node) => node.text);
-            return (binder, node) => (T)binder.Read(typeof(T), node)!;
-        }
+        static readonly Func<Binder, DataNode, T> read_one_ = Reads<T>.typed ?? ((binder, node) => (T)binder.Read(typeof(T), node)!);
 
         public override object Read(Binder binder, DataNode node)
         {
             if (node.tag == "gather")
                 return Made(binder, [.. Gathered(node).SelectMany(part => part.items)]);
             if (typeof(T) == typeof(string) && node.kind == DataKind.Text)
-                return Made(binder, [.. Lines(node)]);
+                return LinesOf(node.text, array);
             // Any other single value counts as a list of one.
             return Made(binder, node.kind is DataKind.List or DataKind.Empty ? node.list : [node]);
         }
@@ -269,8 +256,7 @@ sealed partial class Binder(SceneObject? owner = null, Dictionary<SceneObject, D
     {
         var dictionary = (IDictionary)Create(type, node);
         var types = dictionary_types_.GetOrAdd(type, static type => type.GetGenericArguments());
-        IReadOnlyList<(DataNode key, DataNode value)> entries =
-            node.tag == "gather" ? [.. Gathered(node).SelectMany(part => part.entries)] : node.entries;
+        var entries = EntriesOf(node);
         for (int i = 0; i < entries.Count; i++)
         {
             var (key, value) = entries[i];
@@ -282,10 +268,45 @@ sealed partial class Binder(SceneObject? owner = null, Dictionary<SceneObject, D
         return dictionary;
     }
 
+    static IReadOnlyList<(DataNode key, DataNode value)> EntriesOf(DataNode node) =>
+        node.tag == "gather" ? [.. Gathered(node).SelectMany(part => part.entries)] : node.entries;
+
     /// <summary>The contents of every YAML file in the folder that a <c>!gather</c> names.</summary>
     static IEnumerable<DataNode> Gathered(DataNode node) => Assets.store.List(node.resourcePath, ".yaml").Select(file => file.data);
 
-    /// <summary>A block of text stands for the list of its lines.</summary>
-    static IEnumerable<DataNode> Lines(DataNode node) =>
-        node.text.Split('\n').Where(line => !string.IsNullOrWhiteSpace(line)).Select(node.Text);
+    /// <summary>A block of text stands for the list of its lines, those of blanks alone left out.</summary>
+    static object LinesOf(string text, bool array)
+    {
+        int count = 0;
+        for (int start = 0; start <= text.Length;)
+        {
+            var line = NextLine(text, ref start);
+            if (!line.IsWhiteSpace())
+                count++;
+        }
+        string[]? made = array ? new string[count] : null;
+        var list = array ? null : new List<string>(count);
+        if (list is not null)
+            CollectionsMarshal.SetCount(list, count);
+        var lines = made ?? CollectionsMarshal.AsSpan(list);
+        count = 0;
+        for (int start = 0; start <= text.Length;)
+        {
+            int from = start;
+            var line = NextLine(text, ref start);
+            if (!line.IsWhiteSpace())
+                lines[count++] = text.Substring(from, line.Length);
+        }
+        return (object?)made ?? list!;
+
+        static ReadOnlySpan<char> NextLine(string text, ref int start)
+        {
+            int end = text.IndexOf('\n', start);
+            if (end < 0)
+                end = text.Length;
+            var line = text.AsSpan(start, end - start);
+            start = end + 1;
+            return line;
+        }
+    }
 }

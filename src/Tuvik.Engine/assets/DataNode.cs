@@ -32,7 +32,16 @@ public sealed record DataNode(AssetFile file, int line, DataKind kind)
         kind is DataKind.Map or DataKind.Empty ? map : throw Mistake("expected names with values");
 
     /// <summary>The value under a key; null when there is none or this is not a map.</summary>
-    public DataNode? this[string key] => map.FirstOrDefault(entry => entry.key.scalar == key).value;
+    public DataNode? this[string key]
+    {
+        get
+        {
+            for (int i = 0; i < map.Count; i++)
+                if (map[i].key.scalar == key)
+                    return map[i].value;
+            return null;
+        }
+    }
 
     /// <summary>The value bound as any field of that type would be.</summary>
     public T As<T>() => (T)new Binder().Read(typeof(T), this)!;

@@ -27,10 +27,13 @@ sealed class ContactBook
         public readonly long key => Key(older.collider, newer.collider, solid);
     }
 
-    readonly List<Contact> contacts_ = [];
+    // Room from the start for the pairs of a crowd, whose people stand in each other's reach as well as in hers.
+    const int kRoom = 256;
+
+    readonly List<Contact> contacts_ = new(kRoom);
 
     /// <summary>The pairs in <see cref="contacts_"/>, each with the last step in which they were noted touching.</summary>
-    readonly Dictionary<long, int> known_ = [];
+    readonly Dictionary<long, int> known_ = new(kRoom);
 
     int step_ = 1;
 

@@ -8,8 +8,9 @@ sealed partial class PhysicsWorld
     readonly ColliderGrid grid_ = new();
     readonly ContactBook contacts_ = new();
     readonly List<Body> bodies_ = [];
-    readonly List<Collider> to_file_ = [];
-    readonly List<Collider> near_ = [];
+    // Room from the start for a crowd, so that the first step in one grows nothing.
+    readonly List<Collider> to_file_ = new(64);
+    readonly List<Collider> near_ = new(64);
     int last_serial_;
 
     /// <summary>Colliders filed so far: each filing is numbered, and marks the cells that it touched with its number.</summary>
@@ -103,7 +104,7 @@ sealed partial class PhysicsWorld
     /// </summary>
     void FindTriggerContacts(Collider collider)
     {
-        var touched = collider.touched ??= [];
+        var touched = collider.touched ??= new(16);
         if (collider.touchedAt >= collider.filedAt && collider.cells is { } cells
             && (collider.touchedAt == filings_ || !grid_.ChangedSince(cells, collider.touchedAt)))
         {

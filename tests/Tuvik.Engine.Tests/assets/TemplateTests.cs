@@ -34,6 +34,11 @@ public sealed class TemplateTests
         public Dictionary<string, Vector2[]> seats = [];
         public List<Color> colors = [];
         public List<Layers> layers = [];
+        public Dictionary<string, float> depths = [];
+        public Dictionary<string, Color> palette = [];
+        public bool encore = false;
+        public Layers layer = Layers.None;
+        public Layers shown = Layers.None;
     }
 
     const string kDuet = """
@@ -107,7 +112,7 @@ public sealed class TemplateTests
     }
 
     [Fact]
-    public void Lists_and_arrays_of_every_kind_of_element_are_read_at_their_length()
+    public void Lists_arrays_and_tables_of_every_kind_of_element_are_read_as_themselves()
     {
         using var stage = new Stage(("book.yaml", """
             type: Songbook
@@ -122,6 +127,11 @@ public sealed class TemplateTests
             seats: {front: [[1, 1]], back: []}
             colors: ["#ff0000", [0, 0, 1]]
             layers: [Default, UI]
+            depths: {shore: 0.5, deep: "1,200"}
+            palette: {sand: "#ff0000", sea: [0, 0, 1]}
+            encore: true
+            layer: post process
+            shown: [Default, Map]
             """));
         var book = Assets.Need<Songbook>("book");
         Assert.Equal([new(1, 2), new(3.5f, -4)], book.stage);
@@ -134,6 +144,9 @@ public sealed class TemplateTests
         Assert.Empty(book.seats["back"]);
         Assert.Equal([new Color(1, 0, 0), new Color(0, 0, 1)], book.colors);
         Assert.Equal([Layers.Default, Layers.UI], book.layers);
+        Assert.Equal(new Dictionary<string, float> { ["shore"] = 0.5f, ["deep"] = 1200 }, book.depths);
+        Assert.Equal(new Dictionary<string, Color> { ["sand"] = new(1, 0, 0), ["sea"] = new(0, 0, 1) }, book.palette);
+        Assert.Equal((true, Layers.PostProcess, Layers.Default | Layers.Map), (book.encore, book.layer, book.shown));
     }
 
     [Theory]
@@ -143,6 +156,10 @@ public sealed class TemplateTests
     [InlineData("marks: [[1, 2, 3, 4, 5]]", "x.yaml:2: expected [x, y] or [x, y, z]")]
     [InlineData("colors: [blue]", "x.yaml:2: \"blue\" is not a colour")]
     [InlineData("verses: [{lines: a, rhyme: b}]", "x.yaml:2: Verse has no field \"rhyme\"")]
+    [InlineData("depths:\n  shore: 1\n  deep: low", "x.yaml:4: \"low\" is not a number")]
+    [InlineData("palette: {sea: blue}", "x.yaml:2: \"blue\" is not a colour")]
+    [InlineData("encore: maybe", "x.yaml:2: \"maybe\" is not true or false")]
+    [InlineData("layer: Sky", "x.yaml:2: \"Sky\" is none of None, Default")]
     public void A_mistake_in_an_element_is_told_at_its_line(string text, string expected)
     {
         using var stage = new Stage(("x.yaml", $"type: Songbook\n{text}"));

@@ -14,6 +14,34 @@ public sealed class ContactTests
         Assert.Equal("+walker -walker", bush.Take());
     }
 
+    /// <summary>
+    /// Set down in a crowd, the walker comes at once into the reach of twelve people, who each walk and stand in each other's
+    /// reach. Once a first contact has been told anywhere, the step that notes and tells all of them allocates nothing: the
+    /// pairs, what each collider touches and what a search finds all grew there.
+    /// </summary>
+    [Fact]
+    public void Coming_into_a_crowd_allocates_nothing()
+    {
+        using var field = new Field();
+        field.walker.Need<Field.Ear>().Destroy();
+        Field.Circle("lone", -40, 0, 2, trigger: true).self.Need<Field.Ear>().Destroy();
+        for (var i = 0; i < 12; i++)
+        {
+            var reach = Field.Circle("person", 40 + 2 * MathF.Cos(i * MathF.Tau / 12), 2 * MathF.Sin(i * MathF.Tau / 12), 3, true);
+            reach.self.Need<Field.Ear>().Destroy();
+            reach.self.Add<Body>();
+        }
+        field.body.position = new Vector2(-40, 0);
+        field.Pass(0.5f);
+        field.body.position = Vector2.Zero;
+        field.Pass(0.5f);
+        field.body.position = new Vector2(40, 0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        field.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(12, field.hull.touched!.Count);
+    }
+
     [Fact]
     public void Teleports_switches_and_destruction_begin_and_end_contacts()
     {

@@ -55,6 +55,27 @@ public sealed class ReachTests : IDisposable
     }
 
     /// <summary>
+    /// Set down among eight people at once, once she has reached someone before: the physics step in which she comes within
+    /// reach of them all, and each is approached, allocates nothing. Her lists of those in reach grew there.
+    /// </summary>
+    [Fact]
+    public void Coming_within_reach_of_a_crowd_at_once_allocates_nothing_in_the_physics_step()
+    {
+        var reached = 0;
+        play_.PutReachable<Interactable>("loner", -20, 0).onNear += _ => reached++;
+        for (var i = 0; i < 8; i++)
+            play_.PutReachable<Interactable>("person", 10 + i * 0.1f, 0).onNear += _ => reached++;
+        Go(-20);
+        Go(0);
+        play_.at = new Vector2(10.4f, 0);
+        AllocationTrace.Start();
+        play_.Step();
+        var counts = AllocationTrace.Stop();
+        Assert.Equal(9, reached);
+        Assert.DoesNotContain(counts, count => count.what == "physics");
+    }
+
+    /// <summary>
     /// A signpost and a person stand within reach of each other: she comes to the post first, and then on to the person
     /// without leaving the post's reach. The hint tells what a press would do wherever she stops, not what it did as the
     /// last of them came within reach.

@@ -6,14 +6,14 @@ public partial class PlayerControl
 {
     const string kInteractHelp = "interact";
 
-    /// <summary>In the order in which they were reached.</summary>
-    readonly List<Interactable> interactables_ = [];
+    /// <summary>In the order in which they were reached. Room for a crowd, so that reaching one grows nothing.</summary>
+    readonly List<Interactable> interactables_ = new(16);
 
     /// <summary>Those of them whose contact has ended while they were inactive.</summary>
-    readonly List<Interactable> out_of_touch_ = [];
+    readonly List<Interactable> out_of_touch_ = new(16);
 
     /// <summary>A target's colliders while they are looked through: kept, since that is asked at every physics step.</summary>
-    readonly List<Collider> colliders_ = [];
+    readonly List<Collider> colliders_ = new(16);
 
     CircleCollider collider_ = null!;
 
