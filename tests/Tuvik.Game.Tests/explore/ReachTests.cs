@@ -327,6 +327,31 @@ public sealed class ReachTests : IDisposable
     }
 
     /// <summary>
+    /// A speaker turns to her where she presses, before her step beside them, which a wall may send round to their other
+    /// side: once she stands there they turn to her again while the talk goes on, and not after it, when they face as before.
+    /// How long the talk lasts, and which way they face once she stands.
+    /// </summary>
+    [Theory]
+    [InlineData(3, Game.FaceDir.LEFT)]
+    [InlineData(0.2f, Game.FaceDir.RIGHT)]
+    public void A_speaker_turns_to_her_again_once_she_stands_beside_them(float talk, Game.FaceDir faces)
+    {
+        var speaker = play_.PutReachable<Fliper>("speaker", 0, 0);
+        speaker.self.Add<CircleCollider>(solid => solid.radius = 0.6f);
+        speaker.self.Add<Interactable>(made => made.hintType = Interactable.HintType.Talk);
+        speaker.self.Add<InteractControl>(made => made.blocks = [new InteractBlock { name = "talk", interactCmds = [$"wait: {talk}"] }])
+            .RestoreInit();
+        play_.PutWall(2.1f, 0, 1, 1);
+        play_.at = new Vector2(0.5f, -1.5f);
+        play_.Pass(0.3f);
+        play_.Tap(Submit);
+        Assert.Equal(Game.FaceDir.RIGHT, speaker.currentFaceDir);
+        play_.Pass(1.5f);
+        Yard.AssertNear(new Vector2(-1.7f, 0), play_.at, 0.15f);
+        Assert.Equal(faces, speaker.currentFaceDir);
+    }
+
+    /// <summary>
     /// The step beside a speaker passes through solids, so it never goes to the far side where the way there runs through the
     /// speaker's body, as through a camel's: she talks from where she stands.
     /// </summary>

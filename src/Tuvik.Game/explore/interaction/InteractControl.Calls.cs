@@ -157,9 +157,33 @@ public sealed partial class InteractControl
             Log.Info($"OnInteractStart: interaction object -> {self}");
             play.player.control.RefreshInteractStatus();
             play.ui.RefreshItemBagHelp();
-            if (interactSrc.Exists() && !current_block_!.disableFaceTo) fliper_.IfExists()?.FaceTo(interactSrc, true);
+            FaceInteractSrc();
         }
         onInteractStart?.Invoke(interactSrc);
+    }
+
+    /// <summary>The way that the start of the running use turned the object, for whether anything has turned it since.</summary>
+    Game.FaceDir faced_at_start_ = Game.FaceDir.NONE;
+
+    void FaceInteractSrc()
+    {
+        if (!interactSrc.Exists() || current_block_!.disableFaceTo || fliper_.IfExists() is not { } fliper)
+            return;
+        fliper.FaceTo(interactSrc, true);
+        faced_at_start_ = fliper.currentFaceDir;
+    }
+
+    /// <summary>
+    /// Turns the object once more to the one who began the use, who has moved since, as she steps beside whom she talks to:
+    /// only while that use still runs and nothing else, such as its script, has turned the object meanwhile.
+    /// </summary>
+    public void FaceInteractSrcAgain()
+    {
+        if (PlayMgr.ins.interactionObject == self && current_block_ is not null && fliper_.IfExists() is { } fliper
+            && fliper.currentFaceDir == faced_at_start_)
+        {
+            FaceInteractSrc();
+        }
     }
 
     void RunScript(string[] cmds, Interactable.Type type) => Run(CmdScript.ProcessCmds(this, cmds, GetCustomCmd, Finished(type)));

@@ -237,8 +237,11 @@ public partial class PlayerControl
         var speaker = target.self;
         walker.WalkTo(spot, kTalkStepSpeed, on_stop_callback: () =>
         {
-            if (speaker.Exists())
-                FaceTo(speaker.position);
+            if (!speaker.Exists())
+                return;
+            FaceTo(speaker.position);
+            // They turned to her where she pressed; she may have come round to their other side.
+            speaker.Get<InteractControl>()?.FaceInteractSrcAgain();
         });
     }
 }
