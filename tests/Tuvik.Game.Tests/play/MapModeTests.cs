@@ -22,28 +22,6 @@ public class MapModeTests
         Assert.Equal(["sea"], play.Bag);
     }
 
-    /// <summary>Keeps what each frame shows, and what it asks for as about to be seen, by picture.</summary>
-    sealed class WatchingDisplay : IDisplay
-    {
-        public readonly Dictionary<Texture, float> shown = [], upcoming = [];
-
-        public bool ready => true;
-
-        public bool roomAhead { get; set; } = true;
-
-        public void Show(DrawList list)
-        {
-            shown.Clear();
-            foreach (ref readonly var shape in list.shapes)
-            {
-                if (shape.texture is { } texture)
-                    shown[texture] = shape.scale;
-            }
-            foreach (ref readonly var next in list.upcoming)
-                upcoming[next.texture] = next.scale;
-        }
-    }
-
     /// <summary>Draws a play's first frames on a display that keeps what it was shown and asked for.</summary>
     static WatchingDisplay Watch(Play play)
     {

@@ -146,30 +146,6 @@ public class EndingScenesTests
         return hidden.Count > 0 ? string.Join(", ", hidden) : null;
     }
 
-    /// <summary>Keeps when each picture was first asked for as about to be seen, and at what size at most, and what each frame shows.</summary>
-    sealed class AskedDisplay : IDisplay
-    {
-        public readonly Dictionary<Texture, (float time, float scale)> asked = [];
-        public readonly Dictionary<Texture, float> shown = [];
-
-        public bool ready => true;
-
-        public void Show(DrawList list)
-        {
-            shown.Clear();
-            foreach (ref readonly var shape in list.shapes)
-            {
-                if (shape.texture is { } texture)
-                    shown[texture] = shape.scale;
-            }
-            foreach (ref readonly var next in list.upcoming)
-            {
-                var first = asked.GetValueOrDefault(next.texture, (Clock.time, 0));
-                asked[next.texture] = (first.time, MathF.Max(first.scale, next.scale));
-            }
-        }
-    }
-
     /// <summary>
     /// The page of credits beside each framed scene fades in once the paper has lifted from it: its land's card must have been
     /// asked for well before, at the size it shows at, or under load the page comes without it.
@@ -178,7 +154,7 @@ public class EndingScenesTests
     public void Each_page_of_credits_shows_a_card_that_was_asked_for_before_the_first_scene()
     {
         using var play = Play.With(new Fixture());
-        var display = new AskedDisplay();
+        var display = new WatchingDisplay();
         Drawing.display = display;
         play.mgr.PlayEnding();
         var canvas = Scenes.Find("ending")!.Need("Canvas");
