@@ -18,10 +18,15 @@ public static class AllocationTrace
     static readonly Dictionary<string, Tally> tallies_ = [];
     static readonly Dictionary<Type, string> names_ = [];
     static readonly Dictionary<Type, string> between_ = [];
-    static int depth_;
+    static int depth_, thread_;
     static long overhead_, since_call_;
+    static bool on_;
 
-    public static bool on { get; private set; }
+    /// <summary>
+    /// Whether this thread is being counted: only the one that started the trace is, for what another thread allocates is not
+    /// in its count, and its frame may have begun before the trace did.
+    /// </summary>
+    public static bool on => on_ && Environment.CurrentManagedThreadId == thread_;
 
     /// <summary>Bytes that the counting itself has allocated since the trace began, which a caller may take out of its own count.</summary>
     public static long overhead => overhead_;
@@ -31,13 +36,14 @@ public static class AllocationTrace
         tallies_.Clear();
         overhead_ = 0;
         since_call_ = -1;
-        on = true;
+        thread_ = Environment.CurrentManagedThreadId;
+        on_ = true;
     }
 
     /// <summary>Stops, and answers what was counted, the most first.</summary>
     public static IReadOnlyList<Count> Stop()
     {
-        on = false;
+        on_ = false;
         return [.. tallies_.Select(pair => new Count(pair.Key, pair.Value.bytes, pair.Value.frames, pair.Value.most, pair.Value.first))
             .OrderByDescending(count => count.bytes)];
     }
