@@ -18,22 +18,17 @@ public class GusQueueTests
     [InlineData(5, -5, -1, 1)]
     public void His_queue_is_in_the_picture_when_he_calls_for_it(float x, float y, int way_x, int way_y)
     {
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()));
-        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
-        TileShots.StartPlay([
+        using var stage = new TileStage();
+        stage.Begin([
             new TileMapInfo { dataName = GrasslandRoute.kCrossing },
             new TileMapInfo { dataName = GrasslandRoute.kStone, mapIdxX = -1 },
-        ], null);
-        stage.Step(30);
+        ], frames: 30);
+        var pilot = stage.pilot;
         var player = PlayMgr.ins.player;
         var crossing = player.inTile!;
         Assert.Equal(GrasslandRoute.kCrossing, crossing.findName);
         var gus = crossing.GetExploreObjByName("sausage vender")!.ins!;
-        player.SetWorldPos(gus.position + new Vector3(x, y, 0));
-        stage.Step(3);
-        pilot.Walk(way_x, way_y, 2.5f);
-        Assert.True(gus == player.control.GetInteractTarget()?.self,
-            $"at {(player.GetWorldPos() - gus.position).xy} she means {player.control.GetInteractTarget()?.self.path ?? "nobody"}");
+        stage.WalkUpTo(gus, x, y, way_x, way_y);
         pilot.Tap(InputMgr.Action.Submit);
         stage.Step(150);
 

@@ -12,6 +12,21 @@ sealed class TileStage() : Stage(new RunOptions(Desktop.Program.Content()))
 
     public Pilot pilot => pilot_ ??= new Pilot(Using.Keyboard, runtime.Step);
 
+    /// <summary>
+    /// Sets her down so far from a thing, lets her settle and walks her one way for a while (not at all for no way), and checks
+    /// that a press where she stops means that thing.
+    /// </summary>
+    public void WalkUpTo(SceneObject thing, float x, float y, int way_x, int way_y)
+    {
+        var player = PlayMgr.ins.player;
+        player.SetWorldPos(thing.position + new Vector3(x, y, 0));
+        Step(3);
+        if (way_x != 0 || way_y != 0)
+            pilot.Walk(way_x, way_y, 2.5f);
+        Assert.True(thing == player.control.GetInteractTarget()?.self,
+            $"at {(player.GetWorldPos() - thing.position).xy} she means {player.control.GetInteractTarget()?.self.path ?? "nothing"}");
+    }
+
     public void Begin(string tile, int turns = 0, Action? first = null, int frames = 10) =>
         Begin([new TileMapInfo { dataName = tile, rotateTimes = turns }], first, frames);
 

@@ -51,12 +51,7 @@ public class WhereSheStandsToTalkTests
             other.active = true;
             other.position = speaker.position + new Vector3(near_x, -0.4f, 0);
         }
-        player.SetWorldPos(speaker.position + new Vector3(x, y, 0));
-        stage.Step(3);
-        if (way_x != 0 || way_y != 0)
-            pilot.Walk(way_x, way_y, 2.5f);
-        Assert.True(speaker == player.control.GetInteractTarget()?.self,
-            $"at {(player.GetWorldPos() - speaker.position).xy} she means {player.control.GetInteractTarget()?.self.path ?? "nobody"}");
+        stage.WalkUpTo(speaker, x, y, way_x, way_y);
         pilot.Tap(InputMgr.Action.Submit);
         stage.Step(150);
 
@@ -102,11 +97,7 @@ public class WhereSheStandsToTalkTests
         var pilot = stage.pilot;
         var player = PlayMgr.ins.player;
         var thing = player.inTile!.GetExploreObjByName(what)?.ins ?? player.inTile.FindTransform(what)!;
-        player.SetWorldPos(thing.position + new Vector3(x, y, 0));
-        stage.Step(3);
-        pilot.Walk(way_x, way_y, 2.5f);
-        Assert.True(thing == player.control.GetInteractTarget()?.self,
-            $"at {(player.GetWorldPos() - thing.position).xy} she means {player.control.GetInteractTarget()?.self.path ?? "nothing"}");
+        stage.WalkUpTo(thing, x, y, way_x, way_y);
         pilot.Tap(InputMgr.Action.Submit);
         stage.Step(120);
         for (int pages = 0; pages < 10 && Scenes.All<TalkBubble>().Any(bubble => bubble.self.activeInHierarchy); pages++)
