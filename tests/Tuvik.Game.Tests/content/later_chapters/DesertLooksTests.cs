@@ -61,11 +61,15 @@ public class DesertLooksTests
         using var play = Dunes();
         var stones = play.Tile(kFirst).FindTransform("sand mouse stone")!;
         var waymark = play.Tile(kThird).FindTransform("west pass stones/stone 1/blank")!.Need<SpriteRenderer>().sprite!;
+        var mushroom_rock = play.Tile(kFirst).FindTransform("unsavable/scenery/wind rock")!.GetBelow<SpriteRenderer>()!.sprite!;
+        var stone = stones.Need("display").Need<SpriteRenderer>().sprite!;
         (Sprite one, Sprite other)[] pairs =
         [
             (Looks(play, kFourth, "cactus view").First(), Looks(play, kFirst, "cactus view").First()),
-            (stones.Need("display").Need<SpriteRenderer>().sprite!, waymark),
+            (stone, waymark),
             (stones.Need("display coin").Need<SpriteRenderer>().sprite!, waymark),
+            (stone, mushroom_rock),
+            (stones.Need("map mark").Need<MapMark>().mark!, mushroom_rock),
         ];
         foreach (var (one, other) in pairs)
         {
@@ -86,6 +90,39 @@ public class DesertLooksTests
             }
             Assert.True(sum / drawn > 25, $"{one.name} and {other.name} differ by only {sum / drawn:0.0} in 255");
         }
+    }
+
+    /// <summary>
+    /// The card of the dune that the mouse takes its stone to shows the stone, from that moment on, and no other card does:
+    /// before, while the stone still waits on the first dune for the mouse to come, none shows it.
+    /// </summary>
+    [Fact]
+    public void The_dune_that_holds_the_mouses_stone_shows_it_on_its_card()
+    {
+        using var play = Dunes();
+        play.Settle().vars.SetCount(DesertViewChanger.kPuzzleStep, (int)DesertViewChanger.PuzzleStep.SAND_MOUSE);
+        play.vars.SetCount(DesertViewChanger.kSandMouseBlowPass, 0);
+        string[] dunes = [kFirst, "v2.642#", kThird, kFourth];
+        string Cards() => string.Join(", ", dunes.Where(dune => play.Tile(dune).GetVisibleMapMarks()
+            .Any(each => each.mark?.name.EndsWith("mouse stone") == true)));
+
+        // The first two dunes entered call no mouse, and the stone stays where it began.
+        foreach (string dune in (string[])["v2.642#", kFirst])
+        {
+            Enter(play, dune);
+            Assert.Equal("", Cards());
+        }
+        Enter(play, kThird);
+        string holder = World.GetInTile(play.Find("sand mouse stone"))!.findName;
+        Assert.NotEqual(kThird, holder);
+        Assert.Equal(holder, Cards());
+    }
+
+    /// <summary>Sets her down on the open sand of a dune, below its drawings, and lets her arrival be met.</summary>
+    static void Enter(Play play, string dune)
+    {
+        play.player.SetWorldPos((play.Tile(dune).GetExploreCenter() + new Vector2(0, -9)).WithZ(0));
+        play.Settle();
     }
 
     static float Off(SKColor p, SKColor q) =>
