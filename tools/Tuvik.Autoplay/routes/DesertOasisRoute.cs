@@ -126,6 +126,13 @@ public static class DesertOasisRoute
             Expect(spring.GetConnectedMapTiles(null)[(int)side]?.findName == tile, $"{tile} on the spring's {side} side");
         Expect(spring.belongGroup is not null && kSprings.All(each => !HasTile(each.oasis)), "the five joined, the dry pools gone");
         Expect(Here.findName == "v2.608-2#", "the tour ended in the left oasis");
+        // The pool below the spring turns its dry bed to the door's top, where the arch lay: lifted off for it, the arch is
+        // set down again by the door, as a player leaves it, not somewhere on its own.
+        if (Tile(kArch).GetConnectedMapTiles().All(tile => tile is null))
+        {
+            play.Lay(kArch, kDoor);
+            play.CloseMap();
+        }
     }
 
     public static void BringBarrowBack(Pilot play)

@@ -104,6 +104,25 @@ public static class DesertRoute
         Expect(HasTile(tile), $"{tile} picked up");
     }
 
+    /// <summary>
+    /// The gate laid back as a player leaves it once a picture has put it aside: with its front, where the caravan stands
+    /// before the door, on a tile that she can walk to, and the door facing away from it. A gate whose front already meets
+    /// a tile stays where it is.
+    /// </summary>
+    public static void RejoinTheGate(Pilot play)
+    {
+        var gate = Tile(kGate);
+        int front = Maths.Mod(Cells.kBottom + gate.rotateTimesClamped, Cells.kSides);
+        if (gate.GetConnectedMapTiles()[front] is not null)
+            return;
+        var beside = TileSolver.JoinedTo(Here).Where(tile => tile != gate).FirstOrDefault(tile =>
+            TileSolver.Beside(gate, tile).Any(place => place.turns == 0 && TileSolver.InTheWay(place).Count == 0
+                && (place.x, place.y) == Cells.Beside(tile.map_idx_x, tile.map_idx_y, Cells.kTop)))
+            ?? throw new PlayFailure("no free cell above any tile to lay the gate on");
+        play.Lay(gate, beside, on: TOP, turned: 0);
+        Expect(gate.GetConnectedMapTiles()[Cells.kBottom] == beside, "the gate's front on a tile");
+    }
+
     /// <summary>The old road laid by the dunes, and the captain on it, who gives his coin.</summary>
     public static void MeetBarrow(Pilot play)
     {
@@ -164,6 +183,8 @@ public static class DesertRoute
         FollowOn(play, kSecond);
         Expect(Step == DesertViewChanger.PuzzleStep.AFTER_FOOTPRINT, "the footprints followed");
         PickUp(play, "drop tile #608", kPrintsOasis);
+        RejoinTheGate(play);
+        play.CloseMap();
     }
 
     public static void HearAmmet(Pilot play)
@@ -189,6 +210,7 @@ public static class DesertRoute
         var corner = Tile(kFirst);
         Expect(Tile(kGrove).map_idx_x == corner.map_idx_x + 1 && Tile(kGrove).map_idx_y == corner.map_idx_y, "the grove in the fourth corner");
         Expect(Step == DesertViewChanger.PuzzleStep.AFTER_CACTUS, "the cactus found");
+        RejoinTheGate(play);
         play.CloseMap();
     }
 
@@ -208,6 +230,7 @@ public static class DesertRoute
         var above = Tile(kFirst);
         Expect(Tile(kRuin).map_idx_x == above.map_idx_x && Tile(kRuin).map_idx_y == above.map_idx_y - 1, "the ruin in the middle");
         Expect(Step == DesertViewChanger.PuzzleStep.SAND_MOUSE, "the ruin found");
+        RejoinTheGate(play);
         play.CloseMap();
     }
 
@@ -253,5 +276,7 @@ public static class DesertRoute
         play.WatchUntil(() => HasItem("lens"), "the lens picked up");
         play.Watch();
         Expect(!HasItem("captain's coin"), "the coin left by the stone");
+        RejoinTheGate(play);
+        play.CloseMap();
     }
 }
