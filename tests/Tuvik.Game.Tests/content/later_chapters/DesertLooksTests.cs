@@ -93,8 +93,8 @@ public class DesertLooksTests
     }
 
     /// <summary>
-    /// The card of the dune that the mouse takes its stone to shows the stone, from that moment on, and no other card does:
-    /// before, while the stone still waits on the first dune for the mouse to come, none shows it.
+    /// The card of the dune that the mouse takes its stone to shows the stone, from that moment until the lens is set, and
+    /// no other card does: before, while the stone still waits on the first dune for the mouse to come, none shows it.
     /// </summary>
     [Fact]
     public void The_dune_that_holds_the_mouses_stone_shows_it_on_its_card()
@@ -116,6 +116,11 @@ public class DesertLooksTests
         string holder = World.GetInTile(play.Find("sand mouse stone"))!.findName;
         Assert.NotEqual(kThird, holder);
         Assert.Equal(holder, Cards());
+
+        // The lens set, the stone waits only for the next gust to take it: its card no longer calls her there.
+        play.vars.SetCount(DesertViewChanger.kPuzzleStep, (int)DesertViewChanger.PuzzleStep.CITY);
+        play.Settle();
+        Assert.Equal("", Cards());
     }
 
     /// <summary>Sets her down on the open sand of a dune, below its drawings, and lets her arrival be met.</summary>
