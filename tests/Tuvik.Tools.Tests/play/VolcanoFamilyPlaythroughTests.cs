@@ -72,5 +72,37 @@ public class VolcanoFamilyPlaythroughTests
         Assert.False(Perched(), "the sleeping bird stays on the roost as it flies");
     }
 
+    /// <summary>
+    /// Brisk's first page points out the bird on the ledge: however the ledge lies, walked up to from below and spoken to,
+    /// the sleeping bird is on the screen with her, and sits in front of its spire rather than behind it.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_sleeping_bird_is_in_the_picture_on_Brisks_first_page(int turns)
+    {
+        using var stage = new TileStage();
+        stage.Begin(VolcanoFamilyRoute.kRoost, turns, frames: 30);
+        var ledge = PlayMgr.ins.player.inTile!;
+        var brisk = ledge.GetExploreObjByName("3rd sister")!.ins!;
+        stage.WalkUpTo(brisk, 0, -5, 0, 1);
+        stage.pilot.Tap(InputMgr.Action.Submit);
+        stage.Step(150);
+        Assert.Contains(Scenes.All<TalkBubble>(), bubble => bubble.self.activeInHierarchy);
+
+        var camera = PlayMgr.ins.exploreCamera;
+        var bird = ledge.FindTransform("perched fumet/display")!.Need<Skeleton>();
+        foreach (var bone in (string[])["eyes", "tail", "wing"])
+        {
+            var seen = camera.WorldToViewport(bird.WorldPosition(bird.FindBone(bone)!));
+            Assert.True(seen.X is > 0.03f and < 0.97f && seen.Y is > 0.03f and < 0.97f,
+                $"turned {turns}, its {bone} at {seen.X:0.00},{seen.Y:0.00} of the screen, she at {(PlayMgr.ins.player.GetWorldPos() - brisk.position).xy}");
+        }
+        var spire = ledge.exploreRoot!.AllBelow<SpriteRenderer>().Single(picture => picture.sprite?.path.EndsWith("roost ledge") == true).self;
+        Assert.True(Vector3.Dot(bird.self.position - spire.position, camera.forward) < 0, $"turned {turns}, the bird is drawn behind the spire");
+    }
+
     static string? Here => PlayMgr.ins.player.inTile?.findName;
 }

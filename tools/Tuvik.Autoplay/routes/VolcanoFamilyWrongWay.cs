@@ -6,9 +6,9 @@ using static Tuvik.Autoplay.VolcanoFamilyRoute;
 namespace Tuvik.Autoplay;
 
 /// <summary>
-/// The kitchen to the dinner by a player who gets it wrong first: she lets Fumet fly through the smoke once and off the
-/// map, sees it set out again from the roost, and only then turns the tiles under it; at the table she stops pressing after
-/// one bite, and the meal waits for her.
+/// The kitchen to the dinner by a player who gets it wrong first: she lays the roost alone and asks Brisk to whistle before
+/// the vents are laid, lets Fumet fly through the smoke once and off the map, sees it set out again from the roost, and only
+/// then turns the tiles under it; at the table she stops pressing after one bite, and the meal waits for her.
 /// </summary>
 public static class VolcanoFamilyWrongWay
 {
@@ -22,7 +22,18 @@ public static class VolcanoFamilyWrongWay
             play.TalkTo(kHouse, "2nd brother");
             Expect(Block(kHouse, "2nd brother") == "after", "the tiles given once, their clue said again");
         }),
-        new("Fumet flying", WhistleTheBird),
+        new("Fumet flying", play =>
+        {
+            // The roost laid alone and Brisk asked: she says to lay the vents first and leaves the bird asleep on the roost.
+            play.Lay(kRoost, kHouse);
+            play.TalkTo(kRoost, "3rd sister");
+            play.TalkTo(kRoost, "3rd sister");
+            Expect(Block(kRoost, "3rd sister") == "vents first" && !Flag(VolcanoSmokeBird.kFlyFlag), "no whistle without the vents");
+            LayTheSmoke(play);
+            play.TalkTo(kRoost, "3rd sister");
+            Expect(Flag(VolcanoSmokeBird.kFlyFlag) && Bird is { canFly: true }, "Fumet whistled off the roost");
+            play.GoTo(kSmoke);
+        }),
         new("Fumet dropped", play =>
         {
             var bird = Bird!;
