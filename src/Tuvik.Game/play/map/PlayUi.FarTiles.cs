@@ -54,17 +54,22 @@ public sealed partial class PlayUi
     }
 
     /// <summary>
-    /// Arrows that would stand near each other on the frame share one: a later arrow joins an earlier one's group when it is
-    /// near every arrow in it, so that a long row of far tiles is pointed to by arrows spaced apart rather than by one.
+    /// Arrows that would stand near each other on the frame share one. Taken round the frame by their turn, an arrow joins
+    /// the group of an earlier one when it is near every arrow in it: a long row of far tiles is pointed to by a few arrows
+    /// spaced along it, rather than by one for all or one for each.
     /// </summary>
     void GroupFarTileArrows()
     {
-        for (int i = 0; i < far_tile_arrows_.Count; i++)
+        var round = arrows_round_the_frame_;
+        round.Clear();
+        round.AddRange(far_tile_arrows_);
+        round.Sort(static (one, other) => one.angle.CompareTo(other.angle));
+        for (int i = 0; i < round.Count; i++)
         {
-            var first = far_tile_arrows_[i];
-            foreach (var later in far_tile_arrows_.Skip(i + 1))
+            var first = round[i];
+            foreach (var later in round.Skip(i + 1))
             {
-                if (later.group is not null || !(first.group?.arrows ?? [first]).TrueForAll(later.IsNear))
+                if (later.group is not null || !(first.group is null ? later.IsNear(first) : first.group.arrows.TrueForAll(later.IsNear)))
                     continue;
 
                 later.group = first.group ??= new FarTileArrowGroup { arrows = { first } };
@@ -72,6 +77,8 @@ public sealed partial class PlayUi
             }
         }
     }
+
+    readonly List<FarTileArrow> arrows_round_the_frame_ = [];
 
     // Drawn on the map, an arrow would grow with a closer zoom until the edge between the help at the top and the compass had
     // no room for it: it keeps the size on screen that it has at the land's own zoom, and never grows past it.
