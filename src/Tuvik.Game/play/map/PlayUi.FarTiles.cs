@@ -17,6 +17,7 @@ public sealed partial class PlayUi
     public void RefreshFarTileArrowFromView()
     {
         view_cell_ = ViewCell(play.mapCamera.self.position.xy);
+        arrows_view_ = play.mapCamera.self.position.xy;
         RefreshFarTileArrow();
     }
 
@@ -41,7 +42,7 @@ public sealed partial class PlayUi
             if (arrow.stillFar)
             {
                 arrow.CalculateAngle();
-                arrow.CalculateSpot(play.mapCamera, scale);
+                arrow.CalculateSpot(arrows_view_ ?? play.mapCamera.self.position.xy, play.mapCamera.size, scale);
             }
             else
                 arrow.Destroy();
@@ -63,7 +64,7 @@ public sealed partial class PlayUi
         var round = arrows_round_the_frame_;
         round.Clear();
         round.AddRange(far_tile_arrows_);
-        round.Sort(static (one, other) => one.angle.CompareTo(other.angle));
+        round.Sort(static (one, other) => AngleOf(one.spot).CompareTo(AngleOf(other.spot)));
         for (int i = 0; i < round.Count; i++)
         {
             var first = round[i];
@@ -79,6 +80,11 @@ public sealed partial class PlayUi
     }
 
     readonly List<FarTileArrow> arrows_round_the_frame_ = [];
+
+    /// <summary>Where the view is going as the cursor last moved, from which the arrows' spots are reckoned: it pans after.</summary>
+    Vector2? arrows_view_;
+
+    static float AngleOf(Vector2 v) => Vector2.UnitY.TurnTo(v);
 
     // Drawn on the map, an arrow would grow with a closer zoom until the edge between the help at the top and the compass had
     // no room for it: it keeps the size on screen that it has at the land's own zoom, and never grows past it.
@@ -181,7 +187,8 @@ public sealed partial class PlayUi
         public float angle;
 
         /// <summary>
-        /// Where the line to its tile crossed the frame, in world units from the camera, when the cursor last moved; and the
+        /// Where the line to its tile crosses the frame, in world units from the middle of the view that the cursor's last move
+        /// sent the camera to; and the
         /// arrow's size there, the longer side of its picture as drawn at that zoom.
         /// </summary>
         public Vector2 spot;
@@ -254,10 +261,10 @@ public sealed partial class PlayUi
 
         public void CalculateAngle() => angle = tile is null ? 0 : AngleOf(ToTile(play.mapCamera));
 
-        public void CalculateSpot(Camera camera, float scale)
+        public void CalculateSpot(Vector2 view, float size, float scale)
         {
-            var to_tile = tile is null ? Vector2.Zero : ToTile(camera);
-            var frame = new Vector2(camera.size * Game.ins.GetViewportRatio(), camera.size) - new Vector2(kInset);
+            var to_tile = tile is null ? Vector2.Zero : tile.mapView.self.position.xy - view;
+            var frame = new Vector2(size * Game.ins.GetViewportRatio(), size) - new Vector2(kInset);
             spot = to_tile / Math.Max(1, Math.Max(Math.Abs(to_tile.X) / frame.X, Math.Abs(to_tile.Y) / frame.Y));
             spot_size_ = Math.Max(picture_.width, picture_.height) * scale;
         }
