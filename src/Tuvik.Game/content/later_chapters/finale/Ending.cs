@@ -37,6 +37,7 @@ public sealed partial class Ending : Component
         play.ui.mobileUi.pause.active = false;
         var music = audio.Play("music/cutscene/ending");
         var no_frame = self.Need("Canvas/no frame").Need<Image>();
+        CopyUnderThePaper(no_frame.self.Find("ready"));
         yield return FlyAway(no_frame.self);
         yield return RollCredits(no_frame);
         music?.Stop();
@@ -45,6 +46,32 @@ public sealed partial class Ending : Component
         yield return VisitLetterScene();
         yield return ShowTheEnd(no_frame);
         Game.ins.StateCtrl.PushStateScene("main-menu", StateCtrl.PrePushAction.POP_ALL);
+    }
+
+    /// <summary>The frames, the pages of credits and the end picture, which the paper draws ready beneath it, unseen.</summary>
+    static IEnumerable<string> drawnReady =>
+    [
+        "Canvas/frame left", "Canvas/frame right", "Canvas/frame center",
+        .. kScenes.Select(scene => scene.credits).Where(credits => credits != ""), "Canvas/end pic",
+    ];
+
+    /// <summary>
+    /// Puts a copy of each picture that the sequence shows later into the paper's unseen group, when it has one, so that each
+    /// is made as the paper first covers the screen: what the copy draws is the picture's own, whatever its page says. A
+    /// frame's copy has no hole, or the bubbles would keep inside it while the paper shows.
+    /// </summary>
+    void CopyUnderThePaper(SceneObject? ready)
+    {
+        if (ready is null)
+            return;
+        foreach (string path in drawnReady)
+        {
+            if (self.Find(path) is not { } picture)
+                continue;
+            var copy = picture.Instance(ready);
+            copy.Get<ViewFrame>()?.Destroy();
+            copy.active = true;
+        }
     }
 
     Routine FlyAway(SceneObject no_frame)
