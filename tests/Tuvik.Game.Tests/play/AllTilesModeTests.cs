@@ -464,7 +464,7 @@ public class AllTilesModeTests
     [Theory]
     [InlineData(kIsland, 0, new[] { "t0#" })]
     [InlineData(kIsland, 2, new[] { "t0#" })]
-    [InlineData(kForest, 3, new string[0])]
+    [InlineData(kForest, 2, new string[0])]
     [InlineData("9x7", 0, new string[0])]
     [InlineData("9x7", 4, new string[0])]
     public void At_the_closer_zoom_the_arrows_keep_to_the_frame_clear_of_the_buttons_and_of_each_other(

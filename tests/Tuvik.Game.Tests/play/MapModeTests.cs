@@ -699,27 +699,6 @@ public class MapModeTests
     }
 
     /// <summary>
-    /// A row of far tiles beyond the top of the view, each more than ten degrees from the next as seen from the middle: those
-    /// whose arrows would stand side by side on the frame share one, and a group reaches no further than a few arrows' size,
-    /// so that the row's two ends keep arrows of their own. <paramref name="groups"/> lists the cells that share an arrow.
-    /// </summary>
-    [Theory]
-    [InlineData("0,6 2,6", "0,6|2,6")]
-    [InlineData("-2,6 0,6 2,6 4,6", "-2,6|0,6 2,6|4,6")]
-    [InlineData("-2,6 0,6 2,6 4,6 0,-12", "-2,6|0,6 2,6|4,6 0,-12")]
-    public void Far_tiles_whose_arrows_would_stand_side_by_side_share_one(string far, string groups)
-    {
-        string[] names = ["field", "hill", "sea", "woods", "wood"];
-        var cells = far.Split(' ');
-        using var play = Play.With(new Fixture().Tile("wood").Map(["meadow at 0,0", .. cells.Select((cell, i) => $"{names[i]} at {cell}")]));
-        play.OpenMap();
-        var shown = play.ui.farTileArrows.Where(arrow => arrow.display!.active)
-            .Select(arrow => $"{arrow.tile!.map_idx_x},{arrow.tile.map_idx_y}").ToList();
-        Assert.Equal(groups.Split(' ').Length, shown.Count);
-        Assert.All(groups.Split(' '), group => Assert.Single(shown, group.Split('|').Contains));
-    }
-
-    /// <summary>
     /// The arrow to a far tile sits on the frame of the view, turned toward its tile. Where that spot lies under a button over
     /// the map, as the on-screen arrows at the left edge, it slides along the frame to a clear spot, still turned toward its
     /// tile; where none is near its line, it is drawn in along that line, and stands clear.

@@ -119,7 +119,6 @@ public sealed partial class PlayUi
         if (least_pan)
             to = new Vector3(LeastPanToward(camera.localPosition.xy, to.xy, spot.xy), to.Z);
         view_cell_ = least_pan || shift != default ? ViewCell(to.xy) : null;
-        arrows_view_ = to.xy;
         return camera.MoveTo(to, kPickMoveRotatePerformDuration);
     }
 
@@ -147,7 +146,6 @@ public sealed partial class PlayUi
 
         var to = pick_target_?.tileGroup is null ? LeastPanToward(from, centred.xy, spot.xy) : centred.xy;
         view_cell_ = ViewCell(to);
-        arrows_view_ = to;
         camera.MoveTo(new Vector3(to, camera.localPosition.Z), kPickMoveRotatePerformDuration).EachStep(map_bg_.Refresh);
         RefreshFarTileArrow();
     }

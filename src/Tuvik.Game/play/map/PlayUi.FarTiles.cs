@@ -17,7 +17,6 @@ public sealed partial class PlayUi
     public void RefreshFarTileArrowFromView()
     {
         view_cell_ = ViewCell(play.mapCamera.self.position.xy);
-        arrows_view_ = play.mapCamera.self.position.xy;
         RefreshFarTileArrow();
     }
 
@@ -35,15 +34,11 @@ public sealed partial class PlayUi
                 far_tile_arrows_.Add(new FarTileArrow(tile, mapFarTileArrow));
         }
 
-        float scale = FarTileArrowScale();
         foreach (var arrow in far_tile_arrows_)
         {
             arrow.group = null;
             if (arrow.stillFar)
-            {
                 arrow.CalculateAngle();
-                arrow.CalculateSpot(arrows_view_ ?? play.mapCamera.self.position.xy, play.mapCamera.size, scale);
-            }
             else
                 arrow.Destroy();
         }
@@ -54,23 +49,14 @@ public sealed partial class PlayUi
             arrow.display!.active = arrow.group is null || arrow.group.Middle() == arrow;
     }
 
-    /// <summary>
-    /// Arrows that would stand near each other on the frame share one. Taken round the frame by their turn, an arrow joins
-    /// the group of an earlier one when it is near every arrow in it: a long row of far tiles is pointed to by a few arrows
-    /// spaced along it, rather than by one for all or one for each.
-    /// </summary>
     void GroupFarTileArrows()
     {
-        var round = arrows_round_the_frame_;
-        round.Clear();
-        round.AddRange(far_tile_arrows_);
-        round.Sort(static (one, other) => AngleOf(one.spot).CompareTo(AngleOf(other.spot)));
-        for (int i = 0; i < round.Count; i++)
+        for (int i = 0; i < far_tile_arrows_.Count; i++)
         {
-            var first = round[i];
-            foreach (var later in round.Skip(i + 1))
+            var first = far_tile_arrows_[i];
+            foreach (var later in far_tile_arrows_.Skip(i + 1))
             {
-                if (later.group is not null || !(first.group is null ? later.IsNear(first) : first.group.arrows.TrueForAll(later.IsNear)))
+                if (later.group is not null || !first.IsNear(later))
                     continue;
 
                 later.group = first.group ??= new FarTileArrowGroup { arrows = { first } };
@@ -78,17 +64,6 @@ public sealed partial class PlayUi
             }
         }
     }
-
-    readonly List<FarTileArrow> arrows_round_the_frame_ = [];
-
-    /// <summary>Where the view is going as the cursor last moved, from which the arrows' spots are reckoned: it pans after.</summary>
-    Vector2? arrows_view_;
-
-    static float AngleOf(Vector2 v) => Vector2.UnitY.TurnTo(v);
-
-    // Drawn on the map, an arrow would grow with a closer zoom until the edge between the help at the top and the compass had
-    // no room for it: it keeps the size on screen that it has at the land's own zoom, and never grows past it.
-    float FarTileArrowScale() => Math.Min(1, play.mapCamera.size / play.mapCameraOrthoSizeArea);
 
     /// <summary>
     /// Each frame: every arrow whose spot on the frame is clear goes there; then, nearest first, each of the others slides
@@ -100,7 +75,9 @@ public sealed partial class PlayUi
         taken.Clear();
         AddMapFixturesOnScreen(taken);
         arrows_to_slide_.Clear();
-        float scale = FarTileArrowScale();
+        // Drawn on the map, an arrow would grow with a closer zoom until the edge between the help at the top and the compass
+        // had no room for it: it keeps the size on screen that it has at the land's own zoom, and never grows past it.
+        float scale = Math.Min(1, camera.size / play.mapCameraOrthoSizeArea);
         foreach (var arrow in far_tile_arrows_)
         {
             if (!arrow.Aim(camera, scale, taken))
@@ -137,29 +114,22 @@ public sealed partial class PlayUi
         far_tile_arrows_.Clear();
     }
 
-    /// <summary>Arrows that would stand near each other on the frame, of which only the middle one shows.</summary>
+    /// <summary>Arrows that point nearly the same way, of which only the middle one shows.</summary>
     public sealed class FarTileArrowGroup
     {
         public readonly List<FarTileArrow> arrows = [];
 
-        /// <summary>The arrow whose spot lies nearest the middle of theirs (the earliest of equals).</summary>
         public FarTileArrow Middle()
         {
-            var mean = Vector2.Zero;
-            foreach (var arrow in arrows)
-                mean += arrow.spot / arrows.Count;
-            return arrows.MinBy(arrow => Vector2.DistanceSquared(arrow.spot, mean))!;
+            float mean = arrows.Average(arrow => arrow.angle);
+            return arrows.MinBy(arrow => Math.Abs(arrow.angle - mean))!;
         }
     }
 
     /// <summary>The arrow for one far tile.</summary>
     public sealed class FarTileArrow
     {
-        /// <summary>
-        /// How many times its own size apart on the screen two arrows' spots on the frame may lie and still share an arrow:
-        /// nearer, side by side they read as one crowd; farther, they point to places apart.
-        /// </summary>
-        const float kNearSizes = 3;
+        const float kNearDegrees = 10;
 
         /// <summary>Units between the view's edge and the frame on which arrows sit.</summary>
         const float kInset = 1.5f;
@@ -185,14 +155,6 @@ public sealed partial class PlayUi
 
         /// <summary>Degrees counter-clockwise from up, as seen from the camera when the cursor last moved.</summary>
         public float angle;
-
-        /// <summary>
-        /// Where the line to its tile crosses the frame, in world units from the middle of the view that the cursor's last move
-        /// sent the camera to; and the
-        /// arrow's size there, the longer side of its picture as drawn at that zoom.
-        /// </summary>
-        public Vector2 spot;
-        float spot_size_;
 
         readonly SceneObject? shadow_;
         readonly Vector3 shadow_offset_;
@@ -261,17 +223,7 @@ public sealed partial class PlayUi
 
         public void CalculateAngle() => angle = tile is null ? 0 : AngleOf(ToTile(play.mapCamera));
 
-        public void CalculateSpot(Vector2 view, float size, float scale)
-        {
-            var to_tile = tile is null ? Vector2.Zero : tile.mapView.self.position.xy - view;
-            var frame = new Vector2(size * Game.ins.GetViewportRatio(), size) - new Vector2(kInset);
-            spot = to_tile / Math.Max(1, Math.Max(Math.Abs(to_tile.X) / frame.X, Math.Abs(to_tile.Y) / frame.Y));
-            spot_size_ = Math.Max(picture_.width, picture_.height) * scale;
-        }
-
-        /// <summary>Their spots on the frame lie within a few arrows' size of each other.</summary>
-        public bool IsNear(FarTileArrow other) =>
-            Vector2.Distance(spot, other.spot) < kNearSizes * Math.Max(spot_size_, other.spot_size_);
+        public bool IsNear(FarTileArrow other) => Math.Abs(Maths.Turn(angle, other.angle)) < kNearDegrees;
 
         /// <summary>
         /// Reckons where the line from the camera to the tile crosses the frame, and puts the arrow there, turned along that
