@@ -112,6 +112,12 @@ public sealed partial class Pilot
     bool stepped_out_;
 
     /// <summary>
+    /// One that wanders and that a press went to instead of the target as the last way led out: held still beside the target
+    /// for as long as she has it in reach, so that she steps out of its reach too, and waits for it to walk on.
+    /// </summary>
+    RandomMove? in_the_way_;
+
+    /// <summary>
     /// Where a way among others ended this walk without a press going to the target: the next such way ends elsewhere, so that
     /// a walk never comes back to the same spot beside the one that a press goes to instead, for as long as it may take.
     /// </summary>
@@ -129,7 +135,7 @@ public sealed partial class Pilot
     /// <summary>Each walk to something starts afresh: where and how the last one went says nothing of this one.</summary>
     void BeginWalkTo()
     {
-        (walked_at_target_, stepped_out_, meant_way_end_) = (false, false, null);
+        (walked_at_target_, stepped_out_, meant_way_end_, in_the_way_) = (false, false, null, null);
         missed_.Clear();
     }
 
@@ -139,6 +145,8 @@ public sealed partial class Pilot
     /// <summary>Seconds beyond a wanderer's longest rest that she waits for it to be on its way.</summary>
     const float kWanderingOn = 1;
 
+    static RandomMove? Wanderer(Interactable? one) => one?.self.Get<RandomMove>() is { enabled: true } wanderer ? wanderer : null;
+
     /// <summary>
     /// A submit goes to the target that she stands nearest to and faces. So the way ends where nothing else is in reach or,
     /// failing that, where a press goes to the target rather than to any other in reach, or anywhere within the target's;
@@ -147,14 +155,15 @@ public sealed partial class Pilot
     /// </summary>
     List<Vector2>? WayTo(Interactable target)
     {
-        // One that wanders holds still while she has it in reach: held beside another that a press would go to, it stays
-        // there for as long as she keeps coming back at once. Out of its reach, she waits for it to walk on.
-        if (stepped_out_ && target.self.Get<RandomMove>() is { enabled: true } wanderer)
+        // One that wanders holds still while she has it in reach: held beside another that a press would go to, or between
+        // her and the target, it stays there for as long as she keeps coming back at once. Out of its reach, she waits for it
+        // to walk on.
+        if (stepped_out_ && (Wanderer(target) ?? in_the_way_.IfExists()) is { } wanderer)
         {
             Halt();
             Pass(wanderer.idlePeriodMax + kWanderingOn);
         }
-        stepped_out_ = false;
+        (stepped_out_, in_the_way_) = (false, null);
         var paths = Paths(target);
         Rect[] boxes = [.. TriggersOf(target).Select(trigger => trigger.bounds)];
         if (boxes.Length == 0)
@@ -239,9 +248,29 @@ public sealed partial class Pilot
             return paths.Find(place => Within(place, kTouch), Distance, touching);
         walked_at_target_ = !walked_at_target_;
         stepped_out_ = !walked_at_target_;
-        return walked_at_target_
-            ? [target.self.position.xy]
-            : paths.Find(place => !Within(place, kArmsLength + kTouch), _ => 0);
+        if (walked_at_target_)
+            return [target.self.position.xy];
+        // Walking out of the target's reach alone may leave her in the reach of one that a press goes to instead, which
+        // then never moves: she leaves both.
+        if (Wanderer(player.control.GetInteractTarget()) is { } held && held.self != target.self)
+        {
+            var other = held.self.Need<Interactable>();
+            bool Clear(Vector2 place)
+            {
+                foreach (var each in paths.At(place, kArmsLength))
+                {
+                    if (OwnerOf(each) == other)
+                        return false;
+                }
+                return !Within(place, kArmsLength + kTouch);
+            }
+            if (paths.Find(Clear, _ => 0) is { } clear)
+            {
+                in_the_way_ = held;
+                return clear;
+            }
+        }
+        return paths.Find(place => !Within(place, kArmsLength + kTouch), _ => 0);
     }
 
     /// <summary>Where the walk under way began, for a failure to say.</summary>

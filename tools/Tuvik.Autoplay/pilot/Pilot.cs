@@ -80,7 +80,8 @@ public sealed partial class Pilot : Controls
 
     /// <summary>
     /// Walks up to somebody or something and presses submit; what follows is left to the caller. Whoever comes into her reach
-    /// while the key goes down (the owlet that follows her) answers instead: then that talk is heard out, and she goes again.
+    /// before the key goes down is not pressed onto, and whoever comes in as it goes down (the owlet that follows her) answers
+    /// instead: then that talk is heard out, and she goes again.
     /// </summary>
     public void Address(string tile, string path)
     {
@@ -88,6 +89,13 @@ public sealed partial class Pilot : Controls
         {
             var target = Approach(tile, path);
             Until(() => !Game.ins.input.IsSubmitInCooldown() && !player.control.HoldsPressFor(target));
+            // One that wanders may have walked in as she waited to press: she walks up to the target again rather than speak
+            // to it.
+            if (player.control.GetInteractTarget() != target)
+            {
+                Expect(tries < 5, $"{path} on {tile} to stay meant until she presses");
+                continue;
+            }
             Tap(Submit);
             Step();
             if (PlayMgr.ins.interactionObject.IfExists() is not { } answered || answered == target.self)
