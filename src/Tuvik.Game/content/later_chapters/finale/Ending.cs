@@ -109,9 +109,14 @@ public sealed partial class Ending : Component
         player.AnimClear();
         credits?.active = false;
         // Those whom the scenes before this one showed are not seen again: what was made to draw them goes, while the paper
-        // covers the world.
+        // covers the world, and so do the lands of every place but the ending's own.
         Skin.LetGoOfUnshown();
+        TilePlan.LetGoOfLands(kept_lands_ ??= [.. tiles.Select(Game.ins.GetTileSetting).OfType<TileSetting>()
+            .Select(setting => setting.landFolder)]);
     }
+
+    /// <summary>The folders of the ending's own tiles, whose lands the tour keeps.</summary>
+    HashSet<string>? kept_lands_;
 
     /// <summary>Seconds of real time that the paper may stay up while the pictures beneath it are made.</summary>
     const float kMostHeld = 3;
