@@ -83,6 +83,7 @@ public sealed partial class TilePlan : TileData, IAfterBind
         {
             if (kept.Contains(folder) || !Volatile.Read(ref plan.land_).IsValueCreated)
                 continue;
+            LandShaping.Forget(folder);
             plan.land_file_.Forget<Lazy<TileLand>>();
             Volatile.Write(ref plan.land_, plan.Land());
             let_go++;

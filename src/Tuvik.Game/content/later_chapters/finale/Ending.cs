@@ -113,6 +113,10 @@ public sealed partial class Ending : Component
         Skin.LetGoOfUnshown();
         TilePlan.LetGoOfLands(kept_lands_ ??= [.. tiles.Select(Game.ins.GetTileSetting).OfType<TileSetting>()
             .Select(setting => setting.landFolder)]);
+
+        // What was let go lies among the oldest objects, which the collector otherwise sweeps only when they have grown by
+        // much more: swept now, beside the game, the next scenes' objects take its room rather than more of the machine's.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
     }
 
     /// <summary>The folders of the ending's own tiles, whose lands the tour keeps.</summary>
