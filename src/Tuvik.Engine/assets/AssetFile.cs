@@ -97,6 +97,18 @@ public sealed class AssetFile
         }
     }
 
+    /// <summary>
+    /// Lets go of what the file was parsed into as that type, for a parse that is large and not needed again for long: the
+    /// next to ask parses it anew. Answers whether there was one.
+    /// </summary>
+    public bool Forget<T>() where T : class
+    {
+        if (Find(typeof(T)) is not { } parse)
+            return false;
+        Remove(typeof(T), parse);
+        return true;
+    }
+
     void Remove(Type type, Lazy<object> parse)
     {
         while (true)

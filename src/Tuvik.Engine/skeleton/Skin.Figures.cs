@@ -5,8 +5,12 @@ namespace Tuvik.Engine;
 // Figures: for each view, the groups of this skin and its bases that draw the slots, and the joints as the skins move them.
 public sealed partial class Skin
 {
-    /// <summary>A group of some skin in the line of bases that draws a slot, or one variant of it, for a view.</summary>
-    sealed record Group(Skin skin, string view, string slot, int variant, XElement element);
+    /// <summary>
+    /// A group of some skin in the line of bases that draws a slot, or one variant of it, for a view: where it stands in its
+    /// skin's document, with what making a figure reads of it, so that a figure is made without the document.
+    /// </summary>
+    sealed record Group(
+        Skin skin, string view, string slot, int variant, int element, string? bone, string? behind, string? over, bool blank);
 
     readonly List<Group> groups_ = [];
     readonly Dictionary<(string view, int bone), Vector2> moved_joints_ = [];
@@ -136,6 +140,7 @@ public sealed partial class Skin
             figures_ = rig.views.ToDictionary(view => view, view => new Lazy<Figure>(() => MakeFigure(view)));
             sprites_ = [];
             prepared_ = 0;
+            Volatile.Write(ref markup_, null);
             return true;
         }
     }
@@ -226,7 +231,7 @@ public sealed partial class Skin
         int place = slots.FindIndex(slot => slot.name == name);
         string? carrier = null;
         foreach (var group in groups)
-            carrier = Attribute(group.element, "bone") ?? carrier;
+            carrier = group.bone ?? carrier;
         int bone = carrier is not null
             ? rig.RequireBone(carrier)
             : place >= 0 ? slots[place].bone : Math.Max(rig.BoneIndex(name), 0);
@@ -235,7 +240,7 @@ public sealed partial class Skin
             place = bone > 0 && listed_bones.Contains(bone) ? slots.FindLastIndex(slot => slot.bone == bone) + 1 : slots.Count;
         foreach (var group in groups)
         {
-            string? behind = Attribute(group.element, "behind"), neighbour = behind ?? Attribute(group.element, "over");
+            string? behind = group.behind, neighbour = behind ?? group.over;
             if (slots.FindIndex(slot => slot.name == neighbour) is >= 0 and var beside)
                 place = behind is not null ? beside : beside + 1;
         }
@@ -262,8 +267,7 @@ public sealed partial class Skin
                 {
                     if (known[group.variant])
                         continue;
-                    bool blank = group.element is { HasElements: false, Name.LocalName: "g" };
-                    (found[group.variant], known[group.variant]) = (blank ? null : Picture(group, slot.bone), true);
+                    (found[group.variant], known[group.variant]) = (group.blank ? null : Picture(group, slot.bone), true);
                 }
                 if (known[Rig.kDefaultVariant])
                     break;

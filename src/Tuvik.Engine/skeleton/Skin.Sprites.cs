@@ -21,10 +21,11 @@ public sealed partial class Skin
 
     Sprite MakeSprite(Group group)
     {
-        var used = new List<XElement> { group.element };
+        var element = group.skin.Markup()[group.element];
+        var used = new List<XElement> { element };
         for (int i = 0; i < used.Count; i++)
             used.AddRange(group.skin.Referenced(used[i].DescendantsAndSelf().Attributes()).Except(used).ToList());
-        string content = palette_.Apply($"<defs>{string.Concat(used.Skip(1))}</defs>{group.element}");
+        string content = palette_.Apply($"<defs>{string.Concat(used.Skip(1))}</defs>{element}");
         return Sprite.FromSvg(Document(content, DrawnArea(content)), $"{name}/{group.slot}");
     }
 
@@ -35,7 +36,7 @@ public sealed partial class Skin
            let reference = (attribute.Name.LocalName == "href" ? Link() : Url()).Match(attribute.Value)
            where reference.Success
            let id = reference.Groups[1].Value
-           select line.SelectMany(skin => skin.root_.Descendants()).FirstOrDefault(found => (string?)found.Attribute("id") == id)
+           select line.Select(skin => skin.Markup().Named(id)).FirstOrDefault(found => found is not null)
                ?? throw new FormatException($"nothing has the id \"{id}\""),
     ];
 

@@ -23,7 +23,6 @@ public sealed partial class Skin : Asset
     static readonly PerRun<HashSet<AssetFile>> reading_ = new(() => []);
 
     readonly AssetFile file_;
-    readonly XElement root_;
     readonly Palette palette_;
     Skin? base_;
     float unit_;
@@ -31,17 +30,18 @@ public sealed partial class Skin : Asset
     public Skin(AssetFile file)
     {
         file_ = file;
-        root_ = file.Parsed(ParseXml);
-        At(root_, ReadBase);
+        var markup = Markup();
+        var root = markup.root;
+        At(root, () => ReadBase(root));
         rig = new Rig(base_?.rig);
         rigFiles.UnionWith(base_?.rigFiles ?? []);
         palette_ = new Palette(base_?.palette_);
-        At(root_, () => Statements(root_, "colours", 2).ForEach(colour => palette_.Set(colour[0], colour[1])));
+        At(root, () => Statements(root, "colours", 2).ForEach(colour => palette_.Set(colour[0], colour[1])));
 
-        ReadGroups(root_, Rig.kMainView);
-        foreach (var text in root_.Elements().Where(element => element.Name.LocalName == "rig"))
+        ReadGroups(markup.Places(), root, Rig.kMainView);
+        foreach (var text in root.Elements().Where(element => element.Name.LocalName == "rig"))
             ReadRig(file, text.Value, LineOf(text));
-        foreach (var element in root_.DescendantsAndSelf())
+        foreach (var element in root.DescendantsAndSelf())
             At(element, () => ReadAttributes(element));
         foreach (string view in rig.views)
             figures_[view] = new Lazy<Figure>(() => MakeFigure(view));
@@ -104,34 +104,37 @@ public sealed partial class Skin : Asset
         }
     }
 
-    void ReadBase()
+    void ReadBase(XElement root)
     {
-        if (root_.Name != XName.Get("svg", kSvg))
+        if (root.Name != XName.Get("svg", kSvg))
             throw new FormatException($"a skin begins with <svg xmlns=\"{kSvg}\">");
-        if (Attribute(root_, "base") is { } inherited)
+        if (Attribute(root, "base") is { } inherited)
             Within(file_, () => base_ = Need<Skin>(file_, inherited));
-        unit_ = Attribute(root_, "unit") is { } unit ? Curve.Number(unit) : base_?.unit_ ?? Sprite.kDefaultUnit;
+        unit_ = Attribute(root, "unit") is { } unit ? Curve.Number(unit) : base_?.unit_ ?? Sprite.kDefaultUnit;
     }
 
     static T Need<T>(AssetFile from, string path) where T : Asset =>
         Assets.Read(typeof(T), path.StartsWith("./", StringComparison.Ordinal) ? from.folder + path[2..] : path) as T
         ?? throw new FormatException($"there is no {typeof(T).Name} \"{path}\"");
 
-    void ReadGroups(XElement parent, string view)
+    void ReadGroups(Dictionary<XElement, int> places, XElement parent, string view)
     {
         foreach (var element in parent.Elements())
         {
             if (Attribute(element, "view") is { } other_view)
             {
                 rig.AddView(other_view);
-                ReadGroups(element, other_view);
+                ReadGroups(places, element, other_view);
             }
             else if (element.Name.LocalName is not ("rig" or "defs" or "title" or "desc"))
             {
                 string[] id = ((string?)element.Attribute("id"))?.Split(':')
                     ?? throw file_.Mistake(LineOf(element), $"this <{element.Name.LocalName}> needs an id, to name its part");
                 rig.AddSlot(id[0]);
-                groups_.Add(new Group(this, view, id[0], id.Length > 1 ? rig.Variant(id[1]) : Rig.kDefaultVariant, element));
+                groups_.Add(new Group(
+                    this, view, id[0], id.Length > 1 ? rig.Variant(id[1]) : Rig.kDefaultVariant, places[element],
+                    Attribute(element, "bone"), Attribute(element, "behind"), Attribute(element, "over"),
+                    element is { HasElements: false, Name.LocalName: "g" }));
             }
         }
     }
@@ -164,5 +167,57 @@ public sealed partial class Skin : Asset
         foreach (var attribute in element.Attributes().Where(attribute => attribute.Value.Contains('$')))
             palette_.Apply(attribute.Value);
         Referenced(element.Attributes());
+    }
+
+    /// <summary>
+    /// The skin's document as parsed, which only its pictures need once the skin is read: kept while they may be made, let
+    /// go with them (<see cref="LetGoOfPictures"/>) and parsed again from the file when they are made anew. Not kept by the
+    /// file, so that nothing else holds it.
+    /// </summary>
+    SkinMarkup? markup_;
+
+    /// <summary>The document while it is kept.</summary>
+    internal XElement? document => Volatile.Read(ref markup_)?.root;
+
+    SkinMarkup Markup()
+    {
+        if (Volatile.Read(ref markup_) is { } kept)
+            return kept;
+        var parsed = new SkinMarkup(ParseXml(file_));
+        return Interlocked.CompareExchange(ref markup_, parsed, null) ?? parsed;
+    }
+
+    /// <summary>A skin's document, its elements in the order written and those with an id by it.</summary>
+    sealed class SkinMarkup
+    {
+        readonly XElement[] elements_;
+        readonly Dictionary<string, XElement> named_ = [];
+
+        public SkinMarkup(XElement root)
+        {
+            this.root = root;
+            elements_ = [.. root.DescendantsAndSelf()];
+            foreach (var element in elements_.Skip(1))
+            {
+                if ((string?)element.Attribute("id") is { } id)
+                    named_.TryAdd(id, element);
+            }
+        }
+
+        public XElement root { get; }
+
+        /// <summary>Where each element stands in the order written, for the one who reads the skin.</summary>
+        public Dictionary<XElement, int> Places()
+        {
+            var places = new Dictionary<XElement, int>(elements_.Length, ReferenceEqualityComparer.Instance);
+            for (int i = 0; i < elements_.Length; i++)
+                places[elements_[i]] = i;
+            return places;
+        }
+
+        public XElement this[int index] => elements_[index];
+
+        /// <summary>The first element below the root with that id, as written.</summary>
+        public XElement? Named(string id) => named_.GetValueOrDefault(id);
     }
 }

@@ -276,31 +276,36 @@ public class SkeletonTests
         GC.WaitForPendingFinalizers();
         Assert.False(made.figure.IsAlive, "the figure is still held");
         Assert.False(made.sprite.IsAlive, "a picture of it is still held");
+        Assert.False(made.document.IsAlive, "its document is still held");
         Assert.True(made.other.forgotten, "a picture of it is not forgotten");
         Assert.True(Assets.Need<Skin>("tall").HasFigure("side"));
         Assert.All(Assets.Need<Skin>("tall").FindFigure("side")!.parts.SelectMany(part => part.pictures).OfType<Figure.Picture>(),
             picture => Assert.False(picture.sprite.IsValueCreated && picture.sprite.Value.forgotten));
         Assert.Equal(0, Skin.LetGoOfUnshown());
 
+        // Shown again, it reads its document anew and draws each part as before.
         Show("loose");
         stage.Step();
         Assert.True(Assets.Need<Skin>("loose").HasFigure("side"));
+        var again = Assets.Need<Skin>("loose").FindFigure("side")!.parts[^1].pictures.First(picture => picture is not null)!;
+        Assert.Equal(made.other.bounds, again.sprite.Value.bounds);
+        Assert.Equal(made.other.unit, again.sprite.Value.unit);
         GC.KeepAlive(tall);
     }
 
     /// <summary>
-    /// Shows a skin and destroys what showed it; answers weak references to its figure of the side and to the picture of its
-    /// first part, and the picture of its last part.
+    /// Shows a skin and destroys what showed it; answers weak references to its figure of the side, to the picture of its
+    /// first part and to its document, and the picture of its last part.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    (WeakReference figure, WeakReference sprite, Sprite other) ShownAndGone(string skin)
+    (WeakReference figure, WeakReference sprite, WeakReference document, Sprite other) ShownAndGone(string skin)
     {
         var skeleton = Show(skin);
         var figure = Assets.Need<Skin>(skin).FindFigure("side")!;
         var sprite = figure.parts[0].pictures.First(picture => picture is not null)!.sprite.Value;
         var other = figure.parts[^1].pictures.First(picture => picture is not null)!.sprite.Value;
         skeleton.self.Destroy();
-        return (new WeakReference(figure), new WeakReference(sprite), other);
+        return (new WeakReference(figure), new WeakReference(sprite), new WeakReference(Assets.Need<Skin>(skin).document), other);
     }
 
     sealed class Screen : IDisplay

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using SkiaSharp;
 
 namespace Tuvik.Tests;
@@ -528,5 +529,30 @@ public class TileLandTests
 
         play.WalkTo(-9.5f, -2.5f).Walk(0, 1, 2);
         Assert.InRange(play.player.GetWorldPos().Y, -2, -0.2f);
+    }
+
+    [Fact]
+    public void A_land_let_go_is_held_by_nothing_and_shaped_the_same_when_asked_for_again()
+    {
+        using var stage = Plans.Stage(kPlans[0], kPlans[3]);
+        var (gone, solids, paths) = ShapedAndLetGo();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(gone.IsAlive, "the land let go is still held");
+
+        var again = Plans.Load(0).land;
+        Assert.Equal(paths, again.paths);
+        Assert.Equal(solids, again.solids.Select(ring => ring.Length));
+        Assert.Equal(0, TilePlan.LetGoOfLands(new HashSet<string> { "tile/p0#/", "tile/p1#/" }));
+    }
+
+    /// <summary>Shapes both lands and lets go of the first's; answers a weak reference to it, its solids' sizes and paths.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static (WeakReference gone, int[] solids, string[] paths) ShapedAndLetGo()
+    {
+        var (first, kept) = (Plans.Load(0).land, Plans.Load(1).land);
+        Assert.Equal(1, TilePlan.LetGoOfLands(new HashSet<string> { "tile/p1#/" }));
+        Assert.Same(kept, Plans.Load(1).land);
+        return (new WeakReference(first), [.. first.solids.Select(ring => ring.Length)], [.. first.paths]);
     }
 }

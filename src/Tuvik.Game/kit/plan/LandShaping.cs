@@ -52,6 +52,18 @@ static class LandShaping
         }
     }
 
+    /// <summary>Takes the land of the tile in this folder out of those waiting, if it is: it is let go, not to be shaped.</summary>
+    public static void Forget(string folder)
+    {
+        lock (gate_)
+        {
+            if (!places_.Remove(folder, out var place))
+                return;
+            place.List!.Remove(place);
+            pending_.Remove(folder);
+        }
+    }
+
     /// <summary>How many lands are waiting to be begun: those wanted soon, and the others.</summary>
     public static (int soon, int later) waiting
     {

@@ -63,12 +63,35 @@ public sealed partial class TilePlan : TileData, IAfterBind
     static readonly PerRun<Dictionary<string, TilePlan>> s_planned = new(() => []);
 
     DataNode node_ = null!;
+    AssetFile land_file_ = null!;
     Lazy<TileLand> land_ = null!;
     List<ScatteredProp>? props_;
     Lazy<List<ScatteredProp>>? sowing_;
 
-    /// <summary>The shape of its ground, worked out once for all runs.</summary>
-    public TileLand land => land_.Value;
+    /// <summary>The shape of its ground, worked out once for all runs unless let go (<see cref="LetGoOfLands"/>).</summary>
+    public TileLand land => Volatile.Read(ref land_).Value;
+
+    /// <summary>
+    /// Lets go of the shaped land of every tile planned in this run but those in <paramref name="kept"/> (by their tile's
+    /// folder), for a turn of the play that leaves the other places behind for good, as the ending's tour does: their fields
+    /// are most of what a place keeps. A land asked for again is shaped anew. Answers how many were let go.
+    /// </summary>
+    public static int LetGoOfLands(IReadOnlySet<string> kept)
+    {
+        int let_go = 0;
+        foreach (var (folder, plan) in s_planned.value)
+        {
+            if (kept.Contains(folder) || !Volatile.Read(ref plan.land_).IsValueCreated)
+                continue;
+            LandShaping.Forget(folder);
+            plan.land_file_.Forget<Lazy<TileLand>>();
+            Volatile.Write(ref plan.land_, plan.Land());
+            let_go++;
+        }
+        return let_go;
+    }
+
+    Lazy<TileLand> Land() => land_file_.Parsed(_ => new Lazy<TileLand>(() => TileLand.Shape(this)));
 
     public IReadOnlyList<ScatteredProp> props => props_ ??= sowing_?.Value ?? Scatter.Over(this);
 
@@ -161,8 +184,8 @@ public sealed partial class TilePlan : TileData, IAfterBind
             (state.frameCentre, state.frameSize) = RoomFrame();
 
         // Shaping takes several frames' time, so it is begun aside, long before the tile is handed out.
-        land_ = (Assets.store.Find($"{folder}{TilePlanFiles.kPlan}.yaml") ?? node.file)
-            .Parsed(_ => new Lazy<TileLand>(() => TileLand.Shape(this)));
+        land_file_ = Assets.store.Find($"{folder}{TilePlanFiles.kPlan}.yaml") ?? node.file;
+        land_ = Land();
         LandShaping.Later(folder, land_);
         s_planned.value[folder] = this;
 

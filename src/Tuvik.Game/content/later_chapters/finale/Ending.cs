@@ -136,9 +136,18 @@ public sealed partial class Ending : Component
         player.AnimClear();
         credits?.active = false;
         // Those whom the scenes before this one showed are not seen again: what was made to draw them goes, while the paper
-        // covers the world.
+        // covers the world, and so do the lands of every place but the ending's own.
         Skin.LetGoOfUnshown();
+        TilePlan.LetGoOfLands(kept_lands_ ??= [.. tiles.Select(Game.ins.GetTileSetting).OfType<TileSetting>()
+            .Select(setting => setting.landFolder)]);
+
+        // What was let go lies among the oldest objects, which the collector otherwise sweeps only when they have grown by
+        // much more: swept now, beside the game, the next scenes' objects take its room rather than more of the machine's.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
     }
+
+    /// <summary>The folders of the ending's own tiles, whose lands the tour keeps.</summary>
+    HashSet<string>? kept_lands_;
 
     /// <summary>Seconds of real time that the paper may stay up while the pictures beneath it are made.</summary>
     const float kMostHeld = 3;
