@@ -76,7 +76,8 @@ public sealed class AssetStore
     /// <summary>
     /// Reads aside, beside the window opening and the first frames, what every start reads first: the texts of all
     /// languages, the databases, the sounds' families (with the scores and the band that they name, read from this store),
-    /// a sample of the skins' drawing (see <see cref="Skin.ReadyAside"/>) and the templates in the folders named, merged with
+    /// a sample of the skins' drawing (see <see cref="Skin.ReadyAside"/>), the binding of the kinds of data (see
+    /// <see cref="Binder.ReadyAhead"/>) and the templates in the folders named, merged with
     /// their bases ("" for the files at the top). Each is parsed once for the process, so a run that asks for one meanwhile
     /// waits for it, and one that comes later finds it read.
     /// </summary>
@@ -86,6 +87,8 @@ public sealed class AssetStore
         Task.Run(() => List(kDatabases, ".yaml").ForEach(file => Attempt(() => Inheritance.Merged(this, file))));
         Task.Run(() => Assets.Aside(this, () => SoundFamily.FilesIn(this).ForEach(file => Attempt(() => _ = new SoundFamily(file)))));
         Skin.ReadyAside();
+        // The first tile of a play binds its kinds of data on the game's thread: their code is made ready before.
+        Task.Run(() => Binder.ReadyAhead(types_.Values.Where(type => type.IsAssignableTo(typeof(DataAsset)))));
         ReadAside(_ => template_folders.SelectMany(folder => folder == ""
             ? List("", ".yaml").Where(file => !file.name.Contains('/'))
             : List(folder).Where(file => file.ending is ".yaml" or ".svg")));

@@ -346,7 +346,8 @@ public sealed partial class AllTilesMode : Component
                 break;
             foreach (var shift in kShifts)
             {
-                if (StandsClear(tiles, cursor, play.mapCameraOrthoSizeArea * zoom, fixtures, shift) is not { } shown)
+                var shown = shown_.value;
+                if (!StandsClear(tiles, cursor, play.mapCameraOrthoSizeArea * zoom, fixtures, shift, shown))
                     continue;
                 clear ??= (zoom, shift);
                 if (ui.MapSpeakersHaveRoom(shown, fixtures))
@@ -366,11 +367,17 @@ public sealed partial class AllTilesMode : Component
     const float kMostFartherForSpeakers = 1.6f;
 
     /// <summary>
-    /// Where every tile stands on the screen, in shares of it, with the view where the cursor puts it at that size: under the
-    /// cursor, raised as far as the help at the top asks; none where a tile is not whole on the screen or lies under what
-    /// stands over the map.
+    /// Where each tile stood in the last view tried. The search tries thousands of views for a land that finds room only
+    /// off its middle, in one frame: it makes nothing for each.
     /// </summary>
-    static List<Rect>? StandsClear(List<TileModel> tiles, Vector3 cursor, float size, List<Rect> fixtures, Vector2 shift)
+    static readonly PerRun<List<Rect>> shown_ = new(() => []);
+
+    /// <summary>
+    /// Where every tile stands on the screen, in shares of it, with the view where the cursor puts it at that size: under the
+    /// cursor, raised as far as the help at the top asks, put in <paramref name="shown"/>; false where a tile is not whole on
+    /// the screen or lies under what stands over the map.
+    /// </summary>
+    static bool StandsClear(List<TileModel> tiles, Vector3 cursor, float size, List<Rect> fixtures, Vector2 shift, List<Rect> shown)
     {
         var centre = cursor with { Y = cursor.Y - PlayUi.kMapCenterOffsetY };
         centre.Y += ui.LiftBelowTopHelp(centre, cursor, size);
@@ -378,19 +385,22 @@ public sealed partial class AllTilesMode : Component
         var view = new Vector2(size * play.mapCamera.aspect, size) * 2;
         // Round the tiles, less towards the help at the top, which the lift has kept them clear of by its own room already.
         var (around, top_help) = (new Vector2(kAround), fixtures.Count > 0 ? ui.TopHelpOnScreen() : null);
-        List<Rect> shown = [];
+        shown.Clear();
         foreach (var tile in tiles)
         {
             var place = Cells.MapPosition(tile.map_idx_x, tile.map_idx_y).xy - centre.xy;
             var half = new Vector2(PlayMgr.kMapTileSize / 2);
             var (whole, room) = (Share(place - half, place + half, view), Share(place - half - around, place + half + around, view));
             if (room.x < 0 || room.y < 0 || room.max.X > 1 || room.max.Y > 1)
-                return null;
-            if (fixtures.Any(fixture => fixture == top_help ? whole.Overlaps(fixture) : room.Overlaps(fixture)))
-                return null;
+                return false;
+            foreach (var fixture in fixtures)
+            {
+                if (fixture == top_help ? whole.Overlaps(fixture) : room.Overlaps(fixture))
+                    return false;
+            }
             shown.Add(whole);
         }
-        return shown;
+        return true;
     }
 
     static Rect Share(Vector2 low, Vector2 high, Vector2 view) =>

@@ -405,6 +405,12 @@ public class AllTilesModeTests
                 $"{over.name} over {tile.findName}"));
         }
         Assert.True(play.mgr.mapCamera.size < play.mgr.mapCameraOrthoSizeArea * 2.5f, $"drawn as small as {play.mgr.mapCamera.size}");
+
+        // The framing tries thousands of views for such a land, all in the frame that the land comes up in.
+        _ = AllTilesMode.wholeLandZoom;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _ = AllTilesMode.wholeLandZoom;
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 4096);
     }
 
     /// <summary>

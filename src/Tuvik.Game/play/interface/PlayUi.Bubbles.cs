@@ -153,7 +153,7 @@ public sealed partial class PlayUi
     /// </summary>
     public bool MapSpeakersHaveRoom(List<Rect> tiles, List<Rect> fixtures)
     {
-        foreach (bool is_right in new[] { false, true })
+        foreach (bool is_right in (ReadOnlySpan<bool>)[false, true])
         {
             var speaker = MapTalker(is_right).self;
             if (BestStand(speaker, is_right, speaker.Need<MapSpeaker>().narrowLineRoom, tiles, fixtures).hidden > 0)
@@ -172,17 +172,21 @@ public sealed partial class PlayUi
         var head = speaker.Need("head");
         var stands = speaker.Need<MapSpeaker>().stands;
         var (best, least) = ((stand: stands[0], below: false), float.MaxValue);
-        foreach (var (stand, below) in stands.SelectMany(stand => new[] { (stand, false), (stand, true) }))
+        // Asked for each view that the framing of a land tries: it makes nothing.
+        foreach (var stand in stands)
         {
-            var point = StandPoint(speaker, is_right, stand);
-            var room = (below ? MapSpeaker.LineBelow(is_right, line_room) : MapSpeaker.LineAbove(is_right, line_room))
-                .Grown(kSpeakerRoom);
-            float hidden = HiddenBy(HeadBox(head, point), tiles, fixtures)
-                + HiddenBy(OnUiScreen(point + room.min, point + room.max), tiles, fixtures);
-            if (hidden < least)
-                (best, least) = ((stand, below), hidden);
-            if (hidden == 0)
-                break;
+            foreach (bool below in (ReadOnlySpan<bool>)[false, true])
+            {
+                var point = StandPoint(speaker, is_right, stand);
+                var room = (below ? MapSpeaker.LineBelow(is_right, line_room) : MapSpeaker.LineAbove(is_right, line_room))
+                    .Grown(kSpeakerRoom);
+                float hidden = HiddenBy(HeadBox(head, point), tiles, fixtures)
+                    + HiddenBy(OnUiScreen(point + room.min, point + room.max), tiles, fixtures);
+                if (hidden < least)
+                    (best, least) = ((stand, below), hidden);
+                if (hidden == 0)
+                    return (best.stand, best.below, least);
+            }
         }
         return (best.stand, best.below, least);
     }
@@ -250,7 +254,11 @@ public sealed partial class PlayUi
     {
         const float kOverAFixture = 10;
         float hidden = box.x < 0 || box.y < 0 || box.max.X > 1 || box.max.Y > 1 ? kOverAFixture : 0;
-        hidden += fixtures.Count(box.Overlaps) * kOverAFixture;
+        foreach (var fixture in fixtures)
+        {
+            if (box.Overlaps(fixture))
+                hidden += kOverAFixture;
+        }
         foreach (var tile in tiles)
         {
             var common = Vector2.Min(box.max, tile.max) - Vector2.Max(box.min, tile.min);

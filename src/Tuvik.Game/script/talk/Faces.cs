@@ -39,11 +39,60 @@ public sealed class Faces
 
     Faces(Camera? camera) => camera_ = camera!;
 
+    /// <summary>
+    /// Where each face, help and button lies on the screen, read once by <see cref="Hold"/> for a bubble that weighs its places:
+    /// each place it tries asks for all of them again, a few dozen places a look, and reading a face works out where its bone
+    /// stands in the world.
+    /// </summary>
+    Rect[] held_faces_ = new Rect[kRoom], held_helps_ = new Rect[kFixturesRoom], held_buttons_ = new Rect[kFixturesRoom];
+    bool[] faces_shown_ = new bool[kRoom], helps_shown_ = new bool[kFixturesRoom], buttons_shown_ = new bool[kFixturesRoom];
+
+    /// <summary>As many helps, and buttons, as stand over the play at once.</summary>
+    const int kFixturesRoom = 8;
+    bool held_;
+
+    /// <summary>
+    /// Reads where the faces, the helps and the buttons lie on the screen now, and answers from that until <see cref="LetGo"/>,
+    /// while nothing moves: for weighing many places of a bubble in one frame.
+    /// </summary>
+    public void Hold()
+    {
+        held_ = false;
+        var seen = camera_.screenProjection;
+        Room(heads_.Count, ref held_faces_, ref faces_shown_);
+        for (int i = 0; i < heads_.Count; i++)
+            (faces_shown_[i], held_faces_[i]) = SeenFace(heads_[i], seen) is { } face ? (true, face) : (false, default);
+        Room(helps_.Count, ref held_helps_, ref helps_shown_);
+        for (int i = 0; i < helps_.Count; i++)
+            (helps_shown_[i], held_helps_[i]) = Shown(helps_[i]) is { } help ? (true, help) : (false, default);
+        Room(buttons_.Count, ref held_buttons_, ref buttons_shown_);
+        for (int i = 0; i < buttons_.Count; i++)
+            (buttons_shown_[i], held_buttons_[i]) = Shown(buttons_[i]) is { } button ? (true, button) : (false, default);
+        held_ = true;
+
+        static void Room(int count, ref Rect[] boxes, ref bool[] shown)
+        {
+            if (boxes.Length < count)
+                (boxes, shown) = (new Rect[count], new bool[count]);
+        }
+    }
+
+    /// <summary>Answers from the view as it is again, after <see cref="Hold"/>.</summary>
+    public void LetGo() => held_ = false;
+
+    Rect? FaceAt(int i, in ScreenProjection seen) =>
+        !held_ ? SeenFace(heads_[i], seen) : faces_shown_[i] ? held_faces_[i] : null;
+
+    Rect? HelpAt(int i) => !held_ ? Shown(helps_[i]) : helps_shown_[i] ? held_helps_[i] : null;
+
+    Rect? ButtonAt(int i) => !held_ ? Shown(buttons_[i]) : buttons_shown_[i] ? held_buttons_[i] : null;
+
     /// <summary>None yet, with room made for a view's faces: to be gathered into by <see cref="OfPlay(Faces?)"/>.</summary>
     public static Faces Ahead() => new(camera: null);
 
     void Gather(List<Skeleton> skeletons, SceneObject? help_root, SceneObject? button)
     {
+        held_ = false;
         heads_.Clear();
         helps_.Clear();
         buttons_.Clear();
@@ -101,6 +150,7 @@ public sealed class Faces
     /// </summary>
     public void Refresh()
     {
+        held_ = false;
         for (int i = 0; i < heads_.Count; i++)
         {
             var head = heads_[i];
@@ -166,7 +216,7 @@ public sealed class Faces
         float covered = 0;
         for (int i = 0; i < heads_.Count; i++)
         {
-            if ((whose is null || heads_[i].skeleton.self.IsWithin(whose)) && SeenFace(heads_[i], seen) is { } face)
+            if ((whose is null || heads_[i].skeleton.self.IsWithin(whose)) && FaceAt(i, seen) is { } face)
                 covered += Overlap(face, on_screen) / MathF.Max(face.width * face.height, 1e-6f);
         }
         return covered;
@@ -182,7 +232,7 @@ public sealed class Faces
         int under = 0;
         for (int i = 0; i < heads_.Count; i++)
         {
-            if ((except is null || !heads_[i].skeleton.self.IsWithin(except)) && SeenFace(heads_[i], seen) is { } face
+            if ((except is null || !heads_[i].skeleton.self.IsWithin(except)) && FaceAt(i, seen) is { } face
                 && face.center.X > on_screen.min.X && face.center.X < on_screen.max.X && face.center.Y < on_screen.min.Y)
                 under++;
         }
@@ -200,7 +250,7 @@ public sealed class Faces
         float own = float.MaxValue, others = float.MaxValue;
         for (int i = 0; i < heads_.Count; i++)
         {
-            if (SeenFace(heads_[i], seen) is not { } face)
+            if (FaceAt(i, seen) is not { } face)
                 continue;
             float apart = Vector2.Distance(face.center * screen, point * screen);
             if (heads_[i].skeleton.self.IsWithin(whose))
@@ -217,7 +267,7 @@ public sealed class Faces
         float covered = 0;
         for (int i = 0; i < buttons_.Count; i++)
         {
-            if (Shown(buttons_[i]) is { } button)
+            if (ButtonAt(i) is { } button)
                 covered += Overlap(button, on_screen) / MathF.Max(button.width * button.height, 1e-6f);
         }
         return covered;
@@ -261,12 +311,12 @@ public sealed class Faces
         float ceiling = shown.max.Y;
         for (int i = 0; i < helps_.Count; i++)
         {
-            if (Shown(helps_[i]) is { } help && help.min.X < to_x && help.max.X > from_x)
+            if (HelpAt(i) is { } help && help.min.X < to_x && help.max.X > from_x)
                 ceiling = MathF.Min(ceiling, help.min.Y);
         }
         for (int i = 0; under_buttons && i < buttons_.Count; i++)
         {
-            if (Shown(buttons_[i]) is { } button && button.min.X < to_x && button.max.X > from_x)
+            if (ButtonAt(i) is { } button && button.min.X < to_x && button.max.X > from_x)
                 ceiling = MathF.Min(ceiling, button.min.Y);
         }
         return ceiling - kScreenMargin;

@@ -299,6 +299,20 @@ public sealed class TalkBubble : Component
     /// </summary>
     void Choose(bool sticky)
     {
+        // Nothing moves while the places are weighed: the faces, helps and buttons are read once for all of them.
+        faces_?.Hold();
+        try
+        {
+            ChooseAmongWays(sticky);
+        }
+        finally
+        {
+            faces_?.LetGo();
+        }
+    }
+
+    void ChooseAmongWays(bool sticky)
+    {
         // Two locals and arrays rather than a tuple, a list and a query of the bubble's own structs: the framework's code
         // for those is not in the precompiled images, and would be compiled in the frame that opens the first bubble.
         var (best_way, best_placed) = (now_, Placed(now_));
