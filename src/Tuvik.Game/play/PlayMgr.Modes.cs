@@ -101,8 +101,13 @@ public sealed partial class PlayMgr
         enter_explore_perform_map_camera_start_pos_ = start;
         enter_explore_perform_map_camera_end_pos_ = end with { Z = start.Z };
         RefreshExploreCamera(false, true);
+        // The landscape first shows from far out, more of it than the view at rest ever shows, halfway through the dive.
+        Drawing.LargeViewComing(kFramesToTheLandscape);
         Perform(OnEnterExplorePerformUpdate).Then(OnEnterExplorePerformEnd);
     }
+
+    /// <summary>Frames of the dive before the landscape shows, at sixty frames a second: halfway on its eased curve.</summary>
+    const int kFramesToTheLandscape = (int)(kTogglePerformPeriod * 60 / 2);
 
     /// <summary>
     /// Frames of the dive over which the tiles that come to life enter explore mode, of the fifteen or so before the landscape
