@@ -226,9 +226,16 @@ public sealed partial class PlayMgr
         mapCamera.self.position = leave_explore_map_camera_start_pos_;
         ui.mapBackground.Refresh();
 
-        // The delay lets the protagonist take out her map first.
-        Perform(OnLeaveExplorePerformUpdate).Delayed(0.3f).Then(OnLeaveExplorePerformEnd);
+        // The delay lets the protagonist take out her map first; then the landscape zooms out to more of it than the view at
+        // rest ever shows, as the map's camera begins to draw.
+        Drawing.LargeViewComing(kFramesToTheZoom);
+        Perform(OnLeaveExplorePerformUpdate).Delayed(kTakingOutTheMap).Then(OnLeaveExplorePerformEnd);
     }
+
+    /// <summary>Seconds that she takes to take out her map before it opens, and those frames at sixty a second.</summary>
+    const float kTakingOutTheMap = 0.3f;
+
+    const int kFramesToTheZoom = (int)(kTakingOutTheMap * 60);
 
     void OnLeaveExplorePerformUpdate()
     {
