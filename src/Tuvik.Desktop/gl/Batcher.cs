@@ -36,6 +36,22 @@ sealed class Batcher
     int pass_start_;
     readonly Groups groups_ = new();
 
+    public Batcher()
+    {
+        // Written through once, so that their pages are the process's before a view first fills them: the system gives a
+        // page on its first write, and a view larger than any before (the landscape from far out as the map dives into it)
+        // would otherwise take a hundred or more in its frame.
+        Touch(vertices);
+        Touch(indices);
+    }
+
+    static void Touch<T>(List<T> list)
+    {
+        CollectionsMarshal.SetCount(list, list.Capacity);
+        CollectionsMarshal.AsSpan(list).Clear();
+        list.Clear();
+    }
+
     /// <summary>Whether each batch's shapes are counted in <see cref="traced"/>, for finding where a slow frame's time goes.</summary>
     public bool traces;
 

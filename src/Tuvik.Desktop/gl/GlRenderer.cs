@@ -63,10 +63,16 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
 
     public bool roomAhead => textures_.roomAhead;
 
+    /// <summary>Room in the C heap made ahead for the large view told of, for the driver's handing it over.</summary>
+    readonly RoomAhead room_ahead_ = new();
+
+    public void LargeViewComing(int frames) => room_ahead_.Coming(frames);
+
     public void Show(DrawList list)
     {
         Expect(list);
         TellLacked(list);
+        room_ahead_.Before(list);
         textures_.veiled = list.veil is not null;
         if (list.veil is { } veil)
         {
@@ -76,6 +82,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             Begin(list.screen, veil, with_depth: false);
             textures_.EndFrame(list.screen);
             late_.EndFrame();
+            room_ahead_.After();
             return;
         }
         long start = Stopwatch.GetTimestamp(), at = AllocationTrace.Mark(0, null), time = FrameClock.Mark(0, "");
@@ -101,6 +108,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         DropIdleFramebuffers();
         late_.EndFrame();
         ReleaseDriverCode();
+        room_ahead_.After();
         lastShow = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
@@ -149,6 +157,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         foreach (var framebuffer in framebuffers_.Values)
             framebuffer.Dispose();
         DisposeWarmPages();
+        room_ahead_.Dispose();
         textures_.Dispose();
         gl_.DeleteBuffer(vertex_buffer_);
         gl_.DeleteBuffer(index_buffer_);

@@ -12,6 +12,16 @@ static partial class SystemHeap
     const int kArenaMaxOption = -8, kArenas = 2, kMapThresholdOption = -3, kMapThreshold = 1 << 20;
 
     /// <summary>
+    /// The library's own threshold of free room at an arena's top beyond which a free hands it back, and the thresholds
+    /// while room made ahead is kept: none handed back, and blocks up to a stand-in page's size taken from the arenas.
+    /// </summary>
+    const int kTrimThresholdOption = -1, kTrimThreshold = 128 << 10, kKeptTrimThreshold = 1 << 30, kKeptMapThreshold = 8 << 20;
+
+    const int kPage = 4096;
+
+    static volatile bool keeping_;
+
+    /// <summary>
     /// Lets threads share a few arenas, and has every block of a megabyte or more mapped on its own, so that freeing it
     /// gives it back to the system at once. Without the second, the library raises that threshold each time such a block
     /// is freed, up to 32 MB, and the textures and rasters of the next views then take room in arenas that it seldom gives
@@ -22,8 +32,60 @@ static partial class SystemHeap
     [System.Runtime.CompilerServices.ModuleInitializer]
     internal static void ShareArenas() => Call(() => SetOption(kArenaMaxOption, kArenas) + SetOption(kMapThresholdOption, kMapThreshold));
 
-    /// <summary>Hands the freed pages of every arena back to the system, as after pictures are dropped.</summary>
-    public static void GiveBack() => Call(() => Trim(0));
+    /// <summary>
+    /// Hands the freed pages of every arena back to the system, as after pictures are dropped; not while room made ahead is
+    /// kept (<see cref="Keep"/>).
+    /// </summary>
+    public static void GiveBack()
+    {
+        if (!keeping_)
+            Call(() => Trim(0));
+    }
+
+    /// <summary>
+    /// A block of so many bytes from the calling thread's arena with every page of it written, so that the pages are the
+    /// process's; zero where it cannot be told. Freed with <see cref="Free"/>.
+    /// </summary>
+    public static nint Touched(int bytes)
+    {
+        if (!present_)
+            return 0;
+        nint block = Allocate((nuint)bytes);
+        for (int at = 0; block != 0 && at < bytes; at += kPage)
+            Marshal.WriteByte(block, at, 0);
+        return block;
+    }
+
+    public static void Free(nint block)
+    {
+        if (present_ && block != 0)
+            FreeBlock(block);
+    }
+
+    /// <summary>
+    /// While on, what is freed stays in the arenas, blocks of up to 8 MB are taken from them rather than mapped on their own,
+    /// and <see cref="GiveBack"/> does nothing: room made ahead and then freed is taken by the next allocations of the
+    /// thread that made it. Turned off, the thresholds are as before and the freed pages are handed back.
+    /// </summary>
+    public static void Keep(bool on)
+    {
+        if (!present_)
+            return;
+        if (on)
+        {
+            keeping_ = true;
+            SetOption(kTrimThresholdOption, kKeptTrimThreshold);
+            SetOption(kMapThresholdOption, kKeptMapThreshold);
+            return;
+        }
+        SetOption(kTrimThresholdOption, kTrimThreshold);
+        SetOption(kMapThresholdOption, kMapThreshold);
+        keeping_ = false;
+        GiveBack();
+    }
+
+    /// <summary>Whether the C library is one whose heap these calls know.</summary>
+    static readonly bool present_ = OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libc.so.6", out _);
 
     /// <summary>Bytes allocated and not freed, and bytes freed but still held from the system; zero where it cannot be told.</summary>
     public static (long used, long held) usage
@@ -82,6 +144,12 @@ static partial class SystemHeap
 
     [LibraryImport("libc.so.6", EntryPoint = "mallopt")]
     private static partial int SetOption(int option, int value);
+
+    [LibraryImport("libc.so.6", EntryPoint = "malloc")]
+    private static partial nint Allocate(nuint bytes);
+
+    [LibraryImport("libc.so.6", EntryPoint = "free")]
+    private static partial void FreeBlock(nint block);
 
     [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
     private static partial int Trim(nuint pad);

@@ -18,6 +18,12 @@ public interface IDisplay
     /// without either giving up pictures the other has just used.
     /// </summary>
     bool roomAhead => true;
+
+    /// <summary>
+    /// Told that a view much larger than those shown lately comes within about so many frames, through a camera that the
+    /// frames till then do not draw through: the display may get ready over those frames what handing it over will take.
+    /// </summary>
+    void LargeViewComing(int frames) { }
 }
 
 /// <summary>An image of one frame: the screen, a render target, or a numbered scratch image of a filter chain.</summary>

@@ -72,6 +72,13 @@ public static class Drawing
     }
 
     /// <summary>
+    /// Tells the display that a view much larger than those shown lately comes within about so many frames, through a camera
+    /// not drawn through till then, as the landscape seen from far out when the map dives into it. Nothing happens without a
+    /// display.
+    /// </summary>
+    public static void LargeViewComing(int frames) => state_.value.display?.LargeViewComing(frames);
+
+    /// <summary>
     /// Whether the display has room to get more ready ahead beside what it shows; always while nothing is shown. A view asked
     /// for ahead is best cut down to what it needs first once there is none.
     /// </summary>

@@ -101,8 +101,13 @@ public sealed partial class PlayMgr
         enter_explore_perform_map_camera_start_pos_ = start;
         enter_explore_perform_map_camera_end_pos_ = end with { Z = start.Z };
         RefreshExploreCamera(false, true);
+        // The landscape first shows from far out, more of it than the view at rest ever shows, halfway through the dive.
+        Drawing.LargeViewComing(kFramesToTheLandscape);
         Perform(OnEnterExplorePerformUpdate).Then(OnEnterExplorePerformEnd);
     }
+
+    /// <summary>Frames of the dive before the landscape shows, at sixty frames a second: halfway on its eased curve.</summary>
+    const int kFramesToTheLandscape = (int)(kTogglePerformPeriod * 60 / 2);
 
     /// <summary>
     /// Frames of the dive over which the tiles that come to life enter explore mode, of the fifteen or so before the landscape
@@ -221,9 +226,16 @@ public sealed partial class PlayMgr
         mapCamera.self.position = leave_explore_map_camera_start_pos_;
         ui.mapBackground.Refresh();
 
-        // The delay lets the protagonist take out her map first.
-        Perform(OnLeaveExplorePerformUpdate).Delayed(0.3f).Then(OnLeaveExplorePerformEnd);
+        // The delay lets the protagonist take out her map first; then the landscape zooms out to more of it than the view at
+        // rest ever shows, as the map's camera begins to draw.
+        Drawing.LargeViewComing(kFramesToTheZoom);
+        Perform(OnLeaveExplorePerformUpdate).Delayed(kTakingOutTheMap).Then(OnLeaveExplorePerformEnd);
     }
+
+    /// <summary>Seconds that she takes to take out her map before it opens, and those frames at sixty a second.</summary>
+    const float kTakingOutTheMap = 0.3f;
+
+    const int kFramesToTheZoom = (int)(kTakingOutTheMap * 60);
 
     void OnLeaveExplorePerformUpdate()
     {

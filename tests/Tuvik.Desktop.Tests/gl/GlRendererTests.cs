@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using SkiaSharp;
 using static Tuvik.Desktop.Tests.Easel;
 
@@ -1595,4 +1596,53 @@ public sealed class GlRendererTests
             easel.Draw();
         Assert.InRange(easel.See(0, 0, "#7ff").renderer.textureCount, 1, 3);
     }
+
+    [Fact]
+    public void A_large_view_told_of_ahead_is_handed_over_in_pages_the_process_already_has()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        using var easel = new Easel();
+        Drawing.display = easel.renderer;
+        App.Resize(1280, 720);
+        easel.Put(Square("#00f"));
+        // Far off, through a camera of its own: seven thousand small squares over the whole view.
+        var square = Square("#0f0");
+        for (int i = 0; i < 7200; i++)
+            easel.Put(square, x: 982 + i % 120 * 0.3f, y: -10 + i / 120 * 0.33f).self.localScale = new Vector3(0.02f);
+        var far = new SceneObject("far camera") { position = new(1000, 0, 0) }.Add<Camera>(camera =>
+            (camera.size, camera.layers, camera.enabled) = (10, Layers.Default, false));
+        easel.Draw();
+
+        SystemHeap.GiveBack();
+        easel.renderer.LargeViewComing(16);
+        for (int frame = 0; frame < 16; frame++)
+            easel.renderer.Show(Drawing.Build());
+        (far.enabled, easel.camera.enabled) = (true, false);
+        var list = Drawing.Build();
+        long before = ThreadFaults();
+        easel.renderer.Show(list);
+        long faults = ThreadFaults() - before;
+        easel.renderer.Finish();
+
+        // Told of nothing, the driver took 1,500 pages new to the process for it.
+        Assert.True(faults < 400, $"{faults} new pages for {list.vertices.Length} vertices");
+    }
+
+    /// <summary>The pages that this thread has had to be given, or to have mapped again, so far.</summary>
+    static long ThreadFaults()
+    {
+        Assert.Equal(0, GetUsage(1, out var usage));
+        return usage.minflt;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct Usage
+    {
+        public long userSeconds, userMicroseconds, systemSeconds, systemMicroseconds, maxrss, ixrss, idrss, isrss, minflt, majflt;
+        public long nswap, inblock, oublock, msgsnd, msgrcv, nsignals, nvcsw, nivcsw;
+    }
+
+    [DllImport("libc", EntryPoint = "getrusage")]
+    static extern int GetUsage(int who, out Usage usage);
 }
