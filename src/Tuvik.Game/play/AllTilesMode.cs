@@ -20,6 +20,9 @@ public sealed partial class AllTilesMode : Component
 
     public bool isOn { get; private set; }
 
+    /// <summary>The last land is whole and the map is closing: the protagonist is not back in the world yet.</summary>
+    public bool isLeaving { get; private set; }
+
     /// <summary>Every map tile of the current area is linked to every other.</summary>
     public bool canComplete => area_linked_;
 
@@ -70,6 +73,7 @@ public sealed partial class AllTilesMode : Component
         playerArea = original_player_area_,
         playerTile = original_player_tile_,
         playerOffset = original_world_pos_offset_,
+        leaving = isLeaving,
     };
 
     /// <summary>
@@ -78,17 +82,33 @@ public sealed partial class AllTilesMode : Component
     /// </summary>
     public void ResumeMode(AllTilesSave save)
     {
-        isOn = true;
-        play.disableTileNotVisit = true;
-        world.mapTileModifyEvent += RefreshLinkStatus;
-        world.mapTileCombinedEvent += RefreshLinkStatus;
         area_idx_ = Math.Clamp(save.areaIdx, 0, kAreas.Length - 1);
         original_player_area_ = save.playerArea ?? "";
         original_player_tile_ = save.playerTile ?? "";
         original_world_pos_offset_ = save.playerOffset;
         play.player.RemoveFromExplore();
+        if (save.leaving)
+        {
+            // Saved as the map closed on the last land, whole: it closes again, without the land being joined once more, and
+            // the protagonist goes back where she stood. Left open on that land, out of the mode, she would be nowhere.
+            isLeaving = true;
+            Run(ResumeLeavingRoutine());
+            return;
+        }
+        isOn = true;
+        play.disableTileNotVisit = true;
+        world.mapTileModifyEvent += RefreshLinkStatus;
+        world.mapTileCombinedEvent += RefreshLinkStatus;
         Run(ResumeModeRoutine());
         Run(SowAheadRoutine());
+    }
+
+    Routine ResumeLeavingRoutine()
+    {
+        while (!play.inMapFully)
+            yield return NextFrame;
+        SetMusicProgress(10);
+        yield return LeaveModeRoutine();
     }
 
     Routine ResumeModeRoutine()
@@ -106,6 +126,7 @@ public sealed partial class AllTilesMode : Component
     public void LeaveMode()
     {
         isOn = false;
+        isLeaving = true;
         play.inAllTilesModeCombined = false;
         play.disableTileNotVisit = false;
         world.mapTileModifyEvent -= RefreshLinkStatus;
@@ -276,6 +297,7 @@ public sealed partial class AllTilesMode : Component
         var tile = world.GetMapTile(original_player_tile_) ?? world.GetCurrentAreaFirstMapTile()!;
         tile.PlaceExploreRoot();
         play.player.BackToExplore(tile, original_world_pos_offset_);
+        isLeaving = false;
         play.RefreshExploreCamera(false, false);
         ui.RefreshMapPlayer();
         ui.UnlockInput();

@@ -121,6 +121,6 @@ public sealed partial class PlayMgr : Component, IGameState
         game_save.inExplore = inExploreFully || isEnteringExplore;
         game_save.canUseMap = canUseMap;
         game_save.canOpenItem = canOpenItem;
-        game_save.allTiles = inAllTilesMode ? all_tiles_mode_!.CreateSave() : null;
+        game_save.allTiles = all_tiles_mode_ is { isOn: true } or { isLeaving: true } ? all_tiles_mode_.CreateSave() : null;
     }
 }

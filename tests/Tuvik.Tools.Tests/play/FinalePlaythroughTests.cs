@@ -55,3 +55,18 @@ public class FinaleLedgerTests
         Assert.Contains("back in the bag of forest", Assert.Throws<PlayFailure>(play.Audit).Message, StringComparison.Ordinal);
     }
 }
+
+/// <summary>A play saved with the map open, at the moment the last land is joined and the map of all tiles closes.</summary>
+public class FinaleSavedOnTheMapTests
+{
+    [Fact]
+    public void A_play_saved_on_the_map_as_the_last_land_is_joined_goes_on_to_the_end()
+    {
+        var route = FinaleRoute.kRoute;
+        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 106, aliases = route.aliases });
+        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
+        var save = new Playthrough(route, pilot).FromTheLogo("english").Play(until: "iceberg joined").Record(on_the_map: true);
+        new Playthrough(route, pilot).FromSave(save, "iceberg joined").Play();
+        Assert.IsType<MainMenuState>(Situation.screen);
+    }
+}
