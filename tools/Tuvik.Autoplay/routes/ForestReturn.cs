@@ -110,6 +110,10 @@ public static class ForestReturn
         play.GoTo(kTrunk);
         play.Watch();
         Expect(Sees(kTrunk, "girl to tree") && Sees(kTrunk, "owl man"), "Duverev and Wendel at the door");
+        string[] clans = ["fox man", "fox", "eagle man", "eagle", "bear man", "bear"];
+        Expect(clans.All(who => Sees(kTrunk, who)), "the clans gathered at the trunk");
+        Expect(Tile(kBank).GetExploreObjByName("fox man") is null && Tile(kCrownTop).GetExploreObjByName("eagle man") is null
+            && Tile(kBirches).GetExploreObjByName("bear") is null, "each of them there alone");
         var tree = Tile(kTrunk).FindTransform("mother tree")!.Need<ForestMotherTree>();
         play.TalkTo(kTrunk, "girl to tree");
         play.WatchUntil(() => PlayMgr.ins.player.inTile?.findName == kInside, "the way in");

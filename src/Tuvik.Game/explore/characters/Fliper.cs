@@ -65,9 +65,20 @@ public class Fliper : Component
             FaceTo(dir);
     }
 
+    /// <summary>
+    /// A facing asked for before the start, as when a script shows someone and turns him in the same frame: the start takes the
+    /// authored side view as the facing, so the turn waits for it rather than switch views that the start then forgets.
+    /// </summary>
+    Game.FaceDir asked_before_start_ = Game.FaceDir.NONE;
+
     /// <summary>A facing that the character has no display for is ignored.</summary>
     public void FaceTo(Game.FaceDir dir, bool force_refresh = false)
     {
+        if (!isStarted)
+        {
+            if (dir != Game.FaceDir.NONE) asked_before_start_ = dir;
+            return;
+        }
         var can_show = dir switch
         {
             Game.FaceDir.NONE => false,
@@ -125,7 +136,15 @@ public class Fliper : Component
         player_ctrl_ = self.Get<PlayerControl>();
     }
 
-    protected override void OnStarted() => Init(kSide);
+    protected override void OnStarted()
+    {
+        Init(kSide);
+        if (asked_before_start_ is var dir and not Game.FaceDir.NONE)
+        {
+            asked_before_start_ = Game.FaceDir.NONE;
+            FaceTo(dir);
+        }
+    }
 
     static bool IsSide(Game.FaceDir dir) => dir is not (Game.FaceDir.BACK or Game.FaceDir.FRONT);
 

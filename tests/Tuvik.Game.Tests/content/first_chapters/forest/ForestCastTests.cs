@@ -247,6 +247,33 @@ public class ForestCastTests
         Assert.True(hook.Exists());
     }
 
+    /// <summary>
+    /// On the trunk as the last return leaves it, Wendel speaks at the door once Duverev and Tuvik have walked up to it, she on
+    /// his left.
+    /// </summary>
+    [Fact]
+    public void Wendel_speaks_at_the_door_turned_to_Tuvik()
+    {
+        using var play = Forest(new Fixture().Map("v2.365# at 0,0"));
+        var owl_man = play.Find("owl man");
+        owl_man.active = true;
+        play.Find<ForestMotherTree>("mother tree").ToTreePerform();
+
+        // What is drawn of him: which of his views shows, and the side view's mirroring (-1 turns it to the left).
+        HashSet<string> shown = [];
+        play.Until(() =>
+        {
+            if (owl_man.Need<Talker>().IsSpeakingOrWaiting(false))
+            {
+                shown.Add(string.Join(", ", owl_man.children.Where(view => view.name.StartsWith("display") && view.active)
+                    .Select(view => FormattableString.Invariant($"{view.name} {view.Need<Skeleton>().scaleX}"))));
+            }
+            if (Scenes.All<Talker>().Any(talker => talker.IsSpeakingOrWaiting(false))) play.Press(InputMgr.Action.Submit);
+            return play.IsFree;
+        }, limit: 40);
+        Assert.Equal(["display -1"], shown);
+    }
+
     /// <summary>The watcher's tile with the clans at home, the mother tree at its first look and the ceremony's markers.</summary>
     static Fixture Ceremony()
     {

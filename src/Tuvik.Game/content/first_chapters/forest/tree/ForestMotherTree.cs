@@ -124,6 +124,8 @@ public sealed class ForestMotherTree : Component, IRestoreInit, IAfterLoadInit
         girl.active = true;
         girl.Need<Interactable>().enabled = false;
         girl.position = Marker("girl").position;
+        // She may have come onto the trunk by any side; from her mark, out of the dark, she walks up clear of everyone.
+        player.SetWorldPos(Marker("player").position);
         Game.ins.ui.ScreenMaskFadeOut(Color.kBlack, 2);
         CutTo(Marker("camera focus top").position);
         LookAt(Marker("camera focus").position, 3);
@@ -154,8 +156,11 @@ public sealed class ForestMotherTree : Component, IRestoreInit, IAfterLoadInit
 
         var setup = new PortalSetup
         {
-            tileName = "901#", pos = new Vector2(0, -3), objName = "unsavable/to tree bottom",
-            arrivedFaceDir = Game.FaceDir.FRONT, useEmptyArea = true,
+            tileName = "901#",
+            pos = new Vector2(0, -3),
+            objName = "unsavable/to tree bottom",
+            arrivedFaceDir = Game.FaceDir.FRONT,
+            useEmptyArea = true,
         };
         yield return RoutineHelper.PortalCommand(setup, 1.5f, 1, fade_in_over_callback: () =>
         {
