@@ -77,8 +77,9 @@ public sealed partial class Pilot
     {
         foreach (var place in places)
         {
-            foreach (var other in TileSolver.InTheWay(place))
-                Put(TileSolver.Apart(other, places));
+            var in_the_way = TileSolver.InTheWay(place);
+            foreach (var (i, other) in in_the_way.Index())
+                Put(TileSolver.Aside(other, places, in_the_way[(i + 1)..]));
             Put(place);
         }
     }
