@@ -42,7 +42,10 @@ public class AllTilesModeTests
         string[] areas = ["island", "grassland", "forest", "desert"];
         var fixture = new Fixture();
         foreach (var (name, area) in names.Zip(areas))
-            fixture.File($"tile/{name}#/plan.yaml", $"base: landscape/island tile\nedges: [grass]\nsetting: {{state: {{area: {area}}}}}");
+        {
+            fixture.File($"tile/{name}#/plan.yaml",
+                $"base: landscape/island tile\nedges: [grass]\nsetting: {{state: {{area: {area}}}}}");
+        }
         using var play = Play.With(fixture);
         foreach (string name in names)
             play.world.CreateMapTile($"{name}#", 0, 0, 0);
