@@ -63,7 +63,6 @@ public sealed partial class AllTilesMode : Component
         world.mapTileModifyEvent += RefreshLinkStatus;
         world.mapTileCombinedEvent += RefreshLinkStatus;
         Run(EnterModeRoutine());
-        Run(SowAheadRoutine());
     }
 
     /// <summary>What a save made with the map open keeps of it.</summary>
@@ -99,8 +98,8 @@ public sealed partial class AllTilesMode : Component
         play.disableTileNotVisit = true;
         world.mapTileModifyEvent += RefreshLinkStatus;
         world.mapTileCombinedEvent += RefreshLinkStatus;
+        KeepNearLands();
         Run(ResumeModeRoutine());
-        Run(SowAheadRoutine());
     }
 
     Routine ResumeLeavingRoutine()
@@ -184,6 +183,7 @@ public sealed partial class AllTilesMode : Component
         original_world_pos_offset_ = player.RemoveFromExplore();
         area_idx_ = 0;
         world.ChangeArea(kAreas[area_idx_], false);
+        KeepNearLands();
         FitMapCamera();
         yield return Wait(0.5f);
 
@@ -213,21 +213,34 @@ public sealed partial class AllTilesMode : Component
     }
 
     /// <summary>
-    /// Each area's cards are painted as the map turns to it, most of their time in sowing their scenery: that is done aside,
-    /// the first area's first, a few tiles a frame, for the reading of their templates.
+    /// Keeps the lands of the tiles of the land on the map, of the next land and of her own, and lets go of every other: the
+    /// cards of a land passed are painted already, and the shaped lands of all the map's tiles, held at once, were the most of
+    /// what it kept alive. The next land's are shaped again aside, and its scenery sown, for its cards.
     /// </summary>
-    static Routine SowAheadRoutine()
+    void KeepNearLands()
+    {
+        TileModel[] Tiles(string? area) => area is null ? [] : [.. world.GetArea(area)?.EachMapTile() ?? []];
+        var next = Tiles(kAreas.ElementAtOrDefault(area_idx_ + 1));
+        var kept = Tiles(kAreas[area_idx_]).Concat(next).Concat(Tiles(original_player_area_))
+            .Select(tile => tile.setting.landFolder).ToHashSet();
+        TilePlan.LetGoOfLands(kept);
+        Run(SowAheadRoutine([.. Tiles(kAreas[area_idx_]), .. next]));
+    }
+
+    /// <summary>
+    /// The cards of the land on the map and of the next are painted as the map turns to them, most of their time in sowing
+    /// their scenery: that is done aside, the land on the map first, a few tiles a frame, for the reading of their templates.
+    /// </summary>
+    static Routine SowAheadRoutine(TileModel[] tiles)
     {
         const int kTilesAFrame = 8;
         int sown = 0;
-        foreach (string name in kAreas)
+        foreach (var tile in tiles)
         {
-            foreach (var tile in world.GetArea(name)?.EachMapTile() ?? [])
-            {
-                TilePlan.Of(tile.setting)?.SowAhead();
-                if (++sown % kTilesAFrame == 0)
-                    yield return NextFrame;
-            }
+            TilePlan.ShapeSoon(tile.setting);
+            TilePlan.Of(tile.setting)?.SowAhead();
+            if (++sown % kTilesAFrame == 0)
+                yield return NextFrame;
         }
     }
 
@@ -260,6 +273,7 @@ public sealed partial class AllTilesMode : Component
 
         string area = kAreas[++area_idx_];
         world.ChangeArea(area, false);
+        KeepNearLands();
         if (area == "volcano up")
             CalmVolcano();
         // The map stays open from land to land: its own hint, which "complete" took the place of, is given again for the

@@ -97,7 +97,7 @@ public partial class World
         for (int i = data.tiles.Count - 1; i >= 0; i--)
         {
             if (Game.ins.GetTileSetting(data.tiles[i].preset) is { } setting && Loads(setting))
-                LandShaping.Soon(setting.landFolder);
+                TilePlan.ShapeSoon(setting);
         }
         var tiles = data.tiles.ConvertAll(info => Game.ins.GetTileSetting(info.preset) is { } setting
             ? CreateMapTile(setting, info.mapIdxX, info.mapIdxY, info.rotateTimes, preload: Loads(setting))

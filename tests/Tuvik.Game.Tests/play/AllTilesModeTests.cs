@@ -32,6 +32,38 @@ public class AllTilesModeTests
     }
 
     /// <summary>
+    /// The map holds the shaped lands of the land it shows and of the next only: each land's are let go once it is passed,
+    /// and the next land's, let go before, are shaped again aside while the one before it is joined.
+    /// </summary>
+    [Fact]
+    public void The_map_holds_the_lands_of_the_land_it_shows_and_of_the_next()
+    {
+        string[] names = ["cove", "fold", "wood", "dune"];
+        string[] areas = ["island", "grassland", "forest", "desert"];
+        var fixture = new Fixture();
+        foreach (var (name, area) in names.Zip(areas))
+        {
+            fixture.File($"tile/{name}#/plan.yaml",
+                $"base: landscape/island tile\nedges: [grass]\nsetting: {{state: {{area: {area}}}}}");
+        }
+        using var play = Play.With(fixture);
+        foreach (string name in names)
+            play.world.CreateMapTile($"{name}#", 0, 0, 0);
+        bool Shaped(string name) => TilePlan.Of(Game.ins.GetTileSetting($"{name}#")!)!.landShaped;
+        play.Until(() => names.All(Shaped));
+
+        play.mgr.EnterAllTilesMode();
+        play.ReadOn().Settle();
+        Assert.Equal("island", play.world.currentArea.name);
+        Assert.Equal([true, true, false, false], names.Select(Shaped));
+
+        play.Press(CompleteAllTiles).ReadOn().Settle();
+        Assert.Equal("grassland", play.world.currentArea.name);
+        play.Until(() => Shaped("wood"));
+        Assert.Equal([false, true, true, false], names.Select(Shaped));
+    }
+
+    /// <summary>
     /// The help at the screen's top comes with the put-down that joins the island and goes with one that parts it again;
     /// the finale's music takes each land's layer as its land comes up, and the last one when the map is whole.
     /// </summary>

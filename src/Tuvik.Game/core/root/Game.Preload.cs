@@ -31,7 +31,7 @@ public sealed partial class Game
             Log.Error($"can't find tile: {tile_name}");
             return false;
         }
-        LandShaping.Soon(setting.landFolder);
+        TilePlan.ShapeSoon(setting);
         // Its scene's ground reads the scenery sown on its land: sown aside from now on, while the scenes asked for before it
         // are built, it costs the frame that builds this one nothing.
         TilePlan.Of(setting)?.SowAhead();

@@ -91,6 +91,20 @@ public sealed partial class TilePlan : TileData, IAfterBind
         return let_go;
     }
 
+    /// <summary>Whether its land is shaped and held.</summary>
+    internal bool landShaped => Volatile.Read(ref land_).IsValueCreated;
+
+    /// <summary>
+    /// Has the land of the tile shaped aside before all others waiting, unless it is shaped already: one let go is shaped anew,
+    /// so that the frame that wants it next need not shape it itself.
+    /// </summary>
+    public static void ShapeSoon(TileSetting setting)
+    {
+        if (Of(setting) is { } plan)
+            LandShaping.Later(plan.folder, Volatile.Read(ref plan.land_));
+        LandShaping.Soon(setting.landFolder);
+    }
+
     Lazy<TileLand> Land() => land_file_.Parsed(_ => new Lazy<TileLand>(() => TileLand.Shape(this)));
 
     public IReadOnlyList<ScatteredProp> props => props_ ??= sowing_?.Value ?? Scatter.Over(this);
