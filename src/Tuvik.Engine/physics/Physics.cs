@@ -16,4 +16,11 @@ public static class Physics
         var world = PhysicsWorld.current;
         return world.Cast(world.probe.SetCircle(centre, radius), null, direction, distance, hits);
     }
+
+    /// <summary>
+    /// How far a body's solid hull would go for a wish in one step, stopped and slid along solids as its moves are, though
+    /// nothing moves and nothing it would meet is told.
+    /// </summary>
+    public static Vector2 WayFor(Collider hull, Vector2 wanted) =>
+        PhysicsWorld.current.WayAmongSolids(hull, wanted, bumps: false);
 }

@@ -28,8 +28,11 @@ sealed partial class PhysicsWorld
             body.position += way;
     }
 
-    /// <summary>What is left of <paramref name="wanted"/> for a hull, taken as the largest circle within its bounds.</summary>
-    Vector2 WayAmongSolids(Collider hull, Vector2 wanted)
+    /// <summary>
+    /// What is left of <paramref name="wanted"/> for a hull, taken as the largest circle within its bounds. Unless it
+    /// <paramref name="bumps"/>, the hull only asks: nothing that it would meet is told.
+    /// </summary>
+    public Vector2 WayAmongSolids(Collider hull, Vector2 wanted, bool bumps = true)
     {
         var start = hull.outline.centre;
         var half = (hull.outline.max - hull.outline.min) / 2;
@@ -41,8 +44,11 @@ sealed partial class PhysicsWorld
             return nudge;
 
         var push = PushOut(solids, start, radius, standing: wanted == Vector2.Zero);
-        var way = Slide(hull, solids, start, radius, push);
-        way += Slide(hull, solids, start + way, radius, wanted);
+        var bumped = bumps ? hull : null;
+        var way = Slide(bumped, solids, start, radius, push);
+        way += Slide(bumped, solids, start + way, radius, wanted);
+        if (!bumps)
+            return way;
 
         probe.SetCircle(start + way, radius + kGap);
         foreach (var solid in solids)
@@ -105,7 +111,7 @@ sealed partial class PhysicsWorld
     }
 
     /// <summary>Goes as far as it can, then on along whatever it met with the part of the wish that runs along it.</summary>
-    Vector2 Slide(Collider hull, List<Collider> solids, Vector2 start, float radius, Vector2 wanted)
+    Vector2 Slide(Collider? hull, List<Collider> solids, Vector2 start, float radius, Vector2 wanted)
     {
         var (way, leg, share_left, last_normal) = (Vector2.Zero, wanted, 1f, Vector2.Zero);
         for (var slides = 0; slides < kMostSlides && leg.LengthSquared() > 1e-10f; slides++)
@@ -116,7 +122,8 @@ sealed partial class PhysicsWorld
             way += leg * (sweep.distance / length);
             if (met is null)
                 break;
-            Bump(hull, met);
+            if (hull is not null)
+                Bump(hull, met);
 
             share_left *= 1 - sweep.distance / length;
             leg = Along(met, sweep.normal, wanted) * share_left;

@@ -85,4 +85,24 @@ public sealed class QueryTests
         Assert.Equal(4, hits[0].distance, 0.001f);
         Assert.True(hits[0].normal.Near(Vector2.UnitY));
     }
+
+    [Fact]
+    public void Asking_the_way_for_a_wish_slides_along_a_wall_as_a_move_does_and_moves_and_tells_nothing()
+    {
+        using var field = new Field();
+        Field.Box("wall", 2.6f, 0, 3, 50);
+        field.Step();
+        field.walker.Need<Field.Ear>().Take();
+
+        var way = Physics.WayFor(field.hull, new Vector2(1, 1));
+        Assert.InRange(way.X, 0.05f, 0.1f);
+        Assert.InRange(way.Y, 0.8f, 1);
+        Assert.Equal(Vector2.Zero, field.body.position);
+        Assert.False(field.body.againstSolid);
+        Assert.Equal("", field.Heard());
+
+        field.body.velocity = new Vector2(1, 1);
+        field.Pass(1);
+        Assert.True(Vector2.Distance(field.body.position, way) < 0.02f, $"moved to {field.body.position}, asked {way}");
+    }
 }

@@ -167,25 +167,21 @@ public sealed class PathFinder
     public ArraySegment<Collider> At(Vector2 place, float radius) =>
         new(near_, 0, Physics.InCircle(place, radius, near_, include_triggers: true));
 
-    readonly CastHit[] met_ = new CastHit[8];
-
     /// <summary>
     /// Whether she can take the first step of a way, from where she stands to a place of the grid. She may stand where no
     /// place of the grid would be open: pressed by a body against a post, the place a step away on the far side of the pinch
-    /// is open, yet the straight step there runs into both, and a way begun with it was tried again and again.
+    /// is open, yet the straight step there runs into both, and a way begun with it was tried again and again. She slides
+    /// along what she meets, though, as she walks: wedged between a wall and a torch's post, with the gap between them open
+    /// in none of the grid's directions, every straight step met one of them, and she was taken for shut in where walking
+    /// out was easy. A step counts when her walk towards the place gets her at least halfway there.
     /// </summary>
-    bool CanStepOut(Vector2 origin, Vector2 place)
+    static bool CanStepOut(Vector2 origin, Vector2 place)
     {
         var offset = place - origin;
         if (PlayMgr.ins.player.exploreIns?.Get<CircleCollider>() is not { } body || offset == Vector2.Zero)
             return true;
-        int count = Physics.CastCircle(body.bounds.center, body.radius, offset.direction, offset.Length(), met_);
-        for (int i = 0; i < count; i++)
-        {
-            if (!Player.Is(met_[i].collider.self))
-                return false;
-        }
-        return true;
+        var end = origin + Physics.WayFor(body, offset);
+        return Vector2.Distance(end, place) <= offset.Length() / 2;
     }
 
     public bool IsOpen(Vector2 place, float clearance)
