@@ -63,6 +63,9 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
 
     public bool roomAhead => textures_.roomAhead;
 
+    /// <summary>The context it draws with, for making textures in it.</summary>
+    internal GL gl => gl_;
+
     /// <summary>Room in the C heap made ahead for the large view told of, for the driver's handing it over.</summary>
     readonly RoomAhead room_ahead_ = new();
 
@@ -81,7 +84,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             PaintLetterbox();
             Begin(list.screen, veil, with_depth: false);
             textures_.EndFrame(list.screen);
-            late_.EndFrame();
+            late_.EndFrame(hold: room_ahead_.busy);
             room_ahead_.After();
             return;
         }
@@ -106,7 +109,9 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         textures_.EndFrame(list.screen);
         FrameClock.Mark(time, "ending the frame's pictures");
         DropIdleFramebuffers();
-        late_.EndFrame();
+        time = FrameClock.Mark(0, "");
+        late_.EndFrame(hold: room_ahead_.busy);
+        FrameClock.Mark(time, "deleting late");
         ReleaseDriverCode();
         room_ahead_.After();
         lastShow = Stopwatch.GetElapsedTime(start).TotalMilliseconds;

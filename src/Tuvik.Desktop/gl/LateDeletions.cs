@@ -86,8 +86,18 @@ sealed class LateDeletions : IDisposable
     /// At the end of a frame, once all its drawing is handed over: deletes what was given up before this frame, or hands the
     /// driver its scenes of nothing again in the frames after a deletion. Leaves the framebuffer that was bound.
     /// </summary>
-    public void EndFrame()
+    /// <param name="hold">
+    /// Whether a view much larger than the last is being drawn: the driver is then still drawing heavy scenes when the frame
+    /// ends, and taking each of them again waits for it to finish them (a page given up early in the map's dive held the
+    /// frame's end 47 to 55 ms). What waits is deleted, and the scenes handed over again, in the first frame not held.
+    /// </param>
+    public void EndFrame(bool hold = false)
     {
+        if (hold)
+        {
+            frame_++;
+            return;
+        }
         if (waiting_.Count > 0 && waiting_[0].frame < frame_)
         {
             long before = beyond;

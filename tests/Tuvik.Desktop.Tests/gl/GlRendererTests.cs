@@ -1629,6 +1629,35 @@ public sealed class GlRendererTests
         Assert.True(faults < 400, $"{faults} new pages for {list.vertices.Length} vertices");
     }
 
+    [Fact]
+    public void A_large_texture_given_up_while_a_large_view_comes_in_is_deleted_once_the_view_has_settled()
+    {
+        using var easel = new Easel();
+        Drawing.display = easel.renderer;
+        easel.Put(Square("#00f"));
+        var far = new SceneObject("far camera") { position = new(1000, 0, 0) }.Add<Camera>(camera =>
+            (camera.size, camera.layers, camera.enabled) = (10, Layers.Default, false));
+        easel.Draw();
+        var page = new GlTexture(easel.renderer.gl, 1024, 1024, 4, repeats: false);
+
+        easel.renderer.LargeViewComing(4);
+        for (int frame = 0; frame < 4; frame++)
+            easel.renderer.Show(Drawing.Build());
+        (far.enabled, easel.camera.enabled) = (true, false);
+        easel.renderer.Show(Drawing.Build());
+        easel.renderer.Show(Drawing.Build());
+        page.Dispose();
+        int frames = 0;
+        while (easel.renderer.gl.IsTexture(page.handle) && frames < 100)
+        {
+            easel.renderer.Show(Drawing.Build());
+            frames++;
+        }
+
+        // The view settles thirty frames after it came: deleted at once, the page held the game's thread in the dive.
+        Assert.InRange(frames, 25, 40);
+    }
+
     /// <summary>The pages that this thread has had to be given, or to have mapped again, so far.</summary>
     static long ThreadFaults()
     {
