@@ -36,6 +36,7 @@ public class DinnerTests
                   foods: {active: false, position: [0, 2], components: {SpriteRenderer: ui/icons/shell} }
                   marker cook back: {position: [-12, 6]}
                   marker cook back 2: {position: [-6, 4]}
+                  table: {position: [0, 1]}
                   seat for 3rd sister: {position: [-3, 2]}
                   seat for little sister: {position: [3, 2]}
                 """)
