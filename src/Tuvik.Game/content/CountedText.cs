@@ -81,13 +81,37 @@ public sealed class CountedKeys
     /// <summary>Pages turned by a flag that code sets, where no script gives the step.</summary>
     public PageTurn[] turns = [];
 
+    /// <summary>Other words for a page once part of its step is done, so that it no longer asks for what was done.</summary>
+    public PageWords[] rewords = [];
+
     public string? KeyNow()
     {
-        int at = Game.ins.GlobalVar.GetCount(count);
+        var vars = Game.ins.GlobalVar;
+        int at = vars.GetCount(count);
         if (at < 1 && before != "")
             return before;
-        return keys.Length == 0 ? null : keys[Math.Clamp(at, 1, keys.Length) - 1];
+        if (keys.Length == 0)
+            return null;
+        int page = Math.Clamp(at, 1, keys.Length);
+        foreach (var words in rewords)
+        {
+            if (words.page == page && words.flags.All(vars.GetFlag))
+                return words.key;
+        }
+        return keys[page - 1];
     }
+}
+
+/// <summary>A page's other words, shown in its place while every one of the flags is set.</summary>
+public sealed class PageWords
+{
+    public int page;
+
+    [GlobalVarFlag]
+    public string[] flags = [];
+
+    [TextKey]
+    public string key = "";
 }
 
 /// <summary>A page of a list that is due once a flag is set: the count is raised to it, never lowered.</summary>

@@ -263,7 +263,11 @@ public class InterfaceTests
         play.vars.SetCount("chapter", chapter);
         play.vars.SetCount(chapter switch
         {
-            1 => "island errand", 2 => "downs errand", 3 => "forest errand", 8 => "iceberg errand", 10 => "finale errand",
+            1 => "island errand",
+            2 => "downs errand",
+            3 => "forest errand",
+            8 => "iceberg errand",
+            10 => "finale errand",
             _ => "house errand",
         }, errand);
         play.vars.SetFlag("screen top help map learned", true);
@@ -281,6 +285,32 @@ public class InterfaceTests
         Assert.Equal(hint is null ? [] : [hint], Shown(play.ui.screenTopHelpRoot));
         if (hint == "help map errand")
             Assert.Equal(page, play.ui.screenTopHelpRoot.Need(hint).GetBelow<Label>()!.key);
+    }
+
+    /// <summary>
+    /// The Hoarfloe's third page sends her to the camp as well as to the pillar's snow: once both at the camp have given
+    /// their gifts, the book and the map's hint ask for the snow alone, and not before both have.
+    /// </summary>
+    [Theory]
+    [InlineData(new string[0], "Z8/ERRAND_PILLAR")]
+    [InlineData(new[] { "iceberg scarf knitted" }, "Z8/ERRAND_PILLAR")]
+    [InlineData(new[] { "iceberg scarf knitted", "iceberg snow boots given" }, "Z8/ERRAND_PILLAR_SNOW")]
+    public void Once_the_camp_is_seen_the_third_page_no_longer_sends_her_there(string[] flags, string page)
+    {
+        using var play = Play.With(new Fixture { helps = true });
+        play.vars.SetCount("chapter", 8);
+        play.vars.SetCount("iceberg errand", 3);
+        foreach (string flag in flags)
+            play.vars.SetFlag(flag, true);
+        play.vars.SetFlag("screen top help map learned", true);
+        play.player.AddItem("round book");
+        Assert.True(play.player.UseItem("round book"));
+        Assert.Equal(page, play.ui.scaleRoot.GetBelow<CountedText>()!.self.Need<Label>().key);
+        play.Pass(1);
+        play.Press(Submit).Settle();
+
+        OpenMapPastItsLessons(play);
+        Assert.Equal(page, play.ui.screenTopHelpRoot.Need("help map errand").GetBelow<Label>()!.key);
     }
 
     /// <summary>
@@ -335,7 +365,8 @@ public class InterfaceTests
         foreach (int width in (int[])[960, 1280])
         {
             App.Resize(width, 720);
-            foreach (string key in page.lists.SelectMany(list => list.keys.Append(list.before)).Where(key => key != ""))
+            foreach (string key in page.lists.SelectMany(list => list.keys.Append(list.before).Concat(list.rewords.Select(words => words.key)))
+                .Where(key => key != ""))
             {
                 page.self.Need<Label>().key = key;
                 hint.active = true;

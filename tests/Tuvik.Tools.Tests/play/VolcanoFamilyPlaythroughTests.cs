@@ -104,5 +104,63 @@ public class VolcanoFamilyPlaythroughTests
         Assert.True(Vector3.Dot(bird.self.position - spire.position, camera.forward) < 0, $"turned {turns}, the bird is drawn behind the spire");
     }
 
+    /// <summary>
+    /// Tuvik comes to the dinner from the house, down to the table's far side: the seat's trigger reaches her there, and she
+    /// walks round the table's end, never through its stone, to sit between the sisters and in line with them. The table
+    /// stands upright to the camera however the house is turned, and the seats keep to it.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void From_the_house_she_is_caught_behind_the_table_and_walks_round_it_to_her_seat(int turns)
+    {
+        using var stage = new TileStage();
+        stage.Begin([new TileMapInfo { dataName = VolcanoFamilyRoute.kHouse, rotateTimes = turns },
+            new TileMapInfo { dataName = VolcanoFamilyRoute.kRoost, mapIdxX = 1 }], frames: 30);
+        var house = PlayMgr.world.GetTile(VolcanoFamilyRoute.kHouse)!;
+        var brisk = World.RelocateExploreObj("3rd sister", PlayMgr.world.GetTile(VolcanoFamilyRoute.kRoost), house,
+            "unsavable/marker 3rd sister")!;
+        brisk.Need<Volcano3rdSister>().cooking = true;
+        Game.ins.GlobalVar.SetFlag("volcano smoke bird cooking", true);
+        stage.Step(10);
+
+        var seat = house.GetExploreObjComponent<VolcanoKitchenSeat>()!;
+        var table = house.exploreRoot!.AllBelow<SpriteRenderer>().Single(picture => picture.sprite?.path.EndsWith("stone table") == true).self;
+        var player = PlayMgr.ins.player;
+        var crossed = new List<Vector2>();
+        void Watch()
+        {
+            // the stone's footprint, as its collider has it: 6.6 across, from 0.2 in front of the table's foot to 0.9 behind
+            var at = player.GetWorldPos() - table.position;
+            if (MathF.Abs(at.X) < 3.3f && at.Y is > -0.2f and < 0.9f)
+                crossed.Add(at.xy);
+        }
+        // Out of the house's door and down the yard, straight at the middle of the table's far side.
+        player.SetWorldPos(table.position + new Vector3(0, 4.5f, 0));
+        stage.Step(3);
+        for (int steps = 0; steps < 40 && !player.IsMoveLocked(); steps++)
+        {
+            stage.pilot.Walk(0, -1, 0.05f);
+            Watch();
+        }
+        for (int frames = 0; !seat.eating; frames++)
+        {
+            Assert.True(frames < 3000, $"no dinner: she stands at {(player.GetWorldPos() - table.position).xy} from the table");
+            if (Situation.awaitsSubmit)
+                stage.pilot.Tap(InputMgr.Action.Submit);
+            else
+                stage.Step(1);
+            Watch();
+        }
+        Assert.Empty(crossed);
+        var her = player.GetWorldPos() - table.position;
+        Assert.True(Vector2.Distance(her.xy, new Vector2(0, -0.4f)) < 0.3f, $"she sits at {her.xy} from the table");
+        foreach (var (sister, x) in (ReadOnlySpan<(SceneObject, float)>)[(brisk, -4), (house.GetExploreObjByName("little sister")!.ins!, 4)])
+        {
+            var at = sister.position - table.position;
+            Assert.True(Vector2.Distance(at.xy, new Vector2(x, -0.4f)) < 0.3f, $"{sister.name} sits at {at.xy} from the table");
+        }
+    }
+
     static string? Here => PlayMgr.ins.player.inTile?.findName;
 }

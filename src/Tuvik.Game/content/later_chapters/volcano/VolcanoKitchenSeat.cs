@@ -15,12 +15,15 @@ public sealed class VolcanoKitchenSeat : Interactable
     public const float kMealSeconds = 10, kBiteCooldown = 0.3f;
     public const int kLeastBites = 3;
 
-    const string kThirdSister = "3rd sister", kLittleSister = "little sister", kFoods = "unsavable/foods";
+    const string kThirdSister = "3rd sister", kLittleSister = "little sister", kFoods = "unsavable/foods", kTable = "unsavable/table";
     const string kEatSound = "sfx/zone7/bite", kEatHelp = "interact screen";
 
     /// <summary>The words of the use help while the meal lasts: its keys are a bite each.</summary>
     [TextKey] public const string kEatHelpWords = "MISC/HELP_BITE";
     const float kSisterBiteMin = 0.6f, kSisterBiteMax = 1.5f;
+
+    /// <summary>How far from the seat, along the table, she passes its ends: half the table and a step.</summary>
+    const float kRoundTheTable = 4.6f;
 
     SceneObject? third_sister_;
     Talker? third_sister_talker_;
@@ -67,15 +70,43 @@ public sealed class VolcanoKitchenSeat : Interactable
         eat_cooldown_timer_ = kBiteCooldown;
     }
 
+    /// <summary>
+    /// Where a seat is: the table stands upright to the camera however its tile is turned, so each seat keeps its place beside
+    /// it as laid out in the unturned tile.
+    /// </summary>
+    Vector3 AtTable(SceneObject seat)
+    {
+        var scene = self.parent!;
+        var table = scene.Need(kTable);
+        return table.position + scene.ToLocal(seat.position) - scene.ToLocal(table.position);
+    }
+
+    /// <summary>
+    /// Her way to the seat from where the trigger caught her, from the seat: it is at the middle of the table's near side with
+    /// the table behind it, so from beside or behind the table she goes round its nearer end, and from anywhere she steps up
+    /// to the seat from in front.
+    /// </summary>
+    static IEnumerable<Vector3> WayToSeat(Vector3 her)
+    {
+        if (her.Y > 0)
+        {
+            float end = her.X < 0 ? -kRoundTheTable : kRoundTheTable;
+            if (MathF.Abs(her.X) < kRoundTheTable)
+                yield return new Vector3(end, her.Y, 0);
+            yield return new Vector3(end, -1, 0);
+        }
+        yield return new Vector3(0, -1, 0);
+    }
+
     /// <summary>Places a diner on the first walk point, walks it through the rest, then to its seat.</summary>
-    static Routine ToSeat(SceneObject actor, string[] walk_points, string seat, Action on_seated)
+    Routine ToSeat(SceneObject actor, string[] walk_points, string seat, Action on_seated)
     {
         var scene = actor.parent!;
         if (walk_points.Length > 0)
             actor.position = scene.Need(walk_points[0]).position;
         foreach (string point in walk_points.Skip(1))
             yield return RoutineHelper.WalkCommand(actor, scene.Need(point).position, 6);
-        var place = scene.Need(seat).position;
+        var place = AtTable(scene.Need(seat));
         yield return RoutineHelper.WalkCommand(actor, place + Vector3.UnitY, 6);
         yield return RoutineHelper.WalkCommand(actor, place, 5);
         on_seated();
@@ -101,8 +132,10 @@ public sealed class VolcanoKitchenSeat : Interactable
         player.LockMove();
         player.LockMapItem();
         player.EnableCollider(false);
-        yield return RoutineHelper.WalkCommand(player.exploreIns, self.position + Vector3.UnitY, 8);
-        yield return RoutineHelper.WalkCommand(player.exploreIns, self.position, 5);
+        var place = AtTable(self);
+        foreach (var point in WayToSeat(player.GetWorldPos() - place))
+            yield return RoutineHelper.WalkCommand(player.exploreIns, place + point, 8);
+        yield return RoutineHelper.WalkCommand(player.exploreIns, place, 5);
         player.SetFaceDir(Game.FaceDir.FRONT);
         player.AnimLoop("z7_dinner_ready");
 
