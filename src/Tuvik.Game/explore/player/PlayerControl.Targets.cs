@@ -183,9 +183,7 @@ public partial class PlayerControl
             if (info.needFaceTo)
                 StandToTalk(target);
             PlayMgr.ins.ui.HideScreenTopHelp(kInteractHelp, learned: true);
-            // Shown with a meal's or a game's own words, the help stays while its presses mean that.
-            if (!PlayMgr.ins.ui.IsScreenTopHelpReworded("interact screen"))
-                PlayMgr.ins.ui.HideScreenTopHelp("interact screen", learned: true);
+            PlayMgr.ins.ui.HideScreenTopHelp("interact screen", learned: true);
             HideInteractHint();
         };
         target.Interact(info);

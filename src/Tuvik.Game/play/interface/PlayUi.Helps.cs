@@ -186,14 +186,6 @@ public sealed partial class PlayUi
         Tween.Sequence().Wait(kHelpReadySeconds).Append(group.FadeTo(1, kHelpFadeSeconds)).BoundTo(group).Unscaled();
     }
 
-    /// <summary>
-    /// Whether that help is shown with other words: its keys then mean that other thing, and a press of them teaches
-    /// nothing of the help's own.
-    /// </summary>
-    public bool IsScreenTopHelpReworded(string help_name) =>
-        screenTopHelpRoot.Exists() && screenTopHelpRoot.Find(NamesOf(help_name).objectName)?.GetBelow<Label>(include_inactive: true) is { } label
-        && help_words_.ContainsKey(label);
-
     /// <summary>Whether that help is the one at the top of the screen now.</summary>
     public bool IsScreenTopHelpShown(string help_name) =>
         screenTopHelpRoot.Exists() && screenTopHelpRoot.Find(NamesOf(help_name).objectName) is { active: true };
