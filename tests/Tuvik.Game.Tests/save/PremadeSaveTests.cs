@@ -85,7 +85,7 @@ public class PremadeSaveTests
     [InlineData("island paddle", "0 h 6 min", "v3.123#")]
     [InlineData("island festival map", "0 h 7 min", "v3.127#")]
     [InlineData("grassland four sheep", "0 h 5 min", "231#")]
-    [InlineData("forest wave wood", "0 h 8 min", "v2.314#")]
+    [InlineData("forest wave wood", "0 h 7 min", "v2.314#")]
     public void A_premade_save_put_in_a_slot_shows_its_summary_there_and_is_deleted_there(string name, string shown, string tile)
     {
         using var game = new FrontEnd();

@@ -77,9 +77,8 @@ public sealed partial class Pilot
     {
         foreach (var place in places)
         {
-            var in_the_way = TileSolver.InTheWay(place);
-            foreach (var (i, other) in in_the_way.Index())
-                Put(TileSolver.Aside(other, places, in_the_way[(i + 1)..]));
+            foreach (var other in TileSolver.InTheWay(place))
+                Put(TileSolver.Apart(other, places));
             Put(place);
         }
     }

@@ -53,40 +53,6 @@ public static class TileSolver
         return new Placement(tile.findName, x, y, tile.rotateTimesClamped) { copy = tile };
     }
 
-    /// <summary>
-    /// Where a tile in the way is set down, as a player lays it: beside a tile that she can walk to from where she stands, by an
-    /// edge that fits and can be crossed, with nothing else moved and clear of the cells still to be taken; the nearest to where
-    /// it lay first, keeping its turn where it can. Where no such cell is left it goes apart, touching nothing.
-    /// </summary>
-    /// <param name="leaving">Tiles that go from where they lie next: none is laid against, and their edges are not asked.</param>
-    public static Placement Aside(TileModel tile, IEnumerable<Placement> kept_clear, params IEnumerable<TileModel> leaving)
-    {
-        Placement[] kept = [.. kept_clear];
-        HashSet<TileModel> moving = [tile, .. leaving, .. kept.Select(place => place.model)];
-        var taken = world.currentArea.mapTiles.Where(other => other != tile).Select(Now).Concat(kept)
-            .Select(place => (place.x, place.y)).ToHashSet();
-        var anchors = PlayMgr.ins.player.inTile is { } here && !moving.Contains(here)
-            ? JoinedTo(here).Where(other => !moving.Contains(other))
-            : world.currentArea.mapTiles.Where(other => !other.hide && !moving.Contains(other));
-        var near = (x: tile.map_idx_x, y: tile.map_idx_y);
-        var found = (
-            from anchor in anchors
-            from side in Enumerable.Range(0, Cells.kSides)
-            where IsPassable(anchor, side)
-            let cell = Cells.Beside(anchor.map_idx_x, anchor.map_idx_y, side)
-            where !taken.Contains(cell)
-                && kept.All(place => Math.Abs(place.x - cell.x) + Math.Abs(place.y - cell.y) > 1)
-            from turns in Enumerable.Range(0, Cells.kSides)
-            let place = new Placement(tile.findName, cell.x, cell.y, turns) { copy = tile }
-            orderby Math.Abs(cell.x - near.x) + Math.Abs(cell.y - near.y), turns != tile.rotateTimesClamped, turns
-            select (Placement?)place).FirstOrDefault(place => IsClear(place!.Value, moving));
-        return found ?? Apart(tile, kept);
-    }
-
-    /// <summary>Whether a placement fits as the world's rule has it with no other tile moved.</summary>
-    static bool IsClear(Placement place, IEnumerable<TileModel> moving) =>
-        world.IsMapTileCanPutDown(StandIn(place), [.. moving], null, out _);
-
     /// <summary>A shape moved to where its first tile lies, or to the nearest place at which no other tile is in its way.</summary>
     public static Placement[] RoomFor(Placement[] shape)
     {
