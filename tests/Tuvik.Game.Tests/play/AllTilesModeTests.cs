@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using static Tuvik.InputMgr.Action;
 
 namespace Tuvik.Tests;
@@ -38,7 +40,9 @@ public class AllTilesModeTests
     [Fact]
     public void The_map_holds_the_lands_of_the_land_it_shows_and_of_the_next()
     {
-        string[] names = ["cove", "fold", "wood", "dune"];
+        // Lands are shaped by one queue for the whole process, by their tile's folder: names of this test's own keep another
+        // test's tile of the same folder from taking their place in it.
+        string[] names = ["held cove", "held fold", "held wood", "held dune"];
         string[] areas = ["island", "grassland", "forest", "desert"];
         var fixture = new Fixture();
         foreach (var (name, area) in names.Zip(areas))
@@ -50,7 +54,7 @@ public class AllTilesModeTests
         foreach (string name in names)
             play.world.CreateMapTile($"{name}#", 0, 0, 0);
         bool Shaped(string name) => TilePlan.Of(Game.ins.GetTileSetting($"{name}#")!)!.landShaped;
-        play.Until(() => names.All(Shaped));
+        Aside(play, () => names.All(Shaped));
 
         play.mgr.EnterAllTilesMode();
         play.ReadOn().Settle();
@@ -59,8 +63,23 @@ public class AllTilesModeTests
 
         play.Press(CompleteAllTiles).ReadOn().Settle();
         Assert.Equal("grassland", play.world.currentArea.name);
-        play.Until(() => Shaped("wood"));
+        Aside(play, () => Shaped("held wood"));
         Assert.Equal([false, true, true, false], names.Select(Shaped));
+    }
+
+    /// <summary>
+    /// Steps until what is done aside holds: the workers keep the clock's time, not the game's, and tests running beside this
+    /// one share them.
+    /// </summary>
+    static void Aside(Play play, Func<bool> holds, [CallerArgumentExpression(nameof(holds))] string what = "")
+    {
+        var clock = Stopwatch.StartNew();
+        while (!holds())
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < 30, $"not within 30 s of the clock: {what}");
+            play.Step();
+            Thread.Sleep(1);
+        }
     }
 
     /// <summary>
