@@ -15,7 +15,7 @@ public class AfterTheEndingTests
     public void All_six_pieces_lead_aboard_the_airship_and_a_nap_back_to_the_title(Using device, string language, int seed)
     {
         var route = FinaleAirship.kRoute;
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = route.aliases });
+        using var stage = route.NewStage(seed);
         new Playthrough(route, new Pilot(device, stage.runtime.Step)).FromTheLogo(language).Play();
         Assert.IsType<MainMenuState>(Situation.screen);
     }

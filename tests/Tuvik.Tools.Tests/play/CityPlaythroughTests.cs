@@ -25,7 +25,7 @@ public class CityPlaythroughTests
         string route, Using device, string language, int seed)
     {
         var chosen = Route.all.Single(each => each.name == route);
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = chosen.aliases });
+        using var stage = chosen.NewStage(seed);
         new Playthrough(chosen, new Pilot(device, stage.runtime.Step)).FromTheLogo(language).Play();
         var (area, tile) = route switch { "city-forest" => ("forest", null), "city-desert" => ("desert", "v2.601#"), _ => ("city", CityRoute.kFrontStep) };
         Assert.Equal(area, PlayMgr.world.currentArea.name);
@@ -41,7 +41,7 @@ public class CityPlaythroughTests
     public void The_city_starts_at_the_front_step_and_its_plain_tiles_come_up()
     {
         var route = CityRoute.kRoute;
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 4, aliases = route.aliases });
+        using var stage = route.NewStage(4);
         new Playthrough(route, new Pilot(Using.Keyboard, stage.runtime.Step)).FromTheLogo("english").Play("arrived");
         var world = PlayMgr.world;
         Assert.True(Pilot.Flag("city arrived"));
@@ -68,7 +68,7 @@ public class CityPlaythroughTests
     public void The_second_visit_starts_at_the_front_step_with_the_house_as_its_second_phase_left_it()
     {
         var route = CityLateRoute.kRoute;
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 5, aliases = route.aliases });
+        using var stage = route.NewStage(5);
         var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
         new Playthrough(route, pilot).FromTheLogo("chinese").Play(until: "back at the house");
         var world = PlayMgr.world;
@@ -105,7 +105,7 @@ public class CityPlaythroughTests
     public void The_house_of_the_ninth_chapter_can_be_played(string route, Using device, string language, int seed)
     {
         var chosen = Route.all.Single(each => each.name == route);
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = chosen.aliases });
+        using var stage = chosen.NewStage(seed);
         new Playthrough(chosen, new Pilot(device, stage.runtime.Step)).FromTheLogo(language).Play();
         // The whole visit, over the sea and back, ends at the front step after a ride alone, as the keeper's start does; the
         // wrong way stops where the girl has gone from room G.
@@ -125,7 +125,7 @@ public class CityJoiningTests
     public void The_city_and_the_house_can_be_joined_into_one_block_as_the_fourth_chapter_leaves_them()
     {
         var route = CityRoute.kRoute;
-        using (var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 9, aliases = route.aliases }))
+        using (var stage = route.NewStage(9))
         {
             var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
             var play = new Playthrough(route, pilot).FromTheLogo("english");
@@ -140,7 +140,7 @@ public class CityJoiningTests
 
         // And with the street to the desert, once she has walked out of the city by it onto the sand.
         var on = CityWays.kToTheDesert;
-        using var later = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 9, aliases = on.aliases });
+        using var later = on.NewStage(9);
         var walker = new Pilot(Using.Keyboard, later.runtime.Step);
         new Playthrough(on, walker).FromTheLogo("english").Play();
         Assert.Equal("desert", PlayMgr.world.currentArea.name);
@@ -172,7 +172,7 @@ public class StoryHouseJoiningTests
     public void The_story_house_can_be_joined_into_one_block_as_its_chapter_leaves_it()
     {
         var route = CityLateRoute.kKeeper;
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 16, aliases = route.aliases });
+        using var stage = route.NewStage(16);
         var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
         new Playthrough(route, pilot).FromTheLogo("english").Play();
         pilot.OpenMap();

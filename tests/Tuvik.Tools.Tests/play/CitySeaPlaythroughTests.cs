@@ -13,7 +13,7 @@ public class CitySeaPlaythroughTests
     public void The_way_home_over_the_sea_can_be_played(Using device, string language, int seed)
     {
         var route = CitySeaRoute.kRoute;
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = route.aliases });
+        using var stage = route.NewStage(seed);
         new Playthrough(route, new Pilot(device, stage.runtime.Step)).FromTheLogo(language).Play();
         Assert.Equal("city", PlayMgr.world.currentArea.name);
         Assert.Equal(4, Pilot.Count(CitySeaRoute.kPhaseCount));
@@ -27,7 +27,7 @@ public class CitySeaPlaythroughTests
     public void The_lakes_girl_is_out_on_the_water_only_for_the_last_leg()
     {
         var route = CitySeaRoute.kRoute;
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 14, aliases = route.aliases });
+        using var stage = route.NewStage(14);
         var play = new Playthrough(route, new Pilot(Using.Keyboard, stage.runtime.Step)).FromTheLogo("english");
         SceneObject? Girl() => PlayMgr.world.GetMapTile(CitySeaRoute.kLake, "island")?.FindTransform("sea girl");
 
@@ -56,7 +56,7 @@ public class IslandJoiningTests
     public void The_island_and_its_sea_can_be_joined_into_one_block_after_the_way_home()
     {
         var route = CitySeaRoute.kRoute;
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 15, aliases = route.aliases });
+        using var stage = route.NewStage(15);
         var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
         new Playthrough(route, pilot).FromTheLogo("english").Play();
         pilot.OpenMap();

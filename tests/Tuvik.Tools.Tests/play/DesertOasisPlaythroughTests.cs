@@ -18,7 +18,7 @@ public class DesertOasisPlaythroughTests
     public void The_oasis_plays_from_the_lens_found_to_the_way_back_to_the_city(string route, Using device, string language, int seed)
     {
         var chosen = Route.all.Single(each => each.name == route);
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = chosen.aliases });
+        using var stage = chosen.NewStage(seed);
         new Playthrough(chosen, new Pilot(device, stage.runtime.Step)).FromTheLogo(language).Play();
         Assert.Equal("city", PlayMgr.world.currentArea.name);
         Assert.True(Pilot.Flag(DesertCaptain.kBackFlag));
@@ -35,7 +35,7 @@ public class DesertJoiningTests
     public void The_desert_can_be_joined_into_one_block_as_its_chapter_leaves_it()
     {
         var route = DesertOasisRoute.kRoute;
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 26, aliases = route.aliases });
+        using var stage = route.NewStage(26);
         var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
         new Playthrough(route, pilot).FromTheLogo("english").Play();
         pilot.OpenMap();
@@ -66,7 +66,7 @@ public class DesertLensStartTests
     public void The_desert_laid_by_the_lens_start_offers_none_of_its_finds_again()
     {
         var route = DesertOasisRoute.kRoute;
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 27, aliases = route.aliases });
+        using var stage = route.NewStage(27);
         var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
         new Playthrough(route, pilot).FromTheLogo("english");
         pilot.Until(() => Situation.hasControl, what: "the start");

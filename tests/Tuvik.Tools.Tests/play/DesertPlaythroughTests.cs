@@ -18,7 +18,7 @@ public class DesertPlaythroughTests
     public void The_dunes_play_from_the_camp_to_the_lens_found_and_on(string route, Using device, string language, int seed)
     {
         var chosen = Route.all.Single(each => each.name == route);
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = chosen.aliases });
+        using var stage = chosen.NewStage(seed);
         new Playthrough(chosen, new Pilot(device, stage.runtime.Step)).FromTheLogo(language).Play();
         // The right way goes on with the oases to the way back to the city; the wrong way stops at the lens.
         Assert.Equal(route == "desert" ? City.kArea : "desert", PlayMgr.world.currentArea.name);

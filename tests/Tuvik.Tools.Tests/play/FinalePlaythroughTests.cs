@@ -17,7 +17,7 @@ public class FinalePlaythroughTests
     public void The_finale_plays_from_the_bank_to_the_main_menu(string route, Using device, string language, int seed)
     {
         var chosen = Route.all.Single(each => each.name == route);
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = chosen.aliases });
+        using var stage = chosen.NewStage(seed);
         new Playthrough(chosen, new Pilot(device, stage.runtime.Step)).FromTheLogo(language).Play();
         Assert.IsType<MainMenuState>(Situation.screen);
         Assert.True(Game.SaveMgr.global.GetFlag("game complete"));
@@ -37,7 +37,7 @@ public class FinaleLedgerTests
     public void Aeries_stone_is_handed_over_once_and_nothing_goes_back_into_the_bag()
     {
         var route = FinaleRoute.kRoute;
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 105, aliases = route.aliases });
+        using var stage = route.NewStage(105);
         var play = new Playthrough(route, new Pilot(Using.Keyboard, stage.runtime.Step)).FromTheLogo("english").Play(until: "the clans moved");
         var forest = PlayMgr.world.GetArea("forest")!;
         Assert.NotNull(forest.GetMapTile(kStone));
@@ -63,7 +63,7 @@ public class FinaleSavedOnTheMapTests
     public void A_play_saved_on_the_map_as_the_last_land_is_joined_goes_on_to_the_end()
     {
         var route = FinaleRoute.kRoute;
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 106, aliases = route.aliases });
+        using var stage = route.NewStage(106);
         var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
         var save = new Playthrough(route, pilot).FromTheLogo("english").Play(until: "iceberg joined").Record(on_the_map: true);
         new Playthrough(route, pilot).FromSave(save, "iceberg joined").Play();

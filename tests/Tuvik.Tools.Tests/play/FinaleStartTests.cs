@@ -20,8 +20,6 @@ public class FinaleStartTests
     /// <summary>The drove gate and its meadow, which only the shepherd's return brings to the downs.</summary>
     static readonly string[] kDownsReturn = ["234#", "248#"];
 
-    static Stage NewStage(Route route, int seed) => new(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = route.aliases });
-
     static string[] Laid(string area) =>
         [.. (PlayMgr.world.GetArea(area)?.mapTiles ?? []).Select(tile => $"{Situation.Describe(tile)}, group {tile.belongGroup?.data.key ?? "none"}").Order()];
 
@@ -49,7 +47,7 @@ public class FinaleStartTests
         foreach (var group in kLastChapters.GroupBy(each => each.route))
         {
             var route = Route.all.Single(each => each.name == group.Key);
-            using var stage = NewStage(route, 91);
+            using var stage = route.NewStage(91);
             new Playthrough(route, new Pilot(Using.Keyboard, stage.runtime.Step)).FromTheLogo("english").Play();
             foreach (var (area, _) in group)
                 routed[area] = Laid(area);
@@ -57,7 +55,7 @@ public class FinaleStartTests
             Assert.Empty(PlayMgr.world.GetArea(group.First().area)!.bagTiles);
         }
 
-        using var start = NewStage(kStart, 92);
+        using var start = kStart.NewStage(92);
         var pilot = new Pilot(Using.Keyboard, start.runtime.Step);
         new Playthrough(kStart, pilot).FromTheLogo("english");
         pilot.Watch();
@@ -90,7 +88,7 @@ public class FinaleStartTests
     [Fact]
     public void A_tile_that_fits_only_at_a_corner_is_named_as_its_land_comes_on()
     {
-        using var stage = NewStage(kStart, 94);
+        using var stage = kStart.NewStage(94);
         new Playthrough(kStart, new Pilot(Using.Keyboard, stage.runtime.Step)).FromTheLogo("english");
         var lines = LinesBefore(FinaleRoute.kLands.Length);
         List<string> named = [];
@@ -133,7 +131,7 @@ public class FinaleStartTests
     [InlineData("iceberg", 17, IcebergRoute.kPillar)]
     public void Each_land_of_the_start_can_be_joined_into_one_block(string area, int distinct, string? from, params string[] given)
     {
-        using var stage = NewStage(kStart, 93);
+        using var stage = kStart.NewStage(93);
         var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
         new Playthrough(kStart, pilot).FromTheLogo("english");
         pilot.Watch();

@@ -20,7 +20,7 @@ public class ForestPlaythroughTests
     public void The_forest_can_be_played_as_far_as_it_stands(string route, Using device, string language, int seed)
     {
         var chosen = Route.all.Single(each => each.name == route);
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = chosen.aliases });
+        using var stage = chosen.NewStage(seed);
         new Playthrough(chosen, new Pilot(device, stage.runtime.Step)).FromTheLogo(language).Play();
         // The first visit, either way, ends in the city, where Burl's farewell leads; the second return inside the mother tree,
         // an area of its own.
@@ -46,7 +46,7 @@ public class ForestJoiningTests
     public void The_forest_can_be_joined_into_one_block_as_its_chapter_leaves_it(string? until, int laid, int bagged)
     {
         var route = ForestReturn.kRoute;
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 8, aliases = route.aliases });
+        using var stage = route.NewStage(8);
         var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
         new Playthrough(route, pilot).FromTheLogo("english").Play(until);
         pilot.OpenMap();

@@ -21,7 +21,7 @@ public class GrasslandJoiningTests
                 legs = [.. GrasslandRoute.kRoute.legs.Select(leg => leg.milestone == "morning" ? leg with { play = GrasslandRoute.WakeUp } : leg)],
             }
             : GrasslandRoute.kRoute;
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 6, aliases = route.aliases });
+        using var stage = route.NewStage(6);
         var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
         new Playthrough(route, pilot).FromTheLogo("english").Play();
         pilot.OpenMap();
@@ -38,7 +38,7 @@ public class GrasslandJoiningTests
     public void A_fixed_tile_that_nothing_fits_beside_keeps_the_rest_from_joining_it()
     {
         var route = GrasslandRoute.kRoute;
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 6, aliases = route.aliases });
+        using var stage = route.NewStage(6);
         new Playthrough(route, new Pilot(Using.Keyboard, stage.runtime.Step)).FromTheLogo("english").Play("landing");
         var world = PlayMgr.world;
         world.CreateMapTile(GrasslandRoute.kRiverStart, 5, 5, 0)!.cantPick = true;

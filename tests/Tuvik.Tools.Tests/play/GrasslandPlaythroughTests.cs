@@ -14,7 +14,7 @@ public class GrasslandPlaythroughTests
     public void The_downs_can_be_finished(string route, Using device, string language, int seed)
     {
         var chosen = Route.all.Single(each => each.name == route);
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = chosen.aliases });
+        using var stage = chosen.NewStage(seed);
         new Playthrough(chosen, new Pilot(device, stage.runtime.Step)).FromTheLogo(language).Play();
         Assert.Equal("v2.301#", PlayMgr.ins.player.inTile?.findName);
         Assert.Equal(3, Game.ins.GlobalVar.GetCount("chapter"));
@@ -31,7 +31,7 @@ public class GrasslandReturnPlaythroughTests
     public void Wim_sleeps_by_the_haystack_with_his_flock(Using device, string language)
     {
         var route = GrasslandReturn.kRoute;
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 7, aliases = route.aliases });
+        using var stage = route.NewStage(7);
         new Playthrough(route, new Pilot(device, stage.runtime.Step)).FromTheLogo(language).Play();
         Assert.Equal(GrasslandReturn.kMeadow, PlayMgr.ins.player.inTile?.findName);
     }
@@ -44,7 +44,7 @@ public class GrasslandLedgerTests
     public void Haskel_may_go_out_to_dinner_before_Rook_hands_over_the_stone()
     {
         var route = GrasslandRoute.kRoute;
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 8, aliases = route.aliases });
+        using var stage = route.NewStage(8);
         var play = new Playthrough(route, new Pilot(Using.Keyboard, stage.runtime.Step)).FromTheLogo("english").Play(until: "camp");
         play.pilot.WalkUpTo(GrasslandRoute.kCamp, "tent door");
         play.pilot.TalkTo(GrasslandRoute.kTent, "shepherd father");

@@ -18,7 +18,7 @@ public class IcebergPlaythroughTests
     public void The_iceberg_plays_from_the_cart_yard_to_its_end(string route, Using device, string language, int seed)
     {
         var chosen = Route.all.Single(each => each.name == route);
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = chosen.aliases });
+        using var stage = chosen.NewStage(seed);
         new Playthrough(chosen, new Pilot(device, stage.runtime.Step)).FromTheLogo(language).Play();
         Assert.True(Pilot.Flag(IcebergRoute.kLighthouseFlag));
     }
@@ -36,7 +36,7 @@ public class IcebergChestPagesTests
     public void No_page_of_the_chests_scene_hides_a_face_at_960_by_720(string language)
     {
         var route = IcebergRoute.kRoute;
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 57, aliases = route.aliases });
+        using var stage = route.NewStage(57);
         App.Resize(960, 720);
         List<string> hiding = [];
         bool waited = false;
@@ -76,7 +76,7 @@ public class IcebergJoiningTests
     public void The_hoarfloe_can_be_joined_into_one_block_as_its_chapter_leaves_it()
     {
         var route = IcebergRoute.kRoute;
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 56, aliases = route.aliases });
+        using var stage = route.NewStage(56);
         var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
         new Playthrough(route, pilot).FromTheLogo("english").Play();
         pilot.OpenMap();
@@ -154,7 +154,7 @@ public class IcebergQuayTests
     public void The_north_quay_is_in_the_city_whenever_the_guard_has_given_it(Ending ending)
     {
         var route = IcebergRoute.kRoute;
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 57, aliases = route.aliases });
+        using var stage = route.NewStage(57);
         var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
         var play = new Playthrough(route, pilot).FromTheLogo("english").Play(until: "the letter read");
         switch (ending)

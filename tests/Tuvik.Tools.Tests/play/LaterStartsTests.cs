@@ -22,7 +22,7 @@ public class LaterStartsTests
         public Start(string name, int seed)
         {
             route = Route.all.Single(each => each.name == name);
-            stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = route.aliases });
+            stage = route.NewStage(seed);
             pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
             play = new Playthrough(route, pilot).FromTheLogo("english");
         }

@@ -19,7 +19,7 @@ public class VolcanoFamilyPlaythroughTests
     public void The_family_plays_from_the_kitchen_to_the_dinner(string route, Using device, string language, int seed)
     {
         var chosen = Route.all.Single(each => each.name == route);
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = chosen.aliases });
+        using var stage = chosen.NewStage(seed);
         new Playthrough(chosen, new Pilot(device, stage.runtime.Step)).FromTheLogo(language).Play();
         Assert.True(Pilot.Flag(VolcanoKitchenSeat.kFinishFlag));
         Assert.False(Pilot.HasItem("smoke bird"));
@@ -35,7 +35,7 @@ public class VolcanoFamilyPlaythroughTests
     public void Down_the_rope_before_the_night_the_roost_is_not_yet_due_and_still_comes()
     {
         var route = VolcanoFamilyRoute.kRoute;
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 76, aliases = route.aliases });
+        using var stage = route.NewStage(76);
         var play = new Playthrough(route, new Pilot(Using.Keyboard, stage.runtime.Step)).FromTheLogo("english");
         var pilot = play.pilot;
         pilot.Watch();

@@ -17,7 +17,7 @@ public class VolcanoFirePlaythroughTests
     public void The_chamber_plays_from_the_hot_spring_to_the_city(string route, Using device, string language, int seed)
     {
         var chosen = Route.all.Single(each => each.name == route);
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = chosen.aliases });
+        using var stage = chosen.NewStage(seed);
         new Playthrough(chosen, new Pilot(device, stage.runtime.Step)).FromTheLogo(language).Play();
         Assert.Equal("city", PlayMgr.world.currentArea.name);
         Assert.Equal("v4.405#", PlayMgr.ins.player.inTile?.findName);

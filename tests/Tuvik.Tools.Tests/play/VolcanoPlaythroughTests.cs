@@ -20,7 +20,7 @@ public class VolcanoPlaythroughTests
         string end)
     {
         var chosen = Route.all.Single(each => each.name == route);
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = chosen.aliases });
+        using var stage = chosen.NewStage(seed);
         new Playthrough(chosen, new Pilot(device, stage.runtime.Step)).FromTheLogo(language).Play();
         Assert.Equal(end, PlayMgr.ins.player.inTile?.findName);
         Assert.True(Pilot.Flag(VolcanoRoute.kCanRideFlag));
@@ -34,7 +34,7 @@ public class VolcanoPlaythroughTests
     public void The_desert_left_for_the_volcano_holds_the_oasis_together_and_joins_with_the_cleft()
     {
         var route = VolcanoRoute.kRoute;
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 76, aliases = route.aliases });
+        using var stage = route.NewStage(76);
         var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
         new Playthrough(route, pilot).FromTheLogo("english").Play(until: "the cleft given");
         var world = PlayMgr.world;

@@ -18,7 +18,7 @@ public class VolcanoSpringPlaythroughTests
     public void The_hot_spring_plays_from_the_dinner_to_the_full_spa(string route, Using device, string language, int seed)
     {
         var chosen = Route.all.Single(each => each.name == route);
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = seed, aliases = chosen.aliases });
+        using var stage = chosen.NewStage(seed);
         new Playthrough(chosen, new Pilot(device, stage.runtime.Step)).FromTheLogo(language).Play();
         Assert.True(Pilot.Flag(VolcanoHotSpringConnectCheck.kAllConnectedFlag));
         Assert.Equal(VolcanoSpringRoute.kHouse, PlayMgr.ins.player.inTile?.findName);
@@ -54,7 +54,7 @@ public class VolcanoJoiningTests
     public void The_slopes_can_be_joined_into_one_block_with_the_calm_slopes()
     {
         var route = VolcanoSpringRoute.kRoute;
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 36, aliases = route.aliases });
+        using var stage = route.NewStage(36);
         var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
         new Playthrough(route, pilot).FromTheLogo("english").Play();
         pilot.OpenMap();

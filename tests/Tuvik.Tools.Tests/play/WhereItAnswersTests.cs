@@ -171,7 +171,7 @@ public class WhereItAnswersTests
     public void Back_up_from_the_chamber_she_stands_clear_of_the_rope_down()
     {
         var start = new Route("volcano-chamber", []) { runSetting = "run settings/volcano-chamber" };
-        using var stage = new Stage(new RunOptions(Desktop.Program.Content()) { seed = 5, aliases = start.aliases });
+        using var stage = start.NewStage(5);
         var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
         new Playthrough(start, pilot).FromTheLogo("english");
         pilot.Watch();
