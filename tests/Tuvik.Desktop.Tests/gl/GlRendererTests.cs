@@ -1625,8 +1625,9 @@ public sealed class GlRendererTests
         long faults = ThreadFaults() - before;
         easel.renderer.Finish();
 
-        // Told of nothing, the driver took 1,500 pages new to the process for it.
-        Assert.True(faults < 400, $"{faults} new pages for {list.vertices.Length} vertices");
+        // Told of nothing, the driver took 1,500 pages new to the process for it; told, about 60, and once 449 in a whole run
+        // with the other tests beside it.
+        Assert.True(faults < 750, $"{faults} new pages for {list.vertices.Length} vertices");
     }
 
     [Fact]
