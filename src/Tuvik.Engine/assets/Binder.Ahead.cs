@@ -66,10 +66,15 @@ sealed partial class Binder
     /// <summary>The slot's own code for each value that a member may hold as itself.</summary>
     static readonly Dictionary<Type, Type> kValueSlots = new()
     {
-        [typeof(float)] = typeof(ValueSlot<float>), [typeof(int)] = typeof(ValueSlot<int>), [typeof(bool)] = typeof(ValueSlot<bool>),
-        [typeof(Color)] = typeof(ValueSlot<Color>), [typeof(Vector2)] = typeof(ValueSlot<Vector2>),
-        [typeof(Vector3)] = typeof(ValueSlot<Vector3>), [typeof(Vector4)] = typeof(ValueSlot<Vector4>),
-        [typeof(Quaternion)] = typeof(ValueSlot<Quaternion>), [typeof(Rect)] = typeof(ValueSlot<Rect>),
+        [typeof(float)] = typeof(ValueSlot<float>),
+        [typeof(int)] = typeof(ValueSlot<int>),
+        [typeof(bool)] = typeof(ValueSlot<bool>),
+        [typeof(Color)] = typeof(ValueSlot<Color>),
+        [typeof(Vector2)] = typeof(ValueSlot<Vector2>),
+        [typeof(Vector3)] = typeof(ValueSlot<Vector3>),
+        [typeof(Vector4)] = typeof(ValueSlot<Vector4>),
+        [typeof(Quaternion)] = typeof(ValueSlot<Quaternion>),
+        [typeof(Rect)] = typeof(ValueSlot<Rect>),
     };
 
     /// <summary>Data of the engine's or the game's own, whose members are bound: not the framework's types, nor an interface.</summary>
