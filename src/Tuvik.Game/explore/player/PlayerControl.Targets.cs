@@ -182,8 +182,8 @@ public partial class PlayerControl
             FaceIfAsked(info, target);
             if (info.needFaceTo)
                 StandToTalk(target);
-            PlayMgr.ins.ui.HideScreenTopHelpPressed(kInteractHelp);
-            PlayMgr.ins.ui.HideScreenTopHelpPressed("interact screen");
+            PlayMgr.ins.ui.HideScreenTopHelp(kInteractHelp, learned: true);
+            PlayMgr.ins.ui.HideScreenTopHelp("interact screen", learned: true);
             HideInteractHint();
         };
         target.Interact(info);

@@ -134,25 +134,19 @@ public sealed partial class PlayUi
     public bool CanOpenItemBagNow() =>
         play.canOpenItem && !play.inInteraction && !play.player.IsInteractLocked() && !play.player.IsMapItemLocked();
 
-    /// <summary>
-    /// The words that each help was made with, for those that have been shown with other words for a while, and whether a
-    /// press of its keys then leaves it up.
-    /// </summary>
-    readonly Dictionary<Label, (string words, bool keptThroughPresses)> help_words_ = [];
+    /// <summary>The words that each help was made with, for those that have been shown with other words for a while.</summary>
+    readonly Dictionary<Label, string> help_words_ = [];
 
     /// <summary>
     /// Shows that help with other words beside the same keys: a press that means something of its own just then, such as a
-    /// clap at a party, is named as the keys of every other help are. Once pressed, a help has taught its keys and goes;
-    /// one that asks for its press again and again for a while, such as a meal's bites, is <paramref name="kept_through_presses"/>
-    /// and stays until its own scene takes it away.
+    /// bite at a meal, is named as the keys of every other help are.
     /// </summary>
-    public bool TryShowScreenTopHelp(string help_name, bool force, string words, bool kept_through_presses = false) =>
-        ShowScreenTopHelp(help_name, force, (words, kept_through_presses));
+    public bool TryShowScreenTopHelp(string help_name, bool force, string words) => ShowScreenTopHelp(help_name, force, words);
 
     /// <summary>Shows that help in place of any other, unless helps are off or, without force, it is learned.</summary>
     public bool TryShowScreenTopHelp(string help_name, bool force = false) => ShowScreenTopHelp(help_name, force, null);
 
-    bool ShowScreenTopHelp(string help_name, bool force, (string words, bool keptThroughPresses)? shown_as)
+    bool ShowScreenTopHelp(string help_name, bool force, string? words)
     {
         if (!play.showScreenTopHelp || (!force && IsScreenTopHelpLearned(help_name)))
             return false;
@@ -161,13 +155,12 @@ public sealed partial class PlayUi
         foreach (var help in screenTopHelpRoot.children)
         {
             bool shows = ReferenceEquals(help, wanted);
-            if (!shows || shown_as is not { } other)
+            if (!shows || words is null)
                 RestoreWords(help);
             else if (help.GetBelow<Label>(include_inactive: true) is { } label)
             {
-                string own = help_words_.TryGetValue(label, out var was) ? was.words : label.key ?? "";
-                help_words_[label] = (own, other.keptThroughPresses);
-                label.key = other.words;
+                help_words_.TryAdd(label, label.key ?? "");
+                label.key = words;
             }
             if (shows && !help.active)
                 Reveal(help);
@@ -209,23 +202,10 @@ public sealed partial class PlayUi
         onHideScreenTopHelp?.Invoke(help_name, learned);
     }
 
-    /// <summary>
-    /// Its keys have just been pressed and did what the help names: the help has taught them and goes, learned, unless it
-    /// is shown for a while of such presses.
-    /// </summary>
-    public void HideScreenTopHelpPressed(string help_name)
-    {
-        if (screenTopHelpRoot.Exists() && screenTopHelpRoot.Find(NamesOf(help_name).objectName) is { active: true } help
-            && help.GetBelow<Label>(include_inactive: true) is { } label
-            && help_words_.TryGetValue(label, out var shown) && shown.keptThroughPresses)
-            return;
-        HideScreenTopHelp(help_name, learned: true);
-    }
-
     void RestoreWords(SceneObject help)
     {
-        if (help.GetBelow<Label>(include_inactive: true) is { } label && help_words_.Remove(label, out var shown))
-            label.key = shown.words;
+        if (help.GetBelow<Label>(include_inactive: true) is { } label && help_words_.Remove(label, out var words))
+            label.key = words;
     }
 
     public void ClearScreenTopHelps()

@@ -172,7 +172,7 @@ public sealed class VolcanoKitchenSeat : Interactable
         nim.Get<SimpleAnimControl>()?.DoSpecial("eat", loop: true);
         audio.PlayOneShot(kEatSound, pos: brisk.position);
         audio.PlayOneShot(kEatSound, pos: nim.position);
-        play.ui.TryShowScreenTopHelp(kEatHelp, force: true, kEatHelpWords, kept_through_presses: true);
+        play.ui.TryShowScreenTopHelp(kEatHelp, force: true, kEatHelpWords);
         play.SetExploreCameraZoom(-5, 0.5f);
         float meal = kMealSeconds;
 

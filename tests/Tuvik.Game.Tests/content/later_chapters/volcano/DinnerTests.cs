@@ -20,7 +20,7 @@ public class DinnerTests
     static Fixture Kitchen(bool cooking = true)
     {
         string protagonist = File.ReadAllText(Path.Combine(AssetStore.contentFolder, "explore player.yaml"));
-        var fixture = new Fixture { helps = true }
+        var fixture = new Fixture()
             .Skin("her", "z7_dinner_ready,z7_dinner_eat,z7_dinner_eat_loop,z7_dinner_finish", based_on: "character/protagonist")
             .File("explore player.yaml", protagonist.Replace("skin: character/protagonist", "skin: rehearsal/her"))
             .Skin("sister", "idle,walk,walk_meal,ready,eat,finish,finish_idle")
@@ -88,21 +88,15 @@ public class DinnerTests
         Assert.False(brisk.Need<Volcano3rdSister>().cooking);
         Assert.True(play.Find("foods").active);
 
-        // Four presses, each after the cooldown: four bites, and the bite lines never wait for a page turn. The help at the
-        // screen's top names the keys as bites all through the meal, which asks for bite after bite, and goes with it.
-        var words = play.ui.screenTopHelpRoot.Need("help interact screen").GetBelow<Label>(include_inactive: true)!;
+        // Four presses, each after the cooldown: four bites, and the bite lines never wait for a page turn.
         for (int bite = 0; bite < 4; bite++)
         {
             play.Press(InputMgr.Action.Submit).Pass(0.4f);
             Assert.False(play.ui.IsInputLocked());
-            Assert.True(play.ui.IsScreenTopHelpShown("interact screen"), $"no bite help after bite {bite + 1}");
-            Assert.Equal(VolcanoKitchenSeat.kEatHelpWords, words.key);
         }
         Assert.Equal(4, Seat(play).eatNum);
         play.Until(() => !Seat(play).eating, limit: 12);
         Assert.False(play.Find("foods").active);
-        Assert.False(play.ui.IsScreenTopHelpShown("interact screen"));
-        Assert.Equal("MISC/HELP_INTERACT_SCREEN", words.key);
         play.Until(() => Shows("你吃了4口。"), limit: 2);
 
         play.ReadOn(10);
