@@ -776,8 +776,33 @@ public class MapModeTests
     }
 
     /// <summary>
-    /// The notice's glide ends at the world's origin, which a land laid far from it does not reach: once it is over, the view
-    /// follows the cursor again, as after any step, and does not leave the player before bare cloth.
+    /// Once the last noticed tile has been seen, the map's hint is back while the view glides home to where it stood as the map
+    /// opened, rather than after a glide elsewhere.
+    /// </summary>
+    [Fact]
+    public void The_maps_hint_comes_back_once_the_last_noticed_tile_has_been_seen()
+    {
+        using var play = Play.With(map: ["meadow at 0,0", "field at 1,0"]);
+        var far = play.world.SpawnMapTile("sea#", 0, 3)!;
+        play.OpenMap();
+        var camera = play.mgr.mapCamera.self;
+        var helps = play.ui.screenTopHelpRoot;
+        play.Until(() => helps.active == false, what: "the hint put away for the notice");
+        var home = camera.position;
+        play.Until(() => far.mapView.self.active);
+        Assert.False(helps.active);
+
+        play.Pass(1.1f);
+        Assert.True(helps.active, "the hint back a second after the last tile came into view");
+        Assert.True(play.mgr.mapNotice.isRunning, "while the view is still on its way home");
+        play.Until(() => !play.mgr.mapNotice.isRunning);
+        play.Pass(0.3f);
+        Assert.Equal(0, Vector2.Distance(home.xy, camera.position.xy), 0.05);
+    }
+
+    /// <summary>
+    /// A notice far from the world's origin ends with the view over the cursor, as after any step, and does not leave the player
+    /// before bare cloth.
     /// </summary>
     [Fact]
     public void After_a_notice_far_from_the_worlds_origin_the_view_is_back_over_the_cursor()

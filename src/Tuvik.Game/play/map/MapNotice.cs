@@ -14,6 +14,9 @@ public sealed class MapNotice
     TileModel? player_tile_;
     Vector3 player_offset_;
 
+    /// <summary>Where the view stood as the notice began, to which it glides back after the last tile.</summary>
+    Vector3 view_at_rest_;
+
     public bool isRunning => is_running_;
 
     static PlayMgr play => PlayMgr.ins;
@@ -67,6 +70,7 @@ public sealed class MapNotice
 
         is_running_ = true;
         map_notice_idx_ = 0;
+        view_at_rest_ = play.mapCamera.self.position;
         AimAtNext(0.75f);
         play.ui.tilePickUi.self.active = false;
         play.ui.HideHelps();
@@ -77,6 +81,9 @@ public sealed class MapNotice
         if (map_notice_wait_timer_ > 0)
         {
             map_notice_wait_timer_ -= Clock.delta;
+            // The last tile has been seen: the map's hint comes back as the view glides home, not once it is there.
+            if (map_notice_wait_timer_ <= 0 && map_notice_idx_ >= noticed.Count)
+                play.ui.RestoreHideHelps();
             return;
         }
 
@@ -101,7 +108,7 @@ public sealed class MapNotice
 
     void AimAtNext(float wait)
     {
-        map_notice_target_pos_ = map_notice_idx_ < noticed.Count ? noticed[map_notice_idx_].mapView.self.position : Vector3.Zero;
+        map_notice_target_pos_ = map_notice_idx_ < noticed.Count ? noticed[map_notice_idx_].mapView.self.position : view_at_rest_;
         map_notice_wait_timer_ = wait;
     }
 
@@ -120,8 +127,8 @@ public sealed class MapNotice
         }
         else
         {
-            // The glide ends at the world's origin, which a land laid far from it never reaches: on the map, the view
-            // follows the cursor again, as after any of its steps.
+            // The glide ends where the view stood as the map opened; on the map, the view follows the cursor again, as
+            // after any of its steps, should the cursor have been elsewhere.
             if (!map_notice_from_explore_)
                 play.ui.CenterCameraOnCursor();
             RestoreMode();
