@@ -26,12 +26,8 @@ public sealed class Sprite : Texture, IShape
         draw_ = draw;
         (var box, unit, slice, mostSide) = root;
         (width, height) = (box.width, box.height);
-        bounds = BoundsOf(box, unit);
+        bounds = new Rect(box.x / unit, -(box.y + height) / unit, width / unit, height / unit);
     }
-
-    /// <summary>The area that a picture of this view box covers in world units, y up, around its pivot.</summary>
-    internal static Rect BoundsOf(Rect view_box, float unit) =>
-        new(view_box.x / unit, -(view_box.y + view_box.height) / unit, view_box.width / unit, view_box.height / unit);
 
     /// <summary>SVG units to one world unit.</summary>
     public float unit { get; }

@@ -105,11 +105,9 @@ sealed class Pose
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
         for (int part = 0; part < order_.Length; part++)
         {
-            if ((only is null || figure_.parts[part].name == only) && Placed(part, out var matrix, out _) is { } picture)
+            if ((only is null || figure_.parts[part].name == only) && Shown(part, out var matrix, out _) is { } sprite)
             {
-                // The box measured as the skin was read, or else the picture's own, made here.
-                var box = Skin.TryBox(picture.sprite, out var known) ? known : picture.sprite.Value.bounds;
-                Vector2 centre = Vector2.Transform(box.center, matrix), half = box.size / 2;
+                Vector2 centre = Vector2.Transform(sprite.bounds.center, matrix), half = sprite.bounds.size / 2;
                 Vector2 reach =
                     Vector2.Abs(new(matrix.M11, matrix.M12)) * half.X + Vector2.Abs(new(matrix.M21, matrix.M22)) * half.Y;
                 min = Vector2.Min(min, centre - reach);
@@ -136,10 +134,9 @@ sealed class Pose
     const float kSolidAlpha = 0.5f;
 
     /// <summary>
-    /// Makes the pictures shown now that are not made yet and whose box is not known either, all at once on the pool's threads
-    /// and this one, and returns when they are: a figure first measured on the game's thread before its skin's areas were
-    /// measured parses a dozen drawings in the time of the slowest rather than of them all. The pose's box is the same, only
-    /// sooner.
+    /// Makes the pictures shown now that are not made yet, all at once on the pool's threads and this one, and returns when
+    /// they are: a figure first measured on the game's thread, as a character beside her at a start, parses a dozen drawings
+    /// in the time of the slowest rather than of them all. The pose's box is the same, only sooner.
     /// </summary>
     void MakeShownSideBySide()
     {
@@ -148,7 +145,7 @@ sealed class Pose
         int unmade = 0;
         for (int part = 0; part < order_.Length; part++)
         {
-            if (Picture(part, out _) is { } picture && !Skin.TryBox(picture.sprite, out _))
+            if (Picture(part, out _) is { sprite.IsValueCreated: false })
                 unmade++;
         }
         if (unmade < 2)
@@ -156,7 +153,7 @@ sealed class Pose
         var wanted = new List<Lazy<Sprite>>(unmade);
         for (int part = 0; part < order_.Length; part++)
         {
-            if (Picture(part, out _) is { } picture && !Skin.TryBox(picture.sprite, out _) && !wanted.Contains(picture.sprite))
+            if (Picture(part, out _) is { sprite.IsValueCreated: false } picture && !wanted.Contains(picture.sprite))
                 wanted.Add(picture.sprite);
         }
         // A picture that cannot be made is said where it is asked for next, on this thread.
@@ -309,10 +306,7 @@ sealed class Pose
         return alpha <= 0 ? null : part.pictures[(int)values_[part.channel + Rig.kShow]];
     }
 
-    Sprite? Shown(int index, out Matrix3x2 matrix, out float alpha) => Placed(index, out matrix, out alpha)?.sprite.Value;
-
-    /// <summary>The picture that a part shows now and where it is placed in the object, without making it.</summary>
-    Figure.Picture? Placed(int index, out Matrix3x2 matrix, out float alpha)
+    Sprite? Shown(int index, out Matrix3x2 matrix, out float alpha)
     {
         var part = figure_.parts[index];
         if (Picture(index, out alpha) is not { } picture)
@@ -322,7 +316,7 @@ sealed class Pose
         }
         var to_drawing = new Matrix3x2(unit, 0, 0, -unit, -picture.joint.X, -picture.joint.Y);
         matrix = to_drawing * bones_[part.bone] * ToObject();
-        return picture;
+        return picture.sprite.Value;
     }
 
     // Bones work in the drawing's own terms, SVG units with y down.

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Text.RegularExpressions;
 using System.Xml.Linq;
 using SkiaSharp;
@@ -12,126 +11,22 @@ public sealed partial class Skin
 
     Dictionary<Group, Lazy<Sprite>> sprites_ = [];
 
-    /// <summary>One group in this skin's colours, parsed when it is first drawn or measured before its area is.</summary>
+    /// <summary>One group in this skin's colours. Measuring it means parsing it, so that waits until it is first drawn.</summary>
     Lazy<Sprite> SpriteOf(Group group)
     {
         if (!sprites_.TryGetValue(group, out var sprite))
-            sprites_[group] = sprite = new GroupSprite(this, group);
+            sprites_[group] = sprite = new(() => MakeSprite(group));
         return sprite;
     }
 
     Sprite MakeSprite(Group group)
     {
-        string content = Content(group);
-        var area = areas_.of.GetOrAdd((group.skin.file_, group.element), static (_, content) => DrawnArea(content), content);
-        return Sprite.FromSvg(Document(content, area), $"{name}/{group.slot}");
-    }
-
-    /// <summary>The group's drawing with the gradients, clips and shapes that it uses, in this skin's colours.</summary>
-    string Content(Group group)
-    {
         var element = group.skin.Markup()[group.element];
         var used = new List<XElement> { element };
         for (int i = 0; i < used.Count; i++)
             used.AddRange(group.skin.Referenced(used[i].DescendantsAndSelf().Attributes()).Except(used).ToList());
-        return palette_.Apply($"<defs>{string.Concat(used.Skip(1))}</defs>{element}");
-    }
-
-    /// <summary>
-    /// The drawn area of each group as a skin of one file draws it, by the group's file and its place there: measured for the
-    /// process, by a worker as the skin is read (<see cref="MeasureAreas"/>) or as a picture is made. A pose is measured from
-    /// these alone, so that a skeleton measured as she comes near parses nothing on the game's thread even when the worker
-    /// that makes its pictures is behind.
-    /// </summary>
-    sealed class DrawnAreas
-    {
-        public readonly ConcurrentDictionary<(AssetFile file, int element), SKRectI> of = new();
-
-        /// <summary>Whether a worker has been set to measuring every group of the file.</summary>
-        public int asked;
-    }
-
-    readonly DrawnAreas areas_;
-
-    /// <summary>Sets a worker to measuring every group that this skin draws, once for its file in the process.</summary>
-    void MeasureAreasAside()
-    {
-        if (Interlocked.Exchange(ref areas_.asked, 1) == 0)
-            ThreadPool.QueueUserWorkItem(static skin => skin.MeasureAreas(), this, preferLocal: false);
-    }
-
-    /// <summary>Whether every group that this skin draws has its area measured.</summary>
-    internal bool areasMeasured => line.All(skin => skin.groups_.All(group => group.blank
-        || areas_.of.ContainsKey((group.skin.file_, group.element))));
-
-    void MeasureAreas()
-    {
-        foreach (var skin in line)
-        {
-            foreach (var group in skin.groups_)
-            {
-                var key = (group.skin.file_, group.element);
-                // A document let go meanwhile is not parsed again here: its pictures are measured as they are made.
-                if (group.blank || areas_.of.ContainsKey(key) || Volatile.Read(ref group.skin.markup_) is null)
-                    continue;
-                try
-                {
-                    areas_.of.TryAdd(key, DrawnArea(Content(group)));
-                }
-                catch (Exception)
-                {
-                    // A group with a mistake is told where its picture is made.
-                }
-            }
-        }
-    }
-
-    /// <summary>
-    /// A group's picture, made when first drawn; its box is known before that once its skin has measured the group's area.
-    /// </summary>
-    sealed class GroupSprite : Lazy<Sprite>
-    {
-        readonly Skin drawer_;
-        readonly Group group_;
-        Rect box_;
-        volatile bool boxed_;
-
-        public GroupSprite(Skin drawer, Group group) : base(() => drawer.MakeSprite(group))
-        {
-            drawer_ = drawer;
-            group_ = group;
-        }
-
-        /// <summary>The box that the picture will have, in world units, if its area has been measured.</summary>
-        public bool TryBox(out Rect box)
-        {
-            if (!boxed_)
-            {
-                if (!drawer_.areas_.of.TryGetValue((group_.skin.file_, group_.element), out var area))
-                {
-                    box = default;
-                    return false;
-                }
-                box_ = Sprite.BoundsOf(new Rect(area.Left, area.Top, area.Width, area.Height), drawer_.unit_);
-                boxed_ = true;
-            }
-            box = box_;
-            return true;
-        }
-    }
-
-    /// <summary>The box of a picture in world units: its sprite's once made, or the one measured for it before.</summary>
-    internal static bool TryBox(Lazy<Sprite> sprite, out Rect box)
-    {
-        if (sprite.IsValueCreated)
-        {
-            box = sprite.Value.bounds;
-            return true;
-        }
-        if (sprite is GroupSprite known)
-            return known.TryBox(out box);
-        box = default;
-        return false;
+        string content = palette_.Apply($"<defs>{string.Concat(used.Skip(1))}</defs>{element}");
+        return Sprite.FromSvg(Document(content, DrawnArea(content)), $"{name}/{group.slot}");
     }
 
     /// <summary>The gradients, clips and shapes that the attributes name, from this skin or its bases.</summary>

@@ -30,7 +30,6 @@ public sealed partial class Skin : Asset
     public Skin(AssetFile file)
     {
         file_ = file;
-        areas_ = file.Parsed(static _ => new DrawnAreas());
         var markup = Markup();
         var root = markup.root;
         At(root, () => ReadBase(root));
@@ -46,7 +45,6 @@ public sealed partial class Skin : Asset
             At(element, () => ReadAttributes(element));
         foreach (string view in rig.views)
             figures_[view] = new Lazy<Figure>(() => MakeFigure(view));
-        MeasureAreasAside();
     }
 
     public Rig rig { get; }

@@ -485,41 +485,6 @@ public class SkeletonTests
         };
     }
 
-    /// <summary>
-    /// A figure measured in the frame that she comes near it, with the worker that makes its pictures held up behind other
-    /// work, is measured from the areas measured as its skin was read: no picture is made on the game's thread for it, and the
-    /// box is the one that the pictures give once they are made.
-    /// </summary>
-    [Fact]
-    public void A_pose_is_measured_from_the_areas_measured_as_its_skin_was_read_without_making_a_picture()
-    {
-        using var held = new ManualResetEventSlim();
-        MeasuringAside.Ask(new Lazy<Sprite>(() => { held.Wait(); return null!; }));
-        try
-        {
-            using var stage = NewStage();
-            var skin = Assets.Need<Skin>("puppet");
-            Assert.True(SpinWait.SpinUntil(() => skin.areasMeasured, TimeSpan.FromSeconds(60)), "the areas were never measured");
-            var skeleton = Show();
-            skeleton.MeasureAside();
-            skeleton.Play("raise");
-            stage.Step();
-
-            var measured = skeleton.localBounds;
-            var hand = skeleton.BoundsOf("hand");
-            var pictures = skin.FindFigure("side")!.parts.SelectMany(part => part.pictures).OfType<Figure.Picture>().ToList();
-            Assert.All(pictures, picture => Assert.False(picture.sprite.IsValueCreated, $"{picture.name} was made"));
-            pictures.ForEach(picture => _ = picture.sprite.Value);
-            Assert.Equal(skeleton.localBounds, measured);
-            Assert.Equal(skeleton.BoundsOf("hand"), hand);
-            Assert.InRange(measured!.Value.height, 32, 37);
-        }
-        finally
-        {
-            held.Set();
-        }
-    }
-
     /// <summary>A figure is measured aside in the frame that she first comes near it, which allocates nothing for it.</summary>
     [Fact]
     public void A_figure_is_given_to_be_measured_aside_without_allocating()
