@@ -110,15 +110,19 @@ static partial class SystemHeap
         }
     }
 
+    /// <summary>The account, read without a closure: the frames after a deletion read it at their end, while she walks.</summary>
     static Info Read()
     {
-        var info = new Info();
-        Call(() =>
+        if (!OperatingSystem.IsLinux())
+            return default;
+        try
         {
-            info = Usage();
-            return 0;
-        });
-        return info;
+            return Usage();
+        }
+        catch (Exception missing) when (missing is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return default;
+        }
     }
 
     static void Call(Func<int> call)
