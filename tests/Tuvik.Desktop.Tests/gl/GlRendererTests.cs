@@ -1625,9 +1625,10 @@ public sealed class GlRendererTests
         long faults = ThreadFaults() - before;
         easel.renderer.Finish();
 
-        // Told of nothing, the driver took 1,500 pages new to the process for it; told, about 60, and once 449 in a whole run
-        // with the other tests beside it.
-        Assert.True(faults < 750, $"{faults} new pages for {list.vertices.Length} vertices");
+        // Told of nothing, the driver took 1,500 pages new to the process for it; told, 10 to 70. With the room made of large
+        // blocks it took 200 to 500 in a whole run beside the other tests, whose blocks leave holes in the arena that this
+        // thread shares: the driver's small allocations filled the holes, and the room lay above them.
+        Assert.True(faults < 150, $"{faults} new pages for {list.vertices.Length} vertices");
     }
 
     [Fact]
