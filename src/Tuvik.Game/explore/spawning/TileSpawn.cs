@@ -26,16 +26,7 @@ public sealed class TileSpawn : Component, IRestoreInit
             return null;
         TileModel own = World.GetInTile(self)!;
         List<TileModel> spawned = [];
-        var companions = Companions(own).ToList();
-        // A start that lays a chapter as it ends lays the tile and all its companions from one layout, before the tile's scene
-        // has ever run: then there is nothing left to spawn, and nothing amiss. Only a companion that is there while others
-        // are still to come says that two layouts clash.
-        if (ignoreExist && companions.Count > 0 && companions.TrueForAll(each => IsLaid(each.name)))
-        {
-            spawned_ = true;
-            return spawned;
-        }
-        foreach ((string name, int x, int y, int rotate_times) in companions)
+        foreach ((string name, int x, int y, int rotate_times) in Companions(own))
         {
             if (SpawnTile(name, x, y, rotate_times) is not { } tile)
                 continue;
@@ -71,8 +62,6 @@ public sealed class TileSpawn : Component, IRestoreInit
         }
     }
 
-    static bool IsLaid(string name) => !string.IsNullOrEmpty(name) && PlayMgr.world.GetMapTile(name) is not null;
-
     TileModel? SpawnTile(string name, int x, int y, int rotate_times)
     {
         World world = PlayMgr.world;
@@ -81,7 +70,7 @@ public sealed class TileSpawn : Component, IRestoreInit
             Log.Warning("invalid tile preset");
             return null;
         }
-        if (ignoreExist && IsLaid(name))
+        if (ignoreExist && world.GetMapTile(name) is not null)
         {
             Log.Warning($"tile: {name} already on map, ignore spawn");
             return null;

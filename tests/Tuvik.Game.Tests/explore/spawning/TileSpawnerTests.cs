@@ -32,21 +32,6 @@ public sealed class TileSpawnerTests
         Assert.Equal(map[..^1], play.Map);
     }
 
-    /// <summary>
-    /// A start that lays a chapter as it ends lays the tile's companion with it, wherever the chapter left it, before the tile's
-    /// scene has ever run: when it first runs the spawner has nothing to do, says nothing, and does not try again.
-    /// </summary>
-    [Fact]
-    public void A_tile_laid_with_all_its_companions_spawns_nothing_and_says_nothing()
-    {
-        using var play = Play.With(new Fixture().Map("meadow at 0,0", "field at 1,0")
-            .Object("meadow", "thing", Thing("TileSpawn: {spawnInfos: [{preset: 'field#', mapIdxX: 2, isOffset: true}]}")));
-        play.Pass(1);
-        Assert.False(play.Saw(LogLevel.Warning, "already on map"), "the spawner warned of its own companion");
-        Assert.Equal(["meadow at 0,0", "field at 1,0"], play.Map);
-        Assert.Null(play.Find<TileSpawn>("thing").Spawn());
-    }
-
     [Fact]
     public void A_companion_from_the_bag_pushes_out_the_tile_on_its_cell()
     {
