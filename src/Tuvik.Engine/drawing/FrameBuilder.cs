@@ -195,8 +195,12 @@ sealed class FrameBuilder
             list_.passList.Add(
                 new DrawPass(target)
                 {
-                    fill = fill, worldToClip = view.worldToClip, firstShape = first, shapeCount = count,
-                    passing = view.camera?.passing ?? false, camera = view.camera,
+                    fill = fill,
+                    worldToClip = view.worldToClip,
+                    firstShape = first,
+                    shapeCount = count,
+                    passing = view.camera?.passing ?? false,
+                    camera = view.camera,
                 });
     }
 }

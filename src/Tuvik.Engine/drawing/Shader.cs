@@ -57,7 +57,7 @@ public sealed partial class Shader : Asset
         source = ParameterLine().Replace(PragmaLine().Replace(WithIncludes(file), TakePragma), TakeParameter);
         moves = source.Contains("void Move(", StringComparison.Ordinal) && PlaceWritten().IsMatch(source);
         if (sway_names_ is var (share, swing, lean))
-            sway = (Varied(share), Varied(swing), Varied(lean)) is (>= 0, >= 0, >= 0) and var found
+            sway = (Varied(share), Varied(swing), Varied(lean)) is ( >= 0, >= 0, >= 0) and var found
                 ? found : throw file.Mistake(1, "a sway names three varied floats");
         if (covers_unless_name_ is { } unless)
             coversUnless = Varied(unless) is >= 0 and var place ? place : throw file.Mistake(1, "covers names a varied float");

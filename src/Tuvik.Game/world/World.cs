@@ -152,7 +152,7 @@ public partial class World
             area.Unload();
             Game.ins.ClearAreaPreload(area.name);
         }
-        
+
         // They go at the end of the frame, like everything that is destroyed.
         return WaitUnscaled(0);
     }

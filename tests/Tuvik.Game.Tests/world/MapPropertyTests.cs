@@ -156,7 +156,10 @@ public class MapPropertyTests
         state.needConnect = new() { top = top.needed, left = left.needed, bottom = bottom.needed, right = right.needed };
         state.connectDir = new()
         {
-            top = top.neighbourEdge, left = left.neighbourEdge, bottom = bottom.neighbourEdge, right = right.neighbourEdge,
+            top = top.neighbourEdge,
+            left = left.neighbourEdge,
+            bottom = bottom.neighbourEdge,
+            right = right.neighbourEdge,
         };
 
         var tile = setting.Create(preload: false).Place(piece.x, piece.y, piece.turns);

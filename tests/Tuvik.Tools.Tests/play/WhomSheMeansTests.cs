@@ -115,17 +115,18 @@ public class WhomSheMeansTests
     }
 
     /// <summary>
-    /// The package lies on the spa's steps inside the dry pool's rim: walked up to from before it or from its side, or come to
-    /// from the pool's side and facing its middle, a press takes the package, not a look at the empty pool around it.
+    /// The package lies on the bottom step down into the spa, inside the dry pool's rim: walked up to from before it or from
+    /// its side, or come to from the pool's side and facing its middle, a press takes the package, not a look at the empty
+    /// pool around it.
     /// </summary>
     [Theory]
-    [InlineData(-0.6f, 4, 0, 1, 0.6f)]
-    [InlineData(-0.6f, 4, 0, 1, 1.0f)]
-    [InlineData(-8, 12, 1, 0, 0.8f)]
-    [InlineData(-5, 7, 1, 1, 0.6f)]
-    [InlineData(4, 9, -1, 0, 0.5f)]
+    [InlineData(3.6f, 4.9f, 0, 1, 0.6f)]
+    [InlineData(3.6f, 4.9f, 0, 1, 1.0f)]
+    [InlineData(-3.8f, 12.9f, 1, 0, 0.8f)]
+    [InlineData(-0.8f, 7.9f, 1, 1, 0.6f)]
+    [InlineData(8.2f, 9.9f, -1, 0, 0.5f)]
     // stopped on the pool's side of it, facing the middle of the pool
-    [InlineData(-0.5f, 10, 1, -1, 0.1f)]
+    [InlineData(3.7f, 10.9f, 1, -1, 0.1f)]
     public void The_package_on_the_spa_steps_is_taken_from_before_it_and_beside_it(float x, float y, int way_x, int way_y, float walk)
     {
         using var stage = new TileStage();

@@ -15,7 +15,10 @@ static partial class Bench
     /// <summary>A run as a player's game makes it, which writes no lines of information.</summary>
     static RunOptions Options(ScratchFolder data, Route? route = null) => new(Desktop.Program.Content())
     {
-        dataPath = data.path, aliases = route?.aliases ?? IslandRoute.kRoute.aliases, logsInfo = false, notesOrigins = false,
+        dataPath = data.path,
+        aliases = route?.aliases ?? IslandRoute.kRoute.aliases,
+        logsInfo = false,
+        notesOrigins = false,
     };
 
     /// <summary>The chapters whose routes are played, each in a process of its own: the island, and those after it.</summary>

@@ -92,7 +92,7 @@ public sealed partial class TileGround
             // The shader reads the sides from the low bits, and the layer's half width at the side, in its mask's texels, above.
             float half = Math.Max(end.halfWidth + layer.grow, kLeastSeamHalfWidth) * kMaskTexels / (2 * plan.half);
             layers_[i].materialIns.Set(kSeamEnds, end.sides + 16 * MathF.Round(half));
-            }
+        }
     }
 
     /// <summary>

@@ -20,7 +20,8 @@ public sealed class Torch : Interactable, IRestoreInit
     /// Said on the map when the four pieces lie joined in one chain from the hall but out of their order, by the piece that
     /// lies wrong: the bend, or the dry lava fall, next to the hall, or the dry lava fall before the bend.
     /// </summary>
-    [TextKey] public const string kBendTooSoonLine = "Z7/TUBE_ORDER_BEND", kFallTooSoonLine = "Z7/TUBE_ORDER_FALL",
+    [TextKey]
+    public const string kBendTooSoonLine = "Z7/TUBE_ORDER_BEND", kFallTooSoonLine = "Z7/TUBE_ORDER_FALL",
         kFallBeforeBendLine = "Z7/TUBE_ORDER_FALL_BEND";
 
     const string kTakeSound = "sfx/zone7/torch-get", kIgniteSound = "sfx/zone7/ignite", kPutSound = "sfx/zone7/torch-put";

@@ -24,7 +24,9 @@ public sealed class VolcanoChamberDevice : Component
 
     static readonly Dictionary<int, string> kPauseLines = new()
     {
-        [2] = "Z7/CHAMBER_5TH_7", [5] = "Z7/CHAMBER_5TH_8", [7] = "Z7/CHAMBER_5TH_9",
+        [2] = "Z7/CHAMBER_5TH_7",
+        [5] = "Z7/CHAMBER_5TH_8",
+        [7] = "Z7/CHAMBER_5TH_9",
     };
 
     bool in_control_;

@@ -17,7 +17,10 @@ public sealed class VolcanoGoat : Component
 
     static readonly Dictionary<string, string> kDestinations = new()
     {
-        ["dest 1"] = "712#", ["dest 2"] = "722#", ["dest 3"] = "732#", ["dest 4"] = "741#",
+        ["dest 1"] = "712#",
+        ["dest 2"] = "722#",
+        ["dest 3"] = "732#",
+        ["dest 4"] = "741#",
     };
 
     static readonly Vector3 kSeatOffset = new(0, -0.5f, 0.2f);

@@ -29,7 +29,8 @@ public sealed class VolcanoSmokeBird : Component
     /// What Tuvik calls out as she sees the flight from wherever she stands, and what the map says of it once opened: the
     /// player watches the map's arrow, not the bird, and would otherwise learn of a pass, a turn or a loss only from Brisk.
     /// </summary>
-    [TextKey] public const string kPassLine1 = "Z7/FUMET_PASS_1", kPassLine2 = "Z7/FUMET_PASS_2",
+    [TextKey]
+    public const string kPassLine1 = "Z7/FUMET_PASS_1", kPassLine2 = "Z7/FUMET_PASS_2",
         kTurnedLine = "Z7/FUMET_TURNED", kOffMapLine = "Z7/FUMET_OFF_MAP", kDownLine = "Z7/FUMET_DOWN",
         kMapLine1 = "Z7/FUMET_MAP_1", kMapLine2 = "Z7/FUMET_MAP_2";
 

@@ -13,9 +13,11 @@ public class ForestTreeSceneTests
         .Bag("v2.351#", "v2.352#", "v2.353#", "v2.354#", "v2.355#",
             "v2.363#", "v2.364#", "v2.366#", "v2.367#", "v2.368#", "v2.369#");
 
-    static Play AsTheThirdStoryLeavesIt()
+    static Play AsTheThirdStoryLeavesIt() => AsTheThirdStoryLeavesIt(AfterTheStories());
+
+    static Play AsTheThirdStoryLeavesIt(Fixture fixture)
     {
-        var play = Forest(AfterTheStories());
+        var play = Forest(fixture);
         play.Find("watcher").Need<InteractControl>().ChangeBlock("tunnels");
         // The mother tree's music, whose parameter the whole picture raises, plays under the trunk's pieces.
         Game.ins.audioMgr.PlayBackground("music/zone3/tree");
@@ -31,6 +33,47 @@ public class ForestTreeSceneTests
             leg.play(pilot);
         // The farewell's road ends at the city's front step, which the last leg's checks have met.
         Assert.Equal("v4.401", play.PlayerTile);
+    }
+
+    /// <summary>
+    /// At the planting the clans stand round Burl on their own marks, and Tuft beside Tuvik, and each page said there, in the
+    /// dark and once the tree has grown, leaves every face about uncovered, in the longer lines of one language as in the other's.
+    /// </summary>
+    [Theory]
+    [InlineData("english")]
+    [InlineData("chinese.zh-cn")]
+    public void No_page_of_the_planting_hides_a_face_of_those_gathered_round_Burl(string language)
+    {
+        // The bank too, for Tuft, who follows her from there to the planting.
+        using var play = AsTheThirdStoryLeavesIt(AfterTheStories().Map("v2.301# at -1,0", "v2.356# at 0,0", "v2.365# at 1,0"));
+        Game.ins.local.ChangeLanguage(language);
+        play.Find("owlet").Need<ForestOwl>().DoFollow();
+        var pilot = new Pilot(Using.Keyboard, play.runtime.Step);
+        foreach (var leg in ForestTunnelsAndTree.kLegs.TakeWhile(leg => leg.milestone != "ceremony over"))
+            leg.play(pilot);
+
+        var hiding = new HashSet<string>();
+        int shown = 0;
+        pilot.stepped += () =>
+        {
+            if (!Situation.awaitsSubmit || !PlayMgr.ins.inExploreFully || Faces.OfPlay() is not { } faces)
+                return;
+            foreach (var bubble in Scenes.All<TalkBubble>().Where(bubble => bubble.self.activeInHierarchy))
+            {
+                var widget = bubble.self.Need<Widget>();
+                var box = faces.OnScreen(bubble.self.position, Vector2.Abs(widget.size * bubble.self.worldScale.xy) / 2);
+                string page = bubble.self.Need("bubble/text").Need<Label>().text;
+                shown++;
+                foreach (var skeleton in Scenes.All<Skeleton>().Where(skeleton => skeleton.self.activeInHierarchy))
+                {
+                    if (faces.Covered(box, skeleton.self) > 0.1f)
+                        hiding.Add($"{bubble.self.parent!.name}: \"{page}\" over {skeleton.self.parent?.name ?? skeleton.self.name}");
+                }
+            }
+        };
+        ForestTunnelsAndTree.kLegs.Single(leg => leg.milestone == "ceremony over").play(pilot);
+        Assert.True(shown > 0);
+        Assert.True(hiding.Count == 0, string.Join('\n', hiding));
     }
 
     /// <summary>The clap destroys the pile's checker: offered before the tunnels meet, it would leave them unsolvable.</summary>

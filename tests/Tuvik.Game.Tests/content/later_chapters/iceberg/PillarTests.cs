@@ -112,6 +112,44 @@ public class PillarTests
         }
     }
 
+    /// <summary>
+    /// Asked again before the snow is off, Brann asks for it and tells of the signs; he sends her up to the camp as well
+    /// only until both there have given her what they had for her.
+    /// </summary>
+    [Theory]
+    [InlineData(new string[0], true)]
+    [InlineData(new[] { "iceberg scarf knitted" }, true)]
+    [InlineData(new[] { "iceberg scarf knitted", "iceberg snow boots given" }, false)]
+    public void Asked_again_Brann_sends_her_to_the_camp_only_until_both_gifts_are_given(string[] flags, bool camp)
+    {
+        using var play = Play.With(new Fixture().Map(kPillarFloe));
+        play.Settle();
+        var seeker = play.Find("seeker");
+        seeker.Need<InteractControl>().ChangeBlock("signs");
+        foreach (string flag in flags)
+            play.vars.SetFlag(flag, true);
+        play.player.SetWorldPos(seeker.position + new Vector3(4, 0, 0));
+        play.Walk(-1, 0, 0.2f).Press(InputMgr.Action.Submit);
+
+        var said = new List<string>();
+        for (int frames = 0; !play.IsFree || said.Count == 0; frames++)
+        {
+            Assert.True(frames < 6000, "the talk to end");
+            if (Situation.awaitsSubmit)
+            {
+                said.AddRange(Scenes.All<TalkBubble>().Select(bubble => bubble.self.GetBelow<Label>()!.text));
+                play.Press(InputMgr.Action.Submit);
+            }
+            else
+            {
+                play.Step();
+            }
+        }
+        Assert.Contains(said, page => page.Contains("柱子上的雪扫掉"));
+        Assert.Contains(said, page => page.Contains("三个记号"));
+        Assert.Equal(camp, said.Any(page => page.Contains("营地")));
+    }
+
     /// <summary>Brann runs off over his own floe's far side and is gone, wherever the floe lies on the map.</summary>
     [Fact]
     public void Brann_runs_off_over_his_own_floes_right_edge_and_goes()

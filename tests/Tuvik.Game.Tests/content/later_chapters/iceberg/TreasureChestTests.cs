@@ -86,8 +86,10 @@ public class TreasureChestTests
                 var to_him = (play.Find("seeker").position - play.player.GetWorldPos()).xy;
                 Vector2 facing = play.player.GetFaceDir() switch
                 {
-                    Game.FaceDir.LEFT => -Vector2.UnitX, Game.FaceDir.RIGHT => Vector2.UnitX,
-                    Game.FaceDir.FRONT => -Vector2.UnitY, _ => Vector2.UnitY,
+                    Game.FaceDir.LEFT => -Vector2.UnitX,
+                    Game.FaceDir.RIGHT => Vector2.UnitX,
+                    Game.FaceDir.FRONT => -Vector2.UnitY,
+                    _ => Vector2.UnitY,
                 };
                 Assert.True(Vector2.Dot(facing, to_him) > 0, $"she faces {play.player.GetFaceDir()}, he is at {to_him}");
                 scarf_given = true;

@@ -77,7 +77,8 @@ public sealed class ForestBear : Component
         TileModel? hole_tile = null;
         var setup = new PortalSetup
         {
-            tileName = bear_tile.Versioned(kHoleTile), objName = "unsavable/marker hidden hole player",
+            tileName = bear_tile.Versioned(kHoleTile),
+            objName = "unsavable/marker hidden hole player",
             arrivedFaceDir = Game.FaceDir.RIGHT,
         };
         setup.endCallback = tile =>

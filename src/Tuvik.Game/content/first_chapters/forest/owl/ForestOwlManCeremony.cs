@@ -20,7 +20,9 @@ public sealed class ForestOwlManCeremony : Component
         var owl_man = self;
         var setup = new PortalSetup
         {
-            tileName = this.OwnTile().Versioned(portalToTile), pos = new Vector2(2, -1), arrivedFaceDir = Game.FaceDir.LEFT,
+            tileName = this.OwnTile().Versioned(portalToTile),
+            pos = new Vector2(2, -1),
+            arrivedFaceDir = Game.FaceDir.LEFT,
         };
         setup.endCallback = _ =>
         {

@@ -10,6 +10,8 @@ public sealed partial class ForestWatcher
 
     const string kCeremonyMarkers = "unsavable/markers/ceremony/";
 
+    static readonly Vector3 kFollowerBeside = new(2.5f, 0, 0);
+
     /// <summary>Invoked by his script, on a black screen.</summary>
     public void Ceremony()
     {
@@ -36,6 +38,13 @@ public sealed partial class ForestWatcher
         self.position = CeremonyMarker("watcher").position;
         player.SetWorldPos(CeremonyMarker("player").position);
         player.SetFaceDir(BACK);
+        // Whoever follows her (Tuft, through the wood) stands at her side, not wherever it last caught up with her: there it
+        // would stand among the clans, under Burl's words.
+        foreach (var follower in player.exploreIns.Get<ExploreInfo>()?.followers ?? [])
+        {
+            follower.self.position = player.GetWorldPos() + kFollowerBeside;
+            follower.self.Get<Walker>()?.Stop();
+        }
         CutTo(self.position + new Vector3(0, -4, 0));
         foreach (var figure in Cast)
         {

@@ -45,7 +45,9 @@ public sealed partial class ForestWatcher
         var place = new Vector3(warp_back_pos_, 0);
         var setup = new PortalSetup
         {
-            tileName = warp_back_tile_name_, pos = warp_back_pos_ + new Vector2(0, -3), arrivedFaceDir = Game.FaceDir.BACK,
+            tileName = warp_back_tile_name_,
+            pos = warp_back_pos_ + new Vector2(0, -3),
+            arrivedFaceDir = Game.FaceDir.BACK,
         };
         setup.endCallback = tile =>
         {
