@@ -85,12 +85,15 @@ sealed class Batcher
             if (pictures[i] is not null)
                 groups_.bounds[i] = Bounds(list, shapes[i], pass.worldToClip);
         }
+        FindCovers(list, shapes, pictures, pass.worldToClip);
+        for (int i = 0; i < shapes.Length; i++)
+            hidden_[i] = pictures[i] is not null && Hidden(i, groups_.bounds[i]);
 
         // Opaque parts hide what lies behind them whatever the order, so they are grouped by draw call alone.
         int last_cover = -1;
         for (int i = Math.Min(shapes.Length, kDepthSteps) - 1; i >= 0; i--)
         {
-            if (pictures[i] is not { } picture || !Covers(list, shapes[i]))
+            if (pictures[i] is not { } picture || hidden_[i] || !Covers(list, shapes[i]))
                 continue;
             last_cover = Math.Max(last_cover, i);
             groups_.Put(i, picture.page, shapes[i].material, Depth.Written, anywhere: true);
@@ -108,7 +111,7 @@ sealed class Batcher
         groups_.Begin(shapes.Length);
         for (int i = 0; i < shapes.Length; i++)
         {
-            if (pictures[i] is { } picture)
+            if (pictures[i] is { } picture && !hidden_[i])
                 groups_.Put(i, picture.page, shapes[i].material, i <= last_cover ? Depth.Tested : Depth.Ignored, anywhere: false);
         }
         foreach (int i in groups_.Order())
@@ -124,6 +127,144 @@ sealed class Batcher
                 Trace(groups_.bounds[i], picture, first);
         }
     }
+
+    /// <summary>
+    /// Rectangles of the target that the opaque part of a shape covers, the nearest shapes' first, each with the shape's place
+    /// in the pass: what lies wholly within them and before that shape is left out. The ground's layers, drawn from far out as
+    /// the map dives into the landscape, lie under one another several screens deep.
+    /// </summary>
+    readonly List<(Vector4 area, int shape)> covers_ = new(kCovers);
+
+    /// <summary>Whether each shape of the pass lies wholly under the opaque part of a nearer one.</summary>
+    bool[] hidden_ = new bool[1 << 13];
+
+    /// <summary>
+    /// The most rectangles taken as covers, and the least share of the target that one must cover: smaller ones seldom hide a
+    /// whole shape, and each costs every shape of the pass a test.
+    /// </summary>
+    const int kCovers = 32;
+
+    const float kLeastCover = 1 / 64f;
+
+    /// <summary>
+    /// How far within its outline, in clip units, a rectangle is taken to cover: a solid patch reaches a tenth of a texel
+    /// past its cells, and the target's pixels are sampled at their middles. About two pixels at 1280 x 720.
+    /// </summary>
+    const float kInset = 0.004f;
+
+    void FindCovers(DrawList list, ReadOnlySpan<DrawShape> shapes, ReadOnlySpan<Placed?> pictures, in Matrix4x4 world_to_clip)
+    {
+        covers_.Clear();
+        if (hidden_.Length < shapes.Length)
+            hidden_ = new bool[Math.Max(shapes.Length, hidden_.Length * 2)];
+        for (int i = shapes.Length - 1; i > 0 && covers_.Count < kCovers; i--)
+        {
+            if (pictures[i] is not { solidPatches: > 0 } picture || !Covers(list, shapes[i]) || shapes[i].material!.shader.moves)
+                continue;
+            var corners = list.vertices.Slice(shapes[i].firstVertex, 4);
+            Vector3 origin = corners[0].position, across = corners[1].position - origin, up = corners[3].position - origin;
+            foreach (ref readonly var patch in picture.patches.AsSpan(..picture.solidPatches))
+            {
+                // Within a patch that is wider or narrower at its top than at its foot, the rectangle that both share.
+                float left = MathF.Max(patch.bottomLeft, patch.topLeft), right = MathF.Min(patch.bottomRight, patch.topRight);
+                if (right <= left || patch.top <= patch.bottom)
+                    continue;
+                if (Area(origin, across, up, new Vector4(left, patch.bottom, right, patch.top), world_to_clip) is { } area
+                    && (area.Z - area.X) * (area.W - area.Y) >= 4 * kLeastCover)
+                {
+                    covers_.Add((area, i));
+                    if (covers_.Count == kCovers)
+                        break;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// The part of the target, within the inset, that a rectangle of a shape's own coordinates covers, where it shows as a
+    /// rectangle of the target's; none where it is turned, leant or reaches behind the eye.
+    /// </summary>
+    static Vector4? Area(Vector3 origin, Vector3 across, Vector3 up, Vector4 own, in Matrix4x4 world_to_clip)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        ReadOnlySpan<Vector2> uvs = [new(own.X, own.Y), new(own.Z, own.Y), new(own.Z, own.W), new(own.X, own.W)];
+        for (int c = 0; c < 4; c++)
+        {
+            var clip = Vector4.Transform(origin + across * uvs[c].X + up * uvs[c].Y, world_to_clip);
+            if (clip.W <= 1e-6f)
+                return null;
+            corners[c] = new Vector2(clip.X, clip.Y) / clip.W;
+        }
+        Vector2 low = new(float.MaxValue), high = new(float.MinValue);
+        for (int c = 0; c < 4; c++)
+        {
+            var side = corners[(c + 1) % 4] - corners[c];
+            if (MathF.Abs(side.X) > kInset / 4 && MathF.Abs(side.Y) > kInset / 4)
+                return null;
+            (low, high) = (Vector2.Min(low, corners[c]), Vector2.Max(high, corners[c]));
+        }
+        low = Vector2.Max(low + new Vector2(kInset), new Vector2(-1));
+        high = Vector2.Min(high - new Vector2(kInset), new Vector2(1));
+        return low.X < high.X && low.Y < high.Y ? new Vector4(low, high.X, high.Y) : null;
+    }
+
+    /// <summary>
+    /// Whether what the shape shows of the target lies wholly under the covers of shapes after it, taken together: the
+    /// rectangle is cut by each cover in turn, and whatever is left of it must come to nothing.
+    /// </summary>
+    bool Hidden(int shape, Vector4 bounds)
+    {
+        if (covers_.Count == 0 || covers_[0].shape <= shape)
+            return false;
+        var seen = new Vector4(
+            MathF.Max(bounds.X, -1), MathF.Max(bounds.Y, -1), MathF.Min(bounds.Z, 1), MathF.Min(bounds.W, 1));
+        // A shape outside the target is not this one's to leave out.
+        if (seen.X >= seen.Z || seen.Y >= seen.W)
+            return false;
+        Span<Vector4> left = stackalloc Vector4[kPieces], next = stackalloc Vector4[kPieces];
+        left[0] = seen;
+        int count = 1;
+        foreach (var (area, by) in covers_)
+        {
+            if (by <= shape)
+                break;
+            int kept = 0;
+            for (int p = 0; p < count; p++)
+            {
+                var piece = left[p];
+                if (!(area.X < piece.Z && piece.X < area.Z && area.Y < piece.W && piece.Y < area.W))
+                {
+                    if (kept == kPieces)
+                        return false;
+                    next[kept++] = piece;
+                    continue;
+                }
+                // What of the piece lies beside the cover: below it and above it across the whole piece, then left and right.
+                ReadOnlySpan<Vector4> beside =
+                [
+                    new(piece.X, piece.Y, piece.Z, area.Y), new(piece.X, area.W, piece.Z, piece.W),
+                    new(piece.X, MathF.Max(piece.Y, area.Y), area.X, MathF.Min(piece.W, area.W)),
+                    new(area.Z, MathF.Max(piece.Y, area.Y), piece.Z, MathF.Min(piece.W, area.W)),
+                ];
+                foreach (var part in beside)
+                {
+                    if (part.X >= part.Z || part.Y >= part.W)
+                        continue;
+                    if (kept == kPieces)
+                        return false;
+                    next[kept++] = part;
+                }
+            }
+            if (kept == 0)
+                return true;
+            next[..kept].CopyTo(left);
+            count = kept;
+        }
+        return false;
+    }
+
+    /// <summary>Pieces of a shape's rectangle followed at most while it is cut by the covers; past them it is taken as shown.</summary>
+    const int kPieces = 32;
 
     /// <summary>Counts a shape whose indices from <paramref name="first"/> on went to the last batch.</summary>
     void Trace(Vector4 bounds, Placed picture, int first)

@@ -11,11 +11,8 @@ static partial class SystemHeap
 {
     const int kArenaMaxOption = -8, kArenas = 2, kMapThresholdOption = -3, kMapThreshold = 1 << 20;
 
-    /// <summary>
-    /// The library's own threshold of free room at an arena's top beyond which a free hands it back, and the thresholds
-    /// while room made ahead is kept: none handed back, and blocks up to a stand-in page's size taken from the arenas.
-    /// </summary>
-    const int kTrimThresholdOption = -1, kTrimThreshold = 128 << 10, kKeptTrimThreshold = 1 << 30, kKeptMapThreshold = 8 << 20;
+    /// <summary>While room made ahead is kept, blocks up to a stand-in page's size are taken from the arenas.</summary>
+    const int kKeptMapThreshold = 8 << 20;
 
     const int kPage = 4096;
 
@@ -51,8 +48,11 @@ static partial class SystemHeap
         if (!present_)
             return 0;
         nint block = Allocate((nuint)bytes);
-        for (int at = 0; block != 0 && at < bytes; at += kPage)
+        if (block == 0)
+            return 0;
+        for (int at = 0; at < bytes; at += kPage)
             Marshal.WriteByte(block, at, 0);
+        Marshal.WriteByte(block, bytes - 1, 0);
         return block;
     }
 
@@ -63,9 +63,9 @@ static partial class SystemHeap
     }
 
     /// <summary>
-    /// While on, what is freed stays in the arenas, blocks of up to 8 MB are taken from them rather than mapped on their own,
-    /// and <see cref="GiveBack"/> does nothing: room made ahead and then freed is taken by the next allocations of the
-    /// thread that made it. Turned off, the thresholds are as before and the freed pages are handed back.
+    /// While on, blocks of up to 8 MB are taken from the arenas rather than mapped on their own, and <see cref="GiveBack"/>
+    /// does nothing: room made ahead and then freed is taken by the next allocations of the thread that made it, the large
+    /// ones among them. Turned off, the threshold is as before and the freed pages are handed back.
     /// </summary>
     public static void Keep(bool on)
     {
@@ -74,11 +74,9 @@ static partial class SystemHeap
         if (on)
         {
             keeping_ = true;
-            SetOption(kTrimThresholdOption, kKeptTrimThreshold);
             SetOption(kMapThresholdOption, kKeptMapThreshold);
             return;
         }
-        SetOption(kTrimThresholdOption, kTrimThreshold);
         SetOption(kMapThresholdOption, kMapThreshold);
         keeping_ = false;
         GiveBack();
@@ -110,15 +108,19 @@ static partial class SystemHeap
         }
     }
 
+    /// <summary>The account, read without a closure: the frames after a deletion read it at their end, while she walks.</summary>
     static Info Read()
     {
-        var info = new Info();
-        Call(() =>
+        if (!OperatingSystem.IsLinux())
+            return default;
+        try
         {
-            info = Usage();
-            return 0;
-        });
-        return info;
+            return Usage();
+        }
+        catch (Exception missing) when (missing is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return default;
+        }
     }
 
     static void Call(Func<int> call)

@@ -87,8 +87,14 @@ public sealed class AssetStore
         Task.Run(() => List(kDatabases, ".yaml").ForEach(file => Attempt(() => Inheritance.Merged(this, file))));
         Task.Run(() => Assets.Aside(this, () => SoundFamily.FilesIn(this).ForEach(file => Attempt(() => _ = new SoundFamily(file)))));
         Skin.ReadyAside();
-        // The first tile of a play binds its kinds of data on the game's thread: their code is made ready before.
-        Task.Run(() => Binder.ReadyAhead(types_.Values.Where(type => type.IsAssignableTo(typeof(DataAsset)))));
+        // The first tile of a play binds its kinds of data on the game's thread: their code is made ready before. The logo
+        // binds the fonts and the list of languages while the worker still readies the rest, so those come first: the two
+        // threads compiled the same readers at once.
+        Task.Run(() =>
+        {
+            Binder.ReadyAhead([typeof(Font), typeof(LanguageList)]);
+            Binder.ReadyAhead(types_.Values.Where(type => type.IsAssignableTo(typeof(DataAsset))));
+        });
         ReadAside(_ => template_folders.SelectMany(folder => folder == ""
             ? List("", ".yaml").Where(file => !file.name.Contains('/'))
             : List(folder).Where(file => file.ending is ".yaml" or ".svg")));

@@ -17,6 +17,15 @@ sealed partial class Binder
     /// </summary>
     public static void ReadyAhead(IEnumerable<Type> roots)
     {
+        // Every binding reads numbers, vectors and colours, those of the templates at the logo too: their slots first, once.
+        if (Interlocked.Exchange(ref values_readied_, 1) == 0)
+        {
+            foreach (var (value, slot) in kValueSlots)
+            {
+                ReadyCode(slot);
+                ReadyCode(typeof(Reads<>).MakeGenericType(value));
+            }
+        }
         // The framework's code first, which is most of what a first binding compiles; then the binder's own readers and the
         // slots of each type.
         List<Type> kinds = [], code = [];
@@ -62,6 +71,8 @@ sealed partial class Binder
         foreach (var kind in kinds)
             Attempt(() => Slot.Named(kind, ""));
     }
+
+    static int values_readied_;
 
     /// <summary>The slot's own code for each value that a member may hold as itself.</summary>
     static readonly Dictionary<Type, Type> kValueSlots = new()

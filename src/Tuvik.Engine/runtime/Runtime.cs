@@ -30,6 +30,13 @@ public sealed record RunOptions(AssetStore assets)
     public bool notesOrigins { get; init; } = true;
 
     public Func<DateTime> utcNow { get; init; } = () => DateTime.UtcNow;
+
+    /// <summary>
+    /// Whether the run gives the managed heap's room back where its picture is covered (<see cref="Heap.GiveBackRoom"/>): a
+    /// game in its window, the one run of its process. Runs that share a process would all wait for it, and a run without a
+    /// window is timed by its frames, which the collection would only lengthen; they leave the room to the collector.
+    /// </summary>
+    public bool givesBackHeap { get; init; }
 }
 
 /// <summary>

@@ -184,6 +184,8 @@ public sealed partial class AllTilesMode : Component
         area_idx_ = 0;
         world.ChangeArea(kAreas[area_idx_], false);
         KeepNearLands();
+        // The white hides this frame: what the chapter and the lands let go of is given back while nothing can be seen to wait.
+        Heap.GiveBackRoom();
         FitMapCamera();
         yield return Wait(0.5f);
 
@@ -274,6 +276,7 @@ public sealed partial class AllTilesMode : Component
         string area = kAreas[++area_idx_];
         world.ChangeArea(area, false);
         KeepNearLands();
+        Heap.GiveBackRoom();
         if (area == "volcano up")
             CalmVolcano();
         // The map stays open from land to land: its own hint, which "complete" took the place of, is given again for the

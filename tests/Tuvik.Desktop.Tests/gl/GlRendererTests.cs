@@ -1304,6 +1304,35 @@ public sealed class GlRendererTests
     }
 
     [Fact]
+    public void A_ground_layer_wholly_under_nearer_ones_is_left_out_and_one_that_shows_is_drawn()
+    {
+        using var easel = new Easel(("bare.yaml", "{type: Material, shader: ground}"));
+        easel.renderer.timesCalls = true;
+        var far = Layer(easel, new Color(1, 0, 0), x: 0, scale: 0.8f);
+        // Nearer, side by side: neither covers the far one alone, both together do.
+        Layer(easel, new Color(0, 0, 1), x: -4, scale: 1);
+        Layer(easel, new Color(0, 1, 0), x: 4, scale: 1);
+        far.enabled = false;
+        int alone = Shapes(easel.Draw().See(-6, 0, "#00f").See(6, 0, "#0f0"));
+
+        far.enabled = true;
+        Assert.Equal(alone, Shapes(easel.Draw().See(-3, 0, "#00f").See(3, 0, "#0f0")));
+
+        // Moved up, its top shows over theirs.
+        far.self.position = new(0, 5, 0);
+        Assert.True(Shapes(easel.Draw().See(0, 8.5f, "#f00").See(3, 0, "#0f0")) > alone);
+
+        static SpriteRenderer Layer(Easel easel, Color color, float x, float scale)
+        {
+            var layer = easel.Put(Square("#fff"), "bare", x: x);
+            (layer.color, layer.self.localScale) = (color, new Vector3(scale));
+            return layer;
+        }
+
+        static int Shapes(Easel easel) => easel.renderer.lastCalls.Where(call => call.triangles > 0).Sum(call => call.shapes);
+    }
+
+    [Fact]
     public void A_view_with_more_masks_than_one_page_holds_comes_to_rest()
     {
         using var easel = new Easel(("bare.yaml", "{type: Material, shader: ground}"));
@@ -1669,9 +1698,10 @@ public sealed class GlRendererTests
         long faults = ThreadFaults() - before;
         easel.renderer.Finish();
 
-        // Told of nothing, the driver took 1,500 pages new to the process for it; told, about 60, and once 449 in a whole run
-        // with the other tests beside it.
-        Assert.True(faults < 750, $"{faults} new pages for {list.vertices.Length} vertices");
+        // Told of nothing, the driver took 1,500 pages new to the process for it; told, 10 to 70. With the room made of large
+        // blocks it took 200 to 500 in a whole run beside the other tests, whose blocks leave holes in the arena that this
+        // thread shares: the driver's small allocations filled the holes, and the room lay above them.
+        Assert.True(faults < 150, $"{faults} new pages for {list.vertices.Length} vertices");
     }
 
     [Fact]

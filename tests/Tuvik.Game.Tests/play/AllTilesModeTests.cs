@@ -34,8 +34,9 @@ public class AllTilesModeTests
     }
 
     /// <summary>
-    /// The map holds the shaped lands of the land it shows and of the next only: each land's are let go once it is passed,
-    /// and the next land's, let go before, are shaped again aside while the one before it is joined.
+    /// The map holds the shaped lands of the land it shows and of the next only, with the scenery sown on them: each land's
+    /// are let go once it is passed, and the next land's, let go before, are shaped and sown again aside while the one before
+    /// it is joined.
     /// </summary>
     [Fact]
     public void The_map_holds_the_lands_of_the_land_it_shows_and_of_the_next()
@@ -53,18 +54,24 @@ public class AllTilesModeTests
         using var play = Play.With(fixture);
         foreach (string name in names)
             play.world.CreateMapTile($"{name}#", 0, 0, 0);
-        bool Shaped(string name) => TilePlan.Of(Game.ins.GetTileSetting($"{name}#")!)!.landShaped;
+        TilePlan Plan(string name) => TilePlan.Of(Game.ins.GetTileSetting($"{name}#")!)!;
+        bool Shaped(string name) => Plan(name).landShaped;
+        bool Sown(string name) => Plan(name).sceneryHeld;
         Aside(play, () => names.All(Shaped));
+        foreach (string name in names)
+            _ = Plan(name).props;
 
         play.mgr.EnterAllTilesMode();
         play.ReadOn().Settle();
         Assert.Equal("island", play.world.currentArea.name);
         Assert.Equal([true, true, false, false], names.Select(Shaped));
+        Assert.Equal([true, true, false, false], names.Select(Sown));
 
         play.Press(CompleteAllTiles).ReadOn().Settle();
         Assert.Equal("grassland", play.world.currentArea.name);
         Aside(play, () => Shaped("held wood"));
         Assert.Equal([false, true, true, false], names.Select(Shaped));
+        Assert.Equal([false, true, true, false], names.Select(Sown));
     }
 
     /// <summary>

@@ -38,6 +38,9 @@ public sealed partial class Pilot
     /// <summary>Lays tiles out as a shape, whose cells count from any origin, wherever there is room.</summary>
     public void Build(params Placement[] shape) => Arrange(TileSolver.RoomFor(shape));
 
+    /// <summary>Lays out a picture that brings a tile once it is whole, where that tile has its cell free and fits.</summary>
+    public void Build(Placement[] shape, Placement brings) => Arrange(TileSolver.RoomFor(shape, brings));
+
     /// <summary>Lays tiles at exactly the cells given, in that order, putting aside whatever is in the way of each.</summary>
     public void BuildAt(params Placement[] places) => Arrange(places);
 

@@ -54,10 +54,26 @@ public static class TileSolver
     }
 
     /// <summary>A shape moved to where its first tile lies, or to the nearest place at which no other tile is in its way.</summary>
-    public static Placement[] RoomFor(Placement[] shape)
+    public static Placement[] RoomFor(Placement[] shape) => RoomFor(shape, _ => true);
+
+    /// <summary>
+    /// A picture's place: as a shape's, where also the tile that the world brings once the picture is whole finds its cell free
+    /// and fits against the tiles that stay, so that nothing is squeezed out for it.
+    /// </summary>
+    /// <param name="brings">The tile that comes, with its cell counted from the shape's origin.</param>
+    public static Placement[] RoomFor(Placement[] shape, Placement brings)
+    {
+        var setting = Game.ins.GetTileSetting(brings.tile) ?? throw new PlayFailure($"there is no tile {brings.tile}");
+        TileModel[] moving = [.. shape.Select(each => each.model)];
+        return RoomFor(shape, origin => world.IsMapTileCanPutDown(
+            new TileModel(setting, preload: false).Place(brings.x + origin.x, brings.y + origin.y, brings.turns), moving, null, out _));
+    }
+
+    static Placement[] RoomFor(Placement[] shape, Func<(int x, int y), bool> fits_also)
     {
         var start = Now(Pilot.Tile(shape[0].tile) is { onMap: true } first ? first : PlayMgr.ins.player.inTile!);
         return Cells.Spiral(start.x, start.y).Prepend((start.x, start.y))
+            .Where(fits_also)
             .Select(origin => Array.ConvertAll(shape, piece => piece with { x = piece.x + origin.x, y = piece.y + origin.y }))
             .First(moved => moved.All(piece => InTheWay(piece, shape.Select(each => each.model)).Count == 0));
     }

@@ -123,6 +123,25 @@ public static class DesertRoute
         Expect(gate.GetConnectedMapTiles()[Cells.kBottom] == beside, "the gate's front on a tile");
     }
 
+    /// <summary>
+    /// Each of these tiles that she can no longer walk to laid back beside one that she can, where nothing is in the way, as a
+    /// player leaves them once a picture has carried off the dune that they lay against: by a place that the pictures do not
+    /// carry off where there is room.
+    /// </summary>
+    public static void LayBack(Pilot play, IEnumerable<TileModel> tiles)
+    {
+        foreach (var tile in tiles.Where(tile => tile.onMap).ToList())
+        {
+            if (TileSolver.AreJoined(Here, tile))
+                continue;
+            var beside = TileSolver.JoinedTo(Here).OrderBy(joined => kDunes.Contains(joined.findName)).FirstOrDefault(joined =>
+                TileSolver.Beside(tile, joined).Any(place => TileSolver.InTheWay(place).Count == 0))
+                ?? throw new PlayFailure($"no free cell beside the tiles she can walk to for {tile.findName}");
+            play.Lay(tile, beside);
+            Expect(TileSolver.AreJoined(Here, tile), $"{tile.findName} laid back beside the rest");
+        }
+    }
+
     /// <summary>The old road laid by the dunes, and the captain on it, who gives his coin.</summary>
     public static void MeetBarrow(Pilot play)
     {
@@ -199,18 +218,21 @@ public static class DesertRoute
 
     /// <summary>
     /// The three quarters in an L, each turned as the sketch has it: top left unturned, bottom left once, bottom right twice.
-    /// The grove comes up in the top right corner.
+    /// The grove comes up in the top right corner, laid where that is free; what the dunes carried off left apart is laid back.
     /// </summary>
     public static void LayTheCactus(Pilot play)
     {
         Gust(play, kFirst);
-        play.Build(Piece(kFirst, "cactus view", 0, 1, 0), Piece(kSecond, "cactus view", 0, 0, 1), Piece(kThird, "cactus view", 1, 0, 2));
+        var joined = TileSolver.JoinedTo(Here);
+        play.Build([Piece(kFirst, "cactus view", 0, 1, 0), Piece(kSecond, "cactus view", 0, 0, 1), Piece(kThird, "cactus view", 1, 0, 2)],
+            brings: new(kGrove, 1, 1, 1));
         play.WatchUntil(() => HasTile(kGrove), "the grove to come");
         play.Watch();
         var corner = Tile(kFirst);
         Expect(Tile(kGrove).map_idx_x == corner.map_idx_x + 1 && Tile(kGrove).map_idx_y == corner.map_idx_y, "the grove in the fourth corner");
         Expect(Step == DesertViewChanger.PuzzleStep.AFTER_CACTUS, "the cactus found");
         RejoinTheGate(play);
+        LayBack(play, joined);
         play.CloseMap();
     }
 
@@ -220,17 +242,25 @@ public static class DesertRoute
         Expect(Step == DesertViewChanger.PuzzleStep.WALL, "the wall's step begun");
     }
 
-    /// <summary>The three lengths of wall above, left of and below one empty cell, each facing it: the ruin comes up there.</summary>
+    /// <summary>
+    /// The three lengths of wall above, left of and below one empty cell, each facing it: the ruin comes up there, and pushes no
+    /// tile aside. What the dunes carried off left apart is laid back.
+    /// </summary>
     public static void LayTheWall(Pilot play)
     {
         Gust(play, kFirst);
-        play.Build(Piece(kFirst, "wall view", 0, 1, 0), Piece(kSecond, "wall view", -1, 0, 1), Piece(kThird, "wall view", 0, -1, 2));
+        var joined = TileSolver.JoinedTo(Here);
+        var grove = TileSolver.Now(Tile(kGrove));
+        play.Build([Piece(kFirst, "wall view", 0, 1, 0), Piece(kSecond, "wall view", -1, 0, 1), Piece(kThird, "wall view", 0, -1, 2)],
+            brings: new(kRuin, 0, 0));
         play.WatchUntil(() => HasTile(kRuin), "the ruin to come");
         play.Watch();
         var above = Tile(kFirst);
         Expect(Tile(kRuin).map_idx_x == above.map_idx_x && Tile(kRuin).map_idx_y == above.map_idx_y - 1, "the ruin in the middle");
         Expect(Step == DesertViewChanger.PuzzleStep.SAND_MOUSE, "the ruin found");
+        Expect(TileSolver.Now(Tile(kGrove)) == grove, "the grove where it lay, not squeezed out for the ruin");
         RejoinTheGate(play);
+        LayBack(play, joined);
         play.CloseMap();
     }
 
@@ -256,7 +286,8 @@ public static class DesertRoute
 
     /// <summary>
     /// Three dunes walked onto, one after the other, till the mouse dashes by; then the coin buried by the stone, where the
-    /// mouse does not show, and the lens picked up where it falls.
+    /// mouse does not show, and the lens picked up where it falls. A dune lying apart is laid by the rest before she goes to
+    /// it, rather than her own carried off to it.
     /// </summary>
     public static void TrapTheMouse(Pilot play)
     {
@@ -264,6 +295,7 @@ public static class DesertRoute
         {
             if (Flag(DesertViewChanger.kSandMouseDiscovered))
                 break;
+            LayBack(play, [Tile(dune)]);
             play.GoTo(dune);
             play.Watch();
         }
@@ -272,6 +304,7 @@ public static class DesertRoute
         var stone = StoneDune() ?? throw new PlayFailure("no dune holds the stone");
         var sighted = kDunes.Select(name => Tile(name)).First(dune => dune.GetExploreObjByName("sand mouse discover") is not null);
         Expect(stone != sighted, "the stone on another dune than the one where the mouse showed");
+        LayBack(play, [stone]);
         play.Use(stone.findName, "sand mouse stone");
         play.WatchUntil(() => HasItem("lens"), "the lens picked up");
         play.Watch();

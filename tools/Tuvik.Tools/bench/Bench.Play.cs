@@ -75,7 +75,7 @@ static partial class Bench
         var watch = new ChangeWatch();
         var counted = new ChangeFrames(kHitchFrames);
         long noted_peak = 0;
-        int veils_given_up = 0;
+        int veils_given_up = 0, compactions = Heap.compactions;
         // What is drawn small over each closing of the map and the frames after it: the landscape it comes back to, which
         // should be sharp at once.
         (int left, float at) after_closing = (-1, 0);
@@ -106,7 +106,19 @@ static partial class Bench
             if (change is not null)
                 watch.last = change;
             TellStoodInAfterClosing(change);
-            if (!counted.Take(change is not null, watch.settled))
+            bool of_change = counted.Take(change is not null, watch.settled);
+            if (Heap.compactions != compactions)
+            {
+                // Given back only where the picture is covered: whether this frame is one that a change is timed by, and
+                // whether the screen's mask hides it, say whether it could raise the worst change.
+                compactions = Heap.compactions;
+                Note($"the heap's room given back at {Clock.realTime:0.0} s ({watch.last}): the collection held the game " +
+                    $"{Heap.lastPause.TotalMilliseconds:0.0} ms of a frame of {seat.lastFrame:0.0} ms, " +
+                    $"{(of_change ? "a frame of a change" : "in no change")}, " +
+                    $"{(Game.exists && Game.ins.ui.screenMaskCover is not null ? "under the screen's mask" : "the screen's mask not whole")}; " +
+                    $"then {MemoryAccount.Read(seat.renderer)}; {MemoryAccount.Divided()}");
+            }
+            if (!of_change)
             {
                 calm.Add(seat.lastFrame);
                 return;

@@ -73,15 +73,20 @@ public sealed partial class TilePlan : TileData, IAfterBind
 
     /// <summary>
     /// Lets go of the shaped land of every tile planned in this run but those in <paramref name="kept"/> (by their tile's
-    /// folder), for a turn of the play that leaves the other places behind for good, as the ending's tour does: their fields
-    /// are most of what a place keeps. A land asked for again is shaped anew. Answers how many were let go.
+    /// folder), and of the scenery sown on it and the fringes laid along it, for a turn of the play that leaves the other
+    /// places behind for good, as the ending's tour does: their fields are most of what a place keeps. A card painted from
+    /// them keeps what it draws; a land asked for again is shaped anew, and sown the same. Answers how many lands were let go.
     /// </summary>
     public static int LetGoOfLands(IReadOnlySet<string> kept)
     {
         int let_go = 0;
         foreach (var (folder, plan) in s_planned.value)
         {
-            if (kept.Contains(folder) || !Volatile.Read(ref plan.land_).IsValueCreated)
+            if (kept.Contains(folder))
+                continue;
+            // A sowing still under way aside holds its own reference, and ends unread.
+            (plan.props_, plan.sowing_, plan.fringes_) = (null, null, null);
+            if (!Volatile.Read(ref plan.land_).IsValueCreated)
                 continue;
             LandShaping.Forget(folder);
             plan.land_file_.Forget<Lazy<TileLand>>();
@@ -111,6 +116,9 @@ public sealed partial class TilePlan : TileData, IAfterBind
 
     /// <summary>Whether the scenery asked for aside has been sown.</summary>
     internal bool sownAhead => sowing_ is { IsValueCreated: true };
+
+    /// <summary>Whether its scenery is sown, or being sown aside, and held.</summary>
+    internal bool sceneryHeld => props_ is not null || sowing_ is not null;
 
     /// <summary>
     /// Has its scenery sown aside, after its land, for a card or a scene that is wanted later and should cost its frame

@@ -123,6 +123,62 @@ public class DesertLooksTests
         Assert.Equal("", Cards());
     }
 
+    /// <summary>
+    /// On the map the stone's mark stands clear of her pin wherever she can open the map by the stone: all round it within
+    /// its reach, and where the lens falls and she picks it up (her hiding is played with the map shut); and so at every turn
+    /// of the dunes, as the pin stands upright over her whichever way the card is turned.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Her_pin_leaves_the_stones_mark_clear_while_she_is_by_the_stone(int turns)
+    {
+        using var play = Play.With(new Fixture().Map($"{kFirst} at 0,0 turned {turns}", $"v2.642# at 1,0 turned {turns}",
+            $"{kThird} at 0,1 turned {turns}", $"{kFourth} at 1,1 turned {turns}"));
+        play.Settle().vars.SetCount(DesertViewChanger.kPuzzleStep, (int)DesertViewChanger.PuzzleStep.SAND_MOUSE);
+        play.vars.SetCount(DesertViewChanger.kSandMouseBlowPass, 2);
+        Enter(play, kThird);
+        play.Until(() => play.vars.GetFlag(DesertViewChanger.kSandMouseDiscovered) && play.IsFree);
+        var stone = play.Find("sand mouse stone");
+        var holder = World.GetInTile(stone)!;
+        Enter(play, holder.findName);
+        Vector2[] spots =
+        [
+            .. Enumerable.Range(0, 8).Select(i => 3.5f * new Vector2(MathF.Cos(i * MathF.PI / 4), MathF.Sin(i * MathF.PI / 4))),
+            new(-5, 3),
+        ];
+        foreach (var spot in spots)
+        {
+            play.player.SetWorldPos((stone.position.xy + spot).WithZ(0));
+            play.Settle().OpenMap();
+            var mark = holder.mapView.self.AllBelow<SpriteRenderer>().Single(each => each.self.name == "mark: map mark");
+            var pin = PlayMgr.ins.ui.mapPlayer.Need("pin").Need<SpriteRenderer>();
+            Assert.Equal(holder, play.player.inTile);
+            Assert.False(Overlap(pin, mark), $"her pin over the stone's mark with her at {spot} from the stone");
+            play.CloseMap();
+        }
+    }
+
+    /// <summary>Whether the pin is solid anywhere that the mark, drawn on sand, is: on a fine grid over the mark's box.</summary>
+    static bool Overlap(SpriteRenderer pin, SpriteRenderer mark)
+    {
+        using var drawn = OnSand(mark.sprite!);
+        var box = mark.worldBounds;
+        for (int y = 0; y < kSide; y++)
+        {
+            for (int x = 0; x < kSide; x++)
+            {
+                var at = box.min + new Vector2(x + 0.5f, kSide - y - 0.5f) * box.size / kSide;
+                var local = pin.self.ToLocal(at.WithZ(pin.self.position.Z)).xy;
+                if (Off(drawn.GetPixel(x, y), kSand) >= 24 && pin.sprite!.Covers(local))
+                    return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Sets her down on the open sand of a dune, below its drawings, and lets her arrival be met.</summary>
     static void Enter(Play play, string dune)
     {

@@ -142,8 +142,9 @@ public sealed partial class Ending : Component
             .Select(setting => setting.landFolder)]);
 
         // What was let go lies among the oldest objects, which the collector otherwise sweeps only when they have grown by
-        // much more: swept now, beside the game, the next scenes' objects take its room rather than more of the machine's.
-        GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
+        // much more, and then leaves its room committed between those still alive: the paper hides this frame, so the room
+        // is given back now, before the next scene's objects would take more of the machine's.
+        Heap.GiveBackRoom();
     }
 
     /// <summary>The folders of the ending's own tiles, whose lands the tour keeps.</summary>

@@ -51,6 +51,42 @@ public sealed class CloudSceneTests
     }
 
     /// <summary>
+    /// The airship's arrival stands Tuvik where she waits and the grandmother where she jumps down: a player who then walks
+    /// straight over to her, and up against her, sees Tuvik in front of her, not half hidden behind her coat. Two figures that
+    /// stand at one depth are drawn in whichever order they were first shown, and the grandmother is shown last.
+    /// </summary>
+    [Fact]
+    public void Walking_straight_up_to_the_grandmother_Tuvik_is_drawn_in_front_of_her()
+    {
+        using var play = OnTheCloud();
+        var pilot = new Pilot(Using.Keyboard, play.runtime.Step);
+        pilot.TalkTo("902#", "girl");
+        var grandma = play.Tile("902#").FindTransform("grandma")!;
+        pilot.WatchUntil(() => grandma.activeInHierarchy && Situation.hasControl, "the grandmother down, her welcome said");
+        var tuvik = play.mgr.player.exploreIns;
+
+        List<string> drawn = [];
+        foreach (var (who, figure) in (ReadOnlySpan<(string, SceneObject)>)[("Tuvik", tuvik), ("the grandmother", grandma)])
+        {
+            foreach (var renderer in figure.AllBelow<Renderer>().Where(each => each.enabled && each.sortingLayer == SortingLayer.Default))
+                renderer.drawn += () => drawn.Add(who);
+        }
+        int side_by_side = 0;
+        pilot.Lean(Math.Sign(grandma.position.X - tuvik.position.X), 0);
+        for (int frame = 0; frame < 240; frame++)
+        {
+            pilot.Step(1);
+            if (MathF.Abs(grandma.position.X - tuvik.position.X) > 2.5f)
+                continue;
+            side_by_side++;
+            drawn.Clear();
+            Drawing.Build();
+            Assert.Equal(["the grandmother", "Tuvik"], drawn.Distinct());
+        }
+        Assert.True(side_by_side > 10, "up against her");
+    }
+
+    /// <summary>
     /// The arrival's adjust passes over an empty list or a missing wind without a word, so a scene that names none of its
     /// things would stay still when the airship comes.
     /// </summary>

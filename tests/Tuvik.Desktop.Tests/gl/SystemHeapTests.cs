@@ -1,0 +1,21 @@
+namespace Tuvik.Desktop.Tests;
+
+public sealed class SystemHeapTests
+{
+    /// <summary>
+    /// For thirty frames after a deletion whose storage the driver still holds, each frame's end reads the C heap's account,
+    /// as she walks on: 160 bytes in each of those frames when it was read through a closure.
+    /// </summary>
+    [Fact]
+    public void The_C_heaps_account_is_read_without_allocating()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        _ = (SystemHeap.mapped, SystemHeap.usage);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var (mapped, _) = SystemHeap.mapped;
+        var (used, _) = SystemHeap.usage;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(used > 0 && mapped >= 0, $"{used} bytes used, {mapped} mapped");
+    }
+}
