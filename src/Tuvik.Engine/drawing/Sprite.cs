@@ -50,6 +50,21 @@ public sealed class Sprite : Texture, IShape
         })
         { path = name };
 
+    /// <summary>
+    /// A sprite of a drawing recorded already, in the coordinates of its view box moved by <paramref name="offset"/>, clipped
+    /// to the view box as a document of that view box is: a picture whose box was found by recording it is not parsed again.
+    /// </summary>
+    public static Sprite Recorded(string name, Rect view_box, float unit, SKPicture recording, Vector2 offset)
+    {
+        Interlocked.Add(ref recorded_bytes_, recording.ApproximateBytesUsed);
+        return Drawn(name, view_box, unit, canvas =>
+        {
+            canvas.ClipRect(SKRect.Create(view_box.x, view_box.y, view_box.width, view_box.height));
+            canvas.Translate(offset.X, offset.Y);
+            canvas.DrawPicture(recording);
+        });
+    }
+
     public override void Draw(SKCanvas canvas) => draw_(canvas);
 
     /// <summary>Texels of its shape for each unit of its size, and the most along a side.</summary>

@@ -1,5 +1,3 @@
-using System.Text.RegularExpressions;
-
 namespace Tuvik.Engine;
 
 /// <summary>The keyboard: a controller whose elements are the values of <see cref="Key"/>.</summary>
@@ -49,6 +47,19 @@ public sealed class Keyboard() : Controller(ControllerType.Keyboard, 0, "Keyboar
         Key.KeypadMinus => "Keypad -",
         Key.KeypadPlus => "Keypad +",
         Key.KeypadEquals => "Keypad =",
-        _ => Regex.Replace(key.ToString(), "(?<=[a-z])(?=[A-Z])", " "),
+        _ => Spaced(key.ToString()),
     };
+
+    /// <summary>"LeftShift" as "Left Shift": a space where a capital follows a small letter.</summary>
+    static string Spaced(string name)
+    {
+        var spelled = new System.Text.StringBuilder(name.Length + 4);
+        for (int i = 0; i < name.Length; i++)
+        {
+            if (i > 0 && char.IsAsciiLetterUpper(name[i]) && char.IsAsciiLetterLower(name[i - 1]))
+                spelled.Append(' ');
+            spelled.Append(name[i]);
+        }
+        return spelled.ToString();
+    }
 }

@@ -26,7 +26,10 @@ public sealed partial class Skin
         for (int i = 0; i < used.Count; i++)
             used.AddRange(group.skin.Referenced(used[i].DescendantsAndSelf().Attributes()).Except(used).ToList());
         string content = palette_.Apply($"<defs>{string.Concat(used.Skip(1))}</defs>{element}");
-        return Sprite.FromSvg(Document(content, DrawnArea(content)), $"{name}/{group.slot}");
+        // The recording that finds what the group covers is its drawing too, so that the group is parsed once.
+        var (area, recording) = Record(content);
+        return Sprite.Recorded(
+            $"{name}/{group.slot}", new Rect(area.Left, area.Top, area.Width, area.Height), unit_, recording, new(-kReach));
     }
 
     /// <summary>The gradients, clips and shapes that the attributes name, from this skin or its bases.</summary>
@@ -67,21 +70,30 @@ public sealed partial class Skin
 
     internal static SKRectI DrawnArea(string content)
     {
-        using var drawing = SvgReader.Read(FormattableString.Invariant(
-            $"<svg xmlns='{kSvg}' viewBox='{-kReach} {-kReach} {2 * kReach} {2 * kReach}'>{content}</svg>"));
-        using var recorder = new SKPictureRecorder();
-
-        // A recording with a search tree shrinks its bounds to what was drawn into it.
-        drawing?.Playback(recorder.BeginRecording(SKRect.Create(2 * kReach, 2 * kReach), useRTree: true));
-        using var recording = recorder.EndRecording();
-        var area = SKRectI.Ceiling(recording.CullRect, outwards: true);
-        area.Offset(-kReach, -kReach);
-        area.Inflate(1, 1);
+        var (area, recording) = Record(content);
+        recording.Dispose();
         return area;
     }
 
-    string Document(string content, SKRectI area) => FormattableString.Invariant(
-        $"<svg xmlns='{kSvg}' viewBox='{area.Left} {area.Top} {area.Width} {area.Height}' data-unit='{unit_}'>{content}</svg>");
+    /// <summary>
+    /// The drawing of a group's content, recorded once with its coordinates moved by <see cref="kReach"/> each way, and the
+    /// area that it covers in its own coordinates, a pixel wider all round.
+    /// </summary>
+    static (SKRectI area, SKPicture recording) Record(string content)
+    {
+        using var drawing = SvgReader.Read(FormattableString.Invariant(
+            $"<svg xmlns='{kSvg}' viewBox='{-kReach} {-kReach} {2 * kReach} {2 * kReach}'>{content}</svg>"))
+            ?? throw new FormatException("not a picture");
+        using var recorder = new SKPictureRecorder();
+
+        // A recording with a search tree shrinks its bounds to what was drawn into it.
+        drawing.Playback(recorder.BeginRecording(SKRect.Create(2 * kReach, 2 * kReach), useRTree: true));
+        var recording = recorder.EndRecording();
+        var area = SKRectI.Ceiling(recording.CullRect, outwards: true);
+        area.Offset(-kReach, -kReach);
+        area.Inflate(1, 1);
+        return (area, recording);
+    }
 
     [GeneratedRegex(@"url\(#([^)]+)")]
     private static partial Regex Url();

@@ -20,6 +20,16 @@ public sealed class DeviceTests : IDisposable
     }
 
     [Fact]
+    public void A_key_is_named_as_a_player_calls_it()
+    {
+        Key[] keys = [Key.A, Key.Digit7, Key.F12, Key.LeftShift, Key.PageDown, Key.CapsLock, Key.BackQuote, Key.Keypad3,
+            Key.KeypadPlus, Key.KeypadEnter, Key.LeftBracket];
+        Assert.Equal(
+            ["A", "7", "F12", "Left Shift", "Page Down", "Caps Lock", "Back Quote", "Keypad 3", "Keypad +", "Keypad Enter", "["],
+            keys.Select(Keyboard.NameOf));
+    }
+
+    [Fact]
     public void An_instant_click_is_a_finger_that_begins_and_ends_where_it_happened()
     {
         foreach (DeviceEvent happening in new[] { PointerDown(new(5, 6)), PointerUp(new(7, 6)), PointerMove(new(900, 6)) })

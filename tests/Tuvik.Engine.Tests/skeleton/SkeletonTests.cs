@@ -573,6 +573,24 @@ public class SkeletonTests
     }
 
     [Fact]
+    public void A_part_is_drawn_where_its_drawing_puts_it_in_the_box_that_it_covers()
+    {
+        // The body's rectangle runs from (-2, -10) to (2, 0), so its box is a unit wider all round, from (-3, -11) to (3, 1).
+        using var stage = NewStage();
+        var body = Assets.Need<Skin>("puppet").FindFigure("side")!.parts.First(part => part.name == "body").pictures[0]!.sprite.Value;
+        Assert.Equal(new Rect(-3, -1, 6, 12), body.bounds);
+
+        using var bitmap = new SkiaSharp.SKBitmap(6, 12);
+        using (var canvas = new SkiaSharp.SKCanvas(bitmap))
+        {
+            canvas.Clear(SkiaSharp.SKColors.Transparent);
+            body.Draw(canvas);
+        }
+        string Row(int y) => string.Concat(Enumerable.Range(0, 6).Select(x => bitmap.GetPixel(x, y).Alpha > 128 ? '#' : '.'));
+        Assert.Equal(["......", ".####.", ".####.", "......"], new[] { 0, 1, 10, 11 }.Select(Row));
+    }
+
+    [Fact]
     public void The_sample_that_readies_the_skins_drawing_aside_draws_what_a_part_would()
     {
         // A sample that drew nothing would ready nothing: an empty drawing measures two units across, as a point grown by one.
