@@ -1,4 +1,5 @@
 using Silk.NET.OpenGL;
+using Tuvik.Engine;
 
 namespace Tuvik.Desktop;
 
@@ -134,6 +135,15 @@ sealed class Atlas
     public bool madeAhead => next_ is not null;
 
     /// <summary>
+    /// Whether the newest page is near its end, with less than an eighth of its rows left for new shelves: its next page is
+    /// to be made before a letter, which never waits for one, finds no room.
+    /// </summary>
+    public bool nearlyFull => page_ is { disposed: false } && packer_.rowsLeft < page_height / 8;
+
+    /// <summary>The pages that the driver made on the caller's thread, none having been kept or made ahead.</summary>
+    public int openedHere { get; private set; }
+
+    /// <summary>
     /// Whether a page may be opened now without the driver making one on this thread: one given up is kept, or the page
     /// maker has made one. If not, the page maker is asked for one.
     /// </summary>
@@ -164,9 +174,14 @@ sealed class Atlas
             kept.Reuse();
             return kept;
         }
-        if (!spare_.TryPop(out var page))
-            return new GlTexture(gl, kPageWidth, page_height, channels, repeats: false);
-        page.Renew();
+        // The driver makes and clears the page on this thread, and the frame waits for it.
+        long time = FrameClock.Mark(0, "");
+        openedHere++;
+        if (spare_.TryPop(out var page))
+            page.Renew();
+        else
+            page = new GlTexture(gl, kPageWidth, page_height, channels, repeats: false);
+        FrameClock.Mark(time, channels == 1 ? "    opening a page of fields here" : "    opening a page of colours here");
         return page;
     }
 

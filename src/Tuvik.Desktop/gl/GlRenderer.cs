@@ -71,6 +71,9 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
 
     public void LargeViewComing(int frames) => room_ahead_.Coming(frames);
 
+    /// <summary>The bytes of the C heap made ahead of a large view told of and not yet let go.</summary>
+    public long largeViewRoom => room_ahead_.madeBytes;
+
     public void Show(DrawList list)
     {
         Expect(list);

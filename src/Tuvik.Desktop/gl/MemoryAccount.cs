@@ -29,6 +29,9 @@ public readonly record struct MemoryAccount(
             Sprite.recordedBytes, rasters, Math.Max(0, used - ours), beyond, held, files + shared, working - files - shared - managed - used - held);
     }
 
+    /// <summary>The C heap's bytes in use and freed but held, read alone: cheap enough for every frame of a change.</summary>
+    public static (long used, long held) systemHeap => SystemHeap.usage;
+
     public override string ToString() =>
         $"{workingSet >> 20} MB: managed heap {managed >> 20} ({managedLive >> 20} in use at the last collection), texture memory " +
         $"{textureMemory >> 20} of its budget of {textureBudget >> 20}: texture pages {textures >> 20}, pages of stand-ins {standIns >> 20}, and " +

@@ -45,6 +45,9 @@ sealed class RoomAhead
     readonly List<Camera> last_cameras_ = new(16);
     int made_, share_, waited_, longest_, settling_;
 
+    /// <summary>The bytes of the room made so far for the view to come.</summary>
+    public long madeBytes => (long)made_ * kBlock;
+
     /// <summary>Whether room is being made or kept for a view to come, or its fences still stand.</summary>
     public bool busy => made_ > 0 || share_ > 0 || settling_ > 0;
 

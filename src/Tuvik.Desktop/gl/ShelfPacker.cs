@@ -18,6 +18,9 @@ sealed class ShelfPacker(int page_width, int page_height)
 
     public bool Fits(int width, int height) => Find(width, height) is not null;
 
+    /// <summary>The rows below the last shelf, left for new ones.</summary>
+    public int rowsLeft => page_height - top_;
+
     public (int x, int y)? Place(int width, int height)
     {
         if (Find(width, height) is not int best)

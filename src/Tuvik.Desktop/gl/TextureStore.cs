@@ -524,6 +524,9 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     /// <summary>The longest that the page maker took to make one, in milliseconds.</summary>
     public double longestMadeAside => pageMaker?.longest ?? 0;
 
+    /// <summary>The pages of the atlas that the driver made on the game's thread, in the frame that needed them.</summary>
+    public int pagesOpenedHere => colors_.openedHere + fields_.openedHere;
+
     /// <summary>Pages of their own asked of the page maker for pictures let go meanwhile, given up once they are made.</summary>
     readonly List<(GlTexture page, long bytes)> left_pages_ = new(16);
 
@@ -1090,7 +1093,24 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
             (waiting_now_.Count > 0 ? waiting_now_ : waiting_soon_).Dequeue();
             Go(next);
         }
+        OpenAheadOfLetters(colors_);
+        OpenAheadOfLetters(fields_);
         return waited;
+    }
+
+    /// <summary>
+    /// Asks the page maker for an atlas's next page while its newest still has room for a few shelves of letters. A letter is
+    /// never left out, so one that found the page full with none made ahead had the driver make and clear a page in the
+    /// frame that showed it: tens of milliseconds for a bubble. Only where the budget has room for it as it is, with the
+    /// room kept back for gathering: no page given up and kept is freed for one not yet needed, and made, it would let in a
+    /// picture that the budget has no room for.
+    /// </summary>
+    void OpenAheadOfLetters(Atlas atlas)
+    {
+        if (pageMaker is null || patient || !atlas.nearlyFull || atlas.opensHeld)
+            return;
+        if (heldBytes + atlas.pageBytes <= budget - gatherRoom)
+            atlas.CanOpen(pageMaker);
     }
 
     /// <summary>

@@ -5,24 +5,50 @@ using static SDL.SDL3;
 
 namespace Tuvik.Desktop;
 
-/// <summary>The sound device. It pulls from the mixer on a thread of its own, so a slow frame leaves no gap.</summary>
+/// <summary>
+/// The sound device. A thread of its own keeps the mixer's output queued a little ahead on the device's stream, so that a
+/// slow frame leaves no gap; the device's thread plays from that queue and never runs the game's code, so a collection that
+/// holds every thread of the game holds none of the sound's. Before the heap's room is given back, which holds them for
+/// longer than the usual lead, the queue is filled beyond the longest such pause (<see cref="Heap.aboutToHold"/>).
+/// </summary>
 sealed unsafe class Speaker : IDisposable
 {
-    const int kBlockSamples = 256 * Mixer.kChannels;
+    const int kBlockFrames = 256;
+    const int kFrameBytes = Mixer.kChannels * sizeof(float);
+
+    /// <summary>
+    /// What the feeder keeps queued in play: what a press's sound waits for on top of the device's own buffer. It is well
+    /// beyond what the feeder oversleeps by on a busy machine and what a young generation's collection holds it for.
+    /// </summary>
+    internal const int kLeadMs = 40;
+
+    /// <summary>Queued before the heap's room is given back: more than its longest pause seen with a chapter alive.</summary>
+    internal const int kHoldLeadMs = 400;
+
+    /// <summary>How long the feeder naps between its looks at the queue; a fraction of the lead.</summary>
+    const int kNapMs = 5;
 
     readonly SDL_AudioStream* stream_;
-    GCHandle mixer_handle_;
+    readonly float[] block_ = new float[kBlockFrames * Mixer.kChannels];
+    readonly Thread feeder_;
+    volatile bool open_;
+
+    /// <summary>Held while the mixer's output is put on the stream, by the feeder or by the game's thread before a hold.</summary>
+    internal readonly Lock feeding = new();
 
     Speaker()
     {
-        mixer_handle_ = GCHandle.Alloc(mixer);
         var format = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = Mixer.kChannels, freq = Mixer.kRate };
         QuietTheSystemsSoundLibrary();
         if (SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
-            stream_ = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &format, &Feed, (nint)mixer_handle_);
+            stream_ = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &format, null, 0);
+        feeder_ = new Thread(FeedWhileOpen) { IsBackground = true, Name = "speaker feeder", Priority = ThreadPriority.Highest };
     }
 
     public Mixer mixer { get; } = new();
+
+    /// <summary>How much the stream holds that the device has yet to take.</summary>
+    internal TimeSpan queued => TimeSpan.FromSeconds((double)SDL_GetAudioStreamQueued(stream_) / kFrameBytes / Mixer.kRate);
 
     /// <summary>
     /// Keeps the system's sound library on Linux from printing its own complaints while the device is looked for: on a machine
@@ -45,28 +71,63 @@ sealed unsafe class Speaker : IDisposable
     public static Speaker? Open()
     {
         var speaker = new Speaker();
-        if (speaker.stream_ is not null && SDL_ResumeAudioStreamDevice(speaker.stream_))
-            return speaker;
-        speaker.Dispose();
-        return null;
+        if (speaker.stream_ is null)
+        {
+            speaker.Dispose();
+            return null;
+        }
+        // The device starts from a lead already queued, not from silence it would have to catch up on.
+        speaker.TopUp(kLeadMs);
+        if (!SDL_ResumeAudioStreamDevice(speaker.stream_))
+        {
+            speaker.Dispose();
+            return null;
+        }
+        speaker.open_ = true;
+        speaker.feeder_.Start();
+        Heap.aboutToHold += speaker.QueueForHold;
+        return speaker;
     }
 
     public void Dispose()
     {
-        SDL_DestroyAudioStream(stream_);
+        Heap.aboutToHold -= QueueForHold;
+        if (open_)
+        {
+            open_ = false;
+            feeder_.Join();
+        }
+        if (stream_ is not null)
+            SDL_DestroyAudioStream(stream_);
         SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
-        mixer_handle_.Free();
     }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    static void Feed(nint mixer_handle, SDL_AudioStream* stream, int bytes_wanted, int total_bytes)
+    internal void QueueForHold() => TopUp(kHoldLeadMs);
+
+    void FeedWhileOpen()
     {
-        var mixer = (Mixer)GCHandle.FromIntPtr(mixer_handle).Target!;
-        float* block = stackalloc float[kBlockSamples];
-        for (int left = bytes_wanted; left > 0; left -= kBlockSamples * sizeof(float))
+        while (open_)
         {
-            mixer.Mix(new Span<float>(block, kBlockSamples));
-            SDL_PutAudioStreamData(stream, (nint)block, kBlockSamples * sizeof(float));
+            TopUp(kLeadMs);
+            Thread.Sleep(kNapMs);
+        }
+    }
+
+    /// <summary>Mixes and queues blocks until the stream holds at least so many milliseconds.</summary>
+    void TopUp(int milliseconds)
+    {
+        int wanted = Mixer.kRate * milliseconds / 1000 * kFrameBytes;
+        lock (feeding)
+        {
+            fixed (float* block = block_)
+            {
+                for (int held = SDL_GetAudioStreamQueued(stream_); held >= 0 && held < wanted; held += block_.Length * sizeof(float))
+                {
+                    mixer.Mix(block_);
+                    if (!SDL_PutAudioStreamData(stream_, (nint)block, block_.Length * sizeof(float)))
+                        return;
+                }
+            }
         }
     }
 }

@@ -9,6 +9,12 @@ namespace Tuvik.Engine;
 /// </summary>
 public static class Heap
 {
+    /// <summary>
+    /// Raised on the game's thread just before the room is given back, while nothing is held yet: a thread of the program
+    /// that must go on through the pause, as the sound does, gets ready to do without the game's code for a while.
+    /// </summary>
+    public static event Action? aboutToHold;
+
     /// <summary>How many times the room was given back in this process.</summary>
     public static int compactions { get; private set; }
 
@@ -25,6 +31,7 @@ public static class Heap
     {
         if (!Runtime.current.options.givesBackHeap)
             return;
+        aboutToHold?.Invoke();
         var before = GC.GetTotalPauseDuration();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);

@@ -3,8 +3,12 @@ using SkiaSharp;
 
 namespace Tuvik.Desktop.Tests;
 
-/// <summary>The tests that draw inside this process, one class after another on the one display that they share.</summary>
-[CollectionDefinition(kName)]
+/// <summary>
+/// The tests that draw inside this process, one class after another on the one display that they share, and alone: what the
+/// driver and the C heap take for a frame is counted in some of them, and a test of another class beside them, setting the
+/// heap's rules or drawing on its own threads, would change the count.
+/// </summary>
+[CollectionDefinition(kName, DisableParallelization = true)]
 public sealed class DrawingTests : ICollectionFixture<DrawingDisplay>
 {
     public const string kName = "drawing";

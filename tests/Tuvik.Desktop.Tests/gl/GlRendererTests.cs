@@ -620,6 +620,30 @@ public sealed class GlRendererTests
         easel.Draw().See(-4, 4, "#f00").See(4, 4, "#00f").See(-4, -4, "#f00");
     }
 
+    /// <summary>
+    /// A letter never waits for a page, so a bubble's letter that found the atlas full had the driver make and clear a page
+    /// in the frame that showed it: the next page is made beside the game's thread while the newest is nearly full.
+    /// </summary>
+    [Fact]
+    public void A_letter_that_does_not_fit_the_nearly_full_page_goes_on_one_made_beside_the_games_thread()
+    {
+        using var easel = RedWord(800);
+        // Four pictures 1024 texels square fill a row of the first page, leaving less than a shelf of large letters below it.
+        EightLargeSquares(easel);
+        Desk.Eventually(() => easel.Draw().renderer.complete, () => easel.renderer.textureReport);
+        Desk.Eventually(() =>
+        {
+            easel.Draw();
+            Thread.Sleep(1);
+            return easel.renderer.pagesMadeAside == 2;
+        }, () => $"the next page was never made ahead: {easel.renderer.textureReport}");
+
+        Assets.Need<SceneObject>("words").Instance();
+        easel.renderer.Show(Drawing.Build());
+        Assert.InRange(RedIn(easel.renderer), 200, 200000);
+        Assert.Equal(0, easel.renderer.pagesOpenedHere);
+    }
+
     [Fact]
     public void A_letter_that_finds_no_room_within_the_budget_is_drawn_from_the_page_of_small_pictures()
     {

@@ -226,6 +226,27 @@ public class TalkTests
         Assert.Equal(tail, string.Concat(bubble.children.Where(c => c.active && c.name.StartsWith("arrow")).Select(c => c.name)));
     }
 
+    /// <summary>
+    /// Where the widest would hide a face, a page may take the narrower bubble at a line more, not at twice its lines: the
+    /// cloud's page of two stood as a column of two or three words a line, and the Chinese of the ending's small bubble of
+    /// two to four characters.
+    /// </summary>
+    [Theory]
+    [InlineData("talk bubble", "Grandma! What are you doing up in the sky?", false)]
+    [InlineData("talk bubble", "Up there! A boat!", true)]
+    [InlineData("talk bubble small", "天上！有一条船挂在气球下面！", false)]
+    [InlineData("talk bubble small", "太阳可不会挥手。", true)]
+    public void A_narrower_bubble_is_offered_for_a_line_more_than_the_widest_and_no_more(
+        string template, string page, bool offered)
+    {
+        using var theatre = new Theatre();
+        var bubble = Game.InstantiatePreloadPrefab(template, theatre.host)!.Need<TalkBubble>();
+        var (wide, narrower) = (bubble.SizeFor(page), bubble.SizeFor(page, narrower: true));
+        Assert.Equal(offered, narrower.X < wide.X);
+        if (offered)
+            Assert.InRange(narrower.Y - wide.Y, 1, wide.Y);
+    }
+
     /// <summary>Gathering the faces of the view works out no pose of someone who stands screens away from it.</summary>
     [Fact]
     public void The_faces_of_the_view_leave_the_pose_of_someone_far_from_it_alone()

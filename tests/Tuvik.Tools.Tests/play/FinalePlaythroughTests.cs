@@ -70,3 +70,25 @@ public class FinaleSavedOnTheMapTests
         Assert.IsType<MainMenuState>(Situation.screen);
     }
 }
+
+/// <summary>
+/// The ending's milestones are pictured as they are reached, so each is reached with its scene out from under the paper that
+/// covers her passage between scenes: at a scene's first frame the paper still lay over the whole screen.
+/// </summary>
+public class FinaleEndingMilestoneTests
+{
+    [Fact]
+    public void Aboard_shows_the_first_scene_and_the_friends_the_goodbye()
+    {
+        var route = FinaleRoute.kRoute;
+        using var stage = route.NewStage(107);
+        var play = new Playthrough(route, new Pilot(Using.Keyboard, stage.runtime.Step)).FromTheLogo("english");
+        var paper = () => Scenes.Find("ending")!.Need("Canvas/no frame").Need<Image>().alpha;
+        play.Play(until: "aboard");
+        Assert.Equal("end.forest#", PlayMgr.ins.player.inTile?.findName);
+        Assert.Equal(0, paper(), 0.01f);
+        play.Play(until: "the friends");
+        Assert.Equal("end.bye#", PlayMgr.ins.player.inTile?.findName);
+        Assert.Equal(0, paper(), 0.01f);
+    }
+}

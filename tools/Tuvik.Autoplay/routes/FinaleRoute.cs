@@ -98,9 +98,10 @@ public static class FinaleRoute
     [
         new("the friends", play =>
         {
-            // One framed scene for each land, and the goodbye; each tells the ending when it is over.
+            // One framed scene for each land, and the goodbye; each tells the ending when it is over. The leg ends as the last
+            // of them comes out from under the paper, so that what the milestone shows is the goodbye and not the paper.
             foreach (string scene in kFriends)
-                play.WatchUntil(() => Here?.findName == scene, $"the scene {scene}");
+                play.WatchUntil(() => Here?.findName == scene && PaperLifted, $"the scene {scene} out from under the paper");
         }),
         new("the letter", ReadTheLastLetter),
         new("the main menu", play =>
@@ -124,6 +125,9 @@ public static class FinaleRoute
 
     /// <summary>Nothing of the screen's white or black mask is left over the picture.</summary>
     static bool Unmasked => Game.ins.ui.screenMask is var mask && (!mask.active || mask.Need<Image>().color.a <= 0);
+
+    /// <summary>The ending's paper, which covers the world while she is carried from one scene to the next, is lifted.</summary>
+    static bool PaperLifted => Scenes.Find("ending")?.Find("Canvas/no frame")?.Get<Image>() is { } paper && paper.alpha <= 0;
 
     static TileModel? Here => Situation.inPlay ? PlayMgr.ins.player.inTile : null;
 
@@ -291,7 +295,7 @@ public static class FinaleRoute
         play.Choose(0);
         play.WatchUntil(() => Game.SaveMgr.global.GetFlag("game complete"), "the departure, and the game complete");
         Expect(Count("chapter") == 11, "the eleventh chapter counted");
-        play.WatchUntil(() => Here?.findName == kFriends[0] && Unmasked, "the ending's first scene in sight");
+        play.WatchUntil(() => Here?.findName == kFriends[0] && PaperLifted, "the ending's first scene out from under the paper");
     }
 
     public static string BlockOf(string tile, string who) => Tile(tile).FindTransform(who)!.Need<InteractControl>().currentBlockName;

@@ -4,7 +4,7 @@ namespace Tuvik.Engine;
 
 /// <summary>
 /// Adds up everything that plays. A program with a sound device hands one to <see cref="Audio.Connect"/> and calls
-/// <see cref="Mix"/> whenever the device wants more, from the device's own thread if it likes.
+/// <see cref="Mix"/> for what the device will play next, from a thread of its own if it likes.
 /// </summary>
 public sealed class Mixer
 {

@@ -16,8 +16,9 @@ public sealed class TalkBubble : Component
     const float kTailRoom = 64;
 
     /// <summary>
-    /// A narrower bubble, of more lines, may keep off a face that the widest would hide; not one whose lines would leave a
-    /// letter alone on one of them.
+    /// A narrower bubble, of a line more, may keep off a face that the widest would hide; not one whose lines would leave a
+    /// letter alone on one of them, nor one of more lines still: a page of two lines at the widest read as a column of a few
+    /// words, or of a few characters, a line.
     /// </summary>
     const float kNarrower = 0.6f;
 
@@ -264,13 +265,14 @@ public sealed class TalkBubble : Component
     float Widest(string msg) => Lines(msg, max_width_) > kMostLines ? max_width_ * kWidestForLongPages : max_width_;
 
     /// <summary>
-    /// The narrower size of a page, where it holds no more lines than a page may, or than the widest has, and leaves no letter
-    /// alone on a line.
+    /// The narrower size of a page, where it holds no more lines than a page may, nor more than one line beyond the widest,
+    /// and leaves no letter alone on a line.
     /// </summary>
     Vector2? NarrowerFor(string msg)
     {
         float narrower = max_width_ * kNarrower;
-        return Lines(msg, narrower) <= Math.Max(kMostLines, Lines(msg, Widest(msg))) && !HasLoneLetter(msg, narrower)
+        int lines = Lines(msg, narrower);
+        return lines <= kMostLines && lines <= Lines(msg, Widest(msg)) + 1 && !HasLoneLetter(msg, narrower)
             ? Fitted(msg, narrower)
             : null;
     }

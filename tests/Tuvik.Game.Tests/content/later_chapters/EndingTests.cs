@@ -120,6 +120,28 @@ public class EndingTests
         Assert.Equal(0, paper.alpha, 0.01f);
     }
 
+    /// <summary>
+    /// The paper rests a second over the screen after the flight. The first scene used to be laid and drawn only after that
+    /// rest, so that the blank paper stayed as long again as the scene took to make.
+    /// </summary>
+    [Fact]
+    public void The_first_scene_is_made_while_the_paper_rests_after_the_flight()
+    {
+        using var play = Play.With(Finale());
+        Drawing.display = new SlowDisplay { ready = true };
+        play.mgr.PlayEnding();
+        var ending = Scenes.Find("ending")!;
+        var (paper, fly_view) = (ending.Need("Canvas/no frame").Need<Image>(), ending.Need("fly view"));
+        play.Until(() => paper.self.active && !fly_view.active, limit: 20);
+
+        play.Pass(0.5f);
+        Assert.Equal(("end.forest", 1f), (play.PlayerTile, paper.alpha));
+        play.Pass(0.4f);
+        Assert.Equal(1, paper.alpha);
+        play.Pass(0.3f);
+        Assert.InRange(paper.alpha, 0.5f, 0.95f);
+    }
+
     [Theory]
     [InlineData(0, 12)]
     [InlineData(-1, 2)]

@@ -86,16 +86,23 @@ public sealed partial class Ending : Component
         no_frame.FadeInUi(2);
         yield return Wait(2);
         fly_view.active = false;
-        yield return Wait(1);
     }
+
+    /// <summary>Seconds that the paper rests over the screen between the flight and the first scene.</summary>
+    const float kRestAfterFlight = 1;
 
     Routine RollCredits(Image no_frame)
     {
         play.inEndingCredit = true;
         List<SceneObject> frames =
             [self.Need("Canvas/frame left"), self.Need("Canvas/frame right"), self.Need("Canvas/frame center")];
+        float rest = kRestAfterFlight;
         foreach (var scene in kScenes)
-            yield return TileCreditRoutine(no_frame, frames, scene.frame, scene.tile, scene.facing, scene.credits, scene.turns);
+        {
+            yield return TileCreditRoutine(
+                no_frame, frames, scene.frame, scene.tile, scene.facing, scene.credits, scene.turns, rest);
+            rest = 0;
+        }
         frames.ForEach(frame => frame.active = false);
         play.ui.bgBlock.active = false;
         yield return ShowFullCreditsRoutine(self.Need("Canvas"), self.Need("Canvas/full credits"));
@@ -105,8 +112,10 @@ public sealed partial class Ending : Component
 
     Routine TileCreditRoutine(
         Image no_frame, List<SceneObject> frames, int frame_idx, string tile_name, Game.FaceDir face_dir, string credit_path,
-        int rotate_times)
+        int rotate_times, float rest)
     {
+        // The scene is laid and drawn while the paper rests, not after: it comes out as the rest ends.
+        float rest_ends = Clock.time + rest;
         frames.ForEach(frame => frame.active = frame == frames[frame_idx]);
         if (rotate_times != 0)
         {
@@ -118,6 +127,7 @@ public sealed partial class Ending : Component
         Visit(tile_name, face_dir, distance: 3, on_arrived: () => arrived = true, on_performed: () => performed = true);
         yield return WaitUntil(() => arrived);
         yield return UntilDrawn();
+        yield return WaitUntil(() => Clock.time >= rest_ends);
         no_frame.self.FadeOutUi(1);
         yield return Wait(1);
 

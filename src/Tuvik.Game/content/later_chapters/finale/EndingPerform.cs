@@ -66,6 +66,8 @@ public sealed class EndingPerform : Component
         yield return Wait(0.5f);
         girl.Loop("z8_read_letter");
         yield return Wait(0.5f);
+        // Whose writing it is she sees only once it lies open in her hands.
+        yield return girl.Say("ENDING/LETTER_1_WRITING_DUVEREV");
 
         player.AddItem(kLetter, 1);
         player.UseItem(kLetter);

@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using static SDL.SDL3;
+
+namespace Tuvik.Desktop.Tests;
+
+/// <summary>The speaker on the system's silent device, which takes from the stream at the pace a sound card would.</summary>
+[Collection(DrawingTests.kName)]
+public sealed class SpeakerTests
+{
+    static Speaker OpenSilent()
+    {
+        SDL_SetHint(SDL_HINT_AUDIO_DRIVER, "dummy");
+        return Speaker.Open() ?? throw new InvalidOperationException(SDL_GetError());
+    }
+
+    /// <summary>What the stream holds, looked at every two milliseconds for so long.</summary>
+    static List<TimeSpan> Watch(Speaker speaker, int milliseconds)
+    {
+        var seen = new List<TimeSpan>();
+        for (var clock = Stopwatch.StartNew(); clock.ElapsedMilliseconds < milliseconds; Thread.Sleep(2))
+            seen.Add(speaker.queued);
+        return seen;
+    }
+
+    [Fact]
+    public void In_play_a_sound_asked_for_waits_behind_no_more_than_the_short_lead()
+    {
+        using var speaker = OpenSilent();
+        var seen = Watch(speaker, 300);
+        Assert.InRange(seen.Max().TotalMilliseconds, 1, Speaker.kLeadMs + 6);
+    }
+
+    [Fact]
+    public void Before_the_heaps_room_is_given_back_the_stream_is_filled_to_play_through_a_feeder_held_still()
+    {
+        using var run = new Runtime(new RunOptions(Stage.Store([])) { givesBackHeap = true });
+        using var speaker = OpenSilent();
+        var before = TimeSpan.Zero;
+        void Look() => before = speaker.queued;
+        Heap.aboutToHold += Look;
+        Heap.GiveBackRoom();
+        Heap.aboutToHold -= Look;
+        var after = speaker.queued;
+        Assert.True(before > TimeSpan.FromMilliseconds(300), $"queued {before.TotalMilliseconds} ms before the give-back");
+        Assert.True(after > TimeSpan.Zero, $"the device ran dry in a pause of {Heap.lastPause.TotalMilliseconds} ms");
+
+        speaker.QueueForHold();
+        List<TimeSpan> seen;
+        lock (speaker.feeding)
+        {
+            seen = Watch(speaker, 250);
+        }
+        Assert.True(seen.Min() > TimeSpan.Zero, "the device ran dry while its feeder was held");
+        Assert.True(seen[0] - seen[^1] > TimeSpan.FromMilliseconds(150), "the device took from the stream at its pace");
+    }
+}
