@@ -20,6 +20,9 @@ public static class Drawing
         /// <summary>Renderers to be got ready in the next frame as a camera that is not showing them will, once it does.</summary>
         public Camera? aheadCamera;
         public IReadOnlyList<Renderer>? ahead;
+
+        /// <summary>Switched-off parts of canvases to be got ready in the next frame as they will be shown once switched on.</summary>
+        public readonly List<SceneObject> aheadParts = [];
         public FrameBuilder? builder;
         public IDisplay? display;
         public Color? veil;
@@ -70,6 +73,22 @@ public static class Drawing
         if (state.display is not null)
             (state.aheadCamera, state.ahead) = (camera, renderers);
     }
+
+    /// <summary>
+    /// Has the next frame get the pictures and letters of a switched-off part of a canvas ready as its canvas will show them
+    /// once it is switched on, laid out where it will be then (a cutscene's next picture, a panel that opens later), so that
+    /// it is sharp from its first frame on screen. Its active parts are got ready, nothing of them is drawn, and it must hang
+    /// from a canvas that is shown. It is read in that frame only, so ask again, once in a while, for as long as it may come.
+    /// </summary>
+    public static void Ahead(SceneObject part)
+    {
+        var state = state_.value;
+        if (state.display is not null && !part.active)
+            state.aheadParts.Add(part);
+    }
+
+    /// <summary>The parts of canvases asked for ahead for the frame being built.</summary>
+    internal static IReadOnlyList<SceneObject> aheadParts => state_.value.aheadParts;
 
     /// <summary>
     /// Tells the display that a view much larger than those shown lately comes within about so many frames, through a camera
@@ -170,6 +189,7 @@ public static class Drawing
         var list = (state.builder ??= new FrameBuilder())
             .Build(state.cameras, state.renderers, state.veil, state.fresh, state.foreseen, state.aheadCamera, state.ahead);
         (state.aheadCamera, state.ahead) = (null, null);
+        state.aheadParts.Clear();
         return list;
     }
 

@@ -21,8 +21,11 @@ public sealed partial class Canvas : Widget
     /// <summary>Where a world canvas is sorted.</summary>
     public SortingLayer sortingLayer = SortingLayer.Ui;
 
-    /// <summary>A widget to paint, or with <c>readied</c>, one unseen whose pictures are only got ready.</summary>
-    readonly record struct Shown(Widget widget, Matrix4x4 toCanvas, Color tint, bool readied = false);
+    /// <summary>
+    /// A widget to paint, or with <c>readied</c>, one unseen whose pictures are only got ready; with <c>ahead</c>, one
+    /// switched off whose pictures are got ready for when it is switched on.
+    /// </summary>
+    readonly record struct Shown(Widget widget, Matrix4x4 toCanvas, Color tint, bool readied = false, bool ahead = false);
 
     readonly List<Shown> shown_ = [];
     Easel? easel_;
@@ -64,15 +67,43 @@ public sealed partial class Canvas : Widget
         base.PlaceIn(frame);
     }
 
-    /// <summary>Lays the active tree out and lists its widgets, back to front.</summary>
-    Span<Shown> Gather(bool swollen)
+    /// <summary>
+    /// Lays the active tree out and lists its widgets, back to front; <paramref name="with_ahead"/>, then the parts of it
+    /// asked for ahead (<see cref="Drawing.Ahead(SceneObject)"/>) as well.
+    /// </summary>
+    Span<Shown> Gather(bool swollen, bool with_ahead = false)
     {
         shown_.Clear();
         Gather(self, null, Matrix4x4.Identity, Color.kWhite, swollen, readied: false);
+        IReadOnlyList<SceneObject> parts = with_ahead ? Drawing.aheadParts : [];
+        for (int i = 0; i < parts.Count; i++)
+        {
+            if (ToCanvasOf(parts[i]) is { } to_canvas)
+                Gather(parts[i], parts[i].parent!.GetAbove<Widget>(), to_canvas, Color.kWhite, swollen, readied: true, ahead: true);
+        }
         return CollectionsMarshal.AsSpan(shown_);
     }
 
-    void Gather(SceneObject obj, Widget? frame, Matrix4x4 to_canvas, Color tint, bool swollen, bool readied)
+    /// <summary>
+    /// From the space of a switched-off part's parent to the canvas's; none unless it hangs from this canvas through objects
+    /// that are active, which have just been laid out.
+    /// </summary>
+    Matrix4x4? ToCanvasOf(SceneObject part)
+    {
+        if (part.isDestroyed || part.parent is not { activeInHierarchy: true })
+            return null;
+        var to_canvas = Matrix4x4.Identity;
+        for (SceneObject? obj = part.parent; obj is not null; obj = obj.parent)
+        {
+            if (obj.Get<Canvas>() is { } canvas)
+                return ReferenceEquals(canvas, this) ? to_canvas : null;
+            to_canvas *= ToParent(obj);
+        }
+        return null;
+    }
+
+    void Gather(
+        SceneObject obj, Widget? frame, Matrix4x4 to_canvas, Color tint, bool swollen, bool readied, bool ahead = false)
     {
         Widget? widget = obj.Get<Widget>();
         if (frame.Exists() && widget is Canvas)
@@ -91,11 +122,11 @@ public sealed partial class Canvas : Widget
             tint *= pressable.shade;
         }
         if (widget is { enabled: true })
-            shown_.Add(new(widget, to_canvas, tint, readied));
+            shown_.Add(new(widget, to_canvas, tint, readied, ahead));
         for (int i = 0; i < obj.children.Length; i++)
         {
             if (obj.children[i].active)
-                Gather(obj.children[i], widget ?? frame, to_canvas, tint, swollen, readied);
+                Gather(obj.children[i], widget ?? frame, to_canvas, tint, swollen, readied, ahead);
         }
     }
 
@@ -105,13 +136,13 @@ public sealed partial class Canvas : Widget
 
     void Paint(Painter painter)
     {
-        Span<Shown> shown = Gather(swollen: true);
+        Span<Shown> shown = Gather(swollen: true, with_ahead: true);
         Matrix4x4 to_outside = toOutside;
         foreach (ref readonly Shown entry in shown)
         {
             if (entry.widget is not Graphic graphic)
                 continue;
-            bool unseen = entry.tint.a * graphic.alpha <= 0;
+            bool unseen = entry.tint.a * graphic.alpha <= 0 || entry.ahead;
             if (unseen && !entry.readied && !painter.foreseeing)
                 continue;
             painter.transform = entry.toCanvas * to_outside;

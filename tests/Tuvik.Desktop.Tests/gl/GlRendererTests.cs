@@ -1226,6 +1226,50 @@ public sealed class GlRendererTests
         }
     }
 
+    /// <summary>
+    /// A part of a canvas that is switched on later, as a cutscene's next picture, is asked for ahead as it will be laid out:
+    /// its picture is made at the size it shows at before it is switched on, and its first frame draws it whole.
+    /// </summary>
+    [Fact]
+    public void A_switched_off_part_of_a_canvas_asked_for_ahead_is_made_at_its_size_and_shows_sharp_from_its_first_frame()
+    {
+        using var fill = new SKPaint { Color = SKColors.Lime };
+        using var easel = new Easel(("sheet.yaml", """
+            base: ui/screen
+            children:
+              later: {base: ui/image, stretch: both, active: false}
+            """));
+        Drawing.display = easel.renderer;
+        int widest = 0;
+        var later = Assets.Need<SceneObject>("sheet").Instance().Need("later");
+        later.Need<Image>().sprite = Sprite.Drawn("later", new Rect(-5, -5, 10, 10), 1, canvas =>
+        {
+            for (int seen = Volatile.Read(ref widest); canvas.DeviceClipBounds.Width > seen; seen = Volatile.Read(ref widest))
+                Interlocked.CompareExchange(ref widest, canvas.DeviceClipBounds.Width, seen);
+            canvas.DrawRect(-5, -5, 10, 10, fill);
+        });
+        easel.Draw();
+        // The screen is 200 pixels square and the picture stretched over it: made, as the map's card above, half as large
+        // again as it shows.
+        Desk.Eventually(() =>
+        {
+            Drawing.Ahead(later);
+            easel.renderer.Show(Drawing.Build());
+            return Volatile.Read(ref widest) == 300;
+        }, () => $"the picture was not made ahead at its size: {widest}");
+        for (int frame = 0; frame < 5; frame++)
+        {
+            Drawing.Ahead(later);
+            easel.renderer.Show(Drawing.Build());
+            Thread.Sleep(10);
+        }
+
+        later.active = true;
+        easel.renderer.Show(Drawing.Build());
+        Assert.True(easel.renderer.complete, "the part that was asked for ahead came blurred");
+        easel.Draw().See(0, 0, "#0f0");
+    }
+
     [Fact]
     public void A_waiting_frame_that_needs_two_new_sizes_of_a_picture_that_has_its_most_makes_each_once()
     {

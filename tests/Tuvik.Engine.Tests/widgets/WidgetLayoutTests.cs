@@ -12,6 +12,14 @@ public sealed class WidgetLayoutTests : IDisposable
             inset: [10, 20, 30, 40]
             children:
               note: {base: ui/label, text: 潮水一退路就变了, fontSize: 20, active: false, padding: [5, 0, 5, 0]}
+              later:
+                base: ui/box
+                anchor: bottom left
+                at: [200, 100]
+                size: [300, 200]
+                active: false
+                children:
+                  picture: {base: ui/image, sprite: ui/card, stretch: both, inset: [20, 20, 20, 20]}
           list:
             base: ui/box
             flow: down
@@ -103,5 +111,39 @@ public sealed class WidgetLayoutTests : IDisposable
         var list = Drawing.Build();
         Assert.Equal(0, list.shapes.Length);
         Assert.Equal(letters, list.upcoming.ToArray().Select(upcoming => upcoming.texture).Distinct().Count());
+    }
+
+    /// <summary>
+    /// A part switched on later (a cutscene's next picture) is asked for ahead as it will be shown, laid out inside its
+    /// parent, so that its first frame draws it at a size already made.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1440)]
+    public void A_switched_off_part_asked_for_ahead_announces_its_pictures_at_the_size_they_are_then_drawn(int pixels_x, int pixels_y)
+    {
+        App.Resize(pixels_x, pixels_y);
+        Drawing.display = new Screen();
+        var later = sheet_.Need("page/later");
+        var card = ((Image)At("page/later/picture")).sprite!;
+        stage_.Step();
+        Drawing.Ahead(later);
+        var list = Drawing.Build();
+        Assert.DoesNotContain(list.shapes.ToArray(), shape => shape.texture == card);
+        float asked = Assert.Single(list.upcoming.ToArray(), upcoming => upcoming.texture == card).scale;
+        Assert.DoesNotContain(Drawing.Build().upcoming.ToArray(), upcoming => upcoming.texture == card);
+
+        later.active = true;
+        stage_.Step();
+        float drawn = Assert.Single(Drawing.Build().shapes.ToArray(), shape => shape.texture == card).scale;
+        Assert.Equal(drawn, asked, tolerance: drawn / 1000);
+        Assert.Equal(pixels_x / 1280f, drawn, tolerance: 0.01f);
+    }
+
+    sealed class Screen : IDisplay
+    {
+        public bool ready => true;
+
+        public void Show(DrawList list) { }
     }
 }

@@ -72,6 +72,33 @@ public class CutsceneTests
         Assert.True(Game.ins.ui.screenMask.active);
     }
 
+    /// <summary>
+    /// A picture that the script switches on later is asked for from the cutscene's first frames at the size it then shows at,
+    /// so that a display slow to make it still has it sharp when it fades in.
+    /// </summary>
+    [Fact]
+    public void A_picture_switched_on_later_is_asked_for_from_the_start_at_the_size_it_shows_at()
+    {
+        using var theatre = new Theatre(more: fixture => fixture.File("cutscene/test.yaml", """
+            base: cutscene/base
+            script: ['wait: 2', 'fade_in_ui: picture/later, 0.5', 'wait: 1']
+            children:
+              picture/later: {base: ui/image, sprite: ./z7/glow, stretch: both, active: false}
+            """));
+        var display = new WatchingDisplay();
+        Drawing.display = display;
+        theatre.Start("cutscene: test, 0.1");
+        theatre.play.Until(() => Scenes.All<CutsceneSequence>().Any(), 2);
+        var later = Scenes.All<CutsceneSequence>().Single().self.Need("picture/later");
+        var glow = later.Need<Image>().sprite!;
+        float started = Clock.time;
+        theatre.play.Until(() => later.active, 5);
+        Assert.True(display.asked.TryGetValue(glow, out var asked), "never asked for before it was switched on");
+        Assert.True(asked.time < started + 0.1f, $"first asked for {asked.time - started:0.0} s into the cutscene");
+        theatre.play.Until(() => display.shown.ContainsKey(glow), 2);
+        Assert.Equal(display.shown[glow], asked.scale, tolerance: display.shown[glow] / 100);
+    }
+
     [Theory]
     [InlineData(1, 1.61f)]
     [InlineData(5, 0.32f)]

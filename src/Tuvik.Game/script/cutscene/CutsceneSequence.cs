@@ -54,7 +54,41 @@ public sealed class CutsceneSequence : Component, IScripted
     {
         var ui = PlayMgr.exists ? PlayMgr.ins.ui : null;
         ui?.cutsceneUseCustomFinish = true;
+        FindSwitchedOff(self);
         Run(CmdScript.ProcessCmds(this, cmds, GetCustomCmd, () => ui?.cutsceneCustomFinished = true));
+    }
+
+    /// <summary>Frames between two askings for the parts that the script switches on later.</summary>
+    const int kAheadFrames = 16;
+
+    /// <summary>The parts of the cutscene that were switched off at its start: its later pictures, its continue mark.</summary>
+    readonly List<SceneObject> later_ = [];
+
+    int frames_;
+
+    void FindSwitchedOff(SceneObject obj)
+    {
+        foreach (var child in obj.children)
+        {
+            if (!child.active)
+                later_.Add(child);
+            FindSwitchedOff(child);
+        }
+    }
+
+    /// <summary>
+    /// What the script switches on later is got ready from the start, at the size it will show at, so that each picture is
+    /// sharp from the first frame it fades in, however long the display takes to make it.
+    /// </summary>
+    protected override void OnFrame()
+    {
+        if (frames_++ % kAheadFrames != 0)
+            return;
+        foreach (var part in later_)
+        {
+            if (!part.active && part.Exists())
+                Drawing.Ahead(part);
+        }
     }
 
     static CutsceneSentence? Sentence(CmdScript.ProcessInfo run, string name) => run.self.Find(name)?.Get<CutsceneSentence>();
