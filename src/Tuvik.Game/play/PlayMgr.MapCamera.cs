@@ -36,14 +36,8 @@ public sealed partial class PlayMgr
     /// </summary>
     public void BringMapTileIntoView(TileModel tile, float duration)
     {
-        const float kMargin = 1.5f;
         var camera = mapCamera.self.position;
-        var half_view = new Vector2(mapCamera.size * Game.ins.GetViewportRatio(), mapCamera.size);
-        var reach = Vector2.Max(half_view - new Vector2(kMapTileSize / 2 + kMargin), Vector2.Zero);
-        var centre = tile.mapView.self.position.xy;
-        var along = Vector2.Clamp(camera.xy, centre - reach, centre + reach);
-        // In sight is not enough where the compass or a button covers it.
-        var to = ClearViewToward(camera.xy, along, centre, reach, half_view);
+        var to = ViewBringingIntoSight([tile], camera.xy);
         // The arrows take in the new tile, and are reckoned from where the view comes to rest: one that could not go all
         // the way, for the cursor's sake, still points to it.
         if (to == camera.xy)
@@ -53,19 +47,35 @@ public sealed partial class PlayMgr
                 .Then(ui.RefreshFarTileArrowFromView);
     }
 
+    /// <summary>
+    /// The view nearest <paramref name="from"/> that shows the cards of all the tiles whole, with a margin round them, and
+    /// clear of what stands over the map, with the cursor and what it carries clear too: where the view comes to rest after
+    /// a pan that should leave new land in sight.
+    /// </summary>
+    public Vector2 ViewBringingIntoSight(IReadOnlyCollection<TileModel> tiles, Vector2 from)
+    {
+        const float kMargin = 1.5f;
+        var cards = tiles.Select(tile => Rect.Around(tile.mapView.self.position.xy, new Vector2(kMapTileSize)))
+            .Aggregate((all, card) => all.Joined(card));
+        var half_view = new Vector2(mapCamera.size * Game.ins.GetViewportRatio(), mapCamera.size);
+        var reach = Vector2.Max(half_view - cards.size / 2 - new Vector2(kMargin), Vector2.Zero);
+        var along = Vector2.Clamp(from, cards.center - reach, cards.center + reach);
+        // In sight is not enough where the compass or a button covers it.
+        return ClearViewToward(from, along, cards, reach, half_view);
+    }
+
     /// <summary>How many tries each way the search for a clear view makes across the views that show a tile.</summary>
     const int kClearViewSteps = 8;
 
     /// <summary>
-    /// Of the views that show the tile at <paramref name="tile"/>, the one nearest the least pan in which the tile, the cursor
-    /// and what it carries all lie whole on the screen and under nothing that stands over the map. Where none does, the cursor
+    /// Of the views that show the cards, the one nearest the least pan in which they, the cursor and what it carries all lie
+    /// whole on the screen and under nothing that stands over the map. Where none does, the cursor
     /// wins, since it is what the player is at: the view goes as far towards the least pan as keeps it clear.
     /// </summary>
-    Vector2 ClearViewToward(Vector2 from, Vector2 least, Vector2 tile, Vector2 reach, Vector2 half_view)
+    Vector2 ClearViewToward(Vector2 from, Vector2 least, Rect card, Vector2 reach, Vector2 half_view)
     {
         var fixtures = ui.MapFixturesOnScreen();
         var held = ui.CursorCardsOnMap();
-        var card = Rect.Around(tile, new Vector2(kMapTileSize));
         bool Clear(Vector2 at, Rect box)
         {
             var (low, high) = ((box.min - at) / (2 * half_view), (box.max - at) / (2 * half_view));
@@ -81,7 +91,7 @@ public sealed partial class PlayMgr
         {
             for (int j = -kClearViewSteps; j <= kClearViewSteps; j++)
             {
-                var at = tile + reach * new Vector2(i, j) / kClearViewSteps;
+                var at = card.center + reach * new Vector2(i, j) / kClearViewSteps;
                 bool nearer = best is null || Vector2.Distance(at, least) < Vector2.Distance(best.Value, least);
                 if (nearer && CursorClear(at) && Clear(at, card))
                     best = at;

@@ -5,9 +5,9 @@ namespace Tuvik.Tests;
 // The pillar stands at (0, 0) and shines down the map.
 public class IcebergLightTests
 {
-    static Fixture Iceberg(string first_block, bool lighthouse_beam = true, string beam = "rehearsal/glow")
+    static Fixture Iceberg(string first_block, bool lighthouse_beam = true, string beam = "rehearsal/glow", bool helps = false)
     {
-        var fixture = new Fixture();
+        var fixture = new Fixture { helps = helps };
         foreach (string tile in "pillar 804 822 853 833 843 811 841 861 wall".Split(' '))
             fixture.Tile($"t.{tile}#");
         var blocks =
@@ -157,6 +157,55 @@ public class IcebergLightTests
         play.Pass(1);
         var middle = new Vector2(play.Tile("t.862#").map_idx_x, play.Tile("t.862#").map_idx_y) * 4;
         Assert.True(Vector2.Distance(middle, camera.position.xy) < 0.5f, $"the view at {camera.position.xy}, the group's middle at {middle}");
+    }
+
+    /// <summary>
+    /// The view goes back towards where the player had it once the new land has risen, but only so far as leaves the whole
+    /// group in sight and under none of the buttons, the compass or the map's helps: going all the way back left it under the
+    /// pause button and the compass at the right edge. A floe to the west makes the lighthouse the map's east end, and the
+    /// view is zoomed in, as by the magnifier, so that the land rises beyond it.
+    /// </summary>
+    [Fact]
+    public void The_pan_back_leaves_the_new_land_whole_and_clear_of_the_maps_buttons()
+    {
+        var fixture = Iceberg("lighted", helps: true).Tile("t.862#").Tile("t.863#")
+            .Add("groups", "{key: new land, units: [{preset: 't.861#'}, {preset: 't.862#', offsetY: 1}, {preset: 't.863#', offsetY: 2}]}")
+            .Map("t.pillar# at 0,0", "t.841# at 1,0", "t.853# at -3,0");
+        using var play = Play.With(fixture);
+        Game.ins.showVirtualBtns = Game.ins.showVirtualAxis = true;
+        play.ui.SetAllTutorialShowed();
+        play.OpenMap();
+        play.mgr.SetMapCameraZoom(0.6f);
+        play.TakeFromMap("t.841#").CarryTo(0, -1).Pass(1);
+        play.Press(InputMgr.Action.Submit);
+        var map = play.mgr.mapCamera;
+        var fixtures = AllTilesModeTests.OverTheMap(play, topHelps: true);
+        var half = new Vector2(PlayMgr.kMapTileSize / 2);
+        // What of the new land is hidden in the view where the map was last seen before the dive.
+        List<string> Hidden()
+        {
+            List<string> hidden = [];
+            foreach (var tile in play.world.currentArea.mapTiles.Where(tile => tile.findName.StartsWith("t.86")))
+            {
+                var middle = tile.mapView.self.position.xy;
+                var share = AllTilesModeTests.OnScreen(map, middle - half, middle + half);
+                if (share.x < 0 || share.y < 0 || share.max.X > 1 || share.max.Y > 1)
+                    hidden.Add($"{tile.findName} off the screen at {share}");
+                var in_pixels = Rect.Between(share.min * App.screenSize, share.max * App.screenSize);
+                hidden.AddRange(fixtures.Where(over => over.activeInHierarchy && in_pixels.Overlaps(AllTilesModeTests.PixelBox(over)))
+                    .Select(over => $"{tile.findName} under {over.name}"));
+            }
+            return hidden;
+        }
+        List<string> last = [];
+        play.Until(() =>
+        {
+            if (play.mgr.inMapFully)
+                last = Hidden();
+            return play.mgr.inExploreFully;
+        });
+        Assert.Equal(3, play.Map.Count(tile => tile.StartsWith("t.86")));
+        Assert.Empty(last);
     }
 
     [Fact]

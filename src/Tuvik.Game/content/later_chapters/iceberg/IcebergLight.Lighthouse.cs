@@ -32,12 +32,21 @@ public sealed partial class IcebergLight
         var show = lighthouseBeam.Exists()
             ? SweepBeam(lighthouseBeam, lighthouse, new_land, rising)
             : SweepCamera(lighthouse, rising);
-        show.Call(() => Reveal(reward, x, y + 1)).Wait(1.5f).Append(PanTo(home, 0.5f)).Then(() =>
+        show.Call(() => Reveal(reward, x, y + 1)).Wait(1.5f).Then(() => PanTo(ViewHome(reward, home), 0.5f).Then(() =>
         {
             UnlockInput();
             play.EnterExplore(true);
-        });
+        }));
     }
+
+    /// <summary>
+    /// Where the view goes back to once the new land has risen: as near the view that the player had as keeps the new land in
+    /// sight and clear of the buttons and the compass, so that the last look before the dive shows where it lies.
+    /// </summary>
+    static Vector2 ViewHome(string reward, Vector2 home) =>
+        world.GetMapTile(reward) is { } tile
+            ? play.ViewBringingIntoSight(tile.belongGroup?.GetTiles() ?? [tile], home)
+            : home;
 
     /// <summary>
     /// Where the middle of the reward's group will lie from the reward's own cell, unturned: the view settles there, so that
