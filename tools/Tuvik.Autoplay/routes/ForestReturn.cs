@@ -55,7 +55,9 @@ public static class ForestReturn
         Expect(Sees(kCrownTop, "eagle man") && Sees(kBirches, "watcher") && Sees(kBirches, "bear"), "Aerie up top, Burl and Bramble in the glade");
         play.TalkTo(kBank, "fox man");
         play.TalkTo(kBirches, "watcher");
-        Expect(Block(kBirches, "watcher") == "home", "Burl at home in the glade");
+        // On the last return he already sends her on to the door, where he goes with the clans.
+        bool last = Flag("forest can enter mother tree") && Flag("forest tree has door");
+        Expect(Block(kBirches, "watcher") == (last ? "door" : "home"), "Burl at home in the glade");
         int step = Tile(kTrunk).FindTransform("mother tree")!.Need<ForestMotherTree>().step;
         Expect(step == (Flag("forest can enter mother tree") ? 3 : 2), "the mother tree grown again");
     }
@@ -110,10 +112,12 @@ public static class ForestReturn
         play.GoTo(kTrunk);
         play.Watch();
         Expect(Sees(kTrunk, "girl to tree") && Sees(kTrunk, "owl man"), "Duverev and Wendel at the door");
-        string[] clans = ["fox man", "fox", "eagle man", "eagle", "bear man", "bear"];
-        Expect(clans.All(who => Sees(kTrunk, who)), "the clans gathered at the trunk");
+        string[] clans = ["fox man", "fox", "eagle man", "eagle", "bear man", "bear", "watcher"];
+        Expect(clans.All(who => Sees(kTrunk, who)), "the clans and Burl gathered at the trunk");
         Expect(Tile(kBank).GetExploreObjByName("fox man") is null && Tile(kCrownTop).GetExploreObjByName("eagle man") is null
-            && Tile(kBirches).GetExploreObjByName("bear") is null, "each of them there alone");
+            && Tile(kBirches).GetExploreObjByName("bear") is null && Tile(kBirches).GetExploreObjByName("watcher") is null,
+            "each of them there alone");
+        Expect(Block(kTrunk, "watcher") == "door", "Burl sending her to the door");
         var tree = Tile(kTrunk).FindTransform("mother tree")!.Need<ForestMotherTree>();
         play.TalkTo(kTrunk, "girl to tree");
         play.WatchUntil(() => PlayMgr.ins.player.inTile?.findName == kInside, "the way in");

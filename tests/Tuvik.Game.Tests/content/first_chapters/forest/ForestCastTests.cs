@@ -277,7 +277,7 @@ public class ForestCastTests
     /// <summary>The watcher's tile with the clans at home, the mother tree at its first look and the ceremony's markers.</summary>
     static Fixture Ceremony()
     {
-        string markers = string.Join(", ", new[] { "watcher", "player", "plant" }.Concat(kClansAndAnimals)
+        string markers = string.Join(", ", new[] { "watcher", "player", "plant", "camera" }.Concat(kClansAndAnimals)
             .Select((name, i) => FormattableString.Invariant($"{name}: {{position: [{i * 2 - 10}, {(name == "plant" ? 10 : -5)}]}}")));
         return Stories().Object("365#", "mother tree", Logic.Thing("ForestMotherTree: {step: 0}", "children: {'step 0': {}, 'step 1': {}}"))
             .Scene("365#", $"objects: {{markers: {{children: {{ceremony: {{children: {{{markers}}}}}}}}}}}")

@@ -38,6 +38,7 @@ public class ForestTreeSceneTests
     /// <summary>
     /// At the planting the clans stand round Burl on their own marks, and Tuft beside Tuvik, and each page said there, in the
     /// dark and once the tree has grown, leaves every face about uncovered, in the longer lines of one language as in the other's.
+    /// Nor does Burl, standing nearer the camera than the seed, hide the face of any who kneels to plant it.
     /// </summary>
     [Theory]
     [InlineData("english")]
@@ -71,9 +72,44 @@ public class ForestTreeSceneTests
                 }
             }
         };
+        var burl = play.Find("watcher").GetBelow<Skeleton>()!;
+        var planters = (string[])["fox man", "eagle man", "bear man", "owl man"];
+        var planted = new Dictionary<string, float>();
+        pilot.stepped += () =>
+        {
+            if (Faces.OfPlay() is not { } faces)
+                return;
+            foreach (var planter in planters.Select(name => play.Find(name).GetBelow<Skeleton>()!))
+            {
+                if (planter.Current()?.name != "plant")
+                    continue;
+                string name = planter.self.parent!.name;
+                float covered = Nearer(faces.camera, burl, planter) ? faces.Covered(Drawn(faces.camera, burl), planter.self) : 0;
+                planted[name] = MathF.Max(covered, planted.GetValueOrDefault(name));
+            }
+        };
         ForestTunnelsAndTree.kLegs.Single(leg => leg.milestone == "ceremony over").play(pilot);
         Assert.True(shown > 0);
+        Assert.Equal(planters.Length, planted.Count);
+        foreach (var (name, covered) in planted.Where(planter => planter.Value > 0.1f))
+            hiding.Add($"Burl's figure over {name}'s face ({covered:0.00}) as he plants");
         Assert.True(hiding.Count == 0, string.Join('\n', hiding));
+    }
+
+    static bool Nearer(Camera camera, Skeleton one, Skeleton other) =>
+        Vector3.Dot(one.self.position - other.self.position, camera.forward) < 0;
+
+    /// <summary>The box on the screen, in the viewport's shares, round all that a figure paints.</summary>
+    static Rect Drawn(Camera camera, Skeleton figure)
+    {
+        var local = figure.localBounds!.Value;
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var corner in (Vector2[])[local.min, local.max, new(local.min.X, local.max.Y), new(local.max.X, local.min.Y)])
+        {
+            var at = camera.WorldToViewport(figure.self.ToWorld(corner.WithZ(0))).xy;
+            (min, max) = (Vector2.Min(min, at), Vector2.Max(max, at));
+        }
+        return Rect.Between(min, max);
     }
 
     /// <summary>The clap destroys the pile's checker: offered before the tunnels meet, it would leave them unsolvable.</summary>

@@ -45,7 +45,8 @@ public sealed partial class ForestWatcher
             follower.self.position = player.GetWorldPos() + kFollowerBeside;
             follower.self.Get<Walker>()?.Stop();
         }
-        CutTo(self.position + new Vector3(0, -4, 0));
+        // The view holds the whole ring, wherever Burl stands in it.
+        CutTo(CeremonyMarker("camera").position);
         foreach (var figure in Cast)
         {
             figure.position = CeremonyMarker(figure.name).position;

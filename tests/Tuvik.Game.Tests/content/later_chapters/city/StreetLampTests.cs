@@ -1,0 +1,66 @@
+namespace Tuvik.Tests;
+
+/// <summary>The city's street lamps, on a tile that stands them where she walks.</summary>
+public sealed class StreetLampTests
+{
+    /// <summary>
+    /// A lamp post is too thin to fade before her, so she may not stand where its lantern would hide her face: behind each
+    /// lamp of the front step, at every depth where the lantern is at the height of her face, she is stepped clear of it to
+    /// where her face shows beside the lantern.
+    /// </summary>
+    [Fact]
+    public void No_lamp_of_the_front_step_hides_her_face_from_behind_it()
+    {
+        using var play = Play.With(new Fixture().Map("v4.401# at 0,0"));
+        play.Step(5);
+        var lamps = play.Tile("v4.401#").exploreRoot!.Tree().Where(each => each.name == "street lamp").ToList();
+        Assert.NotEmpty(lamps);
+        List<string> hidden = [];
+        foreach (var lamp in lamps)
+        {
+            foreach (float behind in (float[])[1.5f, 2.5f, 3.5f])
+            {
+                play.player.SetWorldPos(lamp.position + new Vector3(0, behind, 0));
+                play.player.SetFaceDir(Game.FaceDir.FRONT);
+                play.player.StepClearOfSolids();
+                play.Step(2);
+                var faces = Faces.OfPlay()!;
+                float covered = Hidden(faces, lamp.Need<SpriteRenderer>(), play.player.exploreIns);
+                if (covered > 0.1f)
+                    hidden.Add($"the lamp at {lamp.position.xy} over her face ({covered:0.00}) from {behind} behind it, at {play.player.GetWorldPos().xy}");
+            }
+        }
+        Assert.True(hidden.Count == 0, string.Join('\n', hidden));
+    }
+
+    /// <summary>
+    /// How much of someone's face a picture hides by what it paints, in shares of the face: the picture's box on the screen
+    /// is cut into cells, and each cell whose middle the picture paints counts for the share of the face under it.
+    /// </summary>
+    static float Hidden(Faces faces, SpriteRenderer picture, SceneObject whose)
+    {
+        const int kAcross = 24, kUp = 72;
+        var (shape, placed) = (picture.sprite!, picture.self.localToWorld);
+        var area = shape.bounds;
+        Vector2 Seen(Vector2 local) => faces.camera.WorldToViewport(Vector3.Transform(local.WithZ(0), placed)).xy;
+        Vector2 origin = Seen(area.min), along = Seen(area.min + new Vector2(area.width, 0)) - origin;
+        Vector2 rising = Seen(area.min + new Vector2(0, area.height)) - origin;
+        float determinant = along.X * rising.Y - along.Y * rising.X;
+        var box = Rect.Between(Vector2.Min(origin, origin + along + rising), Vector2.Max(origin, origin + along + rising));
+        var cell = new Vector2(box.width / kAcross, box.height / kUp);
+        float hidden = 0;
+        for (int row = 0; row < kUp; row++)
+        {
+            for (int column = 0; column < kAcross; column++)
+            {
+                var middle = box.min + new Vector2((column + 0.5f) * cell.X, (row + 0.5f) * cell.Y);
+                var offset = middle - origin;
+                float s = (offset.X * rising.Y - offset.Y * rising.X) / determinant;
+                float t = (along.X * offset.Y - along.Y * offset.X) / determinant;
+                if (shape.Covers(area.min + new Vector2(s * area.width, t * area.height)))
+                    hidden += faces.Covered(Rect.Around(middle, cell), whose);
+            }
+        }
+        return hidden;
+    }
+}
