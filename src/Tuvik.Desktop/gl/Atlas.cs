@@ -16,18 +16,27 @@ sealed class Atlas
     const int kPageWidth = 8 * (DistanceField.kSize + 2);
 
     readonly GL gl;
-    readonly int channels, page_height;
+    readonly int channels, page_height, rows_ahead_;
     readonly ShelfPacker packer_;
     readonly Stack<GlTexture> spare_ = [];
     GlTexture? page_;
 
+    /// <summary>What the frame's parts call the time in which the driver makes one of its pages on the caller's thread.</summary>
+    readonly string opening_here_;
+
+    /// <param name="name">What its pages hold, as the frame's parts name them: "colours", "stand-ins of fields".</param>
     /// <param name="pages">
     /// Pages whose records are made at once, and their texels only when they are opened: as many as the budget allows, so
     /// that opening one allocates nothing.
     /// </param>
-    public Atlas(GL gl, int channels, int page_height, int pages)
+    /// <param name="rows_ahead">
+    /// Rows left below the newest page's last shelf under which it is <see cref="nearlyFull"/>: room for the shelves that
+    /// its next pictures still open, while the page maker makes the next page.
+    /// </param>
+    public Atlas(GL gl, string name, int channels, int page_height, int pages, int rows_ahead)
     {
-        (this.gl, this.channels, this.page_height) = (gl, channels, page_height);
+        (this.gl, this.channels, this.page_height, rows_ahead_) = (gl, channels, page_height, rows_ahead);
+        opening_here_ = $"    opening a page of {name} here";
         packer_ = new ShelfPacker(kPageWidth, page_height);
         for (int i = 0; i < pages; i++)
             spare_.Push(new GlTexture(gl, kPageWidth, page_height, channels, repeats: false, made: false));
@@ -110,14 +119,6 @@ sealed class Atlas
     /// <summary>Has the driver free the texels of pages given up before that frame and not taken over since.</summary>
     public void Release(long before)
     {
-        // A page made ahead and not needed after all, as when a page given up came to serve instead, is not held; nor is one
-        // when every page goes.
-        if (next_ is { ready: true } unused && (kept_.Count > 0 || before == long.MaxValue))
-        {
-            next_ = null;
-            unused.Dispose();
-            spare_.Push(unused);
-        }
         for (int i = kept_.Count - 1; i >= 0; i--)
         {
             if (kept_[i].frame >= before)
@@ -125,6 +126,14 @@ sealed class Atlas
             kept_[i].page.Dispose();
             spare_.Push(kept_[i].page);
             kept_.RemoveAt(i);
+        }
+        // A page made ahead and not needed after all, as when a page given up and still kept comes to serve instead, is not
+        // held; nor is one when every page goes. One given up and freed now leaves the page made ahead for the next.
+        if (next_ is { ready: true } unused && (kept_.Count > 0 || before == long.MaxValue))
+        {
+            next_ = null;
+            unused.Dispose();
+            spare_.Push(unused);
         }
     }
 
@@ -135,10 +144,20 @@ sealed class Atlas
     public bool madeAhead => next_ is not null;
 
     /// <summary>
-    /// Whether the newest page is near its end, with less than an eighth of its rows left for new shelves: its next page is
-    /// to be made before a letter, which never waits for one, finds no room.
+    /// Whether the newest page is near its end, with fewer rows left for new shelves than it was made to keep: its next page
+    /// is to be made before a picture that cannot wait for one, a letter or a stand-in, finds no room.
     /// </summary>
-    public bool nearlyFull => page_ is { disposed: false } && packer_.rowsLeft < page_height / 8;
+    public bool nearlyFull => page_ is { disposed: false } && packer_.rowsLeft < rows_ahead_;
+
+    /// <summary>
+    /// Asks the page maker for the next page while the newest is nearly full and no page is kept or asked for already: the
+    /// first picture that does not fit then takes it, and the driver makes none in that picture's frame.
+    /// </summary>
+    public void MakeAhead(PageMaker maker)
+    {
+        if (nearlyFull && !opensHeld)
+            CanOpen(maker);
+    }
 
     /// <summary>The pages that the driver made on the caller's thread, none having been kept or made ahead.</summary>
     public int openedHere { get; private set; }
@@ -181,7 +200,7 @@ sealed class Atlas
             page.Renew();
         else
             page = new GlTexture(gl, kPageWidth, page_height, channels, repeats: false);
-        FrameClock.Mark(time, channels == 1 ? "    opening a page of fields here" : "    opening a page of colours here");
+        FrameClock.Mark(time, opening_here_);
         return page;
     }
 

@@ -87,7 +87,7 @@ public sealed partial class GlRenderer
     /// <summary>The longest that one of those took to make, in milliseconds.</summary>
     public double longestMadeAside => textures_.longestMadeAside;
 
-    /// <summary>The pages of the atlas that the driver made on the game's thread, none having been made beside it.</summary>
+    /// <summary>The pages of the atlases and of stand-ins that the driver made on the game's thread, none having been made beside it.</summary>
     public int pagesOpenedHere => textures_.pagesOpenedHere;
 
     /// <summary>The textures held by the driver, framebuffers aside.</summary>
@@ -124,7 +124,7 @@ public sealed partial class GlRenderer
             var (making, count, largest, handing, handed) = textures_.rasters;
             return $"{textures_.entryCount} textures kept, on {textures_.pageCount} texture pages of {textures_.pageBytes >> 20} MB, {pages} of {used >> 20} MB " +
                 $"drawn with by the last frame, for {pictures >> 20} MB of pictures, and {asked >> 20} MB only asked for ({textures_.pagesByKind}); {dropped} pages given up so far, {fresh} of them used within the second before; " +
-                $"{textures_.standIns.pictures} stand-ins on {textures_.standIns.bytes >> 20} MB of pages of their own; {pagesMadeAside} pages made aside, {pagesOpenedHere} of the atlas made here; " +
+                $"{textures_.standIns.pictures} stand-ins on {textures_.standIns.bytes >> 20} MB of pages of their own; {pagesMadeAside} pages made aside, {pagesOpenedHere} of the atlases and of stand-ins made here; " +
                 $"of the rasters, {making >> 20} MB for {count} pictures in the making and those made and waiting for room (the largest {largest}), " +
                 $"{handing >> 20} MB for {handed} being handed over a band a frame";
         }

@@ -18,6 +18,9 @@ sealed class ShelfPacker(int page_width, int page_height)
 
     public bool Fits(int width, int height) => Find(width, height) is not null;
 
+    /// <summary>The rows of a shelf opened for a rectangle of that height: room for a little taller ones beside it.</summary>
+    public static int ShelfHeight(int height) => height * 9 / 8 + 4;
+
     /// <summary>The rows below the last shelf, left for new ones.</summary>
     public int rowsLeft => page_height - top_;
 
@@ -27,8 +30,8 @@ sealed class ShelfPacker(int page_width, int page_height)
             return null;
         if (best == shelves_.Count)
         {
-            shelves_.Add((top_, height * 9 / 8 + 4, 0));
-            top_ += height * 9 / 8 + 4;
+            shelves_.Add((top_, ShelfHeight(height), 0));
+            top_ += ShelfHeight(height);
         }
         var (y, tall, x) = shelves_[best];
         shelves_[best] = (y, tall, x + width);
@@ -48,6 +51,6 @@ sealed class ShelfPacker(int page_width, int page_height)
         }
         if (best >= 0)
             return best;
-        return width > page_width || top_ + height * 9 / 8 + 4 > page_height ? null : shelves_.Count;
+        return width > page_width || top_ + ShelfHeight(height) > page_height ? null : shelves_.Count;
     }
 }

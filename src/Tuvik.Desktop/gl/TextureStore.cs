@@ -451,6 +451,9 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
             Volatile.Write(ref state_, kDone);
         }
 
+        /// <summary>What was made, once it is done and before it is taken.</summary>
+        public Placed? finished => done ? made_ : null;
+
         /// <summary>What was made, once it is done; none if it could not be.</summary>
         public Placed? Take()
         {
@@ -524,8 +527,8 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     /// <summary>The longest that the page maker took to make one, in milliseconds.</summary>
     public double longestMadeAside => pageMaker?.longest ?? 0;
 
-    /// <summary>The pages of the atlas that the driver made on the game's thread, in the frame that needed them.</summary>
-    public int pagesOpenedHere => colors_.openedHere + fields_.openedHere;
+    /// <summary>The pages of the atlases and of stand-ins that the driver made on the game's thread, in the frame that needed them.</summary>
+    public int pagesOpenedHere => colors_.openedHere + fields_.openedHere + small_colors_.openedHere + small_fields_.openedHere;
 
     /// <summary>Pages of their own asked of the page maker for pictures let go meanwhile, given up once they are made.</summary>
     readonly List<(GlTexture page, long bytes)> left_pages_ = new(16);
@@ -616,10 +619,12 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     /// </summary>
     const int kColorPageHeight = 1280, kFieldPageHeight = 2048;
 
-    readonly Atlas colors_ = new(gl, 4, kColorPageHeight, Pages(Atlas.PageBytes(4, kColorPageHeight)));
-    readonly Atlas fields_ = new(gl, 1, kFieldPageHeight, Pages(Atlas.PageBytes(1, kFieldPageHeight)));
-    readonly Atlas small_colors_ = new(gl, 4, kStandInPageHeight, 4);
-    readonly Atlas small_fields_ = new(gl, 1, kStandInFieldPageHeight, 4);
+    // The atlas's next page is made ahead while an eighth of the newest is left; a page of stand-ins', while two shelves of
+    // the largest stand-in are, since a place that comes into view brings a hundred of them at once.
+    readonly Atlas colors_ = new(gl, "colours", 4, kColorPageHeight, Pages(Atlas.PageBytes(4, kColorPageHeight)), kColorPageHeight / 8);
+    readonly Atlas fields_ = new(gl, "fields", 1, kFieldPageHeight, Pages(Atlas.PageBytes(1, kFieldPageHeight)), kFieldPageHeight / 8);
+    readonly Atlas small_colors_ = new(gl, "colour stand-ins", 4, kStandInPageHeight, 4, 2 * ShelfPacker.ShelfHeight(kFirstSide + 2));
+    readonly Atlas small_fields_ = new(gl, "field stand-ins", 1, kStandInFieldPageHeight, 4, 2 * ShelfPacker.ShelfHeight(kFirstFieldSide + 2));
 
     /// <summary>The pages of stand-ins, packed and of their own, with the entries whose stand-in lies on each.</summary>
     readonly Dictionary<GlTexture, Page> small_pages_ = new(64);
@@ -1025,6 +1030,8 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
             if (!standing_[i].small.done)
                 continue;
             var entry = standing_[i];
+            if (!entry.forgotten && !StandInPageReady(entry))
+                continue;
             standing_.RemoveAt(i);
             if (!entry.forgotten)
             {
@@ -1093,24 +1100,44 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
             (waiting_now_.Count > 0 ? waiting_now_ : waiting_soon_).Dequeue();
             Go(next);
         }
-        OpenAheadOfLetters(colors_);
-        OpenAheadOfLetters(fields_);
+        MakePagesAhead();
         return waited;
     }
 
     /// <summary>
-    /// Asks the page maker for an atlas's next page while its newest still has room for a few shelves of letters. A letter is
-    /// never left out, so one that found the page full with none made ahead had the driver make and clear a page in the
-    /// frame that showed it: tens of milliseconds for a bubble. Only where the budget has room for it as it is, with the
-    /// room kept back for gathering: no page given up and kept is freed for one not yet needed, and made, it would let in a
-    /// picture that the budget has no room for.
+    /// Asks the page maker for the next page of each atlas whose newest is nearly full. Letters and stand-ins never wait for a
+    /// page, so one that found the page full with none made ahead had the driver make and clear a page in the frame that
+    /// showed it: tens of milliseconds for a bubble, ten for a tile crossed. The atlas's pages only where the budget has
+    /// room for one as it is, with the room kept back for gathering: no page given up and kept is freed for one not yet
+    /// needed, and made, it would let in a picture that the budget has no room for. The stand-ins' always: every known
+    /// picture has one, so the page is soon used, and it is small.
     /// </summary>
-    void OpenAheadOfLetters(Atlas atlas)
+    void MakePagesAhead()
     {
-        if (pageMaker is null || patient || !atlas.nearlyFull || atlas.opensHeld)
+        if (pageMaker is null || patient)
             return;
-        if (heldBytes + atlas.pageBytes <= budget - gatherRoom)
-            atlas.CanOpen(pageMaker);
+        if (heldBytes + colors_.pageBytes <= budget - gatherRoom)
+            colors_.MakeAhead(pageMaker);
+        if (heldBytes + fields_.pageBytes <= budget - gatherRoom)
+            fields_.MakeAhead(pageMaker);
+        small_colors_.MakeAhead(pageMaker);
+        small_fields_.MakeAhead(pageMaker);
+    }
+
+    /// <summary>
+    /// Whether a stand-in that a worker finished may go on its page now: one that would open a page of stand-ins waits, made,
+    /// while the page maker makes the page, as a picture does for the atlas's. One that is given up for the stand-ins'
+    /// share serves at once.
+    /// </summary>
+    bool StandInPageReady(Entry entry)
+    {
+        if (pageMaker is null || patient || entry.small.finished is not { packed: true, raster: { } raster })
+            return true;
+        var atlas = entry.use == TextureUse.Field ? small_fields_ : small_colors_;
+        if (atlas.Fits(raster.width, raster.height))
+            return true;
+        MakeRoomForStandIns(atlas.pageBytes);
+        return atlas.CanOpen(pageMaker);
     }
 
     /// <summary>
@@ -1329,13 +1356,16 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     }
 
     /// <summary>
-    /// Asks the page maker for the first page of the colour atlas as soon as the store is made: the first frame's pictures,
-    /// the screen's mask among them, then find it made beside the start instead of having the driver clear it in that frame.
+    /// Asks the page maker for the first page of the colour atlas and of colour stand-ins as soon as the store is made: the
+    /// first frame's pictures, the screen's mask among them, and the first stand-ins then find them made beside the start
+    /// instead of having the driver clear them in that frame.
     /// </summary>
     public void OpenAhead()
     {
-        if (pageMaker is not null && !patient)
-            colors_.CanOpen(pageMaker);
+        if (pageMaker is null || patient)
+            return;
+        colors_.CanOpen(pageMaker);
+        small_colors_.CanOpen(pageMaker);
     }
 
     /// <summary>

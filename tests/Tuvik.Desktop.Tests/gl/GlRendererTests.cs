@@ -426,27 +426,29 @@ public sealed class GlRendererTests
 
         Desk.Eventually(() => easel.Draw().renderer.complete, () => easel.renderer.textureReport);
 
-        // The other is the first page of the atlas, made as the renderer was.
-        Assert.Equal(2, easel.renderer.pagesMadeAside);
+        // The others are the first pages of the atlas and of stand-ins, made as the renderer was.
+        Assert.Equal(3, easel.renderer.pagesMadeAside);
         Assert.False(easel.renderer.waited);
         easel.See(0, 0, "#00f");
     }
 
     /// <summary>
-    /// The driver clears a page as it makes it, which took the game's first frame tens of milliseconds: the first page of the
-    /// atlas is made beside the game's thread before any frame asks for it, and the first pictures go on it.
+    /// The driver clears a page as it makes it, which took the game's first frame tens of milliseconds: the first pages of the
+    /// atlas and of stand-ins are made beside the game's thread before any frame asks for them, and the first pictures and
+    /// their stand-ins go on them.
     /// </summary>
     [Fact]
     public void The_first_page_of_pictures_is_made_beside_before_the_first_frame_and_drawn_on()
     {
         using var easel = new Easel();
-        Desk.Eventually(() => easel.renderer.pagesMadeAside == 1, () => easel.renderer.textureReport);
+        Desk.Eventually(() => easel.renderer.pagesMadeAside == 2, () => easel.renderer.textureReport);
         easel.Put(Square("#0f0"));
 
         Desk.Eventually(() => easel.Draw().renderer.complete, () => easel.renderer.textureReport);
 
         // Taken as the atlas's page, the page made ahead is no longer held apart from the pages drawn with.
-        Assert.Equal((1, 0L), (easel.renderer.pagesMadeAside, easel.renderer.textureLeftovers.kept));
+        Assert.Equal((2, 0L), (easel.renderer.pagesMadeAside, easel.renderer.textureLeftovers.kept));
+        Assert.Equal(0, easel.renderer.pagesOpenedHere);
         easel.See(0, 0, "#0f0");
     }
 
@@ -635,12 +637,36 @@ public sealed class GlRendererTests
         {
             easel.Draw();
             Thread.Sleep(1);
-            return easel.renderer.pagesMadeAside == 2;
+            // The first pages of colours and of colour stand-ins, made as the store is, and the next page of colours.
+            return easel.renderer.pagesMadeAside == 3;
         }, () => $"the next page was never made ahead: {easel.renderer.textureReport}");
 
         Assets.Need<SceneObject>("words").Instance();
         easel.renderer.Show(Drawing.Build());
         Assert.InRange(RedIn(easel.renderer), 200, 200000);
+        Assert.Equal(0, easel.renderer.pagesOpenedHere);
+    }
+
+    /// <summary>
+    /// Every picture known has a stand-in, and a place coming into view makes a hundred known at once: the pages of stand-ins,
+    /// the first and the next while the newest is nearly full, are made beside the game's thread, and none in a frame.
+    /// </summary>
+    [Fact]
+    public void Stand_ins_that_overflow_the_nearly_full_page_go_on_one_made_beside_the_games_thread()
+    {
+        using var easel = new Easel();
+        Drawing.display = easel.renderer;
+        // Stand-ins 50 texels square with their rims go 82 to a shelf and eight shelves to a page: these fill one and more.
+        const int kKnown = 8 * 82 + 40;
+        for (int i = 0; i < kKnown; i++)
+            easel.Put(Square($"#{i:x6}"), x: 1000 + i);
+        Desk.Eventually(() =>
+        {
+            easel.renderer.Show(Drawing.Build());
+            Thread.Sleep(1);
+            return easel.renderer.standIns.pictures == kKnown;
+        }, () => $"{easel.renderer.standIns.pictures} stand-ins made: {easel.renderer.textureReport}");
+        Assert.Equal(2 * kStandInPage, easel.renderer.standIns.bytes);
         Assert.Equal(0, easel.renderer.pagesOpenedHere);
     }
 
@@ -786,8 +812,9 @@ public sealed class GlRendererTests
             }
             Assert.True(easel.renderer.complete, $"turn {turn}: {easel.renderer.textureReport}");
         }
-        // Each view after the second gave up a page and opened one: the page it gave up, texels and all.
-        Assert.Equal(2, easel.renderer.pagesMadeAside);
+        // Each view after the second gave up a page and opened one: the page it gave up, texels and all. The third page made
+        // is the stand-ins'.
+        Assert.Equal(3, easel.renderer.pagesMadeAside);
         easel.See(0, 0, "#27f");
     }
 
