@@ -82,7 +82,7 @@ static class LandShaping
 
     /// <summary>
     /// Has the workers begin only the lands wanted soon until it is disposed, while a play is laid out whose other lands may
-    /// turn out to be put off (<see cref="Forget"/>).
+    /// turn out to be put off (<see cref="PutOff"/>).
     /// </summary>
     public static IDisposable HoldLater()
     {

@@ -99,8 +99,8 @@ public sealed partial class TilePlan : TileData, IAfterBind
     /// <summary>
     /// Puts off the shaping of the lands waiting aside but those of the tiles of <paramref name="area"/>, for a play without a
     /// window that begins there: it draws no card, and a land is wanted only by its tile's scene, which asks for it as it is
-    /// loaded (<see cref="ShapeSoon"/>). The others are shaped after, one at a time, so that they take one core from its
-    /// first frames and not all but one, nor the collector's time in proportion. Answers how many were put off.
+    /// loaded (<see cref="ShapeSoon"/>). The others are shaped after, on half the workers at most, so that they leave its
+    /// first frames the cores that they took. Answers how many were put off.
     /// </summary>
     public static int PutOffLandsBeyond(string area)
     {
