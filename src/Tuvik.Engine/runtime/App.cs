@@ -13,6 +13,9 @@ public static class App
     static readonly PerRun<State> state_ = new(() => new State());
 
     public static IHost host => Runtime.current.options.host;
+
+    /// <summary>Whether the run has a window, where what it draws is seen; a run without one draws nothing.</summary>
+    public static bool windowed => host is not NoHost;
     public static string dataPath => Runtime.current.options.dataPath;
     public static bool isDevelopment => Runtime.current.options.development;
     public static string version => typeof(App).Assembly.GetName().Version!.ToString(3);

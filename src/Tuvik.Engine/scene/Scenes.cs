@@ -48,9 +48,33 @@ public static class Scenes
         });
     }
 
-    /// <summary>The first object of that name that is active in the hierarchy, in any scene.</summary>
-    public static SceneObject? Find(string name) =>
-        Holders().SelectMany(holder => holder.Tree().Skip(1)).FirstOrDefault(found => found.activeInHierarchy && found.name == name);
+    /// <summary>
+    /// The first object of that name that is active in the hierarchy, in any scene, each scene's objects in the order of their
+    /// tree. It allocates nothing, so that what waits for an object may ask each frame.
+    /// </summary>
+    public static SceneObject? Find(string name)
+    {
+        if (Below(kept.holder, name) is { } kept_one)
+            return kept_one;
+        for (int i = 0; i < loaded.Count; i++)
+        {
+            if (Below(loaded[i].holder, name) is { } found)
+                return found;
+        }
+        return null;
+
+        static SceneObject? Below(SceneObject parent, string name)
+        {
+            foreach (var child in parent.children)
+            {
+                if (child.activeInHierarchy && child.name == name)
+                    return child;
+                if (Below(child, name) is { } found)
+                    return found;
+            }
+            return null;
+        }
+    }
 
     /// <summary>Every such component in every scene. It walks everything: not for every frame.</summary>
     public static List<T> All<T>(bool include_inactive = false) where T : class =>

@@ -62,4 +62,32 @@ public sealed class SceneLoadTests
             Witness.Note("gathered");
         }
     }
+
+    /// <summary>
+    /// A search by name answers the first active object of that name, the kept ones' first and each tree in its order, a
+    /// parent before its children; it allocates nothing, asked again and again as a wait asks it.
+    /// </summary>
+    [Fact]
+    public void Finding_by_name_goes_through_the_trees_in_order_and_allocates_nothing()
+    {
+        using var stage = WithScenes();
+        stage.Pass(1);
+        var first = new SceneObject("row");
+        var (deep, hidden) = (new SceneObject("twin", new SceneObject("cell", first)), new SceneObject("twin", first, active: false));
+        var later = new SceneObject("twin", new SceneObject("row"));
+        Assert.Same(deep, Scenes.Find("twin"));
+        deep.active = false;
+        Assert.Same(later, Scenes.Find("twin"));
+        Assert.False(hidden.activeInHierarchy);
+
+        var kept = new SceneObject("twin");
+        kept.KeepAcrossLoads();
+        Assert.Same(kept, Scenes.Find("twin"));
+
+        _ = Scenes.Find("nobody");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+            Assert.Null(Scenes.Find("nobody"));
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
 }

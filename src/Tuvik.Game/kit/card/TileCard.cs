@@ -22,28 +22,39 @@ sealed class TileCard
     }
 
     readonly float half_;
-    readonly (Vector2[][] outline, Color color, float grow)[] layers_;
-    readonly List<Figure> figures_ = [];
     readonly Sprite? picture_;
+    readonly TilePlan plan_;
+    readonly Func<IReadOnlyList<ScatteredProp>> sown_;
+    readonly List<Figure> landmarks_ = [], stamps_ = [];
+    readonly ILookup<bool, Figure> by_hand_;
+    readonly Lazy<((Vector2[][] outline, Color color, float grow)[] layers, List<Figure> figures)> drawn_;
 
+    /// <summary>
+    /// What the card draws of the tile's templates is read here, on the run's thread; what it draws of the land (its layers
+    /// and the scenery sown on it) is read as it is drawn, aside, so that a card made where none is drawn shapes no land.
+    /// </summary>
     TileCard(TilePlan plan)
     {
-        half_ = plan.half;
-        picture_ = plan.cardPicture;
-        layers_ =
-        [
-            .. plan.land.layers.Select(layer =>
-                (layer.outline, plan.CardColorOf(layer.key), plan.landscape.layers[layer.key].cardGrow)),
-        ];
+        (half_, picture_, plan_) = (plan.half, plan.cardPicture, plan);
         foreach (var place in plan.landmark.all)
             AddLandmark(place, plan.cardLandmark);
-        AddScenery(plan);
+        by_hand_ = plan.scenery.all.Select(Real).OfType<Figure>().ToLookup(figure => figure.lying);
+        sown_ = plan.PropsLater();
         for (int side = 0; side < 4; side++)
             AddStamps(plan.EdgeAt(side), side);
+        drawn_ = new(() => (
+            [
+                .. plan_.land.layers.Select(layer =>
+                    (layer.outline, plan_.CardColorOf(layer.key), plan_.landscape.layers[layer.key].cardGrow)),
+            ],
+            Figures()));
     }
 
-    public static Sprite Of(TilePlan plan) =>
-        Sprite.Drawn(TilePlanFiles.kCard, new Rect(0, 0, 4 * kPixels, kPixels), kPixels, new TileCard(plan).Draw);
+    public static Sprite Of(TilePlan plan)
+    {
+        var card = new TileCard(plan);
+        return Sprite.Drawn(TilePlanFiles.kCard, new Rect(0, 0, 4 * kPixels, kPixels), kPixels, card.Draw);
+    }
 
     static Figure Lone(Sprite sprite, Vector2 at, float scale) =>
         new([new(sprite, Vector2.Zero, Matrix4x4.Identity) { upright = true }], sprite.bounds, at, scale);
@@ -66,24 +77,27 @@ sealed class TileCard
         float scale = 2 * half_ * (placed?.share ?? kLandmarkShare) / Math.Max(figure.bounds.width, figure.bounds.height);
         var reach = new Vector2(half_ * 0.22f);
         var at = placed?.at ?? Vector2.Clamp(place.at, -reach, reach);
-        figures_.Add(figure with { at = at, scale = scale, landmark = true });
+        landmarks_.Add(figure with { at = at, scale = scale, landmark = true });
     }
 
-    void AddScenery(TilePlan plan)
+    /// <summary>The landmarks, then the scenery that is drawn, then the stamps of the edges.</summary>
+    List<Figure> Figures()
     {
-        var by_hand = plan.scenery.all.Select(Real).OfType<Figure>().ToLookup(figure => figure.lying);
-        var sown = plan.props.Where(it => !it.prop.flat).Select(it => new Figure(it.prop.pieces, it.prop.bounds, it.at, 1));
-        int most = figures_.Count + kMostScenery;
-        foreach (var figure in by_hand[false].Concat(sown).Select(figure => figure with { scale = kSceneryScale }))
+        List<Figure> figures = [.. landmarks_];
+        var sown = sown_().Where(it => !it.prop.flat).Select(it => new Figure(it.prop.pieces, it.prop.bounds, it.at, 1));
+        int most = figures.Count + kMostScenery;
+        foreach (var figure in by_hand_[false].Concat(sown).Select(figure => figure with { scale = kSceneryScale }))
         {
             bool inside = Math.Max(Math.Abs(figure.at.X), Math.Abs(figure.at.Y)) < 2 * half_ * kSceneryShare;
-            if (inside && figure.bounds.max.Y > kLeastHeight && figures_.Count < most
-                && figures_.TrueForAll(other => Vector2.Distance(other.at, figure.at) > Reach(other) + Reach(figure)))
+            if (inside && figure.bounds.max.Y > kLeastHeight && figures.Count < most
+                && figures.TrueForAll(other => Vector2.Distance(other.at, figure.at) > Reach(other) + Reach(figure)))
             {
-                figures_.Add(figure);
+                figures.Add(figure);
             }
         }
-        figures_.AddRange(by_hand[true].Select(figure => figure with { at = figure.at + figure.bounds.center * figure.scale }));
+        figures.AddRange(by_hand_[true].Select(figure => figure with { at = figure.at + figure.bounds.center * figure.scale }));
+        figures.AddRange(stamps_);
+        return figures;
 
         static float Reach(Figure figure) => figure.bounds.size.Length() * figure.scale * 0.28f;
     }
@@ -92,12 +106,13 @@ sealed class TileCard
     {
         float scale = 2 * half_ / TileSetting.kDefaultExploreSize;
         foreach (var (i, at) in edge.stampsAt.Index())
-            figures_.Add(
+            stamps_.Add(
                 Lone(edge.stamps[i % edge.stamps.Count], TerrainShape.OnEdge(side, at.X * scale, at.Y * scale, half_), scale));
     }
 
     void Draw(SKCanvas canvas)
     {
+        var (layers, figures) = drawn_.Value;
         for (int turns = 0; turns < 4; turns++)
         {
             using var restore = new SKAutoCanvasRestore(canvas);
@@ -106,11 +121,11 @@ sealed class TileCard
             canvas.Scale(kPixels / (2 * half_), -kPixels / (2 * half_));
 
             canvas.RotateDegrees(turns * 90);
-            foreach (var (outline, color, grow) in layers_)
+            foreach (var (outline, color, grow) in layers)
                 Brush.Fill(canvas, outline, color, grow);
             canvas.RotateDegrees(-turns * 90);
 
-            var back_to_front = figures_.OrderBy(figure => (!figure.lying, figure.landmark, -figure.at.Turned(turns * 90).Y));
+            var back_to_front = figures.OrderBy(figure => (!figure.lying, figure.landmark, -figure.at.Turned(turns * 90).Y));
             foreach (var figure in back_to_front)
                 DrawFigure(canvas, figure, turns);
             if (picture_ is not null)

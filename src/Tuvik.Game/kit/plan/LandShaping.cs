@@ -4,7 +4,7 @@ namespace Tuvik;
 /// Shapes tiles' lands aside, a few at a time, those of tiles that are about to be loaded first. Every plan that is read asks
 /// for its land to be shaped, most of them long before their tile is handed out; a tile that is made, or whose scene is asked
 /// for, moves its own to the front, so that the game's thread seldom has to shape one itself. Fewer workers than cores are used, so that the
-/// game's thread and the pictures' and sounds' workers keep a core each.
+/// game's thread and the pictures' and sounds' workers keep a core each. Lands put off come last, on half the workers.
 /// </summary>
 static class LandShaping
 {
@@ -13,11 +13,11 @@ static class LandShaping
     /// <summary>The lands not yet begun, by their tile's folder.</summary>
     static readonly Dictionary<string, Lazy<TileLand>> pending_ = [];
 
-    static readonly LinkedList<string> later_ = [], soon_ = [];
+    static readonly LinkedList<string> later_ = [], soon_ = [], put_off_ = [];
     static readonly Dictionary<string, LinkedListNode<string>> places_ = [];
-    static int working_;
+    static int working_, holds_, working_put_off_;
 
-    static readonly int kWorkers = Math.Max(1, Environment.ProcessorCount - 2);
+    static readonly int kWorkers = Math.Max(1, Environment.ProcessorCount - 2), kPutOffWorkers = Math.Max(1, kWorkers / 2);
 
     /// <summary>Shapes the land aside some time, unless it has been already.</summary>
     public static void Later(string folder, Lazy<TileLand> land)
@@ -64,6 +64,50 @@ static class LandShaping
         }
     }
 
+    /// <summary>
+    /// Puts the land of the tile in this folder, if it is waiting, after all others, to be shaped by half the workers at most
+    /// once none else waits, unless it is asked for soon meanwhile. Answers whether it was waiting.
+    /// </summary>
+    public static bool PutOff(string folder)
+    {
+        lock (gate_)
+        {
+            if (!places_.TryGetValue(folder, out var place))
+                return false;
+            place.List!.Remove(place);
+            put_off_.AddLast(place);
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// Has the workers begin only the lands wanted soon until it is disposed, while a play is laid out whose other lands may
+    /// turn out to be put off (<see cref="PutOff"/>).
+    /// </summary>
+    public static IDisposable HoldLater()
+    {
+        lock (gate_)
+            holds_++;
+        return new Release();
+    }
+
+    sealed class Release : IDisposable
+    {
+        bool done_;
+
+        public void Dispose()
+        {
+            lock (gate_)
+            {
+                if (done_)
+                    return;
+                done_ = true;
+                holds_--;
+                Wake();
+            }
+        }
+    }
+
     /// <summary>How many lands are waiting to be begun: those wanted soon, and the others.</summary>
     public static (int soon, int later) waiting
     {
@@ -76,26 +120,42 @@ static class LandShaping
 
     static void Wake()
     {
-        if (working_ < kWorkers && later_.Count + soon_.Count > working_)
+        while (working_ < kWorkers && soon_.Count + (holds_ > 0 ? 0 : later_.Count + PutOffToBegin()) > working_)
         {
             working_++;
             Task.Run(Work);
         }
     }
 
+    /// <summary>How many workers at most shape lands put off at once.</summary>
+    public static int putOffWorkers => kPutOffWorkers;
+
+    /// <summary>Lands put off that more workers may begin now.</summary>
+    static int PutOffToBegin() => Math.Min(put_off_.Count, kPutOffWorkers - working_put_off_);
+
     static void Work()
     {
+        bool put_off = false;
         while (true)
         {
             Lazy<TileLand> land;
             lock (gate_)
             {
-                var queue = soon_.Count > 0 ? soon_ : later_;
-                if (queue.First is not { } first)
+                if (put_off)
+                    working_put_off_--;
+                var queue = soon_.Count > 0 ? soon_
+                    : holds_ > 0 ? null
+                    : later_.Count > 0 ? later_
+                    : PutOffToBegin() > 0 ? put_off_
+                    : null;
+                if (queue?.First is not { } first)
                 {
                     working_--;
                     return;
                 }
+                put_off = queue == put_off_;
+                if (put_off)
+                    working_put_off_++;
                 queue.RemoveFirst();
                 places_.Remove(first.Value);
                 land = pending_[first.Value];

@@ -85,7 +85,7 @@ public sealed partial class TilePlan : TileData, IAfterBind
             if (kept.Contains(folder))
                 continue;
             // A sowing still under way aside holds its own reference, and ends unread.
-            (plan.props_, plan.sowing_, plan.fringes_) = (null, null, null);
+            (plan.props_, plan.sowing_, plan.fringes_, plan.sown_aside_) = (null, null, null, false);
             if (!Volatile.Read(ref plan.land_).IsValueCreated)
                 continue;
             LandShaping.Forget(folder);
@@ -94,6 +94,23 @@ public sealed partial class TilePlan : TileData, IAfterBind
             let_go++;
         }
         return let_go;
+    }
+
+    /// <summary>
+    /// Puts off the shaping of the lands waiting aside but those of the tiles of <paramref name="area"/>, for a play without a
+    /// window that begins there: it draws no card, and a land is wanted only by its tile's scene, which asks for it as it is
+    /// loaded (<see cref="ShapeSoon"/>). The others are shaped after, on half the workers at most, so that they leave its
+    /// first frames the cores that they took. Answers how many were put off.
+    /// </summary>
+    public static int PutOffLandsBeyond(string area)
+    {
+        int put_off = 0;
+        foreach (var (folder, plan) in s_planned.value)
+        {
+            if (plan.setting.state.area != area && LandShaping.PutOff(folder))
+                put_off++;
+        }
+        return put_off;
     }
 
     /// <summary>Whether its land is shaped and held.</summary>
@@ -117,8 +134,39 @@ public sealed partial class TilePlan : TileData, IAfterBind
     /// <summary>Whether the scenery asked for aside has been sown.</summary>
     internal bool sownAhead => sowing_ is { IsValueCreated: true };
 
-    /// <summary>Whether its scenery is sown, or being sown aside, and held.</summary>
+    /// <summary>Whether its scenery is sown, or ready to be sown, and held.</summary>
     internal bool sceneryHeld => props_ is not null || sowing_ is not null;
+
+    /// <summary>
+    /// Its scenery, to be read on any thread: what it sows is read from the templates here, and the sowing done by the thread
+    /// that first reads it, which waits for the land if that is still being shaped. A card made now is drawn from it later,
+    /// aside, so that making the card shapes nothing. The props are the same as <see cref="props"/>, and the same list.
+    /// </summary>
+    internal Func<IReadOnlyList<ScatteredProp>> PropsLater()
+    {
+        if (props_ is null && Sowing() is { } sowing)
+            return () => sowing.Value;
+        // A template that is missing is said here, as the props are read.
+        var sown = props;
+        return () => sown;
+    }
+
+    /// <summary>The sowing of its scenery, its templates read; none where one of them is missing, as the props then say.</summary>
+    Lazy<List<ScatteredProp>>? Sowing()
+    {
+        if (sowing_ is not null)
+            return sowing_;
+        try
+        {
+            return sowing_ = new Lazy<List<ScatteredProp>>(Scatter.Ready(this));
+        }
+        catch (AssetException)
+        {
+            return null;
+        }
+    }
+
+    bool sown_aside_;
 
     /// <summary>
     /// Has its scenery sown aside, after its land, for a card or a scene that is wanted later and should cost its frame
@@ -127,19 +175,9 @@ public sealed partial class TilePlan : TileData, IAfterBind
     /// </summary>
     public void SowAhead()
     {
-        if (props_ is not null || sowing_ is not null)
+        if (props_ is not null || sown_aside_ || Sowing() is not { } sowing)
             return;
-        Func<List<ScatteredProp>> sow;
-        try
-        {
-            sow = Scatter.Ready(this);
-        }
-        catch (AssetException)
-        {
-            // Said when the props are read.
-            return;
-        }
-        var sowing = sowing_ = new Lazy<List<ScatteredProp>>(sow);
+        sown_aside_ = true;
         ThreadPool.QueueUserWorkItem(static sowing =>
         {
             // A mistake in the plan is thrown again to the frame that reads the props, and said there.

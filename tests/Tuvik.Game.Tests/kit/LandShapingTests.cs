@@ -1,0 +1,70 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace Tuvik.Tests;
+
+public class LandShapingTests
+{
+    /// <summary>
+    /// Lands put off are shaped by so many workers at most: one more waits while those are being shaped.
+    /// The lands here are stand-ins that note that they were begun, held until the test lets them go.
+    /// </summary>
+    [Fact]
+    public void Lands_put_off_take_only_some_of_the_workers()
+    {
+        using var gate = new ManualResetEventSlim();
+        var begun = new ConcurrentQueue<string>();
+        Lazy<TileLand> Land(string name) => new(() =>
+        {
+            begun.Enqueue(name);
+            gate.Wait(TimeSpan.FromSeconds(30));
+            throw new InvalidOperationException("a stand-in has no land");
+        });
+
+        // The queue is the process's, shared with the other tests: folders of this test's own, and nothing begun till all are
+        // in place.
+        int most = LandShaping.putOffWorkers;
+        string[] put_off = [.. Enumerable.Range(0, most + 1).Select(i => $"put off {i}")];
+        using (LandShaping.HoldLater())
+        {
+            foreach (string name in put_off)
+            {
+                LandShaping.Later(name + "/", Land(name));
+                Assert.True(LandShaping.PutOff(name + "/"));
+            }
+        }
+        Assert.True(Until(() => begun.Count(put_off.Contains) == most));
+        Thread.Sleep(200);
+        Assert.Equal(most, begun.Count(put_off.Contains));
+
+        gate.Set();
+        Assert.True(Until(() => put_off.All(begun.Contains)));
+    }
+
+    /// <summary>A card made for a tile whose land is not shaped shapes none; drawing it does.</summary>
+    [Fact]
+    public void A_card_shapes_its_land_as_it_is_drawn_and_not_as_it_is_made()
+    {
+        var fixture = new Fixture().Map("carded cove at 0,0");
+        fixture.File("tile/carded cove#/plan.yaml", "base: landscape/island tile\nedges: [grass]");
+        using var play = Play.With(fixture);
+        var plan = TilePlan.Of(Game.ins.GetTileSetting("carded cove#")!)!;
+        Assert.True(Until(() => plan.landShaped));
+        TilePlan.LetGoOfLands(new HashSet<string>());
+        Assert.False(plan.landShaped);
+
+        var card = TileCard.Of(plan);
+        Assert.False(plan.landShaped);
+        using var canvas = new SkiaSharp.SKCanvas(new SkiaSharp.SKBitmap(64, 16));
+        card.Draw(canvas);
+        Assert.True(plan.landShaped);
+    }
+
+    static bool Until(Func<bool> holds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!holds() && clock.Elapsed.TotalSeconds < 30)
+            Thread.Sleep(1);
+        return holds();
+    }
+}
