@@ -22,6 +22,9 @@ public sealed class ActionInput
     /// <summary>The controller on which something was last pressed or pushed, while it stays connected.</summary>
     public Controller? lastActiveController { get; private set; }
 
+    /// <summary>Whether something bound to an action was pressed or pushed on a key or a pad in this frame.</summary>
+    public bool pressedThisFrame { get; private set; }
+
     public IEnumerable<Controller> controllers => pads_.Prepend<Controller>(keyboard_);
 
     /// <summary>The named action; code that asks in every frame keeps it. An unknown name is an error and never fires.</summary>
@@ -114,6 +117,7 @@ public sealed class ActionInput
 
     internal void Read(float seconds)
     {
+        pressedThisFrame = false;
         foreach (InputAction action in actions_)
             action.BeginFrame();
         Read(keyboard_);
@@ -137,7 +141,7 @@ public sealed class ActionInput
                 bool pressed = controller.WentDown(binding.element);
                 binding.action.Pull(binding.negative ? -value : value, controller.IsHeld(binding.element), pressed);
                 if (pressed)
-                    lastActiveController = controller;
+                    (lastActiveController, pressedThisFrame) = (controller, true);
             }
         }
     }

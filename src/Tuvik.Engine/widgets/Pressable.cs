@@ -45,7 +45,7 @@ public abstract class Pressable : Component
     protected internal override void OnFrame()
     {
         bool under_pointer = interactable && ReferenceEquals(WidgetEvents.hovered, this);
-        bool lit = under_pointer || ReferenceEquals(WidgetEvents.selected, self);
+        bool lit = (under_pointer && !WidgetEvents.pointerSetAside) || ReferenceEquals(WidgetEvents.selected, self);
         float step = 1 - MathF.Exp(-kEagerness * Clock.unscaledDelta);
         hover_ += ((lit ? 1 : 0) - hover_) * step;
         press_ += ((under_pointer && ReferenceEquals(WidgetEvents.pressed, this) ? 1 : 0) - press_) * step;

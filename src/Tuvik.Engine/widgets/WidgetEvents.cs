@@ -15,6 +15,7 @@ public static class WidgetEvents
         public SceneObject? selected;
         public Vector2 lastPointer;
         public int canvasCount;
+        public bool pointerSetAside;
     }
 
     static readonly PerRun<State> state_ = new(() => new());
@@ -35,6 +36,12 @@ public static class WidgetEvents
     internal static Pressable? pressed => state.pressed;
     internal static List<InputModule> modules => state.modules;
     internal static bool pointerStirred => Devices.pointer.wentDown || Devices.pointer.position != state.lastPointer;
+
+    /// <summary>
+    /// Keys or a pad have been pressed since the pointer last stirred: what it rests on is not lit while they choose, so that
+    /// their choice is the only one that shows.
+    /// </summary>
+    internal static bool pointerSetAside => state.pointerSetAside;
 
     /// <summary>Fills the list with the objects whose widgets stop the pointer at a screen point, top-most first.</summary>
     public static void HitAll(Vector2 screen_point, List<SceneObject> hits)
@@ -64,6 +71,10 @@ public static class WidgetEvents
     internal static void Step()
     {
         State now = state;
+        if (pointerStirred)
+            now.pointerSetAside = false;
+        else if (Devices.actions.pressedThisFrame)
+            now.pointerSetAside = true;
         if (now.module.Exists() && !now.modules.Contains(now.module))
             now.module = null;
         for (int i = 0; i < now.modules.Count; i++)

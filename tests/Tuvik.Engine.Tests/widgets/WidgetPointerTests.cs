@@ -12,6 +12,7 @@ public sealed class WidgetPointerTests : IDisposable
               level: {base: ui/slider, at: [0, -200], size: [200, 40], components: {Slider: {max: 5, wholeNumbers: true}}}
             """),
         ("veil.yaml", "{base: ui/screen, components: {CanvasGroup: 0}, children: {shade: ui/shade}}"),
+        ("keys.yaml", "{type: ControlScheme, actions: [Use], categories: [{name: Default, keyboard: {Use: [Enter]}}]}"),
         ("bubble.yaml", """
             position: [6, 3]
             rotation: [-15, 0, 0]
@@ -52,6 +53,29 @@ public sealed class WidgetPointerTests : IDisposable
         stage_.Click(Middle("ok"));
         Part<Button>("ok").Click();
         Assert.Equal(1, clicks_);
+    }
+
+    /// <summary>
+    /// A button under a resting pointer stops swelling once a key is pressed, so that only the keys' choice is lit, and swells
+    /// again as soon as the pointer stirs.
+    /// </summary>
+    [Fact]
+    public void A_key_press_puts_out_the_swell_under_a_resting_pointer_until_it_stirs()
+    {
+        Devices.actions.Use(Assets.Need<ControlScheme>("keys"));
+        var ok = Part<Button>("ok");
+        float Swell()
+        {
+            stage_.Pass(0.5f);
+            return ok.shownScale - 1;
+        }
+
+        stage_.Feed(DeviceEvent.PointerMove(Middle("ok")));
+        Assert.Equal(ok.swell, Swell(), 0.001f);
+        stage_.Tap(Key.Enter);
+        Assert.Equal(0, Swell(), 0.001f);
+        stage_.Feed(DeviceEvent.PointerMove(Middle("ok") + new Vector2(2, 0)));
+        Assert.Equal(ok.swell, Swell(), 0.001f);
     }
 
     [Fact]

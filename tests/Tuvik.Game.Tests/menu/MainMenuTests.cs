@@ -243,6 +243,43 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal("run settings/grassland", Game.ins.chapterRunSetting);
     }
 
+    /// <summary>
+    /// Moved by keys or by a pad, the chapter select draws the card that a submit would start as the only one chosen: its paper
+    /// warmed and the pointer at its left edge, even where the resting mouse lies over another card.
+    /// </summary>
+    [Theory, InlineData(false), InlineData(true)]
+    public void The_card_chosen_by_keys_or_a_pad_is_drawn_as_the_only_one_chosen(bool by_pad)
+    {
+        Complete();
+        game_.Click("menu/actions/play");
+        game_.Await<SaveSlotState>();
+        game_.Press(Key.Enter, Key.Down, Key.Enter);
+        var chapters = game_.Await<SaveSlotState>();
+        Assert.True(chapters.isChapterSelect);
+        game_.Feed(DeviceEvent.PointerMove(game_.At("root/forest").Need<Widget>().screenCenter));
+        Pad? pad = by_pad ? game_.PlugIn() : null;
+        Widget pointer = game_.At("root/pointer").Need<Widget>();
+        foreach ((Key key, PadElement button, string chosen) in (ReadOnlySpan<(Key, PadElement, string)>)
+            [(Key.Down, PadElement.DpadDown, "island"), (Key.Right, PadElement.DpadRight, "desert"), (Key.Down, PadElement.DpadDown, "volcano")])
+        {
+            if (pad is null)
+                game_.Press(key);
+            else
+            {
+                game_.Tap(pad, button);
+                game_.Pass(0.6f);
+            }
+            Assert.Equal(chosen, chapters.currentEntry!.name);
+            string[] warm = [.. chapters.slots.Select(card => card!)
+                .Where(card => (card.Need<Image>().color * card.Need<Button>().shade).b < 0.98f).Select(card => card.name)];
+            Assert.Equal([chosen], warm);
+            Widget card = game_.At($"root/{chosen}").Need<Widget>();
+            Assert.True(pointer.self.Need<Image>().enabled);
+            Assert.Equal(card.screenCenter.Y, pointer.screenCenter.Y, 1f);
+            Assert.InRange(card.screenCenter.X - pointer.screenCenter.X, card.width / 2, card.width / 2 + 40);
+        }
+    }
+
     /// <summary>The first card is the beginning, where the run begins; each other begins its own chapter.</summary>
     [Theory]
     [InlineData("root/island", null)]

@@ -72,6 +72,26 @@ public class FinaleSavedOnTheMapTests
 }
 
 /// <summary>
+/// A play loaded from a save never passes the logo, where the publisher's services start: played through the ending from one,
+/// the title must still offer its menu, as after a play begun at the logo, and not a log-in panel whose press is never
+/// answered.
+/// </summary>
+public class FinaleFromASaveTests
+{
+    [Fact]
+    public void An_ending_played_from_a_save_comes_to_a_title_whose_play_entry_opens_the_slots()
+    {
+        var route = FinaleRoute.kRoute;
+        using var stage = route.NewStage(108);
+        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
+        byte[] save = File.ReadAllBytes(Path.Combine(AssetStore.contentFolder, "premade saves", "finale cloud.bytes"));
+        new Playthrough(route, pilot).FromSave(save, "the cloud").Play();
+        pilot.ChooseOnTheTitle("play");
+        pilot.Until(() => Situation.screen is SaveSlotState, what: "the save slots");
+    }
+}
+
+/// <summary>
 /// The ending's milestones are pictured as they are reached, so each is reached with its scene out from under the paper that
 /// covers her passage between scenes: at a scene's first frame the paper still lay over the whole screen.
 /// </summary>

@@ -35,6 +35,7 @@ public sealed class Playthrough(Route route, Pilot pilot)
     public Playthrough FromSave(byte[] save, string milestone, string? language = null)
     {
         const string kSlot = "playthrough.save";
+        StartServices();
         var saves = Game.SaveMgr;
         Directory.CreateDirectory(SaveMgr.GetSaveDir());
         File.WriteAllBytes(SaveMgr.GetSaveDir() + kSlot, save);
@@ -43,6 +44,19 @@ public sealed class Playthrough(Route route, Pilot pilot)
         if (language is not null && !Pilot.Shows(language))
             pilot.TakeBreak(language);
         return this;
+    }
+
+    /// <summary>
+    /// Starts the publisher's services and waits for their log-in, as the logo does before the title. A play from a save never
+    /// passes the logo, and without them the title after its ending would offer only a log-in panel that nothing answers.
+    /// </summary>
+    void StartServices()
+    {
+        var services = Game.ins.veylHelper;
+        if (services.isInited)
+            return;
+        services.StartInit();
+        pilot.Until(() => services.isInited && !services.isTryingLogin, what: "the publisher's services");
     }
 
     /// <summary>Plays on to a milestone, or to the route's end.</summary>
