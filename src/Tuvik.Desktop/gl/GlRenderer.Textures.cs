@@ -197,7 +197,7 @@ public sealed partial class GlRenderer
         {
             if (tellsLarge is not null)
                 asking_ = (upcoming.camera, upcoming.scale, "about to be seen");
-            Want(upcoming.texture, upcoming.material, upcoming.scale, list.screen, now: false);
+            Want(upcoming.texture, upcoming.material, upcoming.scale, list.screen, now: false, next: upcoming.next);
             WarmLater(upcoming.material);
         }
         time = FrameClock.Mark(time, "  asking for what comes next");
@@ -342,7 +342,7 @@ public sealed partial class GlRenderer
         }
         foreach (ref readonly var upcoming in list.upcoming)
         {
-            Want(upcoming.texture, upcoming.material, upcoming.scale, list.screen, now: false);
+            Want(upcoming.texture, upcoming.material, upcoming.scale, list.screen, now: false, next: upcoming.next);
             WarmLater(upcoming.material);
         }
         textures_.Collect();
@@ -378,10 +378,10 @@ public sealed partial class GlRenderer
         return true;
     }
 
-    void Want(Texture? texture, Material? material, float scale, Surface screen, bool now, bool faint = false)
+    void Want(Texture? texture, Material? material, float scale, Surface screen, bool now, bool faint = false, bool next = false)
     {
         if (texture is not RenderTarget)
-            textures_.Want(texture ?? kWhite, MainUse(material), main: true, scale, now, faint);
+            textures_.Want(texture ?? kWhite, MainUse(material), main: true, scale, now, faint, next);
         WantOthers(material, screen, now);
     }
 

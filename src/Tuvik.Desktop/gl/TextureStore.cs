@@ -184,8 +184,8 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         public Entry For(Texture texture, TextureUse use, bool main)
         {
             (this.texture, this.use, this.main) = (texture, use, main);
-            (failed, wantedNow, refused, refusals, handing, standIn, abandoned_, forgotten) =
-                (false, 0, long.MinValue, 0, false, null, false, false);
+            (failed, wantedNow, askedNext, refused, refusals, handing, standIn, abandoned_, forgotten) =
+                (false, 0, long.MinValue, long.MinValue, 0, false, null, false, false);
             (asked[0], asked[1], asked[2]) = (default, default, default);
             small.Reset();
             return this;
@@ -211,6 +211,9 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
 
         /// <summary>The last frame that wanted it drawn, rather than soon.</summary>
         public long wantedNow;
+
+        /// <summary>The last frame that asked for it as part of what is certain to be shown next, as a cutscene's next picture.</summary>
+        public long askedNext;
 
         /// <summary>The frame in which its size in the making was handed to the workers.</summary>
         public long went;
@@ -779,13 +782,16 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     public long? fixedBudget;
 
     /// <summary>
-    /// Asks for a texture at a scale in pixels to its unit: for this frame when <paramref name="now"/>, else soon.
+    /// Asks for a texture at a scale in pixels to its unit: for this frame when <paramref name="now"/>, else soon; with
+    /// <paramref name="next"/>, as part of what is certain to be shown next.
     /// </summary>
-    public void Want(Texture texture, TextureUse use, bool main, float scale, bool now, bool faint = false)
+    public void Want(Texture texture, TextureUse use, bool main, float scale, bool now, bool faint = false, bool next = false)
     {
         var entry = EntryOf(texture, use, main);
         if (now)
             entry.wantedNow = frame_;
+        if (next)
+            entry.askedNext = frame_;
         var (least, made, most) = Range(entry, scale);
         bool steady = Steady(entry, made);
         Stand(entry, now);
@@ -819,10 +825,43 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         if (best is not null && !patient && !entry.failed && (!steady || faint))
             return;
         // Looking ahead uses what the budget leaves, with the pages long idle, less the page kept back for gathering; a
-        // picture that found no room is not made again straight away.
-        if (!entry.working && !entry.handing && (now || heldBytes - givenUpBytes - idle_bytes_ < budget - gatherRoom && MayTryAgain(entry)))
+        // picture that found no room is not made again straight away. What is certain to be shown next is made whenever the
+        // whole budget has room for it, as what a frame wants is: a view that has used up the page kept back would otherwise
+        // show it blurred, however long before it was asked for.
+        if (!entry.working && !entry.handing && (now || ShownNext(entry) ? now || RoomNext(entry, made) && MayTryAgain(entry)
+            : heldBytes - givenUpBytes - idle_bytes_ < budget - gatherRoom && MayTryAgain(entry)))
             Start(entry, made, now);
         entry.awaited |= now && patient;
+    }
+
+    /// <summary>Frames within which a picture asked for as part of what is shown next still counts as such.</summary>
+    const int kNextWithin = 40;
+
+    bool ShownNext(Entry entry) => entry.askedNext >= frame_ - kNextWithin && !patient;
+
+    /// <summary>
+    /// Whether the budget, with the pages long idle, has room for the texels of a picture shown next at a scale: on the
+    /// atlas where it has room, else on a page of their own (<see cref="OwnPageFor"/>).
+    /// </summary>
+    bool RoomNext(Entry entry, float scale)
+    {
+        long free = budget - (heldBytes - givenUpBytes - idle_bytes_);
+        var (width, height) = (Side(entry, entry.texture.width, scale), Side(entry, entry.texture.height, scale));
+        return free >= 4L * width * height;
+    }
+
+    /// <summary>
+    /// Whether a picture that only stands in, and is wanted now or shown next, is to be made on a page of its own rather than
+    /// on the atlas: where the newest page has no room for it and the budget none for another page. A view spread thinly
+    /// over every page of the atlas, none of which can be given up, would otherwise keep it blurred for as long as it lasts,
+    /// each frame compacting a page in vain, while its own texels fit.
+    /// </summary>
+    bool OwnPageFor(Entry entry, int width, int height, bool now)
+    {
+        if (patient || !(now || ShownNext(entry)) || !OnlyStandsIn(entry))
+            return false;
+        var atlas = AtlasFor(entry.use);
+        return !atlas.Fits(width + 2, height + 2) && !atlas.opensHeld && heldBytes - givenUpBytes - idle_bytes_ + atlas.pageBytes > budget;
     }
 
     /// <summary>
@@ -1491,7 +1530,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         // once, ahead of any turn, and the size before is drawn meanwhile.
         bool vital = entry.texture.neverLeftOut && !patient;
         bool here = vital && entry.sizes.Count == 0;
-        entry.Begin(scale, width, height, entry.main && entry.use != TextureUse.Tiled);
+        entry.Begin(scale, width, height, entry.main && entry.use != TextureUse.Tiled && (vital || !OwnPageFor(entry, width, height, now)));
         entry.here = here;
         working_.Add(entry);
         if (here && now)
@@ -1548,7 +1587,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         // has nothing of may take it, rather than be left out.
         bool wanted = entry.wantedNow >= frame_ - 1;
         long needed = PageBytes(entry, made, raster);
-        long limit = wanted && OnlyStandsIn(entry) ? budget : budget - gatherRoom;
+        long limit = (wanted || ShownNext(entry)) && OnlyStandsIn(entry) ? budget : budget - gatherRoom;
         if (needed == 0 || heldBytes + needed <= limit)
             return true;
         // Pages given up and kept go first (not the one this atlas would open); then pages that nothing of the view is on;

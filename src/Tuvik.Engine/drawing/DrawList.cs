@@ -44,9 +44,10 @@ public readonly record struct DrawShape(
 
 /// <summary>
 /// A texture that is about to come into view, with the material and scale it will be drawn at, and the camera that will show
-/// it (none for an overlay, or when not known).
+/// it (none for an overlay, or when not known); <c>next</c> when it belongs to a part of a canvas that is certain to be
+/// switched on next (<see cref="Drawing.Ahead(SceneObject)"/>), rather than one that may come into view.
 /// </summary>
-public readonly record struct UpcomingTexture(Texture texture, Material? material, float scale, Camera? camera = null);
+public readonly record struct UpcomingTexture(Texture texture, Material? material, float scale, Camera? camera = null, bool next = false);
 
 /// <summary>
 /// One step of a frame. With a <c>source</c> it covers its target with that image, through <c>material</c> when there is

@@ -31,6 +31,9 @@ public sealed class Painter
     /// <summary>While set, shapes are only announced, so that their textures are ready when they come into view.</summary>
     internal bool rehearsing;
 
+    /// <summary>While set, with <see cref="rehearsing"/>, the shapes announced are of a part of a canvas that is shown next.</summary>
+    internal bool next;
+
     /// <summary>
     /// While set, with <see cref="rehearsing"/>, shapes are only made known to the display, whatever their size, because the
     /// renderer painting them has just come into being: see <see cref="DrawList.expected"/>.
@@ -191,7 +194,7 @@ public sealed class Painter
         {
             CollectionsMarshal.SetCount(list_.vertexList, first);
             if (texture is not null)
-                list_.upcomingList.Add(new UpcomingTexture(texture, used, scale, camera));
+                list_.upcomingList.Add(new UpcomingTexture(texture, used, scale, camera, next));
             return;
         }
         whole &= shift == new Vector4(1, 1, 0, 0);

@@ -148,8 +148,9 @@ public sealed partial class Canvas : Widget
             painter.transform = entry.toCanvas * to_outside;
             painter.material = graphic.material;
             painter.rehearsing = unseen || painter.foreseeing;
+            painter.next = entry.ahead;
             graphic.Paint(painter, graphic.settledRect, entry.tint * graphic.paintColor);
-            painter.rehearsing = painter.foreseeing;
+            (painter.rehearsing, painter.next) = (painter.foreseeing, false);
         }
     }
 

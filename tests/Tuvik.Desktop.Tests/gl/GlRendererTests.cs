@@ -1297,6 +1297,56 @@ public sealed class GlRendererTests
         easel.Draw().See(0, 0, "#0f0");
     }
 
+    /// <summary>
+    /// A view spread over every page of the atlas, none of which may be given up, has used the budget's room kept back for
+    /// gathering, and its newest page has no shelf for a large picture: a part of a canvas asked for ahead, as a cutscene's
+    /// next picture, is still made before it is switched on, on a page of its own, and its first frame draws it whole. One
+    /// not asked for ahead comes sharp a few frames after it is first shown, rather than wait for a page of the atlas.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_part_shown_beside_a_view_that_fills_the_budget_is_sharp_from_its_first_frame_when_asked_for_ahead(bool ahead)
+    {
+        using var fill = new SKPaint { Color = SKColors.Lime };
+        using var easel = new Easel(("sheet.yaml", """
+            base: ui/screen
+            children:
+              later: {base: ui/image, stretch: both, active: false}
+            """));
+        Drawing.display = easel.renderer;
+        var later = Assets.Need<SceneObject>("sheet").Instance().Need("later");
+        later.Need<Image>().sprite = Sprite.Drawn("later", new Rect(-5, -5, 10, 10), 1, canvas => canvas.DrawRect(-5, -5, 10, 10, fill));
+        // Seen 300 pixels across, made 450: two shelves of nine to a page, and too little left below them for the later
+        // picture's 300 rows. Thirty-six fill two pages; then the budget leaves less than the room kept back for gathering.
+        var view = Enumerable.Range(0, 36).Select(i => easel.Put(Square($"#{i:x2}00ff"))).ToList();
+        view.ForEach(picture => picture.self.localScale = new Vector3(3));
+        Assert.True(easel.Draw().renderer.complete, easel.renderer.textureReport);
+        // The pages that they were gathered from are given up for it.
+        easel.renderer.textureBudget = kStandInPage + kPage * 5 / 2;
+        Assert.True(easel.Draw().renderer.complete, easel.renderer.textureReport);
+        Assert.True(2 * kPage == easel.renderer.textureBytes, easel.renderer.textureReport);
+
+        for (int frame = 0; frame < 60; frame++)
+        {
+            if (frame % 16 == 0 && ahead)
+                Drawing.Ahead(later);
+            easel.renderer.Show(Drawing.Build());
+            Thread.Sleep(5);
+        }
+        later.active = true;
+        easel.renderer.Show(Drawing.Build());
+        Assert.True(easel.renderer.complete == ahead, $"its first frame drew it whole: {easel.renderer.complete}: {easel.renderer.textureReport}");
+        for (int frame = 0; frame < 30 && !easel.renderer.complete; frame++)
+        {
+            easel.renderer.Show(Drawing.Build());
+            Thread.Sleep(10);
+        }
+        Assert.True(easel.renderer.complete, $"the part shown stayed blurred: {easel.renderer.textureReport}");
+        Assert.InRange(easel.renderer.textureMemory, 0, easel.renderer.textureBudget);
+        easel.Draw().See(0, 0, "#0f0");
+    }
+
     [Fact]
     public void A_waiting_frame_that_needs_two_new_sizes_of_a_picture_that_has_its_most_makes_each_once()
     {
