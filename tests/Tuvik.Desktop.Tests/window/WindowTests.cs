@@ -129,8 +129,14 @@ public sealed class WindowTests : IDisposable
         const int kHalfSecond = Mixer.kRate / 2;
         float[] left = [];
         Desk.Eventually(() => (left = HeardOnTheLeft(file)).Length > kHalfSecond, () => "nothing was heard");
-        int cycles = Enumerable.Range(1, kHalfSecond).Count(i => left[i - 1] < 0 && left[i] >= 0);
-        Assert.InRange(cycles, 217, 223);
+        // The pitch is read from the most common length of a cycle, not from how many cycles fill half a second: on a loaded
+        // machine the device may be handed a stretch of silence where the feeder was late, which shortens the count without
+        // the tone being any lower.
+        var rises = Enumerable.Range(1, kHalfSecond).Where(i => left[i - 1] < 0 && left[i] >= 0).ToArray();
+        Assert.True(rises.Length > 100, $"only {rises.Length} cycles were heard");
+        int[] lengths = [.. rises.Zip(rises.Skip(1), (a, b) => b - a).Order()];
+        float pitch = (float)Mixer.kRate / lengths[lengths.Length / 2];
+        Assert.InRange(pitch, 434, 446);
     }
 
     static float[] HeardOnTheLeft(string file)
