@@ -1329,13 +1329,15 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     }
 
     /// <summary>
-    /// Asks the page maker for the first page of the colour atlas as soon as the store is made: the first frame's pictures,
-    /// the screen's mask among them, then find it made beside the start instead of having the driver clear it in that frame.
+    /// Has pages made by a page maker from now on. Given before the first frame, it is asked for the colour atlas's first page
+    /// at once: the first frame's pictures, the screen's mask among them, then find it made beside the start instead of having
+    /// the driver clear it in that frame. Given later, it is asked for the next page as the newest fills, as ever.
     /// </summary>
-    public void OpenAhead()
+    public void Take(PageMaker maker)
     {
-        if (pageMaker is not null && !patient)
-            colors_.CanOpen(pageMaker);
+        pageMaker = maker;
+        if (!patient && colors_.openedHere == 0)
+            colors_.CanOpen(maker);
     }
 
     /// <summary>
