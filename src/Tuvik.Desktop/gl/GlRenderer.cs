@@ -18,25 +18,16 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
     readonly uint layout_, vertex_buffer_, index_buffer_;
     readonly LateDeletions late_;
 
-    /// <param name="share">A context that shares this one's textures, in which large pages are made on a thread of their own.</param>
+    /// <param name="share">
+    /// A context that shares this one's textures, in which large pages are made on a thread of their own; or none, until
+    /// <see cref="Share"/> is given one.
+    /// </param>
     public GlRenderer(Func<string, nint> find_function, SharedContext? share = null)
     {
         gl_ = GL.GetApi(find_function);
         late_ = LateDeletions.For(gl_);
-        var maker = PageMaker.Start(share, gl_);
-        releasesDriverCode_ = share is not null;
-        // Its records are made now, so that a frame that has it let go allocates nothing.
-        if (releasesDriverCode_)
-            System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(DriverCode).TypeHandle);
-        textures_ = new TextureStore(gl_, maker);
-        // The driver takes tens of milliseconds to compile a program, which the first frame would spend: the plain one, that
-        // every screen draws with, is compiled beside what comes before it, and then the first page of pictures made.
-        if (maker is not null)
-        {
-            foreach (bool solid in (ReadOnlySpan<bool>)[false, true])
-                MakeAside(maker, Shader.kPlain, solid);
-        }
-        textures_.OpenAhead();
+        textures_ = new TextureStore(gl_);
+        Share(share);
         layout_ = gl_.GenVertexArray();
         (vertex_buffer_, index_buffer_) = (gl_.GenBuffer(), gl_.GenBuffer());
         gl_.BindVertexArray(layout_);
@@ -51,6 +42,31 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         gl_.Disable(EnableCap.Dither);
         WarmUpRasteriser();
     }
+
+    /// <summary>
+    /// Has large pages made from now on in a context that shares this one's textures, on a thread of its own. Only the first
+    /// context given is taken. Opening the second context costs the thread that opens it tens of milliseconds, which a game's
+    /// window spends once its first screen is shown (<see cref="WindowedRun"/>); until then pages are made on this thread.
+    /// </summary>
+    public void Share(SharedContext? share)
+    {
+        if (releasesDriverCode_ || PageMaker.Start(share, gl_) is not { } maker)
+            return;
+        releasesDriverCode_ = true;
+        // Its records are made now, so that a frame that has it let go allocates nothing.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(DriverCode).TypeHandle);
+        // The driver takes tens of milliseconds to compile a program, which the first frame would spend: the plain one, that
+        // every screen draws with, is compiled beside what comes before it, and then the first page of pictures made.
+        foreach (bool solid in (ReadOnlySpan<bool>)[false, true])
+        {
+            if (!programs_.ContainsKey((Shader.kPlain, solid)))
+                MakeAside(maker, Shader.kPlain, solid);
+        }
+        textures_.Take(maker);
+    }
+
+    /// <summary>Whether large pages are made in a second context.</summary>
+    internal bool sharing => releasesDriverCode_;
 
     /// <summary>The draw calls of the last frame.</summary>
     public int drawCalls => batcher_.batches.Count;
@@ -130,7 +146,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
     /// Whether it draws for a window that shares its textures with a second context, as a game's does: a screenshot's renderer
     /// draws a few frames and is let go.
     /// </summary>
-    readonly bool releasesDriverCode_;
+    bool releasesDriverCode_;
 
     int quiet_frames_;
 

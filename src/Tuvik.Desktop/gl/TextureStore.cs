@@ -1395,16 +1395,20 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     }
 
     /// <summary>
-    /// Asks the page maker for the first page of the colour atlas and of colour stand-ins as soon as the store is made: the
-    /// first frame's pictures, the screen's mask among them, and the first stand-ins then find them made beside the start
-    /// instead of having the driver clear them in that frame.
+    /// Has pages made by a page maker from now on. Given before the first frame, it is asked for the first page of the colour
+    /// atlas and of colour stand-ins at once: the first frame's pictures, the screen's mask among them, and the first stand-ins
+    /// then find them made beside the start instead of having the driver clear them in that frame. Given later, it is asked
+    /// for the next page as the newest fills, as ever.
     /// </summary>
-    public void OpenAhead()
+    public void Take(PageMaker maker)
     {
-        if (pageMaker is null || patient)
+        pageMaker = maker;
+        if (patient)
             return;
-        colors_.CanOpen(pageMaker);
-        small_colors_.CanOpen(pageMaker);
+        if (colors_.openedHere == 0)
+            colors_.CanOpen(maker);
+        if (small_colors_.openedHere == 0)
+            small_colors_.CanOpen(maker);
     }
 
     /// <summary>

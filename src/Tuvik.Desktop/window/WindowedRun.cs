@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using SDL;
 using static SDL.SDL_EventType;
 using static SDL.SDL3;
@@ -21,14 +22,66 @@ public sealed unsafe class WindowedRun : IDisposable
         window_ = window;
         input_ = new WindowInput(window);
         runtime = new Runtime(options with { host = window, givesBackHeap = true });
-        renderer = new GlRenderer(GameWindow.FindGlFunction, window.ShareTextures());
+        renderer = new GlRenderer(GameWindow.FindGlFunction);
         FitPicture();
     }
 
     /// <summary>Steps after which the framework's code for the game's own structs is compiled ahead.</summary>
     const int kWarmAfterSteps = 120;
 
+    /// <summary>
+    /// Steps after which the start is over (the renderer's second context opened, collections let run), if no shown frame
+    /// has drawn all its pictures before: the first screen is shown without waiting for either.
+    /// </summary>
+    const int kStartedBySteps = 30;
+
+    /// <summary>
+    /// What the process may allocate before its first screen without a collection: the content read ahead beside the window
+    /// and the first screen allocate about 75 MB together, with room for a machine whose more cores read more of it by then.
+    /// </summary>
+    const long kHeldBytes = 128L << 20;
+
     int steps_;
+    bool started_, first_shown_;
+
+    /// <summary>
+    /// Holds the managed heap's collections off from now until a run's first screen is shown whole, or until the process has
+    /// allocated <see cref="kHeldBytes"/>, whichever comes first. Meanwhile the workers that read the content ahead allocate
+    /// fast, and at the young generation's few megabytes a collection came every few tens of milliseconds, each one stopping
+    /// the game's thread as it opened the window and made its first screen: a dozen of them before the logo.
+    /// </summary>
+    public static void HoldCollections()
+    {
+        try
+        {
+            GC.TryStartNoGCRegion(kHeldBytes);
+        }
+        catch (InvalidOperationException)
+        {
+            // Already held.
+        }
+    }
+
+    /// <summary>
+    /// Ends the hold with a collection of the young generations, which holds every thread for as long as the start's objects
+    /// take to move: now, behind the first screen, with the sound queued for it, and not in some later frame.
+    /// </summary>
+    void LetCollectionsRun()
+    {
+        if (GCSettings.LatencyMode != GCLatencyMode.NoGCRegion)
+            return;
+        try
+        {
+            GC.EndNoGCRegion();
+        }
+        catch (InvalidOperationException)
+        {
+            // The bytes ran out, or something asked for a collection: collections run already.
+            return;
+        }
+        speaker_?.QueueForHold();
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+    }
 
     public Runtime runtime { get; }
     public GlRenderer renderer { get; }
@@ -77,8 +130,15 @@ public sealed unsafe class WindowedRun : IDisposable
             CodeWarmer.Start();
             renderer.WarmAll(Assets.LoadAll<Material>("materials"));
         }
+        if (!started_ && (first_shown_ || steps_ > kStartedBySteps))
+        {
+            started_ = true;
+            LetCollectionsRun();
+            renderer.Share(window_.ShareTextures());
+        }
         Drawing.display = shown ? renderer : null;
         runtime.Step();
+        first_shown_ |= shown && renderer.complete;
         window_.takesText = Devices.wantsText;
     }
 
@@ -102,6 +162,7 @@ public sealed unsafe class WindowedRun : IDisposable
 
     public void Dispose()
     {
+        LetCollectionsRun();
         speaker_?.Dispose();
         runtime.Dispose();
         renderer.Dispose();

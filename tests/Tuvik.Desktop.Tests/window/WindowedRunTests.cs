@@ -1,3 +1,4 @@
+using System.Runtime;
 using SDL;
 using static SDL.SDL3;
 
@@ -25,6 +26,25 @@ public sealed unsafe class WindowedRunTests
         run.HandleEvents();
         run.Step(shown: false);
         Assert.True(Devices.keyboard.IsHeld(Key.Space), "a key pressed after it");
+    }
+
+    [Fact]
+    public void Until_its_first_screen_is_drawn_whole_a_run_holds_collections_and_opens_no_second_context()
+    {
+        string data = Path.Combine(Path.GetTempPath(), $"tuvik-test-{Guid.NewGuid():N}");
+        using var window = new GameWindow(64, 64, hidden: true);
+        WindowedRun.HoldCollections();
+        using var run = new WindowedRun(window, new RunOptions(Stage.Store([])) { dataPath = data });
+        new SceneObject("camera").Add<Camera>(camera => (camera.size, camera.layers) = (10, Layers.Default));
+
+        run.Step(shown: false);
+        run.Step();
+        Assert.True(run.renderer.complete);
+        Assert.False(run.renderer.sharing, "a second context before the first screen was shown");
+        Assert.Equal(GCLatencyMode.NoGCRegion, GCSettings.LatencyMode);
+        run.Step();
+        Assert.True(run.renderer.sharing, "no second context after the first screen");
+        Assert.NotEqual(GCLatencyMode.NoGCRegion, GCSettings.LatencyMode);
     }
 
     static void Send(SDL_Scancode key, bool down)

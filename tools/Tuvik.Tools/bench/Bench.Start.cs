@@ -75,6 +75,7 @@ static partial class Bench
         }
 
         Mark("the program's own code begins");
+        WindowedRun.HoldCollections();
         var reading = Task.Run(() =>
         {
             var store = Desktop.Program.Content();
@@ -111,10 +112,11 @@ static partial class Bench
         game_window.Present();
         Mark("shown");
         Console.WriteLine(kShown);
+        (int collections, double paused) = (GC.CollectionCount(0), GC.GetTotalPauseDuration().TotalMilliseconds);
         var began = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         var now = (DateTime.UtcNow, Stopwatch.GetTimestamp());
         Console.Error.WriteLine("the game's start, in ms since the process began: " + string.Join(", ", marks.Select(mark =>
             $"{mark.what} {(now.UtcNow - began).TotalMilliseconds - Stopwatch.GetElapsedTime(mark.at, now.Item2).TotalMilliseconds:0}")) +
-            $"; the first frame in ms: {first}");
+            $"; the first frame in ms: {first}; collections before the logo {collections} ({paused:0} ms paused)");
     }
 }
