@@ -3,6 +3,14 @@ using System.Diagnostics;
 
 namespace Tuvik.Tests;
 
+/// <summary>
+/// The workers and their queue are the process's: every play of another test lays lands in it and puts some off, so a count
+/// of the workers taken is only sound with no other test beside it.
+/// </summary>
+[CollectionDefinition(nameof(LandShapingTests), DisableParallelization = true)]
+public sealed class AloneWithTheWorkers;
+
+[Collection(nameof(LandShapingTests))]
 public class LandShapingTests
 {
     /// <summary>
@@ -17,7 +25,7 @@ public class LandShapingTests
         Lazy<TileLand> Land(string name) => new(() =>
         {
             begun.Enqueue(name);
-            gate.Wait(TimeSpan.FromSeconds(30));
+            gate.Wait(TimeSpan.FromSeconds(150));
             throw new InvalidOperationException("a stand-in has no land");
         });
 
@@ -33,7 +41,8 @@ public class LandShapingTests
                 Assert.True(LandShaping.PutOff(name + "/"));
             }
         }
-        Assert.True(Until(() => begun.Count(put_off.Contains) == most));
+        // Lands that the tests before put off may still come first, the workers taking them as they take these.
+        Assert.True(Until(() => begun.Count(put_off.Contains) == most, seconds: 120));
         Thread.Sleep(200);
         Assert.Equal(most, begun.Count(put_off.Contains));
 
@@ -60,10 +69,10 @@ public class LandShapingTests
         Assert.True(plan.landShaped);
     }
 
-    static bool Until(Func<bool> holds)
+    static bool Until(Func<bool> holds, int seconds = 30)
     {
         var clock = Stopwatch.StartNew();
-        while (!holds() && clock.Elapsed.TotalSeconds < 30)
+        while (!holds() && clock.Elapsed.TotalSeconds < seconds)
             Thread.Sleep(1);
         return holds();
     }
