@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using static Tuvik.InputMgr.Action;
 
 namespace Tuvik.Tests;
@@ -98,6 +99,44 @@ public class CutsceneTests
         theatre.play.Until(() => display.shown.ContainsKey(glow), 2);
         Assert.Equal(display.shown[glow], asked.scale, tolerance: display.shown[glow] / 100);
     }
+
+    /// <summary>
+    /// The strip under the captions is never an empty box: hidden while the first caption waits to type, between two captions
+    /// while the next picture fades in, and after the last has faded; full while a caption is read, typed or faded in whole.
+    /// </summary>
+    [Fact]
+    public void The_caption_strip_shows_only_under_words()
+    {
+        using var theatre = new Theatre(more: fixture => fixture.File("cutscene/test.yaml", """
+            base: cutscene/base
+            script: ['cutscene_sentence_start: captions/one', 'fade_in_ui: picture/two, 0.6', 'cutscene_sentence_start: captions/two']
+            children:
+              picture/two: {base: ui/image, sprite: ./z7/glow, stretch: both, active: false}
+              captions/one: {base: cutscene/caption, components: {CutsceneSentence: {text: 'First.', keepDuration: 1}}}
+              captions/two:
+                base: cutscene/caption
+                components: {CutsceneSentence: {text: 'Second.', typeCharDuration: 0, keepDuration: 1}}
+            """)).Start("cutscene: test, 0.5");
+        float fullest = 0;
+        var bare = new List<string>();
+        theatre.play.Until(() =>
+        {
+            if (Scenes.All<CutsceneSequence>().SingleOrDefault()?.self.Need("captions") is { } strip)
+            {
+                float alpha = strip.Need<Image>().alpha;
+                fullest = Math.Max(fullest, alpha);
+                if (alpha > 0.02f && !strip.children.Any(caption => ShowsWords(caption.Need<Label>())))
+                    bare.Add($"{Clock.time:0.00} s: {alpha:0.00}");
+            }
+            return theatre.finishes == 1;
+        }, 20);
+        Assert.Equal(1, fullest, 0.001f);
+        Assert.Empty(bare);
+    }
+
+    /// <summary>Some letter of the label can be seen: the label is not faded out, and not all its letters are still clear.</summary>
+    static bool ShowsWords(Label label) =>
+        label.alpha > 0 && Regex.Replace(label.text, "<color=#[0-9A-F]{6}00>[^<]*</color>|<[^>]*>", "").Trim() != "";
 
     [Theory]
     [InlineData(1, 1.61f)]

@@ -327,7 +327,6 @@ public class TalkTests
                 canvas.ScreenPointOf(widget, Anchor.BottomLeft) / screen, canvas.ScreenPointOf(widget, Anchor.TopRight) / screen));
         }
 
-        static bool Meet(Rect a, Rect b) => a.min.X < b.max.X && a.max.X > b.min.X && a.min.Y < b.max.Y && a.max.Y > b.min.Y;
         var (free, help) = Placed(shows_help: false);
         Assert.True(Meet(free, help), $"without the help, the bubble {free} would stand where it does, {help}");
         var (kept, _) = Placed(shows_help: true);
@@ -336,16 +335,17 @@ public class TalkTests
 
     /// <summary>
     /// The host speaks high on the right of the screen, just below the pause button, which is drawn over any bubble. Where a
-    /// place hides neither the button nor a face, the bubble takes it; with someone standing in each such place, a corner of
-    /// the page under the button is a lesser loss than a face.
+    /// place hides neither the button nor a face, the bubble takes it; with someone standing in each such place, the page's
+    /// words still never go under the button, where they could not be read: that loses as much as a face, and the bubble
+    /// takes a graze of one instead.
     /// </summary>
     [Theory]
-    [InlineData("", false)]
-    [InlineData("17,7", false)]
-    [InlineData("17,7 21,3 24,4", true)]
-    public void A_bubble_keeps_clear_of_the_pause_button_unless_only_a_face_would_take_its_place(string bystanders, bool shown)
+    [InlineData("", 0)]
+    [InlineData("17,7", 0)]
+    [InlineData("17,7 21,3 24,4", 0.1f)]
+    public void A_bubble_keeps_clear_of_the_pause_button_and_its_words_never_go_under_it(string bystanders, float grazes)
     {
-        (Rect bubble, Rect button, float hidden) Placed(bool shows_button)
+        (Rect bubble, Rect words, Rect button, float hidden) Placed(bool shows_button)
         {
             using var theatre = new Theatre(more: fixture => Bystanders(fixture, bystanders));
             var pause = theatre.play.ui.mobileUi.pause;
@@ -354,19 +354,36 @@ public class TalkTests
             theatre.play.Step(8);
             var bubble = Assert.Single(Scenes.All<TalkBubble>()).self;
             var faces = Faces.OfPlay()!;
-            var widget = pause.Need<Widget>();
-            var canvas = widget.self.GetAbove<Canvas>()!;
-            var screen = new Vector2(App.screenWidth, App.screenHeight);
-            var button = Rect.Between(canvas.ScreenPointOf(widget, Anchor.BottomLeft) / screen, canvas.ScreenPointOf(widget, Anchor.TopRight) / screen);
             var seen = faces.OnScreen(bubble.position, Vector2.Abs(bubble.Need<Widget>().size * bubble.worldScale.xy) / 2);
-            return (seen, button, faces.Covered(seen));
+            return (seen, WordsOnScreen(bubble.Need("bubble/text").Need<Label>(), "A"), OnScreen(pause.Need<Widget>()),
+                faces.Covered(seen));
         }
 
-        static bool Meet(Rect a, Rect b) => a.min.X < b.max.X && a.max.X > b.min.X && a.min.Y < b.max.Y && a.max.Y > b.min.Y;
-        var (free, button, _) = Placed(shows_button: false);
+        var (free, _, button, _) = Placed(shows_button: false);
         Assert.True(Meet(free, button), $"without the button, the bubble {free} would stand where it does, {button}");
-        var (kept, _, hidden) = Placed(shows_button: true);
-        Assert.True(hidden == 0 && shown == Meet(kept, button), $"the bubble {kept}, the button {button}, hidden {hidden}");
+        var (kept, words, _, hidden) = Placed(shows_button: true);
+        Assert.True(hidden <= grazes && !Meet(words, button) && (grazes > 0 || !Meet(kept, button)),
+            $"the bubble {kept}, its words {words}, the button {button}, hidden {hidden}");
+    }
+
+    static bool Meet(Rect a, Rect b) => a.min.X < b.max.X && a.max.X > b.min.X && a.min.Y < b.max.Y && a.max.Y > b.min.Y;
+
+    /// <summary>A widget's rectangle on the screen, in shares of it.</summary>
+    static Rect OnScreen(Widget widget)
+    {
+        var canvas = widget.self.GetAbove<Canvas>()!;
+        var screen = new Vector2(App.screenWidth, App.screenHeight);
+        return Rect.Between(
+            canvas.ScreenPointOf(widget, Anchor.BottomLeft) / screen, canvas.ScreenPointOf(widget, Anchor.TopRight) / screen);
+    }
+
+    /// <summary>Where a page's words are on the screen in its label, whole: its lines as laid out from the upper left corner.</summary>
+    static Rect WordsOnScreen(Label label, string page)
+    {
+        var box = OnScreen(label);
+        var share = label.Measure(page, label.width) / new Vector2(label.width, label.height);
+        var (width, height) = (box.width * share.X, box.height * share.Y);
+        return Rect.Between(new Vector2(box.min.X, box.max.Y - height), new Vector2(box.min.X + width, box.max.Y));
     }
 
     static Fixture Bystanders(Fixture fixture, string where)

@@ -8,6 +8,9 @@ public sealed class CutsceneSentence : Component
 {
     const float kHurriedSpeed = 5;
 
+    /// <summary>Seconds in which the box comes in under the first words.</summary>
+    const float kBoxFadeIn = 0.3f;
+
     [TextKey] public string localizationKey = "";
 
     /// <summary>The caption when there is no key.</summary>
@@ -53,6 +56,9 @@ public sealed class CutsceneSentence : Component
     AudioInfo? music_;
     bool stop_keep_, awaits_submit_;
 
+    /// <summary>When the first words of the sentence now shown came in; none while there are none on the box.</summary>
+    float? words_since_;
+
     /// <summary>The play's interface, which takes the submits; none when the cutscene is drawn outside a play.</summary>
     static PlayUi? ui => PlayMgr.exists ? PlayMgr.ins.ui : null;
 
@@ -73,6 +79,14 @@ public sealed class CutsceneSentence : Component
 
     public void StopKeep() => stop_keep_ = true;
 
+    /// <summary>
+    /// How much of its box the caption needs, from 0 to 1: none before its first words or once they have faded out, so that a
+    /// box never shows empty. It comes in with the words and goes with their fade.
+    /// </summary>
+    public float boxAlpha => words_since_ is { } since && label_.Exists()
+        ? Maths.Saturate((Clock.time - since) / kBoxFadeIn) * label_.alpha
+        : 0;
+
     protected override void OnCreated()
     {
         label_ = self.Get<Label>();
@@ -87,6 +101,7 @@ public sealed class CutsceneSentence : Component
 
     protected override void OnDisabled()
     {
+        words_since_ = null;
         if (PlayMgr.exists)
             WithdrawSubmit();
         StopMusic();
@@ -114,7 +129,7 @@ public sealed class CutsceneSentence : Component
             yield return Keep();
             if (fadeOutDuration > 0)
                 yield return label.FadeTo(0, fadeOutDuration);
-            (label.text, label.color) = ("", color);
+            (label.text, label.color, words_since_) = ("", color, null);
         }
         StopMusic();
         Finish(on_finish);
@@ -127,7 +142,11 @@ public sealed class CutsceneSentence : Component
         if (multiLine)
             typer_.newLineDelay = newLineDelay;
         float fade_timer = 0;
-        Run(typer_.TypeRoutine(_ => fade_timer = 0));
+        Run(typer_.TypeRoutine(_ =>
+        {
+            fade_timer = 0;
+            words_since_ ??= Clock.time;
+        }));
         if (canSpeedUp)
             AwaitSubmit(() => typer_.speedFactor = kHurriedSpeed);
 
@@ -147,7 +166,7 @@ public sealed class CutsceneSentence : Component
 
     Routine FadeIn(Label label, string sentence)
     {
-        label.text = sentence;
+        (label.text, words_since_) = (sentence, Clock.time);
         if (fadeInDuration <= 0)
             yield break;
         label.alpha = 0;

@@ -54,6 +54,7 @@ public sealed class CutsceneSequence : Component, IScripted
     {
         var ui = PlayMgr.exists ? PlayMgr.ins.ui : null;
         ui?.cutsceneUseCustomFinish = true;
+        FindCaptions();
         FindSwitchedOff(self);
         Run(CmdScript.ProcessCmds(this, cmds, GetCustomCmd, () => ui?.cutsceneCustomFinished = true));
     }
@@ -65,6 +66,41 @@ public sealed class CutsceneSequence : Component, IScripted
     readonly List<SceneObject> later_ = [];
 
     int frames_;
+
+    /// <summary>The strip of paper that the captions are written on, with the alpha it was drawn with.</summary>
+    Graphic? strip_;
+
+    float strip_alpha_;
+
+    readonly List<CutsceneSentence> captions_ = [];
+
+    void FindCaptions()
+    {
+        if (self.Find("captions") is not { } strip || strip.Get<Graphic>() is not { } paper)
+            return;
+        foreach (var child in strip.children)
+        {
+            if (child.Get<CutsceneSentence>() is { } caption)
+                captions_.Add(caption);
+        }
+        if (captions_.Count == 0)
+            return;
+        (strip_, strip_alpha_) = (paper, paper.alpha);
+        ShowStrip();
+    }
+
+    /// <summary>The strip shows only under words: it comes in with each caption and fades out with it.</summary>
+    void ShowStrip()
+    {
+        if (!strip_.Exists())
+            return;
+        float needed = 0;
+        foreach (var caption in captions_)
+            needed = Math.Max(needed, caption.Exists() ? caption.boxAlpha : 0);
+        strip_.alpha = strip_alpha_ * needed;
+    }
+
+    protected override void OnLateFrame() => ShowStrip();
 
     void FindSwitchedOff(SceneObject obj)
     {

@@ -55,9 +55,15 @@ public sealed class TalkBubble : Component
 
     /// <summary>
     /// What lying under the pause button costs, in faces, for the whole of it: a place under neither the button nor a face is
-    /// taken first, and failing that, a page partly under the button rather than over more than a graze of a face.
+    /// taken first, and failing that, a page whose edge is under the button rather than over more than a graze of a face.
     /// </summary>
     const float kButtonCost = kGraze;
+
+    /// <summary>
+    /// What the page's words under the pause button cost, in faces, for the whole of it, over and above the edge's: words that
+    /// run under the button cannot be read, which is as much of a loss as a face hidden.
+    /// </summary>
+    const float kWordsUnderButtonCost = 1;
 
     /// <summary>The bubbles shown now, in the order in which they came up.</summary>
     static readonly PerRun<List<TalkBubble>> s_shown_ = new(() => []);
@@ -83,6 +89,9 @@ public sealed class TalkBubble : Component
     readonly Dictionary<int, Vector2> tail_homes_ = [];
     int[] corners_ = [-1];
     Vector2[] sizes_ = [];
+
+    /// <summary>What the page's words take of each size, from the text's upper left corner, in the bubble's own units.</summary>
+    Vector2[] words_ = [];
     Way[] ways_ = [];
     Way now_;
     int frames_since_look_;
@@ -155,6 +164,10 @@ public sealed class TalkBubble : Component
         end_.active &= need_next;
         var (wide, narrower) = (Fitted(msg, Widest(msg)), NarrowerFor(msg));
         sizes_ = narrower is not { } other ? [wide] : narrow ? [other, wide] : [wide, other];
+        var insets = text_.lowerLeftOffset - text_.upperRightOffset;
+        words_ = new Vector2[sizes_.Length];
+        for (int i = 0; i < sizes_.Length; i++)
+            words_[i] = text_.Measure(msg, sizes_[i].X - insets.X);
         faces_ = PlayMgr.exists && PlayMgr.ins.inExploreFully ? Faces.OfPlay() : null;
         ways_ = Ways();
         now_ = ways_[0];
@@ -442,7 +455,28 @@ public sealed class TalkBubble : Component
         float others = MathF.Max(faces_.Covered(seen) - own, 0) + kEarlierBubbleCost * EarlierBubblesCovered(seen);
         float nearer_another = self.parent is { } speaker && faces_.NearerAnother(seen.center, speaker) ? kNearerAnotherCost : 0;
         return new(shifted, tail, (own > kGraze ? kOwnFaceCost * own : 0) + others + kOutsideCost * faces_.Beyond(seen)
-            + kButtonCost * faces_.ButtonsCovered(seen) + nearer_another);
+            + kButtonCost * faces_.ButtonsCovered(seen) + kWordsUnderButtonCost * WordsUnderButtons(shifted, size)
+            + nearer_another);
+    }
+
+    /// <summary>
+    /// How much of the buttons the page's own words lie under, for a bubble of that size standing there: the lines as they
+    /// are laid out from the text's upper left corner, not the margins about them nor the room beside a short line.
+    /// </summary>
+    float WordsUnderButtons(Vector3 position, Vector2 size)
+    {
+        int at = 0;
+        while (at < sizes_.Length && sizes_[at] != size)
+            at++;
+        if (at == sizes_.Length || faces_ is null)
+            return 0;
+        var words = words_[at];
+        var corner = new Vector2(-size.X / 2 + text_.lowerLeftOffset.X, size.Y / 2 + text_.upperRightOffset.Y);
+        var scale = self.worldScale.xy;
+        var middle = (corner + new Vector2(words.X, -words.Y) / 2) * scale;
+        var camera = PlayMgr.ins.exploreCamera;
+        var seen = faces_.OnScreen(position + camera.right * middle.X + camera.up * middle.Y, Vector2.Abs(words * scale) / 2);
+        return faces_.ButtonsCovered(seen);
     }
 
     /// <summary>Units to the right of the speaker's middle at which its head is, as it faces now.</summary>
