@@ -276,7 +276,10 @@ sealed class Batcher
         float width = Math.Clamp(bounds.Z, -1, 1) - Math.Clamp(bounds.X, -1, 1);
         float height = Math.Clamp(bounds.W, -1, 1) - Math.Clamp(bounds.Y, -1, 1);
         float covered = MathF.Max(0, width) * MathF.Max(0, height) / 4;
-        double texels = (double)picture.region.X * picture.page.width * picture.region.Y * picture.page.height * Spanned(list, shape);
+        // The texels of the part of the picture that the shape spans and the target shows: the sky reaches far beyond it.
+        float whole = MathF.Max(0, bounds.Z - bounds.X) * MathF.Max(0, bounds.W - bounds.Y) / 4;
+        double texels = (double)picture.region.X * picture.page.width * picture.region.Y * picture.page.height
+            * Spanned(list, shape) * (whole > covered ? covered / whole : 1);
         // Pixels of the target, taken at 1280 x 720: enough to tell a picture shown a tenth of its size.
         double pixels = Math.Max(1, covered * 1280 * 720);
         var (shapes, all, sharpest) = traced[^1];

@@ -49,9 +49,10 @@ public sealed class GlRendererTests
     }
 
     // A picture repeated across the view is made at the size each repeat is seen, so a call's texels to a pixel stay near one
-    // however many times it repeats: they are those of every repeat the shape spans, not of one.
-    [Theory, InlineData(1f), InlineData(4f)]
-    public void A_traced_call_counts_the_texels_of_every_repeat_of_its_picture(float repeats)
+    // however many times it repeats: they are those of every repeat that the shape spans within the view, not of one, nor of
+    // those beyond the view.
+    [Theory, InlineData(1f, 20f), InlineData(4f, 20f), InlineData(4f, 80f)]
+    public void A_traced_call_counts_the_texels_of_every_repeat_of_its_picture_in_view(float repeats, float side)
     {
         using var easel = new Easel();
         // The size of view that a traced call's pixels are counted at.
@@ -59,7 +60,7 @@ public sealed class GlRendererTests
         try
         {
             var cloth = easel.Put(Assets.Need<Sprite>("map/cloth"), "materials/repeat");
-            cloth.size = new Vector2(20);
+            cloth.size = new Vector2(side);
             cloth.ownMaterial.scaleOffset = new Vector4(repeats, repeats, 0, 0);
             easel.renderer.tracesCalls = true;
             var call = easel.Draw().Draw().renderer.lastCalls.Single(call => call.what == "materials/repeat");
