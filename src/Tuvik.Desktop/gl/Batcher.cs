@@ -105,7 +105,7 @@ sealed class Batcher
             AddPatches(list, shapes[i], picture, ..picture.solidPatches, DepthOf(i), pass.worldToClip);
             Close(picture.page, shapes[i].material, Depth.Written, first);
             if (traces)
-                Trace(groups_.bounds[i], picture, first);
+                Trace(list, shapes[i], groups_.bounds[i], picture, first);
         }
 
         groups_.Begin(shapes.Length);
@@ -124,7 +124,7 @@ sealed class Batcher
                 AddMesh(list, shapes[i], picture, DepthOf(i));
             Close(picture.page, shapes[i].material, i <= last_cover ? Depth.Tested : Depth.Ignored, first);
             if (traces)
-                Trace(groups_.bounds[i], picture, first);
+                Trace(list, shapes[i], groups_.bounds[i], picture, first);
         }
     }
 
@@ -267,7 +267,7 @@ sealed class Batcher
     const int kPieces = 32;
 
     /// <summary>Counts a shape whose indices from <paramref name="first"/> on went to the last batch.</summary>
-    void Trace(Vector4 bounds, Placed picture, int first)
+    void Trace(DrawList list, in DrawShape shape, Vector4 bounds, Placed picture, int first)
     {
         if (indices.Count == first)
             return;
@@ -276,11 +276,28 @@ sealed class Batcher
         float width = Math.Clamp(bounds.Z, -1, 1) - Math.Clamp(bounds.X, -1, 1);
         float height = Math.Clamp(bounds.W, -1, 1) - Math.Clamp(bounds.Y, -1, 1);
         float covered = MathF.Max(0, width) * MathF.Max(0, height) / 4;
-        double texels = (double)picture.region.X * picture.page.width * picture.region.Y * picture.page.height;
+        // The texels of the part of the picture that the shape spans and the target shows: the sky reaches far beyond it.
+        float whole = MathF.Max(0, bounds.Z - bounds.X) * MathF.Max(0, bounds.W - bounds.Y) / 4;
+        double texels = (double)picture.region.X * picture.page.width * picture.region.Y * picture.page.height
+            * Spanned(list, shape) * (whole > covered ? covered / whole : 1);
         // Pixels of the target, taken at 1280 x 720: enough to tell a picture shown a tenth of its size.
         double pixels = Math.Max(1, covered * 1280 * 720);
         var (shapes, all, sharpest) = traced[^1];
         traced[^1] = (shapes + 1, all + covered, MathF.Max(sharpest, (float)Math.Sqrt(Math.Abs(texels) / pixels)));
+    }
+
+    /// <summary>
+    /// The share of its picture that a shape spans, across times up: more than 1 where it repeats the picture (the map's cloth
+    /// and the sky do, many times over), less where a mesh takes only a part of it.
+    /// </summary>
+    static float Spanned(DrawList list, in DrawShape shape)
+    {
+        if (shape.whole)
+            return 1;
+        Vector2 least = new(float.MaxValue), most = new(float.MinValue);
+        foreach (ref readonly var vertex in list.vertices.Slice(shape.firstVertex, shape.vertexCount))
+            (least, most) = (Vector2.Min(least, vertex.uv), Vector2.Max(most, vertex.uv));
+        return MathF.Max(0, most.X - least.X) * MathF.Max(0, most.Y - least.Y);
     }
 
     /// <summary>

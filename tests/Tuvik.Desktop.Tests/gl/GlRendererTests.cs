@@ -48,6 +48,30 @@ public sealed class GlRendererTests
         Assert.Empty(easel.renderer.lastCalls);
     }
 
+    // A picture repeated across the view is made at the size each repeat is seen, so a call's texels to a pixel stay near one
+    // however many times it repeats: they are those of every repeat that the shape spans within the view, not of one, nor of
+    // those beyond the view.
+    [Theory, InlineData(1f, 20f), InlineData(4f, 20f), InlineData(4f, 80f)]
+    public void A_traced_call_counts_the_texels_of_every_repeat_of_its_picture_in_view(float repeats, float side)
+    {
+        using var easel = new Easel();
+        // The size of view that a traced call's pixels are counted at.
+        App.Resize(1280, 720);
+        try
+        {
+            var cloth = easel.Put(Assets.Need<Sprite>("map/cloth"), "materials/repeat");
+            cloth.size = new Vector2(side);
+            cloth.ownMaterial.scaleOffset = new Vector4(repeats, repeats, 0, 0);
+            easel.renderer.tracesCalls = true;
+            var call = easel.Draw().Draw().renderer.lastCalls.Single(call => call.what == "materials/repeat");
+            Assert.InRange(call.sharpest, 0.9f, 2.1f);
+        }
+        finally
+        {
+            App.Resize(200, 200);
+        }
+    }
+
     [Fact]
     public void A_picture_is_made_sharp_again_when_it_is_shown_larger()
     {
