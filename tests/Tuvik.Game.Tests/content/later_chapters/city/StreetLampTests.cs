@@ -35,15 +35,16 @@ public sealed class StreetLampTests
 
     /// <summary>
     /// A lamp's solid behind its post leaves room beside those who stand near one: whichever way she comes up to the quay's
-    /// two on the street towards the downs, she steps to their side to talk, never behind them where they would talk with
-    /// their backs to the camera.
+    /// two on the street towards the downs, or to the guard of the cart yard, she steps to their side to talk, never behind
+    /// or before them, where one of the two would talk with their back to the camera.
     /// </summary>
     [Theory]
-    [InlineData("shopkeeper")]
-    [InlineData("city leaver")]
-    public void Near_a_lamp_she_talks_to_someone_from_beside_them(string who)
+    [InlineData("v4.402#", "shopkeeper")]
+    [InlineData("v4.402#", "city leaver")]
+    [InlineData("v4.405#", "mountain guard")]
+    public void Near_a_lamp_she_talks_to_someone_from_beside_them(string tile, string who)
     {
-        using var play = Play.With(new Fixture().Map("v4.402# at 0,0"));
+        using var play = Play.With(new Fixture().Map($"{tile} at 0,0"));
         play.Step(5);
         var speaker = play.Find(who);
         List<string> behind = [];
