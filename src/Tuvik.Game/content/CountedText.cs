@@ -34,11 +34,17 @@ public sealed class CountedText : Component
 
     /// <summary>
     /// Turns the pages that a flag gives rather than a script: each list's count is raised to a turn's page when its flag is
-    /// set, and at once for a flag that the play already holds. Watched anew at each start of a play, since a new or loaded
-    /// play drops every watcher.
+    /// set, and at once for a flag that the play already holds. A page turned, or given other words, while the map is open is
+    /// the map's hint at once. Watched anew at each start of a play, since a new or loaded play drops every watcher.
     /// </summary>
     public void WatchTurns(GlobalVar vars)
     {
+        static void Refresh()
+        {
+            if (PlayMgr.exists)
+                PlayMgr.ins.ui.RefreshErrandOnMap();
+        }
+
         foreach (var list in lists)
         {
             foreach (var turn in list.turns.Where(turn => turn.flag != ""))
@@ -47,11 +53,12 @@ public sealed class CountedText : Component
                     vars.UpCount(list.count, turn.page);
                 vars.AddFlagWatch(turn.flag, on =>
                 {
-                    // A page turned while the map is open is the map's hint at once.
-                    if (on && vars.UpCount(list.count, turn.page) && PlayMgr.exists)
-                        PlayMgr.ins.ui.RefreshErrandOnMap();
+                    if (on && vars.UpCount(list.count, turn.page))
+                        Refresh();
                 });
             }
+            foreach (string flag in list.rewords.SelectMany(words => words.flags).Distinct())
+                vars.AddFlagWatch(flag, on => Refresh());
         }
     }
 

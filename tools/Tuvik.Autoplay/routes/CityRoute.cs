@@ -127,6 +127,7 @@ public static class CityRoute
             "none of B, C and D beside the hall");
         play.WatchUntil(() => HasTile(Room('E')) && HasTile(Room('F')), "E and F to come");
         play.Watch();
+        Expect(Flag(StoryHouseRoomControl.kPhase2DoneFlag), "the round book sending her back to the girl");
         var (bx, by) = CellOf('B')!.Value;
         Expect(CellOf('E') == (bx - 1, by) && CellOf('F') == (bx + 1, by), "E and F at B's sides");
     }

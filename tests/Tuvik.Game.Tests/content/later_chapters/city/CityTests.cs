@@ -97,6 +97,37 @@ public class CityTests
         Assert.Equal(0, failed.result);
     }
 
+    /// <summary>
+    /// The bag shows the stores newest first, so the shopkeeper's example names them rather than counting them: each by the
+    /// word of its card, in the order of the unturned layout that she accepts, top left, top right, bottom right.
+    /// </summary>
+    [Theory]
+    [InlineData("zh", "面包铺", "装订铺", "菜铺")]
+    [InlineData("en", "baker", "bookbinder", "greengrocer")]
+    [InlineData("de", "Bäckerei", "Buchbinderei", "Gemüseladen")]
+    [InlineData("fr", "boulangerie", "relieur", "primeur")]
+    [InlineData("es", "panadería", "encuadernador", "frutería")]
+    [InlineData("ru", "Булочная", "Переплётная", "Овощная")]
+    [InlineData("zh-tw", "麵包店", "裝訂店", "蔬果店")]
+    [InlineData("ja", "パン屋さん", "製本屋さん", "八百屋さん")]
+    [InlineData("ko", "빵 가게", "제본 가게", "채소 가게")]
+    public void The_shopkeepers_example_names_the_stores_in_the_order_that_she_accepts(string language, params string[] stores)
+    {
+        var texts = new YamlDotNet.Serialization.Deserializer().Deserialize<Dictionary<string, Dictionary<string, string>>>(
+            File.ReadAllText(Path.Combine(AssetStore.contentFolder, "text/city.yaml")));
+        string example = texts["Z4/SHOPKEEPER_HINT"][language].Split('\n')[^1];
+        var titles = CityStoresSatisfy.kStores.Select(store => File.ReadAllText(
+            Path.Combine(AssetStore.contentFolder, $"tile/city+{store.tile}/plan.yaml")).Split("title: ")[1].Split('\n')[0].Trim()).ToList();
+        int last = -1;
+        for (int i = 0; i < stores.Length; i++)
+        {
+            Assert.Contains(stores[i], texts[titles[i]][language], StringComparison.OrdinalIgnoreCase);
+            int at = example.IndexOf(stores[i], StringComparison.OrdinalIgnoreCase);
+            Assert.True(at > last, $"{stores[i]} not after the store before it in: {example}");
+            last = at;
+        }
+    }
+
     static readonly string[] kSea = ["v3.151#", "v3.152#", "v3.153#", "v3.155#"];
 
     static Fixture Harbour(params string[] island)

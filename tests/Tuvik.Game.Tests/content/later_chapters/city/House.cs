@@ -20,9 +20,11 @@ static class House
     public static string Room(char letter) => $"t.410-{letter}#";
 
     /// <summary>The rooms laid out as the placements say, such as "B at 1,0"; room A with its controller.</summary>
-    public static Fixture Rooms(params string[] map)
+    public static Fixture Rooms(params string[] map) => Rooms(new Fixture(), map);
+
+    /// <summary>The rooms laid out on a fixture of the caller's, such as one that shows the helps.</summary>
+    public static Fixture Rooms(Fixture fixture, params string[] map)
     {
-        var fixture = new Fixture();
         foreach (char letter in kLetters)
             fixture.Tile(Room(letter)).Object(Room(letter), "room number", Logic.Thing("StoryHouseRoomNumber: {}, Talker: {}"));
         return fixture.Object(Room('A'), "control", Logic.Thing("StoryHouseRoomControl: {}"))

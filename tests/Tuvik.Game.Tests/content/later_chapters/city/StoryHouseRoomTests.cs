@@ -1,3 +1,4 @@
+using static Tuvik.InputMgr.Action;
 using static Tuvik.Tests.House;
 using Control = Tuvik.StoryHouseRoomControl;
 
@@ -113,6 +114,38 @@ public class StoryHouseRoomTests
         Assert.Equal(done ? (b.x - 1, b.y) : null, play.Cell('E'));
         Assert.Equal(done ? (b.x + 1, b.y) : null, play.Cell('F'));
         Assert.Equal(done, play.sounds.Contains("sfx/discover"));
+    }
+
+    /// <summary>
+    /// The map's hint asks for the column while the rooms are carried, and the moment E and F come it sends her back to the
+    /// girl, on the map still open and in the book, until the girl's answer turns the page.
+    /// </summary>
+    [Fact]
+    public void Once_E_and_F_have_come_the_map_and_the_book_send_her_to_the_girl()
+    {
+        using var play = City(Rooms(new Fixture { helps = true }, "A at 0,0", "B at 5,0", "C at 5,1", "D at 6,1"));
+        play.vars.SetCount("chapter", 4);
+        play.vars.SetCount("city errand", 5);
+        play.vars.SetFlag("screen top help map learned", true);
+        play.vars.SetFlag(Control.kPhase2StartFlag, true);
+        play.vars.SetFlag(Control.kPhase2HintFlag, true);
+        play.player.AddItem("round book");
+        string? Hint() => play.ui.screenTopHelpRoot.Need("help map errand").GetBelow<Label>(include_inactive: true)!.key;
+
+        play.OpenMap();
+        while (play.ui.IsCenterDialogShowing())
+        {
+            play.Pass(0.5f);
+            play.Press(Submit);
+        }
+        Assert.Equal("Z4/ERRAND_COLUMN", Hint());
+        play.TakeFromMap(6, 1).PutAt(5, 2);
+        Assert.Equal((4, 0), play.Cell('E'));
+        Assert.Equal("Z4/ERRAND_GIRL_FOUND", Hint());
+
+        play.CloseMap();
+        Assert.True(play.player.UseItem("round book"));
+        Assert.Equal("Z4/ERRAND_GIRL_FOUND", play.ui.scaleRoot.GetBelow<CountedText>()!.self.Need<Label>().key);
     }
 
     [Fact]

@@ -34,6 +34,32 @@ public sealed class StreetLampTests
     }
 
     /// <summary>
+    /// A lamp's solid behind its post leaves room beside those who stand near one: whichever way she comes up to the quay's
+    /// two on the street towards the downs, or to the guard of the cart yard, she steps to their side to talk, never behind
+    /// or before them, where one of the two would talk with their back to the camera.
+    /// </summary>
+    [Theory]
+    [InlineData("v4.402#", "shopkeeper")]
+    [InlineData("v4.402#", "city leaver")]
+    [InlineData("v4.405#", "mountain guard")]
+    public void Near_a_lamp_she_talks_to_someone_from_beside_them(string tile, string who)
+    {
+        using var play = Play.With(new Fixture().Map($"{tile} at 0,0"));
+        play.Step(5);
+        var speaker = play.Find(who);
+        List<string> behind = [];
+        foreach (var (x, y) in ((float, float)[])[(-2.5f, 0), (-2, -1.5f), (0, -2.5f), (2, -1.5f), (2.5f, 0), (-1.5f, 1.5f), (1.5f, 1.5f)])
+        {
+            play.player.SetWorldPos(speaker.position + new Vector3(x, y, 0));
+            play.player.StepClearOfSolids();
+            play.Step(2);
+            if (play.player.exploreIns.Need<PlayerControl>().TalkSpot(speaker) is { } spot && MathF.Abs(spot.Y - speaker.position.Y) > 0.1f)
+                behind.Add($"from {play.player.GetWorldPos().xy} to {spot.xy}");
+        }
+        Assert.True(behind.Count == 0, string.Join('\n', behind));
+    }
+
+    /// <summary>
     /// How much of someone's face a picture hides by what it paints, in shares of the face: the picture's box on the screen
     /// is cut into cells, and each cell whose middle the picture paints counts for the share of the face under it.
     /// </summary>

@@ -13,6 +13,7 @@ public sealed partial class StoryHouseRoomControl : Component, IRestoreInit
 {
     public const string kPhase2StartFlag = "library phase2 start";
     public const string kPhase2HintFlag = "story house got question room hint";
+    public const string kPhase2DoneFlag = "story house rooms E and F come";
     public const string kPhase3StartFlag = "library phase3 start";
     public const string kHanoiPhaseStartCount = "story house hanoi phase start";
     public const string kPhase4CheckStartFlag = "story house enter sequence start";
@@ -90,7 +91,10 @@ public sealed partial class StoryHouseRoomControl : Component, IRestoreInit
     {
     }
 
-    /// <summary>Three rooms without a number, stacked in one column, bring rooms E and F beside room B.</summary>
+    /// <summary>
+    /// Three rooms without a number, stacked in one column, bring rooms E and F beside room B, and the round book's page sends
+    /// her back to the girl.
+    /// </summary>
     public void CheckPhase2(string version)
     {
         if (!story.GetFlag(kPhase2StartFlag) || !story.GetFlag(kPhase2HintFlag)) return;
@@ -121,6 +125,7 @@ public sealed partial class StoryHouseRoomControl : Component, IRestoreInit
         }
         TrySpawnTile(City.Room('E', version), room_b.map_idx_x - 1, room_b.map_idx_y, true);
         TrySpawnTile(City.Room('F', version), room_b.map_idx_x + 1, room_b.map_idx_y, false);
+        story.SetFlag(kPhase2DoneFlag, true);
     }
 
     /// <summary>Counts each change that moves room B, G or H, and solves the phase when B and H stand left of G.</summary>
