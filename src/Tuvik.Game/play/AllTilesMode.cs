@@ -98,6 +98,10 @@ public sealed partial class AllTilesMode : Component
         play.disableTileNotVisit = true;
         world.mapTileModifyEvent += RefreshLinkStatus;
         world.mapTileCombinedEvent += RefreshLinkStatus;
+        // The loaded play opened the map before the mode was on, and so with the plain map's button hints, its rows for the bag
+        // and for going back to the world in the place of the one for done, a row taller: they are set for this map before the
+        // land is framed clear of them, as they stand when a land comes up live.
+        ui.RefreshMapHelp();
         KeepNearLands();
         Run(ResumeModeRoutine());
     }

@@ -690,6 +690,46 @@ public class AllTilesModeTests
         Assert.Equal(("meadow", new Vector3(7, 3, 0)), (play.PlayerTile, play.player.GetWorldPos()));
     }
 
+    /// <summary>
+    /// A play saved on a land of the map of all tiles comes back framed as that land came up live: at the same zoom and with
+    /// the same view, for a land laid out as the iceberg is when the map comes to it, with the round book's page at the top.
+    /// </summary>
+    [Fact]
+    public void A_land_loaded_from_a_save_is_framed_as_it_came_up()
+    {
+        (int x, int y)[] cells =
+        [
+            (0, 0), (2, 0), (0, 2), (2, 1), (2, -1), (3, -1), (3, -2), (4, -2), (4, -3), (5, -2), (5, -3), (4, -1), (4, 0),
+            (2, -2), (2, -3), (2, -4), (1, -1),
+        ];
+        var fixture = new Fixture { helps = true }.Tile("cove", area: "island");
+        for (int i = 0; i < cells.Length; i++)
+            fixture.Tile($"t{i}", area: "iceberg");
+        using var play = Play.With(fixture);
+        play.vars.SetCount("chapter", 10);
+        play.vars.SetCount("finale errand", 3);
+        play.player.AddItem("round book");
+        play.world.CreateMapTile("cove#", 0, 0, 0);
+        for (int i = 0; i < cells.Length; i++)
+            play.world.CreateMapTile($"t{i}#", cells[i].x, cells[i].y, 0);
+        play.mgr.EnterAllTilesMode();
+        play.ReadOn().Settle();
+        while (play.world.currentArea.name != "iceberg")
+            play.Press(CompleteAllTiles).ReadOn().Settle();
+        // The loaded play has a camera of its own.
+        (float size, Vector2 at) View() => (play.mgr.mapCamera.size, play.mgr.mapCamera.self.localPosition.xy);
+        var live = View();
+
+        Game.SaveMgr.SaveData(Game.SaveMgr.Collect(), "a.save", false);
+        Game.SaveMgr.Load("a.save");
+        play.Until(() => Game.ins.status == Game.Status.None && play.IsFree);
+        play.Settle();
+        Assert.True(play.mgr.inAllTilesMode && play.world.currentArea.name == "iceberg");
+        var resumed = View();
+        Assert.Equal(live.size, resumed.size, 3);
+        Assert.True(Vector2.Distance(live.at, resumed.at) < 0.01f, $"the view at {resumed.at}, live at {live.at}");
+    }
+
     [Fact]
     public void With_speed_talk_the_opening_lines_need_no_press()
     {
