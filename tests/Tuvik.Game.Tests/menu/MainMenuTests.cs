@@ -133,7 +133,7 @@ public sealed class MainMenuTests : IDisposable
         game_.Click("root/account/logout");
         game_.Click("root/action/yes");
         var menu = game_.Await<MainMenuState>();
-        game_.Press(Key.Enter);
+        game_.Until(() => menu.isIdle);
         Assert.Equal((true, false, menu), (game_.At("login").active, game_.At("menu").active, game_.top));
 
         game_.Click("login/lumbo login");
@@ -151,6 +151,30 @@ public sealed class MainMenuTests : IDisposable
 
         FrontEnd.platform.bridge.answers.Remove("loginByType Lumbo");
         game_.Click("login/lumbo login");
+        game_.Until(() => game_.inPlay);
+    }
+
+    /// <summary>Logged out, a player with keys or a pad goes through the panel entry by entry, the arrow on each.</summary>
+    [Fact]
+    public void Keys_alone_tick_the_agreement_and_log_in_from_the_panel()
+    {
+        game_.ToMainMenu().Click("menu/actions/setting");
+        game_.Click("root/account/logout");
+        game_.Click("root/action/yes");
+        var menu = game_.Await<MainMenuState>();
+        game_.Until(() => menu.isIdle && game_.At("login").active);
+        Assert.Equal(game_.At("login/lumbo login"), menu.currentEntry);
+
+        game_.Press(Key.Enter);
+        game_.Await<ConfirmState>();
+        game_.Press(Key.Enter);
+        game_.Until(() => menu.isIdle);
+        game_.Press(Key.Down);
+        Assert.Equal(game_.At("login/agreement/toggle"), menu.currentEntry);
+        game_.Press(Key.Enter);
+        Assert.True(game_.At("login/agreement/toggle").Need<Toggle>().on);
+
+        game_.Press(Key.Up, Key.Enter);
         game_.Until(() => game_.inPlay);
     }
 

@@ -13,13 +13,16 @@ public sealed partial class MainMenuState : SceneState, IHasCurrentEntry
     public SceneObject confirmPrefab = null!, creditPrefab = null!, infoPrefab = null!;
 
     readonly MenuEntries actions_ = new();
+
+    /// <summary>The log-in panel's button, its agreement's box and its two pages, worked by keys or a pad as the menu is.</summary>
+    readonly MenuEntries login_entries_ = new() { index = 0 };
     readonly List<SceneObject> preload_destroy_objs_ = [];
     SceneObject title_ = null!, menu_ = null!, action_root_ = null!, login_ = null!, age_ = null!;
     Toggle accept_protocol_ = null!;
     ConfirmType confirm_type_;
     Sprite? gold_paper_, plain_paper_;
 
-    public SceneObject? currentEntry => actions_.current;
+    public SceneObject? currentEntry => (login_.active ? login_entries_ : actions_).current;
 
     static VeylHelper services => Game.ins.veylHelper;
 
@@ -49,6 +52,8 @@ public sealed partial class MainMenuState : SceneState, IHasCurrentEntry
         AddAction("credit", offered: true);
         AddAction("exit", offered: false);
         actions_.index = 0;
+        foreach (string entry in (string[])["lumbo login", "agreement/toggle", "pages/user protocol", "pages/privacy protocol"])
+            login_entries_.Add(login_.Find(entry)!);
         (gold_paper_, plain_paper_) = (action_root_.Find("play")!.Need<Image>().sprite, action_root_.Find("setting")!.Need<Image>().sprite);
         RefreshAirshipText();
         TextTables.languageChanged += RefreshAirshipText;
@@ -88,7 +93,16 @@ public sealed partial class MainMenuState : SceneState, IHasCurrentEntry
 
     public override void UpdateInput(InputMgr.InputInfo info)
     {
-        if (in_transition_ || in_start_ || actions_.index < 0 || login_.active)
+        if (in_transition_ || in_start_)
+            return;
+        if (login_.active)
+        {
+            login_entries_.Step(info.stepInMenuV);
+            if (input.IsValidSubmitDown())
+                WidgetEvents.Submit(login_entries_.current!);
+            return;
+        }
+        if (actions_.index < 0)
             return;
         if (actions_.Step(info.stepInMenuV))
             RefreshPapers();
