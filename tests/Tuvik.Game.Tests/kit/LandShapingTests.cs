@@ -69,6 +69,24 @@ public class LandShapingTests
         Assert.True(plan.landShaped);
     }
 
+    /// <summary>Coming near a door to another area (the cove's plan is of the island's) has that area's lands shaped again.</summary>
+    [Fact]
+    public void A_door_to_another_area_asks_for_its_lands_when_she_first_comes_near()
+    {
+        var fixture = new Fixture().Map("home at 0,0", "far cove at 0,0")
+            .Tile("home").Object("home", "door", "{components: {Portal: {tileName: 'far cove#'}}}", 5, 0);
+        fixture.File("tile/far cove#/plan.yaml", "base: landscape/island tile\nedges: [grass]");
+        using var play = Play.With(fixture);
+        var plan = TilePlan.Of(Game.ins.GetTileSetting("far cove#")!)!;
+        Assert.True(Until(() => plan.landShaped));
+        TilePlan.LetGoOfLands(new HashSet<string>());
+        Thread.Sleep(200);
+        Assert.False(plan.landShaped);
+
+        play.player.control.Near(play.Find<Portal>("door"));
+        Assert.True(Until(() => plan.landShaped));
+    }
+
     static bool Until(Func<bool> holds, int seconds = 30)
     {
         var clock = Stopwatch.StartNew();

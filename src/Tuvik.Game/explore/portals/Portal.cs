@@ -50,7 +50,31 @@ public class Portal : Interactable
     /// <summary>Called once the screen is black.</summary>
     public Action? onMaskFadeInFinish { get; set; }
 
-    public override void Near(InteractInfo info) => FireIf(nearTrigger, info);
+    public override void Near(InteractInfo info)
+    {
+        AskForLandsAhead();
+        FireIf(nearTrigger, info);
+    }
+
+    bool lands_asked_;
+
+    /// <summary>
+    /// The first time she comes near, the lands of another area that it leads to are asked for, to be shaped aside while she
+    /// walks up to it: a play without a window shapes the other areas' lands last.
+    /// </summary>
+    void AskForLandsAhead()
+    {
+        if (lands_asked_ || !PlayMgr.exists)
+            return;
+        lands_asked_ = true;
+        var own = World.GetInTile(self);
+        if (Game.ins.GetTileSetting(MyHelper.ReplaceTileVersion(tileName, own)) is not { } destination
+            || destination.state.area == own?.setting.state.area)
+            return;
+        foreach (var tile in PlayMgr.world.GetArea(destination.state.area)?.mapTiles ?? [])
+            TilePlan.ShapeSoon(tile.setting);
+        TilePlan.ShapeSoon(destination);
+    }
 
     public override void Interact(InteractInfo info) => FireIf(!nearTrigger, info);
 
