@@ -14,8 +14,8 @@ namespace Tuvik.Desktop;
 /// in an arena that other threads' blocks had left full of them: the driver filled the holes, with pages new to the process,
 /// and the room went unused on top. While the room is freed the highest block of each stretch of the heap is kept (<see
 /// cref="fences_"/>), so that what lies below it is never the free top of the arena, which a free hands back to the system at
-/// once; so the threshold for that stays as it is for every other thread. Once the view has settled the fences go, and the
-/// heap hands back what it no longer uses.
+/// once; so the threshold for that stays as it is for every other thread. A few frames after the view came the fences go, and
+/// the heap hands back what it no longer uses.
 /// </remarks>
 sealed class RoomAhead
 {
@@ -31,8 +31,19 @@ sealed class RoomAhead
     /// <summary>A thread's arena grows in stretches of at most this size, each aligned to it.</summary>
     const int kStretchShift = 26;
 
-    /// <summary>Frames after the view came before the heap is put back: the dive lasts about fifteen more.</summary>
+    /// <summary>
+    /// Frames after the view came before it has settled, and the textures given up meanwhile go: the dive lasts about fifteen
+    /// more.
+    /// </summary>
     const int kSettleFrames = 30;
+
+    /// <summary>
+    /// Frames after the view came before the heap is put back. The first frames of the view take the room; after them what is
+    /// left of it, and what the driver frees of each frame, stayed held, while the frames that followed took new pages above it:
+    /// kept through the whole dive, the working set closing or opening the map rose 20 to 30 MB more, and stayed so high until
+    /// the heap was put back.
+    /// </summary>
+    const int kHeapSettleFrames = 8;
 
     /// <summary>How many times the frames told the room is kept for a view that does not come.</summary>
     const int kLongest = 4;
@@ -91,7 +102,7 @@ sealed class RoomAhead
             if (++waited_ >= longest_)
                 LetGo();
         }
-        else if (settling_ > 0 && --settling_ == 0)
+        else if (settling_ > 0 && --settling_ == kSettleFrames - kHeapSettleFrames)
             PutBack();
     }
 
@@ -102,6 +113,7 @@ sealed class RoomAhead
             return;
         LetGo();
         PutBack();
+        settling_ = 0;
     }
 
     void LetGo()
@@ -136,7 +148,6 @@ sealed class RoomAhead
         foreach (nint fence in fences_)
             SystemHeap.Free(fence);
         fences_.Clear();
-        settling_ = 0;
         SystemHeap.Keep(false);
     }
 }

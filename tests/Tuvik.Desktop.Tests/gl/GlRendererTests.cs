@@ -1830,6 +1830,38 @@ public sealed class GlRendererTests
     }
 
     [Fact]
+    public void The_room_made_ahead_of_a_large_view_goes_back_to_the_system_a_few_frames_after_the_view_came()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        using var easel = new Easel();
+        Drawing.display = easel.renderer;
+        App.Resize(1280, 720);
+        easel.Put(Square("#00f"));
+        var square = Square("#0f0");
+        for (int i = 0; i < 1200; i++)
+            easel.Put(square, x: 982 + i % 40 * 0.9f, y: -10 + i / 40 * 0.66f).self.localScale = new Vector3(0.05f);
+        var far = new SceneObject("far camera") { position = new(1000, 0, 0) }.Add<Camera>(camera =>
+            (camera.size, camera.layers, camera.enabled) = (10, Layers.Default, false));
+        easel.Draw();
+
+        SystemHeap.GiveBack();
+        easel.renderer.LargeViewComing(16);
+        for (int frame = 0; frame < 16; frame++)
+            easel.renderer.Show(Drawing.Build());
+        long made = ResidentAnonymous();
+        (far.enabled, easel.camera.enabled) = (true, false);
+        for (int frame = 0; frame < 12; frame++)
+            easel.renderer.Show(Drawing.Build());
+        easel.renderer.Finish();
+
+        // The view takes a few megabytes of the 34 made for it; kept until the view had settled, thirty frames after it came,
+        // the rest was still the process's here.
+        long given_back = made - ResidentAnonymous();
+        Assert.True(given_back > 16 << 20, $"{given_back >> 20} MB given back of the room made ahead");
+    }
+
+    [Fact]
     public void A_large_texture_given_up_while_a_large_view_comes_in_is_deleted_once_the_view_has_settled()
     {
         using var easel = new Easel();
@@ -1856,6 +1888,13 @@ public sealed class GlRendererTests
 
         // The view settles thirty frames after it came: deleted at once, the page held the game's thread in the dive.
         Assert.InRange(frames, 25, 40);
+    }
+
+    /// <summary>The process's resident memory that no file backs, in bytes.</summary>
+    static long ResidentAnonymous()
+    {
+        string line = File.ReadLines("/proc/self/status").First(line => line.StartsWith("RssAnon:", StringComparison.Ordinal));
+        return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) << 10;
     }
 
     /// <summary>The pages that this thread has had to be given, or to have mapped again, so far.</summary>

@@ -83,11 +83,11 @@ static partial class Bench
         seat.renderer.tracesCalls = arguments.Flag("--calls");
         seat.renderer.timesCalls = arguments.Flag("--handed");
         var (before, now_collected) = (Collections(), Collections());
-        // With the details, the C heap frame by frame from a few frames before each closing of the map to well past its dive
-        // (some fifteen frames): what the room made ahead of the landscape holds, and what the hand-over takes of it.
+        // With the details, the C heap frame by frame from a few frames before each opening and closing of the map to well past
+        // its zoom or dive (some fifteen frames): what the room made ahead of the view holds, and what the hand-over takes of it.
         bool heap_by_frame = arguments.Flag("--details");
         var heap_frames = new Queue<string>();
-        var closing_heap = (at: -1f, frames: 0);
+        var through_heap = (at: -1f, frames: 0, change: "");
         seat.stepped += () =>
         {
             (before, now_collected) = (now_collected, Collections());
@@ -95,7 +95,7 @@ static partial class Bench
             {
                 var (used, held) = MemoryAccount.systemHeap;
                 heap_frames.Enqueue($"{used >> 20}/{held >> 20} {seat.renderer.largeViewRoom >> 20} {Environment.WorkingSet >> 20}");
-                if (closing_heap.at < 0 && heap_frames.Count > 8)
+                if (through_heap.at < 0 && heap_frames.Count > 8)
                     heap_frames.Dequeue();
             }
             // Where the process's peak climbs, read in the frame that raised it, and what the working set holds there.
@@ -132,13 +132,13 @@ static partial class Bench
             }
             if (heap_by_frame)
             {
-                if (change == "closing the map")
-                    closing_heap = (Clock.realTime, 0);
-                if (closing_heap.at >= 0 && ++closing_heap.frames > 40)
+                if (change is "closing the map" or "opening the map" && through_heap.at < 0)
+                    through_heap = (Clock.realTime, 0, change);
+                if (through_heap.at >= 0 && ++through_heap.frames > 40)
                 {
-                    Note($"the C heap through closing the map at {closing_heap.at:0.0} s, frame by frame from 8 before it to 40 after (MB in use/freed " +
+                    Note($"the C heap through {through_heap.change} at {through_heap.at:0.0} s, frame by frame from 8 before it to 40 after (MB in use/freed " +
                         $"but held, the room made ahead, the working set): {string.Join("; ", heap_frames)}");
-                    (closing_heap, heap_frames) = ((-1, 0), new Queue<string>());
+                    (through_heap, heap_frames) = ((-1, 0, ""), new Queue<string>());
                 }
             }
             if (!of_change)
