@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Silk.NET.OpenGL;
 using Tuvik.Autoplay;
 using Tuvik.Desktop;
@@ -113,10 +114,13 @@ static partial class Bench
         Mark("shown");
         Console.WriteLine(kShown);
         (int collections, double paused) = (GC.CollectionCount(0), GC.GetTotalPauseDuration().TotalMilliseconds);
+        (long compiled, double compiling) =
+            (JitInfo.GetCompiledMethodCount(currentThread: true), JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds);
         var began = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         var now = (DateTime.UtcNow, Stopwatch.GetTimestamp());
         Console.Error.WriteLine("the game's start, in ms since the process began: " + string.Join(", ", marks.Select(mark =>
             $"{mark.what} {(now.UtcNow - began).TotalMilliseconds - Stopwatch.GetElapsedTime(mark.at, now.Item2).TotalMilliseconds:0}")) +
-            $"; the first frame in ms: {first}; collections before the logo {collections} ({paused:0} ms paused)");
+            $"; the first frame in ms: {first}; collections before the logo {collections} ({paused:0} ms paused); " +
+            $"methods compiled on the game's thread {compiled} ({compiling:0} ms)");
     }
 }
