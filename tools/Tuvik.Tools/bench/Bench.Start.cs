@@ -76,7 +76,7 @@ static partial class Bench
         }
 
         Mark("the program's own code begins");
-        WindowedRun.HoldCollections();
+        WindowedRun.BeforeStart();
         var reading = Task.Run(() =>
         {
             var store = Desktop.Program.Content();
