@@ -46,7 +46,7 @@ public static class Program
 
     static void Play(Options options, Func<AssetStore> content)
     {
-        WindowedRun.BeforeStart();
+        WindowedRun.HoldCollections();
         Task<AssetStore> reading = Task.Run(content);
         using var window = new GameWindow();
         if (Typeface.missingFontAdvice is { } advice)

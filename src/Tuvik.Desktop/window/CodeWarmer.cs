@@ -25,45 +25,21 @@ public static class CodeWarmer
     static readonly Dictionary<short, OpCode> kOpCodes = typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static)
         .Select(field => (OpCode)field.GetValue(null)!).ToDictionary(code => code.Value);
 
-    static int started_, began_;
-
-    /// <summary>
-    /// Begins as the process starts, on a worker of its own: the generic code over value types that the desktop's and the
-    /// engine's code names, which the renderer, the texture store, the devices and the logo run from the window's opening on
-    /// (their lists of vertices, batches and letters, their tables keyed by a surface or a depth, the page maker's queue).
-    /// </summary>
-    public static void BeginForFirstFrames()
-    {
-        if (Interlocked.Exchange(ref began_, 1) == 0)
-            Begin([typeof(CodeWarmer).Assembly, typeof(Runtime).Assembly], WarmCalled, ThreadPriority.Normal, "first frames' code");
-    }
+    static int started_;
 
     /// <summary>Begins, once for the process.</summary>
     public static void Start()
     {
-        if (Interlocked.Exchange(ref started_, 1) == 0)
+        if (Interlocked.Exchange(ref started_, 1) != 0)
+            return;
+        Assembly[] ours = [typeof(Runtime).Assembly, typeof(Tuvik.Game).Assembly, typeof(CodeWarmer).Assembly];
+        var worker = new Thread(() => Array.ForEach(ours, Warm))
         {
-            Begin([typeof(Runtime).Assembly, typeof(Tuvik.Game).Assembly, typeof(CodeWarmer).Assembly], Warm, ThreadPriority.Lowest,
-                "code warmer");
-        }
-    }
-
-    static void Begin(Assembly[] assemblies, Action<Assembly> warm, ThreadPriority priority, string name)
-    {
-        var worker = new Thread(() => Array.ForEach(assemblies, warm)) { IsBackground = true, Priority = priority, Name = name };
+            IsBackground = true,
+            Priority = ThreadPriority.Lowest,
+            Name = "code warmer",
+        };
         worker.Start();
-    }
-
-    /// <summary>
-    /// Compiles only the generic methods over value types that the assembly's code names itself, here and now: not what they
-    /// call in turn, nor the comparers and the records. Those are many times more, and the whole took a core for a second.
-    /// </summary>
-    public static void WarmCalled(Assembly assembly)
-    {
-        var (types, methods, _) = Called(assembly);
-        var reach = new Reach();
-        foreach (var method in types.Values.SelectMany(called => called).Concat(methods))
-            reach.Add(method);
     }
 
     /// <summary>Compiles what the assembly's code calls over value types, and readies its records, here and now.</summary>

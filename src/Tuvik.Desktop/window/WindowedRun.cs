@@ -45,16 +45,6 @@ public sealed unsafe class WindowedRun : IDisposable
     bool started_, first_shown_;
 
     /// <summary>
-    /// What a process that is to open the game's window does first: collections held until the first screen, and the code
-    /// that the first frames run compiled on a worker meanwhile.
-    /// </summary>
-    public static void BeforeStart()
-    {
-        HoldCollections();
-        CodeWarmer.BeginForFirstFrames();
-    }
-
-    /// <summary>
     /// Holds the managed heap's collections off from now until a run's first screen is shown whole, or until the process has
     /// allocated <see cref="kHeldBytes"/>, whichever comes first. Meanwhile the workers that read the content ahead allocate
     /// fast, and at the young generation's few megabytes a collection came every few tens of milliseconds, each one stopping

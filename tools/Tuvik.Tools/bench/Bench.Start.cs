@@ -88,7 +88,7 @@ static partial class Bench
         }
 
         Mark("the program's own code begins");
-        WindowedRun.BeforeStart();
+        WindowedRun.HoldCollections();
         var reading = Task.Run(() =>
         {
             var store = Desktop.Program.Content();
