@@ -15,6 +15,17 @@ public class BenchTests
         Assert.InRange(double.Parse(words[1], CultureInfo.InvariantCulture), 0.2, 50);
     }
 
+    /// <summary>A chapter's start goes on from the logo into the new play that its run setting begins, to the play's first whole frame.</summary>
+    [Fact]
+    public async Task A_start_from_a_run_setting_is_timed_into_its_new_play()
+    {
+        var (status, output) = await RunBench(["--part", "first-frame", "--window", "game", "--run-setting", "desert"]);
+
+        Assert.True(status == 0, output);
+        Assert.Matches(@"the logo whole after \d+ frames \d+, new play asked for \d+, the play begun after \d+ frames \d+, " +
+            @"the play whole after \d+ frames \d+, shown", output);
+    }
+
     /// <summary>A figure that it does not measure, a route that is not one of its plays, and the busiest views of the whole game.</summary>
     [Theory]
     [InlineData(new[] { "--only", "fps" }, "there is no figure \"fps\", only: headless_speed,")]

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Silk.NET.OpenGL;
 using Tuvik.Autoplay;
 using Tuvik.Desktop;
@@ -16,7 +17,7 @@ static partial class Bench
     /// From the start of a process to the first frame that shows the logo whole, as the game's program starts, over the same
     /// for a process that only opens a window and shows one cleared frame.
     /// </summary>
-    static void Start()
+    static void Start(string? run_setting)
     {
         StartTime("game");
         StartTime("bare");
@@ -29,16 +30,24 @@ static partial class Bench
         Note($"start: the game {Median(game):0} ms to its logo, a bare window {Median(bare):0} ms");
         Note(last_start_);
         Report("start_ratio", Median(game) / Median(bare));
+        if (run_setting is null)
+            return;
+        List<double> chapter = [];
+        for (int i = 0; i < kStarts; i++)
+            chapter.Add(StartTime("game", run_setting));
+        Note($"start of \"{run_setting}\": the game {Median(chapter):0} ms to its first play frame ({string.Join(", ", chapter.Select(ms => ms.ToString("0")))})");
+        Note(last_start_);
     }
 
     /// <summary>What the last start of the game said of its parts.</summary>
     static string last_start_ = "";
 
     /// <summary>Milliseconds from starting a process until it says that its first frame is shown.</summary>
-    static double StartTime(string kind)
+    static double StartTime(string kind, string? run_setting = null)
     {
         var clock = Stopwatch.StartNew();
-        using var process = Process.Start(Self(["bench", "--part", kFirstFrame, "--window", kind]))!;
+        string[] setting = run_setting is null ? [] : ["--run-setting", run_setting];
+        using var process = Process.Start(Self(["bench", "--part", kFirstFrame, "--window", kind, .. setting]))!;
         var errors = process.StandardError.ReadToEndAsync();
         while (process.StandardOutput.ReadLine() is { } line && line != kShown) { }
         double ms = clock.Elapsed.TotalMilliseconds;
@@ -50,7 +59,11 @@ static partial class Bench
         return ms;
     }
 
-    /// <summary>What the game's program does before its first frame, or only a window; then says so, and ends.</summary>
+    /// <summary>
+    /// What the game's program does before its first frame, or only a window; then says so, and ends. With a run setting, a
+    /// new play is begun as the logo is shown, as the menu's new game begins it, and the frame said is the play's first to
+    /// draw every picture.
+    /// </summary>
     static void FirstFrame(Arguments arguments)
     {
         if (arguments.Text("--window") == "bare")
@@ -87,7 +100,16 @@ static partial class Bench
         using var data = new ScratchFolder();
         var store = reading.GetAwaiter().GetResult();
         Mark("content awaited");
-        using var run = new WindowedRun(game_window, new RunOptions(store) { dataPath = data.path, logsInfo = false, notesOrigins = false });
+        string? run_setting = arguments.Text("--run-setting");
+        using var run = new WindowedRun(game_window, new RunOptions(store)
+        {
+            dataPath = data.path,
+            logsInfo = false,
+            notesOrigins = false,
+            aliases = run_setting is null
+                ? []
+                : new Dictionary<string, string> { [Tuvik.Game.kRunSetting] = Desktop.Program.RunSettingNamed(run_setting, store) },
+        });
         Mark("run made");
         run.StartSound();
         Mark("sound started");
@@ -96,6 +118,7 @@ static partial class Bench
         // A frame does not wait for its pictures, so the first that counts is the first that shows them all.
         int frames = 0;
         string first = "";
+        bool play_begun = false;
         FrameClock.on = true;
         do
         {
@@ -108,15 +131,36 @@ static partial class Bench
         }
         while (run.renderer.drawCalls == 0 || !run.renderer.complete);
         Mark($"the logo whole after {frames} frames");
+        if (run_setting is not null)
+        {
+            Tuvik.Game.ins.StartNew();
+            Mark("new play asked for");
+            int before = frames;
+            do
+            {
+                run.Step();
+                frames++;
+                if (Tuvik.Game.ins.status == Tuvik.Game.Status.None && !play_begun)
+                {
+                    play_begun = true;
+                    Mark($"the play begun after {frames - before} frames");
+                }
+            }
+            while (Tuvik.Game.ins.status != Tuvik.Game.Status.None || run.renderer.drawCalls == 0 || !run.renderer.complete);
+            Mark($"the play whole after {frames - before} frames");
+        }
         run.renderer.Finish();
         game_window.Present();
         Mark("shown");
         Console.WriteLine(kShown);
         (int collections, double paused) = (GC.CollectionCount(0), GC.GetTotalPauseDuration().TotalMilliseconds);
+        (long compiled, double compiling) =
+            (JitInfo.GetCompiledMethodCount(currentThread: true), JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds);
         var began = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         var now = (DateTime.UtcNow, Stopwatch.GetTimestamp());
         Console.Error.WriteLine("the game's start, in ms since the process began: " + string.Join(", ", marks.Select(mark =>
             $"{mark.what} {(now.UtcNow - began).TotalMilliseconds - Stopwatch.GetElapsedTime(mark.at, now.Item2).TotalMilliseconds:0}")) +
-            $"; the first frame in ms: {first}; collections before the logo {collections} ({paused:0} ms paused)");
+            $"; the first frame in ms: {first}; collections before the logo {collections} ({paused:0} ms paused); " +
+            $"methods compiled on the game's thread {compiled} ({compiling:0} ms)");
     }
 }

@@ -18,6 +18,8 @@ static partial class Bench
                             the whole game in one play, for headless_speed, hitch_ratio and peak_mb over all of it
             --load FILE     with --route: the windowed figures only over a leg of it, from this save made at the
                             milestone --from NAME, to the milestone --until NAME (default: the route's end)
+            --run-setting NAME  with start_ratio: also time the game's start with this run setting (as ./run takes it)
+                            to the new play's first frame that draws every picture, the play begun at the logo
             --calls         with --details: wait for each draw call of the windowed playthrough and list the calls of
                             each frame of a change that took over 20 ms, for finding why (the waiting makes every frame
                             slower, so its figures are not the game's)
@@ -47,7 +49,7 @@ static partial class Bench
         ["windowed"] = Windowed,
         ["views"] = Views,
         ["growth"] = Growth,
-        ["start"] = _ => Start(),
+        ["start"] = arguments => Start(arguments.Text("--run-setting")),
         ["leak"] = _ => Leak(),
         [kFirstFrame] = FirstFrame,
     };
@@ -79,6 +81,7 @@ static partial class Bench
             : [];
         if (leg.Length > 0 && (chapter is null || !File.Exists(leg[1])))
             throw new UsageException("--load needs a file that exists, and goes with --route");
+        string[] run_setting = arguments.Text("--run-setting") is { } setting ? ["--run-setting", setting] : [];
         arguments.Rest();
 
         Dictionary<string, string> values = [];
@@ -92,7 +95,8 @@ static partial class Bench
             {
                 var (output, errors, code) = RunSelf(
                     ["bench", "--part", part, .. route, .. part == "windowed" ? leg : [], .. calls && part == "windowed" ? new[] { "--calls" } : [], .. handed && part == "windowed" ? new[] { "--handed" } : [], .. shots is null ? [] : new[] { "--shots", shots },
-                        .. details && part == "windowed" ? new[] { "--details" } : []],
+                        .. details && part == "windowed" ? new[] { "--details" } : [],
+                        .. part == "start" ? run_setting : []],
                     details);
                 if (code != 0)
                     Console.Error.WriteLine($"{errors}the part \"{part}\" {string.Join(' ', route)} failed with exit code {code}");
