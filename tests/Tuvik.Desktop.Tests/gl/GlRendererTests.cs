@@ -1795,22 +1795,32 @@ public sealed class GlRendererTests
         Assert.InRange(easel.See(0, 0, "#7ff").renderer.textureCount, 1, 3);
     }
 
+    /// <summary>
+    /// A blue square before the easel's camera, and far off, through a camera of its own still switched off, so many small
+    /// green squares laid in rows of so many over its whole view: a large view about to be shown, as the map's closing shows one.
+    /// </summary>
+    static Camera FarView(Easel easel, int squares, int row, float step_x, float step_y, float scale)
+    {
+        Drawing.display = easel.renderer;
+        App.Resize(1280, 720);
+        easel.Put(Square("#00f"));
+        var square = Square("#0f0");
+        for (int i = 0; i < squares; i++)
+            easel.Put(square, x: 982 + i % row * step_x, y: -10 + i / row * step_y).self.localScale = new Vector3(scale);
+        var far = new SceneObject("far camera") { position = new(1000, 0, 0) }.Add<Camera>(camera =>
+            (camera.size, camera.layers, camera.enabled) = (10, Layers.Default, false));
+        easel.Draw();
+        return far;
+    }
+
     [Fact]
     public void A_large_view_told_of_ahead_is_handed_over_in_pages_the_process_already_has()
     {
         if (!OperatingSystem.IsLinux())
             return;
         using var easel = new Easel();
-        Drawing.display = easel.renderer;
-        App.Resize(1280, 720);
-        easel.Put(Square("#00f"));
-        // Far off, through a camera of its own: seven thousand small squares over the whole view.
-        var square = Square("#0f0");
-        for (int i = 0; i < 7200; i++)
-            easel.Put(square, x: 982 + i % 120 * 0.3f, y: -10 + i / 120 * 0.33f).self.localScale = new Vector3(0.02f);
-        var far = new SceneObject("far camera") { position = new(1000, 0, 0) }.Add<Camera>(camera =>
-            (camera.size, camera.layers, camera.enabled) = (10, Layers.Default, false));
-        easel.Draw();
+        // Seven thousand small squares over the whole view.
+        var far = FarView(easel, 7200, 120, 0.3f, 0.33f, 0.02f);
 
         SystemHeap.GiveBack();
         easel.renderer.LargeViewComing(16);
@@ -1835,15 +1845,7 @@ public sealed class GlRendererTests
         if (!OperatingSystem.IsLinux())
             return;
         using var easel = new Easel();
-        Drawing.display = easel.renderer;
-        App.Resize(1280, 720);
-        easel.Put(Square("#00f"));
-        var square = Square("#0f0");
-        for (int i = 0; i < 1200; i++)
-            easel.Put(square, x: 982 + i % 40 * 0.9f, y: -10 + i / 40 * 0.66f).self.localScale = new Vector3(0.05f);
-        var far = new SceneObject("far camera") { position = new(1000, 0, 0) }.Add<Camera>(camera =>
-            (camera.size, camera.layers, camera.enabled) = (10, Layers.Default, false));
-        easel.Draw();
+        var far = FarView(easel, 1200, 40, 0.9f, 0.66f, 0.05f);
 
         SystemHeap.GiveBack();
         easel.renderer.LargeViewComing(16);
