@@ -1813,6 +1813,14 @@ public sealed class GlRendererTests
         return far;
     }
 
+    /// <summary>Tells the renderer that a large view comes in so many frames, and shows those frames of the view there is now.</summary>
+    static void TellOfLargeView(Easel easel, int frames)
+    {
+        easel.renderer.LargeViewComing(frames);
+        for (int frame = 0; frame < frames; frame++)
+            easel.renderer.Show(Drawing.Build());
+    }
+
     [Fact]
     public void A_large_view_told_of_ahead_is_handed_over_in_pages_the_process_already_has()
     {
@@ -1823,9 +1831,7 @@ public sealed class GlRendererTests
         var far = FarView(easel, 7200, 120, 0.3f, 0.33f, 0.02f);
 
         SystemHeap.GiveBack();
-        easel.renderer.LargeViewComing(16);
-        for (int frame = 0; frame < 16; frame++)
-            easel.renderer.Show(Drawing.Build());
+        TellOfLargeView(easel, 16);
         (far.enabled, easel.camera.enabled) = (true, false);
         var list = Drawing.Build();
         long before = ThreadFaults();
@@ -1848,9 +1854,7 @@ public sealed class GlRendererTests
         var far = FarView(easel, 1200, 40, 0.9f, 0.66f, 0.05f);
 
         SystemHeap.GiveBack();
-        easel.renderer.LargeViewComing(16);
-        for (int frame = 0; frame < 16; frame++)
-            easel.renderer.Show(Drawing.Build());
+        TellOfLargeView(easel, 16);
         long made = ResidentAnonymous();
         (far.enabled, easel.camera.enabled) = (true, false);
         for (int frame = 0; frame < 12; frame++)
@@ -1874,9 +1878,7 @@ public sealed class GlRendererTests
         easel.Draw();
         var page = new GlTexture(easel.renderer.gl, 1024, 1024, 4, repeats: false);
 
-        easel.renderer.LargeViewComing(4);
-        for (int frame = 0; frame < 4; frame++)
-            easel.renderer.Show(Drawing.Build());
+        TellOfLargeView(easel, 4);
         (far.enabled, easel.camera.enabled) = (true, false);
         easel.renderer.Show(Drawing.Build());
         easel.renderer.Show(Drawing.Build());
