@@ -12,7 +12,7 @@ sealed unsafe class Gamepads : IDisposable
     readonly bool started_ = SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD);
 
     /// <param name="moves">Whether the pads' buttons and sticks are passed on, or only their coming and going.</param>
-    public void Handle(in SDL_Event happening, bool moves = true)
+    public void Handle(in SDL_Event happening, Action<DeviceEvent> post, bool moves = true)
     {
         bool moved = happening.Type is SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN or SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_UP
             or SDL_EventType.SDL_EVENT_GAMEPAD_AXIS_MOTION;
@@ -21,20 +21,20 @@ sealed unsafe class Gamepads : IDisposable
         switch (happening.Type)
         {
             case SDL_EventType.SDL_EVENT_GAMEPAD_ADDED:
-                Open(happening.gdevice.which);
+                Open(happening.gdevice.which, post);
                 break;
             case SDL_EventType.SDL_EVENT_GAMEPAD_REMOVED:
                 SDL_CloseGamepad(SDL_GetGamepadFromID(happening.gdevice.which));
-                Devices.Post(DeviceEvent.PadDisconnected((int)happening.gdevice.which));
+                post(DeviceEvent.PadDisconnected((int)happening.gdevice.which));
                 break;
             case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN or SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_UP:
                 if (ElementOf(happening.gbutton.Button) is { } button)
-                    Devices.Post(DeviceEvent.PadMove((int)happening.gbutton.which, button, happening.gbutton.down ? 1 : 0));
+                    post(DeviceEvent.PadMove((int)happening.gbutton.which, button, happening.gbutton.down ? 1 : 0));
                 break;
             case SDL_EventType.SDL_EVENT_GAMEPAD_AXIS_MOTION:
                 (PadElement axis, int sign) = ElementOf(happening.gaxis.Axis);
                 float value = Math.Max(-1, happening.gaxis.value / (float)short.MaxValue);
-                Devices.Post(DeviceEvent.PadMove((int)happening.gaxis.which, axis, sign * value));
+                post(DeviceEvent.PadMove((int)happening.gaxis.which, axis, sign * value));
                 break;
         }
     }
@@ -45,13 +45,13 @@ sealed unsafe class Gamepads : IDisposable
             SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD);
     }
 
-    static void Open(SDL_JoystickID id)
+    static void Open(SDL_JoystickID id, Action<DeviceEvent> post)
     {
         SDL_Gamepad* pad = SDL_OpenGamepad(id);
         if (pad is null)
             return;
         var model = new PadModel(SDL_GetGamepadName(pad) ?? "Pad", FamilyOf(SDL_GetGamepadType(pad)));
-        Devices.Post(DeviceEvent.PadConnected((int)id, model));
+        post(DeviceEvent.PadConnected((int)id, model));
     }
 
     static PadFamily FamilyOf(SDL_GamepadType type) => type switch

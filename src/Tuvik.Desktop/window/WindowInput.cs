@@ -11,10 +11,10 @@ sealed class WindowInput(GameWindow window)
 
     int last_finger_ = DeviceEvent.kMouseFinger;
 
-    public void Handle(in SDL_Event happening)
+    public void Handle(in SDL_Event happening, Action<DeviceEvent> post)
     {
         if (Translate(happening) is { } translated)
-            Devices.Post(translated);
+            post(translated);
     }
 
     DeviceEvent? Translate(in SDL_Event happening) => happening.Type switch

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime;
 using SDL;
 using static SDL.SDL_EventType;
@@ -99,21 +98,20 @@ public sealed unsafe class WindowedRun : IDisposable
     public void Play()
     {
         var pacer = new FramePacer();
-        long last = Stopwatch.GetTimestamp();
+        ulong last = SDL_GetTicksNS();
         for (HandleEvents(); !App.quitRequested; HandleEvents())
         {
             if (App.paused)
             {
                 SDL_WaitEvent(null);
-                last = Stopwatch.GetTimestamp();
+                last = SDL_GetTicksNS();
                 continue;
             }
 
-            long now = Stopwatch.GetTimestamp();
-            int steps = pacer.StepsAfter(Stopwatch.GetElapsedTime(last, now).TotalSeconds);
+            ulong now = SDL_GetTicksNS();
+            int steps = pacer.StepsAfter((now - last) / 1e9);
+            StepThrough(steps, last, now);
             last = now;
-            for (int left = steps; left > 0 && !App.quitRequested; left--)
-                Step(shown: left == 1);
             if (steps > 0)
                 window_.Present();
             else
@@ -121,8 +119,21 @@ public sealed unsafe class WindowedRun : IDisposable
         }
     }
 
+    /// <summary>
+    /// Takes the steps owed for the time between two reads of the window's events, the last one shown, each with the events
+    /// of its own share of that time (in the system's nanoseconds). Given all to the first step, a key pressed late in a slow
+    /// frame was held from that frame's start, and one let go early in the next was held to its end: a short press on a
+    /// loaded machine lasted up to ten steps longer than the hand that made it, long enough for a cursor's step to repeat.
+    /// </summary>
+    public void StepThrough(int steps, ulong from, ulong to)
+    {
+        for (int step = 1; step <= steps && !App.quitRequested; step++)
+            Step(shown: step == steps, until: from + (to - from) * (ulong)step / (ulong)steps);
+    }
+
     /// <summary>One frame of the game. A shown one is drawn, and appears with <see cref="GameWindow.Present"/>.</summary>
-    public void Step(bool shown = true)
+    /// <param name="until">The latest time of the events that this frame gets; the rest wait for a later one.</param>
+    public void Step(bool shown = true, ulong until = ulong.MaxValue)
     {
         // Not while the game starts, whose own code the warmer would keep waiting; well before the first change of view.
         if (++steps_ == kWarmAfterSteps)
@@ -136,11 +147,21 @@ public sealed unsafe class WindowedRun : IDisposable
             LetCollectionsRun();
             renderer.Share(window_.ShareTextures());
         }
+        while (held_.TryPeek(out var next) && next.at <= until)
+            Devices.Post(held_.Dequeue().happening);
         Drawing.display = shown ? renderer : null;
         runtime.Step();
         first_shown_ |= shown && renderer.complete;
         window_.takesText = Devices.wantsText;
     }
+
+    /// <summary>What the devices did, with when, waiting for the frame whose time it falls in.</summary>
+    readonly Queue<(ulong at, DeviceEvent happening)> held_ = new();
+
+    /// <summary>The time of the event being handled, which is also that of all it makes for the devices.</summary>
+    ulong stamp_;
+
+    void Hold(DeviceEvent happening) => held_.Enqueue((stamp_, happening));
 
     /// <summary>Passes on all that has happened to the window and the devices since the last call.</summary>
     /// <param name="devices">
@@ -153,10 +174,11 @@ public sealed unsafe class WindowedRun : IDisposable
         SDL_Event happening;
         while (SDL_PollEvent(&happening))
         {
+            stamp_ = happening.common.timestamp;
             HandleWindowEvent(happening.Type, devices);
             if (devices)
-                input_.Handle(happening);
-            pads_.Handle(happening, devices);
+                input_.Handle(happening, Hold);
+            pads_.Handle(happening, Hold, devices);
         }
     }
 
@@ -181,7 +203,7 @@ public sealed unsafe class WindowedRun : IDisposable
                 break;
             case SDL_EVENT_WINDOW_FOCUS_LOST:
                 if (devices)
-                    Devices.Post(DeviceEvent.ReleaseAll());
+                    Hold(DeviceEvent.ReleaseAll());
                 App.SetFocus(false);
                 break;
             case SDL_EVENT_WINDOW_MINIMIZED or SDL_EVENT_WINDOW_RESTORED or SDL_EVENT_WINDOW_MAXIMIZED or SDL_EVENT_WINDOW_SHOWN:
@@ -189,7 +211,7 @@ public sealed unsafe class WindowedRun : IDisposable
                 break;
             case SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
                 if (devices)
-                    Devices.Post(DeviceEvent.ReleaseAll());
+                    Hold(DeviceEvent.ReleaseAll());
                 FitPicture();
                 break;
         }

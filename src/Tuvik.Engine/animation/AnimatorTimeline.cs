@@ -6,6 +6,7 @@ namespace Tuvik.Engine;
 sealed partial class AnimatorTimeline
 {
     readonly List<(Curve curve, Action<float> write)> channels_ = [];
+    readonly List<(Curve curve, Action<bool> mark)> fades_ = [];
     readonly List<(float ratio, string method, string? argument)> calls_ = [];
     readonly SceneObject root_;
 
@@ -27,6 +28,8 @@ sealed partial class AnimatorTimeline
     {
         foreach (var (curve, write) in channels_)
             write(curve.At(ratio));
+        foreach (var (curve, mark) in fades_)
+            mark(curve.RisesAfter(state.loop ? -1 : ratio));
     }
 
     /// <summary>Makes the calls that lie after <paramref name="from"/> and up to <paramref name="to"/>.</summary>
@@ -56,7 +59,7 @@ sealed partial class AnimatorTimeline
         {
             "sprite" => SpriteChannel(target, words),
             "active" => (Curve.ReadSteps(words, state.length, Curve.Number), value => target.active = value != 0),
-            "alpha" => (Curve.Read(words, state.length, 1), AlphaWriter(target)),
+            "alpha" => AlphaChannel(target, words),
             "sx" or "sy" or "scale" => (Curve.Read(words, state.length, 1), ScaleWriter(target, property.Value)),
             "rot" => (Curve.Read(words, state.length, 0), TurnWriter(target)),
             var axis => (Curve.Read(words, state.length, 0), PositionWriter(target, axis[0] - 'x')),
@@ -74,6 +77,20 @@ sealed partial class AnimatorTimeline
         return (curve, target.Get<SpriteRenderer>() is { } renderer ? frame => renderer.sprite = frames[(int)frame]
             : target.Get<Image>() is { } image ? frame => image.sprite = frames[(int)frame]
             : throw new FormatException($"\"{target.name}\" shows no sprite"));
+    }
+
+    /// <summary>
+    /// A widget's alpha, and whether the keys still to come raise it: one that they fade in from unseen has its pictures got
+    /// ready while it is unseen, as those of a part that is switched on next are, so that it is sharp from its first frame.
+    /// </summary>
+    (Curve, Action<float>) AlphaChannel(SceneObject target, string[] words)
+    {
+        var curve = Curve.Read(words, state.length, 1);
+        if (target.Get<CanvasGroup>() is { } group)
+            fades_.Add((curve, fades => group.fadesIn = fades));
+        else if (target.Get<Graphic>() is { } graphic)
+            fades_.Add((curve, fades => graphic.fadesIn = fades));
+        return (curve, AlphaWriter(target));
     }
 
     static Action<float> AlphaWriter(SceneObject target) =>

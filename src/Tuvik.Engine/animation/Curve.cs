@@ -8,6 +8,9 @@ public abstract class Curve
     /// <summary>The value at <paramref name="ratio"/>, which runs from 0 to 1.</summary>
     public abstract float At(float ratio);
 
+    /// <summary>Whether the value rises above 0 anywhere after <paramref name="ratio"/>.</summary>
+    internal abstract bool RisesAfter(float ratio);
+
     /// <summary>
     /// Reads keys whose times are seconds within <paramref name="length"/>; a wave swings about <paramref name="rest"/>.
     /// </summary>
@@ -46,5 +49,7 @@ public abstract class Curve
     sealed class Wave(float amplitude, float cycles, float phase, float centre) : Curve
     {
         public override float At(float ratio) => centre + amplitude * MathF.Sin((ratio * cycles + phase) * MathF.Tau);
+
+        internal override bool RisesAfter(float ratio) => centre + MathF.Abs(amplitude) > 0;
     }
 }

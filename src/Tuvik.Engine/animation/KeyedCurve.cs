@@ -20,6 +20,8 @@ sealed class KeyedCurve : Curve
         FindSlopes();
     }
 
+    internal override bool RisesAfter(float ratio) => Array.Exists(keys_, key => key.ratio > ratio && key.value > 0);
+
     public override float At(float ratio)
     {
         int next = 0;

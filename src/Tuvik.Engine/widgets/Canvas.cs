@@ -25,7 +25,7 @@ public sealed partial class Canvas : Widget
     /// A widget to paint, or with <c>readied</c>, one unseen whose pictures are only got ready; with <c>ahead</c>, one
     /// switched off whose pictures are got ready for when it is switched on.
     /// </summary>
-    readonly record struct Shown(Widget widget, Matrix4x4 toCanvas, Color tint, bool readied = false, bool ahead = false);
+    readonly record struct Shown(Widget widget, Matrix4x4 toCanvas, Color tint, bool readied = false, bool ahead = false, bool fades = false);
 
     readonly List<Shown> shown_ = [];
     Easel? easel_;
@@ -74,12 +74,12 @@ public sealed partial class Canvas : Widget
     Span<Shown> Gather(bool swollen, bool with_ahead = false)
     {
         shown_.Clear();
-        Gather(self, null, Matrix4x4.Identity, Color.kWhite, swollen, readied: false);
+        Gather(self, null, Matrix4x4.Identity, Color.kWhite, swollen, readied: false, fades: false);
         IReadOnlyList<SceneObject> parts = with_ahead ? Drawing.aheadParts : [];
         for (int i = 0; i < parts.Count; i++)
         {
             if (ToCanvasOf(parts[i]) is { } to_canvas)
-                Gather(parts[i], parts[i].parent!.GetAbove<Widget>(), to_canvas, Color.kWhite, swollen, readied: true, ahead: true);
+                Gather(parts[i], parts[i].parent!.GetAbove<Widget>(), to_canvas, Color.kWhite, swollen, readied: true, fades: false, ahead: true);
         }
         return CollectionsMarshal.AsSpan(shown_);
     }
@@ -103,7 +103,7 @@ public sealed partial class Canvas : Widget
     }
 
     void Gather(
-        SceneObject obj, Widget? frame, Matrix4x4 to_canvas, Color tint, bool swollen, bool readied, bool ahead = false)
+        SceneObject obj, Widget? frame, Matrix4x4 to_canvas, Color tint, bool swollen, bool readied, bool fades, bool ahead = false)
     {
         Widget? widget = obj.Get<Widget>();
         if (frame.Exists() && widget is Canvas)
@@ -115,6 +115,7 @@ public sealed partial class Canvas : Widget
         {
             tint = tint with { a = tint.a * Math.Clamp(group.alpha, 0, 1) * Math.Clamp(group.fade, 0, 1) };
             readied |= group.readyUnseen;
+            fades |= group.fadesIn;
         }
         if (swollen && widget.Exists() && obj.Get<Pressable>() is { } pressable)
         {
@@ -122,11 +123,11 @@ public sealed partial class Canvas : Widget
             tint *= pressable.shade;
         }
         if (widget is { enabled: true })
-            shown_.Add(new(widget, to_canvas, tint, readied, ahead));
+            shown_.Add(new(widget, to_canvas, tint, readied, ahead, fades));
         for (int i = 0; i < obj.children.Length; i++)
         {
             if (obj.children[i].active)
-                Gather(obj.children[i], widget ?? frame, to_canvas, tint, swollen, readied, ahead);
+                Gather(obj.children[i], widget ?? frame, to_canvas, tint, swollen, readied, fades, ahead);
         }
     }
 
@@ -143,12 +144,14 @@ public sealed partial class Canvas : Widget
             if (entry.widget is not Graphic graphic)
                 continue;
             bool unseen = entry.tint.a * graphic.alpha <= 0 || entry.ahead;
-            if (unseen && !entry.readied && !painter.foreseeing)
+            // What an animation fades in from unseen is as certain to show as a part switched on next by a cut.
+            bool fades = unseen && (entry.fades || graphic.fadesIn);
+            if (unseen && !entry.readied && !fades && !painter.foreseeing)
                 continue;
             painter.transform = entry.toCanvas * to_outside;
             painter.material = graphic.material;
             painter.rehearsing = unseen || painter.foreseeing;
-            painter.next = entry.ahead;
+            painter.next = entry.ahead || fades;
             graphic.Paint(painter, graphic.settledRect, entry.tint * graphic.paintColor);
             (painter.rehearsing, painter.next) = (painter.foreseeing, false);
         }

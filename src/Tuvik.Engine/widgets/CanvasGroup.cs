@@ -16,5 +16,11 @@ public sealed class CanvasGroup : Component
     /// </summary>
     public bool readyUnseen;
 
+    /// <summary>
+    /// An animation is to raise its alpha: while unseen, what it shows is got ready as what is shown next, whatever
+    /// <see cref="readyUnseen"/> says.
+    /// </summary>
+    public bool fadesIn { get; internal set; }
+
     public Tween FadeTo(float to, float seconds) => Tween.To(() => alpha, value => alpha = value, to, seconds).BoundTo(this);
 }

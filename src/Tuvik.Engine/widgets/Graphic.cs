@@ -20,6 +20,9 @@ public abstract class Graphic : Widget
         set => color = color with { a = value };
     }
 
+    /// <summary>An animation is to raise its alpha: while unseen, what it shows is got ready as what is shown next.</summary>
+    public bool fadesIn { get; internal set; }
+
     internal Color paintColor => inks is [var dark, var light] ? Color.Blend(dark, light, color.r).WithAlpha(alpha) : color;
 
     public Tween FadeTo(float to, float seconds) => Tween.To(() => alpha, value => alpha = value, to, seconds).BoundTo(this);

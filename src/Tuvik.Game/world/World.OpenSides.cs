@@ -1,11 +1,13 @@
 namespace Tuvik;
 
 // Sides that fall away into open sea or open air. No tile shows what they ask for beside them, so nothing may lie against
-// them; the map says so in words when a put-down is refused for one, since the red mark alone does not tell why.
+// them; the map says so in words when a put-down is refused for one, since the red mark alone does not tell why. So it does
+// for sheet ice, which meets only sheet ice: on a land of snow the red mark on it reads as "not here" and no more.
 public partial class World
 {
     [TextKey] public const string kShoreRefusal = "MISC/MAP_REFUSED_SHORE";
     [TextKey] public const string kCliffRefusal = "MISC/MAP_REFUSED_CLIFF";
+    [TextKey] public const string kIceRefusal = "MISC/MAP_REFUSED_ICE";
 
     /// <summary>What a side that faces nothing asks of its neighbour, and what the map says when a tile is laid against it.</summary>
     static readonly Dictionary<string, string> kOpenSideRefusals = new()
@@ -14,12 +16,20 @@ public partial class World
         ["open air"] = kCliffRefusal,
     };
 
+    /// <summary>Edges that meet only their own kind, and what the map says when one meets another.</summary>
+    static readonly Dictionary<string, string> kOwnKindRefusals = new()
+    {
+        ["ice-slide"] = kIceRefusal,
+    };
+
     /// <summary>
     /// Why the held tiles may not lie where they are, if it is that one of them faces, or is laid against, a side that falls
-    /// into open sea or air; else null. Held tiles beside one another do not count, and neither do hidden ones.
+    /// into open sea or air, or an edge that meets only its own kind meets another; else null. The open side is told first.
+    /// Held tiles beside one another do not count, and neither do hidden ones.
     /// </summary>
-    public string? OpenSideRefusal(IReadOnlyCollection<TileModel> held)
+    public string? SideRefusal(IReadOnlyCollection<TileModel> held)
     {
+        string? own_kind = null;
         foreach (var tile in held)
         {
             for (int side = 0; side < Cells.kSides; side++)
@@ -29,13 +39,17 @@ public partial class World
                 {
                     if (held.Contains(other))
                         continue;
-                    if (kOpenSideRefusals.TryGetValue(Demanded(tile, side), out var key)
+                    string demanded = Demanded(tile, side), shown = other.GetWorldSpaceConnectType(Cells.Opposite(side));
+                    if (kOpenSideRefusals.TryGetValue(demanded, out var key)
                         || kOpenSideRefusals.TryGetValue(Demanded(other, Cells.Opposite(side)), out key))
                         return key;
+                    if (own_kind is null && demanded != shown
+                        && (kOwnKindRefusals.TryGetValue(demanded, out key) || kOwnKindRefusals.TryGetValue(shown, out key)))
+                        own_kind = key;
                 }
             }
         }
-        return null;
+        return own_kind;
     }
 
     /// <summary>Whether nothing may ever lie against the tile on that side of the world, which falls into open sea or air.</summary>

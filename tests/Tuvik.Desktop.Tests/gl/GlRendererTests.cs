@@ -1322,6 +1322,51 @@ public sealed class GlRendererTests
     }
 
     /// <summary>
+    /// A picture that an animation fades in from unseen, as a cutscene's water running into its terraces, is asked for ahead
+    /// as a part switched on next is: made at the size it shows at while it is still unseen, it is sharp from its first faint
+    /// frame, where a faint picture with a stand-in would wait until it was seen clearly.
+    /// </summary>
+    [Fact]
+    public void A_picture_that_an_animation_fades_in_is_made_at_its_size_while_unseen_and_shows_sharp_from_its_first_frame()
+    {
+        using var fill = new SKPaint { Color = SKColors.Lime };
+        using var easel = new Easel(("sheet.yaml", """
+            base: ui/screen
+            children:
+              later:
+                base: ui/image
+                stretch: both
+                components: {StateAnimator: {states: [{name: fade in, length: 1, keys: "alpha 0 .5:0 1:1"}]}}
+            """));
+        Drawing.display = easel.renderer;
+        int widest = 0;
+        var later = Assets.Need<SceneObject>("sheet").Instance().Need("later");
+        later.Need<Image>().sprite = Sprite.Drawn("later", new Rect(-5, -5, 10, 10), 1, canvas =>
+        {
+            for (int seen = Volatile.Read(ref widest); canvas.DeviceClipBounds.Width > seen; seen = Volatile.Read(ref widest))
+                Interlocked.CompareExchange(ref widest, canvas.DeviceClipBounds.Width, seen);
+            canvas.DrawRect(-5, -5, 10, 10, fill);
+        });
+        Assert.Equal(0, later.Need<Image>().alpha);
+        easel.Draw();
+        Desk.Eventually(() =>
+        {
+            easel.renderer.Show(Drawing.Build());
+            return Volatile.Read(ref widest) == 300;
+        }, () => $"the unseen picture was not made ahead at its size: {widest}");
+        for (int frame = 0; frame < 5; frame++)
+        {
+            easel.renderer.Show(Drawing.Build());
+            Thread.Sleep(10);
+        }
+
+        later.Need<StateAnimator>().Play("fade in", 0.55f);
+        Assert.InRange(later.Need<Image>().alpha, 0.01f, 0.3f);
+        easel.renderer.Show(Drawing.Build());
+        Assert.True(easel.renderer.complete, "the picture fading in came blurred");
+    }
+
+    /// <summary>
     /// A view spread over every page of the atlas, none of which may be given up, has used the budget's room kept back for
     /// gathering, and its newest page has no shelf for a large picture: a part of a canvas asked for ahead, as a cutscene's
     /// next picture, is still made before it is switched on, on a page of its own, and its first frame draws it whole. One

@@ -47,12 +47,42 @@ public sealed unsafe class WindowedRunTests
         Assert.NotEqual(GCLatencyMode.NoGCRegion, GCSettings.LatencyMode);
     }
 
-    static void Send(SDL_Scancode key, bool down)
+    // A frame that took five steps' time, the right arrow tapped at its very end and let go early in the next such frame:
+    // the game sees it held for about as long as the hand held it, not for the whole of both frames.
+    [Fact]
+    public void A_key_reaches_the_step_of_the_time_it_was_pressed_when_a_slow_frame_is_caught_up()
+    {
+        string data = Path.Combine(Path.GetTempPath(), $"tuvik-test-{Guid.NewGuid():N}");
+        using var window = new GameWindow(64, 64, hidden: true);
+        using var run = new WindowedRun(window, new RunOptions(Stage.Store([])) { dataPath = data });
+        var held = new SceneObject("hand").Add<HeldFrames>();
+        const ulong kFrame = 83_333_333;
+        ulong start = SDL_GetTicksNS();
+
+        Send(SDL_Scancode.SDL_SCANCODE_RIGHT, down: true, at: start + kFrame - 5_000_000);
+        run.HandleEvents();
+        run.StepThrough(5, start, start + kFrame);
+        Send(SDL_Scancode.SDL_SCANCODE_RIGHT, down: false, at: start + kFrame + 20_000_000);
+        run.HandleEvents();
+        run.StepThrough(5, start + kFrame, start + 2 * kFrame);
+
+        Assert.InRange(held.count, 1, 3);
+    }
+
+    sealed class HeldFrames : Component
+    {
+        public int count;
+
+        protected override void OnFrame() => count += Devices.keyboard.IsHeld(Key.Right) ? 1 : 0;
+    }
+
+    static void Send(SDL_Scancode key, bool down, ulong at = 0)
     {
         var happening = new SDL_Event();
         happening.key.type = down ? SDL_EventType.SDL_EVENT_KEY_DOWN : SDL_EventType.SDL_EVENT_KEY_UP;
         happening.key.scancode = key;
         happening.key.down = down;
+        happening.key.timestamp = at;
         Assert.True(SDL_PushEvent(&happening), SDL_GetError());
     }
 

@@ -4,11 +4,15 @@ namespace Tuvik.Tests;
 
 public class OpenSideTests
 {
-    /// <summary>A point of land with a shore at its top, a ledge with a cliff at its top, and plain ground about them.</summary>
+    /// <summary>
+    /// A point of land with a shore at its top, a ledge with a cliff at its top, a floe with sheet ice at its top and bottom,
+    /// and plain ground about them.
+    /// </summary>
     static Fixture Coast() => new Fixture { helps = true }
         .Tile("point", "shore, grass, grass, grass", state: "topTo: open water")
         .Tile("ledge", "cliff, grass, grass, grass", state: "topTo: open air")
-        .Map("meadow at 0,0", "point at 1,0", "ledge at 3,0", "field at -1,0");
+        .Tile("floe", "ice-slide, grass, ice-slide, grass").Tile("berg", "ice-slide, grass, ice-slide, grass")
+        .Map("meadow at 0,0", "point at 1,0", "ledge at 3,0", "field at -1,0", "floe at 5,0");
 
     /// <summary>
     /// Whether the held tile faces a shore or is laid against one, at any turn, and only outside the held group: the one rule
@@ -21,13 +25,17 @@ public class OpenSideTests
     [InlineData("point", 0, 1, 0, null)]                     // over the meadow, its shore faces open water
     [InlineData("hill", 0, 1, 0, null)]                      // grass against grass
     [InlineData("hill", -2, 0, 0, null)]                     // refused or not, nothing falls away there
-    public void A_tile_against_a_side_that_falls_away_is_refused_for_that_reason(
+    [InlineData("hill", 5, 1, 0, World.kIceRefusal)]         // grass laid on the floe's ice
+    [InlineData("berg", 0, -1, 0, World.kIceRefusal)]        // the berg's ice set under the meadow's grass
+    [InlineData("berg", 5, 1, 0, null)]                      // ice against ice
+    [InlineData("berg", 5, 1, 1, World.kIceRefusal)]         // turned, its grass against the floe's ice
+    public void A_tile_against_a_side_that_falls_away_or_ice_against_another_edge_is_refused_for_that_reason(
         string held, int x, int y, int turns, string? reason)
     {
-        using var play = Play.With(Coast().Bag("hill"));
-        var tile = held == "point" ? play.Tile("point") : play.Tile("hill");
+        using var play = Play.With(Coast().Bag("hill", "berg"));
+        var tile = play.Tile(held);
         tile.Place(x, y, turns);
-        Assert.Equal(reason, play.world.OpenSideRefusal([tile]));
+        Assert.Equal(reason, play.world.SideRefusal([tile]));
     }
 
     [Fact]
@@ -35,8 +43,8 @@ public class OpenSideTests
     {
         using var play = Play.With(Coast().Bag("hill"));
         var (point, hill) = (play.Tile("point"), play.Tile("hill").Place(1, 1, 0));
-        Assert.Equal(World.kShoreRefusal, play.world.OpenSideRefusal([hill]));
-        Assert.Null(play.world.OpenSideRefusal([hill, point]));
+        Assert.Equal(World.kShoreRefusal, play.world.SideRefusal([hill]));
+        Assert.Null(play.world.SideRefusal([hill, point]));
     }
 
     /// <summary>

@@ -133,7 +133,7 @@ public sealed partial class PlayUi
         float scale = map_select_.localScale.X;
         Bump(refusal, scale - kPickGrowth, scale);
         held.GetTiles(refused_tiles_);
-        if (world.OpenSideRefusal(refused_tiles_) is { } why)
+        if (world.SideRefusal(refused_tiles_) is { } why)
             SayOnMap(why);
     }
 
