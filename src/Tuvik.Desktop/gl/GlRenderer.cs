@@ -71,6 +71,12 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
     /// <summary>The draw calls of the last frame.</summary>
     public int drawCalls => batcher_.batches.Count;
 
+    /// <summary>The vertices that the last frame handed over.</summary>
+    public int vertices => batcher_.vertices.Count;
+
+    /// <summary>The bytes of the textures given up and waiting to be deleted late.</summary>
+    public long texturesWaitingToGo => late_.waiting.bytes;
+
     /// <summary>
     /// Whether the last list could have been drawn without waiting: a veiled one is only got ready, and a drawn one was so when
     /// it was drawn <see cref="complete"/>.
