@@ -109,7 +109,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             PaintLetterbox();
             Begin(list.screen, veil, with_depth: false);
             textures_.EndFrame(list.screen);
-            late_.EndFrame(hold: room_ahead_.busy);
+            late_.EndFrame(hold: room_ahead_.heavy);
             room_ahead_.After();
             return;
         }
@@ -135,7 +135,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         FrameClock.Mark(time, "ending the frame's pictures");
         DropIdleFramebuffers();
         time = FrameClock.Mark(0, "");
-        late_.EndFrame(hold: room_ahead_.busy);
+        late_.EndFrame(hold: room_ahead_.heavy);
         FrameClock.Mark(time, "deleting late");
         ReleaseDriverCode();
         room_ahead_.After();
