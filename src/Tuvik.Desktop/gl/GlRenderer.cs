@@ -71,6 +71,12 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
     /// <summary>The draw calls of the last frame.</summary>
     public int drawCalls => batcher_.batches.Count;
 
+    /// <summary>The vertices that the last frame handed over.</summary>
+    public int vertices => batcher_.vertices.Count;
+
+    /// <summary>The bytes of the textures given up and waiting to be deleted late.</summary>
+    public long texturesWaitingToGo => late_.waiting.bytes;
+
     /// <summary>
     /// Whether the last list could have been drawn without waiting: a veiled one is only got ready, and a drawn one was so when
     /// it was drawn <see cref="complete"/>.
@@ -103,7 +109,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             PaintLetterbox();
             Begin(list.screen, veil, with_depth: false);
             textures_.EndFrame(list.screen);
-            late_.EndFrame(hold: room_ahead_.busy);
+            late_.EndFrame(hold: room_ahead_.heavy);
             room_ahead_.After();
             return;
         }
@@ -129,7 +135,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         FrameClock.Mark(time, "ending the frame's pictures");
         DropIdleFramebuffers();
         time = FrameClock.Mark(0, "");
-        late_.EndFrame(hold: room_ahead_.busy);
+        late_.EndFrame(hold: room_ahead_.heavy);
         FrameClock.Mark(time, "deleting late");
         ReleaseDriverCode();
         room_ahead_.After();

@@ -32,6 +32,12 @@ public readonly record struct MemoryAccount(
     /// <summary>The C heap's bytes in use and freed but held, read alone: cheap enough for every frame of a change.</summary>
     public static (long used, long held) systemHeap => SystemHeap.usage;
 
+    /// <summary>
+    /// Of the C heap's bytes in use, those in blocks mapped on their own, the textures made and not deleted, and the rasters
+    /// not yet placed.
+    /// </summary>
+    public static (long mapped, long textures, long rasters) largeBlocks => (SystemHeap.mapped.bytes, GlTexture.liveBytes, Raster.heldBytes);
+
     public override string ToString() =>
         $"{workingSet >> 20} MB: managed heap {managed >> 20} ({managedLive >> 20} in use at the last collection), texture memory " +
         $"{textureMemory >> 20} of its budget of {textureBudget >> 20}: texture pages {textures >> 20}, pages of stand-ins {standIns >> 20}, and " +

@@ -32,10 +32,11 @@ sealed class RoomAhead
     const int kStretchShift = 26;
 
     /// <summary>
-    /// Frames after the view came before it has settled, and the textures given up meanwhile go: the dive lasts about fifteen
-    /// more.
+    /// Frames after the view came over which the driver may still be drawing its heavy scenes as a frame ends, the landscape
+    /// zooming out under the opening map or coming in at the foot of the dive, some ten frames of either: the textures given
+    /// up meanwhile are deleted after them.
     /// </summary>
-    const int kSettleFrames = 30;
+    const int kSettleFrames = 15;
 
     /// <summary>
     /// Frames after the view came before the heap is put back. The first frames of the view take the room; after them what is
@@ -61,6 +62,12 @@ sealed class RoomAhead
 
     /// <summary>Whether room is being made or kept for a view to come, or its fences still stand.</summary>
     public bool busy => made_ > 0 || share_ > 0 || settling_ > 0;
+
+    /// <summary>
+    /// Whether the view came within its heavy frames, in which taking the driver's scenes again at the frame's end waits for
+    /// it to finish them. The frames before it, while the room is made, show the small view: what they give up goes at once.
+    /// </summary>
+    public bool heavy => settling_ > 0;
 
     public void Coming(int frames)
     {

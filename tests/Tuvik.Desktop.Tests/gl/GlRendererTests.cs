@@ -1912,8 +1912,10 @@ public sealed class GlRendererTests
         Assert.True(given_back > 16 << 20, $"{given_back >> 20} MB given back of the room made ahead");
     }
 
-    [Fact]
-    public void A_large_texture_given_up_while_a_large_view_comes_in_is_deleted_once_the_view_has_settled()
+    [Theory]
+    [InlineData(true, 10, 17)]
+    [InlineData(false, 0, 2)]
+    public void A_large_texture_given_up_around_a_large_view_waits_only_for_the_views_heavy_frames(bool after_it_came, int least, int most)
     {
         using var easel = new Easel();
         Drawing.display = easel.renderer;
@@ -1923,10 +1925,14 @@ public sealed class GlRendererTests
         easel.Draw();
         var page = new GlTexture(easel.renderer.gl, 1024, 1024, 4, repeats: false);
 
-        TellOfLargeView(easel, 4);
-        (far.enabled, easel.camera.enabled) = (true, false);
-        easel.renderer.Show(Drawing.Build());
-        easel.renderer.Show(Drawing.Build());
+        // Given up two frames into the view, or while the room for it is still being made and the small view shows.
+        TellOfLargeView(easel, after_it_came ? 4 : 2);
+        if (after_it_came)
+        {
+            (far.enabled, easel.camera.enabled) = (true, false);
+            easel.renderer.Show(Drawing.Build());
+            easel.renderer.Show(Drawing.Build());
+        }
         page.Dispose();
         int frames = 0;
         while (easel.renderer.gl.IsTexture(page.handle) && frames < 100)
@@ -1935,8 +1941,10 @@ public sealed class GlRendererTests
             frames++;
         }
 
-        // The view settles thirty frames after it came: deleted at once, the page held the game's thread in the dive.
-        Assert.InRange(frames, 25, 40);
+        // Deleted at once in the dive, the page held the game's thread there; kept until the view had settled, thirty frames
+        // after it came, or from before it came, the pages given up as the map opened stayed with the driver on top of the
+        // new ones, 23 to 40 MB of the working set.
+        Assert.InRange(frames, least, most);
     }
 
     /// <summary>The process's resident memory that no file backs, in bytes.</summary>

@@ -84,7 +84,8 @@ static partial class Bench
         seat.renderer.timesCalls = arguments.Flag("--handed");
         var (before, now_collected) = (Collections(), Collections());
         // With the details, the C heap frame by frame from a few frames before each opening and closing of the map to well past
-        // its zoom or dive (some fifteen frames): what the room made ahead of the view holds, and what the hand-over takes of it.
+        // its zoom or dive (some fifteen frames): what the room made ahead of the view holds, what the hand-over takes of it, and
+        // the textures made and let go meanwhile.
         bool heap_by_frame = arguments.Flag("--details");
         var heap_frames = new Queue<string>();
         var through_heap = (at: -1f, frames: 0, change: "");
@@ -94,7 +95,10 @@ static partial class Bench
             if (heap_by_frame)
             {
                 var (used, held) = MemoryAccount.systemHeap;
-                heap_frames.Enqueue($"{used >> 20}/{held >> 20} {seat.renderer.largeViewRoom >> 20} {Environment.WorkingSet >> 20}");
+                var (mapped, textures, rasters) = MemoryAccount.largeBlocks;
+                heap_frames.Enqueue($"{used >> 20}/{held >> 20} {seat.renderer.largeViewRoom >> 20} {Environment.WorkingSet >> 20} " +
+                    $"({mapped >> 20} {textures >> 20} {seat.renderer.textureMemory >> 20} {seat.renderer.texturesWaitingToGo >> 20} {rasters >> 20} " +
+                    $"{seat.renderer.drawCalls} {seat.renderer.vertices})");
                 if (through_heap.at < 0 && heap_frames.Count > 8)
                     heap_frames.Dequeue();
             }
@@ -137,7 +141,9 @@ static partial class Bench
                 if (through_heap.at >= 0 && ++through_heap.frames > 40)
                 {
                     Note($"the C heap through {through_heap.change} at {through_heap.at:0.0} s, frame by frame from 8 before it to 40 after (MB in use/freed " +
-                        $"but held, the room made ahead, the working set): {string.Join("; ", heap_frames)}");
+                        $"but held, the room made ahead, the working set; then of those in use, the blocks mapped on their own, the " +
+                        $"textures made and not deleted, the texture memory the budget bounds, the textures given up and waiting to be " +
+                        $"deleted, the rasters not yet placed; and the frame's draw calls and vertices): {string.Join("; ", heap_frames)}");
                     (through_heap, heap_frames) = ((-1, 0, ""), new Queue<string>());
                 }
             }

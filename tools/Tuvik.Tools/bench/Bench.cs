@@ -17,7 +17,8 @@ static partial class Bench
             --route NAME    only this chapter, where a figure plays each chapter's route (such as "city"); or "journey",
                             the whole game in one play, for headless_speed, hitch_ratio and peak_mb over all of it
             --load FILE     with --route: the windowed figures only over a leg of it, from this save made at the
-                            milestone --from NAME, to the milestone --until NAME (default: the route's end)
+                            milestone --from NAME, to the milestone --until NAME (default: the route's end); --until
+                            alone plays the route from its start to that milestone
             --run-setting NAME  with start_ratio: also time the game's start with this run setting (as ./run takes it)
                             to the new play's first frame that draws every picture, the play begun at the logo
             --calls         with --details: wait for each draw call of the windowed playthrough and list the calls of
@@ -75,12 +76,12 @@ static partial class Bench
             throw new UsageException($"there is no chapter \"{chapter}\", only: {string.Join(", ", kChapters.Concat(kLongPlays).Select(route => route.name))}");
         if (kLongPlays.Any(route => route.name == chapter) && names.Any(name => kFigures.Single(figure => figure.name == name).part == "views"))
             throw new UsageException($"\"{chapter}\" is a whole play: it gives headless_speed, hitch_ratio and peak_mb, and the views are each chapter's");
+        string[] until = arguments.Text("--until") is { } milestone ? ["--until", milestone] : [];
         string[] leg = arguments.Text("--load") is { } save
-            ? ["--load", Path.GetFullPath(save), "--from", arguments.Text("--from") ?? throw new UsageException("--load goes with --from"),
-                .. arguments.Text("--until") is { } until ? new[] { "--until", until } : []]
-            : [];
-        if (leg.Length > 0 && (chapter is null || !File.Exists(leg[1])))
-            throw new UsageException("--load needs a file that exists, and goes with --route");
+            ? ["--load", Path.GetFullPath(save), "--from", arguments.Text("--from") ?? throw new UsageException("--load goes with --from"), .. until]
+            : until;
+        if (leg.Length > 0 && (chapter is null || leg[0] == "--load" && !File.Exists(leg[1])))
+            throw new UsageException("--load needs a file that exists, and goes with --route, as --until does");
         string[] run_setting = arguments.Text("--run-setting") is { } setting ? ["--run-setting", setting] : [];
         arguments.Rest();
 
