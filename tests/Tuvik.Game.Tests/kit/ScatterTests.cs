@@ -56,6 +56,25 @@ public class ScatterTests
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
 
+    /// <summary>
+    /// Sowing tries several candidates for each thing it keeps, thousands a tile: asking each whether it keeps off the rest
+    /// makes nothing for the collector, whose sweeps stop the game's thread while the workers sow.
+    /// </summary>
+    [Fact]
+    public void Sowing_makes_little_beyond_what_it_keeps()
+    {
+        using var stage = Plans.Stage(Plans.Text("sea, road, forest, road", kCrowded));
+        var plan = Plans.Load(0);
+        _ = plan.land;
+        Scatter.Over(plan);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sown = Scatter.Over(plan);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.Error.WriteLine($"SCRATCHTEST {bytes} bytes for {sown.Count}");
+        // Each kept thing costs its own record and its clump's draws; the queries cost 5.9 KB for each on this tile.
+        Assert.True(bytes < sown.Count * 3000, $"{bytes} bytes for {sown.Count} things sown");
+    }
+
     [Fact]
     public void Even_a_crowded_tile_keeps_its_paths_markers_and_passages_free()
     {

@@ -32,13 +32,16 @@ public sealed class TileLand
 
     /// <summary>
     /// Shapes a plan's land. On a game's thread a frame is waiting for it, and each field's rows are shared out among the
-    /// workers; the values are the same either way.
+    /// workers; so they are on a worker once its tile's scene has asked for it, since a frame is about to wait for that one
+    /// worker. The values are the same either way.
     /// </summary>
     internal static TileLand Shape(TilePlan plan, bool packed = true)
     {
         long start = Stopwatch.GetTimestamp();
         bool in_game = Runtime.isRunning;
-        var land = in_game ? Field.InAHurry(() => new TileLand(plan, packed)) : new TileLand(plan, packed);
+        var land = in_game || LandShaping.WantedSoon(plan.folder)
+            ? Field.InAHurry(() => new TileLand(plan, packed))
+            : new TileLand(plan, packed);
         long ticks = Stopwatch.GetTimestamp() - start;
         Interlocked.Increment(ref in_game ? ref shaped_in_game_ : ref shaped_aside_);
         Interlocked.Add(ref in_game ? ref ticks_in_game_ : ref ticks_aside_, ticks);

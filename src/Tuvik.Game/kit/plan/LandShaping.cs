@@ -15,6 +15,9 @@ static class LandShaping
 
     static readonly LinkedList<string> later_ = [], soon_ = [], put_off_ = [];
     static readonly Dictionary<string, LinkedListNode<string>> places_ = [];
+
+    /// <summary>The lands that a tile's scene has asked for, not yet shaped: a frame is about to wait for each.</summary>
+    static readonly HashSet<string> wanted_ = [];
     static int working_, holds_, working_put_off_;
 
     static readonly int kWorkers = Math.Max(1, Environment.ProcessorCount - 2), kPutOffWorkers = Math.Max(1, kWorkers / 2);
@@ -46,6 +49,7 @@ static class LandShaping
         {
             if (!places_.TryGetValue(folder, out var place))
                 return;
+            wanted_.Add(folder);
             place.List!.Remove(place);
             soon_.AddFirst(place);
             Wake();
@@ -57,6 +61,7 @@ static class LandShaping
     {
         lock (gate_)
         {
+            wanted_.Remove(folder);
             if (!places_.Remove(folder, out var place))
                 return;
             place.List!.Remove(place);
@@ -108,6 +113,16 @@ static class LandShaping
         }
     }
 
+    /// <summary>
+    /// Whether a tile's scene has asked for the land of the tile in this folder: whichever thread shapes it then shares each
+    /// field's rows out among the workers, as the game's thread does, since a frame will wait for it.
+    /// </summary>
+    public static bool WantedSoon(string folder)
+    {
+        lock (gate_)
+            return wanted_.Contains(folder);
+    }
+
     /// <summary>How many lands are waiting to be begun: those wanted soon, and the others.</summary>
     public static (int soon, int later) waiting
     {
@@ -136,11 +151,14 @@ static class LandShaping
     static void Work()
     {
         bool put_off = false;
+        string? shaped = null;
         while (true)
         {
             Lazy<TileLand> land;
             lock (gate_)
             {
+                if (shaped is not null)
+                    wanted_.Remove(shaped);
                 if (put_off)
                     working_put_off_--;
                 var queue = soon_.Count > 0 ? soon_
@@ -160,6 +178,7 @@ static class LandShaping
                 places_.Remove(first.Value);
                 land = pending_[first.Value];
                 pending_.Remove(first.Value);
+                shaped = first.Value;
             }
             // A game's thread that needed it first is shaping it already, and this waits for that. A mistake in the plan is
             // thrown again to the game's thread that reads the land, and said there.

@@ -138,11 +138,8 @@ sealed class Scatter
             float size =
                 float.Lerp(rule.size.X, rule.size.Y, sown == 0 ? 0.7f + 0.3f * random.NextSingle() : 0.8f * random.NextSingle());
             var candidate = new ScatteredProp(variants[random.Next(variants.Count)], centre + away, size);
-            if (!SuitsGround(candidate, rule) || !kept_.TrueForAll(kept => KeepsOff(candidate, kept))
-                || !sown_.TrueForAll(other => KeepsApart(candidate, other)))
-            {
+            if (!SuitsGround(candidate, rule) || !KeepsOffAll(candidate) || !KeepsApartFromAll(candidate))
                 continue;
-            }
             sown_.Add(candidate);
             sown++;
         }
@@ -160,9 +157,37 @@ sealed class Scatter
         float room = land_.RoomAt(it.at);
         if (it.solidRadius > 0 && room > -it.solidRadius && room < it.solidRadius + kPassage)
             return false;
-        var around = Enumerable.Range(0, 6).Select(i => land_.SoilAt(it.at + new Vector2(footing, 0).Turned(i * 60)));
-        return rule.on.Contains(land_.SoilAt(it.at))
-            && around.All(soil => rule.on.Contains(soil) || (soil != "" && it.height < kLow));
+        if (!rule.on.Contains(land_.SoilAt(it.at)))
+            return false;
+        for (int i = 0; i < 6; i++)
+        {
+            string soil = land_.SoilAt(it.at + new Vector2(footing, 0).Turned(i * 60));
+            if (!rule.on.Contains(soil) && (soil == "" || it.height >= kLow))
+                return false;
+        }
+        return true;
+    }
+
+    // Sowing tries thousands of candidates a tile, on the workers and at times on the game's thread: these ask in plain loops,
+    // which make nothing for the collector to sweep, where a query over the lists made a closure and a delegate for each try.
+    bool KeepsOffAll(ScatteredProp candidate)
+    {
+        foreach (var kept in kept_)
+        {
+            if (!KeepsOff(candidate, kept))
+                return false;
+        }
+        return true;
+    }
+
+    bool KeepsApartFromAll(ScatteredProp candidate)
+    {
+        foreach (var other in sown_)
+        {
+            if (!KeepsApart(candidate, other))
+                return false;
+        }
+        return true;
     }
 
     static bool KeepsOff(ScatteredProp it, Kept kept)
