@@ -741,6 +741,33 @@ public class AllTilesModeTests
     }
 
     /// <summary>
+    /// The opening lines take a press while they are typed, which only hurries them: the player who reads presses once each
+    /// line is whole, as she does for a talk in the world.
+    /// </summary>
+    [Fact]
+    public void The_opening_lines_are_read_once_each_is_whole()
+    {
+        using var play = Play.With(new Fixture().Tile("cove", area: "island"));
+        play.world.CreateMapTile("cove#", 0, 0, 0);
+        play.mgr.EnterAllTilesMode();
+        List<string> whole = [], hurried = [];
+        bool held = false;
+        var reader = new Controls(Using.Keyboard, () =>
+        {
+            var talker = play.mgr.interactionTalker.IfExists();
+            bool typing = talker is { pageShown: false }, was_held = held;
+            play.runtime.Step();
+            held = Game.ins.input.GetSubmitButton();
+            if (held && !was_held && talker is not null)
+                (typing ? hurried : whole).Add(talker.self.name);
+        });
+        reader.ReadOn();
+        Assert.True(play.mgr.inAllTilesMode && !play.ui.IsCenterDialogShowing());
+        Assert.Empty(hurried);
+        Assert.Equal(["right talker", "left talker"], whole.Distinct());
+    }
+
+    /// <summary>
     /// Logs at 1,0 and 2,0 and one more brought to 3,0 make a raft at 2,0, a moment after the put-down: it is the raft that
     /// must be joined to the cove, not the logs that were there when the tile was put down.
     /// </summary>

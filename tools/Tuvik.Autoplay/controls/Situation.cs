@@ -52,9 +52,13 @@ public static class Situation
 
     public static bool offersChoice => inPlay && PlayMgr.ins.ui.actionMenu is not null;
 
-    /// <summary>A page has been shown in full, and stays until the player goes on.</summary>
+    /// <summary>
+    /// A page has been shown in full, and stays until the player goes on. A line on the map takes the press while it is still
+    /// typed, to hurry it: it is read once it is whole.
+    /// </summary>
     public static bool awaitsSubmit => inPlay && PlayMgr.ins is var play
-        && (play.ui.isWaitingSubmit || play.ui.IsUiBlocking(ignore_bag: true) || play.interactionTalker.IfExists() is { awaitsSubmit: true });
+        && ((play.ui.isWaitingSubmit && play.interactionTalker.IfExists() is not { pageShown: false })
+            || play.ui.IsUiBlocking(ignore_bag: true) || play.interactionTalker.IfExists() is { awaitsSubmit: true });
 
     /// <summary>A tile in the words of a walkthrough: "v3.125# at 2,1 turned 1".</summary>
     public static string Describe(TileModel tile) =>

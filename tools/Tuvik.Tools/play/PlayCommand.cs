@@ -60,7 +60,7 @@ static class PlayCommand
         int pictures = 0, pages = 0, all_pages = 0, hiding_pages = 0;
         string milestone_before = "start";
         var (chapter_game, chapter_wall) = (0.0, 0.0);
-        bool waited = false, offered = false;
+        bool waited = false, offered = false, turnable = false;
         float opened_at = -1;
         bool custom_pictured = false;
         IGameState? screen_pictured = null;
@@ -102,7 +102,7 @@ static class PlayCommand
         }
 
         // A picture as each page or choice begins to wait, named for the milestone that comes after it; an interface such as
-        // the round book is pictured once it has had the time to open.
+        // the round book is pictured once it has had the time to open, and a page of a tutorial once a press may turn it.
         void StepAndWatchTalks()
         {
             seat.Step();
@@ -112,13 +112,15 @@ static class PlayCommand
                 seat.Photograph(Path.Combine(shots!, $"{pictures:00} {milestone_before} {++pages:00} {screen.self.name}.png"));
             }
             var (waits, offers) = (Situation.awaitsSubmit, Situation.offersChoice);
-            bool custom = waits && PlayMgr.ins.ui.IsCustomUiShowing();
+            bool custom = waits && PlayMgr.ins.ui.IsCustomUiShowing(), tutorial = waits && PlayMgr.ins.ui.IsCenterDialogShowing();
+            bool turned_to = tutorial && PlayMgr.ins.ui.centerDialogTurnable && !turnable;
+            turnable = tutorial && PlayMgr.ins.ui.centerDialogTurnable;
             (opened_at, custom_pictured) = custom ? (opened_at < 0 ? Clock.realTime : opened_at, custom_pictured) : (-1, false);
             bool opened = custom && !custom_pictured && Clock.realTime - opened_at >= kCustomUiOpens;
             custom_pictured |= opened;
-            if ((waits && !waited && !custom) || (offers && !offered) || opened)
+            if ((waits && !waited && !custom && !tutorial) || (offers && !offered) || opened || turned_to)
             {
-                string who = offers ? "choice" : PlayMgr.ins.interactionTalker.IfExists()?.self.name ?? "page";
+                string who = offers ? "choice" : turned_to ? "tutorial" : PlayMgr.ins.interactionTalker.IfExists()?.self.name ?? "page";
                 string name = $"{pictures:00} {milestone_before} {++pages:00} {who}";
                 seat.Photograph(Path.Combine(shots!, name + ".png"));
                 float hidden = FacesHidden();

@@ -56,6 +56,9 @@ public sealed partial class PlayUi
 
     public bool IsCenterDialogShowing() => centerDialog.active;
 
+    /// <summary>The dialog's page has been shown for as long as it asks, and a press turns it now.</summary>
+    internal bool centerDialogTurnable => centerDialog.active && center_dialog_wait_timer_ <= 0 && !center_dialog_hiding_;
+
     public void HideCenterDialog() => centerDialog.active = false;
 
     public void ShowCenterDialog(IReadOnlyList<CenterDialogPage>? pages)

@@ -60,6 +60,7 @@ public class IslandGirlTests
             play.Pass(1);
             Assert.Equal(1, girl.Need(Acting.kBack).Need<Skeleton>().alpha, 0.01);
         }
+        Assert.False(play.Saw(LogLevel.Warning, "special"));
 
         // Seen from behind, even the laugh ends with the quick turn away.
         girl.Send("PeekOverLaugh");

@@ -252,14 +252,27 @@ public sealed class VolcanoGoat : Component
             endCallback = _ =>
             {
                 player.AnimClear();
-                play.SkipSayTimer(1);
-                Game.ins.ui.ScreenMaskFadeOut(Color.kBlack, 1);
-                UnlockInput();
+                play.SkipSayTimer(kArrivalFade);
+                Game.ins.ui.ScreenMaskFadeOut(Color.kBlack, kArrivalFade);
+                play.Run(GiveBackControlsOnceHeard());
                 if (goat_gone && goat.Exists())
                     goat.Destroy();
                 arrived = true;
             },
         });
         yield return WaitUntil(() => arrived);
+    }
+
+    /// <summary>Seconds of the fade in at the stop, through which the people there say nothing.</summary>
+    const float kArrivalFade = 1;
+
+    /// <summary>
+    /// The controls come back once the people at the stop may speak again: a press while they are hushed would begin a talk
+    /// whose words are never shown, such as the goat's own that he is hungry, as the screen still fades in.
+    /// </summary>
+    static Routine GiveBackControlsOnceHeard()
+    {
+        yield return WaitUntil(() => !play.IsSkipSay() || play.skipSay);
+        UnlockInput();
     }
 }

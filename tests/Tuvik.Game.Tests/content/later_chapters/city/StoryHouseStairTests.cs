@@ -96,7 +96,7 @@ public class StoryHouseStairTests
         using var play = City(Halls(Kind.Up, 0, above_doors: "door left: {position: [-20, 0]}"));
         var stair = play.Find<StoryHouseStair>("stair");
         stair.Near(new InteractInfo(play.player.exploreIns));
-        play.ExpectWarning("above# has no door down");
+        play.Expect(LogLevel.Info, "above# has no door down");
         play.OpenMap().TakeFromMap(0, 1).PutAt(3, 3).CloseMap();
         stair.Near(new InteractInfo(play.player.exploreIns));
         play.Pass(1.1f);

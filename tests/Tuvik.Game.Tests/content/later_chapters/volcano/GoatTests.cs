@@ -110,6 +110,37 @@ public class GoatTests
         Assert.Equal((Vector3.Zero, 1f), (goat.Need("shadow").localPosition, goat.Need("shadow").Need<SpriteRenderer>().alpha));
     }
 
+    /// <summary>
+    /// She lands beside the goat of the stop as the screen fades in, while the people there are hushed: a press then must not
+    /// begin a talk whose words are never shown, so the first talk that a press begins there is heard.
+    /// </summary>
+    [Fact]
+    public void A_press_as_she_lands_at_the_stop_is_answered_in_words()
+    {
+        var fixture = Stops().Object("t.722#", "stop goat", """
+            components:
+              Talker: {}
+              CircleCollider: {radius: 2, trigger: true}
+              Interactable: {}
+              InteractControl: {blocks: [{name: hungry, interactCmds: "info_say: Z7/GOAT_HUNGRY"}]}
+            """, -1.5f, 2);
+        using var play = Play.With(fixture);
+        var goat = play.Settle().Find("goat");
+        goat.Need<InteractControl>().ChangeBlock("dest 2");
+        goat.Need<VolcanoGoat>().Transport();
+        play.Until(() => play.PlayerTile == "t.722", limit: 15);
+
+        var heard = play.Find("stop goat").Need<Talker>();
+        for (int frame = 0; frame < 180 && !heard.IsSpeakingOrWaiting(false); frame++)
+        {
+            play.Feed(DeviceEvent.KeyDown(Key.Space));
+            play.Feed(DeviceEvent.KeyUp(Key.Space));
+            play.Step();
+        }
+        Assert.False(play.Saw(LogLevel.Warning, "Say skiped"));
+        Assert.True(heard.IsSpeakingOrWaiting(false));
+    }
+
     [Fact]
     public void Without_a_destination_the_goat_only_goes_back_to_waiting()
     {

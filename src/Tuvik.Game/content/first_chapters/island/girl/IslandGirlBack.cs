@@ -49,6 +49,9 @@ public sealed class IslandGirlBack : Component
             self.SetAlpha(0);
             self.Get<FourDirFaceTo>()?.Refresh();
         }
+        // Come near again while she still peeks, she peeks anew: the first peek ends before the next begins.
+        if (self.GetBelow<SimpleAnimControl>(include_inactive: true) is { inSpecial: true })
+            self.Relax();
         self.Loop("hear", "hear_idle");
         self.FadeIn(0.5f);
         yield return Wait(0.5f);

@@ -54,10 +54,11 @@ public sealed class StoryHouseStair : Interactable
         };
         if (own.GetConnectedMapTiles()[side] is not { } to_tile) return;
 
-        // A room without the door that faces this one has nowhere to arrive at: as good as no room there.
+        // A room without the door that faces this one has nowhere to arrive at: as good as no room there. The rooms are laid by
+        // the player, and most have no door on some side, so a doorway that meets a wall is no fault of the house.
         if (to_tile.FindTransform(door) is not { } to_obj)
         {
-            Log.Warning($"{to_tile.findName} has no {door}");
+            Log.Info($"{to_tile.findName} has no {door}");
             return;
         }
         Run(ThroughStairRoutine(to_tile, to_obj));
