@@ -57,10 +57,11 @@ sealed class Batcher
 
     /// <summary>
     /// While <see cref="traces"/>, for each batch: its shapes, the share of the target that they cover together (their
-    /// rectangles' areas summed, so a share over 1 is overdraw), and the most texels that one of them has to a pixel it
-    /// covers, along a side.
+    /// rectangles' areas summed, so a share over 1 is overdraw), the most texels that one of them has to a pixel it
+    /// covers, along a side, and the share of the target that its triangles fill, summed as the driver shades them: a
+    /// layer whose margins alone are drawn covers the target and fills a little of it.
     /// </summary>
-    public readonly List<(int shapes, float covered, float sharpest)> traced = new(256);
+    public readonly List<(int shapes, float covered, float sharpest, float filled)> traced = new(256);
 
     public void Clear()
     {
@@ -105,7 +106,7 @@ sealed class Batcher
             AddPatches(list, shapes[i], picture, ..picture.solidPatches, DepthOf(i), pass.worldToClip);
             Close(picture.page, shapes[i].material, Depth.Written, first);
             if (traces)
-                Trace(list, shapes[i], groups_.bounds[i], picture, first);
+                Trace(list, shapes[i], groups_.bounds[i], picture, first, pass.worldToClip);
         }
 
         groups_.Begin(shapes.Length);
@@ -124,7 +125,7 @@ sealed class Batcher
                 AddMesh(list, shapes[i], picture, DepthOf(i));
             Close(picture.page, shapes[i].material, i <= last_cover ? Depth.Tested : Depth.Ignored, first);
             if (traces)
-                Trace(list, shapes[i], groups_.bounds[i], picture, first);
+                Trace(list, shapes[i], groups_.bounds[i], picture, first, pass.worldToClip);
         }
     }
 
@@ -267,12 +268,12 @@ sealed class Batcher
     const int kPieces = 32;
 
     /// <summary>Counts a shape whose indices from <paramref name="first"/> on went to the last batch.</summary>
-    void Trace(DrawList list, in DrawShape shape, Vector4 bounds, Placed picture, int first)
+    void Trace(DrawList list, in DrawShape shape, Vector4 bounds, Placed picture, int first, in Matrix4x4 world_to_clip)
     {
         if (indices.Count == first)
             return;
         while (traced.Count < batches.Count)
-            traced.Add((0, 0, 0));
+            traced.Add((0, 0, 0, 0));
         float width = Math.Clamp(bounds.Z, -1, 1) - Math.Clamp(bounds.X, -1, 1);
         float height = Math.Clamp(bounds.W, -1, 1) - Math.Clamp(bounds.Y, -1, 1);
         float covered = MathF.Max(0, width) * MathF.Max(0, height) / 4;
@@ -282,8 +283,58 @@ sealed class Batcher
             * Spanned(list, shape) * (whole > covered ? covered / whole : 1);
         // Pixels of the target, taken at 1280 x 720: enough to tell a picture shown a tenth of its size.
         double pixels = Math.Max(1, covered * 1280 * 720);
-        var (shapes, all, sharpest) = traced[^1];
-        traced[^1] = (shapes + 1, all + covered, MathF.Max(sharpest, (float)Math.Sqrt(Math.Abs(texels) / pixels)));
+        var (shapes, all, sharpest, filled) = traced[^1];
+        traced[^1] = (shapes + 1, all + covered, MathF.Max(sharpest, (float)Math.Sqrt(Math.Abs(texels) / pixels)),
+            filled + Filled(first, world_to_clip));
+    }
+
+    /// <summary>
+    /// The share of the target that the triangles from <paramref name="first"/> on fill, each cut to the target; the whole
+    /// of it for one that reaches behind the eye.
+    /// </summary>
+    float Filled(int first, in Matrix4x4 world_to_clip)
+    {
+        float filled = 0;
+        Span<Vector2> polygon = stackalloc Vector2[16], cut = stackalloc Vector2[16];
+        for (int t = first; t + 2 < indices.Count; t += 3)
+        {
+            int count = 3;
+            bool behind = false;
+            for (int c = 0; c < 3; c++)
+            {
+                var place = vertices[indices[t + c]].place;
+                var clip = Vector4.Transform(new Vector3(place.X, place.Y, place.Z), world_to_clip);
+                behind |= clip.W <= 1e-6f;
+                polygon[c] = new Vector2(clip.X, clip.Y) / clip.W;
+            }
+            if (behind)
+            {
+                filled += 1;
+                continue;
+            }
+            // Cut to each side of the target in turn: x >= -1, x <= 1, y >= -1, y <= 1.
+            for (int side = 0; side < 4 && count > 0; side++)
+            {
+                int axis = side / 2, kept = 0;
+                float sign = side % 2 == 0 ? 1 : -1;
+                for (int v = 0; v < count; v++)
+                {
+                    var (a, b) = (polygon[v], polygon[(v + 1) % count]);
+                    float da = sign * a[axis] + 1, db = sign * b[axis] + 1;
+                    if (da >= 0)
+                        cut[kept++] = a;
+                    if (da >= 0 != db >= 0)
+                        cut[kept++] = a + (b - a) * (da / (da - db));
+                }
+                cut[..kept].CopyTo(polygon);
+                count = kept;
+            }
+            float twice = 0;
+            for (int v = 0; v < count; v++)
+                twice += polygon[v].X * polygon[(v + 1) % count].Y - polygon[(v + 1) % count].X * polygon[v].Y;
+            filled += MathF.Abs(twice) / 8;
+        }
+        return filled;
     }
 
     /// <summary>

@@ -307,13 +307,13 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         if (tracesCalls)
             gl_.Finish();
         double ms = tracesCalls ? Stopwatch.GetElapsedTime(began).TotalMilliseconds : made;
-        var (shapes, covered, sharpest) = index < batcher_.traced.Count ? batcher_.traced[index] : (1, 1f, 1f);
+        var (shapes, covered, sharpest, filled) = index < batcher_.traced.Count ? batcher_.traced[index] : (1, 1f, 1f, 1f);
         string what = batch.material?.path is { Length: > 0 } path ? path : shader.name;
         if (pass.source is not null)
             what = $"{what} over the whole target";
         bool first = traced_states_.Add((shader, batch.depth, pass.source is not null));
         calls_.Add(new CallTime(calls_.Count, what, batch.page.width, batch.page.height, batch.depth, shader.blend,
-            batch.indexCount / 3, shapes, covered, sharpest, made, ms, first, program));
+            batch.indexCount / 3, shapes, covered, sharpest, made, ms, first, program, filled, batch.page.handle));
     }
 
     /// <summary>The programs and states drawn with so far while tracing, for telling a call that is the first of its kind.</summary>
@@ -392,8 +392,10 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
 /// One draw call of a traced frame: what it drew with (the material, or the shader's name), its page's size, its use of depth
 /// and blending, its triangles and shapes, the share of the target its shapes cover together, the most texels to a pixel
 /// along a side that one of them samples, the milliseconds its state and the call itself took to hand over, and those
-/// until the driver had drawn it; whether it was the first call of the run with its program and use of depth, and the
-/// milliseconds of the handing over that went to making its program.
+/// until the driver had drawn it; whether it was the first call of the run with its program and use of depth, the
+/// milliseconds of the handing over that went to making its program, the share of the target its triangles fill, and the
+/// driver's name of its page, which tells apart pages of one size.
 /// </summary>
 public readonly record struct CallTime(int index, string what, int pageWidth, int pageHeight, Depth depth, Blend blend,
-    int triangles, int shapes, float covered, float sharpest, double handed, double ms, bool first, double program);
+    int triangles, int shapes, float covered, float sharpest, double handed, double ms, bool first, double program,
+    float filled = 0, uint page = 0);

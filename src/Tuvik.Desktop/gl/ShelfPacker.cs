@@ -38,19 +38,29 @@ sealed class ShelfPacker(int page_width, int page_height)
         return (x, y);
     }
 
-    /// <summary>The shelf that would take the rectangle; one past the last for a new one.</summary>
+    /// <summary>
+    /// The shelf that would take the rectangle; one past the last for a new one. A shelf of like height first, then a new
+    /// shelf, and once the rows have run out, the lowest shelf tall enough that still has room along it: pictures of every
+    /// height, coming in any order, open a shelf for each height and would leave a page full in its rows with most of its
+    /// width empty, and the view they make up spread over several pages.
+    /// </summary>
     int? Find(int width, int height)
     {
-        int best = -1;
+        int like = -1, taller = -1;
         for (int i = 0; i < shelves_.Count; i++)
         {
             var shelf = shelves_[i];
-            bool fits = shelf.height >= height && shelf.height <= height * 3 / 2 + 16 && shelf.used + width <= page_width;
-            if (fits && (best < 0 || shelf.height < shelves_[best].height))
-                best = i;
+            if (shelf.height < height || shelf.used + width > page_width)
+                continue;
+            if (shelf.height <= height * 3 / 2 + 16 && (like < 0 || shelf.height < shelves_[like].height))
+                like = i;
+            if (taller < 0 || shelf.height < shelves_[taller].height)
+                taller = i;
         }
-        if (best >= 0)
-            return best;
-        return width > page_width || top_ + ShelfHeight(height) > page_height ? null : shelves_.Count;
+        if (like >= 0)
+            return like;
+        if (width <= page_width && top_ + ShelfHeight(height) <= page_height)
+            return shelves_.Count;
+        return taller >= 0 ? taller : null;
     }
 }

@@ -1535,6 +1535,31 @@ public sealed class GlRendererTests
     }
 
     [Fact]
+    public void Pictures_of_heights_between_the_shelves_of_a_page_full_in_its_rows_go_beside_taller_ones()
+    {
+        // A crowd's parts in four heights far apart, each made 800 texels wide, five to a shelf: ten of each fill two
+        // shelves of each height, and the page's rows but for a few. Then narrow parts of heights between those: a shelf of
+        // their own would find no rows, and the crowd would be spread over two pages, each a draw call of its own, however
+        // long it is gathered.
+        using var easel = new Easel();
+        foreach (float tall in (ReadOnlySpan<float>)[20, 8.67f, 3.73f, 1.6f])
+        {
+            for (int i = 0; i < 10; i++)
+                easel.Put(Bar(53.3f, tall, $"#{i % 8}0f"));
+        }
+        Desk.Eventually(() => easel.Draw().renderer.drawCalls == 1, () => $"{easel.renderer.drawCalls} draw calls: {easel.renderer.textureReport}");
+        foreach (float tall in (ReadOnlySpan<float>)[12.67f, 5.33f, 2.67f])
+            easel.Put(Bar(4, tall, "#f00"), x: 3);
+        Desk.Eventually(() => easel.Draw().renderer.drawCalls == 1, () => $"{easel.renderer.drawCalls} draw calls: {easel.renderer.textureReport}");
+        easel.See(3, 0, "#f00").See(-3, 0, "#10f");
+
+        static Sprite Bar(float wide, float tall, string color) => Sprite.FromSvg($"""
+            <svg xmlns="http://www.w3.org/2000/svg" viewBox="{-wide / 2} {-tall / 2} {wide} {tall}" data-unit="1">
+            <rect x="{-wide / 2}" y="{-tall / 2}" width="{wide}" height="{tall}" fill="{color}"/></svg>
+            """);
+    }
+
+    [Fact]
     public void Shapes_share_a_draw_call_across_others_that_they_do_not_overlap_and_overlapping_ones_keep_their_order()
     {
         using (var easel = new Easel())

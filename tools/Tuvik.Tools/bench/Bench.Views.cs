@@ -69,6 +69,8 @@ static partial class Bench
         double explore = seat.Median(kTimedFrames);
         int explore_calls = calls;
         Note($"the busiest view: {seat.renderer.textureReport}");
+        if (arguments.Flag("--calls"))
+            ListCalls(seat, "the busiest view");
         Photograph(shots, seat, "explore");
         double walking = 0, talking = 0;
         if (kMapOfItsOwn.TryGetValue(route.name, out string? map_milestone))
@@ -98,6 +100,8 @@ static partial class Bench
         double map_bytes = Allocated(seat, pilot, "the map");
         Note($"the map: {map_bytes * kWalkFrames:0} bytes in {kWalkFrames} frames");
         Note($"the map: {seat.renderer.textureReport}");
+        if (arguments.Flag("--calls"))
+            ListCalls(seat, "the map");
         Photograph(shots, seat, "map");
         Note($"views at 1280 x 720: reference {reference:0.00} ms; explore {explore:0.00} ms and {explore_calls} draw calls, " +
             $"map {map:0.00} ms and {calls} draw calls");
@@ -112,6 +116,33 @@ static partial class Bench
             talking = Talking(seat, pilot, busiest.tile, busiest.who);
         }
         Report("alloc_per_frame", Math.Max(Math.Max(walking, map_bytes), talking), "0");
+    }
+
+    /// <summary>Frames of a view traced call by call after it is timed, the one of them with the median sum listed.</summary>
+    const int kTracedFrames = 15;
+
+    /// <summary>
+    /// Lists every draw call of a view after its frames are timed, each waited for: what it drew with, its page, its state,
+    /// its shapes, what it covers and how many texels it reads to a pixel, and its milliseconds. Of some frames traced, the
+    /// one whose calls took the median sum, since a call waited for is timed with the machine's noise.
+    /// </summary>
+    static void ListCalls(TimedSeat seat, string what)
+    {
+        seat.renderer.tracesCalls = true;
+        var frames = new List<CallTime[]>();
+        for (int i = 0; i < kTracedFrames; i++)
+        {
+            seat.Step();
+            frames.Add([.. seat.renderer.lastCalls]);
+        }
+        seat.renderer.tracesCalls = false;
+        var median = frames.OrderBy(calls => calls.Sum(call => call.ms)).ElementAt(frames.Count / 2);
+        Note($"{what}, call by call: {DescribeCalls(median)}");
+        foreach (var call in median)
+            Note($"{what}: #{call.index} {call.what} on page {call.page}, {call.pageWidth} x {call.pageHeight} ({call.depth}, {call.blend}), " +
+                $"{call.triangles} triangles of {call.shapes} shapes covering {call.covered:0.00} of the target and filling " +
+                $"{call.filled:0.00} of it, up to " +
+                $"{call.sharpest:0.0} texels to a pixel: {call.ms:0.00} ms");
     }
 
     /// <summary>Seconds that a view timed may take to come whole before it is timed as it is, and said so.</summary>

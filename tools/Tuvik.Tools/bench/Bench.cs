@@ -22,8 +22,9 @@ static partial class Bench
             --run-setting NAME  with start_ratio: also time the game's start with this run setting (as ./run takes it)
                             to the new play's first frame that draws every picture, the play begun at the logo
             --calls         with --details: wait for each draw call of the windowed playthrough and list the calls of
-                            each frame of a change that took over 20 ms, for finding why (the waiting makes every frame
-                            slower, so its figures are not the game's)
+                            each frame of a change that took over 20 ms, and after each view is timed list every call
+                            of one of its frames, for finding why (the waiting makes every frame slower, so its figures
+                            are not the game's)
             --handed        with --details: time how long each draw call takes to hand over, waiting for none, and list
                             the calls of each frame of a change that took over 20 ms, for finding where the driver holds
                             the game's thread
@@ -95,7 +96,7 @@ static partial class Bench
             foreach (string[] route in runs)
             {
                 var (output, errors, code) = RunSelf(
-                    ["bench", "--part", part, .. route, .. part == "windowed" ? leg : [], .. calls && part == "windowed" ? new[] { "--calls" } : [], .. handed && part == "windowed" ? new[] { "--handed" } : [], .. shots is null ? [] : new[] { "--shots", shots },
+                    ["bench", "--part", part, .. route, .. part == "windowed" ? leg : [], .. calls && part is "windowed" or "views" ? new[] { "--calls" } : [], .. handed && part == "windowed" ? new[] { "--handed" } : [], .. shots is null ? [] : new[] { "--shots", shots },
                         .. details && part == "windowed" ? new[] { "--details" } : [],
                         .. part == "start" ? run_setting : []],
                     details);
