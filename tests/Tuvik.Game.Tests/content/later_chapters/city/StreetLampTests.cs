@@ -36,17 +36,26 @@ public sealed class StreetLampTests
     /// <summary>
     /// A lamp's solid behind its post leaves room beside those who stand near one: whichever way she comes up to the quay's
     /// two on the street towards the downs, or to the guard of the cart yard, she steps to their side to talk, never behind
-    /// or before them, where one of the two would talk with their back to the camera.
+    /// or before them, where one of the two would talk with their back to the camera. The guard is asked both where he keeps
+    /// the mountain road shut and where he has stepped aside to, between the lamp and the mine cart.
     /// </summary>
     [Theory]
     [InlineData("v4.402#", "shopkeeper")]
     [InlineData("v4.402#", "city leaver")]
     [InlineData("v4.405#", "mountain guard")]
-    public void Near_a_lamp_she_talks_to_someone_from_beside_them(string tile, string who)
+    [InlineData("v4.405#", "mountain guard", true)]
+    public void Near_a_lamp_she_talks_to_someone_from_beside_them(string tile, string who, bool stepped_aside = false)
     {
         using var play = Play.With(new Fixture().Map($"{tile} at 0,0"));
         play.Step(5);
         var speaker = play.Find(who);
+        if (stepped_aside)
+        {
+            var post = speaker.position;
+            speaker.Need<CityToMountainNpc>().OpenRoad();
+            play.Step(120);
+            Assert.True(speaker.position.Y - post.Y > 4.5f, $"he stands at {speaker.position.xy}, not aside from {post.xy}");
+        }
         List<string> behind = [];
         foreach (var (x, y) in ((float, float)[])[(-2.5f, 0), (-2, -1.5f), (0, -2.5f), (2, -1.5f), (2.5f, 0), (-1.5f, 1.5f), (1.5f, 1.5f)])
         {
