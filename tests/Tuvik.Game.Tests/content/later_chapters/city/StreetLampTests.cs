@@ -69,6 +69,33 @@ public sealed class StreetLampTests
     }
 
     /// <summary>
+    /// Walked straight along a street past a lamp, at any depth from its post to the back of its solid and from either side,
+    /// she slides round that solid, in front of the post or out beyond the lantern, rather than stopping dead against its side.
+    /// </summary>
+    [Fact]
+    public void Walking_straight_past_a_lamp_she_slides_round_it()
+    {
+        using var play = Play.With(new Fixture().Scene("meadow", "objects: {street lamp: {base: scenery/street lamp, position: [0, 0]}}"));
+        play.Step(5);
+        var post = play.Find("street lamp").position;
+        List<string> stopped = [];
+        foreach (int way in (int[])[1, -1])
+        {
+            foreach (float behind in (float[])[0.4f, 1.1f, 2.3f, 3])
+            {
+                var from = post + new Vector3(-4 * way, behind, 0);
+                play.player.SetWorldPos(from);
+                play.Step(2);
+                play.Walk(way, 0, 2);
+                float past = (play.player.GetWorldPos().X - post.X) * way;
+                if (past < 1.5f)
+                    stopped.Add($"from {behind} behind it, going {(way > 0 ? "right" : "left")}: held at {play.player.GetWorldPos().xy}");
+            }
+        }
+        Assert.True(stopped.Count == 0, string.Join('\n', stopped));
+    }
+
+    /// <summary>
     /// How much of someone's face a picture hides by what it paints, in shares of the face: the picture's box on the screen
     /// is cut into cells, and each cell whose middle the picture paints counts for the share of the face under it.
     /// </summary>
