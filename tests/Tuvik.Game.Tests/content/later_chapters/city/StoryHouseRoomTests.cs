@@ -148,6 +148,56 @@ public class StoryHouseRoomTests
         Assert.Equal("Z4/ERRAND_GIRL_FOUND", play.ui.scaleRoot.GetBelow<CountedText>()!.self.Need<Label>().key);
     }
 
+    /// <summary>
+    /// Sent to her friends, the map says what comes next and where: the street to the downs and the forest's road first, then,
+    /// once the shepherd has asked for sleep plants, where they grow, and once the old town's fountains run, to take them to
+    /// him. Each page turns on the map still open, and the column of B, C and D above the hall stays whole below the hint
+    /// however many lines the page takes.
+    /// </summary>
+    [Theory]
+    [InlineData("zh-cn")]
+    [InlineData("en")]
+    [InlineData("de")]
+    public void After_the_friends_page_the_map_says_where_to_go_next_clear_of_the_column(string code)
+    {
+        using var play = City(Rooms(new Fixture { helps = true }, "A at 0,0", "B at 2,0", "C at 2,1", "D at 2,2", "E at 1,0", "F at 3,0"));
+        Game.ins.local.ChangeLanguage(TextTables.LanguageByCode(code));
+        play.vars.SetCount("chapter", 4);
+        play.vars.SetCount("city errand", 6);
+        play.vars.SetFlag("screen top help map learned", true);
+        play.vars.SetFlag(Control.kPhase2StartFlag, true);
+        play.vars.SetFlag(Control.kPhase2HintFlag, true);
+        play.vars.SetFlag(Control.kPhase2DoneFlag, true);
+        play.player.AddItem("round book");
+        string? Hint() => play.ui.screenTopHelpRoot.Need("help map errand").GetBelow<Label>(include_inactive: true)!.key;
+        List<string> Under()
+        {
+            play.Pass(1);
+            var box = play.ui.TopHelpOnScreen()!.Value;
+            var (camera, half) = (play.mgr.mapCamera, new Vector2(PlayMgr.kMapTileSize / 2));
+            return [.. from tile in play.world.currentArea.mapTiles
+                       let middle = Cells.MapPosition(tile.map_idx_x, tile.map_idx_y).xy
+                       let top = camera.WorldToViewport(new Vector3(middle + half, 0)).Y
+                       where top > box.min.Y
+                       select $"{tile.findName} up to {top:0.000} under the hint down to {box.min.Y:0.000}"];
+        }
+
+        play.OpenMap();
+        while (play.ui.IsCenterDialogShowing())
+        {
+            play.Pass(0.5f);
+            play.Press(Submit);
+        }
+        Assert.Equal("Z4/ERRAND_FRIENDS", Hint());
+        Assert.Empty(Under());
+        play.vars.SetFlag("grassland wim wants plants", true);
+        Assert.Equal("Z4/ERRAND_SLEEP_PLANTS", Hint());
+        Assert.Empty(Under());
+        play.vars.SetFlag(RockFountain.kFilledFlag, true);
+        Assert.Equal("Z4/ERRAND_PLANTS_TO_WIM", Hint());
+        Assert.Empty(Under());
+    }
+
     [Fact]
     public void The_second_phase_brings_its_rooms_once()
     {

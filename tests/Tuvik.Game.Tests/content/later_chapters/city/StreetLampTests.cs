@@ -36,17 +36,26 @@ public sealed class StreetLampTests
     /// <summary>
     /// A lamp's solid behind its post leaves room beside those who stand near one: whichever way she comes up to the quay's
     /// two on the street towards the downs, or to the guard of the cart yard, she steps to their side to talk, never behind
-    /// or before them, where one of the two would talk with their back to the camera.
+    /// or before them, where one of the two would talk with their back to the camera. The guard is asked both where he keeps
+    /// the mountain road shut and where he has stepped aside to, between the lamp and the mine cart.
     /// </summary>
     [Theory]
     [InlineData("v4.402#", "shopkeeper")]
     [InlineData("v4.402#", "city leaver")]
     [InlineData("v4.405#", "mountain guard")]
-    public void Near_a_lamp_she_talks_to_someone_from_beside_them(string tile, string who)
+    [InlineData("v4.405#", "mountain guard", true)]
+    public void Near_a_lamp_she_talks_to_someone_from_beside_them(string tile, string who, bool stepped_aside = false)
     {
         using var play = Play.With(new Fixture().Map($"{tile} at 0,0"));
         play.Step(5);
         var speaker = play.Find(who);
+        if (stepped_aside)
+        {
+            var post = speaker.position;
+            speaker.Need<CityToMountainNpc>().OpenRoad();
+            play.Step(120);
+            Assert.True(speaker.position.Y - post.Y > 4.5f, $"he stands at {speaker.position.xy}, not aside from {post.xy}");
+        }
         List<string> behind = [];
         foreach (var (x, y) in ((float, float)[])[(-2.5f, 0), (-2, -1.5f), (0, -2.5f), (2, -1.5f), (2.5f, 0), (-1.5f, 1.5f), (1.5f, 1.5f)])
         {
@@ -57,6 +66,33 @@ public sealed class StreetLampTests
                 behind.Add($"from {play.player.GetWorldPos().xy} to {spot.xy}");
         }
         Assert.True(behind.Count == 0, string.Join('\n', behind));
+    }
+
+    /// <summary>
+    /// Walked straight along a street past a lamp, at any depth from its post to the back of its solid and from either side,
+    /// she slides round that solid, in front of the post or out beyond the lantern, rather than stopping dead against its side.
+    /// </summary>
+    [Fact]
+    public void Walking_straight_past_a_lamp_she_slides_round_it()
+    {
+        using var play = Play.With(new Fixture().Scene("meadow", "objects: {street lamp: {base: scenery/street lamp, position: [0, 0]}}"));
+        play.Step(5);
+        var post = play.Find("street lamp").position;
+        List<string> stopped = [];
+        foreach (int way in (int[])[1, -1])
+        {
+            foreach (float behind in (float[])[0.4f, 1.1f, 2.3f, 3])
+            {
+                var from = post + new Vector3(-4 * way, behind, 0);
+                play.player.SetWorldPos(from);
+                play.Step(2);
+                play.Walk(way, 0, 2);
+                float past = (play.player.GetWorldPos().X - post.X) * way;
+                if (past < 1.5f)
+                    stopped.Add($"from {behind} behind it, going {(way > 0 ? "right" : "left")}: held at {play.player.GetWorldPos().xy}");
+            }
+        }
+        Assert.True(stopped.Count == 0, string.Join('\n', stopped));
     }
 
     /// <summary>
