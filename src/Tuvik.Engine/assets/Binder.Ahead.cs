@@ -11,9 +11,10 @@ sealed partial class Binder
     /// <summary>
     /// Makes ready, here and now, what binding data into these types needs the first time: each type's slots, at any depth of
     /// its members, and the code of the lists and tables of values that they hold, with their readers. The precompiled
-    /// images hold none of the framework's collections over the engine's values or the game's (a table of names and colours,
-    /// a list of vectors), so each was compiled on the thread that first bound one: the first tile of a play compiled some
-    /// forty of them as it was read. A worker that does this before the play begins takes that off the game's thread.
+    /// images hold the framework's collections over the engine's values or the game's (a table of names and colours, a list
+    /// of vectors) only where code names them, and the binder reaches them through its readers, made for each type as it is
+    /// met, so each was compiled on the thread that first bound one: the first tile of a play compiled some forty of them as
+    /// it was read. A worker that does this before the play begins takes that off the game's thread.
     /// </summary>
     public static void ReadyAhead(IEnumerable<Type> roots)
     {

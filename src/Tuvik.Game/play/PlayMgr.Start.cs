@@ -141,9 +141,10 @@ public sealed partial class PlayMgr
         if (run_setting_.forceTileMap is not { } map)
             return forced;
 
-        // The play begins in one area: the tiles of the others load their scenes once she goes there. Without a window no
-        // card is drawn, and their lands come after those of this area and of the scenes asked for.
-        using var held = App.windowed ? null : LandShaping.HoldLater();
+        // The play begins in one area: the tiles of the others load their scenes once she goes there, and their cards are
+        // first drawn on a map of theirs. Their lands come after those of this area and of the scenes asked for, so that the
+        // first view's pictures have the cores that they took.
+        using var held = LandShaping.HoldLater();
         foreach (var info in map.tiles)
             forced ??= Game.ins.GetTileSetting(info.preset);
         world_.SpawnPreloadMap(map, forced?.state.area);
@@ -151,7 +152,7 @@ public sealed partial class PlayMgr
             world_.SpawnPreloadMap(more, forced?.state.area);
         foreach (string group in run_setting_.startTileGroups)
             world_.EnableDynamicTileGroup(group);
-        if (held is not null && forced is not null)
+        if (forced is not null)
             TilePlan.PutOffLandsBeyond(forced.state.area);
         return forced;
     }

@@ -97,10 +97,11 @@ public sealed partial class TilePlan : TileData, IAfterBind
     }
 
     /// <summary>
-    /// Puts off the shaping of the lands waiting aside but those of the tiles of <paramref name="area"/>, for a play without a
-    /// window that begins there: it draws no card, and a land is wanted only by its tile's scene, which asks for it as it is
-    /// loaded (<see cref="ShapeSoon"/>). The others are shaped after, on half the workers at most, so that they leave its
-    /// first frames the cores that they took. Answers how many were put off.
+    /// Puts off the shaping of the lands waiting aside but those of the tiles of <paramref name="area"/>, for a play that
+    /// begins there: a land of another area is wanted only by its tile's scene, which asks for it as it is loaded, or as she
+    /// comes near a door to that area (<see cref="ShapeSoon"/>), and by its card, which shapes it as it is first drawn. The
+    /// others are shaped after, on half the workers at most, so that they leave its first frames, and the pictures of its
+    /// first view, the cores that they took. Answers how many were put off.
     /// </summary>
     public static int PutOffLandsBeyond(string area)
     {
