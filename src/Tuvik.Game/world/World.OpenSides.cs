@@ -2,12 +2,16 @@ namespace Tuvik;
 
 // Sides that fall away into open sea or open air. No tile shows what they ask for beside them, so nothing may lie against
 // them; the map says so in words when a put-down is refused for one, since the red mark alone does not tell why. So it does
-// for sheet ice, which meets only sheet ice: on a land of snow the red mark on it reads as "not here" and no more.
+// for the edges that meet only their own kind, the sea, sheet ice, the crack in the ice and bare rock: among land of grass or
+// snow the red mark on one of them reads as "not here" and no more.
 public partial class World
 {
     [TextKey] public const string kShoreRefusal = "MISC/MAP_REFUSED_SHORE";
     [TextKey] public const string kCliffRefusal = "MISC/MAP_REFUSED_CLIFF";
     [TextKey] public const string kIceRefusal = "MISC/MAP_REFUSED_ICE";
+    [TextKey] public const string kSeaRefusal = "MISC/MAP_REFUSED_SEA";
+    [TextKey] public const string kCrackRefusal = "MISC/MAP_REFUSED_CRACK";
+    [TextKey] public const string kRockRefusal = "MISC/MAP_REFUSED_ROCK";
 
     /// <summary>What a side that faces nothing asks of its neighbour, and what the map says when a tile is laid against it.</summary>
     static readonly Dictionary<string, string> kOpenSideRefusals = new()
@@ -19,7 +23,10 @@ public partial class World
     /// <summary>Edges that meet only their own kind, and what the map says when one meets another.</summary>
     static readonly Dictionary<string, string> kOwnKindRefusals = new()
     {
+        ["sea"] = kSeaRefusal,
         ["ice-slide"] = kIceRefusal,
+        ["crevasse"] = kCrackRefusal,
+        ["rock"] = kRockRefusal,
     };
 
     /// <summary>

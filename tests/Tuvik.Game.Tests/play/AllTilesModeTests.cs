@@ -125,6 +125,27 @@ public class AllTilesModeTests
         Assert.Equal([2, 3, 4, 5, 6, 7, 8, 10], progress.Append(whole));
     }
 
+    /// <summary>Done does nothing while a tile is in hand, and the legend does not offer it then.</summary>
+    [Fact]
+    public void Done_is_offered_only_while_no_tile_is_held()
+    {
+        var fixture = new Fixture().Tile("cove", area: "island").Tile("cape", area: "island");
+        using var play = Play.With(fixture);
+        play.world.CreateMapTile("cove#", 0, 0, 0);
+        play.world.CreateMapTile("cape#", 1, 0, 0);
+        play.mgr.EnterAllTilesMode();
+        play.ReadOn().Settle();
+        bool Offered() => play.ui.mapHelpRoot!.Need("help complete all tiles").GetBelow<Label>()!.alpha == 1;
+        Assert.True(Offered());
+
+        play.TakeFromMap("cape");
+        Assert.False(Offered());
+        play.Press(CompleteAllTiles).ReadOn().Settle();
+        Assert.Equal("island", play.world.currentArea.name);
+        play.PutAt(1, 0);
+        Assert.True(Offered());
+    }
+
     /// <summary>
     /// The map's own hint, the round book's page, gives way to "complete" while a land is whole, and comes back for the next
     /// land and when a whole land is parted again; a land whole from the start shows "complete" at once.

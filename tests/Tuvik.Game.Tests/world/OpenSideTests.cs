@@ -5,14 +5,16 @@ namespace Tuvik.Tests;
 public class OpenSideTests
 {
     /// <summary>
-    /// A point of land with a shore at its top, a ledge with a cliff at its top, a floe with sheet ice at its top and bottom,
-    /// and plain ground about them.
+    /// A point of land with a shore at its top, a ledge with a cliff at its top, a floe with sheet ice at its top and bottom, a
+    /// cove with the sea at its top and a crack in the ice at its bottom, and plain ground about them.
     /// </summary>
     static Fixture Coast() => new Fixture { helps = true }
         .Tile("point", "shore, grass, grass, grass", state: "topTo: open water")
         .Tile("ledge", "cliff, grass, grass, grass", state: "topTo: open air")
         .Tile("floe", "ice-slide, grass, ice-slide, grass").Tile("berg", "ice-slide, grass, ice-slide, grass")
-        .Map("meadow at 0,0", "point at 1,0", "ledge at 3,0", "field at -1,0", "floe at 5,0");
+        .Tile("cove", "sea, grass, crevasse, grass").Tile("bay", "sea, grass, grass, grass")
+        .Tile("crag", "crevasse, grass, grass, rock")
+        .Map("meadow at 0,0", "point at 1,0", "ledge at 3,0", "field at -1,0", "floe at 5,0", "cove at 7,0");
 
     /// <summary>
     /// Whether the held tile faces a shore or is laid against one, at any turn, and only outside the held group: the one rule
@@ -29,10 +31,15 @@ public class OpenSideTests
     [InlineData("berg", 0, -1, 0, World.kIceRefusal)]        // the berg's ice set under the meadow's grass
     [InlineData("berg", 5, 1, 0, null)]                      // ice against ice
     [InlineData("berg", 5, 1, 1, World.kIceRefusal)]         // turned, its grass against the floe's ice
-    public void A_tile_against_a_side_that_falls_away_or_ice_against_another_edge_is_refused_for_that_reason(
+    [InlineData("hill", 7, 1, 0, World.kSeaRefusal)]         // grass laid on the cove's sea
+    [InlineData("bay", 0, -1, 0, World.kSeaRefusal)]         // the bay's sea set under the meadow's grass
+    [InlineData("hill", 7, -1, 0, World.kCrackRefusal)]      // grass laid on the cove's crack
+    [InlineData("crag", 7, -1, 0, null)]                     // crack against crack
+    [InlineData("crag", -2, 0, 0, World.kRockRefusal)]       // its rock against the field's grass
+    public void A_tile_against_a_side_that_falls_away_or_an_edge_of_one_kind_against_another_is_refused_for_that_reason(
         string held, int x, int y, int turns, string? reason)
     {
-        using var play = Play.With(Coast().Bag("hill", "berg"));
+        using var play = Play.With(Coast().Bag("hill", "berg", "bay", "crag"));
         var tile = play.Tile(held);
         tile.Place(x, y, turns);
         Assert.Equal(reason, play.world.SideRefusal([tile]));

@@ -52,7 +52,7 @@ public sealed partial class MobileUiControl
         var status = can_rotate ? MyButton.Status.Normal : MyButton.Status.Disabled;
         rotateLeft.Need<MyButton>().status = status;
         rotateRight.Need<MyButton>().status = status;
-        completeAllTiles.active = play.inAllTilesMode && play.inAllTilesModeCanComplete;
+        completeAllTiles.active = play.inAllTilesMode && play.inAllTilesModeCanComplete && ui.pickTarget is null;
         map.active = !play.inAllTilesMode && play.canUseMap;
     }
 

@@ -94,7 +94,8 @@ public sealed partial class PlayUi
         EnableMapHelp("new tile", world.GetCurrentBagTiles().Count > 0);
         ShowMapHelp("explore", !play.inAllTilesMode);
         ShowMapHelp("complete all tiles", play.inAllTilesMode);
-        EnableMapHelp("complete all tiles", play.inAllTilesModeCanComplete);
+        // Done does nothing while a tile is in hand, so it is not offered until the tile is down again.
+        EnableMapHelp("complete all tiles", !holding && play.inAllTilesModeCanComplete);
         onRefreshMapHelp?.Invoke(can_rotate);
     }
 
