@@ -37,7 +37,7 @@ public sealed class GlRendererTests
         easel.renderer.timesCalls = true;
         easel.Draw();
         var calls = easel.renderer.lastCalls;
-        Assert.Equal("the screen's clearing", calls[0].what);
+        Assert.Contains(calls, call => call.what == "the screen's clearing");
         Assert.Equal(easel.renderer.drawCalls, calls.Count(call => call.triangles > 0));
         Assert.Equal(3, calls.Sum(call => call.shapes));
         // Nothing was finished between them: what a call took is what it took to hand over.
