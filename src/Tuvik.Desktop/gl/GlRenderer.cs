@@ -118,7 +118,10 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         statesFirstDrawn = 0;
         if (tracesCalls)
             gl_.Finish();
+        var stops = timesCalls ? ThreadWaits.now : default;
         ResolveTextures(list);
+        if (timesCalls)
+            TraceWait("finding and placing the pictures", start, stops);
         ready = complete;
         at = AllocationTrace.Mark(at, "  finding the pictures");
         time = FrameClock.Mark(time, "finding the pictures");
@@ -128,8 +131,19 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         time = FrameClock.Mark(0, "");
         PaintLetterbox();
         var batches = CollectionsMarshal.AsSpan(batcher_.batches);
+        var ran = timesCalls ? ThreadWaits.ran : default;
+        long handing = Stopwatch.GetTimestamp();
         for (int i = 0; i < list.passes.Length; i++)
             Run(list, list.passes[i], i == 0 ? 0 : pass_ends_[i - 1], batches[(i == 0 ? 0 : pass_ends_[i - 1])..pass_ends_[i]]);
+        if (timesCalls)
+        {
+            // What held the game's thread over the whole hand-over: its own running, or other threads of the process
+            // (the driver's drawing the frame's earlier scenes among them), or neither (a wait, or another process).
+            var (self, others) = ThreadWaits.ran;
+            double wall = Stopwatch.GetElapsedTime(handing).TotalMilliseconds;
+            calls_.Add(new CallTime(calls_.Count, $"all the calls handed over, the game's thread on its core {(self - ran.self) / 1e6:0.0} ms " +
+                $"and the process's other threads {(others - ran.others) / 1e6:0.0}", 0, 0, Depth.Ignored, Blend.Replace, 0, 0, 0, 0, wall, wall, false, 0));
+        }
         time = FrameClock.Mark(time, "handing the batches over");
         textures_.EndFrame(list.screen);
         FrameClock.Mark(time, "ending the frame's pictures");
@@ -208,16 +222,21 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             pass_ends_.Add(batcher_.batches.Count);
         }
         AddWarmingIndices();
+        long began = timesCalls ? Stopwatch.GetTimestamp() : 0;
+        var stops = timesCalls ? ThreadWaits.now : default;
         gl_.BufferData<GlVertex>(
             BufferTargetARB.ArrayBuffer, CollectionsMarshal.AsSpan(batcher_.vertices), BufferUsageARB.StreamDraw);
         gl_.BufferData<int>(
             BufferTargetARB.ElementArrayBuffer, CollectionsMarshal.AsSpan(batcher_.indices), BufferUsageARB.StreamDraw);
+        if (timesCalls)
+            TraceWait($"handing over {batcher_.vertices.Count} vertices", began, stops);
     }
 
     void Run(DrawList list, in DrawPass pass, int first, ReadOnlySpan<Batch> batches)
     {
         bool timed = tracesCalls || timesCalls;
         long traced = timed ? Stopwatch.GetTimestamp() : 0;
+        var stops = timed ? ThreadWaits.now : default;
         // A driver in software keeps the pictures that drawing into a target used until it takes the scenes of that drawing
         // again, however long ago they were finished: the textures given up are deleted late for it (LateDeletions), and no
         // pass waits for the driver to finish the one before. A pass that reads a target is the one exception (below).
@@ -225,22 +244,26 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         if (timed)
         {
             double handed = Stopwatch.GetElapsedTime(traced).TotalMilliseconds;
+            var (waits, preempted) = Since(stops);
             if (tracesCalls)
                 gl_.Finish();
             calls_.Add(new CallTime(calls_.Count, pass.target.isScreen ? "the screen's clearing" : $"clearing {pass.target.width} x {pass.target.height}",
-                0, 0, Depth.Ignored, Blend.Replace, 0, 0, 0, 0, handed, tracesCalls ? Stopwatch.GetElapsedTime(traced).TotalMilliseconds : handed, false, 0));
+                0, 0, Depth.Ignored, Blend.Replace, 0, 0, 0, 0, handed, tracesCalls ? Stopwatch.GetElapsedTime(traced).TotalMilliseconds : handed, false, 0,
+                waits: waits, preempted: preempted));
         }
         if (pass.source is null)
         {
             long warming = timesCalls ? Stopwatch.GetTimestamp() : 0;
+            var before = timesCalls ? ThreadWaits.now : default;
             // Traced, the warming is listed as a call of its own.
             if (WarmOne(list, pass) && timesCalls && !tracesCalls)
-                TraceWait("warming a state not drawn in yet", warming);
+                TraceWait("warming a state not drawn in yet", warming, before);
         }
         for (int b = 0; b < batches.Length; b++)
         {
             ref readonly var batch = ref batches[b];
             long began = timed ? Stopwatch.GetTimestamp() : 0;
+            var stopped = timed ? ThreadWaits.now : default;
             bool solid = batch.depth == Depth.Written, copy = pass.source is not null && batch.material is null;
             var shader = batch.material?.shader ?? Shader.kPlain;
             SetBlend(solid || copy ? Blend.Replace : shader.blend);
@@ -257,7 +280,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             gl_.DrawElements(PrimitiveType.Triangles, (uint)batch.indexCount, DrawElementsType.UnsignedInt,
                 (void*)(batch.firstIndex * sizeof(int)));
             if (timed)
-                TraceCall(batch, first + b, shader, pass, began, made);
+                TraceCall(batch, first + b, shader, pass, began, made, stopped);
         }
         // While a pass that read a target is still being drawn, the driver holds what the drawing into that target used,
         // past its late deletion: on a busy machine a page given up after a target was last drawn stayed with it for
@@ -268,10 +291,17 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
     }
 
     /// <summary>Lists, while calls are timed, what the game's thread spent since <paramref name="since"/> on something other than a call.</summary>
-    void TraceWait(string what, long since)
+    void TraceWait(string what, long since, (long waits, long preempted) stops)
     {
         double ms = Stopwatch.GetElapsedTime(since).TotalMilliseconds;
-        calls_.Add(new CallTime(calls_.Count, what, 0, 0, Depth.Ignored, Blend.Replace, 0, 0, 0, 0, ms, ms, false, 0));
+        var (waits, preempted) = Since(stops);
+        calls_.Add(new CallTime(calls_.Count, what, 0, 0, Depth.Ignored, Blend.Replace, 0, 0, 0, 0, ms, ms, false, 0, waits: waits, preempted: preempted));
+    }
+
+    static (long waits, long preempted) Since((long waits, long preempted) then)
+    {
+        var now = ThreadWaits.now;
+        return (now.waits - then.waits, now.preempted - then.preempted);
     }
 
     /// <summary>
@@ -301,9 +331,10 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
 
     readonly List<CallTime> calls_ = new(256);
 
-    void TraceCall(in Batch batch, int index, Shader shader, in DrawPass pass, long began, double program)
+    void TraceCall(in Batch batch, int index, Shader shader, in DrawPass pass, long began, double program, (long, long) stopped)
     {
         double made = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+        var (waits, preempted) = Since(stopped);
         if (tracesCalls)
             gl_.Finish();
         double ms = tracesCalls ? Stopwatch.GetElapsedTime(began).TotalMilliseconds : made;
@@ -313,7 +344,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             what = $"{what} over the whole target";
         bool first = traced_states_.Add((shader, batch.depth, pass.source is not null));
         calls_.Add(new CallTime(calls_.Count, what, batch.page.width, batch.page.height, batch.depth, shader.blend,
-            batch.indexCount / 3, shapes, covered, sharpest, made, ms, first, program, filled, batch.page.handle));
+            batch.indexCount / 3, shapes, covered, sharpest, made, ms, first, program, filled, batch.page.handle, waits, preempted));
     }
 
     /// <summary>The programs and states drawn with so far while tracing, for telling a call that is the first of its kind.</summary>
@@ -393,9 +424,10 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
 /// and blending, its triangles and shapes, the share of the target its shapes cover together, the most texels to a pixel
 /// along a side that one of them samples, the milliseconds its state and the call itself took to hand over, and those
 /// until the driver had drawn it; whether it was the first call of the run with its program and use of depth, the
-/// milliseconds of the handing over that went to making its program, the share of the target its triangles fill, and the
-/// driver's name of its page, which tells apart pages of one size.
+/// milliseconds of the handing over that went to making its program, the share of the target its triangles fill, the
+/// driver's name of its page, which tells apart pages of one size; and how often the game's thread stopped while it was
+/// handed over, to wait (for the driver, or a lock) and because it lost its core (<see cref="ThreadWaits"/>).
 /// </summary>
 public readonly record struct CallTime(int index, string what, int pageWidth, int pageHeight, Depth depth, Blend blend,
     int triangles, int shapes, float covered, float sharpest, double handed, double ms, bool first, double program,
-    float filled = 0, uint page = 0);
+    float filled = 0, uint page = 0, long waits = 0, long preempted = 0);

@@ -257,7 +257,8 @@ static partial class Bench
         var slow = calls.Where(call => call.ms > kTracedCall || call.first).Select(call =>
             $"#{call.index}{(call.first ? " (the first of its kind)" : "")} {call.what} on {call.pageWidth} x {call.pageHeight} ({call.depth}, {call.blend}), {call.triangles} triangles " +
             $"of {call.shapes} shapes covering {call.covered:0.00} of the target, up to {call.sharpest:0.0} texels to a pixel: " +
-            $"{call.ms:0.0} ms ({call.handed:0.0} handing over{(call.program > 0.05 ? $", {call.program:0.0} of it making its program" : "")})");
+            $"{call.ms:0.0} ms ({call.handed:0.0} handing over{(call.program > 0.05 ? $", {call.program:0.0} of it making its program" : "")}" +
+            $"{(call.waits + call.preempted > 0 ? $"; the game's thread waited {call.waits} times and lost its core {call.preempted}" : "")})");
         return $"{calls.Count} calls in {calls.Sum(call => call.ms):0.0} ms; by what they drew with: " +
             string.Join(", ", by_what.Select(group => $"{group.what} {group.count} calls {group.ms:0.0} ms ({group.handed:0.0} handing over)")) +
             "; the slow ones: " + string.Join("; ", slow);
