@@ -113,13 +113,10 @@ public sealed unsafe partial class GameWindow : IDisposable
             ? SDL_WindowFlags.SDL_WINDOW_HIDDEN
             : SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
         float scale = hidden ? 1 : DesktopScale(width, height);
-        // The driver's threads are started as the first window that may draw is made.
-        var driver_threads = DriverThreads.Before();
         handle_ =
             SDL_CreateWindow("Tuvik", (int)(width * scale), (int)(height * scale), kind | SDL_WindowFlags.SDL_WINDOW_OPENGL);
         if (handle_ is not null)
             context_ = SDL_GL_CreateContext(handle_);
-        driver_threads.GiveWay();
         if (context_ is null)
             throw new CannotStartException($"the graphics driver does not offer OpenGL 3.3 ({SDL_GetError()})");
 

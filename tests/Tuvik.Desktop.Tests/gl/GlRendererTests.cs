@@ -48,48 +48,6 @@ public sealed class GlRendererTests
         Assert.Empty(easel.renderer.lastCalls);
     }
 
-    // A driver in software draws a frame's scenes on threads of its own while the game's thread hands over the rest of it:
-    // at the same priority they took its core from it for most of a busy frame's hand-over.
-    [Fact]
-    public void The_threads_that_draw_its_scenes_give_way_to_the_thread_that_hands_them_over()
-    {
-        using var easel = new Easel();
-        // Layers over all of a large view, so that the driver's threads have much to draw.
-        App.Resize(1280, 720);
-        try
-        {
-            for (int i = 0; i < 12; i++)
-                easel.Put(Square(i % 2 == 0 ? "#00f" : "#f00"), "materials/sway").self.localScale = new Vector3(4);
-            easel.Draw();
-            easel.renderer.Finish();
-            // What each other thread ran while this one waited for the frames to be drawn.
-            var before = RunTimes();
-            for (int i = 0; i < 10; i++)
-            {
-                easel.renderer.Show(Drawing.Build());
-                easel.renderer.Finish();
-            }
-            var ran = RunTimes().Where(thread => thread.Key != Gettid() && before.TryGetValue(thread.Key, out long was) && thread.Value > was)
-                .Select(thread => (ns: thread.Value - before[thread.Key], below: GetPriority(0, thread.Key) - GetPriority(0, Gettid())))
-                .ToList();
-            long all = ran.Sum(thread => thread.ns), lowered = ran.Where(thread => thread.below >= DriverThreads.kGiveWay).Sum(thread => thread.ns);
-            Assert.True(lowered * 2 > all, $"the threads given way ran {lowered / 1e6:0.00} ms of the {all / 1e6:0.00} that drew");
-        }
-        finally
-        {
-            App.Resize(200, 200);
-        }
-    }
-
-    static Dictionary<int, long> RunTimes() => Directory.EnumerateDirectories("/proc/self/task").ToDictionary(
-        task => int.Parse(Path.GetFileName(task)), task => long.Parse(File.ReadAllText(Path.Combine(task, "schedstat")).Split(' ')[0]));
-
-    [DllImport("libc", EntryPoint = "getpriority")]
-    static extern int GetPriority(int which, int who);
-
-    [DllImport("libc", EntryPoint = "gettid")]
-    static extern int Gettid();
-
     // A picture repeated across the view is made at the size each repeat is seen, so a call's texels to a pixel stay near one
     // however many times it repeats: they are those of every repeat that the shape spans within the view, not of one, nor of
     // those beyond the view.
