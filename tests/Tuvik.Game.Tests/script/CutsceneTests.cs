@@ -39,6 +39,38 @@ public class CutsceneTests
         AssertControlIsBack(theatre);
     }
 
+    /// <summary>
+    /// The automatic player hurries a caption as it types, and may picture it once it stands whole: so it stands for each
+    /// sentence in turn, written out and fully drawn, never while it types or fades.
+    /// </summary>
+    [Fact]
+    public void A_hurried_caption_stands_whole_once_for_each_sentence_between_its_typing_and_its_fade()
+    {
+        using var theatre = Showing("'cutscene_sentence_start: captions/words'",
+            "text: \"abcdefghijklmnopqrst\\nuvwxyz\", keepDuration: 1, fadeOutDuration: 0.5, canSkipKeep: true");
+        List<string> whole = [], unfinished = [];
+        float first_whole = -1;
+        var reader = new Controls(Using.Keyboard, () =>
+        {
+            var caption = Scenes.All<CutsceneSentence>().SingleOrDefault();
+            bool was_whole = caption is { sentenceWhole: true };
+            theatre.play.runtime.Step();
+            if (caption is not { sentenceWhole: true })
+                return;
+            var label = caption.self.Need<Label>();
+            if (label.alpha < 1 || label.text.Contains('<'))
+                unfinished.Add($"{Clock.time:0.00} s: {label.text} at {label.alpha:0.00}");
+            if (!was_whole)
+                (whole, first_whole) = ([.. whole, label.text], first_whole < 0 ? Clock.time : first_whole);
+        });
+        float begun = Clock.time;
+        reader.ReadOn();
+        Assert.Equal(["abcdefghijklmnopqrst", "uvwxyz"], whole);
+        Assert.Empty(unfinished);
+        Assert.InRange(first_whole - begun, 0, 1.5f);
+        Assert.Equal(1, theatre.finishes);
+    }
+
     [Theory]
     [InlineData("'cutscene_sentence_start: captions/words, false', 'wait: 1'", "text: 'cut short', keepDuration: -1")]
     [InlineData("'cutscene_sentence_start: captions/words'", "text: ''")]

@@ -26,7 +26,8 @@ static class PlayCommand
                               time, until the window is closed
             --shots DIR       save a picture at each milestone, and of a failure
             --talks           with --shots: also one of each page of talk and each choice, once it waits for the player,
-                              and of each screen over the play or before it, once it takes input,
+                              of each screen over the play or before it, once it takes input,
+                              and of each cutscene's caption, once it is whole,
                               and say how much of the faces on screen the bubbles, the choice and the hint hide
             --until NAME      stop at this milestone
             --record FILE     write a save of the play where it stops; with --on-map, with the map open
@@ -64,6 +65,7 @@ static class PlayCommand
         float opened_at = -1;
         bool custom_pictured = false;
         IGameState? screen_pictured = null;
+        HashSet<CutsceneSentence> captions_whole = [];
         try
         {
             var play = new Playthrough(route, new Pilot(device, talks && shots is not null ? StepAndWatchTalks : seat.Step));
@@ -102,7 +104,8 @@ static class PlayCommand
         }
 
         // A picture as each page or choice begins to wait, named for the milestone that comes after it; an interface such as
-        // the round book is pictured once it has had the time to open, and a page of a tutorial once a press may turn it.
+        // the round book is pictured once it has had the time to open, a page of a tutorial once a press may turn it, and a
+        // cutscene's caption once it stands whole, however soon the press that hurries its typing came.
         void StepAndWatchTalks()
         {
             seat.Step();
@@ -111,18 +114,25 @@ static class PlayCommand
                 screen_pictured = screen;
                 seat.Photograph(Path.Combine(shots!, $"{pictures:00} {milestone_before} {++pages:00} {screen.self.name}.png"));
             }
-            var (waits, offers) = (Situation.awaitsSubmit, Situation.offersChoice);
+            var captions = Scenes.All<CutsceneSentence>().ToList();
+            var whole = captions.Where(caption => caption.sentenceWhole).ToHashSet();
+            bool typed = whole.Any(caption => !captions_whole.Contains(caption));
+            captions_whole = whole;
+            bool waits = Situation.awaitsSubmit && !captions.Any(caption => caption.awaitsSubmit), offers = Situation.offersChoice;
             bool custom = waits && PlayMgr.ins.ui.IsCustomUiShowing(), tutorial = waits && PlayMgr.ins.ui.IsCenterDialogShowing();
             bool turned_to = tutorial && PlayMgr.ins.ui.centerDialogTurnable && !turnable;
             turnable = tutorial && PlayMgr.ins.ui.centerDialogTurnable;
             (opened_at, custom_pictured) = custom ? (opened_at < 0 ? Clock.realTime : opened_at, custom_pictured) : (-1, false);
             bool opened = custom && !custom_pictured && Clock.realTime - opened_at >= kCustomUiOpens;
             custom_pictured |= opened;
-            if ((waits && !waited && !custom && !tutorial) || (offers && !offered) || opened || turned_to)
+            if ((waits && !waited && !custom && !tutorial) || (offers && !offered) || opened || turned_to || typed)
             {
-                string who = offers ? "choice" : turned_to ? "tutorial" : PlayMgr.ins.interactionTalker.IfExists()?.self.name ?? "page";
+                string who = offers ? "choice" : turned_to ? "tutorial" : typed ? "caption"
+                    : PlayMgr.ins.interactionTalker.IfExists()?.self.name ?? "page";
                 string name = $"{pictures:00} {milestone_before} {++pages:00} {who}";
                 seat.Photograph(Path.Combine(shots!, name + ".png"));
+                if (typed)
+                    return;
                 float hidden = FacesHidden();
                 (all_pages, hiding_pages) = (all_pages + 1, hiding_pages + (hidden > 0 ? 1 : 0));
                 if (hidden > 0)

@@ -79,6 +79,12 @@ public sealed class CutsceneSentence : Component
 
     public void StopKeep() => stop_keep_ = true;
 
+    /// <summary>The sentence now shown stands whole, typed or faded in, until it begins to fade out.</summary>
+    public bool sentenceWhole { get; private set; }
+
+    /// <summary>It takes the player's submit, to hurry the typing or to end the keep.</summary>
+    public bool awaitsSubmit => awaits_submit_;
+
     /// <summary>
     /// How much of its box the caption needs, from 0 to 1: none before its first words or once they have faded out, so that a
     /// box never shows empty. It comes in with the words and goes with their fade.
@@ -101,7 +107,7 @@ public sealed class CutsceneSentence : Component
 
     protected override void OnDisabled()
     {
-        words_since_ = null;
+        (words_since_, sentenceWhole) = (null, false);
         if (PlayMgr.exists)
             WithdrawSubmit();
         StopMusic();
@@ -126,7 +132,9 @@ public sealed class CutsceneSentence : Component
         foreach (string sentence in sentences)
         {
             yield return period > 0 ? Type(label, sentence, period) : FadeIn(label, sentence);
+            sentenceWhole = true;
             yield return Keep();
+            sentenceWhole = false;
             if (fadeOutDuration > 0)
                 yield return label.FadeTo(0, fadeOutDuration);
             (label.text, label.color, words_since_) = ("", color, null);
