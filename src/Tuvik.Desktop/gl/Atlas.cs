@@ -170,6 +170,11 @@ sealed class Atlas
     {
         if (kept_.Count > 0)
             return true;
+        if (next_ is null && TakeBack() is { } taken)
+        {
+            next_ = taken;
+            return true;
+        }
         if (next_ is null)
         {
             next_ = spare_.TryPop(out var spare) ? spare : new GlTexture(gl, kPageWidth, page_height, channels, repeats: false, made: false);
@@ -193,6 +198,8 @@ sealed class Atlas
             kept.Reuse();
             return kept;
         }
+        if (TakeBack() is { } taken)
+            return taken;
         // The driver makes and clears the page on this thread, and the frame waits for it.
         long time = FrameClock.Mark(0, "");
         openedHere++;
@@ -201,6 +208,21 @@ sealed class Atlas
         else
             page = new GlTexture(gl, kPageWidth, page_height, channels, repeats: false);
         FrameClock.Mark(time, opening_here_);
+        return page;
+    }
+
+    /// <summary>
+    /// The page released last, while the driver still holds it because its deletion waits for the frames that may draw with
+    /// it to be done (<see cref="LateDeletions"/>). Taken back, it serves as the next page opened, and the driver makes none
+    /// beside it: as the map came in, the pages released in its heavy frames waited beside those that its first frames at
+    /// rest opened. Pages are released in turn and their deletions go in turn, so if the last one released is deleted, so is
+    /// every one before it.
+    /// </summary>
+    GlTexture? TakeBack()
+    {
+        if (!spare_.TryPeek(out var page) || !page.TakeBack())
+            return null;
+        spare_.Pop();
         return page;
     }
 

@@ -49,6 +49,18 @@ sealed unsafe class GlTexture : IDisposable
     /// <summary>Takes the texture over as it is, for a page that is reused with the texels it has.</summary>
     public void Reuse() => (lastUsed, lastDrawn) = (0, 0);
 
+    /// <summary>
+    /// Takes the texture back as it is after <see cref="Dispose"/>, while its deletion still waits; answers whether it could.
+    /// </summary>
+    public bool TakeBack()
+    {
+        if (!disposed || !LateDeletions.TakeBack(gl_, this))
+            return false;
+        disposed = false;
+        Reuse();
+        return true;
+    }
+
     void Make(bool fixed_size = false)
     {
         var (gl, width, height, repeats) = (gl_, this.width, this.height, repeats_);
@@ -147,7 +159,7 @@ sealed unsafe class GlTexture : IDisposable
             return;
         var gone = new Gone(handle, bytes, channels, format_, fixed_, !fixed_ ? 0 : written_ ? 1 : 2,
             frame_now_ - Math.Max(lastDrawn, lastUsed), uses, units);
-        if (gone.bytes < LateDeletions.kLeast || !LateDeletions.Take(gl_, gone))
+        if (gone.bytes < LateDeletions.kLeast || !LateDeletions.Take(gl_, this, gone))
             Delete(gl_, gone);
         disposed = true;
     }

@@ -43,7 +43,7 @@ sealed class LateDeletions : IDisposable
     static readonly ConditionalWeakTable<GL, LateDeletions> of_ = [];
 
     readonly GL gl_;
-    readonly List<(GlTexture.Gone gone, long frame)> waiting_ = new(32);
+    readonly List<(GlTexture.Gone gone, long frame, GlTexture texture)> waiting_ = new(32);
     readonly uint[] textures_ = new uint[2], framebuffers_ = new uint[2];
     long frame_;
     int frames_after_;
@@ -62,12 +62,33 @@ sealed class LateDeletions : IDisposable
     }
 
     /// <summary>Takes a texture given up to delete later; answers false where nothing deletes late.</summary>
-    public static bool Take(GL gl, in GlTexture.Gone gone)
+    public static bool Take(GL gl, GlTexture texture, in GlTexture.Gone gone)
     {
         if (!of_.TryGetValue(gl, out var late))
             return false;
-        late.waiting_.Add((gone, late.frame_));
+        late.waiting_.Add((gone, late.frame_, texture));
         return true;
+    }
+
+    /// <summary>
+    /// Takes back a texture given up whose deletion still waits, as a page of the same kind opened meanwhile: the driver then
+    /// makes no texture beside the one it still holds. Answers false if it is deleted, or where nothing deletes late.
+    /// </summary>
+    public static bool TakeBack(GL gl, GlTexture texture)
+    {
+        if (!of_.TryGetValue(gl, out var late))
+            return false;
+        var waiting = late.waiting_;
+        for (int i = waiting.Count - 1; i >= 0; i--)
+        {
+            // The driver may give a deleted texture's name to another: the record and its name must both be the one given up.
+            if (waiting[i].texture == texture && waiting[i].gone.handle == texture.handle)
+            {
+                waiting.RemoveAt(i);
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The textures given up and not yet deleted, and their bytes.</summary>
@@ -76,7 +97,7 @@ sealed class LateDeletions : IDisposable
         get
         {
             long bytes = 0;
-            foreach (var (gone, _) in waiting_)
+            foreach (var (gone, _, _) in waiting_)
                 bytes += gone.bytes;
             return (waiting_.Count, bytes);
         }
@@ -171,7 +192,7 @@ sealed class LateDeletions : IDisposable
     public void Dispose()
     {
         of_.Remove(gl_);
-        foreach (var (gone, _) in waiting_)
+        foreach (var (gone, _, _) in waiting_)
             GlTexture.Delete(gl_, gone);
         waiting_.Clear();
         for (int i = 0; i < framebuffers_.Length; i++)

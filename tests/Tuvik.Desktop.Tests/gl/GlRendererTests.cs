@@ -1972,6 +1972,43 @@ public sealed class GlRendererTests
         Assert.InRange(frames, least, most);
     }
 
+    [Fact]
+    public void A_page_opened_in_a_large_views_heavy_frames_takes_back_one_given_up_and_still_waiting_to_be_deleted()
+    {
+        using var easel = new Easel();
+        Drawing.display = easel.renderer;
+        var budget = easel.renderer.textureBudget = kStandInPage + kPage * 3 / 2;
+        for (int i = 0; i < 4; i++)
+            easel.Put(Square($"#00{i}0f0")).self.localScale = new Vector3(6.8f);
+        var far = new SceneObject("far camera") { position = new(1000, 0, 0) }.Add<Camera>(camera =>
+            (camera.size, camera.layers, camera.enabled) = (10, Layers.Default, false));
+        Desk.Eventually(() => easel.Draw().renderer.complete, () => easel.renderer.textureReport);
+
+        // The view comes, and its first frame gives up the page of the pictures it no longer shows: it waits to be deleted.
+        TellOfLargeView(easel, 4);
+        (far.enabled, easel.camera.enabled) = (true, false);
+        easel.renderer.textureBudget = kStandInPage + (1L << 20);
+        easel.renderer.Show(Drawing.Build());
+        Assert.Equal(kPage, easel.renderer.texturesWaitingToGo);
+
+        // Then it draws a picture that needs a page of its own.
+        easel.renderer.textureBudget = budget;
+        easel.Put(Square("#f0f"), x: 1000).self.localScale = new Vector3(2);
+        for (int frame = 0; frame < 12 && (frame == 0 || !easel.renderer.complete); frame++)
+        {
+            easel.renderer.Show(Drawing.Build());
+            Thread.Sleep(20);
+        }
+
+        // A page made for it beside the one waiting held both through the view's heavy frames, as the map's first frames at
+        // rest did beside those its zoom gave up.
+        Assert.True(easel.renderer.complete, easel.renderer.textureReport);
+        Assert.True(easel.renderer.texturesWaitingToGo == 0, easel.renderer.textureReport);
+        Assert.InRange(easel.renderer.textureMemory, 0, budget);
+        using var shown = easel.renderer.Capture();
+        Assert.Equal(new SKColor(255, 0, 255), shown.GetPixel(shown.Width / 2, shown.Height / 2));
+    }
+
     /// <summary>The process's resident memory that no file backs, in bytes.</summary>
     static long ResidentAnonymous()
     {
