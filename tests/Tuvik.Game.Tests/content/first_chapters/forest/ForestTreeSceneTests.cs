@@ -96,6 +96,50 @@ public class ForestTreeSceneTests
         Assert.True(hiding.Count == 0, string.Join('\n', hiding));
     }
 
+    /// <summary>
+    /// Each clan member walks to the seed and back to his mark with no one standing between him and the camera, nor himself
+    /// passing in front of anyone's face: a way across the ring goes behind or beside those who wait.
+    /// </summary>
+    [Fact]
+    public void No_planters_way_to_the_seed_crosses_a_face()
+    {
+        using var play = AsTheThirdStoryLeavesIt();
+        var pilot = new Pilot(Using.Keyboard, play.runtime.Step);
+        foreach (var leg in ForestTunnelsAndTree.kLegs.TakeWhile(leg => leg.milestone != "ceremony over"))
+            leg.play(pilot);
+
+        var planters = ((string[])["fox man", "eagle man", "bear man", "owl man"]).Select(name => play.Find(name)).ToArray();
+        var was = new Dictionary<SceneObject, Vector3>();
+        var crossed = new Dictionary<string, float>();
+        int walked = 0;
+        pilot.stepped += () =>
+        {
+            if (Faces.OfPlay() is not { } faces)
+                return;
+            var figures = Scenes.All<Skeleton>().Where(skeleton => skeleton.self.activeInHierarchy).ToArray();
+            foreach (var planter in planters)
+            {
+                bool moved = was.TryGetValue(planter, out var before) && Vector3.Distance(before, planter.position) > 1e-3f;
+                was[planter] = planter.position;
+                if (!moved)
+                    continue;
+                walked++;
+                var walker = planter.GetBelow<Skeleton>()!;
+                foreach (var other in figures.Where(other => other != walker))
+                {
+                    var (front, back) = Nearer(faces.camera, walker, other) ? (walker, other) : (other, walker);
+                    float covered = faces.Covered(Drawn(faces.camera, front), back.self);
+                    string pair = $"{front.self.parent?.name ?? front.self.name} over {back.self.parent?.name ?? back.self.name}";
+                    if (covered > 0.1f)
+                        crossed[pair] = MathF.Max(covered, crossed.GetValueOrDefault(pair));
+                }
+            }
+        };
+        ForestTunnelsAndTree.kLegs.Single(leg => leg.milestone == "ceremony over").play(pilot);
+        Assert.True(walked > 0);
+        Assert.True(crossed.Count == 0, string.Join('\n', crossed.Select(pair => $"{pair.Key}'s face ({pair.Value:0.00})")));
+    }
+
     static bool Nearer(Camera camera, Skeleton one, Skeleton other) =>
         Vector3.Dot(one.self.position - other.self.position, camera.forward) < 0;
 

@@ -93,6 +93,7 @@ public class GrasslandCityBackTests
         Assert.True(shepherd.Need<SoundEmitter>().playing);
         Assert.False(play.ui.IsInputLocked());
         Assert.True(play.player.IsColliderEnabled());
+        Assert.True(play.vars.GetFlag(GrasslandShepherdCityBack.kBackAsleepFlag));
 
         // Each rests a while at its marker before it wanders.
         play.Pass(5);
@@ -111,6 +112,7 @@ public class GrasslandCityBackTests
         play.Until(() => !play.ui.IsInputLocked(), limit: 15);
         play.ExpectError("portal to tile 248# not exist");
         Assert.True(play.player.IsColliderEnabled());
+        Assert.False(play.vars.GetFlag(GrasslandShepherdCityBack.kBackAsleepFlag));
         play.Settle();
         Assert.True(play.IsFree);
     }

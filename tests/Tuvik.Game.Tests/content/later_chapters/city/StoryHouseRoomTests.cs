@@ -150,8 +150,8 @@ public class StoryHouseRoomTests
 
     /// <summary>
     /// Sent to her friends, the map says what comes next and where: the street to the downs and the forest's road first, then,
-    /// once the shepherd has asked for sleep plants, where they grow, and once the old town's fountains run, to take them to
-    /// him. Each page turns on the map still open, and the column of B, C and D above the hall stays whole below the hint
+    /// once the shepherd has asked for sleep plants, where they grow, once the old town's fountains run, to take them to him,
+    /// and once he sleeps again, to the forest if its clans still wait, else back to the girl. Each page turns on the map still open, and the column of B, C and D above the hall stays whole below the hint
     /// however many lines the page takes.
     /// </summary>
     [Theory]
@@ -195,6 +195,12 @@ public class StoryHouseRoomTests
         Assert.Empty(Under());
         play.vars.SetFlag(RockFountain.kFilledFlag, true);
         Assert.Equal("Z4/ERRAND_PLANTS_TO_WIM", Hint());
+        Assert.Empty(Under());
+        play.vars.SetFlag(GrasslandShepherdCityBack.kBackAsleepFlag, true);
+        Assert.Equal("Z4/ERRAND_FOREST_AFTER_WIM", Hint());
+        Assert.Empty(Under());
+        play.vars.SetFlag("forest clans moved", true);
+        Assert.Equal("Z4/ERRAND_FRIENDS_HELPED", Hint());
         Assert.Empty(Under());
     }
 

@@ -8,6 +8,9 @@ namespace Tuvik;
 /// </summary>
 public sealed class GrasslandShepherdCityBack : Component
 {
+    /// <summary>Set once he has settled with the flock in the resting tile: his return is over.</summary>
+    public const string kBackAsleepFlag = "grassland wim back asleep";
+
     const float kSpeed = 3;
 
     /// <summary>The plants, each shown beside him by a sibling of its name once given; and the giving for each, crosswise.</summary>
@@ -127,6 +130,7 @@ public sealed class GrasslandShepherdCityBack : Component
             var marker = rest.FindTransform($"unsavable/marker sheep {i + 1}")!;
             flock[i].Need<GrasslandSheep>().StopFollow(marker.localPosition);
         }
+        story.SetFlag(kBackAsleepFlag, true);
         player.EnableCollider(true);
         UnlockInput();
     }
