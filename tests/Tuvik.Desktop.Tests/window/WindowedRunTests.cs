@@ -69,11 +69,45 @@ public sealed unsafe class WindowedRunTests
         Assert.InRange(held.count, 1, 3);
     }
 
+    // One tap of Space, in milliseconds from the start of two frames that each took five steps' time: within one step's
+    // share, down and up in the last share of a frame, across two frames, and stamped after the frame it was read in.
+    [Theory]
+    [InlineData(10, 12)]
+    [InlineData(80, 82)]
+    [InlineData(78, 103)]
+    [InlineData(93, 113)]
+    public void A_tap_is_one_press_to_the_game_however_the_caught_up_steps_share_it(int down_ms, int up_ms)
+    {
+        string data = Path.Combine(Path.GetTempPath(), $"tuvik-test-{Guid.NewGuid():N}");
+        using var window = new GameWindow(64, 64, hidden: true);
+        using var run = new WindowedRun(window, new RunOptions(Stage.Store([])) { dataPath = data });
+        var presses = new SceneObject("hand").Add<PressedFrames>();
+        const ulong kFrame = 83_333_333, kMs = 1_000_000;
+        ulong start = SDL_GetTicksNS();
+
+        Send(SDL_Scancode.SDL_SCANCODE_SPACE, down: true, at: start + (ulong)down_ms * kMs);
+        Send(SDL_Scancode.SDL_SCANCODE_SPACE, down: false, at: start + (ulong)up_ms * kMs);
+        run.HandleEvents();
+        run.StepThrough(5, start, start + kFrame);
+        run.HandleEvents();
+        run.StepThrough(5, start + kFrame, start + 2 * kFrame);
+
+        Assert.Equal(1, presses.count);
+        Assert.False(Devices.keyboard.IsHeld(Key.Space), "still held after both frames");
+    }
+
     sealed class HeldFrames : Component
     {
         public int count;
 
         protected override void OnFrame() => count += Devices.keyboard.IsHeld(Key.Right) ? 1 : 0;
+    }
+
+    sealed class PressedFrames : Component
+    {
+        public int count;
+
+        protected override void OnFrame() => count += Devices.keyboard.WentDown(Key.Space) ? 1 : 0;
     }
 
     static void Send(SDL_Scancode key, bool down, ulong at = 0)
