@@ -66,11 +66,24 @@ public static class Messages
         return plain_calls_.GetOrAdd((component_type, message), plain);
     }
 
-    /// <summary>A call of the method on a component of its kind, each parameter given its default.</summary>
+    /// <summary>
+    /// A call of the method on a component of its kind, each parameter given its default. One that takes nothing is a delegate
+    /// bound to the method, as if the call were written out; one that takes parameters, left to their defaults, is compiled.
+    /// </summary>
     static Func<Component, object?> Compile(MethodInfo method)
     {
+        if (method.GetParameters() is [_, ..] parameters)
+            return WithDefaults(method, parameters);
+        var (maker, kinds) = method.ReturnType == typeof(void)
+            ? (kDoing, new[] { method.DeclaringType! })
+            : (kGiving, [method.DeclaringType!, method.ReturnType]);
+        return (Func<Component, object?>)maker.MakeGenericMethod(kinds).Invoke(null, [method])!;
+    }
+
+    static Func<Component, object?> WithDefaults(MethodInfo method, ParameterInfo[] parameters)
+    {
         var component = Expression.Parameter(typeof(Component));
-        var defaults = method.GetParameters().Select(parameter =>
+        var defaults = parameters.Select(parameter =>
             parameter.HasDefaultValue && parameter.DefaultValue is { } value
                 ? (Expression)Expression.Convert(Expression.Constant(value), parameter.ParameterType)
                 : Expression.Default(parameter.ParameterType));
@@ -79,6 +92,26 @@ public static class Messages
             ? Expression.Block(call, Expression.Constant(null, typeof(object)))
             : Expression.Convert(call, typeof(object));
         return Expression.Lambda<Func<Component, object?>>(result, component).Compile();
+    }
+
+    static readonly MethodInfo kDoing = Maker(nameof(Doing)), kGiving = Maker(nameof(Giving));
+
+    static MethodInfo Maker(string name) => typeof(Messages).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    static Func<Component, object?> Doing<T>(MethodInfo method) where T : Component
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return component =>
+        {
+            call((T)component);
+            return null;
+        };
+    }
+
+    static Func<Component, object?> Giving<T, TValue>(MethodInfo method) where T : Component
+    {
+        var call = method.CreateDelegate<Func<T, TValue>>();
+        return component => call((T)component);
     }
 
     internal static bool NeedsAtMost(MethodInfo method, int arguments) =>

@@ -164,6 +164,50 @@ public sealed class LifecycleTests
         Assert.NotNull(target.Get<Receiver>());
     }
 
+    class Kin : Component
+    {
+        protected virtual void Turn() => Witness.Note("kin turned");
+
+        void Inherited() => Witness.Note("inherited");
+    }
+
+    sealed class Heir : Kin
+    {
+        protected override void Turn() => Witness.Note("heir turned");
+
+        bool Answer()
+        {
+            Witness.Note("answered");
+            return true;
+        }
+
+        string Named()
+        {
+            Witness.Note("named");
+            return "named";
+        }
+
+        void Given(DayOfWeek day = DayOfWeek.Friday, string? text = null, int? count = 3, float scale = 1.5f, DateTimeKind? kind = null) =>
+            Witness.Note($"{day} {text ?? "none"} {count} {scale} {kind?.ToString() ?? "none"}");
+    }
+
+    [Theory]
+    [InlineData("Turn", "heir turned")]
+    [InlineData("Inherited", "inherited")]
+    [InlineData("Answer", "answered")]
+    [InlineData("Named", "named")]
+    [InlineData("Given", "Friday none 3 1.5 none")]
+    public void A_message_without_an_argument_reaches_each_kind_of_receiver_as_declared(string message, string heard)
+    {
+        using var stage = new Stage();
+        var target = new SceneObject("a").Add<Heir>().self;
+        for (int twice = 0; twice < 2; twice++)
+        {
+            target.Send(message);
+            Assert.Equal(heard, Witness.Take());
+        }
+    }
+
     [Fact]
     public void A_message_without_an_argument_gets_the_defaults_and_allocates_nothing_once_sent()
     {

@@ -22,6 +22,29 @@ public class ScatterTests
         Assert.NotEqual(Sown(1, draws: 1), Sown(2, draws: 1));
     }
 
+    /// <summary>One clump's draws, begun again in place for the next, are every one those a new generator of its seed makes.</summary>
+    [Fact]
+    public void A_clumps_draws_are_those_of_a_generator_made_with_its_seed()
+    {
+        var draws = new Draws();
+        foreach (int seed in new[] { 0, 1, -7, 161803398, int.MaxValue, int.MinValue, 1234567 })
+        {
+            var random = new Random(seed);
+            draws.Begin(seed);
+            for (int i = 0; i < 300; i++)
+            {
+                var (expected, actual) = (i % 4) switch
+                {
+                    0 => ((double)random.Next(), (double)draws.Next()),
+                    1 => (random.Next(7), draws.Next(7)),
+                    2 => (random.Next(-3, 40), draws.Next(-3, 40)),
+                    _ => (random.NextSingle(), draws.NextSingle()),
+                };
+                Assert.True(expected == actual, $"seed {seed}, draw {i}: {actual} for {expected}");
+            }
+        }
+    }
+
     /// <summary>Sown by a worker while its land is still being shaped, a tile gets what the frame that wants it would sow.</summary>
     [Fact]
     public void Scenery_sown_aside_is_what_the_frame_would_sow()
@@ -57,8 +80,9 @@ public class ScatterTests
     }
 
     /// <summary>
-    /// Sowing tries several candidates for each thing it keeps, thousands a tile: asking each whether it keeps off the rest
-    /// makes nothing for the collector, whose sweeps stop the game's thread while the workers sow.
+    /// Sowing tries several candidates for each thing it keeps, thousands a tile: asking each whether it keeps off the rest,
+    /// and drawing each clump's numbers, makes nothing for the collector, whose sweeps stop the game's thread while the
+    /// workers sow.
     /// </summary>
     [Fact]
     public void Sowing_makes_little_beyond_what_it_keeps()
@@ -70,9 +94,8 @@ public class ScatterTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sown = Scatter.Over(plan);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.Error.WriteLine($"SCRATCHTEST {bytes} bytes for {sown.Count}");
-        // Each kept thing costs its own record and its clump's draws; the queries cost 5.9 KB for each on this tile.
-        Assert.True(bytes < sown.Count * 3000, $"{bytes} bytes for {sown.Count} things sown");
+        // Each kept thing costs its own record; the queries cost 5.9 KB for each on this tile, a generator for each clump 1.4.
+        Assert.True(bytes < sown.Count * 1200, $"{bytes} bytes for {sown.Count} things sown");
     }
 
     [Fact]

@@ -87,6 +87,7 @@ sealed class Scatter
     {
         int cells = Math.Max(Maths.Round(2 * plan_.half / rule.every), 1);
         var (drift, shore, tries, keep) = Drifts(rule, random);
+        var own = new Draws();
         for (int cell = 0; cell < cells * cells && kinds.Count > 0; cell++)
         {
             for (int attempt = 0; attempt < tries; attempt++)
@@ -96,7 +97,7 @@ sealed class Scatter
                 float outwards = Maths.Ratio(0.4f, 0.75f, Math.Max(Math.Abs(centre.X), Math.Abs(centre.Y)) / plan_.half);
 
                 // Each clump has its own draws, so moving one object by hand changes only the clumps beside it.
-                var own = new Random(random.Next());
+                own.Begin(random.Next());
                 bool drifted = drift is null || (drift.At(centre) > shore && own.NextSingle() < keep);
                 if (drifted && own.NextSingle() >= rule.rim * (1 - outwards) && rule.on.Contains(land_.SoilAt(centre)))
                     SowClump(rule, kinds, centre, own);
@@ -126,7 +127,7 @@ sealed class Scatter
         return (noise, heights[(int)(open * (heights.Count - 1))], tries, Math.Min(1 / (tries * (1 - open)), 1));
     }
 
-    void SowClump(ScatterRule rule, List<List<Prop>> kinds, Vector2 centre, Random random)
+    void SowClump(ScatterRule rule, List<List<Prop>> kinds, Vector2 centre, Draws random)
     {
         var usual = kinds[random.Next(kinds.Count)];
         int count = random.Next((int)rule.clump.X, (int)rule.clump.Y + 1);
