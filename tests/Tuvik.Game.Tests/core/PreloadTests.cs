@@ -29,6 +29,29 @@ public sealed class PreloadTests() : RootTest(
     }
 
     [Fact]
+    public void A_play_being_entered_loads_its_scenes_a_few_at_a_time_and_a_running_play_one_at_a_time()
+    {
+        int FramesToLoadEight(Game.Status status)
+        {
+            game.status = status;
+            for (int i = 0; i < 8; i++)
+                game.PreloadTile("meadow#");
+            bool ready = false;
+            game.WaitPreloadTilesReady(() => ready = true);
+            int frames = 0;
+            for (; !ready; frames++)
+                stage.Step();
+            for (int i = 0; i < 8; i++)
+                Assert.NotNull(game.UseTilePreload("meadow#")?.unsavable);
+            return frames;
+        }
+
+        int entering = FramesToLoadEight(Game.Status.NewStarting), running = FramesToLoadEight(Game.Status.None);
+        Assert.InRange(running, 16, 20);
+        Assert.InRange(entering, 1, running / 3);
+    }
+
+    [Fact]
     public void Dropping_the_entry_that_is_loading_holds_up_no_other_and_leaves_nothing_behind()
     {
         game.PreloadTile("meadow#");

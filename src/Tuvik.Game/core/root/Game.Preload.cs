@@ -1,6 +1,7 @@
 namespace Tuvik;
 
-// The pool of tile scenes that are loaded ahead of use, one at a time, and the small templates that are instanced by name.
+// The pool of tile scenes that are loaded ahead of use, one at a time in a running play, and the small templates that are
+// instanced by name.
 public sealed partial class Game
 {
     public delegate void PreloadTileFinishDelegate(TilePreloadData data);
@@ -98,11 +99,26 @@ public sealed partial class Game
 
     bool AreAllPreloadsReady() => tile_preload_datas_.TrueForAll(static entry => entry.ready);
 
+    /// <summary>
+    /// Scenes loading at once while a play is entered, under the mask. In a running play one loads at a time, so that each
+    /// frame builds one scene at most; a play being entered waits for every scene round its start, two frames each, and
+    /// nothing plays meanwhile but the loading sign, so a few go together and its frames stay short.
+    /// </summary>
+    const int kScenesAtOnceEntering = 4;
+
     void StartNextPreload()
     {
-        if (tile_preload_datas_.Exists(static entry => !entry.waitLoad && !entry.ready))
-            return;
-        tile_preload_datas_.Find(static entry => entry.waitLoad)?.StartPreload();
+        int at_once = status == Status.None ? 1 : kScenesAtOnceEntering;
+        while (LoadingCount() < at_once && tile_preload_datas_.Find(static entry => entry.waitLoad) is { } next)
+            next.StartPreload();
+
+        int LoadingCount()
+        {
+            int loading = 0;
+            foreach (var entry in tile_preload_datas_)
+                loading += !entry.waitLoad && !entry.ready ? 1 : 0;
+            return loading;
+        }
     }
 
     void OnPreloadFinish(TilePreloadData? loaded_data, SceneObject? objs_root)
