@@ -51,7 +51,20 @@ sealed class LateDeletions : IDisposable
     /// <summary>What the C heap held beyond every texture and raster before the last deletion, while it holds more.</summary>
     long held_floor_;
 
-    LateDeletions(GL gl) => gl_ = gl;
+    unsafe LateDeletions(GL gl)
+    {
+        gl_ = gl;
+        // The first deletion may come while she walks, where a frame allocates nothing, and the first call of each of the
+        // driver's entry points and of the C heap's account allocates once: each is called here first, on nothing.
+        _ = beyond;
+        Make();
+        LetGo();
+        uint scratch = gl.GenTexture();
+        gl.BindTexture(TextureTarget.Texture2D, scratch);
+        gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.Rgba8, 1, 1, 0, PixelFormat.Rgba, PixelType.UnsignedByte, null);
+        gl.BindTexture(TextureTarget.Texture2D, 0);
+        gl.DeleteTexture(scratch);
+    }
 
     /// <summary>Has the large textures of this context given up from now on deleted late; until disposed.</summary>
     public static LateDeletions For(GL gl)
