@@ -196,8 +196,7 @@ public sealed class GlRendererTests
                 if (canvas.DeviceClipBounds.Width > 100)
                 {
                     int now = Interlocked.Increment(ref at_once);
-                    for (int seen = Volatile.Read(ref most); now > seen; seen = Volatile.Read(ref most))
-                        Interlocked.CompareExchange(ref most, now, seen);
+                    InterlockedMax(ref most, now);
                     gate.Wait();
                     Interlocked.Decrement(ref at_once);
                 }
@@ -1269,12 +1268,6 @@ public sealed class GlRendererTests
         easel.renderer.Show(Drawing.Build());
         Assert.True(easel.renderer.complete, "the view that was asked for ahead opened blurred");
         easel.Draw().See(0, 0, "#0f0");
-
-        static void InterlockedMax(ref int most, int value)
-        {
-            for (int seen = Volatile.Read(ref most); value > seen; seen = Volatile.Read(ref most))
-                Interlocked.CompareExchange(ref most, value, seen);
-        }
     }
 
     /// <summary>
@@ -1295,8 +1288,7 @@ public sealed class GlRendererTests
         var later = Assets.Need<SceneObject>("sheet").Instance().Need("later");
         later.Need<Image>().sprite = Sprite.Drawn("later", new Rect(-5, -5, 10, 10), 1, canvas =>
         {
-            for (int seen = Volatile.Read(ref widest); canvas.DeviceClipBounds.Width > seen; seen = Volatile.Read(ref widest))
-                Interlocked.CompareExchange(ref widest, canvas.DeviceClipBounds.Width, seen);
+            InterlockedMax(ref widest, canvas.DeviceClipBounds.Width);
             canvas.DrawRect(-5, -5, 10, 10, fill);
         });
         easel.Draw();
@@ -1343,8 +1335,7 @@ public sealed class GlRendererTests
         var later = Assets.Need<SceneObject>("sheet").Instance().Need("later");
         later.Need<Image>().sprite = Sprite.Drawn("later", new Rect(-5, -5, 10, 10), 1, canvas =>
         {
-            for (int seen = Volatile.Read(ref widest); canvas.DeviceClipBounds.Width > seen; seen = Volatile.Read(ref widest))
-                Interlocked.CompareExchange(ref widest, canvas.DeviceClipBounds.Width, seen);
+            InterlockedMax(ref widest, canvas.DeviceClipBounds.Width);
             canvas.DrawRect(-5, -5, 10, 10, fill);
         });
         Assert.Equal(0, later.Need<Image>().alpha);
@@ -1757,6 +1748,12 @@ public sealed class GlRendererTests
     static void InterlockedMax(ref long most, long now)
     {
         for (long seen = Interlocked.Read(ref most); now > seen; seen = Interlocked.Read(ref most))
+            Interlocked.CompareExchange(ref most, now, seen);
+    }
+
+    static void InterlockedMax(ref int most, int now)
+    {
+        for (int seen = Volatile.Read(ref most); now > seen; seen = Volatile.Read(ref most))
             Interlocked.CompareExchange(ref most, now, seen);
     }
 
