@@ -1880,6 +1880,18 @@ public sealed class GlRendererTests
         return far;
     }
 
+    /// <summary>
+    /// Lays out a far view as <see cref="FarView"/> does and, from a C heap given back to the system, tells the renderer that it
+    /// comes in 16 frames, showing those frames of the view there is now.
+    /// </summary>
+    static Camera FarViewToldOf(Easel easel, int squares, int row, float step_x, float step_y, float scale)
+    {
+        var far = FarView(easel, squares, row, step_x, step_y, scale);
+        SystemHeap.GiveBack();
+        TellOfLargeView(easel, 16);
+        return far;
+    }
+
     /// <summary>Tells the renderer that a large view comes in so many frames, and shows those frames of the view there is now.</summary>
     static void TellOfLargeView(Easel easel, int frames)
     {
@@ -1895,10 +1907,7 @@ public sealed class GlRendererTests
             return;
         using var easel = new Easel();
         // Seven thousand small squares over the whole view.
-        var far = FarView(easel, 7200, 120, 0.3f, 0.33f, 0.02f);
-
-        SystemHeap.GiveBack();
-        TellOfLargeView(easel, 16);
+        var far = FarViewToldOf(easel, 7200, 120, 0.3f, 0.33f, 0.02f);
         (far.enabled, easel.camera.enabled) = (true, false);
         var list = Drawing.Build();
         long before = ThreadFaults();
@@ -1918,10 +1927,7 @@ public sealed class GlRendererTests
         if (!OperatingSystem.IsLinux())
             return;
         using var easel = new Easel();
-        var far = FarView(easel, 1200, 40, 0.9f, 0.66f, 0.05f);
-
-        SystemHeap.GiveBack();
-        TellOfLargeView(easel, 16);
+        var far = FarViewToldOf(easel, 1200, 40, 0.9f, 0.66f, 0.05f);
         long made = ResidentAnonymous();
         (far.enabled, easel.camera.enabled) = (true, false);
         for (int frame = 0; frame < 12; frame++)
