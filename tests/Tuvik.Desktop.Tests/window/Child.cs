@@ -48,6 +48,30 @@ sealed class Child : IDisposable
         throw new TimeoutException($"no line \"{beginning}\" in:\n{string.Join('\n', passed.Concat(errors))}");
     }
 
+    /// <summary>
+    /// Reads on until a line with each beginning has come, in whatever order they come, and answers the rest of each in the
+    /// order asked. For what one frame or the next may report, as the frames' share of the events falls.
+    /// </summary>
+    public string[] AwaitEach(params string[] beginnings)
+    {
+        var rests = new string?[beginnings.Length];
+        List<string> passed = [];
+        while (rests.Contains(null) && unread_.TryTake(out string? line, kPatience))
+        {
+            int which = Array.FindIndex(beginnings, beginning => line.StartsWith(beginning, StringComparison.Ordinal));
+            if (which >= 0 && rests[which] is null)
+                rests[which] = line[beginnings[which].Length..];
+            else
+                passed.Add(line);
+        }
+        if (rests.Contains(null))
+        {
+            string missing = string.Join(", ", beginnings.Where((_, i) => rests[i] is null).Select(beginning => $"\"{beginning}\""));
+            throw new TimeoutException($"no line {missing} in:\n{string.Join('\n', passed.Concat(errors))}");
+        }
+        return [.. rests.Select(rest => rest!)];
+    }
+
     public int AwaitExit()
     {
         Assert.True(process_.WaitForExit(kPatience), $"{process_.StartInfo.FileName} did not end");

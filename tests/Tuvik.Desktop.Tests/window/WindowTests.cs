@@ -114,9 +114,9 @@ public sealed class WindowTests : IDisposable
         desk_.Do("key F3");
         game.Await("submit");
         Assert.Equal("0,1", game.Await("axes "));
+        // The pulled pad's stick goes back to rest with the same frame as its leaving is told, or the one before.
         desk_.Do("key F4");
-        game.Await("disconnected");
-        Assert.Equal("0,0", game.Await("axes "));
+        Assert.Equal("0,0", game.AwaitEach("disconnected", "axes ")[1]);
     }
 
     [Fact]
