@@ -2,8 +2,9 @@ namespace Tuvik;
 
 // Sides that fall away into open sea or open air. No tile shows what they ask for beside them, so nothing may lie against
 // them; the map says so in words when a put-down is refused for one, since the red mark alone does not tell why. So it does
-// for the edges that meet only their own kind, the sea, sheet ice, the crack in the ice, bare rock, a lake's water and a dry
-// oasis bed: among land of grass, snow or sand the red mark on one of them reads as "not here" and no more.
+// for the edges that meet only their own kind, the sea, sheet ice, the crack in the ice, bare rock, a lake's water, a dry
+// oasis bed and the old door's threshold: among land of grass, snow or sand the red mark on one of them reads as "not here"
+// and no more.
 public partial class World
 {
     [TextKey] public const string kShoreRefusal = "MISC/MAP_REFUSED_SHORE";
@@ -14,6 +15,7 @@ public partial class World
     [TextKey] public const string kRockRefusal = "MISC/MAP_REFUSED_ROCK";
     [TextKey] public const string kLakeRefusal = "MISC/MAP_REFUSED_LAKE";
     [TextKey] public const string kBedRefusal = "MISC/MAP_REFUSED_BED";
+    [TextKey] public const string kThresholdRefusal = "MISC/MAP_REFUSED_THRESHOLD";
 
     /// <summary>What a side that faces nothing asks of its neighbour, and what the map says when a tile is laid against it.</summary>
     static readonly Dictionary<string, string> kOpenSideRefusals = new()
@@ -32,6 +34,7 @@ public partial class World
         ["forest lake"] = kLakeRefusal,
         ["water"] = kLakeRefusal,
         ["oasis-dry"] = kBedRefusal,
+        ["arch"] = kThresholdRefusal,
     };
 
     /// <summary>
