@@ -2,8 +2,9 @@ namespace Tuvik;
 
 // Sides that fall away into open sea or open air. No tile shows what they ask for beside them, so nothing may lie against
 // them; the map says so in words when a put-down is refused for one, since the red mark alone does not tell why. So it does
-// for the edges that meet only their own kind, the sea, sheet ice, the crack in the ice and bare rock: among land of grass or
-// snow the red mark on one of them reads as "not here" and no more.
+// for the edges that meet only their own kind, the sea, sheet ice, the crack in the ice, bare rock, a lake's water, a dry
+// oasis bed and the old door's threshold: among land of grass, snow or sand the red mark on one of them reads as "not here"
+// and no more.
 public partial class World
 {
     [TextKey] public const string kShoreRefusal = "MISC/MAP_REFUSED_SHORE";
@@ -12,6 +13,9 @@ public partial class World
     [TextKey] public const string kSeaRefusal = "MISC/MAP_REFUSED_SEA";
     [TextKey] public const string kCrackRefusal = "MISC/MAP_REFUSED_CRACK";
     [TextKey] public const string kRockRefusal = "MISC/MAP_REFUSED_ROCK";
+    [TextKey] public const string kLakeRefusal = "MISC/MAP_REFUSED_LAKE";
+    [TextKey] public const string kBedRefusal = "MISC/MAP_REFUSED_BED";
+    [TextKey] public const string kThresholdRefusal = "MISC/MAP_REFUSED_THRESHOLD";
 
     /// <summary>What a side that faces nothing asks of its neighbour, and what the map says when a tile is laid against it.</summary>
     static readonly Dictionary<string, string> kOpenSideRefusals = new()
@@ -27,6 +31,10 @@ public partial class World
         ["ice-slide"] = kIceRefusal,
         ["crevasse"] = kCrackRefusal,
         ["rock"] = kRockRefusal,
+        ["forest lake"] = kLakeRefusal,
+        ["water"] = kLakeRefusal,
+        ["oasis-dry"] = kBedRefusal,
+        ["arch"] = kThresholdRefusal,
     };
 
     /// <summary>

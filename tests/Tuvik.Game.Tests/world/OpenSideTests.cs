@@ -6,7 +6,8 @@ public class OpenSideTests
 {
     /// <summary>
     /// A point of land with a shore at its top, a ledge with a cliff at its top, a floe with sheet ice at its top and bottom, a
-    /// cove with the sea at its top and a crack in the ice at its bottom, and plain ground about them.
+    /// cove with the sea at its top and a crack in the ice at its bottom, a pond with its lake at its top, a dry pool with its
+    /// bed at its bottom, an old door with its threshold at its top, and plain ground about them.
     /// </summary>
     static Fixture Coast() => new Fixture { helps = true }
         .Tile("point", "shore, grass, grass, grass", state: "topTo: open water")
@@ -14,7 +15,11 @@ public class OpenSideTests
         .Tile("floe", "ice-slide, grass, ice-slide, grass").Tile("berg", "ice-slide, grass, ice-slide, grass")
         .Tile("cove", "sea, grass, crevasse, grass").Tile("bay", "sea, grass, grass, grass")
         .Tile("crag", "crevasse, grass, grass, rock")
-        .Map("meadow at 0,0", "point at 1,0", "ledge at 3,0", "field at -1,0", "floe at 5,0", "cove at 7,0");
+        .Tile("pond", "forest lake, grass, grass, grass").Tile("mere", "water, grass, grass, grass")
+        .Tile("well", "grass, grass, oasis-dry, grass").Tile("basin", "grass, grass, oasis-dry, grass")
+        .Tile("door", "arch, grass, grass, grass")
+        .Map("meadow at 0,0", "point at 1,0", "ledge at 3,0", "field at -1,0", "floe at 5,0", "cove at 7,0", "pond at 9,0",
+            "well at 11,0", "door at 13,0");
 
     /// <summary>
     /// Whether the held tile faces a shore or is laid against one, at any turn, and only outside the held group: the one rule
@@ -36,10 +41,15 @@ public class OpenSideTests
     [InlineData("hill", 7, -1, 0, World.kCrackRefusal)]      // grass laid on the cove's crack
     [InlineData("crag", 7, -1, 0, null)]                     // crack against crack
     [InlineData("crag", -2, 0, 0, World.kRockRefusal)]       // its rock against the field's grass
+    [InlineData("hill", 9, 1, 0, World.kLakeRefusal)]        // grass laid on the pond's lake
+    [InlineData("mere", 0, -1, 0, World.kLakeRefusal)]       // the mere's lake shore set under the meadow's grass
+    [InlineData("basin", 0, 1, 0, World.kBedRefusal)]        // the basin's dry bed set on the meadow's grass
+    [InlineData("basin", 11, -1, 2, null)]                   // turned, bed against the well's bed
+    [InlineData("hill", 13, 1, 0, World.kThresholdRefusal)]  // grass laid on the door's threshold
     public void A_tile_against_a_side_that_falls_away_or_an_edge_of_one_kind_against_another_is_refused_for_that_reason(
         string held, int x, int y, int turns, string? reason)
     {
-        using var play = Play.With(Coast().Bag("hill", "berg", "bay", "crag"));
+        using var play = Play.With(Coast().Bag("hill", "berg", "bay", "crag", "mere", "basin"));
         var tile = play.Tile(held);
         tile.Place(x, y, turns);
         Assert.Equal(reason, play.world.SideRefusal([tile]));

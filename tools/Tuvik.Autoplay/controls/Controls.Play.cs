@@ -29,26 +29,23 @@ public partial class Controls
     }
 
     /// <summary>Opens the map unless it is open.</summary>
-    public void OpenMap()
-    {
-        if (!mgr.inMap)
-            SwitchMode(() => mgr.inMapFully);
-    }
+    public void OpenMap() => SwitchMode(() => mgr.inMap, () => mgr.inMapFully);
 
     /// <summary>Goes back to explore mode unless there.</summary>
-    public void CloseMap()
-    {
-        if (mgr.inMap)
-            SwitchMode(() => mgr.inExploreFully);
-    }
+    public void CloseMap() => SwitchMode(() => !mgr.inMap, () => mgr.inExploreFully);
 
     /// <summary>What the player does about anything that stands between two gestures.</summary>
     protected virtual void AwaitTurn() => Settle();
 
-    void SwitchMode(Func<bool> arrived)
+    void SwitchMode(Func<bool> there, Func<bool> arrived)
     {
+        if (there())
+            return;
+        // What is going on may switch the mode itself before it hands control back, as the eruption closes the map once the
+        // mountain has blown: a press then would switch it back.
         AwaitTurn();
-        Press(ToggleMode);
+        if (!there())
+            Press(ToggleMode);
         Until(arrived, 10, "the switch of mode");
         Step(3);
         AwaitTurn();

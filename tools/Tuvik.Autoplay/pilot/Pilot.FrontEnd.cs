@@ -27,17 +27,22 @@ public sealed partial class Pilot
     /// <summary>Sits through the logos, chooses the language, and starts a new play in the first slot.</summary>
     public void StartGame(string language)
     {
-        var menu = Await<MainMenuState>(limit: 60);
-        if (Game.ins.local.shownLang != kLanguages[language].lang)
-        {
-            Pick(menu, "menu/actions/setting");
-            SetLanguage(language);
-        }
-
+        ChooseLanguageOnTheTitle(language);
         Pick(Await<MainMenuState>(), "menu/actions/play");
         var slots = Await<SaveSlotState>();
         Pick(slots.slots[0]!, () => slots.currentEntry);
         Until(() => Situation.inPlay, what: "the play");
+    }
+
+    /// <summary>Sits through the logos, and chooses the language on the title's settings screen unless it is shown already.</summary>
+    public void ChooseLanguageOnTheTitle(string language)
+    {
+        var menu = Await<MainMenuState>(limit: 60);
+        if (Shows(language))
+            return;
+        Pick(menu, "menu/actions/setting");
+        SetLanguage(language);
+        Await<MainMenuState>();
     }
 
     /// <summary>

@@ -29,20 +29,24 @@ public sealed class Playthrough(Route route, Pilot pilot)
     }
 
     /// <summary>
-    /// Loads the bytes of a save made at that milestone, by way of a slot's file, and takes over; in another language than the
-    /// one shown, it is chosen on the pause screen first, as a player would.
+    /// Loads the bytes of a save made at that milestone, by way of a slot's file, and takes over. In another language than the
+    /// one shown, it is chosen on the title first: the language is the player's setting and no part of the play, and a play
+    /// may begin with a scene, whose words are to be said in it from the first.
     /// </summary>
     public Playthrough FromSave(byte[] save, string milestone, string? language = null)
     {
         const string kSlot = "playthrough.save";
+        if (language is not null && !Pilot.Shows(language))
+        {
+            Scenes.Load("logo");
+            pilot.ChooseLanguageOnTheTitle(language);
+        }
         StartServices();
         var saves = Game.SaveMgr;
         Directory.CreateDirectory(SaveMgr.GetSaveDir());
         File.WriteAllBytes(SaveMgr.GetSaveDir() + kSlot, save);
         saves.Load(kSlot);
         FromLoaded(milestone);
-        if (language is not null && !Pilot.Shows(language))
-            pilot.TakeBreak(language);
         return this;
     }
 

@@ -17,7 +17,7 @@ static class PlayCommand
                 secret piece, on into the airship)
             --device NAME     keyboard (default), pad or pointer
             --language NAME   chinese (default), english, french, german, spanish, russian, chinese.zh-tw, japanese or korean,
-                              chosen on the settings screen (with --load, on the pause screen)
+                              chosen on the settings screen (with --load, on the title's before the play is loaded)
             --seed N          of the game's chance (default: 0)
             --size WxH        of the screen, in pixels (default: 1280x720)
             --window          watch it in a window, as fast as that goes
