@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
 
 namespace Tuvik.Engine;
@@ -121,10 +122,10 @@ sealed partial class AnimatorTimeline
         if (axis < 2 && target.Get<Widget>() is { } widget)
         {
             float anchored = widget.at[axis];
-            return offset => widget.anchoredPosition = widget.anchoredPosition.WithElement(axis, anchored + offset);
+            return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (offset) => widget.anchoredPosition = widget.anchoredPosition.WithElement(axis, anchored + offset);
         }
         float authored = target.localPosition[axis];
-        return offset => target.localPosition = target.localPosition.WithElement(axis, authored + offset);
+        return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (offset) => target.localPosition = target.localPosition.WithElement(axis, authored + offset);
     }
 
     [GeneratedRegex(@"^(?:(.*?)\.)?(x|y|z|rot|sx|sy|scale|alpha|active|sprite)\s+(.*)$")]

@@ -38,14 +38,16 @@ sealed class YamlReader(AssetFile file)
             return anchors_.GetValueOrDefault(alias.Value) ?? throw file.Mistake((int)alias.Start.Line, $"no anchor \"{alias.Value}\"");
 
         var start = parser_.Consume<NodeEvent>();
-        var node = new DataNode(file, (int)start.Start.Line, DataKind.Empty) { tag = start.Tag.IsEmpty ? "" : start.Tag.Value[1..] };
-        node = start switch
+        int line = (int)start.Start.Line;
+        string tag = start.Tag.IsEmpty ? "" : start.Tag.Value[1..];
+        // Each node is made once, with what it holds: most of a file's nodes are small, and the parse is much of a start.
+        var node = start switch
         {
-            Scalar { Style: ScalarStyle.Plain, Value: "" or "~" or "null" } => node,
-            Scalar { Style: ScalarStyle.Literal } block => node with { kind = DataKind.Text, scalar = block.Value, line = node.line + 1 },
-            Scalar scalar => node with { kind = DataKind.Text, scalar = scalar.Value },
-            SequenceStart => node with { kind = DataKind.List, list = ReadItems() },
-            _ => node with { kind = DataKind.Map, map = ReadEntries() },
+            Scalar { Style: ScalarStyle.Plain, Value: "" or "~" or "null" } => new DataNode(file, line, DataKind.Empty) { tag = tag },
+            Scalar { Style: ScalarStyle.Literal } block => new DataNode(file, line + 1, DataKind.Text) { tag = tag, scalar = block.Value },
+            Scalar scalar => new DataNode(file, line, DataKind.Text) { tag = tag, scalar = scalar.Value },
+            SequenceStart => new DataNode(file, line, DataKind.List) { tag = tag, list = ReadItems() },
+            _ => new DataNode(file, line, DataKind.Map) { tag = tag, map = ReadEntries() },
         };
         if (!start.Anchor.IsEmpty)
             anchors_[start.Anchor] = node;
@@ -63,14 +65,32 @@ sealed class YamlReader(AssetFile file)
     List<(DataNode, DataNode)> ReadEntries()
     {
         var entries = new List<(DataNode, DataNode)>();
-        var keys = new HashSet<string>();
+        HashSet<string>? keys = null;
         while (!parser_.TryConsume<MappingEnd>(out _))
         {
             var key = ReadNode();
-            if (!keys.Add(key.text))
+            if (Given(entries, key.text, ref keys))
                 throw key.Mistake($"\"{key.text}\" is given twice");
             entries.Add((key, ReadNode()));
         }
         return entries;
     }
+
+    /// <summary>A map of few entries is looked through for a key given twice; a larger one keeps a set of its keys.</summary>
+    static bool Given(List<(DataNode key, DataNode value)> entries, string key, ref HashSet<string>? keys)
+    {
+        if (keys is null && entries.Count < kLookedThrough)
+        {
+            foreach (var (given, _) in entries)
+            {
+                if (given.text == key)
+                    return true;
+            }
+            return false;
+        }
+        keys ??= [.. entries.Select(entry => entry.key.text)];
+        return !keys.Add(key);
+    }
+
+    const int kLookedThrough = 16;
 }

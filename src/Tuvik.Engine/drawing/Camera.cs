@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tuvik.Engine;
 
 /// <summary>Looks along its object's +z axis and draws the renderers of its layers. It has no near or far limit.</summary>
@@ -36,9 +38,10 @@ public sealed class Camera : Component
     /// <summary>The image it draws into instead of the screen.</summary>
     public RenderTarget? target;
 
-    public Vector3 right => self.right;
-    public Vector3 up => self.up;
-    public Vector3 forward => self.forward;
+    // Compiled optimised at their first call, as Rotation.Turn is.
+    public Vector3 right { [MethodImpl(MethodImplOptions.AggressiveOptimization)] get => self.right; }
+    public Vector3 up { [MethodImpl(MethodImplOptions.AggressiveOptimization)] get => self.up; }
+    public Vector3 forward { [MethodImpl(MethodImplOptions.AggressiveOptimization)] get => self.forward; }
     public float aspect => (float)App.screenWidth / App.screenHeight;
 
     /// <summary>Onto -1 to 1 across the view, after division by w.</summary>
@@ -56,6 +59,7 @@ public sealed class Camera : Component
     }
 
     /// <summary>(0, 0) is the view's lower left and (1, 1) its upper right; z is the distance along the view axis.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 WorldToViewport(Vector3 world) =>
         new(ClipToViewport(Vector4.Transform(world, worldToClip)), Vector3.Dot(world - self.position, forward));
 
@@ -67,6 +71,7 @@ public sealed class Camera : Component
 
     internal static Vector2 ClipToViewport(Vector4 clip) => new(clip.X / clip.W / 2 + 0.5f, clip.Y / clip.W / 2 + 0.5f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 ViewportToWorld(Vector3 point)
     {
         var aside = (point.xy - new Vector2(0.5f)) * new Vector2(aspect, 1) * 2 * HalfHeightAt(point.Z);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tuvik.Engine;
 
 /// <summary>
@@ -28,6 +30,7 @@ public static class SeeThrough
     /// area's own terms, only what is solid of it counts: the clear corners of its box, round a roof or beside a body, hide
     /// nothing.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Hidden(Camera camera, Vector3 feet, in Matrix4x4 placement, Rect area, IShape? shape = null)
     {
         var pivot = placement.Translation;
@@ -89,6 +92,7 @@ public static class SeeThrough
     /// <summary>Whether a picture that hides so much of the figure turns see-through for it.</summary>
     public static bool Fades(float hidden) => hidden > kFirst;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float Depth(Camera camera, Vector3 point) => Vector3.Dot(point - camera.self.position, camera.self.forward);
 
     /// <summary>The screen's box around a parallelogram of the world, in the viewport's shares.</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tuvik.Engine;
 
 /// <summary>Rotations from and to degrees. They apply about z, then x, then y; positive z is counter-clockwise.</summary>
@@ -16,6 +18,13 @@ public static class Rotation
 
     extension(Quaternion q)
     {
+        /// <summary>
+        /// The vector turned. Like the other maths that every frame runs many times over, it is compiled optimised at its
+        /// first call: the framework's vector code that it takes in is made for the processor it runs on, so the runtime
+        /// refuses its precompiled form, and the first, unoptimised compilation would run until the optimiser, busy with
+        /// everything a start calls, came to it.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public Vector3 Turn(Vector3 v) => Vector3.Transform(v, q);
 
         /// <summary>The three angles in degrees, each within 0 to 360.</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tuvik.Engine;
 
 // Space: x right, y up, z away from the camera.
@@ -97,9 +99,10 @@ public sealed partial class SceneObject
         set => localRotation = Rotation.Degrees(value);
     }
 
-    public Vector3 right => rotation.Turn(Vector3.UnitX);
-    public Vector3 up => rotation.Turn(Vector3.UnitY);
-    public Vector3 forward => rotation.Turn(Vector3.UnitZ);
+    // Compiled optimised at their first call, as Rotation.Turn is.
+    public Vector3 right { [MethodImpl(MethodImplOptions.AggressiveOptimization)] get => rotation.Turn(Vector3.UnitX); }
+    public Vector3 up { [MethodImpl(MethodImplOptions.AggressiveOptimization)] get => rotation.Turn(Vector3.UnitY); }
+    public Vector3 forward { [MethodImpl(MethodImplOptions.AggressiveOptimization)] get => rotation.Turn(Vector3.UnitZ); }
 
     public ref readonly Matrix4x4 localToWorld
     {
@@ -122,6 +125,7 @@ public sealed partial class SceneObject
 
     public Vector3 ToWorld(Vector3 local_point) => Vector3.Transform(local_point, localToWorld);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 ToLocal(Vector3 world_point)
     {
         var point = parent?.ToLocal(world_point) ?? world_point;
@@ -129,12 +133,14 @@ public sealed partial class SceneObject
         return Quaternion.Conjugate(local_rotation_).Turn(point - local_position_) / divisor;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     Vector3 InheritedScale()
     {
         if (parent is not { } above)
             return Vector3.One;
 
         var scale = above.worldScale;
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         float Along(Vector3 axis)
         {
             var turned = local_rotation_.Turn(axis);

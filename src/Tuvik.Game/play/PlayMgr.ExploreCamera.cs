@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tuvik;
 
 // The explore camera. Following moves its holder; shakes and sways move the camera inside the holder, so they never fight.
@@ -59,7 +61,11 @@ public sealed partial class PlayMgr
         return target - offset_to_target;
     }
 
-    /// <summary>Moves the camera one smoothed step towards its target, or puts it there.</summary>
+    /// <summary>
+    /// Moves the camera one smoothed step towards its target, or puts it there. Compiled optimised at its first call, as the
+    /// engine's maths of every frame is (Rotation.Turn).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RefreshExploreCamera(bool smooth, bool refresh_projection = false)
     {
         // Where the view keeps to the tiles it follows her instead: a passage held whole would leave her small, or out of

@@ -71,6 +71,26 @@ public sealed class ParsedTests
     }
 
     [Fact]
+    public void Yaml_is_read_with_one_node_for_each_value_and_a_key_given_twice_is_found_however_long_the_map()
+    {
+        // Much of a start is its content being read, and the collections that its bytes bring stop the game's thread.
+        static string Places(int count, string last) =>
+            string.Concat(Enumerable.Range(0, count).Select(i => $"place {i}:\n  at: [{i}, 2]\n  kind: stone\n  seen: true\n")) + last;
+        _ = new AssetFile("warm.yaml", static () => "a: {b: [1, 2]}").data;
+        var file = new AssetFile("places.yaml", () => Places(300, ""));
+        _ = file.bytes;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var places = file.data;
+        long each = (GC.GetAllocatedBytesForCurrentThread() - before) / 300;
+        Assert.Equal(("299", "stone"), (places["place 299"]!["at"]!.items[0].text, places["place 0"]!["kind"]!.text));
+        // Its own nine nodes and a share of the map's: a node made twice, or a set of keys for every small map, is more.
+        Assert.InRange(each, 0, 4_900);
+
+        var twice = new AssetFile("twice.yaml", () => Places(300, "place 200: {}\n"));
+        Assert.Equal("twice.yaml:1201: \"place 200\" is given twice", Assert.Throws<AssetException>(() => twice.data).Message);
+    }
+
+    [Fact]
     public void A_family_whose_scores_name_the_band_is_read_on_a_thread_without_a_run_and_the_run_finds_it_read()
     {
         var store = Stage.Store(

@@ -219,4 +219,56 @@ public sealed class LifecycleTests
             target.self.Send("Count");
         Assert.Equal((0, 202), (GC.GetAllocatedBytesForCurrentThread() - before, target.counted));
     }
+
+    sealed class Receipt
+    {
+        public int seen;
+    }
+
+    sealed class Tally : Component
+    {
+        public int total;
+
+        void Add(int amount) => total += amount;
+
+        void Read(Receipt receipt) => receipt.seen++;
+
+        bool Checked(Receipt receipt)
+        {
+            receipt.seen += 10;
+            return true;
+        }
+
+        Routine Later(Receipt receipt)
+        {
+            yield return NextFrame;
+            receipt.seen += 100;
+        }
+    }
+
+    [Fact]
+    public void A_message_with_an_argument_reaches_each_kind_of_receiver_and_allocates_nothing_once_sent()
+    {
+        using var stage = new Stage();
+        var tally = new SceneObject("a").Add<Tally>();
+        var receipt = new Receipt();
+        object amount = 3;
+        for (int twice = 0; twice < 2; twice++)
+        {
+            foreach (string message in new[] { "Read", "Checked", "Later" })
+                tally.self.Send(message, receipt);
+            tally.self.Send("Add", amount);
+        }
+        stage.Step();
+        Assert.Equal((222, 6), (receipt.seen, tally.total));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            tally.self.Send("Read", receipt);
+            tally.self.Send("Checked", receipt);
+            tally.self.Send("Add", amount);
+        }
+        Assert.Equal((0, 222 + 1100, 306), (GC.GetAllocatedBytesForCurrentThread() - before, receipt.seen, tally.total));
+    }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tuvik;
 
 /// <summary>Something that swings to and fro on scaled time.</summary>
@@ -67,6 +69,7 @@ public sealed class HarmonicScale : Harmonic
         base.OnStarted();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Show(float swing) =>
         self.localScale = start_scale_ * Vector3.Lerp(factorMin, factorMax, (swing + 1) / 2);
 }
