@@ -19,7 +19,15 @@ sealed partial class AnimatorTimeline
             throw new FormatException($"the state \"{state.name}\" must last longer than 0 seconds");
         Statements.Each(state.keys, Read, (line, cause) =>
             new FormatException($"state \"{state.name}\", line {line + 1}: {cause}"));
-        calls_ = [.. calls_.OrderBy(call => call.ratio)];
+        // In the order of their times; those at the same time in the order written.
+        for (int i = 1; i < calls_.Count; i++)
+        {
+            var call = calls_[i];
+            int at = i;
+            for (; at > 0 && calls_[at - 1].ratio > call.ratio; at--)
+                calls_[at] = calls_[at - 1];
+            calls_[at] = call;
+        }
     }
 
     public AnimatorState state { get; }
