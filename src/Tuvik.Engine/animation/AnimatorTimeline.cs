@@ -128,11 +128,11 @@ sealed partial class AnimatorTimeline
     {
         if (axis < 2 && target.Get<Widget>() is { } widget)
         {
-            float anchored = widget.at[axis];
-            return offset => widget.anchoredPosition = widget.anchoredPosition.WithElement(axis, anchored + offset);
+            float anchored = axis == 0 ? widget.at.X : widget.at.Y;
+            return offset => widget.anchoredPosition = Maths.With(widget.anchoredPosition, axis, anchored + offset);
         }
-        float authored = target.localPosition[axis];
-        return offset => target.localPosition = target.localPosition.WithElement(axis, authored + offset);
+        float authored = Maths.At(target.localPosition, axis);
+        return offset => target.localPosition = Maths.With(target.localPosition, axis, authored + offset);
     }
 
     [GeneratedRegex(@"^(?:(.*?)\.)?(x|y|z|rot|sx|sy|scale|alpha|active|sprite)\s+(.*)$")]

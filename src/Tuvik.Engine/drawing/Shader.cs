@@ -196,7 +196,7 @@ public sealed partial class Shader : Asset
         var vector = Vector4.Zero;
         string[] parts = text[(text.IndexOf('(') + 1)..].Split([',', ')', ' '], StringSplitOptions.RemoveEmptyEntries);
         for (int i = 0; i < size && parts.Length > 0; i++)
-            vector[i] = float.Parse(parts[Math.Min(i, parts.Length - 1)], CultureInfo.InvariantCulture);
+            vector = Maths.With(vector, i, float.Parse(parts[Math.Min(i, parts.Length - 1)], CultureInfo.InvariantCulture));
         return vector;
     }
 

@@ -29,8 +29,9 @@ public class BenchTests
     /// <summary>
     /// Code of the start that was once compiled on the game's thread before the logo, each for a cause since mended: the
     /// binder's readers of the input maps' keys and pad elements, made by reflection; the texture store's and the renderer's
-    /// tables keyed by tuples with a choice in them, whose comparers the framework makes by reflection; and queries and
-    /// replacements whose generic code the framework reaches only from its own.
+    /// tables keyed by tuples with a choice in them, whose comparers the framework makes by reflection; queries and
+    /// replacements whose generic code the framework reaches only from its own; and methods that read or wrote a vector's
+    /// number by a place, whose precompiled code was not taken.
     /// </summary>
     static readonly string[] kCompiledAhead =
     [
@@ -50,6 +51,10 @@ public class BenchTests
         "System.Linq.Enumerable+OrderedIterator",
         "System.Linq.Enumerable+IEnumerableWhereSelectIterator`2[System.Int32,System.Int32]",
         "System.Text.RegularExpressions.Regex::RunAllMatchesWithCallback",
+        "Tuvik.Engine.AnimatorTimeline::PositionWriter",
+        "Tuvik.Engine.Material::LayOut",
+        "Tuvik.Engine.Shader::ReadVector",
+        "Tuvik.Desktop.Batcher::Bounds",
     ];
 
     /// <summary>The game's start as a player's program runs it, with its compiled images, to the logo shown whole.</summary>
