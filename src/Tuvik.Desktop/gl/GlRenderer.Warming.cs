@@ -19,7 +19,7 @@ public sealed unsafe partial class GlRenderer
     readonly List<Material?> unwarmed_ = new(64);
 
     readonly HashSet<Shader> warming_ = new(64);
-    readonly HashSet<(Shader, Depth)> warmed_ = new(128);
+    readonly HashSet<(Shader, Depth)> warmed_ = new(128, Keys.ins);
 
     /// <summary>
     /// A small texture of each use's kind (its texels, and whether it repeats), so that a state can be drawn in before any

@@ -483,12 +483,21 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     /// Records of pages of one picture, and of the textures for them, kept for the next: a picture with a page of its own,
     /// or a stand-in that cannot be packed, costs the game's thread no allocation.
     /// </summary>
-    readonly Stack<Page> spare_own_pages_ = new(Enumerable.Range(0, 256).Select(_ => new Page(1)));
+    readonly Stack<Page> spare_own_pages_ = Spares(256, () => new Page(1));
 
-    readonly Stack<Page> spare_stand_in_pages_ = new(Enumerable.Range(0, 16).Select(_ => new Page(1024)));
+    readonly Stack<Page> spare_stand_in_pages_ = Spares(16, () => new Page(1024));
 
     readonly Stack<GlTexture> spare_textures_ =
-        new(Enumerable.Range(0, 256).Select(_ => new GlTexture(gl, 1, 1, 4, repeats: false, made: false)));
+        Spares(256, () => new GlTexture(gl, 1, 1, 4, repeats: false, made: false));
+
+    /// <summary>So many records made ahead, in a loop: a query over a range is the framework's generic code, compiled as it runs.</summary>
+    static Stack<T> Spares<T>(int count, Func<T> make)
+    {
+        var spares = new Stack<T>(count);
+        for (int i = 0; i < count; i++)
+            spares.Push(make());
+        return spares;
+    }
 
     GlTexture OwnTexture(int width, int height, int channels, bool repeats) => spare_textures_.TryPop(out var spare)
         ? spare.Renew(width, height, channels, repeats)
@@ -595,7 +604,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     /// <summary>Records made with the store, so that the pictures of a new place cost the game's thread nothing.</summary>
     const int kEntries = 2048;
 
-    readonly Dictionary<(Texture, TextureUse, bool), Entry> entries_ = new(kEntries);
+    readonly Dictionary<(Texture, TextureUse, bool), Entry> entries_ = new(kEntries, Keys.ins);
     readonly List<Entry> working_ = new(kEntries);
     readonly Queue<Entry> waiting_now_ = new(kEntries), waiting_soon_ = new(kEntries);
     int making_;
@@ -609,9 +618,9 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     long handing_bytes_;
 
     /// <summary>Records given up, to be used again: a view that moves on costs the game's thread no allocation.</summary>
-    readonly Stack<Entry> spare_entries_ = new(Enumerable.Range(0, kEntries).Select(_ => new Entry()));
+    readonly Stack<Entry> spare_entries_ = Spares(kEntries, () => new Entry());
 
-    readonly Stack<Page> spare_pages_ = new(Enumerable.Range(0, 2 * Pages(kBudget / 8)).Select(_ => new Page()));
+    readonly Stack<Page> spare_pages_ = Spares(2 * Pages(kBudget / 8), () => new Page());
 
     /// <summary>Pages of that size that the budget for a screen of 1280 x 720 holds, and two more.</summary>
     static int Pages(long page_bytes) => (int)(kBudget / page_bytes) + 2;

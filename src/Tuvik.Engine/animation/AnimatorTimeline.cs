@@ -20,7 +20,15 @@ sealed partial class AnimatorTimeline
             throw new FormatException($"the state \"{state.name}\" must last longer than 0 seconds");
         Statements.Each(state.keys, Read, (line, cause) =>
             new FormatException($"state \"{state.name}\", line {line + 1}: {cause}"));
-        calls_ = [.. calls_.OrderBy(call => call.ratio)];
+        // In the order of their times; those at the same time in the order written.
+        for (int i = 1; i < calls_.Count; i++)
+        {
+            var call = calls_[i];
+            int at = i;
+            for (; at > 0 && calls_[at - 1].ratio > call.ratio; at--)
+                calls_[at] = calls_[at - 1];
+            calls_[at] = call;
+        }
     }
 
     public AnimatorState state { get; }
@@ -121,11 +129,11 @@ sealed partial class AnimatorTimeline
     {
         if (axis < 2 && target.Get<Widget>() is { } widget)
         {
-            float anchored = widget.at[axis];
-            return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (offset) => widget.anchoredPosition = widget.anchoredPosition.WithElement(axis, anchored + offset);
+            float anchored = axis == 0 ? widget.at.X : widget.at.Y;
+            return offset => widget.anchoredPosition = Maths.With(widget.anchoredPosition, axis, anchored + offset);
         }
-        float authored = target.localPosition[axis];
-        return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (offset) => target.localPosition = target.localPosition.WithElement(axis, authored + offset);
+        float authored = Maths.At(target.localPosition, axis);
+        return offset => target.localPosition = Maths.With(target.localPosition, axis, authored + offset);
     }
 
     [GeneratedRegex(@"^(?:(.*?)\.)?(x|y|z|rot|sx|sy|scale|alpha|active|sprite)\s+(.*)$")]

@@ -28,7 +28,14 @@ public class StateAnimator : Component
             if (timelines_ is null)
             {
                 timelines_ = [.. states.Select(state => new AnimatorTimeline(state, self))];
-                layers_ = [.. timelines_.DistinctBy(timeline => timeline.state.layer).Select(timeline => new Layer(timeline))];
+                // A layer plays one state at a time, from the first of its states.
+                var layers = new List<Layer>();
+                foreach (var timeline in timelines_)
+                {
+                    if (!layers.Exists(layer => layer.timeline.state.layer == timeline.state.layer))
+                        layers.Add(new Layer(timeline));
+                }
+                layers_ = [.. layers];
             }
             return timelines_;
         }

@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Tuvik.Engine;
 
 // References: fields that name an object, a component or a template, and callbacks.
@@ -42,17 +44,23 @@ sealed partial class Binder
         var holder = node["on"] is { } on ? (SceneObject)ReadReference(typeof(SceneObject), on) : owner;
         for (; holder is not null; holder = node["on"] is null ? holder.parent : null)
         {
-            var (target, method) = holder.components
-                .SelectMany(component => Messages.Receivers(component.GetType(), name).Select(method => (component, method)))
-                .Where(found =>
-                    Messages.NeedsAtMost(found.method, 1) && (argument is null || found.method.GetParameters().Length > 0))
-                .OrderBy(found => found.method.GetParameters().Length)
-                .FirstOrDefault();
+            // The receiver that takes the fewest parameters, the first of those that take as few.
+            (Component? target, MethodInfo? method) = (null, null);
+            foreach (var component in holder.components)
+            {
+                foreach (var receiver in Messages.Receivers(component.GetType(), name))
+                {
+                    int takes = receiver.GetParameters().Length;
+                    if (Messages.NeedsAtMost(receiver, 1) && (argument is null || takes > 0)
+                        && (method is null || takes < method.GetParameters().Length))
+                        (target, method) = (component, receiver);
+                }
+            }
             if (method is null)
                 continue;
 
             object? value = argument is null ? null : Read(method.GetParameters()[0].ParameterType, argument);
-            return new Callback.Binding { target = target, method = method, argument = value };
+            return new Callback.Binding { target = target!, method = method, argument = value };
         }
         throw node.Mistake($"nothing here has a method \"{name}\"");
     }

@@ -88,6 +88,7 @@ sealed partial class Binder
             [typeof(Dictionary<string, bool>)] = new TableShape<string, bool>(),
             [typeof(Dictionary<string, string>)] = new TableShape<string, string>(),
             [typeof(Dictionary<string, Color>)] = new TableShape<string, Color>(),
+            [typeof(Dictionary<PadElement, PadElement>)] = new TableShape<PadElement, PadElement>(),
         };
 
         public static TableShape Of(Type type) => by_type_.GetOrAdd(type, static type =>

@@ -198,7 +198,15 @@ sealed partial class Binder(SceneObject? owner = null, Dictionary<SceneObject, D
     /// </summary>
     abstract class ListShape
     {
-        static readonly ConcurrentDictionary<Type, ListShape> by_type_ = new();
+        // The lists that the engine's own data holds, read before the logo is shown (the input maps' keys and pad elements,
+        // the colours of the logo's own templates), are made here rather than by their type, so that their code is compiled
+        // ahead with the engine's.
+        static readonly ConcurrentDictionary<Type, ListShape> by_type_ = new()
+        {
+            [typeof(List<Key>)] = new ListShape<Key>(false),
+            [typeof(List<PadElement>)] = new ListShape<PadElement>(false),
+            [typeof(List<Color>)] = new ListShape<Color>(false),
+        };
 
         public static ListShape Of(Type type) => by_type_.GetOrAdd(type, static type =>
         {

@@ -149,7 +149,7 @@ public sealed partial class Material : DataAsset
 
         var floats = Vector4.Zero;
         for (int i = 0; i < shader_.varied.Count; i++)
-            floats[i] = ValueOf(shader_.varied[i]).X;
+            floats = Maths.With(floats, i, ValueOf(shader_.varied[i]).X);
         varied = floats;
         scale_offset_ = numbers_.GetValueOrDefault(MaterialKey.kScaleOffset, kNoScaleOffset);
         tint = TintOf(MaterialKey.kColor) * TintOf(MaterialKey.kTintColor);

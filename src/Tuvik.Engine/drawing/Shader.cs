@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.RegularExpressions;
 
 namespace Tuvik.Engine;
@@ -54,7 +55,7 @@ public sealed partial class Shader : Asset
     public Shader(AssetFile file)
     {
         file_ = file;
-        source = ParameterLine().Replace(PragmaLine().Replace(WithIncludes(file), TakePragma), TakeParameter);
+        source = Replaced(ParameterLine(), Replaced(PragmaLine(), WithIncludes(file), TakePragma), TakeParameter);
         moves = source.Contains("void Move(", StringComparison.Ordinal) && PlaceWritten().IsMatch(source);
         if (sway_names_ is var (share, swing, lean))
             sway = (Varied(share), Varied(swing), Varied(lean)) is ( >= 0, >= 0, >= 0) and var found
@@ -113,7 +114,26 @@ public sealed partial class Shader : Asset
 
     public static Shader? Find(string name) => Assets.Load<Shader>("shaders/" + name);
 
-    static string WithIncludes(AssetFile file) => IncludeLine().Replace(file.text, line =>
+    /// <summary>
+    /// The text with each match of the expression replaced, match by match. The framework's own replacing with a callback
+    /// is generic code that no precompiled image holds, and the logo's shaders are read on the game's thread.
+    /// </summary>
+    static string Replaced(Regex expression, string text, Func<Match, string> with)
+    {
+        var match = expression.Match(text);
+        if (!match.Success)
+            return text;
+        var replaced = new StringBuilder(text.Length);
+        int from = 0;
+        for (; match.Success; match = match.NextMatch())
+        {
+            replaced.Append(text, from, match.Index - from).Append(with(match));
+            from = match.Index + match.Length;
+        }
+        return replaced.Append(text, from, text.Length - from).ToString();
+    }
+
+    static string WithIncludes(AssetFile file) => Replaced(IncludeLine(), file.text, line =>
         Assets.store.Find($"shaders/{line.Groups[1]}.glsl") is { } included
             ? included.text
             : throw file.Mistake(LineOf(file, line), $"there is no shader \"{line.Groups[1]}\" to include"));
@@ -176,7 +196,7 @@ public sealed partial class Shader : Asset
         var vector = Vector4.Zero;
         string[] parts = text[(text.IndexOf('(') + 1)..].Split([',', ')', ' '], StringSplitOptions.RemoveEmptyEntries);
         for (int i = 0; i < size && parts.Length > 0; i++)
-            vector[i] = float.Parse(parts[Math.Min(i, parts.Length - 1)], CultureInfo.InvariantCulture);
+            vector = Maths.With(vector, i, float.Parse(parts[Math.Min(i, parts.Length - 1)], CultureInfo.InvariantCulture));
         return vector;
     }
 

@@ -3,7 +3,7 @@ namespace Tuvik.Engine;
 /// <summary>The keyboard: a controller whose elements are the values of <see cref="Key"/>.</summary>
 public sealed class Keyboard() : Controller(ControllerType.Keyboard, 0, "Keyboard", "Keyboard", kNames)
 {
-    static readonly string[] kNames = [.. Enum.GetValues<Key>().Select(Spell)];
+    static readonly string[] kNames = Array.ConvertAll(Enum.GetValues<Key>(), Spell);
 
     readonly bool[] repeated_ = new bool[kNames.Length];
 

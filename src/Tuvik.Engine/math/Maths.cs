@@ -5,6 +5,31 @@ public static class Maths
 {
     public const float kRadiansPerDegree = MathF.PI / 180;
 
+    // A vector's number by its place, read and written field by field: the framework's own reading and writing by a place
+    // are left to the compiler that runs with the game, so no precompiled code that used them was taken.
+    public static float At(Vector4 vector, int place) =>
+        place switch { 0 => vector.X, 1 => vector.Y, 2 => vector.Z, _ => vector.W };
+
+    public static float At(Vector3 vector, int place) => place switch { 0 => vector.X, 1 => vector.Y, _ => vector.Z };
+
+    public static Vector4 With(Vector4 vector, int place, float value) => place switch
+    {
+        0 => vector with { X = value },
+        1 => vector with { Y = value },
+        2 => vector with { Z = value },
+        _ => vector with { W = value },
+    };
+
+    public static Vector3 With(Vector3 vector, int place, float value) => place switch
+    {
+        0 => vector with { X = value },
+        1 => vector with { Y = value },
+        _ => vector with { Z = value },
+    };
+
+    public static Vector2 With(Vector2 vector, int place, float value) =>
+        place == 0 ? vector with { X = value } : vector with { Y = value };
+
     public static int Round(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);
 
     public static int Floor(float value) => (int)MathF.Floor(value);

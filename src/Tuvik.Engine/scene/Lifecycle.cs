@@ -125,8 +125,12 @@ static class Lifecycle
     static int[] ListsOf(Component component) => lists_by_type_.GetOrAdd(component.GetType(), static type =>
     {
         int rank = type.IsDefined(typeof(RunsFirstAttribute)) ? 0 : 1;
-        bool Overrides(int phase) =>
-            type.GetMethod(kCallbacks[phase], BindingFlags.Instance | BindingFlags.NonPublic, [])!.DeclaringType != typeof(Component);
-        return [.. Enumerable.Range(0, kCallbacks.Length).Where(Overrides).Select(phase => 2 * phase + rank)];
+        var lists = new List<int>(kCallbacks.Length);
+        for (int phase = 0; phase < kCallbacks.Length; phase++)
+        {
+            if (type.GetMethod(kCallbacks[phase], BindingFlags.Instance | BindingFlags.NonPublic, [])!.DeclaringType != typeof(Component))
+                lists.Add(2 * phase + rank);
+        }
+        return lists.ToArray();
     });
 }

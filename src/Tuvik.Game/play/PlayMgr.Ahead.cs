@@ -21,12 +21,31 @@ public sealed partial class PlayMgr
 
     void AskAhead()
     {
+        if (inExploreFully && world_.currentArea is { } here)
+            MakeACardAhead(here);
         if (++ahead_frame_ % kAheadFrames != 0 || world_.currentArea is not { } area)
             return;
         if (inExploreFully)
             AskForTheMapAhead(area);
         else if (inMapFully)
             AskForTheLandscapeAhead();
+    }
+
+    /// <summary>
+    /// Makes the card of one tile of the area that has none yet, as the map's opening would: those of a play just entered,
+    /// and of tiles laid or come to life since the map was last open. One a frame, so that no frame makes many, and only of a
+    /// tile that has come to life, whose card finds its objects alive; the map's opening makes any that are left.
+    /// </summary>
+    void MakeACardAhead(Area area)
+    {
+        foreach (var tile in area.mapTiles)
+        {
+            if (tile.onMap && !tile.hasMapView && (tile.hide || tile.alive))
+            {
+                tile.EnterMap();
+                return;
+            }
+        }
     }
 
     /// <summary>
@@ -40,8 +59,8 @@ public sealed partial class PlayMgr
         ui.mapBackground.AddRenderers(map_ahead_);
         foreach (var tile in area.mapTiles)
         {
-            if (!tile.hide && tile.mapView.IfExists() is { } view)
-                view.AddCardRenderers(map_ahead_);
+            if (!tile.hide && tile.hasMapView)
+                tile.mapView.AddCardRenderers(map_ahead_);
         }
         ui.AddOutlineRenderers(map_ahead_);
         Drawing.Ahead(mapCamera, map_ahead_);

@@ -75,13 +75,19 @@ public partial class World
         current_area_ = GetArea(area_name, can_add: true);
         OnCurrentAreaModified(prev_area, start_zone_audio);
 
+        // A play being entered shows the landscape first: the map's cards are made while she explores, before it opens. The
+        // tiles' objects come to life now all the same, as they did when each card read its marks.
+        bool entering = Game.ins.status != Game.Status.None;
         List<TileModel> explored = [];
         foreach (var tile in currentArea.EachMapTile())
         {
             tile.moved = true;
             if (!PlayMgr.ins.inExploreFully)
             {
-                tile.EnterMap();
+                if (entering)
+                    tile.RestoreExplore();
+                else
+                    tile.EnterMap();
             }
             else if (first is null || tile.hide || first.Contains(tile))
             {

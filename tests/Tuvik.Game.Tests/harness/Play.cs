@@ -15,12 +15,17 @@ public sealed partial class Play : Stage
         controls_ = new Controls(device, runtime.Step) { impatient = true };
     }
 
-    void Begin(Fixture fixture)
+    void Begin(Fixture fixture, Func<bool>? entered = null)
     {
         controls_.PlugIn();
         Audio.started += instance => sounds_.Add(instance.sound.path);
 
         Game.ins.StartNew();
+        if (entered is not null)
+        {
+            Until(entered);
+            return;
+        }
         Until(() => Game.ins.status == Game.Status.None && !ui.IsInputLocked());
         foreach (string tile in fixture.bag.Reverse())
             world.AddBagTile(Fixture.KeyOf(tile));
@@ -30,12 +35,17 @@ public sealed partial class Play : Stage
     public static Play With(string[]? map = null, string[]? bag = null, Using device = Using.Keyboard) =>
         With(new Fixture().Map(map ?? ["meadow at 0,0"]).Bag(bag ?? []), device);
 
-    public static Play With(Fixture fixture, Using device = Using.Keyboard)
+    public static Play With(Fixture fixture, Using device = Using.Keyboard) => Begun(fixture, device, null);
+
+    /// <summary>A new play over the fixture, handed over while it is still being entered, as soon as that holds.</summary>
+    public static Play Entering(Fixture fixture, Func<bool> entered) => Begun(fixture, Using.Keyboard, entered);
+
+    static Play Begun(Fixture fixture, Using device, Func<bool>? entered)
     {
         var play = new Play(fixture, device);
         try
         {
-            play.Begin(fixture);
+            play.Begin(fixture, entered);
             return play;
         }
         catch

@@ -127,6 +127,32 @@ public class MapModeTests
         Assert.Equal("hill", play.PlayerTile);
     }
 
+    /// <summary>
+    /// A play being entered shows the landscape first: the cards of its map are made after, one a frame while she explores,
+    /// all of them before she may open the map, which then makes none.
+    /// </summary>
+    [Fact]
+    public void A_new_plays_map_cards_are_made_while_she_explores_and_none_as_the_map_opens()
+    {
+        var fixture = new Fixture().Map("meadow at 0,0", "field at 1,0", "hill at 0,1", "sea at 1,1");
+        using var play = Play.Entering(fixture, () => PlayMgr.exists && PlayMgr.world.currentArea.mapTiles.Count == 4);
+        var tiles = PlayMgr.world.currentArea.mapTiles.ToArray();
+        Assert.Equal(Game.Status.NewStarting, Game.ins.status);
+        Assert.DoesNotContain(tiles, tile => tile.hasMapView);
+
+        play.Until(() => Game.ins.status == Game.Status.None);
+        int made = tiles.Count(tile => tile.hasMapView);
+        play.Step();
+        Assert.InRange(tiles.Count(tile => tile.hasMapView) - made, 0, 1);
+        play.Until(() => !play.ui.IsInputLocked());
+        Assert.All(tiles, tile => Assert.True(tile.hasMapView));
+        var cards = tiles.Select(tile => tile.mapView).ToArray();
+
+        play.OpenMap();
+        Assert.Equal(cards, tiles.Select(tile => tile.mapView));
+        Assert.All(cards, card => Assert.Same(play.mgr.mapRoot, card.self.parent));
+    }
+
     [Fact]
     public void While_she_explores_the_map_is_asked_for_ahead_at_the_sizes_it_shows_at_rest()
     {

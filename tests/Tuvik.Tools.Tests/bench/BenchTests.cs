@@ -26,6 +26,52 @@ public class BenchTests
             @"the play whole after \d+ frames \d+, shown", output);
     }
 
+    /// <summary>
+    /// Code of the start that was once compiled on the game's thread before the logo, each for a cause since mended: the
+    /// binder's readers of the input maps' keys and pad elements, made by reflection; the texture store's and the renderer's
+    /// tables keyed by tuples with a choice in them, whose comparers the framework makes by reflection; queries and
+    /// replacements whose generic code the framework reaches only from its own; and methods that read or wrote a vector's
+    /// number by a place, whose precompiled code was not taken.
+    /// </summary>
+    static readonly string[] kCompiledAhead =
+    [
+        "Tuvik.Engine.Binder+ListShape`1[Tuvik.Engine.Key]",
+        "Tuvik.Engine.Binder+ListShape`1[Tuvik.Engine.PadElement]",
+        "Tuvik.Engine.Binder+Reads`1[Tuvik.Engine.Key]",
+        "Tuvik.Engine.Binder+TableShape`2[Tuvik.Engine.PadElement,Tuvik.Engine.PadElement]",
+        "System.Collections.Generic.List`1[Tuvik.Engine.Key]",
+        "System.Collections.Generic.List`1[Tuvik.Engine.PadElement]",
+        "System.Collections.Generic.Dictionary`2[Tuvik.Engine.PadElement,Tuvik.Engine.PadElement]",
+        "System.ValueTuple`3[System.__Canon,Tuvik.Engine.TextureUse,System.Boolean]",
+        "System.Collections.Generic.GenericEqualityComparer`1[System.ValueTuple`3[System.__Canon,Tuvik.Engine.TextureUse,System.Boolean]]::GetHashCode",
+        "System.ValueTuple`2[System.__Canon,Tuvik.Desktop.Depth]",
+        "System.Linq.Enumerable+ArraySelectIterator`2[Tuvik.Engine.Key,",
+        "System.Linq.Enumerable+ArraySelectIterator`2[Tuvik.InputMgr+Action,",
+        "System.Linq.Enumerable+<DistinctByIterator>",
+        "System.Linq.Enumerable+OrderedIterator",
+        "System.Linq.Enumerable+IEnumerableWhereSelectIterator`2[System.Int32,System.Int32]",
+        "System.Text.RegularExpressions.Regex::RunAllMatchesWithCallback",
+        "Tuvik.Engine.AnimatorTimeline::PositionWriter",
+        "Tuvik.Engine.Material::LayOut",
+        "Tuvik.Engine.Shader::ReadVector",
+        "Tuvik.Desktop.Batcher::Bounds",
+    ];
+
+    /// <summary>The game's start as a player's program runs it, with its compiled images, to the logo shown whole.</summary>
+    [Fact]
+    public async Task The_start_to_its_logo_runs_the_input_maps_readers_and_the_renderers_tables_from_the_compiled_images()
+    {
+        var (status, output) = await ToolProcess.Run(["bench", "--part", "first-frame", "--window", "game", "--compiled"],
+            program: ToolProcess.precompiled);
+
+        Assert.True(status == 0, output);
+        string[] compiled = output[output.IndexOf("compiled on the game's thread before the logo:", StringComparison.Ordinal)..]
+            .Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)[1..];
+        // The listing itself works: the logo's first frame compiles some of the framework's code over the engine's values.
+        Assert.Contains(compiled, name => name.Contains("Tuvik.Engine.", StringComparison.Ordinal));
+        Assert.DoesNotContain(compiled, name => kCompiledAhead.Any(ahead => name.StartsWith(ahead, StringComparison.Ordinal)));
+    }
+
     /// <summary>A figure that it does not measure, a route that is not one of its plays, and the busiest views of the whole game.</summary>
     [Theory]
     [InlineData(new[] { "--only", "fps" }, "there is no figure \"fps\", only: headless_speed,")]

@@ -62,10 +62,12 @@ static partial class Bench
     /// <summary>
     /// What the game's program does before its first frame, or only a window; then says so, and ends. With a run setting, a
     /// new play is begun as the logo is shown, as the menu's new game begins it, and the frame said is the play's first to
-    /// draw every picture.
+    /// draw every picture. With <c>--compiled</c> it also names each method compiled on the game's thread before the logo,
+    /// which costs the start the listening.
     /// </summary>
     static void FirstFrame(Arguments arguments)
     {
+        using var compiled = arguments.Flag("--compiled") ? new CompiledNames() : null;
         if (arguments.Text("--window") == "bare")
         {
             using var window = new GameWindow();
@@ -131,6 +133,7 @@ static partial class Bench
         }
         while (run.renderer.drawCalls == 0 || !run.renderer.complete);
         Mark($"the logo whole after {frames} frames");
+        var compiled_to_logo = compiled?.Taken();
         if (run_setting is not null)
         {
             Tuvik.Game.ins.StartNew();
@@ -154,13 +157,15 @@ static partial class Bench
         Mark("shown");
         Console.WriteLine(kShown);
         (int collections, double paused) = (GC.CollectionCount(0), GC.GetTotalPauseDuration().TotalMilliseconds);
-        (long compiled, double compiling) =
+        (long methods, double compiling) =
             (JitInfo.GetCompiledMethodCount(currentThread: true), JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds);
         var began = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         var now = (DateTime.UtcNow, Stopwatch.GetTimestamp());
         Console.Error.WriteLine("the game's start, in ms since the process began: " + string.Join(", ", marks.Select(mark =>
             $"{mark.what} {(now.UtcNow - began).TotalMilliseconds - Stopwatch.GetElapsedTime(mark.at, now.Item2).TotalMilliseconds:0}")) +
             $"; the first frame in ms: {first}; collections before the logo {collections} ({paused:0} ms paused); " +
-            $"methods compiled on the game's thread {compiled} ({compiling:0} ms)");
+            $"methods compiled on the game's thread {methods} ({compiling:0} ms)");
+        if (compiled_to_logo is not null)
+            Console.Error.WriteLine($"compiled on the game's thread before the logo:\n{string.Join('\n', compiled_to_logo)}");
     }
 }

@@ -29,7 +29,7 @@ public sealed partial class InputMgr
     public InputMgr()
     {
         player.Use(Assets.Need<ControlScheme>("input devices/controls"));
-        sources_ = [.. Enum.GetValues<Action>().Select(action => Array.ConvertAll(SourceNames(action), name => player[name]))];
+        sources_ = Array.ConvertAll(Enum.GetValues<Action>(), action => Array.ConvertAll(SourceNames(action), name => player[name]));
         horizontal_ = player["Horizontal"];
         vertical_ = player["Vertical"];
         RefreshController();

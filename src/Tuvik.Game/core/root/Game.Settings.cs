@@ -143,7 +143,8 @@ public sealed partial class Game
             Log.Info($"suport: {TextOf(preset)}");
 
         Log.Info($"current resolution: {App.screenWidth} x {App.screenHeight}");
-        int match = support_resolutions_.IndexOf(new Resolution(App.screenWidth, App.screenHeight));
+        var screen = new Resolution(App.screenWidth, App.screenHeight);
+        int match = support_resolutions_.FindIndex(size => size == screen);
         if (match < 0)
             return;
         current_resolution_ = match;

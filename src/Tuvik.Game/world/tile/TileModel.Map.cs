@@ -18,6 +18,9 @@ public partial class TileModel
         }
     }
 
+    /// <summary>Whether its view has been made, without making it.</summary>
+    public bool hasMapView => map_view_.Exists();
+
     public void RefreshMapView()
     {
         if (!map_view_.Exists())

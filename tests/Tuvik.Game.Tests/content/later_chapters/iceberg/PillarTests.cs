@@ -194,7 +194,10 @@ public class PillarTests
         Assert.True(play.vars.GetFlag("iceberg pillar symbol left on"));
         Assert.Equal("mark: graph left", Marks());
         var mark = card.Tree().First(each => each.name == "mark: graph left");
-        Assert.True(play.Find("pillar/graph left").Need<MapMark>().showPerformed, "laid on the card without popping in");
+        var sign = play.Find("pillar/graph left").Need<MapMark>();
+        Assert.True(mark.Get<StartShowPerform>() is not null && !sign.showPerformed, "laid on the card without popping in");
+        play.Pass(1.2f);
+        Assert.True(sign.showPerformed);
         // its picture is a whole card laid with its middle where the sign stands in the tile, which it is drawn for
         Assert.Equal(9 / 64f, mark.localPosition.Y, 0.01f);
     }
