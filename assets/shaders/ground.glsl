@@ -42,19 +42,11 @@ vec4 Shade()
 {
     if (solid) return Paper();
 
-    // The paper's rate of change is taken while every pixel of the block is still there.
-    vec2 at = DetailAt(), across = dFdx(at), down = dFdy(at);
-
     // The shift dies out at the tile's upper side, beyond which the mask says nothing.
     vec2 up = vec2(_OffsetX, _OffsetY);
     float shift = clamp((0.5 - dot(own, up)) * kFieldTexels, 0.0, kBankTexels);
     vec2 end = SeamEnd();
     float inside = min(Inside(_MainTex, uv + up * shift * texel), end.x);
-    float covered = Covered(inside, uv / texel) * mix(1.0, kSeamLeft, end.y);
-
-    // Most of a margin lies outside its outline, where a pixel would only blend nothing over what is there: it is left out
-    // before the paper is read.
-    if (covered <= 0.0) discard;
-    return textureGrad(_DetailTex, at, across, down) * tint * covered;
+    return Paper() * (Covered(inside, uv / texel) * mix(1.0, kSeamLeft, end.y));
 }
 #endif

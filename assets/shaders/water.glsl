@@ -15,8 +15,6 @@ vec4 Shade()
     float foam = wave.r * clamp(abs(fract(wave.g + carried.z) - 0.5) * 2.4 - 0.45, 0.0, 0.55);
     if (solid) return mix(Paper(), _Foam, foam);
 
-    // The paper's rate of change is taken while every pixel of the block is still there.
-    vec2 at = DetailAt(), across = dFdx(at), down = dFdy(at);
     float swell = 0.7 * sin(time * 1.1 + world.x * 0.21 + world.y * 0.17) + 0.3 * sin(time * 0.7 - world.x * 0.43 + world.y * 0.61);
     float frill = sin(world.x * 2.3 + world.y * 1.1 + time * 0.8) * sin(world.y * 2.1 - world.x * 0.9 - time * 0.6);
     float inside = Inside(_MainTex, uv) + kLapTexels * (0.5 + 0.5 * swell) + 0.45 * frill;
@@ -25,10 +23,6 @@ vec4 Shade()
     float crest = sin(world.x * 0.47 + world.y * 0.23 - time * 0.45) + sin(world.y * 0.53 - world.x * 0.19 + time * 0.3);
     crest = clamp(crest * 0.9 + swell * 0.4, 0.0, 1.0);
     foam = max(foam, (1.0 - Covered(inside - 1.1 * crest, uv / texel)) * min(crest * 3.0, 0.7));
-    float covered = Covered(inside, uv / texel);
-
-    // Outside the lapping edge a pixel would blend nothing over what is there: it is left out before the paper is read.
-    if (covered <= 0.0) discard;
-    return mix(textureGrad(_DetailTex, at, across, down) * tint, _Foam * tint.a, foam) * covered;
+    return mix(Paper(), _Foam * tint.a, foam) * Covered(inside, uv / texel);
 }
 #endif

@@ -8,5 +8,4 @@ varied float _TileSize = 64.0;
 const float kDetailSpan = 16.0;
 
 // The detail lies in the world, not on the tile: it runs on across joins, and its marks stay upright however the tile is turned.
-vec2 DetailAt() { return world.xy * (_TileSize / (64.0 * kDetailSpan)); }
-vec4 Paper() { return texture(_DetailTex, DetailAt()) * tint; }
+vec4 Paper() { return texture(_DetailTex, world.xy * (_TileSize / (64.0 * kDetailSpan))) * tint; }
