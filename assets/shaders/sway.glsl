@@ -2,11 +2,11 @@
 #include "include/hsbc"
 #pragma hosts
 #pragma sways _DistortFactor _WaveScale _WaveShift
-uniform float _SpeedFactor = 1.0;
 varied float _RatioOffset = 0.0;      // its place in the swing, from 0 to 1
 varied float _DistortFactor = 0.05;   // how far the top swings, as a share of the height
 varied float _WaveScale = 1.0;        // the size of the swing against the lean
 varied float _WaveShift = 0.0;        // a steady lean, negative to the right
+varied float _SpeedFactor = 1.0;      // a cloth that flutters swings faster than the plants beside it
 
 #ifdef VERTEX
 void Move()

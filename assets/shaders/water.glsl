@@ -2,7 +2,7 @@
 #include "include/field"
 #include "include/paper"
 uniform sampler2D _WaveTex;           // red is a mark, green its place in the cycle
-uniform vec4 _Foam = vec4(0.957, 0.98, 0.933, 1.0);
+varied vec4 _Foam = vec4(0.957, 0.98, 0.933, 1.0);   // each lake and sea its own, and still one call
 
 const float kWaveSpan = 24.0, kLapTexels = 3.5;
 

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Tuvik.Desktop;
 
 /// <summary>A vertex as the programs read it. <c>place.w</c> is its depth: later shapes are nearer.</summary>
-readonly record struct GlVertex(Vector4 place, Vector4 coordinates, Vector4 color, Vector4 varied);
+readonly record struct GlVertex(Vector4 place, Vector4 coordinates, Vector4 color, VariedFloats varied);
 
 /// <summary>How a draw call uses the depth buffer.</summary>
 public enum Depth
@@ -424,7 +424,8 @@ sealed class Batcher
     {
         var corners = list.vertices.Slice(shape.firstVertex, 4);
         Vector3 origin = corners[0].position, across = corners[1].position - origin, up = corners[3].position - origin;
-        Vector4 color = corners[0].color.vector, varied = shape.material?.varied ?? default;
+        Vector4 color = corners[0].color.vector;
+        var varied = shape.material?.varied ?? default;
         bool large = shape.material?.shader.mainUse == TextureUse.Field;
         var to_clip =
             large ? Matrix4x4.Create(new(across, 0), new(up, 0), Vector4.UnitZ, new Vector4(origin, 1)) * world_to_clip : default;

@@ -14,7 +14,7 @@ sealed unsafe class GlProgram : IDisposable
         PASS vec3 world;
         PASS vec4 carried;
         noperspective PASS vec2 screenUv;
-        flat PASS vec4 varied_;
+        flat PASS vec4 varied_[2];
         uniform sampler2D _MainTex;
         uniform vec2 texel;
         uniform float time;
@@ -25,6 +25,7 @@ sealed unsafe class GlProgram : IDisposable
         layout(location = 1) in vec4 coordinates_in_;
         layout(location = 2) in vec4 color_in_;
         layout(location = 3) in vec4 varied_in_;
+        layout(location = 4) in vec4 more_varied_in_;
         uniform mat4 world_to_clip_;
         void main()
         {
@@ -33,7 +34,8 @@ sealed unsafe class GlProgram : IDisposable
             tint = vec4(color_in_.rgb * color_in_.a, color_in_.a);
             world = place_in_.xyz;
             carried = vec4(0.0);
-            varied_ = varied_in_;
+            varied_[0] = varied_in_;
+            varied_[1] = more_varied_in_;
             MOVE
             gl_Position = world_to_clip_ * vec4(world, 1.0);
             gl_Position.z = place_in_.w * gl_Position.w;
@@ -102,8 +104,8 @@ sealed unsafe class GlProgram : IDisposable
             text.Append($"uniform {(number.size == 1 ? "float" : "vec" + number.size)} {number.name};\n");
         foreach (var texture in shader.textures)
             text.Append($"uniform sampler2D {texture.name};\n");
-        for (int i = 0; i < shader.varied.Count; i++)
-            text.Append($"#define {shader.varied[i].name} varied_[{i}]\n");
+        foreach (var number in shader.varied)
+            text.Append($"#define {number.name} varied_[{number.at / 4}].{"xyzw".Substring(number.at % 4, number.size)}\n");
         return text.ToString();
     }
 

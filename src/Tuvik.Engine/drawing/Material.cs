@@ -61,7 +61,8 @@ public sealed partial class Material : DataAsset
     /// <summary>The values of the shader's uniforms, varied floats and textures, in the shader's order.</summary>
     public ReadOnlySpan<Vector4> uniforms => uniforms_;
 
-    public Vector4 varied { get; private set; }
+    /// <summary>The values of the shader's varied floats and vectors, each at its place among them.</summary>
+    public VariedFloats varied { get; private set; }
     public ReadOnlySpan<Texture?> samplers => samplers_;
 
     internal Vector4 tint { get; private set; }
@@ -147,10 +148,15 @@ public sealed partial class Material : DataAsset
         for (int i = 0; i < samplers_.Length; i++)
             samplers_[i] = GetTexture(shader_.textures[i].key);
 
-        var floats = Vector4.Zero;
-        for (int i = 0; i < shader_.varied.Count; i++)
-            floats = Maths.With(floats, i, ValueOf(shader_.varied[i]).X);
-        varied = floats;
+        Span<float> floats = stackalloc float[Shader.kMaxVaried];
+        floats.Clear();
+        for (int n = 0; n < shader_.varied.Count; n++)
+        {
+            var (number, value) = (shader_.varied[n], ValueOf(shader_.varied[n]));
+            for (int i = 0; i < number.size; i++)
+                floats[number.at + i] = Maths.At(value, i);
+        }
+        varied = new VariedFloats(new Vector4(floats[..4]), new Vector4(floats[4..]));
         scale_offset_ = numbers_.GetValueOrDefault(MaterialKey.kScaleOffset, kNoScaleOffset);
         tint = TintOf(MaterialKey.kColor) * TintOf(MaterialKey.kTintColor);
     }
@@ -169,4 +175,10 @@ public sealed partial class Material : DataAsset
         }
         return null;
     }
+}
+
+/// <summary>The floats that travel with each vertex of a material's shapes, as two vectors of four.</summary>
+public readonly record struct VariedFloats(Vector4 low, Vector4 high)
+{
+    public float this[int at] => at < 4 ? low[at] : high[at - 4];
 }

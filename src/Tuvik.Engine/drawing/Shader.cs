@@ -30,6 +30,9 @@ public enum Blend
 public sealed record ShaderNumber(string name, int size, Vector4 initial)
 {
     public MaterialKey key { get; } = name;
+
+    /// <summary>Of a varied one, the place of its first float among the floats that travel with the vertices.</summary>
+    public int at { get; init; }
 }
 
 /// <summary>A texture that a shader takes from its material, besides the main one.</summary>
@@ -42,7 +45,8 @@ public sealed record ShaderTexture(string name, TextureUse use)
 [AssetFile(".glsl")]
 public sealed partial class Shader : Asset
 {
-    public const int kMaxVaried = 4;
+    /// <summary>Floats that travel with each vertex, in two vectors of four; a varied vector lies within one of them.</summary>
+    public const int kMaxVaried = 8;
 
     /// <summary>Texture times colour: what a renderer without a material draws with.</summary>
     public static readonly Shader kPlain = new("plain", "#pragma hosts\nvec4 Shade() { return texture(_MainTex, uv) * tint; }");
@@ -51,6 +55,7 @@ public sealed partial class Shader : Asset
     readonly List<ShaderNumber> uniforms_ = [];
     readonly List<ShaderNumber> varied_ = [];
     readonly List<ShaderTexture> textures_ = [];
+    int varied_floats_;
 
     public Shader(AssetFile file)
     {
@@ -84,7 +89,7 @@ public sealed partial class Shader : Asset
     public int coversUnless { get; } = -1;
 
     /// <summary>Whether a material of this shader is opaque wherever its field is solid.</summary>
-    public bool Covers(Vector4 varied) => covers && (coversUnless < 0 || varied[coversUnless] == 0);
+    public bool Covers(in VariedFloats varied) => covers && (coversUnless < 0 || varied[coversUnless] == 0);
 
     /// <summary>
     /// Whether its <c>Move</c> shifts the vertices, so that a shape may be drawn beyond its own outline: a sway or a drift, and
@@ -100,14 +105,17 @@ public sealed partial class Shader : Asset
     /// </summary>
     public (int share, int swing, int lean)? sway { get; }
 
-    int Varied(string name) => varied_.FindIndex(number => number.name == name);
+    int Varied(string name) => varied_.Find(number => number.name == name) is { size: 1 } number ? number.at : -1;
 
     /// <summary>Whether, with its first uniforms and all varied floats 0, it draws exactly as the plain shader does.</summary>
     public bool hosts { get; private set; }
 
     public IReadOnlyList<ShaderNumber> uniforms => uniforms_;
 
-    /// <summary>Floats that travel with the vertices: materials that differ only in these still share a draw call.</summary>
+    /// <summary>
+    /// Floats and vectors that travel with the vertices: materials that differ only in these still share a draw call. A tint, a
+    /// sway's speed or a colour that differs from one layer to the next belongs here rather than among the uniforms.
+    /// </summary>
     public IReadOnlyList<ShaderNumber> varied => varied_;
 
     public IReadOnlyList<ShaderTexture> textures => textures_;
@@ -183,11 +191,16 @@ public sealed partial class Shader : Asset
         int size = type == "float" ? 1 : type[^1] - '0';
         var number = new ShaderNumber(name, size, ReadVector(line.Groups["initial"].Value, size));
         if (line.Groups["kind"].Value == "uniform")
+        {
             uniforms_.Add(number);
-        else if (number.size == 1 && varied_.Count < kMaxVaried)
-            varied_.Add(number);
-        else
-            throw Mistake(line, $"{name}: at most {kMaxVaried} floats can be varied");
+            return "";
+        }
+        // A vector that would run across the two fours begins the second.
+        int at = varied_floats_ % 4 + size > 4 ? (varied_floats_ / 4 + 1) * 4 : varied_floats_;
+        if (at + size > kMaxVaried)
+            throw Mistake(line, $"{name}: at most {kMaxVaried} floats can be varied, a vector within one four of them");
+        varied_.Add(number with { at = at });
+        varied_floats_ = at + size;
         return "";
     }
 

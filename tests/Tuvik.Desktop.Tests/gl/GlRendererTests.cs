@@ -783,14 +783,14 @@ public sealed class GlRendererTests
     public void A_page_drawn_with_by_a_busy_frame_lets_its_texels_go_when_it_is_given_up_in_light_ones()
     {
         using var easel = new Easel();
-        // A busy frame: shapes of a swing each, so that each is a draw call of its own and the driver fills one scene of
+        // A busy frame: shapes of a hue each, so that each is a draw call of its own and the driver fills one scene of
         // the frame after another, and last a large picture on a page of its own.
         var white = Square("#fff");
         var tinted = Enumerable.Range(0, 2400).Select(i =>
         {
             var shape = easel.Put(white, "materials/sway", x: i % 40 * 0.5f - 10, y: i / 40 * 0.3f - 9);
             shape.self.localScale = new Vector3(0.5f);
-            shape.ownMaterial.Set("_SpeedFactor", 1 + i / 2400f);
+            shape.ownMaterial.Set("_Hue", i / 2400f);
             return shape;
         }).ToArray();
         var large = easel.Put(Square("#0a0"));
@@ -1583,13 +1583,47 @@ public sealed class GlRendererTests
             easel.Draw().See(-2.2f, -0.6f, "#f0f").See(-2.2f, -4, "#00f").See(-6, -4, "#f0f");
         }
 
-        static SpriteRenderer Put(Easel easel, string color, float speed, float x, float y, float scale)
+        // A hue turned by a whole turn more or less looks the same, but is a uniform of its own.
+        static SpriteRenderer Put(Easel easel, string color, float turns, float x, float y, float scale)
         {
             var square = easel.Put(Square(color), "materials/sway", x, y);
             square.self.localScale = new Vector3(scale);
-            square.ownMaterial.Set("_SpeedFactor", speed);
+            square.ownMaterial.Set("_Hue", turns - 1);
             square.ownMaterial.Set("_DistortFactor", 0);
             return square;
+        }
+    }
+
+    [Fact]
+    public void Layers_alike_but_for_varied_floats_and_vectors_share_a_draw_call_and_each_shows_its_own()
+    {
+        // A float, then a vector of three beside it in the first four, then one of four that takes the second four whole.
+        var shader = ("shaders/layered.glsl", """
+            varied float _Red = 0.0;
+            varied vec3 _Mix = vec3(0.0);
+            varied vec4 _Paint = vec4(0.0, 0.0, 0.0, 1.0);
+            vec4 Shade() { return vec4(_Red, _Mix.g, _Paint.b, 1.0) * _Paint.a * texture(_MainTex, uv).a; }
+            """);
+        using (var easel = new Easel(shader, ("layered.yaml", "{type: Material, shader: layered}")))
+        {
+            (string key, Vector4 value)[] layers =
+                [("_Red", Vector4.One), ("_Mix", new(0, 1, 0, 0)), ("_Paint", new(0, 0, 1, 1)), ("_Paint", new(0, 0, 1, 0.5f))];
+            for (int i = 0; i < layers.Length; i++)
+            {
+                var layer = easel.Put(Square("#fff"), "layered", x: -7.5f + 5 * i);
+                layer.self.localScale = new Vector3(0.4f);
+                layer.ownMaterial.Set(layers[i].key, layers[i].value);
+            }
+            easel.Draw().See(-7.5f, 0, "#f00").See(-2.5f, 0, "#0f0").See(2.5f, 0, "#00f").See(7.5f, 0, "#000080");
+            Assert.Equal(1, easel.renderer.drawCalls);
+        }
+
+        // The game's plants and a cloth that flutters beside them, differing in the speed of their swing.
+        using (var easel = new Easel())
+        {
+            easel.Put(Square("#0f0"), "materials/sway", x: -5).self.localScale = new Vector3(0.4f);
+            easel.Put(Square("#00f"), "materials/flutter", x: 5).self.localScale = new Vector3(0.4f);
+            Assert.Equal(1, easel.Draw().See(-5, 0, "#0f0").See(5, 0, "#00f").renderer.drawCalls);
         }
     }
 

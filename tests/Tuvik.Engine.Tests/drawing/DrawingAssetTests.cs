@@ -18,9 +18,13 @@ public sealed class DrawingAssetTests
     [InlineData("type: Material\nshader: sway\n_Sway: 1", "bad.yaml:3: the shader \"sway\" has no parameter \"_Sway\"")]
     [InlineData("type: Material\nshader: odd", "odd.glsl:2: unknown \"#pragma blend wildly\"")]
     [InlineData("type: Material\n_MainTex: flat", "flat.svg:1: the root element needs a viewBox")]
+    [InlineData("type: Material\nshader: full", "full.glsl:3: _Glow: at most 8 floats can be varied, a vector within one four of them")]
     public void A_mistake_in_a_material_is_told_where_it_was_made(string text, string message)
     {
-        using var stage = new Stage(("bad.yaml", text), ("shaders/odd.glsl", "\n#pragma blend wildly"), ("flat.svg", "<svg/>"));
+        // A vector of four after a float begins the second four, and leaves no room for another.
+        const string kFull = "varied float _Lift;\nvaried vec4 _Paint;\nvaried vec4 _Glow;";
+        using var stage = new Stage(
+            ("bad.yaml", text), ("shaders/odd.glsl", "\n#pragma blend wildly"), ("shaders/full.glsl", kFull), ("flat.svg", "<svg/>"));
         Assert.Null(Assets.Load<Material>("bad"));
         stage.ExpectError(message);
     }
