@@ -364,7 +364,7 @@ sealed class Batcher
                 return Groups.kEverywhere;
             var varied = shape.material.varied;
             float height = shape.texture is Sprite { bounds: var own } ? MathF.Max(MathF.Abs(own.y), MathF.Abs(own.y + own.height)) : 1;
-            reach.X = MathF.Abs(Maths.At(varied, share)) * (MathF.Abs(Maths.At(varied, swing)) + MathF.Abs(Maths.At(varied, lean))) * height;
+            reach.X = MathF.Abs(varied[share]) * (MathF.Abs(varied[swing]) + MathF.Abs(varied[lean])) * height;
         }
         var corners = list.vertices.Slice(shape.firstVertex, shape.whole ? 4 : shape.vertexCount);
         Vector2 low = new(float.MaxValue), high = new(float.MinValue);

@@ -180,5 +180,5 @@ public sealed partial class Material : DataAsset
 /// <summary>The floats that travel with each vertex of a material's shapes, as two vectors of four.</summary>
 public readonly record struct VariedFloats(Vector4 low, Vector4 high)
 {
-    public float this[int at] => at < 4 ? low[at] : high[at - 4];
+    public float this[int at] => at < 4 ? Maths.At(low, at) : Maths.At(high, at - 4);
 }
