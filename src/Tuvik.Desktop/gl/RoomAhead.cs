@@ -16,11 +16,11 @@ namespace Tuvik.Desktop;
 /// in an arena that other threads' blocks had left full of them: the driver filled the holes, with pages new to the process,
 /// and the room went unused on top. While the room is freed the highest block of each stretch of the heap is kept (<see
 /// cref="fences_"/>), so that what lies below it is never the free top of the arena, which a free hands back to the system at
-/// once; so the threshold for that stays as it is for every other thread. A few frames after the view came the fences go, and
-/// the heap hands back what it no longer uses.
+/// once; so the threshold for that stays as it is for every other thread. Once the view's first frame is handed over the fences
+/// go, and the heap hands back what it no longer uses.
 /// <para>
 /// Each view is given as much room as it took the last times it came through the same camera, with a little over: the map's
-/// opening takes a megabyte or two in its first frame and the dive's foot some twenty, and the room unused of the most made
+/// opening takes a megabyte or two in its first frame and the dive's foot 15 to 26 MB, and the room unused of the most made
 /// for either sat resident beside the view.
 /// </para>
 /// </remarks>
