@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tuvik.Desktop;
 
 /// <summary>
@@ -14,19 +16,34 @@ namespace Tuvik.Desktop;
 /// in an arena that other threads' blocks had left full of them: the driver filled the holes, with pages new to the process,
 /// and the room went unused on top. While the room is freed the highest block of each stretch of the heap is kept (<see
 /// cref="fences_"/>), so that what lies below it is never the free top of the arena, which a free hands back to the system at
-/// once; so the threshold for that stays as it is for every other thread. A few frames after the view came the fences go, and
-/// the heap hands back what it no longer uses.
+/// once; so the threshold for that stays as it is for every other thread. Once the view's first frame is handed over the fences
+/// go, and the heap hands back what it no longer uses.
+/// <para>
+/// Each view is given as much room as it took the last times it came through the same camera, with a little over: the map's
+/// opening takes a megabyte or two in its first frame and the dive's foot 15 to 26 MB, and the room unused of the most made
+/// for either sat resident beside the view.
+/// </para>
 /// </remarks>
 sealed class RoomAhead
 {
     /// <summary>
-    /// Bytes made ahead: the landscape at the foot of the map's dive, at 1280 x 720, took 34 MB of the C heap in the frame it
-    /// was first handed over, 9 of it in blocks of a megabyte or more.
+    /// Bytes made ahead at most, and for a view through a camera not told of before: the landscape at the foot of the map's
+    /// dive, at 1280 x 720, took 34 MB of the C heap in the frame it was first handed over, 9 of it in blocks of a megabyte
+    /// or more.
     /// </summary>
     const int kBytes = 34 << 20;
 
     /// <summary>Small, so that the room fills the holes of the arena before its top.</summary>
     const int kBlock = 16 << 10, kBlocks = kBytes / kBlock;
+
+    /// <summary>
+    /// Over what a view through the same camera took the last times, a quarter more and so many bytes: what the C heap in
+    /// use rose by over the first frame of the same view came out some megabytes apart from one time to the next.
+    /// </summary>
+    const int kOver = 2 << 20;
+
+    /// <summary>The times through a camera whose most is made room for: the map opened and closed on two different tiles.</summary>
+    const int kTimes = 3;
 
     /// <summary>A thread's arena grows in stretches of at most this size, each aligned to it.</summary>
     const int kStretchShift = 26;
@@ -39,12 +56,12 @@ sealed class RoomAhead
     const int kSettleFrames = 15;
 
     /// <summary>
-    /// Frames after the view came before the heap is put back. The first frames of the view take the room; after them what is
+    /// Frames after the view came before the heap is put back. The first frame of the view takes the room; after it what is
     /// left of it, and what the driver frees of each frame, stayed held, while the frames that followed took new pages above it:
-    /// kept through the whole dive, the working set closing or opening the map rose 20 to 30 MB more, and stayed so high until
-    /// the heap was put back.
+    /// kept for eight frames, the working set closing the map rose 17 to 19 MB over the room, and fell by some 30 once the heap
+    /// was put back. The later frames of the dive or the zoom take a megabyte or two more each, few pages to fault.
     /// </summary>
-    const int kHeapSettleFrames = 8;
+    const int kHeapSettleFrames = 1;
 
     /// <summary>How many times the frames told the room is kept for a view that does not come.</summary>
     const int kLongest = 4;
@@ -55,7 +72,17 @@ sealed class RoomAhead
     readonly nint[] blocks_ = new nint[kBlocks + kFences];
     readonly List<nint> fences_ = new(kFences);
     readonly List<Camera> last_cameras_ = new(16);
-    int made_, share_, waited_, longest_, settling_;
+    int made_, blocks_wanted_, share_, waited_, longest_, settling_;
+
+    /// <summary>
+    /// What the last views through each camera told of took of the C heap as they came, newest first; less than nothing for
+    /// those not yet seen.
+    /// </summary>
+    readonly ConditionalWeakTable<Camera, long[]> taken_ = new();
+
+    /// <summary>The takings of the view coming, once told of; and the C heap in use as its room was let go, and the most since.</summary>
+    long[]? coming_;
+    long let_go_at_, most_taken_;
 
     /// <summary>The bytes of the room made so far for the view to come.</summary>
     public long madeBytes => (long)made_ * kBlock;
@@ -69,15 +96,22 @@ sealed class RoomAhead
     /// </summary>
     public bool heavy => settling_ > 0;
 
-    public void Coming(int frames)
+    /// <summary>Told that a view through <paramref name="through"/> comes in about so many frames.</summary>
+    public void Coming(int frames, Camera through)
     {
         if (share_ > 0)
             return;
         // A room let go and still fenced is taken again first: its pages are the process's.
         settling_ = 0;
+        coming_ = taken_.GetValue(through, static _ => Enumerable.Repeat(-1L, kTimes).ToArray());
+        // Through a camera whose views were never seen come, the most.
+        long most = coming_[0] < 0 ? kBytes : 0;
+        foreach (long taken in coming_)
+            most = Math.Max(most, taken);
+        blocks_wanted_ = (int)Math.Clamp((most + most / 4 + kOver + kBlock - 1) / kBlock, 1, kBlocks);
         // Under load the view comes in fewer frames than told: the room is made over the first half of them.
         frames = Math.Max(1, frames / 2);
-        (share_, waited_, longest_) = ((kBlocks + frames - 1) / frames, 0, frames * kLongest);
+        (share_, waited_, longest_) = ((blocks_wanted_ + frames - 1) / frames, 0, frames * kLongest);
     }
 
     /// <summary>Before a list is handed over: lets the room go when it draws through a camera that the last did not.</summary>
@@ -96,7 +130,10 @@ sealed class RoomAhead
                 last_cameras_.Add(camera);
         }
         if (share_ > 0 && fresh)
+        {
             LetGo();
+            (let_go_at_, most_taken_) = (SystemHeap.usage.used, 0);
+        }
     }
 
     /// <summary>After a frame: makes the next share of the room, or counts down to putting the heap back.</summary>
@@ -104,13 +141,34 @@ sealed class RoomAhead
     {
         if (share_ > 0)
         {
-            for (int i = 0; i < share_ && made_ < kBlocks; i++)
+            for (int i = 0; i < share_ && made_ < blocks_wanted_; i++)
                 blocks_[made_++] = SystemHeap.Touched(kBlock);
             if (++waited_ >= longest_)
+            {
+                // The view did not come: what it would have taken is not known.
                 LetGo();
+                coming_ = null;
+            }
         }
-        else if (settling_ > 0 && --settling_ == kSettleFrames - kHeapSettleFrames)
-            PutBack();
+        else if (settling_ > 0 && --settling_ >= kSettleFrames - kHeapSettleFrames)
+        {
+            most_taken_ = Math.Max(most_taken_, SystemHeap.usage.used - let_go_at_);
+            if (settling_ == kSettleFrames - kHeapSettleFrames)
+            {
+                PutBack();
+                Took();
+            }
+        }
+    }
+
+    /// <summary>Keeps what the view took, for the next told of through its camera.</summary>
+    void Took()
+    {
+        if (coming_ is not { } takings)
+            return;
+        takings.AsSpan(0, kTimes - 1).CopyTo(takings.AsSpan(1));
+        takings[0] = most_taken_;
+        coming_ = null;
     }
 
     /// <summary>Frees what was made and puts the heap back, as the renderer goes.</summary>

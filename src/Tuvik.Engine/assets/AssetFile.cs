@@ -5,7 +5,10 @@ namespace Tuvik.Engine;
 /// <summary>One file of the content, authored or generated. Runs on different threads share it.</summary>
 public sealed class AssetFile
 {
-    readonly Lazy<byte[]> bytes_;
+    readonly Func<byte[]> read_;
+
+    /// <summary>The bytes last read, while anything else holds them.</summary>
+    WeakReference<byte[]>? read_bytes_;
 
     /// <summary>
     /// What the file has been parsed into, by the type asked for: one or two for nearly every file, so a small array that a
@@ -17,7 +20,7 @@ public sealed class AssetFile
     public AssetFile(string name, Func<byte[]> read)
     {
         this.name = name;
-        bytes_ = new Lazy<byte[]>(read);
+        read_ = read;
     }
 
     public AssetFile(string name, Func<string> write) : this(name, () => Encoding.UTF8.GetBytes(write())) { }
@@ -43,7 +46,25 @@ public sealed class AssetFile
     /// <summary>The folder with its closing slash; empty at the top.</summary>
     public string folder => name[..(name.LastIndexOf('/') + 1)];
 
-    public byte[] bytes => bytes_.Value;
+    /// <summary>
+    /// What the file holds, read again once nothing else holds it: what a file is parsed into is kept, and its bytes were a
+    /// tenth of the heap in use for the rest of the run, never read again.
+    /// </summary>
+    public byte[] bytes
+    {
+        get
+        {
+            var kept = Volatile.Read(ref read_bytes_);
+            if (kept is not null && kept.TryGetTarget(out var held))
+                return held;
+            var bytes = read_();
+            if (kept is not null)
+                kept.SetTarget(bytes);
+            else
+                Interlocked.CompareExchange(ref read_bytes_, new WeakReference<byte[]>(bytes), null)?.SetTarget(bytes);
+            return bytes;
+        }
+    }
     public string text => Encoding.UTF8.GetString(bytes);
 
     /// <summary>The file as YAML, as written.</summary>

@@ -21,9 +21,10 @@ public interface IDisplay
 
     /// <summary>
     /// Told that a view much larger than those shown lately comes within about so many frames, through a camera that the
-    /// frames till then do not draw through: the display may get ready over those frames what handing it over will take.
+    /// frames till then do not draw through, <paramref name="through"/>: the display may get ready over those frames what
+    /// handing it over will take, as much as the views through that camera took before.
     /// </summary>
-    void LargeViewComing(int frames) { }
+    void LargeViewComing(int frames, Camera through) { }
 }
 
 /// <summary>An image of one frame: the screen, a render target, or a numbered scratch image of a filter chain.</summary>

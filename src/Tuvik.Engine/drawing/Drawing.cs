@@ -95,7 +95,7 @@ public static class Drawing
     /// not drawn through till then, as the landscape seen from far out when the map dives into it. Nothing happens without a
     /// display.
     /// </summary>
-    public static void LargeViewComing(int frames) => state_.value.display?.LargeViewComing(frames);
+    public static void LargeViewComing(int frames, Camera through) => state_.value.display?.LargeViewComing(frames, through);
 
     /// <summary>
     /// Whether the display has room to get more ready ahead beside what it shows; always while nothing is shown. A view asked

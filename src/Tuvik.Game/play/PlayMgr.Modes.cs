@@ -102,7 +102,7 @@ public sealed partial class PlayMgr
         enter_explore_perform_map_camera_end_pos_ = end with { Z = start.Z };
         RefreshExploreCamera(false, true);
         // The landscape first shows from far out, more of it than the view at rest ever shows, halfway through the dive.
-        Drawing.LargeViewComing(kFramesToTheLandscape);
+        Drawing.LargeViewComing(kFramesToTheLandscape, exploreCamera);
         Perform(OnEnterExplorePerformUpdate).Then(OnEnterExplorePerformEnd);
     }
 
@@ -228,7 +228,7 @@ public sealed partial class PlayMgr
 
         // The delay lets the protagonist take out her map first; then the landscape zooms out to more of it than the view at
         // rest ever shows, as the map's camera begins to draw.
-        Drawing.LargeViewComing(kFramesToTheZoom);
+        Drawing.LargeViewComing(kFramesToTheZoom, mapCamera);
         Perform(OnLeaveExplorePerformUpdate).Delayed(kTakingOutTheMap).Then(OnLeaveExplorePerformEnd);
     }
 

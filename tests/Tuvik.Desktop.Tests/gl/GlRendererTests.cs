@@ -1922,14 +1922,17 @@ public sealed class GlRendererTests
     {
         var far = FarView(easel, squares, row, step_x, step_y, scale);
         SystemHeap.GiveBack();
-        TellOfLargeView(easel, 16);
+        TellOfLargeView(easel, 16, far);
         return far;
     }
 
-    /// <summary>Tells the renderer that a large view comes in so many frames, and shows those frames of the view there is now.</summary>
-    static void TellOfLargeView(Easel easel, int frames)
+    /// <summary>
+    /// Tells the renderer that a large view comes through <paramref name="far"/> in so many frames, and shows those frames of
+    /// the view there is now.
+    /// </summary>
+    static void TellOfLargeView(Easel easel, int frames, Camera far)
     {
-        easel.renderer.LargeViewComing(frames);
+        easel.renderer.LargeViewComing(frames, far);
         for (int frame = 0; frame < frames; frame++)
             easel.renderer.Show(Drawing.Build());
     }
@@ -1956,7 +1959,7 @@ public sealed class GlRendererTests
     }
 
     [Fact]
-    public void The_room_made_ahead_of_a_large_view_goes_back_to_the_system_a_few_frames_after_the_view_came()
+    public void The_room_made_ahead_of_a_large_view_goes_back_to_the_system_once_the_views_first_frame_is_handed_over()
     {
         if (!OperatingSystem.IsLinux())
             return;
@@ -1964,14 +1967,45 @@ public sealed class GlRendererTests
         var far = FarViewToldOf(easel, 1200, 40, 0.9f, 0.66f, 0.05f);
         long made = ResidentAnonymous();
         (far.enabled, easel.camera.enabled) = (true, false);
-        for (int frame = 0; frame < 12; frame++)
-            easel.renderer.Show(Drawing.Build());
+        easel.renderer.Show(Drawing.Build());
+        easel.renderer.Show(Drawing.Build());
         easel.renderer.Finish();
 
-        // The view takes a few megabytes of the 34 made for it; kept until the view had settled, thirty frames after it came,
-        // the rest was still the process's here.
+        // The view takes a few megabytes of the 34 made for it; kept for eight frames after it came, the rest was still the
+        // process's here, beside the frames of the map's dive that followed.
         long given_back = made - ResidentAnonymous();
         Assert.True(given_back > 16 << 20, $"{given_back >> 20} MB given back of the room made ahead");
+    }
+
+    [Fact]
+    public void A_view_told_of_again_is_given_the_room_it_took_through_its_camera_and_one_never_told_of_the_most()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        using var easel = new Easel();
+        // A view of a few hundred squares, which takes a megabyte or two of the C heap as it comes.
+        var far = FarViewToldOf(easel, 300, 20, 0.9f, 0.66f, 0.05f);
+        Assert.Equal(34 << 20, easel.renderer.largeViewRoom);
+        (far.enabled, easel.camera.enabled) = (true, false);
+        easel.renderer.Show(Drawing.Build());
+        easel.renderer.Show(Drawing.Build());
+        (far.enabled, easel.camera.enabled) = (false, true);
+        easel.renderer.Show(Drawing.Build());
+
+        // Told of again: all of the 34 MB made for every view left some 30 of it resident and unused through the view's
+        // first frame.
+        TellOfLargeView(easel, 16, far);
+        Assert.InRange(easel.renderer.largeViewRoom, 1, 12 << 20);
+        (far.enabled, easel.camera.enabled) = (true, false);
+        easel.renderer.Show(Drawing.Build());
+        (far.enabled, easel.camera.enabled) = (false, true);
+        easel.renderer.Show(Drawing.Build());
+
+        // Through a camera never told of, nothing is known of what its view takes.
+        var other = new SceneObject("other camera") { position = new(-1000, 0, 0) }.Add<Camera>(camera =>
+            (camera.size, camera.layers, camera.enabled) = (10, Layers.Default, false));
+        TellOfLargeView(easel, 16, other);
+        Assert.Equal(34 << 20, easel.renderer.largeViewRoom);
     }
 
     [Theory]
@@ -1988,7 +2022,7 @@ public sealed class GlRendererTests
         var page = new GlTexture(easel.renderer.gl, 1024, 1024, 4, repeats: false);
 
         // Given up two frames into the view, or while the room for it is still being made and the small view shows.
-        TellOfLargeView(easel, after_it_came ? 4 : 2);
+        TellOfLargeView(easel, after_it_came ? 4 : 2, far);
         if (after_it_came)
         {
             (far.enabled, easel.camera.enabled) = (true, false);
@@ -2022,7 +2056,7 @@ public sealed class GlRendererTests
         Desk.Eventually(() => easel.Draw().renderer.complete, () => easel.renderer.textureReport);
 
         // The view comes, and its first frame gives up the page of the pictures it no longer shows: it waits to be deleted.
-        TellOfLargeView(easel, 4);
+        TellOfLargeView(easel, 4, far);
         (far.enabled, easel.camera.enabled) = (true, false);
         easel.renderer.textureBudget = kStandInPage + (1L << 20);
         easel.renderer.Show(Drawing.Build());

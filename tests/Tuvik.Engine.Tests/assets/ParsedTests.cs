@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tuvik.Engine.Tests;
 
 /// <summary>A file's parse is shared by every run and thread of the process, as content is read ahead beside the game.</summary>
@@ -88,6 +90,30 @@ public sealed class ParsedTests
 
         var twice = new AssetFile("twice.yaml", () => Places(300, "place 200: {}\n"));
         Assert.Equal("twice.yaml:1201: \"place 200\" is given twice", Assert.Throws<AssetException>(() => twice.data).Message);
+    }
+
+    [Fact]
+    public void A_file_parsed_keeps_its_parse_and_not_its_bytes()
+    {
+        int reads = 0;
+        var file = new AssetFile("notes.yaml", () =>
+        {
+            reads++;
+            return "a: 1"u8.ToArray();
+        });
+        Parse(file);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+
+        // Read again only when asked for again, and the same; the parse is not made again.
+        Assert.Equal(1, reads);
+        Assert.Equal("a: 1", file.text);
+        Assert.Equal(2, reads);
+        Assert.Same(file.data, file.data);
+        Assert.Equal(2, reads);
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        static void Parse(AssetFile file) => Assert.Equal("1", file.data["a"]!.text);
     }
 
     [Fact]

@@ -87,6 +87,20 @@ public class LandShapingTests
         Assert.True(Until(() => plan.landShaped));
     }
 
+    /// <summary>The grids that carry one land's shaping over to the next are let go once no land waits to be shaped.</summary>
+    [Fact]
+    public void The_grids_kept_for_shaping_go_once_every_land_is_shaped()
+    {
+        var fixture = new Fixture().Map("spare cove at 0,0");
+        fixture.File("tile/spare cove#/plan.yaml", "base: landscape/island tile\nedges: [grass]");
+        using var play = Play.With(fixture);
+        var plan = TilePlan.Of(Game.ins.GetTileSetting("spare cove#")!)!;
+        Assert.True(Until(() => plan.landShaped));
+
+        // Lands that the tests before put off may still be shaping, and carry grids from one to the next meanwhile.
+        Assert.True(Until(() => Field.spareGrids == 0 && LandShaping.waiting == (0, 0), seconds: 120), $"{Field.spareGrids} grids kept");
+    }
+
     static bool Until(Func<bool> holds, int seconds = 30)
     {
         var clock = Stopwatch.StartNew();

@@ -84,6 +84,15 @@ sealed class Field : Distances
         }
     }
 
+    /// <summary>Grids kept for the next shaping.</summary>
+    internal static int spareGrids => spare_.Count;
+
+    /// <summary>
+    /// Lets go of the grids kept for the next shaping, once no land waits to be shaped: 64 grids are 4 MB of the heap that the
+    /// rest of the run did not read. A land shaped after makes its own again.
+    /// </summary>
+    public static void LetGoOfSpares() => spare_.Clear();
+
     /// <summary>Gives its grid back for another field; it is not read again.</summary>
     public void GiveBack()
     {

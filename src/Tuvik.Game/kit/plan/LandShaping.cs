@@ -168,7 +168,9 @@ static class LandShaping
                     : null;
                 if (queue?.First is not { } first)
                 {
-                    working_--;
+                    // The last worker out, with no land left waiting, lets go of the grids that carried one land's shaping over to the next.
+                    if (--working_ == 0 && pending_.Count == 0)
+                        Field.LetGoOfSpares();
                     return;
                 }
                 put_off = queue == put_off_;
