@@ -96,9 +96,7 @@ public sealed class GlRendererTests
         }
         Assert.Equal(1, easel.Draw().See(9, 9, "#002900").renderer.drawCalls);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        easel.renderer.Show(Drawing.Build());
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.Counted(() => easel.renderer.Show(Drawing.Build())));
     }
 
     [Fact]
