@@ -24,13 +24,18 @@ public static class Allocations
         {
             held = false;
         }
-        int collections = GC.CollectionCount(0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        work();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        bool clean = GC.CollectionCount(0) == collections;
-        if (held && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
-            GC.EndNoGCRegion();
-        return clean ? bytes : null;
+        try
+        {
+            int collections = GC.CollectionCount(0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            work();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            return GC.CollectionCount(0) == collections ? bytes : null;
+        }
+        finally
+        {
+            if (held && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+                GC.EndNoGCRegion();
+        }
     }
 }

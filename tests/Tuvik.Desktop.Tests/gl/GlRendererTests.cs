@@ -837,7 +837,7 @@ public sealed class GlRendererTests
         }
         // Each view after the second gave up a page and opened one: the page it gave up, texels and all. The third page made
         // is the stand-ins'.
-        Assert.Equal(3, easel.renderer.pagesMadeAside);
+        Assert.True(easel.renderer.pagesMadeAside == 3, $"{easel.renderer.pagesMadeAside} pages made aside: {easel.renderer.textureReport}");
         easel.See(0, 0, "#27f");
     }
 
