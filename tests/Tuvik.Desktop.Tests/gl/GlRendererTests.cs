@@ -157,6 +157,7 @@ public sealed class GlRendererTests
         easel.renderer.textureBudget = 2 * kPage;
         var before = easel.Put(Square("#f00"));
         Assert.True(easel.Draw().See(0, 0, "#f00").renderer.complete);
+        easel.AwaitStandIns(1);
         Assert.False(easel.renderer.roomAhead, easel.renderer.textureReport);
 
         before.enabled = false;
@@ -966,6 +967,8 @@ public sealed class GlRendererTests
                 Frames();
             });
         }
+        easel.camera.size = 5;
+        Frames();
         Assert.True(allocated == 0, $"{allocated?.ToString() ?? "no count, a collection ran through every one,"} bytes allocated");
         Assert.True(easel.Draw().At(-0.15f, 0).Red < 8 && easel.At(0.15f, 0).Red > 247, "the last size is blurred");
     }
@@ -976,32 +979,35 @@ public sealed class GlRendererTests
         using var easel = new Easel();
         easel.Put(Picture("""<path d="M0-5H5V5H0z" fill="#fff"/>"""));
         easel.Draw();
+        void Step(float step)
+        {
+            easel.camera.size = 50 / MathF.Pow(1.25f, step);
+            for (int frame = 0; frame < 20; frame++)
+            {
+                easel.renderer.Show(Drawing.Build());
+                Thread.Sleep(5);
+            }
+        }
         // From 20 pixels to 570, each picture on the atlas: a new size is made at every other step or so.
         long? allocated = CountedAtNewViews(go =>
         {
             for (int step = 0; step < 16; step++)
-            {
-                easel.camera.size = 50 / MathF.Pow(1.25f, step + go / 3f);
-                for (int frame = 0; frame < 20; frame++)
-                {
-                    easel.renderer.Show(Drawing.Build());
-                    Thread.Sleep(5);
-                }
-            }
+                Step(step + go / 5f);
         });
+        // Whichever try was counted, the last step is held as long again.
+        Step(15);
         Assert.True(allocated == 0, $"{allocated?.ToString() ?? "no count, a collection ran through every one,"} bytes allocated");
         Assert.True(easel.Draw().At(-0.05f, 0).Red < 8 && easel.At(0.05f, 0).Red > 247, "the last size is blurred");
     }
 
     /// <summary>
-    /// What frames allocate on this thread, counted while no collection runs; a count that one ran through all the same tells
-    /// nothing, and is taken again over views a little further on (the try's number says how far), as new to the pictures.
-    /// Null if a collection ran through every try.
+    /// What frames allocate on this thread; a count that a collection ran through tells nothing, and is taken again over views
+    /// a little further on (the try's number says how far), as new to the pictures. Null if one ran through every try.
     /// </summary>
     static long? CountedAtNewViews(Action<int> frames)
     {
         long? counted = null;
-        for (int go = 0; go < 3 && counted is null; go++)
+        for (int go = 0; go < 5 && counted is null; go++)
         {
             int this_go = go;
             counted = Allocations.Counted(() => frames(this_go));
