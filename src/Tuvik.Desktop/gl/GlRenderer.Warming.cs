@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Silk.NET.OpenGL;
 using Shader = Tuvik.Engine.Shader;
 using Texture = Tuvik.Engine.Texture;
@@ -19,7 +20,12 @@ public sealed unsafe partial class GlRenderer
     readonly List<Material?> unwarmed_ = new(64);
 
     readonly HashSet<Shader> warming_ = new(64);
-    readonly HashSet<(Shader, Depth)> warmed_ = new(128, Keys.ins);
+    /// <summary>
+    /// The states drawn in so far, a bit for each use of depth. Kept by the shader alone, a class, whose comparer the table takes
+    /// as it is made: a key of a shader and a state took the framework's comparer of that pair at the first state met again,
+    /// in a frame, and 176 bytes with it.
+    /// </summary>
+    readonly Dictionary<Shader, int> warmed_ = new(64);
 
     /// <summary>
     /// A small texture of each use's kind (its texels, and whether it repeats), so that a state can be drawn in before any
@@ -41,10 +47,22 @@ public sealed unsafe partial class GlRenderer
     {
         foreach (var depth in StatesOf(shader))
         {
-            if (!warmed_.Contains((shader, depth)))
+            if (!DrawnIn(shader, depth))
                 return true;
         }
         return false;
+    }
+
+    bool DrawnIn(Shader shader, Depth depth) => warmed_.TryGetValue(shader, out int states) && (states & 1 << (int)depth) != 0;
+
+    /// <summary>Takes note of a state drawn in, and answers whether it is the first time.</summary>
+    bool NowDrawnIn(Shader shader, Depth depth)
+    {
+        ref int states = ref CollectionsMarshal.GetValueRefOrAddDefault(warmed_, shader, out _);
+        int state = 1 << (int)depth;
+        bool first = (states & state) == 0;
+        states |= state;
+        return first;
     }
 
     /// <summary>The uses of depth that a batch of the shader may have: a covering shader's opaque parts write it.</summary>
@@ -116,7 +134,7 @@ public sealed unsafe partial class GlRenderer
             Depth? next = null;
             foreach (var depth in StatesOf(shader))
             {
-                if (!warmed_.Contains((shader, depth)))
+                if (!DrawnIn(shader, depth))
                 {
                     next = depth;
                     break;
@@ -144,7 +162,7 @@ public sealed unsafe partial class GlRenderer
             gl_.DepthMask(solid);
             ProgramFor(shader, solid).Use(material, pass.worldToClip, page, list.time);
             gl_.DrawElements(PrimitiveType.Triangles, 3, DrawElementsType.UnsignedInt, (void*)(warm_first_ * sizeof(int)));
-            warmed_.Add((shader, state));
+            NowDrawnIn(shader, state);
             warm_first_ = -1;
             if (tracesCalls)
             {
@@ -161,7 +179,7 @@ public sealed unsafe partial class GlRenderer
     /// <summary>A state drawn in by the frame's own batches needs no warming.</summary>
     void Warmed(Shader shader, Depth depth)
     {
-        if (warmed_.Add((shader, depth)))
+        if (NowDrawnIn(shader, depth))
             statesFirstDrawn++;
     }
 

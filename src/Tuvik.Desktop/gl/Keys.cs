@@ -1,11 +1,11 @@
 namespace Tuvik.Desktop;
 
 /// <summary>
-/// Comparers of the renderer's and the texture store's keys, made of an object and its use. The framework's comparer of a
+/// The comparer of the texture store's keys, made of a texture and its use. The framework's comparer of a
 /// tuple, and of the choice in it, is made by reflection as its table is first used, and so is its code, which no precompiled
 /// image holds: the first frame compiled it on the game's thread. These are the desktop's own code.
 /// </summary>
-sealed class Keys : IEqualityComparer<(Texture, TextureUse, bool)>, IEqualityComparer<(Shader, Depth)>
+sealed class Keys : IEqualityComparer<(Texture, TextureUse, bool)>
 {
     public static readonly Keys ins = new();
 
@@ -14,8 +14,4 @@ sealed class Keys : IEqualityComparer<(Texture, TextureUse, bool)>, IEqualityCom
 
     public int GetHashCode((Texture, TextureUse, bool) key) =>
         key.Item1.GetHashCode() * 31 + (int)key.Item2 * 2 + (key.Item3 ? 1 : 0);
-
-    public bool Equals((Shader, Depth) a, (Shader, Depth) b) => a.Item1 == b.Item1 && a.Item2 == b.Item2;
-
-    public int GetHashCode((Shader, Depth) key) => key.Item1.GetHashCode() * 31 + (int)key.Item2;
 }

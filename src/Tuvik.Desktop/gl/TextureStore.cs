@@ -150,9 +150,10 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     /// <summary>
     /// Pictures in the making at once while the screen is veiled: the game's thread then draws nothing, and the veil waits
     /// for all of the place's pictures, a protagonist's parts and sparks among them, so every core but the game's makes one.
-    /// The bytes in the making are held to the same share.
+    /// On four cores or fewer that would be no more than while frames are drawn, though the game's own core is idle too:
+    /// there one more is made. The bytes in the making are held to the same share.
     /// </summary>
-    static readonly int kMostMakingVeiled = Math.Clamp(Environment.ProcessorCount - 1, kMostMaking, 8);
+    static readonly int kMostMakingVeiled = Math.Clamp(Environment.ProcessorCount - 1, kMostMaking + 1, 8);
 
     /// <summary>
     /// Bytes of the pictures in the making at once, counted from their turn until they are placed: a few large ones would

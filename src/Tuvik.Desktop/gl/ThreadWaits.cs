@@ -46,6 +46,29 @@ static partial class ThreadWaits
         }
     }
 
+    /// <summary>
+    /// Nanoseconds that the calling thread has stood ready to run so far while every core it may use ran something else: what
+    /// a busy machine, not the thread's own work or its waits, added to its time. Reads a file: for tracing only.
+    /// </summary>
+    public static long readyWithoutACore
+    {
+        get
+        {
+            if (!OperatingSystem.IsLinux())
+                return 0;
+            string self = Gettid().ToString(System.Globalization.CultureInfo.InvariantCulture);
+            try
+            {
+                string[] counts = File.ReadAllText($"/proc/self/task/{self}/schedstat").Split(' ');
+                return counts.Length > 1 && long.TryParse(counts[1], out long ns) ? ns : 0;
+            }
+            catch (IOException)
+            {
+                return 0;
+            }
+        }
+    }
+
     /// <summary>The first figure of a thread's scheduling counts: its time on a core. Zero for a thread that has ended.</summary>
     static long RanOf(string task)
     {

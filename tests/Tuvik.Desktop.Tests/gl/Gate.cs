@@ -1,15 +1,15 @@
 namespace Tuvik.Desktop.Tests;
 
 /// <summary>
-/// Holds back the pictures that wait on it until the test opens it, and opens by itself after its patience, so that a test
-/// that fails before opening it never leaves a worker stuck.
+/// Holds back the pictures that wait on it until the test opens it, or ends. A frame that waited on it would wait for good:
+/// the gate then opens by itself, after longer than any wait of the test's, so that the frame ends and the test can tell.
 /// </summary>
 sealed class Gate : IDisposable
 {
     readonly ManualResetEventSlim open_ = new();
     readonly Timer safety_;
 
-    public Gate(TimeSpan patience) => safety_ = new Timer(_ => open_.Set(), null, patience, Timeout.InfiniteTimeSpan);
+    public Gate() => safety_ = new Timer(_ => open_.Set(), null, 2 * Child.kPatience, Timeout.InfiniteTimeSpan);
 
     public bool IsSet => open_.IsSet;
 
@@ -19,9 +19,10 @@ sealed class Gate : IDisposable
 
     public void Reset() => open_.Reset();
 
+    /// <summary>Opens it: a test that failed before opening it leaves no worker stuck.</summary>
     public void Dispose()
     {
         safety_.Dispose();
-        open_.Dispose();
+        open_.Set();
     }
 }

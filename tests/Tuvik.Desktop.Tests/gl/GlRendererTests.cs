@@ -96,9 +96,7 @@ public sealed class GlRendererTests
         }
         Assert.Equal(1, easel.Draw().See(9, 9, "#002900").renderer.drawCalls);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        easel.renderer.Show(Drawing.Build());
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.Counted(() => easel.renderer.Show(Drawing.Build())));
     }
 
     [Fact]
@@ -159,6 +157,7 @@ public sealed class GlRendererTests
         easel.renderer.textureBudget = 2 * kPage;
         var before = easel.Put(Square("#f00"));
         Assert.True(easel.Draw().See(0, 0, "#f00").renderer.complete);
+        easel.AwaitStandIns(1);
         Assert.False(easel.renderer.roomAhead, easel.renderer.textureReport);
 
         before.enabled = false;
@@ -183,7 +182,7 @@ public sealed class GlRendererTests
     [Fact]
     public void Behind_a_veil_more_pictures_are_made_at_once_than_while_frames_are_drawn()
     {
-        using var gate = new Gate(TimeSpan.FromSeconds(45));
+        using var gate = new Gate();
         using var fill = new SKPaint { Color = SKColors.White };
         using var easel = new Easel();
         Drawing.display = easel.renderer;
@@ -271,7 +270,7 @@ public sealed class GlRendererTests
     [Fact]
     public void A_frame_never_waits_for_a_picture_and_shows_a_small_one_until_the_sharp_one_is_made()
     {
-        using var gate = new Gate(TimeSpan.FromSeconds(20));
+        using var gate = new Gate();
         using var fill = new SKPaint { Color = SKColors.White };
         using var easel = new Easel();
         // More pictures than are made at once: each has its small one without waiting for the others' sharp ones.
@@ -287,7 +286,6 @@ public sealed class GlRendererTests
             }));
         }
 
-        var clock = Stopwatch.StartNew();
         easel.renderer.Show(Drawing.Build());
         Assert.False(easel.renderer.complete);
         Desk.Eventually(() =>
@@ -298,7 +296,7 @@ public sealed class GlRendererTests
         }, () => $"not every picture has a small one standing in: {easel.renderer.incomplete}");
         for (int frame = 0; frame < 20; frame++)
             easel.renderer.Show(Drawing.Build());
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"the frames took {clock.Elapsed.TotalSeconds:0.0} s");
+        // A frame that waited for a sharp picture would still be waiting when the gate gave up.
         Assert.False(gate.IsSet, "the frames waited for the picture");
         Assert.False(easel.renderer.complete);
         Assert.False(easel.renderer.waited);
@@ -342,7 +340,7 @@ public sealed class GlRendererTests
     [Fact]
     public void A_picture_has_a_small_one_from_when_it_is_known_and_keeps_it_after_its_page_is_given_up()
     {
-        using var gate = new Gate(TimeSpan.FromSeconds(30));
+        using var gate = new Gate();
         using var fill = new SKPaint { Color = SKColors.Red };
         using var easel = new Easel();
         Drawing.display = easel.renderer;
@@ -394,7 +392,7 @@ public sealed class GlRendererTests
     [Fact]
     public void A_picture_forgotten_is_let_go_with_its_sizes_its_stand_in_and_what_was_still_being_made_of_it()
     {
-        using var gate = new Gate(TimeSpan.FromSeconds(30));
+        using var gate = new Gate();
         using var easel = new Easel();
         Drawing.display = easel.renderer;
         easel.Put(Square("#00f"), x: -3);
@@ -483,19 +481,22 @@ public sealed class GlRendererTests
         int made = easel.Draw().renderer.pagesMadeAside;
         // 64 MB on a page of its own, which the driver takes tens of milliseconds to make, while frames draw the small one.
         easel.Put(Square("#00f"), x: 3).self.localScale = new Vector3(30);
-        double slowest = 0;
+        // A frame's own time: a wait for the driver counts, the time it stood ready while a busy machine ran other work does not.
+        double slowest = 0, most_ready = 0;
         Desk.Eventually(() =>
         {
-            long start = Stopwatch.GetTimestamp();
+            long ready = ThreadWaits.readyWithoutACore, start = Stopwatch.GetTimestamp();
             easel.renderer.Show(Drawing.Build());
-            slowest = Math.Max(slowest, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            double took = Stopwatch.GetElapsedTime(start).TotalMilliseconds, stood = (ThreadWaits.readyWithoutACore - ready) / 1e6;
+            (slowest, most_ready) = took - stood > slowest ? (took - stood, stood) : (slowest, most_ready);
             Thread.Sleep(1);
             return easel.renderer.complete;
         }, () => easel.renderer.textureReport);
 
         Assert.Equal(made + 1, easel.renderer.pagesMadeAside);
         double making = easel.renderer.longestMadeAside;
-        Assert.True(slowest < Math.Max(25, making / 2), $"a frame took {slowest:0.0} ms while the page took {making:0.0} ms");
+        Assert.True(slowest < Math.Max(25, making / 2),
+            $"a frame took {slowest:0.0} ms of its own, and stood {most_ready:0.0} ms more without a core, while the page took {making:0.0} ms");
         easel.Draw().See(0, 0, "#00f");
     }
 
@@ -519,7 +520,7 @@ public sealed class GlRendererTests
     [Fact]
     public void Letters_are_drawn_from_the_first_frame_that_shows_them_while_the_workers_are_busy()
     {
-        using var gate = new Gate(TimeSpan.FromSeconds(20));
+        using var gate = new Gate();
         using var fill = new SKPaint { Color = SKColors.Blue };
         using var easel = new Easel(("words.yaml", """
             base: ui/screen
@@ -615,7 +616,7 @@ public sealed class GlRendererTests
     [Fact]
     public void Shapes_drawn_together_are_all_held_back_while_one_of_them_has_nothing_to_show()
     {
-        using var gate = new Gate(TimeSpan.FromSeconds(20));
+        using var gate = new Gate();
         using var fill = new SKPaint { Color = SKColors.Blue };
         using var easel = new Easel();
         // Neither its small size nor any other comes until the gate opens.
@@ -837,7 +838,7 @@ public sealed class GlRendererTests
         }
         // Each view after the second gave up a page and opened one: the page it gave up, texels and all. The third page made
         // is the stand-ins'.
-        Assert.Equal(3, easel.renderer.pagesMadeAside);
+        Assert.True(easel.renderer.pagesMadeAside == 3, $"{easel.renderer.pagesMadeAside} pages made aside: {easel.renderer.textureReport}");
         easel.See(0, 0, "#27f");
     }
 
@@ -906,7 +907,7 @@ public sealed class GlRendererTests
     [Fact]
     public void A_picture_shown_only_by_its_small_one_takes_the_room_held_back_rather_than_stay_blurred()
     {
-        using var gate = new Gate(TimeSpan.FromSeconds(20));
+        using var gate = new Gate();
         using var fill = new SKPaint { Color = SKColors.White };
         using var easel = new Easel();
         // Twenty units at 75 pixels to a unit: 1500 pixels on a page of its own, and the small one first on the atlas's page,
@@ -943,21 +944,32 @@ public sealed class GlRendererTests
     {
         using var easel = new Easel();
         easel.Put(Picture("""<path d="M0-5H5V5H0z" fill="#fff"/>"""));
-        long allocated = 0;
-        foreach (float size in (float[])[20, 2.5f, 10, 5])
+        void Frames()
         {
-            easel.camera.size = size;
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int frame = 0; frame < 100; frame++)
             {
                 easel.renderer.Show(Drawing.Build());
                 Thread.Sleep(10);
             }
-            // The first two sizes, the smallest and the largest, grow the lists that the others are kept and drawn in.
-            if (size is 10 or 5)
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        Assert.Equal(0, allocated);
+        // The first two sizes, the smallest and the largest, grow the lists that the others are kept and drawn in.
+        foreach (float size in (float[])[20, 2.5f])
+        {
+            easel.camera.size = size;
+            Frames();
+        }
+        long? allocated = 0;
+        foreach (float size in (float[])[10, 5])
+        {
+            allocated += CountedAtNewViews(go =>
+            {
+                easel.camera.size = size * (1 + go / 20f);
+                Frames();
+            });
+        }
+        easel.camera.size = 5;
+        Frames();
+        Assert.True(allocated == 0, $"{allocated?.ToString() ?? "no count, a collection ran through every one,"} bytes allocated");
         Assert.True(easel.Draw().At(-0.15f, 0).Red < 8 && easel.At(0.15f, 0).Red > 247, "the last size is blurred");
     }
 
@@ -967,21 +979,40 @@ public sealed class GlRendererTests
         using var easel = new Easel();
         easel.Put(Picture("""<path d="M0-5H5V5H0z" fill="#fff"/>"""));
         easel.Draw();
-        long allocated = 0;
-        // From 20 pixels to 570, each picture on the atlas: a new size is made at every other step or so.
-        for (int step = 0; step < 16; step++)
+        void Step(float step)
         {
             easel.camera.size = 50 / MathF.Pow(1.25f, step);
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int frame = 0; frame < 20; frame++)
             {
                 easel.renderer.Show(Drawing.Build());
                 Thread.Sleep(5);
             }
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        Assert.Equal(0, allocated);
+        // From 20 pixels to 570, each picture on the atlas: a new size is made at every other step or so.
+        long? allocated = CountedAtNewViews(go =>
+        {
+            for (int step = 0; step < 16; step++)
+                Step(step + go / 5f);
+        });
+        // Whichever try was counted, the last step is held as long again.
+        Step(15);
+        Assert.True(allocated == 0, $"{allocated?.ToString() ?? "no count, a collection ran through every one,"} bytes allocated");
         Assert.True(easel.Draw().At(-0.05f, 0).Red < 8 && easel.At(0.05f, 0).Red > 247, "the last size is blurred");
+    }
+
+    /// <summary>
+    /// What frames allocate on this thread; a count that a collection ran through tells nothing, and is taken again over views
+    /// a little further on (the try's number says how far), as new to the pictures. Null if one ran through every try.
+    /// </summary>
+    static long? CountedAtNewViews(Action<int> frames)
+    {
+        long? counted = null;
+        for (int go = 0; go < 5 && counted is null; go++)
+        {
+            int this_go = go;
+            counted = Allocations.Counted(() => frames(this_go));
+        }
+        return counted;
     }
 
     [Fact]
@@ -1719,7 +1750,7 @@ public sealed class GlRendererTests
     [Fact]
     public void Large_pictures_are_made_a_few_megabytes_at_a_time()
     {
-        using var gate = new Gate(TimeSpan.FromSeconds(20));
+        using var gate = new Gate();
         using var fill = new SKPaint { Color = SKColors.White };
         using var easel = new Easel();
         long most = 0;

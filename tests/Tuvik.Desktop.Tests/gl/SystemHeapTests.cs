@@ -12,10 +12,8 @@ public sealed class SystemHeapTests
         if (!OperatingSystem.IsLinux())
             return;
         _ = (SystemHeap.mapped, SystemHeap.usage);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var (mapped, _) = SystemHeap.mapped;
-        var (used, _) = SystemHeap.usage;
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        long mapped = 0, used = 0;
+        Assert.Equal(0, Allocations.Counted(() => (mapped, used) = (SystemHeap.mapped.bytes, SystemHeap.usage.used)));
         Assert.True(used > 0 && mapped >= 0, $"{used} bytes used, {mapped} mapped");
     }
 }
