@@ -24,4 +24,35 @@ public class VolcanoFirePlaythroughTests
         Assert.True(Pilot.Flag(VolcanoEruptChecker.kPerformedFlag));
         Assert.True(Pilot.Count("chapter") >= 8);
     }
+
+    /// <summary>
+    /// The first save to be had once the mountain has blown is made as Pell walks ahead of her from the spa, the goodbye just
+    /// said: loaded, he is at the spa again to lead her, and coming near him once more as he walks does not begin it twice.
+    /// </summary>
+    [Fact]
+    public void A_save_made_as_Pell_leads_her_from_the_spa_has_him_lead_her_again()
+    {
+        var route = VolcanoFireRoute.kRoute;
+        using var stage = route.NewStage(45);
+        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
+        var play = new Playthrough(route, pilot).FromTheLogo("english").Play(until: "the volcano erupted");
+        var save = play.Record();
+        Assert.Equal("lead", Pell().currentBlockName);
+
+        var loaded = new Playthrough(route, pilot).FromSave(save, "the volcano erupted");
+        // Loaded, he has led her again, and walks ahead: she is free once more, he not yet at the gallery.
+        var pell = Pell();
+        Assert.True(Situation.hasControl);
+        Assert.Equal("lead", pell.currentBlockName);
+        var reach = pell.self.Need<Interactable>();
+        PlayMgr.ins.player.control.FarFrom(reach);
+        PlayMgr.ins.player.control.Near(reach);
+        pilot.Step(2);
+        Assert.True(Situation.hasControl, "his lead begun again as she comes near him while he walks");
+
+        loaded.Play(until: "the goodbye");
+        Assert.Equal("gallery", pell.currentBlockName);
+    }
+
+    static InteractControl Pell() => Pilot.Tile(VolcanoSpringRoute.kSpa).GetExploreObjComponent<InteractControl>("4th brother")!;
 }

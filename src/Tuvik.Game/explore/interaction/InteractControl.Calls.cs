@@ -59,7 +59,7 @@ public sealed partial class InteractControl
     {
         fliper_ = self.Get<Fliper>();
         if (self.Get<Interactable>() is not { } interactable) return;
-        interactable.onNear += OnNear;
+        interactable.onNear += OnCameNear;
         interactable.onFarFrom += OnFarFrom;
         interactable.onInteract += OnInteract;
         interactable.onInteractWithItem += OnInteractWithItem;
@@ -81,12 +81,23 @@ public sealed partial class InteractControl
         }
     }
 
+    // What she came near to begin and still runs, as one who leads her walks ahead.
+    RoutineHandle? near_run_;
+
+    // She steps out of reach and back while what her coming near began still runs, as she follows one who leads her: it
+    // is not begun a second time beside itself.
+    void OnCameNear(InteractInfo info)
+    {
+        if (near_run_ is { isDone: false }) return;
+        OnNear(info);
+    }
+
     void OnNear(InteractInfo info)
     {
         if (SettledBlock(info) is not { nearCmds: [_, ..] }) return;
         info.SetHandled();
         self.active = true;
-        RunScript(current_block_!.nearCmds, Interactable.Type.Near);
+        near_run_ = RunScript(current_block_!.nearCmds, Interactable.Type.Near);
     }
 
     void OnFarFrom(InteractInfo info)
@@ -186,7 +197,7 @@ public sealed partial class InteractControl
         }
     }
 
-    void RunScript(string[] cmds, Interactable.Type type) => Run(CmdScript.ProcessCmds(this, cmds, GetCustomCmd, Finished(type)));
+    RoutineHandle RunScript(string[] cmds, Interactable.Type type) => Run(CmdScript.ProcessCmds(this, cmds, GetCustomCmd, Finished(type)));
 
     // What ends a script of each kind of call, made once: she walks up to someone and away many times a play.
     readonly Action?[] finished_ = new Action?[4];

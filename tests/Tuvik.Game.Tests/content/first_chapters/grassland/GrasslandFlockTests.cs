@@ -244,7 +244,7 @@ public class GrasslandFlockTests
     }
 
     /// <summary>The sheep's tile "pen" at (0, 0), and the path to the west and south of it.</summary>
-    static Fixture Path(string first) => new Fixture().Rig("sheep", $"anim {kSheepAnims} .5")
+    static Fixture Path(string first, bool helps = false) => new Fixture { helps = helps }.Rig("sheep", $"anim {kSheepAnims} .5")
         .Tile("pen").Tile("231#").Tile("v2.203#").Tile("203#").Tile("204#").Tile("205#").Tile("206#").Tile("227#").Tile("230#")
         .Object("pen", "sheep", Sheep(), x: 5)
         .Map("pen at 0,0", $"{first} at -1,0", "227# at -2,0", "204# at -2,-1 turned 3", "230# at -2,-2", "205# at -3,-2",
@@ -254,16 +254,27 @@ public class GrasslandFlockTests
     [Fact]
     public void The_alpaca_comes_at_the_end_of_the_path_once_its_sixth_tile_fits_whatever_the_turns()
     {
-        using var play = Meadow(Path("203#"));
+        using var play = Meadow(Path("203#", helps: true));
         play.Find("sheep").Send("WatchSpawnAlpacaTile");
         play.Expect(LogLevel.Info, "start watch spawn alpaca tile");
+        play.vars.SetFlag("screen top help map learned", true);
+        play.OpenMap();
+        while (play.ui.IsCenterDialogShowing())
+        {
+            play.Pass(0.5f);
+            play.Press(InputMgr.Action.Submit);
+        }
         play.TakeFromMap("field").PutAt(3, 3);
         play.Expect(LogLevel.Info, "connect tile-5 not fit");
         Assert.DoesNotContain(play.Map, tile => tile.StartsWith("231 "));
 
+        var word = play.ui.screenTopHelpRoot.Need("help line end tile");
+        Assert.False(word.active);
         play.TakeFromBag("206#").Turn(1).PutAt(-4, -2);
         Assert.Contains("231 at -5,-2", play.Map);
         play.Expect(LogLevel.Info, "spawned alpaca tile, remove watch");
+        // Told on the map as at the end of every line that she lays.
+        Assert.True(word.active);
     }
 
     [Fact]

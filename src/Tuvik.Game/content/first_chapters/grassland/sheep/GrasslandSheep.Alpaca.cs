@@ -56,6 +56,8 @@ public sealed partial class GrasslandSheep
         }
         var (x, y) = (own.map_idx_x + kAlpacaDx, own.map_idx_y + kAlpacaDy);
         world.SpawnMapTile(Grassland.kShepherdTile, x, y, 0, enable_sfx: true, perform: true);
+        // The path is a line laid by the player, and its end tile is told as every line's is.
+        PlayMgr.ins.ui.SayLineEndTile();
         world.mapTileModifyEvent -= OnMapTileModify;
         Log.Info("spawned alpaca tile, remove watch");
     }
