@@ -27,7 +27,9 @@ public sealed class HotSpringPerform : Component, IRestoreInit
         if (enter_tile is null)
             return;
         Log.Info($"player enter: {enter_tile.findName}");
-        if (story.GetFlag(kCraterClosedFlag) && !story.GetFlag(kPerformedFlag))
+        // Gone down to another area before she said it, she still hears of each tile entered there while the spring's own tile
+        // is put away: she says it once she is back among its tiles.
+        if (self.activeInHierarchy && story.GetFlag(kCraterClosedFlag) && !story.GetFlag(kPerformedFlag))
             Run(PerformRoutine());
     }
 

@@ -116,6 +116,24 @@ public class HotSpringTests
         play.ReadOn().Settle();
         Assert.True(play.IsFree);
     }
+    [Fact]
+    public void Gone_down_to_another_area_before_the_praise_she_says_it_once_back_among_the_springs_tiles()
+    {
+        using var play = Play.With(Spring().Object("t.src#", "praise", "components: {HotSpringPerform: {} }", -6, 0)
+            .Map("t.src# at 0,0", "t.731# at 0,1").Area("below").Tile("cellar", area: "below"));
+        play.Settle();
+        foreach (string tile in (string[])["cellar#", "t.731#"])
+        {
+            if (tile == "cellar#")
+                play.vars.SetFlag(HotSpringPerform.kCraterClosedFlag, true);
+            play.mgr.PortalTo(new PortalSetup { tileName = tile });
+            play.Until(() => play.player.inTile?.findName == tile && play.IsFree);
+            play.Pass(2);
+            Assert.Equal(tile == "t.731#", play.vars.GetFlag(HotSpringPerform.kPerformedFlag));
+        }
+        Assert.False(play.Saw(LogLevel.Warning, "inactive"));
+    }
+
     /// <summary>
     /// The spa is a pool as wide as a room: she who walks up to it anywhere on its coping, or wades in at its edge, is
     /// answered by it, not only in its middle; well away from the coping she is not.
