@@ -3,7 +3,7 @@ namespace Tuvik.Desktop;
 /// <summary>
 /// The comparer of the texture store's keys, made of a texture and its use. The framework's comparer of a
 /// tuple, and of the choice in it, is made by reflection as its table is first used, and so is its code, which no precompiled
-/// image holds: the first frame compiled it on the game's thread. These are the desktop's own code.
+/// image holds: the first frame compiled it on the game's thread. This one is the desktop's own code.
 /// </summary>
 sealed class Keys : IEqualityComparer<(Texture, TextureUse, bool)>
 {
