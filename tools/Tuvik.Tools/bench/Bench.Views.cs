@@ -38,7 +38,7 @@ static partial class Bench
         [FinaleRoute.kRoute.name] = "island joined",
     };
 
-    const int kWarmFrames = 120, kTimedFrames = 240, kWalkFrames = 60;
+    const int kWarmFrames = 120, kTimedFrames = 240, kWalkFrames = 60, kAllocationTries = 3;
 
     /// <summary>
     /// Frames of the busiest view, in explore mode and on the map with every island tile and the cursor at their middle, over a frame that draws one picture
@@ -184,17 +184,29 @@ static partial class Bench
     /// <summary>
     /// Bytes that one frame of the game's own loop allocates on its thread, after so many frames of the same to get going.
     /// The frames measured are counted part by part as they go, and what the counting itself allocates is taken out, since
-    /// what is left tends to come once; the frames after them are divided too.
+    /// what is left tends to come once; the frames after them are divided too. A collection that another thread sets off
+    /// adds to this thread's count what it had left unused of its share of the heap, some kilobytes it never allocated:
+    /// frames in which one ran are measured again, the next ones, up to <see cref="kAllocationTries"/> times.
     /// </summary>
     static double Allocated(TimedSeat seat, Pilot pilot, string what)
     {
         pilot.Step(kWarmFrames / 4);
-        long before = seat.allocated;
-        AllocationTrace.Start();
-        pilot.Step(kWalkFrames);
-        long overhead = AllocationTrace.overhead, bytes = seat.allocated - before - overhead;
-        Divided(what, "", AllocationTrace.Stop());
-        Note($"{what}: counting them allocated {overhead} bytes, taken out");
+        long bytes = 0;
+        for (int attempt = 1; attempt <= kAllocationTries; attempt++)
+        {
+            int collections = GC.CollectionCount(0);
+            long before = seat.allocated;
+            AllocationTrace.Start();
+            pilot.Step(kWalkFrames);
+            long overhead = AllocationTrace.overhead;
+            bytes = seat.allocated - before - overhead;
+            Divided(what, "", AllocationTrace.Stop());
+            Note($"{what}: counting them allocated {overhead} bytes, taken out");
+            if (GC.CollectionCount(0) == collections)
+                break;
+            Note($"{what}: a collection ran in those frames, " +
+                (attempt < kAllocationTries ? "so the next ones are counted" : $"in each of {kAllocationTries} tries: the last is kept"));
+        }
         AllocationTrace.Start();
         pilot.Step(kWalkFrames);
         Divided(what, "then ", AllocationTrace.Stop());
