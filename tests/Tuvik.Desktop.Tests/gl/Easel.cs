@@ -72,17 +72,31 @@ sealed class Easel : Stage
         return this;
     }
 
+    /// <summary>Shows frames until <paramref name="done"/>, failing with <paramref name="why"/> once the tests' patience is out.</summary>
+    public void ShowUntil(Func<bool> done, Func<string> why) =>
+        Desk.Eventually(() =>
+        {
+            renderer.Show(Drawing.Build());
+            return done();
+        }, why);
+
+    /// <summary>Shows so many frames, with a pause of so many milliseconds after each, as the game's frames come.</summary>
+    public void ShowFrames(int count, int pause)
+    {
+        for (int frame = 0; frame < count; frame++)
+        {
+            renderer.Show(Drawing.Build());
+            Thread.Sleep(pause);
+        }
+    }
+
     /// <summary>
     /// Shows frames until so many pictures have their small ones, which the workers make beside the sharp ones: on a busy
     /// machine after them, when they would be counted among what a later frame made.
     /// </summary>
     public Easel AwaitStandIns(int count)
     {
-        Desk.Eventually(() =>
-        {
-            renderer.Show(Drawing.Build());
-            return renderer.standIns.pictures >= count;
-        }, () => $"{renderer.standIns.pictures} pictures have their small ones, not {count}");
+        ShowUntil(() => renderer.standIns.pictures >= count, () => $"{renderer.standIns.pictures} pictures have their small ones, not {count}");
         return this;
     }
 

@@ -203,33 +203,17 @@ public sealed class GlRendererTests
             }));
         }
 
-        Desk.Eventually(() =>
-        {
-            easel.renderer.Show(Drawing.Build());
-            return Volatile.Read(ref most) == 3;
-        }, () => $"{most} pictures were begun at once in drawn frames");
-        for (int frame = 0; frame < 20; frame++)
-        {
-            easel.renderer.Show(Drawing.Build());
-            Thread.Sleep(5);
-        }
+        easel.ShowUntil(() => Volatile.Read(ref most) == 3, () => $"{most} pictures were begun at once in drawn frames");
+        easel.ShowFrames(20, 5);
         Assert.Equal(3, Volatile.Read(ref most));
 
         Drawing.Veil(new Color(0, 1, 0), 60);
-        Desk.Eventually(() =>
-        {
-            easel.renderer.Show(Drawing.Build());
-            return Volatile.Read(ref most) > 3;
-        }, () => $"behind the veil still {most} pictures at once: {easel.renderer.textureReport}");
+        easel.ShowUntil(() => Volatile.Read(ref most) > 3, () => $"behind the veil still {most} pictures at once: {easel.renderer.textureReport}");
         Assert.False(gate.IsSet, "the pictures were let go by the gate's patience, not made");
         Assert.True(Drawing.veiled, "the veil lifted over pictures still in the making");
 
         gate.Set();
-        Desk.Eventually(() =>
-        {
-            easel.renderer.Show(Drawing.Build());
-            return !Drawing.veiled;
-        }, () => "the veil stays");
+        easel.ShowUntil(() => !Drawing.veiled, () => "the veil stays");
         Assert.True(easel.Draw().renderer.complete);
         Assert.False(easel.renderer.waited);
     }
@@ -325,11 +309,7 @@ public sealed class GlRendererTests
                 Volatile.Write(ref ended, true);
             }
         }));
-        Desk.Eventually(() =>
-        {
-            easel.renderer.Show(Drawing.Build());
-            return began.IsSet;
-        }, () => "no worker began on the sharp picture");
+        easel.ShowUntil(() => began.IsSet, () => "no worker began on the sharp picture");
 
         // What the drawing uses is its owner's, who lets it go once the renderer is gone.
         using var opening = new Timer(_ => gate.Set(), null, TimeSpan.FromSeconds(1), Timeout.InfiniteTimeSpan);
@@ -353,11 +333,7 @@ public sealed class GlRendererTests
         }), x: 1000);
 
         // Far out of view, it is never asked for, and still has its small one.
-        Desk.Eventually(() =>
-        {
-            easel.renderer.Show(Drawing.Build());
-            return easel.renderer.standIns.pictures == 1;
-        }, () => "the picture known has no stand-in");
+        easel.ShowUntil(() => easel.renderer.standIns.pictures == 1, () => "the picture known has no stand-in");
         Assert.Equal(0, easel.renderer.textureBytes);
         card.self.position = Vector3.Zero;
         FirstFrameDraws("as it comes into view");
@@ -890,11 +866,7 @@ public sealed class GlRendererTests
         // One picture of the first page and two of the second: the first page is compacted to what the view draws.
         foreach (var shape in all)
             shape.enabled = shape == all[0] || shape == all[4] || shape == all[5];
-        for (int frame = 0; frame < 90; frame++)
-        {
-            easel.renderer.Show(Drawing.Build());
-            Thread.Sleep(2);
-        }
+        easel.ShowFrames(90, 2);
         Assert.Equal(1, easel.renderer.drawCalls);
 
         // Shown again, the letter is drawn as it was kept, and nothing is made for it.
@@ -923,18 +895,10 @@ public sealed class GlRendererTests
 
         // Room for both pages and the stand-ins' page, which leaves less than a page of the atlas's held back for gathering.
         easel.renderer.textureBudget = kPage + 1500L * 1500 * 4 + kStandInPage;
-        Desk.Eventually(() =>
-        {
-            easel.renderer.Show(Drawing.Build());
-            return easel.renderer.textureBytes > 0;
-        }, () => "the small picture never came");
+        easel.ShowUntil(() => easel.renderer.textureBytes > 0, () => "the small picture never came");
         Assert.False(easel.renderer.complete);
         gate.Set();
-        Desk.Eventually(() =>
-        {
-            easel.renderer.Show(Drawing.Build());
-            return easel.renderer.complete;
-        }, () => $"the sharp picture was never taken in: {easel.renderer.textureReport}");
+        easel.ShowUntil(() => easel.renderer.complete, () => $"the sharp picture was never taken in: {easel.renderer.textureReport}");
         Assert.False(easel.renderer.waited);
         Assert.InRange(easel.renderer.textureMemory, 0, easel.renderer.textureBudget);
     }
@@ -946,11 +910,7 @@ public sealed class GlRendererTests
         easel.Put(Picture("""<path d="M0-5H5V5H0z" fill="#fff"/>"""));
         void Frames()
         {
-            for (int frame = 0; frame < 100; frame++)
-            {
-                easel.renderer.Show(Drawing.Build());
-                Thread.Sleep(10);
-            }
+            easel.ShowFrames(100, 10);
         }
         // The first two sizes, the smallest and the largest, grow the lists that the others are kept and drawn in.
         foreach (float size in (float[])[20, 2.5f])
@@ -982,11 +942,7 @@ public sealed class GlRendererTests
         void Step(float step)
         {
             easel.camera.size = 50 / MathF.Pow(1.25f, step);
-            for (int frame = 0; frame < 20; frame++)
-            {
-                easel.renderer.Show(Drawing.Build());
-                Thread.Sleep(5);
-            }
+            easel.ShowFrames(20, 5);
         }
         // From 20 pixels to 570, each picture on the atlas: a new size is made at every other step or so.
         long? allocated = CountedAtNewViews(go =>
@@ -1049,18 +1005,10 @@ public sealed class GlRendererTests
         zoomed.enabled = false;
         int stand_ins = easel.renderer.standIns.pictures;
         var faint = easel.Put(Counted("faint"), x: 1000);
-        Desk.Eventually(() =>
-        {
-            easel.renderer.Show(Drawing.Build());
-            return easel.renderer.standIns.pictures > stand_ins;
-        }, () => "the faint picture has no small one");
+        easel.ShowUntil(() => easel.renderer.standIns.pictures > stand_ins, () => "the faint picture has no small one");
         made.Clear();
         (faint.self.position, faint.color) = (Vector3.Zero, new Color(1, 1, 1, 0.03f));
-        for (int frame = 0; frame < 10; frame++)
-        {
-            easel.renderer.Show(Drawing.Build());
-            Thread.Sleep(30);
-        }
+        easel.ShowFrames(10, 30);
         Assert.Empty(made);
         faint.color = Color.kWhite;
         easel.Draw();
@@ -1087,11 +1035,7 @@ public sealed class GlRendererTests
         // Zoomed in twofold and held there while it goes, it keeps the size it had: nothing is left out, nothing is made.
         (easel.camera.size, easel.camera.passing) = (20, true);
         var incomplete = easel.renderer.incomplete;
-        for (int frame = 0; frame < 10; frame++)
-        {
-            easel.renderer.Show(Drawing.Build());
-            Thread.Sleep(30);
-        }
+        easel.ShowFrames(10, 30);
         Assert.Empty(made);
         Assert.Equal(incomplete, easel.renderer.incomplete);
 
@@ -1126,11 +1070,7 @@ public sealed class GlRendererTests
             Assert.Equal(0, easel.renderer.textureWork.gathered);
         }
         easel.camera.passing = false;
-        Desk.Eventually(() =>
-        {
-            easel.renderer.Show(Drawing.Build());
-            return easel.renderer.textureWork.gathered > 0;
-        }, () => "once the view stays, the first picture never moves onto the newest page");
+        easel.ShowUntil(() => easel.renderer.textureWork.gathered > 0, () => "once the view stays, the first picture never moves onto the newest page");
     }
 
     [Fact]
@@ -1371,16 +1311,8 @@ public sealed class GlRendererTests
         });
         Assert.Equal(0, later.Need<Image>().alpha);
         easel.Draw();
-        Desk.Eventually(() =>
-        {
-            easel.renderer.Show(Drawing.Build());
-            return Volatile.Read(ref widest) == 300;
-        }, () => $"the unseen picture was not made ahead at its size: {widest}");
-        for (int frame = 0; frame < 5; frame++)
-        {
-            easel.renderer.Show(Drawing.Build());
-            Thread.Sleep(10);
-        }
+        easel.ShowUntil(() => Volatile.Read(ref widest) == 300, () => $"the unseen picture was not made ahead at its size: {widest}");
+        easel.ShowFrames(5, 10);
 
         later.Need<StateAnimator>().Play("fade in", 0.55f);
         Assert.InRange(later.Need<Image>().alpha, 0.01f, 0.3f);
@@ -1770,11 +1702,7 @@ public sealed class GlRendererTests
         // Room for all six once they are made.
         easel.renderer.textureBudget = 192L << 20;
         easel.camera.size = 0.4f;
-        for (int frame = 0; frame < 30; frame++)
-        {
-            easel.renderer.Show(Drawing.Build());
-            Thread.Sleep(20);
-        }
+        easel.ShowFrames(30, 20);
         Assert.False(gate.IsSet, "the pictures were not held back");
         Assert.InRange(most, 20L << 20, 36L << 20);
         gate.Set();
