@@ -160,6 +160,8 @@ public sealed partial class PlayMgr
         skipSay = enter_explore_original_skip_say_;
         player.UnlockExplore();
         OnEnterExploreEnd();
+        // Heard again, she meets what she came near as the map closed.
+        player.control.MeetWhatTheClosingHeld();
     }
 
     void OnEnterExploreEnd()

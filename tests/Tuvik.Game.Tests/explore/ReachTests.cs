@@ -146,6 +146,32 @@ public sealed class ReachTests : IDisposable
         Assert.Equal(["near well"], calls_);
     }
 
+    /// <summary>
+    /// Through the map's closing nobody is heard: what she comes within reach of meanwhile is met once it has closed, when a
+    /// greeting it begins is said; what she has left again by then is not met at all.
+    /// </summary>
+    [Fact]
+    public void What_comes_within_reach_as_the_map_closes_is_met_once_she_can_be_spoken_to()
+    {
+        bool? hushed = null;
+        Thing("gate", 6).onNear += _ => hushed = PlayMgr.ins.IsSkipSay() || PlayMgr.ins.isEnteringExplore;
+        Thing("cart", -6);
+        play_.OpenMap();
+        play_.at = new Vector2(6, 0);
+        play_.Tap(ToggleMode).Pass(0.1f);
+        Assert.True(PlayMgr.ins.isEnteringExplore);
+        Assert.Empty(calls_);
+
+        // Still in the closing she is moved on past the cart, and back out of its reach.
+        play_.at = new Vector2(-6, 0);
+        play_.Step();
+        play_.at = new Vector2(6, 0);
+        play_.Pass(1);
+        Assert.True(PlayMgr.ins.inExploreFully);
+        Assert.Equal(["near gate"], calls_);
+        Assert.False(hushed);
+    }
+
     [Theory]
     [InlineData(1, 1.6f, 0, -1.2f, 0, "fen")]
     [InlineData(1, 1.6f, 0, 0, -1.2f, "fen")]

@@ -12,6 +12,12 @@ public partial class PlayerControl
     /// <summary>Those of them whose contact has ended while they were inactive.</summary>
     readonly List<Interactable> out_of_touch_ = new(16);
 
+    /// <summary>
+    /// What she has come within reach of while the map closes over her, met once it has closed: through the closing nobody
+    /// is heard, so that a greeting begun then would be lost, and what it does after its words would happen unsaid.
+    /// </summary>
+    readonly List<Interactable> met_once_closed_ = new(16);
+
     /// <summary>A target's colliders while they are looked through: kept, since that is asked at every physics step.</summary>
     readonly List<Collider> colliders_ = new(16);
 
@@ -237,6 +243,13 @@ public partial class PlayerControl
         // locks and all: what she comes within reach of meanwhile is met as she is back, when her reach is filled anew.
         if (TargetBehind(obj, colli) is not { } target || PlayMgr.ins.isLeavingExplore)
             return;
+        if (PlayMgr.ins.isEnteringExplore)
+        {
+            target.lastUseColli = colli;
+            if (!met_once_closed_.Contains(target))
+                met_once_closed_.Add(target);
+            return;
+        }
         if (interactables_.Contains(target))
         {
             // One that has come back while still within reach gets its hint again, but no new approach.
@@ -254,6 +267,12 @@ public partial class PlayerControl
     {
         if (TargetBehind(obj, colli) is not { } target)
             return;
+        if (met_once_closed_.Contains(target))
+        {
+            if (!Touches(target, besides: colli))
+                met_once_closed_.Remove(target);
+            return;
+        }
         if (!target.self.activeInHierarchy)
         {
             // It stays listed, and is not told: its leave script would switch it on again.
@@ -292,10 +311,31 @@ public partial class PlayerControl
         }
         interactables_.Clear();
         out_of_touch_.Clear();
+        met_once_closed_.Clear();
         RefreshInteractStatus();
 
         // Her late frames stop with her; a hint fading out is gone by the time she is back.
         CompleteHint();
+    }
+
+    /// <summary>
+    /// Once the map has closed, comes near what she came within reach of as it closed and still touches, in the order she
+    /// reached it.
+    /// </summary>
+    public void MeetWhatTheClosingHeld()
+    {
+        if (met_once_closed_.Count == 0)
+            return;
+        var held = met_once_closed_.ToArray();
+        met_once_closed_.Clear();
+        foreach (var target in held)
+        {
+            if (!IsAwake(target) || interactables_.Contains(target) || !Touches(target))
+                continue;
+            Near(target);
+            interactables_.Add(target);
+        }
+        RefreshInteractStatus();
     }
 
     static Interactable? TargetBehind(SceneObject obj, Collider colli) =>
