@@ -17,6 +17,9 @@ public static class SeeThrough
     /// <summary>Shares of the figure's box: hiding so little, a picture stays whole; so much, it is at its thinnest.</summary>
     const float kFirst = 0.3f, kMost = 0.6f;
 
+    /// <summary>The share of the figure's box, from its feet up, at which her head begins.</summary>
+    public const float kHead = 0.6f;
+
     /// <summary>Whether a picture of that height in units is tall enough to hide a figure.</summary>
     public static bool IsTall(float height) => height >= kFigure.Y;
 
@@ -28,16 +31,18 @@ public static class SeeThrough
     /// figure's box that the picture's <paramref name="area"/>, placed in the world by <paramref name="placement"/>, covers on
     /// the screen, when its pivot is nearer the camera than the figure's feet. With a <paramref name="shape"/>, asked in the
     /// area's own terms, only what is solid of it counts: the clear corners of its box, round a roof or beside a body, hide
-    /// nothing.
+    /// nothing. From <paramref name="above"/>, a share of the box's height, only the box above it is measured: from
+    /// <see cref="kHead"/>, her head.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float Hidden(Camera camera, Vector3 feet, in Matrix4x4 placement, Rect area, IShape? shape = null)
+    public static float Hidden(Camera camera, Vector3 feet, in Matrix4x4 placement, Rect area, IShape? shape = null, float above = 0)
     {
         var pivot = placement.Translation;
         if (Depth(camera, pivot) >= Depth(camera, feet))
             return 0;
         var (seen, right, up) = (camera.screenProjection, camera.right, camera.up);
-        var figure = Seen(seen, feet - right * (kFigure.X / 2), right * kFigure.X, up * kFigure.Y);
+        var figure = Seen(seen, feet - right * (kFigure.X / 2) + up * (kFigure.Y * above), right * kFigure.X,
+            up * (kFigure.Y * (1 - above)));
         var corner = Vector3.Transform(new Vector3(area.x, area.y, 0), placement);
         var across = Vector3.TransformNormal(new Vector3(area.width, 0, 0), placement);
         var upwards = Vector3.TransformNormal(new Vector3(0, area.height, 0), placement);

@@ -82,8 +82,11 @@ public sealed class SpriteCrowd : Renderer
     public static bool MayHide(Piece piece) =>
         piece is { upright: true, level: false } && SeeThrough.IsTall(piece.sprite.bounds.max.Y * piece.local.Y.Length());
 
-    /// <summary>The most that any tall piece would hide of a figure whose feet stood there.</summary>
-    public float MostHidden(Camera camera, Vector3 feet)
+    /// <summary>
+    /// The most that any tall piece would hide of a figure whose feet stood there, or of the part of her above that share of
+    /// her height.
+    /// </summary>
+    public float MostHidden(Camera camera, Vector3 feet, float above = 0)
     {
         float most = 0;
         var placed = placements;
@@ -91,7 +94,7 @@ public sealed class SpriteCrowd : Renderer
         {
             var piece = pieces_[i];
             if (MayHide(piece))
-                most = MathF.Max(most, SeeThrough.Hidden(camera, feet, placed[i], piece.sprite.bounds, piece.sprite));
+                most = MathF.Max(most, SeeThrough.Hidden(camera, feet, placed[i], piece.sprite.bounds, piece.sprite, above));
         }
         return most;
     }

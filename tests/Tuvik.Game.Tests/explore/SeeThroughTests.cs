@@ -222,18 +222,24 @@ public sealed class SeeThroughTests : IDisposable
 
     /// <summary>
     /// A finger post stands a little in front of the herder, on the side she comes from: beside the herder at her depth the
-    /// post would stand over her, so she steps where both it and the herder are seen whole.
+    /// post would stand over her, so she steps where both it and the herder are seen whole, and her head is hidden by
+    /// neither. From before the herder, from beside her behind the post, and from where the post's boards are over her hair.
     /// </summary>
-    [Fact]
-    public void Where_she_steps_to_talk_nothing_tall_beside_the_speaker_stands_over_her()
+    [Theory]
+    [InlineData(-23.2f, 11)]
+    [InlineData(-25, 12)]
+    [InlineData(-25.6f, 12)]
+    public void Where_she_steps_to_talk_nothing_tall_beside_the_speaker_stands_over_her(float x, float y)
     {
         var speaker = play_.Find("herder");
-        Go(-23.2f, 11);
-        var spot = play_.player.exploreIns.Need<PlayerControl>().TalkSpot(speaker)!.Value;
+        Go(x, y);
+        var spot = play_.player.exploreIns.Need<PlayerControl>().TalkSpot(speaker) ?? play_.player.GetWorldPos();
         play_.player.SetWorldPos(spot);
         play_.Pass(1.1f);
         Assert.Equal(1, Walls("post"));
         Assert.Equal(1, Walls("herder"));
         Assert.True(MathF.Abs(spot.X + 22) > 2, $"beside the herder, not before her: {spot}");
+        float head = SeeThroughFader.MostHiding(play_.mgr.exploreCamera, spot, except: speaker, SeeThrough.kHead);
+        Assert.False(SeeThrough.Fades(head), $"at {spot} {head:0.00} of her head is hidden");
     }
 }

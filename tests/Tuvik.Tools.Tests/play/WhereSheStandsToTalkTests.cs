@@ -6,7 +6,8 @@ namespace Tuvik.Tools.Tests;
 /// Walked up to and spoken to, a person and the protagonist are both seen whole: she ends beside them, straight before them or
 /// beyond the top of their picture, never in it, never where she cannot walk away, and always where a press once the talk is
 /// over asks them again. On the real tiles, from where a player comes: Haskel sits by the fire ring, which takes the side of
-/// him that she slides to from the front, and Gus's cart and the first of his queue, come close, take both of his.
+/// him that she slides to from the front, and Gus's cart and the first of his queue, come close, take both of his; nor does
+/// anything else tall stand over her, as the landing's finger post over her hair beside Fen.
 /// </summary>
 public class WhereSheStandsToTalkTests
 {
@@ -34,6 +35,9 @@ public class WhereSheStandsToTalkTests
     [InlineData("v4.410-A#", "girl p2", -6, 0, 1, 0)]
     [InlineData("207#", "sausage vender", 0, -6, 0, 1, 0, "sausage buyer npc1", 4)]
     [InlineData("207#", "sausage vender", 5, -5, -1, 1, 0, "sausage buyer npc1", 4)]
+    // on the landing, beside Fen behind the finger post
+    [InlineData("201#", "sister", -3, 0, 0, 0)]
+    [InlineData("201#", "sister", -2.6f, 0, 0, 0)]
     public void She_talks_to_a_person_where_neither_is_drawn_in_the_other(
         string tile, string who, float x, float y, int way_x, int way_y, int chapter = 0, string? near = null, float near_x = 0)
     {
@@ -44,6 +48,9 @@ public class WhereSheStandsToTalkTests
                 Stagehand.story.SetCount("chapter", chapter);
         }, frames: 30);
         var pilot = stage.pilot;
+        // A tile that greets her as she arrives, as the landing does, is heard out first.
+        if (!Situation.hasControl)
+            pilot.Watch();
         var player = PlayMgr.ins.player;
         var speaker = player.inTile!.GetExploreObjByName(who)!.ins!;
         if (near is not null && player.inTile.GetExploreObjByName(near)!.ins is { } other)
@@ -62,6 +69,15 @@ public class WhereSheStandsToTalkTests
         bool beyond = off.Y >= picture.max.Y;
         Assert.True(beside || before || beyond, $"she stands at {off.X:0.00},{off.Y:0.00} from {who}, in their picture");
         Assert.True(new PathFinder().CanGetAway(6), $"she is wedged at {off.X:0.00},{off.Y:0.00} from {who}");
+        // Nor does anything else tall stand over her, or over her head.
+        var (camera, feet) = (PlayMgr.ins.exploreCamera, player.GetWorldPos());
+        var ground = player.inTile.exploreRoot!.GetBelow<SpriteCrowd>();
+        foreach (float above in (float[])[0, SeeThrough.kHead])
+        {
+            float hidden = MathF.Max(SeeThroughFader.MostHiding(camera, feet, except: speaker, above),
+                ground?.MostHidden(camera, feet, above) ?? 0);
+            Assert.False(SeeThrough.Fades(hidden), $"at {off.X:0.00},{off.Y:0.00} from {who} {hidden:0.00} of her is hidden from {above}");
+        }
 
         // Whatever the talk leads into plays out too.
         bool Talking() => Scenes.All<TalkBubble>().Any(bubble => bubble.self.activeInHierarchy)

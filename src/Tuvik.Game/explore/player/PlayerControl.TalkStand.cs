@@ -55,7 +55,8 @@ public partial class PlayerControl
         var offset = (self.position - speaker.position).xy;
         // Behind them she is heard as far back as their picture rises, and stands in it all that way.
         float behind = MathF.Max(kCoverDepth, top);
-        if (MathF.Abs(offset.X) >= apart || offset.Y <= -kCoverDepth || offset.Y >= behind)
+        // Beside them already, she stays unless something tall stands in front of her there.
+        if (offset.Y <= -kCoverDepth || offset.Y >= behind || MathF.Abs(offset.X) >= apart && IsInSight(self.position, speaker))
             return null;
         float reach = apart + kTalkGap;
         int first = offset.X < 0 ? -1 : 1;
@@ -112,15 +113,25 @@ public partial class PlayerControl
     /// <summary>Units nearer the camera than the speaker that a spot may be moved, in turn, to come out from behind a thing.</summary>
     static readonly float[] kForward = [1.5f, 3, 4.5f];
 
-    /// <summary>Whether, standing there, nothing tall but the speaker would hide enough of her to turn see-through.</summary>
+    /// <summary>Shares of her height from which she is measured as hidden: all of her, and her head.</summary>
+    static readonly float[] kWholeAndHead = [0, SeeThrough.kHead];
+
+    /// <summary>
+    /// Whether, standing there, nothing tall but the speaker would hide enough of her, or of her head, to turn see-through:
+    /// a post's boards over her hair spoil the talk as much as a wall over all of her.
+    /// </summary>
     bool IsInSight(Vector3 spot, SceneObject speaker)
     {
         if (PlayMgr.ins.exploreCamera is not { } camera)
             return true;
-        if (SeeThrough.Fades(SeeThroughFader.MostHiding(camera, spot, except: speaker)))
-            return false;
         var ground = player.inTile?.exploreRoot?.GetBelow<SpriteCrowd>();
-        return ground is null || !SeeThrough.Fades(ground.MostHidden(camera, spot));
+        foreach (float above in kWholeAndHead)
+        {
+            if (SeeThrough.Fades(SeeThroughFader.MostHiding(camera, spot, except: speaker, above))
+                || ground is not null && SeeThrough.Fades(ground.MostHidden(camera, spot, above)))
+                return false;
+        }
+        return true;
     }
 
     /// <summary>

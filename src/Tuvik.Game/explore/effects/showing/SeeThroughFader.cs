@@ -89,15 +89,15 @@ public sealed class SeeThroughFader : Component
 
     /// <summary>
     /// The most that any tall thing but those within <paramref name="except"/> would hide of her if her feet stood there:
-    /// the things measured so far, as their fades are worked out.
+    /// the things measured so far, as their fades are worked out; or of the part of her above that share of her height.
     /// </summary>
-    public static float MostHiding(Camera camera, Vector3 feet, SceneObject? except)
+    public static float MostHiding(Camera camera, Vector3 feet, SceneObject? except, float above = 0)
     {
         float most = 0;
         foreach (var fader in s_tall.value)
         {
             if (fader.tall_.Count > 0 && fader.Near(feet) && (except is null || !fader.self.IsWithin(except)))
-                most = MathF.Max(most, fader.Hidden(camera, feet));
+                most = MathF.Max(most, fader.Hidden(camera, feet, above));
         }
         return most;
     }
@@ -219,8 +219,8 @@ public sealed class SeeThroughFader : Component
         return MathF.Abs(feet.X - pivot.X) <= reach_all_.X && MathF.Abs(feet.Y - pivot.Y) <= reach_all_.Y;
     }
 
-    /// <summary>The most that any of its tall pictures hides of her.</summary>
-    float Hidden(Camera camera, Vector3 feet)
+    /// <summary>The most that any of its tall pictures hides of her, or of her part above that share of her height.</summary>
+    float Hidden(Camera camera, Vector3 feet, float above = 0)
     {
         // Most of what is near stands beside her or in front of her: it is passed over before a pose is asked for its bounds.
         float most = 0;
@@ -239,7 +239,7 @@ public sealed class SeeThroughFader : Component
             if (renderer is Skeleton person && !wholeFigure && BodyAcross(person, camera) is var (middle, half)
                 && !SeeThrough.BehindBody(camera, feet, middle, half))
                 continue;
-            most = MathF.Max(most, HiddenBy(renderer, camera, feet, area));
+            most = MathF.Max(most, HiddenBy(renderer, camera, feet, area, above));
         }
         return most;
     }
@@ -265,15 +265,15 @@ public sealed class SeeThroughFader : Component
     }
 
     /// <summary>How much of her a tall picture hides by its shape: a stretched picture, whose shape is not its file's, by its box.</summary>
-    static float HiddenBy(Renderer renderer, Camera camera, Vector3 feet, Rect area)
+    static float HiddenBy(Renderer renderer, Camera camera, Vector3 feet, Rect area, float above)
     {
         ref readonly var placed = ref renderer.self.localToWorld;
         if (renderer is Skeleton skeleton)
-            return SeeThrough.Hidden(camera, feet, placed, area, skeleton);
+            return SeeThrough.Hidden(camera, feet, placed, area, skeleton, above);
         if (renderer is not SpriteRenderer { size: null, sprite: { } picture } sprite)
-            return SeeThrough.Hidden(camera, feet, placed, area);
+            return SeeThrough.Hidden(camera, feet, placed, area, above: above);
         var mirrored = Matrix4x4.CreateScale(sprite.mirrorX ? -1 : 1, sprite.mirrorY ? -1 : 1, 1) * placed;
-        return SeeThrough.Hidden(camera, feet, mirrored, picture.bounds, picture);
+        return SeeThrough.Hidden(camera, feet, mirrored, picture.bounds, picture, above);
     }
 
     void FadeOn()
