@@ -70,6 +70,10 @@ public sealed class Playthrough(Route route, Pilot pilot)
         {
             var leg = route.legs[next_leg_++];
             leg.play(pilot);
+            // A leg may end with control back while the screen still fades in from a scene, as after the forest's planting: the
+            // milestone stands once the land is seen, for its picture and for a save made there.
+            if (Game.ins.ui.IsScreenMaskFading())
+                pilot.WatchUntil(() => !Game.ins.ui.IsScreenMaskFading(), "the screen's fade");
             Audit();
             reached?.Invoke(leg.milestone);
         }
