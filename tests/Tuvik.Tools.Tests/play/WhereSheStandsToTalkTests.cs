@@ -70,14 +70,8 @@ public class WhereSheStandsToTalkTests
         Assert.True(beside || before || beyond, $"she stands at {off.X:0.00},{off.Y:0.00} from {who}, in their picture");
         Assert.True(new PathFinder().CanGetAway(6), $"she is wedged at {off.X:0.00},{off.Y:0.00} from {who}");
         // Nor does anything else tall stand over her, or over her head.
-        var (camera, feet) = (PlayMgr.ins.exploreCamera, player.GetWorldPos());
-        var ground = player.inTile.exploreRoot!.GetBelow<SpriteCrowd>();
-        foreach (float above in (float[])[0, SeeThrough.kHead])
-        {
-            float hidden = MathF.Max(SeeThroughFader.MostHiding(camera, feet, except: speaker, above),
-                ground?.MostHidden(camera, feet, above) ?? 0);
-            Assert.False(SeeThrough.Fades(hidden), $"at {off.X:0.00},{off.Y:0.00} from {who} {hidden:0.00} of her is hidden from {above}");
-        }
+        float hidden = Situation.Hidden(except: speaker);
+        Assert.False(SeeThrough.Fades(hidden), $"at {off.X:0.00},{off.Y:0.00} from {who} {hidden:0.00} of her is hidden");
 
         // Whatever the talk leads into plays out too.
         bool Talking() => Scenes.All<TalkBubble>().Any(bubble => bubble.self.activeInHierarchy)

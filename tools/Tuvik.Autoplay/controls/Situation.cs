@@ -18,6 +18,20 @@ public static class Situation
         ("map and items", play => play.player.IsMapItemLocked()),
     ];
 
+    /// <summary>
+    /// How much of her, or of her head, the most hiding tall thing but <paramref name="except"/> covers where she stands, as the
+    /// see-through measures it: more than it lets pass, and that thing fades over her.
+    /// </summary>
+    public static float Hidden(SceneObject? except = null)
+    {
+        var (camera, feet) = (PlayMgr.ins.exploreCamera, PlayMgr.ins.player.GetWorldPos());
+        var ground = PlayMgr.ins.player.inTile?.exploreRoot?.GetBelow<SpriteCrowd>();
+        float most = 0;
+        foreach (float above in (float[])[0, SeeThrough.kHead])
+            most = MathF.Max(most, MathF.Max(SeeThroughFader.MostHiding(camera, feet, except, above), ground?.MostHidden(camera, feet, above) ?? 0));
+        return most;
+    }
+
     /// <summary>The names of the locks that the running play holds now.</summary>
     public static IEnumerable<string> locks => inPlay ? kLocks.Where(each => each.held(PlayMgr.ins)).Select(each => each.name) : [];
 

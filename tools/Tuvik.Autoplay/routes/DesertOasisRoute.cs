@@ -216,6 +216,7 @@ public static class DesertOasisRoute
         play.WalkUpTo(kCamp, "road to the city");
         play.Watch();
         Expect(PlayMgr.world.currentArea.name == "city", "back in Quirebridge");
+        Expect(!SeeThrough.Fades(Situation.Hidden()), "in through the gate, clear of it");
     }
 
     public static string? Block(string tile, string path) =>
