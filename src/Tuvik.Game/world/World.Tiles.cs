@@ -91,6 +91,29 @@ public partial class World
     public TileModel? GetMapTileInAllArea(string name_prefix) =>
         Game.ins.GetTileSetting(name_prefix) is { } setting ? GetMapTile(name_prefix, setting.state.area) : null;
 
+    /// <summary>
+    /// Whether the tiles lie on the map with no other tile of their area beside any of them, while their area has others:
+    /// nobody walks over to them until they join the rest.
+    /// </summary>
+    public bool LiesApart(IReadOnlyCollection<TileModel> tiles)
+    {
+        if (tiles.FirstOrDefault() is not { } first || GetArea(first.setting.state.area) is not { } area
+            || area.mapTiles.TrueForAll(tiles.Contains))
+            return false;
+        foreach (var tile in tiles)
+        {
+            if (!tile.onMap)
+                return false;
+            for (int side = 0; side < Cells.kSides; side++)
+            {
+                var (x, y) = Cells.Beside(tile.map_idx_x, tile.map_idx_y, side);
+                if (area.GetMapTiles(x, y, include_hide: true).Exists(other => !tiles.Contains(other)))
+                    return false;
+            }
+        }
+        return true;
+    }
+
     public TileModel? GetCurrentAreaFirstMapTile() => current_area_?.mapTiles is [var first, ..] ? first : null;
 
     public TileModel? GetFirstMapTile() =>

@@ -139,12 +139,27 @@ public sealed partial class PlayUi
 
     readonly List<TileModel> refused_tiles_ = [];
 
+    [TextKey] const string kLaidApart = "MISC/MAP_LAID_APART";
+
+    /// <summary>
+    /// Laid down where it touches no other tile, a card looks as good as any: the map says that she cannot walk over to it,
+    /// unless she is on it. On the map of all lands, where the lands lie apart until joined, it goes unsaid.
+    /// </summary>
+    void SayIfLaidApart(PickTarget held)
+    {
+        held.GetTiles(refused_tiles_);
+        if (!play.inAllTilesMode && !refused_tiles_.Contains(play.player.inTile!) && world.LiesApart(refused_tiles_))
+            SayOnMap(kLaidApart);
+        refused_tiles_.Clear();
+    }
+
     void Release(PickTarget held)
     {
         if (!held.fromBag && holdsProtagonist)
             map_player_.SetParent(map_root_);
 
         held.PutDown();
+        SayIfLaidApart(held);
         if (held.fromBag)
         {
             tilePickUi.PutDown();
