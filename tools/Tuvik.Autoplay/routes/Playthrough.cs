@@ -70,10 +70,11 @@ public sealed class Playthrough(Route route, Pilot pilot)
         {
             var leg = route.legs[next_leg_++];
             leg.play(pilot);
-            // A leg may end with control back while the screen still fades in from a scene, as after the forest's planting: the
-            // milestone stands once the land is seen, for its picture and for a save made there.
-            if (Game.ins.ui.IsScreenMaskFading())
-                pilot.WatchUntil(() => !Game.ins.ui.IsScreenMaskFading(), "the screen's fade");
+            // A leg may end with control back while the screen still comes clear after a scene, as after the forest's planting:
+            // the milestone stands once the land is seen, for its picture and for a save made there. One that ends as the screen
+            // goes dark is told at once, before it is black.
+            if (Game.ins.ui.IsScreenMaskClearing())
+                pilot.WatchUntil(() => !Game.ins.ui.IsScreenMaskClearing(), "the screen coming clear");
             Audit();
             reached?.Invoke(leg.milestone);
         }

@@ -9,6 +9,7 @@ public sealed partial class GameUi
     Action? on_screen_mask_disable_;
     float screen_mask_fade_timer_;
     float screen_mask_fade_duration_;
+    bool screen_mask_fading_in_;
     Color screen_mask_color_;
 
     public void EnableScreenMask(Color color)
@@ -47,6 +48,9 @@ public sealed partial class GameUi
 
     public bool IsScreenMaskFading() => screen_mask_fade_timer_ > 0;
 
+    /// <summary>The mask is fading away, the screen coming clear.</summary>
+    public bool IsScreenMaskClearing() => IsScreenMaskFading() && !screen_mask_fading_in_;
+
     /// <summary>The mask's colour while it hides the whole screen.</summary>
     public Color? screenMaskCover => screenMask.active && screenMask.Need<Image>().color is { a: >= 1 } color ? color : null;
 
@@ -74,6 +78,7 @@ public sealed partial class GameUi
     {
         var image = screenMask.Need<Image>();
         screen_mask_fade_timer_ = screen_mask_fade_duration_ = duration;
+        screen_mask_fading_in_ = is_in;
         if (from_current)
         {
             color.a = image.alpha;
