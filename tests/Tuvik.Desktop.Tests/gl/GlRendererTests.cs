@@ -790,8 +790,8 @@ public sealed class GlRendererTests
     {
         using var easel = new Easel();
         easel.renderer.textureBudget = 2 * kPage + kStandInPage;
-        // Three views of eight large pictures each, a page of the atlas apiece, shown in turn within a budget of two pages
-        // and the stand-ins' page.
+        // Three views of eight large pictures each, six to a page of the atlas, shown in turn within a budget of two pages
+        // and the stand-ins' page: each view after the first leaves both pages to the next.
         var views = Enumerable.Range(0, 3).Select(view => Enumerable.Range(0, 8).Select(i =>
         {
             var shape = easel.Put(Square($"#{view}{i}f"));
@@ -811,9 +811,11 @@ public sealed class GlRendererTests
                 Assert.InRange(easel.renderer.textureMemory, 0, easel.renderer.textureBudget);
             }
             Assert.True(easel.renderer.complete, $"turn {turn}: {easel.renderer.textureReport}");
+            // On the atlas's two pages, and not on a page of its own for each picture, whatever the frames it took.
+            Assert.True(easel.renderer.textureCount == 2, $"turn {turn}: {easel.renderer.textureReport}");
         }
-        // Each view after the second gave up a page and opened one: the page it gave up, texels and all. The third page made
-        // is the stand-ins'.
+        // Each view after the first gave up the pages and opened them again: the pages it gave up, texels and all. The third
+        // page made is the stand-ins'.
         Assert.True(easel.renderer.pagesMadeAside == 3, $"{easel.renderer.pagesMadeAside} pages made aside: {easel.renderer.textureReport}");
         easel.See(0, 0, "#27f");
     }
