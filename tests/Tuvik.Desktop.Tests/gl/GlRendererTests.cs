@@ -161,12 +161,21 @@ public sealed class GlRendererTests
         Assert.False(easel.renderer.roomAhead, easel.renderer.textureReport);
 
         before.enabled = false;
-        easel.Put(Square("#00f"), x: 3);
+        using var drawn = new ManualResetEventSlim();
+        using var fill = new SKPaint { Color = SKColors.Blue };
+        easel.Put(Sprite.Drawn("new place", new Rect(-5, -5, 10, 10), 1, canvas =>
+        {
+            canvas.DrawRect(-5, -5, 10, 10, fill);
+            if (canvas.DeviceClipBounds.Width > 100)
+                drawn.Set();
+        }), x: 3);
         Drawing.Veil(new Color(0, 1, 0), 60);
-        // Fewer frames than a page takes to idle.
+        // Fewer frames than a page takes to idle, the frames after the first once a worker has drawn the sharp picture,
+        // however long a busy machine keeps it from a core.
         for (int frame = 0; frame < 100 && Drawing.veiled; frame++)
         {
             easel.renderer.Show(Drawing.Build());
+            drawn.Wait(Child.kPatience);
             Thread.Sleep(5);
         }
         Assert.False(Drawing.veiled, $"the veil stays: {easel.renderer.textureReport}");
@@ -1114,12 +1123,7 @@ public sealed class GlRendererTests
         // Pictures this large go eighteen to a page: forty fill three.
         var many = Enumerable.Range(0, 40).Select(i => easel.Put(Square($"#f{i:x2}f"), x: i - 20)).ToList();
         many.ForEach(picture => picture.self.localScale = new Vector3(4));
-        for (int frame = 0; frame < 100 && easel.renderer.roomAhead; frame++)
-        {
-            easel.renderer.Show(Drawing.Build());
-            Thread.Sleep(5);
-        }
-        Assert.False(easel.renderer.roomAhead, "a view that fills the budget leaves no room");
+        easel.ShowUntil(() => !easel.renderer.roomAhead, () => $"a view that fills the budget leaves room: {easel.renderer.textureReport}");
 
         // Once they have not been used for a second, their pages no longer count, though they are still held.
         many.ForEach(picture => picture.enabled = false);
@@ -1224,18 +1228,13 @@ public sealed class GlRendererTests
         easel.Put(Square("#f00"));
         easel.Draw();
         Renderer[] ahead = [card];
+        // Until a frame has placed it: one size of a picture is made at a time, so what is placed once it is begun is it.
         Desk.Eventually(() =>
         {
             Drawing.Ahead(map_camera, ahead);
             easel.renderer.Show(Drawing.Build());
-            return Volatile.Read(ref widest) == 300;
+            return Volatile.Read(ref widest) == 300 && easel.renderer.textureWork.placed > 0;
         }, () => $"the card was not made ahead at its size: {widest}");
-        for (int frame = 0; frame < 5; frame++)
-        {
-            Drawing.Ahead(map_camera, ahead);
-            easel.renderer.Show(Drawing.Build());
-            Thread.Sleep(10);
-        }
 
         (easel.camera.self.active, map.active) = (false, true);
         easel.renderer.Show(Drawing.Build());
@@ -1271,14 +1270,8 @@ public sealed class GlRendererTests
         {
             Drawing.Ahead(later);
             easel.renderer.Show(Drawing.Build());
-            return Volatile.Read(ref widest) == 300;
+            return Volatile.Read(ref widest) == 300 && easel.renderer.textureWork.placed > 0;
         }, () => $"the picture was not made ahead at its size: {widest}");
-        for (int frame = 0; frame < 5; frame++)
-        {
-            Drawing.Ahead(later);
-            easel.renderer.Show(Drawing.Build());
-            Thread.Sleep(10);
-        }
 
         later.active = true;
         easel.renderer.Show(Drawing.Build());
@@ -1313,8 +1306,8 @@ public sealed class GlRendererTests
         });
         Assert.Equal(0, later.Need<Image>().alpha);
         easel.Draw();
-        easel.ShowUntil(() => Volatile.Read(ref widest) == 300, () => $"the unseen picture was not made ahead at its size: {widest}");
-        easel.ShowFrames(5, 10);
+        easel.ShowUntil(() => Volatile.Read(ref widest) == 300 && easel.renderer.textureWork.placed > 0,
+            () => $"the unseen picture was not made ahead at its size: {widest}");
 
         later.Need<StateAnimator>().Play("fade in", 0.55f);
         Assert.InRange(later.Need<Image>().alpha, 0.01f, 0.3f);
@@ -1352,22 +1345,21 @@ public sealed class GlRendererTests
         Assert.True(easel.Draw().renderer.complete, easel.renderer.textureReport);
         Assert.True(2 * kPage == easel.renderer.textureBytes, easel.renderer.textureReport);
 
-        for (int frame = 0; frame < 60; frame++)
+        // A second of frames, asked for ahead as a cutscene asks, and on until a frame has placed it, however long the
+        // workers take to make it.
+        bool placed = false;
+        int frame = 0;
+        easel.ShowUntil(() =>
         {
             if (frame % 16 == 0 && ahead)
                 Drawing.Ahead(later);
-            easel.renderer.Show(Drawing.Build());
-            Thread.Sleep(5);
-        }
+            placed |= easel.renderer.textureWork.placed > 0;
+            return ++frame >= 60 && (placed || !ahead);
+        }, () => $"the part asked for ahead was never placed: {easel.renderer.textureReport}");
         later.active = true;
         easel.renderer.Show(Drawing.Build());
         Assert.True(easel.renderer.complete == ahead, $"its first frame drew it whole: {easel.renderer.complete}: {easel.renderer.textureReport}");
-        for (int frame = 0; frame < 30 && !easel.renderer.complete; frame++)
-        {
-            easel.renderer.Show(Drawing.Build());
-            Thread.Sleep(10);
-        }
-        Assert.True(easel.renderer.complete, $"the part shown stayed blurred: {easel.renderer.textureReport}");
+        easel.ShowUntil(() => easel.renderer.complete, () => $"the part shown stayed blurred: {easel.renderer.textureReport}");
         Assert.InRange(easel.renderer.textureMemory, 0, easel.renderer.textureBudget);
         easel.Draw().See(0, 0, "#0f0");
     }
