@@ -921,6 +921,14 @@ public sealed class GlRendererTests
         easel.Put(Picture("""<path d="M0-5H5V5H0z" fill="#fff"/>"""));
         void Frames()
         {
+            // Until the size asked for is placed, however long the workers take to make it, and for a second after.
+            long start = Stopwatch.GetTimestamp();
+            do
+            {
+                easel.renderer.Show(Drawing.Build());
+                Thread.Sleep(10);
+            }
+            while (!easel.renderer.complete && Stopwatch.GetElapsedTime(start) < Child.kPatience);
             easel.ShowFrames(100, 10);
         }
         // The first two sizes, the smallest and the largest, grow the lists that the others are kept and drawn in.
