@@ -1704,6 +1704,8 @@ public sealed class GlRendererTests
         // Room for all six once they are made.
         easel.renderer.textureBudget = 192L << 20;
         easel.camera.size = 0.4f;
+        // Once the first is begun, a while longer, for the workers to begin another if they would.
+        easel.ShowUntil(() => Interlocked.Read(ref most) > 0, () => $"no large picture was begun: {easel.renderer.textureReport}");
         easel.ShowFrames(30, 20);
         Assert.False(gate.IsSet, "the pictures were not held back");
         Assert.InRange(most, 20L << 20, 36L << 20);
@@ -1764,7 +1766,7 @@ public sealed class GlRendererTests
         easel.camera.size = 0.4f;
         long most = 0;
         int frames = 0;
-        var until = DateTime.UtcNow.AddSeconds(20);
+        var waited = Stopwatch.StartNew();
         do
         {
             easel.renderer.Show(Drawing.Build());
@@ -1772,7 +1774,7 @@ public sealed class GlRendererTests
             frames += easel.renderer.textureWork.written > 0 ? 1 : 0;
             Thread.Sleep(2);
         }
-        while (!easel.renderer.complete && DateTime.UtcNow < until);
+        while (!easel.renderer.complete && waited.Elapsed < Child.kPatience);
         Assert.True(easel.renderer.complete, "the large picture never came");
         Assert.InRange(most, 1, 5L << 20);
         Assert.InRange(frames, 6, 12);
