@@ -1548,8 +1548,8 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     void Start(Entry entry, float scale, bool now, bool wanted_before)
     {
         var (width, height) = (Side(entry, entry.texture.width, scale), Side(entry, entry.texture.height, scale));
-        bool vital = entry.texture.neverLeftOut && !patient;
-        bool own = !vital && OwnPageFor(entry, width, height, now);
+        bool vital = entry.texture.neverLeftOut && !patient, packable = entry.main && entry.use != TextureUse.Tiled;
+        bool own = packable && !vital && OwnPageFor(entry, width, height, now);
         // In the first frame of a view, the pages of the view before were used by the frame before, as the pages this frame
         // draws with were, and only some of these are marked yet: a picture that would have a page of its own waits a frame,
         // its small one drawn, until what the view uses is known. Made on its own, it would cost a page of the driver's
@@ -1564,7 +1564,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         // words of a bubble got ready unseen cost the frame that shows them nothing. At a new size it goes to the workers at
         // once, ahead of any turn, and the size before is drawn meanwhile.
         bool here = vital && entry.sizes.Count == 0;
-        entry.Begin(scale, width, height, entry.main && entry.use != TextureUse.Tiled && !own);
+        entry.Begin(scale, width, height, packable && !own);
         entry.here = here;
         working_.Add(entry);
         if (here && now)
