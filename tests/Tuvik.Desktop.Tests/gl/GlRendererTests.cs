@@ -799,8 +799,8 @@ public sealed class GlRendererTests
     {
         using var easel = new Easel();
         easel.renderer.textureBudget = 2 * kPage + kStandInPage;
-        // Three views of eight large pictures each, six to a page of the atlas, shown in turn within a budget of two pages
-        // and the stand-ins' page: each view after the first leaves both pages to the next.
+        // Three views of eight large pictures each, more than a page of the atlas holds, shown in turn within a budget of two
+        // pages and the stand-ins' page: each view after the first takes over both pages that the view before it left.
         var views = Enumerable.Range(0, 3).Select(view => Enumerable.Range(0, 8).Select(i =>
         {
             var shape = easel.Put(Square($"#{view}{i}f"));
