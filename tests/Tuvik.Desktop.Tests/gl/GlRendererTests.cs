@@ -937,7 +937,7 @@ public sealed class GlRendererTests
             easel.camera.size = size;
             Frames();
         }
-        long? allocated = 0;
+        long allocated = 0;
         foreach (float size in (float[])[10, 5])
         {
             allocated += CountedAtNewViews(go =>
@@ -948,7 +948,7 @@ public sealed class GlRendererTests
         }
         easel.camera.size = 5;
         Frames();
-        Assert.True(allocated == 0, $"{allocated?.ToString() ?? "no count, a collection ran through every one,"} bytes allocated");
+        Assert.Equal(0, allocated);
         Assert.True(easel.Draw().At(-0.15f, 0).Red < 8 && easel.At(0.15f, 0).Red > 247, "the last size is blurred");
     }
 
@@ -964,30 +964,27 @@ public sealed class GlRendererTests
             easel.ShowFrames(20, 5);
         }
         // From 20 pixels to 570, each picture on the atlas: a new size is made at every other step or so.
-        long? allocated = CountedAtNewViews(go =>
+        long allocated = CountedAtNewViews(go =>
         {
             for (int step = 0; step < 16; step++)
                 Step(step + go / 5f);
         });
-        // Whichever try was counted, the last step is held as long again.
+        // Whichever goes were counted, the last step is held as long again.
         Step(15);
-        Assert.True(allocated == 0, $"{allocated?.ToString() ?? "no count, a collection ran through every one,"} bytes allocated");
+        Assert.Equal(0, allocated);
         Assert.True(easel.Draw().At(-0.05f, 0).Red < 8 && easel.At(0.05f, 0).Red > 247, "the last size is blurred");
     }
 
     /// <summary>
-    /// What frames allocate on this thread; a count that a collection ran through tells nothing, and is taken again over views
-    /// a little further on (the try's number says how far), as new to the pictures. Null if one ran through every try.
+    /// What frames allocate on this thread, the least of two goes over views each a little further on (the go's number says
+    /// how far), as new to the pictures: what the store allocates for a new size comes back in every go, and the thread pool's
+    /// queue, which grows on the thread that hands it work once it holds more than ever before, as on a machine whose workers
+    /// fall far behind, does not. A go that a collection ran through is taken again.
     /// </summary>
-    static long? CountedAtNewViews(Action<int> frames)
+    static long CountedAtNewViews(Action<int> frames)
     {
-        long? counted = null;
-        for (int go = 0; go < 5 && counted is null; go++)
-        {
-            int this_go = go;
-            counted = Allocations.Counted(() => frames(this_go));
-        }
-        return counted;
+        int go = 0;
+        return Allocations.Least(2, () => frames(go++ % 5));
     }
 
     [Fact]
