@@ -16,4 +16,27 @@ public static class Allocations
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         return GC.CollectionCount(0) == collections ? bytes : null;
     }
+
+    /// <summary>
+    /// The least bytes that the calling thread allocates in one of so many goes of <paramref name="work"/> that no collection
+    /// ran through, the first of them perhaps doing what every later one uses: a go that one ran through is taken again, as
+    /// often as it takes. <paramref name="between"/> comes before each go after the first, uncounted, to set it up again.
+    /// </summary>
+    public static long Least(int goes, Action work, Action? between = null)
+    {
+        long least = long.MaxValue;
+        int counted = 0, tried = 0;
+        for (; counted < goes && tried < kMostGoes; tried++)
+        {
+            if (tried > 0)
+                between?.Invoke();
+            if (Counted(work) is { } bytes)
+                (least, counted) = (Math.Min(least, bytes), counted + 1);
+        }
+        Assert.True(counted > 0, $"a collection ran through each of {tried} goes");
+        return least;
+    }
+
+    /// <summary>Goes after which a count that collections ran through every time gives up.</summary>
+    const int kMostGoes = 50;
 }

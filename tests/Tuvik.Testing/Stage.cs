@@ -56,15 +56,10 @@ public class Stage : IDisposable
     }
 
     /// <summary>
-    /// The bytes that so many seconds allocate. The least of three goes counts, since the count also takes in one-time work and
-    /// is disturbed by collections that other tests cause.
+    /// The bytes that so many seconds allocate. The least of three goes counts, since the count also takes in one-time work;
+    /// a go that a collection ran through, which adds to it bytes never allocated, is taken again.
     /// </summary>
-    public long BytesIn(float seconds) => Enumerable.Range(0, 3).Min(_ =>
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Pass(seconds);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    });
+    public long BytesIn(float seconds) => Allocations.Least(3, () => Pass(seconds));
 
     /// <summary>Asserts that such a line was logged, and takes every such line out of the log.</summary>
     public void Expect(LogLevel level, string fragment)

@@ -798,6 +798,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     public void Want(Texture texture, TextureUse use, bool main, float scale, bool now, bool faint = false, bool next = false)
     {
         var entry = EntryOf(texture, use, main);
+        bool wanted_before = entry.wantedNow >= frame_ - 1;
         if (now)
             entry.wantedNow = frame_;
         if (next)
@@ -840,7 +841,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         // show it blurred, however long before it was asked for.
         if (!entry.working && !entry.handing && (now || ShownNext(entry) ? now || RoomNext(entry, made) && MayTryAgain(entry)
             : heldBytes - givenUpBytes - idle_bytes_ < budget - gatherRoom && MayTryAgain(entry)))
-            Start(entry, made, now);
+            Start(entry, made, now, wanted_before);
         entry.awaited |= now && patient;
     }
 
@@ -864,14 +865,26 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     /// Whether a picture that only stands in, and is wanted now or shown next, is to be made on a page of its own rather than
     /// on the atlas: where the newest page has no room for it and the budget none for another page. A view spread thinly
     /// over every page of the atlas, none of which can be given up, would otherwise keep it blurred for as long as it lasts,
-    /// each frame compacting a page in vain, while its own texels fit.
+    /// each frame compacting a page in vain, while its own texels fit. A page that the view has left is room: for a picture
+    /// that a frame wants, any page that neither this frame nor the one before used, which it gives up and the page it opens
+    /// takes over; for one only shown next, the pages long idle.
     /// </summary>
     bool OwnPageFor(Entry entry, int width, int height, bool now)
     {
         if (patient || !(now || ShownNext(entry)) || !OnlyStandsIn(entry))
             return false;
         var atlas = AtlasFor(entry.use);
-        return !atlas.Fits(width + 2, height + 2) && !atlas.opensHeld && heldBytes - givenUpBytes - idle_bytes_ + atlas.pageBytes > budget;
+        long left = now ? LeftBytes(frame_ - 1) : idle_bytes_;
+        return !atlas.Fits(width + 2, height + 2) && !atlas.opensHeld && heldBytes - givenUpBytes - left + atlas.pageBytes > budget;
+    }
+
+    /// <summary>The bytes of the pages, of the atlases and of pictures of their own, that no frame has used since that one.</summary>
+    long LeftBytes(long since)
+    {
+        long left = 0;
+        foreach (var (page, held) in pages_)
+            left += !held.filling && page.lastUsed < since ? held.bytes : 0;
+        return left;
     }
 
     /// <summary>
@@ -1532,9 +1545,17 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     /// </summary>
     public Action<Texture, int, int, float, bool>? startsLarge;
 
-    void Start(Entry entry, float scale, bool now)
+    void Start(Entry entry, float scale, bool now, bool wanted_before)
     {
         var (width, height) = (Side(entry, entry.texture.width, scale), Side(entry, entry.texture.height, scale));
+        bool vital = entry.texture.neverLeftOut && !patient, packable = entry.main && entry.use != TextureUse.Tiled;
+        bool own = packable && !vital && OwnPageFor(entry, width, height, now);
+        // In the first frame of a view, the pages of the view before were used by the frame before, as the pages this frame
+        // draws with were, and only some of these are marked yet: a picture that would have a page of its own waits a frame,
+        // its small one drawn, until what the view uses is known. Made on its own, it would cost a page of the driver's
+        // while the page that the view left was there to be taken over.
+        if (own && now && !wanted_before)
+            return;
         if (startsLarge is not null && 4L * width * height >= kLargeBytes)
             startsLarge(entry.texture, width, height, scale, now);
 
@@ -1542,9 +1563,8 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         // for many frames: at once when a frame wants it, or a few a frame when it is only about to be seen, so that the
         // words of a bubble got ready unseen cost the frame that shows them nothing. At a new size it goes to the workers at
         // once, ahead of any turn, and the size before is drawn meanwhile.
-        bool vital = entry.texture.neverLeftOut && !patient;
         bool here = vital && entry.sizes.Count == 0;
-        entry.Begin(scale, width, height, entry.main && entry.use != TextureUse.Tiled && (vital || !OwnPageFor(entry, width, height, now)));
+        entry.Begin(scale, width, height, packable && !own);
         entry.here = here;
         working_.Add(entry);
         if (here && now)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using SkiaSharp;
 
@@ -59,14 +60,18 @@ sealed class Easel : Stage
             (renderer.sprite, renderer.material) = (sprite, material is null ? null : Assets.Need<Material>(material)));
 
     /// <summary>
-    /// Shows frames until one has drawn every picture fit to be seen, as a frame never waits for them, and keeps that one.
+    /// Shows frames until one has drawn every picture fit to be seen, as a frame never waits for them, and keeps that one;
+    /// fails once the tests' patience is out, however busy the machine that makes the pictures.
     /// </summary>
     public Easel Draw()
     {
-        var until = DateTime.UtcNow.AddSeconds(10);
-        do
-            renderer.Show(Drawing.Build());
-        while (!renderer.complete && DateTime.UtcNow < until && Pause());
+        var waited = Stopwatch.StartNew();
+        for (renderer.Show(Drawing.Build()); !renderer.complete; renderer.Show(Drawing.Build()))
+        {
+            if (waited.Elapsed > Child.kPatience)
+                Assert.Fail($"a picture is still drawn small: {renderer.textureReport}");
+            Thread.Sleep(2);
+        }
         picture_.Dispose();
         picture_ = renderer.Capture();
         return this;
@@ -98,12 +103,6 @@ sealed class Easel : Stage
     {
         ShowUntil(() => renderer.standIns.pictures >= count, () => $"{renderer.standIns.pictures} pictures have their small ones, not {count}");
         return this;
-    }
-
-    static bool Pause()
-    {
-        Thread.Sleep(2);
-        return true;
     }
 
     public SKColor At(float x, float y) => picture_.GetPixel(100 + Maths.Floor(x * 10), 99 - Maths.Floor(y * 10));

@@ -161,12 +161,21 @@ public sealed class GlRendererTests
         Assert.False(easel.renderer.roomAhead, easel.renderer.textureReport);
 
         before.enabled = false;
-        easel.Put(Square("#00f"), x: 3);
+        using var drawn = new ManualResetEventSlim();
+        using var fill = new SKPaint { Color = SKColors.Blue };
+        easel.Put(Sprite.Drawn("new place", new Rect(-5, -5, 10, 10), 1, canvas =>
+        {
+            canvas.DrawRect(-5, -5, 10, 10, fill);
+            if (canvas.DeviceClipBounds.Width > 100)
+                drawn.Set();
+        }), x: 3);
         Drawing.Veil(new Color(0, 1, 0), 60);
-        // Fewer frames than a page takes to idle.
+        // Fewer frames than a page takes to idle, the frames after the first once a worker has drawn the sharp picture,
+        // however long a busy machine keeps it from a core.
         for (int frame = 0; frame < 100 && Drawing.veiled; frame++)
         {
             easel.renderer.Show(Drawing.Build());
+            drawn.Wait(Child.kPatience);
             Thread.Sleep(5);
         }
         Assert.False(Drawing.veiled, $"the veil stays: {easel.renderer.textureReport}");
@@ -790,8 +799,8 @@ public sealed class GlRendererTests
     {
         using var easel = new Easel();
         easel.renderer.textureBudget = 2 * kPage + kStandInPage;
-        // Three views of eight large pictures each, a page of the atlas apiece, shown in turn within a budget of two pages
-        // and the stand-ins' page.
+        // Three views of eight large pictures each, more than a page of the atlas holds, shown in turn within a budget of two
+        // pages and the stand-ins' page: each view after the first takes over both pages that the view before it left.
         var views = Enumerable.Range(0, 3).Select(view => Enumerable.Range(0, 8).Select(i =>
         {
             var shape = easel.Put(Square($"#{view}{i}f"));
@@ -811,9 +820,11 @@ public sealed class GlRendererTests
                 Assert.InRange(easel.renderer.textureMemory, 0, easel.renderer.textureBudget);
             }
             Assert.True(easel.renderer.complete, $"turn {turn}: {easel.renderer.textureReport}");
+            // On the atlas's two pages, and not on a page of its own for each picture, whatever the frames it took.
+            Assert.True(easel.renderer.textureCount == 2, $"turn {turn}: {easel.renderer.textureReport}");
         }
-        // Each view after the second gave up a page and opened one: the page it gave up, texels and all. The third page made
-        // is the stand-ins'.
+        // Each view after the first gave up the pages and opened them again: the pages it gave up, texels and all. The third
+        // page made is the stand-ins'.
         Assert.True(easel.renderer.pagesMadeAside == 3, $"{easel.renderer.pagesMadeAside} pages made aside: {easel.renderer.textureReport}");
         easel.See(0, 0, "#27f");
     }
@@ -910,6 +921,14 @@ public sealed class GlRendererTests
         easel.Put(Picture("""<path d="M0-5H5V5H0z" fill="#fff"/>"""));
         void Frames()
         {
+            // Until the size asked for is placed, however long the workers take to make it, and for a second after.
+            long start = Stopwatch.GetTimestamp();
+            do
+            {
+                easel.renderer.Show(Drawing.Build());
+                Thread.Sleep(10);
+            }
+            while (!easel.renderer.complete && Stopwatch.GetElapsedTime(start) < Child.kPatience);
             easel.ShowFrames(100, 10);
         }
         // The first two sizes, the smallest and the largest, grow the lists that the others are kept and drawn in.
@@ -918,7 +937,7 @@ public sealed class GlRendererTests
             easel.camera.size = size;
             Frames();
         }
-        long? allocated = 0;
+        long allocated = 0;
         foreach (float size in (float[])[10, 5])
         {
             allocated += CountedAtNewViews(go =>
@@ -929,7 +948,7 @@ public sealed class GlRendererTests
         }
         easel.camera.size = 5;
         Frames();
-        Assert.True(allocated == 0, $"{allocated?.ToString() ?? "no count, a collection ran through every one,"} bytes allocated");
+        Assert.Equal(0, allocated);
         Assert.True(easel.Draw().At(-0.15f, 0).Red < 8 && easel.At(0.15f, 0).Red > 247, "the last size is blurred");
     }
 
@@ -945,30 +964,27 @@ public sealed class GlRendererTests
             easel.ShowFrames(20, 5);
         }
         // From 20 pixels to 570, each picture on the atlas: a new size is made at every other step or so.
-        long? allocated = CountedAtNewViews(go =>
+        long allocated = CountedAtNewViews(go =>
         {
             for (int step = 0; step < 16; step++)
                 Step(step + go / 5f);
         });
-        // Whichever try was counted, the last step is held as long again.
+        // Whichever goes were counted, the last step is held as long again.
         Step(15);
-        Assert.True(allocated == 0, $"{allocated?.ToString() ?? "no count, a collection ran through every one,"} bytes allocated");
+        Assert.Equal(0, allocated);
         Assert.True(easel.Draw().At(-0.05f, 0).Red < 8 && easel.At(0.05f, 0).Red > 247, "the last size is blurred");
     }
 
     /// <summary>
-    /// What frames allocate on this thread; a count that a collection ran through tells nothing, and is taken again over views
-    /// a little further on (the try's number says how far), as new to the pictures. Null if one ran through every try.
+    /// What frames allocate on this thread, the least of two goes over views each a little further on (the go's number says
+    /// how far), as new to the pictures: what the store allocates for a new size comes back in every go, and the thread pool's
+    /// queue, which grows on the thread that hands it work once it holds more than ever before, as on a machine whose workers
+    /// fall far behind, does not. A go that a collection ran through is taken again.
     /// </summary>
-    static long? CountedAtNewViews(Action<int> frames)
+    static long CountedAtNewViews(Action<int> frames)
     {
-        long? counted = null;
-        for (int go = 0; go < 5 && counted is null; go++)
-        {
-            int this_go = go;
-            counted = Allocations.Counted(() => frames(this_go));
-        }
-        return counted;
+        int go = 0;
+        return Allocations.Least(2, () => frames(go++ % 5));
     }
 
     [Fact]
@@ -1112,12 +1128,7 @@ public sealed class GlRendererTests
         // Pictures this large go eighteen to a page: forty fill three.
         var many = Enumerable.Range(0, 40).Select(i => easel.Put(Square($"#f{i:x2}f"), x: i - 20)).ToList();
         many.ForEach(picture => picture.self.localScale = new Vector3(4));
-        for (int frame = 0; frame < 100 && easel.renderer.roomAhead; frame++)
-        {
-            easel.renderer.Show(Drawing.Build());
-            Thread.Sleep(5);
-        }
-        Assert.False(easel.renderer.roomAhead, "a view that fills the budget leaves no room");
+        easel.ShowUntil(() => !easel.renderer.roomAhead, () => $"a view that fills the budget leaves room: {easel.renderer.textureReport}");
 
         // Once they have not been used for a second, their pages no longer count, though they are still held.
         many.ForEach(picture => picture.enabled = false);
@@ -1222,18 +1233,13 @@ public sealed class GlRendererTests
         easel.Put(Square("#f00"));
         easel.Draw();
         Renderer[] ahead = [card];
+        // Until a frame has placed it: one size of a picture is made at a time, so what is placed once it is begun is it.
         Desk.Eventually(() =>
         {
             Drawing.Ahead(map_camera, ahead);
             easel.renderer.Show(Drawing.Build());
-            return Volatile.Read(ref widest) == 300;
+            return Volatile.Read(ref widest) == 300 && easel.renderer.textureWork.placed > 0;
         }, () => $"the card was not made ahead at its size: {widest}");
-        for (int frame = 0; frame < 5; frame++)
-        {
-            Drawing.Ahead(map_camera, ahead);
-            easel.renderer.Show(Drawing.Build());
-            Thread.Sleep(10);
-        }
 
         (easel.camera.self.active, map.active) = (false, true);
         easel.renderer.Show(Drawing.Build());
@@ -1269,14 +1275,8 @@ public sealed class GlRendererTests
         {
             Drawing.Ahead(later);
             easel.renderer.Show(Drawing.Build());
-            return Volatile.Read(ref widest) == 300;
+            return Volatile.Read(ref widest) == 300 && easel.renderer.textureWork.placed > 0;
         }, () => $"the picture was not made ahead at its size: {widest}");
-        for (int frame = 0; frame < 5; frame++)
-        {
-            Drawing.Ahead(later);
-            easel.renderer.Show(Drawing.Build());
-            Thread.Sleep(10);
-        }
 
         later.active = true;
         easel.renderer.Show(Drawing.Build());
@@ -1311,8 +1311,8 @@ public sealed class GlRendererTests
         });
         Assert.Equal(0, later.Need<Image>().alpha);
         easel.Draw();
-        easel.ShowUntil(() => Volatile.Read(ref widest) == 300, () => $"the unseen picture was not made ahead at its size: {widest}");
-        easel.ShowFrames(5, 10);
+        easel.ShowUntil(() => Volatile.Read(ref widest) == 300 && easel.renderer.textureWork.placed > 0,
+            () => $"the unseen picture was not made ahead at its size: {widest}");
 
         later.Need<StateAnimator>().Play("fade in", 0.55f);
         Assert.InRange(later.Need<Image>().alpha, 0.01f, 0.3f);
@@ -1350,22 +1350,21 @@ public sealed class GlRendererTests
         Assert.True(easel.Draw().renderer.complete, easel.renderer.textureReport);
         Assert.True(2 * kPage == easel.renderer.textureBytes, easel.renderer.textureReport);
 
-        for (int frame = 0; frame < 60; frame++)
+        // A second of frames, asked for ahead as a cutscene asks, and on until a frame has placed it, however long the
+        // workers take to make it.
+        bool placed = false;
+        int frame = 0;
+        easel.ShowUntil(() =>
         {
             if (frame % 16 == 0 && ahead)
                 Drawing.Ahead(later);
-            easel.renderer.Show(Drawing.Build());
-            Thread.Sleep(5);
-        }
+            placed |= easel.renderer.textureWork.placed > 0;
+            return ++frame >= 60 && (placed || !ahead);
+        }, () => $"the part asked for ahead was never placed: {easel.renderer.textureReport}");
         later.active = true;
         easel.renderer.Show(Drawing.Build());
         Assert.True(easel.renderer.complete == ahead, $"its first frame drew it whole: {easel.renderer.complete}: {easel.renderer.textureReport}");
-        for (int frame = 0; frame < 30 && !easel.renderer.complete; frame++)
-        {
-            easel.renderer.Show(Drawing.Build());
-            Thread.Sleep(10);
-        }
-        Assert.True(easel.renderer.complete, $"the part shown stayed blurred: {easel.renderer.textureReport}");
+        easel.ShowUntil(() => easel.renderer.complete, () => $"the part shown stayed blurred: {easel.renderer.textureReport}");
         Assert.InRange(easel.renderer.textureMemory, 0, easel.renderer.textureBudget);
         easel.Draw().See(0, 0, "#0f0");
     }
@@ -1702,6 +1701,8 @@ public sealed class GlRendererTests
         // Room for all six once they are made.
         easel.renderer.textureBudget = 192L << 20;
         easel.camera.size = 0.4f;
+        // Once the first is begun, a while longer, for the workers to begin another if they would.
+        easel.ShowUntil(() => Interlocked.Read(ref most) > 0, () => $"no large picture was begun: {easel.renderer.textureReport}");
         easel.ShowFrames(30, 20);
         Assert.False(gate.IsSet, "the pictures were not held back");
         Assert.InRange(most, 20L << 20, 36L << 20);
@@ -1762,7 +1763,7 @@ public sealed class GlRendererTests
         easel.camera.size = 0.4f;
         long most = 0;
         int frames = 0;
-        var until = DateTime.UtcNow.AddSeconds(20);
+        var waited = Stopwatch.StartNew();
         do
         {
             easel.renderer.Show(Drawing.Build());
@@ -1770,7 +1771,7 @@ public sealed class GlRendererTests
             frames += easel.renderer.textureWork.written > 0 ? 1 : 0;
             Thread.Sleep(2);
         }
-        while (!easel.renderer.complete && DateTime.UtcNow < until);
+        while (!easel.renderer.complete && waited.Elapsed < Child.kPatience);
         Assert.True(easel.renderer.complete, "the large picture never came");
         Assert.InRange(most, 1, 5L << 20);
         Assert.InRange(frames, 6, 12);

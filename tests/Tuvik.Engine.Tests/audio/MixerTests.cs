@@ -151,61 +151,22 @@ public sealed class MixerTests : IDisposable
         PlayBoth();
         PlayBoth();
         var frame = new float[Mixer.kRate / 60 * Mixer.kChannels];
-        long TenPlays()
+        void TenPlays()
         {
-            for (int tries = 1; ; tries++)
+            for (int i = 0; i < 10; i++)
             {
-                bool held = HoldCollections();
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < 10; i++)
+                Audio.PlayOnce(blip);
+                Audio.PlayOnce(knock);
+                for (int step = 0; step < 24; step++)
                 {
-                    Audio.PlayOnce(blip);
-                    Audio.PlayOnce(knock);
-                    for (int step = 0; step < 24; step++)
-                    {
-                        stage_.Step();
-                        mixer_.Mix(frame);
-                    }
+                    stage_.Step();
+                    mixer_.Mix(frame);
                 }
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (held && LetCollectionsGo() || tries == 5)
-                    return bytes;
             }
         }
-        // The thread's count can jump by kilobytes, in code that allocates nothing, when another thread has the heap
-        // collected meanwhile; so no collection may run while a round is counted, and a round through which one ran all the
-        // same (another thread's allocations outgrew the room, or it forced one) is played again. In a whole run of the
-        // tests on a busy machine a first round has still counted some 1,700 bytes, not yet explained, so one clean round
-        // of three is asked; a playback made for every sound fails them all.
-        long[] rounds = [TenPlays(), TenPlays(), TenPlays()];
-        Assert.True(rounds.Contains(0), $"bytes allocated by ten plays, three times over: {string.Join(", ", rounds)}");
-    }
-
-    /// <summary>Keeps the collector from running, in any thread, until the room set aside is used up; false if it cannot.</summary>
-    static bool HoldCollections()
-    {
-        try
-        {
-            return GC.TryStartNoGCRegion(128L << 20);
-        }
-        catch (InvalidOperationException)
-        {
-            return false;
-        }
-    }
-
-    /// <summary>Ends the hold, and answers whether it lasted: false if a collection ran all the same.</summary>
-    static bool LetCollectionsGo()
-    {
-        try
-        {
-            GC.EndNoGCRegion();
-            return true;
-        }
-        catch (InvalidOperationException)
-        {
-            return false;
-        }
+        // In a whole run of the tests on a busy machine a first round has still counted some 1,700 bytes, not yet explained,
+        // so the least of three rounds is asked; a playback made for every sound allocates in them all.
+        Assert.Equal(0, Allocations.Least(3, TenPlays));
     }
 
     [Fact]

@@ -159,24 +159,27 @@ public sealed class TweenTests : IDisposable
         var punch = box_.Punch(Vector3.UnitY, 0.5f, vibrato: 8).Then(() => ends++);
         Assert.Throws<InvalidOperationException>(punch.Restart);
         float[] first = new float[40], again = new float[40];
-        long Swing(float[] heights)
+        void Swing(float[] heights)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < heights.Length; i++)
             {
                 stage_.Step();
                 heights[i] = box_.localPosition.Y;
             }
-            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
         Swing(first);
         Assert.Contains(first, height => height > 4.5f);
         punch.Restart();
         Swing(again);
         punch.Restart();
-        Assert.Equal(0, Swing(again));
+        int swings = 3;
+        Assert.Equal(0, Allocations.Least(1, () => Swing(again), between: () =>
+        {
+            swings++;
+            punch.Restart();
+        }));
         Assert.Equal(first, again);
-        Assert.Equal((rest, 3), (box_.localPosition, ends));
+        Assert.Equal((rest, swings), (box_.localPosition, ends));
     }
 
     [Fact]

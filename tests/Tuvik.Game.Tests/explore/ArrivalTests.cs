@@ -4,28 +4,49 @@ public sealed class ArrivalTests
 {
     /// <summary>
     /// Back and forth between two tiles, as a player's game runs, which writes no lines of information. The runtime may now and
-    /// then allocate once on its own (a method compiled anew), so each way across is taken three times and must allocate
-    /// nothing in at least one of them; what the game itself allocates comes back on every crossing.
+    /// then allocate once on its own (a method compiled anew), so each way across is counted three times and must allocate
+    /// nothing in at least one of them; what the game itself allocates comes back on every crossing. A crossing that a
+    /// collection ran through is not counted, and another is taken.
     /// </summary>
     [Fact]
     public void Crossing_into_another_tile_allocates_nothing()
     {
         using var play = Play.With(new Fixture { quiet = true }.Map("meadow at 0,0", "field at 1,0"));
         play.WalkTo(64, 0).WalkTo(0, 0);
-        var least = new long[] { long.MaxValue, long.MaxValue };
-        for (int crossing = 0; crossing < 8; crossing++)
+        object? from = null;
+        // The first walk each way may set up what every later one uses.
+        Cross(1);
+        Cross(-1);
+        // Each crossing counted is the walk alone: she leans before it, and is seen to have crossed after it.
+        Lean(1);
+        Assert.Equal(0, Allocations.Least(3, () => play.Pass(4), between: () =>
         {
-            var from = play.player.inTile;
-            play.Lean(crossing % 2 == 0 ? 1 : -1, 0);
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            Crossed();
+            Cross(-1);
+            Lean(1);
+        }));
+        Crossed();
+        Lean(-1);
+        Assert.Equal(0, Allocations.Least(3, () => play.Pass(4), between: () =>
+        {
+            Crossed();
+            Cross(1);
+            Lean(-1);
+        }));
+        Crossed();
+
+        void Cross(int way)
+        {
+            Lean(way);
             play.Pass(4);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            Assert.NotEqual(from, play.player.inTile);
-            // The first walk each way may set up what every later one uses.
-            if (crossing > 1)
-                least[crossing % 2] = Math.Min(least[crossing % 2], bytes);
+            Crossed();
         }
-        Assert.Equal([0, 0], least);
+        void Lean(int way)
+        {
+            from = play.player.inTile;
+            play.Lean(way, 0);
+        }
+        void Crossed() => Assert.NotEqual(from, play.player.inTile);
     }
 
     /// <summary>
@@ -37,23 +58,27 @@ public sealed class ArrivalTests
     public void Walking_on_after_the_tile_of_her_last_steps_is_unloaded_allocates_no_more_than_before()
     {
         using var play = Play.With(new Fixture { quiet = true }.Map("meadow at 0,0", "field at 1,0"));
-        play.WalkTo(64, 0).WalkTo(0, 0).WalkTo(64, 10).WalkTo(64, 0);
+        // A count that a collection ran through is taken again, after the same steps on the field and the same unloading.
+        StepOnTheFieldAndUnloadIt();
+        long after_unloading = Allocations.Least(1, WalkDown, between: StepOnTheFieldAndUnloadIt);
         play.Pass(1);
-
-        play.player.exploreIns.position = Vector3.Zero;
-        play.Pass(0.1f);
-        play.Tile("field").Unload();
-        play.Pass(0.5f);
-        long after_unloading = WalkDown();
-        play.Pass(1);
-        Assert.Equal(WalkDown(), after_unloading);
-
-        long WalkDown()
+        Assert.Equal(Allocations.Least(1, WalkDown, between: () =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            play.Walk(0, -1, 0.5f);
-            return GC.GetAllocatedBytesForCurrentThread() - before;
+            play.player.exploreIns.position = Vector3.Zero;
+            play.Pass(1);
+        }), after_unloading);
+
+        void StepOnTheFieldAndUnloadIt()
+        {
+            play.WalkTo(64, 0).WalkTo(0, 0).WalkTo(64, 10).WalkTo(64, 0);
+            play.Pass(1);
+            play.player.exploreIns.position = Vector3.Zero;
+            play.Pass(0.1f);
+            play.Tile("field").Unload();
+            play.Pass(0.5f);
         }
+
+        void WalkDown() => play.Walk(0, -1, 0.5f);
     }
 
     /// <summary>

@@ -83,18 +83,16 @@ public sealed class CharacterTests : IDisposable
         var facing_of = fliper;
         walker.WalkTo(new Vector3(-20, -200, 0), speed: 1);
         Game.FaceDir[] turns = [Game.FaceDir.FRONT, Game.FaceDir.RIGHT, Game.FaceDir.BACK, Game.FaceDir.LEFT, Game.FaceDir.FRONT];
-        long Round()
+        void Round()
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             foreach (var facing in turns)
             {
                 facing_of.FaceTo(facing);
                 play_.Pass(0.25f);
             }
-            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
         Round();
-        Assert.Equal(0, Enumerable.Range(0, 3).Min(_ => Round()));
+        Assert.Equal(0, Allocations.Least(3, Round));
         Assert.Equal(("display front", "walk"), (puppet.GetBelow<Skeleton>()!.self.name, playing));
     }
 

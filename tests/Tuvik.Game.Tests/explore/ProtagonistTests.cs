@@ -60,18 +60,16 @@ public sealed class ProtagonistTests : IDisposable
     {
         play_.puppet.active = false;
         (int x, int y)[] turns = [(0, -1), (0, 1), (1, 0), (0, -1), (-1, 0), (0, 1), (0, 0)];
-        long Round()
+        void Round()
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             foreach (var (x, y) in turns)
             {
                 play_.Lean(x, y);
                 play_.Pass(0.25f);
             }
-            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
         Round();
-        Assert.Equal(0, Enumerable.Range(0, 3).Min(_ => Round()));
+        Assert.Equal(0, Allocations.Least(3, Round));
         Assert.Equal((Game.FaceDir.BACK, "idle"), (player.GetFaceDir(), Yard.Playing(her)));
     }
 
@@ -87,11 +85,12 @@ public sealed class ProtagonistTests : IDisposable
         int hints = 0;
         player.control.onInteractStatusChanged += hint => hints += hint == Interactable.HintType.Talk ? 1 : 0;
         play_.at = new Vector2(-20, 8);
-        long Round()
+        int rounds = 0;
+        void Round()
         {
             // Up and back down by a plain loop: a span of constants allocates a handle to its data each time in code that the
             // compiler has not optimised, as in a debug build, and that would count here.
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            rounds++;
             for (int way = 1; way >= -1; way -= 2)
             {
                 play_.Lean(0, way);
@@ -99,11 +98,11 @@ public sealed class ProtagonistTests : IDisposable
             }
             play_.Lean(0, 0);
             play_.Pass(0.3f);
-            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
         Round();
-        Assert.Equal(0, Enumerable.Range(0, 3).Min(_ => Round()));
-        Assert.Equal(4, hints);
+        Assert.Equal(0, Allocations.Least(3, Round));
+        // The hint to talk shows on each way up.
+        Assert.Equal(rounds, hints);
     }
 
     [Fact]
