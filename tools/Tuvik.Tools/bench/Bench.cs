@@ -28,6 +28,8 @@ static partial class Bench
             --handed        with --details: time how long each draw call takes to hand over, waiting for none, and list
                             the calls of each frame of a change that took over 20 ms, for finding where the driver holds
                             the game's thread
+            --paced         the windowed playthrough's frames as the player's own loop brings them, each step once a
+                            sixtieth of a second is owed, each frame timed from the swap before it to its own
         """;
 
     /// <summary>Each figure in the order printed, with the part that measures it.</summary>
@@ -96,7 +98,7 @@ static partial class Bench
             foreach (string[] route in runs)
             {
                 var (output, errors, code) = RunSelf(
-                    ["bench", "--part", part, .. route, .. part == "windowed" ? leg : [], .. calls && part is "windowed" or "views" ? new[] { "--calls" } : [], .. handed && part == "windowed" ? new[] { "--handed" } : [], .. shots is null ? [] : new[] { "--shots", shots },
+                    ["bench", "--part", part, .. route, .. part == "windowed" ? leg : [], .. calls && part is "windowed" or "views" ? new[] { "--calls" } : [], .. handed && part == "windowed" ? new[] { "--handed" } : [], .. arguments.Flag("--paced") && part == "windowed" ? new[] { "--paced" } : [], .. shots is null ? [] : new[] { "--shots", shots },
                         .. details && part == "windowed" ? new[] { "--details" } : [],
                         .. part == "start" ? run_setting : []],
                     details);

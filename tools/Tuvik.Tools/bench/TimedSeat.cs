@@ -22,6 +22,17 @@ sealed class TimedSeat : Seat
     /// <summary>Whether the next frames are drawn.</summary>
     public bool shown { get; set; } = true;
 
+    /// <summary>
+    /// Whether the frames come as the player's own loop brings them: each step once a sixtieth of a second is owed since the
+    /// last began, no wait for the driver but the swap's own, and a frame's time from the last swap to its own, the loop's
+    /// sleep and the display's answer after the last swap among it.
+    /// </summary>
+    public bool paced { get; init; }
+
+    long due_, last_swap_;
+
+    static readonly long kStepTicks = (long)(FramePacer.kStep * Stopwatch.Frequency);
+
     /// <summary>Milliseconds that the last shown frame took.</summary>
     public double lastFrame { get; private set; }
 
@@ -45,6 +56,8 @@ sealed class TimedSeat : Seat
 
     public override void Step()
     {
+        if (paced)
+            WaitTillDue();
         long start = Stopwatch.GetTimestamp(), before = GC.GetAllocatedBytesForCurrentThread();
         var (methods, compiling) = (JitInfo.GetCompiledMethodCount(currentThread: true), JitInfo.GetCompilationTime(currentThread: true));
         run_.Step(shown);
@@ -53,13 +66,27 @@ sealed class TimedSeat : Seat
         if (shown)
         {
             lastParts = (Stopwatch.GetElapsedTime(start).TotalMilliseconds, renderer.lastShow);
-            renderer.Finish();
+            if (!paced)
+                renderer.Finish();
             lastFrame = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             window_.Present();
+            long swapped = Stopwatch.GetTimestamp();
+            if (paced && last_swap_ != 0)
+                lastFrame = Stopwatch.GetElapsedTime(last_swap_, swapped).TotalMilliseconds;
+            last_swap_ = swapped;
         }
         run_.HandleEvents();
         allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         stepped?.Invoke();
+    }
+
+    /// <summary>Sleeps until the next step is owed, as the player's loop does after a frame faster than a sixtieth of a second.</summary>
+    void WaitTillDue()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (now < due_)
+            SDL.SDL3.SDL_DelayPrecise((ulong)((due_ - now) * 1e9 / Stopwatch.Frequency));
+        due_ = Math.Max(due_, now) + kStepTicks;
     }
 
     /// <summary>Shows so many frames and answers their median time.</summary>
