@@ -69,9 +69,14 @@ sealed class TimedSeat : Seat
             if (!paced)
                 renderer.Finish();
             lastFrame = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            // As the player's loop shows a frame: the swap, then the display asked for the window's size. The wait for its
+            // answer is the frame's own, as it was while the next frame's first clearing waited for it.
             window_.Present();
             long swapped = Stopwatch.GetTimestamp();
-            if (paced && last_swap_ != 0)
+            renderer.AskForTheWindowsSize();
+            if (!paced)
+                lastFrame += Stopwatch.GetElapsedTime(swapped).TotalMilliseconds;
+            else if (last_swap_ != 0)
                 lastFrame = Stopwatch.GetElapsedTime(last_swap_, swapped).TotalMilliseconds;
             last_swap_ = swapped;
         }
