@@ -68,7 +68,7 @@ static partial class Bench
         }
 
         bool details = arguments.Flag("--details");
-        bool calls = arguments.Flag("--calls"), handed = arguments.Flag("--handed");
+        bool calls = arguments.Flag("--calls"), handed = arguments.Flag("--handed"), paced = arguments.Flag("--paced");
         string? shots = arguments.Text("--shots") is { } folder ? Path.GetFullPath(folder) : null;
         var known = kFigures.Select(figure => figure.name).ToList();
         var names = arguments.Text("--only")?.Split(',') ?? [.. known];
@@ -98,7 +98,7 @@ static partial class Bench
             foreach (string[] route in runs)
             {
                 var (output, errors, code) = RunSelf(
-                    ["bench", "--part", part, .. route, .. part == "windowed" ? leg : [], .. calls && part is "windowed" or "views" ? new[] { "--calls" } : [], .. handed && part == "windowed" ? new[] { "--handed" } : [], .. arguments.Flag("--paced") && part == "windowed" ? new[] { "--paced" } : [], .. shots is null ? [] : new[] { "--shots", shots },
+                    ["bench", "--part", part, .. route, .. part == "windowed" ? leg : [], .. calls && part is "windowed" or "views" ? new[] { "--calls" } : [], .. handed && part == "windowed" ? new[] { "--handed" } : [], .. paced && part == "windowed" ? new[] { "--paced" } : [], .. shots is null ? [] : new[] { "--shots", shots },
                         .. details && part == "windowed" ? new[] { "--details" } : [],
                         .. part == "start" ? run_setting : []],
                     details);
