@@ -25,11 +25,11 @@ sealed class TimedSeat : Seat
     /// <summary>
     /// Whether the frames come as the player's own loop brings them: each step once a sixtieth of a second is owed since the
     /// last began, no wait for the driver but the swap's own, and a frame's time from the last swap to its own, the loop's
-    /// sleep and the display's answer after the last swap among it.
+    /// sleep and the display's answer after the last swap among it, and the automatic player's time between them not.
     /// </summary>
     public bool paced { get; init; }
 
-    long due_, last_swap_;
+    long due_, last_swap_, left_;
 
     static readonly long kStepTicks = (long)(FramePacer.kStep * Stopwatch.Frequency);
 
@@ -57,7 +57,13 @@ sealed class TimedSeat : Seat
     public override void Step()
     {
         if (paced)
+        {
+            // The automatic player's thinking between two frames, and the bench's own notes, are no part of the player's
+            // loop: the clock of the pacing and of the swaps stands still over them.
+            long away = left_ == 0 ? 0 : Stopwatch.GetTimestamp() - left_;
+            (due_, last_swap_) = (due_ + away, last_swap_ == 0 ? 0 : last_swap_ + away);
             WaitTillDue();
+        }
         long start = Stopwatch.GetTimestamp(), before = GC.GetAllocatedBytesForCurrentThread();
         var (methods, compiling) = (JitInfo.GetCompiledMethodCount(currentThread: true), JitInfo.GetCompilationTime(currentThread: true));
         run_.Step(shown);
@@ -81,6 +87,7 @@ sealed class TimedSeat : Seat
             last_swap_ = swapped;
         }
         run_.HandleEvents();
+        left_ = Stopwatch.GetTimestamp();
         allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         stepped?.Invoke();
     }
