@@ -60,6 +60,24 @@ public sealed unsafe partial class GlRenderer
         gl_.Clear(ClearBufferMask.ColorBufferBit);
     }
 
+    /// <summary>
+    /// Has the driver ask the display for the window's size now, just after a swap. It asks once after each swap, at the first
+    /// clearing of or drawing into the window, and waits for the answer: asked at the next frame's first clearing, that
+    /// answer was a slice of the display's server's time away on a busy machine, 2.5 to 14.7 ms of the slow frames of a
+    /// switch. Asked here, it comes while the player's loop sleeps after a fast frame. The clearing of one pixel in the
+    /// corner: every frame paints the whole window before it is shown.
+    /// </summary>
+    public void AskForTheWindowsSize()
+    {
+        if (offscreen)
+            return;
+        gl_.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        gl_.Enable(EnableCap.ScissorTest);
+        gl_.Scissor(0, 0, 1, 1);
+        gl_.ClearColor(0, 0, 0, 1);
+        gl_.Clear(ClearBufferMask.ColorBufferBit);
+    }
+
     void Begin(Surface target, Color? fill, bool with_depth)
     {
         var (framebuffer, (x, y, width, height)) = Bind(target);

@@ -35,8 +35,10 @@ static partial class SystemHeap
     /// </summary>
     public static void GiveBack()
     {
-        if (!keeping_)
-            Call(() => Trim(0));
+        if (keeping_)
+            return;
+        walks_++;
+        Call(() => Trim(0));
     }
 
     /// <summary>
@@ -65,21 +67,60 @@ static partial class SystemHeap
     /// <summary>
     /// While on, blocks of up to 8 MB are taken from the arenas rather than mapped on their own, and <see cref="GiveBack"/>
     /// does nothing: room made ahead and then freed is taken by the next allocations of the thread that made it, the large
-    /// ones among them. Turned off, the threshold is as before and the freed pages are handed back.
+    /// ones among them. Turned off, the threshold is as before and the freed pages are handed back, on a worker: the room is
+    /// put back in the first frame of the large view it was made for, where walking every arena took the game's thread 3 to
+    /// 4 ms of the heaviest frame of the map's opening and closing.
     /// </summary>
     public static void Keep(bool on)
     {
         if (!present_)
             return;
-        if (on)
+        lock (gate_)
         {
-            keeping_ = true;
-            SetOption(kMapThresholdOption, kKeptMapThreshold);
-            return;
+            kept_ = on;
+            if (on)
+            {
+                keeping_ = true;
+                SetOption(kMapThresholdOption, kKeptMapThreshold);
+                return;
+            }
         }
-        SetOption(kMapThresholdOption, kMapThreshold);
-        keeping_ = false;
-        GiveBack();
+        put_back_.Reset();
+        ThreadPool.UnsafeQueueUserWorkItem(kPutBack, preferLocal: false);
+    }
+
+    /// <summary>Waits until the heap asked to be put back has been: for a test that reads what was handed back.</summary>
+    public static void WaitPutBack() => put_back_.Wait();
+
+    /// <summary>Heap calls made on the calling thread that walk every arena: a frame makes none.</summary>
+    [ThreadStatic]
+    static int walks_;
+
+    public static int walksHere => walks_;
+
+    /// <summary>Whether room made ahead is wanted kept, as last asked; and the gate that orders the asking and the putting back.</summary>
+    static bool kept_;
+
+    static readonly Lock gate_ = new();
+    static readonly ManualResetEventSlim put_back_ = new(true);
+    static readonly PutBackWork kPutBack = new();
+
+    /// <summary>Unless keeping was asked for again meanwhile, the threshold as before and the freed pages handed back.</summary>
+    sealed class PutBackWork : IThreadPoolWorkItem
+    {
+        public void Execute()
+        {
+            lock (gate_)
+            {
+                if (!kept_)
+                {
+                    SetOption(kMapThresholdOption, kMapThreshold);
+                    keeping_ = false;
+                    GiveBack();
+                }
+            }
+            put_back_.Set();
+        }
     }
 
     /// <summary>Whether the C library is one whose heap these calls know.</summary>

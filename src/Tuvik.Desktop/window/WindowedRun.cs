@@ -113,7 +113,7 @@ public sealed unsafe class WindowedRun : IDisposable
             StepThrough(steps, last, now);
             last = now;
             if (steps > 0)
-                window_.Present();
+                Present();
             else
                 SDL_DelayPrecise((ulong)(pacer.secondsToNextStep * 1e9));
         }
@@ -131,7 +131,17 @@ public sealed unsafe class WindowedRun : IDisposable
             Step(shown: step == steps, until: from + (to - from) * (ulong)step / (ulong)steps);
     }
 
-    /// <summary>One frame of the game. A shown one is drawn, and appears with <see cref="GameWindow.Present"/>.</summary>
+    /// <summary>
+    /// Shows the frame drawn, and has the driver ask the display for the window's size at once, as the loop goes on to
+    /// sleep, rather than at the next frame's first clearing.
+    /// </summary>
+    public void Present()
+    {
+        window_.Present();
+        renderer.AskForTheWindowsSize();
+    }
+
+    /// <summary>One frame of the game. A shown one is drawn, and appears with <see cref="Present"/>.</summary>
     /// <param name="until">The latest time of the events that this frame gets; the rest wait for a later one.</param>
     public void Step(bool shown = true, ulong until = ulong.MaxValue)
     {

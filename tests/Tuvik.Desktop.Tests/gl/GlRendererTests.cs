@@ -1919,18 +1919,22 @@ public sealed class GlRendererTests
     }
 
     [Fact]
-    public void The_room_made_ahead_of_a_large_view_goes_back_to_the_system_once_the_views_first_frame_is_handed_over()
+    public void The_room_made_ahead_of_a_large_view_goes_back_to_the_system_beside_the_views_first_frame_once_it_is_handed_over()
     {
         if (!OperatingSystem.IsLinux())
             return;
         using var easel = new Easel();
         var far = FarViewToldOf(easel, 1200, 40, 0.9f, 0.66f, 0.05f);
         long made = ResidentAnonymous();
+        int walks = SystemHeap.walksHere;
         (far.enabled, easel.camera.enabled) = (true, false);
         easel.renderer.Show(Drawing.Build());
         easel.renderer.Show(Drawing.Build());
         easel.renderer.Finish();
 
+        // Walking every arena to hand their pages back took 3 to 4 ms of the view's first frame on the game's thread.
+        Assert.Equal(walks, SystemHeap.walksHere);
+        SystemHeap.WaitPutBack();
         // The view takes a few megabytes of the 34 made for it; kept for eight frames after it came, the rest was still the
         // process's here, beside the frames of the map's dive that followed.
         long given_back = made - ResidentAnonymous();

@@ -17,6 +17,8 @@ public sealed class WindowTests : IDisposable
         Child game = desk_.StartProbe();
         desk_.See(640, 360, kRed);
         desk_.See(928, 216, kGreen);
+        // The pixel cleared after each swap, for the driver to ask the display for the window's size, is drawn over.
+        desk_.See(0, 719, kGreen);
 
         desk_.Do("key --delay 0 Return");
         desk_.See(928, 216, kRed);

@@ -68,7 +68,7 @@ static partial class Bench
         var route = ChapterOf(arguments);
         using var data = new ScratchFolder();
         using var window = new GameWindow();
-        using var seat = new TimedSeat(window, Options(data, route));
+        using var seat = new TimedSeat(window, Options(data, route)) { paced = arguments.Flag("--paced") };
         List<double> all = [], changes = [], calm = [];
         var worst = (ms: 0.0, what: "");
         var each = new List<(double ms, string what, int frames)>();

@@ -28,6 +28,8 @@ static partial class Bench
             --handed        with --details: time how long each draw call takes to hand over, waiting for none, and list
                             the calls of each frame of a change that took over 20 ms, for finding where the driver holds
                             the game's thread
+            --paced         the windowed playthrough's frames as the player's own loop brings them, each step once a
+                            sixtieth of a second is owed, each frame timed from the swap before it to its own
         """;
 
     /// <summary>Each figure in the order printed, with the part that measures it.</summary>
@@ -66,7 +68,7 @@ static partial class Bench
         }
 
         bool details = arguments.Flag("--details");
-        bool calls = arguments.Flag("--calls"), handed = arguments.Flag("--handed");
+        bool calls = arguments.Flag("--calls"), handed = arguments.Flag("--handed"), paced = arguments.Flag("--paced");
         string? shots = arguments.Text("--shots") is { } folder ? Path.GetFullPath(folder) : null;
         var known = kFigures.Select(figure => figure.name).ToList();
         var names = arguments.Text("--only")?.Split(',') ?? [.. known];
@@ -96,7 +98,7 @@ static partial class Bench
             foreach (string[] route in runs)
             {
                 var (output, errors, code) = RunSelf(
-                    ["bench", "--part", part, .. route, .. part == "windowed" ? leg : [], .. calls && part is "windowed" or "views" ? new[] { "--calls" } : [], .. handed && part == "windowed" ? new[] { "--handed" } : [], .. shots is null ? [] : new[] { "--shots", shots },
+                    ["bench", "--part", part, .. route, .. part == "windowed" ? leg : [], .. calls && part is "windowed" or "views" ? new[] { "--calls" } : [], .. handed && part == "windowed" ? new[] { "--handed" } : [], .. paced && part == "windowed" ? new[] { "--paced" } : [], .. shots is null ? [] : new[] { "--shots", shots },
                         .. details && part == "windowed" ? new[] { "--details" } : [],
                         .. part == "start" ? run_setting : []],
                     details);

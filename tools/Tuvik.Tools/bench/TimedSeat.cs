@@ -22,6 +22,17 @@ sealed class TimedSeat : Seat
     /// <summary>Whether the next frames are drawn.</summary>
     public bool shown { get; set; } = true;
 
+    /// <summary>
+    /// Whether the frames come as the player's own loop brings them: each step once a sixtieth of a second is owed since the
+    /// last began, no wait for the driver but the swap's own, and a frame's time from the last swap to its own, the loop's
+    /// sleep and the display's answer after the last swap among it, and the automatic player's time between them not.
+    /// </summary>
+    public bool paced { get; init; }
+
+    long due_, last_swap_, left_;
+
+    static readonly long kStepTicks = (long)(FramePacer.kStep * Stopwatch.Frequency);
+
     /// <summary>Milliseconds that the last shown frame took.</summary>
     public double lastFrame { get; private set; }
 
@@ -45,6 +56,14 @@ sealed class TimedSeat : Seat
 
     public override void Step()
     {
+        if (paced)
+        {
+            // The automatic player's thinking between two frames, and the bench's own notes, are no part of the player's
+            // loop: the clock of the pacing and of the swaps stands still over them.
+            long away = left_ == 0 ? 0 : Stopwatch.GetTimestamp() - left_;
+            (due_, last_swap_) = (due_ + away, last_swap_ == 0 ? 0 : last_swap_ + away);
+            WaitTillDue();
+        }
         long start = Stopwatch.GetTimestamp(), before = GC.GetAllocatedBytesForCurrentThread();
         var (methods, compiling) = (JitInfo.GetCompiledMethodCount(currentThread: true), JitInfo.GetCompilationTime(currentThread: true));
         run_.Step(shown);
@@ -53,13 +72,33 @@ sealed class TimedSeat : Seat
         if (shown)
         {
             lastParts = (Stopwatch.GetElapsedTime(start).TotalMilliseconds, renderer.lastShow);
-            renderer.Finish();
+            if (!paced)
+                renderer.Finish();
             lastFrame = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            // As the player's loop shows a frame: the swap, then the display asked for the window's size. The wait for its
+            // answer is the frame's own, as it was while the next frame's first clearing waited for it.
             window_.Present();
+            long swapped = Stopwatch.GetTimestamp();
+            renderer.AskForTheWindowsSize();
+            if (!paced)
+                lastFrame += Stopwatch.GetElapsedTime(swapped).TotalMilliseconds;
+            else if (last_swap_ != 0)
+                lastFrame = Stopwatch.GetElapsedTime(last_swap_, swapped).TotalMilliseconds;
+            last_swap_ = swapped;
         }
         run_.HandleEvents();
+        left_ = Stopwatch.GetTimestamp();
         allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         stepped?.Invoke();
+    }
+
+    /// <summary>Sleeps until the next step is owed, as the player's loop does after a frame faster than a sixtieth of a second.</summary>
+    void WaitTillDue()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (now < due_)
+            SDL.SDL3.SDL_DelayPrecise((ulong)((due_ - now) * 1e9 / Stopwatch.Frequency));
+        due_ = Math.Max(due_, now) + kStepTicks;
     }
 
     /// <summary>Shows so many frames and answers their median time.</summary>

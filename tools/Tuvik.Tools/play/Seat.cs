@@ -44,7 +44,7 @@ sealed class WindowSeat : Seat
         run_.Step(shown);
         if (!shown)
             return;
-        window_.Present();
+        run_.Present();
         // The player's own keys wait for the hand-over: pressed before it, they would fight the automatic player's.
         run_.HandleEvents(devices: false);
         if (App.quitRequested)
