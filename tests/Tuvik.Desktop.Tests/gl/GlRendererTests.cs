@@ -1428,6 +1428,34 @@ public sealed class GlRendererTests
     }
 
     [Fact]
+    public void Ground_layers_cut_from_the_layers_of_one_paper_texture_share_a_draw_call_and_each_shows_its_own()
+    {
+        // Papers this large take more than a frame's hand-over together, so their layers come over in bands of rows.
+        static Sprite Paper(string color) => Sprite.FromSvg(
+            $"""<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 4096 4096"><rect width="4096" height="4096" fill="{color}"/></svg>""");
+        Sprite red = Paper("#f00"), blue = Paper("#00f");
+        var both = new TextureLayers([red, blue]);
+
+        Assert.Equal(1, Calls(both, both));
+        Assert.Equal(2, Calls(red, blue));
+
+        static int Calls(Texture left, Texture right)
+        {
+            using var easel = new Easel();
+            (Texture paper, float x)[] layers = [(left, -5), (right, 5)];
+            foreach (var (paper, x) in layers)
+            {
+                var layer = easel.Put(Square("#fff"), "materials/ground", x: x);
+                layer.self.localScale = new Vector3(0.45f);
+                layer.ownMaterial.Set("_DetailTex", paper);
+                layer.ownMaterial.Set("_DetailLayer", paper is TextureLayers stack ? stack.IndexOf(x < 0 ? stack.layers[0] : stack.layers[1]) : 0);
+            }
+            easel.Draw().See(-5, 0, "#f00").See(5, 0, "#00f").See(-5, 2, "#f00").See(5, -2, "#00f");
+            return easel.renderer.drawCalls;
+        }
+    }
+
+    [Fact]
     public void A_ground_layer_wholly_under_nearer_ones_is_left_out_and_one_that_shows_is_drawn()
     {
         using var easel = new Easel(("bare.yaml", "{type: Material, shader: ground}"));
