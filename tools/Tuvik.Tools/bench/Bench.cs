@@ -96,7 +96,7 @@ static partial class Bench
             foreach (string[] route in runs)
             {
                 var (output, errors, code) = RunSelf(
-                    ["bench", "--part", part, .. route, .. part == "windowed" ? leg : [], .. calls && part is "windowed" or "views" ? new[] { "--calls" } : [], .. handed && part == "windowed" ? new[] { "--handed" } : [], .. shots is null ? [] : new[] { "--shots", shots },
+                    ["bench", "--part", part, .. route, .. part == "windowed" ? leg : [], .. calls && part is "windowed" or "views" or "growth" ? new[] { "--calls" } : [], .. handed && part == "windowed" ? new[] { "--handed" } : [], .. shots is null ? [] : new[] { "--shots", shots },
                         .. details && part == "windowed" ? new[] { "--details" } : [],
                         .. part == "start" ? run_setting : []],
                     details);
