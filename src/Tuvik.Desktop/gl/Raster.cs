@@ -103,6 +103,18 @@ sealed unsafe class Raster
         return this;
     }
 
+    /// <summary>
+    /// Of a field smaller than a mask's own, finer patches for where it is seen close, and the texels across a cell of the
+    /// usual ones; none for any other raster.
+    /// </summary>
+    public (Patch[] patches, int solidPatches, int cell)? closePatches { get; private set; }
+
+    public Raster WithClosePatches(Patch[] patches, int solidPatches, int cell)
+    {
+        closePatches = (patches, solidPatches, cell);
+        return this;
+    }
+
     /// <summary>Gives the pixels back. The raster is not to be read after.</summary>
     public void Release()
     {
@@ -117,7 +129,7 @@ sealed unsafe class Raster
     public Raster WithRim()
     {
         int size = channels, stride = (width + 2) * size;
-        var rimmed = new Raster(width + 2, height + 2, size, patches, solidPatches);
+        var rimmed = new Raster(width + 2, height + 2, size, patches, solidPatches) { closePatches = closePatches };
         var pixels = bytes;
         var rim = rimmed.bytes;
         for (int y = 0; y < height + 2; y++)

@@ -12,7 +12,14 @@ namespace Tuvik.Desktop;
 sealed class Placed(float scale, Patch[] patches, int solidPatches, bool packed)
 {
     public Placed(Raster raster, float scale, bool packed, bool standIn = false)
-        : this(scale, raster.patches, raster.solidPatches, packed) => (this.raster, this.standIn) = (raster, standIn);
+        : this(scale, raster.patches, raster.solidPatches, packed) =>
+        (this.raster, this.standIn, closePatches) = (raster, standIn, raster.closePatches);
+
+    /// <summary>
+    /// Of a field smaller than a mask's own, finer patches for where one of its usual cells would be large on the screen,
+    /// and the texels across one of those.
+    /// </summary>
+    public readonly (Patch[] patches, int solidPatches, int cell)? closePatches;
 
     /// <summary>A small picture made first, to be shown only until one of the size asked for is ready.</summary>
     public readonly bool standIn;

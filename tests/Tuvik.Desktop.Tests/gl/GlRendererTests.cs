@@ -1456,6 +1456,39 @@ public sealed class GlRendererTests
     }
 
     [Fact]
+    public void A_small_field_seen_close_before_its_sharp_one_shades_margins_in_cells_as_fine_as_the_sharp_ones()
+    {
+        using var gate = new Gate();
+        using var fill = new SKPaint { Color = SKColors.White, IsAntialias = true };
+        using var easel = new Easel();
+        easel.renderer.timesCalls = true;
+        var mask = Sprite.Drawn("held mask", new Rect(-5, -5, 10, 10), 1, canvas =>
+        {
+            // The small field stands in while the sharp one waits.
+            if (canvas.DeviceClipBounds.Width > 200)
+                gate.Wait();
+            canvas.DrawCircle(0, 0, 4, fill);
+        });
+        // A disc sixty units across, its outline through the view: a cell of the small field's 128 texels is 75 pixels.
+        var layer = easel.Put(mask, "materials/ground", x: -22);
+        layer.self.localScale = new Vector3(6);
+
+        easel.ShowUntil(() => Margins(easel) > 0, () => $"no margins drawn: {easel.renderer.textureReport}");
+        float standing = Margins(easel);
+        Assert.False(easel.renderer.complete, "the sharp field came before the gate opened");
+        Assert.True(easel.renderer.Capture() is var picture && picture.GetPixel(20, 100).Red > 200 && picture.GetPixel(180, 100).Red < 10);
+
+        gate.Set();
+        Assert.True(easel.Draw().renderer.complete);
+        float sharp = Margins(easel);
+        // Its texels are four times as coarse, and so is the band along the outline that it may draw; in cells of 16 of them
+        // the margins filled five times what the sharp field's do.
+        Assert.True(standing < 2 * sharp, $"the small field's margins fill {standing:0.000} of the view, the sharp one's {sharp:0.000}");
+
+        static float Margins(Easel easel) => easel.renderer.lastCalls.Where(call => call.depth == Depth.Tested).Sum(call => call.filled);
+    }
+
+    [Fact]
     public void A_ground_layer_wholly_under_nearer_ones_is_left_out_and_one_that_shows_is_drawn()
     {
         using var easel = new Easel(("bare.yaml", "{type: Material, shader: ground}"));
