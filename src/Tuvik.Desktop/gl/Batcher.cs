@@ -86,6 +86,10 @@ sealed class Batcher
             if (pictures[i] is not null)
                 groups_.bounds[i] = Bounds(list, shapes[i], pass.worldToClip);
         }
+        if (close_.Length < shapes.Length)
+            close_ = new bool[Math.Max(shapes.Length, close_.Length * 2)];
+        for (int i = 0; i < shapes.Length; i++)
+            close_[i] = pictures[i] is { } picture && SeenClose(picture, groups_.bounds[i], pass.target);
         FindCovers(list, shapes, pictures, pass.worldToClip);
         for (int i = 0; i < shapes.Length; i++)
             hidden_[i] = pictures[i] is not null && Hidden(i, groups_.bounds[i]);
@@ -103,7 +107,8 @@ sealed class Batcher
         {
             var picture = pictures[i]!;
             int first = indices.Count;
-            AddPatches(list, shapes[i], picture, ..picture.solidPatches, DepthOf(i), pass.worldToClip);
+            var (patches, solid) = PatchesOf(i, picture);
+            AddPatches(list, shapes[i], picture, patches.AsSpan(..solid), DepthOf(i), pass.worldToClip);
             Close(picture.page, shapes[i].material, Depth.Written, first);
             if (traces)
                 Trace(list, shapes[i], groups_.bounds[i], picture, first, pass.worldToClip);
@@ -118,9 +123,10 @@ sealed class Batcher
         foreach (int i in groups_.Order())
         {
             var picture = pictures[i]!;
-            int first = indices.Count, drawn = i <= last_cover && Covers(list, shapes[i]) ? picture.solidPatches : 0;
+            var (patches, solid) = PatchesOf(i, picture);
+            int first = indices.Count, drawn = i <= last_cover && Covers(list, shapes[i]) ? solid : 0;
             if (shapes[i].whole)
-                AddPatches(list, shapes[i], picture, drawn.., DepthOf(i), pass.worldToClip);
+                AddPatches(list, shapes[i], picture, patches.AsSpan(drawn..), DepthOf(i), pass.worldToClip);
             else
                 AddMesh(list, shapes[i], picture, DepthOf(i));
             Close(picture.page, shapes[i].material, i <= last_cover ? Depth.Tested : Depth.Ignored, first);
@@ -160,11 +166,12 @@ sealed class Batcher
             hidden_ = new bool[Math.Max(shapes.Length, hidden_.Length * 2)];
         for (int i = shapes.Length - 1; i > 0 && covers_.Count < kCovers; i--)
         {
-            if (pictures[i] is not { solidPatches: > 0 } picture || !Covers(list, shapes[i]) || shapes[i].material!.shader.moves)
+            if (pictures[i] is not { } picture || PatchesOf(i, picture) is not ({ } patches, > 0 and var solid)
+                || !Covers(list, shapes[i]) || shapes[i].material!.shader.moves)
                 continue;
             var corners = list.vertices.Slice(shapes[i].firstVertex, 4);
             Vector3 origin = corners[0].position, across = corners[1].position - origin, up = corners[3].position - origin;
-            foreach (ref readonly var patch in picture.patches.AsSpan(..picture.solidPatches))
+            foreach (ref readonly var patch in patches.AsSpan(..solid))
             {
                 // Within a patch that is wider or narrower at its top than at its foot, the rectangle that both share.
                 float left = MathF.Max(patch.bottomLeft, patch.topLeft), right = MathF.Min(patch.bottomRight, patch.topRight);
@@ -263,6 +270,28 @@ sealed class Batcher
         }
         return false;
     }
+
+    /// <summary>Whether each shape of the pass is drawn with the finer patches of its field.</summary>
+    bool[] close_ = new bool[1 << 13];
+
+    /// <summary>
+    /// Pixels across one of a field's usual cells beyond which its finer patches, where it has any, are drawn: a stand-in's
+    /// margins seen close would otherwise shade a band an eighth of a tile wide along every outline, and far out its finer
+    /// patches would only be more vertices.
+    /// </summary>
+    const float kLargestCell = 64;
+
+    static bool SeenClose(Placed picture, Vector4 bounds, Surface target)
+    {
+        if (picture.closePatches is not { cell: var cell })
+            return false;
+        float pixels = MathF.Max((bounds.Z - bounds.X) * target.width, (bounds.W - bounds.Y) * target.height) / 2;
+        float cells = MathF.Max(1, (MathF.Max(picture.width, picture.height) - 2) / (float)cell);
+        return pixels / cells > kLargestCell;
+    }
+
+    (Patch[] patches, int solid) PatchesOf(int shape, Placed picture) =>
+        close_[shape] && picture.closePatches is { } close ? (close.patches, close.solidPatches) : (picture.patches, picture.solidPatches);
 
     /// <summary>Pieces of a shape's rectangle followed at most while it is cut by the covers; past them it is taken as shown.</summary>
     const int kPieces = 32;
@@ -420,7 +449,7 @@ sealed class Batcher
                 new GlVertex(new(vertex.position, depth), Coordinates(shape, picture, vertex.uv), vertex.color.vector, varied));
     }
 
-    void AddPatches(DrawList list, in DrawShape shape, Placed picture, Range which, float depth, in Matrix4x4 world_to_clip)
+    void AddPatches(DrawList list, in DrawShape shape, Placed picture, ReadOnlySpan<Patch> patches, float depth, in Matrix4x4 world_to_clip)
     {
         var corners = list.vertices.Slice(shape.firstVertex, 4);
         Vector3 origin = corners[0].position, across = corners[1].position - origin, up = corners[3].position - origin;
@@ -430,7 +459,7 @@ sealed class Batcher
         var to_clip =
             large ? Matrix4x4.Create(new(across, 0), new(up, 0), Vector4.UnitZ, new Vector4(origin, 1)) * world_to_clip : default;
 
-        foreach (ref readonly var patch in picture.patches.AsSpan(which))
+        foreach (ref readonly var patch in patches)
         {
             var area = new Rect(patch.bottomLeft, patch.bottom, patch.bottomRight - patch.bottomLeft, patch.top - patch.bottom);
             if (large && !Camera.Reach(area, to_clip, 1))

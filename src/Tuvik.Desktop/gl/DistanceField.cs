@@ -40,9 +40,14 @@ static unsafe class DistanceField
             var field = made.bytes;
             Smoothed(inside, field, width, height);
 
-            var cells = Cells(field, width, height);
-            var solid = Patches(cells, Cell.Solid, width, height);
-            return made.WithPatches([.. solid, .. Patches(cells, Cell.Edge, width, height)], solid.Count);
+            made.WithPatches(CellPatches(field, width, height, kCell, out int solid), solid);
+            // A field made smaller than a mask's own (a stand-in) also has cells as many across as the full one's, for when it
+            // is seen close before its sharp field comes: there, cells of 16 of its texels are an eighth of a tile each, and
+            // all of a margin cell is shaded, most of it for nothing.
+            int close = kCell * Math.Max(width, height) / kSize;
+            if (close < kCell)
+                made.WithClosePatches(CellPatches(field, width, height, Math.Max(close, 2), out int close_solid), close_solid, kCell);
+            return made;
         }
         finally
         {
@@ -122,17 +127,26 @@ static unsafe class DistanceField
             inside[y * width + Math.Max(x - 1, 0)] + 2 * inside[y * width + x] + inside[y * width + Math.Min(x + 1, width - 1)];
     }
 
-    static Cell[,] Cells(ReadOnlySpan<byte> field, int width, int height)
+    /// <summary>The solid patches, merged, then the margins, in cells of so many texels.</summary>
+    static Patch[] CellPatches(ReadOnlySpan<byte> field, int width, int height, int cell, out int solid)
     {
-        var cells = new Cell[(height + kCell - 1) / kCell, (width + kCell - 1) / kCell];
+        var cells = Cells(field, width, height, cell);
+        var solids = Patches(cells, Cell.Solid, width, height, cell);
+        solid = solids.Count;
+        return [.. solids, .. Patches(cells, Cell.Edge, width, height, cell)];
+    }
+
+    static Cell[,] Cells(ReadOnlySpan<byte> field, int width, int height, int cell)
+    {
+        var cells = new Cell[(height + cell - 1) / cell, (width + cell - 1) / cell];
         for (int row = 0; row < cells.GetLength(0); row++)
         {
             for (int column = 0; column < cells.GetLength(1); column++)
             {
                 int low = 255, high = 0;
-                for (int y = row * kCell; y < Math.Min((row + 1) * kCell, height); y++)
+                for (int y = row * cell; y < Math.Min((row + 1) * cell, height); y++)
                 {
-                    for (int x = column * kCell; x < Math.Min((column + 1) * kCell, width); x++)
+                    for (int x = column * cell; x < Math.Min((column + 1) * cell, width); x++)
                         (low, high) = (Math.Min(low, field[y * width + x]), Math.Max(high, field[y * width + x]));
                 }
                 cells[row, column] = low >= kSolidFrom ? Cell.Solid : high >= kDrawnFrom ? Cell.Edge : Cell.Empty;
@@ -145,7 +159,7 @@ static unsafe class DistanceField
     /// Takes the cells of a kind. Patches of unlike size leave pinholes where they meet, so only solid cells are merged:
     /// being opaque, they can overlap their neighbours a little.
     /// </summary>
-    static List<Patch> Patches(Cell[,] cells, Cell kind, int width, int height)
+    static List<Patch> Patches(Cell[,] cells, Cell kind, int width, int height, int cell)
     {
         var patches = new List<Patch>();
         int rows = cells.GetLength(0), columns = cells.GetLength(1);
@@ -171,6 +185,6 @@ static unsafe class DistanceField
         }
         return patches;
 
-        static float Share(int cell, float texels, int size) => (Math.Min(cell * kCell, size) + texels) / size;
+        float Share(int at, float texels, int size) => (Math.Min(at * cell, size) + texels) / size;
     }
 }

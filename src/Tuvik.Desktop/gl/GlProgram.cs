@@ -103,7 +103,7 @@ sealed unsafe class GlProgram : IDisposable
         foreach (var number in shader.uniforms)
             text.Append($"uniform {(number.size == 1 ? "float" : "vec" + number.size)} {number.name};\n");
         foreach (var texture in shader.textures)
-            text.Append($"uniform sampler2D {texture.name};\n");
+            text.Append($"uniform {(texture.layered ? "sampler2DArray" : "sampler2D")} {texture.name};\n");
         foreach (var number in shader.varied)
             text.Append($"#define {number.name} varied_[{number.at / 4}].{"xyzw".Substring(number.at % 4, number.size)}\n");
         return text.ToString();

@@ -11,6 +11,11 @@ public sealed partial class GlRenderer
     const float kDesignHeight = 720;
 
     static readonly Texture kWhite = new DrawnTexture(4, 4, canvas => canvas.Clear(SKColors.White)) { exact = true, neverLeftOut = true };
+    static readonly Texture kWhiteLayers = TextureLayers.Of(kWhite);
+
+    /// <summary>A material's other texture, or white where it has none: in layers where the shader reads layers.</summary>
+    static Texture Other(Material material, int i) =>
+        material.samplers[i] ?? (material.shader.textures[i].layered ? kWhiteLayers : kWhite);
 
     readonly TextureStore textures_;
 
@@ -156,7 +161,7 @@ public sealed partial class GlRenderer
             var material = expected.material;
             for (int i = 0; i < material?.samplers.Length; i++)
             {
-                if ((material.samplers[i] ?? kWhite) is not RenderTarget and var texture)
+                if (Other(material, i) is not RenderTarget and var texture)
                     textures_.Expect(texture, material.shader.textures[i].use, main: false);
             }
         }
@@ -367,9 +372,9 @@ public sealed partial class GlRenderer
     {
         for (int i = 0; i < material?.samplers.Length; i++)
         {
-            if ((material.samplers[i] ?? kWhite) is RenderTarget)
+            if (Other(material, i) is RenderTarget)
                 continue;
-            var texture = material.samplers[i] ?? kWhite;
+            var texture = Other(material, i);
             var use = material.shader.textures[i].use;
             float scale = screen.height / kDesignHeight;
             if (drawable ? textures_.Get(texture, use, main: false, scale).best is null : !textures_.Has(texture, use, main: false, scale))
@@ -408,7 +413,7 @@ public sealed partial class GlRenderer
     {
         for (int i = 0; i < material?.samplers.Length; i++)
         {
-            if ((material.samplers[i] ?? kWhite) is not RenderTarget and var texture)
+            if (Other(material, i) is not RenderTarget and var texture)
                 textures_.Want(texture, material.shader.textures[i].use, main: false, screen.height / kDesignHeight, now);
         }
     }
@@ -418,7 +423,7 @@ public sealed partial class GlRenderer
     {
         for (int i = 0; i < batch.material?.samplers.Length; i++)
         {
-            var texture = batch.material.samplers[i] ?? kWhite;
+            var texture = Other(batch.material, i);
             var image = i == 0 && second is not null ? second : (texture as RenderTarget)?.SurfaceFor(screen);
             var page = image is { } surface
                 ? FramebufferFor(surface).texture
@@ -426,7 +431,7 @@ public sealed partial class GlRenderer
             if (page is null)
                 return false;
             gl_.ActiveTexture(TextureUnit.Texture1 + i);
-            gl_.BindTexture(TextureTarget.Texture2D, page.handle);
+            gl_.BindTexture(page.target, page.handle);
             page.units |= 2 << i;
         }
         gl_.ActiveTexture(TextureUnit.Texture0);

@@ -122,6 +122,11 @@ public sealed unsafe partial class GlRenderer
         ? new GlTexture(gl_, 4, 4, 4, repeats: true)
         : new GlTexture(gl_, 3, 3, use == TextureUse.Field ? 1 : 4, repeats: false);
 
+    GlTexture? warm_layers_;
+
+    /// <summary>An array of layers, as a shader that reads its paper from one is drawn with.</summary>
+    GlTexture WarmLayers() => warm_layers_ ??= new GlTexture(gl_, 4, 4, 4, repeats: true, layers: 1);
+
     /// <summary>Draws in one state not drawn in yet, in the pass just begun: the newest material's next. Answers whether it did.</summary>
     bool WarmOne(DrawList list, in DrawPass pass)
     {
@@ -150,8 +155,9 @@ public sealed unsafe partial class GlRenderer
             for (int i = 0; i < material?.samplers.Length; i++)
             {
                 gl_.ActiveTexture(TextureUnit.Texture1 + i);
-                gl_.BindTexture(TextureTarget.Texture2D, WarmPage(material.samplers[i] is RenderTarget
-                    ? TextureUse.Packed : material.shader.textures[i].use).handle);
+                var warm = material.shader.textures[i].layered ? WarmLayers()
+                    : WarmPage(material.samplers[i] is RenderTarget ? TextureUse.Packed : material.shader.textures[i].use);
+                gl_.BindTexture(warm.target, warm.handle);
             }
             var page = WarmPage(MainUse(material));
             gl_.ActiveTexture(TextureUnit.Texture0);
@@ -187,5 +193,6 @@ public sealed unsafe partial class GlRenderer
     {
         foreach (var page in warm_pages_)
             page?.Dispose();
+        warm_layers_?.Dispose();
     }
 }

@@ -2,20 +2,29 @@ using Silk.NET.OpenGL;
 
 namespace Tuvik.Desktop;
 
-/// <summary>A texture of the graphics driver, with one byte or four to a texel, filtered linearly.</summary>
+/// <summary>
+/// A texture of the graphics driver, with one byte or four to a texel, filtered linearly: one picture, or an array of layers
+/// of one size, whose texels lie one layer above the other as a raster of them does.
+/// </summary>
 sealed unsafe class GlTexture : IDisposable
 {
     readonly GL gl_;
     PixelFormat format_;
     bool repeats_;
 
+    /// <summary>Its layers, for an array; 0 for a texture of one picture.</summary>
+    public int layers { get; private set; }
+
+    public TextureTarget target => layers > 0 ? TextureTarget.Texture2DArray : TextureTarget.Texture2D;
+
     /// <summary>Whether it repeats beyond its edges rather than holding them.</summary>
     public bool repeats => repeats_;
 
     /// <param name="made">Whether the driver makes it now; if not, it stands disposed until <see cref="Renew"/>.</param>
-    public GlTexture(GL gl, int width, int height, int channels, bool repeats, bool made = true)
+    /// <param name="layers">Of an array, its layers, each <paramref name="width"/> by <paramref name="height"/>.</param>
+    public GlTexture(GL gl, int width, int height, int channels, bool repeats, bool made = true, int layers = 0)
     {
-        (gl_, this.width, this.height, this.channels, repeats_) = (gl, width, height, channels, repeats);
+        (gl_, this.width, this.height, this.channels, repeats_, this.layers) = (gl, width, height, channels, repeats, layers);
         format_ = channels == 1 ? PixelFormat.Red : PixelFormat.Rgba;
         if (made)
             Make();
@@ -38,9 +47,9 @@ sealed unsafe class GlTexture : IDisposable
     /// Makes a texture of another size and kind, after <see cref="Dispose"/>, for a record that serves another picture: so
     /// that a picture with a page of its own costs the game's thread no allocation.
     /// </summary>
-    public GlTexture Renew(int width, int height, int channels, bool repeats, bool fixedSize = false)
+    public GlTexture Renew(int width, int height, int channels, bool repeats, bool fixedSize = false, int layers = 0)
     {
-        (this.width, this.height, this.channels, repeats_) = (width, height, channels, repeats);
+        (this.width, this.height, this.channels, repeats_, this.layers) = (width, height, channels, repeats, layers);
         format_ = channels == 1 ? PixelFormat.Red : PixelFormat.Rgba;
         Renew(fixedSize);
         return this;
@@ -63,26 +72,29 @@ sealed unsafe class GlTexture : IDisposable
 
     void Make(bool fixed_size = false)
     {
-        var (gl, width, height, repeats) = (gl_, this.width, this.height, repeats_);
+        var (gl, width, height, repeats, target) = (gl_, this.width, this.height, repeats_, this.target);
         handle = gl.GenTexture();
-        gl.BindTexture(TextureTarget.Texture2D, handle);
+        gl.BindTexture(target, handle);
         (fixed_, written_, uses, units) = (fixed_size, false, 0, 0);
-        if (fixed_size)
-            gl.TexStorage2D(TextureTarget.Texture2D, 1, channels == 1 ? SizedInternalFormat.R8 : SizedInternalFormat.Rgba8, (uint)width, (uint)height);
+        var sized = channels == 1 ? SizedInternalFormat.R8 : SizedInternalFormat.Rgba8;
+        var storage = channels == 1 ? InternalFormat.R8 : InternalFormat.Rgba8;
+        if (fixed_size && layers > 0)
+            gl.TexStorage3D(target, 1, sized, (uint)width, (uint)height, (uint)layers);
+        else if (fixed_size)
+            gl.TexStorage2D(target, 1, sized, (uint)width, (uint)height);
+        else if (layers > 0)
+            gl.TexImage3D(target, 0, storage, (uint)width, (uint)height, (uint)layers, 0, format_, PixelType.UnsignedByte, null);
         else
-        {
-            var storage = channels == 1 ? InternalFormat.R8 : InternalFormat.Rgba8;
-            gl.TexImage2D(TextureTarget.Texture2D, 0, storage, (uint)width, (uint)height, 0, format_, PixelType.UnsignedByte, null);
-        }
+            gl.TexImage2D(target, 0, storage, (uint)width, (uint)height, 0, format_, PixelType.UnsignedByte, null);
         Set(TextureParameterName.TextureMinFilter, GLEnum.Linear);
         Set(TextureParameterName.TextureMagFilter, GLEnum.Linear);
         Set(TextureParameterName.TextureWrapS, repeats ? GLEnum.Repeat : GLEnum.ClampToEdge);
         Set(TextureParameterName.TextureWrapT, repeats ? GLEnum.Repeat : GLEnum.ClampToEdge);
         // Left bound, it would be held by this context after it is deleted, texels and all, until another is bound here.
-        gl.BindTexture(TextureTarget.Texture2D, 0);
+        gl.BindTexture(target, 0);
         Interlocked.Add(ref live_bytes_, bytes);
 
-        void Set(TextureParameterName name, GLEnum value) => gl.TexParameter(TextureTarget.Texture2D, name, (int)value);
+        void Set(TextureParameterName name, GLEnum value) => gl.TexParameter(target, name, (int)value);
     }
 
     public uint handle { get; private set; }
@@ -90,7 +102,7 @@ sealed unsafe class GlTexture : IDisposable
     public int height { get; private set; }
     public int channels { get; private set; }
 
-    public long bytes => (long)width * height * channels;
+    public long bytes => (long)width * height * channels * Math.Max(1, layers);
 
     /// <summary>The frame in which it was last drawn with, or asked for.</summary>
     public long lastUsed;
@@ -125,13 +137,29 @@ sealed unsafe class GlTexture : IDisposable
         Write(raster.bytes[(first * row)..(end * row)], x, y + first, raster.width, end - first);
     }
 
-    /// <summary>Writes texels of its own kind, bottom row first, into a rectangle.</summary>
+    /// <summary>
+    /// Writes texels of its own kind, bottom row first, into a rectangle; of an array, its rows run on from each layer's top
+    /// into the next layer's foot.
+    /// </summary>
     public void Write(ReadOnlySpan<byte> texels, int x, int y, int width, int height)
     {
         written_ = true;
-        gl_.BindTexture(TextureTarget.Texture2D, handle);
+        gl_.BindTexture(target, handle);
         gl_.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
-        gl_.TexSubImage2D<byte>(TextureTarget.Texture2D, 0, x, y, (uint)width, (uint)height, format_, PixelType.UnsignedByte, texels);
+        if (layers == 0)
+            gl_.TexSubImage2D<byte>(TextureTarget.Texture2D, 0, x, y, (uint)width, (uint)height, format_, PixelType.UnsignedByte, texels);
+        int row = width * channels;
+        for (int end = y + height; layers > 0 && y < end;)
+        {
+            int layer = y / this.height, within = y % this.height, rows = Math.Min(end - y, this.height - within);
+            gl_.TexSubImage3D<byte>(TextureTarget.Texture2DArray, 0, x, within, layer, (uint)width, (uint)rows, 1, format_,
+                PixelType.UnsignedByte, texels[..(rows * row)]);
+            texels = texels[(rows * row)..];
+            y += rows;
+        }
+        // An array is bound to draw with only where a shader reads one: left bound here, it would be held past its deletion.
+        if (layers > 0)
+            gl_.BindTexture(target, 0);
     }
 
     /// <summary>
@@ -158,7 +186,7 @@ sealed unsafe class GlTexture : IDisposable
         if (disposed)
             return;
         var gone = new Gone(handle, bytes, channels, format_, fixed_, !fixed_ ? 0 : written_ ? 1 : 2,
-            frame_now_ - Math.Max(lastDrawn, lastUsed), uses, units);
+            frame_now_ - Math.Max(lastDrawn, lastUsed), uses, units, layers > 0);
         if (gone.bytes < LateDeletions.kLeast || !LateDeletions.Take(gl_, this, gone))
             Delete(gl_, gone);
         disposed = true;
@@ -166,7 +194,7 @@ sealed unsafe class GlTexture : IDisposable
 
     /// <summary>What the driver is to delete of a texture given up, and what the deletion watch tells of it.</summary>
     internal readonly record struct Gone(uint handle, long bytes, int channels, PixelFormat format, bool fixedSize, int kind,
-        long idle, Uses uses, int units);
+        long idle, Uses uses, int units, bool array = false);
 
     /// <summary>Has the driver delete a texture given up.</summary>
     internal static void Delete(GL gl, in Gone gone)
@@ -178,9 +206,13 @@ sealed unsafe class GlTexture : IDisposable
         if (!gone.fixedSize)
         {
             // Made a texel small first, it leaves the driver nothing large to keep if something of its own still refers to it.
-            gl.BindTexture(TextureTarget.Texture2D, gone.handle);
-            gl.TexImage2D(TextureTarget.Texture2D, 0, gone.channels == 1 ? InternalFormat.R8 : InternalFormat.Rgba8, 1, 1, 0,
-                gone.format, PixelType.UnsignedByte, null);
+            var storage = gone.channels == 1 ? InternalFormat.R8 : InternalFormat.Rgba8;
+            var target = gone.array ? TextureTarget.Texture2DArray : TextureTarget.Texture2D;
+            gl.BindTexture(target, gone.handle);
+            if (gone.array)
+                gl.TexImage3D(target, 0, storage, 1, 1, 1, 0, gone.format, PixelType.UnsignedByte, null);
+            else
+                gl.TexImage2D(target, 0, storage, 1, 1, 0, gone.format, PixelType.UnsignedByte, null);
         }
         gl.DeleteTexture(gone.handle);
         if (watched)

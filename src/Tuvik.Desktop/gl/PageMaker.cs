@@ -13,8 +13,8 @@ sealed class PageMaker : IDisposable
 {
     readonly SharedContext context_;
     readonly GL gl_;
-    readonly BlockingCollection<(GlTexture? page, int width, int height, int channels, bool repeats, Action? work)> asked_ =
-        new(new ConcurrentQueue<(GlTexture?, int, int, int, bool, Action?)>());
+    readonly BlockingCollection<(GlTexture? page, int width, int height, int channels, bool repeats, int layers, Action? work)> asked_ =
+        new(new ConcurrentQueue<(GlTexture?, int, int, int, bool, int, Action?)>());
     readonly Thread thread_;
     int made_;
 
@@ -60,23 +60,26 @@ sealed class PageMaker : IDisposable
         return null;
     }
 
-    /// <summary>Has a disposed texture made again at that size; it is not to be touched until it is ready.</summary>
-    public void Ask(GlTexture page, int width, int height, int channels, bool repeats)
+    /// <summary>
+    /// Has a disposed texture made again at that size, an array of so many layers if any; it is not to be touched until it
+    /// is ready.
+    /// </summary>
+    public void Ask(GlTexture page, int width, int height, int channels, bool repeats, int layers = 0)
     {
         page.ready = false;
-        asked_.Add((page, width, height, channels, repeats, null));
+        asked_.Add((page, width, height, channels, repeats, layers, null));
     }
 
     /// <summary>
     /// Has something else made in its context, in turn with the pages, that the game's context will then use: the objects of
     /// a share group are made whole before they are used.
     /// </summary>
-    public void Make(Action work) => asked_.Add((null, 0, 0, 0, false, work));
+    public void Make(Action work) => asked_.Add((null, 0, 0, 0, false, 0, work));
 
     void Run(object? bind)
     {
         ((Action)bind!)();
-        foreach (var (page, width, height, channels, repeats, work) in asked_.GetConsumingEnumerable())
+        foreach (var (page, width, height, channels, repeats, layers, work) in asked_.GetConsumingEnumerable())
         {
             if (page is null)
             {
@@ -86,7 +89,7 @@ sealed class PageMaker : IDisposable
             }
             Volatile.Write(ref busy_, true);
             long start = Stopwatch.GetTimestamp();
-            page.Renew(width, height, channels, repeats, fixedSize: true);
+            page.Renew(width, height, channels, repeats, fixedSize: true, layers);
             // Whole before the game's context draws with it.
             gl_.Finish();
             longest = Math.Max(longest, Stopwatch.GetElapsedTime(start).TotalMilliseconds);

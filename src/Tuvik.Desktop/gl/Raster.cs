@@ -51,9 +51,20 @@ sealed unsafe class Raster
 
     public static Raster Blank(TextureUse use) => new(1, 1, use == TextureUse.Field ? 1 : 4, []);
 
+    /// <summary>
+    /// Of a texture of layers, how many lie one above the other, each <c>height / layers</c> rows; 0 for one picture.
+    /// </summary>
+    public int layers { get; private init; }
+
+    /// <summary>The rows of one picture, or of one layer.</summary>
+    public int layerHeight => height / Math.Max(1, layers);
+
     /// <param name="rim">Made with its edge pixels repeated once all round, as <see cref="WithRim"/> makes it.</param>
+    /// <remarks>Layers are made each at that size, one above the other, the first lowest; never with a rim.</remarks>
     public static Raster Make(Texture texture, TextureUse use, int width, int height, bool rim = false)
     {
+        if (texture is TextureLayers stack && use != TextureUse.Field)
+            return PaintLayers(stack, width, height);
         if (use != TextureUse.Field)
         {
             // Painted inside its rim, a picture never needs a second copy of its pixels.
@@ -92,6 +103,18 @@ sealed unsafe class Raster
         return this;
     }
 
+    /// <summary>
+    /// Of a field smaller than a mask's own, finer patches for where it is seen close, and the texels across a cell of the
+    /// usual ones; none for any other raster.
+    /// </summary>
+    public (Patch[] patches, int solidPatches, int cell)? closePatches { get; private set; }
+
+    public Raster WithClosePatches(Patch[] patches, int solidPatches, int cell)
+    {
+        closePatches = (patches, solidPatches, cell);
+        return this;
+    }
+
     /// <summary>Gives the pixels back. The raster is not to be read after.</summary>
     public void Release()
     {
@@ -106,7 +129,7 @@ sealed unsafe class Raster
     public Raster WithRim()
     {
         int size = channels, stride = (width + 2) * size;
-        var rimmed = new Raster(width + 2, height + 2, size, patches, solidPatches);
+        var rimmed = new Raster(width + 2, height + 2, size, patches, solidPatches) { closePatches = closePatches };
         var pixels = bytes;
         var rim = rimmed.bytes;
         for (int y = 0; y < height + 2; y++)
@@ -132,6 +155,20 @@ sealed unsafe class Raster
             surface.Canvas.Translate(0, height);
             surface.Canvas.Scale(width / texture.width, -height / texture.height);
             texture.Draw(surface.Canvas);
+        }
+        return raster;
+    }
+
+    static Raster PaintLayers(TextureLayers stack, int width, int height)
+    {
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var raster = new Raster(width, height * stack.layers.Count, 4, kWhole) { layers = stack.layers.Count };
+        for (int layer = 0; layer < stack.layers.Count; layer++)
+        {
+            using var surface = SKSurface.Create(info, (nint)(raster.pixels_ + (long)layer * width * height * 4), width * 4);
+            surface.Canvas.Translate(0, height);
+            surface.Canvas.Scale(width / stack.width, -height / stack.height);
+            stack.DrawLayer(surface.Canvas, layer);
         }
         return raster;
     }

@@ -12,7 +12,14 @@ namespace Tuvik.Desktop;
 sealed class Placed(float scale, Patch[] patches, int solidPatches, bool packed)
 {
     public Placed(Raster raster, float scale, bool packed, bool standIn = false)
-        : this(scale, raster.patches, raster.solidPatches, packed) => (this.raster, this.standIn) = (raster, standIn);
+        : this(scale, raster.patches, raster.solidPatches, packed) =>
+        (this.raster, this.standIn, closePatches) = (raster, standIn, raster.closePatches);
+
+    /// <summary>
+    /// Of a field smaller than a mask's own, finer patches for where one of its usual cells would be large on the screen,
+    /// and the texels across one of those.
+    /// </summary>
+    public readonly (Patch[] patches, int solidPatches, int cell)? closePatches;
 
     /// <summary>A small picture made first, to be shown only until one of the size asked for is ready.</summary>
     public readonly bool standIn;
@@ -259,7 +266,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         {
             lock (this)
             {
-                (workScale, packable_, width_, height_, bytes) = (scale, packable, width, height, 4L * width * height);
+                (workScale, packable_, width_, height_, bytes) = (scale, packable, width, height, 4L * width * height * LayersOf(texture));
                 (working, done_, made_, error_, full_wanted_, counted, begun_) = (true, false, null, null, false, false, false);
             }
         }
@@ -500,9 +507,13 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         return spares;
     }
 
-    GlTexture OwnTexture(int width, int height, int channels, bool repeats) => spare_textures_.TryPop(out var spare)
-        ? spare.Renew(width, height, channels, repeats)
-        : new GlTexture(gl, width, height, channels, repeats);
+    /// <summary>A page of its own for a raster: of one picture, or an array of its layers.</summary>
+    GlTexture OwnTexture(Raster raster, bool repeats) => spare_textures_.TryPop(out var spare)
+        ? spare.Renew(raster.width, raster.layerHeight, raster.channels, repeats, layers: raster.layers)
+        : new GlTexture(gl, raster.width, raster.layerHeight, raster.channels, repeats, layers: raster.layers);
+
+    /// <summary>The pictures that a texture's raster holds, one above the other: its layers, or the one.</summary>
+    static int LayersOf(Texture texture) => texture is TextureLayers stack ? stack.layers.Count : 1;
 
     void DisposeOwn(GlTexture page)
     {
@@ -518,13 +529,14 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
 
     long kept_own_bytes_;
 
-    /// <summary>A page of one picture given up at that size and kind, taken over as it is; none if none is kept.</summary>
-    GlTexture? KeptOwn(int width, int height, int channels, bool repeats)
+    /// <summary>A page of one picture given up at the raster's size and kind, taken over as it is; none if none is kept.</summary>
+    GlTexture? KeptOwn(Raster raster, bool repeats)
     {
         for (int i = kept_own_.Count - 1; i >= 0; i--)
         {
             var page = kept_own_[i].page;
-            if (page.width != width || page.height != height || page.channels != channels || page.repeats != repeats)
+            if (page.width != raster.width || page.height != raster.layerHeight || page.layers != raster.layers
+                || page.channels != raster.channels || page.repeats != repeats)
                 continue;
             kept_own_.RemoveAt(i);
             kept_own_bytes_ -= page.bytes;
@@ -561,7 +573,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         if ((long)raster.width * raster.height * raster.channels <= kPlacedPerFrame)
             return true;
         bool repeats = entry.use == TextureUse.Tiled;
-        if (entry.ownPage is null && KeptOwn(raster.width, raster.height, raster.channels, repeats) is { } kept)
+        if (entry.ownPage is null && KeptOwn(raster, repeats) is { } kept)
         {
             // Taken over, it is the picture's page in the making: counted so until the picture is placed.
             entry.ownPage = kept;
@@ -573,7 +585,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
             entry.ownPage = spare_textures_.TryPop(out var spare) ? spare : new GlTexture(gl, 1, 1, 4, repeats: false, made: false);
             entry.ownPageBytes = (long)raster.width * raster.height * raster.channels;
             aside_bytes_ += entry.ownPageBytes;
-            pageMaker.Ask(entry.ownPage, raster.width, raster.height, raster.channels, repeats);
+            pageMaker.Ask(entry.ownPage, raster.width, raster.layerHeight, raster.channels, repeats, raster.layers);
         }
         return entry.ownPage.ready;
     }
@@ -858,7 +870,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     {
         long free = budget - (heldBytes - givenUpBytes - idle_bytes_);
         var (width, height) = (Side(entry, entry.texture.width, scale), Side(entry, entry.texture.height, scale));
-        return free >= 4L * width * height;
+        return free >= 4L * width * height * LayersOf(entry.texture);
     }
 
     /// <summary>
@@ -1015,7 +1027,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         else
         {
             MakeRoomForStandIns(made.bytes);
-            made.page = OwnTexture(raster.width, raster.height, raster.channels, repeats: entry.use == TextureUse.Tiled);
+            made.page = OwnTexture(raster, repeats: entry.use == TextureUse.Tiled);
             made.page.Write(raster, 0, 0);
         }
         raster.Release();
@@ -1556,7 +1568,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         // while the page that the view left was there to be taken over.
         if (own && now && !wanted_before)
             return;
-        if (startsLarge is not null && 4L * width * height >= kLargeBytes)
+        if (startsLarge is not null && 4L * width * height * LayersOf(entry.texture) >= kLargeBytes)
             startsLarge(entry.texture, width, height, scale, now);
 
         // A letter that has nothing to show yet is made on this thread, where the workers may be busy with large pictures
@@ -1694,8 +1706,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
             if (entry.ownPage is not null)
                 aside_bytes_ -= entry.ownPageBytes;
             bool repeats = entry.use == TextureUse.Tiled;
-            made.page = entry.ownPage ?? KeptOwn(raster.width, raster.height, raster.channels, repeats)
-                ?? OwnTexture(raster.width, raster.height, raster.channels, repeats);
+            made.page = entry.ownPage ?? KeptOwn(raster, repeats) ?? OwnTexture(raster, repeats);
             entry.ownPage = null;
             made.page.lastUsed = frame_;
             if (!patient && picture_bytes > kPlacedPerFrame)

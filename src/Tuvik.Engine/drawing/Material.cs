@@ -146,7 +146,10 @@ public sealed partial class Material : DataAsset
             hosts_plain_ &= uniforms_[i] == shader_.uniforms[i].initial;
         }
         for (int i = 0; i < samplers_.Length; i++)
-            samplers_[i] = GetTexture(shader_.textures[i].key);
+        {
+            var texture = GetTexture(shader_.textures[i].key);
+            samplers_[i] = shader_.textures[i].layered && texture is not null and not RenderTarget ? TextureLayers.Of(texture) : texture;
+        }
 
         Span<float> floats = stackalloc float[Shader.kMaxVaried];
         floats.Clear();

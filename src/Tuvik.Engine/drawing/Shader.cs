@@ -35,8 +35,11 @@ public sealed record ShaderNumber(string name, int size, Vector4 initial)
     public int at { get; init; }
 }
 
-/// <summary>A texture that a shader takes from its material, besides the main one.</summary>
-public sealed record ShaderTexture(string name, TextureUse use)
+/// <summary>
+/// A texture that a shader takes from its material, besides the main one; a <paramref name="layered"/> one is read in layers
+/// (<see cref="TextureLayers"/>), and a single picture given for it is its one layer.
+/// </summary>
+public sealed record ShaderTexture(string name, TextureUse use, bool layered = false)
 {
     public MaterialKey key { get; } = name;
 }
@@ -182,9 +185,9 @@ public sealed partial class Shader : Asset
     string TakeParameter(Match line)
     {
         string type = line.Groups["type"].Value, name = line.Groups["name"].Value;
-        if (type is "sampler2D" or "field")
+        if (type is "sampler2D" or "sampler2DArray" or "field")
         {
-            textures_.Add(new(name, type == "field" ? TextureUse.Field : TextureUse.Tiled));
+            textures_.Add(new(name, type == "field" ? TextureUse.Field : TextureUse.Tiled, layered: type == "sampler2DArray"));
             return "";
         }
 
@@ -223,7 +226,7 @@ public sealed partial class Shader : Asset
     private static partial Regex PragmaLine();
 
     [GeneratedRegex(
-        @"^(?<kind>uniform|varied) (?<type>float|vec[234]|sampler2D|field) (?<name>\w+)(?: = (?<initial>[^;]+))?;",
+        @"^(?<kind>uniform|varied) (?<type>float|vec[234]|sampler2DArray|sampler2D|field) (?<name>\w+)(?: = (?<initial>[^;]+))?;",
         RegexOptions.Multiline)]
     private static partial Regex ParameterLine();
 }

@@ -1427,6 +1427,67 @@ public sealed class GlRendererTests
     }
 
     [Fact]
+    public void Ground_layers_cut_from_the_layers_of_one_paper_texture_share_a_draw_call_and_each_shows_its_own()
+    {
+        // Papers this large take more than a frame's hand-over together, so their layers come over in bands of rows.
+        static Sprite Paper(string color) => Sprite.FromSvg(
+            $"""<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 4096 4096"><rect width="4096" height="4096" fill="{color}"/></svg>""");
+        Sprite red = Paper("#f00"), blue = Paper("#00f");
+        var both = new TextureLayers([red, blue]);
+
+        Assert.Equal(1, Calls(both, both));
+        Assert.Equal(2, Calls(red, blue));
+
+        static int Calls(Texture left, Texture right)
+        {
+            using var easel = new Easel();
+            (Texture paper, float x)[] layers = [(left, -5), (right, 5)];
+            foreach (var (paper, x) in layers)
+            {
+                var layer = easel.Put(Square("#fff"), "materials/ground", x: x);
+                layer.self.localScale = new Vector3(0.45f);
+                layer.ownMaterial.Set("_DetailTex", paper);
+                layer.ownMaterial.Set("_DetailLayer", paper is TextureLayers stack ? stack.IndexOf(x < 0 ? stack.layers[0] : stack.layers[1]) : 0);
+            }
+            easel.Draw().See(-5, 0, "#f00").See(5, 0, "#00f").See(-5, 2, "#f00").See(5, -2, "#00f");
+            return easel.renderer.drawCalls;
+        }
+    }
+
+    [Fact]
+    public void A_small_field_seen_close_before_its_sharp_one_shades_margins_in_cells_as_fine_as_the_sharp_ones()
+    {
+        using var gate = new Gate();
+        using var fill = new SKPaint { Color = SKColors.White, IsAntialias = true };
+        using var easel = new Easel();
+        easel.renderer.timesCalls = true;
+        var mask = Sprite.Drawn("held mask", new Rect(-5, -5, 10, 10), 1, canvas =>
+        {
+            // The small field stands in while the sharp one waits.
+            if (canvas.DeviceClipBounds.Width > 200)
+                gate.Wait();
+            canvas.DrawCircle(0, 0, 4, fill);
+        });
+        // A disc sixty units across, its outline through the view: a cell of the small field's 128 texels is 75 pixels.
+        var layer = easel.Put(mask, "materials/ground", x: -22);
+        layer.self.localScale = new Vector3(6);
+
+        easel.ShowUntil(() => Margins(easel) > 0, () => $"no margins drawn: {easel.renderer.textureReport}");
+        float standing = Margins(easel);
+        Assert.False(easel.renderer.complete, "the sharp field came before the gate opened");
+        Assert.True(easel.renderer.Capture() is var picture && picture.GetPixel(20, 100).Red > 200 && picture.GetPixel(180, 100).Red < 10);
+
+        gate.Set();
+        Assert.True(easel.Draw().renderer.complete);
+        float sharp = Margins(easel);
+        // Its texels are four times as coarse, and so is the band along the outline that it may draw; in cells of 16 of them
+        // the margins filled five times what the sharp field's do.
+        Assert.True(standing < 2 * sharp, $"the small field's margins fill {standing:0.000} of the view, the sharp one's {sharp:0.000}");
+
+        static float Margins(Easel easel) => easel.renderer.lastCalls.Where(call => call.depth == Depth.Tested).Sum(call => call.filled);
+    }
+
+    [Fact]
     public void A_ground_layer_wholly_under_nearer_ones_is_left_out_and_one_that_shows_is_drawn()
     {
         using var easel = new Easel(("bare.yaml", "{type: Material, shader: ground}"));

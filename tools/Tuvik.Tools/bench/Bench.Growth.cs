@@ -22,13 +22,14 @@ static partial class Bench
     static void Growth(Arguments arguments)
     {
         string? shots = arguments.Text("--shots");
+        bool calls = arguments.Flag("--calls");
         using var window = new GameWindow();
-        double few = FrameWithTiles(window, kFewTiles, shots), many = FrameWithTiles(window, kManyTiles, shots);
+        double few = FrameWithTiles(window, kFewTiles, shots, calls), many = FrameWithTiles(window, kManyTiles, shots, calls);
         Note($"growth: {few:0.00} ms with {kFewTiles} tiles, {many:0.00} ms with {kManyTiles}");
         Report("growth_ratio", many / few);
     }
 
-    static double FrameWithTiles(GameWindow window, int count, string? shots)
+    static double FrameWithTiles(GameWindow window, int count, string? shots, bool calls)
     {
         int side = (int)Math.Ceiling(Math.Sqrt(kManyTiles));
         var cells = Enumerable.Range(0, side * side)
@@ -45,8 +46,32 @@ static partial class Bench
         TileShots.StartPlay(tiles, stand_at: null);
         seat.Median(kWarmFrames);
         double median = seat.Median(kTimedFrames);
+        if (calls)
+        {
+            ListCalls(seat, $"{count} tiles");
+            ListParts(seat, $"{count} tiles");
+        }
         Photograph(shots, seat, $"{count} tiles");
         Note($"{count} tiles: {seat.renderer.drawCalls} draw calls, {Scenes.All<Renderer>().Count} renderers");
         return median;
+    }
+
+    /// <summary>
+    /// Says where the game's thread spends a frame of a view, part by part, and what is left to the driver: of some frames,
+    /// the one whose whole is the median.
+    /// </summary>
+    static void ListParts(TimedSeat seat, string what)
+    {
+        FrameClock.on = true;
+        var frames = new List<(double whole, string parts)>();
+        for (int i = 0; i < kTracedFrames; i++)
+        {
+            seat.Step();
+            var (step, drawing) = seat.lastParts;
+            frames.Add((seat.lastFrame, $"{seat.lastFrame:0.00} ms: the game's step {step:0.00} ms, of which the renderer " +
+                $"{drawing:0.00}, then the driver {seat.lastFrame - step:0.00}; in milliseconds: {FrameClock.Describe()}"));
+        }
+        FrameClock.on = false;
+        Note($"{what}, part by part: {frames.OrderBy(frame => frame.whole).ElementAt(frames.Count / 2).parts}");
     }
 }

@@ -5,8 +5,8 @@ public sealed partial class TileGround
 {
     const string kWaterLayerName = "tile water layer";
 
-    static readonly MaterialKey kDetailTex = "_DetailTex", kTileSize = "_TileSize", kOffsetX = "_OffsetX", kOffsetY = "_OffsetY",
-        kFoam = "_Foam", kSeamEnds = "_SeamEnds";
+    static readonly MaterialKey kDetailTex = "_DetailTex", kDetailLayer = "_DetailLayer", kTileSize = "_TileSize",
+        kOffsetX = "_OffsetX", kOffsetY = "_OffsetY", kFoam = "_Foam", kSeamEnds = "_SeamEnds";
 
     /// <summary>Texels of a ground mask across the tile, and the least half width, in units, of a path's round end.</summary>
     const float kMaskTexels = 512, kLeastSeamHalfWidth = 0.3f;
@@ -38,8 +38,14 @@ public sealed partial class TileGround
             if (mask is null || layer_set.GetLayerSetup(mask.name) is not { } setup)
                 continue;
             var layer = TakeLayer(mask, setup.isWater) ?? CreateLayer(mask, setup, setting);
-            if (setup.detail is not null)
-                layer.materialIns.Set(kDetailTex, setup.detail);
+            // The template's paper is the plain one; every layer of the set reads its own from the set's papers.
+            var template = (setup.isWater ? waterLayerPrefab : layerPrefab).Need<SpriteRenderer>().material;
+            if (template?.GetTexture(kDetailTex) is { } plain)
+            {
+                var (papers, paper) = layer_set.PaperOf(setup, plain);
+                layer.materialIns.Set(kDetailTex, papers);
+                layer.materialIns.Set(kDetailLayer, paper);
+            }
             if (setup.isWater && setup.foam is { } foam)
                 layer.materialIns.Set(kFoam, foam);
             layer.materialIns.Set(kTileSize, GetTileSize(setting) * setup.detailScale);

@@ -43,6 +43,23 @@ public class TileLayerSet : DataAsset
 
     public TileLayerSetup? GetLayerSetup(string mask_name) =>
         Array.Find(layers, layer => mask_name.CustomEndsWith("_" + layer.key));
+
+    (TileLayerSetup[] layers, Texture plain, TextureLayers papers)? papers_;
+
+    /// <summary>
+    /// The papers of its layers as the layers of one texture, each detail once and <paramref name="plain"/> for the layers
+    /// that name none, so that the ground of a view, whatever it is cut from, is drawn in one call. With the layer that a
+    /// layer of the set is cut from.
+    /// </summary>
+    public (TextureLayers papers, int layer) PaperOf(TileLayerSetup setup, Texture plain)
+    {
+        if (papers_ is not var (of, made_for, papers) || of != layers || made_for != plain)
+        {
+            papers = new TextureLayers(layers.Select(layer => (Texture?)layer.detail ?? plain).Prepend(plain).Distinct());
+            papers_ = (layers, plain, papers);
+        }
+        return (papers, papers.IndexOf(setup.detail ?? plain));
+    }
 }
 
 /// <summary>Placed in a tile's scene, gives the masks of the tile's ground and the set that says how each one looks.</summary>
