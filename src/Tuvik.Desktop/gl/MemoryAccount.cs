@@ -51,7 +51,9 @@ public readonly record struct MemoryAccount(
     /// What the managed heap commits, by generation after the last collection (its objects, and the room between them), and
     /// what it commits beyond them; then the resident mapped files by their owner: this program's own assemblies, the runtime's
     /// files, the native libraries that come with the program, the system's libraries (the graphics driver's among them) with
-    /// the largest of them, the runtime's second mapping of the code it compiles, and any other file. Costly: read when asked.
+    /// the largest of them, the runtime's own memory that it keeps in a file of its own so that it can write its code through
+    /// one view and run it through another (its type records, readable and writable, and the code it compiles, runnable), and
+    /// any other file. Costly: read when asked.
     /// </summary>
     public static string Divided()
     {
@@ -124,23 +126,30 @@ public readonly record struct MemoryAccount(
             return "not told on this system";
         string runtime = Path.GetFullPath(System.Runtime.InteropServices.RuntimeEnvironment.GetRuntimeDirectory());
         string program = Path.GetFullPath(AppContext.BaseDirectory);
-        long ours = 0, runtimes = 0, bundled = 0, system = 0, compiled = 0, other = 0;
+        long ours = 0, runtimes = 0, bundled = 0, system = 0, records = 0, compiled = 0, other = 0;
         var libraries = new Dictionary<string, long>();
         string? file = null;
+        bool runs = false;
         foreach (string line in File.ReadLines(kMaps))
         {
             if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-'))
             {
                 var words = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
                 file = words.Length == 6 && words[5].StartsWith('/') ? words[5].Trim() : null;
+                runs = words.Length > 1 && words[1].Contains('x');
                 continue;
             }
             if (file is null || !line.StartsWith("Rss:", StringComparison.Ordinal))
                 continue;
             long bytes = long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) << 10;
             string name = Path.GetFileName(file);
-            if (file.StartsWith("/memfd:", StringComparison.Ordinal))
+            // The runtime's loader heaps (the records of every type and method loaded) and its compiled code share that file:
+            // a page of records is mapped only to be read and written, a page of code only to be run; the views that write code are
+            // mapped for a moment and hold next to nothing.
+            if (file.StartsWith("/memfd:", StringComparison.Ordinal) && runs)
                 compiled += bytes;
+            else if (file.StartsWith("/memfd:", StringComparison.Ordinal))
+                records += bytes;
             else if (name.StartsWith("Tuvik.", StringComparison.Ordinal))
                 ours += bytes;
             else if (file.StartsWith(runtime, StringComparison.Ordinal))
@@ -158,7 +167,8 @@ public readonly record struct MemoryAccount(
         var largest = libraries.OrderByDescending(pair => pair.Value).Take(4).Select(pair => $"{pair.Key} {pair.Value >> 20}");
         return $"this program's assemblies {ours >> 20} MB, the runtime's files {runtimes >> 20}, the native libraries that come " +
             $"with the program {bundled >> 20}, the system's libraries {system >> 20} (the largest {string.Join(", ", largest)}), " +
-            $"the runtime's second mapping of compiled code {compiled >> 20}, other files {other >> 20}";
+            $"the runtime's own memory in a file of its own {(records + compiled) >> 20} (its type records {records >> 20}, the code " +
+            $"it compiled as the program ran {compiled >> 20}), other files {other >> 20}";
     }
 
     /// <summary>Resident bytes: anonymous, file-backed and shared.</summary>

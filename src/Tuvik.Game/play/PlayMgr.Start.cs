@@ -142,8 +142,8 @@ public sealed partial class PlayMgr
             return forced;
 
         // The play begins in one area: the tiles of the others load their scenes once she goes there, and their cards are
-        // first drawn on a map of theirs. Their lands come after those of this area and of the scenes asked for, so that the
-        // first view's pictures have the cores that they took.
+        // first drawn on a map of theirs. Their lands are shaped then, as they are asked for, and not kept meanwhile; none is
+        // begun before that is known, so that the first view's pictures have the cores.
         using var held = LandShaping.HoldLater();
         foreach (var info in map.tiles)
             forced ??= Game.ins.GetTileSetting(info.preset);
@@ -153,7 +153,7 @@ public sealed partial class PlayMgr
         foreach (string group in run_setting_.startTileGroups)
             world_.EnableDynamicTileGroup(group);
         if (forced is not null)
-            TilePlan.PutOffLandsBeyond(forced.state.area);
+            TilePlan.LeaveLandsBeyond(forced.state.area);
         return forced;
     }
 

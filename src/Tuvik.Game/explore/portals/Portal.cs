@@ -60,7 +60,7 @@ public class Portal : Interactable
 
     /// <summary>
     /// The first time she comes near, the lands of another area that it leads to are asked for, to be shaped aside while she
-    /// walks up to it: a play without a window shapes the other areas' lands last.
+    /// walks up to it: a play shapes no other area's lands before they are asked for.
     /// </summary>
     void AskForLandsAhead()
     {

@@ -3,8 +3,9 @@ namespace Tuvik;
 /// <summary>
 /// Shapes tiles' lands aside, a few at a time, those of tiles that are about to be loaded first. Every plan that is read asks
 /// for its land to be shaped, most of them long before their tile is handed out; a tile that is made, or whose scene is asked
-/// for, moves its own to the front, so that the game's thread seldom has to shape one itself. Fewer workers than cores are used, so that the
-/// game's thread and the pictures' and sounds' workers keep a core each. Lands put off come last, on half the workers.
+/// for, moves its own to the front, so that the game's thread seldom has to shape one itself. A play takes out those of the
+/// areas it does not begin in, until a tile there asks again. Fewer workers than cores are used, so that the game's thread
+/// and the pictures' and sounds' workers keep a core each.
 /// </summary>
 static class LandShaping
 {
@@ -13,14 +14,14 @@ static class LandShaping
     /// <summary>The lands not yet begun, by their tile's folder.</summary>
     static readonly Dictionary<string, Lazy<TileLand>> pending_ = [];
 
-    static readonly LinkedList<string> later_ = [], soon_ = [], put_off_ = [];
+    static readonly LinkedList<string> later_ = [], soon_ = [];
     static readonly Dictionary<string, LinkedListNode<string>> places_ = [];
 
     /// <summary>The lands that a tile's scene has asked for, not yet shaped: a frame is about to wait for each.</summary>
     static readonly HashSet<string> wanted_ = [];
-    static int working_, holds_, working_put_off_;
+    static int working_, holds_;
 
-    static readonly int kWorkers = Math.Max(1, Environment.ProcessorCount - 2), kPutOffWorkers = Math.Max(1, kWorkers / 2);
+    static readonly int kWorkers = Math.Max(1, Environment.ProcessorCount - 2);
 
     /// <summary>Shapes the land aside some time, unless it has been already.</summary>
     public static void Later(string folder, Lazy<TileLand> land)
@@ -56,38 +57,26 @@ static class LandShaping
         }
     }
 
-    /// <summary>Takes the land of the tile in this folder out of those waiting, if it is: it is let go, not to be shaped.</summary>
-    public static void Forget(string folder)
+    /// <summary>
+    /// Takes the land of the tile in this folder out of those waiting, if it is: it is let go, or left until its tile asks for
+    /// it. Answers whether it was waiting.
+    /// </summary>
+    public static bool Forget(string folder)
     {
         lock (gate_)
         {
             wanted_.Remove(folder);
             if (!places_.Remove(folder, out var place))
-                return;
-            place.List!.Remove(place);
-            pending_.Remove(folder);
-        }
-    }
-
-    /// <summary>
-    /// Puts the land of the tile in this folder, if it is waiting, after all others, to be shaped by half the workers at most
-    /// once none else waits, unless it is asked for soon meanwhile. Answers whether it was waiting.
-    /// </summary>
-    public static bool PutOff(string folder)
-    {
-        lock (gate_)
-        {
-            if (!places_.TryGetValue(folder, out var place))
                 return false;
             place.List!.Remove(place);
-            put_off_.AddLast(place);
+            pending_.Remove(folder);
             return true;
         }
     }
 
     /// <summary>
     /// Has the workers begin only the lands wanted soon until it is disposed, while a play is laid out whose other lands may
-    /// turn out to be put off (<see cref="PutOff"/>).
+    /// turn out not to be wanted yet (<see cref="Forget"/>).
     /// </summary>
     public static IDisposable HoldLater()
     {
@@ -133,24 +122,27 @@ static class LandShaping
         }
     }
 
+    /// <summary>Whether no land waits to be begun and none is being shaped.</summary>
+    public static bool idle
+    {
+        get
+        {
+            lock (gate_)
+                return working_ == 0 && soon_.Count + later_.Count == 0;
+        }
+    }
+
     static void Wake()
     {
-        while (working_ < kWorkers && soon_.Count + (holds_ > 0 ? 0 : later_.Count + PutOffToBegin()) > working_)
+        while (working_ < kWorkers && soon_.Count + (holds_ > 0 ? 0 : later_.Count) > working_)
         {
             working_++;
             Task.Run(Work);
         }
     }
 
-    /// <summary>How many workers at most shape lands put off at once.</summary>
-    public static int putOffWorkers => kPutOffWorkers;
-
-    /// <summary>Lands put off that more workers may begin now.</summary>
-    static int PutOffToBegin() => Math.Min(put_off_.Count, kPutOffWorkers - working_put_off_);
-
     static void Work()
     {
-        bool put_off = false;
         string? shaped = null;
         while (true)
         {
@@ -159,12 +151,9 @@ static class LandShaping
             {
                 if (shaped is not null)
                     wanted_.Remove(shaped);
-                if (put_off)
-                    working_put_off_--;
                 var queue = soon_.Count > 0 ? soon_
                     : holds_ > 0 ? null
                     : later_.Count > 0 ? later_
-                    : PutOffToBegin() > 0 ? put_off_
                     : null;
                 if (queue?.First is not { } first)
                 {
@@ -173,9 +162,6 @@ static class LandShaping
                         Field.LetGoOfSpares();
                     return;
                 }
-                put_off = queue == put_off_;
-                if (put_off)
-                    working_put_off_++;
                 queue.RemoveFirst();
                 places_.Remove(first.Value);
                 land = pending_[first.Value];

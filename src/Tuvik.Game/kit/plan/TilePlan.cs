@@ -97,21 +97,21 @@ public sealed partial class TilePlan : TileData, IAfterBind
     }
 
     /// <summary>
-    /// Puts off the shaping of the lands waiting aside but those of the tiles of <paramref name="area"/>, for a play that
-    /// begins there: a land of another area is wanted only by its tile's scene, which asks for it as it is loaded, or as she
-    /// comes near a door to that area (<see cref="ShapeSoon"/>), and by its card, which shapes it as it is first drawn. The
-    /// others are shaped after, on half the workers at most, so that they leave its first frames, and the pictures of its
-    /// first view, the cores that they took. Answers how many were put off.
+    /// Takes the lands waiting aside but those of the tiles of <paramref name="area"/> out of the queue, for a play that begins
+    /// there: a land of another area is wanted only by its tile's scene, which asks for it as it is loaded, or as she comes
+    /// near a door to that area (<see cref="ShapeSoon"/>), and by its card, drawn on a map of that area, which shapes it aside
+    /// as it is first drawn. Shaped ahead, the lands of every other chapter's tiles were kept for the rest of the run, a fifth
+    /// of what the managed heap held in a chapter of the city. Answers how many were taken out.
     /// </summary>
-    public static int PutOffLandsBeyond(string area)
+    public static int LeaveLandsBeyond(string area)
     {
-        int put_off = 0;
+        int left = 0;
         foreach (var (folder, plan) in s_planned.value)
         {
-            if (plan.setting.state.area != area && LandShaping.PutOff(folder))
-                put_off++;
+            if (plan.setting.state.area != area && LandShaping.Forget(folder))
+                left++;
         }
-        return put_off;
+        return left;
     }
 
     /// <summary>Whether its land is shaped and held.</summary>
