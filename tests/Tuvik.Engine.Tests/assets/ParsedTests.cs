@@ -73,7 +73,7 @@ public sealed class ParsedTests
     }
 
     [Fact]
-    public void Yaml_is_read_with_one_node_for_each_value_and_a_key_given_twice_is_found_however_long_the_map()
+    public void Yaml_is_read_into_its_nodes_alone_and_a_key_given_twice_is_found_however_long_the_map()
     {
         // Much of a start is its content being read, and the collections that its bytes bring stop the game's thread.
         static string Places(int count, string last) =>
@@ -85,8 +85,9 @@ public sealed class ParsedTests
         var places = file.data;
         long each = (GC.GetAllocatedBytesForCurrentThread() - before) / 300;
         Assert.Equal(("299", "stone"), (places["place 299"]!["at"]!.items[0].text, places["place 0"]!["kind"]!.text));
-        // Its own nine nodes and a share of the map's: a node made twice, or a set of keys for every small map, is more.
-        Assert.InRange(each, 0, 4_900);
+        // Its own ten nodes, their two arrays and the share of the map's: the reader's own tokens on the way, a node made
+        // twice, or a set of keys for every small map, are more.
+        Assert.InRange(each, 0, 1_400);
 
         var twice = new AssetFile("twice.yaml", () => Places(300, "place 200: {}\n"));
         Assert.Equal("twice.yaml:1201: \"place 200\" is given twice", Assert.Throws<AssetException>(() => twice.data).Message);
