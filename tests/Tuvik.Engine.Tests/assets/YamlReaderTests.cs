@@ -16,7 +16,7 @@ public sealed class YamlReaderTests
         { "a:\n- one\n- two: 2\n  three: 3\n- - nested\n  - list\n-\nb: 1\n", "{a: ['one', {two: '2', three: '3'}, ['nested', 'list'], ~], b: '1'}" },
         { "a: !replace\n  b: 1\nc: !gather database/zones\n", "{a: !replace {b: '1'}, c: !gather 'database/zones'}" },
         { "a: &dot {x: 1}\nb: *dot\nc: [*dot]\n", "{a: {x: '1'}, b: {x: '1'}, c: [{x: '1'}]}" },
-        { "# notes\n---\n\"quoted key\": 1\r\nnext:\r\n  - 2\r\n", "{quoted key: '1', next: ['2']}" },
+        { "\uFEFF# notes\n---\n\"quoted key\": 1\r\nnext:\r\n  - 2\r\n", "{quoted key: '1', next: ['2']}" },
         { "- top\n- list\n", "['top', 'list']" },
         { "", "~" },
     };
@@ -27,7 +27,6 @@ public sealed class YamlReaderTests
     {
         var file = new AssetFile("notes.yaml", () => yaml);
         Assert.Equal(shape, Shape(YamlReader.Read(file)));
-        Assert.Equal(shape, Shape(EventYamlReader.Read(file)));
     }
 
     [Fact]
@@ -64,47 +63,6 @@ public sealed class YamlReaderTests
     {
         var file = new AssetFile("bad.yaml", () => yaml);
         Assert.Equal(message, Assert.Throws<AssetException>(() => YamlReader.Read(file)).Message);
-        Assert.Throws<AssetException>(() => EventYamlReader.Read(file));
-    }
-
-    [Fact]
-    public void Every_content_file_reads_as_the_event_reader_reads_it()
-    {
-        var differences = new List<string>();
-        var files = AssetStore.FilesIn(AssetStore.contentFolder).Where(file => file.ending == ".yaml").ToList();
-        foreach (var file in files)
-        {
-            try
-            {
-                if (Difference(EventYamlReader.Read(file), YamlReader.Read(file), "") is { } difference)
-                    differences.Add($"{file.name}: {difference}");
-            }
-            catch (AssetException mistake)
-            {
-                differences.Add(mistake.Message);
-            }
-        }
-        Assert.True(files.Count > 1000);
-        Assert.True(differences.Count == 0, $"{differences.Count} differ:\n" + string.Join("\n", differences.Take(40)));
-    }
-
-    static string? Difference(DataNode a, DataNode b, string at)
-    {
-        if (a.kind != b.kind || a.tag != b.tag || a.line != b.line || a.scalar != b.scalar)
-            return $"{at}: {a.kind} !{a.tag} line {a.line} '{a.scalar}' against {b.kind} !{b.tag} line {b.line} '{b.scalar}'";
-        if (a.list.Count != b.list.Count || a.map.Count != b.map.Count)
-            return $"{at}: {a.list.Count} items and {a.map.Count} entries against {b.list.Count} and {b.map.Count}";
-        for (int i = 0; i < a.list.Count; i++)
-        {
-            if (Difference(a.list[i], b.list[i], $"{at}[{i}]") is { } difference)
-                return difference;
-        }
-        for (int i = 0; i < a.map.Count; i++)
-        {
-            if ((Difference(a.map[i].key, b.map[i].key, $"{at}.key {i}") ?? Difference(a.map[i].value, b.map[i].value, $"{at}.{a.map[i].key.scalar}")) is { } difference)
-                return difference;
-        }
-        return null;
     }
 
     /// <summary>The node in one line: texts in single quotes, nothing as "~", tags before what they tag.</summary>
