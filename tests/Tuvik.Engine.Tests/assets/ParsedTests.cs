@@ -163,4 +163,27 @@ public sealed class ParsedTests
         Assert.Equal(("2", "3"), (merged["width"]!.text, merged["height"]!.text));
         Assert.Same(merged, Inheritance.Merged(store, door));
     }
+
+    [Fact]
+    public void A_file_merged_over_a_large_base_allocates_for_its_keys_and_not_for_each_key_again()
+    {
+        // A template with many children over a base with many: each key set had copied the whole map and its node.
+        static string Keys(string field) => string.Concat(Enumerable.Range(0, 400).Select(i => $"  k{i}: {{{field}: {i}}}\n"));
+        var store = new AssetStore(
+        [
+            new AssetFile("wide.yaml", () => "base: wide base\nfields:\n" + Keys("b")),
+            new AssetFile("wide base.yaml", () => "fields:\n" + Keys("a")),
+            new AssetFile("warm.yaml", () => "base: warm base\nfields: {a: {b: 1}}\n"),
+            new AssetFile("warm base.yaml", () => "fields: {a: {c: 2}}\n"),
+        ]);
+        _ = Inheritance.Merged(store, store.Find("warm.yaml")!);
+        var (wide, base_) = (store.Find("wide.yaml")!, store.Find("wide base.yaml")!);
+        _ = (wide.data, Inheritance.Merged(store, base_));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var merged = Inheritance.Merged(store, wide);
+        long each = (GC.GetAllocatedBytesForCurrentThread() - before) / 400;
+        Assert.Equal(("7", "7"), (merged["fields"]!["k7"]!["a"]!.text, merged["fields"]!["k7"]!["b"]!.text));
+        Assert.InRange(each, 0, 1_000);
+    }
 }
