@@ -120,7 +120,7 @@ sealed class YamlReader
     DataNode ReadBelow(int parent, int line, Place place, string tag)
     {
         if (indent_ > parent)
-            return With(ReadContent(parent, Place.Below, ""), tag);
+            return With(ReadNode(parent, Place.Below), tag);
         // A list may stand at the same indentation as the name whose value it is.
         if (indent_ == parent && place == Place.Value && IsDash())
             return With(ReadList(indent_), tag);

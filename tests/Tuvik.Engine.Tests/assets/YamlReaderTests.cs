@@ -14,7 +14,7 @@ public sealed class YamlReaderTests
         { "a: >\n  folded\n  into one\n\n  paragraph\n    more indented\n  back\nb: >-\n  last\n\n", "{a: 'folded into one\nparagraph\n  more indented\nback\n', b: 'last'}" },
         { "a: [a b, {c: d, e}, \"f\", [g\n  h], ~, '']\nb: {k: [1, 2,\n     3], l: !remove , m: }\n", "{a: ['a b', {c: 'd', e: ~}, 'f', ['g h'], ~, ''], b: {k: ['1', '2', '3'], l: !remove ~, m: ~}}" },
         { "a:\n- one\n- two: 2\n  three: 3\n- - nested\n  - list\n-\nb: 1\n", "{a: ['one', {two: '2', three: '3'}, ['nested', 'list'], ~], b: '1'}" },
-        { "a: !replace\n  b: 1\nc: !gather database/zones\n", "{a: !replace {b: '1'}, c: !gather 'database/zones'}" },
+        { "a: !replace\n  b: 1\nc: !gather database/zones\nd:\n  !append\n  - 2\n", "{a: !replace {b: '1'}, c: !gather 'database/zones', d: !append ['2']}" },
         { "a: &dot {x: 1}\nb: *dot\nc: [*dot]\n", "{a: {x: '1'}, b: {x: '1'}, c: [{x: '1'}]}" },
         { "\uFEFF# notes\n---\n\"quoted key\": 1\r\nnext:\r\n  - 2\r\n", "{quoted key: '1', next: ['2']}" },
         { "- top\n- list\n", "['top', 'list']" },
