@@ -40,4 +40,10 @@ public sealed class AssetFileAttribute(string ending) : Attribute
 }
 
 /// <summary>A mistake in an asset, told in one line with the place where it was made.</summary>
-public sealed class AssetException(string file, int line, string cause) : Exception($"{file}:{line}: {cause}");
+public sealed class AssetException : Exception
+{
+    public AssetException(string file, int line, string cause) : base($"{file}:{line}: {cause}") { }
+
+    /// <summary>A mistake in the writing itself, placed to the character (counted from 1) within its line.</summary>
+    public AssetException(string file, int line, int column, string cause) : this(file, line, $"column {column}: {cause}") { }
+}

@@ -39,22 +39,28 @@ sealed class Inheritance(AssetStore store)
         if (own["base"] is { } named)
             inherited = BaseNamed(named);
 
-        var result = (inherited ?? own with { map = [] }) with { file = own.file, line = own.line, kind = DataKind.Map };
+        var result = new Building((inherited ?? own with { map = [] }) with { file = own.file, line = own.line, kind = DataKind.Map });
         bool is_data = (own["type"] ?? result["type"]) is not null;
         foreach (var (key, value) in own.entries)
         {
             if (key.text == "base")
                 continue;
-            result = is_data ? Set(result, key, Merge(result[key.text], value)) : MergeObjectEntry(result, key, value);
+            if (is_data)
+                result.Set(key, Merge(result[key.text], value));
+            else
+                MergeObjectEntry(result, key, value);
         }
-        return result;
+        return result.node;
     }
 
-    DataNode MergeObjectEntry(DataNode result, DataNode key, DataNode value)
+    void MergeObjectEntry(Building result, DataNode key, DataNode value)
     {
         if (result["exposes"]?[key.text] is { } targets)
-            return targets.items.Aggregate(result, (merged, target) => MergeObject(merged, Override(target, value)));
-        return Set(result, key, key.text switch
+        {
+            result.Restart(targets.items.Aggregate(result.node, (merged, target) => MergeObject(merged, Override(target, value))));
+            return;
+        }
+        result.Set(key, key.text switch
         {
             "components" => MergeComponents(result[key.text], value),
             "children" or "objects" => MergeChildren(result[key.text], value),
@@ -83,7 +89,7 @@ sealed class Inheritance(AssetStore store)
 
     DataNode MergeComponents(DataNode? inherited, DataNode own)
     {
-        var result = inherited ?? own with { map = [] };
+        var result = new Building(inherited ?? own with { map = [] });
         foreach (var (key, value) in own.entries)
         {
             string? shorthand = store.types.GetValueOrDefault(TemplateBuilder.TypeName(key))?.GetCustomAttribute<ShorthandAttribute>()?.field;
@@ -93,30 +99,31 @@ sealed class Inheritance(AssetStore store)
                 DataKind.Empty => value with { kind = DataKind.Map },
                 _ => value,
             };
-            result = Set(result, key, Merge(result[key.text], fields));
+            result.Set(key, Merge(result[key.text], fields));
         }
-        return result;
+        return result.node;
     }
 
     /// <summary>A map names children and overrides inherited ones; a list adds children, whose names may repeat.</summary>
     DataNode MergeChildren(DataNode? inherited, DataNode own)
     {
-        var result = inherited ?? new DataNode(own.file, own.line, DataKind.Map);
+        var start = inherited ?? new DataNode(own.file, own.line, DataKind.Map);
         if (own.kind == DataKind.List)
-            return result with { map = [.. result.map, .. own.list.Select(item => (NameOf(item), MergeObject(null, item)))] };
+            return start with { map = [.. start.map, .. own.list.Select(item => (NameOf(item), MergeObject(null, item)))] };
+        var result = new Building(start);
         foreach (var (key, value) in own.entries)
         {
             if (key.text.Split('/', 2) is [var first, var rest])
             {
                 var child = result[first] ?? throw key.Mistake($"there is no child \"{first}\"");
-                result = Set(result, key.Text(first), MergeObject(child, value.Under(rest).Under("children")));
+                result.Set(key.Text(first), MergeObject(child, value.Under(rest).Under("children")));
             }
             else
             {
-                result = Set(result, key, value.tag == "remove" ? null : MergeObject(result[key.text], value));
+                result.Set(key, value.tag == "remove" ? null : MergeObject(result[key.text], value));
             }
         }
-        return result;
+        return result.node;
     }
 
     static DataNode NameOf(DataNode item) =>
@@ -128,21 +135,60 @@ sealed class Inheritance(AssetStore store)
         if (inherited is null) return own;
         if (own.tag == "append") return own with { kind = DataKind.List, list = [.. inherited.items, .. own.items] };
         if (own.tag == "replace" || own.kind != DataKind.Map || inherited.kind != DataKind.Map) return own;
-        return own.map.Aggregate(
-            own with { map = inherited.map }, (result, entry) => Set(result, entry.key, Merge(result[entry.key.text], entry.value)));
+        var result = new Building(own with { map = inherited.map });
+        foreach (var (key, value) in own.map)
+            result.Set(key, Merge(result[key.text], value));
+        return result.node;
     }
 
-    /// <summary>Replaces a key's value where it stands, or adds it at the end; null removes it.</summary>
-    static DataNode Set(DataNode node, DataNode key, DataNode? value)
+    /// <summary>
+    /// A map being merged: its entries changed where they stand, and made a node once at the end. Each key set had copied
+    /// every entry and the node, which was most of what a start's templates allocated as they were merged on the workers.
+    /// </summary>
+    sealed class Building(DataNode start)
     {
-        var entries = node.map.ToList();
-        int index = entries.FindIndex(entry => entry.key.text == key.text);
-        if (index >= 0)
-            entries.RemoveAt(index);
-        else if (value is null)
-            throw key.Mistake($"there is no \"{key.text}\" to remove");
-        if (value is not null)
-            entries.Insert(index >= 0 ? index : entries.Count, (key, value));
-        return node with { kind = DataKind.Map, map = entries };
+        DataNode start_ = start;
+        List<(DataNode key, DataNode value)>? entries_;
+
+        /// <summary>The value under a key, as the node's own lookup finds it.</summary>
+        public DataNode? this[string key]
+        {
+            get
+            {
+                if (entries_ is null)
+                    return start_[key];
+                foreach (var (known, value) in entries_)
+                {
+                    if (known.scalar == key)
+                        return value;
+                }
+                return null;
+            }
+        }
+
+        /// <summary>Replaces a key's value where it stands, or adds it at the end; null removes it.</summary>
+        public void Set(DataNode key, DataNode? value)
+        {
+            var entries = entries_ ??= [.. start_.map];
+            for (int i = 0; i < entries.Count; i++)
+            {
+                if (entries[i].key.text != key.text)
+                    continue;
+                if (value is null)
+                    entries.RemoveAt(i);
+                else
+                    entries[i] = (key, value);
+                return;
+            }
+            if (value is null)
+                throw key.Mistake($"there is no \"{key.text}\" to remove");
+            entries.Add((key, value));
+        }
+
+        /// <summary>Goes on from a node merged apart.</summary>
+        public void Restart(DataNode node) => (start_, entries_) = (node, null);
+
+        /// <summary>The node, which is the one begun with if no key was set.</summary>
+        public DataNode node => entries_ is null ? start_ : start_ with { kind = DataKind.Map, map = entries_.ToArray() };
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Xml;
 using SkiaSharp;
 
 namespace Tuvik.Engine;
@@ -220,9 +219,7 @@ public sealed class Sprite : Texture, IShape
     {
         try
         {
-            var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null };
-            using var root = XmlReader.Create(new MemoryStream(file.bytes), settings);
-            root.MoveToContent();
+            var root = SvgRoot.Tag(file.bytes);
             if (Numbers(root, "viewBox", 4) is not [var left, var top, > 0 and var across, > 0 and var down])
                 throw new FormatException("the root element needs a viewBox with a size above 0");
             return new Root(
@@ -231,15 +228,15 @@ public sealed class Sprite : Texture, IShape
                 Numbers(root, "data-slice", 4) is { } edges ? new Slice(edges[0], edges[1], edges[2], edges[3]) : null,
                 Numbers(root, "data-most-side", 1) is [> 0 and var most] ? (int)most : null);
         }
-        catch (Exception error) when (error is XmlException or FormatException)
+        catch (FormatException error)
         {
-            throw file.Mistake((error as XmlException)?.LineNumber ?? 1, error.Message);
+            throw file.Mistake((error as SvgRoot.Malformed)?.line ?? 1, error.Message);
         }
     }
 
-    static float[]? Numbers(XmlReader root, string attribute, int count)
+    static float[]? Numbers(ReadOnlySpan<byte> root, string attribute, int count)
     {
-        string[]? parts = root.GetAttribute(attribute)?.Split([' ', ',', '\n'], StringSplitOptions.RemoveEmptyEntries);
+        string[]? parts = SvgRoot.Attribute(root, attribute)?.Split([' ', ',', '\n', '\t', '\r'], StringSplitOptions.RemoveEmptyEntries);
         if (parts is not null && parts.Length != count)
             throw new FormatException($"{attribute} needs {count} numbers");
         return parts?.Select(part => float.Parse(part, CultureInfo.InvariantCulture)).ToArray();

@@ -71,15 +71,24 @@ public sealed class Rig
     internal int AddBone(string name, int parent)
     {
         bones.Add((name, parent, channels.Count));
-        channels.AddRange((0, Blend.Plain), (0, Blend.Plain), (0, Blend.Angle));
-        channels.AddRange((1, Blend.Plain), (1, Blend.Plain), (1, Blend.Plain));
+        // One by one: adding a span of them runs the framework's code over it, which no precompiled image holds.
+        channels.Add((0, Blend.Plain));
+        channels.Add((0, Blend.Plain));
+        channels.Add((0, Blend.Angle));
+        channels.Add((1, Blend.Plain));
+        channels.Add((1, Blend.Plain));
+        channels.Add((1, Blend.Plain));
         return bones.Count - 1;
     }
 
     internal void AddSlot(string name)
     {
         if (slotChannels.TryAdd(name, channels.Count))
-            channels.AddRange((1, Blend.Plain), (kDefaultVariant, Blend.Step), (0, Blend.Step));
+        {
+            channels.Add((1, Blend.Plain));
+            channels.Add((kDefaultVariant, Blend.Step));
+            channels.Add((0, Blend.Step));
+        }
     }
 
     internal int Variant(string name) => Intern(variants, name);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tuvik.Engine;
 
 /// <summary>The general tween: a value read when it begins, blended towards its goal and written back every step.</summary>
@@ -6,10 +8,13 @@ sealed class ValueTween<T>(Func<T> read, Action<T> write, T goal, float seconds,
 {
     T start_;
 
-    private protected override double duration => Math.Max(seconds, 0);
+    // Made for each kind of value as a tween of it is first made, which no precompiled image foresees: every step of every
+    // tween ran these unoptimised until the optimiser came to them.
+    private protected override double duration { [MethodImpl(MethodImplOptions.AggressiveOptimization)] get => Math.Max(seconds, 0); }
 
     private protected override void OnBegun() => start_ = read();
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private protected override void Apply(double time)
     {
         var share = ShareOfDuration(time);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tuvik.Engine;
 
 /// <summary>
@@ -96,7 +98,12 @@ public partial class Widget : Component
     /// <summary>A named point of the widget in the space of an object above it.</summary>
     public Vector2 PointIn(SceneObject ancestor, Anchor point) => PointsIn(ancestor, point, point).first;
 
-    /// <summary>Two named points of the widget in the space of an object above it, settled and carried up together.</summary>
+    /// <summary>
+    /// Two named points of the widget in the space of an object above it, settled and carried up together. Each frame's
+    /// hits run it for every widget that may be pointed at, so it is compiled optimised at its first call, as the other
+    /// maths over vectors is.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public (Vector2 first, Vector2 second) PointsIn(SceneObject ancestor, Anchor first, Anchor second)
     {
         Settle();

@@ -61,17 +61,25 @@ static class LayoutsAside
         string? area = AreaOf(merge(store.Find($"{kTiles}{folder_of_key[keys[0]]}/{keys[0]}{kYaml}")!));
         var plans = keys.Select(key => store.Find($"{kTiles}{folder_of_key[key]}/plan{kYaml}") is { } plan ? merge(plan) : null)
             .OfType<DataNode>().ToList();
+        // A plan names the same few things again and again among its numbers: each name is looked up once.
         var sown = new HashSet<AssetFile>();
+        var (template_names, picture_names) = (new HashSet<string>(), new HashSet<string>());
         foreach (var plan in plans.Where(plan => AreaOf(plan) == area).Concat(plans.Where(plan => AreaOf(plan) != area)))
         {
-            foreach (var template in Named(plan).SelectMany(name => TemplatesNamed(store, name)).Where(sown.Add))
+            foreach (string name in Named(plan, template_names))
             {
-                yield return template;
-                if (merge(template) is { } read)
+                foreach (var template in TemplatesNamed(store, name).Where(sown.Add))
                 {
-                    PropShape.Ahead(read, store.types);
-                    foreach (var picture in Named(read).Select(name => store.Find(name + ".svg")).OfType<AssetFile>().Where(sown.Add))
-                        yield return picture;
+                    yield return template;
+                    if (merge(template) is { } read)
+                    {
+                        PropShape.Ahead(read, store.types);
+                        foreach (string picture_name in Named(read, picture_names))
+                        {
+                            if (store.Find(picture_name + ".svg") is { } picture && sown.Add(picture))
+                                yield return picture;
+                        }
+                    }
                 }
             }
         }
@@ -94,13 +102,32 @@ static class LayoutsAside
             yield return variant;
     }
 
-    /// <summary>Every key and single value in a piece of data, as resource paths.</summary>
-    static IEnumerable<string> Named(DataNode node) => node.kind switch
+    /// <summary>Every key and single value in a piece of data, as resource paths, that is not yet among those met.</summary>
+    static List<string> Named(DataNode node, HashSet<string> met)
     {
-        DataKind.Text => [node.resourcePath],
-        DataKind.List => node.items.SelectMany(Named),
-        DataKind.Map => node.entries.SelectMany(entry =>
-            entry.key.kind is DataKind.Text ? Named(entry.value).Prepend(entry.key.text) : Named(entry.value)),
-        _ => [],
-    };
+        var named = new List<string>();
+        void Gather(DataNode node)
+        {
+            switch (node.kind)
+            {
+                case DataKind.Text when node.resourcePath is var path && met.Add(path):
+                    named.Add(path);
+                    break;
+                case DataKind.List:
+                    foreach (var item in node.items)
+                        Gather(item);
+                    break;
+                case DataKind.Map:
+                    foreach (var (key, value) in node.entries)
+                    {
+                        if (key.kind is DataKind.Text && met.Add(key.text))
+                            named.Add(key.text);
+                        Gather(value);
+                    }
+                    break;
+            }
+        }
+        Gather(node);
+        return named;
+    }
 }

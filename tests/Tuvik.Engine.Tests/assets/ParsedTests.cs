@@ -73,7 +73,7 @@ public sealed class ParsedTests
     }
 
     [Fact]
-    public void Yaml_is_read_with_one_node_for_each_value_and_a_key_given_twice_is_found_however_long_the_map()
+    public void Yaml_is_read_into_its_nodes_alone_and_a_key_given_twice_is_found_however_long_the_map()
     {
         // Much of a start is its content being read, and the collections that its bytes bring stop the game's thread.
         static string Places(int count, string last) =>
@@ -85,8 +85,9 @@ public sealed class ParsedTests
         var places = file.data;
         long each = (GC.GetAllocatedBytesForCurrentThread() - before) / 300;
         Assert.Equal(("299", "stone"), (places["place 299"]!["at"]!.items[0].text, places["place 0"]!["kind"]!.text));
-        // Its own nine nodes and a share of the map's: a node made twice, or a set of keys for every small map, is more.
-        Assert.InRange(each, 0, 4_900);
+        // Its own ten nodes, their two arrays and the share of the map's: the reader's own tokens on the way, a node made
+        // twice, or a set of keys for every small map, are more.
+        Assert.InRange(each, 0, 1_400);
 
         var twice = new AssetFile("twice.yaml", () => Places(300, "place 200: {}\n"));
         Assert.Equal("twice.yaml:1201: \"place 200\" is given twice", Assert.Throws<AssetException>(() => twice.data).Message);
@@ -161,5 +162,28 @@ public sealed class ParsedTests
         Assert.True(store.merged.TryGetValue(door, out var merged));
         Assert.Equal(("2", "3"), (merged["width"]!.text, merged["height"]!.text));
         Assert.Same(merged, Inheritance.Merged(store, door));
+    }
+
+    [Fact]
+    public void A_file_merged_over_a_large_base_allocates_for_its_keys_and_not_for_each_key_again()
+    {
+        // A template with many children over a base with many: each key set had copied the whole map and its node.
+        static string Keys(string field) => string.Concat(Enumerable.Range(0, 400).Select(i => $"  k{i}: {{{field}: {i}}}\n"));
+        var store = new AssetStore(
+        [
+            new AssetFile("wide.yaml", () => "base: wide base\nfields:\n" + Keys("b")),
+            new AssetFile("wide base.yaml", () => "fields:\n" + Keys("a")),
+            new AssetFile("warm.yaml", () => "base: warm base\nfields: {a: {b: 1}}\n"),
+            new AssetFile("warm base.yaml", () => "fields: {a: {c: 2}}\n"),
+        ]);
+        _ = Inheritance.Merged(store, store.Find("warm.yaml")!);
+        var (wide, base_) = (store.Find("wide.yaml")!, store.Find("wide base.yaml")!);
+        _ = (wide.data, Inheritance.Merged(store, base_));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var merged = Inheritance.Merged(store, wide);
+        long each = (GC.GetAllocatedBytesForCurrentThread() - before) / 400;
+        Assert.Equal(("7", "7"), (merged["fields"]!["k7"]!["a"]!.text, merged["fields"]!["k7"]!["b"]!.text));
+        Assert.InRange(each, 0, 1_000);
     }
 }

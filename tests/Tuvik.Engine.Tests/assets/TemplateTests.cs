@@ -203,7 +203,7 @@ public sealed class TemplateTests
     [InlineData("children:\n  a: x", "x.yaml:2: \"x\" is its own base")]
     [InlineData("tag: a\nposition: [1, 2, 3, 4]", "x.yaml:2: expected [x, y] or [x, y, z]")]
     [InlineData("tag: a\ntag: b", "x.yaml:2: \"tag\" is given twice")]
-    [InlineData("tag: a\nposition: [1, 2}", "x.yaml:2: ")]
+    [InlineData("tag: a\nposition: [1, 2}", "x.yaml:2: column 16: expected a comma or a ']'")]
     public void A_mistake_is_one_line_with_its_place(string text, string expected)
     {
         using var stage = new Stage([.. kChoir, ("x.yaml", text)]);

@@ -46,8 +46,10 @@ sealed class Track
             float held = (float)(stroke.length * metre.beat) * hold_;
             float faded = float.Lerp(1, fade_, (float)(stroke.start / beats));
             float gain = volume_ * stroke.gain * faded / MathF.Sqrt(stroke.keys.Length);
-            notes.AddRange(stroke.keys.Select((key, i) =>
-                new Note(instrument_, key + shift_, start + i * strum_, held, gain, pan_)));
+            // A score of a few minutes has thousands of strokes, read on a worker beside the game: each note is added as it
+            // is made, with no query of its own for the collector.
+            for (int i = 0; i < stroke.keys.Length; i++)
+                notes.Add(new Note(instrument_, stroke.keys[i] + shift_, start + i * strum_, held, gain, pan_));
         }
         return at_ + beats;
     }

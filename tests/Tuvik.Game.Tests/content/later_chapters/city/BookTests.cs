@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using YamlDotNet.Serialization;
 
 namespace Tuvik.Tests;
 
@@ -50,8 +49,7 @@ public partial class BookTests
     [Fact]
     public void Every_book_is_placed_in_its_tile_and_says_a_text_in_chinese_and_english()
     {
-        var texts = new Deserializer().Deserialize<Dictionary<string, Dictionary<string, string>>>(
-            File.ReadAllText(Path.Combine(AssetStore.contentFolder, "text/city.yaml")));
+        var texts = House.Texts();
         Assert.All(Books(), book =>
         {
             string plan = File.ReadAllText(Path.Combine(AssetStore.contentFolder, "tile", book.tile, "plan.yaml"));

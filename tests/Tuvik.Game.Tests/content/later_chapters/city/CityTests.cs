@@ -113,8 +113,7 @@ public class CityTests
     [InlineData("ko", "빵 가게", "제본 가게", "채소 가게")]
     public void The_shopkeepers_example_names_the_stores_in_the_order_that_she_accepts(string language, params string[] stores)
     {
-        var texts = new YamlDotNet.Serialization.Deserializer().Deserialize<Dictionary<string, Dictionary<string, string>>>(
-            File.ReadAllText(Path.Combine(AssetStore.contentFolder, "text/city.yaml")));
+        var texts = House.Texts();
         string example = texts["Z4/SHOPKEEPER_HINT"][language].Split('\n')[^1];
         var titles = CityStoresSatisfy.kStores.Select(store => File.ReadAllText(
             Path.Combine(AssetStore.contentFolder, $"tile/city+{store.tile}/plan.yaml")).Split("title: ")[1].Split('\n')[0].Trim()).ToList();

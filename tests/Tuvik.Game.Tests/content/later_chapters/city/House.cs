@@ -16,6 +16,11 @@ static class House
         ("audio/music/zone4.sounds", "top loop: play clap step=0.1: x\n"),
     ];
 
+    /// <summary>The chapter's texts as written, each key with its text in each language's column.</summary>
+    public static Dictionary<string, Dictionary<string, string>> Texts() =>
+        TextTable.Read(new AssetFile("text/city.yaml", () => File.ReadAllBytes(Path.Combine(AssetStore.contentFolder, "text/city.yaml"))))
+            .entries.ToDictionary(entry => entry.key.text, entry => entry.texts);
+
     /// <summary>The room of that letter, as a fixture names it.</summary>
     public static string Room(char letter) => $"t.410-{letter}#";
 

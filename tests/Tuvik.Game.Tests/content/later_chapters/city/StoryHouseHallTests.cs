@@ -1,4 +1,3 @@
-using YamlDotNet.Serialization;
 using static Tuvik.Tests.House;
 
 namespace Tuvik.Tests;
@@ -38,8 +37,7 @@ public class StoryHouseHallTests
     public void The_towers_lines_send_her_to_the_girl_in_the_beret_in_the_room_with_the_painted_door(
         string language, string girl, string room)
     {
-        var texts = new Deserializer().Deserialize<Dictionary<string, Dictionary<string, string>>>(
-            File.ReadAllText(Path.Combine(AssetStore.contentFolder, "text/city.yaml")));
+        var texts = House.Texts();
         string Said(string key) => texts[key][language];
         Assert.Contains(girl, Said("Z4/ERRAND_GIRL"));
         Assert.Contains(room, Said("Z4/TILE_ROOM_B"));
