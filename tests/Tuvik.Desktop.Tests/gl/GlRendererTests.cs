@@ -1546,6 +1546,18 @@ public sealed class GlRendererTests
             easel.Draw().See(-2.2f, -0.6f, "#f0f").See(-2.2f, -4, "#00f").See(-6, -4, "#f0f");
         }
 
+        using (var easel = new Easel())
+        {
+            // A column between two others of a call of their own, in rows as close as a far landscape's plants, and seen
+            // through, as they are: the call of the two spans the column, and none of its shapes overlaps it.
+            for (int row = 0; row < 4; row++)
+            {
+                foreach (var (color, turns, x) in (ReadOnlySpan<(string, float, float)>)[("#f00", 1, 0), ("#00f", 2, -7), ("#00f", 2, 7)])
+                    Put(easel, color, turns, x, -4 + 1.5f * row, 0.2f).color = new Color(1, 1, 1, 0.8f);
+            }
+            Assert.Equal(2, easel.Draw().See(0, 1.2f, "#c00").See(-7, 1.2f, "#00c").See(7, -4.8f, "#00c").renderer.drawCalls);
+        }
+
         // A hue turned by a whole turn more or less looks the same, but is a uniform of its own.
         static SpriteRenderer Put(Easel easel, string color, float turns, float x, float y, float scale)
         {
