@@ -1979,6 +1979,41 @@ public sealed class GlRendererTests
         Assert.Equal(34 << 20, easel.renderer.largeViewRoom);
     }
 
+    [Fact]
+    public void What_the_driver_kept_of_a_large_views_many_calls_goes_back_to_the_system_once_its_heavy_frames_are_over()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        using var easel = new Easel();
+        var far = FarView(easel, 0, 1, 0, 0, 0);
+        // Squares a call each, as the far landscape's plants were on pages taken in turn.
+        var square = Square("#0f0");
+        for (int i = 0; i < 1200; i++)
+        {
+            var shape = easel.Put(square, "materials/cloth", x: 982 + i % 40 * 0.9f, y: -10 + i / 40 * 0.66f);
+            shape.self.localScale = new Vector3(0.05f);
+            shape.ownMaterial.Set("_ViewShare", i * 1e-4f);
+        }
+        easel.Draw();
+        SystemHeap.GiveBack();
+        long before = ResidentAnonymous();
+        TellOfLargeView(easel, 16, far);
+        (far.enabled, easel.camera.enabled) = (true, false);
+        for (int frame = 0; frame < 3; frame++)
+            easel.renderer.Show(Drawing.Build());
+        Assert.True(easel.renderer.drawCalls > 1000, $"{easel.renderer.drawCalls} calls");
+        (far.enabled, easel.camera.enabled) = (false, true);
+        for (int frame = 0; frame < 20; frame++)
+            easel.renderer.Show(Drawing.Build());
+        easel.renderer.Finish();
+
+        // The view's scenes kept some 60 KB of the C heap for each of its calls, 70 MB, for as long as the frames after it
+        // were light, until a busy frame took them again; taken at the end of the view's heavy frames, they free it, and its
+        // pages go back.
+        long kept = ResidentAnonymous() - before;
+        Assert.True(kept < 16 << 20, $"{kept >> 20} MB kept after the view");
+    }
+
     [Theory]
     [InlineData(true, 10, 17)]
     [InlineData(false, 0, 2)]
