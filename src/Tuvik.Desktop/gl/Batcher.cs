@@ -503,16 +503,30 @@ sealed class Batcher
 /// Sorts the shapes of a pass into draw calls. A shape joins an earlier call of its own picture page and material when no
 /// call in between overlaps it, since blending only mixes what overlaps; the order of overlapping shapes is kept.
 /// </summary>
+/// <remarks>
+/// A call's shapes are told by a few rectangles that hold them, not by one round them all. In a landscape seen from far out,
+/// as the map dives into it, the plants of a dozen tiles lie in one order of depth and their pictures on four or five pages:
+/// a call that took plants of tiles far apart on the screen spanned it from side to side, and the next plant on another
+/// page could join no call before it. The dive's first frame drew some 1,100 calls of swaying plants of one or two shapes
+/// each, and the driver keeps some 60 KB of the C heap for each call until its scene is taken again.
+/// </remarks>
 sealed class Groups
 {
     /// <summary>How many calls back a shape looks for one to join.</summary>
     const int kLookBack = 128;
 
+    /// <summary>The rectangles that hold a call's shapes, at most.</summary>
+    const int kBoxes = 8;
+
     public static readonly Vector4 kEverywhere = new(float.MinValue, float.MinValue, float.MaxValue, float.MaxValue);
 
-    record struct Group(GlTexture page, Material? material, Depth depth, Vector4 bounds, int first, int last);
+    record struct Group(GlTexture page, Material? material, Depth depth, int boxes, int first, int last);
 
     readonly List<Group> groups_ = new(256);
+
+    /// <summary>Each call's rectangles, <see cref="kBoxes"/> places to a call in the order of the calls.</summary>
+    Vector4[] boxes_ = new Vector4[256 * kBoxes];
+
     int[] next_ = new int[1 << 13];
 
     /// <summary>The clip rectangle of each shape of the pass, filled in before the shapes are put.</summary>
@@ -537,23 +551,68 @@ sealed class Groups
         for (int g = all.Length - 1; g >= Math.Max(0, all.Length - kLookBack); g--)
         {
             ref var group = ref all[g];
+            var boxes = boxes_.AsSpan(g * kBoxes, group.boxes);
             if (group.page == page && group.depth == depth && Material.Batch(group.material, material))
             {
                 next_[group.last] = shape;
                 group.last = shape;
                 group.material = Material.IsPlain(material) ? group.material : material;
-                group.bounds = new Vector4(
-                    MathF.Min(group.bounds.X, area.X), MathF.Min(group.bounds.Y, area.Y),
-                    MathF.Max(group.bounds.Z, area.Z), MathF.Max(group.bounds.W, area.W));
+                group.boxes = Hold(boxes_.AsSpan(g * kBoxes, kBoxes), group.boxes, area);
                 return;
             }
-            if (!anywhere && Overlap(group.bounds, area))
+            if (!anywhere && Overlap(boxes, area))
                 break;
         }
-        groups_.Add(new Group(page, material, depth, area, shape, shape));
+        if (boxes_.Length < (groups_.Count + 1) * kBoxes)
+            Array.Resize(ref boxes_, boxes_.Length * 2);
+        boxes_[groups_.Count * kBoxes] = area;
+        groups_.Add(new Group(page, material, depth, 1, shape, shape));
     }
 
     static bool Overlap(Vector4 a, Vector4 b) => a.X < b.Z && b.X < a.Z && a.Y < b.W && b.Y < a.W;
+
+    static bool Overlap(ReadOnlySpan<Vector4> boxes, Vector4 area)
+    {
+        foreach (var box in boxes)
+        {
+            if (Overlap(box, area))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Has the rectangles of a call, <paramref name="count"/> of them, hold a shape's too: a rectangle of its own while there
+    /// is room and it overlaps none, else the one that grows least to hold it. Answers how many there are.
+    /// </summary>
+    static int Hold(Span<Vector4> boxes, int count, Vector4 area)
+    {
+        foreach (var box in boxes[..count])
+        {
+            if (box.X <= area.X && box.Y <= area.Y && area.Z <= box.Z && area.W <= box.W)
+                return count;
+        }
+        if (count < boxes.Length && !Overlap(boxes[..count], area))
+        {
+            boxes[count] = area;
+            return count + 1;
+        }
+        int least = 0;
+        float growth = float.PositiveInfinity;
+        for (int b = 0; b < count; b++)
+        {
+            float grows = Size(Union(boxes[b], area)) - Size(boxes[b]);
+            if (grows < growth)
+                (least, growth) = (b, grows);
+        }
+        boxes[least] = Union(boxes[least], area);
+        return count;
+    }
+
+    static Vector4 Union(Vector4 a, Vector4 b) =>
+        new(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.Z, b.Z), MathF.Max(a.W, b.W));
+
+    static float Size(Vector4 box) => MathF.Max(0, box.Z - box.X) * MathF.Max(0, box.W - box.Y);
 
     /// <summary>The shapes put, call by call, each call's in the order they were put.</summary>
     public Enumerator Order() => new(this);

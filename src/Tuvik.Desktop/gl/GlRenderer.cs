@@ -109,7 +109,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
             PaintLetterbox();
             Begin(list.screen, veil, with_depth: false);
             textures_.EndFrame(list.screen);
-            late_.EndFrame(hold: room_ahead_.heavy);
+            DeleteLate();
             room_ahead_.After();
             return;
         }
@@ -149,11 +149,22 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         FrameClock.Mark(time, "ending the frame's pictures");
         DropIdleFramebuffers();
         time = FrameClock.Mark(0, "");
-        late_.EndFrame(hold: room_ahead_.heavy);
+        DeleteLate();
         FrameClock.Mark(time, "deleting late");
         ReleaseDriverCode();
         room_ahead_.After();
         lastShow = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// Deletes what was given up to be deleted late and, in the first frame after a large view's heavy ones, once the driver
+    /// has let go of their scenes, hands the C heap's freed pages back to the system: what those scenes held stayed in use
+    /// until a busy frame took them again, and then freed and resident.
+    /// </summary>
+    void DeleteLate()
+    {
+        if (late_.EndFrame(hold: room_ahead_.heavy))
+            SystemHeap.GiveBack();
     }
 
     /// <summary>

@@ -48,6 +48,9 @@ sealed class LateDeletions : IDisposable
     long frame_;
     int frames_after_;
 
+    /// <summary>Frames left in which the scenes of the frames held are handed over again while they free something.</summary>
+    int releasing_;
+
     /// <summary>What the C heap held beyond every texture and raster before the last deletion, while it holds more.</summary>
     long held_floor_;
 
@@ -125,12 +128,16 @@ sealed class LateDeletions : IDisposable
     /// ends, and taking each of them again waits for it to finish them (a page given up early in the map's dive held the
     /// frame's end 47 to 55 ms). What waits is deleted, and the scenes handed over again, in the first frame not held.
     /// </param>
-    public void EndFrame(bool hold = false)
+    /// <returns>
+    /// Whether the scenes of the frames held have just let go of what they kept: the C heap has it freed, and its pages may
+    /// go back to the system.
+    /// </returns>
+    public bool EndFrame(bool hold = false)
     {
         if (hold)
         {
-            frame_++;
-            return;
+            (releasing_, frame_) = (kFramesAfter, frame_ + 1);
+            return false;
         }
         if (waiting_.Count > 0 && waiting_[0].frame < frame_)
         {
@@ -159,6 +166,24 @@ sealed class LateDeletions : IDisposable
             }
         }
         frame_++;
+        return releasing_ > 0 && Release();
+    }
+
+    /// <summary>
+    /// Hands the driver its scenes of nothing after frames that were held, until it frees nothing more of them: each scene
+    /// keeps what the draw calls binned into it took of the C heap, some 60 KB a call whatever the call draws, until it is
+    /// taken again, and only a busy frame takes the later ones. After the map's dive, whose first frames draw a thousand
+    /// calls and more, what its scenes kept stayed in use for as long as the frames were light. Answers whether that is done.
+    /// </summary>
+    bool Release()
+    {
+        long before = SystemHeap.usage.used;
+        LetGo();
+        // A scene taken again frees what it held at once; what another frame's scenes may still reach is not known.
+        if (before - SystemHeap.usage.used >= kLeast && --releasing_ > 0)
+            return false;
+        releasing_ = 0;
+        return true;
     }
 
     /// <summary>

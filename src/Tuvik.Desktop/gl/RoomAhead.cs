@@ -63,6 +63,14 @@ sealed class RoomAhead
     /// </summary>
     const int kHeapSettleFrames = 1;
 
+    /// <summary>
+    /// How far the C heap in use falls in the view's heavy frames, under the most it held since its freed pages were last
+    /// handed back, before they are handed back again. The dive's first frames draw hundreds of calls more than the next,
+    /// and what the driver frees of each as its scenes are taken again stayed resident through the rest of the dive, while
+    /// the frames that followed took pages of their own.
+    /// </summary>
+    const long kFall = 16 << 20;
+
     /// <summary>How many times the frames told the room is kept for a view that does not come.</summary>
     const int kLongest = 4;
 
@@ -83,6 +91,9 @@ sealed class RoomAhead
     /// <summary>The takings of the view coming, once told of; and the C heap in use as its room was let go, and the most since.</summary>
     long[]? coming_;
     long let_go_at_, most_taken_;
+
+    /// <summary>The most of the C heap in use in the view's heavy frames since its freed pages were last handed back.</summary>
+    long highest_;
 
     /// <summary>The bytes of the room made so far for the view to come.</summary>
     public long madeBytes => (long)made_ * kBlock;
@@ -150,13 +161,25 @@ sealed class RoomAhead
                 coming_ = null;
             }
         }
-        else if (settling_ > 0 && --settling_ >= kSettleFrames - kHeapSettleFrames)
+        else if (settling_ > 0)
         {
-            most_taken_ = Math.Max(most_taken_, SystemHeap.usage.used - let_go_at_);
-            if (settling_ == kSettleFrames - kHeapSettleFrames)
+            long used = SystemHeap.usage.used;
+            if (--settling_ >= kSettleFrames - kHeapSettleFrames)
             {
-                PutBack();
-                Took();
+                most_taken_ = Math.Max(most_taken_, used - let_go_at_);
+                if (settling_ == kSettleFrames - kHeapSettleFrames)
+                {
+                    PutBack();
+                    Took();
+                    highest_ = used;
+                }
+            }
+            else if (used > highest_)
+                highest_ = used;
+            else if (highest_ - used >= kFall)
+            {
+                SystemHeap.GiveBack();
+                highest_ = used;
             }
         }
     }

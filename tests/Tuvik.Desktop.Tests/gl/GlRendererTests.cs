@@ -1606,6 +1606,18 @@ public sealed class GlRendererTests
             easel.Draw().See(-2.2f, -0.6f, "#f0f").See(-2.2f, -4, "#00f").See(-6, -4, "#f0f");
         }
 
+        using (var easel = new Easel())
+        {
+            // A column between two others of a call of their own, in rows as close as a far landscape's plants, and seen
+            // through, as they are: the call of the two spans the column, and none of its shapes overlaps it.
+            for (int row = 0; row < 4; row++)
+            {
+                foreach (var (color, turns, x) in (ReadOnlySpan<(string, float, float)>)[("#f00", 1, 0), ("#00f", 2, -7), ("#00f", 2, 7)])
+                    Put(easel, color, turns, x, -4 + 1.5f * row, 0.2f).color = new Color(1, 1, 1, 0.8f);
+            }
+            Assert.Equal(2, easel.Draw().See(0, 1.2f, "#c00").See(-7, 1.2f, "#00c").See(7, -4.8f, "#00c").renderer.drawCalls);
+        }
+
         // A hue turned by a whole turn more or less looks the same, but is a uniform of its own.
         static SpriteRenderer Put(Easel easel, string color, float turns, float x, float y, float scale)
         {
@@ -2031,6 +2043,41 @@ public sealed class GlRendererTests
             (camera.size, camera.layers, camera.enabled) = (10, Layers.Default, false));
         TellOfLargeView(easel, 16, other);
         Assert.Equal(34 << 20, easel.renderer.largeViewRoom);
+    }
+
+    [Fact]
+    public void What_the_driver_kept_of_a_large_views_many_calls_goes_back_to_the_system_once_its_heavy_frames_are_over()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        using var easel = new Easel();
+        var far = FarView(easel, 0, 1, 0, 0, 0);
+        // Squares a call each, as the far landscape's plants were on pages taken in turn.
+        var square = Square("#0f0");
+        for (int i = 0; i < 1200; i++)
+        {
+            var shape = easel.Put(square, "materials/cloth", x: 982 + i % 40 * 0.9f, y: -10 + i / 40 * 0.66f);
+            shape.self.localScale = new Vector3(0.05f);
+            shape.ownMaterial.Set("_ViewShare", i * 1e-4f);
+        }
+        easel.Draw();
+        SystemHeap.GiveBack();
+        long before = ResidentAnonymous();
+        TellOfLargeView(easel, 16, far);
+        (far.enabled, easel.camera.enabled) = (true, false);
+        for (int frame = 0; frame < 3; frame++)
+            easel.renderer.Show(Drawing.Build());
+        Assert.True(easel.renderer.drawCalls > 1000, $"{easel.renderer.drawCalls} calls");
+        (far.enabled, easel.camera.enabled) = (false, true);
+        for (int frame = 0; frame < 20; frame++)
+            easel.renderer.Show(Drawing.Build());
+        easel.renderer.Finish();
+
+        // The view's scenes kept some 60 KB of the C heap for each of its calls, 70 MB, for as long as the frames after it
+        // were light, until a busy frame took them again; taken at the end of the view's heavy frames, they free it, and its
+        // pages go back.
+        long kept = ResidentAnonymous() - before;
+        Assert.True(kept < 16 << 20, $"{kept >> 20} MB kept after the view");
     }
 
     [Theory]
