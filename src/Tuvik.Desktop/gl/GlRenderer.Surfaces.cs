@@ -76,6 +76,8 @@ public sealed unsafe partial class GlRenderer
         gl_.Scissor(0, 0, 1, 1);
         gl_.ClearColor(0, 0, 0, 1);
         gl_.Clear(ClearBufferMask.ColorBufferBit);
+        // Whatever clears before the next frame begins (a page made or let go) must not find the scissor at one pixel.
+        gl_.Disable(EnableCap.ScissorTest);
     }
 
     void Begin(Surface target, Color? fill, bool with_depth)
