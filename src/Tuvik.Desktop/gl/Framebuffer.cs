@@ -8,9 +8,11 @@ sealed class Framebuffer : IDisposable
     readonly GL gl_;
     uint depth_;
 
-    public Framebuffer(GL gl, int width, int height)
+    /// <param name="shrinks">Whether it keeps halved sizes of what is drawn into it, for being read far smaller (<see cref="Shrink"/>).</param>
+    public Framebuffer(GL gl, int width, int height, bool shrinks = false)
     {
         gl_ = gl;
+        this.shrinks = shrinks;
         texture = new GlTexture(gl, width, height, channels: 4, repeats: false);
         picture = new Placed(1, Raster.kWhole, 0, packed: false) { page = texture };
         handle = gl.GenFramebuffer();
@@ -31,8 +33,21 @@ sealed class Framebuffer : IDisposable
 
     public uint handle { get; }
 
-    /// <summary>Its colour, and its depth if it has any.</summary>
-    public long bytes => texture.bytes + (depth_ != 0 ? 2L * texture.width * texture.height : 0);
+    public bool shrinks { get; }
+
+    /// <summary>
+    /// Makes the halved sizes of what was drawn into it, down to a texel, and has it read from them. It must be bound to the
+    /// first texture unit, which it is left bound to.
+    /// </summary>
+    public void Shrink()
+    {
+        gl_.BindTexture(TextureTarget.Texture2D, texture.handle);
+        gl_.GenerateMipmap(TextureTarget.Texture2D);
+        gl_.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMinFilter, (int)GLEnum.LinearMipmapLinear);
+    }
+
+    /// <summary>Its colour (with its halved sizes, a third more, when it keeps them), and its depth if it has any.</summary>
+    public long bytes => texture.bytes * (shrinks ? 4 : 3) / 3 + (depth_ != 0 ? 2L * texture.width * texture.height : 0);
     public GlTexture texture { get; }
     public Placed picture { get; }
 

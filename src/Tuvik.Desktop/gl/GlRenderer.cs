@@ -288,6 +288,8 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         // which the frame's end would wait for in any case, only with the later passes' calls not yet handed over.
         if (pass.source is not null)
             gl_.Finish();
+        if (pass.target.target is { shrinks: true } && FramebufferFor(pass.target) is { shrinks: true } shrunk)
+            shrunk.Shrink();
     }
 
     /// <summary>Lists, while calls are timed, what the game's thread spent since <paramref name="since"/> on something other than a call.</summary>

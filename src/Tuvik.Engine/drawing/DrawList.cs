@@ -25,6 +25,12 @@ public interface IDisplay
     /// handing it over will take, as much as the views through that camera took before.
     /// </summary>
     void LargeViewComing(int frames, Camera through) { }
+
+    /// <summary>
+    /// Whether the last list shown drew into the target with a shape left out for want of its picture, so that a picture
+    /// drawn into it once, to be kept, should be drawn again.
+    /// </summary>
+    bool Lacked(RenderTarget target) => false;
 }
 
 /// <summary>An image of one frame: the screen, a render target, or a numbered scratch image of a filter chain.</summary>
