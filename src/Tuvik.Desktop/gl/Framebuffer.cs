@@ -36,14 +36,28 @@ sealed class Framebuffer : IDisposable
     public bool shrinks { get; }
 
     /// <summary>
-    /// Makes the halved sizes of what was drawn into it, down to a texel, and has it read from them. It must be bound to the
-    /// first texture unit, which it is left bound to.
+    /// Whether it shows what was last drawn into it as it should be read: with its halved sizes made, when it keeps them.
+    /// Set from the thread that makes them.
+    /// </summary>
+    public bool shrunk
+    {
+        get => Volatile.Read(ref shrunk_);
+        set => Volatile.Write(ref shrunk_, value);
+    }
+
+    bool shrunk_ = true;
+
+    /// <summary>
+    /// Makes the halved sizes of what was drawn into it, down to a texel, and has it read from them, in the context current on
+    /// the calling thread, which shares this one's textures. It is left bound to that context's first texture unit.
     /// </summary>
     public void Shrink()
     {
         gl_.BindTexture(TextureTarget.Texture2D, texture.handle);
         gl_.GenerateMipmap(TextureTarget.Texture2D);
         gl_.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMinFilter, (int)GLEnum.LinearMipmapLinear);
+        gl_.Finish();
+        shrunk = true;
     }
 
     /// <summary>Its colour (with its halved sizes, a third more, when it keeps them), and its depth if it has any.</summary>

@@ -53,6 +53,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         if (releasesDriverCode_ || PageMaker.Start(share, gl_) is not { } maker)
             return;
         releasesDriverCode_ = true;
+        shrinker_ = maker;
         // Its records are made now, so that a frame that has it let go allocates nothing.
         System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(DriverCode).TypeHandle);
         // The driver takes tens of milliseconds to compile a program, which the first frame would spend: the plain one, that
@@ -119,6 +120,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         if (tracesCalls)
             gl_.Finish();
         var stops = timesCalls ? ThreadWaits.now : default;
+        ShrinkDrawn();
         ResolveTextures(list);
         if (timesCalls)
             TraceWait("finding and placing the pictures", start, stops);
@@ -152,6 +154,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         late_.EndFrame(hold: room_ahead_.heavy);
         FrameClock.Mark(time, "deleting late");
         ReleaseDriverCode();
+        WarmShrinking();
         room_ahead_.After();
         lastShow = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
@@ -288,9 +291,38 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         // which the frame's end would wait for in any case, only with the later passes' calls not yet handed over.
         if (pass.source is not null)
             gl_.Finish();
-        if (pass.target.target is { shrinks: true } && FramebufferFor(pass.target) is { shrinks: true } shrunk)
-            shrunk.Shrink();
+        if (pass.target.target is { shrinks: true } && FramebufferFor(pass.target) is { shrinks: true } shrinking)
+        {
+            shrinking.shrunk = false;
+            to_shrink_.Add(shrinking);
+        }
     }
+
+    /// <summary>
+    /// Images drawn into in the last frame that keep halved sizes, made from the start of the next one, by when the driver has
+    /// drawn them: in the page maker's context where there is one, since the driver makes them on the thread that asks, a
+    /// few milliseconds for a megabyte on a quiet machine, and tens on a busy one.
+    /// </summary>
+    readonly List<Framebuffer> to_shrink_ = [];
+
+    PageMaker? shrinker_;
+
+    void ShrinkDrawn()
+    {
+        foreach (var framebuffer in to_shrink_)
+        {
+            if (!framebuffers_.ContainsValue(framebuffer))
+                continue;
+            if (shrinker_ is null)
+                framebuffer.Shrink();
+            else
+                shrinker_.Make(framebuffer.Shrink);
+        }
+        to_shrink_.Clear();
+    }
+
+    public bool Readable(RenderTarget target) =>
+        !lacking_.Contains(target) && framebuffers_.TryGetValue(target.SurfaceFor(screen_), out var framebuffer) && framebuffer.shrunk;
 
     /// <summary>Lists, while calls are timed, what the game's thread spent since <paramref name="since"/> on something other than a call.</summary>
     void TraceWait(string what, long since, (long waits, long preempted) stops)

@@ -31,6 +31,12 @@ public interface IDisplay
     /// drawn into it once, to be kept, should be drawn again.
     /// </summary>
     bool Lacked(RenderTarget target) => false;
+
+    /// <summary>
+    /// Whether what was last drawn into the target can be read as it was drawn: none of it left out, and its halved sizes
+    /// made when it keeps them, which may take the display a frame or two after it was drawn.
+    /// </summary>
+    bool Readable(RenderTarget target) => true;
 }
 
 /// <summary>An image of one frame: the screen, a render target, or a numbered scratch image of a filter chain.</summary>

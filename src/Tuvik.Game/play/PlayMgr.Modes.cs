@@ -135,7 +135,6 @@ public sealed partial class PlayMgr
             mapCamera.passing = true;
             player.CloseMapPerform();
         }
-        held_ground_.Step(exploreCamera);
     }
 
     /// <summary>
@@ -252,7 +251,6 @@ public sealed partial class PlayMgr
             exploreCamera.self.active = mapCamera.passing = false;
             held_ground_.End();
         }
-        held_ground_.Step(exploreCamera);
     }
 
     void OnLeaveExplorePerformEnd()
