@@ -13,7 +13,7 @@ sealed class Framebuffer : IDisposable
     {
         gl_ = gl;
         this.shrinks = shrinks;
-        texture = new GlTexture(gl, width, height, channels: 4, repeats: false);
+        texture = shrinks ? GlTexture.WithHalvedSizes(gl, width, height) : new GlTexture(gl, width, height, channels: 4, repeats: false);
         picture = new Placed(1, Raster.kWhole, 0, packed: false) { page = texture };
         handle = gl.GenFramebuffer();
         int bound = gl.GetInteger(GetPName.DrawFramebufferBinding);
@@ -37,26 +37,18 @@ sealed class Framebuffer : IDisposable
 
     /// <summary>
     /// Whether it shows what was last drawn into it as it should be read: with its halved sizes made, when it keeps them.
-    /// Set from the thread that makes them.
     /// </summary>
-    public bool shrunk
-    {
-        get => Volatile.Read(ref shrunk_);
-        set => Volatile.Write(ref shrunk_, value);
-    }
-
-    bool shrunk_ = true;
+    public bool shrunk { get; set; } = true;
 
     /// <summary>
-    /// Makes the halved sizes of what was drawn into it, down to a texel, and has it read from them, in the context current on
-    /// the calling thread, which shares this one's textures. It is left bound to that context's first texture unit.
+    /// Makes the halved sizes of what was drawn into it, down to a texel, and has it read from them. It is left bound to the
+    /// first texture unit.
     /// </summary>
     public void Shrink()
     {
         gl_.BindTexture(TextureTarget.Texture2D, texture.handle);
         gl_.GenerateMipmap(TextureTarget.Texture2D);
         gl_.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMinFilter, (int)GLEnum.LinearMipmapLinear);
-        gl_.Finish();
         shrunk = true;
     }
 

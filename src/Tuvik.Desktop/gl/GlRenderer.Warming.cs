@@ -106,8 +106,7 @@ public sealed unsafe partial class GlRenderer
     }
 
     /// <summary>
-    /// Whether the driver has made halved sizes of an image drawn into, in the context that makes them: none when it is not to
-    /// be done ahead. The first time costs it a hundred milliseconds or more, whatever the image's size, which a picture held
+    /// Whether the driver has made halved sizes of an image drawn into: none when it is not to be done ahead. The first time costs it a hundred milliseconds or more, whatever the image's size, which a picture held
     /// for a switch of view would spend in the switch's first frames: it is spent on a tiny image once every state is warmed.
     /// </summary>
     bool? shrinking_warmed_;
@@ -124,11 +123,8 @@ public sealed unsafe partial class GlRenderer
         if (shrinking_warmed_ is not false || unwarmed_.Count > 0)
             return;
         shrinking_warmed_ = true;
-        warm_shrinking_ = new Framebuffer(gl_, 2, 2, shrinks: true) { shrunk = false };
-        if (shrinker_ is null)
-            warm_shrinking_.Shrink();
-        else
-            shrinker_.Make(warm_shrinking_.Shrink);
+        warm_shrinking_ = new Framebuffer(gl_, 2, 2, shrinks: true);
+        warm_shrinking_.Shrink();
     }
 
     /// <summary>Adds the triangle of no area to the frame's indices, when a state is waiting to be drawn in.</summary>

@@ -53,7 +53,6 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         if (releasesDriverCode_ || PageMaker.Start(share, gl_) is not { } maker)
             return;
         releasesDriverCode_ = true;
-        shrinker_ = maker;
         // Its records are made now, so that a frame that has it let go allocates nothing.
         System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(DriverCode).TypeHandle);
         // The driver takes tens of milliseconds to compile a program, which the first frame would spend: the plain one, that
@@ -299,24 +298,19 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
     }
 
     /// <summary>
-    /// Images drawn into in the last frame that keep halved sizes, made from the start of the next one, by when the driver has
-    /// drawn them: in the page maker's context where there is one, since the driver makes them on the thread that asks, a
-    /// few milliseconds for a megabyte on a quiet machine, and tens on a busy one.
+    /// Images drawn into in the last frame that keep halved sizes, made at the start of the next one, by when the driver has
+    /// drawn them: made at once, the game's thread would wait for it to. The driver makes them on the thread that asks, a few
+    /// milliseconds for a megabyte on a quiet machine. Asked in the page maker's context, they had the game's next drawing
+    /// into a target wait for them, tens of milliseconds on a busy machine.
     /// </summary>
     readonly List<Framebuffer> to_shrink_ = [];
-
-    PageMaker? shrinker_;
 
     void ShrinkDrawn()
     {
         foreach (var framebuffer in to_shrink_)
         {
-            if (!framebuffers_.ContainsValue(framebuffer))
-                continue;
-            if (shrinker_ is null)
+            if (framebuffers_.ContainsValue(framebuffer))
                 framebuffer.Shrink();
-            else
-                shrinker_.Make(framebuffer.Shrink);
         }
         to_shrink_.Clear();
     }
