@@ -6,10 +6,7 @@ namespace Tuvik.Desktop;
 // The surfaces drawn into: the window's viewport and letterbox, framebuffers for cameras and filters, and captures.
 public sealed unsafe partial class GlRenderer
 {
-    /// <summary>
-    /// Frames after which an unused image is dropped: a blur that ended, or a size the window no longer has. One whose target
-    /// was said never to be drawn again (<see cref="Engine.Texture.Forget"/>) goes at the end of the frame.
-    /// </summary>
+    /// <summary>Frames after which an unused image is dropped: a blur that ended, or a size the window no longer has.</summary>
     const int kFramebufferPatience = 30;
 
     readonly Dictionary<Surface, Framebuffer> framebuffers_ = [];
@@ -41,7 +38,7 @@ public sealed unsafe partial class GlRenderer
     Framebuffer FramebufferFor(Surface surface)
     {
         if (!framebuffers_.TryGetValue(surface, out var framebuffer))
-            framebuffers_[surface] = framebuffer = new Framebuffer(gl_, surface.width, surface.height, surface.target?.shrinks ?? false);
+            framebuffers_[surface] = framebuffer = new Framebuffer(gl_, surface.width, surface.height);
         framebuffer.texture.lastUsed = frame_;
         return framebuffer;
     }
@@ -104,8 +101,7 @@ public sealed unsafe partial class GlRenderer
         frame_++;
         foreach (var (surface, framebuffer) in framebuffers_)
         {
-            bool idle = framebuffer.texture.lastUsed < frame_ - kFramebufferPatience || surface.target is { forgotten: true };
-            if (idle && framebuffers_.Remove(surface))
+            if (framebuffer.texture.lastUsed < frame_ - kFramebufferPatience && framebuffers_.Remove(surface))
                 framebuffer.Dispose();
         }
     }

@@ -119,7 +119,6 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         if (tracesCalls)
             gl_.Finish();
         var stops = timesCalls ? ThreadWaits.now : default;
-        ShrinkDrawn();
         ResolveTextures(list);
         if (timesCalls)
             TraceWait("finding and placing the pictures", start, stops);
@@ -153,7 +152,6 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         late_.EndFrame(hold: room_ahead_.heavy);
         FrameClock.Mark(time, "deleting late");
         ReleaseDriverCode();
-        WarmShrinking();
         room_ahead_.After();
         lastShow = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
@@ -290,33 +288,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         // which the frame's end would wait for in any case, only with the later passes' calls not yet handed over.
         if (pass.source is not null)
             gl_.Finish();
-        if (pass.target.target is { shrinks: true } && FramebufferFor(pass.target) is { shrinks: true } shrinking)
-        {
-            shrinking.shrunk = false;
-            to_shrink_.Add(shrinking);
-        }
     }
-
-    /// <summary>
-    /// Images drawn into in the last frame that keep halved sizes, made at the start of the next one, by when the driver has
-    /// drawn them: made at once, the game's thread would wait for it to. The driver makes them on the thread that asks, a few
-    /// milliseconds for a megabyte on a quiet machine. Asked in the page maker's context, they had the game's next drawing
-    /// into a target wait for them, tens of milliseconds on a busy machine.
-    /// </summary>
-    readonly List<Framebuffer> to_shrink_ = [];
-
-    void ShrinkDrawn()
-    {
-        foreach (var framebuffer in to_shrink_)
-        {
-            if (framebuffers_.ContainsValue(framebuffer))
-                framebuffer.Shrink();
-        }
-        to_shrink_.Clear();
-    }
-
-    public bool Readable(RenderTarget target) =>
-        !lacking_.Contains(target) && framebuffers_.TryGetValue(target.SurfaceFor(screen_), out var framebuffer) && framebuffer.shrunk;
 
     /// <summary>Lists, while calls are timed, what the game's thread spent since <paramref name="since"/> on something other than a call.</summary>
     void TraceWait(string what, long since, (long waits, long preempted) stops)

@@ -22,18 +22,6 @@ sealed unsafe class GlTexture : IDisposable
         disposed = !made;
     }
 
-    /// <summary>
-    /// Makes one of four channels with room for its halved sizes down to a texel, fixed for good: the driver then makes those
-    /// sizes without holding back the other contexts' calls that touch a texture, as it does while a texture's size may change.
-    /// </summary>
-    public static GlTexture WithHalvedSizes(GL gl, int width, int height)
-    {
-        var texture = new GlTexture(gl, width, height, 4, repeats: false, made: false);
-        texture.Make(fixed_size: true, levels: 1 + (int)Math.Log2(Math.Max(width, height)));
-        texture.disposed = false;
-        return texture;
-    }
-
     /// <summary>Makes a texture of the same kind again, after <see cref="Dispose"/>, for a page that is reused.</summary>
     /// <param name="fixedSize">
     /// Its storage made once for good, as a thread beside the game's makes it: a driver in software holds back every call
@@ -73,14 +61,14 @@ sealed unsafe class GlTexture : IDisposable
         return true;
     }
 
-    void Make(bool fixed_size = false, int levels = 1)
+    void Make(bool fixed_size = false)
     {
         var (gl, width, height, repeats) = (gl_, this.width, this.height, repeats_);
         handle = gl.GenTexture();
         gl.BindTexture(TextureTarget.Texture2D, handle);
         (fixed_, written_, uses, units) = (fixed_size, false, 0, 0);
         if (fixed_size)
-            gl.TexStorage2D(TextureTarget.Texture2D, (uint)levels, channels == 1 ? SizedInternalFormat.R8 : SizedInternalFormat.Rgba8, (uint)width, (uint)height);
+            gl.TexStorage2D(TextureTarget.Texture2D, 1, channels == 1 ? SizedInternalFormat.R8 : SizedInternalFormat.Rgba8, (uint)width, (uint)height);
         else
         {
             var storage = channels == 1 ? InternalFormat.R8 : InternalFormat.Rgba8;

@@ -13,9 +13,6 @@ public sealed partial class PlayMgr
     public OutTileClouds? exploreClouds;
 
     bool in_mode_transition_;
-
-    /// <summary>The ground about her shown from pictures while the landscape is seen from far out in a switch.</summary>
-    readonly HeldGround held_ground_ = new();
     bool mode_transition_to_explore_;
 
     /// <summary>Progress of the running performance, or -1.</summary>
@@ -106,7 +103,6 @@ public sealed partial class PlayMgr
         RefreshExploreCamera(false, true);
         // The landscape first shows from far out, more of it than the view at rest ever shows, halfway through the dive.
         Drawing.LargeViewComing(kFramesToTheLandscape, exploreCamera);
-        held_ground_.Begin(world_.currentArea.mapTiles, player.inTile);
         Perform(OnEnterExplorePerformUpdate).Then(OnEnterExplorePerformEnd);
     }
 
@@ -168,7 +164,6 @@ public sealed partial class PlayMgr
 
     void OnEnterExploreEnd()
     {
-        held_ground_.End();
         shown_as_map_opened_.Clear();
         world_.EnterExploreEnd();
         ui.OnEnterExploreEnd();
@@ -234,7 +229,6 @@ public sealed partial class PlayMgr
         // The delay lets the protagonist take out her map first; then the landscape zooms out to more of it than the view at
         // rest ever shows, as the map's camera begins to draw.
         Drawing.LargeViewComing(kFramesToTheZoom, mapCamera);
-        held_ground_.Begin(world_.currentArea.mapTiles, player.inTile);
         Perform(OnLeaveExplorePerformUpdate).Delayed(kTakingOutTheMap).Then(OnLeaveExplorePerformEnd);
     }
 
@@ -247,10 +241,7 @@ public sealed partial class PlayMgr
     {
         ShowSwitch(toggle_explore_perform_ratio_, leave_explore_map_camera_start_pos_, leave_explore_map_camera_end_pos_);
         if (toggle_explore_perform_ratio_ > 0.5f)
-        {
             exploreCamera.self.active = mapCamera.passing = false;
-            held_ground_.End();
-        }
     }
 
     void OnLeaveExplorePerformEnd()
@@ -262,7 +253,6 @@ public sealed partial class PlayMgr
 
     void OnLeaveExploreEnd()
     {
-        held_ground_.End();
         // Until the landscape has been out of sight for a second, the display counts its pages as shown.
         landscape_shrunk_at_ = ahead_frame_;
         world_.LeaveExploreEnd();

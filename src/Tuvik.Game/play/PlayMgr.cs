@@ -71,12 +71,7 @@ public sealed partial class PlayMgr : Component, IGameState
     }
 
     // The camera may have been moved since it was last refreshed; its field follows before anything is placed by it.
-    protected override void OnLateFrame()
-    {
-        FitExploreLensToFrame();
-        // Once the switch's tween has moved the camera for this frame.
-        held_ground_.Step(exploreCamera);
-    }
+    protected override void OnLateFrame() => FitExploreLensToFrame();
 
     protected override void OnDestroyed()
     {

@@ -128,31 +128,6 @@ public sealed partial class TileGround
     static bool Thins(Landscape landscape, string path) => !landscape.layers.Values.Any(layer =>
         layer.of == path ? layer.water : layer.joins.ContainsKey(path));
 
-    /// <summary>
-    /// The renderers of the layers that lie under all of the tile's water and where their mask puts them, shown: what can be
-    /// drawn once into a picture of the tile and shown from it for a while, as nothing on them moves. The water, and what is
-    /// drawn over it, stays live.
-    /// </summary>
-    public List<Renderer> StillLayers()
-    {
-        int water = int.MaxValue;
-        for (int i = 0; i < layers_.Count; i++)
-        {
-            if (layer_setups_[i].isWater)
-                water = Math.Min(water, layers_[i].obj.Need<SpriteRenderer>().order);
-        }
-        List<Renderer> still = [];
-        for (int i = 0; i < layers_.Count; i++)
-        {
-            var (obj, _) = layers_[i];
-            var renderer = obj.Need<SpriteRenderer>();
-            if (!layer_setups_[i].isWater && renderer.order < water && obj.activeInHierarchy && renderer.enabled
-                && obj.localPosition.xy == Vector2.Zero)
-                still.Add(renderer);
-        }
-        return still;
-    }
-
     public SceneObject? GetLayer(string key) =>
         layer_setups_.FindIndex(setup => setup.key == key) is >= 0 and int i ? layers_[i].obj : null;
 
