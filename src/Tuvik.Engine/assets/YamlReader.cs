@@ -1005,21 +1005,11 @@ sealed class YamlReader
             }
             ref string? slot = ref kShared[hash & (kShared.Length - 1)];
             var shared = Volatile.Read(ref slot);
-            if (shared is not null && Same(shared, bytes))
+            if (shared is not null && Ascii.Equals(bytes, shared))
                 return shared;
             string made = Encoding.ASCII.GetString(bytes);
             Volatile.Write(ref slot, made);
             return made;
-        }
-
-        static bool Same(string text, ReadOnlySpan<byte> bytes)
-        {
-            if (text.Length != bytes.Length)
-                return false;
-            for (int i = 0; i < bytes.Length; i++)
-                if (text[i] != bytes[i])
-                    return false;
-            return true;
         }
 
         const int kLongestShared = 32;

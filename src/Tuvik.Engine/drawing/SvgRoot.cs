@@ -81,22 +81,10 @@ static class SvgRoot
                 at++;
             if (at >= tag.Length)
                 throw new FormatException($"the value of \"{Encoding.UTF8.GetString(written)}\" is never closed");
-            if (Same(written, name))
+            if (Ascii.Equals(written, name))
                 return Encoding.UTF8.GetString(tag[value_start..at]);
             at++;
         }
-    }
-
-    static bool Same(ReadOnlySpan<byte> written, string name)
-    {
-        if (written.Length != name.Length)
-            return false;
-        for (int i = 0; i < name.Length; i++)
-        {
-            if (written[i] != name[i])
-                return false;
-        }
-        return true;
     }
 
     static int Past(ReadOnlySpan<byte> text, ReadOnlySpan<byte> end) =>
