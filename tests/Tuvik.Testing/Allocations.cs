@@ -4,9 +4,9 @@ public static class Allocations
 {
     /// <summary>
     /// The bytes that the calling thread allocates in <paramref name="work"/>, or null if a collection ran meanwhile: one
-    /// that another thread causes adds to this thread's count what it had left unused of its share of the heap, up to eight
-    /// kilobytes, though it allocated nothing, so such a count tells nothing either way. Collections are not held off for
-    /// the count: the room that holding them takes changes how the process's memory is laid out for the tests after it.
+    /// that another thread causes adds 0 or 32 bytes to this thread's count though it allocated nothing, so such a count
+    /// tells nothing either way. Collections are not held off for the count: the room that holding them takes changes how
+    /// the process's memory is laid out for the tests after it.
     /// </summary>
     public static long? Counted(Action work)
     {

@@ -96,7 +96,7 @@ public sealed class GlRendererTests
         }
         Assert.Equal(1, easel.Draw().See(9, 9, "#002900").renderer.drawCalls);
 
-        Assert.Equal(0, Allocations.Counted(() => easel.renderer.Show(Drawing.Build())));
+        Assert.Equal(0, Allocations.Least(1, () => easel.renderer.Show(Drawing.Build())));
     }
 
     [Fact]

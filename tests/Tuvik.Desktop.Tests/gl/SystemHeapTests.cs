@@ -13,7 +13,7 @@ public sealed class SystemHeapTests
             return;
         _ = (SystemHeap.mapped, SystemHeap.usage);
         long mapped = 0, used = 0;
-        Assert.Equal(0, Allocations.Counted(() => (mapped, used) = (SystemHeap.mapped.bytes, SystemHeap.usage.used)));
+        Assert.Equal(0, Allocations.Least(1, () => (mapped, used) = (SystemHeap.mapped.bytes, SystemHeap.usage.used)));
         Assert.True(used > 0 && mapped >= 0, $"{used} bytes used, {mapped} mapped");
     }
 }

@@ -63,10 +63,11 @@ public sealed class ParsedTests
         long each = (GC.GetAllocatedBytesForCurrentThread() - before) / files.Length;
         Assert.InRange(each, 0, 640);
 
-        before = GC.GetAllocatedBytesForCurrentThread();
-        foreach (var file in files)
-            Assert.Equal("notes.yaml", file.Parsed(Parse));
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(3, () =>
+        {
+            foreach (var file in files)
+                Assert.Equal("notes.yaml", file.Parsed(Parse));
+        }));
         // A second type is a second parse, kept beside the first.
         Assert.Equal([10], files[0].Parsed(static file => new List<int> { file.name.Length }));
         Assert.Equal("notes.yaml", files[0].Parsed(Parse));

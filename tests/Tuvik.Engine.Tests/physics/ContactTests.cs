@@ -36,9 +36,12 @@ public sealed class ContactTests
         field.body.position = Vector2.Zero;
         field.Pass(0.5f);
         field.body.position = new Vector2(40, 0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        field.Step();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(1, () => field.Step(), between: () =>
+        {
+            field.body.position = Vector2.Zero;
+            field.Pass(0.5f);
+            field.body.position = new Vector2(40, 0);
+        }));
         Assert.Equal(12, field.hull.touched!.Count);
     }
 

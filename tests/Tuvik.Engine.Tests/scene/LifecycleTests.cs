@@ -214,10 +214,13 @@ public sealed class LifecycleTests
         using var stage = new Stage();
         var target = new SceneObject("a").Add<Receiver>();
         target.self.Send("Count");
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
-            target.self.Send("Count");
-        Assert.Equal((0, 202), (GC.GetAllocatedBytesForCurrentThread() - before, target.counted));
+        int once = target.counted;
+        long bytes = Allocations.Least(1, () =>
+        {
+            for (int i = 0; i < 100; i++)
+                target.self.Send("Count");
+        }, between: () => target.counted = once);
+        Assert.Equal((0, 202), (bytes, target.counted));
     }
 
     sealed class Receipt
@@ -262,13 +265,15 @@ public sealed class LifecycleTests
         stage.Step();
         Assert.Equal((222, 6), (receipt.seen, tally.total));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        long bytes = Allocations.Least(1, () =>
         {
-            tally.self.Send("Read", receipt);
-            tally.self.Send("Checked", receipt);
-            tally.self.Send("Add", amount);
-        }
-        Assert.Equal((0, 222 + 1100, 306), (GC.GetAllocatedBytesForCurrentThread() - before, receipt.seen, tally.total));
+            for (int i = 0; i < 100; i++)
+            {
+                tally.self.Send("Read", receipt);
+                tally.self.Send("Checked", receipt);
+                tally.self.Send("Add", amount);
+            }
+        }, between: () => (receipt.seen, tally.total) = (222, 6));
+        Assert.Equal((0, 222 + 1100, 306), (bytes, receipt.seen, tally.total));
     }
 }

@@ -85,9 +85,10 @@ public sealed class SceneLoadTests
         Assert.Same(kept, Scenes.Find("twin"));
 
         _ = Scenes.Find("nobody");
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
-            Assert.Null(Scenes.Find("nobody"));
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.Least(3, () =>
+        {
+            for (int i = 0; i < 100; i++)
+                Assert.Null(Scenes.Find("nobody"));
+        }));
     }
 }

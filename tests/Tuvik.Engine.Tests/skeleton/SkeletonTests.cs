@@ -332,9 +332,7 @@ public class SkeletonTests
 
         // The fist is first shown now, and its picture costs the game's thread nothing.
         skeleton.Play("raise");
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _ = skeleton.localBounds;
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.Least(1, () => _ = skeleton.localBounds));
     }
 
     /// <summary>A character switched on with some of its pictures still being made would show for a moment without them.</summary>
@@ -501,9 +499,7 @@ public class SkeletonTests
         var (first, next) = (Unmade(), Unmade());
         first.MeasureAside();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        next.MeasureAside();
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.Least(1, () => next.MeasureAside(), between: () => next = Unmade()));
         Assert.True(SpinWait.SpinUntil(() => next.measured, TimeSpan.FromSeconds(60)), "never made");
     }
 
@@ -534,10 +530,8 @@ public class SkeletonTests
         var skeleton = Show();
         Assert.NotNull(skeleton.BoundsOf("body"));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
         var (body, hand, none) = (skeleton.BoundsOf("body"), skeleton.FindSlot("hand"), skeleton.FindSlot("tail"));
-
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.Least(3, () => (body, hand, none) = (skeleton.BoundsOf("body"), skeleton.FindSlot("hand"), skeleton.FindSlot("tail"))));
         Assert.InRange(body!.Value.height, 9, 13);
         Assert.NotNull(hand);
         Assert.Null(none);

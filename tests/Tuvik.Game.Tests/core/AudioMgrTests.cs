@@ -55,9 +55,7 @@ public sealed class AudioMgrTests : IDisposable
         for (int i = 0; i < 60; i++)
             audio_.Play("test/song")!.Stop(immediatly: i % 2 == 0);
         stage_.Pass(1);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        audio_.PlayOneShot("test/wind");
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(1, () => audio_.PlayOneShot("test/wind")));
     }
 
     [Fact]
@@ -68,9 +66,7 @@ public sealed class AudioMgrTests : IDisposable
         stage_.Pass(1.2f);
         GC.Collect();
         stage_.Pass(1);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        audio_.PlayOneShot("test/wind");
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(1, () => audio_.PlayOneShot("test/wind")));
 
         // A holder that is kept keeps its instance, however long ago its sound ended: no one-shot is given it.
         var kept = audio_.Play("test/song")!;

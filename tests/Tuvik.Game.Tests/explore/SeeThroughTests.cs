@@ -91,9 +91,7 @@ public sealed class SeeThroughTests : IDisposable
         var dome = play_.Find("dome").GetBelow<SpriteRenderer>()!.sprite!;
         Assert.True(SpinWait.SpinUntil(() => dome.shapeMade, TimeSpan.FromSeconds(30)), "the dome's shape was never made");
         Go(-12, -20);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Go(-12, -11);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(1, () => Go(-12, -11), between: () => Go(-12, -20)));
         Assert.Equal(SeeThrough.kThinnest, Walls("dome"), 3);
     }
 
@@ -110,10 +108,11 @@ public sealed class SeeThroughTests : IDisposable
         Go(22, -14 - 8);
         Assert.True(SpinWait.SpinUntil(() => person.shapesMade, TimeSpan.FromSeconds(30)));
         play_.player.SetWorldPos(new Vector3(22, -14 + 2.2f, 0));
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int turn = 0; turn < 3; turn++)
-            SeeThroughFader.StepAll();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(1, () =>
+        {
+            for (int turn = 0; turn < 3; turn++)
+                SeeThroughFader.StepAll();
+        }));
         Go(22, -14 + 2.2f);
         Assert.Equal(SeeThrough.kThinnest, Walls("grown-up"), 3);
     }

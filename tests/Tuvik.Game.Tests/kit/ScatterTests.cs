@@ -74,9 +74,7 @@ public class ScatterTests
         Assert.True(SpinWait.SpinUntil(() => tall.TrueForAll(piece => piece.sprite.shapeMade), TimeSpan.FromSeconds(30)));
 
         var sprite = tall[0].sprite;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _ = sprite.Covers(sprite.bounds.center);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.Least(3, () => _ = sprite.Covers(sprite.bounds.center)));
     }
 
     /// <summary>

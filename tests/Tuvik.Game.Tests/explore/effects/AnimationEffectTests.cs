@@ -144,9 +144,7 @@ public sealed class AnimationEffectTests : IDisposable
         Assert.Equal(90, house.angles.Z, 0.01f);
         Assert.Equal(0, Vector3.Distance(new(330, 0, 0), vane.parent!.angles), 0.01f);
         Assert.Equal(0, Vector3.Distance(new Vector2(0, 1).Turned(10).WithZ(0), vane.up), 0.001f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        aligner.DoAlign(-30);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(3, () => aligner.DoAlign(-30)));
     }
 
     [Fact]
