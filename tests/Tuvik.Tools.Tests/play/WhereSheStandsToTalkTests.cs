@@ -93,17 +93,23 @@ public class WhereSheStandsToTalkTests
 
     /// <summary>
     /// Walked up to and looked at, a thing that says how wide it is drawn, as a map on a wall or a lectern, is seen whole: she
-    /// steps clear of the drawing, and from there a press once the words are read asks it again rather than nobody.
+    /// steps clear of the drawing, and from there a press once the words are read asks it again rather than nobody. The hall's
+    /// lectern is read from its left too, with the children about the hall who ran in as the librarian opened up.
     /// </summary>
     [Theory]
     [InlineData("secret.airship#", "wall map", 0, -3, 0, 1)]
     [InlineData("secret.airship#", "wall map", -1.5f, -3, 0, 1)]
     [InlineData("v4.410-A#", "lectern", 0, -5, 0, 1)]
+    [InlineData("v4.410-A#", "lectern", -5, 0, 1, 0, "librarian back")]
     public void She_looks_at_a_wide_thing_from_beside_it_and_is_still_within_its_reach(
-        string tile, string what, float x, float y, int way_x, int way_y)
+        string tile, string what, float x, float y, int way_x, int way_y, string? flag = null)
     {
         using var stage = new TileStage();
-        stage.Begin(tile, frames: 30);
+        stage.Begin(tile, first: () =>
+        {
+            if (flag is not null)
+                Stagehand.story.SetFlag(flag, true);
+        }, frames: 30);
         var pilot = stage.pilot;
         var player = PlayMgr.ins.player;
         var thing = player.inTile!.GetExploreObjByName(what)?.ins ?? player.inTile.FindTransform(what)!;
