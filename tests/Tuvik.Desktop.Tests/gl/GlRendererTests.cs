@@ -2062,7 +2062,7 @@ public sealed class GlRendererTests
         }
         easel.Draw();
         SystemHeap.GiveBack();
-        long before = ResidentAnonymous();
+        long before = ResidentAnonymous(), managed = GC.GetGCMemoryInfo().TotalCommittedBytes;
         TellOfLargeView(easel, 16, far);
         (far.enabled, easel.camera.enabled) = (true, false);
         for (int frame = 0; frame < 3; frame++)
@@ -2072,11 +2072,12 @@ public sealed class GlRendererTests
         for (int frame = 0; frame < 20; frame++)
             easel.renderer.Show(Drawing.Build());
         easel.renderer.Finish();
+        SystemHeap.WaitPutBack();
 
         // The view's scenes kept some 60 KB of the C heap for each of its calls, 70 MB, for as long as the frames after it
         // were light, until a busy frame took them again; taken at the end of the view's heavy frames, they free it, and its
-        // pages go back.
-        long kept = ResidentAnonymous() - before;
+        // pages go back. The managed heap's own growth beside it is not the driver's.
+        long kept = ResidentAnonymous() - before - Math.Max(0, GC.GetGCMemoryInfo().TotalCommittedBytes - managed);
         Assert.True(kept < 16 << 20, $"{kept >> 20} MB kept after the view");
     }
 
