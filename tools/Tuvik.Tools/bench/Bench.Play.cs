@@ -43,6 +43,7 @@ static partial class Bench
     static void Headless(Arguments arguments)
     {
         var route = ChapterOf(arguments);
+        using var compiled = arguments.Flag("--compiled") ? new CompiledNames() : null;
         var time = new GameTime();
         using var data = new ScratchFolder();
         using var seat = new Seat(Options(data, route));
@@ -59,6 +60,15 @@ static partial class Bench
         var lands = TileLand.shaped;
         Note($"tiles' lands shaped: {lands.aside} aside in {lands.asideSeconds:0.00} s, {lands.inGame} on the game's thread in " +
             $"{lands.inGameSeconds:0.00} s");
+        Note($"methods compiled just in time in the game's frames: {time.compiled.methods} in {time.compiled.time.TotalSeconds:0.00} s");
+        if (compiled?.Taken() is { } names)
+        {
+            // The automatic player's own are among them, compiled between the frames on the same thread.
+            Note($"compiled on the game's thread, {names.Count} in all, by type:\n" + string.Join('\n', names
+                .GroupBy(name => name[..Math.Max(0, name.IndexOf("::", StringComparison.Ordinal))])
+                .OrderByDescending(type => type.Count()).Select(type => $"    {type.Count()} {type.Key}")));
+            Console.Error.WriteLine(string.Join('\n', names));
+        }
         Report("headless_speed", Clock.realTime / time.game.TotalSeconds, "0");
     }
 

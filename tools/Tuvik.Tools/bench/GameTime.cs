@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 
 namespace Tuvik.Tools;
 
@@ -10,7 +11,8 @@ namespace Tuvik.Tools;
 sealed class GameTime
 {
     readonly Stopwatch wall_ = Stopwatch.StartNew();
-    long start_ = -1, frames_;
+    long start_ = -1, frames_, compiled_;
+    TimeSpan compiling_;
 
     /// <summary>Runs one frame of the game, timed as the game's.</summary>
     public void Frame(Action step)
@@ -18,9 +20,15 @@ sealed class GameTime
         long at = Stopwatch.GetTimestamp();
         if (start_ < 0)
             start_ = wall_.ElapsedTicks;
+        var (methods, compiling) = (JitInfo.GetCompiledMethodCount(currentThread: true), JitInfo.GetCompilationTime(currentThread: true));
         step();
         frames_ += Stopwatch.GetTimestamp() - at;
+        compiled_ += JitInfo.GetCompiledMethodCount(currentThread: true) - methods;
+        compiling_ += JitInfo.GetCompilationTime(currentThread: true) - compiling;
     }
+
+    /// <summary>The methods compiled just in time within the game's frames, on its thread, and the time that took.</summary>
+    public (long methods, TimeSpan time) compiled => (compiled_, compiling_);
 
     public TimeSpan wall => wall_.Elapsed;
 
