@@ -6,10 +6,9 @@ namespace Tuvik.Desktop;
 
 /// <summary>
 /// Compiles ahead, on a worker of low priority once the game has started, the framework's generic code that the game's own
-/// assemblies call over value types, and the records that the game keeps as text. The precompiled images cannot hold the
-/// framework's generic code over a struct or a tuple, so each such method was compiled on the game's thread in the frame that
-/// first called it: a first bubble compiled 65 methods in its frame, and a crossing that kept the state of the area left
-/// behind 54, all of them the making of one record's reader and writer. What that code calls in turn is followed, since the
+/// assemblies call over value types. The precompiled images cannot hold the framework's generic code over a struct or a
+/// tuple, so each such method was compiled on the game's thread in the frame that first called it: a first bubble compiled 65
+/// methods in its frame. What that code calls in turn is followed, since the
 /// framework's generic code reaches more of it: a query's iterator, the helpers of a sort, an array's own code.
 /// </summary>
 public static class CodeWarmer
@@ -42,10 +41,10 @@ public static class CodeWarmer
         worker.Start();
     }
 
-    /// <summary>Compiles what the assembly's code calls over value types, and readies its records, here and now.</summary>
+    /// <summary>Compiles what the assembly's code calls over value types, here and now.</summary>
     public static void Warm(Assembly assembly)
     {
-        var (types, methods, records) = Called(assembly);
+        var (types, methods) = Called(assembly);
         var values = types.Keys.Concat(methods.SelectMany(method => method.GetGenericArguments()))
             .SelectMany(ValuesIn).ToHashSet();
         var reach = new Reach();
@@ -59,8 +58,6 @@ public static class CodeWarmer
         foreach (var method in methods)
             reach.Add(method);
         reach.Follow();
-        foreach (var record in records)
-            Attempt(() => JsonHelper.Prepare(record));
     }
 
     /// <summary>
@@ -219,26 +216,17 @@ public static class CodeWarmer
     }
 
     /// <summary>
-    /// The generic types and methods that the assembly's code calls over a value type, and the records that it keeps. Read
-    /// from the code itself, so nothing has to be listed; code that is generic itself is passed over, since what it calls
-    /// depends on how it is called.
+    /// The generic types and methods that the assembly's code calls over a value type. Read from the code itself, so nothing
+    /// has to be listed; code that is generic itself is passed over, since what it calls depends on how it is called.
     /// </summary>
-    static (Dictionary<Type, HashSet<MethodBase>> types, HashSet<MethodInfo> methods, HashSet<Type> records) Called(
-        Assembly assembly)
+    static (Dictionary<Type, HashSet<MethodBase>> types, HashSet<MethodInfo> methods) Called(Assembly assembly)
     {
         Dictionary<Type, HashSet<MethodBase>> types = [];
-        HashSet<Type> records = [];
         HashSet<MethodInfo> methods = [];
-        var keeps = new[]
-        {
-            typeof(Savable).GetMethod(nameof(Savable.AddCustomSave))!, typeof(Savable).GetMethod(nameof(Savable.GetCusomSave))!,
-        };
         foreach (var caller in TypesOf(assembly).Where(type => !type.ContainsGenericParameters).SelectMany(MethodsOf))
         {
             foreach (var called in CallsIn(caller))
             {
-                if (called is MethodInfo { IsGenericMethod: true } kept && keeps.Contains(kept.GetGenericMethodDefinition()))
-                    records.Add(kept.GetGenericArguments()[0]);
                 if (called.ContainsGenericParameters)
                     continue;
                 if (called.DeclaringType is { IsConstructedGenericType: true } owner &&
@@ -252,7 +240,7 @@ public static class CodeWarmer
                     methods.Add(method);
             }
         }
-        return (types, methods, records);
+        return (types, methods);
     }
 
     /// <summary>

@@ -59,13 +59,13 @@ public class Savable : Component, IAfterLoadInit
     public string GetKeyPrefix(SceneObject? obj) =>
         obj is null || ReferenceEquals(obj, self) ? "" : $"{obj.name}.{GetKeyPrefix(obj.parent)}";
 
-    /// <summary>For handlers of <see cref="saveEvent"/>. The data's public fields are what is kept.</summary>
-    public void AddCustomSave<T>(Component comp, T data) => OpenSaves().Add(new CustomSave(KeyOf(comp), JsonHelper.Write(data)));
+    /// <summary>For handlers of <see cref="saveEvent"/>. The fields that the data keeps are what is kept.</summary>
+    public void AddCustomSave<T>(Component comp, T data) where T : ISaveRecord => OpenSaves().Add(new CustomSave(KeyOf(comp), JsonHelper.Write(data)));
 
     /// <summary>
     /// For handlers of <see cref="loadEvent"/>. On false the component keeps the state that its template gave it.
     /// </summary>
-    public bool GetCusomSave<T>(Component comp, [NotNullWhen(true)] out T? data)
+    public bool GetCusomSave<T>(Component comp, [NotNullWhen(true)] out T? data) where T : ISaveRecord, new()
     {
         data = default;
         string key = KeyOf(comp);
@@ -77,7 +77,7 @@ public class Savable : Component, IAfterLoadInit
 
         try
         {
-            data = JsonHelper.Read<T>(found.jsonData)!;
+            data = JsonHelper.Read<T>(found.jsonData);
             return true;
         }
         catch (JsonException error)

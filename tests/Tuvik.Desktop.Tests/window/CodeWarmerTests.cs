@@ -9,16 +9,6 @@ public sealed class CodeWarmerTests
     /// <summary>A struct that nothing else in the tests makes a list, a dictionary or a set of.</summary>
     readonly record struct Pebble(int size, float weight);
 
-    /// <summary>A record that only this test keeps.</summary>
-    public sealed class PebbleSave
-    {
-        public Vector3 where;
-        public int count;
-    }
-
-    /// <summary>The way a component keeps its record; never called, only read by the warmer.</summary>
-    static void Keep(Savable savable, Component owner) => savable.AddCustomSave(owner, new PebbleSave());
-
     static Pebble[] Made()
     {
         // The test's own code is not precompiled: the pebbles are made before counting.
@@ -45,13 +35,11 @@ public sealed class CodeWarmerTests
         (pebbles.Select(SizeOf).ToArray(), Heaviest(pebbles, WeightOf));
 
     [Fact]
-    public void Collections_of_a_struct_and_a_kept_record_are_used_without_compiling_on_the_thread_that_uses_them()
+    public void Collections_of_a_struct_are_used_without_compiling_on_the_thread_that_uses_them()
     {
-        // The test's own code is compiled as it is first called, before the warmer runs; and the game's generic code over
-        // classes, which a release build precompiles, by a record of another kind.
+        // The test's own code is compiled as it is first called, before the warmer runs.
         var made = Made();
-        var record = new PebbleSave { where = new(1, 2, 3), count = 4 };
-        _ = (record.where, record.count, (Action<Savable, Component>)Keep, Compiled(), JsonHelper.Write(""));
+        _ = Compiled();
         CodeWarmer.Warm(typeof(Pebble).Assembly);
 
         long before = Compiled();
@@ -78,10 +66,6 @@ public sealed class CodeWarmerTests
         bool found = by_size.TryGetValue(made[2], out int size) && seen.Contains((size, made[2]));
         Assert.Equal(0, Compiled() - before);
 
-        before = Compiled();
-        string text = JsonHelper.Write(record);
-        Assert.Equal(0, Compiled() - before);
-
         // A list made from an array reaches the array's own code through an interface; the query's iterator, its copy into an
         // array and the sort that ordering takes are reached only from the framework's own generic code, and the second generic
         // method only from the first.
@@ -94,7 +78,6 @@ public sealed class CodeWarmerTests
         var (sizes, heaviest) = Query(again);
         Assert.Equal(0, Compiled() - before);
         Assert.Equal((10, 4.5f), (sizes.Length, heaviest.weight));
-        Assert.Equal(new Vector3(1, 2, 3), JsonHelper.Read<PebbleSave>(text).where);
         Assert.True(found && total > 0);
     }
 }

@@ -50,9 +50,11 @@ static class TileLab
 /// <summary>The least that a component does to keep its state.</summary>
 sealed class Wick : Component, IRestoreInit, ICleanUp
 {
-    public struct Data
+    public struct Data : ISaveRecord
     {
         public bool lit;
+
+        public void Keep(RecordFields fields) => fields.Field(nameof(lit), ref lit);
     }
 
     public bool lit;

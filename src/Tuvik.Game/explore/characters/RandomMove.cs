@@ -1,10 +1,16 @@
 namespace Tuvik;
 
 /// <summary>Where a wanderer is at home, so that it does not stray further with every reload of its tile.</summary>
-public class RandomMoveSaveData
+public class RandomMoveSaveData : ISaveRecord
 {
     public bool haveSpawnPos;
     public Vector2 spawnPos;
+
+    public void Keep(RecordFields fields)
+    {
+        fields.Field(nameof(haveSpawnPos), ref haveSpawnPos);
+        fields.Field(nameof(spawnPos), ref spawnPos);
+    }
 }
 
 /// <summary>

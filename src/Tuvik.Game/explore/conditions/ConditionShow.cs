@@ -123,8 +123,14 @@ public sealed class ConditionShow : Component, IRestoreInit, IAfterLoadInit, ICl
 }
 
 /// <summary>What a <see cref="ConditionShow"/> keeps in its object's record.</summary>
-public sealed class ConditionShowSaveData
+public sealed class ConditionShowSaveData : ISaveRecord
 {
     public bool showed;
     public bool showedNotDisappear;
+
+    public void Keep(RecordFields fields)
+    {
+        fields.Field(nameof(showed), ref showed);
+        fields.Field(nameof(showedNotDisappear), ref showedNotDisappear);
+    }
 }

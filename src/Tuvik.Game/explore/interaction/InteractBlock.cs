@@ -70,7 +70,9 @@ public sealed class InteractBlocksData
 }
 
 /// <summary>What an <see cref="InteractControl"/> keeps in a save: the block that it is in.</summary>
-public sealed class InteractControlSaveData
+public sealed class InteractControlSaveData : ISaveRecord
 {
     public string currentBlock = "";
+
+    public void Keep(RecordFields fields) => fields.Field(nameof(currentBlock), ref currentBlock);
 }

@@ -120,7 +120,9 @@ public sealed class TileSpawnInfo
 }
 
 /// <summary>What a <see cref="TileSpawn"/> keeps in its object's record.</summary>
-public sealed class TileSpawnSaveData
+public sealed class TileSpawnSaveData : ISaveRecord
 {
     public bool spawned;
+
+    public void Keep(RecordFields fields) => fields.Field(nameof(spawned), ref spawned);
 }

@@ -32,9 +32,11 @@ public sealed class MapMark : Component, IRestoreInit
     public Func<Sprite?>? customGetMark { get; set; }
 
     /// <summary>What is saved of a mark.</summary>
-    public sealed class MapMarkSaveData
+    public sealed class MapMarkSaveData : ISaveRecord
     {
         public bool showPerformed;
+
+        public void Keep(RecordFields fields) => fields.Field(nameof(showPerformed), ref showPerformed);
     }
 
     public void RestoreInit() => Savable.LinkEvent(self, OnSave, OnLoad, require: false);

@@ -107,9 +107,16 @@ public sealed class IcebergSnowman : Interactable, IRestoreInit
 
 /// <summary>The parts already on the snowman.</summary>
 [Serializable]
-public sealed class IcebergSnowmanSaveData
+public sealed class IcebergSnowmanSaveData : ISaveRecord
 {
     public bool haveArm;
     public bool haveHead;
     public bool haveHat;
+
+    public void Keep(RecordFields fields)
+    {
+        fields.Field(nameof(haveArm), ref haveArm);
+        fields.Field(nameof(haveHead), ref haveHead);
+        fields.Field(nameof(haveHat), ref haveHat);
+    }
 }

@@ -379,8 +379,14 @@ public sealed class Torch : Interactable, IRestoreInit
 
 /// <summary>What a torch base holds.</summary>
 [Serializable]
-public class TorchSaveData
+public class TorchSaveData : ISaveRecord
 {
     public bool haveTorch;
     public bool haveFire;
+
+    public void Keep(RecordFields fields)
+    {
+        fields.Field(nameof(haveTorch), ref haveTorch);
+        fields.Field(nameof(haveFire), ref haveFire);
+    }
 }

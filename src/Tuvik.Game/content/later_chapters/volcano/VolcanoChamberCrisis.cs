@@ -212,7 +212,9 @@ public sealed class VolcanoChamberCrisis : Interactable, IRestoreInit, IAfterLoa
 
 /// <summary>Whether the flood has begun.</summary>
 [Serializable]
-public sealed class VolcanoChamberCrisisSaveData
+public sealed class VolcanoChamberCrisisSaveData : ISaveRecord
 {
     public bool started;
+
+    public void Keep(RecordFields fields) => fields.Field(nameof(started), ref started);
 }

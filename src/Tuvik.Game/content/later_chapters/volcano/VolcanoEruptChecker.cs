@@ -201,7 +201,9 @@ public sealed class VolcanoEruptChecker : Component, IRestoreInit
 
 /// <summary>Whether the mountain has blown.</summary>
 [Serializable]
-public sealed class VolcanoEruptCheckerSaveData
+public sealed class VolcanoEruptCheckerSaveData : ISaveRecord
 {
     public bool erupted;
+
+    public void Keep(RecordFields fields) => fields.Field(nameof(erupted), ref erupted);
 }

@@ -137,9 +137,11 @@ public sealed class Volcano3rdSister : Component, IRestoreInit
 
 /// <summary>Whether Brisk is away cooking.</summary>
 [Serializable]
-public class Volcano3rdSisterSaveData
+public class Volcano3rdSisterSaveData : ISaveRecord
 {
     public bool cooking;
+
+    public void Keep(RecordFields fields) => fields.Field(nameof(cooking), ref cooking);
 }
 
 /// <summary>

@@ -104,7 +104,9 @@ public sealed class GrasslandYouthRiverStart : GrasslandRiverStartHider, IRestor
     }
 }
 
-public sealed class GrasslandYouthRiverStartSaveData
+public sealed class GrasslandYouthRiverStartSaveData : ISaveRecord
 {
     public bool wrongBefore;
+
+    public void Keep(RecordFields fields) => fields.Field(nameof(wrongBefore), ref wrongBefore);
 }

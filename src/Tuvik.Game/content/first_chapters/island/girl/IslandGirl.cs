@@ -77,7 +77,9 @@ public sealed class IslandGirl : Component, IRestoreInit, IAfterLoadInit, IClean
     }
 }
 
-public sealed class IslandGirlSaveData
+public sealed class IslandGirlSaveData : ISaveRecord
 {
     public bool showed;
+
+    public void Keep(RecordFields fields) => fields.Field(nameof(showed), ref showed);
 }

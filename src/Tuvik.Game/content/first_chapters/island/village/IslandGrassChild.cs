@@ -105,8 +105,14 @@ public sealed class IslandGrassChild : Component, IRestoreInit
     }
 }
 
-public sealed class IslandGrassChildSaveData
+public sealed class IslandGrassChildSaveData : ISaveRecord
 {
     public Vector3 startPos;
     public float angle;
+
+    public void Keep(RecordFields fields)
+    {
+        fields.Field(nameof(startPos), ref startPos);
+        fields.Field(nameof(angle), ref angle);
+    }
 }

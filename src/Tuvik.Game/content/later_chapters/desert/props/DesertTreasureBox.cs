@@ -116,8 +116,14 @@ public sealed class DesertTreasureBox : Component, IRestoreInit
 
 /// <summary>How far the box's combination has been turned.</summary>
 [Serializable]
-public class DesertTreasureBoxSaveData
+public class DesertTreasureBoxSaveData : ISaveRecord
 {
     public int step;
     public bool invert;
+
+    public void Keep(RecordFields fields)
+    {
+        fields.Field(nameof(step), ref step);
+        fields.Field(nameof(invert), ref invert);
+    }
 }
