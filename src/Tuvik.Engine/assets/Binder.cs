@@ -112,10 +112,31 @@ sealed partial class Binder(SceneObject? owner = null, Dictionary<SceneObject, D
         return kMathsForms.TryGetValue(type, out var form) ? form.Boxed(node) : null;
     }
 
-    /// <summary>A value written as a few numbers: one alone, or a list of up to four.</summary>
-    abstract class MathsForm
+    /// <summary>
+    /// A value written as a few numbers: one alone, or a list of up to four. Each kind's form is a class of its own, not one
+    /// generic class over the kinds: no image holds generic code over the framework's vectors, so that was compiled on the
+    /// thread that first read one.
+    /// </summary>
+    abstract class MathsForm(string looks)
     {
         public abstract object Boxed(DataNode node);
+
+        /// <summary>The numbers written, in <paramref name="room"/>.</summary>
+        protected ReadOnlySpan<float> Numbers(DataNode node, Span<float> room)
+        {
+            if (node.kind is not (DataKind.List or DataKind.Empty))
+            {
+                room[0] = node.number;
+                return room[..1];
+            }
+            if (node.list.Count > room.Length)
+                throw Unlike(node);
+            for (int i = 0; i < node.list.Count; i++)
+                room[i] = node.list[i].number;
+            return room[..node.list.Count];
+        }
+
+        protected Exception Unlike(DataNode node) => node.Mistake($"expected {looks}");
     }
 
     interface IReadsAs<T>
@@ -123,64 +144,86 @@ sealed partial class Binder(SceneObject? owner = null, Dictionary<SceneObject, D
         T Read(DataNode node);
     }
 
-    delegate T? Maker<T>(ReadOnlySpan<float> numbers) where T : struct;
-
-    sealed class MathsForm<T>(string looks, Maker<T> make) : MathsForm, IReadsAs<T> where T : struct
+    sealed class Vector2Form() : MathsForm("[x, y]"), IReadsAs<Vector2>
     {
-        public T Read(DataNode node)
+        public Vector2 Read(DataNode node) => Numbers(node, stackalloc float[4]) switch
         {
-            Span<float> numbers = stackalloc float[4];
-            int count;
-            if (node.kind is not (DataKind.List or DataKind.Empty))
-                (numbers[0], count) = (node.number, 1);
-            else if (node.list.Count > numbers.Length)
-                throw node.Mistake($"expected {looks}");
-            else
-            {
-                count = node.list.Count;
-                for (int i = 0; i < count; i++)
-                    numbers[i] = node.list[i].number;
-            }
-            return make(numbers[..count]) ?? throw node.Mistake($"expected {looks}");
-        }
+            [var all] => new Vector2(all),
+            [var x, var y] => new Vector2(x, y),
+            _ => throw Unlike(node),
+        };
+
+        public override object Boxed(DataNode node) => Read(node);
+    }
+
+    sealed class Vector3Form() : MathsForm("[x, y] or [x, y, z]"), IReadsAs<Vector3>
+    {
+        public Vector3 Read(DataNode node) => Numbers(node, stackalloc float[4]) switch
+        {
+            [var all] => new Vector3(all),
+            [var x, var y] => new Vector3(x, y, 0),
+            [var x, var y, var z] => new Vector3(x, y, z),
+            _ => throw Unlike(node),
+        };
+
+        public override object Boxed(DataNode node) => Read(node);
+    }
+
+    sealed class Vector4Form() : MathsForm("four numbers"), IReadsAs<Vector4>
+    {
+        public Vector4 Read(DataNode node) => Numbers(node, stackalloc float[4]) switch
+        {
+            [var all] => new Vector4(all),
+            [var x, var y, var z, var w] => new Vector4(x, y, z, w),
+            _ => throw Unlike(node),
+        };
+
+        public override object Boxed(DataNode node) => Read(node);
+    }
+
+    sealed class QuaternionForm() : MathsForm("degrees, or [x, y, z] in degrees"), IReadsAs<Quaternion>
+    {
+        public Quaternion Read(DataNode node) => Numbers(node, stackalloc float[4]) switch
+        {
+            [var z] => Rotation.AboutZ(z),
+            [var x, var y, var z] => Rotation.Degrees(x, y, z),
+            _ => throw Unlike(node),
+        };
+
+        public override object Boxed(DataNode node) => Read(node);
+    }
+
+    sealed class ColorForm() : MathsForm("a colour such as \"#3d3147\" or [r, g, b, a]"), IReadsAs<Color>
+    {
+        public Color Read(DataNode node) => Numbers(node, stackalloc float[4]) switch
+        {
+            [var r, var g, var b] => new Color(r, g, b),
+            [var r, var g, var b, var a] => new Color(r, g, b, a),
+            _ => throw Unlike(node),
+        };
+
+        public override object Boxed(DataNode node) => Read(node);
+    }
+
+    sealed class RectForm() : MathsForm("[x, y, width, height]"), IReadsAs<Rect>
+    {
+        public Rect Read(DataNode node) => Numbers(node, stackalloc float[4]) switch
+        {
+            [var x, var y, var w, var h] => new Rect(x, y, w, h),
+            _ => throw Unlike(node),
+        };
 
         public override object Boxed(DataNode node) => Read(node);
     }
 
     static readonly Dictionary<Type, MathsForm> kMathsForms = new()
     {
-        [typeof(Vector2)] = new MathsForm<Vector2>("[x, y]", n => n switch
-        {
-            [var all] => new Vector2(all),
-            [_, _] => new Vector2(n),
-            _ => null,
-        }),
-        [typeof(Vector3)] = new MathsForm<Vector3>("[x, y] or [x, y, z]", n => n switch
-        {
-            [var all] => new Vector3(all),
-            [var x, var y] => new Vector3(x, y, 0),
-            [_, _, _] => new Vector3(n),
-            _ => null,
-        }),
-        [typeof(Vector4)] = new MathsForm<Vector4>("four numbers", n => n switch
-        {
-            [var all] => new Vector4(all),
-            [_, _, _, _] => new Vector4(n),
-            _ => null,
-        }),
-        [typeof(Quaternion)] = new MathsForm<Quaternion>("degrees, or [x, y, z] in degrees", n => n switch
-        {
-            [var z] => Rotation.AboutZ(z),
-            [var x, var y, var z] => Rotation.Degrees(x, y, z),
-            _ => null,
-        }),
-        [typeof(Color)] = new MathsForm<Color>("a colour such as \"#3d3147\" or [r, g, b, a]", n => n switch
-        {
-            [var r, var g, var b] => new Color(r, g, b),
-            [var r, var g, var b, var a] => new Color(r, g, b, a),
-            _ => null,
-        }),
-        [typeof(Rect)] = new MathsForm<Rect>("[x, y, width, height]", n => n is [var x, var y, var w, var h] ? new Rect(x, y, w, h) : null),
+        [typeof(Vector2)] = new Vector2Form(),
+        [typeof(Vector3)] = new Vector3Form(),
+        [typeof(Vector4)] = new Vector4Form(),
+        [typeof(Quaternion)] = new QuaternionForm(),
+        [typeof(Color)] = new ColorForm(),
+        [typeof(Rect)] = new RectForm(),
     };
 
     object? ReadAsset(Type type, DataNode node)
@@ -199,13 +242,18 @@ sealed partial class Binder(SceneObject? owner = null, Dictionary<SceneObject, D
     abstract class ListShape
     {
         // The lists that the engine's own data holds, read before the logo is shown (the input maps' keys and pad elements,
-        // the colours of the logo's own templates), are made here rather than by their type, so that their code is compiled
-        // ahead with the engine's.
+        // the colours of the logo's own templates), and the lists of numbers that the game's data holds, are made here rather
+        // than by their type, so that their code is compiled ahead with the engine's. (A list of the framework's vectors cannot
+        // be: no image holds generic code over them.)
         static readonly ConcurrentDictionary<Type, ListShape> by_type_ = new()
         {
             [typeof(List<Key>)] = new ListShape<Key>(false),
             [typeof(List<PadElement>)] = new ListShape<PadElement>(false),
             [typeof(List<Color>)] = new ListShape<Color>(false),
+            [typeof(List<int>)] = new ListShape<int>(false),
+            [typeof(int[])] = new ListShape<int>(true),
+            [typeof(List<float>)] = new ListShape<float>(false),
+            [typeof(float[])] = new ListShape<float>(true),
         };
 
         public static ListShape Of(Type type) => by_type_.GetOrAdd(type, static type =>
