@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 
 namespace Tuvik;
@@ -174,17 +176,27 @@ public sealed class RecordFields
         }
     }
 
+    /// <summary>Each thread's writers, on one line and indented, with their bytes: a record is kept by making only its text.</summary>
+    [ThreadStatic] static (ArrayBufferWriter<byte> bytes, RecordFields compact, RecordFields indented)? writers_;
+
     /// <summary>A record as the text of one object, its members on one line or each on its own.</summary>
     internal static string Write<T>(T record, bool indented) where T : ISaveRecord
     {
-        var bytes = new System.Buffers.ArrayBufferWriter<byte>(128);
-        using (var writer = new Utf8JsonWriter(bytes, new JsonWriterOptions { Indented = indented }))
-        {
-            writer.WriteStartObject();
-            record.Keep(new RecordFields(writer));
-            writer.WriteEndObject();
-        }
-        return System.Text.Encoding.UTF8.GetString(bytes.WrittenSpan);
+        var (bytes, compact, spaced) = writers_ ??= Writers();
+        var fields = indented ? spaced : compact;
+        bytes.ResetWrittenCount();
+        fields.writer_!.Reset(bytes);
+        fields.writer_.WriteStartObject();
+        record.Keep(fields);
+        fields.writer_.WriteEndObject();
+        fields.writer_.Flush();
+        return Encoding.UTF8.GetString(bytes.WrittenSpan);
+    }
+
+    static (ArrayBufferWriter<byte>, RecordFields, RecordFields) Writers()
+    {
+        var bytes = new ArrayBufferWriter<byte>(256);
+        return (bytes, new(new Utf8JsonWriter(bytes)), new(new Utf8JsonWriter(bytes, new JsonWriterOptions { Indented = true })));
     }
 
     /// <exception cref="JsonException">The text is not such a record.</exception>
