@@ -17,44 +17,46 @@ public interface ISaveRecord
 
 /// <summary>
 /// The fields of one record on their way into its JSON text or out of it: an object with one member for each field. A member
-/// that the text lacks leaves the field as the record was made; one of another kind is an error.
+/// that the text lacks leaves the field as the record was made; one of another kind is an error. Where a text names a member
+/// twice, the last counts.
 /// </summary>
 public sealed class RecordFields
 {
     readonly Utf8JsonWriter? writer_;
-    readonly JsonElement read_;
 
-    internal RecordFields(Utf8JsonWriter writer) => writer_ = writer;
+    /// <summary>While reading: the text's bytes, and where in them the object being read lies.</summary>
+    readonly byte[] bytes_ = [];
 
-    internal RecordFields(JsonElement read) => read_ = read.ValueKind == JsonValueKind.Object
-        ? read
-        : throw new JsonException($"expected an object, found {Kind(read)}");
+    int start_, length_;
+
+    RecordFields(Utf8JsonWriter writer) => writer_ = writer;
+
+    RecordFields(byte[] bytes, int length) => (bytes_, length_) = (bytes, length);
 
     public void Field(string name, ref bool value)
     {
         if (writer_ is not null)
             writer_.WriteBoolean(name, value);
-        else if (Member(name) is { } read)
-            value = read.ValueKind is JsonValueKind.True or JsonValueKind.False ? read.GetBoolean() : throw Mismatch(name, read);
+        else if (Member(name, out var read))
+            value = read.TokenType is JsonTokenType.True or JsonTokenType.False ? read.GetBoolean() : throw Mismatch(name, read);
     }
 
     public void Field(string name, ref int value)
     {
         if (writer_ is not null)
             writer_.WriteNumber(name, value);
-        else if (Member(name) is { } read)
-            value = read.ValueKind == JsonValueKind.Number && read.TryGetInt32(out int number) ? number : throw Mismatch(name, read);
+        else if (Member(name, out var read))
+            value = Int(name, read);
     }
 
     public void Field(string name, ref float value)
     {
         if (writer_ is null)
         {
-            if (Member(name) is { } read)
+            if (Member(name, out var read))
                 value = Float(name, read);
             return;
         }
-        // What is not a number is written by its name, as a text.
         writer_.WritePropertyName(name);
         WriteFloat(value);
     }
@@ -64,8 +66,8 @@ public sealed class RecordFields
     {
         if (writer_ is not null)
             writer_.WriteString(name, value);
-        else if (Member(name) is { } read)
-            value = read.ValueKind is JsonValueKind.String or JsonValueKind.Null ? read.GetString()! : throw Mismatch(name, read);
+        else if (Member(name, out var read))
+            value = read.TokenType is JsonTokenType.String or JsonTokenType.Null ? read.GetString()! : throw Mismatch(name, read);
     }
 
     public void Field(string name, ref Vector2 value)
@@ -76,11 +78,12 @@ public sealed class RecordFields
             Floats(("X", value.X), ("Y", value.Y));
             writer_.WriteEndObject();
         }
-        else if (Member(name) is { } read)
+        else if (Member(name, out var read))
         {
-            var inner = Nested(name, read);
-            inner.Field("X", ref value.X);
-            inner.Field("Y", ref value.Y);
+            var outer = Enter(name, ref read);
+            Field("X", ref value.X);
+            Field("Y", ref value.Y);
+            (start_, length_) = outer;
         }
     }
 
@@ -92,12 +95,13 @@ public sealed class RecordFields
             Floats(("X", value.X), ("Y", value.Y), ("Z", value.Z));
             writer_.WriteEndObject();
         }
-        else if (Member(name) is { } read)
+        else if (Member(name, out var read))
         {
-            var inner = Nested(name, read);
-            inner.Field("X", ref value.X);
-            inner.Field("Y", ref value.Y);
-            inner.Field("Z", ref value.Z);
+            var outer = Enter(name, ref read);
+            Field("X", ref value.X);
+            Field("Y", ref value.Y);
+            Field("Z", ref value.Z);
+            (start_, length_) = outer;
         }
     }
 
@@ -117,19 +121,19 @@ public sealed class RecordFields
             writer_.WriteEndArray();
             return;
         }
-        if (Member(name) is not { } read)
+        if (!Member(name, out var read))
             return;
-        if (read.ValueKind == JsonValueKind.Null)
+        if (read.TokenType == JsonTokenType.Null)
         {
             value = null!;
             return;
         }
-        value = new List<int>(read.ValueKind == JsonValueKind.Array ? read.GetArrayLength() : throw Mismatch(name, read));
-        foreach (var item in read.EnumerateArray())
-            value.Add(item.ValueKind == JsonValueKind.Number && item.TryGetInt32(out int number) ? number : throw Mismatch(name, item));
+        value = new List<int>(Count(name, read));
+        while (read.Read() && read.TokenType != JsonTokenType.EndArray)
+            value.Add(Int(name, read));
     }
 
-    /// <summary>Records within the record, which may be absent (null), as may each of them.</summary>
+    /// <summary>Records within the record, which may be absent (null), as may each of them that is not a struct.</summary>
     public void Field<T>(string name, ref T[] value) where T : ISaveRecord, new()
     {
         if (writer_ is not null)
@@ -154,26 +158,26 @@ public sealed class RecordFields
             writer_.WriteEndArray();
             return;
         }
-        if (Member(name) is not { } read)
+        if (!Member(name, out var read))
             return;
-        if (read.ValueKind == JsonValueKind.Null)
+        if (read.TokenType == JsonTokenType.Null)
         {
             value = null!;
             return;
         }
-        value = new T[read.ValueKind == JsonValueKind.Array ? read.GetArrayLength() : throw Mismatch(name, read)];
-        int at = 0;
-        foreach (var item in read.EnumerateArray())
+        value = new T[Count(name, read)];
+        var outer = (start_, length_);
+        for (int at = 0; read.Read() && read.TokenType != JsonTokenType.EndArray; at++)
         {
-            if (item.ValueKind == JsonValueKind.Null && default(T) is null)
-            {
-                at++;
+            if (read.TokenType == JsonTokenType.Null && default(T) is null)
                 continue;
-            }
             var made = new T();
-            made.Keep(Nested(name, item));
-            value[at++] = made;
+            (start_, length_) = outer;
+            Enter(name, ref read);
+            made.Keep(this);
+            value[at] = made;
         }
+        (start_, length_) = outer;
     }
 
     /// <summary>Each thread's writers, on one line and indented, with their bytes: a record is kept by making only its text.</summary>
@@ -213,14 +217,71 @@ public sealed class RecordFields
 
     static void Fill<T>(ref T record, string? json) where T : ISaveRecord
     {
-        using var document = JsonDocument.Parse(json ?? "");
-        record.Keep(new RecordFields(document.RootElement));
+        json ??= "";
+        byte[] bytes = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(json.Length));
+        try
+        {
+            int length = Encoding.UTF8.GetBytes(json, bytes);
+            // The whole text is read once, which refuses what is not JSON, before any field is taken from it.
+            var whole = new Utf8JsonReader(bytes.AsSpan(0, length));
+            whole.Read();
+            if (whole.TokenType != JsonTokenType.StartObject)
+                throw new JsonException($"expected an object, found {Kind(whole)}");
+            whole.Skip();
+            while (whole.Read()) { }
+            record.Keep(new RecordFields(bytes, length));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(bytes);
+        }
     }
 
-    JsonElement? Member(string name) => read_.TryGetProperty(name, out var member) ? member : null;
+    /// <summary>The member's value, as a reader standing on its first token.</summary>
+    bool Member(string name, out Utf8JsonReader value)
+    {
+        var reader = new Utf8JsonReader(bytes_.AsSpan(start_, length_));
+        reader.Read();
+        bool found = false;
+        value = default;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            bool named = reader.ValueTextEquals(name);
+            reader.Read();
+            if (named)
+            {
+                value = reader;
+                found = true;
+            }
+            reader.Skip();
+        }
+        return found;
+    }
 
-    RecordFields Nested(string name, JsonElement read) =>
-        read.ValueKind == JsonValueKind.Object ? new RecordFields(read) : throw Mismatch(name, read);
+    /// <summary>Reads the object that the reader stands on, as the object of the fields, until put back; the reader passes it.</summary>
+    (int start, int length) Enter(string name, ref Utf8JsonReader read)
+    {
+        if (read.TokenType != JsonTokenType.StartObject)
+            throw Mismatch(name, read);
+        var outer = (start_, length_);
+        int from = (int)read.TokenStartIndex;
+        read.Skip();
+        (start_, length_) = (start_ + from, (int)read.BytesConsumed - from);
+        return outer;
+    }
+
+    static int Count(string name, Utf8JsonReader read)
+    {
+        if (read.TokenType != JsonTokenType.StartArray)
+            throw Mismatch(name, read);
+        int count = 0;
+        while (read.Read() && read.TokenType != JsonTokenType.EndArray)
+        {
+            read.Skip();
+            count++;
+        }
+        return count;
+    }
 
     void Floats(params ReadOnlySpan<(string name, float value)> members)
     {
@@ -231,6 +292,7 @@ public sealed class RecordFields
         }
     }
 
+    /// <summary>What is not a number is written by its name, as a text.</summary>
     void WriteFloat(float value)
     {
         if (float.IsFinite(value))
@@ -239,20 +301,19 @@ public sealed class RecordFields
             writer_!.WriteStringValue(float.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity");
     }
 
-    static float Float(string name, JsonElement read) => read.ValueKind switch
+    static int Int(string name, Utf8JsonReader read) =>
+        read.TokenType == JsonTokenType.Number && read.TryGetInt32(out int number) ? number : throw Mismatch(name, read);
+
+    static float Float(string name, Utf8JsonReader read) => read.TokenType switch
     {
-        JsonValueKind.Number when read.TryGetSingle(out float number) => number,
-        JsonValueKind.String => read.GetString() switch
-        {
-            "NaN" => float.NaN,
-            "Infinity" => float.PositiveInfinity,
-            "-Infinity" => float.NegativeInfinity,
-            _ => throw Mismatch(name, read),
-        },
+        JsonTokenType.Number when read.TryGetSingle(out float number) => number,
+        JsonTokenType.String when read.ValueTextEquals("NaN") => float.NaN,
+        JsonTokenType.String when read.ValueTextEquals("Infinity") => float.PositiveInfinity,
+        JsonTokenType.String when read.ValueTextEquals("-Infinity") => float.NegativeInfinity,
         _ => throw Mismatch(name, read),
     };
 
-    static JsonException Mismatch(string name, JsonElement read) => new($"{name} holds {Kind(read)}");
+    static JsonException Mismatch(string name, Utf8JsonReader read) => new($"{name} holds {Kind(read)}");
 
-    static string Kind(JsonElement read) => read.ValueKind.ToString().ToLowerInvariant();
+    static string Kind(Utf8JsonReader read) => read.TokenType.ToString().ToLowerInvariant();
 }
