@@ -14,7 +14,7 @@ sealed class CompiledNames : EventListener
     const EventKeywords kCompiling = (EventKeywords)0x10;
 
     readonly long thread_ = ThreadId();
-    readonly List<string> names_ = [];
+    readonly List<(string name, DateTime at)> names_ = [];
     readonly ManualResetEventSlim ended_ = new();
     bool taking_ = true;
 
@@ -26,7 +26,10 @@ sealed class CompiledNames : EventListener
     }
 
     /// <summary>The names told so far, in order, with none told after.</summary>
-    public IReadOnlyList<string> Taken()
+    public IReadOnlyList<string> Taken() => [.. TakenWhen().Select(told => told.name)];
+
+    /// <summary>The names told so far, in order, each with when the compiler began it, with none told after.</summary>
+    public IReadOnlyList<(string name, DateTime at)> TakenWhen()
     {
         lock (names_)
         {
@@ -63,7 +66,7 @@ sealed class CompiledNames : EventListener
                 ended_.Set();
                 return;
             }
-            names_.Add(method);
+            names_.Add((method, told.TimeStamp.ToUniversalTime()));
         }
     }
 

@@ -51,6 +51,9 @@ sealed class TimedSeat : Seat
     /// </summary>
     public (int methods, double ms) lastCompiled { get; private set; }
 
+    /// <summary>When the last frame began and ended, by the system's clock, as the runtime's events tell their time.</summary>
+    public (DateTime began, DateTime ended) lastSpan { get; private set; }
+
     /// <summary>Raised after each frame, shown or not.</summary>
     public event Action? stepped;
 
@@ -64,6 +67,7 @@ sealed class TimedSeat : Seat
             (due_, last_swap_) = (due_ + away, last_swap_ == 0 ? 0 : last_swap_ + away);
             WaitTillDue();
         }
+        var began = DateTime.UtcNow;
         long start = Stopwatch.GetTimestamp(), before = GC.GetAllocatedBytesForCurrentThread();
         var (methods, compiling) = (JitInfo.GetCompiledMethodCount(currentThread: true), JitInfo.GetCompilationTime(currentThread: true));
         run_.Step(shown);
@@ -87,6 +91,7 @@ sealed class TimedSeat : Seat
             last_swap_ = swapped;
         }
         run_.HandleEvents();
+        lastSpan = (began, DateTime.UtcNow);
         left_ = Stopwatch.GetTimestamp();
         allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         stepped?.Invoke();
