@@ -102,6 +102,10 @@ public static class CodeWarmer
         /// </summary>
         public void Type(Type type, IEnumerable<MethodBase> called)
         {
+            // Called through an interface, as a list is read through the read-only one that it is handed out as: the code
+            // is that of each type reached that has it.
+            if (type.IsInterface)
+                interfaces_.UnionWith(called.OfType<MethodInfo>());
             if (!types_.Add(type))
             {
                 foreach (var method in called)

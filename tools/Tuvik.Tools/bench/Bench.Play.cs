@@ -70,13 +70,13 @@ static partial class Bench
         using var compiled = arguments.Flag("--compiled") ? new CompiledNames() : null;
         using var data = new ScratchFolder();
         using var window = new GameWindow();
-        using var seat = new TimedSeat(window, Options(data, route)) { paced = arguments.Flag("--paced") };
+        using var seat = new TimedSeat(window, Options(data, route)) { paced = arguments.Flag("--paced"), compiled = compiled };
         List<double> all = [], changes = [], calm = [];
         var worst = (ms: 0.0, what: "");
         var each = new List<(double ms, string what, int frames)>();
-        // With --compiled, each change's name and time, when each of its frames began and ended, and the methods that the
-        // runtime counts as compiled on the game's thread in them.
-        var spans = new List<(string change, float at, List<(DateTime began, DateTime ended)> frames, int[] counted)>();
+        // With --compiled, each change's name and time, its frames' numbers, and the methods that the runtime counts as
+        // compiled on the game's thread in them.
+        var spans = new List<(string change, float at, List<int> frames, int[] counted)>();
         var watch = new ChangeWatch();
         var counted = new ChangeFrames(kHitchFrames);
         long noted_peak = 0;
@@ -173,7 +173,7 @@ static partial class Bench
                 each.Add((0, "", 0));
                 spans.Add((watch.last, Clock.realTime, [], [0]));
             }
-            spans[^1].frames.Add(seat.lastSpan);
+            spans[^1].frames.Add(seat.frame);
             spans[^1].counted[0] += seat.lastCompiled.methods;
             var (ms, what, frames) = each[^1];
             if (seat.renderer.lastCalls.Count > 0 && seat.lastFrame > kTracedOver)
@@ -268,13 +268,12 @@ static partial class Bench
     /// Each change's methods compiled on the game's thread in its frames, with the frame of each: code that neither the
     /// precompiled images nor the warmer held.
     /// </summary>
-    static void TellCompiled(CompiledNames compiled,
-        List<(string change, float at, List<(DateTime began, DateTime ended)> frames, int[] counted)> spans)
+    static void TellCompiled(CompiledNames compiled, List<(string change, float at, List<int> frames, int[] counted)> spans)
     {
         var told = compiled.TakenWhen();
         foreach (var (change, at, frames, counted) in spans)
         {
-            var names = told.Select(method => (method.name, frame: frames.FindIndex(frame => frame.began <= method.at && method.at <= frame.ended)))
+            var names = told.Select(method => (method.name, frame: frames.IndexOf(method.frame)))
                 .Where(method => method.frame >= 0).ToList();
             Note($"compiled on the game's thread in {change} at {at:0.0} s ({counted[0]} counted): " +
                 string.Join("; ", names.Select(method => $"{method.name} (frame {method.frame + 1})")));
