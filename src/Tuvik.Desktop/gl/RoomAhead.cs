@@ -107,6 +107,18 @@ sealed class RoomAhead
     /// </summary>
     public bool heavy => settling_ > 0;
 
+    /// <summary>
+    /// The takings of a camera whose views were never seen come, each unknown: filled by hand, since the framework's generic
+    /// filling over a number is compiled where it is first called, in the frame that opens the map.
+    /// </summary>
+    static long[] NeverSeen()
+    {
+        var takings = new long[kTimes];
+        for (int i = 0; i < takings.Length; i++)
+            takings[i] = -1;
+        return takings;
+    }
+
     /// <summary>Told that a view through <paramref name="through"/> comes in about so many frames.</summary>
     public void Coming(int frames, Camera through)
     {
@@ -114,7 +126,7 @@ sealed class RoomAhead
             return;
         // A room let go and still fenced is taken again first: its pages are the process's.
         settling_ = 0;
-        coming_ = taken_.GetValue(through, static _ => Enumerable.Repeat(-1L, kTimes).ToArray());
+        coming_ = taken_.GetValue(through, static _ => NeverSeen());
         // Through a camera whose views were never seen come, the most.
         long most = coming_[0] < 0 ? kBytes : 0;
         foreach (long taken in coming_)

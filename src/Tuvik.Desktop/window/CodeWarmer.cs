@@ -25,6 +25,10 @@ public static class CodeWarmer
         .Select(field => (OpCode)field.GetValue(null)!).ToDictionary(code => code.Value);
 
     static int started_;
+    static readonly TaskCompletionSource done_ = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>Whether it has begun, and done once all is compiled.</summary>
+    public static (bool started, Task done) progress => (Volatile.Read(ref started_) != 0, done_.Task);
 
     /// <summary>Begins, once for the process.</summary>
     public static void Start()
@@ -32,7 +36,11 @@ public static class CodeWarmer
         if (Interlocked.Exchange(ref started_, 1) != 0)
             return;
         Assembly[] ours = [typeof(Runtime).Assembly, typeof(Tuvik.Game).Assembly, typeof(CodeWarmer).Assembly];
-        var worker = new Thread(() => Array.ForEach(ours, Warm))
+        var worker = new Thread(() =>
+        {
+            Array.ForEach(ours, Warm);
+            done_.SetResult();
+        })
         {
             IsBackground = true,
             Priority = ThreadPriority.Lowest,
@@ -41,9 +49,14 @@ public static class CodeWarmer
         worker.Start();
     }
 
-    /// <summary>Compiles what the assembly's code calls over value types, here and now.</summary>
+    /// <summary>
+    /// Compiles the assembly's own methods that its precompiled image lacks, then what its code calls over value types, here
+    /// and now.
+    /// </summary>
     public static void Warm(Assembly assembly)
     {
+        foreach (var method in LeftOut(assembly))
+            Attempt(() => RuntimeHelpers.PrepareMethod(method.MethodHandle));
         var (types, methods) = Called(assembly);
         var values = types.Keys.Concat(methods.SelectMany(method => method.GetGenericArguments()))
             .SelectMany(ValuesIn).ToHashSet();
@@ -86,6 +99,10 @@ public static class CodeWarmer
         /// </summary>
         public void Type(Type type, IEnumerable<MethodBase> called)
         {
+            // Called through an interface, as a list is read through the read-only one that it is handed out as: the code
+            // is that of each type reached that has it.
+            if (type.IsInterface)
+                interfaces_.UnionWith(called.OfType<MethodInfo>());
             if (!types_.Add(type))
             {
                 foreach (var method in called)
@@ -213,6 +230,44 @@ public static class CodeWarmer
 
         static int Depth(Type type) =>
             type.IsConstructedGenericType ? 1 + type.GetGenericArguments().Max(Depth) : type.HasElementType ? Depth(type.GetElementType()!) : 0;
+    }
+
+    /// <summary>
+    /// The methods of the assembly's own that the compiler of its image left out, as the build lists them beside it: those to
+    /// be compiled optimised at their first call, and those that pass the framework's vectors by value to code that is not
+    /// taken in, whose convention the processor decides. A frame ran each where it first called it: a switch of mode, the
+    /// camera's placing and the map's helps. One of a generic type or a generic method is left to the reading of the code.
+    /// </summary>
+    static IEnumerable<MethodBase> LeftOut(Assembly assembly)
+    {
+        string list = Path.ChangeExtension(assembly.Location, ".not-precompiled");
+        if (!File.Exists(list))
+            return [];
+        return File.ReadLines(list).SelectMany(line => Named(assembly, line)).ToList();
+    }
+
+    /// <summary>
+    /// A method as the image's compiler names it, its type's full name and its own joined by a dot, its parameters after:
+    /// "Tuvik.PlayMgr.ShowSwitch(float32,Vector3,Vector3)", "Tuvik.Regions..ctor(float32,Func". Every overload of the name is
+    /// taken.
+    /// </summary>
+    static IEnumerable<MethodBase> Named(Assembly assembly, string line)
+    {
+        int open = line.IndexOf('(');
+        string name = open < 0 ? line : line[..open];
+        for (int dot = name.LastIndexOf('.'); dot > 0; dot = name.LastIndexOf('.', dot - 1))
+        {
+            if (assembly.GetType(name[..dot]) is not { ContainsGenericParameters: false } type)
+                continue;
+            string method = name[(dot + 1)..];
+            return method switch
+            {
+                ".ctor" => type.GetConstructors(kDeclared).Where(each => !each.IsStatic),
+                ".cctor" => type.TypeInitializer is { } initializer ? [initializer] : [],
+                _ => type.GetMethods(kDeclared).Where(each => each.Name == method && !each.IsGenericMethodDefinition && !each.IsAbstract),
+            };
+        }
+        return [];
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 
 namespace Tuvik.Tools.Tests;
 
@@ -70,6 +71,41 @@ public class BenchTests
         // The listing itself works: the logo's first frame compiles some of the framework's code over the engine's values.
         Assert.Contains(compiled, name => name.Contains("Tuvik.Engine.", StringComparison.Ordinal));
         Assert.DoesNotContain(compiled, name => kCompiledAhead.Any(ahead => name.StartsWith(ahead, StringComparison.Ordinal)));
+    }
+
+    /// <summary>
+    /// The map's first opening after a save is loaded, as a player's program runs it with its compiled images and its warmer:
+    /// the switch, the camera's placing, the map's helps and what they read through an interface run none of the game's own
+    /// code compiled in the opening's frames. Those were left out of the images, for being compiled optimised at their first
+    /// call, or for passing the framework's vectors to code that is not taken in, or refused as they ran, for having been
+    /// compiled for an older processor than the one they ran on.
+    /// </summary>
+    [Fact]
+    public async Task The_maps_first_opening_after_a_load_runs_none_of_the_games_own_code_compiled_in_its_frames()
+    {
+        string save = Path.Combine(Path.GetTempPath(), $"forest house {Guid.NewGuid():N}.bytes");
+        try
+        {
+            var (recorded, said) = await ToolProcess.Run(["play", "island", "--until", "forest house", "--record", save],
+                program: ToolProcess.precompiled);
+            Assert.True(recorded == 0, said);
+            var (status, output) = await ToolProcess.Run(["bench", "--part", "windowed", "--route", "island", "--load", save,
+                "--from", "forest house", "--until", "girl", "--compiled"], program: ToolProcess.precompiled);
+
+            Assert.True(status == 0, output);
+            var changes = Regex.Matches(output, @"compiled on the game's thread in (.+?) at [\d.]+ s \((\d+) counted\): (.*)")
+                .Select(match => (change: match.Groups[1].Value, counted: int.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture),
+                    names: match.Groups[3].Value.Split("; ", StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)))
+                .ToList();
+            // Each change names as many methods as the runtime counts in its frames: none is passed over for its time.
+            Assert.All(changes, change => Assert.True(change.counted == change.names.Length, $"{change.change}: {string.Join("; ", change.names)}"));
+            var opening = changes.First(change => change.change == "opening the map");
+            Assert.DoesNotContain(opening.names, name => name.StartsWith("Tuvik.", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(save);
+        }
     }
 
     /// <summary>A figure that it does not measure, a route that is not one of its plays, and the busiest views of the whole game.</summary>

@@ -76,12 +76,17 @@ static partial class Bench
     static void Windowed(Arguments arguments)
     {
         var route = ChapterOf(arguments);
+        // Heard from the start, so that the runtime's events name every method compiled on the game's thread.
+        using var compiled = arguments.Flag("--compiled") ? new CompiledNames() : null;
         using var data = new ScratchFolder();
         using var window = new GameWindow();
-        using var seat = new TimedSeat(window, Options(data, route)) { paced = arguments.Flag("--paced") };
+        using var seat = new TimedSeat(window, Options(data, route)) { paced = arguments.Flag("--paced"), compiled = compiled };
         List<double> all = [], changes = [], calm = [];
         var worst = (ms: 0.0, what: "");
         var each = new List<(double ms, string what, int frames)>();
+        // With --compiled, each change's name and time, its frames' numbers, and the methods that the runtime counts as
+        // compiled on the game's thread in them.
+        var spans = new List<(string change, float at, List<int> frames, int[] counted)>();
         var watch = new ChangeWatch();
         var counted = new ChangeFrames(kHitchFrames);
         long noted_peak = 0;
@@ -99,8 +104,18 @@ static partial class Bench
         bool heap_by_frame = arguments.Flag("--details");
         var heap_frames = new Queue<string>();
         var through_heap = (at: -1f, frames: 0, change: "");
+        bool warmer_awaited = false;
         seat.stepped += () =>
         {
+            // Naming what was compiled in the frames tells what the images and the warmer lack, not whether the warmer was
+            // done in time: the frame in which it has begun waits for it.
+            if (compiled is not null && !warmer_awaited && CodeWarmer.progress.started)
+            {
+                var waited = Stopwatch.StartNew();
+                CodeWarmer.progress.done.Wait();
+                warmer_awaited = true;
+                Note($"the code warmer done {waited.Elapsed.TotalSeconds:0.00} s after the frame in which it began");
+            }
             (before, now_collected) = (now_collected, Collections());
             if (heap_by_frame)
             {
@@ -164,7 +179,12 @@ static partial class Bench
             }
             changes.Add(seat.lastFrame);
             if (counted.began)
+            {
                 each.Add((0, "", 0));
+                spans.Add((watch.last, Clock.realTime, [], [0]));
+            }
+            spans[^1].frames.Add(seat.frame);
+            spans[^1].counted[0] += seat.lastCompiled.methods;
             var (ms, what, frames) = each[^1];
             if (seat.renderer.lastCalls.Count > 0 && seat.lastFrame > kTracedOver)
                 Note($"the calls of {watch.last}, its frame {frames + 1}, {seat.lastFrame:0.0} ms: {DescribeCalls(seat.renderer.lastCalls)}");
@@ -228,6 +248,8 @@ static partial class Bench
                 $"{worst.what}), {seat.renderer.incomplete.left} shapes left out in {all.Count} frames");
         };
         (save is null ? play.FromTheLogo() : play.FromSave(File.ReadAllBytes(save), from!)).Play(until);
+        if (compiled is not null)
+            TellCompiled(compiled, spans);
 
         double median = Median(all);
         long peak = Process.GetCurrentProcess().PeakWorkingSet64;
@@ -250,6 +272,22 @@ static partial class Bench
         Note($"load average during the run: {load}");
         Report("hitch_ratio", worst.ms / median);
         Report("peak_mb", peak / (1024.0 * 1024), "0");
+    }
+
+    /// <summary>
+    /// Each change's methods compiled on the game's thread in its frames, with the frame of each: code that neither the
+    /// precompiled images nor the warmer held.
+    /// </summary>
+    static void TellCompiled(CompiledNames compiled, List<(string change, float at, List<int> frames, int[] counted)> spans)
+    {
+        var told = compiled.TakenWhen();
+        foreach (var (change, at, frames, counted) in spans)
+        {
+            var names = told.Select(method => (method.name, frame: frames.IndexOf(method.frame)))
+                .Where(method => method.frame >= 0).ToList();
+            Note($"compiled on the game's thread in {change} at {at:0.0} s ({counted[0]} counted): " +
+                string.Join("; ", names.Select(method => $"{method.name} (frame {method.frame + 1})")));
+        }
     }
 
     /// <summary>Frames after the map has closed over which the shapes drawn with a stand-in are counted.</summary>

@@ -28,6 +28,8 @@ static partial class Bench
             --handed        with --details: time how long each draw call takes to hand over, waiting for none, and list
                             the calls of each frame of a change that took over 20 ms, for finding where the driver holds
                             the game's thread
+            --compiled      with --details: name each method compiled on the game's thread in each change's frames,
+                            as the runtime tells of them (the listening costs the frames a little)
             --paced         the windowed playthrough's frames as the player's own loop brings them, each step once a
                             sixtieth of a second is owed, each frame timed from the swap before it to its own
         """;
@@ -68,7 +70,8 @@ static partial class Bench
         }
 
         bool details = arguments.Flag("--details");
-        bool calls = arguments.Flag("--calls"), handed = arguments.Flag("--handed"), paced = arguments.Flag("--paced");
+        bool calls = arguments.Flag("--calls"), handed = arguments.Flag("--handed"), paced = arguments.Flag("--paced"),
+            names_compiled = arguments.Flag("--compiled");
         string? shots = arguments.Text("--shots") is { } folder ? Path.GetFullPath(folder) : null;
         var known = kFigures.Select(figure => figure.name).ToList();
         var names = arguments.Text("--only")?.Split(',') ?? [.. known];
@@ -98,7 +101,7 @@ static partial class Bench
             foreach (string[] route in runs)
             {
                 var (output, errors, code) = RunSelf(
-                    ["bench", "--part", part, .. route, .. part == "windowed" ? leg : [], .. calls && part is "windowed" or "views" or "growth" ? new[] { "--calls" } : [], .. handed && part == "windowed" ? new[] { "--handed" } : [], .. paced && part == "windowed" ? new[] { "--paced" } : [], .. shots is null ? [] : new[] { "--shots", shots },
+                    ["bench", "--part", part, .. route, .. part == "windowed" ? leg : [], .. calls && part is "windowed" or "views" or "growth" ? new[] { "--calls" } : [], .. handed && part == "windowed" ? new[] { "--handed" } : [], .. paced && part == "windowed" ? new[] { "--paced" } : [], .. names_compiled && part == "windowed" ? new[] { "--compiled" } : [], .. shots is null ? [] : new[] { "--shots", shots },
                         .. details && part == "windowed" ? new[] { "--details" } : [],
                         .. part == "start" ? run_setting : []],
                     details);

@@ -1,5 +1,7 @@
 using System.Diagnostics.Tracing;
+using System.Globalization;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Tuvik.Tools;
 
@@ -7,6 +9,8 @@ namespace Tuvik.Tools;
 /// The names of the methods that the just-in-time compiler compiles on the thread that makes it, as the runtime tells of
 /// them: code that the precompiled images do not hold. The runtime tells of them a little later, from a thread of its own,
 /// so <see cref="Taken"/> first compiles a method of its own on that thread and waits to be told of it, after all the rest.
+/// A frame is marked the same way, by a method of its own compiled before it and another after it: a name told between the
+/// two is the frame's, in the order the thread compiled them, whatever the clocks say.
 /// </summary>
 sealed class CompiledNames : EventListener
 {
@@ -14,7 +18,12 @@ sealed class CompiledNames : EventListener
     const EventKeywords kCompiling = (EventKeywords)0x10;
 
     readonly long thread_ = ThreadId();
-    readonly List<string> names_ = [];
+    readonly List<(string name, int frame)> names_ = [];
+
+    /// <summary>The frame whose marks the runtime told of last; -1 between two frames.</summary>
+    int frame_ = -1;
+
+    const string kBegins = "frame begins ", kEnds = "frame ends";
     readonly ManualResetEventSlim ended_ = new();
     bool taking_ = true;
 
@@ -26,7 +35,25 @@ sealed class CompiledNames : EventListener
     }
 
     /// <summary>The names told so far, in order, with none told after.</summary>
-    public IReadOnlyList<string> Taken()
+    public IReadOnlyList<string> Taken() => [.. TakenWhen().Select(told => told.name)];
+
+    /// <summary>Marks the beginning of a frame, before any of its code runs.</summary>
+    public void Begins(int frame) => Marked(kBegins + frame.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Marks the end of the frame begun last, after its code has run.</summary>
+    public void Ends() => Marked(kEnds);
+
+    static void Marked(string name)
+    {
+        var mark = new DynamicMethod(name, null, Type.EmptyTypes, typeof(CompiledNames).Module);
+        mark.GetILGenerator().Emit(OpCodes.Ret);
+        ((Action)mark.CreateDelegate(typeof(Action)))();
+    }
+
+    /// <summary>
+    /// The names told so far, in order, each with the frame marked about it (-1 outside every frame), with none told after.
+    /// </summary>
+    public IReadOnlyList<(string name, int frame)> TakenWhen()
     {
         lock (names_)
         {
@@ -63,7 +90,12 @@ sealed class CompiledNames : EventListener
                 ended_.Set();
                 return;
             }
-            names_.Add(method);
+            if (Said("MethodName").StartsWith(kBegins, StringComparison.Ordinal))
+                frame_ = int.Parse(Said("MethodName")[kBegins.Length..], CultureInfo.InvariantCulture);
+            else if (Said("MethodName") == kEnds)
+                frame_ = -1;
+            else
+                names_.Add((method, frame_));
         }
     }
 

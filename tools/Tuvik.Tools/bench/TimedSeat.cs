@@ -51,6 +51,12 @@ sealed class TimedSeat : Seat
     /// </summary>
     public (int methods, double ms) lastCompiled { get; private set; }
 
+    /// <summary>The number of the last frame, from 1.</summary>
+    public int frame { get; private set; }
+
+    /// <summary>Where the game's step of each frame is marked among the methods compiled, if they are named.</summary>
+    public CompiledNames? compiled { get; init; }
+
     /// <summary>Raised after each frame, shown or not.</summary>
     public event Action? stepped;
 
@@ -64,11 +70,13 @@ sealed class TimedSeat : Seat
             (due_, last_swap_) = (due_ + away, last_swap_ == 0 ? 0 : last_swap_ + away);
             WaitTillDue();
         }
+        compiled?.Begins(++frame);
         long start = Stopwatch.GetTimestamp(), before = GC.GetAllocatedBytesForCurrentThread();
         var (methods, compiling) = (JitInfo.GetCompiledMethodCount(currentThread: true), JitInfo.GetCompilationTime(currentThread: true));
         run_.Step(shown);
         lastCompiled = ((int)(JitInfo.GetCompiledMethodCount(currentThread: true) - methods),
             (JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds);
+        compiled?.Ends();
         if (shown)
         {
             lastParts = (Stopwatch.GetElapsedTime(start).TotalMilliseconds, renderer.lastShow);

@@ -49,9 +49,14 @@ public sealed class OutTileClouds : Component
                 TryAddNeedCloudLoc(locs, near with { idxX = tile.map_idx_x + near.idxX, idxY = tile.map_idx_y + near.idxY });
         }
 
+        // Each cell in turn, not as one query: the framework's code of a query over a list of the cells is compiled where it
+        // first runs, in the frame that crosses into a tile.
         int used = 0;
-        foreach (var place in locs.SelectMany(Places))
-            SpawnCloud(used++, place * size, color_hsbc);
+        foreach (var loc in locs)
+        {
+            foreach (var place in Places(loc))
+                SpawnCloud(used++, place * size, color_hsbc);
+        }
         foreach (var spare in clouds_.Skip(used))
             spare.active = false;
         Log.Info($"{used} out tile clouds respawned!");
