@@ -53,6 +53,38 @@ public class LandShapingTests
         Assert.True(Until(() => far.landShaped));
     }
 
+    /// <summary>
+    /// Crossing into a third zone lets go of the lands of the first, whose tiles she left two crossings ago, and keeps those
+    /// of the zone she came from, through whose door she may turn back.
+    /// </summary>
+    [Fact]
+    public void The_lands_of_a_zone_left_two_crossings_ago_are_let_go()
+    {
+        var fixture = new Fixture().Map("home at 0,0", "cove at 0,0", "islet at 0,0");
+        foreach (string zone in (string[])["bay", "isle"])
+            fixture.Add("zones", $"{{key: {zone}, name: {zone}}}").Add("areas", $"{{key: {zone}, zone: {zone}}}");
+        foreach (var (tile, area) in ((string, string)[])[("home", Fixture.kArea), ("cove", "bay"), ("islet", "isle")])
+            fixture.File($"tile/{tile}#/plan.yaml", $"base: landscape/island tile\nedges: [grass]\nsetting: {{state: {{area: {area}}}}}");
+        using var play = Play.With(fixture);
+        bool Shaped(string tile) => TilePlan.Of(Game.ins.GetTileSetting($"{tile}#")!)!.landShaped;
+        void GoTo(string tile)
+        {
+            bool arrived = false;
+            play.mgr.PortalTo(new PortalSetup { tileName = $"{tile}#", endCallback = _ => arrived = true });
+            play.Until(() => arrived);
+            play.Settle();
+        }
+        Assert.True(Until(() => Shaped("home")));
+
+        GoTo("cove");
+        Assert.Equal("bay", play.world.currentArea.name);
+        Assert.True(Shaped("home") && Shaped("cove"));
+
+        GoTo("islet");
+        Assert.Equal("isle", play.world.currentArea.name);
+        Assert.Equal([false, true, true], ((string[])["home", "cove", "islet"]).Select(Shaped));
+    }
+
     /// <summary>A play of <paramref name="fixture"/> that has loaded what a play of <paramref name="saved"/> saved.</summary>
     static Play Loaded(Fixture saved, Func<Fixture> fixture)
     {
