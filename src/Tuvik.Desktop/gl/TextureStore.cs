@@ -36,6 +36,15 @@ sealed class Placed(float scale, Patch[] patches, int solidPatches, bool packed)
     public long bytes, lastDrawn;
 
     /// <summary>
+    /// The first of the frames that have drawn with it since one last did not; or none, for a size made for the frames
+    /// that have drawn with it from the first.
+    /// </summary>
+    public long drawnSince = long.MinValue;
+
+    /// <summary>Whether it was made for a view to come, before any frame wanted it.</summary>
+    public bool madeAhead;
+
+    /// <summary>
     /// The last frame that asked for it to be drawn, or for which it was made: a frame that is still asking for its pictures
     /// has not drawn with any of them yet.
     /// </summary>
@@ -837,7 +846,8 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         bool suits = best is { standIn: false } && (entry.failed || best.scale >= least && best.scale <= most);
         if (suits)
         {
-            if (now && !holdsGathering && best!.packed && gathered_ < kGatheredPerFrame && (patient || pageMaker is not { busy: true }) && AtlasFor(use).WouldGather(best.page))
+            if (now && !holdsGathering && best!.packed && gathered_ < kGatheredPerFrame && Settled(best)
+                && (patient || pageMaker is not { busy: true }) && AtlasFor(use).WouldGather(best.page))
                 Gather(entry, best);
             return;
         }
@@ -856,6 +866,18 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
             Start(entry, made, now, wanted_before);
         entry.awaited |= now && patient;
     }
+
+    /// <summary>
+    /// Frames that a picture made ahead, or seen again after a while, is drawn in without a break before it moves onto the
+    /// newest page. A tile crossed into, a bubble or a door brings its pictures into view from older pages, where they were
+    /// made ahead or last seen, and each move has a software driver finish what it was drawing: moved in the frames that
+    /// bring them, a few made the dearest frames of the change longer still. A view that stays comes together a moment
+    /// later, in frames of no change; what is made for the frames that show it moves as soon as its page is not the newest.
+    /// </summary>
+    const int kSettledFrames = 30;
+
+    bool Settled(Placed size) => patient || size.lastDrawn == 0 && !size.madeAhead
+        || size.lastDrawn >= frame_ - 1 && size.drawnSince <= frame_ - kSettledFrames;
 
     /// <summary>Frames within which a picture asked for as part of what is shown next still counts as such.</summary>
     const int kNextWithin = 40;
@@ -1328,6 +1350,8 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         }
         if (best is not null && best.lastDrawn != frame_)
         {
+            if (best.lastDrawn < frame_ - 1 && (best.lastDrawn > 0 || best.madeAhead))
+                best.drawnSince = frame_;
             best.lastDrawn = best.page.lastDrawn = frame_;
             drawn_bytes_ += best.bytes;
         }
@@ -1765,6 +1789,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         made.raster = null;
         made.lastWanted = entry.wantedNow;
         made.lastAsked = frame_;
+        made.madeAhead = entry.wantedNow < frame_ - 1;
         while (entry.sizes.Count >= kMostSizes && Stalest(entry) is { } stale)
             LetGo(entry, stale);
         Held(made.page).sizes.Add((entry, made));

@@ -218,12 +218,19 @@ public sealed partial class PlayMgr
     public void StartLoad() => StartLoading(() =>
     {
         var save = Game.SaveMgr.gameSave!;
-        world_.LoadFromSave(save);
-        player.LoadFromSave(save);
-        Game.ins.audioMgr.StopAll(true);
-        canUseMap = save.canUseMap;
-        canOpenItem = save.canOpenItem;
-        Game.ins.LoadDynamic(save.saveObjs);
+        // A save holds the tiles of every area the play has laid, each of which reads its plan as it is rebuilt. As at a new
+        // play's start, the lands beyond the area she is in are left until a tile there asks for its own; none is begun
+        // before the play is laid out, so that the first view's have the cores.
+        using (LandShaping.HoldLater())
+        {
+            world_.LoadFromSave(save);
+            player.LoadFromSave(save);
+            Game.ins.audioMgr.StopAll(true);
+            canUseMap = save.canUseMap;
+            canOpenItem = save.canOpenItem;
+            Game.ins.LoadDynamic(save.saveObjs);
+            TilePlan.LeaveLandsBeyond(world_.currentArea.name);
+        }
         Game.ins.PreloadTilePackOfTile(
             save.player?.GetTile()?.findName, () => WhenTilesReady(() => FinishLoading(() => BeginLoadedPlay(save))));
     });

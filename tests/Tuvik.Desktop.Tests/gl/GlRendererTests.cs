@@ -1089,6 +1089,30 @@ public sealed class GlRendererTests
         easel.ShowUntil(() => easel.renderer.textureWork.gathered > 0, () => "once the view stays, the first picture never moves onto the newest page");
     }
 
+    /// <summary>
+    /// A picture on an older page that comes back into view, as a tile crossed into brings the pictures made ahead for it, is
+    /// drawn from where it lies in the frames that bring it, and moves onto the newest page only once it has stayed in view.
+    /// </summary>
+    [Fact]
+    public void A_picture_that_comes_into_view_moves_onto_the_newest_page_only_once_it_has_stayed()
+    {
+        using var easel = new Easel();
+        var first = easel.Put(Square("#f00"));
+        easel.Draw();
+        first.enabled = false;
+        var others = Enumerable.Range(0, 120).Select(i => easel.Put(Square($"#0{i % 16:x}{i / 16:x}"), x: i % 12 - 6, y: i / 12 - 5)).ToList();
+        others.ForEach(other => other.self.localScale = new Vector3(1.6f));
+        Desk.Eventually(() => easel.Draw().renderer.complete, () => easel.renderer.textureReport);
+        Assert.True(easel.renderer.textureCount >= 2, easel.renderer.textureReport);
+        others.ForEach(other => other.enabled = false);
+        others[^1].enabled = first.enabled = true;
+
+        int frames = 0;
+        easel.ShowUntil(() => ++frames > 0 && easel.renderer.textureWork.gathered > 0,
+            () => "the picture that came back never moves onto the newest page");
+        Assert.True(frames >= 20, $"moved in frame {frames} of those that drew it");
+    }
+
     [Fact]
     public void A_picture_seen_far_smaller_than_every_size_it_has_is_drawn_from_its_small_one_where_that_is_sharp_enough()
     {

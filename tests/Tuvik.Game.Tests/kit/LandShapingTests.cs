@@ -33,15 +33,16 @@ public class LandShapingTests
 
     /// <summary>
     /// A play shapes the lands of the area that it begins in, and leaves another area's unshaped (the cove's plan is of the
-    /// island's) until she first comes near a door to it.
+    /// island's) until she first comes near a door to it: a new play, and one loaded from a save that holds the cove, in a run
+    /// that reads the cove's plan only as the save is loaded.
     /// </summary>
-    [Fact]
-    public void Another_areas_lands_are_shaped_once_she_first_comes_near_a_door_to_it()
+    [Theory, InlineData(false), InlineData(true)]
+    public void Another_areas_lands_are_shaped_once_she_first_comes_near_a_door_to_it(bool loaded)
     {
         var fixture = new Fixture().Map("home at 0,0", "far cove at 0,0")
             .Tile("home").Object("home", "door", "{components: {Portal: {tileName: 'far cove#'}}}", 5, 0);
         fixture.File("tile/far cove#/plan.yaml", "base: landscape/island tile\nedges: [grass]");
-        using var play = Play.With(fixture);
+        using var play = loaded ? Loaded(fixture, () => fixture.Map("home at 0,0")) : Play.With(fixture);
         var far = TilePlan.Of(Game.ins.GetTileSetting("far cove#")!)!;
 
         // Lands that the tests before asked for may still be shaping: every one begun is done once the workers are idle.
@@ -50,6 +51,51 @@ public class LandShapingTests
 
         play.player.control.Near(play.Find<Portal>("door"));
         Assert.True(Until(() => far.landShaped));
+    }
+
+    /// <summary>
+    /// Crossing into a third zone lets go of the lands of the first, whose tiles she left two crossings ago, and keeps those
+    /// of the zone she came from, through whose door she may turn back.
+    /// </summary>
+    [Fact]
+    public void The_lands_of_a_zone_left_two_crossings_ago_are_let_go()
+    {
+        var fixture = new Fixture().Map("home at 0,0", "cove at 0,0", "islet at 0,0");
+        foreach (string zone in (string[])["bay", "isle"])
+            fixture.Add("zones", $"{{key: {zone}, name: {zone}}}").Add("areas", $"{{key: {zone}, zone: {zone}}}");
+        foreach (var (tile, area) in ((string, string)[])[("home", Fixture.kArea), ("cove", "bay"), ("islet", "isle")])
+            fixture.File($"tile/{tile}#/plan.yaml", $"base: landscape/island tile\nedges: [grass]\nsetting: {{state: {{area: {area}}}}}");
+        using var play = Play.With(fixture);
+        bool Shaped(string tile) => TilePlan.Of(Game.ins.GetTileSetting($"{tile}#")!)!.landShaped;
+        void GoTo(string tile)
+        {
+            bool arrived = false;
+            play.mgr.PortalTo(new PortalSetup { tileName = $"{tile}#", endCallback = _ => arrived = true });
+            play.Until(() => arrived);
+            play.Settle();
+        }
+        Assert.True(Until(() => Shaped("home")));
+
+        GoTo("cove");
+        Assert.Equal("bay", play.world.currentArea.name);
+        Assert.True(Shaped("home") && Shaped("cove"));
+
+        GoTo("islet");
+        Assert.Equal("isle", play.world.currentArea.name);
+        Assert.Equal([false, true, true], ((string[])["home", "cove", "islet"]).Select(Shaped));
+    }
+
+    /// <summary>A play of <paramref name="fixture"/> that has loaded what a play of <paramref name="saved"/> saved.</summary>
+    static Play Loaded(Fixture saved, Func<Fixture> fixture)
+    {
+        byte[] bytes;
+        using (Play.With(saved))
+            bytes = SaveDesk.Bytes(Game.SaveMgr.Collect());
+        var play = Play.With(fixture());
+        Game.SaveMgr.SaveData(SaveDesk.Read(bytes), "a.save", false);
+        Game.SaveMgr.Load("a.save");
+        play.Until(() => Game.ins.status == Game.Status.None && play.IsFree);
+        return play;
     }
 
     /// <summary>The grids that carry one land's shaping over to the next are let go once no land waits to be shaped.</summary>

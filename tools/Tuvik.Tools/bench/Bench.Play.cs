@@ -307,8 +307,14 @@ static partial class Bench
             $"of {call.shapes} shapes covering {call.covered:0.00} of the target, up to {call.sharpest:0.0} texels to a pixel: " +
             $"{call.ms:0.0} ms ({call.handed:0.0} handing over{(call.program > 0.05 ? $", {call.program:0.0} of it making its program" : "")}" +
             $"{(call.waits + call.preempted > 0 ? $"; the game's thread waited {call.waits} times and lost its core {call.preempted}" : "")})");
+        // What splits a material's shapes into many calls: the pages they are drawn from, each call of one page.
+        var by_page = calls.Where(call => call.page != 0).GroupBy(call => (call.what, call.page, call.pageWidth, call.pageHeight))
+            .Select(group => (group.Key, count: group.Count(), shapes: group.Sum(call => call.shapes)))
+            .OrderByDescending(group => group.count).Take(12);
         return $"{calls.Count} calls in {calls.Sum(call => call.ms):0.0} ms; by what they drew with: " +
             string.Join(", ", by_what.Select(group => $"{group.what} {group.count} calls {group.ms:0.0} ms ({group.handed:0.0} handing over)")) +
+            "; by page: " + string.Join(", ", by_page.Select(group =>
+                $"{group.Key.what} on page {group.Key.page} ({group.Key.pageWidth} x {group.Key.pageHeight}) {group.count} calls of {group.shapes} shapes")) +
             "; the slow ones: " + string.Join("; ", slow);
     }
 

@@ -68,7 +68,7 @@ public sealed partial class TilePlan : TileData, IAfterBind
     List<ScatteredProp>? props_;
     Lazy<List<ScatteredProp>>? sowing_;
 
-    /// <summary>The shape of its ground, worked out once for all runs unless let go (<see cref="LetGoOfLands"/>).</summary>
+    /// <summary>The shape of its ground, worked out once for all runs unless let go (<see cref="LetGoOfLands(IReadOnlySet{string})"/>).</summary>
     public TileLand land => Volatile.Read(ref land_).Value;
 
     /// <summary>
@@ -77,12 +77,20 @@ public sealed partial class TilePlan : TileData, IAfterBind
     /// places behind for good, as the ending's tour does: their fields are most of what a place keeps. A card painted from
     /// them keeps what it draws; a land asked for again is shaped anew, and sown the same. Answers how many lands were let go.
     /// </summary>
-    public static int LetGoOfLands(IReadOnlySet<string> kept)
+    public static int LetGoOfLands(IReadOnlySet<string> kept) => LetGoOfLands((folder, _) => kept.Contains(folder));
+
+    /// <summary>
+    /// Lets go of the shaped lands of every tile planned in this run whose setting <paramref name="kept"/> does not keep, as
+    /// <see cref="LetGoOfLands(IReadOnlySet{string})"/> does. Answers how many were let go.
+    /// </summary>
+    public static int LetGoOfLands(Func<TileSetting, bool> kept) => LetGoOfLands((_, plan) => kept(plan.setting));
+
+    static int LetGoOfLands(Func<string, TilePlan, bool> kept)
     {
         int let_go = 0;
         foreach (var (folder, plan) in s_planned.value)
         {
-            if (kept.Contains(folder))
+            if (kept(folder, plan))
                 continue;
             // A sowing still under way aside holds its own reference, and ends unread.
             (plan.props_, plan.sowing_, plan.fringes_, plan.sown_aside_) = (null, null, null, false);
