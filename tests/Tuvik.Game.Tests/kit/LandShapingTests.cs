@@ -52,6 +52,40 @@ public class LandShapingTests
         Assert.True(Until(() => far.landShaped));
     }
 
+    /// <summary>
+    /// The lands of an area she has left go as its tiles are unloaded, those of the area she is in stay, and one let go is
+    /// shaped again as she comes near a door to it. Kept, every place she went through held its fields and scenery for the
+    /// rest of the play.
+    /// </summary>
+    [Fact]
+    public void An_areas_lands_go_once_she_has_left_it_and_come_again_as_she_nears_a_door_to_it()
+    {
+        var fixture = new Fixture().Map("home at 0,0", "left cove at 0,0", "next cove at 1,0")
+            .Tile("home").Object("home", "door", "{components: {Portal: {tileName: 'left cove#'}}}", 5, 0);
+        fixture.File("tile/left cove#/plan.yaml", "base: landscape/island tile\nedges: [grass]");
+        fixture.File("tile/next cove#/plan.yaml", "base: landscape/island tile\nedges: [grass]\nseed: 3");
+        using var play = Play.With(fixture);
+        var (left, next) = (TilePlan.Of(Game.ins.GetTileSetting("left cove#")!)!, TilePlan.Of(Game.ins.GetTileSetting("next cove#")!)!);
+
+        Go("left cove#");
+        Assert.True(Until(() => left.landShaped && next.landShaped));
+        Go("home#");
+        Assert.False(left.landShaped || next.landShaped, "the cove's lands kept at home");
+
+        play.player.control.Near(play.Find<Portal>("door"));
+        Assert.True(Until(() => left.landShaped && next.landShaped));
+
+        void Go(string tile)
+        {
+            bool arrived = false;
+            play.mgr.PortalTo(new PortalSetup { tileName = tile, endCallback = _ => arrived = true });
+            play.Until(() => arrived);
+            Assert.Equal(Game.ins.GetTileSetting(tile)!.state.area, play.world.currentArea.name);
+            // The area left is unloaded in the frame after.
+            play.Step(2);
+        }
+    }
+
     /// <summary>The grids that carry one land's shaping over to the next are let go once no land waits to be shaped.</summary>
     [Fact]
     public void The_grids_kept_for_shaping_go_once_every_land_is_shaped()
