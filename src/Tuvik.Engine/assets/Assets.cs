@@ -60,7 +60,7 @@ public static class Assets
         if (store.Find(path + EndingOf(type)) is not { } file)
             return null;
         if (type == typeof(SceneObject))
-            return TemplateBuilder.IsTemplate(file) ? ReadTree(file) : null;
+            return loaded_.value.ContainsKey((file, type)) || TemplateBuilder.IsTemplate(file) ? ReadTree(file) : null;
         if (!type.IsAssignableTo(typeof(DataAsset)))
             return ReadOwnFormat(type, file);
         return ReadData(file) is { } asset && type.IsInstanceOfType(asset) ? asset : null;
@@ -74,11 +74,11 @@ public static class Assets
     public static bool? TemplateHas(string? path, Type kind) => Logged(() =>
     {
         string named = Runtime.current.options.aliases.GetValueOrDefault(path ?? "", path ?? "");
-        if (store.Find(named + kYaml) is not { } file || !TemplateBuilder.IsTemplate(file))
+        if (store.Find(named + kYaml) is not { } file)
             return null;
         if (loaded_.value.TryGetValue((file, typeof(SceneObject)), out object? known))
             return ((SceneObject)known).components.Any(kind.IsInstanceOfType);
-        return TemplateBuilder.RootHas(Inheritance.Merged(store, file), kind);
+        return TemplateBuilder.IsTemplate(file) ? TemplateBuilder.RootHas(Inheritance.Merged(store, file), kind) : null;
     }) as bool?;
 
     /// <summary>
@@ -104,7 +104,7 @@ public static class Assets
     }
 
     internal static SceneObject? LoadSceneTemplate(AssetFile file) =>
-        Logged(() => TemplateBuilder.IsScene(file) ? ReadTree(file) : null) as SceneObject;
+        Logged(() => loaded_.value.ContainsKey((file, typeof(SceneObject))) || TemplateBuilder.IsScene(file) ? ReadTree(file) : null) as SceneObject;
 
     static readonly ConcurrentDictionary<Type, string> endings_ = new();
 
@@ -157,6 +157,7 @@ public static class Assets
         try
         {
             fill();
+            LetGoOfParse(file);
             return resource;
         }
         catch (AssetException)
@@ -164,6 +165,20 @@ public static class Assets
             loaded_.value.Remove((file, kind));
             throw;
         }
+    }
+
+    /// <summary>
+    /// Once a file is read into its resource, the run reads the resource, and what the file was parsed into goes, where the
+    /// run lets go of parses (<see cref="RunOptions.letsGoOfParses"/>): kept, the parses of every template and data asset
+    /// read were the largest part of the managed heap that no place or picture explains, for the whole process. A file that
+    /// another names as its base is merged again for it, and kept then.
+    /// </summary>
+    static void LetGoOfParse(AssetFile file)
+    {
+        if (!Runtime.current.options.letsGoOfParses)
+            return;
+        store.merged.TryRemove(file, out _);
+        file.Forget<DataNode>();
     }
 
     static object? Logged(Func<object?> read)
