@@ -58,13 +58,18 @@ sealed class AllocationSamples : EventListener
         return $"allocated since the last milestone, by the collector's samples: {Described(counted)}";
     }
 
-    /// <summary>What was allocated since the last frame was told, as <see cref="Told"/> says it.</summary>
-    public string ToldOfFrame()
+    /// <summary>
+    /// What was allocated since the frame before, as <see cref="Told"/> says it, when <paramref name="told"/>; and from now on
+    /// for the next frame. A frame not told allocates nothing here, so that the frames measured are the game's.
+    /// </summary>
+    public string? ToldOfFrame(bool told)
     {
-        Dictionary<(string type, bool large), (int samples, long bytes, long least, long most)> counted;
         lock (gate_)
-            (counted, frame_) = (frame_, []);
-        return Described(counted);
+        {
+            string? described = told ? Described(frame_) : null;
+            frame_.Clear();
+            return described;
+        }
     }
 
     static string Described(Dictionary<(string type, bool large), (int samples, long bytes, long least, long most)> counted)

@@ -89,14 +89,13 @@ static partial class Bench
         bool details = arguments.Flag("--details");
         // Only when asked: the samples are made on a thread of the runtime's, and cost a little of what is measured.
         using var samples = details ? new AllocationSamples() : null;
-        string allocated_in_frame = "";
+        string? allocated_in_frame = null;
         var heap_frames = new Queue<string>();
         var through_heap = (at: -1f, frames: 0, change: "");
         seat.stepped += () =>
         {
             (before, now_collected) = (now_collected, Collections());
-            if (samples is not null)
-                allocated_in_frame = samples.ToldOfFrame();
+            allocated_in_frame = samples?.ToldOfFrame(now_collected.count > before.count);
             if (details)
             {
                 var (used, held) = MemoryAccount.systemHeap;
@@ -198,7 +197,7 @@ static partial class Bench
                 (now_collected.count > before.count
                     ? $"; the collector ran {now_collected.count - before.count} times ({now_collected.full - before.full} " +
                         $"full) and paused the game {(now_collected.paused - before.paused).TotalMilliseconds:0.0} ms" +
-                        (samples is null ? "" : $", what the frame allocated by the collector's samples: {allocated_in_frame}")
+                        (allocated_in_frame is null ? "" : $", what the frame allocated by the collector's samples: {allocated_in_frame}")
                     : "");
         }
 
