@@ -60,7 +60,7 @@ public static class Assets
         if (store.Find(path + EndingOf(type)) is not { } file)
             return null;
         if (type == typeof(SceneObject))
-            return loaded_.value.ContainsKey((file, type)) || TemplateBuilder.IsTemplate(file) ? ReadTree(file) : null;
+            return (ReadAsTemplate(file) ?? TemplateBuilder.IsTemplate(file)) ? ReadTree(file) : null;
         if (!type.IsAssignableTo(typeof(DataAsset)))
             return ReadOwnFormat(type, file);
         return ReadData(file) is { } asset && type.IsInstanceOfType(asset) ? asset : null;
@@ -74,11 +74,11 @@ public static class Assets
     public static bool? TemplateHas(string? path, Type kind) => Logged(() =>
     {
         string named = Runtime.current.options.aliases.GetValueOrDefault(path ?? "", path ?? "");
-        if (store.Find(named + kYaml) is not { } file)
+        if (store.Find(named + kYaml) is not { } file || !(ReadAsTemplate(file) ?? TemplateBuilder.IsTemplate(file)))
             return null;
         if (loaded_.value.TryGetValue((file, typeof(SceneObject)), out object? known))
             return ((SceneObject)known).components.Any(kind.IsInstanceOfType);
-        return TemplateBuilder.IsTemplate(file) ? TemplateBuilder.RootHas(Inheritance.Merged(store, file), kind) : null;
+        return TemplateBuilder.RootHas(Inheritance.Merged(store, file), kind);
     }) as bool?;
 
     /// <summary>
@@ -100,11 +100,27 @@ public static class Assets
 
         var root = SceneObject.Dormant(Path.GetFileName(file.path));
         root.resourcePath = file.path;
-        return Fill(file, typeof(SceneObject), root, () => TemplateBuilder.Build(root, Inheritance.Merged(store, file)));
+        return Fill(file, typeof(SceneObject), root, () =>
+        {
+            var node = Inheritance.Merged(store, file);
+            if (node["objects"] is not null)
+                scenes_.value.Add(file);
+            TemplateBuilder.Build(root, node);
+        });
     }
 
     internal static SceneObject? LoadSceneTemplate(AssetFile file) =>
-        Logged(() => loaded_.value.ContainsKey((file, typeof(SceneObject))) || TemplateBuilder.IsScene(file) ? ReadTree(file) : null) as SceneObject;
+        Logged(() => (ReadAsTemplate(file) is { } template ? !template : TemplateBuilder.IsScene(file)) ? ReadTree(file) : null) as SceneObject;
+
+    /// <summary>The files read into trees in this run that are scenes, and so no templates.</summary>
+    static readonly PerRun<HashSet<AssetFile>> scenes_ = new(() => []);
+
+    /// <summary>
+    /// Whether a file read into a tree in this run is a template rather than a scene; null when it has not been read. Its
+    /// parse may have gone once it was read, and is not merged again to tell.
+    /// </summary>
+    static bool? ReadAsTemplate(AssetFile file) =>
+        loaded_.value.ContainsKey((file, typeof(SceneObject))) ? !scenes_.value.Contains(file) : null;
 
     static readonly ConcurrentDictionary<Type, string> endings_ = new();
 
