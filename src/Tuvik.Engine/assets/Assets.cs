@@ -185,9 +185,9 @@ public static class Assets
 
     /// <summary>
     /// Once a file is read into its resource, the run reads the resource, and what the file was parsed into goes, where the
-    /// run lets go of parses (<see cref="RunOptions.letsGoOfParses"/>): kept, the parses of every template and data asset
-    /// read were the largest part of the managed heap that no place or picture explains, for the whole process. A file that
-    /// another names as its base is merged again for it, and kept then.
+    /// run lets go of parses (<see cref="RunOptions.letsGoOfParses"/>): kept, every template's and data asset's parse, as
+    /// written and merged, stayed beside what it was read into for the whole process. A file that another names as its base
+    /// is merged again for it, and kept then.
     /// </summary>
     static void LetGoOfParse(AssetFile file)
     {
