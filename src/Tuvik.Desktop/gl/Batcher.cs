@@ -24,24 +24,31 @@ record struct Batch(GlTexture page, Material? material, Depth depth, int firstIn
 /// Turns shapes into as few draw calls, and as few covered pixels, as their order allows: transparent margins are trimmed, and
 /// the opaque parts of ground layers go first, so that the layers beneath them are not shaded at all.
 /// </summary>
-sealed class Batcher
+sealed class Batcher : IDisposable
 {
     const int kDepthSteps = 16000;
 
-    // Room for the busiest views from the start, so that a view that shows more than any before allocates nothing.
-    public readonly List<GlVertex> vertices = new(1 << 15);
+    /// <summary>The vertices that the usual views hand over, and that the vertices' room is brought back to after a larger one.</summary>
+    public const int kVertices = 1 << 15;
+
+    /// <summary>Frames of no more than <see cref="kVertices"/> after which the room grown for a larger view is given up.</summary>
+    public const int kQuietFrames = 300;
+
+    // Room for the busy views from the start, so that such a view allocates nothing. The vertices are the largest of them,
+    // and lie outside the managed heap: the few views that need more (the landscape from far out as the map dives into it)
+    // grow them, and the room they grew is given back once the frames after have long needed none of it.
+    public readonly NativeList<GlVertex> vertices = new(kVertices);
     public readonly List<int> indices = new(3 << 14);
     public readonly List<Batch> batches = new(256);
 
-    int pass_start_;
+    int pass_start_, quiet_frames_;
     readonly Groups groups_ = new();
 
     public Batcher()
     {
         // Written through once, so that their pages are the process's before a view first fills them: the system gives a
-        // page on its first write, and a view larger than any before (the landscape from far out as the map dives into it)
-        // would otherwise take a hundred or more in its frame.
-        Touch(vertices);
+        // page on its first write, and a view larger than any before would otherwise take a hundred or more in its frame.
+        vertices.Touch();
         Touch(indices);
     }
 
@@ -63,8 +70,16 @@ sealed class Batcher
     /// </summary>
     public readonly List<(int shapes, float covered, float sharpest, float filled)> traced = new(256);
 
+    public void Dispose() => vertices.Dispose();
+
     public void Clear()
     {
+        if (vertices.capacity > kVertices)
+        {
+            quiet_frames_ = vertices.count > kVertices ? 0 : quiet_frames_ + 1;
+            if (quiet_frames_ >= kQuietFrames)
+                vertices.Shrink(kVertices);
+        }
         vertices.Clear();
         indices.Clear();
         batches.Clear();
@@ -418,7 +433,7 @@ sealed class Batcher
         int first = indices.Count;
         foreach (var uv in (ReadOnlySpan<Vector2>)[new(0, 0), new(2, 0), new(0, 2)])
         {
-            indices.Add(vertices.Count);
+            indices.Add(vertices.count);
             vertices.Add(
                 new GlVertex(new(uv * 2 - Vector2.One, 0, 0), new(uv, uv.X, uv.Y), Vector4.One, material?.varied ?? default));
         }
@@ -442,7 +457,7 @@ sealed class Batcher
     void AddMesh(DrawList list, in DrawShape shape, Placed picture, float depth)
     {
         foreach (int index in list.indices.Slice(shape.firstIndex, shape.indexCount))
-            indices.Add(vertices.Count + index);
+            indices.Add(vertices.count + index);
         var varied = shape.material?.varied ?? default;
         foreach (ref readonly var vertex in list.vertices.Slice(shape.firstVertex, shape.vertexCount))
             vertices.Add(
@@ -464,7 +479,7 @@ sealed class Batcher
             var area = new Rect(patch.bottomLeft, patch.bottom, patch.bottomRight - patch.bottomLeft, patch.top - patch.bottom);
             if (large && !Camera.Reach(area, to_clip, 1))
                 continue;
-            int at = vertices.Count;
+            int at = vertices.count;
             indices.AddRange((ReadOnlySpan<int>)[at, at + 1, at + 2, at, at + 2, at + 3]);
             ReadOnlySpan<Vector2> uvs =
             [

@@ -16,7 +16,11 @@ static unsafe class DistanceField
     /// <summary>Shaders may draw down to the first value, outside the outline, and must be opaque from the second.</summary>
     const byte kDrawnFrom = 128 - 88, kSolidFrom = 128 + 32;
 
-    enum Cell { Empty, Edge, Solid }
+    enum Cell : byte { Empty, Edge, Solid }
+
+    /// <summary>The patches of a field as they are found, before they are handed to it: one list for each worker that makes fields.</summary>
+    [ThreadStatic]
+    static List<Patch>? found_;
 
     /// <summary>The field of a mask.</summary>
     public static Raster Make(ReadOnlySpan<byte> rgba, int width, int height)
@@ -131,9 +135,12 @@ static unsafe class DistanceField
     static Patch[] CellPatches(ReadOnlySpan<byte> field, int width, int height, int cell, out int solid)
     {
         var cells = Cells(field, width, height, cell);
-        var solids = Patches(cells, Cell.Solid, width, height, cell);
-        solid = solids.Count;
-        return [.. solids, .. Patches(cells, Cell.Edge, width, height, cell)];
+        var found = found_ ??= new List<Patch>(1024);
+        found.Clear();
+        Patches(cells, Cell.Solid, width, height, cell, found);
+        solid = found.Count;
+        Patches(cells, Cell.Edge, width, height, cell, found);
+        return [.. found];
     }
 
     static Cell[,] Cells(ReadOnlySpan<byte> field, int width, int height, int cell)
@@ -156,12 +163,11 @@ static unsafe class DistanceField
     }
 
     /// <summary>
-    /// Takes the cells of a kind. Patches of unlike size leave pinholes where they meet, so only solid cells are merged:
+    /// Adds the cells of a kind to the patches. Patches of unlike size leave pinholes where they meet, so only solid cells are merged:
     /// being opaque, they can overlap their neighbours a little.
     /// </summary>
-    static List<Patch> Patches(Cell[,] cells, Cell kind, int width, int height, int cell)
+    static void Patches(Cell[,] cells, Cell kind, int width, int height, int cell, List<Patch> patches)
     {
-        var patches = new List<Patch>();
         int rows = cells.GetLength(0), columns = cells.GetLength(1);
         bool merge = kind == Cell.Solid;
         float overlap = merge ? kSolidOverlap : 0;
@@ -174,7 +180,7 @@ static unsafe class DistanceField
                 int end = column + 1, top = row + 1;
                 while (merge && end < columns && cells[row, end] == kind)
                     end++;
-                while (merge && top < rows && Enumerable.Range(column, end - column).All(at => cells[top, at] == kind))
+                while (merge && top < rows && AllOf(cells, top, column, end, kind))
                     top++;
                 for (int i = 0; i < (top - row) * (end - column); i++)
                     cells[row + i / (end - column), column + i % (end - column)] = Cell.Empty;
@@ -183,8 +189,18 @@ static unsafe class DistanceField
                 patches.Add(new Patch(Share(row, -overlap, height), Share(top, overlap, height), left, right, left, right));
             }
         }
-        return patches;
 
         float Share(int at, float texels, int size) => (Math.Min(at * cell, size) + texels) / size;
+    }
+
+    /// <summary>Whether the cells of a row from one column up to another are all of a kind.</summary>
+    static bool AllOf(Cell[,] cells, int row, int from, int to, Cell kind)
+    {
+        for (int column = from; column < to; column++)
+        {
+            if (cells[row, column] != kind)
+                return false;
+        }
+        return true;
     }
 }

@@ -108,7 +108,7 @@ public sealed unsafe partial class GlRenderer
     void AddWarmingIndices()
     {
         warm_first_ = -1;
-        if (unwarmed_.Count == 0 || batcher_.vertices.Count == 0)
+        if (unwarmed_.Count == 0 || batcher_.vertices.count == 0)
             return;
         warm_first_ = batcher_.indices.Count;
         batcher_.indices.AddRange((ReadOnlySpan<int>)[0, 0, 0]);

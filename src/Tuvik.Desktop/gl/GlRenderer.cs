@@ -72,7 +72,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
     public int drawCalls => batcher_.batches.Count;
 
     /// <summary>The vertices that the last frame handed over.</summary>
-    public int vertices => batcher_.vertices.Count;
+    public int vertices => batcher_.vertices.count;
 
     /// <summary>The bytes of the textures given up and waiting to be deleted late.</summary>
     public long texturesWaitingToGo => late_.waiting.bytes;
@@ -214,6 +214,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         DisposeWarmPages();
         room_ahead_.Dispose();
         textures_.Dispose();
+        batcher_.Dispose();
         gl_.DeleteBuffer(vertex_buffer_);
         gl_.DeleteBuffer(index_buffer_);
         gl_.DeleteVertexArray(layout_);
@@ -236,11 +237,11 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         long began = timesCalls ? Stopwatch.GetTimestamp() : 0;
         var stops = timesCalls ? ThreadWaits.now : default;
         gl_.BufferData<GlVertex>(
-            BufferTargetARB.ArrayBuffer, CollectionsMarshal.AsSpan(batcher_.vertices), BufferUsageARB.StreamDraw);
+            BufferTargetARB.ArrayBuffer, batcher_.vertices.AsSpan(), BufferUsageARB.StreamDraw);
         gl_.BufferData<int>(
             BufferTargetARB.ElementArrayBuffer, CollectionsMarshal.AsSpan(batcher_.indices), BufferUsageARB.StreamDraw);
         if (timesCalls)
-            TraceWait($"handing over {batcher_.vertices.Count} vertices", began, stops);
+            TraceWait($"handing over {batcher_.vertices.count} vertices", began, stops);
     }
 
     void Run(DrawList list, in DrawPass pass, int first, ReadOnlySpan<Batch> batches)

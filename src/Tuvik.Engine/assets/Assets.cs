@@ -60,7 +60,7 @@ public static class Assets
         if (store.Find(path + EndingOf(type)) is not { } file)
             return null;
         if (type == typeof(SceneObject))
-            return TemplateBuilder.IsTemplate(file) ? ReadTree(file) : null;
+            return (ReadAsTemplate(file) ?? TemplateBuilder.IsTemplate(file)) ? ReadTree(file) : null;
         if (!type.IsAssignableTo(typeof(DataAsset)))
             return ReadOwnFormat(type, file);
         return ReadData(file) is { } asset && type.IsInstanceOfType(asset) ? asset : null;
@@ -74,7 +74,7 @@ public static class Assets
     public static bool? TemplateHas(string? path, Type kind) => Logged(() =>
     {
         string named = Runtime.current.options.aliases.GetValueOrDefault(path ?? "", path ?? "");
-        if (store.Find(named + kYaml) is not { } file || !TemplateBuilder.IsTemplate(file))
+        if (store.Find(named + kYaml) is not { } file || !(ReadAsTemplate(file) ?? TemplateBuilder.IsTemplate(file)))
             return null;
         if (loaded_.value.TryGetValue((file, typeof(SceneObject)), out object? known))
             return ((SceneObject)known).components.Any(kind.IsInstanceOfType);
@@ -100,11 +100,27 @@ public static class Assets
 
         var root = SceneObject.Dormant(Path.GetFileName(file.path));
         root.resourcePath = file.path;
-        return Fill(file, typeof(SceneObject), root, () => TemplateBuilder.Build(root, Inheritance.Merged(store, file)));
+        return Fill(file, typeof(SceneObject), root, () =>
+        {
+            var node = Inheritance.Merged(store, file);
+            if (node["objects"] is not null)
+                scenes_.value.Add(file);
+            TemplateBuilder.Build(root, node);
+        });
     }
 
     internal static SceneObject? LoadSceneTemplate(AssetFile file) =>
-        Logged(() => TemplateBuilder.IsScene(file) ? ReadTree(file) : null) as SceneObject;
+        Logged(() => (ReadAsTemplate(file) is { } template ? !template : TemplateBuilder.IsScene(file)) ? ReadTree(file) : null) as SceneObject;
+
+    /// <summary>The files read into trees in this run that are scenes, and so no templates.</summary>
+    static readonly PerRun<HashSet<AssetFile>> scenes_ = new(() => []);
+
+    /// <summary>
+    /// Whether a file read into a tree in this run is a template rather than a scene; null when it has not been read. Its
+    /// parse may have gone once it was read, and is not merged again to tell.
+    /// </summary>
+    static bool? ReadAsTemplate(AssetFile file) =>
+        loaded_.value.ContainsKey((file, typeof(SceneObject))) ? !scenes_.value.Contains(file) : null;
 
     static readonly ConcurrentDictionary<Type, string> endings_ = new();
 
@@ -157,6 +173,7 @@ public static class Assets
         try
         {
             fill();
+            LetGoOfParse(file);
             return resource;
         }
         catch (AssetException)
@@ -164,6 +181,20 @@ public static class Assets
             loaded_.value.Remove((file, kind));
             throw;
         }
+    }
+
+    /// <summary>
+    /// Once a file is read into its resource, the run reads the resource, and what the file was parsed into goes, where the
+    /// run lets go of parses (<see cref="RunOptions.letsGoOfParses"/>): kept, every template's and data asset's parse, as
+    /// written and merged, stayed beside what it was read into for the whole process. A file that another names as its base
+    /// is merged again for it, and kept then.
+    /// </summary>
+    static void LetGoOfParse(AssetFile file)
+    {
+        if (!Runtime.current.options.letsGoOfParses)
+            return;
+        store.merged.TryRemove(file, out _);
+        file.Forget<DataNode>();
     }
 
     static object? Logged(Func<object?> read)

@@ -37,6 +37,13 @@ public sealed record RunOptions(AssetStore assets)
     /// window is timed by its frames, which the collection would only lengthen; they leave the room to the collector.
     /// </summary>
     public bool givesBackHeap { get; init; }
+
+    /// <summary>
+    /// Whether what a file was parsed into goes once the run has read it into its resource (a template's tree, a data
+    /// asset): a game in its window, the one run of its process. Runs that share a process, as tests do, share its parses,
+    /// and keep them for the next run to read.
+    /// </summary>
+    public bool letsGoOfParses { get; init; }
 }
 
 /// <summary>

@@ -20,8 +20,6 @@ public sealed partial class PlayMgr
             return;
         }
 
-        if (!setup.fromEmptyArea)
-            zone_left_ = world_.currentArea.setting.zone;
         var area = world_.GetArea(setting.state.area, true)!;
         var preload_map_tiles = world_.TrySpawnPreloadMap(area);
         if ((area.GetMapTile(setup.tileName) ?? PlaceDestination(setup, setting, area)) is not { } tile)
@@ -94,7 +92,6 @@ public sealed partial class PlayMgr
             each.EnterExplore();
         foreach (var each in entering)
             world_.NotifyEnterExplore(each);
-        LeaveZonesBehind(area);
 
         ui.SetMapSelectPos(tile.map_idx_x, tile.map_idx_y, false);
         PlaceProtagonist(setup, tile);
@@ -108,25 +105,6 @@ public sealed partial class PlayMgr
         }
         else
             setup.endCallback?.Invoke(tile);
-    }
-
-    /// <summary>The zone of the area that the last move to a tile began in, before any detour through the empty area.</summary>
-    string zone_left_ = "";
-
-    /// <summary>
-    /// As she comes into another zone, lets go of the lands of the tiles of every zone but this one and the one she came
-    /// from: she may turn back, through the door she came by, but a zone left behind two crossings ago is done with for now,
-    /// and its shaped lands were what its tiles kept most of once their scenes had gone. A land let go is shaped again
-    /// aside as she next comes near a door to its tile, or as its card is drawn.
-    /// </summary>
-    void LeaveZonesBehind(Area arrived)
-    {
-        string zone = arrived.setting.zone;
-        if (zone == zone_left_)
-            return;
-        var here = arrived.EachMapTile().Select(tile => tile.setting.landFolder).ToHashSet();
-        TilePlan.LetGoOfLands(setting => here.Contains(setting.landFolder)
-            || Game.ins.GetAreaSetting(setting.state.area)?.zone is { } of && (of == zone || of == zone_left_));
     }
 
     /// <summary>Seconds that a new place may stay behind the mask while its pictures are made.</summary>

@@ -158,9 +158,27 @@ public partial class World
             area.Unload();
             Game.ins.ClearAreaPreload(area.name);
         }
+        LetGoOfLandsLeft();
 
         // They go at the end of the frame, like everything that is destroyed.
         return WaitUnscaled(0);
+    }
+
+    /// <summary>
+    /// What no scene reads once the other areas are unloaded goes with them: the lands shaped for their tiles, and the scenery
+    /// sown on those, which she would otherwise keep for every place she has been for the rest of the play. A tile there asks
+    /// for its land again as it did the first time: as she comes near a door to its area, as a portal preloads it, or as its
+    /// card is first drawn. The empty area that a move passes through keeps them for the area after it, and the map of all
+    /// tiles keeps those of the lands it turns to (<see cref="AllTilesMode"/>).
+    /// </summary>
+    void LetGoOfLandsLeft()
+    {
+        if (current_area_ is not { } current || (current.mapTiles.Count == 0 && current.bagTiles.Count == 0)
+            || (PlayMgr.exists && PlayMgr.ins.inAllTilesMode))
+        {
+            return;
+        }
+        TilePlan.LetGoOfLands(current.mapTiles.Concat(current.bagTiles).Select(tile => tile.setting.landFolder).ToHashSet());
     }
 
     Area AddArea(string area_name) => area_map_[area_name] = new Area(area_name, Game.ins.GetAreaSetting(area_name));

@@ -55,4 +55,22 @@ public sealed class RasterTests
             raster.Release();
         }
     }
+
+    /// <summary>
+    /// A field is made on a worker for every mask seen, and a crossing into another area makes dozens in a frame: what the
+    /// managed heap takes of each is its patches and little else. It took a closure for every cell of each set of patches,
+    /// two megabytes a frame there, and the collections that came of them held the game's thread.
+    /// </summary>
+    [Fact]
+    public void A_field_and_its_patches_are_made_without_an_allocation_for_each_cell()
+    {
+        const int kSide = 128;
+        var mask = new byte[kSide * kSide * 4];
+        for (int i = 0; i < kSide * kSide; i++)
+            mask[i * 4 + 3] = Vector2.Distance(new(i % kSide, i / kSide), new(kSide / 2f)) < kSide * 0.4f ? (byte)255 : (byte)0;
+        Raster? made = null;
+        long allocated = Allocations.Least(3, () => made = DistanceField.Make(mask, kSide, kSide), () => made?.Release());
+        made!.Release();
+        Assert.InRange(allocated, 1, 24 << 10);
+    }
 }

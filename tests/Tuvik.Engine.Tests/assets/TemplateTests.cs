@@ -1,3 +1,6 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
 namespace Tuvik.Engine.Tests;
 
 public sealed class TemplateTests
@@ -210,6 +213,39 @@ public sealed class TemplateTests
         Assert.Null(Assets.Load<SceneObject>("x"));
         stage.ExpectError(expected);
     }
+
+    /// <summary>
+    /// A game's one run lets go of a file's parse once the file is read into its resource, merged or not, and merges a base
+    /// read so again for a file that names it later. The parses of the content's templates and data were kept for the process.
+    /// </summary>
+    [Fact]
+    public void A_files_parse_goes_once_it_is_read_and_a_base_read_so_is_merged_again_for_a_file_named_later()
+    {
+        var store = Stage.Store(
+            [("choir/solo.yaml", "components: {Singer: 3}"), ("choir/echo.yaml", "base: choir/solo\ncomponents: {Singer: {volume: 0.25}}"),
+             ("book.yaml", "type: Songbook\ntempi: [1, 2]")],
+            Assembly.GetExecutingAssembly());
+        foreach (bool lets_go in (ReadOnlySpan<bool>)[false, true])
+        {
+            using var stage = new Stage(new RunOptions(store) { notesOrigins = false, letsGoOfParses = lets_go });
+            var parses = Parses("choir/solo", "book");
+            Assert.Equal(3, Assets.Need<SceneObject>("choir/solo").Need<Singer>().pitch);
+            Assert.Equal([1f, 2f], Assets.Need<Songbook>("book").tempi);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            Assert.Equal(lets_go ? 0 : parses.Length, parses.Count(parse => parse.TryGetTarget(out _)));
+
+            var echo = Assets.Need<SceneObject>("choir/echo").Need<Singer>();
+            Assert.Equal((3, 0.25f), (echo.pitch, echo.volume));
+        }
+    }
+
+    /// <summary>What each file is parsed into, as written and merged with its bases, held weakly.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static WeakReference<DataNode>[] Parses(params string[] paths) =>
+        [.. paths.Select(path => Assets.store.Find(path + ".yaml")!)
+            .SelectMany(file => new[] { file.data, Inheritance.Merged(Assets.store, file) })
+            .Select(node => new WeakReference<DataNode>(node))];
 
     [Fact]
     public void No_path_leads_outside_the_content()

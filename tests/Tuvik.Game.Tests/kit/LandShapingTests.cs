@@ -54,35 +54,37 @@ public class LandShapingTests
     }
 
     /// <summary>
-    /// Crossing into a third zone lets go of the lands of the first, whose tiles she left two crossings ago, and keeps those
-    /// of the zone she came from, through whose door she may turn back.
+    /// The lands of an area she has left go as its tiles are unloaded, those of the area she is in stay, and one let go is
+    /// shaped again as she comes near a door to it. Kept, every place she went through held its fields and scenery for the
+    /// rest of the play.
     /// </summary>
     [Fact]
-    public void The_lands_of_a_zone_left_two_crossings_ago_are_let_go()
+    public void An_areas_lands_go_once_she_has_left_it_and_come_again_as_she_nears_a_door_to_it()
     {
-        var fixture = new Fixture().Map("home at 0,0", "cove at 0,0", "islet at 0,0");
-        foreach (string zone in (string[])["bay", "isle"])
-            fixture.Add("zones", $"{{key: {zone}, name: {zone}}}").Add("areas", $"{{key: {zone}, zone: {zone}}}");
-        foreach (var (tile, area) in ((string, string)[])[("home", Fixture.kArea), ("cove", "bay"), ("islet", "isle")])
-            fixture.File($"tile/{tile}#/plan.yaml", $"base: landscape/island tile\nedges: [grass]\nsetting: {{state: {{area: {area}}}}}");
+        var fixture = new Fixture().Map("home at 0,0", "left cove at 0,0", "next cove at 1,0")
+            .Tile("home").Object("home", "door", "{components: {Portal: {tileName: 'left cove#'}}}", 5, 0);
+        fixture.File("tile/left cove#/plan.yaml", "base: landscape/island tile\nedges: [grass]");
+        fixture.File("tile/next cove#/plan.yaml", "base: landscape/island tile\nedges: [grass]\nseed: 3");
         using var play = Play.With(fixture);
-        bool Shaped(string tile) => TilePlan.Of(Game.ins.GetTileSetting($"{tile}#")!)!.landShaped;
-        void GoTo(string tile)
+        var (left, next) = (TilePlan.Of(Game.ins.GetTileSetting("left cove#")!)!, TilePlan.Of(Game.ins.GetTileSetting("next cove#")!)!);
+
+        Go("left cove#");
+        Assert.True(Until(() => left.landShaped && next.landShaped));
+        Go("home#");
+        Assert.False(left.landShaped || next.landShaped, "the cove's lands kept at home");
+
+        play.player.control.Near(play.Find<Portal>("door"));
+        Assert.True(Until(() => left.landShaped && next.landShaped));
+
+        void Go(string tile)
         {
             bool arrived = false;
-            play.mgr.PortalTo(new PortalSetup { tileName = $"{tile}#", endCallback = _ => arrived = true });
+            play.mgr.PortalTo(new PortalSetup { tileName = tile, endCallback = _ => arrived = true });
             play.Until(() => arrived);
-            play.Settle();
+            Assert.Equal(Game.ins.GetTileSetting(tile)!.state.area, play.world.currentArea.name);
+            // The area left is unloaded in the frame after.
+            play.Step(2);
         }
-        Assert.True(Until(() => Shaped("home")));
-
-        GoTo("cove");
-        Assert.Equal("bay", play.world.currentArea.name);
-        Assert.True(Shaped("home") && Shaped("cove"));
-
-        GoTo("islet");
-        Assert.Equal("isle", play.world.currentArea.name);
-        Assert.Equal([false, true, true], ((string[])["home", "cove", "islet"]).Select(Shaped));
     }
 
     /// <summary>A play of <paramref name="fixture"/> that has loaded what a play of <paramref name="saved"/> saved.</summary>

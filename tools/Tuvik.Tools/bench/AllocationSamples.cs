@@ -18,6 +18,9 @@ sealed class AllocationSamples : EventListener
     readonly object gate_ = new();
     Dictionary<(string type, bool large), (int samples, long bytes, long least, long most)> counted_ = [];
 
+    /// <summary>The same since the last frame was told, for the frames of a change in which the collector ran.</summary>
+    Dictionary<(string type, bool large), (int samples, long bytes, long least, long most)> frame_ = [];
+
     protected override void OnEventSourceCreated(EventSource source)
     {
         if (source.Name == kRuntime)
@@ -38,17 +41,39 @@ sealed class AllocationSamples : EventListener
         long size = Convert.ToInt64(Value("ObjectSize") ?? 0L);
         lock (gate_)
         {
-            var (samples, total, least, most) = counted_.GetValueOrDefault((type, large), (0, 0, long.MaxValue, 0));
-            counted_[(type, large)] = (samples + 1, total + bytes, Math.Min(least, size), Math.Max(most, size));
+            foreach (var counted in (ReadOnlySpan<Dictionary<(string, bool), (int, long, long, long)>>)[counted_, frame_])
+            {
+                var (samples, total, least, most) = counted.GetValueOrDefault((type, large), (0, 0, long.MaxValue, 0));
+                counted[(type, large)] = (samples + 1, total + bytes, Math.Min(least, size), Math.Max(most, size));
+            }
         }
     }
 
-    /// <summary>What was allocated since the last time, the most first: large objects, then the rest.</summary>
+    /// <summary>What was allocated since the last milestone, the most first: large objects, then the rest.</summary>
     public string Told()
     {
         Dictionary<(string type, bool large), (int samples, long bytes, long least, long most)> counted;
         lock (gate_)
             (counted, counted_) = (counted_, []);
+        return $"allocated since the last milestone, by the collector's samples: {Described(counted)}";
+    }
+
+    /// <summary>
+    /// What was allocated since the frame before, as <see cref="Told"/> says it, when <paramref name="told"/>; and from now on
+    /// for the next frame. A frame not told allocates nothing here, so that the frames measured are the game's.
+    /// </summary>
+    public string? ToldOfFrame(bool told)
+    {
+        lock (gate_)
+        {
+            string? described = told ? Described(frame_) : null;
+            frame_.Clear();
+            return described;
+        }
+    }
+
+    static string Described(Dictionary<(string type, bool large), (int samples, long bytes, long least, long most)> counted)
+    {
         string Of(bool large)
         {
             var kinds = counted.Where(pair => pair.Key.large == large).OrderByDescending(pair => pair.Value.bytes).ToList();
@@ -57,6 +82,6 @@ sealed class AllocationSamples : EventListener
                 $"({pair.Value.samples} samples, of {pair.Value.least >> 10} to {pair.Value.most >> 10} KB)");
             return $"{all >> 20} MB: {string.Join(", ", most)}";
         }
-        return $"allocated since the last milestone, by the collector's samples: large objects {Of(true)}; the rest {Of(false)}";
+        return $"large objects {Of(true)}; the rest {Of(false)}";
     }
 }

@@ -101,7 +101,10 @@ static partial class Bench
         // With the details, the C heap frame by frame from a few frames before each opening and closing of the map to well past
         // its zoom or dive (some fifteen frames): what the room made ahead of the view holds, what the hand-over takes of it, and
         // the textures made and let go meanwhile.
-        bool heap_by_frame = arguments.Flag("--details");
+        bool details = arguments.Flag("--details");
+        // Only when asked: the samples are made on a thread of the runtime's, and cost a little of what is measured.
+        using var samples = details ? new AllocationSamples() : null;
+        string? allocated_in_frame = null;
         var heap_frames = new Queue<string>();
         var through_heap = (at: -1f, frames: 0, change: "");
         bool warmer_awaited = false;
@@ -117,7 +120,8 @@ static partial class Bench
                 Note($"the code warmer done {waited.Elapsed.TotalSeconds:0.00} s after the frame in which it began");
             }
             (before, now_collected) = (now_collected, Collections());
-            if (heap_by_frame)
+            allocated_in_frame = samples?.ToldOfFrame(now_collected.count > before.count);
+            if (details)
             {
                 var (used, held) = MemoryAccount.systemHeap;
                 var (mapped, textures, rasters) = MemoryAccount.largeBlocks;
@@ -159,7 +163,7 @@ static partial class Bench
                     $"{(Game.exists && Game.ins.ui.screenMaskCover is not null ? "under the screen's mask" : "the screen's mask not whole")}; " +
                     $"then {MemoryAccount.Read(seat.renderer)}; {MemoryAccount.Divided()}");
             }
-            if (heap_by_frame)
+            if (details)
             {
                 if (change is "closing the map" or "opening the map" && through_heap.at < 0)
                     through_heap = (Clock.realTime, 0, change);
@@ -222,14 +226,13 @@ static partial class Bench
                     ? $"; {seat.lastCompiled.methods} methods compiled just in time, in {seat.lastCompiled.ms:0.0} ms" : "") +
                 (now_collected.count > before.count
                     ? $"; the collector ran {now_collected.count - before.count} times ({now_collected.full - before.full} " +
-                        $"full) and paused the game {(now_collected.paused - before.paused).TotalMilliseconds:0.0} ms"
+                        $"full) and paused the game {(now_collected.paused - before.paused).TotalMilliseconds:0.0} ms" +
+                        (allocated_in_frame is null ? "" : $", what the frame allocated by the collector's samples: {allocated_in_frame}")
                     : "");
         }
 
         var play = new Playthrough(route, new Pilot(Using.Keyboard, seat.Step));
         var (save, from, until) = (arguments.Text("--load"), arguments.Text("--from"), arguments.Text("--until"));
-        // Only when asked: the samples are made on a thread of the runtime's, and cost a little of what is measured.
-        using var samples = arguments.Flag("--details") ? new AllocationSamples() : null;
         MemoryAccount.watchesDeletions = samples is not null;
         // Every large picture begun, and what asked for it: no picture should be made larger than it is seen.
         if (samples is not null)
