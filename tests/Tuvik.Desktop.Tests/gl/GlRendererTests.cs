@@ -2060,6 +2060,9 @@ public sealed class GlRendererTests
             shape.self.localScale = new Vector3(0.05f);
             shape.ownMaterial.Set("_ViewShare", i * 1e-4f);
         }
+        // Shown at their size in the near view first, so that the far one has their picture from its first frame: made in
+        // those frames by a worker on a busy machine, the picture left every square out of them, and its making counted.
+        easel.Put(square, "materials/cloth").self.localScale = new Vector3(0.05f);
         easel.Draw();
         SystemHeap.GiveBack();
         long before = ResidentAnonymous(), managed = GC.GetGCMemoryInfo().TotalCommittedBytes;
