@@ -1086,7 +1086,7 @@ public sealed class GlRendererTests
             Assert.Equal(0, easel.renderer.textureWork.gathered);
         }
         easel.camera.passing = false;
-        easel.ShowUntil(() => easel.renderer.textureWork.gathered > 0, () => "once the view stays, the first picture never moves onto the newest page");
+        easel.ShowUntil(() => easel.renderer.textureWork.gathered > 0, () => $"once the view stays, the first picture never moves onto the newest page: {easel.renderer.textureReport}");
     }
 
     /// <summary>
@@ -2084,9 +2084,13 @@ public sealed class GlRendererTests
             shape.self.localScale = new Vector3(0.05f);
             shape.ownMaterial.Set("_ViewShare", i * 1e-4f);
         }
+        // Shown at their size in the near view first, so that the far one has their picture from its first frame: made in
+        // those frames by a worker on a busy machine, the picture left every square out of them, and its making counted.
+        easel.Put(square, "materials/cloth").self.localScale = new Vector3(0.05f);
         easel.Draw();
         SystemHeap.GiveBack();
         long before = ResidentAnonymous(), managed = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        var account = MemoryAccount.Read(easel.renderer);
         TellOfLargeView(easel, 16, far);
         (far.enabled, easel.camera.enabled) = (true, false);
         for (int frame = 0; frame < 3; frame++)
@@ -2102,7 +2106,7 @@ public sealed class GlRendererTests
         // were light, until a busy frame took them again; taken at the end of the view's heavy frames, they free it, and its
         // pages go back. The managed heap's own growth beside it is not the driver's.
         long kept = ResidentAnonymous() - before - Math.Max(0, GC.GetGCMemoryInfo().TotalCommittedBytes - managed);
-        Assert.True(kept < 16 << 20, $"{kept >> 20} MB kept after the view");
+        Assert.True(kept < 16 << 20, $"{kept >> 20} MB kept after the view: before it {account}; after it {MemoryAccount.Read(easel.renderer)}");
     }
 
     [Theory]

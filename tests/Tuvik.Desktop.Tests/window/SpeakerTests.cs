@@ -22,6 +22,22 @@ public sealed class SpeakerTests
         return seen;
     }
 
+    /// <summary>
+    /// What the stream holds, looked at every two milliseconds until the device has taken so much of what it held at the first
+    /// look, however slowly a busy machine lets it; fails once the tests' patience is out.
+    /// </summary>
+    static List<TimeSpan> WatchUntilTaken(Speaker speaker, TimeSpan taken)
+    {
+        var seen = new List<TimeSpan> { speaker.queued };
+        for (var clock = Stopwatch.StartNew(); seen[0] - seen[^1] < taken; Thread.Sleep(2))
+        {
+            if (clock.Elapsed > Child.kPatience)
+                Assert.Fail($"the device took {(seen[0] - seen[^1]).TotalMilliseconds} ms of the stream while its feeder was held");
+            seen.Add(speaker.queued);
+        }
+        return seen;
+    }
+
     [Fact]
     public void In_play_a_sound_asked_for_waits_behind_no_more_than_the_short_lead()
     {
@@ -45,12 +61,13 @@ public sealed class SpeakerTests
         Assert.True(after > TimeSpan.Zero, $"the device ran dry in a pause of {Heap.lastPause.TotalMilliseconds} ms");
 
         speaker.QueueForHold();
+        // The device goes on taking from the stream while nothing feeds it, and what was queued lasts through the hold.
         List<TimeSpan> seen;
         lock (speaker.feeding)
         {
-            seen = Watch(speaker, 250);
+            seen = WatchUntilTaken(speaker, TimeSpan.FromMilliseconds(150));
         }
+        Assert.True(seen[0] > TimeSpan.FromMilliseconds(300), $"queued {seen[0].TotalMilliseconds} ms for the hold");
         Assert.True(seen.Min() > TimeSpan.Zero, "the device ran dry while its feeder was held");
-        Assert.True(seen[0] - seen[^1] > TimeSpan.FromMilliseconds(150), "the device took from the stream at its pace");
     }
 }
