@@ -74,7 +74,7 @@ public sealed class TileLand
             .. from sheet in sheets.Index()
                let outline = Picture(landscape, sheet.Item.key, sheet.Item.field)
                where outline.Length > 0
-               select new Layer(sheet.Item.key, outline, masks[sheet.Index]?.Outline(kPictureTolerance) ?? []),
+               select new Layer(sheet.Item.key, outline, masks[sheet.Index] is { } mask ? Large(mask.Outline(kPictureTolerance)) : []),
         ];
         foreach (var mask in masks)
             mask?.GiveBack();
@@ -235,6 +235,31 @@ public sealed class TileLand
                 above.Add(sheets[i].field);
         }
         return masks;
+    }
+
+    /// <summary>
+    /// Units of a region's area for each unit of its outline below which it is not left out: a mask's margins run along every
+    /// outline of it, some four units wide, and the driver pays for those beneath the ground above as for what it left out.
+    /// </summary>
+    const float kLeastHiddenDepth = 2;
+
+    /// <summary>
+    /// The hidden regions that leave out more than their outlines bring: a ring that bounds a region, with the rings within
+    /// it, is dropped when it is small for its length. A ring within a region, round ground that is not hidden, is kept.
+    /// </summary>
+    static Vector2[][] Large(Vector2[][] rings)
+    {
+        bool[] dropped = new bool[rings.Length];
+        for (int i = 0; i < rings.Length; i++)
+        {
+            bool bounds = rings.Where((other, j) => j != i && Curves.Encloses(other, rings[i][0])).Count() % 2 == 0;
+            float length = rings[i].Zip([.. rings[i][1..], rings[i][0]], Vector2.Distance).Sum();
+            if (!bounds || Curves.Area(rings[i]) >= kLeastHiddenDepth * length)
+                continue;
+            for (int j = 0; j < rings.Length; j++)
+                dropped[j] |= j == i || Curves.Encloses(rings[i], rings[j][0]);
+        }
+        return [.. rings.Where((_, i) => !dropped[i])];
     }
 
     /// <summary>Specks among the patches that grow by themselves would look like blots, and are left out.</summary>
