@@ -130,36 +130,6 @@ public class TileLandTests
     }
 
     /// <summary>
-    /// A layer's mask leaves out what lies well inside the layers above it, which are opaque there and never hidden: the driver
-    /// need not turn those pixels away. Nothing is left out near the outline of the layers above, near the tile's sides, or
-    /// under a road that the tile draws out by a side, which thins out towards a join without one; and the sea's tile leaves
-    /// out most of the sand beneath its water.
-    /// </summary>
-    [Fact]
-    public void A_layer_s_mask_leaves_out_only_what_lies_well_inside_the_layers_above_it()
-    {
-        using var stage = Plans.Stage(kPlans);
-        var ring = Enumerable.Range(0, 12).Select(i => Vector2.UnitX.Turned(i * 30) * 2).Prepend(Vector2.Zero).ToArray();
-        float sand_left = 0;
-        for (int i = 0; i < kPlans.Length; i++)
-        {
-            var plan = Plans.Load(i);
-            var layers = plan.land.layers;
-            for (int below = 0; below < layers.Length; below++)
-            {
-                var hiding = layers[(below + 1)..].Where(layer => !plan.land.paths.Contains(plan.landscape.layers[layer.key].of)).ToArray();
-                foreach (var point in Plans.Grid(1.1f).Where(point => layers[below].hidden.Holds(point)))
-                {
-                    Assert.True(MathF.Max(MathF.Abs(point.X), MathF.Abs(point.Y)) < 32 - 5.9f, $"{layers[below].key} at {point}");
-                    Assert.True(ring.All(near => hiding.Any(layer => layer.outline.Holds(point + near))), $"{layers[below].key} at {point}");
-                    sand_left += i == 0 && layers[below].key == "sand" ? 1.1f * 1.1f : 0;
-                }
-            }
-        }
-        Assert.True(sand_left > 600, $"{sand_left} square units of the sand under the sea left out");
-    }
-
-    /// <summary>
     /// A land keeps its fields in half the bytes they are shaped in. On every tile of the game, what is sown and what lines the
     /// outlines is what the fields as shaped would give, to the last bit: a prop or a tuft moved by a hair is another tile.
     /// </summary>

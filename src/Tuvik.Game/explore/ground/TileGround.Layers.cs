@@ -137,25 +137,12 @@ public sealed partial class TileGround
     public SceneObject? GetLayer(string key) =>
         layer_setups_.FindIndex(setup => setup.key == key) is >= 0 and int i ? layers_[i].obj : null;
 
-    public void SetLayerVisible(string key, bool visible)
-    {
-        if (Changeable(key, "hidden"))
-            GetLayer(key)?.active = visible;
-    }
+    public void SetLayerVisible(string key, bool visible) => GetLayer(key)?.active = visible;
 
     public void SetLayerShift(string key, Vector2 offset)
     {
-        if (Changeable(key, "moved") && GetLayer(key) is { } layer)
+        if (GetLayer(key) is { } layer)
             layer.localPosition = offset.WithZ(layer.localPosition.Z);
-    }
-
-    /// <summary>Whether a layer may be hidden or moved: the layers beneath one that hides them have no ground under it.</summary>
-    bool Changeable(string key, string how)
-    {
-        if (layer_setups_.Find(setup => setup.key == key) is not { hidesBeneath: true })
-            return true;
-        Log.Error($"{self.path}: the layer \"{key}\" is {how}, but the layers beneath it leave out what it covers (say \"hides: true\" of it)");
-        return false;
     }
 
     protected override void OnDestroyed() => DestroyLayers();

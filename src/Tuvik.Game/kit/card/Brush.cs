@@ -8,31 +8,16 @@ static class Brush
     /// <param name="grow">Units by which the shape is fattened all round.</param>
     public static void Fill(SKCanvas canvas, Vector2[][] outline, Color color, float grow = 0)
     {
-        using var path = Path(outline);
+        using var builder = new SKPathBuilder { FillType = SKPathFillType.EvenOdd };
+        foreach (var ring in outline)
+            builder.AddPoly(Array.ConvertAll(ring, point => new SKPoint(point.X, point.Y)), close: true);
+        using var path = builder.Detach();
         using var paint = new SKPaint { IsAntialias = true, ColorF = new SKColorF(color.r, color.g, color.b, color.a) };
         canvas.DrawPath(path, paint);
         if (grow <= 0)
             return;
         (paint.Style, paint.StrokeWidth, paint.StrokeJoin) = (SKPaintStyle.Stroke, 2 * grow, SKStrokeJoin.Round);
         canvas.DrawPath(path, paint);
-    }
-
-    /// <summary>Takes a shape out of what is drawn already.</summary>
-    public static void Clear(SKCanvas canvas, Vector2[][] outline)
-    {
-        if (outline.Length == 0)
-            return;
-        using var path = Path(outline);
-        using var paint = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.DstOut, Color = SKColors.White };
-        canvas.DrawPath(path, paint);
-    }
-
-    static SKPath Path(Vector2[][] outline)
-    {
-        using var builder = new SKPathBuilder { FillType = SKPathFillType.EvenOdd };
-        foreach (var ring in outline)
-            builder.AddPoly(Array.ConvertAll(ring, point => new SKPoint(point.X, point.Y)), close: true);
-        return builder.Detach();
     }
 
     public static void Draw(SKCanvas canvas, Sprite sprite, Matrix4x4 placement)

@@ -12,11 +12,7 @@ public sealed class TileLand
     /// <summary>Units by which one may step over a solid terrain's outline, unless it says otherwise: feet get wet before they are stopped.</summary>
     public const float kWading = 0.4f;
 
-    /// <summary>
-    /// A layer's outline, and what its mask leaves out of it: what lies well inside layers above it that always hide it
-    /// (<see cref="Beneath"/>).
-    /// </summary>
-    public sealed record Layer(string key, Vector2[][] outline, Vector2[][] hidden);
+    public sealed record Layer(string key, Vector2[][] outline);
 
     const float kPictureTolerance = 0.012f, kColliderTolerance = 0.08f, kJoinRounding = 1.2f, kLeastPatch = 16;
 
@@ -63,21 +59,13 @@ public sealed class TileLand
         var sheets = landscape.layers.Where(layer => layer.Value.of == "" || layer.Value.sources.Any(terrains.ContainsKey))
             .Select(layer => (key: layer.Key, layer.Value.soil, field: Sheet(plan, layer.Value, terrains))).ToArray();
 
-        paths =
-        [
-            .. Enumerable.Range(0, 4).Select(side =>
-                plan.EdgeAt(side).path is { } path && new TerrainShape(plan, path.of).LeavesBy(side) ? path.of : ""),
-        ];
-        var masks = Beneath(plan, [.. sheets.Select(sheet => (landscape.layers[sheet.key], sheet.field))], paths);
         layers =
         [
-            .. from sheet in sheets.Index()
-               let outline = Picture(landscape, sheet.Item.key, sheet.Item.field)
+            .. from sheet in sheets
+               let outline = Picture(landscape, sheet.key, sheet.field)
                where outline.Length > 0
-               select new Layer(sheet.Item.key, outline, masks[sheet.Index] is { } mask ? Large(mask.Outline(kPictureTolerance)) : []),
+               select new Layer(sheet.key, outline),
         ];
-        foreach (var mask in masks)
-            mask?.GiveBack();
         soil_names_ = [.. sheets.Select(sheet => sheet.soil)];
         // The uppermost sheet that holds the point; a search with a predicate made one for every point of every land.
         soils_ = new Regions(half, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (point) =>
@@ -117,6 +105,11 @@ public sealed class TileLand
             .. from shape in drawn
                from end in shape.terrain.EndsShortOf(shape.Item)
                select (shape.Index, end.side, end.inward),
+        ];
+        paths =
+        [
+            .. Enumerable.Range(0, 4).Select(side =>
+                plan.EdgeAt(side).path is { } path && new TerrainShape(plan, path.of).LeavesBy(side) ? path.of : ""),
         ];
 
         // How far the point lies from where the nearest solid terrain stops her, each by its own wading.
@@ -196,70 +189,6 @@ public sealed class TileLand
                 distance = TerrainShape.Union(distance, terrain.At(point) - grow, kJoinRounding * freedom);
             return distance;
         });
-    }
-
-    /// <summary>
-    /// Units inside a layer that always hides what lies beneath it, and in from the tile's sides, beyond which the layers
-    /// beneath it leave the ground out of their masks. Its pixels there are opaque at every size its field is drawn at, an
-    /// edge's bank moved down by its shift included, and the seams between tiles are left as they are.
-    /// </summary>
-    const float kHiddenDepth = 4, kSideKeep = 6;
-
-    /// <summary>
-    /// For each sheet, lowest first, the region that lies well within the sheets above it that always hide it, or none where
-    /// nothing does: the driver in software pays for the pixels that the depth test turns away nearly as for those it
-    /// shades, and a forest's view fills three screens of opaque ground. A sheet hides what is beneath it unless it lets it
-    /// through (a colour not wholly opaque), content hides it at times (<see cref="GroundLayer.hides"/>), or it is of a path
-    /// of this tile's sides, which thins out towards a join that has no path.
-    /// </summary>
-    static Field?[] Beneath(TilePlan plan, (GroundLayer layer, Field field)[] sheets, string[] paths)
-    {
-        float half = plan.half;
-        var masks = new Field?[sheets.Length];
-        var above = new List<Field>();
-        for (int i = sheets.Length - 1; i >= 0; i--)
-        {
-            if (above.Count > 0)
-            {
-                var hiding = above.ToArray();
-                masks[i] = new Field(half, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (point) =>
-                {
-                    float inside = Field.kFar;
-                    foreach (var field in hiding)
-                        inside = Math.Min(inside, field.At(point));
-                    return Math.Max(inside + kHiddenDepth, kSideKeep - (half - MathF.Max(MathF.Abs(point.X), MathF.Abs(point.Y))));
-                });
-            }
-            var layer = sheets[i].layer;
-            if (layer.color.a >= 1 && !layer.hides && (layer.of == "" || !paths.Contains(layer.of)))
-                above.Add(sheets[i].field);
-        }
-        return masks;
-    }
-
-    /// <summary>
-    /// Units of a region's area for each unit of its outline below which it is not left out: a mask's margins run along every
-    /// outline of it, some four units wide, and the driver pays for those beneath the ground above as for what it left out.
-    /// </summary>
-    const float kLeastHiddenDepth = 2;
-
-    /// <summary>
-    /// The hidden regions that leave out more than their outlines bring: a ring that bounds a region, with the rings within
-    /// it, is dropped when it is small for its length. A ring within a region, round ground that is not hidden, is kept.
-    /// </summary>
-    static Vector2[][] Large(Vector2[][] rings)
-    {
-        bool[] dropped = new bool[rings.Length];
-        for (int i = 0; i < rings.Length; i++)
-        {
-            bool bounds = rings.Where((other, j) => j != i && Curves.Encloses(other, rings[i][0])).Count() % 2 == 0;
-            float length = rings[i].Zip([.. rings[i][1..], rings[i][0]], Vector2.Distance).Sum();
-            if (!bounds || Curves.Area(rings[i]) >= kLeastHiddenDepth * length)
-                continue;
-            for (int j = 0; j < rings.Length; j++)
-                dropped[j] |= j == i || Curves.Encloses(rings[i], rings[j][0]);
-        }
-        return [.. rings.Where((_, i) => !dropped[i])];
     }
 
     /// <summary>Specks among the patches that grow by themselves would look like blots, and are left out.</summary>

@@ -54,7 +54,6 @@ public sealed class Landscape : DataAsset, IAfterBind
                 detail = layer.Value.detail,
                 isWater = layer.Value.water,
                 foam = layer.Value.foam,
-                hidesBeneath = !layer.Value.hides,
             }),
         ];
     }
@@ -125,12 +124,6 @@ public sealed class GroundLayer
 
     /// <summary>The colour of a water sheet's lapping edge and wave marks; none keeps the sea's foam.</summary>
     public Color? foam;
-
-    /// <summary>
-    /// Content hides it at times, as the hot spring's water runs or an oasis's comes back: the layers beneath then keep the
-    /// ground that it covers, which they otherwise leave out of their masks well inside it.
-    /// </summary>
-    public bool hides;
 
     /// <summary>What scatter rules call the ground where this is the uppermost layer.</summary>
     public string soil = "";

@@ -9,7 +9,7 @@ public sealed class PlannedGround : Component, IAfterBind
     {
         var setup = self.Need<TileSetup>();
         setup.layerSet = plan.landscape.layerSet;
-        setup.layerMasks = [.. plan.land.layers.Select(layer => Mask(layer, plan.half))];
+        setup.layerMasks = [.. plan.land.layers.Select(layer => Mask(layer.key, layer.outline, plan.half))];
         if (plan.land.solids.Length > 0)
             self.Add<PolygonCollider>().paths = plan.land.solids;
         foreach (var placed in plan.props.Where(placed => placed.solidRadius > 0))
@@ -35,11 +35,10 @@ public sealed class PlannedGround : Component, IAfterBind
     protected override void OnEnabled() =>
         self.Need<SpriteCrowd>().neverHides = PlayMgr.exists ? PlayMgr.ins.player?.exploreIns : null;
 
-    static Sprite Mask(TileLand.Layer layer, float half) =>
-        Sprite.Drawn("mask_" + layer.key, Rect.Around(Vector2.Zero, new Vector2(2 * half)), 2 * half, canvas =>
+    static Sprite Mask(string key, Vector2[][] outline, float half) =>
+        Sprite.Drawn("mask_" + key, Rect.Around(Vector2.Zero, new Vector2(2 * half)), 2 * half, canvas =>
         {
             canvas.Scale(1, -1);
-            Brush.Fill(canvas, layer.outline, Color.kWhite);
-            Brush.Clear(canvas, layer.hidden);
+            Brush.Fill(canvas, outline, Color.kWhite);
         });
 }

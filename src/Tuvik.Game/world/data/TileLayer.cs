@@ -15,12 +15,6 @@ public class TileLayer
 
     /// <summary>Depth below the ground, in world units.</summary>
     public float zOffset;
-
-    /// <summary>
-    /// The masks of the layers beneath leave out what lies well inside it, so it is never hidden nor moved; a landscape's
-    /// layers are so unless they say that content hides them.
-    /// </summary>
-    public bool hidesBeneath;
 }
 
 /// <summary>The look of one kind of ground, for every mask whose name ends in "_" and the key.</summary>
@@ -40,12 +34,6 @@ public class TileLayerSetup
 
     /// <summary>Depth below the ground, in world units.</summary>
     public float zOffset;
-
-    /// <summary>
-    /// The masks of the layers beneath leave out what lies well inside it, so it is never hidden nor moved; a landscape's
-    /// layers are so unless they say that content hides them.
-    /// </summary>
-    public bool hidesBeneath;
 }
 
 /// <summary>The kinds of ground that the tiles of one landscape share.</summary>

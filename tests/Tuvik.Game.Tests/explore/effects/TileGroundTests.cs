@@ -76,27 +76,6 @@ public sealed class TileGroundTests
     }
 
     [Fact]
-    public void A_layer_whose_masks_beneath_leave_out_what_it_covers_is_neither_hidden_nor_moved()
-    {
-        using var stage = new EffectStage();
-        var setting = Layered("a_sea", "a_sand", "a_grass");
-        setting.tileSetup!.layerSet!.layers[2].hidesBeneath = true;
-        var ground = NewGround();
-        ground.ApplySetting(setting);
-
-        ground.SetLayerVisible("grass", false);
-        stage.ExpectError("the layer \"grass\" is hidden");
-        ground.SetLayerShift("grass", new Vector2(1, 2));
-        stage.ExpectError("the layer \"grass\" is moved");
-        ground.SetLayerVisible("sand", false);
-
-        Assert.Equal(
-            [("a_sea", true), ("a_sand", false), ("a_grass", true)],
-            ground.self.children[^3..].Select(layer => (layer.Need<SpriteRenderer>().sprite!.name, layer.active)));
-        Assert.Equal(0, ground.GetLayer("grass")!.localPosition.Y);
-    }
-
-    [Fact]
     public void A_tile_without_layers_gets_a_picture_and_a_turned_scene_for_each_edge()
     {
         using var stage = new EffectStage(
