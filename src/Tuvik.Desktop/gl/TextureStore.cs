@@ -92,9 +92,12 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
 
     /// <summary>
     /// Rows of a page of stand-ins, colours and fields: a few hundred pictures each. These pages are not part of the budget
-    /// and are never given up for it, since a frame must always have something to draw.
+    /// and are never given up for it, since a frame must always have something to draw. A page of fields holds twelve shelves
+    /// of them, 372, the masks of a landscape's sixty tiles: the map's dive comes down onto the small fields of every tile
+    /// round her, and with four shelves to a page their layers lay on two or three pages in turn, each page a call of its own
+    /// for each tile.
     /// </summary>
-    const int kStandInPageHeight = 512, kStandInFieldPageHeight = 520;
+    const int kStandInPageHeight = 512, kStandInFieldPageHeight = 1560;
 
     /// <summary>
     /// Bytes of stand-in pages beyond which the page of stand-ins drawn or asked for longest ago is given up, if that was

@@ -1479,6 +1479,40 @@ public sealed class GlRendererTests
     }
 
     [Fact]
+    public void The_small_fields_of_a_landscape_s_masks_are_drawn_from_one_page_while_their_sharp_ones_are_made()
+    {
+        // The map's dive comes down onto the small fields of every tile round her: here 150 masks, more than a page of four
+        // shelves of them held, overlapping in the drawing order, each a little right of the one before, their sharp fields
+        // held back.
+        const int kMasks = 150;
+        using var gate = new Gate();
+        using var fill = new SKPaint { Color = SKColors.White, IsAntialias = true };
+        using var easel = new Easel();
+        easel.renderer.timesCalls = true;
+        for (int i = 0; i < kMasks; i++)
+        {
+            var mask = Sprite.Drawn($"held mask {i}", new Rect(-5, -5, 10, 10), 1, canvas =>
+            {
+                if (canvas.DeviceClipBounds.Width > 200)
+                    gate.Wait();
+                canvas.DrawCircle(0, 0, 4, fill);
+            });
+            easel.Put(mask, "materials/ground", x: -7.5f + i * 0.1f).self.localScale = new Vector3(2);
+        }
+
+        easel.AwaitStandIns(kMasks);
+        easel.ShowUntil(() => Drawn(easel) == kMasks, () => $"{Drawn(easel)} of {kMasks} masks drawn: {easel.renderer.textureReport}");
+        Assert.False(easel.renderer.complete, "the sharp fields came before the gate opened");
+        // Their solid parts in one call and their margins in one: from two pages, the margins took a call at each change of page.
+        Assert.Equal([Depth.Written, Depth.Tested], Ground(easel).Select(call => call.depth));
+
+        static IEnumerable<CallTime> Ground(Easel easel) =>
+            easel.renderer.lastCalls.Where(call => call.what == "materials/ground" && call.triangles > 0);
+
+        static int Drawn(Easel easel) => Ground(easel).Where(call => call.depth == Depth.Tested).Sum(call => call.shapes);
+    }
+
+    [Fact]
     public void A_small_field_seen_close_before_its_sharp_one_shades_margins_in_cells_as_fine_as_the_sharp_ones()
     {
         using var gate = new Gate();
