@@ -144,4 +144,51 @@ public class WhomSheMeansTests
         var answered = PlayMgr.ins.interactionObject.Exists() ? PlayMgr.ins.interactionObject.path : "nobody";
         Assert.True(answered.EndsWith("/package"), $"she stood at {at}, meant {meant}, and {answered} answered");
     }
+
+    /// <summary>
+    /// The lift's show has the whole hall for its reach, and is there only once the keeper's chain of doors stands: in the
+    /// fourth chapter's hall a press in the middle of the room or in its corners means nobody, or the one who stands there;
+    /// with the chain laid round the hall as the keeper asks, the first step in shakes the bookcases apart and gives her
+    /// back the controls beside the lift.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_lifts_show_is_in_the_hall_only_once_the_chain_stands(bool chain)
+    {
+        using var stage = new TileStage();
+        List<TileMapInfo> rooms = [new() { dataName = "v4.410-A#" }];
+        if (chain)
+            rooms.AddRange(CityLateRoute.kChain.Select(cell => new TileMapInfo
+            {
+                dataName = $"v4.410-{cell.room}#", mapIdxX = cell.dx, mapIdxY = cell.dy,
+            }));
+        stage.Begin(rooms, first: () =>
+        {
+            foreach (string flag in (string[])["city arrived", "librarian back", "library phase2 start"])
+                Stagehand.story.SetFlag(flag, true);
+            if (!chain)
+                return;
+            Stagehand.story.SetCount("city to island phase", 4);
+            Stagehand.story.SetFlag(StoryHouseRoomControl.kPhase4CheckStartFlag, true);
+        }, frames: 30);
+        var player = PlayMgr.ins.player;
+        var hall = player.inTile!;
+        if (!chain)
+        {
+            foreach (var (x, y) in ((float, float)[])[(0, 0), (5, -3), (-16, 1), (18, -5)])
+            {
+                player.SetLocalPos(new Vector3(x, y, 0));
+                stage.Step(5);
+                var meant = player.control.GetInteractTarget();
+                Assert.True(meant?.self.name != "elevator show", $"at {x},{y} a press means the lift's show in a bare hall");
+            }
+            return;
+        }
+        Assert.True(Stagehand.story.GetFlag(StoryHouseRoomControl.kPhase4CompleteFlag), "the chain not judged whole");
+        stage.Until(() => hall.GetExploreObjByName("elevator show")?.ins is null && Situation.hasControl, 60, "the show over");
+        Assert.Equal(hall.FindTransform("unsavable/markers/case left elevator open")!.position.xy,
+            hall.FindTransform("case forest 1")!.position.xy);
+        Assert.True(hall.FindTransform("elevator")!.activeInHierarchy, "the lift not shown");
+    }
 }
