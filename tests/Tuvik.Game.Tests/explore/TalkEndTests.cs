@@ -117,6 +117,41 @@ public class TalkEndTests
         Assert.True(talker.IsSpeakingOrWaiting(false));
     }
 
+    /// <summary>
+    /// While the end of a talk still holds back a press for its speaker, no bubble over her offers one: read at a slow
+    /// pace, the bubble comes back once a press would speak again, or as soon as she steps off the spot she read it on.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_talk_bubble_shows_again_only_once_a_press_would_speak(bool steps_off)
+    {
+        using var play = Speaker(Using.Keyboard, out var talker);
+        var control = PlayMgr.ins.player.control;
+        var hint = Interactable.HintType.None;
+        control.onInteractStatusChanged += shown => hint = shown;
+        play.Tap(Submit);
+        for (int press = 0; press < 8 && talker.IsSpeakingOrWaiting(false); press++)
+        {
+            play.Pass(2);
+            play.Tap(Submit);
+        }
+        Assert.False(talker.IsSpeakingOrWaiting(false));
+        play.Pass(0.5f);
+        Assert.True(control.HoldsPressFor(control.GetInteractTarget()), "the end of the talk holds no press");
+        Assert.Equal(Interactable.HintType.None, hint);
+
+        if (steps_off)
+            play.at += new Vector2(0, 0.6f);
+        else
+            play.Until(() => !control.HoldsPressFor(control.GetInteractTarget()), PlayerControl.kAfterTalkLongest);
+        play.Step(2);
+        Assert.Equal(Interactable.HintType.Talk, hint);
+        play.Tap(Submit);
+        play.Pass(0.2f);
+        Assert.True(talker.IsSpeakingOrWaiting(false), "the press the bubble offered did not speak");
+    }
+
     [Theory]
     [InlineData(Key.Enter)]
     [InlineData(Key.Space)]

@@ -55,16 +55,29 @@ public sealed class MainMenuTests : IDisposable
         Assert.False(compass.active);
     }
 
+    /// <summary>
+    /// Return on the slots with none chosen starts the one the pointer was moved onto, or else the first: a pointer left
+    /// resting where the slots then came up under it chose nothing.
+    /// </summary>
     [Theory]
-    [InlineData(null, "save1.save")]
-    [InlineData("root/save2", "save2.save")]
-    public void Return_after_a_click_on_play_starts_the_slot_the_resting_pointer_lights_or_else_the_first(
-        string? under_pointer, string started)
+    [InlineData(null, false, "save1.save")]
+    [InlineData("root/save2", false, "save2.save")]
+    [InlineData("root/save2", true, "save1.save")]
+    public void Return_on_the_slots_starts_the_one_the_pointer_was_moved_onto_or_else_the_first(
+        string? under_pointer, bool resting, string started)
     {
         game_.ToMainMenu().Click("menu/actions/play");
         var slots = game_.Await<SaveSlotState>();
         if (under_pointer is not null)
             game_.Feed(DeviceEvent.PointerMove(game_.At(under_pointer).Need<Widget>().screenCenter));
+        if (resting)
+        {
+            // Out to the menu and in again by keys, the pointer left where the slot comes up.
+            game_.Press(Key.Escape);
+            game_.Await<MainMenuState>();
+            game_.Press(Key.Enter);
+            slots = game_.Await<SaveSlotState>();
+        }
         Assert.Null(slots.currentSaveName);
         game_.Press(Key.Enter);
         Assert.Equal(started, slots.selectedSaveName);

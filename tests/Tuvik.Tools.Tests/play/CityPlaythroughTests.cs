@@ -89,6 +89,23 @@ public class CityPlaythroughTests
     }
 
     /// <summary>
+    /// Begun after the sea, the hall's librarian is past her thanks for the rooms' round: asked, she says her last line, and
+    /// does not call for the girl of the towers, who has gone.
+    /// </summary>
+    [Fact]
+    public void The_keepers_start_finds_the_librarian_past_her_thanks()
+    {
+        var route = CityLateRoute.kKeeper;
+        using var stage = route.NewStage(21);
+        var pilot = new Pilot(Using.Keyboard, stage.runtime.Step);
+        new Playthrough(route, pilot).FromTheLogo("english").Play(until: "back from the sea");
+        CityLateRoute.EnterTheHall(pilot);
+        pilot.TalkTo(CityLateRoute.kHall, "librarian p3");
+        var librarian = PlayMgr.world.GetMapTile(CityLateRoute.kHall)!.GetExploreObjComponent<InteractControl>("librarian p3")!;
+        Assert.Equal("after", librarian.currentBlockName);
+    }
+
+    /// <summary>
     /// The house's ninth chapter either way, through every device and in each language once between them and the fourth chapter
     /// and the way over the sea: the routes hold the checks.
     /// </summary>

@@ -54,6 +54,28 @@ public class FinaleLedgerTests
         forest.AddTileToBag(laid);
         Assert.Contains("back in the bag of forest", Assert.Throws<PlayFailure>(play.Audit).Message, StringComparison.Ordinal);
     }
+
+    /// <summary>
+    /// A play that the chapter select of a finished game begins at another chapter, as the forest's, is a game of its own:
+    /// the finale's accounts, which would find every land but the forest's bare, say nothing of it.
+    /// </summary>
+    [Fact]
+    public void A_play_begun_at_another_chapter_is_not_held_to_the_finales_accounts()
+    {
+        var route = FinaleRoute.kRoute;
+        using var stage = route.NewStage(106);
+        var play = new Playthrough(route, new Pilot(Using.Keyboard, stage.runtime.Step)).FromTheLogo("english");
+        play.pilot.Watch();
+        play.Audit();
+
+        var finale = PlayMgr.ins;
+        Game.ins.StartChapter("run settings/forest");
+        play.pilot.Until(() => Situation.inPlay && PlayMgr.ins != finale, what: "the forest's play");
+        play.pilot.Watch();
+        Assert.Equal("v2.301#", PlayMgr.ins.player.inTile?.findName);
+        Assert.False(Pilot.HasTile("v3.153#"));
+        play.Audit();
+    }
 }
 
 /// <summary>A play saved with the map open, at the moment the last land is joined and the map of all tiles closes.</summary>

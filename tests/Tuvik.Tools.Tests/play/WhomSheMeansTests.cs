@@ -144,4 +144,56 @@ public class WhomSheMeansTests
         var answered = PlayMgr.ins.interactionObject.Exists() ? PlayMgr.ins.interactionObject.path : "nobody";
         Assert.True(answered.EndsWith("/package"), $"she stood at {at}, meant {meant}, and {answered} answered");
     }
+
+    /// <summary>
+    /// The lift's show has the whole hall for its reach, and is there only from the keeper's chain of doors laid to the
+    /// ride up: in the fourth chapter's hall, and in a play begun after the attic with the chain's flags set, as the
+    /// finale's, a press in the middle of the room or in its corners means nobody, or the one who stands there; with the
+    /// chain laid round the hall as the keeper asks, the first step in shakes the bookcases apart and gives her back the
+    /// controls beside the lift.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 7)]
+    [InlineData(true, 9)]
+    public void The_lifts_show_is_in_the_hall_only_from_the_chain_laid_to_the_ride_up(bool chain, int errand)
+    {
+        using var stage = new TileStage();
+        List<TileMapInfo> rooms = [new() { dataName = "v4.410-A#" }];
+        if (chain)
+            rooms.AddRange(CityLateRoute.kChain.Select(cell => new TileMapInfo
+            {
+                dataName = $"v4.410-{cell.room}#", mapIdxX = cell.dx, mapIdxY = cell.dy,
+            }));
+        stage.Begin(rooms, first: () =>
+        {
+            foreach (string flag in (string[])["city arrived", "librarian back", "library phase2 start"])
+                Stagehand.story.SetFlag(flag, true);
+            if (!chain)
+                return;
+            Stagehand.story.SetCount("city to island phase", 4);
+            Stagehand.story.SetCount("house errand", errand);
+            Stagehand.story.SetFlag(StoryHouseRoomControl.kPhase4CheckStartFlag, true);
+        }, frames: 30);
+        var player = PlayMgr.ins.player;
+        var hall = player.inTile!;
+        var (bookcase, opened) = (hall.FindTransform("case forest 1")!, hall.FindTransform("unsavable/markers/case left elevator open")!);
+        if (!chain || errand > 8)
+        {
+            Assert.True(Situation.hasControl, "a show began in the hall");
+            foreach (var (x, y) in ((float, float)[])[(0, 0), (5, -3), (-16, 1), (18, -5)])
+            {
+                player.SetLocalPos(new Vector3(x, y, 0));
+                stage.Step(5);
+                var meant = player.control.GetInteractTarget();
+                Assert.True(meant?.self.name != "elevator show", $"at {x},{y} a press means the lift's show in a bare hall");
+            }
+            Assert.NotEqual(opened.position.xy, bookcase.position.xy);
+            return;
+        }
+        Assert.True(Stagehand.story.GetFlag(StoryHouseRoomControl.kPhase4CompleteFlag), "the chain not judged whole");
+        stage.Until(() => hall.GetExploreObjByName("elevator show")?.ins is null && Situation.hasControl, 60, "the show over");
+        Assert.Equal(opened.position.xy, bookcase.position.xy);
+        Assert.True(hall.FindTransform("elevator")!.activeInHierarchy, "the lift not shown");
+    }
 }

@@ -82,12 +82,18 @@ public sealed class Playthrough(Route route, Pilot pilot)
         return this;
     }
 
-    /// <summary>Fails if a tile or an item has been lost or doubled. Nothing is counted in the middle of a scene.</summary>
+    /// <summary>
+    /// Fails if a tile or an item has been lost or doubled. Nothing is counted in the middle of a scene, nor in a play begun
+    /// at another chapter's start, as the chapter select of a finished game begins one: that is a game of its own, of which
+    /// the route's accounts know nothing.
+    /// </summary>
     public void Audit()
     {
-        if (Situation.hasControl && audit_() is { } fault)
+        if (Situation.hasControl && !InAnotherChapter() && audit_() is { } fault)
             throw new PlayFailure(fault);
     }
+
+    bool InAnotherChapter() => Game.ins.chapterRunSetting is { } chapter && chapter != route.runSetting;
 
     /// <summary>The bytes of a save of the play as it stands, in explore mode or with the map open.</summary>
     public byte[] Record(bool on_the_map = false)

@@ -51,13 +51,34 @@ public partial class PlayerControl
     {
         if (!PlayMgr.exists)
             return;
+        held_hint_ = null;
         if (playerHasControl && !player.IsInteractLocked() && FirstDeservingHint() is { } target)
         {
+            if (HoldsPressFor(target))
+            {
+                // A press now would only close the talk just read: nothing invites one until it would speak again.
+                held_hint_ = target;
+                HideInteractHint();
+                return;
+            }
             ShowInteractHint(target);
             return;
         }
         PlayMgr.ins.ui.HideScreenTopHelp(kInteractHelp, learned: false);
         HideInteractHint();
+    }
+
+    /// <summary>The target whose hint waits for the end of a talk to let her presses go.</summary>
+    Interactable? held_hint_;
+
+    /// <summary>
+    /// The end of a talk holds back a press for its speaker a while, as long as she stays where she read it: the hint goes
+    /// for that while, and comes back as soon as a press would speak again.
+    /// </summary>
+    void KeepHintToWhatAPressDoes()
+    {
+        if (hinted_ is { } shown && HoldsPressFor(shown) || held_hint_ is { } held && !HoldsPressFor(held))
+            RefreshInteractStatus();
     }
 
     public void ShowInteractHint(Interactable interactable)
@@ -168,6 +189,7 @@ public partial class PlayerControl
 
     void KeepHintOffFaces()
     {
+        KeepHintToWhatAPressDoes();
         KeepHintOnTarget();
         StepHint();
         if (ShownHint() is not { } hint || !hint_tween_showing_ || hintMoving)

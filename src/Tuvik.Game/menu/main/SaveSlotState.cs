@@ -21,6 +21,9 @@ public sealed partial class SaveSlotState : PanelState, IHasCurrentEntry
     MainMenuState? main_menu_;
     Vector3 root_start_scale_;
 
+    /// <summary>Where the pointer rested as the screen came in: over an entry, it has not been moved onto it.</summary>
+    Vector2? pointer_at_entry_;
+
     public bool isChapterSelect => !showNew;
     public string? currentSaveName => currentSlot?.saveName;
     public SceneObject? currentEntry => currentSlot?.entry;
@@ -128,7 +131,8 @@ public sealed partial class SaveSlotState : PanelState, IHasCurrentEntry
 
     /// <summary>
     /// A submit by key or pad. While none is chosen yet, as after the screen was opened by a click, it takes the entry
-    /// that the resting pointer lights, or else the first, rather than doing nothing.
+    /// that the pointer has been moved onto, or else the first, rather than doing nothing. A pointer that still rests where
+    /// it was as the screen came in chose nothing, whatever entry has come up under it.
     /// </summary>
     void SubmitByKey()
     {
@@ -139,7 +143,8 @@ public sealed partial class SaveSlotState : PanelState, IHasCurrentEntry
 
     int LitByPointer()
     {
-        if (!Devices.pointer.isPresent || WidgetEvents.HitTop(Devices.pointer.position) is not { } hit)
+        if (!Devices.pointer.isPresent || Devices.pointer.position == pointer_at_entry_
+            || WidgetEvents.HitTop(Devices.pointer.position) is not { } hit)
             return -1;
         for (SceneObject? at = hit; at.Exists(); at = at.parent)
         {
@@ -215,6 +220,7 @@ public sealed partial class SaveSlotState : PanelState, IHasCurrentEntry
 
     void PopInLate()
     {
+        pointer_at_entry_ = Devices.pointer.isPresent ? Devices.pointer.position : null;
         in_transition_ = true;
         group.alpha = 0;
         group.FadeTo(1, kFadeInSeconds);
