@@ -112,11 +112,11 @@ sealed class Score : SoundSource
     }
 
     /// <summary>Puts phrases in for their names, and repeats a word written WORD*N.</summary>
-    IEnumerable<string> Expand(IEnumerable<string> words) => words.SelectMany(word => word.Split('*') switch
+    IEnumerable<string> Expand(IEnumerable<string> words) => words.SelectMany(word => word.IndexOf('*') switch
     {
-        [var single] => phrases_.GetValueOrDefault(single) ?? [single],
-        [var repeated, var count] when int.TryParse(count, out int times) && times > 0 =>
-            Expand(Enumerable.Repeat(repeated, times)),
+        < 0 => phrases_.GetValueOrDefault(word) ?? [word],
+        var star when word.IndexOf('*', star + 1) < 0 && int.TryParse(word.AsSpan(star + 1), out int times) && times > 0 =>
+            Expand(Enumerable.Repeat(word[..star], times)),
         _ => throw new FormatException($"\"{word}\" is not a repeat, as in tune*2"),
     });
 }
