@@ -82,10 +82,10 @@ sealed partial class Binder
         [typeof(int)] = typeof(ValueSlot<int>),
         [typeof(bool)] = typeof(ValueSlot<bool>),
         [typeof(Color)] = typeof(ValueSlot<Color>),
-        [typeof(Vector2)] = typeof(ValueSlot<Vector2>),
-        [typeof(Vector3)] = typeof(ValueSlot<Vector3>),
-        [typeof(Vector4)] = typeof(ValueSlot<Vector4>),
-        [typeof(Quaternion)] = typeof(ValueSlot<Quaternion>),
+        [typeof(Vector2)] = typeof(Vector2Slot),
+        [typeof(Vector3)] = typeof(Vector3Slot),
+        [typeof(Vector4)] = typeof(Vector4Slot),
+        [typeof(Quaternion)] = typeof(QuaternionSlot),
         [typeof(Rect)] = typeof(ValueSlot<Rect>),
     };
 

@@ -135,10 +135,10 @@ sealed partial class Binder
             [typeof(int)] = member => new ValueSlot<int>(member),
             [typeof(bool)] = member => new ValueSlot<bool>(member),
             [typeof(Color)] = member => new ValueSlot<Color>(member),
-            [typeof(Vector2)] = member => new ValueSlot<Vector2>(member),
-            [typeof(Vector3)] = member => new ValueSlot<Vector3>(member),
-            [typeof(Vector4)] = member => new ValueSlot<Vector4>(member),
-            [typeof(Quaternion)] = member => new ValueSlot<Quaternion>(member),
+            [typeof(Vector2)] = member => new Vector2Slot(member),
+            [typeof(Vector3)] = member => new Vector3Slot(member),
+            [typeof(Vector4)] = member => new Vector4Slot(member),
+            [typeof(Quaternion)] = member => new QuaternionSlot(member),
             [typeof(Rect)] = member => new ValueSlot<Rect>(member),
         };
 
@@ -181,6 +181,55 @@ sealed partial class Binder
         {
             var box = box_ ??= default(T);
             Unsafe.Unbox<T>(box) = read_(binder, node);
+            member.set(target, box);
+        }
+    }
+
+    // The framework's vectors and rotations each by a slot of its own, as no image holds a generic one over them.
+    sealed class Vector2Slot(AuthoredMember member) : Slot(member)
+    {
+        [ThreadStatic] static object? box_;
+
+        public override void Set(Binder binder, object target, DataNode node)
+        {
+            var box = box_ ??= default(Vector2);
+            Unsafe.Unbox<Vector2>(box) = kVector2.Read(node);
+            member.set(target, box);
+        }
+    }
+
+    sealed class Vector3Slot(AuthoredMember member) : Slot(member)
+    {
+        [ThreadStatic] static object? box_;
+
+        public override void Set(Binder binder, object target, DataNode node)
+        {
+            var box = box_ ??= default(Vector3);
+            Unsafe.Unbox<Vector3>(box) = kVector3.Read(node);
+            member.set(target, box);
+        }
+    }
+
+    sealed class Vector4Slot(AuthoredMember member) : Slot(member)
+    {
+        [ThreadStatic] static object? box_;
+
+        public override void Set(Binder binder, object target, DataNode node)
+        {
+            var box = box_ ??= default(Vector4);
+            Unsafe.Unbox<Vector4>(box) = kVector4.Read(node);
+            member.set(target, box);
+        }
+    }
+
+    sealed class QuaternionSlot(AuthoredMember member) : Slot(member)
+    {
+        [ThreadStatic] static object? box_;
+
+        public override void Set(Binder binder, object target, DataNode node)
+        {
+            var box = box_ ??= default(Quaternion);
+            Unsafe.Unbox<Quaternion>(box) = kQuaternion.Read(node);
             member.set(target, box);
         }
     }

@@ -216,12 +216,17 @@ sealed partial class Binder(SceneObject? owner = null, Dictionary<SceneObject, D
         public override object Boxed(DataNode node) => Read(node);
     }
 
+    static readonly Vector2Form kVector2 = new();
+    static readonly Vector3Form kVector3 = new();
+    static readonly Vector4Form kVector4 = new();
+    static readonly QuaternionForm kQuaternion = new();
+
     static readonly Dictionary<Type, MathsForm> kMathsForms = new()
     {
-        [typeof(Vector2)] = new Vector2Form(),
-        [typeof(Vector3)] = new Vector3Form(),
-        [typeof(Vector4)] = new Vector4Form(),
-        [typeof(Quaternion)] = new QuaternionForm(),
+        [typeof(Vector2)] = kVector2,
+        [typeof(Vector3)] = kVector3,
+        [typeof(Vector4)] = kVector4,
+        [typeof(Quaternion)] = kQuaternion,
         [typeof(Color)] = new ColorForm(),
         [typeof(Rect)] = new RectForm(),
     };
@@ -243,10 +248,14 @@ sealed partial class Binder(SceneObject? owner = null, Dictionary<SceneObject, D
     {
         // The lists that the engine's own data holds, read before the logo is shown (the input maps' keys and pad elements,
         // the colours of the logo's own templates), and the lists of numbers that the game's data holds, are made here rather
-        // than by their type, so that their code is compiled ahead with the engine's. (A list of the framework's vectors cannot
-        // be: no image holds generic code over them.)
+        // than by their type, so that their code is compiled ahead with the engine's.
         static readonly ConcurrentDictionary<Type, ListShape> by_type_ = new()
         {
+            // Lists of the framework's vectors by shapes of their own, as no image holds a generic one over them.
+            [typeof(List<Vector2>)] = new Vector2ListShape(false),
+            [typeof(Vector2[])] = new Vector2ListShape(true),
+            [typeof(List<Vector3>)] = new Vector3ListShape(false),
+            [typeof(Vector3[])] = new Vector3ListShape(true),
             [typeof(List<Key>)] = new ListShape<Key>(false),
             [typeof(List<PadElement>)] = new ListShape<PadElement>(false),
             [typeof(List<Color>)] = new ListShape<Color>(false),
@@ -263,6 +272,50 @@ sealed partial class Binder(SceneObject? owner = null, Dictionary<SceneObject, D
         });
 
         public abstract object Read(Binder binder, DataNode node);
+
+        /// <summary>The elements written: those of every file that a <c>!gather</c> names, or a single value as a list of one.</summary>
+        protected static IReadOnlyList<DataNode> ItemsOf(DataNode node) =>
+            node.tag == "gather" ? [.. Gathered(node).SelectMany(part => part.items)]
+            : node.kind is DataKind.List or DataKind.Empty ? node.list
+            : [node];
+    }
+
+    sealed class Vector2ListShape(bool array) : ListShape
+    {
+        public override object Read(Binder binder, DataNode node)
+        {
+            var items = ItemsOf(node);
+            if (array)
+            {
+                var made = new Vector2[items.Count];
+                for (int i = 0; i < made.Length; i++)
+                    made[i] = kVector2.Read(items[i]);
+                return made;
+            }
+            var list = new List<Vector2>(items.Count);
+            for (int i = 0; i < items.Count; i++)
+                list.Add(kVector2.Read(items[i]));
+            return list;
+        }
+    }
+
+    sealed class Vector3ListShape(bool array) : ListShape
+    {
+        public override object Read(Binder binder, DataNode node)
+        {
+            var items = ItemsOf(node);
+            if (array)
+            {
+                var made = new Vector3[items.Count];
+                for (int i = 0; i < made.Length; i++)
+                    made[i] = kVector3.Read(items[i]);
+                return made;
+            }
+            var list = new List<Vector3>(items.Count);
+            for (int i = 0; i < items.Count; i++)
+                list.Add(kVector3.Read(items[i]));
+            return list;
+        }
     }
 
     sealed class ListShape<T>(bool array) : ListShape
@@ -271,12 +324,9 @@ sealed partial class Binder(SceneObject? owner = null, Dictionary<SceneObject, D
 
         public override object Read(Binder binder, DataNode node)
         {
-            if (node.tag == "gather")
-                return Made(binder, [.. Gathered(node).SelectMany(part => part.items)]);
-            if (typeof(T) == typeof(string) && node.kind == DataKind.Text)
+            if (typeof(T) == typeof(string) && node.kind == DataKind.Text && node.tag != "gather")
                 return LinesOf(node.text, array);
-            // Any other single value counts as a list of one.
-            return Made(binder, node.kind is DataKind.List or DataKind.Empty ? node.list : [node]);
+            return Made(binder, ItemsOf(node));
         }
 
         object Made(Binder binder, IReadOnlyList<DataNode> items)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tuvik.Engine.Tests;
 
 public sealed class SynthTests : IDisposable
@@ -44,9 +46,25 @@ public sealed class SynthTests : IDisposable
         Assert.Equal(4, score.length);
     }
 
+    /// <summary>
+    /// Every family's scores are read at the start for their lengths, and few are heard: a score's notes are written out
+    /// only once its samples are made, each word checked as it is read.
+    /// </summary>
+    [Fact]
+    public void A_score_is_read_for_its_length_without_writing_out_its_notes()
+    {
+        const string kTune = "tempo 120; up = C4+E4+G4 D4 E4 F4?; harp: up*500";
+        long bytes = Allocations.Least(3, () => _ = Score.Inline(kTune));
+        var score = Score.Inline(kTune);
+        Assert.Equal(1000, score.length);
+        Assert.Equal(3000, score.notes.Count);
+        Assert.True(bytes < score.notes.Count * Unsafe.SizeOf<Note>(), $"{bytes} bytes read");
+    }
+
     [Theory]
     [InlineData("play kazoo: C4", "no instrument \"kazoo\"")]
     [InlineData("play harp: H4", "neither a note nor a phrase")]
+    [InlineData("play harp: C4+E9", "\"E9\" is neither a note nor a phrase")]
     [InlineData("play harp pick=3: C4+E4", "no note \"3\"")]
     [InlineData("score missing", "no score \"missing\"")]
     [InlineData("score broken", "broken.score:3: bar 2 has 2 of its 3 beats")]

@@ -100,7 +100,10 @@ public class LandShapingTests
         return play;
     }
 
-    /// <summary>The grids that carry one land's shaping over to the next are let go once no land waits to be shaped.</summary>
+    /// <summary>
+    /// The grids that carry one land's shaping over to the next are let go once no land waits to be shaped, but for about one
+    /// land's, for the next wave.
+    /// </summary>
     [Fact]
     public void The_grids_kept_for_shaping_go_once_every_land_is_shaped()
     {
@@ -111,7 +114,8 @@ public class LandShapingTests
         Assert.True(Until(() => plan.landShaped));
 
         // Lands that the tests before asked for may still be shaping, and carry grids from one to the next meanwhile.
-        Assert.True(Until(() => Field.spareGrids == 0 && LandShaping.waiting == (0, 0), seconds: 120), $"{Field.spareGrids} grids kept");
+        Assert.True(Until(() => Field.spareGrids <= Field.kKeptBetweenWaves && LandShaping.waiting == (0, 0), seconds: 120),
+            $"{Field.spareGrids} grids kept");
     }
 
     static bool Until(Func<bool> holds, int seconds = 30)

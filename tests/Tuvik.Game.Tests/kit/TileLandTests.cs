@@ -37,6 +37,26 @@ public class TileLandTests
     }
 
     /// <summary>
+    /// The lands of a chapter come in waves as she walks, and the grids are let go between them: the next wave's fields take
+    /// back those the collector has not reclaimed, where each wave made all its grids anew.
+    /// </summary>
+    [Fact]
+    public void A_grid_let_go_serves_the_next_field_until_the_collector_takes_it()
+    {
+        // More than are held whole between the waves: the rest are held for the collector to take.
+        var wave = new Field[Field.kKeptBetweenWaves + 8];
+        long bytes = Allocations.Least(3, () =>
+        {
+            Field.LetGoOfSpares();
+            for (int i = 0; i < wave.Length; i++)
+                wave[i] = new Field(32, point => point.X);
+            foreach (var field in wave)
+                field.GiveBack();
+        });
+        Assert.True(bytes < 129 * 129 * sizeof(float), $"{bytes} bytes: a grid made anew");
+    }
+
+    /// <summary>
     /// A field asks each shape's distance at every point of its grid, passing over the stretches of a line that lie too far
     /// off: lines of one segment and of many, open and closed, at points off them, on them and on their corners.
     /// </summary>

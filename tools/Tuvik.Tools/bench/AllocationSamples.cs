@@ -1,4 +1,5 @@
 using System.Diagnostics.Tracing;
+using System.Runtime.InteropServices;
 
 namespace Tuvik.Tools;
 
@@ -20,6 +21,25 @@ sealed class AllocationSamples : EventListener
 
     /// <summary>The same since the last frame was told, for the frames of a change in which the collector ran.</summary>
     Dictionary<(string type, bool large), (int samples, long bytes, long least, long most)> frame_ = [];
+
+    /// <summary>The system's number of the thread that began listening, the game's: its samples are also counted apart.</summary>
+    readonly long own_thread_ = OwnThread();
+    Dictionary<string, long> own_ = [];
+
+    [DllImport("libc", EntryPoint = "gettid")]
+    static extern int Gettid();
+
+    static long OwnThread()
+    {
+        try
+        {
+            return Gettid();
+        }
+        catch (Exception error) when (error is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return -1;
+        }
+    }
 
     protected override void OnEventSourceCreated(EventSource source)
     {
@@ -46,16 +66,25 @@ sealed class AllocationSamples : EventListener
                 var (samples, total, least, most) = counted.GetValueOrDefault((type, large), (0, 0, long.MaxValue, 0));
                 counted[(type, large)] = (samples + 1, total + bytes, Math.Min(least, size), Math.Max(most, size));
             }
+            if (sample.OSThreadId == own_thread_)
+                own_[type] = own_.GetValueOrDefault(type) + bytes;
         }
     }
 
-    /// <summary>What was allocated since the last milestone, the most first: large objects, then the rest.</summary>
-    public string Told()
+    /// <summary>
+    /// What was allocated since the last time, the most first: large objects, then the rest, with so many types of each;
+    /// then what of it the thread that began listening allocated.
+    /// </summary>
+    public string Told(int large_kinds = 8, int small_kinds = 6)
     {
         Dictionary<(string type, bool large), (int samples, long bytes, long least, long most)> counted;
+        Dictionary<string, long> own;
         lock (gate_)
-            (counted, counted_) = (counted_, []);
-        return $"allocated since the last milestone, by the collector's samples: {Described(counted)}";
+            (counted, counted_, own, own_) = (counted_, [], own_, []);
+        var own_most = own.OrderByDescending(pair => pair.Value).Take(small_kinds)
+            .Select(pair => $"{pair.Key} {pair.Value / (1024.0 * 1024):0.0}");
+        return $"allocated since the last milestone, by the collector's samples: {Described(counted, large_kinds, small_kinds)}; " +
+            $"of all, on the game's thread {own.Values.Sum() >> 20} MB: {string.Join(", ", own_most)}";
     }
 
     /// <summary>
@@ -72,13 +101,15 @@ sealed class AllocationSamples : EventListener
         }
     }
 
-    static string Described(Dictionary<(string type, bool large), (int samples, long bytes, long least, long most)> counted)
+    static string Described(
+        Dictionary<(string type, bool large), (int samples, long bytes, long least, long most)> counted, int large_kinds = 8,
+        int small_kinds = 6)
     {
         string Of(bool large)
         {
             var kinds = counted.Where(pair => pair.Key.large == large).OrderByDescending(pair => pair.Value.bytes).ToList();
             long all = kinds.Sum(pair => pair.Value.bytes);
-            var most = kinds.Take(large ? 8 : 6).Select(pair => $"{pair.Key.type} {pair.Value.bytes / (1024.0 * 1024):0.0} " +
+            var most = kinds.Take(large ? large_kinds : small_kinds).Select(pair => $"{pair.Key.type} {pair.Value.bytes / (1024.0 * 1024):0.0} " +
                 $"({pair.Value.samples} samples, of {pair.Value.least >> 10} to {pair.Value.most >> 10} KB)");
             return $"{all >> 20} MB: {string.Join(", ", most)}";
         }

@@ -44,6 +44,8 @@ static partial class Bench
     {
         var route = ChapterOf(arguments);
         using var compiled = arguments.Flag("--compiled") ? new CompiledNames() : null;
+        // What the route allocates, by type, over the whole route: only when asked, as the samples cost a little of the time.
+        using var samples = arguments.Flag("--details") ? new AllocationSamples() : null;
         var time = new GameTime();
         using var data = new ScratchFolder();
         using var seat = new Seat(Options(data, route));
@@ -61,6 +63,8 @@ static partial class Bench
         Note($"tiles' lands shaped: {lands.aside} aside in {lands.asideSeconds:0.00} s, {lands.inGame} on the game's thread in " +
             $"{lands.inGameSeconds:0.00} s");
         Note($"methods compiled just in time in the game's frames: {time.compiled.methods} in {time.compiled.time.TotalSeconds:0.00} s");
+        if (samples is not null)
+            Note(samples.Told(large_kinds: 12, small_kinds: 24));
         if (compiled?.Taken() is { } names)
         {
             // The automatic player's own are among them, compiled between the frames on the same thread.

@@ -10,7 +10,33 @@ sealed class Score : SoundSource
     Metre metre_ = new(1, 0, 0);
     double section_start_, end_;
 
-    public readonly List<Note> notes = [];
+    /// <summary>
+    /// The tracks as read, each with its words and where it begins. Their notes are written out only once asked for, as the
+    /// samples are rendered: every family's scores are read at the start for their lengths alone, and most are never heard
+    /// in a run, or are heard from the disk cache.
+    /// </summary>
+    readonly List<(Track track, string[] words, Metre metre, double from)> written_ = [];
+
+    readonly Lock gate_ = new();
+    List<Note>? notes_;
+
+    public List<Note> notes
+    {
+        get
+        {
+            lock (gate_)
+            {
+                if (notes_ is null)
+                {
+                    var notes = new List<Note>();
+                    foreach (var (track, words, metre, from) in written_)
+                        track.Write(words, metre, from, notes);
+                    notes_ = notes;
+                }
+                return notes_;
+            }
+        }
+    }
 
     /// <summary>How much of the room is heard, 0 to 1.</summary>
     public float room { get; private set; } = 0.1f;
@@ -20,7 +46,8 @@ sealed class Score : SoundSource
 
     public override float length => (float)end_;
 
-    public override string recipe => text_ + string.Concat(notes.Select(note => note.instrument).Distinct().Select(i => i.text));
+    public override string recipe => text_ + string.Concat(written_.Where(written => written.track.Sounds(written.words))
+        .Select(written => written.track.instrument).Distinct().Select(i => i.text));
 
     public override SoundSamples Render() => Synthesiser.Render(this);
 
@@ -43,7 +70,10 @@ sealed class Score : SoundSource
         text_.AppendLine(statement);
         if (statement.Split(": ", 2) is [var head, var body] && head != "")
         {
-            double beats = new Track(SoundText.Words(head)).Write(Expand(SoundText.Words(body)), metre_, section_start_, notes);
+            var track = new Track(SoundText.Words(head));
+            string[] words = [.. Expand(SoundText.Words(body))];
+            double beats = track.Beats(words, metre_.bar);
+            written_.Add((track, words, metre_, section_start_));
             Metre.RequireWholeBars(beats, metre_.bar);
             end_ = Math.Max(end_, section_start_ + beats * metre_.beat);
             return;
@@ -82,11 +112,11 @@ sealed class Score : SoundSource
     }
 
     /// <summary>Puts phrases in for their names, and repeats a word written WORD*N.</summary>
-    IEnumerable<string> Expand(IEnumerable<string> words) => words.SelectMany(word => word.Split('*') switch
+    IEnumerable<string> Expand(IEnumerable<string> words) => words.SelectMany(word => word.IndexOf('*') switch
     {
-        [var single] => phrases_.GetValueOrDefault(single) ?? [single],
-        [var repeated, var count] when int.TryParse(count, out int times) && times > 0 =>
-            Expand(Enumerable.Repeat(repeated, times)),
+        < 0 => phrases_.GetValueOrDefault(word) ?? [word],
+        var star when word.IndexOf('*', star + 1) < 0 && int.TryParse(word.AsSpan(star + 1), out int times) && times > 0 =>
+            Expand(Enumerable.Repeat(word[..star], times)),
         _ => throw new FormatException($"\"{word}\" is not a repeat, as in tune*2"),
     });
 }

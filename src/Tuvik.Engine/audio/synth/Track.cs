@@ -7,6 +7,8 @@ sealed class Track
 
     readonly Instrument instrument_;
 
+    public Instrument instrument => instrument_;
+
     /// <summary>Beats.</summary>
     readonly double step_ = 1, at_;
     readonly float volume_ = 1, pan_, shift_, hold_ = 1, strum_, fade_ = 1;
@@ -32,6 +34,58 @@ sealed class Track
                 case "strum": strum_ = option.Amount(); break;
                 case "pick": pick_ = option.value.Split(','); break;
                 default: throw new FormatException($"unknown option \"{option.key}\"");
+            }
+        }
+    }
+
+    /// <summary>
+    /// How many beats the track's words last, each word checked as <see cref="Write"/> reads it, without making its strokes:
+    /// its notes, its bars and the chords' picks.
+    /// </summary>
+    public double Beats(string[] words, float bar)
+    {
+        int steps = 0;
+        foreach (string word in words)
+        {
+            switch (word)
+            {
+                case "|":
+                    Metre.RequireWholeBars(steps * step_, bar);
+                    continue;
+                case "-" or ".":
+                    break;
+                default:
+                    int keys = 0;
+                    foreach (var range in word.AsSpan().TrimEnd('?').Split('+'))
+                    {
+                        Note.KeyOf(word.AsSpan().TrimEnd('?')[range]);
+                        keys++;
+                    }
+                    CheckPick(keys);
+                    break;
+            }
+            steps++;
+        }
+        return at_ + steps * step_;
+    }
+
+    /// <summary>Whether any of the words strikes a note.</summary>
+    public bool Sounds(string[] words) => words.Any(word => word is not ("|" or "-" or "."));
+
+    /// <summary>Each number of the pattern names one of a chord's notes.</summary>
+    void CheckPick(int keys)
+    {
+        if (pick_ is null)
+            return;
+        foreach (string word in pick_)
+        {
+            if (word is "|" or "-" or ".")
+                continue;
+            foreach (var range in word.AsSpan().TrimEnd('?').Split('+'))
+            {
+                var place = word.AsSpan().TrimEnd('?')[range];
+                if (!int.TryParse(place, out int number) || number < 1 || number > keys)
+                    throw new FormatException($"a chord of {keys} notes has no note \"{place}\" to pick");
             }
         }
     }

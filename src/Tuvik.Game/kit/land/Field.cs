@@ -42,7 +42,17 @@ sealed class Field : Distances
     /// </summary>
     static readonly ConcurrentStack<float[]> spare_ = new();
 
+    /// <summary>
+    /// Grids let go once no land waited, which the next land still takes if the collector has not reclaimed them yet: the
+    /// lands of a chapter come in waves as she walks, and each wave made its grids anew. Held so, a grid takes no more of
+    /// the heap than one let go wholly, which is reclaimed at the same collection.
+    /// </summary>
+    static readonly ConcurrentQueue<WeakReference<float[]>> let_go_ = new();
+
     const int kMostSpare = 64;
+
+    /// <summary>Grids held whole from one wave of lands to the next: about what one land's shaping takes.</summary>
+    internal const int kKeptBetweenWaves = 12;
 
     float[] values_;
     readonly float half_;
@@ -54,7 +64,7 @@ sealed class Field : Distances
     public Field(float half, Func<Vector2, float> distance)
     {
         half_ = half;
-        var values = values_ = spare_.TryPop(out var spare) ? spare : new float[kPoints];
+        var values = values_ = Grid();
         if (hurried_)
         {
             // Each point is worked out alone, so rows may be shared out in any order.
@@ -89,9 +99,30 @@ sealed class Field : Distances
 
     /// <summary>
     /// Lets go of the grids kept for the next shaping, once no land waits to be shaped: 64 grids are 4 MB of the heap that the
-    /// rest of the run did not read. A land shaped after makes its own again.
+    /// rest of the run may not read. A land shaped after takes back those that the collector has not reclaimed yet.
     /// </summary>
-    public static void LetGoOfSpares() => spare_.Clear();
+    public static void LetGoOfSpares()
+    {
+        while (spare_.Count > kKeptBetweenWaves && spare_.TryPop(out var spare))
+        {
+            // The oldest are the likeliest to have been reclaimed.
+            if (let_go_.Count >= kMostSpare)
+                let_go_.TryDequeue(out _);
+            let_go_.Enqueue(new WeakReference<float[]>(spare));
+        }
+    }
+
+    static float[] Grid()
+    {
+        if (spare_.TryPop(out var spare))
+            return spare;
+        while (let_go_.TryDequeue(out var weak))
+        {
+            if (weak.TryGetTarget(out spare))
+                return spare;
+        }
+        return new float[kPoints];
+    }
 
     /// <summary>Gives its grid back for another field; it is not read again.</summary>
     public void GiveBack()
