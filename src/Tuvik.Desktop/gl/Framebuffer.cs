@@ -8,10 +8,12 @@ sealed class Framebuffer : IDisposable
     readonly GL gl_;
     uint depth_;
 
-    public Framebuffer(GL gl, int width, int height)
+    /// <param name="shrinks">Whether it keeps halved sizes of what is drawn into it, for being read far smaller (<see cref="Shrink"/>).</param>
+    public Framebuffer(GL gl, int width, int height, bool shrinks = false)
     {
         gl_ = gl;
-        texture = new GlTexture(gl, width, height, channels: 4, repeats: false);
+        this.shrinks = shrinks;
+        texture = shrinks ? GlTexture.WithHalvedSizes(gl, width, height) : new GlTexture(gl, width, height, channels: 4, repeats: false);
         picture = new Placed(1, Raster.kWhole, 0, packed: false) { page = texture };
         handle = gl.GenFramebuffer();
         int bound = gl.GetInteger(GetPName.DrawFramebufferBinding);
@@ -31,8 +33,27 @@ sealed class Framebuffer : IDisposable
 
     public uint handle { get; }
 
-    /// <summary>Its colour, and its depth if it has any.</summary>
-    public long bytes => texture.bytes + (depth_ != 0 ? 2L * texture.width * texture.height : 0);
+    public bool shrinks { get; }
+
+    /// <summary>
+    /// Whether it shows what was last drawn into it as it should be read: with its halved sizes made, when it keeps them.
+    /// </summary>
+    public bool shrunk { get; set; } = true;
+
+    /// <summary>
+    /// Makes the halved sizes of what was drawn into it, down to a texel, and has it read from them. It is left bound to the
+    /// first texture unit.
+    /// </summary>
+    public void Shrink()
+    {
+        gl_.BindTexture(TextureTarget.Texture2D, texture.handle);
+        gl_.GenerateMipmap(TextureTarget.Texture2D);
+        gl_.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMinFilter, (int)GLEnum.LinearMipmapLinear);
+        shrunk = true;
+    }
+
+    /// <summary>Its colour (with its halved sizes, a third more, when it keeps them), and its depth if it has any.</summary>
+    public long bytes => texture.bytes * (shrinks ? 4 : 3) / 3 + (depth_ != 0 ? 2L * texture.width * texture.height : 0);
     public GlTexture texture { get; }
     public Placed picture { get; }
 

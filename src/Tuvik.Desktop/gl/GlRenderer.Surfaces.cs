@@ -6,7 +6,11 @@ namespace Tuvik.Desktop;
 // The surfaces drawn into: the window's viewport and letterbox, framebuffers for cameras and filters, and captures.
 public sealed unsafe partial class GlRenderer
 {
-    /// <summary>Frames after which an unused image is dropped: a blur that ended, or a size the window no longer has.</summary>
+    /// <summary>
+    /// Frames after which an unused image is dropped: a blur that ended, or a size the window no longer has. One whose target
+    /// was said never to be drawn again (<see cref="Engine.Texture.Forget"/>) goes at the end of the frame, and a picture to
+    /// keep (<see cref="RenderTarget.held"/>) only then.
+    /// </summary>
     const int kFramebufferPatience = 30;
 
     readonly Dictionary<Surface, Framebuffer> framebuffers_ = [];
@@ -38,7 +42,7 @@ public sealed unsafe partial class GlRenderer
     Framebuffer FramebufferFor(Surface surface)
     {
         if (!framebuffers_.TryGetValue(surface, out var framebuffer))
-            framebuffers_[surface] = framebuffer = new Framebuffer(gl_, surface.width, surface.height);
+            framebuffers_[surface] = framebuffer = new Framebuffer(gl_, surface.width, surface.height, surface.target?.shrinks ?? false);
         framebuffer.texture.lastUsed = frame_;
         return framebuffer;
     }
@@ -119,10 +123,16 @@ public sealed unsafe partial class GlRenderer
     void DropIdleFramebuffers()
     {
         frame_++;
+        long held = 0;
         foreach (var (surface, framebuffer) in framebuffers_)
         {
-            if (framebuffer.texture.lastUsed < frame_ - kFramebufferPatience && framebuffers_.Remove(surface))
+            bool idle = surface.target is { forgotten: true }
+                || surface.target is not { held: true } && framebuffer.texture.lastUsed < frame_ - kFramebufferPatience;
+            if (idle && framebuffers_.Remove(surface))
                 framebuffer.Dispose();
+            else if (surface.target is { held: true })
+                held += framebuffer.bytes;
         }
+        textures_.heldPictures = held;
     }
 }

@@ -228,6 +228,7 @@ public sealed partial class GlRenderer
                 CountStoodIn(shape.texture ?? kWhite);
         }
         HoldBackRuns(list.shapes);
+        NoteLacking(list);
         FrameClock.Mark(time, "  choosing their sizes");
         foreach (string unmade in list.unmade)
         {
@@ -236,6 +237,29 @@ public sealed partial class GlRenderer
             left_++;
         }
         complete = left == left_ && stood_in == stood_in_;
+    }
+
+    /// <summary>The targets that the last frame drew into with a shape left out.</summary>
+    readonly HashSet<RenderTarget> lacking_ = [];
+
+    public bool Lacked(RenderTarget target) => lacking_.Contains(target);
+
+    void NoteLacking(DrawList list)
+    {
+        lacking_.Clear();
+        foreach (ref readonly var pass in list.passes)
+        {
+            if (pass.target.target is not { } target || pass.source is not null)
+                continue;
+            for (int i = pass.firstShape; i < pass.firstShape + pass.shapeCount; i++)
+            {
+                if (pictures_[i] is null)
+                {
+                    lacking_.Add(target);
+                    break;
+                }
+            }
+        }
     }
 
     /// <summary>

@@ -102,6 +102,29 @@ public sealed unsafe partial class GlRenderer
         }
         later.Reverse();
         unwarmed_.InsertRange(0, later);
+        shrinking_warmed_ ??= false;
+    }
+
+    /// <summary>
+    /// Whether the driver has made halved sizes of an image drawn into: none when it is not to be done ahead. The first time costs it a hundred milliseconds or more, whatever the image's size, which a picture held
+    /// for a switch of view would spend in the switch's first frames: it is spent on a tiny image once every state is warmed.
+    /// </summary>
+    bool? shrinking_warmed_;
+
+    Framebuffer? warm_shrinking_;
+
+    void WarmShrinking()
+    {
+        if (warm_shrinking_ is { shrunk: true } warmed)
+        {
+            warmed.Dispose();
+            warm_shrinking_ = null;
+        }
+        if (shrinking_warmed_ is not false || unwarmed_.Count > 0)
+            return;
+        shrinking_warmed_ = true;
+        warm_shrinking_ = new Framebuffer(gl_, 2, 2, shrinks: true);
+        warm_shrinking_.Shrink();
     }
 
     /// <summary>Adds the triangle of no area to the frame's indices, when a state is waiting to be drawn in.</summary>
@@ -194,5 +217,6 @@ public sealed unsafe partial class GlRenderer
         foreach (var page in warm_pages_)
             page?.Dispose();
         warm_layers_?.Dispose();
+        warm_shrinking_?.Dispose();
     }
 }

@@ -85,6 +85,39 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
 
     public bool roomAhead => textures_.roomAhead;
 
+    public long roomToHold => textures_.roomToHold;
+
+    public bool spareFrame => spare_frames_ >= kSpareFrames;
+
+    /// <summary>
+    /// Frames in a row that came within half as much again as the usual frame, after which one is taken to be spare: a frame
+    /// that crosses into a tile, or begins a talk, stands out, and the frame just after it often does too.
+    /// </summary>
+    const int kSpareFrames = 2;
+
+    const double kSpareShare = 1.5;
+
+    /// <summary>When the last frame's showing began, and the usual time from one to the next, in milliseconds.</summary>
+    long shown_at_;
+    double usual_ms_;
+    int spare_frames_;
+
+    /// <summary>
+    /// Follows the time from one frame's showing to the next's, the game's step and the driver's drawing together, and how
+    /// many frames in a row have come within a share more than the usual one. The usual time follows slowly, and a frame
+    /// far over it moves it only as one of twice it would.
+    /// </summary>
+    void FollowTheFrames(long now)
+    {
+        double since = shown_at_ == 0 ? 0 : Stopwatch.GetElapsedTime(shown_at_, now).TotalMilliseconds;
+        shown_at_ = now;
+        if (since <= 0)
+            return;
+        bool spare = usual_ms_ > 0 && since <= kSpareShare * usual_ms_ && !room_ahead_.busy;
+        spare_frames_ = spare ? spare_frames_ + 1 : 0;
+        usual_ms_ = usual_ms_ == 0 ? since : usual_ms_ + (Math.Min(since, 2 * usual_ms_) - usual_ms_) / 32;
+    }
+
     /// <summary>The context it draws with, for making textures in it.</summary>
     internal GL gl => gl_;
 
@@ -102,8 +135,10 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         TellLacked(list);
         room_ahead_.Before(list);
         textures_.veiled = list.veil is not null;
+        FollowTheFrames(Stopwatch.GetTimestamp());
         if (list.veil is { } veil)
         {
+            spare_frames_ = 0;
             Prepare(list);
             waited = false;
             PaintLetterbox();
@@ -119,6 +154,9 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         if (tracesCalls)
             gl_.Finish();
         var stops = timesCalls ? ThreadWaits.now : default;
+        // Not while a large view comes or settles: a picture drawn just before is shown only once its sizes are made.
+        if (!room_ahead_.busy)
+            ShrinkDrawn();
         ResolveTextures(list);
         if (timesCalls)
             TraceWait("finding and placing the pictures", start, stops);
@@ -152,6 +190,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         DeleteLate();
         FrameClock.Mark(time, "deleting late");
         ReleaseDriverCode();
+        WarmShrinking();
         room_ahead_.After();
         lastShow = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
@@ -299,7 +338,33 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         // which the frame's end would wait for in any case, only with the later passes' calls not yet handed over.
         if (pass.source is not null)
             gl_.Finish();
+        if (pass.target.target is { shrinks: true } && FramebufferFor(pass.target) is { shrinks: true } shrinking)
+        {
+            shrinking.shrunk = false;
+            to_shrink_.Add(shrinking);
+        }
     }
+
+    /// <summary>
+    /// Images drawn into in the last frame that keep halved sizes, made at the start of the next one, by when the driver has
+    /// drawn them: made at once, the game's thread would wait for it to. The driver makes them on the thread that asks, a few
+    /// milliseconds for a megabyte on a quiet machine. Asked in the page maker's context, they had the game's next drawing
+    /// into a target wait for them, tens of milliseconds on a busy machine.
+    /// </summary>
+    readonly List<Framebuffer> to_shrink_ = [];
+
+    void ShrinkDrawn()
+    {
+        foreach (var framebuffer in to_shrink_)
+        {
+            if (framebuffers_.ContainsValue(framebuffer))
+                framebuffer.Shrink();
+        }
+        to_shrink_.Clear();
+    }
+
+    public bool Readable(RenderTarget target) =>
+        !lacking_.Contains(target) && framebuffers_.TryGetValue(target.SurfaceFor(screen_), out var framebuffer) && framebuffer.shrunk;
 
     /// <summary>Lists, while calls are timed, what the game's thread spent since <paramref name="since"/> on something other than a call.</summary>
     void TraceWait(string what, long since, (long waits, long preempted) stops)

@@ -31,6 +31,18 @@ sealed unsafe class GlTexture : IDisposable
         disposed = !made;
     }
 
+    /// <summary>
+    /// Makes one of four channels with room for its halved sizes down to a texel, fixed for good: the driver then makes those
+    /// sizes without holding back the other contexts' calls that touch a texture, as it does while a texture's size may change.
+    /// </summary>
+    public static GlTexture WithHalvedSizes(GL gl, int width, int height)
+    {
+        var texture = new GlTexture(gl, width, height, 4, repeats: false, made: false);
+        texture.Make(fixed_size: true, levels: 1 + (int)Math.Log2(Math.Max(width, height)));
+        texture.disposed = false;
+        return texture;
+    }
+
     /// <summary>Makes a texture of the same kind again, after <see cref="Dispose"/>, for a page that is reused.</summary>
     /// <param name="fixedSize">
     /// Its storage made once for good, as a thread beside the game's makes it: a driver in software holds back every call
@@ -70,7 +82,7 @@ sealed unsafe class GlTexture : IDisposable
         return true;
     }
 
-    void Make(bool fixed_size = false)
+    void Make(bool fixed_size = false, int levels = 1)
     {
         var (gl, width, height, repeats, target) = (gl_, this.width, this.height, repeats_, this.target);
         handle = gl.GenTexture();
@@ -79,9 +91,9 @@ sealed unsafe class GlTexture : IDisposable
         var sized = channels == 1 ? SizedInternalFormat.R8 : SizedInternalFormat.Rgba8;
         var storage = channels == 1 ? InternalFormat.R8 : InternalFormat.Rgba8;
         if (fixed_size && layers > 0)
-            gl.TexStorage3D(target, 1, sized, (uint)width, (uint)height, (uint)layers);
+            gl.TexStorage3D(target, (uint)levels, sized, (uint)width, (uint)height, (uint)layers);
         else if (fixed_size)
-            gl.TexStorage2D(target, 1, sized, (uint)width, (uint)height);
+            gl.TexStorage2D(target, (uint)levels, sized, (uint)width, (uint)height);
         else if (layers > 0)
             gl.TexImage3D(target, 0, storage, (uint)width, (uint)height, (uint)layers, 0, format_, PixelType.UnsignedByte, null);
         else

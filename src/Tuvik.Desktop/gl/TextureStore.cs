@@ -718,7 +718,16 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     /// All the texture memory that the store has the driver hold, which the budget bounds: the pages, the pages of stand-ins,
     /// pages given up and kept for the next one opened, a page of the atlas made ahead, and pages of their own being made.
     /// </summary>
-    public long heldBytes => pageBytes + standInBytes_ + keptBytes + small_colors_.keptBytes + small_fields_.keptBytes;
+    public long heldBytes => pageBytes + standInBytes_ + keptBytes + small_colors_.keptBytes + small_fields_.keptBytes + heldPictures;
+
+    /// <summary>
+    /// The bytes of the pictures drawn by the game to be kept (<see cref="RenderTarget.held"/>), with their halved sizes, which
+    /// the budget bounds with the pages: the pages give way to them as to any other page wanted now.
+    /// </summary>
+    public long heldPictures;
+
+    /// <summary>What the budget leaves, with the pages given up and those long idle, for more pictures to keep.</summary>
+    public long roomToHold => budget - (heldBytes - givenUpBytes - idle_bytes_);
 
     /// <summary>Of those, the pages given up and kept, or made ahead, which give way first when room is needed.</summary>
     long givenUpBytes => colors_.keptBytes + fields_.keptBytes + kept_own_bytes_;

@@ -38,11 +38,18 @@ public sealed class Camera : Component
     /// <summary>The image it draws into instead of the screen.</summary>
     public RenderTarget? target;
 
+    /// <summary>
+    /// When set, the renderers it draws, and no others, whatever their layers: those of them that are enabled. For a camera
+    /// that draws a few things into a picture of their own while other cameras go on drawing the rest.
+    /// </summary>
+    public IReadOnlyList<Renderer>? only;
+
     // Compiled optimised at their first call, as Rotation.Turn is.
     public Vector3 right { [MethodImpl(MethodImplOptions.AggressiveOptimization)] get => self.right; }
     public Vector3 up { [MethodImpl(MethodImplOptions.AggressiveOptimization)] get => self.up; }
     public Vector3 forward { [MethodImpl(MethodImplOptions.AggressiveOptimization)] get => self.forward; }
-    public float aspect => (float)App.screenWidth / App.screenHeight;
+    /// <summary>Its view's width over its height: the screen's, or that of an image of its own size that it draws into.</summary>
+    public float aspect => target?.AspectFor((float)App.screenWidth / App.screenHeight) ?? (float)App.screenWidth / App.screenHeight;
 
     /// <summary>Onto -1 to 1 across the view, after division by w.</summary>
     public Matrix4x4 worldToClip

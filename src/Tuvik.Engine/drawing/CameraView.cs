@@ -35,8 +35,24 @@ sealed class CameraView
     public void Consider(Renderer renderer, bool look_ahead)
     {
         var self = renderer.self;
-        if ((layers_ & self.layer) == 0)
+        if ((layers_ & self.layer) == 0 || camera?.only is not null)
             return;
+        ConsiderSeen(renderer, look_ahead);
+    }
+
+    /// <summary>Takes the renderers of a camera that draws only those it is given, whatever their layers.</summary>
+    public void ConsiderOnly(IReadOnlyList<Renderer> renderers)
+    {
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is { slot: >= 0, isDestroyed: false } renderer && !renderer.overlay)
+                ConsiderSeen(renderer, look_ahead: false);
+        }
+    }
+
+    void ConsiderSeen(Renderer renderer, bool look_ahead)
+    {
+        var self = renderer.self;
         ref readonly var to_world = ref self.localToWorld;
         if (camera is not null && renderer.cullingBounds is { } bounds)
         {

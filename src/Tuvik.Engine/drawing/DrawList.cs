@@ -25,6 +25,27 @@ public interface IDisplay
     /// handing it over will take, as much as the views through that camera took before.
     /// </summary>
     void LargeViewComing(int frames, Camera through) { }
+
+    /// <summary>
+    /// Whether the last list shown drew into the target with a shape left out for want of its picture, so that a picture
+    /// drawn into it once, to be kept, should be drawn again.
+    /// </summary>
+    bool Lacked(RenderTarget target) => false;
+
+    /// <summary>
+    /// Whether what was last drawn into the target can be read as it was drawn: none of it left out, and its halved sizes
+    /// made when it keeps them, which may take the display a frame or two after it was drawn.
+    /// </summary>
+    bool Readable(RenderTarget target) => true;
+
+    /// <summary>
+    /// Whether the last few frames came as quickly as the frames about them usually do, with no large view coming or settling:
+    /// frames in which a little more can be drawn (a picture to keep) without making one of them stand out.
+    /// </summary>
+    bool spareFrame => false;
+
+    /// <summary>The bytes that its budget of texture memory leaves for pictures to keep (<see cref="RenderTarget.held"/>).</summary>
+    long roomToHold => 0;
 }
 
 /// <summary>An image of one frame: the screen, a render target, or a numbered scratch image of a filter chain.</summary>

@@ -119,6 +119,11 @@ sealed class FrameBuilder
             for (int v = 0; v < view_count; v++)
                 views_[v].Consider(renderer, (i + frame_) % kLookAheadPeriod == 0);
         }
+        for (int v = 0; v < view_count; v++)
+        {
+            if (views_[v].camera?.only is { } only)
+                views_[v].ConsiderOnly(only);
+        }
     }
 
     /// <summary>Milliseconds a frame spends making known the pictures of renderers that no camera is near.</summary>

@@ -13,6 +13,18 @@ public sealed partial class PlayMgr
     public OutTileClouds? exploreClouds;
 
     bool in_mode_transition_;
+
+    /// <summary>
+    /// The ground about her, drawn into pictures while she walks and shown from them while the landscape is seen from far out
+    /// in a switch.
+    /// </summary>
+    readonly HeldGround held_ground_ = new();
+
+    /// <summary>
+    /// Of the ground held about her, the tiles whose pictures are made, their pieces, those ready to show and their bytes:
+    /// for finding out what a switch could show from them.
+    /// </summary>
+    public (int tiles, int pieces, int ready, long bytes) heldGround => held_ground_.account;
     bool mode_transition_to_explore_;
 
     /// <summary>Progress of the running performance, or -1.</summary>
@@ -166,6 +178,7 @@ public sealed partial class PlayMgr
 
     void OnEnterExploreEnd()
     {
+        held_ground_.EndSwitch();
         shown_as_map_opened_.Clear();
         world_.EnterExploreEnd();
         ui.OnEnterExploreEnd();
@@ -243,7 +256,10 @@ public sealed partial class PlayMgr
     {
         ShowSwitch(toggle_explore_perform_ratio_, leave_explore_map_camera_start_pos_, leave_explore_map_camera_end_pos_);
         if (toggle_explore_perform_ratio_ > 0.5f)
+        {
             exploreCamera.self.active = mapCamera.passing = false;
+            held_ground_.EndSwitch();
+        }
     }
 
     void OnLeaveExplorePerformEnd()
@@ -255,6 +271,7 @@ public sealed partial class PlayMgr
 
     void OnLeaveExploreEnd()
     {
+        held_ground_.EndSwitch();
         // Until the landscape has been out of sight for a second, the display counts its pages as shown.
         landscape_shrunk_at_ = ahead_frame_;
         world_.LeaveExploreEnd();

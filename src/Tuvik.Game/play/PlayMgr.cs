@@ -71,10 +71,19 @@ public sealed partial class PlayMgr : Component, IGameState
     }
 
     // The camera may have been moved since it was last refreshed; its field follows before anything is placed by it.
-    protected override void OnLateFrame() => FitExploreLensToFrame();
+    protected override void OnLateFrame()
+    {
+        FitExploreLensToFrame();
+        // Once the switch's tween has moved the camera for this frame.
+        if (in_mode_transition_)
+            held_ground_.Switch(exploreCamera);
+        else if (inExploreFully)
+            held_ground_.Walk(world_.currentArea, player.inTile);
+    }
 
     protected override void OnDestroyed()
     {
+        held_ground_.GiveUp();
         if (!ReferenceEquals(ins, this))
             return;
 

@@ -134,6 +134,12 @@ static partial class Bench
                     $"{(Game.exists && Game.ins.ui.screenMaskCover is not null ? "under the screen's mask" : "the screen's mask not whole")}; " +
                     $"then {MemoryAccount.Read(seat.renderer)}; {MemoryAccount.Divided()}");
             }
+            if (heap_by_frame && change is "closing the map" or "opening the map" && PlayMgr.exists)
+            {
+                var (tiles, pieces, ready, bytes) = PlayMgr.ins.heldGround;
+                Note($"the ground held as {change} began at {Clock.realTime:0.0} s: {tiles} tiles about her, {ready} of their " +
+                    $"{pieces} pieces drawn ready to show, {bytes >> 20} MB with their halved sizes");
+            }
             if (heap_by_frame)
             {
                 if (change is "closing the map" or "opening the map" && through_heap.at < 0)

@@ -23,11 +23,18 @@ public sealed partial class TileGround
     public SceneObject waterLayerPrefab = null!;
 
     readonly List<LayerInfo> layers_ = [];
+
+    /// <summary>
+    /// Counts the changes to how the layers look: made anew, turned, their paths' ends, one shown, hidden or shifted. A picture
+    /// of the ground drawn once holds for as long as this stays as it was then.
+    /// </summary>
+    public int looks { get; private set; }
     readonly List<TileLayerSetup> layer_setups_ = [];
 
     /// <summary>Rebuilds the layers: one for each mask of the tile's setup whose name ends in a key of its layer set.</summary>
     public void RefreshLayer(TileSetting setting)
     {
+        looks++;
         DestroyLayers();
         if (setting.tileSetup.IfExists() is not { layerSet: { } layer_set } tile_setup)
             return;
@@ -65,6 +72,7 @@ public sealed partial class TileGround
     /// </summary>
     public void RefreshRotate(int rotate_times, TileSetting setting)
     {
+        looks++;
         var offset = kEdgeOffsets[MyHelper.GetRotateTimesClamped(rotate_times)];
         for (int i = 0; i < Math.Min(setting.layers.Count, layers_.Count); i++)
         {
@@ -84,6 +92,7 @@ public sealed partial class TileGround
     {
         if (plan is null)
             return;
+        looks++;
         var ends = SeamEnds(plan, turns, neighbours);
         for (int i = 0; i < layers_.Count; i++)
         {
@@ -134,15 +143,44 @@ public sealed partial class TileGround
     static bool Thins(Landscape landscape, string path) => !landscape.layers.Values.Any(layer =>
         layer.of == path ? layer.water : layer.joins.ContainsKey(path));
 
+    /// <summary>
+    /// The renderers of the layers that lie under all of the tile's water and where their mask puts them, shown: what can be
+    /// drawn once into a picture of the tile and shown from it for a while, as nothing on them moves. The water, and what is
+    /// drawn over it, stays live.
+    /// </summary>
+    public List<Renderer> StillLayers()
+    {
+        int water = int.MaxValue;
+        for (int i = 0; i < layers_.Count; i++)
+        {
+            if (layer_setups_[i].isWater)
+                water = Math.Min(water, layers_[i].obj.Need<SpriteRenderer>().order);
+        }
+        List<Renderer> still = [];
+        for (int i = 0; i < layers_.Count; i++)
+        {
+            var (obj, _) = layers_[i];
+            var renderer = obj.Need<SpriteRenderer>();
+            if (!layer_setups_[i].isWater && renderer.order < water && obj.activeInHierarchy && renderer.enabled
+                && obj.localPosition.xy == Vector2.Zero)
+                still.Add(renderer);
+        }
+        return still;
+    }
+
     public SceneObject? GetLayer(string key) =>
         layer_setups_.FindIndex(setup => setup.key == key) is >= 0 and int i ? layers_[i].obj : null;
 
-    public void SetLayerVisible(string key, bool visible) => GetLayer(key)?.active = visible;
+    public void SetLayerVisible(string key, bool visible)
+    {
+        if (GetLayer(key) is { } layer && layer.active != visible)
+            (layer.active, looks) = (visible, looks + 1);
+    }
 
     public void SetLayerShift(string key, Vector2 offset)
     {
-        if (GetLayer(key) is { } layer)
-            layer.localPosition = offset.WithZ(layer.localPosition.Z);
+        if (GetLayer(key) is { } layer && layer.localPosition.xy != offset)
+            (layer.localPosition, looks) = (offset.WithZ(layer.localPosition.Z), looks + 1);
     }
 
     protected override void OnDestroyed() => DestroyLayers();

@@ -1,0 +1,77 @@
+using static Tuvik.Tests.EffectStage;
+
+namespace Tuvik.Tests;
+
+/// <summary>The ground about her drawn into pictures while she walks, and shown from them while the map opens or closes.</summary>
+public class HeldGroundTests
+{
+    static readonly string[] kTiles = ["meadow", "field", "woods"];
+
+    /// <summary>
+    /// Gives each tile's ground two layers of land under one of water, as a landscape's are, and draws the play's frames on a
+    /// display that keeps what was drawn into pictures to keep.
+    /// </summary>
+    static WatchingDisplay Watch(Play play)
+    {
+        foreach (string tile in kTiles)
+        {
+            var setup = new SceneObject("setup").Add<TileSetup>();
+            setup.layerMasks = [Picture($"{tile}_sand"), Picture($"{tile}_grass"), Picture($"{tile}_sea")];
+            setup.layerSet = new TileLayerSet { layers = [new() { key = "sand" }, new() { key = "grass" }, new() { key = "sea", isWater = true }] };
+            play.Tile(tile).exploreGround!.ApplySetting(new TileSetting { tileSetup = setup });
+        }
+        var display = new WatchingDisplay();
+        Drawing.display = display;
+        play.Step(60);
+        return display;
+    }
+
+    [Fact]
+    public void The_ground_about_her_is_drawn_while_she_walks_and_the_map_s_opening_and_closing_draw_none_of_it_but_show_it()
+    {
+        using var play = Play.With(map: ["meadow at 0,0", "field at 1,0", "woods at 2,0"]);
+        var display = Watch(play);
+        // Her tile in nine pieces, and one for each of the others, each drawn once.
+        Assert.Equal(11, display.heldDrawn.Count);
+        Assert.Equal(11, display.heldDrawn.Distinct().Count());
+        Assert.Empty(display.heldShown);
+
+        display.heldDrawn.Clear();
+        play.OpenMap();
+        Assert.Empty(display.heldDrawn);
+        Assert.NotEmpty(display.heldShown);
+
+        display.heldShown.Clear();
+        play.CloseMap();
+        Assert.Empty(display.heldDrawn);
+        Assert.NotEmpty(display.heldShown);
+        Assert.DoesNotContain(display.heldShown, picture => picture.forgotten);
+    }
+
+    [Fact]
+    public void The_pictures_are_given_up_as_she_leaves_her_tile_and_as_a_tile_about_her_is_moved_and_drawn_anew()
+    {
+        using var play = Play.With(map: ["meadow at 0,0", "field at 1,0", "woods at 2,0"]);
+        var display = Watch(play);
+        var first = display.heldDrawn.ToList();
+
+        // In the field, every tile lies at another distance from hers: each is drawn anew, the field in nine pieces.
+        display.heldDrawn.Clear();
+        play.WalkTo("field").Step(60);
+        Assert.All(first, picture => Assert.True(picture.forgotten));
+        Assert.Equal(11, display.heldDrawn.Count);
+        Assert.DoesNotContain(display.heldDrawn, first.Contains);
+
+        // The woods moved on the map to lie as near her as before: its picture goes as it comes back to life, and it is drawn
+        // again once she walks.
+        var before = display.heldDrawn.ToList();
+        display.heldDrawn.Clear();
+        play.OpenMap().TakeFromMap("woods").PutAt(2, 1);
+        Assert.Empty(display.heldDrawn);
+        play.CloseMap();
+        play.Step(60);
+        Assert.Equal(["meadow at 0,0", "field at 1,0", "woods at 2,1"], play.Map);
+        Assert.Single(before, picture => picture.forgotten);
+        Assert.DoesNotContain(Assert.Single(display.heldDrawn), before);
+    }
+}
