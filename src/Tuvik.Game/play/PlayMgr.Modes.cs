@@ -21,10 +21,10 @@ public sealed partial class PlayMgr
     readonly HeldGround held_ground_ = new();
 
     /// <summary>
-    /// Of the ground held about her, the tiles whose pictures are made, their pieces, those ready to show and their bytes:
-    /// for finding out what a switch could show from them.
+    /// Of the ground held about her, the tiles whose pictures are made, their pieces, those ready to show, their bytes, and
+    /// the tiles shown from them in this frame: for finding out what a switch shows from them.
     /// </summary>
-    public (int tiles, int pieces, int ready, long bytes) heldGround => held_ground_.account;
+    public (int tiles, int pieces, int ready, long bytes, int shown) heldGround => held_ground_.account;
     bool mode_transition_to_explore_;
 
     /// <summary>Progress of the running performance, or -1.</summary>

@@ -98,7 +98,7 @@ static partial class Bench
                 var (mapped, textures, rasters) = MemoryAccount.largeBlocks;
                 heap_frames.Enqueue($"{used >> 20}/{held >> 20} {seat.renderer.largeViewRoom >> 20} {Environment.WorkingSet >> 20} " +
                     $"({mapped >> 20} {textures >> 20} {seat.renderer.textureMemory >> 20} {seat.renderer.texturesWaitingToGo >> 20} {rasters >> 20} " +
-                    $"{seat.renderer.drawCalls} {seat.renderer.vertices})");
+                    $"{seat.renderer.drawCalls} {seat.renderer.vertices} {(PlayMgr.exists ? PlayMgr.ins.heldGround.shown : 0)})");
                 if (through_heap.at < 0 && heap_frames.Count > 8)
                     heap_frames.Dequeue();
             }
@@ -136,7 +136,7 @@ static partial class Bench
             }
             if (heap_by_frame && change is "closing the map" or "opening the map" && PlayMgr.exists)
             {
-                var (tiles, pieces, ready, bytes) = PlayMgr.ins.heldGround;
+                var (tiles, pieces, ready, bytes, _) = PlayMgr.ins.heldGround;
                 Note($"the ground held as {change} began at {Clock.realTime:0.0} s: {tiles} tiles about her, {ready} of their " +
                     $"{pieces} pieces drawn ready to show, {bytes >> 20} MB with their halved sizes");
             }
@@ -149,7 +149,8 @@ static partial class Bench
                     Note($"the C heap through {through_heap.change} at {through_heap.at:0.0} s, frame by frame from 8 before it to 40 after (MB in use/freed " +
                         $"but held, the room made ahead, the working set; then of those in use, the blocks mapped on their own, the " +
                         $"textures made and not deleted, the texture memory the budget bounds, the textures given up and waiting to be " +
-                        $"deleted, the rasters not yet placed; and the frame's draw calls and vertices): {string.Join("; ", heap_frames)}");
+                        $"deleted, the rasters not yet placed; and the frame's draw calls, its vertices and the tiles shown from the " +
+                        $"ground held): {string.Join("; ", heap_frames)}");
                     (through_heap, heap_frames) = ((-1, 0, ""), new Queue<string>());
                 }
             }

@@ -88,20 +88,24 @@ sealed class HeldGround
         }
     }
 
-    /// <summary>The tiles whose pictures are made, their pieces, those drawn and ready to show, and their bytes.</summary>
-    public (int tiles, int pieces, int ready, long bytes) account
+    /// <summary>
+    /// The tiles whose pictures are made, their pieces, those drawn and ready to show, their bytes, and the tiles shown from
+    /// them now.
+    /// </summary>
+    public (int tiles, int pieces, int ready, long bytes, int shown) account
     {
         get
         {
-            var (tiles, pieces, ready) = (0, 0, 0);
+            var (tiles, pieces, ready, shown) = (0, 0, 0, 0);
             foreach (var held in held_)
             {
                 tiles += held.pieces.Length > 0 ? 1 : 0;
+                shown += held.shown ? 1 : 0;
                 pieces += held.pieces.Length;
                 foreach (var piece in held.pieces)
                     ready += piece.stage == Stage.Drawn && Drawing.display?.Readable(piece.picture) == true ? 1 : 0;
             }
-            return (tiles, pieces, ready, bytes);
+            return (tiles, pieces, ready, bytes, shown);
         }
     }
 
