@@ -49,17 +49,18 @@ public class HeldGroundTests
     }
 
     [Fact]
-    public void The_pictures_are_given_up_as_she_leaves_her_tile_and_as_a_tile_about_her_is_moved_and_drawn_anew()
+    public void A_tile_nearer_her_is_drawn_sharper_as_she_walks_and_one_moved_on_the_map_is_given_up_and_drawn_anew()
     {
         using var play = Play.With(map: ["meadow at 0,0", "field at 1,0", "woods at 2,0"]);
         var display = Watch(play);
         var first = display.heldDrawn.ToList();
 
-        // In the field, every tile lies at another distance from hers: each is drawn anew, the field in nine pieces.
+        // In the field, hers is drawn in nine pieces and the woods beside her in a sharper one, and their old pictures go;
+        // the meadow's, sharper than its distance now asks, stays.
         display.heldDrawn.Clear();
         play.WalkTo("field").Step(60);
-        Assert.All(first, picture => Assert.True(picture.forgotten));
-        Assert.Equal(11, display.heldDrawn.Count);
+        Assert.Equal(10, display.heldDrawn.Count);
+        Assert.Equal([.. Enumerable.Repeat(false, 9), true, true], first.Select(picture => picture.forgotten));
         Assert.DoesNotContain(display.heldDrawn, first.Contains);
 
         // The woods moved on the map to lie as near her as before: its picture goes as it comes back to life, and it is drawn

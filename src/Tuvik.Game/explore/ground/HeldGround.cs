@@ -19,8 +19,11 @@ sealed class HeldGround
     /// <summary>The most texels along a side of one piece of a picture, each drawn in a frame.</summary>
     const int kPieceTexels = 512;
 
-    /// <summary>The most bytes of pictures held, with their halved sizes: her tile's and its eight neighbours' fit.</summary>
-    const long kMostBytes = 24L << 20;
+    /// <summary>
+    /// The most bytes of pictures held, with their halved sizes: two tiles at her tile's size and six of their neighbours'
+    /// fit, so that the tile she has just left keeps its picture while the one she entered is drawn.
+    /// </summary>
+    const long kMostBytes = 32L << 20;
 
     /// <summary>
     /// How many times sharper than the live layers' a picture must be where the tile lies nearest the camera: seen smaller

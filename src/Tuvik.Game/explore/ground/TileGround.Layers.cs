@@ -72,14 +72,13 @@ public sealed partial class TileGround
     /// </summary>
     public void RefreshRotate(int rotate_times, TileSetting setting)
     {
-        looks++;
         var offset = kEdgeOffsets[MyHelper.GetRotateTimesClamped(rotate_times)];
         for (int i = 0; i < Math.Min(setting.layers.Count, layers_.Count); i++)
         {
             if (!setting.layers[i].isEdge)
                 continue;
-            layers_[i].materialIns.Set(kOffsetX, offset.X);
-            layers_[i].materialIns.Set(kOffsetY, offset.Y);
+            SetLooking(layers_[i].materialIns, kOffsetX, offset.X);
+            SetLooking(layers_[i].materialIns, kOffsetY, offset.Y);
         }
     }
 
@@ -92,7 +91,6 @@ public sealed partial class TileGround
     {
         if (plan is null)
             return;
-        looks++;
         var ends = SeamEnds(plan, turns, neighbours);
         for (int i = 0; i < layers_.Count; i++)
         {
@@ -101,13 +99,22 @@ public sealed partial class TileGround
             var layer = plan.landscape.layers.GetValueOrDefault(layer_setups_[i].key);
             if (layer is null || layer.of == "" || !ends.TryGetValue(layer.of, out var end))
             {
-                layers_[i].materialIns.Set(kSeamEnds, 0);
+                SetLooking(layers_[i].materialIns, kSeamEnds, 0);
                 continue;
             }
             // The shader reads the sides from the low bits, and the layer's half width at the side, in its mask's texels, above.
             float half = Math.Max(end.halfWidth + layer.grow, kLeastSeamHalfWidth) * kMaskTexels / (2 * plan.half);
-            layers_[i].materialIns.Set(kSeamEnds, end.sides + 16 * MathF.Round(half));
+            SetLooking(layers_[i].materialIns, kSeamEnds, end.sides + 16 * MathF.Round(half));
         }
+    }
+
+    /// <summary>Sets a layer's value, counting a change of its looks only where the value is another.</summary>
+    void SetLooking(Material material, MaterialKey key, float value)
+    {
+        if (material.GetFloat(key) == value)
+            return;
+        material.Set(key, value);
+        looks++;
     }
 
     /// <summary>
