@@ -30,6 +30,8 @@ public sealed record Options
           --dev                run as a development build, and print the whole log
           --data-dir DIR       where saves and settings live (default: your user data folder)
           --seed N             a whole number that fixes every random draw
+          --held-ground on|off draw the ground about her into pictures while she walks, for the map's
+                               opening and closing to show from far out (default: on)
           --help               show this text
         """;
 
@@ -39,6 +41,7 @@ public sealed record Options
     public string? dataDir { get; init; }
     public int? seed { get; init; }
     public bool help { get; init; }
+    public bool heldGround { get; init; } = GlRenderer.kOffersSpareFrames;
 
     /// <summary>The user's usual place: ~/.local/share, AppData\Local or ~/Library/Application Support.</summary>
     public static string usualDataDir => Path.Combine(
@@ -60,6 +63,7 @@ public sealed record Options
                 "--dev" => options with { dev = true },
                 "--data-dir" => options with { dataDir = Value() },
                 "--seed" => options with { seed = WholeNumber(Value()) },
+                "--held-ground" => options with { heldGround = OnOrOff(Value()) },
                 "--help" or "-h" => options with { help = true },
                 _ => throw Mistake($"there is no option {option}"),
             };
@@ -71,6 +75,13 @@ public sealed record Options
         int.TryParse(text, CultureInfo.InvariantCulture, out int number)
             ? number
             : throw Mistake($"{text} is not a whole number");
+
+    static bool OnOrOff(string text) => text switch
+    {
+        "on" => true,
+        "off" => false,
+        _ => throw Mistake($"{text} is neither on nor off"),
+    };
 
     static CannotStartException Mistake(string cause) => new($"{cause}; try --help");
 }

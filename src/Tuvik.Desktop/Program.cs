@@ -53,6 +53,7 @@ public static class Program
             Console.Error.WriteLine(advice);
 
         using var run = new WindowedRun(window, RunOptionsFor(options, reading.GetAwaiter().GetResult()));
+        run.renderer.offersSpareFrames = options.heldGround;
         if (!Scenes.CanLoad(options.firstScene))
             throw new CannotStartException($"there is no scene \"{options.firstScene}\"");
         if (options.runSetting is not null && Assets.Load<DataAsset>("run setting") is null)

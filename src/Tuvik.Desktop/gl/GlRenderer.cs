@@ -87,7 +87,15 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
 
     public long roomToHold => textures_.roomToHold;
 
-    public bool spareFrame => spare_frames_ >= kSpareFrames;
+    public bool spareFrame => offersSpareFrames && spare_frames_ >= kSpareFrames;
+
+    /// <summary>
+    /// Whether it tells the game of spare frames at all: without them the game draws nothing ahead into pictures to keep,
+    /// the ground about her among them, and the map's opening and closing draw every tile from its layers.
+    /// </summary>
+    public bool offersSpareFrames { get; set; } = kOffersSpareFrames;
+
+    public const bool kOffersSpareFrames = true;
 
     /// <summary>
     /// Frames in a row that came within half as much again as the usual frame, after which one is taken to be spare: a frame

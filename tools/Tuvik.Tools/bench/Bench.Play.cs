@@ -69,6 +69,7 @@ static partial class Bench
         using var data = new ScratchFolder();
         using var window = new GameWindow();
         using var seat = new TimedSeat(window, Options(data, route)) { paced = arguments.Flag("--paced") };
+        seat.renderer.offersSpareFrames = arguments.Choice("--held-ground", ["on", "off"]) is not { } held ? GlRenderer.kOffersSpareFrames : held == "on";
         List<double> all = [], changes = [], calm = [];
         var worst = (ms: 0.0, what: "");
         var each = new List<(double ms, string what, int frames)>();

@@ -30,6 +30,8 @@ static partial class Bench
                             the game's thread
             --paced         the windowed playthrough's frames as the player's own loop brings them, each step once a
                             sixtieth of a second is owed, each frame timed from the swap before it to its own
+            --held-ground on|off  the windowed playthrough with the ground about her drawn into pictures while she
+                            walks, for the map's opening and closing, or without (default: on, as the game)
         """;
 
     /// <summary>Each figure in the order printed, with the part that measures it.</summary>
@@ -69,6 +71,7 @@ static partial class Bench
 
         bool details = arguments.Flag("--details");
         bool calls = arguments.Flag("--calls"), handed = arguments.Flag("--handed"), paced = arguments.Flag("--paced");
+        string? held_ground = arguments.Choice("--held-ground", ["on", "off"]);
         string? shots = arguments.Text("--shots") is { } folder ? Path.GetFullPath(folder) : null;
         var known = kFigures.Select(figure => figure.name).ToList();
         var names = arguments.Text("--only")?.Split(',') ?? [.. known];
@@ -98,7 +101,7 @@ static partial class Bench
             foreach (string[] route in runs)
             {
                 var (output, errors, code) = RunSelf(
-                    ["bench", "--part", part, .. route, .. part == "windowed" ? leg : [], .. calls && part is "windowed" or "views" or "growth" ? new[] { "--calls" } : [], .. handed && part == "windowed" ? new[] { "--handed" } : [], .. paced && part == "windowed" ? new[] { "--paced" } : [], .. shots is null ? [] : new[] { "--shots", shots },
+                    ["bench", "--part", part, .. route, .. part == "windowed" ? leg : [], .. calls && part is "windowed" or "views" or "growth" ? new[] { "--calls" } : [], .. handed && part == "windowed" ? new[] { "--handed" } : [], .. paced && part == "windowed" ? new[] { "--paced" } : [], .. held_ground is not null && part == "windowed" ? new[] { "--held-ground", held_ground } : [], .. shots is null ? [] : new[] { "--shots", shots },
                         .. details && part == "windowed" ? new[] { "--details" } : [],
                         .. part == "start" ? run_setting : []],
                     details);
