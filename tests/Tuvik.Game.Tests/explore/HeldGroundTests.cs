@@ -11,7 +11,7 @@ public class HeldGroundTests
     /// Gives each tile's ground two layers of land under one of water, as a landscape's are, and draws the play's frames on a
     /// display that keeps what was drawn into pictures to keep.
     /// </summary>
-    static WatchingDisplay Watch(Play play)
+    static WatchingDisplay Watch(Play play, int frames = 60)
     {
         foreach (string tile in kTiles)
         {
@@ -22,28 +22,48 @@ public class HeldGroundTests
         }
         var display = new WatchingDisplay();
         Drawing.display = display;
-        play.Step(60);
+        play.Step(frames);
         return display;
+    }
+
+    /// <summary>Opens or closes the map, as its key does, and counts the pieces drawn in the frames of the switch.</summary>
+    static int DrawnInTheSwitch(Play play, WatchingDisplay display)
+    {
+        play.mgr.MapModeToggleMode();
+        int drawn = 0;
+        for (int frame = 0; frame < 300 && !(frame > 0 && (play.mgr.inMapFully || play.mgr.inExploreFully)); frame++)
+        {
+            display.heldDrawn.Clear();
+            play.Step(1);
+            if (play.mgr.isEnteringExplore || play.mgr.isLeavingExplore)
+                drawn += display.heldDrawn.Count;
+        }
+        Assert.True(play.mgr.inMapFully || play.mgr.inExploreFully);
+        return drawn;
     }
 
     [Fact]
     public void The_ground_about_her_is_drawn_while_she_walks_and_the_map_s_opening_and_closing_draw_none_of_it_but_show_it()
     {
         using var play = Play.With(map: ["meadow at 0,0", "field at 1,0", "woods at 2,0"]);
-        var display = Watch(play);
-        // Her tile in nine pieces, and one for each of the others, each drawn once.
-        Assert.Equal(11, display.heldDrawn.Count);
-        Assert.Equal(11, display.heldDrawn.Distinct().Count());
+        // A few frames: some pieces of hers are drawn, not all.
+        var display = Watch(play, frames: 4);
+        int first = display.heldDrawn.Count;
+        Assert.InRange(first, 1, 8);
+
+        // The switch draws none of the rest, and shows nothing of hers while it is not whole.
+        Assert.Equal(0, DrawnInTheSwitch(play, display));
+        Assert.Equal(0, DrawnInTheSwitch(play, display));
         Assert.Empty(display.heldShown);
 
-        display.heldDrawn.Clear();
-        play.OpenMap();
-        Assert.Empty(display.heldDrawn);
-        Assert.NotEmpty(display.heldShown);
+        // Walking, the rest is drawn: hers in nine pieces and one for each of the others.
+        play.Step(60);
+        Assert.True(play.mgr.heldGround is { tiles: 3, pieces: 11, ready: 11 }, $"{play.mgr.heldGround}");
 
+        Assert.Equal(0, DrawnInTheSwitch(play, display));
+        Assert.NotEmpty(display.heldShown);
         display.heldShown.Clear();
-        play.CloseMap();
-        Assert.Empty(display.heldDrawn);
+        Assert.Equal(0, DrawnInTheSwitch(play, display));
         Assert.NotEmpty(display.heldShown);
         Assert.DoesNotContain(display.heldShown, picture => picture.forgotten);
     }
