@@ -31,7 +31,7 @@ public sealed record Options
           --data-dir DIR       where saves and settings live (default: your user data folder)
           --seed N             a whole number that fixes every random draw
           --held-ground on|off draw the ground about her into pictures while she walks, for the map's
-                               opening and closing to show from far out (default: on)
+                               opening and closing to show from far out (default: off)
           --help               show this text
         """;
 

@@ -95,7 +95,11 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
     /// </summary>
     public bool offersSpareFrames { get; set; } = kOffersSpareFrames;
 
-    public const bool kOffersSpareFrames = true;
+    /// <summary>
+    /// Off unless asked for: on the timing lane the ground held so made the closing's frames near rest no faster, and its
+    /// worst frame slower (see the performance notes).
+    /// </summary>
+    public const bool kOffersSpareFrames = false;
 
     /// <summary>
     /// Frames in a row that came within half as much again as the usual frame, after which one is taken to be spare: a frame

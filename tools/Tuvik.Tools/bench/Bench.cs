@@ -31,7 +31,7 @@ static partial class Bench
             --paced         the windowed playthrough's frames as the player's own loop brings them, each step once a
                             sixtieth of a second is owed, each frame timed from the swap before it to its own
             --held-ground on|off  the windowed playthrough with the ground about her drawn into pictures while she
-                            walks, for the map's opening and closing, or without (default: on, as the game)
+                            walks, for the map's opening and closing, or without (default: off, as the game)
         """;
 
     /// <summary>Each figure in the order printed, with the part that measures it.</summary>
