@@ -51,6 +51,9 @@ sealed class LateDeletions : IDisposable
     /// <summary>Frames left in which the scenes of the frames held are handed over again while they free something.</summary>
     int releasing_;
 
+    /// <summary>Whether the scenes handed over since the frames held have freed anything yet.</summary>
+    bool released_any_;
+
     /// <summary>What the C heap held beyond every texture and raster before the last deletion, while it holds more.</summary>
     long held_floor_;
 
@@ -136,7 +139,7 @@ sealed class LateDeletions : IDisposable
     {
         if (hold)
         {
-            (releasing_, frame_) = (kFramesAfter, frame_ + 1);
+            (releasing_, released_any_, frame_) = (kFramesAfter, false, frame_ + 1);
             return false;
         }
         if (waiting_.Count > 0 && waiting_[0].frame < frame_)
@@ -175,14 +178,21 @@ sealed class LateDeletions : IDisposable
     /// taken again, and only a busy frame takes the later ones. After the map's dive, whose first frames draw a thousand
     /// calls and more, what its scenes kept stayed in use for as long as the frames were light. Answers whether that is done.
     /// </summary>
+    /// <remarks>
+    /// On a loaded machine the driver may still be drawing the heavy scenes in the first frames after them: the scenes of
+    /// nothing then go to scenes it makes anew, and free nothing. Stopping there kept the whole view's, 80 to 120 MB, until
+    /// the next busy frame; so the frames go on until one frees something, and then until one frees nothing more.
+    /// </remarks>
     bool Release()
     {
         long before = SystemHeap.usage.used;
         LetGo();
         // A scene taken again frees what it held at once; what another frame's scenes may still reach is not known.
-        if (before - SystemHeap.usage.used >= kLeast && --releasing_ > 0)
+        bool freed = before - SystemHeap.usage.used >= kLeast;
+        released_any_ |= freed;
+        if ((freed || !released_any_) && --releasing_ > 0)
             return false;
-        releasing_ = 0;
+        (releasing_, released_any_) = (0, false);
         return true;
     }
 
