@@ -10,7 +10,7 @@ static class MeasuringAside
 {
     static readonly Lock lock_ = new();
     static readonly SemaphoreSlim waiting_ = new(0);
-    static (Lazy<Sprite>? sprite, bool shaped, PoseAside? pose)[] ring_ = new (Lazy<Sprite>?, bool, PoseAside?)[4096];
+    static (Lazy<Sprite>? sprite, bool shaped)[] ring_ = new (Lazy<Sprite>?, bool)[4096];
     static int first_, count_;
 
     static readonly Lazy<Thread> thread_ = new(() =>
@@ -24,27 +24,19 @@ static class MeasuringAside
     /// Has a picture made after those asked for before it, and with <paramref name="shaped"/> its shape too; one made already
     /// costs the thread nothing.
     /// </summary>
-    public static void Ask(Lazy<Sprite> sprite, bool shaped = false) => Put((sprite, shaped, null), first: false);
-
-    /// <summary>Has the box of a moment of a pose measured before everything waiting: she is near whose pose it is.</summary>
-    public static void AskFirst(PoseAside pose) => Put((null, false, pose), first: true);
-
-    static void Put((Lazy<Sprite>? sprite, bool shaped, PoseAside? pose) asked, bool first)
+    public static void Ask(Lazy<Sprite> sprite, bool shaped = false)
     {
         _ = thread_.Value;
         lock (lock_)
         {
             if (count_ == ring_.Length)
             {
-                var wider = new (Lazy<Sprite>?, bool, PoseAside?)[ring_.Length * 2];
+                var wider = new (Lazy<Sprite>?, bool)[ring_.Length * 2];
                 for (int i = 0; i < count_; i++)
                     wider[i] = ring_[(first_ + i) % ring_.Length];
                 (ring_, first_) = (wider, 0);
             }
-            if (first)
-                first_ = (first_ + ring_.Length - 1) % ring_.Length;
-            ring_[(first ? first_ : first_ + count_) % ring_.Length] = asked;
-            count_++;
+            ring_[(first_ + count_++) % ring_.Length] = (sprite, shaped);
         }
         waiting_.Release();
     }
@@ -54,10 +46,11 @@ static class MeasuringAside
         while (true)
         {
             waiting_.Wait();
-            (Lazy<Sprite>? sprite, bool shaped, PoseAside? pose) asked;
+            Lazy<Sprite> sprite;
+            bool shaped;
             lock (lock_)
             {
-                asked = ring_[first_];
+                (sprite, shaped) = (ring_[first_].sprite!, ring_[first_].shaped);
                 ring_[first_] = default;
                 (first_, count_) = ((first_ + 1) % ring_.Length, count_ - 1);
             }
@@ -65,12 +58,10 @@ static class MeasuringAside
             // A picture that cannot be made is said where it is asked for on the game's thread.
             try
             {
-                if (asked.pose is { } pose)
-                    pose.Measure();
-                else if (asked.shaped)
-                    asked.sprite!.Value.MakeShape();
+                if (shaped)
+                    sprite.Value.MakeShape();
                 else
-                    _ = asked.sprite!.Value;
+                    _ = sprite.Value;
             }
             catch (Exception)
             {

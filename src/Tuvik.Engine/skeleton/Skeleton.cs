@@ -155,12 +155,6 @@ public sealed class Skeleton : Renderer, ISkeletal, IShape
     bool measuring_aside_;
 
     /// <summary>
-    /// The box around what it shows now, as <see cref="localBounds"/> tells it in this frame, measured on the thread that
-    /// measures figures aside before anything waiting there: nothing is made on this thread, and the box is told once made.
-    /// </summary>
-    public PoseAside BoundsAside() => pose.BoundsAside();
-
-    /// <summary>
     /// Has a worker make every picture of its figure and the shape of each, once, for a figure that may hide her: asking
     /// whether it does then makes nothing in her frame, whatever it shows.
     /// </summary>

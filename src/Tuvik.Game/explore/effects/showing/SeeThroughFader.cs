@@ -6,8 +6,7 @@ namespace Tuvik;
 /// tall enough to hide her are measured, and all of its pictures fade together; their other fades are kept, as factors.
 /// A sprite is measured from its file's first element as it starts. A skeleton is measured only once she comes near it, in
 /// the pose of that frame: measuring a pose makes every picture that it shows, which costs the frame of a tile full of people
-/// far more than the rest of their start, so a worker is set to making those as she comes towards it, and in a frame shown to
-/// a player the pose is measured aside.
+/// far more than the rest of their start, so a worker is set to making those as she comes towards it.
 /// </summary>
 public sealed class SeeThroughFader : Component
 {
@@ -43,8 +42,8 @@ public sealed class SeeThroughFader : Component
     readonly List<Skeleton> skeletons_ = [];
     readonly List<Renderer> tall_ = [];
 
-    /// <summary>Its skeletons whose size is not known yet, each with the pose being measured aside once she came near it.</summary>
-    readonly List<(Skeleton skeleton, PoseAside? measuring)> unmeasured_ = [];
+    /// <summary>Its skeletons whose size is not known yet.</summary>
+    readonly List<Skeleton> unmeasured_ = [];
 
     /// <summary>For each tall picture, how far from its pivot her feet can be for it to hide her: to each side, and up.</summary>
     readonly List<Vector2> reach_ = [];
@@ -118,7 +117,7 @@ public sealed class SeeThroughFader : Component
             else if (renderer is Skeleton skeleton)
             {
                 skeletons_.Add(skeleton);
-                unmeasured_.Add((skeleton, null));
+                unmeasured_.Add(skeleton);
             }
         }
         started_ = true;
@@ -187,19 +186,10 @@ public sealed class SeeThroughFader : Component
     {
         for (int i = unmeasured_.Count - 1; i >= 0; i--)
         {
-            var (skeleton, measuring) = unmeasured_[i];
+            var skeleton = unmeasured_[i];
             if (!skeleton.Exists())
             {
                 unmeasured_.RemoveAt(i);
-                continue;
-            }
-            if (measuring is not null)
-            {
-                if (measuring.bounds is { } measured)
-                {
-                    unmeasured_.RemoveAt(i);
-                    Measure(skeleton, measured);
-                }
                 continue;
             }
             // Never from the pictures that a worker happens to have made already: the pose measured, and whether she is hidden
@@ -212,12 +202,6 @@ public sealed class SeeThroughFader : Component
             {
                 if (off <= kMakeNear)
                     skeleton.MeasureAside();
-                continue;
-            }
-            // A frame shown to a player has the pose of this frame measured aside, as a speaker's reach is.
-            if (!Drawing.waitsForPictures)
-            {
-                unmeasured_[i] = (skeleton, skeleton.BoundsAside());
                 continue;
             }
             if (skeleton.localBounds is not { } bounds)
