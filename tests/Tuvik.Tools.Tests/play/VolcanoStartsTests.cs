@@ -81,6 +81,29 @@ public class VolcanoStartsTests
     }
 
     /// <summary>
+    /// The chapter's own start stands her at the camp within Barrow's reach: the very first press, where she stands, asks him,
+    /// and he gives her the cleft.
+    /// </summary>
+    [Fact]
+    public void The_chapters_start_stands_her_where_her_first_press_asks_Barrow()
+    {
+        using var stage = NewStage(Begun("volcano"), 45);
+        var pilot = Start(stage, "volcano");
+        var player = PlayMgr.ins.player;
+        Assert.Equal(VolcanoRoute.kCamp, player.inTile?.findName);
+        var barrow = player.inTile!.GetExploreObjByName("captain back")!.ins!;
+        Assert.True(barrow == player.control.GetInteractTarget()?.self,
+            $"at {(player.GetWorldPos() - barrow.position).xy} from Barrow a press asks {player.control.GetInteractTarget()?.self.path ?? "nothing"}");
+
+        pilot.Until(() => !Game.ins.input.IsSubmitInCooldown());
+        pilot.Tap(InputMgr.Action.Submit);
+        pilot.Step();
+        Assert.True(barrow == PlayMgr.ins.interactionObject.IfExists(), "the first press started no talk with Barrow");
+        pilot.Watch();
+        Assert.True(Pilot.HasTile(VolcanoRoute.kCleft), "no cleft from Barrow");
+    }
+
+    /// <summary>
     /// Pell goes down to his gallery while it is out of sight, and arrives there as a record that no marker could place: once
     /// the gallery is shown he stands at his own spot in it.
     /// </summary>
