@@ -1064,13 +1064,18 @@ public sealed class GlRendererTests
         Assert.Single(made);
     }
 
-    [Fact]
-    public void Nothing_moves_onto_the_newest_page_while_a_view_is_on_its_way_out()
+    /// <summary>
+    /// Shows a red square, made on the first page of the atlas and then put away, with one of enough other pictures made after
+    /// it that the atlas opened another page: the square lies on an older page than the other. The pictures that are drawn
+    /// meanwhile move onto the newest page once they have stayed, and on a busy machine, whose workers take many frames over
+    /// them, some do before the last is made, onto pages opened for them; the budget is one that those pages never fill half
+    /// of, so that the square's page, left with nothing drawn from it, is not given up as idle and the square made anew.
+    /// </summary>
+    static void BesideANewerPage(Easel easel)
     {
-        using var easel = new Easel();
+        easel.renderer.textureBudget = 16 * kPage;
         var first = easel.Put(Square("#f00"));
         easel.Draw();
-        // Enough other pictures after it that the atlas opens another page, which the first is then drawn beside.
         first.enabled = false;
         var others = Enumerable.Range(0, 120).Select(i => easel.Put(Square($"#0{i % 16:x}{i / 16:x}"), x: i % 12 - 6, y: i / 12 - 5)).ToList();
         others.ForEach(other => other.self.localScale = new Vector3(1.6f));
@@ -1078,6 +1083,13 @@ public sealed class GlRendererTests
         Assert.True(easel.renderer.textureCount >= 2, easel.renderer.textureReport);
         others.ForEach(other => other.enabled = false);
         others[^1].enabled = first.enabled = true;
+    }
+
+    [Fact]
+    public void Nothing_moves_onto_the_newest_page_while_a_view_is_on_its_way_out()
+    {
+        using var easel = new Easel();
+        BesideANewerPage(easel);
 
         easel.camera.passing = true;
         for (int frame = 0; frame < 10; frame++)
@@ -1097,15 +1109,7 @@ public sealed class GlRendererTests
     public void A_picture_that_comes_into_view_moves_onto_the_newest_page_only_once_it_has_stayed()
     {
         using var easel = new Easel();
-        var first = easel.Put(Square("#f00"));
-        easel.Draw();
-        first.enabled = false;
-        var others = Enumerable.Range(0, 120).Select(i => easel.Put(Square($"#0{i % 16:x}{i / 16:x}"), x: i % 12 - 6, y: i / 12 - 5)).ToList();
-        others.ForEach(other => other.self.localScale = new Vector3(1.6f));
-        Desk.Eventually(() => easel.Draw().renderer.complete, () => easel.renderer.textureReport);
-        Assert.True(easel.renderer.textureCount >= 2, easel.renderer.textureReport);
-        others.ForEach(other => other.enabled = false);
-        others[^1].enabled = first.enabled = true;
+        BesideANewerPage(easel);
 
         int frames = 0;
         easel.ShowUntil(() => ++frames > 0 && easel.renderer.textureWork.gathered > 0,
