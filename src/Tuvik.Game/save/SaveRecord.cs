@@ -110,24 +110,16 @@ public sealed class RecordFields
     {
         if (writer_ is not null)
         {
-            if (value is null)
+            if (ArrayStarted(name, value))
             {
-                writer_.WriteNull(name);
-                return;
+                foreach (int number in value)
+                    writer_.WriteNumberValue(number);
+                writer_.WriteEndArray();
             }
-            writer_.WriteStartArray(name);
-            foreach (int number in value)
-                writer_.WriteNumberValue(number);
-            writer_.WriteEndArray();
             return;
         }
-        if (!Member(name, out var read))
+        if (!ArrayFound(name, out var read, ref value))
             return;
-        if (read.TokenType == JsonTokenType.Null)
-        {
-            value = null!;
-            return;
-        }
         value = new List<int>(Count(name, read));
         while (read.Read() && read.TokenType != JsonTokenType.EndArray)
             value.Add(Int(name, read));
@@ -138,12 +130,8 @@ public sealed class RecordFields
     {
         if (writer_ is not null)
         {
-            if (value is null)
-            {
-                writer_.WriteNull(name);
+            if (!ArrayStarted(name, value))
                 return;
-            }
-            writer_.WriteStartArray(name);
             foreach (var item in value)
             {
                 if (item is null)
@@ -158,13 +146,8 @@ public sealed class RecordFields
             writer_.WriteEndArray();
             return;
         }
-        if (!Member(name, out var read))
+        if (!ArrayFound(name, out var read, ref value))
             return;
-        if (read.TokenType == JsonTokenType.Null)
-        {
-            value = null!;
-            return;
-        }
         value = new T[Count(name, read)];
         var outer = (start_, length_);
         for (int at = 0; read.Read() && read.TokenType != JsonTokenType.EndArray; at++)
@@ -178,6 +161,32 @@ public sealed class RecordFields
             value[at] = made;
         }
         (start_, length_) = outer;
+    }
+
+    /// <summary>Writes an array's name and opens it, or writes null for one that is absent: answers whether it was opened.</summary>
+    bool ArrayStarted(string name, object? value)
+    {
+        if (value is null)
+        {
+            writer_!.WriteNull(name);
+            return false;
+        }
+        writer_!.WriteStartArray(name);
+        return true;
+    }
+
+    /// <summary>
+    /// Stands on the array the text holds for a member: answers false where the text lacks it, which leaves the field as the
+    /// record was made, and where it is null, which makes the field null.
+    /// </summary>
+    bool ArrayFound<TList>(string name, out Utf8JsonReader read, ref TList value) where TList : class
+    {
+        if (!Member(name, out read))
+            return false;
+        if (read.TokenType != JsonTokenType.Null)
+            return true;
+        value = null!;
+        return false;
     }
 
     /// <summary>Each thread's writers, on one line and indented, with their bytes: a record is kept by making only its text.</summary>
