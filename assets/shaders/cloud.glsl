@@ -1,5 +1,6 @@
 // A cloud that drifts about its place and slowly changes shape.
 #include "include/hsbc"
+#pragma drifts _Drift _DistortFactor
 varied float _RatioOffset = 0.0;          // its place in the drift, from 0 to 1
 varied float _DistortFactor = 0.04;       // how much it swells and shears
 varied float _DistortScrollSpeed = 1.0;

@@ -396,27 +396,40 @@ sealed class Batcher : IDisposable
     }
 
     /// <summary>
-    /// Where the shape may show on the target, in clip coordinates (left, bottom, right, top): widened by a sway, and all
-    /// of it for a shape that its shader moves otherwise, or that reaches behind the eye.
+    /// Where the shape may show on the target, in clip coordinates (left, bottom, right, top): widened by a sway or a drift,
+    /// and all of it for a shape that its shader moves otherwise, or that reaches behind the eye.
     /// </summary>
     static Vector4 Bounds(DrawList list, in DrawShape shape, in Matrix4x4 world_to_clip)
     {
         var reach = Vector3.Zero;
         if (shape.material?.shader is { moves: true } shader)
         {
-            if (shader.sway is not var (share, swing, lean))
-                return Groups.kEverywhere;
             var varied = shape.material.varied;
-            float height = shape.texture is Sprite { bounds: var own } ? MathF.Max(MathF.Abs(own.y), MathF.Abs(own.y + own.height)) : 1;
-            reach.X = MathF.Abs(varied[share]) * (MathF.Abs(varied[swing]) + MathF.Abs(varied[lean])) * height;
+            var own = shape.texture is Sprite sprite ? sprite.bounds : new Rect(0, 0, 1, 1);
+            if (shader.sway is var (share, swing, lean))
+            {
+                float height = MathF.Max(MathF.Abs(own.y), MathF.Abs(own.y + own.height));
+                reach.X = MathF.Abs(varied[share]) * (MathF.Abs(varied[swing]) + MathF.Abs(varied[lean])) * height;
+            }
+            else if (shader.drift is var (wander, swell))
+            {
+                float extent = MathF.Max(
+                    MathF.Max(MathF.Abs(own.x), MathF.Abs(own.x + own.width)), MathF.Max(MathF.Abs(own.y), MathF.Abs(own.y + own.height)));
+                reach.X = reach.Y = MathF.Abs(varied[wander]) + MathF.Abs(varied[swell]) * (3 + extent);
+            }
+            else
+                return Groups.kEverywhere;
         }
         var corners = list.vertices.Slice(shape.firstVertex, shape.whole ? 4 : shape.vertexCount);
         Vector2 low = new(float.MaxValue), high = new(float.MinValue);
+        // Each corner of the square that a point may move within: seen in perspective, any of them may reach furthest.
+        int ups = reach.Y == 0 ? 1 : 2;
         foreach (ref readonly var corner in corners)
         {
-            for (int side = -1; side <= 1; side += 2)
+            for (int side = 0; side < 2 * ups; side++)
             {
-                var clip = Vector4.Transform(corner.position + side * reach, world_to_clip);
+                var moved = new Vector3(side % 2 == 0 ? -reach.X : reach.X, side < 2 ? -reach.Y : reach.Y, 0);
+                var clip = Vector4.Transform(corner.position + moved, world_to_clip);
                 if (clip.W <= 1e-6f)
                     return Groups.kEverywhere;
                 var place = new Vector2(clip.X, clip.Y) / clip.W;

@@ -68,6 +68,9 @@ public sealed partial class Shader : Asset
         if (sway_names_ is var (share, swing, lean))
             sway = (Varied(share), Varied(swing), Varied(lean)) is ( >= 0, >= 0, >= 0) and var found
                 ? found : throw file.Mistake(1, "a sway names three varied floats");
+        if (drift_names_ is var (wander, swell))
+            drift = (Varied(wander), Varied(swell)) is ( >= 0, >= 0) and var found
+                ? found : throw file.Mistake(1, "a drift names two varied floats");
         if (covers_unless_name_ is { } unless)
             coversUnless = Varied(unless) is >= 0 and var place ? place : throw file.Mistake(1, "covers names a varied float");
     }
@@ -107,6 +110,14 @@ public sealed partial class Shader : Asset
     /// below the pivot: the places of those three among the varied floats.
     /// </summary>
     public (int share, int swing, int lean)? sway { get; }
+
+    (string wander, string swell)? drift_names_;
+
+    /// <summary>
+    /// For a shader whose <c>Move</c> shifts a point along x and along y by at most |wander| + |swell| x (3 + the larger of
+    /// its own coordinates from the pivot): the places of those two among the varied floats.
+    /// </summary>
+    public (int wander, int swell)? drift { get; }
 
     int Varied(string name) => varied_.Find(number => number.name == name) is { size: 1 } number ? number.at : -1;
 
@@ -175,6 +186,9 @@ public sealed partial class Shader : Asset
                 break;
             case "sways" when value.Split(' ', StringSplitOptions.RemoveEmptyEntries) is [var share, var swing, var lean]:
                 sway_names_ = (share, swing, lean);
+                break;
+            case "drifts" when value.Split(' ', StringSplitOptions.RemoveEmptyEntries) is [var wander, var swell]:
+                drift_names_ = (wander, swell);
                 break;
             default:
                 throw Mistake(line, $"unknown \"{line.Value.Trim()}\"");

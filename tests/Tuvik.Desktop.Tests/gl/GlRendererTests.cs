@@ -1692,6 +1692,60 @@ public sealed class GlRendererTests
     }
 
     [Fact]
+    public void Drifting_clouds_are_held_within_their_drift_so_that_clouds_apart_share_a_call_and_one_that_may_drift_over_a_shape_keeps_its_order()
+    {
+        using (var easel = new Easel())
+        {
+            // Clouds, each in a phase of its own, between squares of another call, none overlapping another as they drift.
+            for (int i = 0; i < 8; i++)
+            {
+                float x = -8.75f + 2.5f * i;
+                var shape = i % 2 == 0 ? Cloud(easel, x, 0, drift: 0.1f, swell: 0.01f) : easel.Put(Square("#00f"), x: x);
+                shape.self.localScale = new Vector3(0.2f);
+            }
+            Assert.Equal(2, easel.Draw().See(-8.75f, 0, "#fff").See(-6.25f, 0, "#00f").See(6.25f, 0, "#fff").renderer.drawCalls);
+
+            // A square within the first cloud's drift, though apart from its outline, and a cloud as near it: that one may
+            // drift over the square, so it is drawn after it, not with the first.
+            Cloud(easel, 0, -6, drift: 0.7f, swell: 0.04f).self.localScale = new Vector3(0.2f);
+            easel.Put(Square("#00f"), x: 2.6f, y: -6).self.localScale = new Vector3(0.2f);
+            Cloud(easel, 5.2f, -6, drift: 0.7f, swell: 0.04f).self.localScale = new Vector3(0.2f);
+            Assert.Equal(3, easel.Draw().renderer.drawCalls);
+        }
+
+        // However it drifts and swells, a cloud shows nowhere beyond the bounds its drift gives it.
+        using (var easel = new Easel())
+        {
+            var cloud = Cloud(easel, 0, 0, drift: 2, swell: 0.2f);
+            cloud.self.localScale = new Vector3(0.4f);
+            // Half its side, and at most its drift and its swell at its own corner, 5 units from the pivot.
+            float reach = 0.4f * 5 + 2 + 0.2f * (3 + 5);
+            for (int phase = 0; phase < 12; phase++)
+            {
+                cloud.ownMaterial.Set("_RatioOffset", phase / 12f);
+                easel.Draw();
+                for (float x = -9.95f; x < 10; x += 0.1f)
+                {
+                    for (float y = -9.95f; y < 10; y += 0.1f)
+                    {
+                        if (MathF.Max(MathF.Abs(x), MathF.Abs(y)) > reach + 0.1f)
+                            Assert.True(easel.At(x, y).Red == 0, $"in its phase {phase} the cloud shows at ({x}, {y}), beyond {reach}");
+                    }
+                }
+            }
+        }
+
+        static SpriteRenderer Cloud(Easel easel, float x, float y, float drift, float swell)
+        {
+            var cloud = easel.Put(Square("#fff"), "materials/cloud", x, y);
+            cloud.ownMaterial.Set("_Drift", drift);
+            cloud.ownMaterial.Set("_DistortFactor", swell);
+            cloud.ownMaterial.Set("_RatioOffset", (x + y) / 40 + 0.5f);
+            return cloud;
+        }
+    }
+
+    [Fact]
     public void Layers_alike_but_for_varied_floats_and_vectors_share_a_draw_call_and_each_shows_its_own()
     {
         // A float, then a vector of three beside it in the first four, then one of four that takes the second four whole.
