@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tuvik.Engine;
 
 /// <summary>A joint of a posed skeleton.</summary>
@@ -23,6 +25,43 @@ public sealed class Slot
 {
     /// <summary>Multiplies what the animations give, and so survives them.</summary>
     public float alpha { get; set; } = 1;
+}
+
+/// <summary>The pictures of one moment of a pose, with their places, and the box around them once measured.</summary>
+public sealed class PoseAside
+{
+    readonly (Figure.Picture picture, Matrix3x2 matrix)[] placed_;
+    volatile StrongBox<Rect>? box_;
+    volatile bool failed_;
+
+    internal PoseAside((Figure.Picture picture, Matrix3x2 matrix)[] placed) => placed_ = placed;
+
+    /// <summary>The box, once measured; none until then. A picture that could not be made is said here, as it is asked for.</summary>
+    public Rect? bounds
+    {
+        get
+        {
+            if (failed_)
+                _ = Array.ConvertAll(placed_, each => each.picture.sprite.Value);
+            return box_?.Value;
+        }
+    }
+
+    /// <summary>Makes the pictures, on the measuring thread.</summary>
+    internal void Measure()
+    {
+        try
+        {
+            Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+            foreach (var (picture, matrix) in placed_)
+                Pose.Extend(ref min, ref max, picture.sprite.Value, matrix);
+            box_ = new(min.X <= max.X ? Rect.Between(min, max) : default);
+        }
+        catch (Exception)
+        {
+            failed_ = true;
+        }
+    }
 }
 
 /// <summary>A figure moved by its tracks. The pose is worked out only when it is drawn or asked for.</summary>
@@ -106,15 +145,39 @@ sealed class Pose
         for (int part = 0; part < order_.Length; part++)
         {
             if ((only is null || figure_.parts[part].name == only) && Shown(part, out var matrix, out _) is { } sprite)
-            {
-                Vector2 centre = Vector2.Transform(sprite.bounds.center, matrix), half = sprite.bounds.size / 2;
-                Vector2 reach =
-                    Vector2.Abs(new(matrix.M11, matrix.M12)) * half.X + Vector2.Abs(new(matrix.M21, matrix.M22)) * half.Y;
-                min = Vector2.Min(min, centre - reach);
-                max = Vector2.Max(max, centre + reach);
-            }
+                Extend(ref min, ref max, sprite, matrix);
         }
         return min.X <= max.X ? Rect.Between(min, max) : default;
+    }
+
+    internal static void Extend(ref Vector2 min, ref Vector2 max, Sprite sprite, in Matrix3x2 matrix)
+    {
+        Vector2 centre = Vector2.Transform(sprite.bounds.center, matrix), half = sprite.bounds.size / 2;
+        Vector2 reach = Vector2.Abs(new(matrix.M11, matrix.M12)) * half.X + Vector2.Abs(new(matrix.M21, matrix.M22)) * half.Y;
+        min = Vector2.Min(min, centre - reach);
+        max = Vector2.Max(max, centre + reach);
+    }
+
+    /// <summary>
+    /// The box around everything shown now, as <see cref="Bounds"/> tells it, measured by the thread that measures figures
+    /// aside, ahead of the pictures waiting there: the pictures and their places are this moment's, read here without making
+    /// any, so the box is the same however long the thread takes.
+    /// </summary>
+    public PoseAside BoundsAside()
+    {
+        Refresh();
+        int shown = 0;
+        for (int part = 0; part < order_.Length; part++)
+            shown += Picture(part, out _) is null ? 0 : 1;
+        var placed = new (Figure.Picture picture, Matrix3x2 matrix)[shown];
+        for (int part = 0, at = 0; part < order_.Length; part++)
+        {
+            if (Picture(part, out _) is { } picture)
+                placed[at++] = (picture, Place(part, picture));
+        }
+        var aside = new PoseAside(placed);
+        MeasuringAside.AskFirst(aside);
+        return aside;
     }
 
     /// <summary>Whether a part shown now is solid at a point of the object, in world units: its shape, not its box.</summary>
@@ -191,6 +254,21 @@ sealed class Pose
 
             static bool made(Figure.Picture? picture) => picture is null or { sprite.IsValueCreated: true };
         }
+    }
+
+    /// <summary>
+    /// Whether every picture shown now is made, and with <paramref name="shapes"/> its shape too: its box, a part's, and
+    /// whether it covers a point are then told without making anything on this thread.
+    /// </summary>
+    internal bool ShowsMade(bool shapes)
+    {
+        RefreshValues();
+        for (int part = 0; part < order_.Length; part++)
+        {
+            if (Picture(part, out _) is { sprite: var made } && (!made.IsValueCreated || shapes && !made.Value.shapeMade))
+                return false;
+        }
+        return true;
     }
 
     /// <summary>
@@ -314,10 +392,13 @@ sealed class Pose
             matrix = default;
             return null;
         }
-        var to_drawing = new Matrix3x2(unit, 0, 0, -unit, -picture.joint.X, -picture.joint.Y);
-        matrix = to_drawing * bones_[part.bone] * ToObject();
+        matrix = Place(index, picture);
         return picture.sprite.Value;
     }
+
+    /// <summary>Where a part's picture lies in the object, its pose worked out.</summary>
+    Matrix3x2 Place(int index, Figure.Picture picture) =>
+        new Matrix3x2(unit, 0, 0, -unit, -picture.joint.X, -picture.joint.Y) * bones_[figure_.parts[index].bone] * ToObject();
 
     // Bones work in the drawing's own terms, SVG units with y down.
     Matrix3x2 ToObject() => Matrix3x2.CreateScale(scaleX / unit, -1 / unit);

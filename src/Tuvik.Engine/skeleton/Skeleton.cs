@@ -80,6 +80,12 @@ public sealed class Skeleton : Renderer, ISkeletal, IShape
     /// <summary>The box around one part as it is shown now, as <see cref="localBounds"/> is around all; none if none shows.</summary>
     public Rect? BoundsOf(string part) => FindSlot(part) is null || shownPose.Bounds(part) is not { width: > 0 } box ? null : box;
 
+    /// <summary>
+    /// Whether what it shows now is made, picture by picture, and with <paramref name="shapes"/> the shape of each too: its
+    /// bounds, and whether it <see cref="Covers"/> a point, then make nothing on the thread that asks.
+    /// </summary>
+    public bool ShowsMade(bool shapes = false) => shownPose.ShowsMade(shapes);
+
     // A frame that does not wait for its pictures measures none of them: until all that the pose shows is measured, the
     // skeleton is drawn rather than culled, with the parts that are.
     internal override Rect? cullingBounds => Drawing.waitsForPictures || shownPose.measured ? localBounds : null;
@@ -153,6 +159,12 @@ public sealed class Skeleton : Renderer, ISkeletal, IShape
     }
 
     bool measuring_aside_;
+
+    /// <summary>
+    /// The box around what it shows now, as <see cref="localBounds"/> tells it in this frame, measured on the thread that
+    /// measures figures aside before anything waiting there: nothing is made on this thread, and the box is told once made.
+    /// </summary>
+    public PoseAside BoundsAside() => pose.BoundsAside();
 
     /// <summary>
     /// Has a worker make every picture of its figure and the shape of each, once, for a figure that may hide her: asking

@@ -483,6 +483,51 @@ public class SkeletonTests
         };
     }
 
+    /// <summary>
+    /// A pose's box measured aside is the box of the moment it was asked in, whatever the pose shows by the time the pictures
+    /// are made, and nothing is made on the thread that asks; a picture that cannot be made is told where the box is read.
+    /// </summary>
+    [Fact]
+    public void A_pose_measured_aside_tells_the_box_of_the_moment_it_was_asked_in()
+    {
+        using var stage = NewStage();
+        var figure = Assets.Need<Skin>("puppet").FindFigure("side")!;
+        int asker = Environment.CurrentManagedThreadId, made_here = 0;
+        Pose Raised(Func<Figure.Picture, Func<Sprite>> make)
+        {
+            var pose = new Pose(figure with
+            {
+                parts = [.. figure.parts.Select(part => part with
+                {
+                    pictures = [.. part.pictures.Select(picture => picture is null ? null : picture with { sprite = new Lazy<Sprite>(make(picture)) })],
+                })],
+            }, _ => { });
+            pose.tracks.Play("raise", false, 0);
+            pose.tracks.FinishFades();
+            return pose;
+        }
+        var raised = Raised(picture => () => picture.sprite.Value).Bounds();
+
+        var pose = Raised(picture => () =>
+        {
+            if (Environment.CurrentManagedThreadId == asker)
+                Interlocked.Increment(ref made_here);
+            return picture.sprite.Value;
+        });
+        var aside = pose.BoundsAside();
+        pose.tracks.Play("idle", false, 0);
+        pose.tracks.FinishFades();
+        Assert.True(MeasuringAside.WaitUntilIdle(TimeSpan.FromMinutes(2)), "the worker never came back");
+        Assert.Equal(raised, aside.bounds);
+        Assert.Equal(0, made_here);
+        Assert.NotEqual(raised, pose.Bounds());
+
+        var torn = Raised(picture => picture.name == "puppet/hand" ? () => throw new FormatException("torn") : () => picture.sprite.Value)
+            .BoundsAside();
+        Assert.True(MeasuringAside.WaitUntilIdle(TimeSpan.FromMinutes(2)), "the worker never came back");
+        Assert.Equal("torn", Assert.Throws<FormatException>(() => torn.bounds).Message);
+    }
+
     /// <summary>A figure is measured aside in the frame that she first comes near it, which allocates nothing for it.</summary>
     [Fact]
     public void A_figure_is_given_to_be_measured_aside_without_allocating()

@@ -82,6 +82,24 @@ public sealed class ArrivalTests
     }
 
     /// <summary>
+    /// A tile whose scene has been let go is walked over, off and onto again, as the walks of a count taken again after a
+    /// collection do: finding her among its records as she leaves brings none of them to life, so there is no root left for
+    /// her to be switched off in when she comes back, standing at the border.
+    /// </summary>
+    [Fact]
+    public void A_tile_whose_scene_was_let_go_is_walked_off_and_onto_again()
+    {
+        using var play = Play.With(new Fixture { quiet = true }.Map("meadow at 0,0", "field at 1,0"));
+        var field = play.Tile("field");
+        play.WalkTo(64, 0).WalkTo(0, 0);
+        field.Unload();
+        play.WalkTo(64, 0).WalkTo(0, 0);
+        Assert.Null(field.exploreRoot);
+        play.WalkTo(64, 10);
+        Assert.True(play.player.exploreIns.activeInHierarchy);
+    }
+
+    /// <summary>
     /// The puffs that a walk or a run shows at once are made with her, unseen: the first steps of a play are in view, and a
     /// frame of walking allocates nothing.
     /// </summary>

@@ -86,4 +86,59 @@ public sealed class BodyReachTests
         play.OpenMap().TakeFromMap("field").PutAt(1, 0).TakeFromBag("hill").PutAt(0, 1).CloseMap();
         Assert.False(Heard(), "heard through the wall laid behind him");
     }
+
+    /// <summary>
+    /// In a frame shown to a player she arrives right behind a speaker whose pictures nobody has made yet, as at a landing:
+    /// the pose of that frame is measured on the thread that measures figures aside, never on the game's, where it took half a
+    /// second and more; once it is done his reach runs over his picture, and he hears her from behind as well.
+    /// </summary>
+    [Fact]
+    public void A_speaker_come_upon_in_a_shown_frame_is_measured_aside_and_then_heard_over_his_picture()
+    {
+        var fixture = new Fixture().Object("meadow", "speaker", """
+            base: character/shepherd
+            components:
+              InteractControl: {blocks: [{name: talk, interactCmds: "wait: 0.5"}]}
+            """, x: -20, y: -20);
+        using var play = Play.With(fixture);
+        var speaker = play.Find("speaker");
+        bool Reached() => speaker.All<BoxCollider>().Any(box => box.trigger);
+        Assert.False(Reached(), "his reach was made before she came near");
+
+        var skeleton = speaker.GetBelow<Skeleton>()!;
+        var parts = skeleton.skin!.FindFigure(skeleton.view)!.parts;
+        int game = Environment.CurrentManagedThreadId, made_here = 0;
+        foreach (var part in parts)
+        {
+            for (int i = 0; i < part.pictures.Length; i++)
+            {
+                if (part.pictures[i] is { } picture)
+                {
+                    part.pictures[i] = picture with
+                    {
+                        sprite = new Lazy<Sprite>(() =>
+                        {
+                            if (Environment.CurrentManagedThreadId == game)
+                                Interlocked.Increment(ref made_here);
+                            return picture.sprite.Value;
+                        }),
+                    };
+                }
+            }
+        }
+        Drawing.display = new WatchingDisplay();
+        play.player.SetWorldPos((speaker.position.xy + new Vector2(0, 1)).WithZ(0));
+        // However far the worker has got, the frames meanwhile make none of his pictures: his fading asks the worker too.
+        play.Pass(0.1f);
+        Assert.Equal(0, made_here);
+        Assert.True(MeasuringAside.WaitUntilIdle(TimeSpan.FromMinutes(2)), "the worker never came back");
+        play.Step();
+
+        Assert.True(Reached(), "his reach over his picture was never made");
+        float back = speaker.All<BoxCollider>().First(box => box.trigger).bounds.max.Y - speaker.position.Y;
+        play.player.SetWorldPos((speaker.position.xy + new Vector2(0, back * 0.9f)).WithZ(0));
+        play.Pass(0.3f);
+        Assert.Equal(speaker, play.player.control.GetInteractTarget()?.self);
+        Assert.Equal(0, made_here);
+    }
 }

@@ -96,6 +96,47 @@ public sealed class SeeThroughTests : IDisposable
     }
 
     /// <summary>
+    /// In a frame shown to a player her fading reads a person only once what they show is made, shapes and all, by the thread
+    /// that measures figures aside: until then they hide her as much as when last read, here nothing, however long the thread
+    /// is held up. She is set down behind him while the thread is held; it is let go to measure his pose, which goes ahead of
+    /// all that waits, and is held again before his shapes.
+    /// </summary>
+    [Fact]
+    public void In_a_shown_frame_a_person_whose_shapes_are_not_made_hides_her_as_last_read_until_they_are()
+    {
+        Drawing.display = new WatchingDisplay();
+        using ManualResetEventSlim first = new(), second = new(), at_second = new();
+        MeasuringAside.Ask(new Lazy<Sprite>(() =>
+        {
+            first.Wait();
+            return null!;
+        }));
+        MeasuringAside.Ask(new Lazy<Sprite>(() =>
+        {
+            at_second.Set();
+            second.Wait();
+            return null!;
+        }));
+        try
+        {
+            play_.player.SetWorldPos(new Vector3(22, -14 + 2.2f, 0));
+            play_.Pass(0.1f);
+            first.Set();
+            Assert.True(at_second.Wait(TimeSpan.FromMinutes(2)), "the worker never measured his pose");
+            play_.Pass(1.1f);
+            Assert.Equal(1, Walls("grown-up"));
+        }
+        finally
+        {
+            first.Set();
+            second.Set();
+        }
+        Assert.True(MeasuringAside.WaitUntilIdle(TimeSpan.FromMinutes(2)), "the worker never came back");
+        play_.Pass(1.1f);
+        Assert.Equal(SeeThrough.kThinnest, Walls("grown-up"), 3);
+    }
+
+    /// <summary>
     /// Whether a person hides her is asked of the shapes of the parts that they show. Coming towards someone made only the
     /// pictures they showed, and the shapes were made as they were first asked, in the frame that she first stood behind
     /// them (a walk that had stood beside them first had asked them there). She is set down behind him, and the see-through's

@@ -116,9 +116,11 @@ public class Interactable : Component
     /// as it rises: whoever stands there stands against their body on the screen, her picture in theirs, however far her feet
     /// are from theirs. So every speaker who has a picture is also heard from that ground, and from a body's width to either
     /// side of it (<see cref="kReachBeside"/>): a box on their own object, which keeps to the screen as their room does when
-    /// the tile turns. A worker makes the pictures as she comes towards them, and the reach is measured here once she is near,
-    /// in the pose shown in that frame, whether the worker has finished by then or not: the reach never waits on how fast the
-    /// worker was, and the same play makes the same reach in the same frame. A speaker whose own room is wider than it is
+    /// the tile turns. A worker makes the pictures as she comes towards them, and once she is near the reach is measured in
+    /// the pose shown in that frame: the same play makes the same reach, however fast the worker was. A frame that waits for
+    /// its pictures measures it there and then; one shown to a player has the worker measure it, ahead of all it has waiting,
+    /// and takes the reach when it is done, since a figure whose pictures were not made yet took the frame half a second and
+    /// more (on arriving at a landing beside a speaker). A speaker whose own room is wider than it is
     /// deep, as a goat or a camel, is long enough to be walked up to from far along their side: their pictures are set to be
     /// made as they start. Made as they start, a pack of huskies' pictures held up the frame that laid their tile.
     /// </summary>
@@ -150,6 +152,9 @@ public class Interactable : Component
         public Interactable speaker = null!;
         public Skeleton skeleton = null!;
 
+        /// <summary>The pose of the frame she came near in, being measured aside.</summary>
+        PoseAside? measuring_;
+
         protected override void OnFrame()
         {
             if (!skeleton.Exists() || !speaker.Exists())
@@ -157,18 +162,29 @@ public class Interactable : Component
                 Destroy();
                 return;
             }
+            if (measuring_ is not null)
+            {
+                if (measuring_.bounds is { } measured)
+                    Reach(measured);
+                return;
+            }
             float off = HowFar();
             if (off > kMakeNear)
                 return;
             // A picture that the worker has made already is not measured before she is near either: the pose it would be
             // measured in, and so the reach, would hang on the worker's speed.
-            if (off <= kMeasureNear && skeleton.localBounds is { } picture)
-            {
-                speaker.ReachOver(skeleton, picture);
-                Destroy();
-            }
-            else
+            if (off > kMeasureNear)
                 skeleton.MeasureAside();
+            else if (Drawing.waitsForPictures && skeleton.localBounds is { } picture)
+                Reach(picture);
+            else
+                measuring_ = skeleton.BoundsAside();
+        }
+
+        void Reach(Rect picture)
+        {
+            speaker.ReachOver(skeleton, picture);
+            Destroy();
         }
 
         float HowFar() =>

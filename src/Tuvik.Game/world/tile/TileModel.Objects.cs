@@ -112,9 +112,15 @@ public partial class TileModel
         return true;
     }
 
+    /// <summary>
+    /// The record of a live instance. Found among the records as they stand: bringing the tile's records to life to find one
+    /// that is alive already finds nothing more, and gave a tile whose scene was let go a root that was never switched on,
+    /// into which whatever walked in next was put, switched off with it, at the border.
+    /// </summary>
     public ExploreObj? GetExploreObj(SceneObject? ins)
     {
-        foreach (var obj in RestoredObjs())
+        RemoveDestroyedExploreObjs();
+        foreach (var obj in explore_objs_)
         {
             if (ins is not null && ReferenceEquals(obj.ins, ins))
                 return obj;

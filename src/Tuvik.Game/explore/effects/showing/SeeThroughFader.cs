@@ -6,7 +6,9 @@ namespace Tuvik;
 /// tall enough to hide her are measured, and all of its pictures fade together; their other fades are kept, as factors.
 /// A sprite is measured from its file's first element as it starts. A skeleton is measured only once she comes near it, in
 /// the pose of that frame: measuring a pose makes every picture that it shows, which costs the frame of a tile full of people
-/// far more than the rest of their start, so a worker is set to making those as she comes towards it.
+/// far more than the rest of their start, so a worker is set to making those as she comes towards it, and in a frame shown to
+/// a player the pose is measured aside. Such a frame reads a figure for her fade only while every picture that it shows is
+/// made with its shape, and goes by what it hid when last read meanwhile: it never makes one, however late the worker is.
 /// </summary>
 public sealed class SeeThroughFader : Component
 {
@@ -42,8 +44,8 @@ public sealed class SeeThroughFader : Component
     readonly List<Skeleton> skeletons_ = [];
     readonly List<Renderer> tall_ = [];
 
-    /// <summary>Its skeletons whose size is not known yet.</summary>
-    readonly List<Skeleton> unmeasured_ = [];
+    /// <summary>Its skeletons whose size is not known yet, each with the pose being measured aside once she came near it.</summary>
+    readonly List<(Skeleton skeleton, PoseAside? measuring)> unmeasured_ = [];
 
     /// <summary>For each tall picture, how far from its pivot her feet can be for it to hide her: to each side, and up.</summary>
     readonly List<Vector2> reach_ = [];
@@ -81,7 +83,7 @@ public sealed class SeeThroughFader : Component
             if (i % kMeasureEvery == turn && fader.unshaped_ && her is not null)
                 fader.ShapeNear(feet);
             if (i % kMeasureEvery == turn)
-                fader.wanted_ = camera is null || !fader.Near(feet) ? 1 : SeeThrough.Alpha(fader.Hidden(camera, feet));
+                fader.wanted_ = camera is null || !fader.Near(feet) ? 1 : SeeThrough.Alpha(fader.Hidden(camera, feet, kept: true));
             if (fader.alpha_ != fader.wanted_)
                 fader.FadeOn();
         }
@@ -117,7 +119,7 @@ public sealed class SeeThroughFader : Component
             else if (renderer is Skeleton skeleton)
             {
                 skeletons_.Add(skeleton);
-                unmeasured_.Add(skeleton);
+                unmeasured_.Add((skeleton, null));
             }
         }
         started_ = true;
@@ -151,6 +153,7 @@ public sealed class SeeThroughFader : Component
             area.max.Y * scale.Y + slack);
         tall_.Add(renderer);
         reach_.Add(reach);
+        hid_.Add(0);
         // Whether it hides her is asked of its shape, which is made aside now rather than in the first frame she is behind it;
         // a figure's, once she comes towards it (ShapeNear).
         if (renderer is SpriteRenderer { size: null, sprite: { } picture })
@@ -186,10 +189,19 @@ public sealed class SeeThroughFader : Component
     {
         for (int i = unmeasured_.Count - 1; i >= 0; i--)
         {
-            var skeleton = unmeasured_[i];
+            var (skeleton, measuring) = unmeasured_[i];
             if (!skeleton.Exists())
             {
                 unmeasured_.RemoveAt(i);
+                continue;
+            }
+            if (measuring is not null)
+            {
+                if (measuring.bounds is { } measured)
+                {
+                    unmeasured_.RemoveAt(i);
+                    Measure(skeleton, measured);
+                }
                 continue;
             }
             // Never from the pictures that a worker happens to have made already: the pose measured, and whether she is hidden
@@ -202,6 +214,12 @@ public sealed class SeeThroughFader : Component
             {
                 if (off <= kMakeNear)
                     skeleton.MeasureAside();
+                continue;
+            }
+            // A frame shown to a player has the pose of this frame measured aside, as a speaker's reach is.
+            if (!Drawing.waitsForPictures)
+            {
+                unmeasured_[i] = (skeleton, skeleton.BoundsAside());
                 continue;
             }
             if (skeleton.localBounds is not { } bounds)
@@ -219,8 +237,18 @@ public sealed class SeeThroughFader : Component
         return MathF.Abs(feet.X - pivot.X) <= reach_all_.X && MathF.Abs(feet.Y - pivot.Y) <= reach_all_.Y;
     }
 
-    /// <summary>The most that any of its tall pictures hides of her, or of her part above that share of her height.</summary>
-    float Hidden(Camera camera, Vector3 feet, float above = 0)
+    /// <summary>
+    /// For each tall picture, how much of her it hid when her fade was last worked out with its pose readable: a figure whose
+    /// pose shows a picture or shape not made yet, in a frame shown to a player, is taken to hide that much until it is.
+    /// </summary>
+    readonly List<float> hid_ = [];
+
+    /// <summary>
+    /// The most that any of its tall pictures hides of her, or of her part above that share of her height. With
+    /// <paramref name="kept"/>, her fade is being worked out, and what each hides is kept for the frames in which its pose
+    /// cannot be read.
+    /// </summary>
+    float Hidden(Camera camera, Vector3 feet, float above = 0, bool kept = false)
     {
         // Most of what is near stands beside her or in front of her: it is passed over before a pose is asked for its bounds.
         float most = 0;
@@ -230,18 +258,39 @@ public sealed class SeeThroughFader : Component
             if (!renderer.Exists() || !renderer.enabled || !renderer.self.activeInHierarchy)
                 continue;
             var (pivot, reach) = (renderer.self.position, reach_[i]);
-            if (MathF.Abs(feet.X - pivot.X) > reach.X || feet.Y < pivot.Y || feet.Y - pivot.Y > reach.Y
-                || Vector3.Dot(feet - pivot, camera.forward) <= 0 || renderer.localBounds is not { } area)
-                continue;
-            // A person hides her only with their body, never with an arm, a stick or a tail held out beside it; and their body
-            // is where and as wide as their pose has it, head and all, which leans or crouches off their feet as they peek
-            // round something.
-            if (renderer is Skeleton person && !wholeFigure && BodyAcross(person, camera) is var (middle, half)
-                && !SeeThrough.BehindBody(camera, feet, middle, half))
-                continue;
-            most = MathF.Max(most, HiddenBy(renderer, camera, feet, area, above));
+            float hidden = 0;
+            if (MathF.Abs(feet.X - pivot.X) <= reach.X && feet.Y >= pivot.Y && feet.Y - pivot.Y <= reach.Y
+                && Vector3.Dot(feet - pivot, camera.forward) > 0)
+            {
+                // Reading a pose makes whatever it shows that nobody has made: a frame shown to a player leaves that to the
+                // thread that measures figures aside, and goes by what the figure hid before.
+                if (renderer is Skeleton figure && !Drawing.waitsForPictures && !figure.ShowsMade(shapes: true))
+                {
+                    figure.ShapeAside();
+                    most = MathF.Max(most, hid_[i]);
+                    continue;
+                }
+                hidden = HiddenNow(renderer, camera, feet, above);
+            }
+            if (kept)
+                hid_[i] = hidden;
+            most = MathF.Max(most, hidden);
         }
         return most;
+    }
+
+    /// <summary>How much of her a tall picture near her hides as it stands now.</summary>
+    float HiddenNow(Renderer renderer, Camera camera, Vector3 feet, float above)
+    {
+        if (renderer.localBounds is not { } area)
+            return 0;
+        // A person hides her only with their body, never with an arm, a stick or a tail held out beside it; and their body is
+        // where and as wide as their pose has it, head and all, which leans or crouches off their feet as they peek round
+        // something.
+        if (renderer is Skeleton person && !wholeFigure && BodyAcross(person, camera) is var (middle, half)
+            && !SeeThrough.BehindBody(camera, feet, middle, half))
+            return 0;
+        return HiddenBy(renderer, camera, feet, area, above);
     }
 
     /// <summary>The parts that they are told to draw as their body and their head.</summary>
