@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Tuvik.Tools.Tests;
 
-/// <summary>Runs the tool program in a process of its own, on a virtual display of its own, as `./tool` would.</summary>
+/// <summary>Runs the tool program in a process of its own, on a virtual display of its own, as `./tool` does.</summary>
 static class ToolProcess
 {
     /// <summary>
@@ -14,18 +14,27 @@ static class ToolProcess
 
     public static async Task<(int status, string output)> Run(string[] arguments, string? screen = null, string? program = null)
     {
-        string[] display = screen is null ? ["--auto-servernum"] : ["--auto-servernum", $"--server-args=-screen 0 {screen}"];
-        string[] command = [.. display, "dotnet", program ?? typeof(Shot).Assembly.Location, .. arguments];
-        var start = new ProcessStartInfo("xvfb-run", command)
+        using var display = new XServer("-screen", "0", screen ?? "1280x1024x24");
+        var start = new ProcessStartInfo("dotnet", [program ?? typeof(Shot).Assembly.Location, .. arguments])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
         start.Environment.Remove("WAYLAND_DISPLAY");
+        start.Environment["DISPLAY"] = display.name;
         using var tool = Process.Start(start)!;
-        string[] output =
-            await Task.WhenAll(tool.StandardOutput.ReadToEndAsync(), tool.StandardError.ReadToEndAsync());
-        await tool.WaitForExitAsync();
-        return (tool.ExitCode, string.Concat(output));
+        try
+        {
+            string[] output =
+                await Task.WhenAll(tool.StandardOutput.ReadToEndAsync(), tool.StandardError.ReadToEndAsync());
+            await tool.WaitForExitAsync();
+            return (tool.ExitCode, string.Concat(output));
+        }
+        finally
+        {
+            // Whatever ended the wait, nothing of the run is left on the display about to go.
+            if (!tool.HasExited)
+                tool.Kill(entireProcessTree: true);
+        }
     }
 }

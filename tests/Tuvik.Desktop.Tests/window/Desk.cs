@@ -6,15 +6,14 @@ namespace Tuvik.Desktop.Tests;
 /// <summary>An X display of a test's own, with real keys and clicks going in and real pixels coming out.</summary>
 sealed class Desk : IDisposable
 {
-    readonly Child server_;
+    readonly XServer server_;
     readonly string display_;
     readonly List<Child> programs_ = [];
 
     public Desk(params string[] server_options)
     {
-        string[] options = ["-displayfd", "1", "-screen", "0", "1600x900x24", "-noreset", "-fbdir", folder];
-        server_ = new Child("Xvfb", [.. options, .. server_options]);
-        display_ = ":" + server_.Await("");
+        server_ = new XServer(["-screen", "0", "1600x900x24", "-noreset", "-fbdir", folder, .. server_options]);
+        display_ = server_.name;
     }
 
     public string folder { get; } = Directory.CreateTempSubdirectory("tuvik-desk-").FullName;
@@ -87,10 +86,6 @@ sealed class Desk : IDisposable
     public void Dispose()
     {
         programs_.ForEach(program => program.Dispose());
-
-        // Asked rather than killed, the server takes its socket with it.
-        using (var ask = new Child("sh", ["-c", $"kill {server_.id}"]))
-            server_.AwaitExit();
         server_.Dispose();
         Directory.Delete(folder, recursive: true);
     }

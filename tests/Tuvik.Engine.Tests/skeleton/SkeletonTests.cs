@@ -118,7 +118,10 @@ public class SkeletonTests
         quiet.Play("hurry").onComplete += again;
         stage.Pass(1);
         Assert.Equal(0, stage.BytesIn(2));
-        Assert.InRange(rounds, 13, 15);
+        // Counted over seconds of their own: a count taken again adds its own rounds.
+        int counted = rounds;
+        stage.Pass(7);
+        Assert.InRange(rounds - counted, 13, 15);
     }
 
     [Fact]

@@ -52,7 +52,8 @@ public sealed class ArrivalTests
     /// <summary>
     /// The puffs at her feet are kept for the next steps, and a tile that is unloaded must not take with it those that were last
     /// left on it: walking on afterwards would make new ones until the pool was full again. A walk begun there is weighed
-    /// against the same walk begun again later.
+    /// against the same walk begun again later. The field comes back as it does when she returns to its area, so that a count
+    /// taken again walks the same land as the first.
     /// </summary>
     [Fact]
     public void Walking_on_after_the_tile_of_her_last_steps_is_unloaded_allocates_no_more_than_before()
@@ -74,7 +75,7 @@ public sealed class ArrivalTests
             play.Pass(1);
             play.player.exploreIns.position = Vector3.Zero;
             play.Pass(0.1f);
-            play.Tile("field").Unload();
+            play.Rebuild("field");
             play.Pass(0.5f);
         }
 

@@ -151,6 +151,8 @@ public partial class TileModel
 
         preloaded.Use(root, out explore_ground_, out near_bound_hide_candicates_);
         preload_used_ = true;
+        // A scene new to the tile, as after an unloading, has yet to follow its turn and the walls of its neighbours.
+        moved = true;
         if (root.active)
         {
             FollowRotation();

@@ -116,6 +116,23 @@ public sealed class TileGroundTests
     }
 
     /// <summary>
+    /// A tile whose scene was unloaded and is built again from its records, as on a return to its area, comes back with the
+    /// borders of its place: open to the neighbour she walks in from, closed where nothing lies, whichever way it is turned.
+    /// </summary>
+    [Fact]
+    public void A_tile_built_again_closes_its_sides_as_before_and_lets_her_in_from_its_neighbour()
+    {
+        using var play = Play.With(new Fixture { quiet = true }.Map("meadow at 0,0", "field at 1,0 turned 1"));
+        string[] Closed() => [.. play.Tile("field").exploreGround!.self.Need("bound root").children
+            .Where(piece => piece.active).Select(piece => piece.name)];
+        var laid = Closed();
+        play.Rebuild("field");
+        Assert.Equal(3, laid.Length);
+        Assert.Equal(laid, Closed());
+        play.WalkTo(64, 0);
+    }
+
+    /// <summary>
     /// In the dark a light carried to a side with nothing beyond must fade out, not stop along the side: there the ground sinks
     /// into the colour of the nothing, and only there, and only in a dark area.
     /// </summary>
