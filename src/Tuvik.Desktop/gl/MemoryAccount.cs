@@ -130,18 +130,18 @@ public readonly record struct MemoryAccount(
         var libraries = new Dictionary<string, long>();
         string? file = null;
         bool runs = false;
-        foreach (string line in File.ReadLines(kMaps))
+        using var lines = new SystemLines(kMaps);
+        while (lines.Next(out var line))
         {
-            if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-'))
+            if (SystemLines.Mapping(line, out _, out _, out var permissions, out var path))
             {
-                var words = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
-                file = words.Length == 6 && words[5].StartsWith('/') ? words[5].Trim() : null;
-                runs = words.Length > 1 && words[1].Contains('x');
+                file = path.StartsWith("/"u8) ? System.Text.Encoding.UTF8.GetString(path) : null;
+                runs = permissions.Contains((byte)'x');
                 continue;
             }
-            if (file is null || !line.StartsWith("Rss:", StringComparison.Ordinal))
+            if (file is null || !line.StartsWith("Rss:"u8))
                 continue;
-            long bytes = long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) << 10;
+            long bytes = SystemLines.Kilobytes(line) << 10;
             string name = Path.GetFileName(file);
             // The runtime's loader heaps (the records of every type and method loaded) and its compiled code share that file:
             // a page of records is mapped only to be read and written, a page of code only to be run; the views that write code are
@@ -178,17 +178,16 @@ public readonly record struct MemoryAccount(
         if (!File.Exists(kStatus))
             return (Environment.WorkingSet, 0, 0);
         long anon = 0, files = 0, shared = 0;
-        foreach (string line in File.ReadLines(kStatus))
+        using var lines = new SystemLines(kStatus);
+        while (lines.Next(out var line))
         {
-            if (line.StartsWith("RssAnon:", StringComparison.Ordinal))
-                anon = Kilobytes(line);
-            else if (line.StartsWith("RssFile:", StringComparison.Ordinal))
-                files = Kilobytes(line);
-            else if (line.StartsWith("RssShmem:", StringComparison.Ordinal))
-                shared = Kilobytes(line);
+            if (line.StartsWith("RssAnon:"u8))
+                anon = SystemLines.Kilobytes(line) << 10;
+            else if (line.StartsWith("RssFile:"u8))
+                files = SystemLines.Kilobytes(line) << 10;
+            else if (line.StartsWith("RssShmem:"u8))
+                shared = SystemLines.Kilobytes(line) << 10;
         }
         return (anon, files, shared);
-
-        static long Kilobytes(string line) => long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) << 10;
     }
 }
