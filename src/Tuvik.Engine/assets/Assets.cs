@@ -189,9 +189,9 @@ public static class Assets
     /// written and merged, stayed beside what it was read into for the whole process. A file that another names as its base
     /// is merged again for it, and kept then.
     /// </summary>
-    static void LetGoOfParse(AssetFile file)
+    internal static void LetGoOfParse(AssetFile file)
     {
-        if (!Runtime.current.options.letsGoOfParses)
+        if (!Runtime.isRunning || !Runtime.current.options.letsGoOfParses)
             return;
         store.merged.TryRemove(file, out _);
         file.Forget<DataNode>();
