@@ -91,11 +91,14 @@ ref struct SystemLines
         buffer_ = [];
     }
 
-    /// <summary>The number after a line's label, "Rss:    1234 kB", in kilobytes; 0 when there is none.</summary>
+    /// <summary>
+    /// The number after a line's label, "Rss:    1234 kB" (or after a tab, as the account of the process's status writes
+    /// it), in kilobytes; 0 when there is none.
+    /// </summary>
     public static long Kilobytes(ReadOnlySpan<byte> line)
     {
         int colon = line.IndexOf((byte)':');
-        var rest = line[(colon + 1)..].TrimStart((byte)' ');
+        var rest = line[(colon + 1)..].TrimStart(" \t"u8);
         int space = rest.IndexOf((byte)' ');
         return long.TryParse(space < 0 ? rest : rest[..space], NumberStyles.None, CultureInfo.InvariantCulture, out long value) ? value : 0;
     }

@@ -90,6 +90,16 @@ public sealed class DriverCodeTests
         }
     }
 
+    /// <summary>The account of the process's status writes a tab after each label: read as the mappings' are, it read nothing.</summary>
+    [Fact]
+    public void The_working_set_is_read_from_the_systems_account_of_the_process()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        long told = Environment.WorkingSet;
+        Assert.InRange(MemoryAccount.Read(null).workingSet, told / 2, told * 2);
+    }
+
     [Theory]
     [InlineData("7f12a000-7f12c000 r-xp 00001000 fe:00 4242    /usr/lib/libLLVM.so.19.1", 0x7f12a000ul, 0x7f12c000ul, "r-xp", "/usr/lib/libLLVM.so.19.1")]
     [InlineData("55d0e000-55d2f000 rw-p 00000000 00:00 0 ", 0x55d0e000ul, 0x55d2f000ul, "rw-p", "")]
@@ -100,7 +110,7 @@ public sealed class DriverCodeTests
         Assert.Equal((start, end, permissions, path),
             (from, to, System.Text.Encoding.ASCII.GetString(allowed), System.Text.Encoding.ASCII.GetString(file)));
         Assert.False(SystemLines.Mapping("Rss:                 448 kB"u8, out _, out _, out _, out _));
-        Assert.Equal(448, SystemLines.Kilobytes("Rss:                 448 kB"u8));
+        Assert.Equal((448, 5120), (SystemLines.Kilobytes("Rss:                 448 kB"u8), SystemLines.Kilobytes("RssAnon:\t    5120 kB"u8)));
     }
 
     /// <summary>The resident bytes of the mapping that begins at an address.</summary>
