@@ -29,6 +29,31 @@ public readonly record struct MemoryAccount(
             Sprite.recordedBytes, rasters, Math.Max(0, used - ours), beyond, held, files + shared, working - files - shared - managed - used - held);
     }
 
+    /// <summary>
+    /// The working set now and the most it has been, as the system's account of the process's status tells them, read without
+    /// allocating: cheap enough for every frame. Read a string to a line, as the framework reads them, every frame of a
+    /// measured play made two kilobytes of strings and buffers, most of what its legs allocated. Zero where not told.
+    /// </summary>
+    public static (long now, long most) workingSets
+    {
+        get
+        {
+            const string kStatus = "/proc/self/status";
+            if (!OperatingSystem.IsLinux())
+                return (Environment.WorkingSet, 0);
+            long now = 0, most = 0;
+            using var lines = new SystemLines(kStatus);
+            while (lines.Next(out var line))
+            {
+                if (line.StartsWith("VmRSS:"u8))
+                    now = SystemLines.Kilobytes(line) << 10;
+                else if (line.StartsWith("VmHWM:"u8))
+                    most = SystemLines.Kilobytes(line) << 10;
+            }
+            return (now, most);
+        }
+    }
+
     /// <summary>The C heap's bytes in use and freed but held, read alone: cheap enough for every frame of a change.</summary>
     public static (long used, long held) systemHeap => SystemHeap.usage;
 

@@ -98,6 +98,11 @@ public sealed class DriverCodeTests
             return;
         long told = Environment.WorkingSet;
         Assert.InRange(MemoryAccount.Read(null).workingSet, told / 2, told * 2);
+        var (now, most) = MemoryAccount.workingSets;
+        Assert.InRange(now, told / 2, told * 2);
+        Assert.InRange(most, now, long.MaxValue);
+        // A measured play reads it every frame.
+        Assert.InRange(Allocations.Least(3, () => _ = MemoryAccount.workingSets), 0, 1 << 10);
     }
 
     [Theory]
