@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace Tuvik.Desktop;
@@ -64,21 +63,24 @@ static partial class DriverCode
         (nuint start, nuint end, long rss, bool candidate) mapping = default;
         try
         {
-            foreach (string line in File.ReadLines(kMaps))
+            using var lines = new SystemLines(kMaps);
+            while (lines.Next(out var line))
             {
-                if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.IndexOf('-') is > 0 and var dash && line.IndexOf(' ') > dash)
+                if (SystemLines.Mapping(line, out ulong start, out ulong end, out var permissions, out var path))
                 {
                     released += Let(mapping);
-                    mapping = Read(line, dash, libraries);
+                    mapping = (checked((nuint)start), checked((nuint)end), 0, Candidate(permissions, path, libraries));
                     continue;
                 }
                 if (!mapping.candidate)
                     continue;
-                if (line.StartsWith("Rss:", StringComparison.Ordinal))
-                    mapping.rss = Kilobytes(line) << 10;
-                else if ((line.StartsWith("Private_Dirty:", StringComparison.Ordinal) || line.StartsWith("Anonymous:", StringComparison.Ordinal)
-                    || line.StartsWith("Shared_Dirty:", StringComparison.Ordinal)) && Kilobytes(line) > 0)
+                if (line.StartsWith("Rss:"u8))
+                    mapping.rss = SystemLines.Kilobytes(line) << 10;
+                else if ((line.StartsWith("Private_Dirty:"u8) || line.StartsWith("Anonymous:"u8) || line.StartsWith("Shared_Dirty:"u8))
+                    && SystemLines.Kilobytes(line) > 0)
+                {
                     mapping.candidate = false;
+                }
             }
             released += Let(mapping);
         }
@@ -89,20 +91,17 @@ static partial class DriverCode
         return released;
     }
 
-    static (nuint, nuint, long, bool) Read(string line, int dash, ReadOnlySpan<string> libraries)
+    /// <summary>A private mapping, not writable, of one of the libraries named.</summary>
+    static bool Candidate(ReadOnlySpan<byte> permissions, ReadOnlySpan<byte> path, ReadOnlySpan<string> libraries)
     {
-        var words = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
-        if (words.Length < 6 || words[1].Length < 4 || words[1][1] == 'w' || words[1][3] != 'p')
-            return default;
-        string name = Path.GetFileName(words[5].Trim());
-        bool named = false;
+        if (permissions.Length < 4 || permissions[1] == (byte)'w' || permissions[3] != (byte)'p')
+            return false;
         foreach (string prefix in libraries)
-            named |= name.StartsWith(prefix, StringComparison.Ordinal);
-        if (!named)
-            return default;
-        nuint start = nuint.Parse(line.AsSpan(0, dash), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
-        nuint end = nuint.Parse(words[0].AsSpan(dash + 1), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
-        return (start, end, 0, true);
+        {
+            if (SystemLines.NameStartsWith(path, prefix))
+                return true;
+        }
+        return false;
     }
 
     static long Let((nuint start, nuint end, long rss, bool candidate) mapping)
@@ -110,12 +109,6 @@ static partial class DriverCode
         if (!mapping.candidate || mapping.rss == 0 || mapping.end <= mapping.start)
             return 0;
         return Advise(mapping.start, mapping.end - mapping.start, kDontNeed) == 0 ? mapping.rss : 0;
-    }
-
-    static long Kilobytes(string line)
-    {
-        var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        return words.Length > 1 && long.TryParse(words[1], CultureInfo.InvariantCulture, out long value) ? value : 0;
     }
 
     [LibraryImport("libc.so.6", EntryPoint = "madvise")]

@@ -29,6 +29,31 @@ public readonly record struct MemoryAccount(
             Sprite.recordedBytes, rasters, Math.Max(0, used - ours), beyond, held, files + shared, working - files - shared - managed - used - held);
     }
 
+    /// <summary>
+    /// The working set now and the most it has been, as the system's account of the process's status tells them, read without
+    /// allocating: cheap enough for every frame. Read a string to a line, as the framework reads them, every frame of a
+    /// measured play made two kilobytes of strings and buffers, most of what its legs allocated. Zero where not told.
+    /// </summary>
+    public static (long now, long most) workingSets
+    {
+        get
+        {
+            const string kStatus = "/proc/self/status";
+            if (!OperatingSystem.IsLinux())
+                return (Environment.WorkingSet, 0);
+            long now = 0, most = 0;
+            using var lines = new SystemLines(kStatus);
+            while (lines.Next(out var line))
+            {
+                if (line.StartsWith("VmRSS:"u8))
+                    now = SystemLines.Kilobytes(line) << 10;
+                else if (line.StartsWith("VmHWM:"u8))
+                    most = SystemLines.Kilobytes(line) << 10;
+            }
+            return (now, most);
+        }
+    }
+
     /// <summary>The C heap's bytes in use and freed but held, read alone: cheap enough for every frame of a change.</summary>
     public static (long used, long held) systemHeap => SystemHeap.usage;
 
@@ -130,18 +155,18 @@ public readonly record struct MemoryAccount(
         var libraries = new Dictionary<string, long>();
         string? file = null;
         bool runs = false;
-        foreach (string line in File.ReadLines(kMaps))
+        using var lines = new SystemLines(kMaps);
+        while (lines.Next(out var line))
         {
-            if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-'))
+            if (SystemLines.Mapping(line, out _, out _, out var permissions, out var path))
             {
-                var words = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
-                file = words.Length == 6 && words[5].StartsWith('/') ? words[5].Trim() : null;
-                runs = words.Length > 1 && words[1].Contains('x');
+                file = path.StartsWith("/"u8) ? System.Text.Encoding.UTF8.GetString(path) : null;
+                runs = permissions.Contains((byte)'x');
                 continue;
             }
-            if (file is null || !line.StartsWith("Rss:", StringComparison.Ordinal))
+            if (file is null || !line.StartsWith("Rss:"u8))
                 continue;
-            long bytes = long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) << 10;
+            long bytes = SystemLines.Kilobytes(line) << 10;
             string name = Path.GetFileName(file);
             // The runtime's loader heaps (the records of every type and method loaded) and its compiled code share that file:
             // a page of records is mapped only to be read and written, a page of code only to be run; the views that write code are
@@ -178,17 +203,16 @@ public readonly record struct MemoryAccount(
         if (!File.Exists(kStatus))
             return (Environment.WorkingSet, 0, 0);
         long anon = 0, files = 0, shared = 0;
-        foreach (string line in File.ReadLines(kStatus))
+        using var lines = new SystemLines(kStatus);
+        while (lines.Next(out var line))
         {
-            if (line.StartsWith("RssAnon:", StringComparison.Ordinal))
-                anon = Kilobytes(line);
-            else if (line.StartsWith("RssFile:", StringComparison.Ordinal))
-                files = Kilobytes(line);
-            else if (line.StartsWith("RssShmem:", StringComparison.Ordinal))
-                shared = Kilobytes(line);
+            if (line.StartsWith("RssAnon:"u8))
+                anon = SystemLines.Kilobytes(line) << 10;
+            else if (line.StartsWith("RssFile:"u8))
+                files = SystemLines.Kilobytes(line) << 10;
+            else if (line.StartsWith("RssShmem:"u8))
+                shared = SystemLines.Kilobytes(line) << 10;
         }
         return (anon, files, shared);
-
-        static long Kilobytes(string line) => long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) << 10;
     }
 }

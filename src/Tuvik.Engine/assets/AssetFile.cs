@@ -68,7 +68,13 @@ public sealed class AssetFile
     public string text => Encoding.UTF8.GetString(bytes);
 
     /// <summary>The file as YAML, as written.</summary>
-    public DataNode data => Parsed(static file => file.compose_?.Invoke() ?? YamlReader.Read(file));
+    public DataNode data => Parsed(static file => file.ReadData());
+
+    /// <summary>
+    /// The file as YAML, parsed anew and not kept: for a reader that keeps what it makes of it, or another file's data made
+    /// of it, so that the tree is not held beside that for the rest of the process.
+    /// </summary>
+    public DataNode ReadData() => compose_?.Invoke() ?? YamlReader.Read(this);
 
     /// <summary>
     /// Parses the file once for the whole process. The result must not be changed afterwards. A thread that asks while

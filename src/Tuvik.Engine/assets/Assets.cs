@@ -92,6 +92,13 @@ public static class Assets
         return store.Find(path + kYaml) is { } file && TemplateBuilder.IsTemplate(file) ? Inheritance.Merged(store, file) : null;
     }
 
+    /// <summary>
+    /// Says that the run has read all it wants of a template's merged file (<see cref="TemplateData"/>) into something of its
+    /// own, so that the parse goes where the run lets go of parses, as a file read into its resource does: a template read
+    /// only for its data was kept for the process. A later ask merges it again.
+    /// </summary>
+    public static void DoneWith(DataNode template_data) => LetGoOfParse(template_data.file);
+
     /// <summary>The dormant tree of a template or scene file; a scene's top-level objects are the root's children.</summary>
     public static SceneObject ReadTree(AssetFile file)
     {
@@ -189,9 +196,9 @@ public static class Assets
     /// written and merged, stayed beside what it was read into for the whole process. A file that another names as its base
     /// is merged again for it, and kept then.
     /// </summary>
-    static void LetGoOfParse(AssetFile file)
+    internal static void LetGoOfParse(AssetFile file)
     {
-        if (!Runtime.current.options.letsGoOfParses)
+        if (!Runtime.isRunning || !Runtime.current.options.letsGoOfParses)
             return;
         store.merged.TryRemove(file, out _);
         file.Forget<DataNode>();

@@ -377,8 +377,18 @@ sealed partial class Binder(SceneObject? owner = null, Dictionary<SceneObject, D
     static IReadOnlyList<(DataNode key, DataNode value)> EntriesOf(DataNode node) =>
         node.tag == "gather" ? [.. Gathered(node).SelectMany(part => part.entries)] : node.entries;
 
-    /// <summary>The contents of every YAML file in the folder that a <c>!gather</c> names.</summary>
-    static IEnumerable<DataNode> Gathered(DataNode node) => Assets.store.List(node.resourcePath, ".yaml").Select(file => file.data);
+    /// <summary>
+    /// The contents of every YAML file in the folder that a <c>!gather</c> names. Each is read into the one resource that
+    /// gathers it, so its parse goes as a resource's own does: kept, each database's parts stayed for the process, merged too,
+    /// as the start had read them ahead.
+    /// </summary>
+    static List<DataNode> Gathered(DataNode node)
+    {
+        var files = Assets.store.List(node.resourcePath, ".yaml");
+        var parts = files.ConvertAll(file => file.data);
+        files.ForEach(Assets.LetGoOfParse);
+        return parts;
+    }
 
     /// <summary>A block of text stands for the list of its lines, those of blanks alone left out.</summary>
     static object LinesOf(string text, bool array)

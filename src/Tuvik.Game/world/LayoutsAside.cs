@@ -50,8 +50,10 @@ static class LayoutsAside
         var packs = keys.Select(key => PackOf(folder_of_key[key])).Distinct().ToList();
         foreach (string folder in packs.SelectMany(pack => folders.Where(folder => PackOf(folder) == pack)))
         {
-            // The scene made from a plan needs a run: it is composed as the tile's scene is asked for.
-            foreach (var file in store.List(kTiles + folder + "/", kYaml).Where(file => file.path != $"{kTiles}{folder}/unsavable"))
+            // The scene made from a plan needs a run: it is composed as the tile's scene is asked for. A plan is read by its
+            // tile's definition, which is the plan as written: merged under its own name, it was kept for the process.
+            var unread = new[] { $"{kTiles}{folder}/unsavable", $"{kTiles}{folder}/{TilePlanFiles.kPlan}" };
+            foreach (var file in store.List(kTiles + folder + "/", kYaml).Where(file => !unread.Contains(file.path)))
                 yield return file;
         }
 
@@ -59,8 +61,8 @@ static class LayoutsAside
         // The start tile's definition names her area.
         string? AreaOf(DataNode? node) => node?["setting"]?["state"]?["area"] is { kind: DataKind.Text } named ? named.text : null;
         string? area = AreaOf(merge(store.Find($"{kTiles}{folder_of_key[keys[0]]}/{keys[0]}{kYaml}")!));
-        var plans = keys.Select(key => store.Find($"{kTiles}{folder_of_key[key]}/plan{kYaml}") is { } plan ? merge(plan) : null)
-            .OfType<DataNode>().ToList();
+        var plans = keys.Where(key => store.Find($"{kTiles}{folder_of_key[key]}/{TilePlanFiles.kPlan}{kYaml}") is not null)
+            .Select(key => merge(store.Find($"{kTiles}{folder_of_key[key]}/{key}{kYaml}")!)).OfType<DataNode>().ToList();
         // A plan names the same few things again and again among its numbers: each name is looked up once.
         var sown = new HashSet<AssetFile>();
         var (template_names, picture_names) = (new HashSet<string>(), new HashSet<string>());

@@ -52,6 +52,72 @@ public sealed class DriverCodeTests
         }
     }
 
+    /// <summary>
+    /// The account of the process's mappings is tens of thousands of lines, read each time the driver's compiler has been quiet
+    /// for a while: read a string to a line, every reading was megabytes of the managed heap.
+    /// </summary>
+    [Fact]
+    public void Reading_the_mappings_to_let_a_librarys_pages_go_allocates_next_to_nothing()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        string[] none = ["libNothingOfTheKind"];
+        long bytes = Allocations.Least(3, () => DriverCode.Release(none));
+        Assert.True(bytes < 16 << 10, $"{bytes} bytes allocated");
+    }
+
+    /// <summary>Lines of every length across the buffer's seams, one longer than the buffer, and a last line without its feed.</summary>
+    [Fact]
+    public void The_systems_accounts_are_read_line_by_line_across_the_buffers_seams()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"account-{Guid.NewGuid():N}.txt");
+        string[] written = [.. Enumerable.Range(0, 4000).Select(i => new string((char)('a' + i % 26), i * 37 % 300)), new string('z', 70_000), "last"];
+        File.WriteAllText(path, string.Join('\n', written));
+        try
+        {
+            var read = new List<string>();
+            using (var lines = new SystemLines(path))
+            {
+                while (lines.Next(out var line))
+                    read.Add(System.Text.Encoding.ASCII.GetString(line));
+            }
+            string[] expected = [.. written[..^2], written[^2][..(64 << 10)], "last"];
+            Assert.Equal(expected, read);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    /// <summary>The account of the process's status writes a tab after each label: read as the mappings' are, it read nothing.</summary>
+    [Fact]
+    public void The_working_set_is_read_from_the_systems_account_of_the_process()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        long told = Environment.WorkingSet;
+        Assert.InRange(MemoryAccount.Read(null).workingSet, told / 2, told * 2);
+        var (now, most) = MemoryAccount.workingSets;
+        Assert.InRange(now, told / 2, told * 2);
+        Assert.InRange(most, now, long.MaxValue);
+        // A measured play reads it every frame.
+        Assert.InRange(Allocations.Least(3, () => _ = MemoryAccount.workingSets), 0, 1 << 10);
+    }
+
+    [Theory]
+    [InlineData("7f12a000-7f12c000 r-xp 00001000 fe:00 4242    /usr/lib/libLLVM.so.19.1", 0x7f12a000ul, 0x7f12c000ul, "r-xp", "/usr/lib/libLLVM.so.19.1")]
+    [InlineData("55d0e000-55d2f000 rw-p 00000000 00:00 0 ", 0x55d0e000ul, 0x55d2f000ul, "rw-p", "")]
+    [InlineData("7f00-7f10 r--s 00000000 00:01 77 /memfd:doublemapper (deleted)", 0x7f00ul, 0x7f10ul, "r--s", "/memfd:doublemapper (deleted)")]
+    public void A_mappings_first_line_gives_its_range_permissions_and_path(string line, ulong start, ulong end, string permissions, string path)
+    {
+        Assert.True(SystemLines.Mapping(System.Text.Encoding.ASCII.GetBytes(line), out ulong from, out ulong to, out var allowed, out var file));
+        Assert.Equal((start, end, permissions, path),
+            (from, to, System.Text.Encoding.ASCII.GetString(allowed), System.Text.Encoding.ASCII.GetString(file)));
+        Assert.False(SystemLines.Mapping("Rss:                 448 kB"u8, out _, out _, out _, out _));
+        Assert.Equal((448, 5120), (SystemLines.Kilobytes("Rss:                 448 kB"u8), SystemLines.Kilobytes("RssAnon:\t    5120 kB"u8)));
+    }
+
     /// <summary>The resident bytes of the mapping that begins at an address.</summary>
     static long Resident(nint start)
     {

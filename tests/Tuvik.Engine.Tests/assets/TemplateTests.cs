@@ -215,22 +215,25 @@ public sealed class TemplateTests
     }
 
     /// <summary>
-    /// A game's one run lets go of a file's parse once the file is read into its resource, merged or not, and merges a base
-    /// read so again for a file that names it later. The parses of the content's templates and data were kept for the process.
+    /// A game's one run lets go of a file's parse once the file is read into its resource, merged or not, and of each file that
+    /// a resource gathers, and merges a base read so again for a file that names it later. The parses of the content's
+    /// templates and data were kept for the process.
     /// </summary>
     [Fact]
     public void A_files_parse_goes_once_it_is_read_and_a_base_read_so_is_merged_again_for_a_file_named_later()
     {
         var store = Stage.Store(
             [("choir/solo.yaml", "components: {Singer: 3}"), ("choir/echo.yaml", "base: choir/solo\ncomponents: {Singer: {volume: 0.25}}"),
-             ("book.yaml", "type: Songbook\ntempi: [1, 2]")],
+             ("book.yaml", "type: Songbook\ntempi: [1, 2]"), ("hymnal.yaml", "type: Songbook\ntempi: !gather hymns"),
+             ("hymns/first.yaml", "[5, 6]")],
             Assembly.GetExecutingAssembly());
         foreach (bool lets_go in (ReadOnlySpan<bool>)[false, true])
         {
             using var stage = new Stage(new RunOptions(store) { notesOrigins = false, letsGoOfParses = lets_go });
-            var parses = Parses("choir/solo", "book");
+            var parses = Parses("choir/solo", "book", "hymnal", "hymns/first");
             Assert.Equal(3, Assets.Need<SceneObject>("choir/solo").Need<Singer>().pitch);
             Assert.Equal([1f, 2f], Assets.Need<Songbook>("book").tempi);
+            Assert.Equal([5f, 6f], Assets.Need<Songbook>("hymnal").tempi);
             GC.Collect();
             GC.WaitForPendingFinalizers();
             Assert.Equal(lets_go ? 0 : parses.Length, parses.Count(parse => parse.TryGetTarget(out _)));

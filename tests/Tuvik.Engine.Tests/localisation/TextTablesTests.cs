@@ -22,6 +22,16 @@ public sealed class TextTablesTests
         Assert.Equal(("fixed", "fixed"), (label.text, label.self.Instance().Need<Label>().text));
     }
 
+    /// <summary>The tree that a table is read from was every row again, in every language: only the keys' places are read again.</summary>
+    [Fact]
+    public void A_table_keeps_its_texts_and_its_keys_places_and_not_the_tree_it_was_read_from()
+    {
+        var file = new AssetFile(kTable.Item1, () => kTable.Item2);
+        var table = file.Parsed(TextTable.Read);
+        Assert.Equal(("Tide", "text/test.yaml:2"), (table.entries[0].texts["en"], table.entries[1].key.ToString()));
+        Assert.False(file.Forget<DataNode>());
+    }
+
     [Theory]
     [InlineData("German", "Tide")]
     [InlineData("Chinese (Traditional)", "潮水")]

@@ -28,6 +28,17 @@ public class PropTests
             it => Assert.NotNull(PropShape.Of(Assets.TemplateData(it.path)!, Assets.store.types)));
     }
 
+    /// <summary>A template read only for its data, as scenery is, stayed merged for the process beside the prop read from it.</summary>
+    [Fact]
+    public void A_prop_keeps_what_it_read_of_its_template_and_the_game_lets_go_of_the_templates_data()
+    {
+        const string kStone = "scenery/standing stone";
+        using var stage = new Stage(new RunOptions(Stage.Store([], typeof(Game).Assembly)) { notesOrigins = false, letsGoOfParses = true });
+        var read = Assets.TemplateData(kStone)!;
+        Assert.NotEmpty(Prop.At(kStone)!.pieces);
+        Assert.NotSame(read, Assets.TemplateData(kStone));
+    }
+
     /// <summary>The prop of the built template; none for a part that only builds inside what it belongs to.</summary>
     static Prop? Built(string path)
     {

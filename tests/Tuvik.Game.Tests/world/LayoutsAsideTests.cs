@@ -41,12 +41,14 @@ public class LayoutsAsideTests
         var merged = store.merged.Keys.Select(file => file.name).Except(before).ToHashSet();
         Assert.Superset(new HashSet<string>
         {
-            "tile/p+2#/2#.yaml", "tile/p+2#/plan.yaml", "tile/p+2#/gull.yaml", "tile/p+4#/4#.yaml", "tile/q+3#/3#.yaml",
+            "tile/p+2#/2#.yaml", "tile/p+2#/gull.yaml", "tile/p+4#/4#.yaml", "tile/q+3#/3#.yaml",
             "tile/r+5#/5#.yaml", "scenery/rock.yaml", "scenery/rock 2.yaml", "scenery/tuft.yaml", "far/tower.yaml",
             "scenery/boat.yaml",
         }, merged);
-        // The scene made from a plan needs the run; the packs of no layout wait for their time.
+        // The scene made from a plan needs the run; the packs of no layout wait for their time. A plan is merged as its tile's
+        // definition, which the run reads: under its own name, nothing would read it and it would be kept.
         Assert.DoesNotContain("tile/p+2#/unsavable.yaml", merged);
+        Assert.DoesNotContain("tile/p+2#/plan.yaml", merged);
         Assert.DoesNotContain("tile/z+9#/9#.yaml", merged);
         // Only the tiles laid are sown, not the rest of their packs.
         Assert.DoesNotContain("scenery/cactus.yaml", merged);

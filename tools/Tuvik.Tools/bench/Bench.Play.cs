@@ -129,7 +129,7 @@ static partial class Bench
             {
                 var (used, held) = MemoryAccount.systemHeap;
                 var (mapped, textures, rasters) = MemoryAccount.largeBlocks;
-                heap_frames.Enqueue($"{used >> 20}/{held >> 20} {seat.renderer.largeViewRoom >> 20} {Environment.WorkingSet >> 20} " +
+                heap_frames.Enqueue($"{used >> 20}/{held >> 20} {seat.renderer.largeViewRoom >> 20} {MemoryAccount.workingSets.now >> 20} " +
                     $"({mapped >> 20} {textures >> 20} {seat.renderer.textureMemory >> 20} {seat.renderer.texturesWaitingToGo >> 20} {rasters >> 20} " +
                     $"{seat.renderer.drawCalls} {seat.renderer.vertices})");
                 if (through_heap.at < 0 && heap_frames.Count > 8)
@@ -332,11 +332,8 @@ static partial class Bench
     /// <summary>The most the working set has been so far, as the system counts it.</summary>
     static long Peak()
     {
-        foreach (string line in File.Exists("/proc/self/status") ? File.ReadLines("/proc/self/status") : [])
-        {
-            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) << 10;
-        }
+        if (MemoryAccount.workingSets.most is > 0 and var most)
+            return most;
         using var process = Process.GetCurrentProcess();
         return process.PeakWorkingSet64;
     }

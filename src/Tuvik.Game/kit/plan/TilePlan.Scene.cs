@@ -5,7 +5,7 @@ public sealed partial class TilePlan
 {
     internal DataNode ComposeScene()
     {
-        var here = node_["edges"]!;
+        var here = written_;
         var nothing = new DataNode(here.file, here.line, DataKind.Map);
         var planned = nothing.With(nameof(TileSetup), nothing).With(nameof(SpriteCrowd), nothing)
             .With(nameof(PlannedGround), here.Text(path).Under(nameof(PlannedGround.plan)));

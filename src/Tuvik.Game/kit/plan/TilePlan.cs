@@ -62,7 +62,8 @@ public sealed partial class TilePlan : TileData, IAfterBind
     /// <summary>The plans of this run's tiles, by their tile's folder.</summary>
     static readonly PerRun<Dictionary<string, TilePlan>> s_planned = new(() => []);
 
-    DataNode node_ = null!;
+    /// <summary>Its edges as written, the place at which its scene is composed: the rest of its tree is read into its fields.</summary>
+    DataNode written_ = null!;
     AssetFile land_file_ = null!;
     Lazy<TileLand> land_ = null!;
     List<ScatteredProp>? props_;
@@ -225,14 +226,13 @@ public sealed partial class TilePlan : TileData, IAfterBind
 
     void IAfterBind.AfterBind(DataNode node)
     {
-        node_ = node;
-
         // A base for plans has no edges yet.
         if (edges.Count == 0 && !path.StartsWith("tile/", StringComparison.Ordinal))
             return;
         if (landscape is null || edges.Count is not (1 or 4))
             throw (node["edges"] ?? node)
                 .Mistake("a tile needs a landscape, and one edge type or four: top, left, bottom, right");
+        written_ = node["edges"]!;
         if (edges.Find(edge => !landscape.edges.ContainsKey(edge)) is { } unknown)
             throw node["edges"]!.Mistake($"\"{unknown}\" is none of {string.Join(", ", landscape.edges.Keys)}");
         if (depth.Keys.FirstOrDefault(terrain => !landscape.terrains.ContainsKey(terrain)) is { } stray)

@@ -14,7 +14,9 @@ sealed class TilePlanFiles : IAssetGenerator
         string definition = plan.folder + TileDatabaseGenerator.KeyOf(plan.folder.Split('/')[^2]);
         return
         [
-            AssetFile.OfData(definition + ".yaml", () => plan.data),
+            // The definition is the plan as written, parsed for it alone: the run reads the definition and lets go of its
+            // parse, and a parse kept on the plan's own file, never read under its name, stayed for the whole process.
+            AssetFile.OfData(definition + ".yaml", plan.ReadData),
             AssetFile.OfData(plan.folder + "unsavable.yaml", () => Assets.Need<TilePlan>(definition).ComposeScene()),
             AssetFile.OfAsset($"{plan.folder}{kCard}.svg", () => TileCard.Of(Assets.Need<TilePlan>(definition))),
         ];

@@ -70,6 +70,8 @@ public sealed class Prop
         var prop = PropShape.Of(data, Assets.store.types) is { } shape
             ? new Prop(data.file.path, shape)
             : new Prop(Assets.Need<SceneObject>(path));
+        // The prop holds what it reads of the template, for the rest of the run.
+        Assets.DoneWith(data);
         return known_.value[path] = prop;
     }
 
