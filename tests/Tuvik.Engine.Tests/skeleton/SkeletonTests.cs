@@ -546,8 +546,11 @@ public class SkeletonTests
         }, _ => { });
         var (first, next) = (Unmade(), Unmade());
         first.MeasureAside();
+        // What the first asking handed the worker is done with before the count, which is of the asking alone; its first goes
+        // may still pay for what every later one uses.
+        Assert.True(MeasuringAside.WaitUntilIdle(TimeSpan.FromMinutes(2)), "the worker never came back");
 
-        Assert.Equal(0, Allocations.Least(1, () => next.MeasureAside(), between: () => next = Unmade()));
+        Assert.Equal(0, Allocations.Least(3, () => next.MeasureAside(), between: () => next = Unmade()));
         Assert.True(SpinWait.SpinUntil(() => next.measured, TimeSpan.FromSeconds(60)), "never made");
     }
 
