@@ -17,9 +17,6 @@ public sealed partial class TileView : Component
     SceneObject[] dir_displays_ = [];
     SpriteRenderer display_ = null!;
 
-    /// <summary>The tile's picture on the map, when it has one to show.</summary>
-    public SpriteRenderer? card => display_.Exists() && display_.self.active && display_.enabled ? display_ : null;
-
     /// <summary>The shadow that the card casts on the map's cloth, while it is cast.</summary>
     public SpriteRenderer? cardShadow =>
         shadow_.Exists() && shadow_.enabled && shadow_.self is { active: true, parent.active: true } ? shadow_ : null;
