@@ -18,8 +18,7 @@ public static class Drawing
         public readonly ConcurrentQueue<Texture> foreseen = new();
 
         /// <summary>Renderers to be got ready in the next frame as a camera that is not showing them will, once it does.</summary>
-        public Camera? aheadCamera;
-        public IReadOnlyList<Renderer>? ahead;
+        public readonly List<(Camera camera, IReadOnlyList<Renderer> renderers)> ahead = [];
 
         /// <summary>Switched-off parts of canvases to be got ready in the next frame as they will be shown once switched on.</summary>
         public readonly List<SceneObject> aheadParts = [];
@@ -64,14 +63,15 @@ public static class Drawing
     /// <summary>
     /// Has the next frame get the pictures of these renderers ready as <paramref name="camera"/> will show them, when it is
     /// the view that comes next (a map while its landscape is walked), though neither it nor they are active: so that the
-    /// view opens sharp, and the pictures it keeps are not given up meanwhile as idle. Nothing of them is drawn. The list is
-    /// read in that frame, so ask again, once in a while, for as long as the view may come.
+    /// view opens sharp, and the pictures it keeps are not given up meanwhile as idle. Nothing of them is drawn. A view that
+    /// comes through several cameras (a map and the interface over it) is asked for once for each. The list is read in that
+    /// frame, so ask again, once in a while, for as long as the view may come.
     /// </summary>
     public static void Ahead(Camera camera, IReadOnlyList<Renderer> renderers)
     {
         var state = state_.value;
         if (state.display is not null)
-            (state.aheadCamera, state.ahead) = (camera, renderers);
+            state.ahead.Add((camera, renderers));
     }
 
     /// <summary>
@@ -187,8 +187,8 @@ public static class Drawing
                 state.heldFrames++;
         }
         var list = (state.builder ??= new FrameBuilder())
-            .Build(state.cameras, state.renderers, state.veil, state.fresh, state.foreseen, state.aheadCamera, state.ahead);
-        (state.aheadCamera, state.ahead) = (null, null);
+            .Build(state.cameras, state.renderers, state.veil, state.fresh, state.foreseen, state.ahead);
+        state.ahead.Clear();
         state.aheadParts.Clear();
         return list;
     }

@@ -28,7 +28,7 @@ sealed class FrameBuilder
 
     public DrawList Build(
         List<Camera> cameras, List<Renderer> renderers, Color? veil, List<Renderer>? fresh = null, ConcurrentQueue<Texture>? foreseen = null,
-        Camera? ahead_camera = null, IReadOnlyList<Renderer>? ahead = null)
+        List<(Camera camera, IReadOnlyList<Renderer> renderers)>? ahead = null)
     {
         long at = AllocationTrace.Mark(0, null), time = FrameClock.Mark(0, "");
         var screen = new Surface(App.screenWidth, App.screenHeight);
@@ -40,8 +40,8 @@ sealed class FrameBuilder
         Cull(cameras.Count, renderers);
         at = AllocationTrace.Mark(at, "    culling");
         Foresee(cameras.Count, fresh, foreseen);
-        if (ahead_camera is not null && ahead is not null)
-            Rehearse(ahead_camera, ahead, screen);
+        for (int i = 0; ahead is not null && i < ahead.Count; i++)
+            Rehearse(ahead[i].camera, ahead[i].renderers, screen);
         time = FrameClock.Mark(time, "culling");
 
         var picture = filters_left > 0 ? chain_.Take(screen.width, screen.height) : screen;

@@ -49,9 +49,10 @@ public sealed partial class PlayMgr
     }
 
     /// <summary>
-    /// The map is the view that comes next wherever she walks: the cloth (which darkens its corners itself), the area's cards with their
-    /// shadows, seams and borders, and the selection's outline, through the map's camera at rest. The opening draws these
-    /// sizes while it zooms out to them, and makes none larger.
+    /// The map is the view that comes next wherever she walks: the cloth (which darkens its corners itself), the area's cards as
+    /// they show at rest, the cursor and her mark, through the map's camera at rest; and what the opening brings in as it
+    /// comes to rest over them, the bag, the helps, the compass and the map's buttons. The opening draws these sizes while it
+    /// zooms out to them, and makes none larger; its last frame finds the interface's pictures and letters made.
     /// </summary>
     void AskForTheMapAhead(Area area)
     {
@@ -62,8 +63,9 @@ public sealed partial class PlayMgr
             if (!tile.hide && tile.hasMapView)
                 tile.mapView.AddCardRenderers(map_ahead_);
         }
-        ui.AddOutlineRenderers(map_ahead_);
+        ui.AddCursorRenderers(map_ahead_);
         Drawing.Ahead(mapCamera, map_ahead_);
+        ui.AskForTheMapsInterfaceAhead();
     }
 
     /// <summary>

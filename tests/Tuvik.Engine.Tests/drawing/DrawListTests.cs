@@ -170,6 +170,28 @@ public sealed class DrawListTests : IDisposable
         return scale;
     }
 
+    /// <summary>
+    /// A view that comes through two cameras, as the map and the interface over it, is asked for through each in the same
+    /// frame, each picture at its own camera's scale; the asking lasts that frame only.
+    /// </summary>
+    [Fact]
+    public void A_view_asked_for_through_two_cameras_in_one_frame_is_asked_for_through_each_at_its_scale()
+    {
+        var map = new SceneObject("map camera") { position = new(100, 0, -20) }.Add<Camera>(camera => camera.size = 4);
+        var overlay = new SceneObject("interface camera") { position = new(-100, 0, -20) }.Add<Camera>(camera => camera.size = 8);
+        (map.enabled, overlay.enabled) = (false, false);
+        var (card, bag) = (Put("card", 100), Put("bag", -100));
+        (card.enabled, bag.enabled) = (false, false);
+        Drawing.display = new Display { ready = true };
+        Drawing.Ahead(map, [card]);
+        Drawing.Ahead(overlay, [bag]);
+        var asked = Drawing.Build().upcoming.ToArray().ToDictionary(next => next.texture.name, next => (next.scale, next.camera));
+        Assert.Equal(asked["card"].scale, 2 * asked["bag"].scale, tolerance: asked["card"].scale / 100);
+        Assert.Equal((map, overlay), (asked["card"].camera, asked["bag"].camera));
+        Assert.Empty(Drawing.Build().upcoming.ToArray());
+        Drawing.display = null;
+    }
+
     [Fact]
     public void A_picture_leaves_the_screen_only_for_filters_and_for_a_grade_that_changes_something()
     {

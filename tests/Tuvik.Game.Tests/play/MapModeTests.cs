@@ -53,6 +53,35 @@ public class MapModeTests
             Assert.Equal(scale, Assert.Contains(texture, (IDictionary<Texture, float>)display.upcoming), scale / 100);
     }
 
+    /// <summary>
+    /// The map's first opening in a play: what it shows once at rest (the cards with their fog and edges, the cursor and her
+    /// mark, and what comes in over them as it comes to rest, the helps, the compass, the bag and the map's buttons) was asked
+    /// for while she explored, at the size it shows at, so that no frame of the opening makes a picture of it.
+    /// </summary>
+    [Fact]
+    public void What_the_maps_opening_shows_at_rest_was_asked_for_while_she_explored_at_its_size()
+    {
+        using var play = Play.With(map: ["meadow at 0,0", "field at 1,0", "woods at 0,1"]);
+        var display = new WatchingDisplay();
+        Drawing.display = display;
+        var seen = new Dictionary<Texture, float>();
+        for (int frame = 0; frame < 40; frame++)
+        {
+            play.Step(1);
+            foreach (var (texture, scale) in display.shown)
+                seen[texture] = MathF.Max(scale, seen.GetValueOrDefault(texture));
+        }
+        foreach (var (texture, (_, scale)) in display.asked)
+            seen[texture] = MathF.Max(scale, seen.GetValueOrDefault(texture));
+
+        play.OpenMap().Step(10);
+        Assert.Contains(display.shown.Keys, texture => texture.path == "map/compass");
+        // The cursor's outline breathes a little larger than it rests.
+        var unasked = display.shown.Where(shown => seen.GetValueOrDefault(shown.Key) < shown.Value * 0.95f)
+            .Select(shown => $"{shown.Key.path} at {shown.Value:0.###}, asked at {seen.GetValueOrDefault(shown.Key):0.###}");
+        Assert.Empty(unasked);
+    }
+
     [Fact]
     public void The_landscape_asked_for_under_the_map_shrinks_to_none_while_the_display_has_no_room_for_it_and_grows_back()
     {

@@ -51,6 +51,23 @@ public static partial class SceneObjectExtension
             renderer.enabled = enable;
     }
 
+    /// <summary>
+    /// Adds the renderers that the object would show once it and those above it are switched on: the enabled ones on it and
+    /// below it through children that are on, whether or not it is on itself. Nothing is allocated but the list's growth.
+    /// </summary>
+    public static void AddShownRenderers(this SceneObject self, List<Renderer> to)
+    {
+        int from = to.Count;
+        self.CollectBelow(to);
+        int kept = from;
+        for (int i = from; i < to.Count; i++)
+        {
+            if (to[i].enabled)
+                to[kept++] = to[i];
+        }
+        to.RemoveRange(kept, to.Count - kept);
+    }
+
     public static void EnableColliders(this SceneObject self, bool enable_not_trigger, bool enable_trigger)
     {
         foreach (var collider in self.AllBelow<Collider>(true))

@@ -23,6 +23,19 @@ public sealed partial class MobileUiControl
 
     void OnRefreshExploreHelp() => RefreshExploreButtons();
 
+    /// <summary>Asks for the buttons that the map's opening switches on, where they are shown, while she explores.</summary>
+    public void AskForTheMapAhead()
+    {
+        if (showing_virtual_axis_ && !mapArrow.active)
+            Drawing.Ahead(mapArrow);
+        if (!showing_virtual_btns_)
+            return;
+        if (!rotateLeft.active)
+            Drawing.Ahead(rotateLeft);
+        if (!rotateRight.active)
+            Drawing.Ahead(rotateRight);
+    }
+
     void RefreshExploreButtons()
     {
         bool locked = play.player.IsMapItemLocked();

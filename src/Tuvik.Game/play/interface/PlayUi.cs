@@ -169,6 +169,26 @@ public sealed partial class PlayUi : Component
         itemUi.Refresh();
     }
 
+    /// <summary>The tile bag's renderers, asked for ahead through the interface's camera.</summary>
+    readonly List<Renderer> interface_ahead_ = new(64);
+
+    /// <summary>
+    /// Asks for what the map's opening switches on as it comes to rest, as the map's cards are asked for while she explores: the
+    /// tile bag as it was last laid out, the map's helps and compass where the play shows them, and the map's own buttons. So
+    /// the frame that brings them in finds their pictures and letters made at the sizes they show at.
+    /// </summary>
+    public void AskForTheMapsInterfaceAhead()
+    {
+        interface_ahead_.Clear();
+        tilePickUi.self.AddShownRenderers(interface_ahead_);
+        Drawing.Ahead(uiCamera, interface_ahead_);
+        if (play.showMapHelp && mapHelpRoot is { active: false } helps)
+            Drawing.Ahead(helps);
+        if (play.showMapCompass && !mapCompass.active)
+            Drawing.Ahead(mapCompass);
+        mobileUi.AskForTheMapAhead();
+    }
+
     void ShowCompass()
     {
         compass_fade_?.Kill();

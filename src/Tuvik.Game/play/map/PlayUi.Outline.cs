@@ -30,14 +30,34 @@ public sealed partial class PlayUi
 
     public IReadOnlyList<MapSelectEdgeInfo> outline => map_select_edge_infos_;
 
-    /// <summary>Adds the renderers of the selection's outline, for them to be got ready before the map opens.</summary>
-    public void AddOutlineRenderers(List<Renderer> into)
+    /// <summary>
+    /// One segment of each plain look, never shown: the outline is made as the map opens, with a look chosen at random for each
+    /// side, so before the first opening there is none to ask for ahead, and later ones may choose the other look.
+    /// </summary>
+    readonly List<Renderer> outline_looks_ = [];
+
+    /// <summary>
+    /// Adds the renderers of the cursor as the map opens: the selection's outline in both its plain looks, and her mark, for
+    /// them to be got ready before the map opens.
+    /// </summary>
+    public void AddCursorRenderers(List<Renderer> into)
     {
-        foreach (var (_, display) in map_select_edge_infos_)
+        if (outline_looks_.Count == 0)
         {
-            if (display.Exists() && display.Get<SpriteRenderer>() is { } renderer)
-                into.Add(renderer);
+            var looks = new SceneObject("outline looks", map_root_, active: false);
+            foreach (var sprite in mapSelectEdgeSprites)
+            {
+                var segment = mapSelectEdgePrefab.Instance(looks);
+                segment.localScale = new Vector3(PlayMgr.kMapTileSize, PlayMgr.kMapTileSize, 1);
+                if (segment.Get<SpriteRenderer>() is not { } renderer)
+                    continue;
+                renderer.sprite = sprite;
+                outline_looks_.Add(renderer);
+            }
         }
+        foreach (var look in outline_looks_)
+            into.Add(look);
+        map_player_.AddShownRenderers(into);
     }
 
     public void RefreshMapSelect()

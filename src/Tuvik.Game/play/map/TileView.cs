@@ -17,9 +17,6 @@ public sealed partial class TileView : Component
     SceneObject[] dir_displays_ = [];
     SpriteRenderer display_ = null!;
 
-    /// <summary>The tile's picture on the map, when it has one to show.</summary>
-    public SpriteRenderer? card => display_.Exists() && display_.self.active && display_.enabled ? display_ : null;
-
     /// <summary>The shadow that the card casts on the map's cloth, while it is cast.</summary>
     public SpriteRenderer? cardShadow =>
         shadow_.Exists() && shadow_.enabled && shadow_.self is { active: true, parent.active: true } ? shadow_ : null;
@@ -28,23 +25,17 @@ public sealed partial class TileView : Component
     SpriteRenderer seam_ = null!;
 
     /// <summary>
-    /// Adds what the card shows at rest: its picture, its shadow, its seam and the borders on its open sides, for the map to be
-    /// got ready ahead as its camera will show it.
+    /// Adds what the card shows at rest: every part of it that is switched on (its picture, its shadow and seam, the borders on
+    /// its open sides, its edges' kinds, its marks, its fog and its lock), for the map to be got ready ahead as its camera will
+    /// show it.
     /// </summary>
     public void AddCardRenderers(List<Renderer> to)
     {
-        if (card is { } shown)
-            to.Add(shown);
-        if (cardShadow is { } shadow)
-            to.Add(shadow);
-        if (seam_.Exists() && seam_.enabled && seam_.self.active)
-            to.Add(seam_);
-        foreach (var border in borders_)
-        {
-            if (border.active && border.Get<SpriteRenderer>() is { enabled: true } renderer)
-                to.Add(renderer);
-        }
+        root_.AddShownRenderers(to);
+        if (cant_use_.active)
+            cant_use_.AddShownRenderers(to);
     }
+
     Sprite? custom_view_sprite_;
     SceneObject[] borders_ = [];
     SceneObject[] connect_needs_ = [];
