@@ -67,6 +67,22 @@ public class RuinDreamTests
         }
     }
 
+    /// <summary>
+    /// Oskeld may find his lens gone before the sleeper is woken, which turns the round book past the dream's page: woken
+    /// then, the sleeper still dreams, and his oasis falls for her to pick up.
+    /// </summary>
+    [Fact]
+    public void Woken_after_the_lens_is_gone_the_sleeper_still_lets_his_oasis_fall()
+    {
+        using var stage = new TileStage();
+        stage.Begin(DesertRoute.kRuin, first: () =>
+        {
+            Stagehand.story.SetCount(DesertRoute.kStep, (int)DesertViewChanger.PuzzleStep.SAND_MOUSE);
+            Stagehand.story.SetCount("desert errand", 10);
+        });
+        DesertRoute.HearTheDream(stage.pilot);
+    }
+
     static Vector2 OnScreen(Vector3 world) => PlayMgr.ins.exploreCamera.WorldToScreen(world).xy;
 
     /// <summary>The box on the screen around what a picture paints.</summary>

@@ -188,12 +188,43 @@ public class WhomSheMeansTests
                 var meant = player.control.GetInteractTarget();
                 Assert.True(meant?.self.name != "elevator show", $"at {x},{y} a press means the lift's show in a bare hall");
             }
-            Assert.NotEqual(opened.position.xy, bookcase.position.xy);
+            if (!chain)
+                Assert.NotEqual(opened.position.xy, bookcase.position.xy);
             return;
         }
         Assert.True(Stagehand.story.GetFlag(StoryHouseRoomControl.kPhase4CompleteFlag), "the chain not judged whole");
         stage.Until(() => hall.GetExploreObjByName("elevator show")?.ins is null && Situation.hasControl, 60, "the show over");
         Assert.Equal(opened.position.xy, bookcase.position.xy);
         Assert.True(hall.FindTransform("elevator")!.activeInHierarchy, "the lift not shown");
+    }
+
+    /// <summary>
+    /// A play begun after the attic finds the hall as the lift's show left it, the two bookcases standing aside from the lift
+    /// with nobody to part them; one begun before the show finds them shut over it.
+    /// </summary>
+    [Theory]
+    [InlineData("finale", true)]
+    [InlineData("forest-tree", true)]
+    [InlineData("city-keeper", false)]
+    public void A_play_begun_after_the_attic_finds_the_bookcases_parted_by_the_lifts_show(string start, bool parted)
+    {
+        using var stage = new TileStage();
+        // The house's rooms as the attic's chapter leaves them, the hall first.
+        var rooms = MyHelper.LoadDynamic<TileMapData>("city/after the attic")!.tiles
+            .Where(tile => tile.dataName.StartsWith("v4.410-", StringComparison.Ordinal)).OrderBy(tile => tile.dataName).ToList();
+        stage.Begin(rooms, first: () =>
+        {
+            var setting = MyHelper.LoadDynamic<RunSetting>("run settings/" + start)!;
+            foreach (string flag in setting.startFlags)
+                Stagehand.story.SetFlag(flag, true);
+            foreach (var count in setting.startCounts)
+                Stagehand.story.SetCount(count.name, count.value);
+        }, frames: 30);
+        var hall = PlayMgr.ins.player.inTile!;
+        foreach (var (name, side) in ((string, string)[])[("case forest 1", "left"), ("case forest 2", "right")])
+        {
+            var (bookcase, opened) = (hall.FindTransform(name)!, hall.FindTransform($"unsavable/markers/case {side} elevator open")!);
+            Assert.True(parted == (bookcase.position.xy == opened.position.xy), $"{name} stands at {bookcase.position.xy}");
+        }
     }
 }

@@ -23,8 +23,15 @@ sealed class DesertLedger
         (() => Count("desert errand") >= 6, [kPrintsOasis]),
         (() => Count(kStep) >= (int)DesertViewChanger.PuzzleStep.AFTER_CACTUS, [kGrove]),
         (() => Count(kStep) >= (int)DesertViewChanger.PuzzleStep.SAND_MOUSE, [kRuin]),
-        (() => Count("desert errand") >= 9, [kDreamOasis]),
+        (() => DreamBurst(), [kDreamOasis]),
     ];
+
+    /// <summary>
+    /// The sleeper's dream has let its oasis fall and she has picked it up: the dream and Oskeld's lost lens come in either
+    /// order, and the lens turns the round book past the dream's page.
+    /// </summary>
+    static bool DreamBurst() => Count(kStep) >= (int)DesertViewChanger.PuzzleStep.SAND_MOUSE
+        && PlayMgr.world.GetTile(kRuin, kArea)?.GetExploreObjByName("drop tile #610") is null;
 
     /// <summary>The least page of the round book that each turn of the story must have reached.</summary>
     static readonly (Func<bool> reached, int page, string what)[] kPages =

@@ -33,8 +33,10 @@ static class MonkeyCommand
         var (shots, traces) = (arguments.Text("--shots"), arguments.Text("--trace"));
         if (traces is not null)
             Directory.CreateDirectory(traces);
-        // A picture needs a window of its own on the thread of the run, which only the first thread may open.
-        int jobs = shots is null ? Math.Max((int)(arguments.Number("--jobs") ?? 3), 1) : 1;
+        // A picture needs a window of its own on the thread of the run, which only the first thread may open: with shots the
+        // games asked for are played one at a time.
+        int asked = Math.Max((int)(arguments.Number("--jobs") ?? 3), 1);
+        int jobs = shots is null ? asked : 1;
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = jobs };
         arguments.Rest();
 

@@ -130,6 +130,20 @@ public sealed class VolcanoPortalSpring : Component
         on_finish?.Invoke();
     }
 
+    /// <summary>
+    /// Where she steps to off the plate once down, her collider still off: below it as its tile is drawn, which on a turned
+    /// tile is another way on the screen (in the kitchen turned once, the screen's down leads into Harro at his pot).
+    /// </summary>
+    Vector3 stepOffPlace => self.position
+        + (this.OwnTile().exploreRoot is { } root ? Vector3.Transform(-Vector3.UnitY, root.rotation) : -Vector3.UnitY) * kArrivalStepDown;
+
+    /// <summary>
+    /// Brings the protagonist down out of the black onto this plate and walks her off it, her collider still off, and then
+    /// calls <paramref name="on_finish"/>.
+    /// </summary>
+    public void Land(Action on_finish) => Down(player.exploreIns, 0.5f, 1, mask_in: true, () =>
+        player.walker.WalkTo(stepOffPlace, 5, false, 0.1f, 0.5f, on_finish));
+
     /// <summary>Starts <see cref="DownRoutine"/> on this plate.</summary>
     public void Down(SceneObject user, float delay, float duration, bool mask_in, Action? on_finish) =>
         Run(DownRoutine(user, delay, duration, mask_in, on_finish));
@@ -160,9 +174,7 @@ public sealed class VolcanoPortalSpring : Component
                     GiveBack(tracking, arrival is null ? launch : null);
                     return;
                 }
-                plate.Down(player.exploreIns, 0.5f, 1, mask_in: true, () =>
-                    player.walker.WalkTo(plate.self.position - Vector3.UnitY * kArrivalStepDown, 5, false, 0.1f, 0.5f,
-                        () => Release(tracking)));
+                plate.Land(() => Release(tracking));
             },
         });
     }
