@@ -179,27 +179,53 @@ public sealed partial class TilePlan : TileData, IAfterBind
 
     /// <summary>
     /// Has its scenery sown aside, after its land, for a card or a scene that is wanted later and should cost its frame
-    /// nothing, and the shapes of its tall things made, by which she is seen through them. The templates that it sows are read here; the same props come of it as of sowing it when it is wanted, and if
-    /// that comes first, the frame does the sowing itself (or waits for the rest of it).
+    /// nothing, the shapes of its tall things made, by which she is seen through them, and the drawings of all its pictures
+    /// read, which the frames that first draw them would read, on the workers that make their pictures, with what they
+    /// allocate (a loaded play read each place's there as she arrived, behind the mask). The templates that it sows are read
+    /// here; the same props come of it as of sowing it when it is wanted, and if that comes first, the frame does the sowing
+    /// itself (or waits for the rest of it).
     /// </summary>
+    /// <summary>
+    /// Has the lands of those tiles shaped soon, the first first, and their scenery sown aside in that order, a few tiles a
+    /// frame, for the reading of the templates that they sow: for a place that she is about to go to.
+    /// </summary>
+    public static Routine ReadyAhead(IReadOnlyList<TileSetting> settings)
+    {
+        const int kTilesAFrame = 8;
+        // The land asked for last is shaped first.
+        for (int i = settings.Count - 1; i >= 0; i--)
+            ShapeSoon(settings[i]);
+        for (int i = 0; i < settings.Count; i++)
+        {
+            Of(settings[i])?.SowAhead();
+            if ((i + 1) % kTilesAFrame == 0)
+                yield return NextFrame;
+        }
+    }
+
     public void SowAhead()
     {
-        if (props_ is not null || sown_aside_ || Sowing() is not { } sowing)
+        // Sown already, as a play that was loaded sows the tiles it lays, its pictures are still to be read.
+        if (sown_aside_ || (props_ is null && Sowing() is null))
             return;
         sown_aside_ = true;
-        ThreadPool.QueueUserWorkItem(static sowing =>
+        ThreadPool.QueueUserWorkItem(static props =>
         {
             // A mistake in the plan is thrown again to the frame that reads the props, and said there.
             try
             {
                 // What may hide her has its shape made here too, which the frame she first walks behind it would draw.
-                foreach (var piece in sowing.Value.SelectMany(placed => placed.Pieces()).Where(SpriteCrowd.MayHide))
-                    piece.sprite.MakeShape();
+                foreach (var piece in props().SelectMany(placed => placed.Pieces()))
+                {
+                    if (SpriteCrowd.MayHide(piece))
+                        piece.sprite.MakeShape();
+                    piece.sprite.ReadDrawing();
+                }
             }
             catch (Exception)
             {
             }
-        }, sowing, preferLocal: false);
+        }, PropsLater(), preferLocal: false);
     }
 
     SpriteCrowd.Piece[]? fringes_;
