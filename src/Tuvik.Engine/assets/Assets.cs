@@ -92,6 +92,11 @@ public static class Assets
         return store.Find(path + kYaml) is { } file && TemplateBuilder.IsTemplate(file) ? Inheritance.Merged(store, file) : null;
     }
 
+    /// <summary>Whether the run has read the template at that path into its tree already, so that its file's parse may be gone.</summary>
+    public static bool IsRead(string path) =>
+        store.Find(Runtime.current.options.aliases.GetValueOrDefault(path, path) + kYaml) is { } file
+        && loaded_.value.ContainsKey((file, typeof(SceneObject)));
+
     /// <summary>The dormant tree of a template or scene file; a scene's top-level objects are the root's children.</summary>
     public static SceneObject ReadTree(AssetFile file)
     {

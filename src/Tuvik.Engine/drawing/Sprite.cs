@@ -113,8 +113,11 @@ public sealed class Sprite : Texture, IShape
     public void ReadDrawing()
     {
         if (drawn_from_ is { } file)
-            file.Parsed(Record);
+            ReadDrawingOf(file);
     }
+
+    /// <summary>As <see cref="ReadDrawing"/>, for the sprite of that SVG file, which need not have been read.</summary>
+    public static void ReadDrawingOf(AssetFile file) => file.Parsed(Record);
 
     /// <summary>Whether drawing it reads nothing: its file's drawing is read, or it has none.</summary>
     internal bool drawingRead => drawn_from_ is not { } file || file.IsParsed<SKPicture>();

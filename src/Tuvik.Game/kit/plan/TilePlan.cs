@@ -209,13 +209,20 @@ public sealed partial class TilePlan : TileData, IAfterBind
         if (sown_aside_ || (props_ is null && Sowing() is null))
             return;
         sown_aside_ = true;
-        ThreadPool.QueueUserWorkItem(static props =>
+        // The things that its scene places draw pictures of their own; a template read already has been drawn, most likely.
+        var placed = landmark.all.Concat(scenery.all).Select(place => place.template).Distinct();
+        if (placed.Where(template => !Assets.IsRead(template)).ToList() is [_, ..] unread)
+            LayoutsAside.PicturesOf(unread);
+        ThreadPool.QueueUserWorkItem(static ahead =>
         {
             // A mistake in the plan is thrown again to the frame that reads the props, and said there.
             try
             {
+                // The ground's own pictures first, which its first frame draws.
+                foreach (var picture in ahead.ground)
+                    picture.ReadDrawing();
                 // What may hide her has its shape made here too, which the frame she first walks behind it would draw.
-                foreach (var piece in props().SelectMany(placed => placed.Pieces()))
+                foreach (var piece in ahead.props().SelectMany(placed => placed.Pieces()))
                 {
                     if (SpriteCrowd.MayHide(piece))
                         piece.sprite.MakeShape();
@@ -225,8 +232,16 @@ public sealed partial class TilePlan : TileData, IAfterBind
             catch (Exception)
             {
             }
-        }, PropsLater(), preferLocal: false);
+        }, (props: PropsLater(), ground: GroundPictures()), preferLocal: false);
     }
+
+    /// <summary>The details of its landscape's layers, and the stamps along their edges and fringes.</summary>
+    List<Sprite> GroundPictures() =>
+    [
+        .. landscape.layers.Values.Select(layer => layer.detail).OfType<Sprite>(),
+        .. landscape.layers.Values.SelectMany(layer => layer.fringe?.stamps ?? []),
+        .. landscape.edges.Values.SelectMany(edge => edge.stamps),
+    ];
 
     SpriteCrowd.Piece[]? fringes_;
 
