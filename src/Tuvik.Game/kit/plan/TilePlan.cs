@@ -178,14 +178,6 @@ public sealed partial class TilePlan : TileData, IAfterBind
     bool sown_aside_;
 
     /// <summary>
-    /// Has its scenery sown aside, after its land, for a card or a scene that is wanted later and should cost its frame
-    /// nothing, the shapes of its tall things made, by which she is seen through them, and the drawings of all its pictures
-    /// read, which the frames that first draw them would read, on the workers that make their pictures, with what they
-    /// allocate (a loaded play read each place's there as she arrived, behind the mask). The templates that it sows are read
-    /// here; the same props come of it as of sowing it when it is wanted, and if that comes first, the frame does the sowing
-    /// itself (or waits for the rest of it).
-    /// </summary>
-    /// <summary>
     /// Has the lands of those tiles shaped soon, the first first, and their scenery sown aside in that order, a few tiles a
     /// frame, for the reading of the templates that they sow: for a place that she is about to go to.
     /// </summary>
@@ -203,6 +195,14 @@ public sealed partial class TilePlan : TileData, IAfterBind
         }
     }
 
+    /// <summary>
+    /// Has its scenery sown aside, after its land, for a card or a scene that is wanted later and should cost its frame
+    /// nothing, the shapes of its tall things made, by which she is seen through them, and the drawings of all its pictures
+    /// read, which the frames that first draw them would read, on the workers that make their pictures, with what they
+    /// allocate (a loaded play read each place's there as she arrived, behind the mask). The templates that it sows are read
+    /// here; the same props come of it as of sowing it when it is wanted, and if that comes first, the frame does the sowing
+    /// itself (or waits for the rest of it).
+    /// </summary>
     public void SowAhead()
     {
         // Sown already, as a play that was loaded sows the tiles it lays, its pictures are still to be read.
@@ -210,8 +210,8 @@ public sealed partial class TilePlan : TileData, IAfterBind
             return;
         sown_aside_ = true;
         // The things that its scene places draw pictures of their own; a template read already has been drawn, most likely.
-        var placed = landmark.all.Concat(scenery.all).Select(place => place.template).Distinct();
-        if (placed.Where(template => !Assets.IsRead(template)).ToList() is [_, ..] unread)
+        var placing = landmark.all.Concat(scenery.all).Select(place => place.template).Distinct();
+        if (placing.Where(template => !Assets.IsRead(template)).ToList() is [_, ..] unread)
             LayoutsAside.PicturesOf(unread);
         ThreadPool.QueueUserWorkItem(static ahead =>
         {
