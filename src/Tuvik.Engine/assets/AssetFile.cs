@@ -95,6 +95,9 @@ public sealed class AssetFile
         }
     }
 
+    /// <summary>Whether it has been parsed as that type, and is kept so.</summary>
+    internal bool IsParsed<T>() where T : class => Find(typeof(T)) is { IsValueCreated: true };
+
     // Made apart, so that a parse already kept allocates nothing for its closure.
     Lazy<object> Parse<T>(Func<AssetFile, T> parse) where T : class => new(() => parse(this));
 

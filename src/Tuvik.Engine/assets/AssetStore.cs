@@ -103,10 +103,11 @@ public sealed class AssetStore
 
     /// <summary>
     /// Reads files on a worker, as a run will ask for them, once a run knows which it will want: YAML merged with its bases,
-    /// a picture measured (its drawing is recorded when it is first drawn). The list is made on the worker too, and may look
-    /// into the files it names, merged (null where a file has a mistake, which is left for the run to say).
+    /// a picture measured (its drawing is recorded when it is first drawn, or here too with <paramref name="drawings"/>, for
+    /// pictures about to be drawn). The list is made on the worker too, and may look into the files it names, merged (null
+    /// where a file has a mistake, which is left for the run to say).
     /// </summary>
-    public Task ReadAside(Func<Func<AssetFile, DataNode?>, IEnumerable<AssetFile>> files) => Task.Run(() => Assets.Aside(this, () =>
+    public Task ReadAside(Func<Func<AssetFile, DataNode?>, IEnumerable<AssetFile>> files, bool drawings = false) => Task.Run(() => Assets.Aside(this, () =>
     {
         DataNode? Merge(AssetFile file)
         {
@@ -124,7 +125,9 @@ public sealed class AssetStore
         // is read alone, and a file merged twice keeps the first merge.
         Attempt(() => Parallel.ForEach(files(Merge), kAside, file => Assets.Aside(this, () =>
         {
-            if (file.ending == ".svg")
+            if (file.ending == ".svg" && drawings)
+                Attempt(() => Sprite.ReadDrawingOf(file));
+            else if (file.ending == ".svg")
                 Attempt(() => Assets.Read(typeof(Sprite), file.path));
             else
                 Merge(file);

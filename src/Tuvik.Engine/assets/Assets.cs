@@ -99,6 +99,11 @@ public static class Assets
     /// </summary>
     public static void DoneWith(DataNode template_data) => LetGoOfParse(template_data.file);
 
+    /// <summary>Whether the run has read the template at that path into its tree already, so that its file's parse may be gone.</summary>
+    public static bool IsRead(string path) =>
+        store.Find(Runtime.current.options.aliases.GetValueOrDefault(path, path) + kYaml) is { } file
+        && loaded_.value.ContainsKey((file, typeof(SceneObject)));
+
     /// <summary>The dormant tree of a template or scene file; a scene's top-level objects are the root's children.</summary>
     public static SceneObject ReadTree(AssetFile file)
     {

@@ -18,7 +18,10 @@ public sealed class Sprite : Texture, IShape
 
     readonly Action<SKCanvas> draw_;
 
-    public Sprite(AssetFile file) : this(file.Parsed(ReadRoot), canvas => DrawSvg(file, canvas)) { }
+    public Sprite(AssetFile file) : this(file.Parsed(ReadRoot), canvas => DrawSvg(file, canvas)) => drawn_from_ = file;
+
+    /// <summary>The file whose drawing it draws, or a part of; none for one drawn by code.</summary>
+    AssetFile? drawn_from_;
 
     Sprite(Root root, Action<SKCanvas> draw)
     {
@@ -104,6 +107,22 @@ public sealed class Sprite : Texture, IShape
     public void MakeShape() => shape_ ??= Shaped();
 
     /// <summary>
+    /// Reads its file's drawing now, on any thread, where the first frame that draws it would read it: for a picture of a
+    /// place that she is about to go to. It is read once for the process, as there.
+    /// </summary>
+    public void ReadDrawing()
+    {
+        if (drawn_from_ is { } file)
+            ReadDrawingOf(file);
+    }
+
+    /// <summary>As <see cref="ReadDrawing"/>, for the sprite of that SVG file, which need not have been read.</summary>
+    public static void ReadDrawingOf(AssetFile file) => file.Parsed(Record);
+
+    /// <summary>Whether drawing it reads nothing: its file's drawing is read, or it has none.</summary>
+    internal bool drawingRead => drawn_from_ is not { } file || file.IsParsed<SKPicture>();
+
+    /// <summary>
     /// Has the pool make its shape, once: for a picture that may hide her and that is not sown by a worker that would make it,
     /// such as a house turned see-through, as it starts, well before she walks behind it.
     /// </summary>
@@ -185,7 +204,7 @@ public sealed class Sprite : Texture, IShape
             canvas.Translate(-x, -y);
             Draw(canvas);
         })
-        { path = $"{path} {index + 1} of {count}" };
+        { path = $"{path} {index + 1} of {count}", drawn_from_ = drawn_from_ };
     }
 
     /// <summary>Bytes that the recorded drawings of all SVG sprites parsed so far take, outside the managed heap.</summary>

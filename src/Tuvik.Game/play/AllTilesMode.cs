@@ -230,24 +230,9 @@ public sealed partial class AllTilesMode : Component
         var kept = Tiles(kAreas[area_idx_]).Concat(next).Concat(Tiles(original_player_area_))
             .Select(tile => tile.setting.landFolder).ToHashSet();
         TilePlan.LetGoOfLands(kept);
-        Run(SowAheadRoutine([.. Tiles(kAreas[area_idx_]), .. next]));
-    }
-
-    /// <summary>
-    /// The cards of the land on the map and of the next are painted as the map turns to them, most of their time in sowing
-    /// their scenery: that is done aside, the land on the map first, a few tiles a frame, for the reading of their templates.
-    /// </summary>
-    static Routine SowAheadRoutine(TileModel[] tiles)
-    {
-        const int kTilesAFrame = 8;
-        int sown = 0;
-        foreach (var tile in tiles)
-        {
-            TilePlan.ShapeSoon(tile.setting);
-            TilePlan.Of(tile.setting)?.SowAhead();
-            if (++sown % kTilesAFrame == 0)
-                yield return NextFrame;
-        }
+        // The cards of the land on the map and of the next are painted as the map turns to them, most of their time in sowing
+        // their scenery: that is done aside, the land on the map first.
+        Run(TilePlan.ReadyAhead([.. Tiles(kAreas[area_idx_]).Concat(next).Select(tile => tile.setting)]));
     }
 
     Routine CompleteRoutine()

@@ -3,6 +3,20 @@ namespace Tuvik;
 // Moves of the protagonist to tiles that need not touch, or even lie on the map yet.
 public sealed partial class PlayMgr
 {
+    /// <summary>
+    /// Gets another area that a move will go to ready aside, from when its door comes near or the move's mask begins to
+    /// cover: the lands of its tiles and of the tile named are shaped and their scenery sown, and the drawings of the
+    /// scenery's pictures read, so that the frames of the arrival read none. The tiles of her own area are ready already.
+    /// </summary>
+    public void ReadyAheadFor(string tile_name)
+    {
+        if (Game.ins.GetTileSetting(tile_name) is not { } destination
+            || destination.state.area == player.inTile?.setting.state.area)
+            return;
+        var tiles = world_.GetArea(destination.state.area)?.mapTiles.Select(tile => tile.setting) ?? [];
+        Run(TilePlan.ReadyAhead([destination, .. tiles.Where(setting => setting != destination)]));
+    }
+
     /// <summary>Starts the move. It ends in a later frame, or at once when it fails, with the request's end callback.</summary>
     public void PortalTo(PortalSetup setup)
     {

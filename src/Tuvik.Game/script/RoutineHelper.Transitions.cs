@@ -10,6 +10,8 @@ public static partial class RoutineHelper
         ui.LockInput();
         if (!string.IsNullOrEmpty(sfx))
             Game.ins.audioMgr.PlayOneShot(sfx);
+        // A move that no door led up to, as one that a script starts, has its place got ready while the mask covers.
+        PlayMgr.ins.ReadyAheadFor(setup.tileName);
         if (mask_fade_duration > 0)
             yield return Cover(mask_fade_duration);
         fade_in_over_callback?.Invoke();

@@ -87,6 +87,36 @@ static class LayoutsAside
         }
     }
 
+    /// <summary>
+    /// Begins reading the pictures that those templates draw, their drawings too, for things about to be drawn that the run
+    /// has not read yet, and the templates named in them, a part's, say: each is merged aside, as the run will read it.
+    /// </summary>
+    public static Task PicturesOf(IReadOnlyList<string> templates)
+    {
+        const int kMostTemplates = 64;
+        var store = Assets.store;
+        return store.ReadAside(merge => Pictures(merge), drawings: true);
+
+        IEnumerable<AssetFile> Pictures(Func<AssetFile, DataNode?> merge)
+        {
+            var met = new HashSet<string>(templates);
+            var waiting = new Queue<string>(templates);
+            for (int read = 0; read < kMostTemplates && waiting.TryDequeue(out var path); read++)
+            {
+                if (store.Find(path + kYaml) is not { } file || merge(file) is not { } node)
+                    continue;
+                yield return file;
+                foreach (string name in Named(node, met))
+                {
+                    if (store.Find(name + ".svg") is { } picture)
+                        yield return picture;
+                    else if (store.Find(name + kYaml) is not null)
+                        waiting.Enqueue(name);
+                }
+            }
+        }
+    }
+
     static string KeyOf(string name) => name[(name.LastIndexOf('+') + 1)..];
 
     static string PackOf(string folder) => folder[..Math.Max(folder.LastIndexOf('+'), 0)];
@@ -105,7 +135,7 @@ static class LayoutsAside
     }
 
     /// <summary>Every key and single value in a piece of data, as resource paths, that is not yet among those met.</summary>
-    static List<string> Named(DataNode node, HashSet<string> met)
+    internal static List<string> Named(DataNode node, HashSet<string> met)
     {
         var named = new List<string>();
         void Gather(DataNode node)

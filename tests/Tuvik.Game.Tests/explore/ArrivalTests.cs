@@ -165,8 +165,9 @@ public sealed class ArrivalTests
     /// <summary>
     /// Through a door out of an area of its own, the tile she comes to and its group enter explore mode in the frame of the
     /// arrival, and the area's other tiles one a frame after, nearest first; none is shown, nor may she walk, until the last
-    /// has entered. What lies under her where she arrives is met once the last has come, with her standing still: what it
-    /// starts may ask for any tile of the area.
+    /// has entered. No tile's objects come to life before its own frame, not even those of a tile far off the map's view,
+    /// which the map's arrows point at. What lies under her where she arrives is met once the last has come, with her
+    /// standing still: what it starts may ask for any tile of the area.
     /// </summary>
     [Fact]
     public void A_door_into_another_area_brings_its_tiles_to_life_one_a_frame_behind_the_mask()
@@ -181,7 +182,9 @@ public sealed class ArrivalTests
                   Interactable: {}
                   InteractControl: {blocks: [{name: come, nearCmds: 'set_flag: ashore'}]}
                 """)
-            .Map("meadow at 0,0", "lake-l at 1,0", "lake-r at 2,0", "woods at -1,1", "field at -2,0", "hill at 5,0")
+            .Object("hill", "kite", "components: {Interactable: {}}")
+            .Object("field", "scarecrow", "components: {Interactable: {}}")
+            .Map("meadow at 0,0", "lake-l at 1,0", "lake-r at 2,0", "woods at -1,1", "field at -2,0", "hill at 20,0")
             .Area("below").Tile("cellar", area: "below")
             .Scene("cellar", """
                 objects:
@@ -201,6 +204,11 @@ public sealed class ArrivalTests
             {
                 if (tile.inExplore && !entered.Contains(tile.findName))
                     entered.Add(tile.findName);
+            }
+            foreach (var (tile, name) in new[] { ("hill", "kite"), ("field", "scarecrow") })
+            {
+                bool alive = play.Tile(tile).exploreRoot?.Find(name) is not null;
+                Assert.True(!alive || entered.Contains(tile + "#"), $"the {name} alive before its tile's frame");
             }
         }
         Count();

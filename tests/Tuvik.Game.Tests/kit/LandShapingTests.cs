@@ -55,8 +55,8 @@ public class LandShapingTests
 
     /// <summary>
     /// The lands of an area she has left go as its tiles are unloaded, those of the area she is in stay, and one let go is
-    /// shaped again as she comes near a door to it. Kept, every place she went through held its fields and scenery for the
-    /// rest of the play.
+    /// shaped again, and its scenery sown (with its pictures read) as she comes near a door to it. Kept, every place she went
+    /// through held its fields and scenery for the rest of the play.
     /// </summary>
     [Fact]
     public void An_areas_lands_go_once_she_has_left_it_and_come_again_as_she_nears_a_door_to_it()
@@ -74,6 +74,7 @@ public class LandShapingTests
         Assert.False(left.landShaped || next.landShaped, "the cove's lands kept at home");
 
         play.player.control.Near(play.Find<Portal>("door"));
+        Assert.True(left.sceneryHeld && next.sceneryHeld, "the cove's scenery not sown ahead");
         Assert.True(Until(() => left.landShaped && next.landShaped));
 
         void Go(string tile)

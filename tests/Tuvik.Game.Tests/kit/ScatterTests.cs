@@ -78,6 +78,39 @@ public class ScatterTests
     }
 
     /// <summary>
+    /// A tile sown aside has the drawings of all its pictures read there, and so has one sown already on the game's thread,
+    /// as a loaded play sows the tiles it lays, with those of the things its scene places: the frames that first drew them
+    /// read them, on the workers that make the pictures, allocating enough to have the collector hold the game. Each picture
+    /// is the test's own, which no other drew.
+    /// </summary>
+    [Fact]
+    public void Scenery_sown_aside_or_before_has_its_pictures_drawings_read_aside()
+    {
+        const string kPicture = """<svg xmlns="http://www.w3.org/2000/svg" viewBox="-20 -30 40 32"><path d="M-18 0L0-28L18 0Z"/></svg>""";
+        static string Plan(string kind) => Plans.Text("grass", $"scatter: {{cairns: {{kinds: {kind}, every: 6, clump: [1, 1], rim: 0}}}}");
+        using var stage = new Stage(new RunOptions(Stage.Store(
+        [
+            ("tile/p0#/plan.yaml", Plan("aside cairn") + "\nscenery: {placed cairn: [4, 6]}"), ("tile/p1#/plan.yaml", Plan("sown cairn")),
+            ("scenery/placed cairn.yaml", "base: scenery/parts/upright\nsprite: ./pictures/placed cairn"),
+            ("scenery/pictures/placed cairn.svg", kPicture),
+            ("scenery/aside cairn.yaml", "base: scenery/parts/upright\nsprite: ./pictures/aside cairn"),
+            ("scenery/sown cairn.yaml", "base: scenery/parts/upright\nsprite: ./pictures/sown cairn"),
+            ("scenery/pictures/aside cairn.svg", kPicture), ("scenery/pictures/sown cairn.svg", kPicture),
+        ], typeof(Game).Assembly)));
+        var (aside, sown) = (Plans.Load(0), Plans.Load(1));
+        _ = sown.props;
+        var placed = Assets.Need<Sprite>("scenery/pictures/placed cairn");
+        foreach (var (plan, own) in new[] { (aside, "aside cairn"), (sown, "sown cairn") })
+        {
+            var sprite = plan.props.SelectMany(placed => placed.Pieces()).First(piece => piece.sprite.path.EndsWith(own)).sprite;
+            Assert.False(sprite.drawingRead);
+            plan.SowAhead();
+            Assert.True(SpinWait.SpinUntil(() => sprite.drawingRead, TimeSpan.FromSeconds(30)), plan.path);
+        }
+        Assert.True(SpinWait.SpinUntil(() => placed.drawingRead, TimeSpan.FromSeconds(30)), "the placed cairn's drawing not read");
+    }
+
+    /// <summary>
     /// Sowing tries several candidates for each thing it keeps, thousands a tile: asking each whether it keeps off the rest,
     /// and drawing each clump's numbers, makes nothing for the collector, whose sweeps stop the game's thread while the
     /// workers sow.

@@ -52,28 +52,23 @@ public class Portal : Interactable
 
     public override void Near(InteractInfo info)
     {
-        AskForLandsAhead();
+        AskForThePlaceAhead();
         FireIf(nearTrigger, info);
     }
 
-    bool lands_asked_;
+    bool place_asked_;
 
     /// <summary>
-    /// The first time she comes near, the lands of another area that it leads to are asked for, to be shaped aside while she
-    /// walks up to it: a play shapes no other area's lands before they are asked for.
+    /// The first time she comes near, another area that it leads to is got ready while she walks up to it (see
+    /// <see cref="PlayMgr.ReadyAheadFor"/>): a play shapes no other area's lands, nor reads its pictures, before they are
+    /// asked for.
     /// </summary>
-    void AskForLandsAhead()
+    void AskForThePlaceAhead()
     {
-        if (lands_asked_ || !PlayMgr.exists)
+        if (place_asked_ || !PlayMgr.exists)
             return;
-        lands_asked_ = true;
-        var own = World.GetInTile(self);
-        if (Game.ins.GetTileSetting(MyHelper.ReplaceTileVersion(tileName, own)) is not { } destination
-            || destination.state.area == own?.setting.state.area)
-            return;
-        foreach (var tile in PlayMgr.world.GetArea(destination.state.area)?.mapTiles ?? [])
-            TilePlan.ShapeSoon(tile.setting);
-        TilePlan.ShapeSoon(destination);
+        place_asked_ = true;
+        PlayMgr.ins.ReadyAheadFor(MyHelper.ReplaceTileVersion(tileName, World.GetInTile(self)));
     }
 
     public override void Interact(InteractInfo info) => FireIf(!nearTrigger, info);

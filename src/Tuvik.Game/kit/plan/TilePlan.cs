@@ -179,29 +179,70 @@ public sealed partial class TilePlan : TileData, IAfterBind
     bool sown_aside_;
 
     /// <summary>
+    /// Has the lands of those tiles shaped soon, the first first, and their scenery sown aside in that order, a few tiles a
+    /// frame, for the reading of the templates that they sow: for a place that she is about to go to.
+    /// </summary>
+    public static Routine ReadyAhead(IReadOnlyList<TileSetting> settings)
+    {
+        const int kTilesAFrame = 8;
+        // The land asked for last is shaped first.
+        for (int i = settings.Count - 1; i >= 0; i--)
+            ShapeSoon(settings[i]);
+        for (int i = 0; i < settings.Count; i++)
+        {
+            Of(settings[i])?.SowAhead();
+            if ((i + 1) % kTilesAFrame == 0)
+                yield return NextFrame;
+        }
+    }
+
+    /// <summary>
     /// Has its scenery sown aside, after its land, for a card or a scene that is wanted later and should cost its frame
-    /// nothing, and the shapes of its tall things made, by which she is seen through them. The templates that it sows are read here; the same props come of it as of sowing it when it is wanted, and if
-    /// that comes first, the frame does the sowing itself (or waits for the rest of it).
+    /// nothing, the shapes of its tall things made, by which she is seen through them, and the drawings of all its pictures
+    /// read, which the frames that first draw them would read, on the workers that make their pictures, with what they
+    /// allocate (a loaded play read each place's there as she arrived, behind the mask). The templates that it sows are read
+    /// here; the same props come of it as of sowing it when it is wanted, and if that comes first, the frame does the sowing
+    /// itself (or waits for the rest of it).
     /// </summary>
     public void SowAhead()
     {
-        if (props_ is not null || sown_aside_ || Sowing() is not { } sowing)
+        // Sown already, as a play that was loaded sows the tiles it lays, its pictures are still to be read.
+        if (sown_aside_ || (props_ is null && Sowing() is null))
             return;
         sown_aside_ = true;
-        ThreadPool.QueueUserWorkItem(static sowing =>
+        // The things that its scene places draw pictures of their own; a template read already has been drawn, most likely.
+        var placing = landmark.all.Concat(scenery.all).Select(place => place.template).Distinct();
+        if (placing.Where(template => !Assets.IsRead(template)).ToList() is [_, ..] unread)
+            LayoutsAside.PicturesOf(unread);
+        ThreadPool.QueueUserWorkItem(static ahead =>
         {
             // A mistake in the plan is thrown again to the frame that reads the props, and said there.
             try
             {
+                // The ground's own pictures first, which its first frame draws.
+                foreach (var picture in ahead.ground)
+                    picture.ReadDrawing();
                 // What may hide her has its shape made here too, which the frame she first walks behind it would draw.
-                foreach (var piece in sowing.Value.SelectMany(placed => placed.Pieces()).Where(SpriteCrowd.MayHide))
-                    piece.sprite.MakeShape();
+                foreach (var piece in ahead.props().SelectMany(placed => placed.Pieces()))
+                {
+                    if (SpriteCrowd.MayHide(piece))
+                        piece.sprite.MakeShape();
+                    piece.sprite.ReadDrawing();
+                }
             }
             catch (Exception)
             {
             }
-        }, sowing, preferLocal: false);
+        }, (props: PropsLater(), ground: GroundPictures()), preferLocal: false);
     }
+
+    /// <summary>The details of its landscape's layers, and the stamps along their edges and fringes.</summary>
+    List<Sprite> GroundPictures() =>
+    [
+        .. landscape.layers.Values.Select(layer => layer.detail).OfType<Sprite>(),
+        .. landscape.layers.Values.SelectMany(layer => layer.fringe?.stamps ?? []),
+        .. landscape.edges.Values.SelectMany(edge => edge.stamps),
+    ];
 
     SpriteCrowd.Piece[]? fringes_;
 

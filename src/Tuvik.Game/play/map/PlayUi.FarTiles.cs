@@ -373,7 +373,15 @@ public sealed partial class PlayUi
             return false;
         }
 
-        Vector2 ToTile(Camera camera) => (tile!.mapView.self.position - camera.self.position).xy;
+        Vector2 ToTile(Camera camera) => (OnTheMap(tile!) - camera.self.position).xy;
+
+        /// <summary>
+        /// The tile's card where it has one, which a flight onto the map or a carry may be moving; else its cell. A card made
+        /// only to be pointed at would bring the tile's objects to life for its marks, every far tile's in the frame that
+        /// reckons the arrows, as in the arrival through a door into a wide area.
+        /// </summary>
+        static Vector3 OnTheMap(TileModel tile) =>
+            tile.hasMapView ? tile.mapView.self.position : play.mapRoot.ToWorld(Cells.MapPosition(tile.map_idx_x, tile.map_idx_y));
 
         static float AngleOf(Vector2 v) => Vector2.UnitY.TurnTo(v);
     }
