@@ -150,6 +150,40 @@ public class TileLandTests
     }
 
     /// <summary>
+    /// A thread that waits for a land being shaped works out rows of its fields, those of that land first: a frame's thread
+    /// waits so, where it slept while the pool's workers were busy with other lands and sowings. Every row that another thread
+    /// works here waits until the waiting thread has worked one.
+    /// </summary>
+    [Fact]
+    public void A_thread_waiting_for_a_shaping_works_out_its_rows()
+    {
+        int waiting = Environment.CurrentManagedThreadId;
+        var land = new object();
+        using var helped = new ManualResetEventSlim();
+        var worked_by = new int[64];
+        bool done = false, gave_up = false;
+        var shaping = new Thread(() =>
+        {
+            SharedRows.shaping = land;
+            SharedRows.Run(worked_by.Length, row =>
+            {
+                worked_by[row] = Environment.CurrentManagedThreadId;
+                if (worked_by[row] == waiting)
+                    helped.Set();
+                else if (!Volatile.Read(ref gave_up) && !helped.Wait(TimeSpan.FromSeconds(20)))
+                    Volatile.Write(ref gave_up, true);
+            });
+            Volatile.Write(ref done, true);
+            SharedRows.Wake();
+        });
+        shaping.Start();
+        SharedRows.HelpUntil(land, () => Volatile.Read(ref done));
+        shaping.Join();
+        Assert.True(helped.IsSet, "the waiting thread slept");
+        Assert.DoesNotContain(0, worked_by);
+    }
+
+    /// <summary>
     /// A land keeps its fields in half the bytes they are shaped in. On every tile of the game, what is sown and what lines the
     /// outlines is what the fields as shaped would give, to the last bit: a prop or a tuft moved by a hair is another tile.
     /// </summary>

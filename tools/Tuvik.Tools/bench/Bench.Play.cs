@@ -60,8 +60,10 @@ static partial class Bench
             $"{time.frames.TotalSeconds:0.00}), the automatic player's {time.player.TotalSeconds:0.00} s between them, " +
             $"{PathFinder.searching.TotalSeconds:0.00} of it finding its ways; {Collector()}");
         var lands = TileLand.shaped;
+        var awaited = TilePlan.awaited;
         Note($"tiles' lands shaped: {lands.aside} aside in {lands.asideSeconds:0.00} s, {lands.inGame} on the game's thread in " +
-            $"{lands.inGameSeconds:0.00} s");
+            $"{lands.inGameSeconds:0.00} s; the game's thread found {awaited.lands} not yet shaped, and waited for them " +
+            $"{awaited.seconds:0.00} s");
         Note($"methods compiled just in time in the game's frames: {time.compiled.methods} in {time.compiled.time.TotalSeconds:0.00} s");
         if (samples is not null)
             Note(samples.Told(large_kinds: 12, small_kinds: 24));
