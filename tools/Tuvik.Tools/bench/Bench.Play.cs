@@ -49,7 +49,9 @@ static partial class Bench
         var time = new GameTime();
         using var data = new ScratchFolder();
         using var seat = new Seat(Options(data, route));
-        var play = new Playthrough(route, new Pilot(Using.Keyboard, () => time.Frame(seat.Step)));
+        // One delegate for every step: one made at each step was the bench's own garbage, collected in the game's frames.
+        Action step = seat.Step;
+        var play = new Playthrough(route, new Pilot(Using.Keyboard, () => time.Frame(step)));
         play.reached += milestone => Note($"{milestone}: {Clock.realTime:0} s of play after {time.wall.TotalSeconds:0.00} s");
         play.FromTheLogo().Play();
         // The automatic player's thinking between the frames is not the game's. The workers beside the game's thread go on
