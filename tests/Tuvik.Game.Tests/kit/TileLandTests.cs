@@ -150,15 +150,16 @@ public class TileLandTests
     }
 
     /// <summary>
-    /// A thread that waits for a land being shaped works out rows of its fields, those of that land first: a frame's thread
-    /// waits so, where it slept while the pool's workers were busy with other lands and sowings. Every row that another thread
-    /// works here waits until the waiting thread has worked one.
+    /// The rows of a field wanted at once are worked out by a thread that waits for that land, where it slept while the pool's
+    /// workers were busy with other lands and sowings, and by a worker shaping a field that nothing waits for yet, between
+    /// its own rows. Every row that another thread works here waits until the helping thread has worked one.
     /// </summary>
-    [Fact]
-    public void A_thread_waiting_for_a_shaping_works_out_its_rows()
+    [Theory, InlineData(true), InlineData(false)]
+    public void Rows_wanted_at_once_are_worked_by_threads_that_wait_or_shape_aside(bool waiting)
     {
-        int waiting = Environment.CurrentManagedThreadId;
+        int helping = Environment.CurrentManagedThreadId;
         var land = new object();
+        using var offered = new ManualResetEventSlim();
         using var helped = new ManualResetEventSlim();
         var worked_by = new int[64];
         bool done = false, gave_up = false;
@@ -167,8 +168,9 @@ public class TileLandTests
             SharedRows.shaping = land;
             SharedRows.Run(worked_by.Length, row =>
             {
+                offered.Set();
                 worked_by[row] = Environment.CurrentManagedThreadId;
-                if (worked_by[row] == waiting)
+                if (worked_by[row] == helping)
                     helped.Set();
                 else if (!Volatile.Read(ref gave_up) && !helped.Wait(TimeSpan.FromSeconds(20)))
                     Volatile.Write(ref gave_up, true);
@@ -177,9 +179,17 @@ public class TileLandTests
             SharedRows.Wake();
         });
         shaping.Start();
-        SharedRows.HelpUntil(land, () => Volatile.Read(ref done));
+        if (waiting)
+        {
+            SharedRows.HelpUntil(land, () => Volatile.Read(ref done));
+        }
+        else
+        {
+            Assert.True(offered.Wait(TimeSpan.FromSeconds(20)));
+            Assert.Equal(5, new Field(32, point => point.X).At(new Vector2(5, 0)), 3);
+        }
         shaping.Join();
-        Assert.True(helped.IsSet, "the waiting thread slept");
+        Assert.True(helped.IsSet, waiting ? "the waiting thread slept" : "the field aside went first");
         Assert.DoesNotContain(0, worked_by);
     }
 

@@ -78,8 +78,14 @@ sealed class Field : Distances
             });
             return;
         }
-        for (int i = 0; i < values.Length; i++)
-            values[i] = distance(PointAt(i, half));
+        for (int row = 0; row <= kSteps; row++)
+        {
+            // Rows of a field that a frame waits for come before this one's.
+            if (row % 8 == 0 && SharedRows.anyOffered)
+                SharedRows.HelpWithOffered();
+            for (int i = row * (kSteps + 1), end = i + kSteps + 1; i < end; i++)
+                values[i] = distance(PointAt(i, half));
+        }
     }
 
     /// <summary>

@@ -10,6 +10,10 @@ sealed class SharedRows
     /// <summary>Rows offered to anyone who helps, and the lock that a helper waits on for more or for its land.</summary>
     static readonly object gate_ = new();
     static readonly List<SharedRows> offered_ = [];
+    static int offered_count_;
+
+    /// <summary>Whether any rows wait to be claimed, read without the lock.</summary>
+    public static bool anyOffered => Volatile.Read(ref offered_count_) > 0;
 
     /// <summary>What the thread that offers rows is shaping now, by which a helper waiting for it finds its rows first.</summary>
     [ThreadStatic] public static object? shaping;
@@ -30,6 +34,7 @@ sealed class SharedRows
         lock (gate_)
         {
             offered_.Add(rows);
+            offered_count_ = offered_.Count;
             Monitor.PulseAll(gate_);
         }
         for (int helpers = Math.Min(Environment.ProcessorCount - 1, count - 1); helpers > 0; helpers--)
@@ -65,6 +70,23 @@ sealed class SharedRows
         }
     }
 
+    /// <summary>
+    /// Works out the rows offered now, if any, and returns once none is left to claim: a worker shaping a land that no frame
+    /// waits for yet does so between its own rows, so that the land a frame waits for has the cores first.
+    /// </summary>
+    public static void HelpWithOffered()
+    {
+        while (anyOffered)
+        {
+            SharedRows? rows;
+            lock (gate_)
+                rows = offered_.Count > 0 ? offered_[0] : null;
+            if (rows is null)
+                return;
+            rows.Work();
+        }
+    }
+
     /// <summary>Has the helpers look again at what they wait for.</summary>
     public static void Wake()
     {
@@ -90,6 +112,9 @@ sealed class SharedRows
         }
         // None is left to claim: no helper need look at these again.
         lock (gate_)
+        {
             offered_.Remove(this);
+            offered_count_ = offered_.Count;
+        }
     }
 }
