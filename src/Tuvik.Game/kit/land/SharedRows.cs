@@ -7,7 +7,7 @@ namespace Tuvik;
 /// </summary>
 sealed class SharedRows
 {
-    /// <summary>Rows offered to anyone who helps, and the lock that a helper waits on for more or for its land.</summary>
+    /// <summary>Rows offered to any thread that helps, and the lock that such a thread waits on for more or for its land.</summary>
     static readonly object gate_ = new();
     static readonly List<SharedRows> offered_ = [];
     static int offered_count_;
@@ -15,7 +15,7 @@ sealed class SharedRows
     /// <summary>Whether any rows wait to be claimed, read without the lock.</summary>
     public static bool anyOffered => Volatile.Read(ref offered_count_) > 0;
 
-    /// <summary>What the thread that offers rows is shaping now, by which a helper waiting for it finds its rows first.</summary>
+    /// <summary>What the thread that offers rows is shaping now, by which a thread waiting for it finds its rows first.</summary>
     [ThreadStatic] public static object? shaping;
 
     readonly object? of_ = shaping;
@@ -37,7 +37,7 @@ sealed class SharedRows
             offered_count_ = offered_.Count;
             Monitor.PulseAll(gate_);
         }
-        for (int helpers = Math.Min(Environment.ProcessorCount - 1, count - 1); helpers > 0; helpers--)
+        for (int others = Math.Min(Environment.ProcessorCount - 1, count - 1); others > 0; others--)
             ThreadPool.UnsafeQueueUserWorkItem(static rows => rows.Work(), rows, preferLocal: false);
         rows.Work();
         rows.done_.Wait();
@@ -47,7 +47,7 @@ sealed class SharedRows
 
     /// <summary>
     /// Works out rows offered by any shaping, those of <paramref name="of"/> first, until <paramref name="done"/>, which is
-    /// asked under the helpers' lock: whoever makes it true then calls <see cref="Wake"/>.
+    /// asked under the rows' lock: whoever makes it true then calls <see cref="Wake"/>.
     /// </summary>
     public static void HelpUntil(object of, Func<bool> done)
     {
@@ -87,7 +87,7 @@ sealed class SharedRows
         }
     }
 
-    /// <summary>Has the helpers look again at what they wait for.</summary>
+    /// <summary>Has the threads that help look again at what they wait for.</summary>
     public static void Wake()
     {
         lock (gate_)
@@ -110,7 +110,7 @@ sealed class SharedRows
             if (Interlocked.Decrement(ref left_) == 0)
                 done_.Set();
         }
-        // None is left to claim: no helper need look at these again.
+        // None is left to claim: no thread need look at these again.
         lock (gate_)
         {
             offered_.Remove(this);
