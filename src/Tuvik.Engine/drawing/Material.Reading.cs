@@ -35,7 +35,7 @@ public sealed partial class Material : IReadsItself
             throw node.Mistake("expected one to four numbers");
         var vector = Vector4.Zero;
         for (int i = 0; i < node.items.Count; i++)
-            vector[i] = node.items[i].number;
+            vector = Maths.With(vector, i, node.items[i].number);
         return vector;
     }
 }

@@ -18,9 +18,17 @@ public static class Messages
     public static MethodInfo[] Receivers(Type component_type, string message) =>
         receivers_.GetOrAdd((component_type, message), static key =>
         {
+            // Asked by name, the runtime makes the infos of those methods only, not of every method of every kind that is
+            // sent a message, each with its name as a string to compare.
             var methods = new List<MethodInfo>();
             for (var type = key.Item1; type != typeof(Component) && type is not null; type = type.BaseType)
-                methods.AddRange(type.GetMethods(kOwnMethods).Where(method => method.Name == key.Item2 && !method.IsGenericMethod));
+            {
+                foreach (var member in type.GetMember(key.Item2, MemberTypes.Method, kOwnMethods))
+                {
+                    if (member is MethodInfo { IsGenericMethod: false } method)
+                        methods.Add(method);
+                }
+            }
             return [.. methods];
         });
 

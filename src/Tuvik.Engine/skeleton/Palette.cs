@@ -10,21 +10,23 @@ sealed partial class Palette(Palette? parent)
     static readonly Vector3 kInk = new(0x3d, 0x31, 0x47), kPaper = new(0xff, 0xf8, 0xe8);
     const float kShadeStep = 0.2f, kHighlightStep = 0.28f;
 
-    readonly Dictionary<string, Vector3> colours_ = new(parent?.colours_ ?? [], StringComparer.OrdinalIgnoreCase);
+    // Each as its red, green and blue in one number: no image holds a table's code over the framework's vectors.
+    readonly Dictionary<string, int> colours_ = new(parent?.colours_ ?? [], StringComparer.OrdinalIgnoreCase);
 
     public void Set(string name, string hex)
     {
         if (hex is not ['#', .. { Length: 6 } digits] || !int.TryParse(digits, NumberStyles.HexNumber, null, out int rgb))
             throw new FormatException($"\"{hex}\" is not a colour such as #d8573f");
-        colours_[name] = new Vector3(rgb >> 16, (rgb >> 8) & 0xff, rgb & 0xff);
+        colours_[name] = rgb;
     }
 
     /// <summary>Writes the colours into a piece of SVG.</summary>
     public string Apply(string svg) => ColourUse().Replace(svg, use =>
     {
         string name = use.Groups["name"].Value, tone = use.Groups["tone"].Value;
-        if (!colours_.TryGetValue(name, out var colour))
+        if (!colours_.TryGetValue(name, out int rgb))
             return name[0] == '#' ? use.Value : throw new FormatException($"there is no colour \"{name}\"");
+        var colour = new Vector3(rgb >> 16, (rgb >> 8) & 0xff, rgb & 0xff);
         bool shade = tone.StartsWith('-');
         colour = Vector3.Lerp(colour, shade ? kInk : kPaper, MathF.Min(tone.Length * (shade ? kShadeStep : kHighlightStep), 1));
         return $"#{(int)colour.X:x2}{(int)colour.Y:x2}{(int)colour.Z:x2}";

@@ -11,13 +11,13 @@ public abstract partial class Tween
         new ValueTween<float>(read, write, to, seconds, float.Lerp);
 
     public static Tween To(Func<Vector2> read, Action<Vector2> write, Vector2 to, float seconds) =>
-        new ValueTween<Vector2>(read, write, to, seconds, Vector2.Lerp);
+        new Vector2Tween(read, write, to, seconds);
 
     public static Tween To(Func<Vector3> read, Action<Vector3> write, Vector3 to, float seconds) =>
-        new ValueTween<Vector3>(read, write, to, seconds, Vector3.Lerp);
+        new Vector3Tween(read, write, to, seconds);
 
     public static Tween To(Func<Quaternion> read, Action<Quaternion> write, Quaternion to, float seconds) =>
-        new ValueTween<Quaternion>(read, write, to, seconds, Quaternion.Slerp);
+        new RotationTween(read, write, to, seconds);
 
     public static Tween To(Func<Color> read, Action<Color> write, Color to, float seconds) =>
         new ValueTween<Color>(read, write, to, seconds, Color.Blend);

@@ -21,3 +21,53 @@ sealed class ValueTween<T>(Func<T> read, Action<T> write, T goal, float seconds,
         write(share >= 1 ? goal : blend(start_, goal, ease.At(share)));
     }
 }
+
+// The framework's vectors and rotations each by a tween of its own, as no image holds a generic one over them: every tween
+// of a place compiled the generic one's code on the game's thread.
+sealed class Vector2Tween(Func<Vector2> read, Action<Vector2> write, Vector2 goal, float seconds) : Tween
+{
+    Vector2 start_;
+
+    private protected override double duration => Math.Max(seconds, 0);
+
+    private protected override void OnBegun() => start_ = read();
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private protected override void Apply(double time)
+    {
+        var share = ShareOfDuration(time);
+        write(share >= 1 ? goal : Vector2.Lerp(start_, goal, ease.At(share)));
+    }
+}
+
+sealed class Vector3Tween(Func<Vector3> read, Action<Vector3> write, Vector3 goal, float seconds) : Tween
+{
+    Vector3 start_;
+
+    private protected override double duration => Math.Max(seconds, 0);
+
+    private protected override void OnBegun() => start_ = read();
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private protected override void Apply(double time)
+    {
+        var share = ShareOfDuration(time);
+        write(share >= 1 ? goal : Vector3.Lerp(start_, goal, ease.At(share)));
+    }
+}
+
+sealed class RotationTween(Func<Quaternion> read, Action<Quaternion> write, Quaternion goal, float seconds) : Tween
+{
+    Quaternion start_;
+
+    private protected override double duration => Math.Max(seconds, 0);
+
+    private protected override void OnBegun() => start_ = read();
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private protected override void Apply(double time)
+    {
+        var share = ShareOfDuration(time);
+        write(share >= 1 ? goal : Quaternion.Slerp(start_, goal, ease.At(share)));
+    }
+}

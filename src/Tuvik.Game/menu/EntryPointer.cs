@@ -19,7 +19,9 @@ public sealed class EntryPointer : Component
 
     IHasCurrentEntry? screen_;
     Image picture_ = null!;
-    Vector2? place_;
+    // Not an optional vector, whose code no image holds: it was compiled on the game's thread as the menu was first shown.
+    Vector2 place_;
+    bool placed_;
 
     protected override void OnCreated()
     {
@@ -34,11 +36,12 @@ public sealed class EntryPointer : Component
         picture_.enabled = entry.Exists() && entry.self.activeInHierarchy && Devices.actions.lastActiveController is not null;
         if (!picture_.enabled)
         {
-            place_ = null;
+            placed_ = false;
             return;
         }
         Vector2 target = entry!.PointIn(self.parent!, Anchor.Left) - new Vector2(distance, 0);
-        place_ = Vector2.Lerp(place_ ?? target, target, 1 - MathF.Exp(-kEagerness * Clock.unscaledDelta));
-        self.localPosition = new(place_.Value.X + kNudgeWidth * MathF.Sin(kNudgeSpeed * Clock.realTime), place_.Value.Y, 0);
+        place_ = Vector2.Lerp(placed_ ? place_ : target, target, 1 - MathF.Exp(-kEagerness * Clock.unscaledDelta));
+        placed_ = true;
+        self.localPosition = new(place_.X + kNudgeWidth * MathF.Sin(kNudgeSpeed * Clock.realTime), place_.Y, 0);
     }
 }

@@ -150,6 +150,50 @@ public class TileLandTests
     }
 
     /// <summary>
+    /// The rows of a field wanted at once are worked out by a thread that waits for that land, where it slept while the pool's
+    /// workers were busy with other lands and sowings, and by a worker shaping a field that nothing waits for yet, between
+    /// its own rows. Every row that another thread works here waits until the helping thread has worked one.
+    /// </summary>
+    [Theory, InlineData(true), InlineData(false)]
+    public void Rows_wanted_at_once_are_worked_by_threads_that_wait_or_shape_aside(bool waiting)
+    {
+        int helping = Environment.CurrentManagedThreadId;
+        var land = new object();
+        using var offered = new ManualResetEventSlim();
+        using var helped = new ManualResetEventSlim();
+        var worked_by = new int[64];
+        bool done = false, gave_up = false;
+        var shaping = new Thread(() =>
+        {
+            SharedRows.shaping = land;
+            SharedRows.Run(worked_by.Length, row =>
+            {
+                offered.Set();
+                worked_by[row] = Environment.CurrentManagedThreadId;
+                if (worked_by[row] == helping)
+                    helped.Set();
+                else if (!Volatile.Read(ref gave_up) && !helped.Wait(TimeSpan.FromSeconds(20)))
+                    Volatile.Write(ref gave_up, true);
+            });
+            Volatile.Write(ref done, true);
+            SharedRows.Wake();
+        });
+        shaping.Start();
+        if (waiting)
+        {
+            SharedRows.HelpUntil(land, () => Volatile.Read(ref done));
+        }
+        else
+        {
+            Assert.True(offered.Wait(TimeSpan.FromSeconds(20)));
+            Assert.Equal(5, new Field(32, point => point.X).At(new Vector2(5, 0)), 3);
+        }
+        shaping.Join();
+        Assert.True(helped.IsSet, waiting ? "the waiting thread slept" : "the field aside went first");
+        Assert.DoesNotContain(0, worked_by);
+    }
+
+    /// <summary>
     /// A land keeps its fields in half the bytes they are shaped in. On every tile of the game, what is sown and what lines the
     /// outlines is what the fields as shaped would give, to the last bit: a prop or a tuft moved by a hair is another tile.
     /// </summary>

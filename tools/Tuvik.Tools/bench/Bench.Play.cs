@@ -49,7 +49,9 @@ static partial class Bench
         var time = new GameTime();
         using var data = new ScratchFolder();
         using var seat = new Seat(Options(data, route));
-        var play = new Playthrough(route, new Pilot(Using.Keyboard, () => time.Frame(seat.Step)));
+        // One delegate for every step: one made at each step was the bench's own garbage, collected in the game's frames.
+        Action step = seat.Step;
+        var play = new Playthrough(route, new Pilot(Using.Keyboard, () => time.Frame(step)));
         play.reached += milestone => Note($"{milestone}: {Clock.realTime:0} s of play after {time.wall.TotalSeconds:0.00} s");
         play.FromTheLogo().Play();
         // The automatic player's thinking between the frames is not the game's. The workers beside the game's thread go on
@@ -60,8 +62,10 @@ static partial class Bench
             $"{time.frames.TotalSeconds:0.00}), the automatic player's {time.player.TotalSeconds:0.00} s between them, " +
             $"{PathFinder.searching.TotalSeconds:0.00} of it finding its ways; {Collector()}");
         var lands = TileLand.shaped;
+        var awaited = TilePlan.awaited;
         Note($"tiles' lands shaped: {lands.aside} aside in {lands.asideSeconds:0.00} s, {lands.inGame} on the game's thread in " +
-            $"{lands.inGameSeconds:0.00} s");
+            $"{lands.inGameSeconds:0.00} s; the game's thread found {awaited.lands} not yet shaped, and waited for them " +
+            $"{awaited.seconds:0.00} s");
         Note($"methods compiled just in time in the game's frames: {time.compiled.methods} in {time.compiled.time.TotalSeconds:0.00} s");
         if (samples is not null)
             Note(samples.Told(large_kinds: 12, small_kinds: 24));

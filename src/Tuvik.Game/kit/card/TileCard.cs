@@ -105,9 +105,13 @@ sealed class TileCard
     void AddStamps(EdgeType edge, int side)
     {
         float scale = 2 * half_ / TileSetting.kDefaultExploreSize;
-        foreach (var (i, at) in edge.stampsAt.Index())
+        // By index: no image holds a query's code over the framework's vectors.
+        for (int i = 0; i < edge.stampsAt.Count; i++)
+        {
+            var at = edge.stampsAt[i];
             stamps_.Add(
                 Lone(edge.stamps[i % edge.stamps.Count], TerrainShape.OnEdge(side, at.X * scale, at.Y * scale, half_), scale));
+        }
     }
 
     void Draw(SKCanvas canvas)

@@ -57,33 +57,45 @@ sealed class Field : Distances
     float[] values_;
     readonly float half_;
 
-    /// <summary>Whether the fields made on this thread now are wanted at once.</summary>
-    [ThreadStatic] static bool hurried_;
+    /// <summary>
+    /// Whether the fields made on this thread now are wanted at once; asked again for each field, as a land begun aside may
+    /// be wanted by a frame before it is done.
+    /// </summary>
+    [ThreadStatic] static Func<bool>? hurried_;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Field(float half, Func<Vector2, float> distance)
     {
         half_ = half;
         var values = values_ = Grid();
-        if (hurried_)
+        if (hurried_?.Invoke() == true)
         {
             // Each point is worked out alone, so rows may be shared out in any order.
-            Parallel.For(0, kSteps + 1, row =>
+            SharedRows.Run(kSteps + 1, row =>
             {
                 for (int i = row * (kSteps + 1), end = i + kSteps + 1; i < end; i++)
                     values[i] = distance(PointAt(i, half));
             });
             return;
         }
-        for (int i = 0; i < values.Length; i++)
-            values[i] = distance(PointAt(i, half));
+        for (int row = 0; row <= kSteps; row++)
+        {
+            // Rows of a field that a frame waits for come before this one's.
+            if (row % 8 == 0 && SharedRows.anyOffered)
+                SharedRows.HelpWithOffered();
+            for (int i = row * (kSteps + 1), end = i + kSteps + 1; i < end; i++)
+                values[i] = distance(PointAt(i, half));
+        }
     }
 
-    /// <summary>Makes something whose fields are wanted at once, with the rows of each shared out among the workers.</summary>
-    public static T InAHurry<T>(Func<T> make)
+    /// <summary>
+    /// Makes something whose fields, from each one on for which <paramref name="hurried"/> says so, are wanted at once, with
+    /// the rows of each shared out (<see cref="SharedRows"/>).
+    /// </summary>
+    public static T Shaping<T>(Func<bool> hurried, Func<T> make)
     {
-        bool was = hurried_;
-        hurried_ = true;
+        var was = hurried_;
+        hurried_ = hurried;
         try
         {
             return make();

@@ -200,8 +200,16 @@ sealed class TerrainShape(TilePlan plan, string name)
     /// </summary>
     IEnumerable<Func<Vector2, float>> Bays()
     {
-        var islets = Enumerable.Range(0, 4).Where(TurnsCorner)
-            .Select(side => (at: OnEdge(side, -half_, 0), radius: half_ + Span(side)!.Value.X)).ToArray();
+        // In plain loops: no image holds a query's code over the framework's vectors.
+        int corners = 0;
+        for (int side = 0; side < 4; side++)
+            corners += TurnsCorner(side) ? 1 : 0;
+        var islets = new (Vector2 at, float radius)[corners];
+        for (int side = 0, islet = 0; side < 4; side++)
+        {
+            if (TurnsCorner(side))
+                islets[islet++] = (OnEdge(side, -half_, 0), half_ + Span(side)!.Value.X);
+        }
         var bays = islets.Length == 4
             ? [_ => -Field.kDeep]
             : Enumerable.Range(0, 4).Where(side => Span(side).HasValue && !TurnsCorner(side - 1)).Select(Bay);

@@ -22,6 +22,8 @@ public sealed class TileLand
 
     static long shaped_aside_, shaped_in_game_, ticks_aside_, ticks_in_game_;
 
+    static readonly Func<bool> kAlways = () => true;
+
     /// <summary>
     /// Lands shaped so far in this process, and the seconds spent on them: aside, and on a game's thread, where a frame waited
     /// for them.
@@ -32,16 +34,14 @@ public sealed class TileLand
 
     /// <summary>
     /// Shapes a plan's land. On a game's thread a frame is waiting for it, and each field's rows are shared out among the
-    /// workers; so they are on a worker once its tile's scene has asked for it, since a frame is about to wait for that one
-    /// worker. The values are the same either way.
+    /// workers; so they are on a worker from the first field made after its tile's scene has asked for it, since a frame is
+    /// about to wait for that one worker, and helps it. The values are the same either way.
     /// </summary>
     internal static TileLand Shape(TilePlan plan, bool packed = true)
     {
         long start = Stopwatch.GetTimestamp();
         bool in_game = Runtime.isRunning;
-        var land = in_game || LandShaping.WantedSoon(plan.folder)
-            ? Field.InAHurry(() => new TileLand(plan, packed))
-            : new TileLand(plan, packed);
+        var land = Field.Shaping(in_game ? kAlways : () => LandShaping.WantedSoon(plan.folder), () => new TileLand(plan, packed));
         long ticks = Stopwatch.GetTimestamp() - start;
         Interlocked.Increment(ref in_game ? ref shaped_in_game_ : ref shaped_aside_);
         Interlocked.Add(ref in_game ? ref ticks_in_game_ : ref ticks_aside_, ticks);

@@ -19,6 +19,9 @@ static class LandShaping
 
     /// <summary>The lands that a tile's scene has asked for, not yet shaped: a frame is about to wait for each.</summary>
     static readonly HashSet<string> wanted_ = [];
+
+    /// <summary>The lands being shaped by the workers now, by their tile's folder.</summary>
+    static readonly Dictionary<string, Lazy<TileLand>> begun_ = [];
     static int working_, holds_;
 
     static readonly int kWorkers = Math.Max(1, Environment.ProcessorCount - 2);
@@ -49,7 +52,12 @@ static class LandShaping
         lock (gate_)
         {
             if (!places_.TryGetValue(folder, out var place))
+            {
+                // One begun already has the rest of its fields' rows shared out.
+                if (begun_.ContainsKey(folder))
+                    wanted_.Add(folder);
                 return;
+            }
             wanted_.Add(folder);
             place.List!.Remove(place);
             soon_.AddFirst(place);
@@ -112,6 +120,25 @@ static class LandShaping
             return wanted_.Contains(folder);
     }
 
+    /// <summary>
+    /// Waits for the land if a worker is shaping it, working out rows of the fields being shaped meanwhile, the rest of its
+    /// own first among them; returns at once if none is. On a game's thread, whose frame is waiting for it.
+    /// </summary>
+    public static void AwaitAside(string folder, Lazy<TileLand> land)
+    {
+        lock (gate_)
+        {
+            if (land.IsValueCreated || begun_.GetValueOrDefault(folder) != land)
+                return;
+            wanted_.Add(folder);
+        }
+        SharedRows.HelpUntil(land, () =>
+        {
+            lock (gate_)
+                return begun_.GetValueOrDefault(folder) != land;
+        });
+    }
+
     /// <summary>How many lands are waiting to be begun: those wanted soon, and the others.</summary>
     public static (int soon, int later) waiting
     {
@@ -144,13 +171,23 @@ static class LandShaping
     static void Work()
     {
         string? shaped = null;
+        Lazy<TileLand>? land = null;
         while (true)
         {
-            Lazy<TileLand> land;
+            if (shaped is not null)
+            {
+                lock (gate_)
+                {
+                    wanted_.Remove(shaped);
+                    // Unless the land was let go meanwhile and its new one begun by another worker.
+                    if (begun_.GetValueOrDefault(shaped) == land)
+                        begun_.Remove(shaped);
+                }
+                // A game's thread waiting for it goes on.
+                SharedRows.Wake();
+            }
             lock (gate_)
             {
-                if (shaped is not null)
-                    wanted_.Remove(shaped);
                 var queue = soon_.Count > 0 ? soon_
                     : holds_ > 0 ? null
                     : later_.Count > 0 ? later_
@@ -167,15 +204,21 @@ static class LandShaping
                 land = pending_[first.Value];
                 pending_.Remove(first.Value);
                 shaped = first.Value;
+                begun_[shaped] = land;
             }
             // A game's thread that needed it first is shaping it already, and this waits for that. A mistake in the plan is
             // thrown again to the game's thread that reads the land, and said there.
+            SharedRows.shaping = land;
             try
             {
                 _ = land.Value;
             }
             catch (Exception)
             {
+            }
+            finally
+            {
+                SharedRows.shaping = null;
             }
         }
     }

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Tuvik;
 
 /// <summary>
@@ -70,7 +72,34 @@ public sealed partial class TilePlan : TileData, IAfterBind
     Lazy<List<ScatteredProp>>? sowing_;
 
     /// <summary>The shape of its ground, worked out once for all runs unless let go (<see cref="LetGoOfLands(IReadOnlySet{string})"/>).</summary>
-    public TileLand land => Volatile.Read(ref land_).Value;
+    public TileLand land
+    {
+        get
+        {
+            var land = Volatile.Read(ref land_);
+            if (!land.IsValueCreated && Runtime.isRunning)
+                AwaitLand(land);
+            return land.Value;
+        }
+    }
+
+    /// <summary>
+    /// On a game's thread, waits for a land that a worker is shaping by working out its fields' rows with it (one not begun
+    /// is shaped by the thread that reads it, in a hurry); and tells how long the frame waited.
+    /// </summary>
+    void AwaitLand(Lazy<TileLand> land)
+    {
+        long start = Stopwatch.GetTimestamp();
+        LandShaping.AwaitAside(folder, land);
+        Interlocked.Add(ref s_awaited_ticks, Stopwatch.GetTimestamp() - start);
+        Interlocked.Increment(ref s_awaited);
+    }
+
+    static long s_awaited, s_awaited_ticks;
+
+    /// <summary>How often, and for how long, a game's thread has found a land not yet shaped, in this process.</summary>
+    public static (int lands, double seconds) awaited =>
+        ((int)Interlocked.Read(ref s_awaited), Stopwatch.GetElapsedTime(0, Interlocked.Read(ref s_awaited_ticks)).TotalSeconds);
 
     /// <summary>
     /// Lets go of the shaped land of every tile planned in this run but those in <paramref name="kept"/> (by their tile's
@@ -139,7 +168,18 @@ public sealed partial class TilePlan : TileData, IAfterBind
 
     Lazy<TileLand> Land() => land_file_.Parsed(_ => new Lazy<TileLand>(() => TileLand.Shape(this)));
 
-    public IReadOnlyList<ScatteredProp> props => props_ ??= sowing_?.Value ?? Scatter.Over(this);
+    public IReadOnlyList<ScatteredProp> props
+    {
+        get
+        {
+            if (props_ is not null)
+                return props_;
+            // A sowing aside waits for the land first: a game's thread that would wait for the sowing helps shape it.
+            if (Runtime.isRunning && Volatile.Read(ref land_) is { IsValueCreated: false } land)
+                AwaitLand(land);
+            return props_ ??= sowing_?.Value ?? Scatter.Over(this);
+        }
+    }
 
     /// <summary>Whether the scenery asked for aside has been sown.</summary>
     internal bool sownAhead => sowing_ is { IsValueCreated: true };

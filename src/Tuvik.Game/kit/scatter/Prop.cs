@@ -148,8 +148,23 @@ public sealed record ScatteredProp(Prop prop, Vector2 at, float scale)
     public float height { get; } = prop.flat ? 0 : prop.bounds.max.Y * scale;
 
     /// <summary>Its footprint's paths at its size, about its foot; empty for a thing whose solids are all round.</summary>
-    public Vector2[][][] Footprint() =>
-        [.. prop.footprint.Select(solid => solid.Select(path => path.Select(corner => corner * scale).ToArray()).ToArray())];
+    // In plain loops: no image holds a query's code over the framework's vectors.
+    public Vector2[][][] Footprint()
+    {
+        var solids = new Vector2[prop.footprint.Length][][];
+        for (int solid = 0; solid < solids.Length; solid++)
+        {
+            var paths = solids[solid] = new Vector2[prop.footprint[solid].Length][];
+            for (int path = 0; path < paths.Length; path++)
+            {
+                var corners = prop.footprint[solid][path];
+                paths[path] = new Vector2[corners.Length];
+                for (int corner = 0; corner < corners.Length; corner++)
+                    paths[path][corner] = corners[corner] * scale;
+            }
+        }
+        return solids;
+    }
 
     public IEnumerable<SpriteCrowd.Piece> Pieces() =>
         prop.pieces.Select(piece => piece with { foot = at, local = piece.local * Matrix4x4.CreateScale(scale) });

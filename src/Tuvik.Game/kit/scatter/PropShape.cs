@@ -167,19 +167,38 @@ sealed class PropShape
                 float reach = radius * Math.Max(flat.X.Length(), flat.Y.Length());
                 (min, max) = (flat.Translation - new Vector2(reach), flat.Translation + new Vector2(reach));
             }
-            var corners = own.SelectMany(path => path).Select(corner => Vector2.Transform(corner, flat)).ToList();
-            if (corners.Count > 0)
-                (min, max) = (corners.Aggregate(Vector2.Min), corners.Aggregate(Vector2.Max));
+            // In plain loops: no image holds the queries' code over the framework's vectors, which a template's first
+            // reading compiled on the game's thread.
+            bool cornered = false;
+            foreach (var path in own)
+            {
+                foreach (var corner in path)
+                {
+                    var at = Vector2.Transform(corner, flat);
+                    (min, max) = cornered ? (Vector2.Min(min, at), Vector2.Max(max, at)) : (at, at);
+                    cornered = true;
+                }
+            }
             var far = Vector2.Max(-min, max);
             solidRadius = solids.Count == 0 ? Math.Max(far.X, far.Y) : Math.Max(solidRadius, Math.Max(far.X, far.Y));
 
             // Its paths about the template's foot; a circle as a polygon of sixteen sides.
-            Vector2[][] outline = type == typeof(CircleCollider)
-                ? [[.. Enumerable.Range(0, 16).Select(step =>
-                    radius * new Vector2(MathF.Cos(step * MathF.Tau / 16), MathF.Sin(step * MathF.Tau / 16)))]]
-                : own;
-            solids.Add((type == typeof(CircleCollider),
-                [.. outline.Select(path => path.Select(corner => Vector2.Transform(corner + offset, world)).ToArray())]));
+            var outline = own;
+            if (type == typeof(CircleCollider))
+            {
+                var ring = new Vector2[16];
+                for (int step = 0; step < ring.Length; step++)
+                    ring[step] = radius * new Vector2(MathF.Cos(step * MathF.Tau / 16), MathF.Sin(step * MathF.Tau / 16));
+                outline = [ring];
+            }
+            var placed = new Vector2[outline.Length][];
+            for (int path = 0; path < outline.Length; path++)
+            {
+                placed[path] = new Vector2[outline[path].Length];
+                for (int corner = 0; corner < outline[path].Length; corner++)
+                    placed[path][corner] = Vector2.Transform(outline[path][corner] + offset, world);
+            }
+            solids.Add((type == typeof(CircleCollider), placed));
             return true;
         }
     }

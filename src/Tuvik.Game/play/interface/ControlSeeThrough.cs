@@ -85,7 +85,7 @@ public sealed class ControlSeeThrough : Component
         var tiles = play.mapTilesOnScreen.Now();
         for (int i = 0; i < tiles.Count; i++)
         {
-            var (tile_low, tile_high) = tiles[i];
+            var (tile_low, tile_high) = (tiles[i].min, tiles[i].max);
             if (tile_low.X < high.X && tile_high.X > low.X && tile_low.Y < high.Y && tile_high.Y > low.Y)
                 return true;
         }
@@ -118,10 +118,11 @@ public sealed class MapTilesOnScreen(PlayMgr play)
     const float kHalfCell = 2;
 
     int frame_ = -1;
-    readonly List<(Vector2 low, Vector2 high)> seen_ = new(64);
+    // Boxes of the engine's own: no image holds a list's code over pairs of the framework's vectors.
+    readonly List<Rect> seen_ = new(64);
 
     /// <summary>The cells of this frame, worked out at its first asking.</summary>
-    public IReadOnlyList<(Vector2 low, Vector2 high)> Now()
+    public IReadOnlyList<Rect> Now()
     {
         if (frame_ == Clock.frame)
             return seen_;
@@ -133,7 +134,7 @@ public sealed class MapTilesOnScreen(PlayMgr play)
             if (!tile.onMap || tile.hide)
                 continue;
             var centre = tile.mapView.self.position;
-            seen_.Add((to_screen.Of(centre - new Vector3(kHalfCell, kHalfCell, 0)),
+            seen_.Add(Rect.Between(to_screen.Of(centre - new Vector3(kHalfCell, kHalfCell, 0)),
                 to_screen.Of(centre + new Vector3(kHalfCell, kHalfCell, 0))));
         }
         return seen_;

@@ -86,7 +86,9 @@ public sealed class TalkBubble : Component
     Label text_ = null!;
     SceneObject next_ = null!, end_ = null!;
     Widget? tail_;
-    readonly Dictionary<int, Vector2> tail_homes_ = [];
+    // In an array rather than a table by corner: no image holds a table's code over the framework's vectors, and it was
+    // compiled on the game's thread as the first bubble was placed.
+    readonly Vector2[] tail_homes_ = new Vector2[kArrows.Length];
     int[] corners_ = [-1];
     Vector2[] sizes_ = [];
 
@@ -415,7 +417,14 @@ public sealed class TalkBubble : Component
     /// A corner, a size, how much higher than its place a bubble above stands, whether it keeps under the pause button as it
     /// keeps under the helps, and whether it may slide past the point over its speaker.
     /// </summary>
-    readonly record struct Way(int corner, Vector2 size, float lift, bool ducks = false, bool passes = false);
+    readonly record struct Way(int corner, Vector2 size, float lift, bool ducks = false, bool passes = false)
+    {
+        // Compared field by field: the compared equality made the framework's comparer of vectors, compiled on the game's thread.
+        public bool Equals(Way other) => corner == other.corner && size.Equals(other.size) && lift.Equals(other.lift)
+            && ducks == other.ducks && passes == other.passes;
+
+        public override int GetHashCode() => HashCode.Combine(corner, size.X, size.Y, lift, ducks, passes);
+    }
 
     readonly record struct Placement(Vector3 position, Vector2 tail, float cost);
 
@@ -442,7 +451,7 @@ public sealed class TalkBubble : Component
             ? (PlayMgr.ins.exploreCamera.right, PlayMgr.ins.exploreCamera.up)
             : (Vector3.UnitX, Vector3.UnitY);
         var position = (self.parent?.position ?? Vector3.Zero) + posOffset + right * (offset.X + HeadAhead()) + up * offset.Y;
-        var home = tail_homes_.GetValueOrDefault(corner);
+        var home = corner >= 0 && corner < tail_homes_.Length ? tail_homes_[corner] : default;
         if (!PlayMgr.exists || !PlayMgr.ins.inExploreFully)
             return new(position, home, 0);
 
