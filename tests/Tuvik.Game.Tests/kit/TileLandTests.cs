@@ -127,6 +127,29 @@ public class TileLandTests
         Assert.Equal(first, Rings(12));
     }
 
+    /// <summary>
+    /// The lands are shaped on the pool's workers, which come and go between the waves of lands as she walks: outlines
+    /// traced on one new thread after another trace on the tables already made, where each thread made one of its own.
+    /// </summary>
+    [Fact]
+    public void Outlines_traced_on_threads_that_come_and_go_make_no_table_each()
+    {
+        const int kThreads = 48;
+        var field = new Field(32, point => point.Length() - 20);
+        field.Outline(0.012f);
+        int before = Field.Crossings.made;
+        for (int i = 0; i < kThreads; i++)
+        {
+            // Another test may be tracing meanwhile, and take a table: far fewer are ever traced on at once than these.
+            int rings = 0;
+            var thread = new Thread(() => rings = field.Outline(0.012f).Length);
+            thread.Start();
+            thread.Join();
+            Assert.Equal(1, rings);
+        }
+        Assert.True(Field.Crossings.made - before < kThreads / 2, $"{Field.Crossings.made - before} tables made");
+    }
+
     /// <summary>A land that a frame waits for is shaped with its rows shared out, and is the same land as one shaped aside.</summary>
     [Fact]
     public void A_land_shaped_in_a_hurry_is_the_land_shaped_aside()

@@ -181,7 +181,7 @@ sealed class Field : Distances
     {
         // A crossing is named by the grid point inside it and the way to the point outside; each leads to the next on its
         // ring. The crossings are walked in the order in which they were found, cell by cell, row by row.
-        var crossings = Crossings.Lent();
+        var crossings = Crossings.Lend();
         var inside = crossings.inside;
         for (int y = -2; y <= kSteps + 2; y++)
         {
@@ -209,6 +209,7 @@ sealed class Field : Distances
             }
         }
         crossings.found.Clear();
+        Crossings.Return(crossings);
         return [.. rings];
     }
 
@@ -245,14 +246,24 @@ sealed class Field : Distances
 
     /// <summary>
     /// The crossings of an outline being traced, on the grid and the two steps round it: for each grid point and each of the
-    /// four ways to its neighbours, the crossing that follows on its ring. Each thread keeps one and lends it to each outline
-    /// it traces; a hundred tiles traced with a table each made a fifth of what a chapter's start allocated.
+    /// four ways to its neighbours, the crossing that follows on its ring. The tables are lent to each outline traced and
+    /// handed back after it; a hundred tiles traced with a table each made a fifth of what a chapter's start allocated.
     /// </summary>
-    sealed class Crossings
+    /// <remarks>
+    /// They are not kept by thread: the lands are shaped on the pool's workers, which the pool lets go after some seconds
+    /// idle, and each wave of lands as she walks came on new workers that made tables of 300 KB anew, dead in the large
+    /// objects' heap with the workers before them. As many are kept as were ever traced on at once.
+    /// </remarks>
+    internal sealed class Crossings
     {
         public const int kWidth = kSteps + 5;
 
-        [ThreadStatic] static Crossings? lent_;
+        static readonly ConcurrentStack<Crossings> kept_ = new();
+
+        /// <summary>Tables made so far.</summary>
+        static int made_;
+
+        internal static int made => made_;
 
         readonly int[] next_ = new int[kWidth * kWidth * 4];
 
@@ -262,9 +273,17 @@ sealed class Field : Distances
         /// <summary>The crossings that lead somewhere, in the order found.</summary>
         public readonly List<int> found = [];
 
-        Crossings() => Array.Fill(next_, -1);
+        Crossings()
+        {
+            Array.Fill(next_, -1);
+            Interlocked.Increment(ref made_);
+        }
 
-        public static Crossings Lent() => lent_ ??= new Crossings();
+        /// <summary>A table with no crossings, until handed back.</summary>
+        public static Crossings Lend() => kept_.TryPop(out var kept) ? kept : new Crossings();
+
+        /// <summary>Hands back a table whose crossings were all taken.</summary>
+        public static void Return(Crossings crossings) => kept_.Push(crossings);
 
         public static int Point(int x, int y) => (y + 2) * kWidth + x + 2;
 
