@@ -93,8 +93,6 @@ public class JourneyTests
             (each.route, $"the start only: talk {each.book}: ", "a book of the city that the long play has read on the way, and the start has not"),
             (each.route, $"the play only: talk {each.book}: ", "the same book, read"),
         }),
-        ("volcano-family", "the play only: talk v2.712#/little sister: ", "Nim stays in the kitchen after her greeting in a play, "
-            + "where a start begun past it has her in the family house alone: not yet mended"),
     ];
 
 

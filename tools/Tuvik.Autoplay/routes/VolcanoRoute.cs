@@ -166,5 +166,6 @@ public static class VolcanoRoute
         Expect(HasItem("carrot"), "a carrot from Harro's basket");
         play.TalkTo(kKitchen, "transport goat");
         Expect(Flag(kCanRideFlag) && !HasItem("carrot"), "Cobble down from his rock, and ready to carry her");
+        play.WatchUntil(() => !Sees(kKitchen, "little sister"), "Nim gone home to the family house, her errand done");
     }
 }

@@ -3,11 +3,38 @@ using static Tuvik.Stagehand;
 namespace Tuvik;
 
 /// <summary>
-/// Nim's drop from the rock onto the jet plate of her tile, where she greets the protagonist. Her script invokes
-/// <see cref="SpringDown"/> by name.
+/// Nim's drop from the rock onto the jet plate of her tile, where she greets the protagonist, and her going home to the
+/// family house once Cobble is down, where she sends the protagonist to bed. Her script invokes <see cref="SpringDown"/>,
+/// and Cobble's feeding <see cref="GoHome"/>, by name.
 /// </summary>
-public sealed class VolcanoLittleSisterArea3 : Component
+public sealed class VolcanoLittleSisterArea3 : Component, IAfterLoadInit
 {
+    const string kHomeMarker = "unsavable/marker nim home";
+
+    /// <summary>A kitchen loaded once Cobble is down has her at home already, as a play begun after that does.</summary>
+    public void AfterLoadInit()
+    {
+        if (story.GetFlag(VolcanoGoat.kCanUseFlag))
+            self.Destroy();
+    }
+
+    /// <summary>Once Cobble has eaten his carrot and come down, she walks off down the road and is gone.</summary>
+    public void GoHome() => Run(GoHomeRoutine());
+
+    Routine GoHomeRoutine()
+    {
+        yield return WaitUntil(() => story.GetFlag(VolcanoGoat.kCanUseFlag));
+        self.EnableColliders(false, false);
+        var home = self.parent!.Need(kHomeMarker).position;
+        var (speed, wait) = VolcanoLittleSisterFountain.ExitWalk(Vector2.Distance(self.position.xy, home.xy));
+        (self.Get<Walker>() ?? self.Add<Walker>()).WalkTo(home with { Z = 0 }, speed, false, 0.1f);
+        if (wait > 0)
+            yield return Wait(wait);
+        self.FadeOut(VolcanoLittleSisterFountain.kFade);
+        yield return Wait(VolcanoLittleSisterFountain.kFade);
+        self.Destroy();
+    }
+
     /// <summary>She comes down, gets up, walks back to where she stood and speaks her first block.</summary>
     public void SpringDown()
     {
@@ -136,7 +163,8 @@ public sealed class VolcanoLittleSisterFountain : Component
     [InteractControlBlock] public const string kOpenedBlock = "opened";
 
     const string kExitMarker = "unsavable/marker exit", kUpTalker = "little sister up";
-    const float kWalkSpeed = 7.2f, kFade = 0.5f, kTooNear = 3.6f, kStepAside = 1;
+    internal const float kFade = 0.5f;
+    const float kWalkSpeed = 7.2f, kTooNear = 3.6f, kStepAside = 1;
 
     public void Leave() => Run(LeaveRoutine());
 
