@@ -47,6 +47,23 @@ public sealed class PoseAside
         }
     }
 
+    /// <summary>
+    /// The box, waiting for the measuring thread while it is not measured yet: it is the same box however late the thread is,
+    /// and the pictures are made there, never on the thread that waits.
+    /// </summary>
+    public Rect Measured()
+    {
+        if (box_ is null && !failed_)
+        {
+            lock (placed_)
+            {
+                while (box_ is null && !failed_)
+                    Monitor.Wait(placed_);
+            }
+        }
+        return bounds!.Value;
+    }
+
     /// <summary>Makes the pictures, on the measuring thread.</summary>
     internal void Measure()
     {
@@ -61,6 +78,8 @@ public sealed class PoseAside
         {
             failed_ = true;
         }
+        lock (placed_)
+            Monitor.PulseAll(placed_);
     }
 }
 
@@ -165,19 +184,54 @@ sealed class Pose
     /// </summary>
     public PoseAside BoundsAside()
     {
+        var placed = new (Figure.Picture picture, Matrix3x2 matrix)[Shown()];
+        Placed(placed);
+        var aside = new PoseAside(placed);
+        MeasuringAside.AskFirst(aside);
+        return aside;
+    }
+
+    /// <summary>
+    /// The box around everything that <paramref name="anim"/> shows at <paramref name="samples"/> moments over its length and
+    /// at its start, unmirrored, measured aside as <see cref="BoundsAside"/> is: the pictures and their places are posed here
+    /// without making any.
+    /// </summary>
+    public PoseAside ReachAside(string anim, float duration, int samples)
+    {
+        tracks.Play(anim, true, 0);
+        tracks.FinishFades();
+        var moments = new List<(Figure.Picture picture, Matrix3x2 matrix)[]>(samples + 1);
+        for (int sample = 0; sample <= samples; sample++)
+        {
+            if (sample > 0)
+                tracks.Advance(duration / samples);
+            var placed = new (Figure.Picture picture, Matrix3x2 matrix)[Shown()];
+            Placed(placed);
+            moments.Add(placed);
+        }
+        var aside = new PoseAside([.. moments.SelectMany(placed => placed)]);
+        MeasuringAside.AskFirst(aside);
+        return aside;
+    }
+
+    /// <summary>How many parts show a picture now.</summary>
+    int Shown()
+    {
         Refresh();
         int shown = 0;
         for (int part = 0; part < order_.Length; part++)
             shown += Picture(part, out _) is null ? 0 : 1;
-        var placed = new (Figure.Picture picture, Matrix3x2 matrix)[shown];
+        return shown;
+    }
+
+    /// <summary>The pictures shown now with their places, as many as <see cref="Shown"/> counts, made or not.</summary>
+    void Placed((Figure.Picture picture, Matrix3x2 matrix)[] placed)
+    {
         for (int part = 0, at = 0; part < order_.Length; part++)
         {
             if (Picture(part, out _) is { } picture)
                 placed[at++] = (picture, Place(part, picture));
         }
-        var aside = new PoseAside(placed);
-        MeasuringAside.AskFirst(aside);
-        return aside;
     }
 
     /// <summary>Whether a part shown now is solid at a point of the object, in world units: its shape, not its box.</summary>

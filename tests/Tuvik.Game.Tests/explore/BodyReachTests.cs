@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tuvik.Tests;
 
 /// <summary>Where the game's own speakers are heard from, with their own templates and pictures.</summary>
@@ -105,10 +107,59 @@ public sealed class BodyReachTests
         bool Reached() => speaker.All<BoxCollider>().Any(box => box.trigger);
         Assert.False(Reached(), "his reach was made before she came near");
 
-        var skeleton = speaker.GetBelow<Skeleton>()!;
-        var parts = skeleton.skin!.FindFigure(skeleton.view)!.parts;
-        int game = Environment.CurrentManagedThreadId, made_here = 0;
-        foreach (var part in parts)
+        var made_here = CountMadeHere(speaker.GetBelow<Skeleton>()!);
+        Drawing.display = new WatchingDisplay();
+        play.player.SetWorldPos((speaker.position.xy + new Vector2(0, 1)).WithZ(0));
+        // However far the worker has got, the frames meanwhile make none of his pictures: his fading asks the worker too.
+        play.Pass(0.1f);
+        Assert.Equal(0, made_here.Value);
+        Assert.True(MeasuringAside.WaitUntilIdle(TimeSpan.FromMinutes(2)), "the worker never came back");
+        play.Step();
+
+        Assert.True(Reached(), "his reach over his picture was never made");
+        float back = speaker.All<BoxCollider>().First(box => box.trigger).bounds.max.Y - speaker.position.Y;
+        play.player.SetWorldPos((speaker.position.xy + new Vector2(0, back * 0.9f)).WithZ(0));
+        play.Pass(0.3f);
+        Assert.Equal(speaker, play.player.control.GetInteractTarget()?.self);
+        Assert.Equal(0, made_here.Value);
+    }
+
+    /// <summary>
+    /// In a frame shown to a player she is set down in front of Wim, whose pictures nobody has made, and is at once asked where
+    /// she would stand to talk to him: how far he reaches as he talks is measured on the thread that measures figures aside,
+    /// never on the game's, and the spot is the one she is given when that thread was waited for before the asking.
+    /// </summary>
+    [Fact]
+    public void Where_she_stands_to_talk_is_measured_aside_and_the_same_however_late_that_is()
+    {
+        Vector3? Spot(bool waited)
+        {
+            using var play = Play.With(new Fixture().Object("meadow", "speaker", """
+                base: character/shepherd
+                components:
+                  InteractControl: {blocks: [{name: talk, interactCmds: "wait: 0.5"}]}
+                """, x: -20, y: -20));
+            var speaker = play.Find("speaker");
+            var made_here = CountMadeHere(speaker.GetBelow<Skeleton>()!);
+            Drawing.display = new WatchingDisplay();
+            play.player.SetWorldPos((speaker.position.xy + new Vector2(0.3f, -0.5f)).WithZ(0));
+            play.Step();
+            if (waited)
+                Assert.True(MeasuringAside.WaitUntilIdle(TimeSpan.FromMinutes(2)), "the worker never came back");
+            var spot = play.player.exploreIns.Need<PlayerControl>().TalkSpot(speaker);
+            Assert.Equal(0, made_here.Value);
+            Assert.NotNull(spot);
+            return spot - speaker.position;
+        }
+        Assert.Equal(Spot(waited: true), Spot(waited: false));
+    }
+
+    /// <summary>Counts the pictures of the skeleton's figure that are made on this thread from now on.</summary>
+    static StrongBox<int> CountMadeHere(Skeleton skeleton)
+    {
+        int game = Environment.CurrentManagedThreadId;
+        StrongBox<int> made_here = new();
+        foreach (var part in skeleton.skin!.FindFigure(skeleton.view)!.parts)
         {
             for (int i = 0; i < part.pictures.Length; i++)
             {
@@ -119,26 +170,13 @@ public sealed class BodyReachTests
                         sprite = new Lazy<Sprite>(() =>
                         {
                             if (Environment.CurrentManagedThreadId == game)
-                                Interlocked.Increment(ref made_here);
+                                Interlocked.Increment(ref made_here.Value);
                             return picture.sprite.Value;
                         }),
                     };
                 }
             }
         }
-        Drawing.display = new WatchingDisplay();
-        play.player.SetWorldPos((speaker.position.xy + new Vector2(0, 1)).WithZ(0));
-        // However far the worker has got, the frames meanwhile make none of his pictures: his fading asks the worker too.
-        play.Pass(0.1f);
-        Assert.Equal(0, made_here);
-        Assert.True(MeasuringAside.WaitUntilIdle(TimeSpan.FromMinutes(2)), "the worker never came back");
-        play.Step();
-
-        Assert.True(Reached(), "his reach over his picture was never made");
-        float back = speaker.All<BoxCollider>().First(box => box.trigger).bounds.max.Y - speaker.position.Y;
-        play.player.SetWorldPos((speaker.position.xy + new Vector2(0, back * 0.9f)).WithZ(0));
-        play.Pass(0.3f);
-        Assert.Equal(speaker, play.player.control.GetInteractTarget()?.self);
-        Assert.Equal(0, made_here);
+        return made_here;
     }
 }
