@@ -48,20 +48,17 @@ public sealed class PoseAside
     }
 
     /// <summary>
-    /// The box, waiting for the measuring thread while it is not measured yet: it is the same box however late the thread is,
-    /// and the pictures are made there, never on the thread that waits.
+    /// The box as measured aside, or, where the measuring thread has not got to it yet, measured here, making what it has not
+    /// made: the same box either way, and nothing waits for that thread.
     /// </summary>
-    public Rect Measured()
+    public Rect boundsNow => bounds ?? Box(placed_);
+
+    static Rect Box((Figure.Picture picture, Matrix3x2 matrix)[] placed)
     {
-        if (box_ is null && !failed_)
-        {
-            lock (placed_)
-            {
-                while (box_ is null && !failed_)
-                    Monitor.Wait(placed_);
-            }
-        }
-        return bounds!.Value;
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var (picture, matrix) in placed)
+            Pose.Extend(ref min, ref max, picture.sprite.Value, matrix);
+        return min.X <= max.X ? Rect.Between(min, max) : default;
     }
 
     /// <summary>Makes the pictures, on the measuring thread.</summary>
@@ -69,17 +66,12 @@ public sealed class PoseAside
     {
         try
         {
-            Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-            foreach (var (picture, matrix) in placed_)
-                Pose.Extend(ref min, ref max, picture.sprite.Value, matrix);
-            box_ = new(min.X <= max.X ? Rect.Between(min, max) : default);
+            box_ = new(Box(placed_));
         }
         catch (Exception)
         {
             failed_ = true;
         }
-        lock (placed_)
-            Monitor.PulseAll(placed_);
     }
 }
 

@@ -95,12 +95,12 @@ public sealed class Skeleton : Renderer, ISkeletal, IShape
 
     /// <summary>
     /// The box, in world units, around everything that <paramref name="anim"/> shows anywhere in its length, posed apart from
-    /// what the skeleton plays now and mirrored as it is now; none when it has no such animation. It waits for
-    /// <see cref="ReachAside"/>, which makes the pictures on the thread that measures figures aside.
+    /// what the skeleton plays now and mirrored as it is now; none when it has no such animation. It is
+    /// <see cref="ReachAside"/>'s, measured here if the thread that measures figures aside has not done it yet.
     /// </summary>
     public Rect? ReachOf(string anim)
     {
-        if (ReachAside(anim)?.Measured() is not { } box)
+        if (ReachAside(anim)?.boundsNow is not { } box)
             return null;
         float mirror = pose.scaleX;
         return Rect.Between(new(MathF.Min(box.min.X * mirror, box.max.X * mirror), box.min.Y),
@@ -109,8 +109,8 @@ public sealed class Skeleton : Renderer, ISkeletal, IShape
 
     /// <summary>
     /// The box around everything that <paramref name="anim"/> shows anywhere in its length, unmirrored, measured on the thread
-    /// that measures figures aside before what waits there: asked once for each animation, and the same box however late that
-    /// thread is, so that it may be asked ahead of the frame that needs it. None when it has no such animation.
+    /// that measures figures aside before what waits there: asked once for each animation, and the same box whenever it is
+    /// measured, so that it may be asked ahead of the frame that needs it. None when it has no such animation.
     /// </summary>
     public PoseAside? ReachAside(string anim)
     {

@@ -125,14 +125,16 @@ public sealed class BodyReachTests
     }
 
     /// <summary>
-    /// In a frame shown to a player she is set down in front of Wim, whose pictures nobody has made, and is at once asked where
-    /// she would stand to talk to him: how far he reaches as he talks is measured on the thread that measures figures aside,
-    /// never on the game's, and the spot is the one she is given when that thread was waited for before the asking.
+    /// In a frame shown to a player she is set down in front of Wim, whose pictures nobody has made, and asked where she would
+    /// stand to talk to him. The thread that measures figures aside is held up behind other work, let go to do what goes
+    /// ahead of everything waiting there, and held again before the rest, such as the shapes that his fading has made: then
+    /// none of his pictures is made on the game's thread for how far he reaches as he talks. Held the whole time, the asking
+    /// does not wait for it, and she is given the same spot.
     /// </summary>
     [Fact]
-    public void Where_she_stands_to_talk_is_measured_aside_and_the_same_however_late_that_is()
+    public void Where_she_stands_to_talk_is_measured_aside_as_she_comes_near_and_the_same_however_late_that_is()
     {
-        Vector3? Spot(bool waited)
+        Vector3? Spot(bool let_go)
         {
             using var play = Play.With(new Fixture().Object("meadow", "speaker", """
                 base: character/shepherd
@@ -142,16 +144,31 @@ public sealed class BodyReachTests
             var speaker = play.Find("speaker");
             var made_here = CountMadeHere(speaker.GetBelow<Skeleton>()!);
             Drawing.display = new WatchingDisplay();
-            play.player.SetWorldPos((speaker.position.xy + new Vector2(0.3f, -0.5f)).WithZ(0));
-            play.Step();
-            if (waited)
+            using ManualResetEventSlim first = new(), second = new(), at_second = new();
+            MeasuringAside.Ask(new Lazy<Sprite>(() => { first.Wait(); return null!; }));
+            MeasuringAside.Ask(new Lazy<Sprite>(() => { at_second.Set(); second.Wait(); return null!; }));
+            try
+            {
+                play.player.SetWorldPos((speaker.position.xy + new Vector2(0.3f, -0.5f)).WithZ(0));
+                play.Step();
+                if (let_go)
+                {
+                    first.Set();
+                    Assert.True(at_second.Wait(TimeSpan.FromMinutes(2)), "the worker never got past what goes first");
+                }
+                var spot = play.player.exploreIns.Need<PlayerControl>().TalkSpot(speaker);
+                Assert.True(!let_go || made_here.Value == 0, $"{made_here.Value} of his pictures were made on the game's thread");
+                Assert.NotNull(spot);
+                return spot - speaker.position;
+            }
+            finally
+            {
+                first.Set();
+                second.Set();
                 Assert.True(MeasuringAside.WaitUntilIdle(TimeSpan.FromMinutes(2)), "the worker never came back");
-            var spot = play.player.exploreIns.Need<PlayerControl>().TalkSpot(speaker);
-            Assert.Equal(0, made_here.Value);
-            Assert.NotNull(spot);
-            return spot - speaker.position;
+            }
         }
-        Assert.Equal(Spot(waited: true), Spot(waited: false));
+        Assert.Equal(Spot(let_go: true), Spot(let_go: false));
     }
 
     /// <summary>Counts the pictures of the skeleton's figure that are made on this thread from now on.</summary>

@@ -136,19 +136,20 @@ public partial class PlayerControl
 
     /// <summary>
     /// How far to either side of its pivot a speaker's picture reaches, now or in any animation it talks in, and how high it
-    /// rises above their feet. Every picture is made on the thread that measures figures aside: the animations' reaches are
-    /// asked there as she comes near (<see cref="MeasureTalkingAside"/>), and what is not measured by the press is waited
-    /// for, so that the spot is the same however late that thread is.
+    /// rises above their feet. The animations' reaches are measured on the thread that measures figures aside, asked as she
+    /// comes near (<see cref="MeasureTalkingAside"/>), so that a press makes none of their pictures; one that comes before
+    /// that thread is done measures them here, as it does the pose shown now if its pictures are not all made. Either way it
+    /// is the same spot, and the press never waits for that thread, which may be held up behind long work.
     /// </summary>
     static (float half, float top) TalkingReach(SceneObject speaker)
     {
         if (speaker.GetBelow<Skeleton>() is not { } skeleton)
             return (0, 0);
-        var area = skeleton.measuredBounds ?? skeleton.BoundsAside().Measured();
+        var area = skeleton.measuredBounds ?? skeleton.localBounds ?? default;
         // The reaches are unmirrored: the half width to the further side is the same whichever way the speaker faces.
         foreach (string anim in TalkAnims(speaker))
         {
-            if (skeleton.ReachAside(anim)?.Measured() is { } reach)
+            if (skeleton.ReachAside(anim)?.boundsNow is { } reach)
                 area = area.Joined(reach);
         }
         var scale = Vector2.Abs(skeleton.self.worldScale.xy);
