@@ -47,15 +47,26 @@ public sealed class PoseAside
         }
     }
 
+    /// <summary>
+    /// The box as measured aside, or, where the measuring thread has not got to it yet, measured here, making what it has not
+    /// made: the same box either way, and nothing waits for that thread.
+    /// </summary>
+    public Rect boundsNow => bounds ?? Box(placed_);
+
+    static Rect Box((Figure.Picture picture, Matrix3x2 matrix)[] placed)
+    {
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var (picture, matrix) in placed)
+            Pose.Extend(ref min, ref max, picture.sprite.Value, matrix);
+        return min.X <= max.X ? Rect.Between(min, max) : default;
+    }
+
     /// <summary>Makes the pictures, on the measuring thread.</summary>
     internal void Measure()
     {
         try
         {
-            Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-            foreach (var (picture, matrix) in placed_)
-                Pose.Extend(ref min, ref max, picture.sprite.Value, matrix);
-            box_ = new(min.X <= max.X ? Rect.Between(min, max) : default);
+            box_ = new(Box(placed_));
         }
         catch (Exception)
         {
@@ -165,19 +176,54 @@ sealed class Pose
     /// </summary>
     public PoseAside BoundsAside()
     {
+        var placed = new (Figure.Picture picture, Matrix3x2 matrix)[Shown()];
+        Placed(placed);
+        var aside = new PoseAside(placed);
+        MeasuringAside.AskFirst(aside);
+        return aside;
+    }
+
+    /// <summary>
+    /// The box around everything that <paramref name="anim"/> shows at <paramref name="samples"/> moments over its length and
+    /// at its start, unmirrored, measured aside as <see cref="BoundsAside"/> is: the pictures and their places are posed here
+    /// without making any.
+    /// </summary>
+    public PoseAside ReachAside(string anim, float duration, int samples)
+    {
+        tracks.Play(anim, true, 0);
+        tracks.FinishFades();
+        var moments = new List<(Figure.Picture picture, Matrix3x2 matrix)[]>(samples + 1);
+        for (int sample = 0; sample <= samples; sample++)
+        {
+            if (sample > 0)
+                tracks.Advance(duration / samples);
+            var placed = new (Figure.Picture picture, Matrix3x2 matrix)[Shown()];
+            Placed(placed);
+            moments.Add(placed);
+        }
+        var aside = new PoseAside([.. moments.SelectMany(placed => placed)]);
+        MeasuringAside.AskFirst(aside);
+        return aside;
+    }
+
+    /// <summary>How many parts show a picture now.</summary>
+    int Shown()
+    {
         Refresh();
         int shown = 0;
         for (int part = 0; part < order_.Length; part++)
             shown += Picture(part, out _) is null ? 0 : 1;
-        var placed = new (Figure.Picture picture, Matrix3x2 matrix)[shown];
+        return shown;
+    }
+
+    /// <summary>The pictures shown now with their places, as many as <see cref="Shown"/> counts, made or not.</summary>
+    void Placed((Figure.Picture picture, Matrix3x2 matrix)[] placed)
+    {
         for (int part = 0, at = 0; part < order_.Length; part++)
         {
             if (Picture(part, out _) is { } picture)
                 placed[at++] = (picture, Place(part, picture));
         }
-        var aside = new PoseAside(placed);
-        MeasuringAside.AskFirst(aside);
-        return aside;
     }
 
     /// <summary>Whether a part shown now is solid at a point of the object, in world units: its shape, not its box.</summary>

@@ -95,24 +95,34 @@ public sealed class Skeleton : Renderer, ISkeletal, IShape
 
     /// <summary>
     /// The box, in world units, around everything that <paramref name="anim"/> shows anywhere in its length, posed apart from
-    /// what the skeleton plays now; none when it has no such animation.
+    /// what the skeleton plays now and mirrored as it is now; none when it has no such animation. It is
+    /// <see cref="ReachAside"/>'s, measured here if the thread that measures figures aside has not done it yet.
     /// </summary>
     public Rect? ReachOf(string anim)
     {
+        if (ReachAside(anim)?.boundsNow is not { } box)
+            return null;
+        float mirror = pose.scaleX;
+        return Rect.Between(new(MathF.Min(box.min.X * mirror, box.max.X * mirror), box.min.Y),
+            new(MathF.Max(box.min.X * mirror, box.max.X * mirror), box.max.Y));
+    }
+
+    /// <summary>
+    /// The box around everything that <paramref name="anim"/> shows anywhere in its length, unmirrored, measured on the thread
+    /// that measures figures aside before what waits there: asked once for each animation, and the same box whenever it is
+    /// measured, so that it may be asked ahead of the frame that needs it. None when it has no such animation.
+    /// </summary>
+    public PoseAside? ReachAside(string anim)
+    {
         if (FindAnim(anim) is not { } found)
             return null;
-        var probe = Skeletons.MakePose(this, skin, view);
-        probe.scaleX = pose.scaleX;
-        probe.tracks.Play(found.name, true, 0);
-        probe.tracks.FinishFades();
-        var box = probe.Bounds();
-        for (int sample = 0; sample < kReachSamples; sample++)
-        {
-            probe.tracks.Advance(found.duration / kReachSamples);
-            box = box.Joined(probe.Bounds());
-        }
-        return box;
+        reaches_ ??= [];
+        if (!reaches_.TryGetValue(found.name, out var reach))
+            reaches_[found.name] = reach = Skeletons.MakePose(this, skin, view).ReachAside(found.name, found.duration, kReachSamples);
+        return reach;
     }
+
+    Dictionary<string, PoseAside>? reaches_;
 
     /// <summary>Whether its pose has been made: by being shown, measured or played, which an inactive one may never be.</summary>
     public bool posed => pose_ is not null;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tuvik.Tests;
 
 /// <summary>Where the game's own speakers are heard from, with their own templates and pictures.</summary>
@@ -105,10 +107,76 @@ public sealed class BodyReachTests
         bool Reached() => speaker.All<BoxCollider>().Any(box => box.trigger);
         Assert.False(Reached(), "his reach was made before she came near");
 
-        var skeleton = speaker.GetBelow<Skeleton>()!;
-        var parts = skeleton.skin!.FindFigure(skeleton.view)!.parts;
-        int game = Environment.CurrentManagedThreadId, made_here = 0;
-        foreach (var part in parts)
+        var made_here = CountMadeHere(speaker.GetBelow<Skeleton>()!);
+        Drawing.display = new WatchingDisplay();
+        play.player.SetWorldPos((speaker.position.xy + new Vector2(0, 1)).WithZ(0));
+        // However far the worker has got, the frames meanwhile make none of his pictures: his fading asks the worker too.
+        play.Pass(0.1f);
+        Assert.Equal(0, made_here.Value);
+        Assert.True(MeasuringAside.WaitUntilIdle(TimeSpan.FromMinutes(2)), "the worker never came back");
+        play.Step();
+
+        Assert.True(Reached(), "his reach over his picture was never made");
+        float back = speaker.All<BoxCollider>().First(box => box.trigger).bounds.max.Y - speaker.position.Y;
+        play.player.SetWorldPos((speaker.position.xy + new Vector2(0, back * 0.9f)).WithZ(0));
+        play.Pass(0.3f);
+        Assert.Equal(speaker, play.player.control.GetInteractTarget()?.self);
+        Assert.Equal(0, made_here.Value);
+    }
+
+    /// <summary>
+    /// In a frame shown to a player she is set down in front of Wim, whose pictures nobody has made, and asked where she would
+    /// stand to talk to him. The thread that measures figures aside is held up behind other work, let go to do what goes
+    /// ahead of everything waiting there, and held again before the rest, such as the shapes that his fading has made: then
+    /// none of his pictures is made on the game's thread for how far he reaches as he talks. Held the whole time, the asking
+    /// does not wait for it, and she is given the same spot.
+    /// </summary>
+    [Fact]
+    public void Where_she_stands_to_talk_is_measured_aside_as_she_comes_near_and_the_same_however_late_that_is()
+    {
+        Vector3? Spot(bool let_go)
+        {
+            using var play = Play.With(new Fixture().Object("meadow", "speaker", """
+                base: character/shepherd
+                components:
+                  InteractControl: {blocks: [{name: talk, interactCmds: "wait: 0.5"}]}
+                """, x: -20, y: -20));
+            var speaker = play.Find("speaker");
+            var made_here = CountMadeHere(speaker.GetBelow<Skeleton>()!);
+            Drawing.display = new WatchingDisplay();
+            using ManualResetEventSlim first = new(), second = new(), at_second = new();
+            MeasuringAside.Ask(new Lazy<Sprite>(() => { first.Wait(); return null!; }));
+            MeasuringAside.Ask(new Lazy<Sprite>(() => { at_second.Set(); second.Wait(); return null!; }));
+            try
+            {
+                play.player.SetWorldPos((speaker.position.xy + new Vector2(0.3f, -0.5f)).WithZ(0));
+                play.Step();
+                if (let_go)
+                {
+                    first.Set();
+                    Assert.True(at_second.Wait(TimeSpan.FromMinutes(2)), "the worker never got past what goes first");
+                }
+                var spot = play.player.exploreIns.Need<PlayerControl>().TalkSpot(speaker);
+                Assert.True(!let_go || made_here.Value == 0, $"{made_here.Value} of his pictures were made on the game's thread");
+                Assert.NotNull(spot);
+                return spot - speaker.position;
+            }
+            finally
+            {
+                first.Set();
+                second.Set();
+                Assert.True(MeasuringAside.WaitUntilIdle(TimeSpan.FromMinutes(2)), "the worker never came back");
+            }
+        }
+        Assert.Equal(Spot(let_go: true), Spot(let_go: false));
+    }
+
+    /// <summary>Counts the pictures of the skeleton's figure that are made on this thread from now on.</summary>
+    static StrongBox<int> CountMadeHere(Skeleton skeleton)
+    {
+        int game = Environment.CurrentManagedThreadId;
+        StrongBox<int> made_here = new();
+        foreach (var part in skeleton.skin!.FindFigure(skeleton.view)!.parts)
         {
             for (int i = 0; i < part.pictures.Length; i++)
             {
@@ -119,26 +187,13 @@ public sealed class BodyReachTests
                         sprite = new Lazy<Sprite>(() =>
                         {
                             if (Environment.CurrentManagedThreadId == game)
-                                Interlocked.Increment(ref made_here);
+                                Interlocked.Increment(ref made_here.Value);
                             return picture.sprite.Value;
                         }),
                     };
                 }
             }
         }
-        Drawing.display = new WatchingDisplay();
-        play.player.SetWorldPos((speaker.position.xy + new Vector2(0, 1)).WithZ(0));
-        // However far the worker has got, the frames meanwhile make none of his pictures: his fading asks the worker too.
-        play.Pass(0.1f);
-        Assert.Equal(0, made_here);
-        Assert.True(MeasuringAside.WaitUntilIdle(TimeSpan.FromMinutes(2)), "the worker never came back");
-        play.Step();
-
-        Assert.True(Reached(), "his reach over his picture was never made");
-        float back = speaker.All<BoxCollider>().First(box => box.trigger).bounds.max.Y - speaker.position.Y;
-        play.player.SetWorldPos((speaker.position.xy + new Vector2(0, back * 0.9f)).WithZ(0));
-        play.Pass(0.3f);
-        Assert.Equal(speaker, play.player.control.GetInteractTarget()?.self);
-        Assert.Equal(0, made_here);
+        return made_here;
     }
 }

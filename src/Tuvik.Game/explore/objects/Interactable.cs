@@ -174,8 +174,12 @@ public class Interactable : Component
             // A picture that the worker has made already is not measured before she is near either: the pose it would be
             // measured in, and so the reach, would hang on the worker's speed.
             if (off > kMeasureNear)
+            {
                 skeleton.MeasureAside();
-            else if (Drawing.waitsForPictures && skeleton.localBounds is { } picture)
+                return;
+            }
+            PlayerControl.MeasureTalkingAside(speaker.self);
+            if (Drawing.waitsForPictures && skeleton.localBounds is { } picture)
                 Reach(picture);
             else
                 measuring_ = skeleton.BoundsAside();

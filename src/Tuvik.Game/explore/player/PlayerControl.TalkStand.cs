@@ -136,21 +136,39 @@ public partial class PlayerControl
 
     /// <summary>
     /// How far to either side of its pivot a speaker's picture reaches, now or in any animation it talks in, and how high it
-    /// rises above their feet.
+    /// rises above their feet. The animations' reaches are measured on the thread that measures figures aside, asked as she
+    /// comes near (<see cref="MeasureTalkingAside"/>), so that a press makes none of their pictures; one that comes before
+    /// that thread is done measures them here, as it does the pose shown now if its pictures are not all made. Either way it
+    /// is the same spot, and the press never waits for that thread, which may be held up behind long work.
     /// </summary>
     static (float half, float top) TalkingReach(SceneObject speaker)
     {
-        if (speaker.GetBelow<Skeleton>() is not { localBounds: { } area } skeleton)
+        if (speaker.GetBelow<Skeleton>() is not { } skeleton)
             return (0, 0);
-        var talks = speaker.GetBelow<SimpleAnimControl>()?.GetAnims("talk") ?? [];
-        foreach (string anim in talks)
+        var area = skeleton.measuredBounds ?? skeleton.localBounds ?? default;
+        // The reaches are unmirrored: the half width to the further side is the same whichever way the speaker faces.
+        foreach (string anim in TalkAnims(speaker))
         {
-            if (skeleton.ReachOf(anim) is { } reach)
+            if (skeleton.ReachAside(anim)?.boundsNow is { } reach)
                 area = area.Joined(reach);
         }
         var scale = Vector2.Abs(skeleton.self.worldScale.xy);
         return (MathF.Max(-area.min.X, area.max.X) * scale.X, MathF.Max(area.max.Y, 0) * scale.Y);
     }
+
+    /// <summary>
+    /// Has the thread that measures figures aside measure how far a speaker reaches in every animation they talk in, once, so
+    /// that a press to talk to them makes nothing: asked in the frame that she comes near them.
+    /// </summary>
+    public static void MeasureTalkingAside(SceneObject speaker)
+    {
+        if (speaker.GetBelow<Skeleton>() is not { } skeleton)
+            return;
+        foreach (string anim in TalkAnims(speaker))
+            _ = skeleton.ReachAside(anim);
+    }
+
+    static List<string> TalkAnims(SceneObject speaker) => speaker.GetBelow<SimpleAnimControl>()?.GetAnims("talk") ?? [];
 
     /// <summary>Whether the straight step from where she stands to the spot crosses no solid.</summary>
     bool IsOpenTo(Vector3 spot)
