@@ -3,10 +3,11 @@ namespace Tuvik.Testing;
 public static class Allocations
 {
     /// <summary>
-    /// The bytes that the calling thread allocates in <paramref name="work"/>, or null if a collection ran meanwhile: one
-    /// that another thread causes adds 0 or 32 bytes to this thread's count though it allocated nothing, so such a count
-    /// tells nothing either way. Collections are not held off for the count: the room that holding them takes changes how
-    /// the process's memory is laid out for the tests after it.
+    /// The bytes that the calling thread allocates in <paramref name="work"/>, or null if a collection ran meanwhile. On the
+    /// runtime the tests run on, one that another thread causes leaves this thread's count as it was, whether the thread
+    /// sleeps, spins or allocates through it; but how the count is kept across a collection is the runtime's own and not
+    /// promised, so a count that one ran through is not taken. Collections are not held off for the count: the room that
+    /// holding them takes changes how the process's memory is laid out for the tests after it.
     /// </summary>
     public static long? Counted(Action work)
     {

@@ -38,11 +38,32 @@ public sealed class SpeakerTests
         return seen;
     }
 
+    /// <summary>
+    /// Waits until the feeder has put something on the stream since it was opened: a look that finds more queued than the
+    /// look before, which the device, only ever taking, cannot make. Fails once the tests' patience is out.
+    /// </summary>
+    static void WaitForAFeed(Speaker speaker)
+    {
+        var last = speaker.queued;
+        for (var clock = Stopwatch.StartNew(); ; Thread.Sleep(2))
+        {
+            if (clock.Elapsed > Child.kPatience)
+                Assert.Fail($"the feeder put nothing on the stream; it holds {speaker.queued.TotalMilliseconds} ms");
+            var now = speaker.queued;
+            if (now > last)
+                return;
+            last = now;
+        }
+    }
+
     [Fact]
     public void In_play_a_sound_asked_for_waits_behind_no_more_than_the_short_lead()
     {
         using var speaker = OpenSilent();
+        // Watched from the feeder's first top-up on, the lead is the feeder's own rather than what the opening queued.
+        WaitForAFeed(speaker);
         var seen = Watch(speaker, 300);
+        // One block past the lead at most: a top-up stops at the first block that reaches it.
         Assert.InRange(seen.Max().TotalMilliseconds, 1, Speaker.kLeadMs + 6);
     }
 
