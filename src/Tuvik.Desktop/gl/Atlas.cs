@@ -56,6 +56,35 @@ sealed class Atlas
 
     GlTexture? previous_;
 
+    /// <summary>
+    /// Frames in a row whose pictures drawn from this atlas would fit on one page, those needed before the view is gathered
+    /// again, and the bytes drawn this frame.
+    /// </summary>
+    int roomy_frames_, roomy_needed_ = kRoomyFrames;
+    long drawn_;
+
+    /// <summary>
+    /// Frames in a row that the pictures drawn fit on one page before a view found too large to gather is taken to have
+    /// gone. Crowding is the large view's own: the dive's landscape from far out left the fields crowded, and the view of
+    /// a tile that came after it drew from the two pages its pictures lay on, each layer of the ground a call for each, for
+    /// as long as it was shown. A view that fits by its bytes but not as its pictures pack is crowded again, and waits
+    /// twice as long each time, up to sixteen times, until a view larger than a page comes.
+    /// </summary>
+    const int kRoomyFrames = 30;
+
+    /// <summary>A frame drew with a picture of these bytes from one of this atlas's pages.</summary>
+    public void Drawn(long bytes) => drawn_ += bytes;
+
+    /// <summary>Ends a frame: gathers again a view that has come to fit on one page, with room for how it packs.</summary>
+    public void EndFrame()
+    {
+        if (drawn_ > pageBytes * 7 / 8)
+            (roomy_frames_, roomy_needed_) = (0, kRoomyFrames);
+        else if (++roomy_frames_ >= roomy_needed_ && crowded_ > 0)
+            (crowded_, roomy_frames_, roomy_needed_) = (0, 0, Math.Min(2 * roomy_needed_, 16 * kRoomyFrames));
+        drawn_ = 0;
+    }
+
     public bool WouldGather(GlTexture page) => page != page_ && crowded_ < 2 && !(crowded_ == 1 && page == previous_);
 
     /// <summary>Whether pictures are packed onto this page now.</summary>

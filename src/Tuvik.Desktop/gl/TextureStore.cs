@@ -651,10 +651,15 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     static int Pages(long page_bytes) => (int)(kBudget / page_bytes) + 2;
 
     /// <summary>
-    /// Rows of a page of the atlas, colours and fields: room for the tallest packed picture with its shelf, and little more,
-    /// so that what a page keeps of pictures no view draws any more is given up in smaller steps.
+    /// Rows of a page of the atlas, colours and fields. A page of colours has room for the tallest packed picture with its
+    /// shelf, and little more, so that what a page keeps of pictures no view draws any more is given up in smaller steps. A
+    /// page of fields has four shelves of masks' fields at their full size, 32 of them: the busiest views of a landscape
+    /// draw some 25 to 30, and with three shelves to a page they lay on two pages, and each layer of the ground took a call
+    /// for each.
     /// </summary>
-    const int kColorPageHeight = 1280, kFieldPageHeight = 2048;
+    const int kColorPageHeight = 1280;
+
+    static readonly int kFieldPageHeight = 4 * ShelfPacker.ShelfHeight(DistanceField.kSize + 2);
 
     // The atlas's next page is made ahead while an eighth of the newest is left; a page of stand-ins', while two shelves of
     // the largest stand-in are, since a place that comes into view brings a hundred of them at once.
@@ -1357,6 +1362,8 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
                 best.drawnSince = frame_;
             best.lastDrawn = best.page.lastDrawn = frame_;
             drawn_bytes_ += best.bytes;
+            if (best.packed)
+                AtlasFor(entry.use).Drawn(best.bytes);
         }
         return (best, best is not null && Fit(entry, best, least));
     }
@@ -1377,6 +1384,8 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         inUse = (used, used_pages, drawn_bytes_, asked);
         lastWork = work_ with { gathered = gathered_ };
         (drawn_bytes_, gathered_, work_) = (0, 0, default);
+        colors_.EndFrame();
+        fields_.EndFrame();
         // Pages kept for the next one opened give way first, the oldest first; then the pages used longest ago.
         ReleaseKept();
         if (heldBytes > budget)

@@ -1517,6 +1517,41 @@ public sealed class GlRendererTests
     }
 
     [Fact]
+    public void A_few_fields_shown_after_a_view_too_large_to_gather_come_together_on_one_page()
+    {
+        // Eighty masks, more sharp fields than two pages hold: gathering them overflows the pages it opens, and stops.
+        const int kMasks = 80;
+        using var fill = new SKPaint { Color = SKColors.White, IsAntialias = true };
+        using var easel = new Easel();
+        easel.renderer.timesCalls = true;
+        var masks = new SpriteRenderer[kMasks];
+        for (int i = 0; i < kMasks; i++)
+        {
+            var mask = Sprite.Drawn($"crowded mask {i}", new Rect(-5, -5, 10, 10), 1, canvas => canvas.DrawCircle(0, 0, 4, fill));
+            masks[i] = easel.Put(mask, "materials/ground", x: -7f + i * 0.2f);
+        }
+        easel.Draw();
+        int still = 0;
+        easel.ShowUntil(() => (still = easel.renderer.textureWork.gathered == 0 ? still + 1 : 0) >= 60,
+            () => $"pictures still move: {easel.renderer.textureReport}");
+        Assert.True(Pages(easel) > 1, easel.renderer.textureReport);
+
+        // Then a view of every third of them, 27 spread over all the pages, as many as the busiest views of a landscape
+        // draw: its solid parts in one call and its margins in one, from one page.
+        for (int i = 0; i < kMasks; i++)
+            masks[i].enabled = i % 3 == 0;
+        easel.ShowUntil(() => Pages(easel) == 1,
+            () => $"the fields shown lie on {Pages(easel)} pages: {easel.renderer.textureReport}");
+        Assert.Equal([Depth.Written, Depth.Tested], Ground(easel).Select(call => call.depth));
+        Assert.True(easel.renderer.complete, easel.renderer.textureReport);
+
+        static IEnumerable<CallTime> Ground(Easel easel) =>
+            easel.renderer.lastCalls.Where(call => call.what == "materials/ground" && call.triangles > 0);
+
+        static int Pages(Easel easel) => Ground(easel).Select(call => call.page).Distinct().Count();
+    }
+
+    [Fact]
     public void A_small_field_seen_close_before_its_sharp_one_shades_margins_in_cells_as_fine_as_the_sharp_ones()
     {
         using var gate = new Gate();
