@@ -41,6 +41,34 @@ public class BagTests
         Assert.All(play.world.GetCurrentBagTiles(), tile => Assert.True(tile.viewedInBag));
     }
 
+    /// <summary>
+    /// The bag's views are made while she explores once its tiles change, and kept while they stay the same: the map's
+    /// opening shows those made before it, and makes none.
+    /// </summary>
+    [Fact]
+    public void The_bags_views_are_made_while_she_explores_and_kept_while_its_tiles_are_the_same()
+    {
+        using var play = Play.With(bag: ["sea"]);
+        var strip = play.ui.tilePickUi.self;
+        SceneObject[] Views() => [.. strip.children.Where(child => !child.isDestroyed && child.name.StartsWith("bag tile view"))];
+
+        play.Step(40);
+        var made = Views();
+        Assert.Equal(["bag tile view sea#"], made.Select(view => view.name));
+        play.OpenMap();
+        Assert.Equal(made, Views());
+        play.CloseMap().OpenMap();
+        Assert.Equal(made, Views());
+
+        play.CloseMap();
+        play.world.AddBagTile("shore#");
+        play.Step(40);
+        made = Views();
+        Assert.Equal(["bag tile view shore#", "bag tile view sea#"], made.Select(view => view.name));
+        play.OpenMap();
+        Assert.Equal(made, Views());
+    }
+
     [Fact]
     public void The_bag_opens_on_the_new_tile_given_first_on_its_page_or_else_on_the_first()
     {

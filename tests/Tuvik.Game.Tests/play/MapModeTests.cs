@@ -55,13 +55,13 @@ public class MapModeTests
 
     /// <summary>
     /// The map's first opening in a play: what it shows once at rest (the cards with their fog and edges, the cursor and her
-    /// mark, and what comes in over them as it comes to rest, the helps, the compass, the bag and the map's buttons) was asked
-    /// for while she explored, at the size it shows at, so that no frame of the opening makes a picture of it.
+    /// mark, and what comes in over them as it comes to rest, the helps, the compass, the bag's tiles and the map's buttons)
+    /// was asked for while she explored, at the size it shows at, so that no frame of the opening makes a picture of it.
     /// </summary>
     [Fact]
     public void What_the_maps_opening_shows_at_rest_was_asked_for_while_she_explored_at_its_size()
     {
-        using var play = Play.With(map: ["meadow at 0,0", "field at 1,0", "woods at 0,1"]);
+        using var play = Play.With(map: ["meadow at 0,0", "field at 1,0", "woods at 0,1"], bag: ["lane"]);
         var display = new WatchingDisplay();
         Drawing.display = display;
         var seen = new Dictionary<Texture, float>();

@@ -128,6 +128,12 @@ public abstract class BagStrip : Component
             views_.Add(view);
         }
 
+        GoToFirst();
+    }
+
+    /// <summary>Goes to the first slot of the first page.</summary>
+    protected void GoToFirst()
+    {
         page_idx_ = select_idx_ = 0;
         RefreshPage();
         RefreshSelect();

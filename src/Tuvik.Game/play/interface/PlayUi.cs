@@ -174,12 +174,14 @@ public sealed partial class PlayUi : Component
 
     /// <summary>
     /// Asks for what the map's opening switches on as it comes to rest, as the map's cards are asked for while she explores: the
-    /// tile bag as it was last laid out, the map's helps and compass where the play shows them, and the map's own buttons. So
+    /// tile bag as it will be laid out, the map's helps and compass where the play shows them, and the map's own buttons. So
     /// the frame that brings them in finds their pictures and letters made at the sizes they show at.
     /// </summary>
     public void AskForTheMapsInterfaceAhead()
     {
         interface_ahead_.Clear();
+        // The bag's views are made here when its tiles have changed, so that the opening finds them made.
+        tilePickUi.Refresh();
         tilePickUi.self.AddShownRenderers(interface_ahead_);
         Drawing.Ahead(uiCamera, interface_ahead_);
         if (play.showMapHelp && mapHelpRoot is { active: false } helps)

@@ -99,14 +99,48 @@ public sealed class TilePickUi : BagStrip
         return empty;
     }
 
-    public void Refresh() => Rebuild(tiles, -1, tile =>
+    /// <summary>What each view was drawn from: the tile (whose setting is its own for good), its turn and its group.</summary>
+    readonly List<(TileModel tile, int turns, TileGroup? group)> drawn_from_ = [];
+
+    static (TileModel, int, TileGroup?) DrawnFrom(TileModel tile) => (tile, tile.rotate_times, tile.belongGroup);
+
+    bool DrawnAsBefore(List<TileModel> bag)
     {
-        var view = tileViewTemplate.Instance(self);
-        view.name = $"bag tile view {tile.findName}";
-        view.SetLayer("UI");
-        view.Need<TileView>().SetTile(tile, use_group_if_exist: true);
-        return view;
-    });
+        if (bag.Count != drawn_from_.Count)
+            return false;
+        for (int i = 0; i < bag.Count; i++)
+        {
+            if (DrawnFrom(bag[i]) != drawn_from_[i])
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Lays out a view for each tile in the bag and goes to the first slot. The views are kept while the bag holds the same
+    /// tiles, drawn the same: the map's opening then makes none, and those made while she explores are the ones it shows.
+    /// </summary>
+    public void Refresh()
+    {
+        var bag = tiles;
+        if (DrawnAsBefore(bag))
+        {
+            GoToFirst();
+            return;
+        }
+
+        drawn_from_.Clear();
+        foreach (var tile in bag)
+            drawn_from_.Add(DrawnFrom(tile));
+        Rebuild(bag, -1, tile =>
+        {
+            var view = tileViewTemplate.Instance(self);
+            view.name = $"bag tile view {tile.findName}";
+            view.SetLayer("UI");
+            view.Need<TileView>().SetTile(tile, use_group_if_exist: true);
+            return view;
+        });
+    }
 
     public override void RefreshPage()
     {
