@@ -54,6 +54,20 @@ sealed class LateDeletions : IDisposable
     /// <summary>Whether the scenes handed over since the frames held have freed anything yet.</summary>
     bool released_any_;
 
+    /// <summary>
+    /// A fence after the last frame held, until the driver has drawn it: until then the scenes of those frames may still be
+    /// in the drawing, and handing over scenes of nothing that frees nothing says nothing of what they keep.
+    /// </summary>
+    nint held_drawn_;
+
+    /// <summary>
+    /// The most frames after the frames held in which the scenes of nothing are handed over while the driver has not yet
+    /// drawn them: a bound for a driver whose fence never comes, far beyond what a loaded machine was seen to take.
+    /// </summary>
+    const int kFramesDrawing = 600;
+
+    int drawing_;
+
     /// <summary>What the C heap held beyond every texture and raster before the last deletion, while it holds more.</summary>
     long held_floor_;
 
@@ -70,6 +84,9 @@ sealed class LateDeletions : IDisposable
         gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.Rgba8, 1, 1, 0, PixelFormat.Rgba, PixelType.UnsignedByte, null);
         gl.BindTexture(TextureTarget.Texture2D, 0);
         gl.DeleteTexture(scratch);
+        nint fence = gl.FenceSync(SyncCondition.SyncGpuCommandsComplete, SyncBehaviorFlags.None);
+        _ = gl.ClientWaitSync(fence, (SyncObjectMask)0, 0);
+        gl.DeleteSync(fence);
     }
 
     /// <summary>Has the large textures of this context given up from now on deleted late; until disposed.</summary>
@@ -140,6 +157,9 @@ sealed class LateDeletions : IDisposable
         if (hold)
         {
             (releasing_, released_any_, frame_) = (kFramesAfter, false, frame_ + 1);
+            if (held_drawn_ != 0)
+                gl_.DeleteSync(held_drawn_);
+            (held_drawn_, drawing_) = (gl_.FenceSync(SyncCondition.SyncGpuCommandsComplete, SyncBehaviorFlags.None), kFramesDrawing);
             return false;
         }
         if (waiting_.Count > 0 && waiting_[0].frame < frame_)
@@ -190,10 +210,27 @@ sealed class LateDeletions : IDisposable
         // A scene taken again frees what it held at once; what another frame's scenes may still reach is not known.
         bool freed = before - SystemHeap.usage.used >= kLeast;
         released_any_ |= freed;
+        // While the driver is still drawing the frames held, a frame that frees nothing more does not end it: the scenes it
+        // has not finished free what they hold only once they are taken again after that.
+        if (StillDrawingTheHeld())
+            return false;
         if ((freed || !released_any_) && --releasing_ > 0)
             return false;
         (releasing_, released_any_) = (0, false);
         return true;
+    }
+
+    /// <summary>Whether the driver has not yet drawn the last frame held, as its fence says without waiting for it.</summary>
+    bool StillDrawingTheHeld()
+    {
+        if (held_drawn_ == 0)
+            return false;
+        var state = gl_.ClientWaitSync(held_drawn_, (SyncObjectMask)0, 0);
+        if (state == GLEnum.TimeoutExpired && --drawing_ > 0)
+            return true;
+        gl_.DeleteSync(held_drawn_);
+        held_drawn_ = 0;
+        return false;
     }
 
     /// <summary>
@@ -243,6 +280,8 @@ sealed class LateDeletions : IDisposable
         foreach (var (gone, _, _) in waiting_)
             GlTexture.Delete(gl_, gone);
         waiting_.Clear();
+        if (held_drawn_ != 0)
+            gl_.DeleteSync(held_drawn_);
         for (int i = 0; i < framebuffers_.Length; i++)
         {
             if (framebuffers_[i] == 0)

@@ -2227,7 +2227,11 @@ public sealed class GlRendererTests
         (far.enabled, easel.camera.enabled) = (false, true);
         for (int frame = 0; frame < 20; frame++)
             easel.renderer.Show(Drawing.Build());
+        // Its heavy frames are over once the driver has drawn them, which on a loaded machine may come after the light ones:
+        // until then a frame's scenes of nothing free only what the scenes it has finished held.
         easel.renderer.Finish();
+        for (int frame = 0; frame < 3; frame++)
+            easel.renderer.Show(Drawing.Build());
         SystemHeap.WaitPutBack();
 
         // The view's scenes kept some 60 KB of the C heap for each of its calls, 70 MB, for as long as the frames after it
