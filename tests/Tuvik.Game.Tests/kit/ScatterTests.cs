@@ -98,6 +98,8 @@ public class ScatterTests
             ("scenery/pictures/aside cairn.svg", kPicture), ("scenery/pictures/sown cairn.svg", kPicture),
         ], typeof(Game).Assembly)));
         var (aside, sown) = (Plans.Load(0), Plans.Load(1));
+        // Read for a run that draws them.
+        Drawing.display = new WatchingDisplay();
         _ = sown.props;
         var placed = Assets.Need<Sprite>("scenery/pictures/placed cairn");
         foreach (var (plan, own) in new[] { (aside, "aside cairn"), (sown, "sown cairn") })

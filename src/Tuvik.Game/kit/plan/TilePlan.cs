@@ -250,9 +250,12 @@ public sealed partial class TilePlan : TileData, IAfterBind
         if (sown_aside_ || (props_ is null && Sowing() is null))
             return;
         sown_aside_ = true;
+        // Only a run that draws reads the drawings: one without a display never draws a picture, and reading them all made
+        // the routes played without a window allocate a quarter to two fifths more.
+        bool drawn = Drawing.display is not null;
         // The things that its scene places draw pictures of their own; a template read already has been drawn, most likely.
         var placing = landmark.all.Concat(scenery.all).Select(place => place.template).Distinct();
-        if (placing.Where(template => !Assets.IsRead(template)).ToList() is [_, ..] unread)
+        if (drawn && placing.Where(template => !Assets.IsRead(template)).ToList() is [_, ..] unread)
             LayoutsAside.PicturesOf(unread);
         ThreadPool.QueueUserWorkItem(static ahead =>
         {
@@ -267,13 +270,14 @@ public sealed partial class TilePlan : TileData, IAfterBind
                 {
                     if (SpriteCrowd.MayHide(piece))
                         piece.sprite.MakeShape();
-                    piece.sprite.ReadDrawing();
+                    if (ahead.drawn)
+                        piece.sprite.ReadDrawing();
                 }
             }
             catch (Exception)
             {
             }
-        }, (props: PropsLater(), ground: GroundPictures()), preferLocal: false);
+        }, (props: PropsLater(), ground: drawn ? GroundPictures() : [], drawn), preferLocal: false);
     }
 
     /// <summary>The details of its landscape's layers, and the stamps along their edges and fringes.</summary>
