@@ -38,19 +38,8 @@ public readonly record struct MemoryAccount(
     {
         get
         {
-            const string kStatus = "/proc/self/status";
-            if (!OperatingSystem.IsLinux())
-                return (Environment.WorkingSet, 0);
-            long now = 0, most = 0;
-            using var lines = new SystemLines(kStatus);
-            while (lines.Next(out var line))
-            {
-                if (line.StartsWith("VmRSS:"u8))
-                    now = SystemLines.Kilobytes(line) << 10;
-                else if (line.StartsWith("VmHWM:"u8))
-                    most = SystemLines.Kilobytes(line) << 10;
-            }
-            return (now, most);
+            var status = Status();
+            return (status.now, status.most);
         }
     }
 
@@ -199,20 +188,35 @@ public readonly record struct MemoryAccount(
     /// <summary>Resident bytes: anonymous, file-backed and shared.</summary>
     static (long anon, long files, long shared) Resident()
     {
+        var status = Status();
+        return (status.anon, status.files, status.shared);
+    }
+
+    /// <summary>
+    /// The system's account of the process's status, in one reading: the working set now and at its most, and of it the
+    /// anonymous, file-backed and shared bytes. Where there is none, the working set as the framework tells it, all of it
+    /// anonymous.
+    /// </summary>
+    static (long now, long most, long anon, long files, long shared) Status()
+    {
         const string kStatus = "/proc/self/status";
-        if (!File.Exists(kStatus))
-            return (Environment.WorkingSet, 0, 0);
-        long anon = 0, files = 0, shared = 0;
+        if (!OperatingSystem.IsLinux())
+            return (Environment.WorkingSet, 0, Environment.WorkingSet, 0, 0);
+        long now = 0, most = 0, anon = 0, files = 0, shared = 0;
         using var lines = new SystemLines(kStatus);
         while (lines.Next(out var line))
         {
-            if (line.StartsWith("RssAnon:"u8))
+            if (line.StartsWith("VmRSS:"u8))
+                now = SystemLines.Kilobytes(line) << 10;
+            else if (line.StartsWith("VmHWM:"u8))
+                most = SystemLines.Kilobytes(line) << 10;
+            else if (line.StartsWith("RssAnon:"u8))
                 anon = SystemLines.Kilobytes(line) << 10;
             else if (line.StartsWith("RssFile:"u8))
                 files = SystemLines.Kilobytes(line) << 10;
             else if (line.StartsWith("RssShmem:"u8))
                 shared = SystemLines.Kilobytes(line) << 10;
         }
-        return (anon, files, shared);
+        return (now, most, anon, files, shared);
     }
 }
