@@ -177,7 +177,7 @@ public sealed partial class GlRenderer
         foreach (ref readonly var pass in list.passes)
             passing |= pass.passing;
         textures_.holdsGathering = passing;
-        long time = FrameClock.Mark(0, "");
+        long time = FrameClock.Mark(0, ""), at = AllocationTrace.Mark(0, null);
         do
         {
             foreach (ref readonly var pass in list.passes)
@@ -194,8 +194,10 @@ public sealed partial class GlRenderer
                 WantOthers(pass.material, list.screen, now: true);
             }
             time = FrameClock.Mark(time, "  asking for them");
+            at = AllocationTrace.Mark(at, "    asking for them");
             waited |= again = textures_.Collect();
             time = FrameClock.Mark(time, "  taking in what was made");
+            at = AllocationTrace.Mark(at, "    taking in what was made");
         }
         while (again);
         foreach (ref readonly var upcoming in list.upcoming)
@@ -206,6 +208,7 @@ public sealed partial class GlRenderer
             WarmLater(upcoming.material);
         }
         time = FrameClock.Mark(time, "  asking for what comes next");
+        at = AllocationTrace.Mark(at, "    asking for what comes next");
 
         pictures_.Clear();
         long left = left_, stood_in = stood_in_;
@@ -229,6 +232,7 @@ public sealed partial class GlRenderer
         }
         HoldBackRuns(list.shapes);
         FrameClock.Mark(time, "  choosing their sizes");
+        AllocationTrace.Mark(at, "    choosing their sizes");
         foreach (string unmade in list.unmade)
         {
             if (countsLeftOut)

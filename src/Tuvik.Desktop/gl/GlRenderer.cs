@@ -126,7 +126,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         at = AllocationTrace.Mark(at, "  finding the pictures");
         time = FrameClock.Mark(time, "finding the pictures");
         Assemble(list);
-        AllocationTrace.Mark(at, "  batching");
+        at = AllocationTrace.Mark(at, "  batching");
         FrameClock.Mark(time, "batching");
         time = FrameClock.Mark(0, "");
         PaintLetterbox();
@@ -145,14 +145,17 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
                 $"and the process's other threads {(others - ran.others) / 1e6:0.0}", 0, 0, Depth.Ignored, Blend.Replace, 0, 0, 0, 0, wall, wall, false, 0));
         }
         time = FrameClock.Mark(time, "handing the batches over");
+        at = AllocationTrace.Mark(at, "  handing the batches over");
         textures_.EndFrame(list.screen);
         FrameClock.Mark(time, "ending the frame's pictures");
+        at = AllocationTrace.Mark(at, "  ending the frame's pictures");
         DropIdleFramebuffers();
         time = FrameClock.Mark(0, "");
         DeleteLate();
         FrameClock.Mark(time, "deleting late");
         ReleaseDriverCode();
         room_ahead_.After();
+        AllocationTrace.Mark(at, "  deleting late and letting go");
         lastShow = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 

@@ -74,8 +74,9 @@ sealed class LateDeletions : IDisposable
     unsafe LateDeletions(GL gl)
     {
         gl_ = gl;
-        // The first deletion may come while she walks, where a frame allocates nothing, and the first call of each of the
-        // driver's entry points and of the C heap's account allocates once: each is called here first, on nothing.
+        // The first deletion may come while she walks, where a frame allocates nothing, and the first call of the C heap's
+        // account allocates once: it is called here first, and each of the driver's entry points that a deletion uses, on
+        // nothing.
         _ = beyond;
         Make();
         LetGo();

@@ -2134,6 +2134,12 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     readonly List<(Entry entry, Placed size, long at)> compacted_ = new(512);
 
     /// <summary>
+    /// Tallest first, as shelves are filled best. A lambda's delegate is made where it is first used: made with the store, it
+    /// is not made by the first compaction, which may come in a frame of walking.
+    /// </summary>
+    readonly Comparison<(Entry entry, Placed size, long at)> tallest_first_ = static (a, b) => b.size.height.CompareTo(a.size.height);
+
+    /// <summary>
     /// Pages compacted so far, the bytes of pictures kept and given up in doing it, and the longest that one took and all of
     /// them together, in milliseconds.
     /// </summary>
@@ -2188,8 +2194,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
             }
         }
         held.sizes.Clear();
-        // Tallest first, as shelves are filled best.
-        compacted_.Sort(static (a, b) => b.size.height.CompareTo(a.size.height));
+        compacted_.Sort(tallest_first_);
         byte* texels = (byte*)NativeMemory.Alloc((nuint)Math.Max(1, at));
         try
         {

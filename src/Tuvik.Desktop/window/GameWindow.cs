@@ -51,7 +51,22 @@ public sealed unsafe partial class GameWindow : IDisposable
         }
     }
 
-    public static nint FindGlFunction(string name) => SDL_GL_GetProcAddress(name);
+    /// <summary>The most bytes of a driver's entry point's name looked up from a buffer on the stack.</summary>
+    const int kLongestName = 128;
+
+    /// <summary>
+    /// Looks up one of the driver's entry points by name. Each is looked up as it is first called, which may be in any frame,
+    /// one of walking among them: the name goes to the driver from the stack, so that a lookup allocates nothing.
+    /// </summary>
+    public static nint FindGlFunction(string name)
+    {
+        int most = name.Length * 3 + 1;
+        Span<byte> text = most <= kLongestName ? stackalloc byte[kLongestName] : new byte[most];
+        int length = System.Text.Encoding.UTF8.GetBytes(name, text);
+        text[length] = 0;
+        fixed (byte* bytes = text)
+            return SDL_GL_GetProcAddress(bytes);
+    }
 
     /// <summary>A context that shares this window's textures, for a thread that makes them; none if the driver cannot.</summary>
     public SharedContext? ShareTextures() => SharedContext.Open(handle_, context_);

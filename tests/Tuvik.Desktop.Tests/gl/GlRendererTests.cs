@@ -861,6 +861,17 @@ public sealed class GlRendererTests
     }
 
     [Fact]
+    public void A_drivers_entry_point_called_for_the_first_time_allocates_nothing()
+    {
+        // Each is looked up by name as it is first called, which may be in a frame of walking: here two that making the
+        // renderer and its first frames never call.
+        using var easel = new Easel();
+        var gl = easel.renderer.gl;
+        Assert.Equal(0, Allocations.Counted(() => gl.Hint(Silk.NET.OpenGL.HintTarget.LineSmoothHint, Silk.NET.OpenGL.HintMode.DontCare)));
+        Assert.Equal(0, Allocations.Counted(() => gl.BlendColor(0, 0, 0, 0)));
+    }
+
+    [Fact]
     public void A_page_compacted_while_a_word_is_hidden_keeps_its_letters()
     {
         using var easel = RedWord(300);
