@@ -134,7 +134,7 @@ public partial class World
 
     public void Update()
     {
-        DoUnloadNotCurrentAreaIfNeed();
+        UnloadLeftBehind();
         mapUpdateEvent?.Invoke();
         desertWind?.Update();
     }
@@ -159,10 +159,17 @@ public partial class World
     public bool unloadingLeftBehind => left_behind_.Count > 0 || Clock.frame <= last_unloaded_frame_;
 
     /// <summary>
-    /// Unloads the next scene left behind, once an unload was asked for; answers something to wait for until every scene left
-    /// behind is gone, or none when nothing is left to unload.
+    /// Unloads the next scene left behind, as every frame does; answers something to wait for until every scene left behind
+    /// is gone, or none when nothing is left to unload.
     /// </summary>
     public IWaitable? DoUnloadNotCurrentAreaIfNeed()
+    {
+        UnloadLeftBehind();
+        return unloadingLeftBehind ? WaitUntil(() => !unloadingLeftBehind) : null;
+    }
+
+    /// <summary>Once an unload was asked for, queues the other areas' tiles; then unloads the next scene of the queue.</summary>
+    void UnloadLeftBehind()
     {
         if (wait_unload_not_current_area_)
         {
@@ -178,26 +185,26 @@ public partial class World
             }
         }
         if (left_behind_.Count == 0)
-            return null;
+            return;
         UnloadNextLeftBehind();
         if (left_behind_.Count == 0)
             LetGoOfLandsLeft();
-        return WaitUntil(() => !unloadingLeftBehind);
     }
 
     /// <summary>
     /// Unloads tiles left behind up to the first that had a scene or a card to give up: a tile of records only costs nothing.
     /// One whose area a move has asked for again since, or that has become current again, is not unloaded: she is on her way
-    /// back among its scenes, and a scene given up now would be missing as she arrives.
+    /// back among its scenes, and a scene given up now would be missing as she arrives. One that has left its area meanwhile,
+    /// destroyed or combined away, is no longer the area's to unload.
     /// </summary>
     void UnloadNextLeftBehind()
     {
         while (left_behind_.TryDequeue(out var left))
         {
-            var tile = left.tile;
-            bool wanted = left.area.preloads != left.preloads
+            var (tile, area) = (left.tile, left.area);
+            bool wanted = area.preloads != left.preloads || area == current_area_
                 || (current_area_ is { } current && (current.mapTiles.Contains(tile) || current.bagTiles.Contains(tile)));
-            if (wanted)
+            if (wanted || !(area.mapTiles.Contains(tile) || area.bagTiles.Contains(tile)))
                 continue;
             bool had_scene = tile.exploreRoot is not null || tile.hasMapView;
             tile.Unload();
