@@ -108,16 +108,12 @@ public class Area(string name, AreaSetting? setting)
         mapNoticeTiles.AddRange(save.mapNoticeTiles.Select(notice => GetMapTile(notice)).OfType<TileModel>());
     }
 
-    /// <summary>Drops the scenes of all tiles. Their objects live on as records.</summary>
-    public void Unload()
-    {
-        foreach (var tile in AllTiles())
-            tile.Unload();
-        Log.Info($"area: {name} explore unloaded");
-    }
+    /// <summary>How often its tiles' scenes have been asked for ahead, as a move to it does.</summary>
+    internal int preloads { get; private set; }
 
     public void Preload()
     {
+        preloads++;
         foreach (var tile in AllTiles())
             tile.Preload();
     }
@@ -128,7 +124,8 @@ public class Area(string name, AreaSetting? setting)
     /// </summary>
     internal IEnumerable<TileModel> EachMapTile() => mapTiles.ToArray().Where(tile => tile.onMap);
 
-    TileModel[] AllTiles() => [.. bagTiles, .. mapTiles];
+    /// <summary>The bag's tiles, then the map's.</summary>
+    internal TileModel[] AllTiles() => [.. bagTiles, .. mapTiles];
 
     static IEnumerable<TileModel> Rebuild(List<TileSave> saves, bool preload)
     {

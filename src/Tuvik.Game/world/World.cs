@@ -134,34 +134,86 @@ public partial class World
 
     public void Update()
     {
-        DoUnloadNotCurrentAreaIfNeed();
+        UnloadLeftBehind();
         mapUpdateEvent?.Invoke();
         desertWind?.Update();
     }
 
     /// <summary>
-    /// Has the other areas unloaded in the next update, when whoever changed area has taken the protagonist along.
+    /// Has the other areas unloaded from the next update on, when whoever changed area has taken the protagonist along.
     /// </summary>
     public void UnloadNotCurrentArea() => wait_unload_not_current_area_ = true;
 
-    /// <summary>Answers something to wait for until the unloaded scenes are gone, or none when no unload was asked for.</summary>
+    /// <summary>
+    /// The tiles of the areas left behind that have yet to be unloaded, one with a scene a frame: each scene's objects are
+    /// destroyed at the end of the frame that unloads it, and an area's scenes together are thousands of objects: given up
+    /// in one frame, they made the arrival's second frame the longest of the move. Their roots are inactive from the change
+    /// on, so nothing of them is seen or met meanwhile. Each is kept with its area's count of asks ahead when it was left.
+    /// </summary>
+    readonly Queue<(TileModel tile, Area area, int preloads)> left_behind_ = [];
+
+    /// <summary>The frame in which the last scene left behind was unloaded; its objects go at that frame's end.</summary>
+    int last_unloaded_frame_ = -1;
+
+    /// <summary>Whether some tile of an area left behind still has its scene, or its objects have yet to go.</summary>
+    public bool unloadingLeftBehind => left_behind_.Count > 0 || Clock.frame <= last_unloaded_frame_;
+
+    /// <summary>
+    /// Unloads the next scene left behind, as every frame does; answers something to wait for until every scene left behind
+    /// is gone, or none when nothing is left to unload.
+    /// </summary>
     public IWaitable? DoUnloadNotCurrentAreaIfNeed()
     {
-        if (!wait_unload_not_current_area_)
-            return null;
-        wait_unload_not_current_area_ = false;
-        Log.Info("DoUnloadNotCurrentArea");
-        foreach (var area in area_map_.Values.ToArray())
-        {
-            if (area == current_area_)
-                continue;
-            area.Unload();
-            Game.ins.ClearAreaPreload(area.name);
-        }
-        LetGoOfLandsLeft();
+        UnloadLeftBehind();
+        return unloadingLeftBehind ? WaitUntil(() => !unloadingLeftBehind) : null;
+    }
 
-        // They go at the end of the frame, like everything that is destroyed.
-        return WaitUnscaled(0);
+    /// <summary>Once an unload was asked for, queues the other areas' tiles; then unloads the next scene of the queue.</summary>
+    void UnloadLeftBehind()
+    {
+        if (wait_unload_not_current_area_)
+        {
+            wait_unload_not_current_area_ = false;
+            Log.Info("DoUnloadNotCurrentArea");
+            foreach (var area in area_map_.Values.ToArray())
+            {
+                if (area == current_area_)
+                    continue;
+                foreach (var tile in area.AllTiles())
+                    left_behind_.Enqueue((tile, area, area.preloads));
+                Game.ins.ClearAreaPreload(area.name);
+            }
+        }
+        if (left_behind_.Count == 0)
+            return;
+        UnloadNextLeftBehind();
+        if (left_behind_.Count == 0)
+            LetGoOfLandsLeft();
+    }
+
+    /// <summary>
+    /// Unloads tiles left behind up to the first that had a scene or a card to give up: a tile of records only costs nothing.
+    /// One whose area a move has asked for again since, or that has become current again, is not unloaded: she is on her way
+    /// back among its scenes, and a scene given up now would be missing as she arrives. One that has left its area meanwhile,
+    /// destroyed or combined away, is no longer the area's to unload.
+    /// </summary>
+    void UnloadNextLeftBehind()
+    {
+        while (left_behind_.TryDequeue(out var left))
+        {
+            var (tile, area) = (left.tile, left.area);
+            bool wanted = area.preloads != left.preloads || area == current_area_
+                || (current_area_ is { } current && (current.mapTiles.Contains(tile) || current.bagTiles.Contains(tile)));
+            if (wanted || !(area.mapTiles.Contains(tile) || area.bagTiles.Contains(tile)))
+                continue;
+            bool had_scene = tile.exploreRoot is not null || tile.hasMapView;
+            tile.Unload();
+            if (had_scene)
+            {
+                last_unloaded_frame_ = Clock.frame;
+                return;
+            }
+        }
     }
 
     /// <summary>

@@ -232,6 +232,47 @@ public sealed class ArrivalTests
     }
 
     /// <summary>
+    /// The area that a door leads out of gives its scenes up one a frame once she has gone, not all in the frame after her
+    /// arrival: each is destroyed at the end of the frame that unloads it, and all of them are gone within a few frames. Her
+    /// way back finds the area's tiles as records, and brings them to life again.
+    /// </summary>
+    [Fact]
+    public void A_door_out_of_an_area_unloads_the_scenes_left_behind_one_a_frame()
+    {
+        using var play = Play.With(new Fixture()
+            .Map("meadow at 0,0", "field at 1,0", "woods at 0,1", "hill at 1,1")
+            .Area("below").Tile("cellar", area: "below")
+            .Scene("meadow", """
+                objects:
+                  door: {components: {CircleCollider: {radius: 2, trigger: true}, Portal: {tileName: "cellar#"}}}
+                """)
+            .Scene("cellar", """
+                objects:
+                  door: {components: {CircleCollider: {radius: 2, trigger: true}, Portal: {tileName: "meadow#"}}}
+                """));
+        var left = play.world.currentArea.mapTiles.ToArray();
+        play.GoTo(play.Tile("meadow"));
+        Assert.All(left, tile => Assert.NotNull(tile.exploreRoot));
+
+        play.Press(InputMgr.Action.Submit);
+        play.Until(() => play.PlayerTile == "cellar", limit: 3);
+        int Scenes() => left.Count(tile => tile.exploreRoot is not null);
+        List<int> scenes = [Scenes()];
+        for (int frame = 0; frame < 20 && scenes[^1] > 0; frame++)
+        {
+            play.Step();
+            scenes.Add(Scenes());
+        }
+        Assert.Equal([4, 3, 2, 1, 0], scenes.Distinct());
+        Assert.All(scenes.Zip(scenes.Skip(1)), pair => Assert.InRange(pair.First - pair.Second, 0, 1));
+
+        play.Until(() => !play.ui.IsInputLocked(), limit: 3);
+        play.Pass(0.5f);
+        play.Press(InputMgr.Action.Submit);
+        play.Until(() => play.PlayerTile == "meadow" && left.All(tile => tile.inExplore), limit: 5);
+    }
+
+    /// <summary>
     /// While an arrival holds her solid off, a performance that switches it keeps its word: let go, the solid is as the
     /// performance last asked, not simply on.
     /// </summary>
