@@ -38,14 +38,6 @@ public sealed class Camera : Component
     /// <summary>The image it draws into instead of the screen.</summary>
     public RenderTarget? target;
 
-    /// <summary>
-    /// The share of the screen's width and height at which a camera that clears the screen draws, its picture then stretched
-    /// over the screen: a view seen for a few frames through something mostly opaque, as the landscape from far out under the
-    /// map as it fades, at a quarter of the pixels. Its pictures are asked for at the sizes the screen shows them at, so that
-    /// going back to 1 makes none anew.
-    /// </summary>
-    public float resolution = 1;
-
     // Compiled optimised at their first call, as Rotation.Turn is.
     public Vector3 right { [MethodImpl(MethodImplOptions.AggressiveOptimization)] get => self.right; }
     public Vector3 up { [MethodImpl(MethodImplOptions.AggressiveOptimization)] get => self.up; }

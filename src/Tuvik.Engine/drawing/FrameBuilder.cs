@@ -55,15 +55,7 @@ sealed class FrameBuilder
                 continue;
             }
 
-            if (camera is { clears: true, resolution: < 1 and > 0 })
-            {
-                var small = chain_.Take((int)(screen.width * camera.resolution), (int)(screen.height * camera.resolution));
-                AddPass(view, small, camera.fillColor, seen: screen);
-                chain_.Draw(small, picture);
-                chain_.Release(small);
-            }
-            else
-                AddPass(view, picture, camera.clears ? camera.fillColor : fill);
+            AddPass(view, picture, camera.clears ? camera.fillColor : fill);
             fill = null;
             foreach (var filter in view.filters)
             {
@@ -194,14 +186,10 @@ sealed class FrameBuilder
         painter_.rehearsing = false;
     }
 
-    /// <summary>
-    /// Adds a camera's pass into <paramref name="target"/>, its pictures measured as they show on <paramref name="seen"/> when
-    /// that differs, as a view drawn small and stretched over the screen.
-    /// </summary>
-    void AddPass(CameraView view, Surface target, Color? fill, Surface? seen = null)
+    void AddPass(CameraView view, Surface target, Color? fill)
     {
         int first = list_.shapeList.Count;
-        view.Paint(painter_, seen ?? target);
+        view.Paint(painter_, target);
         int count = list_.shapeList.Count - first;
         if (count > 0 || fill is not null)
             list_.passList.Add(

@@ -171,7 +171,6 @@ public sealed partial class PlayMgr
         ui.OnEnterExploreEnd();
         mapRoot.active = mapCamera.self.active = mapCamera.passing = false;
         mapCamera.enabled = true;
-        exploreCamera.resolution = 1;
         in_mode_transition_ = false;
     }
 
@@ -262,7 +261,6 @@ public sealed partial class PlayMgr
         ui.OnLeaveExploreEnd();
         exploreCamera.self.active = mapCamera.passing = false;
         mapCamera.enabled = true;
-        exploreCamera.resolution = 1;
         map_notice_.CheckStart();
         in_mode_transition_ = false;
     }
@@ -282,21 +280,10 @@ public sealed partial class PlayMgr
         explore_camera_persp_to_target_distance_ =
             exploreCameraPerspToTargetDistance + height * kExploreCameraPerspToTargetDistanceZoomOffset;
         RefreshExploreCamera(false, false);
-        float alpha = Math.Min(height * 2, 1);
-        SetMapAlpha(alpha);
-        exploreCamera.resolution = alpha > kMapHidesTheLandscape ? kLandscapeUnderTheMap : 1;
+        SetMapAlpha(Math.Min(height * 2, 1));
         mapCamera.self.position = Vector3.Lerp(map_camera_down, map_camera_up, Math.Clamp(height, 0, 1));
         ui.mapBackground.Refresh();
     }
-
-    /// <summary>
-    /// The map's alpha above which the landscape, seen from far out beneath it, is drawn at <see cref="kLandscapeUnderTheMap"/>
-    /// of the screen's width and height: the cloth and the cards over it show it at half its strength or less, in the frames
-    /// of the switch where it fills the most pixels, and the driver's drawing of it was most of those frames.
-    /// </summary>
-    const float kMapHidesTheLandscape = 0.5f;
-
-    const float kLandscapeUnderTheMap = 0.5f;
 
     /// <summary>
     /// The map's alpha below which none of its pictures can move a pixel by half a step of colour: everything its camera shows

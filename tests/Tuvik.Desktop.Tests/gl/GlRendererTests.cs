@@ -728,35 +728,6 @@ public sealed class GlRendererTests
         }
     }
 
-    // The landscape under the map as it fades: drawn at half the screen's width and height, a quarter of its pixels, and
-    // stretched over the whole screen, its pictures made as sharp as the screen shows them, so that nothing is made anew
-    // when the view is drawn at full size again.
-    [Fact]
-    public void A_camera_drawn_at_half_the_screens_resolution_fills_the_screen_with_pictures_made_for_the_screen()
-    {
-        const string kHalves = """<path d="M-5-5H0V5H-5z" fill="#f00"/><path d="M0-5H5V5H0z" fill="#00f"/>""";
-        float Sharpest(float resolution)
-        {
-            using var easel = new Easel();
-            easel.camera.resolution = resolution;
-            easel.Put(Picture(kHalves)).self.localScale = new Vector3(2);
-            // A camera drawn after it onto the screen keeps what was laid there.
-            var mark = easel.Put(Square("#0f0"), x: 8, y: 8);
-            (mark.self.localScale, mark.self.layer) = (new Vector3(0.1f), Layers.UI);
-            new SceneObject("interface")
-                .Add<Camera>(late => (late.size, late.layers, late.order, late.clears) = (10, Layers.UI, 1, false));
-            easel.renderer.tracesCalls = true;
-            easel.Draw().See(-9.5f, 0, "#f00").See(-0.5f, 9.5f, "#f00").See(0.5f, -9.5f, "#00f").See(9.5f, 0, "#00f")
-                .See(8, 8, "#0f0");
-            var calls = easel.renderer.lastCalls;
-            Assert.Equal(resolution < 1, calls.Any(call => call.what == "clearing 100 x 100"));
-            return calls.Single(call => call.triangles > 0 && call.what == "plain" && call.covered > 0.5f).sharpest;
-        }
-
-        float full = Sharpest(1);
-        Assert.InRange(Sharpest(0.5f), full * 0.9f, full * 1.1f);
-    }
-
     [Fact]
     public void A_page_drawn_into_a_target_that_is_then_read_lets_its_texels_go_when_it_is_deleted()
     {
