@@ -116,6 +116,22 @@ static partial class Bench
         var heap_frames = new Queue<string>();
         var through_heap = (at: -1f, frames: 0, change: "");
         bool warmer_awaited = false;
+        // With --shots, each frame of the map's opening and closing from the 15th to the 36th, where the landscape from far
+        // out and the map over it are drawn together, as it was shown: for judging the look of those frames side by side.
+        string? shots = arguments.Text("--shots");
+        var switching = (change: "", frame: 0, count: 0);
+        if (shots is not null)
+        {
+            Directory.CreateDirectory(shots);
+            seat.drawn += () =>
+            {
+                if (switching.frame is < 14 or > 35)
+                    return;
+                using var picture = seat.renderer.Capture();
+                using var output = File.Create(Path.Combine(shots, $"{switching.count:00} {switching.change} {switching.frame + 1:00}.png"));
+                picture.Encode(output, SkiaSharp.SKEncodedImageFormat.Png, 100);
+            };
+        }
         seat.stepped += () =>
         {
             // Naming what was compiled in the frames tells what the images and the warmer lack, not whether the warmer was
@@ -158,6 +174,9 @@ static partial class Bench
             var change = watch.Changed();
             if (change is not null)
                 watch.last = change;
+            switching = change is "closing the map" or "opening the map" ? (change, 1, switching.count + 1)
+                : switching.frame > 0 && watch.last is "closing the map" or "opening the map" ? switching with { frame = switching.frame + 1 }
+                : switching with { frame = 0 };
             TellStoodInAfterClosing(change);
             bool of_change = counted.Take(change is not null, watch.settled);
             if (Heap.compactions != compactions)

@@ -12,7 +12,8 @@ static partial class Bench
     public const string kHelp = """
           measure the island's speed and memory, and print each figure as "name: value"
             --only A,B      only these figures (default: all)
-            --shots DIR     save a picture of each view that is timed
+            --shots DIR     save a picture of each view that is timed, and in the windowed playthrough each frame of the
+                            map's openings and closings from the 15th to the 36th, as it was shown
             --details       also say what each figure was made of, on the error stream, as it is measured
             --route NAME    only this chapter, where a figure plays each chapter's route (such as "city"); or "journey",
                             the whole game in one play, for headless_speed, hitch_ratio and peak_mb over all of it

@@ -60,6 +60,9 @@ sealed class TimedSeat : Seat
     /// <summary>Raised after each frame, shown or not.</summary>
     public event Action? stepped;
 
+    /// <summary>Raised once a shown frame is drawn, before it is swapped onto the window: the time to read it back.</summary>
+    public event Action? drawn;
+
     public override void Step()
     {
         if (paced)
@@ -83,6 +86,7 @@ sealed class TimedSeat : Seat
             if (!paced)
                 renderer.Finish();
             lastFrame = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            drawn?.Invoke();
             // As the player's loop shows a frame: the swap, then the display asked for the window's size. The wait for its
             // answer is the frame's own, as it was while the next frame's first clearing waited for it.
             window_.Present();
