@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Tuvik.Desktop;
@@ -108,6 +109,7 @@ sealed class Batcher : IDisposable
         FindCovers(list, shapes, pictures, pass.worldToClip);
         for (int i = 0; i < shapes.Length; i++)
             hidden_[i] = pictures[i] is not null && Hidden(i, groups_.bounds[i]);
+        CutBeneath(list, shapes, pictures);
 
         // Opaque parts hide what lies behind them whatever the order, so they are grouped by draw call alone.
         int last_cover = -1;
@@ -122,8 +124,7 @@ sealed class Batcher : IDisposable
         {
             var picture = pictures[i]!;
             int first = indices.Count;
-            var (patches, solid) = PatchesOf(i, picture);
-            AddPatches(list, shapes[i], picture, patches.AsSpan(..solid), DepthOf(i), pass.worldToClip);
+            AddPatches(list, shapes[i], picture, SolidOf(i, picture), DepthOf(i), pass.worldToClip);
             Close(picture.page, shapes[i].material, Depth.Written, first);
             if (traces)
                 Trace(list, shapes[i], groups_.bounds[i], picture, first, pass.worldToClip);
@@ -138,10 +139,14 @@ sealed class Batcher : IDisposable
         foreach (int i in groups_.Order())
         {
             var picture = pictures[i]!;
-            var (patches, solid) = PatchesOf(i, picture);
-            int first = indices.Count, drawn = i <= last_cover && Covers(list, shapes[i]) ? solid : 0;
+            int first = indices.Count;
             if (shapes[i].whole)
-                AddPatches(list, shapes[i], picture, patches.AsSpan(drawn..), DepthOf(i), pass.worldToClip);
+            {
+                // A cover's solid parts went first; the rest draw theirs here, blended.
+                if (!(i <= last_cover && Covers(list, shapes[i])))
+                    AddPatches(list, shapes[i], picture, SolidOf(i, picture), DepthOf(i), pass.worldToClip);
+                AddPatches(list, shapes[i], picture, MarginsOf(i, picture), DepthOf(i), pass.worldToClip);
+            }
             else
                 AddMesh(list, shapes[i], picture, DepthOf(i));
             Close(picture.page, shapes[i].material, i <= last_cover ? Depth.Tested : Depth.Ignored, first);
@@ -286,6 +291,177 @@ sealed class Batcher : IDisposable
         return false;
     }
 
+    /// <summary>
+    /// Cells across a side of a ground layer's quad in which what its nearer layers cover is told: a row of them is one
+    /// word. A field's cells, of 16 of its texels, are 32 or fewer across, and so lie on whole cells of these.
+    /// </summary>
+    const int kGrid = 64;
+
+    /// <summary>The quads of the pass's ground layers so far: the layers of one tile share theirs, and so their coordinates.</summary>
+    readonly List<(Vector3 origin, Vector3 across, Vector3 up)> quads_ = new(64);
+
+    /// <summary>Of each quad, <see cref="kGrid"/> rows, bottom first: a bit for each cell that its nearer layers make opaque.</summary>
+    ulong[] covered_ = new ulong[64 * kGrid];
+
+    /// <summary>What is left of each cut shape's patches in <see cref="kept_"/>: its solid ones and then its margins; no count for one not cut.</summary>
+    (int first, int solid, int count)[] kept_of_ = new (int, int, int)[1 << 13];
+
+    readonly List<Patch> kept_ = new(1 << 12);
+
+    /// <summary>Whether <see cref="CutBeneath"/> leaves anything out: off, the frame is drawn as the depth test alone would have it.</summary>
+    public bool cutsBeneath = true;
+
+    /// <summary>
+    /// Leaves out of each ground layer what the opaque cells of the nearer layers on its quad cover, taken together: a margin
+    /// wholly under them is dropped, and an opaque patch is cut to the runs of cells that they leave open. The depth test would
+    /// turn those pixels away, but only once the driver had shaded their triangles; the picture is the same.
+    /// </summary>
+    /// <remarks>
+    /// It works in the quad's own coordinates, so it holds however the ground leans away from the eye; and it cuts no mask,
+    /// so no layer's outline, and none of its margins, moves.
+    /// </remarks>
+    void CutBeneath(DrawList list, ReadOnlySpan<DrawShape> shapes, ReadOnlySpan<Placed?> pictures)
+    {
+        quads_.Clear();
+        kept_.Clear();
+        if (kept_of_.Length < shapes.Length)
+            kept_of_ = new (int, int, int)[Math.Max(shapes.Length, kept_of_.Length * 2)];
+        kept_of_.AsSpan(0, shapes.Length).Fill((0, 0, -1));
+        if (!cutsBeneath)
+            return;
+        for (int i = Math.Min(shapes.Length, kDepthSteps) - 1; i >= 0; i--)
+        {
+            ref readonly var shape = ref shapes[i];
+            if (pictures[i] is not { } picture || hidden_[i] || !shape.whole
+                || shape.material is not { shader: { mainUse: TextureUse.Field, moves: false } })
+                continue;
+            int quad = QuadOf(list, shape);
+            var grid = covered_.AsSpan(quad * kGrid, kGrid);
+            var (patches, solid) = PatchesOf(i, picture);
+            int kept_solid = 0;
+            bool covers = Covers(list, shape);
+            if (grid.IndexOfAnyExcept(0ul) >= 0)
+            {
+                int first = kept_.Count;
+                for (int p = 0; p < patches.Length; p++)
+                {
+                    // Blended pieces that overlapped would darken where they meet: a layer that is not opaque keeps its
+                    // patches whole, or leaves them out whole.
+                    if (p < solid && covers)
+                        Cut(patches[p], grid);
+                    else if (!Under(patches[p], grid))
+                        kept_.Add(patches[p]);
+                    if (p == solid - 1)
+                        kept_solid = kept_.Count - first;
+                }
+                kept_of_[i] = (first, kept_solid, kept_.Count - first);
+                hidden_[i] = kept_.Count == first;
+            }
+            if (!covers)
+                continue;
+            foreach (ref readonly var patch in patches.AsSpan(..solid))
+            {
+                // The cells wholly within the patch: it reaches a little past its field's cells, so they are the same ones.
+                var (x0, x1) = (Maths.Ceiling(MathF.Max(patch.bottomLeft, patch.topLeft) * kGrid), Maths.Floor(MathF.Min(patch.bottomRight, patch.topRight) * kGrid));
+                var (y0, y1) = (Maths.Ceiling(patch.bottom * kGrid), Maths.Floor(patch.top * kGrid));
+                ulong columns = Columns(Math.Max(x0, 0), Math.Min(x1, kGrid));
+                for (int y = Math.Max(y0, 0); y < Math.Min(y1, kGrid); y++)
+                    grid[y] |= columns;
+            }
+        }
+    }
+
+    /// <summary>The place among the pass's quads of a ground layer's, its grid cleared when it is first met.</summary>
+    int QuadOf(DrawList list, in DrawShape shape)
+    {
+        var corners = list.vertices.Slice(shape.firstVertex, 4);
+        Vector3 origin = corners[0].position, across = corners[1].position - origin, up = corners[3].position - origin;
+        float near = 1e-5f * (across.Length() + up.Length());
+        for (int q = 0; q < quads_.Count; q++)
+        {
+            var quad = quads_[q];
+            if (Vector3.Distance(quad.origin, origin) <= near && Vector3.Distance(quad.across, across) <= near
+                && Vector3.Distance(quad.up, up) <= near)
+                return q;
+        }
+        quads_.Add((origin, across, up));
+        if (covered_.Length < quads_.Count * kGrid)
+            Array.Resize(ref covered_, covered_.Length * 2);
+        covered_.AsSpan((quads_.Count - 1) * kGrid, kGrid).Clear();
+        return quads_.Count - 1;
+    }
+
+    /// <summary>The bits of the columns from <paramref name="from"/> up to <paramref name="to"/>.</summary>
+    static ulong Columns(int from, int to) =>
+        to <= from ? 0 : (to >= kGrid ? ulong.MaxValue : (1ul << to) - 1) & ~((1ul << from) - 1);
+
+    /// <summary>The cells that a patch reaches into, each side in the grid.</summary>
+    static (int x0, int x1, int y0, int y1) Reached(in Patch patch) => (
+        Math.Clamp(Maths.Floor(MathF.Min(patch.bottomLeft, patch.topLeft) * kGrid), 0, kGrid),
+        Math.Clamp(Maths.Ceiling(MathF.Max(patch.bottomRight, patch.topRight) * kGrid), 0, kGrid),
+        Math.Clamp(Maths.Floor(patch.bottom * kGrid), 0, kGrid), Math.Clamp(Maths.Ceiling(patch.top * kGrid), 0, kGrid));
+
+    /// <summary>Whether every cell that a patch reaches into is covered.</summary>
+    static bool Under(in Patch patch, ReadOnlySpan<ulong> grid)
+    {
+        var (x0, x1, y0, y1) = Reached(patch);
+        ulong columns = Columns(x0, x1);
+        for (int y = y0; y < y1; y++)
+        {
+            if ((grid[y] & columns) != columns)
+                return false;
+        }
+        return y0 < y1 && columns != 0;
+    }
+
+    /// <summary>
+    /// Adds to <see cref="kept_"/> what of an opaque patch the grid leaves open: the patch itself where nothing of it is
+    /// covered, else rectangles of open cells, each run of a row taken up the rows above it that share it. Where a piece
+    /// meets another or a covered cell it reaches a quarter of a cell on, as opaque patches overlap so as to leave no
+    /// pinholes; it never passes the patch's own sides.
+    /// </summary>
+    void Cut(in Patch patch, ReadOnlySpan<ulong> grid)
+    {
+        var (x0, x1, y0, y1) = Reached(patch);
+        ulong columns = Columns(x0, x1);
+        Span<ulong> open = stackalloc ulong[kGrid];
+        bool any = false, all = true;
+        for (int y = y0; y < y1; y++)
+        {
+            open[y] = ~grid[y] & columns;
+            any |= open[y] != columns;
+            all &= open[y] == 0;
+        }
+        if (all)
+            return;
+        // Only a rectangle is cut: a trapezium's slanting sides would not follow the cells.
+        if (!any || patch.bottomLeft != patch.topLeft || patch.bottomRight != patch.topRight)
+        {
+            kept_.Add(patch);
+            return;
+        }
+        const float kReach = 0.25f / kGrid;
+        for (int y = y0; y < y1; y++)
+        {
+            while (open[y] != 0)
+            {
+                int start = BitOperations.TrailingZeroCount(open[y]);
+                int end = Math.Min(start + BitOperations.TrailingZeroCount(~(open[y] >> start)), kGrid);
+                ulong run = Columns(start, end);
+                int top = y + 1;
+                while (top < y1 && (open[top] & run) == run)
+                    top++;
+                for (int row = y; row < top; row++)
+                    open[row] &= ~run;
+                float left = start == x0 ? patch.bottomLeft : MathF.Max(patch.bottomLeft, (float)start / kGrid - kReach);
+                float right = end == x1 ? patch.bottomRight : MathF.Min(patch.bottomRight, (float)end / kGrid + kReach);
+                float bottom = y == y0 ? patch.bottom : MathF.Max(patch.bottom, (float)y / kGrid - kReach);
+                float upper = top == y1 ? patch.top : MathF.Min(patch.top, (float)top / kGrid + kReach);
+                kept_.Add(new Patch(bottom, upper, left, right, left, right));
+            }
+        }
+    }
+
     /// <summary>Whether each shape of the pass is drawn with the finer patches of its field.</summary>
     bool[] close_ = new bool[1 << 13];
 
@@ -307,6 +483,24 @@ sealed class Batcher : IDisposable
 
     (Patch[] patches, int solid) PatchesOf(int shape, Placed picture) =>
         close_[shape] && picture.closePatches is { } close ? (close.patches, close.solidPatches) : (picture.patches, picture.solidPatches);
+
+    /// <summary>The opaque patches of a shape that are drawn: what <see cref="CutBeneath"/> left of them.</summary>
+    ReadOnlySpan<Patch> SolidOf(int shape, Placed picture)
+    {
+        if (kept_of_[shape] is { count: >= 0 } kept)
+            return CollectionsMarshal.AsSpan(kept_).Slice(kept.first, kept.solid);
+        var (patches, solid) = PatchesOf(shape, picture);
+        return patches.AsSpan(..solid);
+    }
+
+    /// <summary>The patches of a shape's margins that are drawn.</summary>
+    ReadOnlySpan<Patch> MarginsOf(int shape, Placed picture)
+    {
+        if (kept_of_[shape] is { count: >= 0 } kept)
+            return CollectionsMarshal.AsSpan(kept_).Slice(kept.first + kept.solid, kept.count - kept.solid);
+        var (patches, solid) = PatchesOf(shape, picture);
+        return patches.AsSpan(solid..);
+    }
 
     /// <summary>Pieces of a shape's rectangle followed at most while it is cut by the covers; past them it is taken as shown.</summary>
     const int kPieces = 32;

@@ -341,6 +341,15 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         set => batcher_.traces = (times_calls_ = value) || traces_calls_;
     }
 
+    /// <summary>
+    /// Whether the ground that nearer opaque layers hide is left out before the driver sees it; off, only for comparing frames.
+    /// </summary>
+    internal bool cutsBeneath
+    {
+        get => batcher_.cutsBeneath;
+        set => batcher_.cutsBeneath = value;
+    }
+
     /// <summary>While <see cref="tracesCalls"/> or <see cref="timesCalls"/>, the last frame's draw calls (and each pass's clearing) in the order made.</summary>
     public IReadOnlyList<CallTime> lastCalls => calls_;
 

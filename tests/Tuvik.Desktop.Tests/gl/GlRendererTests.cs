@@ -1625,6 +1625,51 @@ public sealed class GlRendererTests
     }
 
     [Fact]
+    public void The_ground_beneath_a_tile_s_opaque_layers_is_left_out_and_the_frame_is_the_same()
+    {
+        // A sheet shifted by half a tile, beneath; then a tile's layers on one quad, seen leaning back as the explore camera
+        // sees them: a meadow, a pond over it, a half-clear ford across both, a stone in the pond.
+        using var easel = new Easel(("bare.yaml", "{type: Material, shader: ground}"));
+        easel.renderer.timesCalls = true;
+        (easel.camera.orthographic, easel.camera.self.position) = (false, new Vector3(0, -9, -13));
+        easel.camera.self.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.6f);
+        (string shapes, Color color, float x)[] layers =
+        [
+            ("""<path d="M-9-9H9V9H-9z" fill="#fff"/>""", new(0.5f, 0.3f, 0), 5),
+            ("""<path d="M-9-9H9V9H-9z" fill="#fff"/>""", new(0, 0.6f, 0), 0),
+            (kDisc, new(0, 0, 1), 0),
+            ("""<path d="M-5-1H5V1H-5z" fill="#fff"/>""", new(1, 0, 0, 0.5f), 0),
+            ("""<circle r="1.5" fill="#fff"/>""", new(1, 1, 0), 0),
+        ];
+        foreach (var (shapes, color, x) in layers)
+        {
+            var layer = easel.Put(Picture(shapes), "bare", x: x);
+            (layer.color, layer.self.localScale) = (color, new Vector3(1.2f));
+        }
+
+        easel.renderer.cutsBeneath = false;
+        using var whole = easel.Draw().renderer.Capture();
+        float drawn = Filled(easel);
+        easel.renderer.cutsBeneath = true;
+        using var cut = easel.Draw().renderer.Capture();
+        float left = Filled(easel);
+
+        // The pond and the stone fill some 0.37 of the view: nearly all of the meadow and the pond beneath them is left out.
+        Assert.True(drawn - left > 0.25f, $"the ground filled {left:0.00} of the view cut, {drawn:0.00} whole");
+        int differ = 0;
+        for (int y = 0; y < whole.Height; y++)
+        {
+            for (int x = 0; x < whole.Width; x++)
+                differ += whole.GetPixel(x, y) == cut.GetPixel(x, y) ? 0 : 1;
+        }
+        Assert.Equal(0, differ);
+        // The pond's middle shows the stone, the ford the pond through it, and the sheet's own ground shows beside.
+        easel.See(0, -0.9f, "#ff0").See(-2.7f, -0.9f, "#80007f", 40);
+
+        static float Filled(Easel easel) => easel.renderer.lastCalls.Where(call => call.what == "bare").Sum(call => call.filled);
+    }
+
+    [Fact]
     public void A_view_with_more_masks_than_one_page_holds_comes_to_rest()
     {
         using var easel = new Easel(("bare.yaml", "{type: Material, shader: ground}"));
