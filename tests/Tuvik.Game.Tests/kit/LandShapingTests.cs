@@ -94,6 +94,64 @@ public class LandShapingTests
         }
     }
 
+    /// <summary>
+    /// A thread aside that needs a land now, as a sowing does, shapes one still waiting itself, and takes it out of the queue;
+    /// one that a worker is shaping it waits for by working out the rows of a field that a frame waits for meanwhile. It slept
+    /// on the land's lock, a worker of the pool held while the frame's rows waited for one. Each row of the frame's field
+    /// waits until the thread aside has worked one.
+    /// </summary>
+    [Fact]
+    public void A_thread_aside_that_needs_a_land_shapes_it_or_works_rows_wanted_meanwhile()
+    {
+        int aside = Environment.CurrentManagedThreadId, shaped_by = 0;
+        var waiting = new Lazy<TileLand>(() =>
+        {
+            shaped_by = Environment.CurrentManagedThreadId;
+            return null!;
+        });
+        using (LandShaping.HoldLater())
+        {
+            int before = LandShaping.waiting.later;
+            LandShaping.Later("waiting land/", waiting);
+            Assert.Equal(before + 1, LandShaping.waiting.later);
+            LandShaping.Await("waiting land/", waiting, frame: false);
+            Assert.Equal((aside, before), (shaped_by, LandShaping.waiting.later));
+        }
+
+        using var begun = new ManualResetEventSlim();
+        using var finish = new ManualResetEventSlim();
+        var busy = new Lazy<TileLand>(() =>
+        {
+            begun.Set();
+            finish.Wait(TimeSpan.FromSeconds(20));
+            return null!;
+        });
+        LandShaping.Later("busy land/", busy);
+        LandShaping.Soon("busy land/");
+        Assert.True(begun.Wait(TimeSpan.FromSeconds(20)), "no worker began the land");
+
+        using var helped = new ManualResetEventSlim();
+        var worked_by = new int[64];
+        var frame = new Thread(() =>
+        {
+            SharedRows.Run(worked_by.Length, row =>
+            {
+                worked_by[row] = Environment.CurrentManagedThreadId;
+                if (worked_by[row] == aside)
+                    helped.Set();
+                else
+                    helped.Wait(TimeSpan.FromSeconds(20));
+            });
+            finish.Set();
+        });
+        frame.Start();
+        LandShaping.Await("busy land/", busy, frame: false);
+        frame.Join();
+        Assert.True(helped.IsSet, "the thread aside slept on the land");
+        Assert.True(busy.IsValueCreated);
+        Assert.DoesNotContain(0, worked_by);
+    }
+
     /// <summary>A play of <paramref name="fixture"/> that has loaded what a play of <paramref name="saved"/> saved.</summary>
     static Play Loaded(Fixture saved, Func<Fixture> fixture)
     {
