@@ -180,8 +180,8 @@ public partial class World
     /// What no scene reads once the other areas are unloaded goes with them: the lands shaped for their tiles, and the scenery
     /// sown on those, which she would otherwise keep for every place she has been for the rest of the play. The area she came
     /// from keeps its own, as the door she came by leads back there and most ways out of a house or a side place do: the
-    /// city's square was shaped three times over its chapter, each time in the frames of her arrival, where its fields and
-    /// scenery are a megabyte or so. A tile elsewhere asks for its land again as it did the first time: as she comes near a
+    /// city's front step and the street beside it were shaped four and five times over its chapter, each time in the frames
+    /// of her return, where the whole city's fields and scenery are a megabyte or so. A tile elsewhere asks for its land again as it did the first time: as she comes near a
     /// door to its area, as a portal preloads it, or as its card is first drawn. The empty area that a move passes through
     /// keeps them for the area after it, and the map of all tiles keeps those of the lands it turns to
     /// (<see cref="AllTilesMode"/>).
