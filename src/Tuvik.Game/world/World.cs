@@ -16,6 +16,9 @@ public partial class World
 
     readonly OrderedDictionary<string, Area> area_map_ = [];
     Area? current_area_;
+
+    /// <summary>The last area of tiles that she was in before the current one, whose lands are kept for her way back.</summary>
+    Area? came_from_;
     bool wait_unload_not_current_area_;
 
     /// <summary>There is one from <see cref="CreateNew"/> or <see cref="LoadFromSave"/> on.</summary>
@@ -50,7 +53,12 @@ public partial class World
         return area_map_.TryGetValue(area_name, out var area) ? area : can_add ? AddArea(area_name) : null;
     }
 
-    public void RemoveArea(string area_name) => area_map_.Remove(area_name);
+    public void RemoveArea(string area_name)
+    {
+        area_map_.Remove(area_name);
+        if (came_from_?.name == area_name)
+            came_from_ = null;
+    }
 
     public ZoneSetting? GetCurrentZoneSetting() => ZoneOf(current_area_);
 
@@ -72,6 +80,10 @@ public partial class World
             tile.LeaveMap();
         }
         coming_to_life_.Clear();
+        // The empty area that a move passes through leaves the one before it as the one she came from, and the map of all
+        // tiles, which keeps lands of its own, leaves the one she entered it from.
+        if (HasTiles(prev_area) && !inAllTilesMode)
+            came_from_ = prev_area;
         current_area_ = GetArea(area_name, can_add: true);
         OnCurrentAreaModified(prev_area, start_zone_audio);
 
@@ -218,20 +230,26 @@ public partial class World
 
     /// <summary>
     /// What no scene reads once the other areas are unloaded goes with them: the lands shaped for their tiles, and the scenery
-    /// sown on those, which she would otherwise keep for every place she has been for the rest of the play. A tile there asks
-    /// for its land again as it did the first time: as she comes near a door to its area, as a portal preloads it, or as its
-    /// card is first drawn. The empty area that a move passes through keeps them for the area after it, and the map of all
-    /// tiles keeps those of the lands it turns to (<see cref="AllTilesMode"/>).
+    /// sown on those, which she would otherwise keep for every place she has been for the rest of the play. The area she came
+    /// from keeps its own, as the door she came by leads back there and most ways out of a house or a side place do: the
+    /// city's front step and the street beside it were shaped four and five times over its chapter, each time in the frames
+    /// of her return, where the whole city's fields and scenery are a megabyte or so. A tile elsewhere asks for its land again as it did the first time: as she comes near a
+    /// door to its area, as a portal preloads it, or as its card is first drawn. The empty area that a move passes through
+    /// keeps them for the area after it, and the map of all tiles keeps those of the lands it turns to
+    /// (<see cref="AllTilesMode"/>).
     /// </summary>
     void LetGoOfLandsLeft()
     {
-        if (current_area_ is not { } current || (current.mapTiles.Count == 0 && current.bagTiles.Count == 0)
-            || (PlayMgr.exists && PlayMgr.ins.inAllTilesMode))
-        {
+        if (current_area_ is not { } current || !HasTiles(current) || inAllTilesMode)
             return;
-        }
-        TilePlan.LetGoOfLands(current.mapTiles.Concat(current.bagTiles).Select(tile => tile.setting.landFolder).ToHashSet());
+        Area[] kept = came_from_ is { } came_from && came_from != current ? [current, came_from] : [current];
+        TilePlan.LetGoOfLands(kept.SelectMany(area => area.mapTiles.Concat(area.bagTiles))
+            .Select(tile => tile.setting.landFolder).ToHashSet());
     }
+
+    static bool inAllTilesMode => PlayMgr.exists && PlayMgr.ins.inAllTilesMode;
+
+    static bool HasTiles(Area area) => area.mapTiles.Count > 0 || area.bagTiles.Count > 0;
 
     Area AddArea(string area_name) => area_map_[area_name] = new Area(area_name, Game.ins.GetAreaSetting(area_name));
 

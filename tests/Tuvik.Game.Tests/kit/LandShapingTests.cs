@@ -54,15 +54,17 @@ public class LandShapingTests
     }
 
     /// <summary>
-    /// The lands of an area she has left go as its tiles are unloaded, those of the area she is in stay, and one let go is
-    /// shaped again, and its scenery sown (with its pictures read) as she comes near a door to it. Kept, every place she went
-    /// through held its fields and scenery for the rest of the play.
+    /// The lands of the area she came from stay for her way back, those of an area she left before it go as its tiles are
+    /// unloaded, and one let go is shaped again, and its scenery sown (with its pictures read) as she comes near a door to it.
+    /// Let go as soon as she stepped out, the place she came out of was shaped again in the frames of her return; kept for
+    /// good, every place she went through held its fields and scenery for the rest of the play.
     /// </summary>
     [Fact]
-    public void An_areas_lands_go_once_she_has_left_it_and_come_again_as_she_nears_a_door_to_it()
+    public void The_lands_she_came_from_stay_and_those_left_before_come_again_as_she_nears_a_door_to_them()
     {
-        var fixture = new Fixture().Map("home at 0,0", "left cove at 0,0", "next cove at 1,0")
-            .Tile("home").Object("home", "door", "{components: {Portal: {tileName: 'left cove#'}}}", 5, 0);
+        var fixture = new Fixture().Map("home at 0,0", "left cove at 0,0", "next cove at 1,0", "elsewhere at 0,0")
+            .Tile("home").Object("home", "door", "{components: {Portal: {tileName: 'left cove#'}}}", 5, 0)
+            .Area("far").Tile("elsewhere", area: "far");
         fixture.File("tile/left cove#/plan.yaml", "base: landscape/island tile\nedges: [grass]");
         fixture.File("tile/next cove#/plan.yaml", "base: landscape/island tile\nedges: [grass]\nseed: 3");
         using var play = Play.With(fixture);
@@ -71,7 +73,11 @@ public class LandShapingTests
         Go("left cove#");
         Assert.True(Until(() => left.landShaped && next.landShaped));
         Go("home#");
-        Assert.False(left.landShaped || next.landShaped, "the cove's lands kept at home");
+        Assert.True(left.landShaped && next.landShaped, "the cove's lands let go as she came out of it");
+        Go("elsewhere#");
+        Assert.False(left.landShaped || next.landShaped, "the cove's lands kept two places on");
+        Go("home#");
+        Assert.False(left.landShaped || next.landShaped, "the cove's lands shaped again before she neared its door");
 
         play.player.control.Near(play.Find<Portal>("door"));
         Assert.True(left.sceneryHeld && next.sceneryHeld, "the cove's scenery not sown ahead");
@@ -86,6 +92,64 @@ public class LandShapingTests
             // The area left is unloaded in the frame after.
             play.Step(2);
         }
+    }
+
+    /// <summary>
+    /// A thread aside that needs a land now, as a sowing does, shapes one still waiting itself, and takes it out of the queue;
+    /// one that a worker is shaping it waits for by working out the rows of a field that a frame waits for meanwhile. It slept
+    /// on the land's lock, a worker of the pool held while the frame's rows waited for one. Each row of the frame's field
+    /// waits until the thread aside has worked one.
+    /// </summary>
+    [Fact]
+    public void A_thread_aside_that_needs_a_land_shapes_it_or_works_rows_wanted_meanwhile()
+    {
+        int aside = Environment.CurrentManagedThreadId, shaped_by = 0;
+        var waiting = new Lazy<TileLand>(() =>
+        {
+            shaped_by = Environment.CurrentManagedThreadId;
+            return null!;
+        });
+        using (LandShaping.HoldLater())
+        {
+            int before = LandShaping.waiting.later;
+            LandShaping.Later("waiting land/", waiting);
+            Assert.Equal(before + 1, LandShaping.waiting.later);
+            LandShaping.Await("waiting land/", waiting, frame: false);
+            Assert.Equal((aside, before), (shaped_by, LandShaping.waiting.later));
+        }
+
+        using var begun = new ManualResetEventSlim();
+        using var finish = new ManualResetEventSlim();
+        var busy = new Lazy<TileLand>(() =>
+        {
+            begun.Set();
+            finish.Wait(TimeSpan.FromSeconds(20));
+            return null!;
+        });
+        LandShaping.Later("busy land/", busy);
+        LandShaping.Soon("busy land/");
+        Assert.True(begun.Wait(TimeSpan.FromSeconds(20)), "no worker began the land");
+
+        using var helped = new ManualResetEventSlim();
+        var worked_by = new int[64];
+        var frame = new Thread(() =>
+        {
+            SharedRows.Run(worked_by.Length, row =>
+            {
+                worked_by[row] = Environment.CurrentManagedThreadId;
+                if (worked_by[row] == aside)
+                    helped.Set();
+                else
+                    helped.Wait(TimeSpan.FromSeconds(20));
+            });
+            finish.Set();
+        });
+        frame.Start();
+        LandShaping.Await("busy land/", busy, frame: false);
+        frame.Join();
+        Assert.True(helped.IsSet, "the thread aside slept on the land");
+        Assert.True(busy.IsValueCreated);
+        Assert.DoesNotContain(0, worked_by);
     }
 
     /// <summary>A play of <paramref name="fixture"/> that has loaded what a play of <paramref name="saved"/> saved.</summary>

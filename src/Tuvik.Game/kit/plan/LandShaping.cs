@@ -121,16 +121,31 @@ static class LandShaping
     }
 
     /// <summary>
-    /// Waits for the land if a worker is shaping it, working out rows of the fields being shaped meanwhile, the rest of its
-    /// own first among them; returns at once if none is. On a game's thread, whose frame is waiting for it.
+    /// Waits for the land on a thread that needs it now, and helps meanwhile: one that another thread is shaping has its
+    /// fields' rows worked out here, with those of any land that a frame waits for; one still waiting to be begun is taken
+    /// out of the queue and shaped here, so that no worker comes to it later only to wait on it. With
+    /// <paramref name="frame"/> it is a game's thread, whose frame waits: the land's fields share out their rows from then on.
+    /// Returns once it is shaped, or at once if it is neither waiting nor being shaped (whoever reads it then shapes it).
     /// </summary>
-    public static void AwaitAside(string folder, Lazy<TileLand> land)
+    public static void Await(string folder, Lazy<TileLand> land, bool frame)
     {
+        bool taken;
         lock (gate_)
         {
-            if (land.IsValueCreated || begun_.GetValueOrDefault(folder) != land)
+            if (land.IsValueCreated)
                 return;
-            wanted_.Add(folder);
+            taken = begun_.GetValueOrDefault(folder) != land;
+            if (taken && pending_.GetValueOrDefault(folder) != land)
+                return;
+            if (frame)
+                wanted_.Add(folder);
+            if (taken)
+                Take(folder);
+        }
+        if (taken)
+        {
+            ShapeHere(folder, land);
+            return;
         }
         SharedRows.HelpUntil(land, () =>
         {
@@ -149,13 +164,13 @@ static class LandShaping
         }
     }
 
-    /// <summary>Whether no land waits to be begun and none is being shaped.</summary>
+    /// <summary>Whether no land waits to be begun and none is being shaped, by the workers or by a thread that needed it.</summary>
     public static bool idle
     {
         get
         {
             lock (gate_)
-                return working_ == 0 && soon_.Count + later_.Count == 0;
+                return working_ == 0 && begun_.Count == 0 && soon_.Count + later_.Count == 0;
         }
     }
 
@@ -170,22 +185,10 @@ static class LandShaping
 
     static void Work()
     {
-        string? shaped = null;
-        Lazy<TileLand>? land = null;
         while (true)
         {
-            if (shaped is not null)
-            {
-                lock (gate_)
-                {
-                    wanted_.Remove(shaped);
-                    // Unless the land was let go meanwhile and its new one begun by another worker.
-                    if (begun_.GetValueOrDefault(shaped) == land)
-                        begun_.Remove(shaped);
-                }
-                // A game's thread waiting for it goes on.
-                SharedRows.Wake();
-            }
+            string folder;
+            Lazy<TileLand> land;
             lock (gate_)
             {
                 var queue = soon_.Count > 0 ? soon_
@@ -199,27 +202,50 @@ static class LandShaping
                         Field.LetGoOfSpares();
                     return;
                 }
-                queue.RemoveFirst();
-                places_.Remove(first.Value);
-                land = pending_[first.Value];
-                pending_.Remove(first.Value);
-                shaped = first.Value;
-                begun_[shaped] = land;
+                folder = first.Value;
+                land = Take(folder);
             }
-            // A game's thread that needed it first is shaping it already, and this waits for that. A mistake in the plan is
-            // thrown again to the game's thread that reads the land, and said there.
-            SharedRows.shaping = land;
-            try
+            ShapeHere(folder, land);
+        }
+    }
+
+    /// <summary>Takes the land of the tile in this folder out of those waiting, as begun; under the lock.</summary>
+    static Lazy<TileLand> Take(string folder)
+    {
+        var place = places_[folder];
+        place.List!.Remove(place);
+        places_.Remove(folder);
+        pending_.Remove(folder, out var land);
+        return begun_[folder] = land!;
+    }
+
+    /// <summary>
+    /// Shapes a land taken out of the queue on this thread. A thread that needed it first and shaped it already is waited
+    /// for. A mistake in the plan is thrown again to the game's thread that reads the land, and said there.
+    /// </summary>
+    static void ShapeHere(string folder, Lazy<TileLand> land)
+    {
+        var was = SharedRows.shaping;
+        SharedRows.shaping = land;
+        try
+        {
+            _ = land.Value;
+        }
+        catch (Exception)
+        {
+        }
+        finally
+        {
+            SharedRows.shaping = was;
+            lock (gate_)
             {
-                _ = land.Value;
+                wanted_.Remove(folder);
+                // Unless the land was let go meanwhile and its new one begun by another thread.
+                if (begun_.GetValueOrDefault(folder) == land)
+                    begun_.Remove(folder);
             }
-            catch (Exception)
-            {
-            }
-            finally
-            {
-                SharedRows.shaping = null;
-            }
+            // A thread waiting for it goes on.
+            SharedRows.Wake();
         }
     }
 }

@@ -77,20 +77,25 @@ public sealed partial class TilePlan : TileData, IAfterBind
         get
         {
             var land = Volatile.Read(ref land_);
-            if (!land.IsValueCreated && Runtime.isRunning)
+            if (land.IsValueCreated)
+                return land.Value;
+            // A sowing or a card aside helps shape it as a frame does, where it slept on the land's lock.
+            if (Runtime.isRunning)
                 AwaitLand(land);
+            else
+                LandShaping.Await(folder, land, frame: false);
             return land.Value;
         }
     }
 
     /// <summary>
     /// On a game's thread, waits for a land that a worker is shaping by working out its fields' rows with it (one not begun
-    /// is shaped by the thread that reads it, in a hurry); and tells how long the frame waited.
+    /// is shaped here, in a hurry); and tells how long the frame waited.
     /// </summary>
     void AwaitLand(Lazy<TileLand> land)
     {
         long start = Stopwatch.GetTimestamp();
-        LandShaping.AwaitAside(folder, land);
+        LandShaping.Await(folder, land, frame: true);
         Interlocked.Add(ref s_awaited_ticks, Stopwatch.GetTimestamp() - start);
         Interlocked.Increment(ref s_awaited);
     }
