@@ -96,6 +96,9 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
     /// <summary>The bytes of the C heap made ahead of a large view told of and not yet let go.</summary>
     public long largeViewRoom => room_ahead_.madeBytes;
 
+    /// <summary>What the C heap in use rose by over the first frame of the last large view told of that came.</summary>
+    public long largeViewTaken => room_ahead_.lastTaken;
+
     public void Show(DrawList list)
     {
         Expect(list);

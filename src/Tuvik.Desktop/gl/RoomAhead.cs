@@ -19,9 +19,11 @@ namespace Tuvik.Desktop;
 /// once; so the threshold for that stays as it is for every other thread. Once the view's first frame is handed over the fences
 /// go, and the heap hands back what it no longer uses.
 /// <para>
-/// Each view is given as much room as it took the last times it came through the same camera, with a little over: the map's
-/// opening takes a megabyte or two in its first frame and the dive's foot 15 to 26 MB, and the room unused of the most made
-/// for either sat resident beside the view.
+/// Each view is given the room that the last view through the same camera took in its first frame, an eighth over: the map's
+/// opening takes a megabyte or two in its first frame and the dive's foot 15 to 26 MB, one closing of the map apart from the
+/// next by some megabytes. Given the most of the last three times, a quarter more and 2 MB, the desert's closings were made
+/// the most room, 34 MB, nearly every time, and the working set stood higher while it was made than in any frame of the
+/// landscape after it.
 /// </para>
 /// </remarks>
 sealed class RoomAhead
@@ -37,13 +39,10 @@ sealed class RoomAhead
     const int kBlock = 16 << 10, kBlocks = kBytes / kBlock;
 
     /// <summary>
-    /// Over what a view through the same camera took the last times, a quarter more and so many bytes: what the C heap in
-    /// use rose by over the first frame of the same view came out some megabytes apart from one time to the next.
+    /// Over what the last view through the same camera took, this share of it more: the first frame of the dive's foot took
+    /// a few megabytes more or less from one closing to the next, and what the room lacks the driver takes in new pages.
     /// </summary>
-    const int kOver = 2 << 20;
-
-    /// <summary>The times through a camera whose most is made room for: the map opened and closed on two different tiles.</summary>
-    const int kTimes = 3;
+    const int kOverShare = 8;
 
     /// <summary>A thread's arena grows in stretches of at most this size, each aligned to it.</summary>
     const int kStretchShift = 26;
@@ -83,13 +82,13 @@ sealed class RoomAhead
     int made_, blocks_wanted_, share_, waited_, longest_, settling_;
 
     /// <summary>
-    /// What the last views through each camera told of took of the C heap as they came, newest first; less than nothing for
-    /// those not yet seen.
+    /// What the last view through each camera told of took of the C heap in its first frame; less than nothing for a camera
+    /// whose views were never seen come.
     /// </summary>
-    readonly ConditionalWeakTable<Camera, long[]> taken_ = new();
+    readonly ConditionalWeakTable<Camera, StrongBox<long>> taken_ = new();
 
-    /// <summary>The takings of the view coming, once told of; and the C heap in use as its room was let go, and the most since.</summary>
-    long[]? coming_;
+    /// <summary>The taking of the view coming, once told of; and the C heap in use as its room was let go, and the most since.</summary>
+    StrongBox<long>? coming_;
     long let_go_at_, most_taken_;
 
     /// <summary>The most of the C heap in use in the view's heavy frames since its freed pages were last handed back.</summary>
@@ -97,6 +96,9 @@ sealed class RoomAhead
 
     /// <summary>The bytes of the room made so far for the view to come.</summary>
     public long madeBytes => (long)made_ * kBlock;
+
+    /// <summary>What the C heap in use rose by over the first frame of the last view told of that came.</summary>
+    public long lastTaken { get; private set; }
 
     /// <summary>Whether room is being made or kept for a view to come, or its fences still stand.</summary>
     public bool busy => made_ > 0 || share_ > 0 || settling_ > 0;
@@ -107,18 +109,6 @@ sealed class RoomAhead
     /// </summary>
     public bool heavy => settling_ > 0;
 
-    /// <summary>
-    /// The takings of a camera whose views were never seen come, each unknown: filled by hand, since the framework's generic
-    /// filling over a number is compiled where it is first called, in the frame that opens the map.
-    /// </summary>
-    static long[] NeverSeen()
-    {
-        var takings = new long[kTimes];
-        for (int i = 0; i < takings.Length; i++)
-            takings[i] = -1;
-        return takings;
-    }
-
     /// <summary>Told that a view through <paramref name="through"/> comes in about so many frames.</summary>
     public void Coming(int frames, Camera through)
     {
@@ -126,12 +116,11 @@ sealed class RoomAhead
             return;
         // A room let go and still fenced is taken again first: its pages are the process's.
         settling_ = 0;
-        coming_ = taken_.GetValue(through, static _ => NeverSeen());
-        // Through a camera whose views were never seen come, the most.
-        long most = coming_[0] < 0 ? kBytes : 0;
-        foreach (long taken in coming_)
-            most = Math.Max(most, taken);
-        blocks_wanted_ = (int)Math.Clamp((most + most / 4 + kOver + kBlock - 1) / kBlock, 1, kBlocks);
+        coming_ = taken_.GetValue(through, static _ => new StrongBox<long>(-1));
+        // Through a camera whose views were never seen come, nothing is known of what they take: the most.
+        long taken = coming_.Value;
+        long room = taken < 0 ? kBytes : taken + taken / kOverShare;
+        blocks_wanted_ = (int)Math.Clamp((room + kBlock - 1) / kBlock, 1, kBlocks);
         // Under load the view comes in fewer frames than told: the room is made over the first half of them.
         frames = Math.Max(1, frames / 2);
         (share_, waited_, longest_) = ((blocks_wanted_ + frames - 1) / frames, 0, frames * kLongest);
@@ -199,11 +188,9 @@ sealed class RoomAhead
     /// <summary>Keeps what the view took, for the next told of through its camera.</summary>
     void Took()
     {
-        if (coming_ is not { } takings)
+        if (coming_ is not { } taking)
             return;
-        takings.AsSpan(0, kTimes - 1).CopyTo(takings.AsSpan(1));
-        takings[0] = most_taken_;
-        coming_ = null;
+        (taking.Value, lastTaken, coming_) = (most_taken_, most_taken_, null);
     }
 
     /// <summary>Frees what was made and puts the heap back, as the renderer goes.</summary>

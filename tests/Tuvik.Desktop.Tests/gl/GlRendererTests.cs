@@ -2221,8 +2221,18 @@ public sealed class GlRendererTests
         Assert.True(given_back > 16 << 20, $"{given_back >> 20} MB given back of the room made ahead");
     }
 
+    /// <summary>Shows the view through <paramref name="far"/> for two frames, then the easel's own view again.</summary>
+    static void ShowFarView(Easel easel, Camera far)
+    {
+        (far.enabled, easel.camera.enabled) = (true, false);
+        easel.renderer.Show(Drawing.Build());
+        easel.renderer.Show(Drawing.Build());
+        (far.enabled, easel.camera.enabled) = (false, true);
+        easel.renderer.Show(Drawing.Build());
+    }
+
     [Fact]
-    public void A_view_told_of_again_is_given_the_room_it_took_through_its_camera_and_one_never_told_of_the_most()
+    public void A_view_told_of_again_is_given_the_room_its_cameras_last_view_took_and_one_never_told_of_the_most()
     {
         if (!OperatingSystem.IsLinux())
             return;
@@ -2230,22 +2240,38 @@ public sealed class GlRendererTests
         // A view of a few hundred squares, which takes a megabyte or two of the C heap as it comes.
         var far = FarViewToldOf(easel, 300, 20, 0.9f, 0.66f, 0.05f);
         Assert.Equal(34 << 20, easel.renderer.largeViewRoom);
-        (far.enabled, easel.camera.enabled) = (true, false);
-        easel.renderer.Show(Drawing.Build());
-        easel.renderer.Show(Drawing.Build());
-        (far.enabled, easel.camera.enabled) = (false, true);
-        easel.renderer.Show(Drawing.Build());
+        ShowFarView(easel, far);
+        long small = easel.renderer.largeViewTaken;
 
-        // Told of again: all of the 34 MB made for every view left some 30 of it resident and unused through the view's
-        // first frame.
+        // Told of again, it is given what it took and an eighth: the most of the last times, a quarter and 2 MB over, left the
+        // room of every closing of the map at the most, higher in the working set than the landscape's frames after it.
         TellOfLargeView(easel, 16, far);
-        Assert.InRange(easel.renderer.largeViewRoom, 1, 12 << 20);
-        (far.enabled, easel.camera.enabled) = (true, false);
-        easel.renderer.Show(Drawing.Build());
-        (far.enabled, easel.camera.enabled) = (false, true);
-        easel.renderer.Show(Drawing.Build());
+        Assert.InRange(easel.renderer.largeViewRoom, small, small + small / 8 + (16 << 10));
+
+        // Seven thousand squares more in the same view, and then gone again: the small view after the large one is given the
+        // room that the small one took, not the large one's.
+        var square = Square("#0f0");
+        var many = new List<SceneObject>();
+        for (int i = 0; i < 7200; i++)
+        {
+            var shape = easel.Put(square, x: 982 + i % 120 * 0.3f, y: -10 + i / 120 * 0.33f);
+            shape.self.localScale = new Vector3(0.02f);
+            many.Add(shape.self);
+        }
+        ShowFarView(easel, far);
+        TellOfLargeView(easel, 16, far);
+        ShowFarView(easel, far);
+        long large = easel.renderer.largeViewTaken;
+        foreach (var shape in many)
+            shape.active = false;
+        TellOfLargeView(easel, 16, far);
+        ShowFarView(easel, far);
+        TellOfLargeView(easel, 16, far);
+        Assert.True(easel.renderer.largeViewRoom < large / 2,
+            $"{easel.renderer.largeViewRoom >> 10} KB made for the small view after the large one's {large >> 10} KB");
 
         // Through a camera never told of, nothing is known of what its view takes.
+        ShowFarView(easel, far);
         var other = new SceneObject("other camera") { position = new(-1000, 0, 0) }.Add<Camera>(camera =>
             (camera.size, camera.layers, camera.enabled) = (10, Layers.Default, false));
         TellOfLargeView(easel, 16, other);

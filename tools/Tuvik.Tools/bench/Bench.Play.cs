@@ -199,7 +199,8 @@ static partial class Bench
                     Note($"the C heap through {through_heap.change} at {through_heap.at:0.0} s, frame by frame from 8 before it to 40 after (MB in use/freed " +
                         $"but held, the room made ahead, the working set; then of those in use, the blocks mapped on their own, the " +
                         $"textures made and not deleted, the texture memory the budget bounds, the textures given up and waiting to be " +
-                        $"deleted, the rasters not yet placed; and the frame's draw calls and vertices): {string.Join("; ", heap_frames)}");
+                        $"deleted, the rasters not yet placed; and the frame's draw calls and vertices; the last large view's first frame " +
+                        $"took {seat.renderer.largeViewTaken >> 20} MB of the C heap): {string.Join("; ", heap_frames)}");
                     (through_heap, heap_frames) = ((-1, 0, ""), new Queue<string>());
                 }
             }
