@@ -41,6 +41,9 @@ public class MonkeyTests
     [InlineData("volcano", "Fumet at the stove", 2, 7)]
     // Down the rope before the dinner, where the slopes are not loaded: Ottil's gift is still counted as given.
     [InlineData("volcano", "the roost and the smoke", 1, 4)]
+    // In Harro's kitchen she steps beside him to talk, the map is opened on the way and the kitchen turned: the step goes on
+    // to its spot of the turned kitchen, not through Harro to where that spot lay before.
+    [InlineData("journey", "volcano: the chute", 21, 5)]
     // Out of the mine cart into the city: the market's shopkeeper, whose lamp she has carried since, gives nothing again.
     [InlineData("volcano", "the goodbye", 6, 10)]
     // The menu after the end: a click lands on "play" as the notice of the chapters pops in, and the notice stands over the

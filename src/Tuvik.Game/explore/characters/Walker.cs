@@ -22,6 +22,14 @@ public partial class Walker : Component
     Vector3 world_velocity_;
     Vector3 dest_;
     bool use_local_;
+
+    /// <summary>
+    /// The landscape of the tile that the walker stands in as a destination in the world is given, and that destination in it:
+    /// when the map moves or turns the tile meanwhile, the walk goes on to the same spot of the tile rather than to where the
+    /// spot was, through whatever stands there now.
+    /// </summary>
+    SceneObject? dest_landscape_;
+    Vector3 dest_in_landscape_;
     float near_threshold_;
     ParamAnimator? animator_;
     bool animator_use_speed_;
@@ -58,6 +66,9 @@ public partial class Walker : Component
         Action? on_stop_callback = null)
     {
         (dest_, use_local_) = (dest, use_local);
+        dest_landscape_ = use_local ? null : self.GetAbove<TileExploreRoot>()?.self;
+        if (dest_landscape_ is not null)
+            dest_in_landscape_ = dest_landscape_.ToLocal(dest);
         var distance = Vector3.Distance(place, dest);
         if (distance <= near_threshold)
         {
@@ -134,6 +145,8 @@ public partial class Walker : Component
     /// <summary>Works out this frame's step and velocity; true when the step ends the walk.</summary>
     bool NextPlace(out Vector3 next)
     {
+        if (dest_landscape_.Exists())
+            dest_ = dest_landscape_.ToWorld(dest_in_landscape_);
         var offset = dest_ - place;
         var heading = use_local_ && self.parent is { } parent ? parent.rotation.Turn(offset.direction) : offset.direction;
         if (AvoidColliders(heading.xy) is { } detour)
