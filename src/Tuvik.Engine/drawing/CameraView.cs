@@ -57,6 +57,9 @@ sealed class CameraView
         visible_.Add(new Item(layer, renderer.order, Vector3.Dot(to_world.Translation, forward_), renderer.serial, renderer));
     }
 
+    /// <summary>Whether the view shows objects of this one's layer.</summary>
+    public bool Sees(SceneObject obj) => (layers_ & obj.layer) != 0;
+
     /// <summary>Whether the renderer lies within the distance of the view at which pictures are got ready.</summary>
     public bool Near(Renderer renderer, Rect bounds) =>
         (layers_ & renderer.self.layer) != 0

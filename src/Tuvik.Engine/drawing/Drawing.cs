@@ -78,7 +78,9 @@ public static class Drawing
     /// Has the next frame get the pictures and letters of a switched-off part of a canvas ready as its canvas will show them
     /// once it is switched on, laid out where it will be then (a cutscene's next picture, a panel that opens later), so that
     /// it is sharp from its first frame on screen. Its active parts are got ready, nothing of them is drawn, and it must hang
-    /// from a canvas that is shown. It is read in that frame only, so ask again, once in a while, for as long as it may come.
+    /// from a canvas that is shown, or be a canvas itself (a tag of its own in the world) whose parent is active: that one is
+    /// got ready whole through each camera that will show it. It is read in that frame only, so ask again, once in a while,
+    /// for as long as it may come.
     /// </summary>
     public static void Ahead(SceneObject part)
     {

@@ -42,6 +42,7 @@ sealed class FrameBuilder
         Foresee(cameras.Count, fresh, foreseen);
         for (int i = 0; ahead is not null && i < ahead.Count; i++)
             Rehearse(ahead[i].camera, ahead[i].renderers, screen);
+        RehearseCanvases(cameras.Count, Drawing.aheadParts, screen);
         time = FrameClock.Mark(time, "culling");
 
         var picture = filters_left > 0 ? chain_.Take(screen.width, screen.height) : screen;
@@ -184,6 +185,37 @@ sealed class FrameBuilder
                 CameraView.Paint(renderer, painter_);
         }
         painter_.rehearsing = false;
+    }
+
+    /// <summary>
+    /// Has the display get ready what the switched-off canvases asked for ahead will show once switched on: a canvas in the
+    /// world through each camera that would show it, one on the screen through the screen's look. The parts asked for within
+    /// a shown canvas are its own to get ready.
+    /// </summary>
+    void RehearseCanvases(int view_count, IReadOnlyList<SceneObject> parts, Surface screen)
+    {
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            if (part.isDestroyed || part.parent is not { activeInHierarchy: true } || part.Get<Canvas>() is not { } canvas)
+                continue;
+            if (!canvas.inWorld)
+            {
+                painter_.Look(null, overlay_.worldToClip, screen);
+                painter_.rehearsing = true;
+                canvas.Rehearse(painter_);
+            }
+            for (int v = 0; canvas.inWorld && v < view_count; v++)
+            {
+                if (views_[v].Sees(part))
+                {
+                    painter_.Look(views_[v].camera, views_[v].worldToClip, screen);
+                    painter_.rehearsing = true;
+                    canvas.Rehearse(painter_);
+                }
+            }
+            painter_.rehearsing = false;
+        }
     }
 
     void AddPass(CameraView view, Surface target, Color? fill)

@@ -265,6 +265,9 @@ public sealed class Skeleton : Renderer, ISkeletal, IShape
     {
         base.OnEnabled();
         Skeletons.Add(this);
+        // Posed only once a frame draws it or reads its bones, which is rarely this one: a worker makes its figure meanwhile.
+        if (pose_ is null && Drawing.display is not null)
+            skin?.FigureAside(view);
     }
 
     protected internal override void OnDisabled()

@@ -67,6 +67,21 @@ public sealed partial class Skin
         }, (skin: this, first, foreseer: Drawing.foreseer), preferLocal: false);
     }
 
+    /// <summary>The views whose figures have been handed to a worker by <see cref="FigureAside"/>, since they were last let go.</summary>
+    readonly HashSet<string> aside_ = [];
+
+    /// <summary>
+    /// Has a worker make the figure of that view, without its pictures, once: for a skeleton enabled in front of a display,
+    /// which is posed only as a frame first draws it or reads its bones, often many frames on. That frame then finds the
+    /// figure made, or waits for the worker to finish it; one that comes before the worker begins makes it itself. Asked
+    /// on the game's thread.
+    /// </summary>
+    internal void FigureAside(string view)
+    {
+        if (figures_.GetValueOrDefault(view) is { IsValueCreated: false } figure && aside_.Add(view))
+            ThreadPool.QueueUserWorkItem(static figure => Made(figure), figure, preferLocal: false);
+    }
+
     static Figure? Made(Lazy<Figure> figure)
     {
         try
@@ -138,6 +153,7 @@ public sealed partial class Skin
                     sprite.Value.Forget();
             }
             figures_ = rig.views.ToDictionary(view => view, view => new Lazy<Figure>(() => MakeFigure(view)));
+            aside_.Clear();
             sprites_ = [];
             prepared_ = 0;
             Volatile.Write(ref markup_, null);

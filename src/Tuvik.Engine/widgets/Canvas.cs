@@ -69,12 +69,13 @@ public sealed partial class Canvas : Widget
 
     /// <summary>
     /// Lays the active tree out and lists its widgets, back to front; <paramref name="with_ahead"/>, then the parts of it
-    /// asked for ahead (<see cref="Drawing.Ahead(SceneObject)"/>) as well.
+    /// asked for ahead (<see cref="Drawing.Ahead(SceneObject)"/>) as well. <paramref name="whole"/> lists all of it as asked
+    /// for ahead: the canvas is switched off, and asked for as it will show once switched on.
     /// </summary>
-    Span<Shown> Gather(bool swollen, bool with_ahead = false)
+    Span<Shown> Gather(bool swollen, bool with_ahead = false, bool whole = false)
     {
         shown_.Clear();
-        Gather(self, null, Matrix4x4.Identity, Color.kWhite, swollen, readied: false, fades: false);
+        Gather(self, null, Matrix4x4.Identity, Color.kWhite, swollen, readied: whole, fades: false, ahead: whole);
         IReadOnlyList<SceneObject> parts = with_ahead ? Drawing.aheadParts : [];
         for (int i = 0; i < parts.Count; i++)
         {
@@ -135,9 +136,20 @@ public sealed partial class Canvas : Widget
         Matrix4x4.CreateScale(obj.localScale) * Matrix4x4.CreateFromQuaternion(obj.localRotation)
         * Matrix4x4.CreateTranslation(obj.localPosition);
 
-    void Paint(Painter painter)
+    /// <summary>
+    /// Has the display get ready what the canvas, switched off, will show once it is switched on, through the look that the
+    /// painter has (the camera that shows a canvas in the world, or the screen's): every picture and letter of its active
+    /// parts, at the sizes they will show at, whatever their fade. Nothing of it is drawn.
+    /// </summary>
+    internal void Rehearse(Painter painter)
     {
-        Span<Shown> shown = Gather(swollen: true, with_ahead: true);
+        if (enabled)
+            Paint(painter, whole: true);
+    }
+
+    void Paint(Painter painter, bool whole = false)
+    {
+        Span<Shown> shown = Gather(swollen: true, with_ahead: !whole, whole);
         Matrix4x4 to_outside = toOutside;
         foreach (ref readonly Shown entry in shown)
         {

@@ -573,6 +573,28 @@ public class SkeletonTests
         Assert.InRange(preparing, 0, 256);
     }
 
+    /// <summary>
+    /// Someone on a tile that comes to life is posed only as a frame first draws them or reads their bones, often long after:
+    /// enabled in front of a display, the figure of the view they show is made on a worker before any pose asks for it, and
+    /// no other view's. Without a display nothing is made ahead.
+    /// </summary>
+    [Fact]
+    public void A_skeleton_enabled_in_front_of_a_display_has_its_figure_made_on_a_worker_before_it_is_posed()
+    {
+        using var stage = NewStage(("twin.skin", Derived("data-base='puppet'")));
+        var skin = Assets.Need<Skin>("twin");
+        Skeleton Enable() => new SceneObject("display").Add<Skeleton>(s => (s.skin, s.view) = (skin, "front"));
+        Enable();
+        Assert.False(skin.HasFigure("front"));
+
+        Drawing.display = new Screen();
+        var skeleton = Enable();
+        Assert.True(SpinWait.SpinUntil(() => skin.HasFigure("front"), TimeSpan.FromSeconds(60)), "the front was never made");
+        Assert.False(skeleton.posed);
+        Assert.False(skin.HasFigure("side"));
+        Drawing.display = null;
+    }
+
     /// <summary>A body's box is read in every frame that someone stands between her and the camera.</summary>
     [Fact]
     public void A_part_and_its_box_are_found_without_allocating()

@@ -30,6 +30,17 @@ public sealed class WidgetLayoutTests : IDisposable
               hidden: {base: ui/box, size: [500, 500], active: false}
               loose: {base: ui/box, size: [500, 500], floats: true}
               second: {base: ui/box, size: [20, 50], stretch: x}
+        """), ("tag.yaml", """
+        layer: UI
+        children:
+          tag:
+            active: false
+            scale: 0.05
+            components:
+              Canvas: {inWorld: true, size: [200, 1]}
+              CanvasGroup: {alpha: 0}
+            children:
+              card: {base: ui/image, sprite: ui/card, size: [200, 60]}
         """));
 
     readonly SceneObject sheet_;
@@ -138,6 +149,29 @@ public sealed class WidgetLayoutTests : IDisposable
         float drawn = Assert.Single(Drawing.Build().shapes.ToArray(), shape => shape.texture == card).scale;
         Assert.Equal(drawn, asked, tolerance: drawn / 1000);
         Assert.Equal(pixels_x / 1280f, drawn, tolerance: 0.01f);
+    }
+
+    /// <summary>
+    /// A canvas of its own in the world, switched off and faded out when last shown (a tag that comes with the next view), is
+    /// asked for ahead whole: through the camera that shows its layer, at the size it is then drawn at, and through no other.
+    /// </summary>
+    [Fact]
+    public void A_switched_off_canvas_asked_for_ahead_announces_its_pictures_through_the_camera_that_shows_it()
+    {
+        var shows = new SceneObject("interface") { position = new(0, 0, -20) }.Add<Camera>(camera => (camera.size, camera.layers) = (8, Layers.UI));
+        new SceneObject("landscape") { position = new(0, 0, -20) }.Add<Camera>(camera => (camera.size, camera.layers) = (2, Layers.Default));
+        var tag = Assets.Need<SceneObject>("tag").Instance().Need("tag");
+        var card = ((Image)tag.Need("card").Need<Widget>()).sprite!;
+        Drawing.display = new Screen();
+        stage_.Step();
+        Drawing.Ahead(tag);
+        var asked = Drawing.Build().upcoming.ToArray().Where(upcoming => upcoming.texture == card).ToArray();
+        Assert.Equal(shows, Assert.Single(asked).camera);
+
+        (tag.active, tag.Need<CanvasGroup>().alpha) = (true, 1);
+        stage_.Step();
+        float drawn = Assert.Single(Drawing.Build().shapes.ToArray(), shape => shape.texture == card).scale;
+        Assert.Equal(drawn, asked[0].scale, tolerance: drawn / 1000);
     }
 
     sealed class Screen : IDisplay

@@ -55,13 +55,15 @@ public class MapModeTests
 
     /// <summary>
     /// The map's first opening in a play: what it shows once at rest (the cards with their fog and edges, the cursor and her
-    /// mark, and what comes in over them as it comes to rest, the helps, the compass, the bag's tiles and the map's buttons)
-    /// was asked for while she explored, at the size it shows at, so that no frame of the opening makes a picture of it.
+    /// mark, and what comes in over them as it comes to rest, the helps, the compass, the bag's tiles, the tag with her
+    /// tile's name and the map's buttons) was asked for while she explored, at the size it shows at, so that no frame of the
+    /// opening makes a picture of it.
     /// </summary>
     [Fact]
     public void What_the_maps_opening_shows_at_rest_was_asked_for_while_she_explored_at_its_size()
     {
-        using var play = Play.With(map: ["meadow at 0,0", "field at 1,0", "woods at 0,1"], bag: ["lane"]);
+        var fixture = new Fixture().Tile("meadow", state: "title: Z2/TILE_KNOLL");
+        using var play = Play.With(fixture.Map("meadow at 0,0", "field at 1,0", "woods at 0,1").Bag("lane"));
         var display = new WatchingDisplay();
         Drawing.display = display;
         var seen = new Dictionary<Texture, float>();
@@ -76,6 +78,7 @@ public class MapModeTests
 
         play.OpenMap().Step(10);
         Assert.Contains(display.shown.Keys, texture => texture.path == "map/compass");
+        Assert.True(play.ui.tileName!.active, "her tile's name is on its tag");
         // The cursor's outline breathes a little larger than it rests.
         var unasked = display.shown.Where(shown => seen.GetValueOrDefault(shown.Key) < shown.Value * 0.95f)
             .Select(shown => $"{shown.Key.path} at {shown.Value:0.###}, asked at {seen.GetValueOrDefault(shown.Key):0.###}");

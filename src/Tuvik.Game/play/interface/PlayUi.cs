@@ -174,7 +174,8 @@ public sealed partial class PlayUi : Component
 
     /// <summary>
     /// Asks for what the map's opening switches on as it comes to rest, as the map's cards are asked for while she explores: the
-    /// tile bag as it will be laid out, the map's helps and compass where the play shows them, and the map's own buttons. So
+    /// tile bag as it will be laid out, the map's helps and compass where the play shows them, the tag with her tile's name,
+    /// and the map's own buttons. So
     /// the frame that brings them in finds their pictures and letters made at the sizes they show at.
     /// </summary>
     public void AskForTheMapsInterfaceAhead()
@@ -188,6 +189,7 @@ public sealed partial class PlayUi : Component
             Drawing.Ahead(helps);
         if (play.showMapCompass && !mapCompass.active)
             Drawing.Ahead(mapCompass);
+        AskForTheTileNameAhead();
         mobileUi.AskForTheMapAhead();
     }
 

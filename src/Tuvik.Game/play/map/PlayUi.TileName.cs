@@ -72,6 +72,23 @@ public sealed partial class PlayUi
     /// The tile to name, and the point on the interface's camera that the tag stands on: the chosen bag tile
     /// over its card, or the one carried or under the cursor, once it is known, at the middle of the screen's foot.
     /// </summary>
+    /// <summary>
+    /// Names her tile on the tag, switched off while she explores, and asks for it: the map opens with the cursor on that
+    /// tile, so the frame in which the opening shows the tag finds its card and letters made at their sizes.
+    /// </summary>
+    void AskForTheTileNameAhead()
+    {
+        if (tileName is not { active: false } tag || play.inAllTilesMode || play.player.inTile is not { } tile)
+            return;
+        string title = tile.setting.state.title;
+        if (title == "")
+            return;
+        tile_name_label_ ??= tag.GetBelow<Label>();
+        if (tile_name_label_!.key != title)
+            tile_name_label_.key = title;
+        Drawing.Ahead(tag);
+    }
+
     (TileModel? tile, Vector3 at) NamedTileAndSpot()
     {
         if (!play.inMapFully || play.inAllTilesMode)
