@@ -293,7 +293,8 @@ sealed class Batcher : IDisposable
 
     /// <summary>
     /// Cells across a side of a ground layer's quad in which what its nearer layers cover is told: a row of them is one
-    /// word. A field's cells, of 16 of its texels, are 32 or fewer across, and so lie on whole cells of these.
+    /// word. A field's cells are 64 or fewer across (a sharp one's are 8 of its texels), and so lie on whole cells of these: a
+    /// margin beneath, one cell of its field, is left out wherever the cells over it are covered.
     /// </summary>
     const int kGrid = 64;
 

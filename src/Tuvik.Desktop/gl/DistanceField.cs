@@ -10,7 +10,12 @@ static unsafe class DistanceField
 {
     public const int kSize = 512, kRange = 8;
 
-    const int kCell = 16;
+    /// <summary>
+    /// Texels across a cell of the patches: of a sharp field, and of a smaller one. The band along an outline that a shader
+    /// draws, from <see cref="kDrawnFrom"/> to <see cref="kSolidFrom"/>, is some 8 of them wide, and each margin cell is
+    /// shaded whole: in cells of 16, a band of them shades three times what shows; in cells of 8, twice.
+    /// </summary>
+    const int kSharpCell = 8, kCell = 16;
     const float kSolidOverlap = 0.1f;
 
     /// <summary>Shaders may draw down to the first value, outside the outline, and must be opaque from the second.</summary>
@@ -44,13 +49,15 @@ static unsafe class DistanceField
             var field = made.bytes;
             Smoothed(inside, field, width, height);
 
-            made.WithPatches(CellPatches(field, width, height, kCell, out int solid), solid);
-            // A field made smaller than a mask's own (a stand-in) also has cells as many across as the full one's, for when it
-            // is seen close before its sharp field comes: there, cells of 16 of its texels are an eighth of a tile each, and
-            // all of a margin cell is shaded, most of it for nothing.
-            int close = kCell * Math.Max(width, height) / kSize;
-            if (close < kCell)
-                made.WithClosePatches(CellPatches(field, width, height, Math.Max(close, 2), out int close_solid), close_solid, kCell);
+            int largest = Math.Max(width, height), cell = largest >= kSize ? kSharpCell : kCell;
+            made.WithPatches(CellPatches(field, width, height, cell, out int solid), solid);
+            // A field made smaller than a mask's own (a stand-in) also has finer cells, 32 across, for when it is seen close
+            // before its sharp field comes: there, cells of 16 of its texels are an eighth of a tile each, and all of a margin
+            // cell is shaded, most of it for nothing. Finer still, its many patches would be held for every mask seen, and
+            // its band, four times as coarse as the sharp field's, would still be the larger part of what they shade.
+            int close = kCell * largest / kSize;
+            if (close < cell)
+                made.WithClosePatches(CellPatches(field, width, height, Math.Max(close, 2), out int close_solid), close_solid, cell);
             return made;
         }
         finally

@@ -1563,7 +1563,7 @@ public sealed class GlRendererTests
     }
 
     [Fact]
-    public void A_small_field_seen_close_before_its_sharp_one_shades_margins_in_cells_as_fine_as_the_sharp_ones()
+    public void A_small_field_seen_close_before_its_sharp_one_shades_margins_in_finer_cells()
     {
         using var gate = new Gate();
         using var fill = new SKPaint { Color = SKColors.White, IsAntialias = true };
@@ -1588,11 +1588,27 @@ public sealed class GlRendererTests
         gate.Set();
         Assert.True(easel.Draw().renderer.complete);
         float sharp = Margins(easel);
-        // Its texels are four times as coarse, and so is the band along the outline that it may draw; in cells of 16 of them
-        // the margins filled five times what the sharp field's do.
-        Assert.True(standing < 2 * sharp, $"the small field's margins fill {standing:0.000} of the view, the sharp one's {sharp:0.000}");
+        // Its texels are four times as coarse, and so is the band along the outline that it may draw: in cells of 4 of its
+        // texels, its margins fill some 2.6 times what the sharp field's do in cells of 8 of its own; in cells of 16, 7.7 times.
+        Assert.True(standing < 4 * sharp, $"the small field's margins fill {standing:0.000} of the view, the sharp one's {sharp:0.000}");
 
         static float Margins(Easel easel) => easel.renderer.lastCalls.Where(call => call.depth == Depth.Tested).Sum(call => call.filled);
+    }
+
+    [Fact]
+    public void A_sharp_field_s_margins_shade_little_more_than_twice_the_band_along_its_outline()
+    {
+        // A disc sixteen units across in a mask of 512 texels over twenty: the band that may be drawn along its outline, from
+        // 5.5 texels outside it to 2 inside, is some 0.29 of a unit wide. Margin cells of 16 texels shaded 3.8 times that band,
+        // as a line through a grid touches cells some 1.3 of their width wide beside it; cells of 8, 2.3 times.
+        using var easel = new Easel(("bare.yaml", "{type: Material, shader: ground}"));
+        easel.renderer.timesCalls = true;
+        easel.Put(Picture(kDisc), "bare").self.localScale = new Vector3(2);
+        easel.Draw().See(0, 0, "#fff").See(7.8f, 0, "#fff").See(8.4f, 0, "#000");
+
+        float band = 2 * MathF.PI * 8 * 7.5f * 20 / 512 / 400;
+        float margins = easel.renderer.lastCalls.Where(call => call.depth == Depth.Tested).Sum(call => call.filled);
+        Assert.True(margins > band && margins < 3 * band, $"the margins fill {margins / band:0.00} times the band");
     }
 
     [Fact]
