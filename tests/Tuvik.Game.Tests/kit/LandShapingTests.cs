@@ -88,6 +88,44 @@ public class LandShapingTests
         }
     }
 
+    /// <summary>
+    /// A tile handed over in a running play that is shown to a player, as a script gives her one into the bag, has its scene
+    /// built in a later frame, once the workers have shaped its land: the frame of the hand-over reads none of it, and the
+    /// frame that builds it finds the land shaped. Without a display it is built at once, as its frames keep no time.
+    /// </summary>
+    [Theory, InlineData(true), InlineData(false)]
+    public void A_tile_handed_over_in_a_shown_play_is_built_once_the_workers_have_shaped_its_land(bool shown)
+    {
+        var fixture = new Fixture().Map("home at 0,0");
+        fixture.File("tile/handed cove#/plan.yaml", "base: landscape/island tile\nedges: [grass]");
+        using var play = Play.With(fixture);
+        if (shown)
+            Drawing.display = new WatchingDisplay();
+        var setting = Game.ins.GetTileSetting("handed cove#")!;
+        var plan = TilePlan.Of(setting)!;
+        Assert.True(Until(() => plan.landDoneAside));
+        TilePlan.LetGoOfLands(kept => kept != setting);
+        Assert.False(plan.landShaped);
+
+        string scene = $"tile/{setting.fullName}/unsavable";
+        play.world.AddBagTile("handed cove#");
+        Assert.Equal(!shown, Assets.IsRead(scene));
+        if (!shown)
+            return;
+
+        bool ready = false, shaped_when_read = false;
+        Game.ins.WaitPreloadTilesReady(() => ready = true);
+        Assert.True(Until(() =>
+        {
+            bool shaped = plan.landShaped;
+            play.Step();
+            if (Assets.IsRead(scene) && !shaped_when_read)
+                Assert.True(shaped_when_read = shaped, "the scene was built before its land was shaped");
+            return ready;
+        }));
+        Assert.NotNull(play.world.GetBagTile("handed cove#"));
+    }
+
     /// <summary>A play of <paramref name="fixture"/> that has loaded what a play of <paramref name="saved"/> saved.</summary>
     static Play Loaded(Fixture saved, Func<Fixture> fixture)
     {
