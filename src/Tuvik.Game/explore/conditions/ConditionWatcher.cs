@@ -17,13 +17,48 @@ public abstract class ConditionWatcher : Component, IRestoreInit, IAfterLoadInit
 
     public abstract void CleanUp();
 
-    protected override void OnDestroyed() => CleanUp();
+    protected override void OnDestroyed()
+    {
+        CleanUp();
+        if (awaiting_return_ && PlayMgr.exists)
+            PlayMgr.world.UnRegisterEnterExplore(this);
+    }
+
+    /// <summary>
+    /// Whether all it does is show or hide its object. Such a watcher in a tile of an area that she has left waits for the tile
+    /// to enter explore mode again rather than switch the object at once, in the frame that changed the play, in a scene that
+    /// is dark and about to be given up: a door's arrival that wakes the watchers of the place left cost its frame their
+    /// switching. A tile unloaded meanwhile comes back with its objects checked afresh.
+    /// </summary>
+    protected virtual bool onlyShows => false;
+
+    bool awaiting_return_;
+    Action<TileModel>? on_return_;
 
     internal void NotifyRefresh()
     {
-        if (enabled && Check())
+        if (!enabled)
+            return;
+        if (restored_ && onlyShows && IsLeftBehind())
+        {
+            awaiting_return_ = true;
+            PlayMgr.world.RegisterEnterExplore(this, on_return_ ??= _ =>
+            {
+                awaiting_return_ = false;
+                PlayMgr.world.UnRegisterEnterExplore(this);
+                // As the tile's restoring does, it shows what became so while she was away, with no light.
+                restored_ = false;
+                NotifyRefresh();
+                restored_ = true;
+            });
+            return;
+        }
+        if (Check())
             TileOnMap.NeedsRefresh(self);
     }
+
+    bool IsLeftBehind() =>
+        PlayMgr.exists && World.GetInTile(self) is { } tile && tile.setting.state.area != PlayMgr.world.currentArea.name;
 
     /// <summary>Acts on the present state of the play, and answers whether the map has yet to hear of a change.</summary>
     internal abstract bool Check();
