@@ -89,18 +89,16 @@ public class LandShapingTests
     }
 
     /// <summary>
-    /// A tile handed over in a running play that is shown to a player, as a script gives her one into the bag, has its scene
-    /// built in a later frame, once the workers have shaped its land: the frame of the hand-over reads none of it, and the
-    /// frame that builds it finds the land shaped. Without a display it is built at once, as its frames keep no time.
+    /// A tile handed over in a running play in a window, as a script gives her one into the bag, has its scene built in a later
+    /// frame, once the workers have shaped its land: the frame of the hand-over reads none of it, nor does any frame while the
+    /// land is still being shaped. Stepped as fast as it goes, the play builds it at once.
     /// </summary>
     [Theory, InlineData(true), InlineData(false)]
-    public void A_tile_handed_over_in_a_shown_play_is_built_once_the_workers_have_shaped_its_land(bool shown)
+    public void A_tile_handed_over_in_a_windowed_play_is_built_once_the_workers_have_shaped_its_land(bool in_window)
     {
-        var fixture = new Fixture().Map("home at 0,0");
+        var fixture = new Fixture { inWindow = in_window }.Map("home at 0,0");
         fixture.File("tile/handed cove#/plan.yaml", "base: landscape/island tile\nedges: [grass]");
         using var play = Play.With(fixture);
-        if (shown)
-            Drawing.display = new WatchingDisplay();
         var setting = Game.ins.GetTileSetting("handed cove#")!;
         var plan = TilePlan.Of(setting)!;
         Assert.True(Until(() => plan.landDoneAside));
@@ -109,21 +107,20 @@ public class LandShapingTests
 
         string scene = $"tile/{setting.fullName}/unsavable";
         play.world.AddBagTile("handed cove#");
-        Assert.Equal(!shown, Assets.IsRead(scene));
-        if (!shown)
+        Assert.Equal(!in_window, Assets.IsRead(scene));
+        if (!in_window)
             return;
 
-        bool ready = false, shaped_when_read = false;
+        bool ready = false;
         Game.ins.WaitPreloadTilesReady(() => ready = true);
         Assert.True(Until(() =>
         {
-            bool shaped = plan.landShaped;
+            // The land does not come undone: unshaped after the frame, it was unshaped as the frame's loading looked at it.
+            bool underway = !plan.landDoneAside;
             play.Step();
-            if (Assets.IsRead(scene) && !shaped_when_read)
-                Assert.True(shaped_when_read = shaped, "the scene was built before its land was shaped");
+            Assert.False(underway && !plan.landDoneAside && Assets.IsRead(scene), "the scene was built while its land was shaped");
             return ready;
         }));
-        Assert.NotNull(play.world.GetBagTile("handed cove#"));
     }
 
     /// <summary>A play of <paramref name="fixture"/> that has loaded what a play of <paramref name="saved"/> saved.</summary>

@@ -28,14 +28,14 @@ public sealed partial class Game
         }
 
         /// <summary>
-        /// The scene's ground reads its land as it is built: in a running play shown to a player, a scene is built only once
-        /// the workers have shaped that, in a later frame than the one that asked for it, which would otherwise shape it
-        /// itself (a tile handed over by a script took its frame 40 to 70 ms so). A run whose frames wait for everything,
-        /// without a display or for a picture to keep, and a play being entered under the mask, build it at once.
+        /// The scene's ground reads its land as it is built: in a running play in a window, a scene is built only once the
+        /// workers have shaped that, in a later frame than the one that asked for it, which would otherwise shape it itself
+        /// (a tile handed over by a script took its frame 40 to 70 ms so). A run stepped as fast as it goes, and a play being
+        /// entered under the mask, build it at once.
         /// </summary>
         Routine Loading()
         {
-            if (ins.status == Status.None && !Drawing.waitsForPictures && TilePlan.Of(setting) is { } plan)
+            if (ins.status == Status.None && Runtime.current.options.inWindow && TilePlan.Of(setting) is { } plan)
             {
                 do
                     yield return NextFrame;
