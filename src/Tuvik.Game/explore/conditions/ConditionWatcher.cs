@@ -20,8 +20,8 @@ public abstract class ConditionWatcher : Component, IRestoreInit, IAfterLoadInit
     protected override void OnDestroyed()
     {
         CleanUp();
-        if (awaiting_return_ && PlayMgr.exists)
-            PlayMgr.world.UnRegisterEnterExplore(this);
+        if (awaiting_return_)
+            s_awaiting.value.Remove(this);
     }
 
     /// <summary>
@@ -33,28 +33,42 @@ public abstract class ConditionWatcher : Component, IRestoreInit, IAfterLoadInit
     protected virtual bool onlyShows => false;
 
     bool awaiting_return_;
-    Action<TileModel>? on_return_;
+
+    /// <summary>The watchers that wait for their tiles to enter explore mode again.</summary>
+    static readonly PerRun<List<ConditionWatcher>> s_awaiting = new(() => []);
 
     internal void NotifyRefresh()
     {
         if (!enabled)
             return;
-        if (restored_ && onlyShows && IsLeftBehind())
+        // Asked first, as its tile restores it too: what the frame that changed the play runs has run before.
+        if (onlyShows && IsLeftBehind() && restored_)
         {
+            if (!awaiting_return_)
+                s_awaiting.value.Add(this);
             awaiting_return_ = true;
-            PlayMgr.world.RegisterEnterExplore(this, on_return_ ??= _ =>
-            {
-                awaiting_return_ = false;
-                PlayMgr.world.UnRegisterEnterExplore(this);
-                // As the tile's restoring does, it shows what became so while she was away, with no light.
-                restored_ = false;
-                NotifyRefresh();
-                restored_ = true;
-            });
             return;
         }
         if (Check())
             TileOnMap.NeedsRefresh(self);
+    }
+
+    /// <summary>The tile has entered explore mode: those of its watchers that waited for it show what became so meanwhile.</summary>
+    internal static void Returned(TileModel tile)
+    {
+        var awaiting = s_awaiting.value;
+        for (int i = awaiting.Count - 1; i >= 0 && i < awaiting.Count; i--)
+        {
+            var watcher = awaiting[i];
+            if (World.GetInTile(watcher.self) != tile)
+                continue;
+            awaiting.RemoveAt(i);
+            watcher.awaiting_return_ = false;
+            // As the tile's restoring does, with no light.
+            watcher.restored_ = false;
+            watcher.NotifyRefresh();
+            watcher.restored_ = true;
+        }
     }
 
     bool IsLeftBehind() =>
