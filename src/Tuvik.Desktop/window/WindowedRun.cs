@@ -20,7 +20,7 @@ public sealed unsafe class WindowedRun : IDisposable
     {
         window_ = window;
         input_ = new WindowInput(window);
-        runtime = new Runtime(options with { host = window, givesBackHeap = true, letsGoOfParses = true });
+        runtime = new Runtime(options with { host = window, givesBackHeap = true, letsGoOfParses = true, inWindow = true });
         renderer = new GlRenderer(GameWindow.FindGlFunction);
         FitPicture();
     }

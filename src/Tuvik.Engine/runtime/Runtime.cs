@@ -44,6 +44,13 @@ public sealed record RunOptions(AssetStore assets)
     /// and keep them for the next run to read.
     /// </summary>
     public bool letsGoOfParses { get; init; }
+
+    /// <summary>
+    /// Whether the run is shown in a window as it goes, its frames owed their time: what a worker is doing for something
+    /// that can wait a few frames is then waited for across the frames. A run stepped as fast as it goes, as a route
+    /// played headless or a test, waits for it in the frame that wants it, and so plays the same frames on any machine.
+    /// </summary>
+    public bool inWindow { get; init; }
 }
 
 /// <summary>

@@ -44,7 +44,11 @@ public partial class World
 
     public void NotifyEnterMap(TileModel tile) => Fire(comp_enter_map_watches_, tile);
 
-    public void NotifyEnterExplore(TileModel tile) => Fire(comp_enter_explore_watches_, tile);
+    public void NotifyEnterExplore(TileModel tile)
+    {
+        ConditionWatcher.Returned(tile);
+        Fire(comp_enter_explore_watches_, tile);
+    }
 
     /// <summary>Picking up changes nothing in the world: the tiles keep their cells until they are carried.</summary>
     public void OnPickUpMapTile(List<TileModel> picked_tiles)

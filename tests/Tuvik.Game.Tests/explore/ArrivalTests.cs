@@ -273,6 +273,43 @@ public sealed class ArrivalTests
     }
 
     /// <summary>
+    /// What shows or hides an object of a place she has left waits for her return: a flag set after she has gone through the
+    /// door leaves the dark scene as it was, and she finds it changed when she comes back, both to the scene kept (back
+    /// before it is given up) and to one given up and made again.
+    /// </summary>
+    [Theory, InlineData(true), InlineData(false)]
+    public void What_a_flag_shows_in_a_place_left_behind_waits_for_her_return(bool straight_back)
+    {
+        using var play = Play.With(new Fixture { quiet = true }
+            .Map("meadow at 0,0", "field at 1,0").Area("below").Tile("cellar", area: "below").Flags("arrived")
+            .Object("field", "bridge", "{components: {Savable: {}, FlagCountToggleActive: {flags: [arrived], becomeActive: true}}}", 3, 0));
+        var field = play.Tile("field");
+        Assert.False(field.FindTransform("bridge")!.active);
+
+        Go("cellar#");
+        play.vars.SetFlag("arrived", true);
+        play.Step();
+        if (straight_back)
+        {
+            Assert.NotNull(field.exploreRoot);
+            Assert.False(field.FindTransform("bridge")!.active, "the bridge switched on in the dark");
+        }
+        else
+            play.Until(() => field.exploreRoot is null, limit: 2);
+
+        Go("meadow#");
+        play.Until(() => field.inExplore, limit: 2);
+        Assert.True(field.FindTransform("bridge")!.active);
+
+        void Go(string tile)
+        {
+            bool arrived = false;
+            play.mgr.PortalTo(new PortalSetup { tileName = tile, endCallback = _ => arrived = true });
+            play.Until(() => arrived, limit: 3);
+        }
+    }
+
+    /// <summary>
     /// While an arrival holds her solid off, a performance that switches it keeps its word: let go, the solid is as the
     /// performance last asked, not simply on.
     /// </summary>

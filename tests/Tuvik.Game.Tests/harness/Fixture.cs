@@ -39,6 +39,9 @@ public sealed class Fixture
     /// <summary>Writes no lines of information, as a player's game does not.</summary>
     public bool quiet { get; init; }
 
+    /// <summary>Plays as a game in its window does, waiting across frames for what its workers are doing.</summary>
+    public bool inWindow { get; init; }
+
     /// <summary>Leaves out the game's own tiles, areas, items and recipes, for a fixture that must use their names.</summary>
     public bool alone { get; init; }
 

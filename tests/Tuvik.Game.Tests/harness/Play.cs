@@ -10,7 +10,7 @@ public sealed partial class Play : Stage
 
     Play(Fixture fixture, Using device)
         : base(new RunOptions(Store(fixture.Hides, fixture.Files(), typeof(Game).Assembly, typeof(Play).Assembly))
-        { seed = fixture.seed, logsInfo = !fixture.quiet })
+        { seed = fixture.seed, logsInfo = !fixture.quiet, inWindow = fixture.inWindow })
     {
         controls_ = new Controls(device, runtime.Step) { impatient = true };
     }

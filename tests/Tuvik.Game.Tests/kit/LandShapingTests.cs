@@ -150,6 +150,39 @@ public class LandShapingTests
         Assert.True(helped.IsSet, "the thread aside slept on the land");
         Assert.True(busy.IsValueCreated);
         Assert.DoesNotContain(0, worked_by);
+
+    /// A tile handed over in a running play in a window, as a script gives her one into the bag, has its scene built in a later
+    /// frame, once the workers have shaped its land: the frame of the hand-over reads none of it, nor does any frame while the
+    /// land is still being shaped. Stepped as fast as it goes, the play builds it at once.
+    /// </summary>
+    [Theory, InlineData(true), InlineData(false)]
+    public void A_tile_handed_over_in_a_windowed_play_is_built_once_the_workers_have_shaped_its_land(bool in_window)
+    {
+        var fixture = new Fixture { inWindow = in_window }.Map("home at 0,0");
+        fixture.File("tile/handed cove#/plan.yaml", "base: landscape/island tile\nedges: [grass]");
+        using var play = Play.With(fixture);
+        var setting = Game.ins.GetTileSetting("handed cove#")!;
+        var plan = TilePlan.Of(setting)!;
+        Assert.True(Until(() => plan.landDoneAside));
+        TilePlan.LetGoOfLands(kept => kept != setting);
+        Assert.False(plan.landShaped);
+
+        string scene = $"tile/{setting.fullName}/unsavable";
+        play.world.AddBagTile("handed cove#");
+        Assert.Equal(!in_window, Assets.IsRead(scene));
+        if (!in_window)
+            return;
+
+        bool ready = false;
+        Game.ins.WaitPreloadTilesReady(() => ready = true);
+        Assert.True(Until(() =>
+        {
+            // The land does not come undone: unshaped after the frame, it was unshaped as the frame's loading looked at it.
+            bool underway = !plan.landDoneAside;
+            play.Step();
+            Assert.False(underway && !plan.landDoneAside && Assets.IsRead(scene), "the scene was built while its land was shaped");
+            return ready;
+        }));
     }
 
     /// <summary>A play of <paramref name="fixture"/> that has loaded what a play of <paramref name="saved"/> saved.</summary>

@@ -24,6 +24,23 @@ public sealed partial class Game
         public void StartPreload()
         {
             waitLoad = false;
+            ins.Run(Loading());
+        }
+
+        /// <summary>
+        /// The scene's ground reads its land as it is built: in a running play in a window, a scene is built only once the
+        /// workers have shaped that, in a later frame than the one that asked for it, which would otherwise shape it itself
+        /// (a tile handed over by a script took its frame 40 to 70 ms so). A run stepped as fast as it goes, and a play being
+        /// entered under the mask, build it at once.
+        /// </summary>
+        Routine Loading()
+        {
+            if (ins.status == Status.None && Runtime.current.options.inWindow && TilePlan.Of(setting) is { } plan)
+            {
+                do
+                    yield return NextFrame;
+                while (!plan.landDoneAside);
+            }
             ins.LoadSceneObjs($"tile/{setting.fullName}/{kSceneName}", kSceneName, objs_root => ins.OnPreloadFinish(this, objs_root));
         }
 

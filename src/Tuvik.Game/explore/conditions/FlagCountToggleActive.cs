@@ -19,6 +19,8 @@ public sealed class FlagCountToggleActive : ConditionWatcher
 
     VarWatch? watch_;
 
+    protected override bool onlyShows => true;
+
     public override void RestoreInit()
     {
         watch_ ??= new VarWatch(NotifyRefresh);

@@ -10,6 +10,8 @@ public sealed class ToggleActive : ConditionWatcher
     bool item_watch_;
     bool on_map_watch_;
 
+    protected override bool onlyShows => true;
+
     public override void RestoreInit()
     {
         item_watch_ = on_map_watch_ = false;

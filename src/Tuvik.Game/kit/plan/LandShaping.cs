@@ -154,6 +154,13 @@ static class LandShaping
         });
     }
 
+    /// <summary>Whether the land of the tile in this folder waits to be begun, or is being shaped.</summary>
+    public static bool Underway(string folder)
+    {
+        lock (gate_)
+            return places_.ContainsKey(folder) || begun_.ContainsKey(folder);
+    }
+
     /// <summary>How many lands are waiting to be begun: those wanted soon, and the others.</summary>
     public static (int soon, int later) waiting
     {

@@ -161,6 +161,12 @@ public sealed partial class TilePlan : TileData, IAfterBind
     internal bool landShaped => Volatile.Read(ref land_).IsValueCreated;
 
     /// <summary>
+    /// Whether the workers have no more of its land to shape: it is shaped, or it is neither waiting nor begun (one let go, or
+    /// taken out of the queue, is shaped by the thread that reads it).
+    /// </summary>
+    internal bool landDoneAside => landShaped || !LandShaping.Underway(folder);
+
+    /// <summary>
     /// Has the land of the tile shaped aside before all others waiting, unless it is shaped already: one let go is shaped anew,
     /// so that the frame that wants it next need not shape it itself.
     /// </summary>
