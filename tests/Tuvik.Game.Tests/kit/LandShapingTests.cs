@@ -150,7 +150,9 @@ public class LandShapingTests
         Assert.True(helped.IsSet, "the thread aside slept on the land");
         Assert.True(busy.IsValueCreated);
         Assert.DoesNotContain(0, worked_by);
+    }
 
+    /// <summary>
     /// A tile handed over in a running play in a window, as a script gives her one into the bag, has its scene built in a later
     /// frame, once the workers have shaped its land: the frame of the hand-over reads none of it, nor does any frame while the
     /// land is still being shaped. Stepped as fast as it goes, the play builds it at once.
