@@ -286,12 +286,14 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         /// <summary>
         /// Makes the size asked for on the calling thread unless a worker has begun on it, even if it was handed to the
         /// workers: for a picture so small that a frame makes it sooner than a busy worker would start on it, or that a frame
-        /// must have now. Answers whether it is done.
+        /// must have now. One that a worker has begun on is waited for when <paramref name="wait"/>. Answers whether it is done.
         /// </summary>
-        public bool MakeHere()
+        public bool MakeHere(bool wait = false)
         {
             lock (this)
             {
+                while (begun_ && !done_ && wait)
+                    Monitor.Wait(this);
                 if (done_ || begun_)
                     return done_;
                 begun_ = true;
@@ -306,7 +308,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         /// <summary>Waiting for its turn with the workers.</summary>
         public bool queued;
 
-        /// <summary>Made on the game's thread, not by the workers.</summary>
+        /// <summary>A letter that had nothing to show when it was begun: a frame that wants it makes it, or waits for it, at once.</summary>
         public bool here;
 
         /// <summary>Hands the size asked for to the workers.</summary>
@@ -845,12 +847,12 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         if (best is not null && now)
             best.lastWanted = frame_;
 
-        // A letter is made here when it has nothing: at once when the frame wants it, though a new size of it was handed to
-        // the workers while an older one was drawn, and the page of that one has been given up since; the workers may be
+        // A letter is made here when it has nothing and the frame wants it, though it was handed to the workers: got ready
+        // unseen, or a new size of it while an older one was drawn whose page has been given up since; the workers may be
         // busy with large pictures for many frames, and its word would be held back all that while. One that a worker has
-        // begun on is soon done.
+        // begun on is waited for: it is soon done, and the frame draws its word whole.
         if (now && entry.working && (entry.here || entry.texture.neverLeftOut && !patient && entry.sizes.Count == 0 && entry.standIn is null))
-            entry.MakeHere();
+            entry.MakeHere(wait: true);
         bool suits = best is { standIn: false } && (entry.failed || best.scale >= least && best.scale <= most);
         if (suits)
         {
@@ -1128,7 +1130,6 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         holdingBack_ = !patient && pageMaker is { busy: true };
         if (!holdingBack_)
             GiveUpLeftPages();
-        MakeLetters();
         for (int i = standing_.Count - 1; i >= 0 && !holdingBack_; i--)
         {
             if (!standing_[i].small.done)
@@ -1257,28 +1258,6 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         var made = Finish(entry);
         PutStandIn(entry, new Placed(made.raster!, made.scale, made.packed, standIn: true), made.raster!);
         return true;
-    }
-
-    /// <summary>Letters about to be seen, made on the game's thread a few a frame.</summary>
-    readonly Queue<Entry> letters_ = new(kEntries);
-
-    /// <summary>The time that a frame spends making letters that are only about to be seen, in milliseconds.</summary>
-    const double kLettersPerFrame = 1;
-
-    void MakeLetters()
-    {
-        if (letters_.Count == 0)
-            return;
-        long start = Stopwatch.GetTimestamp();
-        while (letters_.TryDequeue(out var letter))
-        {
-            // One given up and taken by another picture since is passed over.
-            if (!letter.here || !letter.working)
-                continue;
-            letter.MakeHere();
-            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= kLettersPerFrame)
-                break;
-        }
     }
 
     /// <summary>The picture whose turn comes next, those wanted for a frame first; ones no longer waiting are passed over.</summary>
@@ -1607,18 +1586,16 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         if (startsLarge is not null && 4L * width * height * LayersOf(entry.texture) >= kLargeBytes)
             startsLarge(entry.texture, width, height, scale, now);
 
-        // A letter that has nothing to show yet is made on this thread, where the workers may be busy with large pictures
-        // for many frames: at once when a frame wants it, or a few a frame when it is only about to be seen, so that the
-        // words of a bubble got ready unseen cost the frame that shows them nothing. At a new size it goes to the workers at
-        // once, ahead of any turn, and the size before is drawn meanwhile.
+        // A letter that has nothing to show yet and that a frame wants is made on this thread at once, where the workers may
+        // be busy with large pictures for many frames. Any other goes to the workers at once, ahead of any turn: one only
+        // about to be seen, as the words of a bubble got ready unseen, for making one allocates, and a walk, the map and a
+        // talk allocate nothing on this thread; a new size, while the size before is drawn.
         bool here = vital && entry.sizes.Count == 0;
         entry.Begin(scale, width, height, packable && !own);
         entry.here = here;
         working_.Add(entry);
         if (here && now)
             entry.MakeHere();
-        else if (here)
-            letters_.Enqueue(entry);
         else if (vital || MayGo(entry) && waiting_now_.Count + (now ? 0 : waiting_soon_.Count) == 0)
             Go(entry);
         else

@@ -1324,6 +1324,51 @@ public sealed class GlRendererTests
     }
 
     /// <summary>
+    /// A speaker's words asked for ahead as she nears have their letters made by the workers: making one allocates, and a
+    /// frame of a walk or a talk allocates nothing on the game's thread. Once laid out, the frames that take the letters in
+    /// allocate nothing, and the first frame that shows the words draws them whole. The first word sets up what every
+    /// later one uses; the second, of new characters, is counted.
+    /// </summary>
+    [Fact]
+    public void Letters_asked_for_ahead_are_made_without_allocating_on_the_games_thread_and_show_whole_at_once()
+    {
+        using var easel = new Easel(("words.yaml", """
+            base: ui/screen
+            children:
+              first: {base: ui/label, text: 山川, fontSize: 200, color: "#ff0000", active: false}
+              second: {base: ui/label, text: 火風, fontSize: 200, color: "#ff0000", active: false}
+            """));
+        Drawing.display = easel.renderer;
+        var words = Assets.Need<SceneObject>("words").Instance();
+        easel.Draw();
+        foreach (var word in (ReadOnlySpan<string>)["first", "second"])
+        {
+            var part = words.Need(word);
+            // Laid out, and its letters asked for.
+            Drawing.Ahead(part);
+            easel.renderer.Show(Drawing.Build());
+            long placed = 0, most = 0;
+            Desk.Eventually(() =>
+            {
+                Drawing.Ahead(part);
+                var list = Drawing.Build();
+                long? bytes = Allocations.Counted(() => easel.renderer.Show(list));
+                most = Math.Max(most, bytes ?? 0);
+                placed += easel.renderer.textureWork.placed;
+                return placed >= 2;
+            }, () => $"the letters asked for ahead were never placed: {easel.renderer.textureReport}");
+            if (word == "second")
+                Assert.True(most == 0, $"taking in letters made ahead allocated {most} bytes on the game's thread");
+
+            part.active = true;
+            easel.renderer.Show(Drawing.Build());
+            Assert.True(easel.renderer.complete, $"the words asked for ahead came incomplete: {easel.renderer.textureReport}");
+            Assert.InRange(RedIn(easel.renderer), 200, 20000);
+            part.active = false;
+        }
+    }
+
+    /// <summary>
     /// A picture that an animation fades in from unseen, as a cutscene's water running into its terraces, is asked for ahead
     /// as a part switched on next is: made at the size it shows at while it is still unseen, it is sharp from its first faint
     /// frame, where a faint picture with a stand-in would wait until it was seen clearly.
