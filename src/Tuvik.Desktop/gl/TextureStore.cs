@@ -286,14 +286,12 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         /// <summary>
         /// Makes the size asked for on the calling thread unless a worker has begun on it, even if it was handed to the
         /// workers: for a picture so small that a frame makes it sooner than a busy worker would start on it, or that a frame
-        /// must have now. One that a worker has begun on is waited for when <paramref name="wait"/>. Answers whether it is done.
+        /// must have now. Answers whether it is done.
         /// </summary>
-        public bool MakeHere(bool wait = false)
+        public bool MakeHere()
         {
             lock (this)
             {
-                while (begun_ && !done_ && wait)
-                    Monitor.Wait(this);
                 if (done_ || begun_)
                     return done_;
                 begun_ = true;
@@ -308,7 +306,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         /// <summary>Waiting for its turn with the workers.</summary>
         public bool queued;
 
-        /// <summary>A letter that had nothing to show when it was begun: a frame that wants it makes it, or waits for it, at once.</summary>
+        /// <summary>A letter that had nothing to show when it was begun: a frame that wants it makes it at once, unless a worker has begun on it.</summary>
         public bool here;
 
         /// <summary>Hands the size asked for to the workers.</summary>
@@ -850,9 +848,9 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         // A letter is made here when it has nothing and the frame wants it, though it was handed to the workers: got ready
         // unseen, or a new size of it while an older one was drawn whose page has been given up since; the workers may be
         // busy with large pictures for many frames, and its word would be held back all that while. One that a worker has
-        // begun on is waited for: it is soon done, and the frame draws its word whole.
+        // begun on is soon done: its word is held back until then, as a frame never waits for a picture.
         if (now && entry.working && (entry.here || entry.texture.neverLeftOut && !patient && entry.sizes.Count == 0 && entry.standIn is null))
-            entry.MakeHere(wait: true);
+            entry.MakeHere();
         bool suits = best is { standIn: false } && (entry.failed || best.scale >= least && best.scale <= most);
         if (suits)
         {
