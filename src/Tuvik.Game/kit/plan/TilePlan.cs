@@ -310,6 +310,11 @@ public sealed partial class TilePlan : TileData, IAfterBind
 
     internal float half => setting.state.size / 2;
 
+    /// <summary>The plan of the tile of that name if this run has read it already, without reading it.</summary>
+    public static TilePlan? ReadAlready(string tile_name) => s_planned.value
+        .FirstOrDefault(planned => planned.Key.EndsWith($"+{tile_name}/", StringComparison.Ordinal)
+            || planned.Key == $"tile/{tile_name}/").Value;
+
     /// <summary>The plan that a tile is made from, if it has one: a tile drawn by hand has none.</summary>
     public static TilePlan? Of(TileSetting setting) => s_planned.value.GetValueOrDefault(setting.landFolder);
 
