@@ -257,6 +257,9 @@ static class LandShaping
                 // Unless the land was let go meanwhile and its new one begun by another thread.
                 if (begun_.GetValueOrDefault(folder) == land)
                     begun_.Remove(folder);
+                // A thread that needed the land and shaped it itself may be the last to end, after the workers have gone.
+                if (working_ == 0 && pending_.Count == 0 && begun_.Count == 0)
+                    Field.LetGoOfSpares();
             }
             // A thread waiting for it goes on.
             SharedRows.Wake();
