@@ -13,8 +13,12 @@ public sealed partial class PlayMgr
         if (Game.ins.GetTileSetting(tile_name) is not { } destination
             || destination.state.area == player.inTile?.setting.state.area)
             return;
-        var tiles = world_.GetArea(destination.state.area)?.mapTiles.Select(tile => tile.setting) ?? [];
-        Run(TilePlan.ReadyAhead([destination, .. tiles.Where(setting => setting != destination)]));
+        // Nearest the tile named first, as the move will ask for their scenes.
+        var area = world_.GetArea(destination.state.area);
+        IEnumerable<TileModel> tiles = area?.GetMapTile(tile_name) is { } arrival
+            ? area.mapTiles.OrderBy(tile => tile.ReachFrom(arrival))
+            : area?.mapTiles ?? [];
+        Run(TilePlan.ReadyAhead([destination, .. tiles.Select(tile => tile.setting).Where(setting => setting != destination)]));
     }
 
     /// <summary>Starts the move. It ends in a later frame, or at once when it fails, with the request's end callback.</summary>
@@ -45,7 +49,7 @@ public sealed partial class PlayMgr
 
         var spawned_tiles = tile.GetExploreObjComponent<TileSpawn>()?.Spawn();
         tile.SetupTileGroup(true, true, false);
-        area.Preload();
+        area.Preload(tile);
 
         void Finish() => Arrive(setup, area, tile, [.. preload_map_tiles ?? [], .. spawned_tiles ?? []]);
 

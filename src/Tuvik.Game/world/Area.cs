@@ -111,10 +111,16 @@ public class Area(string name, AreaSetting? setting)
     /// <summary>How often its tiles' scenes have been asked for ahead, as a move to it does.</summary>
     internal int preloads { get; private set; }
 
-    public void Preload()
+    /// <summary>
+    /// Asks for its tiles' scenes, those of the map nearest <paramref name="from"/> first (where she arrives), the bag's last:
+    /// the scenes are built in that order, and their lands shaped and their scenery sown aside in it, so that the first scene
+    /// built finds its own ready rather than the last one's.
+    /// </summary>
+    public void Preload(TileModel? from = null)
     {
         preloads++;
-        foreach (var tile in AllTiles())
+        IEnumerable<TileModel> map = from is null ? mapTiles : mapTiles.OrderBy(tile => tile.ReachFrom(from));
+        foreach (var tile in map.Concat(bagTiles).ToArray())
             tile.Preload();
     }
 

@@ -90,15 +90,11 @@ public partial class World
         if (data is null || spawned_preload_maps_.Contains(data.name))
             return null;
 
-        // Each tile whose scene loads wants its land at once, for its card and its scene: all of them are asked for first, the
-        // last first, so that they are shaped aside in the order in which they are made while the first are made. The lands
-        // of the other areas' tiles come after them, as every plan's does.
+        // Each tile whose scene loads wants its land at once, for its card and its scene: all of them are asked for first, so
+        // that they are shaped aside in the order in which they are made while the first are made. The lands of the other
+        // areas' tiles come after them, as every plan's does.
         bool Loads(TileSetting setting) => scenes_of_area is null || setting.state.area == scenes_of_area;
-        for (int i = data.tiles.Count - 1; i >= 0; i--)
-        {
-            if (Game.ins.GetTileSetting(data.tiles[i].preset) is { } setting && Loads(setting))
-                TilePlan.ShapeSoon(setting);
-        }
+        TilePlan.ShapeSoon([.. data.tiles.Select(info => Game.ins.GetTileSetting(info.preset)).OfType<TileSetting>().Where(Loads)]);
         var tiles = data.tiles.ConvertAll(info => Game.ins.GetTileSetting(info.preset) is { } setting
             ? CreateMapTile(setting, info.mapIdxX, info.mapIdxY, info.rotateTimes, preload: Loads(setting))
             : null);

@@ -69,13 +69,8 @@ public partial class World
         Game.ins.audioMgr.SetAllBackgroundParameter("map", 0);
     }
 
-    static void SortByReach(List<TileModel> tiles, TileModel from)
-    {
-        tiles.Sort((a, b) => Reach(a).CompareTo(Reach(b)));
-
-        int Reach(TileModel tile) =>
-            Math.Max(Math.Abs(tile.map_idx_x - from.map_idx_x), Math.Abs(tile.map_idx_y - from.map_idx_y));
-    }
+    static void SortByReach(List<TileModel> tiles, TileModel from) =>
+        tiles.Sort((a, b) => a.ReachFrom(from).CompareTo(b.ReachFrom(from)));
 
     /// <summary>
     /// The tiles still to enter explore mode in the switch that began, or in the change of area, nearest her first.

@@ -95,6 +95,64 @@ public class LandShapingTests
     }
 
     /// <summary>
+    /// A move to another area asks for its scenes nearest the tile she arrives on first, and has their lands shaped in the order
+    /// in which the scenes are built, before any other land waiting. The scenes were asked for in the map's order, and each
+    /// land moved before all the others as its scene was asked for, so that the last scene's was shaped first and the first
+    /// scene built waited for its own behind the rest. The workers are kept busy meanwhile, so that the lands wait in the
+    /// queue; a sowing aside may take one out of it, which leaves the others in their order.
+    /// </summary>
+    [Fact]
+    public void An_areas_scenes_are_asked_for_nearest_her_arrival_first_and_their_lands_queued_in_that_order()
+    {
+        var cells = from y in Enumerable.Range(0, 3) from x in Enumerable.Range(0, 3) select (x, y);
+        var fixture = new Fixture().Map(["home at 0,0", .. cells.Select(cell => $"d{cell.x}{cell.y} at {cell.x},{cell.y}")])
+            .Tile("home").Area("downs");
+        foreach (var (x, y) in cells)
+        {
+            fixture.File($"tile/d{x}{y}#/plan.yaml",
+                $"base: landscape/island tile\nsetting: {{state: {{area: downs}}}}\nedges: [grass]\nseed: {x * 3 + y}");
+        }
+        using var play = Play.With(fixture);
+        Assert.True(Until(() => LandShaping.idle, seconds: 120));
+
+        using var begun = new CountdownEvent(LandShaping.kWorkers);
+        using var release = new ManualResetEventSlim();
+        string[] blockers = [.. Enumerable.Range(0, LandShaping.kWorkers).Select(i => $"busy land {i}/")];
+        string[] scenes, lands;
+        try
+        {
+            foreach (string blocker in blockers)
+            {
+                LandShaping.Later(blocker, new Lazy<TileLand>(() =>
+                {
+                    begun.Signal();
+                    release.Wait(TimeSpan.FromSeconds(60));
+                    return null!;
+                }));
+            }
+            LandShaping.Soon(blockers);
+            Assert.True(begun.Wait(TimeSpan.FromSeconds(60)), "the workers did not all begin");
+
+            play.mgr.PortalTo(new PortalSetup { tileName = "d22#" });
+            scenes = [.. Game.ins.scenesAskedFor.Select(setting => setting.findName)];
+            lands = LandShaping.soonOrder;
+        }
+        finally
+        {
+            release.Set();
+        }
+
+        var area = play.world.GetArea("downs")!;
+        var arrival = area.GetMapTile("d22#")!;
+        int[] reaches = [.. scenes.Select(name => area.GetMapTile(name)!.ReachFrom(arrival))];
+        Assert.Equal("d22#", scenes[0]);
+        Assert.Equal(reaches.Order(), reaches);
+        var queued = scenes.Select(name => Game.ins.GetTileSetting(name)!.landFolder).Where(lands.Contains).ToArray();
+        Assert.True(queued.Length >= 2, $"only {queued.Length} of the lands left in the queue");
+        Assert.Equal(queued, lands.Take(queued.Length));
+    }
+
+    /// <summary>
     /// A thread aside that needs a land now, as a sowing does, shapes one still waiting itself, and takes it out of the queue;
     /// one that a worker is shaping it waits for by working out the rows of a field that a frame waits for meanwhile. It slept
     /// on the land's lock, a worker of the pool held while the frame's rows waited for one. Each row of the frame's field
@@ -127,7 +185,7 @@ public class LandShapingTests
             return null!;
         });
         LandShaping.Later("busy land/", busy);
-        LandShaping.Soon("busy land/");
+        LandShaping.Soon(["busy land/"]);
         Assert.True(begun.Wait(TimeSpan.FromSeconds(20)), "no worker began the land");
 
         using var helped = new ManualResetEventSlim();

@@ -30,6 +30,20 @@ public class LaterStartsTests
         public void Dispose() => stage.Dispose();
     }
 
+    /// <summary>
+    /// The tile that a chapter's run setting starts on has its plan read, and so its land begun aside, while the logo shows:
+    /// read only as the play was laid out, its land kept the play's first frames waiting.
+    /// </summary>
+    [Fact]
+    public void A_chapters_first_tile_has_its_land_begun_while_the_logo_shows()
+    {
+        var route = Route.all.Single(each => each.name == "city");
+        using var stage = route.NewStage(seed: 3);
+        Scenes.Load("logo");
+        stage.Until(() => TilePlan.ReadAlready(CityRoute.kFrontStep) is not null);
+        Assert.True(Game.ins.StateCtrl.ContainsStateOfType(typeof(LogoState)), "the logo gone before the land was begun");
+    }
+
     [Theory]
     [InlineData("city")]
     [InlineData("city-late")]

@@ -28,7 +28,23 @@ public sealed partial class Game
     public void StartChapter(string run_setting)
     {
         LayoutsAside.Begin(run_setting);
+        ShapeStartAhead(run_setting);
         EnterFreshPlay(Status.NewStarting, run_setting);
+    }
+
+    /// <summary>
+    /// Reads the definition of the tile that a new play of the run setting of that name starts on, whose plan begins its land
+    /// aside as it is read: the play's first frames waited for it, asked for only as the play was laid out. A run setting that
+    /// names no start leaves it to the play's own.
+    /// </summary>
+    void ShapeStartAhead(string run_setting)
+    {
+        var setting = MyHelper.LoadDynamic<RunSetting>(run_setting);
+        string? start = setting?.forceStartTile is null or "" or "#"
+            ? setting?.forceTileMap?.tiles is [var first, ..] ? first.preset : null
+            : setting.forceStartTile;
+        if (!string.IsNullOrEmpty(start))
+            GetTileSetting(start);
     }
 
     /// <summary>The run's own run setting, which a run's aliases may name another.</summary>

@@ -14,6 +14,9 @@ public sealed partial class Game
 
     readonly List<TilePreloadData> tile_preload_datas_ = [];
 
+    /// <summary>The tiles whose scenes are asked for, waiting, loading or ready, in the order in which they are built.</summary>
+    internal IEnumerable<TileSetting> scenesAskedFor => tile_preload_datas_.Select(static entry => entry.setting);
+
     public static SceneObject? InstantiatePreloadPrefab(string name, SceneObject? parent = null) =>
         ins.preloadPrefabs.Contains(name) ? MyHelper.InstantiatePrefab(name, parent) : null;
 
@@ -32,11 +35,13 @@ public sealed partial class Game
             Log.Error($"can't find tile: {tile_name}");
             return false;
         }
-        TilePlan.ShapeSoon(setting);
+        tile_preload_datas_.Add(new TilePreloadData(setting) { reserved = reserve, waitLoad = true });
+        // The scenes are built in the order asked for, and so are the lands that they read shaped: this one's after those of
+        // the scenes asked for before it, and all of them before any other land waiting.
+        TilePlan.ShapeSoon([.. tile_preload_datas_.Where(static entry => !entry.ready).Select(static entry => entry.setting)]);
         // Its scene's ground reads the scenery sown on its land: sown aside from now on, while the scenes asked for before it
         // are built, it costs the frame that builds this one nothing.
         TilePlan.Of(setting)?.SowAhead();
-        tile_preload_datas_.Add(new TilePreloadData(setting) { reserved = reserve, waitLoad = true });
         StartNextPreload();
         return true;
     }

@@ -168,7 +168,7 @@ public sealed partial class Game : Component
     /// <summary>
     /// The logo, which the first frame shows, needs none of the databases: they are bound in the frame after it, while the
     /// logo's mask is still up, or at once by whatever asks for one sooner; then the templates kept for later, one a frame.
-    /// The files that a new play's layouts read are read aside from then on.
+    /// The files that a new play's layouts read are read aside from then on, and the land of the tile that it starts on shaped.
     /// </summary>
     Routine ReadDatabases()
     {
@@ -178,6 +178,8 @@ public sealed partial class Game : Component
         GetTileLinkSpawnData("");
         GetTileCombineData("");
         InitTileGroupMap();
+        yield return NextFrame;
+        ShapeStartAhead(kRunSetting);
         foreach (string name in preloadPrefabs)
         {
             yield return NextFrame;

@@ -24,7 +24,7 @@ static class LandShaping
     static readonly Dictionary<string, Lazy<TileLand>> begun_ = [];
     static int working_, holds_;
 
-    static readonly int kWorkers = Math.Max(1, Environment.ProcessorCount - 2);
+    internal static readonly int kWorkers = Math.Max(1, Environment.ProcessorCount - 2);
 
     /// <summary>Shapes the land aside some time, unless it has been already.</summary>
     public static void Later(string folder, Lazy<TileLand> land)
@@ -44,24 +44,38 @@ static class LandShaping
     }
 
     /// <summary>
-    /// Puts the land of the tile in this folder before all others not yet begun: the tile asked for last is the one that a
-    /// frame will wait for first.
+    /// Puts the lands of the tiles in these folders before all others not yet begun, in this order: the frames will wait for
+    /// the first of them first, and for any of them before the lands asked for earlier.
     /// </summary>
-    public static void Soon(string folder)
+    public static void Soon(IReadOnlyList<string> folders)
     {
         lock (gate_)
         {
-            if (!places_.TryGetValue(folder, out var place))
+            for (int i = folders.Count - 1; i >= 0; i--)
             {
-                // One begun already has the rest of its fields' rows shared out.
-                if (begun_.ContainsKey(folder))
-                    wanted_.Add(folder);
-                return;
+                string folder = folders[i];
+                if (!places_.TryGetValue(folder, out var place))
+                {
+                    // One begun already has the rest of its fields' rows shared out.
+                    if (begun_.ContainsKey(folder))
+                        wanted_.Add(folder);
+                    continue;
+                }
+                wanted_.Add(folder);
+                place.List!.Remove(place);
+                soon_.AddFirst(place);
             }
-            wanted_.Add(folder);
-            place.List!.Remove(place);
-            soon_.AddFirst(place);
             Wake();
+        }
+    }
+
+    /// <summary>The lands wanted soon and not yet begun, by their tile's folder, the first to be begun first.</summary>
+    internal static string[] soonOrder
+    {
+        get
+        {
+            lock (gate_)
+                return [.. soon_];
         }
     }
 
@@ -250,6 +264,9 @@ static class LandShaping
                 // Unless the land was let go meanwhile and its new one begun by another thread.
                 if (begun_.GetValueOrDefault(folder) == land)
                     begun_.Remove(folder);
+                // A thread that needed the land and shaped it itself may be the last to end, after the workers have gone.
+                if (working_ == 0 && pending_.Count == 0 && begun_.Count == 0)
+                    Field.LetGoOfSpares();
             }
             // A thread waiting for it goes on.
             SharedRows.Wake();

@@ -167,14 +167,17 @@ public sealed partial class TilePlan : TileData, IAfterBind
     internal bool landDoneAside => landShaped || !LandShaping.Underway(folder);
 
     /// <summary>
-    /// Has the land of the tile shaped aside before all others waiting, unless it is shaped already: one let go is shaped anew,
-    /// so that the frame that wants it next need not shape it itself.
+    /// Has the lands of the tiles shaped aside before all others waiting, the first first, unless they are shaped already: one
+    /// let go is shaped anew, so that the frame that wants it next need not shape it itself.
     /// </summary>
-    public static void ShapeSoon(TileSetting setting)
+    public static void ShapeSoon(IReadOnlyList<TileSetting> settings)
     {
-        if (Of(setting) is { } plan)
-            LandShaping.Later(plan.folder, Volatile.Read(ref plan.land_));
-        LandShaping.Soon(setting.landFolder);
+        foreach (var setting in settings)
+        {
+            if (Of(setting) is { } plan)
+                LandShaping.Later(plan.folder, Volatile.Read(ref plan.land_));
+        }
+        LandShaping.Soon([.. settings.Select(setting => setting.landFolder)]);
     }
 
     Lazy<TileLand> Land() => land_file_.Parsed(_ => new Lazy<TileLand>(() => TileLand.Shape(this)));
@@ -236,9 +239,7 @@ public sealed partial class TilePlan : TileData, IAfterBind
     public static Routine ReadyAhead(IReadOnlyList<TileSetting> settings)
     {
         const int kTilesAFrame = 8;
-        // The land asked for last is shaped first.
-        for (int i = settings.Count - 1; i >= 0; i--)
-            ShapeSoon(settings[i]);
+        ShapeSoon(settings);
         for (int i = 0; i < settings.Count; i++)
         {
             Of(settings[i])?.SowAhead();
@@ -314,6 +315,11 @@ public sealed partial class TilePlan : TileData, IAfterBind
     internal int ownSeed => folder.Aggregate(seed, (mixed, letter) => unchecked(mixed * 31 + letter));
 
     internal float half => setting.state.size / 2;
+
+    /// <summary>The plan of the tile of that name if this run has read it already, without reading it.</summary>
+    public static TilePlan? ReadAlready(string tile_name) => s_planned.value
+        .FirstOrDefault(planned => planned.Key.EndsWith($"+{tile_name}/", StringComparison.Ordinal)
+            || planned.Key == $"tile/{tile_name}/").Value;
 
     /// <summary>The plan that a tile is made from, if it has one: a tile drawn by hand has none.</summary>
     public static TilePlan? Of(TileSetting setting) => s_planned.value.GetValueOrDefault(setting.landFolder);

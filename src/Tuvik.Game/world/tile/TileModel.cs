@@ -85,6 +85,9 @@ public partial class TileModel
 
     public bool IsAt(int idx_x, int idx_y) => map_idx_x == idx_x && map_idx_y == idx_y;
 
+    /// <summary>How many rings of cells about <paramref name="from"/> it lies out: 0 on its cell, 1 beside it or at a corner.</summary>
+    public int ReachFrom(TileModel from) => Math.Max(Math.Abs(map_idx_x - from.map_idx_x), Math.Abs(map_idx_y - from.map_idx_y));
+
     /// <summary>A fresh tile of the same setting, lying as this one does.</summary>
     public TileModel Clone() => setting.Create(preload: false).Place(map_idx_x, map_idx_y, rotate_times);
 
