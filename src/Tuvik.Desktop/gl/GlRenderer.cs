@@ -91,7 +91,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
     /// <summary>Room in the C heap made ahead for the large view told of, for the driver's handing it over.</summary>
     readonly RoomAhead room_ahead_ = new();
 
-    public void LargeViewComing(int frames, Camera through) => room_ahead_.Coming(frames, through);
+    public void LargeViewComing(int frames, Camera through, ViewWeight weight) => room_ahead_.Coming(frames, through, weight);
 
     /// <summary>The bytes of the C heap made ahead of a large view told of and not yet let go.</summary>
     public long largeViewRoom => room_ahead_.madeBytes;

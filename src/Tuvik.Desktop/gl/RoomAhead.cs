@@ -23,7 +23,8 @@ namespace Tuvik.Desktop;
 /// opening takes a megabyte or two in its first frame and the dive's foot 15 to 26 MB, one closing of the map apart from the
 /// next by some megabytes. Given the most of the last three times, a quarter more and 2 MB, the desert's closings were made
 /// the most room, 34 MB, nearly every time, and the working set stood higher while it was made than in any frame of the
-/// landscape after it.
+/// landscape after it. A camera never seen is given the room of the weight its view is told with: the most for a heavy one,
+/// 2 MB for a light one.
 /// </para>
 /// </remarks>
 sealed class RoomAhead
@@ -34,6 +35,12 @@ sealed class RoomAhead
     /// or more.
     /// </summary>
     const int kBytes = 34 << 20;
+
+    /// <summary>
+    /// Bytes made ahead for a light view through a camera not told of before: the map's first opening took a megabyte or
+    /// so in its first frame. Given the most, the room's top was the highest point of a play's first minutes.
+    /// </summary>
+    const int kLightBytes = 2 << 20;
 
     /// <summary>Small, so that the room fills the holes of the arena before its top.</summary>
     const int kBlock = 16 << 10, kBlocks = kBytes / kBlock;
@@ -109,17 +116,17 @@ sealed class RoomAhead
     /// </summary>
     public bool heavy => settling_ > 0;
 
-    /// <summary>Told that a view through <paramref name="through"/> comes in about so many frames.</summary>
-    public void Coming(int frames, Camera through)
+    /// <summary>Told that a view through <paramref name="through"/>, of such a weight, comes in about so many frames.</summary>
+    public void Coming(int frames, Camera through, ViewWeight weight)
     {
         if (share_ > 0)
             return;
         // A room let go and still fenced is taken again first: its pages are the process's.
         settling_ = 0;
         coming_ = taken_.GetValue(through, static _ => new StrongBox<long>(-1));
-        // Through a camera whose views were never seen come, nothing is known of what they take: the most.
+        // Through a camera whose views were never seen come, nothing is known of what they take but what they are told to weigh.
         long taken = coming_.Value;
-        long room = taken < 0 ? kBytes : taken + taken / kOverShare;
+        long room = taken >= 0 ? taken + taken / kOverShare : weight == ViewWeight.Heavy ? kBytes : kLightBytes;
         blocks_wanted_ = (int)Math.Clamp((room + kBlock - 1) / kBlock, 1, kBlocks);
         // Under load the view comes in fewer frames than told: the room is made over the first half of them.
         frames = Math.Max(1, frames / 2);

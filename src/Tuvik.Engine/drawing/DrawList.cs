@@ -22,9 +22,20 @@ public interface IDisplay
     /// <summary>
     /// Told that a view much larger than those shown lately comes within about so many frames, through a camera that the
     /// frames till then do not draw through, <paramref name="through"/>: the display may get ready over those frames what
-    /// handing it over will take, as much as the views through that camera took before.
+    /// handing it over will take, as much as the views through that camera took before, or by <paramref name="weight"/> while
+    /// none was seen.
     /// </summary>
-    void LargeViewComing(int frames, Camera through) { }
+    void LargeViewComing(int frames, Camera through, ViewWeight weight) { }
+}
+
+/// <summary>How much a large view told of ahead draws in its first frame, against the frames before it.</summary>
+public enum ViewWeight
+{
+    /// <summary>Little more than those frames, its heavier frames after it: the map opening small from her tile.</summary>
+    Light,
+
+    /// <summary>All of it at once: the landscape seen from far out at the foot of the map's dive.</summary>
+    Heavy,
 }
 
 /// <summary>An image of one frame: the screen, a render target, or a numbered scratch image of a filter chain.</summary>

@@ -94,10 +94,11 @@ public static class Drawing
 
     /// <summary>
     /// Tells the display that a view much larger than those shown lately comes within about so many frames, through a camera
-    /// not drawn through till then, as the landscape seen from far out when the map dives into it. Nothing happens without a
-    /// display.
+    /// not drawn through till then, as the landscape seen from far out when the map dives into it, <paramref name="weight"/>
+    /// saying how much of it its first frame draws. Nothing happens without a display.
     /// </summary>
-    public static void LargeViewComing(int frames, Camera through) => state_.value.display?.LargeViewComing(frames, through);
+    public static void LargeViewComing(int frames, Camera through, ViewWeight weight) =>
+        state_.value.display?.LargeViewComing(frames, through, weight);
 
     /// <summary>
     /// Whether the display has room to get more ready ahead beside what it shows; always while nothing is shown. A view asked

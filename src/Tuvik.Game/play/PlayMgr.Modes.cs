@@ -102,7 +102,7 @@ public sealed partial class PlayMgr
         enter_explore_perform_map_camera_end_pos_ = end with { Z = start.Z };
         RefreshExploreCamera(false, true);
         // The landscape first shows from far out, more of it than the view at rest ever shows, halfway through the dive.
-        Drawing.LargeViewComing(kFramesToTheLandscape, exploreCamera);
+        Drawing.LargeViewComing(kFramesToTheLandscape, exploreCamera, ViewWeight.Heavy);
         Perform(OnEnterExplorePerformUpdate).Then(OnEnterExplorePerformEnd);
     }
 
@@ -229,8 +229,9 @@ public sealed partial class PlayMgr
         ui.mapBackground.Refresh();
 
         // The delay lets the protagonist take out her map first; then the landscape zooms out to more of it than the view at
-        // rest ever shows, as the map's camera begins to draw.
-        Drawing.LargeViewComing(kFramesToTheZoom, mapCamera);
+        // rest ever shows, as the map's camera begins to draw: its first frame shows the map small, the zoom's heavier frames
+        // come after it.
+        Drawing.LargeViewComing(kFramesToTheZoom, mapCamera, ViewWeight.Light);
         Perform(OnLeaveExplorePerformUpdate).Delayed(kTakingOutTheMap).Then(OnLeaveExplorePerformEnd);
     }
 

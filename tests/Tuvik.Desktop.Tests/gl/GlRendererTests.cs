@@ -2231,9 +2231,9 @@ public sealed class GlRendererTests
     /// Tells the renderer that a large view comes through <paramref name="far"/> in so many frames, and shows those frames of
     /// the view there is now.
     /// </summary>
-    static void TellOfLargeView(Easel easel, int frames, Camera far)
+    static void TellOfLargeView(Easel easel, int frames, Camera far, ViewWeight weight = ViewWeight.Heavy)
     {
-        easel.renderer.LargeViewComing(frames, far);
+        easel.renderer.LargeViewComing(frames, far, weight);
         for (int frame = 0; frame < frames; frame++)
             easel.renderer.Show(Drawing.Build());
     }
@@ -2293,7 +2293,7 @@ public sealed class GlRendererTests
     }
 
     [Fact]
-    public void A_view_told_of_again_is_given_the_room_its_cameras_last_view_took_and_one_never_told_of_the_most()
+    public void A_view_told_of_again_is_given_the_room_its_cameras_last_view_took_and_one_never_told_of_the_room_of_its_weight()
     {
         if (!OperatingSystem.IsLinux())
             return;
@@ -2331,12 +2331,17 @@ public sealed class GlRendererTests
         Assert.True(easel.renderer.largeViewRoom < large / 2,
             $"{easel.renderer.largeViewRoom >> 10} KB made for the small view after the large one's {large >> 10} KB");
 
-        // Through a camera never told of, nothing is known of what its view takes.
+        // Through a camera never told of, nothing is known of what its view takes but its weight: a heavy view is given the
+        // most, a light one, as the map's first opening, 2 MB, not the 34 whose top was the high point of a play's first minutes.
         ShowFarView(easel, far);
-        var other = new SceneObject("other camera") { position = new(-1000, 0, 0) }.Add<Camera>(camera =>
-            (camera.size, camera.layers, camera.enabled) = (10, Layers.Default, false));
-        TellOfLargeView(easel, 16, other);
-        Assert.Equal(34 << 20, easel.renderer.largeViewRoom);
+        foreach (var (weight, room) in new[] { (ViewWeight.Heavy, 34 << 20), (ViewWeight.Light, 2 << 20) })
+        {
+            var other = new SceneObject("other camera") { position = new(-1000, 0, 0) }.Add<Camera>(camera =>
+                (camera.size, camera.layers, camera.enabled) = (10, Layers.Default, false));
+            TellOfLargeView(easel, 16, other, weight);
+            Assert.Equal(room, easel.renderer.largeViewRoom);
+            ShowFarView(easel, other);
+        }
     }
 
     [Fact]
