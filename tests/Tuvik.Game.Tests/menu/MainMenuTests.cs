@@ -56,31 +56,52 @@ public sealed class MainMenuTests : IDisposable
     }
 
     /// <summary>
-    /// Return on the slots with none chosen starts the one the pointer was moved onto, or else the first: a pointer left
-    /// resting where the slots then came up under it chose nothing.
+    /// Return on the slots that a click opened, with none chosen, starts the one the pointer was moved onto, or else the first.
     /// </summary>
     [Theory]
-    [InlineData(null, false, "save1.save")]
-    [InlineData("root/save2", false, "save2.save")]
-    [InlineData("root/save2", true, "save1.save")]
-    public void Return_on_the_slots_starts_the_one_the_pointer_was_moved_onto_or_else_the_first(
-        string? under_pointer, bool resting, string started)
+    [InlineData(null, "save1.save")]
+    [InlineData("root/save2", "save2.save")]
+    public void Return_on_the_slots_that_a_click_opened_starts_the_one_the_pointer_was_moved_onto_or_else_the_first(
+        string? under_pointer, string started)
     {
         game_.ToMainMenu().Click("menu/actions/play");
         var slots = game_.Await<SaveSlotState>();
         if (under_pointer is not null)
             game_.Feed(DeviceEvent.PointerMove(game_.At(under_pointer).Need<Widget>().screenCenter));
-        if (resting)
-        {
-            // Out to the menu and in again by keys, the pointer left where the slot comes up.
-            game_.Press(Key.Escape);
-            game_.Await<MainMenuState>();
-            game_.Press(Key.Enter);
-            slots = game_.Await<SaveSlotState>();
-        }
         Assert.Null(slots.currentSaveName);
         game_.Press(Key.Enter);
         Assert.Equal(started, slots.selectedSaveName);
+        game_.Until(() => game_.inPlay);
+    }
+
+    /// <summary>
+    /// Opened by keys, the slots show the first map chosen, as Return would start it, and "Set out" ready; opened by a click,
+    /// none is chosen and "Set out" waits. A pointer left resting where a slot comes up chooses nothing.
+    /// </summary>
+    [Fact]
+    public void Opened_by_keys_the_slots_show_the_first_map_chosen_and_set_out_ready()
+    {
+        game_.ToMainMenu().Click("menu/actions/play");
+        var slots = game_.Await<SaveSlotState>();
+        Button set_out = game_.At("root/submit btn").Need<Button>();
+        Assert.Equal((null, false), (slots.currentSaveName, set_out.interactable));
+
+        game_.Feed(DeviceEvent.PointerMove(game_.At("root/save2").Need<Widget>().screenCenter));
+        game_.Press(Key.Escape);
+        game_.Await<MainMenuState>();
+        game_.Press(Key.Enter);
+        slots = game_.Await<SaveSlotState>();
+        set_out = game_.At("root/submit btn").Need<Button>();
+        Image Paper(string slot) => game_.At($"root/{slot}").Need<Image>();
+        Assert.Equal(("save1.save", true), (slots.currentSaveName, set_out.interactable));
+        Assert.Equal(1, set_out.self.GetBelow<Label>(true)!.alpha);
+        Assert.NotEqual(Paper("save2").color, Paper("save1").color);
+        Image pointer = game_.At("root/pointer").Need<Image>();
+        Assert.True(pointer.enabled);
+        Assert.Equal(game_.At("root/save1").Need<Widget>().screenCenter.Y, pointer.screenCenter.Y, 1f);
+
+        game_.Press(Key.Enter);
+        Assert.Equal("save1.save", slots.selectedSaveName);
         game_.Until(() => game_.inPlay);
     }
 
@@ -265,9 +286,10 @@ public sealed class MainMenuTests : IDisposable
 
         game_.Press(Key.Enter, Key.Down, Key.Enter);
         var chapters = game_.Await<SaveSlotState>();
+        Assert.Equal("island", chapters.currentEntry!.name);
         (Key step, string lands)[] walk =
         [
-            (Key.Down, "island"), (Key.Left, "island"), (Key.Right, "desert"),
+            (Key.Left, "island"), (Key.Right, "desert"),
             (Key.Up, "desert"), (Key.Down, "volcano"), (Key.Left, "grassland"),
         ];
         foreach ((Key step, string lands) in walk)
@@ -297,7 +319,7 @@ public sealed class MainMenuTests : IDisposable
         Pad? pad = by_pad ? game_.PlugIn() : null;
         Widget pointer = game_.At("root/pointer").Need<Widget>();
         foreach ((Key key, PadElement button, string chosen) in (ReadOnlySpan<(Key, PadElement, string)>)
-            [(Key.Down, PadElement.DpadDown, "island"), (Key.Right, PadElement.DpadRight, "desert"), (Key.Down, PadElement.DpadDown, "volcano")])
+            [(Key.Down, PadElement.DpadDown, "grassland"), (Key.Right, PadElement.DpadRight, "volcano"), (Key.Up, PadElement.DpadUp, "desert")])
         {
             if (pad is null)
                 game_.Press(key);

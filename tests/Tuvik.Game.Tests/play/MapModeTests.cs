@@ -85,6 +85,28 @@ public class MapModeTests
         Assert.Empty(unasked);
     }
 
+    /// <summary>
+    /// A tile one of whose objects play has taken away, as a hint gone once its time is over, is alive all the same: its card
+    /// is made and asked for while she explores, on her own tile too, so that the map's opening finds it made.
+    /// </summary>
+    [Fact]
+    public void A_tile_whose_object_play_took_away_has_its_card_asked_for_while_she_explores()
+    {
+        using var play = Play.With(new Fixture().Map("meadow at 0,0", "field at 1,0")
+            .Object("meadow", "spent hint", "components: {Savable: {}, Spent: {}}", 4, 4));
+        var display = new WatchingDisplay();
+        Drawing.display = display;
+        play.Step(40);
+        var meadow = play.Tile("meadow");
+        Assert.Null(meadow.GetExploreObjByName("spent hint")?.ins.IfExists());
+        Assert.True(meadow.alive && meadow.hasMapView);
+        List<Renderer> card = [];
+        meadow.mapView.AddCardRenderers(card);
+        var pictures = card.OfType<SpriteRenderer>().Select(sprite => sprite.sprite).OfType<Texture>().ToList();
+        Assert.NotEmpty(pictures);
+        Assert.All(pictures, picture => Assert.Contains(picture, display.asked.Keys));
+    }
+
     [Fact]
     public void The_landscape_asked_for_under_the_map_shrinks_to_none_while_the_display_has_no_room_for_it_and_grows_back()
     {
@@ -1115,4 +1137,10 @@ public class MapModeTests
         });
         play.CloseMap();
     }
+}
+
+/// <summary>An object that play takes away as it starts, as a hint does once its time is over.</summary>
+sealed class Spent : Component
+{
+    protected internal override void OnStarted() => self.Destroy();
 }

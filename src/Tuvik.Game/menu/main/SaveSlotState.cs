@@ -24,6 +24,9 @@ public sealed partial class SaveSlotState : PanelState, IHasCurrentEntry
     /// <summary>Where the pointer rested as the screen came in: over an entry, it has not been moved onto it.</summary>
     Vector2? pointer_at_entry_;
 
+    /// <summary>The screen was opened by a key or pad, whose player sees the first entry chosen from the start.</summary>
+    bool opened_by_keys_;
+
     public bool isChapterSelect => !showNew;
     public string? currentSaveName => currentSlot?.saveName;
     public SceneObject? currentEntry => currentSlot?.entry;
@@ -44,7 +47,7 @@ public sealed partial class SaveSlotState : PanelState, IHasCurrentEntry
             if (slot.Exists())
                 slot_infos_.Add(BuildSlot(slot));
         }
-        current_idx_ = -1;
+        current_idx_ = opened_by_keys_ && slot_infos_.Count > 0 ? 0 : -1;
         RefreshSelect();
         TextTables.languageChanged += RefreshAllTexts;
     }
@@ -54,6 +57,7 @@ public sealed partial class SaveSlotState : PanelState, IHasCurrentEntry
     public override void OnEnter(IGameState? prev_state)
     {
         main_menu_ = prev_state as MainMenuState;
+        opened_by_keys_ = Devices.actions.pressedThisFrame;
         PopInLate();
     }
 

@@ -211,13 +211,18 @@ public partial class TileModel
 
     void RemoveDestroyedExploreObjs() => explore_objs_.RemoveAll(static obj => obj.destroyed);
 
-    /// <summary>Whether its explore scene is loaded with every object of its records alive in it.</summary>
+    /// <summary>
+    /// Whether its explore scene is loaded with every object of its records alive in it. A record whose object play has
+    /// destroyed, as a hint gone once its time is over, is one the tile is about to forget, and counts for nothing.
+    /// </summary>
     public bool alive => explore_ground_.Exists() && exploreRoot is { } root && AreAllLiveUnder(root);
 
     bool AreAllLiveUnder(SceneObject root)
     {
         foreach (var obj in explore_objs_)
         {
+            if (obj.destroyed)
+                continue;
             if (!obj.ins.Exists() || !ReferenceEquals(obj.ins.parent, root))
                 return false;
         }
