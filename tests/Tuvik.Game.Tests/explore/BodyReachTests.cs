@@ -101,7 +101,7 @@ public sealed class BodyReachTests
             base: character/shepherd
             components:
               InteractControl: {blocks: [{name: talk, interactCmds: "wait: 0.5"}]}
-            """, x: -20, y: -20);
+            """, x: -24, y: -24);
         using var play = Play.With(fixture);
         var speaker = play.Find("speaker");
         bool Reached() => speaker.All<BoxCollider>().Any(box => box.trigger);
@@ -140,7 +140,7 @@ public sealed class BodyReachTests
                 base: character/shepherd
                 components:
                   InteractControl: {blocks: [{name: talk, interactCmds: "wait: 0.5"}]}
-                """, x: -20, y: -20));
+                """, x: -24, y: -24));
             var speaker = play.Find("speaker");
             var made_here = CountMadeHere(speaker.GetBelow<Skeleton>()!);
             Drawing.display = new WatchingDisplay();
@@ -171,7 +171,12 @@ public sealed class BodyReachTests
         Assert.Equal(Spot(let_go: true), Spot(let_go: false));
     }
 
-    /// <summary>Counts the pictures of the skeleton's figure that are made on this thread from now on.</summary>
+    /// <summary>
+    /// Counts the pictures of the skeleton's figure that are made on this thread from now on, of a figure none of whose
+    /// pictures is made yet. She starts in the middle of the tile, further from him than anything asks his pictures made from
+    /// (the see-through asks within 20 units across or along): at 20 the worker made them while the play began, and a pose
+    /// that had seen them all made drew the stand-ins put here without asking, on the game's thread.
+    /// </summary>
     static StrongBox<int> CountMadeHere(Skeleton skeleton)
     {
         int game = Environment.CurrentManagedThreadId;
@@ -182,6 +187,7 @@ public sealed class BodyReachTests
             {
                 if (part.pictures[i] is { } picture)
                 {
+                    Assert.False(picture.sprite.IsValueCreated, $"his picture {picture.name} was made before she came near");
                     part.pictures[i] = picture with
                     {
                         sprite = new Lazy<Sprite>(() =>
