@@ -69,6 +69,9 @@ public sealed partial class Pilot
     {
         var found = Find(tile, path);
         Reach(found is null ? Tile(tile) : World.GetInTile(found) ?? Tile(tile));
+        // In a window a tile comes to life once the workers have shaped its land, some frames after it is laid or handed
+        // over: she waits to see it, as a player would.
+        Until(() => Find(tile, path) is not null || Built(tile), what: $"{tile} built");
         return Find(tile, path)?.Get<Interactable>() ?? throw new PlayFailure($"there is no {path} to be seen on {tile}");
     }
 

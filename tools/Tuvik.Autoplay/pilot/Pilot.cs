@@ -40,8 +40,14 @@ public sealed partial class Pilot : Controls
     /// <summary>Whether that object of that tile is there to be seen.</summary>
     public static bool Sees(string tile, string path) => world.GetMapTile(tile)?.exploreRoot is not null && Find(tile, path) is not null;
 
+    /// <summary>The thing on whichever copy of the tile shows it; a copy whose scene is not built yet has nothing to show.</summary>
     static SceneObject? Find(string tile, string path) => world.currentArea.mapTiles.Where(copy => copy.findName == tile)
-        .Prepend(Tile(tile)).Select(copy => copy.FindTransform(path)).FirstOrDefault(found => found is { activeInHierarchy: true });
+        .Prepend(Tile(tile)).Select(copy => copy.exploreRoot is null ? null : copy.FindTransform(path))
+        .FirstOrDefault(found => found is { activeInHierarchy: true });
+
+    /// <summary>Whether every copy of the tile on the map has its scene built, so that what it shows can be looked for.</summary>
+    static bool Built(string tile) =>
+        world.currentArea.mapTiles.Where(copy => copy.findName == tile).All(copy => copy.exploreRoot is not null);
 
     /// <summary>Every copy of a tile that the world holds, on the map and in the bag.</summary>
     public static List<TileModel> CopiesOf(string tile) =>
