@@ -2371,6 +2371,9 @@ public sealed class GlRendererTests
         for (int frame = 0; frame < 3; frame++)
             easel.renderer.Show(Drawing.Build());
         Assert.True(easel.renderer.drawCalls > 1000, $"{easel.renderer.drawCalls} calls");
+        // What the view's scenes hold when its frames have been handed over is told, not judged: how many of them the driver
+        // has drawn by then, and so how many are held, is its threads' timing (one, two or all three frames' on a loaded
+        // machine, or none).
         long taken = SystemHeap.usage.used - used;
         (far.enabled, easel.camera.enabled) = (false, true);
         for (int frame = 0; frame < 20; frame++)
@@ -2382,14 +2385,14 @@ public sealed class GlRendererTests
             easel.renderer.Show(Drawing.Build());
         SystemHeap.WaitPutBack();
 
-        // The view's scenes kept some 60 KB of the C heap for each of its calls, 70 MB, for as long as the frames after it
-        // were light, until a busy frame took them again: the heap in use fell by nothing after the view. Taken at the end of
-        // its heavy frames, they free most of it. How many of the scenes one frame reaches, and so how much of what is freed
-        // stays resident until the heap is next handed back, is the driver's threads' timing: on a loaded machine a third of
-        // it may stay, so the resident memory is only told.
-        long freed = taken - (SystemHeap.usage.used - used);
-        Assert.True(freed > taken / 2, $"{freed >> 20} MB of the {taken >> 20} that the view took freed after it, "
-            + $"{(ResidentAnonymous() - before) >> 20} MB more resident: before it {account}; after it {MemoryAccount.Read(easel.renderer)}");
+        // The view's scenes kept some 60 KB of the C heap for each of its calls, and in about half the tries 36 to 52 MB of it
+        // stayed in use after the view, for as long as the frames after it were light, until a busy frame took them again.
+        // Taken at the end of its heavy frames, they leave 3 to 6 MB. How much of what is freed stays resident until the heap is next handed back is the driver's
+        // threads' timing too, so the resident memory is only told.
+        long stays = SystemHeap.usage.used - used;
+        Assert.True(stays < 16 << 20, $"{stays >> 20} MB of the C heap still in use after the view ({taken >> 20} when its frames "
+            + $"were handed over), {(ResidentAnonymous() - before) >> 20} MB more resident: before it {account}; after it "
+            + $"{MemoryAccount.Read(easel.renderer)}");
     }
 
     [Theory]
