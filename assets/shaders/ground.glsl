@@ -20,6 +20,8 @@ const float kBankTexels = 3.0;
 const float kSeamFade = 0.12, kSeamRoom = 1.1, kSeamLeft = 0.2;
 
 // How many texels inside the round ends a point lies, and how near it is to a flagged side, from 0 where an end begins to 1.
+// Only the strip along a flagged side holds its end: a path that turns inside the tile runs its other arm to another side,
+// far from this side's middle line.
 vec2 SeamEnd()
 {
     int code = int(_SeamEnds + 0.5);
@@ -31,6 +33,7 @@ vec2 SeamEnd()
         if ((code & (1 << side)) == 0) continue;
         vec2 outward = vec2(-sin(float(side) * 1.5707963), cos(float(side) * 1.5707963));
         float near = clamp(1.0 - (0.5 - dot(own, outward)) / kSeamFade, 0.0, 1.0);
+        if (near <= 0.0) continue;
         float along = abs(dot(own, vec2(outward.y, -outward.x))) * kFieldTexels;
         end = vec2(min(end.x, half_width * sqrt(max(1.0 - near * near, 0.0)) - along), max(end.y, near));
     }

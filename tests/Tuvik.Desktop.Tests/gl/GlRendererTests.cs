@@ -1730,6 +1730,30 @@ public sealed class GlRendererTests
         static float Filled(Easel easel) => easel.renderer.lastCalls.Where(call => call.what == "bare").Sum(call => call.filled);
     }
 
+    [Theory]
+    [InlineData(1, 0, 7.6f, 6, 0)]
+    [InlineData(8, 7.6f, 0, 0, 6)]
+    public void A_path_that_turns_in_its_tile_thins_only_the_arm_that_meets_a_flagged_side(
+        int side, float end_x, float end_y, float other_x, float other_y)
+    {
+        // One tile sixteen units across, its path coming down from the middle of its top side and turning to the middle of its
+        // right one, 0.08 of the tile to each side of its line: 41 of the mask's 512 texels. One side is flagged.
+        using var easel = new Easel(("bare.yaml", "{type: Material, shader: ground}"));
+        var path = easel.Put(Sprite.FromSvg("""
+            <svg xmlns="http://www.w3.org/2000/svg" viewBox="-10 -10 20 20" data-unit="20">
+            <path d="M0-10V0H10" stroke="#fff" stroke-width="3.2" fill="none"/></svg>
+            """), "bare");
+        (path.color, path.self.localScale) = (new Color(0, 1, 0), new Vector3(16));
+        path.ownMaterial.Set("_SeamEnds", side + 16 * 41);
+        easel.Draw();
+
+        // The arm that meets the flagged side grows faint and narrow towards it, and the other arm is whole to its own side:
+        // the round end's band about the flagged side's middle line was once kept across the whole tile, and lost it.
+        Assert.InRange(easel.At(end_x, end_y).Green, 20, 200);
+        easel.See(end_x / 2, end_y / 2, "#0f0").See(other_x, other_y, "#0f0").See(other_x * 1.3f, other_y * 1.3f, "#0f0")
+            .See(-4, -4, "#000");
+    }
+
     [Fact]
     public void A_view_with_more_masks_than_one_page_holds_comes_to_rest()
     {
