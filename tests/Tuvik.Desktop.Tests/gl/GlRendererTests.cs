@@ -1754,6 +1754,49 @@ public sealed class GlRendererTests
             .See(-4, -4, "#000");
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(1 | 8)]
+    public void A_path_that_thins_towards_a_side_covers_the_ground_beneath_it_beyond_its_round_end_and_the_frame_is_the_same(int sides)
+    {
+        // A meadow and over it a path that turns from the top side to the right one, 0.15 of the tile to each side of its
+        // line, thinning towards the flagged sides; one tile, seen leaning back as the explore camera sees it.
+        using var easel = new Easel(("bare.yaml", "{type: Material, shader: ground}"));
+        easel.renderer.timesCalls = true;
+        (easel.camera.orthographic, easel.camera.self.position) = (false, new Vector3(0, -9, -13));
+        easel.camera.self.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.6f);
+        static Sprite Mask(string shapes) => Sprite.FromSvg(
+            $"""<svg xmlns="http://www.w3.org/2000/svg" viewBox="-10 -10 20 20" data-unit="20">{shapes}</svg>""");
+        var meadow = easel.Put(Mask("""<path d="M-12-12H12V12H-12z" fill="#fff"/>"""), "bare");
+        var path = easel.Put(Mask("""<path d="M0-10V0H10" stroke="#fff" stroke-width="6" fill="none"/>"""), "bare");
+        (meadow.color, meadow.self.localScale) = (new Color(0, 0.6f, 0), new Vector3(14));
+        (path.color, path.self.localScale) = (new Color(0.8f, 0.6f, 0.3f), new Vector3(14));
+        path.ownMaterial.Set("_SeamEnds", sides + 16 * 77);
+
+        using var blended = easel.Draw().renderer.Capture();
+        float drawn = Filled(easel);
+        path.ownMaterial.Set(MaterialKey.kCoversWithin, TileGround.BeyondSeamEnds(sides));
+        using var covering = easel.Draw().renderer.Capture();
+        float left = Filled(easel);
+
+        // Its solid parts beyond the round ends are drawn first and opaque, and the meadow beneath them is left out; within
+        // the ends' strips it is drawn as before, and shows through where the path grows faint.
+        Assert.True(drawn - left > 0.05f, $"the ground filled {left:0.000} of the view with the path covering, {drawn:0.000} without");
+        // Drawn opaque rather than blended at an alpha of 1, a channel may round the other way: by 1 in 255 at most.
+        int differ = 0;
+        for (int y = 0; y < blended.Height; y++)
+        {
+            for (int x = 0; x < blended.Width; x++)
+            {
+                SKColor a = blended.GetPixel(x, y), b = covering.GetPixel(x, y);
+                differ += Math.Max(Math.Abs(a.Red - b.Red), Math.Max(Math.Abs(a.Green - b.Green), Math.Abs(a.Blue - b.Blue))) > 1 ? 1 : 0;
+            }
+        }
+        Assert.Equal(0, differ);
+
+        static float Filled(Easel easel) => easel.renderer.lastCalls.Where(call => call.what == "bare").Sum(call => call.filled);
+    }
+
     [Fact]
     public void A_view_with_more_masks_than_one_page_holds_comes_to_rest()
     {
