@@ -502,7 +502,7 @@ sealed class Batcher : IDisposable
     /// </summary>
     (int first, int solid, int count)[] split_of_ = new (int, int, int)[1 << 13];
 
-    Patch[] split_ = new Patch[1 << 10];
+    Patch[] split_ = new Patch[1 << 12];
     int split_count_;
 
     void SplitAtCovers(DrawList list, ReadOnlySpan<DrawShape> shapes, ReadOnlySpan<Placed?> pictures)
