@@ -1,7 +1,7 @@
 // One layer of a tile's ground: a sheet of paper, cleanly cut.
 #include "include/field"
 #include "include/paper"
-// Opaque inside its outline only while no path thins out in it.
+// Opaque inside its outline while no path thins out in it, and otherwise beyond the strips where its paths end.
 #pragma covers _SeamEnds
 
 // Which way is up in the turned tile. An edge layer is drawn a little lower than its mask, and so shows as a bank.
@@ -16,10 +16,13 @@ varied float _SeamEnds = 0.0;
 const float kBankTexels = 3.0;
 
 // Over how much of the tile the path's end narrows, how much wider than the layer its round end begins, and how much of the
-// layer is still drawn at the side.
+// layer is still drawn at the side. Beyond the strips of its ends the layer is opaque wherever its field is solid, and the
+// tile's ground says so (`TileGround.BeyondSeamEnds`), with the same share.
 const float kSeamFade = 0.12, kSeamRoom = 1.1, kSeamLeft = 0.2;
 
 // How many texels inside the round ends a point lies, and how near it is to a flagged side, from 0 where an end begins to 1.
+// Only the strip along a flagged side holds its end: a path that turns inside the tile runs its other arm to another side,
+// far from this side's middle line.
 vec2 SeamEnd()
 {
     int code = int(_SeamEnds + 0.5);
@@ -31,6 +34,7 @@ vec2 SeamEnd()
         if ((code & (1 << side)) == 0) continue;
         vec2 outward = vec2(-sin(float(side) * 1.5707963), cos(float(side) * 1.5707963));
         float near = clamp(1.0 - (0.5 - dot(own, outward)) / kSeamFade, 0.0, 1.0);
+        if (near <= 0.0) continue;
         float along = abs(dot(own, vec2(outward.y, -outward.x))) * kFieldTexels;
         end = vec2(min(end.x, half_width * sqrt(max(1.0 - near * near, 0.0)) - along), max(end.y, near));
     }

@@ -106,6 +106,7 @@ sealed class Batcher : IDisposable
             close_ = new bool[Math.Max(shapes.Length, close_.Length * 2)];
         for (int i = 0; i < shapes.Length; i++)
             close_[i] = pictures[i] is { } picture && SeenClose(picture, groups_.bounds[i], pass.target);
+        SplitAtCovers(list, shapes, pictures);
         FindCovers(list, shapes, pictures, pass.worldToClip);
         for (int i = 0; i < shapes.Length; i++)
             hidden_[i] = pictures[i] is not null && Hidden(i, groups_.bounds[i]);
@@ -115,7 +116,7 @@ sealed class Batcher : IDisposable
         int last_cover = -1;
         for (int i = Math.Min(shapes.Length, kDepthSteps) - 1; i >= 0; i--)
         {
-            if (pictures[i] is not { } picture || hidden_[i] || !Covers(list, shapes[i]))
+            if (pictures[i] is not { } picture || hidden_[i] || !Covers(list, i, shapes[i]))
                 continue;
             last_cover = Math.Max(last_cover, i);
             groups_.Put(i, picture.page, shapes[i].material, Depth.Written, anywhere: true);
@@ -143,7 +144,7 @@ sealed class Batcher : IDisposable
             if (shapes[i].whole)
             {
                 // A cover's solid parts went first; the rest draw theirs here, blended.
-                if (!(i <= last_cover && Covers(list, shapes[i])))
+                if (!(i <= last_cover && Covers(list, i, shapes[i])))
                     AddPatches(list, shapes[i], picture, SolidOf(i, picture), DepthOf(i), pass.worldToClip);
                 AddPatches(list, shapes[i], picture, MarginsOf(i, picture), DepthOf(i), pass.worldToClip);
             }
@@ -186,12 +187,12 @@ sealed class Batcher : IDisposable
             hidden_ = new bool[Math.Max(shapes.Length, hidden_.Length * 2)];
         for (int i = shapes.Length - 1; i > 0 && covers_.Count < kCovers; i--)
         {
-            if (pictures[i] is not { } picture || PatchesOf(i, picture) is not ({ } patches, > 0 and var solid)
-                || !Covers(list, shapes[i]) || shapes[i].material!.shader.moves)
+            if (pictures[i] is not { } picture || PatchesOf(i, picture) is not (var patches, > 0 and var solid)
+                || !Covers(list, i, shapes[i]) || shapes[i].material!.shader.moves)
                 continue;
             var corners = list.vertices.Slice(shapes[i].firstVertex, 4);
             Vector3 origin = corners[0].position, across = corners[1].position - origin, up = corners[3].position - origin;
-            foreach (ref readonly var patch in patches.AsSpan(..solid))
+            foreach (ref readonly var patch in patches.AsSpan(0, solid))
             {
                 // Within a patch that is wider or narrower at its top than at its foot, the rectangle that both share.
                 float left = MathF.Max(patch.bottomLeft, patch.topLeft), right = MathF.Min(patch.bottomRight, patch.topRight);
@@ -340,11 +341,11 @@ sealed class Batcher : IDisposable
             var grid = covered_.AsSpan(quad * kGrid, kGrid);
             var (patches, solid) = PatchesOf(i, picture);
             int kept_solid = 0;
-            bool covers = Covers(list, shape);
+            bool covers = Covers(list, i, shape);
             if (grid.IndexOfAnyExcept(0ul) >= 0)
             {
                 int first = kept_.Count;
-                for (int p = 0; p < patches.Length; p++)
+                for (int p = 0; p < patches.Count; p++)
                 {
                     // Blended pieces that overlapped would darken where they meet: a layer that is not opaque keeps its
                     // patches whole, or leaves them out whole.
@@ -360,7 +361,7 @@ sealed class Batcher : IDisposable
             }
             if (!covers)
                 continue;
-            foreach (ref readonly var patch in patches.AsSpan(..solid))
+            foreach (ref readonly var patch in patches.AsSpan(0, solid))
             {
                 // The cells wholly within the patch: it reaches a little past its field's cells, so they are the same ones.
                 var (x0, x1) = (Maths.Ceiling(MathF.Max(patch.bottomLeft, patch.topLeft) * kGrid), Maths.Floor(MathF.Min(patch.bottomRight, patch.topRight) * kGrid));
@@ -482,8 +483,119 @@ sealed class Batcher : IDisposable
         return pixels / cells > kLargestCell;
     }
 
-    (Patch[] patches, int solid) PatchesOf(int shape, Placed picture) =>
-        close_[shape] && picture.closePatches is { } close ? (close.patches, close.solidPatches) : (picture.patches, picture.solidPatches);
+    /// <summary>
+    /// The patches of a shape's field, the opaque ones first: for one that covers only within a rectangle, what <see
+    /// cref="SplitAtCovers"/> made of them.
+    /// </summary>
+    (ArraySegment<Patch> patches, int solid) PatchesOf(int shape, Placed picture)
+    {
+        if (split_of_[shape] is { count: >= 0 } split)
+            return (new ArraySegment<Patch>(split_, split.first, split.count), split.solid);
+        return close_[shape] && picture.closePatches is { } close
+            ? (close.patches, close.solidPatches) : (picture.patches, picture.solidPatches);
+    }
+
+    /// <summary>
+    /// Of each shape of the pass that covers only within a rectangle of its own coordinates, its field's patches cut there:
+    /// the opaque parts within first, then the opaque parts beyond and the margins, which are drawn blended. No count for
+    /// any other shape.
+    /// </summary>
+    (int first, int solid, int count)[] split_of_ = new (int, int, int)[1 << 13];
+
+    Patch[] split_ = new Patch[1 << 12];
+    int split_count_;
+
+    void SplitAtCovers(DrawList list, ReadOnlySpan<DrawShape> shapes, ReadOnlySpan<Placed?> pictures)
+    {
+        if (split_of_.Length < shapes.Length)
+            split_of_ = new (int, int, int)[Math.Max(shapes.Length, split_of_.Length * 2)];
+        split_of_.AsSpan(0, shapes.Length).Fill((0, 0, -1));
+        split_count_ = 0;
+        for (int i = 0; i < shapes.Length; i++)
+        {
+            ref readonly var shape = ref shapes[i];
+            if (pictures[i] is not { } picture || !shape.whole || shape.material is not { shader: { covers: true, moves: false } } material
+                || material.shader.Covers(material.varied) || list.vertices[shape.firstVertex].color.a < 1)
+                continue;
+            var within = material.coversWithin;
+            if (within.Z <= within.X || within.W <= within.Y)
+                continue;
+            // The rectangle in the quad's own coordinates, from 0 to 1 across and up, as the patches are.
+            var bounds = shape.texture is Sprite sprite ? sprite.bounds : new Rect(0, 0, 1, 1);
+            var low = (new Vector2(within.X, within.Y) - bounds.min) / bounds.size;
+            var high = (new Vector2(within.Z, within.W) - bounds.min) / bounds.size;
+            var (patches, solid) = PatchesOf(i, picture);
+            int first = split_count_;
+            foreach (ref readonly var patch in patches.AsSpan(0, solid))
+            {
+                // A trapezium's slanting sides do not follow the rectangle: only one wholly within it is opaque.
+                if (!Square(patch))
+                {
+                    if (Within(patch, low, high))
+                        Split(patch);
+                    continue;
+                }
+                float left = MathF.Max(patch.bottomLeft, low.X), right = MathF.Min(patch.bottomRight, high.X);
+                float bottom = MathF.Max(patch.bottom, low.Y), top = MathF.Min(patch.top, high.Y);
+                if (right > left && top > bottom)
+                    Split(new Patch(bottom, top, left, right, left, right));
+            }
+            int inner_count = split_count_ - first;
+            foreach (ref readonly var patch in patches.AsSpan(0, solid))
+                Beyond(patch, low, high);
+            foreach (ref readonly var patch in patches.AsSpan(solid))
+                Split(patch);
+            split_of_[i] = (first, inner_count, split_count_ - first);
+        }
+    }
+
+    /// <summary>
+    /// Adds what of an opaque patch lies beyond the rectangle from <paramref name="low"/> to <paramref name="high"/>: the
+    /// whole of a trapezium that is not wholly within it, else the rectangles below it, above it, and on its left and right.
+    /// Each reaches a quarter of a grid's cell into the rectangle where that stays within it, as opaque patches overlap so as
+    /// to leave no pinholes; they do not overlap one another outside it, where they are blended.
+    /// </summary>
+    void Beyond(in Patch patch, Vector2 low, Vector2 high)
+    {
+        if (!Square(patch))
+        {
+            if (!Within(patch, low, high))
+                Split(patch);
+            return;
+        }
+        float left = MathF.Max(patch.bottomLeft, low.X), right = MathF.Min(patch.bottomRight, high.X);
+        float bottom = MathF.Max(patch.bottom, low.Y), top = MathF.Min(patch.top, high.Y);
+        if (right <= left || top <= bottom)
+        {
+            Split(patch);
+            return;
+        }
+        const float kReach = 0.25f / kGrid;
+        // The rows below and above reach in only where they are no wider than what lies within.
+        bool sides = patch.bottomLeft < left || patch.bottomRight > right;
+        float reach = sides ? 0 : kReach;
+        if (patch.bottom < bottom)
+            Split(new Patch(patch.bottom, MathF.Min(bottom + reach, top), patch.bottomLeft, patch.bottomRight, patch.bottomLeft, patch.bottomRight));
+        if (patch.top > top)
+            Split(new Patch(MathF.Max(top - reach, bottom), patch.top, patch.bottomLeft, patch.bottomRight, patch.bottomLeft, patch.bottomRight));
+        if (patch.bottomLeft < left)
+            Split(new Patch(bottom, top, patch.bottomLeft, MathF.Min(left + kReach, right), patch.bottomLeft, MathF.Min(left + kReach, right)));
+        if (patch.bottomRight > right)
+            Split(new Patch(bottom, top, MathF.Max(right - kReach, left), patch.bottomRight, MathF.Max(right - kReach, left), patch.bottomRight));
+    }
+
+    static bool Square(in Patch patch) => patch.bottomLeft == patch.topLeft && patch.bottomRight == patch.topRight;
+
+    static bool Within(in Patch patch, Vector2 low, Vector2 high) =>
+        MathF.Min(patch.bottomLeft, patch.topLeft) >= low.X && MathF.Max(patch.bottomRight, patch.topRight) <= high.X
+        && patch.bottom >= low.Y && patch.top <= high.Y;
+
+    void Split(in Patch patch)
+    {
+        if (split_count_ == split_.Length)
+            Array.Resize(ref split_, split_.Length * 2);
+        split_[split_count_++] = patch;
+    }
 
     /// <summary>The opaque patches of a shape that are drawn: what <see cref="CutBeneath"/> left of them.</summary>
     ReadOnlySpan<Patch> SolidOf(int shape, Placed picture)
@@ -491,7 +603,7 @@ sealed class Batcher : IDisposable
         if (kept_of_[shape] is { count: >= 0 } kept)
             return CollectionsMarshal.AsSpan(kept_).Slice(kept.first, kept.solid);
         var (patches, solid) = PatchesOf(shape, picture);
-        return patches.AsSpan(..solid);
+        return patches.AsSpan(0, solid);
     }
 
     /// <summary>The patches of a shape's margins that are drawn.</summary>
@@ -500,7 +612,7 @@ sealed class Batcher : IDisposable
         if (kept_of_[shape] is { count: >= 0 } kept)
             return CollectionsMarshal.AsSpan(kept_).Slice(kept.first + kept.solid, kept.count - kept.solid);
         var (patches, solid) = PatchesOf(shape, picture);
-        return patches.AsSpan(solid..);
+        return patches.AsSpan(solid);
     }
 
     /// <summary>Pieces of a shape's rectangle followed at most while it is cut by the covers; past them it is taken as shown.</summary>
@@ -650,9 +762,11 @@ sealed class Batcher : IDisposable
 
     static float DepthOf(int shape) => 0.99f - Math.Min(shape, kDepthSteps) * (1.98f / kDepthSteps);
 
-    static bool Covers(DrawList list, in DrawShape shape) =>
-        shape is { whole: true, material: { } material } && material.shader.Covers(material.varied)
-        && list.vertices[shape.firstVertex].color.a >= 1;
+    /// <summary>Whether a shape is opaque wherever its field is solid, or within a rectangle that some of its patches lie in.</summary>
+    bool Covers(DrawList list, int i, in DrawShape shape) =>
+        split_of_[i] is { count: >= 0, solid: > 0 }
+        || (shape is { whole: true, material: { } material } && material.shader.Covers(material.varied)
+            && list.vertices[shape.firstVertex].color.a >= 1);
 
     static Vector4 Coordinates(in DrawShape shape, Placed picture, Vector2 uv)
     {

@@ -5,7 +5,7 @@ namespace Tuvik.Engine;
 /// <summary>
 /// A shader with values for its parameters. A loaded material is shared and never written: write to a <see cref="Copy"/> or
 /// to <see cref="Renderer.ownMaterial"/>. Whatever the shader, "_ScaleOffset" moves the texture coordinates (uv × xy + zw)
-/// and "_Color" and "_TintColor" tint, unless the shader declares them for itself.
+/// and "_Color" and "_TintColor" tint, unless the shader declares them for itself; "_CoversWithin" is told in <see cref="coversWithin"/>.
 /// </summary>
 public sealed partial class Material : DataAsset
 {
@@ -57,6 +57,13 @@ public sealed partial class Material : DataAsset
         get => scale_offset_;
         set => Set(MaterialKey.kScaleOffset, value);
     }
+
+    /// <summary>
+    /// For a shader that covers only while one of its varied floats is 0 (<see cref="Shader.coversUnless"/>): the rectangle of
+    /// a shape's own coordinates (left, bottom, right, top) within which it is still opaque wherever its field is solid while
+    /// that float is set, as the ground is beyond the round ends of its paths. Empty unless set, and never sent to the shader.
+    /// </summary>
+    public Vector4 coversWithin { get; private set; }
 
     /// <summary>The values of the shader's uniforms, varied floats and textures, in the shader's order.</summary>
     public ReadOnlySpan<Vector4> uniforms => uniforms_;
@@ -161,6 +168,7 @@ public sealed partial class Material : DataAsset
         }
         varied = new VariedFloats(new Vector4(floats[..4]), new Vector4(floats[4..]));
         scale_offset_ = numbers_.GetValueOrDefault(MaterialKey.kScaleOffset, kNoScaleOffset);
+        coversWithin = numbers_.GetValueOrDefault(MaterialKey.kCoversWithin);
         tint = TintOf(MaterialKey.kColor) * TintOf(MaterialKey.kTintColor);
     }
 

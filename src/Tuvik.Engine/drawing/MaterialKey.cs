@@ -7,6 +7,7 @@ public readonly record struct MaterialKey
     public static readonly MaterialKey kScaleOffset = new("_ScaleOffset");
     public static readonly MaterialKey kColor = new("_Color");
     public static readonly MaterialKey kTintColor = new("_TintColor");
+    public static readonly MaterialKey kCoversWithin = new("_CoversWithin");
 
     readonly ulong hash_;
 

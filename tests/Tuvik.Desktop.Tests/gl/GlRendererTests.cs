@@ -1730,6 +1730,73 @@ public sealed class GlRendererTests
         static float Filled(Easel easel) => easel.renderer.lastCalls.Where(call => call.what == "bare").Sum(call => call.filled);
     }
 
+    [Theory]
+    [InlineData(1, 0, 7.6f, 6, 0)]
+    [InlineData(8, 7.6f, 0, 0, 6)]
+    public void A_path_that_turns_in_its_tile_thins_only_the_arm_that_meets_a_flagged_side(
+        int side, float end_x, float end_y, float other_x, float other_y)
+    {
+        // One tile sixteen units across, its path coming down from the middle of its top side and turning to the middle of its
+        // right one, 0.08 of the tile to each side of its line: 41 of the mask's 512 texels. One side is flagged.
+        using var easel = new Easel(("bare.yaml", "{type: Material, shader: ground}"));
+        var path = easel.Put(Sprite.FromSvg("""
+            <svg xmlns="http://www.w3.org/2000/svg" viewBox="-10 -10 20 20" data-unit="20">
+            <path d="M0-10V0H10" stroke="#fff" stroke-width="3.2" fill="none"/></svg>
+            """), "bare");
+        (path.color, path.self.localScale) = (new Color(0, 1, 0), new Vector3(16));
+        path.ownMaterial.Set("_SeamEnds", side + 16 * 41);
+        easel.Draw();
+
+        // The arm that meets the flagged side grows faint and narrow towards it, and the other arm is whole to its own side:
+        // the round end's band about the flagged side's middle line was once kept across the whole tile, and lost it.
+        Assert.InRange(easel.At(end_x, end_y).Green, 20, 200);
+        easel.See(end_x / 2, end_y / 2, "#0f0").See(other_x, other_y, "#0f0").See(other_x * 1.3f, other_y * 1.3f, "#0f0")
+            .See(-4, -4, "#000");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(1 | 8)]
+    public void A_path_that_thins_towards_a_side_covers_the_ground_beneath_it_beyond_its_round_end_and_the_frame_is_the_same(int sides)
+    {
+        // A meadow and over it a path that turns from the top side to the right one, 0.15 of the tile to each side of its
+        // line, thinning towards the flagged sides; one tile, seen leaning back as the explore camera sees it.
+        using var easel = new Easel(("bare.yaml", "{type: Material, shader: ground}"));
+        easel.renderer.timesCalls = true;
+        (easel.camera.orthographic, easel.camera.self.position) = (false, new Vector3(0, -9, -13));
+        easel.camera.self.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.6f);
+        static Sprite Mask(string shapes) => Sprite.FromSvg(
+            $"""<svg xmlns="http://www.w3.org/2000/svg" viewBox="-10 -10 20 20" data-unit="20">{shapes}</svg>""");
+        var meadow = easel.Put(Mask("""<path d="M-12-12H12V12H-12z" fill="#fff"/>"""), "bare");
+        var path = easel.Put(Mask("""<path d="M0-10V0H10" stroke="#fff" stroke-width="6" fill="none"/>"""), "bare");
+        (meadow.color, meadow.self.localScale) = (new Color(0, 0.6f, 0), new Vector3(14));
+        (path.color, path.self.localScale) = (new Color(0.8f, 0.6f, 0.3f), new Vector3(14));
+        path.ownMaterial.Set("_SeamEnds", sides + 16 * 77);
+
+        using var blended = easel.Draw().renderer.Capture();
+        float drawn = Filled(easel);
+        path.ownMaterial.Set(MaterialKey.kCoversWithin, TileGround.BeyondSeamEnds(sides));
+        using var covering = easel.Draw().renderer.Capture();
+        float left = Filled(easel);
+
+        // Its solid parts beyond the round ends are drawn first and opaque, and the meadow beneath them is left out; within
+        // the ends' strips it is drawn as before, and shows through where the path grows faint.
+        Assert.True(drawn - left > 0.05f, $"the ground filled {left:0.000} of the view with the path covering, {drawn:0.000} without");
+        // Drawn opaque rather than blended at an alpha of 1, a channel may round the other way: by 1 in 255 at most.
+        int differ = 0;
+        for (int y = 0; y < blended.Height; y++)
+        {
+            for (int x = 0; x < blended.Width; x++)
+            {
+                SKColor a = blended.GetPixel(x, y), b = covering.GetPixel(x, y);
+                differ += Math.Max(Math.Abs(a.Red - b.Red), Math.Max(Math.Abs(a.Green - b.Green), Math.Abs(a.Blue - b.Blue))) > 1 ? 1 : 0;
+            }
+        }
+        Assert.Equal(0, differ);
+
+        static float Filled(Easel easel) => easel.renderer.lastCalls.Where(call => call.what == "bare").Sum(call => call.filled);
+    }
+
     [Fact]
     public void A_view_with_more_masks_than_one_page_holds_comes_to_rest()
     {
@@ -2371,6 +2438,9 @@ public sealed class GlRendererTests
         for (int frame = 0; frame < 3; frame++)
             easel.renderer.Show(Drawing.Build());
         Assert.True(easel.renderer.drawCalls > 1000, $"{easel.renderer.drawCalls} calls");
+        // What the view's scenes hold when its frames have been handed over is told, not judged: how many of them the driver
+        // has drawn by then, and so how many are held, is its threads' timing (one, two or all three frames' on a loaded
+        // machine, or none).
         long taken = SystemHeap.usage.used - used;
         (far.enabled, easel.camera.enabled) = (false, true);
         for (int frame = 0; frame < 20; frame++)
@@ -2382,14 +2452,14 @@ public sealed class GlRendererTests
             easel.renderer.Show(Drawing.Build());
         SystemHeap.WaitPutBack();
 
-        // The view's scenes kept some 60 KB of the C heap for each of its calls, 70 MB, for as long as the frames after it
-        // were light, until a busy frame took them again: the heap in use fell by nothing after the view. Taken at the end of
-        // its heavy frames, they free most of it. How many of the scenes one frame reaches, and so how much of what is freed
-        // stays resident until the heap is next handed back, is the driver's threads' timing: on a loaded machine a third of
-        // it may stay, so the resident memory is only told.
-        long freed = taken - (SystemHeap.usage.used - used);
-        Assert.True(freed > taken / 2, $"{freed >> 20} MB of the {taken >> 20} that the view took freed after it, "
-            + $"{(ResidentAnonymous() - before) >> 20} MB more resident: before it {account}; after it {MemoryAccount.Read(easel.renderer)}");
+        // The view's scenes kept some 60 KB of the C heap for each of its calls, and in about half the tries 36 to 52 MB of it
+        // stayed in use after the view, for as long as the frames after it were light, until a busy frame took them again.
+        // Taken at the end of its heavy frames, they leave 3 to 6 MB. How much of what is freed stays resident until the heap is next handed back is the driver's
+        // threads' timing too, so the resident memory is only told.
+        long stays = SystemHeap.usage.used - used;
+        Assert.True(stays < 16 << 20, $"{stays >> 20} MB of the C heap still in use after the view ({taken >> 20} when its frames "
+            + $"were handed over), {(ResidentAnonymous() - before) >> 20} MB more resident: before it {account}; after it "
+            + $"{MemoryAccount.Read(easel.renderer)}");
     }
 
     [Theory]

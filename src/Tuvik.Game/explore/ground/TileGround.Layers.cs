@@ -8,6 +8,9 @@ public sealed partial class TileGround
     static readonly MaterialKey kDetailTex = "_DetailTex", kDetailLayer = "_DetailLayer", kTileSize = "_TileSize",
         kOffsetX = "_OffsetX", kOffsetY = "_OffsetY", kFoam = "_Foam", kSeamEnds = "_SeamEnds";
 
+    /// <summary>The share of the tile over which a path's round end thins towards its side, as the ground's shader has it.</summary>
+    const float kSeamFade = 0.12f;
+
     /// <summary>Texels of a ground mask across the tile, and the least half width, in units, of a path's round end.</summary>
     const float kMaskTexels = 512, kLeastSeamHalfWidth = 0.3f;
 
@@ -93,13 +96,24 @@ public sealed partial class TileGround
             if (layer is null || layer.of == "" || !ends.TryGetValue(layer.of, out var end))
             {
                 layers_[i].materialIns.Set(kSeamEnds, 0);
+                layers_[i].materialIns.Set(MaterialKey.kCoversWithin, Vector4.Zero);
                 continue;
             }
             // The shader reads the sides from the low bits, and the layer's half width at the side, in its mask's texels, above.
             float half = Math.Max(end.halfWidth + layer.grow, kLeastSeamHalfWidth) * kMaskTexels / (2 * plan.half);
             layers_[i].materialIns.Set(kSeamEnds, end.sides + 16 * MathF.Round(half));
+            layers_[i].materialIns.Set(MaterialKey.kCoversWithin, BeyondSeamEnds(end.sides));
         }
     }
+
+    /// <summary>
+    /// Where a layer whose path thins towards the given sides (bits as <see cref="SeamEnds"/> has them) is drawn as it would be
+    /// without: the mask's own coordinates, half a unit each way, but for a strip along each of those sides as deep as its round
+    /// end. There the layer's solid parts are opaque, and hide the ground beneath them.
+    /// </summary>
+    public static Vector4 BeyondSeamEnds(int sides) => new(
+        (sides & 2) != 0 ? kSeamFade - 0.5f : -0.5f, (sides & 4) != 0 ? kSeamFade - 0.5f : -0.5f,
+        (sides & 8) != 0 ? 0.5f - kSeamFade : 0.5f, (sides & 1) != 0 ? 0.5f - kSeamFade : 0.5f);
 
     /// <summary>
     /// For each terrain that the tile's paths are of, its own sides (bits 1, 2, 4 and 8 for top, left, bottom and right) at
