@@ -31,16 +31,19 @@ public class LaterStartsTests
     }
 
     /// <summary>
-    /// The tile that a chapter's run setting starts on has its plan read, and so its land begun aside, while the logo shows:
-    /// read only as the play was laid out, its land kept the play's first frames waiting.
+    /// The tile that a new play starts on has its plan read, and so its land begun aside, while the logo shows: read only as
+    /// the play was laid out, its land kept the play's first frames waiting. A chapter's run setting names it; the island's
+    /// names none, and the play's own scene does.
     /// </summary>
-    [Fact]
-    public void A_chapters_first_tile_has_its_land_begun_while_the_logo_shows()
+    [Theory]
+    [InlineData("city", CityRoute.kFrontStep)]
+    [InlineData("island", IslandRoute.kCove)]
+    public void The_first_tile_of_a_new_play_has_its_land_begun_while_the_logo_shows(string name, string start)
     {
-        var route = Route.all.Single(each => each.name == "city");
+        var route = Route.all.Single(each => each.name == name);
         using var stage = route.NewStage(seed: 3);
         Scenes.Load("logo");
-        stage.Until(() => TilePlan.ReadAlready(CityRoute.kFrontStep) is not null);
+        stage.Until(() => TilePlan.ReadAlready(start) is not null);
         Assert.True(Game.ins.StateCtrl.ContainsStateOfType(typeof(LogoState)), "the logo gone before the land was begun");
     }
 
