@@ -33,7 +33,8 @@ public class LaterStartsTests
     /// <summary>
     /// The tile that a new play starts on has its plan read, and so its land begun aside, while the logo shows: read only as
     /// the play was laid out, its land kept the play's first frames waiting. A chapter's run setting names it; the island's
-    /// names none, and the play's own scene does.
+    /// names none, and the play's own scene does. The other tiles of its pack are read with it, and the lands of those in
+    /// other areas are left until she goes there: shaped beside the logo, they were let go as the play began.
     /// </summary>
     [Theory]
     [InlineData("city", CityRoute.kFrontStep)]
@@ -45,6 +46,12 @@ public class LaterStartsTests
         Scenes.Load("logo");
         stage.Until(() => TilePlan.ReadAlready(start) is not null);
         Assert.True(Game.ins.StateCtrl.ContainsStateOfType(typeof(LogoState)), "the logo gone before the land was begun");
+
+        string area = Game.ins.GetTileSetting(start)!.state.area;
+        var elsewhere = Game.ins.GetPackTiles(start, out _)!.Select(Game.ins.GetTileSetting).OfType<TileSetting>()
+            .Where(setting => setting.state.area != area && TilePlan.Of(setting) is not null).ToList();
+        Assert.NotEmpty(elsewhere);
+        Assert.Empty(elsewhere.Where(setting => LandShaping.Underway(setting.landFolder)).Select(setting => setting.findName));
     }
 
     [Theory]

@@ -44,8 +44,16 @@ public sealed partial class Game
         string? start = setting?.forceStartTile is null or "" or "#"
             ? setting?.forceTileMap?.tiles is [var first, ..] ? first.preset : PlaysOwnStart()
             : setting.forceStartTile;
-        if (!string.IsNullOrEmpty(start))
-            GetTileSetting(start);
+        if (string.IsNullOrEmpty(start))
+            return;
+        // Its definition binds its whole pack, and each plan read begins its land: those of the pack's other areas are wanted
+        // as she goes there, and were shaped beside the logo and the menu only to be let go as the play began, while the
+        // start's own land and the play's first frames waited behind them.
+        TileSetting? first_tile;
+        using (LandShaping.HoldLater())
+            first_tile = GetTileSetting(start);
+        if (first_tile is not null)
+            TilePlan.LeaveLandsBeyond(first_tile.state.area);
     }
 
     /// <summary>The tile that the play's scene has its manager start on, or null when it names none.</summary>
