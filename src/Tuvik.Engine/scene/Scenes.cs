@@ -27,6 +27,13 @@ public static class Scenes
 
     public static bool CanLoad(string name) => FileOf(name) is not null;
 
+    /// <summary>
+    /// The file of the scene of that name merged with its bases, or null when there is none: nothing is built or bound, and
+    /// the merge is the one that loading the scene reads later.
+    /// </summary>
+    public static DataNode? Data(string name) =>
+        FileOf(name) is { } file && TemplateBuilder.IsScene(file) ? Inheritance.Merged(Assets.store, file) : null;
+
     /// <summary>Asks for a scene, in place of all others unless additive. Null when it is missing or has a mistake.</summary>
     public static SceneLoad? Load(string name, bool additive = false)
     {

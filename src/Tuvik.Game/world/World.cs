@@ -233,18 +233,21 @@ public partial class World
     /// sown on those, which she would otherwise keep for every place she has been for the rest of the play. The area she came
     /// from keeps its own, as the door she came by leads back there and most ways out of a house or a side place do: the
     /// city's front step and the street beside it were shaped four and five times over its chapter, each time in the frames
-    /// of her return, where the whole city's fields and scenery are a megabyte or so. A tile elsewhere asks for its land again as it did the first time: as she comes near a
-    /// door to its area, as a portal preloads it, or as its card is first drawn. The empty area that a move passes through
-    /// keeps them for the area after it, and the map of all tiles keeps those of the lands it turns to
-    /// (<see cref="AllTilesMode"/>).
+    /// of her return, where the whole city's fields and scenery are a megabyte or so. A tile of those areas that is not yet on
+    /// their map or in the bag keeps its land too: she finds it there later, and the city's tiles found on its street, read
+    /// with its pack and shaped as the play began, were let go in its first frames and shaped again as each was found. A tile
+    /// elsewhere asks for its land again as it did the first time: as she comes near a door to its area, as a portal preloads
+    /// it, or as its card is first drawn. The empty area that a move passes through keeps them for the area after it, and the
+    /// map of all tiles keeps those of the lands it turns to (<see cref="AllTilesMode"/>).
     /// </summary>
     void LetGoOfLandsLeft()
     {
         if (current_area_ is not { } current || !HasTiles(current) || inAllTilesMode)
             return;
         Area[] kept = came_from_ is { } came_from && came_from != current ? [current, came_from] : [current];
-        TilePlan.LetGoOfLands(kept.SelectMany(area => area.mapTiles.Concat(area.bagTiles))
-            .Select(tile => tile.setting.landFolder).ToHashSet());
+        var areas = kept.Select(area => area.name).ToHashSet();
+        var laid = kept.SelectMany(area => area.mapTiles.Concat(area.bagTiles)).Select(tile => tile.setting.landFolder).ToHashSet();
+        TilePlan.LetGoOfLands(setting => areas.Contains(setting.state.area) || laid.Contains(setting.landFolder));
     }
 
     static bool inAllTilesMode => PlayMgr.exists && PlayMgr.ins.inAllTilesMode;

@@ -57,7 +57,8 @@ public class LandShapingTests
     /// The lands of the area she came from stay for her way back, those of an area she left before it go as its tiles are
     /// unloaded, and one let go is shaped again, and its scenery sown (with its pictures read) as she comes near a door to it.
     /// Let go as soon as she stepped out, the place she came out of was shaped again in the frames of her return; kept for
-    /// good, every place she went through held its fields and scenery for the rest of the play.
+    /// good, every place she went through held its fields and scenery for the rest of the play. A tile of home's that is on
+    /// no map yet, as one found there later, keeps its land with home's: let go as the play began, it was shaped again.
     /// </summary>
     [Fact]
     public void The_lands_she_came_from_stay_and_those_left_before_come_again_as_she_nears_a_door_to_them()
@@ -67,15 +68,19 @@ public class LandShapingTests
             .Area("far").Tile("elsewhere", area: "far");
         fixture.File("tile/left cove#/plan.yaml", "base: landscape/island tile\nedges: [grass]");
         fixture.File("tile/next cove#/plan.yaml", "base: landscape/island tile\nedges: [grass]\nseed: 3");
+        fixture.File("tile/found#/plan.yaml",
+            $"base: landscape/island tile\nsetting: {{state: {{area: {Fixture.kArea}}}}}\nedges: [grass]\nseed: 5");
         using var play = Play.With(fixture);
         var (left, next) = (TilePlan.Of(Game.ins.GetTileSetting("left cove#")!)!, TilePlan.Of(Game.ins.GetTileSetting("next cove#")!)!);
+        var found = TilePlan.Of(Game.ins.GetTileSetting("found#")!)!;
 
         Go("left cove#");
-        Assert.True(Until(() => left.landShaped && next.landShaped));
+        Assert.True(Until(() => left.landShaped && next.landShaped && found.landShaped));
         Go("home#");
         Assert.True(left.landShaped && next.landShaped, "the cove's lands let go as she came out of it");
         Go("elsewhere#");
         Assert.False(left.landShaped || next.landShaped, "the cove's lands kept two places on");
+        Assert.True(found.landShaped, "the land of a tile of home's, on no map yet, let go as she left home");
         Go("home#");
         Assert.False(left.landShaped || next.landShaped, "the cove's lands shaped again before she neared its door");
 

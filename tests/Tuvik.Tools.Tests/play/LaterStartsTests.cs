@@ -31,17 +31,27 @@ public class LaterStartsTests
     }
 
     /// <summary>
-    /// The tile that a chapter's run setting starts on has its plan read, and so its land begun aside, while the logo shows:
-    /// read only as the play was laid out, its land kept the play's first frames waiting.
+    /// The tile that a new play starts on has its plan read, and so its land begun aside, while the logo shows: read only as
+    /// the play was laid out, its land kept the play's first frames waiting. A chapter's run setting names it; the island's
+    /// names none, and the play's own scene does. The other tiles of its pack are read with it, and the lands of those in
+    /// other areas are left until she goes there: shaped beside the logo, they were let go as the play began.
     /// </summary>
-    [Fact]
-    public void A_chapters_first_tile_has_its_land_begun_while_the_logo_shows()
+    [Theory]
+    [InlineData("city", CityRoute.kFrontStep)]
+    [InlineData("island", IslandRoute.kCove)]
+    public void The_first_tile_of_a_new_play_has_its_land_begun_while_the_logo_shows(string name, string start)
     {
-        var route = Route.all.Single(each => each.name == "city");
+        var route = Route.all.Single(each => each.name == name);
         using var stage = route.NewStage(seed: 3);
         Scenes.Load("logo");
-        stage.Until(() => TilePlan.ReadAlready(CityRoute.kFrontStep) is not null);
+        stage.Until(() => TilePlan.ReadAlready(start) is not null);
         Assert.True(Game.ins.StateCtrl.ContainsStateOfType(typeof(LogoState)), "the logo gone before the land was begun");
+
+        string area = Game.ins.GetTileSetting(start)!.state.area;
+        var elsewhere = Game.ins.GetPackTiles(start, out _)!.Select(Game.ins.GetTileSetting).OfType<TileSetting>()
+            .Where(setting => setting.state.area != area && TilePlan.Of(setting) is not null).ToList();
+        Assert.NotEmpty(elsewhere);
+        Assert.Empty(elsewhere.Where(setting => LandShaping.Underway(setting.landFolder)).Select(setting => setting.findName));
     }
 
     [Theory]

@@ -35,17 +35,34 @@ public sealed partial class Game
     /// <summary>
     /// Reads the definition of the tile that a new play of the run setting of that name starts on, whose plan begins its land
     /// aside as it is read: the play's first frames waited for it, asked for only as the play was laid out. A run setting that
-    /// names no start leaves it to the play's own.
+    /// names no start leaves it to the play's own, which the play's scene names on its manager: read from the scene's file,
+    /// without building the play.
     /// </summary>
     void ShapeStartAhead(string run_setting)
     {
         var setting = MyHelper.LoadDynamic<RunSetting>(run_setting);
         string? start = setting?.forceStartTile is null or "" or "#"
-            ? setting?.forceTileMap?.tiles is [var first, ..] ? first.preset : null
+            ? setting?.forceTileMap?.tiles is [var first, ..] ? first.preset : PlaysOwnStart()
             : setting.forceStartTile;
-        if (!string.IsNullOrEmpty(start))
-            GetTileSetting(start);
+        if (string.IsNullOrEmpty(start))
+            return;
+        // Its definition binds its whole pack, and each plan read begins its land: those of the pack's other areas are wanted
+        // as she goes there, and were shaped beside the logo and the menu only to be let go as the play began, while the
+        // start's own land and the play's first frames waited behind them.
+        TileSetting? first_tile;
+        using (LandShaping.HoldLater())
+            first_tile = GetTileSetting(start);
+        if (first_tile is not null)
+            TilePlan.LeaveLandsBeyond(first_tile.state.area);
     }
+
+    /// <summary>The tile that the play's scene has its manager start on, or null when it names none.</summary>
+    static string? PlaysOwnStart() => (Scenes.Data(kPlayScene)?["objects"]?.entries ?? [])
+        .Select(obj => obj.value["components"]?[nameof(PlayMgr)]?[nameof(PlayMgr.startTile)])
+        .FirstOrDefault(named => named is { kind: DataKind.Text })?.text;
+
+    /// <summary>The scene of one play, which the play's manager lives in.</summary>
+    const string kPlayScene = "play";
 
     /// <summary>The run's own run setting, which a run's aliases may name another.</summary>
     public const string kRunSetting = "run setting";
@@ -128,6 +145,6 @@ public sealed partial class Game
         chapterRunSetting = run_setting;
         this.status = status;
         before_start_played_minutes_ = played_minutes;
-        StateCtrl.PushStateScene("play", StateCtrl.PrePushAction.POP_ALL);
+        StateCtrl.PushStateScene(kPlayScene, StateCtrl.PrePushAction.POP_ALL);
     }
 }
