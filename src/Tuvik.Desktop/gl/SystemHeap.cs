@@ -109,9 +109,13 @@ static partial class SystemHeap
     /// <summary>Works asked of the workers and not yet done; <see cref="put_back_"/> is set while there are none.</summary>
     static int aside_;
 
+    /// <summary>Orders the count of works asked aside with their event; never held while the arenas are walked.</summary>
+    static readonly Lock counting_ = new();
+
+    /// <summary>Asks a worker for the work, without the gate, which a worker holds while it walks the arenas.</summary>
     static void Aside(IThreadPoolWorkItem work)
     {
-        lock (gate_)
+        lock (counting_)
         {
             if (aside_++ == 0)
                 put_back_.Reset();
@@ -121,7 +125,7 @@ static partial class SystemHeap
 
     static void DoneAside()
     {
-        lock (gate_)
+        lock (counting_)
         {
             if (--aside_ == 0)
                 put_back_.Set();
