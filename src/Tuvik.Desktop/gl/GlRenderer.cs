@@ -164,13 +164,13 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
 
     /// <summary>
     /// Deletes what was given up to be deleted late and, in the first frame after a large view's heavy ones, once the driver
-    /// has let go of their scenes, hands the C heap's freed pages back to the system: what those scenes held stayed in use
-    /// until a busy frame took them again, and then freed and resident.
+    /// has let go of their scenes, has a worker hand the C heap's freed pages back to the system: what those scenes held
+    /// stayed in use until a busy frame took them again, and then freed and resident.
     /// </summary>
     void DeleteLate()
     {
         if (late_.EndFrame(hold: room_ahead_.heavy))
-            SystemHeap.GiveBack();
+            SystemHeap.GiveBackAside();
     }
 
     /// <summary>

@@ -165,8 +165,9 @@ sealed class LateDeletions : IDisposable
         }
         if (waiting_.Count > 0 && waiting_[0].frame < frame_)
         {
-            long before = beyond;
+            long before = beyond, time = FrameClock.Mark(0, "");
             LetGo();
+            time = FrameClock.Mark(time, "  scenes of nothing");
             int kept = 0;
             for (int i = 0; i < waiting_.Count; i++)
             {
@@ -176,6 +177,7 @@ sealed class LateDeletions : IDisposable
                     waiting_[kept++] = waiting_[i];
             }
             waiting_.RemoveRange(kept, waiting_.Count - kept);
+            FrameClock.Mark(time, "  the textures deleted");
             // Held: the textures are gone and their storage is still in the C heap.
             (held_floor_, frames_after_) = beyond - before >= kLeast ? (before, kFramesAfter) : (0, 0);
         }
@@ -185,7 +187,9 @@ sealed class LateDeletions : IDisposable
                 frames_after_ = 0;
             else
             {
+                long time = FrameClock.Mark(0, "");
                 LetGo();
+                FrameClock.Mark(time, "  scenes of nothing after a deletion");
                 frames_after_--;
             }
         }
@@ -206,8 +210,9 @@ sealed class LateDeletions : IDisposable
     /// </remarks>
     bool Release()
     {
-        long before = SystemHeap.usage.used;
+        long before = SystemHeap.usage.used, time = FrameClock.Mark(0, "");
         LetGo();
+        FrameClock.Mark(time, "  scenes of nothing after heavy frames");
         // A scene taken again frees what it held at once; what another frame's scenes may still reach is not known.
         bool freed = before - SystemHeap.usage.used >= kLeast;
         released_any_ |= freed;

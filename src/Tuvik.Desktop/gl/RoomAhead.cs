@@ -186,7 +186,7 @@ sealed class RoomAhead
                 highest_ = used;
             else if (highest_ - used >= kFall)
             {
-                SystemHeap.GiveBack();
+                SystemHeap.GiveBackAside();
                 highest_ = used;
             }
         }

@@ -85,12 +85,52 @@ static partial class SystemHeap
                 return;
             }
         }
-        put_back_.Reset();
-        ThreadPool.UnsafeQueueUserWorkItem(kPutBack, preferLocal: false);
+        Aside(kPutBack);
     }
 
-    /// <summary>Waits until the heap asked to be put back has been: for a test that reads what was handed back.</summary>
+    /// <summary>
+    /// Hands the freed pages of every arena back to the system on a worker, as <see cref="GiveBack"/> does, for a frame: walking
+    /// every arena took the game's thread milliseconds at the end of a large view's heavy frames. Asked again before a worker
+    /// has begun, it is done once. Asking allocates nothing.
+    /// </summary>
+    public static void GiveBackAside()
+    {
+        if (!present_ || Interlocked.Exchange(ref give_back_asked_, 1) == 1)
+            return;
+        Aside(kGiveBack);
+    }
+
+    /// <summary>Waits until what was asked of the workers here has been done: for a test that reads what was handed back.</summary>
     public static void WaitPutBack() => put_back_.Wait();
+
+    /// <summary>Whether a handing back asked for aside has not yet been begun on.</summary>
+    static int give_back_asked_;
+
+    /// <summary>Works asked of the workers and not yet done; <see cref="put_back_"/> is set while there are none.</summary>
+    static int aside_;
+
+    /// <summary>Orders the count of works asked aside with their event; never held while the arenas are walked.</summary>
+    static readonly Lock counting_ = new();
+
+    /// <summary>Asks a worker for the work, without the gate, which a worker holds while it walks the arenas.</summary>
+    static void Aside(IThreadPoolWorkItem work)
+    {
+        lock (counting_)
+        {
+            if (aside_++ == 0)
+                put_back_.Reset();
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(work, preferLocal: false);
+    }
+
+    static void DoneAside()
+    {
+        lock (counting_)
+        {
+            if (--aside_ == 0)
+                put_back_.Set();
+        }
+    }
 
     /// <summary>Heap calls made on the calling thread that walk every arena: a frame makes none.</summary>
     [ThreadStatic]
@@ -104,6 +144,7 @@ static partial class SystemHeap
     static readonly Lock gate_ = new();
     static readonly ManualResetEventSlim put_back_ = new(true);
     static readonly PutBackWork kPutBack = new();
+    static readonly GiveBackWork kGiveBack = new();
 
     /// <summary>Unless keeping was asked for again meanwhile, the threshold as before and the freed pages handed back.</summary>
     sealed class PutBackWork : IThreadPoolWorkItem
@@ -119,7 +160,19 @@ static partial class SystemHeap
                     GiveBack();
                 }
             }
-            put_back_.Set();
+            DoneAside();
+        }
+    }
+
+    /// <summary>The freed pages handed back, unless room made ahead is kept meanwhile.</summary>
+    sealed class GiveBackWork : IThreadPoolWorkItem
+    {
+        public void Execute()
+        {
+            Volatile.Write(ref give_back_asked_, 0);
+            lock (gate_)
+                GiveBack();
+            DoneAside();
         }
     }
 

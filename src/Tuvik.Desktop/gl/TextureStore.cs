@@ -1376,7 +1376,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         small_fields_.Release(frame_ - kKeptFrames);
         if (dropped_ && frame_ % 30 == 0)
         {
-            SystemHeap.GiveBack();
+            SystemHeap.GiveBackAside();
             dropped_ = false;
         }
         deleted_[frame_ % deleted_.Length] = GlTexture.deletedBytes;

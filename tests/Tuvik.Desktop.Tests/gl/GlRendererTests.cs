@@ -2433,6 +2433,7 @@ public sealed class GlRendererTests
         SystemHeap.GiveBack();
         long before = ResidentAnonymous(), used = SystemHeap.usage.used;
         var account = MemoryAccount.Read(easel.renderer);
+        int walks = SystemHeap.walksHere;
         TellOfLargeView(easel, 16, far);
         (far.enabled, easel.camera.enabled) = (true, false);
         for (int frame = 0; frame < 3; frame++)
@@ -2446,10 +2447,13 @@ public sealed class GlRendererTests
         for (int frame = 0; frame < 20; frame++)
             easel.renderer.Show(Drawing.Build());
         // Its heavy frames are over once the driver has drawn them, which on a loaded machine may come after the light ones:
-        // until then a frame's scenes of nothing free only what the scenes it has finished held.
+        // until then a frame's scenes of nothing free only what the scenes it has finished held. Once drawn, the scenes are
+        // handed over again for at most 30 frames, and then the freed pages are handed back.
         easel.renderer.Finish();
-        for (int frame = 0; frame < 3; frame++)
+        for (int frame = 0; frame < 32; frame++)
             easel.renderer.Show(Drawing.Build());
+        // Walking every arena to hand the freed pages back took the frame that ended the release milliseconds.
+        Assert.Equal(walks, SystemHeap.walksHere);
         SystemHeap.WaitPutBack();
 
         // The view's scenes kept some 60 KB of the C heap for each of its calls, and in about half the tries 36 to 52 MB of it
