@@ -85,11 +85,30 @@ static partial class SystemHeap
                 return;
             }
         }
-        put_back_.Reset();
+        Aside();
+    }
+
+    /// <summary>
+    /// Hands the freed pages of every arena back to the system on a worker, unless room made ahead is kept meanwhile: for a
+    /// frame, which walking the arenas itself would hold for milliseconds.
+    /// </summary>
+    public static void GiveBackAside()
+    {
+        if (present_)
+            Aside();
+    }
+
+    static void Aside()
+    {
+        lock (gate_)
+        {
+            if (pending_++ == 0)
+                put_back_.Reset();
+        }
         ThreadPool.UnsafeQueueUserWorkItem(kPutBack, preferLocal: false);
     }
 
-    /// <summary>Waits until the heap asked to be put back has been: for a test that reads what was handed back.</summary>
+    /// <summary>Waits until the heap asked to be put back, or given back aside, has been: for a test that reads what was handed back.</summary>
     public static void WaitPutBack() => put_back_.Wait();
 
     /// <summary>Heap calls made on the calling thread that walk every arena: a frame makes none.</summary>
@@ -100,6 +119,9 @@ static partial class SystemHeap
 
     /// <summary>Whether room made ahead is wanted kept, as last asked; and the gate that orders the asking and the putting back.</summary>
     static bool kept_;
+
+    /// <summary>Puttings back asked for and not yet done.</summary>
+    static int pending_;
 
     static readonly Lock gate_ = new();
     static readonly ManualResetEventSlim put_back_ = new(true);
@@ -118,8 +140,9 @@ static partial class SystemHeap
                     keeping_ = false;
                     GiveBack();
                 }
+                if (--pending_ == 0)
+                    put_back_.Set();
             }
-            put_back_.Set();
         }
     }
 
