@@ -99,6 +99,9 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
     /// <summary>What the C heap in use rose by over the first frame of the last large view told of that came.</summary>
     public long largeViewTaken => room_ahead_.lastTaken;
 
+    /// <summary>Whether the large view told of last came within its heavy frames.</summary>
+    public bool largeViewHeavy => room_ahead_.heavy;
+
     public void Show(DrawList list)
     {
         Expect(list);

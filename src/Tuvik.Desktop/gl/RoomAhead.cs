@@ -70,12 +70,13 @@ sealed class RoomAhead
     const int kHeapSettleFrames = 1;
 
     /// <summary>
-    /// How far the C heap in use falls in the view's heavy frames, under the most it held since its freed pages were last
-    /// handed back, before they are handed back again. The dive's first frames draw hundreds of calls more than the next,
-    /// and what the driver frees of each as its scenes are taken again stayed resident through the rest of the dive, while
-    /// the frames that followed took pages of their own.
+    /// How far the bytes that the C heap holds freed rise in the view's heavy frames, over the least they were since its
+    /// freed pages were last handed back, before they are handed back again. The dive's first frames draw hundreds of calls
+    /// more than the next, and what the driver frees of each as its scenes are taken again stayed resident through the rest
+    /// of the dive, while the frames that followed took pages of their own: the heap in use may then stand level, as it did
+    /// closing the map by the grassland's farm (238 to 254 MB over those frames) while 33 to 37 MB were freed and held.
     /// </summary>
-    const long kFall = 16 << 20;
+    const long kHeldRise = 16 << 20;
 
     /// <summary>How many times the frames told the room is kept for a view that does not come.</summary>
     const int kLongest = 4;
@@ -98,8 +99,8 @@ sealed class RoomAhead
     StrongBox<long>? coming_;
     long let_go_at_, most_taken_;
 
-    /// <summary>The most of the C heap in use in the view's heavy frames since its freed pages were last handed back.</summary>
-    long highest_;
+    /// <summary>The least the C heap held freed in the view's heavy frames since its freed pages were last handed back.</summary>
+    long least_held_;
 
     /// <summary>The bytes of the room made so far for the view to come.</summary>
     public long madeBytes => (long)made_ * kBlock;
@@ -171,7 +172,7 @@ sealed class RoomAhead
         }
         else if (settling_ > 0)
         {
-            long used = SystemHeap.usage.used;
+            var (used, held) = SystemHeap.usage;
             if (--settling_ >= kSettleFrames - kHeapSettleFrames)
             {
                 most_taken_ = Math.Max(most_taken_, used - let_go_at_);
@@ -179,15 +180,16 @@ sealed class RoomAhead
                 {
                     PutBack();
                     Took();
-                    highest_ = used;
+                    least_held_ = held;
                 }
             }
-            else if (used > highest_)
-                highest_ = used;
-            else if (highest_ - used >= kFall)
+            else if (held < least_held_)
+                least_held_ = held;
+            else if (held - least_held_ >= kHeldRise)
             {
+                // Handed back on a worker: walking every arena here took the game's thread 3 to 4 ms of a heavy frame.
                 SystemHeap.GiveBackAside();
-                highest_ = used;
+                least_held_ = held;
             }
         }
     }

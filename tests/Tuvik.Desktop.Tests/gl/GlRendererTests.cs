@@ -2466,6 +2466,67 @@ public sealed class GlRendererTests
             + $"{MemoryAccount.Read(easel.renderer)}");
     }
 
+    [Fact]
+    public void What_is_freed_in_a_large_views_heavy_frames_goes_back_to_the_system_within_them_though_the_heap_in_use_stands_level()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        using var easel = new Easel();
+        var far = FarViewToldOf(easel, 300, 20, 0.9f, 0.66f, 0.05f);
+        // Blocks of 16 KB, every other one freed below: the ones kept between them leave the freed ones holes the heap cannot
+        // close, nor take a block larger than one of them from.
+        const int kHoles = 1280, kHole = 16 << 10;
+        var blocks = new nint[2 * kHoles];
+        for (int i = 0; i < blocks.Length; i++)
+            blocks[i] = SystemHeap.Touched(kHole);
+        var holes = blocks.Where((_, i) => i % 2 == 1).ToArray();
+        nint taken = 0;
+        try
+        {
+            (far.enabled, easel.camera.enabled) = (true, false);
+            easel.renderer.Show(Drawing.Build());
+            easel.renderer.Show(Drawing.Build());
+            // The room is put back in the view's first frames; what follows is freed after that.
+            SystemHeap.WaitPutBack();
+
+            // A frame of the view as the driver's closing the map by the farm: its scenes freed 20 MB while the frame took as
+            // much of its own in a block too large for the holes, and the heap in use stood level.
+            foreach (nint hole in holes)
+                SystemHeap.Free(hole);
+            taken = SystemHeap.Touched(kHoles * kHole);
+            easel.renderer.Show(Drawing.Build());
+            easel.renderer.Show(Drawing.Build());
+            Assert.True(easel.renderer.largeViewHeavy, "the view's heavy frames are over");
+            SystemHeap.WaitPutBack();
+
+            // Handed back only once the heap in use had fallen 16 MB under its most, the freed pages stayed resident through
+            // the view's heavy frames.
+            int resident = holes.Count(hole => Resident(hole + kHole / 2));
+            Assert.True(resident < kHoles / 4, $"{resident} of the {kHoles} holes freed still resident");
+        }
+        finally
+        {
+            foreach (nint block in blocks.Where((_, i) => i % 2 == 0))
+                SystemHeap.Free(block);
+            SystemHeap.Free(taken);
+        }
+    }
+
+    /// <summary>Whether the page that holds <paramref name="at"/> is in memory.</summary>
+    static unsafe bool Resident(nint at)
+    {
+        nint page = at & ~(nint)4095;
+        byte state;
+        if (PagesResident(page, 4096, &state) == 0)
+            return (state & 1) != 0;
+        // Not mapped at all: the heap gave the stretch back whole.
+        Assert.Equal(12, Marshal.GetLastPInvokeError());
+        return false;
+    }
+
+    [DllImport("libc", EntryPoint = "mincore", SetLastError = true)]
+    static extern unsafe int PagesResident(nint start, nuint length, byte* states);
+
     [Theory]
     [InlineData(true, 10, 17)]
     [InlineData(false, 0, 2)]
