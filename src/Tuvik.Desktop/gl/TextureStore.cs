@@ -688,6 +688,16 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
 
     /// <summary>What the last frame spent taking in finished pictures and moving pictures.</summary>
     public TextureWork lastWork { get; private set; }
+
+    /// <summary>
+    /// Of each picture that the last frame placed: its path (none for a letter), texels across and down, whether it was made ahead of any frame
+    /// wanting it, whether it is a stand-in, and the milliseconds its placing held the game's thread. Kept only while
+    /// <see cref="tellsPlacings"/> is set.
+    /// </summary>
+    public IReadOnlyList<(string name, int width, int height, bool ahead, bool standIn, double ms)> lastPlacings => last_placings_;
+
+    public bool tellsPlacings;
+    List<(string, int, int, bool, bool, double)> placings_ = [], last_placings_ = [];
     bool dropped_;
     uint copier_;
 
@@ -1044,6 +1054,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     /// <summary>Puts a small picture, or a letter's first, on a page of stand-ins, as the entry's stand-in.</summary>
     void PutStandIn(Entry entry, Placed made, Raster raster)
     {
+        long start = tellsPlacings ? Stopwatch.GetTimestamp() : 0;
         made.bytes = (long)raster.width * raster.height * raster.channels;
         (made.width, made.height) = (raster.width, raster.height);
         if (made.packed)
@@ -1073,6 +1084,9 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         held.sizes.Add((entry, made));
         entry.standIn = made;
         work_ = work_ with { placed = work_.placed + 1, written = work_.written + made.bytes };
+        if (tellsPlacings)
+            placings_.Add((entry.texture.path, made.width, made.height, entry.wantedNow < frame_ - 1, true,
+                Stopwatch.GetElapsedTime(start).TotalMilliseconds));
     }
 
     /// <summary>
@@ -1361,6 +1375,11 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         inUse = (used, used_pages, drawn_bytes_, asked);
         lastWork = work_ with { gathered = gathered_ };
         (drawn_bytes_, gathered_, work_) = (0, 0, default);
+        if (tellsPlacings)
+        {
+            (last_placings_, placings_) = (placings_, last_placings_);
+            placings_.Clear();
+        }
         colors_.EndFrame();
         fields_.EndFrame();
         // Pages kept for the next one opened give way first, the oldest first; then the pages used longest ago.
@@ -1701,8 +1720,12 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         long start = Stopwatch.GetTimestamp();
         entry.refusals = 0;
         placed_total_++;
+        var (width, height) = (made.raster!.width, made.raster.height);
         long bytes = Put(entry, made);
-        work_ = work_ with { placing = work_.placing + Stopwatch.GetElapsedTime(start).TotalMilliseconds, placed = work_.placed + 1 };
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        work_ = work_ with { placing = work_.placing + ms, placed = work_.placed + 1 };
+        if (tellsPlacings)
+            placings_.Add((entry.texture.path, width, height, entry.wantedNow < frame_ - 1, false, ms));
         return bytes;
     }
 

@@ -1269,16 +1269,33 @@ public sealed class GlRendererTests
                 canvas.DrawRect(-5, -5, 10, 10, fill);
             }));
         var map_camera = new SceneObject("map camera", map).Add<Camera>(camera => (camera.size, camera.layers) = (5, Layers.Default));
+        easel.renderer.tellsPlacings = true;
+        // The store's account of each placing says whether a frame wanted the picture or it was made ahead of any.
+        var placed = new List<(string path, bool ahead, bool standIn)>();
+        void Note()
+        {
+            foreach (var one in easel.renderer.placings)
+                placed.Add((one.path, one.ahead, one.standIn));
+        }
         easel.Put(Square("#f00"));
-        easel.Draw();
+        Desk.Eventually(() =>
+        {
+            easel.renderer.Show(Drawing.Build());
+            Note();
+            return easel.renderer.complete;
+        }, () => "the square was never drawn whole");
         Renderer[] ahead = [card];
         // Until a frame has placed it: one size of a picture is made at a time, so what is placed once it is begun is it.
         Desk.Eventually(() =>
         {
             Drawing.Ahead(map_camera, ahead);
             easel.renderer.Show(Drawing.Build());
+            Note();
             return Volatile.Read(ref widest) == 300 && easel.renderer.textureWork.placed > 0;
         }, () => $"the card was not made ahead at its size: {widest}");
+        Assert.Contains(placed, one => !one.standIn && !one.ahead && !one.path.Contains("card"));
+        Assert.Contains(placed, one => !one.standIn && one.ahead && one.path.Contains("card"));
+        Assert.DoesNotContain(placed, one => !one.standIn && !one.ahead && one.path.Contains("card"));
 
         (easel.camera.self.active, map.active) = (false, true);
         easel.renderer.Show(Drawing.Build());
