@@ -714,6 +714,14 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     /// <summary>The screen shows only a veil's colour: nothing is drawn, and more pictures are made at once.</summary>
     public bool veiled;
 
+    /// <summary>
+    /// The frame is one of a large view's heavy ones, the landscape zooming out under the opening map or coming in under the
+    /// closing one: a finished picture that has something to draw meanwhile, a stand-in or another size, waits for the frames
+    /// after them. Writing into a page that the frames before drew with has a software driver finish those first: placing one
+    /// plant of 38 x 27 texels took 15.5 ms of an opening's 28th frame so, on a loaded machine.
+    /// </summary>
+    public bool heavy;
+
     public int pageCount => pages_.Count;
 
     /// <summary>
@@ -1137,11 +1145,15 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     public bool Collect()
     {
         bool waited = false;
+        // Its parts are timed apart, within the frame's taking in: a frame that placed nothing has been seen to spend tens of
+        // milliseconds here.
+        long time = FrameClock.Mark(0, "");
         // While the page maker makes a page, whatever this thread would hand the driver waits for it: what is finished is
         // taken in by a later frame, letters and what a patient frame waits for aside.
         holdingBack_ = !patient && pageMaker is { busy: true };
         if (!holdingBack_)
             GiveUpLeftPages();
+        time = FrameClock.Mark(time, "    giving up the pages left");
         for (int i = standing_.Count - 1; i >= 0 && !holdingBack_; i--)
         {
             if (!standing_[i].small.done)
@@ -1159,7 +1171,9 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
             if (entry.unused)
                 Spare(entry);
         }
+        time = FrameClock.Mark(time, "    placing stand-ins");
         long placed = holdingBack_ ? 0 : HandOver();
+        time = FrameClock.Mark(time, "    handing over bands");
         for (int i = working_.Count - 1; i >= 0; i--)
         {
             var entry = working_[i];
@@ -1175,7 +1189,8 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
                 continue;
             }
             // What is never left out is small, and never waits for the frame's share of placing.
-            if (!entry.awaited && (!entry.done || (placed >= kPlacedPerFrame || holdingBack_) && !entry.texture.neverLeftOut))
+            if (!entry.awaited && (!entry.done || (placed >= kPlacedPerFrame || holdingBack_ || HeldForHeavy(entry))
+                && !entry.texture.neverLeftOut))
                 continue;
             if (!entry.awaited && !HasRoom(entry))
             {
@@ -1212,14 +1227,18 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
             placed += Place(entry, Finish(entry));
             working_.RemoveAt(i);
         }
+        time = FrameClock.Mark(time, "    placing what was finished");
         while (Next() is { } next && MayGo(next))
         {
             (waiting_now_.Count > 0 ? waiting_now_ : waiting_soon_).Dequeue();
             Go(next);
         }
         MakePagesAhead();
+        FrameClock.Mark(time, "    beginning the next and pages ahead");
         return waited;
     }
+
+    bool HeldForHeavy(Entry entry) => heavy && !patient && (entry.sizes.Count > 0 || entry.standIn is not null);
 
     /// <summary>
     /// Asks the page maker for the next page of each atlas whose newest is nearly full. Letters and stand-ins never wait for a

@@ -8,7 +8,7 @@ namespace Tuvik.Engine;
 /// </summary>
 public static class FrameClock
 {
-    const int kParts = 24;
+    const int kParts = 32;
     static readonly string[] names_ = new string[kParts];
     static readonly double[] times_ = new double[kParts];
     static int count_, depth_;
