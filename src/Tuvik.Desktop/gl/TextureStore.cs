@@ -716,8 +716,8 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
 
     /// <summary>
     /// The frame is one of a large view's heavy ones, the landscape zooming out under the opening map or coming in under the
-    /// closing one: a finished picture that has something to draw meanwhile, a stand-in or another size, waits for the frames
-    /// after them. Writing into a page that the frames before drew with has a software driver finish those first: placing one
+    /// closing one: a finished picture for the atlas that has something to draw meanwhile, a stand-in or another size, waits
+    /// for the frames after them. Writing into a page that the frames before drew with has a software driver finish those first: placing one
     /// plant of 38 x 27 texels took 15.5 ms of an opening's 28th frame so, on a loaded machine.
     /// </summary>
     public bool heavy;
@@ -1238,7 +1238,13 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         return waited;
     }
 
-    bool HeldForHeavy(Entry entry) => heavy && !patient && (entry.sizes.Count > 0 || entry.standIn is not null);
+    /// <summary>
+    /// Whether a finished picture waits for the end of a large view's heavy frames: one that goes onto the atlas's newest page,
+    /// which those frames draw with, and has something to draw meanwhile. A page opened for it, or one of its own, is new to
+    /// the driver, and nothing waits on it.
+    /// </summary>
+    bool HeldForHeavy(Entry entry) => heavy && !patient && entry.finished is { packed: true, raster: { } raster }
+        && AtlasFor(entry.use).Fits(raster.width, raster.height) && (entry.sizes.Count > 0 || entry.standIn is not null);
 
     /// <summary>
     /// Asks the page maker for the next page of each atlas whose newest is nearly full. Letters and stand-ins never wait for a
