@@ -86,6 +86,19 @@ public sealed partial class GlRenderer
     /// <summary>Of the last frame's drawing, what it spent taking in finished pictures and moving them.</summary>
     public TextureWork textureWork => textures_.lastWork;
 
+    /// <summary>Keeps an account of each picture a frame places, for <see cref="placings"/>.</summary>
+    public bool tellsPlacings
+    {
+        get => textures_.tellsPlacings;
+        set => textures_.tellsPlacings = value;
+    }
+
+    /// <summary>
+    /// Of each picture the last frame placed, while <see cref="tellsPlacings"/>: its path (none for a letter), its texels,
+    /// whether it was made ahead of any frame wanting it, whether it is a stand-in, and the ms its placing took.
+    /// </summary>
+    public IReadOnlyList<(string path, int width, int height, bool ahead, bool standIn, double ms)> placings => textures_.lastPlacings;
+
     /// <summary>The pages of their own made so far on a thread beside the game's, in a context that shares this one's textures.</summary>
     public int pagesMadeAside => textures_.pagesMadeAside;
 

@@ -108,6 +108,7 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
         TellLacked(list);
         room_ahead_.Before(list);
         textures_.veiled = list.veil is not null;
+        textures_.heavy = room_ahead_.heavy;
         if (list.veil is { } veil)
         {
             Prepare(list);

@@ -688,6 +688,16 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
 
     /// <summary>What the last frame spent taking in finished pictures and moving pictures.</summary>
     public TextureWork lastWork { get; private set; }
+
+    /// <summary>
+    /// Of each picture that the last frame placed: its path (none for a letter), texels across and down, whether it was made ahead of any frame
+    /// wanting it, whether it is a stand-in, and the milliseconds its placing held the game's thread. Kept only while
+    /// <see cref="tellsPlacings"/> is set.
+    /// </summary>
+    public IReadOnlyList<(string name, int width, int height, bool ahead, bool standIn, double ms)> lastPlacings => last_placings_;
+
+    public bool tellsPlacings;
+    List<(string, int, int, bool, bool, double)> placings_ = [], last_placings_ = [];
     bool dropped_;
     uint copier_;
 
@@ -703,6 +713,14 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
 
     /// <summary>The screen shows only a veil's colour: nothing is drawn, and more pictures are made at once.</summary>
     public bool veiled;
+
+    /// <summary>
+    /// The frame is one of a large view's heavy ones, the landscape zooming out under the opening map or coming in under the
+    /// closing one: a finished picture for the atlas that has something to draw meanwhile, a stand-in or another size, waits
+    /// for the frames after them. Writing into a page that the frames before drew with has a software driver finish those first: placing one
+    /// plant of 38 x 27 texels took 15.5 ms of an opening's 28th frame so, on a loaded machine.
+    /// </summary>
+    public bool heavy;
 
     public int pageCount => pages_.Count;
 
@@ -1044,6 +1062,7 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     /// <summary>Puts a small picture, or a letter's first, on a page of stand-ins, as the entry's stand-in.</summary>
     void PutStandIn(Entry entry, Placed made, Raster raster)
     {
+        long start = tellsPlacings ? Stopwatch.GetTimestamp() : 0;
         made.bytes = (long)raster.width * raster.height * raster.channels;
         (made.width, made.height) = (raster.width, raster.height);
         if (made.packed)
@@ -1073,6 +1092,9 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         held.sizes.Add((entry, made));
         entry.standIn = made;
         work_ = work_ with { placed = work_.placed + 1, written = work_.written + made.bytes };
+        if (tellsPlacings)
+            placings_.Add((entry.texture.path, made.width, made.height, entry.wantedNow < frame_ - 1, true,
+                Stopwatch.GetElapsedTime(start).TotalMilliseconds));
     }
 
     /// <summary>
@@ -1123,11 +1145,15 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     public bool Collect()
     {
         bool waited = false;
+        // Its parts are timed apart, within the frame's taking in: a frame that placed nothing has been seen to spend tens of
+        // milliseconds here.
+        long time = FrameClock.Mark(0, "");
         // While the page maker makes a page, whatever this thread would hand the driver waits for it: what is finished is
         // taken in by a later frame, letters and what a patient frame waits for aside.
         holdingBack_ = !patient && pageMaker is { busy: true };
         if (!holdingBack_)
             GiveUpLeftPages();
+        time = FrameClock.Mark(time, "    giving up the pages left");
         for (int i = standing_.Count - 1; i >= 0 && !holdingBack_; i--)
         {
             if (!standing_[i].small.done)
@@ -1145,7 +1171,9 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
             if (entry.unused)
                 Spare(entry);
         }
+        time = FrameClock.Mark(time, "    placing stand-ins");
         long placed = holdingBack_ ? 0 : HandOver();
+        time = FrameClock.Mark(time, "    handing over bands");
         for (int i = working_.Count - 1; i >= 0; i--)
         {
             var entry = working_[i];
@@ -1161,7 +1189,8 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
                 continue;
             }
             // What is never left out is small, and never waits for the frame's share of placing.
-            if (!entry.awaited && (!entry.done || (placed >= kPlacedPerFrame || holdingBack_) && !entry.texture.neverLeftOut))
+            if (!entry.awaited && (!entry.done || (placed >= kPlacedPerFrame || holdingBack_ || HeldForHeavy(entry))
+                && !entry.texture.neverLeftOut))
                 continue;
             if (!entry.awaited && !HasRoom(entry))
             {
@@ -1198,14 +1227,24 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
             placed += Place(entry, Finish(entry));
             working_.RemoveAt(i);
         }
+        time = FrameClock.Mark(time, "    placing what was finished");
         while (Next() is { } next && MayGo(next))
         {
             (waiting_now_.Count > 0 ? waiting_now_ : waiting_soon_).Dequeue();
             Go(next);
         }
         MakePagesAhead();
+        FrameClock.Mark(time, "    beginning the next and pages ahead");
         return waited;
     }
+
+    /// <summary>
+    /// Whether a finished picture waits for the end of a large view's heavy frames: one that goes onto the atlas's newest page,
+    /// which those frames draw with, and has something to draw meanwhile. A page opened for it, or one of its own, is new to
+    /// the driver, and nothing waits on it.
+    /// </summary>
+    bool HeldForHeavy(Entry entry) => heavy && !patient && entry.finished is { packed: true, raster: { } raster }
+        && AtlasFor(entry.use).Fits(raster.width, raster.height) && (entry.sizes.Count > 0 || entry.standIn is not null);
 
     /// <summary>
     /// Asks the page maker for the next page of each atlas whose newest is nearly full. Letters and stand-ins never wait for a
@@ -1361,6 +1400,11 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         inUse = (used, used_pages, drawn_bytes_, asked);
         lastWork = work_ with { gathered = gathered_ };
         (drawn_bytes_, gathered_, work_) = (0, 0, default);
+        if (tellsPlacings)
+        {
+            (last_placings_, placings_) = (placings_, last_placings_);
+            placings_.Clear();
+        }
         colors_.EndFrame();
         fields_.EndFrame();
         // Pages kept for the next one opened give way first, the oldest first; then the pages used longest ago.
@@ -1701,8 +1745,12 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         long start = Stopwatch.GetTimestamp();
         entry.refusals = 0;
         placed_total_++;
+        var (width, height) = (made.raster!.width, made.raster.height);
         long bytes = Put(entry, made);
-        work_ = work_ with { placing = work_.placing + Stopwatch.GetElapsedTime(start).TotalMilliseconds, placed = work_.placed + 1 };
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        work_ = work_ with { placing = work_.placing + ms, placed = work_.placed + 1 };
+        if (tellsPlacings)
+            placings_.Add((entry.texture.path, width, height, entry.wantedNow < frame_ - 1, false, ms));
         return bytes;
     }
 

@@ -1269,16 +1269,33 @@ public sealed class GlRendererTests
                 canvas.DrawRect(-5, -5, 10, 10, fill);
             }));
         var map_camera = new SceneObject("map camera", map).Add<Camera>(camera => (camera.size, camera.layers) = (5, Layers.Default));
+        easel.renderer.tellsPlacings = true;
+        // The store's account of each placing says whether a frame wanted the picture or it was made ahead of any.
+        var placed = new List<(string path, bool ahead, bool standIn)>();
+        void Note()
+        {
+            foreach (var one in easel.renderer.placings)
+                placed.Add((one.path, one.ahead, one.standIn));
+        }
         easel.Put(Square("#f00"));
-        easel.Draw();
+        Desk.Eventually(() =>
+        {
+            easel.renderer.Show(Drawing.Build());
+            Note();
+            return easel.renderer.complete;
+        }, () => "the square was never drawn whole");
         Renderer[] ahead = [card];
         // Until a frame has placed it: one size of a picture is made at a time, so what is placed once it is begun is it.
         Desk.Eventually(() =>
         {
             Drawing.Ahead(map_camera, ahead);
             easel.renderer.Show(Drawing.Build());
+            Note();
             return Volatile.Read(ref widest) == 300 && easel.renderer.textureWork.placed > 0;
         }, () => $"the card was not made ahead at its size: {widest}");
+        Assert.Contains(placed, one => !one.standIn && !one.ahead && !one.path.Contains("card"));
+        Assert.Contains(placed, one => !one.standIn && one.ahead && one.path.Contains("card"));
+        Assert.DoesNotContain(placed, one => !one.standIn && !one.ahead && one.path.Contains("card"));
 
         (easel.camera.self.active, map.active) = (false, true);
         easel.renderer.Show(Drawing.Build());
@@ -2526,6 +2543,62 @@ public sealed class GlRendererTests
 
     [DllImport("libc", EntryPoint = "mincore", SetLastError = true)]
     static extern unsafe int PagesResident(nint start, nuint length, byte* states);
+
+    /// <summary>
+    /// Placing a picture into a page that the frames before drew with has a software driver finish them first: in a large
+    /// view's heavy frames, a finished picture that has its small one to show waits for the frames after them.
+    /// </summary>
+    [Fact]
+    public void A_picture_finished_in_a_large_views_heavy_frames_is_placed_after_them_and_none_waits()
+    {
+        // Frames after a large view comes in which the driver may still be drawing its heavy scenes.
+        const int kHeavyFrames = 15;
+        using var fill = new SKPaint { Color = SKColors.White };
+        using var easel = new Easel();
+        Drawing.display = easel.renderer;
+        easel.renderer.tellsPlacings = true;
+        easel.Put(Square("#00f"));
+        int drawn = 0;
+        new SceneObject("far picture") { position = new(1000, 0, 0) }.Add<SpriteRenderer>(renderer => renderer.sprite =
+            Sprite.Drawn("far", new Rect(-5, -5, 10, 10), 1, canvas =>
+            {
+                canvas.DrawRect(-5, -5, 10, 10, fill);
+                // Drawn at 150 pixels, or first at 48 for its small one.
+                if (canvas.DeviceClipBounds.Width > 100)
+                    Interlocked.Increment(ref drawn);
+            }));
+        var far = new SceneObject("far camera") { position = new(1000, 0, 0) }.Add<Camera>(camera =>
+            (camera.size, camera.layers, camera.enabled) = (10, Layers.Default, false));
+        easel.Draw();
+        TellOfLargeView(easel, 4, far);
+
+        // The view's first frames ask for the picture and hand it to the workers; the frames of the view are counted, so that
+        // only its heavy ones are asked not to place it.
+        (far.enabled, easel.camera.enabled) = (true, false);
+        int shown = 0;
+        Desk.Eventually(() =>
+        {
+            easel.renderer.Show(Drawing.Build());
+            if (++shown < kHeavyFrames)
+                Assert.DoesNotContain(easel.renderer.placings, one => one.path == "far" && !one.standIn);
+            return Volatile.Read(ref drawn) > 0;
+        }, () => "the sharp picture was never drawn");
+        // The rest of the heavy frames: the sharp picture, finished now or soon, is not placed in them.
+        bool heavy_left = shown < kHeavyFrames - 1;
+        for (; shown < kHeavyFrames - 1; shown++)
+        {
+            easel.renderer.Show(Drawing.Build());
+            Assert.False(easel.renderer.waited);
+            Assert.DoesNotContain(easel.renderer.placings, one => one.path == "far" && !one.standIn);
+        }
+        Assert.True(!heavy_left || !easel.renderer.complete, "the sharp picture was placed in the view's heavy frames");
+        Assert.True(easel.renderer.incomplete.stoodIn > 0, "the small picture did not stand in meanwhile");
+        Desk.Eventually(() =>
+        {
+            easel.renderer.Show(Drawing.Build());
+            return easel.renderer.complete;
+        }, () => "the sharp picture was not placed after the heavy frames");
+    }
 
     [Theory]
     [InlineData(true, 10, 17)]

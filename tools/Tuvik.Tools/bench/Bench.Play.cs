@@ -110,6 +110,7 @@ static partial class Bench
         // its zoom or dive (some fifteen frames): what the room made ahead of the view holds, what the hand-over takes of it, and
         // the textures made and let go meanwhile.
         bool details = arguments.Flag("--details");
+        seat.renderer.tellsPlacings = details;
         // Only when asked: the samples are made on a thread of the runtime's, and cost a little of what is measured.
         using var samples = details ? new AllocationSamples() : null;
         string? allocated_in_frame = null;
@@ -250,6 +251,11 @@ static partial class Bench
                 $"the renderer {drawing:0.0} ms ({placing:0.0} ms placing {placed} pictures and handing over " +
                 $"{written / (1024.0 * 1024):0.0} MB, {gathering:0.0} ms moving {gathered}), " +
                 $"then the driver {seat.lastFrame - step:0.0} ms; in milliseconds: {FrameClock.Describe()}" +
+                (seat.renderer.placings.Count > 0
+                    ? "; placed: " + string.Join(", ", seat.renderer.placings.Select(one =>
+                        $"{(one.path.Length > 0 ? one.path : "a letter")} {one.width} x {one.height}" +
+                        $"{(one.standIn ? " (stand-in)" : "")} {(one.ahead ? "ahead" : "wanted now")} {one.ms:0.0} ms"))
+                    : "") +
                 (seat.lastCompiled.methods > 0
                     ? $"; {seat.lastCompiled.methods} methods compiled just in time, in {seat.lastCompiled.ms:0.0} ms" : "") +
                 (now_collected.count > before.count
