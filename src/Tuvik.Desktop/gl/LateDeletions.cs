@@ -20,7 +20,7 @@ namespace Tuvik.Desktop;
 /// The driver takes a later scene only while every one before it is still being drawn, and on a loaded machine its threads
 /// may finish the first scenes of nothing before the next is handed over, so that one frame reaches only the first few of
 /// its scenes (a page drawn with last in a busy frame then stayed held, in about one try of nine). So when the C heap shows
-/// that a deletion left its storage with the driver, the scenes of nothing are handed over again at the end of each frame
+/// that a deletion left its storage with the driver, the scenes of nothing are handed over again at the start of each frame
 /// after it, each frame another chance to reach them all, until the storage is freed (the driver frees a deleted texture's
 /// storage as soon as the last scene holding it is taken) or for at most half a second.
 /// </remarks>
@@ -171,16 +171,24 @@ sealed class LateDeletions : IDisposable
     /// </summary>
     public void BeginFrame()
     {
-        if (waiting_.Count == 0 || waiting_[0].frame >= frame_ || held_last_)
+        bool due = waiting_.Count > 0 && waiting_[0].frame < frame_;
+        if (held_last_ || !due && frames_after_ == 0)
             return;
         if (before_drawn_ != 0 && put_off_in_a_row_ < kFramesPutOff)
         {
             if (gl_.ClientWaitSync(before_drawn_, (SyncObjectMask)0, 0) == GLEnum.TimeoutExpired)
             {
                 put_off_in_a_row_++;
-                putOff++;
+                if (due)
+                    putOff++;
                 return;
             }
+        }
+        if (!due)
+        {
+            put_off_in_a_row_ = 0;
+            AfterADeletion();
+            return;
         }
         put_off_in_a_row_ = 0;
         long before = beyond, time = FrameClock.Mark(0, "");
@@ -201,9 +209,9 @@ sealed class LateDeletions : IDisposable
     }
 
     /// <summary>
-    /// At the end of a frame, once all its drawing is handed over: hands the driver its scenes of nothing again in the frames
-    /// after a deletion that left its storage held, and marks the frame for the next one's deletions to know when it is drawn.
-    /// Leaves the framebuffer that was bound.
+    /// At the end of a frame, once all its drawing is handed over: marks the frame, for the next one's start to know when the
+    /// driver has drawn it, and after a large view's heavy frames hands the driver its scenes of nothing. Leaves the
+    /// framebuffer that was bound.
     /// </summary>
     /// <param name="hold">
     /// Whether a view much larger than the last is being drawn: the driver is then still drawing heavy scenes when the frame
@@ -226,25 +234,33 @@ sealed class LateDeletions : IDisposable
             FenceTheFrame();
             return false;
         }
-        if (frames_after_ > 0)
-        {
-            if (beyond - held_floor_ < kLeast)
-                frames_after_ = 0;
-            else
-            {
-                long time = FrameClock.Mark(0, "");
-                LetGo();
-                FrameClock.Mark(time, "  scenes of nothing after a deletion");
-                frames_after_--;
-            }
-        }
         frame_++;
         bool released = releasing_ > 0 && Release();
         FenceTheFrame();
         return released;
     }
 
-    /// <summary>Puts a fence after the frame's drawing while something waits to be deleted at a later frame's start.</summary>
+    /// <summary>
+    /// In the frames after a deletion that left its storage with the driver, at their start: hands the scenes of nothing over
+    /// again, each frame another chance to reach them all, until the C heap has the storage freed.
+    /// </summary>
+    void AfterADeletion()
+    {
+        if (beyond - held_floor_ < kLeast)
+        {
+            frames_after_ = 0;
+            return;
+        }
+        long time = FrameClock.Mark(0, "");
+        LetGo();
+        FrameClock.Mark(time, "  scenes of nothing after a deletion");
+        frames_after_--;
+    }
+
+    /// <summary>
+    /// Puts a fence after the frame's drawing while something waits to be deleted, or to be let go of after a deletion, at a
+    /// later frame's start.
+    /// </summary>
     void FenceTheFrame()
     {
         if (before_drawn_ != 0)
@@ -252,7 +268,7 @@ sealed class LateDeletions : IDisposable
             gl_.DeleteSync(before_drawn_);
             before_drawn_ = 0;
         }
-        if (waiting_.Count > 0)
+        if (waiting_.Count > 0 || frames_after_ > 0)
             before_drawn_ = gl_.FenceSync(SyncCondition.SyncGpuCommandsComplete, SyncBehaviorFlags.None);
     }
 
