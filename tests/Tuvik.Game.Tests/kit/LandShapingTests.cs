@@ -66,6 +66,8 @@ public class LandShapingTests
         fixture.File("tile/far away#/plan.yaml", "base: landscape/island tile\nsetting: {state: {area: far}}\nedges: [grass]");
         fixture.File("tile/near by#/plan.yaml",
             $"base: landscape/island tile\nsetting: {{state: {{area: {Fixture.kArea}}}}}\nedges: [grass]\nseed: 2");
+        fixture.File("tile/held by#/plan.yaml",
+            $"base: landscape/island tile\nsetting: {{state: {{area: {Fixture.kArea}}}}}\nedges: [grass]\nseed: 3");
         using var play = Play.With(fixture);
 
         var far = TilePlan.Of(Game.ins.GetTileSetting("far away#")!)!;
@@ -75,13 +77,12 @@ public class LandShapingTests
         TilePlan.HeadFor("far");
         Assert.True(Until(() => far.landShaped && near.landShaped));
 
-        TilePlan.LetGoOfLands(new HashSet<string>());
         using (LandShaping.HoldLater())
         {
-            TilePlan.EnterArea(Fixture.kArea);
-            Assert.True(LandShaping.Underway(near.folder), "her own area's lands not begun again as she entered it");
+            var held = TilePlan.Of(Game.ins.GetTileSetting("held by#")!)!;
+            Assert.True(LandShaping.Underway(held.folder));
             TilePlan.LetGoOfLands(new HashSet<string>());
-            Assert.False(LandShaping.Underway(near.folder), "a land let go left waiting");
+            Assert.False(LandShaping.Underway(held.folder), "a land let go left waiting");
         }
     }
 

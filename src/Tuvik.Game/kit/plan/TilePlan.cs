@@ -171,9 +171,12 @@ public sealed partial class TilePlan : TileData, IAfterBind
     /// </summary>
     static readonly PerRun<HashSet<string>?> s_areas_ahead = new();
 
+    /// <summary>The plans read whose lands were not begun, as their area was neither hers nor one she was heading to.</summary>
+    static readonly PerRun<List<TilePlan>> s_not_begun = new(() => []);
+
     /// <summary>
     /// Has the plans read from now on begin their lands only for tiles of <paramref name="area"/>, as she enters it, or of
-    /// every area with null; the lands of its tiles read already and not yet shaped are begun.
+    /// every area with null (<see cref="HeadFor"/>).
     /// </summary>
     public static void EnterArea(string? area)
     {
@@ -184,19 +187,23 @@ public sealed partial class TilePlan : TileData, IAfterBind
 
     /// <summary>
     /// Has the plans read from now on begin their lands for tiles of <paramref name="area"/> too, for a move to it that is
-    /// coming, and begins those of its tiles read already: those of the tiles a move is about to build are put first by
-    /// <see cref="ShapeSoon"/>.
+    /// coming, and begins those that were read while she was going elsewhere: those of the tiles a move is about to build are
+    /// put first by <see cref="ShapeSoon"/>. A land let go is not begun again here: it is shaped as it was the first time, as
+    /// its tile's scene or card asks for it, or as she nears a door to its area.
     /// </summary>
     public static void HeadFor(string area)
     {
         if (s_areas_ahead.value is not { } ahead || !ahead.Add(area))
             return;
-        foreach (var (folder, plan) in s_planned.value)
+        s_not_begun.value.RemoveAll(plan =>
         {
-            if (plan.setting.state.area == area && Volatile.Read(ref plan.land_) is { IsValueCreated: false } land
-                && !LandShaping.Underway(folder))
-                LandShaping.Later(folder, land);
-        }
+            if (plan.setting.state.area != area)
+                return false;
+            // Unless its scene or its card has asked for it meanwhile.
+            if (!LandShaping.Underway(plan.folder))
+                LandShaping.Later(plan.folder, Volatile.Read(ref plan.land_));
+            return true;
+        });
     }
 
     /// <summary>Whether a move is heading to <paramref name="area"/>, or she is in it: its lands are wanted.</summary>
@@ -407,6 +414,8 @@ public sealed partial class TilePlan : TileData, IAfterBind
         land_ = Land();
         if (s_areas_ahead.value is not { } ahead || ahead.Contains(state.area))
             LandShaping.Later(folder, land_);
+        else
+            s_not_begun.value.Add(this);
         s_planned.value[folder] = this;
 
         static string Or(string given, string otherwise) => given == "" ? otherwise : given;
