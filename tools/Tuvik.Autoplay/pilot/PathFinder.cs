@@ -184,15 +184,39 @@ public sealed class PathFinder
         return Vector2.Distance(end, place) <= offset.Length() / 2;
     }
 
+    /// <summary>
+    /// Room kept from a trigger that the way must stay out of, on every grid: her body's 0.8 and the quarter of a unit by which
+    /// she may be off the way as she follows it in eight directions. Along a solid she only slides, but a door that takes in
+    /// whoever touches it takes her in: a way of the finer grid kept 0.85 from the camp's tent door, and turning its corner
+    /// she was in the tent.
+    /// </summary>
+    const float kRoomFromShunned = 1.05f;
+
     public bool IsOpen(Vector2 place, float clearance)
     {
-        foreach (var collider in At(place, clearance))
+        float room = MathF.Max(clearance, kRoomFromShunned);
+        bool solid = false;
+        foreach (var collider in At(place, room))
         {
-            if (collider.trigger ? shuns(collider) : !Player.Is(collider.self))
+            if (collider.trigger && shuns(collider))
                 return false;
+            solid |= !collider.trigger && !Player.Is(collider.self);
         }
+        // A solid within the triggers' wider room may still lie beyond the grid's own.
+        if (solid && (room == clearance || SolidWithin(place, clearance)))
+            return false;
 
         return PlayMgr.world.GetPosMapTile(place) is not null;
+    }
+
+    bool SolidWithin(Vector2 place, float radius)
+    {
+        foreach (var collider in At(place, radius))
+        {
+            if (!collider.trigger && !Player.Is(collider.self))
+                return true;
+        }
+        return false;
     }
 
     /// <summary>
