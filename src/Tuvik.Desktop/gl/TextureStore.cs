@@ -257,6 +257,9 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         int width_, height_;
         bool packable_, done_, running_, full_wanted_;
         volatile bool abandoned_;
+
+        /// <summary>Whether the size begun goes onto the atlas, and may take over the page it opens next.</summary>
+        public bool packs => packable_;
         Placed? made_;
         Exception? error_;
 
@@ -1601,9 +1604,28 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
     {
         making_++;
         making_bytes_ += entry.bytes;
+        LeaveRoomForPixels(entry.packs ? AtlasFor(entry.use) : null);
         entry.went = frame_;
         entry.Go();
     }
+
+    /// <summary>
+    /// Has the driver free pages given up and kept, the oldest first, while they, the texture memory held and the pixels of
+    /// the pictures in the making or being handed over pass the budget. A page kept for the next one opened is only worth its
+    /// bytes while nothing else needs them: crossing into a place of the volcano, a page of 20 MB kept beside 118 of pages
+    /// stood through the making of a ground of 7 MB, and the working set reached its highest there. Those of the atlas that a
+    /// picture goes onto are spared, as the page that it may open for it.
+    /// </summary>
+    void LeaveRoomForPixels(Atlas? not)
+    {
+        while (heldBytes + making_bytes_ + handing_bytes_ > budget && KeptBeside(not) && ReleaseOldest(not))
+        {
+        }
+    }
+
+    /// <summary>Whether any page given up is kept, beyond those of one atlas.</summary>
+    bool KeptBeside(Atlas? not) =>
+        kept_own_.Count > 0 || colors_ != not && colors_.oldestKept is not null || fields_ != not && fields_.oldestKept is not null;
 
     /// <summary>Bytes of pixels from which a size begun is told to <see cref="startsLarge"/>.</summary>
     public const long kLargeBytes = 4L << 20;
@@ -1687,6 +1709,8 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         // A page's worth is kept back for gathering, which frees more than it takes; but a picture that the frame wants and
         // has nothing of may take it, rather than be left out.
         bool wanted = entry.wantedNow >= frame_ - 1;
+        var atlas = made.packed ? AtlasFor(entry.use) : null;
+        LeaveRoomForPixels(atlas);
         long needed = PageBytes(entry, made, raster);
         long limit = (wanted || ShownNext(entry)) && OnlyStandsIn(entry) ? budget : budget - gatherRoom;
         if (needed == 0 || heldBytes + needed <= limit)
@@ -1694,7 +1718,6 @@ sealed class TextureStore(GL gl, PageMaker? pageMaker = null) : IDisposable
         // Pages given up and kept go first (not the one this atlas would open); then pages that nothing of the view is on;
         // then, for the atlas, the page that it uses least is compacted, which keeps what is drawn; only then do pages the
         // view has used give way. A page given up is kept until the budget needs it, so each is let go at once here.
-        var atlas = made.packed ? AtlasFor(entry.use) : null;
         FreeKept(needed, limit, atlas);
         if (heldBytes + needed <= limit)
             return true;

@@ -748,6 +748,45 @@ public sealed class GlRendererTests
         GiveUpAndSeeTheTexelsGo(easel, drawn);
     }
 
+    [Fact]
+    public void A_page_given_up_and_kept_goes_before_a_picture_in_the_making_would_pass_the_budget_beside_it()
+    {
+        using var fill = new SKPaint { Color = SKColors.Red };
+        using var easel = new Easel();
+        // Opened before the easel goes, should the test fail with the card held back.
+        using var gate = new Gate();
+        using var began = new ManualResetEventSlim();
+        Drawing.display = easel.renderer;
+        // A picture far larger than the view has a page of its own; hidden, its page idles and is given up, and kept for
+        // the next page of that size.
+        var large = easel.Put(Square("#00f"));
+        large.self.localScale = new Vector3(30);
+        Assert.True(easel.Draw().renderer.complete);
+        long own = easel.renderer.textureBytes;
+        large.enabled = false;
+        easel.renderer.textureBudget = kStandInPage + own + (64L << 10);
+        easel.ShowUntil(() => easel.renderer.textureLeftovers.kept == own, () => easel.renderer.textureReport);
+
+        // A card of 300 texels square, for the atlas, whose sharp size waits in the making: its pixels and the page kept
+        // pass the budget.
+        var card = easel.Put(Sprite.Drawn("card", new Rect(-5, -5, 10, 10), 1, canvas =>
+        {
+            if (canvas.DeviceClipBounds.Width > 100)
+            {
+                began.Set();
+                gate.Wait();
+            }
+            canvas.DrawRect(-5, -5, 10, 10, fill);
+        }));
+        card.self.localScale = new Vector3(2);
+        easel.ShowUntil(() => began.IsSet, () => "no worker began on the card");
+        Assert.True(easel.renderer.textureLeftovers.kept == 0, easel.renderer.textureReport);
+
+        gate.Set();
+        Assert.True(easel.Draw().renderer.complete);
+        Assert.InRange(easel.renderer.textureMemory, 0, easel.renderer.textureBudget);
+    }
+
     /// <summary>
     /// Gives up the pages drawn so far by a budget of one page, then checks that the driver lets their texels go: a few
     /// frames on, the C heap holds no more beyond the textures there are.
