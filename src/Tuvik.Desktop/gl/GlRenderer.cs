@@ -77,6 +77,12 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
     /// <summary>The bytes of the textures given up and waiting to be deleted late.</summary>
     public long texturesWaitingToGo => late_.waiting.bytes;
 
+    /// <summary>The frames so far whose deletions were put off while the driver was still drawing the frame before.</summary>
+    public int deletionsPutOff => late_.putOff;
+
+    /// <summary>The scenes of nothing handed to the driver so far, for it to let go of what its scenes held.</summary>
+    public int scenesOfNothing => late_.scenesHanded;
+
     /// <summary>
     /// Whether the last list could have been drawn without waiting: a veiled one is only got ready, and a drawn one was so when
     /// it was drawn <see cref="complete"/>.
@@ -104,6 +110,9 @@ public sealed unsafe partial class GlRenderer : IDisplay, IDisposable
 
     public void Show(DrawList list)
     {
+        long deleting = FrameClock.Mark(0, "");
+        late_.BeginFrame();
+        FrameClock.Mark(deleting, "deleting what was given up before");
         Expect(list);
         TellLacked(list);
         room_ahead_.Before(list);

@@ -4,7 +4,7 @@ using Silk.NET.OpenGL;
 namespace Tuvik.Desktop;
 
 /// <summary>
-/// Deletes the large textures given up in a frame at the end of the next one, once the driver has let them go.
+/// Deletes the large textures given up in a frame at the start of a later one, once the driver has drawn it and let them go.
 /// </summary>
 /// <remarks>
 /// A driver in software bins a frame's drawing into scenes, each of which refers to every texture its drawing uses, and
@@ -14,11 +14,13 @@ namespace Tuvik.Desktop;
 /// as long as the frames after it are light. A page of the atlas drawn with by the map and given up in the landscape stayed
 /// with the driver, 40 MB, for minutes. So before the textures go, while the frame's own scene is still being drawn, the
 /// driver is given a few scenes of nothing, one after another, into an image of a texel: it takes each of its scenes again,
-/// and they let go of what they held. What the frame's own scene may refer to waits for the end of the next frame.
+/// and they let go of what they held. That is done at the start of a frame after the one that gave them up, before its own
+/// drawing, and only once a fence says the driver has drawn the frame before: taking again a scene still being drawn waits
+/// for it, and at a frame's end, with the frame's own scenes in the drawing, that held the game's thread up to 38 ms.
 /// The driver takes a later scene only while every one before it is still being drawn, and on a loaded machine its threads
 /// may finish the first scenes of nothing before the next is handed over, so that one frame reaches only the first few of
 /// its scenes (a page drawn with last in a busy frame then stayed held, in about one try of nine). So when the C heap shows
-/// that a deletion left its storage with the driver, the scenes of nothing are handed over again at the end of each frame
+/// that a deletion left its storage with the driver, the scenes of nothing are handed over again at the start of each frame
 /// after it, each frame another chance to reach them all, until the storage is freed (the driver frees a deleted texture's
 /// storage as soon as the last scene holding it is taken) or for at most half a second.
 /// </remarks>
@@ -141,13 +143,80 @@ sealed class LateDeletions : IDisposable
     }
 
     /// <summary>
-    /// At the end of a frame, once all its drawing is handed over: deletes what was given up before this frame, or hands the
-    /// driver its scenes of nothing again in the frames after a deletion. Leaves the framebuffer that was bound.
+    /// The most frames in a row that a deletion is put off while the driver has not yet drawn the frame before: a bound for a
+    /// driver whose fence never comes, far beyond what a loaded machine was seen to take.
+    /// </summary>
+    const int kFramesPutOff = 120;
+
+    /// <summary>A fence after the last frame that ended with something waiting, until the driver has drawn it.</summary>
+    nint before_drawn_;
+
+    int put_off_in_a_row_;
+
+    /// <summary>Whether the last frame was held: the next deletes nothing, its start drawn after heavy scenes still drawing.</summary>
+    bool held_last_;
+
+    /// <summary>The frames so far at whose start a deletion was due and put off, the driver still drawing the frame before.</summary>
+    public int putOff { get; private set; }
+
+    /// <summary>The scenes of nothing handed over so far, a frame's many at a time.</summary>
+    public int scenesHanded { get; private set; }
+
+    /// <summary>
+    /// At the start of a frame, before any of its drawing: deletes what was given up before it, once the driver has drawn the
+    /// frame before. At the end of a frame the driver is drawing its scenes, and taking each of them again for a scene of
+    /// nothing waited for it (up to 38 ms of a frame on a loaded machine); here, with the frame before drawn, every scene is
+    /// finished with and is taken again at once. While the frame before is still being drawn, the deletion is put off to the
+    /// next frame's start, what waits still counted. Leaves the framebuffer that was bound.
+    /// </summary>
+    public void BeginFrame()
+    {
+        bool due = waiting_.Count > 0 && waiting_[0].frame < frame_;
+        if (held_last_ || !due && frames_after_ == 0)
+            return;
+        if (before_drawn_ != 0 && put_off_in_a_row_ < kFramesPutOff)
+        {
+            if (gl_.ClientWaitSync(before_drawn_, (SyncObjectMask)0, 0) == GLEnum.TimeoutExpired)
+            {
+                put_off_in_a_row_++;
+                if (due)
+                    putOff++;
+                return;
+            }
+        }
+        if (!due)
+        {
+            put_off_in_a_row_ = 0;
+            AfterADeletion();
+            return;
+        }
+        put_off_in_a_row_ = 0;
+        long before = beyond, time = FrameClock.Mark(0, "");
+        LetGo();
+        time = FrameClock.Mark(time, "  scenes of nothing");
+        int kept = 0;
+        for (int i = 0; i < waiting_.Count; i++)
+        {
+            if (waiting_[i].frame < frame_)
+                GlTexture.Delete(gl_, waiting_[i].gone);
+            else
+                waiting_[kept++] = waiting_[i];
+        }
+        waiting_.RemoveRange(kept, waiting_.Count - kept);
+        FrameClock.Mark(time, "  the textures deleted");
+        // Held: the textures are gone and their storage is still in the C heap.
+        (held_floor_, frames_after_) = beyond - before >= kLeast ? (before, kFramesAfter) : (0, 0);
+    }
+
+    /// <summary>
+    /// At the end of a frame, once all its drawing is handed over: marks the frame, for the next one's start to know when the
+    /// driver has drawn it, and after a large view's heavy frames hands the driver its scenes of nothing. Leaves the
+    /// framebuffer that was bound.
     /// </summary>
     /// <param name="hold">
     /// Whether a view much larger than the last is being drawn: the driver is then still drawing heavy scenes when the frame
     /// ends, and taking each of them again waits for it to finish them (a page given up early in the map's dive held the
-    /// frame's end 47 to 55 ms). What waits is deleted, and the scenes handed over again, in the first frame not held.
+    /// frame's end 47 to 55 ms). What waits is deleted, and the scenes handed over again, only after a frame not held.
     /// </param>
     /// <returns>
     /// Whether the scenes of the frames held have just let go of what they kept: the C heap has it freed, and its pages may
@@ -155,46 +224,52 @@ sealed class LateDeletions : IDisposable
     /// </returns>
     public bool EndFrame(bool hold = false)
     {
+        held_last_ = hold;
         if (hold)
         {
             (releasing_, released_any_, frame_) = (kFramesAfter, false, frame_ + 1);
             if (held_drawn_ != 0)
                 gl_.DeleteSync(held_drawn_);
             (held_drawn_, drawing_) = (gl_.FenceSync(SyncCondition.SyncGpuCommandsComplete, SyncBehaviorFlags.None), kFramesDrawing);
+            FenceTheFrame();
             return false;
         }
-        if (waiting_.Count > 0 && waiting_[0].frame < frame_)
-        {
-            long before = beyond, time = FrameClock.Mark(0, "");
-            LetGo();
-            time = FrameClock.Mark(time, "  scenes of nothing");
-            int kept = 0;
-            for (int i = 0; i < waiting_.Count; i++)
-            {
-                if (waiting_[i].frame < frame_)
-                    GlTexture.Delete(gl_, waiting_[i].gone);
-                else
-                    waiting_[kept++] = waiting_[i];
-            }
-            waiting_.RemoveRange(kept, waiting_.Count - kept);
-            FrameClock.Mark(time, "  the textures deleted");
-            // Held: the textures are gone and their storage is still in the C heap.
-            (held_floor_, frames_after_) = beyond - before >= kLeast ? (before, kFramesAfter) : (0, 0);
-        }
-        else if (frames_after_ > 0)
-        {
-            if (beyond - held_floor_ < kLeast)
-                frames_after_ = 0;
-            else
-            {
-                long time = FrameClock.Mark(0, "");
-                LetGo();
-                FrameClock.Mark(time, "  scenes of nothing after a deletion");
-                frames_after_--;
-            }
-        }
         frame_++;
-        return releasing_ > 0 && Release();
+        bool released = releasing_ > 0 && Release();
+        FenceTheFrame();
+        return released;
+    }
+
+    /// <summary>
+    /// In the frames after a deletion that left its storage with the driver, at their start: hands the scenes of nothing over
+    /// again, each frame another chance to reach them all, until the C heap has the storage freed.
+    /// </summary>
+    void AfterADeletion()
+    {
+        if (beyond - held_floor_ < kLeast)
+        {
+            frames_after_ = 0;
+            return;
+        }
+        long time = FrameClock.Mark(0, "");
+        LetGo();
+        FrameClock.Mark(time, "  scenes of nothing after a deletion");
+        frames_after_--;
+    }
+
+    /// <summary>
+    /// Puts a fence after the frame's drawing while something waits to be deleted, or to be let go of after a deletion, at a
+    /// later frame's start.
+    /// </summary>
+    void FenceTheFrame()
+    {
+        if (before_drawn_ != 0)
+        {
+            gl_.DeleteSync(before_drawn_);
+            before_drawn_ = 0;
+        }
+        if (waiting_.Count > 0 || frames_after_ > 0)
+            before_drawn_ = gl_.FenceSync(SyncCondition.SyncGpuCommandsComplete, SyncBehaviorFlags.None);
     }
 
     /// <summary>
@@ -260,6 +335,7 @@ sealed class LateDeletions : IDisposable
             gl_.Clear(ClearBufferMask.ColorBufferBit);
         }
         gl_.BindFramebuffer(FramebufferTarget.Framebuffer, (uint)bound);
+        scenesHanded += kScenes;
         if (scissors)
             gl_.Enable(EnableCap.ScissorTest);
     }
@@ -288,6 +364,8 @@ sealed class LateDeletions : IDisposable
         waiting_.Clear();
         if (held_drawn_ != 0)
             gl_.DeleteSync(held_drawn_);
+        if (before_drawn_ != 0)
+            gl_.DeleteSync(before_drawn_);
         for (int i = 0; i < framebuffers_.Length; i++)
         {
             if (framebuffers_[i] == 0)

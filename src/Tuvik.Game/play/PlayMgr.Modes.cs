@@ -29,6 +29,13 @@ public sealed partial class PlayMgr
     public bool isEnteringExplore => in_mode_transition_ && mode_transition_to_explore_;
     public bool isLeavingExplore => in_mode_transition_ && !mode_transition_to_explore_;
 
+    /// <summary>What a switch of mode under way still waits for, in words: for the report of one that does not end.</summary>
+    public string switchWaitsFor =>
+        !in_mode_transition_ ? "no switch under way"
+        : toggle_explore_perform_ratio_ >= 0 ? $"its performance at {toggle_explore_perform_ratio_:0.00}"
+        : mode_transition_to_explore_ ? $"the tiles' scenes: {Game.ins.preloadsWaiting}"
+        : "its end";
+
     bool hasStarted => Game.exists && Game.ins.status == Game.Status.None && mapRoot.Exists();
 
     public void MapModeToggleMode() => EnterExplore(true);

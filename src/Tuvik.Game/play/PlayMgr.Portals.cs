@@ -14,6 +14,7 @@ public sealed partial class PlayMgr
             || destination.state.area == player.inTile?.setting.state.area)
             return;
         // Nearest the tile named first, as the move will ask for their scenes.
+        TilePlan.HeadFor(destination.state.area);
         var area = world_.GetArea(destination.state.area);
         IEnumerable<TileModel> tiles = area?.GetMapTile(tile_name) is { } arrival
             ? area.mapTiles.OrderBy(tile => tile.ReachFrom(arrival))
@@ -38,6 +39,7 @@ public sealed partial class PlayMgr
             return;
         }
 
+        TilePlan.HeadFor(setting.state.area);
         var area = world_.GetArea(setting.state.area, true)!;
         var preload_map_tiles = world_.TrySpawnPreloadMap(area);
         if ((area.GetMapTile(setup.tileName) ?? PlaceDestination(setup, setting, area)) is not { } tile)

@@ -26,6 +26,7 @@ public partial class World
             if (is_current)
             {
                 current_area_ = area;
+                TilePlan.EnterArea(area.name);
 
                 // The save brings its own background sounds.
                 OnCurrentAreaModified(null, start_zone_audio: false);

@@ -39,6 +39,7 @@ public partial class World
     public void CreateNew()
     {
         current_area_ = new Area(kFirstArea, new AreaSetting());
+        TilePlan.EnterArea(null);
         OnCurrentAreaModified(null);
         area_map_.Clear();
         area_map_.Add(kFirstArea, current_area_);
@@ -85,6 +86,7 @@ public partial class World
         if (HasTiles(prev_area) && !inAllTilesMode)
             came_from_ = prev_area;
         current_area_ = GetArea(area_name, can_add: true);
+        TilePlan.EnterArea(currentArea.name == kAllTilesArea ? null : currentArea.name);
         OnCurrentAreaModified(prev_area, start_zone_audio);
 
         // A play being entered shows the landscape first: the map's cards are made while she explores, before it opens. The
@@ -237,8 +239,9 @@ public partial class World
     /// their map or in the bag keeps its land too: she finds it there later, and the city's tiles found on its street, read
     /// with its pack and shaped as the play began, were let go in its first frames and shaped again as each was found. A tile
     /// elsewhere asks for its land again as it did the first time: as she comes near a door to its area, as a portal preloads
-    /// it, or as its card is first drawn. The empty area that a move passes through keeps them for the area after it, and the
-    /// map of all tiles keeps those of the lands it turns to (<see cref="AllTilesMode"/>).
+    /// it, or as its card is first drawn. An area she is heading to, whose door she has come near, keeps those begun for it.
+    /// The empty area that a move passes through keeps them for the area after it, and the map of all tiles keeps those of
+    /// the lands it turns to (<see cref="AllTilesMode"/>).
     /// </summary>
     void LetGoOfLandsLeft()
     {
@@ -247,7 +250,8 @@ public partial class World
         Area[] kept = came_from_ is { } came_from && came_from != current ? [current, came_from] : [current];
         var areas = kept.Select(area => area.name).ToHashSet();
         var laid = kept.SelectMany(area => area.mapTiles.Concat(area.bagTiles)).Select(tile => tile.setting.landFolder).ToHashSet();
-        TilePlan.LetGoOfLands(setting => areas.Contains(setting.state.area) || laid.Contains(setting.landFolder));
+        TilePlan.LetGoOfLands(setting =>
+            areas.Contains(setting.state.area) || TilePlan.Ahead(setting.state.area) || laid.Contains(setting.landFolder));
     }
 
     static bool inAllTilesMode => PlayMgr.exists && PlayMgr.ins.inAllTilesMode;

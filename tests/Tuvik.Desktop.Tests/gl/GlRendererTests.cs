@@ -2622,10 +2622,13 @@ public sealed class GlRendererTests
             easel.renderer.Show(Drawing.Build());
         }
         page.Dispose();
+        // Each frame drawn whole before the next, as the bench's are: a deletion that waits for the driver to draw the frame
+        // before is put off, and one put off into the heavy frames waits for them.
         int frames = 0;
         while (easel.renderer.gl.IsTexture(page.handle) && frames < 100)
         {
             easel.renderer.Show(Drawing.Build());
+            easel.renderer.Finish();
             frames++;
         }
 
@@ -2633,6 +2636,47 @@ public sealed class GlRendererTests
         // after it came, or from before it came, the pages given up as the map opened stayed with the driver on top of the
         // new ones, 23 to 40 MB of the working set.
         Assert.InRange(frames, least, most);
+    }
+
+    [Fact]
+    public void A_texture_given_up_while_the_driver_still_draws_the_frame_waits_for_it_at_later_frames_starts_and_none_blocks()
+    {
+        using var easel = new Easel();
+        Drawing.display = easel.renderer;
+        // Faint squares over the whole view, every one of them blended: one call, quick to hand over and slow to draw.
+        var faint = Picture("""<path d="M-9-9H9V9H-9z" fill="#0f0" fill-opacity="0.02"/>""");
+        for (int i = 0; i < 4000; i++)
+            easel.Put(faint).self.localScale = new Vector3(2);
+        easel.Draw();
+        var gl = easel.renderer.gl;
+        var page = new GlTexture(gl, 1024, 1024, 4, repeats: false);
+        easel.renderer.Finish();
+        page.Dispose();
+        easel.renderer.Show(Drawing.Build());
+        // Right after the frame's own fence: while this one is not reached, neither was the frame's when the next one began.
+        nint drawn = gl.FenceSync(Silk.NET.OpenGL.SyncCondition.SyncGpuCommandsComplete, Silk.NET.OpenGL.SyncBehaviorFlags.None);
+        var (put_off, scenes) = (easel.renderer.deletionsPutOff, easel.renderer.scenesOfNothing);
+        int waited = 0;
+        for (; waited < 3; waited++)
+        {
+            easel.renderer.Show(Drawing.Build());
+            if (gl.ClientWaitSync(drawn, 0u, 0) != Silk.NET.OpenGL.GLEnum.TimeoutExpired)
+                break;
+            // Deleted in the frame's end, the page waited there for the driver to take the scenes drawing the frame before
+            // again, up to 38 ms on a loaded machine.
+            Assert.True(gl.IsTexture(page.handle), "deleted while the driver was still drawing the frame that gave it up");
+            Assert.Equal(4L << 20, easel.renderer.texturesWaitingToGo);
+            Assert.Equal(scenes, easel.renderer.scenesOfNothing);
+        }
+        gl.DeleteSync(drawn);
+        Assert.True(waited > 0, "the driver had drawn 4,000 squares over the view before the next frame began");
+        Assert.True(easel.renderer.deletionsPutOff - put_off >= waited, $"{easel.renderer.deletionsPutOff - put_off} frames put off, not {waited}");
+
+        // Once the driver has drawn it, the next frame's start deletes the page.
+        easel.renderer.Finish();
+        easel.renderer.Show(Drawing.Build());
+        Assert.False(gl.IsTexture(page.handle), easel.renderer.textureReport);
+        Assert.Equal(0, easel.renderer.texturesWaitingToGo);
     }
 
     [Fact]

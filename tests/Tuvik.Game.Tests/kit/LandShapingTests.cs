@@ -54,6 +54,39 @@ public class LandShapingTests
     }
 
     /// <summary>
+    /// In a play, a plan read begins its land only for a tile of the area she is in or heading to: a pack read in a play binds
+    /// the plans of all its areas, whose lands were shaped, let go as she left the next area, and shaped again as she went
+    /// there. An area let go takes its lands still waiting out of the queue: shaped after all, they were held until the next
+    /// letting go.
+    /// </summary>
+    [Fact]
+    public void A_land_waits_to_be_shaped_only_for_the_area_she_is_in_or_heading_to()
+    {
+        var fixture = new Fixture().Map("home at 0,0").Tile("home").Area("far");
+        fixture.File("tile/far away#/plan.yaml", "base: landscape/island tile\nsetting: {state: {area: far}}\nedges: [grass]");
+        fixture.File("tile/near by#/plan.yaml",
+            $"base: landscape/island tile\nsetting: {{state: {{area: {Fixture.kArea}}}}}\nedges: [grass]\nseed: 2");
+        fixture.File("tile/held by#/plan.yaml",
+            $"base: landscape/island tile\nsetting: {{state: {{area: {Fixture.kArea}}}}}\nedges: [grass]\nseed: 3");
+        using var play = Play.With(fixture);
+
+        var far = TilePlan.Of(Game.ins.GetTileSetting("far away#")!)!;
+        Assert.False(far.landShaped || LandShaping.Underway(far.folder), "the land of a tile of an area she is not going to begun");
+        var near = TilePlan.Of(Game.ins.GetTileSetting("near by#")!)!;
+        Assert.True(near.landShaped || LandShaping.Underway(near.folder), "the land of a tile of her own area not begun");
+        TilePlan.HeadFor("far");
+        Assert.True(Until(() => far.landShaped && near.landShaped));
+
+        using (LandShaping.HoldLater())
+        {
+            var held = TilePlan.Of(Game.ins.GetTileSetting("held by#")!)!;
+            Assert.True(LandShaping.Underway(held.folder));
+            TilePlan.LetGoOfLands(new HashSet<string>());
+            Assert.False(LandShaping.Underway(held.folder), "a land let go left waiting");
+        }
+    }
+
+    /// <summary>
     /// The lands of the area she came from stay for her way back, those of an area she left before it go as its tiles are
     /// unloaded, and one let go is shaped again, and its scenery sown (with its pictures read) as she comes near a door to it.
     /// Let go as soon as she stepped out, the place she came out of was shaped again in the frames of her return; kept for

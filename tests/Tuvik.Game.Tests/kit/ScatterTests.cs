@@ -59,6 +59,45 @@ public class ScatterTests
     }
 
     /// <summary>
+    /// A frame that finds a sowing begun on a worker waits only for the row the worker is on, and sows the rest itself: it
+    /// waited for the whole sowing on the worker's lock. The worker, back from its row, leaves the rest to the frame.
+    /// </summary>
+    [Fact]
+    public void A_frame_takes_a_sowing_over_from_the_worker_that_began_it_after_the_row_under_way()
+    {
+        using var begun = new ManualResetEventSlim();
+        using var go_on = new ManualResetEventSlim();
+        var sown_by = new List<int>();
+        IEnumerable<int> Rows()
+        {
+            for (int row = 0; row < 5; row++)
+            {
+                sown_by.Add(Environment.CurrentManagedThreadId);
+                if (row == 0)
+                {
+                    begun.Set();
+                    go_on.Wait(TimeSpan.FromSeconds(60));
+                }
+                yield return row;
+            }
+        }
+        var sowing = new Sowing(Rows(), () => []);
+        int worker_id = 0, frame_id = 0;
+        var worker = new Thread(() => (worker_id, _) = (Environment.CurrentManagedThreadId, sowing.Value(now: false)));
+        worker.Start();
+        Assert.True(begun.Wait(TimeSpan.FromSeconds(60)), "the worker did not begin");
+        var frame = new Thread(() => (frame_id, _) = (Environment.CurrentManagedThreadId, sowing.Value(now: true)));
+        frame.Start();
+        Assert.True(SpinWait.SpinUntil(() => sowing.wantedNow, TimeSpan.FromSeconds(60)), "the frame did not ask");
+        go_on.Set();
+        frame.Join();
+        worker.Join();
+
+        Assert.True(sowing.done);
+        Assert.Equal([worker_id, frame_id, frame_id, frame_id, frame_id], sown_by);
+    }
+
+    /// <summary>
     /// A tile sown aside has the shapes of its tall things made there too: the frame she first walks behind one asks whether
     /// it hides her, and answering made its shape in that frame, drawing it and allocating.
     /// </summary>

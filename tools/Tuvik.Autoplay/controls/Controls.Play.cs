@@ -46,7 +46,8 @@ public partial class Controls
         AwaitTurn();
         if (!there())
             Press(ToggleMode);
-        Until(arrived, 10, "the switch of mode");
+        // A switch that does not end says what it still waits for: its performance, or which scenes and why.
+        Repeat(() => Step(), arrived, 10, () => $"the switch of mode ({mgr.switchWaitsFor})");
         Step(3);
         AwaitTurn();
     }

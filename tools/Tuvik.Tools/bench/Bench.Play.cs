@@ -63,9 +63,11 @@ static partial class Bench
             $"{PathFinder.searching.TotalSeconds:0.00} of it finding its ways; {Collector()}");
         var lands = TileLand.shaped;
         var awaited = TilePlan.awaited;
+        var sowings = Sowing.awaited;
         Note($"tiles' lands shaped: {lands.aside} aside in {lands.asideSeconds:0.00} s, {lands.inGame} on the game's thread in " +
             $"{lands.inGameSeconds:0.00} s; the game's thread found {awaited.lands} not yet shaped, and waited for them " +
-            $"{awaited.seconds:0.00} s");
+            $"{awaited.seconds:0.00} s, and waited for a row of {sowings.sowings} sowings under way aside " +
+            $"{sowings.seconds:0.00} s");
         Note($"methods compiled just in time in the game's frames: {time.compiled.methods} in {time.compiled.time.TotalSeconds:0.00} s");
         if (samples is not null)
             Note(samples.Told(large_kinds: 12, small_kinds: 24));

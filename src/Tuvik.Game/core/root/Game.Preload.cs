@@ -102,6 +102,15 @@ public sealed partial class Game
         return true;
     }
 
+    /// <summary>The scenes asked for and not ready, each with what it waits for.</summary>
+    internal string preloadsWaiting => AreAllPreloadsReady()
+        ? "none left"
+        : string.Join(", ", tile_preload_datas_.Where(static entry => !entry.ready).Select(static entry => entry.waitLoad
+            ? $"{entry.setting.findName} queued"
+            : TilePlan.Of(entry.setting) is { landDoneAside: false }
+                ? $"{entry.setting.findName} waiting for its land"
+                : $"{entry.setting.findName} loading"));
+
     bool AreAllPreloadsReady() => tile_preload_datas_.TrueForAll(static entry => entry.ready);
 
     /// <summary>

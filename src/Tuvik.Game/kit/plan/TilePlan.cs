@@ -69,7 +69,7 @@ public sealed partial class TilePlan : TileData, IAfterBind
     AssetFile land_file_ = null!;
     Lazy<TileLand> land_ = null!;
     List<ScatteredProp>? props_;
-    Lazy<List<ScatteredProp>>? sowing_;
+    Sowing? sowing_;
 
     /// <summary>The shape of its ground, worked out once for all runs unless let go (<see cref="LetGoOfLands(IReadOnlySet{string})"/>).</summary>
     public TileLand land
@@ -130,7 +130,12 @@ public sealed partial class TilePlan : TileData, IAfterBind
             // A sowing still under way aside holds its own reference, and ends unread.
             (plan.props_, plan.sowing_, plan.fringes_, plan.sown_aside_) = (null, null, null, false);
             if (!Volatile.Read(ref plan.land_).IsValueCreated)
+            {
+                // One still waiting leaves the queue: shaped after all, it was held until the next letting go, and shaped
+                // again after that as she came back.
+                LandShaping.Forget(folder);
                 continue;
+            }
             LandShaping.Forget(folder);
             plan.land_file_.Forget<Lazy<TileLand>>();
             Volatile.Write(ref plan.land_, plan.Land());
@@ -156,6 +161,53 @@ public sealed partial class TilePlan : TileData, IAfterBind
         }
         return left;
     }
+
+    /// <summary>
+    /// The areas whose tiles' plans begin their lands as they are read: the one she is in and those she is heading to. Null
+    /// outside a play's areas (at the logo, as a play is laid out, or on the map of all tiles), where every plan read begins
+    /// its own, and a play's start leaves those beyond its first area (<see cref="LeaveLandsBeyond"/>). A pack read in a play
+    /// binds the plans of every area it holds: begun, the lands of those she was not going to were shaped, let go as the next
+    /// area was left, and shaped again as she went there.
+    /// </summary>
+    static readonly PerRun<HashSet<string>?> s_areas_ahead = new();
+
+    /// <summary>The plans read whose lands were not begun, as their area was neither hers nor one she was heading to.</summary>
+    static readonly PerRun<List<TilePlan>> s_not_begun = new(() => []);
+
+    /// <summary>
+    /// Has the plans read from now on begin their lands only for tiles of <paramref name="area"/>, as she enters it, or of
+    /// every area with null (<see cref="HeadFor"/>).
+    /// </summary>
+    public static void EnterArea(string? area)
+    {
+        s_areas_ahead.value = area is null ? null : [];
+        if (area is not null)
+            HeadFor(area);
+    }
+
+    /// <summary>
+    /// Has the plans read from now on begin their lands for tiles of <paramref name="area"/> too, for a move to it that is
+    /// coming, and begins those that were read while she was going elsewhere: those of the tiles a move is about to build are
+    /// put first by <see cref="ShapeSoon"/>. A land let go is not begun again here: it is shaped as it was the first time, as
+    /// its tile's scene or card asks for it, or as she nears a door to its area.
+    /// </summary>
+    public static void HeadFor(string area)
+    {
+        if (s_areas_ahead.value is not { } ahead || !ahead.Add(area))
+            return;
+        s_not_begun.value.RemoveAll(plan =>
+        {
+            if (plan.setting.state.area != area)
+                return false;
+            // Unless its scene or its card has asked for it meanwhile.
+            if (!LandShaping.Underway(plan.folder))
+                LandShaping.Later(plan.folder, Volatile.Read(ref plan.land_));
+            return true;
+        });
+    }
+
+    /// <summary>Whether a move is heading to <paramref name="area"/>, or she is in it: its lands are wanted.</summary>
+    public static bool Ahead(string area) => s_areas_ahead.value?.Contains(area) ?? true;
 
     /// <summary>Whether its land is shaped and held.</summary>
     internal bool landShaped => Volatile.Read(ref land_).IsValueCreated;
@@ -188,15 +240,17 @@ public sealed partial class TilePlan : TileData, IAfterBind
         {
             if (props_ is not null)
                 return props_;
-            // A sowing aside waits for the land first: a game's thread that would wait for the sowing helps shape it.
-            if (Runtime.isRunning && Volatile.Read(ref land_) is { IsValueCreated: false } land)
+            // A sowing aside waits for the land first: a game's thread that would wait for the sowing helps shape it, and then
+            // sows what the worker has not begun.
+            bool now = Runtime.isRunning;
+            if (now && Volatile.Read(ref land_) is { IsValueCreated: false } land)
                 AwaitLand(land);
-            return props_ ??= sowing_?.Value ?? Scatter.Over(this);
+            return props_ ??= sowing_?.Value(now) ?? Scatter.Over(this);
         }
     }
 
     /// <summary>Whether the scenery asked for aside has been sown.</summary>
-    internal bool sownAhead => sowing_ is { IsValueCreated: true };
+    internal bool sownAhead => sowing_ is { done: true };
 
     /// <summary>Whether its scenery is sown, or ready to be sown, and held.</summary>
     internal bool sceneryHeld => props_ is not null || sowing_ is not null;
@@ -209,20 +263,20 @@ public sealed partial class TilePlan : TileData, IAfterBind
     internal Func<IReadOnlyList<ScatteredProp>> PropsLater()
     {
         if (props_ is null && Sowing() is { } sowing)
-            return () => sowing.Value;
+            return () => sowing.Value(Runtime.isRunning);
         // A template that is missing is said here, as the props are read.
         var sown = props;
         return () => sown;
     }
 
     /// <summary>The sowing of its scenery, its templates read; none where one of them is missing, as the props then say.</summary>
-    Lazy<List<ScatteredProp>>? Sowing()
+    Sowing? Sowing()
     {
         if (sowing_ is not null)
             return sowing_;
         try
         {
-            return sowing_ = new Lazy<List<ScatteredProp>>(Scatter.Ready(this));
+            return sowing_ = Scatter.Ready(this);
         }
         catch (AssetException)
         {
@@ -254,7 +308,7 @@ public sealed partial class TilePlan : TileData, IAfterBind
     /// read, which the frames that first draw them would read, on the workers that make their pictures, with what they
     /// allocate (a loaded play read each place's there as she arrived, behind the mask). The templates that it sows are read
     /// here; the same props come of it as of sowing it when it is wanted, and if that comes first, the frame does the sowing
-    /// itself (or waits for the rest of it).
+    /// itself (or waits for the row the worker is on, and sows the rest).
     /// </summary>
     public void SowAhead()
     {
@@ -354,10 +408,14 @@ public sealed partial class TilePlan : TileData, IAfterBind
         if (landscape.solid && state.frameSize == Vector2.Zero)
             (state.frameCentre, state.frameSize) = RoomFrame();
 
-        // Shaping takes several frames' time, so it is begun aside, long before the tile is handed out.
+        // Shaping takes several frames' time, so it is begun aside, long before the tile is handed out: in a play, only for a
+        // tile of the area she is in or heading to.
         land_file_ = Assets.store.Find($"{folder}{TilePlanFiles.kPlan}.yaml") ?? node.file;
         land_ = Land();
-        LandShaping.Later(folder, land_);
+        if (s_areas_ahead.value is not { } ahead || ahead.Contains(state.area))
+            LandShaping.Later(folder, land_);
+        else
+            s_not_begun.value.Add(this);
         s_planned.value[folder] = this;
 
         static string Or(string given, string otherwise) => given == "" ? otherwise : given;

@@ -48,23 +48,29 @@ sealed class Scatter
     }
 
     /// <summary>Sows a plan's tile on its own land, or on another shaped from it.</summary>
-    public static List<ScatteredProp> Over(TilePlan plan, TileLand? land = null) => Ready(plan, land)();
+    public static List<ScatteredProp> Over(TilePlan plan, TileLand? land = null) => Ready(plan, land).Value(now: false);
 
     /// <summary>
     /// Reads what the plan's rules sow and keep clear of, and answers the sowing, which needs nothing more of the run: it may
-    /// be done on any thread, where it waits for the land if that is still being shaped, and gives what <see cref="Over"/>
-    /// gives.
+    /// be done on any thread, or begun on one and finished on another, where it waits for the land if that is still being
+    /// shaped, and gives what <see cref="Over"/> gives.
     /// </summary>
-    public static Func<List<ScatteredProp>> Ready(TilePlan plan, TileLand? land = null)
+    public static Sowing Ready(TilePlan plan, TileLand? land = null)
     {
         var scatter = new Scatter(plan);
-        return () =>
+        return new Sowing(scatter.Steps(land), () => scatter.sown_);
+    }
+
+    /// <summary>The sowing, a row of a rule's grid a step, the land read first.</summary>
+    IEnumerable<int> Steps(TileLand? land)
+    {
+        land_ = land ?? plan_.land;
+        yield return 0;
+        foreach (var (rule, kinds, random) in rules_)
         {
-            scatter.land_ = land ?? plan.land;
-            foreach (var (rule, kinds, random) in scatter.rules_)
-                scatter.Sow(rule, kinds, random);
-            return scatter.sown_;
-        };
+            foreach (int row in Sow(rule, kinds, random))
+                yield return row;
+        }
     }
 
     static Kept Keep(string template, Vector2 at, float scale, float room)
@@ -83,13 +89,15 @@ sealed class Scatter
     /// drifts tries several in each cell, and keeps only those that fall where a slow noise runs high: as many clumps as
     /// before, gathered, with open ground between.
     /// </summary>
-    void Sow(ScatterRule rule, List<List<Prop>> kinds, Random random)
+    IEnumerable<int> Sow(ScatterRule rule, List<List<Prop>> kinds, Random random)
     {
         int cells = Math.Max(Maths.Round(2 * plan_.half / rule.every), 1);
         var (drift, shore, tries, keep) = Drifts(rule, random);
         var own = new Draws();
         for (int cell = 0; cell < cells * cells && kinds.Count > 0; cell++)
         {
+            if (cell > 0 && cell % cells == 0)
+                yield return cell / cells;
             for (int attempt = 0; attempt < tries; attempt++)
             {
                 var within = new Vector2(cell % cells + random.NextSingle(), cell / cells + random.NextSingle());
