@@ -1773,17 +1773,29 @@ public sealed class GlRendererTests
 
         // The pond and the stone fill some 0.37 of the view: nearly all of the meadow and the pond beneath them is left out.
         Assert.True(drawn - left > 0.25f, $"the ground filled {left:0.00} of the view cut, {drawn:0.00} whole");
-        int differ = 0;
-        for (int y = 0; y < whole.Height; y++)
-        {
-            for (int x = 0; x < whole.Width; x++)
-                differ += whole.GetPixel(x, y) == cut.GetPixel(x, y) ? 0 : 1;
-        }
-        Assert.Equal(0, differ);
+        Assert.Equal(0, PixelsApart(whole, cut, by: 0));
         // The pond's middle shows the stone, the ford the pond through it, and the sheet's own ground shows beside.
         easel.See(0, -0.9f, "#ff0").See(-2.7f, -0.9f, "#80007f", 40);
+    }
 
-        static float Filled(Easel easel) => easel.renderer.lastCalls.Where(call => call.what == "bare").Sum(call => call.filled);
+    /// <summary>The share of the view that the last frame's ground layers filled, over all their calls.</summary>
+    static float Filled(Easel easel) => easel.renderer.lastCalls.Where(call => call.what == "bare").Sum(call => call.filled);
+
+    /// <summary>How many pixels of two pictures of one size have a channel more than so many 255ths apart.</summary>
+    static int PixelsApart(SKBitmap one, SKBitmap other, int by)
+    {
+        int apart = 0;
+        for (int y = 0; y < one.Height; y++)
+        {
+            for (int x = 0; x < one.Width; x++)
+            {
+                SKColor a = one.GetPixel(x, y), b = other.GetPixel(x, y);
+                int most = Math.Max(Math.Max(Math.Abs(a.Red - b.Red), Math.Abs(a.Green - b.Green)),
+                    Math.Max(Math.Abs(a.Blue - b.Blue), Math.Abs(a.Alpha - b.Alpha)));
+                apart += most > by ? 1 : 0;
+            }
+        }
+        return apart;
     }
 
     [Theory]
@@ -1839,18 +1851,7 @@ public sealed class GlRendererTests
         // the ends' strips it is drawn as before, and shows through where the path grows faint.
         Assert.True(drawn - left > 0.05f, $"the ground filled {left:0.000} of the view with the path covering, {drawn:0.000} without");
         // Drawn opaque rather than blended at an alpha of 1, a channel may round the other way: by 1 in 255 at most.
-        int differ = 0;
-        for (int y = 0; y < blended.Height; y++)
-        {
-            for (int x = 0; x < blended.Width; x++)
-            {
-                SKColor a = blended.GetPixel(x, y), b = covering.GetPixel(x, y);
-                differ += Math.Max(Math.Abs(a.Red - b.Red), Math.Max(Math.Abs(a.Green - b.Green), Math.Abs(a.Blue - b.Blue))) > 1 ? 1 : 0;
-            }
-        }
-        Assert.Equal(0, differ);
-
-        static float Filled(Easel easel) => easel.renderer.lastCalls.Where(call => call.what == "bare").Sum(call => call.filled);
+        Assert.Equal(0, PixelsApart(blended, covering, by: 1));
     }
 
     [Fact]
@@ -2514,8 +2515,8 @@ public sealed class GlRendererTests
 
         // The view's scenes kept some 60 KB of the C heap for each of its calls, and in about half the tries 36 to 52 MB of it
         // stayed in use after the view, for as long as the frames after it were light, until a busy frame took them again.
-        // Taken at the end of its heavy frames, they leave 3 to 6 MB. How much of what is freed stays resident until the heap is next handed back is the driver's
-        // threads' timing too, so the resident memory is only told.
+        // Taken at the end of its heavy frames, they leave 3 to 6 MB. How much of what is freed stays resident until the heap
+        // is next handed back is the driver's threads' timing too, so the resident memory is only told.
         long stays = SystemHeap.usage.used - used;
         Assert.True(stays < 16 << 20, $"{stays >> 20} MB of the C heap still in use after the view ({taken >> 20} when its frames "
             + $"were handed over), {(ResidentAnonymous() - before) >> 20} MB more resident: before it {account}; after it "
